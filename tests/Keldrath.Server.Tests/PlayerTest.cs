@@ -56,17 +56,58 @@ public abstract class PlayerTest : ServerTest
 
     /// <summary>
     /// The report of a battle against the computer that the player has just played to that ending, each a battle of its
-    /// own: a practice battle, or a ranked or draft match that fell back to the computer.
+    /// own: a practice battle, or a ranked match that fell back to the computer.
     /// </summary>
-    protected ReportMatchData match(bool isWin, bool isRanked = false, bool isDraft = false)
+    protected ReportMatchData match(bool isWin, bool isRanked = false)
     {
-        var mission =
-            isDraft ? PlayedBattles.DraftBot
-            : isRanked ? PlayedBattles.QuickBot
-            : PlayedBattles.Practice;
-        var report = PlayedBattles.Next(mission, isWin, starRisk: isRanked ? 1 : 0, ref lastSeed).Report(player.userId);
+        var mission = isRanked ? PlayedBattles.QuickBot : PlayedBattles.Practice;
+        var report = reportOf(PlayedBattles.Next(mission, isWin, isRanked ? 1 : 0, ref lastSeed), player.userId);
         report.missionId = 0;
         return report;
+    }
+
+    /// <summary>The report of a draft match that fell back to the computer, played with the run's deck.</summary>
+    protected ReportMatchData draftMatch(bool isWin, UserDeckInstance deck) =>
+        reportOf(PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck), player.userId);
+
+    /// <summary>Buys a draft run and takes what is offered first, to the castle: the run's matches may begin.</summary>
+    protected async Task<ServerFullDraftData> draftRun()
+    {
+        await earn(economy.draft_softPrice);
+        var run = (
+            await post<ServerDraftData>(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft })
+        ).data!;
+        while (run.factionPicks.Length > 0)
+            run = (
+                await post<ServerDraftData>(
+                    Paths.selectDraftFaction,
+                    new SelectDraftFactionData { factionId = run.factionPicks[0] }
+                )
+            ).data!;
+        while (run.state == DraftState.buildingDeck)
+            run = (
+                await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[^1] })
+            ).data!;
+        var castle = new SelectCastle { id = data.DefaultCustomCastle!.id };
+        return (await post<ServerDraftData>(Paths.selectDraftCastle, castle)).data!;
+    }
+
+    /// <summary>The deck of a run being played, as the game deals it.</summary>
+    protected static UserDeckInstance deckOf(ServerFullDraftData run) =>
+        PlayedBattles.DeckOf(
+            run.deckIds.Zip(run.deckQuantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second)),
+            run.deckFactions
+        );
+
+    /// <summary>
+    /// Reports a battle against the computer as the game does: it says that the battle has begun as it enters it, and
+    /// reports its end when it is over, that many seconds later.
+    /// </summary>
+    protected async Task<ReportMatchHttpResult> played(ReportMatchData result, int seconds)
+    {
+        await post<FriendData>(Paths.startedNewMatch, new StartNewMatchData { matchId = result.matchId });
+        clock.Advance(seconds);
+        return await report(result);
     }
 
     protected Task earn(int ingots) => earn(player, ingots);

@@ -67,6 +67,23 @@ public abstract class ServerTest : IAsyncLifetime
         folder.Delete(recursive: true);
     }
 
+    /// <summary>
+    /// The report of a battle against the computer, as the player sends it. A match that fell back from a queue is one
+    /// that the queue sent the player to, as it does when nobody else comes: it has the order to show for it.
+    /// </summary>
+    private protected ReportMatchData reportOf(PlayedBattles.Played battle, uint userId)
+    {
+        if (battle.start.botEntry is { } entry)
+            server.Services!.Database.InTransaction(db =>
+            {
+                var call = new Call(server.Services.World, db) { userId = userId };
+                call.Record<BotMatchOrders>().Sent(entry);
+                call.SaveRecords();
+                return true;
+            });
+        return battle.Report(userId);
+    }
+
     protected virtual async Task restart()
     {
         await server.DisposeAsync();

@@ -119,4 +119,7 @@ public interface ILobbyController : ILobbyEventPlay
     LobbyPlayer? GetCommandPlayerTarget(string commandText, bool allowWithoutTrailingSpace);
     void OnDirectMessageReceived(DirectMessageReceivedData message);
     void OnHotLink(string key);
+
+    /// <summary>A line of news for this player alone, among the room's lines and kept with them.</summary>
+    void ShowLocalEventLine(string text);
 }

@@ -97,13 +97,16 @@ sealed unsafe class DriverScreen : IWindowScreen
         return surface!.Canvas;
     }
 
-    public void Present()
+    public bool Present()
     {
         gpu.Flush();
         SDL_GL_SwapWindow(window);
         if (++framesPresented % framesBetweenPurges == 0)
             releaseSpareMemory();
+        return true;
     }
+
+    public bool ShowWithin(TimeSpan longest) => false;
 
     public void ReleaseUndrawn()
     {

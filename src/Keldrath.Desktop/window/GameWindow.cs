@@ -68,7 +68,21 @@ sealed unsafe partial class GameWindow : IDisposable
 
     public SKCanvas BeginDrawing() => screen.BeginDrawing(PixelSize);
 
-    public void Present() => screen.Present();
+    /// <summary>Raised on the game's thread as each frame is handed to the desktop, in the order they were drawn.</summary>
+    public event Action? Shown;
+
+    public void Present()
+    {
+        if (screen.Present())
+            Shown?.Invoke();
+    }
+
+    /// <summary>Hands over the frame still being painted, if it is done within that time.</summary>
+    public void ShowWithin(TimeSpan longest)
+    {
+        if (screen.ShowWithin(longest))
+            Shown?.Invoke();
+    }
 
     /// <summary>Lets go at once of the textures that nothing has drawn in the last second.</summary>
     public void ReleaseUndrawn() => screen.ReleaseUndrawn();

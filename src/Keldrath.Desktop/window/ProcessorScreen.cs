@@ -6,8 +6,8 @@ namespace desktop;
 /// Frames drawn by Skia on the processor into the window's own image, which is handed to the desktop once a frame.
 /// Without a graphics card this fills 2-D pixels faster than a driver that works as though it had one. With more than
 /// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows, while the
-/// game's thread gets on with the next frame: each frame is shown as the next is handed over, one frame late, as a
-/// driver's queue of frames would show it.
+/// game's thread gets on with the next frame. A frame is shown as soon as its painting is done, if that is before the
+/// next frame's turn; otherwise as the next is handed over, one frame late, as a driver's queue of frames would show it.
 /// </summary>
 sealed unsafe class ProcessorScreen : IWindowScreen
 {
@@ -68,21 +68,35 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
     }
 
-    public void Present()
+    public bool Present()
     {
         if (!isRecording)
         {
             surface?.Flush();
             SDL_UpdateWindowSurface(window);
-            return;
+            return true;
         }
         var frame = recorder.EndRecording();
         isRecording = false;
-        var wasPainting = painting != null;
+        var handsOver = painting != null;
         finishPainting();
-        if (wasPainting)
+        if (handsOver)
             SDL_UpdateWindowSurface(window);
         painter!.Begin(painting = frame);
+        return handsOver;
+    }
+
+    /// <summary>
+    /// The game's thread calls this while it would wait for the next frame's turn anyway: a frame whose painting is
+    /// done by then is shown at once rather than as the next frame is handed over, a frame sooner.
+    /// </summary>
+    public bool ShowWithin(TimeSpan longest)
+    {
+        if (painting == null || !painter!.Finish(longest))
+            return false;
+        finishPainting();
+        SDL_UpdateWindowSurface(window);
+        return true;
     }
 
     public void ReleaseUndrawn() => NativeHeap.TrimSoon();

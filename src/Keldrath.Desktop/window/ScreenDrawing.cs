@@ -24,7 +24,14 @@ interface IWindowScreen : IDisposable
     /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
     Action? PartDrawn { get; }
 
-    void Present();
+    /// <summary>Ends the frame. Whether a frame was handed to the desktop: this one, or the one still painted before it.</summary>
+    bool Present();
+
+    /// <summary>
+    /// Hands the frame still being painted to the desktop, if it is done within that time; whether it was handed over.
+    /// Where frames are handed over as they are presented there is never one left.
+    /// </summary>
+    bool ShowWithin(TimeSpan longest);
 
     /// <summary>The textures held for the driver, and their bytes.</summary>
     (int count, long bytes) TexturesHeld { get; }

@@ -35,6 +35,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             drawing,
             drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
         );
+        window.Shown += () => Shown?.Invoke(++FramesShown);
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
@@ -129,16 +130,29 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>The frame is drawn, and about to be shown.</summary>
     public event Action? Drawn;
 
+    /// <summary>A frame has been handed to the desktop: the one numbered so among <see cref="FramesDrawn"/>.</summary>
+    public event Action<long>? Shown;
+
+    /// <summary>Frames drawn into the window so far, the one being drawn included; frames run unseen are not.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public long FramesShown { get; private set; }
+
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
+        if (canvas != null)
+            FramesDrawn++;
         Stage.RunFrame(canvas);
         Drawn?.Invoke();
         if (canvas != null)
             window.Present();
     }
+
+    /// <summary>Waits until every frame drawn so far is on the desktop.</summary>
+    public void ShowDrawn() => window.ShowWithin(Timeout.InfiniteTimeSpan);
 
     public void WaitForNextFrame() =>
         keepPace(
@@ -179,7 +193,11 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         var period = 1 / (framesPerSecond * (VerticalSync && framesPerSecond >= RefreshRate - 1 ? 1.02 : 1));
         var now = clock.GetTime();
         nextFrameTime = Math.Max(nextFrameTime + period, now);
-        SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+        // A frame still being painted is shown as soon as it is done, while there is time before the next.
+        window.ShowWithin(TimeSpan.FromSeconds(nextFrameTime - now));
+        now = clock.GetTime();
+        if (nextFrameTime > now)
+            SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
     }
 
     /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>

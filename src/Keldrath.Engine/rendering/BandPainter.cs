@@ -73,12 +73,17 @@ public sealed class BandPainter : IDisposable
     }
 
     /// <summary>Returns once the picture begun last is painted, or at once if none is being painted.</summary>
-    public void Finish()
+    public void Finish() => Finish(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Waits at most that long for the picture begun last; whether none is being painted now.</summary>
+    public bool Finish(TimeSpan longest)
     {
         if (playing == null)
-            return;
-        finished.Wait();
+            return true;
+        if (!finished.Wait(longest))
+            return false;
         playing = null;
+        return true;
     }
 
     public void Dispose()

@@ -1,7 +1,8 @@
 namespace engine;
 
 /// <summary>What a frame drawn to a window asked of whoever fills its pixels: the graphics and copies drawn, and the pixels they cover, each as often as it is covered.</summary>
-public readonly record struct FrameFill(int Draws, long Pixels);
+/// <param name="Copied">Of those, the pixels of turned or scaled pictures that were copied as the frame before showed them, rather than sampled anew.</param>
+public readonly record struct FrameFill(int Draws, long Pixels, long Copied = 0);
 
 /// <summary>
 /// Counts what is drawn to the screen in one frame. A graphic counts the rectangle it stands in, within its clip:
@@ -12,14 +13,18 @@ sealed class FillMeter
     SKCanvas? screen;
     int draws;
     long pixels;
+    long copied;
 
-    public void Begin(SKCanvas onScreen) => (screen, draws, pixels) = (onScreen, 0, 0);
+    public void Begin(SKCanvas onScreen) => (screen, draws, pixels, copied) = (onScreen, 0, 0, 0);
 
     public FrameFill End()
     {
         screen = null;
-        return new(draws, pixels);
+        return new(draws, pixels, copied);
     }
+
+    /// <summary>A turned or scaled picture copied as it was shown before, over that many pixels.</summary>
+    public void CountCopied(long pixelsCopied) => copied += screen == null ? 0 : pixelsCopied;
 
     /// <summary>A drawing of that rectangle in the canvas's space, or of all the canvas's clip without one.</summary>
     public void Count(SKCanvas canvas, SKRect? local)

@@ -8,7 +8,7 @@ public sealed class Painter : IDisposable
     readonly SKPaint paint = new();
     readonly Dictionary<Shade, SKColorFilter> filters = [];
 
-    internal Painter() { }
+    internal Painter() => Copies = new(Meter);
 
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 
@@ -55,6 +55,14 @@ public sealed class Painter : IDisposable
 
     Atlas? atlasInUse => IsLive && HasDriver && !IsOffDriver ? Atlas : null;
 
+    /// <summary>Pictures as the processor's frames show them, for those drawn in the same pose frame after frame.</summary>
+    internal ShownCopies Copies { get; }
+
+    /// <summary>The window's canvas in a live frame, and null otherwise.</summary>
+    internal SKCanvas? Screen { get; set; }
+
+    ShownCopies? copiesInUse => IsLive && !HasDriver && Canvas == Screen ? Copies : null;
+
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
     {
@@ -100,7 +108,14 @@ public sealed class Painter : IDisposable
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
-            raster.Draw(Canvas, rect.ToCanvas(), imagePaint(color, additive), atlasInUse, sprite.KeepsTexture);
+            raster.Draw(
+                Canvas,
+                rect.ToCanvas(),
+                imagePaint(color, additive),
+                atlasInUse,
+                sprite.KeepsTexture,
+                copiesInUse
+            );
     }
 
     /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>
@@ -145,6 +160,7 @@ public sealed class Painter : IDisposable
     public void Dispose()
     {
         Atlas.Dispose();
+        Copies.Dispose();
         paint.Dispose();
         filters.DisposeAndClear();
     }

@@ -44,7 +44,15 @@ sealed class Raster : IDisposable
 
     /// <param name="area">What the whole image covers.</param>
     /// <param name="keepsTexture">The texture lives as long as the raster, and Skia's purge of spare ones passes it by.</param>
-    public void Draw(SKCanvas canvas, SKRect area, SKPaint paint, Atlas? atlas, bool keepsTexture = false)
+    /// <param name="copies">Where a raster drawn in the same pose frame after frame is copied from, rather than sampled.</param>
+    public void Draw(
+        SKCanvas canvas,
+        SKRect area,
+        SKPaint paint,
+        Atlas? atlas,
+        bool keepsTexture = false,
+        ShownCopies? copies = null
+    )
     {
         var shown = shownOf(Inked, area);
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
@@ -57,7 +65,7 @@ sealed class Raster : IDisposable
             canvas.DrawImage(source, Inked, shown, SKSamplingOptions.Default, paint);
         else if (atlas?.Find(this) is { } place)
             drawInked(canvas, atlas.Image!, place, area, paint);
-        else
+        else if (copies == null || !Hollow.IsEmpty || !copies.TryDraw(canvas, this, source, Inked, shown, paint))
             drawInked(canvas, source, Inked, area, paint);
     }
 

@@ -39,8 +39,11 @@ sealed partial class Renderer(Stage stage) : IDisposable
         list.CollectStage(stage, pointerTargets: false);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
+        painter.Screen = isLive ? canvas : null;
         if (isLive)
             painter.Meter.Begin(canvas);
+        if (isLive && !painter.HasDriver)
+            painter.Copies.BeginFrame();
         keptBranches.BeginFrame();
         if (painter.IsLive)
         {

@@ -26,6 +26,33 @@ public enum MatchResult
     loss,
 }
 
+/// <summary>
+/// A player's draft run, as the server keeps it and the game shows it: what is on offer, what was taken, and the
+/// matches played. Offered cards go by signed id. Each side keeps the deck in its own way.
+/// </summary>
+public abstract class DraftProgress
+{
+    public DraftState state;
+    public int[] picks = [];
+    public Faction[] factionPicks = [];
+    public int[] heroPicks = [];
+    public int hero;
+    public int pickCount;
+    public int pickTotal;
+    public List<Faction> deckFactions = [];
+    public int castleId;
+    public MatchResult[] matches = [];
+    public int bestRun;
+    public int systemEventId;
+
+    public int Wins => matches.Count(match => match == MatchResult.win);
+    public int Losses => matches.Count(match => match == MatchResult.loss);
+
+    /// <summary>A run being played is over at its last win or its last loss.</summary>
+    public bool IsOver(EconomyConfig economy) =>
+        state == DraftState.playing && (Wins >= economy.draft_maxWins || Losses >= economy.draft_maxLosses);
+}
+
 /// <summary>The answer to every request about the draft: the whole run, if there is one.</summary>
 public sealed class ServerDraftData
 {

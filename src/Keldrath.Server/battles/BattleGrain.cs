@@ -1,8 +1,10 @@
 namespace gameServer;
 
 /// <summary>
-/// One battle, played by the server. The battles are spread at random over the cluster's processes: they are made by the
-/// start line, and placed beside it they would all be played by the one process that holds the queue.
+/// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
+/// is at it, what they hear and how it ends are the business of the pieces below. The battles are spread at random over
+/// the cluster's processes: they are made by the start line, and placed beside it they would all be played by the one
+/// process that holds the queue.
 /// </summary>
 [Orleans.Placement.RandomPlacement]
 sealed class BattleGrain(
@@ -13,30 +15,20 @@ sealed class BattleGrain(
 {
     const double tickSec = 0.5;
 
-    /// <summary>An ended battle stays this long for the late: they are told that it ended.</summary>
-    const double keptAfterEndSec = 60;
+    /// <summary>
+    /// How long a battle back from its record holds the running clock for those to act in it: as long as a game takes
+    /// to find that its server fell silent and to join the battle again.
+    /// </summary>
+    const double backWithinSec = 30;
 
     readonly IClock clock = services.World.Clock;
     readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
-    readonly Dictionary<uint, double> absentSince = [];
-    readonly HashSet<uint> noClockWishes = [];
-
-    /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
-    readonly HashSet<long> replaced = [];
-
-    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those but the last.</summary>
-    int restoredCount;
-
-    /// <summary>The most actions that one change keeps at once, and that a dying process may have kept but not told.</summary>
-    const int untoldAtMost = 4;
     readonly LogBook log = quietBook(services.Log);
     Referee? referee;
-    double endedAt = double.NaN;
     bool isCleared;
 
     /// <summary>Whether its players are known to be seated in it, as the database keeps them.</summary>
     bool isSeated;
-    int clocksTold;
 
     string matchId => this.GetPrimaryKeyString();
 
@@ -45,32 +37,30 @@ sealed class BattleGrain(
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 
-    AwayNotices awayNotices => field ??= new(audience);
+    BattleAttendance attendance => field ??= new(audience, clock);
+
+    ActionTelling telling => field ??= new(audience);
+
+    BattleClocks clocks => field ??= new(audience);
+
+    BattleGestures gestures => field ??= new(audience);
+
+    BattleEnding ending => field ??= new(services, matchId, keeper, audience, GrainFactory);
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
         if (keeper.State.seats.Length != 2)
             return;
-        // Back from the record, after its process stopped or died: nobody is connected until they rejoin, and a
-        // battle that ended before it could be settled is settled now. Settling twice pays nobody twice.
+        // Back from the record, after its process stopped or died: nobody is connected until they rejoin.
         referee = await keeper.Rebuild(services.AwaySince);
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
-        restoredCount = referee.Executed.Count;
-        var now = clock.GetTime();
-        foreach (var seat in keeper.State.seats)
-            absentSince[seat.userId] = now;
+        telling.Restored(referee);
+        attendance.AllAway(keeper.State.seats);
+        referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
-        {
-            endedAt = now;
-            if (!keeper.State.isSettled)
-            {
-                await new BattleSettlement(services, matchId, referee, keeper.State).Settle();
-                keeper.State.isSettled = true;
-                await keeper.Keep();
-            }
-        }
+            await ending.Restored(referee);
     }
 
     /// <summary>
@@ -116,9 +106,7 @@ sealed class BattleGrain(
         }
         referee = built;
         isSeated = true;
-        var now = clock.GetTime();
-        foreach (var seat in keeper.State.seats)
-            absentSince[seat.userId] = now;
+        attendance.AllAway(keeper.State.seats);
     }
 
     IReadOnlyList<uint> seatedIds => [.. keeper.State.seats.Select(seat => seat.userId)];
@@ -162,7 +150,8 @@ sealed class BattleGrain(
         if (referee.IsOver)
             await seats.Free(userId);
 
-        admit(
+        attendance.Admit(
+            referee,
             socketId,
             new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
         );
@@ -177,31 +166,19 @@ sealed class BattleGrain(
         SiloAddress? process
     )
     {
-        if (referee == null || replaced.Contains(socketId))
+        if (referee == null || attendance.IsReplaced(socketId))
             return false;
         if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
             return false;
-        if (audience.Find(socketId) != null)
+        if (attendance.IsHere(socketId))
             return true;
-        // What happened here before the socket came back, less its own player's actions, which its client has. The
-        // last actions of the record are sent again: the process may have died after keeping them and before telling
-        // them, and a client takes an action that it has as a repeat.
-        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count)
-        {
-            isReady = true,
-            process = process,
-        };
-        admit(socketId, watcher);
-        var missed = referee
-            .Executed.Skip(Math.Max(0, restoredCount - untoldAtMost))
-            .Where(action => asSpectator || referee.UserAt(action.Owner) != userId)
-            .ToList();
-        if (missed.Count > 0)
-            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        var watcher = readyWatcher(socket, userId, asSpectator, process);
+        attendance.Admit(referee, socketId, watcher);
+        telling.SinceRestored(watcher, referee);
         // It ended as it came back, or before this socket spoke to it: its process may have died before it told.
         if (referee.IsOver)
         {
-            tellEnded(watcher);
+            ending.TellEnded(watcher, referee);
             await seats.FreeIfReached(userId);
         }
         return true;
@@ -216,66 +193,46 @@ sealed class BattleGrain(
             await seats.Free(userId);
             return false;
         }
-        if (referee.IsOver || referee.SeatOf(userId).IsNull || replaced.Contains(socketId))
+        if (referee.IsOver || referee.SeatOf(userId).IsNull || attendance.IsReplaced(socketId))
             return false;
-        if (audience.Find(socketId) == null)
-            admit(
-                socketId,
-                new Audience.Watcher(socket, userId, false, referee.Executed.Count)
-                {
-                    isReady = true,
-                    process = process,
-                }
-            );
+        if (!attendance.IsHere(socketId))
+            attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process));
         return true;
     }
 
+    /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
+    Audience.Watcher readyWatcher(ISocketObserver socket, uint userId, bool asSpectator, SiloAddress? process) =>
+        new(socket, userId, asSpectator, referee!.Executed.Count) { isReady = true, process = process };
+
     public Task Touch(long socketId)
     {
-        watcherOf(socketId);
+        attendance.WatcherOf(referee, socketId);
         return Task.CompletedTask;
-    }
-
-    void admit(long socketId, Audience.Watcher watcher)
-    {
-        foreach (var older in audience.Add(socketId, watcher))
-            replaced.Add(older);
-        if (watcher.isSpectator)
-            return;
-        var wasAway = absentSince.Remove(watcher.userId);
-        if (referee is not { IsOver: false })
-            return;
-        if (wasAway)
-            referee.Returned(watcher.userId);
-        awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
     }
 
     public Task Ready(long socketId)
     {
-        if (referee == null || watcherOf(socketId) is not { isReady: false } watcher)
+        if (referee == null || attendance.WatcherOf(referee, socketId) is not { isReady: false } watcher)
             return Task.CompletedTask;
         watcher.isReady = true;
-        var missed = referee.Executed.Skip(watcher.seen).ToList();
-        if (missed.Count > 0)
-            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
-        watcher.seen = referee.Executed.Count;
+        telling.CatchUp(watcher, referee);
         if (!watcher.isSpectator && referee.IsOver)
-            tellEnded(watcher);
+            ending.TellEnded(watcher, referee);
         else if (!watcher.isSpectator)
-            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
+            clocks.Sync(watcher, referee);
         return Task.CompletedTask;
     }
 
     public async Task TakeActions(long socketId, byte[] body)
     {
-        if (seatOf(socketId) is not { } watcher || referee is not { IsOver: false })
+        if (attendance.SeatOf(referee, socketId) is not { } watcher || referee is not { IsOver: false })
             return;
         List<IAction>? actions;
         using (Log.Use(log))
             actions = ActionLists.UnpackCounted(body);
         if (actions == null)
         {
-            reject(watcher);
+            telling.Reject(watcher);
             return;
         }
 
@@ -295,20 +252,11 @@ sealed class BattleGrain(
         await afterChange(
             () =>
             {
-                foreach (var action in executed)
-                    audience.Relay(
-                        (int)TCPServerMessageId.battleActionRelay,
-                        ActionLists.PackUncounted([action]),
-                        watcher.userId
-                    );
+                telling.Relay(executed, watcher.userId);
                 if (ruling == Ruling.ahead)
-                    audience.Send(
-                        watcher,
-                        (int)TCPServerMessageId.requestActionBacklog,
-                        NumberBody.Pack((int)referee.LastId)
-                    );
+                    telling.AskBacklog(watcher, referee);
                 else if (ruling == Ruling.refused)
-                    reject(watcher);
+                    telling.Reject(watcher);
             },
             isChanged: executed.Count > 0
         );
@@ -316,85 +264,48 @@ sealed class BattleGrain(
 
     public Task HealthCheck(long socketId, int actionIdCounter)
     {
-        if (referee == null || watcherOf(socketId) is not { } watcher)
-            return Task.CompletedTask;
-        if (!watcher.isSpectator)
-            audience.Send(watcher, (int)TCPServerMessageId.healthCheckServerAck, []);
-        if (actionIdCounter < referee.LastId)
-        {
-            var behind = referee
-                .Executed.Where(action => action.Id > actionIdCounter)
-                .Where(action => watcher.isSpectator || referee.UserAt(action.Owner) != watcher.userId)
-                .ToList();
-            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(behind));
-        }
-        else if (actionIdCounter > referee.LastId && !watcher.isSpectator)
-            audience.Send(watcher, (int)TCPServerMessageId.requestActionBacklog, NumberBody.Pack((int)referee.LastId));
+        if (referee != null && attendance.WatcherOf(referee, socketId) is { } watcher)
+            telling.AnswerHealthCheck(watcher, referee, actionIdCounter);
         return Task.CompletedTask;
     }
 
     public async Task Surrender(long socketId)
     {
-        if (seatOf(socketId) is not { } watcher || referee == null)
+        if (attendance.SeatOf(referee, socketId) is not { } watcher || referee == null)
             return;
         await giveUp(watcher.userId);
     }
 
     public async Task RequestOpponentPass(long socketId)
     {
-        if (seatOf(socketId) != null)
+        if (attendance.SeatOf(referee, socketId) != null)
             await forceWhatIsDue();
     }
 
     public Task Relay(long socketId, int messageId, byte[] body)
     {
-        if (seatOf(socketId) is not { } watcher || referee == null)
-            return Task.CompletedTask;
-        if (messageId == (int)TCPClientMessageId.battleEmote && body.Length == 4)
-            audience.Relay(
-                (int)TCPServerMessageId.battleEmoteRelay,
-                new EmoteRelay(watcher.userId, NumberBody.Unpack(body)).Pack(),
-                watcher.userId
-            );
-        else if (messageId == (int)TCPClientMessageId.battleInterface && isPointerEventOf(body, watcher.userId))
-            audience.Relay((int)TCPServerMessageId.battleInterfaceRelay, body, watcher.userId);
+        if (attendance.SeatOf(referee, socketId) is { } watcher && referee != null)
+            gestures.Relay(referee, watcher, messageId, body);
         return Task.CompletedTask;
     }
 
     public Task SetNoClock(long socketId, bool noClock)
     {
-        if (seatOf(socketId) is not { } watcher || referee == null)
-            return Task.CompletedTask;
-        if (noClock)
-            noClockWishes.Add(watcher.userId);
-        else
-            noClockWishes.Remove(watcher.userId);
-        var wasOff = referee.IsClockOff;
-        referee.IsClockOff = keeper.State.seats.All(seat => noClockWishes.Contains(seat.userId));
-        var update = new PlayerNoClock(watcher.userId, noClock, referee.IsClockOff, wasOff != referee.IsClockOff);
-        audience.ToEveryone((int)TCPServerMessageId.playerUpdatedNoClock, update.Pack());
+        if (attendance.SeatOf(referee, socketId) is { } watcher && referee != null)
+            clocks.Wish(referee, keeper.State.seats, watcher.userId, noClock);
         return Task.CompletedTask;
     }
 
     public Task SetMusicPosition(long socketId, int position)
     {
-        if (seatOf(socketId) != null && referee != null)
+        if (attendance.SeatOf(referee, socketId) != null && referee != null)
             referee.MusicPosition = position;
         return Task.CompletedTask;
     }
 
     public Task Leave(long socketId)
     {
-        if (audience.Find(socketId) is { } watcher)
-        {
-            audience.Remove(socketId);
-            if (!watcher.isSpectator && !audience.IsConnected(watcher.userId))
-            {
-                absentSince[watcher.userId] = clock.GetTime();
-                if (referee is { IsOver: false })
-                    awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId));
-            }
-        }
+        attendance.Leave(referee, socketId);
         return Task.CompletedTask;
     }
 
@@ -427,50 +338,36 @@ sealed class BattleGrain(
             return;
         // Its process died after keeping its record and before seating its players, and the start was never asked
         // again: they were never told of it, and searched again.
-        await keeper.Clear();
+        await clear();
         keeper.State.seats = [];
         referee = null;
-        isCleared = true;
-        DeactivateOnIdle();
     }
 
     async Task tick()
     {
-        forgetSocketsOfDeadProcesses();
+        var snapshot = membership.CurrentSnapshot;
+        attendance.ForgetSocketsOf(process => snapshot.GetSiloStatus(process) == SiloStatus.Dead);
         audience.ReleaseDue();
         if (referee == null)
             return;
         if (referee.IsOver)
         {
-            if (clock.GetTime() - endedAt >= keptAfterEndSec && keeper.State.isSettled)
-            {
-                // Settled and told: nothing of it need be kept, here or in storage.
-                await keeper.Clear();
-                isCleared = true;
-                DeactivateOnIdle();
-            }
+            if (ending.IsDone)
+                await clear();
             return;
         }
         await forceWhatIsDue();
-        var now = clock.GetTime();
-        foreach (var (userId, since) in absentSince.ToList())
-            if (now - since >= services.Timings.forfeitAfterSec)
-            {
-                await giveUp(userId);
-                break;
-            }
+        clocks.TellNew(referee);
+        if (attendance.AwayTooLong(services.Timings.forfeitAfterSec) is { } userId)
+            await giveUp(userId);
     }
 
-    /// <summary>
-    /// A socket whose process died never says that it left: its player is absent from now on, as if it had closed, and
-    /// loses if they do not come back in time.
-    /// </summary>
-    void forgetSocketsOfDeadProcesses()
+    /// <summary>Nothing of the battle need be kept, here or in storage.</summary>
+    async Task clear()
     {
-        var snapshot = membership.CurrentSnapshot;
-        foreach (var gone in audience.RemoveThoseOf(process => snapshot.GetSiloStatus(process) == SiloStatus.Dead))
-            if (!gone.isSpectator && !audience.IsConnected(gone.userId))
-                absentSince.TryAdd(gone.userId, clock.GetTime());
+        await keeper.Clear();
+        isCleared = true;
+        DeactivateOnIdle();
     }
 
     async Task forceWhatIsDue()
@@ -482,9 +379,7 @@ sealed class BattleGrain(
             return;
         foreach (var action in forced)
             keeper.State.actions.Add(ActionLists.PackUncounted([action]));
-        await afterChange(() =>
-            audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced))
-        );
+        await afterChange(() => telling.ToEveryone(forced));
     }
 
     async Task giveUp(uint userId)
@@ -513,24 +408,10 @@ sealed class BattleGrain(
         {
             tell();
             audience.SawUpTo(referee!.Executed.Count);
-            tellNewClock();
+            clocks.TellNew(referee);
         }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
-            await end();
-    }
-
-    /// <summary>
-    /// A player's client runs the clock of a turn, and of the mulligan, only from the server's word on when it began:
-    /// without it, no turn after the first would show its clock, nor end when it ran out on that side.
-    /// </summary>
-    void tellNewClock()
-    {
-        if (referee!.IsOver || referee.ClocksBegun == clocksTold)
-            return;
-        clocksTold = referee.ClocksBegun;
-        var sync = referee.TimerSync().Pack();
-        foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
-            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
+            await ending.End(referee);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -539,62 +420,6 @@ sealed class BattleGrain(
         if (!keeper.IsKeptElsewhere && !isCleared && keeper.State.seats.Length == 2)
             await keeper.Keep();
     }
-
-    async Task end()
-    {
-        endedAt = clock.GetTime();
-        var settled = await new BattleSettlement(services, matchId, referee!, keeper.State).Settle();
-        keeper.State.isSettled = true;
-        await keeper.Keep();
-
-        foreach (var watcher in audience.All.ToList())
-        {
-            var progress = watcher.isSpectator ? null : settled.GetValueOrDefault(watcher.userId);
-            var ended = new MatchEnded(
-                matchId,
-                referee!.Values.isDraft,
-                !watcher.isSpectator,
-                progress?.quests,
-                progress?.achievements
-            );
-            audience.Send(watcher, (int)TCPServerMessageId.matchEnded, ended.Pack());
-        }
-        foreach (var seat in keeper.State.seats)
-            await GrainFactory.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
-    }
-
-    /// <summary>Tells a player that came late how the battle ended; what it earned was told to those there then.</summary>
-    void tellEnded(Audience.Watcher watcher) =>
-        audience.Send(
-            watcher,
-            (int)TCPServerMessageId.matchEnded,
-            new MatchEnded(matchId, referee!.Values.isDraft, true, null, null).Pack()
-        );
-
-    void reject(Audience.Watcher watcher) => audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
-
-    Audience.Watcher? seatOf(long socketId) => watcherOf(socketId) is { isSpectator: false } watcher ? watcher : null;
-
-    /// <summary>The socket's place in the audience. One that this battle has never met joined it before it came back
-    /// from its record, and is to rejoin it; a player's socket does so also once the battle is over, to hear how it
-    /// ended.</summary>
-    Audience.Watcher? watcherOf(long socketId)
-    {
-        if (audience.Find(socketId) is { } watcher)
-            return watcher;
-        if (referee != null && !replaced.Contains(socketId))
-            throw new SocketUnknownException();
-        return null;
-    }
-
-    /// <summary>A card event must name the sender's own seat; a map-object event is whole.</summary>
-    bool isPointerEventOf(byte[] body, uint userId) =>
-        body switch
-        {
-            [1 or 2, _, _, var player] => player == referee!.SeatOf(userId).id,
-            [4, _, _, _] => true,
-            _ => false,
-        };
 
     /// <summary>A battle's rules talk a lot; only their warnings and errors reach the server's log.</summary>
     static LogBook quietBook(LogBook server)

@@ -42,7 +42,7 @@ sealed class Referee
     /// <summary>The turn in which each player last came back to the battle.</summary>
     readonly Dictionary<PlayerId, (int turn, TeamId owner, bool mulliganDone)> returnedIn = [];
     (int turn, TeamId owner, bool mulliganDone) turnSeen;
-    double turnStartedAt;
+    readonly TurnClock turnClock;
 
     public Referee(StaticData data, StartBattleValues values, IClock clock, LogBook log)
     {
@@ -50,7 +50,7 @@ sealed class Referee
         using (Log.Use(log))
             battle = HeadlessBattle.FromValues(data, values);
         turnSeen = currentTurn();
-        turnStartedAt = clock.GetTime();
+        turnClock = new(clock);
     }
 
     public StartBattleValues Values { get; }
@@ -169,11 +169,12 @@ sealed class Referee
     public List<IAction> ForceWhatIsDue()
     {
         var forced = new List<IAction>();
-        if (IsOver || IsClockOff)
+        turnClock.ResumeIfWaitedTooLong();
+        if (IsOver || IsClockOff || turnClock.IsHeld)
             return forced;
 
         var config = battleSim.Static.GameConfig;
-        var elapsed = clock.GetTime() - turnStartedAt;
+        var elapsed = turnClock.ElapsedSec;
         if (!model.mulliganComplete)
         {
             if (elapsed < config.mulliganTurnTimer + graceSec)
@@ -191,10 +192,25 @@ sealed class Referee
     /// The running turn's clock, or the mulligan's, has run this long already: a battle back from its record goes on
     /// with the time that was left, rather than with a whole turn.
     /// </summary>
-    public void RunClockOn(double ranSec) => turnStartedAt = clock.GetTime() - ranSec;
+    public void RunClockOn(double ranSec) => turnClock.RunOn(ranSec);
+
+    /// <summary>
+    /// A battle back from its record holds its running clock until those who are to act in it are back: the player
+    /// whose turn it is, or those still to choose their starting hand; at most for so long.
+    /// </summary>
+    public void HoldClockUntilBack(double atMostSec) =>
+        turnClock.HoldFor(
+            model.mulliganComplete
+                ? battleSim.GetTeamMembers(model.turnOwner).Select(player => player.userId)
+                : battleSim.GetAllPlayers().Where(player => !player.isMulliganComplete).Select(player => player.userId),
+            atMostSec
+        );
+
+    /// <summary>How often a held clock went on: its players hear of it as of a new one.</summary>
+    public int ClocksResumed => turnClock.Resumed;
 
     /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
-    public int TurnElapsedMs => (int)Math.Min(int.MaxValue, (clock.GetTime() - turnStartedAt) * 1000);
+    public int TurnElapsedMs => (int)Math.Min(int.MaxValue, turnClock.ElapsedSec * 1000);
 
     public TurnTimerSync TimerSync() =>
         new(
@@ -327,7 +343,8 @@ sealed class Referee
         var now = currentTurn();
         if (now == turnSeen)
             return;
-        (turnSeen, turnStartedAt) = (now, clock.GetTime());
+        turnSeen = now;
+        turnClock.Begin();
         ClocksBegun++;
         foreach (var player in battleSim.GetTeamMembers(model.turnOwner))
             if (idleAtTurnEnd.Remove(player.owner, out var isIdle))
@@ -347,6 +364,7 @@ sealed class Referee
         returnedIn[seat] = currentTurn();
         if (idleAtTurnEnd.ContainsKey(seat))
             idleAtTurnEnd[seat] = false;
+        turnClock.Returned(userId);
     }
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);

@@ -21,6 +21,10 @@ sealed class Inventory
 
     public int CopiesOf(int signedId) => cards.GetValueOrDefault(signedId);
 
+    /// <summary>Whether the player has every copy: signed card ids, one for each copy.</summary>
+    public bool HoldsAll(IEnumerable<int> copies) =>
+        copies.CountBy(signedId => signedId).All(held => held.Value <= CopiesOf(held.Key));
+
     /// <summary>True if this is the player's first copy, which is then marked as new.</summary>
     public bool Receive(int signedId)
     {

@@ -8,20 +8,27 @@ namespace gameServer;
 /// chance brings, so that one battle reported again under other ids is still paid once.
 /// </param>
 /// <param name="winner">The user who won; 0 when the computer won, or nobody did.</param>
-/// <param name="isSurrender">A player gave the battle up.</param>
 /// <param name="isRanked">The player risked stars on it.</param>
+/// <param name="factions">The player's factions, as the battle dealt their deck.</param>
+/// <param name="quests">What the player did in the battle that quests count, as the rules counted it.</param>
+/// <param name="deck">The cards that the player brought, for the server to see that they are the player's own.</param>
 sealed record ComputerBattleEnding(
     string battleKey,
     int missionId,
     uint winner,
     bool isDraw,
-    bool isSurrender,
     bool isRanked,
-    bool isDraft
+    bool isDraft,
+    List<int> factions,
+    PlayerQuestTracking? quests,
+    BroughtDeck deck
 )
 {
-    /// <summary>The report as the battle was played: whatever the game said of its ending gives way.</summary>
-    public ReportMatchData Settles(ReportMatchData report)
+    /// <summary>
+    /// The report as the battle was played: whatever the game said of its ending, of what was done in it and of how
+    /// long it took gives way. The battle lasted no longer than the server has known of it.
+    /// </summary>
+    public ReportMatchData Settles(ReportMatchData report, double secondsKnown)
     {
         var isLost = winner == 0 && !isDraw;
         report.matchId = battleKey;
@@ -29,7 +36,9 @@ sealed record ComputerBattleEnding(
         if (report.missionId != missionId)
             report.missionId = 0;
         (report.winner, report.loser) = (winner, isLost ? report.userId : 0);
-        (report.isSurrender, report.isRanked, report.isDraft) = (isSurrender, isRanked, isDraft);
+        (report.isRanked, report.isDraft) = (isRanked, isDraft);
+        (report.playedFactions, report.playerQuestData) = (factions, quests);
+        report.timeInSeconds = (float)Math.Clamp(report.timeInSeconds, 0, secondsKnown);
         return report;
     }
 }
@@ -66,8 +75,9 @@ static class ComputerBattleReplay
         var data = world.Data;
         if (start.version != data.version || world.MissionOf(start.missionId) is not { noRewards: false } mission)
             return null;
-        var isBotMission = mission.campaignOwner?.isBot == true;
-        if (isBotMission != (start.botEntry != null))
+        // A match that fell back to the computer is played on a mission of its queue's own pool, and only there.
+        var pool = mission.campaignOwner;
+        if (pool?.isBot == true ? start.botEntry?.isDraft != pool.isDraftBot : start.botEntry != null)
             return null;
 
         // The battle's own lines say nothing that the server's log should keep.
@@ -75,7 +85,7 @@ static class ComputerBattleReplay
         try
         {
             var battle = made(data, userId, start, mission);
-            return playedThrough(battle, log) ? endingOf(battle, userId) : null;
+            return playedThrough(battle, log) ? endingOf(battle, userId, start, mission) : null;
         }
         catch (Exception unplayable) when (unplayable is KeyNotFoundException or InvalidDataException)
         {
@@ -151,19 +161,36 @@ static class ComputerBattleReplay
         return true;
     }
 
-    static ComputerBattleEnding endingOf(HeadlessBattle battle, uint userId)
+    static ComputerBattleEnding endingOf(
+        HeadlessBattle battle,
+        uint userId,
+        ComputerBattleStart start,
+        MissionConfig mission
+    )
     {
         var rules = battle.Rules;
         var user = rules.battleSim.GetPlayerByUserId(userId);
         var isWon = !rules.victoryManager.IsDraw && user != null && rules.victoryManager.Winner == user.teamOwner;
+        var quests =
+            user == null
+                ? null
+                : EndOfBattleQuests.Progress(
+                    rules.questTracker,
+                    rules.stateCalculations,
+                    battle.Model,
+                    user.owner,
+                    isWon
+                );
         return new(
             $"computer-{rules.battleSim.ReadSecureData().rngSeed}",
             battle.Model.mission?.serverId ?? 0,
             isWon ? userId : 0,
             rules.victoryManager.IsDraw,
-            battle.Model.missionSurrendered,
             user?.starRisk > 0,
-            battle.Model.isDraft
+            battle.Model.isDraft,
+            user?.GetFactionsAsInts() ?? [],
+            quests,
+            BroughtDeck.Of(start, mission)
         );
     }
 }

@@ -5,7 +5,7 @@ namespace gameServer;
 /// <summary>A match report, checked, as the player who sent it sees it.</summary>
 sealed class MatchResult
 {
-    const int maxIdLength = 128;
+    public const int MaxIdLength = 128;
 
     readonly ReportMatchData report;
     readonly PlayerQuestTracking counts;
@@ -23,7 +23,7 @@ sealed class MatchResult
                 .Distinct(),
         ];
 
-        RefusedException.Unless(report.matchId.Length is > 0 and <= maxIdLength, "the match has no proper id");
+        RefusedException.Unless(report.matchId.Length is > 0 and <= MaxIdLength, "the match has no proper id");
         RefusedException.Unless(IsWin || IsLoss || report is { winner: 0, loser: 0 }, "the match is somebody else's");
         RefusedException.Unless(
             Factions.All(faction => faction is > Faction.neutral and < Faction.loopEnd),

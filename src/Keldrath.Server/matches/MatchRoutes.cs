@@ -5,7 +5,7 @@ static class MatchRoutes
 {
     public static void Add(Routes routes)
     {
-        routes.Post<StartNewMatchData>(Paths.startedNewMatch, opponentMet);
+        routes.Post<StartNewMatchData>(Paths.startedNewMatch, started);
         routes.PostPrepared<ReportMatchData, ComputerBattleEnding>(
             Paths.reportMatchResults,
             (world, report) => ComputerBattleReplay.Of(world, report),
@@ -13,24 +13,39 @@ static class MatchRoutes
         );
     }
 
-    /// <summary>The report is checked as the game sent it, before the ending that the server saw takes its place.</summary>
+    /// <summary>
+    /// The report is checked as the game sent it, before the ending that the server saw takes its place. A battle
+    /// fought with a deck that is not the player's own, or one that fell back from a queue which never sent the player
+    /// there, is settled as one that was not played through: it pays nothing. A battle settled already only learns the
+    /// totals, whatever has changed since.
+    /// </summary>
     static ReportMatchHttpResult settle(Call call, ReportMatchData report, ComputerBattleEnding? ending)
     {
         MatchResult.Check(report, call.userId);
-        return ending == null
-            ? new MatchSettlement(call, report).Settle()
-            : new MatchSettlement(call, ending.Settles(report), isPlayedThrough: true).Settle();
+        if (ending == null || !MatchSettlement.IsSettled(call, ending.battleKey) && !isEntitled(call, ending.deck))
+            return new MatchSettlement(call, report).Settle();
+        var secondsKnown = call.Record<MatchStarts>().Ended(report.matchId, call.UnixNow);
+        return new MatchSettlement(call, ending.Settles(report, secondsKnown), isPlayedThrough: true).Settle();
     }
 
+    static bool isEntitled(Call call, BroughtDeck deck) =>
+        deck.IsOwnedBy(call) && (deck.order == null || call.Record<BotMatchOrders>().Take(deck.order));
+
     /// <summary>
-    /// The opponent, to be listed among the players recently met, when both sit in that match; nobody at all for a
-    /// battle against the computer, or for a player who names someone they are not playing.
+    /// A battle begun. Against another player, the opponent is listed among the players recently met when both sit
+    /// in that match; a battle against the computer starts its clock.
     /// </summary>
-    static FriendData opponentMet(Call call, StartNewMatchData start) =>
-        start.targetUserId != call.userId
-        && start.matchId != ""
-        && SeatedPlayers.Find(call.db, call.userId) == start.matchId
-        && SeatedPlayers.Find(call.db, start.targetUserId) == start.matchId
+    static FriendData started(Call call, StartNewMatchData start)
+    {
+        if (start.matchId.Length is 0 or > MatchResult.MaxIdLength)
+            return new FriendData();
+        if (SeatedPlayers.Find(call.db, call.userId) != start.matchId)
+        {
+            call.Record<MatchStarts>().Heard(start.matchId, call.UnixNow);
+            return new FriendData();
+        }
+        return start.targetUserId != call.userId && SeatedPlayers.Find(call.db, start.targetUserId) == start.matchId
             ? Players.Describe(call, start.targetUserId)
             : new FriendData();
+    }
 }

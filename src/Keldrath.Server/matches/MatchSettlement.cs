@@ -39,9 +39,16 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         return toReply();
     }
 
-    // A battle given up, or a defeat over before the paid length, counts for the ladder alone: else rewards could be
-    // farmed. A win needs no length, for no opponent gives up but a surrendering one.
-    bool isPaid => !report.isSurrender && (match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds);
+    // A defeat over before the paid length counts for the ladder alone, given up or not: else rewards could be farmed.
+    // A win needs no length, for no opponent gives up but a surrendering one.
+    bool isPaid => match.IsWin || report.timeInSeconds >= config.minPaidLossSeconds;
+
+    /// <summary>Whether the player's match of that id has been settled already.</summary>
+    public static bool IsSettled(Call call, string matchId) =>
+        call.db.ExecuteScalar<int>(
+            "SELECT COUNT(*) FROM matches WHERE userId = @userId AND matchId = @matchId",
+            new { call.userId, matchId }
+        ) > 0;
 
     bool tryRecordMatch() =>
         call.db.Execute(

@@ -184,9 +184,17 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
         {
             waiting.Remove(alone);
-            told.Add(player(alone.seat).Push((int)TCPServerMessageId.sendUserToBotMatch, alone.seat.BotMatch().Pack()));
+            told.Add(sendToComputer(alone.seat));
         }
         await Task.WhenAll(told);
+    }
+
+    /// <summary>The order to a battle against the computer is kept before it goes out: the battle pays only as it says.</summary>
+    async Task sendToComputer(Seat seat)
+    {
+        var order = seat.BotMatch();
+        await BotMatchOrders.Keep(services, seat.userId, order);
+        await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
     }
 
     /// <summary>Pairs those who wait, the longest waiting first; a ranked player only with one near enough on the ladder.</summary>

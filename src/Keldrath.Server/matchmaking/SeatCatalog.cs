@@ -79,5 +79,6 @@ static class SeatCatalog
 
     static bool isPlayable(Call call, ServerDeckData deck) =>
         deck.quantities.Sum() == call.Data.GameConfig.deckSize
-        && deck.ids.Zip(deck.quantities).All(row => row.Second <= call.Record<Inventory>().CopiesOf(row.First));
+        && call.Record<Inventory>()
+            .HoldsAll(deck.ids.Zip(deck.quantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second)));
 }

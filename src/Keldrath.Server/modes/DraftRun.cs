@@ -6,30 +6,11 @@ using RunResult = protocol.MatchResult;
 /// A player's draft run as the server keeps it: what it has offered, and what has been taken. Only what is on offer can
 /// be taken, so the deck is made of the server's own hands.
 /// </summary>
-sealed class DraftRun
+sealed class DraftRun : DraftProgress
 {
-    public DraftState state;
-    public int[] picks = [];
-    public Faction[] factionPicks = [];
-    public int[] heroPicks = [];
-    public int hero;
-    public int pickCount;
-    public int pickTotal;
-
     /// <summary>Signed card ids, one for each copy, in the order they were taken.</summary>
     public List<int> deck = [];
-    public List<Faction> deckFactions = [];
-    public int castleId;
-    public RunResult[] matches = [];
-    public int bestRun;
-    public int systemEventId;
     public SystemEventType eventType;
-
-    public int Wins => matches.Count(match => match == RunResult.win);
-    public int Losses => matches.Count(match => match == RunResult.loss);
-
-    public bool IsOver(EconomyConfig economy) =>
-        state == DraftState.playing && (Wins >= economy.draft_maxWins || Losses >= economy.draft_maxLosses);
 
     /// <summary>Enters a match's result (a draw counts as a loss) in the first slot not yet played; a run that is over takes no more.</summary>
     public void Enter(bool isWin, EconomyConfig economy)

@@ -159,7 +159,7 @@ public sealed class CampaignTests : GameTest
     void enterMission()
     {
         host.Click(screen.playButton);
-        host.Click("Skip");
+        host.Click("Skip Story");
         host.WaitToSee("Objectives");
         host.Click("To Battle");
         host.Click("Confirm");
@@ -197,7 +197,7 @@ public sealed class CampaignTests : GameTest
             host.Do(game.Get<IBattleHook>().AutoWinCommand);
         host.WaitToSee("Victory!");
         host.Click("Continue");
-        game.TakeRewardsUntil(() => host.Sees("Skip"));
+        game.TakeRewardsUntil(() => host.Sees("Skip Story"));
         skipScene();
         game.WaitForScreen<CampaignSelectorController>();
         host.RunFor(1);
@@ -206,7 +206,7 @@ public sealed class CampaignTests : GameTest
 
     void skipScene()
     {
-        host.Click("Skip");
+        host.Click("Skip Story");
         host.RunUntil(() => !story.IsShowing);
     }
 }

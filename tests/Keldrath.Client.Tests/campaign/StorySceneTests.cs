@@ -41,7 +41,7 @@ public sealed class StorySceneTests : GameTest
         var music = game.EnterBattle().Get<IBattleMusicManager>();
         var scene = play("sheep_ending");
 
-        host.Click("Skip");
+        host.Click("Skip Story");
 
         host.RunUntil(() => scene.IsCompleted && music.CurrentMusic == ConfigMusic.dialog_foreboding);
     }

@@ -203,4 +203,6 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
         new(LobbyChatMode.none);
 
     public virtual void OnHotLink(string key) { }
+
+    public virtual void ShowLocalEventLine(string text) { }
 }

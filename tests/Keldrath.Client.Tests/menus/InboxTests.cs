@@ -88,5 +88,53 @@ public sealed class InboxTests : ScriptedServerTest
         Assert.Equal(55u, Assert.Single(server.Posts<FriendRequestData>(Paths.blockUser)).targetUserId);
     }
 
+    [Fact]
+    public void The_mail_and_its_buttons_stand_clear_of_the_event_under_the_players_name()
+    {
+        game.ToMainMenu();
+        UserLetter[] letters =
+        [
+            new()
+            {
+                id = 7,
+                mailType = MailType.friendRequest,
+                subject = "Sir Bramble",
+                fromUserId = 55,
+            },
+        ];
+        host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
+        var hub = game.WaitForScreen<MainMenuController>().screenRef;
+        foreach (var (width, height) in new[] { (1920, 1080), (1280, 720) })
+        {
+            host.Do(() =>
+            {
+                host.ScreenSize = new(width, height);
+                hub.eventButton.SetActive(true);
+                hub.eventButtonTitle.Text = "Draft Gauntlet";
+            });
+            openInbox();
+            var popup = game.WaitForPopup<InboxPopup>();
+            // A request's letter has the most answers side by side.
+            host.Click("Friend request from Sir Bramble");
+            host.WaitToSee("Decline");
+            var (popupRight, eventLeft) = host.Do(() =>
+                (
+                    // Its own buttons, but not the shade that closes it from anywhere.
+                    popup
+                        .Node.FindAll<Button>()
+                        .Where(button => button.Node.IsVisible)
+                        .Select(button => button.Node.ScreenRect())
+                        .Where(rect => rect.Width < width / 2)
+                        .Select(rect => rect.Right)
+                        .Append(popup.Node.FindNamed("Dialog")!.ScreenRect().Right)
+                        .Max(),
+                    hub.eventButton.Node.ScreenRect().Left
+                )
+            );
+            Assert.True(popupRight < eventLeft, $"{width}x{height}: the mail ends at {popupRight}, past {eventLeft}");
+            host.Do(() => game.Get<IPopupsController>().ClearAll());
+        }
+    }
+
     void openInbox() => host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
 }

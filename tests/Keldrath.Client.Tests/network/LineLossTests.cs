@@ -72,4 +72,38 @@ public sealed class LineLossTests : TwoClientTest
         runBoth(() => again.IsIdle && again.Model.turnCount == a.Model.turnCount, seconds: 60);
         Assert.Equal(a.Model.turnOwner, again.Model.turnOwner);
     }
+
+    [Fact]
+    public void A_watcher_cut_off_for_long_is_told_keeps_trying_and_watches_again_or_hears_that_the_battle_ended()
+    {
+        var (a, b) = pair();
+        var third = watchFromAThirdClient();
+
+        // Past the two minutes of silence after which a watch was once left without a word.
+        cutLine(third, true);
+        var frames = 0;
+        runBoth(() => ++frames > 130 * 60, seconds: 300);
+        Assert.True(isNoticeShown(third));
+        Assert.Contains(third.Host.LogLines, line => line.text.Contains("watching again"));
+        passOnce(a, b);
+        cutLine(third, false);
+        runBoth(
+            () =>
+                isInBattle(third)
+                && third.Get<IBattleHook>().IsSpectating
+                && third.Battle.IsIdle
+                && third.Battle.Model.turnCount == a.Model.turnCount
+                && !isNoticeShown(third),
+            seconds: 60
+        );
+
+        // Cut off again, and the battle ends meanwhile: the watcher hears that it is over.
+        cutLine(third, true);
+        runBoth(() => isNoticeShown(third), seconds: 10);
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => first.Host.LogLines.Any(line => line.text.Contains("matchEnded")), seconds: 30);
+        cutLine(third, false);
+        runBoth(() => third.Host.Sees("That battle is over"), seconds: 60);
+        Assert.False(isInBattle(third));
+    }
 }

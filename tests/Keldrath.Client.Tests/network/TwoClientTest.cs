@@ -5,12 +5,14 @@ namespace network;
 /// <summary>Two whole clients on one real server, and the ways to bring them into a match and through its turns.</summary>
 public abstract class TwoClientTest : IDisposable
 {
-    protected readonly HeadlessGame first = new();
+    protected readonly HeadlessGame first;
     protected readonly HeadlessGame second;
     protected readonly List<HeadlessGame> games = [];
 
-    protected TwoClientTest()
+    /// <param name="serverUrl">A server that runs apart from the games; otherwise the first game's own.</param>
+    protected TwoClientTest(string? serverUrl = null)
     {
+        first = new(serverUrl: serverUrl);
         second = new(sharesServerOf: first);
         games.AddRange([first, second]);
     }
@@ -18,6 +20,11 @@ public abstract class TwoClientTest : IDisposable
     public void Dispose()
     {
         GC.SuppressFinalize(this);
+        Dispose(true);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
         foreach (var game in Enumerable.Reverse(games))
             game.Dispose();
     }

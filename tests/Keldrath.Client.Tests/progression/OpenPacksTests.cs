@@ -22,6 +22,8 @@ public sealed class OpenPacksTests : GameTest
 
         shelf = game.ClaimStartingPacks().ToOpenPacks();
         Assert.False(view.shopButtonContainer.Active);
+        var meters = () => (view.bonusRewardMeterText.Text, view.duplicateMeterText.Text);
+        var metersBefore = meters();
         host.Click(shelf.Displays.Single().Node.Find<AdvancedButton>()!);
         host.RunUntil(() => reveal.cardDisplayList.Count == 5);
         Assert.All(reveal.cardDisplayList, card => Assert.True(card.FlippedOverMode));
@@ -33,6 +35,7 @@ public sealed class OpenPacksTests : GameTest
         // Face down, the cards are explained where the way on will stand; once all are up, that way is shown.
         Assert.True(host.Sees("Click the cards to turn them over"));
         turnAll();
+        Assert.Equal(metersBefore, meters());
         Assert.True(host.Sees("Done"));
         Assert.False(host.Sees("Click the cards to turn them over"));
         Assert.All(reveal.cardDisplayList, card => Assert.False(string.IsNullOrEmpty(card.belowRarityText.Text)));
@@ -40,6 +43,7 @@ public sealed class OpenPacksTests : GameTest
         host.Click(view.overview5ContinueButton);
         host.RunUntil(() => !shelf.isOpeningPackAnimation);
         Assert.Equal(6, shelf.Displays.Single().quantity);
+        Assert.NotEqual(metersBefore.Item1, meters().Item1);
 
         host.Click(view.openAllButton);
         host.Click("Open Them All");

@@ -164,6 +164,22 @@ public sealed class TutorialMissionTests : GameTest
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
         }
 
+        // A hint on the purse speaks of what it holds now.
+        if (
+            key is "wv4_tutorial.tutorial1.line2"
+            || key.StartsWith("tutorial.mission2.showGold", StringComparison.Ordinal)
+        )
+        {
+            var player = game.Battle.Rules.battleSim.GetPlayer(game.Battle.Me);
+            var purse = game
+                .Battle.Get<IResourceDisplaySystem>()
+                .GetPlayerGoldDisplay()
+                .Get<HudResourceDisplay>()!
+                .text.PlainText;
+            Assert.Equal($"{player.primaryResource}/{player.primaryResourceMax}", purse);
+            Assert.NotEqual(0, player.primaryResourceMax);
+        }
+
         // The hint on the held card's figures names its cost too: the box hid the coin in the corner. It may touch
         // the edge of the figures' plate, not the figures.
         if (key == "tutorial.mission1.cardStats")

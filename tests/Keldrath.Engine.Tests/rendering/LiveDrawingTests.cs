@@ -54,6 +54,47 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_resting_turned_scaled_or_faded_are_copied_and_look_as_sampled()
+    {
+        using var badge = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+            paint.Color = SKColors.Maroon;
+            canvas.DrawCircle(45, 30, 18, paint);
+        });
+        var moving = new Image(badge) { Color = new(0.6f, 0.9f, 1f) }.At(40.3f, -60.7f);
+        host.Show(
+            new Node().With(
+                new Image(landscape).Sized(width * 2, height * 2),
+                // Each pose asks for a copy of its own: turned, scaled down at part of a pixel, faded and tinted.
+                new Image(badge)
+                    .At(-300, 100)
+                    .Rotated(z: 17),
+                new Image(badge).Sized(63, 42).At(-120.4f, 80.6f),
+                new Image(badge) { Color = new(1, 0.5f, 0.5f, 0.6f) }
+                    .Sized(140, 90)
+                    .At(200.25f, 150.5f),
+                moving
+            )
+        );
+
+        drawLive(frames: 3);
+        var copied = host.Stage.LastFill.Copied;
+        for (var i = 0; i < 5; i++)
+        {
+            moving.Node.X += 3.37f;
+            drawLive(frames: 1);
+        }
+
+        // At rest all four are copied; the one that moves by part of a pixel each frame is sampled anew.
+        Assert.InRange(host.Stage.LastFill.Copied, 1, copied - 1);
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.Equal(0, pixelsApart(drawnAfresh, live));
+    }
+
+    [Fact]
     public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
     {
         host.Show(

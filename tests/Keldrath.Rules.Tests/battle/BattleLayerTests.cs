@@ -62,6 +62,7 @@ public partial class BattleLayerTests
         [typeof(SpellValues)] = Layer.Queries,
         [typeof(SpellPower)] = Layer.Queries,
         [typeof(Affordability)] = Layer.Queries,
+        [typeof(WalkableTiles)] = Layer.Queries,
 
         [typeof(IBattleHelper)] = Layer.Effects,
         [typeof(BoardMovement)] = Layer.Effects,

@@ -6,9 +6,19 @@ public sealed class ComputerBattleTests : PlayerTest
 {
     static readonly PlayedBattles.Played won = PlayedBattles.Ending(PlayedBattles.Practice, isWon: true);
 
-    /// <summary>Ways to claim the win without having won it.</summary>
+    /// <summary>Ways to claim the win without having won it, or with what was not the player's.</summary>
     public static TheoryData<string> Fakes =>
-        ["invented", "a play left out", "cut short", "another seed", "chance picked"];
+        [
+            "invented",
+            "a play left out",
+            "cut short",
+            "another seed",
+            "chance picked",
+            "a card not collected",
+            "a draft deck never drafted",
+            "a ranked match that no queue sent",
+            "stars that the queue did not risk",
+        ];
 
     [Theory]
     [MemberData(nameof(Fakes))]
@@ -40,6 +50,23 @@ public sealed class ComputerBattleTests : PlayerTest
                     claim.computerDrawsBefore[later] += 3;
                 claim.computerDraws = [.. claim.computerDraws!, 0, 100, 0, 100, 0, 100];
                 break;
+            case "a card not collected":
+                var legendary = data.CardPool.First(card =>
+                    card.rarity == Rarity.legendary && data.GameConfig.FitsFactions(card, [Faction.vikings])
+                );
+                var deck = PlayedBattles.StarterWith(legendary.id);
+                claim = PlayedBattles.Ending(PlayedBattles.Practice, isWon: true, deck: deck).Report(player.userId);
+                break;
+            case "a draft deck never drafted":
+                claim = PlayedBattles.Ending(PlayedBattles.DraftBot, isWon: true).Report(player.userId);
+                break;
+            case "a ranked match that no queue sent":
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
+            case "stars that the queue did not risk":
+                _ = reportOf(PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true), player.userId);
+                claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
         }
 
         var reply = await report(claim);
@@ -58,6 +85,21 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.False(again.matchEarningsResults!.hasBaseCurrencyEarned);
     }
 
+    [Fact]
+    public async Task A_match_that_a_queue_sent_to_the_computer_pays_one_battle()
+    {
+        var seed = 0;
+        var sent = reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed), player.userId);
+        var another = PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, 1, ref seed).Report(player.userId);
+
+        var paid = await report(sent);
+        var unpaid = await report(another);
+
+        Assert.True(paid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.False(unpaid.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal(paid.rankedData!.rankProgress, unpaid.rankedData!.rankProgress);
+    }
+
     static bool isComputers(IAction action) => action.Owner != won.userSeat;
 
     /// <summary>Every road to a battle against the computer, and every way that it ends.</summary>
@@ -65,17 +107,18 @@ public sealed class ComputerBattleTests : PlayerTest
     {
         var table = new TheoryData<string, string>();
         foreach (var road in (string[])["practice", "campaign", "quick match", "ranked match", "draft match"])
-        foreach (var ending in (string[])["win", "loss", "surrender", "quit"])
+        foreach (var ending in (string[])["win", "loss", "surrender", "surrender at once", "quit"])
             table.Add(road, ending);
         return table;
     }
 
+    /// <summary>
+    /// A battle given up is a battle lost: it pays what a defeat pays, by the length that the server saw, and counts
+    /// only what was done in it. One left unfinished has no ending, and pays nothing.
+    /// </summary>
     [Theory]
     [MemberData(nameof(RoadsAndEndings))]
-    public async Task Each_road_pays_a_win_or_a_loss_and_nothing_for_a_battle_given_up_or_left(
-        string road,
-        string ending
-    )
+    public async Task Each_road_pays_a_battle_given_up_as_a_loss_and_nothing_for_one_left(string road, string ending)
     {
         var (mission, starRisk) = road switch
         {
@@ -85,41 +128,62 @@ public sealed class ComputerBattleTests : PlayerTest
             "ranked match" => (PlayedBattles.QuickBot, 1),
             _ => (PlayedBattles.DraftBot, 0),
         };
+        var deck = road == "draft match" ? deckOf(await draftRun()) : null;
         var battle = ending switch
         {
-            "win" => PlayedBattles.Ending(mission, isWon: true, starRisk),
-            "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk),
-            _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 1),
+            "win" => PlayedBattles.Ending(mission, isWon: true, starRisk, deck),
+            "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk, deck),
+            _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 3, deck),
         };
-        var claim = battle.Report(player.userId);
+        var claim = reportOf(battle, player.userId);
         if (ending == "quit")
         {
             // Left before the surrender: the battle never ended. It is claimed as a win.
             var actions = PlayedBattles.Actions(battle.actions);
             claim.computerActions = PlayedBattles.Pack(actions[..^2]);
-            (claim.winner, claim.loser, claim.isSurrender) = (player.userId, 0, false);
+            (claim.winner, claim.loser) = (player.userId, 0);
         }
+        else if (ending != "win")
+            // The game's word, which claims the win and a long battle, gives way to what the server saw.
+            (claim.winner, claim.loser, claim.playedFactions) = (player.userId, 0, [(int)Faction.undead]);
         var before = Json.Write(await inventory());
 
-        var reply = await report(claim);
+        var reply = await played(claim, seconds: ending == "surrender at once" ? 20 : 300);
 
         var earned = reply.matchEarningsResults!;
         var pay = ending switch
         {
             "win" => amountIn(config.winRewards, RewardType.currency),
-            "loss" => amountIn(config.lossRewards, RewardType.currency),
+            "loss" or "surrender" => amountIn(config.lossRewards, RewardType.currency),
             _ => 0,
         };
         Assert.Equal(pay, earned.hasBaseCurrencyEarned ? earned.matchEarnedCurrency : 0);
+        if (ending != "win")
+        {
+            Assert.False(reply.hasDeckUpdate);
+            Assert.DoesNotContain(BadgeKeys.WIN_ANY_MATCH, reply.accomplishments!.keys ?? []);
+            Assert.Empty((await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
+        }
         if (pay == 0)
         {
             Assert.Null(reply.questRewards);
             Assert.Equal(before, Json.Write(await inventory()));
         }
+        if (deck != null)
+            Assert.Equal(
+                ending == "quit" ? 0 : 1,
+                (await get<ServerDraftData>(Paths.getDraft)).data!.matches.Count(match =>
+                    match != protocol.MatchResult.none
+                )
+            );
     }
 
+    /// <summary>
+    /// The game says that a mission is complete, and reports the battle that won it, in either order, and a report that
+    /// went astray is sent again: the mission pays with its first battle won, once, and with nothing else.
+    /// </summary>
     [Fact]
-    public async Task A_mission_said_to_be_complete_moves_the_map_on_and_its_reward_waits_for_a_battle_won()
+    public async Task A_campaign_mission_pays_with_its_first_win_alone_however_it_is_told()
     {
         const int mission = PlayedBattles.Campaign;
         var said = await post<CompleteMissionHttpResult>(
@@ -130,7 +194,28 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.Equal(0, await balance(CurrencyType.soft));
         Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
 
-        var won = await report(PlayedBattles.Ending(mission, isWon: true).Report(player.userId));
-        Assert.Equal([RewardSource.mission], won.matchEarningsResults!.softCurrencyEarnedSource);
+        var seed = 0;
+        var first = PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId);
+        var paid = await report(first);
+        var sentAgain = await report(first);
+        await restart();
+        await signIn();
+        var reportedAnew = await report(PlayedBattles.Of(mission, seed).Report(player.userId));
+        var saidAgain = await post<CompleteMissionHttpResult>(
+            Paths.completeMission,
+            new CompleteMissionData { id = mission }
+        );
+        var second = await report(
+            PlayedBattles.Next(mission, isWon: true, starRisk: 0, ref seed).Report(player.userId)
+        );
+
+        Assert.Equal([RewardSource.mission], paid.matchEarningsResults!.softCurrencyEarnedSource);
+        Assert.Null(saidAgain.rewards);
+        Assert.All([sentAgain, reportedAnew], repeat =>
+            Assert.False(repeat.matchEarningsResults!.hasBaseCurrencyEarned)
+        );
+        Assert.Empty(second.matchEarningsResults!.softCurrencyEarnedSource ?? []);
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), second.matchEarningsResults.matchEarnedCurrency);
+        Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
     }
 }

@@ -8,9 +8,11 @@ public sealed class MatchTests : PlayerTest
     public async Task A_win_counts_for_everything_and_only_once()
     {
         var mission = data.Missions.Keys.First();
-        var won = match(isWin: true, isRanked: true);
-        (won.deckId, won.missionId, won.playedFactions) = (1, mission, [(int)Faction.vikings]);
-        won.playerQuestData = new() { playedUnitCard = 7, enemyUnitsKilled = -5 };
+        var battle = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1);
+        var won = reportOf(battle, player.userId);
+        (won.deckId, won.missionId) = (1, mission);
+        // The game's word of what was done, and with which factions, gives way to the battle as the rules played it.
+        (won.playedFactions, won.playerQuestData) = ([(int)Faction.undead], new() { playedUnitCard = 700 });
 
         var first = await report(won);
         var paid = Json.Write(await inventory());
@@ -38,35 +40,41 @@ public sealed class MatchTests : PlayerTest
         Assert.Equal([mission], (await get<ServerUserCampaignDataList>(Paths.getUserCampaignData)).a.ids);
 
         var achieved = await get<ServerAchievementsData>(Paths.getPlayerAchievements);
-        Assert.Equal(
-            ["first_victory 1", "veteran 1", "warlord 1", "storyteller 1", "recruiter 7", "vikings_master 1"],
-            achieved.achievementId.Zip(achieved.amount, (id, amount) => $"{data.Achievements[id].name} {amount}")
+        var recruiter = data.Achievements.Values.Single(goal => goal.name == "recruiter");
+        Assert.Superset(
+            new HashSet<string>
+            {
+                "first_victory 1",
+                "vikings_master 1",
+                $"recruiter {Math.Min(battle.quests!.playedUnitCard, recruiter.requirementCount)}",
+            },
+            achieved
+                .achievementId.Zip(achieved.amount, (id, amount) => $"{data.Achievements[id].name} {amount}")
+                .ToHashSet()
         );
     }
 
+    /// <summary>The length is the one that the server saw, from the game's word that the battle began.</summary>
     [Theory]
     [InlineData(false, 5, false, false)]
     [InlineData(false, 600, false, true)]
-    [InlineData(false, 600, true, false)]
+    [InlineData(false, 600, true, true)]
+    [InlineData(false, 5, true, false)]
     [InlineData(true, 5, false, true)]
-    // The game's word that a won battle was given up counts for nothing: it was won on the board.
-    [InlineData(true, 600, true, true)]
-    public async Task A_battle_pays_unless_somebody_gave_up_or_it_was_a_defeat_thrown_at_once(
+    public async Task A_battle_pays_unless_it_was_a_defeat_thrown_at_once_given_up_or_not(
         bool isWin,
         int seconds,
         bool isSurrender,
         bool isPaid
     )
     {
-        var result =
-            isSurrender && !isWin
-                ? PlayedBattles.Of(PlayedBattles.Practice, seed: 1, surrenderOnTurn: 1).Report(player.userId)
-                : match(isWin);
+        var result = isSurrender
+            ? PlayedBattles.Of(PlayedBattles.Practice, seed: 1, surrenderOnTurn: 1).Report(player.userId)
+            : match(isWin);
         // A defeat names its mission, to show that it does not complete it; a win names none, whose pay would add in.
-        (result.timeInSeconds, result.isSurrender) = (seconds, isSurrender);
-        result.missionId = isWin ? 0 : data.Missions.Keys.First();
+        result.missionId = isWin ? 0 : PlayedBattles.Practice;
 
-        var reply = await report(result);
+        var reply = await played(result, seconds);
 
         var pay = isWin ? config.winRewards : config.lossRewards;
         Assert.Equal(isPaid ? amountIn(pay, RewardType.currency) : 0, await balance(CurrencyType.soft));

@@ -17,44 +17,67 @@ static class PlayedBattles
     static readonly StaticData data = readData();
     static readonly Dictionary<int, MissionConfig> missions = readMissions();
     static readonly UserDeckInstance starter = starterDeck();
-    static readonly Dictionary<(int mission, int seed, int starRisk, int? surrender), Played> played = [];
+    static readonly Dictionary<(int mission, int seed, int starRisk, int? surrender, string deck), Played> played = [];
 
     /// <summary>A battle as the game sends it, and how it ended.</summary>
-    public sealed record Played(ComputerBattleStart start, ComputerBattleLog log, PlayerId userSeat, bool isWon)
+    /// <param name="quests">What the player did that quests count, as the rules counted it.</param>
+    public sealed record Played(
+        ComputerBattleStart start,
+        ComputerBattleLog log,
+        PlayerId userSeat,
+        bool isWon,
+        PlayerQuestTracking? quests
+    )
     {
         public byte[] actions => log.actions;
     }
 
     /// <param name="surrenderOnTurn">The player gives up as that turn begins, rather than play it.</param>
-    public static Played Of(int missionId, int seed, int starRisk = 0, int? surrenderOnTurn = null)
+    /// <param name="deck">The player's deck; a starter deck, which every player has, unless it is given.</param>
+    public static Played Of(
+        int missionId,
+        int seed,
+        int starRisk = 0,
+        int? surrenderOnTurn = null,
+        UserDeckInstance? deck = null
+    )
     {
+        deck ??= starter;
         lock (played)
         {
-            var key = (missionId, seed, starRisk, surrenderOnTurn);
+            var key = (missionId, seed, starRisk, surrenderOnTurn, string.Join(",", RecordedDeck.DeckCards(deck)));
             if (!played.TryGetValue(key, out var battle))
             {
-                var game = PlayedOutBattle.Of(data, missions[missionId], starter, 7, seed, starRisk, surrenderOnTurn);
-                played[key] = battle = new(game.Start, game.Log, game.UserSeat, game.IsWon);
+                var game = PlayedOutBattle.Of(data, missions[missionId], deck, 7, seed, starRisk, surrenderOnTurn);
+                var rules = game.Battle.Rules;
+                var quests = EndOfBattleQuests.Progress(
+                    rules.questTracker,
+                    rules.stateCalculations,
+                    game.Battle.Model,
+                    game.UserSeat,
+                    game.IsWon
+                );
+                played[key] = battle = new(game.Start, game.Log, game.UserSeat, game.IsWon, quests);
             }
             return battle;
         }
     }
 
     /// <summary>The next battle after the seed whose ending is the one wanted; the seed becomes its own.</summary>
-    public static Played Next(int missionId, bool isWon, int starRisk, ref int seed)
+    public static Played Next(int missionId, bool isWon, int starRisk, ref int seed, UserDeckInstance? deck = null)
     {
         for (var tries = 0; tries < 40; tries++)
-            if (Of(missionId, ++seed, starRisk) is var battle && battle.isWon == isWon)
+            if (Of(missionId, ++seed, starRisk, deck: deck) is var battle && battle.isWon == isWon)
                 return battle;
         throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in 40 seeds");
     }
 
     /// <summary>The first battle from the first seed on whose ending is the one wanted.</summary>
-    public static Played Ending(int missionId, bool isWon, int starRisk = 0)
+    public static Played Ending(int missionId, bool isWon, int starRisk = 0, UserDeckInstance? deck = null)
     {
         const int seeds = 40;
         for (var seed = 1; seed <= seeds; seed++)
-            if (Of(missionId, seed, starRisk) is var battle && battle.isWon == isWon)
+            if (Of(missionId, seed, starRisk, deck: deck) is var battle && battle.isWon == isWon)
                 return battle;
         throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in {seeds} seeds");
     }
@@ -95,9 +118,23 @@ static class PlayedBattles
         return packer.GetPacked();
     }
 
-    static UserDeckInstance starterDeck()
+    /// <summary>A deck of these cards, as the game deals a drafted deck or one of the player's own.</summary>
+    public static UserDeckInstance DeckOf(IEnumerable<int> signedIds, IEnumerable<Faction> factions) =>
+        new RecordedDeck { cards = [.. signedIds], factions = [.. factions.Select(faction => (int)faction)] }.ToDeck(
+            data,
+            userDeckId: 1
+        );
+
+    /// <summary>The starter deck with its first card swapped for another.</summary>
+    public static UserDeckInstance StarterWith(int cardId) =>
+        DeckOf([cardId, .. RecordedDeck.DeckCards(starter).Skip(1)], starter.factions);
+
+    /// <summary>The starter deck of that faction, which every player has.</summary>
+    public static UserDeckInstance Starter(Faction faction) => starterDeck($"{faction}_starter");
+
+    static UserDeckInstance starterDeck(string name = "vikings_starter")
     {
-        var premade = data.DefaultDecks.Values.First(deck => deck.name == "vikings_starter");
+        var premade = data.DefaultDecks.Values.First(deck => deck.name == name);
         var recorded = new RecordedDeck
         {
             premadeDeckId = premade.id,

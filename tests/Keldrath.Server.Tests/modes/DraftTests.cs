@@ -57,11 +57,12 @@ public sealed class DraftTests : PlayerTest
         Assert.Equal((DraftState.playing, castle), (run.state, run.castleId));
         Assert.Equal(economy.draft_maxWins + economy.draft_maxLosses - 1, run.matches.Length);
 
-        var lost = draftMatch(isWin: false);
+        var deck = deckOf(run);
+        var lost = draftMatch(isWin: false, deck);
         await report(lost);
         await report(lost);
         for (var won = 0; won < economy.draft_maxWins + 1; won++)
-            await report(draftMatch(isWin: true));
+            await report(draftMatch(isWin: true, deck));
         run = (await get<ServerDraftData>(Paths.getDraft)).data!;
         Assert.Equal(
             [protocol.MatchResult.loss, .. Enumerable.Repeat(protocol.MatchResult.win, economy.draft_maxWins)],
@@ -108,6 +109,4 @@ public sealed class DraftTests : PlayerTest
 
     async Task<ServerFullDraftData> pickCard(int cardId) =>
         (await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId })).data!;
-
-    ReportMatchData draftMatch(bool isWin) => match(isWin, isDraft: true);
 }

@@ -27,6 +27,11 @@ public sealed class MatchmakingTests : OnlineTest
 
         await matchmaking.Send(TCPClientMessageId.matchmakingPing);
         Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingPong)));
+
+        // The battle that the order made pays once it is won, as one that the queue sent the player to.
+        var won = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true).Report(player.userId);
+        var paid = await post<ReportMatchHttpResult>(player, Paths.reportMatchResults, won);
+        Assert.True(paid.matchEarningsResults!.hasBaseCurrencyEarned);
     }
 
     [Fact]
@@ -56,7 +61,7 @@ public sealed class MatchmakingTests : OnlineTest
             await post<ReportMatchHttpResult>(
                 veteran,
                 Paths.reportMatchResults,
-                PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed).Report(veteran.userId)
+                reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed), veteran.userId)
             );
 
         await using var first = await queue(veteran, ranked: true);

@@ -48,6 +48,58 @@ public sealed class RestartTests : LobbyTest
         await pass(back, 3);
     }
 
+    /// <summary>
+    /// The battle of the first player's second turn, ten seconds into it, back from its record after the server was
+    /// away: the other player's game has taken its seat again, and the first player is not back yet.
+    /// </summary>
+    async Task<(Battle battle, RawBattleClient second, BattleOrder order)> backWithoutThePlayerOnTurn()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await pass(battle, 0);
+        await pass(battle, 1);
+        clock.Advance(10);
+        await restart();
+        clock.Advance(300);
+        var second = await RawBattleClient.Connect(server.BattlePort);
+        await second.SignIn(battle.second.player);
+        await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
+        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        return (battle, second, order);
+    }
+
+    [Fact]
+    public async Task The_running_turn_waits_for_its_player_to_come_back_and_goes_on_for_both_from_where_it_stood()
+    {
+        var (battle, second, order) = await backWithoutThePlayerOnTurn();
+        // The first player takes a while to find the server again: that is charged to nobody either.
+        clock.Advance(25);
+        await second.ExpectNothing(1.5);
+
+        var (first, data) = await join(battle.first.player, order);
+        Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
+        var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 10));
+        Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
+        var back = battle with
+        {
+            first = battle.first with { socket = first },
+            second = battle.second with { socket = second },
+        };
+        await pass(back, 2);
+    }
+
+    [Fact]
+    public async Task A_turn_whose_player_never_comes_back_still_ends_by_its_clock()
+    {
+        var (_, second, _) = await backWithoutThePlayerOnTurn();
+        clock.Advance(31);
+        await Task.Delay(1000);
+        clock.Advance(300);
+        var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay, 10));
+        Assert.Equal([ActionType.serverForcePass], forced.Select(action => action.Type));
+    }
+
     [Fact]
     public async Task One_who_waited_in_a_queue_searches_again_with_the_time_they_had_waited()
     {

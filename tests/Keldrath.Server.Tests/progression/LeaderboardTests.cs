@@ -11,7 +11,7 @@ public sealed class LeaderboardTests : PlayerTest
             await post<ReportMatchHttpResult>(
                 rival,
                 Paths.reportMatchResults,
-                PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed).Report(rival.userId)
+                reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed), rival.userId)
             );
 
         var global = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;

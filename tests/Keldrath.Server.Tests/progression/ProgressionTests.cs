@@ -82,27 +82,21 @@ public sealed class ProgressionTests : PlayerTest
         Assert.Equal(data.Emotes.Count, (await get<ServerCustomizeData>(Paths.getPlayerCustomize)).emoteUnlocks.Length);
     }
 
+    /// <summary>Wins twice with each faction's starter deck, and then as often as the quests still ask.</summary>
     async Task finishEveryQuest()
     {
+        var seed = 0;
         for (var faction = Faction.vikings; faction < Faction.loopEnd; faction++)
         for (var round = 0; round < 2; round++)
-        {
-            var rout = match(isWin: true);
-            rout.playedFactions = [(int)faction];
-            rout.playerQuestData = new()
-            {
-                playedUnitCard = int.MaxValue,
-                playedSpellCard = 99,
-                enemyUnitsKilled = 99,
-                damageDealt = 99,
-                attackedWithUnit = 99,
-                spendGold = 99,
-                playOfCostKeys = [2],
-                playOfCostValues = [99],
-            };
-            await report(rout);
-        }
+            await winWith(PlayedBattles.Starter(faction), ref seed);
+        for (var more = 0; more < 30 && dailiesOf(await checkIn()).Count > 0; more++)
+            await winWith(PlayedBattles.Starter(Faction.vikings), ref seed);
     }
+
+    Task winWith(UserDeckInstance deck, ref int seed) =>
+        report(
+            PlayedBattles.Next(PlayedBattles.Practice, isWon: true, starRisk: 0, ref seed, deck).Report(player.userId)
+        );
 
     Task<ServerQuestsData> checkIn() => get<ServerQuestsData>(Paths.checkForNewQuests);
 

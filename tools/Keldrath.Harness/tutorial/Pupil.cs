@@ -62,7 +62,7 @@ public sealed class Pupil(HeadlessGame game)
 
         if (hint is { } popup)
             obey(popup);
-        else if (host.TryFindControl("Skip") != null)
+        else if (host.TryFindControl("Skip Story") != null)
             readStoryLine();
         else if ((host.TryFindControl("To Battle") ?? host.TryFindControl("Continue")) is { } button)
             pointer.Tap(host.CentreOf(button));

@@ -71,7 +71,7 @@ sealed class BenchServer : IDisposable
     }
 
     /// <summary>Starts a server and waits until it serves.</summary>
-    public static Task<BenchServer> Start() => start(new BenchServer(FreePorts(), null, null));
+    public static Task<BenchServer> Start() => start(new BenchServer(StandaloneServer.FreePorts(), null, null));
 
     /// <summary>
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
@@ -284,34 +284,6 @@ sealed class BenchServer : IDisposable
 
     public static double Percentile(List<double> sorted, double share) =>
         sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
-
-    /// <summary>A port whose next three are free as well, for the server's other listeners.</summary>
-    public static int FreePorts()
-    {
-        while (true)
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            if (port < 65530 && Enumerable.Range(port + 1, 3).All(IsFree))
-                return port;
-        }
-    }
-
-    public static bool IsFree(int port)
-    {
-        try
-        {
-            using var next = new TcpListener(IPAddress.Loopback, port);
-            next.Start();
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
 }
 
 /// <summary>Frames over one TCP stream to one of our servers.</summary>

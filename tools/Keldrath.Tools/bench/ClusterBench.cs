@@ -33,7 +33,7 @@ static class ClusterBench
     static async Task<List<(string, double)>> measure(int clients, int processes, int kills, bool restartsDatabase)
     {
         using var database = BenchPostgres.Start();
-        var port = BenchServer.FreePorts();
+        var port = StandaloneServer.FreePorts();
         // The first process makes the tables; the others join it.
         var servers = new List<BenchServer>
         {
@@ -60,7 +60,7 @@ static class ClusterBench
     static int siloPort()
     {
         while (true)
-            if (BenchServer.FreePorts() is var port && BenchServer.IsFree(port))
+            if (StandaloneServer.FreePorts() is var port && StandaloneServer.IsFree(port))
                 return port;
     }
 

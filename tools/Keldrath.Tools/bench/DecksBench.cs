@@ -29,6 +29,7 @@ static class DecksBench
             builder = game.ToDeckBuilder(settle: false);
             host.Click(builder.screenRef.cardsHeaderButton.button);
             host.RunUntil(() => firstFaceTakesClicks(builder));
+            window.ShowDrawn();
             openMs = opening.Elapsed.TotalMilliseconds;
         });
         FrameBench.ListLongest(open.Frames, options.LongestFrames);
@@ -77,7 +78,7 @@ static class DecksBench
         return
         [
             ("open_ms", openMs),
-            ("scroll_p95_ms", scrolling.Whole.PercentileMs(95)),
+            .. scrolling.TimeFigures("scroll_"),
             ("scroll_update_p95_ms", scrolling.Update.PercentileMs(95)),
             ("scroll_cpu_ms", scrolling.Processor.TotalMilliseconds / scrolling.Whole.Count),
             ("filter_ms", filtering.PercentileMs(50)),

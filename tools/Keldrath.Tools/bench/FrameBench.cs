@@ -28,11 +28,12 @@ static class FrameBench
 
         return
         [
-            ("p95_ms", busy.Whole.PercentileMs(95)),
+            .. busy.TimeFigures(""),
             ("cpu_ms", busy.Processor.TotalMilliseconds / busy.Whole.Count),
-            ("bare_ms", bare.Whole.PercentileMs(50)),
+            ("bare_ms", bare.Shown.PercentileMs(50)),
             ("update_p95_ms", busy.Update.PercentileMs(95)),
-            ("worst_ms", wholeBattle.Whole.PercentileMs(100)),
+            ("worst_ms", wholeBattle.Shown.PercentileMs(100)),
+            ("thread_worst_ms", wholeBattle.Whole.PercentileMs(100)),
             ("idle_bytes", idle.Bytes / sampleFrames),
             .. busy.FillFigures(""),
         ];

@@ -32,9 +32,9 @@ static class PackBench
         var shelfAtRest = window.Measure(() => host.Step(restingFrames));
         return
         [
-            ("reveal_p95_ms", costs.Whole.PercentileMs(95)),
-            ("reveal_worst_ms", costs.Whole.PercentileMs(100)),
-            ("shelf_ms", shelfAtRest.Whole.PercentileMs(50)),
+            .. costs.TimeFigures("reveal_"),
+            ("reveal_worst_ms", costs.Shown.PercentileMs(100)),
+            ("shelf_ms", shelfAtRest.Shown.PercentileMs(50)),
             .. costs.FillFigures("reveal_"),
         ];
     }

@@ -27,6 +27,7 @@ static class ShopBench
             shop = game.WaitForScreen<ShopScreenController>();
             host.Click(shop.TabButtons[ShopTab.bundles].button);
             host.RunUntil(() => shop.currentTab == ShopTab.bundles);
+            window.ShowDrawn();
             openMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
         });
         FrameBench.ListLongest(open.Frames, options.LongestFrames);
@@ -45,11 +46,6 @@ static class ShopBench
 
         window.RecordsFrames = false;
         FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
-        return
-        [
-            ("open_ms", openMs),
-            ("scroll_p95_ms", scrolling.Whole.PercentileMs(95)),
-            .. scrolling.FillFigures("scroll_"),
-        ];
+        return [("open_ms", openMs), .. scrolling.TimeFigures("scroll_"), .. scrolling.FillFigures("scroll_")];
     }
 }

@@ -17,7 +17,10 @@ sealed class Timings
         AddSince(start);
     }
 
-    public void AddSince(long timestamp) => milliseconds.Add(Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds);
+    public void AddSince(long timestamp) => Add(Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds);
 
-    public double PercentileMs(double percent) => milliseconds.Order().ElementAt((int)((Count - 1) * percent / 100));
+    public void Add(double ms) => milliseconds.Add(ms);
+
+    public double PercentileMs(double percent) =>
+        Count == 0 ? double.NaN : milliseconds.Order().ElementAt((int)((Count - 1) * percent / 100));
 }

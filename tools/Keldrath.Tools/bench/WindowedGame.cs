@@ -6,7 +6,21 @@ namespace tools;
 /// <summary>What a stretch of frames cost, waiting for the next one aside.</summary>
 sealed class FrameCosts
 {
+    /// <summary>
+    /// Of the game's own thread: its update, its drawing or recording, the hand-over and any wait for the frame before
+    /// to be painted. Where other threads paint a frame while the game's thread goes on, the frame is not done by then.
+    /// </summary>
     public Timings Whole { get; } = new();
+
+    /// <summary>
+    /// From each frame's start until its pixels were painted and handed to the desktop: as a player sees it, whoever
+    /// paints, and so the same measure in every way of drawing.
+    /// </summary>
+    public Timings Shown { get; } = new();
+
+    /// <summary>Between one frame handed to the desktop and the next: the pace a player sees.</summary>
+    public Timings Interval { get; } = new();
+
     public Timings Update { get; } = new();
     public long Bytes { get; set; }
     public List<FrameRecord> Frames { get; } = [];
@@ -16,6 +30,7 @@ sealed class FrameCosts
 
     long draws;
     long pixels;
+    long copied;
 
     /// <summary>Graphics and copies drawn in a frame, on average.</summary>
     public double DrawsPerFrame => Whole.Count == 0 ? 0 : (double)draws / Whole.Count;
@@ -23,11 +38,27 @@ sealed class FrameCosts
     /// <summary>Pixels those covered in a frame, each as often as it was covered, on average.</summary>
     public double PixelsPerFrame => Whole.Count == 0 ? 0 : (double)pixels / Whole.Count;
 
-    public void AddFill(FrameFill fill) => (draws, pixels) = (draws + fill.Draws, pixels + fill.Pixels);
+    /// <summary>Of those, the pixels of turned or scaled pictures copied as a frame before showed them, on average.</summary>
+    public double CopiedPerFrame => Whole.Count == 0 ? 0 : (double)copied / Whole.Count;
+
+    public void AddFill(FrameFill fill) =>
+        (draws, pixels, copied) = (draws + fill.Draws, pixels + fill.Pixels, copied + fill.Copied);
+
+    /// <summary>A frame's time until shown, its pace and its game thread's time, each as the 95th percentile.</summary>
+    public IEnumerable<(string name, double value)> TimeFigures(string stretch) =>
+        [
+            ($"{stretch}p95_ms", Shown.PercentileMs(95)),
+            ($"{stretch}interval_p95_ms", Interval.PercentileMs(95)),
+            ($"{stretch}thread_p95_ms", Whole.PercentileMs(95)),
+        ];
 
     /// <summary>The times' figures are the caller's; these are the same for every stretch.</summary>
     public IEnumerable<(string name, double value)> FillFigures(string stretch) =>
-        [($"{stretch}draws_per_frame", DrawsPerFrame), ($"{stretch}pixels_per_frame", PixelsPerFrame)];
+        [
+            ($"{stretch}draws_per_frame", DrawsPerFrame),
+            ($"{stretch}pixels_per_frame", PixelsPerFrame),
+            ($"{stretch}copied_pixels_per_frame", CopiedPerFrame),
+        ];
 }
 
 /// <summary>The whole game in a real window and in real time, played by script.</summary>
@@ -35,8 +66,12 @@ sealed class WindowedGame : IDisposable
 {
     readonly WindowHost window;
     readonly FrameWatch watch;
+
+    // The start of each frame drawn and not yet shown, by its number.
+    readonly Queue<(long number, long start)> unshown = [];
     FrameCosts? costs;
     long frameStart;
+    long? lastShownAt;
 
     public WindowedGame(BenchOptions? options = null)
     {
@@ -48,6 +83,7 @@ sealed class WindowedGame : IDisposable
         );
         watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
+        window.Shown += shown;
         Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame), isSocial: true);
     }
 
@@ -60,16 +96,22 @@ sealed class WindowedGame : IDisposable
     /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
     public bool RecordsFrames { get; set; }
 
+    /// <summary>Every frame drawn is shown before this returns, and counted in what it measured.</summary>
     public FrameCosts Measure(Action play)
     {
         var measured = costs = new FrameCosts();
         var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
+        lastShownAt = null;
         play();
+        ShowDrawn();
         measured.Processor = Environment.CpuUsage.TotalTime - processor;
         costs = null;
         return measured;
     }
+
+    /// <summary>Waits until the frames drawn so far are on the desktop, as the last may still be being painted.</summary>
+    public void ShowDrawn() => window.ShowDrawn();
 
     public void Dispose()
     {
@@ -82,6 +124,7 @@ sealed class WindowedGame : IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
+        unshown.Enqueue((window.FramesDrawn + 1, frameStart));
         if (RecordsFrames && costs != null)
             watch.Begin(frameStart);
         window.RunFrame();
@@ -92,5 +135,18 @@ sealed class WindowedGame : IDisposable
             costs.Frames.Add(watch.End());
         FrameRan?.Invoke();
         window.WaitForNextFrame();
+    }
+
+    void shown(long number)
+    {
+        var now = Stopwatch.GetTimestamp();
+        // A frame run unseen, or dropped as the window changed, is never shown.
+        while (unshown.TryPeek(out var frame) && frame.number < number)
+            unshown.Dequeue();
+        if (unshown.TryPeek(out var next) && next.number == number)
+            costs?.Shown.AddSince(unshown.Dequeue().start);
+        if (lastShownAt is { } last)
+            costs?.Interval.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+        lastShownAt = now;
     }
 }

@@ -30,6 +30,30 @@ sealed class BoardShots : IShots
         }
         if (studio.Wants("board-full"))
             studio.Attempt("board-full", () => takeFull(studio));
+        if (studio.Wants("board-graves"))
+            studio.Attempt("board-graves", () => takeGraves(studio));
+    }
+
+    /// <summary>Fallen units in their graves, one that can rise again and one that cannot, beside the living.</summary>
+    static void takeGraves(Studio studio)
+    {
+        using var game = studio.NewGame();
+        var battle = game.EnterBattle(new() { seat = 1 });
+        var data = battle.Rules.battleSim.Static;
+        List<MapObjectInstance> graves = [];
+        foreach (var (tile, buried) in ((Tile, string)[])[((2, 1), "grasping_hand"), ((2, 3), "shambler")])
+        {
+            graves.Add(battle.Place(battle.Me, "gravestone", tile));
+            graves[^1].entombedMapObjectStaticId = data.FindMapObjectByName(buried)!.id;
+        }
+        battle.Place(battle.Me, "grasping_hand", (3, 1));
+        battle.Place(battle.Me, "shambler", (3, 3));
+        battle.Place(battle.Them, "bristle_boar", (5, 2));
+        battle.SyncBoard();
+        var board = battle.Get<IMapObjectDisplayManager>();
+        game.Host.Do(() => graves.ForEach(grave => board.UpdateGhostDisplay(grave, null)));
+        game.Host.RunFor(1);
+        studio.Save("board-graves", game.Host);
     }
 
     // Every tile but the castles' is taken; small figures stand behind big ones.

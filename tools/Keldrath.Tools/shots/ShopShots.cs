@@ -31,6 +31,10 @@ sealed class ShopShots : IShots
             "shop-confirm",
             "shop-not-enough",
             "shop-preorder",
+            "shop-bundles-end",
+            "shop-packs-end",
+            "shop-daily-end",
+            "shop-icons-end",
         ];
         if (!studio.Wants(names))
             return;
@@ -45,6 +49,19 @@ sealed class ShopShots : IShots
         {
             host.Do(() => shop.SetTab(tab));
             shoot("shop-" + tab);
+        }
+
+        // The far end of each row that runs past the frame, reached by its arrow.
+        foreach (var tab in (ShopTab[])[ShopTab.bundles, ShopTab.packs, ShopTab.daily, ShopTab.icons])
+        {
+            host.Do(() => shop.SetTab(tab));
+            host.RunFor(0.5);
+            while (shop.screenRef.scrollRightButton.Node.Active)
+            {
+                host.Click(shop.screenRef.scrollRightButton);
+                host.RunFor(0.5);
+            }
+            shoot($"shop-{tab}-end");
         }
 
         inspect("shop-inspect-bundle", () =>

@@ -37,7 +37,7 @@ public sealed partial class StorytellingDisplay
                             ),
                         SecondaryButton()
                             .Localized("story.skip")
-                            .Sized(176, 76)
+                            .Sized(236, 76)
                             .Anchored(Anchor.TopRight, -40, -32)
                             .OnClick(onSkip)
                     )

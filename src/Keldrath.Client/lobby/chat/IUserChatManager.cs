@@ -27,8 +27,8 @@ public interface IUserChatManager
     void OnLobbyMessageReceived(ChatMessageData data);
 
     /// <summary>
-    /// News of the game's own, such as a friend request come in: kept with the lines, and shown in passing on the
-    /// menus, where nothing else would show it.
+    /// News of the game's own, such as a friend request come in: kept with the lines, shown in passing on the
+    /// menus, where nothing else would show it, and among the room's lines in a lobby.
     /// </summary>
     void Announce(string text);
 

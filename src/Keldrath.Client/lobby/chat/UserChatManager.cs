@@ -190,6 +190,12 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public void Announce(string text)
     {
+        // In a room the news is one of the room's own lines, where the player is reading.
+        if (screenController.CurrentScreen == ScreenId.lobby && lobbyHook.CurrentLobbyController is { } room)
+        {
+            room.ShowLocalEventLine(text);
+            return;
+        }
         OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
         if (!battleHook.IsInBattle && screenController.CurrentScreen != ScreenId.lobby && !isPopupShowing)
             preview(format("lobby.eventMessageFormat", ChatText.Filter(text)));

@@ -10,7 +10,7 @@ public interface ILobbyDirectMessageView
 /// The lobby's chat: lines and slash commands typed by the player, and the lines, quick phrases and emotes of the other
 /// members. Every outcome of a typed line comes back on <see cref="OnLobbyCommandResult"/>.
 /// </summary>
-public interface ILobbyChat
+public interface ILobbyChat : ILobbyListener
 {
     event Action<LobbyCommandResult>? OnLobbyCommandResult;
     event Action<ChatMessageData>? OnChatMessageReceived;
@@ -27,9 +27,6 @@ public interface ILobbyChat
 
     /// <summary>A line of the lobby's kind that only this player sees; nothing is sent.</summary>
     void ShowLocalEventLine(string text);
-
-    void OnReceivedChatMsg(LobbyPlayerId fromPlayerId, string fromPlayerName, string json);
-    void OnReceivedChatOption(LobbyPlayerId fromPlayerId, string fromPlayerName, bool isEmote, int id);
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
@@ -229,6 +226,21 @@ public sealed class LobbyChat : ILobbyChat
         var line = new ChatMessageData(ChatType.eventMsg, text) { colorCode = ChatColor.memberEvent };
         OnChatMessageReceived?.Invoke(line);
         userChatManager.OnLobbyMessageReceived(line);
+    }
+
+    /// <summary>The members' chat lines, and their canned lines and emotes.</summary>
+    public void Listen(LobbyWiring wiring)
+    {
+        wiring.Wire(
+            events => events.ReceivedChatMsgCallback,
+            (events, set) => events.ReceivedChatMsgCallback = set,
+            OnReceivedChatMsg
+        );
+        wiring.Wire(
+            events => events.ReceivedChatOptionCallback,
+            (events, set) => events.ReceivedChatOptionCallback = set,
+            OnReceivedChatOption
+        );
     }
 
     public void OnReceivedChatMsg(LobbyPlayerId fromPlayerId, string fromPlayerName, string json)

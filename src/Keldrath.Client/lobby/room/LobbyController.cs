@@ -2,8 +2,9 @@ namespace lobby;
 
 /// <inheritdoc cref="ILobbyController"/>
 /// <remarks>
-/// The front of the lobby's services: it connects them to the network layer and the server's messages, drives the
-/// lobby's own timer, and hands each question to the service whose subject it is.
+/// The one stay in a lobby, as the rest of the game sees it: it begins the stay, where each part of the lobby takes the
+/// room messages it hears, drives the lobby's own timer and connection check, ends the stay, and hands each question
+/// to the part whose subject it is.
 /// </remarks>
 public sealed class LobbyController : ILobbyController
 {
@@ -23,8 +24,8 @@ public sealed class LobbyController : ILobbyController
     public required ILobbyChallenges challenges { get; init; }
     public required ILobbyEvents events { get; init; }
 
-    /// <summary>Each undoes one hand-over made at set-up, unless somebody has replaced it since.</summary>
-    readonly List<Action> unwiring = [];
+    /// <summary>The room messages that the lobby's parts hear during this stay.</summary>
+    LobbyWiring? wiring;
 
     public string ServerIP { get; set; } = "";
     public int ServerPort { get; set; }
@@ -34,69 +35,10 @@ public sealed class LobbyController : ILobbyController
     public void Setup(ISignalBus masterSignalBus)
     {
         lobbyNetworkLayer.Setup();
-        var layer = lobbyNetworkLayer.Events;
-        wire(() => layer.ReceivedMemberData, set => layer.ReceivedMemberData = set, room.OnReceivedMemberData);
-        wire(() => layer.ReceivedLobbyData, set => layer.ReceivedLobbyData = set, room.OnReceivedLobbyData);
-        wire(() => layer.ReceivedBattleData, set => layer.ReceivedBattleData = set, room.OnReceivedBattleData);
-        wire(() => layer.ReceivedMemberLeft, set => layer.ReceivedMemberLeft = set, room.OnReceivedMemberLeft);
-        wire(() => layer.ReceivedOwnerChanged, set => layer.ReceivedOwnerChanged = set, room.OnReceivedOwnerChanged);
-        wire(() => layer.OnCriticalError, set => layer.OnCriticalError = set, membership.OnCriticalError);
-        wire(
-            () => layer.ReceivedKickCommandCallback,
-            set => layer.ReceivedKickCommandCallback = set,
-            membership.OnKickCommand
-        );
-        wire(
-            () => layer.LobbyInviteResponseCallback,
-            set => layer.LobbyInviteResponseCallback = set,
-            otherPlayers.OnLobbyInviteResponse
-        );
-        wire(() => layer.ReceivedChatMsgCallback, set => layer.ReceivedChatMsgCallback = set, chat.OnReceivedChatMsg);
-        wire(
-            () => layer.ReceivedChatOptionCallback,
-            set => layer.ReceivedChatOptionCallback = set,
-            chat.OnReceivedChatOption
-        );
-        wire(() => layer.OnNotInLobby, set => layer.OnNotInLobby = set, membership.OnNotInLobby);
-        wire(() => layer.OnTimeout, set => layer.OnTimeout = set, membership.OnTimeout);
-        wire(
-            () => layer.OnConnectionComplete,
-            set => layer.OnConnectionComplete = set,
-            membership.OnConnectionComplete
-        );
-        wire(() => layer.OnAutomatchFailure, set => layer.OnAutomatchFailure = set, otherPlayers.OnAutomatchFailure);
-        wire(
-            () => layer.ReceivedLobbyDraftStatus,
-            set => layer.ReceivedLobbyDraftStatus = set,
-            events.OnReceivedLobbyDraftStatus
-        );
-        wire(
-            () => layer.ReceivedLobbyEventTimerUpdate,
-            set => layer.ReceivedLobbyEventTimerUpdate = set,
-            events.OnReceivedLobbyEventTimerUpdate
-        );
-        wire(
-            () => layer.ReceivedLobbyEventMemberPrivateData,
-            set => layer.ReceivedLobbyEventMemberPrivateData = set,
-            events.OnReceivedLobbyEventMemberPrivateData
-        );
-        wire(
-            () => layer.ReceivedLobbyEventUserSkippedRound,
-            set => layer.ReceivedLobbyEventUserSkippedRound = set,
-            events.OnReceivedLobbyEventUserSkippedRound
-        );
+        wiring = new(lobbyNetworkLayer.Events);
+        foreach (var part in (ILobbyListener[])[room, membership, otherPlayers, chat, events])
+            part.Listen(wiring);
         tcpServices.OnMessage(onServerMessage);
-    }
-
-    void wire<T>(Func<T?> get, Action<T?> set, T handler)
-        where T : Delegate
-    {
-        set(handler);
-        unwiring.Add(() =>
-        {
-            if (Equals(get(), handler))
-                set(null);
-        });
     }
 
     /// <summary>The lobby's messages that the network layer leaves to the controller.</summary>
@@ -144,9 +86,7 @@ public sealed class LobbyController : ILobbyController
             callback?.Invoke();
             return;
         }
-        foreach (var undo in unwiring)
-            undo();
-        unwiring.Clear();
+        wiring?.Unwire();
         Log.Info("[LobbyController] Halfway - revision 2.");
         Log.Info("[LobbyController] Steamhandler done.");
         chat.ClearListeners();
@@ -306,4 +246,6 @@ public sealed class LobbyController : ILobbyController
     public void OnDirectMessageReceived(DirectMessageReceivedData message) => chat.OnDirectMessageReceived(message);
 
     public void OnHotLink(string key) => chat.OnHotLink(key);
+
+    public void ShowLocalEventLine(string text) => chat.ShowLocalEventLine(text);
 }

@@ -37,13 +37,7 @@ public interface ILobbyEventPlay
 }
 
 /// <summary>The event's part of the lobby controller: the player's side and what the server says of the event.</summary>
-public interface ILobbyEvents : ILobbyEventPlay
-{
-    void OnReceivedLobbyDraftStatus(LobbyDraftStatusUpdateServerData data);
-    void OnReceivedLobbyEventTimerUpdate(string lobbyId, LobbyEventTimerType timerType, int timeRemaining);
-    void OnReceivedLobbyEventMemberPrivateData(LobbyEventMemberPrivateData data);
-    void OnReceivedLobbyEventUserSkippedRound();
-}
+public interface ILobbyEvents : ILobbyEventPlay, ILobbyListener { }
 
 /// <inheritdoc cref="ILobbyEventPlay"/>
 public sealed class LobbyEvents : ILobbyEvents
@@ -129,6 +123,31 @@ public sealed class LobbyEvents : ILobbyEvents
         foreach (var card in userDeckInstance.userCards)
             mine.deckCards[card.cardData.id] = card.quantity;
         mine.deckFactions = [.. userDeckInstance.factions];
+    }
+
+    /// <summary>The event's draft, its timer, the player's own share of it, and a round that passed them by.</summary>
+    public void Listen(LobbyWiring wiring)
+    {
+        wiring.Wire(
+            events => events.ReceivedLobbyDraftStatus,
+            (events, set) => events.ReceivedLobbyDraftStatus = set,
+            OnReceivedLobbyDraftStatus
+        );
+        wiring.Wire(
+            events => events.ReceivedLobbyEventTimerUpdate,
+            (events, set) => events.ReceivedLobbyEventTimerUpdate = set,
+            OnReceivedLobbyEventTimerUpdate
+        );
+        wiring.Wire(
+            events => events.ReceivedLobbyEventMemberPrivateData,
+            (events, set) => events.ReceivedLobbyEventMemberPrivateData = set,
+            OnReceivedLobbyEventMemberPrivateData
+        );
+        wiring.Wire(
+            events => events.ReceivedLobbyEventUserSkippedRound,
+            (events, set) => events.ReceivedLobbyEventUserSkippedRound = set,
+            OnReceivedLobbyEventUserSkippedRound
+        );
     }
 
     public void OnReceivedLobbyDraftStatus(LobbyDraftStatusUpdateServerData data)

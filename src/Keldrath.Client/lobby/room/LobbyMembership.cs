@@ -4,7 +4,7 @@ namespace lobby;
 /// Entering and leaving the lobby: creating, joining, rejoining after the connection came back, and the exits that the
 /// server or a failure forces, each of which goes back through the lobby hook.
 /// </summary>
-public interface ILobbyMembership
+public interface ILobbyMembership : ILobbyListener
 {
     LobbyEntryMethod EntryMethod { get; }
     bool IsExiting { get; }
@@ -16,11 +16,6 @@ public interface ILobbyMembership
     /// <summary>False when an exit has begun already. Otherwise tells the server, unless told not to, and lets go of the connection.</summary>
     bool BeginExit(LobbyExitOpts opts);
 
-    void OnConnectionComplete();
-    void OnTimeout();
-    void OnCriticalError();
-    void OnNotInLobby();
-    void OnKickCommand(string lobbyId);
     void OnLobbyDesync();
 }
 
@@ -135,6 +130,24 @@ public sealed class LobbyMembership : ILobbyMembership
             stateController.GoToOrReloadScreen(ScreenId.lobby, done)
         );
         return new LobbyLoadScreenResult(isErr: !shown.success, didLoadScreen: shown.success);
+    }
+
+    /// <summary>What becomes of the player's place in the lobby: the line's ups and downs, and a kick.</summary>
+    public void Listen(LobbyWiring wiring)
+    {
+        wiring.Wire(events => events.OnCriticalError, (events, set) => events.OnCriticalError = set, OnCriticalError);
+        wiring.Wire(
+            events => events.ReceivedKickCommandCallback,
+            (events, set) => events.ReceivedKickCommandCallback = set,
+            OnKickCommand
+        );
+        wiring.Wire(events => events.OnNotInLobby, (events, set) => events.OnNotInLobby = set, OnNotInLobby);
+        wiring.Wire(events => events.OnTimeout, (events, set) => events.OnTimeout = set, OnTimeout);
+        wiring.Wire(
+            events => events.OnConnectionComplete,
+            (events, set) => events.OnConnectionComplete = set,
+            OnConnectionComplete
+        );
     }
 
     public void OnConnectionComplete()

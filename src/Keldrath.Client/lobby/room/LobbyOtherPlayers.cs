@@ -1,15 +1,13 @@
 namespace lobby;
 
 /// <summary>Looking at another member's profile, badges and rank, and inviting players into the lobby.</summary>
-public interface ILobbyOtherPlayers
+public interface ILobbyOtherPlayers : ILobbyListener
 {
     void ViewProfile(uint playerId);
     void ViewBadges(uint playerId);
     void ViewRank(uint playerId, int version);
     void SendInvite(uint userId);
     void SteamInviteFriends();
-    void OnLobbyInviteResponse(bool success);
-    void OnAutomatchFailure();
 }
 
 /// <inheritdoc cref="ILobbyOtherPlayers"/>
@@ -41,6 +39,21 @@ public sealed class LobbyOtherPlayers : ILobbyOtherPlayers
     public void SendInvite(uint userId) => lobbyNetworkLayer.SendInvite(room.Model.serverData.id, userId);
 
     public void SteamInviteFriends() => lobbyNetworkLayer.SteamInviteFriends(room.Model.serverData.id);
+
+    /// <summary>The answers about other players: an invitation sent, and an automatic match that found nobody.</summary>
+    public void Listen(LobbyWiring wiring)
+    {
+        wiring.Wire(
+            events => events.LobbyInviteResponseCallback,
+            (events, set) => events.LobbyInviteResponseCallback = set,
+            OnLobbyInviteResponse
+        );
+        wiring.Wire(
+            events => events.OnAutomatchFailure,
+            (events, set) => events.OnAutomatchFailure = set,
+            OnAutomatchFailure
+        );
+    }
 
     public void OnLobbyInviteResponse(bool success) =>
         popupsController.ShowBasicAlert(success ? "lobbyInvite.success" : "lobbyInvite.failure");

@@ -4,7 +4,7 @@ namespace lobby;
 /// The lobby that the player is in, kept up to date from the lobby server, and the player's own member record sent to
 /// it. The other parts of the lobby controller work through this one.
 /// </summary>
-public interface ILobbyRoom
+public interface ILobbyRoom : ILobbyListener
 {
     /// <summary>Replaced whole when a lobby is created, joined or rejoined.</summary>
     LobbyModel Model { get; set; }
@@ -38,12 +38,6 @@ public interface ILobbyRoom
 
     /// <summary>Works the player's state out again, and sends the record only when it changed.</summary>
     void UpdateClientState();
-
-    void OnReceivedLobbyData(LobbyData data);
-    void OnReceivedMemberData(string lobbyId, LobbyPlayer newMemberData);
-    void OnReceivedMemberLeft(string lobbyId, uint id);
-    void OnReceivedOwnerChanged(string lobbyId, uint id);
-    void OnReceivedBattleData(string lobbyId, List<LobbyBattleData> battles);
 
     /// <summary>Every match as a table with its players, then every other member as waiting; a new list each time.</summary>
     List<LobbyLocation> GetPlayersInMainView();
@@ -125,6 +119,36 @@ public sealed class LobbyRoom : ILobbyRoom
     }
 
     bool isCurrent(string? lobbyId) => Model.HasLobby && lobbyId == Model.serverData.id;
+
+    /// <summary>The lobby's record, its members' and their battles, and who leaves and who hosts.</summary>
+    public void Listen(LobbyWiring wiring)
+    {
+        wiring.Wire(
+            events => events.ReceivedMemberData,
+            (events, set) => events.ReceivedMemberData = set,
+            OnReceivedMemberData
+        );
+        wiring.Wire(
+            events => events.ReceivedLobbyData,
+            (events, set) => events.ReceivedLobbyData = set,
+            OnReceivedLobbyData
+        );
+        wiring.Wire(
+            events => events.ReceivedBattleData,
+            (events, set) => events.ReceivedBattleData = set,
+            OnReceivedBattleData
+        );
+        wiring.Wire(
+            events => events.ReceivedMemberLeft,
+            (events, set) => events.ReceivedMemberLeft = set,
+            OnReceivedMemberLeft
+        );
+        wiring.Wire(
+            events => events.ReceivedOwnerChanged,
+            (events, set) => events.ReceivedOwnerChanged = set,
+            OnReceivedOwnerChanged
+        );
+    }
 
     public void OnReceivedLobbyData(LobbyData data)
     {

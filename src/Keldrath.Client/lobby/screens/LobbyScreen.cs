@@ -1,5 +1,7 @@
 namespace lobby;
 
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>
 /// The view of a lobby room: its players down the left, the matches being played and the event above the chat, the
 /// canned lines and emotes beside it, and the rest of the game down the right edge.
@@ -13,6 +15,22 @@ public sealed class LobbyScreen : MenuScreen
 
     public LobbyScreen()
     {
+        var header = buildHeader();
+        var players = buildPlayerList();
+        buildEventOverview();
+        buildMatches();
+        buildChat();
+        FitMatches(MatchesHeight);
+        var side = buildFeatureButtons(header);
+        buildPlayerContextWindow();
+        this.With(
+            Screen(Backdrop(), Framed(players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header))
+        );
+    }
+
+    [MemberNotNull(nameof(backButton), nameof(inviteButton), nameof(titleText))]
+    Node buildHeader()
+    {
         var header = Header(
             backButton = BackButton(),
             "lobby.defaultTitle",
@@ -22,12 +40,24 @@ public sealed class LobbyScreen : MenuScreen
                 .Hidden()
         );
         titleText = header.Find<Label>()!.Literal().Aligned(Anchor.Left).ShrinkingTo(titleLeastSize);
+        return header;
+    }
 
+    [MemberNotNull(
+        nameof(playerTopContainer),
+        nameof(playerListTitle),
+        nameof(bottomButtonsContainer),
+        nameof(playerContainer),
+        nameof(playerScroll),
+        nameof(playerListBackground)
+    )]
+    Node buildPlayerList()
+    {
         playerTopContainer = Column(4, playerListTitle = Heading(size: 30).Literal()).Named("PlayersTop");
         bottomButtonsContainer = new Node("PlayersBottom").Sized(LobbyPlayerDisplay.Width, 120);
         playerContainer = Column(10, playerTopContainer, bottomButtonsContainer);
         playerScroll = Scrolling(playerContainer);
-        var players = Stack(
+        return Stack(
                 playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
                 new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
                 // The rows stand as far in from the frame on the left as on the right, where the scroll bar runs.
@@ -38,7 +68,23 @@ public sealed class LobbyScreen : MenuScreen
             .Sized(LobbyPlayerDisplay.Width + 70)
             // A side of a fixed width takes no margin: it is moved in from the window's edge instead.
             .At(30, 0);
+    }
 
+    /// <summary>Where the event of an event lobby is shown, above the matches: its stage, its start and its scores.</summary>
+    [MemberNotNull(
+        nameof(startEventHostDisplay),
+        nameof(startEventWaitingDisplay),
+        nameof(eventModeNotStarted),
+        nameof(eventModeDeckBuilding),
+        nameof(eventModePlaying),
+        nameof(eventLoadingSpinner),
+        nameof(eventTitle),
+        nameof(eventScoresHeaderText),
+        nameof(eventScoresList),
+        nameof(eventOverviewContainer)
+    )]
+    void buildEventOverview()
+    {
         startEventHostDisplay = Row(24, battleRoundsSelector, startEventButton).Named("StartEventHost").Hidden();
         startEventWaitingDisplay = Row(12, Icon("mugs", 40), startEventWaitingDisplayText).Named("Waiting").Hidden();
         eventModeNotStarted = stage("mugs", "lobby.event.stage.notStarted");
@@ -56,6 +102,16 @@ public sealed class LobbyScreen : MenuScreen
             )
             .Named("EventOverview")
             .Hidden();
+    }
+
+    [MemberNotNull(
+        nameof(matchesListTopContainer),
+        nameof(noMatchesText),
+        nameof(matchContainer),
+        nameof(matchesPanel)
+    )]
+    void buildMatches()
+    {
         matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         // The empty list says so under its own title, where the first battle would stand.
@@ -68,7 +124,24 @@ public sealed class LobbyScreen : MenuScreen
             .Stretched(Anchor.TopLeft, Anchor.TopRight, new(LobbyPlayerDisplay.Width + 130, 0, 170, 0))
             .Sized(height: MatchesHeight)
             .At(0, top - 16);
+    }
 
+    /// <summary>The chat's lines and its entry, and beside them the canned lines and the emotes under their tabs.</summary>
+    [MemberNotNull(
+        nameof(chatContextBox),
+        nameof(chatScrollBox),
+        nameof(chatTextEntry),
+        nameof(sendButton),
+        nameof(chatTabLeftButton),
+        nameof(chatTabRightButton),
+        nameof(chatTabs),
+        nameof(lobbyChatMessageOptionContainer),
+        nameof(lobbyChatEmoteOptionContainer),
+        nameof(lobbyChatMessageOptionParent),
+        nameof(chatPanel)
+    )]
+    void buildChat()
+    {
         chatContextBox = new Node("ChatLines").And(
             new ColumnLayout
             {
@@ -104,8 +177,23 @@ public sealed class LobbyScreen : MenuScreen
                     .At(-40, 0)
             )
             .Named("Chat");
-        FitMatches(MatchesHeight);
+    }
 
+    /// <summary>The rest of the game down the right edge, and the shelf of the header.</summary>
+    [MemberNotNull(
+        nameof(cardsButton),
+        nameof(shopButton),
+        nameof(packsButton),
+        nameof(questsButton),
+        nameof(battlePassButton),
+        nameof(badgesButton),
+        nameof(friendsButton),
+        nameof(replaysButton),
+        nameof(optionsButton),
+        nameof(menuButton)
+    )]
+    Node buildFeatureButtons(Node header)
+    {
         var side = Column(
                 4,
                 cardsButton = MainMenuFeatureButton.Round("cards", "mainMenu.cards"),
@@ -130,7 +218,19 @@ public sealed class LobbyScreen : MenuScreen
         foreach (var button in new[] { friendsButton, replaysButton, optionsButton, menuButton })
             button.notificationDisplay.Anchored(Anchor.TopRight, 16, 2);
         header.With(shelf);
+        return side;
+    }
 
+    [MemberNotNull(
+        nameof(playerContextButtonsContainer),
+        nameof(playerContextWindowTitle),
+        nameof(playerContextWindowCloseButton),
+        nameof(playerContextWindow),
+        nameof(playerContextWindowBg),
+        nameof(playerContextWindowPositioner)
+    )]
+    void buildPlayerContextWindow()
+    {
         playerContextButtonsContainer = Column(8).Named("ContextButtons");
         playerContextWindowTitle = Strong(size: 28).Literal();
         playerContextWindowCloseButton = CloseButton();
@@ -147,14 +247,10 @@ public sealed class LobbyScreen : MenuScreen
             .Sized(420, 360)
             .Blocking();
         playerContextWindowPositioner = new Node("ContextPositioner").Fill().With(playerContextWindow);
-
-        this.With(
-            Screen(Backdrop(), Framed(players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header))
-        );
     }
 
-    public AdvancedButton backButton { get; }
-    public AdvancedButton inviteButton { get; }
+    public AdvancedButton backButton { get; private set; }
+    public AdvancedButton inviteButton { get; private set; }
 
     /// <summary>
     /// The lobby's name ends short of the Invite button, whatever the screen's shape: a long name is drawn smaller.
@@ -169,65 +265,65 @@ public sealed class LobbyScreen : MenuScreen
             titleText.Sized(room);
     }
 
-    public AdvancedButton chatTabLeftButton { get; }
-    public AdvancedButton chatTabRightButton { get; }
-    public AdvancedButton playerListBackground { get; }
-    public AdvancedButton playerContextWindowCloseButton { get; }
-    public AdvancedButton sendButton { get; }
+    public AdvancedButton chatTabLeftButton { get; private set; }
+    public AdvancedButton chatTabRightButton { get; private set; }
+    public AdvancedButton playerListBackground { get; private set; }
+    public AdvancedButton playerContextWindowCloseButton { get; private set; }
+    public AdvancedButton sendButton { get; private set; }
     public AdvancedButton startEventButton { get; } = PrimaryButton().Localized("lobby.event.start");
     public AdvancedButton eventDeckEditButton { get; } = SecondaryButton().Localized("lobby.event.editDeck");
     public BattleRoundsSelector battleRoundsSelector { get; } = new();
-    public Node startEventHostDisplay { get; }
-    public Node startEventWaitingDisplay { get; }
-    public Node eventModeNotStarted { get; }
-    public Node eventModeDeckBuilding { get; }
-    public Node eventModePlaying { get; }
-    public Node eventLoadingSpinner { get; }
-    public MainMenuFeatureButton cardsButton { get; }
-    public MainMenuFeatureButton shopButton { get; }
-    public MainMenuFeatureButton packsButton { get; }
-    public MainMenuFeatureButton questsButton { get; }
-    public MainMenuFeatureButton battlePassButton { get; }
-    public MainMenuFeatureButton menuButton { get; }
-    public MainMenuFeatureButton badgesButton { get; }
-    public MainMenuFeatureButton optionsButton { get; }
-    public MainMenuFeatureButton friendsButton { get; }
-    public MainMenuFeatureButton replaysButton { get; }
-    public Label titleText { get; }
-    public Label playerListTitle { get; }
-    public Label eventTitle { get; }
+    public Node startEventHostDisplay { get; private set; }
+    public Node startEventWaitingDisplay { get; private set; }
+    public Node eventModeNotStarted { get; private set; }
+    public Node eventModeDeckBuilding { get; private set; }
+    public Node eventModePlaying { get; private set; }
+    public Node eventLoadingSpinner { get; private set; }
+    public MainMenuFeatureButton cardsButton { get; private set; }
+    public MainMenuFeatureButton shopButton { get; private set; }
+    public MainMenuFeatureButton packsButton { get; private set; }
+    public MainMenuFeatureButton questsButton { get; private set; }
+    public MainMenuFeatureButton battlePassButton { get; private set; }
+    public MainMenuFeatureButton menuButton { get; private set; }
+    public MainMenuFeatureButton badgesButton { get; private set; }
+    public MainMenuFeatureButton optionsButton { get; private set; }
+    public MainMenuFeatureButton friendsButton { get; private set; }
+    public MainMenuFeatureButton replaysButton { get; private set; }
+    public Label titleText { get; private set; }
+    public Label playerListTitle { get; private set; }
+    public Label eventTitle { get; private set; }
     public Label startEventWaitingDisplayText { get; } = Paragraph(size: 24).Tinted(Theme.SoftText);
-    public Label eventScoresHeaderText { get; }
-    public Label noMatchesText { get; }
-    public Node playerContainer { get; }
-    public ScrollView playerScroll { get; }
-    public Node playerTopContainer { get; }
-    public Node bottomButtonsContainer { get; }
-    public Node matchContainer { get; }
-    public Node matchesListTopContainer { get; }
-    public Node lobbyChatMessageOptionParent { get; }
-    public Node lobbyChatMessageOptionContainer { get; }
-    public Node lobbyChatEmoteOptionContainer { get; }
-    public Node playerContextButtonsContainer { get; }
-    public Node eventScoresList { get; }
+    public Label eventScoresHeaderText { get; private set; }
+    public Label noMatchesText { get; private set; }
+    public Node playerContainer { get; private set; }
+    public ScrollView playerScroll { get; private set; }
+    public Node playerTopContainer { get; private set; }
+    public Node bottomButtonsContainer { get; private set; }
+    public Node matchContainer { get; private set; }
+    public Node matchesListTopContainer { get; private set; }
+    public Node lobbyChatMessageOptionParent { get; private set; }
+    public Node lobbyChatMessageOptionContainer { get; private set; }
+    public Node lobbyChatEmoteOptionContainer { get; private set; }
+    public Node playerContextButtonsContainer { get; private set; }
+    public Node eventScoresList { get; private set; }
 
     /// <summary>Where the event of an event lobby is shown, above the matches; hidden in a free lobby.</summary>
-    public Node eventOverviewContainer { get; }
-    public TabBar chatTabs { get; }
-    public Node chatContextBox { get; }
-    public ScrollView chatScrollBox { get; }
-    public TextEntry chatTextEntry { get; }
-    public Node playerContextWindow { get; }
-    public Node playerContextWindowPositioner { get; }
-    public Drawing playerContextWindowBg { get; }
-    public Label playerContextWindowTitle { get; }
+    public Node eventOverviewContainer { get; private set; }
+    public TabBar chatTabs { get; private set; }
+    public Node chatContextBox { get; private set; }
+    public ScrollView chatScrollBox { get; private set; }
+    public TextEntry chatTextEntry { get; private set; }
+    public Node playerContextWindow { get; private set; }
+    public Node playerContextWindowPositioner { get; private set; }
+    public Drawing playerContextWindowBg { get; private set; }
+    public Label playerContextWindowTitle { get; private set; }
 
     /// <summary>The matches' panel without an event, and with one, whose panel comes first in it.</summary>
     public const float MatchesHeight = 290,
         MatchesHeightWithEvent = 480;
 
-    public Node matchesPanel { get; }
-    public Node chatPanel { get; }
+    public Node matchesPanel { get; private set; }
+    public Node chatPanel { get; private set; }
 
     /// <summary>Gives the matches' panel its height; the chat takes the rest below it.</summary>
     public void FitMatches(float height)

@@ -5,7 +5,7 @@ namespace menus;
 /// <summary>The row of one letter in the inbox.</summary>
 public sealed class InboxItem : Component
 {
-    readonly Label titleText = Strong(size: 26).Aligned(Anchor.Left);
+    readonly Label titleText = Strong(size: 26).Aligned(Anchor.Left).ShrinkingTo(20);
     readonly Label dateText = Caption().Aligned(Anchor.Left);
     readonly AssetImage attachmentIcon = Icon("chest", 64);
 

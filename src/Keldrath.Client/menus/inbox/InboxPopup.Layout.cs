@@ -4,6 +4,11 @@ public sealed partial class InboxPopup
 {
     const float senderIconSize = 96;
 
+    // As wide as the friends' popup: the hub's corner panels stand clear of either.
+    const float width = 1120,
+        listWidth = 440,
+        answerWidth = 160;
+
     readonly ScrollView list = ScrollList();
 
     readonly Label letterTitle = Strong(size: 34).Aligned(Anchor.Left);
@@ -15,9 +20,11 @@ public sealed partial class InboxPopup
 
     readonly AdvancedButton claimButton = PrimaryButton().Sized(320);
     readonly LoadingSpinner claimSpinner = new LoadingSpinner(48).Anchored(Anchor.Centre, y: 4).Hidden();
-    readonly AdvancedButton acceptButton = PrimaryButton().Localized("friendRequest.mail.accept").Sized(220);
-    readonly AdvancedButton declineButton = SecondaryButton().Localized("friendRequest.mail.decline").Sized(220);
-    readonly AdvancedButton blockButton = DangerButton().Localized("friendRequest.block").Sized(220);
+    readonly AdvancedButton acceptButton = PrimaryButton().Localized("friendRequest.mail.accept").Sized(answerWidth);
+    readonly AdvancedButton declineButton = SecondaryButton()
+        .Localized("friendRequest.mail.decline")
+        .Sized(answerWidth);
+    readonly AdvancedButton blockButton = DangerButton().Localized("friendRequest.block").Sized(answerWidth);
 
     readonly ScrollView letterScroll;
     readonly Node letterDisplay,
@@ -38,9 +45,9 @@ public sealed partial class InboxPopup
         this.With(
             dismissibleModal(
                 Dialog(
-                    1400,
+                    width,
                     Heading().Localized("mail.title"),
-                    Row(list.Sized(520, 660), sheet.Sized(height: 660).Grow()),
+                    Row(list.Sized(listWidth, 660), sheet.Sized(height: 660).Grow()),
                     dismissButton()
                 )
             )

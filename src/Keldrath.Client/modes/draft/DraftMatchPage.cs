@@ -112,9 +112,7 @@ public sealed class DraftMatchPage
     {
         screenRef.matchList.DestroyChildren();
         var played = Array.FindLastIndex(run.matches, match => match is MatchResult.win or MatchResult.loss) + 1;
-        var wins = run.matches.Count(match => match == MatchResult.win);
-        var losses = run.matches.Count(match => match == MatchResult.loss);
-        var open = Math.Max(0, Math.Min(economy.draft_maxLosses - losses, economy.draft_maxWins - wins));
+        var open = Math.Max(0, Math.Min(economy.draft_maxLosses - run.Losses, economy.draft_maxWins - run.Wins));
         for (var position = 0; position < played + open; position++)
         {
             var display = new DraftMatchDisplay().Under(screenRef.matchList);

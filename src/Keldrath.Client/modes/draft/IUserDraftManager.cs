@@ -5,22 +5,10 @@ public enum UserDraftSignalId
     stateUpdate,
 }
 
-/// <summary>The client's copy of a draft run. Offered cards go by signed id.</summary>
-public sealed class DraftData
+/// <summary>The game's copy of a draft run, its deck held as the cards themselves.</summary>
+public sealed class DraftData : DraftProgress
 {
-    public DraftState state;
-    public int[] picks = [];
-    public Faction[] factionPicks = [];
-    public int[] heroPicks = [];
-    public int hero;
-    public int pickCount;
-    public int pickTotal;
     public List<UserCard> deck = [];
-    public List<Faction> deckFactions = [];
-    public int castleId;
-    public MatchResult[] matches = [];
-    public int bestRun;
-    public int systemEventId;
 
     public DraftData Clone()
     {

@@ -82,8 +82,7 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
         if (economy.draft_maxLosses <= 0 || economy.draft_maxWins <= 0)
             throw new InvalidOperationException("No static data on draft screen");
 
-        return Data.matches.Count(match => match == MatchResult.loss) >= economy.draft_maxLosses
-            || Data.matches.Count(match => match == MatchResult.win) >= economy.draft_maxWins;
+        return Data.IsOver(economy);
     }
 
     protected override async Task<bool> fetch()

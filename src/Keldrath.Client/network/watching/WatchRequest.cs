@@ -9,6 +9,9 @@ public sealed class SpectatingService : ISpectatingService
     const int retryDelayMs = 2000;
     const double giveUpAfterSec = 300;
 
+    /// <summary>A request that the server has not answered by then is asked again.</summary>
+    const int answerWithinMs = 10_000;
+
     public required ITCPServices tcpServices { get; init; }
     public required IEnterBattle enterBattle { get; init; }
     public required IMultiplayerHelper multiplayerHelper { get; init; }
@@ -65,19 +68,52 @@ public sealed class SpectatingService : ISpectatingService
             );
             if (left.err)
                 return;
-            for (var since = clock.GetTime(); ; await timer.AwaitMs(retryDelayMs))
-            {
-                requestEnded = new();
-                SpectateMatch(matchId, watchedOn.ip, watchedOn.port);
-                if (await requestEnded.Task || clock.GetTime() - since >= giveUpAfterSec)
-                    return;
-            }
+            if (!await watchUntilAnswered(matchId))
+                popupsController.ShowBasicAlert("battle.disconnect");
         }
         finally
         {
             requestEnded = null;
             lineLostNotice.Release(this);
             overlay.Hide();
+        }
+    }
+
+    /// <summary>
+    /// Asks to watch until the server answers, whether with the battle or that it is over, as long as it may come
+    /// back. The connection is held meanwhile, and the request is asked only while it is up: one asked while it is
+    /// down would wait in its queue, and the server would answer each that piled up there.
+    /// </summary>
+    async Task<bool> watchUntilAnswered(string matchId)
+    {
+        var since = clock.GetTime();
+        bool isGivenUp() => clock.GetTime() - since >= giveUpAfterSec;
+        ConnectionHold? hold = null;
+        tcpServices.RequestConnection(battleServer, ref hold);
+        try
+        {
+            while (true)
+            {
+                while (!tcpServices.IsConnectedAndAuthed(battleServer))
+                {
+                    if (isGivenUp())
+                        return false;
+                    await timer.AwaitMs(retryDelayMs);
+                }
+                var ended = requestEnded = new();
+                SpectateMatch(matchId, watchedOn.ip, watchedOn.port);
+                if (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) == ended.Task && await ended.Task)
+                    return true;
+                disconnect();
+                Log.Info("[SpectatingService] No answer from the battle server, trying again");
+                if (isGivenUp())
+                    return false;
+                await timer.AwaitMs(retryDelayMs);
+            }
+        }
+        finally
+        {
+            tcpServices.ReleaseConnection(ref hold);
         }
     }
 
@@ -93,7 +129,8 @@ public sealed class SpectatingService : ISpectatingService
             popupsController.ShowBasicAlert("spectating.error");
             disconnect();
         }
-        else if (msg.messageId == TCPServerMessageId.matchSpectate)
+        // A request asked again may be answered twice: the battle is entered once.
+        else if (msg.messageId == TCPServerMessageId.matchSpectate && !battleHook.IsInBattle && !enterBattle.InProgress)
             multiplayerHelper.GetBattleValuesFromFullBattleDataServerMsg(msg, enter);
     }
 

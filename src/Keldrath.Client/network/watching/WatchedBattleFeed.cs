@@ -6,6 +6,9 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     const float MAX_SILENCE_SECONDS = 12;
     const float BATTLE_TIMEOUT = 120;
     const float HEALTH_CHECK_INTERVAL = 10;
+
+    /// <summary>A line lost for this long is not coming back by itself: the battle is watched anew, as a player's is reloaded.</summary>
+    const double watchAgainAfterLostSec = 30;
     const ServerId battleServer = ServerId.spawnedBattleServer;
 
     public required IBattleSimulationModel battleSim { get; init; }
@@ -30,7 +33,8 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
         isProcessingAction;
     double lastCommTime,
         lastActionTime;
-    double? lastHealthCheckTime;
+    double? lastHealthCheckTime,
+        lostSince;
     uint actionIdCounter;
 
     BattleModel model => battleSim.Model;
@@ -72,18 +76,22 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     {
         if (!useNetwork || victoryManager.IsGameEnded)
             return;
-        if (line.Update() == LineState.reconnected)
+        var state = line.Update();
+        if (state == LineState.reconnected)
         {
             watchAgain();
             return;
         }
+        lostSince = state == LineState.lost ? lostSince ?? now : null;
 
         if (now - lastActionTime >= MAX_SILENCE_SECONDS && !(now - lastHealthCheckTime < HEALTH_CHECK_INTERVAL))
             doHealthCheck();
-        if (now - lastCommTime >= BATTLE_TIMEOUT)
+        // The watcher is told while the line is lost, and the battle is sought again rather than left without a word:
+        // it comes back on the same board, or the watcher hears that it is over.
+        if (now - lostSince >= watchAgainAfterLostSec || now - lastCommTime >= BATTLE_TIMEOUT)
         {
-            Log.Info("[SpectatorNetwork] Enemy disconnect force exit");
-            forceExitBattle(BattleExitStatus.disconnect);
+            Log.Info("[SpectatorNetwork] The battle fell silent, watching again");
+            watchAgain();
         }
     }
 

@@ -13,7 +13,17 @@ public sealed partial class TutorialManager
     async Task cardsAndResourceTutorial(TutorialBattle battle)
     {
         if (await cardsAndResourceTutorialPopup1(battle))
-            await doAGoldTutorial(battle, "wv4_tutorial.tutorial1.line2");
+            await cardsAndResourceTutorialPopup2(battle);
+    }
+
+    /// <summary>
+    /// The lesson comes as the first turn begins, before the turn's gold has been shown coming in; the hint says that
+    /// the purse fills, so it shows the purse filled.
+    /// </summary>
+    Task<bool> cardsAndResourceTutorialPopup2(TutorialBattle battle)
+    {
+        battle.resourceDisplaySystem.ImmediateSyncDisplay();
+        return doAGoldTutorial(battle, "wv4_tutorial.tutorial1.line2");
     }
 
     async Task doPlayCardTutorial(TutorialBattle battle, CardDisplay card)

@@ -125,6 +125,7 @@ public sealed partial class CardImageManager
         fillCardImage(display, altArt, team).Forget();
         fillCardTitle(display);
         display.SetCosts(card, card.cost);
+        showPriceIfBought(display, summonObject);
         UpdateCardDescription(display, summonObject, staticId, version);
         updateCardStats(display, summonObject);
         display.ShowTypeLine(
@@ -132,6 +133,17 @@ public sealed partial class CardImageManager
             card.color,
             isCentred: card is { superType: SuperType.spell, forceMapObjectMode: [] }
         );
+    }
+
+    /// <summary>
+    /// A castle stands on the board from the start and a gravestone is laid by the rules: no gold pays for either, so
+    /// their faces show no coin.
+    /// </summary>
+    static void showPriceIfBought(CardDisplay display, MapObject? summonObject)
+    {
+        var isBought = summonObject?.mapObjectType is not (MapObjectType.castle or MapObjectType.gravestone);
+        display.cost.SetActive(isBought);
+        display.coinImage.SetActive(isBought);
     }
 
     async Task fillCardImage(CardDisplay display, AltArt? altArt, string? team)

@@ -5,7 +5,7 @@ public sealed class AIAnalyzeGrid : AIService
 {
     public required AIRatings ratings { get; init; }
     public required ITurnManager turnManager { get; init; }
-    public required BoardMovement boardMovement { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required AttackValidity attackValidity { get; init; }
 
     MovementReach? reach;
@@ -27,7 +27,7 @@ public sealed class AIAnalyzeGrid : AIService
 
         var isCharger = attributes.GetUnlimitedHorizontalMove(unit) || attributes.GetHorizontalAttackCharge(unit);
         reach ??= new MovementReach(battleSim.width, battleSim.height);
-        boardMovement.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
+        walkableTiles.CalculateMovementTiles(unit, movement, reach, attributes.GetHorizontalMove(unit) >= 1, isCharger);
 
         List<WalkableTileInfo> tiles = [];
         foreach (var tile in reach.Tiles)

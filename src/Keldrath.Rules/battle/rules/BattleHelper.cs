@@ -17,6 +17,7 @@ public sealed class BattleHelper : IBattleHelper
     public required AvailableActions availableActions { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardRules cardRules { get; init; }
     public required DamageRules damageRules { get; init; }
@@ -95,10 +96,10 @@ public sealed class BattleHelper : IBattleHelper
 
     public FixedPoint GetCombinedSpellModify(SpellRuneInstance rune) => cardQueries.GetCombinedSpellModify(rune);
 
-    public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache => boardMovement.WalkableTilesCache;
+    public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache => walkableTiles.WalkableTilesCache;
 
     public void CacheWalkableTiles(MapObjectInstance? currentSelection) =>
-        boardMovement.CacheWalkableTiles(currentSelection);
+        walkableTiles.CacheWalkableTiles(currentSelection);
 
     public void CalculateMovementTiles(
         MapObjectInstance instance,
@@ -106,7 +107,7 @@ public sealed class BattleHelper : IBattleHelper
         MovementReach reach,
         bool horizontalOnly,
         bool horizontalMovementUnlimited
-    ) => boardMovement.CalculateMovementTiles(instance, movement, reach, horizontalOnly, horizontalMovementUnlimited);
+    ) => walkableTiles.CalculateMovementTiles(instance, movement, reach, horizontalOnly, horizontalMovementUnlimited);
 
     public bool IsPathBlocked(Tile tile, MapObjectInstance instance) => boardQueries.IsPathBlocked(tile, instance);
 
@@ -119,7 +120,7 @@ public sealed class BattleHelper : IBattleHelper
     public bool IsGravecallTomb(MapObjectInstance instance) => boardQueries.IsGravecallTomb(instance);
 
     public TileWalkInfo? GetRandomMovement(OrderedDictionary<Tile, TileWalkInfo> walkableTiles) =>
-        boardMovement.GetRandomMovement(walkableTiles);
+        this.walkableTiles.GetRandomMovement(walkableTiles);
 
     public void ReactToArrival(PlayerId mover, MapObjectInstance unit, Tile from, DisplayData displayData) =>
         boardMovement.ReactToArrival(mover, unit, from, displayData);
@@ -127,9 +128,9 @@ public sealed class BattleHelper : IBattleHelper
     public TileWalkInfo? GetMovementToward(
         MapObjectInstance target,
         OrderedDictionary<Tile, TileWalkInfo> walkableTiles
-    ) => boardMovement.GetMovementToward(target, walkableTiles);
+    ) => this.walkableTiles.GetMovementToward(target, walkableTiles);
 
-    public List<Tile> CopyPath(TileWalkInfo info) => boardMovement.CopyPath(info);
+    public List<Tile> CopyPath(TileWalkInfo info) => walkableTiles.CopyPath(info);
 
     public bool IsInBounds(Tile tile) => boardQueries.IsInBounds(tile);
 
@@ -602,13 +603,13 @@ public sealed class BattleHelper : IBattleHelper
 
     public void Setup()
     {
-        boardMovement.Setup();
+        walkableTiles.Setup();
         boardQueries.Setup();
     }
 
     public void ExitBattle()
     {
-        boardMovement.ExitBattle();
+        walkableTiles.ExitBattle();
         guardianZones.ExitBattle();
     }
 }

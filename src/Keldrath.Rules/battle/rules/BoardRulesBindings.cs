@@ -18,6 +18,7 @@ public static class BoardRulesBindings
         context.Bind<AttackValidity>();
         context.Bind<DamageForecast>();
         context.Bind<AvailableActions>();
+        context.Bind<WalkableTiles>();
         context.Bind<BoardMovement>();
         context.Bind<DamageRules>();
         context.Bind<HealingRules>();

@@ -194,6 +194,13 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         );
         Assert.False(ann.Host.Do(() => annRoom.screenRef.playerContextWindow.Active));
 
+        // Ann asks Bo to be her friend from his row; Bo, reading the room, is told so among its lines.
+        ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(bo)].button));
+        ann.Host.Click(contextButton(ann, annRoom, "lobby.playerContext.addFriend"));
+        ann.Host.Click(popupOn<ConfirmPopup>(ann).proceedButton);
+        var asked = bo.Get<ITextManager>().GetText("friendRequest.arrived").Replace("##", annName);
+        runAll(() => bo.Host.Do(() => boRoom.ChatPanel.Lines.Any(line => line.Text.Contains(asked))));
+
         // Bo leaves with the back button: Ann's list drops him.
         bo.Host.Click(boRoom.screenRef.backButton);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby) && ann.Host.Do(() => annRoom.PlayerRows.Count) == 1);

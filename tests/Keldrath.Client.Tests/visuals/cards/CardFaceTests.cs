@@ -18,6 +18,11 @@ public sealed class CardFaceTests : CardTest
         {
             Assert.Equal(face.cardData.name, face.image.Sprite!.Name);
             Assert.Equal($"{face.cardData.cost}", face.cost.Text);
+            // Nobody pays for a castle or a gravestone, so its face has no coin to misread as free.
+            var isBought =
+                face.cardData.cacheSummonObject?.mapObjectType
+                is not (MapObjectType.castle or MapObjectType.gravestone);
+            Assert.Equal(isBought, face.coinImage.Node.Active && face.cost.Node.Active);
             Assert.NotEmpty(face.title.Text);
             if (faces.GetCardSummonDisplay(face.cardData, data.version) is { attack: >= 0, hp: >= 0 } unit)
                 Assert.Equal($"{unit.attack}/{unit.hp}", face.statsText.Text);

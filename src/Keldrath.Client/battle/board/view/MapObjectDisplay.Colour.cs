@@ -5,8 +5,15 @@ public sealed partial class MapObjectDisplay
     /// <summary>Nothing in this game is drawn pure black.</summary>
     const float darkest = 0.2f;
 
-    /// <summary>The unit entombed in a gravestone shows dimmed inside it, unless it is drawn frame by frame.</summary>
-    static readonly Color ghostTint = new(0.65f, 0.65f, 0.65f);
+    /// <summary>
+    /// The unit entombed in a gravestone shows as a pale blue spirit, washed of its colours: dimmed and grey it read as
+    /// a live unit that had finished its turn.
+    /// </summary>
+    static readonly Color ghostTint = new(0.72f, 0.9f, 1f);
+
+    static readonly Color ghostGlow = new(0.85f, 0.95f, 1f, 0.35f);
+    const float ghostLift = 0.22f;
+    const float ghostScale = 0.85f;
 
     Color shroudColor;
     Color tint = Color.White;
@@ -189,7 +196,14 @@ public sealed partial class MapObjectDisplay
         var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
         var glare = Math.Max(0, brightness - 1) / 2;
         animationHandler.Node.Alpha = CurrentAlpha * SeeThrough;
-        ghostHandler?.Node.Look = new() { tint = ghostHandler.IsAlphaMode ? tint * ghostTint : tint };
+        ghostHandler?.Node.Look = ghostHandler.IsAlphaMode
+            ? new()
+            {
+                greyscale = 0.8f,
+                tint = tint * ghostTint,
+                flash = ghostGlow,
+            }
+            : new() { tint = tint };
         animationHandler.Node.Look = new()
         {
             greyscale = animationHandler.IsAlphaMode ? 0 : Math.Max(drain, glare * 0.75f),

@@ -71,6 +71,9 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
         ghostHandler?.Node.Destroy();
         GhostMapObject = ghostMapObject;
         ghostHandler = handlerFor(ghostConfig, figure);
+        // The spirit hovers over its stone, a little smaller than in life, so that the stone stays in sight.
+        ghostHandler.Node.Position += new Vector3(0, ghostLift, 0);
+        ghostHandler.Node.Scale *= ghostScale;
         ghostHandler.SetAnimation(MapObjectAnimation.idle, "idle");
         ghostHandler.Node.SortOffset = 1;
         ghostHandler.SetAlphaMode();

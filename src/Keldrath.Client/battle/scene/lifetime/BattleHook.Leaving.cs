@@ -5,6 +5,10 @@ public sealed partial class BattleHook
     const float keepConnectionSeconds = 10;
     const int mostReturnTries = 5;
 
+    /// <summary>How long a battle left for a reload waits for the menus, as long as the reload waits for its server.</summary>
+    const double reloadPatienceSec = 300;
+    const int reloadRetryMs = 1000;
+
     public required IInputBlockManager inputBlockManager { get; init; }
     public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
     public required IBattleServerManager battleServerManager { get; init; }
@@ -40,7 +44,7 @@ public sealed partial class BattleHook
         globalTooltipSystem.CancelTooltip();
         var isUnloaded = await unload([
             threadBreak,
-            Step.Of("unloadStep_goToPreviousScene", returnToMenus),
+            Step.Of("unloadStep_goToPreviousScene", () => returnToMenus(status)),
             Step.Of("unloadStep_unloadMap", () =>
                 Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))
             ),
@@ -94,11 +98,25 @@ public sealed partial class BattleHook
     }
 
     /// <summary>Input is blocked all the while, so a menu that keeps failing must not be tried for ever.</summary>
-    async Task returnToMenus()
+    /// <summary>
+    /// The menus are entered again as the battle leaves. A battle left only to be loaded again from its server waits,
+    /// under its overlay, for a server that is away, as the join that follows will: the menus ask the server for its
+    /// data as they are entered, and a server being started again would otherwise send the player to the title.
+    /// </summary>
+    async Task returnToMenus(BattleExitStatus status)
     {
-        for (var tries = 0; tries < mostReturnTries && userIDController.IsUserIdLoaded; tries++)
+        var since = clock.GetTime();
+        bool mayTryAgain(int tries) =>
+            status == BattleExitStatus.reload ? clock.GetTime() - since < reloadPatienceSec : tries < mostReturnTries;
+        for (var tries = 1; userIDController.IsUserIdLoaded; tries++)
+        {
             if (await succeeds(goToPreviousScreen))
                 return;
+            if (!mayTryAgain(tries))
+                break;
+            if (status == BattleExitStatus.reload)
+                await timer.AwaitMs(reloadRetryMs);
+        }
         await succeeds(screenControllerImpl.KickToStartup);
     }
 

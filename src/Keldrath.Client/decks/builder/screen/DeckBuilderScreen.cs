@@ -1,5 +1,7 @@
 namespace decks;
 
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>
 /// The view of the deck builder: the collection with its filter bar on the left, and on the right the column that
 /// holds the crafting side in the card tabs and the open deck while one is edited.
@@ -43,121 +45,121 @@ public sealed class DeckBuilderScreen : MenuScreen
     public readonly Dictionary<Rarity, RarityFilterButton> rarityButtons = [];
 
     // The header.
-    public readonly AdvancedButton backButton,
-        helpButton;
-    public readonly HeaderFilterButton cardsHeaderButton,
-        decksHeaderButton,
-        craftHeaderButton;
+    public AdvancedButton backButton { get; private set; }
+    public AdvancedButton helpButton { get; private set; }
+    public HeaderFilterButton cardsHeaderButton { get; private set; }
+    public HeaderFilterButton decksHeaderButton { get; private set; }
+    public HeaderFilterButton craftHeaderButton { get; private set; }
 
     // The filter bar.
-    public readonly Node filtersGroup,
-        filterRow,
-        filterHeaderShadow,
-        factionContainer,
-        goldContainer,
-        typeContainer,
-        setContainer,
-        rarityContainer;
-    public readonly DeckBuilderFilter factionFilter,
-        rarityFilter,
-        typeFilter,
-        setFilter,
-        goldFilter;
-    public readonly AdvancedButton filterPanelsContainer;
-    public readonly TextEntry cardsFilter;
-    public readonly AdvancedButton advancedFilterGuide;
-    public readonly HeaderFilterButton clearButton,
-        unownedButton,
-        shinyButtonCollection,
-        shinyButtonCrafting;
-    public readonly Label unownedText,
-        unownedText2;
+    public Node filtersGroup { get; private set; }
+    public Node filterRow { get; private set; }
+    public Node filterHeaderShadow { get; private set; }
+    public Node factionContainer { get; private set; }
+    public Node goldContainer { get; private set; }
+    public Node typeContainer { get; private set; }
+    public Node setContainer { get; private set; }
+    public Node rarityContainer { get; private set; }
+    public DeckBuilderFilter factionFilter { get; private set; }
+    public DeckBuilderFilter rarityFilter { get; private set; }
+    public DeckBuilderFilter typeFilter { get; private set; }
+    public DeckBuilderFilter setFilter { get; private set; }
+    public DeckBuilderFilter goldFilter { get; private set; }
+    public AdvancedButton filterPanelsContainer { get; private set; }
+    public TextEntry cardsFilter { get; private set; }
+    public AdvancedButton advancedFilterGuide { get; private set; }
+    public HeaderFilterButton clearButton { get; private set; }
+    public HeaderFilterButton unownedButton { get; private set; }
+    public HeaderFilterButton shinyButtonCollection { get; private set; }
+    public HeaderFilterButton shinyButtonCrafting { get; private set; }
+    public Label unownedText { get; private set; }
+    public Label unownedText2 { get; private set; }
 
     // The collection.
-    public readonly Node leftArea,
-        collectionDisplayRoot,
-        collectionBackgroundRoot,
-        cardListRoot,
-        cardListProxyRect,
-        cardListContent;
-    public readonly ScrollView cardListScrollArea;
-    public readonly Label emptyCollectionText;
-    public readonly AdvancedButton scrollCardsUpButton,
-        scrollCardsDownButton;
+    public Node leftArea { get; private set; }
+    public Node collectionDisplayRoot { get; private set; }
+    public Node collectionBackgroundRoot { get; private set; }
+    public Node cardListRoot { get; private set; }
+    public Node cardListProxyRect { get; private set; }
+    public Node cardListContent { get; private set; }
+    public ScrollView cardListScrollArea { get; private set; }
+    public Label emptyCollectionText { get; private set; }
+    public AdvancedButton scrollCardsUpButton { get; private set; }
+    public AdvancedButton scrollCardsDownButton { get; private set; }
 
     // The deck list.
-    public readonly Node deckListPanel,
-        deckListContent;
-    public readonly Label noDecksText;
-    public readonly ScrollView deckListScrollArea;
-    public readonly AdvancedButton createButton,
-        importButton,
-        deckRecipeButton;
+    public Node deckListPanel { get; private set; }
+    public Node deckListContent { get; private set; }
+    public Label noDecksText { get; private set; }
+    public ScrollView deckListScrollArea { get; private set; }
+    public AdvancedButton createButton { get; private set; }
+    public AdvancedButton importButton { get; private set; }
+    public AdvancedButton deckRecipeButton { get; private set; }
 
     // The right-hand column.
-    public readonly Node deckColumn,
-        deckDivider,
-        rightSideMainMenu,
-        collectionPanel,
-        craftingPanel,
-        craftingButtons,
-        currencyGroup,
-        wildcardContainer,
-        recentlyChangedDisplay,
-        alreadyRefundedDisplay;
-    public readonly Label collectionScoreText,
-        currencyTitle,
-        currencyText;
-    public readonly AdvancedButton collectionScoreButton1,
-        craftButton,
-        disenchantButton,
-        cleanupButton;
+    public Node deckColumn { get; private set; }
+    public Node deckDivider { get; private set; }
+    public Node rightSideMainMenu { get; private set; }
+    public Node collectionPanel { get; private set; }
+    public Node craftingPanel { get; private set; }
+    public Node craftingButtons { get; private set; }
+    public Node currencyGroup { get; private set; }
+    public Node wildcardContainer { get; private set; }
+    public Node recentlyChangedDisplay { get; private set; }
+    public Node alreadyRefundedDisplay { get; private set; }
+    public Label collectionScoreText { get; private set; }
+    public Label currencyTitle { get; private set; }
+    public Label currencyText { get; private set; }
+    public AdvancedButton collectionScoreButton1 { get; private set; }
+    public AdvancedButton craftButton { get; private set; }
+    public AdvancedButton disenchantButton { get; private set; }
+    public AdvancedButton cleanupButton { get; private set; }
 
     /// <summary>What a craft takes or a destroy gives: a wildcard of the card's rarity, or ingots for a sold wildcard.</summary>
-    public readonly AssetImage craftButtonIcon,
-        disenchantButtonIcon;
+    public AssetImage craftButtonIcon { get; private set; }
+    public AssetImage disenchantButtonIcon { get; private set; }
 
     // The open deck.
-    public readonly Node deckEditPanel,
-        deckEditBackground,
-        deckEditContent,
-        miniCardContainer,
-        deckCountersGroup,
-        optionsMenu,
-        curvePopup;
-    public readonly TextEntry nameEntry;
-    public readonly Label castleText;
-    public readonly FactionRow factionStrip;
-    public readonly Image deckBoxImage;
-    public readonly ScrollView editModeScrollArea;
-    public readonly AdvancedButton optionsButton,
-        closeOptionsButton,
-        deleteButton,
-        exportButton,
-        changeCastleButton,
-        changeBoxButton,
-        tipsButton,
-        autobuildButton,
-        curveButton;
+    public Node deckEditPanel { get; private set; }
+    public Node deckEditBackground { get; private set; }
+    public Node deckEditContent { get; private set; }
+    public Node miniCardContainer { get; private set; }
+    public Node deckCountersGroup { get; private set; }
+    public Node optionsMenu { get; private set; }
+    public Node curvePopup { get; private set; }
+    public TextEntry nameEntry { get; private set; }
+    public Label castleText { get; private set; }
+    public FactionRow factionStrip { get; private set; }
+    public Image deckBoxImage { get; private set; }
+    public ScrollView editModeScrollArea { get; private set; }
+    public AdvancedButton optionsButton { get; private set; }
+    public AdvancedButton closeOptionsButton { get; private set; }
+    public AdvancedButton deleteButton { get; private set; }
+    public AdvancedButton exportButton { get; private set; }
+    public AdvancedButton changeCastleButton { get; private set; }
+    public AdvancedButton changeBoxButton { get; private set; }
+    public AdvancedButton tipsButton { get; private set; }
+    public AdvancedButton autobuildButton { get; private set; }
+    public AdvancedButton curveButton { get; private set; }
 
     // A lobby event's deck.
-    public readonly Node eventBackground,
-        eventHeader,
-        eventDeckBackground,
-        eventLighting,
-        eventBanner,
-        eventPanelBelowDeckList;
-    public readonly Label eventTitle,
-        eventTimerText;
-    public readonly AdvancedButton eventLockInButton,
-        event_changeCastleButton;
+    public Node eventBackground { get; private set; }
+    public Node eventHeader { get; private set; }
+    public Node eventDeckBackground { get; private set; }
+    public Node eventLighting { get; private set; }
+    public Node eventBanner { get; private set; }
+    public Node eventPanelBelowDeckList { get; private set; }
+    public Label eventTitle { get; private set; }
+    public Label eventTimerText { get; private set; }
+    public AdvancedButton eventLockInButton { get; private set; }
+    public AdvancedButton event_changeCastleButton { get; private set; }
 
     // A card looked at closely.
-    public readonly Node inspectContainer,
-        quickInspectBackground;
-    public readonly AdvancedButton inspectBackgroundButton;
+    public Node inspectContainer { get; private set; }
+    public Node quickInspectBackground { get; private set; }
+    public AdvancedButton inspectBackgroundButton { get; private set; }
 
-    public readonly Node screenBackground;
+    public Node screenBackground { get; }
 
     [Inject]
     public IGlobalTooltipSystem globalTooltipSystem { get; init; } = null!;
@@ -173,15 +175,84 @@ public sealed class DeckBuilderScreen : MenuScreen
 
     public DeckBuilderScreen()
     {
-        // Header.
+        var tabs = buildHeader();
+        buildFilterBar();
+        buildCollection();
+        buildDeckList();
+        buildCraftingSide();
+        buildOpenDeck();
+        buildEventLook();
+        buildColumns();
+        buildOverlays();
+        screenBackground = Backdrop().Node;
+        this.With(
+            Screen(
+                screenBackground,
+                eventBackground,
+                Framed(
+                    eventLighting,
+                    leftArea,
+                    deckColumn,
+                    Header(
+                        backButton,
+                        "deckBuilder.title",
+                        tabs.Anchored(Anchor.Bottom, y: 2),
+                        helpButton.Anchored(Anchor.Right, -32)
+                    ),
+                    eventHeader,
+                    eventBanner
+                ),
+                filterPanelsContainer,
+                quickInspectBackground,
+                Framed(inspectContainer, curvePopup)
+            )
+        );
+    }
+
+    /// <summary>The header's back and help buttons, and its three tabs, which it is given to hold.</summary>
+    [MemberNotNull(
+        nameof(backButton),
+        nameof(helpButton),
+        nameof(cardsHeaderButton),
+        nameof(decksHeaderButton),
+        nameof(craftHeaderButton)
+    )]
+    Node buildHeader()
+    {
         backButton = BackButton();
         helpButton = RoundButton(Icon("scroll", 48), 68, Theme.Plain);
         cardsHeaderButton = HeaderFilterButton.Tab("cards", "deckBuilder.tab.cards");
         decksHeaderButton = HeaderFilterButton.Tab("shield", "deckBuilder.tab.decks");
         craftHeaderButton = HeaderFilterButton.Tab("brush", "deckBuilder.tab.craft");
-        var tabs = Row(8, cardsHeaderButton, decksHeaderButton, craftHeaderButton);
+        return Row(8, cardsHeaderButton, decksHeaderButton, craftHeaderButton);
+    }
 
-        // Filter bar.
+    /// <summary>The filters' panels, the search, the unowned and shiny toggles and the clear button, in one bar.</summary>
+    [MemberNotNull(
+        nameof(factionContainer),
+        nameof(goldContainer),
+        nameof(typeContainer),
+        nameof(setContainer),
+        nameof(rarityContainer),
+        nameof(factionFilter),
+        nameof(rarityFilter),
+        nameof(typeFilter),
+        nameof(setFilter),
+        nameof(goldFilter),
+        nameof(cardsFilter),
+        nameof(advancedFilterGuide),
+        nameof(clearButton),
+        nameof(shinyButtonCollection),
+        nameof(shinyButtonCrafting),
+        nameof(unownedText),
+        nameof(unownedText2),
+        nameof(unownedButton),
+        nameof(filterHeaderShadow),
+        nameof(filtersGroup),
+        nameof(filterRow)
+    )]
+    void buildFilterBar()
+    {
         factionContainer = Row(10);
         goldContainer = Row(10);
         typeContainer = Row(10);
@@ -231,8 +302,22 @@ public sealed class DeckBuilderScreen : MenuScreen
                     .Stretched(Anchor.Left, Anchor.Right, new(FilterBarInset, 0, FilterBarInset, 0))
                     .Pivoted(Anchor.Left)
             );
+    }
 
-        // Collection.
+    /// <summary>The collection's grid, scrolled, and the line that says when it shows nothing.</summary>
+    [MemberNotNull(
+        nameof(cardListProxyRect),
+        nameof(cardListContent),
+        nameof(cardListScrollArea),
+        nameof(scrollCardsUpButton),
+        nameof(scrollCardsDownButton),
+        nameof(cardListRoot),
+        nameof(collectionBackgroundRoot),
+        nameof(emptyCollectionText),
+        nameof(collectionDisplayRoot)
+    )]
+    void buildCollection()
+    {
         cardListProxyRect = new Node("Proxy").Sized(height: 0);
         cardListContent = new Node("Cards").Anchored(Anchor.TopLeft);
         cardListScrollArea = new ScrollView(cardListProxyRect).Named("Collection");
@@ -256,8 +341,21 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Hidden();
         collectionDisplayRoot = Group(cardListRoot, emptyCollectionText.Anchored(Anchor.Top, 0, -160))
             .Fill(new(16, FilterBarHeight + 12, 16, 16));
+    }
 
-        // Deck list.
+    /// <summary>The player's decks, with the buttons to make one and to find one to copy.</summary>
+    [MemberNotNull(
+        nameof(deckListContent),
+        nameof(deckListScrollArea),
+        nameof(createButton),
+        nameof(importButton),
+        nameof(deckRecipeButton),
+        nameof(eventPanelBelowDeckList),
+        nameof(noDecksText),
+        nameof(deckListPanel)
+    )]
+    void buildDeckList()
+    {
         deckListContent = new Node("Decks").And(new GridLayout(DeckDisplay.Size, columns: 4) { Gap = new(48, 40) });
         deckListScrollArea = Scrolling(Row(deckListContent).Padded(Edges.Of(0, 16)));
         createButton = PrimaryButton().Localized("deckBuilder.createDeck");
@@ -273,8 +371,30 @@ public sealed class DeckBuilderScreen : MenuScreen
             )
             // Low enough that its banner, which stands above the panel's edge, clears the filter bar.
             .Fill(new(16, FilterBarHeight + 12 + bannerReach, 16, 16));
+    }
 
-        // Right-hand column: the collection's side and the crafting side.
+    /// <summary>The right-hand column in the card tabs: the collection's score, and the crafting side.</summary>
+    [MemberNotNull(
+        nameof(collectionScoreText),
+        nameof(collectionScoreButton1),
+        nameof(collectionPanel),
+        nameof(currencyTitle),
+        nameof(currencyText),
+        nameof(currencyGroup),
+        nameof(wildcardContainer),
+        nameof(craftButtonIcon),
+        nameof(disenchantButtonIcon),
+        nameof(craftButton),
+        nameof(disenchantButton),
+        nameof(cleanupButton),
+        nameof(craftingButtons),
+        nameof(recentlyChangedDisplay),
+        nameof(alreadyRefundedDisplay),
+        nameof(craftingPanel),
+        nameof(rightSideMainMenu)
+    )]
+    void buildCraftingSide()
+    {
         collectionScoreText = Outlined(size: 34).Tinted(Theme.GoldText).Literal();
         collectionScoreButton1 = Pressable(
             Well(
@@ -315,8 +435,36 @@ public sealed class DeckBuilderScreen : MenuScreen
             craftingButtons
         );
         rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
+    }
 
-        // Right-hand column: the open deck.
+    /// <summary>The right-hand column while a deck is open: its name, castle and box, its cards, its curve and options.</summary>
+    [MemberNotNull(
+        nameof(nameEntry),
+        nameof(miniCardContainer),
+        nameof(editModeScrollArea),
+        nameof(deckCountersGroup),
+        nameof(curveButton),
+        nameof(optionsButton),
+        nameof(closeOptionsButton),
+        nameof(deleteButton),
+        nameof(exportButton),
+        nameof(changeCastleButton),
+        nameof(changeBoxButton),
+        nameof(optionsMenu),
+        nameof(tipsButton),
+        nameof(autobuildButton),
+        nameof(curvePopup),
+        nameof(deckEditBackground),
+        nameof(eventLockInButton),
+        nameof(event_changeCastleButton),
+        nameof(deckEditPanel),
+        nameof(deckEditContent),
+        nameof(deckBoxImage),
+        nameof(castleText),
+        nameof(factionStrip)
+    )]
+    void buildOpenDeck()
+    {
         nameEntry = TextBox(maxLength: 24);
         miniCardContainer = Column(6).Packed(Anchor.Top);
         editModeScrollArea = Scrolling(miniCardContainer);
@@ -368,8 +516,20 @@ public sealed class DeckBuilderScreen : MenuScreen
             optionsMenu,
             curvePopup
         );
+    }
 
-        // A lobby event's look.
+    /// <summary>What a lobby event's deck adds to the screen: its light, and its banner with the time left.</summary>
+    [MemberNotNull(
+        nameof(eventBackground),
+        nameof(eventHeader),
+        nameof(eventDeckBackground),
+        nameof(eventLighting),
+        nameof(eventTitle),
+        nameof(eventTimerText),
+        nameof(eventBanner)
+    )]
+    void buildEventLook()
+    {
         eventBackground = new Box(Theme.Night.WithAlpha(0.5f)).Node.Fill().Hidden();
         eventHeader = Group().Hidden();
         eventDeckBackground = Group().Hidden();
@@ -377,7 +537,12 @@ public sealed class DeckBuilderScreen : MenuScreen
         eventTitle = Outlined(size: 34).Tinted(Theme.GoldText);
         eventTimerText = Outlined(size: 30).Tinted(Theme.Cream);
         eventBanner = Plank(eventTitle, eventTimerText).Anchored(Anchor.Top, 0, -8).Hidden();
+    }
 
+    /// <summary>The collection's side under its filter bar, and the right-hand column beside it.</summary>
+    [MemberNotNull(nameof(deckDivider), nameof(deckColumn), nameof(leftArea))]
+    void buildColumns()
+    {
         deckDivider = new Box(Theme.Ink.WithAlpha(0.35f)).Node.Stretched(Anchor.TopLeft, Anchor.BottomLeft).Sized(6);
         deckColumn = new Node("Deck column")
             .Stretched(Anchor.TopRight, Anchor.BottomRight, new(top: HeaderHeight))
@@ -388,47 +553,33 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Fill(new(0, HeaderHeight, RightColumnWidth, 0))
             .With(filtersGroup);
 
+        // The column beside the collection and the filter bar above it are each drawn from one picture of themselves
+        // while the grid scrolls.
+        deckColumn.KeptAsImage = true;
+        filtersGroup.KeptAsImage = true;
+    }
+
+    /// <summary>What stands over the screen: the click away from an open filter panel, and a card looked at closely.</summary>
+    [MemberNotNull(
+        nameof(filterPanelsContainer),
+        nameof(quickInspectBackground),
+        nameof(inspectBackgroundButton),
+        nameof(inspectContainer)
+    )]
+    void buildOverlays()
+    {
         // Closes the open filter panel with a click anywhere else.
         filterPanelsContainer = ClickOutOfFrame().Hidden();
 
         quickInspectBackground = Dimmer(0.6f).Node.Hidden();
         inspectBackgroundButton = ClickOutOfFrame();
         inspectContainer = Group(inspectBackgroundButton).Hidden();
-
-        // The column beside the collection and the filter bar above it are each drawn from one picture of themselves
-        // while the grid scrolls.
-        deckColumn.KeptAsImage = true;
-        filtersGroup.KeptAsImage = true;
-
-        screenBackground = Backdrop().Node;
-        this.With(
-            Screen(
-                screenBackground,
-                eventBackground,
-                Framed(
-                    eventLighting,
-                    leftArea,
-                    deckColumn,
-                    Header(
-                        backButton,
-                        "deckBuilder.title",
-                        tabs.Anchored(Anchor.Bottom, y: 2),
-                        helpButton.Anchored(Anchor.Right, -32)
-                    ),
-                    eventHeader,
-                    eventBanner
-                ),
-                filterPanelsContainer,
-                quickInspectBackground,
-                Framed(inspectContainer, curvePopup)
-            )
-        );
     }
 
     public override void Setup()
     {
         base.Setup();
-        buildFilterBar();
+        fillFilterBar();
         registerButtons();
         collectionScoreButton1.StandardHoverReact = false;
         foreach (var button in (AdvancedButton[])[changeCastleButton, event_changeCastleButton, changeBoxButton])
@@ -465,7 +616,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
     }
 
-    void buildFilterBar()
+    void fillFilterBar()
     {
         foreach (var faction in FACTIONS)
         {
@@ -496,7 +647,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                 typeContainer
             );
 
-        buildSetButtons();
+        fillSetButtons();
 
         foreach (var rarity in RARITIES)
             rarityButtons[rarity] = new RarityFilterButton(rarity).Under(rarityContainer);
@@ -506,7 +657,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         tooltipOn(shinyButtonCrafting.button, "deckBuilder.shinyButton", new(120, -40), alwaysLeft: true);
     }
 
-    void buildSetButtons()
+    void fillSetButtons()
     {
         setContainer.DestroyChildren();
         var latest = staticDataLoader.Latest;

@@ -54,8 +54,20 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
     public IReadOnlyList<PackDisplay> Displays => displays;
 
-    /// <summary>From the click on a pack until the player is back at the shelf.</summary>
-    public bool isOpeningPackAnimation { get; internal set; }
+    /// <summary>
+    /// From the click on a pack until the player is back at the shelf. The meters keep what they showed before the
+    /// pack meanwhile, so that they do not tell of its cards before they are turned over; they catch up at the end.
+    /// </summary>
+    public bool isOpeningPackAnimation
+    {
+        get;
+        internal set
+        {
+            field = value;
+            if (!value)
+                updateMeters();
+        }
+    }
 
     /// <summary>The card set of the pack in the middle of the shelf; <c>none</c> until one is.</summary>
     public CardSetId currentSet { get; private set; }
@@ -106,7 +118,11 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         listen(MenuButtonId.packs_shop, confirming(() => stateController.GoToScreen(ScreenId.shop)));
         listen(MenuButtonId.packs_openAll, onOpenAll);
         listen(UserPacksSignalId.stateUpdate, onUpdatePacks);
-        listen(UserCardsSignalId.stateUpdate, updateMeters);
+        listen(UserCardsSignalId.stateUpdate, () =>
+        {
+            if (!isOpeningPackAnimation)
+                updateMeters();
+        });
         listen(AspectRatioSignalId.stateUpdate, resizeGrid);
 
         hoverTooltip(screenRef.rewardsTooltipButton, showRewardsTooltip);

@@ -50,7 +50,7 @@ public sealed class LegalActions : ILegalActions
     public required AttackValidity attackValidity { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
     public required AbilityActionChecks abilityChecks { get; init; }
-    public required BoardMovement boardMovement { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required ExecuteMulliganAction mulligan { get; init; }
     public required ExecutePassButtonAction pass { get; init; }
     public required ExecutePlayCardAction playCard { get; init; }
@@ -547,7 +547,7 @@ public sealed class LegalActions : ILegalActions
         {
             var isCharger = isUnlimited || attributeHelper.GetHorizontalAttackCharge(unit);
             search ??= new MovementReach(battleSim.width, battleSim.height);
-            boardMovement.CalculateMovementTiles(
+            walkableTiles.CalculateMovementTiles(
                 unit,
                 movement,
                 search,

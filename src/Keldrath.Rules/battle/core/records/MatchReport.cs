@@ -24,8 +24,6 @@ public sealed class ReportMatchData : protocol.HttpPost
     public bool isDraft;
     public bool isRanked;
 
-    /// <summary>The battle ended because a player gave up.</summary>
-    public bool isSurrender;
     public List<int> playedFactions = [];
     public PlayerQuestTracking? playerQuestData;
 

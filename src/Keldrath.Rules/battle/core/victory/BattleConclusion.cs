@@ -134,7 +134,6 @@ public sealed class BattleConclusion
                 isBotMatch = model.isBotMatch,
                 isDraft = model.isDraft,
                 isRanked = me?.starRisk > 0,
-                isSurrender = model.missionSurrendered,
                 playedFactions = me?.GetFactionsAsInts() ?? [],
                 playerQuestData = model.isBotMatch || !model.isMultiplayer ? questProgress() : null,
                 computerStart = computerLog == null ? null : model.computerStart,

@@ -47,7 +47,7 @@ public sealed partial class AttackSpells
         if (attributeHelper.GetPreventMovement(unit) != 0)
             return errands;
 
-        boardMovement.CacheWalkableTiles(unit);
+        walkableTiles.CacheWalkableTiles(unit);
         foreach (var target in candidates)
         {
             var distance = stateCalculations.GetDistance(unit, target);
@@ -56,7 +56,7 @@ public sealed partial class AttackSpells
                 && availableActions.GetMoveAndAbilityTile(
                     unit,
                     ability,
-                    boardMovement.WalkableTilesCache,
+                    walkableTiles.WalkableTilesCache,
                     target.position
                 )
                     is { } walk

@@ -67,7 +67,7 @@ public sealed partial class AttackSpells
     internal void ForcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
     {
         // The record belongs to the walkable-tile cache, which any proc from here on may refill.
-        var (from, to, path) = (unit.position, walk.point, boardMovement.CopyPath(walk));
+        var (from, to, path) = (unit.position, walk.point, walkableTiles.CopyPath(walk));
         if (to.x != from.x)
             unit.facing = Math.Sign(to.x - from.x);
         boardQueries.SetTeamFacing(unit);

@@ -20,6 +20,7 @@ public sealed partial class AttackSpells
     public required AttackValidity attackValidity { get; init; }
     public required AvailableActions availableActions { get; init; }
     public required BoardMovement boardMovement { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
 
@@ -37,7 +38,7 @@ public sealed partial class AttackSpells
         {
             if (ambushed is null || !battleSim.IsInBattlefield(ambushed))
                 return null;
-            boardMovement.CacheWalkableTiles(attacker);
+            walkableTiles.CacheWalkableTiles(attacker);
             return planApproach(attacker, ambushed);
         }
 
@@ -48,7 +49,7 @@ public sealed partial class AttackSpells
 
     Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
     {
-        boardMovement.CacheWalkableTiles(attacker);
+        walkableTiles.CacheWalkableTiles(attacker);
         foreach (var other in ObjectsToActOn(context))
         {
             if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
@@ -73,7 +74,7 @@ public sealed partial class AttackSpells
     TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
         availableActions.GetMoveAndAttackTile(
             attacker,
-            boardMovement.WalkableTilesCache,
+            walkableTiles.WalkableTilesCache,
             target,
             ignoreAttackValidErrors
         );
@@ -81,7 +82,7 @@ public sealed partial class AttackSpells
     Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
     {
         var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
-        boardMovement.CacheWalkableTiles(isRooted ? null : attacker);
+        walkableTiles.CacheWalkableTiles(isRooted ? null : attacker);
 
         var candidates = ObjectsToActOn(context);
         candidates.Remove(attacker);

@@ -63,13 +63,13 @@ public sealed partial class MovementSpells
 
     TileWalkInfo? chooseWalk(Spell spell, MapObjectInstance unit, MapObjectInstance? goal)
     {
-        boardMovement.CacheWalkableTiles(unit);
-        var walkable = boardMovement.WalkableTilesCache;
+        walkableTiles.CacheWalkableTiles(unit);
+        var walkable = walkableTiles.WalkableTilesCache;
         if (spell.HasMod(SpellMod.guardCastle))
             return goal is null ? null : walkToGuard(unit, goal);
         if (goal is not null)
-            return boardMovement.GetMovementToward(goal, walkable);
-        return spell.HasMod(SpellMod.stayStillIfNoTarget) ? null : boardMovement.GetRandomMovement(walkable);
+            return walkableTiles.GetMovementToward(goal, walkable);
+        return spell.HasMod(SpellMod.stayStillIfNoTarget) ? null : walkableTiles.GetRandomMovement(walkable);
     }
 
     /// <summary>The longest walk to the nearest post, or toward the castle when none is in reach; none for a unit at its post.</summary>
@@ -79,7 +79,7 @@ public sealed partial class MovementSpells
         if (posts.Contains(unit.position))
             return null;
 
-        var walkable = boardMovement.WalkableTilesCache;
+        var walkable = walkableTiles.WalkableTilesCache;
         var (walks, best) = (new List<TileWalkInfo>(), int.MaxValue);
         foreach (var post in posts)
         {
@@ -88,6 +88,6 @@ public sealed partial class MovementSpells
         }
 
         walks.KeepHighest(static walk => walk.path.Count);
-        return attackSpells.PickOrNone(walks) ?? boardMovement.GetMovementToward(castle, walkable);
+        return attackSpells.PickOrNone(walks) ?? walkableTiles.GetMovementToward(castle, walkable);
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class MovementSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BoardMovement boardMovement { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required SpellEffectProcs spellEffectProcs { get; init; }

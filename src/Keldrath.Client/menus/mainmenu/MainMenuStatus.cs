@@ -1,8 +1,16 @@
 namespace menus;
 
-// What the hub shows of the player, of what waits for them, and of the server's event.
-public sealed partial class MainMenuController
+/// <summary>
+/// What the hub shows of the player, of what waits for them on each button, of a search under way, and of the server's
+/// event. Each is drawn at once and again on the signals that change it, until the hub is left.
+/// </summary>
+public sealed class MainMenuStatus(MainMenuController menu)
 {
+    /// <summary>The event button opens this popup, unless the event is a draft played on its own screen.</summary>
+    public const string EventPopup = "SystemEventBeginPopup";
+
+    readonly SignalListeners listeners = new();
+
     [Inject]
     IUserCustomizeManager userCustomizeManager { get; init; } = null!;
 
@@ -45,7 +53,36 @@ public sealed partial class MainMenuController
     [Inject]
     IConfigDataLoader configDataLoader { get; init; } = null!;
 
+    [Inject]
+    IUserIDController userIDController { get; init; } = null!;
+
+    [Inject]
+    ISignalBus signalBus { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    IScreenController screenController { get; init; } = null!;
+
+    [Inject]
+    IPopupsController popupsController { get; init; } = null!;
+
     (bool isActive, int seconds, SystemEventType type)? shownEvent;
+
+    MainMenuScreen screenRef => menu.screenRef;
+    int staticVersion => menu.staticVersion;
+
+    public void Follow()
+    {
+        followPlayer();
+        followBadges();
+        showUnfinishedBattles();
+        followSearch();
+        UpdateSystemEvent();
+    }
+
+    public void Stop() => listeners.Clear();
 
     void followPlayer() =>
         follow(
@@ -114,6 +151,8 @@ public sealed partial class MainMenuController
     void followBadge(MainMenuFeatureButton button, Func<int> count, params Enum[] signals) =>
         follow(() => button.SetCount(count()), signals);
 
+    void follow(Action refresh, params Enum[] signalIds) => listeners.Follow(signalBus, refresh, signalIds);
+
     void updatePlayer()
     {
         screenRef.playerDisplay.Active = userIDController.IsUserIdLoaded;
@@ -135,7 +174,7 @@ public sealed partial class MainMenuController
         screenRef.draftMatchmakingFeedback.SetActive(isBusy && matchmakingService.IsDraft);
     }
 
-    void updateSystemEvent()
+    public void UpdateSystemEvent()
     {
         screenRef.eventButton.SetActive(eventManager.IsEventShowable);
         if (!eventManager.IsEventShowable)
@@ -157,6 +196,6 @@ public sealed partial class MainMenuController
             screenRef.eventButtonTitle.Text = textManager.GetText("systemEvent.button.title." + now.type);
         screenRef.eventButton.Interactable = eventManager.Data.IsAsyncDraftingMode
             ? screenController.Exists(ScreenId.asyncDraft)
-            : popupsController.Exists(eventPopup);
+            : popupsController.Exists(EventPopup);
     }
 }

@@ -1,7 +1,10 @@
 namespace menus;
 
-// What the player meets on arrival. Leaving the screen cancels the sequence at its next wait.
-public sealed partial class MainMenuController
+/// <summary>
+/// What the player meets on arrival at the hub: a lesson they must play, a battle or lobby to go back to, and the news
+/// that waited for them. Leaving the screen cancels the sequence at its next wait.
+/// </summary>
+public sealed class MainMenuStartup(MainMenuController menu, IMainThreadTimer timer, Func<Task<int>> loadStaticData)
 {
     const int loadRetryMs = 1000;
 
@@ -35,10 +38,38 @@ public sealed partial class MainMenuController
     [Inject]
     IMarketingPopupManager marketingPopupManager { get; init; } = null!;
 
-    /// <summary>Until then, popups that come of their own accord are held back.</summary>
-    public bool IsMainStartupComplete { get; private set; }
+    [Inject]
+    IUserRankManager userRankManager { get; init; } = null!;
 
-    void noticeFinishedTutorial()
+    [Inject]
+    IUserQuestManager userQuestManager { get; init; } = null!;
+
+    [Inject]
+    IUserIDController userIDController { get; init; } = null!;
+
+    [Inject]
+    IAnalyticsController analyticsController { get; init; } = null!;
+
+    [Inject]
+    IMenuAmbienceManager menuAmbienceManager { get; init; } = null!;
+
+    [Inject]
+    IInputBlockManager inputBlockManager { get; init; } = null!;
+
+    [Inject]
+    IPopupsController popupsController { get; init; } = null!;
+
+    [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
+    BuildConfig buildConfig { get; init; } = null!;
+
+    /// <summary>Until then, popups that come of their own accord are held back.</summary>
+    public bool IsComplete { get; private set; }
+
+    /// <summary>A lesson finished since the hub was last seen checks the quests in again.</summary>
+    public void NoticeFinishedTutorial()
     {
         if (
             !userIDController.IsUserIdLoaded
@@ -51,7 +82,7 @@ public sealed partial class MainMenuController
         userQuestManager.ResetQuestSystemCheckin();
     }
 
-    async Task runStartupSequence()
+    public async Task Run()
     {
         await loadPatiently(userCampaignManager);
         await loadPatiently(battlePassManager);
@@ -65,7 +96,7 @@ public sealed partial class MainMenuController
         await checkPendingRankReset();
         await checkPendingMissionComplete();
         if (!isReconnecting)
-            greet(await loadStaticDataCancellable());
+            greet(await loadStaticData());
     }
 
     async Task loadPatiently(IUserLoadRequirement data)
@@ -113,9 +144,9 @@ public sealed partial class MainMenuController
 
     void greet(int version)
     {
-        var isTutorialShowing = tutorialManager.OnMainMenuOpen(screenRef);
+        var isTutorialShowing = tutorialManager.OnMainMenuOpen(menu.screenRef);
         userQuestManager.QuestSystemCheckin(version, autoPopup: !isTutorialShowing);
-        IsMainStartupComplete = true;
+        IsComplete = true;
         marketingPopupManager.CheckPending();
         if (isTutorialShowing)
             return;
@@ -149,7 +180,7 @@ public sealed partial class MainMenuController
 
     void stopIfLeft()
     {
-        if (IsDestroyed)
+        if (menu.IsDestroyed)
             throw new OperationCanceledException();
     }
 }

@@ -1,0 +1,78 @@
+namespace gameServer;
+
+/// <summary>
+/// How one battle's sockets hear its actions: each new one relayed to the other side, what a socket missed while it
+/// was away or not yet ready, a refusal, and the backlog asked of a client that is ahead of the battle.
+/// </summary>
+sealed class ActionTelling(Audience audience)
+{
+    /// <summary>The most actions that one change keeps at once, and that a dying process may have kept but not told.</summary>
+    const int untoldAtMost = 4;
+
+    /// <summary>How many actions the battle had when it came back from its record: every socket had seen those but the last.</summary>
+    int restoredCount;
+
+    public void Restored(Referee referee) => restoredCount = referee.Executed.Count;
+
+    public void Relay(IEnumerable<IAction> executed, uint fromUserId)
+    {
+        foreach (var action in executed)
+            audience.Relay((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted([action]), fromUserId);
+    }
+
+    /// <summary>Actions that no player took, as a turn that ran out: both sides hear them.</summary>
+    public void ToEveryone(IReadOnlyList<IAction> forced) =>
+        audience.ToEveryone((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted(forced));
+
+    public void Reject(Audience.Watcher watcher) =>
+        audience.Send(watcher, (int)TCPServerMessageId.battleActionRejected, []);
+
+    /// <summary>The client spoke of actions the battle has not had: it is asked for those after the battle's last.</summary>
+    public void AskBacklog(Audience.Watcher watcher, Referee referee) =>
+        audience.Send(watcher, (int)TCPServerMessageId.requestActionBacklog, NumberBody.Pack((int)referee.LastId));
+
+    /// <summary>
+    /// What happened here before the socket came back, less its own player's actions, which its client has. The last
+    /// actions of the record are sent again: the process may have died after keeping them and before telling them, and
+    /// a client takes an action that it has as a repeat.
+    /// </summary>
+    public void SinceRestored(Audience.Watcher watcher, Referee referee) =>
+        sendActions(watcher, referee, referee.Executed.Skip(Math.Max(0, restoredCount - untoldAtMost)));
+
+    /// <summary>A socket that says its battle is ready gets at once all that was done since its snapshot.</summary>
+    public void CatchUp(Audience.Watcher watcher, Referee referee)
+    {
+        var missed = referee.Executed.Skip(watcher.seen).ToList();
+        if (missed.Count > 0)
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        watcher.seen = referee.Executed.Count;
+    }
+
+    /// <summary>A client says how far it is: one behind is sent what it lacks, one ahead is asked for the rest.</summary>
+    public void AnswerHealthCheck(Audience.Watcher watcher, Referee referee, int actionIdCounter)
+    {
+        if (!watcher.isSpectator)
+            audience.Send(watcher, (int)TCPServerMessageId.healthCheckServerAck, []);
+        if (actionIdCounter < referee.LastId)
+            audience.Send(
+                watcher,
+                (int)TCPServerMessageId.battleActionList,
+                ActionLists.PackUncounted(
+                    othersActions(watcher, referee, referee.Executed.Where(action => action.Id > actionIdCounter))
+                )
+            );
+        else if (actionIdCounter > referee.LastId && !watcher.isSpectator)
+            AskBacklog(watcher, referee);
+    }
+
+    void sendActions(Audience.Watcher watcher, Referee referee, IEnumerable<IAction> actions)
+    {
+        var missed = othersActions(watcher, referee, actions);
+        if (missed.Count > 0)
+            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+    }
+
+    /// <summary>A player's own actions are its client's already; a spectator has none.</summary>
+    static List<IAction> othersActions(Audience.Watcher watcher, Referee referee, IEnumerable<IAction> actions) =>
+        [.. actions.Where(action => watcher.isSpectator || referee.UserAt(action.Owner) != watcher.userId)];
+}

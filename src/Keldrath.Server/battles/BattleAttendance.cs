@@ -1,0 +1,91 @@
+namespace gameServer;
+
+/// <summary>
+/// Who is at one battle: the sockets that came to it, those that a newer socket of the same player replaced, and since
+/// when each seated player has been away. A player away for too long loses by absence.
+/// </summary>
+sealed class BattleAttendance(Audience audience, IClock clock)
+{
+    readonly Dictionary<uint, double> absentSince = [];
+
+    /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
+    readonly HashSet<long> replaced = [];
+
+    readonly AwayNotices awayNotices = new(audience);
+
+    /// <summary>A battle just made, or back from its record: nobody is at it until they come.</summary>
+    public void AllAway(IEnumerable<Seat> seats)
+    {
+        var now = clock.GetTime();
+        foreach (var seat in seats)
+            absentSince[seat.userId] = now;
+    }
+
+    public bool IsReplaced(long socketId) => replaced.Contains(socketId);
+
+    public bool IsHere(long socketId) => audience.Find(socketId) != null;
+
+    /// <summary>A socket comes to the battle: a player who was away is back, and the other side hears of it.</summary>
+    public void Admit(Referee? referee, long socketId, Audience.Watcher watcher)
+    {
+        foreach (var older in audience.Add(socketId, watcher))
+            replaced.Add(older);
+        if (watcher.isSpectator)
+            return;
+        var wasAway = absentSince.Remove(watcher.userId);
+        if (referee is not { IsOver: false })
+            return;
+        if (wasAway)
+            referee.Returned(watcher.userId);
+        awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
+    }
+
+    /// <summary>A socket leaves: a player with no other socket here is away from now on.</summary>
+    public void Leave(Referee? referee, long socketId)
+    {
+        if (audience.Find(socketId) is not { } watcher)
+            return;
+        audience.Remove(socketId);
+        if (watcher.isSpectator || audience.IsConnected(watcher.userId))
+            return;
+        absentSince[watcher.userId] = clock.GetTime();
+        if (referee is { IsOver: false })
+            awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId));
+    }
+
+    /// <summary>
+    /// A socket whose process died never says that it left: its player is absent from now on, as if it had closed, and
+    /// loses if they do not come back in time.
+    /// </summary>
+    public void ForgetSocketsOf(Func<SiloAddress, bool> isDead)
+    {
+        foreach (var gone in audience.RemoveThoseOf(isDead))
+            if (!gone.isSpectator && !audience.IsConnected(gone.userId))
+                absentSince.TryAdd(gone.userId, clock.GetTime());
+    }
+
+    /// <summary>The first player who has been away for as long as a battle waits, should there be one.</summary>
+    public uint? AwayTooLong(double forfeitAfterSec)
+    {
+        var now = clock.GetTime();
+        foreach (var (userId, since) in absentSince)
+            if (now - since >= forfeitAfterSec)
+                return userId;
+        return null;
+    }
+
+    /// <summary>The socket's place in the audience. One that this battle has never met joined it before it came back
+    /// from its record, and is to rejoin it; a player's socket does so also once the battle is over, to hear how it
+    /// ended.</summary>
+    public Audience.Watcher? WatcherOf(Referee? referee, long socketId)
+    {
+        if (audience.Find(socketId) is { } watcher)
+            return watcher;
+        if (referee != null && !replaced.Contains(socketId))
+            throw new SocketUnknownException();
+        return null;
+    }
+
+    public Audience.Watcher? SeatOf(Referee? referee, long socketId) =>
+        WatcherOf(referee, socketId) is { isSpectator: false } watcher ? watcher : null;
+}

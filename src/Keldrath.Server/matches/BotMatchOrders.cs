@@ -1,0 +1,80 @@
+using network;
+
+namespace gameServer;
+
+/// <summary>
+/// The matches against the computer that a queue sent the player to when nobody came, as each order said: the deck,
+/// the stars at risk, whether it was a draft's. A battle that fell back from a queue pays only as a match that the
+/// player was sent to, and each order pays one battle: a player may not risk stars, or play for a draft run, where no
+/// queue sent them.
+/// </summary>
+sealed class BotMatchOrders
+{
+    /// <summary>Orders never played go on being kept only this long, the newest last.</summary>
+    const int mostKept = 8;
+
+    public List<RecordedBotEntry> sent = [];
+
+    /// <summary>
+    /// Keeps the order before it goes out: the battle that it starts may be reported as soon as it ends. An order that
+    /// could not be kept still goes, for the player to play; that battle then pays nothing.
+    /// </summary>
+    public static async Task Keep(ServerServices services, uint userId, BotMatchOrder order)
+    {
+        try
+        {
+            await services.Database.InTurn(db =>
+            {
+                var call = new Call(services.World, db) { userId = userId };
+                call.Record<BotMatchOrders>().Sent(entryOf(order));
+                call.SaveRecords();
+                return true;
+            });
+        }
+        catch (System.Data.Common.DbException exception)
+        {
+            services.Log.Write(
+                LogType.error,
+                $"[GameServer] A match against the computer was not kept: {exception.Message}"
+            );
+        }
+    }
+
+    /// <summary>Whether the player was sent to a match of that entry; the order is then spent.</summary>
+    public bool Take(RecordedBotEntry played)
+    {
+        var index = sent.FindIndex(order => isSame(order, played));
+        if (index < 0)
+            return false;
+        sent.RemoveAt(index);
+        return true;
+    }
+
+    public void Sent(RecordedBotEntry entry)
+    {
+        sent.Add(entry);
+        if (sent.Count > mostKept)
+            sent.RemoveAt(0);
+    }
+
+    static RecordedBotEntry entryOf(BotMatchOrder order) =>
+        new()
+        {
+            baseDeck = order.BaseDeck,
+            factions = [.. order.factions],
+            userDeckId = order.userDeckId,
+            premadeDeckId = order.premadeDeckId,
+            playerCastle = order.playerCastle,
+            isDraft = order.isDraft,
+            starRisk = order.starRisk,
+            gameMode = order.gameMode,
+        };
+
+    /// <summary>What decides the battle and its pay; the castle's looks and the deck's place on the shelf do not.</summary>
+    static bool isSame(RecordedBotEntry order, RecordedBotEntry played) =>
+        order.isDraft == played.isDraft
+        && order.starRisk == played.starRisk
+        && order.gameMode == played.gameMode
+        && order.baseDeck.Order().SequenceEqual(played.baseDeck.Order())
+        && order.factions.Order().SequenceEqual(played.factions.Order());
+}

@@ -1,0 +1,93 @@
+namespace network;
+
+/// <summary>
+/// Two whole games on a standalone server that is killed in the middle of their match, at several moments of it, and
+/// started again on the same data: each time both games are back in that battle, never at the title, and play on.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class ServerRestartTests : TwoClientTest
+{
+    readonly StandaloneServer server;
+
+    public ServerRestartTests()
+        : this(StandaloneServer.Start()) { }
+
+    ServerRestartTests(StandaloneServer server)
+        : base(server.Url)
+    {
+        this.server = server;
+        // The server keeps the wall clock; the games keep to it too, or their time-outs would run ahead of its answers.
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        server.Dispose();
+    }
+
+    /// <summary>How the server goes away, and for how long, before it is started again.</summary>
+    public enum Moment
+    {
+        /// <summary>In the first seconds of a turn, and back at once.</summary>
+        turnJustBegun,
+
+        /// <summary>As the player whose turn it is plays a card, in the same frame.</summary>
+        cardOnItsWay,
+
+        /// <summary>Away past the half minute of silence after which a game reloads its battle.</summary>
+        awayPastTheReload,
+    }
+
+    [Fact]
+    public void Both_players_are_back_in_the_same_battle_after_each_kill_of_the_server_and_play_on()
+    {
+        var (a, b) = pair();
+        var matchId = a.Model.matchId;
+        var titlesAtStart = games.Select(titlesShown).ToList();
+        foreach (var moment in Enum.GetValues<Moment>())
+        {
+            (a, b) = killAt(moment, a, b);
+            Assert.Equal(matchId, a.Model.matchId);
+            Assert.Equal(titlesAtStart, games.Select(titlesShown));
+            passOnce(a, b);
+        }
+    }
+
+    /// <summary>How often the game went to its title screen.</summary>
+    static int titlesShown(HeadlessGame game) =>
+        game.Host.LogLines.Count(line => line.text.Contains("LOAD scene: " + ScreenTable.STARTUP_SCENE));
+
+    (ShownBattle, ShownBattle) killAt(Moment moment, ShownBattle a, ShownBattle b)
+    {
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        if (moment == Moment.cardOnItsWay && playable(mover) is { } play)
+            mover.Host.Do(() => mover.Rules.actionHandler.QueueAction(play, isAutomated: false));
+        server.Kill();
+        if (moment == Moment.awayPastTheReload)
+        {
+            var frames = 0;
+            runBoth(() => ++frames > 40 * 60, seconds: 120);
+        }
+        // The games play on while the server starts, as they would while its host starts it again.
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
+        var matchId = a.Model.matchId;
+        runBoth(
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            seconds: 120
+        );
+        (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 60);
+        return (a, b);
+    }
+
+    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
+
+    /// <summary>A card that the player whose turn it is could play now, if any.</summary>
+    static PlayCardAction? playable(ShownBattle battle) =>
+        battle.Host.Do(() => battle.Get<ILegalActions>().List().OfType<PlayCardAction>().FirstOrDefault());
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace harness;
+
+/// <summary>
+/// The game's server as a process of its own, as a host runs it: on SQLite in a data directory, listening on loopback.
+/// It can be killed at once, as a crash kills it, and started again on the same data and ports.
+/// </summary>
+public sealed class StandaloneServer : IDisposable
+{
+    /// <summary>The ports of a process just killed may stay taken for a moment.</summary>
+    const int startAttempts = 10;
+
+    readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath-server");
+    readonly List<string> lines = [];
+    readonly Lock linesGate = new();
+    Process? process;
+
+    StandaloneServer(int port) => Port = port;
+
+    /// <summary>HTTP's; battles, lobbies and the lobby checker take the next three.</summary>
+    public int Port { get; }
+
+    public string Url => $"http://{IPAddress.Loopback}:{Port}";
+
+    /// <summary>How often the process was started: once, and again after each kill.</summary>
+    public int Starts { get; private set; }
+
+    /// <summary>What every process on this data wrote so far, the last lines, for a test that failed to say why.</summary>
+    public string LogTail(int count = 40)
+    {
+        lock (linesGate)
+            return string.Join('\n', lines.TakeLast(count));
+    }
+
+    /// <summary>Starts a server on free ports and waits until it serves online play.</summary>
+    public static StandaloneServer Start()
+    {
+        var server = new StandaloneServer(FreePorts());
+        server.startProcess();
+        return server;
+    }
+
+    /// <summary>Kills the process at once, with no chance to write anything more, and starts it again on the same data.</summary>
+    public void KillAndStartAgain()
+    {
+        Kill();
+        startProcess();
+    }
+
+    /// <summary>Kills the process at once; <see cref="StartAgain"/> brings it back.</summary>
+    public void Kill()
+    {
+        if (process == null)
+            return;
+        if (!process.HasExited)
+            process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+        process = null;
+    }
+
+    /// <summary>Starts the server again on the same data and ports, after a kill, and waits until it serves.</summary>
+    public void StartAgain() => startProcess();
+
+    void startProcess()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var (started, serving) = launch();
+#pragma warning disable RS0030 // The test waits for its server as a host waits for the process to come up.
+            if (serving.Task.Wait(TimeSpan.FromMinutes(2)) && serving.Task.Result)
+#pragma warning restore RS0030
+            {
+                (process, Starts) = (started, Starts + 1);
+                return;
+            }
+            if (!started.HasExited)
+                started.Kill();
+            started.WaitForExit();
+            started.Dispose();
+            if (attempt == startAttempts)
+                throw new InvalidOperationException($"The server did not start:\n{LogTail()}");
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>Starts a process, and keeps what it says; the task tells whether it came to serve or ended first.</summary>
+    (Process, TaskCompletionSource<bool>) launch()
+    {
+        var program = typeof(GameServer).Assembly.Location;
+        var start = new ProcessStartInfo(
+            "dotnet",
+            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{Port}"]
+        )
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var serving = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var started = Process.Start(start)!;
+        started.ErrorDataReceived += (_, line) => keep(line.Data);
+        started.OutputDataReceived += (_, line) =>
+        {
+            keep(line.Data);
+            if (line.Data == null)
+                serving.TrySetResult(false);
+            else if (line.Data.StartsWith("Serving", StringComparison.Ordinal))
+                serving.TrySetResult(true);
+        };
+        started.BeginErrorReadLine();
+        started.BeginOutputReadLine();
+        return (started, serving);
+    }
+
+    void keep(string? line)
+    {
+        if (line == null)
+            return;
+        lock (linesGate)
+            lines.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        try
+        {
+            dataDirectory.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file the process was writing as it died may still be closing; the temporary folder goes with the machine's.
+        }
+    }
+
+    /// <summary>
+    /// A port whose next four are free as well, for the server's other listeners. They are taken below the range from
+    /// which the system takes the local ports of outgoing connections: one there could be taken by a connection while
+    /// the server is away, and the server could not start again on it.
+    /// </summary>
+    public static int FreePorts()
+    {
+        const int lowest = 20000,
+            pastHighest = 32000;
+        while (true)
+        {
+            var port = Random.Shared.Next(lowest, pastHighest - 4);
+            if (Enumerable.Range(port, 5).All(IsFree))
+                return port;
+        }
+    }
+
+    public static bool IsFree(int port)
+    {
+        try
+        {
+            using var next = new TcpListener(IPAddress.Loopback, port);
+            next.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
