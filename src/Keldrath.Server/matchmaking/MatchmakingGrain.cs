@@ -34,12 +34,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     /// <summary>
     /// How many accepted matches may wait for their battle to begin before the queue has made any; twice as many may
-    /// be proposed or waiting. Once battles are being made, as many may wait as the line makes in a few seconds. A
-    /// crowd proposed all its matches at once, and the last of it waited half a minute after accepting, past the 20 s
-    /// that the game holds a player who accepted before it lets them leave. Enough are proposed ahead that the line
-    /// does not wait for acceptances on a busy machine, where an answer takes a second or more: with a fixed twenty,
-    /// a crowd of 8,000 was proposed no faster than its answers came back, some 60 matches a second, however fast the
-    /// line could make their battles.
+    /// be proposed or accepted, those being made included. Once battles are being made, as many may wait as the line
+    /// makes in a few seconds. A crowd proposed all its matches at once, and the last of it waited half a minute after
+    /// accepting, past the 20 s that the game holds a player who accepted before it lets them leave. Enough are proposed
+    /// ahead that the line does not wait for acceptances on a busy machine, where an answer takes a second or more; with
+    /// a fixed number ahead, a crowd was asked no faster than its answers came back, however fast the line made battles.
     /// </summary>
     public const int WaitingAtMost = 20;
 
@@ -235,7 +234,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         while (
             paired.Count > 0
             && proposals.Count < 2 * room
-            && proposals.Count + waitingToBegin < 2 * room
+            && proposals.Count + accepted.Count < 2 * room
             && waitingToBegin < room
         )
         {
