@@ -129,13 +129,29 @@ static class ComputerBattleReplay
             if (parse.ExtractNextActionFromBytePacker(reader) is not { } action)
                 return false;
             if (
-                !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
+                !isTakenBySeat(battle, action)
+                || !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
                 || battle.Apply(action) != ActionError.none
             )
                 return false;
         }
         return battle.IsOver;
     }
+
+    /// <summary>
+    /// Whether the seat could take the action. Nobody forces a turn's end where no server referees, and the computer
+    /// never gives up. The player, as online, takes only what the rules list for them now; a surrender always goes.
+    /// </summary>
+    static bool isTakenBySeat(HeadlessBattle battle, IAction action) =>
+        action.Type switch
+        {
+            ActionType.serverForcePass or ActionType.serverForceMulligan => false,
+            ActionType.surrender => !isComputers(battle, action),
+            _ => isComputers(battle, action) || battle.Legal.AllowsOne(action),
+        };
+
+    static bool isComputers(HeadlessBattle battle, IAction action) =>
+        battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
 
     /// <summary>
     /// Makes the draws that the battle had made on the device by the time the action began, beyond those that the
@@ -148,8 +164,7 @@ static class ComputerBattleReplay
         var made = random.entryRecord.Count;
         if (drawsBefore == made)
             return true;
-        var isComputers = battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
-        if (!isComputers || drawsBefore < made || 2 * drawsBefore > bounds.Count)
+        if (!isComputers(battle, action) || drawsBefore < made || 2 * drawsBefore > bounds.Count)
             return false;
         for (var draw = made; draw < drawsBefore; draw++)
         {

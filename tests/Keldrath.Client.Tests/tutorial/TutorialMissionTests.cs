@@ -208,8 +208,10 @@ public sealed class TutorialMissionTests : GameTest
             Assert.False(onTheWay.Any(covers), $"{key} stands in the way of the drag");
         }
 
-        // The castle pointer of the first mission reads over the middle of the board, wherever the units have marched.
-        if (!key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
+        // The hints that stand over the board leave every unit in sight: the castle's pointer and Brynjolf's stand over
+        // the back rows that the first lesson leaves empty, and the third lesson's clear of its guards.
+        string[] overTheBoard = ["tutorial.mission1.castleObjective", "tutorial.mission1.mythicunit1"];
+        if (!overTheBoard.Contains(key) && !key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
             return;
         var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));
         Assert.True(!covered.Any(), $"{key} covers {string.Join(", ", covered.Select(standing => standing.position))}");

@@ -137,8 +137,16 @@ public sealed partial class TutorialManager
         hand.TutorialForceGrabCard(null);
     }
 
+    // The box stands high over the back rows, its arrow reaching down to the card, so that it hides none of the units
+    // that have marched up the middle.
     Task<bool> doMythicCardTutorial(CardDisplay card) =>
-        pointAt(card.topTutorialAnchor, HintFor("tutorial.mission1.mythicunit1", Align.down))
+        pointAt(
+                card.topTutorialAnchor,
+                HintFor("tutorial.mission1.mythicunit1", Align.down, y: 470) with
+                {
+                    stretchesArrow = true,
+                }
+            )
             .After(400)
             .WhenShown(clickingOnTo("tutorial.mission1.mythicunit2"))
             .Execute();

@@ -74,7 +74,9 @@ public sealed partial class TutorialManager
             instance.owner == battle.localPlayer.AIPlayerID
             && instance.mapObjectData.mapObjectType == MapObjectType.castle
         );
-        return pointAt(battle.ViewOf(castle), HintFor("tutorial.mission1.castleObjective", Align.right, -50, -10))
+        // Above and to the left of the castle, over the back rows that the lesson leaves empty: beside it, the box hid
+        // the units that had marched up the middle.
+        return pointAt(battle.ViewOf(castle), HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.cardHud)
             .WhenShown(
                 (step, popup) =>
