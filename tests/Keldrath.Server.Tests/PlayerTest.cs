@@ -86,11 +86,17 @@ public abstract class PlayerTest : ServerTest
             ).data!;
         while (run.state == DraftState.buildingDeck)
             run = (
-                await post<ServerDraftData>(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[^1] })
+                await post<ServerDraftData>(
+                    Paths.selectDraftCard,
+                    new SelectDraftCardData { cardId = strongestOf(run.picks) }
+                )
             ).data!;
         var castle = new SelectCastle { id = data.DefaultCustomCastle!.id };
         return (await post<ServerDraftData>(Paths.selectDraftCastle, castle)).data!;
     }
+
+    /// <summary>The rarest card on offer: a deck that has to win its matches against the computer is drafted for it.</summary>
+    protected int strongestOf(int[] offered) => offered.MaxBy(id => data.Cards[Math.Abs(id)].rarity);
 
     /// <summary>The deck of a run being played, as the game deals it.</summary>
     protected static UserDeckInstance deckOf(ServerFullDraftData run) =>

@@ -18,7 +18,7 @@ sealed class TutorialBattle(BattleContext context)
 
     public BattleModel model => battleSim.Model;
     public bool isTouch => context.IsTouchInterface;
-    public bool isOver => context.Get<IVictoryManager>().IsGameEnded;
+    public bool isOver => context.Get<BattleOutcome>().IsGameEnded;
 
     /// <summary>Empty unless this is one of the tutorial's missions.</summary>
     public string tutorialId => model.mission?.tutorialId ?? "";

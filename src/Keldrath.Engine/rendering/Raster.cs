@@ -54,7 +54,7 @@ sealed class Raster : IDisposable
         ShownCopies? copies = null
     )
     {
-        var shown = shownOf(Inked, area);
+        var shown = ShownOf(Inked, area);
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
         paint.IsAntialias = !HasClearRim && !isBackdrop;
         if (isBackdrop && isOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
@@ -65,8 +65,8 @@ sealed class Raster : IDisposable
             canvas.DrawImage(source, Inked, shown, SKSamplingOptions.Default, paint);
         else if (atlas?.Find(this) is { } place)
             drawInked(canvas, atlas.Image!, place, area, paint);
-        else if (copies == null || !Hollow.IsEmpty || !copies.TryDraw(canvas, this, source, Inked, shown, paint))
-            drawInked(canvas, source, Inked, area, paint);
+        else if (copies?.TryDraw(canvas, this, source, area, paint) != true)
+            DrawSampled(canvas, source, area, paint);
     }
 
     public void Dispose()
@@ -88,12 +88,16 @@ sealed class Raster : IDisposable
         return texture ?? Image;
     }
 
+    /// <summary>Draws the whole over <paramref name="area"/>, sampled from the source, around the hollow if there is one.</summary>
+    internal void DrawSampled(SKCanvas canvas, SKImage source, SKRect area, SKPaint paint) =>
+        drawInked(canvas, source, Inked, area, paint);
+
     /// <summary>Draws the inked part from where it lies in <paramref name="source"/>, around the hollow if there is one.</summary>
     void drawInked(SKCanvas canvas, SKImage source, SKRect inkedInSource, SKRect area, SKPaint paint)
     {
         if (Hollow.IsEmpty)
         {
-            canvas.DrawImage(source, inkedInSource, shownOf(Inked, area), Painter.Smooth, paint);
+            canvas.DrawImage(source, inkedInSource, ShownOf(Inked, area), Painter.Smooth, paint);
             return;
         }
         // The pieces meet along whole pixels of the picture, and the edge needs no smoothing, so no seam shows.
@@ -109,12 +113,12 @@ sealed class Raster : IDisposable
         {
             SKRect inSource = piece;
             inSource.Offset(offset);
-            canvas.DrawImage(source, inSource, shownOf(piece, area), Painter.Smooth, paint);
+            canvas.DrawImage(source, inSource, ShownOf(piece, area), Painter.Smooth, paint);
         }
     }
 
     /// <summary>Where a part of the image lands when the whole of it covers <paramref name="area"/>.</summary>
-    SKRect shownOf(SKRectI part, SKRect area)
+    internal SKRect ShownOf(SKRectI part, SKRect area)
     {
         var (across, down) = (area.Width / whole.Width, area.Height / whole.Height);
         return new(

@@ -3,7 +3,7 @@ namespace engine;
 /// <summary>
 /// Pictures as the screen shows them, turned or scaled, for those drawn the same way frame after frame: a tile's glow
 /// on the tilted board, a figure's shadow, a badge, a card's halo in the hand. On the processor, sampling a turned or
-/// scaled picture costs several times what copying one does, so a picture seen in the same pose two frames running is
+/// scaled picture costs several times what copying one does, so a picture seen in the same pose three frames running is
 /// sampled once more into pixels of the screen's own, and from then on copied at a whole pixel, its paint's alpha, shade
 /// and blending applied as it is copied. A picture that moves by part of a pixel, turns or grows is sampled as before.
 /// </summary>
@@ -11,11 +11,12 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
 {
     // A pose unused for this many frames lets go of its pixels.
     const int framesKept = 30;
+    const int framesSeenFirst = 2;
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
 
-    // Poses seen once and not yet made, by the frame they were seen in.
-    readonly Dictionary<Pose, long> seen = [];
+    // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
+    readonly Dictionary<Pose, (long since, long last)> seen = [];
     readonly Dictionary<Pose, Copy> made = [];
     readonly List<Pose> gone = [];
     long frame;
@@ -28,35 +29,42 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     }
 
     /// <summary>
-    /// Draws the raster's inked part, found at <paramref name="inked"/> in <paramref name="source"/>, over
-    /// <paramref name="shown"/> from its copy in this pose, if it has one or is worth one now; whether it did. The caller
-    /// draws it as ever when it did not.
+    /// Draws the raster, its whole covering <paramref name="area"/>, from its copy in this pose, if it has one or is
+    /// worth one now; whether it did. The caller draws it as ever when it did not.
     /// </summary>
-    public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect inked, SKRect shown, SKPaint paint)
+    public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect area, SKPaint paint)
     {
-        if (
-            canvas.TotalMatrix is not { Persp0: 0, Persp1: 0, Persp2: 1 } matrix
-            || isCopiedAnyway(matrix, raster, shown)
-        )
+        var shown = raster.ShownOf(raster.Inked, area);
+        var matrix = canvas.TotalMatrix;
+        if (isCopiedAnyway(matrix, raster, shown))
             return false;
-        var corner = matrix.MapPoint(shown.Left, shown.Top);
-        var whole = new SKPointI((int)MathF.Floor(corner.X), (int)MathF.Floor(corner.Y));
-        var (across, down) = (shown.Width / raster.Inked.Width, shown.Height / raster.Inked.Height);
-        var pose = new Pose(
+        // From the raster's inked pixels to the screen's.
+        var pose = SKMatrix.Concat(
+            matrix,
+            SKMatrix.CreateScaleTranslation(
+                shown.Width / raster.Inked.Width,
+                shown.Height / raster.Inked.Height,
+                shown.Left,
+                shown.Top
+            )
+        );
+        // A flat pose is the same pose at any whole pixel; one in perspective only where it is.
+        var isFlat = pose is { Persp0: 0, Persp1: 0, Persp2: 1 };
+        var whole = isFlat ? new SKPointI((int)MathF.Floor(pose.TransX), (int)MathF.Floor(pose.TransY)) : default;
+        var key = new Pose(
             raster,
-            matrix.ScaleX * across,
-            matrix.SkewX * down,
-            matrix.SkewY * across,
-            matrix.ScaleY * down,
-            corner.X - whole.X,
-            corner.Y - whole.Y,
+            pose with
+            {
+                TransX = pose.TransX - whole.X,
+                TransY = pose.TransY - whole.Y,
+            },
             paint.IsAntialias
         );
-        if (!made.TryGetValue(pose, out var copy))
+        if (!made.TryGetValue(key, out var copy))
         {
-            if (!isSeenAgain(pose) || make(canvas, matrix, whole, source, inked, shown, paint) is not { } fresh)
+            if (!isSeenAgain(key) || make(canvas, matrix, whole, (raster, source, area), shown, paint) is not { } fresh)
                 return false;
-            made[pose] = copy = fresh;
+            made[key] = copy = fresh;
             pixels += copy.Pixels;
         }
         copy.LastFrame = frame;
@@ -88,7 +96,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     static bool isCopiedAnyway(SKMatrix matrix, Raster raster, SKRect shown)
     {
         var mapped = matrix.MapRect(shown);
-        return matrix is { SkewX: 0, SkewY: 0 }
+        return matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
             && Math.Abs(mapped.Width - raster.Inked.Width) < 1e-3f
             && Math.Abs(mapped.Height - raster.Inked.Height) < 1e-3f
             && isWhole(mapped.Left)
@@ -97,12 +105,15 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
 
     static bool isWhole(float value) => Math.Abs(value - MathF.Round(value)) < 1e-3f;
 
+    /// <summary>
+    /// Seen in each of the two frames before: what holds a pose for so long is worth its copy, while what only pauses
+    /// between steps of an animation would be sampled once more for nothing.
+    /// </summary>
     bool isSeenAgain(Pose pose)
     {
-        if (seen.TryGetValue(pose, out var when) && when >= frame - 1)
-            return true;
-        seen[pose] = frame;
-        return false;
+        var since = seen.TryGetValue(pose, out var was) && was.last >= frame - 1 ? was.since : frame;
+        seen[pose] = (since, frame);
+        return since <= frame - framesSeenFirst;
     }
 
     /// <summary>The raster sampled as the screen would sample it, onto pixels of their own.</summary>
@@ -110,8 +121,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         SKCanvas screen,
         SKMatrix matrix,
         SKPointI whole,
-        SKImage source,
-        SKRect inked,
+        (Raster raster, SKImage source, SKRect area) drawn,
         SKRect shown,
         SKPaint paint
     )
@@ -130,7 +140,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
         canvas.Concat(matrix);
         using var plain = new SKPaint { IsAntialias = paint.IsAntialias };
-        canvas.DrawImage(source, inked, shown, Painter.Smooth, plain);
+        drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
         return new(surface.Snapshot(), new(bounds.Left, bounds.Top)) { LastFrame = frame };
     }
 
@@ -146,20 +156,13 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             made.Remove(pose);
         }
         gone.Clear();
-        if (seen.Count > 4 * made.Count + 256)
-            seen.Clear();
+        foreach (var (pose, (_, last)) in seen)
+            if (last < frame - 1)
+                seen.Remove(pose);
     }
 
-    readonly record struct Pose(
-        Raster Raster,
-        float ScaleX,
-        float SkewX,
-        float SkewY,
-        float ScaleY,
-        float RightOfPixel,
-        float BelowPixel,
-        bool IsSmoothed
-    );
+    /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>
+    readonly record struct Pose(Raster Raster, SKMatrix ToScreen, bool IsSmoothed);
 
     sealed class Copy(SKImage image, SKPointI offset)
     {

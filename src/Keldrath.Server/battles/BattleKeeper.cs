@@ -142,7 +142,8 @@ sealed class BattleKeeper(
     /// <summary>
     /// The battle as its record holds it, every kept action played again. Where the journal kept when each change was
     /// taken, the running turn's clock goes on from where it stood when the battle was last played: the time that its
-    /// server was away, since <paramref name="awaySince"/>, is charged to nobody. Otherwise its clock begins anew.
+    /// server was away, since <paramref name="awaySince"/>, is charged to nobody. A cluster's process that died tells
+    /// nobody when: there the battle counts as away since its last change. Without times its clock begins anew.
     /// </summary>
     public async Task<Referee> Rebuild(DateTime? awaySince)
     {
@@ -162,8 +163,8 @@ sealed class BattleKeeper(
                 clockBegan = change < kept.Count ? kept[change].takenAt : null;
         }
         var lastPlayed = kept is [.., var last] ? last.takenAt : record.State.startedAt;
-        if (awaySince is { } away && clockBegan is { } began && began != default && lastPlayed is { } played)
-            rebuilt.RunClockOn(ClockRan(began, played, away, world.Now));
+        if (clockBegan is { } began && began != default && lastPlayed is { } played)
+            rebuilt.RunClockOn(ClockRan(began, played, awaySince ?? played, world.Now));
         return rebuilt;
     }
 

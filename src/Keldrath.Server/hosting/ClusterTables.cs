@@ -55,6 +55,7 @@ static class ClusterTables
             Place integer NOT NULL,
             Actions bytea NOT NULL,
             PRIMARY KEY (MatchId, Place));
+        ALTER TABLE BattleActions ADD COLUMN IF NOT EXISTS TakenAt timestamptz;
         """;
 
     /// <summary>The silo's own row, by the parameters that every statement about one silo takes.</summary>

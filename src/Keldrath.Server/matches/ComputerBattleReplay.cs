@@ -11,6 +11,7 @@ namespace gameServer;
 /// <param name="isRanked">The player risked stars on it.</param>
 /// <param name="factions">The player's factions, as the battle dealt their deck.</param>
 /// <param name="quests">What the player did in the battle that quests count, as the rules counted it.</param>
+/// <param name="deckId">The player's deck that the battle was made with, whose wins it counts.</param>
 /// <param name="deck">The cards that the player brought, for the server to see that they are the player's own.</param>
 sealed record ComputerBattleEnding(
     string battleKey,
@@ -21,6 +22,7 @@ sealed record ComputerBattleEnding(
     bool isDraft,
     List<int> factions,
     PlayerQuestTracking? quests,
+    int deckId,
     BroughtDeck deck
 )
 {
@@ -37,7 +39,7 @@ sealed record ComputerBattleEnding(
             report.missionId = 0;
         (report.winner, report.loser) = (winner, isLost ? report.userId : 0);
         (report.isRanked, report.isDraft) = (isRanked, isDraft);
-        (report.playedFactions, report.playerQuestData) = (factions, quests);
+        (report.playedFactions, report.playerQuestData, report.deckId) = (factions, quests, deckId);
         report.timeInSeconds = (float)Math.Clamp(report.timeInSeconds, 0, secondsKnown);
         return report;
     }
@@ -129,13 +131,29 @@ static class ComputerBattleReplay
             if (parse.ExtractNextActionFromBytePacker(reader) is not { } action)
                 return false;
             if (
-                !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
+                !isTakenBySeat(battle, action)
+                || !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
                 || battle.Apply(action) != ActionError.none
             )
                 return false;
         }
         return battle.IsOver;
     }
+
+    /// <summary>
+    /// Whether the seat could take the action. Nobody forces a turn's end where no server referees, and the computer
+    /// never gives up. The player, as online, takes only what the rules list for them now; a surrender always goes.
+    /// </summary>
+    static bool isTakenBySeat(HeadlessBattle battle, IAction action) =>
+        action.Type switch
+        {
+            ActionType.serverForcePass or ActionType.serverForceMulligan => false,
+            ActionType.surrender => battle.Model.players.GetValueOrDefault(action.Owner.id) is { isAI: false },
+            _ => isComputers(battle, action) || battle.Legal.AllowsOne(action),
+        };
+
+    static bool isComputers(HeadlessBattle battle, IAction action) =>
+        battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
 
     /// <summary>
     /// Makes the draws that the battle had made on the device by the time the action began, beyond those that the
@@ -148,8 +166,7 @@ static class ComputerBattleReplay
         var made = random.entryRecord.Count;
         if (drawsBefore == made)
             return true;
-        var isComputers = battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
-        if (!isComputers || drawsBefore < made || 2 * drawsBefore > bounds.Count)
+        if (!isComputers(battle, action) || drawsBefore < made || 2 * drawsBefore > bounds.Count)
             return false;
         for (var draw = made; draw < drawsBefore; draw++)
         {
@@ -190,6 +207,7 @@ static class ComputerBattleReplay
             battle.Model.isDraft,
             user?.GetFactionsAsInts() ?? [],
             quests,
+            start.botEntry?.userDeckId ?? start.userDeckId,
             BroughtDeck.Of(start, mission)
         );
     }

@@ -7,8 +7,8 @@ namespace gameServer;
 sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
 {
     const string insert = """
-        INSERT INTO BattleActions (MatchId, Place, Actions)
-        SELECT * FROM unnest(@matchIds::text[], @places::integer[], @actions::bytea[])
+        INSERT INTO BattleActions (MatchId, Place, Actions, TakenAt)
+        SELECT * FROM unnest(@matchIds::text[], @places::integer[], @actions::bytea[], @takenAts::timestamptz[])
         ON CONFLICT (MatchId, Place) DO UPDATE SET Actions = excluded.Actions
             WHERE BattleActions.Actions = excluded.Actions
         RETURNING MatchId, Place
@@ -27,6 +27,12 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
         command.Parameters.Add(
             new("actions", NpgsqlDbType.Array | NpgsqlDbType.Bytea) { Value = rows.Select(e => e.actions).ToArray() }
         );
+        command.Parameters.Add(
+            new("takenAts", NpgsqlDbType.Array | NpgsqlDbType.TimestampTz)
+            {
+                Value = rows.Select(e => DateTime.SpecifyKind(e.takenAt, DateTimeKind.Utc)).ToArray(),
+            }
+        );
         var kept = new HashSet<(string, int)>();
         await using var read = await command.ExecuteReaderAsync().ConfigureAwait(false);
         while (await read.ReadAsync().ConfigureAwait(false))
@@ -34,19 +40,19 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
         return kept;
     }
 
-    /// <summary>Every change that the battle kept, in order. The cluster keeps no time with them.</summary>
+    /// <summary>Every change that the battle kept, in order, with when it was taken; rows kept before times were have none.</summary>
     public async Task<List<KeptChange>> Read(string matchId)
     {
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
         await using var query = new NpgsqlCommand(
-            "SELECT Actions FROM BattleActions WHERE MatchId = @matchId ORDER BY Place",
+            "SELECT Actions, TakenAt FROM BattleActions WHERE MatchId = @matchId ORDER BY Place",
             connection
         );
         query.Parameters.AddWithValue("matchId", matchId);
         var changes = new List<KeptChange>();
         await using var rows = await query.ExecuteReaderAsync().ConfigureAwait(false);
         while (await rows.ReadAsync().ConfigureAwait(false))
-            changes.Add(new((byte[])rows[0], null));
+            changes.Add(new((byte[])rows[0], rows.IsDBNull(1) ? null : rows.GetFieldValue<DateTime>(1)));
         return changes;
     }
 

@@ -214,6 +214,32 @@ public sealed class QuickMatchTests : TwoClientTest
         Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching));
     }
 
+    /// <summary>
+    /// A ranked search that falls back to the computer, given up on its first round: a defeat too short to pay, which
+    /// pays nothing, and no quest's pack with it.
+    /// </summary>
+    [Fact]
+    public void A_ranked_match_against_the_computer_given_up_on_its_first_round_pays_nothing()
+    {
+        first.SignIn().ToMainMenu();
+        var replies = 0;
+        first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        var before = first.Host.Do(() => wallet(first));
+        search(first, starRisk: 1);
+        runBoth(() => isInBattle(first), seconds: 180);
+
+        var battle = first.Battle;
+        first.Host.Do(() => battle.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => replies > 0, seconds: 60);
+
+        Assert.True(battle.Model.isBotMatch);
+        Assert.Equal(before, first.Host.Do(() => wallet(first)));
+        Assert.Equal(0, first.Host.Do(() => first.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
+    }
+
+    static (int ingots, int packs) wallet(HeadlessGame game) =>
+        (game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft), game.Get<IUserPacksManager>().PacksCount());
+
     [Fact]
     public void Both_players_play_their_turns_by_pointer_and_each_gets_cards_onto_the_board()
     {

@@ -97,10 +97,11 @@ public sealed class TutorialMissionTests : GameTest
     [Theory]
     [InlineData("tutorial.mission1.drawCard")]
     [InlineData("tutorial.mission1.playCard")]
-    public void Skipping_works_even_while_a_hint_holds_the_battle(string hint)
+    public void Skipping_works_even_while_a_hint_holds_the_battle_and_pays_nothing(string hint)
     {
         pupil.StartTheGame();
         pupil.PlayToHint(hint);
+        var ingots = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
 
         host.Click(host.Stage.Root.Find<HudReference>()!.menuButton);
         host.Click("Skip Tutorial");
@@ -109,6 +110,8 @@ public sealed class TutorialMissionTests : GameTest
 
         Assert.Equal(["tutorial_1"], pupil.Missions);
         assertTutorialIsOver();
+        // The lessons are passed over, not won: the server saw no battle won, so nothing is paid for them.
+        Assert.Equal(ingots, game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft));
     }
 
     [Fact]

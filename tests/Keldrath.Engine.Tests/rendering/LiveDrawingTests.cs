@@ -63,11 +63,23 @@ public sealed class LiveDrawingTests : IDisposable
             paint.Color = SKColors.Maroon;
             canvas.DrawCircle(45, 30, 18, paint);
         });
+        // A rim with a clear middle, drawn as four pieces around it.
+        using var rim = new Sprite(new(120, 100), canvas =>
+        {
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                Color = SKColors.Ivory,
+                Style = SKPaintStyle.Stroke,
+            };
+            paint.StrokeWidth = 10;
+            canvas.DrawRoundRect(8, 8, 104, 84, 10, 10, paint);
+        });
         var moving = new Image(badge) { Color = new(0.6f, 0.9f, 1f) }.At(40.3f, -60.7f);
         host.Show(
             new Node().With(
                 new Image(landscape).Sized(width * 2, height * 2),
-                // Each pose asks for a copy of its own: turned, scaled down at part of a pixel, faded and tinted.
+                // Each pose asks for a copy of its own: turned, scaled down at part of a pixel, faded and tinted, hollow.
                 new Image(badge)
                     .At(-300, 100)
                     .Rotated(z: 17),
@@ -79,7 +91,7 @@ public sealed class LiveDrawingTests : IDisposable
             )
         );
 
-        drawLive(frames: 3);
+        drawLive(frames: 6);
         var copied = host.Stage.LastFill.Copied;
         for (var i = 0; i < 5; i++)
         {
@@ -87,7 +99,7 @@ public sealed class LiveDrawingTests : IDisposable
             drawLive(frames: 1);
         }
 
-        // At rest all four are copied; the one that moves by part of a pixel each frame is sampled anew.
+        // At rest all five are copied; the one that moves by part of a pixel each frame is sampled anew.
         Assert.InRange(host.Stage.LastFill.Copied, 1, copied - 1);
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();

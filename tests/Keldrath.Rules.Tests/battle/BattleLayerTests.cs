@@ -1,7 +1,4 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Text.RegularExpressions;
-using ai;
+using static battle.BattleLayers;
 
 namespace battle;
 
@@ -11,151 +8,8 @@ namespace battle;
 /// no cycle of needs leaves its layer; what a lower layer must tell a higher one it tells a port. Inside a layer services
 /// may need each other, and every cycle they form is named in docs/architecture.md, member by member, with its reason.
 /// </summary>
-public partial class BattleLayerTests
+public class BattleLayerTests
 {
-    enum Layer
-    {
-        Model,
-        Queries,
-        Effects,
-        ActionsAndTurns,
-    }
-
-    static readonly Dictionary<Type, Layer> layers = new()
-    {
-        [typeof(IBattleSimulationModel)] = Layer.Model,
-        [typeof(IStateCalculations)] = Layer.Model,
-        [typeof(ILocalPlayer)] = Layer.Model,
-        [typeof(IDeterministicRNGSystem)] = Layer.Model,
-        [typeof(IHistoryManager)] = Layer.Model,
-        [typeof(IModHelper)] = Layer.Model,
-        [typeof(IBattleQuestTracker)] = Layer.Model,
-        [typeof(ICreateBattle)] = Layer.Model,
-        [typeof(IBattleEnvironmentAssign)] = Layer.Model,
-        [typeof(IBattleMusicAssign)] = Layer.Model,
-        [typeof(INetworkActionParse)] = Layer.Model,
-        [typeof(IGameStateSerializer)] = Layer.Model,
-        [typeof(BattleOutcome)] = Layer.Model,
-
-        [typeof(IAttributeHelper)] = Layer.Queries,
-        [typeof(IFilterHelper)] = Layer.Queries,
-        [typeof(ConditionEvaluator)] = Layer.Queries,
-        [typeof(BoardQueries)] = Layer.Queries,
-        [typeof(GuardianZones)] = Layer.Queries,
-        [typeof(BattleRandom)] = Layer.Queries,
-        [typeof(PlayRequirements)] = Layer.Queries,
-        [typeof(TargetReach)] = Layer.Queries,
-        [typeof(CardValidity)] = Layer.Queries,
-        [typeof(AbilityValidity)] = Layer.Queries,
-        [typeof(AbilityActionChecks)] = Layer.Queries,
-        [typeof(AttackValidity)] = Layer.Queries,
-        [typeof(DamageForecast)] = Layer.Queries,
-        [typeof(AvailableActions)] = Layer.Queries,
-        [typeof(CardQueries)] = Layer.Queries,
-        [typeof(SpellRepeats)] = Layer.Queries,
-        [typeof(AuraMatching)] = Layer.Queries,
-        [typeof(ITargetingHelper)] = Layer.Queries,
-        [typeof(IBattleDataConsolidators)] = Layer.Queries,
-        [typeof(IMissionEndController)] = Layer.Queries,
-        [typeof(ISkillTracking)] = Layer.Queries,
-        [typeof(SpellCastDisplay)] = Layer.Queries,
-        [typeof(SpellValues)] = Layer.Queries,
-        [typeof(SpellPower)] = Layer.Queries,
-        [typeof(Affordability)] = Layer.Queries,
-        [typeof(WalkableTiles)] = Layer.Queries,
-
-        [typeof(IBattleHelper)] = Layer.Effects,
-        [typeof(BoardMovement)] = Layer.Effects,
-        [typeof(DamageRules)] = Layer.Effects,
-        [typeof(HealingRules)] = Layer.Effects,
-        [typeof(TrapRules)] = Layer.Effects,
-        [typeof(TurnProcs)] = Layer.Effects,
-        [typeof(CardProcs)] = Layer.Effects,
-        [typeof(MovementProcs)] = Layer.Effects,
-        [typeof(SpellEffectProcs)] = Layer.Effects,
-        [typeof(ThresholdProcs)] = Layer.Effects,
-        [typeof(CardRules)] = Layer.Effects,
-        [typeof(IAuraManager)] = Layer.Effects,
-        [typeof(AuraManager)] = Layer.Effects,
-        [typeof(AuraApplication)] = Layer.Effects,
-        [typeof(AuraRemoval)] = Layer.Effects,
-        [typeof(AuraLifetimes)] = Layer.Effects,
-        [typeof(ConditionalAuras)] = Layer.Effects,
-        [typeof(GlobalAuras)] = Layer.Effects,
-        [typeof(WeatherRules)] = Layer.Effects,
-        [typeof(AuraProcTriggers)] = Layer.Effects,
-        [typeof(IProcManager)] = Layer.Effects,
-        [typeof(IProcFinder)] = Layer.Effects,
-        [typeof(ProcMaking)] = Layer.Effects,
-        [typeof(IResourceManager)] = Layer.Effects,
-        [typeof(IDestroyHelper)] = Layer.Effects,
-        [typeof(EquipmentReturns)] = Layer.Effects,
-        [typeof(IShatterHelper)] = Layer.Effects,
-        [typeof(ICombatHelper)] = Layer.Effects,
-        [typeof(CombatHelper)] = Layer.Effects,
-        [typeof(CombatBlows)] = Layer.Effects,
-        [typeof(Counterattacks)] = Layer.Effects,
-        [typeof(AreaHits)] = Layer.Effects,
-        [typeof(CombatDisplacement)] = Layer.Effects,
-        [typeof(CombatTraps)] = Layer.Effects,
-        [typeof(CombatProcs)] = Layer.Effects,
-        [typeof(CombatDisplay)] = Layer.Effects,
-        [typeof(IAbilityHelper)] = Layer.Effects,
-        [typeof(IPlayCardHelper)] = Layer.Effects,
-        [typeof(TrapPlays)] = Layer.Effects,
-        [typeof(IDrawCard)] = Layer.Effects,
-        [typeof(HandArrivals)] = Layer.Effects,
-        [typeof(DrawProcs)] = Layer.Effects,
-        [typeof(DeckDraws)] = Layer.Effects,
-        [typeof(DeckSearches)] = Layer.Effects,
-        [typeof(HandDepartures)] = Layer.Effects,
-        [typeof(CardGains)] = Layer.Effects,
-        [typeof(SummonSpell)] = Layer.Effects,
-        [typeof(SummonPlacing)] = Layer.Effects,
-        [typeof(SummonCreation)] = Layer.Effects,
-        [typeof(SummonArrivals)] = Layer.Effects,
-        [typeof(SummonProcs)] = Layer.Effects,
-        [typeof(ISpellExecutor)] = Layer.Effects,
-        [typeof(SpellExecutor)] = Layer.Effects,
-        [typeof(SpellKinds)] = Layer.Effects,
-        [typeof(SpellCasting)] = Layer.Effects,
-        [typeof(SpellLists)] = Layer.Effects,
-        [typeof(CardExecution)] = Layer.Effects,
-        [typeof(SpellTargetFinder)] = Layer.Effects,
-        [typeof(RuneSpells)] = Layer.Effects,
-        [typeof(RecastSpells)] = Layer.Effects,
-        [typeof(CardSpells)] = Layer.Effects,
-        [typeof(HandSpells)] = Layer.Effects,
-        [typeof(AutoPlaySpells)] = Layer.Effects,
-        [typeof(TurnSpells)] = Layer.Effects,
-        [typeof(SummoningSpells)] = Layer.Effects,
-        [typeof(DamageSpells)] = Layer.Effects,
-        [typeof(HealingSpells)] = Layer.Effects,
-        [typeof(AuraSpells)] = Layer.Effects,
-        [typeof(WeatherSpells)] = Layer.Effects,
-        [typeof(CounterSpells)] = Layer.Effects,
-        [typeof(MovementSpells)] = Layer.Effects,
-        [typeof(AttackSpells)] = Layer.Effects,
-        [typeof(RemovalSpells)] = Layer.Effects,
-        [typeof(TransformSpells)] = Layer.Effects,
-        [typeof(CopySpells)] = Layer.Effects,
-        [typeof(GraveSpells)] = Layer.Effects,
-
-        [typeof(ILegalActions)] = Layer.ActionsAndTurns,
-        [typeof(ITurnManager)] = Layer.ActionsAndTurns,
-        [typeof(TurnBeginning)] = Layer.ActionsAndTurns,
-        [typeof(TurnEnding)] = Layer.ActionsAndTurns,
-        [typeof(IMulliganHelper)] = Layer.ActionsAndTurns,
-        [typeof(IVictoryManager)] = Layer.ActionsAndTurns,
-        [typeof(BattleConclusion)] = Layer.ActionsAndTurns,
-        [typeof(IMissionEventController)] = Layer.ActionsAndTurns,
-        [typeof(IActionHandler)] = Layer.ActionsAndTurns,
-        [typeof(ActionExecutors)] = Layer.ActionsAndTurns,
-        [typeof(BattleSubsystems)] = Layer.ActionsAndTurns,
-        [typeof(IAIController)] = Layer.ActionsAndTurns,
-        [typeof(IAITracking)] = Layer.ActionsAndTurns,
-    };
-
     static readonly Dictionary<Type, Type[]> needs = needsOfABattle();
 
     static Dictionary<Type, Type[]> needsOfABattle()
@@ -164,34 +18,15 @@ public partial class BattleLayerTests
         // A class that is also bound under its interface is judged once, by the interface.
         var byInterface = context.Keys.Where(key => key.IsInterface).Select(context.Get).ToHashSet();
         return context
-            .Keys.Where(isLayered)
+            .Keys.Where(IsLayered)
             .Where(key => key.IsInterface || !byInterface.Contains(context.Get(key)))
-            .ToDictionary(key => key, key => needsOf(context.Get(key).GetType()).Where(isLayered).ToArray());
+            .ToDictionary(key => key, key => NeedsOf(context.Get(key).GetType()).Where(IsLayered).ToArray());
     }
-
-    /// <summary>Ports, the kernel's services and the computer's own analysts stand outside the layers.</summary>
-    static bool isLayered(Type key) =>
-        key.Namespace is "battle" or "campaign"
-            && !key.Name.EndsWith("Port", StringComparison.Ordinal)
-            && key != typeof(IMissionResult)
-        || layers.ContainsKey(key);
-
-    static Layer? layerOf(Type service) =>
-        layers.TryGetValue(service, out var layer) ? layer
-        : service.IsAssignableTo(typeof(IActionExecutor)) ? Layer.ActionsAndTurns
-        : null;
-
-    static IEnumerable<Type> needsOf(Type service) =>
-        service
-            .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(property => property.GetCustomAttribute<RequiredMemberAttribute>() is not null)
-            .Select(property => property.PropertyType)
-            .Distinct();
 
     [Fact]
     public void Every_service_of_a_battle_stands_in_a_layer()
     {
-        var unplaced = needs.Keys.Concat(needs.Values.SelectMany(its => its)).Distinct().Where(t => layerOf(t) is null);
+        var unplaced = needs.Keys.Concat(needs.Values.SelectMany(its => its)).Distinct().Where(t => LayerOf(t) is null);
         Assert.Empty(unplaced.Select(type => type.Name));
     }
 
@@ -200,8 +35,8 @@ public partial class BattleLayerTests
     {
         var upward = needs
             .SelectMany(service => service.Value.Select(need => (from: service.Key, to: need)))
-            .Where(need => layerOf(need.to) > layerOf(need.from))
-            .Select(need => $"{need.from.Name} ({layerOf(need.from)}) needs {need.to.Name} ({layerOf(need.to)})");
+            .Where(need => LayerOf(need.to) > LayerOf(need.from))
+            .Select(need => $"{need.from.Name} ({LayerOf(need.from)}) needs {need.to.Name} ({LayerOf(need.to)})");
         Assert.Empty(upward);
     }
 
@@ -210,7 +45,7 @@ public partial class BattleLayerTests
     {
         var services = needs.Keys.Concat(needs.Values.SelectMany(its => its)).ToHashSet();
         var spanning = stronglyConnected(services, service => needs.GetValueOrDefault(service, []))
-            .Where(part => part.Select(layerOf).Distinct().Count() > 1)
+            .Where(part => part.Select(LayerOf).Distinct().Count() > 1)
             .Select(describe)
             .ToList();
         Assert.True(spanning.Count == 0, string.Join("\n", spanning));
@@ -222,10 +57,10 @@ public partial class BattleLayerTests
             var climbs = part.SelectMany(service =>
                 needs
                     .GetValueOrDefault(service, [])
-                    .Where(need => members.Contains(need) && layerOf(need) > layerOf(service))
-                    .Select(need => $"{service.Name} ({layerOf(service)}) needs {need.Name} ({layerOf(need)})")
+                    .Where(need => members.Contains(need) && LayerOf(need) > LayerOf(service))
+                    .Select(need => $"{service.Name} ({LayerOf(service)}) needs {need.Name} ({LayerOf(need)})")
             );
-            var spanned = string.Join(", ", part.Select(layerOf).Distinct().Order());
+            var spanned = string.Join(", ", part.Select(LayerOf).Distinct().Order());
             return $"A cycle of {part.Count} services spans {spanned}: {string.Join("; ", climbs)}.";
         }
     }
@@ -234,7 +69,9 @@ public partial class BattleLayerTests
     public void The_cycles_within_each_layer_are_the_ones_the_docs_name()
     {
         var inCode = cyclesWithinLayers().Select(describe).ToHashSet();
-        var inDocs = cyclesTheDocsName().Select(describe).ToHashSet();
+        var inDocs = ListInTheDocs("Inside a layer the services may need each other, and these cycles remain:")
+            .Select(describe)
+            .ToHashSet();
         string[] differences =
         [
             .. inCode.Except(inDocs).Select(cycle => $"The code has a cycle that the docs do not name: {cycle}."),
@@ -250,7 +87,7 @@ public partial class BattleLayerTests
         needs
             .Keys.Concat(needs.Values.SelectMany(its => its))
             .Distinct()
-            .GroupBy(layerOf)
+            .GroupBy(LayerOf)
             .SelectMany(layer =>
             {
                 var members = layer.ToHashSet();
@@ -301,27 +138,4 @@ public partial class BattleLayerTests
             parts.Add(part);
         }
     }
-
-    /// <summary>
-    /// The docs' list of cycles: one item for each, its members in backticks, then its reason in plain words.
-    /// </summary>
-    static IEnumerable<List<string>> cyclesTheDocsName([CallerFilePath] string here = "")
-    {
-        var docs = File.ReadAllText(Path.Combine(Path.GetDirectoryName(here)!, "../../../docs/architecture.md"));
-        var list = cycleList().Match(docs);
-        Assert.True(list.Success, "docs/architecture.md has no list of the cycles that remain");
-        foreach (var item in Regex.Split(list.Groups["items"].Value, @"^- ", RegexOptions.Multiline).Skip(1))
-        {
-            var names = backticked().Matches(item).Select(name => name.Groups["name"].Value).ToList();
-            var reason = item[(item.LastIndexOf('`') + 1)..].Trim(' ', '\n', ':', ';', '.', ',');
-            Assert.True(reason.Length > 0, $"the docs give no reason for the cycle of {string.Join(", ", names)}");
-            yield return names;
-        }
-    }
-
-    [GeneratedRegex(@"these cycles remain:\n\n(?<items>(?:.+\n)+)")]
-    private static partial Regex cycleList();
-
-    [GeneratedRegex(@"`(?<name>\w+)`")]
-    private static partial Regex backticked();
 }

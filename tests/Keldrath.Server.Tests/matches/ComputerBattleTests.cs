@@ -18,6 +18,7 @@ public sealed class ComputerBattleTests : PlayerTest
             "a draft deck never drafted",
             "a ranked match that no queue sent",
             "stars that the queue did not risk",
+            "the computer gave up",
         ];
 
     [Theory]
@@ -59,6 +60,14 @@ public sealed class ComputerBattleTests : PlayerTest
                 break;
             case "a draft deck never drafted":
                 claim = PlayedBattles.Ending(PlayedBattles.DraftBot, isWon: true).Report(player.userId);
+                break;
+            case "the computer gave up":
+                var quick = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: false);
+                claim = reportOf(quick, player.userId);
+                var opening = PlayedBattles.Actions(quick.actions)[..4];
+                var computerSeat = quick.userSeat.id == 1 ? new PlayerId(2) : new PlayerId(1);
+                claim.computerActions = PlayedBattles.Pack([.. opening, new SurrenderAction(computerSeat)]);
+                claim.computerDrawsBefore = [.. claim.computerDrawsBefore![..4], claim.computerDrawsBefore[4]];
                 break;
             case "a ranked match that no queue sent":
                 claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);

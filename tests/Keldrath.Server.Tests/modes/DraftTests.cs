@@ -43,7 +43,7 @@ public sealed class DraftTests : PlayerTest
             Assert.All(offered, id =>
                 Assert.True(data.GameConfig.FitsFactions(data.Cards[Math.Abs(id)], run.deckFactions))
             );
-            run = await pickCard(offered[^1]);
+            run = await pickCard(strongestOf(offered));
             Assert.False(run.desync);
         }
         Assert.Equal((DraftState.pickingCastle, economy.draft_deckSize), (run.state, run.deckQuantities.Sum()));

@@ -40,6 +40,29 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_battle_back_in_another_process_runs_its_clock_on_from_its_last_kept_change()
+    {
+        var battle = await startBattle();
+        // Ten seconds into the mulligan the first player chooses; the process stops a little later and the battle is
+        // back a minute after that, when the other player has not chosen yet.
+        clock.Advance(10);
+        await battle.first.socket.SendActions(new MulliganAction(battle.first.seat));
+        await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
+        clock.Advance(5);
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        clock.Advance(60);
+
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, data) = await join(battle.first.player, order);
+        Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
+        var (second, _) = await join(battle.second.player, order);
+        await second.SendActions(new MulliganAction(battle.second.seat));
+        await first.Expect(TCPServerMessageId.battleActionRelay);
+    }
+
+    [PostgresFact]
     public async Task Sockets_on_a_live_process_follow_their_battle_when_its_process_stops()
     {
         var battle = await startBattle();

@@ -25,7 +25,7 @@ public sealed partial class StorytellingDisplay
                 left = new StoryPortrait(titleLeft, isRight: false).Anchored(Anchor.Bottom, -470, 560),
                 right = new StoryPortrait(titleRight, isRight: true).Anchored(Anchor.Bottom, 470, 560),
                 panelImg = Group(
-                        new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }
+                        PanelSurface()
                             .Sized(1520, 264)
                             .Anchored(Anchor.Bottom, 0, 32)
                             .With(

@@ -43,7 +43,7 @@ public sealed class LobbyDetermineState(
             return LobbyPlayerState.fighting;
         if (model.isReplay)
             return LobbyPlayerState.watchingReplay;
-        if (battle!.Get<IVictoryManager>().IsGameEnded)
+        if (battle!.Get<BattleOutcome>().IsGameEnded)
             return LobbyPlayerState.reviewingMatch;
         if (!model.isMultiplayer)
             return LobbyPlayerState.battlingAI;

@@ -17,10 +17,7 @@ public sealed class LobbyDraftScreen : MenuScreen
     {
         roundCountText = Heading(size: 30).Named("RoundCount");
         playerNameContainer = Column(8, roundCountText).Named("Table");
-        var table = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
-                Scrolling(playerNameContainer).Fill(new(28, 28, 20, 28))
-            )
+        var table = Stack(PanelSurface().Fill(), Scrolling(playerNameContainer).Fill(new(28, 28, 20, 28)))
             .Named("TablePanel")
             .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, HeaderHeight + 20, 0, 30))
             .Sized(LobbyDraftPlayerDisplay.Width + 70)
@@ -43,7 +40,7 @@ public sealed class LobbyDraftScreen : MenuScreen
         miniCardsScrollView = Scrolling(cardsContainer);
         miniCardsContentRect = cardsContainer;
         var picked = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                PanelSurface().Fill(),
                 Column(10, Heading(size: 30).Localized("lobby.draft.picked"), miniCardsScrollView.Grow())
                     .Fill(new(20, 24, 20, 24))
             )

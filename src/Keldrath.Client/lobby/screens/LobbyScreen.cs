@@ -59,7 +59,7 @@ public sealed class LobbyScreen : MenuScreen
         playerScroll = Scrolling(playerContainer);
         return Stack(
                 playerListBackground = new AdvancedButton().Named("PlayerListBackground").Fill(),
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                PanelSurface().Fill(),
                 // The rows stand as far in from the frame on the left as on the right, where the scroll bar runs.
                 playerScroll.Fill(new(35, 28, 13, 28))
             )
@@ -117,7 +117,7 @@ public sealed class LobbyScreen : MenuScreen
         // The empty list says so under its own title, where the first battle would stand.
         matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer, noMatchesText);
         matchesPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                PanelSurface().Fill(),
                 Column(6, Scrolling(matchContainer).Grow()).Fill(new(36, 28, 36, 24))
             )
             .Named("Matches")
@@ -163,7 +163,7 @@ public sealed class LobbyScreen : MenuScreen
         lobbyChatMessageOptionParent = Stack(lobbyChatMessageOptionContainer, lobbyChatEmoteOptionContainer);
         const float optionsWidth = 330;
         chatPanel = Stack(
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                PanelSurface().Fill(),
                 new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true }
                     .Fill(new(40, 40, optionsWidth + 70, 130))
                     .With(chatScrollBox.Fill(10)),
@@ -235,10 +235,7 @@ public sealed class LobbyScreen : MenuScreen
         playerContextWindowTitle = Strong(size: 28).Literal();
         playerContextWindowCloseButton = CloseButton();
         playerContextWindow = Stack(
-                playerContextWindowBg = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach)
-                {
-                    IsShared = true,
-                }.Fill(),
+                playerContextWindowBg = PanelSurface().Fill(),
                 Column(12, playerContextWindowTitle, playerContextButtonsContainer).Fill(new(36, 36, 36, 36)),
                 playerContextWindowCloseButton.Anchored(Anchor.TopRight, 10, 10)
             )

@@ -52,12 +52,15 @@ public static partial class Widgets
         Drawing.Prepare(SurfaceArt.Wall, size, scale, bleed: 0);
     }
 
+    /// <summary>A panel's parchment and frame alone, behind contents that a screen lays out itself.</summary>
+    public static Drawing PanelSurface() => new(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true };
+
     /// <summary>Parchment in a wooden frame, holding a column. A leading <see cref="Heading"/> goes on a ribbon.</summary>
     public static Node Panel(params IEnumerable<Element?> children)
     {
         var contents = children.ToList();
         var title = contents.FirstOrDefault() as HeadingLabel;
-        return new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }
+        return PanelSurface()
             .Node.Named("Panel")
             .And(columnLayout(24, new(48, title == null ? 48 : 72, 48, 48)))
             .With(contents.Where(child => child != title))

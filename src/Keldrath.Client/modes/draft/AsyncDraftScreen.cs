@@ -153,7 +153,7 @@ public sealed class DraftDeckColumn
             )
             .Fill()
             .Hidden();
-        background = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Node.Fill();
+        background = PanelSurface().Node.Fill();
         column = Column(
                 12,
                 Row(12, totalCardsCounter, Spacer(), factionTileList).Padded(new(8, 0, 8, 0)),

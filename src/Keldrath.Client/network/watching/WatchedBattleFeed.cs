@@ -14,7 +14,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     public required IBattleSimulationModel battleSim { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IMasterStateController stateController { get; init; }
     public required ISurrenderManager surrenderManager { get; init; }
     public required INetworkActionParse networkActionParse { get; init; }
@@ -74,7 +74,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
 
     public void Update()
     {
-        if (!useNetwork || victoryManager.IsGameEnded)
+        if (!useNetwork || outcome.IsGameEnded)
             return;
         var state = line.Update();
         if (state == LineState.reconnected)

@@ -46,7 +46,7 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
             .Fill(new(28, 26, 28, 34));
         canvasGroup = Stack(
                 highlightBg,
-                new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Fill(),
+                PanelSurface().Fill(),
                 contents,
                 Row(Ribbon(title)).Stretched(Anchor.TopLeft, Anchor.TopRight, -8).At(0, 24),
                 flagObj

@@ -15,7 +15,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     public required IStorytellingManager storytellingManager { get; init; }
     public required ITutorialManager tutorialManager { get; init; }
     public required IMainThreadTimer timer { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required GuardianZones guardianZones { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required MapObjectAuraDisplay mapObjectAuraDisplay { get; init; }
@@ -256,7 +256,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         mapObjectStatusDisplay.UpdateRegenerateVisual(display);
         mapObjectStatusDisplay.SyncDispel(instance, instance.isDispelled, null);
         mapObjectStatusDisplay.SyncGuarded(instance, instance.isProtectedByGuardian, null);
-        mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, battleHelper.IsInSafeZone(instance), null);
+        mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, guardianZones.IsInSafeZone(instance), null);
         mapObjectStatusDisplay.SyncGuarding(instance, instance.isActivelyGuarding, null);
         mapObjectStatusDisplay.SyncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
         mapObjectInteraction.DisplayCreated(display);

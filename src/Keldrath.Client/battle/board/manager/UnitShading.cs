@@ -14,7 +14,9 @@ public sealed class UnitShading
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required Affordability affordability { get; init; }
     public required IFilterHelper filterHelper { get; init; }
@@ -159,7 +161,7 @@ public sealed class UnitShading
             attributeHelper.GetMovement(instance) >= 1
             && instance.HasMovementRemaining()
             && attributeHelper.GetPreventMovement(instance) < 1;
-        var isPassive = display.kind != MapObjectType.unit && !battleHelper.HasAttackConsumer(instance);
+        var isPassive = display.kind != MapObjectType.unit && !abilityValidity.HasAttackConsumer(instance);
         var canAttack = !isPassive && instance.displayAttackCounter >= 1 && !instance.displaySummoningSick;
         var isUnderCommand =
             instance.teamOwner == localPlayer.LocalTeamId
@@ -170,7 +172,7 @@ public sealed class UnitShading
             && canAttack
             && (
                 (canMove && instance.displayMovementCounter >= 1)
-                || battleHelper.HasValidAttack(instance, instance.position)
+                || availableActions.HasValidAttack(instance, instance.position)
                 || (display.kind != MapObjectType.unit && hasAbilityCallout(localPlayer.LocalPlayerId, instance))
             );
         return new(ready: canAttack || isPassive || display.kind == MapObjectType.castle, canMove, actionable);
@@ -193,7 +195,7 @@ public sealed class UnitShading
         && !instance.isDispelled
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance)
         && attributeHelper.GetPreventAbility(instance) < 1
-        && battleHelper
+        && abilityValidity
             .GetValidAbilities(owner, instance)
             .Any(id => canUse(owner, instance, battleSim.Static.Abilities[id]));
 
@@ -210,6 +212,8 @@ public sealed class UnitShading
                 targetingData = ability.targetRuleObj,
             }
         )
-        && battleHelper.AbilityPassesGeneralRequirements(owner, new SpellSource().SetAbilitySource(ability, instance))
-            == ActionError.none;
+        && playRequirements.AbilityPassesGeneralRequirements(
+            owner,
+            new SpellSource().SetAbilitySource(ability, instance)
+        ) == ActionError.none;
 }

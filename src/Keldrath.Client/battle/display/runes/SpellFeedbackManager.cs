@@ -13,7 +13,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
     public required IGridDisplay gridDisplay { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IAudioSystem audioSystem { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required CardQueries cardQueries { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
 
@@ -138,7 +138,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
             ];
         }
 
-        var bounds = battleHelper.GetBoundedSpellDisplayArea(rune.owner, centre, rune.area, facing: 0);
+        var bounds = cardQueries.GetBoundedSpellDisplayArea(rune.owner, centre, rune.area, facing: 0);
         return [patch(new(bounds.X, bounds.Y), new(bounds.Width, bounds.Height))];
 
         Rect patch(Vector2 first, Vector2 steps)

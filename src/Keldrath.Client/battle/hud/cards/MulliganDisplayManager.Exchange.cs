@@ -22,7 +22,7 @@ public sealed partial class MulliganDisplayManager
         BattleCallback? callback
     )
     {
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             Cancel();
         if (isCancelled || model.isSpectator || model.skipMulligan || owner != localPlayer.LocalPlayerId)
             callback?.Invoke();
@@ -36,7 +36,7 @@ public sealed partial class MulliganDisplayManager
         BattleCallback? callback
     )
     {
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             Cancel();
         if (isCancelled || model.skipMulligan)
         {

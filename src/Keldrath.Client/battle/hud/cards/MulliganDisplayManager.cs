@@ -8,7 +8,7 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
     const float panelFadeTime = 1;
 
     public required ILocalPlayer localPlayer { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IBattleCardCreator battleCardCreator { get; init; }
     public required IBattleCardDisplay battleCardDisplay { get; init; }
@@ -52,7 +52,7 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
 
     public void StartGameplay()
     {
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             Cancel();
         else if (model.mulliganComplete)
             goOnWithoutPanel();

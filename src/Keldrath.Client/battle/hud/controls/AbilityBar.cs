@@ -7,7 +7,7 @@ public sealed class AbilityBar
     public required ILocalPlayer localPlayer { get; init; }
     public required Affordability affordability { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
     public required IBattleMessagingSystem messaging { get; init; }
@@ -91,7 +91,7 @@ public sealed class AbilityBar
         if (!stateCalculations.ClearsMapObjectLimit(me, ability))
             return "battle.alert.towerLimitReached";
 
-        return battleHelper.AbilityPassesGeneralRequirements(
+        return playRequirements.AbilityPassesGeneralRequirements(
             me,
             new SpellSource().SetAbilitySource(ability, unit)
         ) switch

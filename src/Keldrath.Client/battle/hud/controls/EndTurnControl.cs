@@ -21,9 +21,8 @@ public sealed partial class EndTurnControl
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IActionHandler actionHandler { get; init; }
-    public required ITurnManager turnManager { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required BattleOutcome outcome { get; init; }
+    public required AvailableActions availableActions { get; init; }
     public required IBattleController battleController { get; init; }
     public required IBattleUIManager uiManager { get; init; }
     public required ITurnDisplayManager turnDisplay { get; init; }
@@ -99,7 +98,7 @@ public sealed partial class EndTurnControl
             audioSystem.PlayUISound(SoundKey.ui_pass);
             battleController.CommandDynamicExitBattle();
         }
-        else if (turnManager.GetCurrentTurnOwner() == localPlayer.LocalTeamId)
+        else if (model.turnOwner == localPlayer.LocalTeamId)
             passTurn();
     }
 
@@ -115,7 +114,7 @@ public sealed partial class EndTurnControl
     {
         if (model.IsWatched)
             return ButtonState.spectator;
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             return endOfBattle.WasShown ? ButtonState.exitBattle : ButtonState.enemyTurn;
         if (discardDisplay.IsActive)
             return ButtonState.endTurnLocked;
@@ -124,7 +123,7 @@ public sealed partial class EndTurnControl
         if (Locks.Count > 0 || clock.GetTimeMs() <= lockedUntilMs)
             return ButtonState.endTurnLocked;
 
-        hasPossibleAction ??= battleHelper.HasPossibleAction(localPlayer.LocalPlayerId);
+        hasPossibleAction ??= availableActions.HasPossibleAction(localPlayer.LocalPlayerId);
         return hasPossibleAction.Value ? ButtonState.endTurnPass : ButtonState.endTurnDepleted;
     }
 

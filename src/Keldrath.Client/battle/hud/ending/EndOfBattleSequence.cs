@@ -9,7 +9,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required ITurnTimerManager turnTimer { get; init; }
     public required IBattleMusicManager music { get; init; }
     public required IMulliganDisplayManager mulliganDisplay { get; init; }
@@ -119,7 +119,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     {
         if (status == BattleStatus.draw)
             return textManager.GetText("endGame.draw.title");
-        if (model.isSpectator && battleSim.GetTeamMembers(victoryManager.Winner) is [var winner, ..])
+        if (model.isSpectator && battleSim.GetTeamMembers(outcome.Winner) is [var winner, ..])
             return textManager.GetText("spectator.victory").Replace("#*", Markup.Escape(winner.username));
         return null;
     }

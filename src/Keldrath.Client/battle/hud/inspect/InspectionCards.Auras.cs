@@ -5,7 +5,7 @@ public sealed partial class InspectionCards
     const int hiddenTrapCardId = 394;
 
     public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required CardQueries cardQueries { get; init; }
 
     GameConfig rules => battleSim.Static.GameConfig;
 
@@ -56,7 +56,7 @@ public sealed partial class InspectionCards
 
     IEnumerable<CardDisplay> hiddenTrapCards(MapObjectInstance instance)
     {
-        var traps = battleHelper.CreateTrapList(instance.auras);
+        var traps = cardQueries.CreateTrapList(instance.auras);
         foreach (var (faction, count) in traps.CountBy(it => rules.showFactionOnTraps ? it : Faction.neutral))
         {
             var face = auraCard(hiddenTrapCardId, isShiny: false, count, instance.teamOwner);

@@ -37,7 +37,7 @@ public sealed class MenuPopup : PopupDisplay
     IUserAccountManager userAccountManager { get; init; } = null!;
 
     bool isWatching => battleHook.IsSpectating || battleHook.IsReplay;
-    bool isRunning => battleHook.BattleContext?.Get<IVictoryManager>() is { IsGameEnded: false };
+    bool isRunning => battleHook.BattleContext?.Get<BattleOutcome>() is { IsGameEnded: false };
     PopupOptions childOptions => new() { injectorContext = battleHook.BattleInjector, ignoreIfExists = true };
 
     bool isTutorialMission =>

@@ -5,7 +5,7 @@ public sealed class IdleTimerManager : IIdleTimerManager
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required ITurnDisplayManager turnDisplay { get; init; }
     public required IClock clock { get; init; }
 
@@ -19,7 +19,7 @@ public sealed class IdleTimerManager : IIdleTimerManager
         isStarted
         && battleSim.Model is { isMultiplayer: true, IsWatched: false, mulliganComplete: true }
         && turnDisplay.GetCurrentTurnOwner() == localPlayer.LocalTeamId
-        && !victoryManager.IsGameEnded;
+        && !outcome.IsGameEnded;
 
     public void StartTimer() => (isStarted, showedIdleMessage, timerBegin) = (true, false, clock.GetTime());
 

@@ -54,7 +54,7 @@ public sealed partial class BattleInterfaceActionProcessor
 
     TileWalkInfo? walkToUse(MapObjectInstance actor, Ability ability) =>
         gridInput.IsOverGrid
-            ? battleHelper.GetMoveAndAbilityTile(actor, ability, interaction.CurrentWalkableTiles, pointed)
+            ? availableActions.GetMoveAndAbilityTile(actor, ability, interaction.CurrentWalkableTiles, pointed)
             : null;
 
     void tryMoveAndAbility(MapObjectInstance actor, Ability ability, TileWalkInfo walk)

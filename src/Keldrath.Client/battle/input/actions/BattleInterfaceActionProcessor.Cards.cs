@@ -25,7 +25,7 @@ public sealed partial class BattleInterfaceActionProcessor
         }
 
         pendingPlay.Begin(playCardAction);
-        if (battleHelper.IsSecondTargetNeeded(me, cardInstance, cardData, playCardAction.tile))
+        if (cardValidity.IsSecondTargetNeeded(me, cardInstance, cardData, playCardAction.tile))
         {
             Log.Trace("Wait for second target");
             pendingPlay.ShowAside();

@@ -3,7 +3,7 @@ namespace battle;
 // Picking a card of the hand: as the price of a card or an ability, or because a spell demands one.
 public sealed partial class BattleInterfaceActionProcessor
 {
-    public required IAuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
 
@@ -33,7 +33,7 @@ public sealed partial class BattleInterfaceActionProcessor
     bool canDiscardFor(Card card)
     {
         var cards = battleSim.GetPlayer(me).hand;
-        if (cards.Count == 0 || !auraManager.IsConditionMatch(me, null, card.promptCardConditionObj))
+        if (cards.Count == 0 || !conditions.IsConditionMatch(me, null, card.promptCardConditionObj))
             return false;
         if (card.promptCardFilterObj == null)
             return true;

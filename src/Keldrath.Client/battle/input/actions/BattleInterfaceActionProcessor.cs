@@ -5,8 +5,10 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required ITurnManager turnManager { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required CardValidity cardValidity { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IDisplayQueueSystem displayQueue { get; init; }
@@ -29,12 +31,12 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
 
     PlayerId me => localPlayer.LocalPlayerId;
     Tile pointed => gridInput.CurrentTile;
-    bool isMyTurn => !turnManager.IsValid(me);
+    bool isMyTurn => battleSim.GetTeam(me) == battleSim.Model.turnOwner;
 
     /// <summary>It is the player's turn, and the display has got far enough for them to know it.</summary>
     bool isMyTurnOnScreen =>
         displayQueue.UserInteractionAllowed
-        && turnManager.GetCurrentTurnOwner() == localPlayer.LocalTeamId
+        && battleSim.Model.turnOwner == localPlayer.LocalTeamId
         && (
             battleSim.Model.turnCount == turnDisplay.GetTurnCount()
             || turnDisplay.GetCurrentTurnOwner() == localPlayer.LocalTeamId
@@ -105,7 +107,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
         // Asked first: once the move is queued, it may or may not have been made by the time of the answer.
         bool hasFollowup;
         lock (battleSim.ThreadLock)
-            hasFollowup = battleHelper.HasFollowupAction(actor, tile, facing: actor.position.x < tile.x ? 1 : -1);
+            hasFollowup = availableActions.HasFollowupAction(actor, tile, facing: actor.position.x < tile.x ? 1 : -1);
         actionHandler.QueueAction(new MovementAction(me, actor.id, path, tile));
 
         MapObjectMovedThisFrame |= hasFollowup;
@@ -133,12 +135,12 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
         if (target == null)
             return;
 
-        var error = battleHelper.IsAttackValid(actor, target);
+        var error = attackValidity.IsAttackValid(actor, target);
         if (error == TryAttackError.none)
             QueueAttackAction(actor, target);
         else if (
             error is TryAttackError.outOfRange or TryAttackError.tooClose
-            && battleHelper.GetMoveAndAttackTile(actor, interaction.CurrentWalkableTiles, target) is { } walk
+            && availableActions.GetMoveAndAttackTile(actor, interaction.CurrentWalkableTiles, target) is { } walk
         )
             QueueMoveAndAttackAction(actor, target, walk.path, walk.point);
         else
@@ -161,7 +163,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
         if (attributeHelper.GetFriendlyFire(selection) > 0 || attributeHelper.IsAllowFriendlyFire(instance))
             return false;
 
-        return battleHelper.GetActualAbilities(me, instance).abilityList.Length > 0
+        return abilityValidity.GetActualAbilities(me, instance).abilityList.Length > 0
             || (instance.owner == me && !instance.IsGravestone() && !isIdleCastle(instance));
     }
 

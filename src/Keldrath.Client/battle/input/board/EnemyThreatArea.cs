@@ -4,7 +4,7 @@ namespace battle;
 public sealed class EnemyThreatArea : IEnemyThreatArea
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
 
     // The movement search writes shared state, so while an action runs the last answers have to do.
@@ -19,8 +19,8 @@ public sealed class EnemyThreatArea : IEnemyThreatArea
             return tiles;
 
         tiles.Clear();
-        battleHelper.CacheWalkableTiles(instance);
-        foreach (var (tile, _) in battleHelper.WalkableTilesCache)
+        walkableTiles.CacheWalkableTiles(instance);
+        foreach (var (tile, _) in walkableTiles.WalkableTilesCache)
             tiles.Add(tile);
         return tiles;
     }
@@ -54,8 +54,8 @@ public sealed class EnemyThreatArea : IEnemyThreatArea
         }
 
         var range = rangeOf(instance);
-        battleHelper.CacheWalkableTiles(instance);
-        foreach (var (tile, _) in battleHelper.WalkableTilesCache)
+        walkableTiles.CacheWalkableTiles(instance);
+        foreach (var (tile, _) in walkableTiles.WalkableTilesCache)
             addSquare(tiles, tile, range);
         return tiles;
     }

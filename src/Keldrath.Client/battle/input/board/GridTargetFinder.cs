@@ -21,7 +21,8 @@ public record struct TargetingResult()
 public sealed class GridTargetFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required CardValidity cardValidity { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IGridInputHelper gridInput { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
@@ -113,7 +114,7 @@ public sealed class GridTargetFinder
         var target = result.target = battleSim.GetObjectAtTile(pointed);
         if (targetable is Ability ability && opts.source is { } actor)
         {
-            result.abilityErr = battleHelper.IsAbilityTargetValid(
+            result.abilityErr = abilityValidity.IsAbilityTargetValid(
                 owner,
                 actor,
                 actor.position,
@@ -128,7 +129,7 @@ public sealed class GridTargetFinder
         else if (targetable is Card card)
         {
             var source = new SpellSource().SetPlayCardSource(opts.sourceCardInstance, card);
-            result.cardErr = battleHelper.IsCardValid(owner, target, opts.sourcePosition, source, pointed, rule);
+            result.cardErr = cardValidity.IsCardValid(owner, target, opts.sourcePosition, source, pointed, rule);
             if (result.cardErr == TryCardError.none)
                 result.tile = pointed;
         }

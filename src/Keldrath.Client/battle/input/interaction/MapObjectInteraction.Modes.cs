@@ -27,17 +27,17 @@ public sealed partial class MapObjectInteraction
         var hasAttack = unit.HasAttackRemaining() && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(unit);
         return
         [
-            .. battleHelper
+            .. abilityValidity
                 .GetValidAbilities(owner, unit)
                 .Select(id => battleSim.Static.Abilities[id])
                 .Where(ability =>
-                    battleHelper.HasAbilityCounterRequired(unit, ability) && (hasAttack || !ability.consumeAttack)
+                    abilityValidity.HasAbilityCounterRequired(unit, ability) && (hasAttack || !ability.consumeAttack)
                 ),
         ];
     }
 
     public uint GetAbilityOrdinal(MapObjectInstance actor, Ability ability) =>
-        (uint)Math.Max(0, Array.IndexOf(battleHelper.GetActualAbilities(me, actor).abilityList, ability.id));
+        (uint)Math.Max(0, Array.IndexOf(abilityValidity.GetActualAbilities(me, actor).abilityList, ability.id));
 
     public void SetAbilityTargeting(Ability? ability)
     {

@@ -96,7 +96,7 @@ public sealed partial class MapObjectInteraction
         );
 
     bool reachesAfterWalk(MapObjectInstance unit, Ability ability, Tile tile) =>
-        tile.IsSet && battleHelper.GetMoveAndAbilityTile(unit, ability, CurrentWalkableTiles, tile) != null;
+        tile.IsSet && availableActions.GetMoveAndAbilityTile(unit, ability, CurrentWalkableTiles, tile) != null;
 
     void paintAbility(
         in GetTargetingResponseParams query,
@@ -135,7 +135,7 @@ public sealed partial class MapObjectInteraction
         if (!card.HasMod(CardMod.flanking) || handInput.CurrentDrag is not { } face)
             return false;
 
-        var isFlanking = target.IsSet && battleHelper.IsFlankingTile(me, target);
+        var isFlanking = target.IsSet && cardQueries.IsFlankingTile(me, target);
         face.SetCosts(card, isFlanking ? card.GetModValue(CardMod.flanking) : face.displayDetails?.cost ?? card.cost);
         if (isFlanking)
             face.SetGlowColor(CardGlowColor.red);
@@ -148,7 +148,7 @@ public sealed partial class MapObjectInteraction
         targetingHelper.GetValidTiles(me, aim, validTiles);
         foreach (var tile in validTiles)
         {
-            var isSpecial = flanks && battleHelper.IsFlankingTile(me, tile);
+            var isSpecial = flanks && cardQueries.IsFlankingTile(me, tile);
             query.SetHighlight?.Invoke(tile, isSpecial ? Highlight.specialTargetable : Highlight.targetable);
         }
     }

@@ -54,7 +54,7 @@ public sealed partial class MapObjectInteraction
         if (movement < 1 || attributeHelper.GetPreventMovement(unit) > 0)
             return;
 
-        battleHelper.CalculateMovementTiles(
+        walkSearch.CalculateMovementTiles(
             unit,
             movement,
             reach,
@@ -137,7 +137,7 @@ public sealed partial class MapObjectInteraction
 
     bool cardCanHit(in ValidTileOpts aim, MapObjectInstance target, Tile castAt) =>
         aimsAtObjects(aim.targetingData)
-        && battleHelper.IsCardValid(
+        && cardValidity.IsCardValid(
             me,
             target,
             aim.sourcePosition,
@@ -148,12 +148,12 @@ public sealed partial class MapObjectInteraction
 
     bool abilityCanHit(MapObjectInstance unit, Ability ability, TargetRule? rule, MapObjectInstance target) =>
         aimsAtObjects(rule)
-        && battleHelper.IsAbilityTargetValid(me, unit, unit.position, unit.facing, target, ability, rule)
+        && abilityValidity.IsAbilityTargetValid(me, unit, unit.position, unit.facing, target, ability, rule)
             == TryAbilityError.none;
 
     bool abilityCanHitAfterWalk(MapObjectInstance unit, Ability ability, MapObjectInstance target) =>
         aimsAtObjects(ability.targetRuleObj)
-        && battleHelper.GetMoveAndAbilityTile(unit, ability, walkableTiles, target.position) != null;
+        && availableActions.GetMoveAndAbilityTile(unit, ability, walkableTiles, target.position) != null;
 
     bool isSparedFriend(MapObjectInstance unit, MapObjectInstance target) =>
         target.owner == me
@@ -162,10 +162,10 @@ public sealed partial class MapObjectInteraction
         && !attributeHelper.IsAllowFriendlyFire(target);
 
     bool isShowPossibleTargetHighlight(MapObjectInstance attacker, MapObjectInstance target) =>
-        battleHelper.IsAttackValid(attacker, target) switch
+        attackValidity.IsAttackValid(attacker, target) switch
         {
             TryAttackError.outOfRange or TryAttackError.tooClose => attacker.HasMovementRemaining()
-                && battleHelper.GetMoveAndAttackTile(attacker, walkableTiles, target) != null,
+                && availableActions.GetMoveAndAttackTile(attacker, walkableTiles, target) != null,
             var error => error == TryAttackError.none,
         };
 }

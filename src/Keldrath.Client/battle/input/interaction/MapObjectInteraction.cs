@@ -7,7 +7,12 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required WalkableTiles walkSearch { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IBattleUIManager battleUI { get; init; }
     public required IMapObjectDisplayManager board { get; init; }

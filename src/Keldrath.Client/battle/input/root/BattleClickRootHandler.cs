@@ -74,7 +74,7 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         if (externalDrag.CurrentDrag is not { } option || interaction.CardChoiceSelectingMode is not { } choice)
             return false;
 
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             feedback.Invalid(option);
         else if (findTarget(option, choice.cardInstance, option.cardData) is { } target)
         {

@@ -3,9 +3,9 @@ namespace battle;
 // Letting go of a carried card, and picking an option of a choose-one card.
 public abstract partial class BattleRootHandler
 {
-    public required IBattleHelper battleHelper { get; init; }
+    public required CardQueries cardQueries { get; init; }
     public required Affordability affordability { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IHudController hud { get; init; }
     public required IChoiceCardDisplayManager choiceDisplay { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
@@ -32,7 +32,7 @@ public abstract partial class BattleRootHandler
             return false;
 
         Log.Trace("[BattleClickRootHandler] Is dragging card");
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             feedback.Invalid(held);
         else if (battleSim.GetCard(held.instanceId) is not { } instance)
             Log.ReportCaughtException(new InvalidOperationException("Null card instance"));
@@ -64,7 +64,7 @@ public abstract partial class BattleRootHandler
 
     void play(CardDisplay held, CardInstance instance, Card card, TargetingResult target)
     {
-        var cost = battleHelper.GetAppliedCardCost(me, target.HardTarget, target.tile, instance, card);
+        var cost = cardQueries.GetAppliedCardCost(me, target.HardTarget, target.tile, instance, card);
         if (cost > 0 && !affordability.HasResource(me, ResourceType.gold, cost))
         {
             feedback.Invalid(pointer, RefusalFeedback.NotEnoughGold);

@@ -19,7 +19,7 @@ public sealed class SurrenderManager : ISurrenderManager
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IActionHandler actionHandler { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IBattleNetworkManager battleNetwork { get; init; }
     public required IStorytellingManager storytellingManager { get; init; }
     public required IReplayPort replay { get; init; }
@@ -47,7 +47,7 @@ public sealed class SurrenderManager : ISurrenderManager
         try
         {
             await battleSim.WaitForThreadUnlock();
-            if (victoryManager.IsGameEnded)
+            if (outcome.IsGameEnded)
                 return;
 
             Log.Info("Request surrender");

@@ -489,7 +489,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         tipsButton = RoundButton(Icon("scroll", 44), 64, Theme.Plain);
         autobuildButton = SecondaryButton().Localized("deckBuilder.autobuild").Hidden();
         curvePopup = Group().Hidden();
-        deckEditBackground = new Drawing(SurfaceArt.Panel, SurfaceArt.ShadowReach) { IsShared = true }.Node.Fill();
+        deckEditBackground = PanelSurface().Node.Fill();
         // A lobby event's deck is locked in, and its castle changed, from under its list.
         eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Sized(200).Hidden();
         event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Sized(170).Hidden();

@@ -17,43 +17,12 @@ public partial interface IBattleHelper
     /// <summary>Answers the heal as requested, however much of it fitted, or 0 when nothing was healed.</summary>
     int ApplyHeal(PlayerId owner, MapObjectInstance instance, int heal, DisplayData displayData);
 
-    bool WillTakeDamage(MapObjectInstance instance, int damage);
-    bool WillTakeDamage(MapObjectInstance instance, List<int> damages);
     LethalHitInfo WillDieFromCombatDamage(MapObjectInstance instance, MapObjectInstance? source, int damage);
     LethalHitInfo WillDieFromCombatDamage(
         MapObjectInstance instance,
         List<MapObjectInstance> sources,
         List<int> damages
     );
-
-    /// <summary>The traps of one kind on the player's castle that may spring now.</summary>
-    List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType);
-    bool CanExecuteTraps(PlayerId owner);
-
-    /// <summary>Answers whether the trap was found and used up.</summary>
-    bool ExecuteTrap(
-        uint trapSourceId,
-        uint trapAuraId,
-        Tile targetPosition,
-        bool alternateProc,
-        ExecuteTrapOpts opts,
-        DisplayData displayData
-    );
-
-    /// <summary>Springs the traps that the opponents of <paramref name="victimTeam"/> have set against its action.</summary>
-    bool TriggerTraps(
-        TeamId victimTeam,
-        MapObjectInstance? attacker,
-        MapObjectInstance? target,
-        Tile targetPosition,
-        StatType stat,
-        bool allowMultiple,
-        DisplayData displayData
-    );
-
-    /// <summary>Springs at most one trap, and answers whether it did.</summary>
-    bool ProcWillTakeDamageTraps(MapObjectInstance instance, DisplayData displayData);
-    void ProcWillDieTraps(MapObjectInstance instance, DisplayData displayData, ProcWillDieTrapsOpts opts = default);
 }
 
 /// <summary>Where a trap's spell is cast from and aimed, and whether it runs at once.</summary>

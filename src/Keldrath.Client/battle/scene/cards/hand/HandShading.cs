@@ -14,9 +14,9 @@ public sealed class HandShading
     public required IStorytellingManager storytellingManager { get; init; }
     public required IDiscardDisplayManager discardDisplayManager { get; init; }
     public required IMaterialManager materialManager { get; init; }
-    public required IBattleHelper battleHelper { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required BattleCardDisplay hand { get; init; }
 
     UIUpdateContainer playableStateUpdate => field ??= new(Refresh);
@@ -34,7 +34,7 @@ public sealed class HandShading
         var mayPlay =
             mayInteract
             && hand.IsOwnTurn
-            && !victoryManager.IsGameEnded
+            && !outcome.IsGameEnded
             && !storytellingManager.IsShowing
             && !cardHudMouseHandler.IsHideSelectableOutlines;
         var isPicking = discardDisplayManager.IsActive || mapObjectInteraction.CardDiscardSelectingMode != null;
@@ -75,7 +75,7 @@ public sealed class HandShading
     {
         if (battleSim.GetMapObject(actorId) is not { } actor)
             return null;
-        var abilities = battleHelper.GetActualAbilities(owner, actor).abilityList;
+        var abilities = abilityValidity.GetActualAbilities(owner, actor).abilityList;
         return ordinal < abilities.Length ? battleSim.Static.Abilities.GetValueOrDefault(abilities[ordinal]) : null;
     }
 
