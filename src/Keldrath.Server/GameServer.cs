@@ -159,8 +159,12 @@ public sealed class GameServer : IAsyncDisposable
         // The empty builder has no logging, which matters: the address of a GET holds the player's ticket.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
-        if (options.sharesPorts)
-            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = PortSharing.BoundShared);
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.Backlog = PortSharing.Backlog;
+            if (options.sharesPorts)
+                sockets.CreateBoundListenSocket = PortSharing.BoundShared;
+        });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(options.Address, options.port, listen =>

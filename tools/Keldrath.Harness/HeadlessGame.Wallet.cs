@@ -47,15 +47,18 @@ public sealed partial class HeadlessGame
         return (played.IsWon, report);
     }
 
+    /// <summary>The first starter deck, which a new player keeps first on their shelf.</summary>
     static UserDeckInstance starterDeck(StaticData data)
     {
-        var premade = data.DefaultDecks.Values.First(deck => deck.autoUnlock);
+        var premade = data
+            .DefaultDecks.Values.Where(deck => deck is { autoUnlock: true, isDev: false, isAI: false })
+            .MinBy(deck => deck.ordinal)!;
         var recorded = new RecordedDeck
         {
             premadeDeckId = premade.id,
             cards = [.. data.DefaultDeckCards[premade.id]],
             factions = [.. premade.color.Select(color => (int)color)],
         };
-        return recorded.ToDeck(data, userDeckId: 0);
+        return recorded.ToDeck(data, userDeckId: 1);
     }
 }

@@ -174,6 +174,8 @@ sealed class BattleGrain(
             return true;
         var watcher = readyWatcher(socket, userId, asSpectator, process);
         attendance.Admit(referee, socketId, watcher);
+        if (!asSpectator)
+            referee.ReadyToPlay(userId);
         telling.SinceRestored(watcher, referee);
         // It ended as it came back, or before this socket spoke to it: its process may have died before it told.
         if (referee.IsOver)
@@ -197,6 +199,7 @@ sealed class BattleGrain(
             return false;
         if (!attendance.IsHere(socketId))
             attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process));
+        referee.ReadyToPlay(userId);
         return true;
     }
 
@@ -219,7 +222,10 @@ sealed class BattleGrain(
         if (!watcher.isSpectator && referee.IsOver)
             ending.TellEnded(watcher, referee);
         else if (!watcher.isSpectator)
+        {
+            referee.ReadyToPlay(watcher.userId);
             clocks.Sync(watcher, referee);
+        }
         return Task.CompletedTask;
     }
 

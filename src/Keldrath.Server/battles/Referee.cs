@@ -364,8 +364,13 @@ sealed class Referee
         returnedIn[seat] = currentTurn();
         if (idleAtTurnEnd.ContainsKey(seat))
             idleAtTurnEnd[seat] = false;
-        turnClock.Returned(userId);
     }
+
+    /// <summary>
+    /// A player's game has the battle before it again, loaded and ready: a clock held for them goes on. A game that
+    /// joins anew takes a while to build the battle, which is not charged to its player either.
+    /// </summary>
+    public void ReadyToPlay(uint userId) => turnClock.Returned(userId);
 
     (int, TeamId, bool) currentTurn() => (model.turnCount, model.turnOwner, model.mulliganComplete);
 

@@ -2,8 +2,8 @@ namespace gameServer;
 
 /// <summary>
 /// The clock of the running turn, or of the mulligan, by the server's time. A battle back from its record holds it
-/// where it stood until the players it runs for are back: the time its server was away, and the time they took to
-/// reach it again, are charged to nobody. It waits for them only so long, so that a player who never comes back still
+/// where it stood until the players it runs for are back and ready: the time its server was away, and the time they
+/// took to reach it again and load it, are charged to nobody. It waits for them only so long, so that a player who never comes back still
 /// loses the turn.
 /// </summary>
 sealed class TurnClock(IClock clock)

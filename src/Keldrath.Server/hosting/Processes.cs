@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 
@@ -38,13 +39,36 @@ sealed class Processes
         $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
 
     /// <summary>
-    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
-    /// whoever was following it asks now.
+    /// Whoever follows the processes: every socket of a player in a queue, a battle or a room. Kept as a set, since
+    /// thousands come and go each second under a crowd: an event's list of them was copied whole at every change, and
+    /// searched from its end at every removal.
     /// </summary>
-    public event Action? Lost;
+    readonly ConcurrentDictionary<Action, byte> followers = [];
+
+    /// <summary>
+    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
+    /// whoever was following it asks now. Each follower is told once, however often it was added.
+    /// </summary>
+    public event Action? Lost
+    {
+        add
+        {
+            if (value != null)
+                followers.TryAdd(value, 0);
+        }
+        remove
+        {
+            if (value != null)
+                followers.TryRemove(value, out _);
+        }
+    }
 
     /// <summary>Tells whoever follows the processes that one of them has died.</summary>
-    public void TellLost() => Lost?.Invoke();
+    public void TellLost()
+    {
+        foreach (var follower in followers.Keys)
+            follower();
+    }
 
     /// <summary>From now on the processes are those that the silo sees up.</summary>
     public void Watch(IClusterMembershipService membership, SiloAddress self)

@@ -11,6 +11,7 @@ namespace gameServer;
 /// <param name="isRanked">The player risked stars on it.</param>
 /// <param name="factions">The player's factions, as the battle dealt their deck.</param>
 /// <param name="quests">What the player did in the battle that quests count, as the rules counted it.</param>
+/// <param name="deckId">The player's deck that the battle was made with, whose wins it counts.</param>
 /// <param name="deck">The cards that the player brought, for the server to see that they are the player's own.</param>
 sealed record ComputerBattleEnding(
     string battleKey,
@@ -21,6 +22,7 @@ sealed record ComputerBattleEnding(
     bool isDraft,
     List<int> factions,
     PlayerQuestTracking? quests,
+    int deckId,
     BroughtDeck deck
 )
 {
@@ -37,7 +39,7 @@ sealed record ComputerBattleEnding(
             report.missionId = 0;
         (report.winner, report.loser) = (winner, isLost ? report.userId : 0);
         (report.isRanked, report.isDraft) = (isRanked, isDraft);
-        (report.playedFactions, report.playerQuestData) = (factions, quests);
+        (report.playedFactions, report.playerQuestData, report.deckId) = (factions, quests, deckId);
         report.timeInSeconds = (float)Math.Clamp(report.timeInSeconds, 0, secondsKnown);
         return report;
     }
@@ -146,7 +148,7 @@ static class ComputerBattleReplay
         action.Type switch
         {
             ActionType.serverForcePass or ActionType.serverForceMulligan => false,
-            ActionType.surrender => !isComputers(battle, action),
+            ActionType.surrender => battle.Model.players.GetValueOrDefault(action.Owner.id) is { isAI: false },
             _ => isComputers(battle, action) || battle.Legal.AllowsOne(action),
         };
 
@@ -205,6 +207,7 @@ static class ComputerBattleReplay
             battle.Model.isDraft,
             user?.GetFactionsAsInts() ?? [],
             quests,
+            start.botEntry?.userDeckId ?? start.userDeckId,
             BroughtDeck.Of(start, mission)
         );
     }

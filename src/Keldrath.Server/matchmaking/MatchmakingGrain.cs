@@ -33,11 +33,12 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     const double rankedReachPerSec = 20;
 
     /// <summary>
-    /// How many accepted matches may wait for their battle to begin; twice as many may be proposed or waiting. Battles
-    /// are made one after another, a few dozen a second; a crowd proposed all its matches at once, and the last of it
-    /// waited half a minute after accepting, past the 20 s that the game holds a player who accepted before it lets
-    /// them leave. Enough are proposed ahead that the line does not wait for acceptances on a busy machine, where an
-    /// answer takes a second or more: with ten ahead in all, the crowd's whole search was a tenth longer there.
+    /// How many accepted matches may wait for their battle to begin before the queue has made any; twice as many may
+    /// be proposed or accepted, those being made included. Once battles are being made, as many may wait as the line
+    /// makes in a few seconds. A crowd proposed all its matches at once, and the last of it waited half a minute after
+    /// accepting, past the 20 s that the game holds a player who accepted before it lets them leave. Enough are proposed
+    /// ahead that the line does not wait for acceptances on a busy machine, where an answer takes a second or more; with
+    /// a fixed number ahead, a crowd was asked no faster than its answers came back, however fast the line made battles.
     /// </summary>
     public const int WaitingAtMost = 20;
 
@@ -50,6 +51,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
     readonly List<Proposal> accepted = [];
     readonly IClock clock = services.World.Clock;
+    readonly StartPace pace = new(services.World.Clock, WaitingAtMost);
     IGrainTimer? timer;
 
     QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
@@ -139,6 +141,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                     return;
                 match.isBegun = true;
                 matchId = await startBattle(match);
+                if (matchId != null)
+                    pace.Made();
             }
             // The players are sent to it after the turn: telling them is no work of making battles.
             if (matchId != null)
@@ -164,22 +168,32 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
     }
 
+    /// <summary>
+    /// Ends the proposals left unanswered, pairs, proposes, and sends those who waited too long to the computer. The
+    /// players are told all at once: one after another, a crowd's hundred proposals held the queue a second or two on
+    /// a busy machine, its searchers and acceptances waiting meanwhile.
+    /// </summary>
     async Task tick()
     {
         var now = clock.GetTime();
-        foreach (
-            var proposal in proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList()
-        )
-            await cancel(proposal, leaving: null);
+        var expired = proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList();
+        var told = expired.Select(proposal => cancel(proposal, leaving: null)).ToList();
         pairUp(now);
-        await proposeWhileRoom();
+        told.Add(proposeWhileRoom());
         foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
         {
             waiting.Remove(alone);
-            var order = alone.seat.BotMatch();
-            await BotMatchOrders.Keep(services, alone.seat.userId, order);
-            await player(alone.seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
+            told.Add(sendToComputer(alone.seat));
         }
+        await Task.WhenAll(told);
+    }
+
+    /// <summary>The order to a battle against the computer is kept before it goes out: the battle pays only as it says.</summary>
+    async Task sendToComputer(Seat seat)
+    {
+        var order = seat.BotMatch();
+        await BotMatchOrders.Keep(services, seat.userId, order);
+        await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
     }
 
     /// <summary>Pairs those who wait, the longest waiting first; a ranked player only with one near enough on the ladder.</summary>
@@ -212,21 +226,20 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// pair parted and found again, as when one of them searched again after their process went, keeps the place that
     /// its time waiting gives it: it is not put behind every pair found since.
     /// </summary>
-    async Task proposeWhileRoom()
+    Task proposeWhileRoom()
     {
-        while (
-            paired.Count > 0
-            && proposals.Count < 2 * WaitingAtMost
-            && proposals.Count + accepted.Count(match => !match.isBegun) < 2 * WaitingAtMost
-            && accepted.Count(match => !match.isBegun) < WaitingAtMost
-        )
+        var told = new List<Task>();
+        var (mayWait, mayAsk) = (pace.WaitingAtMost, pace.AskedAtMost);
+        var waitingToBegin = accepted.Count(match => !match.isBegun);
+        while (paired.Count > 0 && proposals.Count + accepted.Count < mayAsk && waitingToBegin < mayWait)
         {
             var pair = paired.MinBy(pair => pair.since)!;
             paired.Remove(pair);
             proposals.Add(new Proposal(pair.entries[0], pair.entries[1], clock.GetTime()));
             foreach (var entry in pair.entries)
-                await player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
+                told.Add(player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false)));
         }
+        return Task.WhenAll(told);
     }
 
     /// <summary>
@@ -236,6 +249,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     {
         proposals.Remove(proposal);
         var proposedFor = clock.GetTime() - proposal.since;
+        var told = new List<Task>();
         foreach (var entry in proposal.entries)
         {
             if (entry.seat.userId == leaving)
@@ -243,11 +257,12 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             if (proposal.accepted.Contains(entry.seat.userId))
             {
                 waiting.Add(entry with { since = entry.since + proposedFor });
-                await player(entry.seat).Push((int)TCPServerMessageId.cancelConfirmMatch, []);
+                told.Add(player(entry.seat).Push((int)TCPServerMessageId.cancelConfirmMatch, []));
             }
             else
-                await player(entry.seat).Push((int)TCPServerMessageId.exitMatchmaking, []);
+                told.Add(player(entry.seat).Push((int)TCPServerMessageId.exitMatchmaking, []));
         }
+        await Task.WhenAll(told);
     }
 
     /// <summary>Makes the battle; its match id, or null when it could not be made and both players were told.</summary>

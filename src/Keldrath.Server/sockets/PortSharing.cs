@@ -12,6 +12,13 @@ static class PortSharing
     const int socketLevel = 1;
     const int reusePort = 15;
 
+    /// <summary>
+    /// How many connections may wait on a port to be accepted, as far as the system allows. With the usual few hundred,
+    /// a crowd of thousands that searched at once overflowed it, and each connection turned away tried again only a
+    /// second or more later.
+    /// </summary>
+    public const int Backlog = 4096;
+
     /// <summary>Marks the socket, before it is bound, as one that others of this user may share its port with.</summary>
     public static void Allow(Socket socket)
     {

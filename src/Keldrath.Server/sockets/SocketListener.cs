@@ -34,7 +34,7 @@ sealed class SocketListener : IAsyncDisposable
         listener = new TcpListener(address, port);
         if (services.SharesPorts)
             PortSharing.Allow(listener.Server);
-        listener.Start();
+        listener.Start(PortSharing.Backlog);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(accept);
     }

@@ -53,7 +53,10 @@ abstract class Database : IDisposable
     /// <summary>Keeps the work's changes if it returns, and none of them if it throws. The work may run more than once.</summary>
     public abstract T InTransaction<T>(Func<IDbConnection, T> work);
 
-    readonly Turns turns = new();
+    readonly Turns turns;
+
+    /// <param name="width">How many requests' transactions run at once.</param>
+    protected Database(int width = 1) => turns = new(width);
 
     /// <summary>
     /// As <see cref="InTransaction"/>, for the many requests that arrive at once: each waits for its turn without

@@ -5,8 +5,9 @@ using Npgsql;
 namespace gameServer;
 
 /// <summary>
-/// The players' data in PostgreSQL, shared by every process of a cluster. Within a process requests take turns, as on
-/// SQLite; between processes each transaction is serializable, and one that lost a race with another is run again.
+/// The players' data in PostgreSQL, shared by every process of a cluster. Within a process a few requests run at once,
+/// the others waiting their turn; each transaction is serializable, and one that lost a race with another, of this
+/// process or another, is run again.
 /// </summary>
 sealed partial class PostgresDatabase : Database
 {
@@ -42,9 +43,25 @@ sealed partial class PostgresDatabase : Database
 
     readonly NpgsqlDataSource source;
     readonly Lock gate = new();
-    bool hasSchema;
+    volatile bool hasSchema;
+
+    /// <summary>
+    /// How many of this process's transactions run at once. One at a time, a crowd's requests waited behind each other
+    /// for every round trip to the database, and the seats of the battles being made behind them. Serializable, they
+    /// are kept apart as those of two processes are, and one that loses a race is run again.
+    /// </summary>
+    const int transactionsAtOnce = 8;
+
+    /// <summary>
+    /// How many reads run at once. Each holds a thread while the database answers: a crowd that signs in at once held
+    /// every thread of the pool, and the silo's own work, a lobby's lines among it, waited for threads to be added.
+    /// </summary>
+    const int readsAtOnce = 16;
+
+    readonly SemaphoreSlim reading = new(readsAtOnce);
 
     public PostgresDatabase(string connectionString)
+        : base(transactionsAtOnce)
     {
         source = NpgsqlDataSource.Create(connectionString);
     }
@@ -54,37 +71,34 @@ sealed partial class PostgresDatabase : Database
 
     public override T InTransaction<T>(Func<IDbConnection, T> work)
     {
-        lock (gate)
-            for (var attempt = 1; ; attempt++)
+        for (var attempt = 1; ; attempt++)
+        {
+            // A connection lost as the transaction commits may have kept its work: that is never run again.
+            var isCommitting = false;
+            try
             {
-                // A connection lost as the transaction commits may have kept its work: that is never run again.
-                var isCommitting = false;
-                try
-                {
-                    using var connection = open();
-                    using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
-                    var result = work(connection);
-                    isCommitting = true;
-                    transaction.Commit();
-                    return result;
-                }
-                catch (PostgresException race)
-                    when (race.SqlState
-                            is PostgresErrorCodes.SerializationFailure
-                                or PostgresErrorCodes.DeadlockDetected
-                        && attempt < raceAttempts
-                    )
-                {
-                    // Each loser waits longer, and by a different time, so that the same two do not meet again.
-                    Thread.Sleep(Random.Shared.Next(1, Math.Min(5 << attempt, longestRaceWaitMs)));
-                }
-                catch (NpgsqlException unreachable)
-                    when (!isCommitting && IsCutOff(unreachable) && attempt < connectAttempts)
-                {
-                    source.Clear();
-                    Thread.Sleep(250 * attempt);
-                }
+                using var connection = open();
+                using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
+                var result = work(connection);
+                isCommitting = true;
+                transaction.Commit();
+                return result;
             }
+            catch (PostgresException race)
+                when (race.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected
+                    && attempt < raceAttempts
+                )
+            {
+                // Each loser waits longer, and by a different time, so that the same two do not meet again.
+                Thread.Sleep(Random.Shared.Next(1, Math.Min(5 << attempt, longestRaceWaitMs)));
+            }
+            catch (NpgsqlException unreachable)
+                when (!isCommitting && IsCutOff(unreachable) && attempt < connectAttempts)
+            {
+                source.Clear();
+                Thread.Sleep(250 * attempt);
+            }
+        }
     }
 
     /// <summary>
@@ -123,6 +137,19 @@ sealed partial class PostgresDatabase : Database
         // The tables are made by the first transaction.
         if (!hasSchema)
             return await InTurn(work).ConfigureAwait(false);
+        await reading.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await readNow(work).ConfigureAwait(false);
+        }
+        finally
+        {
+            reading.Release();
+        }
+    }
+
+    async Task<T> readNow<T>(Func<IDbConnection, T> work)
+    {
         for (var attempt = 1; ; attempt++)
         {
             try
@@ -138,7 +165,11 @@ sealed partial class PostgresDatabase : Database
         }
     }
 
-    public override void Dispose() => source.Dispose();
+    public override void Dispose()
+    {
+        source.Dispose();
+        reading.Dispose();
+    }
 
     NpgsqlConnection open()
     {
@@ -147,12 +178,8 @@ sealed partial class PostgresDatabase : Database
             return connection;
         try
         {
-            using var transaction = connection.BeginTransaction();
-            connection.Execute("SELECT pg_advisory_xact_lock(@schemaLock)", new { schemaLock });
-            connection.Execute(collation);
-            connection.Execute(InPostgres(Schema));
-            transaction.Commit();
-            hasSchema = true;
+            lock (gate)
+                makeSchema(connection);
             return connection;
         }
         catch
@@ -160,6 +187,18 @@ sealed partial class PostgresDatabase : Database
             connection.Dispose();
             throw;
         }
+    }
+
+    void makeSchema(NpgsqlConnection connection)
+    {
+        if (hasSchema)
+            return;
+        using var transaction = connection.BeginTransaction();
+        connection.Execute("SELECT pg_advisory_xact_lock(@schemaLock)", new { schemaLock });
+        connection.Execute(collation);
+        connection.Execute(InPostgres(Schema));
+        transaction.Commit();
+        hasSchema = true;
     }
 
     /// <summary>SQLite's table definitions in PostgreSQL's words: its integers are 64 bits wide, as SQLite's are.</summary>

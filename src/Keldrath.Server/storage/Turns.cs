@@ -1,16 +1,20 @@
 namespace gameServer;
 
 /// <summary>
-/// The turns that the work on one database takes, one at a time, each waiting without holding a thread. Work that a
-/// battle waits on before it tells its players goes before whatever else waits: behind a crowd's sign-ins and searches,
-/// each of which waits for the disk, a relay waited tens of milliseconds for a write that takes half of one.
+/// The turns that the work on one database takes, a few at a time at most, each waiting without holding a thread. Work
+/// that a battle waits on before it tells its players goes before whatever else waits: behind a crowd's sign-ins and
+/// searches, each of which waits for the disk, a relay waited tens of milliseconds for a write that takes half of one.
 /// </summary>
-sealed class Turns
+/// <param name="width">
+/// How many works run at once. SQLite writes one transaction at a time in any case; a database of its own beside the
+/// process, as PostgreSQL is, answers several at once, and each holds a thread only while it runs.
+/// </param>
+sealed class Turns(int width = 1)
 {
     readonly Lock gate = new();
     readonly Queue<TaskCompletionSource> first = [];
     readonly Queue<TaskCompletionSource> others = [];
-    bool isTaken;
+    int taken;
 
     public async Task<T> Run<T>(Func<T> work, bool goesFirst = false)
     {
@@ -29,9 +33,9 @@ sealed class Turns
     {
         lock (gate)
         {
-            if (!isTaken)
+            if (taken < width)
             {
-                isTaken = true;
+                taken++;
                 return Task.CompletedTask;
             }
             var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -46,7 +50,7 @@ sealed class Turns
         lock (gate)
             if (!first.TryDequeue(out next) && !others.TryDequeue(out next))
             {
-                isTaken = false;
+                taken--;
                 return;
             }
         next.SetResult();

@@ -30,6 +30,9 @@ public sealed class BattleDisplayLayerTests
     [Fact]
     public void Every_rules_service_that_the_display_needs_stands_in_a_layer()
     {
+        // Were the display's services not found, every other check would pass on nothing.
+        Assert.Contains(typeof(MapObjectInteraction), needs.Keys);
+        Assert.Contains(typeof(IActionHandler), needs[typeof(MapObjectInteraction)]);
         var unplaced = needs.Values.SelectMany(its => its).Distinct().Where(rule => LayerOf(rule) is null);
         Assert.Empty(unplaced.Select(rule => rule.Name));
     }

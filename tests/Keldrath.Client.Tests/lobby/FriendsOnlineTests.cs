@@ -107,6 +107,24 @@ public sealed class FriendsOnlineTests : IDisposable
         runAll(() => isPresent(bo));
         runAll(() => heard(bo).Any(message => message.text == "Where are you?"));
 
+        // Over Bo's menu the strip says that the line was written before he came, and keeps it past a passing line's
+        // few seconds, until he opens the chat. A line written once he is back passes as any other does.
+        var waited = bo.Get<ITextManager>()
+            .GetText("lobby.waitingDirectMessageFormat")
+            .Split("//")[2]
+            .Replace("</b>", "")
+            .Trim();
+        runAll(() => bo.Host.Sees(waited) && bo.Host.Sees("Where are you?"));
+        bo.Host.RunFor(6);
+        Assert.True(bo.Host.Sees("Where are you?"));
+        bo.Host.Do(() => bo.Get<IUserChatManager>().OpenUniversalChat());
+        bo.Host.Do(() => bo.Get<IUserChatManager>().CloseUniversalChat());
+        whisper(ada, bo, "There you are");
+        runAll(() => heard(bo).Any(message => message.text == "There you are"));
+        bo.Host.RunFor(0.5);
+        Assert.False(bo.Host.Sees(waited));
+        Assert.True(bo.Host.Sees("There you are"));
+
         // Nothing Ada wrote is written in a log.
         Assert.DoesNotContain(bo.Host.LogLines, line => $"{line}".Contains("Where are you?"));
         Assert.DoesNotContain(ada.Host.LogLines, line => $"{line}".Contains("Where are you?"));

@@ -40,7 +40,14 @@ public sealed class BattleSearchTests : GameTest
         // The hub counts the battle on Play, and the opponent it was fought against is marked and said to wait.
         var hub = game.WaitForScreen<MainMenuController>().screenRef;
         Assert.Equal((1, 0), (hub.playButton.notificationDisplay.Count, hub.campaignButton.notificationDisplay.Count));
-        screen = game.ToBattleSearch();
+        // A tag beside Play says so in words, and leads where Play does.
+        Assert.True(host.Sees("You left a battle unfinished."));
+        Assert.False(hub.unfinishedCampaignTag.Node.Active);
+        var (play, tag) = host.Do(() => (hub.playButton.Node.ScreenRect(), hub.unfinishedPlayTag.Node.ScreenRect()));
+        Assert.True(tag.Left > play.Right && tag.Right < host.ScreenSize.X, $"Play at {play}, its tag at {tag}");
+        host.Click(hub.unfinishedPlayTag);
+        screen = game.WaitForScreen<BattleSearchController>().screenRef;
+        host.RunFor(0.5);
         Assert.True(host.Sees("The Barrow King"));
         Assert.True(host.Sees("Your battle here is unfinished. Play resumes it."));
         Assert.Equal([6], screen.missionButtons.Index().Where(at => at.Item.IsMarkedUnfinished).Select(at => at.Index));

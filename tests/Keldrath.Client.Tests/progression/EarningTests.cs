@@ -85,6 +85,37 @@ public sealed class EarningTests : GameTest
         Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
     }
 
+    // A battle given up is a battle lost: once it has gone on past the paid length, the server pays it as a defeat,
+    // and the defeat's popup shows what it earned.
+    [Fact]
+    public void A_practice_battle_given_up_after_a_while_pays_what_a_defeat_pays()
+    {
+        game.SignIn().ToMainMenu();
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        var practice = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
+        var enterBattle = game.Get<IEnterBattle>();
+        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
+        game.Battle.KeepOpeningHands();
+        // The server hears that the battle has begun, and the player then thinks for a long while.
+        var frames = 0;
+        host.RunUntil(() => ++frames > 120);
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        host.Clock.Advance(config.minPaidLossSeconds + 1);
+
+        host.Do(() => game.Battle.Get<ISurrenderManager>().RequestSurrender());
+        host.RunUntil(() => replies > 0, seconds: 60);
+
+        var loss = ingotsIn(config.lossRewards);
+        Assert.Equal(loss, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
+        Assert.Equal(loss, inventory.GetCurrency(CurrencyType.soft));
+        host.RunUntil(() => host.Sees($"+{loss}"), seconds: 30);
+    }
+
     static bool isPlayersMove(ShownBattle battle) =>
         battle.IsIdle && battle.Model.mulliganComplete && battle.Model.turnOwner.id == battle.Me.id;
 

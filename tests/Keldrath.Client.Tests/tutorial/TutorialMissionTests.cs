@@ -97,10 +97,11 @@ public sealed class TutorialMissionTests : GameTest
     [Theory]
     [InlineData("tutorial.mission1.drawCard")]
     [InlineData("tutorial.mission1.playCard")]
-    public void Skipping_works_even_while_a_hint_holds_the_battle(string hint)
+    public void Skipping_works_even_while_a_hint_holds_the_battle_and_pays_nothing(string hint)
     {
         pupil.StartTheGame();
         pupil.PlayToHint(hint);
+        var ingots = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
 
         host.Click(host.Stage.Root.Find<HudReference>()!.menuButton);
         host.Click("Skip Tutorial");
@@ -109,6 +110,8 @@ public sealed class TutorialMissionTests : GameTest
 
         Assert.Equal(["tutorial_1"], pupil.Missions);
         assertTutorialIsOver();
+        // The lessons are passed over, not won: the server saw no battle won, so nothing is paid for them.
+        Assert.Equal(ingots, game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft));
     }
 
     [Fact]
@@ -210,7 +213,12 @@ public sealed class TutorialMissionTests : GameTest
 
         // The hints that stand over the board leave every unit in sight: the castle's pointer and Brynjolf's stand over
         // the back rows that the first lesson leaves empty, and the third lesson's clear of its guards.
-        string[] overTheBoard = ["tutorial.mission1.castleObjective", "tutorial.mission1.mythicunit1"];
+        string[] overTheBoard =
+        [
+            "tutorial.mission1.playCard",
+            "tutorial.mission1.castleObjective",
+            "tutorial.mission1.mythicunit1",
+        ];
         if (!overTheBoard.Contains(key) && !key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
             return;
         var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));

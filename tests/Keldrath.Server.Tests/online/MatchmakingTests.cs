@@ -299,8 +299,10 @@ public sealed class MatchmakingTests : OnlineTest
         var holding = Task.Run(() =>
             server.Services!.Database.InTurn(db =>
             {
-                if (withSeats && db is Npgsql.NpgsqlConnection)
-                    db.Execute("LOCK TABLE seatedPlayers IN ACCESS EXCLUSIVE MODE");
+                // PostgreSQL runs several requests at once: a battle's seats wait for the table, and with them
+                // the reads of seats as well.
+                if (db is Npgsql.NpgsqlConnection)
+                    db.Execute($"LOCK TABLE seatedPlayers IN {(withSeats ? "ACCESS EXCLUSIVE" : "EXCLUSIVE")} MODE");
                 held.SetResult();
                 release.Wait();
                 return 0;

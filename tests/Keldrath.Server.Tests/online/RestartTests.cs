@@ -77,8 +77,19 @@ public sealed class RestartTests : LobbyTest
         clock.Advance(25);
         await second.ExpectNothing(1.5);
 
-        var (first, data) = await join(battle.first.player, order);
+        // Its game then takes a while to build the battle again: the clock waits for it to be ready.
+        var first = await RawBattleClient.Connect(server.BattlePort);
+        await first.SignIn(battle.first.player);
+        await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        var data = Joined.Read(await first.Expect(TCPServerMessageId.fullBattleData));
         Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
+        clock.Advance(15);
+        await first.Send(TCPClientMessageId.battleSystemReady);
+        Assert.InRange(
+            TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData)).timeElapsedMs,
+            9_000,
+            11_000
+        );
         var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 10));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
         var back = battle with

@@ -122,6 +122,8 @@ static class ClusterBench
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
+            ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),
+            ("search_proposed_p99_ms", BenchServer.Percentile(table.ProposedWaits.Order().ToList(), 0.99)),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("begun_at_kill", table.BegunAtKill),

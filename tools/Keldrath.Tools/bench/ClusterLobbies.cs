@@ -75,7 +75,14 @@ sealed class ClusterLobbies
     }
 
     /// <summary>The players who battle begin to search, all at once.</summary>
-    public void CrowdArrives() => disturbedAt.Enqueue(Stopwatch.GetTimestamp());
+    public void CrowdArrives()
+    {
+        var now = Stopwatch.GetTimestamp();
+        Interlocked.Exchange(ref crowdArrivedAt, now);
+        disturbedAt.Enqueue(now);
+    }
+
+    long crowdArrivedAt;
 
     public IEnumerable<(string name, double value)> Figures()
     {
@@ -93,9 +100,29 @@ sealed class ClusterLobbies
             ("lobby_members", members.Count),
             ("lobby_chat_p99_ms", BenchServer.Percentile(sorted, 0.99)),
             ("lobby_chat_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
+            ("lobby_chat_crowd_p99_ms", BenchServer.Percentile(saidWithin([crowdArrivedAt]), 0.99)),
+            (
+                "lobby_chat_kill_p99_ms",
+                BenchServer.Percentile(saidWithin(disturbedAt.Where(at => at != crowdArrivedAt)), 0.99)
+            ),
             ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
+        ];
+    }
+
+    /// <summary>How long the lines said within the settling time after any of the moments took, in order.</summary>
+    List<double> saidWithin(IEnumerable<long> moments)
+    {
+        var at = moments.ToList();
+        return
+        [
+            .. latencies
+                .Where(line =>
+                    at.Any(moment => line.saidAt >= moment && Stopwatch.GetElapsedTime(moment, line.saidAt) < settling)
+                )
+                .Select(line => line.ms)
+                .Order(),
         ];
     }
 

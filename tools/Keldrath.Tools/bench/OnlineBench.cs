@@ -94,6 +94,19 @@ static class OnlineBench
 
         public void Found(TimeSpan sinceSearched) => searchWaits.Add(sinceSearched.TotalMilliseconds);
 
+        readonly ConcurrentBag<double> queuedWaits = [];
+        readonly ConcurrentBag<double> proposedWaits = [];
+
+        /// <summary>How long each search took until the server said that the player was queued, connecting included.</summary>
+        public IEnumerable<double> QueuedWaits => queuedWaits;
+
+        /// <summary>How long each search took until the player's first match was put to them.</summary>
+        public IEnumerable<double> ProposedWaits => proposedWaits;
+
+        public void Queued(TimeSpan sinceSearched) => queuedWaits.Add(sinceSearched.TotalMilliseconds);
+
+        public void Proposed(TimeSpan sinceSearched) => proposedWaits.Add(sinceSearched.TotalMilliseconds);
+
         public int Relayed => relayed;
 
         /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
@@ -270,6 +283,7 @@ static class OnlineBench
 
         async Task<BattleOrder> findMatch(string url, RelayTable table, CancellationToken cancel)
         {
+            var searchedAt = Stopwatch.GetTimestamp();
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri(url.Replace("http://", "ws://")), cancel);
             await send(socket, TCPClientMessageId.auth, auth(), cancel);
@@ -285,7 +299,12 @@ static class OnlineBench
                 WebSocketFrames.TryDecode(buffer.AsSpan(0, received.Count), out var id, out var body);
                 switch ((TCPServerMessageId)id)
                 {
+                    case TCPServerMessageId.matchmakingAccepted:
+                        table.Queued(Stopwatch.GetElapsedTime(searchedAt));
+                        break;
                     case TCPServerMessageId.confirmMatch:
+                        if (acceptedAt == 0)
+                            table.Proposed(Stopwatch.GetElapsedTime(searchedAt));
                         acceptedAt = Stopwatch.GetTimestamp();
                         await send(socket, TCPClientMessageId.acceptMatch, MatchIdText.Pack("bench"), cancel);
                         break;

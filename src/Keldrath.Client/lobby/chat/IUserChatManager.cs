@@ -10,7 +10,8 @@ public interface IUserChatManager
 
     void SendDirectMessage(ChatTarget chatTarget, string text, Action<LobbySendMessageResult>? callback);
 
-    void OnDirectMessageReceived(DirectMessageReceivedData data);
+    /// <summary>A friend's whisper; one that waited for the player while they were away is shown until they read it.</summary>
+    void OnDirectMessageReceived(DirectMessageReceivedData data, bool hasWaited = false);
 
     void OnGameChatMessageReceived(GameChatMessageReceivedData data);
 

@@ -49,7 +49,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public void SendDirectMessage(ChatTarget chatTarget, string text, Action<LobbySendMessageResult>? callback) =>
         sendDirectMessage(chatTarget, text, callback).Forget();
 
-    public void OnDirectMessageReceived(DirectMessageReceivedData data)
+    public void OnDirectMessageReceived(DirectMessageReceivedData data, bool hasWaited = false)
     {
         forgetAnotherPlayersChat();
         if (userFriendsManager.IsBlocked(data.from) || shownDirectMessages.Contains(data))
@@ -79,7 +79,10 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
                 directMessagesForTheRoom,
                 (rawLinesTaken, new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line))
             );
-            preview(line);
+            if (hasWaited)
+                previewUntilRead(directMessageLine("lobby.waitingDirectMessageFormat", data)!);
+            else
+                preview(line);
         }
     }
 
@@ -152,11 +155,14 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public string? GetDirectMessageSenderName(DirectMessageReceivedData data) =>
         userFriendsManager.FindById(data.from)?.name ?? lobbyHook.FindPlayerById(data.from)?.name;
 
-    public string? GetDirectMessageDisplayString(DirectMessageReceivedData data)
+    public string? GetDirectMessageDisplayString(DirectMessageReceivedData data) =>
+        directMessageLine("lobby.directMessageFormat", data);
+
+    string? directMessageLine(string formatKey, DirectMessageReceivedData data)
     {
         if (GetDirectMessageSenderName(data) is not { Length: > 0 } sender)
             return null;
-        var line = format("lobby.directMessageFormat", ChatText.Name(sender), ChatText.Filter(data.text));
+        var line = format(formatKey, ChatText.Name(sender), ChatText.Filter(data.text));
         return coloured(line, ChatColor.directMessage);
     }
 
@@ -375,6 +381,18 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             return;
         chatPreview.SetText(line);
         chatPreview.Show();
+    }
+
+    /// <summary>
+    /// A line that waited for the player stays on the strip until they open the chat; in a battle or a room, whose own
+    /// chat has it, the strip gives way.
+    /// </summary>
+    void previewUntilRead(string line)
+    {
+        if (chatPreview == null)
+            return;
+        chatPreview.SetText(line);
+        chatPreview.ShowHeld(givesWay: () => battleHook.IsInBattle || screenController.CurrentScreen == ScreenId.lobby);
     }
 
     /// <summary>A format of the text table, its blanks kept together, with the speaker and the words put in.</summary>

@@ -15,6 +15,12 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     /// </summary>
     const double keepAliveSec = 10;
 
+    /// <summary>
+    /// The server sends the direct messages it kept for the player as soon as their socket is open: those that come this
+    /// soon after it waited for the player while they were away.
+    /// </summary>
+    const double waitedDeliverySec = 2;
+
     /// <summary>A message saying which direct messages are held stays well inside what the server reads.</summary>
     const int longestHeldMessage = 3000;
 
@@ -51,6 +57,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     bool hasBeenConnected;
     bool pendingReturnFromSuspend;
     double lastKeepAliveAt;
+    double connectedAt;
 
     public void Setup()
     {
@@ -139,7 +146,7 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
                 {
                     // What friends write to each other is theirs: the log says only that something came.
                     WriteLog("Received message from " + direct.from);
-                    userChatManager.OnDirectMessageReceived(direct);
+                    userChatManager.OnDirectMessageReceived(direct, hasWaited: hasWaited);
                     // Shown or dropped, it is held: the server may forget it. A repeat is held already.
                     heldMessages.Add(direct.guid);
                 }
@@ -199,12 +206,15 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         if (isConnected && !wasConnected && hasBeenConnected)
             userFriendsManager.RefreshFromServer();
         if (isConnected && !wasConnected)
-            lastKeepAliveAt = clock.GetTime();
+            lastKeepAliveAt = connectedAt = clock.GetTime();
         hasBeenConnected |= isConnected;
         wasConnected = isConnected;
         if (isConnected)
             keepAlive();
     }
+
+    /// <summary>A message come before this frame saw the socket open, or just after, was kept for the player.</summary>
+    bool hasWaited => !wasConnected || clock.GetTime() - connectedAt < waitedDeliverySec;
 
     void keepAlive()
     {

@@ -201,7 +201,7 @@ public sealed class UnitStatusTests : BoardTest
         });
         host.RunFor(0.1);
 
-        Assert.Equal(new Color(0.65f, 0.65f * 0.5f, 0.65f * 0.25f), ghost.Node.Look!.tint);
+        Assert.Equal(new Color(0.72f, 0.9f * 0.5f, 1f * 0.25f), ghost.Node.Look!.tint);
         Assert.Equal(reddened, own.Node.Look!.tint);
         Assert.Equal(battle.Get<GraphicsConfig>().ghostAlpha, shownAlpha);
     }

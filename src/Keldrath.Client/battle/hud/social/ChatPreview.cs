@@ -1,6 +1,9 @@
 namespace battle;
 
-/// <summary>A strip that shows the latest line of the chat for a few seconds. A click on it opens the chat.</summary>
+/// <summary>
+/// A strip that shows the latest line of the chat for a few seconds, or, for a line that waited for the player, until they
+/// read it. A click on it opens the chat.
+/// </summary>
 public sealed class ChatPreview : Component
 {
     const float shownSeconds = 4;
@@ -24,6 +27,9 @@ public sealed class ChatPreview : Component
     Tween? fadeTween;
     float? footGap;
 
+    // While a line waits to be read, the strip stays until the chat is opened or this says it should give way.
+    Func<bool>? heldUntil;
+
     public ChatPreview()
     {
         var background = new Drawing(SurfaceArt.Slip, bleed: 6) { IsShared = true };
@@ -36,7 +42,8 @@ public sealed class ChatPreview : Component
                 clickyButton.Fill().OnClick(openChat)
             )
             .Faded(0)
-            .Hidden();
+            .Hidden()
+            .EachFrame(giveWay);
     }
 
     /// <summary>
@@ -72,15 +79,29 @@ public sealed class ChatPreview : Component
             standClearOfButtons(gap);
     }
 
+    /// <summary>Shows the line for a few seconds; while an unread line is held, the strip stays for this one too.</summary>
     public void Show()
     {
-        timer.RestartTimeoutSec(shownSeconds, Close);
+        if (heldUntil == null)
+            timer.RestartTimeoutSec(shownSeconds, Close);
         this.SetActive(true);
         fadeTo(1);
     }
 
+    /// <summary>Shows the line until the chat is opened, or until the player is somewhere the strip would be in the way.</summary>
+    public void ShowHeld(Func<bool> givesWay)
+    {
+        timer.CancelTimeout(Close);
+        heldUntil = givesWay;
+        this.SetActive(true);
+        fadeTo(1);
+    }
+
+    public bool IsHeld => heldUntil != null;
+
     public void Close()
     {
+        heldUntil = null;
         timer.CancelTimeout(Close);
         fadeTo(0).OnComplete(() => this.Hidden());
     }
@@ -89,6 +110,12 @@ public sealed class ChatPreview : Component
     {
         timer.CancelTimeout(Close);
         fadeTween?.Kill();
+    }
+
+    void giveWay()
+    {
+        if (heldUntil?.Invoke() == true)
+            Close();
     }
 
     void standClearOfButtons(float gap)
