@@ -107,13 +107,13 @@ public sealed class FriendsOnlineTests : IDisposable
         runAll(() => isPresent(bo));
         runAll(() => heard(bo).Any(message => message.text == "Where are you?"));
 
-        // Over Bo's menu the strip says that the line waited for him, and keeps it past a passing line's few seconds,
-        // until he opens the chat. A line written once he is back passes as any other does.
-        // The format's own words are kept together by unbreaking spaces.
+        // Over Bo's menu the strip says that the line was written before he came, and keeps it past a passing line's
+        // few seconds, until he opens the chat. A line written once he is back passes as any other does.
         var waited = bo.Get<ITextManager>()
             .GetText("lobby.waitingDirectMessageFormat")
-            .Split(',')[0]
-            .Replace(' ', '\u00A0');
+            .Split("//")[2]
+            .Replace("</b>", "")
+            .Trim();
         runAll(() => bo.Host.Sees(waited) && bo.Host.Sees("Where are you?"));
         bo.Host.RunFor(6);
         Assert.True(bo.Host.Sees("Where are you?"));

@@ -40,7 +40,14 @@ public sealed class BattleSearchTests : GameTest
         // The hub counts the battle on Play, and the opponent it was fought against is marked and said to wait.
         var hub = game.WaitForScreen<MainMenuController>().screenRef;
         Assert.Equal((1, 0), (hub.playButton.notificationDisplay.Count, hub.campaignButton.notificationDisplay.Count));
-        screen = game.ToBattleSearch();
+        // A tag beside Play says so in words, and leads where Play does.
+        Assert.True(host.Sees("You left a battle unfinished."));
+        Assert.False(hub.unfinishedCampaignTag.Node.Active);
+        var (play, tag) = host.Do(() => (hub.playButton.Node.ScreenRect(), hub.unfinishedPlayTag.Node.ScreenRect()));
+        Assert.True(tag.Left > play.Right && tag.Right < host.ScreenSize.X, $"Play at {play}, its tag at {tag}");
+        host.Click(hub.unfinishedPlayTag);
+        screen = game.WaitForScreen<BattleSearchController>().screenRef;
+        host.RunFor(0.5);
         Assert.True(host.Sees("The Barrow King"));
         Assert.True(host.Sees("Your battle here is unfinished. Play resumes it."));
         Assert.Equal([6], screen.missionButtons.Index().Where(at => at.Item.IsMarkedUnfinished).Select(at => at.Index));
@@ -162,6 +169,25 @@ public sealed class BattleSearchTests : GameTest
         var (deckId, starRisk) = Assert.Single(matchmaker.searches);
         Assert.NotNull(game.Get<IUserDecksManager>().GetUserDeck(deckId));
         Assert.Equal((0, 1), (starRisk, matchmaker.popupsShown));
+    }
+
+    [Fact]
+    public void A_chosen_deck_that_falls_short_while_the_screen_is_open_is_refused_a_search_with_what_it_lacks()
+    {
+        var matchmaker = new Matchmaker();
+        rebind = app => app.BindInstance<IMatchmakingService>(matchmaker).Shared();
+        var screen = game.ToMainMenu().ToBattleSearch(practice: false);
+        host.Click("Raiding Party");
+        deckNamed("Raiding Party").userCards.RemoveAt(0);
+
+        host.Click(screen.playButton);
+
+        var left = deckNamed("Raiding Party").userCards.Sum(entry => entry.quantity);
+        Assert.StartsWith(
+            $"This deck holds {left} of the 30 cards it needs for battle.",
+            game.WaitForPopup<AlertPopup>().body.Text
+        );
+        Assert.Empty(matchmaker.searches);
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public sealed partial class MainMenuScreen
             )
             .Packed(Anchor.Top);
         matchmakingFeedback = searching().Under(playButton);
+        unfinishedPlayTag = unfinished("mainMenu.unfinished.play").Under(playButton);
+        unfinishedCampaignTag = unfinished("mainMenu.unfinished.campaign").Under(campaignButton);
 
         var tiles = Row(
             20,
@@ -94,6 +96,18 @@ public sealed partial class MainMenuScreen
 
     static AdvancedButton link(string textKey) =>
         TextButton("", Theme.Plain, fontSize: 22).Localized(textKey).Sized(220);
+
+    /// <summary>A tag beside the button that leads to a battle left unfinished, which leads there too.</summary>
+    static AdvancedButton unfinished(string textKey) =>
+        Pressable(
+                Slip(Icon("swords", 52), Strong(size: 24).Tinted(Theme.ErrorText).Localized(textKey))
+                    .Padded(Edges.Of(14, 6))
+            )
+            .Named(textKey)
+            .Stretched(Anchor.Right, Anchor.Right)
+            .Pivoted(Anchor.Left)
+            .At(20, 0)
+            .Hidden();
 
     static LoadingSpinner searching() => new LoadingSpinner(56).Anchored(Anchor.Right, -20).Hidden();
 

@@ -22,7 +22,9 @@ public sealed partial class MainMenuScreen : MenuScreen
         feedbackButton,
         discordButton,
         supportButton,
-        eventButton;
+        eventButton,
+        unfinishedPlayTag,
+        unfinishedCampaignTag;
     public readonly Label playerTitle,
         playerLevel,
         eventButtonTitle,
@@ -58,6 +60,9 @@ public sealed partial class MainMenuScreen : MenuScreen
         registerButton(playButton.theButton, MenuButtonId.mainMenu_play);
         registerButton(lobbiesButton.theButton, MenuButtonId.mainMenu_lobbies);
         registerButton(campaignButton.theButton, MenuButtonId.mainMenu_campaign);
+        // A tag of a battle left unfinished does what the button beside it does.
+        registerButton(unfinishedPlayTag, MenuButtonId.mainMenu_play);
+        registerButton(unfinishedCampaignTag, MenuButtonId.mainMenu_campaign);
         registerButton(cardsButton.theButton, MenuButtonId.mainMenu_cards);
         registerButton(shopButton.theButton, MenuButtonId.mainMenu_shop);
         registerButton(packsButton.theButton, MenuButtonId.mainMenu_openPacks);

@@ -133,7 +133,8 @@ public sealed class MainMenuStatus(MainMenuController menu)
         );
     }
 
-    // A battle left unfinished counts on the button that leads to it: practice and lessons on Play, the rest on Campaign.
+    // A battle left unfinished counts on the button that leads to it, where a tag beside it says so: practice and
+    // lessons on Play, the rest on Campaign.
     void showUnfinishedBattles()
     {
         var unfinished = configDataLoader
@@ -144,6 +145,8 @@ public sealed class MainMenuStatus(MainMenuController menu)
         var onPlay = unfinished.Count(mission => mission.isPractice || mission.isRequiredTutorial);
         screenRef.playButton.SetCount(onPlay);
         screenRef.campaignButton.SetCount(unfinished.Count - onPlay);
+        screenRef.unfinishedPlayTag.SetActive(onPlay > 0);
+        screenRef.unfinishedCampaignTag.SetActive(unfinished.Count > onPlay);
     }
 
     void followSearch() => follow(updateSearchIndicators, MatchmakingSignalId.stateUpdate);
