@@ -11,13 +11,19 @@ namespace gameServer;
 sealed class BattleStarts(Database database)
 {
     /// <summary>
-    /// How many battles a process makes at once. Each start waits most of its time: for the battle's grain in another
-    /// process, its record and its seats in the database. One at a time, a battle took 25-35 ms to make and 50-90 ms
-    /// as the queue saw it on a busy machine, some 20 battles a second: a crowd of 2,000 waited half a minute for its
-    /// battles, and one of 10,000 gave up in the queue. Made together, the battles being played grow in number sooner,
-    /// which is the crowd playing rather than waiting.
+    /// How many battles a process of a cluster makes at once. Each start waits most of its time: for the battle's grain
+    /// in another process, its record and its seats in the database. One at a time, a battle took 25-35 ms to make and
+    /// 50-90 ms as the queue saw it on a busy machine, some 20 battles a second: a crowd of 2,000 waited half a minute
+    /// for its battles, and one of 10,000 gave up in the queue. Made together, the battles being played grow in number
+    /// sooner, which is the crowd playing rather than waiting.
     /// </summary>
     public const int DefaultStarters = 16;
+
+    /// <summary>
+    /// How many a server alone makes at once. Its database writes one transaction at a time, the battles' records and
+    /// seats among them: more starts at once only waited there longer, and the relays with them.
+    /// </summary>
+    const int startersAlone = 1;
 
     /// <summary>
     /// How many threads build rules at once. On a machine short of processors, every thread more that builds rules took
@@ -58,7 +64,7 @@ sealed class BattleStarts(Database database)
         return turn.Task;
     }
 
-    const int limit = DefaultStarters;
+    readonly int limit = database is PostgresDatabase ? DefaultStarters : startersAlone;
 
     void giveBack()
     {

@@ -229,14 +229,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     Task proposeWhileRoom()
     {
         var told = new List<Task>();
-        var room = pace.WaitingAtMost;
+        var (mayWait, mayAsk) = (pace.WaitingAtMost, pace.AskedAtMost);
         var waitingToBegin = accepted.Count(match => !match.isBegun);
-        while (
-            paired.Count > 0
-            && proposals.Count < 2 * room
-            && proposals.Count + accepted.Count < 2 * room
-            && waitingToBegin < room
-        )
+        while (paired.Count > 0 && proposals.Count + accepted.Count < mayAsk && waitingToBegin < mayWait)
         {
             var pair = paired.MinBy(pair => pair.since)!;
             paired.Remove(pair);

@@ -2,17 +2,21 @@ namespace gameServer;
 
 /// <summary>
 /// How fast the queue's battles are being made, and so how many matches it may have accepted and waiting for their
-/// battle at once: as many as the line makes in a few seconds, and never fewer than a floor. A fixed number held a
-/// crowd back on a fast machine and let it wait too long after accepting on a slow one.
+/// battle, and how many it may have asked in all: as many as the line makes in half a second, and in a second and a
+/// half, and never fewer than a floor. A fixed number held a crowd back on a fast machine, asked no faster than its
+/// answers came back, and let it wait too long after accepting on a slow one.
 /// </summary>
 /// <param name="floor">What the queue may have waiting before it has made any battle, or while none is being made.</param>
 sealed class StartPace(IClock clock, int floor)
 {
+    /// <summary>About how long the last match accepted waits for its battle to begin.</summary>
+    const double waitingSec = 0.5;
+
     /// <summary>
-    /// How far ahead the queue proposes: the last match accepted waits about this long for its battle, well within the
-    /// 20 s that the game holds a player who accepted before it lets them leave.
+    /// How far ahead the queue asks, besides: time for the players' answers, which take a second or more on a busy
+    /// machine, while the line makes what was accepted before.
     /// </summary>
-    const double aheadSec = 4;
+    const double askedSec = 1.5;
 
     /// <summary>Over how long the pace is measured.</summary>
     const double windowSec = 3;
@@ -26,14 +30,16 @@ sealed class StartPace(IClock clock, int floor)
         forgetOld();
     }
 
-    /// <summary>How many accepted matches may wait for their battle at once.</summary>
-    public int WaitingAtMost
+    /// <summary>How many accepted matches may wait for their battle to begin.</summary>
+    public int WaitingAtMost => atPace(waitingSec);
+
+    /// <summary>How many matches may be asked or accepted at once, those whose battles are being made included.</summary>
+    public int AskedAtMost => 2 * atPace(askedSec);
+
+    int atPace(double seconds)
     {
-        get
-        {
-            forgetOld();
-            return Math.Max(floor, (int)(made.Count / windowSec * aheadSec));
-        }
+        forgetOld();
+        return Math.Max(floor, (int)(made.Count / windowSec * seconds));
     }
 
     void forgetOld()

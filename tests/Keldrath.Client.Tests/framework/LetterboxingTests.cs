@@ -237,10 +237,14 @@ public sealed class LetterboxingTests : GameTest
         }
         var arrow = shown(shop.scrollRightButton.Node);
         Assert.True(shop.scrollRightButton.Node.Active && arrow.left >= 2520 - frameLeft, $"{arrow}");
+        // The offer cut by the window's edge sinks into shade there, under its arrow.
+        Assert.True(shop.rightShade.Node.Active && shown(shop.rightShade.Node).right >= 2520);
+        Assert.False(shop.leftShade.Node.Active);
         host.Click(shop.scrollRightButton);
         host.RunFor(0.5);
         arrow = shown(shop.scrollLeftButton.Node);
         Assert.True(shop.scrollLeftButton.Node.Active && arrow.right <= frameLeft, $"{arrow}");
+        Assert.True(shop.leftShade.Node.Active && shown(shop.leftShade.Node).left <= 0);
 
         host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.battlePass));
         var pass = game.WaitForScreen<BattlePassScreenController>().screenRef;

@@ -213,7 +213,12 @@ public sealed class TutorialMissionTests : GameTest
 
         // The hints that stand over the board leave every unit in sight: the castle's pointer and Brynjolf's stand over
         // the back rows that the first lesson leaves empty, and the third lesson's clear of its guards.
-        string[] overTheBoard = ["tutorial.mission1.castleObjective", "tutorial.mission1.mythicunit1"];
+        string[] overTheBoard =
+        [
+            "tutorial.mission1.playCard",
+            "tutorial.mission1.castleObjective",
+            "tutorial.mission1.mythicunit1",
+        ];
         if (!overTheBoard.Contains(key) && !key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
             return;
         var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));

@@ -24,6 +24,11 @@ public sealed class ShopScreen : MenuScreen
         setsGroup;
     public readonly ScrollView itemsScroll;
     readonly ReachesScreenSides rowReach;
+
+    /// <summary>Where the row runs on past the screen's edge, the offer cut there sinks into shade under the arrow.</summary>
+    public readonly Drawing leftShade = edgeShade(pointsRight: false),
+        rightShade = edgeShade(pointsRight: true);
+    const float shadeWidth = 150;
     const float itemPadding = 25;
     const float arrowInset = 12;
 
@@ -69,6 +74,8 @@ public sealed class ShopScreen : MenuScreen
                         .At(0, RowY)
                         .And(rowReach = new ReachesScreenSides()),
                     smallItemsContainer,
+                    leftShade.Anchored(Anchor.Left, 0, RowY),
+                    rightShade.Anchored(Anchor.Right, 0, RowY),
                     (scrollLeftButton = ArrowButton(pointsRight: false)).Anchored(Anchor.Left, arrowInset, RowY),
                     (scrollRightButton = ArrowButton(pointsRight: true)).Anchored(Anchor.Right, -arrowInset, RowY),
                     setsGroup.Anchored(Anchor.Top, 0, -(HeaderHeight + 96)),
@@ -85,12 +92,14 @@ public sealed class ShopScreen : MenuScreen
     {
         FitRowHolder();
         var scroll = itemsScroll;
-        scrollLeftButton.SetActive(scroll.Offset > 1);
-        scrollRightButton.SetActive(scroll.Offset < scroll.MaxOffset - 1);
-        scrollLeftButton.Node.Y = scrollRightButton.Node.Y = scroll.Node.Y;
+        leftShade.SetActive(scrollLeftButton.SetActive(scroll.Offset > 1).Node.Active);
+        rightShade.SetActive(scrollRightButton.SetActive(scroll.Offset < scroll.MaxOffset - 1).Node.Active);
+        scrollLeftButton.Node.Y = scrollRightButton.Node.Y = leftShade.Node.Y = rightShade.Node.Y = scroll.Node.Y;
         // Where the row runs on past the frame, the arrows stand at its ends, not over the offers in the middle.
         scrollLeftButton.Node.X = arrowInset - rowReach.Spare;
         scrollRightButton.Node.X = rowReach.Spare - arrowInset;
+        leftShade.Node.X = -rowReach.Spare;
+        rightShade.Node.X = rowReach.Spare;
     }
 
     /// <summary>
@@ -126,6 +135,22 @@ public sealed class ShopScreen : MenuScreen
         var goal = Math.Clamp(itemsScroll.Offset + distance, 0, itemsScroll.MaxOffset);
         Stage.Tweens.To(() => itemsScroll.Offset, offset => itemsScroll.Offset = offset, goal, 0.3f).SetOwner(Node);
     }
+
+    static Drawing edgeShade(bool pointsRight) =>
+        new Drawing(
+            (canvas, size) =>
+            {
+                var (clear, dark) = (Theme.Night.WithAlpha(0), Theme.Night.WithAlpha(0.7f));
+                using var fade = SkiaSharp.SKShader.CreateLinearGradient(
+                    new(0, 0),
+                    new(size.X, 0),
+                    pointsRight ? [clear, dark] : [dark, clear],
+                    SkiaSharp.SKShaderTileMode.Clamp
+                );
+                using var paint = new SkiaSharp.SKPaint { Shader = fade };
+                canvas.DrawRect(0, 0, size.X, size.Y, paint);
+            }
+        ).Sized(shadeWidth, RowHeight);
 
     /// <summary>A tab of the shop, smaller than a header's so that all of them fit in a row.</summary>
     public static HeaderFilterButton NewTab()

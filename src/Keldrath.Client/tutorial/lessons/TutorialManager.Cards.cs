@@ -112,7 +112,9 @@ public sealed partial class TutorialManager
                     stretchesArrow = true,
                 }
             )
-            : pointAt(battle.TileAt(firstTile), HintFor("tutorial.mission1.playCard", Align.left, x: 50));
+            // The arrow meets the lower half of the tile: level with its middle, the box hid the rat beside the
+            // Baron's castle.
+            : pointAt(battle.TileAt(firstTile), HintFor("tutorial.mission1.playCard", Align.left, x: 50, y: -32));
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
             .Meanwhile(() => hand.TutorialPreventRelease(true), () => letGo(hand))

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The icon of a status beside a unit. It reports the pointer, so that its tooltip can be shown.</summary>
 public sealed class StatusIcon : Component
 {
-    public const float Width = 34;
+    public const float Width = 30;
 
     readonly Label count = Outlined(size: 19);
     readonly PointerTarget target = new();
