@@ -127,6 +127,16 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
         popupsController.ShowBasicAlert(textKey);
     }
 
+    /// <summary>The chosen deck is not fit for battle: a stored one says what it lacks, as its tile does.</summary>
+    protected void refuseDeck(SoundKey sound, int deckId)
+    {
+        audioSystem.PlayUISound(sound);
+        if (userDecksManager.GetUserDeck(deckId) is { } deck)
+            popupsController.ShowBasicAlertWithText(whyNotReady(deck));
+        else
+            popupsController.ShowBasicAlert("deckSelect.invalid");
+    }
+
     bool isValidDeck(UserDeckInstance? deck) =>
         deck != null && userDecksManager.IsValidDeck(deck, GameModeType.none, staticVersion).isValid;
 

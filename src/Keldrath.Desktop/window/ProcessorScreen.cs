@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace desktop;
@@ -6,8 +7,8 @@ namespace desktop;
 /// Frames drawn by Skia on the processor into the window's own image, which is handed to the desktop once a frame.
 /// Without a graphics card this fills 2-D pixels faster than a driver that works as though it had one. With more than
 /// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows, while the
-/// game's thread gets on with the next frame. A frame is shown as soon as its painting is done, if that is before the
-/// next frame's turn; otherwise as the next is handed over, one frame late, as a driver's queue of frames would show it.
+/// game's thread waits for the next frame's turn. A frame is shown as soon as its painting is done; one that is not done
+/// by then is shown as the next is handed over, the next being recorded while it is painted.
 /// </summary>
 sealed unsafe class ProcessorScreen : IWindowScreen
 {
@@ -16,6 +17,10 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     readonly SKPictureRecorder recorder = new();
     SKSurface? surface;
     bool isRecording;
+    long recordingBegan;
+
+    // How long the game's thread took to update and record the last frame.
+    TimeSpan recordingTook;
 
     // Being painted by the threads, until the next frame is handed over.
     SKPicture? painting;
@@ -64,7 +69,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         if (painter == null)
             return surface.Canvas;
         // Each band plays only what touches it.
-        isRecording = true;
+        (isRecording, recordingBegan) = (true, Stopwatch.GetTimestamp());
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
     }
 
@@ -77,7 +82,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
             return true;
         }
         var frame = recorder.EndRecording();
-        isRecording = false;
+        (isRecording, recordingTook) = (false, Stopwatch.GetElapsedTime(recordingBegan));
         var handsOver = painting != null;
         finishPainting();
         if (handsOver)
@@ -88,12 +93,21 @@ sealed unsafe class ProcessorScreen : IWindowScreen
 
     /// <summary>
     /// The game's thread calls this while it would wait for the next frame's turn anyway: a frame whose painting is
-    /// done by then is shown at once rather than as the next frame is handed over, a frame sooner.
+    /// done by then is shown at once rather than as the next frame is handed over, a frame sooner. A frame that takes
+    /// longer to paint than frames come is waited for on, until the next frame would be recorded about as it is done:
+    /// recorded at once, the next would wait behind it for a whole painting more before it is shown, which doubles
+    /// what a player waits for a frame without showing frames any oftener.
     /// </summary>
     public bool ShowWithin(TimeSpan longest)
     {
-        if (painting == null || !painter!.Finish(longest))
+        if (painting == null)
             return false;
+        if (!painter!.Finish(longest))
+        {
+            var untilRecorded = painter.LastTook - painter.SinceBegun - recordingTook;
+            if (untilRecorded <= TimeSpan.Zero || !painter.Finish(untilRecorded))
+                return false;
+        }
         finishPainting();
         SDL_UpdateWindowSurface(window);
         return true;

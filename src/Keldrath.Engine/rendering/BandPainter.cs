@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace engine;
 
 /// <summary>
@@ -16,6 +18,8 @@ public sealed class BandPainter : IDisposable
     int[] tops = [];
     SKPicture? playing;
     int nextBand;
+    long begunAt;
+    long lastTook;
     volatile bool isStopping;
 
     public BandPainter(int threads)
@@ -37,6 +41,12 @@ public sealed class BandPainter : IDisposable
     }
 
     public int Threads { get; }
+
+    /// <summary>How long the threads took to paint the last picture that they finished.</summary>
+    public TimeSpan LastTook => TimeSpan.FromTicks(Volatile.Read(ref lastTook));
+
+    /// <summary>How long ago the picture being painted was begun.</summary>
+    public TimeSpan SinceBegun => Stopwatch.GetElapsedTime(begunAt);
 
     /// <summary>Paints into these pixels from now on, once what is being painted is done.</summary>
     public void Target(SKImageInfo info, nint pixels, int rowBytes)
@@ -66,7 +76,7 @@ public sealed class BandPainter : IDisposable
     public void Begin(SKPicture picture)
     {
         Finish();
-        (playing, nextBand) = (picture, 0);
+        (playing, nextBand, begunAt) = (picture, 0, Stopwatch.GetTimestamp());
         finished.Reset();
         foreach (var start in starts)
             start.Release();
@@ -109,7 +119,10 @@ public sealed class BandPainter : IDisposable
             if (isStopping)
                 return;
             paintBands();
-            finished.Signal();
+            // The last thread to finish knows how long the picture took.
+            var took = Stopwatch.GetElapsedTime(begunAt);
+            if (finished.Signal())
+                Volatile.Write(ref lastTook, took.Ticks);
         }
     }
 

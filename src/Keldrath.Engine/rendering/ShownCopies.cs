@@ -92,11 +92,11 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         pixels = 0;
     }
 
-    /// <summary>At its own size, at a whole pixel, Skia copies the picture already.</summary>
+    /// <summary>At its own size, the right way round, at a whole pixel, Skia copies the picture already.</summary>
     static bool isCopiedAnyway(SKMatrix matrix, Raster raster, SKRect shown)
     {
         var mapped = matrix.MapRect(shown);
-        return matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
+        return matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1, ScaleX: > 0, ScaleY: > 0 }
             && Math.Abs(mapped.Width - raster.Inked.Width) < 1e-3f
             && Math.Abs(mapped.Height - raster.Inked.Height) < 1e-3f
             && isWhole(mapped.Left)

@@ -42,6 +42,18 @@ public sealed record BotMatchOrder(
     public List<int> BaseDeck =>
         [.. cardIds.Beside(copies).SelectMany(entry => Enumerable.Repeat(entry.Item1, entry.Item2))];
 
+    /// <summary>What the player brings to the battle that the order starts.</summary>
+    public battle.BotMatchEntry ToEntry() =>
+        new(BaseDeck, [.. factions.Select(faction => (Faction)faction)])
+        {
+            userDeckId = userDeckId,
+            premadeDeckId = premadeDeckId,
+            playerCastle = playerCastle,
+            isDraft = isDraft,
+            starRisk = starRisk,
+            gameMode = gameMode,
+        };
+
     public static BotMatchOrder Fields(RecordStream wire, BotMatchOrder? known) =>
         new(
             wire.Int(known?.userDeckId),

@@ -26,7 +26,7 @@ sealed class BotMatchOrders
             await services.Database.InTurn(db =>
             {
                 var call = new Call(services.World, db) { userId = userId };
-                call.Record<BotMatchOrders>().Sent(entryOf(order));
+                call.Record<BotMatchOrders>().Sent(RecordedBotEntry.Of(order.ToEntry()));
                 call.SaveRecords();
                 return true;
             });
@@ -56,19 +56,6 @@ sealed class BotMatchOrders
         if (sent.Count > mostKept)
             sent.RemoveAt(0);
     }
-
-    static RecordedBotEntry entryOf(BotMatchOrder order) =>
-        new()
-        {
-            baseDeck = order.BaseDeck,
-            factions = [.. order.factions],
-            userDeckId = order.userDeckId,
-            premadeDeckId = order.premadeDeckId,
-            playerCastle = order.playerCastle,
-            isDraft = order.isDraft,
-            starRisk = order.starRisk,
-            gameMode = order.gameMode,
-        };
 
     /// <summary>What decides the battle and its pay; the castle's looks and the deck's place on the shelf do not.</summary>
     static bool isSame(RecordedBotEntry order, RecordedBotEntry played) =>

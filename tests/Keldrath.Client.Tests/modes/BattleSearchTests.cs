@@ -172,6 +172,25 @@ public sealed class BattleSearchTests : GameTest
     }
 
     [Fact]
+    public void A_chosen_deck_that_falls_short_while_the_screen_is_open_is_refused_a_search_with_what_it_lacks()
+    {
+        var matchmaker = new Matchmaker();
+        rebind = app => app.BindInstance<IMatchmakingService>(matchmaker).Shared();
+        var screen = game.ToMainMenu().ToBattleSearch(practice: false);
+        host.Click("Raiding Party");
+        deckNamed("Raiding Party").userCards.RemoveAt(0);
+
+        host.Click(screen.playButton);
+
+        var left = deckNamed("Raiding Party").userCards.Sum(entry => entry.quantity);
+        Assert.StartsWith(
+            $"This deck holds {left} of the 30 cards it needs for battle.",
+            game.WaitForPopup<AlertPopup>().body.Text
+        );
+        Assert.Empty(matchmaker.searches);
+    }
+
+    [Fact]
     public void The_deck_popup_lists_each_deck_once_and_reports_one_outcome()
     {
         game.ToMainMenu();

@@ -61,7 +61,9 @@ public sealed class ServerRestartTests : TwoClientTest
 
     (ShownBattle, ShownBattle) killAt(Moment moment, ShownBattle a, ShownBattle b)
     {
-        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
+        runBoth(() => isClockRunning(mover), seconds: 20);
+        var (turn, left) = (mover.Model.turnCount, secondsLeft(mover));
         if (moment == Moment.cardOnItsWay && playable(mover) is { } play)
             mover.Host.Do(() => mover.Rules.actionHandler.QueueAction(play, isAutomated: false));
         server.Kill();
@@ -82,8 +84,21 @@ public sealed class ServerRestartTests : TwoClientTest
         );
         (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
+
+        // The same turn, on the clock it had when the server went: the time it was away is charged to nobody.
+        var back = moverGame.Battle;
+        Assert.Equal(turn, back.Model.turnCount);
+        runBoth(() => isClockRunning(back), seconds: 20);
+        var leftNow = secondsLeft(back);
+        Assert.True(leftNow >= left - 15, $"{left} s were left as the server went, {leftNow} s once it was back");
         return (a, b);
     }
+
+    static bool isClockRunning(ShownBattle battle) =>
+        battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().isActive);
+
+    static int secondsLeft(ShownBattle battle) =>
+        battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().value);
 
     static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 

@@ -56,14 +56,7 @@ public sealed class EarningTests : GameTest
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
-        var practice = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .campaigns.SelectMany(campaign => campaign.missions)
-            .First(mission => mission is { isPractice: true, noRewards: false });
-        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
-        var enterBattle = game.Get<IEnterBattle>();
-        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
-        game.Battle.KeepOpeningHands();
+        enterPractice();
 
         var battle = game.Battle;
         var player = host.Do(() =>
@@ -93,14 +86,7 @@ public sealed class EarningTests : GameTest
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
-        var practice = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .campaigns.SelectMany(campaign => campaign.missions)
-            .First(mission => mission is { isPractice: true, noRewards: false });
-        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
-        var enterBattle = game.Get<IEnterBattle>();
-        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
-        game.Battle.KeepOpeningHands();
+        enterPractice();
         // The server hears that the battle has begun, and the player then thinks for a long while.
         var frames = 0;
         host.RunUntil(() => ++frames > 120);
@@ -114,6 +100,19 @@ public sealed class EarningTests : GameTest
         Assert.Equal(loss, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
         Assert.Equal(loss, inventory.GetCurrency(CurrencyType.soft));
         host.RunUntil(() => host.Sees($"+{loss}"), seconds: 30);
+    }
+
+    /// <summary>Enters a practice battle that pays, with the player's first deck, and keeps the opening hands.</summary>
+    void enterPractice()
+    {
+        var practice = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
+        var enterBattle = game.Get<IEnterBattle>();
+        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
+        game.Battle.KeepOpeningHands();
     }
 
     static bool isPlayersMove(ShownBattle battle) =>

@@ -18,6 +18,13 @@ sealed class BattleShots : IShots
                 battle.Give(battle.Me, "fjord_huntress");
             }
         );
+        // The pointer resting on one's own unit: its reach is lit, and it is not yet chosen.
+        shot(studio, "battle-hover", new(), battle =>
+        {
+            fillBoard(battle);
+            battle.Host.RunFor(1);
+            new BattleGestures(battle.Host).MoveTo((4, 2));
+        });
         shot(studio, "opening-hand", new() { withMulligan = true, environment = EnvironmentId.tundra }, battle =>
             battle.Host.RunFor(4)
         );

@@ -112,10 +112,11 @@ public sealed class LobbyScreen : MenuScreen
     )]
     void buildMatches()
     {
-        matchesListTopContainer = Row(Caption().Localized("lobby.matches.title")).Named("MatchesTop");
+        // The battles' title runs between two rules, which keep it apart from an event's scores above it.
+        matchesListTopContainer = Section("lobby.matches.title").Named("MatchesTop");
         noMatchesText = Paragraph(size: 24).Tinted(Theme.SoftText).Localized("lobby.matches.none");
         // The empty list says so under its own title, where the first battle would stand.
-        matchContainer = Column(10, eventOverviewContainer, matchesListTopContainer, noMatchesText);
+        matchContainer = Column(16, eventOverviewContainer, matchesListTopContainer, noMatchesText);
         matchesPanel = Stack(
                 PanelSurface().Fill(),
                 Column(6, Scrolling(matchContainer).Grow()).Fill(new(36, 28, 36, 24))
@@ -317,7 +318,7 @@ public sealed class LobbyScreen : MenuScreen
 
     /// <summary>The matches' panel without an event, and with one, whose panel comes first in it.</summary>
     public const float MatchesHeight = 290,
-        MatchesHeightWithEvent = 480;
+        MatchesHeightWithEvent = 560;
 
     public Node matchesPanel { get; private set; }
     public Node chatPanel { get; private set; }

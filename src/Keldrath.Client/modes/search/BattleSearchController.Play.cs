@@ -24,7 +24,7 @@ public sealed partial class BattleSearchController
         else if (!hasPlayableDeck)
             offerDeckBuilder();
         else if (!isValidChoice(state.selectedDeckId))
-            refuse(SoundKey.ui_back, "deckSelect.invalid");
+            refuseDeck(SoundKey.ui_back, state.selectedDeckId);
         else
         {
             audioSystem.PlayUISound(SoundKey.spell_play);

@@ -125,11 +125,11 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
         WriteLog("Send user to bot match");
         WriteLog("PLAY A BOT");
         BotMatchOrder order;
-        List<int> baseDeck;
+        BotMatchEntry entry;
         try
         {
             order = BotMatchOrder.Unpack(body);
-            baseDeck = order.BaseDeck;
+            entry = order.ToEntry();
         }
         catch (Exception unreadable) when (unreadable is ArgumentOutOfRangeException or InvalidDataException)
         {
@@ -147,15 +147,6 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
             return;
         }
 
-        var entry = new BotMatchEntry(baseDeck, [.. order.factions.Select(faction => (Faction)faction)])
-        {
-            userDeckId = order.userDeckId,
-            premadeDeckId = order.premadeDeckId,
-            playerCastle = order.playerCastle,
-            isDraft = order.isDraft,
-            starRisk = order.starRisk,
-            gameMode = order.gameMode,
-        };
         EnterBattle.BeginVsBot(entry, pool.missions[random.Next(pool.missions.Count)]);
     }
 

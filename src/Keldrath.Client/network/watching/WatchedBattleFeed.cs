@@ -79,6 +79,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
         var state = line.Update();
         if (state == LineState.reconnected)
         {
+            Log.Info("[SpectatorNetwork] The line is back, watching again");
             watchAgain();
             return;
         }
@@ -259,12 +260,11 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
     }
 
     /// <summary>
-    /// The server took the watch's old socket for gone when the line dropped, and sends the new one nothing: the battle
-    /// is watched anew, and the board comes back as the server has it.
+    /// The server took the watch's old socket for gone when the line dropped, and sends the new one nothing; or the
+    /// battle fell silent: it is watched anew, and the board comes back as the server has it.
     /// </summary>
     void watchAgain()
     {
-        Log.Info("[SpectatorNetwork] The line is back, watching again");
         isBattleEnded = true;
         disconnect();
         spectatingService.WatchAgain(model.matchId);

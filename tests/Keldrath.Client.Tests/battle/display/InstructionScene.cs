@@ -112,7 +112,7 @@ public sealed class InstructionScene
     public int MoveInModel(MapObjectInstance unit, Tile tile, DisplayData display)
     {
         unit.position = tile;
-        Battle.Rules.battleHelper.RebuildMapObjectIndex(display);
+        Battle.Context.Get<GuardianZones>().RebuildMapObjectIndex(display);
         return 0;
     }
 

@@ -171,6 +171,41 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void Ones_own_unit_under_the_pointer_says_that_it_is_chosen_before_its_lit_tiles_take_an_order()
+    {
+        enter();
+        var (left, right) = (hud.quickInspect.containerLeft, hud.quickInspect.containerRight);
+        var raider = mine("mead_raider", (1, 1));
+        theirs("peasant", (7, 3));
+        settle();
+
+        string? orders(Tile tile, Node side)
+        {
+            hover((4, 4));
+            hover(tile);
+            var caption = Assert.Single(under(side)).incomingSpellText;
+            return caption.Node.IsVisible ? caption.Text : null;
+        }
+
+        Assert.Equal("Click it, then a lit tile", orders(raider.position, left));
+        Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkable));
+
+        // Once it has walked, what is lit is what it can strike.
+        battle.Arrange(_ =>
+        {
+            raider.ConsumeMovement();
+            return raider;
+        });
+        settle();
+        Assert.Equal("Click it, then a lit foe", orders(raider.position, left));
+
+        Assert.Null(orders((7, 3), right));
+        battle.EndTurn();
+        settle();
+        Assert.Null(orders(raider.position, left));
+    }
+
+    [Fact]
     public void A_hovered_units_card_shows_its_figure_in_the_owners_colour()
     {
         enter(setup: new() { seat = 2 });

@@ -14,24 +14,27 @@ public sealed partial class HistoryUIManager
     public required IAudioSystem audioSystem { get; init; }
 
     /// <summary>Null for what the player is not told.</summary>
-    Node? lineOf(IHistoryRecord record) =>
+    Node? lineOf(IHistoryRecord record, TeamId turn) =>
         record switch
         {
             HistoryRecordPlayCard play when isHiddenTrap(play) => battleSim.Static.GameConfig.hideTraps
                 ? null
-                : slip(play.owner, Strong(textManager.GetText("history.trapCard")).Aligned(Anchor.Left).Grow()),
+                : slip(turn, play.owner, Strong(textManager.GetText("history.trapCard")).Aligned(Anchor.Left).Grow()),
             HistoryRecordPlayCard play => cardLine(
+                turn,
                 play.owner,
                 miniCard(play.cardStaticId, play.owner, play.isShiny, play.generatedBy),
                 "history.played"
             ),
             HistoryRecordAttack attack => slip(
+                turn,
                 attack.owner,
                 miniCard(attack.actorCardStaticId, attack.actorOwner),
                 Stack(Icon(attackIcon, 64).Scaled(1.3f)).Grow(),
                 miniCard(attack.targetCardStaticId, attack.targetOwner)
             ),
             HistoryRecordAbility { targetCardStaticId: > 0 } use => slip(
+                turn,
                 use.owner,
                 miniCard(use.actorCardStaticId, use.actorOwner, use.actorIsShiny),
                 Icon(abilityIcon, 56),
@@ -39,29 +42,33 @@ public sealed partial class HistoryUIManager
                 miniCard(use.targetCardStaticId, use.targetOwner)
             ),
             HistoryRecordAbility use => cardLine(
+                turn,
                 use.owner,
                 miniCard(use.actorCardStaticId, use.actorOwner, use.actorIsShiny),
                 "history.useAbility",
                 abilityIcon
             ),
             HistoryRecordSlain slain => cardLine(
+                turn,
                 slain.owner,
                 miniCard(slain.targetCardStaticId, slain.targetOwner, slain.targetIsShiny),
                 "history.destroyed",
                 deadIcon
             ),
             HistoryRecordTrap trap => cardLine(
+                turn,
                 trap.owner,
                 miniCard(trap.targetCardStaticId, trap.targetOwner, trap.targetIsShiny),
                 "history.response",
                 abilityIcon
             ),
             HistoryRecordDiscard discard => cardLine(
+                turn,
                 discard.owner,
                 miniCard(discard.targetCardStaticId, discard.targetOwner),
                 "history.discard"
             ),
-            HistoryRecordEndTurn turn => turnLine(turn),
+            HistoryRecordEndTurn begun => turnLine(begun),
             _ => null,
         };
 
@@ -77,15 +84,34 @@ public sealed partial class HistoryUIManager
 
     // Newest first, a turn's heading stands below the lines of that turn. Each line carries the colour of the side that
     // acted down its edge, and the heading is a plate of that colour, so that a line is never read as the other side's.
-    Node slip(PlayerId actor, params Element?[] parts) =>
+    // The lines of a turn stand between rails of the turn's colour that run on into its heading's arms, so that they
+    // read as that turn's and not as the turn whose heading is above them.
+    Node slip(TeamId turn, PlayerId actor, params Element?[] parts) =>
         Row(parts)
             .Named("Slip")
-            .And(new Drawing(SurfaceArt.SideSlip(sideOf(actor)), bleed: 6))
+            .And(new Drawing(withRails(SurfaceArt.SideSlip(sideOf(actor)), turn), bleed: 6))
             .Padded(Edges.Of(14, 8) with { left = 34 })
             .Spaced(8);
 
-    Node cardLine(PlayerId actor, MiniCardDisplay card, string textKey, string? icon = null) =>
+    static Action<SkiaSharp.SKCanvas, Vector2> withRails(Action<SkiaSharp.SKCanvas, Vector2> draw, TeamId turn) =>
+        (canvas, size) =>
+        {
+            draw(canvas, size);
+            if (turn.IsNull)
+                return;
+            var reach = HistoryPopup.LineGap / 2 + 1;
+            canvas.Line(
+                $"M2 {-reach}V{size.Y + reach}M{size.X - 2} {-reach}V{size.Y + reach}",
+                colourOf(turn).WithAlpha(0.7f),
+                4
+            );
+        };
+
+    static Color colourOf(TeamId turn) => turn == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam;
+
+    Node cardLine(TeamId turn, PlayerId actor, MiniCardDisplay card, string textKey, string? icon = null) =>
         slip(
+            turn,
             actor,
             card,
             icon == null ? Space(4) : Icon(icon, 56),
@@ -98,7 +124,7 @@ public sealed partial class HistoryUIManager
             .GetText("history.beginTurn")
             .Replace("##name##", textManager.GetText($"battle.owner.{turn.turnOwner}"))
             .Replace("#*", $"{turn.roundCount}");
-        var side = turn.turnOwner == TeamId.Team1 ? Theme.BlueTeam : Theme.RedTeam;
+        var side = colourOf(turn.turnOwner);
         return Row(
                 bracketArm(side, isLeft: true).Grow(),
                 Stack(Outlined(text, 24).Tinted(Theme.Cream))

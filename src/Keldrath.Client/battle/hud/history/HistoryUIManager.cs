@@ -80,13 +80,31 @@ public sealed partial class HistoryUIManager : IHistoryUIManager
     List<Node> addNewLines()
     {
         var records = historyManager.GetListThreadSafe();
-        List<Node> lines = [.. records.Skip(handledRecords).Reverse().Select(lineOf).OfType<Node>().Take(MAX_LIST)];
+        var turns = turnsOf(records);
+        List<Node> lines =
+        [
+            .. Enumerable
+                .Range(handledRecords, records.Length - handledRecords)
+                .Reverse()
+                .Select(i => lineOf(records[i], turns[i]))
+                .OfType<Node>()
+                .Take(MAX_LIST),
+        ];
         handledRecords = records.Length;
 
         foreach (var (index, line) in lines.Index())
             line.Under(content).SiblingIndex = index;
         keepNewest(MAX_LIST);
         return lines;
+    }
+
+    /// <summary>The side whose turn each record fell in; none before the first turn began.</summary>
+    static TeamId[] turnsOf(IReadOnlyList<IHistoryRecord> records)
+    {
+        var (turns, turn) = (new TeamId[records.Count], TeamId.Null);
+        for (var i = 0; i < records.Count; i++)
+            turns[i] = turn = records[i] is HistoryRecordEndTurn begun ? begun.turnOwner : turn;
+        return turns;
     }
 
     void keepNewest(int count)

@@ -42,6 +42,13 @@ public sealed partial class InspectionCards
         return face;
     }
 
+    /// <summary>Above the card of a unit that the pointer only rests on, what choosing it leads to; a caption it has already wins.</summary>
+    public void CaptionOrders(CardDisplay face, string textKey)
+    {
+        if (!face.special.Active)
+            caption(face, textKey, Theme.Cream);
+    }
+
     int currentHealth(MapObjectInstance instance)
     {
         lock (battleSim.ThreadLock)

@@ -9,6 +9,8 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required ISignalBus signalBus { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ITouchInterfaceManager touchInterface { get; init; }
 
     readonly SignalListeners listeners = new();
 
@@ -61,6 +63,8 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             true,
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
+        if (isLeft && ordersKey(instance) is { } orders)
+            cards.CaptionOrders(face, orders);
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -72,6 +76,17 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         var row = numbersCovered(auras, high, xOf) < numbersCovered(auras, low, xOf) ? high : low;
         foreach (var (index, aura) in auras.Index())
             slideIn(aura, row, x: xOf(index));
+    }
+
+    // The tiles lit around one's own unit under the pointer are only what it could do: it takes its orders once chosen.
+    string? ordersKey(MapObjectInstance unit)
+    {
+        if (battleSim.Model.IsWatched || battleSim.GetTeam(localPlayer.LocalPlayerId) != battleSim.Model.turnOwner)
+            return null;
+        var reach = unit.ReachShown(mapObjectDisplays.GetDisplay(unit)?.displayDetails);
+        if (reach == FriendlyReach.none)
+            return null;
+        return $"battle.orders.{reach}" + (touchInterface.IsTouchInterface() ? ".touch" : "");
     }
 
     /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>

@@ -158,14 +158,14 @@ public sealed class GridHighlighter(IClock clock)
             return;
         }
 
-        if (board.GetDisplay(unit)?.displayDetails is not { isNotControllable: false } shown)
-            return;
-        if (unit.HasMovementRemaining() && shown is { movement: >= 1, preventMovement: false })
-            mark(threatArea.GetFriendlyPreviewMovement(unit), Highlight.walkable);
-        else if (
-            unit.HasAttackRemaining()
-            && shown is { attack: >= 1, preventAttack: false, isAffectedBySummoningSick: false }
-        )
-            mark(threatArea.GetFriendlyPreviewAttack(unit), Highlight.targetable);
+        switch (unit.ReachShown(board.GetDisplay(unit)?.displayDetails))
+        {
+            case FriendlyReach.walk:
+                mark(threatArea.GetFriendlyPreviewMovement(unit), Highlight.walkable);
+                break;
+            case FriendlyReach.attack:
+                mark(threatArea.GetFriendlyPreviewAttack(unit), Highlight.targetable);
+                break;
+        }
     }
 }

@@ -1,0 +1,15 @@
+namespace battle;
+
+/// <summary>The abilities an object offers to a player; a gravecall's come from the unit that lies in the grave.</summary>
+public readonly record struct GetAbilitiesResult(int[] abilityList, MapObject? gravecallSource = null)
+{
+    public bool isGravecall => gravecallSource is not null;
+}
+
+/// <summary>The side from which a target is struck.</summary>
+public enum AttackAngle
+{
+    front,
+    back,
+    none,
+}
