@@ -5,11 +5,3 @@ public readonly record struct GetAbilitiesResult(int[] abilityList, MapObject? g
 {
     public bool isGravecall => gravecallSource is not null;
 }
-
-/// <summary>The side from which a target is struck.</summary>
-public enum AttackAngle
-{
-    front,
-    back,
-    none,
-}

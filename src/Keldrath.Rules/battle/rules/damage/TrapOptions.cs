@@ -13,6 +13,3 @@ public record struct ExecuteTrapOpts
 
 /// <summary>What is about to kill an object.</summary>
 public record struct ProcWillDieTrapsOpts(bool isCombatDamage = false);
-
-/// <summary>A forecast of whether combat damage kills. The overkill is negative when the damage falls short.</summary>
-public readonly record struct LethalHitInfo(bool isLethal, int overkillAmount, int targetOriginalHealthArmor);
