@@ -1,22 +1,12 @@
 namespace battle;
 
 /// <summary>
-/// The board's rules as code outside a battle's services sees them: what the battle's lifetime sets up and clears away,
-/// and the one card maker that the harness calls. Everything else is asked of the family that answers it.
+/// The board's rules as code outside a battle's services sees them: what the battle's lifetime sets up and clears away.
+/// Everything else is asked of the family that answers it.
 /// </summary>
 public interface IBattleHelper
 {
     /// <summary>Sizes the work space of the movement search and finds the built-in records.</summary>
     void Setup();
     void ExitBattle();
-
-    /// <summary>Makes a card that lies in no zone yet.</summary>
-    CardInstance CreateCard(
-        PlayerId copyOwner,
-        int cardId,
-        Spell? spell,
-        bool isShiny,
-        CreateCardOpts opts,
-        DisplayData displayData
-    );
 }
