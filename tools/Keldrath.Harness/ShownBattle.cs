@@ -100,7 +100,9 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
         Arrange(display =>
         {
             var definition = Rules.battleSim.Static.FindCardByName(name) ?? throw unknown(name);
-            var card = Rules.battleHelper.CreateCard(owner, definition.id, null, isShiny: false, default, display);
+            var card = context
+                .Get<CardRules>()
+                .CreateCard(owner, definition.id, null, isShiny: false, default, display);
             return Rules.drawCard.DrawSpecific(
                 owner,
                 new() { count = 1 },

@@ -87,9 +87,13 @@ public sealed class LiveDrawingTests : IDisposable
                 new Image(badge) { Color = new(1, 0.5f, 0.5f, 0.6f) }
                     .Sized(140, 90)
                     .At(200.25f, 150.5f),
+                new Image(rim).Sized(130, 110).At(-500.6f, -250.3f),
                 moving
             )
         );
+        // A still makes each picture's pixels at its size at once. A window shows others stretched in their place until
+        // a worker has made them, for as many frames as a busy machine keeps the worker waiting.
+        host.Picture().Dispose();
 
         drawLive(frames: 6);
         var copied = host.Stage.LastFill.Copied;

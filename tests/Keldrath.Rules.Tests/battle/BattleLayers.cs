@@ -155,11 +155,14 @@ static class BattleLayers
         [typeof(IAITracking)] = Layer.ActionsAndTurns,
     };
 
-    /// <summary>Ports, the kernel's services and the computer's own analysts stand outside the layers.</summary>
+    /// <summary>
+    /// Ports, the kernel's services and the computer's own analysts stand outside the layers. A port is an interface
+    /// named for it, so that a class called so is still placed.
+    /// </summary>
     public static bool IsLayered(Type key) =>
         key.Namespace is "battle" or "campaign"
             && key.Assembly == typeof(IBattleSimulationModel).Assembly
-            && !key.Name.EndsWith("Port", StringComparison.Ordinal)
+            && !(key.IsInterface && key.Name.EndsWith("Port", StringComparison.Ordinal))
             && key != typeof(IMissionResult)
         || layers.ContainsKey(key);
 

@@ -30,6 +30,9 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
     IAudioSystem audioSystem { get; init; } = null!;
 
     [Inject]
+    ITextManager textManager { get; init; } = null!;
+
+    [Inject]
     IMasterStateController stateController { get; init; } = null!;
 
     [Inject]
@@ -87,17 +90,30 @@ public sealed class LobbyEventDeckMode(DeckBuilderController builder)
         UpdateLockInButton();
     }
 
-    /// <summary>The deck may be locked in once its count is within its size.</summary>
+    /// <summary>The deck may be locked in once its count is within its size; until then the button says what is missing.</summary>
     public void UpdateLockInButton()
     {
         if (!builder.isLobbyEventMode)
             return;
-        var isFull =
-            builder.currentDeck is { } deck
-            && builder.editing.CountAgainstSize(deck) is var (cards, target)
-            && cards == target;
+        var (cards, target) = builder.currentDeck is { } deck ? builder.editing.CountAgainstSize(deck) : (0, -1);
+        var isFull = cards == target;
         view.eventLockInButton.SetPressable(isFull);
         view.eventLockInButton.Node.Look = isFull ? null : builder.materialManager.Greyscale;
+        view.eventLockInReason.Text = isFull || target < 0 ? "" : LockInReason(cards, target);
+        view.eventLockInReason.SetActive(view.eventLockInReason.Text != "");
+    }
+
+    /// <summary>How many cards to add, or to take out, before the deck can be locked in.</summary>
+    public string LockInReason(int cards, int target)
+    {
+        var missing = target - cards;
+        var key = missing switch
+        {
+            1 => "one",
+            > 1 => "more",
+            _ => "fewer",
+        };
+        return textManager.GetText("deckBuilder.event.lockInNeeds." + key).Replace("#*", Math.Abs(missing).ToString());
     }
 
     /// <summary>Seconds from which the countdown shows; -1 outside an event.</summary>

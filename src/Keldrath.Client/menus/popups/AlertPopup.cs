@@ -30,7 +30,12 @@ public sealed class AlertPopup : PopupDisplay
         reportPointer(proceedButton);
     }
 
-    public override bool OnEnterKey()
+    // With a single button, Enter and Escape both answer the alert as its OK does.
+    public override bool OnEnterKey() => answer();
+
+    public override bool OnEscapeKey() => !BlockEscapeKey && answer();
+
+    bool answer()
     {
         if (isClosing)
             return false;

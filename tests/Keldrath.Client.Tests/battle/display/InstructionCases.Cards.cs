@@ -142,14 +142,9 @@ public static partial class InstructionCases
             [deckAddCard] = new(scene =>
             {
                 var card = scene.InModel(display =>
-                    scene.Battle.Rules.battleHelper.CreateCard(
-                        scene.Me,
-                        scene.Static.FindCardByName("peasant")!.id,
-                        null,
-                        false,
-                        default,
-                        display
-                    )
+                    scene
+                        .Battle.Context.Get<CardRules>()
+                        .CreateCard(scene.Me, scene.Static.FindCardByName("peasant")!.id, null, false, default, display)
                 );
                 scene.InModel(() => scene.Mine.deck.Add(card));
                 return [scene.DeckAsItIs(deckAddCard)];

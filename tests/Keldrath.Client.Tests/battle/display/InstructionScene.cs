@@ -63,7 +63,7 @@ public sealed class InstructionScene
         InModel(display =>
         {
             var definition = Static.FindCardByName(name)!;
-            var card = Battle.Rules.battleHelper.CreateCard(owner, definition.id, null, false, default, display);
+            var card = Battle.Context.Get<CardRules>().CreateCard(owner, definition.id, null, false, default, display);
             Battle.Player(owner).hand.Add(card);
             return card;
         });
@@ -112,7 +112,7 @@ public sealed class InstructionScene
     public int MoveInModel(MapObjectInstance unit, Tile tile, DisplayData display)
     {
         unit.position = tile;
-        Battle.Rules.battleHelper.RebuildMapObjectIndex(display);
+        Battle.Context.Get<GuardianZones>().RebuildMapObjectIndex(display);
         return 0;
     }
 

@@ -46,36 +46,45 @@ public sealed class KeyboardTests : HudTest
     }
 
     [Fact]
-    public void Escape_leaves_a_message_open_that_offers_no_way_back_and_Enter_answers_it()
+    public void Escape_answers_a_plain_alert_as_its_OK_does_but_leaves_a_message_with_no_way_back_to_Enter()
     {
         game.EnterBattle();
         var popups = game.Get<IPopupsController>();
-        Func<Task>[] messages =
+        var proceeded = 0;
+        (Func<Task> show, bool escapeAnswers)[] messages =
         [
-            () =>
-            {
-                popups.ShowBasicAlertWithText("Nothing to go back to");
-                return Task.CompletedTask;
-            },
-            async () =>
-            {
-                var objectives = (await popups.Open<MissionObjectivesPopup>())!;
-                await objectives.SetObjectives("Destroy the castle.");
-                objectives.DoTransition();
-            },
+            (async () => (await popups.Open<AlertPopup>())!.OnProceed = () => proceeded++, true),
+            (
+                async () =>
+                {
+                    var objectives = (await popups.Open<MissionObjectivesPopup>())!;
+                    await objectives.SetObjectives("Destroy the castle.");
+                    objectives.DoTransition();
+                },
+                false
+            ),
         ];
-        foreach (var show in messages)
+        foreach (var (show, escapeAnswers) in messages)
         {
             host.Await(show);
             host.RunFor(0.5);
             var count = popups.GetCurrentPopups().Count;
             host.Press(Key.escape);
             host.RunFor(0.5);
-            Assert.Equal(count, popups.GetCurrentPopups().Count);
+            Assert.Equal(escapeAnswers ? count - 1 : count, popups.GetCurrentPopups().Count);
+            if (escapeAnswers)
+                continue;
             host.Press(Key.enter);
             host.RunFor(0.5);
             Assert.Equal(count - 1, popups.GetCurrentPopups().Count);
         }
+        Assert.Equal(1, proceeded);
+
+        host.Await(messages[0].show);
+        host.RunFor(0.5);
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.Equal(2, proceeded);
     }
 
     [Fact]

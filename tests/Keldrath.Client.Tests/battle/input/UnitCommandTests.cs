@@ -200,7 +200,7 @@ public sealed class UnitCommandTests : InputTest
         var (near, far) = (mine("cow", (3, 2)), mine("cow", (5, 1)));
         var enemy = theirs("peasant", (2, 3));
         var heal = battle.Rules.battleSim.Static.Abilities[
-            battle.Rules.battleHelper.GetValidAbilities(battle.Me, sister)[0]
+            battle.Context.Get<AbilityValidity>().GetValidAbilities(battle.Me, sister)[0]
         ];
         heal.targetRuleObj.range = 2;
         battle.SetGold(battle.Me, 5);
@@ -227,7 +227,7 @@ public sealed class UnitCommandTests : InputTest
         var (first, second) = (mine("sister_of_mercy", (2, 1)), mine("sister_of_mercy", (2, 3)));
         var (cow, calf, price) = (mine("cow", (3, 2)), mine("cow", (3, 3)), give("peasant"));
         var heal = battle.Rules.battleSim.Static.Abilities[
-            battle.Rules.battleHelper.GetValidAbilities(battle.Me, first)[0]
+            battle.Context.Get<AbilityValidity>().GetValidAbilities(battle.Me, first)[0]
         ];
         battle.SetGold(battle.Me, 5);
 

@@ -98,6 +98,19 @@ public sealed class LobbyEventDeckModeTests : GameTest
         Assert.Equal(2, host.Do(() => pool.GetOwnedCount(new(cards[0].id, false))));
         Assert.Equal(0, host.Do(() => pool.GetOwnedCount(new(cards[0].id, true))));
 
+        // An unfinished deck's greyed lock-in says how many cards it still lacks, and follows each card added.
+        var reason = builder.screenRef.eventLockInReason;
+        var target = host.Do(() => builder.editing.CountAgainstSize(builder.currentDeck!).target);
+        Assert.False(host.Do(() => builder.screenRef.eventLockInButton.IsPressable()));
+        Assert.Equal($"Add {target} more cards to lock in", host.Do(() => reason.Text));
+        Assert.True(host.Do(() => builder.editing.TryAddCard(cards[0], isShiny: false)));
+        Assert.Equal($"Add {target - 1} more cards to lock in", host.Do(() => reason.Text));
+        Assert.True(host.Do(() => reason.Node.Active));
+        Assert.Equal(
+            ["Add 1 more card to lock in", "Take out 2 cards to lock in"],
+            host.Do(() => new[] { builder.lobbyEvent.LockInReason(29, 30), builder.lobbyEvent.LockInReason(32, 30) })
+        );
+
         // The countdown shows for the whole of the event's building time, 300 s before the builder's deadline, which
         // comes 5 s before the lobby's.
         var label = builder.screenRef.eventTimerText;

@@ -51,9 +51,15 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ann.Host.Do(() => ann.Host.ScreenSize = new(width, height));
             ann.Host.Step(5);
             var longest = new string('W', 36) + " Inn";
-            ann.Host.Do(() => annRoom.screenRef.titleText.Text = longest);
-            ann.Host.Step(3);
-            Assert.Equal(longest, ann.Host.Do(() => annRoom.screenRef.titleText.Text));
+            // News of the room still coming in writes its own name back: the long one is given again until it has
+            // stood for a few frames, as long as the title takes to fit.
+            var framesHeld = 0;
+            ann.Host.RunUntil(() =>
+            {
+                if (annRoom.screenRef.titleText.Text != longest)
+                    (annRoom.screenRef.titleText.Text, framesHeld) = (longest, 0);
+                return ++framesHeld > 3;
+            });
             var (titleRight, textWidth, inviteLeft) = ann.Host.Do(() =>
             {
                 var (title, invite) = (annRoom.screenRef.titleText, annRoom.screenRef.inviteButton.Node);

@@ -105,7 +105,7 @@ public sealed class TurnTests
     {
         (battle.Config.maxHandEndTurnDiscardMode, battle.Config.maxHand) = (true, 2);
         var decay = battle.Data.AddAura(StatType.decay, 3);
-        var decaySpell = battle.Rules.battleHelper.GetDecaySpell()!;
+        var decaySpell = battle.Get<BoardQueries>().GetDecaySpell()!;
         (decaySpell.spellType, decaySpell.value) = (SpellType.delayedResource, 3);
         decaySpell.targetRule = battle.Data.OwnPlayer.id;
         battle.Data.Reindex();

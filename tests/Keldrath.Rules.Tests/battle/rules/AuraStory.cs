@@ -51,7 +51,7 @@ public abstract class AuraStory
         battle.Place((Side)owner.id, freeTile(), definition);
 
     protected void Kill(MapObjectInstance unit) =>
-        Get<IBattleHelper>().ApplyDamage(me, unit, null, unit.health, new() { isTrueDamage = true }, display, display);
+        Get<DamageRules>().ApplyDamage(me, unit, null, unit.health, new() { isTrueDamage = true }, display, display);
 
     protected Aura Aura(StatType stat, int value = 0) => data.AddAura(stat, value);
 

@@ -17,7 +17,6 @@ public abstract class BoardStory
         context.Bind<IDeterministicRNGSystem, LoadedDice>();
     });
 
-    protected IBattleHelper rules => battle.Rules.battleHelper;
     protected IAttributeHelper stats => battle.Rules.attributeHelper;
     protected TestData data => battle.Data;
     protected GameConfig config => battle.Config;
@@ -60,7 +59,9 @@ public abstract class BoardStory
         battle.Rules.auraManager.ApplyAura(card, default, aura, display);
 
     protected ApplyDamageResult Hurt(MapObjectInstance victim, int damage, ApplyDamageOptions opts = default) =>
-        rules.ApplyDamage(victim.owner == me ? foe : me, victim, null, damage, opts, display, display);
+        battle
+            .Get<DamageRules>()
+            .ApplyDamage(victim.owner == me ? foe : me, victim, null, damage, opts, display, display);
 
     protected void Destroy(MapObjectInstance victim) =>
         battle.Rules.destroyHelper.DestroyGeneric(isSpellCard: false, noResurrect: false, victim, display);

@@ -72,7 +72,7 @@ public sealed class InterplayTests
         var raider = battle.Place(Mine, (7, 2), attack: 3);
 
         battle.CastOn(slain, battle.Bolt(SpellType.damage, 5));
-        Assert.Equal(TryAttackError.guardianNearby, battle.Rules.battleHelper.IsAttackValid(raider, castle));
+        Assert.Equal(TryAttackError.guardianNearby, battle.Get<AttackValidity>().IsAttackValid(raider, castle));
 
         battle.CastOn(hidden, battle.Bolt(SpellType.applyaura).Giving(data.AddAura(StatType.stealth)));
         battle.Attack(raider, castle);
@@ -114,11 +114,11 @@ public sealed class InterplayTests
         layRune((4, 1), battle.Alarm());
         var rules = battle.Rules.battleHelper;
         MapObjectInstance[] pushed = [battle.Place(Mine, (3, 0)), battle.Place(Mine, (3, 1))];
-        var push = rules.StartForcedMovementBatchRequest();
+        var push = battle.Get<BoardMovement>().StartForcedMovementBatchRequest();
         foreach (var victim in pushed)
             push.AddRequest(victim, victim.position + (1, 0));
 
-        rules.ExecuteForcedMovementBatch(push, [], battle.Display);
+        battle.Get<BoardMovement>().ExecuteForcedMovementBatch(push, [], battle.Display);
 
         Assert.Empty(battle.Units());
         Assert.Equal(new Tile(4, 1), Assert.Single(battle.Model.spellRunes).position);

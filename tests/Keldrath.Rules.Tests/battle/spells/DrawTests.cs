@@ -226,8 +226,8 @@ public class DrawTests
         legend.rarity = Rarity.legendary;
         List<int> pool = [legend.id, battle.Data.Peasant.id];
 
-        var many = battle.Rules.battleHelper.PullRandomCards(pool, allowDuplicates: true, 1000);
-        var each = battle.Rules.battleHelper.PullRandomCards(pool, allowDuplicates: false, 5);
+        var many = battle.Get<CardRules>().PullRandomCards(pool, allowDuplicates: true, 1000);
+        var each = battle.Get<CardRules>().PullRandomCards(pool, allowDuplicates: false, 5);
 
         Assert.InRange(many.Count(id => id == legend.id), 160, 240);
         Assert.Equal([battle.Data.Peasant.id, legend.id], each.Order());

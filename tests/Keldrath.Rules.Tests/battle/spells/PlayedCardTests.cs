@@ -144,13 +144,15 @@ public class PlayedCardTests
             auras: [battle.Data.AddAura(StatType.increaseCostTargetedOnThis, 2)]
         );
 
-        var cost = battle.Rules.battleHelper.GetAppliedCardCost(
-            battle.Me.owner,
-            hasTarget ? target.id : 0,
-            (1, row),
-            battle.Give(Side.Mine, card),
-            card
-        );
+        var cost = battle
+            .Get<CardQueries>()
+            .GetAppliedCardCost(
+                battle.Me.owner,
+                hasTarget ? target.id : 0,
+                (1, row),
+                battle.Give(Side.Mine, card),
+                card
+            );
 
         Assert.Equal(price, cost);
     }

@@ -152,6 +152,9 @@ public sealed class DeckBuilderScreen : MenuScreen
     public Label eventTitle { get; private set; }
     public Label eventTimerText { get; private set; }
     public AdvancedButton eventLockInButton { get; private set; }
+
+    /// <summary>Under a greyed lock-in button: what the deck still lacks before it can be locked in.</summary>
+    public Label eventLockInReason { get; private set; }
     public AdvancedButton event_changeCastleButton { get; private set; }
 
     // A card looked at closely.
@@ -456,6 +459,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         nameof(curvePopup),
         nameof(deckEditBackground),
         nameof(eventLockInButton),
+        nameof(eventLockInReason),
         nameof(event_changeCastleButton),
         nameof(deckEditPanel),
         nameof(deckEditContent),
@@ -492,6 +496,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         deckEditBackground = PanelSurface().Node.Fill();
         // A lobby event's deck is locked in, and its castle changed, from under its list.
         eventLockInButton = PrimaryButton().Localized("deckBuilder.event.lockIn").Sized(200).Hidden();
+        eventLockInReason = Caption().Tinted(Theme.Hurt).Literal().Hidden();
         event_changeCastleButton = SecondaryButton().Localized("deckBuilder.options.castle").Sized(170).Hidden();
         deckEditPanel = Group(
             deckEditBackground,
@@ -510,6 +515,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                     editModeScrollArea.Grow(),
                     curveButton,
                     Row(12, event_changeCastleButton, eventLockInButton),
+                    eventLockInReason,
                     autobuildButton
                 )
                 .Fill(Edges.Of(DeckEditInset, 32)),

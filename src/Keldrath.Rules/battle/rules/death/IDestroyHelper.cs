@@ -20,7 +20,7 @@ public interface IDestroyHelper
     /// <summary>The caller shows the death.</summary>
     void DestroyGeneric(bool isSpellCard, bool noResurrect, MapObjectInstance instance, DisplayData displayData);
 
-    /// <summary>The caller shows the death. The stomper comes first here, unlike in <see cref="IBattleHelper"/>.</summary>
+    /// <summary>The caller shows the death. The stomper comes before its target.</summary>
     void DestroyFromStomp(MapObjectInstance? sourceInstance, MapObjectInstance target, DisplayData displayData);
 
     /// <summary>Removes objects killed by damage. Each death's procs join its record's list for the caller to run.</summary>

@@ -64,7 +64,7 @@ sealed class ValidatedCandidates(Context battle)
 
     void addPlays(Player player, CardInstance card, Card data, int choiceIndex)
     {
-        if (!rules.battleHelper.IsPossibleToPlay(player.owner, card, data))
+        if (!battle.Get<AvailableActions>().IsPossibleToPlay(player.owner, card, data))
             return;
 
         var opts = new AICardOpt(card, data, choiceIndex).TilesFrom(Tile.None);
@@ -100,7 +100,7 @@ sealed class ValidatedCandidates(Context battle)
             foreach (var target in model.mapObjects)
                 if (
                     target.owner != unit.owner
-                    && rules.battleHelper.IsAttackValid(unit, tile, target) == TryAttackError.none
+                    && battle.Get<AttackValidity>().IsAttackValid(unit, tile, target) == TryAttackError.none
                 )
                     offer(
                         stays
@@ -113,11 +113,11 @@ sealed class ValidatedCandidates(Context battle)
 
     void addAbilities(Player player, MapObjectInstance unit, Tile from, List<Tile>? walk)
     {
-        var abilities = rules.battleHelper.GetActualAbilities(player.owner, unit).abilityList;
+        var abilities = battle.Get<AbilityValidity>().GetActualAbilities(player.owner, unit).abilityList;
         for (var ordinal = 0u; ordinal < abilities.Length; ordinal++)
         {
             var ability = rules.battleSim.Static.Abilities[abilities[ordinal]];
-            if (rules.battleHelper.IsAbilityValid(player.owner, unit, ability) != TryAbilityError.none)
+            if (battle.Get<AbilityValidity>().IsAbilityValid(player.owner, unit, ability) != TryAbilityError.none)
                 continue;
 
             var discardId = ability.discardCost > 0 ? player.hand.FirstOrDefault()?.id ?? 0 : 0;

@@ -25,7 +25,7 @@ public sealed class GuardianTests : BoardStory
 
         Assert.Equal(
             guarded ? TryAttackError.guardianNearby : TryAttackError.none,
-            rules.IsAttackValid(archer, battle.Castle(Theirs))
+            battle.Get<AttackValidity>().IsAttackValid(archer, battle.Castle(Theirs))
         );
         Assert.Equal(guarded, guard.isActivelyGuarding);
     }
@@ -34,7 +34,7 @@ public sealed class GuardianTests : BoardStory
     public void The_display_hears_of_protection_only_when_it_changes()
     {
         var guard = battle.Place(Theirs, (7, 2));
-        rules.RecalculateGuardian(display);
+        battle.Get<GuardianZones>().RecalculateGuardian(display);
         Assert.Empty(battle.Shown);
 
         Destroy(guard);

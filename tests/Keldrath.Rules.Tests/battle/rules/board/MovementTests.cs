@@ -6,8 +6,8 @@ public sealed class MovementTests : BoardStory
 {
     OrderedDictionary<Tile, TileWalkInfo> reachOf(MapObjectInstance unit)
     {
-        rules.CacheWalkableTiles(unit);
-        return rules.WalkableTilesCache;
+        battle.Get<WalkableTiles>().CacheWalkableTiles(unit);
+        return battle.Get<WalkableTiles>().WalkableTilesCache;
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class MovementTests : BoardStory
     {
         var (unit, enemy) = (battle.Place(Mine, (4, 1)), battle.Place(Theirs, (3, 2)));
 
-        var approach = rules.GetMoveAndAttackTile(unit, reachOf(unit), enemy);
+        var approach = battle.Get<AvailableActions>().GetMoveAndAttackTile(unit, reachOf(unit), enemy);
 
         Assert.Equal(new Tile(4, 2), approach?.point);
         Assert.Equal(new Tile(4, 1), unit.position);
@@ -79,7 +79,7 @@ public sealed class MovementTests : BoardStory
     {
         var (unit, prey) = (battle.Place(Mine, (2, 0)), battle.Place(Theirs, (6, 4)));
 
-        Assert.Equal(new Tile(2, 2), rules.GetMovementToward(prey, reachOf(unit))?.point);
+        Assert.Equal(new Tile(2, 2), battle.Get<WalkableTiles>().GetMovementToward(prey, reachOf(unit))?.point);
         Assert.Equal([3], draws);
     }
 }

@@ -10,7 +10,7 @@ public sealed class PlacementTests : BoardStory
                 battle
                     .Place(
                         side,
-                        rules.GetOpenSpawnPosition(TestBattle.Id(side), (4, 2), opts),
+                        battle.Get<BoardQueries>().GetOpenSpawnPosition(TestBattle.Id(side), (4, 2), opts),
                         data.Peasant.cacheSummonObject!
                     )
                     .position
@@ -36,8 +36,11 @@ public sealed class PlacementTests : BoardStory
         foreach (var y in (int[])[0, 1, 3, 4])
             battle.Place(Mine, (0, y));
 
-        Assert.Equal(new Tile(1, 2), rules.GetOpenSpawnPosition(me, (0, 2)));
-        Assert.Equal(Tile.None, rules.GetOpenSpawnPosition(me, (0, 2), new() { forceNotAhead = true }));
+        Assert.Equal(new Tile(1, 2), battle.Get<BoardQueries>().GetOpenSpawnPosition(me, (0, 2)));
+        Assert.Equal(
+            Tile.None,
+            battle.Get<BoardQueries>().GetOpenSpawnPosition(me, (0, 2), new() { forceNotAhead = true })
+        );
     }
 
     [Theory]
@@ -49,7 +52,7 @@ public sealed class PlacementTests : BoardStory
         battle.Give(mover, Proc(StatType.castOnKillOnSelf, "gloat"));
         var occupant = battle.Place(Theirs, (4, 1), health: 2);
 
-        rules.HandleMovementCollision(mover, (4, 1), display);
+        battle.Get<BoardMovement>().HandleMovementCollision(mover, (4, 1), display);
 
         Assert.Equal(survives ? occupant : null, battle.At((5, 1)));
         Assert.Equal((survives, survives ? "" : "gloat"), (battle.IsAlive(occupant), story));
@@ -66,10 +69,10 @@ public sealed class PlacementTests : BoardStory
             auras: [Stat(StatType.stomp, stomp), Proc(StatType.castOnMoveComplete, "arrived")]
         );
         var occupant = battle.Place(Theirs, (4, 1));
-        var batch = rules.StartForcedMovementBatchRequest();
+        var batch = battle.Get<BoardMovement>().StartForcedMovementBatchRequest();
         batch.AddRequest(mover, (4, 1));
 
-        rules.ExecuteForcedMovementBatch(batch, [], display);
+        battle.Get<BoardMovement>().ExecuteForcedMovementBatch(batch, [], display);
 
         Assert.Equal(stomp > 0 ? mover : occupant, battle.At((4, 1)));
         Assert.True(Assert.Single(battle.Shown.OfType<DeathDisplayEvent>()).list[0].showFlattenAnimation);

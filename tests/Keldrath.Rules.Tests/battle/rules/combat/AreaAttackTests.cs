@@ -85,7 +85,7 @@ public sealed class AreaAttackTests : BoardStory
     [Fact]
     public void A_frozen_victim_shatters_and_those_its_shards_kill_fall_with_it()
     {
-        var shards = rules.GetShatterKillBonusSpell()!;
+        var shards = battle.Get<BoardQueries>().GetShatterKillBonusSpell()!;
         (shards.value, shards.randomTargetCount) = (2, 9);
         var (ally, bystander) = (battle.Place(Mine, (2, 3)), battle.Place(Theirs, (6, 3), health: 2));
         var statue = With(battle.Place(Theirs, (4, 1), health: 2), frozen);

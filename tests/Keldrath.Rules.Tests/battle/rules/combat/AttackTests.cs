@@ -96,7 +96,7 @@ public sealed class AttackTests : BoardStory
     )
     {
         config.regeneratePreventDestroy = regeneratePreventDestroy;
-        var assassin = battle.Place(Mine, (3, 1), auras: [rules.GetDeathstrikeAura()!]);
+        var assassin = battle.Place(Mine, (3, 1), auras: [battle.Get<BoardQueries>().GetDeathstrikeAura()!]);
         var victim = battle.Place(Theirs, (4, 1), health: 9, auras: [Stat(keyword)]);
 
         Strike(assassin, victim);
@@ -107,7 +107,7 @@ public sealed class AttackTests : BoardStory
     [Fact]
     public void Deathstrike_works_on_a_counter_but_never_on_a_castle()
     {
-        var assassin = battle.Place(Theirs, (1, 2), auras: [rules.GetDeathstrikeAura()!]);
+        var assassin = battle.Place(Theirs, (1, 2), auras: [battle.Get<BoardQueries>().GetDeathstrikeAura()!]);
         var attacker = battle.Place(Mine, (2, 2), health: 9);
 
         Strike(attacker, assassin);
@@ -135,7 +135,10 @@ public sealed class AttackTests : BoardStory
         var (first, second) = (battle.Place(Theirs, (5, 2)), battle.Place(Theirs, (4, 1)));
 
         battle.Attack(duelist, first);
-        Assert.Equal(TryAttackError.restrictDoubleStrikeTargets, rules.IsAttackValid(duelist, first));
+        Assert.Equal(
+            TryAttackError.restrictDoubleStrikeTargets,
+            battle.Get<AttackValidity>().IsAttackValid(duelist, first)
+        );
         battle.Attack(duelist, second);
 
         Assert.False(duelist.HasAttackRemaining());

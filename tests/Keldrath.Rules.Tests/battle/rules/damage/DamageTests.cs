@@ -25,7 +25,7 @@ public sealed class DamageTests : BoardStory
     )
     {
         var unit = With(battle.Place(Theirs, (4, 1), health: 5, armor: 2), keyword);
-        var predictedDeath = rules.WillDieFromCombatDamage(unit, null, damage).isLethal;
+        var predictedDeath = battle.Get<DamageForecast>().WillDieFromCombatDamage(unit, null, damage).isLethal;
 
         var result = Hurt(unit, damage, new() { isTrueDamage = isTrue });
 
@@ -52,7 +52,10 @@ public sealed class DamageTests : BoardStory
     {
         var (unit, enemy) = (With(battle.Place(Mine, (3, 1), health: 5), keyword), battle.Place(Theirs, (4, 1)));
 
-        Assert.Equal(dies, rules.WillDieFromCombatDamage(unit, [enemy, enemy], [first, second]).isLethal);
+        Assert.Equal(
+            dies,
+            battle.Get<DamageForecast>().WillDieFromCombatDamage(unit, [enemy, enemy], [first, second]).isLethal
+        );
     }
 
     [Fact]
@@ -109,7 +112,7 @@ public sealed class DamageTests : BoardStory
         );
         unit.health = before;
 
-        Assert.Equal(answer, rules.ApplyHeal(me, unit, 5, display));
+        Assert.Equal(answer, battle.Get<HealingRules>().ApplyHeal(me, unit, 5, display));
         Assert.Equal((after, procs), (unit.health, story));
     }
 }

@@ -80,7 +80,7 @@ public sealed class TrapTests : BoardStory
         trap.auraData.auraMod = [AuraMod.procRequireActorMatchSelectedTarget, AuraMod.returnTrapIfTargetLeaves];
         (trap.storedInstanceId, trap.sourceSpellCard) = (marked.id, card.id);
 
-        Assert.False(rules.IntentionalMovementProcs(other, display));
+        Assert.False(battle.Get<MovementProcs>().IntentionalMovementProcs(other, display));
         Destroy(marked);
 
         Assert.Equal([card], battle.Player(Theirs).hand);
@@ -103,9 +103,9 @@ public sealed class TrapTests : BoardStory
         );
         battle.Rules.battleSim.RebuildSpellIndex();
 
-        rules.LandOnTileProcs(battle.Place(Theirs, (5, 1)), (4, 1), display);
+        battle.Get<MovementProcs>().LandOnTileProcs(battle.Place(Theirs, (5, 1)), (4, 1), display);
         Assert.Empty(ran);
-        rules.LandOnTileProcs(battle.Place(Mine, (4, 1)), (4, 1), display);
+        battle.Get<MovementProcs>().LandOnTileProcs(battle.Place(Mine, (4, 1)), (4, 1), display);
 
         Assert.Equal("rune", story);
         Assert.Null(battle.Rules.battleSim.GetIncomingSpellAtTile((4, 1)));

@@ -110,6 +110,6 @@ public sealed class EffectiveStatTests : BoardStory
         foreach (var aura in (Aura[])[Stat(modifySpell, first), Stat(modifySpell, second)])
             rune.Carry(new AuraInstance(0, aura.id, aura));
 
-        Assert.Equal(expected, rules.GetCombinedSpellModify(rune).RoundToInt());
+        Assert.Equal(expected, battle.Get<CardQueries>().GetCombinedSpellModify(rune).RoundToInt());
     }
 }

@@ -19,7 +19,7 @@ public sealed class TriggerTests : BoardStory
         battle.Place(Theirs, (5, 1), auras: [Proc(castOnRoundBegin, "their unit")]);
         battle.Place(Mine, (3, 1), auras: [Proc(castOnRoundBegin, "my unit")]);
 
-        rules.BeginRoundProcs(opponent: foe, display);
+        battle.Get<TurnProcs>().BeginRoundProcs(opponent: foe, display);
 
         Assert.Equal("my unit, my card", story);
     }
@@ -45,7 +45,7 @@ public sealed class TriggerTests : BoardStory
                 ]
             );
 
-        rules.EndRoundProcs(foe, display);
+        battle.Get<TurnProcs>().EndRoundProcs(foe, display);
 
         Assert.Equal(("row 0, row 2", 0), (story, battle.Player(Mine).primaryResource));
     }
@@ -65,7 +65,7 @@ public sealed class TriggerTests : BoardStory
         var holder = battle.Place(Mine, (3, 1), auras: [everyThird]);
 
         for (var summons = 0; summons < 7; summons++)
-            rules.SummonedMapObjectProcs(holder, null, display);
+            battle.Get<ThresholdProcs>().SummonedMapObjectProcs(holder, null, display);
 
         Assert.Equal((2, 1), (ran.Count, holder.auras[0].eventCounter));
     }
@@ -104,10 +104,12 @@ public sealed class TriggerTests : BoardStory
         battle.Place(Theirs, (5, 1), auras: [Proc(castOnDiscard, "not theirs"), Proc(castOnEachDiscard, "each")]);
         battle.Place(Mine, (3, 1), auras: [Proc(castOnDiscard, "once")]);
 
-        rules.DiscardProcs(
-            [cardWith(Mine, Proc(castOnSelfDiscarded, "self")), battle.Give(Mine, data.Peasant)],
-            display
-        );
+        battle
+            .Get<CardProcs>()
+            .DiscardProcs(
+                [cardWith(Mine, Proc(castOnSelfDiscarded, "self")), battle.Give(Mine, data.Peasant)],
+                display
+            );
 
         Assert.Equal(("once, each, self", 2), (story, ran[1].proc.repeatCounter));
     }
@@ -119,7 +121,7 @@ public sealed class TriggerTests : BoardStory
         cardWith(Mine, limited(castOnReachedCost, "cheap"));
         cardWith(Mine, limited(castOnReachedCost, "dropped"));
 
-        rules.ScanAfterSpellCasts(display);
+        battle.Get<ThresholdProcs>().ScanAfterSpellCasts(display);
 
         // The first proc's own spell scans again before it is noted, and by then both cards have spent their use.
         Assert.Equal("strong, cheap", story);
@@ -145,12 +147,9 @@ public sealed class TriggerTests : BoardStory
         herald.whenPlayedSecondaryHardTarget = chosen.id;
         Destroy(chosen);
 
-        rules.ForceProcs(
-            me,
-            [herald],
-            data.Add(new Spell { spellMod = [SpellMod.warcry, SpellMod.lastWill] }),
-            display
-        );
+        battle
+            .Get<SpellEffectProcs>()
+            .ForceProcs(me, [herald], data.Add(new Spell { spellMod = [SpellMod.warcry, SpellMod.lastWill] }), display);
 
         Assert.Equal(("arrival, will", kin), (story, ran[0].proc.target));
         Assert.Equal([1], draws);

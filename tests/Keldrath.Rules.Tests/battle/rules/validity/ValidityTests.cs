@@ -27,7 +27,7 @@ public sealed class ValidityTests : BoardStory
             With(battle.Place(Theirs, (3 + distance, 1)), targets)
         );
 
-        Assert.Equal(expected, rules.IsAttackValid(attacker, target));
+        Assert.Equal(expected, battle.Get<AttackValidity>().IsAttackValid(attacker, target));
     }
 
     [Fact]
@@ -36,10 +36,15 @@ public sealed class ValidityTests : BoardStory
         var attacker = With(battle.Place(Mine, (3, 1)), madness);
         var everything = Enum.GetValues<TryAttackError>();
 
-        Assert.Equal(TryAttackError.none, rules.IsAttackValid(attacker, battle.Place(Mine, (6, 4)), everything));
+        Assert.Equal(
+            TryAttackError.none,
+            battle.Get<AttackValidity>().IsAttackValid(attacker, battle.Place(Mine, (6, 4)), everything)
+        );
         Assert.Equal(
             TryAttackError.notAttackablInBackRow,
-            rules.IsAttackValid(attacker, With(battle.Place(Theirs, (8, 0)), notAttackableInBackRow), everything)
+            battle
+                .Get<AttackValidity>()
+                .IsAttackValid(attacker, With(battle.Place(Theirs, (8, 0)), notAttackableInBackRow), everything)
         );
     }
 
@@ -50,9 +55,12 @@ public sealed class ValidityTests : BoardStory
         ambusher.firstTurn = ambusher.isSummoningSick = true;
         var hero = battle.Place(Theirs, (4, 1), data.AddUnit(new MapObject { hp = 5 }, 0, Tags.hero));
 
-        Assert.Equal(TryAttackError.none, rules.IsAttackValid(ambusher, battle.Place(Theirs, (3, 2))));
-        Assert.Equal(TryAttackError.cannotAmbushHeroes, rules.IsAttackValid(ambusher, hero));
-        Assert.Equal(TryAttackError.none, rules.IsAttackValid(With(ambusher, charge), hero));
+        Assert.Equal(
+            TryAttackError.none,
+            battle.Get<AttackValidity>().IsAttackValid(ambusher, battle.Place(Theirs, (3, 2)))
+        );
+        Assert.Equal(TryAttackError.cannotAmbushHeroes, battle.Get<AttackValidity>().IsAttackValid(ambusher, hero));
+        Assert.Equal(TryAttackError.none, battle.Get<AttackValidity>().IsAttackValid(With(ambusher, charge), hero));
     }
 
     [Theory]
@@ -91,7 +99,12 @@ public sealed class ValidityTests : BoardStory
         var user = With(battle.Place(Mine, (2, 1), abilities: [ability], unitClass: data.Archer), users);
         var target = With(battle.Place(Theirs, (2 + distance, 1)), targets);
 
-        Assert.Equal(expected, rules.IsAbilityTargetValid(me, user, user.position, user.facing, target, ability, rule));
+        Assert.Equal(
+            expected,
+            battle
+                .Get<AbilityValidity>()
+                .IsAbilityTargetValid(me, user, user.position, user.facing, target, ability, rule)
+        );
     }
 
     [Theory]
@@ -113,7 +126,9 @@ public sealed class ValidityTests : BoardStory
 
         Assert.Equal(
             expected,
-            rules.IsCardValid(me, target, Tile.None, source, target.position, spellCard.targetRuleObj)
+            battle
+                .Get<CardValidity>()
+                .IsCardValid(me, target, Tile.None, source, target.position, spellCard.targetRuleObj)
         );
     }
 
@@ -123,28 +138,28 @@ public sealed class ValidityTests : BoardStory
         var legend = data.AddUnit(new MapObject { hp = 1 }, 0, Tags.unique);
         var source = new SpellSource().SetPlayCardSource(battle.Give(Mine, legend.cardData), legend.cardData);
         battle.Place(Theirs, (5, 1), legend);
-        Assert.Equal(ActionError.none, rules.CardPassesGeneralRequirements(me, source));
+        Assert.Equal(ActionError.none, battle.Get<PlayRequirements>().CardPassesGeneralRequirements(me, source));
 
         battle.Place(Mine, (2, 1), legend);
 
-        Assert.Equal(ActionError.unique, rules.CardPassesGeneralRequirements(me, source));
+        Assert.Equal(ActionError.unique, battle.Get<PlayRequirements>().CardPassesGeneralRequirements(me, source));
     }
 
     [Fact]
     public void A_player_is_out_of_actions_once_no_unit_can_act_and_no_card_is_affordable()
     {
         var unit = battle.Place(Mine, (3, 1));
-        Assert.True(rules.HasPossibleAction(me));
+        Assert.True(battle.Get<AvailableActions>().HasPossibleAction(me));
 
         unit.ConsumeMovement();
         battle.Give(Mine, data.AddUnit(new MapObject { hp = 1 }, cost: 11).cardData);
-        Assert.False(rules.HasPossibleAction(me));
+        Assert.False(battle.Get<AvailableActions>().HasPossibleAction(me));
 
         battle.Place(Theirs, (4, 1));
-        Assert.True(rules.HasPossibleAction(me));
+        Assert.True(battle.Get<AvailableActions>().HasPossibleAction(me));
 
         unit.ConsumeAttack();
         battle.Player(Mine).primaryResource = 11;
-        Assert.True(rules.HasPossibleAction(me));
+        Assert.True(battle.Get<AvailableActions>().HasPossibleAction(me));
     }
 }

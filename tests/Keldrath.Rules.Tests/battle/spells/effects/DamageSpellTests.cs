@@ -100,7 +100,7 @@ public class DamageSpellTests
     {
         var target = battle.Place(Side.Theirs, (4, 2), health: 2);
         var spell = battle.Bolt(SpellType.damage, 5, SpellMod.overwhelmCastle);
-        var (fire, castles) = (battle.Rules.battleHelper.GetOverwhelmCastleFireSpell()!, battle.Alarm());
+        var (fire, castles) = (battle.Get<BoardQueries>().GetOverwhelmCastleFireSpell()!, battle.Alarm());
         (fire.targetRuleObj, fire.area) = (castles.targetRuleObj, castles.area);
 
         battle.CastOn(target, spell);
