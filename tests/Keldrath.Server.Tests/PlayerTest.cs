@@ -68,7 +68,17 @@ public abstract class PlayerTest : ServerTest
 
     /// <summary>The report of a draft match that fell back to the computer, played with the run's deck.</summary>
     protected ReportMatchData draftMatch(bool isWin, UserDeckInstance deck) =>
-        reportOf(PlayedBattles.Next(PlayedBattles.DraftBot, isWin, starRisk: 0, ref lastSeed, deck), player.userId);
+        reportOf(
+            PlayedBattles.Next(
+                PlayedBattles.DraftBot,
+                isWin,
+                starRisk: 0,
+                ref lastSeed,
+                deck,
+                PlayedBattles.DraftedDeckSeeds
+            ),
+            player.userId
+        );
 
     /// <summary>Buys a draft run and takes what is offered first, to the castle: the run's matches may begin.</summary>
     protected async Task<ServerFullDraftData> draftRun()

@@ -140,8 +140,8 @@ public sealed class ComputerBattleTests : PlayerTest
         var deck = road == "draft match" ? deckOf(await draftRun()) : null;
         var battle = ending switch
         {
-            "win" => PlayedBattles.Ending(mission, isWon: true, starRisk, deck),
-            "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk, deck),
+            "win" => PlayedBattles.Ending(mission, isWon: true, starRisk, deck, PlayedBattles.DraftedDeckSeeds),
+            "loss" => PlayedBattles.Ending(mission, isWon: false, starRisk, deck, PlayedBattles.DraftedDeckSeeds),
             _ => PlayedBattles.Of(mission, seed: 1, starRisk, surrenderOnTurn: 3, deck),
         };
         var claim = reportOf(battle, player.userId);

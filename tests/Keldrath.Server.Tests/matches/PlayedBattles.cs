@@ -63,19 +63,37 @@ static class PlayedBattles
         }
     }
 
+    /// <summary>Seeds enough to find the wanted ending with a deck the server drafted, which may be a weak one.</summary>
+    public const int DraftedDeckSeeds = 400;
+
     /// <summary>The next battle after the seed whose ending is the one wanted; the seed becomes its own.</summary>
-    public static Played Next(int missionId, bool isWon, int starRisk, ref int seed, UserDeckInstance? deck = null)
+    /// <param name="seeds">
+    /// How many seeds to try. A drafted deck is dealt at random by the server, and a weak one wins seldom.
+    /// </param>
+    public static Played Next(
+        int missionId,
+        bool isWon,
+        int starRisk,
+        ref int seed,
+        UserDeckInstance? deck = null,
+        int seeds = 40
+    )
     {
-        for (var tries = 0; tries < 40; tries++)
+        for (var tries = 0; tries < seeds; tries++)
             if (Of(missionId, ++seed, starRisk, deck: deck) is var battle && battle.isWon == isWon)
                 return battle;
-        throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in 40 seeds");
+        throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in {seeds} seeds");
     }
 
     /// <summary>The first battle from the first seed on whose ending is the one wanted.</summary>
-    public static Played Ending(int missionId, bool isWon, int starRisk = 0, UserDeckInstance? deck = null)
+    public static Played Ending(
+        int missionId,
+        bool isWon,
+        int starRisk = 0,
+        UserDeckInstance? deck = null,
+        int seeds = 40
+    )
     {
-        const int seeds = 40;
         for (var seed = 1; seed <= seeds; seed++)
             if (Of(missionId, seed, starRisk, deck: deck) is var battle && battle.isWon == isWon)
                 return battle;
