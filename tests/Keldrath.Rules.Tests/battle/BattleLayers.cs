@@ -38,6 +38,12 @@ static class BattleLayers
 
         [typeof(IAttributeHelper)] = Layer.Queries,
         [typeof(IFilterHelper)] = Layer.Queries,
+        [typeof(FilterChecks)] = Layer.Queries,
+        [typeof(MapObjectFilters)] = Layer.Queries,
+        [typeof(DefinitionFilters)] = Layer.Queries,
+        [typeof(CardFilters)] = Layer.Queries,
+        [typeof(HistoryFilters)] = Layer.Queries,
+        [typeof(RuneAndPlayerFilters)] = Layer.Queries,
         [typeof(ConditionEvaluator)] = Layer.Queries,
         [typeof(BoardQueries)] = Layer.Queries,
         [typeof(GuardianZones)] = Layer.Queries,
