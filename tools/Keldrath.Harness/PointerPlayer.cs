@@ -120,7 +120,7 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
     bool tryUnit(HashSet<object> tried)
     {
         if (
-            figures.Find(figure => figure.currentMaterialSettings.greenHighlight && tried.Add(figure.instance))
+            figures.Find(figure => figure.Look.currentMaterialSettings.greenHighlight && tried.Add(figure.instance))
             is not { } unit
         )
             return false;
@@ -177,7 +177,7 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
         return host.TryFindControl(endTurn) != null;
     }
 
-    bool isBoardStill() => figures.TrueForAll(figure => figure.GetAnimation() == MapObjectAnimation.idle);
+    bool isBoardStill() => figures.TrueForAll(figure => figure.Clips.GetAnimation() == MapObjectAnimation.idle);
 
     static List<CardDisplay> facesUnder(Node anchor) => anchor.FindAll<CardDisplay>().FindAll(face => face.IsLive);
 

@@ -308,14 +308,14 @@ public sealed class InspectionTests : InputTest
     Node badgeOf(MapObjectInstance unit, int which)
     {
         var display = battle.Get<IMapObjectDisplayManager>().GetDisplay(unit)!;
-        return (which == 0 ? display.attackGroup : display.healthGroup).Node.Find<StatBadge>()!.Node;
+        return (which == 0 ? display.Rig.attackGroup : display.Rig.healthGroup).Node.Find<StatBadge>()!.Node;
     }
 
     Node heartOf(PlayerId owner) =>
         battle
             .Get<IMapObjectDisplayManager>()
             .GetDisplay(battle.Rules.stateCalculations.GetCastle(owner)!)!
-            .healthGroup.Node.Find<StatBadge>()!
+            .Rig.healthGroup.Node.Find<StatBadge>()!
             .Node;
 
     // A castle's row of aura cards covers neither its heart nor the buttons at that side of the screen.

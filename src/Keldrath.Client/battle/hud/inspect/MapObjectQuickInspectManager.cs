@@ -95,7 +95,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         var badges = mapObjectDisplays
             .GetAllDisplays()
             .Where(display => display.instance is { mapObjectData.mapObjectType: not MapObjectType.castle })
-            .SelectMany(display => (UnitBadge[])[display.attackGroup, display.healthGroup])
+            .SelectMany(display => (UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
             .Select(badge => badge.Node.Find<StatBadge>())
             .Where(badge => badge is { Node.IsVisible: true })
             .Select(badge => badge!.Node.ScreenRect())

@@ -1,9 +1,16 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplay
+/// <summary>The auras a view has shown: their visuals about the figure and their status icons.</summary>
+public sealed class MapObjectAuras(MapObjectRig rig, MapObjectPlacement placement)
 {
     readonly Dictionary<string, AuraDisplay> auras = [];
     readonly OrderedDictionary<string, StatusIcon> auraIcons = [];
+
+    /// <summary>An icon has come or gone.</summary>
+    public event Action? IconsChanged;
+
+    /// <summary>The auras that have been shown so far, in order. The model may already be further on.</summary>
+    public List<AuraDisplayDetails> showAuras { get; } = [];
 
     /// <summary>
     /// Each aura and status that shows something, with its config once that has loaded. Those that name the same
@@ -13,14 +20,27 @@ public sealed partial class MapObjectDisplay
 
     public IEnumerable<string> AuraIconNames => auraIcons.Keys;
 
+    /// <summary>The icons in the order they came.</summary>
+    public IEnumerable<StatusIcon> Icons => auraIcons.Values;
+
+    public bool HasShownStat(StatType stat)
+    {
+        foreach (var aura in showAuras)
+        {
+            if (aura.auraData.HasStatType(stat))
+                return true;
+        }
+        return false;
+    }
+
     public bool HasAura(string animationName) => auras.ContainsKey(animationName);
 
     public StatusIcon? GetAuraIcon(string iconName) => auraIcons.GetValueOrDefault(iconName);
 
     public void AddAuraIcon(string iconName, StatusIcon icon)
     {
-        auraIcons.Add(iconName, icon.Under(auraIconContainer));
-        syncMarks();
+        auraIcons.Add(iconName, icon.Under(rig.auraIconContainer));
+        IconsChanged?.Invoke();
     }
 
     /// <summary>Does nothing if the visual is there already, or is no longer wanted.</summary>
@@ -31,9 +51,12 @@ public sealed partial class MapObjectDisplay
 
         var visual = auras[name] = template.Instantiate(parent);
         if (visual.headAligned)
-            visual.At(new Vector3(0, FigureHeight / pivotContainer.Scale.Y, 0) + config.health_bar_offset * 0.01f);
+            visual.At(
+                new Vector3(0, placement.FigureHeight / rig.pivotContainer.Scale.Y, 0)
+                    + rig.config.health_bar_offset * 0.01f
+            );
         else if (visual.useNoflipContainer)
-            visual.Under(auraContainerNoFlip);
+            visual.Under(rig.auraContainerNoFlip);
     }
 
     /// <summary>True if a visual has begun to fade.</summary>
@@ -49,7 +72,7 @@ public sealed partial class MapObjectDisplay
         )
         {
             icon.Node.Destroy();
-            syncMarks();
+            IconsChanged?.Invoke();
         }
 
         var name = gone.animation;
@@ -62,5 +85,12 @@ public sealed partial class MapObjectDisplay
 
         visual.FadeOut(visual.Node.Destroy);
         return true;
+    }
+
+    /// <summary>The view is gone: it no longer remembers what it showed.</summary>
+    public void Forget()
+    {
+        showAuras.Clear();
+        auraSources.Clear();
     }
 }

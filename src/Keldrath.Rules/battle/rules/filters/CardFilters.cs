@@ -1,50 +1,51 @@
+using static battle.FilterChecks;
+
 namespace battle;
 
-// Cards in a hand or a deck, and bare card definitions.
-public sealed partial class FilterHelper
+/// <summary>Matches cards in a hand or a deck, and bare card definitions, against one rule.</summary>
+public sealed class CardFilters
 {
-    public bool MatchesFilters(PlayerId owner, CardInstance target, in Filters filters, in FilterOpts opts = default)
-    {
-        if (isMultiple(filters))
-            return matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters);
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required FilterChecks checks { get; init; }
 
+    public bool Matches(PlayerId owner, CardInstance target, in Filters filters, in FilterOpts opts)
+    {
         var rule = filters.targetRuleRef;
         return (!filters.sourceOnly || target == opts.cardInstanceSource)
             && (!filters.excludeSource || target.id != opts.cardInstanceSource?.id)
-            && matchesSide(target.owner == owner, filters)
+            && MatchesSide(target.owner == owner, filters)
             && (target.isInDeck ? filters.allowCardInDeck : filters.allowCardInHand)
             && (!filters.requireStolenCard || target.isStolen)
             && (!filters.requiresCardNotFromDeck || target.isNotFromDeck)
-            && isWithin(opts.cardInstanceDeckPosition, rule.atOrAboveDeckPosition, rule.belowDeckPosition)
-            && isWithin(
+            && IsWithin(opts.cardInstanceDeckPosition, rule.atOrAboveDeckPosition, rule.belowDeckPosition)
+            && IsWithin(
                 opts.cardInstanceDeckPositionFromTop,
                 rule.atOrAboveDeckPosition_fromTop,
                 rule.belowDeckPosition_fromTop
             )
-            && matchesFlags(rule, target.flagsIfAny)
-            && matchesAuras(target, filters, skipHasAuraStat: asksSummonForAuraStat(rule))
+            && MatchesFlags(rule, target.flagsIfAny)
+            && checks.MatchesAuras(target, filters, skipHasAuraStat: asksSummonForAuraStat(rule))
             && matchesCard(owner, opts.overrideCardData ?? battleSim.GetCardData(target), target, filters, opts);
     }
 
-    public bool MatchesFilters(PlayerId owner, Card target, in Filters filters, in FilterOpts opts = default) =>
-        isMultiple(filters)
-            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
-            : matchesCard(owner, target, null, filters, opts);
+    public bool Matches(PlayerId owner, Card target, in Filters filters, in FilterOpts opts) =>
+        matchesCard(owner, target, null, filters, opts);
 
     bool matchesCard(PlayerId owner, Card card, CardInstance? instance, in Filters filters, in FilterOpts opts)
     {
         var rule = filters.targetRuleRef;
         return matchesSuperType(card, filters)
-            && matchesId(card.id, rule.isCard, rule.isNotCard)
-            && matchesRarity(card, filters)
-            && matchesLabels(rule, card)
-            && matchesColors(owner, card, filters)
-            && matchesTrap(rule, card)
-            && passedContrabandChecks(owner, rule, card)
+            && MatchesId(card.id, rule.isCard, rule.isNotCard)
+            && MatchesRarity(card, filters)
+            && checks.MatchesLabels(rule, card)
+            && checks.MatchesColors(owner, card, filters)
+            && MatchesTrap(rule, card)
+            && checks.PassedContrabandChecks(owner, rule, card)
             && (!filters.requireTargeted || card.targetRuleObj?.HasTargetClass(TargetClass.mapObject) == true)
             && (!rule.HasTargetRestriction(TargetRestrictions.notViewInterface) || !isCardHaveViewInterface(card))
             && matchesSummon(card.cacheSummonObject, instance, filters)
-            && (!asksForCost(rule) || matchesCardCost(card, instance, filters, opts))
+            && (!AsksForCost(rule) || matchesCardCost(card, instance, filters, opts))
             && matchesCardMods(owner, card, instance, filters);
     }
 
@@ -64,7 +65,7 @@ public sealed partial class FilterHelper
     bool matchesSummon(MapObject? summon, CardInstance? instance, in Filters filters)
     {
         var rule = filters.targetRuleRef;
-        if (!matchesStatInputs(summon?.attack, summon?.hp, filters))
+        if (!MatchesStatInputs(summon?.attack, summon?.hp, filters))
             return false;
         if (summon is null)
             return !filters.requireMapObjectClass && !asksSummonForAuraStat(rule);
@@ -72,7 +73,7 @@ public sealed partial class FilterHelper
         var (attack, health) = statsInHand(summon, instance);
         return (!filters.requireMapObjectClass || filters.mapObjectClasses.Contains(summon.mapObjectClass))
             && (!asksSummonForAuraStat(rule) || summon.selfAuras.HasAnyStat(rule.hasAuraStat))
-            && matchesPrintedBody(summon, attack, health, filters);
+            && checks.MatchesPrintedBody(summon, attack, health, filters);
     }
 
     (int attack, int health) statsInHand(MapObject summon, CardInstance? instance) =>
@@ -88,7 +89,7 @@ public sealed partial class FilterHelper
                 ? card.cost
                 : attributeHelper.GetCost(instance, card);
 
-        return matchesCost(cost, card.cost, filters.sourceInstance, filters)
+        return checks.MatchesCost(cost, card.cost, filters.sourceInstance, filters)
             && (
                 !rule.HasMod(TargetRuleMod.lessExpensiveThanSource)
                 || opts.cardInstanceSource is not { } source
@@ -109,8 +110,8 @@ public sealed partial class FilterHelper
                 TargetRuleMod.isFresh => instance is not { isReturnedEquipment: true },
                 TargetRuleMod.isIncreasedCost => instance is null || attributeHelper.GetCost(instance) > card.cost,
                 TargetRuleMod.isReducedCost => instance is null || attributeHelper.GetCost(instance) < card.cost,
-                _ when isStatChange(mod) => matchesStatChangeInHand(mod, card.cacheSummonObject, instance),
-                _ => matchesDefinitionMod(owner, mod, rule, card.cacheSummonObject),
+                _ when IsStatChange(mod) => matchesStatChangeInHand(mod, card.cacheSummonObject, instance),
+                _ => checks.MatchesDefinitionMod(owner, mod, rule, card.cacheSummonObject),
             };
             if (!matches)
                 return false;
@@ -124,7 +125,7 @@ public sealed partial class FilterHelper
             return false;
 
         var (attack, health) = statsInHand(summon, instance);
-        return matchesStatChange(mod, summon, attack, health);
+        return MatchesStatChange(mod, summon, attack, health);
     }
 
     bool isCardHaveViewInterface(Card card)

@@ -1,18 +1,24 @@
+using static battle.FilterChecks;
+
 namespace battle;
 
-// Map objects, on the board or as they were when they left it.
-public sealed partial class FilterHelper
+/// <summary>
+/// Matches map objects against one rule, on the board or as they were when they left it: their side, role, history,
+/// stats, mods and place. An entombed unit and a unit's neighbours are matched through the whole filter again.
+/// </summary>
+public sealed class MapObjectFilters
 {
-    public bool MatchesFilters(
-        PlayerId owner,
-        MapObjectInstance target,
-        in Filters filters,
-        in FilterOpts opts = default
-    )
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required FilterChecks checks { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    public bool Matches(PlayerId owner, MapObjectInstance target, in Filters filters, in FilterOpts opts)
     {
-        if (hasSubRules(filters))
-            return matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters);
-        if (!matchesTeam(owner, target.teamOwner, filters) || isExcluded(target, filters, opts))
+        if (!checks.MatchesTeam(owner, target.teamOwner, filters) || isExcluded(target, filters, opts))
             return false;
 
         var rule = filters.targetRuleRef;
@@ -20,15 +26,15 @@ public sealed partial class FilterHelper
             return matchesEntombed(owner, target, filters);
 
         var data = target.mapObjectData;
-        return matchesKind(data, filters)
+        return MatchesKind(data, filters)
             && matchesRole(target, filters, opts)
-            && matchesIdentity(owner, data, filters)
+            && checks.MatchesIdentity(owner, data, filters)
             && (
                 !filters.requireMapObjectClass || filters.mapObjectClasses.Contains(attributeHelper.GetClass(target).id)
             )
-            && matchesFlags(rule, target.flagsIfAny)
+            && MatchesFlags(rule, target.flagsIfAny)
             && matchesHistory(owner, target, filters)
-            && matchesAuras(target, filters)
+            && checks.MatchesAuras(target, filters)
             && matchesStats(target, filters, opts)
             && matchesMods(owner, target, filters)
             && matchesPlace(owner, target, rule, opts);
@@ -41,7 +47,7 @@ public sealed partial class FilterHelper
     bool matchesEntombed(PlayerId owner, MapObjectInstance tomb, in Filters filters) =>
         tomb.entombedMapObjectStaticId != 0
         && battleSim.Static.MapObjects.TryGetValue(tomb.entombedMapObjectStaticId, out var entombed)
-        && MatchesFilters(owner, entombed, filters);
+        && filterHelper.MatchesFilters(owner, entombed, filters);
 
     bool matchesRole(MapObjectInstance target, in Filters filters, in FilterOpts opts) =>
         (!filters.sourceOnly || target == opts.source)
@@ -73,17 +79,17 @@ public sealed partial class FilterHelper
     bool matchesStats(MapObjectInstance target, in Filters filters, in FilterOpts opts)
     {
         var rule = filters.targetRuleRef;
-        return isWithin(target.health, rule.atOrAboveHealth, rule.belowHealth)
-            && isWithin(target.currentArmor, rule.atOrAboveArmorValue, rule.belowArmorValue)
+        return IsWithin(target.health, rule.atOrAboveHealth, rule.belowHealth)
+            && IsWithin(target.currentArmor, rule.atOrAboveArmorValue, rule.belowArmorValue)
             && (!rule.damaged || isWounded(target))
             && (!rule.damagedOrDebuffed || !isAtFullHealth(target) || stateCalculations.IsDebuffed(target))
             && (rule.belowHealthPercent <= 0 || isAtMostPercentHealthy(target, rule.belowHealthPercent))
-            && (!asksForAttack(rule) || matchesAttack(attributeHelper.GetAttackStat(target), rule, opts.source))
+            && (!AsksForAttack(rule) || checks.MatchesAttack(attributeHelper.GetAttackStat(target), rule, opts.source))
             && (!rule.isMelee || attributeHelper.GetRange(target, isAttackingAUnit: true) <= 1)
             && (
-                !asksForCost(rule)
+                !AsksForCost(rule)
                 || target.mapObjectData.cardData is not { } card
-                || matchesCost(card.cost, card.cost, opts.source, filters)
+                || checks.MatchesCost(card.cost, card.cost, opts.source, filters)
             );
     }
 
@@ -127,13 +133,13 @@ public sealed partial class FilterHelper
             TargetRuleMod.matchesHealthInput => target.health == filters.inputValue1,
             TargetRuleMod.isNearEnemyCastle => isNearEnemyCastle(target),
             TargetRuleMod.loneWolf => IsLoneWolf(target),
-            _ when isStatChange(mod) => matchesStatChange(
+            _ when IsStatChange(mod) => MatchesStatChange(
                 mod,
                 target.mapObjectData,
                 attributeHelper.GetAttackStat(target),
                 attributeHelper.GetMaxHealth(target)
             ),
-            _ => matchesDefinitionMod(owner, mod, rule, target.mapObjectData, target),
+            _ => checks.MatchesDefinitionMod(owner, mod, rule, target.mapObjectData, target),
         };
     }
 
@@ -173,13 +179,27 @@ public sealed partial class FilterHelper
 
     bool hasNearby(PlayerId owner, MapObjectInstance center, TargetRule nearbyRule)
     {
-        var filters = CreateFilters(nearbyRule);
+        var filters = filterHelper.CreateFilters(nearbyRule);
         var opts = new FilterOpts { source = center };
         foreach (var other in model.mapObjects)
         {
-            if (MatchesFilters(owner, other, filters, opts))
+            if (filterHelper.MatchesFilters(owner, other, filters, opts))
                 return true;
         }
         return false;
+    }
+
+    public bool IsLoneWolf(MapObjectInstance instance)
+    {
+        if (instance.owner.IsNull || instance.mapObjectData.cardData is not { } own)
+            return false;
+
+        foreach (var entry in battleSim.GetPlayerBaseDeck(instance.owner))
+        {
+            var other = battleSim.Static.Cards[Math.Abs(entry)];
+            if (other.id != own.id && other.color == own.color)
+                return false;
+        }
+        return true;
     }
 }

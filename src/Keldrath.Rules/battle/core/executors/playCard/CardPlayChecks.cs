@@ -1,71 +1,69 @@
 namespace battle;
 
-public sealed partial class ExecutePlayCardAction
+/// <summary>
+/// What refuses a play of a card from the hand: the turn, the card and its price, a trap's limits, where it is cast
+/// from, its discard and the card's own requirements; the aim is asked of <see cref="CardAimChecks"/>. Each check
+/// answers its refusal, or null to let the next one speak.
+/// </summary>
+public sealed class CardPlayChecks
 {
-    protected override ActionError? refusal(PlayCardAction action) =>
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required Affordability affordability { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required PlayRequirements playRequirements { get; init; }
+    public required IPlayCardHelper playCardHelper { get; init; }
+    public required CardAimChecks aimChecks { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    public ActionError? Refusal(PlayCardAction action) =>
         refusalBeforeAim(action, out var play)
-        ?? (play is not { } found ? null : refuseTargets(found, knownSecondaries: null) ?? refusalAfterAim(found));
+        ?? (
+            play is not { } found
+                ? null
+                : aimChecks.RefuseTargets(found, knownSecondaries: null) ?? refusalAfterAim(found)
+        );
 
     /// <summary>
     /// What speaks against a play wherever it is aimed, for a list of the card's plays: the aim of each is then asked
-    /// of <see cref="RefusalOfAim"/>.
+    /// of <see cref="CardAimChecks.RefusalOfAim"/>.
     /// </summary>
     public ActionError? RefusalOfCard(PlayCardAction action) =>
         unlessNone(refusalBeforeAim(action, out var play) ?? (play is not { } found ? null : refusalAfterAim(found)));
 
-    /// <summary>
-    /// What speaks against the aim of a play of which <see cref="RefusalOfCard"/> found nothing and whose tile is one
-    /// of the card's valid tiles, given what <see cref="SecondAimAt"/> found of its second aim at that tile. The card
-    /// is the action's and the data that of its chosen option, which a list of the card's plays looks up once.
-    /// </summary>
-    public ActionError? RefusalOfAim(PlayCardAction action, CardInstance card, Card cardData, in SecondAim second) =>
-        new Play(action, card, cardData) is var play && !isSetAsTrap(play)
-            ? refuseTargets(play, second.validTiles, isPrimaryKnown: true, second.isNeeded)
-            : null;
-
-    /// <summary>
-    /// Of a play's second aim at its first tile and what stands there: where it may be, and whether one is needed.
-    /// Both hold for every second tile of plays with that first one. The card and its data are as for
-    /// <see cref="RefusalOfAim"/>.
-    /// </summary>
-    public SecondAim SecondAimAt(PlayCardAction action, CardInstance card, Card cardData) =>
-        new Play(action, card, cardData) is { cardData.secondTargetRuleObj: { } rule } play
-            ? new(
-                targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule)),
-                cardValidity.IsSecondTargetNeeded(play.owner, play.card, play.cardData, action.tile)
-            )
-            : new([], isNeeded: false);
-
     /// <summary>The checks before the aim; the play is null when nothing after them applies.</summary>
-    ActionError? refusalBeforeAim(PlayCardAction action, out Play? play)
+    ActionError? refusalBeforeAim(PlayCardAction action, out CardPlay? play)
     {
         play = null;
         if (model.IsCardSelectionPending)
             return ActionError.stillRequiresCardSelection;
-        if (refuseOutOfTurn(action.owner) is { } error)
-            return error;
+        if (!model.mulliganComplete)
+            return ActionError.gameNotStarted;
+        if (battleSim.GetTeam(action.owner) != model.turnOwner)
+            return ActionError.notYourTurn;
         if (battleSim.GetCard(action.cardInstanceId) is null)
             return ActionError.cardNotFound;
         if (!holds(action.owner, action.cardInstanceId))
             return ActionError.cardNotInHand;
-        if (lookUp(action) is not { } found)
+        if (CardPlay.LookUp(battleSim, action) is not { } found)
             return ActionError.cardDataNotFound;
         if (exceedsTrapLimit(found))
             return ActionError.trapLimitReached;
         if (action.isExchange)
             return found.cardData.HasExchange() ? refuseExchange(found) : refuseUpgrade(found);
-        if (costOf(found) is > 0 and var cost && !canPay(found, cost))
+        if (found.CostIn(cardQueries) is > 0 and var cost && !canPay(found, cost))
             return ActionError.notEnoughPrimaryResource;
-        if (isSetAsTrap(found))
+        if (found.isSetAsTrap)
             return refuseTrap(found) ?? refuseForeignDiscard(found);
 
         play = found;
         return null;
     }
 
-    bool isSetAsTrap(Play play) => !play.action.isExchange && play.cardData.HasTrapAura();
-
-    ActionError? refusalAfterAim(Play play) =>
+    ActionError? refusalAfterAim(CardPlay play) =>
         refuseIf(lacksCastOrigin(play), ActionError.objectDoesNotExist)
         ?? refuseForeignDiscard(play)
         ?? refuseUnfitDiscard(play)
@@ -80,20 +78,20 @@ public sealed partial class ExecutePlayCardAction
         return false;
     }
 
-    bool exceedsTrapLimit(Play play) =>
+    bool exceedsTrapLimit(CardPlay play) =>
         play.cardData.IsTrapCard()
         && config.maxTraps > 0
         && stateCalculations.GetTrapCount(play.owner) >= config.maxTraps;
 
-    ActionError? refuseExchange(Play play) =>
+    ActionError? refuseExchange(CardPlay play) =>
         refuseIf(!canPay(play, play.cardData.exchangeCost), ActionError.notEnoughPrimaryResource)
         ?? refuseIf(battleSim.GetPlayer(play.owner).deck.Count == 0, ActionError.invalid);
 
-    ActionError? refuseUpgrade(Play play) =>
+    ActionError? refuseUpgrade(CardPlay play) =>
         refuseIf(!play.cardData.HasUpgrade(), ActionError.invalid)
         ?? refuseIf(!canPay(play, play.cardData.upgradeCost), ActionError.notEnoughPrimaryResource);
 
-    ActionError? refuseTrap(Play play)
+    ActionError? refuseTrap(CardPlay play)
     {
         if (stateCalculations.GetCastle(play.owner) is not { } castle)
             return ActionError.invalid;
@@ -106,7 +104,7 @@ public sealed partial class ExecutePlayCardAction
         return refuseIf(hasNothingToWatch, ActionError.notEnoughCards);
     }
 
-    bool lacksCastOrigin(Play play)
+    bool lacksCastOrigin(CardPlay play)
     {
         if (play.cardData.castFromObjectsObj is not { } rule)
             return false;
@@ -129,14 +127,14 @@ public sealed partial class ExecutePlayCardAction
     }
 
     // The played card has left the hand by the time the discard is due, so it cannot pay for itself.
-    ActionError? refuseForeignDiscard(Play play) =>
+    ActionError? refuseForeignDiscard(CardPlay play) =>
         refuseIf(
             play.action.discardId is not 0 and var discardId
                 && (discardId == play.card.id || !holds(play.owner, discardId)),
             ActionError.invalidCardSelection
         );
 
-    ActionError? refuseUnfitDiscard(Play play)
+    ActionError? refuseUnfitDiscard(CardPlay play)
     {
         if (play.cardData is not { promptDiscard: true, promptCardFilterObj: { } rule })
             return null;
@@ -147,7 +145,7 @@ public sealed partial class ExecutePlayCardAction
         return refuseIf(!isFit, ActionError.invalidCardSelection);
     }
 
-    bool duplicatesUniqueUnit(Play play)
+    bool duplicatesUniqueUnit(CardPlay play)
     {
         if (!play.cardData.HasTag(Tags.unique))
             return false;
@@ -156,4 +154,13 @@ public sealed partial class ExecutePlayCardAction
                 return true;
         return false;
     }
+
+    bool canPay(CardPlay play, int gold) => affordability.HasResource(play.owner, ResourceType.gold, gold);
+
+    bool matches(PlayerId perspective, CardInstance card, TargetRule? rule) =>
+        filterHelper.MatchesFilters(perspective, card, filterHelper.CreateFilters(rule));
+
+    static ActionError? unlessNone(ActionError? error) => error == ActionError.none ? null : error;
+
+    static ActionError? refuseIf(bool condition, ActionError error) => condition ? error : null;
 }

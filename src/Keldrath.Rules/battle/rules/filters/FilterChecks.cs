@@ -2,22 +2,32 @@ using System.Runtime.InteropServices;
 
 namespace battle;
 
-// The tests that several kinds of candidate go through.
-public sealed partial class FilterHelper
+/// <summary>
+/// The tests that several kinds of candidate go through: sides, auras, labels, factions, costs, stats and the printed
+/// body of a definition. Each test passes when the rule does not ask for it.
+/// </summary>
+public sealed class FilterChecks
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     /// <summary>A candidate of no team counts as an enemy too, so it needs both kinds allowed.</summary>
-    bool matchesTeam(PlayerId owner, TeamId team, in Filters filters)
+    public bool MatchesTeam(PlayerId owner, TeamId team, in Filters filters)
     {
         if (team.IsNull && !filters.allowNeutral)
             return false;
 
-        return (filters.allowFriends && filters.allowEnemies) || matchesSide(team == battleSim.GetTeam(owner), filters);
+        return (filters.allowFriends && filters.allowEnemies) || MatchesSide(team == battleSim.GetTeam(owner), filters);
     }
 
-    static bool matchesSide(bool isFriend, in Filters filters) =>
+    public static bool MatchesSide(bool isFriend, in Filters filters) =>
         isFriend ? filters.allowFriends : filters.allowEnemies;
 
-    bool matchesAuras(IAuraTarget target, in Filters filters, bool skipHasAuraStat = false)
+    public bool MatchesAuras(IAuraTarget target, in Filters filters, bool skipHasAuraStat = false)
     {
         var rule = filters.targetRuleRef;
         return (rule.noAura.Length == 0 || !target.auras.HasAnyAura(rule.noAura))
@@ -48,9 +58,10 @@ public sealed partial class FilterHelper
     }
 
     /// <summary>Tags, tooltips and evolution, which map objects and runes take from their card.</summary>
-    bool matchesLabels(TargetRule rule, Card? card) => matchesLabels(rule, card?.tags ?? [], card?.tooltip ?? [], card);
+    public bool MatchesLabels(TargetRule rule, Card? card) =>
+        MatchesLabels(rule, card?.tags ?? [], card?.tooltip ?? [], card);
 
-    bool matchesLabels(TargetRule rule, Tags[] tags, TooltipType[] tooltips, Card? card) =>
+    public bool MatchesLabels(TargetRule rule, Tags[] tags, TooltipType[] tooltips, Card? card) =>
         matchTagFilters(rule, tags)
         && hasAnyOrNoneListed(tooltips, rule.usesTooltip)
         && (rule.evolveBy == 0 || (card is not null && hasEvolveTarget(card, rule.evolveBy)));
@@ -83,7 +94,7 @@ public sealed partial class FilterHelper
         return false;
     }
 
-    bool matchesColors(PlayerId owner, Card? card, in Filters filters) =>
+    public bool MatchesColors(PlayerId owner, Card? card, in Filters filters) =>
         (!filters.requireColor || containsColor(filters.color, card))
         && !containsColor(filters.targetRuleRef.notColor, card)
         && (
@@ -103,7 +114,7 @@ public sealed partial class FilterHelper
 
     bool plays(PlayerId owner, Faction faction) => battleSim.FindPlayer(owner)?.colors.Contains(faction) == true;
 
-    bool passedContrabandChecks(PlayerId owner, TargetRule rule, Card card)
+    public bool PassedContrabandChecks(PlayerId owner, TargetRule rule, Card card)
     {
         if (rule.fromUnplayedFaction && !isUnplayed())
             return false;
@@ -117,17 +128,17 @@ public sealed partial class FilterHelper
         bool isUnplayed() => card.color != Faction.neutral && !plays(owner, card.color);
     }
 
-    static bool matchesRarity(Card? card, in Filters filters) =>
+    public static bool MatchesRarity(Card? card, in Filters filters) =>
         (!filters.requireRarity || (card is not null && filters.targetRuleRef.rarity.Contains(card.rarity)))
         && (
             !filters.requireNotRarity || (card is not null && !filters.targetRuleRef.isNotRarity.Contains(card.rarity))
         );
 
-    static bool matchesTrap(TargetRule rule, Card card) =>
+    public static bool MatchesTrap(TargetRule rule, Card card) =>
         (!rule.isTrap || card.IsTrapCard()) && (!rule.isNotTrap || !card.IsTrapCard());
 
-    /// <summary>Must name every test of <see cref="matchesCost"/> that can fail: a card's cost is not worked out otherwise.</summary>
-    static bool asksForCost(TargetRule rule) =>
+    /// <summary>Must name every test of <see cref="MatchesCost"/> that can fail: a card's cost is not worked out otherwise.</summary>
+    public static bool AsksForCost(TargetRule rule) =>
         rule.belowGoldCost != 0
         || rule.atOrAboveGoldCost != 0
         || rule.useTargetCost
@@ -135,10 +146,10 @@ public sealed partial class FilterHelper
         || rule.useSourceAttackForCost
         || rule.targetRuleMod.Length > 0;
 
-    bool matchesCost(int cost, int baseCost, MapObjectInstance? source, in Filters filters)
+    public bool MatchesCost(int cost, int baseCost, MapObjectInstance? source, in Filters filters)
     {
         var rule = filters.targetRuleRef;
-        return isWithin(cost, rule.atOrAboveGoldCost, rule.belowGoldCost)
+        return IsWithin(cost, rule.atOrAboveGoldCost, rule.belowGoldCost)
             && isWithinMods(baseCost, rule, TargetRuleMod.atOrAboveBaseCost, TargetRuleMod.belowBaseCost)
             && (!rule.HasMod(TargetRuleMod.matchesCostInput) || cost == filters.inputValue1)
             && (!rule.HasMod(TargetRuleMod.aboveCostInput) || cost > filters.inputValue1)
@@ -151,21 +162,21 @@ public sealed partial class FilterHelper
             && (!rule.useSourceAttackForCost || equalsSourceAttack(cost, rule, source));
     }
 
-    static bool asksForAttack(TargetRule rule) =>
+    public static bool AsksForAttack(TargetRule rule) =>
         rule.belowAttack != 0 || rule.atOrAboveAttack != 0 || rule.useSourceAttack;
 
-    bool matchesAttack(int attack, TargetRule rule, MapObjectInstance? source) =>
-        isWithin(attack, rule.atOrAboveAttack, rule.belowAttack)
+    public bool MatchesAttack(int attack, TargetRule rule, MapObjectInstance? source) =>
+        IsWithin(attack, rule.atOrAboveAttack, rule.belowAttack)
         && (!rule.useSourceAttack || equalsSourceAttack(attack, rule, source));
 
     bool equalsSourceAttack(int value, TargetRule rule, MapObjectInstance? source) =>
         source is null || value == attributeHelper.GetAttackStat(source) + rule.sourceAttackModify;
 
-    static bool matchesStatInputs(int? attack, int? health, in Filters filters) =>
+    public static bool MatchesStatInputs(int? attack, int? health, in Filters filters) =>
         (!filters.targetRuleRef.HasMod(TargetRuleMod.matchesAttackInput) || attack == filters.inputValue1)
         && (!filters.targetRuleRef.HasMod(TargetRuleMod.matchesHealthInput) || health == filters.inputValue1);
 
-    static bool isStatChange(TargetRuleMod mod) =>
+    public static bool IsStatChange(TargetRuleMod mod) =>
         mod
             is TargetRuleMod.isIncreasedStats
                 or TargetRuleMod.isReducedStats
@@ -174,7 +185,7 @@ public sealed partial class FilterHelper
                 or TargetRuleMod.isIncreasedHealth
                 or TargetRuleMod.isReducedHealth;
 
-    static bool matchesStatChange(TargetRuleMod mod, MapObject printed, int attack, int maxHealth) =>
+    public static bool MatchesStatChange(TargetRuleMod mod, MapObject printed, int attack, int maxHealth) =>
         mod switch
         {
             TargetRuleMod.isIncreasedStats => attack > printed.attack || maxHealth > printed.hp,
@@ -186,7 +197,7 @@ public sealed partial class FilterHelper
         };
 
     /// <summary>The mods that read a definition, whether it stands on the board, lies in a tomb or is a card's summon.</summary>
-    bool matchesDefinitionMod(
+    public bool MatchesDefinitionMod(
         PlayerId owner,
         TargetRuleMod mod,
         TargetRule rule,
@@ -205,17 +216,17 @@ public sealed partial class FilterHelper
         };
 
     /// <summary>A bound of 0 is no bound.</summary>
-    static bool isWithin(int value, int atOrAbove, int below) =>
+    public static bool IsWithin(int value, int atOrAbove, int below) =>
         (atOrAbove == 0 || value >= atOrAbove) && (below == 0 || value < below);
 
     static bool isWithinMods(int value, TargetRule rule, TargetRuleMod atOrAbove, TargetRuleMod below) =>
         (!rule.HasMod(atOrAbove) || value >= rule.GetModValue(atOrAbove))
         && (!rule.HasMod(below) || value < rule.GetModValue(below));
 
-    static bool matchesId(int id, int[] wanted, int[] unwanted) =>
+    public static bool MatchesId(int id, int[] wanted, int[] unwanted) =>
         (wanted.Length == 0 || wanted.Contains(id)) && (unwanted.Length == 0 || !unwanted.Contains(id));
 
-    static bool matchesFlags(TargetRule rule, List<FlagId>? flags) =>
+    public static bool MatchesFlags(TargetRule rule, List<FlagId>? flags) =>
         hasAnyOrNoneListed(CollectionsMarshal.AsSpan(flags), rule.flags);
 
     static bool hasAnyOrNoneListed<T>(ReadOnlySpan<T> carried, T[] listed)
@@ -223,4 +234,34 @@ public sealed partial class FilterHelper
 
     static bool hasAny<T>(ReadOnlySpan<T> carried, T[] listed)
         where T : struct, Enum => listed.Length > 0 && carried.ContainsAny(listed);
+
+    public static bool MatchesKind(MapObject data, in Filters filters) =>
+        data.mapObjectType switch
+        {
+            MapObjectType.unit => filters.allowUnits,
+            MapObjectType.building => filters.allowBuildings,
+            MapObjectType.castle => filters.allowCastles,
+            MapObjectType.tower => filters.allowTowers,
+            MapObjectType.gravestone => filters.allowGravestones,
+            MapObjectType.rubble => filters.allowRubble,
+            _ => true,
+        };
+
+    public bool MatchesIdentity(PlayerId owner, MapObject data, in Filters filters)
+    {
+        var rule = filters.targetRuleRef;
+        return MatchesId(data.id, rule.isMapObject, rule.notMapObject)
+            && MatchesColors(owner, data.cardData, filters)
+            && MatchesLabels(rule, data.tags, data.tooltips, data.cardData);
+    }
+
+    /// <summary>An object that is not on the board: its armour and reach are those of its self auras.</summary>
+    public bool MatchesPrintedBody(MapObject data, int attack, int health, in Filters filters)
+    {
+        var rule = filters.targetRuleRef;
+        return MatchesAttack(attack, rule, filters.sourceInstance)
+            && IsWithin(health, rule.atOrAboveHealth, rule.belowHealth)
+            && IsWithin(data.selfAuras.PrintedSum(StatType.armor), rule.atOrAboveArmorValue, rule.belowArmorValue)
+            && (!rule.isMelee || stateCalculations.IsMelee(data));
+    }
 }

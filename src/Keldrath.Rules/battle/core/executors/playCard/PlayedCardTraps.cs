@@ -1,14 +1,22 @@
 namespace battle;
 
-// Setting a trap card, and the traps that answer a played card.
-public sealed partial class ExecutePlayCardAction
+/// <summary>Setting a trap card, and the traps that answer a played card: finding the one that answers, and firing it.</summary>
+public sealed class PlayedCardTraps
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
     public required ConditionEvaluator conditions { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required Affordability affordability { get; init; }
+    public required IResourceManager resourceManager { get; init; }
+    public required IPlayCardHelper playCardHelper { get; init; }
+    public required TrapRules trapRules { get; init; }
 
-    void setTrap(Play play, ActionOptions options, DisplayData display)
+    BattleModel model => battleSim.Model;
+
+    /// <summary>Sets a trap card on its castle, first asking which card of the foe's hand it watches if it watches one.</summary>
+    public void Set(CardPlay play, int cost, ActionOptions options, DisplayData display)
     {
-        var cost = costOf(play);
         if (play.cardData.HasMod(CardMod.selectEnemyHandTrapTarget))
         {
             var cardsOffered = play.cardData.GetModValue(CardMod.selectEnemyHandTrapTarget);
@@ -33,7 +41,7 @@ public sealed partial class ExecutePlayCardAction
     }
 
     /// <summary>At most one trap answers a play: the first that would stop it or tax it, or else one that follows it.</summary>
-    TrapResult? findAnsweringTrap(Play play, int cost)
+    public TrapResult? FindAnswering(CardPlay play, int cost)
     {
         foreach (var opponent in battleSim.GetTeamMembers(battleSim.GetTeam(play.owner).Other))
             if (
@@ -51,7 +59,7 @@ public sealed partial class ExecutePlayCardAction
         return null;
     }
 
-    TrapResult? findInterruptingTrap(Play play, int cost, PlayerId trapOwner)
+    TrapResult? findInterruptingTrap(CardPlay play, int cost, PlayerId trapOwner)
     {
         if (!play.cardData.HasMod(CardMod.uncounterable))
         {
@@ -65,7 +73,7 @@ public sealed partial class ExecutePlayCardAction
             : null;
     }
 
-    TrapResult demandGold(Play play, int cost, TrapResult trap, bool countersUnlessPaid)
+    TrapResult demandGold(CardPlay play, int cost, TrapResult trap, bool countersUnlessPaid)
     {
         var definition = trap.trapAura.auraData;
         var gold = definition.value[0];
@@ -79,7 +87,7 @@ public sealed partial class ExecutePlayCardAction
         };
     }
 
-    AuraInstance? firstTrap(Play play, PlayerId trapOwner, StatType trigger)
+    AuraInstance? firstTrap(CardPlay play, PlayerId trapOwner, StatType trigger)
     {
         if (!trapRules.CarriesTrap(trapOwner, trigger))
             return null;
@@ -89,7 +97,7 @@ public sealed partial class ExecutePlayCardAction
         return null;
     }
 
-    bool answers(AuraInstance trap, PlayerId trapOwner, StatType trigger, Play play)
+    bool answers(AuraInstance trap, PlayerId trapOwner, StatType trigger, CardPlay play)
     {
         var definition = trap.auraData;
         if (definition.HasMod(AuraMod.ignoreActivationAgainstOtherTraps) && play.cardData.IsTrapCard())
@@ -110,7 +118,8 @@ public sealed partial class ExecutePlayCardAction
         return isWantedCard && conditions.IsConditionMatch(trapOwner, play.card, definition.procConditionObj);
     }
 
-    static TrapResolveTracking? trackLateTrap(Play play, TrapResult? answer) =>
+    /// <summary>What is kept of a trap that fires after the card's effects, so that it fires only once.</summary>
+    public static TrapResolveTracking? TrackLate(CardPlay play, TrapResult? answer) =>
         answer is { postPlayExecuteTrap: true } trap
             ? new TrapResolveTracking
             {
@@ -123,7 +132,7 @@ public sealed partial class ExecutePlayCardAction
             }
             : null;
 
-    void executeTrap(Play play, TrapResult trap, DisplayData display)
+    public void Execute(CardPlay play, TrapResult trap, DisplayData display)
     {
         if (stateCalculations.GetCastle(trap.trapOwner) is not { } castle)
             return;
@@ -156,4 +165,6 @@ public sealed partial class ExecutePlayCardAction
             }
         );
     }
+
+    bool canPay(CardPlay play, int gold) => affordability.HasResource(play.owner, ResourceType.gold, gold);
 }

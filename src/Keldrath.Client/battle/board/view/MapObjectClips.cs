@@ -1,11 +1,22 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplay
+/// <summary>
+/// The clips a view's figure plays, the waits for their end, and the moments in them that blows, shots, casts, sounds
+/// and the camera are timed by.
+/// </summary>
+public sealed class MapObjectClips(
+    MapObjectRig rig,
+    MapObjectAuras auras,
+    IAudioSystem audioSystem,
+    ICameraController cameraController,
+    GraphicsConfig graphicsConfig
+)
 {
     const string flyingClip = "idle_flying";
 
     readonly List<Action<bool>> animEndCallbacks = [];
     MapObjectAnimation? queuedAnimation;
+    bool isAbandoned;
 
     // The moments of a clip that combat and abilities are timed by.
     public Action? OnImpact { get; set; }
@@ -23,28 +34,28 @@ public sealed partial class MapObjectDisplay
 
     public bool StopAnimation
     {
-        set => animationHandler?.SetStopAnimation(value);
+        set => rig.figure?.SetStopAnimation(value);
     }
 
     public float AnimationSpeedMod
     {
-        set => animationHandler?.SetAnimSpeed(value);
+        set => rig.figure?.SetAnimSpeed(value);
     }
 
-    public MapObjectAnimation GetAnimation() => animationHandler?.GetAnimation() ?? MapObjectAnimation.idle;
+    public MapObjectAnimation GetAnimation() => rig.figure?.GetAnimation() ?? MapObjectAnimation.idle;
 
     public bool HasAnimation(MapObjectAnimation animationName) =>
-        animationHandler?.HasAnimation(getAnimationName(animationName)) ?? false;
+        rig.figure?.HasAnimation(getAnimationName(animationName)) ?? false;
 
-    public bool HasCustomFlyingAnimation() => animationHandler?.HasAnimation(flyingClip) ?? false;
+    public bool HasCustomFlyingAnimation() => rig.figure?.HasAnimation(flyingClip) ?? false;
 
-    public void BeginHitLag(int frames) => animationHandler?.BeginHitLag(frames);
+    public void BeginHitLag(int frames) => rig.figure?.BeginHitLag(frames);
 
     /// <summary>A loop that replaces a play-once clip ends the wait for it.</summary>
     public bool SetAnimation(MapObjectAnimation animationKey)
     {
         var wasBusy = GetAnimation() != MapObjectAnimation.idle;
-        if (animationHandler?.SetAnimation(animationKey, getAnimationName(animationKey)) != true)
+        if (rig.figure?.SetAnimation(animationKey, getAnimationName(animationKey)) != true)
             return false;
 
         if (wasBusy && animationKey == MapObjectAnimation.idle)
@@ -52,9 +63,9 @@ public sealed partial class MapObjectDisplay
         if (animationKey is MapObjectAnimation.idle or MapObjectAnimation.walk)
         {
             if (queuedAnimation != null)
-                Log.Info($"[MapObjectDisplay] A clip of {Node.Name} was cut short by {animationKey}");
+                Log.Info($"[MapObjectDisplay] A clip of {rig.Node.Name} was cut short by {animationKey}");
             queuedAnimation = null;
-            releaseWaiters();
+            ReleaseWaiters();
         }
         return true;
     }
@@ -74,8 +85,26 @@ public sealed partial class MapObjectDisplay
             animEndCallbacks.Add(callback);
     }
 
+    /// <summary>Hears the figure's clips end and its events.</summary>
+    public void Listen(IAnimationHandler figure)
+    {
+        figure.OnComplete += onComplete;
+        figure.OnGenericAnimationEvent += onAnimationEvent;
+    }
+
+    /// <summary>
+    /// The view is gone: its events are no longer heard, and the moments nobody will see are let go. Gives back the
+    /// blow that was waited for, which its waiter still needs.
+    /// </summary>
+    public Action? Abandon()
+    {
+        isAbandoned = true;
+        (var impact, OnImpact, OnProjectile, OnCast) = (OnImpact, null, null, null);
+        return impact;
+    }
+
     string getAnimationName(MapObjectAnimation key) =>
-        key == MapObjectAnimation.idle && HasShownStat(StatType.elusive) && HasCustomFlyingAnimation()
+        key == MapObjectAnimation.idle && auras.HasShownStat(StatType.elusive) && HasCustomFlyingAnimation()
             ? flyingClip
             : key.ToString();
 
@@ -86,10 +115,11 @@ public sealed partial class MapObjectDisplay
 
         queuedAnimation = null;
         if (!SetAnimation(next))
-            releaseWaiters();
+            ReleaseWaiters();
     }
 
-    void releaseWaiters()
+    /// <summary>Whoever waits for a clip to end goes on.</summary>
+    public void ReleaseWaiters()
     {
         Action<bool>[] waiting = [.. animEndCallbacks];
         animEndCallbacks.Clear();
@@ -99,14 +129,14 @@ public sealed partial class MapObjectDisplay
 
     void onAnimationEvent(string name)
     {
-        if (isDestroyed)
+        if (isAbandoned)
             return;
 
         if (AnimationSounds.Find(name) is { } cue)
         {
             if (cue.isImpact)
                 onImpactSound();
-            audioSystem.PlaySound(cue.sound, this);
+            audioSystem.PlaySound(cue.sound, rig.owner);
         }
 
         Action? reaction = name switch
@@ -114,7 +144,7 @@ public sealed partial class MapObjectDisplay
             "impact" => OnImpact,
             "projectile" => OnProjectile,
             "cast" => OnCast,
-            "early_complete" => releaseWaiters,
+            "early_complete" => ReleaseWaiters,
             "impact_sound_events" => onImpactSound,
             "screenshake" or "footstep_giant" => stomp,
             _ => null,
@@ -127,6 +157,6 @@ public sealed partial class MapObjectDisplay
     void onImpactSound()
     {
         if (blockSoundMode || armorTinkSoundMode)
-            audioSystem.PlaySound(blockSoundMode ? SoundKey.combat_block : SoundKey.combat_armor_tink, this);
+            audioSystem.PlaySound(blockSoundMode ? SoundKey.combat_block : SoundKey.combat_armor_tink, rig.owner);
     }
 }

@@ -1,6 +1,10 @@
 namespace battle;
 
-public sealed partial class MapObjectDisplay
+/// <summary>
+/// How a view's figure is coloured and faded: its alpha, the badges' alpha, the shroud, tints, hit flashes, outlines
+/// and the spirit over a gravestone.
+/// </summary>
+public sealed class MapObjectLook(MapObjectRig rig, GraphicsConfig graphicsConfig)
 {
     /// <summary>Nothing in this game is drawn pure black.</summary>
     const float darkest = 0.2f;
@@ -12,10 +16,9 @@ public sealed partial class MapObjectDisplay
     static readonly Color ghostTint = new(0.72f, 0.9f, 1f);
 
     static readonly Color ghostGlow = new(0.85f, 0.95f, 1f, 0.35f);
-    const float ghostLift = 0.22f;
-    const float ghostScale = 0.85f;
 
     Color shroudColor;
+    bool isRimmed;
     Color tint = Color.White;
     float hiddenMode;
     float hitFlash;
@@ -36,7 +39,7 @@ public sealed partial class MapObjectDisplay
     public float SeeThrough { get; private set; } = 1;
 
     Tween? seeThroughTween;
-    public float hudAlpha => hudCanvas.Alpha;
+    public float hudAlpha => rig.hudCanvas.Alpha;
     public MaterialSettings currentMaterialSettings { get; private set; } = MaterialSettings.Normal;
 
     public void SetAlpha(float value)
@@ -46,11 +49,11 @@ public sealed partial class MapObjectDisplay
     }
 
     public Tween AlphaTween(float theValue, float time, Ease theEase) =>
-        replace(ref alphaTween, Stage.Tweens.To(() => CurrentAlpha, applyAlpha, theValue, time), theEase);
+        rig.Replace(ref alphaTween, rig.Stage.Tweens.To(() => CurrentAlpha, applyAlpha, theValue, time), theEase);
 
     /// <summary>Fades the badges, icons and marks.</summary>
     public Tween HUDAlphaTween(float alphaIn, float time, Ease theEase) =>
-        replace(ref hudAlphaTween, Stage.Tweens.To(() => hudAlpha, applyHudAlpha, alphaIn, time), theEase);
+        rig.Replace(ref hudAlphaTween, rig.Stage.Tweens.To(() => hudAlpha, applyHudAlpha, alphaIn, time), theEase);
 
     public void SetHUDAlpha(float value)
     {
@@ -70,7 +73,11 @@ public sealed partial class MapObjectDisplay
             return;
 
         targetGhostAlphaTween = theValue;
-        replace(ref ghostAlphaTween, Stage.Tweens.To(() => ghostAlpha, applyGhostAlpha, theValue, time), theEase);
+        rig.Replace(
+            ref ghostAlphaTween,
+            rig.Stage.Tweens.To(() => ghostAlpha, applyGhostAlpha, theValue, time),
+            theEase
+        );
     }
 
     /// <summary>How far the figure is covered by the shroud's colour.</summary>
@@ -81,10 +88,14 @@ public sealed partial class MapObjectDisplay
     }
 
     public Tween HiddenModeTween(float theValue, float time, Ease theEase) =>
-        replace(ref hiddenModeTween, Stage.Tweens.To(() => hiddenMode, applyHiddenMode, theValue, time), theEase);
+        rig.Replace(
+            ref hiddenModeTween,
+            rig.Stage.Tweens.To(() => hiddenMode, applyHiddenMode, theValue, time),
+            theEase
+        );
 
     public void TintTween(Color theValue, float time, Ease theEase) =>
-        replace(ref tintTween, Stage.Tweens.To(() => tint, applyTint, theValue, time), theEase);
+        rig.Replace(ref tintTween, rig.Stage.Tweens.To(() => tint, applyTint, theValue, time), theEase);
 
     public void UpdateMaterialSettings(MaterialSettings settings, bool instant)
     {
@@ -98,24 +109,18 @@ public sealed partial class MapObjectDisplay
             return;
 
         var time = graphicsConfig.unitMaterialTweenTime;
-        var blend = Stage.Tweens.To(
+        var blend = rig.Stage.Tweens.To(
             () => currentMaterialSettings,
             applyMaterial,
             settings,
             time,
             MaterialSettings.Blend
         );
-        replace(ref materialTween, blend, Ease.Linear);
+        rig.Replace(ref materialTween, blend, Ease.Linear);
     }
 
     /// <summary>A white flash and a squash. It plays by itself whenever the health shown drops.</summary>
-    public void Flinch() => replace(ref hitTween, Stage.Tweens.Between(1, 0, 0.28f, applyHit), Ease.OutQuad);
-
-    Tween replace(ref Tween? running, Tween next, Ease ease)
-    {
-        running?.Kill();
-        return running = next.SetEase(ease).SetOwner(this);
-    }
+    public void Flinch() => rig.Replace(ref hitTween, rig.Stage.Tweens.Between(1, 0, 0.28f, applyHit), Ease.OutQuad);
 
     /// <summary>Fades the figure, not its base or badges, while it stands in front of a unit.</summary>
     public void SetSeeThrough(bool value)
@@ -125,7 +130,11 @@ public sealed partial class MapObjectDisplay
             return;
 
         seeThroughTarget = target;
-        replace(ref seeThroughTween, Stage.Tweens.To(() => SeeThrough, applySeeThrough, target, 0.2f), Ease.OutQuad);
+        rig.Replace(
+            ref seeThroughTween,
+            rig.Stage.Tweens.To(() => SeeThrough, applySeeThrough, target, 0.2f),
+            Ease.OutQuad
+        );
     }
 
     public const float SeeThroughAlpha = 0.6f;
@@ -134,69 +143,80 @@ public sealed partial class MapObjectDisplay
     void applySeeThrough(float value)
     {
         SeeThrough = value;
-        animationHandler?.Node.Alpha = CurrentAlpha * value;
+        rig.figure?.Node.Alpha = CurrentAlpha * value;
     }
 
     void applyAlpha(float value)
     {
-        CurrentAlpha = groundContainer.Alpha = auraRoot.Alpha = value;
-        animationHandler?.Node.Alpha = value * SeeThrough;
+        CurrentAlpha = rig.groundContainer.Alpha = rig.auraRoot.Alpha = value;
+        rig.figure?.Node.Alpha = value * SeeThrough;
     }
 
     void applyHudAlpha(float value)
     {
-        hudCanvas.Alpha = value;
-        hudCanvas.IgnoresPointer = value == 0;
+        rig.hudCanvas.Alpha = value;
+        rig.hudCanvas.IgnoresPointer = value == 0;
     }
 
     /// <summary>Stealth, the ethereal and a fading death need the figure faded as one picture; it stays so.</summary>
     public void SetAlphaMode()
     {
-        animationHandler?.SetAlphaMode();
-        syncColor();
+        rig.figure?.SetAlphaMode();
+        Sync();
     }
 
     void applyGhostAlpha(float value)
     {
         ghostAlpha = value;
-        ghostHandler?.Node.Faded(graphicsConfig.ghostAlpha * value).SetActive(value > 0);
+        rig.ghost?.Node.Faded(graphicsConfig.ghostAlpha * value).SetActive(value > 0);
     }
 
     void applyHiddenMode(float value)
     {
         hiddenMode = value;
-        syncColor();
+        Sync();
     }
 
     void applyTint(Color value)
     {
         tint = value;
-        syncColor();
+        Sync();
     }
 
     void applyMaterial(MaterialSettings value)
     {
         currentMaterialSettings = value;
-        highlightDust.SetActive(value.greenHighlight);
-        syncColor();
+        rig.highlightDust.SetActive(value.greenHighlight);
+        Sync();
     }
 
     void applyHit(float strength)
     {
         hitFlash = strength * 0.85f;
-        squashTransform.Scale = new(1 + 0.08f * strength, 1 - 0.1f * strength, 1);
-        syncColor();
+        rig.squashTransform.Scale = new(1 + 0.08f * strength, 1 - 0.1f * strength, 1);
+        Sync();
     }
 
-    void syncColor()
+    /// <summary>The colour the figure takes under a shroud.</summary>
+    public void SetShroud(Color color) => shroudColor = color;
+
+    /// <summary>Rims the figure in cream, as the selected unit is.</summary>
+    public void SetRimmed(bool value)
     {
-        if (animationHandler == null)
+        isRimmed = value;
+        Sync();
+    }
+
+    /// <summary>Gives the figure and the ghost the look that the settings make.</summary>
+    public void Sync()
+    {
+        if (rig.figure is not { } figure)
             return;
 
         var (drain, brightness, playerTint, isGreen, isOrange) = currentMaterialSettings;
         var glare = Math.Max(0, brightness - 1) / 2;
-        animationHandler.Node.Alpha = CurrentAlpha * SeeThrough;
-        ghostHandler?.Node.Look = ghostHandler.IsAlphaMode
+        figure.Node.Alpha = CurrentAlpha * SeeThrough;
+        rig.ghost?.Node.Look = rig.ghost.IsAlphaMode
             ? new()
             {
                 greyscale = 0.8f,
@@ -204,26 +224,25 @@ public sealed partial class MapObjectDisplay
                 flash = ghostGlow,
             }
             : new() { tint = tint };
-        animationHandler.Node.Look = new()
+        figure.Node.Look = new()
         {
-            greyscale = animationHandler.IsAlphaMode ? 0 : Math.Max(drain, glare * 0.75f),
-            brightness = animationHandler.IsAlphaMode
+            greyscale = figure.IsAlphaMode ? 0 : Math.Max(drain, glare * 0.75f),
+            brightness = figure.IsAlphaMode
                 ? Math.Max(darkest, 1 - (drain + 1 - brightness) / 2)
                 : Math.Clamp(brightness, darkest, 1) + glare * 0.5f,
             tint =
-                playerTint && !animationHandler.IsAlphaMode
-                    ? tint * Color.Lerp(Color.White, teamColor.Lighter(0.5f), drain * 0.4f)
+                playerTint && !figure.IsAlphaMode
+                    ? tint * Color.Lerp(Color.White, rig.teamColor.Lighter(0.5f), drain * 0.4f)
                     : tint,
             flash =
                 hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
             outline =
                 isOrange ? graphicsConfig.targetableHighlightColor
-                : isPrioritized ? Theme.Cream
+                : isRimmed ? Theme.Cream
                 : isGreen ? graphicsConfig.actionableGreenHighlightColor
                 : Color.Clear,
             outlineWidth =
-                animationHandler.OutlineWidth(graphicsConfig)
-                * (isOrange ? graphicsConfig.targetableHighlightMagnitude : 1),
+                figure.OutlineWidth(graphicsConfig) * (isOrange ? graphicsConfig.targetableHighlightMagnitude : 1),
         };
     }
 }

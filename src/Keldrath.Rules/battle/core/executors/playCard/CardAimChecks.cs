@@ -1,19 +1,50 @@
 namespace battle;
 
-// Whether a card may be aimed where the action aims it.
-public sealed partial class ExecutePlayCardAction
+/// <summary>
+/// Whether a card may be aimed where its play aims it: its tiles, what stands on them, and the reach of a second aim.
+/// Each check answers its refusal, or null to let the next one speak.
+/// </summary>
+public sealed class CardAimChecks
 {
     // A pointer that is over no tile reports a column this far out.
     const int offGridColumn = 100;
 
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
+    public required CardValidity cardValidity { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>
+    /// What speaks against the aim of a play of which <see cref="ExecutePlayCardAction.RefusalOfCard"/> found nothing and whose tile is one
+    /// of the card's valid tiles, given what <see cref="SecondAimAt"/> found of its second aim at that tile. The card
+    /// is the action's and the data that of its chosen option, which a list of the card's plays looks up once.
+    /// </summary>
+    public ActionError? RefusalOfAim(PlayCardAction action, CardInstance card, Card cardData, in SecondAim second) =>
+        new CardPlay(action, card, cardData) is { isSetAsTrap: false } play
+            ? RefuseTargets(play, second.validTiles, isPrimaryKnown: true, second.isNeeded)
+            : null;
+
+    /// <summary>
+    /// Of a play's second aim at its first tile and what stands there: where it may be, and whether one is needed.
+    /// Both hold for every second tile of plays with that first one. The card and its data are as for
+    /// <see cref="RefusalOfAim"/>.
+    /// </summary>
+    public SecondAim SecondAimAt(PlayCardAction action, CardInstance card, Card cardData) =>
+        new CardPlay(action, card, cardData) is { cardData.secondTargetRuleObj: { } rule } play
+            ? new(
+                targetingHelper.GetValidTiles(play.owner, secondaryQuestion(play, rule)),
+                cardValidity.IsSecondTargetNeeded(play.owner, play.card, play.cardData, action.tile)
+            )
+            : new([], isNeeded: false);
 
     /// <param name="knownSecondaries">The valid second tiles, when they have been found already.</param>
     /// <param name="isPrimaryKnown">The first tile is known to be one of the card's valid tiles.</param>
     /// <param name="isSecondNeeded">Whether a second tile is needed, when that has been found already.</param>
-    ActionError? refuseTargets(
-        Play play,
+    public ActionError? RefuseTargets(
+        CardPlay play,
         List<Tile>? knownSecondaries,
         bool isPrimaryKnown = false,
         bool? isSecondNeeded = null
@@ -30,7 +61,7 @@ public sealed partial class ExecutePlayCardAction
             );
     }
 
-    ActionError? refusePrimaryTile(Play play, bool isKnown)
+    ActionError? refusePrimaryTile(CardPlay play, bool isKnown)
     {
         var tile = play.action.tile;
         var question = CardTargets.Primary(play.card, play.cardData);
@@ -52,7 +83,7 @@ public sealed partial class ExecutePlayCardAction
         return ActionError.invalidTile;
     }
 
-    ActionError? refusePrimaryObject(Play play, MapObjectInstance? target)
+    ActionError? refusePrimaryObject(CardPlay play, MapObjectInstance? target)
     {
         if (
             target is null
@@ -74,7 +105,7 @@ public sealed partial class ExecutePlayCardAction
             ?? refuseImmune(play, target);
     }
 
-    ActionError? refuseSecondaryObject(Play play, MapObjectInstance? target)
+    ActionError? refuseSecondaryObject(CardPlay play, MapObjectInstance? target)
     {
         if (target is null)
             return null;
@@ -92,28 +123,28 @@ public sealed partial class ExecutePlayCardAction
             ActionError.noTargetSpellOrAbility
         );
 
-    ActionError? refuseGuarded(Play play, MapObjectInstance target) =>
+    ActionError? refuseGuarded(CardPlay play, MapObjectInstance target) =>
         refuseIf(
             config.guardianPreventSpellDamage && target.isProtectedByGuardian && isEnemyOf(play, target),
             ActionError.guardianNearby
         );
 
-    ActionError? refuseSpellguarded(Play play, MapObjectInstance target) =>
+    ActionError? refuseSpellguarded(CardPlay play, MapObjectInstance target) =>
         refuseIf(
             CardValidity.IsSpellCard(play.cardData) && target.isProtectedBySpellguard && isEnemyOf(play, target),
             ActionError.spellguardNearby
         );
 
-    ActionError? refuseUntargetable(Play play, MapObjectInstance target) =>
+    ActionError? refuseUntargetable(CardPlay play, MapObjectInstance target) =>
         refuseIf(attributeHelper.IsNoTargetSpellOrAbility(target), ActionError.noTargetSpellOrAbility)
         ?? refuseIf(isEnemyOf(play, target) && attributeHelper.IsSpellshield(target), ActionError.spellshield);
 
-    ActionError? refuseImmune(Play play, MapObjectInstance target) =>
+    ActionError? refuseImmune(CardPlay play, MapObjectInstance target) =>
         refuseIf(attributeHelper.IsImmuneToMagic(target, play.card), ActionError.targetImmune);
 
-    bool isEnemyOf(Play play, MapObjectInstance target) => target.teamOwner != battleSim.GetTeam(play.owner);
+    bool isEnemyOf(CardPlay play, MapObjectInstance target) => target.teamOwner != battleSim.GetTeam(play.owner);
 
-    ActionError? refuseSecondaryTile(Play play, List<Tile>? known)
+    ActionError? refuseSecondaryTile(CardPlay play, List<Tile>? known)
     {
         var (first, second) = (play.action.tile, play.action.secondaryTile);
         if (second.x == -1 || play.cardData.secondTargetRuleObj is not { } rule)
@@ -132,7 +163,7 @@ public sealed partial class ExecutePlayCardAction
         return refuseIf(!isInRange(rule, first, second) || !isInArea, ActionError.outOfRange);
     }
 
-    ValidTileOpts secondaryQuestion(Play play, TargetRule rule)
+    ValidTileOpts secondaryQuestion(CardPlay play, TargetRule rule)
     {
         var stomp = rule.HasMod(TargetRuleMod.incorporateStomp)
             ? Math.Max(attributeHelper.GetStomp(battleSim.GetMapObject(play.action.hardTarget)), 0)
@@ -144,7 +175,7 @@ public sealed partial class ExecutePlayCardAction
         };
     }
 
-    bool hasRoomAtSecondaryTile(Play play, TargetRule rule, int stomp)
+    bool hasRoomAtSecondaryTile(CardPlay play, TargetRule rule, int stomp)
     {
         var check = occupancyCheck(play);
         if (stomp > 0)
@@ -167,7 +198,7 @@ public sealed partial class ExecutePlayCardAction
         return !tooClose && first.Reaches(second, rule.range, diagonal: !rule.notDiagonal);
     }
 
-    static PositionCheckOpts occupancyCheck(Play play)
+    static PositionCheckOpts occupancyCheck(CardPlay play)
     {
         var stompsAllies =
             play.cardData.targetRuleObj is { } rule
@@ -183,4 +214,6 @@ public sealed partial class ExecutePlayCardAction
             owner = stompsAllies ? play.owner : PlayerId.Null,
         };
     }
+
+    static ActionError? refuseIf(bool condition, ActionError error) => condition ? error : null;
 }
