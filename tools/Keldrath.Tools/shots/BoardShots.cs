@@ -164,7 +164,9 @@ sealed class BoardShots : IShots
                     true,
                     null
                 );
-            board.GetDisplay(battle.Model.mapObjects[0])!.SetTrapIndicator(true, [Faction.pirates, Faction.ninjas]);
+            board
+                .GetDisplay(battle.Model.mapObjects[0])!
+                .Badges.SetTrapIndicator(true, [Faction.pirates, Faction.ninjas]);
             board.SyncGuarding(units[^1], true, null);
             board.SyncGuarded(units[^2], true, null);
             board.SyncDispel(units[^2], true, null);
@@ -173,8 +175,8 @@ sealed class BoardShots : IShots
         game.Host.Do(() =>
         {
             var target = board.GetDisplay(units[^3])!;
-            target.SetTargetReticleMode(true);
-            target.UpdateMaterialSettings(MaterialSettings.Normal with { orangeHighlight = true }, instant: true);
+            target.Badges.SetTargetReticleMode(true);
+            target.Look.UpdateMaterialSettings(MaterialSettings.Normal with { orangeHighlight = true }, instant: true);
         });
         game.Host.RunFor(0.1);
         studio.Save(name + "-statuses", game.Host);

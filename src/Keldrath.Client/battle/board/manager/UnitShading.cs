@@ -65,14 +65,14 @@ public sealed class UnitShading
     {
         var isInvalid = isInvalidTarget(display);
         var settings = settingsOf(display, isInvalid);
-        display.GhostAlphaTween(
+        display.Look.GhostAlphaTween(
             shouldShowGhost(display, settings) ? 1 : 0,
             MapObjectVisibility.ghostFadeTime,
             Ease.Linear
         );
-        display.SetTargetReticleMode(settings.orangeHighlight);
-        display.UpdateMaterialSettings(settings, instant: false);
-        display.SetInvalidIndicator(isInvalid);
+        display.Badges.SetTargetReticleMode(settings.orangeHighlight);
+        display.Look.UpdateMaterialSettings(settings, instant: false);
+        display.Badges.SetInvalidIndicator(isInvalid);
     }
 
     /// <param name="ready">It still has its main action.</param>
@@ -132,7 +132,7 @@ public sealed class UnitShading
     {
         var isUnit = display.kind == MapObjectType.unit;
         var isOnTurn = display.instance.teamOwner == turnDisplayManager.GetCurrentTurnOwner();
-        if (!isOnTurn || (isUnit && (status.ready || display.GetAnimation() != MapObjectAnimation.idle)))
+        if (!isOnTurn || (isUnit && (status.ready || display.Clips.GetAnimation() != MapObjectAnimation.idle)))
             return new(0, display.displayFrozen ? frozenGlare : 1, playerTint: display.displayFrozen);
         if (display.displayFrozen)
             return new(0.3f, frozenGlare, playerTint: true);

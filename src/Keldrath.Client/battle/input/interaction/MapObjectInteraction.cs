@@ -131,7 +131,7 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
     void scaleRemoteSelection(float scale)
     {
         if (remoteEnemySelection != null && remoteEnemySelection != CurrentSelection)
-            board.GetDisplay(remoteEnemySelection)?.SetScale(scale, graphicsConfig.mapObjectDeselectTime);
+            board.GetDisplay(remoteEnemySelection)?.Placement.SetScale(scale, graphicsConfig.mapObjectDeselectTime);
     }
 
     void selectObject(MapObjectInstance? instance)
@@ -154,9 +154,9 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
             return;
 
         if (isSelected)
-            display.SetScale(graphicsConfig.mapObjectSelectionScale, 0);
+            display.Placement.SetScale(graphicsConfig.mapObjectSelectionScale, 0);
         else
-            display.SetScale(1, graphicsConfig.mapObjectDeselectTime);
+            display.Placement.SetScale(1, graphicsConfig.mapObjectDeselectTime);
         display.PrioritizeSort(isSelected);
     }
 
