@@ -43,6 +43,7 @@ public sealed partial class HeadlessGame
             computerActions = played.Log.actions,
             computerDrawsBefore = played.Log.drawsBefore,
             computerDraws = played.Log.bounds,
+            computerDifficulties = played.Log.difficulties,
         };
         return (played.IsWon, report);
     }

@@ -138,8 +138,8 @@ public sealed partial class MapObjectInteraction
         var isFlanking = target.IsSet && cardQueries.IsFlankingTile(me, target);
         face.SetCosts(card, isFlanking ? card.GetModValue(CardMod.flanking) : face.displayDetails?.cost ?? card.cost);
         if (isFlanking)
-            face.SetGlowColor(CardGlowColor.red);
-        face.SetGlow(isFlanking);
+            face.Look.SetGlowColor(CardGlowColor.red);
+        face.Look.SetGlow(isFlanking);
         return isFlanking;
     }
 
