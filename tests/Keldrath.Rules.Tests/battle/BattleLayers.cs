@@ -68,6 +68,10 @@ static class BattleLayers
         [typeof(SpellPower)] = Layer.Queries,
         [typeof(Affordability)] = Layer.Queries,
         [typeof(WalkableTiles)] = Layer.Queries,
+        [typeof(SpellTargetSearch)] = Layer.Queries,
+        [typeof(CardTargetSearch)] = Layer.Queries,
+        [typeof(TargetNarrowing)] = Layer.Queries,
+        [typeof(SpellTargetPreview)] = Layer.Queries,
         [typeof(CardAimChecks)] = Layer.Queries,
 
         [typeof(IBattleHelper)] = Layer.Effects,

@@ -11,6 +11,10 @@ public static class SpellBindings
         context.Bind<SpellLists>();
         context.Bind<CardExecution>();
         context.Bind<SpellTargetFinder>();
+        context.Bind<SpellTargetSearch>();
+        context.Bind<CardTargetSearch>();
+        context.Bind<TargetNarrowing>();
+        context.Bind<SpellTargetPreview>();
         context.Bind<SpellRepeats>();
         context.Bind<SpellValues>();
         context.Bind<SpellCastDisplay>();

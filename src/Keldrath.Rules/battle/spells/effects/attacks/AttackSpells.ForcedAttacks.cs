@@ -115,7 +115,7 @@ public sealed partial class AttackSpells
     Tile? nearestAttackTile(Spell spell, MapObjectInstance attacker, MapObjectInstance enemy)
     {
         var shovesAnything = spell.HasMod(SpellMod.shoveBlockingObjects);
-        var tiles = spellTargetFinder.GetOpenAttackTilesForTarget(enemy);
+        var tiles = spellTargetPreview.GetOpenAttackTilesForTarget(enemy);
         if (tiles.Count == 0 && (shovesAnything || spell.HasMod(SpellMod.shoveBlockingUnits)))
             tiles = GetBackupAttackTilesForTarget(enemy, shovesAnything);
         return tiles.Count > 0 ? tiles.MinBy(tile => stateCalculations.GetDistance(attacker, tile)) : null;

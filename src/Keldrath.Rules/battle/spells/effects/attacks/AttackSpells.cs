@@ -17,6 +17,7 @@ public sealed partial class AttackSpells
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required AttackValidity attackValidity { get; init; }
     public required AvailableActions availableActions { get; init; }
     public required BoardMovement boardMovement { get; init; }
