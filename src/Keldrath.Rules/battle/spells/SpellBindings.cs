@@ -32,6 +32,10 @@ public static class SpellBindings
         context.Bind<WeatherSpells>();
         context.Bind<CounterSpells>();
         context.Bind<MovementSpells>();
+        context.Bind<ForcedSlides>();
+        context.Bind<PushSpells>();
+        context.Bind<ForcedWalkSpells>();
+        context.Bind<TeleportSpells>();
         context.Bind<AttackSpells>();
         context.Bind<RemovalSpells>();
         context.Bind<TransformSpells>();
