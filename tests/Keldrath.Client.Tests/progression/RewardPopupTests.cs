@@ -137,7 +137,7 @@ public sealed class RewardPopupTests : GameTest
             .Node.FindAll<CardDisplay>()
             .ToArray();
 
-        Assert.Equal([false, true, false], faces.Select(face => face.IsShiny));
+        Assert.Equal([false, true, false], faces.Select(face => face.Look.IsShiny));
         Assert.Equal(
             [-14, -7, 0],
             faces.Select(face => MathF.Round(float.Ieee754Remainder(face.Node.EulerAngles.Z, 360)))

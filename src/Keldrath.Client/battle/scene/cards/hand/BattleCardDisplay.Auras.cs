@@ -58,7 +58,7 @@ public sealed partial class BattleCardDisplay
             if (effect != null && !face.displayedAuras.Exists(shown => shown.auraInstanceId == aura.instanceId))
                 face.displayedAuras.Add(new(aura.instanceId, effect.Instantiate(face.auraContainer)));
         }
-        face.SetGlowColor(glowColor);
+        face.Look.SetGlowColor(glowColor);
     }
 
     async Task<Template<CardHudVfxDisplay>?> effectOf(AuraConfig? config) =>

@@ -78,16 +78,16 @@ public sealed partial class BattleCardDisplay
     {
         var face = createFace(details);
         currentHandDisplay.Insert(Math.Clamp(ordinal, 0, currentHandDisplay.Count), face);
-        face.LoadPosition(start);
+        face.Motion.LoadPosition(start);
     }
 
     /// <summary>The card drifts up and is gone.</summary>
     void fadeAway(CardDisplay face, float seconds)
     {
-        var pose = face.CaptureActualCurrentPosition();
+        var pose = face.Motion.CaptureActualCurrentPosition();
         pose.localPosition += new Vector3(0, fadeRise, 0);
-        face.AnimationPosition(pose with { localRotation = Quaternion.Identity }, seconds, ease: Ease.OutSine);
-        face.SetGlow(false);
+        face.Motion.AnimationPosition(pose with { localRotation = Quaternion.Identity }, seconds, ease: Ease.OutSine);
+        face.Look.SetGlow(false);
         face.FadeTo(0, seconds).SetEase(Ease.InQuad).OnComplete(() => releaseCard(face));
         audioSystem.PlaySound(SoundKey.card_play_invalid, face);
     }

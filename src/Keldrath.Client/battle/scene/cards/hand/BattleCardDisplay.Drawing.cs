@@ -97,8 +97,8 @@ public sealed partial class BattleCardDisplay
         var rotator = new Node("Rotator").Under(playerHandAnchor);
         (rotator.Position, rotator.EulerAngles) = (origin, graphicsConfig.drawCardStartRotate);
         face.rotateContainerRef = rotator.Scaled(drawStartScale).With(face);
-        face.LoadPosition(new(graphicsConfig.drawRotatorOffset));
-        face.SetSort(drawnSort + ownedCardDisplays.Count);
+        face.Motion.LoadPosition(new(graphicsConfig.drawRotatorOffset));
+        face.Look.SetSort(drawnSort + ownedCardDisplays.Count);
 
         var (flipTime, ease) = (graphicsConfig.drawFlipTime, graphicsConfig.drawFlipEase);
         rotator.TweenPosition(getDrawEmphasisPosition(), flipTime).SetEase(ease);

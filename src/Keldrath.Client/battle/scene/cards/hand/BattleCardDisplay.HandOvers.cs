@@ -66,8 +66,8 @@ public sealed partial class BattleCardDisplay
         var ordinal = currentHandDisplay.Count;
         currentHandDisplay.Add(face);
         face.Node.SetParent(playerHandAnchor, keepWorldPose: true);
-        face.SetSortLayer(SORT_LAYER);
-        face.SetSort(ordinal);
+        face.Look.SetSortLayer(SORT_LAYER);
+        face.Look.SetSort(ordinal);
         assignPlace(face, ordinal, count);
         sendHome(face, mulliganFlightTime, Ease.OutSine);
     }

@@ -161,10 +161,10 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
             // A card in the player's grip, or still being drawn, only learns where it will go back to.
             if (isHeld(face) || IsBeingDrawn(face))
                 continue;
-            face.SetSort(index);
+            face.Look.SetSort(index);
             if (duration <= 0)
-                face.LoadPosition(home);
-            else if (!face.isMovingToHudPosition || home != face.currentAnimatingToPosition)
+                face.Motion.LoadPosition(home);
+            else if (!face.isMovingToHudPosition || home != face.Motion.currentAnimatingToPosition)
                 sendHome(face, duration, Ease.OutCirc);
         }
         cardHudMouseHandler.Synchronize(currentHandDisplay);
@@ -179,7 +179,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
 
     static void sendHome(CardDisplay face, float duration, Ease ease)
     {
-        face.AnimationPosition(face.hud_defaultHudPosition, duration, ease: ease);
+        face.Motion.AnimationPosition(face.hud_defaultHudPosition, duration, ease: ease);
         face.isMovingToHudPosition = true;
     }
 
