@@ -85,7 +85,8 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
 
     bool tryAnswerPanel()
     {
-        var options = facesUnder(map.ChoiceCardsAnchor).FindAll(face => face is { isGlow: true, isDragging: false });
+        var options = facesUnder(map.ChoiceCardsAnchor)
+            .FindAll(face => face is { Look.isGlow: true, isDragging: false });
         if (pickOf([.. options, .. facesUnder(map.ViewCardsAnchor)]) is { } offered)
         {
             host.RunFor(1);
@@ -101,7 +102,10 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
 
     bool tryCard(HashSet<object> tried)
     {
-        if (pickOf([.. pointer.Hand.Where(face => face.isGlow && !tried.Contains(face.cardInstance!))]) is not { } card)
+        if (
+            pickOf([.. pointer.Hand.Where(face => face.Look.isGlow && !tried.Contains(face.cardInstance!))])
+            is not { } card
+        )
             return false;
 
         tried.Add(card.cardInstance!);

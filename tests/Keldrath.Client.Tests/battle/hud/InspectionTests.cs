@@ -125,7 +125,7 @@ public sealed class InspectionTests : InputTest
         Assert.Equal(["penance", "caltrops", "spike_pit"], fan.Skip(1).Select(it => it.cardData.name));
         foreach (var front in fan)
         {
-            Assert.Equal(0, front.dimmingValue, tolerance: 0.001);
+            Assert.Equal(0, front.Look.dimmingValue, tolerance: 0.001);
             host.Click(host.ScreenSize / 2);
             host.RunFor(0.3);
         }
@@ -164,7 +164,7 @@ public sealed class InspectionTests : InputTest
         pointer.MoveTo(new Tile(5, 3));
         hover((7, 3));
         Assert.Empty(under(left));
-        Assert.Equal(1, Assert.Single(under(right)).Alpha);
+        Assert.Equal(1, Assert.Single(under(right)).Look.Alpha);
 
         hover((5, 3));
         Assert.Empty(under(right));

@@ -61,7 +61,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     {
         var (face, isLeft) = (cards.Of(instance), isMine(instance.owner));
         slideIn(face, isLeft ? places.containerLeft : places.containerRight);
-        face.SetTooltipIfAvailableDelayed(
+        face.Tooltips.SetTooltipIfAvailableDelayed(
             true,
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
@@ -120,15 +120,15 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     {
         var seconds = graphicsConfig.quickInspectAlphaTweenTime;
         shownCards.Add(face.Under(container).At(x, -graphicsConfig.quickInspectOffset).Faded(0));
-        face.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
-        face.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
+        face.Look.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
+        face.Motion.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
     }
 
     void animateHide(CardDisplay face)
     {
-        face.CancelTweens();
-        face.KillAlphaTween();
-        face.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
+        face.Motion.CancelTweens();
+        face.Look.KillAlphaTween();
+        face.Look.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
             .SetDelay(graphicsConfig.quickInspectHideDelay)
             .OnComplete(() =>
             {

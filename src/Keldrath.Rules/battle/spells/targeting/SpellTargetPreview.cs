@@ -1,8 +1,20 @@
 namespace battle;
 
-// What the computer opponent asks before it commits to a spell.
-public sealed partial class SpellTargetFinder
+/// <summary>
+/// What a spell would reach, asked before it is cast: the computer weighs its spells by it, leaving out the targets
+/// that could not be reached and counting in a caster that walks into its own area.
+/// </summary>
+public sealed class SpellTargetPreview
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required SpellTargetSearch search { get; init; }
+
+    StaticData data => battleSim.Static;
+    GameConfig config => battleSim.Static.GameConfig;
+
     public List<MapObjectInstance> AIGetCurrentSpellTargets(SpellRuneInstance rune) =>
         AIGetCurrentSpellTargets(rune.owner, null, rune.position, rune.firstSpellId);
 
@@ -11,7 +23,7 @@ public sealed partial class SpellTargetFinder
         SpellSource? sourceData,
         Tile tile,
         int spellId
-    ) => GetAllTargets(owner, sourceData, data.Spells[spellId], new GetTargetsInfo(tile)).targets;
+    ) => search.GetAllTargets(owner, sourceData, data.Spells[spellId], new GetTargetsInfo(tile)).targets;
 
     public List<MapObjectInstance> AIGetSpellTargets(
         PlayerId owner,
@@ -21,7 +33,7 @@ public sealed partial class SpellTargetFinder
         Tile walkPosition
     )
     {
-        var targets = GetAllTargets(owner, spellSource, spell, new GetTargetsInfo(tile)).targets;
+        var targets = search.GetAllTargets(owner, spellSource, spell, new GetTargetsInfo(tile)).targets;
         var team = battleSim.GetTeam(owner);
         for (var i = targets.Count - 1; i >= 0; i--)
         {
@@ -47,7 +59,7 @@ public sealed partial class SpellTargetFinder
         || target.IsGuardedAgainst(team, isSpellCard: true, config)
         || (target.IsGravestone() && spell.targetRuleObj?.HasTargetRestriction(TargetRestrictions.gravestone) != true);
 
-    internal bool IsImmuneToSource(MapObjectInstance target, SpellSource source) =>
+    public bool IsImmuneToSource(MapObjectInstance target, SpellSource source) =>
         attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance)
         || attributeHelper.IsImmuneToAbilityColor(target, source.sourceInstance);
 

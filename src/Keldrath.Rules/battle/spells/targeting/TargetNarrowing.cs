@@ -1,9 +1,20 @@
 namespace battle;
 
-// The second half of the target search: choosing among all that the target rule accepts.
-public sealed partial class SpellTargetFinder
+/// <summary>
+/// The second half of a spell's target search: choosing among all that the target rule accepts, by health, chance,
+/// preference, distance and the spell's limits.
+/// </summary>
+public sealed class TargetNarrowing
 {
-    void narrowTargets(in TargetSearch search)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void Narrow(in TargetSearch search)
     {
         var (spell, found) = (search.spell, search.found);
         if (search.info.combatData?.mapInstanceSnapshot is { } beforeCombat)
@@ -53,7 +64,7 @@ public sealed partial class SpellTargetFinder
         KeepFirst(found.spellTargets, spell.targetLimit);
     }
 
-    internal static void KeepFirst<T>(List<T> list, int count)
+    public static void KeepFirst<T>(List<T> list, int count)
     {
         var kept = Math.Clamp(count, 0, list.Count);
         list.RemoveRange(kept, list.Count - kept);

@@ -1,9 +1,18 @@
 namespace battle;
 
-// The part of the target search that finds cards.
-public sealed partial class SpellTargetFinder
+/// <summary>
+/// The part of a spell's target search that finds cards: in the players' zones, the one aimed at, those that earlier
+/// spells found, and the one chosen in the hand.
+/// </summary>
+public sealed class CardTargetSearch
 {
-    void findCards(in TargetSearch search)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    internal void FindCards(in TargetSearch search)
     {
         var fromLastSpell = search.spell.HasMod(SpellMod.cardsFoundLastSpell);
         var fromThisAction = search.spell.HasMod(SpellMod.cardsFoundThisAction);

@@ -1,6 +1,10 @@
+using AnimateInclude = visuals.CardDisplay.AnimateInclude;
+using Position = visuals.CardDisplay.Position;
+
 namespace visuals;
 
-public sealed partial class CardDisplay
+/// <summary>Where a card stands and how it moves there: its poses, and the moves that take it from one to the next.</summary>
+public sealed class CardMotion(CardDisplay card, CardHover hover)
 {
     Tween? moveTween;
     Tween? rotationTween;
@@ -12,12 +16,12 @@ public sealed partial class CardDisplay
 
     public Position currentAnimatingToPosition { get; private set; }
 
-    public Position CaptureActualCurrentPosition() => new(Node.Position, Node.Rotation, Node.Scale);
+    public Position CaptureActualCurrentPosition() => new(card.Node.Position, card.Node.Rotation, card.Node.Scale);
 
     /// <summary>Where the card is meant to be, once it has stopped moving or being dragged.</summary>
     public Position CaptureIntendedPosition() =>
         isAnimating ? currentAnimatingToPosition
-        : isDragging ? hud_defaultHudPosition
+        : card.isDragging ? card.hud_defaultHudPosition
         : CaptureActualCurrentPosition();
 
     public void LoadPosition(Position thePosition, AnimateInclude? include = null)
@@ -25,11 +29,11 @@ public sealed partial class CardDisplay
         CancelTweens();
         var parts = include ?? AnimateInclude.All;
         if (parts.position)
-            Node.Position = thePosition.localPosition;
+            card.Node.Position = thePosition.localPosition;
         if (parts.rotation)
-            Node.Rotation = thePosition.localRotation;
+            card.Node.Rotation = thePosition.localRotation;
         if (parts.scale)
-            Node.Scale = thePosition.localScale;
+            card.Node.Scale = thePosition.localScale;
     }
 
     /// <summary>Replaces whatever move is running.</summary>
@@ -50,7 +54,7 @@ public sealed partial class CardDisplay
     public void AnimationPosition(Position thePosition, float duration, float delay, Ease ease, AnimateInclude includes)
     {
         if (includes.rotation || includes.scale)
-            hoverReactionTween?.Kill();
+            hover.StopReaction();
         startMove(thePosition, duration, delay, ease, includes);
     }
 
@@ -70,8 +74,8 @@ public sealed partial class CardDisplay
         rotationTween?.Kill();
         scaleTween?.Kill();
         moveEnd?.Kill();
-        hoverReactionTween?.Kill();
-        isMovingToHudPosition = false;
+        hover.StopReaction();
+        card.isMovingToHudPosition = false;
     }
 
     void startMove(Position target, float duration, float delay, Ease ease, AnimateInclude parts, LoopType? loop = null)
@@ -80,14 +84,16 @@ public sealed partial class CardDisplay
 
         // Started first, so that a completion callback finds the move over.
         moveEnd?.Kill();
-        moveEnd = Stage.Tweens.After(duration + delay, () => isMovingToHudPosition = false).SetOwner(Node);
+        moveEnd = card
+            .Stage.Tweens.After(duration + delay, () => card.isMovingToHudPosition = false)
+            .SetOwner(card.Node);
 
         if (parts.position)
-            replace(ref moveTween, this.TweenPosition(target.localPosition, duration));
+            replace(ref moveTween, card.TweenPosition(target.localPosition, duration));
         if (parts.rotation)
             replace(ref rotationTween, turnTo(target.localRotation, duration));
         if (parts.scale)
-            replace(ref scaleTween, this.TweenScale(target.localScale, duration));
+            replace(ref scaleTween, card.TweenScale(target.localScale, duration));
 
         void replace(ref Tween? running, Tween next)
         {
@@ -100,34 +106,20 @@ public sealed partial class CardDisplay
 
     // About one axis: angle by angle, a card that lies face down would cartwheel.
     Tween turnTo(Quaternion target, float duration) =>
-        Stage
-            .Tweens.To(() => Node.Rotation, it => Node.Rotation = it, target, duration, Quaternion.Slerp)
-            .SetOwner(Node);
+        card
+            .Stage.Tweens.To(
+                () => card.Node.Rotation,
+                it => card.Node.Rotation = it,
+                target,
+                duration,
+                Quaternion.Slerp
+            )
+            .SetOwner(card.Node);
 
-    void resetPlacement()
+    public void Reset()
     {
         LoadPosition(new(Vector3.Zero));
-        Node.AnchorMin = Node.AnchorMax = Node.Pivot = Anchor.Centre;
-        (Node.Margin, Node.IgnoresLayout, Node.GrowWeight) = (default, false, 0);
-    }
-
-    /// <summary>A local pose. Two are equal when no eye could tell them apart.</summary>
-    public record struct Position(Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
-    {
-        public Position(Vector3 localPosition, float scale = 1, Vector3 eulerAngles = default)
-            : this(localPosition, Euler.ToRotation(eulerAngles), new Vector3(scale)) { }
-
-        public readonly bool Equals(Position other) =>
-            Vector3.DistanceSquared(localPosition, other.localPosition) < 1e-10f
-            && Quaternion.Dot(localRotation, other.localRotation) > 0.999999f
-            && Vector3.DistanceSquared(localScale, other.localScale) < 1e-10f;
-
-        public override readonly int GetHashCode() => HashCode.Combine(localPosition, localRotation, localScale);
-    }
-
-    /// <summary>The parts of a pose that a move touches.</summary>
-    public record struct AnimateInclude(bool position = false, bool rotation = false, bool scale = false)
-    {
-        public static AnimateInclude All => new(true, true, true);
+        card.Node.AnchorMin = card.Node.AnchorMax = card.Node.Pivot = Anchor.Centre;
+        (card.Node.Margin, card.Node.IgnoresLayout, card.Node.GrowWeight) = (default, false, 0);
     }
 }

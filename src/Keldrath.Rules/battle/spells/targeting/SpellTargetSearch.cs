@@ -1,20 +1,32 @@
 namespace battle;
 
-// The search behind every spell: what lies in its area or in the players' zones and passes its target rule.
-public sealed partial class SpellTargetFinder
+/// <summary>
+/// The search behind every spell: what lies in its area or in the players' zones and passes its target rule. Cards are
+/// looked for by <see cref="CardTargetSearch"/>, and what the rule accepts is then narrowed by
+/// <see cref="TargetNarrowing"/>. It only reads, but for the draws of chance that a random tile or a random pick takes.
+/// </summary>
+public sealed class SpellTargetSearch
 {
-    /// <summary>What the steps of one search share.</summary>
-    struct TargetSearch
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required CardTargetSearch cardSearch { get; init; }
+    public required TargetNarrowing narrowing { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>The bare search, of which the targets notice nothing.</summary>
+    internal GetTargetsResult FindTargets(SpellCastContext context, Tile? searchTile = null)
     {
-        public PlayerId owner;
-        public TeamId team;
-        public SpellSource? source;
-        public Spell spell;
-        public TargetRule rule;
-        public Filters filters;
-        public GetTargetsInfo info;
-        public bool isSpellCard;
-        public GetTargetsResult found;
+        // A random location is drawn even when it is then overridden: every client must advance the generator equally.
+        var info = CreateTargetFindingInfo(context);
+        info.tile = searchTile ?? info.tile;
+        return GetAllTargets(context.owner, context.sourceData, context.spell, info);
     }
 
     internal GetTargetsInfo CreateTargetFindingInfo(SpellCastContext context)
@@ -70,11 +82,11 @@ public sealed partial class SpellTargetFinder
         findMapObjects(search);
         findDepartedSource(search);
         findRunes(search);
-        findCards(search);
+        cardSearch.FindCards(search);
 
         // Only now: map objects and runes are looked for on the whole area.
         dropFailingTiles(search);
-        narrowTargets(search);
+        narrowing.Narrow(search);
         return found;
     }
 

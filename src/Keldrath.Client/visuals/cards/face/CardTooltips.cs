@@ -1,6 +1,7 @@
 namespace visuals;
 
-public sealed partial class CardDisplay
+/// <summary>The column of tooltips beside a card, that explains its keywords and gives its flavour.</summary>
+public sealed class CardTooltips(CardDisplay card)
 {
     /// <summary>From the middle of the card to the middle of the column beside it.</summary>
     const float tooltipDistance = 412;
@@ -15,7 +16,7 @@ public sealed partial class CardDisplay
     /// <summary>The card has keywords or flavour to explain, whatever the player's option says.</summary>
     public bool hasTooltip { get; private set; }
 
-    /// <summary>The column is wanted; <see cref="tooltip"/> is active once it is shown.</summary>
+    /// <summary>The column is wanted; <see cref="CardDisplay.tooltip"/> is active once it is shown.</summary>
     public bool isShowTooltip { get; private set; }
 
     public IReadOnlyList<CardTooltipDisplay> tooltips => lines;
@@ -36,7 +37,7 @@ public sealed partial class CardDisplay
     public void SetTooltipDelayed(bool showTooltip, TooltipOpts opts = default)
     {
         isShowTooltip = showTooltip;
-        Stage.MainThread.Post(() => syncTooltip(opts));
+        card.Stage.MainThread.Post(() => syncTooltip(opts));
     }
 
     public void SetTooltipIfAvailableDelayed(bool showTooltip, TooltipOpts opts = default)
@@ -46,28 +47,28 @@ public sealed partial class CardDisplay
     }
 
     /// <summary>Draws the column of a flat card over its neighbours.</summary>
-    public void ForceUISortTooltipAbove() => tooltip.Sorted(SortLayer.tooltip, tooltipAboveOrder);
+    public void ForceUISortTooltipAbove() => card.tooltip.Sorted(SortLayer.tooltip, tooltipAboveOrder);
 
-    internal void ShowTooltipLines(IReadOnlyList<CardTooltipData.Tooltip> wanted, bool hasAny)
+    public void ShowTooltipLines(IReadOnlyList<CardTooltipData.Tooltip> wanted, bool hasAny)
     {
         hasTooltip = hasAny;
         while (lines.Count < wanted.Count)
-            lines.Add(new CardTooltipDisplay().Under(tooltip));
+            lines.Add(new CardTooltipDisplay().Under(card.tooltip));
         foreach (var (index, line) in lines.Index())
             line.Show(index < wanted.Count ? wanted[index] : null);
     }
 
     void syncTooltip(TooltipOpts opts)
     {
-        if (IsDestroyed || tooltip.Active == isShowTooltip)
+        if (card.IsDestroyed || card.tooltip.Active == isShowTooltip)
             return;
         foreach (var line in lines)
             line.CancelTweens();
-        tooltip.Active = isShowTooltip;
+        card.tooltip.Active = isShowTooltip;
         if (!isShowTooltip)
             return;
 
-        tooltip.X = tooltipPlace(opts);
+        card.tooltip.X = tooltipPlace(opts);
         if (opts.overrideSorting)
             ForceUISortTooltipAbove();
         foreach (var line in lines)
@@ -79,7 +80,7 @@ public sealed partial class CardDisplay
         {
             { uiModeLeftSide: true } => -tooltipDistance,
             { uiModeRightSide: true } => tooltipDistance,
-            { staticPosition: true } => tooltipDistance + (Is3dMode ? 0 : opts.offset),
+            { staticPosition: true } => tooltipDistance + (card.Is3dMode ? 0 : opts.offset),
             _ => hasRoomOnTheRight() ? tooltipDistance : -tooltipDistance,
         };
 
@@ -89,24 +90,24 @@ public sealed partial class CardDisplay
     /// <summary>The pixels that the column would stand on beside the card: a line's width, and the card's height.</summary>
     public Rect TooltipAreaOnScreen(bool onTheRight)
     {
-        var (side, halfWidth) = (onTheRight ? 1 : -1, CardTooltipDisplay.Width * tooltip.Scale.X / 2);
+        var (side, halfWidth) = (onTheRight ? 1 : -1, CardTooltipDisplay.Width * card.tooltip.Scale.X / 2);
         var (near, far) = (
-            body.ToScreen(new(side * (tooltipDistance - halfWidth), body.Rect.Bottom)),
-            body.ToScreen(new(side * (tooltipDistance + halfWidth), body.Rect.Top))
+            card.body.ToScreen(new(side * (tooltipDistance - halfWidth), card.body.Rect.Bottom)),
+            card.body.ToScreen(new(side * (tooltipDistance + halfWidth), card.body.Rect.Top))
         );
         return new(Vector2.Min(near, far), Vector2.Abs(far - near));
     }
 
     bool hasRoomOnTheRight()
     {
-        var farEdge = tooltipDistance + CardTooltipDisplay.Width * tooltip.Scale.X / 2;
-        return body.ToScreen(new(farEdge, 0)).X / Stage.ScreenSize.X < tooltipScreenLimit;
+        var farEdge = tooltipDistance + CardTooltipDisplay.Width * card.tooltip.Scale.X / 2;
+        return card.body.ToScreen(new(farEdge, 0)).X / card.Stage.ScreenSize.X < tooltipScreenLimit;
     }
 
-    void resetTooltip()
+    public void Reset()
     {
         SetTooltip(false);
-        tooltip.SortOrder = null;
+        card.tooltip.SortOrder = null;
     }
 
     /// <summary>When the tooltip column fades in, and where. By default it takes the side that has room.</summary>

@@ -1,15 +1,22 @@
 namespace visuals;
 
-public sealed partial class CardDisplay
+/// <summary>
+/// What a card does under the pointer: who hears its clicks and the pointer coming and going, and how it brightens,
+/// tips or swells while pointed at.
+/// </summary>
+public sealed class CardHover
 {
     const float hoverScale = 1.1f;
 
     static readonly Look hovered = new() { brightness = 1.08f };
 
+    readonly CardDisplay card;
     readonly GraphicsConfig config;
     Tween? hoverReactionTween;
     bool isHoverReacting;
     bool brightensOnHover;
+
+    public CardHover(CardDisplay card, GraphicsConfig config) => (this.card, this.config) = (card, config);
 
     public bool HoverReactUISound { get; set; }
     public bool HoverReactMotion { get; set; }
@@ -47,13 +54,16 @@ public sealed partial class CardDisplay
         set => listen(ref field, value);
     }
 
+    /// <summary>Stops the nudge where it is, for a move that turns or scales the card.</summary>
+    public void StopReaction() => hoverReactionTween?.Kill();
+
     bool movesOnHover => HoverReactMotion || HoverReactMotion2 || HoverReactScale;
-    Vector3 restingAngles => new(0, FlippedOverMode ? 180 : 0, 0);
+    Vector3 restingAngles => new(0, card.FlippedOverMode ? 180 : 0, 0);
 
     public void SetMouseoverButtonResponse(bool enable)
     {
         brightensOnHover = enable;
-        body.Look = null;
+        card.body.Look = null;
     }
 
     /// <summary>A nudge that settles by itself. The side the pointer came from decides which way the card tips.</summary>
@@ -67,11 +77,11 @@ public sealed partial class CardDisplay
         if (!value)
             turnBack();
         else if (HoverReactScale)
-            pulse(this.TweenScale(hoverScale, config.cardHoverReactTime), () =>
-                settle(this.TweenScale(1, config.cardHoverUnreactTime))
+            pulse(card.TweenScale(hoverScale, config.cardHoverReactTime), () =>
+                settle(card.TweenScale(1, config.cardHoverUnreactTime))
             );
         else
-            pulse(this.TweenRotation(tiltFrom(entryPoint), config.cardHoverReactTime), turnBack);
+            pulse(card.TweenRotation(tiltFrom(entryPoint), config.cardHoverReactTime), turnBack);
     }
 
     Vector3 tiltFrom(Vector2 entryPoint)
@@ -85,62 +95,63 @@ public sealed partial class CardDisplay
 
     void settle(Tween back) => hoverReactionTween = back.SetEase(config.cardHoverUnreactEase);
 
-    void turnBack() => settle(this.TweenRotation(restingAngles, config.cardHoverUnreactTime));
+    void turnBack() => settle(card.TweenRotation(restingAngles, config.cardHoverUnreactTime));
 
     void listen<T>(ref T? listener, T? value)
     {
         listener = value;
-        syncButton();
+        SyncButton();
     }
 
     // In the world a card catches the pointer only if someone listens: the battle picks cards by its own means.
-    void syncButton() =>
-        uiButton.Enabled =
-            !Is3dMode || (onButton ?? onRightClickButton ?? onPointerEnter ?? onPointerExit ?? OnButtonGeneric) != null;
+    public void SyncButton() =>
+        card.uiButton.Enabled =
+            !card.Is3dMode
+            || (onButton ?? onRightClickButton ?? onPointerEnter ?? onPointerExit ?? OnButtonGeneric) != null;
 
     void onUIButton()
     {
-        onButton?.Invoke(this);
-        OnButtonGeneric?.Invoke(this);
+        onButton?.Invoke(card);
+        OnButtonGeneric?.Invoke(card);
     }
 
     void onPointerEnterUI(PointerEvent pointer)
     {
-        body.Look = brightensOnHover ? hovered : null;
-        onPointerEnter?.Invoke(this);
+        card.body.Look = brightensOnHover ? hovered : null;
+        onPointerEnter?.Invoke(card);
 
         // A card that slides under a resting pointer stays quiet.
         if (pointer.delta.LengthSquared() < 1e-10f)
             return;
         if (HoverReactUISound)
-            Stage.Service<IAudioSystem>()?.PlayUISound(SoundKey.ui_card_hover_short);
+            card.Stage.Service<IAudioSystem>()?.PlayUISound(SoundKey.ui_card_hover_short);
         if (movesOnHover)
-            HoverReaction(true, pointer.position - Node.ToScreen());
+            HoverReaction(true, pointer.position - card.Node.ToScreen());
     }
 
     void onPointerExitUI()
     {
-        body.Look = null;
-        onPointerExit?.Invoke(this);
-        if (movesOnHover && IsOnStage)
+        card.body.Look = null;
+        onPointerExit?.Invoke(card);
+        if (movesOnHover && card.IsOnStage)
             HoverReaction(false);
     }
 
-    void resetPointer()
+    public void Reset()
     {
         hoverReactionTween?.Kill();
         isHoverReacting = HoverReactUISound = HoverReactMotion = HoverReactMotion2 = HoverReactScale = false;
         OnNewFlagClicked = onButton = onRightClickButton = onPointerEnter = onPointerExit = OnButtonGeneric = null;
         SetMouseoverButtonResponse(false);
 
-        uiButton.CancelHoverReact();
-        uiButton.DestroyCallbacks();
-        uiButton.SetPressable(true);
-        (uiButton.Interactable, uiButton.ScaleHoverReact, uiButton.scaleContainer) = (true, false, null);
-        uiButton.OnClick(onUIButton);
-        uiButton.onRightClick = _ => onRightClickButton?.Invoke(this);
-        uiButton.onPointerEnter_EventData = onPointerEnterUI;
-        uiButton.onPointerExit = _ => onPointerExitUI();
-        Node.IgnoresPointer = false;
+        card.uiButton.CancelHoverReact();
+        card.uiButton.DestroyCallbacks();
+        card.uiButton.SetPressable(true);
+        (card.uiButton.Interactable, card.uiButton.ScaleHoverReact, card.uiButton.scaleContainer) = (true, false, null);
+        card.uiButton.OnClick(onUIButton);
+        card.uiButton.onRightClick = _ => onRightClickButton?.Invoke(card);
+        card.uiButton.onPointerEnter_EventData = onPointerEnterUI;
+        card.uiButton.onPointerExit = _ => onPointerExitUI();
+        card.Node.IgnoresPointer = false;
     }
 }
