@@ -158,6 +158,24 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
     }
 
+    /// <summary>
+    /// A mission's events may roll the device's own chance as the battle goes: here a storm washes up one of two beasts
+    /// in turn 7, the second one of this win. The rolls go with the report, and the server's battle rolls the same.
+    /// </summary>
+    [Fact]
+    public async Task A_mission_that_rolls_for_its_events_during_the_battle_pays_its_win()
+    {
+        const int stormyMission = 503;
+        var won = Enumerable
+            .Range(1, 40)
+            .Select(seed => PlayedBattles.Of(stormyMission, seed))
+            .First(battle => battle.isWon && battle.start.rolls[^1] == 1);
+
+        var reply = await report(won.Report(player.userId));
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
+    }
+
     [Fact]
     public async Task A_played_win_pays_once_whatever_match_ids_it_is_reported_under()
     {
