@@ -71,13 +71,16 @@ public abstract class ServerTest : IAsyncLifetime
     /// The report of a battle against the computer, as the player sends it. A match that fell back from a queue is one
     /// that the queue sent the player to, as it does when nobody else comes: it has the order to show for it.
     /// </summary>
-    private protected ReportMatchData reportOf(PlayedBattles.Played battle, uint userId)
+    /// <param name="rankTier">The player's rank as the queue sent them, which sets the computer's skill.</param>
+    private protected ReportMatchData reportOf(PlayedBattles.Played battle, uint userId, int rankTier = 0)
     {
-        if (battle.start.botEntry is { } entry)
+        if (battle.start.botEntry is { } played)
             server.Services!.Database.InTransaction(db =>
             {
                 var call = new Call(server.Services.World, db) { userId = userId };
-                call.Record<BotMatchOrders>().Sent(entry);
+                var order = Json.Read<RecordedBotEntry>(Json.Write(played))!;
+                order.rankTier = rankTier;
+                call.Record<BotMatchOrders>().Sent(order);
                 call.SaveRecords();
                 return true;
             });

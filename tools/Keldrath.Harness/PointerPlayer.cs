@@ -85,7 +85,8 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
 
     bool tryAnswerPanel()
     {
-        var options = facesUnder(map.ChoiceCardsAnchor).FindAll(face => face is { isGlow: true, isDragging: false });
+        var options = facesUnder(map.ChoiceCardsAnchor)
+            .FindAll(face => face is { Look.isGlow: true, isDragging: false });
         if (pickOf([.. options, .. facesUnder(map.ViewCardsAnchor)]) is { } offered)
         {
             host.RunFor(1);
@@ -101,7 +102,10 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
 
     bool tryCard(HashSet<object> tried)
     {
-        if (pickOf([.. pointer.Hand.Where(face => face.isGlow && !tried.Contains(face.cardInstance!))]) is not { } card)
+        if (
+            pickOf([.. pointer.Hand.Where(face => face.Look.isGlow && !tried.Contains(face.cardInstance!))])
+            is not { } card
+        )
             return false;
 
         tried.Add(card.cardInstance!);
@@ -120,7 +124,7 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
     bool tryUnit(HashSet<object> tried)
     {
         if (
-            figures.Find(figure => figure.currentMaterialSettings.greenHighlight && tried.Add(figure.instance))
+            figures.Find(figure => figure.Look.currentMaterialSettings.greenHighlight && tried.Add(figure.instance))
             is not { } unit
         )
             return false;
@@ -177,7 +181,7 @@ public sealed class PointerPlayer(HeadlessHost host, int seed = 1)
         return host.TryFindControl(endTurn) != null;
     }
 
-    bool isBoardStill() => figures.TrueForAll(figure => figure.GetAnimation() == MapObjectAnimation.idle);
+    bool isBoardStill() => figures.TrueForAll(figure => figure.Clips.GetAnimation() == MapObjectAnimation.idle);
 
     static List<CardDisplay> facesUnder(Node anchor) => anchor.FindAll<CardDisplay>().FindAll(face => face.IsLive);
 

@@ -8,7 +8,9 @@ namespace engine;
 /// <remarks>
 /// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
 /// whole once more, and the popup for the first time, would together make the longest frame of all. They wait on while
-/// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them.
+/// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them. On the
+/// processor, what is kept is recorded and painted by as many threads as paint the screen: drawing the busy board whole
+/// on the game's thread alone took several frames' time.
 /// </remarks>
 sealed class FrozenBehind : IDisposable
 {
@@ -23,6 +25,7 @@ sealed class FrozenBehind : IDisposable
     // One picture of the screen's size, from one popup to the next: making a texture of that size costs a frame.
     SKSurface? surface;
     SKRectI surfaceArea;
+    BandPainter? bands;
 
     /// <summary>
     /// The items after those drawn wait for the next frame: this is the freezing node's first, or workers are still
@@ -51,7 +54,8 @@ sealed class FrozenBehind : IDisposable
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
-    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
+    /// <param name="threads">How many threads paint the screen, where the processor does.</param>
+    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn, int threads = 1)
     {
         HoldsBack = false;
         if (freezer(items) is not var (node, behind, isShown))
@@ -74,7 +78,11 @@ sealed class FrozenBehind : IDisposable
         if (keptFor?.isShown != isShown)
         {
             Ready(canvas);
-            drawOn(surface!.Canvas, keptFor == null ? 0 : behind, count);
+            var from = keptFor == null ? 0 : behind;
+            if (canvas.Context == null && threads > 1)
+                paintOnThreads(canvas, threads, picture => drawOn(picture, from, count), from > 0);
+            else
+                drawOn(surface!.Canvas, from, count);
             keptFor = (node, area, behind, isShown);
         }
         surface!.Draw(canvas, 0, 0, replace);
@@ -85,7 +93,31 @@ sealed class FrozenBehind : IDisposable
     public void Dispose()
     {
         surface?.Dispose();
+        bands?.Dispose();
         replace.Dispose();
+    }
+
+    /// <summary>
+    /// Records what is drawn and has the threads paint it onto new pixels, which take the place of the kept ones: a
+    /// frame painted meanwhile may still be copying those.
+    /// </summary>
+    /// <param name="onKept">What is drawn goes over the pixels kept so far, rather than onto clear ones.</param>
+    void paintOnThreads(SKCanvas screen, int threads, Action<SKCanvas> draw, bool onKept)
+    {
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(SKRect.Create(surfaceArea.Width, surfaceArea.Height), useRTree: true);
+        if (onKept)
+            surface!.Draw(canvas, 0, 0, replace);
+        draw(canvas);
+        using var picture = recorder.EndRecording();
+
+        var fresh = Surfaces.Like(screen, surfaceArea.Width, surfaceArea.Height);
+        using var pixels = fresh.PeekPixels();
+        bands ??= new BandPainter(threads);
+        bands.Target(pixels.Info, pixels.GetPixels(), pixels.RowBytes);
+        bands.Paint(picture);
+        surface!.Dispose();
+        surface = fresh;
     }
 
     void forget() => keptFor = null;

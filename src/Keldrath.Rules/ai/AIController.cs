@@ -39,6 +39,7 @@ public sealed class AIController : AIService, IAIController
     }
 
     public required IAIHostPort host { get; init; }
+    public required IReplayPort replay { get; init; }
     public required ITurnManager turnManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
@@ -108,6 +109,9 @@ public sealed class AIController : AIService, IAIController
             passPhase = passPhase,
             isPassing = queuePassTurn || currentBehavior == Behavior.endingTurn,
             abilityUses = [.. aiTracking.Uses],
+            strategy = overrideStrategyType ?? AIStrategy.none,
+            isIdle = disableAIRoutines,
+            isNoBlock = IsNoBlock,
         };
 
     public void ResumePlan(ComputerPlan plan)
@@ -120,6 +124,14 @@ public sealed class AIController : AIService, IAIController
         // A pass that was waiting for its moment is decided again, and made, at the next decision.
         queuePassTurn = plan.isPassing;
         aiTracking.Resume(plan.abilityUses);
+
+        // The mission's orders hold as they did before the battle was saved.
+        if (plan.keepsOrders)
+            (overrideStrategyType, disableAIRoutines, IsNoBlock) = (
+                plan.strategy == AIStrategy.none ? null : plan.strategy,
+                plan.isIdle,
+                plan.isNoBlock
+            );
     }
 
     public void SetAIRoutinesEnabled(bool value) => disableAIRoutines = !value;
@@ -134,9 +146,18 @@ public sealed class AIController : AIService, IAIController
             _ => AIStrategy.control,
         };
 
-    public AIIntelligenceOption GetIntelligence() =>
-        overrideAIIntelligence
-        ?? (host.Difficulty > AIIntelligenceOption.forgetful ? AIIntelligenceOption.stupid : host.Difficulty);
+    public AIIntelligenceOption GetIntelligence() => overrideAIIntelligence ?? chosenDifficulty();
+
+    /// <summary>
+    /// The difficulty that the player chose, as it stands now: it is read at every roll, so a change made during the
+    /// battle counts from the next. The battle's record keeps it for the server, which thinks the same moves again.
+    /// </summary>
+    AIIntelligenceOption chosenDifficulty()
+    {
+        var chosen = host.Difficulty > AIIntelligenceOption.forgetful ? AIIntelligenceOption.stupid : host.Difficulty;
+        replay.ComputerDifficulty(chosen);
+        return chosen;
+    }
 
     void answerMulligan()
     {

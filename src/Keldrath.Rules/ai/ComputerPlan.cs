@@ -8,7 +8,9 @@ namespace ai;
 /// </summary>
 public sealed class ComputerPlan
 {
-    const byte layout = 1;
+    /// <summary>The layout written; the first, which kept no orders of the mission, is still read.</summary>
+    const byte layout = 2;
+
     const int maxFollowUps = byte.MaxValue;
 
     /// <summary>Actions decided on and not yet played, the next first.</summary>
@@ -19,6 +21,18 @@ public sealed class ComputerPlan
     /// <summary>The computer has decided to end its turn.</summary>
     public bool isPassing;
     public List<(uint objectId, int turn)> abilityUses = [];
+
+    /// <summary>Whether the plan keeps the mission's orders below; one of the first layout does not.</summary>
+    public bool keepsOrders = true;
+
+    /// <summary>What the mission has told the computer so far: the strategy to keep to, if any.</summary>
+    public AIStrategy strategy;
+
+    /// <summary>The mission keeps the computer from acting on its own.</summary>
+    public bool isIdle;
+
+    /// <summary>The mission asks the computer not to stand in the way.</summary>
+    public bool isNoBlock;
 
     public byte[] Pack()
     {
@@ -65,7 +79,7 @@ public sealed class ComputerPlan
     {
         var version = (uint)layout;
         wire.Number(ref version, 1);
-        if (version != layout)
+        if (version is not (1 or layout))
             throw new InvalidDataException("The computer's plan has another layout");
 
         // Only so many follow-ups are kept; the computer thinks afresh after them.
@@ -85,6 +99,16 @@ public sealed class ComputerPlan
             wire.Number(ref use.objectId, 4);
             wire.Number(ref use.turn);
         });
+        keepsOrders = version == layout;
+        if (!keepsOrders)
+            return;
+        var keptTo = (int)strategy;
+        wire.Number(ref keptTo, 1);
+        if (!Enum.IsDefined((AIStrategy)keptTo))
+            throw new InvalidDataException($"The computer's plan keeps to strategy {keptTo}");
+        strategy = (AIStrategy)keptTo;
+        wire.Flag(ref isIdle);
+        wire.Flag(ref isNoBlock);
     }
 
     static IAction followUp(BytePack packer, INetworkActionParse actionParse)

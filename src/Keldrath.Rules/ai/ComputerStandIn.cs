@@ -22,6 +22,8 @@ public static class ComputerStandIn
             new TravellingSeat { AIPlayerID = battle.Get<ILocalPlayer>().LocalPlayerId }
         );
         context.BindInstance<IAIHostPort>(new InstantAIHost());
+        // The stand-in is no part of the battle's record: only the battle's own computer says how it played.
+        context.BindInstance<IReplayPort>(new NoAudience());
         context.BindAI();
         return context.Get<IAIController>();
     }
@@ -34,7 +36,13 @@ public static class ComputerStandIn
     }
 
     /// <summary>Lets the battle's computer and the stand-in take turns until the battle is over, or the moment comes.</summary>
-    public static void PlayOut(HeadlessBattle battle, IAIController standIn, Func<bool>? until = null)
+    /// <param name="computer">Makes the computer's decisions in place of the battle's own computer.</param>
+    public static void PlayOut(
+        HeadlessBattle battle,
+        IAIController standIn,
+        Func<bool>? until = null,
+        Action? computer = null
+    )
     {
         var legal = battle.Legal;
         for (var decisions = 0; !battle.IsOver && until?.Invoke() != true; decisions++)
@@ -45,7 +53,7 @@ public static class ComputerStandIn
             if (legal.WhoActs().isAI)
             {
                 standIn.OnNewTurn();
-                battle.Rules.aiController.Update();
+                (computer ?? battle.Rules.aiController.Update)();
             }
             else
                 standIn.Update();

@@ -22,6 +22,9 @@ public sealed class PlayedOutBattle
 
     /// <param name="deck">The player's deck, unless the mission gives one; a bot match takes it as its entry.</param>
     /// <param name="surrenderOnTurn">The player gives up as that turn begins, as the game records it: twice.</param>
+    /// <param name="difficultyOn">The computer's difficulty that the player has chosen by each turn; intelligent if none.</param>
+    /// <param name="rankTier">The player's rank tier, which sets the skill of a computer that a queue fell back to.</param>
+    /// <param name="computer">Plays the computer's side in place of its own thinking, as an altered game would.</param>
     public static PlayedOutBattle Of(
         StaticData data,
         MissionConfig mission,
@@ -29,12 +32,16 @@ public sealed class PlayedOutBattle
         uint userId,
         int seed,
         int starRisk = 0,
-        int? surrenderOnTurn = null
+        int? surrenderOnTurn = null,
+        Func<int, AIIntelligenceOption>? difficultyOn = null,
+        int rankTier = 0,
+        Action<HeadlessBattle>? computer = null
     )
     {
         using var quiet = framework.Log.Use(new LogBook());
         HeadlessBattle? battle = null;
         var recorder = new PackedActions(() => battle!.Model);
+        var host = new InstantAIHost { RankTier = rankTier };
         battle = new HeadlessBattle(
             data,
             creator =>
@@ -46,6 +53,7 @@ public sealed class PlayedOutBattle
             rebind: context =>
             {
                 context.BindInstance<IReplayPort>(recorder);
+                context.BindInstance<IAIHostPort>(host);
                 context.BindInstance<IStoredDecksPort>(
                     new RecordedDevice(new() { storedDeck = RecordedDeck.Of(deck) }, data)
                 );
@@ -53,7 +61,16 @@ public sealed class PlayedOutBattle
         );
         battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(DisplayData.Unread());
         var standIn = ComputerStandIn.For(battle.Context, drawsOwnChance: true);
-        ComputerStandIn.PlayOut(battle, standIn, until: () => battle.Model.turnCount >= surrenderOnTurn);
+        ComputerStandIn.PlayOut(
+            battle,
+            standIn,
+            until: () =>
+            {
+                host.Difficulty = difficultyOn?.Invoke(battle.Model.turnCount) ?? AIIntelligenceOption.intelligent;
+                return battle.Model.turnCount >= surrenderOnTurn;
+            },
+            computer == null ? null : () => computer(battle)
+        );
         if (!battle.IsOver)
         {
             var surrender = new SurrenderAction(battle.Rules.localPlayer.LocalPlayerId);

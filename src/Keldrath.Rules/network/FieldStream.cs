@@ -197,4 +197,14 @@ class FieldStream(BytePack bytes, bool isReading)
         });
         value = record;
     }
+
+    /// <summary>Fields in a block, given what is known of them when writing and answering what was read.</summary>
+    internal T InBlock<TKnown, T>(TKnown known, Func<TKnown, T> fields)
+    {
+        T result = default!;
+        Block(() => result = fields(known));
+        return result;
+    }
+
+    internal static InvalidDataException Missing(string what) => new($"A {what} is missing");
 }

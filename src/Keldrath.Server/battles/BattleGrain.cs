@@ -177,6 +177,8 @@ sealed class BattleGrain(
         if (!asSpectator)
             referee.ReadyToPlay(userId);
         telling.SinceRestored(watcher, referee);
+        if (!asSpectator && !referee.IsOver)
+            clocks.Sync(watcher, referee);
         // It ended as it came back, or before this socket spoke to it: its process may have died before it told.
         if (referee.IsOver)
         {
@@ -200,6 +202,9 @@ sealed class BattleGrain(
         if (!attendance.IsHere(socketId))
             attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process));
         referee.ReadyToPlay(userId);
+        // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
+        if (attendance.WatcherOf(referee, socketId) is { } watcher)
+            clocks.Sync(watcher, referee);
         return true;
     }
 

@@ -212,11 +212,15 @@ sealed class Referee
     /// <summary>Milliseconds of the running turn, or of the mulligan, by the server's clock.</summary>
     public int TurnElapsedMs => (int)Math.Min(int.MaxValue, turnClock.ElapsedSec * 1000);
 
+    /// <summary>
+    /// Where the running clock stands. One held for a player to come back stands still as it would were it off, so that
+    /// no game counts it down, nor ends a turn by it, until it goes on and is told again.
+    /// </summary>
     public TurnTimerSync TimerSync() =>
         new(
             model.turnCount,
             model.mulliganComplete,
-            IsClockOff,
+            IsClockOff || turnClock.IsHeld,
             TurnElapsedMs,
             model.turnTimerBonusCount,
             1,

@@ -47,8 +47,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
-            var prepared =
-                route.prepare != null && body != null && await isAdmitted(body) ? route.prepare(world, body) : null;
+            var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
             var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http, prepared);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
@@ -74,9 +73,21 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
-    /// <summary>Whether the body's ticket is good, asked before a route works on the body: strangers get no work done.</summary>
-    Task<bool> isAdmitted(HttpPost body) =>
-        database.Read(db => Tickets.TryAdmit(new Call(world, db), body.userId, body.authTicket ?? ""));
+    /// <summary>
+    /// The route's work on the body, once its ticket has been found good: strangers get no work done. It waits its
+    /// turn among the work of other players, and a player's next waits for the last.
+    /// </summary>
+    async Task<object?> prepare(Route route, HttpPost body)
+    {
+        var (isAdmitted, looked) = await database.Read(db =>
+        {
+            var call = new Call(world, db);
+            return Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
+                ? (true, route.look?.Invoke(call, body))
+                : (false, null);
+        });
+        return isAdmitted ? await services.Preparing.Run(body.userId, () => route.prepare!(world, body, looked)) : null;
+    }
 
     async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)
     {

@@ -4,14 +4,16 @@ namespace gameServer;
 /// One endpoint. A GET has no body type; a public route needs no ticket. An online route answers from the grains, once
 /// the ticket has been checked and the database let go: it reads no records. A route that must work long on a body
 /// before it answers does so in <paramref name="prepare"/>, out of the database's turn, once the ticket has been found
-/// good; what that makes reaches the answer as <see cref="Call.Prepared"/>.
+/// good, with what <paramref name="look"/> read of the player's records as it was; what that makes reaches the answer
+/// as <see cref="Call.Prepared"/>.
 /// </summary>
 sealed record Route(
     Type? bodyType,
     bool isPublic,
     Func<Call, HttpPost?, object> answer,
     Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null,
-    Func<World, HttpPost, object?>? prepare = null
+    Func<World, HttpPost, object?, object?>? prepare = null,
+    Func<Call, HttpPost, object?>? look = null
 );
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
@@ -30,10 +32,14 @@ sealed class Routes
 
     public void Post(string path, Func<Call, object> answer) => Post<HttpPost>(path, (call, _) => answer(call));
 
-    /// <summary>A POST whose body is first worked on outside the database's turn; the work is given the player's body.</summary>
-    public void PostPrepared<TBody, TPrepared>(
+    /// <summary>
+    /// A POST whose body is first worked on outside the database's turn; the work is given the player's body and what
+    /// was looked up in their records for it.
+    /// </summary>
+    public void PostPrepared<TBody, TLooked, TPrepared>(
         string path,
-        Func<World, TBody, TPrepared?> prepare,
+        Func<Call, TBody, TLooked> look,
+        Func<World, TBody, TLooked, TPrepared?> prepare,
         Func<Call, TBody, TPrepared?, object> answer
     )
         where TBody : HttpPost
@@ -44,7 +50,8 @@ sealed class Routes
                 typeof(TBody),
                 false,
                 (call, body) => answer(call, (TBody)body!, call.Prepared as TPrepared),
-                prepare: (world, body) => prepare(world, (TBody)body)
+                prepare: (world, body, looked) => prepare(world, (TBody)body, (TLooked)looked!),
+                look: (call, body) => look(call, (TBody)body)
             )
         );
 

@@ -26,7 +26,9 @@ sealed class BotMatchOrders
             await services.Database.InTurn(db =>
             {
                 var call = new Call(services.World, db) { userId = userId };
-                call.Record<BotMatchOrders>().Sent(RecordedBotEntry.Of(order.ToEntry()));
+                var entry = RecordedBotEntry.Of(order.ToEntry());
+                entry.rankTier = call.Record<LadderPlace>().WriteTo(new ServerRankData(), call.Data).rankTier;
+                call.Record<BotMatchOrders>().Sent(entry);
                 call.SaveRecords();
                 return true;
             });
@@ -39,6 +41,9 @@ sealed class BotMatchOrders
             );
         }
     }
+
+    /// <summary>The order that sent the player to a match of that entry, if one did and is not yet spent.</summary>
+    public RecordedBotEntry? Find(RecordedBotEntry played) => sent.Find(order => isSame(order, played));
 
     /// <summary>Whether the player was sent to a match of that entry; the order is then spent.</summary>
     public bool Take(RecordedBotEntry played)

@@ -47,9 +47,11 @@ sealed record ComputerBattleEnding(
 
 /// <summary>
 /// Plays a battle against the computer through, by the game's own rules, from what it was made of and the actions
-/// that the game reported, and finds how it ended. A battle whose mission the server does not know, whose actions the
-/// rules refuse somewhere, or which they do not bring to an end, has no ending: its report was invented, altered or
-/// cut short.
+/// that the game reported, and finds how it ended. The player's actions are taken as reported; the computer's are
+/// thought again by the server's own computer, at the difficulty that the game reports and the rank that the server
+/// knows, and must be the ones reported. A battle whose mission the server does not know, whose actions the rules
+/// refuse somewhere, whose computer played otherwise, or which they do not bring to an end, has no ending: its report
+/// was invented, altered or cut short.
 /// </summary>
 static class ComputerBattleReplay
 {
@@ -57,7 +59,8 @@ static class ComputerBattleReplay
     const int maxActions = 5000;
 
     /// <summary>The ending of the battle that a player reports; null for one that was not against the computer.</summary>
-    public static ComputerBattleEnding? Of(World world, ReportMatchData report) =>
+    /// <param name="rankTier">The player's rank tier as the queue sent them to the computer, which sets its skill.</param>
+    public static ComputerBattleEnding? Of(World world, ReportMatchData report, int rankTier) =>
         report is { isSpectator: false, computerStart: { } start, computerActions: { } actions }
             ? Play(
                 world,
@@ -67,12 +70,19 @@ static class ComputerBattleReplay
                 {
                     actions = actions,
                     drawsBefore = report.computerDrawsBefore ?? [],
-                    bounds = report.computerDraws ?? [],
-                }
+                    difficulties = report.computerDifficulties ?? [],
+                },
+                rankTier
             )
             : null;
 
-    public static ComputerBattleEnding? Play(World world, uint userId, ComputerBattleStart start, ComputerBattleLog log)
+    public static ComputerBattleEnding? Play(
+        World world,
+        uint userId,
+        ComputerBattleStart start,
+        ComputerBattleLog log,
+        int rankTier = 0
+    )
     {
         var data = world.Data;
         if (start.version != data.version || world.MissionOf(start.missionId) is not { noRewards: false } mission)
@@ -81,13 +91,16 @@ static class ComputerBattleReplay
         var pool = mission.campaignOwner;
         if (pool?.isBot == true ? start.botEntry?.isDraft != pool.isDraftBot : start.botEntry != null)
             return null;
+        if (!ReplayedComputer.IsReadable(log))
+            return null;
 
         // The battle's own lines say nothing that the server's log should keep.
         using var quiet = Log.Use(new LogBook());
         try
         {
-            var battle = made(data, userId, start, mission);
-            return playedThrough(battle, log) ? endingOf(battle, userId, start, mission) : null;
+            var computer = new ReplayedComputer(log, rankTier);
+            var battle = made(data, userId, start, mission, computer);
+            return playedThrough(battle, log, computer) ? endingOf(battle, userId, start, mission) : null;
         }
         catch (Exception unplayable) when (unplayable is KeyNotFoundException or InvalidDataException)
         {
@@ -95,7 +108,13 @@ static class ComputerBattleReplay
         }
     }
 
-    static HeadlessBattle made(StaticData data, uint userId, ComputerBattleStart start, MissionConfig mission)
+    static HeadlessBattle made(
+        StaticData data,
+        uint userId,
+        ComputerBattleStart start,
+        MissionConfig mission,
+        ReplayedComputer computer
+    )
     {
         var battle = new HeadlessBattle(
             data,
@@ -109,18 +128,20 @@ static class ComputerBattleReplay
                 var device = new RecordedDevice(start, data);
                 context.BindInstance<IDeviceRandomPort>(device);
                 context.BindInstance<IStoredDecksPort>(device);
+                computer.Bind(context);
             }
         );
+        computer.Sit(battle);
         // The game shows the mission's objectives before anything else happens, and some missions act on that.
         battle.Context.Get<IMissionEventController>().ObjectivesPopupEvent(DisplayData.Unread());
         return battle;
     }
 
     /// <summary>
-    /// Applies every action up to the end of the battle. What follows the end changes nothing: the game records a
-    /// surrender twice, once as it is asked for and once as it is carried out.
+    /// Takes every action up to the end of the battle: the computer's as the server's computer makes them. What follows
+    /// the end changes nothing: the game records a surrender twice, once as it is asked for and once as it is carried out.
     /// </summary>
-    static bool playedThrough(HeadlessBattle battle, ComputerBattleLog log)
+    static bool playedThrough(HeadlessBattle battle, ComputerBattleLog log, ReplayedComputer computer)
     {
         var reader = BytePack.Reading(log.actions);
         var parse = battle.Context.Get<INetworkActionParse>();
@@ -130,53 +151,36 @@ static class ComputerBattleReplay
                 return false;
             if (parse.ExtractNextActionFromBytePacker(reader) is not { } action)
                 return false;
-            if (
-                !isTakenBySeat(battle, action)
-                || !caughtUp(battle, action, log.drawsBefore[count], log.bounds)
-                || battle.Apply(action) != ActionError.none
-            )
+            var isTaken = computer.IsSeatOf(action)
+                ? computer.Makes(action, count)
+                : isTakenByPlayer(battle, action, count, log, computer);
+            if (!isTaken)
                 return false;
         }
         return battle.IsOver;
     }
 
     /// <summary>
-    /// Whether the seat could take the action. Nobody forces a turn's end where no server referees, and the computer
-    /// never gives up. The player, as online, takes only what the rules list for them now; a surrender always goes.
+    /// Whether the player could take the action, and did. Nobody forces a turn's end where no server referees. The
+    /// player, as online, takes only what the rules list for them now; a surrender always goes. The battle's generator
+    /// stands where the game's stood: draws of the player's own would let them pick the chance that comes next.
     /// </summary>
-    static bool isTakenBySeat(HeadlessBattle battle, IAction action) =>
+    static bool isTakenByPlayer(
+        HeadlessBattle battle,
+        IAction action,
+        int index,
+        ComputerBattleLog log,
+        ReplayedComputer computer
+    ) =>
         action.Type switch
         {
             ActionType.serverForcePass or ActionType.serverForceMulligan => false,
             ActionType.surrender => battle.Model.players.GetValueOrDefault(action.Owner.id) is { isAI: false },
-            _ => isComputers(battle, action) || battle.Legal.AllowsOne(action),
-        };
-
-    static bool isComputers(HeadlessBattle battle, IAction action) =>
-        battle.Model.players.GetValueOrDefault(action.Owner.id)?.isAI == true;
-
-    /// <summary>
-    /// Makes the draws that the battle had made on the device by the time the action began, beyond those that the
-    /// rules made here: the computer's, as it thought. Only the computer thinks by the battle's generator, and draws
-    /// before a player's own action would let the player pick the chance that comes next.
-    /// </summary>
-    static bool caughtUp(HeadlessBattle battle, IAction action, int drawsBefore, List<int> bounds)
-    {
-        var random = battle.Model.random;
-        var made = random.entryRecord.Count;
-        if (drawsBefore == made)
-            return true;
-        if (!isComputers(battle, action) || drawsBefore < made || 2 * drawsBefore > bounds.Count)
-            return false;
-        for (var draw = made; draw < drawsBefore; draw++)
-        {
-            var (min, max) = (bounds[2 * draw], bounds[2 * draw + 1]);
-            if (min > max)
-                return false;
-            random.Next(min, max);
+            _ => battle.Legal.AllowsOne(action),
         }
-        return true;
-    }
+        && computer.WaitsFor(action, index)
+        && log.drawsBefore[index] == battle.Model.random.entryRecord.Count
+        && battle.Apply(action) == ActionError.none;
 
     static ComputerBattleEnding endingOf(
         HeadlessBattle battle,

@@ -6,9 +6,10 @@ static class MatchRoutes
     public static void Add(Routes routes)
     {
         routes.Post<StartNewMatchData>(Paths.startedNewMatch, started);
-        routes.PostPrepared<ReportMatchData, ComputerBattleEnding>(
+        routes.PostPrepared<ReportMatchData, int?, ComputerBattleEnding>(
             Paths.reportMatchResults,
-            (world, report) => ComputerBattleReplay.Of(world, report),
+            rankTierOf,
+            (world, report, rankTier) => rankTier is { } tier ? ComputerBattleReplay.Of(world, report, tier) : null,
             (call, report, ending) => report.isSpectator ? new ReportMatchHttpResult() : settle(call, report, ending)
         );
     }
@@ -27,6 +28,13 @@ static class MatchRoutes
         var secondsKnown = call.Record<MatchStarts>().Ended(report.matchId, call.UnixNow);
         return new MatchSettlement(call, ending.Settles(report, secondsKnown), isPlayedThrough: true).Settle();
     }
+
+    /// <summary>
+    /// The rank tier that sets the computer's skill: in a match that fell back from a queue, the player's as the queue
+    /// sent them there. None for a match that no queue sent, which pays nothing and is not worth playing through.
+    /// </summary>
+    static int? rankTierOf(Call call, ReportMatchData report) =>
+        report.computerStart?.botEntry is { } entry ? call.Record<BotMatchOrders>().Find(entry)?.rankTier : 0;
 
     static bool isEntitled(Call call, BroughtDeck deck) =>
         deck.IsOwnedBy(call) && (deck.order == null || call.Record<BotMatchOrders>().Take(deck.order));

@@ -42,10 +42,21 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// </summary>
     public const int WaitingAtMost = 20;
 
-    readonly List<Waiting> waiting = [];
+    /// <summary>
+    /// Those who wait alone, by player. A crowd's thousands are looked up by player as they come and go: searched in a
+    /// list, every join and every pair made walked the whole crowd, and the queue's turn took over a second at 10,000.
+    /// </summary>
+    readonly Dictionary<uint, Waiting> waiting = [];
 
-    /// <summary>Pairs found, who search on until their match can be proposed: nobody of them is alone.</summary>
-    readonly List<Pair> paired = [];
+    /// <summary>
+    /// Pairs found, who search on until their match can be proposed, the pair that has waited longest first: nobody of
+    /// them is alone. Each of their players is found by <see cref="pairOf"/>.
+    /// </summary>
+    readonly SortedSet<Pair> paired = new(Pair.LongestWaitingFirst);
+    readonly Dictionary<uint, Pair> pairOf = [];
+
+    /// <summary>How many pairs were found before: it tells apart pairs that have waited as long.</summary>
+    long pairsFound;
     readonly List<Proposal> proposals = [];
 
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
@@ -75,25 +86,31 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             return;
         }
         unpair(seat.userId);
-        var since = waiting.Find(entry => entry.seat.userId == seat.userId)?.since
-            ?? clock.GetTime() - Math.Max(0, waitedSec);
-        waiting.RemoveAll(entry => entry.seat.userId == seat.userId);
-        waiting.Add(new Waiting(seat, since));
+        var since = waiting.GetValueOrDefault(seat.userId)?.since ?? clock.GetTime() - Math.Max(0, waitedSec);
+        waiting[seat.userId] = new Waiting(seat, since);
     }
 
     /// <summary>A pair not yet proposed is parted: both wait again as they waited before, to be paired anew.</summary>
     void unpair(uint userId)
     {
-        if (paired.Find(pair => pair.Has(userId)) is not { } parted)
+        if (!pairOf.TryGetValue(userId, out var parted))
             return;
-        paired.Remove(parted);
-        waiting.AddRange(parted.entries);
+        forgetPair(parted);
+        foreach (var entry in parted.entries)
+            waiting[entry.seat.userId] = entry;
+    }
+
+    void forgetPair(Pair pair)
+    {
+        paired.Remove(pair);
+        foreach (var entry in pair.entries)
+            pairOf.Remove(entry.seat.userId);
     }
 
     public async Task Leave(uint userId)
     {
         unpair(userId);
-        waiting.RemoveAll(entry => entry.seat.userId == userId);
+        waiting.Remove(userId);
         if (proposals.Find(proposal => proposal.Has(userId)) is { } proposal)
             await cancel(proposal, leaving: userId);
         // A battle not yet begun is not made for one who left; once begun, it is theirs to come back to.
@@ -106,8 +123,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     public Task<bool> IsQueued(uint userId) =>
         Task.FromResult(
-            waiting.Any(entry => entry.seat.userId == userId)
-                || paired.Any(pair => pair.Has(userId))
+            waiting.ContainsKey(userId)
+                || pairOf.ContainsKey(userId)
                 || proposals.Any(proposal => proposal.Has(userId))
                 || accepted.Any(match => match.Has(userId))
         );
@@ -180,9 +197,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         var told = expired.Select(proposal => cancel(proposal, leaving: null)).ToList();
         pairUp(now);
         told.Add(proposeWhileRoom());
-        foreach (var alone in waiting.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList())
+        foreach (
+            var alone in waiting.Values.Where(entry => now - entry.since >= services.Timings.botMatchAfterSec).ToList()
+        )
         {
-            waiting.Remove(alone);
+            waiting.Remove(alone.seat.userId);
             told.Add(sendToComputer(alone.seat));
         }
         await Task.WhenAll(told);
@@ -196,28 +215,44 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
     }
 
-    /// <summary>Pairs those who wait, the longest waiting first; a ranked player only with one near enough on the ladder.</summary>
+    /// <summary>
+    /// Pairs those who wait, the longest waiting first, each with the next who has waited longest; a ranked player only
+    /// with one near enough on the ladder.
+    /// </summary>
     void pairUp(double now)
     {
-        var ordered = waiting.OrderBy(entry => entry.since).ToList();
-        while (ordered.Count >= 2)
+        if (waiting.Count < 2)
+            return;
+        var ordered = waiting.Values.OrderBy(entry => entry.since).ToList();
+        var isTaken = new bool[ordered.Count];
+        for (var firstAt = 0; firstAt < ordered.Count; firstAt++)
         {
-            var first = ordered[0];
-            var reach = rankedReach + rankedReachPerSec * (now - first.since);
-            var second = ordered
-                .Skip(1)
-                .Where(entry => first.seat.userId != entry.seat.userId)
-                .Where(entry =>
-                    mode != QueueMode.ranked || Math.Abs(entry.seat.ladderScore - first.seat.ladderScore) <= reach
-                )
-                .FirstOrDefault();
-            ordered.Remove(first);
-            if (second == null)
+            if (isTaken[firstAt])
                 continue;
-            ordered.Remove(second);
-            waiting.Remove(first);
-            waiting.Remove(second);
-            paired.Add(new Pair(first, second));
+            var first = ordered[firstAt];
+            var reach = rankedReach + rankedReachPerSec * (now - first.since);
+            for (var secondAt = firstAt + 1; secondAt < ordered.Count; secondAt++)
+            {
+                var second = ordered[secondAt];
+                if (isTaken[secondAt] || !isNearEnough(first, second, reach))
+                    continue;
+                isTaken[firstAt] = isTaken[secondAt] = true;
+                addPair(new Pair(first, second, pairsFound++));
+                break;
+            }
+        }
+    }
+
+    bool isNearEnough(Waiting first, Waiting second, double reach) =>
+        mode != QueueMode.ranked || Math.Abs(second.seat.ladderScore - first.seat.ladderScore) <= reach;
+
+    void addPair(Pair pair)
+    {
+        paired.Add(pair);
+        foreach (var entry in pair.entries)
+        {
+            waiting.Remove(entry.seat.userId);
+            pairOf[entry.seat.userId] = pair;
         }
     }
 
@@ -233,8 +268,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         var waitingToBegin = accepted.Count(match => !match.isBegun);
         while (paired.Count > 0 && proposals.Count + accepted.Count < mayAsk && waitingToBegin < mayWait)
         {
-            var pair = paired.MinBy(pair => pair.since)!;
-            paired.Remove(pair);
+            var pair = paired.Min!;
+            forgetPair(pair);
             proposals.Add(new Proposal(pair.entries[0], pair.entries[1], clock.GetTime()));
             foreach (var entry in pair.entries)
                 told.Add(player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false)));
@@ -256,7 +291,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 continue;
             if (proposal.accepted.Contains(entry.seat.userId))
             {
-                waiting.Add(entry with { since = entry.since + proposedFor });
+                waiting[entry.seat.userId] = entry with { since = entry.since + proposedFor };
                 told.Add(player(entry.seat).Push((int)TCPServerMessageId.cancelConfirmMatch, []));
             }
             else
@@ -297,14 +332,21 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     sealed record Waiting(Seat seat, double since);
 
-    sealed record Pair(Waiting first, Waiting second)
+    /// <summary>A pair found, the <paramref name="found"/>th of the queue's.</summary>
+    sealed class Pair(Waiting first, Waiting second, long found)
     {
-        public Waiting[] entries => [first, second];
+        public readonly Waiting[] entries = [first, second];
 
         /// <summary>Since when the one of them who has waited longer waits.</summary>
-        public double since => Math.Min(first.since, second.since);
+        public readonly double since = Math.Min(first.since, second.since);
 
-        public bool Has(uint userId) => first.seat.userId == userId || second.seat.userId == userId;
+        /// <summary>The pair that has waited longest first; of two that have waited as long, the one found first.</summary>
+        public static readonly IComparer<Pair> LongestWaitingFirst = Comparer<Pair>.Create(
+            (one, other) =>
+                one.since != other.since ? one.since.CompareTo(other.since) : one.found.CompareTo(other.found)
+        );
+
+        readonly long found = found;
     }
 
     sealed class Proposal(Waiting first, Waiting second, double since)

@@ -83,6 +83,25 @@ public sealed class FriendsPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_recent_opponent_who_is_no_friend_shows_no_presence_that_the_server_never_told()
+    {
+        host.Do(() => friends.AddRecentlyPlayed(new FriendData { userId = 1004, name = "ada" }));
+        var popup = open();
+        host.Click("Recent");
+
+        var (stranger, friend) = (row(popup, "Tom"), row(popup, "ada"));
+        Assert.Equal(("", false), (stranger.nameText2.Text, stranger.onlineFlag.Active));
+        Assert.Equal(("Online", true), (friend.nameText2.Text, friend.onlineFlag.Active));
+
+        // Once the server does tell (a friend no longer, still online), that is shown.
+        host.Do(() => see(1020, PresenceState.inLobby));
+        host.RunFor(0.2);
+        Assert.Equal("In a lobby", row(popup, "Tom").nameText2.Text);
+
+        static FriendEntry row(FriendsPopup popup, string name) => popup.Rows.Single(row => row.data?.name == name);
+    }
+
+    [Fact]
     public void A_friend_is_blocked_from_their_menu_after_asking_and_another_player_by_name_from_the_blocked_tab()
     {
         using var zed = new HeadlessGame(sharesServerOf: game);

@@ -22,7 +22,7 @@ public sealed class DraftOfferTests : ScriptedServerTest
         );
         server.Answer(Paths.selectDraftHero, runOf(new() { state = DraftState.buildingDeck, picks = [healer.id] }));
         var screen = enterScreen();
-        Assert.Equal([false, true], screen.CardDisplays.Select(face => face.IsShiny));
+        Assert.Equal([false, true], screen.CardDisplays.Select(face => face.Look.IsShiny));
 
         // A tap beside the offer chooses nothing; one on a card chooses it as the hero.
         host.RunUntil(() => !screen.IsAnimating);

@@ -44,9 +44,12 @@ public sealed class LineLossTests : TwoClientTest
 
         cutLine(second, false);
         runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 60);
-        // The fly-up and the notice's closing come in either order on a busy machine: wait for each.
+        // The word and the notice's closing come in either order on a busy machine: wait for each. The word is a line
+        // of the battle's chat, which takes no input: a player back in their turn plays on at once.
         runBoth(() => second.Host.Sees("The battle goes on from where it was"), seconds: 60);
         runBoth(() => !isNoticeShown(second), seconds: 60);
+        Assert.False(second.Host.Do(() => second.Get<IPopupsController>().HasPopup()));
+        Assert.False(second.Host.Do(() => second.Get<IInputBlockManager>().IsBlocked));
         b = second.Battle;
         runBoth(() => agree(a, b));
         passOnce(a, b);

@@ -55,6 +55,46 @@ public sealed class ServerRestartTests : TwoClientTest
         }
     }
 
+    [Fact]
+    public void While_the_server_holds_the_clock_for_the_player_on_turn_the_other_sees_it_stand_and_both_then_see_its_own()
+    {
+        var (a, b) = pair();
+        var (mover, moverGame, other, otherGame) =
+            a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first, b, second) : (b, second, a, first);
+        runBoth(() => isClockRunning(mover) && isClockRunning(other), seconds: 20);
+        var frames = 0;
+        runBoth(() => ++frames > 5 * 60);
+        var left = secondsLeft(mover);
+
+        // The player on turn is cut off as the server dies, and stays away after it is back: the server holds the
+        // clock for them, and the other game, back at once, is told that it stands.
+        moverGame.Host.Do(() => moverGame.Get<ITCPServices>().SetStopConnections(true));
+        server.Kill();
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        runBoth(() => !lineLost(otherGame), seconds: 60);
+        runBoth(() => isStood(other), seconds: 20);
+        var stood = timer(other);
+        frames = 0;
+        runBoth(() => ++frames > 4 * 60);
+        Assert.Equal(stood, timer(other));
+        Assert.InRange(stood.value, left - 2, left + 1);
+
+        // Back, the player on turn goes on with the time they had; the other game shows the same clock.
+        moverGame.Host.Do(() => moverGame.Get<ITCPServices>().SetStopConnections(false));
+        runBoth(() => isInBattle(moverGame) && !lineLost(moverGame), seconds: 120);
+        var back = moverGame.Battle;
+        runBoth(() => isClockRunning(back) && isClockRunning(other), seconds: 30);
+        var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));
+        Assert.InRange(moverLeft - otherLeft, -1, 1);
+        Assert.InRange(moverLeft, left - 5, left + 1);
+        passOnce(back, other);
+    }
+
+    static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
+
+    static TimerData timer(ShownBattle battle) => battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData());
+
     /// <summary>How often the game went to its title screen.</summary>
     static int titlesShown(HeadlessGame game) =>
         game.Host.LogLines.Count(line => line.text.Contains("LOAD scene: " + ScreenTable.STARTUP_SCENE));
@@ -64,6 +104,7 @@ public sealed class ServerRestartTests : TwoClientTest
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
         runBoth(() => isClockRunning(mover), seconds: 20);
         var (turn, left) = (mover.Model.turnCount, secondsLeft(mover));
+        var length = lengthOf(mover);
         if (moment == Moment.cardOnItsWay && playable(mover) is { } play)
             mover.Host.Do(() => mover.Rules.actionHandler.QueueAction(play, isAutomated: false));
         server.Kill();
@@ -91,8 +132,24 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => isClockRunning(back), seconds: 20);
         var leftNow = secondsLeft(back);
         Assert.True(leftNow >= left - 15, $"{left} s were left as the server went, {leftNow} s once it was back");
+        // A card that reached the server as it went lengthens the turn, as every play does.
+        var lengthened = lengthOf(back) - length;
+        Assert.True(
+            leftNow <= left + lengthened + 1,
+            $"{left} s were left as the server went, {leftNow} s once it was back, the turn {lengthened} s longer"
+        );
+        // Both games show the server's clock.
+        var other = back == a ? b : a;
+        runBoth(() => isClockRunning(other), seconds: 20);
+        var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));
+        Assert.True(
+            Math.Abs(moverLeft - otherLeft) <= 1,
+            $"{moment}: {moverLeft} s left of {lengthOf(back)} on turn, {otherLeft} s of {lengthOf(other)} for the other"
+        );
         return (a, b);
     }
+
+    static int lengthOf(ShownBattle battle) => battle.Host.Do(() => TurnTime.Length(battle.Rules.battleSim));
 
     static bool isClockRunning(ShownBattle battle) =>
         battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().isActive);

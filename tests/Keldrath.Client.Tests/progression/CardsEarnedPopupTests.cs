@@ -20,7 +20,7 @@ public sealed class CardsEarnedPopupTests : GameTest
 
         var same = open([-idOf(Rarity.rare), -idOf(Rarity.rare), -idOf(Rarity.rare)]);
         Assert.Equal(("Click to continue", 3), (same.ContinueText.Text, same.cardDisplayList.Count));
-        Assert.All(same.cardDisplayList, card => Assert.True(card.IsShiny));
+        Assert.All(same.cardDisplayList, card => Assert.True(card.Look.IsShiny));
         host.Click(same.cardDisplayList[0].uiButton);
         host.RunUntil(() => same.isDestroyed);
     }

@@ -49,14 +49,22 @@ public sealed class EarningTests : GameTest
     }
 
     // The game records the battle as it is played, and the server, playing that record through by the same rules,
-    // reaches the same ending and pays for it: a win, or a loss.
+    // reaches the same ending and pays for it: a win, or a loss. The server thinks the computer's moves again, at the
+    // difficulty that the player chose, which they change half-way.
     [Fact]
     public void A_practice_battle_played_out_on_the_board_is_paid_for_the_ending_it_reached()
     {
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        var options = game.Get<IOptionsManager>();
+        host.Do(() => options.AIIntelligenceOption = ai.AIIntelligenceOption.stupid);
         enterPractice();
+        // Long enough for a defeat to pay as well.
+        var frames = 0;
+        host.RunUntil(() => ++frames > 120);
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        host.Clock.Advance(config.minPaidLossSeconds + 1);
 
         var battle = game.Battle;
         var player = host.Do(() =>
@@ -67,15 +75,19 @@ public sealed class EarningTests : GameTest
             host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded || isPlayersMove(battle), seconds: 120);
             if (!battle.Rules.victoryManager.IsGameEnded)
                 host.Do(player.Update);
+            if (battle.Model.turnCount == 4)
+                host.Do(() => options.AIIntelligenceOption = ai.AIIntelligenceOption.intelligent);
             host.Step();
         }
         host.RunUntil(() => replies > 0, seconds: 60);
 
         var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
-        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
-        // A defeat over before the paid length pays nothing.
-        int[] pays = isWon ? [ingotsIn(config.winRewards)] : [0, ingotsIn(config.lossRewards)];
-        Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
+        Assert.Equal(
+            ingotsIn(isWon ? config.winRewards : config.lossRewards),
+            game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency
+        );
+        var difficulties = battle.Get<IReplayPort>().ComputerLog!.difficulties;
+        Assert.Equal([2, 0], difficulties.Where((_, at) => at % 2 == 1));
     }
 
     // A battle given up is a battle lost: once it has gone on past the paid length, the server pays it as a defeat,

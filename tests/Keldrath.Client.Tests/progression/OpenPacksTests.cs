@@ -29,7 +29,7 @@ public sealed class OpenPacksTests : GameTest
         Assert.All(reveal.cardDisplayList, card => Assert.True(card.FlippedOverMode));
         var inventory = game.Get<IUserInventoryManager>();
         Assert.All(reveal.cardDisplayList, card =>
-            Assert.True(inventory.GetOwnedCount(new(card.cardData.id, card.IsShiny)) > 0)
+            Assert.True(inventory.GetOwnedCount(new(card.cardData.id, card.Look.IsShiny)) > 0)
         );
 
         // Face down, the cards are explained where the way on will stand; once all are up, that way is shown.
@@ -85,8 +85,8 @@ public sealed class OpenPacksTests : GameTest
         host.RunFor(0.5);
         Assert.True(reveal.isGridMode);
         var dealt = reveal.cardDisplayList;
-        Assert.Equal((Rarity.epic, false), (dealt[0].Rarity, dealt[0].IsShiny));
-        Assert.Equal((Rarity.common, true), (dealt[1].Rarity, dealt[1].IsShiny));
+        Assert.Equal((Rarity.epic, false), (dealt[0].Rarity, dealt[0].Look.IsShiny));
+        Assert.Equal((Rarity.common, true), (dealt[1].Rarity, dealt[1].Look.IsShiny));
         Assert.Equal(
             [true, true, false, false, false, false, false, false],
             dealt.Select(face => face.FlippedOverMode)

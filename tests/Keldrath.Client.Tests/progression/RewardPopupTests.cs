@@ -37,6 +37,7 @@ public sealed class RewardPopupTests : GameTest
             {
                 (staged.computerStart, staged.computerActions) = (played.computerStart, played.computerActions);
                 (staged.computerDrawsBefore, staged.computerDraws) = (played.computerDrawsBefore, played.computerDraws);
+                staged.computerDifficulties = played.computerDifficulties;
                 staged.missionId = 0;
                 jsonBody = Json.Write(staged);
             }
@@ -136,7 +137,7 @@ public sealed class RewardPopupTests : GameTest
             .Node.FindAll<CardDisplay>()
             .ToArray();
 
-        Assert.Equal([false, true, false], faces.Select(face => face.IsShiny));
+        Assert.Equal([false, true, false], faces.Select(face => face.Look.IsShiny));
         Assert.Equal(
             [-14, -7, 0],
             faces.Select(face => MathF.Round(float.Ieee754Remainder(face.Node.EulerAngles.Z, 360)))

@@ -178,7 +178,7 @@ public sealed class ShopScreenTests : GameTest
         host.Click(game.WaitForPopup<ShopContentsInspector>().cpButton);
         takeReward();
         Assert.Equal(ingots - deal.item.priceSC, currency(CurrencyType.soft));
-        host.RunUntil(() => deal.cardDisplay!.Alpha < 1);
+        host.RunUntil(() => deal.cardDisplay!.Look.Alpha < 1);
         host.Click(deal.priceButtons.softBuyButton);
         host.WaitToSee("You have bought this deal today already.");
         host.Click("OK");

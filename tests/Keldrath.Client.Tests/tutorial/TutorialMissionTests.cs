@@ -211,13 +211,17 @@ public sealed class TutorialMissionTests : GameTest
             Assert.False(onTheWay.Any(covers), $"{key} stands in the way of the drag");
         }
 
-        // The hints that stand over the board leave every unit in sight: the castle's pointer and Brynjolf's stand over
-        // the back rows that the first lesson leaves empty, and the third lesson's clear of its guards.
+        // The hints that stand over the board leave every unit and castle in sight: the castle's pointer and
+        // Brynjolf's stand over the back rows that the first lesson leaves empty, the purse's above the board, and the
+        // third lesson's clear of its guards.
         string[] overTheBoard =
         [
             "tutorial.mission1.playCard",
             "tutorial.mission1.castleObjective",
             "tutorial.mission1.mythicunit1",
+            "tutorial.mission2.showGold1",
+            "tutorial.mission2.showGold2",
+            "tutorial.mission2.showGold3",
         ];
         if (!overTheBoard.Contains(key) && !key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
             return;
@@ -225,16 +229,28 @@ public sealed class TutorialMissionTests : GameTest
         Assert.True(!covered.Any(), $"{key} covers {string.Join(", ", covered.Select(standing => standing.position))}");
     }
 
-    // Points from the feet to the head of what stands on a tile, which rises over the near half of the tile behind.
+    // Points from the feet to the head of what stands on a tile, which rises over the near half of the tile behind; a
+    // castle's towers stand one and a half tiles high and about as wide as its tile.
     IEnumerable<Vector2> figureOf(MapObjectInstance standing)
     {
         var tile = standing.position;
         var feet = game.Battle.PixelOf(tile);
-        var up = feet - game.Battle.PixelOf(tile with { y = tile.y + 1 });
-        var across = game.Battle.PixelOf(tile with { x = tile.x + 1 }) - feet;
-        return from height in (float[])[0, 0.35f, 0.7f]
-            from side in (float[])[-0.3f, 0, 0.3f]
-            select feet + up * height + across * side;
+        var up = -stepOf(tile, 0, 1);
+        var across = stepOf(tile, 1, 0);
+        var isCastle = standing.mapObjectData.mapObjectType == MapObjectType.castle;
+        float[] heights = isCastle ? [0, 0.5f, 1, 1.5f] : [0, 0.35f, 0.7f];
+        float[] sides = isCastle ? [-0.45f, 0, 0.45f] : [-0.3f, 0, 0.3f];
+        return from height in heights from side in sides select feet + up * height + across * side;
+    }
+
+    // One tile's step on the screen, measured towards the middle of the board at its edges.
+    Vector2 stepOf(Tile tile, int dx, int dy)
+    {
+        var grid = game.Battle.Rules.battleSim.Static.GameConfig;
+        var next = new Tile(tile.x + dx, tile.y + dy);
+        if (next.x >= grid.gridWidth || next.y >= grid.gridHeight)
+            (tile, next) = (new(tile.x - dx, tile.y - dy), tile);
+        return game.Battle.PixelOf(next) - game.Battle.PixelOf(tile);
     }
 
     void assertTutorialIsOver()

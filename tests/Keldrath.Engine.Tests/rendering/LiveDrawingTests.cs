@@ -111,6 +111,32 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void What_a_dimmer_freezes_painted_on_several_threads_looks_as_drawn_afresh()
+    {
+        host.Do(() => host.Stage.DrawingThreads = 4);
+        var dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2).Faded(0.5f);
+        dimmer.Node.FreezesBehind = true;
+        host.Show(
+            new Node().With(
+                new Image(landscape).Sized(width * 2, height * 2),
+                new Label("Turn 3") { FontSize = 40 }.At(300, 200),
+                dimmer,
+                new Label("Victory") { FontSize = 60 }
+            )
+        );
+
+        // Fading in, it keeps what is behind it; fully shown, itself as well.
+        foreach (var alpha in (float[])[0.5f, 1])
+        {
+            host.Do(() => dimmer.Node.Alpha = alpha);
+            drawLive(frames: 6);
+            using var live = window.Snapshot();
+            using var drawnAfresh = host.Picture();
+            Assert.Equal(0, pixelsApart(drawnAfresh, live));
+        }
+    }
+
+    [Fact]
     public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
     {
         host.Show(

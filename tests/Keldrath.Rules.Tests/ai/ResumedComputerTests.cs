@@ -88,4 +88,33 @@ public sealed class ResumedComputerTests
             Assert.True(resumed.Snapshot().AsSpan().SequenceEqual(unsaved.Snapshot()), $"saved at step {moment}");
         }
     }
+
+    /// <summary>
+    /// What a mission told the computer holds after a reload, as it did before: the game's computer and the server's,
+    /// which never reloads, go on alike. A plan saved before plans kept such orders leaves them as the mission sets up.
+    /// </summary>
+    [Fact]
+    public void The_missions_orders_to_the_computer_outlast_a_reload()
+    {
+        var saved = start(valuesFor(1));
+        var told = saved.Rules.aiController;
+        told.SetOverrideStrategy(ConfigAIMode.defensive);
+        told.SetAIRoutinesEnabled(false);
+        told.SetNoBlock(true);
+        var parse = saved.Context.Get<INetworkActionParse>();
+
+        Assert.True(ComputerPlan.TryRead(told.TakePlan().Pack(), parse, out var plan));
+        var resumed = start(valuesFor(1)).Rules.aiController;
+        resumed.ResumePlan(plan);
+        var oldLayout = told.TakePlan().Pack()[..^3];
+        oldLayout[0] = 1;
+        Assert.True(ComputerPlan.TryRead(oldLayout, parse, out var oldPlan));
+        var resumedFromOld = start(valuesFor(1)).Rules.aiController;
+        resumedFromOld.ResumePlan(oldPlan);
+
+        var kept = resumed.TakePlan();
+        Assert.Equal((AIStrategy.defense, true, true), (kept.strategy, kept.isIdle, resumed.IsNoBlock));
+        var fresh = resumedFromOld.TakePlan();
+        Assert.Equal((AIStrategy.none, false, false), (fresh.strategy, fresh.isIdle, fresh.isNoBlock));
+    }
 }

@@ -1,3 +1,5 @@
+using ai;
+
 namespace gameServer;
 
 /// <summary>What a battle against the computer pays: the server plays it through and pays for the ending it reaches.</summary>
@@ -19,6 +21,10 @@ public sealed class ComputerBattleTests : PlayerTest
             "a ranked match that no queue sent",
             "stars that the queue did not risk",
             "the computer gave up",
+            "a computer that only passes",
+            "a turn of the computer's passed at once",
+            "a difficulty not played at",
+            "a computer of another rank",
         ];
 
     [Theory]
@@ -72,6 +78,23 @@ public sealed class ComputerBattleTests : PlayerTest
             case "a ranked match that no queue sent":
                 claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
                 break;
+            case "a computer that only passes":
+                claim = PlayedBattles
+                    .Ending(PlayedBattles.Practice, isWon: true, computer: passes)
+                    .Report(player.userId);
+                break;
+            case "a turn of the computer's passed at once":
+                claim = PlayedBattles
+                    .Ending(PlayedBattles.Practice, isWon: true, computer: passesTurn6)
+                    .Report(player.userId);
+                break;
+            case "a difficulty not played at":
+                claim.computerDifficulties = [0, (int)AIIntelligenceOption.stupid];
+                break;
+            case "a computer of another rank":
+                var strong = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, computer: ofRank8);
+                claim = reportOf(strong, player.userId, rankTier: 2);
+                break;
             case "stars that the queue did not risk":
                 _ = reportOf(PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true), player.userId);
                 claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
@@ -82,6 +105,75 @@ public sealed class ComputerBattleTests : PlayerTest
 
         Assert.False(reply.matchEarningsResults!.hasBaseCurrencyEarned, fake);
         Assert.Equal(0, await balance(CurrencyType.soft));
+    }
+
+    /// <summary>The computer of an altered game, which makes its moves without thinking: the first that it may make.</summary>
+    static readonly PlayedBattles.Computer passes = new("passes", plays: battle =>
+        battle.Apply(battle.Legal.List()[0])
+    );
+
+    /// <summary>One that passes at once in its turn after the fifth, and thinks in all the others.</summary>
+    static readonly PlayedBattles.Computer passesTurn6 = new("passes turn 6", plays: battle =>
+    {
+        if (battle.Model.turnCount is 6 or 7)
+            battle.Apply(battle.Legal.List()[0]);
+        else
+            battle.Rules.aiController.Update();
+    });
+
+    static readonly PlayedBattles.Computer ofRank8 = new("rank 8", rankTier: 8);
+
+    /// <summary>A computer as the game has it: at the difficulty that the player chose, which may change as they play.</summary>
+    public static TheoryData<string> HonestComputers => ["stupid", "changed on turn 5", "of rank 8"];
+
+    [Theory]
+    [MemberData(nameof(HonestComputers))]
+    public async Task A_win_pays_at_the_difficulty_that_the_computer_played_at(string computer)
+    {
+        var claim = computer switch
+        {
+            "stupid" => PlayedBattles
+                .Ending(PlayedBattles.Practice, isWon: true, computer: new(computer, _ => AIIntelligenceOption.stupid))
+                .Report(player.userId),
+            "changed on turn 5" => PlayedBattles
+                .Ending(
+                    PlayedBattles.Practice,
+                    isWon: true,
+                    computer: new(computer, turn =>
+                        turn < 5 ? AIIntelligenceOption.intelligent : AIIntelligenceOption.forgetful
+                    )
+                )
+                .Report(player.userId),
+            _ => reportOf(
+                PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, computer: ofRank8),
+                player.userId,
+                8
+            ),
+        };
+        if (computer == "changed on turn 5")
+            Assert.Equal(4, claim.computerDifficulties!.Count);
+
+        var reply = await report(claim);
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
+    }
+
+    /// <summary>
+    /// A mission's events may roll the device's own chance as the battle goes: here a storm washes up one of two beasts
+    /// in turn 7, the second one of this win. The rolls go with the report, and the server's battle rolls the same.
+    /// </summary>
+    [Fact]
+    public async Task A_mission_that_rolls_for_its_events_during_the_battle_pays_its_win()
+    {
+        const int stormyMission = 503;
+        var won = Enumerable
+            .Range(1, 40)
+            .Select(seed => PlayedBattles.Of(stormyMission, seed))
+            .First(battle => battle.isWon && battle.start.rolls[^1] == 1);
+
+        var reply = await report(won.Report(player.userId));
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
     }
 
     [Fact]

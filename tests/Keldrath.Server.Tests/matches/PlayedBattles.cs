@@ -17,7 +17,22 @@ static class PlayedBattles
     static readonly StaticData data = readData();
     static readonly Dictionary<int, MissionConfig> missions = readMissions();
     static readonly UserDeckInstance starter = starterDeck();
-    static readonly Dictionary<(int mission, int seed, int starRisk, int? surrender, string deck), Played> played = [];
+    static readonly Dictionary<
+        (int mission, int seed, int starRisk, int? surrender, string deck, string? computer),
+        Played
+    > played = [];
+
+    /// <summary>A computer other than the one that the server sends the player against, as an altered game has it.</summary>
+    /// <param name="name">Names it, for the battles played against it to be kept apart.</param>
+    /// <param name="difficultyOn">The difficulty that the player has chosen by each turn.</param>
+    /// <param name="rankTier">The rank that sets the skill of a computer that a queue fell back to.</param>
+    /// <param name="plays">Makes the computer's moves in place of its own thinking.</param>
+    public sealed record Computer(
+        string name,
+        Func<int, AIIntelligenceOption>? difficultyOn = null,
+        int rankTier = 0,
+        Action<HeadlessBattle>? plays = null
+    );
 
     /// <summary>A battle as the game sends it, and how it ended.</summary>
     /// <param name="quests">What the player did that quests count, as the rules counted it.</param>
@@ -34,21 +49,35 @@ static class PlayedBattles
 
     /// <param name="surrenderOnTurn">The player gives up as that turn begins, rather than play it.</param>
     /// <param name="deck">The player's deck; a starter deck, which every player has, unless it is given.</param>
+    /// <param name="computer">The computer played against; the one that the game sends, at its first difficulty, if none.</param>
     public static Played Of(
         int missionId,
         int seed,
         int starRisk = 0,
         int? surrenderOnTurn = null,
-        UserDeckInstance? deck = null
+        UserDeckInstance? deck = null,
+        Computer? computer = null
     )
     {
         deck ??= starter;
         lock (played)
         {
-            var key = (missionId, seed, starRisk, surrenderOnTurn, string.Join(",", RecordedDeck.DeckCards(deck)));
+            var cards = string.Join(",", RecordedDeck.DeckCards(deck));
+            var key = (missionId, seed, starRisk, surrenderOnTurn, cards, computer?.name);
             if (!played.TryGetValue(key, out var battle))
             {
-                var game = PlayedOutBattle.Of(data, missions[missionId], deck, 7, seed, starRisk, surrenderOnTurn);
+                var game = PlayedOutBattle.Of(
+                    data,
+                    missions[missionId],
+                    deck,
+                    7,
+                    seed,
+                    starRisk,
+                    surrenderOnTurn,
+                    computer?.difficultyOn,
+                    computer?.rankTier ?? 0,
+                    computer?.plays
+                );
                 var rules = game.Battle.Rules;
                 var quests = EndOfBattleQuests.Progress(
                     rules.questTracker,
@@ -91,11 +120,12 @@ static class PlayedBattles
         bool isWon,
         int starRisk = 0,
         UserDeckInstance? deck = null,
-        int seeds = 40
+        int seeds = 40,
+        Computer? computer = null
     )
     {
         for (var seed = 1; seed <= seeds; seed++)
-            if (Of(missionId, seed, starRisk, deck: deck) is var battle && battle.isWon == isWon)
+            if (Of(missionId, seed, starRisk, deck: deck, computer: computer) is var battle && battle.isWon == isWon)
                 return battle;
         throw new InvalidOperationException($"No {(isWon ? "win" : "loss")} of mission {missionId} in {seeds} seeds");
     }
@@ -117,6 +147,7 @@ static class PlayedBattles
             computerActions = [.. battle.actions],
             computerDrawsBefore = [.. battle.log.drawsBefore],
             computerDraws = [.. battle.log.bounds],
+            computerDifficulties = [.. battle.log.difficulties],
         };
 
     public static List<IAction> Actions(byte[] packed)

@@ -64,6 +64,10 @@ public sealed class RestartTests : LobbyTest
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
+        // Its game is told that the clock stands where it stood, so that it neither counts it down nor ends the turn.
+        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 30));
+        Assert.True(stood.isTimersDisabled);
+        Assert.InRange(stood.timeElapsedMs, 9_000, 11_000);
         await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
         var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
         return (battle, second, order);
@@ -85,13 +89,11 @@ public sealed class RestartTests : LobbyTest
         Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
         clock.Advance(15);
         await first.Send(TCPClientMessageId.battleSystemReady);
-        Assert.InRange(
-            TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData)).timeElapsedMs,
-            9_000,
-            11_000
-        );
+        var goesOn = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
+        Assert.InRange(goesOn.timeElapsedMs, 9_000, 11_000);
         var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 10));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
+        Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
         var back = battle with
         {
             first = battle.first with { socket = first },

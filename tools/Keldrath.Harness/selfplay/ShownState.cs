@@ -51,19 +51,19 @@ public sealed class ShownState(ShownBattle battle)
                 Vector3.Distance(view.Node.Position, grid.GetTransformPosition(unit.position)) < 0.05f,
                 true
             );
-        compare($"{name} being visible", view.Node.Active && view.CurrentAlpha > 0, !isHidden);
-        compare($"the health of {name}", view.healthGroup.Value, stats.health);
+        compare($"{name} being visible", view.Node.Active && view.Look.CurrentAlpha > 0, !isHidden);
+        compare($"the health of {name}", view.Rig.healthGroup.Value, stats.health);
         compare($"the maximum health of {name}", view.displayedStats.maxHealth, stats.maxHealth);
-        compare($"the attack of {name}", view.attackGroup.Value, stats.attackStat);
+        compare($"the attack of {name}", view.Rig.attackGroup.Value, stats.attackStat);
         compare($"the counter of {name}", view.displayedStats.currentCounter, stats.currentCounter);
         compareAll(
             $"the auras of {name}",
-            view.showAuras.Select(aura => aura.auraData.name).Distinct().Order(),
+            view.Auras.showAuras.Select(aura => aura.auraData.name).Distinct().Order(),
             unit.auras.Select(aura => aura.auraData.name).Distinct().Order()
         );
-        compare($"{name} being dispelled", view.auraSources.ContainsKey("_dispel"), unit.isDispelled);
-        compare($"{name} being guarded", view.auraSources.ContainsKey("_guarded"), unit.isProtectedByGuardian);
-        compare($"{name} guarding", view.auraSources.ContainsKey("_guarding"), unit.isActivelyGuarding);
+        compare($"{name} being dispelled", view.Auras.auraSources.ContainsKey("_dispel"), unit.isDispelled);
+        compare($"{name} being guarded", view.Auras.auraSources.ContainsKey("_guarded"), unit.isProtectedByGuardian);
+        compare($"{name} guarding", view.Auras.auraSources.ContainsKey("_guarding"), unit.isActivelyGuarding);
         compare($"the attacks left to {name}", unit.displayAttackCounter, unit.GetAttackCounter());
     }
 

@@ -232,7 +232,10 @@ static class OnlineBench
             {
                 var searched = Stopwatch.GetTimestamp();
                 var order = await findMatchAgain(url, table, cancel.Token);
-                table.Found(Stopwatch.GetElapsedTime(searched));
+                var searchedFor = Stopwatch.GetElapsedTime(searched);
+                table.Found(searchedFor);
+                if (reconnects && searchedFor > slowSearch)
+                    tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms", table);
                 matchId = order.matchId;
                 table.SentTo(matchId);
                 var isEnded = await battle(order, table, live, passes, cancel.Token);
@@ -242,9 +245,11 @@ static class OnlineBench
             }
             catch (Exception exception) when (isLost(exception))
             {
-                if (reconnects)
+                if (reconnects && matchId == null)
+                    tellSearch($"lost in the queue: {exception.GetType().Name} {exception.Message}", table);
+                else if (reconnects)
                     Console.Error.WriteLine(
-                        $"bench player {account.userId} lost in {matchId ?? "the queue"}: {exception.GetType().Name} {exception.Message}"
+                        $"bench player {account.userId} lost in {matchId}: {exception.GetType().Name} {exception.Message}"
                     );
                 if (matchId != null)
                     table.Lose(matchId);
@@ -263,6 +268,19 @@ static class OnlineBench
 
         byte[] auth() => BenchServer.Auth(account);
 
+        /// <summary>What the player's search heard after a kill, told should they never find their battle.</summary>
+        string queueNotes => $"queue of {account.userId}";
+
+        /// <summary>A search that took longer than this has its story told on standard error, as a lost one has.</summary>
+        static readonly TimeSpan slowSearch = TimeSpan.FromSeconds(60);
+
+        void tellSearch(string what, RelayTable table)
+        {
+            Console.Error.WriteLine($"bench player {account.userId} {what}");
+            foreach (var (sinceKillMs, heard) in table.Notes[queueNotes].TakeLast(20))
+                Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {heard}");
+        }
+
         /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
         async Task<BattleOrder> findMatchAgain(string url, RelayTable table, CancellationToken cancel)
         {
@@ -277,6 +295,7 @@ static class OnlineBench
                         && !cancel.IsCancellationRequested
                     )
                 {
+                    table.Note(queueNotes, $"searches again: {exception.Message}");
                     await Task.Delay(TimeSpan.FromMilliseconds(200), cancel);
                 }
         }
@@ -286,6 +305,7 @@ static class OnlineBench
             var searchedAt = Stopwatch.GetTimestamp();
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri(url.Replace("http://", "ws://")), cancel);
+            table.Note(queueNotes, "connected");
             await send(socket, TCPClientMessageId.auth, auth(), cancel);
             var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
             await send(socket, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
@@ -297,6 +317,7 @@ static class OnlineBench
                 if (received.MessageType == WebSocketMessageType.Close)
                     throw new InvalidDataException("matchmaking closed before a match");
                 WebSocketFrames.TryDecode(buffer.AsSpan(0, received.Count), out var id, out var body);
+                table.Note(queueNotes, $"{(TCPServerMessageId)id}");
                 switch ((TCPServerMessageId)id)
                 {
                     case TCPServerMessageId.matchmakingAccepted:
@@ -384,6 +405,9 @@ static class OnlineBench
             await frames.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId), cancel);
             var lastHeard = Stopwatch.StartNew();
             _ = checkHealth(frames, standing, lastHeard, socketEnds);
+            // A socket that comes back plays once it has the battle as the server has it: what the player sent on the
+            // one that died may never have arrived, the starting hand among it, and a turn ended before it is refused.
+            var hasBattle = false;
 
             void becomeLive()
             {
@@ -403,6 +427,7 @@ static class OnlineBench
                 {
                     case TCPServerMessageId.fullBattleData:
                         table.Note(order.matchId, $"{account.userId} fullBattleData");
+                        hasBattle = true;
                         var packer = BytePack.Reading(frame.body);
                         var values = new battle.StartBattleValues();
                         FullBattleData.UnpackStartValues(packer, ref values);
@@ -474,6 +499,7 @@ static class OnlineBench
                 }
                 while (
                     standing.isLive
+                    && hasBattle
                     && await takeTurn(
                         frames,
                         standing.seat,

@@ -112,9 +112,12 @@ sealed class BoardShots : IShots
         var placed = fullBoard
             .Select(spot => battle.Place(new(spot.tile.x < 4 || spot.tile == (4, 1) ? 1u : 2u), spot.name, spot.tile))
             .ToList();
+        // They have stood there a while: nothing arrived this turn.
+        battle.Arrange(_ => placed.All(unit => !(unit.firstTurn = false)));
         battle.SyncBoard();
         game.Host.Do(() =>
         {
+            board.SyncAllStatus();
             var castle = battle.At((0, 2))!;
             board.ForceUpdateStats(castle, board.GetDisplay(castle)!.displayedStats with { health = 7 });
             // Two-figure numbers are the widest that the badges must hold.
@@ -164,7 +167,9 @@ sealed class BoardShots : IShots
                     true,
                     null
                 );
-            board.GetDisplay(battle.Model.mapObjects[0])!.SetTrapIndicator(true, [Faction.pirates, Faction.ninjas]);
+            board
+                .GetDisplay(battle.Model.mapObjects[0])!
+                .Badges.SetTrapIndicator(true, [Faction.pirates, Faction.ninjas]);
             board.SyncGuarding(units[^1], true, null);
             board.SyncGuarded(units[^2], true, null);
             board.SyncDispel(units[^2], true, null);
@@ -173,8 +178,8 @@ sealed class BoardShots : IShots
         game.Host.Do(() =>
         {
             var target = board.GetDisplay(units[^3])!;
-            target.SetTargetReticleMode(true);
-            target.UpdateMaterialSettings(MaterialSettings.Normal with { orangeHighlight = true }, instant: true);
+            target.Badges.SetTargetReticleMode(true);
+            target.Look.UpdateMaterialSettings(MaterialSettings.Normal with { orangeHighlight = true }, instant: true);
         });
         game.Host.RunFor(0.1);
         studio.Save(name + "-statuses", game.Host);

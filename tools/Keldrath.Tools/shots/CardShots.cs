@@ -51,23 +51,23 @@ sealed class CardShots : IShots
             var looks = game.Get<IMaterialManager>();
             var large = faces.Create(wordy.id, default, data.version);
             large.SetMode(false);
-            large.SetTooltip(true, new(uiModeRightSide: true));
+            large.Tooltips.SetTooltip(true, new(uiModeRightSide: true));
             return Group(
                 large.Scaled(1.2f).At(-680, 120),
                 Small(unit, face => face.Rotated(y: 180)).At(-800, -370),
                 Small(unit, face => face.Rotated(y: 180).cardBack.Sprite = face.cardBackRed).At(-520, -370),
                 small(faces.CreateWildcard(new(CardSetId.core, Rarity.epic), default, data.version)).At(-240, -370),
-                Grid(new(280, 330), 3, Small(unit, face => face.SetGlow(true)), Small(unit, face =>
+                Grid(new(280, 330), 3, Small(unit, face => face.Look.SetGlow(true)), Small(unit, face =>
                         {
-                            face.SetGlow(true);
-                            face.SetGlowColor(CardGlowColor.yellow);
+                            face.Look.SetGlow(true);
+                            face.Look.SetGlowColor(CardGlowColor.yellow);
                             face.SetCosts(unit, unit.cost - 1);
                             face.SetStats(2, 9, 12, 4);
                             face.SetTemporaryIndicator(true);
-                        }), Small(unit, face => face.mulliganReplace.SetActive(true)), Small(unit, face => face.SetShiny(true)), Small(wordy, face => face.SetShiny(true)), Small(unit, face =>
+                        }), Small(unit, face => face.mulliganReplace.SetActive(true)), Small(unit, face => face.Look.SetShiny(true)), Small(wordy, face => face.Look.SetShiny(true)), Small(unit, face =>
                         {
-                            face.SetMaterial(looks.CardDepletedMaterial);
-                            face.SetDepletedColor(true);
+                            face.Look.SetMaterial(looks.CardDepletedMaterial);
+                            face.Look.SetDepletedColor(true);
                         }), Small(unit, face =>
                         {
                             faces.SetCardColors(face, Faction.vikings, [Faction.warlocks]);
@@ -84,7 +84,7 @@ sealed class CardShots : IShots
                         {
                             face.special.Active = true;
                             face.incomingSpellText.SetActive(true).Tinted(CardDisplay.specialSpellColor).Text = "Trap";
-                            face.SetMaterial(looks.Greyscale);
+                            face.Look.SetMaterial(looks.Greyscale);
                         }))
                     .At(500, 10)
             );

@@ -15,6 +15,8 @@ public static class InputBindings
     public static void BindInput(this BattleContext battle)
     {
         battle.Bind<IMapObjectInteraction, MapObjectInteraction>().Also<IUnitSelectionPort>();
+        battle.Bind<SelectionReach>();
+        battle.Bind<TargetingResponses>();
         battle.Bind<IBattleInterfaceActionProcessor, BattleInterfaceActionProcessor>();
         battle.Bind<PendingPlay>();
         battle.Bind<RefusalFeedback>();

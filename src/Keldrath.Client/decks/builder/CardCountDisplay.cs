@@ -39,7 +39,7 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
     {
         SyncNewFlag(face);
         SyncCardQuantity(face, count, isDetailView);
-        face.SetMaterial(
+        face.Look.SetMaterial(
             isDepleted(face, count) ? materialManager.CardDepletedMaterial : materialManager.SpriteDefault
         );
     }
@@ -61,7 +61,7 @@ public sealed class CardCountDisplay(DeckBuilderController builder)
     void showSecondCard(CardDisplay face, bool show)
     {
         if (show && !face.isWildcard && face.cardData is { } card)
-            cardDisplayManager.SetSecondCardBg(face, card.color, card.secondaryColors, face.IsShiny);
+            cardDisplayManager.SetSecondCardBg(face, card.color, card.secondaryColors, face.Look.IsShiny);
         cardDisplayManager.SetSecondCardShown(face, show && !face.isWildcard);
     }
 

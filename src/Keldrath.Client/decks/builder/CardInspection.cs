@@ -83,7 +83,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             ? DeckBuilderController.ROTATOR_OFFSET_CRAFTING
             : DeckBuilderController.ROTATOR_OFFSET;
 
-    CardDisplay.TooltipOpts tooltipOptions =>
+    CardTooltips.TooltipOpts tooltipOptions =>
         new(0, moveSeconds, staticPosition: true, offset: graphicsConfig.cardTooltipDeckBuilderOffset);
 
     public void ResetQuickInspectBackground()
@@ -178,7 +178,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             ? cardDisplayManager.CreateWildcard(locator.wildcardId, options, builder.staticVersion)
             : cardDisplayManager.Create(locator.id, options, builder.staticVersion);
         face.SetMode(false);
-        face.SetShiny(locator.isShiny);
+        face.Look.SetShiny(locator.isShiny);
         face.quantityText.SetActive(true);
         face.Node.SetParent(source.Node.Parent, keepWorldPose: false);
         face.Node.Pivot = Anchor.Centre;
@@ -187,15 +187,15 @@ public sealed class CardInspection(DeckBuilderController builder)
         face.Node.Scale = source.Node.Scale;
         var owned = builder.userCardsManager.GetOwnedCount(locator);
         builder.counts.SyncCardDisplay(face, new(owned, owned, 0, 0), isDetailView: true);
-        if (face.hasTooltip)
-            face.SetTooltip(true, tooltipOptions);
+        if (face.Tooltips.hasTooltip)
+            face.Tooltips.SetTooltip(true, tooltipOptions);
         if (!touchInterface.IsTouchInterface())
         {
-            face.onButton = OnInspectCardClick;
-            face.onRightClickButton = OnInspectCardRightClick;
+            face.Hover.onButton = OnInspectCardClick;
+            face.Hover.onRightClickButton = OnInspectCardRightClick;
         }
-        face.onPointerEnter = OnCardPointerEnter;
-        face.onPointerExit = OnCardPointerExit;
+        face.Hover.onPointerEnter = OnCardPointerEnter;
+        face.Hover.onPointerExit = OnCardPointerExit;
 
         inspectorCardList.Add(face);
         createdCardList.Add(face);
@@ -227,7 +227,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             referenced.Node.SortOrder = fanCount - k;
             referenced.Node.SetParent(rotator);
             referenced.Node.Position = -fanPivot + new Vector3(-400, 0, 0);
-            referenced.SetDimming(k > 1 ? dimmedBehind : 0, 0);
+            referenced.Look.SetDimming(k > 1 ? dimmedBehind : 0, 0);
             rotator.Rotation = Quaternion.CreateFromAxisAngle(
                 Vector3.UnitZ,
                 float.DegreesToRadians(-FAN_DEGREES_PER_CARD * (k - 1))
@@ -235,7 +235,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             fadeReferenceLabel(referenced, 0, 0);
             if (k == 1)
                 fadeReferenceLabel(referenced, 1, flipSeconds);
-            referenced.SetAlpha(0);
+            referenced.Look.SetAlpha(0);
             referenced.TweenAlpha(1, flipSeconds);
             rotator.SiblingIndex = 0;
             detailsCardClickThroughList.Add(referenced);
@@ -246,17 +246,17 @@ public sealed class CardInspection(DeckBuilderController builder)
     {
         var face = cardDisplayManager.Create(cardId, CardOptions.DEFAULT, builder.staticVersion);
         face.SetMode(false);
-        face.SetShiny(isShiny);
+        face.Look.SetShiny(isShiny);
         face.Node.Scale = new(referenceScale);
         face.Node.Pivot = Anchor.Centre;
         face.Node.IgnoresLayout = true;
-        face.SetMaterial(materialManager.SpriteDefault);
+        face.Look.SetMaterial(materialManager.SpriteDefault);
         face.special.SetActive(true);
         face.incomingSpellText.SetActive(true).Tinted(CardDisplay.specialReferenceColor).Text = textManager.GetText(
             "card.details.reference"
         );
         if (!touchInterface.IsTouchInterface())
-            face.onButton = face.onRightClickButton = OnAssociatedInspectCardClick;
+            face.Hover.onButton = face.Hover.onRightClickButton = OnAssociatedInspectCardClick;
         inspectorCardList.Add(face);
         createdCardList.Add(face);
     }
@@ -272,12 +272,12 @@ public sealed class CardInspection(DeckBuilderController builder)
         var previous = fan[currentCardIndex];
         currentCardIndex = (currentCardIndex + 1) % fan.Count;
         var wrapped = currentCardIndex == 0;
-        previous.SetTooltip(false, tooltipOptions with { time = flipSeconds });
+        previous.Tooltips.SetTooltip(false, tooltipOptions with { time = flipSeconds });
         var next = fan[currentCardIndex];
         fadeReferenceLabel(next, 1, flipSeconds);
-        next.SetDimming(0, 0.2f);
-        if (next.hasTooltip)
-            next.SetTooltip(true, tooltipOptions with { time = flipSeconds });
+        next.Look.SetDimming(0, 0.2f);
+        if (next.Tooltips.hasTooltip)
+            next.Tooltips.SetTooltip(true, tooltipOptions with { time = flipSeconds });
 
         if (!wrapped)
         {
@@ -291,7 +291,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             turn(rotatorList[k], -FAN_DEGREES_PER_CARD * k);
             fan[k].TweenAlpha(1, flipSeconds);
             fan[k].Node.SortOrder = fan.Count - k;
-            fan[k].SetDimming(k == 0 ? 0 : dimmedBehind, k == 0 ? 0.2f : 0);
+            fan[k].Look.SetDimming(k == 0 ? 0 : dimmedBehind, k == 0 ? 0.2f : 0);
             fadeReferenceLabel(fan[k], k == 0 ? 1 : 0, flipSeconds);
         }
 
@@ -338,7 +338,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             return;
         if (miniInspectCardDisplay is { } face)
         {
-            face.SetAlpha(1);
+            face.Look.SetAlpha(1);
             cardDisplayManager.Release(face);
             miniInspectCardDisplay = null;
         }
@@ -487,5 +487,5 @@ public sealed class CardInspection(DeckBuilderController builder)
     }
 
     static CardLocator locatorOf(CardDisplay face) =>
-        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
+        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.Look.IsShiny);
 }

@@ -104,17 +104,17 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         face.SetActive(true);
         face.Node.SetParent(builder.cardListContent, keepWorldPose: false);
         cardDisplayManager.SyncTooltip(face, version);
-        face.SetMaterial(materialManager.SpriteDefault);
-        (face.HoverReactMotion2, face.HoverReactUISound) = (true, true);
+        face.Look.SetMaterial(materialManager.SpriteDefault);
+        (face.Hover.HoverReactMotion2, face.Hover.HoverReactUISound) = (true, true);
         face.quantityText.SetActive(true);
         SetCardButtons(face);
         face.Node.Stretched(Anchor.TopLeft, Anchor.TopLeft).Pivoted(Anchor.Centre);
-        face.SetAlpha(1);
+        face.Look.SetAlpha(1);
         face.SetMode(false);
         ApplySizing(face);
         face.Node.SiblingIndex = 0;
         face.secondCard.EulerAngles = new(0, 0, -DeckBuilderController.COLLECTION_ROTATE_PER_CARD);
-        face.IsKeptWhole = true;
+        face.Look.IsKeptWhole = true;
         return face;
     }
 
@@ -122,11 +122,11 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     {
         if (!touchInterface.IsTouchInterface())
         {
-            face.onButton = builder.inspection.OnCardClick;
-            face.onRightClickButton = builder.inspection.OnRightClickCard;
+            face.Hover.onButton = builder.inspection.OnCardClick;
+            face.Hover.onRightClickButton = builder.inspection.OnRightClickCard;
         }
-        face.onPointerEnter = builder.inspection.OnCardPointerEnter;
-        face.onPointerExit = builder.inspection.OnCardPointerExit;
+        face.Hover.onPointerEnter = builder.inspection.OnCardPointerEnter;
+        face.Hover.onPointerExit = builder.inspection.OnCardPointerExit;
     }
 
     public void ApplySizing(CardDisplay face)
@@ -340,7 +340,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             face.image.SetActive(true);
             cardDisplayManager.OptimizedFillCard(face, entry.cardData!.id, version);
         }
-        face.SetShiny(entry.isShiny);
+        face.Look.SetShiny(entry.isShiny);
         ApplySizing(face);
         var counts = builder.counts;
         counts.SyncCardDisplay(face, counts.GetCardCount(entry.locator), isDetailView: false);
@@ -423,7 +423,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         if (inspection.isCurrentInspect && inspection.inspectorCardList is [var inspected, ..])
         {
             syncFace(inspected, isDetailView: true);
-            inspected.SubAlpha = 1;
+            inspected.Look.SubAlpha = 1;
         }
     }
 
@@ -434,11 +434,13 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     }
 
     static CardLocator locatorOf(CardDisplay face) =>
-        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.IsShiny);
+        face.isWildcard ? new(face.wildcardId) : new(face.cardData.id, face.Look.IsShiny);
 
     /// <summary>Spare faces show the placeholder, a card of the collection, and are passed over.</summary>
     public CardDisplay? GetCardDisplay(CardLocator locator) =>
-        scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, locator.id) && face.IsShiny == locator.isShiny);
+        scrollCardsList.FirstOrDefault(face =>
+            isFilledWithCard(face, locator.id) && face.Look.IsShiny == locator.isShiny
+        );
 
     public CardDisplay? FindCardDisplay(int cardId) =>
         scrollCardsList.FirstOrDefault(face => isFilledWithCard(face, cardId));

@@ -213,18 +213,18 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
         if (display != null)
         {
             audioSystem.PlayUISound(SoundKey.ui_card_flip);
-            if (display.IsShiny)
+            if (display.Look.IsShiny)
                 audioSystem.PlayUISound(SoundKey.ui_card_foil_small);
             var copy = cardDisplayManager.Create(display.cardData.id, CardOptions.DEFAULT, builder.staticVersion);
             copy.SetMode(false);
-            copy.SetMouseoverButtonResponse(false);
-            copy.SetTooltip(false);
-            copy.SetShiny(display.IsShiny);
-            copy.SetMaterial(display.currentMaterial);
+            copy.Hover.SetMouseoverButtonResponse(false);
+            copy.Tooltips.SetTooltip(false);
+            copy.Look.SetShiny(display.Look.IsShiny);
+            copy.Look.SetMaterial(display.Look.currentMaterial);
             copy.quantityText.SetActive(false);
             copy.Node.SetParent(touchDragAnchor, keepWorldPose: true);
             copy.Node.IgnoresLayout = true;
-            copy.SetAlpha(1);
+            copy.Look.SetAlpha(1);
             copy.Node.Scale = new(pickUpScale);
             copy.TweenScale(dragScale, pickUpSeconds).SetEase(Ease.OutCirc);
             (touch_cardDragging, touch_cardDragTempCard) = (display, copy);

@@ -197,8 +197,13 @@ public sealed class DeckEditing(DeckBuilderController builder)
     /// <summary>Adds a copy of a collection card, which then flies into its row.</summary>
     public void DoAddCard(CardDisplay display, bool dragMode)
     {
-        if (TryAddCard(display.cardData, display.IsShiny))
-            list.ShowMiniCardFlyIn(new(display.cardData.id, display.IsShiny), display, dragMode, autobuildMode: false);
+        if (TryAddCard(display.cardData, display.Look.IsShiny))
+            list.ShowMiniCardFlyIn(
+                new(display.cardData.id, display.Look.IsShiny),
+                display,
+                dragMode,
+                autobuildMode: false
+            );
     }
 
     /// <summary>A row's plus adds a plain copy of the card it shows, whatever the row's finish.</summary>
@@ -430,5 +435,5 @@ public sealed class DeckEditing(DeckBuilderController builder)
             ? []
             : [card.color, .. card.secondaryColors.Where(colour => colour != card.color)];
 
-    static CardLocator locatorOf(CardDisplay face) => new(face.cardData.id, face.IsShiny);
+    static CardLocator locatorOf(CardDisplay face) => new(face.cardData.id, face.Look.IsShiny);
 }

@@ -34,16 +34,16 @@ public sealed class DeckCardPreview(ICardDisplayManager cardDisplayManager, IMat
 
         var shown = cardDisplayManager.Create(row.baseCardId, CardOptions.DEFAULT, version);
         shown.SetMode(false);
-        shown.SetMouseoverButtonResponse(false);
-        shown.SetTooltip(false);
-        shown.SetShiny(row.isShiny);
-        shown.SetMaterial(materialManager.SpriteDefault);
+        shown.Hover.SetMouseoverButtonResponse(false);
+        shown.Tooltips.SetTooltip(false);
+        shown.Look.SetShiny(row.isShiny);
+        shown.Look.SetMaterial(materialManager.SpriteDefault);
         shown.Under(layer);
         shown.Node.IgnoresLayout = shown.Node.IgnoresPointer = true;
         shown.Node.Scale = new(scale * listScale);
         shown.Node.Pivot = Anchor.Centre;
         shown.Node.Position = besideList(row, shown, layer, list);
-        shown.SetAlpha(0);
+        shown.Look.SetAlpha(0);
         shown.TweenAlpha(1, fadeSeconds);
         face = shown;
 
@@ -60,7 +60,7 @@ public sealed class DeckCardPreview(ICardDisplayManager cardDisplayManager, IMat
     {
         if (face == null)
             return;
-        face.SetAlpha(1);
+        face.Look.SetAlpha(1);
         cardDisplayManager.Release(face);
         face = null;
     }

@@ -166,7 +166,7 @@ public sealed class DeckDisplayShared : IDeckDisplayShared
 
     public void AddCard(CardDisplay display, bool dragMode)
     {
-        var locator = new CardLocator(display.cardData.id, display.IsShiny);
+        var locator = new CardLocator(display.cardData.id, display.Look.IsShiny);
         if (GetCardList?.Invoke().FindLast(entry => new CardLocator(entry) == locator) is not { } entry)
             return;
 

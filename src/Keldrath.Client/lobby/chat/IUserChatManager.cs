@@ -15,6 +15,12 @@ public interface IUserChatManager
 
     void OnGameChatMessageReceived(GameChatMessageReceivedData data);
 
+    /// <summary>
+    /// The game's own word about the running battle, as a line of its chat: shown in passing over the board, where it
+    /// takes no input, and kept with the battle's lines.
+    /// </summary>
+    void TellBattle(string text);
+
     /// <summary>Once after start-up: where lines are shown.</summary>
     void SetDisplay(ChatPreview chatPreview, UniversalChatPopup chatPopup);
 

@@ -124,21 +124,28 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     }
 
     /// <summary>
-    /// The battle server's word that a player of the battle lost the line to it or is back: a line of the battle's chat
-    /// in the colour of the room's own news, which nobody wrote.
+    /// The battle server's word that a player of the battle lost the line to it or is back, which nobody wrote.
     /// </summary>
     void onBattleNotice(GameChatMessageReceivedData data)
     {
-        if (!battleHook.IsInBattle || !acceptedGameChat.Add(data.guid))
+        if (battleHook.IsInBattle && acceptedGameChat.Add(data.guid))
+            tellBattle(textManager.GetText(data.text), data.playerName);
+    }
+
+    public void TellBattle(string text) => tellBattle(text, "");
+
+    /// <summary>A line of the battle's chat in the colour of the room's own news, the player's name put in.</summary>
+    void tellBattle(string said, string playerName)
+    {
+        if (!battleHook.IsInBattle)
             return;
-        var said = textManager.GetText(data.text);
-        var chat = new ChatMessageData(ChatType.eventMsg, said.Replace("//1//", data.playerName))
+        var chat = new ChatMessageData(ChatType.eventMsg, said.Replace("//1//", playerName))
         {
             colorCode = ChatColor.memberEvent,
             timeReceivedMs = secondsSinceStart,
         };
         append(allChatBacklog, new UniversalChatBacklogItem(null, chat));
-        var line = coloured(said.Replace("//1//", ChatText.Name(data.playerName)), ChatColor.memberEvent);
+        var line = coloured(said.Replace("//1//", ChatText.Name(playerName)), ChatColor.memberEvent);
         chatPopup?.OnChatMessageReceived(ChatType.eventMsg, ChatColor.memberEvent, line);
         battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
     }

@@ -243,11 +243,16 @@ public sealed class FriendsPopup : PopupDisplay
             searchRow.Node.SiblingIndex = scrollRect.Content.Children.Count - 1;
     }
 
+    // The server tells a player where their friends are, and nothing of anyone else: a recent opponent who is no friend
+    // shows no presence rather than a guess of "Offline".
     void describePresence(FriendEntry row, bool showsPresence)
     {
-        var state = showsPresence ? socialPresenceController.GetPresence(row.data!.userId) : PresenceState.offline;
+        var userId = row.data!.userId;
+        var isKnown =
+            showsPresence && (userFriendsManager.IsFriend(userId) || socialPresenceController.IsOnline(userId));
+        var state = isKnown ? socialPresenceController.GetPresence(userId) : PresenceState.offline;
         row.onlineFlag.SetActive(state != PresenceState.offline);
-        row.nameText2.Text = showsPresence ? textManager.GetText("friends.presence." + state) : "";
+        row.nameText2.Text = isKnown ? textManager.GetText("friends.presence." + state) : "";
     }
 
     void onClick(FriendEntry row)

@@ -172,8 +172,8 @@ public sealed class LobbyDraftPickedColumn
         var face = _cardDisplayManager.Create(mini.baseCardId, new(PoolId.uiCombined), staticVersion);
         face.SetActive(true);
         face.SetMode(false);
-        face.SetShiny(mini.isShiny);
-        face.SetMouseoverButtonResponse(false);
+        face.Look.SetShiny(mini.isShiny);
+        face.Hover.SetMouseoverButtonResponse(false);
         // The card shown must not take the pointer from the row that shows it.
         face.Node.IgnoresPointer = true;
         var anchor = screenRef.quickInspectAnchor;
@@ -186,7 +186,7 @@ public sealed class LobbyDraftPickedColumn
         var x = Math.Max(box.Left + half.X, at.X - half.X - 30);
         var y = Math.Clamp(at.Y, box.Bottom + half.Y + 20, box.Top - half.Y - HeaderHeight - 20);
         face.Node.Position = new(x, y, 0);
-        face.SetSort(LobbyDraftScreen.InspectSortOrder + 1);
+        face.Look.SetSort(LobbyDraftScreen.InspectSortOrder + 1);
         face.Node.Alpha = 0;
         _ = face.TweenAlpha(1, 0.05f);
         miniMouseoverInspectCardDisplay = face;

@@ -185,8 +185,8 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         foreach (var face in cardDisplayList)
         {
-            face.onButton = null;
-            face.SetMouseoverButtonResponse(false);
+            face.Hover.onButton = null;
+            face.Hover.SetMouseoverButtonResponse(false);
             _ = face.TweenAlpha(0, fadeSec);
         }
         await timer.AwaitSec(fadeSec);
@@ -196,7 +196,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         foreach (var face in cardDisplayList)
         {
-            face.SetAlpha(0);
+            face.Look.SetAlpha(0);
             _ = face.TweenAlpha(1, fadeSec);
         }
         await timer.AwaitSec(fadeSec);
@@ -215,12 +215,12 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
             var face = cardDisplayManager.Create(Math.Abs(cardId), new(PoolId.uiCombined), staticVersion);
             face.SetActive(true);
             face.SetMode(false);
-            face.SetShiny(false);
+            face.Look.SetShiny(false);
             face.Node.Scale = new(scale);
-            face.SetSort(1);
-            face.onButton = onDraftCardClick;
-            face.HoverReactUISound = true;
-            face.HoverReactMotion2 = true;
+            face.Look.SetSort(1);
+            face.Hover.onButton = onDraftCardClick;
+            face.Hover.HoverReactUISound = true;
+            face.Hover.HoverReactMotion2 = true;
             face.Node.SetParent(screenRef.draftHandContainer, keepWorldPose: false);
             cardDisplayList.Add(face);
         }

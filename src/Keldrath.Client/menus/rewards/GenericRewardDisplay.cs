@@ -116,7 +116,7 @@ public sealed class GenericRewardDisplay : RewardTile
     CardDisplay createCard(int signedId)
     {
         var face = cardDisplayManager.Create(Math.Abs(signedId), CardOptions.DEFAULT, data.version);
-        face.SetShiny(signedId < 0);
+        face.Look.SetShiny(signedId < 0);
         return face;
     }
 
@@ -124,7 +124,7 @@ public sealed class GenericRewardDisplay : RewardTile
     {
         var face = cardDisplayManager.CreateRandomPlaceholder(reward.rarity, CardOptions.DEFAULT, data.version);
         cardDisplayManager.SetCardColors(face, reward.faction, []);
-        face.SetShiny(reward.isShinyRarity);
+        face.Look.SetShiny(reward.isShinyRarity);
         return face;
     }
 
@@ -139,7 +139,7 @@ public sealed class GenericRewardDisplay : RewardTile
         foreach (var (place, face) in faces.Index())
         {
             face.SetMode(is3dMode: false);
-            face.SetMouseoverButtonResponse(true);
+            face.Hover.SetMouseoverButtonResponse(true);
             face.Under(fan).Rotated(z: -step * (faces.Length - 1 - place));
         }
         createdCards.AddRange(faces);

@@ -3,22 +3,9 @@ namespace menus;
 /// <summary>Rays that turn slowly behind whatever is being celebrated.</summary>
 public sealed class Sunburst : Component
 {
-    /// <summary>The rays are soft, so a small picture of them is enlarged.</summary>
-    const float drawnSize = 400;
-
-    // Made at the size shown, the picture would be five times the pixels, and making it would slow the frames in
-    // which the popup it lights comes in.
-    const float largestScale = 2;
-
     const float fadeSeconds = 0.3f;
 
-    public Sunburst(Color light, float size = 1760) =>
-        this.With(
-            new Drawing(HudArt.Rays, bleed: 0) { LargestScale = largestScale }
-                .Sized(drawnSize, drawnSize)
-                .Scaled(size / drawnSize)
-                .Tinted(light)
-        );
+    public Sunburst(Color light, float size = 1760) => this.With(new Rays().Sized(size, size).Tinted(light));
 
     public static Sunburst Golden() => new(Theme.GoldText.WithAlpha(0.35f));
 

@@ -162,14 +162,14 @@ public sealed class DraftOffer
             face.SetMode(false);
             face.Node.SetParent(screenRef.picksContainer, keepWorldPose: false);
             face.Node.Scale = new(scale);
-            face.SetShiny(signedId < 0);
-            face.SetMaterial(materialManager.SpriteDefault);
-            face.HoverReactMotion2 = face.HoverReactUISound = true;
+            face.Look.SetShiny(signedId < 0);
+            face.Look.SetMaterial(materialManager.SpriteDefault);
+            face.Hover.HoverReactMotion2 = face.Hover.HoverReactUISound = true;
             face.quantityText.SetActive(false);
-            face.onPointerEnter = onCardPointerEnter;
-            face.onPointerExit = onCardPointerExit;
+            face.Hover.onPointerEnter = onCardPointerEnter;
+            face.Hover.onPointerExit = onCardPointerExit;
             if (!isTouch)
-                face.onButton = choose;
+                face.Hover.onButton = choose;
         }
         screenRef.picksContainer.RebuildLayout();
     }
@@ -180,14 +180,14 @@ public sealed class DraftOffer
         var delay = 0f;
         foreach (var face in cardDisplays)
         {
-            var place = face.CaptureActualCurrentPosition();
+            var place = face.Motion.CaptureActualCurrentPosition();
             face.Node.Position = place.localPosition + new Vector3(0, -riseDistance, 0);
-            face.SetAlpha(0);
-            face.AnimationPosition(place, 0.33f, delay, Ease.InQuad);
-            face.KillAlphaTween();
-            face.AlphaTween = face.TweenAlpha(1, 0.25f).SetDelay(delay);
+            face.Look.SetAlpha(0);
+            face.Motion.AnimationPosition(place, 0.33f, delay, Ease.InQuad);
+            face.Look.KillAlphaTween();
+            face.Look.AlphaTween = face.TweenAlpha(1, 0.25f).SetDelay(delay);
             setAnimating(delay + 0.33f + 0.2f);
-            face.ForceUISortTooltipAbove();
+            face.Tooltips.ForceUISortTooltipAbove();
             delay += 0.05f;
         }
     }
@@ -238,7 +238,7 @@ public sealed class DraftOffer
         if (isAnimating)
             return;
         audioSystem.PlayUISound(SoundKey.draft_select_card_power);
-        userDraftManager.SelectHero(face.IsShiny ? -face.cardData.id : face.cardData.id);
+        userDraftManager.SelectHero(face.Look.IsShiny ? -face.cardData.id : face.cardData.id);
         deckDisplayShared.AddHero(face, dragMode: false);
         fadeOutPicks(face);
         setAnimating(choiceLockSec);
@@ -251,7 +251,7 @@ public sealed class DraftOffer
         audioSystem.PlayUISound(
             face.Rarity == Rarity.legendary ? SoundKey.draft_select_card_power : SoundKey.draft_select_card
         );
-        userDraftManager.SelectCard(face.cardData.id, face.IsShiny);
+        userDraftManager.SelectCard(face.cardData.id, face.Look.IsShiny);
         deckDisplayShared.AddCard(face, dragMode: false);
         fadeOutPicks(face);
         setAnimating(choiceLockSec);
@@ -274,8 +274,9 @@ public sealed class DraftOffer
     {
         foreach (var face in cardDisplays)
         {
-            face.KillAlphaTween();
-            face.AlphaTween = face == chosen ? face.TweenAlpha(0, 0.075f) : face.TweenAlpha(0, 0.25f).SetDelay(0.33f);
+            face.Look.KillAlphaTween();
+            face.Look.AlphaTween =
+                face == chosen ? face.TweenAlpha(0, 0.075f) : face.TweenAlpha(0, 0.25f).SetDelay(0.33f);
         }
         setAnimating(fadedPicksLockSec);
     }
@@ -313,7 +314,7 @@ public sealed class DraftOffer
     void onCardPointerEnter(CardDisplay face)
     {
         currentCardHover = face;
-        face.SetTooltipIfAvailable(
+        face.Tooltips.SetTooltipIfAvailable(
             true,
             new(delay: isTouch ? 0.25f : 0.4f, time: 0, staticPosition: true, offset: 0, overrideSorting: true)
         );
@@ -321,7 +322,7 @@ public sealed class DraftOffer
 
     void onCardPointerExit(CardDisplay face)
     {
-        face.SetTooltipIfAvailable(false);
+        face.Tooltips.SetTooltipIfAvailable(false);
         if (currentCardHover == face)
             currentCardHover = null;
     }

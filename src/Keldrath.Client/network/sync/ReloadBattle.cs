@@ -34,11 +34,13 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
     public required IBattleConnectHandler _battleConnectHandler { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IPopupsController popupsController { get; init; }
+    public required ITextManager textManager { get; init; }
     public required LoadingOverlay overlay { get; init; }
     public required ILineLostNotice lineLostNotice { get; init; }
     public required IClock clock { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IEnterBattle enterBattle { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
 
     public void ReloadCurrentBattle(ReloadReason reason)
     {
@@ -79,7 +81,7 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
             while (enterBattle.InProgress)
                 await timer.AwaitMs(entryCheckMs);
             lineLostNotice.Release(this);
-            popupsController.ShowBasicAlert(AlertFor(reason, joined));
+            tell(AlertFor(reason, joined));
         }
         finally
         {
@@ -89,6 +91,18 @@ public sealed class ReloadBattle() : AppSubsystem("ReloadBattle"), IReloadBattle
             inputBlockManager.Release(block);
             audioSystem.HoldMusic = false;
         }
+    }
+
+    /// <summary>
+    /// A battle that goes on is told why it was loaded again on its chat strip, which takes no input: a player back on
+    /// a running clock plays at once. One that did not come back is told so in an alert, over the menus.
+    /// </summary>
+    void tell(string textKey)
+    {
+        if (battleHook.IsInBattle && !battleHook.IsSpectating)
+            userChatManager.TellBattle(textManager.GetText(textKey));
+        else
+            popupsController.ShowBasicAlert(textKey);
     }
 
     /// <summary>

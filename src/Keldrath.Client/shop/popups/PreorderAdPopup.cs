@@ -87,8 +87,8 @@ public sealed class PreorderAdPopup : PopupDisplay, IPreorderAdPopup
 
         var face = cardDisplayManager.Create(cardId, CardOptions.DEFAULT, data.version);
         face.SetMode(is3dMode: false);
-        face.SetMouseoverButtonResponse(true);
-        face.SetTooltip(false);
+        face.Hover.SetMouseoverButtonResponse(true);
+        face.Tooltips.SetTooltip(false);
         face.Node.Position = Vector3.Zero;
         face.Node.Rotation = Quaternion.Identity;
         return face;

@@ -129,7 +129,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         frame.cardContainer.DestroyChildren();
         frame.SetCard(card, deal.cardId < 0);
         var face = newFace(card.id, frame);
-        face.SetShiny(deal.cardId < 0);
+        face.Look.SetShiny(deal.cardId < 0);
         face.quantityText.Node.Active = false;
         resyncContentWidth();
 
@@ -224,7 +224,7 @@ public sealed class ShopContentsInspector : PopupDisplay
             frame.cardContainer.DestroyChildren();
             frame.SetCard(card, line.card < 0);
             var face = newFace(card.id, frame);
-            face.SetShiny(line.card < 0);
+            face.Look.SetShiny(line.card < 0);
             showQuantity(face, line.quantity);
         }
     }
@@ -294,13 +294,13 @@ public sealed class ShopContentsInspector : PopupDisplay
         frame.cardContainer.DestroyChildren();
         frame.SetCard(card, signedId < 0);
         var face = newFace(card.id, frame);
-        face.SetShiny(signedId < 0);
+        face.Look.SetShiny(signedId < 0);
         showQuantity(face, quantity);
         cardDisplayManager.SetSecondCardBg(face, card.color, card.secondaryColors, signedId < 0);
         cardDisplayManager.SetSecondCardShown(face, quantity > 1);
         face.Node.Rotation = Quaternion.Identity;
-        face.onButton = _ => popupSound(SoundKey.ui_confirm);
-        (face.HoverReactMotion, face.HoverReactUISound) = (true, true);
+        face.Hover.onButton = _ => popupSound(SoundKey.ui_confirm);
+        (face.Hover.HoverReactMotion, face.Hover.HoverReactUISound) = (true, true);
     }
 
     /// <summary>A fan of unknown cards of one rarity; only the top one, upright, counts them and answers the pointer.</summary>
@@ -316,15 +316,15 @@ public sealed class ShopContentsInspector : PopupDisplay
             var face = cardDisplayManager.CreateRandomPlaceholder(reward.rarity, CardOptions.DEFAULT, staticVersion);
             place(face, frame);
             cardDisplayManager.SetCardColors(face, reward.faction, []);
-            face.SetShiny(reward.isShinyRarity);
+            face.Look.SetShiny(reward.isShinyRarity);
             face.Rotated(z: -(total - i * step));
             var isTop = i == count - 1;
             face.quantityText.Node.Active = false;
             if (!isTop)
                 continue;
             showQuantity(face, count);
-            face.onButton = _ => popupSound(SoundKey.ui_confirm);
-            (face.HoverReactMotion, face.HoverReactUISound) = (true, true);
+            face.Hover.onButton = _ => popupSound(SoundKey.ui_confirm);
+            (face.Hover.HoverReactMotion, face.Hover.HoverReactUISound) = (true, true);
         }
     }
 
@@ -340,7 +340,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         createdCards.Add(face);
         face.Scaled(cardScale).Under(frame.cardContainer);
         face.SetMode(is3dMode: false);
-        face.SetMouseoverButtonResponse(true);
+        face.Hover.SetMouseoverButtonResponse(true);
     }
 
     /// <summary>Alone on its wide button, a price sits beside its currency's icon rather than a column's width away.</summary>

@@ -98,7 +98,7 @@ public sealed class WildcardShopDisplay : RewardTile
         wildcard = cardDisplayManager.CreateWildcard(new(reward.set, reward.rarity), new(PoolId.uiCombined), version);
         wildcard.Scaled(0.8f).Under(wildcardContainer);
         wildcard.SetMode(is3dMode: false);
-        wildcard.onButton = _ => callback?.Invoke(this);
+        wildcard.Hover.onButton = _ => callback?.Invoke(this);
         title.Text = textManager.GetText("rarity." + reward.rarity) + textManager.GetText("rarity.wildcardSuffix");
     }
 

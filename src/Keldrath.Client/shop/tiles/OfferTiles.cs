@@ -104,9 +104,9 @@ public sealed class ShopItemDailyDealCard : ShopTile
         face.Scaled(cardScale).Under(cardContainer);
         face.Node.SiblingIndex = 0;
         face.SetMode(is3dMode: false);
-        face.SetMouseoverButtonResponse(false);
-        (face.HoverReactUISound, face.HoverReactMotion) = (true, true);
-        face.SetShiny(locator.isShiny);
+        face.Hover.SetMouseoverButtonResponse(false);
+        (face.Hover.HoverReactUISound, face.Hover.HoverReactMotion) = (true, true);
+        face.Look.SetShiny(locator.isShiny);
         face.quantityText.Node.Active = false;
         cardDisplay = face;
         title.Text = cardDisplayManager.GetTitle(locator.id, data.version);
@@ -124,7 +124,7 @@ public sealed class ShopItemDailyDealCard : ShopTile
         priceButtons.OnHardButtonClicked = () => callback?.Invoke(this, CurrencyType.hard);
     }
 
-    public override void SetFaded(bool faded) => cardDisplay?.SetAlpha(faded ? 0.5f : 1);
+    public override void SetFaded(bool faded) => cardDisplay?.Look.SetAlpha(faded ? 0.5f : 1);
 
     protected override void OnDestroyed()
     {

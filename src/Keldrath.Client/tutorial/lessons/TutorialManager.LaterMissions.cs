@@ -18,16 +18,18 @@ public sealed partial class TutorialManager
         await note(HintFor("tutorial.mission2.showGold4")).After(200).Execute();
     }
 
+    // A strip beside the purse, above the board: the castle and the units of every row stay in sight.
     Task<bool> doAGoldTutorial(TutorialBattle battle, string key) =>
         pointAt(
                 battle.resourceDisplaySystem.GetPlayerGoldDisplay(),
-                HintFor(key, Align.upLeft, y: -30) with
+                HintFor(key, Align.left, x: 90, y: -12) with
                 {
                     useClickShroud = true,
+                    isStrip = true,
                 }
             )
             .Blocking(TutorialBlocks.all)
-            .WhenShown((_, popup) => popup.SetHighlightTween(new(0, 30), radii: new(170, 90)))
+            .WhenShown((_, popup) => popup.SetHighlightTween(new(-90, 12), radii: new(170, 90)))
             .Execute();
 
     Task<bool> doGuardianTutorial(TutorialBattle battle) =>

@@ -12,6 +12,9 @@ public readonly record struct Hint(string key, string text, TutorialPopup.Align 
     /// </summary>
     public bool stretchesArrow { get; init; }
 
+    /// <summary>The box is long and low, its button beside the words, to fit above the board.</summary>
+    public bool isStrip { get; init; }
+
     /// <summary>The offset shrinks by up to a quarter on a screen narrower than 16:9.</summary>
     public bool useIpadScaler { get; init; }
 }

@@ -7,6 +7,7 @@ public sealed class TutorialPanel : Component
 {
     const string teacher = "gate_warden";
     const float width = 600;
+    const float stripWidth = 1000;
     const float arrowLength = 76;
     const float arrowSwing = 14;
     const float screenMargin = 20;
@@ -15,38 +16,57 @@ public sealed class TutorialPanel : Component
     public readonly AdvancedButton proceedButton;
 
     readonly Node box,
+        medallion,
+        buttonSpace,
         arrow;
     readonly Drawing arrowArt;
 
     public TutorialPanel()
     {
         box = Panel(
-                Row(
-                    24,
-                    new Drawing(drawMedallion).Sized(112, 112).With(Picture(ArtKeys.Icon(teacher)).Fill(7)),
-                    textDisplay = Paragraph(size: 27).Aligned(Anchor.Left).Grow()
-                ),
-                proceedButton = PrimaryButton()
-                    .Localized("tutorial.proceed")
-                    .Sized(200, 68)
-                    .Anchored(Anchor.Bottom, y: -34)
-            )
-            .Sized(width);
+            Row(
+                24,
+                medallion = new Drawing(drawMedallion).Node.With(Picture(ArtKeys.Icon(teacher)).Fill(7)),
+                textDisplay = Paragraph(size: 27).Aligned(Anchor.Left).Grow(),
+                buttonSpace = new Node("ButtonSpace").Sized(200, 1)
+            ),
+            proceedButton = PrimaryButton().Localized("tutorial.proceed").Sized(200, 68)
+        );
         arrowArt = new Drawing(drawArrow, bleed: 8).Sized(arrowLength, 72).Pivoted(Anchor.Right);
         this.With(box, arrow = new Node("Arrow").With(arrowArt));
+        shape(asStrip: false);
     }
 
-    public void Activate(string text)
+    /// <summary>The box is as high as the words need, or, as a strip, long and low with its button beside them.</summary>
+    public bool IsStrip { get; private set; }
+
+    public void Activate(string text, bool asStrip = false)
     {
+        shape(asStrip);
         textDisplay.Text = text;
         this.SetActive(true).Faded(0).TweenAlpha(1, 0.2f);
         box.Scaled(0.9f).TweenScale(1, 0.2f).SetEase(Ease.OutBack);
         arrowArt.TweenPosition(new(-arrowSwing, 0, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.yoyo);
     }
 
+    // A strip lies in the band between the top of the screen and the board, where nothing of the battle stands.
+    void shape(bool asStrip)
+    {
+        IsStrip = asStrip;
+        box.Sized(asStrip ? stripWidth : width);
+        box.Get<ColumnLayout>()!.Padding = asStrip ? Edges.Of(28, 16) : 48;
+        medallion.Sized(asStrip ? 88 : 112, asStrip ? 88 : 112);
+        buttonSpace.SetActive(asStrip);
+        if (asStrip)
+            proceedButton.Anchored(Anchor.Right, x: -28);
+        else
+            proceedButton.Anchored(Anchor.Bottom, y: -34);
+    }
+
     /// <summary>Whether the box fits between the arrow and the side of the screen.</summary>
     public bool HasRoom(Vector2 tip, Vector2 direction, Rect screen) =>
-        direction.X == 0 || Math.Abs(tip.X - direction.X * (arrowLength + width)) <= screen.Right;
+        direction.X == 0
+        || Math.Abs(tip.X - direction.X * (arrowLength + (IsStrip ? stripWidth : width))) <= screen.Right;
 
     /// <summary>
     /// Stands the box behind the arrow, as far as the screen allows. No direction means no arrow. An arrow
@@ -61,7 +81,7 @@ public sealed class TutorialPanel : Component
 
         var half = box.Size / 2;
         var tail = arrow.Active ? Vector2.Normalize(direction) * (arrowLength + reach + arrowSwing) : default;
-        var buttonRoom = direction is { X: 0, Y: < 0 } && proceedButton.Node.Active ? 34 : 0;
+        var buttonRoom = direction is { X: 0, Y: < 0 } && proceedButton.Node.Active && !IsStrip ? 34 : 0;
         var centre = tip - tail - direction * half + new Vector2(0, buttonRoom);
         var limit = Vector2.Max(screen.size / 2 - half - new Vector2(screenMargin), Vector2.Zero);
         box.Position = new(Vector2.Clamp(centre, -limit, limit) - tip, 0);

@@ -129,7 +129,7 @@ public sealed partial class TutorialPopup : PopupDisplay
     void show(Node? target, Hint hint)
     {
         (Hint, positionTarget) = (hint, target);
-        panel.Activate(hint.text);
+        panel.Activate(hint.text, hint.isStrip);
         place();
         analyticsController.ShowedTutorialPopup(hint.key);
     }

@@ -45,7 +45,7 @@ public sealed partial class CardImageManager
     public void UpdateTooltip(CardDisplay display, int staticId, int version)
     {
         var data = texts[version].tooltips[staticId];
-        display.ShowTooltipLines(data.Lines(optionsManager.TooltipsOption == Tooltips.on), data.hasTooltip);
+        display.Tooltips.ShowTooltipLines(data.Lines(optionsManager.TooltipsOption == Tooltips.on), data.hasTooltip);
     }
 
     public void SyncTooltip(CardDisplay display, int version) => UpdateTooltip(display, display.cardData.id, version);
@@ -66,7 +66,7 @@ public sealed partial class CardImageManager
     {
         display.bgRenderer.Sprite = frameOf(display, faction, secondaryColors);
         display.emblem.Sprite = display.watermark.Sprite = art.Emblems[faction];
-        display.ReapplyDimming();
+        display.Look.ReapplyDimming();
     }
 
     public void SetSecondCardBg(
@@ -150,7 +150,7 @@ public sealed partial class CardImageManager
     {
         var thisFill = ++display.fillCount;
         var picture = cardSprites.GetImageAsync(display.version, display.cardData, altArt, team);
-        (display.image.Sprite, display.IsAwaitingArt) = (null, true);
+        (display.image.Sprite, display.Look.IsAwaitingArt) = (null, true);
         try
         {
             var sprite = await picture;
@@ -160,7 +160,7 @@ public sealed partial class CardImageManager
         finally
         {
             if (display.fillCount == thisFill)
-                display.IsAwaitingArt = false;
+                display.Look.IsAwaitingArt = false;
         }
     }
 
@@ -191,7 +191,7 @@ public sealed partial class CardImageManager
         display.ShowCardParts(false);
         display.bgRenderer.Sprite = art.Wildcard(wildcardId);
         display.title.Text = display.spellDesc.Text = "";
-        (display.isWildcard, display.wildcardId, display.IsAwaitingArt) = (true, wildcardId, false);
+        (display.isWildcard, display.wildcardId, display.Look.IsAwaitingArt) = (true, wildcardId, false);
     }
 
     void onAdvancedTooltipsUpdate()

@@ -179,8 +179,8 @@ public sealed partial class CardImageManager(Stage stage) : AppSubsystem("CardIm
         display.KillTweens();
         display.Reset();
         display.SetMode(true);
-        display.SetAlpha(1);
-        display.SetMaterial(materialManager.SpriteDefaultCullBack);
+        display.Look.SetAlpha(1);
+        display.Look.SetMaterial(materialManager.SpriteDefaultCullBack);
     }
 
     void regeneratePoolCard()

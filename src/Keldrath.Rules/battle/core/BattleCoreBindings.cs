@@ -35,6 +35,11 @@ public static class BattleCoreBindings
 
         context.Bind<ActionExecutors>();
         context.Bind<ExecutePlayCardAction>();
+        context.Bind<CardPlayChecks>();
+        context.Bind<CardAimChecks>();
+        context.Bind<PlayedCardTraps>();
+        context.Bind<CardSwaps>();
+        context.Bind<PlayedCardDisplay>();
         context.Bind<ExecuteMovementAction>();
         context.Bind<ExecuteAttackAction>();
         context.Bind<ExecuteMoveAndAttackAction>();

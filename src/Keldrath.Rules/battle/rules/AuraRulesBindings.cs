@@ -21,6 +21,12 @@ public static class AuraRulesBindings
         context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();
         context.Bind<IFilterHelper, FilterHelper>();
+        context.Bind<FilterChecks>();
+        context.Bind<MapObjectFilters>();
+        context.Bind<DefinitionFilters>();
+        context.Bind<CardFilters>();
+        context.Bind<HistoryFilters>();
+        context.Bind<RuneAndPlayerFilters>();
         context.Bind<IProcManager, ProcManager>();
         context.Bind<ProcMaking>();
         context.Bind<IProcFinder, ProcFinder>();

@@ -11,6 +11,10 @@ public static class SpellBindings
         context.Bind<SpellLists>();
         context.Bind<CardExecution>();
         context.Bind<SpellTargetFinder>();
+        context.Bind<SpellTargetSearch>();
+        context.Bind<CardTargetSearch>();
+        context.Bind<TargetNarrowing>();
+        context.Bind<SpellTargetPreview>();
         context.Bind<SpellRepeats>();
         context.Bind<SpellValues>();
         context.Bind<SpellCastDisplay>();
@@ -28,6 +32,10 @@ public static class SpellBindings
         context.Bind<WeatherSpells>();
         context.Bind<CounterSpells>();
         context.Bind<MovementSpells>();
+        context.Bind<ForcedSlides>();
+        context.Bind<PushSpells>();
+        context.Bind<ForcedWalkSpells>();
+        context.Bind<TeleportSpells>();
         context.Bind<AttackSpells>();
         context.Bind<RemovalSpells>();
         context.Bind<TransformSpells>();

@@ -18,22 +18,22 @@ public sealed class CrowdedBoardTests : BoardTest
 
         var hiding = board.GetDisplay(battle.At((0, 2))!)!;
         var clear = board.GetDisplay(battle.At((8, 2))!)!;
-        Assert.Equal(MapObjectDisplay.SeeThroughAlpha, hiding.SeeThrough, 0.01f);
-        Assert.Equal(1, clear.SeeThrough);
-        Assert.Equal(1, behind.SeeThrough);
+        Assert.Equal(MapObjectLook.SeeThroughAlpha, hiding.Look.SeeThrough, 0.01f);
+        Assert.Equal(1, clear.Look.SeeThrough);
+        Assert.Equal(1, behind.Look.SeeThrough);
 
         // Once the unit behind has stepped aside, the castle is solid again.
         battle.Move(behind.instance, (1, behind.instance.position.y));
         host.RunFor(0.5);
-        Assert.Equal(1, hiding.SeeThrough);
+        Assert.Equal(1, hiding.Look.SeeThrough);
 
         var tile = Vector2.Distance(battle.PixelOf((0, 2)), battle.PixelOf((1, 2)));
         var castleFeet = hiding.Node.ToScreen();
-        var badge = hiding.healthGroup.Node.ToScreen();
+        var badge = hiding.Rig.healthGroup.Node.ToScreen();
         var outward = Math.Sign(castleFeet.X - battle.PixelOf((4, 2)).X);
         Assert.True((badge.X - castleFeet.X) * outward > tile / 2, "the castle's health stands outside its wall");
         foreach (var neighbour in (MapObjectDisplay[])[beside, inFront])
-        foreach (var group in (UnitBadge[])[neighbour.attackGroup, neighbour.healthGroup])
+        foreach (var group in (UnitBadge[])[neighbour.Rig.attackGroup, neighbour.Rig.healthGroup])
             Assert.True(
                 Vector2.Distance(group.Node.ToScreen(), badge) > tile / 2,
                 "a neighbour's badge is clear of it"
@@ -53,17 +53,17 @@ public sealed class CrowdedBoardTests : BoardTest
         var alone = placeKind(mover, "highway_rat", (6, 2));
         host.RunFor(0.5);
 
-        Assert.Equal(0, alone.BadgeLift);
-        Assert.Equal(0, rider.BadgeLift);
+        Assert.Equal(0, alone.Badges.BadgeLift);
+        Assert.Equal(0, rider.Badges.BadgeLift);
         var top = rider.FigureTopPixel!.Value;
         var upward = Math.Sign(top.Y - rider.Node.ToScreen().Y);
-        foreach (var group in (UnitBadge[])[rat.attackGroup, rat.healthGroup])
+        foreach (var group in (UnitBadge[])[rat.Rig.attackGroup, rat.Rig.healthGroup])
             Assert.True((group.Node.ToScreen().Y - top.Y) * upward > 0, "the badge stands above the rider's figure");
 
         // Stepping aside, the rat's badges come back down to its feet.
         battle.Move(rat.instance, (4, back));
         host.RunFor(0.5);
-        Assert.Equal(0, rat.BadgeLift);
+        Assert.Equal(0, rat.Badges.BadgeLift);
     }
 
     MapObjectDisplay placeKind(PlayerId owner, string name, Tile tile)

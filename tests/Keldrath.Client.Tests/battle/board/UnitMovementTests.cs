@@ -15,7 +15,7 @@ public sealed class UnitMovementTests : BoardTest
 
         var castle = board.GetDisplay(battle.Rules.battleSim.ReadUIDataCastle(battle.Me)!)!;
         Assert.True(castle.Node.X < -3);
-        Assert.Equal((1, -1), (mine.facing, theirs.facing));
+        Assert.Equal((1, -1), (mine.Placement.facing, theirs.Placement.facing));
         Assert.True(Vector2.Distance(battle.PixelOf((3, 0)), mine.Node.ToScreen()) < 1);
         Assert.Equal(mySeat == 1, mine.Node.SortOrder < theirs.Node.SortOrder);
     }
@@ -48,7 +48,10 @@ public sealed class UnitMovementTests : BoardTest
 
         show(walker, StatType.ethereal);
         play(done => board.AnimateTeleport(walker.instance, default, (7, 4), done));
-        Assert.Equal((grid.GetTransformPosition(new Tile(7, 4)), 0.6f), (walker.Node.Position, walker.CurrentAlpha));
+        Assert.Equal(
+            (grid.GetTransformPosition(new Tile(7, 4)), 0.6f),
+            (walker.Node.Position, walker.Look.CurrentAlpha)
+        );
 
         play(done =>
         {
@@ -64,12 +67,14 @@ public sealed class UnitMovementTests : BoardTest
         var view = place(battle.Me, (2, 0));
         List<string> story = [];
         void attack() =>
-            host.Do(() => view.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => story.Add("end")));
+            host.Do(() =>
+                view.Clips.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => story.Add("end"))
+            );
         bool isMirrored() => view.Node.FindNamed("spriteContainer")!.Scale.X < 0;
-        view.OnImpact = () => story.Add("impact");
+        view.Clips.OnImpact = () => story.Add("impact");
 
         attack();
-        host.Do(() => view.SetFacing(-1));
+        host.Do(() => view.Placement.SetFacing(-1));
         host.RunFor(0.3);
         Assert.False(isMirrored());
         host.RunFor(3);

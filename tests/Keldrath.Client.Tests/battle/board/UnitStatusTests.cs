@@ -49,10 +49,16 @@ public sealed class UnitStatusTests : BoardTest
             board.UpdateAttack(unit, stats with { health = 2 });
             board.RemoveStandardHealthSyncLock(unit, volley);
         });
-        Assert.Equal((4, StatTone.raised, 1), (view.attackGroup.Value, view.attackGroup.Tone, view.healthGroup.Value));
+        Assert.Equal(
+            (4, StatTone.raised, 1),
+            (view.Rig.attackGroup.Value, view.Rig.attackGroup.Tone, view.Rig.healthGroup.Value)
+        );
 
         host.Do(() => board.RemoveStandardHealthSyncLock(unit, volley));
-        Assert.Equal((4, 5, StatTone.lowered), (view.attackGroup.Value, view.healthGroup.Value, view.healthGroup.Tone));
+        Assert.Equal(
+            (4, 5, StatTone.lowered),
+            (view.Rig.attackGroup.Value, view.Rig.healthGroup.Value, view.Rig.healthGroup.Tone)
+        );
     }
 
     [Fact]
@@ -69,17 +75,41 @@ public sealed class UnitStatusTests : BoardTest
         });
         remove(view, fleeting);
         Assert.Single(view.Node.FindAll<AuraDisplay>());
-        Assert.Equal(["frozen"], view.AuraIconNames);
+        Assert.Equal(["frozen"], view.Auras.AuraIconNames);
         Assert.NotEqual(0, view.Node.Find<SkeletonAnimation>()!.Speed);
 
         remove(view, frost);
-        Assert.True(view.displayFrozen && view.HasAura("frozen"));
+        Assert.True(view.displayFrozen && view.Auras.HasAura("frozen"));
 
         remove(view, chill);
         remove(view, show(view, StatType.lastwill));
         Assert.False(view.displayFrozen);
         Assert.Empty(view.Node.FindAll<AuraDisplay>());
-        Assert.Empty(view.AuraIconNames);
+        Assert.Empty(view.Auras.AuraIconNames);
+    }
+
+    [Fact]
+    public void Rush_shows_only_on_the_turn_its_unit_arrives_while_a_lasting_status_stays()
+    {
+        var (raider, rider) = (
+            battle.Place(battle.Me, "mead_raider", (1, 0)),
+            battle.Place(battle.Me, "ram_rider", (1, 2))
+        );
+        battle.SyncBoard();
+        host.RunFor(0.5);
+        Assert.Equal(["rush"], shown(raider));
+        Assert.Equal(["knockback"], shown(rider));
+
+        battle.EndTurn();
+        battle.EndTurn();
+        host.RunFor(0.5);
+        Assert.Empty(shown(raider));
+        Assert.Equal(["knockback"], shown(rider));
+
+        string[] shown(MapObjectInstance unit) =>
+            host.Do(() => board.GetDisplay(unit)!.Auras) is var auras
+                ? [.. auras.AuraIconNames.Where(name => auras.GetAuraIcon(name)!.Node.Active)]
+                : [];
     }
 
     [Fact]
@@ -89,7 +119,7 @@ public sealed class UnitStatusTests : BoardTest
         show(view, StatType.chainlightning_flat);
         show(view, StatType.chainlightning_flat);
 
-        host.Hover(view.GetAuraIcon("lightning")!);
+        host.Hover(view.Auras.GetAuraIcon("lightning")!);
         host.RunFor(0.5);
 
         Assert.Contains(host.Stage.FindAll<Label>(), label =>
@@ -103,12 +133,15 @@ public sealed class UnitStatusTests : BoardTest
         var (mine, theirs) = (place(battle.Me, (2, 0)), place(battle.Them, (6, 0)));
         var cloak = show(mine, StatType.stealth);
         show(theirs, StatType.stealth);
-        Assert.Equal((0.2f, 1f, 0f, 0f), (mine.CurrentAlpha, mine.hudAlpha, theirs.CurrentAlpha, theirs.hudAlpha));
+        Assert.Equal(
+            (0.2f, 1f, 0f, 0f),
+            (mine.Look.CurrentAlpha, mine.Look.hudAlpha, theirs.Look.CurrentAlpha, theirs.Look.hudAlpha)
+        );
         Assert.Equal((true, false), (board.IsStaticVisible(mine.instance), board.IsStaticVisible(theirs.instance)));
 
         host.Await(() => board.ForceUnstealth(theirs.instance));
         remove(mine, cloak);
-        Assert.Equal((1f, 1f, 1f), (mine.CurrentAlpha, theirs.CurrentAlpha, theirs.hudAlpha));
+        Assert.Equal((1f, 1f, 1f), (mine.Look.CurrentAlpha, theirs.Look.CurrentAlpha, theirs.Look.hudAlpha));
 
         // Gone again before its fade has had a frame.
         host.Do(() =>
@@ -117,7 +150,7 @@ public sealed class UnitStatusTests : BoardTest
             board.RemoveAura(mine.instance, cloak, null);
         });
         host.RunFor(0.5);
-        Assert.Equal(1, mine.CurrentAlpha);
+        Assert.Equal(1, mine.Look.CurrentAlpha);
     }
 
     static Look figureLook(MapObjectDisplay view) => view.Node.Find<SkeletonAnimation>()!.Node.Look!;
@@ -127,7 +160,10 @@ public sealed class UnitStatusTests : BoardTest
     {
         var dying = place(battle.Me, (2, 0));
         play(done => board.FadeOutObject(dying.instance, 0.2f, done));
-        Assert.Equal((0f, 0.5f, 0f), (figureLook(dying).greyscale, figureLook(dying).brightness, dying.CurrentAlpha));
+        Assert.Equal(
+            (0f, 0.5f, 0f),
+            (figureLook(dying).greyscale, figureLook(dying).brightness, dying.Look.CurrentAlpha)
+        );
     }
 
     [Fact]
@@ -138,8 +174,8 @@ public sealed class UnitStatusTests : BoardTest
         var spent = new MaterialSettings(effectAmount: 0.6f, brightnessAmount: 1, playerTint: true);
         host.Do(() =>
         {
-            ghostly.UpdateMaterialSettings(spent, instant: true);
-            plain.UpdateMaterialSettings(spent, instant: true);
+            ghostly.Look.UpdateMaterialSettings(spent, instant: true);
+            plain.Look.UpdateMaterialSettings(spent, instant: true);
         });
         Assert.Equal((0f, 0.7f), (figureLook(ghostly).greyscale, MathF.Round(figureLook(ghostly).brightness, 3)));
         Assert.Equal((0.6f, 1f), (figureLook(plain).greyscale, figureLook(plain).brightness));
@@ -155,7 +191,7 @@ public sealed class UnitStatusTests : BoardTest
 
         Assert.Equal(
             [true, false, false],
-            new[] { fresh, spent, enemy }.Select(view => view.currentMaterialSettings.greenHighlight)
+            new[] { fresh, spent, enemy }.Select(view => view.Look.currentMaterialSettings.greenHighlight)
         );
     }
 
@@ -195,8 +231,8 @@ public sealed class UnitStatusTests : BoardTest
         var shownAlpha = 0f;
         host.Do(() =>
         {
-            view.TintTween(reddened, 0, Ease.Linear);
-            view.SetGhostAlpha(1);
+            view.Look.TintTween(reddened, 0, Ease.Linear);
+            view.Look.SetGhostAlpha(1);
             shownAlpha = ghost.Node.Alpha;
         });
         host.RunFor(0.1);

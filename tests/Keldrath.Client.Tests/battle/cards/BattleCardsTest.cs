@@ -30,8 +30,8 @@ public abstract class BattleCardsTest : GameTest
         Assert.Equal(me.hand.Count, battle.Map.CardContainers.FindAll<CardDisplay>().Count);
         Assert.All(hand.GetAllCards(), face =>
         {
-            Assert.Equal(face.hud_defaultHudPosition, face.CaptureActualCurrentPosition());
-            Assert.Equal(1, face.Alpha);
+            Assert.Equal(face.hud_defaultHudPosition, face.Motion.CaptureActualCurrentPosition());
+            Assert.Equal(1, face.Look.Alpha);
         });
 
         static IEnumerable<uint> idsOf(List<CardInstance> cards) => cards.Select(card => card.id);

@@ -19,7 +19,7 @@ public sealed class CardPanelTests : BattleCardsTest
         foreach (var slot in (int[])[0, 1, 2, 1])
             host.Click(faces[slot]);
         host.Click(faces[1], PointerButton.right);
-        Assert.True(faces[1].isShowTooltip);
+        Assert.True(faces[1].Tooltips.isShowTooltip);
         host.Click("Confirm");
         battle.KeepOpeningHands();
 

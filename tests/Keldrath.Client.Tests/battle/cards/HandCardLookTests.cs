@@ -52,13 +52,13 @@ public sealed class HandCardLookTests : BattleCardsTest
                 face.title.Text = "Mead Hero";
                 break;
             case "dimmed":
-                face.dimmingValue = 0.6f;
+                face.Look.dimmingValue = 0.6f;
                 break;
             case "depleted":
-                face.SetDepletedColor(true);
+                face.Look.SetDepletedColor(true);
                 break;
             case "greyed":
-                face.SetMaterial(game.Get<IMaterialManager>().Greyscale);
+                face.Look.SetMaterial(game.Get<IMaterialManager>().Greyscale);
                 break;
             case "hovered":
                 face.Node.Scale *= 1.5f;

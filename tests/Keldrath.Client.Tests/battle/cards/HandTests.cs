@@ -35,16 +35,16 @@ public sealed class HandTests : BattleCardsTest
         battle.SetGold(battle.Me, detailsOf(cheap).cost);
         host.RunFor(2);
         var (cheapFace, dearFace) = (hand.GetCardDisplay(cheap.id)!, hand.GetCardDisplay(dear.id)!);
-        Assert.Equal((true, false), (cheapFace.isGlow, dearFace.isGlow));
+        Assert.Equal((true, false), (cheapFace.Look.isGlow, dearFace.Look.isGlow));
 
         var (prompt, answers) = (battle.Get<IDiscardDisplayManager>(), 0);
         var grey = game.Get<IMaterialManager>().Greyscale;
         host.Do(() => prompt.SetForcedSelectionMode([dear], 7, callbackOf(() => answers++)));
         host.WaitToSee("Choose a Card from Your Hand");
         host.RunFor(0.5);
-        Assert.False(cheapFace.isGlow);
-        Assert.Equal(grey, cheapFace.currentMaterial);
-        Assert.NotEqual(grey, dearFace.currentMaterial);
+        Assert.False(cheapFace.Look.isGlow);
+        Assert.Equal(grey, cheapFace.Look.currentMaterial);
+        Assert.NotEqual(grey, dearFace.Look.currentMaterial);
 
         var raisedY = cheapFace.Node.Y;
         host.Do(prompt.OnTurnEnded);
@@ -52,8 +52,8 @@ public sealed class HandTests : BattleCardsTest
         host.RunFor(1);
         Assert.Equal(1, answers);
         Assert.Null(prompt.AllowedList);
-        Assert.NotEqual(grey, cheapFace.currentMaterial);
-        Assert.False(cheapFace.isGlow);
+        Assert.NotEqual(grey, cheapFace.Look.currentMaterial);
+        Assert.False(cheapFace.Look.isGlow);
         Assert.True(cheapFace.Node.Y < raisedY);
     }
 
@@ -64,13 +64,13 @@ public sealed class HandTests : BattleCardsTest
         battle.SetGold(battle.Me, detailsOf(cheap).cost);
         host.RunFor(2);
         var face = hand.GetCardDisplay(cheap.id)!;
-        Assert.True(face.isGlow);
+        Assert.True(face.Look.isGlow);
 
         host.Do(battle.Get<IBattleController>().AutoWinCommand);
         host.WaitToSee("Victory!");
         host.Click("View Battlefield");
         host.RunFor(1);
-        Assert.False(face.isGlow);
+        Assert.False(face.Look.isGlow);
     }
 
     [Fact]

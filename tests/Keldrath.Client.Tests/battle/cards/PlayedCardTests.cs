@@ -33,7 +33,7 @@ public sealed class PlayedCardTests : BattleCardsTest
         host.RunUntil(
             () =>
             {
-                var isOnShow = played.Node.Active && played.Alpha > 0;
+                var isOnShow = played.Node.Active && played.Look.Alpha > 0;
                 if (isOnShow && raised.tooltip.Active && raised.tooltip.ScreenRect().Overlaps(played.Node.ScreenRect()))
                     framesTogether++;
                 return !isOnShow;

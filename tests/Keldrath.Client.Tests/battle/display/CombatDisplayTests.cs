@@ -13,12 +13,12 @@ public sealed class CombatDisplayTests : GameTest
         var warden = place(battle.Them, "gate_warden", (4, 2));
 
         attack(raider, warden);
-        var blow = secondsUntil(() => warden.healthGroup.Value == 2);
+        var blow = secondsUntil(() => warden.Rig.healthGroup.Value == 2);
         Assert.InRange(blow, 0.15, 0.45);
-        Assert.Equal((-1, 2), (raider.facing, raider.healthGroup.Value));
+        Assert.Equal((-1, 2), (raider.Placement.facing, raider.Rig.healthGroup.Value));
 
-        Assert.InRange(secondsUntil(() => raider.healthGroup.Value <= 0), 0.25, 0.5);
-        Assert.Equal(1, warden.facing);
+        Assert.InRange(secondsUntil(() => raider.Rig.healthGroup.Value <= 0), 0.25, 0.5);
+        Assert.Equal(1, warden.Placement.facing);
         Assert.False(raider.isDestroyed);
 
         battle.Settle();
@@ -34,10 +34,10 @@ public sealed class CombatDisplayTests : GameTest
 
         attack(poacher, warden);
         host.RunUntil(() => host.Stage.Find<visuals.ProjectileDisplay>() != null);
-        Assert.Equal(5, warden.healthGroup.Value);
+        Assert.Equal(5, warden.Rig.healthGroup.Value);
 
         battle.Settle();
-        Assert.Equal((3, 1), (warden.healthGroup.Value, poacher.healthGroup.Value));
+        Assert.Equal((3, 1), (warden.Rig.healthGroup.Value, poacher.Rig.healthGroup.Value));
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public sealed class CombatDisplayTests : GameTest
         };
 
         var shown = host.Do(() => battle.Get<ICombatDisplayHelper>().DisplayAttackAnimations(attack));
-        host.RunUntil(() => giant.healthGroup.Value != 7);
-        Assert.Equal(5, giant.healthGroup.Value);
+        host.RunUntil(() => giant.Rig.healthGroup.Value != 7);
+        Assert.Equal(5, giant.Rig.healthGroup.Value);
 
         host.RunUntil(() => shown.IsCompleted);
-        Assert.Equal(1, giant.healthGroup.Value);
+        Assert.Equal(1, giant.Rig.healthGroup.Value);
     }
 
     [Theory]
@@ -97,15 +97,15 @@ public sealed class CombatDisplayTests : GameTest
             attackerDamageDealtMap = [hit],
         };
         var shown = host.Do(() => battle.Get<ICombatDisplayHelper>().DisplayAttackAnimations(attack));
-        host.RunUntil(() => giant.GetAnimation() == MapObjectAnimation.attack);
+        host.RunUntil(() => giant.Clips.GetAnimation() == MapObjectAnimation.attack);
 
         if (losesItsView)
             host.Do(() => board.DespawnRemovedObject(giant.instance, null));
         else
-            host.Do(() => giant.SetAnimation(MapObjectAnimation.idle));
+            host.Do(() => giant.Clips.SetAnimation(MapObjectAnimation.idle));
 
         host.RunUntil(() => shown.IsCompletedSuccessfully, seconds: 2);
-        Assert.Equal(9, castle.healthGroup.Value);
+        Assert.Equal(9, castle.Rig.healthGroup.Value);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class CombatDisplayTests : GameTest
         host.RunFor(0.5);
 
         var changed = board.GetDisplay(battle.At((7, 2))!)!;
-        Assert.Equal(("sporeling", false), (changed.Node.Name, changed.currentMaterialSettings.greenHighlight));
+        Assert.Equal(("sporeling", false), (changed.Node.Name, changed.Look.currentMaterialSettings.greenHighlight));
         Assert.Empty(ShownState.Differences(battle));
     }
 
@@ -154,12 +154,12 @@ public sealed class CombatDisplayTests : GameTest
         };
 
         var shown = host.Do(() => battle.Get<ICombatDisplayHelper>().DisplayAttackAnimations(attack));
-        host.RunUntil(() => bystander.healthGroup.Value == 1);
-        Assert.Equal(5, warden.healthGroup.Value);
+        host.RunUntil(() => bystander.Rig.healthGroup.Value == 1);
+        Assert.Equal(5, warden.Rig.healthGroup.Value);
         Assert.False(shown.IsCompleted);
 
         host.RunUntil(() => shown.IsCompletedSuccessfully);
-        Assert.Equal(1, warden.healthGroup.Value);
+        Assert.Equal(1, warden.Rig.healthGroup.Value);
         Assert.Equal([(6, 2), (4, 0)], new[] { warden.displayPoint, bystander.displayPoint });
 
         static DisplayData healthOf(MapObjectDisplay view, int health)
@@ -186,9 +186,9 @@ public sealed class CombatDisplayTests : GameTest
         var abilities = battle.Get<IAbilityDisplayHelper>();
 
         var shown = host.Do(() => abilities.Display(use));
-        host.RunUntil(() => caster.GetAnimation() == MapObjectAnimation.ability);
-        Assert.Equal((-1, false), (caster.facing, shown.IsCompleted));
-        host.RunUntil(() => shown.IsCompletedSuccessfully && caster.facing == 1, seconds: 3);
+        host.RunUntil(() => caster.Clips.GetAnimation() == MapObjectAnimation.ability);
+        Assert.Equal((-1, false), (caster.Placement.facing, shown.IsCompleted));
+        host.RunUntil(() => shown.IsCompletedSuccessfully && caster.Placement.facing == 1, seconds: 3);
 
         host.Do(() => board.DespawnRemovedObject(caster.instance, null));
         host.Await(() => abilities.Display(use), seconds: 1);

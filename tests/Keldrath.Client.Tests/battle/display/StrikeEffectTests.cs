@@ -59,7 +59,7 @@ public sealed class StrikeEffectTests : GameTest
             .Get<IMapObjectDisplayManager>()
             .GetDisplay(battle.Place(battle.Them, "gate_warden", (4, 2)))!;
         double? healthChanged = null;
-        host.Stage.Updating += () => healthChanged ??= warden.healthGroup.Value == 1 ? host.Stage.Time : null;
+        host.Stage.Updating += () => healthChanged ??= warden.Rig.healthGroup.Value == 1 ? host.Stage.Time : null;
 
         var shown = strike([], warden.instance);
         host.RunUntil(() => shown.IsCompletedSuccessfully, seconds: 5);

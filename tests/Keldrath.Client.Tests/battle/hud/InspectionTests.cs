@@ -125,7 +125,7 @@ public sealed class InspectionTests : InputTest
         Assert.Equal(["penance", "caltrops", "spike_pit"], fan.Skip(1).Select(it => it.cardData.name));
         foreach (var front in fan)
         {
-            Assert.Equal(0, front.dimmingValue, tolerance: 0.001);
+            Assert.Equal(0, front.Look.dimmingValue, tolerance: 0.001);
             host.Click(host.ScreenSize / 2);
             host.RunFor(0.3);
         }
@@ -164,7 +164,7 @@ public sealed class InspectionTests : InputTest
         pointer.MoveTo(new Tile(5, 3));
         hover((7, 3));
         Assert.Empty(under(left));
-        Assert.Equal(1, Assert.Single(under(right)).Alpha);
+        Assert.Equal(1, Assert.Single(under(right)).Look.Alpha);
 
         hover((5, 3));
         Assert.Empty(under(right));
@@ -186,9 +186,15 @@ public sealed class InspectionTests : InputTest
             var caption = Assert.Single(under(side)).incomingSpellText;
             return caption.Node.IsVisible ? caption.Text : null;
         }
+        // The same words stand over the unit itself, above its head, where the player looks.
+        string? tagged() => hud.quickInspect.orders.Node.IsVisible ? hud.quickInspect.orders.Text : null;
 
         Assert.Equal("Click it, then a lit tile", orders(raider.position, left));
+        Assert.Equal("Click it, then a lit tile", tagged());
+        Assert.True(host.Do(() => hud.quickInspect.orders.Node.ToScreen().Y) > pointer.PixelOf(raider.position).Y);
         Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkable));
+        hover((4, 4));
+        Assert.Null(tagged());
 
         // Once it has walked, what is lit is what it can strike.
         battle.Arrange(_ =>
@@ -199,10 +205,18 @@ public sealed class InspectionTests : InputTest
         settle();
         Assert.Equal("Click it, then a lit foe", orders(raider.position, left));
 
+        // A hurt unit's card tells its health instead, while the tag still tells its orders.
+        battle.Arrange(_ => raider.health = 1);
+        settle();
+        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.Equal("Click it, then a lit foe", tagged());
+
         Assert.Null(orders((7, 3), right));
+        Assert.Null(tagged());
         battle.EndTurn();
         settle();
-        Assert.Null(orders(raider.position, left));
+        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.Null(tagged());
     }
 
     [Fact]
@@ -308,14 +322,14 @@ public sealed class InspectionTests : InputTest
     Node badgeOf(MapObjectInstance unit, int which)
     {
         var display = battle.Get<IMapObjectDisplayManager>().GetDisplay(unit)!;
-        return (which == 0 ? display.attackGroup : display.healthGroup).Node.Find<StatBadge>()!.Node;
+        return (which == 0 ? display.Rig.attackGroup : display.Rig.healthGroup).Node.Find<StatBadge>()!.Node;
     }
 
     Node heartOf(PlayerId owner) =>
         battle
             .Get<IMapObjectDisplayManager>()
             .GetDisplay(battle.Rules.stateCalculations.GetCastle(owner)!)!
-            .healthGroup.Node.Find<StatBadge>()!
+            .Rig.healthGroup.Node.Find<StatBadge>()!
             .Node;
 
     // A castle's row of aura cards covers neither its heart nor the buttons at that side of the screen.

@@ -256,10 +256,10 @@ public sealed class CardPlayTests : InputTest
         pointer.PickUp(cow);
         pointer.MoveTo(pointer.Marked(Highlight.specialTargetable)[0]);
         var face = handInput.CurrentDrag!;
-        Assert.Equal(("1", CardGlowColor.red, true), (face.cost.Text, face.glowColor, face.isGlow));
+        Assert.Equal(("1", CardGlowColor.red, true), (face.cost.Text, face.Look.glowColor, face.Look.isGlow));
 
         pointer.MoveTo((0, 4));
-        Assert.Equal(("2", false), (face.cost.Text, face.isGlow));
+        Assert.Equal(("2", false), (face.cost.Text, face.Look.isGlow));
     }
 
     void choose(CardInstance card, Card option)

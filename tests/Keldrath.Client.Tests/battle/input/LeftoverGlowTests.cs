@@ -59,7 +59,7 @@ public sealed class LeftoverGlowTests : InputTest
             )
         );
         Assert.All(battle.Get<IMapObjectDisplayManager>().GetAllDisplays(), view =>
-            Assert.False(view.currentMaterialSettings.orangeHighlight, view.instance.mapObjectData.name)
+            Assert.False(view.Look.currentMaterialSettings.orangeHighlight, view.instance.mapObjectData.name)
         );
     }
 

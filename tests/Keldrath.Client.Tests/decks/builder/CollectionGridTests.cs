@@ -48,7 +48,7 @@ public sealed class CollectionGridTests : GameTest
         bool isDrawn(CardListEntry entry) =>
             grid.scrollCardsList.Any(face =>
                 face.cardData?.id == entry.locator.id
-                && face.IsShiny == entry.isShiny
+                && face.Look.IsShiny == entry.isShiny
                 && face.Node.Position.X > DeckBuilderController.OFFSCREEN_POS.X
             );
     }
@@ -69,7 +69,7 @@ public sealed class CollectionGridTests : GameTest
 
         Assert.True(grid.IsVisible(peasant));
         var placed = grid.scrollCardsList.Where(face => face.Node.Position != DeckBuilderController.OFFSCREEN_POS);
-        Assert.Single(placed, face => face.cardData?.id == peasant.locator.id && !face.IsShiny);
+        Assert.Single(placed, face => face.cardData?.id == peasant.locator.id && !face.Look.IsShiny);
         Assert.All(placed.GroupBy(face => face.Node.Position), faces => Assert.Single(faces));
     }
 

@@ -28,7 +28,7 @@ public sealed class CraftingPanelTests : GameTest
             face.Node.IsVisible
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
-            && !face.IsShiny
+            && !face.Look.IsShiny
             && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
             && also(face)
         );

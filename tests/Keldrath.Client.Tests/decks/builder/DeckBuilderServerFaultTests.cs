@@ -66,7 +66,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
             face.Node.IsVisible
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
-            && !face.IsShiny
+            && !face.Look.IsShiny
             && inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)) > 0
         );
         var card = new CardLocator(face.cardData.id, isShiny: false);

@@ -122,7 +122,7 @@ public sealed class DeckEditingTests : GameTest
             host.RunFor(0.3);
         }
         Assert.Equal(owned > copies ? "x" + (owned - copies) : "", face.quantityText.Text);
-        Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, face.currentMaterial);
+        Assert.Same(game.Get<IMaterialManager>().CardDepletedMaterial, face.Look.currentMaterial);
     }
 
     [Fact]

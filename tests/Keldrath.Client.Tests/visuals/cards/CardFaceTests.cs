@@ -33,10 +33,13 @@ public sealed class CardFaceTests : CardTest
             Assert.All([.. fitted, face.type], label =>
                 Assert.True(label.Text == "" || fits(label), $"Does not fit: {label.Text}")
             );
-            Assert.All([.. fitted, face.type, .. face.tooltips.Select(line => line.tooltipText)], label =>
+            Assert.All([.. fitted, face.type, .. face.Tooltips.tooltips.Select(line => line.tooltipText)], label =>
                 Assert.DoesNotMatch(@"#|[<>]|-br-|\b[bi]-|-[bi]\b", label.PlainText)
             );
-            Assert.True(face.tooltips.Count >= face.cardData.tooltip.Length, $"{face.title.Text} lacks a tooltip");
+            Assert.True(
+                face.Tooltips.tooltips.Count >= face.cardData.tooltip.Length,
+                $"{face.title.Text} lacks a tooltip"
+            );
         });
 
         static bool fits(Label label) =>
@@ -73,26 +76,28 @@ public sealed class CardFaceTests : CardTest
     public void Tooltips_fade_in_where_there_is_room_and_follow_the_option()
     {
         var face = lay(data.Cards.Values.First(card => card.tooltip is not []));
-        var plate = face.tooltips[0].Node;
+        var plate = face.Tooltips.tooltips[0].Node;
 
-        host.Do(() => face.SetTooltip(true, new(delay: 0.1f, time: 0.2f)));
+        host.Do(() => face.Tooltips.SetTooltip(true, new(delay: 0.1f, time: 0.2f)));
         host.RunFor(0.08);
         Assert.Equal(0, plate.Alpha);
         host.RunFor(0.25);
         Assert.Equal(1, plate.Alpha);
         Assert.True(face.tooltip.X > 0);
 
-        host.Do(() => face.At(600, 0).SetTooltip(false));
-        host.Do(() => face.SetTooltip(true));
+        host.Do(() => face.At(600, 0).Tooltips.SetTooltip(false));
+        host.Do(() => face.Tooltips.SetTooltip(true));
         Assert.True(face.tooltip.X < 0);
 
         host.Do(() => game.Get<IOptionsManager>().TooltipsOption = Tooltips.off);
-        Assert.DoesNotContain(face.tooltips, line => line.Node.Active && line.tooltipText.Text.StartsWith("<b>"));
-        Assert.True(face.hasTooltip);
+        Assert.DoesNotContain(face.Tooltips.tooltips, line =>
+            line.Node.Active && line.tooltipText.Text.StartsWith("<b>")
+        );
+        Assert.True(face.Tooltips.hasTooltip);
 
-        host.Do(() => face.SetTooltip(false));
-        host.Do(() => face.SetTooltipDelayed(true));
-        host.Do(() => face.SetTooltip(false));
+        host.Do(() => face.Tooltips.SetTooltip(false));
+        host.Do(() => face.Tooltips.SetTooltipDelayed(true));
+        host.Do(() => face.Tooltips.SetTooltip(false));
         host.Step(2);
         Assert.False(face.tooltip.Active);
     }
@@ -105,19 +110,23 @@ public sealed class CardFaceTests : CardTest
         bool? movingAtCompletion = null;
 
         host.Do(() =>
-            face.AnimationPosition(target, 0.3f, 0.1f, onComplete: () => movingAtCompletion = face.isAnimating)
+            face.Motion.AnimationPosition(target, 0.3f, 0.1f, onComplete: () =>
+                movingAtCompletion = face.Motion.isAnimating
+            )
         );
         host.RunFor(0.3);
-        Assert.Equal(target, face.CaptureIntendedPosition());
-        Assert.NotEqual(target, face.CaptureActualCurrentPosition());
+        Assert.Equal(target, face.Motion.CaptureIntendedPosition());
+        Assert.NotEqual(target, face.Motion.CaptureActualCurrentPosition());
 
         host.RunFor(0.15);
-        Assert.Equal(target, face.CaptureActualCurrentPosition());
+        Assert.Equal(target, face.Motion.CaptureActualCurrentPosition());
         Assert.False(movingAtCompletion);
 
-        host.Do(() => face.AnimationPosition(new(Vector3.Zero), 0.2f, 0, Ease.Linear, includes: new(scale: true)));
+        host.Do(() =>
+            face.Motion.AnimationPosition(new(Vector3.Zero), 0.2f, 0, Ease.Linear, includes: new(scale: true))
+        );
         host.RunFor(0.1);
-        host.Do(() => face.LoadPosition(new(Vector3.Zero), new(position: true)));
+        host.Do(() => face.Motion.LoadPosition(new(Vector3.Zero), new(position: true)));
         host.RunFor(0.2);
         Assert.Equal((0, 1.5f), (face.Node.X, MathF.Round(face.Node.Scale.X, 1)));
     }
@@ -127,10 +136,10 @@ public sealed class CardFaceTests : CardTest
     {
         var face = lay(peasant);
         List<string> heard = [];
-        face.HoverReactScale = true;
-        face.onPointerEnter = _ => heard.Add("enter");
-        face.onButton = _ => heard.Add("click");
-        face.onRightClickButton = _ => heard.Add("right");
+        face.Hover.HoverReactScale = true;
+        face.Hover.onPointerEnter = _ => heard.Add("enter");
+        face.Hover.onButton = _ => heard.Add("click");
+        face.Hover.onRightClickButton = _ => heard.Add("right");
 
         host.Hover(face);
         host.RunUntil(() => face.Node.Scale.X > 1.05f, seconds: 1);

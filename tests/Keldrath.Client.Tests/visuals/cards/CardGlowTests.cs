@@ -16,7 +16,7 @@ public sealed class CardGlowTests : CardTest
         var face = glowing();
         using var shown = host.Picture();
         // Any fade brings the whole halo back, and this one is too slight to see.
-        host.Do(() => face.Alpha = 0.999f);
+        host.Do(() => face.Look.Alpha = 0.999f);
         host.Step();
         using var whole = host.Picture();
 
@@ -58,15 +58,15 @@ public sealed class CardGlowTests : CardTest
         host.Do(() =>
         {
             if (byTween)
-                face.AlphaTween = face.TweenAlpha(0.5f, (float)HeadlessHost.FrameSeconds / 2);
+                face.Look.AlphaTween = face.TweenAlpha(0.5f, (float)HeadlessHost.FrameSeconds / 2);
             else
-                face.Alpha = 0.5f;
+                face.Look.Alpha = 0.5f;
         });
         host.Step();
         var middle = face.Node.ToScreen(Vector2.Zero);
         var lit = host.PixelAt(middle);
 
-        host.Do(() => face.SetGlow(false));
+        host.Do(() => face.Look.SetGlow(false));
         host.Step();
 
         Assert.True(PixelDistance.Between(lit, host.PixelAt(middle)) > 20);
@@ -76,7 +76,7 @@ public sealed class CardGlowTests : CardTest
     {
         var face = lay(peasant);
         host.RunUntil(() => face.image.Sprite != null);
-        host.Do(() => face.SetGlow(true));
+        host.Do(() => face.Look.SetGlow(true));
         host.Step();
         return face;
     }

@@ -9,13 +9,13 @@ public sealed class CardPoolTests : CardTest
         var effect = new Node().Under(used.auraContainer);
         host.Do(() =>
         {
-            used.Under(table).Anchored(Anchor.TopLeft).Faded(0.2f).SetGlow(true);
-            used.SetShiny(true);
-            used.SetTooltip(true);
-            used.SetDimming(1, 1);
-            used.AnimationPosition(new(Vector3.One, scale: 3), 1);
+            used.Under(table).Anchored(Anchor.TopLeft).Faded(0.2f).Look.SetGlow(true);
+            used.Look.SetShiny(true);
+            used.Tooltips.SetTooltip(true);
+            used.Look.SetDimming(1, 1);
+            used.Motion.AnimationPosition(new(Vector3.One, scale: 3), 1);
             used.externalObjects.Add(effect);
-            used.onButton = _ => Assert.Fail("The last user is still listening.");
+            used.Hover.onButton = _ => Assert.Fail("The last user is still listening.");
             faces.Release(used);
             Assert.Throws<InvalidOperationException>(() => faces.Release(used));
             faces.ForceRelease(used);
@@ -28,7 +28,7 @@ public sealed class CardPoolTests : CardTest
         Assert.Same(used, face);
         Assert.NotSame(used, lay(peasant));
         Assert.True(effect.IsDestroyed);
-        Assert.True(face is { isGlow: false, IsShiny: false, isWildcard: false, Alpha: 1, dimmingValue: 0 });
+        Assert.True(face is { Look: { isGlow: false, IsShiny: false, Alpha: 1, dimmingValue: 0 }, isWildcard: false });
         Assert.True(face is { tooltip.Active: false, cost.IsLive: true, image.IsLive: true });
         Assert.Equal(host.ScreenSize / 2, face.Node.ToScreen());
     }

@@ -42,14 +42,14 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         bool instantCallback
     )
     {
-        if (display.showAuras.FindIndex(shown => shown.instanceId == details.instanceId) is >= 0 and var known)
+        if (display.Auras.showAuras.FindIndex(shown => shown.instanceId == details.instanceId) is >= 0 and var known)
         {
-            display.showAuras[known] = details;
+            display.Auras.showAuras[known] = details;
             return;
         }
 
         var aura = details.auraData;
-        display.showAuras.Add(details);
+        display.Auras.showAuras.Add(details);
         onAurasChanged(display);
         mapObjectStatusDisplay.ShowTints(display, aura);
 
@@ -69,7 +69,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
                 display,
                 $"{details.instanceId}",
                 auraResourceLoader.LoadConfig(aura),
-                display.auraContainer,
+                display.Rig.auraContainer,
                 counterOf(display, aura)
             )
         );
@@ -78,11 +78,11 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
     async Task removeAura(MapObjectDisplay display, AuraInstance auraInstance)
     {
         var aura = auraInstance.auraData;
-        display.showAuras.RemoveAll(shown => shown.instanceId == auraInstance.id);
+        display.Auras.showAuras.RemoveAll(shown => shown.instanceId == auraInstance.id);
         onAurasChanged(display);
         mapObjectStatusDisplay.RemoveTints(display, aura);
 
-        var isFading = display.RemoveAuraSource($"{auraInstance.id}");
+        var isFading = display.Auras.RemoveAuraSource($"{auraInstance.id}");
         if (aura.HasStatType(StatType.ethereal) || aura.HasStatType(StatType.stealth))
             mapObjectVisibility.RestoreAlpha(display);
         else if (aura.HasStatType(StatType.shroud))
@@ -93,17 +93,17 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
 
     void onAurasChanged(MapObjectDisplay display)
     {
-        if (display.HasCustomFlyingAnimation() && display.GetAnimation() == MapObjectAnimation.idle)
-            display.SetAnimation(MapObjectAnimation.idle);
+        if (display.Clips.HasCustomFlyingAnimation() && display.Clips.GetAnimation() == MapObjectAnimation.idle)
+            display.Clips.SetAnimation(MapObjectAnimation.idle);
         mapObjectStatusDisplay.UpdateTrapIndicator(display);
         mapObjectStatusDisplay.UpdateRegenerateVisual(display);
-        mapObjectStatusDisplay.SyncStatus(display, "_lastwill", display.HasShownStat(StatType.lastwill));
+        mapObjectStatusDisplay.SyncStatus(display, "_lastwill", display.Auras.HasShownStat(StatType.lastwill));
     }
 
     /// <summary>The icon of chain lightning carries the sum of all that the unit has.</summary>
     static int counterOf(MapObjectDisplay display, Aura aura) =>
         aura.HasStatType(StatType.chainlightning_flat)
-            ? display.showAuras.Sum(shown => shown.auraData.GetStatValue(StatType.chainlightning_flat))
+            ? display.Auras.showAuras.Sum(shown => shown.auraData.GetStatValue(StatType.chainlightning_flat))
             : 0;
 
     /// <summary>The source may be removed during either load; then nothing more is shown for it.</summary>
@@ -115,17 +115,17 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         int counter = 0
     )
     {
-        display.auraSources[source] = null;
-        if (await SafeCall(loading) is not { } config || !display.auraSources.ContainsKey(source))
+        display.Auras.auraSources[source] = null;
+        if (await SafeCall(loading) is not { } config || !display.Auras.auraSources.ContainsKey(source))
             return;
 
-        display.auraSources[source] = config;
+        display.Auras.auraSources[source] = config;
         addIcon(display, config, counter);
         if (
             config.animation is { Length: > 0 } name
             && await SafeCall(auraResourceLoader.LoadPrefabAsync(name)) is { } template
         )
-            display.AddAuraVisual(name, template, parent);
+            display.Auras.AddAuraVisual(name, template, parent);
     }
 
     void addIcon(MapObjectDisplay display, AuraConfig config, int counter)
@@ -133,16 +133,17 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
         if (config.icon is not { Length: > 0 } name)
             return;
 
-        if (display.GetAuraIcon(name) is { } shown)
+        if (display.Auras.GetAuraIcon(name) is { } shown)
             shown.statusCounter = counter;
         else if (mapObjectDisplayManager.iconMap.Find(name) is not { } sprite)
             Log.Error("Invalid status icon: " + name);
         else
-            display.AddAuraIcon(
+            display.Auras.AddAuraIcon(
                 name,
                 new(sprite, config.tooltipKey ?? name)
                 {
                     statusCounter = counter,
+                    onlyOnArrival = config.onlyOnArrival,
                     OnPointerEnter = icon => onStatusIconPointerEnter(display, icon),
                     OnPointerExit = _ => globalTooltipSystem.CancelTooltip(),
                 }

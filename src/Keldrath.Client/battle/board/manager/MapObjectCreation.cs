@@ -90,10 +90,13 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         }
 
         display.isLeaving = true;
-        display.AlphaTween(0, time, Ease.Linear);
-        display.HUDAlphaTween(0, time, Ease.Linear);
-        display.UpdateMaterialSettings(new(effectAmount: 0, brightnessAmount: 0, playerTint: false), instant: true);
-        display.SetAlphaMode();
+        display.Look.AlphaTween(0, time, Ease.Linear);
+        display.Look.HUDAlphaTween(0, time, Ease.Linear);
+        display.Look.UpdateMaterialSettings(
+            new(effectAmount: 0, brightnessAmount: 0, playerTint: false),
+            instant: true
+        );
+        display.Look.SetAlphaMode();
         mapObjectDisplayManager.Run(timer.AwaitSec(time), callback);
     }
 
@@ -187,7 +190,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         var entrance = isTransform ? null : entranceOf(details, display.config);
         var landing = entrance == null ? Task.CompletedTask : enter(display, entrance);
         if (entrance == null)
-            display.PopIn();
+            display.Placement.PopIn();
         mapObjectDisplayManager.OnUnitSummonedCallback?.Invoke(display);
 
         if (display.config.overrideProceedTimeMs > 0)
@@ -232,10 +235,10 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     {
         var display = mapObjectDisplayPool.Request();
         display.Setup(details.instance, details.displayDetails);
-        display.OnCameToRest = () => mapObjectDisplayManager.UpdateShaders(display);
+        display.Clips.OnCameToRest = () => mapObjectDisplayManager.UpdateShaders(display);
         mapObjectDisplayManager.displays[display.id] = display;
         mapObjectDisplayManager.displayList.Add(display);
-        display.SetAlpha(0);
+        display.Look.SetAlpha(0);
         mapObjectDisplayManager.SetFacing(details.instance, details.facing);
         mapObjectDisplayManager.SyncPosition(details.position, display);
         mapObjectStatsDisplay.SetStats(display, statsOf(details));
@@ -245,12 +248,12 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     void reveal(MapObjectDisplay display)
     {
         var instance = display.instance;
-        display.SyncSortOrder();
-        display.SyncGlobalOffset();
-        display.OverrideHideStats(storytellingManager.IsShowing);
-        display.SetHUDAlpha(0);
-        display.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
-        display.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
+        display.Placement.SyncSortOrder();
+        display.Placement.SyncGlobalOffset();
+        display.Badges.OverrideHideStats(storytellingManager.IsShowing);
+        display.Look.SetHUDAlpha(0);
+        display.Look.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
+        display.Look.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
         mapObjectDisplayManager.SyncShadow(display);
         mapObjectDisplayManager.UpdateShaders(display);
         mapObjectStatusDisplay.UpdateRegenerateVisual(display);
@@ -258,7 +261,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         mapObjectStatusDisplay.SyncGuarded(instance, instance.isProtectedByGuardian, null);
         mapObjectStatusDisplay.SyncSafeZoneDisplay(instance, guardianZones.IsInSafeZone(instance), null);
         mapObjectStatusDisplay.SyncGuarding(instance, instance.isActivelyGuarding, null);
-        mapObjectStatusDisplay.SyncStatus(display, "_shiny", instance.isShiny, display.auraScaledContainer);
+        mapObjectStatusDisplay.SyncStatus(display, "_shiny", instance.isShiny, display.Rig.auraScaledContainer);
         mapObjectInteraction.DisplayCreated(display);
         display.SetActive(true);
     }

@@ -165,7 +165,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
         alternatorList.Clear();
         foreach (var display in displayList)
         {
-            if (display.config.noIdleAnimation && display.GetAnimation() == MapObjectAnimation.idle)
+            if (display.config.noIdleAnimation && display.Clips.GetAnimation() == MapObjectAnimation.idle)
                 display.TickUpdate(doFullUpdate: false);
             else
                 alternatorList.Add(display);
@@ -190,10 +190,10 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
         foreach (var back in displayList)
         {
             if (back.kind is not MapObjectType.castle && !back.isLeaving)
-                back.SetBadgeLift(liftOver(back));
+                back.Badges.SetBadgeLift(liftOver(back));
         }
         foreach (var display in displayList)
-            display.SetSeeThrough(!display.isLeaving && hidingFigures.Contains(display));
+            display.Look.SetSeeThrough(!display.isLeaving && hidingFigures.Contains(display));
     }
 
     float liftOver(MapObjectDisplay back)
@@ -203,7 +203,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
         {
             if (front == back || front.isLeaving || !Covers(front, back) || front.FigureTopPixel is not { } top)
                 continue;
-            var (needed, covered) = back.LiftToClear(top);
+            var (needed, covered) = back.Badges.LiftToClear(top);
             lift = Math.Max(lift, needed);
             if (back.kind == MapObjectType.unit && (covered > mostOfAFigure || front.kind != MapObjectType.unit))
                 hidingFigures.Add(front);
@@ -215,7 +215,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
     public static bool Covers(MapObjectDisplay front, MapObjectDisplay back)
     {
         var offset = back.Node.Position - front.Node.Position;
-        return offset.Y > 0.1f && offset.Y < front.FigureHeight && Math.Abs(offset.X) < 0.8f;
+        return offset.Y > 0.1f && offset.Y < front.Placement.FigureHeight && Math.Abs(offset.X) < 0.8f;
     }
 
     void tickWithAlternateAnimations(ref int counter, int cycle)
@@ -231,7 +231,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
             display.TickUpdate(
                 i % cycle == counter
                     || display.instance == selection
-                    || display.GetAnimation() != MapObjectAnimation.idle
+                    || display.Clips.GetAnimation() != MapObjectAnimation.idle
             );
         }
     }
@@ -261,17 +261,18 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
     public IReadOnlyList<MapObjectDisplay> GetAllDisplays() => displayList;
 
     public bool IsWalking(MapObjectInstance instance) =>
-        GetDisplay(instance)?.GetAnimation() == MapObjectAnimation.walk;
+        GetDisplay(instance)?.Clips.GetAnimation() == MapObjectAnimation.walk;
 
     public void SetFacing(MapObjectInstance instance, int facing) =>
-        GetDisplay(instance)?.SetFacing(gridDisplay.Flip ? -facing : facing);
+        GetDisplay(instance)?.Placement.SetFacing(gridDisplay.Flip ? -facing : facing);
 
-    public void SetInspect(MapObjectInstance instance, bool inspect) => GetDisplay(instance)?.SetInspectMode(inspect);
+    public void SetInspect(MapObjectInstance instance, bool inspect) =>
+        GetDisplay(instance)?.Badges.SetInspectMode(inspect);
 
     public void ResetAnimations()
     {
         foreach (var display in displayList.ToList())
-            display.SetAnimation(MapObjectAnimation.idle);
+            display.Clips.SetAnimation(MapObjectAnimation.idle);
     }
 
     public void SyncExistingDetails(MapObjectDisplayDetails details) =>
@@ -316,7 +317,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
     {
         foreach (var display in displayList)
         {
-            display.OverrideHideStats(storytellingManager.IsShowing);
+            display.Badges.OverrideHideStats(storytellingManager.IsShowing);
             mapObjectStatusDisplay.UpdateTrapIndicator(display);
         }
     }
@@ -324,5 +325,7 @@ public sealed class MapObjectDisplayManager : BattleDisplaySubsystem, IMapObject
     void onShadowModeUpdate() => displayList.ForEach(SyncShadow);
 
     internal void SyncShadow(MapObjectDisplay display) =>
-        display.UpdateShadowMode(isCast: environmentManager.Is3DMap && optionsManager.ShadowMode == ShadowOption.is3D);
+        display.Placement.UpdateShadowMode(
+            isCast: environmentManager.Is3DMap && optionsManager.ShadowMode == ShadowOption.is3D
+        );
 }

@@ -14,7 +14,12 @@ public interface IMapObjectDisplayPool : IDisposable
 }
 
 /// <inheritdoc cref="IMapObjectDisplayPool"/>
-public sealed class MapObjectDisplayPool(Stage stage, IInjector injector) : IMapObjectDisplayPool
+public sealed class MapObjectDisplayPool(
+    Stage stage,
+    GraphicsConfig graphicsConfig,
+    IAudioSystem audioSystem,
+    ICameraController cameraController
+) : IMapObjectDisplayPool
 {
     const int POOL_SIZE = 8;
 
@@ -60,10 +65,6 @@ public sealed class MapObjectDisplayPool(Stage stage, IInjector injector) : IMap
             pool.Push(make());
     }
 
-    MapObjectDisplay make()
-    {
-        var display = new MapObjectDisplay();
-        injector.Inject(display);
-        return display.Hidden().Under(anchor);
-    }
+    MapObjectDisplay make() =>
+        new MapObjectDisplay(graphicsConfig, audioSystem, cameraController).Hidden().Under(anchor);
 }

@@ -79,10 +79,10 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 
         Task<bool> fadeTo(float alpha, float hudAlpha)
         {
-            display.HUDAlphaTween(hudAlpha, teleportFadeTime, Ease.InQuad);
+            display.Look.HUDAlphaTween(hudAlpha, teleportFadeTime, Ease.InQuad);
             return mapObjectDisplayManager.Outlasts(
                 display,
-                display.AlphaTween(alpha, teleportFadeTime, Ease.InQuad).WhenEnded()
+                display.Look.AlphaTween(alpha, teleportFadeTime, Ease.InQuad).WhenEnded()
             );
         }
     }
@@ -160,7 +160,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 
     void setGait(MapObjectDisplay display, MapObjectAnimation gait)
     {
-        display.SetAnimation(gait);
+        display.Clips.SetAnimation(gait);
         signalBus.Dispatch(MapObjectAnimationSignal.stateUpdated);
     }
 

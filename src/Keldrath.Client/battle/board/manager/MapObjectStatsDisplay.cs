@@ -84,14 +84,14 @@ public sealed class MapObjectStatsDisplay
         SetStats(display, info);
         var lostOnlyItsBonus = info.health == info.maxHealth;
         if (info.health < before.health && !lostOnlyItsBonus)
-            display.Flinch();
+            display.Look.Flinch();
     }
 
     internal void SetStats(MapObjectDisplay display, MapObjectStatDisplayInfo info)
     {
         display.displayedStats = info;
         updateBottomStats(display, info);
-        display.SetPersistentScale(SizeFor(display.instance.mapObjectData, info));
+        display.Placement.SetPersistentScale(SizeFor(display.instance.mapObjectData, info));
         mapObjectStatusDisplay.UpdateRegenerateVisual(display);
     }
 
@@ -99,19 +99,19 @@ public sealed class MapObjectStatsDisplay
     {
         var printed = display.instance.mapObjectData;
         var cap = info.noMaxHealth && info.health > printed.hp ? info.health : info.maxHealth;
-        display.healthGroup.Show(info.health, toneOf(info.health < cap, info.health > printed.hp));
-        display.attackGroup.Show(
+        display.Rig.healthGroup.Show(info.health, toneOf(info.health < cap, info.health > printed.hp));
+        display.Rig.attackGroup.Show(
             info.attackStat,
             toneOf(info.attackStatForSizing < printed.attack, info.attackStatForSizing > printed.attack)
         );
-        display.SetCounter(info.hasCounter ? $"[{info.currentCounter}]" : null);
+        display.Badges.SetCounter(info.hasCounter ? $"[{info.currentCounter}]" : null);
 
         var isUnarmed = printed.attack is 0 or noAttack;
-        display.ArrangeBadges(
+        display.Badges.ArrangeBadges(
             healthOnly: isUnarmed && display.kind != MapObjectType.unit,
             scaleUpHealth: isUnarmed && display.kind == MapObjectType.castle
         );
-        display.SetClassDisplay(
+        display.Badges.SetClassDisplay(
             display.kind is MapObjectType.gravestone or MapObjectType.rubble
                 ? ClassDisplayOption.never
                 : optionsManager.ClassDisplayOption

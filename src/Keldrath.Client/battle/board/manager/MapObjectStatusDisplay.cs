@@ -41,10 +41,10 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
     internal void SyncStatus(MapObjectDisplay display, string status, bool isOn, Node? parent = null)
     {
         if (!isOn)
-            display.RemoveAuraSource(status);
-        else if (!display.auraSources.ContainsKey(status))
+            display.Auras.RemoveAuraSource(status);
+        else if (!display.Auras.auraSources.ContainsKey(status))
             mapObjectAuraDisplay
-                .AddVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.auraContainer)
+                .AddVisuals(display, status, auraResourceLoader.LoadConfig(status), parent ?? display.Rig.auraContainer)
                 .Forget();
     }
 
@@ -82,7 +82,7 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
 
     void tintThenSettle(MapObjectDisplay display, Color tint, float seconds)
     {
-        display.TintTween(tint, seconds, Ease.OutQuad);
+        display.Look.TintTween(tint, seconds, Ease.OutQuad);
         timer.SetTimeoutSec(seconds, () => settleTints(display));
     }
 
@@ -91,7 +91,7 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
         if (!isFreezing(removed) && !isStunning(removed) && !isInert(removed))
             return;
 
-        var remaining = display.showAuras.ConvertAll(shown => shown.auraData);
+        var remaining = display.Auras.showAuras.ConvertAll(shown => shown.auraData);
         display.displayFrozen = remaining.Exists(isFreezing);
         display.displayStunned = remaining.Exists(isStunning);
         display.displayInert = remaining.Exists(isInert);
@@ -102,14 +102,14 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
             : display.displayStunned ? graphicsConfig.stunTint
             : display.displayInert ? graphicsConfig.inertTint
             : Color.White;
-        display.TintTween(tint, tintTime, Ease.InQuad);
+        display.Look.TintTween(tint, tintTime, Ease.InQuad);
     }
 
     // Read from the flags as they are now: the aura may have gone again while its tint was coming in.
     void settleTints(MapObjectDisplay display)
     {
-        display.StopAnimation = display.displayStunned;
-        display.AnimationSpeedMod = display.displayInert ? 0 : 1;
+        display.Clips.StopAnimation = display.displayStunned;
+        display.Clips.AnimationSpeedMod = display.displayInert ? 0 : 1;
         mapObjectDisplayManager.UpdateShaders(display);
     }
 
@@ -117,12 +117,12 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
     {
         var rules = battleSim.Static.GameConfig;
         var traps = display
-            .showAuras.Where(shown => shown.auraData.isTrap)
+            .Auras.showAuras.Where(shown => shown.auraData.isTrap)
             .Select(trap => rules.showFactionOnTraps ? factionOf(trap) : Faction.crusaders)
             .ToList();
         var isHidden =
             rules.hideTraps && (display.instance.teamOwner != localPlayer.LocalTeamId || battleSim.Model.isSpectator);
-        display.SetTrapIndicator(!isHidden && traps.Count > 0, traps);
+        display.Badges.SetTrapIndicator(!isHidden && traps.Count > 0, traps);
     }
 
     Faction factionOf(AuraDisplayDetails trap)

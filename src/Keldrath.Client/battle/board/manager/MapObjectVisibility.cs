@@ -25,23 +25,23 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
 
     public bool IsLocallyInvisible(MapObjectDisplay display) =>
         !battleSim.Model.isReplay
-        && display.HasShownStat(StatType.stealth)
+        && display.Auras.HasShownStat(StatType.stealth)
         && (battleSim.Model.isSpectator || display.instance.teamOwner != localPlayer.LocalTeamId);
 
     public bool IsStaticVisible(MapObjectInstance instance) =>
         mapObjectDisplayManager.GetDisplay(instance) is { } display
         && display.displayPoint == instance.position
         && !IsLocallyInvisible(display)
-        && display.GetAnimation() != MapObjectAnimation.walk;
+        && display.Clips.GetAnimation() != MapObjectAnimation.walk;
 
     public async Task ForceUnstealth(MapObjectInstance instance)
     {
-        if (mapObjectDisplayManager.GetDisplay(instance) is not { CurrentAlpha: not 1 } display)
+        if (mapObjectDisplayManager.GetDisplay(instance) is not { Look.CurrentAlpha: not 1 } display)
             return;
 
-        display.SetHideAllAuras(false);
-        _ = display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
-        _ = display.AlphaTween(1, unhideTime, Ease.OutQuad);
+        display.Placement.SetHideAllAuras(false);
+        _ = display.Look.HUDAlphaTween(1, unhideTime, Ease.InQuad);
+        _ = display.Look.AlphaTween(1, unhideTime, Ease.OutQuad);
         await timer.AwaitSec(unhideTime);
     }
 
@@ -56,7 +56,7 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
         if (!await mapObjectDisplayManager.Outlasts(display, WaitOneFrame()))
             return;
 
-        display.GhostAlphaTween(0, ghostFadeTime, Ease.Linear);
+        display.Look.GhostAlphaTween(0, ghostFadeTime, Ease.Linear);
         if (await mapObjectDisplayManager.Outlasts(display, CreateGhostIfNeeded(display, minTime: ghostFadeTime)))
             mapObjectDisplayManager.UpdateShaders(display);
     }
@@ -78,26 +78,26 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
 
     internal float RestingAlphaOf(MapObjectDisplay display) =>
         IsLocallyInvisible(display) ? 0
-        : display.HasShownStat(StatType.stealth) ? stealthAlpha
-        : display.HasShownStat(StatType.ethereal) ? etherealAlpha
+        : display.Auras.HasShownStat(StatType.stealth) ? stealthAlpha
+        : display.Auras.HasShownStat(StatType.ethereal) ? etherealAlpha
         : 1;
 
     internal async Task SyncDisplayAlpha(MapObjectDisplay display, bool noDelays, bool instantCallback)
     {
         var (alpha, isStealth, isUnseen) = (
             RestingAlphaOf(display),
-            display.HasShownStat(StatType.stealth),
+            display.Auras.HasShownStat(StatType.stealth),
             IsLocallyInvisible(display)
         );
-        if (isStealth || display.HasShownStat(StatType.ethereal))
-            display.SetAlphaMode();
-        display.SetHideAllAuras(isUnseen);
+        if (isStealth || display.Auras.HasShownStat(StatType.ethereal))
+            display.Look.SetAlphaMode();
+        display.Placement.SetHideAllAuras(isUnseen);
         if (isUnseen)
-            display.SetHUDAlpha(0);
-        else if (display.CurrentAlpha == alpha)
+            display.Look.SetHUDAlpha(0);
+        else if (display.Look.CurrentAlpha == alpha)
         {
             // A fade that has only just begun would still carry it away from there.
-            display.SetAlpha(alpha);
+            display.Look.SetAlpha(alpha);
             return;
         }
 
@@ -105,20 +105,20 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
             audioSystem.PlaySound(SoundKey.stealth, display);
         if (isUnseen || (noDelays && !isStealth))
         {
-            display.SetAlpha(alpha);
+            display.Look.SetAlpha(alpha);
             return;
         }
 
         var time = isStealth ? stealthFadeTime : unhideTime;
-        _ = display.AlphaTween(alpha, time, Ease.OutQuad);
+        _ = display.Look.AlphaTween(alpha, time, Ease.OutQuad);
         if (!instantCallback)
             await timer.AwaitSec(time);
     }
 
     internal void RestoreAlpha(MapObjectDisplay display)
     {
-        if (!display.HasShownStat(StatType.stealth))
-            display.HUDAlphaTween(1, unhideTime, Ease.InQuad);
+        if (!display.Auras.HasShownStat(StatType.stealth))
+            display.Look.HUDAlphaTween(1, unhideTime, Ease.InQuad);
         SyncDisplayAlpha(display, noDelays: false, instantCallback: true).Forget();
     }
 
@@ -128,17 +128,17 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
     internal static void ShowShroud(MapObjectDisplay display, bool noDelays)
     {
         if (noDelays)
-            display.SetHiddenMode(shroudAmount);
+            display.Look.SetHiddenMode(shroudAmount);
         else
-            display.HiddenModeTween(shroudAmount, shroudFadeTime, Ease.OutQuad).SetDelay(shroudDelay);
+            display.Look.HiddenModeTween(shroudAmount, shroudFadeTime, Ease.OutQuad).SetDelay(shroudDelay);
     }
 
     internal async Task RemoveShroud(MapObjectDisplay display)
     {
-        if (display.HasShownStat(StatType.shroud))
+        if (display.Auras.HasShownStat(StatType.shroud))
             return;
 
-        _ = display.HiddenModeTween(0, shroudFadeTime, Ease.InQuad);
+        _ = display.Look.HiddenModeTween(0, shroudFadeTime, Ease.InQuad);
         await timer.AwaitMs(unshroudLeadMs);
     }
 }

@@ -22,6 +22,7 @@ public sealed class UnitShading
     public required IFilterHelper filterHelper { get; init; }
     public required ITurnDisplayManager turnDisplayManager { get; init; }
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
+    public required TargetingResponses targetingResponses { get; init; }
     public required ICardHudMouseHandler cardHudInteractionHandler { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
     public required IBattleUIManager battleUI { get; init; }
@@ -65,14 +66,15 @@ public sealed class UnitShading
     {
         var isInvalid = isInvalidTarget(display);
         var settings = settingsOf(display, isInvalid);
-        display.GhostAlphaTween(
+        display.Look.GhostAlphaTween(
             shouldShowGhost(display, settings) ? 1 : 0,
             MapObjectVisibility.ghostFadeTime,
             Ease.Linear
         );
-        display.SetTargetReticleMode(settings.orangeHighlight);
-        display.UpdateMaterialSettings(settings, instant: false);
-        display.SetInvalidIndicator(isInvalid);
+        display.Badges.SetTargetReticleMode(settings.orangeHighlight);
+        display.Look.UpdateMaterialSettings(settings, instant: false);
+        display.Badges.SetInvalidIndicator(isInvalid);
+        display.Auras.ShowArrival(display.instance.firstTurn);
     }
 
     /// <param name="ready">It still has its main action.</param>
@@ -132,7 +134,7 @@ public sealed class UnitShading
     {
         var isUnit = display.kind == MapObjectType.unit;
         var isOnTurn = display.instance.teamOwner == turnDisplayManager.GetCurrentTurnOwner();
-        if (!isOnTurn || (isUnit && (status.ready || display.GetAnimation() != MapObjectAnimation.idle)))
+        if (!isOnTurn || (isUnit && (status.ready || display.Clips.GetAnimation() != MapObjectAnimation.idle)))
             return new(0, display.displayFrozen ? frozenGlare : 1, playerTint: display.displayFrozen);
         if (display.displayFrozen)
             return new(0.3f, frozenGlare, playerTint: true);
@@ -185,8 +187,8 @@ public sealed class UnitShading
             returnSpecificTargetMode = true,
             returnSpecificTargetModeTile = instance.position,
         };
-        return mapObjectInteraction.InitialTargetingResponse(query).hasSpecificTarget
-            | mapObjectInteraction.GetTargetingResponse(query).hasSpecificTarget;
+        return targetingResponses.InitialTargetingResponse(query).hasSpecificTarget
+            | targetingResponses.GetTargetingResponse(query).hasSpecificTarget;
     }
 
     /// <summary>A building has an ability that would spend its turn, and could use it now.</summary>

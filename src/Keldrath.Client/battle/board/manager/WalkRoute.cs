@@ -42,5 +42,5 @@ public static class WalkRoute
         && (!shows(other, StatType.enemyShove) || shows(mover, StatType.enemyShove));
 
     static bool shows(MapObjectDisplay display, params StatType[] stats) =>
-        display.showAuras.Any(aura => aura.auraData.mods.Any(mod => mod.value > 0 && stats.Contains(mod.stat)));
+        display.Auras.showAuras.Any(aura => aura.auraData.mods.Any(mod => mod.value > 0 && stats.Contains(mod.stat)));
 }

@@ -1,25 +1,39 @@
 namespace battle;
 
-/// <summary>The view of one unit, building, castle or gravestone. <see cref="IMapObjectDisplayManager"/> drives it.</summary>
-public sealed partial class MapObjectDisplay : Component, IDisposable
+/// <summary>
+/// The view of one unit, building, castle or gravestone. <see cref="IMapObjectDisplayManager"/> drives it; each family
+/// of what it shows is a part of its own, and the view gives them their figure and clears them when it goes.
+/// </summary>
+public sealed class MapObjectDisplay : Component, IDisposable
 {
-    IAnimationHandler? animationHandler;
-    IAnimationHandler? ghostHandler;
+    const float ghostLift = 0.22f;
+    const float ghostScale = 0.85f;
 
-    public MapObjectDisplay() => build();
+    // About as wide as a figure's head, which is half its height.
+    const float figureHalfWidthShare = 0.3f;
 
-    [Inject]
-    public GraphicsConfig graphicsConfig { get; set; } = null!;
+    public MapObjectDisplay(GraphicsConfig graphicsConfig, IAudioSystem audioSystem, ICameraController cameraController)
+    {
+        Rig = new(this);
+        Placement = new(Rig, graphicsConfig);
+        Auras = new(Rig, Placement);
+        Badges = new(Rig, Placement, Auras, graphicsConfig);
+        Look = new(Rig, graphicsConfig);
+        Clips = new(Rig, Auras, audioSystem, cameraController, graphicsConfig);
+    }
 
-    [Inject]
-    public IAudioSystem audioSystem { get; set; } = null!;
+    /// <summary>The nodes that the parts dress, and the figure.</summary>
+    public MapObjectRig Rig { get; }
 
-    [Inject]
-    public ICameraController cameraController { get; set; } = null!;
+    public MapObjectPlacement Placement { get; }
+    public MapObjectAuras Auras { get; }
+    public MapObjectBadges Badges { get; }
+    public MapObjectLook Look { get; }
+    public MapObjectClips Clips { get; }
 
-    public MapObjectInstance instance { get; private set; } = null!;
+    public MapObjectInstance instance => Rig.instance;
     public uint id => instance.id;
-    public MapObjectConfig config { get; private set; } = new();
+    public MapObjectConfig config => Rig.config;
 
     /// <summary>Its position is the view's place on the board.</summary>
     public Node theTransform => Node;
@@ -31,8 +45,6 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
     public StatSyncLock HealthSync { get; } = new();
     public StatSyncLock AttackSync { get; } = new();
 
-    /// <summary>The auras that have been shown so far, in order. The model may already be further on.</summary>
-    public List<AuraDisplayDetails> showAuras { get; } = [];
     public bool displayFrozen { get; set; }
     public bool displayStunned { get; set; }
     public bool displayInert { get; set; }
@@ -42,67 +54,85 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
 
     /// <summary>The unit that a gravestone can show above itself.</summary>
     public MapObject? GhostMapObject { get; private set; }
-    public bool IsAnimationHandlerReady => animationHandler != null;
+    public bool IsAnimationHandlerReady => Rig.figure != null;
     public bool isDestroyed { get; private set; }
 
     /// <summary>It is fading out, and is no longer restyled.</summary>
     public bool isLeaving { get; set; }
-    public MapObjectType kind => instance.mapObjectData.mapObjectType;
+    public MapObjectType kind => Rig.kind;
 
     public void Setup(MapObjectInstance instance, MapObjectDisplayDetails details) =>
-        (this.instance, displayDetails, Node.Name) = (instance, details, instance.mapObjectData.name);
+        (Rig.instance, displayDetails, Node.Name) = (instance, details, instance.mapObjectData.name);
 
     /// <summary>Gives the view its figure, and lays everything else out round it.</summary>
     public void SetAnimationObject(MapObjectConfig config, Template figure, Color shroudColor)
     {
-        (this.config, this.shroudColor) = (config, shroudColor);
-        animationHandler = handlerFor(config, figure);
-        animationHandler.OnComplete += onComplete;
-        animationHandler.OnGenericAnimationEvent += onAnimationEvent;
-        SetAnimation(MapObjectAnimation.idle);
-        dressForKind();
-        syncFacing();
-        syncColor();
+        Rig.config = config;
+        Look.SetShroud(shroudColor);
+        var handler = Rig.figure = Rig.Pose(config, figure);
+        Clips.Listen(handler);
+        Clips.SetAnimation(MapObjectAnimation.idle);
+        Rig.DressForKind();
+        Placement.SyncFacing();
+        Look.Sync();
     }
 
     /// <summary>Replaces the ghost, which starts out unseen.</summary>
     public void SetGhost(MapObjectConfig ghostConfig, Template figure, MapObject ghostMapObject)
     {
-        ghostHandler?.Node.Destroy();
+        Rig.ghost?.Node.Destroy();
         GhostMapObject = ghostMapObject;
-        ghostHandler = handlerFor(ghostConfig, figure);
+        var ghost = Rig.ghost = Rig.Pose(ghostConfig, figure);
         // The spirit hovers over its stone, a little smaller than in life, so that the stone stays in sight.
-        ghostHandler.Node.Position += new Vector3(0, ghostLift, 0);
-        ghostHandler.Node.Scale *= ghostScale;
-        ghostHandler.SetAnimation(MapObjectAnimation.idle, "idle");
-        ghostHandler.Node.SortOffset = 1;
-        ghostHandler.SetAlphaMode();
-        SetGhostAlpha(0);
-        syncColor();
+        ghost.Node.Position += new Vector3(0, ghostLift, 0);
+        ghost.Node.Scale *= ghostScale;
+        ghost.SetAnimation(MapObjectAnimation.idle, "idle");
+        ghost.Node.SortOffset = 1;
+        ghost.SetAlphaMode();
+        Look.SetGhostAlpha(0);
+        Look.Sync();
     }
 
-    public bool HasShownStat(StatType stat)
+    /// <summary>Draws the selected unit before its neighbours, and rims it in cream.</summary>
+    public void PrioritizeSort(bool value)
     {
-        foreach (var aura in showAuras)
-        {
-            if (aura.auraData.HasStatType(stat))
-                return true;
-        }
-        return false;
+        Placement.PrioritizeSort(value);
+        Look.SetRimmed(value);
     }
 
     public void TickUpdate(bool doFullUpdate)
     {
-        if (animationHandler == null)
+        if (Rig.figure is not { } figure)
             return;
 
-        if (pendingFlip)
-            syncFlip();
-        SyncSortOrder();
-        followBadgeLift();
+        Placement.FollowFlip();
+        Placement.SyncSortOrder();
+        Badges.FollowBadgeLift();
         if (doFullUpdate)
-            animationHandler.TickUpdate();
+            figure.TickUpdate();
     }
+
+    /// <summary>
+    /// Whether a pixel falls on the figure of a unit, or on a castle's towers, which stand up into the tile behind.
+    /// </summary>
+    public bool ShowsFigureAt(Vector2 pixel)
+    {
+        if (
+            Rig.figure is not { } figure
+            || !Node.IsVisible
+            || isLeaving
+            || kind is not (MapObjectType.unit or MapObjectType.castle)
+        )
+            return false;
+
+        var height = figure.Height;
+        var point = figure.Node.FromScreen(pixel);
+        return point.Y >= 0 && point.Y <= height && Math.Abs(point.X) <= height * figureHalfWidthShare;
+    }
+
+    /// <summary>The pixel at the top of the figure, above the middle of its feet.</summary>
+    public Vector2? FigureTopPixel =>
+        Rig.figure is { } figure && !isLeaving ? figure.Node.ToScreen(new(0, figure.Height)) : null;
 
     /// <summary>Whoever waits for this view's blow or move goes on, although it has vanished.</summary>
     public void Dispose()
@@ -111,24 +141,12 @@ public sealed partial class MapObjectDisplay : Component, IDisposable
             return;
 
         isDestroyed = true;
-        (animationHandler, ghostHandler) = (null, null);
-        (var impact, OnImpact, OnProjectile, OnCast) = (OnImpact, null, null, null);
-        showAuras.Clear();
-        auraSources.Clear();
+        (Rig.figure, Rig.ghost) = (null, null);
+        var impact = Clips.Abandon();
+        Auras.Forget();
         impact?.Invoke();
-        releaseWaiters();
+        Clips.ReleaseWaiters();
     }
 
     protected override void OnDestroyed() => Dispose();
-
-    IAnimationHandler handlerFor(MapObjectConfig figureConfig, Template template)
-    {
-        var figure = template.Instantiate(spriteContainer);
-        figure.FadesAsOne = true;
-        figure.Position += figureConfig.display_offset.AsVector3();
-        figure.Scale *= figureConfig.display_scale == 0 ? 1 : figureConfig.display_scale;
-        return figureConfig.isSpritesheetAnimation
-            ? new MapObjectSpritesheet(figure.Get<FrameAnimation>()!, figureConfig)
-            : new MapObjectSkeletal(figure.Get<SkeletonAnimation>()!, figureConfig);
-    }
 }

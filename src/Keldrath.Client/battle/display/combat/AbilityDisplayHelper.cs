@@ -43,7 +43,7 @@ public sealed class AbilityDisplayHelper : Presenter, IAbilityDisplayHelper
 
         if (opts.playUnitDefaultSound && await configOf(instance) is { } config)
             playSound(config.baseSoundRef, display.Node.WorldPosition);
-        var casts = opts.useAbilityAnimationIfAvailable && display.HasAnimation(MapObjectAnimation.ability);
+        var casts = opts.useAbilityAnimationIfAvailable && display.Clips.HasAnimation(MapObjectAnimation.ability);
         await untilRelease(display, casts ? MapObjectAnimation.ability : MapObjectAnimation.attack);
         await handleProjectile(new(instance, opts.sourceTile, facing, null, opts.targetTile));
     }
@@ -53,12 +53,12 @@ public sealed class AbilityDisplayHelper : Presenter, IAbilityDisplayHelper
     {
         await until(release =>
         {
-            display.OnCast = release.Invoke;
+            display.Clips.OnCast = release.Invoke;
             if (clip == MapObjectAnimation.attack)
-                display.OnProjectile = display.OnImpact = release.Invoke;
-            display.PlayOnce(clip, MapObjectAnimation.idle, _ => release.Invoke());
+                display.Clips.OnProjectile = display.Clips.OnImpact = release.Invoke;
+            display.Clips.PlayOnce(clip, MapObjectAnimation.idle, _ => release.Invoke());
         });
-        display.OnCast = display.OnProjectile = display.OnImpact = null;
+        display.Clips.OnCast = display.Clips.OnProjectile = display.Clips.OnImpact = null;
     }
 
     Task handleProjectile(UnitShot shot)

@@ -78,8 +78,8 @@ public sealed partial class CombatDisplayHelper
         {
             var frames = (int)
                 MathF.Round(combatConfig.attackHitlagMulti * Math.Min(damage, combatConfig.attackHitlagMaxDamage));
-            striker.BeginHitLag(frames);
-            target?.BeginHitLag(frames);
+            striker.Clips.BeginHitLag(frames);
+            target?.Clips.BeginHitLag(frames);
         }
     }
 

@@ -40,16 +40,16 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
 
     public async Task DisplayInterruptedAttack(MapObjectInstance instance, int facing)
     {
-        if (board.GetDisplay(instance) is not { } display || !display.HasAnimation(MapObjectAnimation.attack))
+        if (board.GetDisplay(instance) is not { } display || !display.Clips.HasAnimation(MapObjectAnimation.attack))
             return;
 
         await until(board.ForceUnstealth(instance));
         maybeShout(display, await configOf(instance));
         if (facing != 0)
             board.SetFacing(instance, facing);
-        display.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, null);
+        display.Clips.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, null);
         await afterMs(interruptedSwingMs);
-        display.StopAnimation = true;
+        display.Clips.StopAnimation = true;
     }
 
     async Task handleAttackerAnimations(AttackDisplayParams attack)
@@ -67,7 +67,7 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
         if (!attack.useAttackerAnimation)
             return;
 
-        if (display.HasAnimation(MapObjectAnimation.attack))
+        if (display.Clips.HasAnimation(MapObjectAnimation.attack))
             maybeShout(display, config);
         var met = new ProjectileCombatOpts(attack.isAttackTargetArmored, attack.isAttackBlockSound);
         var blow = new Blow(display, config, new(attack.attacker, from, facing, attack.attackTarget, at, met));
@@ -105,7 +105,7 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
             return;
         }
 
-        if (!display.HasAnimation(MapObjectAnimation.attack))
+        if (!display.Clips.HasAnimation(MapObjectAnimation.attack))
         {
             playUnanimatedShot(blow);
             await shoot(blow, impact, onLaunch);
@@ -113,16 +113,18 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
         }
 
         Task? landing = null;
-        (display.blockSoundMode, display.armorTinkSoundMode) = (
+        (display.Clips.blockSoundMode, display.Clips.armorTinkSoundMode) = (
             blow.aim.combatOpts.isBlock,
             blow.aim.combatOpts.isArmor
         );
         var lands = battleCallbacks.Create(() => landing ??= impact());
         var launches = battleCallbacks.Create(() => landing ??= shoot(blow, impact, onLaunch));
-        (display.OnImpact, display.OnProjectile) = (lands.Invoke, launches.Invoke);
-        await until(done => display.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => done.Invoke()));
-        display.OnImpact = display.OnProjectile = null;
-        display.blockSoundMode = display.armorTinkSoundMode = false;
+        (display.Clips.OnImpact, display.Clips.OnProjectile) = (lands.Invoke, launches.Invoke);
+        await until(done =>
+            display.Clips.PlayOnce(MapObjectAnimation.attack, MapObjectAnimation.idle, _ => done.Invoke())
+        );
+        display.Clips.OnImpact = display.Clips.OnProjectile = null;
+        display.Clips.blockSoundMode = display.Clips.armorTinkSoundMode = false;
 
         if (landing == null)
             await afterMs(lateImpactMs);

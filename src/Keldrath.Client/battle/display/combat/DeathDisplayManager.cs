@@ -47,11 +47,11 @@ public sealed class DeathDisplayManager : Presenter, IDeathDisplayManager
 
     Task revealIfStealthed(MapObjectInstance unit)
     {
-        if (board.GetDisplay(unit) is not { } display || !display.HasShownStat(StatType.stealth))
+        if (board.GetDisplay(unit) is not { } display || !display.Auras.HasShownStat(StatType.stealth))
             return Task.CompletedTask;
 
-        display.HUDAlphaTween(1, revealTime, Ease.InQuad);
-        display.AlphaTween(1, revealTime, Ease.InQuad);
+        display.Look.HUDAlphaTween(1, revealTime, Ease.InQuad);
+        display.Look.AlphaTween(1, revealTime, Ease.InQuad);
         return afterMs(revealAndPauseMs);
     }
 

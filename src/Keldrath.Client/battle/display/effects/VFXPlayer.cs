@@ -75,7 +75,7 @@ public sealed class VFXPlayer(Stage stage) : IVFXPlayer
     void place(VFXDisplay display, Vector3 position)
     {
         display.At(position).Rotated(x: -graphicsConfig.battleCameraAngle).Under(mapRef!.VFXAnchor);
-        display.SortAmongFigures(MapObjectDisplay.SortOrderAt(position + new Vector3(graphicsConfig.unitOffset, 0)));
+        display.SortAmongFigures(MapObjectPlacement.SortOrderAt(position + new Vector3(graphicsConfig.unitOffset, 0)));
         display.FadeIn();
     }
 

@@ -34,8 +34,8 @@ sealed class CardRow(IBattleCardCreator creator, Node cardsAnchor)
     /// <summary>Puts a face at the end of the row, or in place of another, which is released.</summary>
     public CardDisplay Add(CardDisplay face, int? replacing = null)
     {
-        face.Under(cardsAnchor).SetSortLayer(SortLayer.uiCardOver);
-        face.SetSort(replacing ?? Faces.Count);
+        face.Under(cardsAnchor).Look.SetSortLayer(SortLayer.uiCardOver);
+        face.Look.SetSort(replacing ?? Faces.Count);
         if (replacing is { } slot)
         {
             creator.Release(Faces[slot]);
@@ -54,8 +54,8 @@ sealed class CardRow(IBattleCardCreator creator, Node cardsAnchor)
     public void HandOver(CardDisplay face)
     {
         stopListeningTo(face);
-        face.KillAlphaTween();
-        face.Alpha = 1;
+        face.Look.KillAlphaTween();
+        face.Look.Alpha = 1;
         Faces.Remove(face);
     }
 
@@ -63,10 +63,10 @@ sealed class CardRow(IBattleCardCreator creator, Node cardsAnchor)
 
     static void listenTo(CardDisplay face, Action<CardDisplay> onPress)
     {
-        face.HoverReactUISound = true;
-        face.onPointerEnter = highlight;
-        face.onPointerExit = relax;
-        face.onRightClickButton = _ => face.SetTooltip(!face.isShowTooltip);
+        face.Hover.HoverReactUISound = true;
+        face.Hover.onPointerEnter = highlight;
+        face.Hover.onPointerExit = relax;
+        face.Hover.onRightClickButton = _ => face.Tooltips.SetTooltip(!face.Tooltips.isShowTooltip);
         face.uiButton.onPointerDown = _ =>
         {
             if (!face.Stage.Input.WasPressed(PointerButton.right))
@@ -77,21 +77,21 @@ sealed class CardRow(IBattleCardCreator creator, Node cardsAnchor)
     static void stopListeningTo(CardDisplay face)
     {
         relax(face);
-        face.HoverReaction(false);
-        face.HoverReactUISound = face.HoverReactMotion2 = false;
-        face.onPointerEnter = face.onPointerExit = face.onRightClickButton = null;
+        face.Hover.HoverReaction(false);
+        face.Hover.HoverReactUISound = face.Hover.HoverReactMotion2 = false;
+        face.Hover.onPointerEnter = face.Hover.onPointerExit = face.Hover.onRightClickButton = null;
         face.uiButton.onPointerDown = null;
     }
 
     static void highlight(CardDisplay face)
     {
-        face.HoverReactMotion2 = !face.isAnimating;
+        face.Hover.HoverReactMotion2 = !face.Motion.isAnimating;
         face.bgRenderer.Color = Color.Grey(1 - hoverDimming);
     }
 
     static void relax(CardDisplay face)
     {
-        face.SetTooltip(false);
+        face.Tooltips.SetTooltip(false);
         face.bgRenderer.Color = Color.White;
     }
 }

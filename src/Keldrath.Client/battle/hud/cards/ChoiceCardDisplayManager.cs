@@ -50,8 +50,8 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
         {
             var face = currentCards.Add(createFace(option, baseCardInstance));
             var tilt = index < cardList.Count / 2 ? -startTilt : startTilt;
-            face.Faded(0).LoadPosition(new(Vector3.Zero, startScale, new(0, 0, tilt)));
-            face.AnimationPosition(CardRow.OfferSlot(index, cardList.Count), spreadTime, ease: Ease.OutCirc);
+            face.Faded(0).Motion.LoadPosition(new(Vector3.Zero, startScale, new(0, 0, tilt)));
+            face.Motion.AnimationPosition(CardRow.OfferSlot(index, cardList.Count), spreadTime, ease: Ease.OutCirc);
             face.FadeTo(1, 0.1f);
         }
 
@@ -64,7 +64,7 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
     public void ClaimChoiceCard(CardDisplay display)
     {
         currentCards.HandOver(display);
-        display.CancelTweens();
+        display.Motion.CancelTweens();
         HideChoiceSelector();
     }
 
@@ -94,7 +94,7 @@ public sealed class ChoiceCardDisplayManager : IChoiceCardDisplayManager
             );
 
         face.ChoiceCardIsPlayable = affordability.HasResource(localPlayer.LocalPlayerId, ResourceType.gold, cost);
-        face.SetGlow(face.ChoiceCardIsPlayable);
+        face.Look.SetGlow(face.ChoiceCardIsPlayable);
         return face;
     }
 

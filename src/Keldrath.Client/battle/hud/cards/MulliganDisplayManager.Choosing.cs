@@ -27,10 +27,16 @@ public sealed partial class MulliganDisplayManager
         foreach (var (slot, face) in currentCards.Faces.Index())
         {
             var (place, delay) = (placeOf(slot), dealInterval * slot);
-            face.Faded(0).LoadPosition(start);
+            face.Faded(0).Motion.LoadPosition(start);
             face.FadeTo(1, 0.1f).SetDelay(delay);
-            face.AnimationPosition(place, 0.35f, delay + 0.2f, Ease.OutCirc, includes: new(rotation: true));
-            face.AnimationPosition(place, dealTime, delay, Ease.OutCirc, includes: new(position: true, scale: true));
+            face.Motion.AnimationPosition(place, 0.35f, delay + 0.2f, Ease.OutCirc, includes: new(rotation: true));
+            face.Motion.AnimationPosition(
+                place,
+                dealTime,
+                delay,
+                Ease.OutCirc,
+                includes: new(position: true, scale: true)
+            );
             stage
                 .Tweens.After(delay + 0.15f, () => audioSystem.PlaySound(SoundKey.ui_card_flip, face))
                 .SetOwner(face.Node);
@@ -57,7 +63,7 @@ public sealed partial class MulliganDisplayManager
     void showMark(CardDisplay face, bool isMarked)
     {
         face.mulliganReplace.Active = isMarked;
-        face.SetMaterial(isMarked ? materialManager.CardDepletedMaterial : materialManager.SpriteDefaultCullBack);
+        face.Look.SetMaterial(isMarked ? materialManager.CardDepletedMaterial : materialManager.SpriteDefaultCullBack);
     }
 
     void confirm(AdvancedButton pressed, List<uint> cardIds, bool exchangeAll = false)

@@ -91,17 +91,17 @@ public sealed partial class MulliganDisplayManager
     void giveBack(int slot)
     {
         var (face, delay) = (currentCards.Faces[slot], giveBackInterval * slot);
-        face.SetSort(flyingSort - slot);
-        face.AnimationPosition(getCastlePoint(), exchangeFlightTime, delay, Ease.OutQuad);
+        face.Look.SetSort(flyingSort - slot);
+        face.Motion.AnimationPosition(getCastlePoint(), exchangeFlightTime, delay, Ease.OutQuad);
         face.FadeTo(0, 0.2f).SetDelay(delay + 0.55f);
     }
 
     void redraw(int slot, CardDisplayDetails drawn)
     {
         var face = currentCards.Add(battleCardCreator.Create(drawn), replacing: slot);
-        face.LoadPosition(getCastlePoint());
-        face.SetSort(flyingSort - currentCards.Faces.Count + slot);
-        face.AnimationPosition(placeOf(slot), exchangeFlightTime, ease: Ease.InOutQuad);
+        face.Motion.LoadPosition(getCastlePoint());
+        face.Look.SetSort(flyingSort - currentCards.Faces.Count + slot);
+        face.Motion.AnimationPosition(placeOf(slot), exchangeFlightTime, ease: Ease.InOutQuad);
         audioSystem.PlaySound(SoundKey.mulligan_card_draw, face);
     }
 

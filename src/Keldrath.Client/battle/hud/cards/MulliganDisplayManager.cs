@@ -134,7 +134,7 @@ public sealed partial class MulliganDisplayManager : BattleDisplaySubsystem, IMu
     void showMulliganWaitingState()
     {
         foreach (var (slot, face) in currentCards.Faces.Index())
-            face.LoadPosition(placeOf(slot));
+            face.Motion.LoadPosition(placeOf(slot));
         playerMulliganComplete();
     }
 

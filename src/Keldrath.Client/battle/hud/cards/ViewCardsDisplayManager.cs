@@ -95,10 +95,15 @@ public sealed class ViewCardsDisplayManager : IViewCardsDisplayManager
             var turn = isFromOpponent ? count - 1 - slot : slot;
             var face = currentCards.Add(battleCardCreator.Create(request.cardList[turn]));
             if (source == default)
-                face.SetSort(count - slot);
-            face.Faded(0).LoadPosition(sourcePoint);
+                face.Look.SetSort(count - slot);
+            face.Faded(0).Motion.LoadPosition(sourcePoint);
             face.FadeTo(1, 0).SetDelay(cardInterval * turn);
-            face.AnimationPosition(CardRow.OfferSlot(slot, count), flightTime, cardInterval * turn, Ease.OutSine);
+            face.Motion.AnimationPosition(
+                CardRow.OfferSlot(slot, count),
+                flightTime,
+                cardInterval * turn,
+                Ease.OutSine
+            );
         }
     }
 
@@ -144,7 +149,7 @@ public sealed class ViewCardsDisplayManager : IViewCardsDisplayManager
         stopAnswers();
         currentCards.StopListening();
         foreach (var face in currentCards.Faces)
-            face.AnimationPosition(sourcePoint, flightTime, ease: Ease.OutCirc);
+            face.Motion.AnimationPosition(sourcePoint, flightTime, ease: Ease.OutCirc);
         view.FadeTo(0, flightTime);
         flightTimeout = timer.SetTimeoutSec(
             currentCards.Faces.Count > 0 ? flightTime : 0,

@@ -72,20 +72,6 @@ static class HudArt
         canvas.Shape($"M{string.Join(' ', outline)}Z", new(Color.White, Color.Grey(0.78f)), ink: 4);
     }
 
-    /// <summary>White rays that fade outwards, to be tinted.</summary>
-    public static void Rays(SKCanvas canvas, Vector2 size)
-    {
-        const int rays = 14;
-        var wedges = Enumerable
-            .Range(0, rays)
-            .Select(ray =>
-                $"M{pointOn(size, 0, 0)} {pointOn(size, ray / (float)rays, 1)} {pointOn(size, (ray + 0.55f) / rays, 1)}Z"
-            );
-        using var outline = SKPath.ParseSvgPathData(string.Concat(wedges));
-        canvas.ClipPath(outline, antialias: true);
-        canvas.Radiance(size.Inset(), 0, (0.2f, Color.White), (0.82f, Color.White.WithAlpha(0)));
-    }
-
     /// <summary>A dark strip that thins out towards both ends, under words that must be read over the board.</summary>
     public static void Shade(SKCanvas canvas, Vector2 size) =>
         canvas.Radiance(size.Inset(), 0, (0.25f, Theme.Night.WithAlpha(0.78f)), (0.83f, Theme.Night.WithAlpha(0)));

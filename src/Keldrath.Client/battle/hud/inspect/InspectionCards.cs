@@ -103,7 +103,7 @@ public sealed partial class InspectionCards
     {
         var face = cardDisplayManager.Create(cardId, CardFigureColours.For(team), version);
         face.SetMode(false);
-        face.SetShiny(isShiny);
+        face.Look.SetShiny(isShiny);
         return face;
     }
 

@@ -75,17 +75,17 @@ public sealed class MapObjectDetails : Component
     {
         var rotator = new Node("Rotator") { Position = ROTATOR_OFFSET }.Rotated(z: -index * rotatePerCard);
         face.Under(rotator.Under(cardParent)).Node.Position = -ROTATOR_OFFSET;
-        face.SetSortLayer(SortLayer.popups);
-        face.SetSort(cardDisplayList.Count - index);
-        face.onButton = _ => onCardClick();
+        face.Look.SetSortLayer(SortLayer.popups);
+        face.Look.SetSort(cardDisplayList.Count - index);
+        face.Hover.onButton = _ => onCardClick();
         if (index > 0)
-            (face.special.Alpha, face.incomingSpellText.Node.Alpha, face.dimmingValue) = (0, 0, behindDimming);
+            (face.special.Alpha, face.incomingSpellText.Node.Alpha, face.Look.dimmingValue) = (0, 0, behindDimming);
     }
 
     void explain(CardDisplay front, float fadeTime)
     {
         // On the left, because the fan spreads to the right.
-        front.SetTooltipIfAvailable(true, new(time: fadeTime, uiModeLeftSide: true));
+        front.Tooltips.SetTooltipIfAvailable(true, new(time: fadeTime, uiModeLeftSide: true));
         var isLast = front == cardDisplayList[^1];
         hint.SetActive(isLast);
         nextHint.SetActive(!isLast);
@@ -102,10 +102,10 @@ public sealed class MapObjectDetails : Component
 
         var seconds = graphicsConfig.detailsFlipTime;
         var (previous, front) = (cardDisplayList[currentCard - 1], cardDisplayList[currentCard]);
-        previous.SetTooltip(false);
+        previous.Tooltips.SetTooltip(false);
         tweens.Add(previous.TweenAlpha(0, seconds));
         tweens.AddRange(front.special.TweenAlpha(1, seconds), front.incomingSpellText.TweenAlpha(1, seconds));
-        front.SetDimming(0, brighteningSeconds);
+        front.Look.SetDimming(0, brighteningSeconds);
         explain(front, seconds);
 
         foreach (var (index, face) in cardDisplayList.Index().Skip(currentCard - 1))

@@ -11,6 +11,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
+    public required ITextManager textManager { get; init; }
 
     readonly SignalListeners listeners = new();
 
@@ -32,6 +33,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             return;
 
         currentHover = (instance, spellRuneInstance);
+        places.orders.Hide();
         if (currentHover == (null, null))
         {
             shownCards.ForEach(animateHide);
@@ -59,12 +61,15 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     {
         var (face, isLeft) = (cards.Of(instance), isMine(instance.owner));
         slideIn(face, isLeft ? places.containerLeft : places.containerRight);
-        face.SetTooltipIfAvailableDelayed(
+        face.Tooltips.SetTooltipIfAvailableDelayed(
             true,
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
+        {
             cards.CaptionOrders(face, orders);
+            tellOrders(instance, orders, places.orders);
+        }
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -89,13 +94,20 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         return $"battle.orders.{reach}" + (touchInterface.IsTouchInterface() ? ".touch" : "");
     }
 
+    // Over the unit too, where the player looks; the card's caption may already say something else, such as its health.
+    void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
+    {
+        if (mapObjectDisplays.GetDisplay(unit) is { } display)
+            tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
+    }
+
     /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>
     int numbersCovered(List<CardDisplay> faces, Node row, Func<int, float> xOf)
     {
         var badges = mapObjectDisplays
             .GetAllDisplays()
             .Where(display => display.instance is { mapObjectData.mapObjectType: not MapObjectType.castle })
-            .SelectMany(display => (UnitBadge[])[display.attackGroup, display.healthGroup])
+            .SelectMany(display => (UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
             .Select(badge => badge.Node.Find<StatBadge>())
             .Where(badge => badge is { Node.IsVisible: true })
             .Select(badge => badge!.Node.ScreenRect())
@@ -108,15 +120,15 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     {
         var seconds = graphicsConfig.quickInspectAlphaTweenTime;
         shownCards.Add(face.Under(container).At(x, -graphicsConfig.quickInspectOffset).Faded(0));
-        face.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
-        face.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
+        face.Look.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
+        face.Motion.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
     }
 
     void animateHide(CardDisplay face)
     {
-        face.CancelTweens();
-        face.KillAlphaTween();
-        face.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
+        face.Motion.CancelTweens();
+        face.Look.KillAlphaTween();
+        face.Look.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
             .SetDelay(graphicsConfig.quickInspectHideDelay)
             .OnComplete(() =>
             {
@@ -127,6 +139,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
 
     void releaseCards()
     {
+        anchors?.orders.Hide();
         shownCards.ForEach(cardDisplayManager.Release);
         shownCards.Clear();
     }

@@ -30,17 +30,26 @@ public sealed class TurnTimerManager : ITurnTimerManager
     int timerCombinedTurnCount;
     bool isStarted;
 
+    /// <summary>
+    /// The seconds used of a period whose clock the server says stands still: held while a player comes back to the
+    /// battle, or off at both players' wish. It is shown where it stands, and goes on only at the server's word.
+    /// </summary>
+    double? stoodSec;
+
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
     int currentPeriod => periodOf(model.mulliganComplete, model.turnCount);
     double elapsed => clock.GetTime() - timerBeginSec;
     int wholeSecondsElapsed => (int)Math.Round(elapsed);
 
-    bool isActive =>
+    bool isActive => isTimed && !model.isServerTurnTimerDisabled;
+
+    bool isStood => isTimed && model.isServerTurnTimerDisabled && stoodSec != null;
+
+    bool isTimed =>
         isStarted
         && (model.isMultiplayer || model.isBotMatch)
         && !model.IsWatched
-        && !model.isServerTurnTimerDisabled
         && timerCombinedTurnCount == currentPeriod;
 
     public void StartTimer()
@@ -59,21 +68,24 @@ public sealed class TurnTimerManager : ITurnTimerManager
     public void SyncTurnTimer(SyncTurnTimerData data)
     {
         var (period, beginSec) = (periodOf(data.isMulliganComplete, data.turnCount), beganAgo(data.timeElapsedMs));
+        var remote = new RemoteTurnTimer(beginSec, period, stoodAt(data));
         if (!model.isMultiplayer || period != currentPeriod)
         {
-            remoteTurnTimers.Add(new(beginSec, period, data.timerBonusCount));
+            remoteTurnTimers.Add(remote);
             return;
         }
 
         Log.Info("[TurnTimerManager] Immediately apply remote timer, elapsed: " + data.timeElapsedMs);
-        (isStarted, timerCombinedTurnCount, timerBeginSec) = (true, period, beginSec);
-        model.turnTimerBonusCount = Math.Max(model.turnTimerBonusCount, data.timerBonusCount);
-        model.isServerTurnTimerDisabled = data.isTimersDisabled;
+        isStarted = true;
+        take(remote);
     }
+
+    static double? stoodAt(SyncTurnTimerData data) => data.isTimersDisabled ? data.timeElapsedMs / 1000.0 : null;
 
     public void UpdateTurnTimerMode(bool isServerTurnTimerDisabled, bool resetTurnTimers, int timeElapsedMs)
     {
         model.isServerTurnTimerDisabled = isServerTurnTimerDisabled;
+        stoodSec = null;
         if (!resetTurnTimers)
             return;
         timerBeginSec = beganAgo(timeElapsedMs);
@@ -83,14 +95,25 @@ public sealed class TurnTimerManager : ITurnTimerManager
     public TimerData GetTimerData()
     {
         var team = turnDisplay.GetCurrentTurnOwner();
+        if (isStood)
+        {
+            var (stoodLeft, stoodPercent) = leftAfter(stoodSec!.Value);
+            return new(show: false, (int)Math.Round(stoodLeft), stoodPercent, team, isActive: false);
+        }
         if (!isActive)
             return new(show: false, value: 0, percent: 1, team, isActive: false);
 
-        var left = model.mulliganComplete
-            ? TurnTime.Length(battleSim) - elapsed
-            : config.mulliganTurnTimer - wholeSecondsElapsed;
-        var percent = model.mulliganComplete ? Math.Min(1, left / (config.dynamicTurnTimerBase - fullRingSeconds)) : 1;
-        return new(left is >= 0 and <= countdownSeconds, (int)Math.Round(left), (float)percent, team, isActive: true);
+        var (left, percent) = leftAfter(elapsed);
+        return new(left is >= 0 and <= countdownSeconds, (int)Math.Round(left), percent, team, isActive: true);
+    }
+
+    /// <summary>The seconds left of the running period once this many are used, and how full its ring is then.</summary>
+    (double left, float percent) leftAfter(double usedSec)
+    {
+        if (!model.mulliganComplete)
+            return (config.mulliganTurnTimer - Math.Round(usedSec), 1);
+        var left = TurnTime.Length(battleSim) - usedSec;
+        return (left, (float)Math.Min(1, left / (config.dynamicTurnTimerBase - fullRingSeconds)));
     }
 
     public void Update()
@@ -142,9 +165,19 @@ public sealed class TurnTimerManager : ITurnTimerManager
         if (remoteTurnTimers.Find(remote => remote.combinedTurnCount == period) is { } found)
         {
             Log.Info($"[TurnTimerManager] Use remote value: {found.timerBeginSec}, currentTime: {clock.GetTime()}");
-            (timerBeginSec, timerCombinedTurnCount, model.turnTimerBonusCount) = found;
+            take(found);
         }
         remoteTurnTimers.RemoveAll(remote => remote.combinedTurnCount <= period);
+    }
+
+    void take(RemoteTurnTimer remote)
+    {
+        (timerBeginSec, timerCombinedTurnCount, stoodSec) = (
+            remote.timerBeginSec,
+            remote.combinedTurnCount,
+            remote.stoodSec
+        );
+        model.isServerTurnTimerDisabled = remote.stoodSec != null;
     }
 
     double beganAgo(int ms) => clock.GetTime() - ms / 1000.0;
@@ -152,5 +185,12 @@ public sealed class TurnTimerManager : ITurnTimerManager
     static int periodOf(bool isMulliganComplete, int turnCount) =>
         mulliganPeriod + (isMulliganComplete ? turnCount : 0);
 
-    sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, int timerBonusCount);
+    /// <summary>
+    /// The server's word on a period's clock. Its count of the moves that lengthen the turn is left aside: the server
+    /// counts those it has taken, which may be more than this game has taken when the word comes, and this game counts
+    /// each as it takes it (<see cref="OnActionDone"/>), from the count that a battle entered in progress came with.
+    /// Taken from the word too, a move would count twice, and the two sides' clocks would differ by its seconds.
+    /// </summary>
+    /// <param name="stoodSec">The seconds used, when the server says the clock stands still.</param>
+    sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, double? stoodSec);
 }

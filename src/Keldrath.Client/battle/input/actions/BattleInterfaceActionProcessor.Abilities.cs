@@ -54,7 +54,7 @@ public sealed partial class BattleInterfaceActionProcessor
 
     TileWalkInfo? walkToUse(MapObjectInstance actor, Ability ability) =>
         gridInput.IsOverGrid
-            ? availableActions.GetMoveAndAbilityTile(actor, ability, interaction.CurrentWalkableTiles, pointed)
+            ? availableActions.GetMoveAndAbilityTile(actor, ability, reach.CurrentWalkableTiles, pointed)
             : null;
 
     void tryMoveAndAbility(MapObjectInstance actor, Ability ability, TileWalkInfo walk)

@@ -80,7 +80,7 @@ public sealed partial class BattleInterfaceActionProcessor
         if (interaction.CardSecondaryTargetMode is not { } mode)
             return false;
 
-        var result = targetFinder.GetGridTarget(me, interaction.GetSecondTargetAim(mode), mode.cardData);
+        var result = targetFinder.GetGridTarget(me, targetingResponses.GetSecondTargetAim(mode), mode.cardData);
         if (result.tile.IsSet && result.tile != mode.action.tile)
         {
             (mode.action.secondaryTile, mode.action.secondaryHardTarget) = (result.tile, result.HardTarget);

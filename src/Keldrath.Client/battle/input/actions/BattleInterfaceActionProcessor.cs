@@ -17,6 +17,8 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
     public required IBattleMessagingSystem messaging { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
+    public required SelectionReach reach { get; init; }
+    public required TargetingResponses targetingResponses { get; init; }
     public required IGridInputHelper gridInput { get; init; }
     public required GridTargetFinder targetFinder { get; init; }
     public required RefusalFeedback feedback { get; init; }
@@ -74,7 +76,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
 
     public bool TryMoveSelectedInstance()
     {
-        if (interaction.CurrentSelection is not { } unit || !interaction.IsWalkable(pointed))
+        if (interaction.CurrentSelection is not { } unit || !reach.IsWalkable(pointed))
             return false;
         if (TutorialPreventWalk)
             return true;
@@ -84,7 +86,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
         else if (whyImmovable(unit) is { } alert)
             messaging.ShowObjectError(unit, alert);
         else if (TutorialForceWalkPosition?.Contains(pointed) != false)
-            QueueMovementAction(unit, interaction.GetWalkInfo(pointed).path, pointed);
+            QueueMovementAction(unit, reach.GetWalkInfo(pointed).path, pointed);
         return true;
     }
 
@@ -140,7 +142,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
             QueueAttackAction(actor, target);
         else if (
             error is TryAttackError.outOfRange or TryAttackError.tooClose
-            && availableActions.GetMoveAndAttackTile(actor, interaction.CurrentWalkableTiles, target) is { } walk
+            && availableActions.GetMoveAndAttackTile(actor, reach.CurrentWalkableTiles, target) is { } walk
         )
             QueueMoveAndAttackAction(actor, target, walk.path, walk.point);
         else

@@ -46,10 +46,10 @@ public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig car
             face.SetMode(false);
             face.Node.Scale *= CardDisplay.WorldScale;
         }
-        face.SetAlpha(1);
+        face.Look.SetAlpha(1);
         face.Node.IgnoresPointer = true;
         face.Node.SetParent(hud.GetChoiceTargetingCardAnchor(), keepWorldPose: true);
-        face.AnimationPosition(
+        face.Motion.AnimationPosition(
             new(Vector3.Zero, graphicsConfig.choiceCardTargetingScale),
             graphicsConfig.choiceCardTargetingTweenTime,
             ease: Ease.OutSine
@@ -65,8 +65,8 @@ public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig car
             return;
         }
 
-        Face?.SetSortLayer(SortLayer.ground);
-        Face?.AnimationPosition(
+        Face?.Look.SetSortLayer(SortLayer.ground);
+        Face?.Motion.AnimationPosition(
             new(point, scaleOnTile, new(cardHudConfig.cardHoldRotate, 0, 0)),
             tileFlightTime,
             ease: Ease.OutSine
@@ -79,9 +79,9 @@ public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig car
         if (Face is not { } face)
             return;
 
-        face.KillAlphaTween();
-        face.AlphaTween = face.TweenAlpha(0, fadeTime);
-        face.SetGlow(false);
+        face.Look.KillAlphaTween();
+        face.Look.AlphaTween = face.TweenAlpha(0, fadeTime);
+        face.Look.SetGlow(false);
     }
 
     /// <summary>The card goes back to its place in the hand.</summary>
@@ -105,7 +105,7 @@ public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig car
     /// <summary>A play of the card that remembers where it was in the hand and where it was let go.</summary>
     public PlayCardAction CreateAction(CardDisplay heldCard, PlayerId owner, uint hardTarget, Tile tile)
     {
-        var (position, rotation, scale) = heldCard.CaptureActualCurrentPosition();
+        var (position, rotation, scale) = heldCard.Motion.CaptureActualCurrentPosition();
         return new(owner, heldCard.instanceId, hardTarget, tile, hand.GetDisplayOrdinal(heldCard.instanceId))
         {
             playedAtPosition = new(position, rotation, scale),

@@ -12,13 +12,13 @@ static class CardCarrying
     public static void PickUp(this CardDisplay card, CardHudConfig config, IAudioSystem audioSystem)
     {
         card.isDragging = true;
-        card.KillAlphaTween();
-        card.SetAlpha(MapReference.CardDragAlpha);
-        card.SetSort(CardHudDragSort);
-        card.LoadPosition(new(card.Node.Position, MapReference.CardDragScale, new(config.cardHoldRotate, 0, 0)));
+        card.Look.KillAlphaTween();
+        card.Look.SetAlpha(MapReference.CardDragAlpha);
+        card.Look.SetSort(CardHudDragSort);
+        card.Motion.LoadPosition(new(card.Node.Position, MapReference.CardDragScale, new(config.cardHoldRotate, 0, 0)));
 
         audioSystem.PlaySound(SoundKey.ui_hud_card_select, card);
-        if (card.IsShiny)
+        if (card.Look.IsShiny)
             audioSystem.PlaySound(SoundKey.ui_card_foil_large, card);
     }
 

@@ -36,8 +36,8 @@ public abstract partial class CardHudHandler
 
         if (card != CurrentInspect)
             changeInspected(card);
-        else if (card is { isAnimating: false })
-            card.LoadPosition(inspectPoseOf(card, MapReference.CardHudInspectSubtleMotion));
+        else if (card is { Motion.isAnimating: false })
+            card.Motion.LoadPosition(inspectPoseOf(card, MapReference.CardHudInspectSubtleMotion));
     }
 
     public void SetCurrentDrag(CardDisplay? target)
@@ -62,16 +62,16 @@ public abstract partial class CardHudHandler
         if (CurrentInspect is { } previous)
         {
             putBack(previous, inspectReturnTime);
-            previous.SetTooltip(false);
+            previous.Tooltips.SetTooltip(false);
         }
         CurrentInspect = card;
         networkEvents.SendCardInspect(card);
         if (card == null)
             return;
 
-        card.SetSort(CardCarrying.CardHudInspectSort);
-        card.LoadPosition(inspectPoseOf(card, rise: 0));
-        card.AnimationPosition(
+        card.Look.SetSort(CardCarrying.CardHudInspectSort);
+        card.Motion.LoadPosition(inspectPoseOf(card, rise: 0));
+        card.Motion.AnimationPosition(
             inspectPoseOf(card, MapReference.CardHudInspectSubtleMotion),
             MapReference.CardHudInspectSubtleMotionTime,
             ease: Ease.OutCirc
@@ -87,7 +87,7 @@ public abstract partial class CardHudHandler
         if (previous != null)
         {
             previous.isDragging = false;
-            previous.SetAlpha(1);
+            previous.Look.SetAlpha(1);
             putBack(previous, MapReference.CardHudReturnTime);
             hand.OnCurrentDragReleased(previous);
         }
@@ -118,15 +118,15 @@ public abstract partial class CardHudHandler
 
     static void putBack(CardDisplay card, float seconds)
     {
-        card.SetSort(card.hud_defaultSort);
-        card.AnimationPosition(card.hud_defaultHudPosition, seconds, ease: Ease.Linear);
+        card.Look.SetSort(card.hud_defaultSort);
+        card.Motion.AnimationPosition(card.hud_defaultHudPosition, seconds, ease: Ease.Linear);
     }
 
     void playHoverSound(CardDisplay card)
     {
         var isPlayable = card.displayDetails?.isPlayable == true;
         audioSystem.PlaySound(isPlayable ? SoundKey.ui_card_hover_playable : SoundKey.ui_card_hover, card);
-        if (card.IsShiny && !isPlayable)
+        if (card.Look.IsShiny && !isPlayable)
             audioSystem.PlaySound(SoundKey.ui_card_foil_small, card);
     }
 }

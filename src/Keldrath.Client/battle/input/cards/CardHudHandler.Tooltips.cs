@@ -13,22 +13,22 @@ public abstract partial class CardHudHandler
 
     void watchTooltip(CardDisplay card, int watch)
     {
-        if (watch != tooltipWatch || card != CurrentInspect || !card.hasTooltip || map is not { } scene)
+        if (watch != tooltipWatch || card != CurrentInspect || !card.Tooltips.hasTooltip || map is not { } scene)
             return;
 
         var isBlocked = standsOnPlayedCard(card);
-        if (isBlocked && card.isShowTooltip)
-            card.SetTooltip(false);
-        else if (!isBlocked && !card.isShowTooltip)
-            card.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+        if (isBlocked && card.Tooltips.isShowTooltip)
+            card.Tooltips.SetTooltip(false);
+        else if (!isBlocked && !card.Tooltips.isShowTooltip)
+            card.Tooltips.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
         // The hand's anchor owns the watch: the card's own moves kill what the card owns.
         stage.Tweens.After(clearanceCheckSeconds, () => watchTooltip(card, watch)).SetOwner(scene.PlayerHandAnchor);
     }
 
     bool standsOnPlayedCard(CardDisplay card)
     {
-        var column = card.TooltipAreaOnScreen(card.TooltipGoesRight);
+        var column = card.Tooltips.TooltipAreaOnScreen(card.Tooltips.TooltipGoesRight);
         var played = map!.EnemyCardContainer.FindAll<CardDisplay>(includeInactive: false);
-        return played.Exists(face => face.Alpha > 0 && column.Overlaps(face.Node.ScreenRect()));
+        return played.Exists(face => face.Look.Alpha > 0 && column.Overlaps(face.Node.ScreenRect()));
     }
 }

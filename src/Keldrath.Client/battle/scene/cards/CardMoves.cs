@@ -15,14 +15,14 @@ static class CardMoves
     /// <summary>Replaces a running fade.</summary>
     public static Tween FadeTo(this CardDisplay face, float alpha, float seconds)
     {
-        face.KillAlphaTween();
-        return face.AlphaTween = face.TweenAlpha(alpha, seconds);
+        face.Look.KillAlphaTween();
+        return face.Look.AlphaTween = face.TweenAlpha(alpha, seconds);
     }
 
     public static void PlayCardSound(this IAudioSystem audio, CardDisplay face, SoundKey sound, SoundKey foilSound)
     {
         audio.PlaySound(sound, face);
-        if (face.IsShiny)
+        if (face.Look.IsShiny)
             audio.PlaySound(foilSound, face);
     }
 

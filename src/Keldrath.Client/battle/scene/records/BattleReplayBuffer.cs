@@ -39,6 +39,8 @@ public sealed class BattleReplayBuffer(ISaveReplay replayFiles) : IBattleReplayB
             computerLog?.Add(action, againstComputer.random);
     }
 
+    public void ComputerDifficulty(AIIntelligenceOption difficulty) => computerLog?.Difficulty(difficulty);
+
     public ComputerBattleLog? ComputerLog => againstComputer == null ? null : computerLog?.Copy(againstComputer.random);
 
     public void SaveReplay(BattleModel model)

@@ -82,7 +82,7 @@ public sealed class BattleCardCreator : IBattleCardCreator
 
     CardDisplay dress(CardDisplay face, TeamId team, bool isShiny)
     {
-        face.SetShiny(isShiny);
+        face.Look.SetShiny(isShiny);
         face.cardBack.Sprite = team == TeamId.Team2 ? face.cardBackRed : face.cardBackBlue;
         cardDisplayManager.SyncTooltip(face, version);
         return face;

@@ -197,9 +197,9 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         if (card == null)
             throw new InvalidOperationException("Null card display (create)");
 
-        card.SetCardBackMaterial(materialManager.SpriteMaterial);
-        card.SetMaterial(materialManager.SpriteDefault);
-        card.SetShiny(!isWildcard && entry.cardId < 0);
+        card.Look.SetCardBackMaterial(materialManager.SpriteMaterial);
+        card.Look.SetMaterial(materialManager.SpriteDefault);
+        card.Look.SetShiny(!isWildcard && entry.cardId < 0);
         card.IsNew = !isWildcard && newCardIds.Contains(entry.cardId);
         cardDisplayManager.SyncTooltip(card, screen.staticVersion);
         card.SetMode(is3dMode: false);
@@ -222,7 +222,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     /// <summary>The cards that are more than a plain common come first, rarest first; the plain commons follow.</summary>
     void putSpecialsFirst()
     {
-        static bool isSpecial(CardDisplay card) => card.Rarity != Rarity.common || card.IsShiny;
+        static bool isSpecial(CardDisplay card) => card.Rarity != Rarity.common || card.Look.IsShiny;
 
         var specials = cardDisplayList.Where(isSpecial).OrderByDescending(card => card.SortRarity).ToList();
         if (specials.Count < 2)
@@ -238,13 +238,13 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
     void deal(CardDisplay card)
     {
-        card.SetSort(1);
+        card.Look.SetSort(1);
         card.incomingSpellText.Faded(0);
-        card.onButton = onCardClick;
-        card.HoverReactUISound = true;
+        card.Hover.onButton = onCardClick;
+        card.Hover.HoverReactUISound = true;
         card.Under(view.cardContainer);
 
-        if (isGridMode && card.Rarity == Rarity.common && !card.IsShiny)
+        if (isGridMode && card.Rarity == Rarity.common && !card.Look.IsShiny)
         {
             setRarity(card);
             return;
@@ -254,7 +254,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.FlippedOverMode = true;
         foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
             part.Color = Color.White.WithAlpha(0);
-        card.SetTooltip(false, new(time: config.detailsFlipTime, staticPosition: true));
+        card.Tooltips.SetTooltip(false, new(time: config.detailsFlipTime, staticPosition: true));
         card.Node.Rotated(y: 180);
     }
 
@@ -277,12 +277,12 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         cardFlipTweens.Clear();
         foreach (var card in cardDisplayList)
         {
-            card.Alpha = 0;
+            card.Look.Alpha = 0;
             card.Scaled(1);
-            card.SetMouseoverButtonResponse(true);
-            card.HoverReactMotion = true;
-            card.HoverReactUISound = true;
-            card.KillAlphaTween();
+            card.Hover.SetMouseoverButtonResponse(true);
+            card.Hover.HoverReactMotion = true;
+            card.Hover.HoverReactUISound = true;
+            card.Look.KillAlphaTween();
         }
 
         if (isGridMode)
@@ -322,7 +322,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
     void fadeIn(CardDisplay card, float scale)
     {
-        card.AlphaTween = card.TweenAlpha(1, config.packsOverviewFadeInTime);
+        card.Look.AlphaTween = card.TweenAlpha(1, config.packsOverviewFadeInTime);
         card.Scaled(scale * config.packsOverviewFadeInStartScale);
         cardFlipTweens.Add(card.TweenScale(scale, config.packsOverviewFadeInTime));
     }
@@ -338,7 +338,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         }
 
         audioSystem.PlayUISound(SoundKey.ui_card_hover);
-        if (card.IsShiny)
+        if (card.Look.IsShiny)
             audioSystem.PlayUISound(SoundKey.ui_card_foil_small);
         var (revealTime, shroudOpacity) = revealOf(card.Rarity);
 
@@ -346,7 +346,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.uiButton.Node.Rotation = Quaternion.Identity;
         setRarity(card);
         playCardRevealSound(card);
-        card.HoverReactMotion = false;
+        card.Hover.HoverReactMotion = false;
 
         var shroud = card.Shroud;
         shroud.Node.SetActive(true).Look = new Look { brightness = config.packsCardBrightness };
@@ -355,7 +355,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             shroud
                 .TweenColor(Color.White.WithAlpha(0), revealTime)
                 .SetEase(config.packsCardRevealEase)
-                .OnComplete(() => card.HoverReactMotion = true)
+                .OnComplete(() => card.Hover.HoverReactMotion = true)
         );
         foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
             cardFlipTweens.Add(part.TweenColor(Color.White, revealTime / 2));
@@ -366,9 +366,9 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         if (card.isWildcard)
             tutorialManager.OnWildcardEarned(card.Node);
 
-        card.onButton = null;
-        card.onButton = toggleTooltip;
-        card.onRightClickButton = toggleTooltip;
+        card.Hover.onButton = null;
+        card.Hover.onButton = toggleTooltip;
+        card.Hover.onRightClickButton = toggleTooltip;
         if (!cardDisplayList.Exists(other => other.FlippedOverMode))
             showContinueButton();
     }
@@ -395,15 +395,18 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     void toggleTooltip(CardDisplay card)
     {
         if (card.tooltip.Active)
-            card.SetTooltip(false);
+            card.Tooltips.SetTooltip(false);
         else
-            card.SetTooltipIfAvailable(true, new(staticPosition: true, offset: config.cardTooltipDeckBuilderOffset));
+            card.Tooltips.SetTooltipIfAvailable(
+                true,
+                new(staticPosition: true, offset: config.cardTooltipDeckBuilderOffset)
+            );
     }
 
     void setRarity(CardDisplay card)
     {
         var rarity = card.Rarity;
-        var color = (rarity, card.IsShiny) switch
+        var color = (rarity, card.Look.IsShiny) switch
         {
             (Rarity.legendary, false) => view.color_legendary,
             (Rarity.legendary, true) => view.color_legendary_shiny,
@@ -415,7 +418,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             (_, true) => view.color_common_shiny,
         };
         var text = textManager.GetText("rarity." + rarity);
-        if (card.IsShiny)
+        if (card.Look.IsShiny)
             text = textManager.GetText("rarity.shinyPrefix") + " " + text;
         if (card.isWildcard)
             text += textManager.GetText("rarity.wildcardSuffix");
@@ -437,7 +440,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             audioSystem.PlayUISound(key);
         if (card.isWildcard)
             audioSystem.PlayUISound(SoundKey.ui_cardpack_foil);
-        if (card.IsShiny)
+        if (card.Look.IsShiny)
             audioSystem.PlayUISound(SoundKey.ui_cardpack_foil);
     }
 

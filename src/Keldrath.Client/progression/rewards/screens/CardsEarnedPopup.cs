@@ -126,13 +126,13 @@ public sealed class CardsEarnedPopup : PopupDisplay
         if (card == null)
             throw new InvalidOperationException("Null card display (create)");
 
-        card.SetShiny(signedId < 0);
+        card.Look.SetShiny(signedId < 0);
         if (card.Rarity == Rarity.legendary)
             popupSound(SoundKey.crowd_cheer_large);
         cardDisplayManager.SyncTooltip(card, versionData.version);
         card.SetMode(is3dMode: false);
-        card.SetMaterial(materialManager.SpriteDefault);
-        card.onButton = onCardClick;
+        card.Look.SetMaterial(materialManager.SpriteDefault);
+        card.Hover.onButton = onCardClick;
         return card;
     }
 
@@ -148,13 +148,13 @@ public sealed class CardsEarnedPopup : PopupDisplay
         rotator.Rotated(z: -i * rotatePerCard);
         card.incomingSpellText.Faded(0);
         if (i == 0)
-            card.SetTooltipIfAvailable(false, new(time: graphicsConfig.detailsFlipTime, staticPosition: true));
+            card.Tooltips.SetTooltipIfAvailable(false, new(time: graphicsConfig.detailsFlipTime, staticPosition: true));
     }
 
     void onCardClick(CardDisplay card)
     {
         popupSound(SoundKey.ui_card_hover);
-        if (card.IsShiny)
+        if (card.Look.IsShiny)
             popupSound(SoundKey.ui_card_foil_small);
         proceed();
     }
@@ -169,15 +169,15 @@ public sealed class CardsEarnedPopup : PopupDisplay
 
         var time = graphicsConfig.detailsFlipTime;
         var (previous, current) = (cardDisplayList[currentCard - 1], cardDisplayList[currentCard]);
-        previous.SetTooltipIfAvailable(false, new(time: time, staticPosition: true));
-        previous.KillAlphaTween();
-        previous.AlphaTween = previous.TweenAlpha(0, time);
+        previous.Tooltips.SetTooltipIfAvailable(false, new(time: time, staticPosition: true));
+        previous.Look.KillAlphaTween();
+        previous.Look.AlphaTween = previous.TweenAlpha(0, time);
         previous.Node.IgnoresPointer = true;
 
         if (current.Rarity == Rarity.legendary)
             popupSound(SoundKey.crowd_cheer_large);
         tweens.Add(current.incomingSpellText.TweenAlpha(1, time));
-        current.SetTooltipIfAvailable(false, new(time: time, staticPosition: true));
+        current.Tooltips.SetTooltipIfAvailable(false, new(time: time, staticPosition: true));
         for (var i = currentCard - 1; i < rotatorList.Count; i++)
             tweens.Add(rotatorList[i].TweenRotation(new(0, 0, (currentCard - i) * rotatePerCard), time));
         if (currentCard == cardDisplayList.Count - 1)

@@ -85,6 +85,12 @@ public sealed class RecordedBotEntry
     public int starRisk;
     public GameModeType gameMode;
 
+    /// <summary>
+    /// The player's rank tier as the server sent them to the match, which sets the computer's skill. The server keeps
+    /// it with its order and goes by what it kept; the game leaves it as it is.
+    /// </summary>
+    public int rankTier;
+
     public static RecordedBotEntry Of(BotMatchEntry entry) =>
         new()
         {

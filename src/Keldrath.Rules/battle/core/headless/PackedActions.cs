@@ -8,6 +8,8 @@ public sealed class PackedActions(Func<BattleModel> model) : IReplayPort
 
     public void AddAction(IAction action) => log.Add(action, model().random);
 
+    public void ComputerDifficulty(AIIntelligenceOption difficulty) => log.Difficulty(difficulty);
+
     public void SaveReplay(BattleModel model) { }
 
     public ComputerBattleLog ComputerLog => log.Copy(model().random);

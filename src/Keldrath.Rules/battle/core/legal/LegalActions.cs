@@ -54,6 +54,8 @@ public sealed class LegalActions : ILegalActions
     public required ExecuteMulliganAction mulligan { get; init; }
     public required ExecutePassButtonAction pass { get; init; }
     public required ExecutePlayCardAction playCard { get; init; }
+    public required CardPlayChecks cardPlayChecks { get; init; }
+    public required CardAimChecks cardAimChecks { get; init; }
     public required ExecuteMovementAction move { get; init; }
     public required ExecuteAttackAction attack { get; init; }
     public required ExecuteMoveAndAttackAction moveAndAttack { get; init; }
@@ -330,17 +332,18 @@ public sealed class LegalActions : ILegalActions
             return play;
         }
 
-        if (playCard.RefusalOfCard(playAt(tiles[0], Tile.None)) != null)
+        if (cardPlayChecks.RefusalOfCard(playAt(tiles[0], Tile.None)) != null)
             return;
         foreach (var tile in tiles)
         {
             var seconds = secondTiles(player.owner, data, opts, tile);
             var first = playAt(tile, seconds[0]);
-            var secondAim = data.secondTargetRuleObj == null ? noSecondAim : playCard.SecondAimAt(first, card, data);
+            var secondAim =
+                data.secondTargetRuleObj == null ? noSecondAim : cardAimChecks.SecondAimAt(first, card, data);
             for (var index = 0; index < seconds.Count; index++)
             {
                 var play = index == 0 ? first : playAt(tile, seconds[index]);
-                if (playCard.RefusalOfAim(play, card, data, secondAim) == null)
+                if (cardAimChecks.RefusalOfAim(play, card, data, secondAim) == null)
                     found.Add(play);
             }
         }

@@ -49,6 +49,9 @@ public interface IReplayPort
     /// <summary>Called on the action's thread, as the action is about to be carried out.</summary>
     void AddAction(IAction action);
 
+    /// <summary>The computer thinks at the difficulty that the player chose; a record for the server keeps it.</summary>
+    void ComputerDifficulty(AIIntelligenceOption difficulty) { }
+
     /// <summary>The record of a battle against the computer as it stands; null when none is kept.</summary>
     ComputerBattleLog? ComputerLog => null;
 

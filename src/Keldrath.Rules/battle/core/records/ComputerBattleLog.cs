@@ -2,8 +2,9 @@ namespace battle;
 
 /// <summary>
 /// What the server needs to play a battle against the computer through: every action, packed back to back as the game
-/// reports them, with how many draws the battle's generator had made as each began, and the bounds of every draw. The
-/// computer draws from that generator as it weighs its moves, and those draws are made again before its actions.
+/// reports them, with how many draws the battle's generator had made as each began, the bounds of every draw, and the
+/// difficulty that the computer played at. The computer draws from that generator as it weighs its moves; the server
+/// weighs them again with a computer of its own, at the same difficulty, and its moves must be the ones reported.
 /// </summary>
 public sealed class ComputerBattleLog
 {
@@ -15,6 +16,13 @@ public sealed class ComputerBattleLog
     /// <summary>The bounds of each draw, lower then upper.</summary>
     public List<int> bounds = [];
 
+    /// <summary>
+    /// The difficulty that the player chose, as the computer went by it: pairs of the actions taken before the computer
+    /// first thought at a difficulty, and that difficulty. The first pair holds from the start; the player may change
+    /// the option during the battle.
+    /// </summary>
+    public List<int> difficulties = [];
+
     readonly BytePack packer = new();
 
     /// <summary>Goes on from a log that a saved battle kept.</summary>
@@ -25,6 +33,7 @@ public sealed class ComputerBattleLog
         {
             log.packer.Append(saved.actions);
             log.drawsBefore = [.. saved.drawsBefore];
+            log.difficulties = [.. saved.difficulties];
         }
         return log;
     }
@@ -36,12 +45,31 @@ public sealed class ComputerBattleLog
         action.SerializeIntoBytePacker(packer);
     }
 
+    /// <summary>The computer thinks at this difficulty now; kept only when it differs from the one before.</summary>
+    public void Difficulty(AIIntelligenceOption difficulty)
+    {
+        if (difficulties is [.., _, var last] && last == (int)difficulty)
+            return;
+        difficulties.Add(drawsBefore.Count);
+        difficulties.Add((int)difficulty);
+    }
+
+    /// <summary>The difficulty in effect as the action of that index was decided: the intelligent one if none is kept.</summary>
+    public AIIntelligenceOption DifficultyAt(int action)
+    {
+        var found = difficulties.Count >= 2 ? difficulties[1] : 0;
+        for (var pair = 0; pair + 1 < difficulties.Count && difficulties[pair] <= action; pair += 2)
+            found = difficulties[pair + 1];
+        return (AIIntelligenceOption)found;
+    }
+
     /// <summary>A copy as it stands, to report or to save.</summary>
     public ComputerBattleLog Copy(RNGTracker random) =>
         new()
         {
             actions = packer.GetPacked(),
             drawsBefore = [.. drawsBefore],
+            difficulties = [.. difficulties],
             bounds = [.. random.entryRecord.SelectMany(entry => new[] { entry.min, entry.max })],
         };
 }

@@ -1,33 +1,52 @@
 namespace battle;
 
-/// <summary>The snapshot format. Saved games and the battle server share it, so no order or width may change.</summary>
-/// <param name="readingWith">The static data that a snapshot is read against; null to write one.</param>
-sealed partial class SnapshotLayout(
-    BytePack bytes,
-    StartBattleState state,
-    INetworkActionParse actionParse,
-    StaticData? readingWith
-) : FieldStream(bytes, isReading: readingWith is not null)
+/// <summary>
+/// The snapshot format. Saved games and the battle server share it, so no order or width may change. This class holds
+/// the order of the whole; the blocks of objects, records and pending spells, and the references between them, are
+/// classes of their own on the same stream.
+/// </summary>
+sealed class SnapshotLayout : FieldStream
 {
+    readonly StartBattleState state;
+    readonly SnapshotReferences references;
+    readonly SnapshotRecords records;
+    readonly SnapshotPending pending;
+    readonly SnapshotObjects objects;
+
+    /// <param name="readingWith">The static data that a snapshot is read against; null to write one.</param>
+    public SnapshotLayout(
+        BytePack bytes,
+        StartBattleState state,
+        INetworkActionParse actionParse,
+        StaticData? readingWith
+    )
+        : base(bytes, isReading: readingWith is not null)
+    {
+        this.state = state;
+        references = new(this, state.model, readingWith);
+        records = new(this, references);
+        pending = new(this, references, actionParse);
+        objects = new(this, state, references, pending, readingWith);
+    }
+
     BattleModel model => state.model;
-    StaticData data => readingWith ?? throw new InvalidOperationException("Only a reader looks up static data");
 
     public void Transfer()
     {
-        generator(ref model.random);
+        objects.Generator(ref model.random);
 
         // Each index refers only to those before it; everything after them may refer to all three.
-        index(model.auraIndex, aura);
-        index(model.mapObjectIndex, mapObject);
-        index(model.cardIndex, card);
+        index(model.auraIndex, objects.AuraFields);
+        index(model.mapObjectIndex, objects.MapObjectFields);
+        index(model.cardIndex, objects.CardFields);
 
-        auraReferences(model.globalAuras, countLength: 2);
+        references.AuraReferences(model.globalAuras, countLength: 2);
         battlefield();
-        Entries(model.spellRunes, 2, (ref entry) => entry = inBlock(entry, rune));
+        Entries(model.spellRunes, 2, (ref entry) => entry = InBlock(entry, objects.RuneFields));
         earlyRecords();
-        cardReferences(model.lastViewCardList);
+        references.CardReferences(model.lastViewCardList);
         Flag(ref model.requireCardSelection);
-        OptionalBlock(ref model.cardSelectionContinuationData, continuation, padsAbsence: true);
+        OptionalBlock(ref model.cardSelectionContinuationData, pending.Continuation, padsAbsence: true);
         playersAndTeams();
         turnAndSetting();
         storedValues();
@@ -37,14 +56,14 @@ sealed partial class SnapshotLayout(
 
     void earlyRecords()
     {
-        Blocks(model.playedCards, playedCard);
-        Blocks(model.discardedCards, discard);
-        Blocks(model.destroyedObjects, deadObject);
-        Blocks(model.resurrectionPool, deadObject);
-        Blocks(model.healedObjects, healing);
-        objectReferences(model.wasAttackedThisTurn);
-        Blocks(model.summonedObjectsRecord, summon);
-        Blocks(model.appliedAurasRecord, appliedAura);
+        Blocks(model.playedCards, records.PlayedCard);
+        Blocks(model.discardedCards, records.Discard);
+        Blocks(model.destroyedObjects, records.DeadObject);
+        Blocks(model.resurrectionPool, records.DeadObject);
+        Blocks(model.healedObjects, records.Healing);
+        references.ObjectReferences(model.wasAttackedThisTurn);
+        Blocks(model.summonedObjectsRecord, records.Summon);
+        Blocks(model.appliedAurasRecord, records.AppliedAura);
     }
 
     void turnAndSetting()
@@ -69,60 +88,44 @@ sealed partial class SnapshotLayout(
         Number(ref model.storedValueA);
         Entries(model.storedIntList, 1, Number);
         Entries(model.storedTileList, 1, Tile);
-        reference(ref model.storedMapObject);
+        references.Reference(ref model.storedMapObject);
         Entries(model.deathTiles, 1, Tile);
     }
 
     void laterAdditions()
     {
-        Blocks(model.viewedCards, viewedCards);
+        Blocks(model.viewedCards, records.ViewedCards);
         Number(ref model.storedValueB);
         Id(ref model.cardSelectionQueueIdCounter, 2);
-        Entries(model.cardSelectionQueue, 2, (ref entry) => entry = required(entry, queueEntry));
-        Blocks(model.tempRemovedInstances, tempRemoved);
-        Blocks(model.pendingEquipmentReturn, equipmentReturn);
+        Entries(model.cardSelectionQueue, 2, (ref entry) => entry = required(entry, pending.QueueEntry));
+        Blocks(model.tempRemovedInstances, records.TempRemoved);
+        Blocks(model.pendingEquipmentReturn, records.EquipmentReturn);
         Entries(model.oncePerTurnTracking, 2, Number);
-        objectReferences(model.didAttackThisTurn);
-        objectReferences(model.didAttackLastTurn);
-        Blocks(model.executedCards, playedCard);
-        Blocks(model.trapsActivated, playedCard);
+        references.ObjectReferences(model.didAttackThisTurn);
+        references.ObjectReferences(model.didAttackLastTurn);
+        Blocks(model.executedCards, records.PlayedCard);
+        Blocks(model.trapsActivated, records.PlayedCard);
         Entries(model.auraProcTurnLimitTracking, 2, Number);
-        Blocks(model.drawnCards, draw);
+        Blocks(model.drawnCards, records.Draw);
     }
-
-    void generator(ref RNGTracker tracker) => tracker = inBlock(tracker, known =>
-        {
-            var seed = known.seed;
-            Number(ref seed);
-            if (!isReading)
-            {
-                packer.PackList(known.entryRecord, 4, entry => packer.PackVector2Int((entry.min, entry.max)));
-                return known;
-            }
-
-            // Only the draws are carried; making them again brings the generator to the same state.
-            var restored = new RNGTracker(seed);
-            packer.UnpackList(4, () => restored.Next(packer.UnpackInt(), packer.UnpackInt()));
-            return restored;
-        });
 
     void index<T>(IdIndex<T> entries, Func<T?, T> fields)
         where T : class
     {
         List<(uint key, T? value)> pairs = [.. entries.Select(entry => (entry.Key, entry.Value))];
-        Entries(pairs, 2, (ref pair) => pair = (IdOf(pair.key), inBlock(pair.value, fields)));
+        Entries(pairs, 2, (ref pair) => pair = (IdOf(pair.key), InBlock(pair.value, fields)));
         if (isReading)
             pairs.ForEach(pair => entries[pair.key] = pair.value!);
     }
 
     void battlefield()
     {
-        List<MapObjectInstance?> objects = [.. model.mapObjects];
-        Entries(objects, 2, reference);
+        List<MapObjectInstance?> onBoard = [.. model.mapObjects];
+        Entries(onBoard, 2, references.Reference);
         if (!isReading)
             return;
 
-        foreach (var instance in objects)
+        foreach (var instance in onBoard)
             model.AddMapObject(
                 instance
                     ?? throw new InvalidDataException(
@@ -135,7 +138,7 @@ sealed partial class SnapshotLayout(
     {
         List<Player> players = [.. model.players.Values];
         List<Team> teams = [.. model.teams.Values];
-        Entries(players, 1, (ref entry) => entry = inBlock(entry, player));
+        Entries(players, 1, (ref entry) => entry = InBlock(entry, objects.PlayerFields));
         Entries(teams, 1, (ref entry) => entry = new Team(IdOf(entry?.id, 1)));
         if (!isReading)
             return;
@@ -147,7 +150,7 @@ sealed partial class SnapshotLayout(
         teams.ForEach(entry => model.teams[entry.id] = entry);
     }
 
-    void history() => Block(() => Entries(state.history, 2, (ref record) => record = inBlock(record, historyRecord)));
+    void history() => Block(() => Entries(state.history, 2, (ref record) => record = InBlock(record, historyRecord)));
 
     IHistoryRecord historyRecord(IHistoryRecord? known)
     {
@@ -157,19 +160,10 @@ sealed partial class SnapshotLayout(
         return known;
     }
 
-    T inBlock<TKnown, T>(TKnown known, Func<TKnown, T> fields)
-    {
-        T result = default!;
-        Block(() => result = fields(known));
-        return result;
-    }
-
     T required<T>(T? known, Action<T> fields)
         where T : class, new()
     {
         OptionalBlock(ref known, fields);
-        return known ?? throw missing(typeof(T).Name);
+        return known ?? throw Missing(typeof(T).Name);
     }
-
-    static InvalidDataException missing(string what) => new($"A {what} is missing");
 }

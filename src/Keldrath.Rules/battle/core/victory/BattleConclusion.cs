@@ -140,6 +140,7 @@ public sealed class BattleConclusion
                 computerActions = computerLog?.actions,
                 computerDrawsBefore = computerLog?.drawsBefore,
                 computerDraws = computerLog?.bounds,
+                computerDifficulties = computerLog?.difficulties,
             },
         };
     }

@@ -3,19 +3,23 @@ using static staticData.TargetRestrictions;
 namespace battle;
 
 /// <inheritdoc cref="IFilterHelper"/>
-public sealed partial class FilterHelper : IFilterHelper
+/// <remarks>
+/// This class makes a rule ready and answers for a rule made of sub-rules; each kind of candidate is matched by a family
+/// of its own (<see cref="MapObjectFilters"/>, <see cref="DefinitionFilters"/>, <see cref="CardFilters"/>,
+/// <see cref="HistoryFilters"/>, <see cref="RuneAndPlayerFilters"/>), and the tests they share are <see cref="FilterChecks"/>.
+/// </remarks>
+public sealed class FilterHelper : IFilterHelper
 {
     // With the area "none" it would turn every map object away as soon as there is a source.
 #pragma warning disable IDE1006 // named as the rules name it elsewhere
     readonly TargetRule EMPTY_TARGET_RULE = new() { area = AreaType.singleTile };
 #pragma warning restore IDE1006
 
-    public required IBattleSimulationModel battleSim { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required ConditionEvaluator conditions { get; init; }
-
-    BattleModel model => battleSim.Model;
+    public required MapObjectFilters mapObjects { get; init; }
+    public required DefinitionFilters definitions { get; init; }
+    public required CardFilters cards { get; init; }
+    public required HistoryFilters history { get; init; }
+    public required RuneAndPlayerFilters runesAndPlayers { get; init; }
 
     delegate bool Matcher<T>(PlayerId owner, T candidate, in Filters filters, in FilterOpts opts);
 
@@ -74,19 +78,78 @@ public sealed partial class FilterHelper : IFilterHelper
         static ulong bit(TargetRestrictions restriction) => 1UL << (int)restriction;
     }
 
-    public bool IsLoneWolf(MapObjectInstance instance)
-    {
-        if (instance.owner.IsNull || instance.mapObjectData.cardData is not { } own)
-            return false;
+    public bool MatchesFilters(
+        PlayerId owner,
+        MapObjectInstance target,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) =>
+        hasSubRules(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : mapObjects.Matches(owner, target, filters, opts);
 
-        foreach (var entry in battleSim.GetPlayerBaseDeck(instance.owner))
-        {
-            var other = battleSim.Static.Cards[Math.Abs(entry)];
-            if (other.id != own.id && other.color == own.color)
-                return false;
-        }
-        return true;
-    }
+    public bool MatchesFilters(
+        PlayerId owner,
+        DeadObjectRecord target,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) =>
+        hasSubRules(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : history.Matches(owner, target, filters, opts);
+
+    public bool MatchesFilters(
+        PlayerId owner,
+        SummonObjectRecord target,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) => MatchesFilters(owner, target.instance, filters, opts);
+
+    public bool MatchesFilters(
+        PlayerId owner,
+        AppliedAuraRecord target,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) => MatchesFilters(owner, target.instance, filters, opts);
+
+    public bool MatchesFilters(PlayerId owner, MapObject target, in Filters filters, in FilterOpts opts = default) =>
+        isMultiple(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : definitions.Matches(owner, target, filters, opts);
+
+    public bool MatchesFilters(
+        PlayerId owner,
+        SpellRuneInstance target,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) => runesAndPlayers.Matches(owner, target, filters);
+
+    public bool MatchesFilters(PlayerId owner, Player target, in Filters filters, in FilterOpts opts = default) =>
+        isMultiple(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : runesAndPlayers.Matches(owner, target, filters);
+
+    public bool MatchesFilters(PlayerId owner, CardInstance target, in Filters filters, in FilterOpts opts = default) =>
+        isMultiple(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : cards.Matches(owner, target, filters, opts);
+
+    public bool MatchesFilters(
+        PlayerId owner,
+        PlayedCardRecord record,
+        in Filters filters,
+        in FilterOpts opts = default
+    ) =>
+        isMultiple(filters)
+            ? matchesFiltersMultipleRules(owner, record, filters, opts, MatchesFilters)
+            : history.Matches(owner, record, filters, opts);
+
+    public bool MatchesFilters(PlayerId owner, Card target, in Filters filters, in FilterOpts opts = default) =>
+        isMultiple(filters)
+            ? matchesFiltersMultipleRules(owner, target, filters, opts, MatchesFilters)
+            : cards.Matches(owner, target, filters, opts);
+
+    public bool IsLoneWolf(MapObjectInstance instance) => mapObjects.IsLoneWolf(instance);
 
     /// <summary>A rule with sub-rules passes what any of them passes. Its own tests and the caller's inputs play no part.</summary>
     bool matchesFiltersMultipleRules<T>(

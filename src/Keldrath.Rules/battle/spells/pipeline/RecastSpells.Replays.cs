@@ -44,7 +44,7 @@ public sealed partial class RecastSpells
         if (spell.useRandomTarget)
             battleRandom.ShuffleList(records);
 
-        SpellTargetFinder.KeepFirst(records, spell.useRandomTarget ? Math.Max(spell.randomTargetCount, 1) : 1);
+        TargetNarrowing.KeepFirst(records, spell.useRandomTarget ? Math.Max(spell.randomTargetCount, 1) : 1);
         return records;
     }
 

@@ -13,7 +13,7 @@ public sealed class SpellExecutor : ISpellExecutor
     public required SpellKinds spellKinds { get; init; }
     public required SpellLists spellLists { get; init; }
     public required SpellRepeats repeats { get; init; }
-    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellValues spellValues { get; init; }
 
     /// <summary>Every kind of spell that has a handler.</summary>
@@ -31,17 +31,17 @@ public sealed class SpellExecutor : ISpellExecutor
         Tile tile,
         SpellSource? spellSource,
         Tile walkPosition
-    ) => spellTargetFinder.AIGetSpellTargets(owner, spell, tile, spellSource, walkPosition);
+    ) => spellTargetPreview.AIGetSpellTargets(owner, spell, tile, spellSource, walkPosition);
 
     public List<MapObjectInstance> AIGetCurrentSpellTargets(SpellRuneInstance rune) =>
-        spellTargetFinder.AIGetCurrentSpellTargets(rune);
+        spellTargetPreview.AIGetCurrentSpellTargets(rune);
 
     public List<MapObjectInstance> AIGetCurrentSpellTargets(
         PlayerId owner,
         SpellSource? sourceData,
         Tile tile,
         int spellId
-    ) => spellTargetFinder.AIGetCurrentSpellTargets(owner, sourceData, tile, spellId);
+    ) => spellTargetPreview.AIGetCurrentSpellTargets(owner, sourceData, tile, spellId);
 
     public List<int> GetAurasForTarget(
         PlayerId owner,
@@ -53,7 +53,7 @@ public sealed class SpellExecutor : ISpellExecutor
     ) => auraSpells.GetAurasForTarget(owner, spell, sourceData, mapObject, rune, card);
 
     public List<Tile> GetOpenAttackTilesForTarget(MapObjectInstance enemyTarget) =>
-        spellTargetFinder.GetOpenAttackTilesForTarget(enemyTarget);
+        spellTargetPreview.GetOpenAttackTilesForTarget(enemyTarget);
 
     public SpellRuneInstance? CastSpell(
         PlayerId owner,

@@ -1,23 +1,17 @@
 namespace battle;
 
-// How a handler begins: find the targets, let them react to being targeted, and show the cast.
-/// <summary>Opens a cast: finds what a spell reaches, narrows it, and lets the targets react to being aimed at.</summary>
-public sealed partial class SpellTargetFinder
+/// <summary>
+/// Opens a cast, as a handler begins: finds what a spell reaches (<see cref="SpellTargetSearch"/>), lets the targets
+/// react to being aimed at, and shows the cast.
+/// </summary>
+public sealed class SpellTargetFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
-    public required ITargetingHelper targetingHelper { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required BattleRandom battleRandom { get; init; }
-
-    BattleModel model => battleSim.Model;
-    StaticData data => battleSim.Static;
-    GameConfig config => battleSim.Static.GameConfig;
+    public required SpellTargetSearch search { get; init; }
+    public required SpellTargetPreview preview { get; init; }
 
     /// <summary>Opens a cast on the context's own tile, whatever the spell says about second or random tiles.</summary>
     internal GetTargetsResult BeginCast(SpellCastContext context) => beginCast(context, context.tile);
@@ -47,18 +41,9 @@ public sealed partial class SpellTargetFinder
     /// <summary>The opening without its animation, for handlers that show the cast in a way of their own.</summary>
     internal GetTargetsResult AcquireTargets(SpellCastContext context, Tile? searchTile = null)
     {
-        var found = FindTargets(context, searchTile);
+        var found = search.FindTargets(context, searchTile);
         CheckOnEffectedBySpellProcs(found.targets, context);
         return found;
-    }
-
-    /// <summary>The bare search, of which the targets notice nothing.</summary>
-    internal GetTargetsResult FindTargets(SpellCastContext context, Tile? searchTile = null)
-    {
-        // A random location is drawn even when it is then overridden: every client must advance the generator equally.
-        var info = CreateTargetFindingInfo(context);
-        info.tile = searchTile ?? info.tile;
-        return GetAllTargets(context.owner, context.sourceData, context.spell, info);
     }
 
     internal static SpellAnimationDisplay ShowCast(SpellCastContext context, GetTargetsResult found, Tile tile)
@@ -108,4 +93,23 @@ public sealed partial class SpellTargetFinder
                 (procs ??= []).Add(proc);
         }
     }
+
+    // The computer asks these of this class; they are answered by the preview.
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(SpellRuneInstance rune) =>
+        preview.AIGetCurrentSpellTargets(rune);
+
+    public List<MapObjectInstance> AIGetCurrentSpellTargets(
+        PlayerId owner,
+        SpellSource? sourceData,
+        Tile tile,
+        int spellId
+    ) => preview.AIGetCurrentSpellTargets(owner, sourceData, tile, spellId);
+
+    public List<MapObjectInstance> AIGetSpellTargets(
+        PlayerId owner,
+        Spell spell,
+        Tile tile,
+        SpellSource? spellSource,
+        Tile walkPosition
+    ) => preview.AIGetSpellTargets(owner, spell, tile, spellSource, walkPosition);
 }

@@ -53,7 +53,7 @@ public sealed partial class TurnSpells
     /// <summary>A hit says that there is still room to grow, so a card can do something else at the cap.</summary>
     SpellCastResult increasePrimaryResourceMax(SpellCastContext context)
     {
-        var found = spellTargetFinder.FindTargets(context);
+        var found = spellTargetSearch.FindTargets(context);
         SpellTargetFinder.ShowCast(context, found, context.tile);
 
         var result = new SpellCastResult();

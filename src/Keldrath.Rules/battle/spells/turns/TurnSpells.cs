@@ -12,6 +12,7 @@ public sealed partial class TurnSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellCasting spellCasting { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;

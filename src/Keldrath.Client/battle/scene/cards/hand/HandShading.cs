@@ -42,11 +42,11 @@ public sealed class HandShading
         {
             // A pick that time ended must not leave its cards grey through the opponent's turn.
             if (mayPlay || !isPicking)
-                face.SetMaterial(
+                face.Look.SetMaterial(
                     isUnselectable(face) ? materialManager.Greyscale : materialManager.SpriteDefaultCullBack
                 );
-            face.SetGlow(mayPlay && !isPicking && face.displayDetails is { isPlayable: true });
-            face.interactable = mayInteract && !BattleCardDisplay.IsBeingDrawn(face);
+            face.Look.SetGlow(mayPlay && !isPicking && face.displayDetails is { isPlayable: true });
+            face.interactable = mayInteract && !CardDrawFlight.IsBeingDrawn(face);
         }
         cardHudMouseHandler.OnInteractableStateUpdate();
     }

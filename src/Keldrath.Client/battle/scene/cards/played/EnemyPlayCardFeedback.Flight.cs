@@ -27,15 +27,15 @@ public sealed partial class EnemyPlayCardFeedback
     void putOnShow(CardDisplay face, int order)
     {
         inProgressCards.Add(face);
-        face.SetSortLayer(SortLayer.enemyCardPlay);
-        face.SetSort(order);
+        face.Look.SetSortLayer(SortLayer.enemyCardPlay);
+        face.Look.SetSort(order);
     }
 
     CardDisplay createFaceDown(CardDisplayDetails details, Vector3 point)
     {
         var face = battleCardCreator.Create(details).Under(enemyCardsAnchor);
         putOnShow(face, nextSort());
-        face.LoadPosition(new(point, config.enemyCardInitialScale, CardMoves.FaceDown));
+        face.Motion.LoadPosition(new(point, config.enemyCardInitialScale, CardMoves.FaceDown));
         return face;
     }
 
@@ -60,7 +60,7 @@ public sealed partial class EnemyPlayCardFeedback
     void reveal(CardDisplay face, Tile tile, float holdTime)
     {
         putOnShow(face.Under(enemyCardsAnchor), revealedSort);
-        face.LoadPosition(CardMoves.LyingAt(pointOver(tile)));
+        face.Motion.LoadPosition(CardMoves.LyingAt(pointOver(tile)));
         audioSystem.PlayCardSound(face, SoundKey.ui_card_hover, SoundKey.ui_card_foil_small);
         var target = poseBeside(tile, config.enemyCardOffset, config.enemyCardTargetScale);
         swoop(face, target, holdTime, turnTime: config.enemyCardSpellFadeAt);
@@ -77,12 +77,18 @@ public sealed partial class EnemyPlayCardFeedback
 
     void fly(CardDisplay face, CardDisplay.Position target, Ease ease, float holdTime)
     {
-        face.AnimationPosition(target, config.enemyCardFlyoutTime, 0, ease, includes: new(position: true, scale: true));
+        face.Motion.AnimationPosition(
+            target,
+            config.enemyCardFlyoutTime,
+            0,
+            ease,
+            includes: new(position: true, scale: true)
+        );
         timer.SetTimeoutSec(config.enemyCardFlyoutTime + holdTime, () => fadeOut(face, config.enemyCardFadeTime));
     }
 
     static void turnTo(CardDisplay face, CardDisplay.Position target, float seconds, Ease ease) =>
-        face.AnimationPosition(target, seconds, 0, ease, includes: new(rotation: true));
+        face.Motion.AnimationPosition(target, seconds, 0, ease, includes: new(rotation: true));
 
     void fadeOut(CardDisplay face, float seconds) =>
         face.FadeTo(0, seconds)

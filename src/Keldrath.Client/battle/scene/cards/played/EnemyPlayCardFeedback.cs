@@ -42,7 +42,7 @@ public sealed partial class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
 
         face.KillTweens();
         face.Node.SetParent(enemyCardsAnchor, keepWorldPose: true);
-        face.SetGlow(false);
+        face.Look.SetGlow(false);
         putOnShow(face, nextSort());
 
         var target = poseBeside(play.tile, config.cardPlaybackOffset, config.cardPlaybackTargetScale);
@@ -107,7 +107,7 @@ public sealed partial class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
         });
 
         void moveTo(Vector3 point) =>
-            face.AnimationPosition(new(point, discardScale), config.enemyCardFlyoutTime, ease: Ease.OutCirc);
+            face.Motion.AnimationPosition(new(point, discardScale), config.enemyCardFlyoutTime, ease: Ease.OutCirc);
     }
 
     void showFromRow(EnemyPlayCardEventDisplay play, bool isOpponentRow, BattleCallback? callback)

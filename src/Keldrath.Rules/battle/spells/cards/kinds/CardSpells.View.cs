@@ -146,7 +146,7 @@ public sealed partial class CardSpells
         }
 
         matches.Reverse();
-        SpellTargetFinder.KeepFirst(matches, Math.Max(count, 1));
+        TargetNarrowing.KeepFirst(matches, Math.Max(count, 1));
         return matches;
     }
 

@@ -14,9 +14,9 @@ public sealed partial class HandSpells
     /// <summary>Searches where the spell was aimed, then moves the cast, and so its sub-spells, to the player's tile.</summary>
     GetTargetsResult beginDiscardCast(SpellCastContext context)
     {
-        var aim = spellTargetFinder.CreateTargetFindingInfo(context);
+        var aim = spellTargetSearch.CreateTargetFindingInfo(context);
         context.tile = spellValues.GetPlayerSpellTile(context);
-        var found = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, context.spell, aim);
+        var found = spellTargetSearch.GetAllTargets(context.owner, context.sourceData, context.spell, aim);
         spellTargetFinder.CheckOnEffectedBySpellProcs(found.targets, context);
         SpellTargetFinder.ShowCast(context, found, context.tile);
         return found;

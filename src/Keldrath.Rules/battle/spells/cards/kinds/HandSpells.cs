@@ -14,6 +14,7 @@ public sealed partial class HandSpells
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }

@@ -29,7 +29,7 @@ public sealed partial class AttackSpells
     {
         handlers.Add(SpellType.forceAttack, forceAttackSpell);
         handlers.Add(SpellType.forceAttackAnywhere, forceAttackAnywhere);
-        handlers.Add(SpellType.teleportAttack, movementSpells.TeleportAttackSpell);
+        handlers.Add(SpellType.teleportAttack, teleportSpells.TeleportAttackSpell);
         handlers.Add(SpellType.tryAbility, tryAbilitySpell);
     }
 
@@ -100,7 +100,7 @@ public sealed partial class AttackSpells
                 continue;
 
             if (nearestAttackTile(context.spell, attacker, enemy) is { } tile && tile != attacker.position)
-                movementSpells.Teleport(context, found, attacker, tile, enemy);
+                teleportSpells.Teleport(context, found, attacker, tile, enemy);
             result.onHitProc |= TryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
         }
 
@@ -115,7 +115,7 @@ public sealed partial class AttackSpells
     Tile? nearestAttackTile(Spell spell, MapObjectInstance attacker, MapObjectInstance enemy)
     {
         var shovesAnything = spell.HasMod(SpellMod.shoveBlockingObjects);
-        var tiles = spellTargetFinder.GetOpenAttackTilesForTarget(enemy);
+        var tiles = spellTargetPreview.GetOpenAttackTilesForTarget(enemy);
         if (tiles.Count == 0 && (shovesAnything || spell.HasMod(SpellMod.shoveBlockingUnits)))
             tiles = GetBackupAttackTilesForTarget(enemy, shovesAnything);
         return tiles.Count > 0 ? tiles.MinBy(tile => stateCalculations.GetDistance(attacker, tile)) : null;

@@ -41,7 +41,7 @@ public sealed partial class AuraSpells
     }
 
     internal bool IsImmuneToCast(SpellCastContext context, MapObjectInstance target) =>
-        spellTargetFinder.IsImmuneToSource(target, context.sourceData)
+        spellTargetPreview.IsImmuneToSource(target, context.sourceData)
         || attributeHelper.IsImmuneToSpell(target, context.spell);
 
     ApplyAuraOptsExternal engineOptions(in SpellApplyAuraOpts opts)

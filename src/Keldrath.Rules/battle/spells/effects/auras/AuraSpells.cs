@@ -18,6 +18,8 @@ public sealed partial class AuraSpells
     public required DamageSpells damageSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellValues spellValues { get; init; }
     public required TrapRules trapRules { get; init; }
     public required SpellEffectProcs spellEffectProcs { get; init; }
@@ -175,7 +177,7 @@ public sealed partial class AuraSpells
     /// <summary>A spell that is only there to be seen: its targets notice nothing.</summary>
     SpellCastResult unusedSpell(SpellCastContext context)
     {
-        var found = spellTargetFinder.FindTargets(context);
+        var found = spellTargetSearch.FindTargets(context);
         SpellTargetFinder.ShowCast(context, found, found.searchTile);
         spellCastDisplay.ShowTargetAnimations(found, context);
         return new SpellCastResult { onHitProc = found.targets.Count > 0 };

@@ -14,10 +14,10 @@ public sealed partial class DamageSpells
             return result;
 
         var volley = new SpellVolley(context, spellValues.GetIsSpellCard(context));
-        var info = spellTargetFinder.CreateTargetFindingInfo(context) with { checkGuarded = true };
+        var info = spellTargetSearch.CreateTargetFindingInfo(context) with { checkGuarded = true };
         for (var points = value.RoundToInt() * SpellPower.StacksOf(context); points > 0; points--)
         {
-            var candidates = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, spell, info).targets;
+            var candidates = spellTargetSearch.GetAllTargets(context.owner, context.sourceData, spell, info).targets;
             if (battleRandom.RandomPullUnmodified(candidates, spell) is not { } target)
                 continue;
 

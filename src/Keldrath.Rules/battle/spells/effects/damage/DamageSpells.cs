@@ -19,6 +19,7 @@ public sealed partial class DamageSpells
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SpellPower spellPower { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -71,15 +72,15 @@ public sealed partial class DamageSpells
     GetTargetsResult beginDamageCast(SpellCastContext context)
     {
         var spell = context.spell;
-        var info = spellTargetFinder.CreateTargetFindingInfo(context);
+        var info = spellTargetSearch.CreateTargetFindingInfo(context);
         if (spell.useSecondaryTile && battleSim.GetMapObject(context.secondaryHardTarget) is { } second)
             info.tile = second.position;
 
         // The second draw replaces the first: every client must advance the generator equally.
         if (spell.HasMod(SpellMod.randomLocation))
-            info = spellTargetFinder.CreateTargetFindingInfo(context);
+            info = spellTargetSearch.CreateTargetFindingInfo(context);
 
-        var found = spellTargetFinder.GetAllTargets(context.owner, context.sourceData, spell, info);
+        var found = spellTargetSearch.GetAllTargets(context.owner, context.sourceData, spell, info);
         spellTargetFinder.CheckOnEffectedBySpellProcs(found.targets, context);
         SpellTargetFinder.ShowCast(context, found, info.tile);
         return found;

@@ -14,7 +14,7 @@ public sealed partial class GraveSpells
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
-    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SummoningSpells summoningSpells { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -124,7 +124,7 @@ public sealed partial class GraveSpells
     {
         var spell = context.spell;
         if (spell.HasMod(SpellMod.useTargetSystem))
-            return spellTargetFinder.FindTargets(context).targets.FindAll(isFilledGrave);
+            return spellTargetSearch.FindTargets(context).targets.FindAll(isFilledGrave);
 
         var isAimedAtOne =
             spell.HasMod(SpellMod.useTargetablePosition)

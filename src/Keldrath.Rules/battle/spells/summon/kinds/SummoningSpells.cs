@@ -11,6 +11,7 @@ public sealed partial class SummoningSpells
     public required SummonSpell summonSpell { get; init; }
     public required AuraSpells auraSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
@@ -96,9 +97,9 @@ public sealed partial class SummoningSpells
         List<Tile> tiles = spell.HasMod(SpellMod.requireTarget) ? [] : [SpellValues.AimedTile(context)];
         if (spell.targetRuleObj?.HasTargetClass(TargetClass.mapObject) == true)
         {
-            var info = spellTargetFinder.CreateTargetFindingInfo(context) with { tile = context.tile };
+            var info = spellTargetSearch.CreateTargetFindingInfo(context) with { tile = context.tile };
             if (
-                spellTargetFinder.GetAllTargets(summoner, context.sourceData, spell, info).targets is
+                spellTargetSearch.GetAllTargets(summoner, context.sourceData, spell, info).targets is
                 { Count: > 0 } targets
             )
                 tiles = targets.ConvertAll(static target => target.position);

@@ -1,0 +1,79 @@
+namespace battle;
+
+/// <summary>
+/// The references of a snapshot. They travel as ids, 0 for none; one that has left its index could not be read back,
+/// so it is written as none.
+/// </summary>
+/// <param name="readingWith">The static data that a snapshot is read against; null to write one.</param>
+sealed class SnapshotReferences(FieldStream wire, BattleModel model, StaticData? readingWith)
+{
+    StaticData data => readingWith ?? throw new InvalidOperationException("Only a reader looks up static data");
+
+    public void Reference(ref MapObjectInstance? instance) =>
+        reference(ref instance, instance?.id, model.mapObjectIndex);
+
+    public void Reference(ref CardInstance? instance) => reference(ref instance, instance?.id, model.cardIndex);
+
+    public void Reference(ref AuraInstance? instance) => reference(ref instance, instance?.id, model.auraIndex);
+
+    void reference<T>(ref T? instance, uint? knownId, IdIndex<T> entries)
+        where T : class
+    {
+        var found = wire.IdOf(entries.ContainsKey(knownId ?? 0) ? knownId : null);
+        if (wire.isReading)
+            instance = found == 0 ? null : entries[found];
+    }
+
+    public void RequiredReference(ref MapObjectInstance instance) =>
+        instance = model.mapObjectIndex[wire.IdOf(instance?.id)];
+
+    public void RequiredReference(ref CardInstance instance) => instance = model.cardIndex[wire.IdOf(instance?.id)];
+
+    public void Reference(ref Card? record) => staticReference(ref record, () => data.Cards);
+
+    public void Reference(ref Ability? record) => staticReference(ref record, () => data.Abilities);
+
+    void staticReference<T>(ref T? record, Func<OrderedDictionary<int, T>> table)
+        where T : StaticRecord
+    {
+        var found = wire.StaticIdOf(record?.id);
+        if (wire.isReading)
+            record = found == 0 ? null : table()[found];
+    }
+
+    public void ObjectReferences(List<MapObjectInstance> instances) =>
+        references(instances, 2, instance => instance.id, model.mapObjectIndex);
+
+    public void CardReferences(List<CardInstance> instances, int countLength = 2) =>
+        references(instances, countLength, instance => instance.id, model.cardIndex);
+
+    public void AuraReferences(List<AuraInstance> instances, int countLength) =>
+        references(instances, countLength, instance => instance.id, model.auraIndex);
+
+    // A carrier that carries none is read back with no list made.
+    public void AuraReferences(AuraTarget carrier)
+    {
+        var keys = keysOf(carrier.auras, static instance => instance.id, model.auraIndex);
+        if (wire.isReading)
+            foreach (var key in keys)
+                if (key != 0)
+                    carrier.Carry(model.auraIndex[key]);
+    }
+
+    // No list of the model has empty slots, so none is written and none is kept.
+    void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, IdIndex<T> entries)
+        where T : class
+    {
+        var keys = keysOf(instances, keyOf, entries, countLength);
+        if (wire.isReading)
+            instances.AddRange(keys.Where(key => key != 0).Select(key => entries[key]));
+    }
+
+    List<uint> keysOf<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength = 1)
+        where T : class
+    {
+        List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
+        wire.Entries(keys, countLength, wire.Id);
+        return keys;
+    }
+}

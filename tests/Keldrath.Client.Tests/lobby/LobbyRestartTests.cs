@@ -1,0 +1,127 @@
+using System.Runtime.CompilerServices;
+
+namespace lobby;
+
+/// <summary>
+/// Two whole games in a lobby room with a password on a standalone server: a member and the host whose games are
+/// killed and started again, and both after their server is killed and started again, are back in the same room without
+/// being asked for the password.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class LobbyRestartTests : IDisposable
+{
+    const string password = "ash9";
+
+    readonly StandaloneServer server = StandaloneServer.Start();
+    readonly List<HeadlessGame> games = [];
+
+    HeadlessGame host => games[0];
+    HeadlessGame member => games[1];
+
+    public LobbyRestartTests()
+    {
+        games.Add(new HeadlessGame(serverUrl: server.Url));
+        games.Add(new HeadlessGame(sharesServerOf: host));
+        foreach (var game in games)
+        {
+            game.Host.KeepsToWallClock = true;
+            game.SignIn().ToMainMenu();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in Enumerable.Reverse(games))
+            game.Dispose();
+        server.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    void runAll(
+        Func<bool> condition,
+        double seconds = 60,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
+
+    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
+
+    static string? roomOf(HeadlessGame game) =>
+        game.Host.Do(() => hookOf(game) is { IsInLobby: true } hook ? hook.CurrentLobbyId : null);
+
+    static int membersSeenBy(HeadlessGame game) =>
+        game.Host.Do(() => hookOf(game).CurrentLobbyController?.GetAllPlayers().Count ?? 0);
+
+    /// <summary>What the game would say of a room that could not be joined again.</summary>
+    static bool isToldItClosed(HeadlessGame game) => game.Host.Sees("It may have closed");
+
+    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
+    {
+        LobbyHookResult? result = null;
+        game.Host.Do(() => ask(hookOf(game), answered => result = answered));
+        runAll(() => result != null);
+        return result!;
+    }
+
+    string meetInARoomWithAPassword()
+    {
+        var made = answer(host, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "The Ember Hall", password = password }, done)
+        );
+        Assert.True(made.success);
+        // The room is found where the host's game keeps it to go back to, once written.
+        ReconnectLobbyDataFile? record = null;
+        runAll(() =>
+            (
+                record = host.Host.Do(() =>
+                    host.Get<IFileDataSystem>().LoadFile<ReconnectLobbyDataFile>(ReconnectLobbyService.FILE_NAME)
+                )
+            ) != null
+        );
+        var pointer = new LobbyPointer(record!.lobbyId, record.ip, record.port);
+        var joined = answer(member, (hook, done) =>
+            hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new() { password = password }, done)
+        );
+        Assert.True(joined.success);
+        runAll(() => membersSeenBy(host) == 2 && membersSeenBy(member) == 2);
+        return record.lobbyId;
+    }
+
+    /// <summary>Past the title, as a player would after starting the game again.</summary>
+    static void clickThroughTheTitle(HeadlessGame game)
+    {
+        game.Host.WaitToSee("Click to start");
+        game.Host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        game.Host.Click(game.Host.ScreenSize / 2);
+    }
+
+    [Fact]
+    public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_are_back_in_the_room()
+    {
+        var lobbyId = meetInARoomWithAPassword();
+
+        foreach (var game in (HeadlessGame[])[member, host])
+        {
+            var others = games.Where(other => other != game).ToList();
+            // Killed, it says nothing more: its lines are cut before it goes, or its quitting would leave the room.
+            game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(true));
+            game.Restart(whileAway: () =>
+            {
+                var frames = 0;
+                HeadlessGame.RunTogether(others, () => ++frames > 5 * 60, seconds: 30);
+            });
+            clickThroughTheTitle(game);
+            runAll(() => roomOf(game) == lobbyId && membersSeenBy(game) == 2 || isToldItClosed(game), seconds: 90);
+            Assert.False(isToldItClosed(game));
+        }
+
+        server.Kill();
+        var started = Task.Run(server.StartAgain);
+        runAll(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runAll(
+            () => games.All(game => roomOf(game) == lobbyId && membersSeenBy(game) == 2) || games.Any(isToldItClosed),
+            seconds: 120
+        );
+        Assert.DoesNotContain(games, isToldItClosed);
+    }
+}
