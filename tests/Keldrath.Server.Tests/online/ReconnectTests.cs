@@ -243,9 +243,10 @@ public sealed class ReconnectTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
 
-        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play.
-        await battle.first.socket.DisposeAsync();
-        clock.Advance(backInTime ? 55 : 120);
+        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play:
+        // either way before they lose by absence, which runs from when the server saw them go.
+        await battle.first.socket.Drop();
+        clock.Advance(backInTime ? 55 : 80);
         if (!backInTime)
             await expectForcedPass(battle.second.socket);
         var (socket, _) = await join(battle.first.player, orderFor(battle));
