@@ -26,6 +26,9 @@ public static class SpellBindings
         context.Bind<TurnSpells>();
         context.Bind<SummoningSpells>();
         context.Bind<DamageSpells>();
+        context.Bind<SpellHits>();
+        context.Bind<SplitDamageSpells>();
+        context.Bind<LethalSpells>();
         context.Bind<SpellPower>();
         context.Bind<HealingSpells>();
         context.Bind<AuraSpells>();
