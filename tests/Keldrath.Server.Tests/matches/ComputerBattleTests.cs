@@ -55,7 +55,6 @@ public sealed class ComputerBattleTests : PlayerTest
                 var first = actions.FindIndex(action => !isComputers(action) && action is PlayCardAction);
                 for (var later = first; later < claim.computerDrawsBefore!.Count; later++)
                     claim.computerDrawsBefore[later] += 3;
-                claim.computerDraws = [.. claim.computerDraws!, 0, 100, 0, 100, 0, 100];
                 break;
             case "a card not collected":
                 var legendary = data.CardPool.First(card =>
