@@ -56,6 +56,11 @@ static class ClusterTables
             Actions bytea NOT NULL,
             PRIMARY KEY (MatchId, Place));
         ALTER TABLE BattleActions ADD COLUMN IF NOT EXISTS TakenAt timestamptz;
+
+        CREATE TABLE IF NOT EXISTS QueueWaits (
+            UserId bigint PRIMARY KEY,
+            Queue text NOT NULL,
+            Since double precision NOT NULL);
         """;
 
     /// <summary>The silo's own row, by the parameters that every statement about one silo takes.</summary>

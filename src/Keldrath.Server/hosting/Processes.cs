@@ -70,11 +70,15 @@ sealed class Processes
             follower();
     }
 
-    /// <summary>From now on the processes are those that the silo sees up.</summary>
-    public void Watch(IClusterMembershipService membership, SiloAddress self)
+    /// <summary>
+    /// From now on the processes are those that the silo sees up; one whose port is found closed is declared dead at
+    /// once. The watch ends as the silo stops.
+    /// </summary>
+    public void Watch(IClusterMembershipService membership, SiloAddress self, LogBook log, CancellationToken stopping)
     {
         (this.membership, this.self) = (membership, self);
-        _ = Task.Run(() => follow(membership));
+        _ = Task.Run(() => follow(membership), CancellationToken.None);
+        _ = Task.Run(() => new ClosedPorts(membership, self, log).Watch(stopping), CancellationToken.None);
     }
 
     async Task follow(IClusterMembershipService membership)

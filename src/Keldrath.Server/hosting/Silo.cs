@@ -184,7 +184,9 @@ sealed class Silo : IAsyncDisposable
                 await host.StartAsync().ConfigureAwait(false);
                 services.Processes.Watch(
                     host.Services.GetRequiredService<IClusterMembershipService>(),
-                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,
+                    services.Log,
+                    host.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping
                 );
                 return host;
             }

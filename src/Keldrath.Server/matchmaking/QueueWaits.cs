@@ -3,50 +3,156 @@ using System.Data;
 namespace gameServer;
 
 /// <summary>
-/// Who waits in which queue since when, as a server alone that keeps its online play stores it. The queue itself lives
-/// in memory; a player who searches again once the server is back, as the game does by itself, goes on with the time
-/// they had waited before it went away, and the time it was away is charged to nobody.
+/// Who waits in which queue since when. The queue itself lives in memory. A server alone that keeps its online play
+/// stores this, and a player who searches again once the server is back, as the game does by itself, goes on with the
+/// time they had waited before it went away; the time it was away is charged to nobody. A cluster stores it too: a
+/// player whose connection died with a process searches again on a live one, and goes on with the time they have
+/// waited, rather than behind the whole crowd that waits still.
 /// </summary>
 sealed class QueueWaits(ServerServices services)
 {
-    SqliteDatabase? database => services.Database is SqliteDatabase { KeepsOnlinePlay: true } kept ? kept : null;
+    /// <summary>
+    /// A search is taken up in a cluster only if it began at most this long before the wait for the computer ran out:
+    /// one alone goes to the computer then, and a crowd's pairs wait minutes at most. An older one was left by a process
+    /// that died with nobody to forget it, and its player comes back much later, to a new search.
+    /// </summary>
+    const double takenUpPastTheComputerSec = 300;
 
-    /// <summary>How long the player had waited in that queue when the server last went away; 0 if they did not.</summary>
+    SqliteDatabase? alone => services.Database is SqliteDatabase { KeepsOnlinePlay: true } kept ? kept : null;
+
+    PostgresDatabase? shared => services.Database as PostgresDatabase;
+
+    readonly ClusterWrites writes = new(services.Database);
+
+    /// <summary>How long the player had waited in that queue when the server or their process went away; 0 if they did not.</summary>
     public async Task<double> WaitedBefore(uint userId, QueueMode queue)
     {
-        if (database is not { } kept || services.AwaySince is not { } away)
+        if (shared != null)
+        {
+            var since = writes.Pending(userId, out var pending)
+                ? pending is { } wait && wait.queue == $"{queue}"
+                    ? wait.since
+                    : null
+                : await readSince(userId, queue);
+            var waited = since is { } began ? (services.World.Now - UnixTime.At(began)).TotalSeconds : 0;
+            return waited > services.Timings.botMatchAfterSec + takenUpPastTheComputerSec ? 0 : Math.Max(0, waited);
+        }
+        if (alone is not { } kept || services.AwaySince is not { } away)
             return 0;
-        var since = await kept.Read(db =>
-            db.ExecuteScalar<double?>(
-                "SELECT since FROM queueWaits WHERE userId = @userId AND queue = @queue",
-                new { userId, queue = $"{queue}" }
-            )
-        );
-        return since is { } began && UnixTime.At(began) < away ? (away - UnixTime.At(began)).TotalSeconds : 0;
+        var keptSince = await kept.Read(db => readSince(db, userId, queue));
+        return keptSince is { } keptBegan && UnixTime.At(keptBegan) < away
+            ? (away - UnixTime.At(keptBegan)).TotalSeconds
+            : 0;
     }
 
+    Task<double?> readSince(uint userId, QueueMode queue) => services.Database.Read(db => readSince(db, userId, queue));
+
+    static double? readSince(IDbConnection db, uint userId, QueueMode queue) =>
+        db.ExecuteScalar<double?>(
+            "SELECT since FROM queueWaits WHERE userId = @userId AND queue = @queue",
+            new { userId, queue = $"{queue}" }
+        );
+
     /// <summary>The player waits in that queue, searching since then.</summary>
-    public Task Keep(uint userId, QueueMode queue, DateTime since) =>
-        database is { } kept
-            ? kept.InTurn(db =>
-                db.Execute(
-                    """
-                    INSERT INTO queueWaits (userId, queue, since) VALUES (@userId, @queue, @since)
-                    ON CONFLICT (userId) DO UPDATE SET queue = excluded.queue, since = excluded.since
-                    """,
-                    new
-                    {
-                        userId,
-                        queue = $"{queue}",
-                        since = UnixTime.Seconds(since),
-                    }
-                )
-            )
-            : Task.CompletedTask;
+    public Task Keep(uint userId, QueueMode queue, DateTime since)
+    {
+        var wait = new Wait($"{queue}", UnixTime.Seconds(since));
+        if (shared != null)
+        {
+            // The search goes on without waiting for it: the time is needed only should its process die.
+            writes.Write(userId, wait);
+            return Task.CompletedTask;
+        }
+        return alone is { } kept ? kept.InTurn(db => write(db, userId, wait)) : Task.CompletedTask;
+    }
 
     /// <summary>The player waits no longer: matched, sent to a battle, or gone while the server stays.</summary>
-    public Task Forget(uint userId) =>
-        database is { } kept && !services.IsStopping
-            ? kept.InTurn(db => db.Execute("DELETE FROM queueWaits WHERE userId = @userId", new { userId }))
-            : Task.CompletedTask;
+    public Task Forget(uint userId)
+    {
+        if (services.IsStopping)
+            return Task.CompletedTask;
+        if (shared != null)
+        {
+            writes.Write(userId, null);
+            return Task.CompletedTask;
+        }
+        return alone is { } kept ? kept.InTurn(db => write(db, userId, null)) : Task.CompletedTask;
+    }
+
+    /// <summary>A search's queue and start, in seconds of Unix time.</summary>
+    sealed record Wait(string queue, double since);
+
+    /// <summary>Keeps the player's wait, or forgets it when there is none.</summary>
+    static int write(IDbConnection db, uint userId, Wait? wait) =>
+        wait is { } kept
+            ? db.Execute(
+                """
+                INSERT INTO queueWaits (userId, queue, since) VALUES (@userId, @queue, @since)
+                ON CONFLICT (userId) DO UPDATE SET queue = excluded.queue, since = excluded.since
+                """,
+                new
+                {
+                    userId,
+                    kept.queue,
+                    kept.since,
+                }
+            )
+            : db.Execute("DELETE FROM queueWaits WHERE userId = @userId", new { userId });
+
+    /// <summary>
+    /// A cluster's waits on their way to the database: the last word about each player, written together with those of
+    /// the others who searched or were matched meanwhile, so that a crowd's searches cost a statement or two a moment
+    /// rather than a transaction each.
+    /// </summary>
+    sealed class ClusterWrites(Database database)
+    {
+        readonly Lock gate = new();
+        Dictionary<uint, Wait?> pending = [];
+        bool isWriting;
+
+        /// <summary>Whether a word about the player is on its way, and which: null for none, as after their match.</summary>
+        public bool Pending(uint userId, out Wait? wait)
+        {
+            lock (gate)
+                return pending.TryGetValue(userId, out wait);
+        }
+
+        public void Write(uint userId, Wait? wait)
+        {
+            lock (gate)
+            {
+                pending[userId] = wait;
+                if (isWriting)
+                    return;
+                isWriting = true;
+            }
+            _ = Task.Run(writeWhilePending);
+        }
+
+        async Task writeWhilePending()
+        {
+            while (true)
+            {
+                Dictionary<uint, Wait?> together;
+                lock (gate)
+                {
+                    if (pending.Count == 0)
+                    {
+                        isWriting = false;
+                        return;
+                    }
+                    (together, pending) = (pending, []);
+                }
+                try
+                {
+                    await database.InTurn(db => together.Sum(entry => write(db, entry.Key, entry.Value)));
+                }
+                catch (Exception)
+                {
+                    // Lost, as a process that dies loses its queue: a player whose process dies then searches anew.
+                    // Whatever went wrong, the next words are written still.
+                }
+            }
+        }
+    }
 }

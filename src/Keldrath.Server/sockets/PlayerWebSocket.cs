@@ -106,20 +106,28 @@ abstract class PlayerWebSocket : ISocketObserver
         {
             try
             {
-                await Silo.Quietly(() =>
-                    Silo.WhileUnreachable(
-                        async () =>
-                        {
-                            await OnProcessLost();
-                            return true;
-                        },
-                        closing.Token
-                    )
+                await Silo.WhileUnreachable(
+                    async () =>
+                    {
+                        await OnProcessLost();
+                        return true;
+                    },
+                    closing.Token
                 );
             }
-            catch (OperationCanceledException)
+            catch (Exception gone)
+                when (gone is OperationCanceledException && closing.IsCancellationRequested
+                    || gone is ObjectDisposedException
+                )
             {
-                // The socket closed meanwhile; what it held goes with it.
+                // The socket closed meanwhile, or the silo is stopping; what it held goes with it.
+            }
+            catch (Exception unheard)
+            {
+                // The grains could not be told in time, as when a crowd's every socket tells its queue at once: the
+                // player would wait in nothing. The connection ends instead, and the game connects and asks again.
+                services.Log.Write(LogType.warning, $"[GameServer] A socket lost its grains: {unheard.Message}");
+                closing.Cancel();
             }
         });
 

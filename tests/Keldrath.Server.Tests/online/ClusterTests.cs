@@ -394,6 +394,27 @@ public sealed class ClusterTests : OnlineTest
         await waiting.Expect(TCPServerMessageId.sendUserToBotMatch);
     }
 
+    [PostgresFact]
+    public async Task One_whose_search_died_with_their_process_searches_again_on_another_with_the_time_they_had_waited()
+    {
+        var astrid = await newPlayer("astrid");
+        var other = await startAnother();
+        var waiting = await queue(astrid);
+        Assert.True(await isQueued(waiting));
+        await waitUntil(async () =>
+            await server.Services!.Database.Read(db => db.ExecuteScalar<int>("SELECT COUNT(*) FROM queueWaits")) == 1
+        );
+        clock.Advance(timings.botMatchAfterSec - 5);
+        // Her socket and her queue go with the process; her game searches again on the other.
+        await server.DisposeAsync();
+        await waiting.DisposeAsync();
+        server = other;
+
+        await using var again = await queue(astrid);
+        clock.Advance(6);
+        await again.Expect(TCPServerMessageId.sendUserToBotMatch);
+    }
+
     static async Task<bool> isQueued(RawMatchmaking player)
     {
         await player.Send(TCPClientMessageId.matchmakingPing);

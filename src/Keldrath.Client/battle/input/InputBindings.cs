@@ -15,7 +15,12 @@ public static class InputBindings
     public static void BindInput(this BattleContext battle)
     {
         battle.Bind<IMapObjectInteraction, MapObjectInteraction>().Also<IUnitSelectionPort>();
+        battle.Bind<SelectionReach>();
+        battle.Bind<TargetingResponses>();
         battle.Bind<IBattleInterfaceActionProcessor, BattleInterfaceActionProcessor>();
+        battle.Bind<CardCommands>();
+        battle.Bind<AbilityCommands>();
+        battle.Bind<DiscardCommands>();
         battle.Bind<PendingPlay>();
         battle.Bind<RefusalFeedback>();
 

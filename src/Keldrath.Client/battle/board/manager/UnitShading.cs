@@ -22,6 +22,7 @@ public sealed class UnitShading
     public required IFilterHelper filterHelper { get; init; }
     public required ITurnDisplayManager turnDisplayManager { get; init; }
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
+    public required TargetingResponses targetingResponses { get; init; }
     public required ICardHudMouseHandler cardHudInteractionHandler { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
     public required IBattleUIManager battleUI { get; init; }
@@ -73,6 +74,7 @@ public sealed class UnitShading
         display.Badges.SetTargetReticleMode(settings.orangeHighlight);
         display.Look.UpdateMaterialSettings(settings, instant: false);
         display.Badges.SetInvalidIndicator(isInvalid);
+        display.Auras.ShowArrival(display.instance.firstTurn);
     }
 
     /// <param name="ready">It still has its main action.</param>
@@ -185,8 +187,8 @@ public sealed class UnitShading
             returnSpecificTargetMode = true,
             returnSpecificTargetModeTile = instance.position,
         };
-        return mapObjectInteraction.InitialTargetingResponse(query).hasSpecificTarget
-            | mapObjectInteraction.GetTargetingResponse(query).hasSpecificTarget;
+        return targetingResponses.InitialTargetingResponse(query).hasSpecificTarget
+            | targetingResponses.GetTargetingResponse(query).hasSpecificTarget;
     }
 
     /// <summary>A building has an ability that would spend its turn, and could use it now.</summary>

@@ -11,6 +11,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
+    public required ITextManager textManager { get; init; }
 
     readonly SignalListeners listeners = new();
 
@@ -32,6 +33,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             return;
 
         currentHover = (instance, spellRuneInstance);
+        places.orders.Hide();
         if (currentHover == (null, null))
         {
             shownCards.ForEach(animateHide);
@@ -64,7 +66,10 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
+        {
             cards.CaptionOrders(face, orders);
+            tellOrders(instance, orders, places.orders);
+        }
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -87,6 +92,13 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         if (reach == FriendlyReach.none)
             return null;
         return $"battle.orders.{reach}" + (touchInterface.IsTouchInterface() ? ".touch" : "");
+    }
+
+    // Over the unit too, where the player looks; the card's caption may already say something else, such as its health.
+    void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
+    {
+        if (mapObjectDisplays.GetDisplay(unit) is { } display)
+            tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
     }
 
     /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>
@@ -127,6 +139,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
 
     void releaseCards()
     {
+        anchors?.orders.Hide();
         shownCards.ForEach(cardDisplayManager.Release);
         shownCards.Clear();
     }

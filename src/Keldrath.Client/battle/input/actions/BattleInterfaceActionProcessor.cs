@@ -1,14 +1,13 @@
 namespace battle;
 
 /// <inheritdoc cref="IBattleInterfaceActionProcessor"/>
-public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceActionProcessor
+public sealed class BattleInterfaceActionProcessor : IBattleInterfaceActionProcessor
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required AvailableActions availableActions { get; init; }
     public required AttackValidity attackValidity { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
-    public required CardValidity cardValidity { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IDisplayQueueSystem displayQueue { get; init; }
@@ -17,9 +16,10 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
     public required IBattleMessagingSystem messaging { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
+    public required SelectionReach reach { get; init; }
     public required IGridInputHelper gridInput { get; init; }
-    public required GridTargetFinder targetFinder { get; init; }
     public required RefusalFeedback feedback { get; init; }
+    public required PendingPlay pendingPlay { get; init; }
 
     SoundInstance? selectionSound;
 
@@ -74,7 +74,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
 
     public bool TryMoveSelectedInstance()
     {
-        if (interaction.CurrentSelection is not { } unit || !interaction.IsWalkable(pointed))
+        if (interaction.CurrentSelection is not { } unit || !reach.IsWalkable(pointed))
             return false;
         if (TutorialPreventWalk)
             return true;
@@ -84,7 +84,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
         else if (whyImmovable(unit) is { } alert)
             messaging.ShowObjectError(unit, alert);
         else if (TutorialForceWalkPosition?.Contains(pointed) != false)
-            QueueMovementAction(unit, interaction.GetWalkInfo(pointed).path, pointed);
+            QueueMovementAction(unit, reach.GetWalkInfo(pointed).path, pointed);
         return true;
     }
 
@@ -120,13 +120,13 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
     public void QueueAttackAction(MapObjectInstance actor, MapObjectInstance target)
     {
         var tile = target.position;
-        deselectAndQueue(new AttackAction(me, actor.id, target.id));
+        DeselectAndQueue(new AttackAction(me, actor.id, target.id));
         OnQueueAttack?.Invoke(tile);
     }
 
     public void QueueMoveAndAttackAction(MapObjectInstance actor, MapObjectInstance target, List<Tile> path, Tile tile)
     {
-        deselectAndQueue(new MoveAndAttackAction(me, actor.id, target.id, [.. path], tile));
+        DeselectAndQueue(new MoveAndAttackAction(me, actor.id, target.id, [.. path], tile));
         OnQueueAttack?.Invoke(tile);
     }
 
@@ -140,14 +140,14 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
             QueueAttackAction(actor, target);
         else if (
             error is TryAttackError.outOfRange or TryAttackError.tooClose
-            && availableActions.GetMoveAndAttackTile(actor, interaction.CurrentWalkableTiles, target) is { } walk
+            && availableActions.GetMoveAndAttackTile(actor, reach.CurrentWalkableTiles, target) is { } walk
         )
             QueueMoveAndAttackAction(actor, target, walk.path, walk.point);
         else
             feedback.ShowAttackError(error, target);
     }
 
-    void deselectAndQueue(IAction action)
+    public void DeselectAndQueue(IAction action)
     {
         interaction.SetActionContextMenuMode(null);
         interaction.AutoCancel();

@@ -16,6 +16,7 @@ public sealed class GridHighlighter(IClock clock)
     public required IGridInputHelper gridInput { get; init; }
     public required IEnemyThreatArea threatArea { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
+    public required TargetingResponses targetingResponses { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
     public required IExternalCardDragHandler externalDrag { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
@@ -71,9 +72,9 @@ public sealed class GridHighlighter(IClock clock)
         if (optionsManager.TeamTileHighlightsOption == TeamTileHighlightsOption.on)
             markTeamTiles();
         mark(pointed, Highlight.mouseover);
-        interaction.InitialTargetingResponse(painter);
+        targetingResponses.InitialTargetingResponse(painter);
         lookAtPointedTile(isLooking: updateFreeLook());
-        interaction.GetTargetingResponse(painter);
+        targetingResponses.GetTargetingResponse(painter);
         mark(remoteGridHighlight, Highlight.remoteMouseover);
 
         gridDisplay.SyncHighlights(highlightStates, forceReset);

@@ -13,6 +13,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
     public required IBattleSimulationModel battleSim { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
+    public required SelectionReach reach { get; init; }
 
     MapReference? map;
 
@@ -53,7 +54,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
     {
         if (CurrentTile.IsSet && battleSim.GetObjectAtTile(CurrentTile) != null)
             return null;
-        if (CurrentTile.IsSet && interaction.CurrentSelection != null && interaction.IsWalkable(CurrentTile))
+        if (CurrentTile.IsSet && interaction.CurrentSelection != null && reach.IsWalkable(CurrentTile))
             return null;
 
         // Indexed, since this runs every frame and an enumerator of the interface would be garbage.

@@ -1,17 +1,5 @@
 namespace battle;
 
-/// <summary>A question about what is being aimed: it paints tiles through its callbacks, or asks about one tile.</summary>
-public record struct GetTargetingResponseParams
-{
-    public Action<Tile, GridBlock.Highlight>? SetHighlight;
-    public Action<Tile, GridBlock.TargetMode>? SetTargetMode;
-    public bool returnSpecificTargetMode;
-    public Tile returnSpecificTargetModeTile;
-}
-
-/// <summary>Whether the tile asked about is a possible target.</summary>
-public readonly record struct GetTargetingResponseResult(bool hasSpecificTarget);
-
 /// <summary>What the local player has selected, points at and is aiming.</summary>
 public interface IMapObjectInteraction : IUnitSelectionPort
 {
@@ -24,13 +12,12 @@ public interface IMapObjectInteraction : IUnitSelectionPort
     CardDiscardSelecting? CardDiscardSelectingMode { get; }
     CardChoiceSelecting? CardChoiceSelectingMode { get; }
 
-    /// <summary>Where the selected unit may walk now. The records are rewritten by the next change: copy a path to keep it.</summary>
-    OrderedDictionary<Tile, TileWalkInfo> CurrentWalkableTiles { get; }
+    /// <summary>The card that is being carried over the board, from the hand or from a panel.</summary>
+    ValidTileOpts? HeldCardAim { get; }
 
-    /// <summary>Where the objects stand that the selected unit, or what is being aimed, can hit.</summary>
-    IReadOnlySet<Tile> AttackRangeTiles { get; }
     Action<MapObjectInstance>? TutorialOnObjectSelected { get; set; }
 
+    /// <summary>Readies the reach of a selection for the board's size.</summary>
     void Setup();
     void ExitBattle();
 
@@ -46,10 +33,6 @@ public interface IMapObjectInteraction : IUnitSelectionPort
 
     /// <summary>Only that unit can be selected; null lifts the restriction.</summary>
     void TutorialRequireSelect(MapObjectInstance? instance);
-
-    bool IsWalkable(Tile tile);
-    bool IsAttackable(Tile tile);
-    TileWalkInfo GetWalkInfo(Tile tile);
 
     /// <summary>The ability's place among those that the unit offers the local player.</summary>
     uint GetAbilityOrdinal(MapObjectInstance actor, Ability ability);
@@ -78,8 +61,4 @@ public interface IMapObjectInteraction : IUnitSelectionPort
 
     /// <summary>Gives a new view the scale of selection, if it is the selected unit's.</summary>
     void DisplayCreated(MapObjectDisplay display);
-
-    ValidTileOpts GetSecondTargetAim(CardSecondaryTargeting mode);
-    GetTargetingResponseResult InitialTargetingResponse(GetTargetingResponseParams query);
-    GetTargetingResponseResult GetTargetingResponse(GetTargetingResponseParams query);
 }

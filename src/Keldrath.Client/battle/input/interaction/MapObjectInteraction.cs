@@ -1,19 +1,18 @@
 namespace battle;
 
 /// <inheritdoc cref="IMapObjectInteraction"/>
-public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, IMainThread mainThread)
-    : IMapObjectInteraction
+public sealed class MapObjectInteraction(GraphicsConfig graphicsConfig, IMainThread mainThread) : IMapObjectInteraction
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
-    public required AvailableActions availableActions { get; init; }
-    public required CardQueries cardQueries { get; init; }
-    public required WalkableTiles walkSearch { get; init; }
-    public required CardValidity cardValidity { get; init; }
-    public required AttackValidity attackValidity { get; init; }
     public required IActionHandler actionHandler { get; init; }
+    public required SelectionReach reach { get; init; }
+    public required ICardHudMouseHandler handInput { get; init; }
+    public required IExternalCardDragHandler externalDrag { get; init; }
+    public required IDiscardDisplayManager discardDisplay { get; init; }
+    public required IChoiceCardDisplayManager choiceDisplay { get; init; }
     public required IBattleUIManager battleUI { get; init; }
     public required IMapObjectDisplayManager board { get; init; }
     public required IBattleCardDisplay hand { get; init; }
@@ -36,8 +35,16 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
     public MapObjectInstance? CurrentHover { get; private set; }
     public Action<MapObjectInstance>? TutorialOnObjectSelected { get; set; }
 
+    /// <summary>The card that is being carried over the board, from the hand or from a panel.</summary>
+    public ValidTileOpts? HeldCardAim =>
+        externalDrag.CurrentDrag is { } option ? Aims.HeldCard(externalDrag.CurrentInstance, option.cardData)
+        : handInput.CurrentDrag is { } held ? Aims.HeldCard(held.cardInstance, held.cardData)
+        : null;
+
     PlayerId me => localPlayer.LocalPlayerId;
     bool isSelectionOpen => battleSim.Model.mulliganComplete;
+
+    public void Setup() => reach.Setup();
 
     public void ExitBattle() => (hasLeft, TutorialOnObjectSelected) = (true, null);
 
@@ -76,7 +83,7 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
 
     public void UpdateInterface() => whenRulesRest(updateInterfaceUpdater, () =>
         {
-            updateHighlightedTiles();
+            reach.Update();
             board.SyncAllStatus();
         });
 
@@ -142,7 +149,7 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
         showSelected(instance, true);
 
         (CurrentAbility, AbilitySecondaryTargetMode) = (null, null);
-        updateHighlightedTiles();
+        reach.Update();
         announceChange();
         if (instance != null)
             TutorialOnObjectSelected?.Invoke(instance);
@@ -165,6 +172,139 @@ public sealed partial class MapObjectInteraction(GraphicsConfig graphicsConfig, 
         hand.SelectionChanged();
         hud.SelectionChanged();
         board.SyncAllStatus();
+    }
+
+    public Ability? CurrentAbility { get; private set; }
+    public AbilitySecondaryTargeting? AbilitySecondaryTargetMode { get; private set; }
+    public CardSecondaryTargeting? CardPrimaryTargetMode { get; private set; }
+    public CardSecondaryTargeting? CardSecondaryTargetMode { get; private set; }
+    public CardDiscardSelecting? CardDiscardSelectingMode { get; private set; }
+    public CardChoiceSelecting? CardChoiceSelectingMode { get; private set; }
+
+    public bool HasAbility(PlayerId owner) => GetAbility(owner).Count > 0;
+
+    public IReadOnlyList<Ability> GetAbility(PlayerId owner)
+    {
+        if (
+            CurrentSelection is not { } unit
+            || attributeHelper.GetPreventAbility(unit) > 0
+            || attributeHelper.IsInert(unit)
+        )
+            return [];
+
+        var hasAttack = unit.HasAttackRemaining() && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(unit);
+        return
+        [
+            .. abilityValidity
+                .GetValidAbilities(owner, unit)
+                .Select(id => battleSim.Static.Abilities[id])
+                .Where(ability =>
+                    abilityValidity.HasAbilityCounterRequired(unit, ability) && (hasAttack || !ability.consumeAttack)
+                ),
+        ];
+    }
+
+    public uint GetAbilityOrdinal(MapObjectInstance actor, Ability ability) =>
+        (uint)Math.Max(0, Array.IndexOf(abilityValidity.GetActualAbilities(me, actor).abilityList, ability.id));
+
+    public void SetAbilityTargeting(Ability? ability)
+    {
+        if (ability == CurrentAbility)
+            return;
+
+        // A first target or a price that was chosen for one ability is none for the next.
+        (CurrentAbility, AbilitySecondaryTargetMode) = (ability, null);
+        if (CardDiscardSelectingMode is { playCardAction: null })
+            ClearDiscardSelecting();
+        reach.Update();
+        announceChange();
+    }
+
+    public void AbilityTargetSelected(Tile tile)
+    {
+        if (CurrentSelection is not { } unit || CurrentAbility is not { } ability)
+            return;
+
+        var action = new AbilityAction(me, unit.id, GetAbilityOrdinal(unit, ability), tile);
+        if (ability.secondTargetRuleObj != null)
+        {
+            AbilitySecondaryTargetMode = new(action);
+            board.SyncAllStatus();
+        }
+        else if (ability.promptDiscard)
+            SetDiscardSelector(new() { abilityAction = action });
+        else
+        {
+            selectObject(null);
+            actionHandler.QueueAction(action);
+        }
+    }
+
+    public void SetCardPrimaryTargeting(CardSecondaryTargeting mode) => setCardPrimaryMode(mode);
+
+    public void ClearCardPrimaryTargeting() => setCardPrimaryMode(null);
+
+    public void SetCardSecondaryTargeting(CardSecondaryTargeting mode) => setCardSecondaryMode(mode);
+
+    public void ClearCardSecondaryTargeting() => setCardSecondaryMode(null);
+
+    public void SetDiscardSelector(CardDiscardSelecting mode) => setDiscardMode(mode);
+
+    public void ClearDiscardSelecting() => setDiscardMode(null);
+
+    public void SetChoiceSelector(CardChoiceSelecting mode)
+    {
+        CardChoiceSelectingMode = mode;
+        choiceDisplay.DisplayChoiceSelector(mode.cardData.choiceCards, mode.cardInstance);
+        announceChange();
+    }
+
+    public void ClearChoiceSelecting()
+    {
+        closeChoice();
+        announceChoiceClosed();
+    }
+
+    public void DelayedClearChoiceSelecting()
+    {
+        closeChoice();
+        mainThread.Post(announceChoiceClosed);
+    }
+
+    void setCardPrimaryMode(CardSecondaryTargeting? mode)
+    {
+        CardPrimaryTargetMode = mode;
+        announceChange();
+    }
+
+    void setCardSecondaryMode(CardSecondaryTargeting? mode)
+    {
+        CardSecondaryTargetMode = mode;
+        announceChange();
+    }
+
+    void setDiscardMode(CardDiscardSelecting? mode)
+    {
+        CardDiscardSelectingMode = mode;
+        discardDisplay.SetActive(mode != null);
+        announceChange();
+        hand.OnDiscardSelectStateChanged();
+    }
+
+    void closeChoice()
+    {
+        CardChoiceSelectingMode = null;
+        choiceDisplay.HideChoiceSelector();
+        hand.SelectionChanged();
+    }
+
+    void announceChoiceClosed()
+    {
+        if (hasLeft)
+            return;
+
+        board.SyncAllStatus();
+        hud.SelectionChanged();
     }
 
     /// <summary>Only the latest request of its kind runs.</summary>

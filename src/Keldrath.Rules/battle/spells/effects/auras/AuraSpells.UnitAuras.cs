@@ -67,7 +67,7 @@ public sealed partial class AuraSpells
     bool escapesWithering(SpellCastContext context, MapObjectInstance target, DisplayData display)
     {
         trapRules.ProcWillDieTraps(target, display);
-        return !battleSim.IsInBattlefield(target) || damageSpells.HoldsOn(context, target, display);
+        return !battleSim.IsInBattlefield(target) || lethalSpells.HoldsOn(context, target, display);
     }
 
     static void takeStatsFromSource(ref SpellApplyAuraOpts opts, ref ApplyAuraOptsExternal engineOpts)

@@ -15,7 +15,7 @@ public sealed partial class AuraSpells
     public required SummonCreation summonCreation { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required DamageSpells damageSpells { get; init; }
+    public required LethalSpells lethalSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }

@@ -2,9 +2,20 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace battle;
 
-// Where the selected unit can walk, and what it can hit.
-public sealed partial class MapObjectInteraction
+/// <summary>Where the selected unit can walk, and what it, or what is being aimed, can hit.</summary>
+public sealed class SelectionReach
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required AbilityValidity abilityValidity { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required WalkableTiles walkSearch { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required AttackValidity attackValidity { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+
     /// <summary>As far as its legs go, even when its move is spent or already queued.</summary>
     readonly OrderedDictionary<Tile, TileWalkInfo> walkableTiles = [];
 
@@ -12,8 +23,13 @@ public sealed partial class MapObjectInteraction
     readonly Dictionary<Tile, TileWalkInfo> walkInfoPool = [];
     MovementReach reach = new(0, 0);
 
+    /// <summary>Where the selected unit may walk now. The records are rewritten by the next change: copy a path to keep it.</summary>
     public OrderedDictionary<Tile, TileWalkInfo> CurrentWalkableTiles { get; } = [];
+
+    /// <summary>Where the objects stand that the selected unit, or what is being aimed, can hit.</summary>
     public IReadOnlySet<Tile> AttackRangeTiles => attackRangeTiles;
+
+    PlayerId me => localPlayer.LocalPlayerId;
 
     public void Setup()
     {
@@ -28,12 +44,13 @@ public sealed partial class MapObjectInteraction
 
     public TileWalkInfo GetWalkInfo(Tile tile) => CurrentWalkableTiles[tile];
 
-    void updateHighlightedTiles()
+    /// <summary>Works the tiles out afresh for the selection and the aim as they are now.</summary>
+    public void Update()
     {
         CurrentWalkableTiles.Clear();
         walkableTiles.Clear();
         attackRangeTiles.Clear();
-        if (CurrentSelection is not { } unit)
+        if (interaction.CurrentSelection is not { } unit)
             return;
 
         // An ability button can be clicked while an action runs, and the search tries the unit out on other tiles.
@@ -114,16 +131,16 @@ public sealed partial class MapObjectInteraction
 
     bool isValidTarget(MapObjectInstance unit, MapObjectInstance target)
     {
-        if (CardSecondaryTargetMode is { } second)
+        if (interaction.CardSecondaryTargetMode is { } second)
             return cardCanHit(Aims.SecondTarget(second, stomp: 0), target, castAt: second.action.tile);
-        if (CardPrimaryTargetMode is { } first)
+        if (interaction.CardPrimaryTargetMode is { } first)
             return cardCanHit(Aims.FirstTarget(first), target, castAt: target.position);
-        if (CurrentAbility is { } ability)
-            return AbilitySecondaryTargetMode != null
+        if (interaction.CurrentAbility is { } ability)
+            return interaction.AbilitySecondaryTargetMode != null
                 ? abilityCanHit(unit, ability, ability.secondTargetRuleObj, target)
                 : abilityCanHit(unit, ability, ability.targetRuleObj, target)
                     || abilityCanHitAfterWalk(unit, ability, target);
-        if (heldCardAim is { } held)
+        if (interaction.HeldCardAim is { } held)
             return cardCanHit(held with { sourcePosition = Tile.None }, target, castAt: target.position);
 
         return target != unit

@@ -2,38 +2,54 @@ using static battle.GridBlock;
 
 namespace battle;
 
-// What the selection and the thing being aimed look like on the board.
-public sealed partial class MapObjectInteraction
+/// <summary>A question about what is being aimed: it paints tiles through its callbacks, or asks about one tile.</summary>
+public record struct GetTargetingResponseParams
 {
+    public Action<Tile, GridBlock.Highlight>? SetHighlight;
+    public Action<Tile, GridBlock.TargetMode>? SetTargetMode;
+    public bool returnSpecificTargetMode;
+    public Tile returnSpecificTargetModeTile;
+}
+
+/// <summary>Whether the tile asked about is a possible target.</summary>
+public readonly record struct GetTargetingResponseResult(bool hasSpecificTarget);
+
+/// <summary>
+/// What the selection and the thing being aimed look like on the board: the tiles that it lights, and where it lands.
+/// </summary>
+public sealed class TargetingResponses
+{
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+    public required SelectionReach reach { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ISpellFeedbackManager spellFeedback { get; init; }
     public required GridTargetFinder targetFinder { get; init; }
     public required IGridInputHelper gridInput { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
-    public required IExternalCardDragHandler externalDrag { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
 
     readonly List<Tile> validTiles = [];
 
+    PlayerId me => localPlayer.LocalPlayerId;
     Tile pointed => gridInput.CurrentTile;
-
-    ValidTileOpts? heldCardAim =>
-        externalDrag.CurrentDrag is { } option ? Aims.HeldCard(externalDrag.CurrentInstance, option.cardData)
-        : handInput.CurrentDrag is { } held ? Aims.HeldCard(held.cardInstance, held.cardData)
-        : null;
 
     public GetTargetingResponseResult InitialTargetingResponse(GetTargetingResponseParams query)
     {
         if (query.returnSpecificTargetMode)
-            return new(CurrentAbility == null && IsAttackable(query.returnSpecificTargetModeTile));
+            return new(interaction.CurrentAbility == null && reach.IsAttackable(query.returnSpecificTargetModeTile));
 
-        if (CurrentAbility == null)
+        if (interaction.CurrentAbility == null)
         {
-            foreach (var tile in attackRangeTiles)
+            foreach (var tile in reach.AttackRangeTiles)
                 query.SetHighlight?.Invoke(tile, Highlight.targetable);
         }
-        foreach (var (tile, _) in CurrentWalkableTiles)
+        foreach (var (tile, _) in reach.CurrentWalkableTiles)
             query.SetHighlight?.Invoke(tile, Highlight.walkable);
         return default;
     }
@@ -46,22 +62,23 @@ public sealed partial class MapObjectInteraction
 
         switch (aim)
         {
-            case { cardData: { } card } opts when opts == heldCardAim && CardPrimaryTargetMode == null:
+            case { cardData: { } card } opts
+                when opts == interaction.HeldCardAim && interaction.CardPrimaryTargetMode == null:
                 paintHeldCard(query, opts, card);
                 break;
             case { cardData: { } card } opts:
                 paintValidTiles(query, opts);
                 // While a unit's second target is picked, its tile is kept in sight.
-                if (opts.isSecondary && CardSecondaryTargetMode is { } second)
+                if (opts.isSecondary && interaction.CardSecondaryTargetMode is { } second)
                     paintTarget(query, second.action.tile, TargetMode.placement);
                 paintTarget(query, targetFinder.GetGridTarget(me, opts, card).tile, TargetMode.target);
                 break;
-            case { source: { } unit } opts when CurrentAbility is { } ability:
+            case { source: { } unit } opts when interaction.CurrentAbility is { } ability:
                 paintAbility(query, opts, unit, ability);
                 break;
-            case null when CardDiscardSelectingMode == null:
+            case null when interaction.CardDiscardSelectingMode == null:
                 paintWalk(query);
-                if (IsAttackable(pointed))
+                if (reach.IsAttackable(pointed))
                     paintTarget(query, pointed, TargetMode.target);
                 break;
         }
@@ -73,15 +90,15 @@ public sealed partial class MapObjectInteraction
 
     ValidTileOpts? currentAim()
     {
-        if (CardPrimaryTargetMode is { } first)
+        if (interaction.CardPrimaryTargetMode is { } first)
             return Aims.FirstTarget(first);
-        if (heldCardAim is { } held)
+        if (interaction.HeldCardAim is { } held)
             return held;
-        if (CurrentSelection is { } unit && CurrentAbility is { } ability)
-            return AbilitySecondaryTargetMode is { } pending
+        if (interaction.CurrentSelection is { } unit && interaction.CurrentAbility is { } ability)
+            return interaction.AbilitySecondaryTargetMode is { } pending
                 ? Aims.SecondTarget(unit, ability, pending.action)
                 : Aims.FirstTarget(unit, ability);
-        return CardDiscardSelectingMode == null && CardSecondaryTargetMode is { } second
+        return interaction.CardDiscardSelectingMode == null && interaction.CardSecondaryTargetMode is { } second
             ? GetSecondTargetAim(second)
             : null;
     }
@@ -90,13 +107,13 @@ public sealed partial class MapObjectInteraction
         targetingHelper.IsValidTile(me, tile, aim with { ignoreGridTargetClass = true })
         || (
             aim is { source: { } unit, isSecondary: false }
-            && CurrentAbility is { } ability
+            && interaction.CurrentAbility is { } ability
             && unit.HasMovementRemaining()
             && reachesAfterWalk(unit, ability, tile)
         );
 
     bool reachesAfterWalk(MapObjectInstance unit, Ability ability, Tile tile) =>
-        tile.IsSet && availableActions.GetMoveAndAbilityTile(unit, ability, CurrentWalkableTiles, tile) != null;
+        tile.IsSet && availableActions.GetMoveAndAbilityTile(unit, ability, reach.CurrentWalkableTiles, tile) != null;
 
     void paintAbility(
         in GetTargetingResponseParams query,
@@ -168,7 +185,7 @@ public sealed partial class MapObjectInteraction
 
     void paintWalk(in GetTargetingResponseParams query)
     {
-        if (IsWalkable(pointed))
+        if (reach.IsWalkable(pointed))
             paintTarget(query, pointed, TargetMode.walk);
     }
 
