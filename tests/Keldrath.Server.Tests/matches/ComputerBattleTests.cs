@@ -21,6 +21,7 @@ public sealed class ComputerBattleTests : PlayerTest
             "a ranked match that no queue sent",
             "stars that the queue did not risk",
             "the computer gave up",
+            "a move of the computer's left out",
             "a computer that only passes",
             "a turn of the computer's passed at once",
             "a difficulty not played at",
@@ -76,6 +77,12 @@ public sealed class ComputerBattleTests : PlayerTest
                 break;
             case "a ranked match that no queue sent":
                 claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
+            case "a move of the computer's left out":
+                var move = actions.FindIndex(action => action is PlayCardAction && isComputers(action));
+                actions.RemoveAt(move);
+                claim.computerDrawsBefore!.RemoveAt(move);
+                claim.computerActions = PlayedBattles.Pack(actions);
                 break;
             case "a computer that only passes":
                 claim = PlayedBattles
