@@ -21,7 +21,11 @@ public static class SpellBindings
         context.Bind<RuneSpells>();
         context.Bind<RecastSpells>();
         context.Bind<CardSpells>();
+        context.Bind<CardZones>();
+        context.Bind<CardViewSpells>();
         context.Bind<HandSpells>();
+        context.Bind<DiscardSpells>();
+        context.Bind<HandGainSpells>();
         context.Bind<AutoPlaySpells>();
         context.Bind<TurnSpells>();
         context.Bind<SummoningSpells>();

@@ -18,6 +18,9 @@ public sealed class SpellKinds
     public required DamageSpells damageSpells { get; init; }
     public required GraveSpells graveSpells { get; init; }
     public required HandSpells handSpells { get; init; }
+    public required DiscardSpells discardSpells { get; init; }
+    public required HandGainSpells handGainSpells { get; init; }
+    public required CardViewSpells cardViewSpells { get; init; }
     public required HealingSpells healingSpells { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required RecastSpells recastSpells { get; init; }
@@ -41,11 +44,11 @@ public sealed class SpellKinds
         recastSpells.AddReplayKinds(handlers);
 
         handSpells.AddDrawKinds(handlers);
-        handSpells.AddDiscardKinds(handlers);
+        discardSpells.AddDiscardKinds(handlers);
         cardSpells.AddDeckKinds(handlers);
-        handSpells.AddHandKinds(handlers);
+        handGainSpells.AddHandKinds(handlers);
         autoPlaySpells.AddAutoPlayKinds(handlers);
-        cardSpells.AddViewKinds(handlers);
+        cardViewSpells.AddViewKinds(handlers);
 
         turnSpells.AddTurnKinds(handlers);
         turnSpells.AddResourceKinds(handlers);

@@ -32,7 +32,7 @@ public sealed partial class RemovalSpells
         if (display.IsKept)
             display.Add(displayDetails.CardsSyncPlayableStateEvent());
         shown.hands = displayDetails.AllPlayerHands();
-        cardSpells.CheckAllHandCountProcs(display);
+        cardZones.CheckAllHandCountProcs(display);
         return returned;
 
         CardInstance? returnMapObject(MapObjectInstance mapObject)

@@ -15,7 +15,7 @@ public sealed partial class RemovalSpells
     public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
-    public required CardSpells cardSpells { get; init; }
+    public required CardZones cardZones { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }

@@ -9,7 +9,7 @@ public sealed class CopySpells
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraSpells auraSpells { get; init; }
-    public required CardSpells cardSpells { get; init; }
+    public required CardZones cardZones { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -55,7 +55,7 @@ public sealed class CopySpells
             _ => copyCardsOfRunes(context, found.spellTargets),
         };
         if (copiedAny || mode is not (CopyMode.runes or CopyMode.lastPlayedCard))
-            cardSpells.CheckAllHandCountProcs(context.displayData);
+            cardZones.CheckAllHandCountProcs(context.displayData);
         return new SpellCastResult { onHitProc = copiedAny };
     }
 
@@ -113,9 +113,9 @@ public sealed class CopySpells
         var shown = new DrawCardEvent { owner = context.owner };
         display.Add(shown);
 
-        var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = cardZones.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
-        cardSpells.ApplyPlainAuras(auraIds, card, context);
+        cardZones.ApplyPlainAuras(auraIds, card, context);
         if (display.IsKept)
             display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
@@ -135,7 +135,7 @@ public sealed class CopySpells
             if (rune.sourceCardData is not { } cardData)
                 continue;
 
-            var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
+            var card = cardZones.CreateCardFor(context.owner, cardData.id, context);
             handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));

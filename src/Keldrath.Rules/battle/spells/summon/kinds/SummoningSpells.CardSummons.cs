@@ -12,7 +12,7 @@ public sealed partial class SummoningSpells
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
-            var cards = HandSpells.NamesEarlierCards(context.spell)
+            var cards = CardZones.NamesEarlierCards(context.spell)
                 ? found.cards
                 : searchDeckForSummons(context, player, amount);
             SpellCastDisplay.ShowCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
@@ -98,7 +98,7 @@ public sealed partial class SummoningSpells
 
     List<CardInstance> handSummonCandidates(SpellCastContext context, GetTargetsResult found, List<CardInstance> hand)
     {
-        if (HandSpells.NamesEarlierCards(context.spell))
+        if (CardZones.NamesEarlierCards(context.spell))
             return found.cards;
         if (context.spell.HasMod(SpellMod.chooseCardInHand))
             return hand.FindAll(card => card.id == context.discardId);
