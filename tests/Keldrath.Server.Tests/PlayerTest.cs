@@ -105,8 +105,22 @@ public abstract class PlayerTest : ServerTest
         return (await post<ServerDraftData>(Paths.selectDraftCastle, castle)).data!;
     }
 
-    /// <summary>The rarest card on offer: a deck that has to win its matches against the computer is drafted for it.</summary>
-    protected int strongestOf(int[] offered) => offered.MaxBy(id => data.Cards[Math.Abs(id)].rarity);
+    /// <summary>
+    /// The card that a player drafting to win takes: a unit over anything else, and of those the one that brings the
+    /// most attack and health to the board. The server deals the offers at random, and the run's matches against the
+    /// computer must be won with what was taken: the rarest cards made decks that won no battle in thirty.
+    /// </summary>
+    protected int strongestOf(int[] offered) =>
+        offered.MaxBy(id =>
+            data.Cards[Math.Abs(id)] is var card && unitOf(card) is { } unit ? 1000 + unit.attack + unit.hp : card.cost
+        );
+
+    /// <summary>The unit that the card puts on the board, if it is one.</summary>
+    MapObject? unitOf(Card card) =>
+        (card.forceMapObjectMode.Length > 0 ? card.forceMapObjectMode : card.summon) is [var id, ..]
+        && data.MapObjects.GetValueOrDefault(id) is { hp: > 0 } unit
+            ? unit
+            : null;
 
     /// <summary>The deck of a run being played, as the game deals it.</summary>
     protected static UserDeckInstance deckOf(ServerFullDraftData run) =>

@@ -31,7 +31,7 @@ public sealed partial class HeadlessGame
             .Get<SinglePlayerConfig>()
             .campaigns.SelectMany(campaign => campaign.missions)
             .First(mission => mission is { isPractice: true, noRewards: false });
-        var played = PlayedOutBattle.Of(data, practice, starterDeck(data), userId, seed);
+        var played = PlayedOutBattle.Of(data, practice, StarterDeck(data), userId, seed);
         var report = new ReportMatchData
         {
             matchId = $"{Guid.NewGuid()}",
@@ -42,14 +42,13 @@ public sealed partial class HeadlessGame
             computerStart = played.Start,
             computerActions = played.Log.actions,
             computerDrawsBefore = played.Log.drawsBefore,
-            computerDraws = played.Log.bounds,
             computerDifficulties = played.Log.difficulties,
         };
         return (played.IsWon, report);
     }
 
     /// <summary>The first starter deck, which a new player keeps first on their shelf.</summary>
-    static UserDeckInstance starterDeck(StaticData data)
+    public static UserDeckInstance StarterDeck(StaticData data)
     {
         var premade = data
             .DefaultDecks.Values.Where(deck => deck is { autoUnlock: true, isDev: false, isAI: false })

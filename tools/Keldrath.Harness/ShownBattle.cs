@@ -157,6 +157,25 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
     }
 
     /// <summary>Ends the mulligan of whoever has not ended it, and runs until the first turn has been announced.</summary>
+    /// <summary>
+    /// A computer in the player's seat plays the battle against the computer to its end, a decision at a time whenever
+    /// the player is to move and the board is still, as a person would. What is given runs after every frame.
+    /// </summary>
+    public void PlayOut(Action? everyFrame = null)
+    {
+        var player = host.Do(() => ai.ComputerStandIn.For(context, drawsOwnChance: true));
+        var legal = Get<ILegalActions>();
+        bool isOver() => Rules.victoryManager.IsGameEnded;
+        while (!isOver())
+        {
+            host.RunUntil(() => isOver() || IsIdle && host.Do(legal.WhoActs).owner == Me, seconds: 120);
+            if (!isOver())
+                host.Do(player.Update);
+            everyFrame?.Invoke();
+            host.Step();
+        }
+    }
+
     public void KeepOpeningHands()
     {
         host.RunFor(0.5);

@@ -72,7 +72,18 @@ public sealed partial class MissionEventController : IMissionEventController, IM
         );
 
     // The roll is 0 to 99 and a tie fails, so a chance of 50 fails 51 times in 100.
-    bool rollsFailure(float chance) => chance > 0 && chance >= deviceRandom.Next(100);
+    bool rollsFailure(float chance) => chance > 0 && chance >= roll(100);
+
+    /// <summary>
+    /// A roll of the device's own, written down with what the battle was made of, as the rolls that made it are: the
+    /// server, playing a battle against the computer through, rolls the same.
+    /// </summary>
+    int roll(int limit)
+    {
+        var rolled = deviceRandom.Next(limit);
+        model.computerStart?.rolls.Add(rolled);
+        return rolled;
+    }
 
     /// <summary>At most one event of a group runs.</summary>
     void thinOut(List<MissionEventConfig> group, List<MissionEventConfig> selected)
@@ -84,7 +95,7 @@ public sealed partial class MissionEventController : IMissionEventController, IM
         }
 
         Log.Info("Group size " + group.Count);
-        group.RemoveAt(deviceRandom.Next(group.Count));
+        group.RemoveAt(roll(group.Count));
         foreach (var loser in group)
         {
             Log.Info("Remove " + loser.eventName);

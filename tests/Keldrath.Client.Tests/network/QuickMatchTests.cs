@@ -237,6 +237,37 @@ public sealed class QuickMatchTests : TwoClientTest
         Assert.Equal(0, first.Host.Do(() => first.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
     }
 
+    /// <summary>
+    /// A ranked search that falls back to the computer, played to its end on the board: the server thinks the computer's
+    /// moves again, at the skill that the player's rank gives it, and pays the ending that they reach, win or loss.
+    /// </summary>
+    [Fact]
+    public void A_ranked_match_against_the_computer_played_to_its_end_pays_its_ending()
+    {
+        first.SignIn().ToMainMenu();
+        var replies = 0;
+        first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        search(first, starRisk: 1);
+        runBoth(() => isInBattle(first), seconds: 180);
+        var battle = first.Battle;
+        // Long enough for a defeat to pay as well.
+        var frames = 0;
+        runBoth(() => ++frames > 240);
+        var config = first.Get<IStaticDataLoader>().Latest.ServerConfig;
+        first.Host.Clock.Advance(config.minPaidLossSeconds + 1);
+
+        battle.PlayOut();
+        runBoth(() => replies > 0, seconds: 60);
+
+        var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
+        var paid = (isWon ? config.winRewards : config.lossRewards)
+            .Select(id => first.Get<IStaticDataLoader>().Latest.Rewards[id])
+            .Where(reward => reward.rewardType == RewardType.currency)
+            .Sum(reward => reward.rewardCount);
+        Assert.True(battle.Model.isBotMatch);
+        Assert.Equal(paid, first.Host.Do(() => first.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
+    }
+
     static (int ingots, int packs) wallet(HeadlessGame game) =>
         (game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft), game.Get<IUserPacksManager>().PacksCount());
 

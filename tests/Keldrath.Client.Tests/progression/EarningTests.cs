@@ -67,18 +67,11 @@ public sealed class EarningTests : GameTest
         host.Clock.Advance(config.minPaidLossSeconds + 1);
 
         var battle = game.Battle;
-        var player = host.Do(() =>
-            ai.ComputerStandIn.For(game.Get<IBattleHook>().BattleContext!, drawsOwnChance: true)
-        );
-        while (!battle.Rules.victoryManager.IsGameEnded)
+        battle.PlayOut(() =>
         {
-            host.RunUntil(() => battle.Rules.victoryManager.IsGameEnded || isPlayersMove(battle), seconds: 120);
-            if (!battle.Rules.victoryManager.IsGameEnded)
-                host.Do(player.Update);
             if (battle.Model.turnCount == 4)
                 host.Do(() => options.AIIntelligenceOption = ai.AIIntelligenceOption.intelligent);
-            host.Step();
-        }
+        });
         host.RunUntil(() => replies > 0, seconds: 60);
 
         var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
@@ -126,9 +119,6 @@ public sealed class EarningTests : GameTest
         host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
         game.Battle.KeepOpeningHands();
     }
-
-    static bool isPlayersMove(ShownBattle battle) =>
-        battle.IsIdle && battle.Model.mulliganComplete && battle.Model.turnOwner.id == battle.Me.id;
 
     int ingotsIn(int[] rewards)
     {

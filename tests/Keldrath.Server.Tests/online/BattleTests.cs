@@ -108,13 +108,16 @@ public sealed class BattleTests : OnlineTest
             Assert.All(clocks, clock => Assert.InRange(clock.timeElapsedMs, 0, 2000));
             await pass(battle, passes);
         }
-        // The spectator follows the actions, and has no clock of its own to run.
+        // The spectator follows the actions, however late a busy server relays them, and has no clock of its own to run.
         var heard = new List<TCPServerMessageId>();
-        while (await spectator.Next(seconds: 0.5, withClocks: true) is { } frame)
+        while (await spectator.Next(seconds: heard.Any(isAction) ? 0.5 : 10, withClocks: true) is { } frame)
             heard.Add((TCPServerMessageId)frame.messageId);
-        Assert.Contains(heard, id => id is TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList);
+        Assert.Contains(heard, isAction);
         Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);
     }
+
+    static bool isAction(TCPServerMessageId id) =>
+        id is TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList;
 
     [Fact]
     public async Task Only_the_seat_on_turn_acts_with_the_next_id_and_nobody_else_is_told_of_what_it_refused()

@@ -24,17 +24,21 @@ public sealed class ReconnectTests : OnlineTest
         var name = battle.second.player.name;
         Assert.Equal(
             [(BattleNotices.dropped, name), (BattleNotices.back, name)],
-            await noticesHeardBy(battle.first.socket)
+            await noticesHeardBy(battle.first.socket, awaited: 2)
         );
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);
     }
 
-    static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket)
+    /// <summary>
+    /// The server's lines on the chat strip: those awaited, however long a busy server takes to send them, and any more
+    /// that follow within a moment.
+    /// </summary>
+    static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited)
     {
         var heard = new List<(string, string)>();
-        while (await socket.Next(seconds: 0.5, withNotices: true) is { } frame)
+        while (await socket.Next(seconds: heard.Count < awaited ? 10 : 0.5, withNotices: true) is { } frame)
             if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
             {
                 var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
@@ -243,9 +247,10 @@ public sealed class ReconnectTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
 
-        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play.
-        await battle.first.socket.DisposeAsync();
-        clock.Advance(backInTime ? 55 : 120);
+        // The first player drops in their turn, and comes back after the clock ended it, or in it and too late to play:
+        // either way before they lose by absence, which runs from when the server saw them go.
+        await battle.first.socket.Drop();
+        clock.Advance(backInTime ? 55 : 80);
         if (!backInTime)
             await expectForcedPass(battle.second.socket);
         var (socket, _) = await join(battle.first.player, orderFor(battle));

@@ -112,9 +112,12 @@ sealed class BoardShots : IShots
         var placed = fullBoard
             .Select(spot => battle.Place(new(spot.tile.x < 4 || spot.tile == (4, 1) ? 1u : 2u), spot.name, spot.tile))
             .ToList();
+        // They have stood there a while: nothing arrived this turn.
+        battle.Arrange(_ => placed.All(unit => !(unit.firstTurn = false)));
         battle.SyncBoard();
         game.Host.Do(() =>
         {
+            board.SyncAllStatus();
             var castle = battle.At((0, 2))!;
             board.ForceUpdateStats(castle, board.GetDisplay(castle)!.displayedStats with { health = 7 });
             // Two-figure numbers are the widest that the badges must hold.

@@ -40,7 +40,8 @@ public sealed class HudReference : Component
         auraContainerLeft: inspectAnchor(Anchor.Left, 328, -230, scale: 0.46f),
         auraContainerRight: inspectAnchor(Anchor.Right, -328, -230, scale: 0.46f),
         auraContainerLeftHigh: inspectAnchor(Anchor.Left, 392, 170, scale: 0.46f),
-        auraContainerRightHigh: inspectAnchor(Anchor.Right, -392, 170, scale: 0.46f)
+        auraContainerRightHigh: inspectAnchor(Anchor.Right, -392, 170, scale: 0.46f),
+        orders: new()
     );
 
     public readonly HistoryPopup historyPopup = new();
@@ -76,6 +77,7 @@ public sealed class HudReference : Component
                         quickInspect.auraContainerRight,
                         quickInspect.auraContainerLeftHigh,
                         quickInspect.auraContainerRightHigh,
+                        Group(quickInspect.orders),
                         centerAnnounce.At(0, 60),
                         centerAlert.At(0, -60)
                     )

@@ -89,16 +89,16 @@ public sealed class CardInspection(DeckBuilderController builder)
     public void ResetQuickInspectBackground()
     {
         quickInspectAlphaTween?.Kill();
-        screen.quickInspectBackground.Alpha = 0;
+        screen.overlays.quickInspectBackground.Alpha = 0;
         inspectBackgroundAlpha = INSPECT_BACKGROUND_ALPHA;
         if (inspectCardContainer.Parent == null)
         {
             // The column stays in reach, so that the inspected card can be crafted.
-            screen.inspectContainer.Fill(new(right: DeckBuilderScreen.RightColumnWidth));
-            inspectBackground.Under(screen.inspectContainer);
+            screen.overlays.inspectContainer.Fill(new(right: DeckBuilderScreen.RightColumnWidth));
+            inspectBackground.Under(screen.overlays.inspectContainer);
             inspectBackground.Node.IgnoresPointer = true;
-            inspectAssociatedCardContainer.Anchored(Anchor.Centre).Under(screen.inspectContainer);
-            inspectCardContainer.Anchored(Anchor.Centre).Under(screen.inspectContainer);
+            inspectAssociatedCardContainer.Anchored(Anchor.Centre).Under(screen.overlays.inspectContainer);
+            inspectCardContainer.Anchored(Anchor.Centre).Under(screen.overlays.inspectContainer);
         }
     }
 
@@ -130,12 +130,12 @@ public sealed class CardInspection(DeckBuilderController builder)
             builder.crafting.UpdateCurrencyTitleColor();
             SyncInspectContainer();
         }
-        screen.recentlyChangedDisplay.SetActive(
+        screen.craftingSide.recentlyChangedDisplay.SetActive(
             display is { isWildcard: false, cardData: { } card }
                 && isCraftableMode
                 && builder.craftingManager.IsRecentlyChanged(builder.staticData, card)
         );
-        screen.alreadyRefundedDisplay.SetActive(false);
+        screen.craftingSide.alreadyRefundedDisplay.SetActive(false);
         builder.crafting.UpdateInspectCosts();
         builder.crafting.UpdateWildcardDisplay();
     }
@@ -361,7 +361,7 @@ public sealed class CardInspection(DeckBuilderController builder)
 
         inspectContainerEnabled = enabled;
         inspectTween?.Kill();
-        var container = screen.inspectContainer;
+        var container = screen.overlays.inspectContainer;
         if (enabled)
         {
             container.SetActive(true);

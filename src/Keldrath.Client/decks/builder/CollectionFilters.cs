@@ -73,7 +73,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             button.OnButton = _ => OnRarityButton(button);
         foreach (var panel in panels)
             panel.Setup(audioSystem, OnFilterOpenStateChanged);
-        view.filterPanelsContainer.onClick = _ => OnPanelClose();
+        view.overlays.filterPanelsContainer.onClick = _ => OnPanelClose();
         view.clearButton.OnButton = OnClearFilters;
         view.unownedButton.OnButton = ToggleHideUnowned;
         view.shinyButtonCollection.OnButton = ToggleShinies;
@@ -92,7 +92,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         ];
         foreach (var button in all)
             button.Release();
-        view.filterPanelsContainer.onClick = null;
+        view.overlays.filterPanelsContainer.onClick = null;
     }
 
     public void ListenToSearchField()
@@ -349,8 +349,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     {
         var isBrowsing = panels.Any(panel => panel.IsPanelOpen);
         view.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
-        view.filterPanelsContainer.Node.SortOffset = isBrowsing ? 1 : 0;
-        view.filterPanelsContainer.SetActive(isBrowsing);
+        view.overlays.filterPanelsContainer.Node.SortOffset = isBrowsing ? 1 : 0;
+        view.overlays.filterPanelsContainer.SetActive(isBrowsing);
     }
 
     public async Task FilterUpdateCollections()

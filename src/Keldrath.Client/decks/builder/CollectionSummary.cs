@@ -19,7 +19,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
 
     public void UpdateCleanupButton()
     {
-        var button = builder.screenRef.cleanupButton;
+        var button = builder.screenRef.craftingSide.cleanupButton;
         var isPossible = builder.staticVersion > 0 && builder.userCardsManager.IsCleanupPossible(builder.staticVersion);
         button.SetActive(isPossible);
         button.SetPressable(isPossible);
@@ -32,7 +32,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
             return;
 
         var score = builder.userCardsManager.GetCollectionScore(builder.staticVersion);
-        builder.screenRef.collectionScoreText.Text = score.ToString("N0");
+        builder.screenRef.craftingSide.collectionScoreText.Text = score.ToString("N0");
         if (score > lastCollectionScore)
             builder._googlePlayGamesManager.ReportCollectionScore(score);
         lastCollectionScore = score;
@@ -40,7 +40,9 @@ public sealed class CollectionSummary(DeckBuilderController builder)
 
     public void OnCurrencyUpdate()
     {
-        builder.screenRef.currencyText.Text = builder.userCardsManager.GetCurrency(CurrencyType.craft).ToString("N0");
+        builder.screenRef.craftingSide.currencyText.Text = builder
+            .userCardsManager.GetCurrency(CurrencyType.craft)
+            .ToString("N0");
         builder.crafting.UpdateInspectCosts();
     }
 

@@ -55,7 +55,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             || inspection.isCurrentInspect
             || inspection.currentMiniInspect != null
             || inspection.currentDeckCardQuickInspect != null;
-        screen.currencyTitle.Color = isHighlighted ? Color.White : builder.currencyTitleColor;
+        screen.craftingSide.currencyTitle.Color = isHighlighted ? Color.White : builder.currencyTitleColor;
     }
 
     public void UpdateWildcardDisplay()
@@ -98,8 +98,9 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     {
         if (wildcardDisplay != null)
             return;
-        wildcardDisplay = Well(wildcardIcon, wildcardCount).Under(screen.wildcardContainer);
-        legacyWildcardDisplay = Well(legacyWildcardIcon, legacyWildcardCount).Under(screen.wildcardContainer);
+        wildcardDisplay = Well(wildcardIcon, wildcardCount).Under(screen.craftingSide.wildcardContainer);
+        legacyWildcardDisplay = Well(legacyWildcardIcon, legacyWildcardCount)
+            .Under(screen.craftingSide.wildcardContainer);
     }
 
     /// <summary>Prices the inspected card on the two buttons.</summary>
@@ -116,13 +117,13 @@ public sealed class CraftingPanel(DeckBuilderController builder)
                 priceCard(card, locator.isShiny);
             return;
         }
-        screen.craftButton.SetActive(false);
-        screen.disenchantButton.SetActive(false);
+        screen.craftingSide.craftButton.SetActive(false);
+        screen.craftingSide.disenchantButton.SetActive(false);
     }
 
     void priceWildcard(WildcardId wildcard)
     {
-        var (craft, disenchant) = (screen.craftButton, screen.disenchantButton);
+        var (craft, disenchant) = (screen.craftingSide.craftButton, screen.craftingSide.disenchantButton);
         if (!economy.enableWildcardExchange)
         {
             craft.SetActive(false);
@@ -130,8 +131,8 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             return;
         }
 
-        screen.recentlyChangedDisplay.SetActive(false);
-        screen.alreadyRefundedDisplay.SetActive(false);
+        screen.craftingSide.recentlyChangedDisplay.SetActive(false);
+        screen.craftingSide.alreadyRefundedDisplay.SetActive(false);
         craft.SetActive(false);
         var value = craftingManager.GetDisenchantValue(data, wildcard);
         label(disenchant, "crafting.button.destroy.cp", "+" + value.ToString("N0"));
@@ -142,7 +143,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         {
             craft.SetActive(true);
             greyed(craft, false);
-            showCurrency(screen.craftButtonIcon, exchangeCurrencyIcon);
+            showCurrency(screen.craftingSide.craftButtonIcon, exchangeCurrencyIcon);
             label(craft, "crafting.button.undo", "-" + undo.ToString("N0"));
         }
     }
@@ -153,8 +154,8 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     /// <summary>Orange where the button pays ingots, blue where it pays the crafting currency.</summary>
     void setDisenchantButtonMode()
     {
-        showCurrency(screen.disenchantButtonIcon, exchangeCurrencyIcon);
-        paint(screen.disenchantButton, economy.disenchantForCP ? Theme.Buy : Theme.Plain);
+        showCurrency(screen.craftingSide.disenchantButtonIcon, exchangeCurrencyIcon);
+        paint(screen.craftingSide.disenchantButton, economy.disenchantForCP ? Theme.Buy : Theme.Plain);
     }
 
     static void paint(AdvancedButton button, Color color) => button.Node.Get<ButtonSkin>()!.Color = color;
@@ -175,7 +176,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
 
     void priceCard(Card card, bool isShiny)
     {
-        var (craft, disenchant) = (screen.craftButton, screen.disenchantButton);
+        var (craft, disenchant) = (screen.craftingSide.craftButton, screen.craftingSide.disenchantButton);
         var locator = new CardLocator(card.id, isShiny);
         var cost = craftingManager.GetWildcardCraftCost(data, isShiny, card);
         var recent = craftingManager.IsRecentlyChanged(data, card);
@@ -187,13 +188,13 @@ public sealed class CraftingPanel(DeckBuilderController builder)
         var refundAmount = craftingManager.GetDestroyRefund(data, isShiny, card).amount;
         // A card changed lately may be destroyed while every copy a deck can hold has not yet been.
         var canDisenchant = economy.enableDisenchant && refundAmount > 0 || recent && destroyed < limit;
-        screen.recentlyChangedDisplay.SetActive(recent && destroyed < limit);
-        screen.alreadyRefundedDisplay.SetActive(recent && destroyed >= limit);
+        screen.craftingSide.recentlyChangedDisplay.SetActive(recent && destroyed < limit);
+        screen.craftingSide.alreadyRefundedDisplay.SetActive(recent && destroyed >= limit);
 
         var wildcard = craftingManager.GetWildcardId(card.set, card.rarity);
         var superWildcard = new WildcardId(CardSetId.none, card.rarity);
-        showWildcard(screen.craftButtonIcon, wildcard);
-        showWildcard(screen.disenchantButtonIcon, wildcard);
+        showWildcard(screen.craftingSide.craftButtonIcon, wildcard);
+        showWildcard(screen.craftingSide.disenchantButtonIcon, wildcard);
 
         craft.SetActive(cost > 0 && (isShiny || card.rarity != Rarity.basic));
         label(craft, "crafting.button.create", "-" + cost.ToString("N0"));
@@ -219,19 +220,19 @@ public sealed class CraftingPanel(DeckBuilderController builder)
             paint(disenchant, Theme.Plain);
             // An undo whose price is not known gives back no amount, and shows none.
             if (craftUndo > 0)
-                showWildcard(screen.disenchantButtonIcon, paidWith);
+                showWildcard(screen.craftingSide.disenchantButtonIcon, paidWith);
             else
-                screen.disenchantButtonIcon.SetActive(false);
+                screen.craftingSide.disenchantButtonIcon.SetActive(false);
             label(disenchant, "crafting.button.undo", craftUndo > 0 ? "+" + craftUndo : "");
         }
         else if (canDisenchant && craftingManager.UseSuperWilds)
-            showWildcard(screen.disenchantButtonIcon, superWildcard);
+            showWildcard(screen.craftingSide.disenchantButtonIcon, superWildcard);
         if (craftingManager.HasDestroyUndo(locator) is > 0 and var destroyUndo)
         {
             craft.SetActive(true);
             greyed(craft, false);
             if (craftingManager.UseSuperWilds)
-                showWildcard(screen.craftButtonIcon, superWildcard);
+                showWildcard(screen.craftingSide.craftButtonIcon, superWildcard);
             label(craft, "crafting.button.undo", "-" + destroyUndo.ToString("N0"));
         }
     }
@@ -389,7 +390,7 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     void refuse(string key)
     {
         audioSystem.PlayUISound(SoundKey.card_play_invalid);
-        var buttons = screen.craftButton.Node.Parent!;
+        var buttons = screen.craftingSide.craftButton.Node.Parent!;
         var above = buttons.ToScreen(buttons.Rect.At(Anchor.Top)) + new Vector2(0, refusalRise);
         errorFlyupController.PlayAtPosition(textManager.GetText(key), new(above, 0));
     }

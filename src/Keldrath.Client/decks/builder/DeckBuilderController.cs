@@ -146,7 +146,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             inspection.ClearInspects();
         else if (modes.optionsMenuEnabled)
             deckOptions.OnCloseOptions();
-        else if (screenRef.filterPanelsContainer.Node.Active)
+        else if (screenRef.overlays.filterPanelsContainer.Node.Active)
             filters.OnPanelClose();
         else
             return base.OnEscapeKey();
@@ -241,7 +241,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         inspection.ResetQuickInspectBackground();
         wireButtons();
         inspection.SetInspectContainer(false);
-        screenRef.inspectContainer.Active = false;
+        screenRef.overlays.inspectContainer.Active = false;
         deckCardList.SetupCurves();
         look.SetSkin();
         grid.SetupCardList();

@@ -58,7 +58,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     GraphicsConfig tuning => builder.graphicsConfig;
 
     /// <summary>Where dragged copies travel: over the whole screen.</summary>
-    Node touchDragAnchor => screen.quickInspectBackground.Parent!;
+    Node touchDragAnchor => screen.overlays.quickInspectBackground.Parent!;
 
     /// <summary>The deck's column, which takes a dropped card.</summary>
     Node touchDragDeckTargetBox => screen.deckColumn;

@@ -30,7 +30,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         builder.deckReordering.SetDeckDraggingMode(null);
         showPanels();
         builder.craftingManager.FlushCraftingRequests();
-        builder.screenRef.craftingButtons.SetActive(
+        builder.screenRef.craftingSide.craftingButtons.SetActive(
             !builder.isLobbyEventMode && builder.mode >= DeckBuilderMode.deckEdit
         );
         builder.crafting.UpdateCurrencyTitleColor();
@@ -47,7 +47,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         var showsGrid = builder.mode >= DeckBuilderMode.deckEdit;
         view.deckListPanel.SetActive(builder.mode == DeckBuilderMode.deckList);
         view.deckEditBackground.SetActive(builder.mode == DeckBuilderMode.deckEdit);
-        view.collectionPanel.SetActive(builder.mode == DeckBuilderMode.collection);
+        view.craftingSide.collectionPanel.SetActive(builder.mode == DeckBuilderMode.collection);
         UpdateDeckColumn();
         view.collectionDisplayRoot.SetActive(showsGrid);
         view.collectionBackgroundRoot.SetActive(showsGrid);
@@ -107,8 +107,8 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         var view = builder.screenRef;
         var isEditing = builder.mode == DeckBuilderMode.deckEdit;
         var craftsWhileEditing = isEditing && !builder.isLobbyEventMode && builder.inspection.isCurrentInspect;
-        view.rightSideMainMenu.SetActive(!isEditing || craftsWhileEditing);
-        view.craftingPanel.SetActive(!isEditing || craftsWhileEditing);
+        view.craftingSide.rightSideMainMenu.SetActive(!isEditing || craftsWhileEditing);
+        view.craftingSide.craftingPanel.SetActive(!isEditing || craftsWhileEditing);
         view.deckEditPanel.SetActive(isEditing && !craftsWhileEditing);
     }
 

@@ -51,7 +51,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     bool isSingleFactionDeck => builder.editing._isSingleFactionDeck;
 
     /// <summary>Where a row flies while it is neither in the list nor gone: over the whole screen.</summary>
-    Node flyLayer => screen.quickInspectBackground.Parent!;
+    Node flyLayer => screen.overlays.quickInspectBackground.Parent!;
 
     // The gold curve: small on its button, large in the popup the button opens.
     public void SetupCurves()
@@ -352,7 +352,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
                 display,
                 flyLayer,
                 screen.deckColumn,
-                screen.quickInspectBackground,
+                screen.overlays.quickInspectBackground,
                 version,
                 builder.deckScale
             )

@@ -10,7 +10,10 @@ public static class AuraRulesBindings
         context.Bind<IResourceManager, ResourceManager>();
         context.Bind<Affordability>();
         context.Bind<IBattleQuestTracker, BattleQuestTracker>();
-        context.Bind<IAuraManager, AuraManager>().Also<AuraManager>();
+        context.Bind<IAuraManager, AuraManager>();
+        context.Bind<AuraChanges>();
+        context.Bind<AuraSyncs>();
+        context.Bind<AuraHealthSync>();
         context.Bind<AuraMatching>();
         context.Bind<AuraLifetimes>();
         context.Bind<ConditionalAuras>();

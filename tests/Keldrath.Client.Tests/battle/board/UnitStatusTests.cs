@@ -89,6 +89,30 @@ public sealed class UnitStatusTests : BoardTest
     }
 
     [Fact]
+    public void Rush_shows_only_on_the_turn_its_unit_arrives_while_a_lasting_status_stays()
+    {
+        var (raider, rider) = (
+            battle.Place(battle.Me, "mead_raider", (1, 0)),
+            battle.Place(battle.Me, "ram_rider", (1, 2))
+        );
+        battle.SyncBoard();
+        host.RunFor(0.5);
+        Assert.Equal(["rush"], shown(raider));
+        Assert.Equal(["knockback"], shown(rider));
+
+        battle.EndTurn();
+        battle.EndTurn();
+        host.RunFor(0.5);
+        Assert.Empty(shown(raider));
+        Assert.Equal(["knockback"], shown(rider));
+
+        string[] shown(MapObjectInstance unit) =>
+            host.Do(() => board.GetDisplay(unit)!.Auras) is var auras
+                ? [.. auras.AuraIconNames.Where(name => auras.GetAuraIcon(name)!.Node.Active)]
+                : [];
+    }
+
+    [Fact]
     public void An_icon_explains_itself_with_its_count()
     {
         var view = place(battle.Me, (2, 0));

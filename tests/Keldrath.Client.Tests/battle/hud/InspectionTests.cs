@@ -186,9 +186,15 @@ public sealed class InspectionTests : InputTest
             var caption = Assert.Single(under(side)).incomingSpellText;
             return caption.Node.IsVisible ? caption.Text : null;
         }
+        // The same words stand over the unit itself, above its head, where the player looks.
+        string? tagged() => hud.quickInspect.orders.Node.IsVisible ? hud.quickInspect.orders.Text : null;
 
         Assert.Equal("Click it, then a lit tile", orders(raider.position, left));
+        Assert.Equal("Click it, then a lit tile", tagged());
+        Assert.True(host.Do(() => hud.quickInspect.orders.Node.ToScreen().Y) > pointer.PixelOf(raider.position).Y);
         Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkable));
+        hover((4, 4));
+        Assert.Null(tagged());
 
         // Once it has walked, what is lit is what it can strike.
         battle.Arrange(_ =>
@@ -199,10 +205,38 @@ public sealed class InspectionTests : InputTest
         settle();
         Assert.Equal("Click it, then a lit foe", orders(raider.position, left));
 
+        // A hurt unit's card tells its health instead, while the tag still tells its orders.
+        battle.Arrange(_ => raider.health = 1);
+        settle();
+        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.Equal("Click it, then a lit foe", tagged());
+
         Assert.Null(orders((7, 3), right));
+        Assert.Null(tagged());
         battle.EndTurn();
         settle();
-        Assert.Null(orders(raider.position, left));
+        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.Null(tagged());
+    }
+
+    [Fact]
+    public void The_orders_over_a_unit_stand_above_the_board_rather_than_hide_the_unit_close_behind()
+    {
+        enter();
+        var raider = mine("mead_raider", (1, 1));
+        var behind = mine("peasant", (1, 0));
+        settle();
+
+        hover(raider.position);
+        var tag = hud.quickInspect.orders;
+        Assert.True(tag.Node.IsVisible);
+        var head = host.Do(() => battle.Get<IMapObjectDisplayManager>().GetDisplay(behind)!.Rig.yellowarrow.ToScreen());
+        var hidden = host.Do(() =>
+            tag.Area.Contains(head)
+            || tag.Area.Overlaps(badgeOf(behind, 0).ScreenRect())
+            || tag.Area.Overlaps(badgeOf(behind, 1).ScreenRect())
+        );
+        Assert.False(hidden, $"the tag at {host.Do(() => tag.Area)} hides the peasant behind");
     }
 
     [Fact]

@@ -36,6 +36,48 @@ public sealed class TurnTimerTests : HudTest
         host.RunUntil(() => battle.Model.turnCount == 3, seconds: 2);
     }
 
+    [Fact]
+    public void A_clock_the_server_holds_stands_where_it_stood_and_each_move_lengthens_the_turn_once()
+    {
+        var battle = enterMatch();
+        var (timer, config) = (battle.Get<ITurnTimerManager>(), battle.Rules.battleSim.Static.GameConfig);
+        void serverSays(int secondsLeft, bool stands, int movesCounted = 0)
+        {
+            var used = (config.dynamicTurnTimerBase - secondsLeft) * 1000;
+            host.Do(() => timer.SyncTurnTimer(new(battle.Model.turnCount, true, used, movesCounted, stands)));
+        }
+        int left() => host.Do(() => timer.GetTimerData().value);
+
+        battle.Settle();
+        battle.KeepOpeningHands();
+        battle.EndTurn();
+        battle.Settle();
+        Assert.Equal(battle.Player(battle.Me).teamOwner, battle.Model.turnOwner);
+
+        // Held for the other player to come back: it shows the seconds it stood at, and ends no turn, though they run out.
+        serverSays(secondsLeft: 8, stands: true);
+        host.RunFor(10);
+        Assert.Equal((false, 8), (timer.GetTimerData().isActive, left()));
+        Assert.Equal(2, battle.Model.turnCount);
+
+        // It goes on from there. The server has taken a card that this game has not played yet: it counts once.
+        serverSays(secondsLeft: 8, stands: false, movesCounted: 1);
+        Assert.True(timer.GetTimerData().isActive);
+        Assert.InRange(left(), 7, 8);
+        battle.SetGold(battle.Me, 10);
+        var card = battle.Give(battle.Me, "peasant");
+        battle.Do(
+            host.Do(() =>
+                battle
+                    .Get<ILegalActions>()
+                    .List()
+                    .OfType<PlayCardAction>()
+                    .First(play => play.cardInstanceId == card.id)
+            )
+        );
+        Assert.InRange(left(), 7 + config.dynamicTurnTimerBonus - 2, 8 + config.dynamicTurnTimerBonus);
+    }
+
     [Theory]
     [InlineData("fjord_huntress", "a second target", true)]
     [InlineData("moonlight", "an option", true)]

@@ -49,25 +49,25 @@ public sealed class CraftingPanelTests : GameTest
 
         host.Click(face);
         Assert.True(builder.inspection.isCurrentInspect);
-        Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
-        Assert.Equal(Theme.Danger, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
-        Assert.Equal("Craft  -1", view.craftButton.Label.Text);
+        Assert.Equal("Destroy  +1", view.craftingSide.disenchantButton.Label.Text);
+        Assert.Equal(Theme.Danger, view.craftingSide.disenchantButton.Node.Get<ButtonSkin>()!.Color);
+        Assert.Equal("Craft  -1", view.craftingSide.craftButton.Label.Text);
         var paidIn = game.Get<ICardDisplayManager>()
             .GetWildcardCurrencyIcons(game.Get<ICraftingManager>().GetWildcardId(queen.set, queen.rarity));
-        Assert.All([view.craftButtonIcon, view.disenchantButtonIcon], icon =>
+        Assert.All([view.craftingSide.craftButtonIcon, view.craftingSide.disenchantButtonIcon], icon =>
             Assert.Equal((true, paidIn), (icon.Node.IsVisible, icon.Sprite))
         );
 
-        host.Click(view.disenchantButton);
+        host.Click(view.craftingSide.disenchantButton);
         Assert.Equal(before - 1, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
-        Assert.Equal("Undo  -1", view.craftButton.Label.Text);
-        host.Click(view.craftButton);
+        Assert.Equal("Undo  -1", view.craftingSide.craftButton.Label.Text);
+        host.Click(view.craftingSide.craftButton);
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
-        Assert.Equal("Destroy  +1", view.disenchantButton.Label.Text);
+        Assert.Equal("Destroy  +1", view.craftingSide.disenchantButton.Label.Text);
 
         // With no wildcard to pay, Craft looks off, and says why when it is pressed.
-        Assert.Equal(game.Get<IMaterialManager>().Greyscale, view.craftButton.Node.Look);
-        host.Click(view.craftButton);
+        Assert.Equal(game.Get<IMaterialManager>().Greyscale, view.craftingSide.craftButton.Node.Look);
+        host.Click(view.craftingSide.craftButton);
         host.WaitToSee("You need a wildcard of this rarity.");
         Assert.Equal(before, inventory.GetOwnedCount(new(queen.id, isShiny: false)));
 
@@ -95,16 +95,16 @@ public sealed class CraftingPanelTests : GameTest
 
         host.Click(face.uiButton, PointerButton.right);
         Assert.True(builder.inspection.isCurrentInspect);
-        Assert.True(view.disenchantButton.Node.IsVisible);
+        Assert.True(view.craftingSide.disenchantButton.Node.IsVisible);
         Assert.False(view.deckEditPanel.IsVisible);
-        host.Click(view.disenchantButton);
+        host.Click(view.craftingSide.disenchantButton);
         Assert.Equal(before - 1, inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)));
-        host.Click(view.craftButton);
+        host.Click(view.craftingSide.craftButton);
         Assert.Equal(before, inventory.GetOwnedCount(new(face.cardData.id, isShiny: false)));
 
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.True(view.deckEditPanel.IsVisible);
-        Assert.False(view.craftingPanel.IsVisible);
+        Assert.False(view.craftingSide.craftingPanel.IsVisible);
     }
 
     [Fact]
@@ -117,19 +117,22 @@ public sealed class CraftingPanelTests : GameTest
         var wildcard = builder.grid.scrollCardsList.Single(face => face.Node.IsVisible && face.isWildcard);
 
         host.Click(wildcard);
-        Assert.Equal("Sell  +200", view.disenchantButton.Label.Text);
+        Assert.Equal("Sell  +200", view.craftingSide.disenchantButton.Label.Text);
         Assert.Equal(
             (true, "art/icons/coin"),
-            (view.disenchantButtonIcon.Node.IsVisible, view.disenchantButtonIcon.Key)
+            (view.craftingSide.disenchantButtonIcon.Node.IsVisible, view.craftingSide.disenchantButtonIcon.Key)
         );
-        Assert.Equal(Theme.Buy, view.disenchantButton.Node.Get<ButtonSkin>()!.Color);
-        Assert.False(view.craftButton.Node.IsVisible);
+        Assert.Equal(Theme.Buy, view.craftingSide.disenchantButton.Node.Get<ButtonSkin>()!.Color);
+        Assert.False(view.craftingSide.craftButton.Node.IsVisible);
 
-        host.Click(view.disenchantButton);
+        host.Click(view.craftingSide.disenchantButton);
         Assert.Equal(0, inventory.GetWildcardCount(wildcard.wildcardId));
-        Assert.Equal("Undo  -200", view.craftButton.Label.Text);
-        Assert.Equal((true, "art/icons/coin"), (view.craftButtonIcon.Node.IsVisible, view.craftButtonIcon.Key));
-        host.Click(view.craftButton);
+        Assert.Equal("Undo  -200", view.craftingSide.craftButton.Label.Text);
+        Assert.Equal(
+            (true, "art/icons/coin"),
+            (view.craftingSide.craftButtonIcon.Node.IsVisible, view.craftingSide.craftButtonIcon.Key)
+        );
+        host.Click(view.craftingSide.craftButton);
         Assert.Equal(1, inventory.GetWildcardCount(wildcard.wildcardId));
     }
 
@@ -146,7 +149,7 @@ public sealed class CraftingPanelTests : GameTest
 
         host.Click(face);
         Assert.Equal((true, false), marks());
-        Assert.True(view.disenchantButton.Node.IsVisible);
+        Assert.True(view.craftingSide.disenchantButton.Node.IsVisible);
 
         host.Do(() =>
         {
@@ -154,12 +157,13 @@ public sealed class CraftingPanelTests : GameTest
             builder.crafting.UpdateInspectCosts();
         });
         Assert.Equal((false, true), marks());
-        Assert.True(view.disenchantButton.Node.IsVisible);
+        Assert.True(view.craftingSide.disenchantButton.Node.IsVisible);
 
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.Equal((false, false), marks());
 
-        (bool, bool) marks() => (view.recentlyChangedDisplay.IsVisible, view.alreadyRefundedDisplay.IsVisible);
+        (bool, bool) marks() =>
+            (view.craftingSide.recentlyChangedDisplay.IsVisible, view.craftingSide.alreadyRefundedDisplay.IsVisible);
     }
 
     [Fact]

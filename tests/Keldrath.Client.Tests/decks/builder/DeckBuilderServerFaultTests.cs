@@ -74,7 +74,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         var held = counts();
 
         host.Click(face);
-        host.Click(builder.screenRef.disenchantButton);
+        host.Click(builder.screenRef.craftingSide.disenchantButton);
         Assert.Equal((held.copies - 1, held.wildcards + 1), counts());
         breakPath(Paths.destroyCards, unreachable);
         host.Click(builder.inspection.inspectorCardList[0]);
@@ -88,7 +88,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         host.Type("rare");
         host.RunFor(0.5);
         host.Click(builder.grid.GetCardDisplay(card)!);
-        host.Click(builder.screenRef.disenchantButton);
+        host.Click(builder.screenRef.craftingSide.disenchantButton);
         host.Click(builder.inspection.inspectorCardList[0]);
         host.Click(builder.screenRef.decksHeaderButton.button);
         host.RunUntil(() => server.CountOf(Paths.destroyCards) == 2);

@@ -19,6 +19,9 @@ public sealed class StatusIcon : Component
     /// <summary>Names its texts under "aura.tooltip.".</summary>
     public string auraName { get; }
 
+    /// <summary>It is shown only on the turn its unit arrives.</summary>
+    public bool onlyOnArrival { get; init; }
+
     public Action<StatusIcon>? OnPointerEnter { get; init; }
     public Action<StatusIcon>? OnPointerExit { get; init; }
 

@@ -9,6 +9,12 @@ public sealed record AuraConfig
     /// <summary>Names the icon's texts under "aura.tooltip."; by default the icon's own name does.</summary>
     public string? tooltipKey { get; init; }
 
+    /// <summary>
+    /// The icon tells of something that counts only on the turn the unit arrives, as rush does; on later turns it is
+    /// not shown.
+    /// </summary>
+    public bool onlyOnArrival { get; init; }
+
     /// <summary>The visual that stays on the unit.</summary>
     public string? animation { get; init; }
 

@@ -143,6 +143,7 @@ public sealed class MapObjectAuraDisplay : BattleDisplaySubsystem
                 new(sprite, config.tooltipKey ?? name)
                 {
                     statusCounter = counter,
+                    onlyOnArrival = config.onlyOnArrival,
                     OnPointerEnter = icon => onStatusIconPointerEnter(display, icon),
                     OnPointerExit = _ => globalTooltipSystem.CancelTooltip(),
                 }

@@ -74,6 +74,7 @@ public sealed class UnitShading
         display.Badges.SetTargetReticleMode(settings.orangeHighlight);
         display.Look.UpdateMaterialSettings(settings, instant: false);
         display.Badges.SetInvalidIndicator(isInvalid);
+        display.Auras.ShowArrival(display.instance.firstTurn);
     }
 
     /// <param name="ready">It still has its main action.</param>

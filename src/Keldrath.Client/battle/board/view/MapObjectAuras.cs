@@ -5,6 +5,7 @@ public sealed class MapObjectAuras(MapObjectRig rig, MapObjectPlacement placemen
 {
     readonly Dictionary<string, AuraDisplay> auras = [];
     readonly OrderedDictionary<string, StatusIcon> auraIcons = [];
+    bool isArriving = true;
 
     /// <summary>An icon has come or gone.</summary>
     public event Action? IconsChanged;
@@ -20,8 +21,22 @@ public sealed class MapObjectAuras(MapObjectRig rig, MapObjectPlacement placemen
 
     public IEnumerable<string> AuraIconNames => auraIcons.Keys;
 
-    /// <summary>The icons in the order they came.</summary>
-    public IEnumerable<StatusIcon> Icons => auraIcons.Values;
+    /// <summary>The icons shown, in the order they came.</summary>
+    public IEnumerable<StatusIcon> Icons => auraIcons.Values.Where(icon => icon.Node.Active);
+
+    /// <summary>
+    /// Whether the unit arrived this turn. Icons of what counts only then, such as rush, are hidden on the turns after,
+    /// where on a crowded board they would say nothing on every unit.
+    /// </summary>
+    public void ShowArrival(bool arrivedThisTurn)
+    {
+        isArriving = arrivedThisTurn;
+        var changed = false;
+        foreach (var icon in auraIcons.Values.Where(icon => icon.onlyOnArrival && icon.Node.Active != isArriving))
+            (icon.Node.Active, changed) = (isArriving, true);
+        if (changed)
+            IconsChanged?.Invoke();
+    }
 
     public bool HasShownStat(StatType stat)
     {
@@ -39,7 +54,7 @@ public sealed class MapObjectAuras(MapObjectRig rig, MapObjectPlacement placemen
 
     public void AddAuraIcon(string iconName, StatusIcon icon)
     {
-        auraIcons.Add(iconName, icon.Under(rig.auraIconContainer));
+        auraIcons.Add(iconName, icon.Under(rig.auraIconContainer).SetActive(isArriving || !icon.onlyOnArrival));
         IconsChanged?.Invoke();
     }
 
@@ -92,5 +107,6 @@ public sealed class MapObjectAuras(MapObjectRig rig, MapObjectPlacement placemen
     {
         showAuras.Clear();
         auraSources.Clear();
+        isArriving = true;
     }
 }

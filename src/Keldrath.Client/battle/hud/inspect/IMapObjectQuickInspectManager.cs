@@ -2,7 +2,8 @@ namespace battle;
 
 /// <summary>
 /// Where the card of the unit under the pointer, and the cards of its auras, may appear. A castle's aura cards run
-/// from under its heart, or level with its card where the row under the heart would cover a unit.
+/// from under its heart, or level with its card where the row under the heart would cover a unit. Over the board,
+/// covering the screen, stands the tag that tells how to give one's own unit an order.
 /// </summary>
 public readonly record struct QuickInspectAnchors(
     Node containerLeft,
@@ -10,7 +11,8 @@ public readonly record struct QuickInspectAnchors(
     Node auraContainerLeft,
     Node auraContainerRight,
     Node auraContainerLeftHigh,
-    Node auraContainerRightHigh
+    Node auraContainerRightHigh,
+    OrdersTag orders
 );
 
 /// <summary>Shows the card of the unit or rune under the pointer at the side of the board.</summary>

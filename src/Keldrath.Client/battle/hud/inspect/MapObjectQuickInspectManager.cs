@@ -11,6 +11,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
+    public required ITextManager textManager { get; init; }
 
     readonly SignalListeners listeners = new();
 
@@ -32,6 +33,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             return;
 
         currentHover = (instance, spellRuneInstance);
+        places.orders.Hide();
         if (currentHover == (null, null))
         {
             shownCards.ForEach(animateHide);
@@ -64,7 +66,10 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
+        {
             cards.CaptionOrders(face, orders);
+            tellOrders(instance, orders, places.orders);
+        }
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -89,16 +94,32 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         return $"battle.orders.{reach}" + (touchInterface.IsTouchInterface() ? ".touch" : "");
     }
 
+    // Over the unit too, where the player looks; the card's caption may already say something else, such as its health.
+    // Where the tag would hide a neighbour's head or numbers, it stands above the board instead.
+    void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
+    {
+        if (mapObjectDisplays.GetDisplay(unit) is not { } display)
+            return;
+        tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
+        var area = tag.Area;
+        var others = mapObjectDisplays.GetAllDisplays().Where(other => other != display && other.Node.IsVisible);
+        if (others.Any(other => area.Contains(other.Rig.yellowarrow.ToScreen()) || badgesOf(other).Any(area.Overlaps)))
+            tag.StandAboveTheBoard();
+    }
+
+    static IEnumerable<Rect> badgesOf(MapObjectDisplay display) =>
+        ((UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
+            .Select(badge => badge.Node.Find<StatBadge>())
+            .Where(badge => badge is { Node.IsVisible: true })
+            .Select(badge => badge!.Node.ScreenRect());
+
     /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>
     int numbersCovered(List<CardDisplay> faces, Node row, Func<int, float> xOf)
     {
         var badges = mapObjectDisplays
             .GetAllDisplays()
             .Where(display => display.instance is { mapObjectData.mapObjectType: not MapObjectType.castle })
-            .SelectMany(display => (UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
-            .Select(badge => badge.Node.Find<StatBadge>())
-            .Where(badge => badge is { Node.IsVisible: true })
-            .Select(badge => badge!.Node.ScreenRect())
+            .SelectMany(badgesOf)
             .ToList();
         var shown = faces.Select((face, index) => face.Under(row).At(xOf(index), 0).Node.ScreenRect()).ToList();
         return badges.Count(badge => shown.Exists(badge.Overlaps));
@@ -127,6 +148,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
 
     void releaseCards()
     {
+        anchors?.orders.Hide();
         shownCards.ForEach(cardDisplayManager.Release);
         shownCards.Clear();
     }

@@ -68,7 +68,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     public void SyncTurnTimer(SyncTurnTimerData data)
     {
         var (period, beginSec) = (periodOf(data.isMulliganComplete, data.turnCount), beganAgo(data.timeElapsedMs));
-        var remote = new RemoteTurnTimer(beginSec, period, data.timerBonusCount, stoodAt(data));
+        var remote = new RemoteTurnTimer(beginSec, period, stoodAt(data));
         if (!model.isMultiplayer || period != currentPeriod)
         {
             remoteTurnTimers.Add(remote);
@@ -78,7 +78,6 @@ public sealed class TurnTimerManager : ITurnTimerManager
         Log.Info("[TurnTimerManager] Immediately apply remote timer, elapsed: " + data.timeElapsedMs);
         isStarted = true;
         take(remote);
-        model.turnTimerBonusCount = Math.Max(model.turnTimerBonusCount, data.timerBonusCount);
     }
 
     static double? stoodAt(SyncTurnTimerData data) => data.isTimersDisabled ? data.timeElapsedMs / 1000.0 : null;
@@ -167,7 +166,6 @@ public sealed class TurnTimerManager : ITurnTimerManager
         {
             Log.Info($"[TurnTimerManager] Use remote value: {found.timerBeginSec}, currentTime: {clock.GetTime()}");
             take(found);
-            model.turnTimerBonusCount = found.timerBonusCount;
         }
         remoteTurnTimers.RemoveAll(remote => remote.combinedTurnCount <= period);
     }
@@ -187,6 +185,12 @@ public sealed class TurnTimerManager : ITurnTimerManager
     static int periodOf(bool isMulliganComplete, int turnCount) =>
         mulliganPeriod + (isMulliganComplete ? turnCount : 0);
 
+    /// <summary>
+    /// The server's word on a period's clock. Its count of the moves that lengthen the turn is left aside: the server
+    /// counts those it has taken, which may be more than this game has taken when the word comes, and this game counts
+    /// each as it takes it (<see cref="OnActionDone"/>), from the count that a battle entered in progress came with.
+    /// Taken from the word too, a move would count twice, and the two sides' clocks would differ by its seconds.
+    /// </summary>
     /// <param name="stoodSec">The seconds used, when the server says the clock stands still.</param>
-    sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, int timerBonusCount, double? stoodSec);
+    sealed record RemoteTurnTimer(double timerBeginSec, int combinedTurnCount, double? stoodSec);
 }

@@ -7,6 +7,8 @@ public static class BattleCardBindings
     {
         battle.Bind<IBattleCardDisplay, BattleCardDisplay>().Also<IHandDisplayPort>().Also<BattleCardDisplay>();
         battle.Bind<HandShading>();
+        battle.Bind<HandCardAuras>();
+        battle.Bind<CardDrawFlight>();
         battle.Bind<IEnemyCardDisplay, EnemyCardDisplay>();
         battle.Bind<IEnemyPlayCardFeedback, EnemyPlayCardFeedback>();
 

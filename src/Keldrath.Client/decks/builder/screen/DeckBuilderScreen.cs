@@ -65,7 +65,6 @@ public sealed class DeckBuilderScreen : MenuScreen
     public DeckBuilderFilter typeFilter { get; private set; }
     public DeckBuilderFilter setFilter { get; private set; }
     public DeckBuilderFilter goldFilter { get; private set; }
-    public AdvancedButton filterPanelsContainer { get; private set; }
     public TextEntry cardsFilter { get; private set; }
     public AdvancedButton advancedFilterGuide { get; private set; }
     public HeaderFilterButton clearButton { get; private set; }
@@ -99,25 +98,6 @@ public sealed class DeckBuilderScreen : MenuScreen
     // The right-hand column.
     public Node deckColumn { get; private set; }
     public Node deckDivider { get; private set; }
-    public Node rightSideMainMenu { get; private set; }
-    public Node collectionPanel { get; private set; }
-    public Node craftingPanel { get; private set; }
-    public Node craftingButtons { get; private set; }
-    public Node currencyGroup { get; private set; }
-    public Node wildcardContainer { get; private set; }
-    public Node recentlyChangedDisplay { get; private set; }
-    public Node alreadyRefundedDisplay { get; private set; }
-    public Label collectionScoreText { get; private set; }
-    public Label currencyTitle { get; private set; }
-    public Label currencyText { get; private set; }
-    public AdvancedButton collectionScoreButton1 { get; private set; }
-    public AdvancedButton craftButton { get; private set; }
-    public AdvancedButton disenchantButton { get; private set; }
-    public AdvancedButton cleanupButton { get; private set; }
-
-    /// <summary>What a craft takes or a destroy gives: a wildcard of the card's rarity, or ingots for a sold wildcard.</summary>
-    public AssetImage craftButtonIcon { get; private set; }
-    public AssetImage disenchantButtonIcon { get; private set; }
 
     // The open deck.
     public Node deckEditPanel { get; private set; }
@@ -157,12 +137,13 @@ public sealed class DeckBuilderScreen : MenuScreen
     public Label eventLockInReason { get; private set; }
     public AdvancedButton event_changeCastleButton { get; private set; }
 
-    // A card looked at closely.
-    public Node inspectContainer { get; private set; }
-    public Node quickInspectBackground { get; private set; }
-    public AdvancedButton inspectBackgroundButton { get; private set; }
-
     public Node screenBackground { get; }
+
+    /// <summary>The right-hand column in the card tabs.</summary>
+    public CraftingSide craftingSide { get; }
+
+    /// <summary>What stands over the screen.</summary>
+    public DeckBuilderOverlays overlays { get; }
 
     [Inject]
     public IGlobalTooltipSystem globalTooltipSystem { get; init; } = null!;
@@ -182,11 +163,11 @@ public sealed class DeckBuilderScreen : MenuScreen
         buildFilterBar();
         buildCollection();
         buildDeckList();
-        buildCraftingSide();
+        craftingSide = new CraftingSide();
         buildOpenDeck();
         buildEventLook();
         buildColumns();
-        buildOverlays();
+        overlays = new DeckBuilderOverlays();
         screenBackground = Backdrop().Node;
         this.With(
             Screen(
@@ -205,9 +186,9 @@ public sealed class DeckBuilderScreen : MenuScreen
                     eventHeader,
                     eventBanner
                 ),
-                filterPanelsContainer,
-                quickInspectBackground,
-                Framed(inspectContainer, curvePopup)
+                overlays.filterPanelsContainer,
+                overlays.quickInspectBackground,
+                Framed(overlays.inspectContainer, curvePopup)
             )
         );
     }
@@ -376,70 +357,6 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Fill(new(16, FilterBarHeight + 12 + bannerReach, 16, 16));
     }
 
-    /// <summary>The right-hand column in the card tabs: the collection's score, and the crafting side.</summary>
-    [MemberNotNull(
-        nameof(collectionScoreText),
-        nameof(collectionScoreButton1),
-        nameof(collectionPanel),
-        nameof(currencyTitle),
-        nameof(currencyText),
-        nameof(currencyGroup),
-        nameof(wildcardContainer),
-        nameof(craftButtonIcon),
-        nameof(disenchantButtonIcon),
-        nameof(craftButton),
-        nameof(disenchantButton),
-        nameof(cleanupButton),
-        nameof(craftingButtons),
-        nameof(recentlyChangedDisplay),
-        nameof(alreadyRefundedDisplay),
-        nameof(craftingPanel),
-        nameof(rightSideMainMenu)
-    )]
-    void buildCraftingSide()
-    {
-        collectionScoreText = Outlined(size: 34).Tinted(Theme.GoldText).Literal();
-        collectionScoreButton1 = Pressable(
-            Well(
-                Icon("trophy", 44),
-                Caption().Tinted(Theme.Cream).Localized("deckBuilder.collectionScore"),
-                collectionScoreText
-            )
-        );
-        collectionPanel = Column(12, collectionScoreButton1);
-        currencyTitle = Caption().Localized("deckBuilder.currency");
-        currencyText = Outlined(size: 34).Tinted(Theme.Cream).Literal();
-        currencyGroup = Row(Well(Icon("gem", 44), currencyText));
-        wildcardContainer = Column(8);
-        craftButtonIcon = new AssetImage().Sized(40, 40);
-        disenchantButtonIcon = new AssetImage().Sized(40, 40);
-        craftButton = ContentButton(
-                Theme.Go,
-                Row(8, Outlined(size: 30).Localized("crafting.craft.confirm"), craftButtonIcon)
-            )
-            .Sized(height: 76);
-        disenchantButton = ContentButton(
-                Theme.Danger,
-                Row(8, Outlined(size: 30).Localized("crafting.disenchant.confirm"), disenchantButtonIcon)
-            )
-            .Sized(height: 76);
-        cleanupButton = SecondaryButton().Localized("crafting.cleanup.title");
-        craftingButtons = Column(12, craftButton, disenchantButton, cleanupButton);
-        // A card changed lately is refunded for each copy a deck can hold, once.
-        recentlyChangedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.recentlyChanged")).Hidden();
-        alreadyRefundedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.alreadyRefunded")).Hidden();
-        craftingPanel = Column(
-            16,
-            currencyTitle,
-            currencyGroup,
-            wildcardContainer,
-            recentlyChangedDisplay,
-            alreadyRefundedDisplay,
-            craftingButtons
-        );
-        rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
-    }
-
     /// <summary>The right-hand column while a deck is open: its name, castle and box, its cards, its curve and options.</summary>
     [MemberNotNull(
         nameof(nameEntry),
@@ -553,7 +470,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         deckColumn = new Node("Deck column")
             .Stretched(Anchor.TopRight, Anchor.BottomRight, new(top: HeaderHeight))
             .Sized(RightColumnWidth)
-            .With(deckDivider, rightSideMainMenu, deckEditPanel.Hidden(), eventDeckBackground);
+            .With(deckDivider, craftingSide.rightSideMainMenu, deckEditPanel.Hidden(), eventDeckBackground);
 
         leftArea = Group(collectionBackgroundRoot, collectionDisplayRoot, deckListPanel, eventPanelBelowDeckList)
             .Fill(new(0, HeaderHeight, RightColumnWidth, 0))
@@ -565,29 +482,12 @@ public sealed class DeckBuilderScreen : MenuScreen
         filtersGroup.KeptAsImage = true;
     }
 
-    /// <summary>What stands over the screen: the click away from an open filter panel, and a card looked at closely.</summary>
-    [MemberNotNull(
-        nameof(filterPanelsContainer),
-        nameof(quickInspectBackground),
-        nameof(inspectBackgroundButton),
-        nameof(inspectContainer)
-    )]
-    void buildOverlays()
-    {
-        // Closes the open filter panel with a click anywhere else.
-        filterPanelsContainer = ClickOutOfFrame().Hidden();
-
-        quickInspectBackground = Dimmer(0.6f).Node.Hidden();
-        inspectBackgroundButton = ClickOutOfFrame();
-        inspectContainer = Group(inspectBackgroundButton).Hidden();
-    }
-
     public override void Setup()
     {
         base.Setup();
         fillFilterBar();
         registerButtons();
-        collectionScoreButton1.StandardHoverReact = false;
+        craftingSide.collectionScoreButton1.StandardHoverReact = false;
         foreach (var button in (AdvancedButton[])[changeCastleButton, event_changeCastleButton, changeBoxButton])
             (button.StandardHoverReact, button.ScaleHoverReact) = (false, true);
     }
@@ -609,17 +509,17 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(closeOptionsButton, MenuButtonId.deckBuilder_closeOptions);
         registerButton(backButton, MenuButtonId.deckBuilder_backButton);
         registerButton(exportButton, MenuButtonId.deckBuilder_export);
-        registerButton(collectionScoreButton1, MenuButtonId.deckBuilder_collectionScore);
-        registerButton(craftButton, MenuButtonId.deckBuilder_craft);
-        registerButton(disenchantButton, MenuButtonId.deckBuilder_disenchant);
-        registerButton(cleanupButton, MenuButtonId.deckBuilder_cleanup);
+        registerButton(craftingSide.collectionScoreButton1, MenuButtonId.deckBuilder_collectionScore);
+        registerButton(craftingSide.craftButton, MenuButtonId.deckBuilder_craft);
+        registerButton(craftingSide.disenchantButton, MenuButtonId.deckBuilder_disenchant);
+        registerButton(craftingSide.cleanupButton, MenuButtonId.deckBuilder_cleanup);
         registerButton(tipsButton, MenuButtonId.deckBuilder_tips);
         registerButton(autobuildButton, MenuButtonId.deckBuilder_autobuild);
         registerButton(eventLockInButton, MenuButtonId.deckBuilder_eventLockIn);
         registerButton(scrollCardsDownButton, MenuButtonId.deckBuilder_scrollCardsDown);
         registerButton(scrollCardsUpButton, MenuButtonId.deckBuilder_scrollCardsUp);
         registerButton(advancedFilterGuide, MenuButtonId.deckBuilder_advancedFilterGuide);
-        registerButton(inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
+        registerButton(overlays.inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
     }
 
     void fillFilterBar()

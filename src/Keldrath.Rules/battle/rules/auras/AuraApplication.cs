@@ -8,7 +8,8 @@ public sealed class AuraApplication
     public required IAttributeHelper attributeHelper { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required BoardQueries boardQueries { get; init; }
@@ -30,7 +31,7 @@ public sealed class AuraApplication
         if ((freezes || aura.HasStatType(StatType.chill)) && instance.owner != owner)
             questTracker.GetTracker(owner)?.frostbiteEnemies += 1;
 
-        var updates = auraManager.StartUpdatesNeeded(baseOpts.isSpellCard);
+        var updates = auraChanges.StartUpdatesNeeded(baseOpts.isSpellCard);
         updates.owner = owner;
         updates.bufferedRemovals = baseOpts.bufferRemovals ? baseOpts.bufferedRemovals : null;
         updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
@@ -38,13 +39,13 @@ public sealed class AuraApplication
         var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
         ApplyAura(updates, instance, applied, displayData, skipScans: true);
         updates.bufferProcs = baseOpts.bufferProcs;
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
 
         // Conditions are asked only now, because they may depend on the health that was just stored.
-        var aftermath = auraManager.StartUpdatesNeeded(baseOpts.isSpellCard);
+        var aftermath = auraChanges.StartUpdatesNeeded(baseOpts.isSpellCard);
         conditionalAuras.ScanAuraConditions(aftermath, displayData);
         aftermath.bufferProcs = baseOpts.bufferProcs;
-        auraManager.DoUpdates(aftermath, displayData);
+        auraSyncs.DoUpdates(aftermath, displayData);
 
         globalAuras.ScanGlobalAurasOnStateChanged(instance, displayData);
         ApplyAttackFromArmor(updates, instance, displayData);
@@ -58,7 +59,7 @@ public sealed class AuraApplication
         DisplayData displayData
     )
     {
-        var applied = auraManager.CreateAuraOn(cardInstance, aura);
+        var applied = auraChanges.CreateAuraOn(cardInstance, aura);
         storeValues(applied, baseOpts);
         attachAndSync(cardInstance, applied, baseOpts.isSpellCard, displayData);
         return applied;
@@ -71,7 +72,7 @@ public sealed class AuraApplication
         DisplayData displayData
     )
     {
-        var applied = auraManager.CreateAura(aura);
+        var applied = auraChanges.CreateAura(aura);
         applied.owner = owner;
         model.AddAura(applied, spellRuneInstance);
         return applied;
@@ -79,7 +80,7 @@ public sealed class AuraApplication
 
     public AuraInstance ApplyAura(Player player, bool isSpellCard, Aura aura, DisplayData displayData)
     {
-        var applied = auraManager.CreateAura(aura);
+        var applied = auraChanges.CreateAura(aura);
         applied.owner = player.owner;
         attachAndSync(player, applied, isSpellCard, displayData);
         return applied;
@@ -87,7 +88,7 @@ public sealed class AuraApplication
 
     public void CopyAura(IAuraTarget auraTarget, bool isSpellCard, AuraInstance source, DisplayData displayData)
     {
-        var copy = auraManager.CreateAura(source.auraData);
+        var copy = auraChanges.CreateAura(source.auraData);
         var id = copy.id;
         source.CopyTo(copy);
         copy.id = id;
@@ -99,9 +100,9 @@ public sealed class AuraApplication
         copy.turnCounter = source.turnCounter;
         copy.stackCount = source.stackCount;
 
-        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
+        var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
         ApplyAura(updates, auraTarget, copy, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts)
@@ -132,10 +133,10 @@ public sealed class AuraApplication
         bool skipScans = false
     )
     {
-        auraManager.Attach(updates, target, aura);
+        auraChanges.Attach(updates, target, aura);
         globalAuras.RegisterGlobalAurasFromAura(updates, target, aura, displayData);
         conditionalAuras.RegisterConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
-        auraManager.ShowAttached(target, aura, useInstantCallback, displayData);
+        auraChanges.ShowAttached(target, aura, useInstantCallback, displayData);
         if (skipScans)
             return;
 
@@ -146,9 +147,9 @@ public sealed class AuraApplication
 
     void attachAndSync(IAuraTarget target, AuraInstance aura, bool isSpellCard, DisplayData displayData)
     {
-        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
-        auraManager.Attach(updates, target, aura);
-        auraManager.DoUpdates(updates, displayData);
+        var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
+        auraChanges.Attach(updates, target, aura);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     AuraInstance createAppliedAura(
@@ -159,7 +160,7 @@ public sealed class AuraApplication
         CardInstance? sourceSpellCard
     )
     {
-        var applied = auraManager.CreateAuraOn(target, aura);
+        var applied = auraChanges.CreateAuraOn(target, aura);
         applied.owner = owner;
         applied.stackCount = opts.stackingEffectRepeat;
         applied.isEquipment = opts.isEquipment;

@@ -22,7 +22,7 @@ public sealed partial class AuraLifetimes
         if (isCombat)
             removeWhileWalking(ref updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
@@ -75,14 +75,14 @@ public sealed partial class AuraLifetimes
         UpdatesNeeded? updates = null;
         removeWhileWalking(ref updates, instance, isUsedUp, displayData);
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         auraRemoval.RemoveNewestFirst(updates, instance, isUsedUp, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     // One removal can take several auras with it, so the index is held inside the list at every step. The change is
@@ -98,7 +98,7 @@ public sealed partial class AuraLifetimes
         {
             if (matches(instance.auras[i].auraData))
                 auraRemoval.RemoveAura(
-                    updates ??= auraManager.StartRemoval(),
+                    updates ??= auraChanges.StartRemoval(),
                     instance,
                     instance.auras[i],
                     displayData

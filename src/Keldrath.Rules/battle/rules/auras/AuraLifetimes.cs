@@ -9,7 +9,8 @@ public sealed partial class AuraLifetimes
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
 
@@ -31,7 +32,7 @@ public sealed partial class AuraLifetimes
                 );
         }
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
@@ -40,12 +41,12 @@ public sealed partial class AuraLifetimes
         foreach (var carrier in objectsAndPlayers())
             auraRemoval.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         var shown = displayData.IsKept ? new RemoveAurasEvent() : null;
         Predicate<AuraInstance> endsOnObject = aura =>
             aura.auraData.singleRound
@@ -78,17 +79,17 @@ public sealed partial class AuraLifetimes
                     displayData
                 );
         }
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAfterBeginPhase(DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
             auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
 
         conditionalAuras.ScanAuraConditions(updates, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtTurnBegin(DisplayData displayData)
@@ -105,7 +106,7 @@ public sealed partial class AuraLifetimes
                 );
         }
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
@@ -115,7 +116,7 @@ public sealed partial class AuraLifetimes
             if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
                 removeConsumedAfterTurn(ref updates, instance, prevTurnOwner, displayData);
         if (updates is not null)
-            auraManager.DoUpdates(updates, displayData);
+            auraSyncs.DoUpdates(updates, displayData);
     }
 
     // Apart, so that only a carrier of such an aura pays for the closure.
@@ -170,13 +171,13 @@ public sealed partial class AuraLifetimes
         && instance.HasAttackRemaining()
         && !attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);
 
-    CarrierWalk objectsCardsAndPlayers() => new(auraManager, model.mapObjects, model.cardIndex, model.players);
+    CarrierWalk objectsCardsAndPlayers() => new(auraChanges, model.mapObjects, model.cardIndex, model.players);
 
-    CarrierWalk objectsAndPlayers() => new(auraManager, model.mapObjects, null, model.players);
+    CarrierWalk objectsAndPlayers() => new(auraChanges, model.mapObjects, null, model.players);
 
-    CarrierWalk objects() => new(auraManager, model.mapObjects, null, null);
+    CarrierWalk objects() => new(auraChanges, model.mapObjects, null, null);
 
-    CarrierWalk players() => new(auraManager, null, null, model.players);
+    CarrierWalk players() => new(auraChanges, null, null, model.players);
 
     /// <summary>
     /// The carriers of auras among the objects, the cards and the players, in that order, each still in the battle when
@@ -185,7 +186,7 @@ public sealed partial class AuraLifetimes
     /// when the walk ends, and the walk itself is a value that foreach takes as it is.
     /// </summary>
     struct CarrierWalk(
-        AuraManager auraManager,
+        AuraChanges auraChanges,
         List<MapObjectInstance>? objects,
         IdIndex<CardInstance>? cards,
         OrderedDictionary<uint, Player>? players
@@ -207,7 +208,7 @@ public sealed partial class AuraLifetimes
                 while (++index < count)
                 {
                     var target = copy[index];
-                    if (target.auras.Count > 0 && !auraManager.HasLeft(target))
+                    if (target.auras.Count > 0 && !auraChanges.HasLeft(target))
                         return true;
                 }
                 if (!copyNextPart())

@@ -2,18 +2,17 @@ namespace battle;
 
 /// <inheritdoc cref="IAuraManager"/>
 /// <remarks>
-/// Every change has one shape: start an <see cref="UpdatesNeeded"/>, attach or detach auras, then <c>doUpdates</c>.
-/// Changes nest freely (a removal rescans, a rescan applies, a sync fires procs), so a list is copied before any walk
-/// that can change auras, and whatever has left in the meantime is skipped. Applying, removing, lifetimes, conditions,
-/// global auras and procs are classes of their own; this one holds the update itself and hands each call on.
+/// Every change has one shape (<see cref="AuraChanges"/>): start an <see cref="UpdatesNeeded"/>, attach or detach
+/// auras, then bring the board in line (<see cref="AuraSyncs"/>). Changes nest freely (a removal rescans, a rescan
+/// applies, a sync fires procs), so a list is copied before any walk that can change auras, and whatever has left in
+/// the meantime is skipped. Applying, removing, lifetimes, conditions, global auras and procs are classes of their own;
+/// this one hands each call on.
 /// </remarks>
-public sealed partial class AuraManager : IAuraManager
+public sealed class AuraManager : IAuraManager
 {
-    public required IBattleSimulationModel battleSim { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
     public required ConditionEvaluator conditions { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
@@ -21,11 +20,6 @@ public sealed partial class AuraManager : IAuraManager
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required WeatherRules weather { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required GuardianZones guardianZones { get; init; }
-
-    BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
 
     public void RegisterStartingObjects() => globalAuras.RegisterStartingObjects();
 
@@ -164,10 +158,6 @@ public sealed partial class AuraManager : IAuraManager
         DisplayData displayData
     ) => auraProcTriggers.TryExecuteAuraProc(owner, auraTarget, auraInstance, args, displayData);
 
-    // Most scans change nothing, so the stats are only read just before an aura comes or goes. Every change that was
-    // started since the last one sees the same board, and they all share this snapshot.
-    StatSnapshot? untakenSnapshot;
-
     public bool IsConditionMatch(
         PlayerId owner,
         IAuraTarget? source,
@@ -176,110 +166,8 @@ public sealed partial class AuraManager : IAuraManager
         out int resultInt
     ) => conditions.IsConditionMatch(owner, source, condition, extraData, out resultInt);
 
-    public UpdatesNeeded GetStartUpdatesNeeded()
-    {
-        var updates = StartUpdatesNeeded();
-        rememberStats();
-        return updates;
-    }
+    public UpdatesNeeded GetStartUpdatesNeeded() => auraChanges.StartWithStats();
 
-    internal UpdatesNeeded StartUpdatesNeeded(bool isSpellCard = false) =>
-        new(untakenSnapshot ??= new()) { isSpellCard = isSpellCard };
-
-    internal UpdatesNeeded StartRemoval(bool isSpellCard = false)
-    {
-        var updates = StartUpdatesNeeded(isSpellCard);
-        updates.isRemoval = true;
-        return updates;
-    }
-
-    void rememberStats()
-    {
-        if (untakenSnapshot is null)
-            return;
-
-        var objects = new ObjectStats[model.mapObjects.Count];
-        for (var i = 0; i < objects.Length; i++)
-            objects[i] = StatsOf(model.mapObjects[i]);
-
-        untakenSnapshot.objects = objects;
-        untakenSnapshot = null;
-    }
-
-    internal ObjectStats StatsOf(MapObjectInstance instance) =>
-        new(
-            instance,
-            attributeHelper.GetAttackStat(instance),
-            attributeHelper.GetMaxHealth(instance),
-            attributeHelper.GetExtraAttackCount(instance),
-            attributeHelper.GetExtraMovementCount(instance),
-            attributeHelper.GetArmor(instance),
-            attributeHelper.IsDoubleStrike(instance)
-        );
-
-    internal AuraInstance CreateAura(Aura aura) => new(model.TakeNextId(), aura.id, aura);
-
-    internal AuraInstance CreateAuraOn(IAuraTarget target, Aura aura)
-    {
-        var instance = CreateAura(aura);
-        instance.owner = target.owner;
-        instance.instanceOwner = target.id;
-        return instance;
-    }
-
-    internal void Attach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
-    {
-        rememberStats();
-        model.AddAura(aura, target);
-        addUpdatesNeeded(updates, aura.auraData);
-    }
-
-    internal void Detach(UpdatesNeeded updates, IAuraTarget target, AuraInstance aura)
-    {
-        rememberStats();
-        model.RemoveAura(aura, target);
-        addUpdatesNeeded(updates, aura.auraData);
-    }
-
-    internal bool HasLeft(IAuraTarget target) =>
-        target switch
-        {
-            MapObjectInstance instance => !battleSim.IsInBattlefield(instance),
-            SpellRuneInstance rune => !model.spellRunes.Contains(rune),
-            CardInstance card => battleSim.GetCard(card.id) is null,
-            _ => false,
-        };
-
-    internal void ShowAttached(IAuraTarget target, AuraInstance aura, bool useInstantCallback, DisplayData displayData)
-    {
-        if (target is not MapObjectInstance instance)
-            return;
-
-        ShowAura(instance, aura, useInstantCallback, displayData);
-        ShowDetails(instance, displayData);
-    }
-
-    internal void ShowAura(
-        MapObjectInstance instance,
-        AuraInstance aura,
-        bool useInstantCallback,
-        DisplayData displayData
-    )
-    {
-        if (displayData.IsKept)
-            displayData.Add(
-                new AuraEvent(EventDisplayType.applyAura)
-                {
-                    instance = instance,
-                    details = displayDetails.Aura(aura),
-                    useInstantCallback = useInstantCallback,
-                }
-            );
-    }
-
-    internal void ShowDetails(MapObjectInstance instance, DisplayData displayData)
-    {
-        if (displayData.IsKept)
-            displayData.Add(new SyncMapObjectDetailsEvent { details = displayDetails.MapObject(instance) });
-    }
+    public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData) =>
+        auraSyncs.EvaluateAurasOnTreasureGained(updatesNeeded, displayData);
 }

@@ -6,7 +6,8 @@ public sealed class AuraRemoval
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
@@ -16,51 +17,51 @@ public sealed class AuraRemoval
 
     public void RemoveAura(IAuraTarget instance, bool isSpellCard, AuraInstance auraInstance, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval(isSpellCard);
+        var updates = auraChanges.StartRemoval(isSpellCard);
         RemoveAura(updates, instance, auraInstance, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void RemoveAuraByStaticId(IAuraTarget instance, bool isSpellCard, int auraId, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval(isSpellCard);
+        var updates = auraChanges.StartRemoval(isSpellCard);
         RemoveOldestFirst(updates, instance, aura => aura.auraData.id == auraId, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void Cleanse(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         RemoveOldestFirst(
             updates,
             instance,
             static aura => aura.auraData.isNegative && canBeStripped(aura),
             displayData
         );
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void Purge(MapObjectInstance instance, DisplayData displayData)
     {
         static bool isPurged(AuraInstance aura) => !aura.auraData.isNegative && canBeStripped(aura);
 
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         RemoveOldestFirst(updates, instance, isPurged, displayData);
         instance.isDispelled = true;
         displayData.Add(new DispelEvent(instance, isDispelled: true));
 
         // The second sweep takes whatever the removal spells of the first one put back.
         RemoveOldestFirst(updates, instance, isPurged, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData)
     {
-        var updates = auraManager.GetStartUpdatesNeeded();
+        var updates = auraChanges.StartWithStats();
         if (instance is MapObjectInstance leaving)
         {
-            var stats = auraManager.StatsOf(leaving);
-            if (auraManager.HasLeft(leaving))
+            var stats = auraChanges.StatsOf(leaving);
+            if (auraChanges.HasLeft(leaving))
                 updates.departed = stats;
 
             leaving.didRemove = true;
@@ -72,9 +73,9 @@ public sealed class AuraRemoval
         {
             var aura = instance.auras[i];
             if (aura.attachedToGlobalAura != 0 || !(aura.isInnate || config.keepAurasOnRemoveFromGame))
-                auraManager.Detach(updates, instance, aura);
+                auraChanges.Detach(updates, instance, aura);
         }
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     static bool canBeStripped(AuraInstance aura) => !aura.isGeneratedByOtherAura && !aura.auraData.unremovable;
@@ -87,7 +88,7 @@ public sealed class AuraRemoval
             return;
         }
 
-        auraManager.Detach(updates, target, aura);
+        auraChanges.Detach(updates, target, aura);
         removeDependents(updates, target, aura, displayData);
         if (changesGuarding(aura.auraData))
             guardianZones.RecalculateGuardian(displayData);
@@ -105,7 +106,7 @@ public sealed class AuraRemoval
             destroyHelper.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
 
         displayData.Add(new AuraRemoveEvent { instance = instance, auraInstance = aura });
-        auraManager.ShowDetails(instance, displayData);
+        auraChanges.ShowDetails(instance, displayData);
         auraProcTriggers.CastRemovalSpells(instance, aura, displayData);
         auraProcTriggers.CheckAuraRemovedProcs(updates, instance, displayData);
     }
@@ -114,7 +115,7 @@ public sealed class AuraRemoval
     {
         aura.tickStack--;
         if (target is MapObjectInstance instance)
-            auraManager.ShowAura(instance, aura, useInstantCallback: false, displayData);
+            auraChanges.ShowAura(instance, aura, useInstantCallback: false, displayData);
     }
 
     void removeDependents(UpdatesNeeded updates, IAuraTarget target, AuraInstance parent, DisplayData displayData)
@@ -157,7 +158,7 @@ public sealed class AuraRemoval
     )
     {
         if (Pick(target, matches) is { } picked)
-            RemoveEach(updates ??= auraManager.StartRemoval(), target, picked, displayData);
+            RemoveEach(updates ??= auraChanges.StartRemoval(), target, picked, displayData);
     }
 
     internal void RemoveNewestFirst(

@@ -6,7 +6,9 @@ public sealed class ConditionalAuras
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required GlobalAuras globalAuras { get; init; }
 
@@ -32,17 +34,17 @@ public sealed class ConditionalAuras
         var anyObject = anyObjectIsConditional();
         if (!anyObject && conditionalCards.Of(battleSim).Length == 0)
             return;
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         scanAuraConditions(updates, anyObject, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
     {
-        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
+        var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
         ScanAuraConditions(updates, displayData);
         globalAuras.ScanGlobalAurasOnStateChanged(cardInstance, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     internal void RegisterConditionalAurasFromAura(
@@ -56,7 +58,7 @@ public sealed class ConditionalAuras
         var data = conditional.auraData;
         if (
             !data.HasStatType(StatType.conditionalAura)
-            || !auraManager.IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
+            || !conditions.IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
         )
             return;
 
@@ -94,7 +96,7 @@ public sealed class ConditionalAuras
 
         foreach (var card in conditionalCards.Of(battleSim))
         {
-            if (auraManager.HasLeft(card))
+            if (auraChanges.HasLeft(card))
                 continue;
 
             var data = battleSim.GetCardData(card);
@@ -138,12 +140,12 @@ public sealed class ConditionalAuras
         var data = conditional.auraData;
         if (
             !data.HasStatType(StatType.conditionalAura)
-            || auraManager.HasLeft(instance)
+            || auraChanges.HasLeft(instance)
             || !instance.auras.Contains(conditional)
         )
             return;
 
-        auraManager.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
+        conditions.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
         updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
     }
 
@@ -159,7 +161,7 @@ public sealed class ConditionalAuras
         if (auras.Length == 0 || condition is null)
             return;
 
-        auraManager.IsConditionMatch(card.owner, card, condition, default, out var wanted);
+        conditions.IsConditionMatch(card.owner, card, condition, default, out var wanted);
         updateConditionalIntendedCount(updates, card, auras, new(sourceId), wanted, displayData);
     }
 
@@ -225,7 +227,7 @@ public sealed class ConditionalAuras
 
     internal AuraInstance CreateSubAura(IAuraTarget target, Aura aura, AuraParent parent)
     {
-        var subAura = auraManager.CreateAuraOn(target, aura);
+        var subAura = auraChanges.CreateAuraOn(target, aura);
         subAura.useConditionDependence = true;
         subAura.isAppliedByOtherAura = parent.id;
         subAura.isInnate = parent.isInnate;

@@ -20,11 +20,11 @@ public sealed partial class GlobalAuras
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)
     {
         var cardData = battleSim.GetCardData(instance);
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         addMatchingGlobalAuras(updates, instance, displayData);
 
         foreach (var aura in cardData.selfAuras)
-            auraManager.Attach(updates, instance, conditionalAuras.CreateSubAura(instance, aura, new(id: 0)));
+            auraChanges.Attach(updates, instance, conditionalAuras.CreateSubAura(instance, aura, new(id: 0)));
 
         checkBaseAuras(
             updates,
@@ -40,14 +40,14 @@ public sealed partial class GlobalAuras
             cardData.auraCondition2Obj,
             ConditionalAuras.AuraParent.CARD_SOURCE_AURA_LIST_2
         );
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData)
     {
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         addMatchingGlobalAuras(updates, runeInstance, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     public void RegisterAuras(
@@ -57,12 +57,12 @@ public sealed partial class GlobalAuras
         DisplayData displayData
     )
     {
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         updates.isInitialRegistrationTarget = instance;
 
         foreach (var aura in passiveAuras(instance, regOpts))
         {
-            var passive = auraManager.CreateAuraOn(instance, aura);
+            var passive = auraChanges.CreateAuraOn(instance, aura);
             passive.isInnate = true;
             auraApplication.ApplyAura(updates, instance, passive, displayData, displayOpts.useInstantCallback);
         }
@@ -71,13 +71,13 @@ public sealed partial class GlobalAuras
             addMatchingGlobalAuras(updates, instance, displayData);
 
         conditionalAuras.ScanAuraConditions(updates, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
         auraApplication.ApplyAttackFromArmor(updates, instance, displayData);
     }
 
     public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData)
     {
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         foreach (var aura in instance.auras.ToArray())
         {
             if (!instance.auras.Contains(aura))
@@ -92,7 +92,7 @@ public sealed partial class GlobalAuras
                 displayData
             );
         }
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     List<Aura> passiveAuras(MapObjectInstance instance, RegisterAuraOpts opts)
@@ -125,13 +125,13 @@ public sealed partial class GlobalAuras
 
     void checkBaseAuras(UpdatesNeeded updates, CardInstance card, Aura[] auras, Condition? condition, int sourceId)
     {
-        if (auras.Length == 0 || !auraManager.IsConditionMatch(card.owner, card, condition, default, out var rounds))
+        if (auras.Length == 0 || !conditions.IsConditionMatch(card.owner, card, condition, default, out var rounds))
             return;
 
         for (var round = 0; round < rounds; round++)
         {
             foreach (var aura in auras)
-                auraManager.Attach(updates, card, conditionalAuras.CreateSubAura(card, aura, new(sourceId)));
+                auraChanges.Attach(updates, card, conditionalAuras.CreateSubAura(card, aura, new(sourceId)));
         }
     }
 }

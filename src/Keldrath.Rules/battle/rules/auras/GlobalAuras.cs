@@ -7,7 +7,9 @@ public sealed partial class GlobalAuras
     public required IBattleSimulationModel battleSim { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
     public required AuraMatching auraMatching { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
@@ -17,14 +19,14 @@ public sealed partial class GlobalAuras
 
     public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData)
     {
-        var updates = auraManager.StartRemoval();
+        var updates = auraChanges.StartRemoval();
         if (instance.auras.HasStat(StatType.spellDamageFlat))
             updates.syncs |= StatSyncs.cards;
 
         WithdrawGlobalAuras(updates, global => global.instanceOwner == instance.id, displayData);
         if (instance is MapObjectInstance)
             conditionalAuras.ScanAuraConditions(updates, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     internal void RegisterGlobalAurasFromAura(
@@ -39,7 +41,7 @@ public sealed partial class GlobalAuras
 
         foreach (var aura in group.auraData.auras)
         {
-            var global = auraManager.CreateAuraOn(carrier, aura);
+            var global = auraChanges.CreateAuraOn(carrier, aura);
             global.isAppliedByOtherAura = (int)group.id;
             global.isGlobalAuraSource = true;
             ConditionalAuras.InheritSourceCard(global, group);
@@ -78,13 +80,13 @@ public sealed partial class GlobalAuras
         DisplayData displayData
     )
     {
-        var result = auraManager.CreateAuraOn(target, global.auraData);
+        var result = auraChanges.CreateAuraOn(target, global.auraData);
         result.useGlobalAuraDependence = true;
         result.isGlobalAuraResult = true;
         result.attachedToGlobalAura = global.id;
 
-        auraManager.Attach(updates, target, result);
-        auraManager.ShowAttached(target, result, useInstantCallback: false, displayData);
+        auraChanges.Attach(updates, target, result);
+        auraChanges.ShowAttached(target, result, useInstantCallback: false, displayData);
     }
 
     /// <summary>Gives one target the results it has come to match, and takes those it no longer does.</summary>
@@ -97,7 +99,7 @@ public sealed partial class GlobalAuras
         if (model.globalAuras.Count == 0)
             return;
 
-        var updates = auraManager.StartUpdatesNeeded();
+        var updates = auraChanges.StartUpdatesNeeded();
         updates.isInitialRegistrationTarget = initialRegistrationTarget;
 
         auraRemoval.RemoveNewestFirst(
@@ -109,7 +111,7 @@ public sealed partial class GlobalAuras
             displayData
         );
         addMatchingGlobalAuras(updates, target, displayData);
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     internal void TryScanGlobalAuraRegs(UpdatesNeeded updates, DisplayData displayData)
@@ -120,7 +122,7 @@ public sealed partial class GlobalAuras
         updates.newGlobalAuraRegs = null;
         foreach (var target in reached)
         {
-            if (!auraManager.HasLeft(target))
+            if (!auraChanges.HasLeft(target))
                 ScanGlobalAurasOnStateChanged(target, displayData);
         }
     }
@@ -147,7 +149,7 @@ public sealed partial class GlobalAuras
     {
         foreach (var target in allAuraTargets())
         {
-            if (!hasGlobalAura(target, global) || auraManager.HasLeft(target))
+            if (!hasGlobalAura(target, global) || auraChanges.HasLeft(target))
                 continue;
 
             auraRemoval.RemoveNewestFirst(updates, target, aura => isResultOf(global, aura), displayData);

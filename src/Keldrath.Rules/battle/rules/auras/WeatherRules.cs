@@ -10,7 +10,8 @@ public sealed class WeatherRules
     public required IStateCalculations stateCalculations { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
-    public required AuraManager auraManager { get; init; }
+    public required AuraChanges auraChanges { get; init; }
+    public required AuraSyncs auraSyncs { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -68,15 +69,15 @@ public sealed class WeatherRules
         if (stormCarrier is not { } castle)
             return;
 
-        var updates = auraManager.StartUpdatesNeeded(isSpellCard);
+        var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
         foreach (var auraId in config.thunderstormAuras)
             auraApplication.ApplyAura(
                 updates,
                 castle,
-                auraManager.CreateAura(battleSim.Static.Auras[auraId]),
+                auraChanges.CreateAura(battleSim.Static.Auras[auraId]),
                 displayData
             );
-        auraManager.DoUpdates(updates, displayData);
+        auraSyncs.DoUpdates(updates, displayData);
     }
 
     void unregisterWeatherAuras(DisplayData displayData)

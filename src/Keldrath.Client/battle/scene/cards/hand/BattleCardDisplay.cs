@@ -1,12 +1,19 @@
 namespace battle;
 
 /// <inheritdoc cref="IBattleCardDisplay"/>
-public sealed partial class BattleCardDisplay : IBattleCardDisplay
+public sealed class BattleCardDisplay : IBattleCardDisplay
 {
     public const SortLayer SORT_LAYER = SortLayer.card1;
 
     const float quickSlide = 0.3f;
     const float calmSlide = 0.5f;
+    const float burnTime = 0.5f;
+    const int deckOutCardId = 583;
+    const int deckOutAlertMs = 300;
+    const float discardTime = 0.8f;
+    const float fadeRise = 2;
+    const float mulliganFlightTime = 1;
+    const float mulliganSettleTime = 1.8f;
 
     public required Stage stage { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
@@ -21,6 +28,13 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     public required ISignalBus signalBus { get; init; }
     public required CardHudConfig cardHudConfig { get; init; }
     public required HandShading shading { get; init; }
+    public required HandCardAuras auras { get; init; }
+    public required CardDrawFlight flight { get; init; }
+    public required IBattleMessagingSystem battleMessagingSystem { get; init; }
+    public required IEnemyPlayCardFeedback enemyPlayCardFeedback { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required GraphicsConfig graphicsConfig { get; init; }
 
     readonly List<CardDisplay> currentHandDisplay = [];
 
@@ -55,6 +69,24 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     }
 
     public void OnDiscardSelectStateChanged() => refreshPlayableState();
+
+    public void UpdateCardAuras(IReadOnlyDictionary<CardInstance, CardDisplayDetails> cardDetails)
+    {
+        foreach (var face in currentHandDisplay)
+            if (cardDetails.TryGetValue(face.cardInstance!, out var details))
+                auras.SyncCard(face, details);
+        refreshPlayableState();
+    }
+
+    public void OnCurrentDragReleased(CardDisplay display)
+    {
+        if (isValid && display.displayDetails is { } details)
+        {
+            display.SetCosts(details.cardData, details.cost);
+            auras.SyncEffects(display).Forget();
+        }
+        refreshPlayableState();
+    }
 
     void refreshPlayableState() => shading.Refresh();
 
@@ -107,6 +139,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     public void ExitBattle()
     {
         isDestroyed = true;
+        auras.ExitBattle();
         ownedCardDisplays.ToList().ForEach(releaseCard);
         currentHandDisplay.Clear();
         cardHudMouseHandler.ExitBattle();
@@ -159,7 +192,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
             var home = assignPlace(face, index, currentHandDisplay.Count);
 
             // A card in the player's grip, or still being drawn, only learns where it will go back to.
-            if (isHeld(face) || IsBeingDrawn(face))
+            if (isHeld(face) || CardDrawFlight.IsBeingDrawn(face))
                 continue;
             face.Look.SetSort(index);
             if (duration <= 0)
@@ -168,6 +201,294 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
                 sendHome(face, duration, Ease.OutCirc);
         }
         cardHudMouseHandler.Synchronize(currentHandDisplay);
+    }
+
+    public void CardDrawn(
+        CardDisplayDetails cardDetails,
+        PlayerHandDetails hand,
+        PlayerId deckOwner,
+        Tile fromTile,
+        BattleCallback? callback
+    )
+    {
+        var id = cardDetails.cardInstance.id;
+        SyncHandData(hand);
+        if (!passOn(id, enemyCardDisplay.CardDrawn) || GetCardDisplay(id) != null)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        if (handData.IndexOf(id) is >= 0 and var index)
+        {
+            var face = createFace(cardDetails);
+            currentHandDisplay.Insert(Math.Min(index, currentHandDisplay.Count), face);
+            var holdTime = graphicsConfig.drawFlipTime + graphicsConfig.drawCardcenterEmphasisTime;
+            flight.HoldUp(
+                face,
+                flight.DrawOrigin(deckOwner, fromTile),
+                holdTime,
+                ownedCardDisplays.Count,
+                then: goToHand
+            );
+        }
+        timer.SetTimeoutSec(graphicsConfig.drawProceedTime, () => callback?.Invoke());
+    }
+
+    public void ShowDestroyed(
+        CardDisplayDetails cardDetails,
+        PlayerHandDetails hand,
+        PlayerId fromDeck,
+        bool suppressHandIsFullMessage,
+        BattleCallback? callback
+    )
+    {
+        if (!isValid)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        SyncHandData(hand);
+        var owner = cardDetails.cardInstance.owner;
+        var isSeen = owner == localPlayer.LocalPlayerId && !isSpectator;
+        if (isSeen)
+            flight.HoldUp(
+                createFace(cardDetails),
+                flight.DrawOrigin(fromDeck, Tile.None),
+                graphicsConfig.drawFlipTime,
+                ownedCardDisplays.Count,
+                then: burn
+            );
+        timer.SetTimeoutSec(isSeen ? graphicsConfig.drawFlipTime : 0, sayHandIsFull);
+        timer.SetTimeoutSec(isSeen ? graphicsConfig.drawProceedTime : burnTime, () => callback?.Invoke());
+
+        void burn(CardDisplay face) => fadeAway(face, burnTime);
+
+        void sayHandIsFull()
+        {
+            if (!suppressHandIsFullMessage && battleSim.ReadUIDataCastle(owner) is { } castle)
+                battleMessagingSystem.ShowObjectError(castle, "battle.alert.handIsFull");
+            audioSystem.PlaySound(SoundKey.ui_card_reject);
+        }
+    }
+
+    public void ShowDeckOut(MapObjectInstance? instance, int damage, BattleCallback? callback)
+    {
+        if (instance == null)
+            callback?.Invoke();
+        else if (battleSim.Static.Cards.TryGetValue(deckOutCardId, out var card))
+            enemyPlayCardFeedback.ShowDeckOut(card, instance, damage, callback);
+        else
+        {
+            battleMessagingSystem.ShowObjectError(instance, "battle.deckOut");
+            timer.SetTimeoutMs(deckOutAlertMs, () => callback?.Invoke());
+        }
+    }
+
+    void goToHand(CardDisplay face)
+    {
+        assignPlace(face, currentHandDisplay.IndexOf(face), currentHandDisplay.Count);
+        sendHome(face, graphicsConfig.drawGoToHandTime, graphicsConfig.drawGoToHandEase);
+        settle(graphicsConfig.drawGoToHandTime);
+    }
+
+    public void Discard(PlayerId fromHandOwner, uint cardId, PlayerHandDetails hand, BattleCallback? callback)
+    {
+        SyncHandData(hand);
+        var isOpponentCard = fromHandOwner != localPlayer.LocalPlayerId;
+        if (!passOn(cardId, isOpponentCard, enemyCardDisplay.CardRemoved) || GetCardDisplay(cardId) is not { } face)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        takeOut(face);
+        cardHudMouseHandler.Synchronize(currentHandDisplay);
+        fadeAway(face, discardTime);
+        timer.SetTimeoutSec(discardTime, () =>
+        {
+            updatePositionsAndSlide(discardTime);
+            callback?.Invoke();
+        });
+    }
+
+    public void CardRemoved(uint cardId, bool isOpponentCard, PlayerHandDetails hand)
+    {
+        SyncHandData(hand);
+        if (!passOn(cardId, isOpponentCard, enemyCardDisplay.CardRemoved))
+            return;
+
+        // The play is done. Should the card ever come back, a rebuilt hand must show it.
+        hiddenCards.Remove(cardId);
+        if (GetCardDisplay(cardId) is { } face)
+        {
+            takeOut(face);
+            releaseCard(face);
+        }
+        updatePositionsAndSlide(quickSlide);
+    }
+
+    public void CardReturned(CardDisplayDetails cardDetails, PlayerHandDetails hand, Tile mapObjectPosition)
+    {
+        var id = cardDetails.cardInstance.id;
+        SyncHandData(hand);
+        if (!passOn(id, enemyCardDisplay.CardReturned) || GetCardDisplay(id) != null)
+            return;
+
+        if (handData.Contains(id))
+            enter(cardDetails, currentHandDisplay.Count, CardMoves.LyingAt(flight.HandPointOver(mapObjectPosition)));
+        settle(quickSlide);
+    }
+
+    public void TransformCard(CardInstance oldCardInstance, CardDisplayDetails cardDetails, PlayerHandDetails hand)
+    {
+        SyncHandData(hand);
+        var isOwn = passOn(oldCardInstance.id, (oldId, isOpponentCard) =>
+            enemyCardDisplay.TransformCard(oldId, cardDetails.cardInstance.id, isOpponentCard)
+        );
+        if (
+            !isOwn
+            || currentHandDisplay.FindLastIndex(face => face.cardInstance == oldCardInstance)
+                is not (>= 0 and var index)
+        )
+            return;
+
+        var old = currentHandDisplay[index];
+        takeOut(old);
+        releaseCard(old);
+        var place = fan.Place(index, currentHandDisplay.Count + 1, GetBaseYOffset());
+        enter(cardDetails, index, place.position);
+        settle(quickSlide);
+    }
+
+    void enter(CardDisplayDetails details, int ordinal, CardDisplay.Position start)
+    {
+        var face = createFace(details);
+        currentHandDisplay.Insert(Math.Clamp(ordinal, 0, currentHandDisplay.Count), face);
+        face.Motion.LoadPosition(start);
+    }
+
+    /// <summary>The card drifts up and is gone.</summary>
+    void fadeAway(CardDisplay face, float seconds)
+    {
+        var pose = face.Motion.CaptureActualCurrentPosition();
+        pose.localPosition += new Vector3(0, fadeRise, 0);
+        face.Motion.AnimationPosition(pose with { localRotation = Quaternion.Identity }, seconds, ease: Ease.OutSine);
+        face.Look.SetGlow(false);
+        face.FadeTo(0, seconds).SetEase(Ease.InQuad).OnComplete(() => releaseCard(face));
+        audioSystem.PlaySound(SoundKey.card_play_invalid, face);
+    }
+
+    bool passOn(uint cardId, Action<uint, bool> tellCardBacks) =>
+        isValid && passOn(cardId, battleSim.GetCard(cardId)?.owner != localPlayer.LocalPlayerId, tellCardBacks);
+
+    /// <summary>Tells the card backs of an event, and answers whether it also concerns the open hand.</summary>
+    bool passOn(uint cardId, bool isOpponentCard, Action<uint, bool> tellCardBacks)
+    {
+        if (!isValid)
+            return false;
+        tellCardBacks(cardId, isOpponentCard);
+        return !isOpponentCard && !isSpectator;
+    }
+
+    public void ClaimOwnership(uint cardInstanceID) => lend(cardInstanceID);
+
+    public void HideCardAndClaimOwnership(uint cardInstanceID) => lend(cardInstanceID)?.Hidden();
+
+    public void RemoveCardAndClaimOwnership(uint cardInstanceID, PlayerHandDetails hand)
+    {
+        SyncHandData(hand);
+        if (passOn(cardInstanceID, enemyCardDisplay.CardRemoved))
+            handOver(cardInstanceID);
+    }
+
+    public void CardRestored(CardDisplayDetails card, int displayOrdinal, CardPose playedAtPosition)
+    {
+        var id = card.cardInstance.id;
+        if (!passOn(id, enemyCardDisplay.CardReturned))
+            return;
+        hiddenCards.Remove(id);
+        if (GetCardDisplay(id) != null)
+            return;
+
+        var (position, rotation, scale) = playedAtPosition;
+        // An action that no pointer made has no pose.
+        var start =
+            playedAtPosition == default ? new CardDisplay.Position(Vector3.Zero) : new(position, rotation, scale);
+        if (handData.Contains(id))
+            enter(card, displayOrdinal, start);
+        settle(quickSlide);
+    }
+
+    public void MulliganLoad(IReadOnlyList<CardDisplay> faces, PlayerHandDetails hand, Action callback)
+    {
+        if (!isValid || isSpectator)
+        {
+            foreach (var face in faces)
+                battleCardCreator.Release(face);
+            if (!isDestroyed)
+                callback();
+            return;
+        }
+
+        SyncHandData(hand);
+        clearAllCards();
+        ownedCardDisplays.AddRange(faces);
+        foreach (var id in handData.Where(id => !hiddenCards.Contains(id)))
+            if (faces.FirstOrDefault(face => face.instanceId == id) is { } kept)
+                takeUp(kept, faces.Count);
+        foreach (var stray in faces.Except(currentHandDisplay))
+            releaseCard(stray);
+
+        timer.SetTimeoutSec(mulliganSettleTime, () =>
+        {
+            finishMulligan();
+            callback();
+        });
+    }
+
+    void takeUp(CardDisplay face, int count)
+    {
+        var ordinal = currentHandDisplay.Count;
+        currentHandDisplay.Add(face);
+        face.Node.SetParent(playerHandAnchor, keepWorldPose: true);
+        face.Look.SetSortLayer(SORT_LAYER);
+        face.Look.SetSort(ordinal);
+        assignPlace(face, ordinal, count);
+        sendHome(face, mulliganFlightTime, Ease.OutSine);
+    }
+
+    void finishMulligan()
+    {
+        cardHudMouseHandler.Synchronize(currentHandDisplay);
+        refreshPlayableState();
+        if (handData.TrueForAll(id => hiddenCards.Contains(id) || GetCardDisplay(id) != null))
+            return;
+
+        // The mulligan was over before its cards had been dealt.
+        Log.Warning("Redraw required");
+        InitializeHand();
+    }
+
+    CardDisplay? lend(uint cardId)
+    {
+        if (!passOn(cardId, enemyCardDisplay.CardRemoved))
+            return null;
+        hiddenCards.Add(cardId);
+        return handOver(cardId);
+    }
+
+    CardDisplay? handOver(uint cardId)
+    {
+        var face = GetCardDisplay(cardId);
+        if (face != null)
+        {
+            takeOut(face);
+            ownedCardDisplays.Remove(face);
+        }
+        updatePositionsAndSlide(quickSlide);
+        return face;
     }
 
     CardDisplay.Position assignPlace(CardDisplay face, int index, int count)
@@ -191,7 +512,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
         var face = battleCardCreator.Create(details, PoolId.inGameHud).Under(playerHandAnchor);
         face.interactable = false;
         ownedCardDisplays.Add(face);
-        syncCardAuraVFX(face).Forget();
+        auras.SyncEffects(face).Forget();
         return face;
     }
 
@@ -199,7 +520,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     {
         if (!ownedCardDisplays.Remove(face))
             return;
-        leaveRotator(face);
+        flight.LeaveRotator(face);
         battleCardCreator.Release(face);
     }
 
@@ -214,7 +535,7 @@ public sealed partial class BattleCardDisplay : IBattleCardDisplay
     void takeOut(CardDisplay face)
     {
         currentHandDisplay.Remove(face);
-        leaveRotator(face);
+        flight.LeaveRotator(face);
         cardHudMouseHandler.OnCardRemoved(face);
     }
 }

@@ -46,7 +46,7 @@ public sealed class HandShading
                     isUnselectable(face) ? materialManager.Greyscale : materialManager.SpriteDefaultCullBack
                 );
             face.Look.SetGlow(mayPlay && !isPicking && face.displayDetails is { isPlayable: true });
-            face.interactable = mayInteract && !BattleCardDisplay.IsBeingDrawn(face);
+            face.interactable = mayInteract && !CardDrawFlight.IsBeingDrawn(face);
         }
         cardHudMouseHandler.OnInteractableStateUpdate();
     }

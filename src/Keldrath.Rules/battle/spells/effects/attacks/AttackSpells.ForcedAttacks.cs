@@ -29,7 +29,7 @@ public sealed partial class AttackSpells
     {
         handlers.Add(SpellType.forceAttack, forceAttackSpell);
         handlers.Add(SpellType.forceAttackAnywhere, forceAttackAnywhere);
-        handlers.Add(SpellType.teleportAttack, movementSpells.TeleportAttackSpell);
+        handlers.Add(SpellType.teleportAttack, teleportSpells.TeleportAttackSpell);
         handlers.Add(SpellType.tryAbility, tryAbilitySpell);
     }
 
@@ -100,7 +100,7 @@ public sealed partial class AttackSpells
                 continue;
 
             if (nearestAttackTile(context.spell, attacker, enemy) is { } tile && tile != attacker.position)
-                movementSpells.Teleport(context, found, attacker, tile, enemy);
+                teleportSpells.Teleport(context, found, attacker, tile, enemy);
             result.onHitProc |= TryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
         }
 

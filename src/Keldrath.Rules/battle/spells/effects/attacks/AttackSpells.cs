@@ -15,7 +15,7 @@ public sealed partial class AttackSpells
     public required IStateCalculations stateCalculations { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required MovementSpells movementSpells { get; init; }
+    public required TeleportSpells teleportSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetPreview spellTargetPreview { get; init; }
     public required AttackValidity attackValidity { get; init; }

@@ -1,43 +1,33 @@
 namespace battle;
 
-// The kinds that deal damage: to all targets at once, or point by point at random.
-/// <summary>Spells that hit: damage, split damage and lethal blows, as strong as <see cref="SpellPower"/> makes them.</summary>
-public sealed partial class DamageSpells
+/// <summary>
+/// Spells that hit, as strong as <see cref="SpellPower"/> makes them. This class holds the damage kind, which hits all
+/// its targets at once; damage split point by point and lethal blows are classes of their own, and every hit lands
+/// through <see cref="SpellHits"/>.
+/// </summary>
+public sealed class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IHistoryManager historyManager { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IProcFinder procFinder { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required ITextPort textManager { get; init; }
-    public required AuraSpells auraSpells { get; init; }
-    public required HealingSpells healingSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SpellPower spellPower { get; init; }
-    public required BattleRandom battleRandom { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required DamageRules damageRules { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required SpellEffectProcs spellEffectProcs { get; init; }
-    public required AuraLifetimes auraLifetimes { get; init; }
-    public required AuraRemoval auraRemoval { get; init; }
-
-    BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
+    public required SpellHits spellHits { get; init; }
+    public required SplitDamageSpells splitDamageSpells { get; init; }
+    public required LethalSpells lethalSpells { get; init; }
 
     internal void AddDamageKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.damage, DamageSpell);
-        handlers.Add(SpellType.damageSplitRandom, damageSplitRandomSpell);
-        handlers.Add(SpellType.lethal, lethalSpell);
+        splitDamageSpells.AddSplitDamageKinds(handlers);
+        lethalSpells.AddLethalKinds(handlers);
     }
 
     internal SpellCastResult DamageSpell(SpellCastContext context)
@@ -56,7 +46,7 @@ public sealed partial class DamageSpells
         var deaths = hitAllTargets(volley, found, result);
         spellCastDisplay.ShowTargetAnimations(found, context);
         display.Add(volley.auraDisplay);
-        storeDamageDealt(volley);
+        spellHits.StoreDamageDealt(volley);
 
         runProcsBeforeOverwhelm(volley.damageProcList, display);
         doOverwhelms(context, volley.overkill);
@@ -65,7 +55,7 @@ public sealed partial class DamageSpells
         display.Add(EventDisplayType.spellTotalDamage, volley.totalDamage);
         SpellCastDisplay.ShowDeaths(context, deaths);
         display.Add(volley.deferredList);
-        executeCollatedProcs(volley);
+        spellHits.ExecuteCollatedProcs(volley);
         return result;
     }
 
@@ -100,7 +90,7 @@ public sealed partial class DamageSpells
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[i];
-            var hit = applySpellDamageToTarget(volley, target, pending[i]);
+            var hit = spellHits.ApplySpellDamageToTarget(volley, target, pending[i]);
             hit.ReportTo(result);
             noteForDisplay(found, target, hit);
             if (hit.damageDealt > 0)
@@ -123,12 +113,6 @@ public sealed partial class DamageSpells
             (found.targetShatterDisplay ??= [])[target] = true;
         if (hit.death is { } death)
             (found.deathDisplayLists ??= [])[target] = new([death]);
-    }
-
-    void storeDamageDealt(SpellVolley volley)
-    {
-        if (volley.context.spell.HasMod(SpellMod.storeDamageDealt))
-            spellValues.TryStoreValue(volley.context.spell, volley.context.sourceData, volley.totalDamage);
     }
 
     void runProcsBeforeOverwhelm(List<ProcActivation> procs, DisplayData display)
@@ -173,7 +157,7 @@ public sealed partial class DamageSpells
         for (var i = 0; i < slain.Count; i++)
             slain[i] = slain[i] with { procList = volley.damageProcList };
 
-        var damage = damageOptions(volley);
+        var damage = SpellHits.DamageOptions(volley);
         var opts = new BufferedRemovalOpts
         {
             bufferMissionEvents = damage.bufferMissionEvents,
@@ -183,15 +167,5 @@ public sealed partial class DamageSpells
             noResurrect = damage.noResurrect,
         };
         destroyHelper.HandleInstanceDeathRemoval(slain, opts, volley.context.displayData);
-    }
-
-    void executeCollatedProcs(SpellVolley volley)
-    {
-        var display = volley.context.displayData;
-        procManager.ExecuteProcList(volley.damageProcList, display);
-        if (display.IsKept)
-            display.Add(displayDetails.CardAuraUpdateEvent());
-        procManager.ExecuteProcList(volley.targetedProcList, display);
-        procManager.ExecuteProcList(volley.auraProcs, display);
     }
 }

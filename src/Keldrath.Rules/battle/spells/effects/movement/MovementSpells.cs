@@ -1,33 +1,26 @@
 namespace battle;
 
-// The move kind: a pull, an exchange of places, a teleport behind an enemy, or a slide to one tile.
-/// <summary>Spells that move map objects: moves, pushes, pulls, teleports and forced walks.</summary>
-public sealed partial class MovementSpells
+/// <summary>
+/// Spells that move map objects. This class holds the move kind: a pull, an exchange of places, a teleport behind an
+/// enemy (<see cref="TeleportSpells"/>), or a slide to one tile; the pushes and forced walks are classes of their own,
+/// and all of them slide through <see cref="ForcedSlides"/>.
+/// </summary>
+public sealed class MovementSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
-    public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required ISkillTracking skillTracking { get; init; }
-    public required IMissionEventsPort missionEvents { get; init; }
-    public required IMissionEndController missionEndController { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AttackSpells attackSpells { get; init; }
-    public required RemovalSpells removalSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BoardMovement boardMovement { get; init; }
-    public required WalkableTiles walkableTiles { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required SpellEffectProcs spellEffectProcs { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
-
-    BattleModel model => battleSim.Model;
-    GameConfig config => battleSim.Static.GameConfig;
+    public required ForcedSlides slides { get; init; }
+    public required PushSpells pushSpells { get; init; }
+    public required ForcedWalkSpells forcedWalkSpells { get; init; }
+    public required TeleportSpells teleportSpells { get; init; }
 
     /// <summary>Pulled objects that want the same tile spread out this far around the puller.</summary>
     const int pullSpread = 2;
@@ -35,9 +28,8 @@ public sealed partial class MovementSpells
     internal void AddMovementKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.move, moveSpell);
-        handlers.Add(SpellType.moveForward, moveForwardSpell);
-        handlers.Add(SpellType.fear, fearSpell);
-        handlers.Add(SpellType.forceMove, forceMoveSpell);
+        pushSpells.AddPushKinds(handlers);
+        forcedWalkSpells.AddForcedWalkKinds(handlers);
     }
 
     SpellCastResult moveSpell(SpellCastContext context)
@@ -63,7 +55,9 @@ public sealed partial class MovementSpells
             spell.HasMod(SpellMod.attackLastEnemySummon)
             || spell.HasMod(SpellMod.attackProcTarget)
             || spell.HasMod(SpellMod.attackRandomEnemy);
-        return goesBehindEnemy ? teleportBehindEnemies(context, found) : slideToDestination(context, found);
+        return goesBehindEnemy
+            ? teleportSpells.TeleportBehindEnemies(context, found)
+            : slideToDestination(context, found);
     }
 
     bool pullTargets(SpellCastContext context, GetTargetsResult found)
@@ -81,7 +75,7 @@ public sealed partial class MovementSpells
             wishes.Add(new ForcedMove(target, target.position, unclaimedTileNear(anchor, wish, wishes)));
         }
 
-        doForcedMovement(context, wishes);
+        slides.DoForcedMovement(context, wishes);
         return true;
     }
 
@@ -117,7 +111,7 @@ public sealed partial class MovementSpells
         var (target, display) = (found.targets[0], context.displayData);
         found.targets = [target, caster];
         spellCastDisplay.ShowTargetAnimations(found, context);
-        var shown = showForcedMovement(context);
+        var shown = ForcedSlides.ShowForcedMovement(context);
 
         var (there, here) = (target.position, caster.position);
         var facings = (target.facing, caster.facing);
@@ -148,7 +142,7 @@ public sealed partial class MovementSpells
             // One after another, so an earlier one may have crushed this one.
             if (attributeHelper.GetImmovable(target) || !battleSim.IsInBattlefield(target))
                 continue;
-            doForcedMovement(context, [new ForcedMove(target, target.position, destination)]);
+            slides.DoForcedMovement(context, [new ForcedMove(target, target.position, destination)]);
             movedAny = true;
         }
 

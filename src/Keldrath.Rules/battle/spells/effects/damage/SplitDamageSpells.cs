@@ -1,8 +1,21 @@
 namespace battle;
 
-// Damage dealt point by point. Each point looks for a target anew, so none is wasted on the dead.
-public sealed partial class DamageSpells
+/// <summary>Damage dealt point by point. Each point looks for a target anew, so none is wasted on the dead.</summary>
+public sealed class SplitDamageSpells
 {
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required HealingSpells healingSpells { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required SpellPower spellPower { get; init; }
+    public required SpellHits spellHits { get; init; }
+    public required BattleRandom battleRandom { get; init; }
+
+    internal void AddSplitDamageKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+        handlers.Add(SpellType.damageSplitRandom, damageSplitRandomSpell);
+
     SpellCastResult damageSplitRandomSpell(SpellCastContext context)
     {
         var (spell, result) = (context.spell, new SpellCastResult());
@@ -28,16 +41,16 @@ public sealed partial class DamageSpells
                 continue;
 
             SpellCastDisplay.ShowCastOnTiles(context, info.tile, [target.position]);
-            var hit = applySpellDamageToTarget(volley, target, 1);
+            var hit = spellHits.ApplySpellDamageToTarget(volley, target, 1);
             clipDamageEvents(volley, from, target, hit);
             hit.ReportTo(result);
         }
 
         SpellCastDisplay.ShowLanding(context, from, []);
-        executeCollatedProcs(volley);
+        spellHits.ExecuteCollatedProcs(volley);
         if (spell.HasMod(SpellMod.lifesteal))
             healOwnCastle(context, volley.totalDamage);
-        storeDamageDealt(volley);
+        spellHits.StoreDamageDealt(volley);
         context.displayData.Add(EventDisplayType.spellTotalDamage, volley.totalDamage);
         return result;
     }

@@ -1,10 +1,17 @@
 namespace battle;
 
-// Makes current health follow maximum health. Both syncs answer whether any maximum changed.
-public sealed partial class AuraManager
+/// <summary>Makes current health follow maximum health after a change of auras. Both syncs answer whether any maximum changed.</summary>
+public sealed class AuraHealthSync
 {
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AuraChanges changes { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required TrapRules trapRules { get; init; }
+
     /// <summary>For bonuses: health moves with the maximum, except that losing an aura only trims the excess.</summary>
-    bool syncHealthUpdates(UpdatesNeeded updates, DisplayData displayData)
+    public bool SyncHealthUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
         var anyChanged = false;
 
@@ -24,7 +31,7 @@ public sealed partial class AuraManager
         List<MapObjectInstance> dead = [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || changes.HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
@@ -45,7 +52,7 @@ public sealed partial class AuraManager
     }
 
     /// <summary>For overrides, swaps and caps. Both passes store, so a rise counts twice, up to the new maximum.</summary>
-    bool syncHealthConstrain(UpdatesNeeded updates, DisplayData displayData)
+    public bool SyncHealthConstrain(UpdatesNeeded updates, DisplayData displayData)
     {
         foreach (var before in updates.OriginalWithDeparted)
         {
@@ -61,14 +68,14 @@ public sealed partial class AuraManager
         var procs = updates.bufferProcs ?? [];
         foreach (var before in updates.Original)
         {
-            if (!maxHealthChanged(before, out var newMax) || HasLeft(before.instance))
+            if (!maxHealthChanged(before, out var newMax) || changes.HasLeft(before.instance))
                 continue;
 
             anyChanged = true;
             var health = Math.Max(0, syncedHealth(before, newMax, onlyRise: true));
             storeHealth(updates, before, health, newMax, procs, displayData);
             if (health == 0)
-                destroyFromLevelReduce(updates, before.instance, displayData);
+                DestroyFromLevelReduce(updates, before.instance, displayData);
         }
 
         auraProcTriggers.RunUnlessBuffered(updates, procs, displayData);
@@ -130,6 +137,12 @@ public sealed partial class AuraManager
                 }
             );
         else
-            destroyFromLevelReduce(updates, instance, displayData);
+            DestroyFromLevelReduce(updates, instance, displayData);
+    }
+
+    public void DestroyFromLevelReduce(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
+    {
+        if (!changes.HasLeft(instance))
+            destroyHelper.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
     }
 }

@@ -1,9 +1,22 @@
 namespace battle;
 
-// Vanishing and reappearing behind an enemy, with or without a blow to follow.
-public sealed partial class MovementSpells
+/// <summary>Vanishing and reappearing behind an enemy, with or without a blow to follow.</summary>
+public sealed class TeleportSpells
 {
-    bool teleportBehindEnemies(SpellCastContext context, GetTargetsResult found)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AttackSpells attackSpells { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+
+    internal bool TeleportBehindEnemies(SpellCastContext context, GetTargetsResult found)
     {
         var team = battleSim.GetTeam(context.owner);
         var anchor = context.spell.HasMod(SpellMod.attackProcTarget)
@@ -131,7 +144,7 @@ public sealed partial class MovementSpells
 
         var collision = display.Another();
         var shove = boardMovement.HandleMovementCollision(actor, tile, collision);
-        var shown = showForcedMovement(context);
+        var shown = ForcedSlides.ShowForcedMovement(context);
         var from = actor.position;
         (actor.position, actor.facing) = (tile, enemy.position.x > tile.x ? 1 : -1);
         boardQueries.SetTeamFacing(actor);

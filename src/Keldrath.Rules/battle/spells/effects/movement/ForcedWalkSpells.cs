@@ -1,8 +1,20 @@
 namespace battle;
 
-// The kind that makes units walk, one after another, toward a goal or at random.
-public sealed partial class MovementSpells
+/// <summary>The kind that makes units walk, one after another, toward a goal or at random.</summary>
+public sealed class ForcedWalkSpells
 {
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required AttackSpells attackSpells { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required WalkableTiles walkableTiles { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    internal void AddForcedWalkKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+        handlers.Add(SpellType.forceMove, forceMoveSpell);
+
     SpellCastResult forceMoveSpell(SpellCastContext context)
     {
         if (attackSpells.LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryWalkToGoal))

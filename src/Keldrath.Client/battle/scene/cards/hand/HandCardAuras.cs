@@ -1,32 +1,23 @@
 namespace battle;
 
-public sealed partial class BattleCardDisplay
+/// <summary>What the auras on a card in the hand show on its face: its cost, stats, text, effects and glow.</summary>
+public sealed class HandCardAuras
 {
     const string temporaryCardAura = "_temporaryCard";
 
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IBattleCardCreator battleCardCreator { get; init; }
     public required ICardDisplayManager cardDisplayManager { get; init; }
     public required IAuraResourceLoader auraResourceLoader { get; init; }
     public required ICardHudVFXLoader cardHudVFXLoader { get; init; }
 
-    public void UpdateCardAuras(IReadOnlyDictionary<CardInstance, CardDisplayDetails> cardDetails)
-    {
-        foreach (var face in currentHandDisplay)
-            if (cardDetails.TryGetValue(face.cardInstance!, out var details))
-                syncAurasForCard(face, details);
-        refreshPlayableState();
-    }
+    bool hasLeft;
 
-    public void OnCurrentDragReleased(CardDisplay display)
-    {
-        if (isValid && display.displayDetails is { } details)
-        {
-            display.SetCosts(details.cardData, details.cost);
-            syncCardAuraVFX(display).Forget();
-        }
-        refreshPlayableState();
-    }
+    /// <summary>Effects that are still loading are not shown.</summary>
+    public void ExitBattle() => hasLeft = true;
 
-    void syncAurasForCard(CardDisplay face, CardDisplayDetails details)
+    /// <summary>The face takes the details, and shows what its auras make of it.</summary>
+    public void SyncCard(CardDisplay face, CardDisplayDetails details)
     {
         face.displayDetails = details;
         face.SetCosts(details.cardData, details.cost);
@@ -34,10 +25,11 @@ public sealed partial class BattleCardDisplay
         if (summonObject != null)
             face.SetStats(summonObject.attack, summonObject.hp, details.attackStat, details.healthStat);
         battleCardCreator.UpdateCardDescription(face, summonObject, details.cardData.id);
-        syncCardAuraVFX(face).Forget();
+        SyncEffects(face).Forget();
     }
 
-    async Task syncCardAuraVFX(CardDisplay face)
+    /// <summary>Shows the effects and glow of the auras in the face's details, and ends those of auras it lost.</summary>
+    public async Task SyncEffects(CardDisplay face)
     {
         var (card, auras) = (face.cardInstance, face.displayDetails!.auras);
         var turn = ++face.auraSyncCount;
@@ -50,7 +42,7 @@ public sealed partial class BattleCardDisplay
             var config = await auraResourceLoader.LoadConfig(aura.auraData);
             var effect = await effectOf(config);
             // Meanwhile the face may have had newer news, or gone back to the pool.
-            if (isDestroyed || face.auraSyncCount != turn || face.cardInstance != card)
+            if (hasLeft || face.auraSyncCount != turn || face.cardInstance != card)
                 return;
 
             if (config is { cardHudSpecialColor: true })

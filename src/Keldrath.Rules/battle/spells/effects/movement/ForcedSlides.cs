@@ -1,13 +1,30 @@
 namespace battle;
 
-// Sliding map objects against their will, all at once.
-public sealed partial class MovementSpells
+/// <summary>
+/// Slides map objects against their will, all at once: without a shove each stops short of what is in its way, with
+/// one that is pushed aside, or off the board when it has nowhere to go.
+/// </summary>
+public sealed class ForcedSlides
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required ISkillTracking skillTracking { get; init; }
+    public required IMissionEventsPort missionEvents { get; init; }
+    public required IMissionEndController missionEndController { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required RemovalSpells removalSpells { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required GlobalAuras globalAuras { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     /// <summary>Without a shove each stops short of what is in its way; with one, that is pushed aside.</summary>
-    void doForcedMovement(SpellCastContext context, List<ForcedMove> wishes)
+    public void DoForcedMovement(SpellCastContext context, List<ForcedMove> wishes)
     {
         var shoves = context.spell.HasMod(SpellMod.shove);
-        var shown = showForcedMovement(context);
+        var shown = ShowForcedMovement(context);
         var batch = boardMovement.StartForcedMovementBatchRequest();
         foreach (var (mover, start, wish) in wishes)
         {
@@ -25,18 +42,18 @@ public sealed partial class MovementSpells
                 pushOccupantAside(context, batch.moves[i], batch);
         }
 
-        executeBatch(batch, shown, context.displayData);
+        ExecuteBatch(batch, shown, context.displayData);
     }
 
     /// <summary>The slide is shown ahead of whatever it causes, and filled in afterwards.</summary>
-    static ForcedMovementEvent showForcedMovement(SpellCastContext context)
+    public static ForcedMovementEvent ShowForcedMovement(SpellCastContext context)
     {
         var shown = new ForcedMovementEvent { spell = context.spell };
         context.displayData.Add(shown);
         return shown;
     }
 
-    void executeBatch(ForcedMovementBatchRequest batch, ForcedMovementEvent shown, DisplayData display)
+    public void ExecuteBatch(ForcedMovementBatchRequest batch, ForcedMovementEvent shown, DisplayData display)
     {
         var slides = new OrderedDictionary<MapObjectInstance, ForcedMovementDisplayResult>();
         boardMovement.ExecuteForcedMovementBatch(batch, slides, display);

@@ -1,60 +1,38 @@
 namespace battle;
 
-// Brings stored state and the display into line with the auras, once a change is complete.
-public sealed partial class AuraManager
+/// <summary>Brings stored state and the display into line with the auras, once a change is complete.</summary>
+public sealed class AuraSyncs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required AuraChanges changes { get; init; }
+    public required AuraHealthSync healthSync { get; init; }
+    public required AuraProcTriggers auraProcTriggers { get; init; }
+    public required ConditionalAuras conditionalAuras { get; init; }
+    public required GuardianZones guardianZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData)
     {
         foreach (var instance in model.mapObjects)
         foreach (var aura in instance.auras)
         {
             if (Array.Exists(aura.auraData.mods, static mod => mod.treasureValue != 0 || mod.ifTreasureValue != 0))
-                addUpdatesNeeded(updatesNeeded, aura.auraData);
+                changes.MarkNeeded(updatesNeeded, aura.auraData);
         }
 
         DoUpdates(updatesNeeded, displayData);
     }
 
-    void addUpdatesNeeded(UpdatesNeeded updates, Aura aura)
-    {
-        foreach (var mod in aura.mods)
-            updates.syncs |= syncsFor(mod.stat);
-    }
-
-    StatSyncs syncsFor(StatType stat) =>
-        stat switch
-        {
-            StatType.healthBonusPercent or StatType.healthBonusFlat or StatType.healthBonusDynamic => StatSyncs.health
-                | StatSyncs.cards,
-            StatType.attackBonusPercent or StatType.attackBonusFlat or StatType.attackBonusDynamic => StatSyncs.attack
-                | StatSyncs.cards,
-            StatType.healthOverrideValue or StatType.constrainHealthValue or StatType.setDynamicHealth =>
-                StatSyncs.healthConstrain,
-            StatType.attackToZero or StatType.attackOverrideValue or StatType.constrainAttackValue => StatSyncs.attack,
-            StatType.swapStats or StatType.constrainToBaseStats => StatSyncs.healthConstrain | StatSyncs.attack,
-            StatType.cost
-            or StatType.secondaryCost
-            or StatType.costCapped
-            or StatType.setCost
-            or StatType.dynamicSetCost
-            or StatType.spellDamageFlat => StatSyncs.cards,
-            StatType.attackCount or StatType.movementCount => StatSyncs.attackCount,
-            StatType.charge or StatType.ambush => StatSyncs.summoningSick,
-            StatType.doublestrike => StatSyncs.doubleStrike,
-            StatType.armor => StatSyncs.armor,
-            StatType.stealth or StatType.inert or StatType.guardian or StatType.immune or StatType.ethereal =>
-                StatSyncs.guardian,
-            StatType.stun when config.stunDisablesBlocking => StatSyncs.guardian,
-            _ => StatSyncs.none,
-        };
-
-    internal void DoUpdates(UpdatesNeeded updates, DisplayData displayData)
+    public void DoUpdates(UpdatesNeeded updates, DisplayData displayData)
     {
         var maxHealthChanged = false;
         if (updates.Needs(StatSyncs.health))
-            maxHealthChanged |= syncHealthUpdates(updates, displayData);
+            maxHealthChanged |= healthSync.SyncHealthUpdates(updates, displayData);
         if (updates.Needs(StatSyncs.healthConstrain))
-            maxHealthChanged |= syncHealthConstrain(updates, displayData);
+            maxHealthChanged |= healthSync.SyncHealthConstrain(updates, displayData);
         if (updates.Needs(StatSyncs.armor))
             syncArmorValue(updates, displayData);
         if (updates.Needs(StatSyncs.attack))
@@ -114,7 +92,7 @@ public sealed partial class AuraManager
         }
 
         if (updates.destroyIfZeroAttack is { health: >= 1 } target && attributeHelper.GetAttackStat(target) <= 0)
-            destroyFromLevelReduce(updates, target, displayData);
+            healthSync.DestroyFromLevelReduce(updates, target, displayData);
     }
 
     void syncAttackCount(UpdatesNeeded updates, DisplayData displayData)
@@ -166,11 +144,5 @@ public sealed partial class AuraManager
             if (displayData.IsKept)
                 displayData.Add(displayDetails.CreateObjectCountersEvent(instance));
         }
-    }
-
-    void destroyFromLevelReduce(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
-    {
-        if (!HasLeft(instance))
-            destroyHelper.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
     }
 }

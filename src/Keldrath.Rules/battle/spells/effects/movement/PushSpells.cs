@@ -1,8 +1,29 @@
 namespace battle;
 
-// The kinds that drive all their targets some way at once: along the rows, at random, or away in fear.
-public sealed partial class MovementSpells
+/// <summary>The kinds that drive all their targets some way at once: along the rows, at random, or away in fear.</summary>
+public sealed class PushSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IModHelper modHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required BoardMovement boardMovement { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required ForcedSlides slides { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void AddPushKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.moveForward, moveForwardSpell);
+        handlers.Add(SpellType.fear, fearSpell);
+    }
+
     const float fleeingSpeed = 2;
 
     static readonly Tile[] spokes = [(-1, 0), (1, 0), (0, -1), (0, 1)];
@@ -23,7 +44,7 @@ public sealed partial class MovementSpells
             planRowPush(context, movers, plan);
 
         if (plan.moves.Count > 0)
-            doForcedMovement(context, plan.moves);
+            slides.DoForcedMovement(context, plan.moves);
         return new SpellCastResult { onHitProc = true };
     }
 
@@ -78,7 +99,7 @@ public sealed partial class MovementSpells
         if (targets.Count == 0)
             return new SpellCastResult();
 
-        var shown = showForcedMovement(context);
+        var shown = ForcedSlides.ShowForcedMovement(context);
         var batch = boardMovement.StartForcedMovementBatchRequest();
         (batch.changeFacing, batch.animationSpeedMulti) = (true, fleeingSpeed);
         foreach (var unit in targets)
@@ -91,7 +112,7 @@ public sealed partial class MovementSpells
                 batch.AddRequest(unit, findRefuge(context, unit, batch));
         }
 
-        executeBatch(batch, shown, context.displayData);
+        slides.ExecuteBatch(batch, shown, context.displayData);
         var procs = new List<ProcActivation>();
         foreach (var move in batch.moves)
             procs.AddRange(spellEffectProcs.GetFearProcs(move.instance));

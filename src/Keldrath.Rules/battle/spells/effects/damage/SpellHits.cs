@@ -1,15 +1,34 @@
 namespace battle;
 
-// One hit of spell damage on one map object, and the procs that it sets off.
-public sealed partial class DamageSpells
+/// <summary>
+/// One hit of spell damage on one map object, and the procs that it sets off; a volley of hits holds its procs and
+/// deaths back until all have landed.
+/// </summary>
+public sealed class SpellHits
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IProcFinder procFinder { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required ITextPort textManager { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required SpellPower spellPower { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     static readonly StatSet spellImmunities = new(
         StatType.immuneSpellSchool,
         StatType.immuneSpellTag,
         StatType.zeroDamageFromSpellSchool
     );
 
-    SpellHit applySpellDamageToTarget(SpellVolley volley, MapObjectInstance target, FixedPoint damage)
+    internal SpellHit ApplySpellDamageToTarget(SpellVolley volley, MapObjectInstance target, FixedPoint damage)
     {
         var context = volley.context;
         var spell = context.spell;
@@ -23,7 +42,11 @@ public sealed partial class DamageSpells
         var outcome = dealSpellDamage(volley, target, (shatters ? damage * 2 : damage).RoundToInt());
         showSpellDamage(context, outcome, shatters);
 
-        auraSpells.ApplyAurasOnSpellCast(target, new SpellApplyAuraOpts(context, volley.auraProcs), volley.auraDisplay);
+        spellAuraGiving.ApplyAurasOnSpellCast(
+            target,
+            new SpellApplyAuraOpts(context, volley.auraProcs),
+            volley.auraDisplay
+        );
         addTargetProcs(target, volley.targetedProcList);
         if (context.sourceData.sourceInstance is { } caster)
             addSourceProcs(volley, caster, outcome);
@@ -69,7 +92,7 @@ public sealed partial class DamageSpells
     {
         var context = volley.context;
         var (owner, display) = (context.owner, context.displayData);
-        var opts = damageOptions(volley);
+        var opts = DamageOptions(volley);
         var outcome = damageRules.ApplyDamage(owner, target, null, damage, opts, volley.deferredList, display);
 
         if (outcome.missionEvents is { Count: > 0 } happened)
@@ -88,7 +111,7 @@ public sealed partial class DamageSpells
         return outcome;
     }
 
-    static ApplyDamageOptions damageOptions(SpellVolley volley)
+    internal static ApplyDamageOptions DamageOptions(SpellVolley volley)
     {
         var (spell, combat) = (volley.context.spell, volley.context.combatData);
         return new ApplyDamageOptions
@@ -193,5 +216,22 @@ public sealed partial class DamageSpells
             procs.Add(proc);
             return;
         }
+    }
+
+    internal void StoreDamageDealt(SpellVolley volley)
+    {
+        if (volley.context.spell.HasMod(SpellMod.storeDamageDealt))
+            spellValues.TryStoreValue(volley.context.spell, volley.context.sourceData, volley.totalDamage);
+    }
+
+    /// <summary>Runs the procs that a volley held back until all of its hits had landed.</summary>
+    internal void ExecuteCollatedProcs(SpellVolley volley)
+    {
+        var display = volley.context.displayData;
+        procManager.ExecuteProcList(volley.damageProcList, display);
+        if (display.IsKept)
+            display.Add(displayDetails.CardAuraUpdateEvent());
+        procManager.ExecuteProcList(volley.targetedProcList, display);
+        procManager.ExecuteProcList(volley.auraProcs, display);
     }
 }

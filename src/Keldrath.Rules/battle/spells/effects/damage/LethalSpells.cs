@@ -1,8 +1,29 @@
 namespace battle;
 
-// Destruction without damage.
-public sealed partial class DamageSpells
+/// <summary>The lethal kind: destruction without damage, which resolve, relentlessness or regeneration may still stop.</summary>
+public sealed class LethalSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required DamageRules damageRules { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required AuraLifetimes auraLifetimes { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    internal void AddLethalKinds(Dictionary<SpellType, SpellHandler> handlers) =>
+        handlers.Add(SpellType.lethal, lethalSpell);
+
     /// <summary>A lethal spell of this value is a sacrifice.</summary>
     const int sacrificeValue = 1;
 
@@ -58,7 +79,7 @@ public sealed partial class DamageSpells
     bool isSafeFromLethal(SpellCastContext context, MapObjectInstance target) =>
         target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.GetIsSpellCard(context), config)
         || attributeHelper.IsImmune(target)
-        || auraSpells.IsImmuneToCast(context, target);
+        || spellAuraGiving.IsImmuneToCast(context, target);
 
     bool regenerates(SpellCastContext context, MapObjectInstance target, DisplayData aftermath)
     {
