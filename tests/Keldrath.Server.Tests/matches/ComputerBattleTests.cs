@@ -182,6 +182,29 @@ public sealed class ComputerBattleTests : PlayerTest
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
     }
 
+    /// <summary>
+    /// A player's next report waits for their last to be played through: sent meanwhile, it is refused as any request
+    /// is, and pays when the game sends it again.
+    /// </summary>
+    [Fact]
+    public async Task A_report_sent_while_the_players_last_is_played_through_is_refused_and_pays_when_sent_again()
+    {
+        using var held = new ManualResetEventSlim();
+        var last = server.Services!.Preparing.Run(player.userId, () =>
+        {
+            held.Wait();
+            return null;
+        });
+        var claim = won.Report(player.userId);
+
+        await assertRefused(Paths.reportMatchResults, claim);
+        held.Set();
+        await last;
+        var paid = await report(claim);
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
+    }
+
     [Fact]
     public async Task A_played_win_pays_once_whatever_match_ids_it_is_reported_under()
     {
