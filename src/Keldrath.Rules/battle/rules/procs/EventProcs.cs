@@ -72,15 +72,8 @@ public sealed class EventProcs
             if (!onSelf && !aura.Carries(StatType.castOnAnyObjectTransformedOnTarget))
                 continue;
 
-            if (
-                procMaking.CreateHeldProc(
-                    holder,
-                    aura,
-                    IsValidArgs.About(oldInstance),
-                    onSelf ? holder : newInstance
-                ) is
-                { } proc
-            )
+            var target = onSelf ? holder : newInstance;
+            if (procMaking.CreateHeldProc(holder, aura, IsValidArgs.About(oldInstance), target) is { } proc)
                 procList.Add(proc);
         }
     }
@@ -89,25 +82,40 @@ public sealed class EventProcs
         IReadOnlyList<MapObjectInstance> list,
         List<ProcActivation> procList,
         MapObjectInstance[] mapObjectInstances
-    )
-    {
-        foreach (var holder in mapObjectInstances)
-        {
-            addArrivalProcsOnSelf(holder, StatType.castOnObjectReturnFromOutOfGameOnSelf, list, procList);
-            addArrivalProcsOnTarget(holder, StatType.castOnObjectReturnFromOutOfGameOnTarget, list, procList);
-        }
-    }
+    ) =>
+        addArrivalProcs(
+            mapObjectInstances,
+            StatType.castOnObjectReturnFromOutOfGameOnSelf,
+            StatType.castOnObjectReturnFromOutOfGameOnTarget,
+            list,
+            procList
+        );
 
     public void AddProcsOnInstanceEnteredBattlefield(
         IReadOnlyList<MapObjectInstance> list,
         List<ProcActivation> procList,
         MapObjectInstance[] mapObjectInstances
+    ) =>
+        addArrivalProcs(
+            mapObjectInstances,
+            StatType.castOnObjectEnterBattlefieldOnSelf,
+            StatType.castOnObjectEnterBattlefieldOnTarget,
+            list,
+            procList
+        );
+
+    void addArrivalProcs(
+        MapObjectInstance[] holders,
+        StatType onSelf,
+        StatType onTarget,
+        IReadOnlyList<MapObjectInstance> arrivals,
+        List<ProcActivation> procs
     )
     {
-        foreach (var holder in mapObjectInstances)
+        foreach (var holder in holders)
         {
-            addArrivalProcsOnSelf(holder, StatType.castOnObjectEnterBattlefieldOnSelf, list, procList);
-            addArrivalProcsOnTarget(holder, StatType.castOnObjectEnterBattlefieldOnTarget, list, procList);
+            addArrivalProcsOnSelf(holder, onSelf, arrivals, procs);
+            addArrivalProcsOnTarget(holder, onTarget, arrivals, procs);
         }
     }
 
