@@ -42,7 +42,6 @@ public sealed partial class HeadlessGame
             computerStart = played.Start,
             computerActions = played.Log.actions,
             computerDrawsBefore = played.Log.drawsBefore,
-            computerDraws = played.Log.bounds,
             computerDifficulties = played.Log.difficulties,
         };
         return (played.IsWon, report);

@@ -29,15 +29,18 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
 
         NativeHeap.KeepPicturesApart();
-        var threads = drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads);
-        window = new GameWindow(title, size, drawing, threads);
+        window = new GameWindow(
+            title,
+            size,
+            drawing,
+            drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
+        );
         window.Shown += () => Shown?.Invoke(++FramesShown);
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
         Stage = new Stage(this);
         Stage.PartDrawn = window.PartDrawn;
-        Stage.DrawingThreads = window.Drawing == ScreenDrawing.processor ? threads : 1;
         Stage.Assets.Svg.Density = artDensity();
         sound = SoundDevice.TryOpen(Stage.Audio);
     }

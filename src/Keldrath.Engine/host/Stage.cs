@@ -52,12 +52,6 @@ public sealed class Stage : IDisposable
     /// <summary>Called several times while a frame is drawn to a window, for a host that can get on with that much.</summary>
     public Action? PartDrawn { get; set; }
 
-    /// <summary>
-    /// How many threads fill a window's pixels where the processor draws them: a picture of the whole screen kept aside
-    /// is painted on as many.
-    /// </summary>
-    public int DrawingThreads { get; set; } = 1;
-
     public long FrameCount { get; private set; }
 
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>

@@ -9,8 +9,7 @@ namespace engine;
 /// In that first frame the node and all in front of it wait for the next (<see cref="HoldsBack"/>): drawing the board
 /// whole once more, and the popup for the first time, would together make the longest frame of all. They wait on while
 /// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them. On the
-/// processor, what is kept is recorded and painted by as many threads as paint the screen: drawing the busy board whole
-/// on the game's thread alone took several frames' time.
+/// processor what is kept is recorded, and a worker paints it (<see cref="KeptRecording"/>).
 /// </remarks>
 sealed class FrozenBehind : IDisposable
 {
@@ -22,10 +21,13 @@ sealed class FrozenBehind : IDisposable
     Node? seenBefore;
     int framesHeld;
 
-    // One picture of the screen's size, from one popup to the next: making a texture of that size costs a frame.
+    // For the driver, one picture of the screen's size, from one popup to the next: making a texture of that size
+    // costs a frame.
     SKSurface? surface;
     SKRectI surfaceArea;
-    BandPainter? bands;
+
+    // On the processor, what is kept now.
+    KeptRecording? recording;
 
     /// <summary>
     /// The items after those drawn wait for the next frame: this is the freezing node's first, or workers are still
@@ -43,7 +45,7 @@ sealed class FrozenBehind : IDisposable
     public void Ready(SKCanvas screen)
     {
         var area = screen.DeviceClipBounds;
-        if (surface != null && surfaceArea == area)
+        if (screen.Context == null || (surface != null && surfaceArea == area))
             return;
         forget();
         surface?.Dispose();
@@ -54,8 +56,7 @@ sealed class FrozenBehind : IDisposable
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
-    /// <param name="threads">How many threads paint the screen, where the processor does.</param>
-    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn, int threads = 1)
+    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
     {
         HoldsBack = false;
         if (freezer(items) is not var (node, behind, isShown))
@@ -77,15 +78,20 @@ sealed class FrozenBehind : IDisposable
         var count = isShown ? behind + 1 : behind;
         if (keptFor?.isShown != isShown)
         {
-            Ready(canvas);
             var from = keptFor == null ? 0 : behind;
-            if (canvas.Context == null && threads > 1)
-                paintOnThreads(canvas, threads, picture => drawOn(picture, from, count), from > 0);
+            if (canvas.Context == null)
+                record(area, kept => drawOn(kept, from, count), onKept: from > 0);
             else
+            {
+                Ready(canvas);
                 drawOn(surface!.Canvas, from, count);
+            }
             keptFor = (node, area, behind, isShown);
         }
-        surface!.Draw(canvas, 0, 0, replace);
+        if (recording != null)
+            recording.Draw(canvas);
+        else
+            surface!.Draw(canvas, 0, 0, replace);
         holdBackIfWaiting(node);
         return count;
     }
@@ -93,34 +99,23 @@ sealed class FrozenBehind : IDisposable
     public void Dispose()
     {
         surface?.Dispose();
-        bands?.Dispose();
+        recording?.Dispose();
         replace.Dispose();
     }
 
-    /// <summary>
-    /// Records what is drawn and has the threads paint it onto new pixels, which take the place of the kept ones: a
-    /// frame painted meanwhile may still be copying those.
-    /// </summary>
-    /// <param name="onKept">What is drawn goes over the pixels kept so far, rather than onto clear ones.</param>
-    void paintOnThreads(SKCanvas screen, int threads, Action<SKCanvas> draw, bool onKept)
+    void record(SKRectI area, Action<SKCanvas> draw, bool onKept)
     {
-        using var recorder = new SKPictureRecorder();
-        var canvas = recorder.BeginRecording(SKRect.Create(surfaceArea.Width, surfaceArea.Height), useRTree: true);
-        if (onKept)
-            surface!.Draw(canvas, 0, 0, replace);
-        draw(canvas);
-        using var picture = recorder.EndRecording();
-
-        var fresh = Surfaces.Like(screen, surfaceArea.Width, surfaceArea.Height);
-        using var pixels = fresh.PeekPixels();
-        bands ??= new BandPainter(threads);
-        bands.Target(pixels.Info, pixels.GetPixels(), pixels.RowBytes);
-        bands.Paint(picture);
-        surface!.Dispose();
-        surface = fresh;
+        var was = recording;
+        recording = new KeptRecording(area.Size, draw, onKept ? was : null);
+        was?.Dispose();
     }
 
-    void forget() => keptFor = null;
+    void forget()
+    {
+        keptFor = null;
+        recording?.Dispose();
+        recording = null;
+    }
 
     void holdBackIfWaiting(Node node)
     {

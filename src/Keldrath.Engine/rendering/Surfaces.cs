@@ -10,7 +10,11 @@ static class Surfaces
     public static SKSurface Like(SKCanvas screen, int width, int height) =>
         screen.Context is { } driver
             ? SKSurface.Create(driver, budgeted: true, new SKImageInfo(width, height, SKColorType.Rgba8888))
-            : SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            : OnProcessor(width, height);
+
+    /// <summary>A surface in the order of channels of the processor's screen, so that copying it there is a plain copy of memory.</summary>
+    public static SKSurface OnProcessor(int width, int height) =>
+        SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
 
     /// <summary>
     /// Copies a part of a picture pixel for pixel, its corner to <paramref name="at"/>. On the processor a whole

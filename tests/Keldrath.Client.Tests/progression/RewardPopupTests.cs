@@ -36,8 +36,10 @@ public sealed class RewardPopupTests : GameTest
             )
             {
                 (staged.computerStart, staged.computerActions) = (played.computerStart, played.computerActions);
-                (staged.computerDrawsBefore, staged.computerDraws) = (played.computerDrawsBefore, played.computerDraws);
-                staged.computerDifficulties = played.computerDifficulties;
+                (staged.computerDrawsBefore, staged.computerDifficulties) = (
+                    played.computerDrawsBefore,
+                    played.computerDifficulties
+                );
                 staged.missionId = 0;
                 jsonBody = Json.Write(staged);
             }

@@ -152,8 +152,24 @@ public sealed class TutorialMissionTests : GameTest
 
         foreach (var corner in (Vector2[])[Anchor.BottomLeft, Anchor.TopRight])
             Assert.True(new Rect(default, host.ScreenSize).Contains(box.ToScreen(box.Rect.At(corner))), key);
-        if (popup.Hint.align == TutorialPopup.Align.center)
+        // The hints that stand over the board leave every unit and castle in sight: the castle's pointer and
+        // Brynjolf's stand over the back rows that the first lesson leaves empty, the purse's above the board, and the
+        // third lesson's clear of its guards.
+        string[] overTheBoard =
+        [
+            "tutorial.mission1.playCard",
+            "tutorial.mission1.castleObjective",
+            "tutorial.mission1.mythicunit1",
+            "tutorial.mission2.showGold1",
+            "tutorial.mission2.showGold2",
+            "tutorial.mission2.showGold3",
+            "tutorial.mission2.showGold4",
+        ];
+        var isCentred = popup.Hint.align == TutorialPopup.Align.center;
+        if (isCentred && !overTheBoard.Contains(key))
             return;
+        var isOverTheBoard =
+            overTheBoard.Contains(key) || key.StartsWith("tutorial.mission3.", StringComparison.Ordinal);
 
         bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
         Assert.False(covers(target), key);
@@ -211,19 +227,7 @@ public sealed class TutorialMissionTests : GameTest
             Assert.False(onTheWay.Any(covers), $"{key} stands in the way of the drag");
         }
 
-        // The hints that stand over the board leave every unit and castle in sight: the castle's pointer and
-        // Brynjolf's stand over the back rows that the first lesson leaves empty, the purse's above the board, and the
-        // third lesson's clear of its guards.
-        string[] overTheBoard =
-        [
-            "tutorial.mission1.playCard",
-            "tutorial.mission1.castleObjective",
-            "tutorial.mission1.mythicunit1",
-            "tutorial.mission2.showGold1",
-            "tutorial.mission2.showGold2",
-            "tutorial.mission2.showGold3",
-        ];
-        if (!overTheBoard.Contains(key) && !key.StartsWith("tutorial.mission3.", StringComparison.Ordinal))
+        if (!isOverTheBoard)
             return;
         var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));
         Assert.True(!covered.Any(), $"{key} covers {string.Join(", ", covered.Select(standing => standing.position))}");

@@ -111,9 +111,8 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
-    public void What_a_dimmer_freezes_painted_on_several_threads_looks_as_drawn_afresh()
+    public void What_a_dimmer_freezes_looks_as_drawn_afresh_before_and_after_a_worker_paints_it()
     {
-        host.Do(() => host.Stage.DrawingThreads = 4);
         var dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2).Faded(0.5f);
         dimmer.Node.FreezesBehind = true;
         host.Show(
@@ -125,14 +124,16 @@ public sealed class LiveDrawingTests : IDisposable
             )
         );
 
-        // Fading in, it keeps what is behind it; fully shown, itself as well.
+        // Fading in, it keeps what is behind it; fully shown, itself as well. Its recording is shown at once, and the
+        // pixels a worker makes of it once they are there.
         foreach (var alpha in (float[])[0.5f, 1])
         {
             host.Do(() => dimmer.Node.Alpha = alpha);
-            drawLive(frames: 6);
-            using var live = window.Snapshot();
-            using var drawnAfresh = host.Picture();
-            Assert.Equal(0, pixelsApart(drawnAfresh, live));
+            drawLive(frames: 2);
+            looksAsDrawnAfresh();
+            Thread.Sleep(300);
+            drawLive(frames: 2);
+            looksAsDrawnAfresh();
         }
     }
 
@@ -150,6 +151,13 @@ public sealed class LiveDrawingTests : IDisposable
 
         drawLive(frames: 20);
         Assert.Equal(new FrameFill(Draws: 1, Pixels: screen), host.Stage.LastFill);
+    }
+
+    void looksAsDrawnAfresh()
+    {
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.Equal(0, pixelsApart(drawnAfresh, live));
     }
 
     void drawLive(int frames)

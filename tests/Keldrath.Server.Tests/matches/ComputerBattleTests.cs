@@ -21,6 +21,7 @@ public sealed class ComputerBattleTests : PlayerTest
             "a ranked match that no queue sent",
             "stars that the queue did not risk",
             "the computer gave up",
+            "a move of the computer's left out",
             "a computer that only passes",
             "a turn of the computer's passed at once",
             "a difficulty not played at",
@@ -55,7 +56,6 @@ public sealed class ComputerBattleTests : PlayerTest
                 var first = actions.FindIndex(action => !isComputers(action) && action is PlayCardAction);
                 for (var later = first; later < claim.computerDrawsBefore!.Count; later++)
                     claim.computerDrawsBefore[later] += 3;
-                claim.computerDraws = [.. claim.computerDraws!, 0, 100, 0, 100, 0, 100];
                 break;
             case "a card not collected":
                 var legendary = data.CardPool.First(card =>
@@ -77,6 +77,12 @@ public sealed class ComputerBattleTests : PlayerTest
                 break;
             case "a ranked match that no queue sent":
                 claim = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true, starRisk: 1).Report(player.userId);
+                break;
+            case "a move of the computer's left out":
+                var move = actions.FindIndex(action => action is PlayCardAction && isComputers(action));
+                actions.RemoveAt(move);
+                claim.computerDrawsBefore!.RemoveAt(move);
+                claim.computerActions = PlayedBattles.Pack(actions);
                 break;
             case "a computer that only passes":
                 claim = PlayedBattles
@@ -174,6 +180,29 @@ public sealed class ComputerBattleTests : PlayerTest
         var reply = await report(won.Report(player.userId));
 
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), reply.matchEarningsResults!.matchEarnedCurrency);
+    }
+
+    /// <summary>
+    /// A player's next report waits for their last to be played through: sent meanwhile, it is refused as any request
+    /// is, and pays when the game sends it again.
+    /// </summary>
+    [Fact]
+    public async Task A_report_sent_while_the_players_last_is_played_through_is_refused_and_pays_when_sent_again()
+    {
+        using var held = new ManualResetEventSlim();
+        var last = server.Services!.Preparing.Run(player.userId, () =>
+        {
+            held.Wait();
+            return null;
+        });
+        var claim = won.Report(player.userId);
+
+        await assertRefused(Paths.reportMatchResults, claim);
+        held.Set();
+        await last;
+        var paid = await report(claim);
+
+        Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
     }
 
     [Fact]

@@ -146,7 +146,6 @@ static class PlayedBattles
             computerStart = Json.Read<ComputerBattleStart>(Json.Write(battle.start)),
             computerActions = [.. battle.actions],
             computerDrawsBefore = [.. battle.log.drawsBefore],
-            computerDraws = [.. battle.log.bounds],
             computerDifficulties = [.. battle.log.difficulties],
         };
 

@@ -18,6 +18,9 @@ public static class InputBindings
         battle.Bind<SelectionReach>();
         battle.Bind<TargetingResponses>();
         battle.Bind<IBattleInterfaceActionProcessor, BattleInterfaceActionProcessor>();
+        battle.Bind<CardCommands>();
+        battle.Bind<AbilityCommands>();
+        battle.Bind<DiscardCommands>();
         battle.Bind<PendingPlay>();
         battle.Bind<RefusalFeedback>();
 

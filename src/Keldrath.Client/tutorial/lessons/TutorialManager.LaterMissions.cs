@@ -15,7 +15,8 @@ public sealed partial class TutorialManager
     async Task doGoldTutorial3(TutorialBattle battle)
     {
         await doAGoldTutorial(battle, "tutorial.mission2.showGold3");
-        await note(HintFor("tutorial.mission2.showGold4")).After(200).Execute();
+        // In the same band above the board, where it hides none of the units that the player is asked to use.
+        await note(HintFor("tutorial.mission2.showGold4", y: 400) with { isStrip = true }).After(200).Execute();
     }
 
     // A strip beside the purse, above the board: the castle and the units of every row stay in sight.

@@ -21,7 +21,11 @@ public static class SpellBindings
         context.Bind<RuneSpells>();
         context.Bind<RecastSpells>();
         context.Bind<CardSpells>();
+        context.Bind<CardZones>();
+        context.Bind<CardViewSpells>();
         context.Bind<HandSpells>();
+        context.Bind<DiscardSpells>();
+        context.Bind<HandGainSpells>();
         context.Bind<AutoPlaySpells>();
         context.Bind<TurnSpells>();
         context.Bind<SummoningSpells>();
@@ -32,6 +36,10 @@ public static class SpellBindings
         context.Bind<SpellPower>();
         context.Bind<HealingSpells>();
         context.Bind<AuraSpells>();
+        context.Bind<SpellAuraLists>();
+        context.Bind<SpellAuraGiving>();
+        context.Bind<AuraRemovalSpells>();
+        context.Bind<StatSpells>();
         context.Bind<WeatherSpells>();
         context.Bind<CounterSpells>();
         context.Bind<MovementSpells>();

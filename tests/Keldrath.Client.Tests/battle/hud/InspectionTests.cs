@@ -220,6 +220,26 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
+    public void The_orders_over_a_unit_stand_above_the_board_rather_than_hide_the_unit_close_behind()
+    {
+        enter();
+        var raider = mine("mead_raider", (1, 1));
+        var behind = mine("peasant", (1, 0));
+        settle();
+
+        hover(raider.position);
+        var tag = hud.quickInspect.orders;
+        Assert.True(tag.Node.IsVisible);
+        var head = host.Do(() => battle.Get<IMapObjectDisplayManager>().GetDisplay(behind)!.Rig.yellowarrow.ToScreen());
+        var hidden = host.Do(() =>
+            tag.Area.Contains(head)
+            || tag.Area.Overlaps(badgeOf(behind, 0).ScreenRect())
+            || tag.Area.Overlaps(badgeOf(behind, 1).ScreenRect())
+        );
+        Assert.False(hidden, $"the tag at {host.Do(() => tag.Area)} hides the peasant behind");
+    }
+
+    [Fact]
     public void A_hovered_units_card_shows_its_figure_in_the_owners_colour()
     {
         enter(setup: new() { seat = 2 });

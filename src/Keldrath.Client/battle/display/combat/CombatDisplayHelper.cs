@@ -11,7 +11,7 @@ public interface ICombatDisplayHelper
 }
 
 /// <inheritdoc cref="ICombatDisplayHelper"/>
-public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelper
+public sealed class CombatDisplayHelper : Presenter, ICombatDisplayHelper
 {
     const int counterDelayMs = 350;
     const int backstabCounterDelayMs = 550;
@@ -24,6 +24,8 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
     public required IMapObjectDisplayManager board { get; init; }
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
+    public required BlowImpacts impacts { get; init; }
+    public required BlowAftermath aftermath { get; init; }
 
     public async Task DisplayAttackAnimations(AttackDisplayParams attack)
     {
@@ -70,8 +72,8 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
         if (display.Clips.HasAnimation(MapObjectAnimation.attack))
             maybeShout(display, config);
         var met = new ProjectileCombatOpts(attack.isAttackTargetArmored, attack.isAttackBlockSound);
-        var blow = new Blow(display, config, new(attack.attacker, from, facing, attack.attackTarget, at, met));
-        await strike(blow, () => attackerImpact(blow, attack), onLaunch: () => recoil(attack));
+        var blow = new ShownBlow(display, config, new(attack.attacker, from, facing, attack.attackTarget, at, met));
+        await strike(blow, () => impacts.AttackerImpact(blow, attack), onLaunch: () => recoil(attack));
     }
 
     async Task handleCounterAnimations(AttackDisplayParams attack, CounterDisplayParams counter)
@@ -88,15 +90,19 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
         );
 
         var met = new ProjectileCombatOpts(attack.isAttackerArmored, counter.blockSound);
-        var blow = new Blow(display, config, new(counter.instance, from, counter.facing, attack.attacker, at, met));
-        await strike(blow, () => targetImpact(blow, attack, counter), lateImpactMs: lateCounterImpactMs);
+        var blow = new ShownBlow(
+            display,
+            config,
+            new(counter.instance, from, counter.facing, attack.attacker, at, met)
+        );
+        await strike(blow, () => impacts.TargetImpact(blow, attack, counter), lateImpactMs: lateCounterImpactMs);
     }
 
     /// <summary>
     /// The clip decides whether the blow lands or is launched. It lands exactly once: also if the clip does neither,
     /// does not start, or loses its view.
     /// </summary>
-    async Task strike(Blow blow, Func<Task> impact, Action? onLaunch = null, int lateImpactMs = 0)
+    async Task strike(ShownBlow blow, Func<Task> impact, Action? onLaunch = null, int lateImpactMs = 0)
     {
         var display = blow.striker;
         if (display.isDestroyed)
@@ -131,7 +137,7 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
         await (landing ?? impact());
     }
 
-    async Task shoot(Blow blow, Func<Task> impact, Action? onLaunch)
+    async Task shoot(ShownBlow blow, Func<Task> impact, Action? onLaunch)
     {
         var flight = Task.CompletedTask;
         await until(hit =>
@@ -145,10 +151,12 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
     void recoil(AttackDisplayParams attack)
     {
         if (attack.attackerRecoil.x != Tile.None.x)
-            slide(attack.attacker, attack.attackerOriginalPosition, attack.attackerRecoil, attack.recoilSpeed).Forget();
+            aftermath
+                .Slide(attack.attacker, attack.attackerOriginalPosition, attack.attackerRecoil, attack.recoilSpeed)
+                .Forget();
     }
 
-    void playUnanimatedShot(Blow blow)
+    void playUnanimatedShot(ShownBlow blow)
     {
         if (blow.config.projectileUnanimatedSoundRef.IsNull)
             audioSystem.PlaySound(SoundKey.unit_bow_shoot, blow.striker);
@@ -168,7 +176,4 @@ public sealed partial class CombatDisplayHelper : Presenter, ICombatDisplayHelpe
 
     async Task<MapObjectConfig> configOf(MapObjectInstance fighter) =>
         await loaded(mapObjectResourceLoader.LoadConfig(fighter.mapObjectData.name)) ?? plainLook;
-
-    /// <summary>One strike, of the attacker or of a unit that strikes back.</summary>
-    sealed record Blow(MapObjectDisplay striker, MapObjectConfig config, UnitShot aim);
 }

@@ -17,6 +17,9 @@ public static class DisplayQueueBindings
 
         battle.Bind<IAbilityDisplayHelper, AbilityDisplayHelper>();
         battle.Bind<ICombatDisplayHelper, CombatDisplayHelper>();
+        battle.Bind<BlowImpacts>();
+        battle.Bind<BlowEffects>();
+        battle.Bind<BlowAftermath>();
         battle.Bind<IDeathDisplayManager, DeathDisplayManager>();
         battle.Bind<IReturnToHandDisplay, ReturnToHandDisplay>();
         battle.Bind<SummonDisplay, SummonDisplay>();

@@ -95,11 +95,23 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     }
 
     // Over the unit too, where the player looks; the card's caption may already say something else, such as its health.
+    // Where the tag would hide a neighbour's head or numbers, it stands above the board instead.
     void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
     {
-        if (mapObjectDisplays.GetDisplay(unit) is { } display)
-            tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
+        if (mapObjectDisplays.GetDisplay(unit) is not { } display)
+            return;
+        tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
+        var area = tag.Area;
+        var others = mapObjectDisplays.GetAllDisplays().Where(other => other != display && other.Node.IsVisible);
+        if (others.Any(other => area.Contains(other.Rig.yellowarrow.ToScreen()) || badgesOf(other).Any(area.Overlaps)))
+            tag.StandAboveTheBoard();
     }
+
+    static IEnumerable<Rect> badgesOf(MapObjectDisplay display) =>
+        ((UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
+            .Select(badge => badge.Node.Find<StatBadge>())
+            .Where(badge => badge is { Node.IsVisible: true })
+            .Select(badge => badge!.Node.ScreenRect());
 
     /// <summary>How many numbers of the units on the board the cards, laid out in that row, would hide.</summary>
     int numbersCovered(List<CardDisplay> faces, Node row, Func<int, float> xOf)
@@ -107,10 +119,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         var badges = mapObjectDisplays
             .GetAllDisplays()
             .Where(display => display.instance is { mapObjectData.mapObjectType: not MapObjectType.castle })
-            .SelectMany(display => (UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])
-            .Select(badge => badge.Node.Find<StatBadge>())
-            .Where(badge => badge is { Node.IsVisible: true })
-            .Select(badge => badge!.Node.ScreenRect())
+            .SelectMany(badgesOf)
             .ToList();
         var shown = faces.Select((face, index) => face.Under(row).At(xOf(index), 0).Node.ScreenRect()).ToList();
         return badges.Count(badge => shown.Exists(badge.Overlaps));

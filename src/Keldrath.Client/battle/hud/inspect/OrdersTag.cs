@@ -6,9 +6,16 @@ namespace battle;
 /// </summary>
 public sealed class OrdersTag : Component
 {
-    readonly Label text = Outlined(size: 22).Tinted(Theme.Cream);
+    // Where it stands when the unit's head has a neighbour close behind: under the round's sign, above the board.
+    const float bandDepth = 170;
 
-    public OrdersTag() => this.With(Plank(text).Padded(Edges.Of(24, 8)).Pivoted(Anchor.Bottom)).Hidden();
+    readonly Label text = Outlined(size: 22).Tinted(Theme.Cream);
+    readonly Node plank;
+
+    public OrdersTag() => this.With(plank = Plank(text).Padded(Edges.Of(24, 8)).Pivoted(Anchor.Bottom)).Hidden();
+
+    /// <summary>Where it is drawn, once shown.</summary>
+    public Rect Area => plank.ScreenRect();
 
     public string Text => text.Text;
 
@@ -19,6 +26,13 @@ public sealed class OrdersTag : Component
         var parent = Node.Parent!;
         Node.Position = new(parent.FromScreen(headOnScreen), 0);
         this.SetActive(true).Faded(0).TweenAlpha(1, 0.15f);
+    }
+
+    /// <summary>Moves it to the middle of the band between the top of the screen and the board.</summary>
+    public void StandAboveTheBoard()
+    {
+        var screen = Node.Parent!.Rect;
+        Node.Position = new(screen.Centre.X, screen.Top - bandDepth, 0);
     }
 
     public void Hide() => this.SetActive(false);

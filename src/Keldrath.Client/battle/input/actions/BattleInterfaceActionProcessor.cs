@@ -1,14 +1,13 @@
 namespace battle;
 
 /// <inheritdoc cref="IBattleInterfaceActionProcessor"/>
-public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceActionProcessor
+public sealed class BattleInterfaceActionProcessor : IBattleInterfaceActionProcessor
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required AvailableActions availableActions { get; init; }
     public required AttackValidity attackValidity { get; init; }
     public required AbilityValidity abilityValidity { get; init; }
-    public required CardValidity cardValidity { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required IDisplayQueueSystem displayQueue { get; init; }
@@ -18,10 +17,9 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
     public required IAudioSystem audioSystem { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
     public required SelectionReach reach { get; init; }
-    public required TargetingResponses targetingResponses { get; init; }
     public required IGridInputHelper gridInput { get; init; }
-    public required GridTargetFinder targetFinder { get; init; }
     public required RefusalFeedback feedback { get; init; }
+    public required PendingPlay pendingPlay { get; init; }
 
     SoundInstance? selectionSound;
 
@@ -122,13 +120,13 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
     public void QueueAttackAction(MapObjectInstance actor, MapObjectInstance target)
     {
         var tile = target.position;
-        deselectAndQueue(new AttackAction(me, actor.id, target.id));
+        DeselectAndQueue(new AttackAction(me, actor.id, target.id));
         OnQueueAttack?.Invoke(tile);
     }
 
     public void QueueMoveAndAttackAction(MapObjectInstance actor, MapObjectInstance target, List<Tile> path, Tile tile)
     {
-        deselectAndQueue(new MoveAndAttackAction(me, actor.id, target.id, [.. path], tile));
+        DeselectAndQueue(new MoveAndAttackAction(me, actor.id, target.id, [.. path], tile));
         OnQueueAttack?.Invoke(tile);
     }
 
@@ -149,7 +147,7 @@ public sealed partial class BattleInterfaceActionProcessor : IBattleInterfaceAct
             feedback.ShowAttackError(error, target);
     }
 
-    void deselectAndQueue(IAction action)
+    public void DeselectAndQueue(IAction action)
     {
         interaction.SetActionContextMenuMode(null);
         interaction.AutoCancel();

@@ -60,7 +60,7 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
     bool tryPressHand()
     {
-        if (processor.TryDiscardSelecting(handInput.CurrentInspect, pointer))
+        if (discards.TryDiscardSelecting(handInput.CurrentInspect, pointer))
             return true;
         if (!handInput.OnMouseDown())
             return false;
@@ -80,11 +80,11 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         {
             var action = choice.playCardAction;
             (action.hardTarget, action.tile) = (target.HardTarget, target.tile);
-            processor.TryPlayCardData(choice.cardInstance, option.cardData, action, pointer);
+            cards.TryPlayCardData(choice.cardInstance, option.cardData, action, pointer);
             return true;
         }
 
-        processor.CancelChoiceSelecting();
+        cards.CancelChoiceSelecting();
         return true;
     }
 
@@ -114,11 +114,11 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         if (handInput.CurrentDrag != null)
             handInput.ReleaseDrag();
         else if (interaction.CardDiscardSelectingMode != null)
-            processor.CancelDiscardSelecting();
+            discards.CancelDiscardSelecting();
         else if (interaction.CardChoiceSelectingMode != null)
-            processor.CancelChoiceSelecting();
+            cards.CancelChoiceSelecting();
         else if (interaction.CardSecondaryTargetMode != null)
-            processor.CancelSecondaryTarget();
+            cards.CancelSecondaryTarget();
         else
             return false;
         return true;

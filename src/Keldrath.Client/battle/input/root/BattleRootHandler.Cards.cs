@@ -19,8 +19,8 @@ public abstract partial class BattleRootHandler
     /// <summary>Picking up a card gives up whatever else was begun.</summary>
     protected void dropOtherPlans()
     {
-        processor.CancelSecondaryTarget();
-        processor.CancelPrimaryTarget();
+        cards.CancelSecondaryTarget();
+        cards.CancelPrimaryTarget();
         interaction.UserCancel();
     }
 
@@ -39,9 +39,9 @@ public abstract partial class BattleRootHandler
         else if (battleSim.GetCardDataForUI(instance) is not { } card)
             Log.ReportCaughtException(new InvalidOperationException("Null card data"));
         else if (card.HasExchange() && hud.IsCursorAbovePlayerDeck)
-            processor.TryExchangeCard(held, card, pointer);
+            cards.TryExchangeCard(held, card, pointer);
         else if (card.HasUpgrade() && hud.IsCursorAbovePlayerDeck)
-            processor.TryUpgradeCard(held, card, pointer);
+            cards.TryUpgradeCard(held, card, pointer);
         else if (findTarget(held, instance, card) is { } target)
             play(held, instance, card, target);
 
@@ -73,7 +73,7 @@ public abstract partial class BattleRootHandler
 
         handInput.ReleaseDrag();
         var action = pendingPlay.CreateAction(held, me, target.HardTarget, target.tile);
-        processor.TryPlayCardData(instance, card, action, pointer);
+        cards.TryPlayCardData(instance, card, action, pointer);
     }
 
     void onChoiceCardSelected(Card option, CardDisplay face)
@@ -104,12 +104,12 @@ public abstract partial class BattleRootHandler
 
         if (!option.targetRuleObj.HasMod(TargetRuleMod.choiceCardOriginalTarget))
             (action.hardTarget, action.tile) = (0, new(battleSim.width / 2, battleSim.height / 2));
-        processor.TryPlayCardData(choice.cardInstance, option, action, pointer);
+        cards.TryPlayCardData(choice.cardInstance, option, action, pointer);
     }
 
     void onChoiceCardCanceled()
     {
         feedback.Invalid(pointer);
-        processor.CancelChoiceSelecting();
+        cards.CancelChoiceSelecting();
     }
 }

@@ -12,6 +12,9 @@ public abstract partial class BattleRootHandler : IBattleClickRootHandler
     public required IMapObjectDetailsManager details { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
     public required IBattleInterfaceActionProcessor processor { get; init; }
+    public required CardCommands cards { get; init; }
+    public required AbilityCommands abilities { get; init; }
+    public required DiscardCommands discards { get; init; }
     public required IGridInputHelper gridInput { get; init; }
     public required GridHighlighter highlighter { get; init; }
     public required InputOverlays overlays { get; init; }
@@ -112,10 +115,10 @@ public abstract partial class BattleRootHandler : IBattleClickRootHandler
 
     public void OnClickedPassButton()
     {
-        processor.CancelDiscardSelecting();
-        processor.CancelSecondaryTarget();
-        processor.CancelPrimaryTarget();
-        processor.CancelChoiceSelecting();
+        discards.CancelDiscardSelecting();
+        cards.CancelSecondaryTarget();
+        cards.CancelPrimaryTarget();
+        cards.CancelChoiceSelecting();
 
         // A card carried on the mouse goes back to the hand, so that its target does not stay lit through the other turn.
         if (handInput.CurrentDrag != null)
@@ -131,10 +134,10 @@ public abstract partial class BattleRootHandler : IBattleClickRootHandler
     protected void pressBoard()
     {
         var isAnswered =
-            processor.TrySecondaryCardTargeting(pointer)
-            || processor.TryPrimaryCardTargeting(pointer)
-            || processor.TrySecondaryAbilityTargeting()
-            || processor.TryAbilityTargeting();
+            cards.TrySecondaryCardTargeting(pointer)
+            || cards.TryPrimaryCardTargeting(pointer)
+            || abilities.TrySecondaryAbilityTargeting()
+            || abilities.TryAbilityTargeting();
         if (!isAnswered && !TutorialPreventGridInteraction)
             commandUnit();
     }

@@ -88,7 +88,7 @@ public sealed class BattleTouchRootHandler : BattleRootHandler
     bool tryTouchHand()
     {
         var card = handTouch.CardAt(pointer);
-        thisTapSelectedDiscard = processor.TryDiscardSelecting(card, pointer);
+        thisTapSelectedDiscard = discards.TryDiscardSelecting(card, pointer);
         if (thisTapSelectedDiscard || card == null)
             return thisTapSelectedDiscard;
 

@@ -41,7 +41,7 @@ public sealed class BattleReplayBuffer(ISaveReplay replayFiles) : IBattleReplayB
 
     public void ComputerDifficulty(AIIntelligenceOption difficulty) => computerLog?.Difficulty(difficulty);
 
-    public ComputerBattleLog? ComputerLog => againstComputer == null ? null : computerLog?.Copy(againstComputer.random);
+    public ComputerBattleLog? ComputerLog => againstComputer == null ? null : computerLog?.Copy();
 
     public void SaveReplay(BattleModel model)
     {

@@ -12,5 +12,5 @@ public sealed class PackedActions(Func<BattleModel> model) : IReplayPort
 
     public void SaveReplay(BattleModel model) { }
 
-    public ComputerBattleLog ComputerLog => log.Copy(model().random);
+    public ComputerBattleLog ComputerLog => log.Copy();
 }

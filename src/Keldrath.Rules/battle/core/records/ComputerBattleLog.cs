@@ -2,9 +2,10 @@ namespace battle;
 
 /// <summary>
 /// What the server needs to play a battle against the computer through: every action, packed back to back as the game
-/// reports them, with how many draws the battle's generator had made as each began, the bounds of every draw, and the
-/// difficulty that the computer played at. The computer draws from that generator as it weighs its moves; the server
-/// weighs them again with a computer of its own, at the same difficulty, and its moves must be the ones reported.
+/// reports them, with how many draws the battle's generator had made as each began, and the difficulty that the computer
+/// played at. The computer draws from that generator as it weighs its moves; the server weighs them again with a
+/// computer of its own, at the same difficulty, and its moves, and the draws made before them, must be the ones
+/// reported.
 /// </summary>
 public sealed class ComputerBattleLog
 {
@@ -12,9 +13,6 @@ public sealed class ComputerBattleLog
 
     /// <summary>For each action, the draws made before it, counted from the battle's first.</summary>
     public List<int> drawsBefore = [];
-
-    /// <summary>The bounds of each draw, lower then upper.</summary>
-    public List<int> bounds = [];
 
     /// <summary>
     /// The difficulty that the player chose, as the computer went by it: pairs of the actions taken before the computer
@@ -54,7 +52,10 @@ public sealed class ComputerBattleLog
         difficulties.Add((int)difficulty);
     }
 
-    /// <summary>The difficulty in effect as the action of that index was decided: the intelligent one if none is kept.</summary>
+    /// <summary>
+    /// The difficulty in effect as the action of that index was decided: the first one kept holds from the start, and
+    /// the intelligent one when none is kept.
+    /// </summary>
     public AIIntelligenceOption DifficultyAt(int action)
     {
         var found = difficulties.Count >= 2 ? difficulties[1] : 0;
@@ -64,12 +65,11 @@ public sealed class ComputerBattleLog
     }
 
     /// <summary>A copy as it stands, to report or to save.</summary>
-    public ComputerBattleLog Copy(RNGTracker random) =>
+    public ComputerBattleLog Copy() =>
         new()
         {
             actions = packer.GetPacked(),
             drawsBefore = [.. drawsBefore],
             difficulties = [.. difficulties],
-            bounds = [.. random.entryRecord.SelectMany(entry => new[] { entry.min, entry.max })],
         };
 }

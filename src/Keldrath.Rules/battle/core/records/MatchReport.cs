@@ -34,7 +34,6 @@ public sealed class ReportMatchData : protocol.HttpPost
     public ComputerBattleStart? computerStart;
     public byte[]? computerActions;
     public List<int>? computerDrawsBefore;
-    public List<int>? computerDraws;
 
     /// <summary>The difficulty that the computer played at, and each change of it: see <see cref="ComputerBattleLog"/>.</summary>
     public List<int>? computerDifficulties;

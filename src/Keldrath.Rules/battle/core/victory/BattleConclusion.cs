@@ -139,7 +139,6 @@ public sealed class BattleConclusion
                 computerStart = computerLog == null ? null : model.computerStart,
                 computerActions = computerLog?.actions,
                 computerDrawsBefore = computerLog?.drawsBefore,
-                computerDraws = computerLog?.bounds,
                 computerDifficulties = computerLog?.difficulties,
             },
         };

@@ -11,6 +11,7 @@ public sealed class SpellKinds
 {
     public required AttackSpells attackSpells { get; init; }
     public required AuraSpells auraSpells { get; init; }
+    public required StatSpells statSpells { get; init; }
     public required AutoPlaySpells autoPlaySpells { get; init; }
     public required CardSpells cardSpells { get; init; }
     public required CopySpells copySpells { get; init; }
@@ -18,6 +19,9 @@ public sealed class SpellKinds
     public required DamageSpells damageSpells { get; init; }
     public required GraveSpells graveSpells { get; init; }
     public required HandSpells handSpells { get; init; }
+    public required DiscardSpells discardSpells { get; init; }
+    public required HandGainSpells handGainSpells { get; init; }
+    public required CardViewSpells cardViewSpells { get; init; }
     public required HealingSpells healingSpells { get; init; }
     public required MovementSpells movementSpells { get; init; }
     public required RecastSpells recastSpells { get; init; }
@@ -41,11 +45,11 @@ public sealed class SpellKinds
         recastSpells.AddReplayKinds(handlers);
 
         handSpells.AddDrawKinds(handlers);
-        handSpells.AddDiscardKinds(handlers);
+        discardSpells.AddDiscardKinds(handlers);
         cardSpells.AddDeckKinds(handlers);
-        handSpells.AddHandKinds(handlers);
+        handGainSpells.AddHandKinds(handlers);
         autoPlaySpells.AddAutoPlayKinds(handlers);
-        cardSpells.AddViewKinds(handlers);
+        cardViewSpells.AddViewKinds(handlers);
 
         turnSpells.AddTurnKinds(handlers);
         turnSpells.AddResourceKinds(handlers);
@@ -53,7 +57,7 @@ public sealed class SpellKinds
         damageSpells.AddDamageKinds(handlers);
         healingSpells.AddHealingKinds(handlers);
         auraSpells.AddAuraKinds(handlers);
-        auraSpells.AddStatKinds(handlers);
+        statSpells.AddStatKinds(handlers);
         weatherSpells.AddWeatherKinds(handlers);
         counterSpells.AddCounterKinds(handlers);
         movementSpells.AddMovementKinds(handlers);

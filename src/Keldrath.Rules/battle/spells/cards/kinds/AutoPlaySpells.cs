@@ -14,7 +14,7 @@ public sealed class AutoPlaySpells
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required CardSpells cardSpells { get; init; }
+    public required CardZones cardZones { get; init; }
     public required DeckSearches deckSearches { get; init; }
 
     StaticData data => battleSim.Static;
@@ -54,7 +54,7 @@ public sealed class AutoPlaySpells
     void playFromPool(SpellCastContext context, Player player, int budget)
     {
         var isGold = context.spell.HasMod(SpellMod.capByGoldTotal);
-        var pool = cardSpells.GetCardPool(context);
+        var pool = cardZones.GetCardPool(context);
         for (var playedAny = true; playedAny && budget > 0; )
         {
             playedAny = false;
@@ -65,7 +65,7 @@ public sealed class AutoPlaySpells
                 if (data.Cards[cardIds[i]].cost > budget)
                     continue;
 
-                var card = cardSpells.CreateCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
+                var card = cardZones.CreateCardFor(player.owner, cardIds[i], context, skipAuraReg: true);
                 if (tryPlayAnyChoice(context, player, card) is not { } played)
                     continue;
 
@@ -204,7 +204,7 @@ public sealed class AutoPlaySpells
             if (spell.HasMod(SpellMod.useTargetedCard))
                 autoCastTargetedCard(context, aim);
             else
-                cardIds.AddRange(spell.isCard.Length > 0 ? spell.isCard : cardSpells.PullOneFromPool(context));
+                cardIds.AddRange(spell.isCard.Length > 0 ? spell.isCard : cardZones.PullOneFromPool(context));
         }
 
         foreach (var cardId in cardIds)
@@ -217,15 +217,15 @@ public sealed class AutoPlaySpells
         if (battleSim.GetCard((uint)context.targetCardInstanceId) is not { } card)
             return;
 
-        cardSpells.TakeFromZones(card, context.displayData);
-        cardSpells.ShowAllDecks(context.displayData);
+        cardZones.TakeFromZones(card, context.displayData);
+        cardZones.ShowAllDecks(context.displayData);
         var choice = randomChoiceOf(battleSim.GetCardData(card));
         cardExecution.ExecuteCardNow(context.owner, card, choice, aim, source: null, context.displayData);
     }
 
     void autoCastNewCard(SpellCastContext context, int cardId, in CastSpellOptions aim, List<MapObjectInstance> targets)
     {
-        var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = cardZones.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         var cardData = randomChoiceOf(data.Cards[cardId]);
         if (
             context.spell.targetRuleObj is not { } rule

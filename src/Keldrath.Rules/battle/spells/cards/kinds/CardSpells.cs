@@ -1,37 +1,30 @@
 namespace battle;
 
-// The kinds that put cards into a deck or change its order.
-/// <summary>Spells on decks and zones, and cards shown to a player to see or pick.</summary>
-public sealed partial class CardSpells
+/// <summary>
+/// The kinds that put cards into a deck or change its order. The kinds that show cards are
+/// <see cref="CardViewSpells"/>, and what the spells on cards share is <see cref="CardZones"/>.
+/// </summary>
+public sealed class CardSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required RemovalSpells removalSpells { get; init; }
-    public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellLists spellLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required ThresholdProcs thresholdProcs { get; init; }
-    public required AuraApplication auraApplication { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required GlobalAuras globalAuras { get; init; }
-    public required CardQueries cardQueries { get; init; }
-    public required HandDepartures handDepartures { get; init; }
+    public required CardZones cardZones { get; init; }
 
     BattleModel model => battleSim.Model;
-    StaticData data => battleSim.Static;
 
     internal void AddDeckKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -45,7 +38,7 @@ public sealed partial class CardSpells
 
     SpellCastResult putBottomOfDeckSpell(SpellCastContext context)
     {
-        var found = BeginZoneCast(context);
+        var found = cardZones.BeginZoneCast(context);
         var result = new SpellCastResult { onHitProc = found.cards.Count > 0 };
         var touched = new List<Player>();
         var cardProcs = new List<ProcActivation>();
@@ -53,7 +46,7 @@ public sealed partial class CardSpells
         foreach (var card in found.cards)
             putCardInDeck(card, context, touched);
         if (result.onHitProc)
-            ShowAllDecks(context.displayData);
+            cardZones.ShowAllDecks(context.displayData);
 
         if (context.spell.HasMod(SpellMod.sourceWithAuras) && context.sourceData.sourceInstance is { } caster)
             found.targets.AddOnce(caster);
@@ -89,17 +82,17 @@ public sealed partial class CardSpells
             if (receivingDeck(context, context.owner) is not { } receiver)
                 return;
 
-            card = CopyCardForCaster(card, context);
+            card = cardZones.CopyCardForCaster(card, context);
             addToDeck(card, receiver, context);
         }
         else if (receivingDeck(context, card.owner) is { } receiver)
         {
-            TakeFromZones(card, context.displayData);
+            cardZones.TakeFromZones(card, context.displayData);
             addToDeck(card, receiver, context);
         }
 
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
-        auraSpells.ApplyAurasToCard(context, card);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
 
@@ -162,8 +155,8 @@ public sealed partial class CardSpells
             context.displayData
         );
         addToDeck(card, receiver, context);
-        ApplyPlainAuras(keptAuras, card, context);
-        auraSpells.ApplyAurasToCard(context, card);
+        cardZones.ApplyPlainAuras(keptAuras, card, context);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         return receiver;
     }
 
@@ -183,12 +176,12 @@ public sealed partial class CardSpells
             }
         );
         guardianZones.RecalculateAllSafeZone(display);
-        ShowAllDecks(display);
+        cardZones.ShowAllDecks(display);
     }
 
     SpellCastResult addToBottomOfDeckSpell(SpellCastContext context)
     {
-        var (found, animation) = BeginDeckCast(context);
+        var (found, animation) = cardZones.BeginDeckCast(context);
         if (animation.sourcePosition.x == -1)
             animation.sourcePosition = found.searchTile;
 
@@ -196,7 +189,9 @@ public sealed partial class CardSpells
         var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players.TakeWhile(cardRules.IsDeckAddAllowed))
         {
-            var cardIds = context.spell.cardFilterObj is null ? [.. context.spell.isCard] : PullOneFromPool(context);
+            var cardIds = context.spell.cardFilterObj is null
+                ? [.. context.spell.isCard]
+                : cardZones.PullOneFromPool(context);
             foreach (var cardId in cardIds)
             {
                 for (var i = 0; i < count && cardRules.IsDeckAddAllowed(player); i++)
@@ -210,14 +205,14 @@ public sealed partial class CardSpells
                 shuffleDeck(player);
         }
 
-        ShowAllDecks(context.displayData);
+        cardZones.ShowAllDecks(context.displayData);
         return result;
     }
 
     void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
     {
-        var card = CreateCardFor(player.owner, cardId, context);
-        auraSpells.ApplyAurasToCard(context, card);
+        var card = cardZones.CreateCardFor(player.owner, cardId, context);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         addToDeck(card, player, context);
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
     }
@@ -228,7 +223,7 @@ public sealed partial class CardSpells
         foreach (var player in players)
             player.deck.Reverse();
 
-        ShowAllDecks(context.displayData);
+        cardZones.ShowAllDecks(context.displayData);
         return new SpellCastResult { onHitProc = players.Count > 0 };
     }
 }

@@ -1,29 +1,23 @@
 namespace battle;
 
-// The kinds that fill a hand through the draw service.
-/// <summary>Spells on the hand: drawing, discarding, and cards that change hands.</summary>
-public sealed partial class HandSpells
+/// <summary>
+/// The kinds that fill a hand through the draw service. The kinds that discard are <see cref="DiscardSpells"/>, and
+/// those that put given cards into the hand <see cref="HandGainSpells"/>.
+/// </summary>
+public sealed class HandSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IDrawCard drawCard { get; init; }
-    public required SummonSpell summonSpell { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
-    public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required BoardQueries boardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required CardQueries cardQueries { get; init; }
-    public required CardSpells cardSpells { get; init; }
+    public required CardZones cardZones { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
-    GameConfig config => battleSim.Static.GameConfig;
 
     internal void AddDrawKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -35,7 +29,7 @@ public sealed partial class HandSpells
 
     SpellCastResult drawSpell(SpellCastContext context)
     {
-        var (found, _) = cardSpells.BeginDeckCast(context);
+        var (found, _) = cardZones.BeginDeckCast(context);
         var result = new SpellCastResult();
         var count = spellValues.GetModifiedValue(context);
         foreach (var player in found.players)
@@ -54,7 +48,7 @@ public sealed partial class HandSpells
     List<CardInstance> drawOnce(SpellCastContext context, GetTargetsResult found, Player player, int count)
     {
         var spell = context.spell;
-        if (namesPickedCards(spell))
+        if (CardZones.NamesPickedCards(spell))
             return drawPickedCards(context, found, player, count);
 
         var addOpts = addCardOptions(context, found.searchTile, count);
@@ -81,9 +75,6 @@ public sealed partial class HandSpells
         );
     }
 
-    static bool namesPickedCards(Spell spell) =>
-        spell.HasMod(SpellMod.useTargetedCard) || spell.HasMod(SpellMod.useNotTargetedCards);
-
     List<CardInstance> drawPickedCards(SpellCastContext context, GetTargetsResult found, Player player, int count)
     {
         var opts = deckDrawOptions(context, player, count);
@@ -105,7 +96,7 @@ public sealed partial class HandSpells
             copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
             copies,
             context.spell,
-            card => auraSpells.ApplyAurasToCard(context, card),
+            card => spellAuraGiving.ApplyAurasToCard(context, card),
             context.displayData
         );
     }
@@ -174,11 +165,11 @@ public sealed partial class HandSpells
             var opts = deckDrawOptions(context, player, count) with
             {
                 isDeckDraw = false,
-                specificCards = namesPickedCards(context.spell) ? found.cards : null,
+                specificCards = CardZones.NamesPickedCards(context.spell) ? found.cards : null,
             };
             var cards = drawCard.DrawFromHand(player.owner, context.spell, opts, found.searchTile, context.displayData);
             foreach (var card in cards)
-                auraSpells.ApplyAurasToCard(context, card);
+                spellAuraGiving.ApplyAurasToCard(context, card);
             recordArrivals(cards, result, context);
         }
 
@@ -191,7 +182,7 @@ public sealed partial class HandSpells
         var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
         var count = spellValues.GetModifiedValue(context);
-        var auraIds = auraSpells.GetAuras(context.owner, source, spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, source, spell);
         var remembered = SpellValues.GetAuraStoreInstance(spell, null, source);
         foreach (var player in found.players)
         {
@@ -201,7 +192,7 @@ public sealed partial class HandSpells
                 spell,
                 source,
                 spell.HasMod(SpellMod.copy),
-                card => cardSpells.ApplyPlainAuras(auraIds, card, context, remembered),
+                card => cardZones.ApplyPlainAuras(auraIds, card, context, remembered),
                 context.displayData
             );
             recordArrivals(cards, result, context);
@@ -227,7 +218,7 @@ public sealed partial class HandSpells
             tile = tile,
             count = count,
             isShiny = context.isShiny,
-            cardReadyFn = card => auraSpells.ApplyAurasToCard(context, card),
+            cardReadyFn = card => spellAuraGiving.ApplyAurasToCard(context, card),
             isSpellCard = spellValues.GetIsSpellCard(context),
             sourceData = context.sourceData,
         };
@@ -236,7 +227,7 @@ public sealed partial class HandSpells
     {
         result.AddCardsFound(cards);
         result.onHitProc |= cards.Count > 0;
-        cardSpells.CheckDrawTypeProc(cards, result, context);
+        cardZones.CheckDrawTypeProc(cards, result, context);
     }
 
     SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)

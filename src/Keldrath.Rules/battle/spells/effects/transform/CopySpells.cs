@@ -8,8 +8,8 @@ public sealed class CopySpells
     public required IDestroyHelper destroyHelper { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
-    public required CardSpells cardSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required CardZones cardZones { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -55,14 +55,14 @@ public sealed class CopySpells
             _ => copyCardsOfRunes(context, found.spellTargets),
         };
         if (copiedAny || mode is not (CopyMode.runes or CopyMode.lastPlayedCard))
-            cardSpells.CheckAllHandCountProcs(context.displayData);
+            cardZones.CheckAllHandCountProcs(context.displayData);
         return new SpellCastResult { onHitProc = copiedAny };
     }
 
     bool copyRunes(SpellCastContext context, List<SpellRuneInstance> runes)
     {
         var (owner, display) = (context.owner, context.displayData);
-        var auraIds = auraSpells.GetAuras(owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(owner, context.sourceData, context.spell);
         foreach (var original in runes)
         {
             var copy = new SpellRuneInstance(model.TakeNextId(), original.firstSpellId)
@@ -109,13 +109,13 @@ public sealed class CopySpells
     void giveCopiedCard(SpellCastContext context, int cardId, PlayerId originalOwner)
     {
         var (caster, display) = (battleSim.GetPlayer(context.owner), context.displayData);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var shown = new DrawCardEvent { owner = context.owner };
         display.Add(shown);
 
-        var card = cardSpells.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
+        var card = cardZones.CreateCardFor(context.owner, cardId, context, skipAuraReg: true);
         handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
-        cardSpells.ApplyPlainAuras(auraIds, card, context);
+        cardZones.ApplyPlainAuras(auraIds, card, context);
         if (display.IsKept)
             display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
@@ -135,7 +135,7 @@ public sealed class CopySpells
             if (rune.sourceCardData is not { } cardData)
                 continue;
 
-            var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
+            var card = cardZones.CreateCardFor(context.owner, cardData.id, context);
             handArrivals.AddCardToHandAsDrawEvent(caster, default, card);
             gain.positions.Add(rune.position);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
@@ -151,7 +151,7 @@ public sealed class CopySpells
         var originals = spellTargetFinder.AcquireTargets(context).targets;
         var cast = SpellCastDisplay.ShowCastOnTiles(context, context.tile, []);
         var landings = SpellCastDisplay.ShowLanding(context, context.tile, []).targetAnimationList;
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         foreach (var original in originals)
         {
             var value = spellValues.GetSpellValueInt(context, original);

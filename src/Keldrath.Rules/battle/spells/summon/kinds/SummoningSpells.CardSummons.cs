@@ -7,12 +7,12 @@ public sealed partial class SummoningSpells
     {
         var found = spellTargetFinder.AcquireTargets(context);
         var amount = spellValues.GetModifiedValue(context);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var position = spellValues.FixedTile(context.spell, context.owner) ?? found.searchTile;
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
-            var cards = HandSpells.NamesEarlierCards(context.spell)
+            var cards = CardZones.NamesEarlierCards(context.spell)
                 ? found.cards
                 : searchDeckForSummons(context, player, amount);
             SpellCastDisplay.ShowCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
@@ -69,7 +69,7 @@ public sealed partial class SummoningSpells
         var found = spellTargetFinder.AcquireTargets(context);
         var repeats = Math.Max(spellValues.GetModifiedValue(context), 1);
         var position = TileAtCastle(spell, context.owner, context.tile) ?? context.tile;
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, spell);
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {
@@ -98,7 +98,7 @@ public sealed partial class SummoningSpells
 
     List<CardInstance> handSummonCandidates(SpellCastContext context, GetTargetsResult found, List<CardInstance> hand)
     {
-        if (HandSpells.NamesEarlierCards(context.spell))
+        if (CardZones.NamesEarlierCards(context.spell))
             return found.cards;
         if (context.spell.HasMod(SpellMod.chooseCardInHand))
             return hand.FindAll(card => card.id == context.discardId);

@@ -1,7 +1,7 @@
 namespace battle;
 
-// What a blow sets off: chain lightning, overwhelm, knockback and quake, all side by side.
-public sealed partial class CombatDisplayHelper
+/// <summary>What a blow sets off: chain lightning, overwhelm, knockback and quake, all side by side.</summary>
+public sealed class BlowAftermath : Presenter
 {
     const int overwhelmDelayMs = 200;
     const int quakeDelayMs = 130;
@@ -9,13 +9,18 @@ public sealed partial class CombatDisplayHelper
     const float highForceSpeed = 5;
 
     public required IEventDisplayManager eventDisplayManager { get; init; }
+    public required IMapObjectDisplayManager board { get; init; }
+    public required ICameraController cameraController { get; init; }
+    public required IGridDisplay gridDisplay { get; init; }
+    public required IVFXPlayer vfxPlayer { get; init; }
+    public required BlowEffects effects { get; init; }
 
-    Task showAftermath(AttackDisplayParams attack) =>
+    public Task Show(AttackDisplayParams attack) =>
         Task.WhenAll(
             displayChainVfx(attack),
             showOverwhelm(attack.attackerOverwhelmDisplayEvents),
             showKnockback(attack),
-            showQuake(attack.attackerQuakeResult)
+            ShowQuake(attack.attackerQuakeResult)
         );
 
     async Task showOverwhelm(DisplayData overwhelm)
@@ -33,11 +38,11 @@ public sealed partial class CombatDisplayHelper
         if (end.x == Tile.None.x || attack.attackTarget is not { } target)
             return;
 
-        await slide(target, attack.attackTargetOriginalPosition, end, attack.attackerKnockbackSpeed, moreIntense: true);
+        await Slide(target, attack.attackTargetOriginalPosition, end, attack.attackerKnockbackSpeed, moreIntense: true);
         await until(done => eventDisplayManager.Display(attack.attackerKnockbackDisplayEvents, done));
     }
 
-    async Task showQuake(QuakeResult? quake)
+    public async Task ShowQuake(QuakeResult? quake)
     {
         if (quake is not { isQuake: true })
             return;
@@ -47,18 +52,19 @@ public sealed partial class CombatDisplayHelper
         await Task.WhenAll(
             quake.displayDataInstances.Select(
                 (unit, index) =>
-                    slide(unit, quake.displayDataStart[index], quake.displayDataEnd[index], quakeSlideSpeed)
+                    Slide(unit, quake.displayDataStart[index], quake.displayDataEnd[index], quakeSlideSpeed)
             )
         );
     }
 
-    void drag(AttackDisplayParams attack)
+    /// <summary>The target is dragged along with a striker that pulls.</summary>
+    public void Drag(AttackDisplayParams attack)
     {
         if (attack is { attackerDrag: true, attackTarget: { } target })
-            slide(target, attack.attackTargetOriginalPosition, attack.targetDraggedTo, speed: 0).Forget();
+            Slide(target, attack.attackTargetOriginalPosition, attack.targetDraggedTo, speed: 0).Forget();
     }
 
-    Task slide(MapObjectInstance unit, Tile start, Tile end, float speed, bool moreIntense = false) =>
+    public Task Slide(MapObjectInstance unit, Tile start, Tile end, float speed, bool moreIntense = false) =>
         until(done =>
             board.AnimateSlide(unit, new(moreIntense: moreIntense), start, end, speed >= highForceSpeed, speed, done)
         );
@@ -74,7 +80,7 @@ public sealed partial class CombatDisplayHelper
         if (isFirst)
             audioSystem.PlaySound(SoundKey.chain_lighting, gridDisplay.GetTransformPosition(link.tile1));
 
-        var bolt = playEffect(
+        var bolt = effects.PlayEffect(
             attack.attackChainVfx,
             link.tile2,
             new(target: attack.attackTarget),

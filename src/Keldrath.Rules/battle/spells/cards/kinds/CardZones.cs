@@ -1,8 +1,22 @@
 namespace battle;
 
-// What the spells on cards share about hands and decks.
-public sealed partial class CardSpells
+/// <summary>What the spells on cards share about hands and decks: taking, discarding, making and showing cards.</summary>
+public sealed class CardZones
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required ThresholdProcs thresholdProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required HandDepartures handDepartures { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
     Player? isCardInHand(CardInstance card) =>
         model.players.Values.FirstOrDefault(player => player.hand.Contains(card));
 
@@ -115,4 +129,12 @@ public sealed partial class CardSpells
 
         result.onRequirementProc |= matches >= RecastSpells.RequiredMatches(context.spell);
     }
+
+    /// <summary>Whether the spell acts on the cards that were aimed at, or on all offered but those.</summary>
+    internal static bool NamesPickedCards(Spell spell) =>
+        spell.HasMod(SpellMod.useTargetedCard) || spell.HasMod(SpellMod.useNotTargetedCards);
+
+    /// <summary>Whether the spell acts on the cards that an earlier spell found.</summary>
+    internal static bool NamesEarlierCards(Spell spell) =>
+        spell.HasMod(SpellMod.cardsFoundLastSpell) || spell.HasMod(SpellMod.cardsFoundThisAction);
 }

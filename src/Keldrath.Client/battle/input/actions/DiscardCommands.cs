@@ -1,11 +1,19 @@
 namespace battle;
 
-// Picking a card of the hand: as the price of a card or an ability, or because a spell demands one.
-public sealed partial class BattleInterfaceActionProcessor
+/// <summary>Picking a card of the hand: as the price of a card or an ability, or because a spell demands one.</summary>
+public sealed class DiscardCommands
 {
-    public required ConditionEvaluator conditions { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
     public required IDiscardDisplayManager discardDisplay { get; init; }
+    public required IBattleInterfaceActionProcessor units { get; init; }
+    public required CardCommands cards { get; init; }
+    public required PendingPlay pendingPlay { get; init; }
+    public required RefusalFeedback feedback { get; init; }
+
+    PlayerId me => localPlayer.LocalPlayerId;
 
     public bool TryDiscardSelecting(CardDisplay? cardDisplay, Vector2 pointerPosition)
     {
@@ -30,18 +38,6 @@ public sealed partial class BattleInterfaceActionProcessor
             interaction.SetAbilityTargeting(null);
     }
 
-    bool canDiscardFor(Card card)
-    {
-        var cards = battleSim.GetPlayer(me).hand;
-        if (cards.Count == 0 || !conditions.IsConditionMatch(me, null, card.promptCardConditionObj))
-            return false;
-        if (card.promptCardFilterObj == null)
-            return true;
-
-        var filters = filterHelper.CreateFilters(card.promptCardFilterObj);
-        return cards.Any(held => filterHelper.MatchesFilters(me, held, filters));
-    }
-
     void payWith(CardDisplay? card, CardDiscardSelecting mode, Vector2 pointerPosition)
     {
         if (card == null)
@@ -56,15 +52,15 @@ public sealed partial class BattleInterfaceActionProcessor
         {
             case { playCardAction: { } play }:
                 play.discardId = card.instanceId;
-                queuePlay(play);
+                cards.QueuePlay(play);
                 break;
             case { abilityAction: { } use }:
                 use.discardId = card.instanceId;
-                deselectAndQueue(use);
+                units.DeselectAndQueue(use);
                 break;
             case { moveAndAbilityAction: { } walkAndUse }:
                 walkAndUse.discardId = card.instanceId;
-                deselectAndQueue(walkAndUse);
+                units.DeselectAndQueue(walkAndUse);
                 break;
         }
     }

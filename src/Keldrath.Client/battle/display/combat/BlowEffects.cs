@@ -1,13 +1,14 @@
 namespace battle;
 
-// The effects of a blow. Its numbers wait for the first of them only if the striker's config says so.
-public sealed partial class CombatDisplayHelper
+/// <summary>The effects of a blow. Its numbers wait for the first of them only if the striker's config says so.</summary>
+public sealed class BlowEffects : Presenter
 {
     public required IAuraResourceLoader auraResourceLoader { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
 
-    async Task playAttackEffects(Blow blow, AttackDisplayParams attack, Vector3 soundSpot)
+    /// <summary>Completes when the numbers may show.</summary>
+    public async Task PlayAttackEffects(ShownBlow blow, AttackDisplayParams attack, Vector3 soundSpot)
     {
         var (config, aim) = (blow.config, blow.aim);
         var auras = await loaded(Task.WhenAll(attack.attackerAuras.Select(auraResourceLoader.LoadConfig)));
@@ -15,21 +16,22 @@ public sealed partial class CombatDisplayHelper
 
         List<Task?> effects =
         [
-            playEffect(config.impact_vfx, config.impactVfxAroundSelf ? aim.startTile : aim.tile, met, offsetOf(blow)),
+            PlayEffect(config.impact_vfx, config.impactVfxAroundSelf ? aim.startTile : aim.tile, met, offsetOf(blow)),
         ];
         foreach (var aura in auras)
         {
             if (string.IsNullOrEmpty(aura?.add_attack_center_vfx))
                 continue;
             playSound(aura.add_attack_center_vfx_sound, soundSpot);
-            effects.Add(playEffect(aura.add_attack_center_vfx, aim.startTile, met, offsetOf(blow)));
+            effects.Add(PlayEffect(aura.add_attack_center_vfx, aim.startTile, met, offsetOf(blow)));
         }
         if (!string.IsNullOrEmpty(config.impact_vfx_tile))
             effects.Add(sweepTiles(blow, attack.attackerVfxTile, met));
         await cueForNumbers(config, effects);
     }
 
-    Task playCounterEffects(Blow blow, CounterDisplayParams counter)
+    /// <summary>Completes when the numbers may show.</summary>
+    public Task PlayCounterEffects(ShownBlow blow, CounterDisplayParams counter)
     {
         var (config, aim) = (blow.config, blow.aim);
         var met = new VfxCombatPlayOpts(counter.blockSound);
@@ -39,9 +41,9 @@ public sealed partial class CombatDisplayHelper
         return cueForNumbers(
             config,
             [
-                playEffect(hit, tile, met, offsetOf(blow)),
-                playEffect(config.counter_only_impact_vfx, tile, met, offsetOf(blow)),
-                .. counter.vfxTile.Select(covered => playEffect(onTiles, covered, met)),
+                PlayEffect(hit, tile, met, offsetOf(blow)),
+                PlayEffect(config.counter_only_impact_vfx, tile, met, offsetOf(blow)),
+                .. counter.vfxTile.Select(covered => PlayEffect(onTiles, covered, met)),
             ]
         );
     }
@@ -50,7 +52,7 @@ public sealed partial class CombatDisplayHelper
         (config.flyout_from_vfx ? effects.Find(effect => effect != null) : null) ?? Task.CompletedTask;
 
     /// <summary>Tile after tile, each with its sound, or all at once with one sound.</summary>
-    Task sweepTiles(Blow blow, List<Tile> tiles, VfxCombatPlayOpts met)
+    Task sweepTiles(ShownBlow blow, List<Tile> tiles, VfxCombatPlayOpts met)
     {
         var (config, spot) = (blow.config, blow.striker.Node.WorldPosition);
         var stagger = Math.Max(config.impact_vfx_tile_stagger, 0);
@@ -61,15 +63,15 @@ public sealed partial class CombatDisplayHelper
             await afterMs(stagger * index);
             if (stagger > 0 || index == 0)
                 playSound(config.impact_vfx_tile_sound, spot);
-            await playEffect(config.impact_vfx_tile, tile, met)!;
+            await PlayEffect(config.impact_vfx_tile, tile, met)!;
         }
     }
 
     /// <summary>Null when no effect is named.</summary>
-    Task? playEffect(string? name, Tile tile, VfxCombatPlayOpts met, VfxPlayOpts opts = default) =>
+    public Task? PlayEffect(string? name, Tile tile, VfxCombatPlayOpts met, VfxPlayOpts opts = default) =>
         string.IsNullOrEmpty(name) ? null : until(done => vfxPlayer.PlayForUnitCombat(name, tile, met, opts, done));
 
-    VfxPlayOpts offsetOf(Blow blow)
+    VfxPlayOpts offsetOf(ShownBlow blow)
     {
         var facesLeft = blow.aim.attackerFacing == (gridDisplay.Flip ? 1 : -1);
         return new() { offset = facesLeft ? blow.config.impact_vfx_offset_reverse : blow.config.impact_vfx_offset };

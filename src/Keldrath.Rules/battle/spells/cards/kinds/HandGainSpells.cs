@@ -1,8 +1,21 @@
 namespace battle;
 
-// The kinds that put given cards into the caster's hand, and the one that clears the flags of cards and units.
-public sealed partial class HandSpells
+/// <summary>The kinds that put given cards into the caster's hand, and the one that clears the flags of cards and units.</summary>
+public sealed class HandGainSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required CardZones cardZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
     internal void AddHandKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.putCardInHand, putCardInHandSpell);
@@ -12,7 +25,7 @@ public sealed partial class HandSpells
 
     SpellCastResult putCardInHandSpell(SpellCastContext context)
     {
-        var found = cardSpells.BeginZoneCast(context);
+        var found = cardZones.BeginZoneCast(context);
         var copies = spellValues.GetSpellValueInt(context);
         var opts = new MoveCardToHandOpts(
             context.spell,
@@ -25,16 +38,16 @@ public sealed partial class HandSpells
             if (context.spell.HasMod(SpellMod.copy))
             {
                 while (cards.Count < copies)
-                    cards.Add(cardSpells.CopyCardForCaster(card, context));
+                    cards.Add(cardZones.CopyCardForCaster(card, context));
             }
             else
             {
-                cardSpells.TakeFromZones(card, context.displayData);
+                cardZones.TakeFromZones(card, context.displayData);
                 cards.Add(card);
             }
 
             foreach (var moved in cards)
-                auraSpells.ApplyAurasToCard(context, moved);
+                spellAuraGiving.ApplyAurasToCard(context, moved);
             drawCard.MoveCardToHand(context.owner, cards, opts, context.displayData);
         }
 
@@ -46,7 +59,7 @@ public sealed partial class HandSpells
     {
         var found = spellTargetFinder.BeginCast(context);
         var result = new SpellCastResult();
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var defaultTile = found.playerTiles.FirstOrDefault(Tile.None);
         for (var i = 0; i < found.players.Count; i++)
         {
@@ -59,7 +72,7 @@ public sealed partial class HandSpells
             context.displayData.Add(gain);
         }
 
-        cardSpells.CheckAllHandCountProcs(context.displayData);
+        cardZones.CheckAllHandCountProcs(context.displayData);
         return result;
     }
 
@@ -72,8 +85,8 @@ public sealed partial class HandSpells
             if (cardData is null || type is MapObjectType.castle or MapObjectType.tower or MapObjectType.gravestone)
                 continue;
 
-            var card = cardSpells.CreateCardFor(context.owner, cardData.id, context);
-            cardSpells.ApplyPlainAuras(auraIds, card, context);
+            var card = cardZones.CreateCardFor(context.owner, cardData.id, context);
+            cardZones.ApplyPlainAuras(auraIds, card, context);
             drawCard.AddCardToHandAsDrawEvent(battleSim.GetPlayer(context.owner), default, card);
             gain.positions.Add(i < model.storedTileList.Count ? model.storedTileList[i] : defaultTile);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));

@@ -1,7 +1,7 @@
 namespace battle;
 
-// The moment a blow lands: its numbers, its sounds and the health that it takes.
-public sealed partial class CombatDisplayHelper
+/// <summary>The moment a blow lands: its numbers, its sounds and the health that it takes.</summary>
+public sealed class BlowImpacts : Presenter
 {
     const int rampageSoundMs = 200;
 
@@ -10,33 +10,36 @@ public sealed partial class CombatDisplayHelper
     public required IBattleMessagingSystem messagingSystem { get; init; }
     public required ICameraController cameraController { get; init; }
     public required ITextManager textManager { get; init; }
+    public required IMapObjectDisplayManager board { get; init; }
+    public required BlowEffects effects { get; init; }
+    public required BlowAftermath aftermath { get; init; }
 
-    async Task attackerImpact(Blow blow, AttackDisplayParams attack)
+    public async Task AttackerImpact(ShownBlow blow, AttackDisplayParams attack)
     {
         var hits = attack.attackerDamageDealtMap;
         if (!blow.striker.isDestroyed)
         {
             var target = attack.attackTarget is { } unit ? board.GetDisplay(unit) : null;
             var spot = (target ?? blow.striker).Node.WorldPosition;
-            drag(attack);
+            aftermath.Drag(attack);
             showWeight(attack.baseDamage, blow.striker, target);
-            await playAttackEffects(blow, attack, spot);
+            await effects.PlayAttackEffects(blow, attack, spot);
 
             hits.ForEach(hit => showNumbers(hit, blow.striker));
             playAttackSounds(attack, blow.striker, spot);
             hits.ForEach(hit => board.UpdateHealth(hit.instance, hit.newInfo));
-            await showAftermath(attack);
+            await aftermath.Show(attack);
         }
 
         hits.ForEach(hit => board.UpdateHealth(hit.instance, hit.newInfo));
     }
 
-    async Task targetImpact(Blow blow, AttackDisplayParams attack, CounterDisplayParams counter)
+    public async Task TargetImpact(ShownBlow blow, AttackDisplayParams attack, CounterDisplayParams counter)
     {
         if (!blow.striker.isDestroyed)
         {
-            await playCounterEffects(blow, counter);
-            await showQuake(counter.quakeResult);
+            await effects.PlayCounterEffects(blow, counter);
+            await aftermath.ShowQuake(counter.quakeResult);
         }
 
         foreach (var hit in counter.damageDealtMap)

@@ -1,8 +1,24 @@
 namespace battle;
 
-// The kinds that show the caster cards, and may ask for one of them to be picked.
-public sealed partial class CardSpells
+/// <summary>The kinds that show the caster cards, and may ask for one of them to be picked.</summary>
+public sealed class CardViewSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
+    public required SpellCastDisplay spellCastDisplay { get; init; }
+    public required SpellLists spellLists { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required CardRules cardRules { get; init; }
+    public required CardQueries cardQueries { get; init; }
+    public required CardZones cardZones { get; init; }
+
+    BattleModel model => battleSim.Model;
+    StaticData data => battleSim.Static;
+
     /// <summary>Cards to be shown, and where they come from: a player's deck or hand, or a tile.</summary>
     readonly record struct CardView(List<CardInstance> cards, PlayerId viewPlayerId, Tile fromTile);
 
@@ -84,11 +100,11 @@ public sealed partial class CardSpells
 
     CardView viewPool(SpellCastContext context, int count)
     {
-        var pool = GetCardPool(context);
+        var pool = cardZones.GetCardPool(context);
         var cardIds = context.spell.HasMod(SpellMod.eachColor) ? pullOnePerFaction(pool, count) : [];
         cardIds.AddRange(cardRules.PullRandomCards(pool, allowDuplicates: false, count - cardIds.Count));
         return new CardView(
-            cardIds.ConvertAll(id => CreateCardFor(context.owner, id, context, skipAuraReg: true)),
+            cardIds.ConvertAll(id => cardZones.CreateCardFor(context.owner, id, context, skipAuraReg: true)),
             PlayerId.Null,
             SpellValues.CasterTileOr(context, context.tile)
         );

@@ -1,8 +1,21 @@
 namespace battle;
 
-// Aiming an ability, from where the unit stands or after a walk.
-public sealed partial class BattleInterfaceActionProcessor
+/// <summary>Aiming an ability, from where the unit stands or after a walk.</summary>
+public sealed class AbilityCommands
 {
+    public required ILocalPlayer localPlayer { get; init; }
+    public required AvailableActions availableActions { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+    public required SelectionReach reach { get; init; }
+    public required IGridInputHelper gridInput { get; init; }
+    public required GridTargetFinder targetFinder { get; init; }
+    public required RefusalFeedback feedback { get; init; }
+    public required IBattleInterfaceActionProcessor units { get; init; }
+    public required CardCommands cards { get; init; }
+
+    PlayerId me => localPlayer.LocalPlayerId;
+    Tile pointed => gridInput.CurrentTile;
+
     public bool TryAbilityTargeting()
     {
         if (interaction is not { CurrentSelection: { } actor, CurrentAbility: { } ability })
@@ -21,7 +34,7 @@ public sealed partial class BattleInterfaceActionProcessor
                 feedback.Deny(pointed);
             feedback.ShowTargetingError(result, alert);
         }
-        else if (!TryMoveSelectedInstance())
+        else if (!units.TryMoveSelectedInstance())
         {
             feedback.Invalid(pointed);
             interaction.DeselectObject(actor);
@@ -45,10 +58,10 @@ public sealed partial class BattleInterfaceActionProcessor
         if (result.tile.IsSet)
         {
             action.secondaryTile = result.tile;
-            deselectAndQueue(action);
+            units.DeselectAndQueue(action);
         }
         else
-            CancelSecondaryTarget();
+            cards.CancelSecondaryTarget();
         return true;
     }
 
@@ -67,7 +80,7 @@ public sealed partial class BattleInterfaceActionProcessor
             return;
         }
 
-        deselectAndQueue(action);
-        OnQueueAbility?.Invoke(action.targetPoint);
+        units.DeselectAndQueue(action);
+        units.OnQueueAbility?.Invoke(action.targetPoint);
     }
 }

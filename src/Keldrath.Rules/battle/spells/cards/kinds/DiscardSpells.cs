@@ -1,8 +1,23 @@
 namespace battle;
 
-// The kinds that take cards away from a player.
-public sealed partial class HandSpells
+/// <summary>The kinds that take cards away from a player: discards, destruction, graves and banishment.</summary>
+public sealed class DiscardSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IDestroyHelper destroyHelper { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IDrawCard drawCard { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellTargetSearch spellTargetSearch { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+    public required CardZones cardZones { get; init; }
+
+    GameConfig config => battleSim.Static.GameConfig;
+
     internal void AddDiscardKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.discard, discardSpell);
@@ -49,14 +64,14 @@ public sealed partial class HandSpells
     }
 
     List<CardInstance> discardEach(List<CardInstance> cards, SpellCastContext context) =>
-        [.. cards.SelectMany(card => cardSpells.DiscardCard(card, context.displayData))];
+        [.. cards.SelectMany(card => cardZones.DiscardCard(card, context.displayData))];
 
     /// <summary>Destroying a card is no discard, and never counts as a hit.</summary>
     SpellCastResult destroyCardSpell(SpellCastContext context)
     {
         var found = beginDiscardCast(context);
         var count = spellValues.GetModifiedValue(context);
-        if (namesPickedCards(context.spell))
+        if (CardZones.NamesPickedCards(context.spell))
         {
             found.cards.ForEach(destroy);
             return new SpellCastResult();
@@ -78,14 +93,11 @@ public sealed partial class HandSpells
     static bool lacksRequiredPick(SpellCastContext context) =>
         context.discardId == 0 && context.spell.HasMod(SpellMod.failOnNoDiscardId);
 
-    internal static bool NamesEarlierCards(Spell spell) =>
-        spell.HasMod(SpellMod.cardsFoundLastSpell) || spell.HasMod(SpellMod.cardsFoundThisAction);
-
     /// <summary>The cards of a hand that the spell itself singles out; null when that is left to the player or to chance.</summary>
     List<CardInstance>? chooseFromHand(SpellCastContext context, GetTargetsResult found, Player player, int count)
     {
         var spell = context.spell;
-        if (NamesEarlierCards(spell))
+        if (CardZones.NamesEarlierCards(spell))
             return found.cards.FindAll(player.hand.Contains);
         if (spell.cardFilterObj is null && !spell.HasMod(SpellMod.lowestCost))
             return null;
@@ -114,7 +126,7 @@ public sealed partial class HandSpells
             spellValues.TryStoreValue(spell, context.sourceData, value);
         if (spell.HasMod(SpellMod.sendToGraveyard))
             discarded.ForEach(card => entomb(card, context));
-        cardSpells.CheckDrawTypeProc(discarded, result, context);
+        cardZones.CheckDrawTypeProc(discarded, result, context);
     }
 
     int? discardedValue(Spell spell, List<CardInstance> cards)
@@ -161,12 +173,12 @@ public sealed partial class HandSpells
 
         foreach (var card in doomed)
         {
-            cardSpells.DiscardCard(card, context.displayData);
+            cardZones.DiscardCard(card, context.displayData);
             battleSim.GetPlayer(card.owner).TakeFromDeck(card);
             destroyHelper.GraveyardSystemForce(context.owner, card, context.displayData);
         }
 
-        cardSpells.ShowAllDecks(context.displayData);
+        cardZones.ShowAllDecks(context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
@@ -179,7 +191,7 @@ public sealed partial class HandSpells
         var cards = new List<CardInstance>();
         foreach (var player in found.players)
         {
-            if (NamesEarlierCards(context.spell))
+            if (CardZones.NamesEarlierCards(context.spell))
                 cards.AddRange(found.cards);
             else if (chooseFromHand(context, found, player, count) is { } chosen)
                 cards.AddRange(chosen);
@@ -207,13 +219,13 @@ public sealed partial class HandSpells
         var result = new SpellCastResult { onHitProc = cards.Count > 0 };
         foreach (var card in cards)
         {
-            if (cardSpells.DiscardCard(card, context.displayData) is { Count: > 0 } discarded)
+            if (cardZones.DiscardCard(card, context.displayData) is { Count: > 0 } discarded)
                 result.AddDiscards(discarded);
             battleSim.GetPlayer(card.owner).TakeFromDeck(card);
         }
 
         if (result.onHitProc)
-            cardSpells.ShowAllDecks(context.displayData);
+            cardZones.ShowAllDecks(context.displayData);
         return result;
     }
 }

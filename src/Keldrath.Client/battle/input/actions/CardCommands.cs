@@ -1,14 +1,29 @@
 namespace battle;
 
-// Playing a card, through its choice and its targets; exchanging and upgrading one.
-public sealed partial class BattleInterfaceActionProcessor
+/// <summary>Playing a card, through its choice and its targets; exchanging and upgrading one.</summary>
+public sealed class CardCommands
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ILocalPlayer localPlayer { get; init; }
+    public required CardValidity cardValidity { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required IActionHandler actionHandler { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IMapObjectInteraction interaction { get; init; }
+    public required TargetingResponses targetingResponses { get; init; }
+    public required GridTargetFinder targetFinder { get; init; }
+    public required RefusalFeedback feedback { get; init; }
     public required Affordability affordability { get; init; }
     public required IGridDisplay gridDisplay { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
     public required IExternalCardDragHandler externalDrag { get; init; }
     public required PendingPlay pendingPlay { get; init; }
 
+    PlayerId me => localPlayer.LocalPlayerId;
+    bool isMyTurn => battleSim.GetTeam(me) == battleSim.Model.turnOwner;
+
+    /// <summary>Queues a play whose first target is settled, or asks for what it still lacks.</summary>
     public void TryPlayCardData(
         CardInstance cardInstance,
         Card cardData,
@@ -50,7 +65,7 @@ public sealed partial class BattleInterfaceActionProcessor
         }
         else
         {
-            queuePlay(playCardAction);
+            QueuePlay(playCardAction);
             return;
         }
 
@@ -85,7 +100,7 @@ public sealed partial class BattleInterfaceActionProcessor
         {
             (mode.action.secondaryTile, mode.action.secondaryHardTarget) = (result.tile, result.HardTarget);
             interaction.ClearCardSecondaryTargeting();
-            queuePlay(mode.action);
+            QueuePlay(mode.action);
         }
         else if (!explainMiss(result, pointerPosition))
             CancelSecondaryTarget();
@@ -152,13 +167,26 @@ public sealed partial class BattleInterfaceActionProcessor
         var action = pendingPlay.CreateAction(heldCard, me, hardTarget: 0, Tile.None);
         action.isExchange = true;
         pendingPlay.Begin(action);
-        queuePlay(action);
+        QueuePlay(action);
     }
 
-    void queuePlay(PlayCardAction action)
+    /// <summary>The play is the rules' now.</summary>
+    public void QueuePlay(PlayCardAction action)
     {
         pendingPlay.Finish();
         actionHandler.QueueAction(action);
+    }
+
+    bool canDiscardFor(Card card)
+    {
+        var cards = battleSim.GetPlayer(me).hand;
+        if (cards.Count == 0 || !conditions.IsConditionMatch(me, null, card.promptCardConditionObj))
+            return false;
+        if (card.promptCardFilterObj == null)
+            return true;
+
+        var filters = filterHelper.CreateFilters(card.promptCardFilterObj);
+        return cards.Any(held => filterHelper.MatchesFilters(me, held, filters));
     }
 
     void closeChoice()

@@ -1,0 +1,89 @@
+namespace engine;
+
+/// <summary>
+/// A picture of the whole screen kept aside on the processor: recorded at once, and painted into pixels by a worker.
+/// Until they are made the recording itself is drawn, which costs a frame's threads what drawing it afresh would, but
+/// leaves the game's thread free: painting a busy board on it took several frames' time.
+/// </summary>
+sealed class KeptRecording : IDisposable
+{
+    readonly Lock gate = new();
+    readonly SKPicture recorded;
+    readonly SKSizeI size;
+    SKImage? painted;
+    bool isPainting = true;
+    bool isDisposed;
+
+    /// <param name="under">Drawn first, as it is kept, with the rest over it.</param>
+    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null)
+    {
+        this.size = size;
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height), useRTree: true);
+        under?.Draw(canvas);
+        draw(canvas);
+        recorded = recorder.EndRecording();
+        Task.Run(paint).Forget();
+    }
+
+    /// <summary>Whether the worker has made the pixels.</summary>
+    public bool IsPainted
+    {
+        get
+        {
+            lock (gate)
+                return painted != null;
+        }
+    }
+
+    /// <summary>Draws what is kept over the whole of it: it covers all that was there.</summary>
+    public void Draw(SKCanvas canvas)
+    {
+        SKImage? pixels;
+        lock (gate)
+            pixels = painted;
+        if (pixels != null)
+            canvas.DrawImage(pixels, 0, 0, SKSamplingOptions.Default);
+        else
+            canvas.DrawPicture(recorded);
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (isDisposed)
+                return;
+            isDisposed = true;
+            painted?.Dispose();
+            // The worker still plays the recording, and lets go of it when done.
+            if (!isPainting)
+                recorded.Dispose();
+        }
+    }
+
+    void paint()
+    {
+        SKImage? pixels = null;
+        try
+        {
+            using var surface = Surfaces.OnProcessor(size.Width, size.Height);
+            surface.Canvas.DrawPicture(recorded);
+            pixels = surface.Snapshot();
+        }
+        finally
+        {
+            lock (gate)
+            {
+                isPainting = false;
+                if (isDisposed)
+                {
+                    pixels?.Dispose();
+                    recorded.Dispose();
+                }
+                else
+                    painted = pixels;
+            }
+        }
+    }
+}
