@@ -49,11 +49,8 @@ public sealed class ServerServices
     /// <summary>Who may come in on any port before they sign in.</summary>
     internal Doorway Doorway { get; } = new();
 
-    /// <summary>
-    /// The long work on reports before they are answered, such as playing a battle through: half the machine's cores
-    /// at once, and a line of waiting work bounded beside them.
-    /// </summary>
-    internal PreparedWork Preparing { get; } = new(Math.Max(1, Environment.ProcessorCount / 2), waiting: 64);
+    /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
+    internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
 
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }

@@ -10,6 +10,9 @@ namespace gameServer;
 /// <param name="waiting">How many more may wait for a turn.</param>
 sealed class PreparedWork(int workers, int waiting)
 {
+    /// <summary>Half the machine's cores at once, and a line of waiting work bounded beside them.</summary>
+    public static PreparedWork OfThisMachine() => new(Math.Max(1, Environment.ProcessorCount / 2), waiting: 64);
+
     readonly SemaphoreSlim turns = new(workers);
     readonly HashSet<uint> busy = [];
 

@@ -91,6 +91,43 @@ public sealed class ServerRestartTests : TwoClientTest
         passOnce(back, other);
     }
 
+    /// <summary>
+    /// A watcher's battle is rebuilt by the server started again, with nobody watching it: the watcher is told that the
+    /// line is lost, asks to watch again, and follows the same battle on as its players play it.
+    /// </summary>
+    [Fact]
+    public void A_watcher_is_back_on_the_same_board_after_the_server_was_killed_and_follows_the_battle_on()
+    {
+        var (a, b) = pair();
+        var matchId = a.Model.matchId;
+        var third = watchFromAThirdClient();
+        third.Host.KeepsToWallClock = true;
+        // The watcher's word to the server that it entered a battle may be on its way as the server dies: that request
+        // fails, as any would, and is sent again once the server is back.
+        third.Host.RethrowsExceptions = false;
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount);
+
+        server.Kill();
+        runBoth(() => lineLost(third), seconds: 60);
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runBoth(
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            seconds: 120
+        );
+        (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 60);
+        Assert.True(third.Host.Do(() => third.Get<IBattleHook>().IsSpectating));
+
+        // The board it shows is the battle's as it goes on, not the one it stood on when the server went.
+        passOnce(a, b);
+        passOnce(a, b);
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 60);
+        Assert.Equal(a.Model.turnOwner, third.Battle.Model.turnOwner);
+        Assert.False(third.Host.Sees("could not be reached"));
+    }
+
     static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
 
     static TimerData timer(ShownBattle battle) => battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData());

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ai;
 using gameServer;
 using harness;
@@ -8,7 +9,7 @@ namespace tools;
 /// The server's work on a reported battle against the computer: playing it through by the rules, the computer's
 /// moves thought again. Battles of a ranked match that fell back to the computer, against its strongest computer, and
 /// the longest of a few campaign battles are played out first, then each report is played through alone on this
-/// thread, as the server plays one.
+/// thread, as the server plays one, and then all at once by as many players, as the server lets them through.
 /// </summary>
 static class ReportsBench
 {
@@ -19,6 +20,9 @@ static class ReportsBench
     const int campaignSeeds = 8;
     const int campaignRuns = 5;
     const int warmUps = 3;
+
+    /// <summary>The ranked reports sent that many times over, each by a player of its own, all at once.</summary>
+    const int crowdRounds = 2;
 
     static readonly int[] campaignMissions = [501, 502, 503, 504, 505, 506];
 
@@ -65,6 +69,14 @@ static class ReportsBench
         var campaignTimes = new Timings();
         for (var run = 0; run < campaignRuns; run++)
             campaignTimes.Measure(() => playThrough(world, longest, 0));
+        var crowd = Stopwatch.StartNew();
+        var work = PreparedWork.OfThisMachine();
+        var reported = Enumerable.Repeat(ranked, crowdRounds).SelectMany(round => round).ToList();
+        BenchServer.Measure(() => Task.WhenAll(reported.Select((battle, player) => work.Run((uint)player + 1, () =>
+                        {
+                            playThrough(world, battle, rankedTier);
+                            return null;
+                        }))));
         return
         [
             ("ranked_ms_p50", Math.Round(rankedTimes.PercentileMs(50), 1)),
@@ -73,6 +85,7 @@ static class ReportsBench
             ("campaign_ms_p50", Math.Round(campaignTimes.PercentileMs(50), 1)),
             ("campaign_actions", actionsOf(longest)),
             ("campaign_us_per_action", Math.Round(campaignTimes.PercentileMs(50) * 1000 / actionsOf(longest))),
+            ("crowd_reports_per_s", Math.Round(reported.Count / crowd.Elapsed.TotalSeconds)),
         ];
     }
 

@@ -90,12 +90,21 @@ public sealed class ReportMatchResult : IReportMatchResult
             reply.Apply(answer, report.record);
     }
 
+    /// <summary>
+    /// Sends the waiting reports again one after another: the server plays a player's reports through one at a time,
+    /// and refuses the next while the last is still being played.
+    /// </summary>
     void retryPendingCalls()
     {
         PlayersReport[] waiting = [.. pendingCalls];
         pendingCalls.Clear();
+        sendInTurn(waiting).Forget();
+    }
+
+    async Task sendInTurn(PlayersReport[] waiting)
+    {
         foreach (var report in waiting)
-            send(report).Forget();
+            await send(report);
     }
 
     void retryLater(HttpResult failure, float seconds, Action retry)

@@ -36,6 +36,10 @@ public static class SpellBindings
         context.Bind<SpellPower>();
         context.Bind<HealingSpells>();
         context.Bind<AuraSpells>();
+        context.Bind<SpellAuraLists>();
+        context.Bind<SpellAuraGiving>();
+        context.Bind<AuraRemovalSpells>();
+        context.Bind<StatSpells>();
         context.Bind<WeatherSpells>();
         context.Bind<CounterSpells>();
         context.Bind<MovementSpells>();

@@ -7,7 +7,7 @@ namespace battle;
 public sealed class SpellExecutor : ISpellExecutor
 {
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
     public required CardExecution cardExecution { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellKinds spellKinds { get; init; }
@@ -50,7 +50,7 @@ public sealed class SpellExecutor : ISpellExecutor
         MapObjectInstance? mapObject = null,
         SpellRuneInstance? rune = null,
         CardInstance? card = null
-    ) => auraSpells.GetAurasForTarget(owner, spell, sourceData, mapObject, rune, card);
+    ) => spellAuraLists.GetAurasForTarget(owner, spell, sourceData, mapObject, rune, card);
 
     public List<Tile> GetOpenAttackTilesForTarget(MapObjectInstance enemyTarget) =>
         spellTargetPreview.GetOpenAttackTilesForTarget(enemyTarget);

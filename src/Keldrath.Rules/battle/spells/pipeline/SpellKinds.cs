@@ -11,6 +11,7 @@ public sealed class SpellKinds
 {
     public required AttackSpells attackSpells { get; init; }
     public required AuraSpells auraSpells { get; init; }
+    public required StatSpells statSpells { get; init; }
     public required AutoPlaySpells autoPlaySpells { get; init; }
     public required CardSpells cardSpells { get; init; }
     public required CopySpells copySpells { get; init; }
@@ -56,7 +57,7 @@ public sealed class SpellKinds
         damageSpells.AddDamageKinds(handlers);
         healingSpells.AddHealingKinds(handlers);
         auraSpells.AddAuraKinds(handlers);
-        auraSpells.AddStatKinds(handlers);
+        statSpells.AddStatKinds(handlers);
         weatherSpells.AddWeatherKinds(handlers);
         counterSpells.AddCounterKinds(handlers);
         movementSpells.AddMovementKinds(handlers);

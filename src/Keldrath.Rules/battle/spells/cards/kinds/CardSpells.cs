@@ -12,7 +12,7 @@ public sealed class CardSpells
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required RemovalSpells removalSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -92,7 +92,7 @@ public sealed class CardSpells
         }
 
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
-        auraSpells.ApplyAurasToCard(context, card);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
 
@@ -156,7 +156,7 @@ public sealed class CardSpells
         );
         addToDeck(card, receiver, context);
         cardZones.ApplyPlainAuras(keptAuras, card, context);
-        auraSpells.ApplyAurasToCard(context, card);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         return receiver;
     }
 
@@ -212,7 +212,7 @@ public sealed class CardSpells
     void addNewCardToDeck(int cardId, Player player, SpellCastContext context)
     {
         var card = cardZones.CreateCardFor(player.owner, cardId, context);
-        auraSpells.ApplyAurasToCard(context, card);
+        spellAuraGiving.ApplyAurasToCard(context, card);
         addToDeck(card, player, context);
         conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
     }

@@ -6,7 +6,8 @@ public sealed class HandGainSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDrawCard drawCard { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -46,7 +47,7 @@ public sealed class HandGainSpells
             }
 
             foreach (var moved in cards)
-                auraSpells.ApplyAurasToCard(context, moved);
+                spellAuraGiving.ApplyAurasToCard(context, moved);
             drawCard.MoveCardToHand(context.owner, cards, opts, context.displayData);
         }
 
@@ -58,7 +59,7 @@ public sealed class HandGainSpells
     {
         var found = spellTargetFinder.BeginCast(context);
         var result = new SpellCastResult();
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var defaultTile = found.playerTiles.FirstOrDefault(Tile.None);
         for (var i = 0; i < found.players.Count; i++)
         {

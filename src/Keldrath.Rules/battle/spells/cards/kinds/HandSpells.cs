@@ -9,7 +9,8 @@ public sealed class HandSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDrawCard drawCard { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
@@ -95,7 +96,7 @@ public sealed class HandSpells
             copies ? found.cards : found.cards.FindAll(card => !player.hand.Contains(card)),
             copies,
             context.spell,
-            card => auraSpells.ApplyAurasToCard(context, card),
+            card => spellAuraGiving.ApplyAurasToCard(context, card),
             context.displayData
         );
     }
@@ -168,7 +169,7 @@ public sealed class HandSpells
             };
             var cards = drawCard.DrawFromHand(player.owner, context.spell, opts, found.searchTile, context.displayData);
             foreach (var card in cards)
-                auraSpells.ApplyAurasToCard(context, card);
+                spellAuraGiving.ApplyAurasToCard(context, card);
             recordArrivals(cards, result, context);
         }
 
@@ -181,7 +182,7 @@ public sealed class HandSpells
         var found = spellTargetFinder.BeginPlayerCast(context);
         var result = new SpellCastResult();
         var count = spellValues.GetModifiedValue(context);
-        var auraIds = auraSpells.GetAuras(context.owner, source, spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, source, spell);
         var remembered = SpellValues.GetAuraStoreInstance(spell, null, source);
         foreach (var player in found.players)
         {
@@ -217,7 +218,7 @@ public sealed class HandSpells
             tile = tile,
             count = count,
             isShiny = context.isShiny,
-            cardReadyFn = card => auraSpells.ApplyAurasToCard(context, card),
+            cardReadyFn = card => spellAuraGiving.ApplyAurasToCard(context, card),
             isSpellCard = spellValues.GetIsSpellCard(context),
             sourceData = context.sourceData,
         };

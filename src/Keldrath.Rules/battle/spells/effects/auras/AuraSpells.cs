@@ -1,33 +1,26 @@
 namespace battle;
 
-// The kind that gives its auras to map objects, cards, runes and players.
-/// <summary>Spells that give, take and change auras and stats.</summary>
-public sealed partial class AuraSpells
+/// <summary>
+/// The kind that gives its auras to map objects, cards, runes and players. Which auras a spell gives is
+/// <see cref="SpellAuraLists"/>, and how they reach a target <see cref="SpellAuraGiving"/>; the kinds that take auras
+/// away and those that set stats are classes of their own.
+/// </summary>
+public sealed class AuraSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcManager procManager { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
-    public required IBattleQuestTracker questTracker { get; init; }
-    public required SummonCreation summonCreation { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required LethalSpells lethalSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
-    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required TrapRules trapRules { get; init; }
-    public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionEvaluator conditionEvaluator { get; init; }
     public required GlobalAuras globalAuras { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required AuraRemovalSpells auraRemovalSpells { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -35,10 +28,7 @@ public sealed partial class AuraSpells
     internal void AddAuraKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.applyaura, applyAuraSpell);
-        handlers.Add(SpellType.removeaura, removeAuraSpell);
-        handlers.Add(SpellType.cleanse, cleanseSpell);
-        handlers.Add(SpellType.purge, purgeSpell);
-        handlers.Add(SpellType.forceProcs, forceProcsSpell);
+        auraRemovalSpells.AddAuraRemovalKinds(handlers);
         handlers.Add(SpellType.unused, unusedSpell);
     }
 
@@ -91,7 +81,7 @@ public sealed partial class AuraSpells
         List<MapObjectInstance> witnesses = [.. model.mapObjects];
         foreach (var target in targets)
         {
-            if (ApplyAurasOnSpellCast(target, opts, shown))
+            if (spellAuraGiving.ApplyAurasOnSpellCast(target, opts, shown))
                 SpellCasting.TryAddToHitRepeatLists(spell, target, result);
         }
 
@@ -118,7 +108,7 @@ public sealed partial class AuraSpells
         var (owner, spell, source, display) = (context.owner, context.spell, context.sourceData, context.displayData);
         var isSpellCard = spellValues.GetIsSpellCard(context);
         foreach (var card in found.cards)
-            ApplyAurasOnSpellCast(
+            spellAuraGiving.ApplyAurasOnSpellCast(
                 owner,
                 card,
                 spell,
@@ -129,11 +119,11 @@ public sealed partial class AuraSpells
             );
 
         foreach (var rune in found.spellTargets)
-        foreach (var id in GetAurasForTarget(owner, spell, source, rune: rune))
+        foreach (var id in spellAuraLists.GetAurasForTarget(owner, spell, source, rune: rune))
             auraApplication.ApplyAura(owner, rune, data.Auras[id], display).extraRound = spell.extraRound;
 
         foreach (var player in found.players)
-        foreach (var id in GetAuras(owner, source, spell))
+        foreach (var id in spellAuraLists.GetAuras(owner, source, spell))
             auraApplication.ApplyAura(player, isSpellCard, data.Auras[id], display).extraRound = spell.extraRound;
     }
 

@@ -13,7 +13,7 @@ public sealed class SpellHits
     public required IProcFinder procFinder { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ITextPort textManager { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SpellPower spellPower { get; init; }
     public required DamageRules damageRules { get; init; }
@@ -42,7 +42,11 @@ public sealed class SpellHits
         var outcome = dealSpellDamage(volley, target, (shatters ? damage * 2 : damage).RoundToInt());
         showSpellDamage(context, outcome, shatters);
 
-        auraSpells.ApplyAurasOnSpellCast(target, new SpellApplyAuraOpts(context, volley.auraProcs), volley.auraDisplay);
+        spellAuraGiving.ApplyAurasOnSpellCast(
+            target,
+            new SpellApplyAuraOpts(context, volley.auraProcs),
+            volley.auraDisplay
+        );
         addTargetProcs(target, volley.targetedProcList);
         if (context.sourceData.sourceInstance is { } caster)
             addSourceProcs(volley, caster, outcome);

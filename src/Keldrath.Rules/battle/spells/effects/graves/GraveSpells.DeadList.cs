@@ -28,7 +28,7 @@ public sealed partial class GraveSpells
 
         var from = SpellValues.CasterTileOr(context, tile);
         var chosen = chooseWhomToRaise(context.spell, records);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var raised = new List<MapObjectInstance>();
         for (var i = chosen.Count - 1; i >= 0; i--)
             raised.AddRange(raiseFromList(context, chosen[i].instance, tile, auraIds));

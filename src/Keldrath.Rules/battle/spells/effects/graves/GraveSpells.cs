@@ -13,7 +13,7 @@ public sealed partial class GraveSpells
     public required IBattleQuestTracker questTracker { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SummoningSpells summoningSpells { get; init; }
@@ -103,7 +103,7 @@ public sealed partial class GraveSpells
             return result;
 
         orderGraves(context, graves);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var used = useUpToLimit(context, graves, grave => !holdsUniqueCaster(context, grave));
         swapOccupants(context, used);
         stirGraves(context, used);

@@ -68,7 +68,10 @@ public sealed partial class RemovalSpells
         var (owner, spell) = (context.owner, context.spell);
         var repeats = spellValues.GetModifiedValue(context);
         var position = spellValues.FixedTile(spell, owner) ?? context.tile;
-        var opts = SummoningSpells.SummonOptionsOf(context, auraSpells.GetAuras(owner, context.sourceData, spell)) with
+        var opts = SummoningSpells.SummonOptionsOf(
+            context,
+            spellAuraLists.GetAuras(owner, context.sourceData, spell)
+        ) with
         {
             includeMovableForPositionCheck = false,
             isSpellCard = spellValues.GetIsSpellCard(context),

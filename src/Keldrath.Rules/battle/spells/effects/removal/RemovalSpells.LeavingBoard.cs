@@ -77,7 +77,7 @@ public sealed partial class RemovalSpells
         {
             var card = cardRules.CreateCard(recipient.owner, cardId, spell, isShiny, marks, display);
             recipient.hand.Add(card);
-            auraSpells.ApplyAurasOnSpellCast(owner, card, spell, context.sourceData, isSpellCard, display);
+            spellAuraGiving.ApplyAurasOnSpellCast(owner, card, spell, context.sourceData, isSpellCard, display);
             returned.Add(card);
             shown.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             return card;

@@ -14,7 +14,8 @@ public sealed partial class RemovalSpells
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required CardZones cardZones { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }

@@ -8,7 +8,7 @@ public sealed class CopySpells
     public required IDestroyHelper destroyHelper { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
     public required CardZones cardZones { get; init; }
     public required RuneSpells runeSpells { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
@@ -62,7 +62,7 @@ public sealed class CopySpells
     bool copyRunes(SpellCastContext context, List<SpellRuneInstance> runes)
     {
         var (owner, display) = (context.owner, context.displayData);
-        var auraIds = auraSpells.GetAuras(owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(owner, context.sourceData, context.spell);
         foreach (var original in runes)
         {
             var copy = new SpellRuneInstance(model.TakeNextId(), original.firstSpellId)
@@ -109,7 +109,7 @@ public sealed class CopySpells
     void giveCopiedCard(SpellCastContext context, int cardId, PlayerId originalOwner)
     {
         var (caster, display) = (battleSim.GetPlayer(context.owner), context.displayData);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var shown = new DrawCardEvent { owner = context.owner };
         display.Add(shown);
 
@@ -151,7 +151,7 @@ public sealed class CopySpells
         var originals = spellTargetFinder.AcquireTargets(context).targets;
         var cast = SpellCastDisplay.ShowCastOnTiles(context, context.tile, []);
         var landings = SpellCastDisplay.ShowLanding(context, context.tile, []).targetAnimationList;
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         foreach (var original in originals)
         {
             var value = spellValues.GetSpellValueInt(context, original);

@@ -16,7 +16,7 @@ public sealed partial class TransformSpells
     public required ISkillTracking skillTracking { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -83,7 +83,7 @@ public sealed partial class TransformSpells
         globalAuras.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
         if (spell.HasMod(SpellMod.keepAuras))
             inheritAuras(unit, old, spellValues.GetIsSpellCard(context), auraDisplay);
-        auraSpells.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
+        spellAuraGiving.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
 
         if (spell.HasMod(SpellMod.keepHealth))
             unit.health = attributeHelper.IsNoMaxHealth(unit)

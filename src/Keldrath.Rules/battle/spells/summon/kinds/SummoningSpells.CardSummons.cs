@@ -7,7 +7,7 @@ public sealed partial class SummoningSpells
     {
         var found = spellTargetFinder.AcquireTargets(context);
         var amount = spellValues.GetModifiedValue(context);
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         var position = spellValues.FixedTile(context.spell, context.owner) ?? found.searchTile;
         var result = new SpellCastResult();
         foreach (var player in found.players)
@@ -69,7 +69,7 @@ public sealed partial class SummoningSpells
         var found = spellTargetFinder.AcquireTargets(context);
         var repeats = Math.Max(spellValues.GetModifiedValue(context), 1);
         var position = TileAtCastle(spell, context.owner, context.tile) ?? context.tile;
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, spell);
         var result = new SpellCastResult();
         foreach (var player in found.players)
         {

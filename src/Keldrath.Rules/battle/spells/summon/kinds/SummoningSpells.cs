@@ -9,7 +9,7 @@ public sealed partial class SummoningSpells
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required SummonSpell summonSpell { get; init; }
-    public required AuraSpells auraSpells { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -40,7 +40,7 @@ public sealed partial class SummoningSpells
         if (tiles.Count == 0 && spell.HasMod(SpellMod.requireTarget))
             return result;
 
-        var auraIds = auraSpells.GetAuras(context.owner, context.sourceData, spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, spell);
         var staticIds = chooseSummons(context, summoner);
         var from = SpellValues.CasterTileOr(context, context.tile);
         var cast = SpellCastDisplay.ShowCastOnTiles(context, context.tile, []);

@@ -1,8 +1,14 @@
 namespace battle;
 
-// Which auras a spell gives, and how it gives them to a card.
-public sealed partial class AuraSpells
+/// <summary>Which auras a spell gives: its own, as often as it repeats them, and those it adds for a target that matches.</summary>
+public sealed class SpellAuraLists
 {
+    public required IDeterministicRNGSystem rngSystem { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required CardQueries cardQueries { get; init; }
+
+    /// <summary>The auras that the spell gives, as often as its repeat condition says.</summary>
     public List<int> GetAuras(PlayerId owner, SpellSource? source, Spell spell)
     {
         var times = 1;
@@ -53,42 +59,5 @@ public sealed partial class AuraSpells
             CardInstance card => filterHelper.MatchesFilters(owner, card, filters, filterOpts),
             _ => false,
         };
-    }
-
-    /// <summary>Gives a card the auras of the spell being cast.</summary>
-    internal void ApplyAurasToCard(SpellCastContext context, CardInstance card) =>
-        ApplyAurasOnSpellCast(
-            context.owner,
-            card,
-            context.spell,
-            context.sourceData,
-            spellValues.GetIsSpellCard(context),
-            context.displayData
-        );
-
-    public void ApplyAurasOnSpellCast(
-        PlayerId owner,
-        CardInstance card,
-        Spell spell,
-        SpellSource source,
-        bool isSpellCard,
-        DisplayData displayData,
-        bool dontApplyEquipment = false
-    )
-    {
-        var auraIds = GetAurasForTarget(owner, spell, source, card: card);
-        var opts = new ApplyAuraOptsExternal { isSpellCard = isSpellCard };
-        if (spell.HasMod(SpellMod.storeAttackHealthValues))
-        {
-            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.StoredValueA(spell, source));
-            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.StoredValueB(spell, source));
-        }
-
-        foreach (var id in auraIds)
-        {
-            var aura = data.Auras[id];
-            if (!(dontApplyEquipment && aura.HasStatType(StatType.equipment)))
-                auraApplication.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
-        }
     }
 }

@@ -1,8 +1,23 @@
 namespace battle;
 
-// The one road by which a spell's auras reach a map object.
-public sealed partial class AuraSpells
+/// <summary>
+/// How a spell's auras reach their target: the one road to a map object, which checks immunities and lets a unit survive
+/// auras that would kill it, and the road to a card.
+/// </summary>
+public sealed class SpellAuraGiving
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required LethalSpells lethalSpells { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required TrapRules trapRules { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+
+    StaticData data => battleSim.Static;
+
     /// <summary>True when the spell had auras for the target, and nothing kept them off it.</summary>
     internal bool ApplyAurasOnSpellCast(MapObjectInstance target, SpellApplyAuraOpts opts, DisplayData display)
     {
@@ -14,7 +29,7 @@ public sealed partial class AuraSpells
         if (hasNothingToGive || IsImmuneToCast(context, target))
             return false;
 
-        var auraIds = GetAurasForTarget(context.owner, spell, context.sourceData, target);
+        var auraIds = spellAuraLists.GetAurasForTarget(context.owner, spell, context.sourceData, target);
         var engineOpts = engineOptions(opts);
         if (auraApplication.WillDestroy(target, auraIds, engineOpts) && escapesWithering(context, target, display))
             return false;
@@ -119,5 +134,42 @@ public sealed partial class AuraSpells
             applied.storedInstanceId = remembered.id;
         opts.procs.AddRange(spellEffectProcs.GetAuraAppliedToEnemyProcs(target, aura.id));
         spellEffectProcs.AddAuraAppliedProcs(target, aura.id, opts.procs);
+    }
+
+    /// <summary>Gives a card the auras of the spell being cast.</summary>
+    internal void ApplyAurasToCard(SpellCastContext context, CardInstance card) =>
+        ApplyAurasOnSpellCast(
+            context.owner,
+            card,
+            context.spell,
+            context.sourceData,
+            spellValues.GetIsSpellCard(context),
+            context.displayData
+        );
+
+    public void ApplyAurasOnSpellCast(
+        PlayerId owner,
+        CardInstance card,
+        Spell spell,
+        SpellSource source,
+        bool isSpellCard,
+        DisplayData displayData,
+        bool dontApplyEquipment = false
+    )
+    {
+        var auraIds = spellAuraLists.GetAurasForTarget(owner, spell, source, card: card);
+        var opts = new ApplyAuraOptsExternal { isSpellCard = isSpellCard };
+        if (spell.HasMod(SpellMod.storeAttackHealthValues))
+        {
+            (opts.setStoredValue, opts.storedValueA) = (true, spellValues.StoredValueA(spell, source));
+            (opts.setStoredValue2, opts.storedValueB) = (true, spellValues.StoredValueB(spell, source));
+        }
+
+        foreach (var id in auraIds)
+        {
+            var aura = data.Auras[id];
+            if (!(dontApplyEquipment && aura.HasStatType(StatType.equipment)))
+                auraApplication.ApplyAura(card, opts, aura, displayData).extraRound = spell.extraRound;
+        }
     }
 }

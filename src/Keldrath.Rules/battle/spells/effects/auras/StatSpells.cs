@@ -1,8 +1,15 @@
 namespace battle;
 
-// The kinds that set attack and health: the new numbers travel as the stored values of the spell's auras.
-public sealed partial class AuraSpells
+/// <summary>The kinds that set attack and health: the new numbers travel as the stored values of the spell's auras.</summary>
+public sealed class StatSpells
 {
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required SpellAuraGiving spellAuraGiving { get; init; }
+
     internal void AddStatKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
         handlers.Add(SpellType.swapStats, swapStats);
@@ -59,7 +66,7 @@ public sealed partial class AuraSpells
     {
         var display = opts.context.displayData;
         (opts.storeAttackHealthValues, opts.newAttack, opts.newHealth) = (true, attack, health);
-        if (ApplyAurasOnSpellCast(target, opts, display))
+        if (spellAuraGiving.ApplyAurasOnSpellCast(target, opts, display))
             if (display.IsKept)
                 display.Add(displayDetails.HealthBarSync(target));
     }

@@ -1,15 +1,36 @@
 namespace battle;
 
-// The kinds that act on what their targets already carry.
-public sealed partial class AuraSpells
+/// <summary>The kinds that act on what their targets already carry: removing auras, cleansing, purging and forcing procs.</summary>
+public sealed class AuraRemovalSpells
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IBattleQuestTracker questTracker { get; init; }
+    public required SummonCreation summonCreation { get; init; }
+    public required SpellTargetFinder spellTargetFinder { get; init; }
+    public required SpellValues spellValues { get; init; }
+    public required SpellEffectProcs spellEffectProcs { get; init; }
+    public required AuraApplication auraApplication { get; init; }
+    public required AuraRemoval auraRemoval { get; init; }
+    public required SpellAuraLists spellAuraLists { get; init; }
+
+    StaticData data => battleSim.Static;
+
+    internal void AddAuraRemovalKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.removeaura, removeAuraSpell);
+        handlers.Add(SpellType.cleanse, cleanseSpell);
+        handlers.Add(SpellType.purge, purgeSpell);
+        handlers.Add(SpellType.forceProcs, forceProcsSpell);
+    }
+
     SpellCastResult removeAuraSpell(SpellCastContext context)
     {
         var found = spellTargetFinder.BeginLandedCast(context);
         if (found.targets.Count == 0 && found.cards.Count == 0)
             return new SpellCastResult();
 
-        var auraIds = GetAuras(context.owner, context.sourceData, context.spell);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
         foreach (var target in found.targets)
             stripMapObject(context, target, auraIds);
         foreach (var card in found.cards)
@@ -62,7 +83,7 @@ public sealed partial class AuraSpells
         questTracker.GetTracker(owner)?.dispels += targets.Count;
 
         var opts = new ApplyAuraOptsExternal { isSpellCard = spellValues.GetIsSpellCard(context) };
-        var auraIds = GetAuras(owner, source, context.spell);
+        var auraIds = spellAuraLists.GetAuras(owner, source, context.spell);
         foreach (var target in targets)
         {
             auraRemoval.Purge(target, display);
