@@ -1,6 +1,9 @@
 namespace battle;
 
-/// <summary>Answers a condition with a verdict and a number. It only reads; the rules ask it through the aura manager.</summary>
+/// <summary>
+/// Answers a condition with a verdict and a number. It only reads. What a condition counts is asked of
+/// <see cref="PresentCounts"/> (the battle as it stands) and <see cref="HistoryCounts"/> (what has happened).
+/// </summary>
 public sealed class ConditionEvaluator
 {
     // Far deeper than any card needs: only a condition that contains itself gets here.
