@@ -106,6 +106,7 @@ static class BattleLayers
         [typeof(ProcMaking)] = Layer.Effects,
         [typeof(IResourceManager)] = Layer.Effects,
         [typeof(IDestroyHelper)] = Layer.Effects,
+        [typeof(Burials)] = Layer.Effects,
         [typeof(EquipmentReturns)] = Layer.Effects,
         [typeof(IShatterHelper)] = Layer.Effects,
         [typeof(ICombatHelper)] = Layer.Effects,
