@@ -89,7 +89,7 @@ sealed class FrozenBehind : IDisposable
             keptFor = (node, area, behind, isShown);
         }
         if (recording != null)
-            recording.Draw(canvas);
+            recording.Draw(canvas, replace);
         else
             surface!.Draw(canvas, 0, 0, replace);
         holdBackIfWaiting(node);

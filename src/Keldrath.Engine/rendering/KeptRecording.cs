@@ -26,24 +26,15 @@ sealed class KeptRecording : IDisposable
         Task.Run(paint).Forget();
     }
 
-    /// <summary>Whether the worker has made the pixels.</summary>
-    public bool IsPainted
-    {
-        get
-        {
-            lock (gate)
-                return painted != null;
-        }
-    }
-
     /// <summary>Draws what is kept over the whole of it: it covers all that was there.</summary>
-    public void Draw(SKCanvas canvas)
+    /// <param name="pixelsPaint">Draws the pixels once made, as a replacing paint copies them as memory.</param>
+    public void Draw(SKCanvas canvas, SKPaint? pixelsPaint = null)
     {
         SKImage? pixels;
         lock (gate)
             pixels = painted;
         if (pixels != null)
-            canvas.DrawImage(pixels, 0, 0, SKSamplingOptions.Default);
+            canvas.DrawImage(pixels, 0, 0, SKSamplingOptions.Default, pixelsPaint);
         else
             canvas.DrawPicture(recorded);
     }

@@ -24,6 +24,9 @@ sealed class StillBackground : IDisposable
     SKSurface? surface;
     SKImage? picture;
 
+    // On the processor, what is kept, painted by a worker.
+    KeptRecording? recording;
+
     /// <summary>The copies of the kept image that the last call drew, and the pixels they covered.</summary>
     public (int draws, long pixels) Copied { get; private set; }
 
@@ -71,7 +74,8 @@ sealed class StillBackground : IDisposable
         piecesFor.SetEmpty();
         picture?.Dispose();
         surface?.Dispose();
-        (picture, surface) = (null, null);
+        recording?.Dispose();
+        (picture, surface, recording) = (null, null, null);
         kept.Clear();
     }
 
@@ -90,11 +94,20 @@ sealed class StillBackground : IDisposable
         if (coveredBy(items, area) < (float)area.Width * area.Height)
             return;
 
-        surface ??= Surfaces.Like(screen, area.Width, area.Height);
-        // While a picture of the old pixels lives, drawing on the surface would first copy them.
-        picture?.Dispose();
-        picture = null;
-        drawAfresh(surface.Canvas, items.Length);
+        var count = items.Length;
+        if (screen.Context == null)
+        {
+            recording?.Dispose();
+            recording = new KeptRecording(area.Size, canvas => drawAfresh(canvas, count));
+        }
+        else
+        {
+            surface ??= Surfaces.Like(screen, area.Width, area.Height);
+            // While a picture of the old pixels lives, drawing on the surface would first copy them.
+            picture?.Dispose();
+            picture = null;
+            drawAfresh(surface.Canvas, count);
+        }
         for (var i = 0; i < items.Length; i++)
             kept.Add(rearmost[i].still);
     }
@@ -134,11 +147,15 @@ sealed class StillBackground : IDisposable
             return false;
         if (!(covered.Contains(piecesFor) && piecesFor.Contains(covered)))
             cutInPieces(area);
-        picture ??= surface!.Snapshot();
+        if (recording == null)
+            picture ??= surface!.Snapshot();
         var copied = 0L;
         foreach (var piece in pieces)
         {
-            Surfaces.CopyPart(canvas, picture, piece, piece.Location, replace);
+            if (recording != null)
+                drawRecorded(canvas, piece, 0);
+            else
+                Surfaces.CopyPart(canvas, picture!, piece, piece.Location, replace);
             copied += (long)piece.Width * piece.Height;
         }
         Copied = (pieces.Count, copied);
@@ -167,7 +184,10 @@ sealed class StillBackground : IDisposable
     {
         if (shake != 0 || addCover == null || !drawUncovered(canvas, area, addCover))
         {
-            surface!.Draw(canvas, 0, shake, replace);
+            if (recording != null)
+                drawRecorded(canvas, area, shake);
+            else
+                surface!.Draw(canvas, 0, shake, replace);
             Copied = (1, (long)area.Width * area.Height);
         }
         if (canvas.Context == null && shake == 0)
@@ -177,6 +197,15 @@ sealed class StillBackground : IDisposable
         // mid-shake.
         canvas.ClipRect(shake >= 0 ? area with { Bottom = shake + 1 } : area with { Top = area.Bottom + shake });
         drawAfresh(canvas, kept.Count);
+    }
+
+    /// <summary>What is kept, moved down so many pixels, within a part of the screen.</summary>
+    void drawRecorded(SKCanvas canvas, SKRectI within, int shake)
+    {
+        using var restore = new SKAutoCanvasRestore(canvas);
+        canvas.ClipRect(within);
+        canvas.Translate(0, shake);
+        recording!.Draw(canvas, replace);
     }
 
     int countSettled(ReadOnlySpan<DrawItem> items)

@@ -99,6 +99,8 @@ static class BattleLayers
         [typeof(AuraProcTriggers)] = Layer.Effects,
         [typeof(IProcManager)] = Layer.Effects,
         [typeof(IProcFinder)] = Layer.Effects,
+        [typeof(EventProcs)] = Layer.Effects,
+        [typeof(OffBoardProcs)] = Layer.Effects,
         [typeof(ProcMaking)] = Layer.Effects,
         [typeof(IResourceManager)] = Layer.Effects,
         [typeof(IDestroyHelper)] = Layer.Effects,

@@ -33,6 +33,8 @@ public static class AuraRulesBindings
         context.Bind<IProcManager, ProcManager>();
         context.Bind<ProcMaking>();
         context.Bind<IProcFinder, ProcFinder>();
+        context.Bind<EventProcs>();
+        context.Bind<OffBoardProcs>();
         context.Bind<IAbilityHelper, AbilityHelper>();
         context.Bind<IPlayCardHelper, PlayCardHelper>();
         context.Bind<TrapPlays>();
