@@ -45,6 +45,8 @@ static class BattleLayers
         [typeof(HistoryFilters)] = Layer.Queries,
         [typeof(RuneAndPlayerFilters)] = Layer.Queries,
         [typeof(ConditionEvaluator)] = Layer.Queries,
+        [typeof(PresentCounts)] = Layer.Queries,
+        [typeof(HistoryCounts)] = Layer.Queries,
         [typeof(BoardQueries)] = Layer.Queries,
         [typeof(GuardianZones)] = Layer.Queries,
         [typeof(BattleRandom)] = Layer.Queries,
