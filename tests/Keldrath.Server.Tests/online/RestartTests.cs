@@ -38,7 +38,7 @@ public sealed class RestartTests : LobbyTest
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
-        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        await second.Expect(TCPServerMessageId.healthCheckServerAck);
         var back = battle with
         {
             first = battle.first with { socket = first },
@@ -65,10 +65,10 @@ public sealed class RestartTests : LobbyTest
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
         // Its game is told that the clock stands where it stood, so that it neither counts it down nor ends the turn.
-        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 30));
+        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.True(stood.isTimersDisabled);
         Assert.InRange(stood.timeElapsedMs, 9_000, 11_000);
-        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        await second.Expect(TCPServerMessageId.healthCheckServerAck);
         var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
         return (battle, second, order);
     }
@@ -91,7 +91,7 @@ public sealed class RestartTests : LobbyTest
         await first.Send(TCPClientMessageId.battleSystemReady);
         var goesOn = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(goesOn.timeElapsedMs, 9_000, 11_000);
-        var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 10));
+        var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
         Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
         var back = battle with
@@ -109,7 +109,7 @@ public sealed class RestartTests : LobbyTest
         clock.Advance(31);
         await Task.Delay(1000);
         clock.Advance(300);
-        var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay, 10));
+        var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay));
         Assert.Equal([ActionType.serverForcePass], forced.Select(action => action.Type));
     }
 
