@@ -23,6 +23,8 @@ public static class AuraRulesBindings
         context.Bind<WeatherRules>();
         context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();
+        context.Bind<PresentCounts>();
+        context.Bind<HistoryCounts>();
         context.Bind<IFilterHelper, FilterHelper>();
         context.Bind<FilterChecks>();
         context.Bind<MapObjectFilters>();
