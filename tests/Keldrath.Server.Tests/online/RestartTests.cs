@@ -107,7 +107,9 @@ public sealed class RestartTests : LobbyTest
     {
         var (_, second, _) = await backWithoutThePlayerOnTurn();
         clock.Advance(31);
-        await Task.Delay(1000);
+        // The clock goes on from when the server sees that it has waited long enough, as the other is told: moved on
+        // before that, it would go on from the later time, and the turn would not have run out.
+        await second.Expect(TCPServerMessageId.syncTurnTimerData);
         clock.Advance(300);
         var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay));
         Assert.Equal([ActionType.serverForcePass], forced.Select(action => action.Type));
