@@ -175,7 +175,14 @@ sealed class QueueWaits(ServerServices services)
                 }
                 try
                 {
-                    await database.InTurn(db => writeAll(db, together));
+                    // On its own, outside the requests' serializable turns: in those, the writes of three processes to
+                    // the young table's one index page took each other for conflicts, and ran again and again while
+                    // the crowd's sign-ins and seats waited behind them.
+                    if (database is PostgresDatabase shared)
+                    {
+                        await using var connection = await shared.Source.OpenConnectionAsync();
+                        writeAll(connection, together);
+                    }
                 }
                 catch (Exception)
                 {
