@@ -159,17 +159,30 @@ public sealed class ShownBattle(HeadlessHost host, BattleContext context)
     /// <summary>Ends the mulligan of whoever has not ended it, and runs until the first turn has been announced.</summary>
     /// <summary>
     /// A computer in the player's seat plays the battle against the computer to its end, a decision at a time whenever
-    /// the player is to move and the board is still, as a person would. What is given runs after every frame.
+    /// the player is to move and the board is still, as a person would; a mission's story is skipped and its
+    /// objectives read on. What is given runs after every frame.
     /// </summary>
     public void PlayOut(Action? everyFrame = null)
     {
         var player = host.Do(() => ai.ComputerStandIn.For(context, drawsOwnChance: true));
         var legal = Get<ILegalActions>();
+        var story = host.Do(context.Get<campaign.IStorytellingManager>);
         bool isOver() => Rules.victoryManager.IsGameEnded;
+        bool isAsked() => host.Do(() => story.IsShowing) || host.Stage.Find<MissionObjectivesPopup>() != null;
         while (!isOver())
         {
-            host.RunUntil(() => isOver() || IsIdle && host.Do(legal.WhoActs).owner == Me, seconds: 120);
-            if (!isOver())
+            host.RunUntil(() => isOver() || isAsked() || IsIdle && host.Do(legal.WhoActs).owner == Me, seconds: 120);
+            if (host.Stage.Find<MissionObjectivesPopup>() != null)
+            {
+                if (host.Sees("To Battle"))
+                    host.Click("To Battle");
+            }
+            else if (host.Do(() => story.IsShowing))
+            {
+                if (host.Sees("Skip Story"))
+                    host.Click("Skip Story");
+            }
+            else if (!isOver())
                 host.Do(player.Update);
             everyFrame?.Invoke();
             host.Step();

@@ -82,6 +82,31 @@ sealed class QueueWaits(ServerServices services)
     /// <summary>A search's queue and start, in seconds of Unix time.</summary>
     sealed record Wait(string queue, double since);
 
+    /// <summary>Keeps the waits of many players, and forgets those with none, in PostgreSQL's words.</summary>
+    static int writeAll(IDbConnection db, Dictionary<uint, Wait?> waits)
+    {
+        var kept = waits.Where(entry => entry.Value != null).ToList();
+        var gone = waits.Where(entry => entry.Value == null).Select(entry => (long)entry.Key).ToArray();
+        var written = 0;
+        if (kept.Count > 0)
+            written += db.Execute(
+                """
+                INSERT INTO queueWaits (userId, queue, since)
+                    SELECT * FROM unnest(@userIds::bigint[], @queues::text[], @sinces::double precision[])
+                ON CONFLICT (userId) DO UPDATE SET queue = excluded.queue, since = excluded.since
+                """,
+                new
+                {
+                    userIds = kept.Select(entry => (long)entry.Key).ToArray(),
+                    queues = kept.Select(entry => entry.Value!.queue).ToArray(),
+                    sinces = kept.Select(entry => entry.Value!.since).ToArray(),
+                }
+            );
+        if (gone.Length > 0)
+            written += db.Execute("DELETE FROM queueWaits WHERE userId = ANY(@gone)", new { gone });
+        return written;
+    }
+
     /// <summary>Keeps the player's wait, or forgets it when there is none.</summary>
     static int write(IDbConnection db, uint userId, Wait? wait) =>
         wait is { } kept
@@ -101,11 +126,15 @@ sealed class QueueWaits(ServerServices services)
 
     /// <summary>
     /// A cluster's waits on their way to the database: the last word about each player, written together with those of
-    /// the others who searched or were matched meanwhile, so that a crowd's searches cost a statement or two a moment
-    /// rather than a transaction each.
+    /// the others who searched or were matched meanwhile, in two statements at most, a few times a second. A crowd's
+    /// searches written a transaction each, or a statement each in one transaction, held the database from the battles'
+    /// journal, which every relay waits for.
     /// </summary>
     sealed class ClusterWrites(Database database)
     {
+        /// <summary>How long the words of a moment gather before they are written together.</summary>
+        static readonly TimeSpan gathering = TimeSpan.FromMilliseconds(200);
+
         readonly Lock gate = new();
         Dictionary<uint, Wait?> pending = [];
         bool isWriting;
@@ -133,6 +162,7 @@ sealed class QueueWaits(ServerServices services)
         {
             while (true)
             {
+                await Task.Delay(gathering);
                 Dictionary<uint, Wait?> together;
                 lock (gate)
                 {
@@ -145,7 +175,14 @@ sealed class QueueWaits(ServerServices services)
                 }
                 try
                 {
-                    await database.InTurn(db => together.Sum(entry => write(db, entry.Key, entry.Value)));
+                    // On its own, outside the requests' serializable turns: in those, the writes of three processes to
+                    // the young table's one index page took each other for conflicts, and ran again and again while
+                    // the crowd's sign-ins and seats waited behind them.
+                    if (database is PostgresDatabase shared)
+                    {
+                        await using var connection = await shared.Source.OpenConnectionAsync();
+                        writeAll(connection, together);
+                    }
                 }
                 catch (Exception)
                 {

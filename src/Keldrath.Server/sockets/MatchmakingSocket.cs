@@ -43,9 +43,15 @@ sealed class MatchmakingSocket : PlayerWebSocket
     public override async Task Send(int messageId, byte[] body)
     {
         await base.Send(messageId, body);
-        // The end of a search ends the connection, once what came before it has gone out.
+        // The end of a search ends the connection, once what came before it has gone out. The queue has let the
+        // player go already: the socket leaves it no more as it closes, which may be after the game has searched
+        // again on another connection, whose search that leave would end.
         if (messageId == (int)TCPServerMessageId.exitMatchmaking)
+        {
+            (queue, seat) = (null, null);
             FinishSending();
+            await services.QueueWaits.Forget(userId);
+        }
     }
 
     /// <summary>

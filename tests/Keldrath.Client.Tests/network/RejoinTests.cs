@@ -16,18 +16,21 @@ public sealed class RejoinTests : TwoClientTest
         // Away for as long as a player takes to start the game again. Its clock runs on meanwhile, as time does, and
         // the server's with it: the server keeps the time of the first game.
         var (clock, frames) = (game.Host.Clock, 0);
+        var others = games.Where(other => other != game).ToList();
+        var isDropTold = false;
         bool awayLongEnough()
         {
             clock.Advance(HeadlessHost.FrameSeconds);
+            isDropTold = isDropTold || others.All(other => other.Host.Sees("lost the line to the battle"));
             return ++frames > 8 * 60;
         }
-        game.Restart(whileAway: () =>
-            HeadlessGame.RunTogether([.. games.Where(other => other != game)], awayLongEnough, seconds: 30)
-        );
+        game.Restart(whileAway: () => HeadlessGame.RunTogether(others, awayLongEnough, seconds: 30));
+        Assert.True(isDropTold, "The others were not told that the player dropped");
         game.Host.WaitToSee("Click to start");
         game.Host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
         game.Host.Click(game.Host.ScreenSize / 2);
         runBoth(() => isInBattle(game) && game.Battle.Model.matchId == matchId, seconds: 120);
+        runBoth(() => others.All(other => other.Host.Sees("is back in the battle")), seconds: 30);
         return game.Battle;
     }
 

@@ -1,6 +1,7 @@
 namespace progression;
 
 /// <summary>The client's services against the real local server.</summary>
+[Trait("Category", "Slow")]
 public sealed class EarningTests : GameTest
 {
     IUserInventoryManager inventory => game.Get<IUserInventoryManager>();
@@ -83,6 +84,35 @@ public sealed class EarningTests : GameTest
         Assert.Equal([2, 0], difficulties.Where((_, at) => at % 2 == 1));
     }
 
+    // A campaign mission whose script tells the computer how to play, or rolls the device's chance as it goes, played
+    // out on the board: the server's computer, told and rolling the same, makes the same moves, and the ending pays.
+    [Theory]
+    [InlineData(502)]
+    [InlineData(503)]
+    [InlineData(506)]
+    public void A_campaign_mission_played_out_on_the_board_pays_its_ending(int missionId)
+    {
+        game.SignIn().ToMainMenu();
+        var replies = 0;
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        enter(mission => mission.serverId == missionId);
+        var frames = 0;
+        host.RunUntil(() => ++frames > 120);
+        var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
+        host.Clock.Advance(config.minPaidLossSeconds + 1);
+
+        var battle = game.Battle;
+        battle.PlayOut();
+        host.RunUntil(() => replies > 0, seconds: 60);
+
+        var isWon = battle.Rules.victoryManager.Winner == battle.Rules.localPlayer.LocalTeamId;
+        var earned = game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency;
+        if (isWon)
+            Assert.True(earned >= ingotsIn(config.winRewards), $"a win earned {earned}");
+        else
+            Assert.Equal(ingotsIn(config.lossRewards), earned);
+    }
+
     // A battle given up is a battle lost: once it has gone on past the paid length, the server pays it as a defeat,
     // and the defeat's popup shows what it earned.
     [Fact]
@@ -110,14 +140,20 @@ public sealed class EarningTests : GameTest
     /// <summary>Enters a practice battle that pays, with the player's first deck, and keeps the opening hands.</summary>
     void enterPractice()
     {
-        var practice = game.Get<IConfigDataLoader>()
+        enter(mission => mission is { isPractice: true, noRewards: false });
+        game.Battle.KeepOpeningHands();
+    }
+
+    /// <summary>Enters the first mission that the condition takes, with the player's first deck.</summary>
+    void enter(Func<MissionConfig, bool> which)
+    {
+        var mission = game.Get<IConfigDataLoader>()
             .Get<SinglePlayerConfig>()
             .campaigns.SelectMany(campaign => campaign.missions)
-            .First(mission => mission is { isPractice: true, noRewards: false });
+            .First(which);
         var deck = host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
         var enterBattle = game.Get<IEnterBattle>();
-        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(practice, false, deck, done)), seconds: 60);
-        game.Battle.KeepOpeningHands();
+        host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(mission, false, deck, done)), seconds: 60);
     }
 
     int ingotsIn(int[] rewards)

@@ -110,7 +110,10 @@ public sealed class BattleTests : OnlineTest
         }
         // The spectator follows the actions, however late a busy server relays them, and has no clock of its own to run.
         var heard = new List<TCPServerMessageId>();
-        while (await spectator.Next(seconds: heard.Any(isAction) ? 0.5 : 10, withClocks: true) is { } frame)
+        while (
+            await spectator.Next(seconds: heard.Any(isAction) ? 0.5 : RawPatience.Seconds, withClocks: true)
+                is { } frame
+        )
             heard.Add((TCPServerMessageId)frame.messageId);
         Assert.Contains(heard, isAction);
         Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);

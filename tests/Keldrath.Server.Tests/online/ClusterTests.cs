@@ -119,7 +119,7 @@ public sealed class ClusterTests : OnlineTest
             again.Add(socket);
             await socket.SignIn(seated.player);
             await socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 1).Pack());
-            await socket.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+            await socket.Expect(TCPServerMessageId.healthCheckServerAck);
         }
         var back = battle with
         {

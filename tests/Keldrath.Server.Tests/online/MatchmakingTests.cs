@@ -89,6 +89,14 @@ public sealed class MatchmakingTests : OnlineTest
         await idle.Expect(TCPServerMessageId.exitMatchmaking);
         await accepting.Send(TCPClientMessageId.matchmakingPing);
         Assert.True(MatchmakingFlag.Unpack(await accepting.Expect(TCPServerMessageId.matchmakingPong)));
+
+        // He searches again at once; the connection that the queue ended closes only after, and ends nothing of it.
+        await using var again = await queue(b);
+        await idle.DisposeAsync();
+        // Time for the closed connection's last words to reach the queue, as they did.
+        await Task.Delay(500);
+        var orders = await Task.WhenAll(acceptAndGo(accepting), acceptAndGo(again));
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
     }
 
     [Fact]

@@ -3,6 +3,17 @@ using System.Net.WebSockets;
 
 namespace gameServer;
 
+/// <summary>
+/// How long a raw client waits for what it means to hear. Each server of a test process runs a silo of its own, whose
+/// start collects the whole process's garbage two or three times over: when many tests begin at once on a busy machine,
+/// the process stands still for ten seconds and more. What comes in time is taken as it comes, so a passing test does
+/// not wait any the longer.
+/// </summary>
+static class RawPatience
+{
+    public const double Seconds = 60;
+}
+
 /// <summary>A client of matchmaking that speaks raw WebSocket messages.</summary>
 public sealed class RawMatchmaking : IAsyncDisposable
 {
@@ -30,7 +41,7 @@ public sealed class RawMatchmaking : IAsyncDisposable
     public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
 
     /// <summary>The next message, or null when the server closed the socket.</summary>
-    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = 10) =>
+    public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = RawPatience.Seconds) =>
         held.TryDequeue(out var early) ? early : await receive(seconds);
 
     /// <summary>
@@ -38,7 +49,7 @@ public sealed class RawMatchmaking : IAsyncDisposable
     /// so its answer to a ping comes only after. What comes meanwhile is kept for <see cref="Next"/>. The plain ping is
     /// answered by matchmaking's socket and by the social one alike.
     /// </summary>
-    public async Task Settle(double seconds = 10)
+    public async Task Settle(double seconds = RawPatience.Seconds)
     {
         await Send(TCPClientMessageId.ping);
         while (await receive(seconds) is { } message)
@@ -78,7 +89,7 @@ public sealed class RawMatchmaking : IAsyncDisposable
         return ((TCPServerMessageId)id, body ?? []);
     }
 
-    public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = 10)
+    public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = RawPatience.Seconds)
     {
         var message = await Next(seconds);
         Assert.Equal(id, message?.id);
@@ -152,7 +163,11 @@ public sealed class RawBattleClient : IAsyncDisposable
     /// The next frame, or null when none comes in time or the server closed the connection. The clock that comes with
     /// each new turn, and the server's lines on the chat strip, are passed over unless asked for.
     /// </summary>
-    public async Task<Frame?> Next(double seconds = 10, bool withClocks = false, bool withNotices = false)
+    public async Task<Frame?> Next(
+        double seconds = RawPatience.Seconds,
+        bool withClocks = false,
+        bool withNotices = false
+    )
     {
         while (await nextOfAny(seconds) is { } frame)
             if (
@@ -192,7 +207,7 @@ public sealed class RawBattleClient : IAsyncDisposable
     /// Waits until the server has done with every frame sent to it so far: a connection takes its frames one at a time,
     /// and answers a ping only after those before it. What comes meanwhile is kept for <see cref="Next"/>.
     /// </summary>
-    public async Task Settle(double seconds = 10)
+    public async Task Settle(double seconds = RawPatience.Seconds)
     {
         await Send(TCPClientMessageId.ping);
         var before = new List<Frame>();
@@ -212,7 +227,11 @@ public sealed class RawBattleClient : IAsyncDisposable
     }
 
     /// <summary>The next frame of that id; frames of the ids to pass over are skipped.</summary>
-    public async Task<byte[]> Expect(TCPServerMessageId id, double seconds = 10, params TCPServerMessageId[] passOver)
+    public async Task<byte[]> Expect(
+        TCPServerMessageId id,
+        double seconds = RawPatience.Seconds,
+        params TCPServerMessageId[] passOver
+    )
     {
         while (true)
         {
@@ -246,7 +265,7 @@ public sealed class RawBattleClient : IAsyncDisposable
     /// Ends the connection from this side, as a game that goes away does, and returns once the server has let go of
     /// what it held for it: the server closes its own end only after that. What comes meanwhile is passed over.
     /// </summary>
-    public async Task Drop(double seconds = 10)
+    public async Task Drop(double seconds = RawPatience.Seconds)
     {
         client.Client.Shutdown(SocketShutdown.Send);
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));

@@ -38,7 +38,10 @@ public sealed class ReconnectTests : OnlineTest
     static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited)
     {
         var heard = new List<(string, string)>();
-        while (await socket.Next(seconds: heard.Count < awaited ? 10 : 0.5, withNotices: true) is { } frame)
+        while (
+            await socket.Next(seconds: heard.Count < awaited ? RawPatience.Seconds : 0.5, withNotices: true)
+                is { } frame
+        )
             if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
             {
                 var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;

@@ -38,7 +38,7 @@ public sealed class RestartTests : LobbyTest
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
-        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        await second.Expect(TCPServerMessageId.healthCheckServerAck);
         var back = battle with
         {
             first = battle.first with { socket = first },
@@ -65,10 +65,10 @@ public sealed class RestartTests : LobbyTest
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
         // Its game is told that the clock stands where it stood, so that it neither counts it down nor ends the turn.
-        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 30));
+        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.True(stood.isTimersDisabled);
         Assert.InRange(stood.timeElapsedMs, 9_000, 11_000);
-        await second.Expect(TCPServerMessageId.healthCheckServerAck, 30);
+        await second.Expect(TCPServerMessageId.healthCheckServerAck);
         var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
         return (battle, second, order);
     }
@@ -91,7 +91,7 @@ public sealed class RestartTests : LobbyTest
         await first.Send(TCPClientMessageId.battleSystemReady);
         var goesOn = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(goesOn.timeElapsedMs, 9_000, 11_000);
-        var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData, 10));
+        var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
         Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
         var back = battle with
@@ -107,9 +107,11 @@ public sealed class RestartTests : LobbyTest
     {
         var (_, second, _) = await backWithoutThePlayerOnTurn();
         clock.Advance(31);
-        await Task.Delay(1000);
+        // The clock goes on from when the server sees that it has waited long enough, as the other is told: moved on
+        // before that, it would go on from the later time, and the turn would not have run out.
+        await second.Expect(TCPServerMessageId.syncTurnTimerData);
         clock.Advance(300);
-        var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay, 10));
+        var forced = ActionLists.UnpackUncounted(await second.Expect(TCPServerMessageId.battleActionRelay));
         Assert.Equal([ActionType.serverForcePass], forced.Select(action => action.Type));
     }
 

@@ -96,11 +96,17 @@ public sealed class DirectMessageTests : OnlineTest
         Assert.Equal("later-line", (await nextMessage(second)).guid);
     }
 
+    /// <summary>
+    /// The player's social socket, once their grain has taken it in: the server answers the sign-in before it tells the
+    /// grain, so a line whispered at once went only to the socket before, which a game that never says what it holds
+    /// had already closed. A ping's answer comes after the grain has it.
+    /// </summary>
     async Task<RawMatchmaking> social(AuthResultData player, bool acknowledges)
     {
         var query = acknowledges ? "?" + Paths.acknowledgesMessages : "";
         var socket = await RawMatchmaking.Connect(server.Url + Paths.socialSocket + query);
         await socket.SignIn(player);
+        await socket.Settle();
         return socket;
     }
 
@@ -134,7 +140,7 @@ public sealed class DirectMessageTests : OnlineTest
     {
         while (true)
         {
-            var message = await socket.Next(seconds: 30);
+            var message = await socket.Next();
             Assert.NotNull(message);
             if (message.Value.id == TCPServerMessageId.directMessage)
                 return Json.Read<DirectMessageReceivedData>(Encoding.ASCII.GetString(message.Value.body))!;

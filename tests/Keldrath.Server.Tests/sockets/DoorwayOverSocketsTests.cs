@@ -17,13 +17,35 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
         return socket;
     }
 
-    /// <summary>Whether the server closes the connection within the time given.</summary>
-    static async Task<bool> isClosed(Socket socket, double seconds)
+    /// <summary>
+    /// How many of the sockets the server closes: as many as are meant, however long a busy server takes to close them,
+    /// and any more that it closes a moment after.
+    /// </summary>
+    static async Task<int> closedOf(List<Socket> sockets, int meant)
     {
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(RawPatience.Seconds));
+        var closed = 0;
+        var watching = sockets
+            .Select(async socket =>
+            {
+                if (await isClosed(socket, patience.Token))
+                    Interlocked.Increment(ref closed);
+            })
+            .ToList();
+        while (Volatile.Read(ref closed) < meant && !patience.IsCancellationRequested)
+            await Task.Delay(50);
+        await Task.Delay(500);
+        await patience.CancelAsync();
+        await Task.WhenAll(watching);
+        return closed;
+    }
+
+    /// <summary>Whether the server closes the connection before the patience runs out.</summary>
+    static async Task<bool> isClosed(Socket socket, CancellationToken patience)
+    {
         try
         {
-            return await socket.ReceiveAsync(new byte[16], patience.Token) == 0;
+            return await socket.ReceiveAsync(new byte[16], patience) == 0;
         }
         catch (OperationCanceledException)
         {
@@ -46,8 +68,7 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
             flood.Add(await openFrom(flooder, ports[index % ports.Length]));
         try
         {
-            var closed = await Task.WhenAll(flood.Select(socket => isClosed(socket, seconds: 3)));
-            Assert.Equal(beyond, closed.Count(isClosed => isClosed));
+            Assert.Equal(beyond, await closedOf(flood, meant: beyond));
 
             // The player signs up over HTTP, and signs in on matchmaking and on the battle server.
             var player = await newPlayer();

@@ -200,6 +200,12 @@ static class OnlineBench
 
         readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
 
+        /// <summary>How long ago the last kill was; null before the first.</summary>
+        public double? SinceKillMs =>
+            Interlocked.Read(ref killedAt) is var kill and not 0
+                ? Stopwatch.GetElapsedTime(kill).TotalMilliseconds
+                : null;
+
         /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
         public void Note(string matchId, string what)
         {
@@ -235,7 +241,7 @@ static class OnlineBench
                 var searchedFor = Stopwatch.GetElapsedTime(searched);
                 table.Found(searchedFor);
                 if (reconnects && searchedFor > slowSearch)
-                    tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms", table);
+                    tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms");
                 matchId = order.matchId;
                 table.SentTo(matchId);
                 var isEnded = await battle(order, table, live, passes, cancel.Token);
@@ -246,7 +252,7 @@ static class OnlineBench
             catch (Exception exception) when (isLost(exception))
             {
                 if (reconnects && matchId == null)
-                    tellSearch($"lost in the queue: {exception.GetType().Name} {exception.Message}", table);
+                    tellSearch($"lost in the queue: {exception.GetType().Name} {exception.Message}");
                 else if (reconnects)
                     Console.Error.WriteLine(
                         $"bench player {account.userId} lost in {matchId}: {exception.GetType().Name} {exception.Message}"
@@ -268,16 +274,26 @@ static class OnlineBench
 
         byte[] auth() => BenchServer.Auth(account);
 
-        /// <summary>What the player's search heard after a kill, told should they never find their battle.</summary>
-        string queueNotes => $"queue of {account.userId}";
+        /// <summary>
+        /// What the player's search heard after a kill, told should it be slow or never find its battle. Kept by the
+        /// player: gathered from the whole table's notes for each of a crowd's slow searches, the bench's own process
+        /// starved its players of the processor, and their lines and relays waited for minutes.
+        /// </summary>
+        readonly List<(double sinceKillMs, string what)> searchNotes = [];
+
+        void noteSearch(RelayTable table, string what)
+        {
+            if (table.SinceKillMs is { } sinceKillMs)
+                searchNotes.Add((sinceKillMs, what));
+        }
 
         /// <summary>A search that took longer than this has its story told on standard error, as a lost one has.</summary>
         static readonly TimeSpan slowSearch = TimeSpan.FromSeconds(60);
 
-        void tellSearch(string what, RelayTable table)
+        void tellSearch(string what)
         {
             Console.Error.WriteLine($"bench player {account.userId} {what}");
-            foreach (var (sinceKillMs, heard) in table.Notes[queueNotes].TakeLast(20))
+            foreach (var (sinceKillMs, heard) in searchNotes.TakeLast(20))
                 Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {heard}");
         }
 
@@ -295,7 +311,7 @@ static class OnlineBench
                         && !cancel.IsCancellationRequested
                     )
                 {
-                    table.Note(queueNotes, $"searches again: {exception.Message}");
+                    noteSearch(table, $"searches again: {exception.Message}");
                     await Task.Delay(TimeSpan.FromMilliseconds(200), cancel);
                 }
         }
@@ -305,7 +321,7 @@ static class OnlineBench
             var searchedAt = Stopwatch.GetTimestamp();
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri(url.Replace("http://", "ws://")), cancel);
-            table.Note(queueNotes, "connected");
+            noteSearch(table, "connected");
             await send(socket, TCPClientMessageId.auth, auth(), cancel);
             var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
             await send(socket, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
@@ -317,7 +333,7 @@ static class OnlineBench
                 if (received.MessageType == WebSocketMessageType.Close)
                     throw new InvalidDataException("matchmaking closed before a match");
                 WebSocketFrames.TryDecode(buffer.AsSpan(0, received.Count), out var id, out var body);
-                table.Note(queueNotes, $"{(TCPServerMessageId)id}");
+                noteSearch(table, $"{(TCPServerMessageId)id}");
                 switch ((TCPServerMessageId)id)
                 {
                     case TCPServerMessageId.matchmakingAccepted:

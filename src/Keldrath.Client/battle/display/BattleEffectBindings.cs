@@ -21,6 +21,10 @@ public static class BattleEffectBindings
         battle.Bind<IFullscreenVFXPlayer, FullscreenVFXPlayer>();
         battle.Bind<IProjectileDisplayManager, ProjectileDisplayManager>();
         battle.Bind<ISpellAnimationPlayer, SpellAnimationPlayer>();
+        battle.Bind<SpellStepTiming>();
+        battle.Bind<SpellCastSteps>();
+        battle.Bind<SpellHitSteps>();
+        battle.Bind<SpellVolleys>();
         battle.Bind<ISpellFeedbackManager, SpellFeedbackManager>();
         battle.Bind<IWeatherDisplayManager, WeatherDisplayManager>();
     }

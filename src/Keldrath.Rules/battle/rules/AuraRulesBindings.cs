@@ -23,6 +23,8 @@ public static class AuraRulesBindings
         context.Bind<WeatherRules>();
         context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();
+        context.Bind<PresentCounts>();
+        context.Bind<HistoryCounts>();
         context.Bind<IFilterHelper, FilterHelper>();
         context.Bind<FilterChecks>();
         context.Bind<MapObjectFilters>();
@@ -33,6 +35,8 @@ public static class AuraRulesBindings
         context.Bind<IProcManager, ProcManager>();
         context.Bind<ProcMaking>();
         context.Bind<IProcFinder, ProcFinder>();
+        context.Bind<EventProcs>();
+        context.Bind<OffBoardProcs>();
         context.Bind<IAbilityHelper, AbilityHelper>();
         context.Bind<IPlayCardHelper, PlayCardHelper>();
         context.Bind<TrapPlays>();

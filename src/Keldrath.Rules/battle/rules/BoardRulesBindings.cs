@@ -31,6 +31,7 @@ public static class BoardRulesBindings
         context.Bind<CardRules>();
         context.Bind<CardQueries>();
         context.Bind<IDestroyHelper, DestroyHelper>();
+        context.Bind<Burials>();
         context.Bind<EquipmentReturns>();
         context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();
         context.Bind<CombatBlows>();

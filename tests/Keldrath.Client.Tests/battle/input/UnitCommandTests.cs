@@ -62,17 +62,17 @@ public sealed class UnitCommandTests : InputTest
     public void A_click_on_a_castle_s_towers_means_the_castle()
     {
         enter();
-        var raider = mine("mead_raider", (6, 2));
+        var raider = mine("mead_raider", (7, 2));
         var castle = battle.At((8, 2))!;
         settle();
 
-        // Once the raider has walked up, the tile behind the castle is out of its reach, and its towers mean the castle.
+        // The tile behind the castle is in the raider's reach, but the towers over it are what the player aims at.
         pointer.Tap(raider.position);
-        pointer.Tap((7, 2));
-        settle();
+        Assert.Contains(new Tile(8, 1), pointer.Marked(Highlight.walkable));
         pointer.Tap(headOf(castle));
         settle();
         Assert.Equal(castle.id, Assert.IsType<AttackAction>(queued.Last()).targetId);
+        Assert.Equal((7, 2), raider.position);
     }
 
     // Seven tenths of a row above the feet: over the near half of the tile behind, or above the board's far edge.

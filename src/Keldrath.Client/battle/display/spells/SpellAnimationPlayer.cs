@@ -1,22 +1,15 @@
 namespace battle;
 
 /// <inheritdoc cref="ISpellAnimationPlayer"/>
-public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
+public sealed class SpellAnimationPlayer : ISpellAnimationPlayer
 {
     public required IVFXPlayer vfxPlayer { get; init; }
-    public required IFullscreenVFXPlayer fullscreenVFXPlayer { get; init; }
-    public required IProjectileDisplayManager projectileDisplayManager { get; init; }
-    public required IAbilityDisplayHelper abilityDisplayHelper { get; init; }
-    public required IDeathDisplayManager deathDisplayManager { get; init; }
-    public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
-    public required IBattleMessagingSystem battleMessagingSystem { get; init; }
-    public required IBattleCardDisplay battleCardDisplay { get; init; }
-    public required IGridDisplay gridDisplay { get; init; }
     public required ICameraController cameraController { get; init; }
-    public required IAudioSystem audioSystem { get; init; }
-    public required IBattleSimulationModel battleSim { get; init; }
-    public required IMainThreadTimer timer { get; init; }
     public required GraphicsConfig graphicsConfig { get; init; }
+    public required SpellStepTiming timing { get; init; }
+    public required SpellCastSteps castSteps { get; init; }
+    public required SpellHitSteps hitSteps { get; init; }
+    public required SpellVolleys volleys { get; init; }
 
     public Task ExecuteAllSequences(SpellAnimationDisplay cast, IEnumerable<SpellAnimationSequence> sequences) =>
         Task.WhenAll(sequences.Select(sequence => executeSequence(sequence, step => playForCast(cast, step))));
@@ -25,6 +18,41 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
         SpellTargetsAnimationDisplay targets,
         IEnumerable<SpellAnimationSequence> sequences
     ) => Task.WhenAll(sequences.Select(sequence => executeSequence(sequence, step => playForTargets(targets, step))));
+
+    /// <summary>Hands each step of a cast to the family that plays it.</summary>
+    Task playForCast(SpellAnimationDisplay cast, SpellAnimationMod step) =>
+        step switch
+        {
+            SpellAnimationAtCast => castSteps.PlayEffectsAtTile(step, cast.position),
+            SpellAnimationAtTile tiles => castSteps.PlayTileAnimations(cast, tiles),
+            SpellAnimationAtCastle => Task.WhenAll(
+                cast.playerTiles.Select(castle => castSteps.PlayEffectsAtTile(step, castle))
+            ),
+            SpellAnimationAtDeck => castSteps.PlayAtDeck(cast, step),
+            SpellProjectileAtDeck volley => castSteps.PlayProjectileAtDeck(cast, volley),
+            SpellAnimationFullScreen => castSteps.PlayFullscreenAnimation(step),
+            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.cast } swing => castSteps.SwingAhead(
+                cast,
+                swing
+            ),
+            _ => Task.CompletedTask,
+        };
+
+    /// <summary>Hands each step of a spell's hits to the family that plays it.</summary>
+    Task playForTargets(SpellTargetsAnimationDisplay hits, SpellAnimationMod step) =>
+        step switch
+        {
+            SpellAnimationAtTarget each => timing.Stagger(hits.targetAnimationList, each, target =>
+                hitSteps.PlayAtTarget(each, target)
+            ),
+            SpellAnimationAtCard each => timing.Stagger(hits.cardTargetAnimationList, each, card =>
+                hitSteps.PlayAtCard(each, card.instance)
+            ),
+            SpellAnimationProjectiles volley => volleys.Play(hits, volley),
+            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.targets } swing =>
+                hitSteps.PlayCharacterAnimAtTarget(hits, hits.targetAnimationList.FirstOrDefault(), swing),
+            _ => Task.CompletedTask,
+        };
 
     async Task executeSequence(SpellAnimationSequence sequence, Func<SpellAnimationMod, Task> play)
     {
@@ -39,55 +67,4 @@ public sealed partial class SpellAnimationPlayer : ISpellAnimationPlayer
             );
         }
     }
-
-    /// <summary>Starts every element at once, each after its own delay, and completes when all have.</summary>
-    Task stagger<T>(IEnumerable<T> elements, StaggeredSpellAnimation step, Func<T, Task> play) =>
-        Task.WhenAll(
-            inOrder(elements, step.randomOrder)
-                .Select(
-                    async (element, index) =>
-                    {
-                        await timer.AwaitMs(index * step.staggerTimingMs);
-                        await play(element);
-                    }
-                )
-        );
-
-    // Never the battle's generator: how a spell is shown must not change what happens next.
-    static T[] inOrder<T>(IEnumerable<T> elements, bool randomOrder) =>
-        randomOrder ? [.. elements.Shuffle()] : [.. elements];
-
-    /// <summary>With a proceed time the effect plays on by itself; without one it is waited for.</summary>
-    Task proceed(Task effect, int proceedTimeMs)
-    {
-        if (proceedTimeMs == 0)
-            return effect;
-
-        effect.Forget();
-        return timer.AwaitMs(proceedTimeMs);
-    }
-
-    /// <summary>Effects on tiles and cards are also waited for when their proceed time is negative.</summary>
-    Task proceed(Task effect, SpellAnimationMod step) => proceed(effect, Math.Max(0, step.proceedTimeMs));
-
-    void playSounds(EventReference[] sounds, Tile tile) =>
-        audioSystem.PlaySounds(sounds, gridDisplay.GetTransformPosition(tile));
-
-    Task playCharacterSpriteAnim(
-        MapObjectInstance? caster,
-        SpellCharacterSpriteAnim step,
-        DisplayAttackForSpellParams swing
-    ) =>
-        proceed(
-            caster == null
-                ? Task.CompletedTask
-                : abilityDisplayHelper.DisplayAttackAsync(
-                    caster,
-                    swing with
-                    {
-                        useAbilityAnimationIfAvailable = step.useAbilityAnimation,
-                    }
-                ),
-            step.proceedTimeMs
-        );
 }

@@ -48,15 +48,24 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
 
     // A unit's head, or a castle's towers, cover the near half of the tile behind, or the sky above the back row, and a
     // click there means that unit or castle. The far half of that tile, where its own figure stands, still belongs to it.
-    // A tile that the selected unit may walk to stays that tile, even where the unit's own figure, grown by selection
-    // or by a buff, reaches over it.
+    // A tile that the selected unit may walk to stays that tile where a figure of its own side, such as its own grown by
+    // selection or by a buff, reaches over it; an enemy's figure there, such as the towers of the castle it marches on,
+    // is what the player aims at.
     Tile? figureUnder(Vector2 pixel, MapReference map)
     {
         if (CurrentTile.IsSet && battleSim.GetObjectAtTile(CurrentTile) != null)
             return null;
-        if (CurrentTile.IsSet && interaction.CurrentSelection != null && reach.IsWalkable(CurrentTile))
+        if (frontFigureAt(pixel, map) is not { } front)
             return null;
+        var isWalkedTo =
+            CurrentTile.IsSet && interaction.CurrentSelection is { } selected && reach.IsWalkable(CurrentTile);
+        return isWalkedTo && front.instance.teamOwner == interaction.CurrentSelection!.teamOwner
+            ? null
+            : front.displayPoint;
+    }
 
+    MapObjectDisplay? frontFigureAt(Vector2 pixel, MapReference map)
+    {
         // Indexed, since this runs every frame and an enumerator of the interface would be garbage.
         MapObjectDisplay? front = null;
         var views = map.UnitAnchor.Children;
@@ -70,7 +79,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
             )
                 front = view;
         }
-        return front?.displayPoint;
+        return front;
     }
 
     bool isNearSideOf(Tile standing) =>

@@ -1,36 +1,21 @@
 namespace battle;
 
-/// <summary>Answers a condition with a verdict and a number. It only reads; the rules ask it through the aura manager.</summary>
-public sealed partial class ConditionEvaluator
+/// <summary>
+/// Answers a condition with a verdict and a number. It only reads. What a condition counts is asked of
+/// <see cref="PresentCounts"/> (the battle as it stands) and <see cref="HistoryCounts"/> (what has happened).
+/// </summary>
+public sealed class ConditionEvaluator
 {
     // Far deeper than any card needs: only a condition that contains itself gets here.
     const int maxDepth = 32;
 
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required PresentCounts present { get; init; }
+    public required HistoryCounts history { get; init; }
 
     BattleModel model => battleSim.Model;
-
-    /// <summary>One evaluation: who asks, about what, and with which filter options.</summary>
-    readonly record struct Question(PlayerId owner, IAuraTarget? source, Condition condition, ConditionMatchData extra)
-    {
-        public TargetRule? Rule => condition.filter1Obj;
-
-        public FilterOpts Opts =>
-            new()
-            {
-                source = source as MapObjectInstance,
-                cardInstanceSource = source as CardInstance ?? extra.sourceCardInstance,
-            };
-
-        /// <summary>Questions about past plays take the card being played for their source, not the card that asks.</summary>
-        public FilterOpts OptsOfPlay => Opts with { cardInstanceSource = extra.sourceCardInstance };
-
-        public bool Accepts(PlayerId player) => !condition.requireMatchOwner || player == owner;
-    }
 
     public bool IsConditionMatch(
         PlayerId owner,
@@ -53,7 +38,7 @@ public sealed partial class ConditionEvaluator
         in ConditionMatchData extraData = default
     ) => IsConditionMatch(owner, source, condition, extraData, out _);
 
-    (bool holds, int result) evaluate(in Question question, int depth)
+    (bool holds, int result) evaluate(in ConditionQuestion question, int depth)
     {
         var (owner, source, condition, extra) = question;
         return condition.conditionType switch
@@ -62,8 +47,8 @@ public sealed partial class ConditionEvaluator
             ConditionType.none => flag(true),
             ConditionType.isSelfTurn => flag(battleSim.GetTeam(owner) == model.turnOwner),
             ConditionType.isEnemyTurn => flag(battleSim.GetTeam(owner) != model.turnOwner),
-            ConditionType.selfMatchesFilter => flag(matchesSource(question, source)),
-            ConditionType.sourceCardMatchesFilter => flag(matchesSource(question, extra.sourceCardInstance)),
+            ConditionType.selfMatchesFilter => flag(present.MatchesSource(question, source)),
+            ConditionType.sourceCardMatchesFilter => flag(present.MatchesSource(question, extra.sourceCardInstance)),
             ConditionType.handIsNotFull => flag(
                 battleSim.FindPlayer(owner)?.hand.Count < attributeHelper.GetMaxHandSize(owner)
             ),
@@ -84,7 +69,7 @@ public sealed partial class ConditionEvaluator
 
     static (bool holds, int result) plain(bool holds) => (holds, holds ? 1 : 0);
 
-    (bool holds, int result) combine(in Question question, int depth)
+    (bool holds, int result) combine(in ConditionQuestion question, int depth)
     {
         var condition = question.condition;
         if (depth > maxDepth)
@@ -124,66 +109,68 @@ public sealed partial class ConditionEvaluator
     }
 
     /// <summary>Null for the kinds that count nothing and never hold.</summary>
-    int? count(in Question question)
+    int? count(in ConditionQuestion question)
     {
         var (owner, _, condition, _) = question;
         var (thisTurn, lastTurn) = (model.turnCount, model.turnCount - 1);
         return condition.conditionType switch
         {
-            ConditionType.mapObjectExists => question.Rule is null ? 0 : countObjects(question, model.mapObjects),
-            ConditionType.objectCountDeltaComparedToOpponent => countOpponentsLead(question),
-            ConditionType.graveyardUnitExists => countEntombed(question),
-            ConditionType.targetMatchesFilter => oneIf(matchesTarget(question)),
+            ConditionType.mapObjectExists => question.Rule is null
+                ? 0
+                : present.CountObjects(question, model.mapObjects),
+            ConditionType.objectCountDeltaComparedToOpponent => present.CountOpponentsLead(question),
+            ConditionType.graveyardUnitExists => present.CountEntombed(question),
+            ConditionType.targetMatchesFilter => OneIf(present.MatchesTarget(question)),
             ConditionType.castleHealth => stateCalculations.GetCastle(owner)?.health ?? 0,
-            ConditionType.isTrapSet => countTrapsSet(),
-            ConditionType.hasWeather => oneIf(model.weatherId == condition.weather),
+            ConditionType.isTrapSet => present.CountTrapsSet(),
+            ConditionType.hasWeather => OneIf(model.weatherId == condition.weather),
 
             ConditionType.hasResource or ConditionType.currentGold => player()?.primaryResource ?? 0,
             ConditionType.hasTreasure => player()?.delayedResource ?? 0,
             ConditionType.maxGold => player()?.primaryResourceMax ?? 0,
-            ConditionType.currentGoldAndTreasure => goldAndTreasure(player()),
+            ConditionType.currentGoldAndTreasure => PresentCounts.GoldAndTreasure(player()),
             ConditionType.currentEnemyGold => opponent()?.primaryResource ?? 0,
-            ConditionType.currentEnemyGoldAndTreasure => goldAndTreasure(opponent()),
-            ConditionType.opponentHasResource => sumOverOpponents(owner, static enemy => enemy.primaryResource),
-            ConditionType.opponentHasTreasure => sumOverOpponents(owner, static enemy => enemy.delayedResource),
-            ConditionType.isPlayingOnlyOneFaction => oneIf(player()?.colors.Length < 2),
-            ConditionType.isDevotion => oneIf(isDevoted(player(), question.Opts.cardInstanceSource)),
+            ConditionType.currentEnemyGoldAndTreasure => PresentCounts.GoldAndTreasure(opponent()),
+            ConditionType.opponentHasResource => present.SumOverOpponents(owner, static enemy => enemy.primaryResource),
+            ConditionType.opponentHasTreasure => present.SumOverOpponents(owner, static enemy => enemy.delayedResource),
+            ConditionType.isPlayingOnlyOneFaction => OneIf(player()?.colors.Length < 2),
+            ConditionType.isDevotion => OneIf(present.IsDevoted(player(), question.Opts.cardInstanceSource)),
 
-            ConditionType.cardExistsInDeck => countInDecks(question),
-            ConditionType.cardExistsInHand => countInHands(question),
+            ConditionType.cardExistsInDeck => present.CountInDecks(question),
+            ConditionType.cardExistsInHand => present.CountInHands(question),
 
-            ConditionType.cardsPlayedThisTurn => countPlays(question, model.playedCards, thisTurn),
-            ConditionType.cardsPlayedThisGame => countPlays(question, model.playedCards),
-            ConditionType.cardsExecutedThisTurn => countPlays(question, model.executedCards, thisTurn),
-            ConditionType.cardsExecutedLastTurn => countPlays(question, model.executedCards, lastTurn),
-            ConditionType.cardsExecutedThisGame => countPlays(question, model.executedCards),
-            ConditionType.trapActivatedLastTurn => countPlays(question, model.trapsActivated, lastTurn),
-            ConditionType.cardsPlayedOfSameColorInARow => countSameColorRun(question),
+            ConditionType.cardsPlayedThisTurn => history.CountPlays(question, model.playedCards, thisTurn),
+            ConditionType.cardsPlayedThisGame => history.CountPlays(question, model.playedCards),
+            ConditionType.cardsExecutedThisTurn => history.CountPlays(question, model.executedCards, thisTurn),
+            ConditionType.cardsExecutedLastTurn => history.CountPlays(question, model.executedCards, lastTurn),
+            ConditionType.cardsExecutedThisGame => history.CountPlays(question, model.executedCards),
+            ConditionType.trapActivatedLastTurn => history.CountPlays(question, model.trapsActivated, lastTurn),
+            ConditionType.cardsPlayedOfSameColorInARow => history.CountSameColorRun(question),
 
-            ConditionType.drawnThisTurn => countDrawnThisTurn(question),
-            ConditionType.discardedThisTurn => countDiscardedThisTurn(question),
-            ConditionType.discardExists => countDiscards(question, from: 0),
-            ConditionType.lastDiscardExists => countDiscards(
+            ConditionType.drawnThisTurn => history.CountDrawnThisTurn(question),
+            ConditionType.discardedThisTurn => history.CountDiscardedThisTurn(question),
+            ConditionType.discardExists => history.CountDiscards(question, from: 0),
+            ConditionType.lastDiscardExists => history.CountDiscards(
                 question,
                 from: Math.Max(0, model.discardedCards.Count - 1)
             ),
-            ConditionType.enemyCardViewedThisTurn => countViewed(question, ownDeck: false, thisTurn),
-            ConditionType.enemyCardViewedThisGame => countViewed(question, ownDeck: false),
-            ConditionType.yourDeckCardViewedThisTurn => countViewed(question, ownDeck: true, thisTurn),
-            ConditionType.yourDeckCardViewedThisGame => countViewed(question, ownDeck: true),
+            ConditionType.enemyCardViewedThisTurn => history.CountViewed(question, ownDeck: false, thisTurn),
+            ConditionType.enemyCardViewedThisGame => history.CountViewed(question, ownDeck: false),
+            ConditionType.yourDeckCardViewedThisTurn => history.CountViewed(question, ownDeck: true, thisTurn),
+            ConditionType.yourDeckCardViewedThisGame => history.CountViewed(question, ownDeck: true),
 
-            ConditionType.objectsSummonedThisTurn => countSummons(question, thisTurn),
-            ConditionType.objectsSummonedThisGame => countSummons(question),
-            ConditionType.objectsDiedThisTurn => countDead(question, model.destroyedObjects, thisTurn),
-            ConditionType.objectsDiedPreviousTurn => countDead(question, model.destroyedObjects, lastTurn),
+            ConditionType.objectsSummonedThisTurn => history.CountSummons(question, thisTurn),
+            ConditionType.objectsSummonedThisGame => history.CountSummons(question),
+            ConditionType.objectsDiedThisTurn => history.CountDead(question, model.destroyedObjects, thisTurn),
+            ConditionType.objectsDiedPreviousTurn => history.CountDead(question, model.destroyedObjects, lastTurn),
             ConditionType.resurrectionPoolExists => question.Rule is null
                 ? 0
-                : countDead(question, model.resurrectionPool),
-            ConditionType.objectsAttackedThisTurn => countObjects(question, model.didAttackThisTurn),
-            ConditionType.objectsAttackedPreviousTurn => countObjects(question, model.didAttackLastTurn),
-            ConditionType.healingThisTurn => sumHealingThisTurn(question),
-            ConditionType.aurasAppliedThisTurn => countAppliedAuras(question, thisTurn),
-            ConditionType.aurasAppliedThisGame => countAppliedAuras(question),
+                : history.CountDead(question, model.resurrectionPool),
+            ConditionType.objectsAttackedThisTurn => present.CountObjects(question, model.didAttackThisTurn),
+            ConditionType.objectsAttackedPreviousTurn => present.CountObjects(question, model.didAttackLastTurn),
+            ConditionType.healingThisTurn => history.SumHealingThisTurn(question),
+            ConditionType.aurasAppliedThisTurn => history.CountAppliedAuras(question, thisTurn),
+            ConditionType.aurasAppliedThisGame => history.CountAppliedAuras(question),
             _ => null,
         };
 
@@ -191,5 +178,5 @@ public sealed partial class ConditionEvaluator
         Player? opponent() => stateCalculations.GetOpposingPlayer(owner);
     }
 
-    static int oneIf(bool yes) => yes ? 1 : 0;
+    internal static int OneIf(bool yes) => yes ? 1 : 0;
 }

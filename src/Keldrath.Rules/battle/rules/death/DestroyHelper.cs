@@ -1,7 +1,8 @@
 namespace battle;
 
 /// <inheritdoc/>
-public sealed partial class DestroyHelper : IDestroyHelper
+/// <remarks>Where the dead are buried is <see cref="Burials"/>.</remarks>
+public sealed class DestroyHelper : IDestroyHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -9,17 +10,16 @@ public sealed partial class DestroyHelper : IDestroyHelper
     public required IAuraManager auraManager { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcManager procManager { get; init; }
-    public required SummonSpell summonSpell { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required BoardMovement boardMovement { get; init; }
-    public required BoardQueries boardQueries { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required GlobalAuras globalAuras { get; init; }
     public required EquipmentReturns equipmentReturns { get; init; }
+    public required Burials burials { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -214,4 +214,137 @@ public sealed partial class DestroyHelper : IDestroyHelper
                 trapRules.ExecuteTrap(castle.id, trap.id, slain.position, alternateProc: false, opts, displayData);
         }
     }
+
+    void processDestroyedEvents(
+        MapObjectInstance dead,
+        DestroyedProcsOpts opts,
+        List<ProcActivation> procs,
+        DisplayData displayData
+    )
+    {
+        recordDeath(dead, opts);
+        var partners = attributeHelper.GetBothDieTarget(dead);
+        if (config.graveyardSystem)
+            burials.RunGraveyardSystem(dead, opts, displayData);
+        boardMovement.CheckLeaveBattlefieldImmediateEvents(
+            dead,
+            new CheckLeaveOpts(isDestroy: true, opts.killedBySpell, opts.destroyEquipment),
+            displayData
+        );
+
+        if (!opts.suppressDestroyEffects)
+        {
+            addOwnDeathProcs(procs, dead, opts);
+            addWitnessProcs(procs, dead, opts);
+            destroyPartners(partners, procs, displayData);
+        }
+        if (dead.IsUnit())
+            procs.AddRange(
+                procFinder.GetTargetedProcsOnFriendlyCards(StatType.castOnFriendlyUnitDiedOnCard, dead.teamOwner, dead)
+            );
+        if (opts.isStomp)
+            procs.AddRange(procFinder.GetObjectDiedProcs(StatType.castOnAnyObjectStomped, dead));
+    }
+
+    void recordDeath(MapObjectInstance dead, in DestroyedProcsOpts opts)
+    {
+        var record = new DeadObjectRecord
+        {
+            instance = dead,
+            turn = model.turnCount,
+            killedBySpell = opts.killedBySpell,
+            diedDuringThisAction = true,
+        };
+        model.destroyedObjects.Add(record);
+        if (!opts.noResurrect)
+        {
+            model.resurrectionPool.Add(record);
+            model.newRezPoolEntries.Add(record);
+        }
+        if (dead.IsUnit())
+            model.deathTiles.Add(dead.position);
+    }
+
+    void addOwnDeathProcs(List<ProcActivation> procs, MapObjectInstance dead, in DestroyedProcsOpts opts)
+    {
+        var isCaptured = opts.isAttackDamage || opts.isAttackResultantDamage;
+        foreach (var aura in dead.auras)
+        {
+            if (isCaptured && aura.Carries(StatType.captureSpell))
+                addDeathProc(procs, dead, aura)?.owner = opts.attackDamageOwner;
+        }
+        foreach (var aura in dead.auras)
+        {
+            if (
+                !opts.suppressLastWill
+                && aura.Carries(StatType.lastwill)
+                && addDeathProc(procs, dead, aura) is not null
+            )
+                procs.AddRange(procFinder.GetProcsOnAllInstances(StatType.castOnLastWill, target: null));
+        }
+        foreach (var aura in dead.auras)
+        {
+            foreach (var mod in aura.auraData.mods)
+            {
+                if (mod.stat is StatType.castOnDestroyed or StatType.castOnThisExitBattlefield)
+                    addDeathProc(procs, dead, aura);
+            }
+        }
+    }
+
+    /// <summary>The object is gone, so its procs are cast at the tile where it fell.</summary>
+    ProcActivation? addDeathProc(List<ProcActivation> procs, MapObjectInstance dead, AuraInstance aura)
+    {
+        var proc = procManager.AddSelfProc(procs, dead, aura);
+        proc?.tile = dead.position;
+        proc?.targetSpecificTile = true;
+        return proc;
+    }
+
+    void addWitnessProcs(List<ProcActivation> procs, MapObjectInstance dead, in DestroyedProcsOpts opts)
+    {
+        var witnesses = new FindProcsOpts(opts.procInstanceScanList);
+        procs.AddRange(procFinder.FindProcsOnAllInstances(StatType.castOnAnyExitBattlefield, dead, witnesses));
+        if (opts.isLethalEffect)
+            procs.AddRange(
+                procFinder.GetObjectDiedProcs(StatType.castOnAnyObjectDiedFromLethalEffect, dead, witnesses)
+            );
+        procs.AddRange(procFinder.GetObjectDiedProcs(StatType.castOnAnyObjectDied, dead, witnesses));
+    }
+
+    void destroyPartners(List<MapObjectInstance> partners, List<ProcActivation> procs, DisplayData displayData)
+    {
+        foreach (var partner in partners)
+        {
+            if (!battleSim.IsInBattlefield(partner))
+                continue;
+            displayData.AddDeath(partner);
+            procs.AddRange(forceDestroy(partner, default, displayData));
+        }
+    }
+
+    void addStompKillProcs(List<ProcActivation> procs, MapObjectInstance stomper, MapObjectInstance victim)
+    {
+        foreach (var aura in stomper.auras)
+        {
+            var aimsAtVictim = aura.Carries(StatType.castOnKillOnTarget);
+            if (
+                !(aimsAtVictim || aura.Carries(StatType.castOnKillOnSelf))
+                || attributeHelper.IsDormant(stomper, aura, config)
+            )
+                continue;
+            var args = new IsValidArgs
+            {
+                matchCardFilterToInstance = victim,
+                matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
+            };
+            procManager.AddSelfProc(procs, stomper, aura, args)?.target = aimsAtVictim ? victim : stomper;
+        }
+    }
+
+    public void GraveyardSystemForce(PlayerId owner, CardInstance cardInstance, DisplayData displayData) =>
+        burials.GraveyardSystemForce(owner, cardInstance, displayData);
+
+    public void GraveyardSystemForce(PlayerId owner, MapObject mapObjectData, DisplayData displayData) =>
+        burials.GraveyardSystemForce(owner, mapObjectData, displayData);
 }

@@ -46,6 +46,9 @@ public record struct IsValidArgs
 {
     public static IsValidArgs EMPTY => default;
 
+    /// <summary>Arguments whose card filter judges the given map object.</summary>
+    public static IsValidArgs About(MapObjectInstance? instance) => new() { matchCardFilterToInstance = instance };
+
     public CardInstance? matchCardFilterToCardInstance;
     public MapObjectInstance? matchCardFilterToInstance;
     public MapObject? matchCardFilterToMapObjectDefinition;

@@ -3,12 +3,17 @@ using System.Runtime.InteropServices;
 namespace battle;
 
 /// <inheritdoc cref="IProcFinder"/>
-public sealed partial class ProcFinder : IProcFinder
+/// <remarks>
+/// This class searches the board for the procs of one trigger; the searches made for one event are
+/// <see cref="EventProcs"/>, and those off the board <see cref="OffBoardProcs"/>.
+/// </remarks>
+public sealed class ProcFinder : IProcFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ProcMaking procMaking { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required ConditionEvaluator conditionEvaluator { get; init; }
+    public required EventProcs eventProcs { get; init; }
+    public required OffBoardProcs offBoardProcs { get; init; }
 
     List<MapObjectInstance> battlefield => battleSim.Model.mapObjects;
 
@@ -146,7 +151,7 @@ public sealed partial class ProcFinder : IProcFinder
             matchProcTargetToInstance = target,
             matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
         };
-        if (createProc(holder, aura, args, target) is not { } proc)
+        if (procMaking.CreateHeldProc(holder, aura, args, target) is not { } proc)
             return;
 
         // Asked only now, so a proc that waits for another aura has still spent its use.
@@ -163,19 +168,47 @@ public sealed partial class ProcFinder : IProcFinder
         procs.Add(proc);
     }
 
-    /// <summary>A proc that the holder casts for its owner, unless the aura may not proc now.</summary>
-    ProcActivation? createProc(
-        MapObjectInstance holder,
-        AuraInstance aura,
-        in IsValidArgs args,
-        MapObjectInstance target
-    )
-    {
-        if (!procMaking.TryCreateProc(holder, aura, args, out var proc))
-            return null;
+    public void AddProcsMatchingCardFilter(
+        StatType statType,
+        MapObjectInstance filterInstance,
+        List<ProcActivation> list
+    ) => eventProcs.AddProcsMatchingCardFilter(statType, filterInstance, list);
 
-        proc.sourceData = new SpellSource().SetAuraProcSource(holder, aura);
-        proc.target = target;
-        return proc;
-    }
+    public List<ProcActivation> GetGravecallProcs(PlayerId user, MapObject gravecallSource) =>
+        eventProcs.GetGravecallProcs(user, gravecallSource);
+
+    public List<ProcActivation> GetExtraAttackProcs(MapObjectInstance target) => eventProcs.GetExtraAttackProcs(target);
+
+    public void AddTransformProcs(
+        List<ProcActivation> procList,
+        MapObjectInstance oldInstance,
+        MapObjectInstance newInstance
+    ) => eventProcs.AddTransformProcs(procList, oldInstance, newInstance);
+
+    public void AddProcsOnInstanceReturnedFromOutOfGame(
+        IReadOnlyList<MapObjectInstance> list,
+        List<ProcActivation> procList,
+        MapObjectInstance[] mapObjectInstances
+    ) => eventProcs.AddProcsOnInstanceReturnedFromOutOfGame(list, procList, mapObjectInstances);
+
+    public void AddProcsOnInstanceEnteredBattlefield(
+        IReadOnlyList<MapObjectInstance> list,
+        List<ProcActivation> procList,
+        MapObjectInstance[] mapObjectInstances
+    ) => eventProcs.AddProcsOnInstanceEnteredBattlefield(list, procList, mapObjectInstances);
+
+    public List<ProcActivation> GetProcsOnAllCards(StatType statType, GetProcsOpts opts = default) =>
+        offBoardProcs.GetProcsOnAllCards(statType, opts);
+
+    public List<ProcActivation> GetTargetedProcsOnFriendlyCards(
+        StatType statType,
+        TeamId teamOwner,
+        MapObjectInstance? instance
+    ) => offBoardProcs.GetTargetedProcsOnFriendlyCards(statType, teamOwner, instance);
+
+    public List<ProcActivation> GetGraveyardProcs(PlayerId owner, StatType statType) =>
+        offBoardProcs.GetGraveyardProcs(owner, statType);
+
+    public List<ProcActivation> GetGraveyardProcs(PlayerId owner, StatType statType, MapObjectInstance instance) =>
+        offBoardProcs.GetGraveyardProcs(owner, statType, instance);
 }

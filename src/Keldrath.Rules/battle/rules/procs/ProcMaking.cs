@@ -97,4 +97,20 @@ public sealed class ProcMaking
 
     static FilterOpts filterOpts(IAuraTarget holder, in IsValidArgs args) =>
         new() { source = holder as MapObjectInstance, cardInstanceSource = args.matchCardFilter_cardInstanceSource };
+
+    /// <summary>A proc that the holder casts for its owner, unless the aura may not proc now.</summary>
+    public ProcActivation? CreateHeldProc(
+        MapObjectInstance holder,
+        AuraInstance aura,
+        in IsValidArgs args,
+        MapObjectInstance target
+    )
+    {
+        if (!TryCreateProc(holder, aura, args, out var proc))
+            return null;
+
+        proc.sourceData = new SpellSource().SetAuraProcSource(holder, aura);
+        proc.target = target;
+        return proc;
+    }
 }

@@ -1,51 +1,42 @@
 namespace battle;
 
-// The steps that play on the units and cards that a spell hit.
-public sealed partial class SpellAnimationPlayer
+/// <summary>The steps that play on the units and cards that a spell hit, and what a hit shows.</summary>
+public sealed class SpellHitSteps
 {
+    public required IVFXPlayer vfxPlayer { get; init; }
+    public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required IBattleMessagingSystem battleMessagingSystem { get; init; }
+    public required IBattleCardDisplay battleCardDisplay { get; init; }
+    public required IGridDisplay gridDisplay { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required SpellStepTiming timing { get; init; }
+
     const int shatterSeverity = 2;
 
-    Task playForTargets(SpellTargetsAnimationDisplay hits, SpellAnimationMod step) =>
-        step switch
-        {
-            SpellAnimationAtTarget each => stagger(hits.targetAnimationList, each, target =>
-                playAtTarget(each, target)
-            ),
-            SpellAnimationAtCard each => stagger(hits.cardTargetAnimationList, each, card =>
-                playAtCard(each, card.instance)
-            ),
-            SpellAnimationProjectiles volley => playProjectileAnimations(hits, volley),
-            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.targets } swing => playCharacterAnimAtTarget(
-                hits,
-                hits.targetAnimationList.FirstOrDefault(),
-                swing
-            ),
-            _ => Task.CompletedTask,
-        };
-
-    Task playAtTarget(SpellAnimationAtTarget step, SpellTargetAnimationData target)
+    public Task PlayAtTarget(SpellAnimationAtTarget step, SpellTargetAnimationData target)
     {
-        playHitSounds(step.soundEffects, target, target.position);
-        return proceed(showHit(step, target), step);
+        PlayHitSounds(step.soundEffects, target, target.position);
+        return timing.Proceed(showHit(step, target), step);
     }
 
     async Task showHit(SpellAnimationAtTarget step, SpellTargetAnimationData target)
     {
         await vfxPlayer.PlayAnimations(step.vfxName, target.position);
         if (step.showDamageFlyup)
-            showFlyups(target);
+            ShowFlyups(target);
         if (target is { isUpdateStats: true, instance: { } unit })
             mapObjectDisplayManager.UpdateHealth(unit, target.displayStatsInfo);
     }
 
-    void playHitSounds(EventReference[] sounds, SpellTargetAnimationData target, Tile tile)
+    public void PlayHitSounds(EventReference[] sounds, SpellTargetAnimationData target, Tile tile)
     {
-        playSounds(sounds, tile);
+        timing.PlaySounds(sounds, tile);
         if (target.isShatterEffect)
             audioSystem.PlaySound(SoundKey.combat_ice_crit_impact, gridDisplay.GetTransformPosition(tile));
     }
 
-    void showFlyups(SpellTargetAnimationData target)
+    /// <summary>The damage and healing that the target took, as numbers.</summary>
+    public void ShowFlyups(SpellTargetAnimationData target)
     {
         var severity = target.isShatterEffect ? shatterSeverity : 0;
         if (target.damageFlyup != SpellTargetAnimationData.NoFlyup)
@@ -64,21 +55,22 @@ public sealed partial class SpellAnimationPlayer
             );
     }
 
-    Task playAtCard(SpellAnimationAtCard step, CardInstance card)
+    public Task PlayAtCard(SpellAnimationAtCard step, CardInstance card)
     {
         if (battleCardDisplay.GetCardDisplay(card.id) is { } face)
             audioSystem.PlaySounds(step.soundEffects, face.Node.WorldPosition);
-        return proceed(vfxPlayer.PlayOnCardInHand(step.vfxName, card, step.offset, step.scale), step);
+        return timing.Proceed(vfxPlayer.PlayOnCardInHand(step.vfxName, card, step.offset, step.scale), step);
     }
 
-    Task playCharacterAnimAtTarget(
+    /// <summary>The source swings at the target, if it has a figure.</summary>
+    public Task PlayCharacterAnimAtTarget(
         SpellTargetsAnimationDisplay hits,
         SpellTargetAnimationData? target,
         SpellCharacterSpriteAnim step
     ) =>
         hits.sourceInstance == null
             ? Task.CompletedTask
-            : playCharacterSpriteAnim(
+            : timing.PlayCharacterSpriteAnim(
                 hits.sourceInstance,
                 step,
                 new() { sourceTile = hits.sourcePosition, targetTile = target?.position ?? Tile.None }

@@ -1,52 +1,48 @@
 namespace battle;
 
-// The steps that play when a spell is cast, before it has hit anything.
-public sealed partial class SpellAnimationPlayer
+/// <summary>The steps that play when a spell is cast, before it has hit anything.</summary>
+public sealed class SpellCastSteps
 {
+    public required IVFXPlayer vfxPlayer { get; init; }
+    public required IFullscreenVFXPlayer fullscreenVFXPlayer { get; init; }
+    public required IProjectileDisplayManager projectileDisplayManager { get; init; }
+    public required IGridDisplay gridDisplay { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required SpellStepTiming timing { get; init; }
+
     /// <summary>A deck's pile stands this many columns off the board.</summary>
     const float deckDistance = 1.8f;
 
     const float deckRow = 2;
 
-    Task playForCast(SpellAnimationDisplay cast, SpellAnimationMod step) =>
-        step switch
-        {
-            SpellAnimationAtCast => playEffectsAtTile(step, cast.position),
-            SpellAnimationAtTile tiles => playTileAnimations(cast, tiles),
-            SpellAnimationAtCastle => Task.WhenAll(cast.playerTiles.Select(castle => playEffectsAtTile(step, castle))),
-            SpellAnimationAtDeck => vfxPlayer.PlayAnimations(step.vfxName, getDeckPosition(cast)),
-            SpellProjectileAtDeck volley => playProjectileAtDeck(cast, volley),
-            SpellAnimationFullScreen => playFullscreenAnimation(step),
-            SpellCharacterSpriteAnim { timing: SpellCharacterAnimTiming.cast } swing => swingAhead(cast, swing),
-            _ => Task.CompletedTask,
-        };
-
-    Task playEffectsAtTile(SpellAnimationMod step, Tile tile, bool playSound = true)
+    public Task PlayEffectsAtTile(SpellAnimationMod step, Tile tile, bool playSound = true)
     {
         if (playSound)
-            playSounds(step.soundEffects, tile);
-        return proceed(vfxPlayer.PlayAnimations(step.vfxName, tile), step);
+            timing.PlaySounds(step.soundEffects, tile);
+        return timing.Proceed(vfxPlayer.PlayAnimations(step.vfxName, tile), step);
     }
 
-    Task playTileAnimations(SpellAnimationDisplay cast, SpellAnimationAtTile step)
+    public Task PlayTileAnimations(SpellAnimationDisplay cast, SpellAnimationAtTile step)
     {
         // Tiles that go off together share one sound.
         var isStaggered = step.staggerTimingMs > 0;
-        var tiles = stagger(cast.tiles, step, tile => playEffectsAtTile(step, tile, playSound: isStaggered));
+        var tiles = timing.Stagger(cast.tiles, step, tile => PlayEffectsAtTile(step, tile, playSound: isStaggered));
         if (!isStaggered)
-            playSounds(step.soundEffects, cast.position);
+            timing.PlaySounds(step.soundEffects, cast.position);
         return tiles;
     }
 
-    Task playFullscreenAnimation(SpellAnimationMod step)
+    public Task PlayFullscreenAnimation(SpellAnimationMod step)
     {
         var middle = new Vector2(battleSim.width, battleSim.height) / 2;
         audioSystem.PlaySounds(step.soundEffects, gridDisplay.GetTransformPosition(middle));
-        return proceed(fullscreenVFXPlayer.PlayAnimations(step.vfxName), step.proceedTimeMs);
+        return timing.Proceed(fullscreenVFXPlayer.PlayAnimations(step.vfxName), step.proceedTimeMs);
     }
 
-    Task swingAhead(SpellAnimationDisplay cast, SpellCharacterSpriteAnim step) =>
-        playCharacterSpriteAnim(
+    public Task SwingAhead(SpellAnimationDisplay cast, SpellCharacterSpriteAnim step) =>
+        timing.PlayCharacterSpriteAnim(
             cast.sourceInstance,
             step,
             new()
@@ -57,13 +53,16 @@ public sealed partial class SpellAnimationPlayer
             }
         );
 
+    public Task PlayAtDeck(SpellAnimationDisplay cast, SpellAnimationMod step) =>
+        vfxPlayer.PlayAnimations(step.vfxName, getDeckPosition(cast));
+
     Vector2 getDeckPosition(SpellAnimationDisplay cast)
     {
         var isSecondTeam = cast.targetDeck != default && battleSim.GetTeam(cast.targetDeck) == TeamId.Team2;
         return new(isSecondTeam ? battleSim.width - 1 + deckDistance : -deckDistance, deckRow);
     }
 
-    Task playProjectileAtDeck(SpellAnimationDisplay cast, SpellProjectileAtDeck step)
+    public Task PlayProjectileAtDeck(SpellAnimationDisplay cast, SpellProjectileAtDeck step)
     {
         var deck = gridDisplay.GetTransformPosition(getDeckPosition(cast));
         foreach (var flight in step.projectiles)
@@ -82,7 +81,7 @@ public sealed partial class SpellAnimationPlayer
         // A card has no unit to throw from.
         var start = cast.sourcePosition == Tile.None ? cast.position : cast.sourcePosition;
         var opts = new ProjectileOpts { manualTargetRealPosition = deck.AsVector2(), speedMulti = flight.speedMulti };
-        playSounds(flight.startSounds, start);
+        timing.PlaySounds(flight.startSounds, start);
         await projectileDisplayManager.ShowProjectile(
             flight.projectile,
             flight.impactVfx,

@@ -1,8 +1,12 @@
 namespace battle;
 
-// Procs of cards in hands and decks, and of the units that lie in tombs.
-public sealed partial class ProcFinder
+/// <summary>The procs of cards in hands and decks, and of the units that lie in tombs.</summary>
+public sealed class OffBoardProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ProcMaking procMaking { get; init; }
+    public required ConditionEvaluator conditionEvaluator { get; init; }
+
     public List<ProcActivation> GetProcsOnAllCards(StatType statType, GetProcsOpts opts = default)
     {
         List<ProcActivation> procs = [];
@@ -34,7 +38,7 @@ public sealed partial class ProcFinder
         foreach (var aura in card.auras)
         foreach (var mod in aura.auraData.mods)
         {
-            if (mod.stat != statType || createCardProc(card, aura, about(instance)) is not { } proc)
+            if (mod.stat != statType || createCardProc(card, aura, IsValidArgs.About(instance)) is not { } proc)
                 continue;
 
             proc.cardTarget = card;
@@ -46,7 +50,7 @@ public sealed partial class ProcFinder
     public List<ProcActivation> GetGraveyardProcs(PlayerId owner, StatType statType)
     {
         List<ProcActivation> procs = [];
-        foreach (var tomb in battlefield)
+        foreach (var tomb in battleSim.Model.mapObjects)
         {
             if (tomb.owner == owner)
                 addGraveyardProcs(owner, statType, tomb, procs);

@@ -1,8 +1,13 @@
 namespace battle;
 
-// Searches made for one event. Being inert does not stop these procs.
-public sealed partial class ProcFinder
+/// <summary>The searches for procs made for one event: arrivals, transformations, gravecalls and extra attacks. Being inert does not stop these procs.</summary>
+public sealed class EventProcs
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required ProcMaking procMaking { get; init; }
+
+    List<MapObjectInstance> battlefield => battleSim.Model.mapObjects;
+
     public void AddProcsMatchingCardFilter(
         StatType statType,
         MapObjectInstance filterInstance,
@@ -15,11 +20,11 @@ public sealed partial class ProcFinder
             if (!aura.Carries(statType))
                 continue;
 
-            var args = about(filterInstance) with
+            var args = IsValidArgs.About(filterInstance) with
             {
                 matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
             };
-            if (createProc(holder, aura, args, holder) is { } proc)
+            if (procMaking.CreateHeldProc(holder, aura, args, holder) is { } proc)
                 list.Add(proc);
         }
     }
@@ -41,9 +46,9 @@ public sealed partial class ProcFinder
     {
         List<ProcActivation> procs = [];
         foreach (var holder in battlefield)
-            addProcsOf(holder, StatType.castOnExtraAttackOnSelf, about(target), holder, procs);
+            addProcsOf(holder, StatType.castOnExtraAttackOnSelf, IsValidArgs.About(target), holder, procs);
         foreach (var holder in battlefield)
-            addProcsOf(holder, StatType.castOnExtraAttackOnTarget, about(target), target, procs);
+            addProcsOf(holder, StatType.castOnExtraAttackOnTarget, IsValidArgs.About(target), target, procs);
         return procs;
     }
 
@@ -67,7 +72,8 @@ public sealed partial class ProcFinder
             if (!onSelf && !aura.Carries(StatType.castOnAnyObjectTransformedOnTarget))
                 continue;
 
-            if (createProc(holder, aura, about(oldInstance), onSelf ? holder : newInstance) is { } proc)
+            var target = onSelf ? holder : newInstance;
+            if (procMaking.CreateHeldProc(holder, aura, IsValidArgs.About(oldInstance), target) is { } proc)
                 procList.Add(proc);
         }
     }
@@ -76,25 +82,40 @@ public sealed partial class ProcFinder
         IReadOnlyList<MapObjectInstance> list,
         List<ProcActivation> procList,
         MapObjectInstance[] mapObjectInstances
-    )
-    {
-        foreach (var holder in mapObjectInstances)
-        {
-            addArrivalProcsOnSelf(holder, StatType.castOnObjectReturnFromOutOfGameOnSelf, list, procList);
-            addArrivalProcsOnTarget(holder, StatType.castOnObjectReturnFromOutOfGameOnTarget, list, procList);
-        }
-    }
+    ) =>
+        addArrivalProcs(
+            mapObjectInstances,
+            StatType.castOnObjectReturnFromOutOfGameOnSelf,
+            StatType.castOnObjectReturnFromOutOfGameOnTarget,
+            list,
+            procList
+        );
 
     public void AddProcsOnInstanceEnteredBattlefield(
         IReadOnlyList<MapObjectInstance> list,
         List<ProcActivation> procList,
         MapObjectInstance[] mapObjectInstances
+    ) =>
+        addArrivalProcs(
+            mapObjectInstances,
+            StatType.castOnObjectEnterBattlefieldOnSelf,
+            StatType.castOnObjectEnterBattlefieldOnTarget,
+            list,
+            procList
+        );
+
+    void addArrivalProcs(
+        MapObjectInstance[] holders,
+        StatType onSelf,
+        StatType onTarget,
+        IReadOnlyList<MapObjectInstance> arrivals,
+        List<ProcActivation> procs
     )
     {
-        foreach (var holder in mapObjectInstances)
+        foreach (var holder in holders)
         {
-            addArrivalProcsOnSelf(holder, StatType.castOnObjectEnterBattlefieldOnSelf, list, procList);
-            addArrivalProcsOnTarget(holder, StatType.castOnObjectEnterBattlefieldOnTarget, list, procList);
+            addArrivalProcsOnSelf(holder, onSelf, arrivals, procs);
+            addArrivalProcsOnTarget(holder, onTarget, arrivals, procs);
         }
     }
 
@@ -146,7 +167,7 @@ public sealed partial class ProcFinder
     {
         foreach (var arrival in arrivals)
         {
-            if (createProc(holder, aura, about(arrival), arrival) is { } proc)
+            if (procMaking.CreateHeldProc(holder, aura, IsValidArgs.About(arrival), arrival) is { } proc)
                 procs.Add(proc);
         }
     }
@@ -161,10 +182,8 @@ public sealed partial class ProcFinder
     {
         foreach (var aura in holder.auras)
         {
-            if (aura.Carries(trigger) && createProc(holder, aura, args, target) is { } proc)
+            if (aura.Carries(trigger) && procMaking.CreateHeldProc(holder, aura, args, target) is { } proc)
                 procs.Add(proc);
         }
     }
-
-    static IsValidArgs about(MapObjectInstance? instance) => new() { matchCardFilterToInstance = instance };
 }

@@ -1,16 +1,22 @@
 namespace battle;
 
-// Projectiles from a spell's source to each of its targets.
-public sealed partial class SpellAnimationPlayer
+/// <summary>Projectiles from a spell's source to each of its targets.</summary>
+public sealed class SpellVolleys
 {
     public required Stage stage { get; init; }
+    public required IMainThreadTimer timer { get; init; }
+    public required IProjectileDisplayManager projectileDisplayManager { get; init; }
+    public required IMapObjectDisplayManager mapObjectDisplayManager { get; init; }
+    public required IDeathDisplayManager deathDisplayManager { get; init; }
+    public required SpellStepTiming timing { get; init; }
+    public required SpellHitSteps hitSteps { get; init; }
 
-    async Task playProjectileAnimations(SpellTargetsAnimationDisplay hits, SpellAnimationProjectiles step)
+    public async Task Play(SpellTargetsAnimationDisplay hits, SpellAnimationProjectiles step)
     {
         if (hits.targetAnimationList is [])
             return;
 
-        var targets = inOrder(hits.targetAnimationList, step.randomOrder);
+        var targets = SpellStepTiming.InOrder(hits.targetAnimationList, step.randomOrder);
         var finalWait = 0;
         foreach (var flight in step.projectiles)
             finalWait = await fireVolley(hits, step, flight, targets);
@@ -52,11 +58,11 @@ public sealed partial class SpellAnimationPlayer
 
         var startTime = stage.Time;
         if (castAnim != null)
-            await playCharacterAnimAtTarget(shot.hits, shot.target, castAnim);
+            await hitSteps.PlayCharacterAnimAtTarget(shot.hits, shot.target, castAnim);
         await timer.AwaitMs(flight.delayTimeMs);
 
         var waitsForImpact = flight.proceedTimeMs < 1 || flight.proceedAfterImpact || isEndOfList;
-        await proceed(doPlayProjectileAtTile(shot), waitsForImpact ? 0 : flight.proceedTimeMs);
+        await timing.Proceed(doPlayProjectileAtTile(shot), waitsForImpact ? 0 : flight.proceedTimeMs);
         await timer.AwaitMs(flight.staggerTimingMs - (int)((stage.Time - startTime) * 1000));
     }
 
@@ -71,7 +77,7 @@ public sealed partial class SpellAnimationPlayer
             ignoreSourceOffset = flight.ignoreSourceOffset,
             speedMulti = flight.speedMulti,
         };
-        playSounds(flight.startSounds, hits.sourcePosition);
+        timing.PlaySounds(flight.startSounds, hits.sourcePosition);
         await projectileDisplayManager.ShowProjectile(
             flight.projectile,
             flight.impactVfx,
@@ -82,10 +88,10 @@ public sealed partial class SpellAnimationPlayer
         );
 
         if (flight.showDamageFlyup)
-            showFlyups(target);
+            hitSteps.ShowFlyups(target);
         if (target is { isUpdateStats: true, instance: { } unit })
             mapObjectDisplayManager.ForceUpdateStats(unit, target.displayStatsInfo);
-        playHitSounds(flight.impactSounds, target, target.position);
+        hitSteps.PlayHitSounds(flight.impactSounds, target, target.position);
         await deathDisplayManager.ShowDeaths(target.deathDisplayList, target.deathDisplayCheer);
     }
 

@@ -1,13 +1,19 @@
 namespace battle;
 
-// Questions about what has happened. Without a turn, a count covers the whole battle.
-public sealed partial class ConditionEvaluator
+/// <summary>What a condition asks about what has happened. Without a turn, a count covers the whole battle.</summary>
+public sealed class HistoryCounts
 {
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IFilterHelper filterHelper { get; init; }
+    public required PresentCounts present { get; init; }
+
+    BattleModel model => battleSim.Model;
+
     static bool isOfTurn(int recordTurn, int? turn) => turn is null || recordTurn == turn;
 
-    int countPlays(in Question question, List<PlayedCardRecord> plays, int? turn = null)
+    internal int CountPlays(in ConditionQuestion question, List<PlayedCardRecord> plays, int? turn = null)
     {
-        var (filters, opts, count) = (filtersOf(question), question.OptsOfPlay, 0);
+        var (filters, opts, count) = (present.FiltersOf(question), question.OptsOfPlay, 0);
         HashSet<(Faction, Faction)>? colorPairs =
             question.condition.countByUnique == CountByUniqueType.faction ? [] : null;
         foreach (var play in plays)
@@ -19,7 +25,7 @@ public sealed partial class ConditionEvaluator
             )
                 continue;
 
-            count += oneIf(colorPairs is null || colorPairs.Add(colorPair(cardOf(play))));
+            count += ConditionEvaluator.OneIf(colorPairs is null || colorPairs.Add(colorPair(cardOf(play))));
         }
         return count;
     }
@@ -28,9 +34,9 @@ public sealed partial class ConditionEvaluator
         (card.color, card.secondaryColors is [var second, ..] ? second : Faction.neutral);
 
     /// <summary>The latest plays of this turn that all have one faction in common.</summary>
-    int countSameColorRun(in Question question)
+    internal int CountSameColorRun(in ConditionQuestion question)
     {
-        var (filters, opts, count) = (filtersOf(question), question.OptsOfPlay, 0);
+        var (filters, opts, count) = (present.FiltersOf(question), question.OptsOfPlay, 0);
         Faction[]? shared = null;
         for (var i = model.playedCards.Count - 1; i >= 0; i--)
         {
@@ -55,11 +61,11 @@ public sealed partial class ConditionEvaluator
     // No filter accepts a record without a card.
     Card cardOf(PlayedCardRecord matchedPlay) => battleSim.GetCardData(matchedPlay.cardInstance!);
 
-    int countDrawnThisTurn(in Question question)
+    internal int CountDrawnThisTurn(in ConditionQuestion question)
     {
         var count = 0;
         foreach (var draw in model.drawnCards)
-            count += oneIf(
+            count += ConditionEvaluator.OneIf(
                 draw.isDeckDraw
                     && draw.turn == model.turnCount
                     && isOwnMatchingCard(question, draw.owner, draw.cardInstance)
@@ -67,37 +73,37 @@ public sealed partial class ConditionEvaluator
         return count;
     }
 
-    int countDiscardedThisTurn(in Question question)
+    internal int CountDiscardedThisTurn(in ConditionQuestion question)
     {
         var count = 0;
         foreach (var discard in model.discardedCards)
-            count += oneIf(
+            count += ConditionEvaluator.OneIf(
                 discard.turn == model.turnCount && isOwnMatchingCard(question, discard.owner, discard.cardInstance)
             );
         return count;
     }
 
-    bool isOwnMatchingCard(in Question question, PlayerId player, CardInstance card) =>
+    bool isOwnMatchingCard(in ConditionQuestion question, PlayerId player, CardInstance card) =>
         card.owner == question.owner && matchesRecordedCard(question, player, card);
 
-    int countDiscards(in Question question, int from)
+    internal int CountDiscards(in ConditionQuestion question, int from)
     {
         var count = 0;
         for (var i = from; i < model.discardedCards.Count; i++)
-            count += oneIf(
+            count += ConditionEvaluator.OneIf(
                 matchesRecordedCard(question, model.discardedCards[i].owner, model.discardedCards[i].cardInstance)
             );
         return count;
     }
 
-    bool matchesRecordedCard(in Question question, PlayerId player, CardInstance card) =>
+    bool matchesRecordedCard(in ConditionQuestion question, PlayerId player, CardInstance card) =>
         question.Accepts(player)
         && (
             question.Rule is null
-            || filterHelper.MatchesFilters(question.owner, card, filtersOf(question), question.Opts)
+            || filterHelper.MatchesFilters(question.owner, card, present.FiltersOf(question), question.Opts)
         );
 
-    int countViewed(in Question question, bool ownDeck, int? turn = null)
+    internal int CountViewed(in ConditionQuestion question, bool ownDeck, int? turn = null)
     {
         var count = 0;
         foreach (var view in model.viewedCards)
@@ -105,34 +111,34 @@ public sealed partial class ConditionEvaluator
             var isOwn = view.viewPlayerId == question.owner;
             var isAskedAbout = ownDeck ? isOwn && !view.isFromHand : !isOwn;
             if (isAskedAbout && !view.isRandomPool && isOfTurn(view.turn, turn) && question.Accepts(view.caster))
-                count += countCards(question, view.cards, question.OptsOfPlay);
+                count += present.CountCards(question, view.cards, question.OptsOfPlay);
         }
         return count;
     }
 
-    int countSummons(in Question question, int? turn = null)
+    internal int CountSummons(in ConditionQuestion question, int? turn = null)
     {
-        var (filters, opts, count) = (filtersOf(question), question.Opts, 0);
+        var (filters, opts, count) = (present.FiltersOf(question), question.Opts, 0);
         foreach (var summon in model.summonedObjectsRecord)
-            count += oneIf(
+            count += ConditionEvaluator.OneIf(
                 isOfTurn(summon.turn, turn) && filterHelper.MatchesFilters(question.owner, summon, filters, opts)
             );
         return count;
     }
 
-    int countDead(in Question question, List<DeadObjectRecord> deaths, int? turn = null)
+    internal int CountDead(in ConditionQuestion question, List<DeadObjectRecord> deaths, int? turn = null)
     {
-        var (filters, opts, count) = (filtersOf(question), question.Opts, 0);
+        var (filters, opts, count) = (present.FiltersOf(question), question.Opts, 0);
         foreach (var death in deaths)
-            count += oneIf(
+            count += ConditionEvaluator.OneIf(
                 isOfTurn(death.turn, turn) && filterHelper.MatchesFilters(question.owner, death, filters, opts)
             );
         return count;
     }
 
-    int sumHealingThisTurn(in Question question)
+    internal int SumHealingThisTurn(in ConditionQuestion question)
     {
-        var (filters, opts, healed) = (filtersOf(question), question.Opts, 0);
+        var (filters, opts, healed) = (present.FiltersOf(question), question.Opts, 0);
         foreach (var heal in model.healedObjects)
         {
             if (
@@ -145,13 +151,13 @@ public sealed partial class ConditionEvaluator
         return healed;
     }
 
-    int countAppliedAuras(in Question question, int? turn = null)
+    internal int CountAppliedAuras(in ConditionQuestion question, int? turn = null)
     {
-        var (filters, opts, count) = (filtersOf(question), question.Opts, 0);
+        var (filters, opts, count) = (present.FiltersOf(question), question.Opts, 0);
         foreach (var applied in model.appliedAurasRecord)
         {
             if (isOfTurn(applied.turn, turn) && question.condition.auraOR.Contains(applied.auraStaticId))
-                count += oneIf(filterHelper.MatchesFilters(question.owner, applied, filters, opts));
+                count += ConditionEvaluator.OneIf(filterHelper.MatchesFilters(question.owner, applied, filters, opts));
         }
         return count;
     }

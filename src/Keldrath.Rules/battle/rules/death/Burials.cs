@@ -1,9 +1,19 @@
 namespace battle;
 
-// A dead unit lies in a gravestone on its owner's side. Once those run out, a new death takes over an old grave.
-public sealed partial class DestroyHelper
+/// <summary>A dead unit lies in a gravestone on its owner's side. Once those run out, a new death takes over an old grave.</summary>
+public sealed class Burials
 {
-    void runGraveyardSystem(MapObjectInstance dead, in DestroyedProcsOpts opts, DisplayData displayData)
+    public required IBattleSimulationModel battleSim { get; init; }
+    public required IAttributeHelper attributeHelper { get; init; }
+    public required IProcManager procManager { get; init; }
+    public required SummonSpell summonSpell { get; init; }
+    public required BoardQueries boardQueries { get; init; }
+
+    BattleModel model => battleSim.Model;
+    GameConfig config => battleSim.Static.GameConfig;
+
+    /// <summary>Lays a unit that has just died in a grave, if it may lie in one.</summary>
+    public void RunGraveyardSystem(MapObjectInstance dead, in DestroyedProcsOpts opts, DisplayData displayData)
     {
         if (!dead.IsUnit() || opts.noResurrect || isNotEntombable(dead) || config.burialSpell == 0)
             return;
