@@ -24,9 +24,6 @@ sealed class StillBackground : IDisposable
     SKSurface? surface;
     SKImage? picture;
 
-    // On the processor, what is kept, painted by a worker.
-    KeptRecording? recording;
-
     /// <summary>The copies of the kept image that the last call drew, and the pixels they covered.</summary>
     public (int draws, long pixels) Copied { get; private set; }
 
@@ -74,8 +71,7 @@ sealed class StillBackground : IDisposable
         piecesFor.SetEmpty();
         picture?.Dispose();
         surface?.Dispose();
-        recording?.Dispose();
-        (picture, surface, recording) = (null, null, null);
+        (picture, surface) = (null, null);
         kept.Clear();
     }
 
@@ -94,20 +90,11 @@ sealed class StillBackground : IDisposable
         if (coveredBy(items, area) < (float)area.Width * area.Height)
             return;
 
-        var count = items.Length;
-        if (screen.Context == null)
-        {
-            recording?.Dispose();
-            recording = new KeptRecording(area.Size, canvas => drawAfresh(canvas, count));
-        }
-        else
-        {
-            surface ??= Surfaces.Like(screen, area.Width, area.Height);
-            // While a picture of the old pixels lives, drawing on the surface would first copy them.
-            picture?.Dispose();
-            picture = null;
-            drawAfresh(surface.Canvas, count);
-        }
+        surface ??= Surfaces.Like(screen, area.Width, area.Height);
+        // While a picture of the old pixels lives, drawing on the surface would first copy them.
+        picture?.Dispose();
+        picture = null;
+        drawAfresh(surface.Canvas, items.Length);
         for (var i = 0; i < items.Length; i++)
             kept.Add(rearmost[i].still);
     }
@@ -147,15 +134,11 @@ sealed class StillBackground : IDisposable
             return false;
         if (!(covered.Contains(piecesFor) && piecesFor.Contains(covered)))
             cutInPieces(area);
-        if (recording == null)
-            picture ??= surface!.Snapshot();
+        picture ??= surface!.Snapshot();
         var copied = 0L;
         foreach (var piece in pieces)
         {
-            if (recording != null)
-                drawRecorded(canvas, piece, 0);
-            else
-                Surfaces.CopyPart(canvas, picture!, piece, piece.Location, replace);
+            Surfaces.CopyPart(canvas, picture, piece, piece.Location, replace);
             copied += (long)piece.Width * piece.Height;
         }
         Copied = (pieces.Count, copied);
@@ -184,10 +167,7 @@ sealed class StillBackground : IDisposable
     {
         if (shake != 0 || addCover == null || !drawUncovered(canvas, area, addCover))
         {
-            if (recording != null)
-                drawRecorded(canvas, area, shake);
-            else
-                surface!.Draw(canvas, 0, shake, replace);
+            surface!.Draw(canvas, 0, shake, replace);
             Copied = (1, (long)area.Width * area.Height);
         }
         if (canvas.Context == null && shake == 0)
@@ -197,15 +177,6 @@ sealed class StillBackground : IDisposable
         // mid-shake.
         canvas.ClipRect(shake >= 0 ? area with { Bottom = shake + 1 } : area with { Top = area.Bottom + shake });
         drawAfresh(canvas, kept.Count);
-    }
-
-    /// <summary>What is kept, moved down so many pixels, within a part of the screen.</summary>
-    void drawRecorded(SKCanvas canvas, SKRectI within, int shake)
-    {
-        using var restore = new SKAutoCanvasRestore(canvas);
-        canvas.ClipRect(within);
-        canvas.Translate(0, shake);
-        recording!.Draw(canvas, replace);
     }
 
     int countSettled(ReadOnlySpan<DrawItem> items)

@@ -201,6 +201,8 @@ public sealed class ShopScreenTests : GameTest
         var castle = shop
             .Displays.OfType<ShopCastleOffer>()
             .First(tile => tile.customCastleItem.currencyType == CurrencyType.soft);
+        // The day's deals are dealt by the date, and the one bought may have left too few ingots for the castle.
+        game.EarnIngots(castle.customCastleItem.price);
         var others = shop.Displays.Where(tile => tile != castle).ToList();
         host.Click(castle.mainButton);
         // The question asks for the currency that the castle is paid in.

@@ -46,12 +46,11 @@ public sealed class LiveDrawingTests : IDisposable
             )
         );
 
-        // The background kept once it has settled is drawn from its recording until a worker has painted it.
         drawLive(frames: 30);
-        looksAsDrawnAfresh();
-        Thread.Sleep(300);
-        drawLive(frames: 2);
-        looksAsDrawnAfresh();
+
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.Equal(0, pixelsApart(drawnAfresh, live));
     }
 
     [Fact]
