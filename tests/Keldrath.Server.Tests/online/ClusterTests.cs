@@ -218,7 +218,7 @@ public sealed class ClusterTests : OnlineTest
             };
             Assert.True(
                 LobbyRoomReply
-                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!))
+                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!, null))
                     .success
             );
             var joining = new LobbyData
@@ -228,7 +228,7 @@ public sealed class ClusterTests : OnlineTest
                 appVersion = 7,
             };
             var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = guestId }, false);
-            Assert.True((await room.Join(guestId, "", join.Pack(), null!)).isIn);
+            Assert.True((await room.Join(guestId, "", join.Pack(), null!, null)).isIn);
             return lobbyId;
         }
         var rooms = new[] { await roomOf("gudrun", "halvar"), await roomOf("ingrid", "jorund") };
