@@ -68,16 +68,16 @@ public sealed class ServerServices
     internal Processes Processes { get; } = new();
 
     /// <summary>Through which grains of other processes reach this one's sockets, once the silo is up.</summary>
-    internal ISocketPost? Post { get; private set; }
+    internal ProcessPost? Post { get; private set; }
 
     /// <summary>The post that <see cref="Post"/> reaches: the silo keeps an observer only while it is referenced.</summary>
     SocketPost? post;
 
     /// <summary>Opens this process's post to the grains of every process.</summary>
-    internal void OpenPost(IGrainFactory grains)
+    internal void OpenPost(IGrainFactory grains, SiloAddress silo)
     {
         post = new SocketPost();
-        Post = grains.CreateObjectReference<ISocketPost>(post);
+        Post = new(grains.CreateObjectReference<ISocketPost>(post), silo);
     }
 
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>

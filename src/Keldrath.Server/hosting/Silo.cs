@@ -188,7 +188,10 @@ sealed class Silo : IAsyncDisposable
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
-                services.OpenPost(host.Services.GetRequiredService<IGrainFactory>());
+                services.OpenPost(
+                    host.Services.GetRequiredService<IGrainFactory>(),
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
+                );
                 services.Processes.Watch(
                     host.Services.GetRequiredService<IClusterMembershipService>(),
                     host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,

@@ -12,12 +12,12 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
     /// <param name="session">The sign-in that the socket was opened with.</param>
     /// <param name="post">The post of the socket's process, through which the room reaches its members there.</param>
-    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket, ISocketPost? post);
+    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>Lets the player in, or says why not.</summary>
     /// <param name="session">The sign-in that the socket was opened with.</param>
     /// <param name="post">The post of the socket's process, through which the room reaches its members there.</param>
-    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket, ISocketPost? post);
+    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket, ProcessPost? post);
 
     Task Leave(uint userId);
 
@@ -31,7 +31,7 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// once, rather than after the others' turns, each waiting for the player's grain.
     /// </summary>
     [AlwaysInterleave]
-    Task<bool> Return(uint userId, ISocketObserver socket, ISocketPost? post);
+    Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);

@@ -2,6 +2,7 @@ namespace gameServer;
 
 sealed class LobbyGrain(
     ServerServices services,
+    IClusterMembershipService membership,
     [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
 ) : Grain, ILobbyGrain, ILobbyRoom
 {
@@ -39,7 +40,7 @@ sealed class LobbyGrain(
         string session,
         byte[] lobbyRecord,
         ISocketObserver socket,
-        ISocketPost? post
+        ProcessPost? post
     )
     {
         if (isOpen)
@@ -121,7 +122,7 @@ sealed class LobbyGrain(
         string session,
         byte[] joinBody,
         ISocketObserver socket,
-        ISocketPost? post
+        ProcessPost? post
     )
     {
         var asked = JoinLobbyBody.Unpack(joinBody);
@@ -130,6 +131,7 @@ sealed class LobbyGrain(
             DeactivateOnIdle();
             return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
         }
+        forgetSocketsOfTheDead();
         if (find(userId) is { } returning)
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
@@ -169,13 +171,14 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public async Task<bool> Return(uint userId, ISocketObserver socket, ISocketPost? post)
+    public async Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
             return false;
         }
+        forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return false;
         // A newer socket of theirs keeps the seat.
@@ -210,12 +213,27 @@ sealed class LobbyGrain(
     public Task Disconnected(uint userId, ISocketObserver socket)
     {
         if (find(userId) is { } member && member.IsOn(socket))
-        {
-            member.socket = null;
-            member.absentSince = Now;
-            member.heard = chat?.Said ?? 0;
-        }
+            wentAway(member);
         return Task.CompletedTask;
+    }
+
+    /// <summary>The member's connection is down: their seat is kept a while, and what they have heard noted.</summary>
+    void wentAway(LobbyMember member)
+    {
+        member.socket = null;
+        member.absentSince = Now;
+        member.heard = chat?.Said ?? 0;
+    }
+
+    /// <summary>
+    /// A member whose socket died with its process never says that it closed: they are away from then on, as if it
+    /// had, with their minute to come back, and are sent the lines said meanwhile when they do.
+    /// </summary>
+    void forgetSocketsOfTheDead()
+    {
+        var cluster = membership.CurrentSnapshot;
+        foreach (var member in members.Where(member => member.socket?.IsOfDeadProcess(cluster) == true))
+            wentAway(member);
     }
 
     public Task<bool> Say(uint userId, int messageId, byte[] body)
@@ -488,6 +506,7 @@ sealed class LobbyGrain(
     {
         if (!isOpen)
             return;
+        forgetSocketsOfTheDead();
         foreach (var gone in members.Where(member => Now - member.absentSince >= LobbyLimits.absentLimitSec).ToList())
             await remove(gone, wasKicked: false);
         if (!isOpen)
@@ -499,6 +518,6 @@ sealed class LobbyGrain(
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
 
     /// <summary>Where the room reaches a member's socket; none for a call that brings no socket.</summary>
-    static SocketAddress? addressOf(ISocketObserver? socket, ISocketPost? post) =>
+    static SocketAddress? addressOf(ISocketObserver? socket, ProcessPost? post) =>
         socket == null ? null : new(socket, post);
 }

@@ -17,6 +17,12 @@ public interface ISocketPost : IGrainObserver
     Task SendToBattle(GrainId socket, string matchId);
 }
 
+/// <summary>
+/// A process's post, and the silo of that process: a socket of a process found dead is gone, though it never said so.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record ProcessPost([property: Id(0)] ISocketPost post, [property: Id(1)] SiloAddress silo);
+
 /// <summary>This process's post, which hands what it is sent to the sockets that it serves.</summary>
 sealed class SocketPost : ISocketPost
 {
@@ -41,23 +47,29 @@ public sealed class SocketAddress
     readonly ISocketObserver? here;
 
     /// <param name="socket">The socket as the grains know it.</param>
-    /// <param name="post">The post of its process; without one, each message goes to the socket on its own.</param>
-    public SocketAddress(ISocketObserver socket, ISocketPost? post)
+    /// <param name="process">The post of its process; without one, each message goes to the socket on its own.</param>
+    public SocketAddress(ISocketObserver socket, ProcessPost? process)
     {
-        (Socket, Post) = (socket, post);
+        (Socket, Process) = (socket, process);
         here = LocalSockets.Served(socket);
     }
 
     public ISocketObserver Socket { get; }
 
-    public ISocketPost? Post { get; }
+    public ProcessPost? Process { get; }
+
+    ISocketPost? post => Process?.post;
+
+    /// <summary>Whether the socket's process is known for dead, and the socket with it.</summary>
+    public bool IsOfDeadProcess(ClusterMembershipSnapshot cluster) =>
+        Process != null && cluster.GetSiloStatus(Process.silo) == SiloStatus.Dead;
 
     public void Send(int messageId, byte[] body)
     {
         if (here != null)
             here.Send(messageId, body);
-        else if (Post != null)
-            Post.Deliver(messageId, body, [Socket.GetGrainId()]);
+        else if (post != null)
+            post.Deliver(messageId, body, [Socket.GetGrainId()]);
         else
             Socket.Send(messageId, body);
     }
@@ -66,8 +78,8 @@ public sealed class SocketAddress
     {
         if (here != null)
             here.SendToBattle(matchId);
-        else if (Post != null)
-            Post.SendToBattle(Socket.GetGrainId(), matchId);
+        else if (post != null)
+            post.SendToBattle(Socket.GetGrainId(), matchId);
         else
             Socket.SendToBattle(matchId);
     }
@@ -78,18 +90,17 @@ public sealed class SocketAddress
     /// </summary>
     public static void SendToEach(IEnumerable<SocketAddress> sockets, int messageId, byte[] body)
     {
-        Dictionary<GrainId, (ISocketPost post, List<GrainId> sockets)>? elsewhere = null;
+        Dictionary<SiloAddress, (ISocketPost post, List<GrainId> sockets)>? elsewhere = null;
         foreach (var address in sockets)
         {
-            if (address.here != null || address.Post == null)
+            if (address.here != null || address.Process is not { } process)
             {
                 address.Send(messageId, body);
                 continue;
             }
             elsewhere ??= [];
-            var process = address.Post.GetGrainId();
-            if (!elsewhere.TryGetValue(process, out var batch))
-                elsewhere[process] = batch = (address.Post, []);
+            if (!elsewhere.TryGetValue(process.silo, out var batch))
+                elsewhere[process.silo] = batch = (process.post, []);
             batch.sockets.Add(address.Socket.GetGrainId());
         }
         foreach (var (post, served) in elsewhere?.Values ?? Enumerable.Empty<(ISocketPost, List<GrainId>)>())
