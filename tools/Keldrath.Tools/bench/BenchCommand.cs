@@ -19,7 +19,7 @@ static class BenchCommand
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
-            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
+            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
     };
 
     public static Command Create()
@@ -55,6 +55,18 @@ static class BenchCommand
         {
             Description = "With cluster: how many of its processes are killed during play.",
             DefaultValueFactory = _ => 1,
+        };
+
+        var thinking = new Option<int>("--thinking")
+        {
+            Description =
+                "With cluster: how long each player takes over a pass once the turn is theirs, in milliseconds; a brisk person's pace by default.",
+            DefaultValueFactory = _ => BattlePace.BriskMs,
+        };
+        var passes = new Option<int>("--passes")
+        {
+            Description =
+                "With cluster: how many passes a battle lasts before its second player gives up; by default as many as fill some 40 s at that thought.",
         };
 
         var restarts = new Option<int>("--restart")
@@ -97,6 +109,8 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            thinking,
+            passes,
             restarts,
             restartDatabase,
             connections,
@@ -112,6 +126,7 @@ static class BenchCommand
                     given.GetValue(processes),
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
+                    BattlePace.Of(given.GetValue(thinking), given.GetValue(passes)),
                     given.GetValue(restarts),
                     given.GetValue(connections),
                     given.GetValue(drawing),
@@ -145,6 +160,7 @@ sealed record BenchOptions(
     int Processes,
     int Kills,
     bool RestartsDatabase,
+    BattlePace Pace,
     int Restarts,
     int Connections,
     desktop.ScreenDrawing Drawing,
