@@ -69,6 +69,12 @@ static class BenchCommand
                 "With cluster: how many passes a battle lasts before its second player gives up; by default as many as fill some 40 s at that thought.",
         };
 
+        var serverProgram = new Option<FileInfo?>("--server-program")
+        {
+            Description =
+                "With online, lobby, flood and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+        };
+
         var restarts = new Option<int>("--restart")
         {
             Description = "With online: how often the server is killed during play and started again on the same data.",
@@ -111,6 +117,7 @@ static class BenchCommand
             kills,
             thinking,
             passes,
+            serverProgram,
             restarts,
             restartDatabase,
             connections,
@@ -132,6 +139,7 @@ static class BenchCommand
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
+                BenchServer.Program = given.GetValue(serverProgram)?.FullName;
                 var inBoth = given.GetValue(driverMode) == DriverMode.both;
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (
