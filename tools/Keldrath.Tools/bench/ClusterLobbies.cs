@@ -65,7 +65,14 @@ sealed class ClusterLobbies
     }
 
     /// <summary>Every member talks until told to stop.</summary>
-    public Task Talk(CancellationToken stop) => Task.WhenAll(members.Select(member => member.Talk(stop)));
+    public async Task Talk(CancellationToken stop)
+    {
+        await Task.WhenAll(members.Select(member => member.Talk(stop)));
+        listeners.Dispose();
+    }
+
+    /// <summary>Where the members hear their rooms, away from the bench's other players.</summary>
+    readonly LobbyListeners listeners = new();
 
     public void Killed()
     {
@@ -242,7 +249,8 @@ sealed class ClusterLobbies
             frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
             isCut = false;
             var signedIn = expect(TCPServerMessageId.authReply);
-            _ = read(frames, cancel);
+            var socket = client.Client;
+            lobbies.listeners.Add(new(socket, take, () => cutOff(socket)));
             await frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
             await signedIn.WaitAsync(TimeSpan.FromSeconds(30), cancel);
         }
@@ -261,28 +269,21 @@ sealed class ClusterLobbies
             return reply.Task;
         }
 
-        async Task read(FrameStream from, CancellationToken cancel)
+        void take(Frame frame)
         {
-            try
-            {
-                while (true)
-                {
-                    var frame = await from.Next(cancel);
-                    var id = (TCPServerMessageId)frame.messageId;
-                    if (id == TCPServerMessageId.lobbyChatMessageRelay)
-                        heard(LobbyChatRelayBody.Unpack(frame.body).text);
-                    else if (id == awaited)
-                        reply?.TrySetResult(frame.body);
-                }
-            }
-            catch (Exception gone)
-                when (gone is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
-            {
-                // The socket is gone; the member comes back before their next line.
-                if (from == frames)
-                    isCut = true;
-                reply?.TrySetException(new IOException("the lobby server closed the connection"));
-            }
+            var id = (TCPServerMessageId)frame.messageId;
+            if (id == TCPServerMessageId.lobbyChatMessageRelay)
+                heard(LobbyChatRelayBody.Unpack(frame.body).text);
+            else if (id == awaited)
+                reply?.TrySetResult(frame.body);
+        }
+
+        /// <summary>The socket is gone; the member comes back before their next line.</summary>
+        void cutOff(Socket from)
+        {
+            if (from == client?.Client)
+                isCut = true;
+            reply?.TrySetException(new IOException("the lobby server closed the connection"));
         }
 
         void heard(string json)
