@@ -91,6 +91,9 @@ sealed class ClusterLobbies
 
     long crowdArrivedAt;
 
+    /// <summary>Lines that members missed while they were away, sent to them as they rejoined.</summary>
+    int caughtUp;
+
     public IEnumerable<(string name, double value)> Figures()
     {
         var sorted = latencies.Select(line => line.ms).Order().ToList();
@@ -113,6 +116,7 @@ sealed class ClusterLobbies
                 BenchServer.Percentile(saidWithin(disturbedAt.Where(at => at != crowdArrivedAt)), 0.99)
             ),
             ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
+            ("lobby_caught_up", caughtUp),
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
         ];
@@ -249,8 +253,8 @@ sealed class ClusterLobbies
             frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
             isCut = false;
             var signedIn = expect(TCPServerMessageId.authReply);
-            var socket = client.Client;
-            lobbies.listeners.Add(new(socket, take, () => cutOff(socket)));
+            var (socket, connectedAt) = (client.Client, Stopwatch.GetTimestamp());
+            lobbies.listeners.Add(new(socket, frame => take(frame, connectedAt), () => cutOff(socket)));
             await frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
             await signedIn.WaitAsync(TimeSpan.FromSeconds(30), cancel);
         }
@@ -269,11 +273,11 @@ sealed class ClusterLobbies
             return reply.Task;
         }
 
-        void take(Frame frame)
+        void take(Frame frame, long connectedAt)
         {
             var id = (TCPServerMessageId)frame.messageId;
             if (id == TCPServerMessageId.lobbyChatMessageRelay)
-                heard(LobbyChatRelayBody.Unpack(frame.body).text);
+                heard(LobbyChatRelayBody.Unpack(frame.body).text, connectedAt);
             else if (id == awaited)
                 reply?.TrySetResult(frame.body);
         }
@@ -286,11 +290,20 @@ sealed class ClusterLobbies
             reply?.TrySetException(new IOException("the lobby server closed the connection"));
         }
 
-        void heard(string json)
+        /// <summary>
+        /// A line heard live is timed. One said before this socket connected was missed while the member was away, and
+        /// is sent as they rejoin, as a newcomer is sent the room's last lines: it is counted, not timed.
+        /// </summary>
+        void heard(string json, long connectedAt)
         {
             var tag = json.Split('"')[^2].Split('-');
             if (tag.Length != 3 || !long.TryParse(tag[2], out var sentAt))
                 return;
+            if (sentAt < connectedAt)
+            {
+                Interlocked.Increment(ref lobbies.caughtUp);
+                return;
+            }
             var kill = Interlocked.Read(ref lobbies.killedAt);
             if (kill == 0 || sentAt > kill)
             {
