@@ -105,6 +105,8 @@ sealed class ClusterLobbies
             .Order()
             .ToList();
         var wasKilled = Interlocked.Read(ref killedAt) != 0;
+        if (wasKilled)
+            tellSecondsAfterKill();
         return
         [
             ("lobby_members", members.Count),
@@ -120,6 +122,27 @@ sealed class ClusterLobbies
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
         ];
+    }
+
+    /// <summary>
+    /// Tells on standard error how long the lines said in each of the seconds after the last kill took: whether they
+    /// waited for their room to come back, or all of them behind the processes' work of taking up the dead one's share.
+    /// </summary>
+    void tellSecondsAfterKill()
+    {
+        var seconds = latencies
+            .Where(line => line.saidAt >= killedAt)
+            .GroupBy(line => (int)Stopwatch.GetElapsedTime(killedAt, line.saidAt).TotalSeconds)
+            .Where(second => second.Key < settling.TotalSeconds)
+            .OrderBy(second => second.Key);
+        foreach (var second in seconds)
+        {
+            var ms = second.Select(line => line.ms).Order().ToList();
+            Console.Error.WriteLine(
+                $"lobby lines {second.Key} s after the kill: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
+                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms"
+            );
+        }
     }
 
     /// <summary>How long the lines said within the settling time after any of the moments took, in order.</summary>
