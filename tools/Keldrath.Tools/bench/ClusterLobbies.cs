@@ -94,6 +94,16 @@ sealed class ClusterLobbies
     /// <summary>Lines that members missed while they were away, sent to them as they rejoined.</summary>
     int caughtUp;
 
+    /// <summary>The lines said in the settling time after the last kill, and how many members heard each.</summary>
+    readonly ConcurrentDictionary<string, int> saidAfterKill = [];
+
+    void saying(string line)
+    {
+        var kill = Interlocked.Read(ref killedAt);
+        if (kill != 0 && Stopwatch.GetElapsedTime(kill) < settling)
+            saidAfterKill[line] = 0;
+    }
+
     public IEnumerable<(string name, double value)> Figures()
     {
         var sorted = latencies.Select(line => line.ms).Order().ToList();
@@ -119,6 +129,8 @@ sealed class ClusterLobbies
             ),
             ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
             ("lobby_caught_up", caughtUp),
+            // Each line is for the whole room, the one who said it too; a member away hears it as they rejoin.
+            ("lobby_unheard_after_kill", saidAfterKill.Values.Sum(heard => Math.Max(0, roomSize - heard))),
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
         ];
@@ -220,9 +232,10 @@ sealed class ClusterLobbies
                 {
                     if (isCut)
                         await comeBack(stop);
+                    var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
                     try
                     {
-                        var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
+                        lobbies.saying(tag);
                         await frames!.Send(
                             TCPClientMessageId.lobbyChatMessage,
                             Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{tag}}"}"""),
@@ -231,6 +244,8 @@ sealed class ClusterLobbies
                     }
                     catch (Exception cut) when (cut is IOException or SocketException)
                     {
+                        // The line never left.
+                        lobbies.saidAfterKill.TryRemove(tag, out _);
                         await comeBack(stop);
                     }
                     await Task.Delay(lineSpacing, stop);
@@ -319,9 +334,13 @@ sealed class ClusterLobbies
         /// </summary>
         void heard(string json, long connectedAt)
         {
-            var tag = json.Split('"')[^2].Split('-');
+            var line = json.Split('"')[^2];
+            var tag = line.Split('-');
             if (tag.Length != 3 || !long.TryParse(tag[2], out var sentAt))
                 return;
+            while (lobbies.saidAfterKill.TryGetValue(line, out var times))
+                if (lobbies.saidAfterKill.TryUpdate(line, times + 1, times))
+                    break;
             if (sentAt < connectedAt)
             {
                 Interlocked.Increment(ref lobbies.caughtUp);
