@@ -42,6 +42,9 @@ sealed unsafe partial class GameWindow : IDisposable
     /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
     public Action? PartDrawn => screen.PartDrawn;
 
+    /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
+    public bool PaintsAsItDraws => screen.PaintsAsItDraws;
+
     public Vector2 PixelSize { get; private set; }
 
     /// <summary>The size in the desktop's units, in which the mouse is reported.</summary>

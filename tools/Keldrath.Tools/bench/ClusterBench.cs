@@ -134,6 +134,7 @@ static class ClusterBench
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             .. lobbies.Figures(),
             ("battles_per_core", load.BattlesPerCore),
+            ("processor_ms_per_action", load.ProcessorMsPerAction),
             ("peak_playing", load.PeakPlaying),
             ("mb_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("signups_refused", refusals.Count),
