@@ -72,7 +72,9 @@ static class FrameBench
         if (count == 0)
             return;
         Console.WriteLine(FrameRecord.Heading);
-        foreach (var frame in frames.OrderByDescending(it => it.WholeMs).Take(count))
+        foreach (
+            var frame in frames.OrderByDescending(it => double.IsNaN(it.ShownMs) ? it.WholeMs : it.ShownMs).Take(count)
+        )
             Console.WriteLine(frame);
     }
 

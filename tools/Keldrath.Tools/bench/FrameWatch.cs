@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using desktop;
 
 namespace tools;
@@ -20,7 +21,11 @@ sealed class FrameWatch : IDisposable
         drawn,
         since;
     (int, int, int) collections;
-    TimeSpan processorTime;
+    TimeSpan processorTime,
+        paused,
+        compiling;
+    long compiled;
+    (int count, TimeSpan took) made;
 
     public FrameWatch(WindowHost window)
     {
@@ -41,6 +46,10 @@ sealed class FrameWatch : IDisposable
         start = frameStart;
         collections = countCollections();
         processorTime = Environment.CpuUsage.TotalTime;
+        paused = GC.GetTotalPauseDuration();
+        (compiled, compiling) = (JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime());
+        made = PicturesMade.OnThisThread;
+        _ = PicturesMade.TakeLongest();
         listenTo(Log.Book);
         lock (logged)
             logged.Clear();
@@ -52,8 +61,13 @@ sealed class FrameWatch : IDisposable
         var processor = Environment.CpuUsage.TotalTime - processorTime;
         var (before, after) = (collections, countCollections());
         string doing;
+        var slowest = PicturesMade.TakeLongest();
+        string[] made =
+            slowest.took.TotalMilliseconds >= 2
+                ? [$"made {slowest.what} in {slowest.took.TotalMilliseconds:0} ms"]
+                : [];
         lock (logged)
-            doing = string.Join("; ", [.. counted(logged), .. firstShown()]);
+            doing = string.Join("; ", [.. made, .. counted(logged), .. firstShown()]);
         return new(
             Stopwatch.GetElapsedTime(since, start).TotalSeconds,
             Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
@@ -61,6 +75,16 @@ sealed class FrameWatch : IDisposable
             Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds,
             processor.TotalMilliseconds,
             $"{after.Item1 - before.Item1}/{after.Item2 - before.Item2}/{after.Item3 - before.Item3}",
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            (
+                (int)(JitInfo.GetCompiledMethodCount() - compiled),
+                (JitInfo.GetCompilationTime() - compiling).TotalMilliseconds
+            ),
+            (
+                PicturesMade.OnThisThread.count - this.made.count,
+                (PicturesMade.OnThisThread.took - this.made.took).TotalMilliseconds
+            ),
+            window.Stage.LastFill,
             doing
         );
     }

@@ -69,6 +69,10 @@ sealed class WindowedGame : IDisposable
 
     // The start of each frame drawn and not yet shown, by its number.
     readonly Queue<(long number, long start)> unshown = [];
+
+    // The record of each frame not yet shown, and the time until shown of one shown before its record was made.
+    readonly Dictionary<long, FrameRecord> recordsUnshown = [];
+    (long number, double ms)? shownUnrecorded;
     FrameCosts? costs;
     long frameStart;
     long? lastShownAt;
@@ -102,7 +106,8 @@ sealed class WindowedGame : IDisposable
         var measured = costs = new FrameCosts();
         var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
-        lastShownAt = null;
+        (lastShownAt, shownUnrecorded) = (null, null);
+        recordsUnshown.Clear();
         play();
         ShowDrawn();
         measured.Processor = Environment.CpuUsage.TotalTime - processor;
@@ -132,9 +137,19 @@ sealed class WindowedGame : IDisposable
         costs?.Whole.AddSince(frameStart);
         costs?.AddFill(window.Stage.LastFill);
         if (RecordsFrames && costs != null)
-            costs.Frames.Add(watch.End());
+            keep(costs, watch.End(), window.FramesDrawn);
         FrameRan?.Invoke();
         window.WaitForNextFrame();
+    }
+
+    void keep(FrameCosts measured, FrameRecord record, long number)
+    {
+        measured.Frames.Add(record);
+        if (shownUnrecorded is { } early && early.number == number)
+            record.ShownMs = early.ms;
+        else
+            recordsUnshown[number] = record;
+        shownUnrecorded = null;
     }
 
     void shown(long number)
@@ -144,7 +159,14 @@ sealed class WindowedGame : IDisposable
         while (unshown.TryPeek(out var frame) && frame.number < number)
             unshown.Dequeue();
         if (unshown.TryPeek(out var next) && next.number == number)
-            costs?.Shown.AddSince(unshown.Dequeue().start);
+        {
+            var ms = Stopwatch.GetElapsedTime(unshown.Dequeue().start).TotalMilliseconds;
+            costs?.Shown.Add(ms);
+            if (recordsUnshown.Remove(number, out var record))
+                record.ShownMs = ms;
+            else
+                shownUnrecorded = (number, ms);
+        }
         if (lastShownAt is { } last)
             costs?.Interval.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
         lastShownAt = now;
