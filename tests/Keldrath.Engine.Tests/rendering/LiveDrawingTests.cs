@@ -115,9 +115,13 @@ public sealed class LiveDrawingTests : IDisposable
     [Fact]
     public void A_large_resting_picture_is_copied_once_a_worker_has_made_it_and_looks_as_sampled()
     {
+        // What moves at the back keeps the still background from taking the picture in while a busy machine's worker
+        // is slow.
+        var moving = new Box(Color.White).Sized(8, 8);
         // Turned and in part of a pixel, it covers far more than a copy made at once on the game's thread may.
         host.Show(
             new Node().With(
+                moving,
                 new Image(landscape).Sized(width * 2, height * 2),
                 new Image(landscape).Sized(900, 500).At(30.4f, -20.7f).Rotated(z: 9)
             )
@@ -129,6 +133,7 @@ public sealed class LiveDrawingTests : IDisposable
         while (host.Stage.LastFill.Copied == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(10);
+            moving.Node.X += 2;
             drawLive(frames: 1);
         }
 

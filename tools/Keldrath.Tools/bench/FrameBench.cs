@@ -23,6 +23,10 @@ static class FrameBench
         game.Host.RunFor(2);
         var idle = window.Measure(() => game.Host.Step(sampleFrames));
         var busy = window.Measure(board.AttackAlongTheFront);
+        if (options.LongestFrames > 0)
+            Console.WriteLine(
+                $"busy battle, millions of pixels a frame by layer: {FrameWatch.LargestLayers(busy.PixelsByLayer)}"
+            );
         hideAllButTheBackground(battle.Map);
         var bare = window.Measure(() => game.Host.Step(sampleFrames));
 

@@ -11,6 +11,7 @@ namespace tools;
 sealed class FrameWatch : IDisposable
 {
     const int mostNamesShown = 4;
+    const int mostLayersShown = 5;
 
     readonly WindowHost window;
     readonly List<string> logged = [];
@@ -67,7 +68,10 @@ sealed class FrameWatch : IDisposable
                 ? [$"made {slowest.what} in {slowest.took.TotalMilliseconds:0} ms"]
                 : [];
         lock (logged)
-            doing = string.Join("; ", [.. made, .. counted(logged), .. firstShown()]);
+            doing = string.Join(
+                "; ",
+                [largestLayers(window.Stage.LastPixelsByLayer), .. made, .. counted(logged), .. firstShown()]
+            );
         return new(
             Stopwatch.GetElapsedTime(since, start).TotalSeconds,
             Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
@@ -90,6 +94,19 @@ sealed class FrameWatch : IDisposable
     }
 
     public void Dispose() => listenTo(null);
+
+    /// <summary>The layers that covered the most pixels, with their millions.</summary>
+    public static string LargestLayers(IReadOnlyList<double> pixels) =>
+        string.Join(
+            " ",
+            pixels
+                .Select((covered, layer) => (covered, layer: (SortLayer)layer))
+                .OrderByDescending(it => it.covered)
+                .Take(mostLayersShown)
+                .Select(it => $"{it.layer} {it.covered / 1e6:0.00}")
+        );
+
+    static string largestLayers(IReadOnlyList<long> pixels) => LargestLayers([.. pixels.Select(it => (double)it)]);
 
     /// <summary>The game logs to the book of the host that runs its frame.</summary>
     void listenTo(LogBook? frameBook)

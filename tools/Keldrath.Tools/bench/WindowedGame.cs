@@ -41,8 +41,18 @@ sealed class FrameCosts
     /// <summary>Of those, the pixels of turned or scaled pictures copied as a frame before showed them, on average.</summary>
     public double CopiedPerFrame => Whole.Count == 0 ? 0 : (double)copied / Whole.Count;
 
-    public void AddFill(FrameFill fill) =>
+    readonly long[] layerPixels = new long[Enum.GetValues<SortLayer>().Length];
+
+    /// <summary>Pixels covered in a frame in each layer, by its number, on average.</summary>
+    public IReadOnlyList<double> PixelsByLayer =>
+        [.. layerPixels.Select(it => Whole.Count == 0 ? 0 : (double)it / Whole.Count)];
+
+    public void AddFill(FrameFill fill, IReadOnlyList<long> byLayer)
+    {
         (draws, pixels, copied) = (draws + fill.Draws, pixels + fill.Pixels, copied + fill.Copied);
+        for (var layer = 0; layer < layerPixels.Length; layer++)
+            layerPixels[layer] += byLayer[layer];
+    }
 
     /// <summary>A frame's time until shown, its pace and its game thread's time, each as the 95th percentile.</summary>
     public IEnumerable<(string name, double value)> TimeFigures(string stretch) =>
@@ -73,6 +83,7 @@ sealed class WindowedGame : IDisposable
     // The record of each frame not yet shown, and the time until shown of one shown before its record was made.
     readonly Dictionary<long, FrameRecord> recordsUnshown = [];
     (long number, double ms)? shownUnrecorded;
+    long firstMeasured;
     FrameCosts? costs;
     long frameStart;
     long? lastShownAt;
@@ -106,7 +117,7 @@ sealed class WindowedGame : IDisposable
         var measured = costs = new FrameCosts();
         var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
-        (lastShownAt, shownUnrecorded) = (null, null);
+        (lastShownAt, shownUnrecorded, firstMeasured) = (null, null, window.FramesDrawn + 1);
         recordsUnshown.Clear();
         play();
         ShowDrawn();
@@ -135,7 +146,7 @@ sealed class WindowedGame : IDisposable
         window.RunFrame();
         costs?.Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         costs?.Whole.AddSince(frameStart);
-        costs?.AddFill(window.Stage.LastFill);
+        costs?.AddFill(window.Stage.LastFill, window.Stage.LastPixelsByLayer);
         if (RecordsFrames && costs != null)
             keep(costs, watch.End(), window.FramesDrawn);
         FrameRan?.Invoke();
@@ -164,6 +175,8 @@ sealed class WindowedGame : IDisposable
             costs?.Shown.Add(ms);
             if (recordsUnshown.Remove(number, out var record))
                 record.ShownMs = ms;
+            else if (RecordsFrames && costs != null && number < firstMeasured)
+                Console.WriteLine($"A frame begun before the measuring was shown {ms:0.0} ms after it began.");
             else
                 shownUnrecorded = (number, ms);
         }
