@@ -12,10 +12,18 @@ static class FrameBench
         var game = window.Game.ToMainMenu();
 
         // The whole battle comes first, while nothing has been drawn or run before: that is when frames are worst.
-        var battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true });
+        ShownBattle battle = null!;
+        var entering = window.Measure(() =>
+            battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true })
+        );
         var wholeBattle = window.Measure(() => playToTheEnd(battle));
         window.RecordsFrames = false;
         game.LeaveBattle();
+        if (options.LongestFrames > 0)
+            Console.WriteLine("Entering the battle, until its first frame is shown:");
+        ListLongest(entering.Frames, Math.Min(options.LongestFrames, 3));
+        if (options.LongestFrames > 0)
+            Console.WriteLine("The battle:");
         ListLongest(wholeBattle.Frames, options.LongestFrames);
 
         battle = game.EnterBattle();
@@ -37,6 +45,7 @@ static class FrameBench
             ("bare_ms", bare.Shown.PercentileMs(50)),
             ("update_p95_ms", busy.Update.PercentileMs(95)),
             ("worst_ms", wholeBattle.Shown.PercentileMs(100)),
+            ("entering_worst_ms", entering.Shown.PercentileMs(100)),
             ("thread_worst_ms", wholeBattle.Whole.PercentileMs(100)),
             ("idle_bytes", idle.Bytes / sampleFrames),
             .. busy.FillFigures(""),

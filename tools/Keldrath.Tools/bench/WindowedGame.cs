@@ -83,7 +83,6 @@ sealed class WindowedGame : IDisposable
     // The record of each frame not yet shown, and the time until shown of one shown before its record was made.
     readonly Dictionary<long, FrameRecord> recordsUnshown = [];
     (long number, double ms)? shownUnrecorded;
-    long firstMeasured;
     FrameCosts? costs;
     long frameStart;
     long? lastShownAt;
@@ -112,12 +111,14 @@ sealed class WindowedGame : IDisposable
     public bool RecordsFrames { get; set; }
 
     /// <summary>Every frame drawn is shown before this returns, and counted in what it measured.</summary>
+    /// <remarks>A frame drawn before is shown first, and counted in what came before.</remarks>
     public FrameCosts Measure(Action play)
     {
+        ShowDrawn();
         var measured = costs = new FrameCosts();
         var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
-        (lastShownAt, shownUnrecorded, firstMeasured) = (null, null, window.FramesDrawn + 1);
+        (lastShownAt, shownUnrecorded) = (null, null);
         recordsUnshown.Clear();
         play();
         ShowDrawn();
@@ -175,8 +176,6 @@ sealed class WindowedGame : IDisposable
             costs?.Shown.Add(ms);
             if (recordsUnshown.Remove(number, out var record))
                 record.ShownMs = ms;
-            else if (RecordsFrames && costs != null && number < firstMeasured)
-                Console.WriteLine($"A frame begun before the measuring was shown {ms:0.0} ms after it began.");
             else
                 shownUnrecorded = (number, ms);
         }
