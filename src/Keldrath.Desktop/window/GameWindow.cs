@@ -46,6 +46,9 @@ sealed unsafe partial class GameWindow : IDisposable
     /// </summary>
     public Action PartDrawn => partDrawn ??= drawnInPart;
 
+    /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
+    public bool PaintsAsItDraws => screen.PaintsAsItDraws;
+
     public Vector2 PixelSize { get; private set; }
 
     /// <summary>The size in the desktop's units, in which the mouse is reported.</summary>

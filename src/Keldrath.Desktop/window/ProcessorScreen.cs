@@ -33,6 +33,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     }
 
     public Action? PartDrawn => null;
+    public bool PaintsAsItDraws => painter == null;
     public (int count, long bytes) TexturesHeld => (0, 0);
 
     /// <summary>Null where the window's image has an order of channels that Skia cannot draw into.</summary>

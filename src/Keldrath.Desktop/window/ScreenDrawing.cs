@@ -24,6 +24,9 @@ interface IWindowScreen : IDisposable
     /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
     Action? PartDrawn { get; }
 
+    /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
+    bool PaintsAsItDraws => false;
+
     /// <summary>Ends the frame. Whether a frame was handed to the desktop: this one, or the one still painted before it.</summary>
     bool Present();
 

@@ -59,7 +59,9 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
-        var kept = painter.IsLive ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart) : 0;
+        var kept = painter.IsLive
+            ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
+            : 0;
         if (kept > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
         if (painter.IsLive && kept == 0)

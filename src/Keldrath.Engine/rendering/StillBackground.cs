@@ -167,7 +167,9 @@ sealed class StillBackground : IDisposable
     {
         if (shake != 0 || addCover == null || !drawUncovered(canvas, area, addCover))
         {
-            surface!.Draw(canvas, 0, shake, replace);
+            // From the kept snapshot: on the processor a surface drawn as such first copies all its pixels anew.
+            picture ??= surface!.Snapshot();
+            canvas.DrawImage(picture, 0, shake, SKSamplingOptions.Default, replace);
             Copied = (1, (long)area.Width * area.Height);
         }
         if (canvas.Context == null && shake == 0)

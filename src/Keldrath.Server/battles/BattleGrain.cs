@@ -2,11 +2,10 @@ namespace gameServer;
 
 /// <summary>
 /// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
-/// is at it, what they hear and how it ends are the business of the pieces below. The battles are spread at random over
-/// the cluster's processes: they are made by the start line, and placed beside it they would all be played by the one
-/// process that holds the queue.
+/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made on any
+/// process, and played on that of the first socket to speak to it.
 /// </summary>
-[Orleans.Placement.RandomPlacement]
+[BesideFirstSocket]
 sealed class BattleGrain(
     ServerServices services,
     IClusterMembershipService membership,
@@ -50,14 +49,27 @@ sealed class BattleGrain(
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
-        if (keeper.State.seats.Length != 2)
-            return;
-        // Back from the record, after its process stopped or died: nobody is connected until they rejoin.
-        referee = await keeper.Rebuild(services.AwaySince);
+        if (keeper.State.seats.Length == 2)
+            await comeBack();
+    }
+
+    /// <summary>
+    /// Back from the record, after its process stopped or died, or made on another process and not played yet: nobody
+    /// is connected until they come.
+    /// </summary>
+    async Task comeBack()
+    {
+        referee = await keeper.Rebuild(services.AwaySince, services.BattleStarts.Build);
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
-        telling.Restored(referee);
         attendance.AllAway(keeper.State.seats);
+        if (keeper.IsUnplayed)
+        {
+            // Its clock runs as it would have run where it was made.
+            referee.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+            return;
+        }
+        telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
             await ending.Restored(referee);
@@ -72,9 +84,9 @@ sealed class BattleGrain(
     /// </summary>
     public async Task Start(Seat first, Seat second)
     {
-        if (referee != null)
+        if (referee != null || keeper.State.seats.Length == 2)
         {
-            if (!referee.IsOver)
+            if (referee is not { IsOver: true })
             {
                 await services.BattleStarts.Seat(matchId, seatedIds);
                 isSeated = true;
@@ -83,15 +95,19 @@ sealed class BattleGrain(
         }
         var seed = Random.Shared.Next();
         // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
-        // the work is given what it needs and takes nothing of the grain's state with it.
+        // the work is given what it needs and takes nothing of the grain's state with it. A battle to be played on
+        // another process is built there.
         var (data, battleId, book) = (services.World.Data, matchId, log);
-        var built = await services.BattleStarts.Build(() =>
-            new Referee(data, Referee.ValuesFor(data, battleId, first, second, seed), clock, book)
-        );
+        var built = isPlayedElsewhere
+            ? null
+            : await services.BattleStarts.Build(() =>
+                new Referee(data, Referee.ValuesFor(data, battleId, first, second, seed), clock, book)
+            );
         keeper.State.seats = [first, second];
         keeper.State.seed = seed;
         keeper.State.matchId = matchId;
         keeper.State.startedAt = services.World.Now;
+        keeper.State.isUnplayed = isPlayedElsewhere;
         try
         {
             await keeper.Keep();
@@ -104,9 +120,31 @@ sealed class BattleGrain(
             DeactivateOnIdle();
             throw;
         }
-        referee = built;
         isSeated = true;
+        if (built == null)
+        {
+            // Its players' sockets may be on any process: the first to speak to it wakes it where it is.
+            DeactivateOnIdle();
+            return;
+        }
+        referee = built;
         attendance.AllAway(keeper.State.seats);
+    }
+
+    /// <summary>
+    /// Whether a battle just made lets go of this process, to be played on that of its first player's socket: in a
+    /// cluster, where the sockets of its players are on any of the processes, and most often not on that of the start.
+    /// </summary>
+    bool isPlayedElsewhere => services.Database is PostgresDatabase;
+
+    /// <summary>
+    /// A battle just made here for another process is built here after all, should a player come to it before it has
+    /// let go of this one.
+    /// </summary>
+    async Task ensureBuilt()
+    {
+        if (referee == null && keeper.State.seats.Length == 2)
+            await comeBack();
     }
 
     IReadOnlyList<uint> seatedIds => [.. keeper.State.seats.Select(seat => seat.userId)];
@@ -132,6 +170,7 @@ sealed class BattleGrain(
         SiloAddress? process
     )
     {
+        await ensureBuilt();
         if (referee == null)
         {
             // Asked for a battle that was never made, or that is over and forgotten: nothing of it need stay, and a
@@ -190,6 +229,7 @@ sealed class BattleGrain(
 
     public async Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
     {
+        await ensureBuilt();
         if (referee == null)
         {
             // The seat that the database kept is of a battle that is no more.
@@ -320,16 +360,15 @@ sealed class BattleGrain(
         return Task.CompletedTask;
     }
 
-    public Task<BattleReport> Report()
+    public async Task<BattleReport> Report()
     {
+        await ensureBuilt();
         if (referee == null)
         {
             DeactivateOnIdle();
-            return Task.FromResult(new BattleReport(false, false, 0, 0));
+            return new BattleReport(false, false, 0, 0);
         }
-        return Task.FromResult(
-            new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0)
-        );
+        return new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0);
     }
 
     public async Task Sweep()

@@ -23,6 +23,13 @@ public sealed class BattleRecord
     /// <summary>The battle's own id, by which a sweep of the storage finds a record that nothing asks for.</summary>
     [Id(5)]
     public string matchId = "";
+
+    /// <summary>
+    /// Made, and let go by the process that made it before anyone played it: it comes back where its first player's
+    /// socket is, with the clock that began at its start, as if it had never left.
+    /// </summary>
+    [Id(6)]
+    public bool isUnplayed;
 }
 
 /// <summary>
@@ -53,6 +60,9 @@ sealed class BattleKeeper(
     /// server alone that keeps its online play. Otherwise the server keeps it in its own memory.
     /// </summary>
     public bool IsKeptElsewhere => journal != null;
+
+    /// <summary>Made elsewhere and let go before anything of it was kept in the journal, nor played anywhere.</summary>
+    public bool IsUnplayed => State.isUnplayed && journaled == 0 && State.actions.Count == 0;
 
     /// <summary>
     /// Writes the record. While the database is out of reach, as while it restarts, the battle waits for it rather than
@@ -145,14 +155,17 @@ sealed class BattleKeeper(
     /// server was away, since <paramref name="awaySince"/>, is charged to nobody. A cluster's process that died tells
     /// nobody when: there the battle counts as away since its last change. Without times its clock begins anew.
     /// </summary>
-    public async Task<Referee> Rebuild(DateTime? awaySince)
+    /// <param name="buildUnplayed">Builds the rules of a battle that nobody played yet, away from the battles being played.</param>
+    public async Task<Referee> Rebuild(DateTime? awaySince, Func<Func<Referee>, Task<Referee>> buildUnplayed)
     {
         var kept = journal != null ? await journal.Read(matchId) : [];
         State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
         journaled = kept.Count;
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
-        var values = Referee.ValuesFor(world.Data, matchId, first, second, record.State.seed);
-        var rebuilt = new Referee(world.Data, values, world.Clock, battleLog);
+        var (data, clock, log) = (world.Data, world.Clock, battleLog);
+        var values = Referee.ValuesFor(data, matchId, first, second, record.State.seed);
+        Referee build() => new(data, values, clock, log);
+        var rebuilt = IsUnplayed ? await buildUnplayed(build) : build();
         DateTime? clockBegan = record.State.startedAt;
         for (var change = 0; change < record.State.actions.Count; change++)
         {

@@ -40,6 +40,7 @@ static class Cluster
             configureShared(silo, services, shared);
         else
             configureAlone(silo, services.Database as SqliteDatabase);
+        silo.Services.AddPlacementDirector<BesideFirstSocketPlacement, BesideFirstSocketDirector>();
         silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
     }
 

@@ -67,6 +67,19 @@ public sealed class ServerServices
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
 
+    /// <summary>Through which grains of other processes reach this one's sockets, once the silo is up.</summary>
+    internal ProcessPost? Post { get; private set; }
+
+    /// <summary>The post that <see cref="Post"/> reaches: the silo keeps an observer only while it is referenced.</summary>
+    SocketPost? post;
+
+    /// <summary>Opens this process's post to the grains of every process.</summary>
+    internal void OpenPost(IGrainFactory grains, SiloAddress silo)
+    {
+        post = new SocketPost();
+        Post = new(grains.CreateObjectReference<ISocketPost>(post), silo);
+    }
+
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>
     internal Silo? Silo { get; set; }
 

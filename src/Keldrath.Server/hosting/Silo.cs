@@ -128,9 +128,14 @@ sealed class Silo : IAsyncDisposable
         // A process found dead while it was asked rejects the call as unavailable, though it may have heard it.
         askWhile(ask, failure => failure is OrleansMessageRejectionException and not SiloUnavailableException, closing);
 
+    const int firstPauseMs = 50;
+    const int longestPauseMs = 250;
+
     static async Task<T> askWhile<T>(Func<Task<T>> ask, Func<Exception, bool> isAskedAgain, CancellationToken closing)
     {
         var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        // Soon at first, since the cluster may know already; then no oftener than a few times a second.
+        var pause = firstPauseMs;
         while (true)
         {
             try
@@ -139,7 +144,8 @@ sealed class Silo : IAsyncDisposable
             }
             catch (Exception failure) when (isAskedAgain(failure) && Environment.TickCount64 < giveUpAt)
             {
-                await Task.Delay(TimeSpan.FromMilliseconds(250), closing);
+                await Task.Delay(TimeSpan.FromMilliseconds(pause), closing);
+                pause = Math.Min(2 * pause, longestPauseMs);
             }
         }
     }
@@ -182,6 +188,10 @@ sealed class Silo : IAsyncDisposable
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
+                services.OpenPost(
+                    host.Services.GetRequiredService<IGrainFactory>(),
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
+                );
                 services.Processes.Watch(
                     host.Services.GetRequiredService<IClusterMembershipService>(),
                     host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,

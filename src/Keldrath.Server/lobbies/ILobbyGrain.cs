@@ -11,11 +11,13 @@ public interface ILobbyGrain : IGrainWithStringKey
 {
     /// <summary>Opens the room with its creator as host; the body of the create reply.</summary>
     /// <param name="session">The sign-in that the socket was opened with.</param>
-    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket);
+    /// <param name="post">The post of the socket's process, through which the room reaches its members there.</param>
+    Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>Lets the player in, or says why not.</summary>
     /// <param name="session">The sign-in that the socket was opened with.</param>
-    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket);
+    /// <param name="post">The post of the socket's process, through which the room reaches its members there.</param>
+    Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket, ProcessPost? post);
 
     Task Leave(uint userId);
 
@@ -24,9 +26,12 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     /// <summary>
     /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
-    /// room, back from its record, knows them away. False when they are no longer a member.
+    /// room, back from its record, knows them away, and is sent the lines said since the room came back. False when
+    /// they are no longer a member. Every member's socket says so at once after a death: each takes its seat back at
+    /// once, rather than after the others' turns, each waiting for the player's grain.
     /// </summary>
-    Task<bool> Return(uint userId, ISocketObserver socket);
+    [AlwaysInterleave]
+    Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);

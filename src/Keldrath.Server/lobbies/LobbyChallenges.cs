@@ -217,7 +217,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         foreach (var seat in new[] { first, second })
         {
             await Silo.Quietly(() => room.Grains.GetGrain<IPlayerGrain>(seat.userId).EnterBattle(matchId));
-            room.Find(seat.userId)?.socket?.SendToBattle(matchId);
+            room.Find(seat.userId)?.SendToBattle(matchId);
         }
         return true;
     }

@@ -2,6 +2,7 @@ namespace gameServer;
 
 sealed class LobbyGrain(
     ServerServices services,
+    IClusterMembershipService membership,
     [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
 ) : Grain, ILobbyGrain, ILobbyRoom
 {
@@ -34,10 +35,16 @@ sealed class LobbyGrain(
 
     LobbySearchListing listing => field ??= new(this);
 
-    public async Task<byte[]> Create(uint userId, string session, byte[] lobbyRecord, ISocketObserver socket)
+    public async Task<byte[]> Create(
+        uint userId,
+        string session,
+        byte[] lobbyRecord,
+        ISocketObserver socket,
+        ProcessPost? post
+    )
     {
         if (isOpen)
-            return await createdAgain(userId, session, socket);
+            return await createdAgain(userId, session, addressOf(socket, post));
         var asked = LobbyBody.UnpackClientLobby(lobbyRecord);
         data = new LobbyData
         {
@@ -56,7 +63,7 @@ sealed class LobbyGrain(
         door.ChangePassword(asked.password);
         appVersion = asked.appVersion;
         open();
-        var host = admit(userId, socket);
+        var host = admit(userId, addressOf(socket, post));
         host.session = session;
         await enteredLobby(host);
         await save();
@@ -68,7 +75,7 @@ sealed class LobbyGrain(
     /// Every room is made under an id of its own. Made already, it was asked for again by the host whose answer was
     /// lost, as with a process that died after making it: the room is theirs, and they are in it.
     /// </summary>
-    async Task<byte[]> createdAgain(uint userId, string session, ISocketObserver socket)
+    async Task<byte[]> createdAgain(uint userId, string session, SocketAddress? socket)
     {
         if (data.hostId != userId || find(userId) is not { } host)
             return LobbyRoomReply.Refused().PackCreateReply();
@@ -110,7 +117,13 @@ sealed class LobbyGrain(
 
     Task save() => isOpen ? keeper.Keep(appVersion, door!) : Task.CompletedTask;
 
-    public async Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket)
+    public async Task<LobbyEntry> Join(
+        uint userId,
+        string session,
+        byte[] joinBody,
+        ISocketObserver socket,
+        ProcessPost? post
+    )
     {
         var asked = JoinLobbyBody.Unpack(joinBody);
         if (!isOpen)
@@ -118,11 +131,16 @@ sealed class LobbyGrain(
             DeactivateOnIdle();
             return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
         }
+        forgetSocketsOfTheDead();
         if (find(userId) is { } returning)
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             var missed = missedLines(returning, session);
-            (returning.socket, returning.session, returning.absentSince) = (socket, session, double.NaN);
+            (returning.socket, returning.session, returning.absentSince) = (
+                addressOf(socket, post),
+                session,
+                double.NaN
+            );
             await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)]);
         }
@@ -131,7 +149,7 @@ sealed class LobbyGrain(
 
         // Taken as the newcomer is let in: a line said while the room waits below reaches them live.
         var backlog = chat!.Backlog;
-        var member = admit(userId, socket);
+        var member = admit(userId, addressOf(socket, post));
         member.session = session;
         door!.Entered(userId);
         await enteredLobby(member);
@@ -153,20 +171,24 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public async Task<bool> Return(uint userId, ISocketObserver socket)
+    public async Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
             return false;
         }
+        forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return false;
         // A newer socket of theirs keeps the seat.
         if (!member.isConnected)
         {
-            member.socket = socket;
+            member.socket = addressOf(socket, post);
             member.absentSince = double.NaN;
+            // Said while the room was back and the member not yet: in a room back from its record, every line since.
+            foreach (var line in chat!.Since(member.heard))
+                member.Send(line.id, line.body);
         }
         await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
         return true;
@@ -190,13 +212,28 @@ sealed class LobbyGrain(
 
     public Task Disconnected(uint userId, ISocketObserver socket)
     {
-        if (find(userId) is { } member && Equals(member.socket, socket))
-        {
-            member.socket = null;
-            member.absentSince = Now;
-            member.heard = chat?.Said ?? 0;
-        }
+        if (find(userId) is { } member && member.IsOn(socket))
+            wentAway(member);
         return Task.CompletedTask;
+    }
+
+    /// <summary>The member's connection is down: their seat is kept a while, and what they have heard noted.</summary>
+    void wentAway(LobbyMember member)
+    {
+        member.socket = null;
+        member.absentSince = Now;
+        member.heard = chat?.Said ?? 0;
+    }
+
+    /// <summary>
+    /// A member whose socket died with its process never says that it closed: they are away from then on, as if it
+    /// had, with their minute to come back, and are sent the lines said meanwhile when they do.
+    /// </summary>
+    void forgetSocketsOfTheDead()
+    {
+        var cluster = membership.CurrentSnapshot;
+        foreach (var member in members.Where(member => member.socket?.IsOfDeadProcess(cluster) == true))
+            wentAway(member);
     }
 
     public Task<bool> Say(uint userId, int messageId, byte[] body)
@@ -252,11 +289,8 @@ sealed class LobbyGrain(
     public bool HasPlayedSince(uint first, uint second, double since) =>
         challenges!.HavePlayedSince(first, second, since);
 
-    public void ToAll(TCPServerMessageId id, byte[] body)
-    {
-        foreach (var member in members)
-            member.Send(id, body);
-    }
+    public void ToAll(TCPServerMessageId id, byte[] body) =>
+        SocketAddress.SendToEach(members.Select(member => member.socket).OfType<SocketAddress>(), (int)id, body);
 
     public void MemberChanged(LobbyMember member) =>
         ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
@@ -401,7 +435,7 @@ sealed class LobbyGrain(
         member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
     }
 
-    LobbyMember admit(uint userId, ISocketObserver socket)
+    LobbyMember admit(uint userId, SocketAddress? socket)
     {
         var record = new LobbyPlayer { userId = userId, state = LobbyPlayerState.waiting };
         LobbyProfiles.Fill(services, record);
@@ -414,8 +448,8 @@ sealed class LobbyGrain(
     async Task enteredLobby(LobbyMember member)
     {
         var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
-        foreach (var other in members.Where(other => other != member))
-            other.Send(TCPServerMessageId.updateLobbyMemberData, record);
+        var others = members.Where(other => other != member).Select(other => other.socket).OfType<SocketAddress>();
+        SocketAddress.SendToEach(others, (int)TCPServerMessageId.updateLobbyMemberData, record);
         await GrainFactory.GetGrain<IPlayerGrain>(member.userId).EnterLobby(Id);
     }
 
@@ -472,6 +506,7 @@ sealed class LobbyGrain(
     {
         if (!isOpen)
             return;
+        forgetSocketsOfTheDead();
         foreach (var gone in members.Where(member => Now - member.absentSince >= LobbyLimits.absentLimitSec).ToList())
             await remove(gone, wasKicked: false);
         if (!isOpen)
@@ -481,4 +516,8 @@ sealed class LobbyGrain(
     }
 
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
+
+    /// <summary>Where the room reaches a member's socket; none for a call that brings no socket.</summary>
+    static SocketAddress? addressOf(ISocketObserver? socket, ProcessPost? post) =>
+        socket == null ? null : new(socket, post);
 }

@@ -1,14 +1,14 @@
 namespace gameServer;
 
 /// <summary>One member of a lobby room: the record the room sees, and the socket that speaks for them.</summary>
-sealed class LobbyMember(LobbyPlayer record, ISocketObserver? socket, double joinedAt)
+sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joinedAt)
 {
     public LobbyPlayer record { get; } = record;
 
     public uint userId => record.userId;
 
     /// <summary>Null while the member's connection is down: the seat is kept for a while for them to come back.</summary>
-    public ISocketObserver? socket { get; set; } = socket;
+    public SocketAddress? socket { get; set; } = socket;
 
     public double joinedAt { get; } = joinedAt;
 
@@ -29,6 +29,11 @@ sealed class LobbyMember(LobbyPlayer record, ISocketObserver? socket, double joi
     public bool isConnected => socket != null;
 
     public void Send(TCPServerMessageId id, byte[] body) => socket?.Send((int)id, body);
+
+    public void SendToBattle(string matchId) => socket?.SendToBattle(matchId);
+
+    /// <summary>Whether the member's connection is that socket.</summary>
+    public bool IsOn(ISocketObserver socket) => Equals(this.socket?.Socket, socket);
 }
 
 /// <summary>How much a lobby room takes from its members.</summary>

@@ -82,7 +82,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         if (
             lobbyId is not { Length: > 0 } id
-            || await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference))
+            || await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post))
         )
             return;
         if (lobbyId == id)
@@ -105,7 +105,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         await leave();
         var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
-        var reply = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference));
+        var reply = await ask(() =>
+            Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference, Services.Post)
+        );
         if (reply.Length > 0 && reply[0] != 0)
             entered(id);
         Post(TCPServerMessageId.createLobbyResult, reply);
@@ -122,7 +124,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference));
+        var entry = await ask(() =>
+            Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
+        );
         if (entry.isIn)
             entered(id);
         Post(TCPServerMessageId.joinLobbyResult, entry.reply);

@@ -17,6 +17,10 @@ static class LocalSockets
     public static void Remove(ISocketObserver reference) => served.TryRemove(reference.GetGrainId(), out _);
 
     /// <summary>The socket itself when this process serves it, else the reference, which reaches it where it is.</summary>
-    public static ISocketObserver Nearest(ISocketObserver reference) =>
-        served.TryGetValue(reference.GetGrainId(), out var socket) ? socket : reference;
+    public static ISocketObserver Nearest(ISocketObserver reference) => Served(reference) ?? reference;
+
+    /// <summary>The socket itself when this process serves it.</summary>
+    public static ISocketObserver? Served(ISocketObserver reference) => Find(reference.GetGrainId());
+
+    public static ISocketObserver? Find(GrainId socket) => served.GetValueOrDefault(socket);
 }

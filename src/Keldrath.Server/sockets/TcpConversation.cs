@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
@@ -163,27 +164,44 @@ abstract class TcpConversation : ISocketObserver
 
     async Task read(Stream stream)
     {
-        var buffer = new byte[readBufferBytes];
         var frames = new List<Frame>();
         using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
         while (!closing.IsCancellationRequested)
         {
             using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
-            var count = await stream.ReadAsync(buffer, isAuthenticated ? closing.Token : either.Token);
-            if (count == 0)
+            if (!await readFrames(stream, frames, isAuthenticated ? closing.Token : either.Token))
                 return;
-            frames.Clear();
-            try
-            {
-                reader.Read(buffer.AsSpan(0, count), frames);
-            }
-            catch (InvalidDataException)
-            {
-                return;
-            }
             foreach (var frame in frames)
                 if (!floodGate.Admits() || !await take(frame))
                     return;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the client's next bytes without a buffer, then reads them into one lent for the moment: a crowd's
+    /// sockets wait most of their time, and each kept a buffer of its own before, the largest part of what a
+    /// connected player cost. False when the client has gone or sent what is no frame.
+    /// </summary>
+    async Task<bool> readFrames(Stream stream, List<Frame> frames, CancellationToken cancel)
+    {
+        await stream.ReadAsync(Memory<byte>.Empty, cancel);
+        var buffer = ArrayPool<byte>.Shared.Rent(readBufferBytes);
+        try
+        {
+            var count = await stream.ReadAsync(buffer.AsMemory(0, readBufferBytes), cancel);
+            if (count == 0)
+                return false;
+            frames.Clear();
+            reader.Read(buffer.AsSpan(0, count), frames);
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
@@ -243,9 +261,8 @@ abstract class TcpConversation : ISocketObserver
     {
         try
         {
-            var gathered = new MemoryStream();
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
-                await writeOne(stream, gatherAfter(frame, gathered));
+                await writeFrom(stream, frame);
             closing.Cancel();
         }
         catch (Exception exception)
@@ -261,22 +278,42 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    /// <summary>Where frames are gathered until one write has this many bytes.</summary>
+    /// <summary>Where frames are gathered until one write would have more than this many bytes.</summary>
     const int gatheredBytes = 16 * 1024;
 
     /// <summary>
     /// The frame, and those queued behind it, in one write: a relay and the turn's clock that follows it, or a backlog,
-    /// go out in one call rather than one each.
+    /// go out in one call rather than one each. They are gathered in a buffer lent for the write alone, not one that
+    /// every socket keeps.
     /// </summary>
-    ReadOnlyMemory<byte> gatherAfter(byte[] frame, MemoryStream gathered)
+    async Task writeFrom(Stream stream, byte[] frame)
     {
-        if (!outgoing.Reader.TryPeek(out _))
-            return frame;
-        gathered.SetLength(0);
-        gathered.Write(frame);
-        while (gathered.Length < gatheredBytes && outgoing.Reader.TryRead(out var next))
-            gathered.Write(next);
-        return gathered.GetBuffer().AsMemory(0, (int)gathered.Length);
+        if (!outgoing.Reader.TryPeek(out var next) || frame.Length + next.Length > gatheredBytes)
+        {
+            await writeOne(stream, frame);
+            return;
+        }
+        var gathered = ArrayPool<byte>.Shared.Rent(gatheredBytes);
+        await writeOne(stream, gathered.AsMemory(0, gather(frame, gathered)));
+        // A write that failed may still hold its buffer; it is left to the collector then.
+        ArrayPool<byte>.Shared.Return(gathered);
+    }
+
+    /// <summary>Copies the frame and as many of those queued behind it as fit; the bytes gathered.</summary>
+    int gather(byte[] frame, byte[] into)
+    {
+        frame.CopyTo(into, 0);
+        var length = frame.Length;
+        while (
+            outgoing.Reader.TryPeek(out var next)
+            && length + next.Length <= into.Length
+            && outgoing.Reader.TryRead(out next)
+        )
+        {
+            next.CopyTo(into, length);
+            length += next.Length;
+        }
+        return length;
     }
 
     async Task writeOne(Stream stream, ReadOnlyMemory<byte> frame)

@@ -141,9 +141,12 @@ public sealed class LiveDrawingTests : IDisposable
         looksAsDrawnAfresh();
     }
 
-    [Fact]
-    public void What_a_dimmer_freezes_looks_as_drawn_afresh_before_and_after_a_worker_paints_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_a_dimmer_freezes_looks_as_drawn_afresh_before_and_after_it_is_painted(bool paintsAsItDraws)
     {
+        host.Stage.PaintsAsItDraws = paintsAsItDraws;
         var dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2).Faded(0.5f);
         dimmer.Node.FreezesBehind = true;
         host.Show(
@@ -156,7 +159,7 @@ public sealed class LiveDrawingTests : IDisposable
         );
 
         // Fading in, it keeps what is behind it; fully shown, itself as well. Its recording is shown at once, and the
-        // pixels a worker makes of it once they are there.
+        // pixels a worker makes of it once they are there; painted as it is drawn, it is painted at once.
         foreach (var alpha in (float[])[0.5f, 1])
         {
             host.Do(() => dimmer.Node.Alpha = alpha);

@@ -54,6 +54,29 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(200, view.MaxOffset, 0.01);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_scroll_view_glides_from_whole_pixel_to_whole_pixel_and_comes_to_rest_on_its_goal(float scale)
+    {
+        var entries = Enumerable.Range(0, 10).Select(n => new Box(Color.White).Sized(200, 100)).ToArray();
+        var view = host.Show(new ScrollView(new ColumnLayout().With(entries)).Sized(200, 300).Scaled(scale));
+        host.Hover(view);
+
+        host.TurnWheel(-1);
+        var steps = new List<float>();
+        for (var frame = 0; frame < 60 && view.Offset < 110; frame++)
+        {
+            host.Step();
+            steps.Add(view.Offset * scale);
+        }
+
+        Assert.Equal(110, view.Offset, 0.01);
+        Assert.True(steps.Count > 5, "a notch glides over several frames");
+        Assert.All(steps, pixels => Assert.Equal(MathF.Round(pixels), pixels, 0.01));
+        Assert.Equal(steps.Order(), steps);
+    }
+
     [Fact]
     public void A_scroll_view_that_keeps_to_its_end_follows_content_laid_out_later_until_scrolled_away()
     {

@@ -29,7 +29,7 @@ public sealed class LobbyRoomTests : LobbyTest
         await room.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
         await Task.Delay(500);
         var back = LobbyRoomReply.UnpackCreateReply(
-            await room.Create(a.userId, "", LobbyBody.PackLobby(lobbyRecord()), null!)
+            await room.Create(a.userId, "", LobbyBody.PackLobby(lobbyRecord()), null!, null)
         );
         Assert.Equal(["Astrid", "Bjarki"], back.memberList.Select(member => member.name));
     }
@@ -333,6 +333,34 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task Lines_said_in_a_room_back_from_its_record_reach_its_members_as_their_sockets_return()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        await Task.Delay(500);
+
+        // Back from its record, as after its process died, the room knows both away until their sockets say otherwise.
+        await a.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"still here?"}"""));
+        await b.socket.ExpectNothing(0.5);
+        server.Services!.Processes.TellLost();
+        foreach (var member in members)
+        {
+            var relay = await member.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+            Assert.Equal("""{"text":"still here?"}""", LobbyChatRelayBody.Unpack(relay).text);
+        }
+        // Once back, each hears a line once.
+        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"yes"}"""));
+        foreach (var member in members)
+        {
+            var relay = await member.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+            Assert.Equal("""{"text":"yes"}""", LobbyChatRelayBody.Unpack(relay).text);
+            await member.socket.ExpectNothing(0.5, roomNoise[..3]);
+        }
+    }
+
+    [Fact]
     public async Task A_room_asked_for_again_after_its_answer_was_lost_is_its_hosts_and_nobody_elses()
     {
         var lobby = lobbyRecord(maxPlayers: 5);
@@ -345,12 +373,14 @@ public sealed class LobbyRoomTests : LobbyTest
         await Task.Delay(500);
 
         var asked = LobbyBody.PackLobby(lobby);
-        var again = LobbyRoomReply.UnpackCreateReply(await made.Create(members[0].userId, "", asked, null!));
+        var again = LobbyRoomReply.UnpackCreateReply(await made.Create(members[0].userId, "", asked, null!, null));
         Assert.True(again.success);
         Assert.Equal((lobbyId, members[0].userId), (again.lobbyData!.id, again.lobbyData.hostId));
         Assert.Equal(["Astrid", "Bjorn"], again.memberList.Select(member => member.name));
         // Nobody else takes a room that is made under its id.
-        Assert.False(LobbyRoomReply.UnpackCreateReply(await made.Create(members[1].userId, "", asked, null!)).success);
+        Assert.False(
+            LobbyRoomReply.UnpackCreateReply(await made.Create(members[1].userId, "", asked, null!, null)).success
+        );
     }
 
     [Fact]

@@ -40,6 +40,41 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_new_battle_is_played_on_the_process_of_the_first_socket_to_reach_it_with_its_clock_running()
+    {
+        await using var other = await startAnother();
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        clock.Advance(5);
+
+        await using var first = await RawBattleClient.Connect(other.BattlePort);
+        await first.SignIn(a);
+        await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
+        var data = Joined.Read(await first.Expect(TCPServerMessageId.fullBattleData));
+        var grains = await (Task<IGrainFactory>)other.Online;
+        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
+        Assert.Equal(
+            other.Services!.Processes.Self,
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(battle)
+        );
+        // Its mulligan's clock began as it was made, and runs: nobody waits for anyone to come back.
+        await first.Send(TCPClientMessageId.battleSystemReady);
+        var sync = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
+        Assert.False(sync.isTimersDisabled);
+        Assert.InRange(sync.timeElapsedMs, 5_000, 6_000);
+
+        var (second, _) = await join(b, orders[1]);
+        await using (second)
+        {
+            var seat = new PlayerId((uint)data.values.startingPlayer == a.userId ? 1u : 2u);
+            await first.SendActions(new MulliganAction(seat));
+            await second.Expect(TCPServerMessageId.battleActionRelay);
+        }
+    }
+
+    [PostgresFact]
     public async Task A_battle_back_in_another_process_runs_its_clock_on_from_its_last_kept_change()
     {
         var battle = await startBattle();
@@ -218,7 +253,7 @@ public sealed class ClusterTests : OnlineTest
             };
             Assert.True(
                 LobbyRoomReply
-                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!))
+                    .UnpackCreateReply(await room.Create(hostId, "", LobbyBody.PackLobby(asked), null!, null))
                     .success
             );
             var joining = new LobbyData
@@ -228,7 +263,7 @@ public sealed class ClusterTests : OnlineTest
                 appVersion = 7,
             };
             var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = guestId }, false);
-            Assert.True((await room.Join(guestId, "", join.Pack(), null!)).isIn);
+            Assert.True((await room.Join(guestId, "", join.Pack(), null!, null)).isIn);
             return lobbyId;
         }
         var rooms = new[] { await roomOf("gudrun", "halvar"), await roomOf("ingrid", "jorund") };

@@ -19,7 +19,7 @@ static class BenchCommand
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
-            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase),
+            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
     };
 
     public static Command Create()
@@ -55,6 +55,24 @@ static class BenchCommand
         {
             Description = "With cluster: how many of its processes are killed during play.",
             DefaultValueFactory = _ => 1,
+        };
+
+        var thinking = new Option<int>("--thinking")
+        {
+            Description =
+                "With cluster: how long each player takes over a pass once the turn is theirs, in milliseconds; a brisk person's pace by default.",
+            DefaultValueFactory = _ => BattlePace.BriskMs,
+        };
+        var passes = new Option<int>("--passes")
+        {
+            Description =
+                "With cluster: how many passes a battle lasts before its second player gives up; by default as many as fill some 40 s at that thought.",
+        };
+
+        var serverProgram = new Option<FileInfo?>("--server-program")
+        {
+            Description =
+                "With online, lobby, flood and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")
@@ -97,6 +115,9 @@ static class BenchCommand
             clients,
             processes,
             kills,
+            thinking,
+            passes,
+            serverProgram,
             restarts,
             restartDatabase,
             connections,
@@ -112,11 +133,13 @@ static class BenchCommand
                     given.GetValue(processes),
                     given.GetValue(kills),
                     given.GetValue(restartDatabase),
+                    BattlePace.Of(given.GetValue(thinking), given.GetValue(passes)),
                     given.GetValue(restarts),
                     given.GetValue(connections),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
+                BenchServer.Program = given.GetValue(serverProgram)?.FullName;
                 var inBoth = given.GetValue(driverMode) == DriverMode.both;
                 foreach (var (bench, run) in benches.Where(bench => bench.Key == (given.GetValue(which) ?? bench.Key)))
                 foreach (
@@ -145,6 +168,7 @@ sealed record BenchOptions(
     int Processes,
     int Kills,
     bool RestartsDatabase,
+    BattlePace Pace,
     int Restarts,
     int Connections,
     desktop.ScreenDrawing Drawing,

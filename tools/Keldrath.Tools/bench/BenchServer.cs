@@ -25,7 +25,7 @@ sealed class BenchServer : IDisposable
         Port = port;
         dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
         this.generation = generation;
-        var program = typeof(GameServer).Assembly.Location;
+        var program = Program ?? typeof(GameServer).Assembly.Location;
         // A cluster's processes log what their silos say of each other: a process that stops unkilled tells why.
         string[] cluster =
             database == null ? [] : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log"];
@@ -42,6 +42,12 @@ sealed class BenchServer : IDisposable
             launch.Environment.Remove(collector);
         process = Process.Start(launch)!;
     }
+
+    /// <summary>
+    /// The server that the benches start, when not this build's own: another version's, to measure it with the same
+    /// players as this one.
+    /// </summary>
+    public static string? Program { get; set; }
 
     /// <summary>The one client through which every bench's players speak HTTP to its servers.</summary>
     public static readonly HttpClient Http = makeHttp();

@@ -10,27 +10,26 @@ namespace tools;
 /// </summary>
 static class ClusterBench
 {
-    const int passesPerBattle = 200;
-
-    /// <summary>
-    /// How long a player takes over each pass: a battle lasts some 40 s, about as long as a crowd takes to be matched,
-    /// so that most of the battles are being played at once when a process is killed, rather than over already.
-    /// </summary>
-    static readonly TimeSpan thinking = TimeSpan.FromMilliseconds(200);
-
     public static IEnumerable<(string name, double value)> Run(
         int clients,
         int processes,
         int kills,
-        bool restartsDatabase
+        bool restartsDatabase,
+        BattlePace pace
     )
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
-        return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase));
+        return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase, pace));
     }
 
-    static async Task<List<(string, double)>> measure(int clients, int processes, int kills, bool restartsDatabase)
+    static async Task<List<(string, double)>> measure(
+        int clients,
+        int processes,
+        int kills,
+        bool restartsDatabase,
+        BattlePace pace
+    )
     {
         using var database = BenchPostgres.Start();
         var port = StandaloneServer.FreePorts();
@@ -48,7 +47,7 @@ static class ClusterBench
                         .Select(_ => BenchServer.StartInCluster(database.ConnectionString, port, siloPort()))
                 )
             );
-            return await play(clients, servers, kills, database, restartsDatabase);
+            return await play(clients, servers, kills, database, restartsDatabase, pace);
         }
         finally
         {
@@ -69,7 +68,8 @@ static class ClusterBench
         List<BenchServer> servers,
         int kills,
         BenchPostgres database,
-        bool restartsDatabase
+        bool restartsDatabase,
+        BattlePace pace
     )
     {
         var url = servers[0].Url;
@@ -87,16 +87,16 @@ static class ClusterBench
         clients -= inLobbies;
         var players = signedUp
             .Skip(inLobbies)
-            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true, thinking));
+            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true, pace.Thinking));
         var table = new OnlineBench.RelayTable();
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
-        var outcomes = players.Select(player => player.Play(url, table, live, passesPerBattle)).ToList();
+        var outcomes = players.Select(player => player.Play(url, table, live, pace.Passes, pace.Patience)).ToList();
         using var sampling = new CancellationTokenSource();
         var load = new ClusterLoad(servers, table);
         var sampled = load.Sample(sampling.Token);
-        await atThePeak(table, clients / 2);
+        await atThePeak(table, clients / 2, pace.Patience);
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -117,6 +117,8 @@ static class ClusterBench
         return
         [
             ("battles", endedForBoth.Count),
+            ("thinking_ms", pace.Thinking.TotalMilliseconds),
+            ("passes", pace.Passes),
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
@@ -132,6 +134,7 @@ static class ClusterBench
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             .. lobbies.Figures(),
             ("battles_per_core", load.BattlesPerCore),
+            ("processor_ms_per_action", load.ProcessorMsPerAction),
             ("peak_playing", load.PeakPlaying),
             ("mb_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("signups_refused", refusals.Count),
@@ -221,11 +224,11 @@ static class ClusterBench
     /// played still. The first battles may be over before the last players are matched: should the crowd never be
     /// played together so, the kills come as the battles being played begin to be fewer, past their peak.
     /// </summary>
-    static async Task atThePeak(OnlineBench.RelayTable table, int battles)
+    static async Task atThePeak(OnlineBench.RelayTable table, int battles, TimeSpan patience)
     {
-        var patience = Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
         var peak = 0;
-        while (patience.Elapsed < OnlineBench.Patience)
+        while (waited.Elapsed < patience)
         {
             var (begun, playing) = (table.BegunCount, table.Playing);
             peak = Math.Max(peak, playing);

@@ -12,12 +12,19 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
 
     double playedBattleSeconds;
     double coreSeconds;
+    long relayedMeanwhile;
 
     /// <summary>
     /// Battles that one processor core holds: those being played, on average over the samples, for each core's worth
     /// of time that the processes took meanwhile. Only samples with battles being played count.
     /// </summary>
     public double BattlesPerCore => coreSeconds > 0 ? playedBattleSeconds / coreSeconds : double.NaN;
+
+    /// <summary>
+    /// Milliseconds of processor time that the processes took for each action relayed, over the samples with battles
+    /// being played: what one action costs them, the lobby's lines of the same seconds included.
+    /// </summary>
+    public double ProcessorMsPerAction => relayedMeanwhile > 0 ? coreSeconds * 1000 / relayedMeanwhile : double.NaN;
 
     /// <summary>The most battles being played at once, as sampled.</summary>
     public int PeakPlaying { get; private set; }
@@ -28,11 +35,12 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
     public async Task Sample(CancellationToken over)
     {
         var before = processorTime();
+        var relayedBefore = table.Relayed;
         var watch = Stopwatch.StartNew();
         while (!over.IsCancellationRequested)
         {
             await Task.Delay(every, over).ContinueWith(_ => { }, TaskScheduler.Default);
-            var (now, elapsed) = (processorTime(), watch.Elapsed.TotalSeconds);
+            var (now, elapsed, relayed) = (processorTime(), watch.Elapsed.TotalSeconds, table.Relayed);
             watch.Restart();
             var playing = table.Playing;
             PeakPlaying = Math.Max(PeakPlaying, playing);
@@ -44,8 +52,9 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
             {
                 playedBattleSeconds += playing * elapsed;
                 coreSeconds += (now - before).TotalSeconds;
+                relayedMeanwhile += relayed - relayedBefore;
             }
-            before = now;
+            (before, relayedBefore) = (now, relayed);
         }
     }
 

@@ -230,9 +230,15 @@ static class OnlineBench
     )
     {
         /// <summary>True when the battle ended as it should, with the server's word.</summary>
-        public async Task<bool> Play(string url, RelayTable table, CountdownEvent live, int passes)
+        public async Task<bool> Play(
+            string url,
+            RelayTable table,
+            CountdownEvent live,
+            int passes,
+            TimeSpan? patience = null
+        )
         {
-            using var cancel = new CancellationTokenSource(Patience);
+            using var cancel = new CancellationTokenSource(patience ?? Patience);
             string? matchId = null;
             try
             {

@@ -118,7 +118,24 @@ public class ScrollView : PointerTarget
         goal = Math.Clamp(goal, 0, MaxOffset);
         isAtEnd = goal >= MaxOffset - 0.5f;
         var isThere = Math.Abs(goal - offset) < 0.25f || offset > MaxOffset;
-        moveTo(isThere ? goal : float.Lerp(goal, offset, MathF.Exp(-glideRate * Stage.DeltaTime)));
+        moveTo(isThere ? goal : towardWholePixel(float.Lerp(goal, offset, MathF.Exp(-glideRate * Stage.DeltaTime))));
+    }
+
+    /// <summary>
+    /// A step of the glide, put on the next whole pixel on the way to the goal and never past it: content at a whole
+    /// pixel is shown as its kept pictures are, a plain copy and as sharp as at rest, where one at part of a pixel is
+    /// sampled again in every frame of the glide.
+    /// </summary>
+    float towardWholePixel(float step)
+    {
+        var pixelsPerUnit = IsHorizontal
+            ? Node.ScreenRect().Width / Node.Width
+            : Node.ScreenRect().Height / Node.Height;
+        if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0)
+            return step;
+        var pixels = step * pixelsPerUnit;
+        var whole = (goal > offset ? MathF.Ceiling(pixels - 1e-3f) : MathF.Floor(pixels + 1e-3f)) / pixelsPerUnit;
+        return goal > offset ? Math.Min(whole, goal) : Math.Max(whole, goal);
     }
 
     float along(Vector2 size) => IsHorizontal ? size.X : size.Y;

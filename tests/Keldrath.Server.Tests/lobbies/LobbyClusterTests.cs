@@ -1,0 +1,98 @@
+using System.Text;
+
+namespace gameServer;
+
+/// <summary>A lobby room whose members are on two processes of one cluster.</summary>
+[Trait("Category", "Slow")]
+public sealed class LobbyClusterTests : LobbyTest
+{
+    protected override bool onPostgres => true;
+
+    public override async Task InitializeAsync()
+    {
+        // Without PostgreSQL the tests are skipped; nothing is started for them.
+        if (TestPostgres.Missing == null)
+            await base.InitializeAsync();
+    }
+
+    [PostgresFact]
+    public async Task Members_on_two_processes_hear_each_other_in_the_order_said()
+    {
+        await using var other = await startAnother();
+        var (a, b, _) = await roomAcross(other);
+
+        foreach (var (speaker, lines) in new[] { (a, new[] { "one", "two" }), (b, ["three", "four"]) })
+        foreach (var line in lines)
+            await speaker.socket.Send(
+                TCPClientMessageId.lobbyChatMessage,
+                Encoding.UTF8.GetBytes($$"""{"text":"{{line}}"}""")
+            );
+        foreach (var listener in new[] { a, b })
+        {
+            var heard = new List<string>();
+            while (heard.Count < 4)
+                heard.Add(
+                    LobbyChatRelayBody
+                        .Unpack(
+                            await listener.socket.Expect(
+                                TCPServerMessageId.lobbyChatMessageRelay,
+                                passOver: roomNoise[..3]
+                            )
+                        )
+                        .text
+                );
+            Assert.Equal(["four", "one", "three", "two"], heard.Select(text => text.Split('"')[^2]).Order());
+            // Each speaker's lines come in the order they were said, whichever process holds the room.
+            Assert.True(heard.IndexOf("""{"text":"one"}""") < heard.IndexOf("""{"text":"two"}"""));
+            Assert.True(heard.IndexOf("""{"text":"three"}""") < heard.IndexOf("""{"text":"four"}"""));
+        }
+    }
+
+    [PostgresFact]
+    public async Task A_member_whose_socket_died_with_its_process_is_away_and_hears_what_was_said_meanwhile_on_rejoining()
+    {
+        var other = await startAnother();
+        var (a, b, lobbyId) = await roomAcross(other);
+        // The process that does not hold the room dies, and with it the socket of its member there.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var room = grains.GetGrain<ILobbyGrain>(lobbyId);
+        var isRoomOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(room),
+            other.Services!.Processes.Self
+        );
+        var (dying, gone, stays) = isRoomOnOther ? (server, a, b) : (other, b, a);
+        await dying.DisposeAsync();
+        server = isRoomOnOther ? other : server;
+        // The room learns of the death within its tick, and takes the member for away from then on.
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        await stays.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"gone?"}"""));
+        await stays.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+
+        // The game kept its sign-in and reconnects to the live process: it is sent the line that it missed.
+        var back = await connect(gone.player);
+        Assert.True((await join(back, lobbyId)).success);
+        var relay = await back.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+        Assert.Equal("""{"text":"gone?"}""", LobbyChatRelayBody.Unpack(relay).text);
+    }
+
+    async Task<GameServer> startAnother()
+    {
+        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        await other.Online;
+        return other;
+    }
+
+    /// <summary>A room made on this process by Astrid, whom Bjorn joins on the other.</summary>
+    async Task<(Member a, Member b, string lobbyId)> roomAcross(GameServer other)
+    {
+        var a = await connect(await newPlayer("Astrid"));
+        var bPlayer = await newPlayer("Bjorn");
+        var bSocket = await RawBattleClient.Connect(other.LobbyPort, ServerId.lobby);
+        await bSocket.SignIn(bPlayer);
+        var b = new Member(bPlayer, bSocket);
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        Assert.True((await join(b, lobbyId)).success);
+        Assert.Equal("Bjorn", (await memberUpdate(a)).name);
+        return (a, b, lobbyId);
+    }
+}
