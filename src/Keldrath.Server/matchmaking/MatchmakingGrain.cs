@@ -188,9 +188,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>
     /// Ends the proposals left unanswered, pairs, proposes, and sends those who waited too long to the computer. The
     /// players are told all at once: one after another, a crowd's hundred proposals held the queue a second or two on
-    /// a busy machine, its searchers and acceptances waiting meanwhile.
+    /// a busy machine, its searchers and acceptances waiting meanwhile. Nor does the queue wait until they are told:
+    /// its turn would last as long as the slowest of them, as one whose grain comes back on another process after a
+    /// death, and every search and answer would wait behind it.
     /// </summary>
-    async Task tick()
+    Task tick()
     {
         var now = clock.GetTime();
         var expired = proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList();
@@ -204,7 +206,21 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             waiting.Remove(alone.seat.userId);
             told.Add(sendToComputer(alone.seat));
         }
-        await Task.WhenAll(told);
+        _ = tellMeanwhile(told);
+        return Task.CompletedTask;
+    }
+
+    async Task tellMeanwhile(List<Task> told)
+    {
+        try
+        {
+            await Task.WhenAll(told);
+        }
+        catch (Exception exception)
+        {
+            // Nobody awaits this: what went wrong is told here, or never.
+            services.Log.Write(LogType.error, $"[GameServer] A queued player was not told: {exception.Message}");
+        }
     }
 
     /// <summary>The order to a battle against the computer is kept before it goes out: the battle pays only as it says.</summary>
