@@ -165,7 +165,7 @@ abstract class TcpConversation : ISocketObserver
     async Task read(Stream stream)
     {
         var frames = new List<Frame>();
-        using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+        using var admission = Admission.Deadline();
         while (!closing.IsCancellationRequested)
         {
             using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
