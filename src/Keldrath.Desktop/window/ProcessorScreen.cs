@@ -114,6 +114,19 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return true;
     }
 
+    /// <summary>
+    /// Called while the next frame is updated and recorded: a frame painted meanwhile is shown at once, rather than
+    /// when the next is handed over, which a long next frame (one that makes new pictures) would hold back.
+    /// </summary>
+    public bool ShowIfPainted()
+    {
+        if (painting == null || !painter!.Finish(TimeSpan.Zero))
+            return false;
+        finishPainting();
+        SDL_UpdateWindowSurface(window);
+        return true;
+    }
+
     public void ReleaseUndrawn() => NativeHeap.TrimSoon();
 
     public void Dispose()

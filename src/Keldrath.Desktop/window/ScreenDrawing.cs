@@ -36,6 +36,9 @@ interface IWindowScreen : IDisposable
     /// </summary>
     bool ShowWithin(TimeSpan longest);
 
+    /// <summary>Hands the frame still being painted to the desktop if it is done now, without waiting; whether it was.</summary>
+    bool ShowIfPainted();
+
     /// <summary>The textures held for the driver, and their bytes.</summary>
     (int count, long bytes) TexturesHeld { get; }
 

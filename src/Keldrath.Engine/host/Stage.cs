@@ -64,6 +64,9 @@ public sealed class Stage : IDisposable
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill LastFill => renderer.Fill;
 
+    /// <summary>Of the pixels of that frame, those of each <see cref="SortLayer"/>, by its number.</summary>
+    public IReadOnlyList<long> LastPixelsByLayer => renderer.PixelsByLayer;
+
     /// <summary>Seconds of animation since the first frame.</summary>
     public double Time { get; private set; }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace engine;
 
 /// <summary>A picture to show. Vector art is rasterised on first use at the size shown, so it is sharp on any screen.</summary>
@@ -156,9 +158,11 @@ public sealed class Sprite : IDisposable
             }
             // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
             // The frame is being drawn and needs the pixels now, so this one wait is meant.
+            var began = Stopwatch.GetTimestamp();
 #pragma warning disable RS0030
             Task.WhenAny(making).Wait();
 #pragma warning restore RS0030
+            PicturesMade.Since(began, $"waited for {Name}");
         }
     }
 
@@ -214,7 +218,12 @@ public sealed class Sprite : IDisposable
         var shown = mayLag ? standIn ?? sketchOf(level) : null;
         isStandIn = shown != null;
         if (shown == null)
-            return rasters[level] = rasterise(record(level));
+        {
+            var began = Stopwatch.GetTimestamp();
+            var made = rasters[level] = rasterise(record(level));
+            PicturesMade.Since(began, Name);
+            return made;
+        }
 
         if (rasterising == null)
             rasteriseOnWorker(level);
