@@ -108,6 +108,8 @@ sealed unsafe class DriverScreen : IWindowScreen
 
     public bool ShowWithin(TimeSpan longest) => false;
 
+    public bool ShowIfPainted() => false;
+
     public void ReleaseUndrawn()
     {
         gpu.PurgeUnusedResources(recentlyDrawnMs);

@@ -9,6 +9,7 @@ public sealed class NoDisplayException(string message) : Exception(message);
 sealed unsafe partial class GameWindow : IDisposable
 {
     readonly IWindowScreen screen;
+    Action? partDrawn;
 
     /// <param name="drawingThreads">How many threads fill the pixels on the processor, the game's own among them.</param>
     public GameWindow(string title, Vector2? size, ScreenDrawing drawing, int drawingThreads)
@@ -39,8 +40,14 @@ sealed unsafe partial class GameWindow : IDisposable
     /// <summary>Who fills the pixels: OpenGL, or Skia on the processor.</summary>
     public ScreenDrawing Drawing => screen is ProcessorScreen ? ScreenDrawing.processor : ScreenDrawing.driver;
 
-    /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
-    public Action? PartDrawn => screen.PartDrawn;
+    /// <summary>
+    /// Called now and then while a frame is drawn, for a driver that can get on with what it has, and to show the frame
+    /// before it as soon as its painting is done.
+    /// </summary>
+    public Action PartDrawn => partDrawn ??= drawnInPart;
+
+    /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
+    public bool PaintsAsItDraws => screen.PaintsAsItDraws;
 
     public Vector2 PixelSize { get; private set; }
 
@@ -78,6 +85,13 @@ sealed unsafe partial class GameWindow : IDisposable
     }
 
     /// <summary>Hands over the frame still being painted, if it is done within that time.</summary>
+    void drawnInPart()
+    {
+        screen.PartDrawn?.Invoke();
+        if (screen.ShowIfPainted())
+            Shown?.Invoke();
+    }
+
     public void ShowWithin(TimeSpan longest)
     {
         if (screen.ShowWithin(longest))

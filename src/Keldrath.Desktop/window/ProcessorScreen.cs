@@ -33,6 +33,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     }
 
     public Action? PartDrawn => null;
+    public bool PaintsAsItDraws => painter == null;
     public (int count, long bytes) TexturesHeld => (0, 0);
 
     /// <summary>Null where the window's image has an order of channels that Skia cannot draw into.</summary>
@@ -108,6 +109,19 @@ sealed unsafe class ProcessorScreen : IWindowScreen
             if (untilRecorded <= TimeSpan.Zero || !painter.Finish(untilRecorded))
                 return false;
         }
+        finishPainting();
+        SDL_UpdateWindowSurface(window);
+        return true;
+    }
+
+    /// <summary>
+    /// Called while the next frame is updated and recorded: a frame painted meanwhile is shown at once, rather than
+    /// when the next is handed over, which a long next frame (one that makes new pictures) would hold back.
+    /// </summary>
+    public bool ShowIfPainted()
+    {
+        if (painting == null || !painter!.Finish(TimeSpan.Zero))
+            return false;
         finishPainting();
         SDL_UpdateWindowSurface(window);
         return true;

@@ -24,6 +24,9 @@ interface IWindowScreen : IDisposable
     /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
     Action? PartDrawn { get; }
 
+    /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
+    bool PaintsAsItDraws => false;
+
     /// <summary>Ends the frame. Whether a frame was handed to the desktop: this one, or the one still painted before it.</summary>
     bool Present();
 
@@ -32,6 +35,9 @@ interface IWindowScreen : IDisposable
     /// Where frames are handed over as they are presented there is never one left.
     /// </summary>
     bool ShowWithin(TimeSpan longest);
+
+    /// <summary>Hands the frame still being painted to the desktop if it is done now, without waiting; whether it was.</summary>
+    bool ShowIfPainted();
 
     /// <summary>The textures held for the driver, and their bytes.</summary>
     (int count, long bytes) TexturesHeld { get; }

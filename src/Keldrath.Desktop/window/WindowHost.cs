@@ -41,6 +41,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         clock.Startup();
         Stage = new Stage(this);
         Stage.PartDrawn = window.PartDrawn;
+        Stage.PaintsAsItDraws = window.PaintsAsItDraws;
         Stage.Assets.Svg.Density = artDensity();
         sound = SoundDevice.TryOpen(Stage.Audio);
     }

@@ -52,10 +52,20 @@ public sealed class Stage : IDisposable
     /// <summary>Called several times while a frame is drawn to a window, for a host that can get on with that much.</summary>
     public Action? PartDrawn { get; set; }
 
+    /// <summary>
+    /// The window's pixels are filled by the processor on the game's own thread as each frame is drawn, rather than by
+    /// other threads afterwards. What a popup's dimmer keeps is then painted at once: played in every frame until a
+    /// worker had painted it, it cost the game's thread a whole board's drawing in each.
+    /// </summary>
+    public bool PaintsAsItDraws { get; set; }
+
     public long FrameCount { get; private set; }
 
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill LastFill => renderer.Fill;
+
+    /// <summary>Of the pixels of that frame, those of each <see cref="SortLayer"/>, by its number.</summary>
+    public IReadOnlyList<long> LastPixelsByLayer => renderer.PixelsByLayer;
 
     /// <summary>Seconds of animation since the first frame.</summary>
     public double Time { get; private set; }

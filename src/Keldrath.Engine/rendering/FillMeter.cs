@@ -10,16 +10,28 @@ public readonly record struct FrameFill(int Draws, long Pixels, long Copied = 0)
 /// </summary>
 sealed class FillMeter
 {
+    readonly long[] layerPixels = new long[Enum.GetValues<SortLayer>().Length];
     SKCanvas? screen;
     int draws;
     long pixels;
     long copied;
 
-    public void Begin(SKCanvas onScreen) => (screen, draws, pixels, copied) = (onScreen, 0, 0, 0);
+    /// <summary>The layer of what is being drawn, whose pixels are counted to it.</summary>
+    public SortLayer Layer { get; set; }
+
+    /// <summary>Of the pixels of the last frame, those in each layer, by its number; the kept background's are the first's.</summary>
+    public long[] PixelsByLayer { get; } = new long[Enum.GetValues<SortLayer>().Length];
+
+    public void Begin(SKCanvas onScreen)
+    {
+        (screen, draws, pixels, copied, Layer) = (onScreen, 0, 0, 0, SortLayer.background);
+        Array.Clear(layerPixels);
+    }
 
     public FrameFill End()
     {
         screen = null;
+        layerPixels.CopyTo(PixelsByLayer);
         return new(draws, pixels, copied);
     }
 
@@ -54,5 +66,6 @@ sealed class FillMeter
             return;
         draws += drawn;
         pixels += pixelsCovered;
+        layerPixels[(int)Layer] += pixelsCovered;
     }
 }

@@ -56,7 +56,13 @@ sealed class FrozenBehind : IDisposable
 
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
-    public int Draw(SKCanvas canvas, ReadOnlySpan<DrawItem> items, Action<SKCanvas, int, int> drawOn)
+    /// <param name="paintsAtOnce">On the processor, what is kept is painted now rather than by a worker.</param>
+    public int Draw(
+        SKCanvas canvas,
+        ReadOnlySpan<DrawItem> items,
+        Action<SKCanvas, int, int> drawOn,
+        bool paintsAtOnce = false
+    )
     {
         HoldsBack = false;
         if (freezer(items) is not var (node, behind, isShown))
@@ -80,7 +86,7 @@ sealed class FrozenBehind : IDisposable
         {
             var from = keptFor == null ? 0 : behind;
             if (canvas.Context == null)
-                record(area, kept => drawOn(kept, from, count), onKept: from > 0);
+                record(area, kept => drawOn(kept, from, count), onKept: from > 0, paintsAtOnce);
             else
             {
                 Ready(canvas);
@@ -103,10 +109,10 @@ sealed class FrozenBehind : IDisposable
         replace.Dispose();
     }
 
-    void record(SKRectI area, Action<SKCanvas> draw, bool onKept)
+    void record(SKRectI area, Action<SKCanvas> draw, bool onKept, bool paintsAtOnce)
     {
         var was = recording;
-        recording = new KeptRecording(area.Size, draw, onKept ? was : null);
+        recording = new KeptRecording(area.Size, draw, onKept ? was : null, paintsAtOnce);
         was?.Dispose();
     }
 

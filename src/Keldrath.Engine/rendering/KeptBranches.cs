@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace engine;
@@ -122,7 +123,7 @@ sealed class KeptBranches : IDisposable
             }
             else
             {
-                if (!remake(image, items, branch.quad, drawOn))
+                if (!remake(image, items, branch, drawOn))
                     return false;
                 move = SKMatrix.Identity;
             }
@@ -252,14 +253,16 @@ sealed class KeptBranches : IDisposable
         && move.TransX == MathF.Round(move.TransX)
         && move.TransY == MathF.Round(move.TransY);
 
-    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in Quad at, DrawItems drawOn)
+    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn)
     {
         image.isMade = false;
         if (sizeOfNew(image, items) is not var (area, size))
             return false;
+        var began = Stopwatch.GetTimestamp();
         var canvas = image.Prepare(area, size);
         image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
-        image.Finish(at, parts);
+        image.Finish(branch.quad, parts);
+        PicturesMade.Since(began, branch.node.Name);
         return true;
     }
 

@@ -15,7 +15,11 @@ sealed class KeptRecording : IDisposable
     bool isDisposed;
 
     /// <param name="under">Drawn first, as it is kept, with the rest over it.</param>
-    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null)
+    /// <param name="paintsAtOnce">
+    /// Painted now, on the calling thread: where that thread would play the recording itself, as the screen's painting,
+    /// playing it once into pixels costs no more than the first frame would, and spares each frame after.
+    /// </param>
+    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null, bool paintsAtOnce = false)
     {
         this.size = size;
         using var recorder = new SKPictureRecorder();
@@ -23,7 +27,10 @@ sealed class KeptRecording : IDisposable
         under?.Draw(canvas);
         draw(canvas);
         recorded = recorder.EndRecording();
-        Task.Run(paint).Forget();
+        if (paintsAtOnce)
+            paint();
+        else
+            Task.Run(paint).Forget();
     }
 
     /// <summary>Draws what is kept over the whole of it: it covers all that was there.</summary>

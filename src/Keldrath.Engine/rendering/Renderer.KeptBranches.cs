@@ -95,6 +95,7 @@ sealed partial class Renderer
         if (isDrawn)
         {
             var branch = list.KeptAt(index);
+            painter.Meter.Layer = run[0].inherited.layer;
             painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
         }
         painter.Canvas.RestoreToCount(saved);

@@ -31,6 +31,9 @@ sealed partial class Renderer(Stage stage) : IDisposable
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill Fill { get; private set; }
 
+    /// <summary>Of the pixels of that frame, those of each layer, by its number.</summary>
+    public IReadOnlyList<long> PixelsByLayer => painter.Meter.PixelsByLayer;
+
     public void Rehearse() => rehearsal ??= new();
 
     /// <param name="isLive">Drawn to a window, where another frame follows at once, by its driver or on the processor.</param>
@@ -56,7 +59,9 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
-        var kept = painter.IsLive ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart) : 0;
+        var kept = painter.IsLive
+            ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
+            : 0;
         if (kept > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
         if (painter.IsLive && kept == 0)
@@ -266,6 +271,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
             canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
         }
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
+        painter.Meter.Layer = item.inherited.layer;
         painter.PixelsPerUnit = item.quad.PixelsPerUnit;
         stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));
         canvas.RestoreToCount(saved);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace engine;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace engine;
 /// scaled picture costs several times what copying one does, so a picture seen in the same pose three frames running is
 /// sampled once more into pixels of the screen's own, and from then on copied at a whole pixel, its paint's alpha, shade
 /// and blending applied as it is copied. A picture that moves by part of a pixel, turns or grows is sampled as before.
+/// A large copy is sampled by a worker, from a recording made at once, and the picture is sampled with each frame until
+/// it is there: on the game's thread a copy of half a screen took longer than a frame.
 /// </summary>
 sealed class ShownCopies(FillMeter meter) : IDisposable
 {
@@ -15,9 +19,13 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
 
+    // Smaller copies are made at once, for less than a millisecond, and serve from the next frame on.
+    const long mostPixelsMadeAtOnce = 100_000;
+
     // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
     readonly Dictionary<Pose, (long since, long last)> seen = [];
     readonly Dictionary<Pose, Copy> made = [];
+    readonly Dictionary<Pose, MadeAside> aside = [];
     readonly List<Pose> gone = [];
     long frame;
     long pixels;
@@ -62,10 +70,18 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         );
         if (!made.TryGetValue(key, out var copy))
         {
-            if (!isSeenAgain(key) || make(canvas, matrix, whole, (raster, source, area), shown, paint) is not { } fresh)
+            if (takeMadeAside(key) is { } ready)
+                made[key] = copy = ready;
+            else if (
+                !isSeenAgain(key)
+                || make(canvas, matrix, whole, (raster, source, area), shown, paint, key) is not { } fresh
+            )
                 return false;
-            made[key] = copy = fresh;
-            pixels += copy.Pixels;
+            else
+            {
+                made[key] = copy = fresh;
+                pixels += copy.Pixels;
+            }
         }
         copy.LastFrame = frame;
         var saved = canvas.Save();
@@ -88,6 +104,9 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         foreach (var copy in made.Values)
             copy.Image.Dispose();
         made.Clear();
+        foreach (var making in aside.Values)
+            making.Dispose();
+        aside.Clear();
         seen.Clear();
         pixels = 0;
     }
@@ -116,14 +135,18 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         return since <= frame - framesSeenFirst;
     }
 
-    /// <summary>The raster sampled as the screen would sample it, onto pixels of their own.</summary>
+    /// <summary>
+    /// The raster sampled as the screen would sample it, onto pixels of their own; or null where there are none yet,
+    /// as when a worker has begun to make them.
+    /// </summary>
     Copy? make(
         SKCanvas screen,
         SKMatrix matrix,
         SKPointI whole,
         (Raster raster, SKImage source, SKRect area) drawn,
         SKRect shown,
-        SKPaint paint
+        SKPaint paint,
+        Pose pose
     )
     {
         var bounds = SKRectI.Ceiling(matrix.MapRect(shown), outwards: true);
@@ -135,17 +158,49 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             || pixels + (long)bounds.Width * bounds.Height > mostPixels
         )
             return null;
+        if ((long)bounds.Width * bounds.Height > mostPixelsMadeAtOnce)
+        {
+            if (!aside.ContainsKey(pose))
+            {
+                aside[pose] = new(matrix, whole, drawn, bounds, paint.IsAntialias) { LastFrame = frame };
+                pixels += (long)bounds.Width * bounds.Height;
+            }
+            return null;
+        }
+        var began = Stopwatch.GetTimestamp();
         using var surface = Surfaces.Like(screen, bounds.Width, bounds.Height);
         var canvas = surface.Canvas;
         canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
         canvas.Concat(matrix);
         using var plain = new SKPaint { IsAntialias = paint.IsAntialias };
         drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
-        return new(surface.Snapshot(), new(bounds.Left, bounds.Top)) { LastFrame = frame };
+        var copy = new Copy(surface.Snapshot(), new(bounds.Left, bounds.Top)) { LastFrame = frame };
+        PicturesMade.Since(began, "shown copy");
+        return copy;
+    }
+
+    /// <summary>The copy a worker has made of that pose, once it is there; its pixels are counted already.</summary>
+    Copy? takeMadeAside(Pose pose)
+    {
+        if (!aside.TryGetValue(pose, out var making))
+            return null;
+        making.LastFrame = frame;
+        if (making.Take() is not { } copy)
+            return null;
+        aside.Remove(pose);
+        copy.LastFrame = frame;
+        return copy;
     }
 
     void forgetUnused()
     {
+        foreach (var (pose, making) in aside)
+            if (making.LastFrame < frame - framesKept || pose.Raster.IsDisposed)
+            {
+                pixels -= making.Pixels;
+                making.Dispose();
+                aside.Remove(pose);
+            }
         foreach (var (pose, copy) in made)
             if (copy.LastFrame < frame - framesKept || pose.Raster.IsDisposed)
                 gone.Add(pose);
@@ -163,6 +218,93 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
 
     /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>
     readonly record struct Pose(Raster Raster, SKMatrix ToScreen, bool IsSmoothed);
+
+    /// <summary>
+    /// A copy being made by a worker. The sampling is recorded at once, so that the recording holds the raster's pixels
+    /// however soon the raster goes.
+    /// </summary>
+    sealed class MadeAside : IDisposable
+    {
+        readonly Lock gate = new();
+        readonly SKPicture recorded;
+        readonly SKRectI bounds;
+        Copy? copy;
+        bool isMaking = true;
+        bool isDisposed;
+
+        public MadeAside(
+            SKMatrix matrix,
+            SKPointI whole,
+            (Raster raster, SKImage source, SKRect area) drawn,
+            SKRectI bounds,
+            bool isSmoothed
+        )
+        {
+            this.bounds = bounds;
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(SKRect.Create(bounds.Width, bounds.Height));
+            canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
+            canvas.Concat(matrix);
+            using var plain = new SKPaint { IsAntialias = isSmoothed };
+            drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
+            recorded = recorder.EndRecording();
+            Task.Run(paint).Forget();
+        }
+
+        public long Pixels => (long)bounds.Width * bounds.Height;
+        public long LastFrame { get; set; }
+
+        /// <summary>The copy once made, handed over once: the caller owns it from then on.</summary>
+        public Copy? Take()
+        {
+            lock (gate)
+            {
+                var made = copy;
+                copy = null;
+                return made;
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                if (isDisposed)
+                    return;
+                isDisposed = true;
+                copy?.Image.Dispose();
+                copy = null;
+                // The worker still plays the recording, and lets go of it when done.
+                if (!isMaking)
+                    recorded.Dispose();
+            }
+        }
+
+        void paint()
+        {
+            SKImage? pixels = null;
+            try
+            {
+                using var surface = Surfaces.OnProcessor(bounds.Width, bounds.Height);
+                surface.Canvas.DrawPicture(recorded);
+                pixels = surface.Snapshot();
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    isMaking = false;
+                    if (isDisposed)
+                    {
+                        pixels?.Dispose();
+                        recorded.Dispose();
+                    }
+                    else if (pixels != null)
+                        copy = new(pixels, new(bounds.Left, bounds.Top));
+                }
+            }
+        }
+    }
 
     sealed class Copy(SKImage image, SKPointI offset)
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace engine;
 
 /// <summary>A picture to show. Vector art is rasterised on first use at the size shown, so it is sharp on any screen.</summary>
@@ -156,9 +158,11 @@ public sealed class Sprite : IDisposable
             }
             // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
             // The frame is being drawn and needs the pixels now, so this one wait is meant.
+            var began = Stopwatch.GetTimestamp();
 #pragma warning disable RS0030
             Task.WhenAny(making).Wait();
 #pragma warning restore RS0030
+            PicturesMade.Since(began, $"waited for {Name}");
         }
     }
 
@@ -186,9 +190,7 @@ public sealed class Sprite : IDisposable
             if (silhouettes.Count >= mostSilhouettes)
                 silhouettes.DisposeAndClear();
 
-            using var surface = SKSurface.Create(
-                new SKImageInfo(raster.Width + 2 * radius, raster.Height + 2 * radius)
-            );
+            using var surface = Surfaces.Fresh(new SKImageInfo(raster.Width + 2 * radius, raster.Height + 2 * radius));
             for (var stamp = 0; stamp < 16; stamp++)
             {
                 var (sin, cos) = MathF.SinCos(stamp * MathF.Tau / 16);
@@ -216,7 +218,12 @@ public sealed class Sprite : IDisposable
         var shown = mayLag ? standIn ?? sketchOf(level) : null;
         isStandIn = shown != null;
         if (shown == null)
-            return rasters[level] = rasterise(record(level));
+        {
+            var began = Stopwatch.GetTimestamp();
+            var made = rasters[level] = rasterise(record(level));
+            PicturesMade.Since(began, Name);
+            return made;
+        }
 
         if (rasterising == null)
             rasteriseOnWorker(level);
@@ -249,7 +256,7 @@ public sealed class Sprite : IDisposable
     static Raster rasterise((SKPicture art, SKImageInfo size) recorded)
     {
         using var art = recorded.art;
-        using var surface = SKSurface.Create(recorded.size);
+        using var surface = Surfaces.Fresh(recorded.size);
         surface.Canvas.DrawPicture(art);
         return new(surface.Snapshot());
     }

@@ -111,9 +111,12 @@ public sealed class OpenPacksTests : GameTest
         {
             Assert.False(view.overview5ContinueButtonGroup.Active);
             host.Click(card.uiButton);
+            Assert.True(card.Hover.IsBrighteningHeld);
         }
         host.RunFor(1.5);
         Assert.True(view.overview5ContinueButtonGroup.Active);
+        // Turned, each brightens under the pointer again.
+        Assert.All(reveal.cardDisplayList, card => Assert.False(card.Hover.IsBrighteningHeld));
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace engine;
 
 /// <summary>
@@ -111,8 +113,40 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
-    public void What_a_dimmer_freezes_looks_as_drawn_afresh_before_and_after_a_worker_paints_it()
+    public void A_large_resting_picture_is_copied_once_a_worker_has_made_it_and_looks_as_sampled()
     {
+        // What moves at the back keeps the still background from taking the picture in while a busy machine's worker
+        // is slow.
+        var moving = new Box(Color.White).Sized(8, 8);
+        // Turned and in part of a pixel, it covers far more than a copy made at once on the game's thread may.
+        host.Show(
+            new Node().With(
+                moving,
+                new Image(landscape).Sized(width * 2, height * 2),
+                new Image(landscape).Sized(900, 500).At(30.4f, -20.7f).Rotated(z: 9)
+            )
+        );
+        host.Picture().Dispose();
+
+        drawLive(frames: 3);
+        var waited = Stopwatch.StartNew();
+        while (host.Stage.LastFill.Copied == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+            moving.Node.X += 2;
+            drawLive(frames: 1);
+        }
+
+        Assert.True(host.Stage.LastFill.Copied > 100_000, $"copied {host.Stage.LastFill.Copied} pixels");
+        looksAsDrawnAfresh();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_a_dimmer_freezes_looks_as_drawn_afresh_before_and_after_it_is_painted(bool paintsAsItDraws)
+    {
+        host.Stage.PaintsAsItDraws = paintsAsItDraws;
         var dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2).Faded(0.5f);
         dimmer.Node.FreezesBehind = true;
         host.Show(
@@ -125,7 +159,7 @@ public sealed class LiveDrawingTests : IDisposable
         );
 
         // Fading in, it keeps what is behind it; fully shown, itself as well. Its recording is shown at once, and the
-        // pixels a worker makes of it once they are there.
+        // pixels a worker makes of it once they are there; painted as it is drawn, it is painted at once.
         foreach (var alpha in (float[])[0.5f, 1])
         {
             host.Do(() => dimmer.Node.Alpha = alpha);

@@ -12,10 +12,18 @@ static class FrameBench
         var game = window.Game.ToMainMenu();
 
         // The whole battle comes first, while nothing has been drawn or run before: that is when frames are worst.
-        var battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true });
+        ShownBattle battle = null!;
+        var entering = window.Measure(() =>
+            battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true })
+        );
         var wholeBattle = window.Measure(() => playToTheEnd(battle));
         window.RecordsFrames = false;
         game.LeaveBattle();
+        if (options.LongestFrames > 0)
+            Console.WriteLine("Entering the battle, until its first frame is shown:");
+        ListLongest(entering.Frames, Math.Min(options.LongestFrames, 3));
+        if (options.LongestFrames > 0)
+            Console.WriteLine("The battle:");
         ListLongest(wholeBattle.Frames, options.LongestFrames);
 
         battle = game.EnterBattle();
@@ -23,6 +31,10 @@ static class FrameBench
         game.Host.RunFor(2);
         var idle = window.Measure(() => game.Host.Step(sampleFrames));
         var busy = window.Measure(board.AttackAlongTheFront);
+        if (options.LongestFrames > 0)
+            Console.WriteLine(
+                $"busy battle, millions of pixels a frame by layer: {FrameWatch.LargestLayers(busy.PixelsByLayer)}"
+            );
         hideAllButTheBackground(battle.Map);
         var bare = window.Measure(() => game.Host.Step(sampleFrames));
 
@@ -33,6 +45,7 @@ static class FrameBench
             ("bare_ms", bare.Shown.PercentileMs(50)),
             ("update_p95_ms", busy.Update.PercentileMs(95)),
             ("worst_ms", wholeBattle.Shown.PercentileMs(100)),
+            ("entering_worst_ms", entering.Shown.PercentileMs(100)),
             ("thread_worst_ms", wholeBattle.Whole.PercentileMs(100)),
             ("idle_bytes", idle.Bytes / sampleFrames),
             .. busy.FillFigures(""),
@@ -72,7 +85,9 @@ static class FrameBench
         if (count == 0)
             return;
         Console.WriteLine(FrameRecord.Heading);
-        foreach (var frame in frames.OrderByDescending(it => it.WholeMs).Take(count))
+        foreach (
+            var frame in frames.OrderByDescending(it => double.IsNaN(it.ShownMs) ? it.WholeMs : it.ShownMs).Take(count)
+        )
             Console.WriteLine(frame);
     }
 

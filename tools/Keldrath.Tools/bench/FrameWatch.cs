@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using desktop;
 
 namespace tools;
@@ -10,6 +11,7 @@ namespace tools;
 sealed class FrameWatch : IDisposable
 {
     const int mostNamesShown = 4;
+    const int mostLayersShown = 5;
 
     readonly WindowHost window;
     readonly List<string> logged = [];
@@ -20,7 +22,11 @@ sealed class FrameWatch : IDisposable
         drawn,
         since;
     (int, int, int) collections;
-    TimeSpan processorTime;
+    TimeSpan processorTime,
+        paused,
+        compiling;
+    long compiled;
+    (int count, TimeSpan took) made;
 
     public FrameWatch(WindowHost window)
     {
@@ -41,6 +47,10 @@ sealed class FrameWatch : IDisposable
         start = frameStart;
         collections = countCollections();
         processorTime = Environment.CpuUsage.TotalTime;
+        paused = GC.GetTotalPauseDuration();
+        (compiled, compiling) = (JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime());
+        made = PicturesMade.OnThisThread;
+        _ = PicturesMade.TakeLongest();
         listenTo(Log.Book);
         lock (logged)
             logged.Clear();
@@ -52,8 +62,16 @@ sealed class FrameWatch : IDisposable
         var processor = Environment.CpuUsage.TotalTime - processorTime;
         var (before, after) = (collections, countCollections());
         string doing;
+        var slowest = PicturesMade.TakeLongest();
+        string[] made =
+            slowest.took.TotalMilliseconds >= 2
+                ? [$"made {slowest.what} in {slowest.took.TotalMilliseconds:0} ms"]
+                : [];
         lock (logged)
-            doing = string.Join("; ", [.. counted(logged), .. firstShown()]);
+            doing = string.Join(
+                "; ",
+                [largestLayers(window.Stage.LastPixelsByLayer), .. made, .. counted(logged), .. firstShown()]
+            );
         return new(
             Stopwatch.GetElapsedTime(since, start).TotalSeconds,
             Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
@@ -61,11 +79,34 @@ sealed class FrameWatch : IDisposable
             Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds,
             processor.TotalMilliseconds,
             $"{after.Item1 - before.Item1}/{after.Item2 - before.Item2}/{after.Item3 - before.Item3}",
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            (
+                (int)(JitInfo.GetCompiledMethodCount() - compiled),
+                (JitInfo.GetCompilationTime() - compiling).TotalMilliseconds
+            ),
+            (
+                PicturesMade.OnThisThread.count - this.made.count,
+                (PicturesMade.OnThisThread.took - this.made.took).TotalMilliseconds
+            ),
+            window.Stage.LastFill,
             doing
         );
     }
 
     public void Dispose() => listenTo(null);
+
+    /// <summary>The layers that covered the most pixels, with their millions.</summary>
+    public static string LargestLayers(IReadOnlyList<double> pixels) =>
+        string.Join(
+            " ",
+            pixels
+                .Select((covered, layer) => (covered, layer: (SortLayer)layer))
+                .OrderByDescending(it => it.covered)
+                .Take(mostLayersShown)
+                .Select(it => $"{it.layer} {it.covered / 1e6:0.00}")
+        );
+
+    static string largestLayers(IReadOnlyList<long> pixels) => LargestLayers([.. pixels.Select(it => (double)it)]);
 
     /// <summary>The game logs to the book of the host that runs its frame.</summary>
     void listenTo(LogBook? frameBook)

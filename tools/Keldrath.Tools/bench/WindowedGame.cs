@@ -41,8 +41,18 @@ sealed class FrameCosts
     /// <summary>Of those, the pixels of turned or scaled pictures copied as a frame before showed them, on average.</summary>
     public double CopiedPerFrame => Whole.Count == 0 ? 0 : (double)copied / Whole.Count;
 
-    public void AddFill(FrameFill fill) =>
+    readonly long[] layerPixels = new long[Enum.GetValues<SortLayer>().Length];
+
+    /// <summary>Pixels covered in a frame in each layer, by its number, on average.</summary>
+    public IReadOnlyList<double> PixelsByLayer =>
+        [.. layerPixels.Select(it => Whole.Count == 0 ? 0 : (double)it / Whole.Count)];
+
+    public void AddFill(FrameFill fill, IReadOnlyList<long> byLayer)
+    {
         (draws, pixels, copied) = (draws + fill.Draws, pixels + fill.Pixels, copied + fill.Copied);
+        for (var layer = 0; layer < layerPixels.Length; layer++)
+            layerPixels[layer] += byLayer[layer];
+    }
 
     /// <summary>A frame's time until shown, its pace and its game thread's time, each as the 95th percentile.</summary>
     public IEnumerable<(string name, double value)> TimeFigures(string stretch) =>
@@ -69,6 +79,10 @@ sealed class WindowedGame : IDisposable
 
     // The start of each frame drawn and not yet shown, by its number.
     readonly Queue<(long number, long start)> unshown = [];
+
+    // The record of each frame not yet shown, and the time until shown of one shown before its record was made.
+    readonly Dictionary<long, FrameRecord> recordsUnshown = [];
+    (long number, double ms)? shownUnrecorded;
     FrameCosts? costs;
     long frameStart;
     long? lastShownAt;
@@ -97,12 +111,15 @@ sealed class WindowedGame : IDisposable
     public bool RecordsFrames { get; set; }
 
     /// <summary>Every frame drawn is shown before this returns, and counted in what it measured.</summary>
+    /// <remarks>A frame drawn before is shown first, and counted in what came before.</remarks>
     public FrameCosts Measure(Action play)
     {
+        ShowDrawn();
         var measured = costs = new FrameCosts();
         var processor = Environment.CpuUsage.TotalTime;
         watch.Restart();
-        lastShownAt = null;
+        (lastShownAt, shownUnrecorded) = (null, null);
+        recordsUnshown.Clear();
         play();
         ShowDrawn();
         measured.Processor = Environment.CpuUsage.TotalTime - processor;
@@ -130,11 +147,21 @@ sealed class WindowedGame : IDisposable
         window.RunFrame();
         costs?.Bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         costs?.Whole.AddSince(frameStart);
-        costs?.AddFill(window.Stage.LastFill);
+        costs?.AddFill(window.Stage.LastFill, window.Stage.LastPixelsByLayer);
         if (RecordsFrames && costs != null)
-            costs.Frames.Add(watch.End());
+            keep(costs, watch.End(), window.FramesDrawn);
         FrameRan?.Invoke();
         window.WaitForNextFrame();
+    }
+
+    void keep(FrameCosts measured, FrameRecord record, long number)
+    {
+        measured.Frames.Add(record);
+        if (shownUnrecorded is { } early && early.number == number)
+            record.ShownMs = early.ms;
+        else
+            recordsUnshown[number] = record;
+        shownUnrecorded = null;
     }
 
     void shown(long number)
@@ -144,7 +171,14 @@ sealed class WindowedGame : IDisposable
         while (unshown.TryPeek(out var frame) && frame.number < number)
             unshown.Dequeue();
         if (unshown.TryPeek(out var next) && next.number == number)
-            costs?.Shown.AddSince(unshown.Dequeue().start);
+        {
+            var ms = Stopwatch.GetElapsedTime(unshown.Dequeue().start).TotalMilliseconds;
+            costs?.Shown.Add(ms);
+            if (recordsUnshown.Remove(number, out var record))
+                record.ShownMs = ms;
+            else
+                shownUnrecorded = (number, ms);
+        }
         if (lastShownAt is { } last)
             costs?.Interval.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
         lastShownAt = now;

@@ -347,6 +347,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         setRarity(card);
         playCardRevealSound(card);
         card.Hover.HoverReactMotion = false;
+        card.Hover.IsBrighteningHeld = true;
 
         var shroud = card.Shroud;
         shroud.Node.SetActive(true).Look = new Look { brightness = config.packsCardBrightness };
@@ -355,7 +356,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             shroud
                 .TweenColor(Color.White.WithAlpha(0), revealTime)
                 .SetEase(config.packsCardRevealEase)
-                .OnComplete(() => card.Hover.HoverReactMotion = true)
+                .OnComplete(() => (card.Hover.HoverReactMotion, card.Hover.IsBrighteningHeld) = (true, false))
         );
         foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
             cardFlipTweens.Add(part.TweenColor(Color.White, revealTime / 2));

@@ -15,6 +15,8 @@ public sealed class CardHover
     Tween? hoverReactionTween;
     bool isHoverReacting;
     bool brightensOnHover;
+    bool isPointerOver;
+    bool isBrighteningHeld;
 
     public CardHover(CardDisplay card, GraphicsConfig config) => (this.card, this.config) = (card, config);
 
@@ -64,6 +66,20 @@ public sealed class CardHover
     {
         brightensOnHover = enable;
         card.body.Look = null;
+    }
+
+    /// <summary>
+    /// While held, the card stays unbrightened under the pointer, as for a turn: without a graphics card each part of a
+    /// brightened card that moves is drawn through a colour matrix, several times a plain part's cost.
+    /// </summary>
+    public bool IsBrighteningHeld
+    {
+        get => isBrighteningHeld;
+        set
+        {
+            isBrighteningHeld = value;
+            card.body.Look = brightensOnHover && isPointerOver && !value ? hovered : null;
+        }
     }
 
     /// <summary>A nudge that settles by itself. The side the pointer came from decides which way the card tips.</summary>
@@ -117,7 +133,8 @@ public sealed class CardHover
 
     void onPointerEnterUI(PointerEvent pointer)
     {
-        card.body.Look = brightensOnHover ? hovered : null;
+        isPointerOver = true;
+        card.body.Look = brightensOnHover && !isBrighteningHeld ? hovered : null;
         onPointerEnter?.Invoke(card);
 
         // A card that slides under a resting pointer stays quiet.
@@ -131,6 +148,7 @@ public sealed class CardHover
 
     void onPointerExitUI()
     {
+        isPointerOver = false;
         card.body.Look = null;
         onPointerExit?.Invoke(card);
         if (movesOnHover && card.IsOnStage)
@@ -141,6 +159,7 @@ public sealed class CardHover
     {
         hoverReactionTween?.Kill();
         isHoverReacting = HoverReactUISound = HoverReactMotion = HoverReactMotion2 = HoverReactScale = false;
+        isPointerOver = isBrighteningHeld = false;
         OnNewFlagClicked = onButton = onRightClickButton = onPointerEnter = onPointerExit = OnButtonGeneric = null;
         SetMouseoverButtonResponse(false);
 
