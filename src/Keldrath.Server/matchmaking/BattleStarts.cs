@@ -69,6 +69,9 @@ sealed class BattleStarts(Database database)
 
     readonly int limit = database is PostgresDatabase ? DefaultStarters : startersAlone;
 
+    /// <summary>How many battles this process makes at once.</summary>
+    public int AtOnce => limit;
+
     void giveBack()
     {
         lock (gate)

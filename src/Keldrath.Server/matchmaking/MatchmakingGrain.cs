@@ -43,6 +43,14 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     public const int WaitingAtMost = 20;
 
     /// <summary>
+    /// How many accepted matches may wait for their battle at least, whatever the pace: <see cref="WaitingAtMost"/>, or
+    /// twice as many as the process makes at once, should that be more. Each then waits for no more than two battles'
+    /// making. The pace counts the battles made, and a crowd's first answers come slowly while its thousands sign in: at
+    /// 10,000 in a cluster, asked 40 at a time, the first 15 s made a few battles a second while most starters stood idle.
+    /// </summary>
+    internal static int WaitingFloor(BattleStarts starts) => Math.Max(WaitingAtMost, 2 * starts.AtOnce);
+
+    /// <summary>
     /// Those who wait alone, by player. A crowd's thousands are looked up by player as they come and go: searched in a
     /// list, every join and every pair made walked the whole crowd, and the queue's turn took over a second at 10,000.
     /// </summary>
@@ -62,7 +70,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
     readonly List<Proposal> accepted = [];
     readonly IClock clock = services.World.Clock;
-    readonly StartPace pace = new(services.World.Clock, WaitingAtMost);
+    readonly StartPace pace = new(services.World.Clock, WaitingFloor(services.BattleStarts));
     IGrainTimer? timer;
 
     QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
