@@ -59,7 +59,7 @@ public sealed class SvgRasteriser(IMainThread mainThread)
             svg.Settings.TypefaceProviders = [lettering];
 
         var picture = svg.FromSvg(text) ?? throw new InvalidDataException("it is not a picture.");
-        using var surface = SKSurface.Create(info);
+        using var surface = Surfaces.Fresh(info);
         surface.Canvas.Scale(info.Width / picture.CullRect.Width, info.Height / picture.CullRect.Height);
         surface.Canvas.DrawPicture(picture);
         return surface.Snapshot();

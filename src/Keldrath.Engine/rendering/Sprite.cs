@@ -190,9 +190,7 @@ public sealed class Sprite : IDisposable
             if (silhouettes.Count >= mostSilhouettes)
                 silhouettes.DisposeAndClear();
 
-            using var surface = SKSurface.Create(
-                new SKImageInfo(raster.Width + 2 * radius, raster.Height + 2 * radius)
-            );
+            using var surface = Surfaces.Fresh(new SKImageInfo(raster.Width + 2 * radius, raster.Height + 2 * radius));
             for (var stamp = 0; stamp < 16; stamp++)
             {
                 var (sin, cos) = MathF.SinCos(stamp * MathF.Tau / 16);
@@ -258,7 +256,7 @@ public sealed class Sprite : IDisposable
     static Raster rasterise((SKPicture art, SKImageInfo size) recorded)
     {
         using var art = recorded.art;
-        using var surface = SKSurface.Create(recorded.size);
+        using var surface = Surfaces.Fresh(recorded.size);
         surface.Canvas.DrawPicture(art);
         return new(surface.Snapshot());
     }

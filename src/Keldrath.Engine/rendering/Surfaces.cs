@@ -14,7 +14,19 @@ static class Surfaces
 
     /// <summary>A surface in the order of channels of the processor's screen, so that copying it there is a plain copy of memory.</summary>
     public static SKSurface OnProcessor(int width, int height) =>
-        SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        Fresh(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+
+    /// <summary>
+    /// A clear surface on the processor whose every page has been written once. A large one has new pages of its own,
+    /// which the system maps first to its shared page of zeros: drawn into as it came, each blend read a page before
+    /// writing it and so took a second fault to write, and that one stops every core the game's threads run on.
+    /// </summary>
+    public static SKSurface Fresh(SKImageInfo info)
+    {
+        var surface = SKSurface.Create(info);
+        surface?.Canvas.Clear();
+        return surface!;
+    }
 
     /// <summary>
     /// Copies a part of a picture pixel for pixel, its corner to <paramref name="at"/>. On the processor a whole

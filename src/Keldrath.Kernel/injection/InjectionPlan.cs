@@ -4,12 +4,20 @@ using System.Runtime.CompilerServices;
 
 namespace framework;
 
-/// <summary>A property that the context fills.</summary>
+/// <summary>A property that the context fills, through an invoker made once for its setter.</summary>
 readonly struct Dependency(PropertyInfo property)
 {
+    readonly MethodInvoker? setter = property.SetMethod is { } set ? MethodInvoker.Create(set) : null;
+
     public Type key => property.PropertyType;
 
-    public void Set(object target, object value) => property.SetValue(target, value);
+    public void Set(object target, object value)
+    {
+        if (setter == null)
+            property.SetValue(target, value);
+        else
+            setter.Invoke(target, value);
+    }
 }
 
 /// <summary>What reflection found out about a class, kept because every battle makes its services anew.</summary>
@@ -18,12 +26,23 @@ sealed class InjectionPlan
     static readonly ConcurrentDictionary<Type, InjectionPlan> plans = [];
 
     readonly Type type;
-    readonly ConstructorInfo? constructor;
+
+    /// <summary>
+    /// The constructor with the most parameters, called through an invoker made once: every battle makes some two
+    /// hundred services, and reflection's own calls, each asking for the parameters anew, took most of a new battle's
+    /// making.
+    /// </summary>
+    readonly ConstructorInvoker? constructor;
+    readonly Type[] parameterTypes = [];
 
     InjectionPlan(Type type)
     {
         this.type = type;
-        constructor = type.GetConstructors().MaxBy(candidate => candidate.GetParameters().Length);
+        if (type.GetConstructors().MaxBy(candidate => candidate.GetParameters().Length) is { } widest)
+        {
+            constructor = ConstructorInvoker.Create(widest);
+            parameterTypes = Array.ConvertAll(widest.GetParameters(), parameter => parameter.ParameterType);
+        }
         marked = dependenciesWith(typeof(InjectAttribute));
         requiredOrMarked = dependenciesWith(typeof(InjectAttribute), typeof(RequiredMemberAttribute));
     }
@@ -38,8 +57,10 @@ sealed class InjectionPlan
         if (constructor == null)
             throw new InvalidOperationException($"{type.Name} has no public constructor.");
 
-        var arguments = Array.ConvertAll(constructor.GetParameters(), parameter => resolve(parameter.ParameterType));
-        return constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, arguments, null);
+        if (parameterTypes.Length == 0)
+            return constructor.Invoke();
+        var arguments = Array.ConvertAll(parameterTypes, parameter => (object?)resolve(parameter));
+        return constructor.Invoke(arguments);
     }
 
     Dependency[] dependenciesWith(params Type[] attributes)

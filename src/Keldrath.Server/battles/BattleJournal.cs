@@ -39,7 +39,11 @@ sealed class BattleJournal(IJournalRows rows)
     {
         public string matchId => row.matchId;
 
-        public readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>
+        /// Done as the statement that kept it returns. The battle that waits for it goes on in its own turn, queued to
+        /// its grain, not in the writer's; another queue between the two only made each relay wait for one more thread.
+        /// </summary>
+        public readonly TaskCompletionSource done = new();
     }
 
     /// <summary>Changes that no statement has taken yet, in the order they came.</summary>

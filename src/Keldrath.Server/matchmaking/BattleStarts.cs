@@ -15,9 +15,11 @@ sealed class BattleStarts(Database database)
     /// in another process, its record and its seats in the database. One at a time, a battle took 25-35 ms to make and
     /// 50-90 ms as the queue saw it on a busy machine, some 20 battles a second: a crowd of 2,000 waited half a minute
     /// for its battles, and one of 10,000 gave up in the queue. Made together, the battles being played grow in number
-    /// sooner, which is the crowd playing rather than waiting.
+    /// sooner, which is the crowd playing rather than waiting. Sixteen at once, a crowd of 10,000 on a busy machine
+    /// still waited for a starter a second and more after accepting, each start taking 200-300 ms, most of it waiting
+    /// for a builder, the battle's record and the seats' turn at the database.
     /// </summary>
-    public const int DefaultStarters = 16;
+    public const int DefaultStarters = 32;
 
     /// <summary>
     /// How many a server alone makes at once. Its database writes one transaction at a time, the battles' records and
@@ -27,10 +29,11 @@ sealed class BattleStarts(Database database)
 
     /// <summary>
     /// How many threads build rules at once. On a machine short of processors, every thread more that builds rules took
-    /// a share of the processors from the relays of the battles being played. One builds a battle's rules in a few
-    /// milliseconds, faster than a crowd comes in.
+    /// a share of the processors from the relays of the battles being played. A battle's rules take some 0.3 ms of a
+    /// processor, but on a machine whose every core is busy a builder has its share of one only: there one took 15 ms
+    /// a battle, and the starts waited 70-100 ms for it. Two keep that wait short while taking little from the relays.
     /// </summary>
-    const int builderCount = 1;
+    const int builderCount = 2;
 
     /// <summary>A builder thread with nothing to do this long ends; the next start begins another.</summary>
     static readonly TimeSpan builderIdle = TimeSpan.FromSeconds(2);
@@ -65,6 +68,9 @@ sealed class BattleStarts(Database database)
     }
 
     readonly int limit = database is PostgresDatabase ? DefaultStarters : startersAlone;
+
+    /// <summary>How many battles this process makes at once.</summary>
+    public int AtOnce => limit;
 
     void giveBack()
     {

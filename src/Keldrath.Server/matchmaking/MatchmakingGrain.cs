@@ -43,6 +43,14 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     public const int WaitingAtMost = 20;
 
     /// <summary>
+    /// How many accepted matches may wait for their battle at least, whatever the pace: <see cref="WaitingAtMost"/>, or
+    /// twice as many as the process makes at once, should that be more. Each then waits for no more than two battles'
+    /// making. The pace counts the battles made, and a crowd's first answers come slowly while its thousands sign in: at
+    /// 10,000 in a cluster, asked 40 at a time, the first 15 s made a few battles a second while most starters stood idle.
+    /// </summary>
+    internal static int WaitingFloor(BattleStarts starts) => Math.Max(WaitingAtMost, 2 * starts.AtOnce);
+
+    /// <summary>
     /// Those who wait alone, by player. A crowd's thousands are looked up by player as they come and go: searched in a
     /// list, every join and every pair made walked the whole crowd, and the queue's turn took over a second at 10,000.
     /// </summary>
@@ -62,7 +70,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
     readonly List<Proposal> accepted = [];
     readonly IClock clock = services.World.Clock;
-    readonly StartPace pace = new(services.World.Clock, WaitingAtMost);
+    readonly StartPace pace = new(services.World.Clock, WaitingFloor(services.BattleStarts));
     IGrainTimer? timer;
 
     QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
@@ -188,9 +196,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>
     /// Ends the proposals left unanswered, pairs, proposes, and sends those who waited too long to the computer. The
     /// players are told all at once: one after another, a crowd's hundred proposals held the queue a second or two on
-    /// a busy machine, its searchers and acceptances waiting meanwhile.
+    /// a busy machine, its searchers and acceptances waiting meanwhile. Nor does the queue wait until they are told:
+    /// its turn would last as long as the slowest of them, as one whose grain comes back on another process after a
+    /// death, and every search and answer would wait behind it.
     /// </summary>
-    async Task tick()
+    Task tick()
     {
         var now = clock.GetTime();
         var expired = proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList();
@@ -204,7 +214,21 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             waiting.Remove(alone.seat.userId);
             told.Add(sendToComputer(alone.seat));
         }
-        await Task.WhenAll(told);
+        _ = tellMeanwhile(told);
+        return Task.CompletedTask;
+    }
+
+    async Task tellMeanwhile(List<Task> told)
+    {
+        try
+        {
+            await Task.WhenAll(told);
+        }
+        catch (Exception exception)
+        {
+            // Nobody awaits this: what went wrong is told here, or never.
+            services.Log.Write(LogType.error, $"[GameServer] A queued player was not told: {exception.Message}");
+        }
     }
 
     /// <summary>The order to a battle against the computer is kept before it goes out: the battle pays only as it says.</summary>

@@ -6,6 +6,12 @@ static class Admission
     /// <summary>Seconds that a new socket has to authenticate before it is closed.</summary>
     public const double deadlineSec = 10;
 
+    /// <summary>
+    /// The time that a new socket has left to authenticate, counted while the server runs: a client that spoke in time
+    /// is not cut off because the server itself stood still.
+    /// </summary>
+    public static AwakeDeadline Deadline() => AwakeDeadline.Start(deadlineSec);
+
     /// <summary>Refused attempts before a socket is closed.</summary>
     public const int maxAttempts = 3;
 

@@ -168,7 +168,7 @@ abstract class PlayerWebSocket : ISocketObserver
     async Task read()
     {
         buffer = new byte[Math.Min(firstBufferBytes, maxMessageBytes)];
-        using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+        using var admission = Admission.Deadline();
         while (!closing.IsCancellationRequested && socket.State == WebSocketState.Open)
         {
             using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);

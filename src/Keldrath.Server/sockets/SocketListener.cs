@@ -52,7 +52,7 @@ sealed class SocketListener : IAsyncDisposable
         var encrypted = new SslStream(client.GetStream(), leaveInnerStreamOpen: false);
         try
         {
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+            using var patience = Admission.Deadline();
             var options = new SslServerAuthenticationOptions { ServerCertificate = certificate };
             await encrypted.AuthenticateAsServerAsync(options, patience.Token).ConfigureAwait(false);
             return encrypted;

@@ -165,11 +165,14 @@ abstract class TcpConversation : ISocketObserver
     async Task read(Stream stream)
     {
         var frames = new List<Frame>();
-        using var admission = new CancellationTokenSource(TimeSpan.FromSeconds(Admission.deadlineSec));
+        using var admission = Admission.Deadline();
         while (!closing.IsCancellationRequested)
         {
-            using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
-            if (!await readFrames(stream, frames, isAuthenticated ? closing.Token : either.Token))
+            // Until the player signs in, the admission's deadline cuts the read short too; after that, only the close.
+            using var either = isAuthenticated
+                ? null
+                : CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
+            if (!await readFrames(stream, frames, either?.Token ?? closing.Token))
                 return;
             foreach (var frame in frames)
                 if (!floodGate.Admits() || !await take(frame))

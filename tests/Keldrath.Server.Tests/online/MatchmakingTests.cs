@@ -151,7 +151,7 @@ public sealed class MatchmakingTests : OnlineTest
     [Fact]
     public async Task A_crowd_is_asked_to_accept_only_as_fast_as_its_battles_are_made_and_the_rest_search_on_meanwhile()
     {
-        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingFloor(server.Services!.BattleStarts));
         // The place that the crowd's first battle frees as it begins is this pair's, who waited before the next.
         await using var ahead0 = await queue(await newPlayer("ahead0"));
         await using var ahead1 = await queue(await newPlayer("ahead1"));
@@ -248,7 +248,7 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task A_pair_that_searches_again_while_it_waits_for_room_keeps_its_place_ahead_of_those_who_came_later()
     {
         // Every place in the line is taken by a proposal: the pairs that come now wait, in the order they came.
-        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingAtMost);
+        var crowd = await queueCrowd(pairs: 2 * MatchmakingGrain.WaitingFloor(server.Services!.BattleStarts));
         var first = await newPlayer("early0");
         var earlier = new[] { await queue(first), await queue(await newPlayer("early1")) };
         clock.Advance(1);

@@ -89,6 +89,19 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_connection_that_never_signs_in_is_closed_when_its_time_is_up_and_not_before()
+    {
+        var waited = PrecisionTime.Running();
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await using var matchmaking = await RawMatchmaking.Connect(server.Url);
+
+        // Both ends come as the server closes them; a wait that ran out would have taken the whole patience.
+        Assert.Null(await battle.Next());
+        Assert.Null(await matchmaking.Next());
+        Assert.InRange(waited.GetTime(), Admission.deadlineSec, RawPatience.Seconds - 1);
+    }
+
+    [Fact]
     public async Task An_http_connection_is_a_strangers_until_a_request_on_it_signs_a_player_in()
     {
         var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 1 };

@@ -18,8 +18,12 @@ sealed record BattlePace(TimeSpan Thinking, int Passes)
     /// </summary>
     static readonly TimeSpan battleLength = TimeSpan.FromSeconds(40);
 
-    /// <summary>How long a player may take to find their match, beyond the time their battle's passes take.</summary>
-    static readonly TimeSpan searchPatience = TimeSpan.FromSeconds(80);
+    /// <summary>
+    /// How long a player may take to find their match, and their battle beyond the time its passes take. Counted apart:
+    /// counted together, a crowd's slow search on a busy machine left too little for the battles begun last, which
+    /// were counted lost though they were being played.
+    /// </summary>
+    public static readonly TimeSpan SearchPatience = TimeSpan.FromSeconds(80);
 
     /// <summary>The pace of the command line: passes 0 or less fill the usual length of a battle at that thought.</summary>
     public static BattlePace Of(int thinkingMs, int passes)
@@ -33,6 +37,9 @@ sealed record BattlePace(TimeSpan Thinking, int Passes)
         );
     }
 
-    /// <summary>How long a player waits for their battle to end before it counts as lost, their search included.</summary>
-    public TimeSpan Patience => searchPatience + Thinking * Passes;
+    /// <summary>How long a player waits for their battle to end once sent to it, before it counts as lost.</summary>
+    public TimeSpan BattlePatience => SearchPatience + Thinking * Passes;
+
+    /// <summary>How long the search and the battle may take together.</summary>
+    public TimeSpan Patience => SearchPatience + BattlePatience;
 }

@@ -92,7 +92,11 @@ static class ClusterBench
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
-        var outcomes = players.Select(player => player.Play(url, table, live, pace.Passes, pace.Patience)).ToList();
+        var outcomes = players
+            .Select(player =>
+                player.Play(url, table, live, pace.Passes, BattlePace.SearchPatience, pace.BattlePatience)
+            )
+            .ToList();
         using var sampling = new CancellationTokenSource();
         var load = new ClusterLoad(servers, table);
         var sampled = load.Sample(sampling.Token);

@@ -229,16 +229,20 @@ static class OnlineBench
         TimeSpan thinking = default
     )
     {
-        /// <summary>True when the battle ended as it should, with the server's word.</summary>
+        /// <summary>
+        /// True when the battle ended as it should, with the server's word. Without a patience for the battle, the
+        /// search's holds for the two together.
+        /// </summary>
         public async Task<bool> Play(
             string url,
             RelayTable table,
             CountdownEvent live,
             int passes,
-            TimeSpan? patience = null
+            TimeSpan? searchPatience = null,
+            TimeSpan? battlePatience = null
         )
         {
-            using var cancel = new CancellationTokenSource(patience ?? Patience);
+            using var cancel = new CancellationTokenSource(searchPatience ?? Patience);
             string? matchId = null;
             try
             {
@@ -250,6 +254,8 @@ static class OnlineBench
                     tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms");
                 matchId = order.matchId;
                 table.SentTo(matchId);
+                if (battlePatience is { } forTheBattle)
+                    cancel.CancelAfter(forTheBattle);
                 var isEnded = await battle(order, table, live, passes, cancel.Token);
                 if (!isEnded)
                     table.Lose(matchId);
