@@ -6,16 +6,20 @@ namespace harness;
 
 public sealed partial class HeadlessGame
 {
+    /// <summary>The seed of the last practice battle that earned this player ingots.</summary>
+    int lastEarningSeed;
+
     /// <summary>
     /// Plays practice battles against the computer until the player holds that many ingots: a computer stands in for
     /// the player, and each battle is reported as the game reports it, so that the server plays it through and pays.
+    /// Each is a battle that this player has not reported before: the server pays one battle once, whatever its id.
     /// </summary>
     public void EarnIngots(int atLeast)
     {
         var (requests, inventory) = (Get<UserRequests>(), Get<IUserInventoryManager>());
-        for (var seed = 1; inventory.GetCurrency(CurrencyType.soft) < atLeast; seed++)
+        while (inventory.GetCurrency(CurrencyType.soft) < atLeast)
         {
-            var report = PracticeBattle(seed).report;
+            var report = PracticeBattle(++lastEarningSeed).report;
             var reply = Host.Await(() => requests.Ask<ReportMatchHttpResult>(Paths.reportMatchResults, report))!;
             var totals = reply.matchEarningsResults ?? throw new InvalidOperationException("The battle paid nothing.");
             Host.Do(() => inventory.SetCurrency(totals.currencyTypes, totals.currencyAmounts));
