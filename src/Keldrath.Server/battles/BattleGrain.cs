@@ -2,8 +2,8 @@ namespace gameServer;
 
 /// <summary>
 /// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
-/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made on any
-/// process, and played on that of the first socket to speak to it.
+/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made beside
+/// the queue that made it, and played on the process of the first socket to speak to it.
 /// </summary>
 [BesideFirstSocket]
 sealed class BattleGrain(

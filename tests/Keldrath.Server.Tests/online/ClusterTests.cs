@@ -48,17 +48,17 @@ public sealed class ClusterTests : OnlineTest
         await using var queueB = await queue(b);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         clock.Advance(5);
+        // Once made, the battle lets go of the process that made it, as its players are told; a socket that came before
+        // it had gone, as on a busy machine, would find it there and have it built there.
+        var grains = await (Task<IGrainFactory>)other.Online;
+        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
+        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
 
         await using var first = await RawBattleClient.Connect(other.BattlePort);
         await first.SignIn(a);
         await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
         var data = Joined.Read(await first.Expect(TCPServerMessageId.fullBattleData));
-        var grains = await (Task<IGrainFactory>)other.Online;
-        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
-        Assert.Equal(
-            other.Services!.Processes.Self,
-            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(battle)
-        );
+        Assert.Equal(other.Services!.Processes.Self, Assert.Single(await processesHolding(grains, battle)));
         // Its mulligan's clock began as it was made, and runs: nobody waits for anyone to come back.
         await first.Send(TCPClientMessageId.battleSystemReady);
         var sync = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
@@ -72,6 +72,16 @@ public sealed class ClusterTests : OnlineTest
             await first.SendActions(new MulliganAction(seat));
             await second.Expect(TCPServerMessageId.battleActionRelay);
         }
+    }
+
+    /// <summary>
+    /// The processes on which the grain is awake, as each one counts its own: where the cluster's directory says that it
+    /// is may be a process's memory of where it was.
+    /// </summary>
+    static async Task<SiloAddress[]> processesHolding(IGrainFactory grains, IAddressable grain)
+    {
+        var awake = await grains.GetGrain<IManagementGrain>(0).GetDetailedGrainStatistics();
+        return [.. awake.Where(each => each.GrainId == grain.GetGrainId()).Select(each => each.SiloAddress)];
     }
 
     [PostgresFact]
