@@ -65,14 +65,24 @@ sealed class BattleGrain(
         attendance.AllAway(keeper.State.seats);
         if (keeper.IsUnplayed)
         {
-            // Its clock runs as it would have run where it was made.
-            referee.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+            await takeUpUnplayed();
             return;
         }
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
             await ending.Restored(referee);
+    }
+
+    /// <summary>
+    /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made. It
+    /// is played here from now: should this process die before anyone acts in it, it comes back as any battle does, the
+    /// time its process was away charged to nobody.
+    /// </summary>
+    async Task takeUpUnplayed()
+    {
+        referee!.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+        await keeper.KeepAsPlayed();
     }
 
     /// <summary>

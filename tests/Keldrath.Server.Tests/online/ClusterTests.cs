@@ -75,6 +75,23 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_new_battle_whose_process_stops_before_anyone_acts_charges_nobody_the_time_it_was_away()
+    {
+        // Both players are in, choosing their hands, when the battle's process stops; it is back a minute later.
+        var battle = await startBattle();
+        clock.Advance(10);
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        clock.Advance(60);
+
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var (first, data) = await join(battle.first.player, order);
+        await using (first)
+            Assert.InRange(data.values.turnTimerElapsedMs, 0, 11_000);
+    }
+
+    [PostgresFact]
     public async Task A_battle_back_in_another_process_runs_its_clock_on_from_its_last_kept_change()
     {
         var battle = await startBattle();
