@@ -48,6 +48,12 @@ public sealed class ClusterTests : OnlineTest
         await using var queueB = await queue(b);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         clock.Advance(5);
+        // A room asks after its battles from its own process, and is answered without waking the battle there.
+        var asked = await (Task<IGrainFactory>)server.Online;
+        Assert.Equal(
+            new BattleReport(true, false, 0, 0),
+            await asked.GetGrain<IBattleGrain>(orders[0].matchId).Report()
+        );
 
         await using var first = await RawBattleClient.Connect(other.BattlePort);
         await first.SignIn(a);
