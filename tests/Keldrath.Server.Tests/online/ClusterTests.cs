@@ -86,12 +86,7 @@ public sealed class ClusterTests : OnlineTest
         // Both players are in, choosing their hands, when the battle's process stops; it is back a minute later.
         var battle = await startBattle();
         clock.Advance(10);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
-        clock.Advance(60);
-
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var order = await stopForAMinute(battle);
         var (first, data) = await join(battle.first.player, order);
         await using (first)
             Assert.InRange(data.values.turnTimerElapsedMs, 0, 11_000);
@@ -107,17 +102,22 @@ public sealed class ClusterTests : OnlineTest
         await battle.first.socket.SendActions(new MulliganAction(battle.first.seat));
         await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
         clock.Advance(5);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
-        clock.Advance(60);
-
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var order = await stopForAMinute(battle);
         var (first, data) = await join(battle.first.player, order);
         Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
         var (second, _) = await join(battle.second.player, order);
         await second.SendActions(new MulliganAction(battle.second.seat));
         await first.Expect(TCPServerMessageId.battleActionRelay);
+    }
+
+    /// <summary>The battle's process stops, another takes over, and a minute later the battle's players come back.</summary>
+    async Task<BattleOrder> stopForAMinute(Battle battle)
+    {
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        clock.Advance(60);
+        return new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
     }
 
     [PostgresFact]
