@@ -29,8 +29,8 @@ sealed class InjectionPlan
 
     /// <summary>
     /// The constructor with the most parameters, called through an invoker made once: every battle makes some two
-    /// hundred services, and reflection's own calls, each asking for the parameters anew, took most of a new battle's
-    /// making.
+    /// hundred services, and through reflection's own calls, each asking for the parameters anew, making them took a
+    /// third longer.
     /// </summary>
     readonly ConstructorInvoker? constructor;
     readonly Type[] parameterTypes = [];

@@ -23,7 +23,9 @@ sealed record BattlePace(TimeSpan Thinking, int Passes)
     /// counted together, a crowd's slow search on a busy machine left too little for the battles begun last, which
     /// were counted lost though they were being played.
     /// </summary>
-    public static readonly TimeSpan SearchPatience = TimeSpan.FromSeconds(80);
+    public static readonly TimeSpan SearchPatience = OnlineBench.Patience;
+
+    static readonly TimeSpan battleSlack = TimeSpan.FromSeconds(80);
 
     /// <summary>The pace of the command line: passes 0 or less fill the usual length of a battle at that thought.</summary>
     public static BattlePace Of(int thinkingMs, int passes)
@@ -38,7 +40,7 @@ sealed record BattlePace(TimeSpan Thinking, int Passes)
     }
 
     /// <summary>How long a player waits for their battle to end once sent to it, before it counts as lost.</summary>
-    public TimeSpan BattlePatience => SearchPatience + Thinking * Passes;
+    public TimeSpan BattlePatience => battleSlack + Thinking * Passes;
 
     /// <summary>How long the search and the battle may take together.</summary>
     public TimeSpan Patience => SearchPatience + BattlePatience;

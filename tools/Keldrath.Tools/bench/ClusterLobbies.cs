@@ -65,7 +65,14 @@ sealed class ClusterLobbies
     }
 
     /// <summary>Every member talks until told to stop.</summary>
-    public Task Talk(CancellationToken stop) => Task.WhenAll(members.Select(member => member.Talk(stop)));
+    public async Task Talk(CancellationToken stop)
+    {
+        await Task.WhenAll(members.Select(member => member.Talk(stop)));
+        listeners.Dispose();
+    }
+
+    /// <summary>Where the members hear their rooms, away from the bench's other players.</summary>
+    readonly LobbyListeners listeners = new();
 
     public void Killed()
     {
@@ -84,6 +91,19 @@ sealed class ClusterLobbies
 
     long crowdArrivedAt;
 
+    /// <summary>Lines that members missed while they were away, sent to them as they rejoined.</summary>
+    int caughtUp;
+
+    /// <summary>The lines said in the settling time after the last kill, and how many members heard each.</summary>
+    readonly ConcurrentDictionary<string, int> saidAfterKill = [];
+
+    void saying(string line)
+    {
+        var kill = Interlocked.Read(ref killedAt);
+        if (kill != 0 && Stopwatch.GetElapsedTime(kill) < settling)
+            saidAfterKill[line] = 0;
+    }
+
     public IEnumerable<(string name, double value)> Figures()
     {
         var sorted = latencies.Select(line => line.ms).Order().ToList();
@@ -95,6 +115,8 @@ sealed class ClusterLobbies
             .Order()
             .ToList();
         var wasKilled = Interlocked.Read(ref killedAt) != 0;
+        if (wasKilled)
+            tellSecondsAfterKill();
         return
         [
             ("lobby_members", members.Count),
@@ -106,9 +128,33 @@ sealed class ClusterLobbies
                 BenchServer.Percentile(saidWithin(disturbedAt.Where(at => at != crowdArrivedAt)), 0.99)
             ),
             ("lobby_rejoined", members.Count(member => member.Rejoins > 0)),
+            ("lobby_caught_up", caughtUp),
+            // Each line is for the whole room, the one who said it too; a member away hears it as they rejoin.
+            ("lobby_unheard_after_kill", saidAfterKill.Values.Sum(heard => Math.Max(0, roomSize - heard))),
             // A member who could not come back, or who heard nobody of their room after the kill.
             ("lobby_lost", members.Count(member => member.IsOut || (wasKilled && !member.HeardAfterKill))),
         ];
+    }
+
+    /// <summary>
+    /// Tells on standard error how long the lines said in each of the seconds after the last kill took: whether they
+    /// waited for their room to come back, or all of them behind the processes' work of taking up the dead one's share.
+    /// </summary>
+    void tellSecondsAfterKill()
+    {
+        var seconds = latencies
+            .Where(line => line.saidAt >= killedAt)
+            .GroupBy(line => (int)Stopwatch.GetElapsedTime(killedAt, line.saidAt).TotalSeconds)
+            .Where(second => second.Key < settling.TotalSeconds)
+            .OrderBy(second => second.Key);
+        foreach (var second in seconds)
+        {
+            var ms = second.Select(line => line.ms).Order().ToList();
+            Console.Error.WriteLine(
+                $"lobby lines {second.Key} s after the kill: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
+                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms"
+            );
+        }
     }
 
     /// <summary>How long the lines said within the settling time after any of the moments took, in order.</summary>
@@ -186,9 +232,10 @@ sealed class ClusterLobbies
                 {
                     if (isCut)
                         await comeBack(stop);
+                    var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
                     try
                     {
-                        var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
+                        lobbies.saying(tag);
                         await frames!.Send(
                             TCPClientMessageId.lobbyChatMessage,
                             Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{tag}}"}"""),
@@ -197,6 +244,8 @@ sealed class ClusterLobbies
                     }
                     catch (Exception cut) when (cut is IOException or SocketException)
                     {
+                        // The line never left.
+                        lobbies.saidAfterKill.TryRemove(tag, out _);
                         await comeBack(stop);
                     }
                     await Task.Delay(lineSpacing, stop);
@@ -242,7 +291,8 @@ sealed class ClusterLobbies
             frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
             isCut = false;
             var signedIn = expect(TCPServerMessageId.authReply);
-            _ = read(frames, cancel);
+            var (socket, connectedAt) = (client.Client, Stopwatch.GetTimestamp());
+            lobbies.listeners.Add(new(socket, frame => take(frame, connectedAt), () => cutOff(socket)));
             await frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
             await signedIn.WaitAsync(TimeSpan.FromSeconds(30), cancel);
         }
@@ -261,35 +311,41 @@ sealed class ClusterLobbies
             return reply.Task;
         }
 
-        async Task read(FrameStream from, CancellationToken cancel)
+        void take(Frame frame, long connectedAt)
         {
-            try
-            {
-                while (true)
-                {
-                    var frame = await from.Next(cancel);
-                    var id = (TCPServerMessageId)frame.messageId;
-                    if (id == TCPServerMessageId.lobbyChatMessageRelay)
-                        heard(LobbyChatRelayBody.Unpack(frame.body).text);
-                    else if (id == awaited)
-                        reply?.TrySetResult(frame.body);
-                }
-            }
-            catch (Exception gone)
-                when (gone is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
-            {
-                // The socket is gone; the member comes back before their next line.
-                if (from == frames)
-                    isCut = true;
-                reply?.TrySetException(new IOException("the lobby server closed the connection"));
-            }
+            var id = (TCPServerMessageId)frame.messageId;
+            if (id == TCPServerMessageId.lobbyChatMessageRelay)
+                heard(LobbyChatRelayBody.Unpack(frame.body).text, connectedAt);
+            else if (id == awaited)
+                reply?.TrySetResult(frame.body);
         }
 
-        void heard(string json)
+        /// <summary>The socket is gone; the member comes back before their next line.</summary>
+        void cutOff(Socket from)
         {
-            var tag = json.Split('"')[^2].Split('-');
+            if (from == client?.Client)
+                isCut = true;
+            reply?.TrySetException(new IOException("the lobby server closed the connection"));
+        }
+
+        /// <summary>
+        /// A line heard live is timed. One said before this socket connected was missed while the member was away, and
+        /// is sent as they rejoin, as a newcomer is sent the room's last lines: it is counted, not timed.
+        /// </summary>
+        void heard(string json, long connectedAt)
+        {
+            var line = json.Split('"')[^2];
+            var tag = line.Split('-');
             if (tag.Length != 3 || !long.TryParse(tag[2], out var sentAt))
                 return;
+            while (lobbies.saidAfterKill.TryGetValue(line, out var times))
+                if (lobbies.saidAfterKill.TryUpdate(line, times + 1, times))
+                    break;
+            if (sentAt < connectedAt)
+            {
+                Interlocked.Increment(ref lobbies.caughtUp);
+                return;
+            }
             var kill = Interlocked.Read(ref lobbies.killedAt);
             if (kill == 0 || sentAt > kill)
             {

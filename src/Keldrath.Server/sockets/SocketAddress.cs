@@ -1,0 +1,72 @@
+namespace gameServer;
+
+/// <summary>
+/// A socket as a grain keeps it to send to: the socket itself when it is of the grain's process, else through the post
+/// of the process that serves it. Everything that a grain sends to one socket takes the same way, so it arrives in
+/// the order sent.
+/// </summary>
+public sealed class SocketAddress
+{
+    readonly ISocketObserver? here;
+
+    /// <param name="socket">The socket as the grains know it.</param>
+    /// <param name="process">The post of its process; without one, each message goes to the socket on its own.</param>
+    public SocketAddress(ISocketObserver socket, ProcessPost? process)
+    {
+        (Socket, Process) = (socket, process);
+        here = LocalSockets.Served(socket);
+    }
+
+    public ISocketObserver Socket { get; }
+
+    public ProcessPost? Process { get; }
+
+    ISocketPost? post => Process?.post;
+
+    /// <summary>Whether the socket's process is known for dead, and the socket with it.</summary>
+    public bool IsOfDeadProcess(ClusterMembershipSnapshot cluster) =>
+        Process != null && cluster.GetSiloStatus(Process.silo) == SiloStatus.Dead;
+
+    public void Send(int messageId, byte[] body)
+    {
+        if (here != null)
+            here.Send(messageId, body);
+        else if (post != null)
+            post.Deliver(messageId, body, [Socket.GetGrainId()]);
+        else
+            Socket.Send(messageId, body);
+    }
+
+    public void SendToBattle(string matchId)
+    {
+        if (here != null)
+            here.SendToBattle(matchId);
+        else if (post != null)
+            post.SendToBattle(Socket.GetGrainId(), matchId);
+        else
+            Socket.SendToBattle(matchId);
+    }
+
+    /// <summary>
+    /// One message to many sockets: straight to those of this process, and in one call to each other process's post
+    /// for those it serves.
+    /// </summary>
+    public static void SendToEach(IEnumerable<SocketAddress> sockets, int messageId, byte[] body)
+    {
+        Dictionary<SiloAddress, (ISocketPost post, List<GrainId> sockets)>? elsewhere = null;
+        foreach (var address in sockets)
+        {
+            if (address.here != null || address.Process is not { } process)
+            {
+                address.Send(messageId, body);
+                continue;
+            }
+            elsewhere ??= [];
+            if (!elsewhere.TryGetValue(process.silo, out var batch))
+                elsewhere[process.silo] = batch = (process.post, []);
+            batch.sockets.Add(address.Socket.GetGrainId());
+        }
+        foreach (var (post, served) in elsewhere?.Values ?? Enumerable.Empty<(ISocketPost, List<GrainId>)>())
+            post.Deliver(messageId, body, [.. served]);
+    }
+}
