@@ -46,7 +46,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (isLive)
             painter.Meter.Begin(canvas);
         if (isLive && !painter.HasDriver)
-            painter.Copies.BeginFrame();
+            painter.Copies.BeginFrame(makesAside: !stage.PaintsAsItDraws);
         keptBranches.BeginFrame();
         if (painter.IsLive)
         {

@@ -29,9 +29,15 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     readonly List<Pose> gone = [];
     long frame;
     long pixels;
+    bool makesAside;
 
-    public void BeginFrame()
+    /// <param name="makesAside">
+    /// Large copies are made by a worker. Not where the game's thread paints the frame itself: there a worker's copy
+    /// spares it nothing, and a busy pool of workers holds back the art that the frame waits for.
+    /// </param>
+    public void BeginFrame(bool makesAside)
     {
+        this.makesAside = makesAside;
         frame++;
         forgetUnused();
     }
@@ -158,7 +164,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             || pixels + (long)bounds.Width * bounds.Height > mostPixels
         )
             return null;
-        if ((long)bounds.Width * bounds.Height > mostPixelsMadeAtOnce)
+        if (makesAside && (long)bounds.Width * bounds.Height > mostPixelsMadeAtOnce)
         {
             if (!aside.ContainsKey(pose))
             {

@@ -2,8 +2,8 @@ namespace gameServer;
 
 /// <summary>
 /// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
-/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made on any
-/// process, and played on that of the first socket to speak to it.
+/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made beside
+/// the queue that made it, and played on the process of the first socket to speak to it.
 /// </summary>
 [BesideFirstSocket]
 sealed class BattleGrain(
@@ -49,7 +49,8 @@ sealed class BattleGrain(
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
-        if (keeper.State.seats.Length == 2)
+        // One made elsewhere and not played yet is built by the first socket that comes to it, not by a question.
+        if (keeper.State.seats.Length == 2 && !keeper.State.isUnplayed)
             await comeBack();
     }
 
@@ -65,14 +66,24 @@ sealed class BattleGrain(
         attendance.AllAway(keeper.State.seats);
         if (keeper.IsUnplayed)
         {
-            // Its clock runs as it would have run where it was made.
-            referee.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+            await takeUpUnplayed();
             return;
         }
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
             await ending.Restored(referee);
+    }
+
+    /// <summary>
+    /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made. It
+    /// is played here from now: should this process die before anyone acts in it, it comes back as any battle does, the
+    /// time its process was away charged to nobody.
+    /// </summary>
+    async Task takeUpUnplayed()
+    {
+        referee!.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+        await keeper.KeepAsPlayed();
     }
 
     /// <summary>
@@ -91,6 +102,8 @@ sealed class BattleGrain(
                 await services.BattleStarts.Seat(matchId, seatedIds);
                 isSeated = true;
             }
+            if (referee == null)
+                DeactivateOnIdle();
             return;
         }
         var seed = Random.Shared.Next();
@@ -138,8 +151,7 @@ sealed class BattleGrain(
     bool isPlayedElsewhere => services.Database is PostgresDatabase;
 
     /// <summary>
-    /// A battle just made here for another process is built here after all, should a player come to it before it has
-    /// let go of this one.
+    /// A battle made for another process and not played yet is built where a socket, or the sweep, first comes to it.
     /// </summary>
     async Task ensureBuilt()
     {
@@ -205,6 +217,7 @@ sealed class BattleGrain(
         SiloAddress? process
     )
     {
+        await ensureBuilt();
         if (referee == null || attendance.IsReplaced(socketId))
             return false;
         if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
@@ -360,19 +373,20 @@ sealed class BattleGrain(
         return Task.CompletedTask;
     }
 
-    public async Task<BattleReport> Report()
+    public Task<BattleReport> Report()
     {
-        await ensureBuilt();
-        if (referee == null)
-        {
-            DeactivateOnIdle();
-            return new BattleReport(false, false, 0, 0);
-        }
-        return new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0);
+        if (referee != null)
+            return Task.FromResult(
+                new BattleReport(true, referee.IsOver, referee.TurnCount, referee.IsOver ? referee.Winner : 0)
+            );
+        // Asked from the room's process, a battle not played yet is not woken there; one never made leaves nothing.
+        DeactivateOnIdle();
+        return Task.FromResult(new BattleReport(keeper.IsUnplayed, false, 0, 0));
     }
 
     public async Task Sweep()
     {
+        await ensureBuilt();
         if (referee == null)
         {
             // Cleared meanwhile, or never made: nothing is left of it.

@@ -70,6 +70,13 @@ sealed class BattleKeeper(
     /// </summary>
     public Task Keep() => whileUnreachable(() => record.WriteStateAsync());
 
+    /// <summary>Keeps that the battle is played now, where it woke, even before anyone acts in it.</summary>
+    public Task KeepAsPlayed()
+    {
+        State.isUnplayed = false;
+        return Keep();
+    }
+
     /// <summary>
     /// Keeps the actions taken since they were last kept, where the battle's process may die. In the journal they go
     /// as one change, which the record then holds as one, so that its changes are those of the journal.

@@ -7,16 +7,13 @@ namespace gameServer;
 /// <summary>
 /// Where a battle lives in a cluster: on the process whose socket first speaks to it. A player's actions then reach it
 /// and its answers come back without a message between processes, and only the other player's socket may be elsewhere.
-/// The sockets are spread over the processes by the system, so the battles are too. A battle being made is placed at
-/// random instead, as it is made by the start line, and beside the line they would all be made by the one process that
-/// holds the queue; once made it lets go of its process, and its first player's socket wakes it where that socket is.
+/// The sockets are spread over the processes by the system, so the battles are too. A battle is made beside the start
+/// line that makes it, which in a cluster keeps its record and builds nothing; once made it lets go of its process, and
+/// its first player's socket wakes it where that socket is. Made elsewhere, the start line's process would remember
+/// where, and a socket there would send the battle back to the process that made it rather than wake it beside itself.
 /// </summary>
 [Serializable, GenerateSerializer, Immutable]
-public sealed class BesideFirstSocketPlacement : PlacementStrategy
-{
-    /// <summary>Set in the request that makes a battle: it is placed at random, not beside the start line.</summary>
-    public const string makingKey = "keldrath-making";
-}
+public sealed class BesideFirstSocketPlacement : PlacementStrategy;
 
 /// <summary>Places a grain as <see cref="BesideFirstSocketPlacement"/> says.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false)]
@@ -31,9 +28,8 @@ sealed class BesideFirstSocketDirector : IPlacementDirector
     )
     {
         var silos = context.GetCompatibleSilos(target);
-        var isMaking = target.RequestContextData?.ContainsKey(BesideFirstSocketPlacement.makingKey) == true;
-        if (!isMaking && silos.Contains(context.LocalSilo))
-            return Task.FromResult(context.LocalSilo);
-        return Task.FromResult(silos[Random.Shared.Next(silos.Length)]);
+        return Task.FromResult(
+            silos.Contains(context.LocalSilo) ? context.LocalSilo : silos[Random.Shared.Next(silos.Length)]
+        );
     }
 }

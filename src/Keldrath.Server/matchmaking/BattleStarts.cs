@@ -94,8 +94,6 @@ sealed class BattleStarts(Database database)
         Silo.WhileUnreachable(
             async () =>
             {
-                // Made on any process, not all beside the line; it is played on that of its first player's socket.
-                RequestContext.Set(BesideFirstSocketPlacement.makingKey, true);
                 await battle.Start(first, second);
                 return true;
             },

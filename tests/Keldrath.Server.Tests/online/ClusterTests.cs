@@ -48,17 +48,23 @@ public sealed class ClusterTests : OnlineTest
         await using var queueB = await queue(b);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         clock.Advance(5);
+        // A room asks after its battles from its own process, and is answered without waking the battle there.
+        var asked = await (Task<IGrainFactory>)server.Online;
+        Assert.Equal(
+            new BattleReport(true, false, 0, 0),
+            await asked.GetGrain<IBattleGrain>(orders[0].matchId).Report()
+        );
+        // Once made, the battle lets go of the process that made it, as its players are told; a socket that came before
+        // it had gone, as on a busy machine, would find it there and have it built there.
+        var grains = await (Task<IGrainFactory>)other.Online;
+        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
+        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
 
         await using var first = await RawBattleClient.Connect(other.BattlePort);
         await first.SignIn(a);
         await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
         var data = Joined.Read(await first.Expect(TCPServerMessageId.fullBattleData));
-        var grains = await (Task<IGrainFactory>)other.Online;
-        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
-        Assert.Equal(
-            other.Services!.Processes.Self,
-            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(battle)
-        );
+        Assert.Equal(other.Services!.Processes.Self, Assert.Single(await processesHolding(grains, battle)));
         // Its mulligan's clock began as it was made, and runs: nobody waits for anyone to come back.
         await first.Send(TCPClientMessageId.battleSystemReady);
         var sync = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
@@ -74,6 +80,28 @@ public sealed class ClusterTests : OnlineTest
         }
     }
 
+    /// <summary>
+    /// The processes on which the grain is awake, as each one counts its own: where the cluster's directory says that it
+    /// is may be a process's memory of where it was.
+    /// </summary>
+    static async Task<SiloAddress[]> processesHolding(IGrainFactory grains, IAddressable grain)
+    {
+        var awake = await grains.GetGrain<IManagementGrain>(0).GetDetailedGrainStatistics();
+        return [.. awake.Where(each => each.GrainId == grain.GetGrainId()).Select(each => each.SiloAddress)];
+    }
+
+    [PostgresFact]
+    public async Task A_new_battle_whose_process_stops_before_anyone_acts_charges_nobody_the_time_it_was_away()
+    {
+        // Both players are in, choosing their hands, when the battle's process stops; it is back a minute later.
+        var battle = await startBattle();
+        clock.Advance(10);
+        var order = await stopForAMinute(battle);
+        var (first, data) = await join(battle.first.player, order);
+        await using (first)
+            Assert.InRange(data.values.turnTimerElapsedMs, 0, 11_000);
+    }
+
     [PostgresFact]
     public async Task A_battle_back_in_another_process_runs_its_clock_on_from_its_last_kept_change()
     {
@@ -84,17 +112,22 @@ public sealed class ClusterTests : OnlineTest
         await battle.first.socket.SendActions(new MulliganAction(battle.first.seat));
         await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
         clock.Advance(5);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
-        clock.Advance(60);
-
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var order = await stopForAMinute(battle);
         var (first, data) = await join(battle.first.player, order);
         Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
         var (second, _) = await join(battle.second.player, order);
         await second.SendActions(new MulliganAction(battle.second.seat));
         await first.Expect(TCPServerMessageId.battleActionRelay);
+    }
+
+    /// <summary>The battle's process stops, another takes over, and a minute later the battle's players come back.</summary>
+    async Task<BattleOrder> stopForAMinute(Battle battle)
+    {
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        clock.Advance(60);
+        return new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
     }
 
     [PostgresFact]
