@@ -26,6 +26,7 @@ public sealed class CraftingPanelTests : GameTest
     CardDisplay ownedCardInSight(DeckBuilderController builder, Func<CardDisplay, bool> also) =>
         builder.grid.scrollCardsList.First(face =>
             face.Node.IsVisible
+            && face.Node.Position != DeckBuilderController.OFFSCREEN_POS
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
             && !face.Look.IsShiny
@@ -159,6 +160,8 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal((false, true), marks());
         Assert.True(view.craftingSide.disenchantButton.Node.IsVisible);
 
+        // The enlarged card flies from its place in the grid: it is clicked where it comes to rest.
+        host.RunFor(0.5);
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.Equal((false, false), marks());
 
