@@ -190,7 +190,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             setFilters = [.. filters.setFilters],
             rarityFilters = [.. filters.rarityFilters],
             filterUnowned = !showsUnowned,
-            filterText = builder.screenRef.cardsFilter.Text,
+            filterText = builder.screenRef.filterBar.cardsFilter.Text,
             isForDeckBuilder = isEditing,
         };
         return builder.userCardsManager.GetUserCards(filter, version);

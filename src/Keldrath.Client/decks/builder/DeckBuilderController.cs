@@ -502,10 +502,10 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                     view.cardsHeaderButton,
                     view.decksHeaderButton,
                     view.craftHeaderButton,
-                    view.clearButton,
-                    view.unownedButton,
-                    view.shinyButtonCollection,
-                    view.shinyButtonCrafting,
+                    view.filterBar.clearButton,
+                    view.filterBar.unownedButton,
+                    view.filterBar.shinyButtonCollection,
+                    view.filterBar.shinyButtonCrafting,
                 ]
         )
             tab.OnButton = null;

@@ -95,7 +95,7 @@ public sealed class CollectionGridTests : GameTest
         Assert.Equal(builder.grid.GetCardHeight() + 45, builder.cardListProxyRect.Height, 1);
         Assert.True(host.Sees("show the cards that you do not own"));
 
-        host.Click(view.unownedButton.button);
+        host.Click(view.filterBar.unownedButton.button);
         host.RunFor(0.3);
         Assert.NotEmpty(builder.grid.collection);
         Assert.False(host.Sees("show the cards that you do not own"));

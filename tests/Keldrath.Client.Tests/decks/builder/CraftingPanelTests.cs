@@ -17,7 +17,7 @@ public sealed class CraftingPanelTests : GameTest
     /// <summary>Types the text into the collection's search and lets the grid fill with what it finds.</summary>
     void search(DeckBuilderController builder, string text)
     {
-        host.Click(builder.screenRef.cardsFilter);
+        host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type(text);
         host.RunFor(0.5);
     }
@@ -211,20 +211,20 @@ public sealed class CraftingPanelTests : GameTest
         var builder = game.ToMainMenu().ToDeckBuilder();
         var view = builder.screenRef;
         host.Click(view.cardsHeaderButton.button);
-        host.Click(view.cardsFilter);
+        host.Click(view.filterBar.cardsFilter);
         host.Type("rare");
         var unowned = data.CardPool.Last(card =>
             !card.hidden
             && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
             && inventory.GetOwnedCount(new(card.id, isShiny: true)) == 0
         );
-        Assert.Equal("Owned only", view.unownedText.Text);
+        Assert.Equal("Owned only", view.filterBar.unownedText.Text);
         Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
         host.Do(() => builder.inspection.ScrollToCard(unowned.id, 0, tryCount: 1));
         host.RunFor(0.5);
-        Assert.Equal("", view.cardsFilter.Text);
+        Assert.Equal("", view.filterBar.cardsFilter.Text);
         Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
-        Assert.Equal("Unowned shown", host.Do(() => view.unownedText.Text));
+        Assert.Equal("Unowned shown", host.Do(() => view.filterBar.unownedText.Text));
     }
 
     [Fact]
