@@ -28,8 +28,12 @@ public interface ILobbyNetworkLayer
     void SetHost(LobbyPlayerId playerId);
     void KickPlayer(LobbyPlayerId playerId);
 
-    /// <summary>Sends one chat line: its JSON text.</summary>
-    void SendChatMessage(string text);
+    /// <summary>
+    /// Sends one chat line: its JSON text. False, and nothing is sent, while the line cannot reach the room: the
+    /// connection to the lobby server is down, or it came back and the room has not answered the join made on it yet.
+    /// Sent then, the line would go ahead of the join, and the server, seeing no room, would drop it.
+    /// </summary>
+    bool SendChatMessage(string text);
 
     void SendCannedChatOption(bool isEmote, int id);
     void TournamentInvite(LobbyPlayerId playerId, string tournamentId);

@@ -13,12 +13,15 @@ sealed class BattleAttendance(Audience audience, IClock clock)
 
     readonly AwayNotices awayNotices = new(audience);
 
-    /// <summary>A battle just made, or back from its record: nobody is at it until they come.</summary>
-    public void AllAway(IEnumerable<Seat> seats)
+    /// <summary>
+    /// A battle just made, or back from its record: nobody is at it until they come. A battle made elsewhere and woken
+    /// here only now has had its players away since it was made.
+    /// </summary>
+    public void AllAway(IEnumerable<Seat> seats, double forSec = 0)
     {
-        var now = clock.GetTime();
+        var since = clock.GetTime() - forSec;
         foreach (var seat in seats)
-            absentSince[seat.userId] = now;
+            absentSince[seat.userId] = since;
     }
 
     public bool IsReplaced(long socketId) => replaced.Contains(socketId);

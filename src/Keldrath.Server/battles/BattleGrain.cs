@@ -63,12 +63,12 @@ sealed class BattleGrain(
         referee = await keeper.Rebuild(services.AwaySince, services.BattleStarts.Build);
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
-        attendance.AllAway(keeper.State.seats);
         if (keeper.IsUnplayed)
         {
             await takeUpUnplayed();
             return;
         }
+        attendance.AllAway(keeper.State.seats);
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         if (referee.IsOver)
@@ -76,13 +76,15 @@ sealed class BattleGrain(
     }
 
     /// <summary>
-    /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made. It
-    /// is played here from now: should this process die before anyone acts in it, it comes back as any battle does, the
-    /// time its process was away charged to nobody.
+    /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made, and
+    /// its players have been away since it was made. It is played here from now: should this process die before anyone
+    /// acts in it, it comes back as any battle does, the time its process was away charged to nobody.
     /// </summary>
     async Task takeUpUnplayed()
     {
-        referee!.RunClockOn((services.World.Now - keeper.State.startedAt).TotalSeconds);
+        var ranSec = Math.Max(0, (services.World.Now - keeper.State.startedAt).TotalSeconds);
+        referee!.RunClockOn(ranSec);
+        attendance.AllAway(keeper.State.seats, forSec: ranSec);
         await keeper.KeepAsPlayed();
     }
 
@@ -136,7 +138,9 @@ sealed class BattleGrain(
         isSeated = true;
         if (built == null)
         {
-            // Its players' sockets may be on any process: the first to speak to it wakes it where it is.
+            // Its players' sockets may be on any process: the first to speak to it wakes it where it is. Should none
+            // come, it is woken here when they would have lost by absence.
+            services.UnjoinedBattles.AskAfter(this.AsReference<IBattleGrain>(), services.Timings.forfeitAfterSec);
             DeactivateOnIdle();
             return;
         }
@@ -371,6 +375,13 @@ sealed class BattleGrain(
     {
         attendance.Leave(referee, socketId);
         return Task.CompletedTask;
+    }
+
+    public async Task AbsenceDue()
+    {
+        await ensureBuilt();
+        if (referee == null)
+            DeactivateOnIdle();
     }
 
     public Task<BattleReport> Report()

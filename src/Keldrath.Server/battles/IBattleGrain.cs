@@ -49,6 +49,12 @@ public interface IBattleGrain : IGrainWithStringKey
 
     Task Leave(long socketId);
 
+    /// <summary>
+    /// Asked by the process that made the battle once its players would have lost by absence, had nobody come: one that
+    /// nobody joined wakes there, and its absent players lose as they would have where it was made.
+    /// </summary>
+    Task AbsenceDue();
+
     /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
     Task<BattleReport> Report();
 

@@ -30,6 +30,7 @@ public sealed class ServerServices
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
         BattleStarts = new(database);
+        UnjoinedBattles = new(world.Clock, log);
         QueueWaits = new(this);
         Journal = database switch
         {
@@ -109,6 +110,9 @@ public sealed class ServerServices
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
     internal BattleStarts BattleStarts { get; }
+
+    /// <summary>The battles that this process made and let go, until their players would have lost by absence.</summary>
+    internal UnjoinedBattles UnjoinedBattles { get; }
 
     /// <summary>The port of the battle server, once its socket is open.</summary>
     internal int BattlePort { get; set; }

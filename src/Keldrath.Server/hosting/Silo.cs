@@ -228,6 +228,8 @@ sealed class Silo : IAsyncDisposable
         builder.UseOrleans(silo => Cluster.Configure(silo, services));
         if (services.KeepsOnlinePlay)
             builder.Services.AddHostedService<RecordSweep>();
+        if (services.Database is PostgresDatabase)
+            builder.Services.AddHostedService(_ => services.UnjoinedBattles);
         if (services.Database is SqliteDatabase { KeepsOnlinePlay: true } alone)
             builder.Services.AddHostedService(_ => new LifeSigns(services, alone));
         return builder.Build();

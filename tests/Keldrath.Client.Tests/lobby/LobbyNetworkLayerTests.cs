@@ -279,8 +279,25 @@ public sealed class LobbyNetworkLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_chat_line_goes_only_once_the_room_has_answered_the_join_on_a_live_connection()
+    {
+        const string line = "{\"text\":\"anyone?\"}";
+        Assert.False(layer.SendChatMessage(line));
+        // The join made on a connection that came back may still be on its way: the line would arrive before it.
+        layer.JoinLobby("127.0.0.1_14004_r", false, new(), _ => { });
+        Assert.False(layer.SendChatMessage(line));
+        Assert.Empty(tcp.SentWith(TCPClientMessageId.lobbyChatMessage));
+
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined());
+        Assert.True(layer.SendChatMessage(line));
+        Assert.Single(tcp.SentWith(TCPClientMessageId.lobbyChatMessage));
+    }
+
+    [Fact]
     public void A_tournament_invite_and_the_host_commands_go_to_the_lobby_server()
     {
+        layer.JoinLobby("127.0.0.1_14004_r", false, new(), _ => { });
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined());
         layer.TournamentInvite(new LobbyPlayerId(9), "t1");
         layer.SetHost(new LobbyPlayerId(5));
         layer.KickPlayer(new LobbyPlayerId(new LobbyPlayer { userId = 6 }));
@@ -301,6 +318,9 @@ public sealed class LobbyNetworkLayerTests : IDisposable
             LobbyBody.UnpackChatText(tcp.SentWith(TCPClientMessageId.lobbyChatMessage).Single().body)
         );
         Assert.True(tcp.SentWith(TCPClientMessageId.inviteToLobby).Single().expectReply);
-        Assert.All(tcp.sent.Where(m => m.id != TCPClientMessageId.inviteToLobby), m => Assert.False(m.expectReply));
+        Assert.All(
+            tcp.sent.Where(m => m.id is not (TCPClientMessageId.inviteToLobby or TCPClientMessageId.joinLobby)),
+            m => Assert.False(m.expectReply)
+        );
     }
 }

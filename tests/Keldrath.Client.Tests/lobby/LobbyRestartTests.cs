@@ -94,6 +94,40 @@ public sealed class LobbyRestartTests : IDisposable
         game.Host.Click(game.Host.ScreenSize / 2);
     }
 
+    void say(HeadlessGame game, string text) =>
+        game.Host.Do(() => hookOf(game).CurrentLobbyController!.SendChatMessage(new(), text));
+
+    [Fact]
+    public void A_line_said_while_the_server_is_away_is_told_as_not_sent_and_lines_reach_the_room_once_it_is_back()
+    {
+        var lobbyId = meetInARoomWithAPassword();
+        var told = new List<LobbyCommandResult>();
+        var heard = new List<string>();
+        member.Host.Do(() => hookOf(member).CurrentLobbyController!.OnLobbyCommandResult += told.Add);
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
+
+        server.Kill();
+        runAll(() => !member.Host.Do(() => member.Get<ITCPServices>().IsConnected(ServerId.lobby)));
+        say(member, "Still there?");
+        var refused = Assert.Single(told);
+        Assert.Equal((LobbyCommandError.sendFailure, "Still there?"), (refused.err, refused.messageText));
+
+        var started = Task.Run(server.StartAgain);
+        runAll(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        // Until the room has taken the member back, each try is told as not sent; then the line reaches the host.
+        var frames = 0;
+        runAll(
+            () =>
+            {
+                if (frames++ % 60 == 0 && roomOf(member) == lobbyId)
+                    say(member, "Back again");
+                return heard.Contains("Back again");
+            },
+            seconds: 120
+        );
+    }
+
     [Fact]
     public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_are_back_in_the_room()
     {

@@ -80,6 +80,22 @@ public sealed class ClusterTests : OnlineTest
         }
     }
 
+    [PostgresFact]
+    public async Task A_new_battle_that_nobody_joins_ends_by_absence_when_its_players_are_due_to_lose()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
+        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+
+        // Nobody comes: the battle ends as its players' time away runs out, not when a sweep happens to find it.
+        clock.Advance(timings.forfeitAfterSec + 1);
+        await waitUntil(async () => (await battle.Report()).isOver);
+    }
+
     /// <summary>
     /// The processes on which the grain is awake, as each one counts its own: where the cluster's directory says that it
     /// is may be a process's memory of where it was.

@@ -52,7 +52,7 @@ static class DecksBench
 
         var idle = window.Measure(() => host.Step(idleFrames));
 
-        host.Click(builder.screenRef.factionFilter.button);
+        host.Click(builder.screenRef.filterBar.factionFilter.button);
         host.RunFor(0.5);
         var filtering = new Timings();
         long? clickedAt = null;
@@ -65,7 +65,7 @@ static class DecksBench
         window.FrameRan += drawn;
         for (var click = 0; click < filterClicks; click++)
         {
-            var button = builder.screenRef.factionButtons[DeckBuilderScreen.FACTIONS[click / 2 % 4]].button;
+            var button = builder.screenRef.filterBar.factionButtons[CollectionFilterBar.FACTIONS[click / 2 % 4]].button;
             void clicked(MenuButtonId _) => clickedAt = Stopwatch.GetTimestamp();
             button.onClick = clicked + button.onClick;
             host.Click(button);

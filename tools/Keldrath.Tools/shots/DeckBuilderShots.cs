@@ -39,17 +39,17 @@ sealed class DeckBuilderShots : IShots
             shoot(studio, host, "decks-collection-scrolled");
 
             var view = builder.screenRef;
-            host.Click(view.factionFilter.button);
-            host.Click(view.factionButtons[Faction.pirates].button);
+            host.Click(view.filterBar.factionFilter.button);
+            host.Click(view.filterBar.factionButtons[Faction.pirates].button);
             shoot(studio, host, "decks-filters");
 
             foreach (
                 var (name, panel) in new[]
                 {
-                    ("rarity", view.rarityFilter),
-                    ("type", view.typeFilter),
-                    ("set", view.setFilter),
-                    ("gold", view.goldFilter),
+                    ("rarity", view.filterBar.rarityFilter),
+                    ("type", view.filterBar.typeFilter),
+                    ("set", view.filterBar.setFilter),
+                    ("gold", view.filterBar.goldFilter),
                 }
             )
             {
@@ -59,7 +59,7 @@ sealed class DeckBuilderShots : IShots
             host.Do(builder.filters.OnPanelClose);
             host.Do(builder.filters.ClearFilters);
 
-            host.Click(view.cardsFilter);
+            host.Click(view.filterBar.cardsFilter);
             host.Type("atk>3");
             shoot(studio, host, "decks-search");
 

@@ -65,7 +65,7 @@ sealed class DeckEditShots : IShots
         {
             var (host, builder) = (game.Host, game.ToMainMenu().ToDeckBuilder());
             host.Click(builder.screenRef.cardsHeaderButton.button);
-            host.Click(builder.screenRef.cardsFilter);
+            host.Click(builder.screenRef.filterBar.cardsFilter);
             host.Type("rare");
             host.RunFor(0.5);
             var shown = builder.grid.scrollCardsList.Where(face => face.Node.IsVisible && !face.isWildcard).ToList();
@@ -88,7 +88,7 @@ sealed class DeckEditShots : IShots
             {
                 builder.inspection.OnRightClickCard(face);
                 game.Get<progression.IUserInventoryManager>().SetWildcards([0], [(int)Rarity.epic], [2]);
-                builder.screenRef.cardsFilter.Text = "wild";
+                builder.screenRef.filterBar.cardsFilter.Text = "wild";
                 builder.grid.FillCollection();
             });
             host.RunFor(0.5);

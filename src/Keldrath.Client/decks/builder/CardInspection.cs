@@ -460,7 +460,7 @@ public sealed class CardInspection(DeckBuilderController builder)
         var filters = builder.filters;
         if (tryCount == 1)
         {
-            screen.cardsFilter.Text = "";
+            screen.filterBar.cardsFilter.Text = "";
             filters.ClearFilters();
         }
         else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)

@@ -46,49 +46,48 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     INewCardsTracker newCardsTracker { get; init; } = null!;
 
     DeckBuilderScreen view => builder.screenRef;
-    IEnumerable<DeckBuilderFilter> panels =>
-        [view.factionFilter, view.rarityFilter, view.typeFilter, view.setFilter, view.goldFilter];
+    CollectionFilterBar bar => view.filterBar;
 
     public void ResetSearchField()
     {
-        view.cardsFilter.Text = "";
-        view.cardsFilter.Placeholder.SetActive(true);
+        bar.cardsFilter.Text = "";
+        bar.cardsFilter.Placeholder.SetActive(true);
         advancedFiltersGuideAlphaTween?.Kill();
-        view.advancedFilterGuide.Node.Alpha = 0;
-        view.advancedFilterGuide.SetActive(false);
+        bar.advancedFilterGuide.Node.Alpha = 0;
+        bar.advancedFilterGuide.SetActive(false);
         showAdvancedFiltersState = false;
     }
 
     public void WireButtons()
     {
-        foreach (var button in view.factionButtons.Values)
+        foreach (var button in bar.factionButtons.Values)
             button.OnButton = _ => OnFactionButton(button);
-        foreach (var button in view.goldButtons.Values)
+        foreach (var button in bar.goldButtons.Values)
             button.OnButton = _ => OnGoldButton(button);
-        foreach (var button in view.typeButtons.Values)
+        foreach (var button in bar.typeButtons.Values)
             button.OnButton = _ => OnTypeButton(button);
-        foreach (var button in view.setButtons.Values)
+        foreach (var button in bar.setButtons.Values)
             button.OnButton = _ => OnSetButton(button);
-        foreach (var button in view.rarityButtons.Values)
+        foreach (var button in bar.rarityButtons.Values)
             button.OnButton = _ => OnRarityButton(button);
-        foreach (var panel in panels)
+        foreach (var panel in bar.panels)
             panel.Setup(audioSystem, OnFilterOpenStateChanged);
         view.overlays.filterPanelsContainer.onClick = _ => OnPanelClose();
-        view.clearButton.OnButton = OnClearFilters;
-        view.unownedButton.OnButton = ToggleHideUnowned;
-        view.shinyButtonCollection.OnButton = ToggleShinies;
-        view.shinyButtonCrafting.OnButton = ToggleShinies;
+        bar.clearButton.OnButton = OnClearFilters;
+        bar.unownedButton.OnButton = ToggleHideUnowned;
+        bar.shinyButtonCollection.OnButton = ToggleShinies;
+        bar.shinyButtonCrafting.OnButton = ToggleShinies;
     }
 
     public void ReleaseButtons()
     {
         IEnumerable<FilterButton> all =
         [
-            .. view.factionButtons.Values,
-            .. view.goldButtons.Values,
-            .. view.typeButtons.Values,
-            .. view.setButtons.Values,
-            .. view.rarityButtons.Values,
+            .. bar.factionButtons.Values,
+            .. bar.goldButtons.Values,
+            .. bar.typeButtons.Values,
+            .. bar.setButtons.Values,
+            .. bar.rarityButtons.Values,
         ];
         foreach (var button in all)
             button.Release();
@@ -97,16 +96,16 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void ListenToSearchField()
     {
-        view.cardsFilter.Changed += OnValueChanged;
-        view.cardsFilter.Pressed += OnSearchTextSelected;
-        view.cardsFilter.EditEnded += OnSearchTextDeselected;
+        bar.cardsFilter.Changed += OnValueChanged;
+        bar.cardsFilter.Pressed += OnSearchTextSelected;
+        bar.cardsFilter.EditEnded += OnSearchTextDeselected;
     }
 
     public void UnlistenToSearchField()
     {
-        view.cardsFilter.Changed -= OnValueChanged;
-        view.cardsFilter.Pressed -= OnSearchTextSelected;
-        view.cardsFilter.EditEnded -= OnSearchTextDeselected;
+        bar.cardsFilter.Changed -= OnValueChanged;
+        bar.cardsFilter.Pressed -= OnSearchTextSelected;
+        bar.cardsFilter.EditEnded -= OnSearchTextDeselected;
     }
 
     // The buttons.
@@ -146,21 +145,21 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     public void UpdateFactionFilters()
     {
         var isDeckList = builder.mode == DeckBuilderMode.deckList;
-        foreach (var (faction, button) in view.factionButtons)
+        foreach (var (faction, button) in bar.factionButtons)
         {
             button.SetSelected(factionFilters.Contains(faction));
             button.SetNotification(isDeckList ? 0 : newCardsTracker.GetNotificationAmount(faction));
         }
-        view.factionFilter.SetSelected(factionFilters.Count > 0);
+        bar.factionFilter.SetSelected(factionFilters.Count > 0);
     }
 
-    public void UpdateGoldFilters() => select(view.goldButtons, goldFilters, view.goldFilter);
+    public void UpdateGoldFilters() => select(bar.goldButtons, goldFilters, bar.goldFilter);
 
-    public void UpdateTypeFilters() => select(view.typeButtons, typeFilters, view.typeFilter);
+    public void UpdateTypeFilters() => select(bar.typeButtons, typeFilters, bar.typeFilter);
 
-    public void UpdateSetFilters() => select(view.setButtons, setFilters, view.setFilter);
+    public void UpdateSetFilters() => select(bar.setButtons, setFilters, bar.setFilter);
 
-    public void UpdateRarityFilters() => select(view.rarityButtons, rarityFilters, view.rarityFilter);
+    public void UpdateRarityFilters() => select(bar.rarityButtons, rarityFilters, bar.rarityFilter);
 
     static void select<TKey, TButton>(Dictionary<TKey, TButton> buttons, List<TKey> list, DeckBuilderFilter panel)
         where TKey : notnull
@@ -175,13 +174,13 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     public void UpdateFiltersDisplay()
     {
         var isDeckList = builder.mode == DeckBuilderMode.deckList;
-        view.cardsFilter.Placeholder.Text = textManager.GetText(
+        bar.cardsFilter.Placeholder.Text = textManager.GetText(
             isDeckList ? "deckBuilder.searchDecks" : "deckBuilder.search"
         );
-        view.setFilter.SetActive(!isDeckList);
-        view.typeFilter.SetActive(!isDeckList);
-        view.goldFilter.SetActive(!isDeckList);
-        view.factionButtons[Faction.neutral].SetActive(!isDeckList);
+        bar.setFilter.SetActive(!isDeckList);
+        bar.typeFilter.SetActive(!isDeckList);
+        bar.goldFilter.SetActive(!isDeckList);
+        bar.factionButtons[Faction.neutral].SetActive(!isDeckList);
     }
 
     public void OnClearFilters()
@@ -193,8 +192,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     /// <summary>Everything goes, but an open deck that has all its factions keeps them, with the neutral cards.</summary>
     public void ClearFilters()
     {
-        view.cardsFilter.Text = "";
-        view.cardsFilter.Placeholder.SetActive(true);
+        bar.cardsFilter.Text = "";
+        bar.cardsFilter.Placeholder.SetActive(true);
         factionFilters.Clear();
         goldFilters.Clear();
         typeFilters.Clear();
@@ -204,7 +203,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             factionFilters.AddRange(builder.editing.FactionsWithSplash().Append(Faction.neutral).Distinct());
         UpdateAllFilters();
         UpdateClearButton();
-        foreach (var panel in panels)
+        foreach (var panel in bar.panels)
             panel.Close();
         SaveFilters();
         FilterUpdateCollections().Forget();
@@ -225,7 +224,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             || typeFilters.Count > 0
             || setFilters.Count > 0
             || !ListMatches(factionFilters, defaults);
-        view.clearButton.SetSelected(isFiltering);
+        bar.clearButton.SetSelected(isFiltering);
         UpdateIsFilterBrowsing();
     }
 
@@ -243,8 +242,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void UpdateShinyButton()
     {
-        view.shinyButtonCollection.SetSelected(filterShinyMode);
-        view.shinyButtonCrafting.SetSelected(filterShinyMode);
+        bar.shinyButtonCollection.SetSelected(filterShinyMode);
+        bar.shinyButtonCrafting.SetSelected(filterShinyMode);
     }
 
     public void ToggleHideUnowned()
@@ -268,7 +267,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void UpdateUnownedButton()
     {
-        var button = view.unownedButton;
+        var button = bar.unownedButton;
         var mode = builder.mode;
         if (mode is DeckBuilderMode.craftingMode or DeckBuilderMode.deckList)
         {
@@ -281,13 +280,13 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             "deckBuilder."
             + (mode == DeckBuilderMode.deckEdit ? "allowUnowned" : "showUnowned")
             + (isShowUnowned ? ".on" : ".off");
-        view.unownedText.Text = view.unownedText2.Text = textManager.GetText(key);
+        bar.unownedText.Text = bar.unownedText2.Text = textManager.GetText(key);
     }
 
     // The search text.
     public void OnValueChanged(string filterText)
     {
-        view.cardsFilter.Placeholder.SetActive(false);
+        bar.cardsFilter.Placeholder.SetActive(false);
         FilterUpdateCollections().Forget();
         var asksForHelp = filterText.Equals("help", StringComparison.OrdinalIgnoreCase);
         if ((HasAdvancedFilter(filterText) && !showedAdvancedFilterThisTime) || asksForHelp)
@@ -311,7 +310,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
         showAdvancedFiltersState = show;
         advancedFiltersGuideAlphaTween?.Kill();
-        var guide = view.advancedFilterGuide;
+        var guide = bar.advancedFilterGuide;
         if (show)
             guide.SetActive(true);
         advancedFiltersGuideAlphaTween = guide
@@ -319,7 +318,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             .OnComplete(() => guide.SetActive(showAdvancedFiltersState));
     }
 
-    public void OnSearchTextSelected(PointerEvent _) => view.cardsFilter.Placeholder.SetActive(false);
+    public void OnSearchTextSelected(PointerEvent _) => bar.cardsFilter.Placeholder.SetActive(false);
 
     public void OnSearchTextDeselected(string _) => ShowAdvancedFilters(false);
 
@@ -337,7 +336,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void CloseOthers(DeckBuilderFilter? filter)
     {
-        foreach (var panel in panels)
+        foreach (var panel in bar.panels)
             if (panel != filter)
                 panel.Close();
     }
@@ -347,8 +346,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
     /// <summary>While a panel is open the bar draws above the screen, over a backdrop that closes it.</summary>
     public void UpdateIsFilterBrowsing()
     {
-        var isBrowsing = panels.Any(panel => panel.IsPanelOpen);
-        view.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
+        var isBrowsing = bar.panels.Any(panel => panel.IsPanelOpen);
+        bar.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
         view.overlays.filterPanelsContainer.Node.SortOffset = isBrowsing ? 1 : 0;
         view.overlays.filterPanelsContainer.SetActive(isBrowsing);
     }
@@ -387,7 +386,7 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         record.typeFilters = [.. typeFilters];
         record.setFilters = [.. setFilters];
         record.rarityFilters = [.. rarityFilters];
-        record.textFilter = view.cardsFilter.Text;
+        record.textFilter = bar.cardsFilter.Text;
         record.cardListScrollNormalized = 1 - view.cardListScrollArea.Progress;
         record.filterShowUnownedEditor = filterShowUnownedEditor;
         record.shinyMode = filterShinyMode;
@@ -407,8 +406,8 @@ public sealed class CollectionFilters(DeckBuilderController builder)
             return;
         }
 
-        view.cardsFilter.Text = record.textFilter ?? "";
-        view.cardsFilter.Placeholder.SetActive(view.cardsFilter.Text.Length == 0);
+        bar.cardsFilter.Text = record.textFilter ?? "";
+        bar.cardsFilter.Placeholder.SetActive(bar.cardsFilter.Text.Length == 0);
         replace(factionFilters, record.factionFilters);
         replace(goldFilters, record.goldFilters);
         replace(typeFilters, record.typeFilters);

@@ -35,7 +35,6 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     // About two rows beyond each edge of the window: a face is filled a few frames before it scrolls into sight, in
     // time for its picture to be made ahead.
     const float visibilityMargin = 640;
-    const int spellFaces = 26;
     const int placeholderCardId = 462;
 
     uint pendingContainerSize;
@@ -88,14 +87,15 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
     public float GetCardDisplayOffsetX() => (builder.cardListProxyRect.Width - COLUMNS * GetCardWidth()) / 2 - 10;
 
+    /// <summary>
+    /// The grid starts with no faces: the screen opens on the deck list, and a face is made the first time an entry
+    /// needs one, in the frame that fills it.
+    /// </summary>
     public void SetupCardList()
     {
         scrollView.Scrolled += onScrolled;
         for (var i = 0; i < DeckBuilderController.DATA_POOL_SIZE; i++)
             cardListEntryPool.Add(new());
-        scrollCardsList = new CardDisplay[DeckBuilderController.DISPLAY_POOL_SIZE];
-        for (var i = 0; i < scrollCardsList.Length; i++)
-            scrollCardsList[i] = setLayout(CreateCollectionCardDisplay(), isMapObjectMode: i >= spellFaces);
     }
 
     public CardDisplay CreateCollectionCardDisplay()
@@ -190,7 +190,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             setFilters = [.. filters.setFilters],
             rarityFilters = [.. filters.rarityFilters],
             filterUnowned = !showsUnowned,
-            filterText = builder.screenRef.cardsFilter.Text,
+            filterText = builder.screenRef.filterBar.cardsFilter.Text,
             isForDeckBuilder = isEditing,
         };
         return builder.userCardsManager.GetUserCards(filter, version);
@@ -347,13 +347,13 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         face.Node.Position = redraw.position;
     }
 
+    /// <summary>A spare face of the layout asked, or a new one when none is spare.</summary>
     public CardDisplay FindAvailableCard(bool isMapObjectMode, HashSet<CardDisplay> alreadyUsed)
     {
         foreach (var face in scrollCardsList)
             if (!alreadyUsed.Contains(face) && face.mapObjectMode.Active == isMapObjectMode)
                 return face;
 
-        Log.Warning("ADDED ANOTHER CARD TO POOL");
         var added = setLayout(CreateCollectionCardDisplay(), isMapObjectMode);
         scrollCardsList = [.. scrollCardsList, added];
         return added;

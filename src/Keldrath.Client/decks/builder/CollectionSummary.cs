@@ -11,7 +11,7 @@ public sealed class CollectionSummary(DeckBuilderController builder)
 
     public void UpdatePrereleaseButton()
     {
-        if (builder.screenRef.setButtons.TryGetValue(CardSetId.prerelease, out var button))
+        if (builder.screenRef.filterBar.setButtons.TryGetValue(CardSetId.prerelease, out var button))
             button.SetActive(
                 builder.staticVersion > 0 && builder.userCardsManager.HasUnreleasedCard(builder.staticVersion)
             );

@@ -9,7 +9,6 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 {
     public const float ROTATE_PER_CARD = 8.0f;
     public const float COLLECTION_ROTATE_PER_CARD = 5.0f;
-    public const int DISPLAY_POOL_SIZE = 50;
     public const int DATA_POOL_SIZE = 1024;
     public const string SAVE_FILE = DeckBuilderSettings.SAVE_FILE;
     public const float CARD_WIDTH = 450.0f;
@@ -502,10 +501,10 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
                     view.cardsHeaderButton,
                     view.decksHeaderButton,
                     view.craftHeaderButton,
-                    view.clearButton,
-                    view.unownedButton,
-                    view.shinyButtonCollection,
-                    view.shinyButtonCrafting,
+                    view.filterBar.clearButton,
+                    view.filterBar.unownedButton,
+                    view.filterBar.shinyButtonCollection,
+                    view.filterBar.shinyButtonCrafting,
                 ]
         )
             tab.OnButton = null;

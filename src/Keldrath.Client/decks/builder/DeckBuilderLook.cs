@@ -17,7 +17,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
     {
         var view = builder.screenRef;
         var isEvent = builder.isLobbyEventMode;
-        foreach (var standard in (Node[])[view.screenBackground, view.filterHeaderShadow, view.deckDivider])
+        foreach (var standard in (Node[])[view.screenBackground, view.filterBar.filterHeaderShadow, view.deckDivider])
             standard.Active = !isEvent;
         foreach (
             var eventOnly in (Node[])
@@ -71,11 +71,11 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
     /// </summary>
     void scaleFilterBar()
     {
-        const float inset = DeckBuilderScreen.FilterBarInset;
+        const float inset = CollectionFilterBar.Inset;
         const float underColumn =
             DeckBuilderScreen.RightColumnWidth - DeckBuilderController.BASE_DECK_DISPLAY_WIDTH + columnCornerWidth;
-        var row = builder.screenRef.filterRow;
-        var barWidth = builder.screenRef.filtersGroup.Width;
+        var row = builder.screenRef.filterBar.filterRow;
+        var barWidth = builder.screenRef.filterBar.filtersGroup.Width;
         var rowWidth = barWidth - 2 * inset - underColumn * builder.deckScale;
         row.Scale = new(builder.deckScale);
         row.Margin = new(inset, 0, barWidth - inset - rowWidth / builder.deckScale, 0);

@@ -86,7 +86,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         builder.tutorialManager.OnDeckEditorOpen(
             builder.screenRef.deckEditBackground,
             cardTarget: null,
-            builder.screenRef.cardsFilter.Node,
+            builder.screenRef.filterBar.cardsFilter.Node,
             builder.staticVersion
         );
 
@@ -120,8 +120,8 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         view.craftHeaderButton.SetSelected(builder.mode == DeckBuilderMode.craftingMode);
         view.decksHeaderButton.SetSelected(builder.mode == DeckBuilderMode.deckList);
         var hasShinies = builder.staticVersion > 0 && builder.staticData.EconomyConfig.enableShinySystem;
-        view.shinyButtonCollection.SetActive(hasShinies && builder.mode == DeckBuilderMode.collection);
-        view.shinyButtonCrafting.SetActive(hasShinies && builder.mode == DeckBuilderMode.craftingMode);
+        view.filterBar.shinyButtonCollection.SetActive(hasShinies && builder.mode == DeckBuilderMode.collection);
+        view.filterBar.shinyButtonCrafting.SetActive(hasShinies && builder.mode == DeckBuilderMode.craftingMode);
     }
 
     public void UpdateTipsButton()

@@ -79,7 +79,7 @@ public sealed class DeckCreation(DeckBuilderController builder)
     public void AutoFilter(IEnumerable<Faction> factions)
     {
         var filters = builder.filters;
-        view.cardsFilter.Text = "";
+        view.filterBar.cardsFilter.Text = "";
         filters.goldFilters.Clear();
         filters.typeFilters.Clear();
         filters.setFilters.Clear();

@@ -42,7 +42,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
         view.noDecksText.SetActive(currentDeckList.Count == 0);
         if (currentDeckList.Count > 0)
             return;
-        var isNarrowed = builder.filters.factionFilters.Count > 0 || view.cardsFilter.Text.Trim() != "";
+        var isNarrowed = builder.filters.factionFilters.Count > 0 || view.filterBar.cardsFilter.Text.Trim() != "";
         view.noDecksText.Text = textManager.GetText(
             isNarrowed ? "deckBuilder.deckList.noneMatch" : "deckBuilder.deckList.empty"
         );
@@ -53,7 +53,7 @@ public sealed class DeckListPanel(DeckBuilderController builder)
     {
         var run = ++fillCount;
         ReleaseDecks();
-        currentDeckList = userDecks.GetDeckWithFilters(builder.filters.factionFilters, view.cardsFilter.Text);
+        currentDeckList = userDecks.GetDeckWithFilters(builder.filters.factionFilters, view.filterBar.cardsFilter.Text);
 
         var loads = new List<Task>();
         foreach (var deck in currentDeckList)

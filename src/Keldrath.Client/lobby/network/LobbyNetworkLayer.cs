@@ -114,8 +114,13 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public void KickPlayer(LobbyPlayerId playerId) =>
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(playerId.id));
 
-    public void SendChatMessage(string text) =>
+    public bool SendChatMessage(string text)
+    {
+        if (!tcpServices.IsConnectedAndAuthed(ServerId.lobby) || joinLobbyCallbacks.Count > 0)
+            return false;
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText(text));
+        return true;
+    }
 
     public void SendCannedChatOption(bool isEmote, int id) =>
         tcpServices.SendMessage(

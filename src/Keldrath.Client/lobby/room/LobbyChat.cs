@@ -130,7 +130,8 @@ public sealed class LobbyChat : ILobbyChat
                     return;
                 }
                 var line = new ChatMessageData(ChatType.standardMsg, userChatManager.StripInvalidCharacters(text));
-                lobbyNetworkLayer.SendChatMessage(line.ToJson());
+                if (!lobbyNetworkLayer.SendChatMessage(line.ToJson()))
+                    report(result(LobbyCommandId.chatAll, LobbyCommandError.sendFailure) with { messageText = text });
                 return;
         }
     }

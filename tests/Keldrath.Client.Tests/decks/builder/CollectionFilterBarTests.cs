@@ -12,31 +12,31 @@ public sealed class CollectionFilterBarTests : GameTest
         List<string> heard = [];
         host.Stage.Audio.Started += instance => heard.Add(instance.Sound.Name);
 
-        host.Click(view.factionFilter.button);
-        Assert.True(view.factionFilter.IsPanelOpen);
-        host.Click(view.rarityFilter.button);
-        Assert.False(view.factionFilter.IsPanelOpen);
-        host.Click(view.factionFilter.button);
+        host.Click(view.filterBar.factionFilter.button);
+        Assert.True(view.filterBar.factionFilter.IsPanelOpen);
+        host.Click(view.filterBar.rarityFilter.button);
+        Assert.False(view.filterBar.factionFilter.IsPanelOpen);
+        host.Click(view.filterBar.factionFilter.button);
         host.RunFor(0.2);
 
         heard.Clear();
-        host.Click(view.factionButtons[Faction.pirates].button);
+        host.Click(view.filterBar.factionButtons[Faction.pirates].button);
         Assert.Contains("ui_confirm", heard);
         Assert.Equal([Faction.pirates], builder.filters.factionFilters);
-        Assert.True(view.clearButton.isSelected);
+        Assert.True(view.filterBar.clearButton.isSelected);
         Assert.NotEmpty(builder.grid.collection);
         Assert.All(builder.grid.collection, entry => Assert.Equal(Faction.pirates, entry.cardData!.color));
 
         heard.Clear();
-        host.Click(view.factionButtons[Faction.pirates].button);
+        host.Click(view.filterBar.factionButtons[Faction.pirates].button);
         Assert.Contains("ui_back", heard);
         Assert.Empty(builder.filters.factionFilters);
-        Assert.False(view.clearButton.isSelected);
+        Assert.False(view.filterBar.clearButton.isSelected);
 
         host.Click(new Vector2(host.ScreenSize.X / 3, 60));
         host.RunFor(0.3);
-        Assert.False(view.factionFilter.IsPanelOpen);
-        Assert.False(view.factionFilter.panel.Active);
+        Assert.False(view.filterBar.factionFilter.IsPanelOpen);
+        Assert.False(view.filterBar.factionFilter.panel.Active);
     }
 
     [Fact]
@@ -45,30 +45,30 @@ public sealed class CollectionFilterBarTests : GameTest
         var builder = game.ToMainMenu().ToDeckBuilder();
         var view = builder.screenRef;
         host.Click(view.cardsHeaderButton.button);
-        host.Click(view.cardsFilter);
+        host.Click(view.filterBar.cardsFilter);
         host.Type("cost:9");
         host.RunFor(0.4);
-        Assert.True(view.advancedFilterGuide.Node.Active);
+        Assert.True(view.filterBar.advancedFilterGuide.Node.Active);
         Assert.All(builder.grid.collection, entry => Assert.Equal(9, entry.cardData!.cost));
         Assert.NotEmpty(builder.grid.collection);
 
-        host.Click(view.advancedFilterGuide);
+        host.Click(view.filterBar.advancedFilterGuide);
         host.RunFor(0.2);
-        Assert.False(view.advancedFilterGuide.Node.Active);
-        host.Click(view.cardsFilter);
+        Assert.False(view.filterBar.advancedFilterGuide.Node.Active);
+        host.Click(view.filterBar.cardsFilter);
         host.Type(" atk>1");
         host.RunFor(0.4);
-        Assert.False(view.advancedFilterGuide.Node.Active);
+        Assert.False(view.filterBar.advancedFilterGuide.Node.Active);
 
-        host.Do(() => view.cardsFilter.Text = "");
+        host.Do(() => view.filterBar.cardsFilter.Text = "");
         host.Type("HeLp");
-        Assert.Equal("HeLp", view.cardsFilter.Text);
+        Assert.Equal("HeLp", view.filterBar.cardsFilter.Text);
         host.RunFor(0.4);
-        Assert.True(view.advancedFilterGuide.Node.Active);
-        Assert.False(view.clearButton.isSelected);
+        Assert.True(view.filterBar.advancedFilterGuide.Node.Active);
+        Assert.False(view.filterBar.clearButton.isSelected);
 
-        host.Click(view.unownedButton.button);
-        host.Click(view.shinyButtonCollection.button);
+        host.Click(view.filterBar.unownedButton.button);
+        host.Click(view.filterBar.shinyButtonCollection.button);
         Assert.True(builder.filters.isShowUnowned);
         Assert.True(builder.filters.filterShinyMode);
         host.Click(view.backButton);
@@ -84,9 +84,9 @@ public sealed class CollectionFilterBarTests : GameTest
         builder = game.ToMainMenu().ToDeckBuilder();
         host.Click(builder.screenRef.cardsHeaderButton.button);
         Assert.True(builder.filters.isShowUnowned);
-        Assert.True(builder.screenRef.unownedButton.isSelected);
+        Assert.True(builder.screenRef.filterBar.unownedButton.isSelected);
         Assert.False(builder.filters.filterShinyMode);
-        Assert.Equal("", builder.screenRef.cardsFilter.Text);
+        Assert.Equal("", builder.screenRef.filterBar.cardsFilter.Text);
     }
 }
 
@@ -99,26 +99,26 @@ public sealed class FilterClearingTests : GameTest
         var (view, filters) = (builder.screenRef, builder.filters);
 
         // On the deck list the factions narrow the decks, not the cards.
-        host.Click(view.factionFilter.button);
-        host.Click(view.factionButtons[Faction.pirates].button);
+        host.Click(view.filterBar.factionFilter.button);
+        host.Click(view.filterBar.factionButtons[Faction.pirates].button);
         Assert.All(builder.deckListPanel.decks, tile => Assert.Contains(Faction.pirates, tile.deck!.factions));
         Assert.NotEmpty(builder.deckListPanel.decks);
         host.Do(filters.ClearFilters);
 
         host.Click(builder.deckListPanel.decks[0].button);
         host.Do(() => builder.currentDeck!.factions = [Faction.vikings, Faction.pirates]);
-        host.Click(view.rarityFilter.button);
-        host.Click(view.rarityButtons[Rarity.rare].button);
-        Assert.True(view.clearButton.isSelected);
+        host.Click(view.filterBar.rarityFilter.button);
+        host.Click(view.filterBar.rarityButtons[Rarity.rare].button);
+        Assert.True(view.filterBar.clearButton.isSelected);
 
-        host.Click(view.clearButton.button);
+        host.Click(view.filterBar.clearButton.button);
         Assert.Equal([Faction.vikings, Faction.pirates, Faction.neutral], filters.factionFilters);
         Assert.Empty(filters.rarityFilters);
-        Assert.False(view.clearButton.isSelected);
+        Assert.False(view.filterBar.clearButton.isSelected);
 
-        host.Click(view.cardsFilter);
+        host.Click(view.filterBar.cardsFilter);
         host.Type("goose");
         host.RunFor(0.3);
-        Assert.False(view.clearButton.isSelected);
+        Assert.False(view.filterBar.clearButton.isSelected);
     }
 }

@@ -4,14 +4,17 @@ namespace decks;
 public sealed class CollectionGridTests : GameTest
 {
     [Fact]
-    public void The_grid_keeps_fifty_faces_and_gives_each_entry_in_sight_the_face_of_its_card()
+    public void The_grid_makes_faces_as_entries_near_the_window_need_them_and_gives_each_the_face_of_its_card()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
         var (view, grid) = (builder.screenRef, builder.grid);
+        // The deck list shows first: no face is made for a grid out of sight.
+        Assert.Empty(grid.scrollCardsList);
         host.Click(view.cardsHeaderButton.button);
         host.RunFor(0.3);
         Assert.True(grid.collection.Count > 40);
-        Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
+        var nearAtTop = grid.collection.Count(grid.IsVisible);
+        Assert.Equal(nearAtTop, grid.scrollCardsList.Length);
         Assert.Equal(
             grid.GetCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
             builder.cardListProxyRect.Height,
@@ -35,7 +38,8 @@ public sealed class CollectionGridTests : GameTest
         // Those beyond the window follow, one a frame.
         host.Step(12);
         Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
-        Assert.Equal(DeckBuilderController.DISPLAY_POOL_SIZE, grid.scrollCardsList.Length);
+        // A spare face of the right layout is taken before another is made.
+        Assert.InRange(grid.scrollCardsList.Length, nearAtTop, nearAtTop + grid.collection.Count(grid.IsVisible));
 
         // The shiny copy of a card comes first; wildcards would come before all cards.
         var ids = grid.collection.Select(entry => entry.locator).ToList();
@@ -74,7 +78,7 @@ public sealed class CollectionGridTests : GameTest
     }
 
     [Fact]
-    public void An_empty_collection_parks_every_face_and_says_what_would_fill_it()
+    public void An_empty_collection_makes_no_face_and_says_what_would_fill_it()
     {
         game.ToMainMenu();
         var inventory = game.Get<IUserInventoryManager>();
@@ -89,13 +93,11 @@ public sealed class CollectionGridTests : GameTest
         host.RunFor(0.3);
 
         Assert.Empty(builder.grid.collection);
-        Assert.All(builder.grid.scrollCardsList, face =>
-            Assert.Equal(DeckBuilderController.OFFSCREEN_POS, face.Node.Position)
-        );
+        Assert.Empty(builder.grid.scrollCardsList);
         Assert.Equal(builder.grid.GetCardHeight() + 45, builder.cardListProxyRect.Height, 1);
         Assert.True(host.Sees("show the cards that you do not own"));
 
-        host.Click(view.unownedButton.button);
+        host.Click(view.filterBar.unownedButton.button);
         host.RunFor(0.3);
         Assert.NotEmpty(builder.grid.collection);
         Assert.False(host.Sees("show the cards that you do not own"));

@@ -17,7 +17,7 @@ public sealed class CraftingPanelTests : GameTest
     /// <summary>Types the text into the collection's search and lets the grid fill with what it finds.</summary>
     void search(DeckBuilderController builder, string text)
     {
-        host.Click(builder.screenRef.cardsFilter);
+        host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type(text);
         host.RunFor(0.5);
     }
@@ -26,6 +26,7 @@ public sealed class CraftingPanelTests : GameTest
     CardDisplay ownedCardInSight(DeckBuilderController builder, Func<CardDisplay, bool> also) =>
         builder.grid.scrollCardsList.First(face =>
             face.Node.IsVisible
+            && face.Node.Position != DeckBuilderController.OFFSCREEN_POS
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
             && !face.Look.IsShiny
@@ -159,6 +160,8 @@ public sealed class CraftingPanelTests : GameTest
         Assert.Equal((false, true), marks());
         Assert.True(view.craftingSide.disenchantButton.Node.IsVisible);
 
+        // The enlarged card flies from its place in the grid: it is clicked where it comes to rest.
+        host.RunFor(0.5);
         host.Click(builder.inspection.inspectorCardList[0]);
         Assert.Equal((false, false), marks());
 
@@ -211,20 +214,20 @@ public sealed class CraftingPanelTests : GameTest
         var builder = game.ToMainMenu().ToDeckBuilder();
         var view = builder.screenRef;
         host.Click(view.cardsHeaderButton.button);
-        host.Click(view.cardsFilter);
+        host.Click(view.filterBar.cardsFilter);
         host.Type("rare");
         var unowned = data.CardPool.Last(card =>
             !card.hidden
             && inventory.GetOwnedCount(new(card.id, isShiny: false)) == 0
             && inventory.GetOwnedCount(new(card.id, isShiny: true)) == 0
         );
-        Assert.Equal("Owned only", view.unownedText.Text);
+        Assert.Equal("Owned only", view.filterBar.unownedText.Text);
         Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
         host.Do(() => builder.inspection.ScrollToCard(unowned.id, 0, tryCount: 1));
         host.RunFor(0.5);
-        Assert.Equal("", view.cardsFilter.Text);
+        Assert.Equal("", view.filterBar.cardsFilter.Text);
         Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
-        Assert.Equal("Unowned shown", host.Do(() => view.unownedText.Text));
+        Assert.Equal("Unowned shown", host.Do(() => view.filterBar.unownedText.Text));
     }
 
     [Fact]

@@ -11,16 +11,16 @@ public sealed class DeckBuilderFrameTests : GameTest
         Assert.Equal(DeckBuilderMode.deckList, builder.mode);
         Assert.True(view.decksHeaderButton.isSelected);
         Assert.False(view.collectionDisplayRoot.IsVisible);
-        Assert.False(view.setFilter.Node.IsVisible);
-        Assert.False(view.factionButtons[Faction.neutral].Node.Active);
+        Assert.False(view.filterBar.setFilter.Node.IsVisible);
+        Assert.False(view.filterBar.factionButtons[Faction.neutral].Node.Active);
         Assert.False(view.craftHeaderButton.Node.Active);
 
         host.Click(view.cardsHeaderButton.button);
         Assert.Equal(DeckBuilderMode.collection, builder.mode);
         Assert.Equal(DeckBuilderMode.collection, game.Get<IDeckBuilderSettings>().GetCardTabState().mode);
         Assert.True(view.collectionDisplayRoot.IsVisible);
-        Assert.True(view.goldFilter.Node.IsVisible);
-        Assert.True(view.factionButtons[Faction.neutral].Node.Active);
+        Assert.True(view.filterBar.goldFilter.Node.IsVisible);
+        Assert.True(view.filterBar.factionButtons[Faction.neutral].Node.Active);
         Assert.False(view.deckListPanel.Active);
 
         // Whatever tab was left, the next visit opens on the deck list.

@@ -59,7 +59,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
         host.Click(builder.screenRef.cardsHeaderButton.button);
-        host.Click(builder.screenRef.cardsFilter);
+        host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type("rare");
         host.RunFor(0.5);
         var face = builder.grid.scrollCardsList.First(face =>
@@ -84,7 +84,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         builder = afterTheError();
         Assert.Equal(held, counts());
         host.Click(builder.screenRef.cardsHeaderButton.button);
-        host.Click(builder.screenRef.cardsFilter);
+        host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type("rare");
         host.RunFor(0.5);
         host.Click(builder.grid.GetCardDisplay(card)!);

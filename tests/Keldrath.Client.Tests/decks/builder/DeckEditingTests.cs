@@ -90,7 +90,7 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
-    public void The_card_that_spare_faces_are_made_of_counts_down_and_greys_as_its_copies_join_the_deck()
+    public void A_face_in_the_grid_counts_down_and_greys_as_its_copies_join_the_deck()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
         var (view, grid) = (builder.screenRef, builder.grid);
@@ -99,7 +99,8 @@ public sealed class DeckEditingTests : GameTest
         host.Click(popup.factionDisplays[Faction.vikings].Node.Find<AdvancedButton>()!);
         host.Click("Build");
         host.RunFor(0.5);
-        // The peasant, neutral and cheap, is listed near the end: the grid is scrolled to it.
+        // The peasant, neutral and cheap, is listed near the end: the grid is scrolled to it. Faces are made with it
+        // before they are filled, so only the one placed on its entry may answer for it.
         var peasant = data.CardPool.Single(card => card.name == "peasant");
         host.MoveTo(host.CentreOf(view.cardListScrollArea));
         CardDisplay? shown() =>
@@ -112,7 +113,6 @@ public sealed class DeckEditingTests : GameTest
         }
         host.RunFor(1);
         var face = shown()!;
-        Assert.Contains(grid.scrollCardsList, spare => spare != face && spare.cardData == peasant);
 
         var owned = inventory.GetOwnedCount(new(peasant.id, isShiny: false));
         var copies = Math.Min(owned, inventory.GetCopyLimit(peasant, data.version));

@@ -37,7 +37,7 @@ public sealed class DeckListTests : GameTest
         var builder = game.ToMainMenu().ToDeckBuilder();
         var view = builder.screenRef;
 
-        host.Click(view.cardsFilter);
+        host.Click(view.filterBar.cardsFilter);
         host.Type("no such deck");
         host.RunFor(0.5);
         Assert.Empty(builder.deckListPanel.decks);
@@ -47,7 +47,7 @@ public sealed class DeckListTests : GameTest
             view.noDecksText.Text
         );
 
-        host.Click(view.clearButton);
+        host.Click(view.filterBar.clearButton);
         host.RunFor(0.5);
         Assert.NotEmpty(builder.deckListPanel.decks);
         Assert.False(view.noDecksText.Node.IsVisible);

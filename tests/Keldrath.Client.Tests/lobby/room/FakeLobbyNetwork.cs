@@ -66,7 +66,11 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
 
     public void KickPlayer(LobbyPlayerId playerId) => kicked.Add(playerId.id);
 
-    public void SendChatMessage(string text) => chatSent.Add(ChatMessageData.FromJson(text));
+    public bool SendChatMessage(string text)
+    {
+        chatSent.Add(ChatMessageData.FromJson(text));
+        return true;
+    }
 
     public void SendCannedChatOption(bool isEmote, int id) => cannedSent.Add((isEmote, id));
 

@@ -8,8 +8,6 @@ using System.Diagnostics.CodeAnalysis;
 /// </summary>
 public sealed class DeckBuilderScreen : MenuScreen
 {
-    public const float FilterBarHeight = 96;
-
     /// <summary>The small curve's: ten copies of a cost at its full height, with its cost and count.</summary>
     public const float CurveButtonHeight = 136;
 
@@ -18,31 +16,10 @@ public sealed class DeckBuilderScreen : MenuScreen
 
     /// <summary>How far a panel's banner stands above the panel.</summary>
     const float bannerReach = 36;
-    public const float FilterBarInset = 20;
     public const float RightColumnWidth = 468;
 
     /// <summary>The open deck's side margin on a 16:9 screen; it narrows with the column.</summary>
     public const float DeckEditInset = 28;
-
-    public static readonly Faction[] FACTIONS =
-    [
-        Faction.vikings,
-        Faction.crusaders,
-        Faction.pirates,
-        Faction.warlocks,
-        Faction.ninjas,
-        Faction.druids,
-        Faction.undead,
-        Faction.neutral,
-    ];
-    public static readonly CardSupertype[] TYPES = [CardSupertype.unit, CardSupertype.building, CardSupertype.spell];
-    public static readonly Rarity[] RARITIES = [Rarity.common, Rarity.rare, Rarity.epic, Rarity.legendary];
-
-    public readonly Dictionary<Faction, FactionFilterButton> factionButtons = [];
-    public readonly Dictionary<int, GoldFilterButton> goldButtons = [];
-    public readonly Dictionary<CardSupertype, TypeFilterButton> typeButtons = [];
-    public readonly Dictionary<CardSetId, SetFilterButton> setButtons = [];
-    public readonly Dictionary<Rarity, RarityFilterButton> rarityButtons = [];
 
     // The header.
     public AdvancedButton backButton { get; private set; }
@@ -51,28 +28,8 @@ public sealed class DeckBuilderScreen : MenuScreen
     public HeaderFilterButton decksHeaderButton { get; private set; }
     public HeaderFilterButton craftHeaderButton { get; private set; }
 
-    // The filter bar.
-    public Node filtersGroup { get; private set; }
-    public Node filterRow { get; private set; }
-    public Node filterHeaderShadow { get; private set; }
-    public Node factionContainer { get; private set; }
-    public Node goldContainer { get; private set; }
-    public Node typeContainer { get; private set; }
-    public Node setContainer { get; private set; }
-    public Node rarityContainer { get; private set; }
-    public DeckBuilderFilter factionFilter { get; private set; }
-    public DeckBuilderFilter rarityFilter { get; private set; }
-    public DeckBuilderFilter typeFilter { get; private set; }
-    public DeckBuilderFilter setFilter { get; private set; }
-    public DeckBuilderFilter goldFilter { get; private set; }
-    public TextEntry cardsFilter { get; private set; }
-    public AdvancedButton advancedFilterGuide { get; private set; }
-    public HeaderFilterButton clearButton { get; private set; }
-    public HeaderFilterButton unownedButton { get; private set; }
-    public HeaderFilterButton shinyButtonCollection { get; private set; }
-    public HeaderFilterButton shinyButtonCrafting { get; private set; }
-    public Label unownedText { get; private set; }
-    public Label unownedText2 { get; private set; }
+    /// <summary>The filters above the collection.</summary>
+    public CollectionFilterBar filterBar { get; }
 
     // The collection.
     public Node leftArea { get; private set; }
@@ -146,21 +103,12 @@ public sealed class DeckBuilderScreen : MenuScreen
     public DeckBuilderOverlays overlays { get; }
 
     [Inject]
-    public IGlobalTooltipSystem globalTooltipSystem { get; init; } = null!;
-
-    [Inject]
-    public IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    [Inject]
-    public ICardSetHelper cardSetHelper { get; init; } = null!;
-
-    [Inject]
-    IAudioSystem audioSystem { get; init; } = null!;
+    IInjector injector { get; init; } = null!;
 
     public DeckBuilderScreen()
     {
         var tabs = buildHeader();
-        buildFilterBar();
+        filterBar = new CollectionFilterBar();
         buildCollection();
         buildDeckList();
         craftingSide = new CraftingSide();
@@ -211,83 +159,6 @@ public sealed class DeckBuilderScreen : MenuScreen
         return Row(8, cardsHeaderButton, decksHeaderButton, craftHeaderButton);
     }
 
-    /// <summary>The filters' panels, the search, the unowned and shiny toggles and the clear button, in one bar.</summary>
-    [MemberNotNull(
-        nameof(factionContainer),
-        nameof(goldContainer),
-        nameof(typeContainer),
-        nameof(setContainer),
-        nameof(rarityContainer),
-        nameof(factionFilter),
-        nameof(rarityFilter),
-        nameof(typeFilter),
-        nameof(setFilter),
-        nameof(goldFilter),
-        nameof(cardsFilter),
-        nameof(advancedFilterGuide),
-        nameof(clearButton),
-        nameof(shinyButtonCollection),
-        nameof(shinyButtonCrafting),
-        nameof(unownedText),
-        nameof(unownedText2),
-        nameof(unownedButton),
-        nameof(filterHeaderShadow),
-        nameof(filtersGroup),
-        nameof(filterRow)
-    )]
-    void buildFilterBar()
-    {
-        factionContainer = Row(10);
-        goldContainer = Row(10);
-        typeContainer = Row(10);
-        setContainer = Row(10);
-        rarityContainer = Row(10);
-        factionFilter = new DeckBuilderFilter("deckBuilder.filter.faction", Icon("shield", 34), factionContainer);
-        rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 34), rarityContainer);
-        typeFilter = new DeckBuilderFilter("deckBuilder.filter.type", Icon("cards", 34), typeContainer);
-        setFilter = new DeckBuilderFilter("deckBuilder.filter.set", Icon("pack", 34), setContainer);
-        goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
-
-        cardsFilter = TextBox(maxLength: 60);
-        advancedFilterGuide = Pressable(
-                TooltipPlate(
-                    TooltipTitle().Localized("deckBuilder.advancedSearch.title"),
-                    TooltipBody().Localized("deckBuilder.advancedSearch.body").Wrapping()
-                )
-            )
-            .Sized(560)
-            .Anchored(Anchor.TopLeft, 0, -84);
-        clearButton = iconToggle("close");
-        shinyButtonCollection = iconToggle("star");
-        shinyButtonCrafting = iconToggle("star");
-        unownedText = Outlined(size: 24);
-        unownedText2 = Strong(size: 24).Tinted(Theme.Ink);
-        unownedButton = new HeaderFilterButton(toggleLook(unownedText, false), toggleLook(unownedText2, true));
-
-        filterHeaderShadow = new Drawing(SurfaceArt.Plank) { IsShared = true }.Node.Fill(new(-8, -6, -8, 0));
-        filtersGroup = new Node("Filters")
-            .Stretched(Anchor.TopLeft, Anchor.TopRight)
-            .Sized(height: FilterBarHeight)
-            .With(
-                filterHeaderShadow,
-                filterRow = Row(
-                        8,
-                        factionFilter,
-                        rarityFilter,
-                        typeFilter,
-                        setFilter,
-                        goldFilter,
-                        Stack(cardsFilter.Sized(height: 64), advancedFilterGuide.Hidden()).Grow(),
-                        unownedButton,
-                        shinyButtonCollection,
-                        shinyButtonCrafting,
-                        clearButton
-                    )
-                    .Stretched(Anchor.Left, Anchor.Right, new(FilterBarInset, 0, FilterBarInset, 0))
-                    .Pivoted(Anchor.Left)
-            );
-    }
-
     /// <summary>The collection's grid, scrolled, and the line that says when it shows nothing.</summary>
     [MemberNotNull(
         nameof(cardListProxyRect),
@@ -316,7 +187,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             Column(12, scrollCardsUpButton, scrollCardsDownButton).Anchored(Anchor.BottomRight, -30, 16).Hidden()
         );
         collectionBackgroundRoot = new Drawing(SurfaceArt.Well) { IsShared = true }.Node.Fill(
-            new(12, FilterBarHeight + 8, 12, 12)
+            new(12, CollectionFilterBar.Height + 8, 12, 12)
         );
         emptyCollectionText = LightParagraph(size: 30)
             .Localized("deckBuilder.emptyCollection")
@@ -324,7 +195,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             .Sized(720)
             .Hidden();
         collectionDisplayRoot = Group(cardListRoot, emptyCollectionText.Anchored(Anchor.Top, 0, -160))
-            .Fill(new(16, FilterBarHeight + 12, 16, 16));
+            .Fill(new(16, CollectionFilterBar.Height + 12, 16, 16));
     }
 
     /// <summary>The player's decks, with the buttons to make one and to find one to copy.</summary>
@@ -354,7 +225,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                 ButtonRow(deckRecipeButton, createButton)
             )
             // Low enough that its banner, which stands above the panel's edge, clears the filter bar.
-            .Fill(new(16, FilterBarHeight + 12 + bannerReach, 16, 16));
+            .Fill(new(16, CollectionFilterBar.Height + 12 + bannerReach, 16, 16));
     }
 
     /// <summary>The right-hand column while a deck is open: its name, castle and box, its cards, its curve and options.</summary>
@@ -474,18 +345,19 @@ public sealed class DeckBuilderScreen : MenuScreen
 
         leftArea = Group(collectionBackgroundRoot, collectionDisplayRoot, deckListPanel, eventPanelBelowDeckList)
             .Fill(new(0, HeaderHeight, RightColumnWidth, 0))
-            .With(filtersGroup);
+            .With(filterBar.filtersGroup);
 
         // The column beside the collection and the filter bar above it are each drawn from one picture of themselves
         // while the grid scrolls.
         deckColumn.KeptAsImage = true;
-        filtersGroup.KeptAsImage = true;
+        filterBar.filtersGroup.KeptAsImage = true;
     }
 
     public override void Setup()
     {
         base.Setup();
-        fillFilterBar();
+        injector.Inject(filterBar);
+        filterBar.Fill();
         registerButtons();
         craftingSide.collectionScoreButton1.StandardHoverReact = false;
         foreach (var button in (AdvancedButton[])[changeCastleButton, event_changeCastleButton, changeBoxButton])
@@ -518,96 +390,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(eventLockInButton, MenuButtonId.deckBuilder_eventLockIn);
         registerButton(scrollCardsDownButton, MenuButtonId.deckBuilder_scrollCardsDown);
         registerButton(scrollCardsUpButton, MenuButtonId.deckBuilder_scrollCardsUp);
-        registerButton(advancedFilterGuide, MenuButtonId.deckBuilder_advancedFilterGuide);
+        registerButton(filterBar.advancedFilterGuide, MenuButtonId.deckBuilder_advancedFilterGuide);
         registerButton(overlays.inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
     }
-
-    void fillFilterBar()
-    {
-        foreach (var faction in FACTIONS)
-        {
-            var button = new FactionFilterButton(faction).Under(factionContainer);
-            button.SetSelected(false);
-            tooltipOn(
-                button.button,
-                "faction.name.color." + faction,
-                faction == Faction.vikings ? new(-60, -40) : new(25, -40),
-                faction != Faction.vikings
-            );
-            factionButtons[faction] = button;
-        }
-
-        for (var gold = CardInventoryHelper.GOLD_FILTER_MIN; gold <= CardInventoryHelper.GOLD_FILTER_MAX; gold++)
-        {
-            var label = gold switch
-            {
-                CardInventoryHelper.GOLD_FILTER_MIN => gold + "-",
-                CardInventoryHelper.GOLD_FILTER_MAX => gold + "+",
-                _ => gold.ToString(),
-            };
-            goldButtons[gold] = new GoldFilterButton(gold, label).Under(goldContainer);
-        }
-
-        foreach (var type in TYPES)
-            typeButtons[type] = new TypeFilterButton(type, textManager.GetText("deckBuilder.typeFilter." + type)).Under(
-                typeContainer
-            );
-
-        fillSetButtons();
-
-        foreach (var rarity in RARITIES)
-            rarityButtons[rarity] = new RarityFilterButton(rarity).Under(rarityContainer);
-
-        tooltipOn(clearButton.button, "deckBuilder.clearButton", new(120, -40), alwaysLeft: true);
-        tooltipOn(shinyButtonCollection.button, "deckBuilder.shinyButton", new(120, -40), alwaysLeft: true);
-        tooltipOn(shinyButtonCrafting.button, "deckBuilder.shinyButton", new(120, -40), alwaysLeft: true);
-    }
-
-    void fillSetButtons()
-    {
-        setContainer.DestroyChildren();
-        var latest = staticDataLoader.Latest;
-        var sets = Enum.GetValues<CardSetId>()
-            .Where(set =>
-                set is not CardSetId.none and not CardSetId.prerelease && cardSetHelper.IsReleased(set, latest)
-            )
-            .Order()
-            .Append(CardSetId.prerelease);
-        foreach (var set in sets)
-        {
-            var name = textManager.FindText("set.name." + set);
-            setButtons[set] = new SetFilterButton(set, string.IsNullOrEmpty(name) ? set.ToString() : name).Under(
-                setContainer
-            );
-        }
-    }
-
-    /// <summary>Hovering shows the text after a while; a right click shows it at once.</summary>
-    void tooltipOn(AdvancedButton button, string textKey, Vector2 offset, bool alwaysLeft)
-    {
-        void show(bool delay) =>
-            globalTooltipSystem.ShowTooltip(
-                textManager.GetText(textKey),
-                new(button.Node.ToScreen(offset), 0),
-                delay: delay,
-                alwaysLeft: alwaysLeft,
-                moreDelay: delay ? 0.35f : 0,
-                uiMode: true
-            );
-
-        button.onPointerEnter += _ => show(delay: true);
-        button.onRightClick += _ =>
-        {
-            audioSystem.PlayUISound(SoundKey.ui_hover_generic);
-            show(delay: false);
-        };
-        button.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
-    }
-
-    static HeaderFilterButton iconToggle(string icon) =>
-        new(toggleLook(Icon(icon, 44), false), toggleLook(Icon(icon, 44), true));
-
-    /// <summary>Wood while off, lit paper while on.</summary>
-    static Element toggleLook(Element content, bool isOn) =>
-        (isOn ? Slip(content) : Plank(content)).Padded(Edges.Of(14, 6)).Sized(height: 68);
 }
