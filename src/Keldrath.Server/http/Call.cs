@@ -4,8 +4,14 @@ using System.Diagnostics.CodeAnalysis;
 namespace gameServer;
 
 /// <summary>Ends a request with the error envelope and takes back whatever it has changed.</summary>
-sealed class RefusedException(string reason) : Exception(reason)
+/// <param name="isForNow">
+/// Whether the server did nothing of it for want of time, and it may be asked again as it is: the envelope then says
+/// the server did not answer in time, which the game sends again, rather than that the request was wrong.
+/// </param>
+sealed class RefusedException(string reason, bool isForNow = false) : Exception(reason)
 {
+    public bool IsForNow { get; } = isForNow;
+
     public static void Unless([DoesNotReturnIf(false)] bool isSound, string reason)
     {
         if (!isSound)
