@@ -222,7 +222,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        if (await SeatCatalog.Find(services, userId, request, mode) is not { } found)
+        var (found, waitedBefore) = await findSeat(request, mode);
+        if (found == null)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
             return;
@@ -233,7 +234,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // Searching again for another deck or queue, the player goes on with the search they were on; searching again
         // once the server is back, with the one they were on when it went away.
         if (seat == null)
-            searchingSince = services.World.Clock.GetTime() - await services.QueueWaits.WaitedBefore(userId, mode);
+            searchingSince = services.World.Clock.GetTime() - waitedBefore;
         seat = found;
         await services.QueueWaits.Keep(userId, mode, services.World.Now.AddSeconds(-searchedSec));
         // Told first: a player who comes back while a match is put to them is asked again as they join. The port test
@@ -242,6 +243,20 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await askForPortTest();
         await queue.Join(found, searchedSec);
         await leaveForItsBattle(queue);
+    }
+
+    /// <summary>
+    /// What the player brings to the queue, and how long they had waited in it before, should this be a new search: read
+    /// together, in one turn at the database.
+    /// </summary>
+    Task<(Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
+    {
+        var isNewSearch = seat == null;
+        return services.Database.Read(db =>
+        {
+            var found = SeatCatalog.Find(services.World, db, userId, request, mode);
+            return (found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
+        });
     }
 
     Task reject(string reason) => Send((int)TCPServerMessageId.matchmakingRejected, BareText.Pack(reason));
