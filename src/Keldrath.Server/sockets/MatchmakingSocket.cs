@@ -214,15 +214,17 @@ sealed class MatchmakingSocket : PlayerWebSocket
             return;
         }
 
-        // A player still in a battle goes back to it rather than into a queue.
-        if (await sentToItsBattle())
-            return;
-
         var mode =
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        var (found, waitedBefore) = await findSeat(request, mode);
+        var (seated, found, waitedBefore) = await findSeat(request, mode);
+        // A player still in a battle goes back to it rather than into a queue.
+        if (seated.Length > 0)
+        {
+            await SendToBattle(seated);
+            return;
+        }
         if (found == null)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
@@ -246,16 +248,19 @@ sealed class MatchmakingSocket : PlayerWebSocket
     }
 
     /// <summary>
-    /// What the player brings to the queue, and how long they had waited in it before, should this be a new search: read
-    /// together, in one turn at the database.
+    /// The battle that the player is seated in, if any; else what they bring to the queue, and how long they had waited
+    /// in it before, should this be a new search: read together, in one turn at the database. The seat is the
+    /// database's, which the player's grain would have read for a player it knows in no battle, as one who searches is.
     /// </summary>
-    Task<(Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
+    Task<(string seated, Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
     {
         var isNewSearch = seat == null;
         return services.Database.Read(db =>
         {
+            if (SeatedPlayers.Find(db, userId) is { Length: > 0 } seated)
+                return (seated, null, 0);
             var found = SeatCatalog.Find(services.World, db, userId, request, mode);
-            return (found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
+            return ("", found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
         });
     }
 
