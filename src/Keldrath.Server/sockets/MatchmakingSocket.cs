@@ -214,15 +214,18 @@ sealed class MatchmakingSocket : PlayerWebSocket
             return;
         }
 
-        // A player still in a battle goes back to it rather than into a queue.
-        if (await sentToItsBattle())
-            return;
-
         var mode =
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        if (await SeatCatalog.Find(services, userId, request, mode) is not { } found)
+        var (seated, found, waitedBefore) = await findSeat(request, mode);
+        // A player still in a battle goes back to it rather than into a queue.
+        if (seated.Length > 0)
+        {
+            await SendToBattle(seated);
+            return;
+        }
+        if (found == null)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
             return;
@@ -233,7 +236,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // Searching again for another deck or queue, the player goes on with the search they were on; searching again
         // once the server is back, with the one they were on when it went away.
         if (seat == null)
-            searchingSince = services.World.Clock.GetTime() - await services.QueueWaits.WaitedBefore(userId, mode);
+            searchingSince = services.World.Clock.GetTime() - waitedBefore;
         seat = found;
         await services.QueueWaits.Keep(userId, mode, services.World.Now.AddSeconds(-searchedSec));
         // Told first: a player who comes back while a match is put to them is asked again as they join. The port test
@@ -242,6 +245,23 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await askForPortTest();
         await queue.Join(found, searchedSec);
         await leaveForItsBattle(queue);
+    }
+
+    /// <summary>
+    /// The battle that the player is seated in, if any; else what they bring to the queue, and how long they had waited
+    /// in it before, should this be a new search: read together, in one turn at the database. The seat is the
+    /// database's, which the player's grain would have read for a player it knows in no battle, as one who searches is.
+    /// </summary>
+    Task<(string seated, Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
+    {
+        var isNewSearch = seat == null;
+        return services.Database.Read(db =>
+        {
+            if (SeatedPlayers.Find(db, userId) is { Length: > 0 } seated)
+                return (seated, null, 0);
+            var found = SeatCatalog.Find(services.World, db, userId, request, mode);
+            return ("", found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
+        });
     }
 
     Task reject(string reason) => Send((int)TCPServerMessageId.matchmakingRejected, BareText.Pack(reason));
