@@ -34,9 +34,13 @@ public sealed partial class UserAccountManager
     public void RegenerateLongTermAccessToken() =>
         change<RegenerateLTAResult>(Paths.regenerateLTA, new HttpPost(), "Regenerate LTA error", onNewToken);
 
+    /// <summary>
+    /// Sent again should the server have had no time for it: a crowd's passwords are checked in turn, and one that finds
+    /// the line full is answered as not done.
+    /// </summary>
     async Task<bool> setPassword(string path, HttpPost body, string errorLine)
     {
-        switch (await ask<PasswordResult>(path, body, errorLine))
+        switch (await ask<PasswordResult>(path, body, errorLine, new HttpOpts { postRetryAllowed = true }))
         {
             case null:
                 return false;

@@ -197,6 +197,7 @@ public sealed class Painter : IDisposable
         var radius = Math.Clamp((int)MathF.Round(pixels / PixelsPerUnit / unitsPerTexel.X), 1, 64);
         var grown = new Rect(rect.min - unitsPerTexel * radius, rect.size + unitsPerTexel * 2 * radius);
         var solid = Filtered(color.a * Alpha, Shade.None with { flash = color.WithAlpha(1) });
-        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid, atlasInUse);
+        // A figure at rest keeps its outline's pose as it keeps its own, and the outline is copied as its parts are.
+        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid, atlasInUse, copies: copiesInUse);
     }
 }

@@ -25,7 +25,7 @@ sealed class Raster : IDisposable
         var withRoomToFilter = SKRectI.Inflate(boundsOfInk(), 1, 1);
         HasClearRim = whole.Contains(withRoomToFilter);
         Inked = SKRectI.Intersect(withRoomToFilter, whole);
-        Hollow = HasClearRim ? hollowOf(Inked) : SKRectI.Empty;
+        Hollow = HasClearRim ? HollowOf(image, Inked) : SKRectI.Empty;
         isOpaque = !HasClearRim && whole.Width >= leastBackdropWidth && hasOnlyOpaquePixels();
     }
 
@@ -146,10 +146,13 @@ sealed class Raster : IDisposable
             && !MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan()).ContainsAnyInRange(0u, 0xFEFFFFFF);
     }
 
-    /// <summary>The clear rectangle grown from the middle, less a pixel all round for filtering.</summary>
-    SKRectI hollowOf(SKRectI inked)
+    /// <summary>
+    /// The clear rectangle grown from the middle of <paramref name="inked"/>, less a pixel all round for filtering;
+    /// empty if there is none worth leaving out.
+    /// </summary>
+    internal static SKRectI HollowOf(SKImage image, SKRectI inked)
     {
-        using var pixels = Image.PeekPixels();
+        using var pixels = image.PeekPixels();
         if (pixels is not { BytesPerPixel: 4 })
             return SKRectI.Empty;
 

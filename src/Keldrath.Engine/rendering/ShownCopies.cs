@@ -93,15 +93,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         var saved = canvas.Save();
         canvas.ResetMatrix();
         paint.IsAntialias = false;
-        canvas.DrawImage(
-            copy.Image,
-            whole.X + copy.Offset.X,
-            whole.Y + copy.Offset.Y,
-            SKSamplingOptions.Default,
-            paint
-        );
+        meter.CountCopied(copy.Draw(canvas, new(whole.X + copy.Offset.X, whole.Y + copy.Offset.Y), paint));
         canvas.RestoreToCount(saved);
-        meter.CountCopied(copy.Pixels);
         return true;
     }
 
@@ -312,11 +305,50 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         }
     }
 
-    sealed class Copy(SKImage image, SKPointI offset)
+    /// <summary>
+    /// A pose's pixels, and their clear middle if they have one: a halo around a card's face, a tile's rim. Blended with
+    /// an alpha or a shade, a clear pixel costs as much as any other, and it changes nothing.
+    /// </summary>
+    sealed class Copy
     {
-        public SKImage Image { get; } = image;
-        public SKPointI Offset { get; } = offset;
+        // Copied at a whole pixel, a clear pixel costs little: blending a middle of some 6,000 costs what three more
+        // draws do.
+        const long leastHollowPixels = 8_192;
+
+        public Copy(SKImage image, SKPointI offset)
+        {
+            (Image, Offset) = (image, offset);
+            var hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
+            Hollow = (long)hollow.Width * hollow.Height >= leastHollowPixels ? hollow : SKRectI.Empty;
+        }
+
+        public SKImage Image { get; }
+        public SKPointI Offset { get; }
+        public SKRectI Hollow { get; }
         public long Pixels => (long)Image.Width * Image.Height;
         public long LastFrame { get; set; }
+
+        /// <summary>Copies the pixels with their corner at that pixel of the screen, and says how many it copied.</summary>
+        public long Draw(SKCanvas canvas, SKPointI at, SKPaint paint)
+        {
+            // Other blends may change what lies under a clear pixel.
+            if (Hollow.IsEmpty || paint.BlendMode is not (SKBlendMode.SrcOver or SKBlendMode.Plus))
+            {
+                canvas.DrawImage(Image, at.X, at.Y, SKSamplingOptions.Default, paint);
+                return Pixels;
+            }
+            var (width, height) = (Image.Width, Image.Height);
+            ReadOnlySpan<SKRectI> pieces =
+            [
+                new(0, 0, width, Hollow.Top),
+                new(0, Hollow.Bottom, width, height),
+                new(0, Hollow.Top, Hollow.Left, Hollow.Bottom),
+                new(Hollow.Right, Hollow.Top, width, Hollow.Bottom),
+            ];
+            foreach (var piece in pieces)
+                if (!piece.IsEmpty)
+                    Surfaces.CopyPart(canvas, Image, piece, new(at.X + piece.Left, at.Y + piece.Top), paint);
+            return Pixels - (long)Hollow.Width * Hollow.Height;
+        }
     }
 }

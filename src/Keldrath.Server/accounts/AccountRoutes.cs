@@ -11,8 +11,21 @@ static class AccountRoutes
     {
         routes.Get(Paths.getAccountData, accountData);
         routes.Post<TryChangeUsernameData>(Paths.tryChangeUsername, rename);
-        routes.Post<TryAddPasswordData>(Paths.tryAddAccountPassword, addPassword);
-        routes.Post<TryChangePasswordData>(Paths.tryChangeAccountPassword, changePassword);
+        routes.PostStretching<TryAddPasswordData, string?, NewPassword>(
+            Paths.tryAddAccountPassword,
+            (call, _) => Account.Of(call).passwordHash,
+            (_, data, stored) => NewPassword.Stretched(stored, data.pw),
+            addPassword
+        );
+        routes.PostStretching<TryChangePasswordData, string?, NewPassword>(
+            Paths.tryChangeAccountPassword,
+            (call, _) => Account.Of(call).passwordHash,
+            (_, data, stored) =>
+                stored != null && Secrets.IsPassword(data.oldPw, stored)
+                    ? NewPassword.Stretched(stored, data.newPw)
+                    : new NewPassword(stored, null, isOldOne: false),
+            changePassword
+        );
         routes.Post<EmailData>(Paths.tryAddAccountEmail, (call, data) => setEmail(call, data.email, isChange: false));
         routes.Post<EmailData>(Paths.tryChangeAccountEmail, (call, data) => setEmail(call, data.email, isChange: true));
         routes.Post(Paths.regenerateLTA, regenerateToken);
@@ -69,28 +82,29 @@ static class AccountRoutes
         };
     }
 
-    static PasswordResult addPassword(Call call, TryAddPasswordData data)
+    static PasswordResult addPassword(Call call, TryAddPasswordData data, NewPassword? made)
     {
         var account = Account.Of(call);
-        return account.passwordHash == null ? setPassword(call, account, data.pw) : new() { desync = true };
+        return account.passwordHash == null ? setPassword(call, account, made) : new() { desync = true };
     }
 
-    static PasswordResult changePassword(Call call, TryChangePasswordData data)
+    static PasswordResult changePassword(Call call, TryChangePasswordData data, NewPassword? made)
     {
         var account = Account.Of(call);
-        if (account.passwordHash == null)
+        // Changed or taken away while the old one was checked: the game's view of the account is out of date.
+        if (account.passwordHash == null || made == null || made.replaces != account.passwordHash)
             return new PasswordResult { desync = true };
-        if (!Secrets.IsPassword(data.oldPw, account.passwordHash))
+        if (!made.isOldOne)
             return new PasswordResult { err = PasswordResult.incorrectOldPassword };
-        return setPassword(call, account, data.newPw);
+        return setPassword(call, account, made);
     }
 
-    static PasswordResult setPassword(Call call, Account account, string password)
+    static PasswordResult setPassword(Call call, Account account, NewPassword? made)
     {
-        if (password == "")
+        if (made?.hash == null)
             return new PasswordResult { err = "empty_password" };
 
-        account.passwordHash = Secrets.HashPassword(password);
+        account.passwordHash = made.hash;
         account.Save(call);
         return new PasswordResult { success = true };
     }
@@ -125,4 +139,15 @@ static class AccountRoutes
         call.db.Execute("DELETE FROM accounts WHERE userId = @userId", new { call.userId });
         return new SuccessResult { success = true };
     }
+}
+
+/// <summary>
+/// A new password's hash, made outside the database's turn, and the stored one that it is to replace, as it was then.
+/// </summary>
+/// <param name="hash">Null for an empty password, which is not taken, or when the old one given was not the account's.</param>
+/// <param name="isOldOne">Whether the old password given was the account's, where one was asked for.</param>
+sealed record NewPassword(string? replaces, string? hash, bool isOldOne = true)
+{
+    public static NewPassword Stretched(string? replaces, string password) =>
+        new(replaces, password == "" ? null : Secrets.HashPassword(password));
 }

@@ -13,7 +13,13 @@ static class LoginRoutes
             (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),
             isPublic: true
         );
-        routes.Post<PasswordAuthData>(Paths.passwordLogin, passwordLogin, isPublic: true);
+        routes.PostStretching<PasswordAuthData, string?, StoredPassword>(
+            Paths.passwordLogin,
+            (call, login) => Account.WithEmail(call, login.email)?.passwordHash,
+            (_, login, stored) => Secrets.IsPassword(login.pw, stored) ? new StoredPassword(stored!) : null,
+            passwordLogin,
+            isPublic: true
+        );
         routes.Post<LongTermAccessTokenAuthData>(Paths.longTermAccessTokenLogin, tokenLogin, isPublic: true);
     }
 
@@ -63,10 +69,14 @@ static class LoginRoutes
         return name;
     }
 
-    static AuthResultData passwordLogin(Call call, PasswordAuthData login)
+    /// <summary>
+    /// Signs in the account whose password was found to match, as long as it is the password that it has still: one
+    /// changed while the other was stretched is not the one checked.
+    /// </summary>
+    static AuthResultData passwordLogin(Call call, PasswordAuthData login, StoredPassword? matched)
     {
         var account = Account.WithEmail(call, login.email);
-        return signIn(call, Secrets.IsPassword(login.pw, account?.passwordHash) ? account : null);
+        return signIn(call, matched != null && account?.passwordHash == matched.hash ? account : null);
     }
 
     static AuthResultData tokenLogin(Call call, LongTermAccessTokenAuthData login)
@@ -96,3 +106,6 @@ static class LoginRoutes
         };
     }
 }
+
+/// <summary>A password's stored hash, as it was when a password given was checked against it.</summary>
+sealed record StoredPassword(string hash);

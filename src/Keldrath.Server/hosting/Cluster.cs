@@ -113,11 +113,11 @@ static class Cluster
         // the database was away asks again. Unknown to the codec, the database's own errors reached the caller as
         // a failure to carry them, which nobody asks again.
         silo.Configure<ExceptionSerializationOptions>(options => options.SupportedNamespacePrefixes.Add(invariant));
-        foreach (var storage in new[] { battleStorage, lobbyStorage })
+        foreach (var (storage, source) in new[] { (battleStorage, shared.Source), (lobbyStorage, shared.RoomsSource) })
             silo.AddAdoNetGrainStorage(storage, options =>
             {
                 options.Invariant = invariant;
-                options.DataSource = shared.Source;
+                options.DataSource = source;
                 options.DeleteStateOnClear = true;
             });
     }

@@ -39,15 +39,26 @@ sealed class Processes
         $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
 
     /// <summary>
-    /// Whoever follows the processes: every socket of a player in a queue, a battle or a room. Kept as a set, since
-    /// thousands come and go each second under a crowd: an event's list of them was copied whole at every change, and
-    /// searched from its end at every removal.
+    /// Whoever follows the processes: every socket of a player in a queue or a battle. Kept as a set, since thousands
+    /// come and go each second under a crowd: an event's list of them was copied whole at every change, and searched
+    /// from its end at every removal.
     /// </summary>
     readonly ConcurrentDictionary<Action, byte> followers = [];
 
+    /// <summary>The sockets of the players in lobby rooms, which are told first.</summary>
+    readonly ConcurrentDictionary<Func<Task>, byte> roomFollowers = [];
+
+    /// <summary>
+    /// How long the others wait for the rooms to be back after a death. The battles that come back with them each read
+    /// their record and play their actions again, thousands at once in a crowd; a room waited behind them for seconds,
+    /// and every line said in it, though a room is back within a few milliseconds of its own work.
+    /// </summary>
+    static readonly TimeSpan roomsAhead = TimeSpan.FromSeconds(1);
+
     /// <summary>
     /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
-    /// whoever was following it asks now. Each follower is told once, however often it was added.
+    /// whoever was following it asks now, once the rooms are back. Each follower is told once, however often it was
+    /// added.
     /// </summary>
     public event Action? Lost
     {
@@ -63,9 +74,37 @@ sealed class Processes
         }
     }
 
-    /// <summary>Tells whoever follows the processes that one of them has died.</summary>
+    /// <summary>
+    /// As <see cref="Lost"/>, for the sockets of lobby rooms: they are told first, and the others wait until what each
+    /// of them asked is done, or a second has passed.
+    /// </summary>
+    public event Func<Task>? RoomLost
+    {
+        add
+        {
+            if (value != null)
+                roomFollowers.TryAdd(value, 0);
+        }
+        remove
+        {
+            if (value != null)
+                roomFollowers.TryRemove(value, out _);
+        }
+    }
+
+    /// <summary>
+    /// Tells whoever follows the processes that one of them has died: the rooms' sockets at once, the others once the
+    /// rooms are back.
+    /// </summary>
     public void TellLost()
     {
+        var rooms = Task.WhenAll(roomFollowers.Keys.Select(follower => follower()));
+        _ = tellOthersAfter(rooms);
+    }
+
+    async Task tellOthersAfter(Task rooms)
+    {
+        await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
         foreach (var follower in followers.Keys)
             follower();
     }

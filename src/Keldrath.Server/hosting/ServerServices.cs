@@ -53,6 +53,14 @@ public sealed class ServerServices
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
 
+    /// <summary>
+    /// Where passwords are stretched: a quarter of the machine's cores at most, below everything else the server does,
+    /// so that a crowd signing in with passwords keeps no battle, relay or search from the processors. What waits past
+    /// the line's bound is refused, and the game asks again.
+    /// </summary>
+    internal WorkerLine Passwords { get; } =
+        new("Password stretching", Math.Max(1, Environment.ProcessorCount / 4), waitingAtMost: 512, isYielding: true);
+
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
 

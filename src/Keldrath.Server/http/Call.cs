@@ -4,8 +4,14 @@ using System.Diagnostics.CodeAnalysis;
 namespace gameServer;
 
 /// <summary>Ends a request with the error envelope and takes back whatever it has changed.</summary>
-sealed class RefusedException(string reason) : Exception(reason)
+/// <param name="isForNow">
+/// Whether the server did nothing of it for want of time, and it may be asked again as it is: the envelope then says
+/// the server did not answer in time, which the game sends again, rather than that the request was wrong.
+/// </param>
+sealed class RefusedException(string reason, bool isForNow = false) : Exception(reason)
 {
+    public bool IsForNow { get; } = isForNow;
+
     public static void Unless([DoesNotReturnIf(false)] bool isSound, string reason)
     {
         if (!isSound)
@@ -17,6 +23,9 @@ sealed class RefusedException(string reason) : Exception(reason)
 sealed class Call(World world, IDbConnection db)
 {
     readonly Dictionary<string, (object record, string stored)> records = [];
+
+    /// <summary>Records read ahead and not yet taken up, by name; null for one that the player does not have.</summary>
+    readonly Dictionary<string, string?> readAhead = [];
     readonly List<Func<IGrainFactory, Task>> notices = [];
     readonly Dictionary<uint, Call> others = [];
     Call? parent;
@@ -77,8 +86,9 @@ sealed class Call(World world, IDbConnection db)
         if (records.TryGetValue(typeof(T).Name, out var open))
             return (T)open.record;
 
-        var json = isNewAccount
-            ? null
+        var json =
+            isNewAccount ? null
+            : readAhead.Remove(typeof(T).Name, out var ahead) ? ahead
             : db.QuerySingleOrDefault<string>(
                 "SELECT json FROM records WHERE userId = @userId AND name = @Name",
                 new { userId, typeof(T).Name }
@@ -86,6 +96,36 @@ sealed class Call(World world, IDbConnection db)
         var record = json == null ? new T() : Json.Read<T>(json)!;
         records[typeof(T).Name] = (record, json ?? Json.Write(record));
         return record;
+    }
+
+    /// <summary>
+    /// Reads the player's records of these types in one statement, for a call that needs them all: each is then taken
+    /// up by <see cref="Record{T}"/> as it would have been read. A crowd that searches at once asked the database for
+    /// each of a seat's records in turn, a round trip each.
+    /// </summary>
+    public void ReadAhead(params Type[] types)
+    {
+        var names = types
+            .Select(type => type.Name)
+            .Where(name => !records.ContainsKey(name) && !readAhead.ContainsKey(name))
+            .ToList();
+        if (isNewAccount || names.Count == 0)
+            return;
+        // Named one by one: given the list whole, Dapper passes it to PostgreSQL as an array, which IN does not take.
+        var parameters = new DynamicParameters(new { userId });
+        for (var index = 0; index < names.Count; index++)
+        {
+            parameters.Add($"name{index}", names[index]);
+            readAhead[names[index]] = null;
+        }
+        var among = string.Join(", ", names.Select((_, index) => $"@name{index}"));
+        foreach (
+            var (name, json) in db.Query<(string, string)>(
+                $"SELECT name, json FROM records WHERE userId = @userId AND name IN ({among})",
+                parameters
+            )
+        )
+            readAhead[name] = json;
     }
 
     /// <summary>Stores the records that have changed since they were read.</summary>

@@ -58,6 +58,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
+            if (exception is RefusedException { IsForNow: true })
+                return new ErrorCheck { errorType = HttpErrorType.timeout };
         }
         catch (Exception exception)
         {
@@ -74,19 +76,28 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     }
 
     /// <summary>
-    /// The route's work on the body, once its ticket has been found good: strangers get no work done. It waits its
-    /// turn among the work of other players, and a player's next waits for the last.
+    /// The route's work on the body, once its ticket has been found good: strangers get no work done, but on a public
+    /// route. It waits its turn among the work of other players, and a player's next waits for the last; a password is
+    /// stretched on the line kept for passwords, and a request that finds that line full is refused for now.
     /// </summary>
     async Task<object?> prepare(Route route, HttpPost body)
     {
         var (isAdmitted, looked) = await database.Read(db =>
         {
             var call = new Call(world, db);
-            return Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
+            return route.isPublic || Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
                 ? (true, route.look?.Invoke(call, body))
                 : (false, null);
         });
-        return isAdmitted ? await services.Preparing.Run(body.userId, () => route.prepare!(world, body, looked)) : null;
+        if (!isAdmitted)
+            return null;
+        object? work() => route.prepare!(world, body, looked);
+        if (!route.stretchesPassword)
+            return await services.Preparing.Run(body.userId, work);
+        return await (
+            services.Passwords.TryRun(work)
+            ?? throw new RefusedException("too many passwords are being checked", isForNow: true)
+        );
     }
 
     async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)

@@ -5,7 +5,8 @@ namespace gameServer;
 /// the ticket has been checked and the database let go: it reads no records. A route that must work long on a body
 /// before it answers does so in <paramref name="prepare"/>, out of the database's turn, once the ticket has been found
 /// good, with what <paramref name="look"/> read of the player's records as it was; what that makes reaches the answer
-/// as <see cref="Call.Prepared"/>.
+/// as <see cref="Call.Prepared"/>. A route whose work is stretching a password, public or not, has it done on the
+/// server's yielding line of <see cref="ServerServices.Passwords"/>.
 /// </summary>
 sealed record Route(
     Type? bodyType,
@@ -13,7 +14,8 @@ sealed record Route(
     Func<Call, HttpPost?, object> answer,
     Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null,
     Func<World, HttpPost, object?, object?>? prepare = null,
-    Func<Call, HttpPost, object?>? look = null
+    Func<Call, HttpPost, object?>? look = null,
+    bool stretchesPassword = false
 );
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
@@ -43,15 +45,42 @@ sealed class Routes
         Func<Call, TBody, TPrepared?, object> answer
     )
         where TBody : HttpPost
+        where TPrepared : class => addPrepared(path, look, prepare, answer, isPublic: false, stretchesPassword: false);
+
+    /// <summary>
+    /// A POST whose password is stretched outside the database's turn, as <see cref="PostPrepared"/> works on a body:
+    /// a stretching takes a processor for a tenth of a second or more, and held there it kept every request of the
+    /// process from the database meanwhile.
+    /// </summary>
+    public void PostStretching<TBody, TLooked, TPrepared>(
+        string path,
+        Func<Call, TBody, TLooked> look,
+        Func<World, TBody, TLooked, TPrepared?> stretch,
+        Func<Call, TBody, TPrepared?, object> answer,
+        bool isPublic = false
+    )
+        where TBody : HttpPost
+        where TPrepared : class => addPrepared(path, look, stretch, answer, isPublic, stretchesPassword: true);
+
+    void addPrepared<TBody, TLooked, TPrepared>(
+        string path,
+        Func<Call, TBody, TLooked> look,
+        Func<World, TBody, TLooked, TPrepared?> prepare,
+        Func<Call, TBody, TPrepared?, object> answer,
+        bool isPublic,
+        bool stretchesPassword
+    )
+        where TBody : HttpPost
         where TPrepared : class =>
         byPath.Add(
             path,
             new Route(
                 typeof(TBody),
-                false,
+                isPublic,
                 (call, body) => answer(call, (TBody)body!, call.Prepared as TPrepared),
                 prepare: (world, body, looked) => prepare(world, (TBody)body, (TLooked)looked!),
-                look: (call, body) => look(call, (TBody)body)
+                look: (call, body) => look(call, (TBody)body),
+                stretchesPassword: stretchesPassword
             )
         );
 

@@ -87,16 +87,18 @@ sealed class LobbyGrain(
 
     /// <summary>
     /// A room whose process was lost comes back as it was stored, its members away until they rejoin, and is listed
-    /// again for the search: the list of rooms may have been lost with it.
+    /// again for the search: the list of rooms may have been lost with it. The room takes its members' lines without
+    /// waiting for the list, which may be coming back too, behind every room of the dead process.
     /// </summary>
-    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         if (!keeper.WasOpen)
-            return;
+            return Task.CompletedTask;
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
-        await publish();
+        _ = publish();
+        return Task.CompletedTask;
     }
 
     void open()

@@ -69,14 +69,14 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     protected override Task Closed()
     {
-        Services.Processes.Lost -= onLost;
+        Services.Processes.RoomLost -= onLost;
         return lobbyId == ""
             ? Task.CompletedTask
             : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
     }
 
     /// <summary>Another process died, perhaps the room's: the room, wherever it is now, learns that this socket is here.</summary>
-    void onLost() => _ = Task.Run(() => Silo.Quietly(returnToRoom));
+    Task onLost() => Task.Run(() => Silo.Quietly(returnToRoom));
 
     async Task returnToRoom()
     {
@@ -96,8 +96,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     void entered(string id)
     {
         lobbyId = id;
-        Services.Processes.Lost -= onLost;
-        Services.Processes.Lost += onLost;
+        Services.Processes.RoomLost -= onLost;
+        Services.Processes.RoomLost += onLost;
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>

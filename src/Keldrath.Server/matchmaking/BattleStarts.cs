@@ -35,15 +35,10 @@ sealed class BattleStarts(Database database)
     /// </summary>
     const int builderCount = 2;
 
-    /// <summary>A builder thread with nothing to do this long ends; the next start begins another.</summary>
-    static readonly TimeSpan builderIdle = TimeSpan.FromSeconds(2);
-
     readonly object gate = new();
+    readonly WorkerLine builders = new("Battle starter", builderCount);
     readonly Queue<TaskCompletionSource<IDisposable>> waitingTurns = [];
-    readonly Queue<Action> builds = [];
     int turnsHeld;
-    int builders;
-    int idleBuilders;
     List<Seating> seatings = [];
     bool isWriting;
 
@@ -104,57 +99,7 @@ sealed class BattleStarts(Database database)
     /// Runs the building of a battle's rules on the line's own thread. The work must touch nothing of its grain:
     /// it is given what it needs and returns what it made.
     /// </summary>
-    public Task<T> Build<T>(Func<T> work)
-    {
-        var built = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        void build()
-        {
-            try
-            {
-                built.SetResult(work());
-            }
-            catch (Exception exception)
-            {
-                built.SetException(exception);
-            }
-        }
-        lock (gate)
-        {
-            builds.Enqueue(build);
-            if (idleBuilders > 0)
-                Monitor.Pulse(gate);
-            else if (builders < builderCount)
-            {
-                builders++;
-                new Thread(buildInTurn) { IsBackground = true, Name = "Battle starter" }.Start();
-            }
-        }
-        return built.Task;
-    }
-
-    void buildInTurn()
-    {
-        while (true)
-        {
-            Action next;
-            lock (gate)
-            {
-                while (builds.Count == 0)
-                {
-                    idleBuilders++;
-                    var isWoken = Monitor.Wait(gate, builderIdle);
-                    idleBuilders--;
-                    if (!isWoken && builds.Count == 0)
-                    {
-                        builders--;
-                        return;
-                    }
-                }
-                next = builds.Dequeue();
-            }
-            next();
-        }
-    }
+    public Task<T> Build<T>(Func<T> work) => builders.TryRun(work)!;
 
     /// <summary>
     /// Registers the match as one that the server plays and seats its players in it, in one transaction with the other

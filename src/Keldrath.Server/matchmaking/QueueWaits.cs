@@ -24,8 +24,11 @@ sealed class QueueWaits(ServerServices services)
 
     readonly ClusterWrites writes = new(services.Database);
 
-    /// <summary>How long the player had waited in that queue when the server or their process went away; 0 if they did not.</summary>
-    public async Task<double> WaitedBefore(uint userId, QueueMode queue)
+    /// <summary>
+    /// How long the player had waited in that queue when the server or their process went away; 0 if they did not. It
+    /// reads, when it must, within the caller's read of the database.
+    /// </summary>
+    public double WaitedBefore(IDbConnection db, uint userId, QueueMode queue)
     {
         if (shared != null)
         {
@@ -33,19 +36,17 @@ sealed class QueueWaits(ServerServices services)
                 ? pending is { } wait && wait.queue == $"{queue}"
                     ? wait.since
                     : null
-                : await readSince(userId, queue);
+                : readSince(db, userId, queue);
             var waited = since is { } began ? (services.World.Now - UnixTime.At(began)).TotalSeconds : 0;
             return waited > services.Timings.botMatchAfterSec + takenUpPastTheComputerSec ? 0 : Math.Max(0, waited);
         }
-        if (alone is not { } kept || services.AwaySince is not { } away)
+        if (alone == null || services.AwaySince is not { } away)
             return 0;
-        var keptSince = await kept.Read(db => readSince(db, userId, queue));
+        var keptSince = readSince(db, userId, queue);
         return keptSince is { } keptBegan && UnixTime.At(keptBegan) < away
             ? (away - UnixTime.At(keptBegan)).TotalSeconds
             : 0;
     }
-
-    Task<double?> readSince(uint userId, QueueMode queue) => services.Database.Read(db => readSince(db, userId, queue));
 
     static double? readSince(IDbConnection db, uint userId, QueueMode queue) =>
         db.ExecuteScalar<double?>(

@@ -1,37 +1,44 @@
+using System.Data;
+
 namespace gameServer;
 
 /// <summary>Finds what a player brings to a battle: their deck as it is stored, their name, their looks and rank.</summary>
 static class SeatCatalog
 {
     /// <summary>Null when the player has no such deck, it is not whole, or holds cards that they do not own.</summary>
-    public static Task<Seat?> Find(ServerServices services, uint userId, MatchmakingData request, QueueMode mode)
-    {
+    public static Task<Seat?> Find(ServerServices services, uint userId, MatchmakingData request, QueueMode mode) =>
         // It only reads: a crowd that queues again at once, as after a lost process, is served together.
-        return services.Database.Read(db =>
-        {
-            var call = new Call(services.World, db) { userId = userId };
-            if (mode == QueueMode.draft)
-                return draftSeat(call);
-            if (call.Record<DeckShelf>().Find(request.deckId) is not { } deck || !isPlayable(call, deck))
-                return null;
+        services.Database.Read(db => Find(services.World, db, userId, request, mode));
 
-            var ladder = call.Record<LadderPlace>();
-            var cards = deck.ids.Zip(deck.quantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second));
-            return new Seat(
-                userId,
-                Account.Of(call).name,
-                deck.deckId,
-                deck.premadeDeckId,
-                [.. cards],
-                [.. deck.factions.Select(faction => (int)faction)],
-                deck.castle,
-                call.Record<Wardrobe>().WornIcon(call.Data),
-                ladder.tier,
-                ladder.tier * 1000 + ladder.stars,
-                mode == QueueMode.ranked ? Math.Max(1, request.starRisk) : 0,
-                isDraft: false
-            );
-        });
+    /// <summary>As the other <c>Find</c>, within a read of the caller's.</summary>
+    public static Seat? Find(World world, IDbConnection db, uint userId, MatchmakingData request, QueueMode mode)
+    {
+        var call = new Call(world, db) { userId = userId };
+        if (mode == QueueMode.draft)
+        {
+            call.ReadAhead(typeof(DraftRun), typeof(LadderPlace), typeof(Wardrobe));
+            return draftSeat(call);
+        }
+        call.ReadAhead(typeof(DeckShelf), typeof(Inventory), typeof(LadderPlace), typeof(Wardrobe));
+        if (call.Record<DeckShelf>().Find(request.deckId) is not { } deck || !isPlayable(call, deck))
+            return null;
+
+        var ladder = call.Record<LadderPlace>();
+        var cards = deck.ids.Zip(deck.quantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second));
+        return new Seat(
+            userId,
+            Account.Of(call).name,
+            deck.deckId,
+            deck.premadeDeckId,
+            [.. cards],
+            [.. deck.factions.Select(faction => (int)faction)],
+            deck.castle,
+            call.Record<Wardrobe>().WornIcon(call.Data),
+            ladder.tier,
+            ladder.tier * 1000 + ladder.stars,
+            mode == QueueMode.ranked ? Math.Max(1, request.starRisk) : 0,
+            isDraft: false
+        );
     }
 
     /// <summary>One of the player's playable decks, drawn at random; null when none is.</summary>

@@ -60,14 +60,27 @@ sealed partial class PostgresDatabase : Database
 
     readonly SemaphoreSlim reading = new(readsAtOnce);
 
+    /// <summary>Connections kept for the lobby rooms' records, beside those of everything else.</summary>
+    const int roomConnections = 16;
+
     public PostgresDatabase(string connectionString)
         : base(transactionsAtOnce)
     {
         source = NpgsqlDataSource.Create(connectionString);
+        RoomsSource = NpgsqlDataSource.Create(
+            new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = roomConnections }.ConnectionString
+        );
     }
 
     /// <summary>Where the cluster keeps its own tables: the same database.</summary>
     public NpgsqlDataSource Source => source;
+
+    /// <summary>
+    /// Where the lobby rooms keep their records: the same database, through connections of their own. When a process
+    /// dies, its battles come back on the others at once, each reading its record; a room waited for a connection
+    /// behind all of them, and every line said in it with it.
+    /// </summary>
+    public NpgsqlDataSource RoomsSource { get; }
 
     public override T InTransaction<T>(Func<IDbConnection, T> work)
     {
@@ -128,8 +141,10 @@ sealed partial class PostgresDatabase : Database
     /// </summary>
     public void Forget(Exception failure)
     {
-        if (IsCutOff(failure))
-            source.Clear();
+        if (!IsCutOff(failure))
+            return;
+        source.Clear();
+        RoomsSource.Clear();
     }
 
     public override async Task<T> Read<T>(Func<IDbConnection, T> work)
@@ -168,6 +183,7 @@ sealed partial class PostgresDatabase : Database
     public override void Dispose()
     {
         source.Dispose();
+        RoomsSource.Dispose();
         reading.Dispose();
     }
 

@@ -97,6 +97,7 @@ public sealed class HttpServicesTests : IDisposable
     [InlineData("nonsense", false, 1, HttpErrorType.parse)]
     [InlineData("null", true, 3, HttpErrorType.parse)]
     [InlineData("""{"error":true}""", true, 1, HttpErrorType.result)]
+    [InlineData("""{"errorType":1}""", true, 3, HttpErrorType.timeout)]
     [InlineData("""{"authExpired":true}""", false, 5, HttpErrorType.reauthenticated)]
     public void A_failing_post_ends_after_a_bounded_number_of_sends(
         string reply,

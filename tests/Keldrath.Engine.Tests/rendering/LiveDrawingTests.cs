@@ -89,7 +89,9 @@ public sealed class LiveDrawingTests : IDisposable
                 new Image(badge) { Color = new(1, 0.5f, 0.5f, 0.6f) }
                     .Sized(140, 90)
                     .At(200.25f, 150.5f),
-                new Image(rim).Sized(130, 110).At(-500.6f, -250.3f),
+                new Image(rim) { Color = new(0.7f, 1, 0.8f, 0.75f) }
+                    .Sized(520, 440)
+                    .At(-330.6f, -150.3f),
                 moving
             )
         );
@@ -110,6 +112,31 @@ public sealed class LiveDrawingTests : IDisposable
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
         Assert.Equal(0, pixelsApart(drawnAfresh, live));
+    }
+
+    [Fact]
+    public void An_outlined_figure_at_rest_has_its_outline_copied_too_and_looks_as_sampled()
+    {
+        using var limb = new Sprite(new(80, 120), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Sienna };
+            canvas.DrawOval(40, 60, 34, 54, paint);
+        });
+        var figure = new Node().With(new Image(limb).At(-80.3f, 20.6f).Rotated(z: 12), new Image(limb).At(40, 0));
+        figure.Look = new Look { outline = new(0.36f, 0.96f, 0.23f), outlineWidth = 6 };
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), figure));
+        host.Picture().Dispose();
+
+        drawLive(frames: 6);
+        var outlined = host.Stage.LastFill.Copied;
+        looksAsDrawnAfresh();
+        figure.Look = null;
+        drawLive(frames: 6);
+
+        Assert.True(
+            outlined > host.Stage.LastFill.Copied,
+            $"{outlined} pixels copied outlined, {host.Stage.LastFill.Copied} without"
+        );
     }
 
     [Fact]

@@ -56,6 +56,34 @@ public sealed class AccountTests : ServerTest
         );
     }
 
+    [Fact]
+    public async Task A_password_that_finds_the_stretching_line_full_is_answered_as_not_done_and_goes_through_later()
+    {
+        var player = await newPlayer();
+        await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+        await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+        using var held = new ManualResetEventSlim();
+        var filling = new List<Task<int>>();
+        int hold()
+        {
+            held.Wait(TimeSpan.FromSeconds(30));
+            return 0;
+        }
+        while (server.Services!.Passwords.TryRun(hold) is { } waiting)
+            filling.Add(waiting);
+
+        var busy = await postText<ErrorCheck>(
+            Paths.passwordLogin,
+            Json.Write(new PasswordAuthData { email = "a@fjord.example", pw = "longship" })
+        );
+        held.Set();
+        await Task.WhenAll(filling);
+
+        // Not the refusal of a wrong request, which the game would not send again.
+        Assert.Equal((HttpErrorType.timeout, false), (busy.errorType, busy.error));
+        Assert.Equal(player.userId, (await passwordLogin("longship")).userId);
+    }
+
     [Theory]
     [InlineData("Sigrun", true)]
     [InlineData("BJORN", false)]

@@ -41,6 +41,41 @@ public sealed class RequestTests : ServerTest
     }
 
     [Fact]
+    public async Task Records_read_ahead_together_are_those_read_one_by_one_and_spare_what_the_call_has_changed()
+    {
+        var player = await newPlayer();
+        var services = server.Services!;
+        string stored<T>()
+            where T : class, new() =>
+            services.Database.InTransaction(db =>
+                Json.Write(new Call(services.World, db) { userId = player.userId }.Record<T>())
+            );
+        var (shelf, inventoryBefore) = (stored<DeckShelf>(), Json.Read<Inventory>(stored<Inventory>())!);
+
+        var read = services.Database.InTransaction(db =>
+        {
+            var call = new Call(services.World, db) { userId = player.userId };
+            call.Record<Inventory>().Earn(CurrencyType.soft, 5);
+            call.ReadAhead(typeof(Inventory), typeof(DeckShelf), typeof(DraftRun));
+            var read = (
+                shelf: Json.Write(call.Record<DeckShelf>()),
+                run: Json.Write(call.Record<DraftRun>()),
+                inventory: call.Record<Inventory>()
+            );
+            call.SaveRecords();
+            return read;
+        });
+
+        Assert.Equal(shelf, read.shelf);
+        // A record the player has none of reads as a new one.
+        Assert.Equal(Json.Write(new DraftRun()), read.run);
+        // The change made before the read ahead is kept, and stored.
+        inventoryBefore.Earn(CurrencyType.soft, 5);
+        Assert.Equal(Json.Write(inventoryBefore), Json.Write(read.inventory));
+        Assert.Equal(Json.Write(inventoryBefore), stored<Inventory>());
+    }
+
+    [Fact]
     public async Task A_malformed_or_oversized_body_gets_the_error_envelope()
     {
         var oversized = Json.Write(new DeviceAuthData { key = new string('k', 300_000) });

@@ -42,7 +42,15 @@ public sealed partial class UserAuthManager() : AppSubsystem("UserAuthManager"),
         userIDController.IsUserIdLoaded ? nothingToDo : joinOrStart(platformLogin);
 
     public Task<AuthResult> TryLoginEmailPassword(string email, string pw) =>
-        joinOrStart(() => post(Paths.passwordLogin, new PasswordAuthData { email = email, pw = pw }));
+        // Sent again should the server have had no time for it: a crowd's passwords are checked in turn, and one that
+        // finds the line full is answered as not done.
+        joinOrStart(() =>
+            post(
+                Paths.passwordLogin,
+                new PasswordAuthData { email = email, pw = pw },
+                new HttpOpts { postRetryAllowed = true }
+            )
+        );
 
     public Task<AuthResult> TryNewAccount() => joinOrStart(newAccount);
 
@@ -137,6 +145,6 @@ public sealed partial class UserAuthManager() : AppSubsystem("UserAuthManager"),
         return failed;
     }
 
-    async Task<AuthResult> post(string path, LoginPost body) =>
-        handleAuthResult(await httpServices.Post(httpServices.BaseUrl + path, body));
+    async Task<AuthResult> post(string path, LoginPost body, HttpOpts opts = default) =>
+        handleAuthResult(await httpServices.Post(httpServices.BaseUrl + path, body, opts));
 }

@@ -1,0 +1,139 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+
+namespace gameServer;
+
+/// <summary>
+/// Work run on threads of the line's own, a few at once, in the order that it came: apart from the thread pool, on
+/// which the sockets, the grains and the battles being played run. A thread with nothing to do for a while ends, and
+/// the next work begins another.
+/// </summary>
+/// <param name="name">What its threads are called, as a profiler shows them.</param>
+/// <param name="threads">How many pieces of work run at once.</param>
+/// <param name="waitingAtMost">How many more may wait for a thread; work past them is turned away.</param>
+/// <param name="isYielding">
+/// Whether its threads run below everything else of the process, taking only the processor time that nothing else
+/// wants: the system runs them then at a tenth of the share of the others.
+/// </param>
+sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxValue, bool isYielding = false)
+{
+    /// <summary>A thread with nothing to do this long ends.</summary>
+    static readonly TimeSpan idleFor = TimeSpan.FromSeconds(2);
+
+    /// <summary>The niceness of a yielding thread, on Linux: ten steps below the usual, whose weight is a tenth.</summary>
+    const int yieldingNiceness = 10;
+
+    readonly object gate = new();
+    readonly Queue<Action> line = [];
+    int running;
+    int idle;
+
+    /// <summary>
+    /// Where a yielding line hands back what its work made, on a thread of the usual priority. A thread on Linux is
+    /// born with its maker's niceness, and the thread pool makes its threads on the thread that gives it work when it
+    /// needs another: an answer given on a yielding thread bore pool threads as low as it was, on which sockets and
+    /// battles then ran at a tenth of their share.
+    /// </summary>
+    BlockingCollection<Action>? handBack;
+
+    /// <summary>Runs the work in its turn; null, and the work not run, when the line is full.</summary>
+    public Task<T>? TryRun<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void run()
+        {
+            Action answer;
+            try
+            {
+                var made = work();
+                answer = () => done.SetResult(made);
+            }
+            catch (Exception exception)
+            {
+                answer = () => done.SetException(exception);
+            }
+            if (handBack != null)
+                handBack.Add(answer);
+            else
+                answer();
+        }
+        lock (gate)
+        {
+            if (line.Count >= waitingAtMost)
+                return null;
+            if (isYielding && handBack == null)
+                handBack = startHandingBack();
+            line.Enqueue(run);
+            if (idle > 0)
+                Monitor.Pulse(gate);
+            else if (running < threads)
+            {
+                running++;
+                new Thread(serve) { IsBackground = true, Name = name }.Start();
+            }
+        }
+        return done.Task;
+    }
+
+    /// <summary>Made on the thread that first gives the line work, which is one of the usual priority.</summary>
+    BlockingCollection<Action> startHandingBack()
+    {
+        var answers = new BlockingCollection<Action>();
+        new Thread(() =>
+        {
+            foreach (var answer in answers.GetConsumingEnumerable())
+                answer();
+        })
+        {
+            IsBackground = true,
+            Name = $"{name}, answers",
+        }.Start();
+        return answers;
+    }
+
+    void serve()
+    {
+        if (isYielding)
+            yieldToOthers();
+        while (true)
+        {
+            Action next;
+            lock (gate)
+            {
+                while (line.Count == 0)
+                {
+                    idle++;
+                    var isWoken = Monitor.Wait(gate, idleFor);
+                    idle--;
+                    if (!isWoken && line.Count == 0)
+                    {
+                        running--;
+                        return;
+                    }
+                }
+                next = line.Dequeue();
+            }
+            next();
+        }
+    }
+
+    /// <summary>
+    /// Puts the calling thread below the others. The runtime's own priorities change nothing on Linux, where every
+    /// thread runs at the same one; there a thread has a niceness of its own, which it may raise without privileges.
+    /// </summary>
+    static void yieldToOthers()
+    {
+        Thread.CurrentThread.Priority = ThreadPriority.Lowest;
+        if (OperatingSystem.IsLinux())
+            _ = setpriority(processPriority, gettid(), yieldingNiceness);
+    }
+
+    /// <summary>On Linux, the priority of a process names that of one thread when given the thread's id.</summary>
+    const int processPriority = 0;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setpriority(int which, int who, int priority);
+
+    [DllImport("libc")]
+    static extern int gettid();
+}

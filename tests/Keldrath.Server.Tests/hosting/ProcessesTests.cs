@@ -1,0 +1,40 @@
+namespace gameServer;
+
+public sealed class ProcessesTests
+{
+    [Fact]
+    public async Task After_a_death_the_rooms_sockets_are_told_first_and_the_others_once_the_rooms_are_back()
+    {
+        var processes = new Processes();
+        var roomBack = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var battleTold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var roomTold = false;
+        processes.RoomLost += () =>
+        {
+            roomTold = true;
+            return roomBack.Task;
+        };
+        processes.Lost += () => battleTold.TrySetResult();
+
+        processes.TellLost();
+        Assert.True(roomTold);
+        await Task.Delay(200);
+        Assert.False(battleTold.Task.IsCompleted);
+        roomBack.SetResult();
+        await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public async Task A_room_that_does_not_come_back_holds_the_others_back_a_second_at_most()
+    {
+        var processes = new Processes();
+        var battleTold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        processes.RoomLost += () => new TaskCompletionSource().Task;
+        processes.Lost += () => battleTold.TrySetResult();
+
+        var told = PrecisionTime.Running();
+        processes.TellLost();
+        await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.InRange(told.GetTime(), 0.9, 3);
+    }
+}

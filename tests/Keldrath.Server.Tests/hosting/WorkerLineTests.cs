@@ -1,0 +1,74 @@
+namespace gameServer;
+
+/// <summary>Work on threads of a line's own: a bounded line, and threads that yield the processors to the others.</summary>
+public sealed class WorkerLineTests
+{
+    [Fact]
+    public async Task Work_past_the_full_line_is_turned_away_and_the_rest_runs_in_order()
+    {
+        var line = new WorkerLine("test line", threads: 1, waitingAtMost: 1);
+        using var started = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var first = line.TryRun(() =>
+        {
+            started.Set();
+            held.Wait();
+            return "first";
+        })!;
+        started.Wait();
+
+        var second = line.TryRun(() => "second");
+        var third = line.TryRun(() => "third");
+
+        Assert.NotNull(second);
+        Assert.Null(third);
+        Assert.False(second.IsCompleted);
+        held.Set();
+        Assert.Equal(["first", "second"], [await first, await second]);
+    }
+
+    [Fact]
+    public async Task A_yielding_line_lowers_its_own_threads_only()
+    {
+        // Niceness is Linux's; elsewhere the runtime's own priority is all there is.
+        if (!OperatingSystem.IsLinux())
+            return;
+        var line = new WorkerLine("yielding line", threads: 1, isYielding: true);
+
+        var before = niceness();
+
+        // The runtime makes its threads as they are first needed, on the thread that needs them, the thread pool's
+        // among them: answers given on a yielding thread bore pool threads as low as it was.
+        var itsOwn = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => line.TryRun(niceness)!));
+        await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(niceness)));
+
+        Assert.All(itsOwn, raised => Assert.Equal(Math.Min(19, before + 10), raised));
+        Assert.Equal(before, niceness());
+        Assert.All(runtimeThreads(), runtimes => Assert.Equal(before, runtimes));
+    }
+
+    /// <summary>The niceness of each of the runtime's own threads, but those that end as they are read.</summary>
+    static List<int> runtimeThreads()
+    {
+        List<int> found = [];
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith(".NET ", StringComparison.Ordinal))
+                    found.Add(niceness(Path.Combine(task, "stat")));
+            }
+            catch (IOException) { }
+        return found;
+    }
+
+    /// <summary>The calling thread's niceness, as the system reports it.</summary>
+    static int niceness() => niceness("/proc/thread-self/stat");
+
+    static int niceness(string statPath)
+    {
+        var stat = File.ReadAllText(statPath);
+        // The name in parentheses may hold spaces: the fields are counted from after it.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return int.Parse(fields[16], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
