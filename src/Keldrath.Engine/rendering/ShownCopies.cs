@@ -264,10 +264,15 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     /// </summary>
     sealed class Copy : IDisposable
     {
+        // Copied at a whole pixel, a clear pixel costs little: blending a middle of some 6,000 costs what three more
+        // draws do.
+        const long leastHollowPixels = 8_192;
+
         public Copy(SKImage image, SKPointI offset)
         {
             (Image, Offset) = (image, offset);
-            Hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
+            var hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
+            Hollow = (long)hollow.Width * hollow.Height >= leastHollowPixels ? hollow : SKRectI.Empty;
         }
 
         public SKImage Image { get; }
