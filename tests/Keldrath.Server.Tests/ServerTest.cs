@@ -87,9 +87,14 @@ public abstract class ServerTest : IAsyncLifetime
         return battle.Report(userId);
     }
 
-    protected virtual async Task restart()
+    /// <summary>
+    /// Stops the server and starts it on the same data. The time it is away passes while it is down: a server alone
+    /// brings back what it kept as it starts, so time moved on afterwards would be time it was up for.
+    /// </summary>
+    protected virtual async Task restart(double awaySec = 0)
     {
         await server.DisposeAsync();
+        clock.Advance(awaySec);
         server = await GameServer.Start(options);
     }
 

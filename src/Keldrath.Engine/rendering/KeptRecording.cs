@@ -7,81 +7,34 @@ namespace engine;
 /// </summary>
 sealed class KeptRecording : IDisposable
 {
-    readonly Lock gate = new();
-    readonly SKPicture recorded;
-    readonly SKSizeI size;
-    SKImage? painted;
-    bool isPainting = true;
-    bool isDisposed;
+    readonly PaintedAside<SKImage> kept;
 
     /// <param name="under">Drawn first, as it is kept, with the rest over it.</param>
     /// <param name="paintsAtOnce">
     /// Painted now, on the calling thread: where that thread would play the recording itself, as the screen's painting,
     /// playing it once into pixels costs no more than the first frame would, and spares each frame after.
     /// </param>
-    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null, bool paintsAtOnce = false)
-    {
-        this.size = size;
-        using var recorder = new SKPictureRecorder();
-        var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height), useRTree: true);
-        under?.Draw(canvas);
-        draw(canvas);
-        recorded = recorder.EndRecording();
-        if (paintsAtOnce)
-            paint();
-        else
-            Task.Run(paint).Forget();
-    }
+    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null, bool paintsAtOnce = false) =>
+        kept = new(
+            size,
+            canvas =>
+            {
+                under?.Draw(canvas);
+                draw(canvas);
+            },
+            pixels => pixels,
+            paintsAtOnce
+        );
 
     /// <summary>Draws what is kept over the whole of it: it covers all that was there.</summary>
     /// <param name="pixelsPaint">Draws the pixels once made, as a replacing paint copies them as memory.</param>
     public void Draw(SKCanvas canvas, SKPaint? pixelsPaint = null)
     {
-        SKImage? pixels;
-        lock (gate)
-            pixels = painted;
-        if (pixels != null)
+        if (kept.Made is { } pixels)
             canvas.DrawImage(pixels, 0, 0, SKSamplingOptions.Default, pixelsPaint);
         else
-            canvas.DrawPicture(recorded);
+            canvas.DrawPicture(kept.Recorded);
     }
 
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (isDisposed)
-                return;
-            isDisposed = true;
-            painted?.Dispose();
-            // The worker still plays the recording, and lets go of it when done.
-            if (!isPainting)
-                recorded.Dispose();
-        }
-    }
-
-    void paint()
-    {
-        SKImage? pixels = null;
-        try
-        {
-            using var surface = Surfaces.OnProcessor(size.Width, size.Height);
-            surface.Canvas.DrawPicture(recorded);
-            pixels = surface.Snapshot();
-        }
-        finally
-        {
-            lock (gate)
-            {
-                isPainting = false;
-                if (isDisposed)
-                {
-                    pixels?.Dispose();
-                    recorded.Dispose();
-                }
-                else
-                    painted = pixels;
-            }
-        }
-    }
+    public void Dispose() => kept.Dispose();
 }

@@ -101,7 +101,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     public void Dispose()
     {
         foreach (var copy in made.Values)
-            copy.Image.Dispose();
+            copy.Dispose();
         made.Clear();
         foreach (var making in aside.Values)
             making.Dispose();
@@ -206,7 +206,7 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         foreach (var pose in gone)
         {
             pixels -= made[pose].Pixels;
-            made[pose].Image.Dispose();
+            made[pose].Dispose();
             made.Remove(pose);
         }
         gone.Clear();
@@ -224,12 +224,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     /// </summary>
     sealed class MadeAside : IDisposable
     {
-        readonly Lock gate = new();
-        readonly SKPicture recorded;
+        readonly PaintedAside<Copy> painting;
         readonly SKRectI bounds;
-        Copy? copy;
-        bool isMaking = true;
-        bool isDisposed;
 
         public MadeAside(
             SKMatrix matrix,
@@ -240,81 +236,43 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         )
         {
             this.bounds = bounds;
-            using var recorder = new SKPictureRecorder();
-            var canvas = recorder.BeginRecording(SKRect.Create(bounds.Width, bounds.Height));
-            canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
-            canvas.Concat(matrix);
-            using var plain = new SKPaint { IsAntialias = isSmoothed };
-            drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
-            recorded = recorder.EndRecording();
-            Task.Run(paint).Forget();
+            painting = new(
+                bounds.Size,
+                canvas =>
+                {
+                    canvas.Translate(-whole.X - bounds.Left, -whole.Y - bounds.Top);
+                    canvas.Concat(matrix);
+                    using var plain = new SKPaint { IsAntialias = isSmoothed };
+                    drawn.raster.DrawSampled(canvas, drawn.source, drawn.area, plain);
+                },
+                pixels => new(pixels, new(bounds.Left, bounds.Top))
+            );
         }
 
         public long Pixels => (long)bounds.Width * bounds.Height;
         public long LastFrame { get; set; }
 
         /// <summary>The copy once made, handed over once: the caller owns it from then on.</summary>
-        public Copy? Take()
-        {
-            lock (gate)
-            {
-                var made = copy;
-                copy = null;
-                return made;
-            }
-        }
+        public Copy? Take() => painting.Take();
 
-        public void Dispose()
-        {
-            lock (gate)
-            {
-                if (isDisposed)
-                    return;
-                isDisposed = true;
-                copy?.Image.Dispose();
-                copy = null;
-                // The worker still plays the recording, and lets go of it when done.
-                if (!isMaking)
-                    recorded.Dispose();
-            }
-        }
-
-        void paint()
-        {
-            SKImage? pixels = null;
-            try
-            {
-                using var surface = Surfaces.OnProcessor(bounds.Width, bounds.Height);
-                surface.Canvas.DrawPicture(recorded);
-                pixels = surface.Snapshot();
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    isMaking = false;
-                    if (isDisposed)
-                    {
-                        pixels?.Dispose();
-                        recorded.Dispose();
-                    }
-                    else if (pixels != null)
-                        copy = new(pixels, new(bounds.Left, bounds.Top));
-                }
-            }
-        }
+        public void Dispose() => painting.Dispose();
     }
 
     /// <summary>
     /// A pose's pixels, and their clear middle if they have one: a halo around a card's face, a tile's rim. Blended with
     /// an alpha or a shade, a clear pixel costs as much as any other, and it changes nothing.
     /// </summary>
-    sealed class Copy
+    sealed class Copy : IDisposable
     {
+        // Copied at a whole pixel, a clear pixel costs little: blending a middle of some 6,000 costs what three more
+        // draws do.
+        const long leastHollowPixels = 8_192;
+
         public Copy(SKImage image, SKPointI offset)
         {
             (Image, Offset) = (image, offset);
-            Hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
+            var hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
+            Hollow = (long)hollow.Width * hollow.Height >= leastHollowPixels ? hollow : SKRectI.Empty;
         }
 
         public SKImage Image { get; }
@@ -322,6 +280,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         public SKRectI Hollow { get; }
         public long Pixels => (long)Image.Width * Image.Height;
         public long LastFrame { get; set; }
+
+        public void Dispose() => Image.Dispose();
 
         /// <summary>Copies the pixels with their corner at that pixel of the screen, and says how many it copied.</summary>
         public long Draw(SKCanvas canvas, SKPointI at, SKPaint paint)

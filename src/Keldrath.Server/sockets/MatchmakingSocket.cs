@@ -25,6 +25,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>The test of the battle server that this client was last asked to run, while it runs.</summary>
     string? portTestId;
 
+    /// <summary>Whether the player was told that their search is over, which ends this connection.</summary>
+    bool isSearchOver;
+
     MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address, Visit? visit)
         : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60), visit) =>
         this.address = address;
@@ -48,6 +51,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // again on another connection, whose search that leave would end.
         if (messageId == (int)TCPServerMessageId.exitMatchmaking)
         {
+            isSearchOver = true;
             (queue, seat) = (null, null);
             FinishSending();
             await services.QueueWaits.Forget(userId);
@@ -214,15 +218,22 @@ sealed class MatchmakingSocket : PlayerWebSocket
             return;
         }
 
-        // A player still in a battle goes back to it rather than into a queue.
-        if (await sentToItsBattle())
-            return;
-
         var mode =
             request.isDraft ? QueueMode.draft
             : request.starRisk > 0 ? QueueMode.ranked
             : QueueMode.quick;
-        var (found, waitedBefore) = await findSeat(request, mode);
+        var (seated, found, waitedBefore) = await findSeat(request, mode);
+        // Told meanwhile that their search is over, as when a match put to them on a connection that died was dropped:
+        // what this connection joined now it would leave as it closes, which may be after the game has searched again
+        // on another connection, whose search that leave would end. The game searches again there.
+        if (isSearchOver)
+            return;
+        // A player still in a battle goes back to it rather than into a queue.
+        if (seated.Length > 0)
+        {
+            await SendToBattle(seated);
+            return;
+        }
         if (found == null)
         {
             await reject(mode == QueueMode.draft ? "eventNotActive" : "invalid");
@@ -230,7 +241,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         }
         if (queue != null && queue.GetPrimaryKeyString() != $"{mode}")
             await queue.Leave(userId);
-        queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
+        var joining = queue = grains.GetGrain<IMatchmakingGrain>($"{mode}");
         // Searching again for another deck or queue, the player goes on with the search they were on; searching again
         // once the server is back, with the one they were on when it went away.
         if (seat == null)
@@ -241,21 +252,26 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // is asked before the queue may pair them, so that its question never comes after the match's.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
         await askForPortTest();
-        await queue.Join(found, searchedSec);
-        await leaveForItsBattle(queue);
+        if (isSearchOver)
+            return;
+        await joining.Join(found, searchedSec);
+        await leaveForItsBattle(joining);
     }
 
     /// <summary>
-    /// What the player brings to the queue, and how long they had waited in it before, should this be a new search: read
-    /// together, in one turn at the database.
+    /// The battle that the player is seated in, if any; else what they bring to the queue, and how long they had waited
+    /// in it before, should this be a new search: read together, in one turn at the database. The seat is the
+    /// database's, which the player's grain would have read for a player it knows in no battle, as one who searches is.
     /// </summary>
-    Task<(Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
+    Task<(string seated, Seat? found, double waitedBefore)> findSeat(MatchmakingData request, QueueMode mode)
     {
         var isNewSearch = seat == null;
         return services.Database.Read(db =>
         {
+            if (SeatedPlayers.Find(db, userId) is { Length: > 0 } seated)
+                return (seated, null, 0);
             var found = SeatCatalog.Find(services.World, db, userId, request, mode);
-            return (found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
+            return ("", found, found != null && isNewSearch ? services.QueueWaits.WaitedBefore(db, userId, mode) : 0);
         });
     }
 

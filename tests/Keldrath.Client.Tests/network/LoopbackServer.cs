@@ -6,12 +6,8 @@ namespace network;
 /// sends and writes what the test tells it to.</summary>
 public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackServer.Peer>
 {
-    protected override Task<Peer?> Admit(TcpClient client)
-    {
-        var peer = new Peer(client.Client, uniqueIds);
-        peer.ReadAll().Forget();
-        return Task.FromResult<Peer?>(peer);
-    }
+    protected override Task<Peer?> Admit(TcpClient client) =>
+        Task.FromResult<Peer?>(new Peer(client.Client, uniqueIds));
 
     protected override void Close(Peer peer) => peer.Close();
 
@@ -24,13 +20,29 @@ public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackSe
             .Skip(skip)
             .LastOrDefault(peer => !peer.IsClosedByClient && peer.ReceivedIds.Contains(TCPClientMessageId.auth));
 
-    /// <summary>One accepted client.</summary>
+    /// <summary>
+    /// One accepted client. What it sent is read when the test asks, on the test's thread, as the game reads its own
+    /// socket in each frame. Read by a worker, it came as late as the worker was: up to a second of the game's time on
+    /// a busy machine, while the frames ran on at many times the wall clock's pace and the game's time-outs with them.
+    /// </summary>
     public sealed class Peer(Socket socket, bool uniqueIds)
     {
         readonly FrameReader reader = new();
         readonly List<Frame> received = [];
+        readonly byte[] buffer = new byte[65_536];
+        bool isClosedByClient;
 
-        public bool IsClosedByClient { get; private set; }
+        public bool IsClosedByClient
+        {
+            get
+            {
+                lock (received)
+                {
+                    readWaiting();
+                    return isClosedByClient;
+                }
+            }
+        }
 
         /// <summary>The client's frames, as ids and bodies, in arrival order.</summary>
         public IReadOnlyList<Frame> Received
@@ -38,7 +50,10 @@ public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackSe
             get
             {
                 lock (received)
+                {
+                    readWaiting();
                     return [.. received];
+                }
             }
         }
 
@@ -55,22 +70,22 @@ public sealed class LoopbackServer(bool uniqueIds) : LoopbackListener<LoopbackSe
 
         public void Close() => socket.Dispose();
 
-        public async Task ReadAll()
+        /// <summary>Takes in all that waits on the socket, without waiting for more.</summary>
+        void readWaiting()
         {
-            var buffer = new byte[65_536];
             try
             {
-                while (true)
-                {
-                    var count = await socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
-                    if (count == 0)
-                        break;
-                    lock (received)
+                // Readable with nothing to read: the client has closed its end.
+                while (!isClosedByClient && socket.Poll(0, SelectMode.SelectRead))
+                    if (socket.Available == 0 || socket.Receive(buffer) is not (> 0 and var count))
+                        isClosedByClient = true;
+                    else
                         reader.Read(buffer.AsSpan(0, count), received);
-                }
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
-            IsClosedByClient = true;
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                isClosedByClient = true;
+            }
         }
     }
 }

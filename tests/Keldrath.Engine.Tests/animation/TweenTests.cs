@@ -92,6 +92,34 @@ public sealed class TweenTests : IDisposable
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_drift_by_whole_pixels_steps_a_pixel_at_a_time_there_and_back(float scale)
+    {
+        var drifting = new Node().At(0.3f, 0.6f);
+        host.Show(new Node().Scaled(scale).With(drifting));
+        var start = drifting.Position;
+        drifting
+            .TweenPositionByWholePixels(start + new Vector3(2, 10, 0), 1)
+            .SetEase(Ease.OutSine)
+            .SetLoops(2, LoopType.yoyo);
+
+        var moves = new List<Vector2>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            moves.Add(new Vector2(drifting.Position.X - start.X, drifting.Position.Y - start.Y) * scale);
+            if (frame == 59)
+                Assert.True(Vector2.Distance(new Vector2(2, 10) * scale, moves[^1]) < 1e-3, $"there: {moves[^1]}");
+        }
+
+        // Where it starts is its own: only the move is whole.
+        Assert.All(moves, pixels => Assert.True(Vector2.Distance(Vector2.Round(pixels), pixels) < 1e-3, $"{pixels}"));
+        Assert.True(moves.Distinct().Count() > 10, "it drifts over many frames");
+        Assert.Equal(start, drifting.Position);
+    }
+
     [Fact]
     public void Rotation_takes_the_shortest_way()
     {

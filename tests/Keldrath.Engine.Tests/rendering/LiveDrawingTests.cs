@@ -90,8 +90,8 @@ public sealed class LiveDrawingTests : IDisposable
                     .Sized(140, 90)
                     .At(200.25f, 150.5f),
                 new Image(rim) { Color = new(0.7f, 1, 0.8f, 0.75f) }
-                    .Sized(130, 110)
-                    .At(-500.6f, -250.3f),
+                    .Sized(520, 440)
+                    .At(-330.6f, -150.3f),
                 moving
             )
         );

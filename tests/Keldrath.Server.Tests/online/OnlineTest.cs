@@ -41,9 +41,9 @@ public abstract class OnlineTest : ServerTest
     /// As at the start, the new server's silo is up before a socket speaks to it: otherwise the first reply waits for
     /// the silo's whole start, which on a busy machine takes longer than a reply is given.
     /// </summary>
-    protected override async Task restart()
+    protected override async Task restart(double awaySec = 0)
     {
-        await base.restart();
+        await base.restart(awaySec);
         await server.Online;
     }
 

@@ -27,8 +27,7 @@ public sealed class RestartTests : LobbyTest
         await pass(battle, 1);
         // The first player's second turn has run ten seconds when the server stops; it is away five minutes.
         clock.Advance(10);
-        await restart();
-        clock.Advance(300);
+        await restart(awaySec: 300);
 
         var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
         var (first, data) = await join(battle.first.player, order);
@@ -59,8 +58,7 @@ public sealed class RestartTests : LobbyTest
         await pass(battle, 0);
         await pass(battle, 1);
         clock.Advance(10);
-        await restart();
-        clock.Advance(300);
+        await restart(awaySec: 300);
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());

@@ -57,7 +57,10 @@ public abstract class ShopItemBundleBase : ShopTile
         infoButton?.OnClick(onButton);
     }
 
-    /// <summary>Up by (dx, dy) and back, for ever; each part of the group a little after the one before.</summary>
+    /// <summary>
+    /// Up by (dx, dy) and back, for ever, a pixel at a time, so that a floating part is copied as it was shown rather than
+    /// sampled anew in every frame; each part of the group a little after the one before.
+    /// </summary>
     protected void floatParts(
         IEnumerable<Element> parts,
         float dx,
@@ -69,7 +72,7 @@ public abstract class ShopItemBundleBase : ShopTile
     {
         foreach (var (index, part) in parts.Index())
             tweens.Add(
-                part.TweenPosition(Element.NodeOf(part).Position + new Vector3(dx, dy, 0), seconds)
+                part.TweenPositionByWholePixels(Element.NodeOf(part).Position + new Vector3(dx, dy, 0), seconds)
                     .SetEase(ease)
                     .SetLoops(Tween.Forever, LoopType.yoyo)
                     .SetDelay(index * stagger)

@@ -6,6 +6,24 @@ public static class TweenShortcuts
     public static Tween TweenPosition(this Element element, Vector3 target, float seconds) =>
         tween(element, node => node.Position, (node, value) => node.Position = value, target, seconds, Vector3.Lerp);
 
+    /// <summary>
+    /// As <see cref="TweenPosition"/>, but the node moves from where it starts by whole pixels of the screen only: a
+    /// picture moved by whole pixels is copied as it was last shown, where one moved by part of a pixel is sampled anew
+    /// in every frame. For a slow drift, whose steps of a pixel do not show.
+    /// </summary>
+    public static Tween TweenPositionByWholePixels(this Element element, Vector3 target, float seconds)
+    {
+        var moved = element.Place;
+        return tween(
+            element,
+            node => node.Position,
+            (node, value) => node.Position = value,
+            target,
+            seconds,
+            (from, to, progress) => from + inWholePixels(moved, (to - from) * progress)
+        );
+    }
+
     public static Tween TweenX(this Element element, float target, float seconds) =>
         tween(element, node => node.X, (node, value) => node.X = value, target, seconds, float.Lerp);
 
@@ -39,6 +57,22 @@ public static class TweenShortcuts
 
     static Tween turn(Element element, Vector3 target, float seconds, Func<Vector3, Vector3, float, Vector3> blend) =>
         tween(element, node => node.EulerAngles, (node, value) => node.EulerAngles = value, target, seconds, blend);
+
+    /// <summary>A move within the node's parent, put on the nearest whole pixel along each of the parent's sides.</summary>
+    static Vector3 inWholePixels(Node node, Vector3 move)
+    {
+        if (node.Parent is not { } parent)
+            return move;
+        var origin = parent.ToScreen();
+        var perUnit = new Vector2(
+            Vector2.Distance(parent.ToScreen(Vector2.UnitX), origin),
+            Vector2.Distance(parent.ToScreen(Vector2.UnitY), origin)
+        );
+        if (!(perUnit.X > 0 && perUnit.Y > 0 && float.IsFinite(perUnit.X) && float.IsFinite(perUnit.Y)))
+            return move;
+        var pixels = Vector2.Round(new Vector2(move.X, move.Y) * perUnit) / perUnit;
+        return new(pixels, move.Z);
+    }
 
     static Vector3 shortest(Vector3 degrees) => degrees - 360 * Vector3.Round(degrees / 360);
 
