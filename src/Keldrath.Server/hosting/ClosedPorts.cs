@@ -13,6 +13,12 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
 {
     static readonly TimeSpan every = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// How soon a port that refused once is tried again. Waiting the whole round, a death was declared half a second
+    /// after it on average, and every line said meanwhile in the dead process's rooms waited with it.
+    /// </summary>
+    static readonly TimeSpan confirmAfter = TimeSpan.FromMilliseconds(40);
+
     /// <summary>How long a port may take to take a connection: past that, it may be a slow machine's, not a closed one.</summary>
     static readonly TimeSpan patience = TimeSpan.FromSeconds(1);
 
@@ -26,10 +32,11 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
     {
         try
         {
+            var isDoubtful = false;
             while (!stopping.IsCancellationRequested)
             {
-                await Task.Delay(every, stopping);
-                await checkEach();
+                await Task.Delay(isDoubtful ? confirmAfter : every, stopping);
+                isDoubtful = await checkEach();
             }
         }
         catch (OperationCanceledException)
@@ -38,7 +45,8 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
         }
     }
 
-    async Task checkEach()
+    /// <summary>Checks each port once; true when one has refused, but not yet often enough for its process to be dead.</summary>
+    async Task<bool> checkEach()
     {
         var others = membership
             .CurrentSnapshot.Members.Values.Where(member => member.Status == SiloStatus.Active)
@@ -55,6 +63,7 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
             if (refusals[silo] == refusalsToDeath)
                 await declareDead(silo);
         }
+        return refusals.Values.Any(count => count is > 0 and < refusalsToDeath);
     }
 
     async Task declareDead(SiloAddress silo)

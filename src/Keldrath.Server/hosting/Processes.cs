@@ -43,7 +43,7 @@ sealed class Processes
     /// come and go each second under a crowd: an event's list of them was copied whole at every change, and searched
     /// from its end at every removal.
     /// </summary>
-    readonly ConcurrentDictionary<Action, byte> followers = [];
+    readonly ConcurrentDictionary<Func<Task>, byte> followers = [];
 
     /// <summary>The sockets of the players in lobby rooms, which are told first.</summary>
     readonly ConcurrentDictionary<Func<Task>, byte> roomFollowers = [];
@@ -56,11 +56,21 @@ sealed class Processes
     static readonly TimeSpan roomsAhead = TimeSpan.FromSeconds(1);
 
     /// <summary>
-    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
-    /// whoever was following it asks now, once the rooms are back. Each follower is told once, however often it was
-    /// added.
+    /// How many of the others are told at a time, and the longest that each share waits for what the one before asked.
+    /// Told all at once, every socket of a crowd asked its battle, its queue and its player at the same moment, some
+    /// ten thousand calls on each live process, and every line of chat and every action waited behind them for
+    /// seconds; in shares, the last is told within a second or so, and what comes between them waits behind one share.
     /// </summary>
-    public event Action? Lost
+    const int toldAtOnce = 256;
+
+    static readonly TimeSpan shareWait = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
+    /// whoever was following it asks now, once the rooms are back, a share at a time. Each follower is told once,
+    /// however often it was added, and answers with what it asked.
+    /// </summary>
+    public event Func<Task>? Lost
     {
         add
         {
@@ -94,7 +104,7 @@ sealed class Processes
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the rooms' sockets at once, the others once the
-    /// rooms are back.
+    /// rooms are back, a share at a time.
     /// </summary>
     public void TellLost()
     {
@@ -105,8 +115,11 @@ sealed class Processes
     async Task tellOthersAfter(Task rooms)
     {
         await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
-        foreach (var follower in followers.Keys)
-            follower();
+        foreach (var share in followers.Keys.Chunk(toldAtOnce))
+        {
+            var asked = Task.WhenAll(share.Select(follower => follower()));
+            await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
+        }
     }
 
     /// <summary>

@@ -22,16 +22,18 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     protected override Task Closed() => leave();
 
     /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
-    void onLost()
+    Task onLost()
     {
         if (battle is not { } followed)
-            return;
-        _ = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
+            return Task.CompletedTask;
+        var asked = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
         // The player's grain may have been lost too: it learns again where the player is.
-        if (!isSpectating)
-            _ = Task.Run(() =>
-                Silo.Quietly(() => Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString()))
-            );
+        if (isSpectating)
+            return asked;
+        var entered = Task.Run(() =>
+            Silo.Quietly(() => Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString()))
+        );
+        return Task.WhenAll(asked, entered);
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)

@@ -101,8 +101,8 @@ abstract class PlayerWebSocket : ISocketObserver
     /// made then fails or is cancelled, and a queue that died with the process was never joined again, its players left
     /// waiting in nothing.
     /// </summary>
-    void processLost() =>
-        _ = Task.Run(async () =>
+    Task processLost() =>
+        Task.Run(async () =>
         {
             try
             {

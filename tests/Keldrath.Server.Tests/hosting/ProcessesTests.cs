@@ -14,7 +14,11 @@ public sealed class ProcessesTests
             roomTold = true;
             return roomBack.Task;
         };
-        processes.Lost += () => battleTold.TrySetResult();
+        processes.Lost += () =>
+        {
+            battleTold.TrySetResult();
+            return Task.CompletedTask;
+        };
 
         processes.TellLost();
         Assert.True(roomTold);
@@ -30,11 +34,36 @@ public sealed class ProcessesTests
         var processes = new Processes();
         var battleTold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         processes.RoomLost += () => new TaskCompletionSource().Task;
-        processes.Lost += () => battleTold.TrySetResult();
+        processes.Lost += () =>
+        {
+            battleTold.TrySetResult();
+            return Task.CompletedTask;
+        };
 
         var told = PrecisionTime.Running();
         processes.TellLost();
         await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.InRange(told.GetTime(), 0.9, 3);
+    }
+
+    [Fact]
+    public async Task The_others_are_told_a_share_at_a_time_though_none_of_them_is_done()
+    {
+        var processes = new Processes();
+        var wasTold = new int[1000];
+        var neverDone = new TaskCompletionSource().Task;
+        foreach (var index in Enumerable.Range(0, wasTold.Length))
+            processes.Lost += () =>
+            {
+                Interlocked.Exchange(ref wasTold[index], 1);
+                return neverDone;
+            };
+
+        processes.TellLost();
+        Assert.InRange(wasTold.Sum(), 1, wasTold.Length - 1);
+        var since = PrecisionTime.Running();
+        while (wasTold.Sum() < wasTold.Length && since.GetTime() < 10)
+            await Task.Delay(10);
+        Assert.Equal(wasTold.Length, wasTold.Sum());
     }
 }
