@@ -24,7 +24,7 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
         public int seen = seen;
     }
 
-    public IEnumerable<Watcher> All => watchers.Values;
+    public Dictionary<long, Watcher>.ValueCollection All => watchers.Values;
 
     public Watcher? Find(long socketId) => watchers.GetValueOrDefault(socketId);
 
@@ -49,13 +49,23 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public void Remove(long socketId) => watchers.Remove(socketId);
 
-    /// <summary>Removes the sockets that live on a process that is no more, and returns them.</summary>
-    public List<Watcher> RemoveThoseOf(Func<SiloAddress, bool> isGone)
+    /// <summary>
+    /// Removes the sockets that live on a process that is no more, and returns them. Every battle asks twice a second,
+    /// and almost always none is gone: then nothing is made.
+    /// </summary>
+    public IReadOnlyList<Watcher> RemoveThoseOf(Func<SiloAddress, bool> isGone)
     {
-        var gone = watchers.Where(entry => entry.Value.process is { } process && isGone(process)).ToList();
-        foreach (var (id, _) in gone)
-            watchers.Remove(id);
-        return [.. gone.Select(entry => entry.Value)];
+        List<long>? goneIds = null;
+        foreach (var (id, watcher) in watchers)
+            if (watcher.process is { } process && isGone(process))
+                (goneIds ??= []).Add(id);
+        if (goneIds == null)
+            return [];
+        var gone = new List<Watcher>(goneIds.Count);
+        foreach (var id in goneIds)
+            if (watchers.Remove(id, out var watcher))
+                gone.Add(watcher);
+        return gone;
     }
 
     public bool IsConnected(uint userId) => watchers.Values.Any(watcher => isSeatOf(watcher, userId));
@@ -63,22 +73,24 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
     /// <summary>To every ready socket but those of the sender; spectators see it after their delay.</summary>
     public void Relay(int messageId, byte[] body, uint fromUserId)
     {
-        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
-            if (watcher.isSpectator || watcher.userId != fromUserId)
+        foreach (var watcher in watchers.Values)
+            if (watcher.isReady && (watcher.isSpectator || watcher.userId != fromUserId))
                 send(watcher, messageId, body);
     }
 
     public void ToEveryone(int messageId, byte[] body)
     {
-        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
-            send(watcher, messageId, body);
+        foreach (var watcher in watchers.Values)
+            if (watcher.isReady)
+                send(watcher, messageId, body);
     }
 
     /// <summary>Notes that every ready socket is told up to this many executed actions.</summary>
     public void SawUpTo(int executedCount)
     {
-        foreach (var watcher in watchers.Values.Where(watcher => watcher.isReady))
-            watcher.seen = executedCount;
+        foreach (var watcher in watchers.Values)
+            if (watcher.isReady)
+                watcher.seen = executedCount;
     }
 
     /// <summary>Sends the spectators what their delay has let through.</summary>

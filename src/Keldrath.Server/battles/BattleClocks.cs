@@ -33,8 +33,9 @@ sealed class BattleClocks(Audience audience)
             return;
         clocksTold = (referee.ClocksBegun, referee.ClocksResumed);
         var sync = referee.TimerSync().Pack();
-        foreach (var watcher in audience.All.Where(watcher => watcher is { isSpectator: false, isReady: true }))
-            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
+        foreach (var watcher in audience.All)
+            if (watcher is { isSpectator: false, isReady: true })
+                audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
     /// <summary>A player whose battle is ready hears where the running clock stands.</summary>
