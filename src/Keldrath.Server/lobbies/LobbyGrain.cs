@@ -19,6 +19,9 @@ sealed class LobbyGrain(
     LobbyEvent? lobbyEvent;
     IGrainTimer? timer;
 
+    /// <summary>The listing of a room back from its record, which whoever joins it waits for: they may search next.</summary>
+    Task listedAgain = Task.CompletedTask;
+
     public string Id => this.GetPrimaryKeyString();
 
     public LobbyData Data => data;
@@ -88,7 +91,8 @@ sealed class LobbyGrain(
     /// <summary>
     /// A room whose process was lost comes back as it was stored, its members away until they rejoin, and is listed
     /// again for the search: the list of rooms may have been lost with it. The room takes its members' lines without
-    /// waiting for the list, which may be coming back too, behind every room of the dead process.
+    /// waiting for the list, which may be coming back too, behind every room of the dead process; only one who joins
+    /// waits for it.
     /// </summary>
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -97,7 +101,7 @@ sealed class LobbyGrain(
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
-        _ = publish();
+        listedAgain = publish();
         return Task.CompletedTask;
     }
 
@@ -133,6 +137,7 @@ sealed class LobbyGrain(
             DeactivateOnIdle();
             return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
         }
+        await listedAgain;
         forgetSocketsOfTheDead();
         if (find(userId) is { } returning)
         {
