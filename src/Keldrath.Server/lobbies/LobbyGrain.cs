@@ -148,7 +148,7 @@ sealed class LobbyGrain(
                 session,
                 double.NaN
             );
-            await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
+            tellPlayerOfReturn(userId);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)]);
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
@@ -178,16 +178,16 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public async Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
+    public Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
-            return false;
+            return Task.FromResult(false);
         }
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
-            return false;
+            return Task.FromResult(false);
         // A newer socket of theirs keeps the seat.
         if (!member.isConnected)
         {
@@ -197,9 +197,17 @@ sealed class LobbyGrain(
             foreach (var line in chat!.Since(member.heard))
                 member.Send(line.id, line.body);
         }
-        await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
-        return true;
+        tellPlayerOfReturn(userId);
+        return Task.FromResult(true);
     }
+
+    /// <summary>
+    /// Tells a member's player that they are in this room again, without holding the room's turn for the answer. After
+    /// a death every member of every room comes back at once, and a player lost with the dead process first comes back
+    /// itself and reads whom to tell of it: the room waited for each of its members in turn, and its lines with it.
+    /// </summary>
+    void tellPlayerOfReturn(uint userId) =>
+        _ = Silo.Quietly(() => GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id));
 
     public async Task Renamed(uint userId)
     {
