@@ -9,7 +9,15 @@ public sealed partial class BytePack
     const int longestUsualString = 10_000;
     const int longestLargeArray = 999_999;
 
-    readonly List<byte> packList = [];
+    /// <summary>
+    /// What a packer's buffer first holds: an action fits at once, and a snapshot doubles it some times, rather than
+    /// from four bytes up.
+    /// </summary>
+    const int firstPackBytes = 64;
+
+    /// <summary>The bytes packed so far, at the start of a buffer that doubles as it fills; none until the first.</summary>
+    byte[] packed = [];
+    int packedCount;
 
     /// <summary>A packer that is ready to read the bytes.</summary>
     public static BytePack Reading(byte[] bytes) => new() { incomingBytes = bytes };
@@ -21,13 +29,13 @@ public sealed partial class BytePack
             result[i] = (byte)(value >> (8 * i));
     }
 
-    public void BeginPack() => packList.Clear();
+    public void BeginPack() => packedCount = 0;
 
-    public byte[] GetPacked() => [.. packList];
+    public byte[] GetPacked() => packed.AsSpan(0, packedCount).ToArray();
 
-    public void PackByte(byte value) => packList.Add(value);
+    public void PackByte(byte value) => room(1)[0] = value;
 
-    public void PackBool(bool value) => packList.Add(value ? (byte)1 : (byte)0);
+    public void PackBool(bool value) => PackByte(value ? (byte)1 : (byte)0);
 
     public void PackInt(int value) => PackUInt((uint)value);
 
@@ -45,8 +53,9 @@ public sealed partial class BytePack
     public void PackULong(ulong value, int length = 8)
     {
         checkWidth(length, sizeof(ulong));
+        var into = room(length);
         for (var i = 0; i < length; i++)
-            packList.Add((byte)(value >> (8 * i)));
+            into[i] = (byte)(value >> (8 * i));
     }
 
     public void PackVector2Int(Tile value) => PackVector2UInt(value, 4);
@@ -65,8 +74,9 @@ public sealed partial class BytePack
             Log.Warning($"String too long {value}");
 
         PackInt(value.Length);
-        foreach (var character in value)
-            packList.Add((byte)(char.IsAscii(character) ? character : '?'));
+        var into = room(value.Length);
+        for (var i = 0; i < value.Length; i++)
+            into[i] = (byte)(char.IsAscii(value[i]) ? value[i] : '?');
     }
 
     public void PackByteArray(byte[]? data)
@@ -125,9 +135,21 @@ public sealed partial class BytePack
             packEntry(entry);
     }
 
-    public void Append(byte[]? bytes) => packList.AddRange(bytes.AsSpan());
+    public void Append(byte[]? bytes) => append(bytes.AsSpan());
 
-    public void Append(byte[] bytes, int len) => packList.AddRange(bytes.AsSpan(0, Math.Min(len, bytes.Length)));
+    public void Append(byte[] bytes, int len) => append(bytes.AsSpan(0, Math.Min(len, bytes.Length)));
+
+    void append(ReadOnlySpan<byte> bytes) => bytes.CopyTo(room(bytes.Length));
+
+    /// <summary>The next this many bytes of the buffer, counted as packed, once the buffer has room for them.</summary>
+    Span<byte> room(int count)
+    {
+        if (packedCount + count > packed.Length)
+            Array.Resize(ref packed, Math.Max(packedCount + count, Math.Max(2 * packed.Length, firstPackBytes)));
+        var into = packed.AsSpan(packedCount, count);
+        packedCount += count;
+        return into;
+    }
 
     static int countUpTo<T>(IReadOnlyCollection<T>? items, int limit, string complaint)
     {

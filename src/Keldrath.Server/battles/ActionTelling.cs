@@ -14,10 +14,11 @@ sealed class ActionTelling(Audience audience)
 
     public void Restored(Referee referee) => restoredCount = referee.Executed.Count;
 
-    public void Relay(IEnumerable<IAction> executed, uint fromUserId)
+    /// <summary>A player's actions, each packed alone, to the other side.</summary>
+    public void Relay(IEnumerable<byte[]> executed, uint fromUserId)
     {
-        foreach (var action in executed)
-            audience.Relay((int)TCPServerMessageId.battleActionRelay, ActionLists.PackUncounted([action]), fromUserId);
+        foreach (var packed in executed)
+            audience.Relay((int)TCPServerMessageId.battleActionRelay, packed, fromUserId);
     }
 
     /// <summary>Actions that no player took, as a turn that ran out: both sides hear them.</summary>

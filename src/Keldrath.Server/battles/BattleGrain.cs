@@ -304,15 +304,17 @@ sealed class BattleGrain(
             return;
         }
 
-        var executed = new List<IAction>();
+        // Each action is packed once: its record keeps the same bytes that the other side is sent.
+        var executed = new List<byte[]>();
         var ruling = Ruling.repeat;
         foreach (var action in actions)
         {
             ruling = referee.Take(watcher.userId, action);
             if (ruling == Ruling.executed)
             {
-                executed.Add(action);
-                keeper.State.actions.Add(ActionLists.PackUncounted([action]));
+                var packed = ActionLists.PackUncounted([action]);
+                executed.Add(packed);
+                keeper.State.actions.Add(packed);
             }
             if (ruling is Ruling.ahead or Ruling.refused || referee.IsOver)
                 break;
