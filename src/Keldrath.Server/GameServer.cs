@@ -142,6 +142,7 @@ public sealed class GameServer : IAsyncDisposable
                 await listener.DisposeAsync().ConfigureAwait(false);
         if (silo != null)
             await silo.DisposeAsync().ConfigureAwait(false);
+        Services?.Passwords.Dispose();
         database?.Dispose();
     }
 

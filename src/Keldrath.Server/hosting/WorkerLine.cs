@@ -16,6 +16,7 @@ namespace gameServer;
 /// wants: the system runs them then at a tenth of the share of the others.
 /// </param>
 sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxValue, bool isYielding = false)
+    : IDisposable
 {
     /// <summary>A thread with nothing to do this long ends.</summary>
     static readonly TimeSpan idleFor = TimeSpan.FromSeconds(2);
@@ -52,9 +53,7 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
             {
                 answer = () => done.SetException(exception);
             }
-            if (handBack != null)
-                handBack.Add(answer);
-            else
+            if (!isHandedBack(answer))
                 answer();
         }
         lock (gate)
@@ -73,6 +72,36 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
             }
         }
         return done.Task;
+    }
+
+    /// <summary>
+    /// Gives the answer to the thread that hands answers back, if the line has one still; once the line is let go, work
+    /// still running answers on its own thread.
+    /// </summary>
+    bool isHandedBack(Action answer)
+    {
+        if (handBack == null)
+            return false;
+        try
+        {
+            handBack.Add(answer);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Ends the thread that hands answers back, once it has handed back what it holds: it waits for answers for as long
+    /// as the line lives, and a server stopped inside the game left it waiting for good. The line's own threads end as
+    /// they find nothing to do.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (gate)
+            handBack?.CompleteAdding();
     }
 
     /// <summary>Made on the thread that first gives the line work, which is one of the usual priority.</summary>

@@ -19,6 +19,9 @@ sealed class LobbyGrain(
     LobbyEvent? lobbyEvent;
     IGrainTimer? timer;
 
+    /// <summary>The listing of a room back from its record, which whoever joins it waits for: they may search next.</summary>
+    Task listedAgain = Task.CompletedTask;
+
     public string Id => this.GetPrimaryKeyString();
 
     public LobbyData Data => data;
@@ -88,7 +91,8 @@ sealed class LobbyGrain(
     /// <summary>
     /// A room whose process was lost comes back as it was stored, its members away until they rejoin, and is listed
     /// again for the search: the list of rooms may have been lost with it. The room takes its members' lines without
-    /// waiting for the list, which may be coming back too, behind every room of the dead process.
+    /// waiting for the list, which may be coming back too, behind every room of the dead process; only one who joins
+    /// waits for it.
     /// </summary>
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -97,7 +101,7 @@ sealed class LobbyGrain(
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
-        _ = publish();
+        listedAgain = publish();
         return Task.CompletedTask;
     }
 
@@ -133,6 +137,7 @@ sealed class LobbyGrain(
             DeactivateOnIdle();
             return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
         }
+        await listedAgain;
         forgetSocketsOfTheDead();
         if (find(userId) is { } returning)
         {
@@ -143,7 +148,7 @@ sealed class LobbyGrain(
                 session,
                 double.NaN
             );
-            await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
+            tellPlayerOfReturn(userId);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)]);
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
@@ -173,16 +178,16 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public async Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
+    public Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
-            return false;
+            return Task.FromResult(false);
         }
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
-            return false;
+            return Task.FromResult(false);
         // A newer socket of theirs keeps the seat.
         if (!member.isConnected)
         {
@@ -192,9 +197,17 @@ sealed class LobbyGrain(
             foreach (var line in chat!.Since(member.heard))
                 member.Send(line.id, line.body);
         }
-        await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
-        return true;
+        tellPlayerOfReturn(userId);
+        return Task.FromResult(true);
     }
+
+    /// <summary>
+    /// Tells a member's player that they are in this room again, without holding the room's turn for the answer. After
+    /// a death every member of every room comes back at once, and a player lost with the dead process first comes back
+    /// itself and reads whom to tell of it: the room waited for each of its members in turn, and its lines with it.
+    /// </summary>
+    void tellPlayerOfReturn(uint userId) =>
+        _ = Silo.Quietly(() => GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id));
 
     public async Task Renamed(uint userId)
     {

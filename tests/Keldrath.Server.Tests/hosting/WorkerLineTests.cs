@@ -47,6 +47,39 @@ public sealed class WorkerLineTests
         Assert.All(runtimeThreads(), runtimes => Assert.Equal(before, runtimes));
     }
 
+    [Fact]
+    public async Task A_yielding_line_let_go_ends_the_thread_that_hands_its_answers_back_and_still_answers()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var line = new WorkerLine("Let go line", threads: 1, isYielding: true);
+        Assert.Equal(1, await line.TryRun(() => 1)!);
+        Assert.Single(answeringThreads());
+
+        line.Dispose();
+        for (var waited = 0; waited < 100 && answeringThreads().Count > 0; waited++)
+            await Task.Delay(50);
+
+        Assert.Empty(answeringThreads());
+        Assert.Equal(2, await line.TryRun(() => 2)!);
+    }
+
+    /// <summary>The threads that hand the answers of the line above back: the system keeps 15 letters of a name.</summary>
+    static List<string> answeringThreads() =>
+        [.. threadNames().Where(name => name.StartsWith("Let go line,", StringComparison.Ordinal))];
+
+    static List<string> threadNames()
+    {
+        List<string> found = [];
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+            try
+            {
+                found.Add(File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n'));
+            }
+            catch (IOException) { }
+        return found;
+    }
+
     /// <summary>The niceness of each of the runtime's own threads, but those that end as they are read.</summary>
     static List<int> runtimeThreads()
     {
