@@ -420,10 +420,13 @@ sealed class BattleGrain(
         referee = null;
     }
 
+    /// <summary>Whether the cluster knows that process for dead; made once, not at every tick.</summary>
+    Func<SiloAddress, bool> isDead =>
+        field ??= process => membership.CurrentSnapshot.GetSiloStatus(process) == SiloStatus.Dead;
+
     async Task tick()
     {
-        var snapshot = membership.CurrentSnapshot;
-        attendance.ForgetSocketsOf(process => snapshot.GetSiloStatus(process) == SiloStatus.Dead);
+        attendance.ForgetSocketsOf(isDead);
         audience.ReleaseDue();
         if (referee == null)
             return;
