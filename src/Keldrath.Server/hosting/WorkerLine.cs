@@ -37,6 +37,9 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     /// </summary>
     BlockingCollection<Action>? handBack;
 
+    /// <summary>How many pieces of work run at once.</summary>
+    public int Threads => threads;
+
     /// <summary>Runs the work in its turn; null, and the work not run, when the line is full.</summary>
     public Task<T>? TryRun<T>(Func<T> work)
     {

@@ -62,15 +62,27 @@ public sealed class AccountTests : ServerTest
         var player = await newPlayer();
         await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
         await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+        var passwords = server.Services!.Passwords;
         using var held = new ManualResetEventSlim();
+        using var begun = new SemaphoreSlim(0);
         var filling = new List<Task<int>>();
         int hold()
         {
+            begun.Release();
             held.Wait(TimeSpan.FromSeconds(30));
             return 0;
         }
-        while (server.Services!.Passwords.TryRun(hold) is { } waiting)
-            filling.Add(waiting);
+        fill();
+        // A thread of the line may take its first work only after the line has been found full: it is filled again
+        // once each of them holds some, so that nothing more leaves it.
+        for (var taken = 0; taken < passwords.Threads; taken++)
+            Assert.True(await begun.WaitAsync(TimeSpan.FromSeconds(60)));
+        fill();
+        void fill()
+        {
+            while (passwords.TryRun(hold) is { } waiting)
+                filling.Add(waiting);
+        }
 
         var busy = await postText<ErrorCheck>(
             Paths.passwordLogin,
