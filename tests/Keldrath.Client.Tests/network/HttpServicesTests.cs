@@ -114,9 +114,49 @@ public sealed class HttpServicesTests : IDisposable
         );
 
         while (result == null)
+        {
             answer(reply);
+            run(seconds: 2);
+        }
 
         Assert.Equal((sends, error), (wire.Count, result.errorType));
+    }
+
+    [Fact]
+    public void A_post_refused_for_now_is_sent_again_after_a_growing_pause_and_goes_through_on_the_third_try()
+    {
+        HttpResult? result = null;
+        run(() =>
+            http.Post("/signIn", new HttpPost(), new HttpOpts { postRetryAllowed = true }, outcome => result = outcome)
+        );
+
+        List<int> sends = [];
+        foreach (var pause in new[] { 1, 2 })
+        {
+            answer($$"""{"errorType":{{(int)HttpErrorType.timeout}}}""");
+            run(seconds: pause - 0.5);
+            sends.Add(wire.Count);
+            run(seconds: 0.5);
+            sends.Add(wire.Count);
+        }
+        answer("{}");
+
+        Assert.Equal([1, 2, 2, 3], sends);
+        Assert.Equal(HttpErrorType.none, result?.errorType);
+    }
+
+    [Fact]
+    public void A_post_whose_connection_was_lost_is_sent_again_at_once()
+    {
+        HttpResult? result = null;
+        run(() =>
+            http.Post("/path", new HttpPost(), new HttpOpts { postRetryAllowed = true }, outcome => result = outcome)
+        );
+
+        for (var lost = 0; lost < 3 && result == null; lost++)
+            run(() => wire[^1].reply.SetException(new HttpRequestException("connection reset")));
+
+        Assert.Equal((3, HttpErrorType.timeout, 0.0), (wire.Count, result?.errorType, clock.GetTime()));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ public sealed partial class HttpServices_Native
 {
     const int retriedPostAttempts = 3;
     const int maxPostSends = 5;
+    const double refusedPostPauseSec = 1;
 
     /// <param name="madeFor">The player signed in when the post was made, 0 if nobody was.</param>
     sealed record PostRecord(string uri, HttpPost postData, HttpOpts opts, Action<HttpResult>? callback, uint madeFor);
@@ -92,8 +93,21 @@ public sealed partial class HttpServices_Native
             WriteLog($"Try post again? attemptCount: {attemptCount}, attemptLimit: {attemptLimit}");
             if (attemptCount >= attemptLimit)
                 return result;
+            if (isRefusedForNow(result))
+            {
+                await mainThread.Seconds(attemptCount * refusedPostPauseSec);
+                if (isDestroyed)
+                    return shutDown;
+            }
         }
     }
+
+    /// <summary>
+    /// The server's own "not in time", which carries its envelope: it had too much to do, and a post sent straight
+    /// back meets the same crowd, so it waits a little longer each time. A post that got no answer at all carries none;
+    /// its connection was lost, and it goes again at once.
+    /// </summary>
+    static bool isRefusedForNow(HttpResult result) => result is { errorType: HttpErrorType.timeout, data: not null };
 
     async Task<HttpResult> rawPost(PostRecord post)
     {
