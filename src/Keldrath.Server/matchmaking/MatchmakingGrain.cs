@@ -14,9 +14,16 @@ public interface IMatchmakingGrain : IGrainWithStringKey
     /// <paramref name="waitedSec"/> already: a queue that came back empty after its process died takes its players
     /// again with the time they had waited in it.
     /// </summary>
-    Task Join(Seat seat, double waitedSec = 0);
+    /// <param name="search">Names the search that queues them; the queue holds the player under the last to join.</param>
+    Task Join(Seat seat, Guid search, double waitedSec = 0);
 
     Task Leave(uint userId);
+
+    /// <summary>
+    /// The player leaves, if they are queued still under that search: one that another search has taken over since is
+    /// left as it is.
+    /// </summary>
+    Task EndSearch(uint userId, Guid search);
 
     /// <summary>Whether the player waits, has a match proposed, or waits for the battle of an accepted one.</summary>
     Task<bool> IsQueued(uint userId);
@@ -81,13 +88,17 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         return Task.CompletedTask;
     }
 
-    public async Task Join(Seat seat, double waitedSec = 0)
+    public async Task Join(Seat seat, Guid search, double waitedSec = 0)
     {
         // Back on another connection while their battle is being made: the player's grain sends them to it there.
-        if (accepted.Any(match => match.Has(seat.userId)))
+        if (accepted.Find(match => match.Has(seat.userId)) is { } match)
+        {
+            match.TakenOver(seat.userId, search);
             return;
+        }
         if (proposals.Find(proposal => proposal.Has(seat.userId)) is { } proposal)
         {
+            proposal.TakenOver(seat.userId, search);
             // Back on another connection, as after a lost process: the match is put to them again there.
             if (!proposal.accepted.Contains(seat.userId))
                 await player(seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false));
@@ -95,7 +106,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         }
         unpair(seat.userId);
         var since = waiting.GetValueOrDefault(seat.userId)?.since ?? clock.GetTime() - Math.Max(0, waitedSec);
-        waiting[seat.userId] = new Waiting(seat, since);
+        waiting[seat.userId] = new Waiting(seat, since, search);
     }
 
     /// <summary>A pair not yet proposed is parted: both wait again as they waited before, to be paired anew.</summary>
@@ -127,6 +138,23 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             accepted.Remove(withdrawn);
             await cancel(withdrawn, leaving: userId);
         }
+    }
+
+    public async Task EndSearch(uint userId, Guid search)
+    {
+        if (searchOf(userId) == search)
+            await Leave(userId);
+    }
+
+    /// <summary>The search under which the queue holds the player, wherever they are in it.</summary>
+    Guid? searchOf(uint userId)
+    {
+        if (waiting.TryGetValue(userId, out var alone))
+            return alone.search;
+        var held = pairOf.TryGetValue(userId, out var pair)
+            ? pair.entries
+            : proposals.Concat(accepted).FirstOrDefault(match => match.Has(userId))?.entries;
+        return held?.First(entry => entry.seat.userId == userId).search;
     }
 
     public Task<bool> IsQueued(uint userId) =>
@@ -354,7 +382,8 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);
 
-    sealed record Waiting(Seat seat, double since);
+    /// <param name="search">The search under which the player waits.</param>
+    sealed record Waiting(Seat seat, double since, Guid search);
 
     /// <summary>A pair found, the <paramref name="found"/>th of the queue's.</summary>
     sealed class Pair(Waiting first, Waiting second, long found)
@@ -383,5 +412,12 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         public bool isBegun;
 
         public bool Has(uint userId) => entries.Any(entry => entry.seat.userId == userId);
+
+        /// <summary>The player searches on another connection, and the match is theirs under that search now.</summary>
+        public void TakenOver(uint userId, Guid search)
+        {
+            var at = Array.FindIndex(entries, entry => entry.seat.userId == userId);
+            entries[at] = entries[at] with { search = search };
+        }
     }
 }

@@ -28,6 +28,12 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// <summary>Whether the player was told that their search is over, which ends this connection.</summary>
     bool isSearchOver;
 
+    /// <summary>
+    /// Names this connection's search to the queue. A connection searches once, as it closes when the search is over;
+    /// searching again for another deck or queue, the player goes on with it.
+    /// </summary>
+    readonly Guid search = Guid.NewGuid();
+
     MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address, Visit? visit)
         : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60), visit) =>
         this.address = address;
@@ -48,13 +54,20 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await base.Send(messageId, body);
         // The end of a search ends the connection, once what came before it has gone out. The queue has let the
         // player go already: the socket leaves it no more as it closes, which may be after the game has searched
-        // again on another connection, whose search that leave would end.
+        // again on another connection, whose search that leave would end. Yet the word may have crossed a join of
+        // this search, which put the player back under a seat that no connection will leave: the search is ended by
+        // its name, which leaves the player be should another search have taken over. A player sent to their battle
+        // has left their seat, and the queue holds them for the battle. Not awaited: the word may come from within
+        // the queue's own turn.
         if (messageId == (int)TCPServerMessageId.exitMatchmaking)
         {
             isSearchOver = true;
+            var lateJoin = seat != null ? queue : null;
             (queue, seat) = (null, null);
             FinishSending();
             await services.QueueWaits.Forget(userId);
+            if (lateJoin != null)
+                _ = Silo.Quietly(() => lateJoin.EndSearch(userId, search));
         }
     }
 
@@ -86,7 +99,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // The player may have left the search, or begun another, while the grains were asked.
         if (!isStill(queued))
             return;
-        await waitingIn.Join(queued, searchedSec);
+        await waitingIn.Join(queued, search, searchedSec);
         if (!isStill(queued))
             await undoJoin(waitingIn);
         else
@@ -106,9 +119,9 @@ sealed class MatchmakingSocket : PlayerWebSocket
     async Task undoJoin(IMatchmakingGrain joined)
     {
         if (queue?.GetPrimaryKeyString() != joined.GetPrimaryKeyString())
-            await joined.Leave(userId);
+            await joined.EndSearch(userId, search);
         if (queue is { } now && seat is { } current)
-            await now.Join(current, searchedSec);
+            await now.Join(current, search, searchedSec);
     }
 
     /// <summary>
@@ -254,8 +267,12 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await askForPortTest();
         if (isSearchOver)
             return;
-        await joining.Join(found, searchedSec);
-        await leaveForItsBattle(joining);
+        await joining.Join(found, search, searchedSec);
+        // Told meanwhile that the search is over, the queue may have taken the join after it let the player go.
+        if (isSearchOver)
+            await joining.EndSearch(userId, search);
+        else
+            await leaveForItsBattle(joining);
     }
 
     /// <summary>

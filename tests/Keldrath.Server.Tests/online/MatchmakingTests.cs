@@ -245,6 +245,55 @@ public sealed class MatchmakingTests : OnlineTest
     }
 
     [Fact]
+    public async Task The_queue_ends_a_search_only_by_its_name_and_leaves_one_that_another_search_took_over()
+    {
+        var (late, other) = (await newPlayer("late"), await newPlayer("other"));
+        var quick = (await (Task<IGrainFactory>)server.Online).GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
+        var seat = new Seat(late.userId, "late", await deckOf(late), 0, [], [], 0, 0, 0, 0, 0, false);
+        var searches = new[] { Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid() };
+
+        // Alone in the queue, and then with a match put to them, the player searches again on another connection.
+        await quick.Join(seat, searches[0]);
+        await quick.Join(seat, searches[1]);
+        await quick.EndSearch(late.userId, searches[0]);
+        Assert.True(await quick.IsQueued(late.userId));
+
+        await using var pairedWith = await queue(other);
+        await pairedWith.Expect(TCPServerMessageId.confirmMatch);
+        await quick.Join(seat, searches[2]);
+        await quick.EndSearch(late.userId, searches[1]);
+        Assert.True(await quick.IsQueued(late.userId));
+
+        await quick.EndSearch(late.userId, searches[2]);
+        Assert.False(await quick.IsQueued(late.userId));
+    }
+
+    [Fact]
+    public async Task A_connection_told_that_its_search_is_over_as_it_joins_the_queue_takes_the_player_out_at_once()
+    {
+        var player = await newPlayer();
+        await using var late = await queue(player);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var quick = grains.GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
+        await until(() => quick.IsQueued(player.userId), "The player was not queued.");
+
+        // The queue let the player go as the socket's join of them was on its way, and took the join after.
+        await grains.GetGrain<IPlayerGrain>(player.userId).Push((int)TCPServerMessageId.exitMatchmaking, []);
+        await late.Expect(TCPServerMessageId.exitMatchmaking);
+        await until(async () => !await quick.IsQueued(player.userId), "The player was left in the queue.");
+    }
+
+    static async Task until(Func<Task<bool>> isDone, string failure)
+    {
+        var since = PrecisionTime.Running();
+        while (!await isDone())
+        {
+            Assert.True(since.GetTime() < 10, failure);
+            await Task.Delay(50);
+        }
+    }
+
+    [Fact]
     public async Task A_pair_that_searches_again_while_it_waits_for_room_keeps_its_place_ahead_of_those_who_came_later()
     {
         // Every place in the line is taken by a proposal: the pairs that come now wait, in the order they came.
