@@ -178,7 +178,7 @@ sealed class BattleGrain(
         }
     }
 
-    public async Task<byte[]?> Join(
+    public async Task<JoinedBattle?> Join(
         long socketId,
         uint userId,
         ISocketObserver socket,
@@ -210,10 +210,10 @@ sealed class BattleGrain(
             socketId,
             new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
         );
-        return referee.FullData();
+        return new(referee.FullData(), here);
     }
 
-    public async Task<bool> Rejoin(
+    public async Task<SiloAddress?> Rejoin(
         long socketId,
         uint userId,
         ISocketObserver socket,
@@ -223,11 +223,11 @@ sealed class BattleGrain(
     {
         await ensureBuilt();
         if (referee == null || attendance.IsReplaced(socketId))
-            return false;
+            return null;
         if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
-            return false;
+            return null;
         if (attendance.IsHere(socketId))
-            return true;
+            return here;
         var watcher = readyWatcher(socket, userId, asSpectator, process);
         attendance.Admit(referee, socketId, watcher);
         if (!asSpectator)
@@ -241,10 +241,10 @@ sealed class BattleGrain(
             ending.TellEnded(watcher, referee);
             await seats.FreeIfReached(userId);
         }
-        return true;
+        return here;
     }
 
-    public async Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
+    public async Task<SiloAddress?> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
     {
         await ensureBuilt();
         if (referee == null)
@@ -252,28 +252,31 @@ sealed class BattleGrain(
             // The seat that the database kept is of a battle that is no more.
             DeactivateOnIdle();
             await seats.Free(userId);
-            return false;
+            return null;
         }
         if (referee.IsOver || referee.SeatOf(userId).IsNull || attendance.IsReplaced(socketId))
-            return false;
+            return null;
         if (!attendance.IsHere(socketId))
             attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process));
         referee.ReadyToPlay(userId);
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
         if (attendance.WatcherOf(referee, socketId) is { } watcher)
             clocks.Sync(watcher, referee);
-        return true;
+        return here;
     }
 
     /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
     Audience.Watcher readyWatcher(ISocketObserver socket, uint userId, bool asSpectator, SiloAddress? process) =>
         new(socket, userId, asSpectator, referee!.Executed.Count) { isReady = true, process = process };
 
-    public Task Touch(long socketId)
+    public Task<SiloAddress> Touch(long socketId)
     {
         attendance.WatcherOf(referee, socketId);
-        return Task.CompletedTask;
+        return Task.FromResult(here);
     }
+
+    /// <summary>The process this battle is played on, which its sockets follow: an active grain always has one.</summary>
+    SiloAddress here => GrainContext.Address.SiloAddress!;
 
     public Task Ready(long socketId)
     {

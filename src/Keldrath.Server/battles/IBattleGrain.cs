@@ -10,24 +10,36 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
     /// <param name="process">The process whose socket it is.</param>
-    Task<byte[]?> Join(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
+    Task<JoinedBattle?> Join(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        bool asSpectator,
+        SiloAddress? process
+    );
 
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
     /// its client has the battle already, and is told from now on what happens; a player's socket is told how it ended
-    /// should it be over. False when it is no longer for it.
+    /// should it be over. The process it is played on; null when it is no longer for it.
     /// </summary>
-    Task<bool> Rejoin(long socketId, uint userId, ISocketObserver socket, bool asSpectator, SiloAddress? process);
+    Task<SiloAddress?> Rejoin(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        bool asSpectator,
+        SiloAddress? process
+    );
 
     /// <summary>
     /// Takes a player's new socket into the seat, in place of one that dropped: the client connected again by itself,
-    /// has the battle still, and says with its next health check how far it got. False when the player holds no seat in
-    /// it, or it is over.
+    /// has the battle still, and says with its next health check how far it got. The process it is played on; null when
+    /// the player holds no seat in it, or it is over.
     /// </summary>
-    Task<bool> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
+    Task<SiloAddress?> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
 
-    /// <summary>Nothing but a sign of life: a battle that does not know the socket says so.</summary>
-    Task Touch(long socketId);
+    /// <summary>Nothing but a sign of life, and where it is played: a battle that does not know the socket says so.</summary>
+    Task<SiloAddress> Touch(long socketId);
 
     /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
     Task Ready(long socketId);
@@ -64,6 +76,10 @@ public interface IBattleGrain : IGrainWithStringKey
     /// </summary>
     Task Sweep();
 }
+
+/// <summary>What a socket that joins a battle is sent, and the process that plays the battle.</summary>
+[GenerateSerializer, Immutable]
+public sealed record JoinedBattle([property: Id(0)] byte[] data, [property: Id(1)] SiloAddress process);
 
 /// <summary>
 /// The battle came back from its record and does not know the socket that spoke to it: the socket is to rejoin it.

@@ -39,11 +39,11 @@ sealed class Processes
         $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
 
     /// <summary>
-    /// Whoever follows the processes: every socket of a player in a queue or a battle. Kept as a set, since thousands
-    /// come and go each second under a crowd: an event's list of them was copied whole at every change, and searched
-    /// from its end at every removal.
+    /// Whoever follows the processes: every socket of a player in a queue or a battle, with the process that holds what
+    /// it follows where it knows it, null where it does not. Kept as a set, since thousands come and go each second under
+    /// a crowd: an event's list of them was copied whole at every change, and searched from its end at every removal.
     /// </summary>
-    readonly ConcurrentDictionary<Func<Task>, byte> followers = [];
+    readonly ConcurrentDictionary<Func<Task>, SiloAddress?> followers = [];
 
     /// <summary>The sockets of the players in lobby rooms, which are told first.</summary>
     readonly ConcurrentDictionary<Func<Task>, byte> roomFollowers = [];
@@ -68,21 +68,30 @@ sealed class Processes
     /// <summary>
     /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
     /// whoever was following it asks now, once the rooms are back, a share at a time. Each follower is told once,
-    /// however often it was added, and answers with what it asked.
+    /// however often it was added, and answers with what it asked. Those added here know of no process in particular,
+    /// and are told of every death.
     /// </summary>
     public event Func<Task>? Lost
     {
         add
         {
             if (value != null)
-                followers.TryAdd(value, 0);
+                Follow(value, null);
         }
         remove
         {
             if (value != null)
-                followers.TryRemove(value, out _);
+                Unfollow(value);
         }
     }
+
+    /// <summary>
+    /// As <see cref="Lost"/>, for one that follows what is held on one process: it is told only of that process's
+    /// death, or of any while it knows of none. Following again moves it to another.
+    /// </summary>
+    public void Follow(Func<Task> follower, SiloAddress? holder) => followers[follower] = holder;
+
+    public void Unfollow(Func<Task> follower) => followers.TryRemove(follower, out _);
 
     /// <summary>
     /// As <see cref="Lost"/>, for the sockets of lobby rooms: they are told first, and the others wait until what each
@@ -104,18 +113,23 @@ sealed class Processes
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the rooms' sockets at once, the others once the
-    /// rooms are back, a share at a time.
+    /// rooms are back, a share at a time. Of those who follow one process, only the followers of the dead are told; all
+    /// are when it is not known who died.
     /// </summary>
-    public void TellLost()
+    public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
         var rooms = Task.WhenAll(roomFollowers.Keys.Select(follower => follower()));
-        _ = tellOthersAfter(rooms);
+        _ = tellOthersAfter(rooms, dead);
     }
 
-    async Task tellOthersAfter(Task rooms)
+    async Task tellOthersAfter(Task rooms, IReadOnlySet<SiloAddress>? dead)
     {
         await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
-        foreach (var share in followers.Keys.Chunk(toldAtOnce))
+        var told = followers
+            .Where(follower => follower.Value == null || dead == null || dead.Contains(follower.Value))
+            .Select(follower => follower.Key)
+            .ToList();
+        foreach (var share in told.Chunk(toldAtOnce))
         {
             var asked = Task.WhenAll(share.Select(follower => follower()));
             await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
@@ -144,9 +158,10 @@ sealed class Processes
                 var newlyDead = snapshot
                     .Members.Values.Where(member => member.Status == SiloStatus.Dead)
                     .Count(member => dead.Add(member.SiloAddress));
-                // Those dead before this process started held nothing of its own.
+                // Those dead before this process started held nothing of its own. Those who still follow one that
+                // died earlier, their last question then having failed, are told again.
                 if (newlyDead > 0 && !isFirst)
-                    TellLost();
+                    TellLost(dead.ToHashSet());
                 isFirst = false;
             }
         }

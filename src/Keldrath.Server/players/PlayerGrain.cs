@@ -17,8 +17,8 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>Sends a message to every matchmaking socket of the player.</summary>
     Task Push(int messageId, byte[] body);
 
-    /// <summary>The player now plays in that match, and is sent to it.</summary>
-    Task EnterBattle(string matchId);
+    /// <summary>The player now plays in that match, and is sent to it. Answers with the process that holds the grain.</summary>
+    Task<SiloAddress> EnterBattle(string matchId);
 
     Task LeaveBattle(string matchId);
 
@@ -100,12 +100,13 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         return Task.CompletedTask;
     }
 
-    public Task EnterBattle(string matchId)
+    public async Task<SiloAddress> EnterBattle(string matchId)
     {
         battle = matchId;
         foreach (var socket in sockets)
-            socket.SendToBattle(matchId);
-        return announce();
+            _ = socket.SendToBattle(matchId);
+        await announce();
+        return GrainContext.Address.SiloAddress!;
     }
 
     public Task LeaveBattle(string matchId)

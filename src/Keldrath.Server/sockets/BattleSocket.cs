@@ -17,23 +17,61 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// <summary>Whether the socket has asked for a battle, or been taken back into its player's.</summary>
     bool hasSought;
 
+    /// <summary>Where the player's grain answered from, once the socket has asked it.</summary>
+    SiloAddress? playerHolder;
+
     protected override bool AnswersPortTests => true;
 
     protected override Task Closed() => leave();
 
-    /// <summary>Another process died, perhaps the battle's: it is asked at once, and comes back if it must.</summary>
-    Task onLost()
+    /// <summary>
+    /// The battle's process died, or one died while the socket knew of no process for it: the battle is asked at once,
+    /// and comes back if it must. Sockets whose battles live on are not told, so that a death asks nothing of them.
+    /// </summary>
+    Task onBattleLost()
     {
         if (battle is not { } followed)
             return Task.CompletedTask;
-        var asked = Task.Run(() => Silo.Quietly(() => whileItMoves(followed, () => followed.Touch(SocketId))));
-        // The player's grain may have been lost too: it learns again where the player is.
-        if (isSpectating)
-            return asked;
-        var entered = Task.Run(() =>
-            Silo.Quietly(() => Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString()))
+        return Task.Run(() =>
+            Silo.Quietly(() => whileItMoves(followed, async () => foundAt(followed, await followed.Touch(SocketId))))
         );
-        return Task.WhenAll(asked, entered);
+    }
+
+    /// <summary>The process of the player's grain may have died: the grain learns again where the player is.</summary>
+    Task onPlayerLost()
+    {
+        if (battle is not { } followed || isSpectating)
+            return Task.CompletedTask;
+        return Task.Run(() =>
+            Silo.Quietly(async () =>
+            {
+                playerHolder = await Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString());
+                follow(onPlayerLost, followed, playerHolder);
+            })
+        );
+    }
+
+    /// <summary>The battle answered from that process: its death is the one that the socket follows now.</summary>
+    void foundAt(IBattleGrain found, SiloAddress holder) => follow(onBattleLost, found, holder);
+
+    /// <summary>
+    /// Follows the deaths of the process that holds what the socket speaks to for that battle, unless it has left the
+    /// battle while it was asked.
+    /// </summary>
+    void follow(Func<Task> follower, IBattleGrain of, SiloAddress? holder)
+    {
+        if (battle != of)
+            return;
+        Services.Processes.Follow(follower, holder);
+        if (battle == null)
+            Services.Processes.Unfollow(follower);
+    }
+
+    void followBattle(SiloAddress holder)
+    {
+        Services.Processes.Follow(onBattleLost, holder);
+        if (!isSpectating)
+            Services.Processes.Follow(onPlayerLost, playerHolder);
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
@@ -103,19 +141,19 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
-        var data = await Silo.WhileUnreachable(
+        var joined = await Silo.WhileUnreachable(
             () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self),
             Closing
         );
-        if (data == null)
+        if (joined == null)
         {
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
         (battle, isSpectating) = (wanted, asSpectator);
-        Services.Processes.Lost += onLost;
+        followBattle(joined.process);
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
-        Post(answer, data);
+        Post(answer, joined.data);
     }
 
     /// <summary>
@@ -130,14 +168,14 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         if (!isMatchId(matchId))
             return;
         var seated = Grains.GetGrain<IBattleGrain>(matchId);
-        var isBack = await Silo.WhileUnreachable(
+        var holder = await Silo.WhileUnreachable(
             () => seated.Resume(SocketId, UserId, Reference, Services.Processes.Self),
             Closing
         );
-        if (!isBack)
+        if (holder == null)
             return;
         battle = seated;
-        Services.Processes.Lost += onLost;
+        followBattle(holder);
     }
 
     /// <summary>
@@ -163,15 +201,16 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             }
             catch (SocketUnknownException)
             {
-                var isBack = await Silo.WhileUnreachable(
+                var holder = await Silo.WhileUnreachable(
                     () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self),
                     Closing
                 );
-                if (!isBack)
+                if (holder == null)
                 {
                     this.battle = null;
                     return;
                 }
+                foundAt(battle, holder);
             }
         }
     }
@@ -181,7 +220,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     async Task leave()
     {
-        Services.Processes.Lost -= onLost;
+        Services.Processes.Unfollow(onBattleLost);
+        Services.Processes.Unfollow(onPlayerLost);
         if (battle == null)
             return;
         var left = battle;

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Net;
+
 namespace gameServer;
 
 public sealed class ProcessesTests
@@ -66,4 +69,40 @@ public sealed class ProcessesTests
             await Task.Delay(10);
         Assert.Equal(wasTold.Length, wasTold.Sum());
     }
+
+    [Fact]
+    public async Task At_a_death_only_the_followers_of_the_dead_process_and_those_who_know_of_none_are_told()
+    {
+        var processes = new Processes();
+        var (dead, live) = (silo(11111), silo(11112));
+        var told = new ConcurrentDictionary<string, byte>();
+        Func<Task> follower(string name) =>
+            () =>
+            {
+                told.TryAdd(name, 0);
+                return Task.CompletedTask;
+            };
+        processes.Follow(follower("on the dead one"), dead);
+        processes.Follow(follower("on a live one"), live);
+        processes.Follow(follower("of none yet"), null);
+        processes.Lost += follower("of every death");
+        var moved = follower("moved to a live one");
+        processes.Follow(moved, dead);
+        processes.Follow(moved, live);
+        var back = follower("moved to the dead one");
+        processes.Follow(back, live);
+        processes.Follow(back, dead);
+        var gone = follower("gone");
+        processes.Follow(gone, dead);
+        processes.Unfollow(gone);
+
+        processes.TellLost(new HashSet<SiloAddress> { dead });
+        // Those told are told in one go, so that once they all are, no other will be.
+        var since = PrecisionTime.Running();
+        while (told.Count < 4 && since.GetTime() < 5)
+            await Task.Delay(10);
+        Assert.Equal(["moved to the dead one", "of every death", "of none yet", "on the dead one"], told.Keys.Order());
+    }
+
+    static SiloAddress silo(int port) => SiloAddress.New(new IPEndPoint(IPAddress.Loopback, port), 1);
 }
