@@ -18,6 +18,12 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual Likeness? Likeness => null;
 
+    /// <summary>
+    /// The rectangle, in local space, that its next drawing will cover with wholly opaque pixels, if it can tell that
+    /// without drawing, at that many pixels to a unit; null if it cannot. What lies under it need not be drawn.
+    /// </summary>
+    protected internal virtual Rect? OpaqueRect(float pixelsPerUnit) => null;
+
     protected internal abstract void Draw(Painter painter);
 }
 

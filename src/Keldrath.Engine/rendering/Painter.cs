@@ -93,8 +93,7 @@ public sealed class Painter : IDisposable
     /// <summary>Stretches a sprite over a rectangle.</summary>
     public void DrawSprite(Sprite sprite, Rect rect, Color color, bool additive = false)
     {
-        var stretch = Vector2.Abs(rect.size / sprite.Size);
-        var scale = PixelsPerUnit * Math.Max(stretch.X, stretch.Y);
+        var scale = ScaleOf(sprite, rect, PixelsPerUnit);
         if (IsPreparing)
         {
             SpritesAwaited += sprite.Prepare(scale, LeavesLargeArt) ? 0 : 1;
@@ -116,6 +115,13 @@ public sealed class Painter : IDisposable
                 sprite.KeepsTexture,
                 copiesInUse
             );
+    }
+
+    /// <summary>The pixels to a unit of the sprite's own that it is drawn at, stretched over a rectangle.</summary>
+    internal static float ScaleOf(Sprite sprite, Rect rect, float pixelsPerUnit)
+    {
+        var stretch = Vector2.Abs(rect.size / sprite.Size);
+        return pixelsPerUnit * Math.Max(stretch.X, stretch.Y);
     }
 
     /// <summary>Draws a sprite at its natural size with its pivot at the origin of <paramref name="pose"/> (y up).</summary>

@@ -14,7 +14,6 @@ sealed class Raster : IDisposable
     const float leastHollowShare = 0.25f;
 
     readonly SKRectI whole;
-    readonly bool isOpaque;
 
     // The pixels as the driver's, held for as long as the raster lives.
     SKImage? texture;
@@ -26,10 +25,13 @@ sealed class Raster : IDisposable
         HasClearRim = whole.Contains(withRoomToFilter);
         Inked = SKRectI.Intersect(withRoomToFilter, whole);
         Hollow = HasClearRim ? HollowOf(image, Inked) : SKRectI.Empty;
-        isOpaque = !HasClearRim && whole.Width >= leastBackdropWidth && hasOnlyOpaquePixels();
+        IsOpaque = !HasClearRim && whole.Width >= leastBackdropWidth && hasOnlyOpaquePixels();
     }
 
     public SKImage Image { get; }
+
+    /// <summary>A backdrop's width or more, and not a pixel of it the least clear. Smaller pictures are not looked at.</summary>
+    public bool IsOpaque { get; }
 
     /// <summary>The part that has to be drawn.</summary>
     public SKRectI Inked { get; }
@@ -57,7 +59,7 @@ sealed class Raster : IDisposable
         var shown = ShownOf(Inked, area);
         var isBackdrop = !HasClearRim && fillsPixelForPixel(canvas, shown);
         paint.IsAntialias = !HasClearRim && !isBackdrop;
-        if (isBackdrop && isOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
+        if (isBackdrop && IsOpaque && paint is { Color.Alpha: 255, BlendMode: SKBlendMode.SrcOver })
             paint.BlendMode = SKBlendMode.Src;
 
         var source = keepsTexture ? textureFor(canvas) : Image;

@@ -24,7 +24,7 @@ sealed partial class Renderer
     /// </summary>
     void addCoverAhead(SKRegion region, int from)
     {
-        var items = list.Items;
+        var items = shown;
         var added = 0;
         for (var i = from; i < items.Length && added < mostCovers; )
         {

@@ -22,6 +22,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
     Action<SKRegion, int>? addOpaqueCover;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
+    int firstShown;
     bool mayKeepBranches;
 
     // Where a kept branch is drawn to its image, rather than to the screen, and the clip around the branch.
@@ -36,10 +37,15 @@ sealed partial class Renderer(Stage stage) : IDisposable
 
     public void Rehearse() => rehearsal ??= new();
 
+    /// <summary>What the screen shows of the stage: all but what a later picture hides.</summary>
+    ReadOnlySpan<DrawItem> shown => list.Items[firstShown..];
+
     /// <param name="isLive">Drawn to a window, where another frame follows at once, by its driver or on the processor.</param>
     public void DrawScreen(SKCanvas canvas, bool isLive)
     {
         list.CollectStage(stage, pointerTargets: false);
+        var cover = lastCover(list.Items, canvas.DeviceClipBounds);
+        firstShown = Math.Max(cover, 0);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
         painter.Screen = isLive ? canvas : null;
@@ -60,7 +66,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
             canvas.SaveLayer(painter.Filtered(1, shade));
 
         var kept = painter.IsLive
-            ? frozen.Draw(canvas, list.Items, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
+            ? frozen.Draw(canvas, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
             : 0;
         if (kept > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
@@ -69,7 +75,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
             kept = background.Draw(
                 canvas,
                 stage.Background,
-                list.Items,
+                shown,
                 drawRearmost ??= clearAndDraw,
                 // Held back, what is in front is only prepared, not drawn.
                 frozen.HoldsBack
@@ -79,16 +85,19 @@ sealed partial class Renderer(Stage stage) : IDisposable
             if (kept > 0)
                 painter.Meter.Count(background.Copied.draws, background.Copied.pixels);
         }
-        if (kept == 0)
+        // What covers the screen is drawn first, unless what is in front is held back. A driver's clear costs next to
+        // nothing, and tells it that the old pixels are not wanted.
+        var isCovered = cover >= 0 && !painter.HasDriver && !(painter.IsLive && frozen.HoldsBack);
+        if (kept == 0 && !isCovered)
         {
             canvas.Clear(stage.Background);
             painter.Meter.Count(canvas, null);
         }
         handOver();
         if (painter.IsLive && frozen.HoldsBack)
-            frozen.AwaitsPixels = prepare(canvas, list.Items[kept..]) > 0;
+            frozen.AwaitsPixels = prepare(canvas, shown[kept..]) > 0;
         else
-            drawAll(canvas, list.Items[kept..]);
+            drawAll(canvas, shown[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
             canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
         canvas.RestoreToCount(saved);
@@ -99,6 +108,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
     {
         list.CollectAlone(node, pixelsPerUnit);
+        firstShown = 0;
         (painter.IsLive, mayKeepBranches) = (false, false);
         drawAll(canvas, list.Items);
     }
@@ -137,7 +147,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
         // What is kept must not be a stand-in, nor an image of a branch that may change.
         (painter.IsLive, mayKeepBranches) = (false, false);
         canvas.Clear(stage.Background);
-        drawAll(canvas, list.Items[..count]);
+        drawAll(canvas, shown[..count]);
         (painter.IsLive, mayKeepBranches) = (true, true);
     }
 
@@ -149,10 +159,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
     void drawFrozenPart(SKCanvas canvas, int from, int to)
     {
         if (from == 0)
-            from = background.Draw(canvas, stage.Background, list.Items[..to], drawRearmost ??= clearAndDraw);
+            from = background.Draw(canvas, stage.Background, shown[..to], drawRearmost ??= clearAndDraw);
         if (from == 0)
             canvas.Clear(stage.Background);
-        drawAll(canvas, list.Items[from..to]);
+        drawAll(canvas, shown[from..to]);
     }
 
     /// <summary>
@@ -179,16 +189,44 @@ sealed partial class Renderer(Stage stage) : IDisposable
     void prepareNewScreen(SKCanvas canvas)
     {
         var newGraphics = 0;
-        foreach (ref readonly var item in list.Items)
+        foreach (ref readonly var item in shown)
             if (!item.graphic!.IsSeen)
                 newGraphics++;
         if (newGraphics < newGraphicsWorthPreparing)
             return;
         // Large art would hold up the workers that the small art is waited for on.
-        prepare(canvas, list.Items, leavesLargeArt: true);
-        foreach (ref readonly var item in list.Items)
+        prepare(canvas, shown, leavesLargeArt: true);
+        foreach (ref readonly var item in shown)
             item.graphic!.IsSeen = true;
     }
+
+    /// <summary>
+    /// The last item that covers all of the screen with opaque pixels, as drawn on its own, or -1 if none does: what
+    /// is before it would be drawn only to be hidden, as the fill behind every scene is under a screen's backdrop, and
+    /// so would the clearing of the screen.
+    /// </summary>
+    static int lastCover(ReadOnlySpan<DrawItem> items, SKRectI screen)
+    {
+        for (var i = items.Length - 1; i >= 0; i--)
+            if (coversWhole(items[i], screen))
+                return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Drawn upright, by itself rather than from a kept image, unclipped, unfaded and without an outline, at full
+    /// alpha, over all of the area with opaque pixels. A shade keeps a pixel's alpha, so it may have one.
+    /// </summary>
+    static bool coversWhole(in DrawItem item, SKRect area) =>
+        item
+            is {
+                inherited: { clip: < 0, kept: < 0, faded: null, outlined: null, alpha: >= 1 },
+                quad.matrix: { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 } matrix,
+            }
+        && item.graphic!.Bounds is { } bounds
+        && matrix.MapRect(bounds.ToCanvas()).Contains(area)
+        && item.graphic.OpaqueRect(item.quad.PixelsPerUnit) is { } opaque
+        && matrix.MapRect(opaque.ToCanvas()).Contains(area);
 
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
     {

@@ -136,14 +136,8 @@ public sealed class Sprite : IDisposable
             {
                 if (IsDisposed || !(Size.X > 0 && Size.Y > 0 && pixelsPerUnit > 0))
                     return null;
-                if (draw == null)
-                    return rasters[0];
-
-                if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
-                    return master;
-
                 var level = levelFor(Math.Min(pixelsPerUnit, LargestScale));
-                if (rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster))
+                if (readyFor(pixelsPerUnit, level) is { } raster)
                     return raster;
                 var standIn = nearestTo(level) ?? master;
                 // Art too large to finish within a frame is sketched rather than waited for.
@@ -164,6 +158,20 @@ public sealed class Sprite : IDisposable
 #pragma warning restore RS0030
             PicturesMade.Since(began, $"waited for {Name}");
         }
+    }
+
+    /// <summary>
+    /// Whether the pixels drawn at that scale are there already, and wholly opaque; not if they would first have to be
+    /// made, or something stand in for them.
+    /// </summary>
+    internal bool IsOpaqueAt(float pixelsPerUnit)
+    {
+        lock (gate)
+            return !IsDisposed
+                && Size.X > 0
+                && Size.Y > 0
+                && pixelsPerUnit > 0
+                && readyFor(pixelsPerUnit, levelFor(Math.Min(pixelsPerUnit, LargestScale))) is { IsOpaque: true };
     }
 
     public void Dispose()
@@ -200,6 +208,16 @@ public sealed class Sprite : IDisposable
             }
             return silhouettes[(raster, radius)] = new(surface.Snapshot());
         }
+    }
+
+    /// <summary>The pixels drawn at that scale and level if they are there, or null. Call it holding the gate.</summary>
+    Raster? readyFor(float pixelsPerUnit, int level)
+    {
+        if (draw == null)
+            return rasters[0];
+        if (Master != null && pixelsPerUnit * Size.X > Master.Width * 0.6f)
+            return master;
+        return rasters.TryGetValue(level, out var raster) || rasters.TryGetValue(level + 1, out raster) ? raster : null;
     }
 
     int levelFor(float pixelsPerUnit)

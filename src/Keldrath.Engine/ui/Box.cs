@@ -12,4 +12,6 @@ public sealed class Box : Image
         new(null, Color, new(FillAmount, CornerRadius, (float)FillDirection, 0));
 
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
+
+    protected override Rect? OpaqueContent(Rect rect, float pixelsPerUnit) => CornerRadius <= 0 ? rect : null;
 }

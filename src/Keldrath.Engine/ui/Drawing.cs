@@ -51,6 +51,24 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
         painter.DrawSprite(art, rect.Shrink(-bleed), Color, IsAdditive);
     }
 
+    /// <summary>
+    /// Its pixels as they are, if they are there at the size shown and have no clear pixel. Shared art that it has
+    /// not taken yet is the art it will take, as on a screen's first frame.
+    /// </summary>
+    protected override Rect? OpaqueContent(Rect rect, float pixelsPerUnit)
+    {
+        var drawn =
+            art == null
+                ? IsShared
+                    ? SharedArt.Find(draw, rect.size, bleed, LargestScale)
+                    : null
+                : rect.size == drawnSize
+                    ? art
+                    : null;
+        var shown = rect.Shrink(-bleed);
+        return drawn?.IsOpaqueAt(Painter.ScaleOf(drawn, shown, pixelsPerUnit)) == true ? shown : null;
+    }
+
     protected override void OnDestroyed() => Redraw();
 
     void drawInsideBleed(SKCanvas canvas)

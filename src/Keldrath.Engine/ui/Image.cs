@@ -44,6 +44,15 @@ public class Image(Sprite? sprite = null) : Graphic
             var size => size,
         };
 
+    protected internal sealed override Rect? OpaqueRect(float pixelsPerUnit) =>
+        FillAmount >= 1 && !IsAdditive && Color.a >= 1 ? OpaqueContent(Node.SettledRect, pixelsPerUnit) : null;
+
+    /// <summary>
+    /// What of <see cref="OpaqueRect"/> the content decides, as drawn over the node's rectangle. A sprite's own is not
+    /// told, for a picture may have clear pixels, and one that draws its content its own way may draw it anywhere.
+    /// </summary>
+    protected virtual Rect? OpaqueContent(Rect rect, float pixelsPerUnit) => null;
+
     protected internal sealed override void Draw(Painter painter)
     {
         if (FillAmount <= 0)

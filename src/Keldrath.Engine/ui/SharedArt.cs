@@ -30,6 +30,15 @@ static class SharedArt
         }
     }
 
+    /// <summary>The art at that size if there is any, made or being made, without taking it.</summary>
+    public static Sprite? Find(Action<SKCanvas, Vector2> draw, Vector2 size, float bleed, float largestScale)
+    {
+        lock (gate)
+            return entries.TryGetValue(new(draw.Method, size, bleed, largestScale), out var entry)
+                ? entry.Sprite
+                : null;
+    }
+
     /// <summary>A drawing no longer shows the art. It is kept, unused, while there is room for it.</summary>
     public static void Release(Entry entry)
     {

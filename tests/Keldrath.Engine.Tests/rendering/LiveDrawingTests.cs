@@ -207,8 +207,10 @@ public sealed class LiveDrawingTests : IDisposable
         // Two menu units to a pixel: the small box covers 100 by 50.
         const long screen = width * height;
 
+        // The white box hides the clearing of the screen.
         drawLive(frames: 1);
-        Assert.Equal(new FrameFill(Draws: 3, Pixels: 2 * screen + 5_000), host.Stage.LastFill);
+        Assert.Equal(new FrameFill(Draws: 2, Pixels: screen + 5_000), host.Stage.LastFill);
+        looksAsDrawnAfresh();
 
         drawLive(frames: 20);
         Assert.Equal(new FrameFill(Draws: 1, Pixels: screen), host.Stage.LastFill);

@@ -6,11 +6,13 @@ namespace tools;
 /// <summary>
 /// What the collection costs in the real window: from the click on Cards until the collection's first card answers
 /// the pointer (the deck list opens first, so this takes in the click on the collection's tab), the frames of a scroll
-/// from top to bottom, a filter click until the frame that shows its result is drawn, and a frame at rest.
+/// from top to bottom, a filter click until the frame that shows its result is drawn, and a frame at rest. The main
+/// menu it is opened from is measured first, at rest but for its logo's bobbing.
 /// </summary>
 static class DecksBench
 {
     const int idleFrames = 180;
+    const int menuFrames = 180;
     const float scrollPerFrame = 60;
     const int filterClicks = 8;
 
@@ -19,6 +21,8 @@ static class DecksBench
         using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu();
         var host = game.Host;
+        host.RunFor(1);
+        var menu = window.Measure(() => host.Step(menuFrames));
 
         window.RecordsFrames = options.LongestFrames > 0;
         DeckBuilderController builder = null!;
@@ -78,12 +82,15 @@ static class DecksBench
         return
         [
             ("open_ms", openMs),
+            .. open.FillFigures("open_"),
             .. scrolling.TimeFigures("scroll_"),
             ("scroll_update_p95_ms", scrolling.Update.PercentileMs(95)),
             ("scroll_cpu_ms", scrolling.Processor.TotalMilliseconds / scrolling.Whole.Count),
             ("filter_ms", filtering.PercentileMs(50)),
             ("idle_bytes", idle.Bytes / idleFrames),
             .. scrolling.FillFigures("scroll_"),
+            .. menu.TimeFigures("menu_"),
+            .. menu.FillFigures("menu_"),
         ];
     }
 

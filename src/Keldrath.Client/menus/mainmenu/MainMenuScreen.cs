@@ -50,7 +50,7 @@ public sealed partial class MainMenuScreen : MenuScreen
     public override void Setup()
     {
         buildDisplayText.Text = appVersion.caption;
-        logo.StartBobbing(8, seconds: 3.5f);
+        logo.StartBobbing(8, seconds: 3.5f, byWholePixels: true);
         registerButtons();
         showLinks(buildConfig.buildFlag);
     }
