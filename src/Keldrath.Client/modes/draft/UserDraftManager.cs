@@ -148,6 +148,7 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
     void announce() => signalBus.Dispatch(UserDraftSignalId.stateUpdate);
 
     // What the player is shown after a match of the run, and when the server disagrees about it.
+
     async Task showProgress()
     {
         WriteLog("DRAFT MATCH ENDED");
