@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace audio;
 
-/// <summary>The game's one way to the mixer: this part has set-up, banks and volumes.</summary>
+/// <summary>The game's one way to the mixer: its banks and volumes, the sound effects playing, and the music.</summary>
 public sealed class AudioSystem() : AppSubsystem("AudioSystem"), IAudioSystem
 {
     const float dialogVolume = 0;
