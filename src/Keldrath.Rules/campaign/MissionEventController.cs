@@ -25,6 +25,9 @@ public sealed class MissionEventController : IMissionEventController, IMissionEv
     public required ISpellExecutor spellExecutor { get; init; }
     public required IAIController aiController { get; init; }
     public required IDeviceRandomPort deviceRandom { get; init; }
+    public required IHudPort hud { get; init; }
+    public required ActionExecutors executors { get; init; }
+    public required ILegalActions legal { get; init; }
 
     BattleModel model => battleSim.Model;
     PlayerId player => localPlayer.LocalPlayerId;
@@ -236,10 +239,6 @@ public sealed class MissionEventController : IMissionEventController, IMissionEv
 
     const int endlessWeatherRounds = 255;
     const int enemyEndTurnPauseMs = 1500;
-
-    public required IHudPort hud { get; init; }
-    public required ActionExecutors executors { get; init; }
-    public required ILegalActions legal { get; init; }
 
     StaticData data => battleSim.Static;
 

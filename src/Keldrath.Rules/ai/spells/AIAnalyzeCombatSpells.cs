@@ -24,6 +24,8 @@ public sealed class AIAnalyzeCombatSpells : AIService
     public required AbilityValidity abilityValidity { get; init; }
     public required PlayRequirements playRequirements { get; init; }
     public required TargetReach targetReach { get; init; }
+    public required Affordability affordability { get; init; }
+    public required IAITracking aiTracking { get; init; }
 
     /// <summary>Only the abilities that take the place of their unit's attack.</summary>
     public List<SpellOption> AnalyzePreCombat(AIStrategy strategy) =>
@@ -145,9 +147,6 @@ public sealed class AIAnalyzeCombatSpells : AIService
     {
         public AIBehavior behavior => ability.aiBehaviorObj;
     }
-
-    public required Affordability affordability { get; init; }
-    public required IAITracking aiTracking { get; init; }
 
     bool mayUseAbilities(MapObjectInstance caster) =>
         isMine(caster)

@@ -39,6 +39,10 @@ public sealed class CreateBattle : ICreateBattle
     public required IUserIdentityPort identity { get; init; }
     public required IBattleEnvironmentAssign environmentAssign { get; init; }
     public required IBattleMusicAssign musicAssign { get; init; }
+    public required ITextPort text { get; init; }
+    public required IStoredDecksPort storedDecks { get; init; }
+    public required IUserCosmeticsPort cosmetics { get; init; }
+    public required IDeviceRandomPort deviceRandom { get; init; }
 
     public CreateBattleData CreateFromValues(StartBattleValues values)
     {
@@ -151,11 +155,6 @@ public sealed class CreateBattle : ICreateBattle
     sealed record DeckChoice(IEnumerable<int> cards, IEnumerable<int> factions);
 
     ulong increment;
-
-    public required ITextPort text { get; init; }
-    public required IStoredDecksPort storedDecks { get; init; }
-    public required IUserCosmeticsPort cosmetics { get; init; }
-    public required IDeviceRandomPort deviceRandom { get; init; }
 
     public CreateBattleData Create(
         int version,

@@ -8,6 +8,9 @@ public sealed class BattleDataConsolidators : IBattleDataConsolidators
     public required ILocalPlayer localPlayer { get; init; }
     public required CardValidity cardValidity { get; init; }
     public required PlayRequirements playRequirements { get; init; }
+    public required ITargetingHelper targetingHelper { get; init; }
+    public required Affordability affordability { get; init; }
+    public required IEventDisplayPort eventDisplay { get; init; }
 
     public MapObjectStatDisplayInfo MapObjectStats(MapObjectInstance instance)
     {
@@ -135,10 +138,6 @@ public sealed class BattleDataConsolidators : IBattleDataConsolidators
         }
         return fixedCount;
     }
-
-    public required ITargetingHelper targetingHelper { get; init; }
-    public required Affordability affordability { get; init; }
-    public required IEventDisplayPort eventDisplay { get; init; }
 
     public CardDisplayDetails Card(CardInstance cardInstance, int choiceIndex = -1)
     {

@@ -28,6 +28,19 @@ public sealed class ActionHandler : IActionHandler
     public required ITurnTimerPort turnTimer { get; init; }
     public required IIdleTimerPort idleTimer { get; init; }
     public required IBattleNetworkPort battleNetwork { get; init; }
+    public required IActionRefusalPort refusalDisplay { get; init; }
+    public required ISpectatorPort spectatorNetwork { get; init; }
+    public required IComputerOpponentPort computerOpponent { get; init; }
+    public required ActionExecutors executors { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required IBattleLifetimePort lifetime { get; init; }
+    public required IReplayPort replay { get; init; }
+    public required IQuickSavePort quickSave { get; init; }
+    public required IHandDisplayPort handDisplay { get; init; }
+    public required IUnitDisplayPort unitDisplay { get; init; }
+    public required IPendingUIUpdatesPort battleUI { get; init; }
 
     public Action? OnActionComplete { get; set; }
     public Action<IAction>? TutorialOnActionQueued { get; set; }
@@ -195,10 +208,6 @@ public sealed class ActionHandler : IActionHandler
 
     bool isLocal(IAction action) => action.Owner == localPlayer.LocalPlayerId;
 
-    public required IActionRefusalPort refusalDisplay { get; init; }
-    public required ISpectatorPort spectatorNetwork { get; init; }
-    public required IComputerOpponentPort computerOpponent { get; init; }
-
     void refuse(IAction action, ActionError error)
     {
         Log.Info($"Action error: {error}");
@@ -291,17 +300,6 @@ public sealed class ActionHandler : IActionHandler
 
     string cardName(uint cardInstanceId) =>
         battleSim.GetCard(cardInstanceId) is { } card ? battleSim.GetCardData(card).name : "null";
-
-    public required ActionExecutors executors { get; init; }
-    public required IHistoryManager historyManager { get; init; }
-    public required IBattleDataConsolidators displayDetails { get; init; }
-    public required IMainThread mainThread { get; init; }
-    public required IBattleLifetimePort lifetime { get; init; }
-    public required IReplayPort replay { get; init; }
-    public required IQuickSavePort quickSave { get; init; }
-    public required IHandDisplayPort handDisplay { get; init; }
-    public required IUnitDisplayPort unitDisplay { get; init; }
-    public required IPendingUIUpdatesPort battleUI { get; init; }
 
     // Validation tries moves out on the model, so it must not overlap with an action that is executing.
     public ActionError ValidateAction(IAction action)

@@ -9,6 +9,8 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
 
     public required IStaticDataPort staticDataSource { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
 
     public BattleModel Model { get; private set; } = new();
     public StaticData Static { get; private set; } = null!;
@@ -181,9 +183,6 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
     Dictionary<uint, Card> cardIdUICache = [];
     Dictionary<PlayerId, MapObjectInstance?> castleCache = [];
     TaskCompletionSource? processing;
-
-    public required IMainThread mainThread { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
 
     public Lock ThreadLock { get; } = new();
     public bool IsSimulationProcessing => processing is not null;

@@ -2,7 +2,6 @@ using System.Buffers;
 
 namespace battle;
 
-// Auras that end at a fixed point of the turn change.
 /// <summary>How long auras last: the tick-downs of turns and rounds, and the auras that an attack, a hit or a move uses up.</summary>
 public sealed class AuraLifetimes
 {
@@ -15,6 +14,8 @@ public sealed class AuraLifetimes
     public required ConditionalAuras conditionalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
+
+    // Auras that end at a fixed point of the turn change.
 
     public void ScanAurasAtTurnEnd(DisplayData displayData)
     {

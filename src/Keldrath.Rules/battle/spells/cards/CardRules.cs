@@ -1,6 +1,5 @@
 namespace battle;
 
-// Making and copying cards, and putting them into decks.
 /// <summary>Making, copying and placing cards, and random pulls.</summary>
 public sealed class CardRules
 {
@@ -12,6 +11,8 @@ public sealed class CardRules
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
+
+    // Making and copying cards, and putting them into decks.
 
     public CardInstance CreateCard(
         PlayerId copyOwner,

@@ -1,6 +1,5 @@
 namespace battle;
 
-// The kinds that exist to cast other spells.
 /// <summary>Spells that cast other spells: lists, random picks, conditions, and replays of earlier cards and procs.</summary>
 public sealed class RecastSpells
 {
@@ -21,6 +20,8 @@ public sealed class RecastSpells
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
+
+    // The kinds that exist to cast other spells.
 
     internal void AddMulticastKinds(Dictionary<SpellType, SpellHandler> handlers)
     {

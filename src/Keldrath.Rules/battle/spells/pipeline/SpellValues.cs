@@ -1,6 +1,5 @@
 namespace battle;
 
-// Small questions that many handlers ask about the cast in hand.
 /// <summary>The numbers and places that a cast works with: its value, stored values, tiles and pools of kinds.</summary>
 public sealed class SpellValues
 {
@@ -16,6 +15,8 @@ public sealed class SpellValues
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
+
+    // Small questions that many handlers ask about the cast in hand.
 
     /// <summary>The spell's value with the cast's percentage modifier applied.</summary>
     internal int GetModifiedValue(SpellCastContext context) =>

@@ -1,6 +1,5 @@
 namespace battle;
 
-// The kinds that change whose turn it is and what units may still do in it.
 /// <summary>Spells on turns and resources.</summary>
 public sealed class TurnSpells
 {
@@ -16,6 +15,8 @@ public sealed class TurnSpells
     public required SpellValues spellValues { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
+
+    // The kinds that change whose turn it is and what units may still do in it.
 
     internal void AddTurnKinds(Dictionary<SpellType, SpellHandler> handlers)
     {

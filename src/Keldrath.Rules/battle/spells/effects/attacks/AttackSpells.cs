@@ -1,6 +1,5 @@
 namespace battle;
 
-// How a unit that is made to attack picks its victim and its way there.
 /// <summary>Spells that make map objects attack or use their abilities.</summary>
 public sealed class AttackSpells
 {
@@ -28,109 +27,6 @@ public sealed class AttackSpells
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
-
-    Errand? planAttack(SpellCastContext context, MapObjectInstance attacker, MapObjectInstance? ambushed)
-    {
-        var spell = context.spell;
-        if (spell.HasMod(SpellMod.attackLastEnemySummon))
-            return planAttackOnNewest(context, attacker);
-
-        if (spell.HasMod(SpellMod.ambush))
-        {
-            if (ambushed is null || !battleSim.IsInBattlefield(ambushed))
-                return null;
-            walkableTiles.CacheWalkableTiles(attacker);
-            return planApproach(attacker, ambushed);
-        }
-
-        if (spell.HasMod(SpellMod.attackSecondaryTarget))
-            return battleSim.GetMapObject(context.secondaryHardTarget) is { } named ? new Errand(named) : null;
-        return planFreeAttack(context, attacker, nearestOnly: spell.HasMod(SpellMod.attackNearestTarget));
-    }
-
-    Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
-    {
-        walkableTiles.CacheWalkableTiles(attacker);
-        foreach (var other in ObjectsToActOn(context))
-        {
-            if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
-                return errand;
-        }
-
-        return null;
-    }
-
-    Errand? planApproach(MapObjectInstance attacker, MapObjectInstance target) =>
-        isInReach(attacker, target, diagonal: false) ? new Errand(target)
-        : walkToAttack(attacker, target) is { } walk ? new Errand(target, walk)
-        : null;
-
-    bool isInReach(MapObjectInstance attacker, MapObjectInstance target, bool diagonal) =>
-        attacker.position.Reaches(
-            target.position,
-            attributeHelper.GetRange(attacker, isAttackingAUnit: true),
-            diagonal
-        );
-
-    TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
-        availableActions.GetMoveAndAttackTile(
-            attacker,
-            walkableTiles.WalkableTilesCache,
-            target,
-            ignoreAttackValidErrors
-        );
-
-    Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
-    {
-        var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
-        walkableTiles.CacheWalkableTiles(isRooted ? null : attacker);
-
-        var candidates = ObjectsToActOn(context);
-        candidates.Remove(attacker);
-        if (!nearestOnly && config.berserkNoHitCastleFirstTurn && (attacker.firstTurn || attacker.wasFirstTurn))
-            candidates.RemoveAll(static other =>
-                other.mapObjectData.mapObjectType is MapObjectType.castle or MapObjectType.tower
-            );
-
-        var preference = TargetPreference.Of(context.spell);
-        var errands = possibleAttacks(attacker, candidates, preference, nearestOnly);
-        if (!nearestOnly && config.fixBerserkPriorities)
-            settleFor(TargetPreference.Anything with { ignoreGravestones = preference.ignoreGravestones });
-        settleFor(TargetPreference.Anything);
-        return PickOrNone(errands);
-
-        void settleFor(TargetPreference less)
-        {
-            if (errands.Count == 0 && less != preference)
-                errands = possibleAttacks(attacker, candidates, preference = less, nearestOnly);
-        }
-    }
-
-    List<Errand> possibleAttacks(
-        MapObjectInstance attacker,
-        List<MapObjectInstance> candidates,
-        TargetPreference preference,
-        bool nearestOnly
-    )
-    {
-        var (errands, best) = (new List<Errand>(), int.MaxValue);
-        foreach (var target in candidates)
-        {
-            var distance = nearestOnly ? stateCalculations.GetRealDistanceSquared(attacker, target) : 0;
-            if (
-                distance > best
-                || !preference.Allows(target)
-                || attackValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
-            )
-                continue;
-
-            var walk = walkToAttack(attacker, target);
-            if (walk is not null || isInReach(attacker, target, diagonal: true))
-                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
-        }
-
-        return errands;
-    }
 
     // The kinds that make units attack, whether or not they could by themselves.
 
@@ -265,6 +161,111 @@ public sealed class AttackSpells
         }
 
         return units.Count == 0 && shoveAnyObject ? buildings : units;
+    }
+
+    // How a unit that is made to attack picks its victim and its way there.
+
+    Errand? planAttack(SpellCastContext context, MapObjectInstance attacker, MapObjectInstance? ambushed)
+    {
+        var spell = context.spell;
+        if (spell.HasMod(SpellMod.attackLastEnemySummon))
+            return planAttackOnNewest(context, attacker);
+
+        if (spell.HasMod(SpellMod.ambush))
+        {
+            if (ambushed is null || !battleSim.IsInBattlefield(ambushed))
+                return null;
+            walkableTiles.CacheWalkableTiles(attacker);
+            return planApproach(attacker, ambushed);
+        }
+
+        if (spell.HasMod(SpellMod.attackSecondaryTarget))
+            return battleSim.GetMapObject(context.secondaryHardTarget) is { } named ? new Errand(named) : null;
+        return planFreeAttack(context, attacker, nearestOnly: spell.HasMod(SpellMod.attackNearestTarget));
+    }
+
+    Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
+    {
+        walkableTiles.CacheWalkableTiles(attacker);
+        foreach (var other in ObjectsToActOn(context))
+        {
+            if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
+                return errand;
+        }
+
+        return null;
+    }
+
+    Errand? planApproach(MapObjectInstance attacker, MapObjectInstance target) =>
+        isInReach(attacker, target, diagonal: false) ? new Errand(target)
+        : walkToAttack(attacker, target) is { } walk ? new Errand(target, walk)
+        : null;
+
+    bool isInReach(MapObjectInstance attacker, MapObjectInstance target, bool diagonal) =>
+        attacker.position.Reaches(
+            target.position,
+            attributeHelper.GetRange(attacker, isAttackingAUnit: true),
+            diagonal
+        );
+
+    TileWalkInfo? walkToAttack(MapObjectInstance attacker, MapObjectInstance target) =>
+        availableActions.GetMoveAndAttackTile(
+            attacker,
+            walkableTiles.WalkableTilesCache,
+            target,
+            ignoreAttackValidErrors
+        );
+
+    Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
+    {
+        var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
+        walkableTiles.CacheWalkableTiles(isRooted ? null : attacker);
+
+        var candidates = ObjectsToActOn(context);
+        candidates.Remove(attacker);
+        if (!nearestOnly && config.berserkNoHitCastleFirstTurn && (attacker.firstTurn || attacker.wasFirstTurn))
+            candidates.RemoveAll(static other =>
+                other.mapObjectData.mapObjectType is MapObjectType.castle or MapObjectType.tower
+            );
+
+        var preference = TargetPreference.Of(context.spell);
+        var errands = possibleAttacks(attacker, candidates, preference, nearestOnly);
+        if (!nearestOnly && config.fixBerserkPriorities)
+            settleFor(TargetPreference.Anything with { ignoreGravestones = preference.ignoreGravestones });
+        settleFor(TargetPreference.Anything);
+        return PickOrNone(errands);
+
+        void settleFor(TargetPreference less)
+        {
+            if (errands.Count == 0 && less != preference)
+                errands = possibleAttacks(attacker, candidates, preference = less, nearestOnly);
+        }
+    }
+
+    List<Errand> possibleAttacks(
+        MapObjectInstance attacker,
+        List<MapObjectInstance> candidates,
+        TargetPreference preference,
+        bool nearestOnly
+    )
+    {
+        var (errands, best) = (new List<Errand>(), int.MaxValue);
+        foreach (var target in candidates)
+        {
+            var distance = nearestOnly ? stateCalculations.GetRealDistanceSquared(attacker, target) : 0;
+            if (
+                distance > best
+                || !preference.Allows(target)
+                || attackValidity.IsAttackValid(attacker, target, ignoreTestTargetErrors) != TryAttackError.none
+            )
+                continue;
+
+            var walk = walkToAttack(attacker, target);
+            if (walk is not null || isInReach(attacker, target, diagonal: true))
+                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
+        }
+
+        return errands;
     }
 
     // The kind that makes units use their automatic ability on the nearest object they can reach.

@@ -1,6 +1,5 @@
 namespace battle;
 
-// The kinds that change what a unit or a card counts: attacks, moves, generic counters and the wait of the inert.
 /// <summary>Spells on counters and stored values, and the procs that count.</summary>
 public sealed class CounterSpells
 {
@@ -25,6 +24,8 @@ public sealed class CounterSpells
         handlers.Add(SpellType.changeAbility, changeAbilitySpell);
         handlers.Add(SpellType.storeValue, storeValueSpell);
     }
+
+    // The kinds that change what a unit or a card counts: attacks, moves, generic counters and the wait of the inert.
 
     SpellCastResult attackCounterSpell(SpellCastContext context) =>
         addToCounter(context, static (unit, amount) => unit.attacksRemaining += amount);

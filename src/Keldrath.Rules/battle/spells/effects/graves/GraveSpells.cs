@@ -1,6 +1,5 @@
 namespace battle;
 
-// Finding and using up the graves on the board, and raising those who lie in them.
 /// <summary>Spells on graves and the dead: raising, echoes and the list of the fallen.</summary>
 public sealed class GraveSpells
 {
@@ -23,6 +22,16 @@ public sealed class GraveSpells
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
+
+    internal void AddGraveKinds(Dictionary<SpellType, SpellHandler> handlers)
+    {
+        handlers.Add(SpellType.resurrectFromList, resurrectFromListSpell);
+        handlers.Add(SpellType.forceProcFromDead, forceProcFromDeadSpell);
+        handlers.Add(SpellType.resurrectFromGraveyard, resurrectFromGraveyardSpell);
+        handlers.Add(SpellType.forceProcFromGraveyard, forceProcFromGraveyardSpell);
+    }
+
+    // Finding and using up the graves on the board, and raising those who lie in them.
 
     static bool isFilledGrave(MapObjectInstance mapObject) =>
         mapObject.IsGravestone() && mapObject.entombedMapObjectStaticId > 0;
@@ -319,14 +328,6 @@ public sealed class GraveSpells
     }
 
     // What the kinds on the dead share, and the two that make the dead repeat their last will or their warcry.
-
-    internal void AddGraveKinds(Dictionary<SpellType, SpellHandler> handlers)
-    {
-        handlers.Add(SpellType.resurrectFromList, resurrectFromListSpell);
-        handlers.Add(SpellType.forceProcFromDead, forceProcFromDeadSpell);
-        handlers.Add(SpellType.resurrectFromGraveyard, resurrectFromGraveyardSpell);
-        handlers.Add(SpellType.forceProcFromGraveyard, forceProcFromGraveyardSpell);
-    }
 
     static Tile beginCastOnTheDead(SpellCastContext context)
     {

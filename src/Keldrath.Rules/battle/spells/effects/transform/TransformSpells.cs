@@ -1,6 +1,5 @@
 namespace battle;
 
-// The kind that replaces map objects by new ones of another kind. The old ones leave without dying.
 /// <summary>Spells that turn map objects and cards into others.</summary>
 public sealed class TransformSpells
 {
@@ -40,6 +39,8 @@ public sealed class TransformSpells
         handlers.Add(SpellType.transform, transformSpell);
         handlers.Add(SpellType.transformCard, transformCardSpell);
     }
+
+    // The kind that replaces map objects by new ones of another kind. The old ones leave without dying.
 
     SpellCastResult transformSpell(SpellCastContext context)
     {

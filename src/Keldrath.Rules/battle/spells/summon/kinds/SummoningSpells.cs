@@ -1,6 +1,5 @@
 namespace battle;
 
-// The summon kind: every chosen map object is summoned at every chosen tile.
 /// <summary>Spells that bring map objects onto the board.</summary>
 public sealed class SummoningSpells
 {
@@ -30,6 +29,8 @@ public sealed class SummoningSpells
         handlers.Add(SpellType.deckSummon, deckSummonSpell);
         handlers.Add(SpellType.handSummon, handSummonSpell);
     }
+
+    // The summon kind: every chosen map object is summoned at every chosen tile.
 
     SpellCastResult doSummonSpell(SpellCastContext context)
     {
