@@ -22,8 +22,9 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
     // How finely a pass is followed to find how far its limbs travel.
     const int samplesASecond = 240;
 
-    // A pass lasts seconds, so a moment waits that long to come round again.
+    // A pass lasts seconds, so a moment waits that long to come round again; where room is short, some two.
     const int framesKept = 600;
+    const int framesToMakeRoom = 150;
 
     // 64 MB: some 50 moments of each of 20 figures on a busy board. Beyond it, a figure is drawn limb by limb.
     const long mostPixels = 16_000_000;
@@ -41,8 +42,13 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
     public void BeginFrame()
     {
         frame++;
+        forget(unusedFor: framesKept);
+    }
+
+    void forget(int unusedFor)
+    {
         foreach (var (moment, kept) in made)
-            if (kept.LastFrame < frame - framesKept)
+            if (kept.LastFrame < frame - unusedFor)
                 gone.Add(moment);
         foreach (var moment in gone)
         {
@@ -157,11 +163,15 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
         var screen = painter.Canvas;
         var bounds = SKRectI.Ceiling(key.ToScreen.MapRect(figure.ExtentAt(time).ToCanvas()), outwards: true);
         bounds.Inflate(1, 1);
+        var size = (long)bounds.Width * bounds.Height;
+        // Room is made first of the moments of figures that have gone or stopped looping.
+        if (pixels + size > mostPixels)
+            forget(unusedFor: framesToMakeRoom);
         if (
             bounds.Width <= 0
             || bounds.Height <= 0
             || Math.Max(bounds.Width, bounds.Height) > largestSide
-            || pixels + (long)bounds.Width * bounds.Height > mostPixels
+            || pixels + size > mostPixels
         )
             return null;
         var began = Stopwatch.GetTimestamp();

@@ -114,11 +114,13 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
 
     /// <summary>
     /// How far the figure has travelled at each of that many steps through a pass of the clip, seen through the matrix:
-    /// at each step, by as much as the corner of a sprite that moved the most in it.
+    /// at each step, by as much as the corner of a sprite's ink that moved the most in it.
     /// </summary>
     internal float[] Travel(SkeletonClip clip, Matrix3x2 toPixels, int steps)
     {
         var (corners, travelled) = (new Vector2[Skeleton.Attachments.Count * 4], new float[steps + 1]);
+        // What a sprite's clear margin does cannot be seen.
+        var inked = Skeleton.Attachments.Select(it => it.sprite.InkedRect).ToArray();
         var (sampled, sampledJoints) = (new BonePose[poses.Length], new (Matrix3x2 matrix, float alpha)[joints.Length]);
         for (var step = 0; step <= steps; step++)
         {
@@ -136,7 +138,7 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
             var most = 0f;
             for (var i = 0; i < Skeleton.Attachments.Count; i++)
             {
-                var (rect, matrix) = (Skeleton.Attachments[i].sprite.Rect, placeOf(i, sampledJoints) * toPixels);
+                var (rect, matrix) = (inked[i], placeOf(i, sampledJoints) * toPixels);
                 for (var corner = 0; corner < 4; corner++)
                 {
                     var point = Vector2.Transform(rect.At(new(corner % 2, corner / 2)), matrix);
