@@ -1,9 +1,14 @@
 using System.Runtime.CompilerServices;
+using ai;
+using modes;
+using progression;
+using protocol;
+using static menus.Widgets;
 
 namespace harness;
 
 /// <summary>The whole game without a window, with a local server and a data directory of its own.</summary>
-public sealed partial class HeadlessGame : IDisposable
+public sealed class HeadlessGame : IDisposable
 {
     readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath");
     readonly ManualClock clock = new();
@@ -229,5 +234,325 @@ public sealed partial class HeadlessGame : IDisposable
         var appInit = app.Get<IAppInit>();
         host.RunUntil(() => appInit.IsComplete, seconds: 61);
         return (host, app);
+    }
+
+    /// <summary>Clicks through the start-up screen, and clears away whatever greets the player on the main menu.</summary>
+    public HeadlessGame ToMainMenu()
+    {
+        Host.WaitToSee(isTouch ? "Tap to start" : "Click to start");
+        Host.RunUntil(() => !Get<IInputBlockManager>().IsBlocked);
+        Host.Click(Host.ScreenSize / 2);
+        var menu = WaitForScreen<MainMenuController>();
+        Host.RunUntil(() => menu.IsMainStartupComplete);
+        Host.RunFor(0.5);
+        DismissPopups();
+        return this;
+    }
+
+    /// <summary>Closes the open popups, and each of the queued ones as it comes.</summary>
+    public void DismissPopups()
+    {
+        var (popups, isQueueEmpty) = (Get<IPopupsController>(), false);
+        Host.Do(() => popups.ShowEndOfBattlePopups(() => isQueueEmpty = true));
+        do
+        {
+            Host.Do(popups.ClearAll);
+            Host.Step(2);
+            Host.RunUntil(() => isQueueEmpty || popups.GetCurrentPopups().Count > 0);
+        } while (!isQueueEmpty);
+    }
+
+    /// <summary>Clicks away the reward or the completed quest that is on show. False if there is none.</summary>
+    public bool TryTakeReward()
+    {
+        if (
+            Get<IPopupsController>().GetCurrentPopups()
+            is not [.., (GenericRewardPopup or QuestCompletePopup) and var popup]
+        )
+            return false;
+        Host.Click(popup.Node.FindAll<AdvancedButton>().Last());
+        return true;
+    }
+
+    /// <summary>Takes each reward as it comes, until that has happened.</summary>
+    public void TakeRewardsUntil(Func<bool> isOver)
+    {
+        var open = Get<IPopupsController>().GetCurrentPopups();
+        do Host.RunUntil(() => isOver() || open is [.., GenericRewardPopup or QuestCompletePopup]);
+        while (TryTakeReward());
+    }
+
+    /// <summary>Runs until the screen of that controller has been entered.</summary>
+    public T WaitForScreen<T>()
+        where T : MenuScreenController
+    {
+        var screens = Get<IScreenController>();
+        Host.RunUntil(() => screens.GetCurrentController<T>() is { IsEnterComplete: true });
+        return screens.GetCurrentController<T>()!;
+    }
+
+    /// <summary>Runs until such a popup is open and has come to rest.</summary>
+    public T WaitForPopup<T>()
+        where T : PopupDisplay
+    {
+        var open = Get<IPopupsController>().GetCurrentPopups();
+        Host.RunUntil(() => open.OfType<T>().Any());
+        var popup = open.OfType<T>().Last();
+        Host.RunFor(0.2);
+        return popup;
+    }
+
+    /// <summary>From the main menu, clicks on Cards and waits for the deck builder.</summary>
+    /// <param name="settle">Runs a moment more, until what the screen starts has come to rest.</param>
+    public decks.DeckBuilderController ToDeckBuilder(bool settle = true)
+    {
+        Host.Click(WaitForScreen<MainMenuController>().screenRef.cardsButton.theButton);
+        var builder = WaitForScreen<decks.DeckBuilderController>();
+        if (settle)
+            Host.RunFor(0.5);
+        return builder;
+    }
+
+    /// <summary>Opens a deck in the deck builder for editing, as picking its tile would, and waits for its list.</summary>
+    public decks.DeckBuilderController EditDeck(decks.DeckBuilderController builder, UserDeckInstance deck)
+    {
+        Host.Do(() =>
+        {
+            (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
+            builder.RebuildMiniCardDisplayData();
+            builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
+        });
+        Host.RunFor(0.5);
+        return builder;
+    }
+
+    /// <summary>A screen that shows a deck's list through the shared panel, as another screen than the deck builder would.</summary>
+    public decks.DeckDisplayShared ShowDeckPanel(List<UserCard> cards, Func<int> hero)
+    {
+        var panel = (decks.DeckDisplayShared)Get<decks.IDeckDisplayShared>();
+        var content = Column(6).Packed(Anchor.Top);
+        var scroll = Scrolling(content);
+        var (mini, large) = (new decks.CurveDisplay(36, textSize: 18), new decks.CurveDisplay(48, textSize: 24));
+        var popup = Panel(large.Sized(440, 260)).Anchored(Anchor.Centre);
+        var button = Pressable(mini.Sized(352, 72));
+        var anchor = Screen(
+            Panel(
+                    panel.aboveCards = Column(6),
+                    Row(panel.totalCardsCounter = Outlined(), panel.factionTileList = new decks.FactionRow(48)),
+                    scroll.Sized(420, 620),
+                    button
+                )
+                .Anchored(Anchor.Right, -24),
+            popup,
+            panel.quickInspectBackground = Dimmer(0.5f).Node.Hidden()
+        );
+        anchor.Under(Get<Stage>().Root);
+        (panel.miniCardsContent, panel.editModeScrollArea, panel.quickInspectAnchor) = (content, scroll, anchor);
+        (panel.deckCardFlyinContainer, panel.goldCurveMiniDisplay, panel.goldCurveLargeDisplay) = (anchor, mini, large);
+        (panel.goldCurveButton, panel.goldCurvePopup) = (button, popup);
+        (panel.GetCardList, panel.GetHero, panel.GetDeckSizeLimit) = (() => cards, hero, () => 30);
+        panel.GetFactionList = () => [.. cards.Select(entry => entry.cardData.color).Distinct()];
+        panel.staticVersion = Get<IStaticDataLoader>().LatestVersion;
+        panel.Setup();
+        panel.SyncAll(true);
+        return panel;
+    }
+
+    /// <summary>
+    /// In the deck builder's lobby-event mode, fills the open event deck from the pool as a player would: the two
+    /// factions the pool holds most of, and neutral cards, up to the deck's size.
+    /// </summary>
+    public void BuildEventDeckFromPool(decks.DeckBuilderController builder) =>
+        Host.Do(() =>
+        {
+            var pool = App.Get<lobby.ILobbyEventInventory>();
+            var version = builder.staticVersion;
+            var cards = builder
+                .staticData.Cards.Values.Select(card => (card, count: pool.GetOwnedCount(new(card.id, false))))
+                .Where(entry => entry.count > 0 && entry.card.secondaryColors.Length == 0)
+                .ToList();
+            var factions = cards
+                .Where(entry => entry.card.color != Faction.neutral)
+                .GroupBy(entry => entry.card.color)
+                .OrderByDescending(group => group.Sum(entry => entry.count))
+                .Take(2)
+                .Select(group => group.Key)
+                .ToList();
+            var size = builder.userDecksManager.GetDeckSizeMax(builder.currentDeck!, version);
+            foreach (var (card, count) in cards)
+                if (card.color == Faction.neutral || factions.Contains(card.color))
+                    for (var copy = 0; copy < Math.Min(count, pool.GetCopyLimit(card, version)); copy++)
+                        if (builder.userDecksManager.GetDeckCounters(builder.currentDeck!.userCards).totalCards < size)
+                            builder.editing.TryAddCard(card, false);
+        });
+
+    /// <summary>From the main menu, clicks on to the choice of a battle.</summary>
+    /// <param name="practice">Goes on to the practice tab, where the screen opens on the search for an opponent.</param>
+    public modes.BattleSearchScreen ToBattleSearch(bool practice = true)
+    {
+        Host.Click(WaitForScreen<MainMenuController>().screenRef.playButton.theButton);
+        var screen = WaitForScreen<modes.BattleSearchController>().screenRef;
+        Host.RunFor(0.5);
+        if (practice && !screen.practiceTabButton.isSelected)
+        {
+            Host.Click(screen.practiceTabButton.button);
+            Host.RunFor(0.5);
+        }
+        return screen;
+    }
+
+    /// <summary>From the main menu, clicks on to the choice of a story mission.</summary>
+    public CampaignSelectorScreen ToCampaign()
+    {
+        Host.Click(WaitForScreen<MainMenuController>().screenRef.campaignButton.theButton);
+        var screen = WaitForScreen<CampaignSelectorController>().screenRef;
+        Host.RunFor(0.5);
+        return screen;
+    }
+
+    readonly LoadedDice dice = new();
+
+    /// <summary>The battle that is running, however it was entered.</summary>
+    public ShownBattle Battle =>
+        new(
+            Host,
+            Get<IBattleHook>().BattleContext
+                ?? throw new InvalidOperationException("No battle is running: " + string.Join('\n', Errors))
+        );
+
+    /// <summary>Signs in and enters a battle, as far as its first turn unless the mulligan is asked for.</summary>
+    public ShownBattle EnterBattle(BattleSetup? setup = null)
+    {
+        setup ??= new();
+        if (!Get<IUserIDController>().IsUserIdLoaded)
+            SignIn();
+
+        dice.Seed(setup.seed);
+        var mission = setup.ToMission(Get<IStaticDataLoader>().Latest);
+        var enterBattle = Get<IEnterBattle>();
+        Host.Await(() => Callback.Await<bool>(done => enterBattle.Begin(mission, false, deckId: 0, done)), seconds: 60);
+        if (Get<IBattleHook>().IsInBattle)
+            enterBattle.SetReturnScreen(ScreenId.main);
+
+        var battle = Battle;
+        if (!setup.withMulligan)
+            battle.KeepOpeningHands();
+        return battle;
+    }
+
+    public void LeaveBattle(BattleExitStatus status = BattleExitStatus.normal)
+    {
+        var stateController = Get<IMasterStateController>();
+        Host.Await(() => Callback.Await<BattleOpResult>(done => stateController.ExitBattle(status, done)));
+    }
+
+    /// <summary>Makes the same battle from the same seed.</summary>
+    sealed class LoadedDice : IDeviceRandomPort
+    {
+        RNGTracker random = new(1);
+
+        public void Seed(int seed) => random = new(seed);
+
+        public int Next(int limit) => random.Next(0, limit);
+
+        public Guid NewIdentifier() => Guid.NewGuid();
+    }
+
+    /// <summary>Claims the five packs of the welcome letter and, with the shipped promo code, two more.</summary>
+    public HeadlessGame ClaimStartingPacks()
+    {
+        var (mail, packs) = (Get<IUserMailManager>(), Get<IUserPacksManager>());
+        Host.RunUntil(() => mail.GetInbox().Length > 0);
+        if (!Host.Await(() => mail.ClaimRewards(mail.GetInbox()[0])))
+            throw new InvalidOperationException("The welcome gift could not be claimed.");
+        Host.Do(() => Get<IUserAccountManager>().TryRedeemPromoCode("SOVEREIGN"));
+        Host.RunUntil(() => packs.PacksCount() == 7);
+        DismissPopups();
+        return this;
+    }
+
+    /// <summary>From the main menu, clicks on to the shelf of unopened packs.</summary>
+    public OpenPacksScreenController ToOpenPacks() =>
+        clickThrough<OpenPacksScreenController>(WaitForScreen<MainMenuController>().screenRef.packsButton.theButton);
+
+    /// <summary>From the main menu, clicks on to the battle pass.</summary>
+    public BattlePassScreenController ToBattlePass() =>
+        clickThrough<BattlePassScreenController>(
+            WaitForScreen<MainMenuController>().screenRef.battlePassButton.theButton
+        );
+
+    /// <summary>From the main menu, clicks on to the leaderboards.</summary>
+    public LeaderboardScreenController ToLeaderboard() =>
+        clickThrough<LeaderboardScreenController>(
+            WaitForScreen<MainMenuController>().screenRef.leaderboardButton.theButton
+        );
+
+    T clickThrough<T>(AdvancedButton button)
+        where T : MenuScreenController
+    {
+        Host.Click(button);
+        var screen = WaitForScreen<T>();
+        Host.RunFor(0.5);
+        return screen;
+    }
+
+    /// <summary>The seed of the last practice battle that earned this player ingots.</summary>
+    int lastEarningSeed;
+
+    /// <summary>
+    /// Plays practice battles against the computer until the player holds that many ingots: a computer stands in for
+    /// the player, and each battle is reported as the game reports it, so that the server plays it through and pays.
+    /// Each is a battle that this player has not reported before: the server pays one battle once, whatever its id.
+    /// </summary>
+    public void EarnIngots(int atLeast)
+    {
+        var (requests, inventory) = (Get<UserRequests>(), Get<IUserInventoryManager>());
+        while (inventory.GetCurrency(CurrencyType.soft) < atLeast)
+        {
+            var report = PracticeBattle(++lastEarningSeed).report;
+            var reply = Host.Await(() => requests.Ask<ReportMatchHttpResult>(Paths.reportMatchResults, report))!;
+            var totals = reply.matchEarningsResults ?? throw new InvalidOperationException("The battle paid nothing.");
+            Host.Do(() => inventory.SetCurrency(totals.currencyTypes, totals.currencyAmounts));
+        }
+    }
+
+    /// <summary>A practice battle against the computer, played out by a computer in the player's seat, and its report.</summary>
+    public (bool isWon, ReportMatchData report) PracticeBattle(int seed)
+    {
+        var userId = Get<IUserIDController>().Id;
+        var data = Get<IStaticDataLoader>().Latest;
+        var practice = Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.SelectMany(campaign => campaign.missions)
+            .First(mission => mission is { isPractice: true, noRewards: false });
+        var played = PlayedOutBattle.Of(data, practice, StarterDeck(data), userId, seed);
+        var report = new ReportMatchData
+        {
+            matchId = $"{Guid.NewGuid()}",
+            winner = played.IsWon ? userId : 0,
+            loser = played.IsWon ? 0 : userId,
+            timeInSeconds = 600,
+            missionId = practice.serverId,
+            computerStart = played.Start,
+            computerActions = played.Log.actions,
+            computerDrawsBefore = played.Log.drawsBefore,
+            computerDifficulties = played.Log.difficulties,
+        };
+        return (played.IsWon, report);
+    }
+
+    /// <summary>The first starter deck, which a new player keeps first on their shelf.</summary>
+    public static UserDeckInstance StarterDeck(StaticData data)
+    {
+        var premade = data
+            .DefaultDecks.Values.Where(deck => deck is { autoUnlock: true, isDev: false, isAI: false })
+            .MinBy(deck => deck.ordinal)!;
+        var recorded = new RecordedDeck
+        {
+            premadeDeckId = premade.id,
+            cards = [.. data.DefaultDeckCards[premade.id]],
+            factions = [.. premade.color.Select(color => (int)color)],
+        };
+        return recorded.ToDeck(data, userDeckId: 1);
     }
 }

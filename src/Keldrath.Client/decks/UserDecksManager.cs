@@ -3,7 +3,7 @@ namespace decks;
 public sealed class LoadDecksExecutor() : UserRecordExecutor<ServerDecksData>(Paths.getDecks);
 
 /// <inheritdoc cref="IUserDecksManager"/>
-public sealed partial class UserDecksManager() : UserDataService("UserDecksManager"), IUserDecksManager
+public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IUserDecksManager
 {
     const int neverStored = -1;
 
@@ -174,4 +174,157 @@ public sealed partial class UserDecksManager() : UserDataService("UserDecksManag
     }
 
     void announce() => signalBus.Dispatch(UserDecksSignalId.stateUpdate);
+
+    // Finding decks, and judging whether they may be played.
+
+    public required IDecksHelper decksHelper { get; init; }
+    public required IPromptDeckCraft promptDeckCraft { get; init; }
+    public required IUserInventoryManager userInventoryManager { get; init; }
+
+    public List<UserDeckInstance> GetDecks()
+    {
+        ensureDeckOrder();
+        return deckOrder.ConvertAll(id => decks[id]);
+    }
+
+    public List<UserDeckInstance> GetDeckWithFilters(IReadOnlyList<Faction> filters, string textFilter)
+    {
+        Faction[] wanted = [.. filters.Except([Faction.neutral, Faction.loopEnd])];
+        return GetDecks()
+            .FindAll(deck =>
+                (wanted.Length == 0 || deck.factions.Exists(faction => wanted.Contains(faction)))
+                && deck.name.Contains(textFilter, StringComparison.InvariantCultureIgnoreCase)
+            );
+    }
+
+    public List<UserDeckInstance> GetPlayableDecks() =>
+        GetDecks().FindAll(deck => hasLegalSize(deck, staticDataManager.LatestVersion));
+
+    public List<UserDeckInstance> GetPlayableOwnedDecks() =>
+        FilterImmediatelyPlayableDecks(GetDecks(), staticDataManager.LatestVersion);
+
+    public List<UserDeckInstance> FilterImmediatelyPlayableDecks(IEnumerable<UserDeckInstance> list, int version) =>
+        [.. list.Where(deck => hasLegalSize(deck, version) && !promptDeckCraft.RequiresCrafting(deck))];
+
+    public UserDeckInstance? GetRandom() => GetPlayableOwnedDecks().Shuffle().FirstOrDefault();
+
+    public StaticDeckInstance? GetRandomStaticDeck()
+    {
+        var data = staticDataManager.Latest;
+        return data
+            .DefaultDecks.Values.Where(deck => deck is { isDev: false, isAI: false })
+            .Shuffle()
+            .Select(deck => new StaticDeckInstance
+            {
+                staticDeckId = deck.id,
+                name = deck.name,
+                color = deck.color,
+                cards = data.DefaultDeckCards[deck.id],
+            })
+            .FirstOrDefault();
+    }
+
+    public DeckCounters GetDeckCounters(IEnumerable<UserCard>? userCards) => decksHelper.GetDeckCounters(userCards);
+
+    public int GetDeckSizeMin(UserDeckInstance deck, int version) =>
+        decksHelper.GetDeckSizeMin(deck, isDraft: false, version);
+
+    public int GetDeckSizeMax(UserDeckInstance deck, int version) =>
+        decksHelper.GetDeckSizeMax(deck, isDraft: false, version);
+
+    public DeckValidationResult IsValidDeck(UserDeckInstance? instance, GameModeType gameMode, int staticVersion)
+    {
+        if (instance == null)
+            return new(isValid: false);
+
+        foreach (var card in instance.userCards.Select(entry => entry.cardData))
+        {
+            if (!staticDataManager.GetGameConfig(staticVersion).FitsFactions(card, instance.factions))
+                return new(isValid: false);
+            if (gameMode == GameModeType.hero && card.HasMod(CardMod.noHeroMode))
+                return new(isValid: false, DeckValidationError.noHeroModeCard, card);
+        }
+
+        return new(
+            keepsCopyLimits(instance, staticVersion)
+                && hasLegalSize(instance, staticVersion)
+                && !promptDeckCraft.RequiresCrafting(instance)
+        );
+    }
+
+    /// <summary>Plain and shiny copies of a card count together.</summary>
+    bool keepsCopyLimits(UserDeckInstance deck, int version) =>
+        deck
+            .userCards.GroupBy(entry => entry.cardData.id)
+            .All(copies =>
+                copies.Sum(entry => entry.quantity)
+                <= userInventoryManager.GetCopyLimit(copies.First().cardData, version)
+            );
+
+    bool hasLegalSize(UserDeckInstance deck, int version)
+    {
+        var size = GetDeckCounters(deck.userCards).totalCards;
+        return size >= GetDeckSizeMin(deck, version) && size <= GetDeckSizeMax(deck, version);
+    }
+
+    // The order in which the player wants to see the decks.
+
+    const float orderSaveDelaySec = 5;
+
+    public required IMainThreadTimer timer { get; init; }
+
+    List<int> deckOrder = [];
+    bool isPendingServerSaveDeckOrder;
+
+    public void ChangeSort(UserDeckInstance deckInstance, int direction)
+    {
+        if (positionOf(deckInstance) is >= 0 and var position)
+            move(position, (position + (direction is 1 or -1 ? direction : 0) + deckOrder.Count) % deckOrder.Count);
+    }
+
+    public void SetSortPosition(UserDeckInstance deckInstance, int newIndex)
+    {
+        if (positionOf(deckInstance) is >= 0 and var position && position != newIndex)
+            move(position, Math.Min(newIndex, deckOrder.Count - 1));
+    }
+
+    public void FlushPendingSaveDeckOrder()
+    {
+        if (isPendingServerSaveDeckOrder)
+            saveDeckOrderToServer();
+    }
+
+    int positionOf(UserDeckInstance deck)
+    {
+        ensureDeckOrder();
+        return deckOrder.IndexOf(deck.userDeckId);
+    }
+
+    void move(int from, int to)
+    {
+        var id = deckOrder[from];
+        deckOrder.RemoveAt(from);
+        deckOrder.Insert(to, id);
+
+        isPendingServerSaveDeckOrder = true;
+        timer.RestartTimeoutSec(orderSaveDelaySec, saveDeckOrderToServer);
+        announce();
+    }
+
+    void saveDeckOrderToServer()
+    {
+        isPendingServerSaveDeckOrder = false;
+        timer.CancelTimeout(saveDeckOrderToServer);
+        send(Paths.saveDeckOrder, new SaveDeckOrderData { ids = [.. deckOrder] }, "Error saving deck order: ").Forget();
+    }
+
+    /// <summary>Drops the decks that are gone, and appends those that the order does not know yet.</summary>
+    void ensureDeckOrder()
+    {
+        if (deckOrder.Count == decks.Count && deckOrder.TrueForAll(decks.ContainsKey))
+            return;
+
+        WriteLog($"Update deck order, mismatched count. List count: {deckOrder.Count}, new count: {decks.Count}");
+        deckOrder = [.. deckOrder.Where(decks.ContainsKey).Union(decks.Keys)];
+    }
 }

@@ -1,21 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getAccountData = "/getAccountData";
-    public const string regenerateLTA = "/regenerateLTA";
-    public const string tryChangeUsername = "/tryChangeUsername";
-    public const string tryAddAccountPassword = "/tryAddAccountPassword";
-    public const string tryChangeAccountPassword = "/tryChangeAccountPassword";
-    public const string tryAddAccountEmail = "/tryAddAccountEmail";
-    public const string tryChangeAccountEmail = "/tryChangeAccountEmail";
-    public const string linkAndroid = "/linkAndroid";
-    public const string unlinkAndroid = "/unlinkAndroid";
-    public const string unlinkSteam = "/unlinkSteam";
-    public const string deleteAccount = "/deleteAccount";
-    public const string registerFirebaseNotificationToken = "/registerFirebaseNotificationToken";
-}
-
 /// <summary>What the server keeps about an account beside its identity.</summary>
 public sealed class ServerAccountData
 {

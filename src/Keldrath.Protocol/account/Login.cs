@@ -1,15 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string longTermAccessTokenLogin = "/longTermAccessTokenLogin";
-    public const string passwordLogin = "/passwordLogin";
-    public const string deviceLogin = "/deviceLogin";
-    public const string deviceNewAccount = "/deviceNewAccount";
-    public const string androidLogin = "/androidLogin";
-    public const string androidNewAccount = "/androidNewAccount";
-}
-
 /// <summary>A post that carries credentials of its own.</summary>
 public abstract class LoginPost : HttpPost;
 

@@ -1,10 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string redeemPromoCode = "/redeemPromoCode";
-}
-
 public sealed class TryRedeemPromoCodeData : HttpPost
 {
     public string code = "";

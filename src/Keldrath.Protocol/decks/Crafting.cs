@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string craftCards = "/craftCards";
-    public const string destroyCards = "/destroyCards";
-    public const string exchangeWildcards = "/exchangeWildcards";
-    public const string cleanupCards = "/cleanupCards";
-}
-
 /// <summary>The cards to craft, as parallel arrays.</summary>
 public class CraftCardsData : HttpPost
 {

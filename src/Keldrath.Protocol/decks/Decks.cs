@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getDecks = "/getDecks";
-    public const string saveDeck = "/saveDeck";
-    public const string deleteDeck = "/deleteDeck";
-    public const string saveDeckOrder = "/saveDeckOrder";
-}
-
 /// <summary>All of the player's decks, and their ids in display order.</summary>
 public sealed class ServerDecksData
 {

@@ -1,11 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    /// <summary>On the web site, and on the local server. It takes no credentials and answers in plain JSON.</summary>
-    public const string news = "/qh/news/";
-}
-
 /// <summary>The news, in the order in which it is shown.</summary>
 public sealed class ServerNewsData
 {

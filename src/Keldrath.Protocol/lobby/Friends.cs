@@ -1,21 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getUserFriendsData = "/getUserFriendsData";
-    public const string sendFriendRequest = "/sendFriendRequest";
-    public const string searchFriend = "/searchFriend";
-    public const string acceptFriendRequest = "/acceptFriendRequest";
-    public const string acceptFriendRequestFromMail = "/acceptFriendRequestFromMail";
-    public const string declineFriendRequest = "/declineFriendRequest";
-    public const string declineFriendRequestFromMail = "/declineFriendRequestFromMail";
-    public const string blockUser = "/blockUser";
-    public const string blockUserByName = "/blockUserByName";
-    public const string unblockUser = "/unblockUser";
-    public const string removeFriend = "/removeFriend";
-    public const string searchSteamIds = "/searchSteamIds";
-}
-
 /// <summary>The answer to a request about another player.</summary>
 public class FriendRequestResult
 {

@@ -1,16 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getDraft = "/getDraft";
-    public const string startDraft = "/startDraft";
-    public const string selectDraftHero = "/selectDraftHero";
-    public const string selectDraftFaction = "/selectDraftFaction";
-    public const string selectDraftCard = "/selectDraftCard";
-    public const string selectDraftCastle = "/selectDraftCastle";
-    public const string completeDraft = "/completeDraft";
-}
-
 public enum DraftState
 {
     none,

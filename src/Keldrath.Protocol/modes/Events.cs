@@ -1,11 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getEvents = "/getEvents";
-    public const string joinEvent = "/joinEvent";
-}
-
 /// <summary>The current or next event. Times are seconds from now.</summary>
 public sealed class ServerEventData
 {

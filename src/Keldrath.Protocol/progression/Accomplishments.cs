@@ -1,12 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getAccomplishments = "/getAccomplishments";
-    public const string viewBadges = "/viewBadges";
-    public const string getPlayerAchievements = "/getPlayerAchievements";
-}
-
 /// <summary>The badges that the server counts.</summary>
 public static class BadgeKeys
 {

@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getBattlePass = "/getBattlePass";
-    public const string redeemBattlePassReward = "/redeemBattlePassReward";
-    public const string startNewBattlePass = "/startNewBattlePass";
-    public const string buyPremiumBattlePass = "/buyPremiumBattlePass";
-}
-
 /// <summary>The pass that the player is on.</summary>
 public sealed class ServerBattlePassData
 {

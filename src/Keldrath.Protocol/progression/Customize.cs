@@ -1,12 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getPlayerCustomize = "/getPlayerCustomize";
-    public const string setPlayerIcon = "/setPlayerIcon";
-    public const string unlockCustomize = "/unlockCustomize";
-}
-
 /// <summary>The player's cosmetics. Icons go by their encoding number, the rest by id.</summary>
 public sealed class ServerCustomizeData
 {

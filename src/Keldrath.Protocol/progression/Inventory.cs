@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getInventory = "/getInventory";
-    public const string loginRewards = "/loginRewards";
-    public const string getNewCards = "/getNewCards";
-    public const string clearNewFlags = "/clearNewFlags";
-}
-
 /// <summary>
 /// What the player owns after a change: totals, never differences. Arrays of one group are parallel, and an absent
 /// group is unchanged. A negative card id names the shiny copy.

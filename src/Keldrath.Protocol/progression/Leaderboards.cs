@@ -1,11 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getLeaderboardData = "/getLeaderboardData";
-    public const string getFriendsLeaderboardData = "/getFriendsLeaderboardData";
-}
-
 /// <summary>A leaderboard, in no particular order; the client sorts it.</summary>
 public sealed class ServerLeaderboardData
 {

@@ -1,14 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getBulkUserData = "/getBulkUserData";
-    public const string checkMail = "/checkMail";
-    public const string markMailAsRead = "/markMailAsRead";
-    public const string deleteLetter = "/deleteLetter";
-    public const string claimMailReward = "/claimMailReward";
-}
-
 public enum MailType
 {
     none,

@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string startedNewMatch = "/startedNewMatch";
-    public const string reportMatchResults = "/reportMatchResults";
-    public const string getUserCampaignData = "/getUserCampaignData";
-    public const string completeMission = "/completeMission";
-}
-
 /// <summary>Answered with the opponent's <see cref="FriendData"/>, which has no name if that was no player.</summary>
 public sealed class StartNewMatchData : HttpPost
 {

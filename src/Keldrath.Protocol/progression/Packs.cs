@@ -1,11 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string openPack = "/openPack";
-    public const string openAllPacks = "/openAllPacks";
-}
-
 public sealed class OpenPackData : HttpPost
 {
     public int packId;

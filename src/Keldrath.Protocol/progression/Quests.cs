@@ -1,13 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string checkForNewQuests = "/checkForNewQuests";
-    public const string checkCompleteQuests = "/checkCompleteQuests";
-    public const string refillQuests = "/refillQuests";
-    public const string replaceQuest = "/replaceQuest";
-}
-
 public sealed class ServerUserQuestData
 {
     public int questId;

@@ -1,11 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getUserRank = "/getUserRank";
-    public const string viewRank = "/viewRank";
-}
-
 /// <summary>A place on the ladder.</summary>
 public class ServerRankData
 {

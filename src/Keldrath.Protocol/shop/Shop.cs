@@ -1,12 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string getShopData = "/getShopData";
-    public const string shopPurchase = "/shopPurchase";
-    public const string shopPurchaseDailyDeal = "/shopPurchaseDailyDeal";
-}
-
 public sealed class ServerShopData
 {
     public ServerShopInstanceData baseData = new();

@@ -1,21 +1,5 @@
 namespace protocol;
 
-public static partial class Paths
-{
-    public const string sendChatMessage = "/sendChatMessage";
-    public const string checkSessionGuid = "/checkSessionGuid";
-
-    /// <summary>The WebSocket that carries a signed-in player's social news: friends, presence and messages.</summary>
-    public const string socialSocket = "/social";
-
-    /// <summary>
-    /// The query of a social socket whose game says which direct messages it holds (<c>directMessagesHeld</c>): the
-    /// server keeps each until then, and sends one that was pushed but not held again on the next socket. A game that
-    /// opens the socket without it has each message taken out of storage as it is pushed.
-    /// </summary>
-    public const string acknowledgesMessages = "acks=1";
-}
-
 /// <summary>The body of <c>directMessagesHeld</c>: the guids of the pushed direct messages that the game now holds.</summary>
 public sealed class DirectMessagesHeld
 {

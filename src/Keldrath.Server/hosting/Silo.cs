@@ -188,10 +188,7 @@ sealed class Silo : IAsyncDisposable
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
-                services.OpenPost(
-                    host.Services.GetRequiredService<IGrainFactory>(),
-                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress
-                );
+                services.OpenPost(host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress);
                 services.Processes.Watch(
                     host.Services.GetRequiredService<IClusterMembershipService>(),
                     host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,

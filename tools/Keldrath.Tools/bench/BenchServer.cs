@@ -297,7 +297,10 @@ sealed class FrameStream(NetworkStream stream, bool usesUniqueIds = false)
 {
     readonly FrameReader reader = new(usesUniqueIds);
     readonly Queue<Frame> arrived = [];
-    readonly byte[] buffer = new byte[1 << 16];
+
+    // A frame longer than a read is put together by the reader: a buffer the size of the longest frame, for each of
+    // thousands of players, kept the bench's own process half a gigabyte larger.
+    readonly byte[] buffer = new byte[1 << 12];
     readonly SemaphoreSlim writing = new(1, 1);
     uint? waitingAfter;
 

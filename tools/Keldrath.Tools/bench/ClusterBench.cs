@@ -88,7 +88,7 @@ static class ClusterBench
         var players = signedUp
             .Skip(inLobbies)
             .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true, pace.Thinking));
-        var table = new OnlineBench.RelayTable();
+        var table = new OnlineBench.RelayTable { KeepsRecent = true };
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
@@ -109,12 +109,19 @@ static class ClusterBench
         var seconds = playing.Elapsed.TotalSeconds;
         await sampling.CancelAsync();
         await sampled;
+        load.TellSeconds();
         await lobbiesOver.CancelAsync();
         await talking;
 
         var endedForBoth = table.EndedForBoth;
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
+        var comingBack = table.ComingBackLatencies.Order().ToList();
+        // Every relay timed since the kill, those that waited for their battle to come back among them: what the
+        // players waited for either way.
+        Console.Error.WriteLine(
+            $"Relays with those of battles coming back: p99 {BenchServer.Percentile([.. latencies.Concat(comingBack).Order()], 0.99):0.0} ms"
+        );
         var recoveries = table.Recoveries.Values.Order().ToList();
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
@@ -126,6 +133,8 @@ static class ClusterBench
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
+            ("relays_coming_back", comingBack.Count),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),

@@ -4,7 +4,8 @@ namespace tools;
 
 /// <summary>
 /// What the cluster's processes spend while the battles are played, sampled each second: the processor time of all of
-/// them, their resident memory, and how many battles are being played then.
+/// them, their resident memory, and how many battles are being played then; and, to tell when in the run the relays
+/// were slow, what each second saw of them beside what the bench's own process spent.
 /// </summary>
 sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table)
 {
@@ -32,11 +33,26 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
     /// <summary>The most memory that the processes held together, as sampled.</summary>
     public double PeakMb { get; private set; }
 
+    /// <summary>One second of the run, as <see cref="TellSeconds"/> tells it.</summary>
+    readonly record struct Second(
+        double atS,
+        double? sinceKillS,
+        int playing,
+        List<double> relays,
+        double serverCores,
+        double benchCores,
+        double benchPauseMs
+    );
+
+    readonly List<Second> seconds = [];
+
     public async Task Sample(CancellationToken over)
     {
         var before = processorTime();
         var relayedBefore = table.Relayed;
         var watch = Stopwatch.StartNew();
+        var run = Stopwatch.StartNew();
+        var (benchBefore, pausedBefore) = (benchProcessorTime(), GC.GetTotalPauseDuration());
         while (!over.IsCancellationRequested)
         {
             await Task.Delay(every, over).ContinueWith(_ => { }, TaskScheduler.Default);
@@ -54,8 +70,46 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
                 coreSeconds += (now - before).TotalSeconds;
                 relayedMeanwhile += relayed - relayedBefore;
             }
-            (before, relayedBefore) = (now, relayed);
+            var (bench, paused) = (benchProcessorTime(), GC.GetTotalPauseDuration());
+            seconds.Add(
+                new(
+                    run.Elapsed.TotalSeconds,
+                    table.SinceKillMs / 1000,
+                    playing,
+                    table.TakeRecentLatencies(),
+                    (now - before).TotalSeconds / elapsed,
+                    (bench - benchBefore).TotalSeconds / elapsed,
+                    (paused - pausedBefore).TotalMilliseconds
+                )
+            );
+            (before, relayedBefore, benchBefore, pausedBefore) = (now, relayed, bench, paused);
         }
+    }
+
+    /// <summary>
+    /// Tells each second on standard error: the battles being played, the relays timed in it and their median and 99th
+    /// percentile, the processor cores that the cluster's processes and the bench's own took, and how long the bench's
+    /// collector held its players still.
+    /// </summary>
+    public void TellSeconds()
+    {
+        Console.Error.WriteLine(
+            "   s   kill  playing  relays   p50_ms   p99_ms  cluster_cores  bench_cores  bench_gc_ms"
+        );
+        foreach (var second in seconds)
+        {
+            second.relays.Sort();
+            var kill = second.sinceKillS is { } sinceKill ? $"{sinceKill, 6:0.0}" : "     -";
+            Console.Error.WriteLine(
+                $"{second.atS, 4:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0}"
+            );
+        }
+    }
+
+    static TimeSpan benchProcessorTime()
+    {
+        using var bench = Process.GetCurrentProcess();
+        return bench.TotalProcessorTime;
     }
 
     /// <summary>The processor time of the live processes; one killed keeps what it had taken until then.</summary>

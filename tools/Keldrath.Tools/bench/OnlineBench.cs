@@ -68,8 +68,9 @@ static class OnlineBench
     /// </summary>
     internal sealed class RelayTable
     {
-        readonly ConcurrentDictionary<(string, uint), long> sentAt = [];
+        readonly ConcurrentDictionary<(string, uint), (long at, bool isComingBack)> sentAt = [];
         readonly ConcurrentBag<double> latencies = [];
+        readonly ConcurrentBag<double> comingBackLatencies = [];
         readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
         readonly ConcurrentDictionary<string, double> recoveries = [];
         readonly ConcurrentBag<double> recoveryTimes = [];
@@ -78,7 +79,28 @@ static class OnlineBench
         long killedAt;
         int relayed;
 
+        /// <summary>How long each action took to reach the other player, in battles that were not coming back from a kill.</summary>
         public IEnumerable<double> Latencies => latencies;
+
+        /// <summary>
+        /// How long each action took that was sent in a battle still coming back from a kill: its relay waited for the
+        /// battle to be brought back on a live process and for what the players had to send again.
+        /// </summary>
+        public IEnumerable<double> ComingBackLatencies => comingBackLatencies;
+
+        readonly ConcurrentQueue<double> recentLatencies = [];
+
+        /// <summary>Whether relays are also kept to be taken by the second, for the bench's account of its run.</summary>
+        public bool KeepsRecent { get; init; }
+
+        /// <summary>The relays timed since the last call, those of battles coming back from a kill left out.</summary>
+        public List<double> TakeRecentLatencies()
+        {
+            var taken = new List<double>();
+            while (recentLatencies.TryDequeue(out var ms))
+                taken.Add(ms);
+            return taken;
+        }
 
         readonly ConcurrentBag<double> acceptWaits = [];
 
@@ -118,20 +140,27 @@ static class OnlineBench
         /// <summary>Battles of which a player's socket died with a process.</summary>
         public ICollection<string> Cut => cut.Keys;
 
-        public void Sent(string matchId, uint id) => sentAt[(matchId, id)] = Stopwatch.GetTimestamp();
+        public void Sent(string matchId, uint id) =>
+            sentAt[(matchId, id)] = (Stopwatch.GetTimestamp(), waitingSinceKill.ContainsKey(matchId));
 
         public void Arrived(string matchId, uint id)
         {
             Interlocked.Increment(ref relayed);
             var kill = Interlocked.Read(ref killedAt);
-            // An action that was on its way when a process died measures the recovery, not the relay.
-            if (sentAt.TryRemove((matchId, id), out var at) && at > kill)
-                latencies.Add(Stopwatch.GetElapsedTime(at).TotalMilliseconds);
+            // An action that was on its way when a process died measures the recovery, not the relay; one sent after
+            // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
+            if (sentAt.TryRemove((matchId, id), out var sent) && sent.at > kill)
+            {
+                var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
+                (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
+                if (KeepsRecent && !sent.isComingBack)
+                    recentLatencies.Enqueue(ms);
+            }
             if (waitingSinceKill.TryRemove(matchId, out _))
             {
-                var ms = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
-                recoveries[matchId] = ms;
-                recoveryTimes.Add(ms);
+                var sinceKillMs = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
+                recoveries[matchId] = sinceKillMs;
+                recoveryTimes.Add(sinceKillMs);
             }
         }
 
@@ -337,13 +366,17 @@ static class OnlineBench
             await send(socket, TCPClientMessageId.auth, auth(), cancel);
             var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
             await send(socket, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
-            var buffer = new byte[1 << 16];
+            // The search's messages are small: a buffer the size of a battle's frames, for each of a crowd of 10,000,
+            // came to over half a gigabyte in the bench's own process.
+            var buffer = new byte[1 << 12];
             var acceptedAt = 0L;
             while (true)
             {
                 var received = await socket.ReceiveAsync(buffer, cancel);
                 if (received.MessageType == WebSocketMessageType.Close)
                     throw new InvalidDataException("matchmaking closed before a match");
+                if (!received.EndOfMessage)
+                    throw new InvalidDataException($"a search's message longer than {buffer.Length} bytes");
                 WebSocketFrames.TryDecode(buffer.AsSpan(0, received.Count), out var id, out var body);
                 noteSearch(table, $"{(TCPServerMessageId)id}");
                 switch ((TCPServerMessageId)id)

@@ -1,7 +1,10 @@
+using System.Runtime.CompilerServices;
+using ai;
+
 namespace framework;
 
 /// <inheritdoc cref="IOptionsManager"/>
-public sealed partial class OptionsManager : AppSubsystem, IOptionsManager
+public sealed class OptionsManager : AppSubsystem, IOptionsManager
 {
     const string MASTER_VOLUME_KEY = "MasterVolume2";
     const string SFX_VOLUME_KEY = "SfxVolume2";
@@ -52,5 +55,165 @@ public sealed partial class OptionsManager : AppSubsystem, IOptionsManager
         timer.CancelTimeout(preferences.Save);
         timer.SetTimeoutMs(volumeSaveDelayMs, preferences.Save);
         apply();
+    }
+
+    // The options that are a choice among a few values. Each is known by its enum type.
+
+    const float minPhoneAspect = 1.5f;
+    const long lowMemoryMb = 20000;
+
+    sealed record Choice(string key, int value, OptionsChangedSignal? signal);
+
+    readonly Dictionary<Type, Choice> choices = [];
+
+    public ClassDisplayOption ClassDisplayOption
+    {
+        get => read<ClassDisplayOption>();
+        set => write(value);
+    }
+    public FPSOption FPSOption
+    {
+        get => read<FPSOption>();
+        set => write(value);
+    }
+    public PerformanceOption PerformanceOption
+    {
+        get => read<PerformanceOption>();
+        set => write(value);
+    }
+    public HealthDisplayOption HealthDisplayOption
+    {
+        get => read<HealthDisplayOption>();
+        set => write(value);
+    }
+    public CombatPreviewOption CombatPreviewOption
+    {
+        get => read<CombatPreviewOption>();
+        set => write(value);
+    }
+    public ThreatTilesOption ThreatTilesOption
+    {
+        get => read<ThreatTilesOption>();
+        set => write(value);
+    }
+    public ScreenshakeOption ScreenshakeOption
+    {
+        get => read<ScreenshakeOption>();
+        set => write(value);
+    }
+
+    // Dialogue always waits for the player, whatever is stored.
+    public AutoplayDialogOption AutoplayDialogOption
+    {
+        get => AutoplayDialogOption.off;
+        set => write(value);
+    }
+    public AIIntelligenceOption AIIntelligenceOption
+    {
+        get => read<AIIntelligenceOption>();
+        set => write(value);
+    }
+    public ChatModeOption ChatModeOption
+    {
+        get => read<ChatModeOption>();
+        set => write(value);
+    }
+    public EmotesModeOption EmotesModeOption
+    {
+        get => read<EmotesModeOption>();
+        set => write(value);
+    }
+    public FullscreenOption FullscreenOption
+    {
+        get => read<FullscreenOption>();
+        set => write(value);
+    }
+    public AutopassOption AutopassOption
+    {
+        get => read<AutopassOption>();
+        set => write(value);
+    }
+    public Tooltips TooltipsOption
+    {
+        get => read<Tooltips>();
+        set => write(value);
+    }
+    public TeamTileHighlightsOption TeamTileHighlightsOption
+    {
+        get => read<TeamTileHighlightsOption>();
+        set => write(value);
+    }
+    public TileDecalsOption TileDecalsOption
+    {
+        get => read<TileDecalsOption>();
+        set => write(value);
+    }
+    public ShadowOption ShadowMode
+    {
+        get => read<ShadowOption>();
+        set => write(value);
+    }
+
+    void loadChoices()
+    {
+        define("StatsDisplayOptionV4", ClassDisplayOption.always, OptionsChangedSignal.classDisplayUpdate);
+        define("FPSLimitv2", FPSOption.lock60, OptionsChangedSignal.fpsUpdate);
+        define("PerformanceGeneral", defaultPerformance(), OptionsChangedSignal.performanceUpdate);
+        define("HealthDisplayOption_disabled", HealthDisplayOption.never, OptionsChangedSignal.healthDisplayUpdate);
+        define("CombatPreviewOption_disabled", CombatPreviewOption.off, OptionsChangedSignal.combatPreviewUpdate);
+        define("ThreatTilesOptionv3", ThreatTilesOption.on, OptionsChangedSignal.threatTilesUpdate);
+        define("ScreenshakeOption", ScreenshakeOption.on, OptionsChangedSignal.screenshakeUpdate);
+        define("AutoplayDialogOption_disabled", AutoplayDialogOption.on);
+        define("AIIntelligencev3", AIIntelligenceOption.intelligent);
+        define("ChatMode", ChatModeOption.on);
+        define("EmotesMode", EmotesModeOption.on);
+        define("FullScreen", FullscreenOption.on, OptionsChangedSignal.fullscreenUpdate);
+        define("AutoPassV3", AutopassOption.off, OptionsChangedSignal.autopassUpdate);
+        define("Tooltipsv3", Tooltips.on, OptionsChangedSignal.advancedTooltipsUpdate);
+        define("TeamTileHighlights", TeamTileHighlightsOption.on);
+        define("TileDecals", TileDecalsOption.on, OptionsChangedSignal.tileDecalsUpdate);
+        define("ShadowMode", ShadowOption.is3D, OptionsChangedSignal.shadowModeUpdate);
+    }
+
+    void define<T>(string key, T fallback, OptionsChangedSignal? signal = null)
+        where T : struct, Enum =>
+        choices[typeof(T)] = new Choice(key, preferences.GetInt(key, Unsafe.BitCast<T, int>(fallback)), signal);
+
+    T read<T>()
+        where T : struct, Enum => Unsafe.BitCast<int, T>(choices[typeof(T)].value);
+
+    void write<T>(T option)
+        where T : struct, Enum
+    {
+        var choice = choices[typeof(T)];
+        var value = Unsafe.BitCast<T, int>(option);
+        if (value == choice.value)
+            return;
+
+        choices[typeof(T)] = choice with { value = value };
+        preferences.SetInt(choice.key, value);
+        preferences.Save();
+        if (choice.signal is not { } signal)
+            return;
+
+        signalBus.Dispatch(signal);
+        battleSignals.BattleSignalBus?.Dispatch(signal);
+    }
+
+    PerformanceOption defaultPerformance()
+    {
+        var memoryMb = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20;
+        Log.Info($"[PERFORMANCE] CPU: processor count: {Environment.ProcessorCount}");
+        Log.Info($"[PERFORMANCE] RAM: {memoryMb}");
+
+        var aspect = host.ScreenSize.X / host.ScreenSize.Y;
+        if (aspect < minPhoneAspect)
+            Log.Warning($"Aspect ratio is {aspect}, this is a tablet, leave background alone.");
+        else if (memoryMb <= lowMemoryMb)
+        {
+            Log.Warning($"Little memory, so the background starts flat. System memory is {memoryMb} MB");
+            return PerformanceOption.flatBackground;
+        }
+        return PerformanceOption.standard3DMap;
     }
 }

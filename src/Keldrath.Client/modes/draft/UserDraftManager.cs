@@ -3,7 +3,7 @@ namespace modes;
 public sealed class LoadDraftExecutor() : UserRecordExecutor<ServerDraftData>(Paths.getDraft);
 
 /// <inheritdoc cref="IUserDraftManager"/>
-public sealed partial class UserDraftManager() : UserDataService("UserDraftManager"), IUserDraftManager
+public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IUserDraftManager
 {
     public required LoadDraftExecutor executor { get; init; }
     public required UserRequests requests { get; init; }
@@ -13,6 +13,12 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
     public required IUserInventoryManager inventoryManager { get; init; }
     public required IShopManager shopManager { get; init; }
     public required ISignalBus signalBus { get; init; }
+    public required IEventManager eventManager { get; init; }
+    public required IPopupsController popups { get; init; }
+    public required IMasterStateController stateController { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required ITextManager textManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
 
     public DraftData Data { get; private set; } = new();
 
@@ -140,4 +146,42 @@ public sealed partial class UserDraftManager() : UserDataService("UserDraftManag
         };
 
     void announce() => signalBus.Dispatch(UserDraftSignalId.stateUpdate);
+
+    // What the player is shown after a match of the run, and when the server disagrees about it.
+
+    async Task showProgress()
+    {
+        WriteLog("DRAFT MATCH ENDED");
+        if (!await this.Reload())
+            return;
+
+        var (run, isFinal) = (Data.Clone(), IsAllMatchesComplete());
+        var name = isFinal ? "AsyncDraftCompletePopup" : "AsyncDraftProgressPopup";
+        if (popups.Exists(name))
+            popups
+                .PresentAfterBattle<IAsyncDraftCompletePopup>(name, staticDataLoader.LatestVersion, popup =>
+                    fill(popup, run, isFinal)
+                )
+                .Forget();
+        if (isFinal)
+            EndDraft();
+    }
+
+    void fill(IAsyncDraftCompletePopup popup, DraftData run, bool isFinal)
+    {
+        popup.title.Text = textManager.GetText("systemEvent.title." + eventManager.Data.eventType);
+        if (!isFinal)
+            popup.body.Text = textManager
+                .GetText("draftProgress.body")
+                .Replace("##wins##", $"{economy.draft_maxWins}")
+                .Replace("##losses##", $"{economy.draft_maxLosses}");
+        popup.ShowMatches(run, transition: true, isFinal);
+    }
+
+    async Task reenterDraftScreen()
+    {
+        await stateController.GoToScreenAsync(ScreenId.main);
+        await timer.AwaitSec(1);
+        await stateController.GoToScreenAsync(ScreenId.asyncDraft);
+    }
 }

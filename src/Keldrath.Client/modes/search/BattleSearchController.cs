@@ -1,7 +1,7 @@
 namespace modes;
 
 /// <summary>Keeps the player's choice of tab, deck, opponent and stakes, and starts the battle.</summary>
-public sealed partial class BattleSearchController : BattleChoiceController<BattleSearchScreen>
+public sealed class BattleSearchController : BattleChoiceController<BattleSearchScreen>
 {
     const string rankReviewPopup = "RankReviewPopup";
     const int maxStarRisk = 1;
@@ -131,4 +131,88 @@ public sealed partial class BattleSearchController : BattleChoiceController<Batt
         isShowingUnrankedSearch = isSearchingQuickMatch;
         screenRef.matchmakingLoader.SetActive(isShowingUnrankedSearch);
     }
+
+    protected override DeckChooser decks => screenRef.decks;
+
+    public override async Task<bool> PreEnterAsync()
+    {
+        wireDecks();
+        follow(spaceDecks, AspectRatioSignalId.stateUpdate);
+        await decks.Load(GameModeType.none, staticVersion);
+
+        screenRef.noDecks.SetActive(decks.Tiles.Count == 0);
+        addNewDeckTile();
+        updateSelectedDeck();
+        return true;
+    }
+
+    void spaceDecks() => decks.SpaceColumnsFor(screenRef.Stage.ScreenSize.X / screenRef.Stage.ScreenSize.Y);
+
+    /// <summary>A lesson on the practice tab is fought with the deck it lends, whatever deck is chosen.</summary>
+    bool isDeckLent => currentTab == TabMode.practice && currentMission is { playerFixedDeck: true };
+
+    protected override void updateSelectedDeck()
+    {
+        base.updateSelectedDeck();
+        showDeckNeed();
+    }
+
+    void showDeckNeed()
+    {
+        screenRef.ShowDeckLent(isDeckLent);
+        screenRef.ShowPlayable(isDeckLent || state.selectedDeckId != BattleSearchState.NoDeck);
+    }
+
+    void forgetUnplayableDeck()
+    {
+        if (!isValidChoice(state.selectedDeckId))
+            state.selectedDeckId = BattleSearchState.NoDeck;
+    }
+
+    void onPlay()
+    {
+        if (!isDeckLent && state.selectedDeckId == BattleSearchState.NoDeck)
+            refuse(SoundKey.card_play_invalid, "battleSearch.needDeckSelect");
+        else if (buildConfig.buildFlag == BuildType.demo)
+            refuse(SoundKey.card_play_invalid, "demo.notAvailable.body");
+        else if (currentTab == TabMode.multiplayer)
+            doQuickMatch();
+        else
+            startCurrentMission(doStartPracticeFresh).Forget();
+    }
+
+    void doQuickMatch()
+    {
+        if (isSearchingQuickMatch)
+        {
+            audioSystem.PlayUISound(SoundKey.ui_confirm);
+            matchmakingService.ShowMatchmakingPopup();
+        }
+        else if (!hasPlayableDeck)
+            offerDeckBuilder();
+        else if (!isValidChoice(state.selectedDeckId))
+            refuseDeck(SoundKey.ui_back, state.selectedDeckId);
+        else
+        {
+            audioSystem.PlayUISound(SoundKey.spell_play);
+            matchmakingService.StartQuickMatch(drawDeckId(), state.starRisk);
+        }
+    }
+
+    void doStartPracticeFresh(MissionConfig mission)
+    {
+        if (mission.playerFixedDeck)
+            beginMission(mission, BattleSearchState.NoDeck, started);
+        else if (hasPlayableDeck)
+            beginMission(mission, drawDeckId(), started);
+        else
+            offerDeckBuilder();
+
+        void started() => analyticsController.PracticeMatchStart(mission.referenceName);
+    }
+
+    int drawDeckId() =>
+        state.selectedDeckId == BattleSearchState.RandomDeck
+            ? userDecksManager.GetRandom()!.userDeckId
+            : state.selectedDeckId;
 }

@@ -1,7 +1,9 @@
 namespace progression;
 
+public sealed class CheckForNewQuestsExecutor() : UserRecordExecutor<ServerQuestsData>(Paths.checkForNewQuests);
+
 /// <inheritdoc cref="IUserQuestManager"/>
-public sealed partial class UserQuestManager() : UserDataService("UserQuestManager"), IUserQuestManager
+public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IUserQuestManager
 {
     const int unknownLevel = -1;
     const float autoCompleteDelaySec = 0.5f;
@@ -127,4 +129,152 @@ public sealed partial class UserQuestManager() : UserDataService("UserQuestManag
             isNew = record.isNew,
             week = record.week,
         };
+
+    const double checkinGapSec = 3600;
+
+    public required CheckForNewQuestsExecutor executor { get; init; }
+    public required UserRequests requests { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IUserInventoryManager inventoryManager { get; init; }
+    public required IUserRewardsManager rewardsManager { get; init; }
+    public required IClock clock { get; init; }
+
+    /// <summary>Null when the next check-in is to ask the server, however soon it comes.</summary>
+    double? lastServerCheckTimeSec;
+
+    public void ResetQuestSystemCheckin() => lastServerCheckTimeSec = null;
+
+    public void QuestSystemCheckin(int version, bool autoPopup)
+    {
+        var isDue = lastServerCheckTimeSec == null || clock.GetTime() - lastServerCheckTimeSec > checkinGapSec;
+        if (isDue && userIDController.IsUserIdLoaded)
+            checkForNewQuests(version, autoPopup).Forget();
+    }
+
+    public void ReplaceQuest(UserQuest userQuest, int version) =>
+        ask<ReplaceQuestHttpResult>(Paths.replaceQuest, new ReplaceQuestData { questId = userQuest.staticId }, reply =>
+                LoadAllQuests(reply, autoPopup: false, version)
+            )
+            .Forget();
+
+    public void RefillQuests(int version, int totalCost) =>
+        ask<RefillQuestsHttpResult>(Paths.refillQuests, new HttpPost(), reply =>
+            {
+                if (!reply.success)
+                    return;
+
+                analytics.SpendSilver("refillQuests", 1, totalCost);
+                LoadAllQuests(reply, autoPopup: false, version);
+                if (reply.hasCurrencyUpdate)
+                    inventoryManager.SetCurrency(reply.currencyTypes, reply.currencyAmounts);
+            })
+            .Forget();
+
+    public void CheckCompleteQuests() =>
+        ask<CheckCompleteQuestsResult>(Paths.checkCompleteQuests, new HttpPost(), reply =>
+                rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion)
+            )
+            .Forget();
+
+    protected override Task<bool> fetch() => checkForNewQuests(staticDataLoader.LatestVersion, autoPopup: false);
+
+    async Task<bool> checkForNewQuests(int version, bool autoPopup)
+    {
+        lastServerCheckTimeSec = clock.GetTime();
+        if (await executor.TryRequest() is not { success: true } state)
+        {
+            ResetQuestSystemCheckin();
+            return false;
+        }
+
+        IsLoaded = true;
+        LoadAllQuests(state, autoPopup, version);
+        return true;
+    }
+
+    async Task ask<TReply>(string path, HttpPost body, Action<TReply> onReply)
+        where TReply : class
+    {
+        if (await requests.AskOrReload<TReply>(path, body) is { } reply)
+            onReply(reply);
+    }
+
+    // New quests open their popup by themselves, once the main menu is ready for it.
+
+    const float popupDelaySec = 1;
+
+    public required IPopupsController popups { get; init; }
+    public required IScreenController screenController { get; init; }
+    public required IMenuAmbienceManager menuAmbienceManager { get; init; }
+    public required IForceTutorialHandler forceTutorialHandler { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required IAudioSystem audioSystem { get; init; }
+
+    int pendingVersion;
+    bool pendingPopup;
+
+    public void OnSwitchScreen() => checkQuestPopup();
+
+    public void OnMainMenuLoaded() => checkQuestPopup();
+
+    public void ProcessPendingPopup(Action? callback)
+    {
+        if (pendingPopup && !isHeldByTutorial())
+        {
+            pendingPopup = false;
+            doShowQuestsPopup();
+        }
+        callback?.Invoke();
+    }
+
+    void showQuestsPopup(int version)
+    {
+        (pendingVersion, pendingPopup) = (version, true);
+        checkQuestPopup();
+    }
+
+    void checkQuestPopup()
+    {
+        if (!pendingPopup || isHeldByTutorial())
+            return;
+
+        if (menuAmbienceManager.IsFirstRun(ScreenId.main))
+            checkAgainSoon("No quest popup, main menu not ready");
+        else if (screenController.CurrentScreen == ScreenId.main && !battleHook.IsInBattle)
+            showOnMainMenu();
+    }
+
+    void showOnMainMenu()
+    {
+        if (screenController.GetCurrentController<MainMenuController>() is { IsMainStartupComplete: false })
+        {
+            checkAgainSoon("No quest popup, main menu not complete yet");
+            return;
+        }
+
+        pendingPopup = false;
+        timer.RestartTimeoutSec(popupDelaySec, doShowQuestsPopup);
+    }
+
+    bool isHeldByTutorial()
+    {
+        if (forceTutorialHandler.GetRequiredTutorialMission() == null)
+            return false;
+
+        WriteLog("No quest popup, tutorial not done");
+        return true;
+    }
+
+    void checkAgainSoon(string reason)
+    {
+        WriteLog(reason);
+        timer.RestartTimeoutSec(popupDelaySec, checkQuestPopup);
+    }
+
+    void doShowQuestsPopup()
+    {
+        audioSystem.PlayUISound(SoundKey.quests_popup);
+        timer.CancelTimeout(doShowQuestsPopup);
+        popups.Present<IQuestsPopup>("QuestsPopup", pendingVersion, popup => popup.SetIsAutoShow(true)).Forget();
+    }
 }

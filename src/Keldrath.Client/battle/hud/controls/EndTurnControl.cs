@@ -14,7 +14,7 @@ public enum ButtonState
 }
 
 /// <summary>Decides what the end-turn button shows and what a press of it does.</summary>
-public sealed partial class EndTurnControl
+public sealed class EndTurnControl
 {
     const int END_TURN_BUTTON_MINIMUM_LOCKOUT_MS = 2000;
 
@@ -34,6 +34,8 @@ public sealed partial class EndTurnControl
     public required ITextManager textManager { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IClock clock { get; init; }
+    public required IOptionsManager optionsManager { get; init; }
+    public required IMainThreadTimer timer { get; init; }
 
     EndTurnButton view = null!;
     int silentDisableEndTurn;
@@ -167,5 +169,71 @@ public sealed partial class EndTurnControl
                 _ => "battle.hud.enemyTurn",
             }
         );
+    }
+
+    // A player with nothing left to do is either reminded to end the turn, or has it ended for them.
+
+    const int promptDelayMs = 500;
+    const int autopassDelayMs = 1000;
+    const int autopassRetryMs = 375;
+    const double leastSecondsBetweenAutopasses = 0.35;
+
+    bool playedEndTurnPromptEvent;
+    double lastAutopassTime;
+
+    bool autopasses => optionsManager.AutopassOption == AutopassOption.on;
+    UIUpdateContainer checkAutopassUpdater => field ??= new(requestAutopass);
+
+    bool isPromptState(ButtonState state) =>
+        state == ButtonState.endTurnDepleted && !isDisabled(state) && !actionHandler.IsBusy;
+
+    void checkPromptAndAutopass(bool isPrompting)
+    {
+        if (autopasses && isPrompting)
+            timer.SetTimeoutMs(autopassDelayMs, requestAutopass);
+        else if (autopasses)
+            timer.CancelTimeout(requestAutopass);
+        else if (isPrompting && !playedEndTurnPromptEvent)
+        {
+            playedEndTurnPromptEvent = true;
+            timer.SetTimeoutMs(promptDelayMs, prompt);
+        }
+    }
+
+    void requestAutopass()
+    {
+        timer.CancelTimeout(requestAutopass);
+        if (autopasses)
+            uiManager.Request(checkAutopassUpdater, view, autopass);
+    }
+
+    void autopass()
+    {
+        Reconsider();
+        if (!isPromptState(currentState()))
+            return;
+
+        if (clock.GetTime() - lastAutopassTime < leastSecondsBetweenAutopasses)
+        {
+            timer.SetTimeoutMs(autopassRetryMs, requestAutopass);
+            return;
+        }
+        lastAutopassTime = clock.GetTime();
+        Press();
+    }
+
+    void prompt()
+    {
+        audioSystem.PlayUISound(SoundKey.ui_endturn_prompt);
+        view.SetPrompting(true);
+        view.particles.SetActive(true);
+        tutorialManager.OnEndTurnButtonReady(view.button);
+    }
+
+    void revertPrompt()
+    {
+        timer.CancelTimeout(prompt);
+        playedEndTurnPromptEvent = false;
+        view.SetPrompting(false);
     }
 }

@@ -1,7 +1,7 @@
 namespace menus;
 
 /// <summary>The navigator: each screen is a scene, and exactly one is current.</summary>
-public sealed partial class ScreenController : IScreenController, IScreenControllerImpl
+public sealed class ScreenController : IScreenController, IScreenControllerImpl
 {
     public required ScreenTable screens { get; init; }
     public required ISceneLoader sceneLoader { get; init; }
@@ -164,4 +164,169 @@ public sealed partial class ScreenController : IScreenController, IScreenControl
     sealed record UnloadInactiveMenusTask;
 
     sealed record UnloadBattleUITask;
+
+    const float loadingPanelDelaySec = 5;
+
+    public required IClock clock { get; init; }
+    public required IInjector injector { get; init; }
+    public required IBattleHook battleHook { get; init; }
+    public required ILoadingFeedbackManager loadingFeedbackManager { get; init; }
+    public required IPopupsController popupsController { get; init; }
+
+    /// <summary>False for a current screen whose entry failed or whose scene is gone: going to it enters it anew.</summary>
+    bool isCurrentEntered;
+
+    bool isOn(ScreenId screenId) => screenId == CurrentScreen && isCurrentEntered;
+
+    async Task<bool> doGoToScreen(ScreenId screenId, bool reduceNavStack = false)
+    {
+        if (isOn(screenId))
+            return true;
+
+        var loading = loadingFeedbackManager.Request(loadingPanelDelaySec);
+        try
+        {
+            return await enter(screenId, reduceNavStack);
+        }
+        finally
+        {
+            loadingFeedbackManager.Release(loading);
+        }
+    }
+
+    async Task<bool> enter(ScreenId screenId, bool reduceNavStack)
+    {
+        var startTime = clock.GetTime();
+        if (await preloadData(screenId) is not { } version)
+            return false;
+
+        var scene = loadedScenes[screenId] = await sceneLoader.LoadScene(screens[screenId].sceneName);
+        // The previous screen stays in sight until this one has filled itself in.
+        (scene.Active, scene.Alpha) = (true, 0);
+        popupsController.ClearAll("TutorialPopup");
+        makeCurrent(screenId, reduceNavStack);
+        listeners.Loaded();
+
+        if (await linkControllers(screenId, version) is not { } controller || !await controller.PreEnterAsync())
+            return false;
+
+        foreach (var other in loadedScenes.Values)
+            other.Active = other == scene;
+        scene.Alpha = 1;
+        Log.Info($"Load time {(clock.GetTime() - startTime) * 1000}ms");
+        listeners.Shown();
+
+        await unloadScreens(id => id != screenId);
+        controller.IsEnterComplete = isCurrentEntered = true;
+        controller.PostEnter();
+        listeners.Entered();
+        return true;
+    }
+
+    void makeCurrent(ScreenId screenId, bool reduceNavStack)
+    {
+        var top = navStack.LastOrDefault();
+        if (reduceNavStack)
+        {
+            if (navStack.Count > 0 && top == CurrentScreen)
+                navStack.RemoveAt(navStack.Count - 1);
+        }
+        else if (screenId is not (ScreenId.battleUI or ScreenId.lobbyDrafting) && top != screenId)
+            navStack.Add(screenId);
+
+        if (screenId is ScreenId.startup or ScreenId.main)
+            navStack.Clear();
+        destroyController();
+        CurrentScreen = screenId;
+    }
+
+    async Task<bool> goToOrReload(ScreenId screenId)
+    {
+        if (!isOn(screenId))
+        {
+            Log.Info("[ScreenController] Not on this screen, so go to it instead: " + screenId);
+            return await doGoToScreen(screenId);
+        }
+        if (await preloadData(screenId) is not { } version)
+            return false;
+
+        destroyController();
+        return isCurrentEntered = await linkControllers(screenId, version) != null;
+    }
+
+    /// <summary>Gives the screen's view a new controller and sets both up; null when that fails.</summary>
+    async Task<MenuScreenController?> linkControllers(ScreenId screenId, int version)
+    {
+        var view = loadedScenes[screenId].Find<MenuScreen>()!;
+        var controller = screens[screenId].makeController!();
+        if (!inject(screenId, controller) || !inject(screenId, view))
+        {
+            Log.Info("Inject fail");
+            return null;
+        }
+
+        currentScreenController = controller;
+        controller.Link(view, version);
+        if (!await controller.Preload())
+            return null;
+
+        controller.Setup();
+        return controller;
+    }
+
+    bool inject(ScreenId screenId, object target) =>
+        screenId switch
+        {
+            ScreenId.battleUI => battleHook.Inject(target),
+            ScreenId.lobby => lobbyHook.Inject(target),
+            _ => injector.Inject(target),
+        };
+
+    public required IInitialUserLoad initialUserLoad { get; init; }
+    public required IStaticDataLoader staticDataManager { get; init; }
+    public required ICardDisplayManager cardDisplayManager { get; init; }
+    public required IMiniCardManager miniCardManager { get; init; }
+    public required IConnectionErrorHandler connectionErrorHandler { get; init; }
+
+    /// <summary>The static data version to enter the screen with; null when something it needs cannot be had.</summary>
+    async Task<int?> preloadData(ScreenId screenId)
+    {
+        Log.Info("[ScreenController] Preload data: " + screenId);
+        var version = await load(screens[screenId].needs);
+        Log.Info("[ScreenController] Data preload complete: " + (version == null));
+        return isApplicationQuit ? null : version;
+    }
+
+    async Task<int?> load(ScreenNeeds needs)
+    {
+        if (needs.HasFlag(ScreenNeeds.userData) && !await checkUserData())
+            return null;
+
+        var version = needs.HasFlag(ScreenNeeds.staticData) ? await checkStaticData() : 0;
+        if (version == null)
+            return null;
+
+        if (needs.HasFlag(ScreenNeeds.cardPool))
+            await Callback.Await(cardDisplayManager.OnLoaded);
+        if (needs.HasFlag(ScreenNeeds.miniCardPool))
+            await Callback.Await(miniCardManager.OnLoaded);
+        return version;
+    }
+
+    async Task<bool> checkUserData()
+    {
+        var result = await initialUserLoad.LoadAsync();
+        if (!result.err || result.accessDenied)
+            return !result.err;
+
+        Log.Warning("[ScreenController] The player's data could not be loaded");
+        if (result.steamTimeout)
+            await Callback.Await(connectionErrorHandler.SteamIssue);
+        else
+            await Callback.Await(shown => connectionErrorHandler.PostError(shown));
+        return false;
+    }
+
+    Task<int?> checkStaticData() =>
+        Callback.Await<int?>(done => staticDataManager.SyncLatestVersion((err, version) => done(err ? null : version)));
 }

@@ -1,7 +1,7 @@
 namespace progression;
 
 /// <summary>The player's quests under their headers. Opening it has the finished ones paid out.</summary>
-public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
+public sealed class QuestsPopup : PopupDisplay, IQuestsPopup
 {
     readonly ScrollView list = ScrollList();
     readonly AdvancedButton backgroundButton = new AdvancedButton().Fill().Hidden();
@@ -131,4 +131,54 @@ public sealed partial class QuestsPopup : PopupDisplay, IQuestsPopup
     }
 
     sealed record ListedQuest(UserQuest quest, Quest data);
+
+    // Swapping a quest for another, and buying more of them. Both ask first.
+
+    [Inject]
+    IUserInventoryManager inventoryManager { get; init; } = null!;
+
+    [Inject]
+    IShopManager shopManager { get; init; } = null!;
+
+    void onQuestReplaceButton(UserQuest quest)
+    {
+        popupSound(SoundKey.ui_confirm);
+        var version = versionData.version;
+        var remaining = questManager.RerollRemaining(version);
+        var body = textManager.GetText(remaining == 1 ? "popup.replaceQuest.body.singular" : "popup.replaceQuest.body");
+        ask("popup.replaceQuest", body.Replace("##", $"{remaining}"), () => questManager.ReplaceQuest(quest, version));
+    }
+
+    void onRefillQuests()
+    {
+        var (amount, price) = (economy.questRefillAmount, economy.questRefillPrice);
+        if (knownQuests.Count(it => it.data.repeatable) + amount > economy.maxQuests)
+        {
+            popupSound(SoundKey.ui_back);
+            popupsController.ShowBasicAlert("questRefill.tooMany");
+            return;
+        }
+
+        popupSound(SoundKey.ui_confirm);
+        if (inventoryManager.GetCurrency(CurrencyType.hard) < price)
+        {
+            shopManager.ShowNotEnoughCurrencyPopup("questRefill", CurrencyType.hard, 1, price: price);
+            return;
+        }
+
+        var body = textManager
+            .GetText("questRefill.body")
+            .Replace("##count##", $"{amount}")
+            .Replace("##price##", $"{price}");
+        ask("questRefill", body, () => questManager.RefillQuests(versionData.version, price));
+    }
+
+    void ask(string textGroup, string body, Action onConfirm) =>
+        popupsController.Show<ConfirmPopup>(question =>
+        {
+            question.SetText(body);
+            question.confirmText.Text = textManager.GetText(textGroup + ".confirm");
+            question.cancelText.Text = textManager.GetText(textGroup + ".cancel");
+            question.OnProceed = onConfirm;
+        });
 }

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IActionHandler"/>
-public sealed partial class ActionHandler : IActionHandler
+public sealed class ActionHandler : IActionHandler
 {
     const int pauseBetweenActionsMs = 250;
 
@@ -28,6 +28,19 @@ public sealed partial class ActionHandler : IActionHandler
     public required ITurnTimerPort turnTimer { get; init; }
     public required IIdleTimerPort idleTimer { get; init; }
     public required IBattleNetworkPort battleNetwork { get; init; }
+    public required IActionRefusalPort refusalDisplay { get; init; }
+    public required ISpectatorPort spectatorNetwork { get; init; }
+    public required IComputerOpponentPort computerOpponent { get; init; }
+    public required ActionExecutors executors { get; init; }
+    public required IHistoryManager historyManager { get; init; }
+    public required IBattleDataConsolidators displayDetails { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required IBattleLifetimePort lifetime { get; init; }
+    public required IReplayPort replay { get; init; }
+    public required IQuickSavePort quickSave { get; init; }
+    public required IHandDisplayPort handDisplay { get; init; }
+    public required IUnitDisplayPort unitDisplay { get; init; }
+    public required IPendingUIUpdatesPort battleUI { get; init; }
 
     public Action? OnActionComplete { get; set; }
     public Action<IAction>? TutorialOnActionQueued { get; set; }
@@ -194,4 +207,179 @@ public sealed partial class ActionHandler : IActionHandler
     }
 
     bool isLocal(IAction action) => action.Owner == localPlayer.LocalPlayerId;
+
+    void refuse(IAction action, ActionError error)
+    {
+        Log.Info($"Action error: {error}");
+        if (action.IsRemote)
+            logFailure(
+                $"[ActionHandler] ACTION FAILED, actionId: {action.Id}, Owner: {action.Owner}, Type: {action.Type}, Err: {error}",
+                action
+            );
+        else
+            showRefusal(action, error);
+
+        // What was queued behind it counted on its outcome.
+        List<IAction> cancelled = [action, .. queue];
+        queue.Clear();
+        cancelled.ForEach(cancel);
+        updateTurnDisplayFor(action);
+
+        if (action.IsRemote)
+            reportDesync();
+        else if (isLocal(action))
+            showPendingSelection();
+    }
+
+    void refuseComputerAction(IAction action, ActionError error)
+    {
+        logFailure($"[ActionHandler] Invalid action: {error} {action.Id} {action.Type}", action);
+        computerOpponent.InformInvalidAction(error);
+    }
+
+    void showRefusal(IAction action, ActionError error)
+    {
+        var key = error.TextKey();
+        if (key == ActionErrorTexts.Generic)
+            Log.Info($"[ActionHandler] Generic invalid {error}");
+
+        // A second click on the end-turn button needs no explaining.
+        var isSilent = error == ActionError.notYourTurn && action.Type == ActionType.passButton;
+        refusalDisplay.ShowRefusal(action, isSilent ? null : key);
+    }
+
+    void cancel(IAction action)
+    {
+        queuedRecord.Remove(recordOf(action));
+        if (action is PlayCardAction play)
+            returnToHand(play);
+        OnActionComplete?.Invoke();
+    }
+
+    void returnToHand(PlayCardAction play)
+    {
+        lock (battleSim.ThreadLock)
+        {
+            if (battleSim.GetCard(play.cardInstanceId) is not { } card || !model.players.ContainsKey(play.owner.id))
+                return;
+
+            handDisplay.SyncHandData(displayDetails.PlayerHand(play.owner));
+            handDisplay.CardRestored(displayDetails.Card(card), play.displayOrdinal, play.playedAtPosition);
+        }
+    }
+
+    void reportDesync()
+    {
+        if (model.isSpectator)
+            spectatorNetwork.OnDesync();
+        else
+            battleNetwork.OnDesync();
+    }
+
+    void logFailure(string summary, IAction action)
+    {
+        Log.Error(summary);
+        lock (battleSim.ThreadLock)
+            if (detailsOf(action) is { } details)
+                Log.Error(details);
+    }
+
+    string? detailsOf(IAction action) =>
+        action switch
+        {
+            MoveAndAttackAction attack =>
+                $"{attack.actorId} moving to -> {attack.tile} , attacking -> {attack.targetId}",
+            MovementAction move =>
+                $"{move.mapObjectInstanceId} moving to -> {move.tile} from {battleSim.GetMapObject(move.mapObjectInstanceId)?.position ?? Tile.None}",
+            PlayCardAction play =>
+                $"Tile: {play.tile}, Secondary Tile: {play.secondaryTile}, cardName: {cardName(play.cardInstanceId)}",
+            AbilityAction use =>
+                $"{use.tile} ability {use.abilityOrdinal} of {battleSim.GetMapObject(use.actorId)?.mapObjectData.name ?? "null"}",
+            _ => null,
+        };
+
+    string cardName(uint cardInstanceId) =>
+        battleSim.GetCard(cardInstanceId) is { } card ? battleSim.GetCardData(card).name : "null";
+
+    // Validation tries moves out on the model, so it must not overlap with an action that is executing.
+    public ActionError ValidateAction(IAction action)
+    {
+        lock (battleSim.ThreadLock)
+            return executors.ValidateAction(action);
+    }
+
+    public void FastForward(IAction action)
+    {
+        queuedRecord.Add(recordOf(action));
+        execute(action, new ActionOptions(skipFeedback: true), DisplayData.Unread());
+    }
+
+    public void ExecuteAction(IAction action, DisplayData display)
+    {
+        queuedRecord.Add(recordOf(action));
+        execute(action, default, display);
+        victoryManager.CheckVictory(display);
+    }
+
+    public async Task ThreadSafeExecuteAction(IAction action, bool useBackgroundThread, DisplayData display)
+    {
+        await mainThread.Switch();
+        queuedRecord.Add(recordOf(action));
+        battleSim.SetSimulationProcessing(true);
+        var work = useBackgroundThread
+            ? mainThread.Background(executeLocked)
+            : new InlineMainThread().Background(executeLocked);
+        await ((Task)work).ConfigureAwait(
+            ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing
+        );
+        await mainThread.Switch();
+
+        // Whatever became of the action, the flag is cleared: leaving the battle waits for it.
+        battleSim.CopyMapObjectListForUI();
+        battleSim.SetSimulationProcessing(false);
+        if (await work)
+            syncDisplay();
+
+        bool executeLocked()
+        {
+            lock (battleSim.ThreadLock)
+            {
+                if (lifetime.IsExitingBattle)
+                    return false;
+
+                execute(action, default, display);
+                if (display.IsKept)
+                    model.mapObjects.ForEach(instance => display.Add(displayDetails.HealthBarSync(instance)));
+                battleSim.CacheUIData();
+                return true;
+            }
+        }
+    }
+
+    void execute(IAction action, ActionOptions options, DisplayData display)
+    {
+        take(action);
+        historyManager.AddAction(action);
+        replay.AddAction(action);
+        executors.Execute(action, options, display);
+
+        model.newRezPoolEntries.ForEach(entry => entry.diedDuringThisAction = false);
+        model.newRezPoolEntries.Clear();
+        if (action.Type == ActionType.passButton)
+            quickSave.TryQuickSave(model);
+    }
+
+    /// <summary>The battle keeps the action, so a list of legal actions that lent it may not make it over.</summary>
+    static void take(IAction action)
+    {
+        if (action is BaseAction lent)
+            lent.isLent = false;
+    }
+
+    void syncDisplay()
+    {
+        handDisplay.SyncExistingCardsPlayableState(displayDetails.AllCardsInHandForPlayer(localPlayer.LocalPlayerId));
+        model.mapObjects.ForEach(instance => unitDisplay.SyncExistingDetails(displayDetails.MapObject(instance)));
+        battleUI.CallPendingUIUpdates();
+    }
 }

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IBattleSimulationModel"/>
-public sealed partial class BattleSimulationModel : IBattleSimulationModel
+public sealed class BattleSimulationModel : IBattleSimulationModel
 {
     BattleModelSecureData secureData = new();
     MapObjectInstance?[] mapIndex = [];
@@ -9,6 +9,8 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
 
     public required IStaticDataPort staticDataSource { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
+    public required IMainThread mainThread { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
 
     public BattleModel Model { get; private set; } = new();
     public StaticData Static { get; private set; } = null!;
@@ -173,4 +175,69 @@ public sealed partial class BattleSimulationModel : IBattleSimulationModel
         Model.cardSelectionQueue.Find(entry => entry.owner == owner);
 
     int slotOf(Tile tile) => tile.x + width * tile.y;
+
+    // What keeps the display and a running action apart: the lock, the flag, and copies that are safe to read meanwhile.
+
+    readonly List<MapObjectInstance> uiMapObjectListCache = [];
+    MapObjectInstance[] mapObjectUICache = [];
+    Dictionary<uint, Card> cardIdUICache = [];
+    Dictionary<PlayerId, MapObjectInstance?> castleCache = [];
+    TaskCompletionSource? processing;
+
+    public Lock ThreadLock { get; } = new();
+    public bool IsSimulationProcessing => processing is not null;
+
+    public void SetSimulationProcessing(bool isProcessing)
+    {
+        if (isProcessing)
+        {
+            processing ??= new TaskCompletionSource();
+            return;
+        }
+
+        var finished = processing;
+        processing = null;
+        finished?.SetResult();
+    }
+
+    public async Task WaitForThreadUnlock()
+    {
+        await mainThread.Switch();
+        while (processing is { } running)
+        {
+            await running.Task;
+            // Whoever cleared the flag still has the rest of this frame to wind the action up.
+            await mainThread.NextFrame();
+        }
+    }
+
+    // Each copy is replaced whole, never changed, because the main thread may be reading it.
+    public void CacheUIData()
+    {
+        mapObjectUICache = [.. Model.mapObjects];
+        castleCache = Model.players.Values.ToDictionary(
+            player => player.owner,
+            player => stateCalculations.GetCastle(player.owner)
+        );
+
+        var local = LocalPlayer();
+        var knownCards = new Dictionary<uint, Card>(cardIdUICache);
+        foreach (var card in local.hand.Concat(local.mulliganSet).Concat(local.mulliganedCards))
+            knownCards[card.id] = GetCardData(card);
+        cardIdUICache = knownCards;
+    }
+
+    public void CopyMapObjectListForUI()
+    {
+        uiMapObjectListCache.Clear();
+        uiMapObjectListCache.AddRange(Model.mapObjects);
+    }
+
+    public List<MapObjectInstance> GetMapObjectUICache() => uiMapObjectListCache;
+
+    public MapObjectInstance[] ReadUIDataMapObjects() => mapObjectUICache;
+
+    public MapObjectInstance? ReadUIDataCastle(PlayerId owner) => castleCache.GetValueOrDefault(owner);
+
+    public Card? GetCardDataForUI(CardInstance card) => cardIdUICache.GetValueOrDefault(card.id);
 }

@@ -2,7 +2,7 @@ namespace battle;
 
 // The order in which a search visits the tiles decides where things land, so it is a rule of the game.
 /// <summary>What the board holds and where: bounds, open tiles, castles, blocked paths, the built-in spells and auras, and filter matches.</summary>
-public sealed partial class BoardQueries
+public sealed class BoardQueries
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -164,4 +164,191 @@ public sealed partial class BoardQueries
     internal int BackColumn(TeamId team) => team == TeamId.Team1 ? 0 : config.gridWidth - 1;
 
     internal bool IsInBackRow(MapObjectInstance instance) => instance.position.x == BackColumn(instance.teamOwner);
+
+    internal bool Matches(
+        PlayerId perspective,
+        MapObjectInstance instance,
+        TargetRule? rule,
+        in FilterOpts opts = default
+    ) => filterHelper.MatchesFilters(perspective, instance, filterHelper.CreateFilters(rule), opts);
+
+    internal bool Matches(PlayerId perspective, CardInstance card, TargetRule? rule, in FilterOpts opts = default) =>
+        filterHelper.MatchesFilters(perspective, card, filterHelper.CreateFilters(rule), opts);
+
+    internal bool Matches(
+        PlayerId perspective,
+        SpellRuneInstance rune,
+        TargetRule? rule,
+        in FilterOpts opts = default
+    ) => filterHelper.MatchesFilters(perspective, rune, filterHelper.CreateFilters(rule), opts);
+
+    BuiltInRecords? builtIn;
+
+    /// <summary>Finds the spells and auras that the rules themselves cast, once the battle's data is there.</summary>
+    public void Setup() => builtIn = new BuiltInRecords(battleSim.Static);
+
+    public Spell? GetRegenerateSpell() => builtIn?.regenerateSpell;
+
+    public Spell? GetDecaySpell() => builtIn?.decaySpell;
+
+    public Spell? GetBerserkSpell() => builtIn?.berserkSpell;
+
+    public Spell? GetReplaceSpell() => builtIn?.replaceSpell;
+
+    public Spell? GetOverkillSpell() => builtIn?.overkillSpell;
+
+    public Spell? GetOverwhelmFireSpell() => builtIn?.overwhelmFireSpell;
+
+    public Spell? GetOverwhelmAllFireSpell() => builtIn?.overwhelmAllFireSpell;
+
+    public Spell? GetOverwhelmCastleFireSpell() => builtIn?.overwhelmCastleFireSpell;
+
+    public Spell? GetUpgradeSpell() => builtIn?.upgradeSpell;
+
+    public Spell? GetTempRemovalReturnSpell() => builtIn?.tempRemovalReturnSpell;
+
+    public Spell? GetShatterKillBonusSpell() => builtIn?.shatterKillBonusSpell;
+
+    public Spell? GetAutoReturnToHandSpell() => builtIn?.autoReturnToHandSpell;
+
+    public Aura? GetDynamicAttackAura() => builtIn?.dynamicAttackAura;
+
+    public Aura? GetDeathstrikeAura() => builtIn?.deathstrikeAura;
+
+    public Aura? GetRegenerateAura() => builtIn?.regenerateAura;
+
+    public Aura? GetDynamicSetCostAura() => builtIn?.dynamicSetCostAura;
+
+    public MapObject? GetGravestone() => builtIn?.gravestone;
+
+    public MapObjectClass? GetWarriorClass() => builtIn?.warriorClass;
+
+    public MapObjectClass? GetStructureClass() => builtIn?.structureClass;
+
+    /// <summary>The records that the rules themselves use, found by name.</summary>
+    internal sealed class BuiltInRecords(StaticData data)
+    {
+        public readonly Spell? regenerateSpell = data.FindByName("_regenerate");
+        public readonly Spell? decaySpell = data.FindByName("_decaydamage");
+        public readonly Spell? berserkSpell = data.FindByName("_berserkAttack");
+        public readonly Spell? replaceSpell = data.FindByName("_basicreplace");
+        public readonly Spell? overkillSpell = data.FindByName("_overkill");
+        public readonly Spell? overwhelmFireSpell = data.FindByName("_overwhelmHitFire");
+        public readonly Spell? overwhelmAllFireSpell = data.FindByName("_overwhelmHitFireAll");
+        public readonly Spell? overwhelmCastleFireSpell = data.FindByName("_overwhelmCastleHitFire");
+        public readonly Spell? upgradeSpell = data.FindByName("_upgrade");
+        public readonly Spell? tempRemovalReturnSpell = data.FindByName("_tempRemovalReturn");
+        public readonly Spell? shatterKillBonusSpell = data.FindByName("_shatterKillBonus");
+        public readonly Spell? autoReturnToHandSpell = data.FindByName("_autoReturnToHand");
+        public readonly Aura? dynamicAttackAura = data.FindAuraByName("_dynamicAttack");
+        public readonly Aura? deathstrikeAura = data.FindAuraByName("deathstrike");
+        public readonly Aura? regenerateAura = data.FindAuraByName("regenerate");
+        public readonly Aura? dynamicSetCostAura = data.FindAuraByName("_dynamicSetCost");
+        public readonly MapObject? gravestone = data.FindMapObjectByName("gravestone");
+        public readonly MapObjectClass? warriorClass = findClass(data, "warrior");
+        public readonly MapObjectClass? structureClass = findClass(data, "structure");
+
+        static MapObjectClass? findClass(StaticData data, string name) =>
+            data.MapObjectClasses.Values.LastOrDefault(candidate => candidate.name == name);
+    }
+
+    public bool IsPathBlocked(Tile tile, MapObjectInstance instance) =>
+        IsPathCollision(instance, battleSim.GetObjectAtTile(tile));
+
+    // Only an owner's own objects make way for free: an ally of another owner blocks like an enemy.
+    public bool IsPathCollision(MapObjectInstance moveInstance, MapObjectInstance? otherInstance) =>
+        otherInstance is not null
+        && otherInstance.owner != moveInstance.owner
+        && !passesEverything(moveInstance)
+        && !letsEverythingPass(otherInstance)
+        && !displaces(moveInstance, otherInstance)
+        && !Stomps(moveInstance, otherInstance);
+
+    public bool IsDestinationBlocked(PlayerId owner, Tile tile, MapObjectInstance instance) =>
+        IsDestinationBlockedBy(owner, battleSim.GetObjectAtTile(tile), instance);
+
+    /// <summary>As <see cref="IsDestinationBlocked"/>, of a tile where the occupant has been looked up.</summary>
+    public bool IsDestinationBlockedBy(PlayerId owner, MapObjectInstance? occupant, MapObjectInstance instance)
+    {
+        if (occupant is null)
+            return false;
+        if (occupant == instance)
+            return true;
+
+        var isOpen =
+            (attributeHelper.IsStealthed(occupant) && occupant.teamOwner != battleSim.GetTeam(owner))
+            || (occupant.owner != instance.owner && displaces(instance, occupant))
+            || attributeHelper.IsStompable(occupant)
+            || (occupant.teamOwner == instance.teamOwner ? YieldsToAllies(occupant) : Stomps(instance, occupant));
+        return !isOpen;
+    }
+
+    public bool IsGravecallTomb(MapObjectInstance instance) =>
+        EntombedIn(instance) is { } entombed && entombed.ActsFromTheGrave();
+
+    internal MapObject? EntombedIn(MapObjectInstance instance) =>
+        instance.entombedMapObjectStaticId == 0
+            ? null
+            : battleSim.Static.MapObjects[instance.entombedMapObjectStaticId];
+
+    bool passesEverything(MapObjectInstance mover) =>
+        attributeHelper.IsSwift(mover) || attributeHelper.IsEvade(mover) || attributeHelper.IsEthereal(mover);
+
+    bool letsEverythingPass(MapObjectInstance other) =>
+        attributeHelper.IsStealthed(other)
+        || attributeHelper.IsInert(other)
+        || attributeHelper.IsEthereal(other)
+        || attributeHelper.GetEnemyPassThrough(other) > 0
+        || IsTooStunnedToBlock(other);
+
+    internal bool IsTooStunnedToBlock(MapObjectInstance instance) =>
+        config.stunDisablesBlocking && attributeHelper.IsStunned(instance);
+
+    /// <summary>Pushing, intimidating and shoving each fail against an object that does the same.</summary>
+    bool displaces(MapObjectInstance mover, MapObjectInstance other)
+    {
+        if (attributeHelper.GetEnemyShove(other) > 0 && attributeHelper.GetEnemyShove(mover) < 1)
+            return true;
+        var isOvermatched =
+            (attributeHelper.IsPushEnemies(mover) && !attributeHelper.IsPushEnemies(other))
+            || (attributeHelper.IsIntimidate(mover) && !attributeHelper.IsIntimidate(other));
+        return isOvermatched && other.IsUnit() && !attributeHelper.GetImmovable(other);
+    }
+
+    internal bool Stomps(MapObjectInstance? mover, MapObjectInstance other) =>
+        attributeHelper.GetStomp(mover) >= Math.Max(1, other.health);
+
+    internal bool YieldsToAllies(MapObjectInstance occupant) =>
+        attributeHelper.IsStompableByAlly(occupant) && !IsGravecallTomb(occupant);
+
+    public bool IsSpaceOpen(Tile position, PositionCheckOpts opts = default)
+    {
+        if (!IsInBounds(position))
+            return false;
+        if (battleSim.GetObjectAtTileInBounds(position) is not { } occupant || occupant == opts.ignoreInstance)
+            return true;
+
+        var isAlly = occupant.teamOwner == battleSim.GetTeam(opts.owner);
+        if (
+            !isAlly
+            && opts.excludeEnemyWithHealthAtOrLess > 0
+            && occupant.health <= opts.excludeEnemyWithHealthAtOrLess
+        )
+            return true;
+        if (!isAlly && opts.excludeStealthInvisible && attributeHelper.IsStealthed(occupant))
+            return true;
+        if (!opts.excludeRemovableEnemies)
+            return false;
+        return attributeHelper.GetEnemyPlace(occupant) > 0
+            || (opts.stompAlliesIfAble && yieldsToPlacement(occupant, opts.owner, isAlly));
+    }
+
+    bool yieldsToPlacement(MapObjectInstance occupant, PlayerId placer, bool isAlly)
+    {
+        var isStompable =
+            (occupant.owner == placer && attributeHelper.IsStompableByAllyPlacement(occupant))
+            || (isAlly && attributeHelper.IsStompableByAlly(occupant))
+            || (attributeHelper.IsStompableOutsideOfBackRow(occupant) && !IsInBackRow(occupant));
+        return isStompable && !IsGravecallTomb(occupant);
+    }
 }

@@ -2,7 +2,7 @@ namespace battle;
 
 // Damage is carried as a fraction through every modifier, and rounded only as it is dealt.
 /// <summary>The blow of an attack: how hard it lands, and the bonus strikes of rampage and double strike.</summary>
-public sealed partial class CombatBlows
+public sealed class CombatBlows
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -152,4 +152,72 @@ public sealed partial class CombatBlows
         : damage >= compareTo * 1.2f ? 1
         : damage <= compareTo * 0.9f ? -1
         : 0;
+
+    internal bool ProcessRampage(Attack attack)
+    {
+        var attacker = attack.attacker;
+        if (
+            attacker.bonusStrikeThisTurnCount >= config.rampageLimit
+            || attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker)
+            || !hasRampageHit(attacker, attack.hits)
+        )
+            return false;
+        attacker.isRampaging = true;
+        gainBonusAttack(attacker, attack.deferred);
+        return true;
+    }
+
+    bool hasRampageHit(MapObjectInstance attacker, CombatDamageRecordMap hits)
+    {
+        foreach (var aura in attacker.auras)
+        {
+            if (!aura.Carries(StatType.rampage))
+                continue;
+            foreach (var hit in hits)
+            {
+                if (
+                    hit.isLethal
+                    && CardFilterAccepts(aura, hit.instance, attacker, new FilterOpts { attackTarget = hit.instance })
+                )
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    internal bool CardFilterAccepts(
+        AuraInstance aura,
+        MapObjectInstance victim,
+        MapObjectInstance holder,
+        FilterOpts opts
+    ) =>
+        aura.auraData.cardFilterObj is not { } rule
+        || filterHelper.MatchesFilters(
+            holder.owner,
+            victim,
+            filterHelper.CreateFilters(rule),
+            opts with
+            {
+                source = holder,
+            }
+        );
+
+    internal void ProcessDoubleStrike(MapObjectInstance attacker, MapObjectInstance target, DisplayData displayData)
+    {
+        if (attacker.bonusStrikeThisTurnCount > 0 || attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker))
+            return;
+        attacker.lastDoubleStrikeTarget = target.id;
+        if (!attributeHelper.IsDoubleStrike(attacker))
+            return;
+        attacker.isDoubleStriking = true;
+        gainBonusAttack(attacker, displayData);
+    }
+
+    void gainBonusAttack(MapObjectInstance attacker, DisplayData displayData)
+    {
+        attacker.attacksRemaining++;
+        attacker.bonusStrikeThisTurnCount++;
+        if (displayData.IsKept)
+            displayData.Add(displayDetails.CreateObjectCountersEvent(attacker));
+    }
 }

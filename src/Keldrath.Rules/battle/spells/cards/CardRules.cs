@@ -1,8 +1,7 @@
 namespace battle;
 
-// Making and copying cards, and putting them into decks.
 /// <summary>Making, copying and placing cards, and random pulls.</summary>
-public sealed partial class CardRules
+public sealed class CardRules
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
@@ -12,6 +11,8 @@ public sealed partial class CardRules
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
+
+    // Making and copying cards, and putting them into decks.
 
     public CardInstance CreateCard(
         PlayerId copyOwner,
@@ -123,5 +124,49 @@ public sealed partial class CardRules
         }
 
         procManager.ExecuteProcList(procs, displayData);
+    }
+
+    // Random cards, of which the legendary ones come up more rarely.
+
+    const int ordinaryPullWeight = 1000;
+
+    public List<CardInstance> PullRandomCards(List<CardInstance> list, bool allowDuplicates, int returnCount) =>
+        pullWeighted(list, allowDuplicates, returnCount, battleSim.GetCardData);
+
+    public List<int> PullRandomCards(List<int> list, bool allowDuplicates, int returnCount) =>
+        pullWeighted(list, allowDuplicates, returnCount, id => battleSim.Static.Cards[id]);
+
+    public List<int> PullRandomMapObjects(List<int> list, bool allowDuplicates, int returnCount) =>
+        pullWeighted(list, allowDuplicates, returnCount, id => battleSim.Static.MapObjects[id].cardData);
+
+    List<T> pullWeighted<T>(List<T> list, bool allowDuplicates, int count, Func<T, Card?> cardOf)
+    {
+        var weights = list.ConvertAll(entry =>
+            cardOf(entry)?.rarity == Rarity.legendary ? config.legendaryRNGWeightOf1000 : ordinaryPullWeight
+        );
+        var total = weights.Sum();
+        var picks = new List<T>();
+        while (picks.Count < count && list.Count > 0)
+        {
+            var index = indexOfRoll(weights, rngSystem.RandomInt(0, total));
+            picks.Add(list[index]);
+            if (!allowDuplicates)
+            {
+                list.RemoveAt(index);
+                total -= weights.TakeAt(index);
+            }
+        }
+
+        return picks;
+    }
+
+    // A roll on a boundary goes to the earlier entry. That favours the first by one in a thousand, and recorded
+    // battles depend on it.
+    static int indexOfRoll(List<int> weights, int roll)
+    {
+        var index = 0;
+        while (index < weights.Count - 1 && roll > weights[index])
+            roll -= weights[index++];
+        return index;
     }
 }

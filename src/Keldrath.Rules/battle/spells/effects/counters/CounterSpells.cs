@@ -1,8 +1,7 @@
 namespace battle;
 
-// The kinds that change what a unit or a card counts: attacks, moves, generic counters and the wait of the inert.
 /// <summary>Spells on counters and stored values, and the procs that count.</summary>
-public sealed partial class CounterSpells
+public sealed class CounterSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -25,6 +24,8 @@ public sealed partial class CounterSpells
         handlers.Add(SpellType.changeAbility, changeAbilitySpell);
         handlers.Add(SpellType.storeValue, storeValueSpell);
     }
+
+    // The kinds that change what a unit or a card counts: attacks, moves, generic counters and the wait of the inert.
 
     SpellCastResult attackCounterSpell(SpellCastContext context) =>
         addToCounter(context, static (unit, amount) => unit.attacksRemaining += amount);
@@ -129,5 +130,108 @@ public sealed partial class CounterSpells
             target.overrideAbilities = [.. context.spell.useAbility];
         spellCastDisplay.ShowTargetAnimations(found, context);
         return new SpellCastResult();
+    }
+
+    // The kind that reads numbers off its targets and stores them for later spells.
+
+    /// <summary>The numbers of one target that a spell may ask for.</summary>
+    /// <param name="lastHealth">Unlike <paramref name="health"/>, as it was before the object left the board.</param>
+    readonly record struct StorableStats(
+        MapObject kind,
+        int attack,
+        int attackStat,
+        int health,
+        int lastHealth,
+        int maxHealth
+    );
+
+    SpellCastResult storeValueSpell(SpellCastContext context)
+    {
+        var (spell, source) = (context.spell, context.sourceData);
+        var targets = spellTargetFinder.BeginLandedCast(context).targets;
+        if (spell.HasMod(SpellMod.damageTakenValue))
+        {
+            spellValues.TryStoreValue(spell, source, source.damageTakenValue);
+            return new SpellCastResult { onHitProc = true };
+        }
+
+        var (a, b) = (0, 0);
+        foreach (var target in targets)
+            addStoreValues(spell, storableStatsOf(target), ref a, ref b);
+        spellValues.TryStoreValue(spell, source, a, b);
+        graveSpells.TryConsumeSpirits(context, targets);
+        return new SpellCastResult { onHitProc = true };
+    }
+
+    /// <summary>A grave answers for the unit that lies in it.</summary>
+    StorableStats storableStatsOf(MapObjectInstance target)
+    {
+        if (target.entombedMapObjectStaticId > 0)
+        {
+            var dead = graveSpells.EntombedIn(target);
+            return new(dead, dead.attack, dead.attack, dead.hp, dead.hp, dead.hp);
+        }
+
+        if (target.didRemove)
+        {
+            var (attack, health) = (target.attackStatBeforeRemove, target.healthStatBeforeRemove);
+            return new(target.mapObjectData, attack, attack, target.health, health, health);
+        }
+
+        return new(
+            target.mapObjectData,
+            attributeHelper.GetAttack(target),
+            attributeHelper.GetAttackStat(target),
+            target.health,
+            target.health,
+            attributeHelper.GetMaxHealth(target)
+        );
+    }
+
+    static void addStoreValues(Spell spell, in StorableStats stats, ref int a, ref int b)
+    {
+        ref var chosen = ref spell.HasMod(SpellMod.useStoreVarB) ? ref b : ref a;
+        if (spell.HasMod(SpellMod.storeStats))
+            (a, b) = (a + stats.attackStat, b + stats.health);
+        else if (spell.HasMod(SpellMod.storeBaseStats))
+            (a, b) = (a + stats.attackStat, b + stats.maxHealth);
+        else if (spell.HasMod(SpellMod.storeMapObjectStaticId))
+            chosen = stats.kind.id;
+        else
+            chosen +=
+                spell.HasMod(SpellMod.storeAttack) ? stats.attackStat
+                : spell.HasMod(SpellMod.storeHealth) ? stats.lastHealth
+                : spell.HasMod(SpellMod.storeCost) ? SpellValues.CostOf(stats.kind)
+                : spell.HasMod(SpellMod.storeTargetCount) ? 1
+                : stats.attack;
+    }
+
+    /// <summary>Collects the procs of the auras that were waiting for exactly the carrier's present count.</summary>
+    void checkGenericCounterProc(IAuraTarget carrier, List<ProcActivation> procs)
+    {
+        const StatType trigger = StatType.castOnGenericCounterAmount;
+        foreach (var aura in carrier.auras)
+        {
+            if (
+                !aura.Carries(trigger)
+                || aura.auraData.GetStatValue(trigger) != carrier.genericCounter
+                || !procManager.TryCreateProc(carrier, aura, IsValidArgs.EMPTY, out var proc)
+            )
+                continue;
+
+            proc.sourceData = new SpellSource();
+            if (carrier is MapObjectInstance mapObject)
+            {
+                proc.sourceData.SetAuraProcSource(mapObject, aura);
+                proc.target = mapObject;
+            }
+            else if (carrier is CardInstance card)
+            {
+                proc.sourceData.SetCardInstanceSource(card, battleSim.GetCardData(card), aura);
+                proc.cardTarget = card;
+            }
+
+            procs.Add(proc);
+        }
     }
 }

@@ -1,8 +1,7 @@
 namespace battle;
 
-// The summon kind: every chosen map object is summoned at every chosen tile.
 /// <summary>Spells that bring map objects onto the board.</summary>
-public sealed partial class SummoningSpells
+public sealed class SummoningSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -30,6 +29,8 @@ public sealed partial class SummoningSpells
         handlers.Add(SpellType.deckSummon, deckSummonSpell);
         handlers.Add(SpellType.handSummon, handSummonSpell);
     }
+
+    // The summon kind: every chosen map object is summoned at every chosen tile.
 
     SpellCastResult doSummonSpell(SpellCastContext context)
     {
@@ -227,4 +228,209 @@ public sealed partial class SummoningSpells
         opts.auraListStoreValues = [.. Enumerable.Repeat(source.storedValueA, auraIds.Count)];
         opts.auraListStoreValues2 = [.. Enumerable.Repeat(source.storedValueB, auraIds.Count)];
     }
+
+    // Which map objects a summon spell brings: named, stored, copied or drawn from the pool.
+
+    /// <summary>Each way of choosing overrides those before it, but their searches and draws still happen.</summary>
+    IReadOnlyList<int> chooseSummons(SpellCastContext context, PlayerId summoner)
+    {
+        var (spell, source) = (context.spell, context.sourceData);
+        IReadOnlyList<int> staticIds = spell.mapObject;
+        if (spellValues.TryGetStoredValueStaticId(spell, source) is { } storedId)
+            staticIds = [storedId];
+        if (spell.HasMod(SpellMod.copy))
+            staticIds = spellTargetFinder
+                .AcquireTargets(context, context.tile)
+                .targets.ConvertAll(static target => target.staticId);
+        if (spell.HasMod(SpellMod.useAuraStoredValue))
+            staticIds = [source.sourceAuraStoredValue];
+        if (spell.HasMod(SpellMod.capByGoldTotal))
+            staticIds = spell.HasMod(SpellMod.randomPool) ? buyFromPool(context, summoner) : [];
+        if (spell.mapObjectWithFilter)
+            staticIds = drawFromPool(context, summoner);
+
+        if (
+            spell.HasMod(SpellMod.useTargetedCard)
+            && battleSim.GetCard((uint)context.targetCardInstanceId) is { } card
+            && battleSim.GetCardData(card).summon is [var unitId, ..]
+        )
+            staticIds = [.. staticIds, unitId];
+        return staticIds;
+    }
+
+    /// <summary>Random map objects whose costs add up to at most the spell's value.</summary>
+    List<int> buyFromPool(SpellCastContext context, PlayerId summoner)
+    {
+        var affordable = spellValues.MatchingKinds(summoner, context.spell, summonFilters(context));
+        var bought = new List<int>();
+        for (var budget = context.spell.value; budget > 0; )
+        {
+            affordable.RemoveAll(id => priceOf(id) < 1 || priceOf(id) > budget);
+            if (affordable.Count == 0)
+                break;
+
+            List<int> offers = [.. affordable];
+            battleRandom.ShuffleList(offers);
+            foreach (var id in offers)
+            {
+                if (priceOf(id) > budget)
+                    continue;
+                bought.Add(id);
+                budget -= priceOf(id);
+            }
+        }
+
+        return bought;
+
+        int priceOf(int id) => SpellValues.CostOf(data.MapObjects[id]);
+    }
+
+    List<int> drawFromPool(SpellCastContext context, PlayerId summoner)
+    {
+        var filters = summonFilters(context);
+        var candidates = spellValues.MatchingKinds(summoner, context.spell, filters);
+        if (candidates.Count == 0 && context.spell.HasMod(SpellMod.useBestFit))
+            candidates = spellValues.FindCheaperRandomTarget(context.owner, context.spell, filters);
+        return cardRules.PullRandomMapObjects(candidates, allowDuplicates: true, context.spell.value);
+    }
+
+    Filters summonFilters(SpellCastContext context)
+    {
+        var (spell, source) = (context.spell, context.sourceData);
+        var filters = spellValues.PoolFilters(context);
+        if (spell.HasMod(SpellMod.setSourceAttackAsInputCost))
+            filters.inputValue1 = source.sourceInstance is { } caster ? attributeHelper.GetAttackStat(caster) : 0;
+        else if (spell.HasMod(SpellMod.filterInputEqualsStoredValue))
+            filters.inputValue1 = Math.Max(
+                0,
+                spellValues.StoredValueA(spell, source) + spell.GetModValue(SpellMod.filterInputEqualsStoredValue)
+            );
+        return filters;
+    }
+
+    // The kinds that summon the units of cards straight out of a deck or a hand.
+
+    SpellCastResult deckSummonSpell(SpellCastContext context)
+    {
+        var found = spellTargetFinder.AcquireTargets(context);
+        var amount = spellValues.GetModifiedValue(context);
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, context.spell);
+        var position = spellValues.FixedTile(context.spell, context.owner) ?? found.searchTile;
+        var result = new SpellCastResult();
+        foreach (var player in found.players)
+        {
+            var cards = CardZones.NamesEarlierCards(context.spell)
+                ? found.cards
+                : searchDeckForSummons(context, player, amount);
+            SpellCastDisplay.ShowCastOnTiles(context, context.tile, [homeTileIfAimedThere(context, found.searchTile)]);
+            foreach (var card in cards)
+                result.onHitProc |= summonFromDeck(context, card, position, auraIds);
+        }
+
+        return result;
+    }
+
+    List<CardInstance> searchDeckForSummons(SpellCastContext context, Player player, int amount)
+    {
+        var search = new DeckSearchRemoveOpts
+        {
+            fromDeck = spellValues.GetCardSourcePlayer(player, context.spell),
+            spell = context.spell,
+            sourceData = context.sourceData,
+            amount = amount,
+            copy = context.spell.HasMod(SpellMod.copy),
+            isSpellCard = spellValues.GetIsSpellCard(context),
+        };
+        var taken = deckSearches.DeckSearchRemove(player.owner, search, context.displayData);
+        if (taken.showNoCardsFound)
+            context.displayData.Add(new DrawCardEvent { showNoCardsFound = true });
+        return taken.cards;
+    }
+
+    bool summonFromDeck(SpellCastContext context, CardInstance card, Tile position, List<int> auraIds)
+    {
+        var (spell, display) = (context.spell, context.displayData);
+
+        var unitIds = battleSim.DefinitionOf(card)?.summon ?? [];
+        if (!spell.HasMod(SpellMod.copy))
+            deckSearches.RemoveCardFromDeck(
+                context.owner,
+                new(card.owner, card, spellValues.GetIsSpellCard(context)),
+                display
+            );
+
+        var entombs = spell.HasMod(SpellMod.sendToGraveyard) && spell.mapObject.Length == 1;
+        foreach (var unitId in unitIds)
+        {
+            var opts = cardSummonOptions(context, auraIds, card);
+            opts.entombedMapObjectStaticId = entombs ? unitId : 0;
+            summonSpell.Execute(context.owner, entombs ? spell.mapObject[0] : unitId, position, opts, display);
+        }
+
+        return unitIds.Length > 0;
+    }
+
+    SpellCastResult handSummonSpell(SpellCastContext context)
+    {
+        var spell = context.spell;
+        var found = spellTargetFinder.AcquireTargets(context);
+        var repeats = Math.Max(spellValues.GetModifiedValue(context), 1);
+        var position = TileAtCastle(spell, context.owner, context.tile) ?? context.tile;
+        var auraIds = spellAuraLists.GetAuras(context.owner, context.sourceData, spell);
+        var result = new SpellCastResult();
+        foreach (var player in found.players)
+        {
+            var hand = battleSim.GetPlayer(spellValues.GetCardSourcePlayer(player, spell)).hand;
+            var cards = handSummonCandidates(context, found, hand).FindAll(hand.Contains);
+            SpellCastDisplay.ShowCastOnTiles(context, position, [homeTileIfAimedThere(context, found.searchTile)]);
+            for (var i = 0; i < repeats; i++)
+            {
+                var chosen = spell.useRandomTarget
+                    ? cardRules.PullRandomCards(cards, allowDuplicates: false, spell.randomTargetCount)
+                    : cards;
+                foreach (var card in chosen)
+                    result.onHitProc |= summonFromHand(context, card, position, auraIds);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Null unless the spell summons at the player's castle or in front of it.</summary>
+    internal Tile? TileAtCastle(Spell spell, PlayerId player, Tile withoutCastle) =>
+        spell.HasMod(SpellMod.summonAtCastle) ? spellValues.CastleTileOr(player, withoutCastle)
+        : spell.HasMod(SpellMod.summonInFrontOfCastle)
+            ? spellValues.CastleTileOr(player, withoutCastle) + SpellValues.StepForward(player)
+        : null;
+
+    List<CardInstance> handSummonCandidates(SpellCastContext context, GetTargetsResult found, List<CardInstance> hand)
+    {
+        if (CardZones.NamesEarlierCards(context.spell))
+            return found.cards;
+        if (context.spell.HasMod(SpellMod.chooseCardInHand))
+            return hand.FindAll(card => card.id == context.discardId);
+        if (context.spell.cardFilterObj is { } rule)
+            return filterHelper.MatchingCards(context.owner, hand, rule);
+        return context.sourceData.sourceCardInstance is { } own ? [own] : [];
+    }
+
+    bool summonFromHand(SpellCastContext context, CardInstance card, Tile position, List<int> auraIds)
+    {
+        var unitIds = battleSim.GetCardData(card).summon;
+        if (unitIds.Length == 0)
+            return false;
+
+        handDepartures.Remove(card.owner, 1, (int)card.id, context.displayData);
+        var opts = cardSummonOptions(context, auraIds, card);
+        foreach (var unitId in unitIds)
+            summonSpell.Execute(context.owner, unitId, position, opts, context.displayData);
+        return true;
+    }
+
+    static SummonOptions cardSummonOptions(SpellCastContext context, List<int> auraIds, CardInstance card) =>
+        SummonOptionsOf(context, auraIds) with
+        {
+            isShiny = card.isShiny,
+            overrideFromCardInstance = card,
+        };
 }
