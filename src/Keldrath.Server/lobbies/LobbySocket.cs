@@ -181,7 +181,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 && await Silo.WhileRefused(
                     () =>
                         chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
-                    Closing
+                    Closing,
+                    () => Services.Processes.NextDeath
                 );
         }
         catch (Exception unreachable) when (Silo.IsUnreachable(unreachable, Closing))
