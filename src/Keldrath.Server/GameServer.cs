@@ -142,6 +142,8 @@ public sealed class GameServer : IAsyncDisposable
                 await listener.DisposeAsync().ConfigureAwait(false);
         if (silo != null)
             await silo.DisposeAsync().ConfigureAwait(false);
+        if (Services != null)
+            await Services.ClosePost().ConfigureAwait(false);
         Services?.Passwords.Dispose();
         database?.Dispose();
     }

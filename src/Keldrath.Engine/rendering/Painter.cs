@@ -8,7 +8,7 @@ public sealed class Painter : IDisposable
     readonly SKPaint paint = new();
     readonly Dictionary<Shade, SKColorFilter> filters = [];
 
-    internal Painter() => Copies = new(Meter);
+    internal Painter() => (Copies, Poses) = (new(Meter), new(Meter));
 
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 
@@ -62,6 +62,11 @@ public sealed class Painter : IDisposable
     internal SKCanvas? Screen { get; set; }
 
     ShownCopies? copiesInUse => IsLive && !HasDriver && Canvas == Screen ? Copies : null;
+
+    /// <summary>Figures looping a clip as the processor's frames show them, copied moment by moment.</summary>
+    internal KeptPoses Poses { get; }
+
+    internal KeptPoses? PosesInUse => copiesInUse != null ? Poses : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)
@@ -167,6 +172,7 @@ public sealed class Painter : IDisposable
     {
         Atlas.Dispose();
         Copies.Dispose();
+        Poses.Dispose();
         paint.Dispose();
         filters.DisposeAndClear();
     }

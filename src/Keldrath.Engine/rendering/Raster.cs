@@ -21,7 +21,7 @@ sealed class Raster : IDisposable
     public Raster(SKImage image)
     {
         (Image, whole) = (image, SKRectI.Create(image.Width, image.Height));
-        var withRoomToFilter = SKRectI.Inflate(boundsOfInk(), 1, 1);
+        var withRoomToFilter = SKRectI.Inflate(BoundsOfInk(image), 1, 1);
         HasClearRim = whole.Contains(withRoomToFilter);
         Inked = SKRectI.Intersect(withRoomToFilter, whole);
         Hollow = HasClearRim ? HollowOf(image, Inked) : SKRectI.Empty;
@@ -184,9 +184,11 @@ sealed class Raster : IDisposable
         return (float)hole.Width * hole.Height >= leastHollowShare * inked.Width * inked.Height ? hole : SKRectI.Empty;
     }
 
-    SKRectI boundsOfInk()
+    /// <summary>The smallest rectangle that holds every pixel of the image that is not clear.</summary>
+    internal static SKRectI BoundsOfInk(SKImage image)
     {
-        using var pixels = Image.PeekPixels();
+        var whole = SKRectI.Create(image.Width, image.Height);
+        using var pixels = image.PeekPixels();
         if (pixels is not { BytesPerPixel: 4 })
             return whole;
 

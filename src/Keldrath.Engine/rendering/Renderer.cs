@@ -52,7 +52,10 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (isLive)
             painter.Meter.Begin(canvas);
         if (isLive && !painter.HasDriver)
+        {
             painter.Copies.BeginFrame(makesAside: !stage.PaintsAsItDraws);
+            painter.Poses.BeginFrame(paintsAsItDraws: stage.PaintsAsItDraws);
+        }
         keptBranches.BeginFrame();
         if (painter.IsLive)
         {

@@ -124,6 +124,29 @@ public sealed class Sprite : IDisposable
         }
     }
 
+    /// <summary>
+    /// The part of <see cref="Rect"/> that holds the art's ink, as the pixels it holds show it: the whole until it
+    /// holds some.
+    /// </summary>
+    internal Rect InkedRect
+    {
+        get
+        {
+            lock (gate)
+            {
+                if ((rasters.Count > 0 ? rasters.Values.First() : master) is not { } raster)
+                    return Rect;
+                var (ink, pixels) = (raster.Inked, new Vector2(raster.Image.Width, raster.Image.Height));
+                // The pixels run down from the top, and the rectangle up from its bottom.
+                var (min, max) = (
+                    new Vector2(ink.Left, pixels.Y - ink.Bottom) / pixels,
+                    new Vector2(ink.Right, pixels.Y - ink.Top) / pixels
+                );
+                return new(Rect.min + min * Size, (max - min) * Size);
+            }
+        }
+    }
+
     /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
     /// <param name="isStandIn">Whether the pixels are of another size, for the time being.</param>
     internal Raster? RasterFor(float pixelsPerUnit, bool mayLag, out bool isStandIn)

@@ -8,13 +8,20 @@ namespace gameServer;
 sealed class BattleSeats(Database database, string matchId)
 {
     /// <summary>
-    /// The battle is known as an online one, and its players are seated in it. The start line writes this for several
-    /// battles in one transaction.
+    /// The battles are known as online ones, and their players are seated in them. The start line writes this for the
+    /// battles that wait meanwhile in one transaction, in a statement for each table: a statement for each battle and
+    /// seat, a crowd's thousands of starts waited for three round trips each to the database.
     /// </summary>
-    public static void Take(System.Data.IDbConnection db, string matchId, IReadOnlyList<uint> userIds)
+    public static void TakeAll(
+        System.Data.IDbConnection db,
+        IReadOnlyList<(string matchId, IReadOnlyList<uint> userIds)> battles
+    )
     {
-        OnlineMatches.Register(db, matchId);
-        SeatedPlayers.Seat(db, matchId, userIds);
+        OnlineMatches.RegisterAll(db, battles.Select(battle => battle.matchId));
+        SeatedPlayers.SeatAll(
+            db,
+            [.. battles.SelectMany(battle => battle.userIds.Select(userId => (userId, battle.matchId)))]
+        );
     }
 
     /// <summary>

@@ -9,17 +9,37 @@ namespace gameServer;
 /// </summary>
 static class SeatedPlayers
 {
-    public static void Seat(IDbConnection db, string matchId, IEnumerable<uint> userIds)
+    public static void Seat(IDbConnection db, string matchId, IEnumerable<uint> userIds) =>
+        SeatAll(db, [.. userIds.Select(userId => (userId, matchId))]);
+
+    /// <summary>
+    /// Seats many players in one statement for each few hundred; a player named twice is seated in the later battle,
+    /// as one statement after another would have left them.
+    /// </summary>
+    public static void SeatAll(IDbConnection db, IReadOnlyList<(uint userId, string matchId)> seats)
     {
-        foreach (var userId in userIds)
+        var lastOfEach = seats.GroupBy(seat => seat.userId).Select(named => named.Last()).ToList();
+        foreach (var some in lastOfEach.Chunk(seatsAtOnce))
+        {
+            var values = new DynamicParameters();
+            for (var at = 0; at < some.Length; at++)
+            {
+                values.Add($"u{at}", some[at].userId);
+                values.Add($"m{at}", some[at].matchId);
+            }
             db.Execute(
-                """
-                INSERT INTO seatedPlayers (userId, matchId) VALUES (@userId, @matchId)
+                $"""
+                INSERT INTO seatedPlayers (userId, matchId)
+                    VALUES {string.Join(", ", some.Select((_, at) => $"(@u{at}, @m{at})"))}
                     ON CONFLICT (userId) DO UPDATE SET matchId = excluded.matchId
                 """,
-                new { userId, matchId }
+                values
             );
+        }
     }
+
+    /// <summary>How many seats one statement writes: two values each, well within what either database takes.</summary>
+    const int seatsAtOnce = 400;
 
     /// <summary>The player is no longer in that battle; a later one that they were seated in since stays theirs.</summary>
     public static int Free(IDbConnection db, uint userId, string matchId) =>

@@ -79,14 +79,25 @@ public sealed class ServerServices
     /// <summary>Through which grains of other processes reach this one's sockets, once the silo is up.</summary>
     internal ProcessPost? Post { get; private set; }
 
-    /// <summary>The post that <see cref="Post"/> reaches: the silo keeps an observer only while it is referenced.</summary>
+    /// <summary>Where <see cref="Post"/> takes what it is sent, while the silo runs.</summary>
     SocketPost? post;
 
-    /// <summary>Opens this process's post to the grains of every process.</summary>
-    internal void OpenPost(IGrainFactory grains, SiloAddress silo)
+    /// <summary>
+    /// Opens this process's post to the grains of the other processes of its cluster. A server alone has none: every
+    /// socket is its grains' own.
+    /// </summary>
+    internal void OpenPost(SiloAddress silo)
     {
-        post = new SocketPost();
-        Post = new(grains.CreateObjectReference<ISocketPost>(post), silo);
+        if (Database is not PostgresDatabase)
+            return;
+        post = new SocketPost(silo.Endpoint.Address);
+        Post = new(silo, post.Port);
+    }
+
+    internal async Task ClosePost()
+    {
+        if (post != null)
+            await post.DisposeAsync();
     }
 
     /// <summary>The silo of this process, which the HTTP routes tell of what they changed.</summary>

@@ -143,7 +143,7 @@ sealed class BattleStarts(Database database)
     {
         try
         {
-            await database.InTurn(db => together.Sum(seating => seating.Write(db))).ConfigureAwait(false);
+            await database.InTurn(db => Seating.WriteAll(db, together)).ConfigureAwait(false);
             foreach (var seating in together)
                 seating.written.SetResult();
             return;
@@ -160,7 +160,7 @@ sealed class BattleStarts(Database database)
         foreach (var seating in together)
             try
             {
-                await database.InTurn(seating.Write).ConfigureAwait(false);
+                await database.InTurn(db => Seating.WriteAll(db, [seating])).ConfigureAwait(false);
                 seating.written.SetResult();
             }
             catch (Exception exception)
@@ -171,12 +171,14 @@ sealed class BattleStarts(Database database)
 
     sealed class Seating(string matchId, IReadOnlyList<uint> userIds)
     {
+        readonly string matchId = matchId;
+        readonly IReadOnlyList<uint> userIds = userIds;
         public readonly TaskCompletionSource written = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public int Write(System.Data.IDbConnection db)
+        public static int WriteAll(System.Data.IDbConnection db, List<Seating> together)
         {
-            BattleSeats.Take(db, matchId, userIds);
-            return 1;
+            BattleSeats.TakeAll(db, [.. together.Select(seating => (seating.matchId, seating.userIds))]);
+            return together.Count;
         }
     }
 

@@ -375,9 +375,11 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     async Task sendToBattle(Proposal proposal, string matchId)
     {
         // Each is told apart, so that one whose grain went with its process leaves the other told: that one finds the
-        // battle by the seat that the database keeps for them, as they come back.
-        foreach (var entry in proposal.entries)
-            await Silo.Quietly(() => player(entry.seat).EnterBattle(matchId));
+        // battle by the seat that the database keeps for them, as they come back. Both at once: told one after the
+        // other, the second waited for the first's grain to tell its friends where it is.
+        await Task.WhenAll(
+            proposal.entries.Select(entry => Silo.Quietly(() => player(entry.seat).EnterBattle(matchId)))
+        );
     }
 
     IPlayerGrain player(Seat seat) => GrainFactory.GetGrain<IPlayerGrain>(seat.userId);

@@ -11,10 +11,13 @@ static class LocalSockets
 {
     static readonly ConcurrentDictionary<GrainId, ISocketObserver> served = [];
 
-    public static void Add(ISocketObserver reference, ISocketObserver socket) =>
-        served[reference.GetGrainId()] = socket;
+    public static void Add(ISocketObserver reference, ISocketObserver socket) => Add(reference.GetGrainId(), socket);
 
-    public static void Remove(ISocketObserver reference) => served.TryRemove(reference.GetGrainId(), out _);
+    public static void Add(GrainId reference, ISocketObserver socket) => served[reference] = socket;
+
+    public static void Remove(ISocketObserver reference) => Remove(reference.GetGrainId());
+
+    public static void Remove(GrainId reference) => served.TryRemove(reference, out _);
 
     /// <summary>The socket itself when this process serves it, else the reference, which reaches it where it is.</summary>
     public static ISocketObserver Nearest(ISocketObserver reference) => Served(reference) ?? reference;

@@ -21,8 +21,6 @@ public sealed class SocketAddress
 
     public ProcessPost? Process { get; }
 
-    ISocketPost? post => Process?.post;
-
     /// <summary>Whether the socket's process is known for dead, and the socket with it.</summary>
     public bool IsOfDeadProcess(ClusterMembershipSnapshot cluster) =>
         Process != null && cluster.GetSiloStatus(Process.silo) == SiloStatus.Dead;
@@ -31,8 +29,8 @@ public sealed class SocketAddress
     {
         if (here != null)
             here.Send(messageId, body);
-        else if (post != null)
-            post.Deliver(messageId, body, [Socket.GetGrainId()]);
+        else if (Process != null)
+            PostRoutes.Deliver(Process, messageId, body, [Socket.GetGrainId()]);
         else
             Socket.Send(messageId, body);
     }
@@ -41,8 +39,8 @@ public sealed class SocketAddress
     {
         if (here != null)
             here.SendToBattle(matchId);
-        else if (post != null)
-            post.SendToBattle(Socket.GetGrainId(), matchId);
+        else if (Process != null)
+            PostRoutes.SendToBattle(Process, Socket.GetGrainId(), matchId);
         else
             Socket.SendToBattle(matchId);
     }
@@ -53,7 +51,7 @@ public sealed class SocketAddress
     /// </summary>
     public static void SendToEach(IEnumerable<SocketAddress> sockets, int messageId, byte[] body)
     {
-        Dictionary<SiloAddress, (ISocketPost post, List<GrainId> sockets)>? elsewhere = null;
+        Dictionary<SiloAddress, (ProcessPost post, List<GrainId> sockets)>? elsewhere = null;
         foreach (var address in sockets)
         {
             if (address.here != null || address.Process is not { } process)
@@ -63,10 +61,10 @@ public sealed class SocketAddress
             }
             elsewhere ??= [];
             if (!elsewhere.TryGetValue(process.silo, out var batch))
-                elsewhere[process.silo] = batch = (process.post, []);
+                elsewhere[process.silo] = batch = (process, []);
             batch.sockets.Add(address.Socket.GetGrainId());
         }
-        foreach (var (post, served) in elsewhere?.Values ?? Enumerable.Empty<(ISocketPost, List<GrainId>)>())
-            post.Deliver(messageId, body, [.. served]);
+        foreach (var (post, served) in elsewhere?.Values ?? Enumerable.Empty<(ProcessPost, List<GrainId>)>())
+            PostRoutes.Deliver(post, messageId, body, served);
     }
 }

@@ -140,6 +140,51 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_figure_looping_its_clip_is_copied_moment_by_moment_and_looks_as_drawn_limb_by_limb()
+    {
+        using var limb = new Sprite(new(60, 140), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Sienna };
+            canvas.DrawOval(30, 70, 26, 66, paint);
+        });
+        Bone[] bones = [new("body", null, new()), new("arm", "body", new(x: 40))];
+        SkeletonClip[] clips =
+        [
+            new(
+                "idle",
+                1,
+                new Track("body", Channel.y, (0, 0), (0.5f, 8), (1, 0)),
+                new Track("arm", Channel.rotation, (0, 0), (0.5f, 30), (1, 0))
+            ),
+        ];
+        var skeleton = new Skeleton(bones, [new("body", limb), new("arm", limb)], clips);
+        var figure = new SkeletonAnimation(skeleton) { Speed = 0 };
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), figure.At(40.3f, -20.6f)));
+        host.Picture().Dispose();
+        drawLive(frames: 2);
+
+        // Every limb moves in every frame, so only a kept moment is copied. Two passes: the second shows only moments
+        // made in the first.
+        figure.Play("idle", loop: true);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            figure.Seek(frame / 60f);
+            drawLive(frames: 1);
+            Assert.True(host.Stage.LastFill.Copied > 0, $"nothing copied at frame {frame}");
+            // A moment stands within a quarter of a pixel of the pose it stands for.
+            if (frame % 15 == 7)
+                looksAsDrawnAfresh(rounding: 64);
+        }
+        figure.Play("idle");
+        foreach (var time in (float[])[0.3f, 0.35f])
+        {
+            figure.Seek(time);
+            drawLive(frames: 1);
+            Assert.Equal(0, host.Stage.LastFill.Copied);
+        }
+    }
+
+    [Fact]
     public void A_large_resting_picture_is_copied_once_a_worker_has_made_it_and_looks_as_sampled()
     {
         // What moves at the back keeps the still background from taking the picture in while a busy machine's worker
@@ -216,11 +261,11 @@ public sealed class LiveDrawingTests : IDisposable
         Assert.Equal(new FrameFill(Draws: 1, Pixels: screen), host.Stage.LastFill);
     }
 
-    void looksAsDrawnAfresh()
+    void looksAsDrawnAfresh(int rounding = 8)
     {
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        Assert.Equal(0, pixelsApart(drawnAfresh, live));
+        Assert.Equal(0, pixelsApart(drawnAfresh, live, rounding));
     }
 
     void drawLive(int frames)
@@ -229,10 +274,11 @@ public sealed class LiveDrawingTests : IDisposable
             host.Stage.RunFrame(window.Canvas);
     }
 
-    static int pixelsApart(SKImage expected, SKImage actual)
+    /// <param name="rounding">
+    /// Blending on a clear image and then on the screen rounds a smoothed edge a little differently.
+    /// </param>
+    static int pixelsApart(SKImage expected, SKImage actual, int rounding = 8)
     {
-        // Blending on a clear image and then on the screen rounds a smoothed edge a little differently.
-        const int rounding = 8;
         using var want = expected.PeekPixels();
         using var got = actual.ToRasterImage().PeekPixels();
         var apart = 0;

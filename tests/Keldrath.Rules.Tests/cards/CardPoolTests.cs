@@ -27,7 +27,10 @@ public sealed partial class CardPoolTests
             promise(new CardScene(name));
         else
         {
-            Assert.True(isPlainUnit(card), $"{name} does more than its keywords, so it needs a line in Promises");
+            Assert.True(
+                isPlainUnit(card),
+                $"{name} does more than its keywords, so it needs a line in its faction's promises"
+            );
             new CardScene(name).Play().OnBoard(1, name);
         }
     }

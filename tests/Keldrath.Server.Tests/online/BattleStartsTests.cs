@@ -95,4 +95,23 @@ public sealed class BattleStartsTests : OnlineTest
         );
         Assert.Equal(battles.Select(battle => (battle.matchId, true)), seated);
     }
+
+    [Fact]
+    public async Task Battles_seated_together_leave_a_player_named_in_two_of_them_in_the_later()
+    {
+        var database = server.Services!.Database;
+        await database.InTurn(db =>
+        {
+            BattleSeats.TakeAll(db, [("early", [1u, 2u]), ("later", [3u, 1u])]);
+            return 0;
+        });
+
+        var seated = await database.Read(db =>
+            new[] { 1u, 2u, 3u }.Select(userId => SeatedPlayers.Find(db, userId)).ToList()
+        );
+        Assert.Equal(["later", "early", "later"], seated);
+        Assert.True(
+            await database.Read(db => OnlineMatches.Contains(db, "early") && OnlineMatches.Contains(db, "later"))
+        );
+    }
 }

@@ -79,6 +79,23 @@ public sealed class BattleStageTests : GameTest
     }
 
     [Fact]
+    public void A_shake_moves_the_board_by_whole_pixels_and_rests_it_once_it_would_move_it_less()
+    {
+        var battle = game.EnterBattle();
+        var board = battle.Map.GridAnchor;
+        var rest = board.ToScreen();
+        host.Do(() => battle.Get<ICameraController>().Screenshake(0.3f, 0.1f));
+        List<float> moves = [];
+        for (; moves.Count < 180; host.Step())
+            moves.Add(board.ToScreen().Y - rest.Y);
+
+        Assert.Contains(moves, moved => Math.Abs(moved) >= 1);
+        Assert.All(moves, moved => Assert.Equal(MathF.Round(moved), moved, 0.01f));
+        // Dying away, a shake keeps the screen moving by part of a pixel for a second more.
+        Assert.All(moves[^60..], moved => Assert.Equal(0, moved));
+    }
+
+    [Fact]
     public void A_first_shake_starts_at_the_top_and_holds_it_for_two_frames_then_swings_a_frame_a_side()
     {
         var battle = game.EnterBattle();

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Owns the running battle: builds its context, drives it each frame and tears it down again.</summary>
-public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
+public sealed class BattleHook : IBattleHook, IBattleHookImpl
 {
     public required Context app { get; init; }
     public required AppSettings settings { get; init; }
@@ -15,6 +15,15 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
     public required ISpectatingService spectatingService { get; init; }
     public required IReconnectBattleService reconnectBattleService { get; init; }
     public required IMainThreadTimer timer { get; init; }
+    public required ITutorialManager tutorialManager { get; init; }
+    public required IUserRewardsManager userRewardsManager { get; init; }
+    public required LoadingOverlay overlay { get; init; }
+    public required IInputBlockManager inputBlockManager { get; init; }
+    public required IGlobalTooltipSystem globalTooltipSystem { get; init; }
+    public required IBattleServerManager battleServerManager { get; init; }
+    public required IUserIDController userIDController { get; init; }
+    public required IUserAchievementsManager userAchievementsManager { get; init; }
+    public required ITextManager textManager { get; init; }
 
     static readonly TimeSpan quitPatience = TimeSpan.FromSeconds(2);
 
@@ -135,6 +144,273 @@ public sealed partial class BattleHook : IBattleHook, IBattleHookImpl
 
     static async Task<bool> succeeds(Action<Action<ScreenOpResult>> screenOperation) =>
         (await Callback.Await(screenOperation)).success;
+
+    // Entering a battle, or starting another in its place.
+
+    async Task<bool> enter(CreateBattleData created)
+    {
+        if (created.model.matchId == CurrentBattleId)
+            return true;
+
+        previousScreen = screenController.CurrentScreen;
+        createContext(created);
+        return await loadIn([
+            threadBreak,
+            Step.Of("step_cancelAllScreenLoads", cancelAllScreenLoads),
+            Step.Of("step_clearOtherSystems", clearOtherSystems),
+            new("step_unloadInactiveMenus", () => succeeds(screenControllerImpl.UnloadInactiveMenus)),
+            Step.Of("step_loadMap", () => sceneLoader.LoadScene(MapReference.SceneName)),
+            timerBreak,
+            new("step_preload", () => preloader.Preload(live!.context.Get<IBattleSimulationModel>())),
+            timerBreak,
+            Step.Of("step_setupBattleController", setUpController),
+            new("step_battleScreenUI", () =>
+                succeeds(done => screenControllerImpl.GoToScreen(ScreenId.battleUI, done))
+            ),
+            new("step_unloadAllMenus", () => succeeds(screenControllerImpl.UnloadAllMenus)),
+            threadBreak,
+        ]);
+    }
+
+    /// <summary>Starts another battle in the scenes, and with the assets, of the one that is running.</summary>
+    async Task<bool> reset(CreateBattleData created)
+    {
+        if (live == null)
+            return await enter(created);
+
+        await overlay.Show();
+        try
+        {
+            spectatingService.OnExitBattle();
+            await tearDown(BattleExitStatus.normal);
+            clearMap();
+            createContext(created);
+            return await loadIn([
+                Step.Of("step_clearOtherSystems", clearOtherSystems),
+                Step.Of("step_setupBattleController", setUpController),
+                new("step_battleScreenUI", () =>
+                    succeeds(done => screenControllerImpl.GoToOrReloadScreen(ScreenId.battleUI, done))
+                ),
+            ]);
+        }
+        finally
+        {
+            overlay.Hide();
+        }
+    }
+
+    void createContext(CreateBattleData created)
+    {
+        var marks = new TimingMarks(clock);
+        var context = new BattleContext(app, settings.isTouch);
+        context.Get<IInjector>().Setup(context);
+        var controller = context.Get<IBattleController>();
+
+        if (created.missionEndTracking is { } tracking)
+            context.Get<IMissionEndController>().SetTrackingData(tracking);
+        context
+            .Get<IBattleReplayBuffer>()
+            .SaveStartingState(created.model, created.model.startValues.fullStateLoad?.computerLog);
+        context.Get<IBattleSimulationModel>().Setup(created.model, created.modelSecure);
+        live = new(context, controller, created.model);
+        marks.Log("[BattleHookEnter] Initialize context: ");
+    }
+
+    async Task<bool> loadIn(Step[] steps)
+    {
+        var marks = new TimingMarks(clock);
+        foreach (var (index, step) in steps.Append(Step.Of("step_entered", entered)).Index())
+        {
+            await stage.MainThread.NextFrame();
+            var isDone = await attempt(step.run);
+            marks.Log($"[BattleHookEnter] Completed step {index} ({step.name}): ");
+            if (isDone)
+                continue;
+
+            Log.Info("[BattleHookEnter] ERROR, must exit: True");
+            await tearDownAndUnload(BattleExitStatus.clientLoadError);
+            screenControllerImpl.GoToScreen(ScreenId.startup);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A screen change asked for just before the battle must not land in the middle of its loading.</summary>
+    async Task cancelAllScreenLoads()
+    {
+        await timer.AwaitMs(1);
+        await Callback.Await(screenControllerImpl.WaitForScreenControllerIdle);
+    }
+
+    Task clearOtherSystems()
+    {
+        popupsController.ClearAll();
+        tutorialManager.ClearAll();
+        return Task.CompletedTask;
+    }
+
+    Task setUpController()
+    {
+        Log.Info("[BattleController] Setup battle controller");
+        return live!.controller.Setup(app.Get<IInjector>());
+    }
+
+    Task entered()
+    {
+        // Now, behind the overlay, and not in the middle of the first turn. The menus' pictures and those of the battle
+        // before go too, rather than wait in the driver for the usual purge.
+        stage.Host.CollectGarbage();
+        stage.Host.ReleaseUndrawnPictures();
+        Drawing.ReleaseUnusedShared();
+        live!.controller.EnteredBattle();
+        userRewardsManager.OnSwitchScreen();
+        userRewardsManager.ShowPendingNotifications();
+        return Task.CompletedTask;
+    }
+
+    void clearMap()
+    {
+        var scene = stage.Scenes.Find(MapReference.SceneName)!;
+        foreach (var root in scene.Children.ToArray())
+            root.DestroyNow();
+        scene.With(MapReference.Build()).SetActive(true);
+    }
+
+    // Leaving a battle, and returning to the menus.
+
+    const float keepConnectionSeconds = 10;
+    const int mostReturnTries = 5;
+
+    /// <summary>How long a battle left for a reload waits for the menus, as long as the reload waits for its server.</summary>
+    const double reloadPatienceSec = 300;
+    const int reloadRetryMs = 1000;
+
+    async Task<bool> leave(BattleExitStatus status)
+    {
+        if (live == null)
+            return true;
+
+        Log.Info("[BattleHook] exitBattle.");
+        spectatingService.OnExitBattle();
+        var block = inputBlockManager.Request();
+        var isUnloaded = await attempt(() => tearDownAndUnload(status));
+        inputBlockManager.Release(block);
+
+        if (status == BattleExitStatus.reload)
+            return isUnloaded;
+
+        userAchievementsManager.TryStoreAchievements();
+        await Callback.Await(popupsController.ShowEndOfBattlePopups);
+        return isUnloaded;
+    }
+
+    async Task<bool> tearDownAndUnload(BattleExitStatus status)
+    {
+        var wasMultiplayer = IsMultiplayer;
+        await overlay.Show();
+        await tearDown(status);
+        var block = inputBlockManager.Request();
+        globalTooltipSystem.CancelTooltip();
+        var isUnloaded = await unload([
+            threadBreak,
+            Step.Of("unloadStep_goToPreviousScene", () => returnToMenus(status)),
+            Step.Of("unloadStep_unloadMap", () =>
+                Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))
+            ),
+            new("unloadStep_unloadBattleUI", () => succeeds(screenControllerImpl.UnloadBattleUI)),
+            Step.Of("unloadStep_unloadAssets", preloader.UnloadAll),
+            Step.Of("unloadStep_garbageCollect", () => stage.MainThread.Background(collectTwice)),
+            threadBreak,
+        ]);
+        inputBlockManager.Release(block);
+        overlay.Hide();
+
+        if (wasMultiplayer)
+            battleServerManager.SetMaintainConnectionForDuration(keepConnectionSeconds);
+        await explain(status);
+        return isUnloaded;
+    }
+
+    async Task tearDown(BattleExitStatus status)
+    {
+        var marks = new TimingMarks(clock);
+        Log.Info("[BattleHook] doExitBattle: " + CurrentBattleId);
+        Log.Guard(tutorialManager.ClearAll);
+        await live!.controller.ExitBattle(status);
+        marks.Log("[BattleHookExit] Battle controller exit: ");
+        BattleInjector!.Dispose();
+        live = null;
+
+        // What is left on the map must not run on without its services.
+        stage.Scenes.Find(MapReference.SceneName)?.Hidden();
+    }
+
+    // The battle's objects that have finalizers are only freed by a second collection.
+    void collectTwice()
+    {
+        stage.Host.CollectGarbage();
+        stage.Host.CollectGarbage();
+    }
+
+    /// <summary>Every step is run, whatever became of those before it.</summary>
+    async Task<bool> unload(Step[] steps)
+    {
+        var marks = new TimingMarks(clock);
+        var isUnloaded = true;
+        foreach (var (index, step) in steps.Index())
+        {
+            await stage.MainThread.NextFrame();
+            isUnloaded &= await attempt(step.run);
+            marks.Log($"[BattleHookExit] Step {index + 1} ({step.name}): ");
+        }
+        return isUnloaded;
+    }
+
+    /// <summary>
+    /// The menus are entered again as the battle leaves. A battle left only to be loaded again from its server waits,
+    /// under its overlay, for a server that is away, as the join that follows will: the menus ask the server for its
+    /// data as they are entered, and a server being started again would otherwise send the player to the title.
+    /// Input is blocked all the while, so a menu that keeps failing must not be tried for ever.
+    /// </summary>
+    async Task returnToMenus(BattleExitStatus status)
+    {
+        var since = clock.GetTime();
+        bool mayTryAgain(int tries) =>
+            status == BattleExitStatus.reload ? clock.GetTime() - since < reloadPatienceSec : tries < mostReturnTries;
+        for (var tries = 1; userIDController.IsUserIdLoaded; tries++)
+        {
+            if (await succeeds(goToPreviousScreen))
+                return;
+            if (!mayTryAgain(tries))
+                break;
+            if (status == BattleExitStatus.reload)
+                await timer.AwaitMs(reloadRetryMs);
+        }
+        await succeeds(screenControllerImpl.KickToStartup);
+    }
+
+    void goToPreviousScreen(Action<ScreenOpResult> done)
+    {
+        if (previousScreen is ScreenId.none or ScreenId.main or ScreenId.lobby or ScreenId.battleUI)
+            screenControllerImpl.DynamicGoToDefaultMenuScreen(done);
+        else
+            screenControllerImpl.GoToScreen(previousScreen, done);
+    }
+
+    async Task explain(BattleExitStatus status)
+    {
+        if (status == BattleExitStatus.disconnect)
+            Log.Info("[BattleHook] Show disconnect.");
+
+        var textKey = status switch
+        {
+            BattleExitStatus.criticalError => "generic.criticalError",
+            BattleExitStatus.desync => "generic.desync",
+            _ => null,
+        };
+        if (textKey != null)
+            (await popupsController.Open<AlertPopup>())?.SetText(textManager.GetText(textKey));
+    }
 
     sealed record LiveBattle(BattleContext context, IBattleController controller, BattleModel model);
 

@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the ninjas' cards promise, by the card's name.</summary>
+static class NinjaPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> ninjas = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["dojo_novice"] = s => s.Play().Bonus(s.unit, 0).Cast("dojo_novice", (0, 0)).Bonus(s.At((0, 0)), 1, 1),
         ["star_thrower"] = s => s.Play().Holds("throwing_star").Cast("throwing_star", s.foe.position).Hurt(s.foe, 1),

@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the warlocks' cards promise, by the card's name.</summary>
+static class WarlockPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> warlocks = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["cinder_imp"] = s => s.Play().Hurt(s.myCastle, 2),
         ["pact_cultist"] = s => s.Give(Mine, "cow").Play().Holds(),

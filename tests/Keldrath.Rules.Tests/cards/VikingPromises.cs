@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the vikings' cards promise, by the card's name.</summary>
+static class VikingPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> vikings = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["fjord_huntress"] = s => s.Warcry(s.foe).Hurt(s.foe, 1),
         ["mead_brewer"] = s => s.Play().Attack(s.friend, s.foe).Bonus(s.unit, 1),

@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the neutral cards promise, by the card's name.</summary>
+static class NeutralPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> neutral = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["apple_granny"] = s => s.Wound(s.friend, 3).Wound(s.foe, 3).Play().EndTurn().Hurt(s.friend, 1).Hurt(s.foe, 3),
         ["court_fool"] = s =>

@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the crusaders' cards promise, by the card's name.</summary>
+static class CrusaderPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> crusaders = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["cherub"] = s => s.Wound(s.myCastle, 5).Play().Hurt(s.myCastle, 3),
         ["eager_squire"] = s => s.Play().Kill(s.unit).OnBoard(1, "castlepeasant"),

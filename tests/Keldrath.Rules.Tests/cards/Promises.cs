@@ -3,7 +3,7 @@ using static battle.Side;
 namespace cards;
 
 /// <summary>What the cards' texts and tooltips promise, as scenes that can be played.</summary>
-static partial class Promises
+static class Promises
 {
     /// <summary>By the name of the keyword's aura. Each is played with every unit that carries it.</summary>
     public static readonly Dictionary<string, Action<CardScene>> OfKeywords = new()
@@ -60,7 +60,17 @@ static partial class Promises
 
     /// <summary>By the card's name: everything in its text that is not just a keyword.</summary>
     public static Dictionary<string, Action<CardScene>> OfCards =>
-        new[] { neutral, vikings, crusaders, pirates, warlocks, ninjas, druids, undead }
+        new[]
+        {
+            NeutralPromises.Cards,
+            VikingPromises.Cards,
+            CrusaderPromises.Cards,
+            PiratePromises.Cards,
+            WarlockPromises.Cards,
+            NinjaPromises.Cards,
+            DruidPromises.Cards,
+            UndeadPromises.Cards,
+        }
             .SelectMany(faction => faction)
             .ToDictionary();
 

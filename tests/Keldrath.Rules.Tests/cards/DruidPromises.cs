@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the druids' cards promise, by the card's name.</summary>
+static class DruidPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> druids = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["sporeling"] = s => s.Play().Kill(s.unit).Bonus(s.friend, 1, 1),
         ["hare_scout"] = s => s.OnDeck(Mine, "cow").OnDeck(Mine, "peasant").Play().Holds("cow"),

@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the undead cards promise, by the card's name.</summary>
+static class UndeadPromises
 {
-    static readonly Dictionary<string, Action<CardScene>> undead = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["grasping_hand"] = s =>
             s.Play().Kill(s.unit).Use(s.At(CardScene.Spot)).OnBoard(1, "grasping_hand").OnBoard(0, "gravestone"),

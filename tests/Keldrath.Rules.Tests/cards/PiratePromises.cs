@@ -2,9 +2,10 @@ using static battle.Side;
 
 namespace cards;
 
-static partial class Promises
+/// <summary>What the pirates' cards promise, by the card's name.</summary>
+static class PiratePromises
 {
-    static readonly Dictionary<string, Action<CardScene>> pirates = new()
+    public static readonly Dictionary<string, Action<CardScene>> Cards = new()
     {
         ["deck_swab"] = s => s.Play().Kill(s.unit).Treasure(1),
         ["lookout_parrot"] = s =>

@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+
+namespace gameServer;
+
+/// <summary>
+/// This process's connections to the posts of the others, one to each: what a grain here sends to a process's sockets
+/// goes over that one connection, in the order sent. A connection that fails is given up for a moment, and what is
+/// sent meanwhile dropped, as a call to a dead process would be; its sockets are gone, or coming back elsewhere.
+/// </summary>
+static class PostRoutes
+{
+    static readonly ConcurrentDictionary<IPEndPoint, Route> routes = [];
+
+    /// <summary>How long a route that failed stays given up before it is tried anew.</summary>
+    static readonly TimeSpan givenUpFor = TimeSpan.FromSeconds(1);
+
+    /// <summary>Letters waiting for a connection; a process that reads slower than this loses the rest.</summary>
+    const int mostWaiting = 16_384;
+
+    public static void Deliver(ProcessPost to, int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets) =>
+        send(to, PostLetters.Message(messageId, body, sockets));
+
+    public static void SendToBattle(ProcessPost to, GrainId socket, string matchId) =>
+        send(to, PostLetters.ToBattle(socket, matchId));
+
+    static void send(ProcessPost to, byte[] letter) => routeTo(to.EndPoint).Send(letter);
+
+    /// <summary>The route to the post there: the one made before, unless it failed a while ago.</summary>
+    static Route routeTo(IPEndPoint post)
+    {
+        if (routes.TryGetValue(post, out var route) && !isStale(route))
+            return route;
+        // Made under the lock, so that two grains never open two connections to one post, which would not keep order.
+        lock (routes)
+        {
+            if (!routes.TryGetValue(post, out route) || isStale(route))
+                routes[post] = route = new Route(post);
+            return route;
+        }
+    }
+
+    static bool isStale(Route route) =>
+        route.GivenUpAt is > 0 and var at && Environment.TickCount64 - at > givenUpFor.TotalMilliseconds;
+
+    sealed class Route
+    {
+        readonly IPEndPoint to;
+        readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
+            new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
+        );
+
+        public Route(IPEndPoint to)
+        {
+            this.to = to;
+            _ = Task.Run(carry);
+        }
+
+        long givenUpAt;
+
+        /// <summary>When the connection failed, 0 while it has not.</summary>
+        public long GivenUpAt => Volatile.Read(ref givenUpAt);
+
+        public void Send(byte[] letter) => letters.Writer.TryWrite(letter);
+
+        /// <summary>Where letters are gathered until one write would hold more than this many bytes.</summary>
+        const int gatheredBytes = 64 * 1024;
+
+        async Task carry()
+        {
+            try
+            {
+                using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
+                await client.ConnectAsync(to);
+                var stream = client.GetStream();
+                var gathered = new byte[gatheredBytes];
+                while (await letters.Reader.WaitToReadAsync())
+                {
+                    var length = 0;
+                    while (letters.Reader.TryPeek(out var next))
+                    {
+                        if (length > 0 && length + next.Length > gathered.Length)
+                            break;
+                        if (!letters.Reader.TryRead(out var taken))
+                            break;
+                        if (taken.Length > gathered.Length)
+                        {
+                            await stream.WriteAsync(taken);
+                            continue;
+                        }
+                        taken.CopyTo(gathered, length);
+                        length += taken.Length;
+                    }
+                    if (length > 0)
+                        await stream.WriteAsync(gathered.AsMemory(0, length));
+                }
+            }
+            catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)
+            {
+                Volatile.Write(ref givenUpAt, Environment.TickCount64);
+                letters.Writer.TryComplete();
+                while (letters.Reader.TryRead(out _)) { }
+            }
+        }
+    }
+}

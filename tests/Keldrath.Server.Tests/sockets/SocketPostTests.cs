@@ -1,0 +1,96 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+
+namespace gameServer;
+
+/// <summary>What grains of one process send to the sockets of another, through that process's post.</summary>
+public sealed class SocketPostTests : IAsyncLifetime
+{
+    readonly SocketPost post = new(IPAddress.Loopback);
+    readonly HeardSocket first = new(),
+        second = new();
+    readonly GrainId firstId = GrainId.Create("socket", $"first-{Guid.NewGuid():N}"),
+        secondId = GrainId.Create("socket", $"second-{Guid.NewGuid():N}");
+
+    ProcessPost to => new(SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 1), 1), post.Port);
+
+    public Task InitializeAsync()
+    {
+        LocalSockets.Add(firstId, first);
+        LocalSockets.Add(secondId, second);
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        LocalSockets.Remove(firstId);
+        LocalSockets.Remove(secondId);
+        await post.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Each_named_socket_gets_what_was_sent_in_the_order_sent_and_the_battle_order_after_it()
+    {
+        var gone = GrainId.Create("socket", "closed meanwhile");
+        for (var line = 0; line < 300; line++)
+            PostRoutes.Deliver(to, 7, [(byte)line], line % 3 == 0 ? [firstId, gone, secondId] : [firstId]);
+        PostRoutes.SendToBattle(to, secondId, "match");
+
+        var heardFirst = await first.Take(300);
+        Assert.Equal(Enumerable.Range(0, 300).Select(line => $"7:{(byte)line}"), heardFirst);
+        var heardSecond = await second.Take(101);
+        Assert.Equal(
+            [.. Enumerable.Range(0, 100).Select(line => $"7:{(byte)(line * 3)}"), "battle match"],
+            heardSecond
+        );
+    }
+
+    [Fact]
+    public async Task A_torn_letter_ends_only_its_own_connection()
+    {
+        using (var forged = new TcpClient())
+        {
+            await forged.ConnectAsync(IPAddress.Loopback, post.Port);
+            // A letter that says it names more sockets than it holds.
+            var letter = PostLetters.Message(7, [1], [firstId]);
+            letter[^(firstId.ToString().Length + 2)] = 0x7f;
+            await forged.GetStream().WriteAsync(letter);
+            Assert.Equal(0, await forged.GetStream().ReadAsync(new byte[1]));
+        }
+
+        PostRoutes.Deliver(to, 8, [2], [firstId]);
+        Assert.Equal(["8:2"], await first.Take(1));
+    }
+
+    /// <summary>A socket of this process that notes what it was sent.</summary>
+    sealed class HeardSocket : ISocketObserver
+    {
+        readonly Channel<string> heard = Channel.CreateUnbounded<string>();
+
+        public async Task<List<string>> Take(int count)
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            var taken = new List<string>();
+            while (taken.Count < count)
+                taken.Add(await heard.Reader.ReadAsync(patience.Token));
+            return taken;
+        }
+
+        public Task Send(int messageId, byte[] body)
+        {
+            heard.Writer.TryWrite($"{messageId}:{string.Join(",", body)}");
+            return Task.CompletedTask;
+        }
+
+        public Task SendAll(int[] messageIds, byte[][] bodies) => Task.CompletedTask;
+
+        public Task SendToBattle(string matchId)
+        {
+            heard.Writer.TryWrite($"battle {matchId}");
+            return Task.CompletedTask;
+        }
+
+        public Task Close() => Task.CompletedTask;
+    }
+}
