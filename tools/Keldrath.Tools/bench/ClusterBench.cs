@@ -151,11 +151,9 @@ static class ClusterBench
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
         var latencies = table.Latencies.Order().ToList();
         var comingBack = table.ComingBackLatencies.Order().ToList();
-        // Every relay timed since the kill, those that waited for their battle to come back among them: what the
+        // Every relay timed, those that waited for their battle to come back after the kill among them: what the
         // players waited for either way.
-        Console.Error.WriteLine(
-            $"Relays with those of battles coming back: p99 {BenchServer.Percentile([.. latencies.Concat(comingBack).Order()], 0.99):0.0} ms"
-        );
+        var everyRelay = latencies.Concat(comingBack).Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
@@ -168,6 +166,7 @@ static class ClusterBench
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
+            ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
