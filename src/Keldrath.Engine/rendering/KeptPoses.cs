@@ -38,10 +38,19 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
     readonly List<Moment> gone = [];
     long frame;
     long pixels;
+    int madeLeft;
 
-    public void BeginFrame()
+    /// <summary>How many frames running a figure must be drawn alike before its moments are kept.</summary>
+    public const int FramesSteady = 3;
+
+    // Where other threads paint the frame, the game's thread only records it, and a moment made there is time added.
+    const int mostMadeInARecordedFrame = 2;
+
+    /// <param name="paintsAsItDraws">The game's thread fills the frame's pixels as it draws, limbs or moments alike.</param>
+    public void BeginFrame(bool paintsAsItDraws)
     {
         frame++;
+        madeLeft = paintsAsItDraws ? int.MaxValue : mostMadeInARecordedFrame;
         forget(unusedFor: framesKept);
     }
 
@@ -86,8 +95,9 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
         );
         if (!made.TryGetValue(key, out var kept))
         {
-            if (make(painter, figure, key, cut.TimeOfMoment[moment]) is not { } fresh)
+            if (madeLeft <= 0 || make(painter, figure, key, cut.TimeOfMoment[moment]) is not { } fresh)
                 return false;
+            madeLeft--;
             made[key] = kept = fresh;
             pixels += kept.Pixels;
         }

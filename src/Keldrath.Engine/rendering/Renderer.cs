@@ -54,7 +54,7 @@ sealed partial class Renderer(Stage stage) : IDisposable
         if (isLive && !painter.HasDriver)
         {
             painter.Copies.BeginFrame(makesAside: !stage.PaintsAsItDraws);
-            painter.Poses.BeginFrame();
+            painter.Poses.BeginFrame(paintsAsItDraws: stage.PaintsAsItDraws);
         }
         keptBranches.BeginFrame();
         if (painter.IsLive)

@@ -111,6 +111,11 @@ sealed class Processes
         }
     }
 
+    TaskCompletionSource deathSeen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Done when this process next learns that another has died.</summary>
+    public Task NextDeath => Volatile.Read(ref deathSeen).Task;
+
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the rooms' sockets at once, the others once the
     /// rooms are back, a share at a time. Of those who follow one process, only the followers of the dead are told; all
@@ -118,6 +123,7 @@ sealed class Processes
     /// </summary>
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
+        Interlocked.Exchange(ref deathSeen, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
         var rooms = Task.WhenAll(roomFollowers.Keys.Select(follower => follower()));
         _ = tellOthersAfter(rooms, dead);
     }

@@ -124,14 +124,28 @@ sealed class Silo : IAsyncDisposable
     /// line of chat, is done once. Any other failure to reach the grain is thrown, and whether the grain heard is not
     /// known.
     /// </summary>
-    public static Task<T> WhileRefused<T>(Func<Task<T>> ask, CancellationToken closing) =>
-        // A process found dead while it was asked rejects the call as unavailable, though it may have heard it.
-        askWhile(ask, failure => failure is OrleansMessageRejectionException and not SiloUnavailableException, closing);
+    /// <param name="sooner">
+    /// What cuts a pause short: the moment this process learns of a death, when the grain of a dead process can come
+    /// back elsewhere. A line of a room whose process had died waited up to a quarter of a second more for its next try.
+    /// </param>
+    public static Task<T> WhileRefused<T>(Func<Task<T>> ask, CancellationToken closing, Func<Task>? sooner = null) =>
+        askWhile(
+            ask,
+            // A process found dead while it was asked rejects the call as unavailable, though it may have heard it.
+            failure => failure is OrleansMessageRejectionException and not SiloUnavailableException,
+            closing,
+            sooner
+        );
 
     const int firstPauseMs = 50;
     const int longestPauseMs = 250;
 
-    static async Task<T> askWhile<T>(Func<Task<T>> ask, Func<Exception, bool> isAskedAgain, CancellationToken closing)
+    static async Task<T> askWhile<T>(
+        Func<Task<T>> ask,
+        Func<Exception, bool> isAskedAgain,
+        CancellationToken closing,
+        Func<Task>? sooner = null
+    )
     {
         var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
         // Soon at first, since the cluster may know already; then no oftener than a few times a second.
@@ -144,7 +158,9 @@ sealed class Silo : IAsyncDisposable
             }
             catch (Exception failure) when (isAskedAgain(failure) && Environment.TickCount64 < giveUpAt)
             {
-                await Task.Delay(TimeSpan.FromMilliseconds(pause), closing);
+                var paused = Task.Delay(TimeSpan.FromMilliseconds(pause), closing);
+                await (sooner == null ? paused : Task.WhenAny(paused, sooner()));
+                closing.ThrowIfCancellationRequested();
                 pause = Math.Min(2 * pause, longestPauseMs);
             }
         }

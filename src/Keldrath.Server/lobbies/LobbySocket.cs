@@ -43,7 +43,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     public override Task SendToBattle(string matchId)
     {
         var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
-        Post(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
+        Push(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         return Task.CompletedTask;
     }
 
@@ -124,14 +124,25 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
         if (id != lobbyId)
             await leave();
-        var entry = await ask(() =>
-            Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
-        );
-        if (entry.isIn)
-            entered(id);
-        Post(TCPServerMessageId.joinLobbyResult, entry.reply);
-        foreach (var frame in entry.after)
-            Post(frame.id, frame.body);
+        // The room lets the player in and then waits, for their player and its record; what is said meanwhile reaches
+        // this socket at once, and is kept: the player is shown the room and the lines said before they came, then
+        // what was said since.
+        Hold();
+        try
+        {
+            var entry = await ask(() =>
+                Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
+            );
+            if (entry.isIn)
+                entered(id);
+            Post(TCPServerMessageId.joinLobbyResult, entry.reply);
+            foreach (var frame in entry.after)
+                Post(frame.id, frame.body);
+        }
+        finally
+        {
+            SendHeld();
+        }
     }
 
     async Task leave()
@@ -170,7 +181,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 && await Silo.WhileRefused(
                     () =>
                         chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
-                    Closing
+                    Closing,
+                    () => Services.Processes.NextDeath
                 );
         }
         catch (Exception unreachable) when (Silo.IsUnreachable(unreachable, Closing))

@@ -103,15 +103,58 @@ abstract class TcpConversation : ISocketObserver
 
     public Task Send(int messageId, byte[] body)
     {
-        Post((TCPServerMessageId)messageId, body);
+        Push((TCPServerMessageId)messageId, body);
         return Task.CompletedTask;
     }
 
     public Task SendAll(int[] messageIds, byte[][] bodies)
     {
         for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
-            Post((TCPServerMessageId)messageIds[index], bodies[index]);
+            Push((TCPServerMessageId)messageIds[index], bodies[index]);
         return Task.CompletedTask;
+    }
+
+    /// <summary>What the grains sent while the conversation's own answer must reach the client first; null when none.</summary>
+    volatile List<(TCPServerMessageId id, byte[] body)>? held;
+
+    readonly Lock holding = new();
+
+    /// <summary>
+    /// Keeps what the grains send from now on until <see cref="SendHeld"/>: the conversation's answer to what it is
+    /// asking them, and what comes with it, go to the client before what they said while it waited.
+    /// </summary>
+    protected void Hold()
+    {
+        lock (holding)
+            held ??= [];
+    }
+
+    /// <summary>Sends what was held, in the order sent, and holds nothing more.</summary>
+    protected void SendHeld()
+    {
+        lock (holding)
+        {
+            foreach (var (id, body) in held ?? [])
+                Post(id, body);
+            held = null;
+        }
+    }
+
+    /// <summary>A message from a grain: on its way at once, or kept while the socket holds what it is sent.</summary>
+    protected void Push(TCPServerMessageId messageId, byte[] body)
+    {
+        if (held != null)
+            lock (holding)
+                if (held is { } keeping)
+                {
+                    // Kept, as queued, within the queue's bound: a client that has fallen that far behind is dropped.
+                    if (keeping.Count < maxQueuedFrames)
+                        keeping.Add((messageId, body));
+                    else
+                        closing.Cancel();
+                    return;
+                }
+        Post(messageId, body);
     }
 
     public virtual Task SendToBattle(string matchId) => Task.CompletedTask;
@@ -129,6 +172,8 @@ abstract class TcpConversation : ISocketObserver
 
     public Task Close()
     {
+        // What was sent before the close goes out before it; the answer that it was held for would not.
+        SendHeld();
         // The writer ends the conversation when the queue is empty.
         isClosing = true;
         outgoing.Writer.TryComplete();

@@ -52,4 +52,29 @@ public sealed class SiloTests
             }
         }
     }
+
+    [Fact]
+    public async Task A_refused_call_is_asked_again_as_soon_as_a_death_is_learnt_rather_than_after_its_pause()
+    {
+        var refused = (Exception)
+            System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(
+                typeof(OrleansMessageRejectionException)
+            );
+        var processes = new Processes();
+        var calls = 0;
+        Task<int> refusedUntilDeath() => ++calls < 10 ? Task.FromException<int>(refused) : Task.FromResult(calls);
+        var asked = Silo.WhileRefused(refusedUntilDeath, CancellationToken.None, () => processes.NextDeath);
+        await Task.Delay(20);
+        Assert.Equal(1, calls);
+
+        // Paused as it is, the call would be asked ten times over some two seconds.
+        var learnt = System.Diagnostics.Stopwatch.StartNew();
+        while (!asked.IsCompleted && learnt.ElapsedMilliseconds < 2000)
+        {
+            processes.TellLost(new HashSet<SiloAddress>());
+            await Task.WhenAny(asked, Task.Delay(10));
+        }
+        Assert.Equal(10, await asked);
+        Assert.True(learnt.ElapsedMilliseconds < 1000, $"{learnt.ElapsedMilliseconds} ms");
+    }
 }

@@ -58,6 +58,15 @@ public abstract class LobbyTest : OnlineTest
 
     protected static async Task<LobbyRoomReply> join(Member member, string lobbyId, string password = "")
     {
+        await askToJoin(member, lobbyId, password);
+        return LobbyRoomReply.UnpackJoinReply(
+            await member.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise)
+        );
+    }
+
+    /// <summary>Asks to come into the room, and leaves the answer to the caller.</summary>
+    protected static Task askToJoin(Member member, string lobbyId, string password = "")
+    {
         var lobby = new LobbyData
         {
             id = lobbyId,
@@ -67,10 +76,7 @@ public abstract class LobbyTest : OnlineTest
             appVersion = appVersion,
         };
         var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = member.userId }, false).Pack();
-        await member.socket.Send(TCPClientMessageId.joinLobby, body);
-        return LobbyRoomReply.UnpackJoinReply(
-            await member.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise)
-        );
+        return member.socket.Send(TCPClientMessageId.joinLobby, body);
     }
 
     /// <summary>A room of new players, the first its host, each of whom has seen the others come in.</summary>

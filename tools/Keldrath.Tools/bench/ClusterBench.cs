@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime;
 
 namespace tools;
 
@@ -20,8 +21,41 @@ static class ClusterBench
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
+        if (!GCSettings.IsServerGC)
+            return inProcessOfItsOwn(clients, processes, kills, restartsDatabase, pace);
         return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase, pace));
     }
+
+    /// <summary>
+    /// The players run in a process whose collector works on several threads, as many as it finds worth while. With
+    /// one, 10,000 players' process paused some 60 ms in each second of play, and every relay on its way then waited
+    /// (relay p99 162-177 ms, 106-136 on several, on eight quiet cores); the servers keep their own collector.
+    /// </summary>
+    static List<(string, double)> inProcessOfItsOwn(
+        int clients,
+        int processes,
+        int kills,
+        bool restartsDatabase,
+        BattlePace pace
+    ) =>
+        CrowdProcess.Run(
+            "cluster",
+            [
+                "--clients",
+                $"{clients}",
+                "--processes",
+                $"{processes}",
+                "--kill",
+                $"{kills}",
+                "--thinking",
+                $"{(int)pace.Thinking.TotalMilliseconds}",
+                "--passes",
+                $"{pace.Passes}",
+                .. BenchServer.Program is { } program ? (string[])["--server-program", program] : [],
+                .. restartsDatabase ? (string[])["--restart-database"] : [],
+            ],
+            new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" }
+        );
 
     static async Task<List<(string, double)>> measure(
         int clients,

@@ -30,33 +30,16 @@ static class LobbyClientsBench
     public static IEnumerable<(string name, double value)> Run(int clients) =>
         GCSettings.IsServerGC ? BenchServer.Measure(() => measure(Math.Max(2, clients))) : inProcessOfItsOwn(clients);
 
-    static List<(string, double)> inProcessOfItsOwn(int clients)
-    {
-        var self = Environment.ProcessPath!;
-        string[] asked = ["bench", "lobby", "--clients", $"{clients}"];
-        var launch = new ProcessStartInfo(
-            self,
-            Path.GetFileNameWithoutExtension(self) == "dotnet"
-                ? [typeof(LobbyClientsBench).Assembly.Location, .. asked]
-                : asked
-        )
-        {
-            RedirectStandardOutput = true,
-        };
-        launch.Environment["DOTNET_gcServer"] = "1";
-        launch.Environment["DOTNET_GCHeapCount"] = $"{Math.Min(collectorHeaps, Environment.ProcessorCount)}";
-        using var crowd = Process.Start(launch)!;
-        var figures = new List<(string, double)>();
-        while (crowd.StandardOutput.ReadLine() is { } line)
-            if (line.StartsWith("lobby.", StringComparison.Ordinal) && line.Split(": ") is [var name, var value])
-                figures.Add((name["lobby.".Length..], double.Parse(value, CultureInfo.InvariantCulture)));
-            else
-                Console.WriteLine(line);
-        crowd.WaitForExit();
-        return crowd.ExitCode == 0
-            ? figures
-            : throw new InvalidOperationException($"The clients' process ended with {crowd.ExitCode}.");
-    }
+    static List<(string, double)> inProcessOfItsOwn(int clients) =>
+        CrowdProcess.Run(
+            "lobby",
+            ["--clients", $"{clients}"],
+            new Dictionary<string, string>
+            {
+                ["DOTNET_gcServer"] = "1",
+                ["DOTNET_GCHeapCount"] = $"{Math.Min(collectorHeaps, Environment.ProcessorCount)}",
+            }
+        );
 
     static async Task<List<(string, double)>> measure(int clients)
     {

@@ -15,8 +15,10 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
     bool hasAdditiveLimb;
     (SkeletonClip? clip, float time, float mix)? posedFor;
 
-    // How the figure was last drawn to the screen: a moment of its loop is kept only once that holds for a frame.
+    // How the figure was last drawn to the screen, and in how many frames running: a moment of its loop is kept only
+    // once that holds for a few, as a shake holds each end of its swing for two.
     (SKMatrix toScreen, KeptPoses.Look look)? lastShown;
+    int framesShownSo;
 
     public SkeletonAnimation(Skeleton skeleton) => Skeleton = skeleton;
 
@@ -153,7 +155,7 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
     }
 
     /// <summary>
-    /// A figure looping its clip, not mixing into it, and drawn to the screen as in the frame before, is copied from
+    /// A figure looping its clip, not mixing into it, and drawn to the screen as in the frames before, is copied from
     /// the picture of the moment of its loop.
     /// </summary>
     bool drawsKeptMoment(Painter painter)
@@ -162,9 +164,9 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
         if (kept == null || painter.Outline != null)
             return false;
         var shown = (painter.Canvas.TotalMatrix, new KeptPoses.Look(Color, painter.Alpha, painter.Shade));
-        var isSteady = lastShown == shown;
+        framesShownSo = lastShown == shown ? framesShownSo + 1 : 1;
         lastShown = shown;
-        return isSteady
+        return framesShownSo >= KeptPoses.FramesSteady
             && IsLooping
             && mixLeft == 0
             && !hasAdditiveLimb

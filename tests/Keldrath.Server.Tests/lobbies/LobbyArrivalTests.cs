@@ -1,0 +1,91 @@
+using System.Text;
+using Npgsql;
+
+namespace gameServer;
+
+/// <summary>
+/// A player coming into a room while the room still keeps its record of them: on the shared database, where a test can
+/// hold the rooms' records, and the room waits on its write as long as the test likes.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class LobbyArrivalTests : LobbyTest
+{
+    protected override bool onPostgres => true;
+
+    public override async Task InitializeAsync()
+    {
+        // Without PostgreSQL the tests are skipped; nothing is started for them.
+        if (TestPostgres.Missing == null)
+            await base.InitializeAsync();
+    }
+
+    [PostgresFact]
+    public async Task A_newcomer_sees_the_room_then_its_last_lines_then_what_was_said_while_they_were_let_in()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid");
+        var a = members[0];
+        await say(a, "before");
+        var c = await connect(await newPlayer("Cora"));
+
+        await using (await holdRoomRecords())
+        {
+            await askToJoin(c, lobbyId);
+            // Astrid sees Cora come in, and greets her while the room waits to keep its record.
+            Assert.Equal("Cora", (await memberUpdate(a)).name);
+            var greeting = new LobbyMessageToUserBody(c.userId, [9]).Pack();
+            await a.socket.Send(TCPClientMessageId.lobbyMessageToUser, greeting);
+            await say(a, "meanwhile");
+        }
+
+        // Cora is told of the room first, then of the lines said before she came, then of what was said since.
+        var heard = new List<string>();
+        // Once the answer and the last line are in, whatever else comes in the next moment is heard too.
+        bool isAllIn() => heard.Contains($"{TCPServerMessageId.joinLobbyResult}") && heard.Contains(line("meanwhile"));
+        while (await c.socket.Next(isAllIn() ? 0.5 : RawPatience.Seconds) is { } frame)
+        {
+            var id = (TCPServerMessageId)frame.messageId;
+            heard.Add(
+                id == TCPServerMessageId.lobbyChatMessageRelay ? LobbyChatRelayBody.Unpack(frame.body).text : $"{id}"
+            );
+        }
+        Assert.Equal(
+            [
+                $"{TCPServerMessageId.joinLobbyResult}",
+                line("before"),
+                $"{TCPServerMessageId.lobbyMessageToUserRelay}",
+                line("meanwhile"),
+            ],
+            heard
+        );
+    }
+
+    static string line(string word) => $$"""{"text":"{{word}}"}""";
+
+    /// <summary>Says a line in the room, and returns once the room has relayed it to everyone.</summary>
+    static async Task say(Member speaker, string word)
+    {
+        await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line(word)));
+        var relay = await speaker.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+        Assert.Equal(line(word), LobbyChatRelayBody.Unpack(relay).text);
+    }
+
+    /// <summary>Keeps every room from writing its record until disposed; what they read goes ahead.</summary>
+    async Task<IAsyncDisposable> holdRoomRecords()
+    {
+        var connection = new NpgsqlConnection(database);
+        await connection.OpenAsync();
+        var transaction = await connection.BeginTransactionAsync();
+        await using (var command = new NpgsqlCommand("LOCK TABLE orleansstorage IN EXCLUSIVE MODE", connection))
+            await command.ExecuteNonQueryAsync();
+        return new HeldRecords(connection, transaction);
+    }
+
+    sealed class HeldRecords(NpgsqlConnection connection, NpgsqlTransaction transaction) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            await transaction.RollbackAsync();
+            await connection.DisposeAsync();
+        }
+    }
+}
