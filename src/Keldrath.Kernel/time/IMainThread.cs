@@ -43,6 +43,15 @@ public static class MainThreadExtensions
     /// <summary>Await this to continue on the main thread; inline when already there.</summary>
     public static MainThreadSwitch Switch(this IMainThread mainThread) => new(mainThread);
 
+    /// <summary>Marks work with no result that takes real time, such as a socket's connect.</summary>
+    public static Task Track(this IMainThread mainThread, Task work) => mainThread.Track(finished(work));
+
+    static async Task<bool> finished(Task work)
+    {
+        await work.ConfigureAwait(false);
+        return true;
+    }
+
     public static Task Background(this IMainThread mainThread, Action work) =>
         mainThread.Background(() =>
         {

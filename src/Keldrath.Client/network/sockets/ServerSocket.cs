@@ -104,7 +104,11 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
     /// </summary>
     bool isHandshakeDone()
     {
-        pendingLink ??= new TlsLink(tempClient!, endPoint!.Address.ToString());
+        if (pendingLink == null)
+        {
+            pendingLink = new TlsLink(tempClient!, endPoint!.Address.ToString());
+            _ = tcpServices.mainThread.Track(pendingLink.Settled);
+        }
         if (pendingLink.IsReady)
             return true;
         if (pendingLink.IsRefused)
@@ -214,7 +218,9 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
         try
         {
             var target = endPoint ?? throw new InvalidOperationException("No endpoint is set.");
-            connectTask = tempClient!.ConnectAsync(target.Address, target.Port);
+            // Tracked, so that a manual clock holds game time while the connect is under way: the socket's answer
+            // costs real time, and an attempt times out in game time.
+            connectTask = tcpServices.mainThread.Track(tempClient!.ConnectAsync(target.Address, target.Port));
         }
         catch (Exception e)
         {

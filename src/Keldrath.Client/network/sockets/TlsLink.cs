@@ -24,7 +24,16 @@ public sealed class TlsLink : IDisposable
     {
         stream = new SslStream(client.GetStream(), leaveInnerStreamOpen: false, check ?? ServerCertificates.IsTrusted);
         handshake = begin(host);
+        Settled = handshake.ContinueWith(
+            static _ => { },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
     }
+
+    /// <summary>Completes when the handshake is over, whether it succeeded or not.</summary>
+    public Task Settled { get; }
 
     public bool IsReady => handshake.IsCompletedSuccessfully && !isEnded;
 
