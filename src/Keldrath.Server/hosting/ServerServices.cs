@@ -91,7 +91,7 @@ public sealed class ServerServices
         if (Database is not PostgresDatabase)
             return;
         post = new SocketPost(silo.Endpoint.Address);
-        Post = new(silo, post.Port);
+        Post = new(silo, post.Port, post.Key);
     }
 
     internal async Task ClosePost()

@@ -26,24 +26,30 @@ static class PostRoutes
     public static void SendToBattle(ProcessPost to, GrainId socket, string matchId) =>
         send(to, PostLetters.ToBattle(socket, matchId));
 
-    static void send(ProcessPost to, byte[] letter) => routeTo(to.EndPoint).Send(letter);
+    static void send(ProcessPost to, byte[] letter) => routeTo(to).Send(letter);
 
-    /// <summary>The route to the post there: the one made before, unless it failed a while ago.</summary>
-    static Route routeTo(IPEndPoint post)
+    /// <summary>
+    /// The route to the post there: the one made before, unless it failed a while ago or was made with another key, as
+    /// for a process that came back on the same port.
+    /// </summary>
+    static Route routeTo(ProcessPost post)
     {
-        if (routes.TryGetValue(post, out var route) && !isStale(route))
+        var at = post.EndPoint;
+        if (routes.TryGetValue(at, out var route) && serves(route, post))
             return route;
         // Made under the lock, so that two grains never open two connections to one post, which would not keep order.
         lock (routes)
         {
-            if (!routes.TryGetValue(post, out route) || isStale(route))
-                routes[post] = route = new Route(post);
-            return route;
+            if (routes.TryGetValue(at, out route) && serves(route, post))
+                return route;
+            route?.Close();
+            return routes[at] = new Route(at, post.key);
         }
     }
 
-    static bool isStale(Route route) =>
-        route.GivenUpAt is > 0 and var at && Environment.TickCount64 - at > givenUpFor.TotalMilliseconds;
+    static bool serves(Route route, ProcessPost post) =>
+        !(route.GivenUpAt is > 0 and var at && Environment.TickCount64 - at > givenUpFor.TotalMilliseconds)
+        && route.Key.AsSpan().SequenceEqual(post.key);
 
     sealed class Route
     {
@@ -52,11 +58,15 @@ static class PostRoutes
             new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
         );
 
-        public Route(IPEndPoint to)
+        public Route(IPEndPoint to, byte[] key)
         {
             this.to = to;
+            Key = key;
             _ = Task.Run(carry);
         }
+
+        /// <summary>The key of the post there, sent before any letter.</summary>
+        public byte[] Key { get; }
 
         long givenUpAt;
 
@@ -64,6 +74,9 @@ static class PostRoutes
         public long GivenUpAt => Volatile.Read(ref givenUpAt);
 
         public void Send(byte[] letter) => letters.Writer.TryWrite(letter);
+
+        /// <summary>Closes the connection once what was sent before has gone.</summary>
+        public void Close() => letters.Writer.TryComplete();
 
         /// <summary>Where letters are gathered until one write would hold more than this many bytes.</summary>
         const int gatheredBytes = 64 * 1024;
@@ -75,6 +88,7 @@ static class PostRoutes
                 using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
                 await client.ConnectAsync(to);
                 var stream = client.GetStream();
+                await stream.WriteAsync(Key);
                 var gathered = new byte[gatheredBytes];
                 while (await letters.Reader.WaitToReadAsync())
                 {

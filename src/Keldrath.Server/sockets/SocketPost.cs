@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 
 namespace gameServer;
 
@@ -9,10 +10,21 @@ namespace gameServer;
 /// socket of a process found dead is gone, though it never said so.
 /// </summary>
 /// <param name="port">The port of the process's post, on the address of its silo.</param>
+/// <param name="key">
+/// What a connection to the post sends first. It goes only where the post's port goes, between the processes of the
+/// cluster, and is never written down.
+/// </param>
 [GenerateSerializer, Immutable]
-public sealed record ProcessPost([property: Id(0)] SiloAddress silo, [property: Id(1)] int port)
+public sealed record ProcessPost(
+    [property: Id(0)] SiloAddress silo,
+    [property: Id(1)] int port,
+    [property: Id(2)] byte[] key
+)
 {
     public IPEndPoint EndPoint => new(silo.Endpoint.Address, port);
+
+    // The key stays out of whatever prints a post.
+    public override string ToString() => $"post of {silo} at port {port}";
 }
 
 /// <summary>
@@ -20,7 +32,8 @@ public sealed record ProcessPost([property: Id(0)] SiloAddress silo, [property: 
 /// process that serves its members, rather than once to each member, and is handed to the sockets there, in the order
 /// sent. It goes over a connection of the post's own rather than as a call between the silos, where it waited behind
 /// everything else that the two processes said to each other: as a crowd signed in and searched, a line waited there
-/// hundreds of milliseconds, twice. Like the silo's port, the post's is for the processes of the cluster alone.
+/// hundreds of milliseconds, twice. Like the silo's port, the post's is for the processes of the cluster alone: a
+/// connection is served only once its first bytes are the post's key, which only they are given.
 /// </summary>
 sealed class SocketPost : IAsyncDisposable
 {
@@ -28,7 +41,10 @@ sealed class SocketPost : IAsyncDisposable
     readonly CancellationTokenSource closing = new();
     readonly Task accepting;
 
-    /// <summary>Opens the post on a port of its own, which the system picks.</summary>
+    /// <summary>How long a new connection has to send the key before it is closed.</summary>
+    static readonly TimeSpan keyWithin = TimeSpan.FromSeconds(10);
+
+    /// <summary>Opens the post on a port of its own, which the system picks, with a key of its own.</summary>
     public SocketPost(IPAddress reachedAt)
     {
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
@@ -39,6 +55,9 @@ sealed class SocketPost : IAsyncDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>What a connection must send first to be served, drawn at random as the post opens.</summary>
+    public byte[] Key { get; } = RandomNumberGenerator.GetBytes(32);
 
     async Task accept()
     {
@@ -60,7 +79,10 @@ sealed class SocketPost : IAsyncDisposable
         await Task.WhenAll(readers);
     }
 
-    /// <summary>Hands each letter that comes over the connection to the sockets it names, until either side closes it.</summary>
+    /// <summary>
+    /// Hands each letter that comes over the connection to the sockets it names, until either side closes it; a
+    /// connection that does not begin with the key is closed unread.
+    /// </summary>
     async Task read(TcpClient client)
     {
         using var _ = client;
@@ -69,6 +91,8 @@ sealed class SocketPost : IAsyncDisposable
         var length = new byte[4];
         try
         {
+            if (!await isKeyed(stream))
+                return;
             while (!closing.IsCancellationRequested)
             {
                 await stream.ReadExactlyAsync(length, closing.Token);
@@ -92,6 +116,15 @@ sealed class SocketPost : IAsyncDisposable
         {
             // The other process went, or sent what is no letter.
         }
+    }
+
+    async Task<bool> isKeyed(Stream stream)
+    {
+        using var patience = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
+        patience.CancelAfter(keyWithin);
+        var sent = new byte[Key.Length];
+        await stream.ReadExactlyAsync(sent, patience.Token);
+        return CryptographicOperations.FixedTimeEquals(sent, Key);
     }
 
     public async ValueTask DisposeAsync()

@@ -13,7 +13,7 @@ public sealed class SocketPostTests : IAsyncLifetime
     readonly GrainId firstId = GrainId.Create("socket", $"first-{Guid.NewGuid():N}"),
         secondId = GrainId.Create("socket", $"second-{Guid.NewGuid():N}");
 
-    ProcessPost to => new(SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 1), 1), post.Port);
+    ProcessPost to => new(SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 1), 1), post.Port, post.Key);
 
     public Task InitializeAsync()
     {
@@ -49,18 +49,43 @@ public sealed class SocketPostTests : IAsyncLifetime
     [Fact]
     public async Task A_torn_letter_ends_only_its_own_connection()
     {
-        using (var forged = new TcpClient())
-        {
-            await forged.ConnectAsync(IPAddress.Loopback, post.Port);
-            // A letter that says it names more sockets than it holds.
-            var letter = PostLetters.Message(7, [1], [firstId]);
-            letter[^(firstId.ToString().Length + 2)] = 0x7f;
-            await forged.GetStream().WriteAsync(letter);
-            Assert.Equal(0, await forged.GetStream().ReadAsync(new byte[1]));
-        }
+        // A letter that says it names more sockets than it holds.
+        var letter = PostLetters.Message(7, [1], [firstId]);
+        letter[^(firstId.ToString().Length + 2)] = 0x7f;
+        await sendAndSeeClosed([.. post.Key, .. letter]);
 
         PostRoutes.Deliver(to, 8, [2], [firstId]);
         Assert.Equal(["8:2"], await first.Take(1));
+    }
+
+    public static TheoryData<string> Unkeyed => ["none", "another", "one byte off"];
+
+    [Theory]
+    [MemberData(nameof(Unkeyed))]
+    public async Task A_connection_without_the_key_is_closed_and_its_letters_dropped(string key)
+    {
+        byte[] sent = key switch
+        {
+            "none" => [],
+            "another" => System.Security.Cryptography.RandomNumberGenerator.GetBytes(post.Key.Length),
+            _ => [.. post.Key[..^1], (byte)(post.Key[^1] ^ 1)],
+        };
+        // Well-formed letters, long enough to be taken for a key when none is sent.
+        var letter = PostLetters.Message(7, new byte[64], [firstId]);
+        await sendAndSeeClosed([.. sent, .. letter, .. letter]);
+
+        PostRoutes.Deliver(to, 8, [2], [firstId]);
+        Assert.Equal(["8:2"], await first.Take(1));
+    }
+
+    /// <summary>Connects as no process of the cluster would, sends the bytes, and waits for the post to close it.</summary>
+    async Task sendAndSeeClosed(byte[] bytes)
+    {
+        using var stranger = new TcpClient();
+        await stranger.ConnectAsync(IPAddress.Loopback, post.Port);
+        await stranger.GetStream().WriteAsync(bytes);
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, await stranger.GetStream().ReadAsync(new byte[1], patience.Token));
     }
 
     /// <summary>A socket of this process that notes what it was sent.</summary>
