@@ -1,7 +1,7 @@
 namespace engine;
 
 /// <summary>A place in the scene tree: a pose, a rectangle, components and children.</summary>
-public partial class Node(string name = "Node") : Element
+public class Node(string name = "Node") : Element
 {
     readonly List<Node> children = [];
     readonly List<Component> components = [];
@@ -201,4 +201,455 @@ public partial class Node(string name = "Node") : Element
     }
 
     public override string ToString() => Path;
+
+    // Where the node stands: its pose, local and in the world, and the screen it is seen on.
+    Matrix4x4 worldMatrix;
+    Matrix4x4 localMatrix;
+    bool isPoseDirty = true;
+
+    /// <summary>The local position: how far the pivot is moved from where anchors or a layout put it.</summary>
+    public Vector3 Position
+    {
+        get;
+        set => setPose(ref field, value);
+    }
+
+    public Quaternion Rotation
+    {
+        get;
+        set => setPose(ref field, value == default ? Quaternion.Identity : value);
+    } = Quaternion.Identity;
+
+    public Vector3 Scale
+    {
+        get;
+        set => setPose(ref field, value);
+    } = Vector3.One;
+
+    public float X
+    {
+        get => Position.X;
+        set => Position = Position with { X = value };
+    }
+
+    public float Y
+    {
+        get => Position.Y;
+        set => Position = Position with { Y = value };
+    }
+
+    public float Z
+    {
+        get => Position.Z;
+        set => Position = Position with { Z = value };
+    }
+
+    /// <summary>The local rotation in degrees, each from 0 to 360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromRotation(Rotation);
+        set => Rotation = Euler.ToRotation(value);
+    }
+
+    /// <summary>From local space to the world, or to screen pixels under a <see cref="ScreenSpace"/>.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            RebuildLayout();
+            return SettledMatrix;
+        }
+    }
+
+    public Vector3 WorldPosition
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            RebuildLayout();
+            Position = (Parent?.ToLocal(value) ?? value) - new Vector3(origin, 0);
+        }
+    }
+
+    public Quaternion WorldRotation
+    {
+        get => Parent == null ? Rotation : Parent.WorldRotation * Rotation;
+        set => Rotation = Parent == null ? value : Quaternion.Inverse(Parent.WorldRotation) * value;
+    }
+
+    public Vector3 WorldScale => Parent == null ? Scale : Parent.WorldScale * Scale;
+
+    /// <summary>The world matrix, for callers that know the layout to be up to date.</summary>
+    internal ref readonly Matrix4x4 SettledMatrix
+    {
+        get
+        {
+            if (isPoseDirty)
+            {
+                localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
+                localMatrix.Translation = Position + new Vector3(origin, 0);
+                worldMatrix = Parent == null ? localMatrix : localMatrix * Parent.SettledMatrix;
+                isPoseDirty = false;
+            }
+            return ref worldMatrix;
+        }
+    }
+
+    /// <summary>From local space to the parent's, for callers that know the layout to be up to date.</summary>
+    internal Matrix4x4 SettledLocalMatrix
+    {
+        get
+        {
+            _ = SettledMatrix;
+            return localMatrix;
+        }
+    }
+
+    public Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 ToLocal(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : default;
+
+    /// <summary>The pixel at which a local point is shown, whether this node is on the screen or in the world.</summary>
+    public Vector2 ToScreen(Vector2 local = default)
+    {
+        var world = ToWorld(new Vector3(local, 0));
+        return (seenBy()?.WorldToScreen(world) ?? world).AsVector2();
+    }
+
+    /// <summary>The pixels that this node's rectangle is shown over, as a rectangle with y up.</summary>
+    public Rect ScreenRect()
+    {
+        var (low, high) = (ToScreen(Rect.min), ToScreen(Rect.min + Rect.size));
+        return new(Vector2.Min(low, high), Vector2.Abs(high - low));
+    }
+
+    /// <summary>The point of this node's plane that is shown at a pixel.</summary>
+    public Vector2 FromScreen(Vector2 pixel)
+    {
+        var ray = seenBy()?.RayThrough(pixel) ?? new Ray(new Vector3(pixel, -1), Vector3.UnitZ);
+        var start = ToLocal(ray.origin);
+        var step = ToLocal(ray.At(1)) - start;
+        return (step.Z == 0 ? start : start - step * (start.Z / step.Z)).AsVector2();
+    }
+
+    Camera? seenBy() => FindAbove<ScreenSpace>() == null ? StageOrNull?.Camera : null;
+
+    void setPose<T>(ref T part, T value)
+        where T : IEquatable<T>
+    {
+        if (part.Equals(value))
+            return;
+        part = value;
+        invalidatePose();
+    }
+
+    void setWorldMatrix(Matrix4x4 world)
+    {
+        WorldPosition = world.Translation;
+        if (Parent != null && Matrix4x4.Invert(Parent.WorldMatrix, out var toParent))
+            world *= toParent;
+        if (Matrix4x4.Decompose(world, out var scale, out var rotation, out _))
+            (Scale, Rotation) = (scale, rotation);
+    }
+
+    void invalidatePose()
+    {
+        if (isPoseDirty)
+            return;
+        isPoseDirty = true;
+        foreach (var child in children)
+            child.invalidatePose();
+    }
+
+    // The node's rectangle, placed by its anchors or by its parent's layout.
+    Vector2 size;
+    Vector2 origin;
+    bool isLayoutDirty = true;
+    bool isArranging;
+
+    // A row asks twice, for the natural width and then for the height at the width it grants.
+    Measurement latest = Measurement.None;
+    Measurement earlier = Measurement.None;
+
+    /// <summary>The size after layout. Setting it fixes width and height.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            RebuildLayout();
+            return size;
+        }
+        set => (FixedWidth, FixedHeight) = (value.X, value.Y);
+    }
+
+    public float Width
+    {
+        get => Size.X;
+        set => FixedWidth = value;
+    }
+
+    public float Height
+    {
+        get => Size.Y;
+        set => FixedHeight = value;
+    }
+
+    /// <summary>Null takes the width of the content.</summary>
+    public float? FixedWidth
+    {
+        get;
+        set => setLayout(ref field, value);
+    }
+
+    /// <summary>Null takes the height of the content.</summary>
+    public float? FixedHeight
+    {
+        get;
+        set => setLayout(ref field, value);
+    }
+
+    /// <summary>The point of the rectangle, from 0 to 1, that is the local origin.</summary>
+    public Vector2 Pivot
+    {
+        get;
+        set => setLayout(ref field, value);
+    } = new(0.5f);
+
+    /// <summary>Where in its parent's rectangle this sits. Where the two anchors differ, it stretches between them.</summary>
+    public Vector2 AnchorMin
+    {
+        get;
+        set => setLayout(ref field, value);
+    } = new(0.5f);
+
+    public Vector2 AnchorMax
+    {
+        get;
+        set => setLayout(ref field, value);
+    } = new(0.5f);
+
+    /// <summary>The room left free on the sides that stretch.</summary>
+    public Edges Margin
+    {
+        get;
+        set => setLayout(ref field, value);
+    }
+
+    /// <summary>This node's share of the spare room in a row or column.</summary>
+    public float GrowWeight
+    {
+        get;
+        set => setLayout(ref field, value);
+    }
+
+    /// <summary>Placed by its anchors even though its parent has a layout.</summary>
+    public bool IgnoresLayout
+    {
+        get;
+        set => setLayout(ref field, value);
+    }
+
+    /// <summary>The rectangle in local space.</summary>
+    public Rect Rect => new(-Size * Pivot, size);
+
+    internal Rect SettledRect => new(-size * Pivot, size);
+    internal bool IsInFlow => Active && !IgnoresLayout;
+
+    /// <summary>Says that what this node holds has changed its size.</summary>
+    public void InvalidateLayout()
+    {
+        for (var node = this; node != null; node = node.Parent)
+            (node.isLayoutDirty, node.latest, node.earlier) = (true, Measurement.None, Measurement.None);
+    }
+
+    /// <summary>Lays out now whatever has changed. Reading a size or a world position does so too.</summary>
+    public void RebuildLayout()
+    {
+        var root = this;
+        while (root.Parent != null)
+            root = root.Parent;
+        if (!root.isLayoutDirty || root.isArranging)
+            return;
+        root.isArranging = true;
+        try
+        {
+            root.placeByAnchors(default);
+        }
+        finally
+        {
+            root.isArranging = false;
+        }
+    }
+
+    /// <summary>The size this would like, given the most width there is.</summary>
+    public Vector2 Measure(float maxWidth = float.PositiveInfinity)
+    {
+        if (FixedWidth is { } width && FixedHeight is { } height)
+            return new(width, height);
+        maxWidth = FixedWidth ?? maxWidth;
+        if (latest.maxWidth == maxWidth)
+            return latest.size;
+        if (earlier.maxWidth == maxWidth)
+            return earlier.size;
+
+        var content = Vector2.Zero;
+        foreach (var component in components)
+            content = component.Measure(maxWidth) ?? content;
+        earlier = latest;
+        latest = new(maxWidth, new(FixedWidth ?? content.X, FixedHeight ?? content.Y));
+        return latest.size;
+    }
+
+    /// <summary>For layouts: gives this node its rectangle in its parent's space.</summary>
+    public void PlaceAt(Rect slot)
+    {
+        setPose(ref origin, slot.min + slot.size * Pivot);
+        if (!isLayoutDirty && size == slot.size)
+            return;
+        (size, isLayoutDirty) = (slot.size, false);
+
+        var layout = Get<Layout>();
+        layout?.Arrange(SettledRect);
+        foreach (var child in children)
+            if (layout == null || !child.IsInFlow)
+                child.placeByAnchors(SettledRect);
+    }
+
+    void placeByAnchors(Rect parent)
+    {
+        var from = parent.At(AnchorMin);
+        var room = new Rect(from, parent.At(AnchorMax) - from).Shrink(Margin);
+        var (wide, tall) = (AnchorMin.X != AnchorMax.X, AnchorMin.Y != AnchorMax.Y);
+        var wanted = wide && tall ? room.size : Measure(wide ? room.Width : float.PositiveInfinity);
+        var loose = from - wanted * Pivot;
+        PlaceAt(
+            new Rect(
+                wide ? room.Left : loose.X,
+                tall ? room.Bottom : loose.Y,
+                wide ? room.Width : wanted.X,
+                tall ? room.Height : wanted.Y
+            )
+        );
+    }
+
+    void setLayout<T>(ref T part, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(part, value))
+            return;
+        part = value;
+        InvalidateLayout();
+    }
+
+    readonly record struct Measurement(float maxWidth, Vector2 size)
+    {
+        public static Measurement None => new(float.NaN, default);
+    }
+
+    // Everything here holds for the node and all under it.
+    public float Alpha { get; set; } = 1;
+
+    /// <summary>Fades the branch as one picture, so that its parts do not show through each other. Costs a layer while translucent.</summary>
+    public bool FadesAsOne { get; set; }
+
+    public Look? Look { get; set; }
+
+    /// <summary>Null takes the parent's.</summary>
+    public SortLayer? SortLayer { get; set; }
+
+    /// <summary>Higher draws in front within a layer; equals draw in tree order. Null takes the parent's.</summary>
+    public int? SortOrder { get; set; }
+
+    /// <summary>Added to the sort order, to stay just before or behind a parent whose order changes.</summary>
+    public int SortOffset { get; set; }
+
+    /// <summary>Stacks the branch as if it were a screen of this depth, without moving it.</summary>
+    public int? ScreenDepth { get; set; }
+
+    /// <summary>Hides the branch while this node is seen from behind. Mirroring by a negative scale does not count.</summary>
+    public bool HidesBack { get; set; }
+
+    /// <summary>
+    /// Once this node is fully shown, it and all drawn behind it stand still on screen as they were, until it goes or
+    /// fades: for a dimmer over a scene that nobody needs to watch.
+    /// </summary>
+    public bool FreezesBehind { get; set; }
+
+    /// <summary>
+    /// Draws the branch from one image of itself for as long as it looks the same, wherever it moves: for a card's face,
+    /// dozens of pictures and texts that are shown many at a time and seldom change.
+    /// </summary>
+    public bool KeptAsImage { get; set; }
+
+    /// <summary>Cuts off what lies outside this node's rectangle, for the eye and for the pointer.</summary>
+    public bool Clips { get; set; }
+
+    /// <summary>This node's own rectangle stops the pointer, though nothing on it may react.</summary>
+    public bool BlocksPointer { get; set; }
+
+    /// <summary>Narrows this node's own rectangle for the pointer; a negative margin widens it.</summary>
+    public Edges PointerMargin { get; set; }
+
+    /// <summary>The pointer passes through the whole branch.</summary>
+    public bool IgnoresPointer { get; set; }
+
+    // Finding components and nodes on, under and above the node.
+    /// <summary>The component of that type on this node.</summary>
+    public T? Get<T>()
+        where T : class
+    {
+        foreach (var component in components)
+            if (component is T match)
+                return match;
+        return null;
+    }
+
+    /// <summary>The first component of that type on or under this node.</summary>
+    public T? Find<T>(bool includeInactive = true)
+        where T : class
+    {
+        if (!includeInactive && !Active)
+            return null;
+        if (Get<T>() is { } own)
+            return own;
+        foreach (var child in children)
+            if (child.Find<T>(includeInactive) is { } match)
+                return match;
+        return null;
+    }
+
+    /// <summary>Every component of that type on or under this node, in drawing order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true)
+        where T : class
+    {
+        List<T> found = [];
+        collect(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>The nearest component of that type on or above this node.</summary>
+    public T? FindAbove<T>()
+        where T : class => Get<T>() ?? Parent?.FindAbove<T>();
+
+    /// <summary>The first node of that name on or under this one.</summary>
+    public Node? FindNamed(string name)
+    {
+        if (Name == name)
+            return this;
+        foreach (var child in children)
+            if (child.FindNamed(name) is { } match)
+                return match;
+        return null;
+    }
+
+    void collect<T>(List<T> found, bool includeInactive)
+    {
+        if (!includeInactive && !Active)
+            return;
+        foreach (var component in components)
+            if (component is T match)
+                found.Add(match);
+        foreach (var child in children)
+            child.collect(found, includeInactive);
+    }
 }
