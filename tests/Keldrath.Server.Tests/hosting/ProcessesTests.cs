@@ -5,48 +5,52 @@ namespace gameServer;
 
 public sealed class ProcessesTests
 {
+    // Both tests time the telling where it happens: the test's own continuations run on the runner's few threads and
+    // can come back late on a busy machine, long after the others were rightly told at the second's end.
     [Fact]
     public async Task After_a_death_the_rooms_sockets_are_told_first_and_the_others_once_the_rooms_are_back()
     {
         var processes = new Processes();
         var roomBack = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var battleTold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var battleTold = new TaskCompletionSource<(bool RoomWasBack, double After)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         var roomTold = false;
         processes.RoomLost += () =>
         {
             roomTold = true;
             return roomBack.Task;
         };
+        var since = PrecisionTime.Running();
         processes.Lost += () =>
         {
-            battleTold.TrySetResult();
+            battleTold.TrySetResult((roomBack.Task.IsCompleted, since.GetTime()));
             return Task.CompletedTask;
         };
 
         processes.TellLost();
         Assert.True(roomTold);
         await Task.Delay(200);
-        Assert.False(battleTold.Task.IsCompleted);
         roomBack.SetResult();
-        await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        var (roomWasBack, after) = await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(roomWasBack || after >= 0.9, $"the others were told after {after:0.000} s, the room not back");
     }
 
     [Fact]
     public async Task A_room_that_does_not_come_back_holds_the_others_back_a_second_at_most()
     {
         var processes = new Processes();
-        var battleTold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var battleTold = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
         processes.RoomLost += () => new TaskCompletionSource().Task;
+        var told = PrecisionTime.Running();
         processes.Lost += () =>
         {
-            battleTold.TrySetResult();
+            battleTold.TrySetResult(told.GetTime());
             return Task.CompletedTask;
         };
 
-        var told = PrecisionTime.Running();
         processes.TellLost();
-        await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
-        Assert.InRange(told.GetTime(), 0.9, 3);
+        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5)), 0.9, 3);
     }
 
     [Fact]
