@@ -61,9 +61,13 @@ public sealed class LobbyClusterTests : LobbyTest
             other.Services!.Processes.Self
         );
         var (dying, gone, stays) = isRoomOnOther ? (server, a, b) : (other, b, a);
+        var survivor = isRoomOnOther ? other : server;
+        var deathSeen = survivor.Services!.Processes.NextDeath;
         await dying.DisposeAsync();
-        server = isRoomOnOther ? other : server;
-        // The room learns of the death within its tick, and takes the member for away from then on.
+        server = survivor;
+        // The room learns of the death within its tick once its process has, and takes the member for away from then
+        // on: on a busy machine the process may learn of it seconds after the other has stopped.
+        await deathSeen.WaitAsync(TimeSpan.FromSeconds(30));
         await Task.Delay(TimeSpan.FromSeconds(2));
         await stays.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"gone?"}"""));
         await stays.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
