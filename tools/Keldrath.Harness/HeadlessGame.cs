@@ -96,6 +96,39 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a search for a match in each of the searching games, and runs all the games until the server has taken
+    /// every search in. The server answers their sockets in real time, so meanwhile they keep to the wall clock: run
+    /// faster, on a starved machine the half minute that a search has to be taken in ran out before the server's answer
+    /// to its sign-in had been read.
+    /// </summary>
+    public static void SearchTogether(
+        IReadOnlyList<HeadlessGame> games,
+        IReadOnlyList<HeadlessGame> searching,
+        Action<HeadlessGame> start
+    )
+    {
+        var kept = games.Select(game => game.Host.KeepsToWallClock).ToList();
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        try
+        {
+            foreach (var game in searching)
+                game.Host.Do(() => start(game));
+            RunTogether(
+                games,
+                () => searching.All(game => !game.Host.Do(() => game.Get<network.IMatchmakingService>().IsConnecting)),
+                seconds: 60,
+                what: "every search to be taken in"
+            );
+        }
+        finally
+        {
+            foreach (var (game, keeps) in games.Zip(kept))
+                game.Host.KeepsToWallClock = keeps;
+        }
+    }
+
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()
     {

@@ -27,8 +27,7 @@ public sealed class HeroDraftMatchTests : IDisposable
     public void Two_hero_drafters_play_a_match_with_their_heroes_for_castles_and_it_counts_in_both_runs()
     {
         var heroes = games.ConvertAll(draftHeroRun);
-        foreach (var game in games)
-            game.Host.Do(() => game.Get<IMatchmakingService>().StartDraft());
+        HeadlessGame.SearchTogether(games, games, game => game.Get<IMatchmakingService>().StartDraft());
         runAll(() => games.All(isInBattle), seconds: 120);
 
         var battles = games.ConvertAll(game => game.Battle);

@@ -39,8 +39,9 @@ public abstract class TwoClientTest : IDisposable
     protected static bool isInBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
-    protected static void search(HeadlessGame game, int starRisk = 0) =>
-        game.Host.Do(() =>
+    /// <summary>Each of those games searches for a quick match, and all run until the server has taken each search in.</summary>
+    protected void search(IReadOnlyList<HeadlessGame> searching, int starRisk = 0) =>
+        HeadlessGame.SearchTogether(games, searching, game =>
         {
             var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
             game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, starRisk);
@@ -78,10 +79,8 @@ public abstract class TwoClientTest : IDisposable
     protected (ShownBattle, ShownBattle) pair(int starRisk = 0)
     {
         foreach (var game in (HeadlessGame[])[first, second])
-        {
             game.SignIn().ToMainMenu();
-            search(game, starRisk);
-        }
+        search([first, second], starRisk);
         runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
         var (a, b) = (first.Battle, second.Battle);
         foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
