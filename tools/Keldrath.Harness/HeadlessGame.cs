@@ -97,15 +97,16 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>
-    /// Starts a search for a match in each of the searching games, and runs all the games until the server has taken
-    /// every search in. The server answers their sockets in real time, so meanwhile they keep to the wall clock: run
-    /// faster, on a starved machine the half minute that a search has to be taken in ran out before the server's answer
-    /// to its sign-in had been read.
+    /// Starts a search for a match in each of the searching games, and runs all the games until each of those is in the
+    /// battle that its search found. The server answers their sockets in real time, so meanwhile they keep to the wall
+    /// clock: run faster, on a starved machine the search's own time-outs (the half minute to be taken in, the check-in's
+    /// answer) and the join's ran out before the server's answer had been read.
     /// </summary>
-    public static void SearchTogether(
+    public static void SearchIntoBattle(
         IReadOnlyList<HeadlessGame> games,
         IReadOnlyList<HeadlessGame> searching,
-        Action<HeadlessGame> start
+        Action<HeadlessGame> start,
+        double seconds = 180
     )
     {
         var kept = games.Select(game => game.Host.KeepsToWallClock).ToList();
@@ -117,9 +118,9 @@ public sealed class HeadlessGame : IDisposable
                 game.Host.Do(() => start(game));
             RunTogether(
                 games,
-                () => searching.All(game => !game.Host.Do(() => game.Get<network.IMatchmakingService>().IsConnecting)),
-                seconds: 60,
-                what: "every search to be taken in"
+                () => searching.All(game => game.IsInBattle),
+                seconds,
+                "every search to end in a battle"
             );
         }
         finally
@@ -128,6 +129,9 @@ public sealed class HeadlessGame : IDisposable
                 game.Host.KeepsToWallClock = keeps;
         }
     }
+
+    /// <summary>Whether the game has entered a battle and is done entering it.</summary>
+    public bool IsInBattle => Host.Do(() => Get<IBattleHook>().IsInBattle && !Get<IEnterBattle>().InProgress);
 
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()

@@ -9,8 +9,7 @@ public sealed class QuickMatchTests : TwoClientTest
     {
         foreach (var game in (HeadlessGame[])[first, second])
             game.SignIn().ToMainMenu();
-        search([first, second]);
-        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        searchIntoBattle([first, second]);
         var (a, b) = (first.Battle, second.Battle);
         Assert.Equal(a.Model.matchId, b.Model.matchId);
 
@@ -204,8 +203,7 @@ public sealed class QuickMatchTests : TwoClientTest
     public void A_player_alone_in_the_queue_is_sent_to_a_battle_against_the_computer_after_a_wait()
     {
         first.SignIn().ToMainMenu();
-        search([first]);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first]);
 
         var battle = first.Battle;
         Assert.True(battle.Model.isBotMatch);
@@ -223,8 +221,7 @@ public sealed class QuickMatchTests : TwoClientTest
         var replies = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
         var before = first.Host.Do(() => wallet(first));
-        search([first], starRisk: 1);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first], starRisk: 1);
 
         var battle = first.Battle;
         first.Host.Do(() => battle.Get<ISurrenderManager>().RequestSurrender());
@@ -245,8 +242,7 @@ public sealed class QuickMatchTests : TwoClientTest
         first.SignIn().ToMainMenu();
         var replies = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
-        search([first], starRisk: 1);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first], starRisk: 1);
         var battle = first.Battle;
         // Long enough for a defeat to pay as well.
         var frames = 0;
