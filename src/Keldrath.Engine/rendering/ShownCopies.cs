@@ -9,9 +9,10 @@ namespace engine;
 /// sampled once more into pixels of the screen's own, and from then on copied at a whole pixel, its paint's alpha, shade
 /// and blending applied as it is copied. A picture that moves by part of a pixel, turns or grows is sampled as before.
 /// A large copy is sampled by a worker, from a recording made at once, and the picture is sampled with each frame until
-/// it is there: on the game's thread a copy of half a screen took longer than a frame.
+/// it is there: on the game's thread a copy of half a screen took longer than a frame. A shake moves the world by whole
+/// pixels, so a pose is known by the pose at rest, and its copy follows the shake.
 /// </summary>
-sealed class ShownCopies(FillMeter meter) : IDisposable
+sealed class ShownCopies(Painter painter) : IDisposable
 {
     // A pose unused for this many frames lets go of its pixels.
     const int framesKept = 30;
@@ -49,8 +50,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect area, SKPaint paint)
     {
         var shown = raster.ShownOf(raster.Inked, area);
-        var matrix = canvas.TotalMatrix;
-        if (isCopiedAnyway(matrix, raster, shown))
+        var (matrix, shaken) = painter.AtRest(canvas.TotalMatrix);
+        if (isCopiedAnyway(canvas.TotalMatrix, raster, shown))
             return false;
         // From the raster's inked pixels to the screen's.
         var pose = SKMatrix.Concat(
@@ -93,7 +94,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         var saved = canvas.Save();
         canvas.ResetMatrix();
         paint.IsAntialias = false;
-        meter.CountCopied(copy.Draw(canvas, new(whole.X + copy.Offset.X, whole.Y + copy.Offset.Y), paint));
+        var at = new SKPointI(whole.X + shaken.X + copy.Offset.X, whole.Y + shaken.Y + copy.Offset.Y);
+        painter.Meter.CountCopied(copy.Draw(canvas, at, paint));
         canvas.RestoreToCount(saved);
         return true;
     }

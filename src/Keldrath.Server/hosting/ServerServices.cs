@@ -95,11 +95,11 @@ public sealed class ServerServices
     /// Opens this process's post to the grains of the other processes of its cluster. A server alone has none: every
     /// socket is its grains' own.
     /// </summary>
-    internal void OpenPost(SiloAddress silo)
+    internal void OpenPost(SiloAddress silo, IGrainFactory grains)
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address);
+        post = new SocketPost(silo.Endpoint.Address, grains);
         Post = new(silo, post.Port, post.Key);
     }
 
