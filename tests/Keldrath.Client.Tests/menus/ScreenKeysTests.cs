@@ -29,7 +29,7 @@ public sealed class ScreenKeysTests : GameTest
     }
 
     [Fact]
-    public void Escape_leaves_a_pack_being_opened_where_it_covers_the_back_arrow()
+    public void Escape_leaves_a_pack_being_opened_where_it_covers_the_back_arrow_and_Enter_puts_it_away()
     {
         var shelf = game.ToMainMenu().ClaimStartingPacks().ToOpenPacks();
         host.Click(shelf.Displays.Single().Node.Find<AdvancedButton>()!);
@@ -39,6 +39,14 @@ public sealed class ScreenKeysTests : GameTest
         host.RunFor(1);
         Assert.Equal(ScreenId.openPacks, game.Get<IScreenController>().CurrentScreen);
         Assert.True(shelf.isOpeningPackAnimation);
+
+        // Turned over, the cards are put away with Enter, as the button under them does.
+        foreach (var card in shelf.reveal.cardDisplayList.ToList())
+            host.Click(card.uiButton);
+        host.RunUntil(() => shelf.screenRef.overview5ContinueButtonGroup.Active);
+        host.Press(Key.enter);
+        host.RunUntil(() => !shelf.isOpeningPackAnimation);
+        Assert.Equal(ScreenId.openPacks, game.Get<IScreenController>().CurrentScreen);
     }
 
     [Fact]
