@@ -177,6 +177,9 @@ sealed class Processes
         }
     }
 
+    /// <summary>Whether the silo is known for dead.</summary>
+    public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
+
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()
     {

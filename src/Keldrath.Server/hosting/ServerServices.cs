@@ -12,6 +12,10 @@ namespace gameServer;
 /// <param name="lobbyRoundBreakSec">
 /// A lobby event's next round waits this long at most for the players of the last to come back from its end.
 /// </param>
+/// <param name="silentBattleSocketSec">
+/// A battle socket that has heard nothing from its game for this long, counted in the time that this process ran, has
+/// lost its line, and is closed.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
@@ -19,7 +23,8 @@ public sealed record ServerTimings(
     double spectatorDelaySec = 0,
     double lobbyPickSec = 30,
     double lobbyDeckBuildSec = 300,
-    double lobbyRoundBreakSec = 20
+    double lobbyRoundBreakSec = 20,
+    double silentBattleSocketSec = 30
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
@@ -29,6 +34,7 @@ public sealed class ServerServices
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
+        Silences = new(timings.silentBattleSocketSec);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
@@ -64,6 +70,9 @@ public sealed class ServerServices
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
 
+    /// <summary>Which battle sockets have heard nothing from their games for too long.</summary>
+    internal SilenceWatch Silences { get; }
+
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }
 
@@ -86,11 +95,11 @@ public sealed class ServerServices
     /// Opens this process's post to the grains of the other processes of its cluster. A server alone has none: every
     /// socket is its grains' own.
     /// </summary>
-    internal void OpenPost(SiloAddress silo)
+    internal void OpenPost(SiloAddress silo, IGrainFactory grains)
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address);
+        post = new SocketPost(silo.Endpoint.Address, grains);
         Post = new(silo, post.Port, post.Key);
     }
 

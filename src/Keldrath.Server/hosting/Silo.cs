@@ -204,7 +204,10 @@ sealed class Silo : IAsyncDisposable
             try
             {
                 await host.StartAsync().ConfigureAwait(false);
-                services.OpenPost(host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress);
+                services.OpenPost(
+                    host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,
+                    host.Services.GetRequiredService<IGrainFactory>()
+                );
                 services.Processes.Watch(
                     host.Services.GetRequiredService<IClusterMembershipService>(),
                     host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress,

@@ -40,11 +40,11 @@ public interface ILobbyGrain : IGrainWithStringKey
     Task<bool> Take(uint userId, int messageId, byte[] body);
 
     /// <summary>
-    /// A line, canned line, emote or personal message of the player's; false when they are not a member. It changes
+    /// A line, canned line, emote or personal message of the player's, and whether they are a member. It changes
     /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
     /// </summary>
     [AlwaysInterleave]
-    Task<bool> Say(uint userId, int messageId, byte[] body);
+    Task<LobbyHearing> Say(uint userId, int messageId, byte[] body);
 
     /// <summary>
     /// Asked of a room whose record nobody has touched for a while, as one left by a process that stopped or died: it
@@ -63,6 +63,15 @@ public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }
+
+/// <summary>What a room says to a member's line.</summary>
+/// <param name="isMember">False when the speaker is not in the room.</param>
+/// <param name="post">
+/// The post of the room's process, where the member's next lines may go rather than as calls between the silos; none
+/// for a server alone.
+/// </param>
+[GenerateSerializer, Immutable]
+public sealed record LobbyHearing([property: Id(0)] bool isMember, [property: Id(1)] ProcessPost? post);
 
 /// <summary>A message for one socket, made by a grain.</summary>
 [GenerateSerializer, Immutable]

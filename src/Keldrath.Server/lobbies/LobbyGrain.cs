@@ -251,10 +251,10 @@ sealed class LobbyGrain(
             wentAway(member);
     }
 
-    public Task<bool> Say(uint userId, int messageId, byte[] body)
+    public Task<LobbyHearing> Say(uint userId, int messageId, byte[] body)
     {
         if (!isOpen || find(userId) is not { } member)
-            return Task.FromResult(false);
+            return Task.FromResult(new LobbyHearing(false, null));
         switch ((TCPClientMessageId)messageId)
         {
             case TCPClientMessageId.lobbyChatMessage:
@@ -267,7 +267,7 @@ sealed class LobbyGrain(
                 chat!.ToMember(member, body);
                 break;
         }
-        return Task.FromResult(true);
+        return Task.FromResult(new LobbyHearing(true, services.Post));
     }
 
     public async Task<bool> Take(uint userId, int messageId, byte[] body)

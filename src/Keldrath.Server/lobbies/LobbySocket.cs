@@ -40,6 +40,12 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
 
+    /// <summary>
+    /// The post of the process that holds the room, when another process does, as the room said with the member's last
+    /// line: the next lines go there rather than as calls between the silos. None until the room has heard a line.
+    /// </summary>
+    (string lobbyId, ProcessPost post)? roomPost;
+
     public override Task SendToBattle(string matchId)
     {
         var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
@@ -96,6 +102,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     void entered(string id)
     {
         lobbyId = id;
+        roomPost = null;
         Services.Processes.RoomLost -= onLost;
         Services.Processes.RoomLost += onLost;
     }
@@ -166,12 +173,19 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     Task<T> ask<T>(Func<Task<T>> call) => Silo.WhileUnreachable(call, Closing);
 
     /// <summary>
-    /// Passes a member's message to their room. A room whose process has just died refuses it until the cluster knows,
-    /// and it is said again then, where the room comes back. Should the room's process go while it was being told, it
-    /// may or may not have heard: the message is not said twice, and the socket stays, to follow its room.
+    /// Passes a member's message to their room. A line goes to the post of the room's process once the room has said
+    /// where that is, unless that process is known dead or its post's connection has just failed. A room whose process
+    /// has just died refuses a call until the cluster knows, and it is said again then, where the room comes back.
+    /// Should the room's process go while it was being told, it may or may not have heard: the message is not said
+    /// twice, and the socket stays, to follow its room.
     /// </summary>
     async Task tell(TCPClientMessageId id, byte[] body)
     {
+        if (chatMessages.Contains(id) && postOfRoom() is { } post && Services.Post is { } own)
+        {
+            PostRoutes.Say(post, new PostedLine(lobbyId, UserId, (int)id, body, Reference.GetGrainId(), own));
+            return;
+        }
         var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
         bool isMember;
         try
@@ -179,8 +193,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             isMember =
                 room != null
                 && await Silo.WhileRefused(
-                    () =>
-                        chatMessages.Contains(id) ? room.Say(UserId, (int)id, body) : room.Take(UserId, (int)id, body),
+                    () => chatMessages.Contains(id) ? say(room, id, body) : room.Take(UserId, (int)id, body),
                     Closing,
                     () => Services.Processes.NextDeath
                 );
@@ -194,5 +207,37 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             lobbyId = "";
             Post(TCPServerMessageId.notInLobby, []);
         }
+    }
+
+    /// <summary>Says the line as a call to the room, and notes where the room's process takes the next.</summary>
+    async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
+    {
+        var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
+        roomPost =
+            hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
+                ? (asked, post)
+                : null;
+        return hearing.isMember;
+    }
+
+    /// <summary>Where this member's lines go without a call, when that is known and the way there open.</summary>
+    ProcessPost? postOfRoom() =>
+        roomPost is var (room, post)
+        && room == lobbyId
+        && !Services.Processes.IsDead(post.silo)
+        && PostRoutes.IsOpen(post)
+            ? post
+            : null;
+
+    /// <summary>
+    /// The room that this socket's line was posted to says that the player is not in it: the socket is in no room
+    /// from then on, unless it has gone to another meanwhile.
+    /// </summary>
+    public void NotIn(string id)
+    {
+        if (Interlocked.CompareExchange(ref lobbyId, "", id) != id)
+            return;
+        roomPost = null;
+        Post(TCPServerMessageId.notInLobby, []);
     }
 }

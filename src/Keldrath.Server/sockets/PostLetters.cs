@@ -4,8 +4,9 @@ using System.Text;
 namespace gameServer;
 
 /// <summary>
-/// What one process's post is sent, as bytes: a message for several of its sockets, or an order to the battle for one.
-/// Each letter is its length and then its body; a socket is named by its grain id as text.
+/// What one process's post is sent, as bytes: a message for several of its sockets, an order to the battle for one, a
+/// member's line for a room of this process, or a room's word to a socket that its speaker is not in it. Each letter
+/// is its length and then its body; a socket is named by its grain id as text.
 /// </summary>
 static class PostLetters
 {
@@ -13,7 +14,9 @@ static class PostLetters
     public const int longestLetter = 1 << 22;
 
     const byte message = 1,
-        toBattle = 2;
+        toBattle = 2,
+        toRoom = 3,
+        notInRoom = 4;
 
     public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets) =>
         write(writer =>
@@ -35,6 +38,30 @@ static class PostLetters
             writer.Write(matchId);
         });
 
+    public static byte[] ToRoom(PostedLine line) =>
+        write(writer =>
+        {
+            writer.Write(toRoom);
+            writer.Write(line.lobbyId);
+            writer.Write(line.userId);
+            writer.Write(line.messageId);
+            writer.Write(line.body.Length);
+            writer.Write(line.body);
+            writer.Write(line.socket.ToString());
+            writer.Write(line.replyTo.silo.ToParsableString());
+            writer.Write(line.replyTo.port);
+            writer.Write(line.replyTo.key.Length);
+            writer.Write(line.replyTo.key);
+        });
+
+    public static byte[] NotInRoom(GrainId socket, string lobbyId) =>
+        write(writer =>
+        {
+            writer.Write(notInRoom);
+            writer.Write(socket.ToString());
+            writer.Write(lobbyId);
+        });
+
     static byte[] write(Action<BinaryWriter> body)
     {
         using var bytes = new MemoryStream();
@@ -48,9 +75,12 @@ static class PostLetters
         return letter;
     }
 
-    /// <summary>Hands the letter, without its length, to the sockets of this process that it names, those still open.</summary>
+    /// <summary>
+    /// Hands the letter, without its length, to the sockets of this process that it names, those still open, or to the
+    /// rooms' post for its lines.
+    /// </summary>
     /// <exception cref="InvalidDataException">It is no letter.</exception>
-    public static void Hand(byte[] letter)
+    public static void Hand(byte[] letter, PostedLines? rooms)
     {
         try
         {
@@ -59,10 +89,7 @@ static class PostLetters
             {
                 case message:
                     var messageId = reader.ReadInt32();
-                    var length = bounded(reader.ReadInt32(), letter.Length);
-                    var body = reader.ReadBytes(length);
-                    if (body.Length != length)
-                        throw new EndOfStreamException();
+                    var body = readBytes(reader, letter.Length);
                     var count = bounded(reader.ReadInt32(), letter.Length);
                     for (var index = 0; index < count; index++)
                         LocalSockets.Find(GrainId.Parse(reader.ReadString()))?.Send(messageId, body);
@@ -70,6 +97,14 @@ static class PostLetters
                 case toBattle:
                     var socket = GrainId.Parse(reader.ReadString());
                     LocalSockets.Find(socket)?.SendToBattle(reader.ReadString());
+                    break;
+                case toRoom:
+                    var line = readLine(reader, letter.Length);
+                    rooms?.Take(line);
+                    break;
+                case notInRoom:
+                    var speaker = GrainId.Parse(reader.ReadString());
+                    (LocalSockets.Find(speaker) as LobbySocket)?.NotIn(reader.ReadString());
                     break;
                 default:
                     throw new InvalidDataException("Not a letter of a post");
@@ -79,6 +114,24 @@ static class PostLetters
         {
             throw new InvalidDataException("A torn letter", torn);
         }
+    }
+
+    static PostedLine readLine(BinaryReader reader, int letterLength)
+    {
+        var (lobbyId, userId, messageId) = (reader.ReadString(), reader.ReadUInt32(), reader.ReadInt32());
+        var body = readBytes(reader, letterLength);
+        var socket = GrainId.Parse(reader.ReadString());
+        var silo = SiloAddress.FromParsableString(reader.ReadString());
+        var port = reader.ReadInt32();
+        var key = readBytes(reader, letterLength);
+        return new PostedLine(lobbyId, userId, messageId, body, socket, new ProcessPost(silo, port, key));
+    }
+
+    static byte[] readBytes(BinaryReader reader, int letterLength)
+    {
+        var length = bounded(reader.ReadInt32(), letterLength);
+        var bytes = reader.ReadBytes(length);
+        return bytes.Length == length ? bytes : throw new EndOfStreamException();
     }
 
     static int bounded(int count, int letterLength) =>

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.Channels;
 
 namespace gameServer;
 
@@ -25,6 +24,20 @@ static class PostRoutes
 
     public static void SendToBattle(ProcessPost to, GrainId socket, string matchId) =>
         send(to, PostLetters.ToBattle(socket, matchId));
+
+    /// <summary>A member's line for their room, to the room's process.</summary>
+    public static void Say(ProcessPost to, PostedLine line) => send(to, PostLetters.ToRoom(line));
+
+    /// <summary>Tells the speaker's socket that they are not in the room they spoke to.</summary>
+    public static void NotInRoom(ProcessPost to, GrainId socket, string lobbyId) =>
+        send(to, PostLetters.NotInRoom(socket, lobbyId));
+
+    /// <summary>
+    /// Whether the connection to the post there carries letters, as far as this process knows: not while it is given up
+    /// after it failed, when the process there may be dead.
+    /// </summary>
+    public static bool IsOpen(ProcessPost to) =>
+        !routes.TryGetValue(to.EndPoint, out var route) || route.GivenUpAt == 0 || !serves(route, to);
 
     static void send(ProcessPost to, byte[] letter) => routeTo(to).Send(letter);
 
@@ -51,18 +64,20 @@ static class PostRoutes
         !(route.GivenUpAt is > 0 and var at && Environment.TickCount64 - at > givenUpFor.TotalMilliseconds)
         && route.Key.AsSpan().SequenceEqual(post.key);
 
+    /// <summary>
+    /// One connection to a post, written on a thread of its own, so that a letter does not wait its turn on the thread
+    /// pool behind the rest of a busy process's work.
+    /// </summary>
     sealed class Route
     {
         readonly IPEndPoint to;
-        readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
-            new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
-        );
+        readonly BlockingCollection<byte[]> letters = new(mostWaiting);
 
         public Route(IPEndPoint to, byte[] key)
         {
             this.to = to;
             Key = key;
-            _ = Task.Run(carry);
+            _ = OwnThread.Run($"Post letters to {to}", carry);
         }
 
         /// <summary>The key of the post there, sent before any letter.</summary>
@@ -73,49 +88,61 @@ static class PostRoutes
         /// <summary>When the connection failed, 0 while it has not.</summary>
         public long GivenUpAt => Volatile.Read(ref givenUpAt);
 
-        public void Send(byte[] letter) => letters.Writer.TryWrite(letter);
+        public void Send(byte[] letter)
+        {
+            try
+            {
+                letters.TryAdd(letter);
+            }
+            catch (InvalidOperationException)
+            {
+                // Closed meanwhile: the letter goes the way of those of a failed connection.
+            }
+        }
 
         /// <summary>Closes the connection once what was sent before has gone.</summary>
-        public void Close() => letters.Writer.TryComplete();
+        public void Close() => letters.CompleteAdding();
 
         /// <summary>Where letters are gathered until one write would hold more than this many bytes.</summary>
         const int gatheredBytes = 64 * 1024;
 
-        async Task carry()
+        void carry()
         {
             try
             {
                 using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
-                await client.ConnectAsync(to);
+                client.Connect(to);
                 var stream = client.GetStream();
-                await stream.WriteAsync(Key);
+                stream.Write(Key);
                 var gathered = new byte[gatheredBytes];
-                while (await letters.Reader.WaitToReadAsync())
+                var length = 0;
+                foreach (var letter in letters.GetConsumingEnumerable())
                 {
-                    var length = 0;
-                    while (letters.Reader.TryPeek(out var next))
+                    if (length > 0 && length + letter.Length > gathered.Length)
                     {
-                        if (length > 0 && length + next.Length > gathered.Length)
-                            break;
-                        if (!letters.Reader.TryRead(out var taken))
-                            break;
-                        if (taken.Length > gathered.Length)
-                        {
-                            await stream.WriteAsync(taken);
-                            continue;
-                        }
-                        taken.CopyTo(gathered, length);
-                        length += taken.Length;
+                        stream.Write(gathered, 0, length);
+                        length = 0;
                     }
-                    if (length > 0)
-                        await stream.WriteAsync(gathered.AsMemory(0, length));
+                    if (letter.Length > gathered.Length)
+                        stream.Write(letter);
+                    else
+                    {
+                        letter.CopyTo(gathered, length);
+                        length += letter.Length;
+                    }
+                    // What has come meanwhile goes in the same write; the last of it at once.
+                    if (letters.Count == 0 && length > 0)
+                    {
+                        stream.Write(gathered, 0, length);
+                        length = 0;
+                    }
                 }
             }
             catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)
             {
                 Volatile.Write(ref givenUpAt, Environment.TickCount64);
-                letters.Writer.TryComplete();
-                while (letters.Reader.TryRead(out _)) { }
+                letters.CompleteAdding();
+                while (letters.TryTake(out _)) { }
             }
         }
     }

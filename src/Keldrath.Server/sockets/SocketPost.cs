@@ -44,9 +44,14 @@ sealed class SocketPost : IAsyncDisposable
     /// <summary>How long a new connection has to send the key before it is closed.</summary>
     static readonly TimeSpan keyWithin = TimeSpan.FromSeconds(10);
 
+    /// <summary>Where members' lines for the rooms of this process go; none where no room is held.</summary>
+    readonly PostedLines? rooms;
+
     /// <summary>Opens the post on a port of its own, which the system picks, with a key of its own.</summary>
-    public SocketPost(IPAddress reachedAt)
+    /// <param name="grains">The grains of this process's silo, to hand lines to their rooms.</param>
+    public SocketPost(IPAddress reachedAt, IGrainFactory? grains = null)
     {
+        rooms = grains == null ? null : new PostedLines(grains);
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
         listener = new TcpListener(IPAddress.IsLoopback(reachedAt) ? reachedAt : any, 0);
         listener.Start();
@@ -81,28 +86,20 @@ sealed class SocketPost : IAsyncDisposable
 
     /// <summary>
     /// Hands each letter that comes over the connection to the sockets it names, until either side closes it; a
-    /// connection that does not begin with the key is closed unread.
+    /// connection that does not begin with the key is closed unread. Once keyed, the connection is read on a thread of
+    /// its own, so that a letter does not wait its turn on the thread pool behind the rest of a busy process's work.
     /// </summary>
     async Task read(TcpClient client)
     {
         using var _ = client;
         client.NoDelay = true;
         var stream = new BufferedStream(client.GetStream(), 64 * 1024);
-        var length = new byte[4];
         try
         {
             if (!await isKeyed(stream))
                 return;
-            while (!closing.IsCancellationRequested)
-            {
-                await stream.ReadExactlyAsync(length, closing.Token);
-                var size = BinaryPrimitives.ReadInt32LittleEndian(length);
-                if (size is <= 0 or > PostLetters.longestLetter)
-                    return;
-                var letter = new byte[size];
-                await stream.ReadExactlyAsync(letter, closing.Token);
-                PostLetters.Hand(letter);
-            }
+            using var stop = closing.Token.Register(client.Dispose);
+            await OwnThread.Run("Post letters in", () => readLetters(stream));
         }
         catch (Exception ended)
             when (ended
@@ -115,6 +112,21 @@ sealed class SocketPost : IAsyncDisposable
             )
         {
             // The other process went, or sent what is no letter.
+        }
+    }
+
+    void readLetters(Stream stream)
+    {
+        var length = new byte[4];
+        while (!closing.IsCancellationRequested)
+        {
+            stream.ReadExactly(length);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(length);
+            if (size is <= 0 or > PostLetters.longestLetter)
+                return;
+            var letter = new byte[size];
+            stream.ReadExactly(letter);
+            PostLetters.Hand(letter, rooms);
         }
     }
 

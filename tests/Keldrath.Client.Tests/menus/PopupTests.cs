@@ -231,6 +231,26 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void An_alert_over_a_form_takes_Enter_and_gives_the_field_back_as_it_was()
+    {
+        List<string> sent = [];
+        var popups = this.popups;
+        host.Do(() => popups.Show<TextEntryPrompt>(prompt => prompt.OnProceed = sent.Add));
+        game.WaitForPopup<TextEntryPrompt>();
+        host.Type("hild");
+        host.Do(() => popups.ShowBasicAlertWithText("That name is taken."));
+        game.WaitForPopup<AlertPopup>();
+
+        // Enter answers the alert, not the form behind it, and the typing goes on where it stopped.
+        host.Press(Key.enter);
+        host.RunUntil(() => !popups.HasPopup(nameof(AlertPopup)));
+        Assert.Empty(sent);
+        host.Type("a");
+        host.Press(Key.enter);
+        Assert.Equal(["hilda"], sent);
+    }
+
+    [Fact]
     public void A_tooltip_stays_on_the_screen_on_the_roomier_side_of_its_point()
     {
         var (tooltips, plate) = (game.Get<IGlobalTooltipSystem>(), host.Stage.Find<GlobalTooltip>()!);

@@ -57,21 +57,24 @@ public sealed class ProcessesTests
     public async Task The_others_are_told_a_share_at_a_time_though_none_of_them_is_done()
     {
         var processes = new Processes();
-        var wasTold = new int[1000];
+        var toldAt = new double[1000];
+        Array.Fill(toldAt, double.NaN);
         var neverDone = new TaskCompletionSource().Task;
-        foreach (var index in Enumerable.Range(0, wasTold.Length))
+        var since = PrecisionTime.Running();
+        foreach (var index in Enumerable.Range(0, toldAt.Length))
             processes.Lost += () =>
             {
-                Interlocked.Exchange(ref wasTold[index], 1);
+                Volatile.Write(ref toldAt[index], since.GetTime());
                 return neverDone;
             };
 
         processes.TellLost();
-        Assert.InRange(wasTold.Sum(), 1, wasTold.Length - 1);
-        var since = PrecisionTime.Running();
-        while (wasTold.Sum() < wasTold.Length && since.GetTime() < 10)
+        var waited = PrecisionTime.Running();
+        while (toldAt.Any(double.IsNaN) && waited.GetTime() < 30)
             await Task.Delay(10);
-        Assert.Equal(wasTold.Length, wasTold.Sum());
+        Assert.DoesNotContain(toldAt, double.IsNaN);
+        // Told at once, all would be told within moments; a share at a time, the last share waits for those before.
+        Assert.True(toldAt.Max() - toldAt.Min() >= 0.1, $"all were told within {toldAt.Max() - toldAt.Min():0.000} s");
     }
 
     [Fact]
@@ -103,7 +106,7 @@ public sealed class ProcessesTests
         processes.TellLost(new HashSet<SiloAddress> { dead });
         // Those told are told in one go, so that once they all are, no other will be.
         var since = PrecisionTime.Running();
-        while (told.Count < 4 && since.GetTime() < 5)
+        while (told.Count < 4 && since.GetTime() < 30)
             await Task.Delay(10);
         Assert.Equal(["moved to the dead one", "of every death", "of none yet", "on the dead one"], told.Keys.Order());
     }

@@ -61,20 +61,44 @@ public sealed class SiloTests
                 typeof(OrleansMessageRejectionException)
             );
         var processes = new Processes();
-        var calls = 0;
-        Task<int> refusedUntilDeath() => ++calls < 10 ? Task.FromException<int>(refused) : Task.FromResult(calls);
-        var asked = Silo.WhileRefused(refusedUntilDeath, CancellationToken.None, () => processes.NextDeath);
-        await Task.Delay(20);
-        Assert.Equal(1, calls);
-
-        // Paused as it is, the call would be asked ten times over some two seconds.
-        var learnt = System.Diagnostics.Stopwatch.StartNew();
-        while (!asked.IsCompleted && learnt.ElapsedMilliseconds < 2000)
+        // Each ask is timed as it is made: the test's own continuations come back late on a busy machine.
+        var since = PrecisionTime.Running();
+        var asks = new System.Collections.Concurrent.ConcurrentQueue<double>();
+        Task<int> refusedUntilDeath()
         {
-            processes.TellLost(new HashSet<SiloAddress>());
-            await Task.WhenAny(asked, Task.Delay(10));
+            asks.Enqueue(since.GetTime());
+            return asks.Count < 10 ? Task.FromException<int>(refused) : Task.FromResult(asks.Count);
         }
-        Assert.Equal(10, await asked);
-        Assert.True(learnt.ElapsedMilliseconds < 1000, $"{learnt.ElapsedMilliseconds} ms");
+        var asked = Silo.WhileRefused(refusedUntilDeath, CancellationToken.None, () => processes.NextDeath);
+
+        // With no death learnt, the second ask waits out the first pause.
+        var paused = PrecisionTime.Running();
+        while (asks.Count < 2 && paused.GetTime() < 30)
+            await Task.Delay(10);
+
+        // Paused as it is, the call would be asked eight times more over some two seconds. Deaths are told from a
+        // thread of their own, which no busy pool holds back.
+        using var stop = new CancellationTokenSource();
+        var teller = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                processes.TellLost(new HashSet<SiloAddress>());
+                Thread.Sleep(5);
+            }
+        });
+        teller.Start();
+        try
+        {
+            Assert.Equal(10, await asked.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            teller.Join();
+        }
+        var askedAt = asks.ToArray();
+        Assert.True(askedAt[1] - askedAt[0] >= 0.045, $"asked again after {askedAt[1] - askedAt[0]:0.000} s");
+        Assert.True(askedAt[9] - askedAt[1] < 1, $"the last eight asks took {askedAt[9] - askedAt[1]:0.000} s");
     }
 }

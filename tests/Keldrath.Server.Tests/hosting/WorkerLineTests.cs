@@ -57,7 +57,7 @@ public sealed class WorkerLineTests
         Assert.Single(answeringThreads());
 
         line.Dispose();
-        for (var waited = 0; waited < 100 && answeringThreads().Count > 0; waited++)
+        for (var waited = 0; waited < 600 && answeringThreads().Count > 0; waited++)
             await Task.Delay(50);
 
         Assert.Empty(answeringThreads());

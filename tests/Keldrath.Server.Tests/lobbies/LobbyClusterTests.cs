@@ -61,9 +61,13 @@ public sealed class LobbyClusterTests : LobbyTest
             other.Services!.Processes.Self
         );
         var (dying, gone, stays) = isRoomOnOther ? (server, a, b) : (other, b, a);
+        var survivor = isRoomOnOther ? other : server;
+        var deathSeen = survivor.Services!.Processes.NextDeath;
         await dying.DisposeAsync();
-        server = isRoomOnOther ? other : server;
-        // The room learns of the death within its tick, and takes the member for away from then on.
+        server = survivor;
+        // The room learns of the death within its tick once its process has, and takes the member for away from then
+        // on: on a busy machine the process may learn of it seconds after the other has stopped.
+        await deathSeen.WaitAsync(TimeSpan.FromSeconds(30));
         await Task.Delay(TimeSpan.FromSeconds(2));
         await stays.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"gone?"}"""));
         await stays.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
@@ -73,6 +77,47 @@ public sealed class LobbyClusterTests : LobbyTest
         Assert.True((await join(back, lobbyId)).success);
         var relay = await back.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
         Assert.Equal("""{"text":"gone?"}""", LobbyChatRelayBody.Unpack(relay).text);
+    }
+
+    [PostgresFact]
+    public async Task A_member_away_from_the_rooms_process_is_heard_in_order_and_told_once_they_are_out()
+    {
+        await using var other = await startAnother();
+        var (a, b, lobbyId) = await roomAcross(other);
+        // The speaker's socket is on the process that does not hold the room; the host is the other member.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var isRoomOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
+            other.Services!.Processes.Self
+        );
+        var (speaker, host) = isRoomOnOther ? (a, b) : (b, a);
+        if (isRoomOnOther)
+            await a.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));
+
+        // The first line is a call to the room, which tells where the others may go; as many as a member may say at once.
+        var said = Enumerable.Range(0, (int)LobbyLimits.chatBurst).Select(line => $$"""{"text":"{{line}}"}""").ToList();
+        foreach (var line in said)
+            await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line));
+        foreach (var listener in new[] { a, b })
+        {
+            var heard = new List<string>();
+            while (heard.Count < said.Count)
+            {
+                var relay = await listener.socket.Expect(
+                    TCPServerMessageId.lobbyChatMessageRelay,
+                    passOver: [.. roomNoise[..3], TCPServerMessageId.lobbyOwnerChanged]
+                );
+                heard.Add(LobbyChatRelayBody.Unpack(relay).text);
+            }
+            Assert.Equal(said, heard);
+        }
+
+        // Kicked, the speaker's socket still takes itself for in the room: the room refuses its next line.
+        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(speaker.userId));
+        await speaker.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
+        await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(said[0]));
+        await speaker.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+        await host.socket.ExpectNothing(0.5, [.. roomNoise[..3], TCPServerMessageId.lobbyOwnerChanged]);
     }
 
     async Task<GameServer> startAnother()

@@ -151,6 +151,7 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         (popup.creationName, popup.staticVersion) = (name, opts.staticVersion);
         if (!opts.skipAnimation)
             popup.Node.Find<PopupShroud>()?.AnimateIn(opts.forceAlphaTransition);
+        takeKeyboardFromBelow(popup);
         popup.Setup();
         popup.RequestClose = closed => close(popup, closed);
 
@@ -180,6 +181,7 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         popup.RequestClose = null;
         popup.SystemClose();
         currentPopups.Remove(popup);
+        giveKeyboardBack(popup);
         restack();
         if (currentPopups.Count == 0)
             dispatch(PopupGenericSignalId.notShowingPopups);
@@ -190,6 +192,31 @@ public sealed class PopupsController(Stage stage) : IPopupsController
             sceneLoader.UnloadScene(scene, closed);
         else
             closed?.Invoke();
+    }
+
+    // A field under a new popup must not go on hearing the keys: Enter there would send its form again behind the
+    // popup that answers it. The field has the keyboard back once the popup over it is gone.
+    readonly Dictionary<PopupDisplay, Control> keyboardBelow = [];
+
+    void takeKeyboardFromBelow(PopupDisplay popup)
+    {
+        foreach (var gone in keyboardBelow.Keys.Where(below => !currentPopups.Contains(below)).ToArray())
+            keyboardBelow.Remove(gone);
+        if (stage.Ui.Focused is not { } focused || focused.Node.IsWithin(popup.Node))
+            return;
+
+        keyboardBelow[popup] = focused;
+        focused.Unfocus();
+    }
+
+    void giveKeyboardBack(PopupDisplay popup)
+    {
+        if (!keyboardBelow.Remove(popup, out var field) || !field.IsUsable)
+            return;
+
+        var isOnTop = currentPopups.LastOrDefault() is not { } topmost || field.Node.IsWithin(topmost.Node);
+        if (isOnTop && (stage.Ui.Focused == null || stage.Ui.Focused.Node.IsWithin(popup.Node)))
+            field.Focus();
     }
 
     /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little.</summary>
