@@ -14,8 +14,10 @@ namespace engine;
 /// </summary>
 sealed class ShownCopies(Painter painter) : IDisposable
 {
-    // A pose unused for this many frames lets go of its pixels.
+    // A pose unused for this many frames lets go of its pixels where a new one needs the room, and after the longer
+    // time anyway: a turn's announcement, a card's halo in the hand, come back every few seconds in the same pose.
     const int framesKept = 30;
+    const int framesKeptWithRoom = 1800;
     const int framesSeenFirst = 2;
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
@@ -152,6 +154,8 @@ sealed class ShownCopies(Painter painter) : IDisposable
     {
         var bounds = SKRectI.Ceiling(matrix.MapRect(shown), outwards: true);
         bounds.Offset(-whole.X, -whole.Y);
+        if (pixels + (long)bounds.Width * bounds.Height > mostPixels)
+            forget(unusedFor: framesKept);
         if (
             bounds.Width <= 0
             || bounds.Height <= 0
@@ -202,8 +206,17 @@ sealed class ShownCopies(Painter painter) : IDisposable
                 making.Dispose();
                 aside.Remove(pose);
             }
+        forget(unusedFor: framesKeptWithRoom);
+        foreach (var (pose, (_, last)) in seen)
+            if (last < frame - 1)
+                seen.Remove(pose);
+    }
+
+    /// <summary>Lets go of the copies unused for so many frames, and of those whose raster has gone.</summary>
+    void forget(int unusedFor)
+    {
         foreach (var (pose, copy) in made)
-            if (copy.LastFrame < frame - framesKept || pose.Raster.IsDisposed)
+            if (copy.LastFrame < frame - unusedFor || pose.Raster.IsDisposed)
                 gone.Add(pose);
         foreach (var pose in gone)
         {
@@ -212,9 +225,6 @@ sealed class ShownCopies(Painter painter) : IDisposable
             made.Remove(pose);
         }
         gone.Clear();
-        foreach (var (pose, (_, last)) in seen)
-            if (last < frame - 1)
-                seen.Remove(pose);
     }
 
     /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>

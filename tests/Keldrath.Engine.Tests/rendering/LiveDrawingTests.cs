@@ -115,6 +115,31 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_comes_back_in_the_same_pose_is_copied_from_its_first_frame_back()
+    {
+        using var badge = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+        });
+        // Scaled and at part of a pixel, so that only its copy is copied.
+        var announced = new Image(badge).Sized(300, 200).At(20.4f, 30.6f);
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), announced));
+        host.Picture().Dispose();
+        drawLive(frames: 6);
+        var copied = host.Stage.LastFill.Copied;
+        Assert.True(copied > 0);
+
+        host.Do(() => announced.Node.SetActive(false));
+        drawLive(frames: 120);
+        host.Do(() => announced.Node.SetActive(true));
+        drawLive(frames: 1);
+
+        Assert.Equal(copied, host.Stage.LastFill.Copied);
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
     public void An_outlined_figure_at_rest_has_its_outline_copied_too_and_looks_as_sampled()
     {
         using var limb = new Sprite(new(80, 120), canvas =>
