@@ -96,6 +96,43 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a search for a match in each of the searching games, and runs all the games until each of those is in the
+    /// battle that its search found. The server answers their sockets in real time, so meanwhile they keep to the wall
+    /// clock: run faster, on a starved machine the search's own time-outs (the half minute to be taken in, the check-in's
+    /// answer) and the join's ran out before the server's answer had been read.
+    /// </summary>
+    public static void SearchIntoBattle(
+        IReadOnlyList<HeadlessGame> games,
+        IReadOnlyList<HeadlessGame> searching,
+        Action<HeadlessGame> start,
+        double seconds = 180
+    )
+    {
+        var kept = games.Select(game => game.Host.KeepsToWallClock).ToList();
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        try
+        {
+            foreach (var game in searching)
+                game.Host.Do(() => start(game));
+            RunTogether(
+                games,
+                () => searching.All(game => game.IsInBattle),
+                seconds,
+                "every search to end in a battle"
+            );
+        }
+        finally
+        {
+            foreach (var (game, keeps) in games.Zip(kept))
+                game.Host.KeepsToWallClock = keeps;
+        }
+    }
+
+    /// <summary>Whether the game has entered a battle and is done entering it.</summary>
+    public bool IsInBattle => Host.Do(() => Get<IBattleHook>().IsInBattle && !Get<IEnterBattle>().InProgress);
+
     /// <summary>Makes an account if there is none and loads the player's data, without going through the screens.</summary>
     public HeadlessGame SignIn()
     {

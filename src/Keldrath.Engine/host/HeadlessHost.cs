@@ -108,9 +108,16 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     /// <summary>
     /// Holds game time back to the wall clock, for a game whose peers answer in real time: otherwise, on a busy machine, its
-    /// own time-outs run out before a socket on this machine has answered.
+    /// own time-outs run out before a socket on this machine has answered. Each time it is set, the pace starts from
+    /// that moment: game time that ran ahead while it was cleared is not waited out afterwards.
     /// </summary>
-    public bool KeepsToWallClock { get; set; }
+    public bool KeepsToWallClock
+    {
+        get => keepsToWallClock;
+        set => (keepsToWallClock, paceFrom) = (value, null);
+    }
+
+    bool keepsToWallClock;
 
     (long realStart, double gameStart)? paceFrom;
 

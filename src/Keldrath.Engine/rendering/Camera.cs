@@ -8,6 +8,17 @@ public sealed class Camera : Component
 
     public float Aspect => Stage.ScreenSize.X / Stage.ScreenSize.Y;
 
+    /// <summary>
+    /// Pixels (y up) by which the world is drawn moved, as a shake moves it; what hangs on the camera, as the cards in
+    /// hand do, stays where it is. Only the picture moves: the pointer finds the world where it stands at rest. Rounded
+    /// to whole pixels, so that every picture of the world moves by the same whole pixels, and what the processor kept of
+    /// how the frames before showed it is copied rather than sampled anew.
+    /// </summary>
+    public Vector2 Shift { get; set; }
+
+    /// <summary>The shift as the canvas takes it, in whole pixels with y down.</summary>
+    internal SKPointI CanvasShift => new((int)MathF.Round(Shift.X), -(int)MathF.Round(Shift.Y));
+
     /// <summary>From the world to (x·depth, y·depth, depth, depth), with x and y in pixels.</summary>
     internal Matrix4x4 WorldToPixels
     {

@@ -12,6 +12,8 @@ sealed class DrawList
     readonly List<KeptBranch> keptBranches = [];
     Matrix4x4 worldToPixels;
     Matrix4x4 screenToPixels;
+    Node? cameraNode;
+    SKPointI shaken;
     float height;
     int screenCount;
     bool wantsTargets;
@@ -25,6 +27,8 @@ sealed class DrawList
     public void CollectStage(Stage stage, bool pointerTargets)
     {
         stage.Root.RebuildLayout();
+        // The pointer finds the world where it stands at rest; only its picture is shaken.
+        (cameraNode, shaken) = (stage.Camera?.Node, pointerTargets ? default : stage.Camera?.CanvasShift ?? default);
         // With no camera, the zero matrix puts the whole world behind the eye.
         collect(
             stage.Root,
@@ -38,6 +42,7 @@ sealed class DrawList
     public void CollectAlone(Node node, float pixelsPerUnit)
     {
         Matrix4x4.Invert(node.WorldMatrix, out var toLocal);
+        (cameraNode, shaken) = (null, default);
         var toPixels =
             toLocal * Matrix4x4.CreateTranslation(new(-node.Rect.min, 0)) * Matrix4x4.CreateScale(pixelsPerUnit);
         collect(node, toPixels, toPixels, node.Height * pixelsPerUnit, pointerTargets: false);
@@ -67,7 +72,7 @@ sealed class DrawList
         clips.Clear();
         keptBranches.Clear();
         sorted.Clear();
-        visit(root, Inherited.AtRoot);
+        visit(root, Inherited.AtRoot with { isShaken = shaken != default });
         keys.Sort();
         foreach (var key in keys)
             sorted.Add(items[key.index]);
@@ -109,9 +114,12 @@ sealed class DrawList
         // Kept as the pose under the kept node, which only a change within the branch can alter.
         if (inherited.kept >= 0)
             inherited.keptPose = node.SettledLocalMatrix * inherited.keptPose;
+        // What hangs on the camera moves with it, and a shake moves only the world before it.
+        if (node == cameraNode)
+            inherited.isShaken = false;
         if (node.Get<ScreenSpace>() is { } space)
         {
-            inherited.isOnScreen = true;
+            (inherited.isOnScreen, inherited.isShaken) = (true, false);
             inherited.screen = space.Depth == 0 ? 0 : (long)space.Depth << 32 | (uint)++screenCount;
             inherited.layer = SortLayer.ui;
         }
@@ -148,10 +156,11 @@ sealed class DrawList
 
     Quad quadOf(Node node, in Inherited inherited) =>
         Quad.Of(
-            node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels),
-            height,
-            inherited.isMirrored
-        );
+                node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels),
+                height,
+                inherited.isMirrored
+            )
+            .Shaken(inherited.isShaken ? shaken : default);
 }
 
 /// <summary>One graphic to draw, or one rectangle to hit.</summary>
@@ -171,6 +180,9 @@ struct Inherited
 {
     public bool isOnScreen;
     public bool isMirrored;
+
+    /// <summary>Drawn moved by the camera's shift, as the world is and what hangs on the camera or the screen is not.</summary>
+    public bool isShaken;
     public long screen;
     public SortLayer layer;
     public int order;

@@ -9,7 +9,7 @@ namespace engine;
 /// frame shows the moment nearest its time, so nothing is seen to step; each moment is drawn once into pixels of the
 /// screen's own, and from then on copied at a whole pixel. A figure that is outlined, or blends a limb onto what is
 /// behind it, is drawn limb by limb as before, and so is one whose look or place on the screen changed since the frame
-/// before.
+/// before; a shake's whole pixels are no change, and the moment follows them.
 /// </summary>
 sealed class KeptPoses(FillMeter meter) : IDisposable
 {
@@ -75,7 +75,7 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
     public bool TryDraw(Painter painter, SkeletonAnimation figure, SkeletonClip clip, float time, in Look look)
     {
         var canvas = painter.Canvas;
-        var matrix = canvas.TotalMatrix;
+        var (matrix, shaken) = painter.AtRest(canvas.TotalMatrix);
         if (matrix is not { Persp0: 0, Persp1: 0, Persp2: 1 })
             return false;
         var linear = new Vector4(matrix.ScaleX, matrix.SkewX, matrix.SkewY, matrix.ScaleY);
@@ -104,7 +104,12 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
         kept.LastFrame = frame;
         var saved = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(kept.Image, whole.X + kept.Offset.X, whole.Y + kept.Offset.Y, SKSamplingOptions.Default);
+        canvas.DrawImage(
+            kept.Image,
+            whole.X + shaken.X + kept.Offset.X,
+            whole.Y + shaken.Y + kept.Offset.Y,
+            SKSamplingOptions.Default
+        );
         canvas.RestoreToCount(saved);
         meter.CountCopied(kept.Pixels);
         return true;

@@ -8,7 +8,7 @@ public sealed class Painter : IDisposable
     readonly SKPaint paint = new();
     readonly Dictionary<Shade, SKColorFilter> filters = [];
 
-    internal Painter() => (Copies, Poses) = (new(Meter), new(Meter));
+    internal Painter() => (Copies, Poses) = (new(this), new(Meter));
 
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 
@@ -57,6 +57,17 @@ public sealed class Painter : IDisposable
 
     /// <summary>Pictures as the processor's frames show them, for those drawn in the same pose frame after frame.</summary>
     internal ShownCopies Copies { get; }
+
+    /// <summary>Where the graphic being drawn stands on the canvas.</summary>
+    internal Quad Quad { get; set; }
+
+    /// <summary>
+    /// A matrix of the canvas as it would be with the world at rest, and the whole pixels that a shake moves it by: a
+    /// picture kept of how the screen showed a pose is found by the pose at rest, so that a shaking board is copied as a
+    /// still one. Only the graphic's own matrix is known at rest; one it turns or moves further is taken as it is.
+    /// </summary>
+    internal (SKMatrix atRest, SKPointI shaken) AtRest(in SKMatrix matrix) =>
+        Quad.shaken != default && matrix == Quad.matrix ? (Quad.atRest, Quad.shaken) : (matrix, default);
 
     /// <summary>The window's canvas in a live frame, and null otherwise.</summary>
     internal SKCanvas? Screen { get; set; }

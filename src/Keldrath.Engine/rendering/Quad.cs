@@ -5,6 +5,14 @@ readonly record struct Quad(SKMatrix matrix, bool isInFront, bool showsBack)
 {
     const float nearest = 0.01f;
 
+    /// <summary>The whole pixels of the canvas that a shake moved the quad by; none at rest.</summary>
+    public SKPointI shaken { get; private init; }
+
+    /// <summary>The matrix before the shake moved it; the matrix itself at rest.</summary>
+    public SKMatrix atRest => shaken == default ? matrix : unshaken;
+
+    SKMatrix unshaken { get; init; }
+
     /// <param name="toPixels">From local space to homogeneous pixels, y up.</param>
     /// <param name="height">That of the canvas.</param>
     public static Quad Of(in Matrix4x4 toPixels, float height, bool isMirrored)
@@ -31,11 +39,22 @@ readonly record struct Quad(SKMatrix matrix, bool isInFront, bool showsBack)
         return new(matrix, true, (across.X * down.Y - across.Y * down.X < 0) != isMirrored);
     }
 
+    /// <summary>The quad at rest moved on the canvas by whole pixels, as a shake moves the world.</summary>
+    public Quad Shaken(SKPointI by) =>
+        by == default
+            ? this
+            : this with
+            {
+                matrix = SKMatrix.Concat(SKMatrix.CreateTranslation(by.X, by.Y), matrix),
+                shaken = by,
+                unshaken = matrix,
+            };
+
     public float PixelsPerUnit
     {
         get
         {
-            var (across, down) = stepsAtOrigin(matrix);
+            var (across, down) = stepsAtOrigin(atRest);
             return Math.Max(across.Length(), down.Length());
         }
     }

@@ -305,11 +305,13 @@ sealed class Renderer(Stage stage) : IDisposable
         {
             applyClip(item.inherited.clip);
             canvas.SetMatrix(item.quad.matrix);
+            painter.Quad = item.quad;
         }
         else
         {
             applyInnerClip(item.inherited.clip, by);
             canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
+            painter.Quad = default;
         }
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
         painter.Meter.Layer = item.inherited.layer;

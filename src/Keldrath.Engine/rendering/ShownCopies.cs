@@ -9,12 +9,15 @@ namespace engine;
 /// sampled once more into pixels of the screen's own, and from then on copied at a whole pixel, its paint's alpha, shade
 /// and blending applied as it is copied. A picture that moves by part of a pixel, turns or grows is sampled as before.
 /// A large copy is sampled by a worker, from a recording made at once, and the picture is sampled with each frame until
-/// it is there: on the game's thread a copy of half a screen took longer than a frame.
+/// it is there: on the game's thread a copy of half a screen took longer than a frame. A shake moves the world by whole
+/// pixels, so a pose is known by the pose at rest, and its copy follows the shake.
 /// </summary>
-sealed class ShownCopies(FillMeter meter) : IDisposable
+sealed class ShownCopies(Painter painter) : IDisposable
 {
-    // A pose unused for this many frames lets go of its pixels.
+    // A pose unused for this many frames lets go of its pixels where a new one needs the room, and after the longer
+    // time anyway: a turn's announcement, a card's halo in the hand, come back every few seconds in the same pose.
     const int framesKept = 30;
+    const int framesKeptWithRoom = 1800;
     const int framesSeenFirst = 2;
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
@@ -49,8 +52,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     public bool TryDraw(SKCanvas canvas, Raster raster, SKImage source, SKRect area, SKPaint paint)
     {
         var shown = raster.ShownOf(raster.Inked, area);
-        var matrix = canvas.TotalMatrix;
-        if (isCopiedAnyway(matrix, raster, shown))
+        var (matrix, shaken) = painter.AtRest(canvas.TotalMatrix);
+        if (isCopiedAnyway(canvas.TotalMatrix, raster, shown))
             return false;
         // From the raster's inked pixels to the screen's.
         var pose = SKMatrix.Concat(
@@ -93,7 +96,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
         var saved = canvas.Save();
         canvas.ResetMatrix();
         paint.IsAntialias = false;
-        meter.CountCopied(copy.Draw(canvas, new(whole.X + copy.Offset.X, whole.Y + copy.Offset.Y), paint));
+        var at = new SKPointI(whole.X + shaken.X + copy.Offset.X, whole.Y + shaken.Y + copy.Offset.Y);
+        painter.Meter.CountCopied(copy.Draw(canvas, at, paint));
         canvas.RestoreToCount(saved);
         return true;
     }
@@ -150,6 +154,8 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
     {
         var bounds = SKRectI.Ceiling(matrix.MapRect(shown), outwards: true);
         bounds.Offset(-whole.X, -whole.Y);
+        if (pixels + (long)bounds.Width * bounds.Height > mostPixels)
+            forget(unusedFor: framesKept);
         if (
             bounds.Width <= 0
             || bounds.Height <= 0
@@ -200,8 +206,17 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
                 making.Dispose();
                 aside.Remove(pose);
             }
+        forget(unusedFor: framesKeptWithRoom);
+        foreach (var (pose, (_, last)) in seen)
+            if (last < frame - 1)
+                seen.Remove(pose);
+    }
+
+    /// <summary>Lets go of the copies unused for so many frames, and of those whose raster has gone.</summary>
+    void forget(int unusedFor)
+    {
         foreach (var (pose, copy) in made)
-            if (copy.LastFrame < frame - framesKept || pose.Raster.IsDisposed)
+            if (copy.LastFrame < frame - unusedFor || pose.Raster.IsDisposed)
                 gone.Add(pose);
         foreach (var pose in gone)
         {
@@ -210,9 +225,6 @@ sealed class ShownCopies(FillMeter meter) : IDisposable
             made.Remove(pose);
         }
         gone.Clear();
-        foreach (var (pose, (_, last)) in seen)
-            if (last < frame - 1)
-                seen.Remove(pose);
     }
 
     /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>

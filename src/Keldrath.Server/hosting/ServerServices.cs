@@ -12,6 +12,10 @@ namespace gameServer;
 /// <param name="lobbyRoundBreakSec">
 /// A lobby event's next round waits this long at most for the players of the last to come back from its end.
 /// </param>
+/// <param name="silentBattleSocketSec">
+/// A battle socket that has heard nothing from its game for this long, counted in the time that this process ran, has
+/// lost its line, and is closed.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
@@ -19,7 +23,8 @@ public sealed record ServerTimings(
     double spectatorDelaySec = 0,
     double lobbyPickSec = 30,
     double lobbyDeckBuildSec = 300,
-    double lobbyRoundBreakSec = 20
+    double lobbyRoundBreakSec = 20,
+    double silentBattleSocketSec = 30
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
@@ -29,8 +34,9 @@ public sealed class ServerServices
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
-        BattleStarts = new(database);
+        Silences = new(timings.silentBattleSocketSec);
         UnjoinedBattles = new(world.Clock, log);
+        BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
         Journal = database switch
         {
@@ -63,6 +69,9 @@ public sealed class ServerServices
 
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
+
+    /// <summary>Which battle sockets have heard nothing from their games for too long.</summary>
+    internal SilenceWatch Silences { get; }
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }

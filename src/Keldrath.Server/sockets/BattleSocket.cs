@@ -22,6 +22,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     protected override bool AnswersPortTests => true;
 
+    protected override bool IsPinged => true;
+
     protected override Task Closed() => leave();
 
     /// <summary>

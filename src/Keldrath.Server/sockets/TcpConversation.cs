@@ -38,6 +38,9 @@ abstract class TcpConversation : ISocketObserver
     int refusedAttempts;
     Visit? visit;
 
+    /// <summary>How long the signed-in socket has been silent, when its game pings it.</summary>
+    SilenceWatch.Line? line;
+
     protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
         (this.client, Services, Grains) = (client, services, grains);
@@ -88,6 +91,7 @@ abstract class TcpConversation : ISocketObserver
         }
         finally
         {
+            line?.Dispose();
             reader.Reset();
             if (isAuthenticated)
                 await Silo.Quietly(Closed);
@@ -188,6 +192,12 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Whether a port test is answered, signed in or not: it tells nothing that the connection did not.</summary>
     protected virtual bool AnswersPortTests => false;
 
+    /// <summary>
+    /// Whether the game pings this socket whenever it has nothing else to say: one silent for too long has lost its line,
+    /// and is closed, so that its player is away from what it served.
+    /// </summary>
+    protected virtual bool IsPinged => false;
+
     /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
     protected virtual Task Closed() => Task.CompletedTask;
 
@@ -239,6 +249,7 @@ abstract class TcpConversation : ISocketObserver
             var count = await stream.ReadAsync(buffer.AsMemory(0, readBufferBytes), cancel);
             if (count == 0)
                 return false;
+            line?.Heard();
             frames.Clear();
             reader.Read(buffer.AsSpan(0, count), frames);
             return true;
@@ -298,11 +309,23 @@ abstract class TcpConversation : ISocketObserver
         {
             (UserId, Session) = (admitted.userId, admitted.session);
             visit?.SignedIn(admitted.userId);
+            if (IsPinged)
+                line = Services.Silences.Watch(cutSilent);
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
             return true;
         }
         Post(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
         return ++refusedAttempts < Admission.maxAttempts;
+    }
+
+    void cutSilent()
+    {
+        var limit = Services.Timings.silentBattleSocketSec;
+        Services.Refusals.Refused(
+            "silent sockets",
+            $"[GameServer] Closed a socket of player {UserId}, which had said nothing for {limit} s"
+        );
+        closing.Cancel();
     }
 
     async Task write(Stream stream)

@@ -27,9 +27,7 @@ public sealed class HeroDraftMatchTests : IDisposable
     public void Two_hero_drafters_play_a_match_with_their_heroes_for_castles_and_it_counts_in_both_runs()
     {
         var heroes = games.ConvertAll(draftHeroRun);
-        foreach (var game in games)
-            game.Host.Do(() => game.Get<IMatchmakingService>().StartDraft());
-        runAll(() => games.All(isInBattle), seconds: 120);
+        HeadlessGame.SearchIntoBattle(games, games, game => game.Get<IMatchmakingService>().StartDraft());
 
         var battles = games.ConvertAll(game => game.Battle);
         foreach (var (battle, index) in battles.Select((battle, index) => (battle, index)))
@@ -87,9 +85,6 @@ public sealed class HeroDraftMatchTests : IDisposable
     static DraftData draftOf(HeadlessGame game) => game.Get<IUserDraftManager>().Data;
 
     static int played(HeadlessGame game) => draftOf(game).matches.Count(match => match != MatchResult.none);
-
-    static bool isInBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
     void runAll(
         Func<bool> condition,

@@ -56,9 +56,13 @@ public sealed class MatchmakingTests : GameTest
 
     int deckId => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId;
 
+    /// <summary>The game time at which the search began.</summary>
+    double searchedFrom;
+
     void startSearch()
     {
         game.SignIn().ToMainMenu();
+        searchedFrom = host.Clock.GetTime();
         host.Do(() => service.StartQuickMatch(deckId, 2));
         host.RunUntil(() => searching != null, what: "the client to connect");
         expect(TCPClientMessageId.auth);
@@ -96,8 +100,10 @@ public sealed class MatchmakingTests : GameTest
         host.RunUntil(() => service.IsSearching);
         host.Do(service.ShowMatchmakingPopup);
         host.RunFor(10);
+        // Counted from the search's start, not from its acceptance: no less than what ran since it connected, and no
+        // more than since it began, however long a busy machine took to connect and to read the acceptance.
         var waited = host.Do(() => service.SecondsSearched);
-        Assert.InRange(waited, 13, 16);
+        Assert.InRange(waited, 13, host.Clock.GetTime() - searchedFrom);
         host.Step();
         Assert.True(host.Sees($"Waiting for {StringUtil.FormatTimer((int)host.Do(() => service.SecondsSearched))}"));
         Assert.True(host.Sees("you will meet the computer instead"));

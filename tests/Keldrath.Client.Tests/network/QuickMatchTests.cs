@@ -8,11 +8,8 @@ public sealed class QuickMatchTests : TwoClientTest
     public void Two_players_are_paired_by_quick_match_and_their_boards_agree_after_every_action_to_the_end()
     {
         foreach (var game in (HeadlessGame[])[first, second])
-        {
             game.SignIn().ToMainMenu();
-            search(game);
-        }
-        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        searchIntoBattle([first, second]);
         var (a, b) = (first.Battle, second.Battle);
         Assert.Equal(a.Model.matchId, b.Model.matchId);
 
@@ -206,12 +203,11 @@ public sealed class QuickMatchTests : TwoClientTest
     public void A_player_alone_in_the_queue_is_sent_to_a_battle_against_the_computer_after_a_wait()
     {
         first.SignIn().ToMainMenu();
-        search(first);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first]);
 
         var battle = first.Battle;
         Assert.True(battle.Model.isBotMatch);
-        Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching));
+        Assert.False(first.Host.Do(() => first.Get<IMatchmakingService>().IsSearching), first.LogTail(80));
     }
 
     /// <summary>
@@ -225,8 +221,7 @@ public sealed class QuickMatchTests : TwoClientTest
         var replies = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
         var before = first.Host.Do(() => wallet(first));
-        search(first, starRisk: 1);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first], starRisk: 1);
 
         var battle = first.Battle;
         first.Host.Do(() => battle.Get<ISurrenderManager>().RequestSurrender());
@@ -247,8 +242,7 @@ public sealed class QuickMatchTests : TwoClientTest
         first.SignIn().ToMainMenu();
         var replies = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
-        search(first, starRisk: 1);
-        runBoth(() => isInBattle(first), seconds: 180);
+        searchIntoBattle([first], starRisk: 1);
         var battle = first.Battle;
         // Long enough for a defeat to pay as well.
         var frames = 0;

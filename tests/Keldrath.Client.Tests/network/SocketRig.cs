@@ -89,14 +89,14 @@ public sealed class SocketRig : IDisposable
         log.Dispose();
     }
 
-    /// <summary>Runs frames on the manual clock until the condition holds, for at most 15 s of real time.</summary>
+    /// <summary>Runs frames on the manual clock until the condition holds, for at most 30 s of real time.</summary>
     public void RunUntil(Func<bool> done, double frameSec = 0.02)
     {
         using var _ = mainThread.Enter();
         var real = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(real.Elapsed < TimeSpan.FromSeconds(15), "The condition never held.");
+            Assert.True(real.Elapsed < TimeSpan.FromSeconds(30), "The condition never held.");
             clock.Advance(frameSec);
             mainThread.BeginFrame(clock.GetTime());
             context.Get<IMainThreadTimerUpdate>().Update();

@@ -36,11 +36,11 @@ public abstract class TwoClientTest : IDisposable
         [CallerArgumentExpression(nameof(condition))] string what = ""
     ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 
-    protected static bool isInBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+    protected static bool isInBattle(HeadlessGame game) => game.IsInBattle;
 
-    protected static void search(HeadlessGame game, int starRisk = 0) =>
-        game.Host.Do(() =>
+    /// <summary>Each of those games searches for a quick match, and all run until each of those is in its battle.</summary>
+    protected void searchIntoBattle(IReadOnlyList<HeadlessGame> searching, int starRisk = 0) =>
+        HeadlessGame.SearchIntoBattle(games, searching, game =>
         {
             var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
             game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, starRisk);
@@ -78,11 +78,8 @@ public abstract class TwoClientTest : IDisposable
     protected (ShownBattle, ShownBattle) pair(int starRisk = 0)
     {
         foreach (var game in (HeadlessGame[])[first, second])
-        {
             game.SignIn().ToMainMenu();
-            search(game, starRisk);
-        }
-        runBoth(() => isInBattle(first) && isInBattle(second), seconds: 120);
+        searchIntoBattle([first, second], starRisk);
         var (a, b) = (first.Battle, second.Battle);
         foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
             battle.Start(new MulliganAction(me));

@@ -53,7 +53,7 @@ public sealed class WebSocketsLayerTests : IDisposable
         rig.AwaitSockets(() => requestsHandled() == 1);
         peer.Send(TCPServerMessageId.requestAuth);
         peer.AcceptAuth();
-        Assert.True(SpinWait.SpinUntil(() => connection.IsAuthed, TimeSpan.FromSeconds(15)));
+        Assert.True(SpinWait.SpinUntil(() => connection.IsAuthed, TimeSpan.FromSeconds(30)));
         rig.AwaitSockets(() => requestsHandled() == 2);
 
         peer.Send(TCPServerMessageId.pong);

@@ -115,6 +115,31 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_comes_back_in_the_same_pose_is_copied_from_its_first_frame_back()
+    {
+        using var badge = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+        });
+        // Scaled and at part of a pixel, so that only its copy is copied.
+        var announced = new Image(badge).Sized(300, 200).At(20.4f, 30.6f);
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), announced));
+        host.Picture().Dispose();
+        drawLive(frames: 6);
+        var copied = host.Stage.LastFill.Copied;
+        Assert.True(copied > 0);
+
+        host.Do(() => announced.Node.SetActive(false));
+        drawLive(frames: 120);
+        host.Do(() => announced.Node.SetActive(true));
+        drawLive(frames: 1);
+
+        Assert.Equal(copied, host.Stage.LastFill.Copied);
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
     public void An_outlined_figure_at_rest_has_its_outline_copied_too_and_looks_as_sampled()
     {
         using var limb = new Sprite(new(80, 120), canvas =>
@@ -181,6 +206,67 @@ public sealed class LiveDrawingTests : IDisposable
             figure.Seek(time);
             drawLive(frames: 1);
             Assert.Equal(0, host.Stage.LastFill.Copied);
+        }
+    }
+
+    [Fact]
+    public void A_shaken_world_is_copied_as_at_rest_moved_by_whole_pixels_while_what_hangs_on_the_camera_stays()
+    {
+        using var tile = new Sprite(new(100, 100), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.DarkKhaki };
+            canvas.DrawRoundRect(6, 6, 88, 88, 10, 10, paint);
+        });
+        using var limb = new Sprite(new(60, 140), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Sienna };
+            canvas.DrawOval(30, 70, 26, 66, paint);
+        });
+        SkeletonClip[] clips = [new("idle", 1, new Track("arm", Channel.rotation, (0, 0), (0.5f, 30), (1, 0)))];
+        Bone[] bones = [new("body", null, new()), new("arm", "body", new(x: 40))];
+        var figure = new SkeletonAnimation(new(bones, [new("body", limb), new("arm", limb)], clips)) { Speed = 0 };
+        // The camera looks down at a tilted board, whose tiles are in perspective; the figure stands facing it, and a
+        // card hangs on the camera.
+        var (world, camera) = (host.Stage.Root, new Camera().At(0, 0, -13));
+        var card = new Box(new(0.2f, 0.3f, 0.7f)).Sized(1.2f, 1.6f).At(-2.5f, -1.2f, 8).Sorted(SortLayer.card1);
+        new Node().Rotated(x: -25).With(camera.With(card.Node)).Under(world);
+        for (var x = -3; x <= 3; x++)
+        for (var y = -1; y <= 1; y++)
+            new Image(tile).Sized(0.92f, 0.92f).At(x, y).Under(world);
+        new Node().Rotated(x: -25).At(1.3f, 0.2f, -0.5f).Scaled(0.01f).With(figure).Under(world);
+        host.Picture().Dispose();
+        figure.Play("idle", loop: true);
+
+        var restCopied = 0L;
+        using var rest = shownAt(shift: 0, frames: 6);
+        foreach (var shift in (int[])[7, -5, 3, 0, -9])
+        {
+            var shaken = shownAt(shift, frames: 1);
+            Assert.Equal(restCopied, host.Stage.LastFill.Copied);
+            // The world lies so many rows up, the card where it was.
+            Assert.Equal(0, pixelsApart(rest, shaken, SKRectI.Create(300, 230, 560, 200), rows: shift));
+            Assert.Equal(0, pixelsApart(rest, shaken, cardPixels(), rows: 0));
+            // The window's snapshot is the one this takes and lets go.
+            looksAsDrawnAfresh(rounding: 64);
+        }
+
+        SKImage shownAt(int shift, int frames)
+        {
+            camera.Shift = new(0, shift);
+            for (var i = 0; i < frames; i++)
+            {
+                // The moment of the loop stays, so that each frame copies the same as the one before at rest.
+                figure.Seek(0.25f);
+                drawLive(frames: 1);
+            }
+            restCopied = shift == 0 ? host.Stage.LastFill.Copied : restCopied;
+            return window.Snapshot();
+        }
+
+        SKRectI cardPixels()
+        {
+            var (low, high) = (card.Node.ToScreen(new(-0.5f, -0.7f)), card.Node.ToScreen(new(0.5f, 0.7f)));
+            return new((int)low.X, height - (int)high.Y, (int)high.X, height - (int)low.Y);
         }
     }
 
@@ -272,6 +358,18 @@ public sealed class LiveDrawingTests : IDisposable
     {
         for (var i = 0; i < frames; i++)
             host.Stage.RunFrame(window.Canvas);
+    }
+
+    /// <summary>The pixels of an area of one picture that differ from those so many rows below in the other.</summary>
+    static int pixelsApart(SKImage expected, SKImage actual, SKRectI area, int rows)
+    {
+        using var want = expected.PeekPixels()!;
+        using var got = actual.PeekPixels()!;
+        var apart = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        for (var x = area.Left; x < area.Right; x++)
+            apart += want.GetPixelColor(x, y + rows) != got.GetPixelColor(x, y) ? 1 : 0;
+        return apart;
     }
 
     /// <param name="rounding">

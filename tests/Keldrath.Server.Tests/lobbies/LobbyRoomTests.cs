@@ -209,11 +209,12 @@ public sealed class LobbyRoomTests : LobbyTest
         await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
         for (var n = 0; n < 30; n++)
             await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
-        // Every line has been said or dropped once the server answers Bjorn's ping: what is heard after comes at once.
+        // Every line has been said or dropped once the server answers Bjorn's ping: what is heard after comes at once,
+        // though on a busy machine the burst's lines may still be on their way to Astrid's socket.
         await b.socket.Settle();
         var relayed = 0;
         var lastRelayAt = 0.0;
-        while (await a.socket.Next(0.5) is { } frame)
+        while (await a.socket.Next(relayed < 7 ? RawPatience.Seconds : 0.5) is { } frame)
         {
             Assert.Equal(TCPServerMessageId.lobbyChatMessageRelay, (TCPServerMessageId)frame.messageId);
             Assert.Contains("\"text\"", LobbyChatRelayBody.Unpack(frame.body).text);

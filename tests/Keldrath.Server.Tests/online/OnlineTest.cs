@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace gameServer;
 
 /// <summary>A test of online play: players who meet through matchmaking and play on the battle server.</summary>
@@ -164,6 +166,26 @@ public abstract class OnlineTest : ServerTest
             [(ActionType.passButton, (uint)passesSoFar + 1)],
             relayed.Select(action => (action.Type, action.Id))
         );
+    }
+
+    /// <summary>
+    /// The server's lines on the chat strip: those awaited, however long a busy server takes to send them, and any more
+    /// that follow within a moment.
+    /// </summary>
+    protected static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited)
+    {
+        var heard = new List<(string, string)>();
+        while (
+            await socket.Next(seconds: heard.Count < awaited ? RawPatience.Seconds : 0.5, withNotices: true)
+                is { } frame
+        )
+            if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
+            {
+                var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
+                Assert.Equal(0u, line.from);
+                heard.Add((line.text, line.playerName));
+            }
+        return heard;
     }
 
     protected static PassButtonAction passOf(PlayerId seat, uint id)

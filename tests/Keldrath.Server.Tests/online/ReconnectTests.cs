@@ -1,4 +1,3 @@
-using System.Text;
 using Orleans.Core.Internal;
 
 namespace gameServer;
@@ -29,26 +28,6 @@ public sealed class ReconnectTests : OnlineTest
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);
-    }
-
-    /// <summary>
-    /// The server's lines on the chat strip: those awaited, however long a busy server takes to send them, and any more
-    /// that follow within a moment.
-    /// </summary>
-    static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited)
-    {
-        var heard = new List<(string, string)>();
-        while (
-            await socket.Next(seconds: heard.Count < awaited ? RawPatience.Seconds : 0.5, withNotices: true)
-                is { } frame
-        )
-            if (frame.messageId == (int)TCPServerMessageId.gameChatMessage)
-            {
-                var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
-                Assert.Equal(0u, line.from);
-                heard.Add((line.text, line.playerName));
-            }
-        return heard;
     }
 
     [Fact]

@@ -168,6 +168,7 @@ static class ClusterBench
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
             ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),
+            ("relay_tail_held_by_bench", TailHeldByBench(latencies, table.HeldByBench)),
             ("accept_wait_p99_ms", BenchServer.Percentile(table.AcceptWaits.Order().ToList(), 0.99)),
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),
@@ -206,6 +207,17 @@ static class ClusterBench
         var unended = sent.Concat(settledPlayers.Keys).Distinct().Count(matchId => !endedForBoth.Contains(matchId));
         var settledOtherThanOnce = endedForBoth.Count(matchId => settledPlayers.GetValueOrDefault(matchId) != 2);
         return Math.Max(pairs - endedForBoth.Count, unended) + settledOtherThanOnce;
+    }
+
+    /// <summary>
+    /// Of the slowest hundredth of the relays, the share during which the bench's own collector stopped its players:
+    /// near 1, the tail is the bench's pauses more than anything the servers did.
+    /// </summary>
+    internal static double TailHeldByBench(List<double> sortedLatencies, IEnumerable<double> heldByBench)
+    {
+        var p99 = BenchServer.Percentile(sortedLatencies, 0.99);
+        var tail = sortedLatencies.Count(ms => ms >= p99);
+        return tail == 0 ? double.NaN : (double)heldByBench.Count(ms => ms >= p99) / tail;
     }
 
     /// <summary>

@@ -11,6 +11,9 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
 {
     static readonly TimeSpan every = TimeSpan.FromSeconds(1);
 
+    /// <summary>The time of day, as the processes' logs give it.</summary>
+    static readonly framework.IClock wallClock = framework.PrecisionTime.Running();
+
     double playedBattleSeconds;
     double coreSeconds;
     long relayedMeanwhile;
@@ -35,10 +38,12 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
 
     /// <summary>One second of the run, as <see cref="TellSeconds"/> tells it.</summary>
     readonly record struct Second(
+        DateTime clock,
         double atS,
         double? sinceKillS,
         int playing,
         List<double> relays,
+        int heldByBench,
         double serverCores,
         double benchCores,
         double benchPauseMs
@@ -71,12 +76,15 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
                 relayedMeanwhile += relayed - relayedBefore;
             }
             var (bench, paused) = (benchProcessorTime(), GC.GetTotalPauseDuration());
+            var (relays, heldByBench) = table.TakeRecentLatencies();
             seconds.Add(
                 new(
+                    wallClock.UtcNow,
                     run.Elapsed.TotalSeconds,
                     table.SinceKillMs / 1000,
                     playing,
-                    table.TakeRecentLatencies(),
+                    relays,
+                    heldByBench,
                     (now - before).TotalSeconds / elapsed,
                     (bench - benchBefore).TotalSeconds / elapsed,
                     (paused - pausedBefore).TotalMilliseconds
@@ -87,21 +95,23 @@ sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table
     }
 
     /// <summary>
-    /// Tells each second on standard error: the battles being played, the relays timed in it and their median and 99th
-    /// percentile, the processor cores that the cluster's processes and the bench's own took, and how long the bench's
-    /// collector held its players still.
+    /// Tells each second on standard error: its time of day (to set beside what the processes logged), the battles
+    /// being played, the relays timed in it and their median and 99th percentile, how many of them the bench's own
+    /// collector held, the processor cores that the cluster's processes and the bench's own took, and how long the
+    /// bench's collector held its players still.
     /// </summary>
     public void TellSeconds()
     {
         Console.Error.WriteLine(
-            "   s   kill  playing  relays   p50_ms   p99_ms  cluster_cores  bench_cores  bench_gc_ms"
+            "   clock      s   kill  playing  relays   p50_ms   p99_ms  held  cluster_cores  bench_cores  bench_gc_ms"
         );
         foreach (var second in seconds)
         {
             second.relays.Sort();
             var kill = second.sinceKillS is { } sinceKill ? $"{sinceKill, 6:0.0}" : "     -";
+            var clock = second.clock.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
             Console.Error.WriteLine(
-                $"{second.atS, 4:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0}"
+                $"{clock} {second.atS, 6:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.heldByBench, 5} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0}"
             );
         }
     }

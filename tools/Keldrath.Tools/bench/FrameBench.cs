@@ -17,7 +17,6 @@ static class FrameBench
             battle = game.EnterBattle(new() { computerPlays = true, withMulligan = true })
         );
         var wholeBattle = window.Measure(() => playToTheEnd(battle));
-        window.RecordsFrames = false;
         game.LeaveBattle();
         if (options.LongestFrames > 0)
             Console.WriteLine("Entering the battle, until its first frame is shown:");
@@ -29,12 +28,19 @@ static class FrameBench
         battle = game.EnterBattle();
         var board = new BusyBoard(battle);
         game.Host.RunFor(2);
+        window.RecordsFrames = false;
         var idle = window.Measure(() => game.Host.Step(sampleFrames));
+        window.RecordsFrames = options.LongestFrames > 0;
         var busy = window.Measure(board.AttackAlongTheFront);
+        window.RecordsFrames = false;
         if (options.LongestFrames > 0)
+        {
+            Console.WriteLine("The busy battle:");
+            ListLongest(busy.Frames, options.LongestFrames);
             Console.WriteLine(
                 $"busy battle, millions of pixels a frame by layer: {FrameWatch.LargestLayers(busy.PixelsByLayer)}"
             );
+        }
         hideAllButTheBackground(battle.Map);
         var bare = window.Measure(() => game.Host.Step(sampleFrames));
 

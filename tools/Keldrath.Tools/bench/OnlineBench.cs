@@ -68,8 +68,9 @@ static class OnlineBench
     /// </summary>
     internal sealed class RelayTable
     {
-        readonly ConcurrentDictionary<(string, uint), (long at, bool isComingBack)> sentAt = [];
+        readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
         readonly ConcurrentBag<double> latencies = [];
+        readonly ConcurrentBag<double> heldByBench = [];
         readonly ConcurrentBag<double> comingBackLatencies = [];
         readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
         readonly ConcurrentDictionary<string, double> recoveries = [];
@@ -83,23 +84,36 @@ static class OnlineBench
         public IEnumerable<double> Latencies => latencies;
 
         /// <summary>
+        /// Those of <see cref="Latencies"/> during which the bench's own collector stopped its players: each of them
+        /// waited, at least in part, for the bench rather than for the servers.
+        /// </summary>
+        public IEnumerable<double> HeldByBench => heldByBench;
+
+        /// <summary>
         /// How long each action took that was sent in a battle still coming back from a kill: its relay waited for the
         /// battle to be brought back on a live process and for what the players had to send again.
         /// </summary>
         public IEnumerable<double> ComingBackLatencies => comingBackLatencies;
 
-        readonly ConcurrentQueue<double> recentLatencies = [];
+        readonly ConcurrentQueue<(double ms, bool isHeldByBench)> recentLatencies = [];
 
         /// <summary>Whether relays are also kept to be taken by the second, for the bench's account of its run.</summary>
         public bool KeepsRecent { get; init; }
 
-        /// <summary>The relays timed since the last call, those of battles coming back from a kill left out.</summary>
-        public List<double> TakeRecentLatencies()
+        /// <summary>
+        /// The relays timed since the last call, those of battles coming back from a kill left out, and how many of
+        /// them the bench's own collector held.
+        /// </summary>
+        public (List<double> relays, int heldByBench) TakeRecentLatencies()
         {
             var taken = new List<double>();
-            while (recentLatencies.TryDequeue(out var ms))
-                taken.Add(ms);
-            return taken;
+            var held = 0;
+            while (recentLatencies.TryDequeue(out var relay))
+            {
+                taken.Add(relay.ms);
+                held += relay.isHeldByBench ? 1 : 0;
+            }
+            return (taken, held);
         }
 
         readonly ConcurrentBag<double> acceptWaits = [];
@@ -141,7 +155,11 @@ static class OnlineBench
         public ICollection<string> Cut => cut.Keys;
 
         public void Sent(string matchId, uint id) =>
-            sentAt[(matchId, id)] = (Stopwatch.GetTimestamp(), waitingSinceKill.ContainsKey(matchId));
+            sentAt[(matchId, id)] = (
+                Stopwatch.GetTimestamp(),
+                GC.GetTotalPauseDuration(),
+                waitingSinceKill.ContainsKey(matchId)
+            );
 
         public void Arrived(string matchId, uint id)
         {
@@ -153,8 +171,11 @@ static class OnlineBench
             {
                 var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
                 (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
+                var isHeldByBench = GC.GetTotalPauseDuration() > sent.paused;
+                if (!sent.isComingBack && isHeldByBench)
+                    heldByBench.Add(ms);
                 if (KeepsRecent && !sent.isComingBack)
-                    recentLatencies.Enqueue(ms);
+                    recentLatencies.Enqueue((ms, isHeldByBench));
             }
             if (waitingSinceKill.TryRemove(matchId, out _))
             {

@@ -171,6 +171,15 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     void closePlayerContextWindow() => contextWindow.Hide();
 
+    // Enter on the room, with nothing typed in, is the way to begin a line of chat.
+    protected override bool OnEnterKey()
+    {
+        if (!screenRef.chatTextEntry.IsUsable)
+            return false;
+        screenRef.chatTextEntry.Focus();
+        return true;
+    }
+
     void rebuildPlayerContextWindow() => contextWindow.UpdateContextWindowButtons();
 
     /// <summary>Sends what the player typed: a line, or a command.</summary>

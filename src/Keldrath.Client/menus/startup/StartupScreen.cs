@@ -3,8 +3,6 @@ namespace menus;
 /// <summary>The title screen: a loading bar during the boot, and then one big button.</summary>
 public sealed class StartupScreen : MenuScreen
 {
-    readonly AdvancedButton mainButton;
-
     public StartupScreen() =>
         this.With(
             Screen(
@@ -20,6 +18,9 @@ public sealed class StartupScreen : MenuScreen
                 mainButton = new AdvancedButton().Named("Start").Fill()
             )
         );
+
+    /// <summary>The whole screen: a click anywhere starts.</summary>
+    public AdvancedButton mainButton { get; }
 
     public DuskScenery scenery { get; }
     public AssetImage logo { get; }

@@ -64,6 +64,9 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
 
     void followBoot() => SetLoadingPercent(appInit.LoadingPercent);
 
+    // On the desktop, Enter starts as a click does.
+    protected override bool OnEnterKey() => screenRef.mainButton.PressByKey();
+
     void invite()
     {
         screenRef.mainText.SetActive(true);

@@ -33,15 +33,20 @@ public sealed class AdvancedButton : Button
 
     public bool IsPressable() => pressable;
 
-    /// <summary>Does what a click would, for a key that stands for the button; false while it cannot be seen or used.</summary>
+    /// <summary>
+    /// Does what a click would, for a key that stands for the button; false while it cannot be seen or used, or while
+    /// something over it, such as a pack being opened, would stop a click.
+    /// </summary>
     public bool PressByKey()
     {
-        if (!IsUsable || !Node.IsVisible)
+        if (!IsUsable || !Node.IsVisible || !isInReach())
             return false;
 
         onClick?.Invoke(buttonId);
         return true;
     }
+
+    bool isInReach() => Stage.Ui.Pick(Node.ToScreen(Node.Rect.Centre)) is { } front && front.IsWithin(Node);
 
     /// <summary>Silences the button without showing it as disabled.</summary>
     public void SetPressable(bool value)

@@ -163,7 +163,10 @@ public class SkeletonAnimation : ClipPlayer<SkeletonClip>
         var kept = painter.PosesInUse;
         if (kept == null || painter.Outline != null)
             return false;
-        var shown = (painter.Canvas.TotalMatrix, new KeptPoses.Look(Color, painter.Alpha, painter.Shade));
+        var shown = (
+            painter.AtRest(painter.Canvas.TotalMatrix).atRest,
+            new KeptPoses.Look(Color, painter.Alpha, painter.Shade)
+        );
         framesShownSo = lastShown == shown ? framesShownSo + 1 : 1;
         lastShown = shown;
         return framesShownSo >= KeptPoses.FramesSteady

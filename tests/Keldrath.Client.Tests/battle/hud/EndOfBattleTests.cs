@@ -22,6 +22,13 @@ public sealed class EndOfBattleTests : HudTest
         surrender();
         host.Click("View Battlefield");
         host.RunUntil(() => endTurnState == ButtonState.exitBattle);
+        // The round button says it in capitals; the menu says it as it says its other lines.
+        Assert.Equal("LEAVE BATTLE", host.Do(() => hud.endTurn.text.Text));
+        host.Press(Key.escape);
+        game.WaitForPopup<MenuPopup>();
+        Assert.Contains("Leave Battle", host.VisibleTexts);
+        host.Press(Key.escape);
+        host.RunUntil(() => !game.Get<IPopupsController>().HasPopup());
         host.Click(hud.endTurn.button);
         game.WaitForScreen<MainMenuController>();
     }

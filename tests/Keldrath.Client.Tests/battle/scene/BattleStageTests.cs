@@ -63,7 +63,7 @@ public sealed class BattleStageTests : GameTest
         var battle = game.EnterBattle();
 
         Assert.Contains(heightsDuringShake(), height => height != 0);
-        Assert.Equal(0, battle.Map.CamerasContainer.Y);
+        Assert.Equal(Vector2.Zero, battle.Map.theCamera.Shift);
 
         host.Do(() => game.Get<IOptionsManager>().ScreenshakeOption = ScreenshakeOption.off);
         Assert.All(heightsDuringShake(), height => Assert.Equal(0, height));
@@ -73,7 +73,7 @@ public sealed class BattleStageTests : GameTest
             battle.Get<ICameraController>().Screenshake(0.3f, 0.1f);
             List<float> heights = [];
             for (; heights.Count < 180; host.Step())
-                heights.Add(battle.Map.CamerasContainer.Y);
+                heights.Add(battle.Map.theCamera.Shift.Y);
             return heights;
         }
     }
@@ -82,13 +82,14 @@ public sealed class BattleStageTests : GameTest
     public void A_shake_moves_the_board_by_whole_pixels_and_rests_it_once_it_would_move_it_less()
     {
         var battle = game.EnterBattle();
-        var board = battle.Map.GridAnchor;
-        var rest = board.ToScreen();
+        var (board, rest) = (battle.Map.GridAnchor, battle.Map.GridAnchor.ToScreen());
         host.Do(() => battle.Get<ICameraController>().Screenshake(0.3f, 0.1f));
         List<float> moves = [];
         for (; moves.Count < 180; host.Step())
-            moves.Add(board.ToScreen().Y - rest.Y);
+            moves.Add(battle.Map.theCamera.Shift.Y);
 
+        // Only the picture shakes: the pointer finds the board where it stands.
+        Assert.Equal(rest, board.ToScreen());
         Assert.Contains(moves, moved => Math.Abs(moved) >= 1);
         Assert.All(moves, moved => Assert.Equal(MathF.Round(moved), moved, 0.01f));
         // Dying away, a shake keeps the screen moving by part of a pixel for a second more.
@@ -99,11 +100,10 @@ public sealed class BattleStageTests : GameTest
     public void A_first_shake_starts_at_the_top_and_holds_it_for_two_frames_then_swings_a_frame_a_side()
     {
         var battle = game.EnterBattle();
-        var rig = battle.Map.CamerasContainer;
         host.Do(() => battle.Get<ICameraController>().Screenshake(0.3f, 1));
         List<int> sides = [];
         for (; sides.Count < 8; host.Step())
-            sides.Add(Math.Sign(Math.Round(rig.Y / rig.Z, 6)));
+            sides.Add(Math.Sign(battle.Map.theCamera.Shift.Y));
 
         Assert.Equal([0, 1, 1, 0, -1, 0, 1, 0], sides);
     }

@@ -112,8 +112,9 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.StartsWith(commandColour, Assert.Single(refilled, text => text.Contains(awayLine)));
         runAll(() => ann.Host.Do(() => annRoom.screenRef.chatScrollBox.Content.FindNamed("EmoteCell") != null));
 
-        // Bo types a line with markup in it and sends it with the button; Ann's panel shows the markup as text.
-        bo.Host.Click(boRoom.screenRef.chatTextEntry);
+        // Bo begins a line with Enter, types markup in it and sends it with the button; Ann's panel shows the markup as
+        // text.
+        bo.Host.Press(Key.enter);
         bo.Host.Type("hi <color=red>all</color>");
         bo.Host.Click(boRoom.screenRef.sendButton);
         runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Any(line => line.Text.Contains("hi "))));

@@ -156,19 +156,22 @@ public sealed class EndTurnControl
         checkPromptAndAutopass(isPrompting);
     }
 
+    // The round button shows its words in capitals, whatever case the battle menu shows the same words in.
     void showLook(ButtonState state)
     {
         view.SetGreyed(isGrey(state));
-        view.text.Text = textManager.GetText(
-            state switch
-            {
-                ButtonState.endTurnDepleted or ButtonState.endTurnPass or ButtonState.endTurnLocked =>
-                    "battle.hud.endTurn",
-                ButtonState.exitBattle => "battle.hud.leaveBattle",
-                ButtonState.spectator => "battle.hud.spectator",
-                _ => "battle.hud.enemyTurn",
-            }
-        );
+        view.text.Text = textManager
+            .GetText(
+                state switch
+                {
+                    ButtonState.endTurnDepleted or ButtonState.endTurnPass or ButtonState.endTurnLocked =>
+                        "battle.hud.endTurn",
+                    ButtonState.exitBattle => "battle.hud.leaveBattle",
+                    ButtonState.spectator => "battle.hud.spectator",
+                    _ => "battle.hud.enemyTurn",
+                }
+            )
+            .ToUpperInvariant();
     }
 
     // A player with nothing left to do is either reminded to end the turn, or has it ended for them.

@@ -26,7 +26,7 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
         centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(graphicsConfig));
         centerAlertPool = new(screenTexts, centerAlert, () => new(
                 Outlined(size: 48),
-                new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }
+                new Drawing(HudArt.Shade, bleed: 0) { IsShared = true }
                     .Sized(300, 40)
                     .Scaled(4)
             ));

@@ -20,7 +20,9 @@ public sealed class CenterAnnounceDisplay : Component
         this.config = config;
         mainText.OutlineWidth = 0.15f;
         this.With(
-                new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }
+                // Made at the size it is shown and shared by every announcement: stretched from fewer pixels, the
+                // processor would sample a third of the screen anew in each frame of its fading.
+                new Drawing(HudArt.Shade, bleed: 0) { IsShared = true }
                     .Sized(480, 110)
                     .Scaled(4),
                 words = Column(0, mainText, subText).Sized(1700)

@@ -50,14 +50,12 @@ public sealed class CameraController(Stage stage, CameraConfig config, IOptionsM
         if (optionsManager.ScreenshakeOption == ScreenshakeOption.off)
             swing = 0;
 
-        // The board swings by whole pixels: part of a pixel cannot be seen, yet it would have every picture on the board
-        // sampled anew rather than copied as the frame before showed it, while a shake dies away for a second or more.
+        // The world's picture swings by whole pixels, all of it alike, as far as the camera's swing would move the board:
+        // part of a pixel cannot be seen, and moved so, every picture on the board is copied as the frame before showed
+        // it rather than sampled anew, while a shake dies away for a second or more.
         var focus = stage.ScreenSize.Y / 2 / MathF.Tan(float.DegreesToRadians(SceneCamera.FieldOfView / 2));
         var pixels = focus * -restPosition.Z / SceneCamera.WorldToScreen(map.GridAnchor.WorldPosition).Z;
-        swing = MathF.Round(swing * pixels) / pixels;
-        var position = restPosition with { Y = restPosition.Z * swing };
-        if (position != map.CamerasContainer.Position)
-            map.CamerasContainer.Position = position;
+        SceneCamera.Shift = new(0, MathF.Round(swing * pixels));
     }
 
     public Vector3 GetRotation()

@@ -70,23 +70,26 @@ public abstract class MenuScreenController
 
     public virtual void Destroy()
     {
-        escapeAnswer?.Dispose();
+        keyAnswers?.Dispose();
         listeners.Clear();
         IsDestroyed = true;
     }
 
     MenuScreen? view;
-    IDisposable? escapeAnswer;
+    IDisposable? keyAnswers;
 
     internal virtual void Link(MenuScreen view, int version)
     {
         (this.view, staticVersion) = (view, version);
         view.Link(version);
-        escapeAnswer ??= popupsController.AnswerKeys(enter: null, escape: OnEscapeKey);
+        keyAnswers ??= popupsController.AnswerKeys(enter: OnEnterKey, escape: OnEscapeKey);
     }
 
     /// <summary>Escape on the screen with no popup open: by default what its back arrow does, while it shows one.</summary>
     protected virtual bool OnEscapeKey() => view?.BackArrow?.PressByKey() == true;
+
+    /// <summary>Enter on the screen with no popup open and no field typed in; by default the screen lets it be.</summary>
+    protected virtual bool OnEnterKey() => false;
 
     /// <summary>Listens until the screen is left.</summary>
     protected void listen<T>(T signalId, Action callback)

@@ -97,6 +97,15 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         ShowShards(false);
     }
 
+    // In a pack's reveal Enter takes the way on once it is shown, and so does Escape when that way is the last.
+    protected override bool OnEnterKey() => isOpeningPackAnimation && pressWayOn();
+
+    protected override bool OnEscapeKey() =>
+        isOpeningPackAnimation ? reveal.PacksWaiting == 0 && pressWayOn() : base.OnEscapeKey();
+
+    bool pressWayOn() =>
+        screenRef.overview5ContinueButton.PressByKey() || screenRef.overviewContinueButton.PressByKey();
+
     public override void Destroy()
     {
         foreach (var tween in (Tween?[])[openingViewTween, overviewAlphaTween, shardsTween, packTween, packTweenAlpha])

@@ -1,0 +1,97 @@
+namespace gameServer;
+
+/// <summary>
+/// Closes the sockets that have heard nothing from their games for too long. A game pings its battle socket every few
+/// seconds, so one that falls silent has lost its line without a word: a network that holds its packets, a cable
+/// pulled, a machine that lost its power. Nothing would close our end for many minutes, and its player would keep the
+/// seat all that while, neither told away to the others nor counted absent. The time is counted as a sign-in's deadline
+/// counts it, only while this process runs: a process that stood still heard nothing, though its games spoke. One timer
+/// watches every socket, and runs only while there are sockets to watch.
+/// </summary>
+/// <param name="nowMs">The real time in milliseconds; a clock of the test's, ticked by hand, when given.</param>
+sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
+{
+    const long tickMs = 1000;
+
+    /// <summary>A tick this long after the last one means that the process stood still in between.</summary>
+    const long stillAfterMs = 2 * tickMs;
+
+    readonly long limitMs = (long)(limitSec * 1000);
+    readonly Func<long> now = nowMs ?? (() => Environment.TickCount64);
+    readonly bool ticksByItself = nowMs == null;
+    readonly Lock gate = new();
+    readonly HashSet<Line> watched = [];
+    Timer? ticks;
+    long lastMs;
+
+    /// <summary>How long this process has run since the watch began, as far as the last tick counted.</summary>
+    long awakeMs;
+
+    /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
+    public Line Watch(Action cut)
+    {
+        lock (gate)
+        {
+            if (watched.Count == 0)
+            {
+                lastMs = now();
+                if (ticksByItself)
+                    ticks = new Timer(_ => Tick(), null, tickMs, tickMs);
+            }
+            var line = new Line(this, cut, Volatile.Read(ref awakeMs));
+            watched.Add(line);
+            return line;
+        }
+    }
+
+    /// <summary>Counts the time since the last tick, and closes the sockets that heard nothing for all of it.</summary>
+    public void Tick()
+    {
+        var silent = new List<Line>();
+        lock (gate)
+        {
+            var at = now();
+            var since = at - lastMs;
+            lastMs = at;
+            var awake = Volatile.Read(ref awakeMs) + (since > stillAfterMs ? tickMs : since);
+            Volatile.Write(ref awakeMs, awake);
+            foreach (var line in watched)
+                if (awake - Volatile.Read(ref line.heardAtMs) >= limitMs)
+                    silent.Add(line);
+            foreach (var line in silent)
+                forget(line);
+        }
+        foreach (var line in silent)
+            line.cut();
+    }
+
+    void forget(Line line)
+    {
+        if (watched.Remove(line) && watched.Count == 0)
+        {
+            ticks?.Dispose();
+            ticks = null;
+        }
+    }
+
+    /// <summary>One socket's line, as the watch sees it.</summary>
+    public sealed class Line : IDisposable
+    {
+        readonly SilenceWatch watch;
+        internal readonly Action cut;
+        internal long heardAtMs;
+
+        internal Line(SilenceWatch watch, Action cut, long heardAtMs) =>
+            (this.watch, this.cut, this.heardAtMs) = (watch, cut, heardAtMs);
+
+        /// <summary>The game said something: its line stands.</summary>
+        public void Heard() => Volatile.Write(ref heardAtMs, Volatile.Read(ref watch.awakeMs));
+
+        /// <summary>The socket closed: it is watched no more.</summary>
+        public void Dispose()
+        {
+            lock (watch.gate)
+                watch.forget(this);
+        }
+    }
+}
