@@ -162,6 +162,7 @@ static class ServerProgram
             Console.WriteLine(
                 $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}, the lobby checker on {server.LobbyCheckerPort}"
             );
+            Console.WriteLine(collector());
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }
@@ -176,6 +177,21 @@ static class ServerProgram
             signal.Cancel = true;
             stopping.Cancel();
         }
+    }
+
+    /// <summary>
+    /// How the runtime collects this process's garbage, as the runtime itself says: a collector's setting that the
+    /// runtime never read (some it reads only from the environment, and under names of their own there) shows here as
+    /// absent.
+    /// </summary>
+    static string collector()
+    {
+        var settings = GC.GetConfigurationVariables();
+        var youngest = Convert.ToInt64(settings.GetValueOrDefault("GCGen0MaxBudget") ?? 0L) / (1024 * 1024);
+        var anyCore = settings.GetValueOrDefault("NoAffinitize") is true ? " on any core" : "";
+        return settings.GetValueOrDefault("ServerGC") is true
+            ? $"Collecting on {settings.GetValueOrDefault("HeapCount")} heaps, each with a thread of its own{anyCore}, the youngest generation up to {youngest} MB a heap"
+            : $"Collecting on the thread that allocates, the youngest generation up to {youngest} MB";
     }
 
     static IPAddress? parseAddress(ArgumentResult argument)

@@ -2,8 +2,8 @@ namespace gameServer;
 
 /// <summary>
 /// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
-/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made beside
-/// the queue that made it, and played on the process of the first socket to speak to it.
+/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made with no
+/// grain, its opening written beside its seats, and played on the process of the first socket to speak to it.
 /// </summary>
 [BesideFirstSocket]
 sealed class BattleGrain(
@@ -49,6 +49,12 @@ sealed class BattleGrain(
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
+        // Made in a cluster with no grain of its own: what it was made with waits beside its seats.
+        if (keeper.State.seats.Length == 0 && await services.BattleStarts.Opening(matchId) is { } opening)
+        {
+            keeper.Open(opening);
+            isSeated = true;
+        }
         // One made elsewhere and not played yet is built by the first socket that comes to it, not by a question.
         if (keeper.State.seats.Length == 2 && !keeper.State.isUnplayed)
             await comeBack();
@@ -86,6 +92,8 @@ sealed class BattleGrain(
         referee!.RunClockOn(ranSec);
         attendance.AllAway(keeper.State.seats, forSec: ranSec);
         await keeper.KeepAsPlayed();
+        if (keeper.IsOpened)
+            services.BattleStarts.Forget(matchId);
     }
 
     /// <summary>
@@ -449,6 +457,7 @@ sealed class BattleGrain(
     async Task clear()
     {
         await keeper.Clear();
+        services.BattleStarts.Forget(matchId);
         isCleared = true;
         DeactivateOnIdle();
     }

@@ -61,6 +61,23 @@ sealed class BattleKeeper(
     /// </summary>
     public bool IsKeptElsewhere => journal != null;
 
+    /// <summary>
+    /// Whether the record was taken from the battle's opening, as a cluster's start line wrote it, rather than read: it
+    /// was never played, and the journal holds nothing of it.
+    /// </summary>
+    public bool IsOpened { get; private set; }
+
+    /// <summary>The battle wakes for the first time since its start line made it, with what it was made with.</summary>
+    public void Open(BattleOpenings.Opening opening)
+    {
+        State.seats = opening.seats;
+        State.seed = opening.seed;
+        State.matchId = opening.matchId;
+        State.startedAt = opening.startedAt;
+        State.isUnplayed = true;
+        IsOpened = true;
+    }
+
     /// <summary>Made elsewhere and let go before anything of it was kept in the journal, nor played anywhere.</summary>
     public bool IsUnplayed => State.isUnplayed && journaled == 0 && State.actions.Count == 0;
 
@@ -165,7 +182,7 @@ sealed class BattleKeeper(
     /// <param name="buildUnplayed">Builds the rules of a battle that nobody played yet, away from the battles being played.</param>
     public async Task<Referee> Rebuild(DateTime? awaySince, Func<Func<Referee>, Task<Referee>> buildUnplayed)
     {
-        var kept = journal != null ? await journal.Read(matchId) : [];
+        var kept = journal != null && !IsOpened ? await journal.Read(matchId) : [];
         State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
         journaled = kept.Count;
         var (first, second) = (record.State.seats[0], record.State.seats[1]);

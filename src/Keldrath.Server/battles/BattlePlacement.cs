@@ -7,10 +7,10 @@ namespace gameServer;
 /// <summary>
 /// Where a battle lives in a cluster: on the process whose socket first speaks to it. A player's actions then reach it
 /// and its answers come back without a message between processes, and only the other player's socket may be elsewhere.
-/// The sockets are spread over the processes by the system, so the battles are too. A battle is made beside the start
-/// line that makes it, which in a cluster keeps its record and builds nothing; once made it lets go of its process, and
-/// its first player's socket wakes it where that socket is. Made elsewhere, the start line's process would remember
-/// where, and a socket there would send the battle back to the process that made it rather than wake it beside itself.
+/// The sockets are spread over the processes by the system, so the battles are too. A battle is made with no grain, its
+/// opening written beside its seats, so its first player's socket wakes it where that socket is. Made elsewhere and let
+/// go, the start line's process would remember where, and a socket there would send the battle back to it rather than
+/// wake it beside itself.
 /// </summary>
 [Serializable, GenerateSerializer, Immutable]
 public sealed class BesideFirstSocketPlacement : PlacementStrategy;

@@ -9,8 +9,9 @@ namespace gameServer;
 /// battle is cleared by its own clock a minute after it ended, and a room when its last member has left; both come
 /// back from their records only when somebody asks for them after their process died. A process that stopped or died
 /// in a battle's last minute, one whose players or members never came back, or one that died between a battle's record
-/// and its seats while its queue died too, left a record that nothing would ever ask for. Each process sweeps; asked
-/// twice, a battle or a room answers the same. A server alone that keeps its online play sweeps once, as it starts.
+/// and its seats while its queue died too, left a record that nothing would ever ask for; a battle made and never woken
+/// whose process died before asking after it left its opening. Each process sweeps; asked twice, a battle or a room
+/// answers the same. A server alone that keeps its online play sweeps once, as it starts.
 /// </summary>
 sealed class RecordSweep(ServerServices services, IGrainFactory grains) : BackgroundService
 {
@@ -73,10 +74,20 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
     /// Asks after every battle whose record has been untouched too long, or on a server alone every battle kept; how
     /// many there were.
     /// </summary>
-    public static Task<int> Battles(ServerServices services, IGrainFactory grains) =>
-        sweep(services, Cluster.battleGrainType, nameof(BattleRecord.matchId), matchId =>
+    public static async Task<int> Battles(ServerServices services, IGrainFactory grains)
+    {
+        var swept = await sweep(services, Cluster.battleGrainType, nameof(BattleRecord.matchId), matchId =>
             grains.GetGrain<IBattleGrain>(matchId).Sweep()
         );
+        if (services.Database is not PostgresDatabase)
+            return swept;
+        // Made and never woken, as when the process that made it died before asking after it and nobody came.
+        var before = services.World.Now - untouchedFor;
+        var unwoken = await services.Database.Read(db => BattleOpenings.MadeBefore(db, before));
+        foreach (var matchId in unwoken)
+            await Silo.Quietly(() => grains.GetGrain<IBattleGrain>(matchId).Sweep());
+        return swept + unwoken.Count;
+    }
 
     /// <summary>As <see cref="Battles"/>, for the lobby rooms.</summary>
     public static Task<int> Lobbies(ServerServices services, IGrainFactory grains) =>

@@ -35,8 +35,8 @@ public sealed class ServerServices
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
         Silences = new(timings.silentBattleSocketSec);
-        BattleStarts = new(database);
         UnjoinedBattles = new(world.Clock, log);
+        BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
         Journal = database switch
         {

@@ -201,7 +201,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             // In the process's start line, with the queue's battles: a room's battles are made no differently.
             var starts = room.Services.BattleStarts;
             using (await starts.Turn())
-                await BattleStarts.Make(room.Grains.GetGrain<IBattleGrain>(matchId), first, second);
+                await starts.Begin(room.Grains, matchId, first, second);
         }
         catch (Exception exception)
         {

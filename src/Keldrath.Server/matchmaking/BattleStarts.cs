@@ -1,14 +1,15 @@
 namespace gameServer;
 
 /// <summary>
-/// The battles that this process is making: one at a time, in the order they were asked for, apart from the battles
-/// being played. A battle's start builds its rules, which takes a processor for a few milliseconds, and writes the match
-/// and its seats to the database. Built on the threads that the battles being played use, a crowd's rules queued ahead
-/// of their relays; written one battle at a time, each start waited for a commit of its own behind every other request.
-/// Here the rules are built on the line's own thread, one battle after another, and the seats of the battles that wait
-/// meanwhile are written together, in one transaction.
+/// The battles that this process is making, in the order they were asked for, apart from the battles being played. A
+/// server alone builds a battle's rules as it starts, which takes a processor for a few milliseconds, and writes the
+/// match and its seats to the database. Built on the threads that the battles being played use, a crowd's rules queued
+/// ahead of their relays; written one battle at a time, each start waited for a commit of its own behind every other
+/// request. Here the rules are built on the line's own thread, one battle after another, and the seats of the battles
+/// that wait meanwhile are written together, in one transaction. A cluster makes no grain for a new battle at all: its
+/// opening is written with its seats, and its grain wakes where its first player comes to it.
 /// </summary>
-sealed class BattleStarts(Database database)
+sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoined, double forfeitAfterSec)
 {
     /// <summary>
     /// How many battles a process of a cluster makes at once. Each start waits most of its time: for the battle's grain
@@ -40,6 +41,7 @@ sealed class BattleStarts(Database database)
     readonly Queue<TaskCompletionSource<IDisposable>> waitingTurns = [];
     int turnsHeld;
     List<Seating> seatings = [];
+    HashSet<string> forgotten = [];
     bool isWriting;
 
     /// <summary>
@@ -81,9 +83,48 @@ sealed class BattleStarts(Database database)
     }
 
     /// <summary>
-    /// Makes the battle, in the turn that the caller holds. A battle whose process dies while it is being made is made
-    /// again on a live one; one that was kept before its process died comes back there from its record, and is not made
-    /// twice.
+    /// Makes the battle, in the turn that the caller holds. In a cluster its opening is written in the transaction that
+    /// seats its players, and no grain is made: a battle's grain made and placed beside the queue, only to let go of its
+    /// process at once, took some 55 ms a battle and seconds at the tail, and the queue's crowd waited for it. Should
+    /// nobody come to it, it is asked here once its players would have lost by absence.
+    /// </summary>
+    public async Task Begin(IGrainFactory grains, string matchId, Seat first, Seat second)
+    {
+        if (database is not PostgresDatabase)
+        {
+            await Make(grains.GetGrain<IBattleGrain>(matchId), first, second);
+            return;
+        }
+        var opening = new BattleOpenings.Opening(matchId, [first, second], Random.Shared.Next(), world.Now);
+        await write(new Seating(matchId, [first.userId, second.userId], opening));
+        unjoined.AskAfter(grains.GetGrain<IBattleGrain>(matchId), forfeitAfterSec);
+    }
+
+    /// <summary>
+    /// The opening of a battle made in a cluster whose grain has kept no record of its own yet; null for any other.
+    /// </summary>
+    public Task<BattleOpenings.Opening?> Opening(string matchId) =>
+        database is PostgresDatabase
+            ? database.Read(db => BattleOpenings.Read(db, matchId))
+            : Task.FromResult<BattleOpenings.Opening?>(null);
+
+    /// <summary>
+    /// The battle keeps a record of its own now, or is no more: its opening goes, with the next battles' seats. Should
+    /// that fail, the sweep finds the opening and asks the battle, which answers as the record it has says.
+    /// </summary>
+    public void Forget(string matchId)
+    {
+        if (database is not PostgresDatabase)
+            return;
+        lock (gate)
+            forgotten.Add(matchId);
+        kickWriter();
+    }
+
+    /// <summary>
+    /// Makes the battle through its grain, in the turn that the caller holds. A battle whose process dies while it is
+    /// being made is made again on a live one; one that was kept before its process died comes back there from its
+    /// record, and is not made twice.
     /// </summary>
     public static Task Make(IBattleGrain battle, Seat first, Seat second) =>
         Silo.WhileUnreachable(
@@ -106,19 +147,27 @@ sealed class BattleStarts(Database database)
     /// battles that wait for the database meanwhile. Should that transaction fail, each is written alone, so that one
     /// battle that cannot be written keeps no other from being made.
     /// </summary>
-    public Task Seat(string matchId, IReadOnlyList<uint> userIds)
+    public Task Seat(string matchId, IReadOnlyList<uint> userIds) => write(new Seating(matchId, userIds, null));
+
+    Task write(Seating seating)
     {
-        var seating = new Seating(matchId, userIds);
-        bool isFirst;
+        lock (gate)
+            seatings.Add(seating);
+        kickWriter();
+        return seating.written.Task;
+    }
+
+    void kickWriter()
+    {
         lock (gate)
         {
-            seatings.Add(seating);
-            isFirst = !isWriting;
+            if (isWriting)
+                return;
             isWriting = true;
         }
-        if (isFirst)
-            _ = writeWhileWaited();
-        return seating.written.Task;
+        // Off the caller's thread: asked from the queue, the first write ran there, and the queue answered nobody
+        // while the database kept it waiting.
+        _ = Task.Run(writeWhileWaited);
     }
 
     async Task writeWhileWaited()
@@ -126,58 +175,84 @@ sealed class BattleStarts(Database database)
         while (true)
         {
             List<Seating> together;
+            HashSet<string> gone;
             lock (gate)
             {
-                if (seatings.Count == 0)
+                if (seatings.Count == 0 && forgotten.Count == 0)
                 {
                     isWriting = false;
                     return;
                 }
                 (together, seatings) = (seatings, []);
+                (gone, forgotten) = (forgotten, []);
             }
-            await write(together).ConfigureAwait(false);
+            await write(together, gone).ConfigureAwait(false);
         }
     }
 
-    async Task write(List<Seating> together)
+    async Task write(List<Seating> together, HashSet<string> gone)
     {
         try
         {
-            await database.InTurn(db => Seating.WriteAll(db, together)).ConfigureAwait(false);
+            await database.InTurn(db => Seating.WriteAll(db, together, gone)).ConfigureAwait(false);
             foreach (var seating in together)
                 seating.written.SetResult();
             return;
         }
-        catch (Exception) when (together.Count > 1)
+        catch (Exception) when (together.Count + gone.Count > 1)
         {
             // Told below, each by its own attempt.
         }
         catch (Exception exception)
         {
-            together[0].written.SetException(exception);
+            foreach (var seating in together)
+                seating.written.SetException(exception);
             return;
         }
         foreach (var seating in together)
             try
             {
-                await database.InTurn(db => Seating.WriteAll(db, [seating])).ConfigureAwait(false);
+                await database.InTurn(db => Seating.WriteAll(db, [seating], [])).ConfigureAwait(false);
                 seating.written.SetResult();
             }
             catch (Exception exception)
             {
                 seating.written.SetException(exception);
             }
+        try
+        {
+            await database.InTurn(db => BattleOpenings.ForgetAll(db, gone)).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Left for the sweep, which asks each battle and forgets its opening then.
+        }
     }
 
-    sealed class Seating(string matchId, IReadOnlyList<uint> userIds)
+    /// <param name="opening">What a battle made without a grain keeps until its grain wakes; null for one made by it.</param>
+    sealed class Seating(string matchId, IReadOnlyList<uint> userIds, BattleOpenings.Opening? opening)
     {
         readonly string matchId = matchId;
         readonly IReadOnlyList<uint> userIds = userIds;
+        readonly BattleOpenings.Opening? opening = opening;
         public readonly TaskCompletionSource written = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public static int WriteAll(System.Data.IDbConnection db, List<Seating> together)
+        /// <summary>
+        /// The openings first, then the seats, and the openings of battles woken since forgotten: each battle is written
+        /// whole or not at all, so that nobody is seated in a battle that nothing can bring up.
+        /// </summary>
+        public static int WriteAll(
+            System.Data.IDbConnection db,
+            List<Seating> together,
+            IReadOnlyCollection<string> gone
+        )
         {
+            BattleOpenings.WriteAll(
+                db,
+                [.. together.Select(seating => seating.opening).OfType<BattleOpenings.Opening>()]
+            );
             BattleSeats.TakeAll(db, [.. together.Select(seating => (seating.matchId, seating.userIds))]);
+            BattleOpenings.ForgetAll(db, gone);
             return together.Count;
         }
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace gameServer;
 
 /// <summary>
@@ -72,12 +74,16 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
     /// <summary>How many pairs were found before: it tells apart pairs that have waited as long.</summary>
     long pairsFound;
-    readonly List<Proposal> proposals = [];
+    readonly HeldMatches proposals = new();
 
     /// <summary>Matches that both players accepted, whose battle waits to be made or is being made.</summary>
-    readonly List<Proposal> accepted = [];
+    readonly HeldMatches accepted = new();
     readonly IClock clock = services.World.Clock;
-    readonly StartPace pace = new(services.World.Clock, WaitingFloor(services.BattleStarts));
+    readonly StartPace pace = new(
+        services.World.Clock,
+        WaitingFloor(services.BattleStarts),
+        services.BattleStarts.AtOnce
+    );
     IGrainTimer? timer;
 
     QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
@@ -91,12 +97,12 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     public async Task Join(Seat seat, Guid search, double waitedSec = 0)
     {
         // Back on another connection while their battle is being made: the player's grain sends them to it there.
-        if (accepted.Find(match => match.Has(seat.userId)) is { } match)
+        if (accepted.Of(seat.userId) is { } match)
         {
             match.TakenOver(seat.userId, search);
             return;
         }
-        if (proposals.Find(proposal => proposal.Has(seat.userId)) is { } proposal)
+        if (proposals.Of(seat.userId) is { } proposal)
         {
             proposal.TakenOver(seat.userId, search);
             // Back on another connection, as after a lost process: the match is put to them again there.
@@ -130,10 +136,10 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     {
         unpair(userId);
         waiting.Remove(userId);
-        if (proposals.Find(proposal => proposal.Has(userId)) is { } proposal)
+        if (proposals.Of(userId) is { } proposal)
             await cancel(proposal, leaving: userId);
         // A battle not yet begun is not made for one who left; once begun, it is theirs to come back to.
-        else if (accepted.Find(match => match.Has(userId)) is { isBegun: false } withdrawn)
+        else if (accepted.Of(userId) is { isBegun: false } withdrawn)
         {
             accepted.Remove(withdrawn);
             await cancel(withdrawn, leaving: userId);
@@ -153,7 +159,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
             return alone.search;
         var held = pairOf.TryGetValue(userId, out var pair)
             ? pair.entries
-            : proposals.Concat(accepted).FirstOrDefault(match => match.Has(userId))?.entries;
+            : (proposals.Of(userId) ?? accepted.Of(userId))?.entries;
         return held?.First(entry => entry.seat.userId == userId).search;
     }
 
@@ -161,13 +167,13 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         Task.FromResult(
             waiting.ContainsKey(userId)
                 || pairOf.ContainsKey(userId)
-                || proposals.Any(proposal => proposal.Has(userId))
-                || accepted.Any(match => match.Has(userId))
+                || proposals.Of(userId) != null
+                || accepted.Of(userId) != null
         );
 
     public Task Accept(uint userId)
     {
-        if (proposals.Find(proposal => proposal.Has(userId)) is not { } proposal)
+        if (proposals.Of(userId) is not { } proposal)
             return Task.CompletedTask;
         proposal.accepted.Add(userId);
         if (proposal.accepted.Count == 2)
@@ -193,9 +199,10 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 if (!accepted.Contains(match))
                     return;
                 match.isBegun = true;
+                var making = Stopwatch.StartNew();
                 matchId = await startBattle(match);
                 if (matchId != null)
-                    pace.Made();
+                    pace.Made(making.Elapsed.TotalSeconds);
             }
             // The players are sent to it after the turn: telling them is no work of making battles.
             if (matchId != null)
@@ -231,7 +238,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     Task tick()
     {
         var now = clock.GetTime();
-        var expired = proposals.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList();
+        var expired = proposals.All.Where(proposal => now - proposal.since >= services.Timings.confirmSec).ToList();
         var told = expired.Select(proposal => cancel(proposal, leaving: null)).ToList();
         pairUp(now);
         told.Add(proposeWhileRoom());
@@ -317,7 +324,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     {
         var told = new List<Task>();
         var (mayWait, mayAsk) = (pace.WaitingAtMost, pace.AskedAtMost);
-        var waitingToBegin = accepted.Count(match => !match.isBegun);
+        var waitingToBegin = accepted.All.Count(match => !match.isBegun);
         while (paired.Count > 0 && proposals.Count + accepted.Count < mayAsk && waitingToBegin < mayWait)
         {
             var pair = paired.Min!;
@@ -359,7 +366,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
         try
         {
-            await BattleStarts.Make(GrainFactory.GetGrain<IBattleGrain>(matchId), first, second);
+            await services.BattleStarts.Begin(GrainFactory, matchId, first, second);
         }
         catch (Exception exception)
         {
@@ -404,6 +411,41 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         readonly long found = found;
     }
 
+    /// <summary>
+    /// Matches, each found by either of its players. A crowd's thousands ask after themselves while they wait: searched
+    /// in a list, every ping, answer and join walked every match proposed, and a queue that asked hundreds at once
+    /// spent its turns walking them while the answers waited.
+    /// </summary>
+    sealed class HeldMatches
+    {
+        readonly HashSet<Proposal> all = [];
+        readonly Dictionary<uint, Proposal> byPlayer = [];
+
+        public int Count => all.Count;
+
+        public IEnumerable<Proposal> All => all;
+
+        public Proposal? Of(uint userId) => byPlayer.GetValueOrDefault(userId);
+
+        public bool Contains(Proposal match) => all.Contains(match);
+
+        public void Add(Proposal match)
+        {
+            all.Add(match);
+            foreach (var entry in match.entries)
+                byPlayer[entry.seat.userId] = match;
+        }
+
+        public void Remove(Proposal match)
+        {
+            if (!all.Remove(match))
+                return;
+            foreach (var entry in match.entries)
+                if (byPlayer.GetValueOrDefault(entry.seat.userId) == match)
+                    byPlayer.Remove(entry.seat.userId);
+        }
+    }
+
     sealed class Proposal(Waiting first, Waiting second, double since)
     {
         public readonly Waiting[] entries = [first, second];
@@ -412,8 +454,6 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
 
         /// <summary>Its battle is being made: from now on it is made even for one who leaves.</summary>
         public bool isBegun;
-
-        public bool Has(uint userId) => entries.Any(entry => entry.seat.userId == userId);
 
         /// <summary>The player searches on another connection, and the match is theirs under that search now.</summary>
         public void TakenOver(uint userId, Guid search)

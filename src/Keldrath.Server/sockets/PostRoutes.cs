@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 
 namespace gameServer;
 
@@ -64,20 +65,18 @@ static class PostRoutes
         !(route.GivenUpAt is > 0 and var at && Environment.TickCount64 - at > givenUpFor.TotalMilliseconds)
         && route.Key.AsSpan().SequenceEqual(post.key);
 
-    /// <summary>
-    /// One connection to a post, written on a thread of its own, so that a letter does not wait its turn on the thread
-    /// pool behind the rest of a busy process's work.
-    /// </summary>
     sealed class Route
     {
         readonly IPEndPoint to;
-        readonly BlockingCollection<byte[]> letters = new(mostWaiting);
+        readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
+            new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
+        );
 
         public Route(IPEndPoint to, byte[] key)
         {
             this.to = to;
             Key = key;
-            _ = OwnThread.Run($"Post letters to {to}", carry);
+            _ = Task.Run(carry);
         }
 
         /// <summary>The key of the post there, sent before any letter.</summary>
@@ -88,61 +87,49 @@ static class PostRoutes
         /// <summary>When the connection failed, 0 while it has not.</summary>
         public long GivenUpAt => Volatile.Read(ref givenUpAt);
 
-        public void Send(byte[] letter)
-        {
-            try
-            {
-                letters.TryAdd(letter);
-            }
-            catch (InvalidOperationException)
-            {
-                // Closed meanwhile: the letter goes the way of those of a failed connection.
-            }
-        }
+        public void Send(byte[] letter) => letters.Writer.TryWrite(letter);
 
         /// <summary>Closes the connection once what was sent before has gone.</summary>
-        public void Close() => letters.CompleteAdding();
+        public void Close() => letters.Writer.TryComplete();
 
         /// <summary>Where letters are gathered until one write would hold more than this many bytes.</summary>
         const int gatheredBytes = 64 * 1024;
 
-        void carry()
+        async Task carry()
         {
             try
             {
                 using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
-                client.Connect(to);
+                await client.ConnectAsync(to);
                 var stream = client.GetStream();
-                stream.Write(Key);
+                await stream.WriteAsync(Key);
                 var gathered = new byte[gatheredBytes];
-                var length = 0;
-                foreach (var letter in letters.GetConsumingEnumerable())
+                while (await letters.Reader.WaitToReadAsync())
                 {
-                    if (length > 0 && length + letter.Length > gathered.Length)
+                    var length = 0;
+                    while (letters.Reader.TryPeek(out var next))
                     {
-                        stream.Write(gathered, 0, length);
-                        length = 0;
+                        if (length > 0 && length + next.Length > gathered.Length)
+                            break;
+                        if (!letters.Reader.TryRead(out var taken))
+                            break;
+                        if (taken.Length > gathered.Length)
+                        {
+                            await stream.WriteAsync(taken);
+                            continue;
+                        }
+                        taken.CopyTo(gathered, length);
+                        length += taken.Length;
                     }
-                    if (letter.Length > gathered.Length)
-                        stream.Write(letter);
-                    else
-                    {
-                        letter.CopyTo(gathered, length);
-                        length += letter.Length;
-                    }
-                    // What has come meanwhile goes in the same write; the last of it at once.
-                    if (letters.Count == 0 && length > 0)
-                    {
-                        stream.Write(gathered, 0, length);
-                        length = 0;
-                    }
+                    if (length > 0)
+                        await stream.WriteAsync(gathered.AsMemory(0, length));
                 }
             }
             catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)
             {
                 Volatile.Write(ref givenUpAt, Environment.TickCount64);
-                letters.CompleteAdding();
-                while (letters.TryTake(out _)) { }
+                letters.Writer.TryComplete();
+                while (letters.Reader.TryRead(out _)) { }
             }
         }
     }

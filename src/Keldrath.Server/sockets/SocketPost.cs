@@ -86,20 +86,28 @@ sealed class SocketPost : IAsyncDisposable
 
     /// <summary>
     /// Hands each letter that comes over the connection to the sockets it names, until either side closes it; a
-    /// connection that does not begin with the key is closed unread. Once keyed, the connection is read on a thread of
-    /// its own, so that a letter does not wait its turn on the thread pool behind the rest of a busy process's work.
+    /// connection that does not begin with the key is closed unread.
     /// </summary>
     async Task read(TcpClient client)
     {
         using var _ = client;
         client.NoDelay = true;
         var stream = new BufferedStream(client.GetStream(), 64 * 1024);
+        var length = new byte[4];
         try
         {
             if (!await isKeyed(stream))
                 return;
-            using var stop = closing.Token.Register(client.Dispose);
-            await OwnThread.Run("Post letters in", () => readLetters(stream));
+            while (!closing.IsCancellationRequested)
+            {
+                await stream.ReadExactlyAsync(length, closing.Token);
+                var size = BinaryPrimitives.ReadInt32LittleEndian(length);
+                if (size is <= 0 or > PostLetters.longestLetter)
+                    return;
+                var letter = new byte[size];
+                await stream.ReadExactlyAsync(letter, closing.Token);
+                PostLetters.Hand(letter, rooms);
+            }
         }
         catch (Exception ended)
             when (ended
@@ -112,21 +120,6 @@ sealed class SocketPost : IAsyncDisposable
             )
         {
             // The other process went, or sent what is no letter.
-        }
-    }
-
-    void readLetters(Stream stream)
-    {
-        var length = new byte[4];
-        while (!closing.IsCancellationRequested)
-        {
-            stream.ReadExactly(length);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(length);
-            if (size is <= 0 or > PostLetters.longestLetter)
-                return;
-            var letter = new byte[size];
-            stream.ReadExactly(letter);
-            PostLetters.Hand(letter, rooms);
         }
     }
 

@@ -40,6 +40,10 @@ abstract class Database : IDisposable
             PRIMARY KEY (userId, matchId));
         CREATE TABLE IF NOT EXISTS onlineMatches (
             matchId TEXT PRIMARY KEY);
+        CREATE TABLE IF NOT EXISTS battleOpenings (
+            matchId TEXT PRIMARY KEY,
+            opening TEXT NOT NULL,
+            madeAt INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS seatedPlayers (
             userId INTEGER PRIMARY KEY,
             matchId TEXT NOT NULL);

@@ -96,6 +96,63 @@ public sealed class ClusterTests : OnlineTest
         await waitUntil(async () => (await battle.Report()).isOver);
     }
 
+    [PostgresFact]
+    public async Task A_new_battle_whose_process_stops_before_anyone_comes_is_played_on_another_by_its_seats()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var matchId = orders[0].matchId;
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        // Its players are seated in it still, and find it whole where they come to it.
+        var seated = await server.Services!.Database.Read(db =>
+            new[] { a, b }.Select(player => SeatedPlayers.Find(db, player.userId)).ToList()
+        );
+        Assert.Equal([matchId, matchId], seated);
+        var order = orders[0] with { port = server.BattlePort };
+        var (first, data) = await join(a, order);
+        var (second, _) = await join(b, order);
+        await using (first)
+        await using (second)
+        {
+            var seat = new PlayerId((uint)data.values.startingPlayer == a.userId ? 1u : 2u);
+            await first.SendActions(new MulliganAction(seat));
+            await second.Expect(TCPServerMessageId.battleActionRelay);
+        }
+        // Woken, it keeps a record of its own, and what it was made with goes.
+        Assert.True((await stored(matchId)).record);
+        await waitUntil(async () => await openings(matchId) == 0);
+    }
+
+    [PostgresFact]
+    public async Task A_new_battle_that_nobody_came_to_while_its_process_died_is_swept_and_ends_by_absence()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var matchId = (await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB)))[0].matchId;
+        // The process that would have asked after it is gone, and nobody ever comes.
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+        await server.Services!.Database.InTurn(db => db.Execute("UPDATE battleOpenings SET madeAt = madeAt - 3600"));
+
+        var grains = await (Task<IGrainFactory>)server.Online;
+        Assert.Equal(1, await RecordSweep.Battles(server.Services!, grains));
+        await waitUntil(async () => await openings(matchId) == 0);
+        clock.Advance(timings.forfeitAfterSec + 1);
+        await waitUntil(async () => (await grains.GetGrain<IBattleGrain>(matchId).Report()).isOver);
+    }
+
+    Task<int> openings(string matchId) =>
+        server.Services!.Database.Read(db =>
+            db.ExecuteScalar<int>("SELECT COUNT(*) FROM battleOpenings WHERE matchId = @matchId", new { matchId })
+        );
+
     /// <summary>
     /// The processes on which the grain is awake, as each one counts its own: where the cluster's directory says that it
     /// is may be a process's memory of where it was.

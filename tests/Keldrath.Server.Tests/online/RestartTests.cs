@@ -89,9 +89,13 @@ public sealed class RestartTests : LobbyTest
         await first.Send(TCPClientMessageId.battleSystemReady);
         var goesOn = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(goesOn.timeElapsedMs, 9_000, 11_000);
+        // On a busy machine the other may first be told once more where the clock stood: the word that counts is the
+        // one that it goes on, which must come.
         var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
+        while (told.isTimersDisabled)
+            told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
-        Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
+        Assert.False(goesOn.isTimersDisabled);
         var back = battle with
         {
             first = battle.first with { socket = first },

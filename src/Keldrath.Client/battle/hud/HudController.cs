@@ -25,6 +25,7 @@ public sealed class HudController : IHudController
     public required IInjector injector { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required IMapObjectInteraction interaction { get; init; }
+    public required IBattleClickRootHandler rootHandler { get; init; }
     public required IPopupsController popupsController { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required ITextManager textManager { get; init; }
@@ -199,7 +200,8 @@ public sealed class HudController : IHudController
             view.friendsButton.With(Icon("lock", 40).Anchored(Anchor.TopRight, -6, -4));
     }
 
-    // Escape closes the open details or panel of the battle, or else opens the battle's menu.
+    // Escape closes the open details or panel of the battle, or lets go of the card or unit in hand, or else opens the
+    // battle's menu.
     void onEscape()
     {
         if (detailsManager.IsDisplaying)
@@ -208,7 +210,7 @@ public sealed class HudController : IHudController
             toggleHistory();
         else if (emotesUI.IsDisplaying)
             toggleEmotes();
-        else if (view.menuButton.IsPressable())
+        else if (!rootHandler.TakeBack() && view.menuButton.IsPressable())
             showMenu();
     }
 

@@ -60,6 +60,13 @@ public sealed class CardPlayTests : InputTest
         assertRefused(() => host.Click(pointer.PixelOf((4, 0)), PointerButton.right), null, invalidSound);
         Assert.Null(handInput.CurrentDrag);
 
+        // Escape lets go of it as well, rather than opening the battle's menu.
+        pointer.Tap(bolt);
+        host.Press(Key.escape);
+        host.RunFor(0.3);
+        Assert.Null(handInput.CurrentDrag);
+        Assert.False(game.Get<IPopupsController>().HasPopup(nameof(MenuPopup)));
+
         pointer.Tap(bolt);
         assertRefused(() => pointer.Tap(cow.position), "battle.alert.wrongTargetType", invalidSound);
 

@@ -103,10 +103,18 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
         // Open details cover the board, so the click that would toggle them finds no tile.
         details.Hide();
-        if (tryTakeBack())
-            feedback.Invalid(pointer);
-        else
-            interaction.UserCancel();
+        letGo();
+    }
+
+    /// <summary>Escape lets go as the right button does away from anything to inspect.</summary>
+    public override bool TakeBack() => !isBlocked && letGo();
+
+    bool letGo()
+    {
+        if (!tryTakeBack())
+            return interaction.UserCancel();
+        feedback.Invalid(pointer);
+        return true;
     }
 
     bool tryTakeBack()

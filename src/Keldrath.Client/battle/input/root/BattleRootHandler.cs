@@ -74,6 +74,9 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
         (TutorialOnAnyClick, TutorialOnAttackAction, TutorialOnRightClick) = (null, null, null);
     }
 
+    /// <summary>A finger has no key to take back with; the mouse's handler says what Escape lets go of.</summary>
+    public virtual bool TakeBack() => false;
+
     // The rules' answers fill caches that a running action uses too, so nothing is asked of them meanwhile.
     public void Update()
     {

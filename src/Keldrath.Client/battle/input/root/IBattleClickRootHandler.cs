@@ -12,6 +12,9 @@ public interface IBattleClickRootHandler
     void Update();
     void ExitBattle();
 
+    /// <summary>Lets go of the card the player carries or the unit they have chosen; false if they held nothing.</summary>
+    bool TakeBack();
+
     SubsystemInputBlockRequest BlockInput();
     void AddInputBlock(SubsystemInputBlockRequest request);
     void ReleaseInputBlock(SubsystemInputBlockRequest request);
