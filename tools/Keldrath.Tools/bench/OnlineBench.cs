@@ -642,6 +642,13 @@ static class OnlineBench
         }
 
         /// <summary>Passes when the turn is the seat's; the second player gives up once the turns are played.</summary>
+        /// <summary>
+        /// One thought, between half and one and a half of the pace's. Thinking for the same time every turn, the
+        /// battles of a crowd that found its matches in the same second went on acting in step, every one of them
+        /// passing within the same tenth of a second, as no crowd of people does.
+        /// </summary>
+        static TimeSpan thought(TimeSpan thinking) => thinking * (0.5 + Random.Shared.NextDouble());
+
         static async Task<uint?> takeTurn(
             FrameStream frames,
             PlayerId seat,
@@ -668,7 +675,7 @@ static class OnlineBench
             if (!isMyTurn)
                 return null;
             if (thinking > TimeSpan.Zero)
-                await Task.Delay(thinking, cancel);
+                await Task.Delay(thought(thinking), cancel);
             var pass = new PassButtonAction(seat);
             pass.SetId(counter + 1);
             table.Sent(matchId, counter + 1);
