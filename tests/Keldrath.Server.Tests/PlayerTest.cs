@@ -12,9 +12,9 @@ public abstract class PlayerTest : ServerTest
 
     readonly string deviceKey = $"{Guid.NewGuid()}";
 
-    public override async Task InitializeAsync()
+    protected override async Task startServer()
     {
-        await base.InitializeAsync();
+        await base.startServer();
         await signIn();
     }
 

@@ -25,8 +25,11 @@ public abstract class ServerTest : IAsyncLifetime
 
     readonly Lazy<string?> databaseOnce;
 
+    /// <summary>The test needs PostgreSQL, whatever the run asks for; without it, its facts are skipped.</summary>
+    protected virtual bool onlyOnPostgres => false;
+
     /// <summary>Whether the players' data is in PostgreSQL: when the run asks for it, or the test needs it.</summary>
-    protected virtual bool onPostgres => TestPostgres.IsWanted;
+    protected virtual bool onPostgres => onlyOnPostgres || TestPostgres.IsWanted;
 
     /// <summary>PostgreSQL's connection string, else null for SQLite in the folder.</summary>
     protected string? database => databaseOnce.Value;
@@ -57,7 +60,16 @@ public abstract class ServerTest : IAsyncLifetime
 #pragma warning restore RS0030
     }
 
-    public virtual async Task InitializeAsync() => server = await GameServer.Start(options);
+    public async Task InitializeAsync()
+    {
+        // A test that needs PostgreSQL is skipped without it; nothing is started for it.
+        if (onlyOnPostgres && TestPostgres.Missing != null)
+            return;
+        await startServer();
+    }
+
+    /// <summary>Starts the test's server, and whatever the test needs of it before its first fact.</summary>
+    protected virtual async Task startServer() => server = await GameServer.Start(options);
 
     public async Task DisposeAsync()
     {

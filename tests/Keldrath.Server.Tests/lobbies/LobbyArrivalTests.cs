@@ -10,14 +10,7 @@ namespace gameServer;
 [Trait("Category", "Slow")]
 public sealed class LobbyArrivalTests : LobbyTest
 {
-    protected override bool onPostgres => true;
-
-    public override async Task InitializeAsync()
-    {
-        // Without PostgreSQL the tests are skipped; nothing is started for them.
-        if (TestPostgres.Missing == null)
-            await base.InitializeAsync();
-    }
+    protected override bool onlyOnPostgres => true;
 
     [PostgresFact]
     public async Task A_newcomer_sees_the_room_then_its_last_lines_then_what_was_said_while_they_were_let_in()

@@ -6,14 +6,7 @@ namespace gameServer;
 [Trait("Category", "Slow")]
 public sealed class LobbyClusterTests : LobbyTest
 {
-    protected override bool onPostgres => true;
-
-    public override async Task InitializeAsync()
-    {
-        // Without PostgreSQL the tests are skipped; nothing is started for them.
-        if (TestPostgres.Missing == null)
-            await base.InitializeAsync();
-    }
+    protected override bool onlyOnPostgres => true;
 
     [PostgresFact]
     public async Task Members_on_two_processes_hear_each_other_in_the_order_said()

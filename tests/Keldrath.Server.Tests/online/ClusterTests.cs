@@ -6,14 +6,7 @@ namespace gameServer;
 [Trait("Category", "Slow")]
 public sealed class ClusterTests : OnlineTest
 {
-    protected override bool onPostgres => true;
-
-    public override async Task InitializeAsync()
-    {
-        // Without PostgreSQL the tests are skipped; nothing is started for them.
-        if (TestPostgres.Missing == null)
-            await base.InitializeAsync();
-    }
+    protected override bool onlyOnPostgres => true;
 
     [PostgresFact]
     public async Task A_battle_whose_process_stops_goes_on_in_another_from_its_stored_actions()

@@ -11,13 +11,7 @@ public sealed class DatabaseRestartCollection;
 [Trait("Category", "Slow")]
 public sealed class DatabaseRestartTests : LobbyTest
 {
-    protected override bool onPostgres => true;
-
-    public override async Task InitializeAsync()
-    {
-        if (TestPostgres.Missing == null)
-            await base.InitializeAsync();
-    }
+    protected override bool onlyOnPostgres => true;
 
     [PostgresFact]
     public async Task Right_after_a_restart_of_the_database_requests_are_answered_and_battles_go_on()

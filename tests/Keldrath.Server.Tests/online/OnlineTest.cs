@@ -33,9 +33,9 @@ public abstract class OnlineTest : ServerTest
         public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
     }
 
-    public override async Task InitializeAsync()
+    protected override async Task startServer()
     {
-        await base.InitializeAsync();
+        await base.startServer();
         await server.Online;
     }
 
