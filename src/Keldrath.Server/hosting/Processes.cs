@@ -45,8 +45,11 @@ sealed class Processes
     /// </summary>
     readonly ConcurrentDictionary<Func<Task>, SiloAddress?> followers = [];
 
-    /// <summary>The sockets of the players in lobby rooms, which are told first.</summary>
-    readonly ConcurrentDictionary<Func<Task>, byte> roomFollowers = [];
+    /// <summary>
+    /// The sockets of the players in lobby rooms, which are told first, with the process that holds each one's room
+    /// where the socket knows it.
+    /// </summary>
+    readonly ConcurrentDictionary<Func<Task>, SiloAddress?> roomFollowers = [];
 
     /// <summary>
     /// How long the others wait for the rooms to be back after a death. The battles that come back with them each read
@@ -94,22 +97,14 @@ sealed class Processes
     public void Unfollow(Func<Task> follower) => followers.TryRemove(follower, out _);
 
     /// <summary>
-    /// As <see cref="Lost"/>, for the sockets of lobby rooms: they are told first, and the others wait until what each
-    /// of them asked is done, or a second has passed.
+    /// As <see cref="Follow"/>, for the sockets of lobby rooms: they are told first, and the others wait until what
+    /// each of them asked is done, or a second has passed. A socket whose room is on a live process is not told: after
+    /// a death every room's socket asked its room again, and the rooms of the dead process, the only ones to come back,
+    /// waited behind the others' questions.
     /// </summary>
-    public event Func<Task>? RoomLost
-    {
-        add
-        {
-            if (value != null)
-                roomFollowers.TryAdd(value, 0);
-        }
-        remove
-        {
-            if (value != null)
-                roomFollowers.TryRemove(value, out _);
-        }
-    }
+    public void FollowRoom(Func<Task> follower, SiloAddress? holder) => roomFollowers[follower] = holder;
+
+    public void UnfollowRoom(Func<Task> follower) => roomFollowers.TryRemove(follower, out _);
 
     TaskCompletionSource deathSeen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -124,17 +119,25 @@ sealed class Processes
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
         Interlocked.Exchange(ref deathSeen, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
-        var rooms = Task.WhenAll(roomFollowers.Keys.Select(follower => follower()));
+        var rooms = Task.WhenAll(followersOf(roomFollowers, dead).Select(follower => follower()));
         _ = tellOthersAfter(rooms, dead);
     }
+
+    /// <summary>Those who follow the dead, or any process while they know of none.</summary>
+    static List<Func<Task>> followersOf(
+        ConcurrentDictionary<Func<Task>, SiloAddress?> following,
+        IReadOnlySet<SiloAddress>? dead
+    ) =>
+        [
+            .. following
+                .Where(follower => follower.Value == null || dead == null || dead.Contains(follower.Value))
+                .Select(follower => follower.Key),
+        ];
 
     async Task tellOthersAfter(Task rooms, IReadOnlySet<SiloAddress>? dead)
     {
         await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
-        var told = followers
-            .Where(follower => follower.Value == null || dead == null || dead.Contains(follower.Value))
-            .Select(follower => follower.Key)
-            .ToList();
+        var told = followersOf(followers, dead);
         foreach (var share in told.Chunk(toldAtOnce))
         {
             var asked = Task.WhenAll(share.Select(follower => follower()));
