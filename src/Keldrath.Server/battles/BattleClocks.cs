@@ -38,7 +38,16 @@ sealed class BattleClocks(Audience audience)
                 audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
-    /// <summary>A player whose battle is ready hears where the running clock stands.</summary>
-    public void Sync(Audience.Watcher watcher, Referee referee) =>
-        audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
+    /// <summary>
+    /// A player whose battle is ready hears where the running clock stands. Should the clock be news, as one that their
+    /// coming let go on, or any clock of a battle just made or back from its record, all who are ready hear it then,
+    /// once: told it alone, the player heard it again from the next tick, and the others only then.
+    /// </summary>
+    public void Sync(Audience.Watcher watcher, Referee referee)
+    {
+        if (!referee.IsOver && (referee.ClocksBegun, referee.ClocksResumed) != clocksTold)
+            TellNew(referee);
+        else
+            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
+    }
 }
