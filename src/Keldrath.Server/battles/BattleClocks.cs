@@ -39,15 +39,13 @@ sealed class BattleClocks(Audience audience)
     }
 
     /// <summary>
-    /// A player whose battle is ready hears where the running clock stands. Should the clock be news, as one that their
-    /// coming let go on, or any clock of a battle just made or back from its record, all who are ready hear it then,
-    /// once: told it alone, the player heard it again from the next tick, and the others only then.
+    /// A battle back from its record has told nobody of its clock yet: each player hears where it stands as their
+    /// battle becomes ready, and only a clock begun or gone on after that is news to all of them. Counted as news, a
+    /// held clock was told once more to whoever was back already, at the next tick after they came.
     /// </summary>
-    public void Sync(Audience.Watcher watcher, Referee referee)
-    {
-        if (!referee.IsOver && (referee.ClocksBegun, referee.ClocksResumed) != clocksTold)
-            TellNew(referee);
-        else
-            audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
-    }
+    public void Restored(Referee referee) => clocksTold = (referee.ClocksBegun, referee.ClocksResumed);
+
+    /// <summary>A player whose battle is ready hears where the running clock stands.</summary>
+    public void Sync(Audience.Watcher watcher, Referee referee) =>
+        audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
 }

@@ -93,8 +93,6 @@ public sealed class RestartTests : LobbyTest
         var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
         Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
-        // Each has heard it once.
-        Assert.Null(await first.Next(0.5, withClocks: true));
         var back = battle with
         {
             first = battle.first with { socket = first },
