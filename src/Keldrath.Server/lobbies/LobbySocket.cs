@@ -94,13 +94,16 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     protected override Task Closed()
     {
-        Services.Processes.RoomLost -= onLost;
+        Services.Processes.UnfollowRoom(onLost);
         return lobbyId == ""
             ? Task.CompletedTask
             : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
     }
 
-    /// <summary>Another process died, perhaps the room's: the room, wherever it is now, learns that this socket is here.</summary>
+    /// <summary>
+    /// Another process died: the room, wherever it is now, learns that this socket is here. It is asked among the first
+    /// when it was on the dead process, or the socket did not know where it was.
+    /// </summary>
     Task onLost() => Task.Run(() => Silo.Quietly(returnToRoom));
 
     async Task returnToRoom()
@@ -117,13 +120,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
     }
 
-    /// <summary>The socket is in a room from now on, and follows it when a process dies.</summary>
+    /// <summary>
+    /// The socket is in a room from now on, and follows it when a process dies: as if on the dead one until the room
+    /// has said where it is, with the member's first line.
+    /// </summary>
     void entered(string id)
     {
         lobbyId = id;
         roomPost = null;
-        Services.Processes.RoomLost -= onLost;
-        Services.Processes.RoomLost += onLost;
+        Services.Processes.FollowRoom(onLost, null);
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
@@ -233,6 +238,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
     {
         var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
+        if (hearing.isMember && asked == lobbyId)
+            Services.Processes.FollowRoom(onLost, hearing.post?.silo);
         roomPost =
             hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
                 ? (asked, post)
