@@ -101,8 +101,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     }
 
     /// <summary>
-    /// The room's process died, or one died while the socket did not know where its room is: the room, wherever it is
-    /// now, learns that this socket is here.
+    /// Another process died: the room, wherever it is now, learns that this socket is here. It is asked among the first
+    /// when it was on the dead process, or the socket did not know where it was.
     /// </summary>
     Task onLost() => Task.Run(() => Silo.Quietly(returnToRoom));
 
@@ -121,8 +121,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     }
 
     /// <summary>
-    /// The socket is in a room from now on, and follows it when a process dies: any process until the room has said
-    /// where it is, with the member's first line.
+    /// The socket is in a room from now on, and follows it when a process dies: as if on the dead one until the room
+    /// has said where it is, with the member's first line.
     /// </summary>
     void entered(string id)
     {

@@ -115,16 +115,18 @@ public sealed class ProcessesTests
     }
 
     [Fact]
-    public async Task At_a_death_only_the_rooms_sockets_whose_room_was_there_or_is_not_known_are_told()
+    public async Task At_a_death_the_rooms_sockets_whose_room_was_there_or_is_not_known_are_told_before_the_others()
     {
         var processes = new Processes();
         var (dead, live) = (silo(11111), silo(11112));
-        var told = new ConcurrentDictionary<string, byte>();
+        var told = new ConcurrentQueue<string>();
+        // Each room's socket is back with its room only when the test says so.
+        var back = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Func<Task> follower(string name) =>
             () =>
             {
-                told.TryAdd(name, 0);
-                return Task.CompletedTask;
+                told.Enqueue(name);
+                return back.Task;
             };
         processes.FollowRoom(follower("on the dead one"), dead);
         processes.FollowRoom(follower("on a live one"), live);
@@ -136,9 +138,14 @@ public sealed class ProcessesTests
         processes.FollowRoom(gone, dead);
         processes.UnfollowRoom(gone);
 
-        // The rooms' sockets are told at once, before the others.
+        // They are told first, the others once those are back (or a second has passed), and each once.
         processes.TellLost(new HashSet<SiloAddress> { dead });
-        Assert.Equal(["not known yet", "on the dead one"], told.Keys.Order());
+        back.SetResult();
+        var since = PrecisionTime.Running();
+        while (told.Count < 4 && since.GetTime() < 30)
+            await Task.Delay(10);
+        Assert.Equal(["not known yet", "on the dead one"], told.Take(2).Order());
+        Assert.Equal(["moved to a live one", "on a live one"], told.Skip(2).Order());
     }
 
     static SiloAddress silo(int port) => SiloAddress.New(new IPEndPoint(IPAddress.Loopback, port), 1);
