@@ -31,7 +31,8 @@ public interface IUserAccountManager : IUserLoadRequirement
     /// <returns>True once the server has taken the name.</returns>
     Task<bool> TryChangeUsername(string username, int version);
 
-    void TryRedeemPromoCode(string code);
+    /// <returns>True once the code's gifts are given; a refused code has been said in an alert.</returns>
+    Task<bool> TryRedeemPromoCode(string code);
     void LinkGooglePlay(bool isAutomatic);
     void UnlinkGooglePlay();
     void UnlinkSteam();

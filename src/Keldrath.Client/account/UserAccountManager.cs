@@ -292,13 +292,12 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
         return reply != null && onRenamed(reply, isFree, price);
     }
 
-    public void TryRedeemPromoCode(string code)
+    public async Task<bool> TryRedeemPromoCode(string code)
     {
         code = code.Trim(' ');
         var body = new TryRedeemPromoCodeData { code = code };
-        change<TryRedeemPromoCodeResult>(Paths.redeemPromoCode, body, "Promo code error", reply =>
-            onRedeemed(reply, code)
-        );
+        var reply = await ask<TryRedeemPromoCodeResult>(Paths.redeemPromoCode, body, "Promo code error");
+        return reply != null && onRedeemed(reply, code);
     }
 
     bool onRenamed(TryChangeUsernameResult reply, bool isFree, int price)
@@ -327,17 +326,21 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
         return true;
     }
 
-    void onRedeemed(TryRedeemPromoCodeResult reply, string code)
+    bool onRedeemed(TryRedeemPromoCodeResult reply, string code)
     {
-        if (reply is { valid: true, rewards: { } rewards })
+        if (reply.valid)
         {
+            if (reply.rewards is not { } rewards)
+                return true;
             if (reply.isPromoCode)
                 analytics.UsedPromoCode(code);
             rewardsManager.SyncRewards(rewards);
             rewardsManager.ShowRewards(rewards, staticDataLoader.LatestVersion);
+            return true;
         }
-        else if (refusalKeyOf(reply) is { } key)
+        if (refusalKeyOf(reply) is { } key)
             popups.ShowBasicAlert(key);
+        return false;
     }
 
     static string? refusalKeyOf(TryRedeemPromoCodeResult reply) =>

@@ -23,6 +23,13 @@ enum Ruling
 /// </summary>
 sealed class Referee
 {
+    /// <summary>
+    /// The state as it stood before anything was done in the battle, while nothing has been: both its players join a
+    /// new battle within moments of each other and are handed the same state. Taking it allocates some 100 KB for a
+    /// state of 4 KB, the largest part of what a battle's opening allocates on its process. Let go at the first action.
+    /// </summary>
+    byte[]? openingSnapshot;
+
     /// <summary>Time for a client's own pass to arrive after its clock ran out, before the server passes for it.</summary>
     const double graceSec = 3;
 
@@ -161,6 +168,7 @@ sealed class Referee
             lock (battleSim.ThreadLock)
                 battle.Rules.actionHandler.ExecuteAction(action, new DisplayData());
             executed.Add(action);
+            openingSnapshot = null;
         }
         return true;
     }
@@ -235,9 +243,12 @@ sealed class Referee
     /// </summary>
     public byte[] FullData()
     {
-        byte[] snapshot;
-        using (Log.Use(log))
-            snapshot = battle.Snapshot();
+        if (openingSnapshot is not { } snapshot)
+        {
+            using (Log.Use(log))
+                snapshot = battle.Snapshot();
+            openingSnapshot = executed.Count == 0 ? snapshot : null;
+        }
         var values = Values with
         {
             musicStartPosition = MusicPosition,
@@ -316,6 +327,7 @@ sealed class Referee
         // The clients lengthen the turn's clock with each move it shows; the server's must run as long as theirs.
         TurnTime.CountBonus(battleSim, action);
         executed.Add(action);
+        openingSnapshot = null;
         if (action.Type is not (ActionType.mulligan or ActionType.serverForceMulligan))
         {
             LastId = action.Id;

@@ -45,8 +45,11 @@ sealed class Processes
     /// </summary>
     readonly ConcurrentDictionary<Func<Task>, SiloAddress?> followers = [];
 
-    /// <summary>The sockets of the players in lobby rooms, which are told first.</summary>
-    readonly ConcurrentDictionary<Func<Task>, byte> roomFollowers = [];
+    /// <summary>
+    /// The sockets of the players in lobby rooms, which are told first, with the process that holds each one's room
+    /// where the socket knows it.
+    /// </summary>
+    readonly ConcurrentDictionary<Func<Task>, SiloAddress?> roomFollowers = [];
 
     /// <summary>
     /// How long the others wait for the rooms to be back after a death. The battles that come back with them each read
@@ -94,22 +97,15 @@ sealed class Processes
     public void Unfollow(Func<Task> follower) => followers.TryRemove(follower, out _);
 
     /// <summary>
-    /// As <see cref="Lost"/>, for the sockets of lobby rooms: they are told first, and the others wait until what each
-    /// of them asked is done, or a second has passed.
+    /// As <see cref="Follow"/>, for the sockets of lobby rooms: those whose room was on the dead process, or who do not
+    /// know where it is, are told first, and the others wait until what each of them asked is done, or a second has
+    /// passed. Sockets whose room is on a live process are told after them, among the others, a share at a time: a room
+    /// whose record the dead process had a part in finding may have come back elsewhere all the same. Told all at once,
+    /// the rooms of the dead process, the only ones sure to come back, waited behind the others' questions.
     /// </summary>
-    public event Func<Task>? RoomLost
-    {
-        add
-        {
-            if (value != null)
-                roomFollowers.TryAdd(value, 0);
-        }
-        remove
-        {
-            if (value != null)
-                roomFollowers.TryRemove(value, out _);
-        }
-    }
+    public void FollowRoom(Func<Task> follower, SiloAddress? holder) => roomFollowers[follower] = holder;
+
+    public void UnfollowRoom(Func<Task> follower) => roomFollowers.TryRemove(follower, out _);
 
     TaskCompletionSource deathSeen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -117,24 +113,33 @@ sealed class Processes
     public Task NextDeath => Volatile.Read(ref deathSeen).Task;
 
     /// <summary>
-    /// Tells whoever follows the processes that one of them has died: the rooms' sockets at once, the others once the
-    /// rooms are back, a share at a time. Of those who follow one process, only the followers of the dead are told; all
+    /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
+    /// the others once those rooms are back, a share at a time. Of those who follow one process, only the followers of the dead are told; all
     /// are when it is not known who died.
     /// </summary>
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
         Interlocked.Exchange(ref deathSeen, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
-        var rooms = Task.WhenAll(roomFollowers.Keys.Select(follower => follower()));
-        _ = tellOthersAfter(rooms, dead);
+        var roomsFirst = followersOf(roomFollowers, dead);
+        var rooms = Task.WhenAll(roomsFirst.Select(follower => follower()));
+        _ = tellOthersAfter(rooms, dead, [.. roomFollowers.Keys.Except(roomsFirst)]);
     }
 
-    async Task tellOthersAfter(Task rooms, IReadOnlySet<SiloAddress>? dead)
+    /// <summary>Those who follow the dead, or any process while they know of none.</summary>
+    static List<Func<Task>> followersOf(
+        ConcurrentDictionary<Func<Task>, SiloAddress?> following,
+        IReadOnlySet<SiloAddress>? dead
+    ) =>
+        [
+            .. following
+                .Where(follower => follower.Value == null || dead == null || dead.Contains(follower.Value))
+                .Select(follower => follower.Key),
+        ];
+
+    async Task tellOthersAfter(Task rooms, IReadOnlySet<SiloAddress>? dead, List<Func<Task>> otherRooms)
     {
         await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
-        var told = followers
-            .Where(follower => follower.Value == null || dead == null || dead.Contains(follower.Value))
-            .Select(follower => follower.Key)
-            .ToList();
+        var told = followersOf(followers, dead).Concat(otherRooms);
         foreach (var share in told.Chunk(toldAtOnce))
         {
             var asked = Task.WhenAll(share.Select(follower => follower()));

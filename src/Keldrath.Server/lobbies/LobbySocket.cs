@@ -46,6 +46,23 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     (string lobbyId, ProcessPost post)? roomPost;
 
+    /// <summary>Whether lines have been posted to the room's process since its rooms last said they had heard them all.</summary>
+    bool mayBeUnheard;
+
+    /// <summary>The last question whether the room has heard this socket's lines, and its answer once it comes.</summary>
+    volatile HeardAsk heardAsk = new(0);
+
+    sealed record HeardAsk(long asked)
+    {
+        public TaskCompletionSource answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>
+    /// How long a socket waits to be told that its lines have been heard before it does what comes after them anyway:
+    /// the way to the room's process may have failed with them.
+    /// </summary>
+    static readonly TimeSpan heardWithin = TimeSpan.FromSeconds(3);
+
     public override Task SendToBattle(string matchId)
     {
         var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
@@ -55,6 +72,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
     {
+        if (!chatMessages.Contains(id))
+            await allHeard();
         switch (id)
         {
             case TCPClientMessageId.createLobby:
@@ -75,13 +94,16 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     protected override Task Closed()
     {
-        Services.Processes.RoomLost -= onLost;
+        Services.Processes.UnfollowRoom(onLost);
         return lobbyId == ""
             ? Task.CompletedTask
             : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
     }
 
-    /// <summary>Another process died, perhaps the room's: the room, wherever it is now, learns that this socket is here.</summary>
+    /// <summary>
+    /// Another process died: the room, wherever it is now, learns that this socket is here. It is asked among the first
+    /// when it was on the dead process, or the socket did not know where it was.
+    /// </summary>
     Task onLost() => Task.Run(() => Silo.Quietly(returnToRoom));
 
     async Task returnToRoom()
@@ -98,13 +120,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
     }
 
-    /// <summary>The socket is in a room from now on, and follows it when a process dies.</summary>
+    /// <summary>
+    /// The socket is in a room from now on, and follows it when a process dies: as if on the dead one until the room
+    /// has said where it is, with the member's first line.
+    /// </summary>
     void entered(string id)
     {
         lobbyId = id;
         roomPost = null;
-        Services.Processes.RoomLost -= onLost;
-        Services.Processes.RoomLost += onLost;
+        Services.Processes.FollowRoom(onLost, null);
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
@@ -184,6 +208,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         if (chatMessages.Contains(id) && postOfRoom() is { } post && Services.Post is { } own)
         {
             PostRoutes.Say(post, new PostedLine(lobbyId, UserId, (int)id, body, Reference.GetGrainId(), own));
+            mayBeUnheard = true;
             return;
         }
         var room = lobbyId == "" ? null : Grains.GetGrain<ILobbyGrain>(lobbyId);
@@ -213,11 +238,39 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
     {
         var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
+        if (hearing.isMember && asked == lobbyId)
+            Services.Processes.FollowRoom(onLost, hearing.post?.silo);
         roomPost =
             hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
                 ? (asked, post)
                 : null;
         return hearing.isMember;
+    }
+
+    /// <summary>
+    /// Waits until the room has heard the lines that this socket posted to its process, so that what the member does
+    /// next comes after what they said: a goodbye before leaving, a word before a challenge. The lines go by the post,
+    /// the rest as calls, which may overtake them. Not when the room's process has died meanwhile, or the way there
+    /// failed: what was posted then is lost.
+    /// </summary>
+    async Task allHeard()
+    {
+        if (!mayBeUnheard || roomPost is not var (_, post) || Services.Post is not { } own)
+            return;
+        mayBeUnheard = false;
+        if (Services.Processes.IsDead(post.silo) || !PostRoutes.IsOpen(post))
+            return;
+        var asking = heardAsk = new HeardAsk(heardAsk.asked + 1);
+        var death = Services.Processes.NextDeath;
+        PostRoutes.AskHeard(post, Reference.GetGrainId(), own, asking.asked);
+        await Task.WhenAny(asking.answer.Task, death, Task.Delay(heardWithin, Closing));
+    }
+
+    /// <summary>The room's process has heard every line that this socket posted before its question.</summary>
+    public void Heard(long asked)
+    {
+        if (heardAsk is { } asking && asking.asked == asked)
+            asking.answer.TrySetResult();
     }
 
     /// <summary>Where this member's lines go without a call, when that is known and the way there open.</summary>

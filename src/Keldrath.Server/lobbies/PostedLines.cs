@@ -11,7 +11,8 @@ sealed record PostedLine(string lobbyId, uint userId, int messageId, byte[] body
 /// Where the lines of members whose sockets are on other processes reach the rooms of this one, rather than as calls
 /// between the silos, which wait behind everything else that the two processes say to each other: the battles' actions
 /// and a crowd's sign-ins and searches. Each socket's lines are handed to their room in the order said; a speaker who
-/// is not in the room is told so through the post of their own process.
+/// is not in the room is told so through the post of their own process, and a socket that asks is told there once its
+/// room has heard every line it posted before.
 /// </summary>
 sealed class PostedLines(IGrainFactory grains)
 {
@@ -21,11 +22,27 @@ sealed class PostedLines(IGrainFactory grains)
     /// <summary>Takes a line from the post, which reads each process's letters one after another.</summary>
     public void Take(PostedLine line)
     {
-        var before = lastSaid.GetValueOrDefault(line.socket) ?? Task.CompletedTask;
-        var said = sayAfter(before, line);
-        lastSaid[line.socket] = said;
-        _ = said.ContinueWith(
-            _ => lastSaid.TryRemove(new(line.socket, said)),
+        after(line.socket, before => sayAfter(before, line));
+    }
+
+    /// <summary>
+    /// The socket asks whether its lines have been heard, before it does what must come after them, as leaving: it is
+    /// told once the rooms have heard every line it posted before it asked.
+    /// </summary>
+    public void AskHeard(GrainId socket, long asked, ProcessPost replyTo) => after(socket, async before =>
+        {
+            await before.ConfigureAwait(false);
+            PostRoutes.Heard(replyTo, socket, asked);
+        });
+
+    /// <summary>Does what the socket posted once what it posted before is done.</summary>
+    void after(GrainId socket, Func<Task, Task> then)
+    {
+        var before = lastSaid.GetValueOrDefault(socket) ?? Task.CompletedTask;
+        var done = then(before);
+        lastSaid[socket] = done;
+        _ = done.ContinueWith(
+            _ => lastSaid.TryRemove(new(socket, done)),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default

@@ -5,8 +5,9 @@ namespace gameServer;
 
 /// <summary>
 /// What one process's post is sent, as bytes: a message for several of its sockets, an order to the battle for one, a
-/// member's line for a room of this process, or a room's word to a socket that its speaker is not in it. Each letter
-/// is its length and then its body; a socket is named by its grain id as text.
+/// member's line for a room of this process, a room's word to a socket that its speaker is not in it, a socket's
+/// question whether its rooms have heard all its lines, and the answer. Each letter is its length and then its body; a
+/// socket is named by its grain id as text.
 /// </summary>
 static class PostLetters
 {
@@ -16,7 +17,9 @@ static class PostLetters
     const byte message = 1,
         toBattle = 2,
         toRoom = 3,
-        notInRoom = 4;
+        notInRoom = 4,
+        askHeard = 5,
+        heard = 6;
 
     public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets) =>
         write(writer =>
@@ -48,10 +51,7 @@ static class PostLetters
             writer.Write(line.body.Length);
             writer.Write(line.body);
             writer.Write(line.socket.ToString());
-            writer.Write(line.replyTo.silo.ToParsableString());
-            writer.Write(line.replyTo.port);
-            writer.Write(line.replyTo.key.Length);
-            writer.Write(line.replyTo.key);
+            writePost(writer, line.replyTo);
         });
 
     public static byte[] NotInRoom(GrainId socket, string lobbyId) =>
@@ -61,6 +61,33 @@ static class PostLetters
             writer.Write(socket.ToString());
             writer.Write(lobbyId);
         });
+
+    /// <summary>Asks the rooms of the process whether they have heard every line that the socket posted there.</summary>
+    public static byte[] AskHeard(GrainId socket, ProcessPost replyTo, long asked) =>
+        write(writer =>
+        {
+            writer.Write(askHeard);
+            writer.Write(socket.ToString());
+            writer.Write(asked);
+            writePost(writer, replyTo);
+        });
+
+    /// <summary>The rooms have heard every line that the socket posted before it asked.</summary>
+    public static byte[] Heard(GrainId socket, long asked) =>
+        write(writer =>
+        {
+            writer.Write(heard);
+            writer.Write(socket.ToString());
+            writer.Write(asked);
+        });
+
+    static void writePost(BinaryWriter writer, ProcessPost post)
+    {
+        writer.Write(post.silo.ToParsableString());
+        writer.Write(post.port);
+        writer.Write(post.key.Length);
+        writer.Write(post.key);
+    }
 
     static byte[] write(Action<BinaryWriter> body)
     {
@@ -106,6 +133,14 @@ static class PostLetters
                     var speaker = GrainId.Parse(reader.ReadString());
                     (LocalSockets.Find(speaker) as LobbySocket)?.NotIn(reader.ReadString());
                     break;
+                case askHeard:
+                    var (asking, asked) = (GrainId.Parse(reader.ReadString()), reader.ReadInt64());
+                    rooms?.AskHeard(asking, asked, readPost(reader, letter.Length));
+                    break;
+                case heard:
+                    var listening = GrainId.Parse(reader.ReadString());
+                    (LocalSockets.Find(listening) as LobbySocket)?.Heard(reader.ReadInt64());
+                    break;
                 default:
                     throw new InvalidDataException("Not a letter of a post");
             }
@@ -121,10 +156,14 @@ static class PostLetters
         var (lobbyId, userId, messageId) = (reader.ReadString(), reader.ReadUInt32(), reader.ReadInt32());
         var body = readBytes(reader, letterLength);
         var socket = GrainId.Parse(reader.ReadString());
+        return new PostedLine(lobbyId, userId, messageId, body, socket, readPost(reader, letterLength));
+    }
+
+    static ProcessPost readPost(BinaryReader reader, int letterLength)
+    {
         var silo = SiloAddress.FromParsableString(reader.ReadString());
         var port = reader.ReadInt32();
-        var key = readBytes(reader, letterLength);
-        return new PostedLine(lobbyId, userId, messageId, body, socket, new ProcessPost(silo, port, key));
+        return new ProcessPost(silo, port, readBytes(reader, letterLength));
     }
 
     static byte[] readBytes(BinaryReader reader, int letterLength)

@@ -33,6 +33,13 @@ static class PostRoutes
     public static void NotInRoom(ProcessPost to, GrainId socket, string lobbyId) =>
         send(to, PostLetters.NotInRoom(socket, lobbyId));
 
+    /// <summary>Asks the rooms there whether they have heard all that the socket posted to them.</summary>
+    public static void AskHeard(ProcessPost to, GrainId socket, ProcessPost replyTo, long asked) =>
+        send(to, PostLetters.AskHeard(socket, replyTo, asked));
+
+    /// <summary>Tells the socket that the rooms have heard all that it posted to them before it asked.</summary>
+    public static void Heard(ProcessPost to, GrainId socket, long asked) => send(to, PostLetters.Heard(socket, asked));
+
     /// <summary>
     /// Whether the connection to the post there carries letters, as far as this process knows: not while it is given up
     /// after it failed, when the process there may be dead.

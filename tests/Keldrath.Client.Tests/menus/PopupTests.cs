@@ -6,18 +6,28 @@ public sealed class PopupTests : GameTest
     IPopupsController popups => game.Get<IPopupsController>();
 
     [Fact]
-    public void A_popup_over_another_dims_the_screen_only_a_little_more_and_the_last_left_dims_it_fully()
+    public void A_popup_over_another_dims_the_screen_only_a_little_more_and_the_one_below_steps_back_until_it_is_on_top()
     {
         host.Do(() => popups.Show<ConfirmPopup>());
         var below = game.WaitForPopup<ConfirmPopup>();
         host.Do(() => popups.ShowBasicAlertWithText("above"));
         var above = game.WaitForPopup<AlertPopup>();
+        host.RunFor(0.5);
         static float dimming(PopupDisplay popup) => popup.Node.FindNamed("Dimmer")!.Get<Box>()!.Color.a;
+        static float size(PopupDisplay popup) => popup.Node.FindNamed("Dialog")!.Parent!.Scale.X;
         Assert.Equal((0.65f, 0.3f), host.Do(() => (dimming(below), dimming(above))));
+        Assert.Equal((0.8f, 1f), host.Do(() => (size(below), size(above))));
 
+        host.Click(above.proceedButton);
+        host.RunUntil(() => above.isDestroyed);
+        host.RunFor(0.5);
+        Assert.Equal(1f, host.Do(() => size(below)));
+
+        host.Do(() => popups.ShowBasicAlertWithText("above again"));
+        var again = game.WaitForPopup<AlertPopup>();
         host.Do(() => popups.ClearAll(nameof(ConfirmPopup)));
         host.RunFor(0.5);
-        Assert.Equal(0.65f, host.Do(() => dimming(above)));
+        Assert.Equal((0.65f, 1f), host.Do(() => (dimming(again), size(again))));
     }
 
     [Fact]

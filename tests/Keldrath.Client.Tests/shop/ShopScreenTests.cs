@@ -119,13 +119,23 @@ public sealed class ShopScreenTests : GameTest
     }
 
     [Fact]
-    public void A_gift_code_typed_in_the_shop_is_redeemed()
+    public void A_gift_code_typed_in_the_shop_is_redeemed_and_a_wrong_one_stays_typed_to_be_mended()
     {
         openShop();
         var packs = corePacks();
         host.Click(shop.screenRef.giftCodeButton);
-        game.WaitForPopup<TextEntryPrompt>();
-        host.Type("SOVEREIGN");
+        var prompt = game.WaitForPopup<TextEntryPrompt>();
+        host.Type("SOVEREIGM");
+        host.Press(Key.enter);
+        var refusal = game.WaitForPopup<AlertPopup>();
+        host.WaitToSee("That code is not valid.");
+        host.Click("OK");
+        host.RunUntil(() => refusal.isDestroyed);
+        Assert.False(prompt.isDestroyed);
+        Assert.Equal("SOVEREIGM", prompt.textField.Text);
+
+        host.Press(Key.backspace);
+        host.Type("N");
         host.Press(Key.enter);
         game.TakeRewardsUntil(() => corePacks() > packs);
         Assert.True(corePacks() > packs);

@@ -94,6 +94,27 @@ public sealed class RefereeTests
         Assert.Equal([ActionType.serverForcePass], referee.ForceWhatIsDue().Select(action => action.Type));
     }
 
+    /// <summary>
+    /// Both players of a new battle are handed its state as it stands then: the same state while nothing is done, and
+    /// what was done as soon as it is.
+    /// </summary>
+    [Fact]
+    public void Each_player_who_joins_is_handed_the_battle_as_it_stands_then()
+    {
+        var values = Referee.ValuesFor(data, "match", seat(1), seat(2), seed: 9);
+        var referee = new Referee(data, values, clock, log);
+        var opening = snapshotOf(referee.FullData());
+        Assert.Equal(opening, snapshotOf(referee.FullData()));
+
+        var first = (uint)values.startingPlayer;
+        Assert.Equal(Ruling.executed, referee.Take(first, new MulliganAction(new PlayerId(1))));
+        var fresh = new Referee(data, values, clock, log);
+        fresh.Replay(new MulliganAction(new PlayerId(1)));
+        var afterMulligan = snapshotOf(referee.FullData());
+        Assert.NotEqual(opening, afterMulligan);
+        Assert.Equal(snapshotOf(fresh.FullData()), afterMulligan);
+    }
+
     static PassButtonAction pass(uint seat, uint id)
     {
         var action = new PassButtonAction(new PlayerId(seat));

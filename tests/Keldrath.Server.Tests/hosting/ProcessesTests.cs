@@ -16,11 +16,14 @@ public sealed class ProcessesTests
             TaskCreationOptions.RunContinuationsAsynchronously
         );
         var roomTold = false;
-        processes.RoomLost += () =>
-        {
-            roomTold = true;
-            return roomBack.Task;
-        };
+        processes.FollowRoom(
+            () =>
+            {
+                roomTold = true;
+                return roomBack.Task;
+            },
+            null
+        );
         var since = PrecisionTime.Running();
         processes.Lost += () =>
         {
@@ -41,7 +44,7 @@ public sealed class ProcessesTests
     {
         var processes = new Processes();
         var battleTold = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
-        processes.RoomLost += () => new TaskCompletionSource().Task;
+        processes.FollowRoom(() => new TaskCompletionSource().Task, null);
         var told = PrecisionTime.Running();
         processes.Lost += () =>
         {
@@ -109,6 +112,40 @@ public sealed class ProcessesTests
         while (told.Count < 4 && since.GetTime() < 30)
             await Task.Delay(10);
         Assert.Equal(["moved to the dead one", "of every death", "of none yet", "on the dead one"], told.Keys.Order());
+    }
+
+    [Fact]
+    public async Task At_a_death_the_rooms_sockets_whose_room_was_there_or_is_not_known_are_told_before_the_others()
+    {
+        var processes = new Processes();
+        var (dead, live) = (silo(11111), silo(11112));
+        var told = new ConcurrentQueue<string>();
+        // Each room's socket is back with its room only when the test says so.
+        var back = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Func<Task> follower(string name) =>
+            () =>
+            {
+                told.Enqueue(name);
+                return back.Task;
+            };
+        processes.FollowRoom(follower("on the dead one"), dead);
+        processes.FollowRoom(follower("on a live one"), live);
+        processes.FollowRoom(follower("not known yet"), null);
+        var moved = follower("moved to a live one");
+        processes.FollowRoom(moved, dead);
+        processes.FollowRoom(moved, live);
+        var gone = follower("gone");
+        processes.FollowRoom(gone, dead);
+        processes.UnfollowRoom(gone);
+
+        // They are told first, the others once those are back (or a second has passed), and each once.
+        processes.TellLost(new HashSet<SiloAddress> { dead });
+        back.SetResult();
+        var since = PrecisionTime.Running();
+        while (told.Count < 4 && since.GetTime() < 30)
+            await Task.Delay(10);
+        Assert.Equal(["not known yet", "on the dead one"], told.Take(2).Order());
+        Assert.Equal(["moved to a live one", "on a live one"], told.Skip(2).Order());
     }
 
     static SiloAddress silo(int port) => SiloAddress.New(new IPEndPoint(IPAddress.Loopback, port), 1);

@@ -76,16 +76,8 @@ public sealed class LobbyClusterTests : LobbyTest
     public async Task A_member_away_from_the_rooms_process_is_heard_in_order_and_told_once_they_are_out()
     {
         await using var other = await startAnother();
-        var (a, b, lobbyId) = await roomAcross(other);
-        // The speaker's socket is on the process that does not hold the room; the host is the other member.
-        var grains = await (Task<IGrainFactory>)server.Online;
-        var isRoomOnOther = Equals(
-            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
-            other.Services!.Processes.Self
-        );
-        var (speaker, host) = isRoomOnOther ? (a, b) : (b, a);
-        if (isRoomOnOther)
-            await a.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));
+        var (speaker, host) = await speakerAwayFromRoom(other);
+        var (a, b) = (speaker, host);
 
         // The first line is a call to the room, which tells where the others may go; as many as a member may say at once.
         var said = Enumerable.Range(0, (int)LobbyLimits.chatBurst).Select(line => $$"""{"text":"{{line}}"}""").ToList();
@@ -111,6 +103,43 @@ public sealed class LobbyClusterTests : LobbyTest
         await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(said[0]));
         await speaker.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
         await host.socket.ExpectNothing(0.5, [.. roomNoise[..3], TCPServerMessageId.lobbyOwnerChanged]);
+    }
+
+    [PostgresFact]
+    public async Task Lines_said_just_before_leaving_are_heard_before_the_leaving()
+    {
+        await using var other = await startAnother();
+        var (speaker, host) = await speakerAwayFromRoom(other);
+
+        // The first line is a call to the room; the others go by the post of its process, and the leaving after them.
+        var said = Enumerable.Range(0, (int)LobbyLimits.chatBurst).Select(line => $$"""{"text":"{{line}}"}""").ToList();
+        foreach (var line in said)
+            await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line));
+        await speaker.socket.Send(TCPClientMessageId.exitLobby, []);
+
+        var heard = new List<string>();
+        while (await host.socket.Next() is { } frame && frame.messageId != (int)TCPServerMessageId.userLeftLobby)
+            if (frame.messageId == (int)TCPServerMessageId.lobbyChatMessageRelay)
+                heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+        Assert.Equal(said, heard);
+    }
+
+    /// <summary>
+    /// A room across two processes whose speaker's socket is on the process that does not hold it; the host is the
+    /// other member.
+    /// </summary>
+    async Task<(Member speaker, Member host)> speakerAwayFromRoom(GameServer other)
+    {
+        var (a, b, lobbyId) = await roomAcross(other);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var isRoomOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
+            other.Services!.Processes.Self
+        );
+        if (!isRoomOnOther)
+            return (b, a);
+        await a.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));
+        return (a, b);
     }
 
     async Task<GameServer> startAnother()

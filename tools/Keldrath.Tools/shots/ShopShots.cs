@@ -30,6 +30,7 @@ sealed class ShopShots : IShots
             "shop-inspect-box",
             "shop-confirm",
             "shop-not-enough",
+            "shop-gift-code-refused",
             "shop-preorder",
             "shop-bundles-end",
             "shop-packs-end",
@@ -87,6 +88,14 @@ sealed class ShopShots : IShots
             host.Click(shop.Displays.OfType<ShopItemMultiplePack>().First().priceButtons.hardBuyButton);
             host.Click(game.WaitForPopup<ConfirmPopup>().proceedButton);
             host.WaitToSee("You have too few emeralds. Get more?");
+        });
+        inspect("shop-gift-code-refused", () =>
+        {
+            host.Click(shop.screenRef.giftCodeButton);
+            game.WaitForPopup<TextEntryPrompt>();
+            host.Type("NOT-A-CODE");
+            host.Press(Key.enter);
+            host.WaitToSee("That code is not valid.");
         });
         inspect("shop-preorder", () => host.Do(() =>
                 popups.Show<PreorderAdPopup>(

@@ -415,7 +415,9 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         replace(rarityFilters, record.rarityFilters);
         filterShowUnownedEditor = record.filterShowUnownedEditor;
         filterShinyMode = record.shinyMode;
-        view.cardListScrollArea.Progress = 1 - record.cardListScrollNormalized;
+        // Like the filters, the collection starts over, from its first row: the record keeps no scroll of an earlier
+        // visit, and its resting value would put a collection still filled from the last deck at its end.
+        view.cardListScrollArea.Offset = 0;
         builder.grid.cardContainerPositionY = builder.cardListProxyRect.Position.Y;
     }
 

@@ -136,7 +136,11 @@ public sealed class LobbyCreatePopup : PopupDisplay
                 alert =>
                 {
                     alert.SetText(textManager.GetText(refusal));
-                    alert.OnProceed = () => isAlertPopup = false;
+                    alert.OnProceed = () =>
+                    {
+                        isAlertPopup = false;
+                        fieldToMend(refusal)?.Focus();
+                    };
                 },
                 new() { alwaysCallback = true }
             );
@@ -149,6 +153,15 @@ public sealed class LobbyCreatePopup : PopupDisplay
         else
             showLoading(false);
     }
+
+    /// <summary>Once told what is wrong, the player types on where it can be mended.</summary>
+    TextEntry? fieldToMend(string refusal) =>
+        refusal switch
+        {
+            "lobby.create.mustName" or "lobby.create.invalidName" or "lobby.create.no3xletter" => nameEntry,
+            "lobby.create.invalidMaxPlayers" => playerCountEntry,
+            _ => null,
+        };
 
     void pick(Action set)
     {

@@ -36,6 +36,25 @@ public sealed class PopupShroud(Box dimmer, Node transitionTarget) : Component
         }
     }
 
+    /// <summary>
+    /// A popup with another over it steps back, a fifth smaller, so that the one in front never sits inside its frame
+    /// as if the two were one. It comes forward again once it is on top.
+    /// </summary>
+    public bool IsCovered
+    {
+        set
+        {
+            if (isCovered == value)
+                return;
+            isCovered = value;
+            transitionTarget.KillTweens(complete: true);
+            transitionTarget.TweenScale(value ? coveredScale : 1, seconds).SetEase(Ease.OutQuad);
+        }
+    }
+
+    const float coveredScale = 0.8f;
+    bool isCovered;
+
     void showAlpha() => dimmer.Color = Theme.Night.WithAlpha(isStacked ? Math.Min(alpha, stackedAlpha) : alpha);
 
     public void AnimateIn(bool forceAlphaTransition)

@@ -219,15 +219,12 @@ public sealed class PopupsController(Stage stage) : IPopupsController
             field.Focus();
     }
 
-    /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little.</summary>
+    /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little. All but the top one step back.</summary>
     void restack()
     {
-        var isAbove = false;
-        foreach (var shroud in currentPopups.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>())
-        {
-            shroud.IsStacked = isAbove;
-            isAbove = true;
-        }
+        var shrouds = currentPopups.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>().ToList();
+        foreach (var (index, shroud) in shrouds.Index())
+            (shroud.IsStacked, shroud.IsCovered) = (index > 0, index < shrouds.Count - 1);
     }
 
     void dispatch(PopupGenericSignalId signalId)

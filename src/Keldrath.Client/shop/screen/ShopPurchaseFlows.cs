@@ -117,7 +117,8 @@ public sealed class ShopPurchaseFlows(ShopScreenController screen)
         {
             prompt.body.Text = textManager.GetText("prompt.promoCode.body");
             prompt.textField.Focus();
-            prompt.OnProceed = accountManager.TryRedeemPromoCode;
+            // A refused code stays typed under its alert, to be mended rather than typed again.
+            prompt.OnRequest = accountManager.TryRedeemPromoCode;
         });
     }
 

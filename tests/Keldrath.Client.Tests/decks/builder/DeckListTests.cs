@@ -32,6 +32,25 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void Every_deck_opened_shows_its_collection_from_the_top_as_the_first_one_did()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var collection = builder.screenRef.cardListScrollArea;
+        foreach (var tile in (int[])[0, 1])
+        {
+            host.Click(builder.deckListPanel.decks[tile].button);
+            host.RunFor(0.5);
+            Assert.True(host.Do(() => collection.MaxOffset) > 0);
+            Assert.Equal(0, host.Do(() => collection.Offset));
+            host.Click(builder.screenRef.backButton);
+            host.RunFor(0.5);
+        }
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        host.RunFor(0.5);
+        Assert.Equal(0, host.Do(() => collection.Offset));
+    }
+
+    [Fact]
     public void A_search_that_no_deck_matches_says_so_rather_than_that_the_player_has_none()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

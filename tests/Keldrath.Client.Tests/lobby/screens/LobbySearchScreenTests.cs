@@ -114,6 +114,30 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
         Assert.DoesNotContain(bo.Host.LogLines, line => $"{line}".Contains(texts.GetText("lobby.join.error")));
     }
 
+    [Fact]
+    public void Once_the_create_form_has_said_what_is_wrong_what_the_player_types_goes_where_it_mends_it()
+    {
+        var form = openCreate(ann, toSearch(ann));
+        var texts = ann.Get<ITextManager>();
+        ann.Host.Do(() => form.playerCountEntry.Text = "0");
+        foreach (
+            var (refusal, field, typed) in new[]
+            {
+                ("lobby.create.mustName", form.nameEntry, "Inn"),
+                ("lobby.create.invalidMaxPlayers", form.playerCountEntry, "06"),
+            }
+        )
+        {
+            ann.Host.Click(form.CreateButton);
+            ann.Host.WaitToSee(texts.GetText(refusal));
+            ann.Host.Press(Key.enter);
+            runAll(() => popupsOf(ann).Count == 1);
+            ann.Host.Press(Key.backspace);
+            ann.Host.Type(typed);
+            Assert.Equal(typed, ann.Host.Do(() => field.Text));
+        }
+    }
+
     [Theory]
     [InlineData("", "8", 0, 0, "lobby.create.mustName")]
     [InlineData("Inn", "0", 0, 0, "lobby.create.invalidMaxPlayers")]

@@ -212,9 +212,11 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
             currentCards.Listen(toggleMark);
     }
 
+    // A card still on its way from the deck has not been seen: a press on it was meant for whatever stood there
+    // before the battle, such as the search popup's buttons.
     void toggleMark(CardDisplay face)
     {
-        if (isDone || isSingleMulligan)
+        if (isDone || isSingleMulligan || face.Motion.isAnimating)
             return;
 
         audioSystem.PlaySound(SoundKey.ui_card_confirm, face);
