@@ -158,14 +158,20 @@ sealed class Renderer(Stage stage) : IDisposable
     /// Draws what is frozen as in any frame, with the atlas: a stand-in may be kept, but drawing each figure's parts on
     /// their own would take several frames' time. The still background is copied in as it is on screen, which spares
     /// the frame in which a popup opens, already the dearest, from scaling the landscape and the board once more.
+    /// Where the game's thread paints the screen, the kept picture is painted as the screen is, from the copies of
+    /// what the screen has shown.
     /// </summary>
     void drawFrozenPart(SKCanvas canvas, int from, int to)
     {
+        var screen = painter.Screen;
+        if (stage.PaintsAsItDraws && screen != null && canvas.Context == null)
+            painter.Screen = canvas;
         if (from == 0)
             from = background.Draw(canvas, stage.Background, shown[..to], drawRearmost ??= clearAndDraw);
         if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, shown[from..to]);
+        painter.Screen = screen;
     }
 
     /// <summary>

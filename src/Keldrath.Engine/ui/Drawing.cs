@@ -37,6 +37,20 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     public static void Prepare(Action<SKCanvas, Vector2> draw, Vector2 size, float pixelsPerUnit, float bleed = 4) =>
         SharedArt.Prepare(draw, size, bleed, pixelsPerUnit);
 
+    /// <summary>
+    /// Has a worker make the pixels of its art at the size its node has now and that many pixels to a unit, so that its
+    /// first drawing, however much later, finds them. Shared art is taken at once, and kept while the drawing lives.
+    /// </summary>
+    public void Prepare(float pixelsPerUnit)
+    {
+        var rect = Node.SettledRect;
+        if (rect.size != drawnSize)
+            Redraw();
+        drawnSize = rect.size;
+        var sprite = artFor(rect.size);
+        sprite.Prepare(Painter.ScaleOf(sprite, rect.Shrink(-bleed), pixelsPerUnit));
+    }
+
     /// <summary>Lets go of the pixels of shared art that no drawing shows, kept until now for a screen opened again.</summary>
     public static void ReleaseUnusedShared() => SharedArt.ReleaseUnused();
 
@@ -45,10 +59,14 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
         if (rect.size != drawnSize)
             Redraw();
         drawnSize = rect.size;
+        painter.DrawSprite(artFor(rect.size), rect.Shrink(-bleed), Color, IsAdditive);
+    }
+
+    Sprite artFor(Vector2 size)
+    {
         if (art == null && IsShared)
-            art = (shared = SharedArt.Acquire(draw, rect.size, bleed, LargestScale)).Sprite;
-        art ??= new Sprite(rect.size + new Vector2(2 * bleed), drawInsideBleed) { LargestScale = LargestScale };
-        painter.DrawSprite(art, rect.Shrink(-bleed), Color, IsAdditive);
+            art = (shared = SharedArt.Acquire(draw, size, bleed, LargestScale)).Sprite;
+        return art ??= new Sprite(size + new Vector2(2 * bleed), drawInsideBleed) { LargestScale = LargestScale };
     }
 
     /// <summary>

@@ -330,6 +330,37 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Where_the_game_thread_paints_the_board_a_dimmer_freezes_it_from_the_copies_the_screen_keeps()
+    {
+        host.Stage.PaintsAsItDraws = true;
+        using var badge = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+        });
+        var dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2).Faded(0.5f).Hidden();
+        dimmer.Node.FreezesBehind = true;
+        host.Show(
+            new Node().With(
+                new Image(landscape).Sized(width * 2, height * 2),
+                new Image(badge).Sized(300, 200).At(20.4f, 30.6f).Rotated(z: 12),
+                dimmer
+            )
+        );
+        host.Picture().Dispose();
+        drawLive(frames: 6);
+        Assert.True(host.Stage.LastFill.Copied > 0);
+
+        // The turned picture is copied into the frozen board as onto the screen, not sampled anew. The dimmer, in
+        // front, waits for the next frame.
+        host.Do(() => dimmer.SetActive(true));
+        drawLive(frames: 1);
+        Assert.True(host.Stage.LastFill.Copied > 0, $"copied {host.Stage.LastFill.Copied} pixels");
+        drawLive(frames: 1);
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
     public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
     {
         host.Show(

@@ -10,7 +10,8 @@ public sealed class SharedArtTests : IDisposable
 
     // Each test draws art of its own, for the store is shared by the whole process.
     static int paneDraws,
-        preparedDraws;
+        preparedDraws,
+        heldDraws;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<float, int> wallDraws = [];
 
     readonly HeadlessHost host = new(480, 270);
@@ -36,6 +37,12 @@ public sealed class SharedArtTests : IDisposable
     static void prepared(SKCanvas canvas, Vector2 size)
     {
         Interlocked.Increment(ref preparedDraws);
+        canvas.Clear(red);
+    }
+
+    static void held(SKCanvas canvas, Vector2 size)
+    {
+        Interlocked.Increment(ref heldDraws);
         canvas.Clear(red);
     }
 
@@ -146,5 +153,32 @@ public sealed class SharedArtTests : IDisposable
 
         Assert.Equal(1, preparedDraws);
         Assert.Equal<SKColor>(red, host.PixelAt(host.ScreenSize / 2));
+    }
+
+    [Fact]
+    public void A_hidden_drawing_prepared_ahead_holds_its_art_through_a_release_and_is_not_drawn_again_when_shown()
+    {
+        Drawing[] drawings =
+        [
+            .. Enumerable
+                .Range(0, 2)
+                .Select(_ =>
+                    new Drawing(held, bleed: 0) { IsShared = true }
+                        .Sized(200, 40)
+                        .Scaled(2)
+                ),
+        ];
+        host.Show(new Node("Messages").With([.. drawings.Select(it => it.Hidden())]));
+        var scale = ScreenSpace.Fitting(host.ScreenSize).scale * 2;
+        host.Do(() => Array.ForEach(drawings, it => it.Prepare(scale)));
+        host.RunUntil(() => heldDraws == 1);
+
+        // Entering a battle lets go of the menus' unused art; what is prepared for it is in use.
+        Drawing.ReleaseUnusedShared();
+        host.Do(() => drawings[1].Node.SetActive(true));
+        host.Picture().Dispose();
+
+        Assert.Equal(1, heldDraws);
+        Assert.Equal<SKColor>(red, host.PixelAt(drawings[1].Node.ToScreen(Vector2.Zero)));
     }
 }

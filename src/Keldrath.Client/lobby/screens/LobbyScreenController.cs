@@ -171,6 +171,16 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
 
     void closePlayerContextWindow() => contextWindow.Hide();
 
+    /// <summary>Escape shuts a player's window first; only then is it the way out of the room.</summary>
+    protected override bool OnEscapeKey()
+    {
+        if (!screenRef.playerContextWindow.Active)
+            return base.OnEscapeKey();
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        closePlayerContextWindow();
+        return true;
+    }
+
     // Enter on the room, with nothing typed in, is the way to begin a line of chat.
     protected override bool OnEnterKey()
     {

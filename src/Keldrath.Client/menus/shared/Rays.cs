@@ -6,7 +6,7 @@ namespace menus;
 /// White rays that fade outwards, tinted by its colour. They turn by a little in every frame, and a turned picture is
 /// sampled pixel by pixel, which without a graphics card costs a dozen times what a copy does. But their light is the
 /// same however they turn: only the gaps between them turn. So the light is one upright picture, copied at a whole
-/// pixel, and the gaps are cut out of it as shapes of a single colour.
+/// pixel, through a clip that leaves out the gaps.
 /// </summary>
 public sealed class Rays : Graphic
 {
@@ -21,7 +21,6 @@ public sealed class Rays : Graphic
     const float goneBy = 0.82f;
     const float gradientReach = 0.6f;
 
-    readonly SKPaint cutting = new() { IsAntialias = true, BlendMode = SKBlendMode.Clear };
     SKPath? gaps;
     Vector2 gapsFor;
     Sprite? light;
@@ -39,19 +38,18 @@ public sealed class Rays : Graphic
         var canvas = painter.Canvas;
         var turned = canvas.TotalMatrix;
         var saved = canvas.Save();
+        // The gaps are cut out of where the light may fall, turned as the rays are: copying the light once through
+        // them costs half of copying it into a layer of its own, clearing the gaps there and blending the layer.
+        canvas.Translate(rect.ToCanvas().Left, rect.ToCanvas().Top);
+        canvas.ClipPath(gapsOf(rect.size), SKClipOperation.Difference, antialias: true);
         canvas.SetMatrix(upright(turned, rect.ToCanvas(), painter.PixelsPerUnit));
         var around = new Rect(-rect.size / 2, rect.size);
-        canvas.SaveLayer(around.ToCanvas(), null);
         painter.DrawSprite(lightOf(rect.size), around, Color.White.WithAlpha(Color.a));
-        canvas.SetMatrix(turned);
-        canvas.Translate(rect.ToCanvas().Left, rect.ToCanvas().Top);
-        canvas.DrawPath(gapsOf(rect.size), cutting);
         canvas.RestoreToCount(saved);
     }
 
     protected override void OnDestroyed()
     {
-        cutting.Dispose();
         gaps?.Dispose();
         light?.Dispose();
     }

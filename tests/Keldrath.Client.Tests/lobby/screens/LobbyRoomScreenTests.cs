@@ -177,6 +177,11 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ],
             offered
         );
+        // Escape shuts the window and leaves the host in the room, which the next Escape would leave.
+        ann.Host.Press(Key.escape);
+        ann.Host.Step(2);
+        Assert.False(ann.Host.Do(() => annRoom.screenRef.playerContextWindow.Active));
+        Assert.True(ann.Host.Do(() => hookOf(ann).IsInLobby) && roomScreen(ann) == annRoom);
         ann.Host.Click(ann.Host.Do(() => annRoom.PlayerRows[idOf(ann)].button));
         Assert.Equal(
             ["lobby.playerContext.rank"],

@@ -24,6 +24,8 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
     public void Setup(Node centerAlert, Node centerAnnounce)
     {
         centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(graphicsConfig));
+        foreach (var announcement in centerAnnouncePool.Views)
+            announcement.Prepare(ScreenSpace.Fitting(stage.ScreenSize).scale);
         centerAlertPool = new(screenTexts, centerAlert, () => new(
                 Outlined(size: 48),
                 new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }

@@ -10,6 +10,12 @@ public sealed class CenterAnnounceDisplay : Component
     // Literal, since a spectator is told the players' names.
     readonly Label mainText = Outlined().Tinted(Theme.GoldText).Literal();
     readonly Label subText = Outlined(size: 44).Tinted(Theme.Cream);
+
+    // Made at the size it is shown and shared by every announcement: stretched from fewer pixels, the processor would
+    // sample a third of the screen anew in each frame of its fading.
+    readonly Drawing shade = new Drawing(HudArt.Shade, bleed: 0) { IsShared = true }
+        .Sized(480, 110)
+        .Scaled(4);
     readonly Node words;
     readonly List<Tween> looks = [];
     Tween? proceedPoint;
@@ -19,14 +25,14 @@ public sealed class CenterAnnounceDisplay : Component
     {
         this.config = config;
         mainText.OutlineWidth = 0.15f;
-        this.With(
-                new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }
-                    .Sized(480, 110)
-                    .Scaled(4),
-                words = Column(0, mainText, subText).Sized(1700)
-            )
-            .Hidden();
+        this.With(shade, words = Column(0, mainText, subText).Sized(1700)).Hidden();
     }
+
+    /// <summary>
+    /// Has a worker make the shade's pixels for a screen of that many pixels to a unit, ahead of the first
+    /// announcement: made within the frame it first shows in, they took half a frame's time.
+    /// </summary>
+    public void Prepare(float pixelsPerUnit) => shade.Prepare(pixelsPerUnit * shade.Node.Scale.X);
 
     /// <param name="proceed">Runs once: when the words have been seen, or when others take their place.</param>
     public void Show(string title, AnnounceParams vars, Action proceed)
