@@ -343,11 +343,14 @@ public sealed class CollectionFilters(DeckBuilderController builder)
 
     public void OnPanelClose() => CloseOthers(null);
 
-    /// <summary>While a panel is open the bar draws above the screen, over a backdrop that closes it.</summary>
+    /// <summary>
+    /// While a panel is open the bar's buttons and panels draw above the screen, over a backdrop that closes it. The
+    /// bar's wood stays below, for it runs on under the column's corner and the tabs.
+    /// </summary>
     public void UpdateIsFilterBrowsing()
     {
         var isBrowsing = bar.panels.Any(panel => panel.IsPanelOpen);
-        bar.filtersGroup.SortOffset = isBrowsing ? 2 : 0;
+        bar.filterRow.SortOffset = isBrowsing ? 2 : 0;
         view.overlays.filterPanelsContainer.Node.SortOffset = isBrowsing ? 1 : 0;
         view.overlays.filterPanelsContainer.SetActive(isBrowsing);
     }

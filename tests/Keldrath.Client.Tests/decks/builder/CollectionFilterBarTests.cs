@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace decks;
 
 [Trait("Category", "Slow")]
@@ -87,6 +89,54 @@ public sealed class CollectionFilterBarTests : GameTest
         Assert.True(builder.screenRef.filterBar.unownedButton.isSelected);
         Assert.False(builder.filters.filterShinyMode);
         Assert.Equal("", builder.screenRef.filterBar.cardsFilter.Text);
+    }
+
+    /// <summary>
+    /// The bar runs on under the column's edge and its brass corner, and under the tabs above it. An open panel draws
+    /// over the screen, and the bar's own wood must stay where it was.
+    /// </summary>
+    [Fact]
+    public void An_open_panel_leaves_the_column_and_the_tabs_over_the_bars_ends()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var bar = builder.screenRef.filterBar;
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        // Hovered already, the button looks the same once it has opened its panel.
+        host.Hover(bar.rarityFilter.button);
+        host.RunFor(0.5);
+        var (ends, tabs) = host.Do(() =>
+            (bar.filtersGroup.ScreenRect(), builder.screenRef.cardsHeaderButton.button.Node.ScreenRect())
+        );
+        // A strip down the bar's right end, past it into the column, and one along its top under the open tab.
+        (int x, int y)[] strips()
+        {
+            var (right, top) = ((int)ends.Right, (int)(host.ScreenSize.Y - ends.Top));
+            return
+            [
+                .. from x in Enumerable.Range(right - 24, 32)
+                from y in Enumerable.Range(top - 8, (int)ends.Height + 16)
+                select (x, y),
+                .. from x in Enumerable.Range((int)tabs.Left, (int)tabs.Width)
+                from y in Enumerable.Range(top - 8, 8)
+                select (x, y),
+            ];
+        }
+        SKColor[] lookOfEnds()
+        {
+            using var picture = host.Picture();
+            using var pixels = picture.PeekPixels();
+            return [.. strips().Select(at => pixels.GetPixelColor(at.x, at.y))];
+        }
+        var closed = lookOfEnds();
+
+        host.Click(bar.rarityFilter.button);
+        host.RunUntil(() => bar.rarityFilter.panelGroup.Alpha >= 1);
+        host.Step(3);
+        // Blended apart from the buttons, the wood may round a shade differently.
+        static bool isAlike(SKColor a, SKColor b) =>
+            Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) <= 6;
+        var changed = strips().Zip(closed, lookOfEnds()).Where(it => !isAlike(it.Second, it.Third));
+        Assert.Empty(changed.Select(it => $"{it.First}: {it.Second} became {it.Third}"));
     }
 }
 
