@@ -40,7 +40,10 @@ public abstract class ServerTest : IAsyncLifetime
             Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData),
             clock,
             port: 0,
-            timings: timings,
+            timings: timings with
+            {
+                silentSocketSec = silentSocketSec,
+            },
             database: database,
             // Most tests never play online; theirs starts when a socket or the test asks for it.
             onlineAfter: TimeSpan.FromHours(1)
@@ -51,6 +54,12 @@ public abstract class ServerTest : IAsyncLifetime
 
     /// <summary>How long the server waits for players in this test.</summary>
     protected virtual ServerTimings timings => new();
+
+    /// <summary>
+    /// How long a socket of the test's may say nothing. A game pings its sockets; the raw clients of a test ping only
+    /// where the test is of that, and a long test on a slow machine would otherwise lose its quiet sockets.
+    /// </summary>
+    protected virtual double silentSocketSec => 1000;
 
     static HttpClient makeHttp()
     {

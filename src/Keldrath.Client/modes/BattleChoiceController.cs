@@ -153,22 +153,23 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
         selectDeck(deck.userDeckId);
     }
 
-    // A deck short of cards says how short, and where it is finished.
+    // A deck short of cards, or over its size, says how many it holds, and where it is finished.
     string whyNotReady(UserDeckInstance deck)
     {
-        var (count, size) = (
-            deck.userCards.Sum(entry => entry.quantity),
-            decksHelper.GetDeckSizeMin(deck, isDraft: false, staticVersion)
+        var count = deck.userCards.Sum(entry => entry.quantity);
+        var (least, most) = (
+            decksHelper.GetDeckSizeMin(deck, isDraft: false, staticVersion),
+            decksHelper.GetDeckSizeMax(deck, isDraft: false, staticVersion)
         );
         var why =
-            count < size
-                ? textManager
-                    .GetText("deckSelect.invalid.short")
-                    .Replace("##count##", $"{count}")
-                    .Replace("##size##", $"{size}")
-                : textManager.GetText("deckSelect.invalid");
+            count < least ? countedAs("deckSelect.invalid.short", count, least)
+            : count > most ? countedAs("deckSelect.invalid.long", count, most)
+            : textManager.GetText("deckSelect.invalid");
         return deckBuilder.IsAvailable ? why + " " + textManager.GetText("deckSelect.invalid.edit") : why;
     }
+
+    string countedAs(string textKey, int count, int size) =>
+        textManager.GetText(textKey).Replace("##count##", $"{count}").Replace("##size##", $"{size}");
 
     void onBuildDeck(UserDeckInstance deck)
     {

@@ -38,6 +38,13 @@ sealed class BattleClocks(Audience audience)
                 audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
     }
 
+    /// <summary>
+    /// A battle back from its record has told nobody of its clock yet: each player hears where it stands as their
+    /// battle becomes ready, and only a clock begun or gone on after that is news to all of them. Counted as news, a
+    /// held clock was told once more to whoever was back already, at the next tick after they came.
+    /// </summary>
+    public void Restored(Referee referee) => clocksTold = (referee.ClocksBegun, referee.ClocksResumed);
+
     /// <summary>A player whose battle is ready hears where the running clock stands.</summary>
     public void Sync(Audience.Watcher watcher, Referee referee) =>
         audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());

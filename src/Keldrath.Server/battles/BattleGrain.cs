@@ -77,6 +77,7 @@ sealed class BattleGrain(
         attendance.AllAway(keeper.State.seats);
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
+        clocks.Restored(referee);
         if (referee.IsOver)
             await ending.Restored(referee);
     }

@@ -12,9 +12,9 @@ namespace gameServer;
 /// <param name="lobbyRoundBreakSec">
 /// A lobby event's next round waits this long at most for the players of the last to come back from its end.
 /// </param>
-/// <param name="silentBattleSocketSec">
-/// A battle socket that has heard nothing from its game for this long, counted in the time that this process ran, has
-/// lost its line, and is closed.
+/// <param name="silentSocketSec">
+/// A socket that its game pings (a battle's, a lobby's, a search's, the social one) that has heard nothing from it for
+/// this long, counted in the time that this process ran, has lost its line, and is closed.
 /// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
@@ -24,7 +24,7 @@ public sealed record ServerTimings(
     double lobbyPickSec = 30,
     double lobbyDeckBuildSec = 300,
     double lobbyRoundBreakSec = 20,
-    double silentBattleSocketSec = 30
+    double silentSocketSec = 30
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
@@ -34,7 +34,7 @@ public sealed class ServerServices
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
-        Silences = new(timings.silentBattleSocketSec);
+        Silences = new(timings.silentSocketSec, Refusals);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
@@ -70,7 +70,7 @@ public sealed class ServerServices
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
 
-    /// <summary>Which battle sockets have heard nothing from their games for too long.</summary>
+    /// <summary>Which sockets have heard nothing from their games for too long.</summary>
     internal SilenceWatch Silences { get; }
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>

@@ -18,7 +18,12 @@ static class HttpDoorway
         async connection =>
         {
             var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-            if (services.Doorway.Enter(remote) is not { } visit)
+            var sendAway = () =>
+            {
+                services.Refusals.SentAway(remote);
+                connection.Abort();
+            };
+            if (services.Doorway.Enter(remote, sendAway) is not { } visit)
             {
                 services.Refusals.RefusedConnection(remote);
                 return;

@@ -66,6 +66,13 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     readonly Dictionary<uint, Waiting> waiting = [];
 
     /// <summary>
+    /// Those whose wait is over and whose order to a battle against the computer is on its way: their search goes on
+    /// until it comes. Asked meanwhile, the queue said that they were in it no more, and their game, told so by its
+    /// check-in before the order came, searched again, and heard that it was searching once it played the computer.
+    /// </summary>
+    readonly HashSet<uint> sentToComputer = [];
+
+    /// <summary>
     /// Pairs found, who search on until their match can be proposed, the pair that has waited longest first: nobody of
     /// them is alone. Each of their players is found by <see cref="pairOf"/>.
     /// </summary>
@@ -169,6 +176,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 || pairOf.ContainsKey(userId)
                 || proposals.Of(userId) != null
                 || accepted.Of(userId) != null
+                || sentToComputer.Contains(userId)
         );
 
     public Task Accept(uint userId)
@@ -269,9 +277,17 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>The order to a battle against the computer is kept before it goes out: the battle pays only as it says.</summary>
     async Task sendToComputer(Seat seat)
     {
-        var order = seat.BotMatch();
-        await BotMatchOrders.Keep(services, seat.userId, order);
-        await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
+        sentToComputer.Add(seat.userId);
+        try
+        {
+            var order = seat.BotMatch();
+            await BotMatchOrders.Keep(services, seat.userId, order);
+            await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
+        }
+        finally
+        {
+            sentToComputer.Remove(seat.userId);
+        }
     }
 
     /// <summary>

@@ -15,9 +15,11 @@ sealed class SocialSocket : PlayerWebSocket
 
     readonly bool acknowledges;
 
-    SocialSocket(WebSocket socket, ServerServices services, IGrainFactory grains, bool acknowledges, Visit? visit)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20), visit) =>
+    SocialSocket(HttpContext http, WebSocket socket, ServerServices services, IGrainFactory grains, bool acknowledges)
+        : base(http, socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 5, burst: 20)) =>
         this.acknowledges = acknowledges;
+
+    protected override string Name => "social";
 
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
     {
@@ -28,8 +30,7 @@ sealed class SocialSocket : PlayerWebSocket
         // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var grains = await silo.Grains().ConfigureAwait(false);
-        var visit = HttpDoorway.VisitOf(http);
-        await new SocialSocket(socket, services, grains, acknowledges == true, visit).Serve();
+        await new SocialSocket(http, socket, services, grains, acknowledges == true).Serve();
     }
 
     /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>

@@ -15,6 +15,20 @@ static class Admission
     /// <summary>Refused attempts before a socket is closed.</summary>
     public const int maxAttempts = 3;
 
+    /// <summary>Tells the log of a socket closed for its refused sign-ins: where it came from, never what it tried.</summary>
+    public static void TellRefused(ServerServices services, string socket, string address) =>
+        services.Refusals.Refused(
+            "refused sign-ins",
+            $"[GameServer] Closed a {socket} socket from {address} after {maxAttempts} refused sign-ins"
+        );
+
+    /// <summary>Tells the log of a socket closed for saying more than it may.</summary>
+    public static void TellFlooded(ServerServices services, string socket, string address) =>
+        services.Refusals.Refused(
+            "flooding sockets",
+            $"[GameServer] Closed a {socket} socket from {address}, which said more than it may"
+        );
+
     /// <summary>The player's user id when the body is an authentication with a ticket of theirs that is still good.</summary>
     public static async Task<uint?> Admit(ServerServices services, byte[] body) =>
         (await AdmitSignIn(services, body))?.userId;

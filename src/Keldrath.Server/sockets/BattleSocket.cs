@@ -22,8 +22,6 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     protected override bool AnswersPortTests => true;
 
-    protected override bool IsPinged => true;
-
     protected override Task Closed() => leave();
 
     /// <summary>

@@ -34,9 +34,11 @@ sealed class MatchmakingSocket : PlayerWebSocket
     /// </summary>
     readonly Guid search = Guid.NewGuid();
 
-    MatchmakingSocket(WebSocket socket, ServerServices services, IGrainFactory grains, string address, Visit? visit)
-        : base(socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60), visit) =>
+    MatchmakingSocket(HttpContext http, WebSocket socket, ServerServices services, IGrainFactory grains, string address)
+        : base(http, socket, services, grains, maxMessageBytes, new FloodGate(perSecond: 20, burst: 60)) =>
         this.address = address;
+
+    protected override string Name => "matchmaking";
 
     /// <summary>Takes a WebSocket request to the matchmaking server.</summary>
     public static async Task Serve(HttpContext http, ServerServices services, Silo silo)
@@ -46,7 +48,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         var grains = await silo.Grains().ConfigureAwait(false);
         var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
         var address = (local.IsIPv4MappedToIPv6 ? local.MapToIPv4() : local).ToString();
-        await new MatchmakingSocket(socket, services, grains, address, HttpDoorway.VisitOf(http)).Serve();
+        await new MatchmakingSocket(http, socket, services, grains, address).Serve();
     }
 
     public override async Task Send(int messageId, byte[] body)

@@ -1,12 +1,14 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
+using Microsoft.AspNetCore.Http;
 
 namespace gameServer;
 
 /// <summary>
 /// One client's WebSocket that speaks for one player. Its first message must authenticate the player, and nothing else
 /// is read before that; what the grains send goes out in order through a bounded queue, and a client that floods or
-/// falls too far behind is closed, so that it costs the others nothing.
+/// falls too far behind is closed, so that it costs the others nothing. The game pings it whenever it has nothing else
+/// to say, so one silent for too long has lost its line, and is closed too, letting go of what it held.
 /// </summary>
 abstract class PlayerWebSocket : ISocketObserver
 {
@@ -19,6 +21,7 @@ abstract class PlayerWebSocket : ISocketObserver
     readonly int maxMessageBytes;
     readonly FloodGate floodGate;
     readonly Visit? visit;
+    readonly string remoteAddress;
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
@@ -28,18 +31,27 @@ abstract class PlayerWebSocket : ISocketObserver
     readonly CancellationTokenSource closing = new();
     int refusedAttempts;
 
+    /// <summary>How long the signed-in socket has been silent.</summary>
+    SilenceWatch.Line? line;
+
     protected PlayerWebSocket(
+        HttpContext http,
         WebSocket socket,
         ServerServices services,
         IGrainFactory grains,
         int maxMessageBytes,
-        FloodGate floodGate,
-        Visit? visit
+        FloodGate floodGate
     )
     {
-        (this.socket, this.services, this.grains, this.visit) = (socket, services, grains, visit);
+        (this.socket, this.services, this.grains) = (socket, services, grains);
         (this.maxMessageBytes, this.floodGate) = (maxMessageBytes, floodGate);
+        visit = HttpDoorway.VisitOf(http);
+        var remote = http.Connection.RemoteIpAddress;
+        remoteAddress = $"{(remote is { IsIPv4MappedToIPv6: true } ? remote.MapToIPv4() : remote)}";
     }
+
+    /// <summary>What this socket is, as the log tells of it.</summary>
+    protected abstract string Name { get; }
 
     protected ServerServices services { get; }
     protected IGrainFactory grains { get; }
@@ -149,6 +161,7 @@ abstract class PlayerWebSocket : ISocketObserver
         }
         finally
         {
+            line?.Dispose();
             services.Processes.Lost -= processLost;
             await OnClosing();
             outgoing.Writer.TryComplete();
@@ -173,8 +186,14 @@ abstract class PlayerWebSocket : ISocketObserver
         {
             using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
             var length = await receive(userId != 0 ? closing.Token : either.Token);
-            if (length < 0 || !floodGate.Admits())
+            if (length < 0)
                 return;
+            line?.Heard();
+            if (!floodGate.Admits())
+            {
+                Admission.TellFlooded(services, Name, remoteAddress);
+                return;
+            }
             if (
                 !WebSocketFrames.TryDecode(buffer.AsSpan(0, length), out var id, out var body)
                 || !await take(id, body ?? [])
@@ -220,6 +239,7 @@ abstract class PlayerWebSocket : ISocketObserver
         {
             userId = admitted;
             visit?.SignedIn(admitted);
+            line = services.Silences.Watch($"a {Name} socket of player {userId}", closing.Cancel);
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
             // The player's grain may be on a process that has just died.
@@ -235,7 +255,10 @@ abstract class PlayerWebSocket : ISocketObserver
             return true;
         }
         await Send((int)TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
-        return ++refusedAttempts < Admission.maxAttempts;
+        if (++refusedAttempts < Admission.maxAttempts)
+            return true;
+        Admission.TellRefused(services, Name, remoteAddress);
+        return false;
     }
 
     async Task write()

@@ -1,15 +1,17 @@
 namespace gameServer;
 
 /// <summary>
-/// Closes the sockets that have heard nothing from their games for too long. A game pings its battle socket every few
-/// seconds, so one that falls silent has lost its line without a word: a network that holds its packets, a cable
-/// pulled, a machine that lost its power. Nothing would close our end for many minutes, and its player would keep the
-/// seat all that while, neither told away to the others nor counted absent. The time is counted as a sign-in's deadline
-/// counts it, only while this process runs: a process that stood still heard nothing, though its games spoke. One timer
-/// watches every socket, and runs only while there are sockets to watch.
+/// Closes the sockets that have heard nothing from their games for too long. A game pings its battle, lobby, search and
+/// social sockets every few seconds, so one that falls silent has lost its line without a word: a network that holds
+/// its packets, a cable pulled, a machine that lost its power. Nothing would close our end for many minutes, and its
+/// player would keep all that the socket held meanwhile: a seat in a battle, neither told away to the others nor counted
+/// absent; a place in a queue, where they could be matched with someone who would then wait for nobody; a room. The
+/// time is counted as a sign-in's deadline counts it, only while this process runs: a process that stood still heard
+/// nothing, though its games spoke. One timer watches every socket, and runs only while there are sockets to watch.
 /// </summary>
+/// <param name="log">Where each socket closed is told, a few lines a minute.</param>
 /// <param name="nowMs">The real time in milliseconds; a clock of the test's, ticked by hand, when given.</param>
-sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
+sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = null)
 {
     const long tickMs = 1000;
 
@@ -28,7 +30,8 @@ sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
     long awakeMs;
 
     /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
-    public Line Watch(Action cut)
+    /// <param name="socket">What the socket is and whose, as the log tells of it: never what it was signed in with.</param>
+    public Line Watch(string socket, Action cut)
     {
         lock (gate)
         {
@@ -38,7 +41,7 @@ sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
                 if (ticksByItself)
                     ticks = new Timer(_ => Tick(), null, tickMs, tickMs);
             }
-            var line = new Line(this, cut, Volatile.Read(ref awakeMs));
+            var line = new Line(this, socket, cut, Volatile.Read(ref awakeMs));
             watched.Add(line);
             return line;
         }
@@ -62,7 +65,13 @@ sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
                 forget(line);
         }
         foreach (var line in silent)
+        {
+            log.Refused(
+                "silent sockets",
+                $"[GameServer] Closed {line.socket}, which had heard nothing for {limitSec} s"
+            );
             line.cut();
+        }
     }
 
     void forget(Line line)
@@ -78,11 +87,12 @@ sealed class SilenceWatch(double limitSec, Func<long>? nowMs = null)
     public sealed class Line : IDisposable
     {
         readonly SilenceWatch watch;
+        internal readonly string socket;
         internal readonly Action cut;
         internal long heardAtMs;
 
-        internal Line(SilenceWatch watch, Action cut, long heardAtMs) =>
-            (this.watch, this.cut, this.heardAtMs) = (watch, cut, heardAtMs);
+        internal Line(SilenceWatch watch, string socket, Action cut, long heardAtMs) =>
+            (this.watch, this.socket, this.cut, this.heardAtMs) = (watch, socket, cut, heardAtMs);
 
         /// <summary>The game said something: its line stands.</summary>
         public void Heard() => Volatile.Write(ref heardAtMs, Volatile.Read(ref watch.awakeMs));

@@ -35,17 +35,19 @@ abstract class TcpConversation : ISocketObserver
     );
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
+    readonly ServerId server;
     int refusedAttempts;
     Visit? visit;
 
-    /// <summary>How long the signed-in socket has been silent, when its game pings it.</summary>
+    /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
     protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
         (this.client, Services, Grains) = (client, services, grains);
-        framesCarryUniqueIdFlag = server.UsesUniqueIds();
+        (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
         LocalAddress = client.Client.LocalEndPoint is IPEndPoint local ? addressText(local.Address) : "";
+        remoteAddress = client.Client.RemoteEndPoint is IPEndPoint remote ? addressText(remote.Address) : "";
     }
 
     protected ServerServices Services { get; }
@@ -63,6 +65,12 @@ abstract class TcpConversation : ISocketObserver
 
     /// <summary>The numeric address of ours by which this client reached us.</summary>
     protected string LocalAddress { get; }
+
+    /// <summary>The client's numeric address, as the log tells of it.</summary>
+    readonly string remoteAddress;
+
+    /// <summary>What this socket is, as the log tells of it.</summary>
+    string name => server == ServerId.spawnedBattleServer ? "battle" : $"{server}";
 
     /// <summary>Which sign-in of the player's the socket was opened with, "" until authenticated.</summary>
     protected string Session { get; private set; } = "";
@@ -192,12 +200,6 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Whether a port test is answered, signed in or not: it tells nothing that the connection did not.</summary>
     protected virtual bool AnswersPortTests => false;
 
-    /// <summary>
-    /// Whether the game pings this socket whenever it has nothing else to say: one silent for too long has lost its line,
-    /// and is closed, so that its player is away from what it served.
-    /// </summary>
-    protected virtual bool IsPinged => false;
-
     /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
     protected virtual Task Closed() => Task.CompletedTask;
 
@@ -230,8 +232,15 @@ abstract class TcpConversation : ISocketObserver
             if (!await readFrames(stream, frames, either?.Token ?? closing.Token))
                 return;
             foreach (var frame in frames)
-                if (!floodGate.Admits() || !await take(frame))
+            {
+                if (!floodGate.Admits())
+                {
+                    Admission.TellFlooded(Services, name, remoteAddress);
                     return;
+                }
+                if (!await take(frame))
+                    return;
+            }
         }
     }
 
@@ -309,23 +318,17 @@ abstract class TcpConversation : ISocketObserver
         {
             (UserId, Session) = (admitted.userId, admitted.session);
             visit?.SignedIn(admitted.userId);
-            if (IsPinged)
-                line = Services.Silences.Watch(cutSilent);
+            // The game pings every socket it has signed in on whenever it has nothing else to say: one silent for too
+            // long has lost its line, and is closed, so that its player is away from all that it held.
+            line = Services.Silences.Watch($"a {name} socket of player {UserId}", closing.Cancel);
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
             return true;
         }
         Post(TCPServerMessageId.authReply, new AuthReply(false, false).PackForTcp());
-        return ++refusedAttempts < Admission.maxAttempts;
-    }
-
-    void cutSilent()
-    {
-        var limit = Services.Timings.silentBattleSocketSec;
-        Services.Refusals.Refused(
-            "silent sockets",
-            $"[GameServer] Closed a socket of player {UserId}, which had said nothing for {limit} s"
-        );
-        closing.Cancel();
+        if (++refusedAttempts < Admission.maxAttempts)
+            return true;
+        Admission.TellRefused(Services, name, remoteAddress);
+        return false;
     }
 
     async Task write(Stream stream)

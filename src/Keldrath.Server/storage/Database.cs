@@ -60,7 +60,10 @@ abstract class Database : IDisposable
     readonly Turns turns;
 
     /// <param name="width">How many requests' transactions run at once.</param>
-    protected Database(int width = 1) => turns = new(width);
+    protected Database(int width = 1) => (turns, TurnsAtOnce) = (new(width), width);
+
+    /// <summary>How many requests' transactions run at once.</summary>
+    internal int TurnsAtOnce { get; }
 
     /// <summary>
     /// As <see cref="InTransaction"/>, for the many requests that arrive at once: each waits for its turn without

@@ -125,20 +125,24 @@ public sealed class BattleSearchTests : GameTest
         host.WaitToSee("This is not in the game yet.", seconds: 2);
     }
 
-    [Fact]
-    public void A_deck_that_has_become_unplayable_is_forgotten_and_refused_with_what_it_lacks_and_where_to_finish_it()
+    [Theory]
+    [InlineData(-1, "This deck holds 29 of the 30 cards it needs for battle.")]
+    [InlineData(+1, "This deck holds 31 cards, more than the 30 it may take into battle.")]
+    public void A_deck_that_has_become_unplayable_is_forgotten_and_refused_with_what_it_holds_and_where_to_finish_it(
+        int change,
+        string why
+    )
     {
         game.ToMainMenu().ToBattleSearch();
         host.Click("Raiding Party");
         host.Click(host.Stage.Find<BattleSearchScreen>()!.backButton);
-        deckNamed("Raiding Party").userCards.RemoveAt(0);
+        deckNamed("Raiding Party").userCards[0].quantity += change;
 
         var screen = game.ToBattleSearch();
         host.Click("Raiding Party");
 
-        var left = deckNamed("Raiding Party").userCards.Sum(entry => entry.quantity);
         Assert.Equal(
-            $"This deck holds {left} of the 30 cards it needs for battle. Right-click its tile to finish it in the deck builder.",
+            why + " Right-click its tile to finish it in the deck builder.",
             game.WaitForPopup<AlertPopup>().body.Text
         );
         Assert.DoesNotContain(screen.decks.Tiles, tile => tile.IsSelected);

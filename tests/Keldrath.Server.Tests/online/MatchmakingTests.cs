@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dapper;
 
 namespace gameServer;
@@ -32,6 +33,26 @@ public sealed class MatchmakingTests : OnlineTest
         var won = PlayedBattles.Ending(PlayedBattles.QuickBot, isWon: true).Report(player.userId);
         var paid = await post<ReportMatchHttpResult>(player, Paths.reportMatchResults, won);
         Assert.True(paid.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
+    [Fact]
+    public async Task A_player_whose_order_to_play_the_computer_is_on_its_way_is_still_in_the_queue_until_it_comes()
+    {
+        var player = await newPlayer();
+        await using var matchmaking = await queue(player);
+        // The order is kept before it goes out: while the database is busy, the game checks in meanwhile, as it does
+        // every few seconds. Told that it was queued no more, it searched again.
+        await using (await holdEveryTurn())
+        {
+            clock.Advance(21);
+            var checkingIn = Stopwatch.StartNew();
+            while (checkingIn.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                await stayQueued(matchmaking);
+                await Task.Delay(TimeSpan.FromSeconds(0.2));
+            }
+        }
+        await matchmaking.Expect(TCPServerMessageId.sendUserToBotMatch);
     }
 
     [Fact]
@@ -367,6 +388,29 @@ public sealed class MatchmakingTests : OnlineTest
         );
         await held.Task;
         return new Held(release, holding);
+    }
+
+    /// <summary>Takes every turn of the database until disposed: whatever asks for one meanwhile waits for it.</summary>
+    async Task<IAsyncDisposable> holdEveryTurn()
+    {
+        var release = new ManualResetEventSlim();
+        var holding = new List<Task>();
+        for (var turn = 0; turn < server.Services!.Database.TurnsAtOnce; turn++)
+        {
+            var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            holding.Add(
+                Task.Run(() =>
+                    server.Services!.Database.InTurn(_ =>
+                    {
+                        held.SetResult();
+                        release.Wait();
+                        return 0;
+                    })
+                )
+            );
+            await held.Task;
+        }
+        return new Held(release, Task.WhenAll(holding));
     }
 
     sealed class Held(ManualResetEventSlim release, Task holding) : IAsyncDisposable

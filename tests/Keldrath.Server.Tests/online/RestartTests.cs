@@ -75,9 +75,10 @@ public sealed class RestartTests : LobbyTest
     public async Task The_running_turn_waits_for_its_player_to_come_back_and_goes_on_for_both_from_where_it_stood()
     {
         var (battle, second, order) = await backWithoutThePlayerOnTurn();
-        // The first player takes a while to find the server again: that is charged to nobody either.
+        // The first player takes a while to find the server again: that is charged to nobody either, and the other
+        // is not told again where the clock stands.
         clock.Advance(25);
-        await second.ExpectNothing(1.5);
+        Assert.Null(await second.Next(1.5, withClocks: true));
 
         // Its game then takes a while to build the battle again: the clock waits for it to be ready.
         var first = await RawBattleClient.Connect(server.BattlePort);
@@ -89,13 +90,9 @@ public sealed class RestartTests : LobbyTest
         await first.Send(TCPClientMessageId.battleSystemReady);
         var goesOn = TurnTimerSync.Unpack(await first.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(goesOn.timeElapsedMs, 9_000, 11_000);
-        // On a busy machine the other may first be told once more where the clock stood: the word that counts is the
-        // one that it goes on, which must come.
         var told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
-        while (told.isTimersDisabled)
-            told = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
         Assert.InRange(told.timeElapsedMs, 9_000, 11_000);
-        Assert.False(goesOn.isTimersDisabled);
+        Assert.False(goesOn.isTimersDisabled || told.isTimersDisabled);
         var back = battle with
         {
             first = battle.first with { socket = first },

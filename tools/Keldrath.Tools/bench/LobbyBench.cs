@@ -105,7 +105,26 @@ static class LobbyBench
             await player.frames.Send(TCPClientMessageId.auth, BenchServer.Auth(account), cancel);
             _ = player.read(cancel);
             await player.expect(TCPServerMessageId.authReply, cancel);
+            _ = player.keepPinging(cancel);
             return player;
+        }
+
+        /// <summary>Pings as often as the game does: the server closes a socket that falls silent.</summary>
+        async Task keepPinging(CancellationToken cancel)
+        {
+            try
+            {
+                while (true)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(10), cancel);
+                    await frames.Send(TCPClientMessageId.ping, [], cancel);
+                }
+            }
+            catch (Exception over)
+                when (over is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            {
+                // The bench is over, or the server is gone.
+            }
         }
 
         public async Task<string> Create(CancellationToken cancel)
@@ -212,7 +231,7 @@ static class LobbyBench
                     var id = (TCPServerMessageId)frame.messageId;
                     if (id == TCPServerMessageId.lobbyChatMessageRelay)
                         chat?.Heard(tagOf(LobbyChatRelayBody.Unpack(frame.body).text));
-                    else
+                    else if (id != TCPServerMessageId.pong)
                         waiting.GetOrAdd(id, _ => new Channel()).Put(frame.body);
                 }
             }

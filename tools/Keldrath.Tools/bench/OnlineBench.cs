@@ -384,9 +384,32 @@ static class OnlineBench
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri(url.Replace("http://", "ws://")), cancel);
             noteSearch(table, "connected");
-            await send(socket, TCPClientMessageId.auth, auth(), cancel);
+            using var sending = new SemaphoreSlim(1);
+            await send(socket, sending, TCPClientMessageId.auth, auth(), cancel);
             var request = new MatchmakingData { deckId = deckId, clientSimVersion = SimulationVersion.VERSION };
-            await send(socket, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
+            await send(socket, sending, TCPClientMessageId.beginMatchmaking, request.Pack(), cancel);
+            // The game checks in with its queue while it waits, and the server closes a search that falls silent.
+            using var found = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            var checkingIn = checkIn(socket, sending, found.Token);
+            try
+            {
+                return await awaitMatch(socket, sending, table, searchedAt, cancel);
+            }
+            finally
+            {
+                await found.CancelAsync();
+                await checkingIn;
+            }
+        }
+
+        async Task<BattleOrder> awaitMatch(
+            ClientWebSocket socket,
+            SemaphoreSlim sending,
+            RelayTable table,
+            long searchedAt,
+            CancellationToken cancel
+        )
+        {
             // The search's messages are small: a buffer the size of a battle's frames, for each of a crowd of 10,000,
             // came to over half a gigabyte in the bench's own process.
             var buffer = new byte[1 << 12];
@@ -409,7 +432,7 @@ static class OnlineBench
                         if (acceptedAt == 0)
                             table.Proposed(Stopwatch.GetElapsedTime(searchedAt));
                         acceptedAt = Stopwatch.GetTimestamp();
-                        await send(socket, TCPClientMessageId.acceptMatch, MatchIdText.Pack("bench"), cancel);
+                        await send(socket, sending, TCPClientMessageId.acceptMatch, MatchIdText.Pack("bench"), cancel);
                         break;
                     case TCPServerMessageId.userIsInMultiplayerBattle:
                         if (acceptedAt != 0)
@@ -421,8 +444,44 @@ static class OnlineBench
             }
         }
 
-        static Task send(ClientWebSocket socket, TCPClientMessageId id, byte[] body, CancellationToken cancel) =>
-            socket.SendAsync(WebSocketFrames.Encode(id, body), WebSocketMessageType.Binary, true, cancel);
+        /// <summary>Pings the queue as often as the game does, until the search is over.</summary>
+        static async Task checkIn(ClientWebSocket socket, SemaphoreSlim sending, CancellationToken over)
+        {
+            try
+            {
+                while (true)
+                {
+                    await Task.Delay(checkInEvery, over);
+                    await send(socket, sending, TCPClientMessageId.matchmakingPing, [], over);
+                }
+            }
+            catch (Exception ended) when (ended is OperationCanceledException or WebSocketException)
+            {
+                // The search is over, or its socket gone.
+            }
+        }
+
+        static readonly TimeSpan checkInEvery = TimeSpan.FromSeconds(10);
+
+        /// <summary>One message at a time: a socket takes no second send while one is on its way.</summary>
+        static async Task send(
+            ClientWebSocket socket,
+            SemaphoreSlim sending,
+            TCPClientMessageId id,
+            byte[] body,
+            CancellationToken cancel
+        )
+        {
+            await sending.WaitAsync(cancel);
+            try
+            {
+                await socket.SendAsync(WebSocketFrames.Encode(id, body), WebSocketMessageType.Binary, true, cancel);
+            }
+            finally
+            {
+                sending.Release();
+            }
+        }
 
         /// <summary>Where the player stands in their battle, kept across the sockets of one battle.</summary>
         sealed class Standing

@@ -24,4 +24,24 @@ public sealed class StartingHandTests : HudTest
         host.Click(host.CentreOf(last!));
         host.RunUntil(isMarked);
     }
+
+    [Fact]
+    public void A_battle_surrendered_over_the_starting_hand_shows_its_result_alone()
+    {
+        game.EnterBattle(new() { withMulligan = true });
+        var anchor = host.Do(() => MapReference.On(host.Stage).MulliganCardsAnchor);
+        host.WaitToSee("Your Starting Hand");
+        host.RunUntil(() => anchor.Children.Count > 0);
+
+        host.Click(hud.menuButton);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+        host.RunFor(0.5);
+        host.Click("Surrender");
+        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+        host.WaitToSee("Defeat");
+
+        Assert.False(host.Sees("Your Starting Hand"));
+        Assert.Empty(host.Do(() => anchor.Children.ToList()));
+    }
 }

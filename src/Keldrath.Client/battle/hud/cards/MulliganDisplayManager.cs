@@ -33,6 +33,7 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
     CardRow? row;
     bool isCancelled;
     IDisposable? enterKey;
+    readonly SignalListeners listeners = new();
 
     MapReference map => field ??= MapReference.On(stage);
     CardRow currentCards => row ??= new(battleCardCreator, map.MulliganCardsAnchor);
@@ -53,6 +54,9 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
         enterKey = popupsController.AnswerKeys(enter: () =>
             view.doneButton.PressByKey() || view.keepButton.PressByKey()
         );
+        // A battle given up over the starting hand never shows the hands being kept: its result takes the panel
+        // and its cards away itself.
+        listeners.Add(signalBus, EndGameSignalId.showing, Cancel);
     }
 
     public void StartGameplay()
@@ -76,6 +80,7 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
     public void ExitBattle()
     {
         enterKey?.Dispose();
+        listeners.Clear();
         Destroy();
         row?.Clear();
     }
