@@ -18,12 +18,7 @@ static class HttpDoorway
         async connection =>
         {
             var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-            var sendAway = () =>
-            {
-                services.Refusals.SentAway(remote);
-                connection.Abort();
-            };
-            if (services.Doorway.Enter(remote, sendAway) is not { } visit)
+            if (services.Doorway.Enter(remote) is not { } visit)
             {
                 services.Refusals.RefusedConnection(remote);
                 return;

@@ -56,17 +56,11 @@ sealed class RefusalLog(LogBook log, Func<long>? nowMs = null)
         _ = Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, inMs) + closesWindowsEveryMs))
             .ContinueWith(_ => Close(), TaskScheduler.Default);
 
-    /// <summary>Tells of a connection closed at once, the addresses together having as many strangers' connections as they may.</summary>
+    /// <summary>Tells of a connection closed at once, its address having as many strangers' connections as it may.</summary>
     public void RefusedConnection(System.Net.IPAddress? remote) =>
         Refused(refusedConnections, $"[GameServer] {refusedConnections}: {remote}");
 
-    const string refusedConnections =
-        "a connection while the addresses together hold as many not signed in as they may";
-
-    /// <summary>Tells of a stranger's connection sent away for a newer one from its address, which held its share.</summary>
-    public void SentAway(System.Net.IPAddress? remote) => Refused(sentAway, $"[GameServer] {sentAway}: {remote}");
-
-    const string sentAway = "a connection not signed in, sent away for a newer one from its address";
+    const string refusedConnections = "a connection from an address that holds as many not signed in as it may";
 
     /// <summary>Writes the counts of the minutes that are over.</summary>
     public void Close()

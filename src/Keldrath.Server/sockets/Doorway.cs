@@ -10,9 +10,7 @@ namespace gameServer;
 /// many, so that someone who opens connections and never signs in fills neither more than their share nor the room kept
 /// for players who have signed in. Signed in, a connection is limited no more. An address earns room with each player
 /// who signs in from it, so that a household or a school behind one address, all of whose players come in at once, is
-/// never turned away. An address that holds its whole share still lets a new connection in, and sends its oldest
-/// stranger away instead: connections opened and held by someone who never signs in would otherwise keep out a player
-/// new to the address, who comes after them.
+/// never turned away.
 /// </summary>
 /// <param name="nowMs">The real time in milliseconds, whatever clock the game runs on.</param>
 /// <param name="perAddress">Strangers' connections that any address may hold.</param>
@@ -37,36 +35,24 @@ sealed class Doorway(
     long nextSweepAt;
     int strangers;
 
-    /// <summary>
-    /// The connection from the address, as a stranger's; null when it may not come in. Should the address hold its
-    /// share already, its oldest stranger's connection is sent away for it.
-    /// </summary>
-    /// <param name="sendAway">Closes the connection, should a newer one from its address take its place.</param>
-    public Visit? Enter(IPAddress? remote, Action? sendAway = null)
+    /// <summary>The connection from the address, as a stranger's; null when it may not come in.</summary>
+    public Visit? Enter(IPAddress? remote)
     {
         var household = Household.Of(remote);
-        Visit? oldest;
-        Visit visit;
         lock (addresses)
         {
             sweep(now());
             var address = addresses.GetValueOrDefault(household);
             var room = address?.Room(perAddress) ?? perAddress;
-            oldest = address?.strangers >= room ? address.waiting.First?.Value : null;
-            if (oldest != null)
-                leaveAsStranger(address!, oldest);
             if (strangers >= inAll || (address?.strangers ?? 0) >= room)
                 return null;
             if (address == null)
                 addresses[household] = address = new();
-            visit = new(this, household, sendAway);
-            visit.place = address.waiting.AddLast(visit);
             address.strangers++;
             address.visits++;
             strangers++;
+            return new(this, household);
         }
-        oldest?.sendAway?.Invoke();
-        return visit;
     }
 
     /// <summary>Strangers' connections held now, from every address.</summary>
@@ -88,7 +74,9 @@ sealed class Doorway(
                 return;
             var address = addresses[visit.household];
             address.players[userId] = now();
-            leaveAsStranger(address, visit);
+            if (visit.isStranger)
+                leaveAsStranger(address);
+            visit.isStranger = false;
         }
     }
 
@@ -100,19 +88,15 @@ sealed class Doorway(
                 return;
             visit.hasLeft = true;
             var address = addresses[visit.household];
-            leaveAsStranger(address, visit);
+            if (visit.isStranger)
+                leaveAsStranger(address);
             address.visits--;
             forgetIfEmpty(visit.household, address);
         }
     }
 
-    /// <summary>The visit is a stranger's no more, as its player signed in, it left, or it was sent away.</summary>
-    void leaveAsStranger(Address address, Visit visit)
+    void leaveAsStranger(Address address)
     {
-        if (visit.place is not { } place)
-            return;
-        address.waiting.Remove(place);
-        visit.place = null;
         address.strangers--;
         strangers--;
     }
@@ -140,9 +124,6 @@ sealed class Doorway(
     sealed class Address
     {
         public int strangers;
-
-        /// <summary>The strangers' visits, the oldest first.</summary>
-        public readonly LinkedList<Visit> waiting = [];
 
         /// <summary>Connections from the address, signed in or not, that have not left yet.</summary>
         public int visits;
@@ -180,13 +161,10 @@ readonly record struct Household(ulong network, bool isV6)
 }
 
 /// <summary>One connection through the doorway, a stranger's until its player signs in.</summary>
-sealed class Visit(Doorway doorway, Household household, Action? sendAway) : IDisposable
+sealed class Visit(Doorway doorway, Household household) : IDisposable
 {
     internal Household household { get; } = household;
-    internal readonly Action? sendAway = sendAway;
-
-    /// <summary>Where the visit waits among its address's strangers; none once it is a stranger's no more.</summary>
-    internal LinkedListNode<Visit>? place;
+    internal bool isStranger = true;
     internal bool hasLeft;
 
     /// <summary>The player has proved who they are on this connection; their address earns room with them.</summary>

@@ -94,7 +94,7 @@ sealed class SocketListener : IAsyncDisposable
                 continue;
             }
             var remote = (client.Client.RemoteEndPoint as IPEndPoint)?.Address;
-            if (services.Doorway.Enter(remote, () => sendAway(client, remote)) is not { } visit)
+            if (services.Doorway.Enter(remote) is not { } visit)
             {
                 Interlocked.Decrement(ref connections);
                 services.Refusals.RefusedConnection(remote);
@@ -103,23 +103,6 @@ sealed class SocketListener : IAsyncDisposable
             }
             client.NoDelay = true;
             _ = Task.Run(() => serve(client, visit));
-        }
-    }
-
-    /// <summary>
-    /// Ends a stranger's connection that a newer one from its address takes the place of: its reads end as if the
-    /// client had closed it, and the conversation with them.
-    /// </summary>
-    void sendAway(TcpClient client, IPAddress? remote)
-    {
-        services.Refusals.SentAway(remote);
-        try
-        {
-            client.Client.Shutdown(SocketShutdown.Both);
-        }
-        catch (Exception gone) when (gone is SocketException or ObjectDisposedException)
-        {
-            // Closed already.
         }
     }
 

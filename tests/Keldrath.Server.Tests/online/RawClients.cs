@@ -122,17 +122,13 @@ public sealed class RawBattleClient : IAsyncDisposable
     RawBattleClient(ServerId server) => reader = new FrameReader(server.UsesUniqueIds());
 
     /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
-    /// <param name="from">The loopback address that the client connects from, when not the usual one.</param>
     public static async Task<RawBattleClient> Connect(
         int port,
         ServerId server = ServerId.spawnedBattleServer,
-        System.Net.Security.RemoteCertificateValidationCallback? trusted = null,
-        System.Net.IPAddress? from = null
+        System.Net.Security.RemoteCertificateValidationCallback? trusted = null
     )
     {
         var battle = new RawBattleClient(server);
-        if (from != null)
-            battle.client.Client.Bind(new System.Net.IPEndPoint(from, 0));
         await battle.client.ConnectAsync(System.Net.IPAddress.Loopback, port);
         battle.stream = battle.client.GetStream();
         if (trusted != null)

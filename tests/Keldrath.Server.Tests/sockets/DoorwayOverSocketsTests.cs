@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace gameServer;
 
-/// <summary>A crowd of connections from one address that never signs in, and players who do, from it or another.</summary>
+/// <summary>A crowd of connections from one address that never signs in, and a player from another who does.</summary>
 [Trait("Category", "Slow")]
 public sealed class DoorwayOverSocketsTests : OnlineTest
 {
@@ -80,27 +80,6 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
                 new AuthReply(true, true),
                 AuthReply.UnpackFromTcp(await battle.Expect(TCPServerMessageId.authReply))
             );
-        }
-        finally
-        {
-            foreach (var socket in flood)
-                socket.Dispose();
-        }
-    }
-
-    [Fact]
-    public async Task A_player_new_to_an_address_that_holds_its_share_signs_in_there_and_its_oldest_stranger_goes()
-    {
-        var player = await newPlayer();
-        var flood = new List<Socket>();
-        for (var index = 0; index < Doorway.strangersPerAddress; index++)
-            flood.Add(await openFrom(flooder, server.BattlePort));
-        try
-        {
-            await using var battle = await RawBattleClient.Connect(server.BattlePort, from: flooder);
-            await battle.SignIn(player);
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(RawPatience.Seconds));
-            Assert.True(await isClosed(flood[0], patience.Token));
         }
         finally
         {

@@ -10,45 +10,25 @@ public sealed class DoorwayTests
 
     static IPAddress at(string address) => IPAddress.Parse(address);
 
-    /// <summary>The connections sent away, by the order they came in.</summary>
-    readonly List<int> sentAway = [];
-    int entered;
-
-    List<Visit> enter(Doorway door, string address, int count) =>
-        [
-            .. Enumerable
-                .Range(0, count)
-                .Select(_ =>
-                {
-                    var number = entered++;
-                    return door.Enter(at(address), () => sentAway.Add(number));
-                })
-                .OfType<Visit>(),
-        ];
+    static List<Visit> enter(Doorway door, string address, int count) =>
+        [.. Enumerable.Range(0, count).Select(_ => door.Enter(at(address))).OfType<Visit>()];
 
     [Fact]
-    public void An_address_holds_only_its_share_of_strangers_its_oldest_sent_away_for_a_newer_one()
+    public void An_address_holds_only_its_share_of_strangers_and_one_who_signs_in_or_leaves_makes_room()
     {
         var door = doorway();
         var held = enter(door, "10.0.0.1", 6);
-        Assert.Equal([0, 1], sentAway);
-        Assert.Equal(4, door.Strangers);
-        enter(door, "10.0.0.2", 4);
-        Assert.Equal([0, 1], sentAway);
+        Assert.Equal(4, held.Count);
+        Assert.Equal(4, enter(door, "10.0.0.2", 4).Count);
 
-        // One who signed in is never sent away, and earns the address more room; one who left makes room.
-        held[2].SignedIn(7);
-        held[3].Dispose();
-        enter(door, "10.0.0.1", 2 + Doorway.roomPerPlayer);
-        Assert.Equal([0, 1], sentAway);
-        Assert.Equal(8 + Doorway.roomPerPlayer, door.Strangers);
-        enter(door, "10.0.0.1", 1);
-        Assert.Equal([0, 1, 4], sentAway);
-        // Leaving twice, or after signing in or being sent away, frees nothing more.
-        held[3].Dispose();
-        held[2].Dispose();
-        held[4].Dispose();
-        Assert.Equal(8 + Doorway.roomPerPlayer, door.Strangers);
+        held[0].SignedIn(7);
+        held[1].Dispose();
+        // The player who signed in earns the address more room than the one place they left.
+        Assert.Equal(2 + Doorway.roomPerPlayer, enter(door, "10.0.0.1", 10).Count);
+        // Leaving twice, or after signing in, frees nothing more.
+        held[1].Dispose();
+        held[0].Dispose();
+        Assert.Null(door.Enter(at("10.0.0.1")));
     }
 
     [Fact]
@@ -76,8 +56,7 @@ public sealed class DoorwayTests
                 visit.SignedIn(pupil);
         }
         // Five hundred of them come back at once, after a break, before any has signed in.
-        enter(door, "192.0.2.9", 500 * 3);
-        Assert.Empty(sentAway);
+        Assert.Equal(500 * 3, enter(door, "192.0.2.9", 500 * 3).Count);
 
         // Ten minutes after they all left, the address has only its own share again.
         var door2 = doorway(perAddress: 4, inAll: 10_000);
@@ -87,8 +66,7 @@ public sealed class DoorwayTests
             visit.Dispose();
         }
         nowMs += Doorway.remembersPlayerMs + 1;
-        enter(door2, "192.0.2.9", 10);
-        Assert.Equal(6, sentAway.Count);
+        Assert.Equal(4, enter(door2, "192.0.2.9", 10).Count);
     }
 
     [Theory]
@@ -99,8 +77,7 @@ public sealed class DoorwayTests
     public void Addresses_of_one_household_share_their_room(string first, string second, bool shares)
     {
         var door = doorway(perAddress: 1);
-        enter(door, first, 1);
-        enter(door, second, 1);
-        Assert.Equal(shares, sentAway.Count == 1);
+        Assert.NotNull(door.Enter(at(first)));
+        Assert.Equal(shares, door.Enter(at(second)) == null);
     }
 }
