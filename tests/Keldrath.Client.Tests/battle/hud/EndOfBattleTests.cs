@@ -127,15 +127,4 @@ public sealed class EndOfBattleTests : HudTest
     }
 
     Vector2 hudSize() => host.Do(() => MapReference.On(host.Stage).mainCanvas.Get<UIScalingContainer>()!.Size);
-
-    void surrender()
-    {
-        host.Click(hud.menuButton);
-        host.Click("Surrender");
-        game.WaitForPopup<SurrenderPopup>();
-        host.RunFor(0.5);
-        host.Click("Surrender");
-        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
-        host.WaitToSee("Defeat");
-    }
 }

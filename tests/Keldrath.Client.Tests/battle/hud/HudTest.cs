@@ -13,4 +13,16 @@ public abstract class HudTest : GameTest
         host.Await(() => Callback.Await<bool>(done => game.Get<IEnterBattle>().Begin(values, done)));
         return game.Battle;
     }
+
+    /// <summary>Gives up the battle through its menu, and waits for the server's word and the result.</summary>
+    protected void surrender()
+    {
+        host.Click(hud.menuButton);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+        host.RunFor(0.5);
+        host.Click("Surrender");
+        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+        host.WaitToSee("Defeat");
+    }
 }

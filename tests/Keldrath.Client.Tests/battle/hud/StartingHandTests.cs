@@ -33,13 +33,7 @@ public sealed class StartingHandTests : HudTest
         host.WaitToSee("Your Starting Hand");
         host.RunUntil(() => anchor.Children.Count > 0);
 
-        host.Click(hud.menuButton);
-        host.Click("Surrender");
-        game.WaitForPopup<SurrenderPopup>();
-        host.RunFor(0.5);
-        host.Click("Surrender");
-        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
-        host.WaitToSee("Defeat");
+        surrender();
 
         Assert.False(host.Sees("Your Starting Hand"));
         Assert.Empty(host.Do(() => anchor.Children.ToList()));
