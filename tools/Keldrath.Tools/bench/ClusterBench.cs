@@ -121,8 +121,8 @@ static class ClusterBench
         clients -= inLobbies;
         var players = signedUp
             .Skip(inLobbies)
-            .Select(player => new OnlineBench.Player(player.account, player.deckId, reconnects: true, pace.Thinking));
-        var table = new OnlineBench.RelayTable { KeepsRecent = true };
+            .Select(player => new BenchPlayer(player.account, player.deckId, reconnects: true, pace.Thinking));
+        var table = new RelayTable { KeepsRecent = true };
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
@@ -260,7 +260,7 @@ static class ClusterBench
     /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
     const double slowRecoveryMs = 3000;
 
-    internal static void TellSlowRecoveries(OnlineBench.RelayTable table, double slowMs)
+    internal static void TellSlowRecoveries(RelayTable table, double slowMs)
     {
         var notes = table.Notes;
         foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowMs))
@@ -282,7 +282,7 @@ static class ClusterBench
     /// played still. The first battles may be over before the last players are matched: should the crowd never be
     /// played together so, the kills come as the battles being played begin to be fewer, past their peak.
     /// </summary>
-    static async Task atThePeak(OnlineBench.RelayTable table, int battles, TimeSpan patience)
+    static async Task atThePeak(RelayTable table, int battles, TimeSpan patience)
     {
         var waited = Stopwatch.StartNew();
         var peak = 0;
@@ -341,7 +341,7 @@ static class ClusterBench
         BenchPostgres database,
         HttpClient http,
         int kills,
-        OnlineBench.RelayTable table,
+        RelayTable table,
         ClusterLobbies lobbies
     )
     {
@@ -389,12 +389,7 @@ static class ClusterBench
     }
 
     /// <summary>Kills processes one after another, each at a random moment of the second that follows.</summary>
-    static async Task killSome(
-        List<BenchServer> servers,
-        int kills,
-        OnlineBench.RelayTable table,
-        ClusterLobbies lobbies
-    )
+    static async Task killSome(List<BenchServer> servers, int kills, RelayTable table, ClusterLobbies lobbies)
     {
         var random = new Random();
         foreach (var victim in servers.OrderBy(_ => random.Next()).Take(kills).ToList())

@@ -7,7 +7,7 @@ namespace tools;
 /// them, their resident memory, and how many battles are being played then; and, to tell when in the run the relays
 /// were slow, what each second saw of them beside what the bench's own process spent.
 /// </summary>
-sealed class ClusterLoad(List<BenchServer> servers, OnlineBench.RelayTable table)
+sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
 {
     static readonly TimeSpan every = TimeSpan.FromSeconds(1);
 

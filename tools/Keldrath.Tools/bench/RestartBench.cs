@@ -30,13 +30,13 @@ static class RestartBench
             var signedUp = await Task.WhenAll(
                 Enumerable.Range(0, clients).Select(number => server.SignUp(http, number))
             );
-            var players = signedUp.Select(player => new OnlineBench.Player(
+            var players = signedUp.Select(player => new BenchPlayer(
                 player.account,
                 player.deckId,
                 reconnects: true,
                 thinking
             ));
-            var table = new OnlineBench.RelayTable();
+            var table = new RelayTable();
             var live = new CountdownEvent(clients);
             var outcomes = players.Select(player => player.Play(server.Url, table, live, passesPerBattle)).ToList();
             // Their turns taken with thought, the first battles are still played once the last players are matched.
@@ -77,7 +77,7 @@ static class RestartBench
     }
 
     /// <summary>Waits until every battle being played at the kill has relayed an action since, or for a while.</summary>
-    static async Task backAgain(OnlineBench.RelayTable table)
+    static async Task backAgain(RelayTable table)
     {
         var waited = Stopwatch.StartNew();
         while (table.StillAway > 0 && waited.Elapsed < recoveryWait)

@@ -1,0 +1,208 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace tools;
+
+/// <summary>
+/// When each action was sent, so that its relay can say how long it took; and, in a cluster, when a process was
+/// killed, so that each battle can say how long it stood still.
+/// </summary>
+sealed class RelayTable
+{
+    readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
+    readonly ConcurrentBag<double> latencies = [];
+    readonly ConcurrentBag<double> heldByBench = [];
+    readonly ConcurrentBag<double> comingBackLatencies = [];
+    readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
+    readonly ConcurrentDictionary<string, double> recoveries = [];
+    readonly ConcurrentBag<double> recoveryTimes = [];
+    readonly ConcurrentDictionary<string, byte> cut = [];
+    readonly ConcurrentDictionary<string, byte> playing = [];
+    long killedAt;
+    int relayed;
+
+    /// <summary>How long each action took to reach the other player, in battles that were not coming back from a kill.</summary>
+    public IEnumerable<double> Latencies => latencies;
+
+    /// <summary>
+    /// Those of <see cref="Latencies"/> during which the bench's own collector stopped its players: each of them
+    /// waited, at least in part, for the bench rather than for the servers.
+    /// </summary>
+    public IEnumerable<double> HeldByBench => heldByBench;
+
+    /// <summary>
+    /// How long each action took that was sent in a battle still coming back from a kill: its relay waited for the
+    /// battle to be brought back on a live process and for what the players had to send again.
+    /// </summary>
+    public IEnumerable<double> ComingBackLatencies => comingBackLatencies;
+
+    readonly ConcurrentQueue<(double ms, bool isHeldByBench)> recentLatencies = [];
+
+    /// <summary>Whether relays are also kept to be taken by the second, for the bench's account of its run.</summary>
+    public bool KeepsRecent { get; init; }
+
+    /// <summary>
+    /// The relays timed since the last call, those of battles coming back from a kill left out, and how many of
+    /// them the bench's own collector held.
+    /// </summary>
+    public (List<double> relays, int heldByBench) TakeRecentLatencies()
+    {
+        var taken = new List<double>();
+        var held = 0;
+        while (recentLatencies.TryDequeue(out var relay))
+        {
+            taken.Add(relay.ms);
+            held += relay.isHeldByBench ? 1 : 0;
+        }
+        return (taken, held);
+    }
+
+    readonly ConcurrentBag<double> acceptWaits = [];
+
+    /// <summary>From a player's accepting their match until they are sent to its battle, in milliseconds.</summary>
+    public IEnumerable<double> AcceptWaits => acceptWaits;
+
+    public void SentToBattle(TimeSpan sinceAccepted) => acceptWaits.Add(sinceAccepted.TotalMilliseconds);
+
+    readonly ConcurrentBag<double> searchWaits = [];
+
+    /// <summary>How long each player searched before they were sent to their battle, accepting included.</summary>
+    public IEnumerable<double> SearchWaits => searchWaits;
+
+    public void Found(TimeSpan sinceSearched) => searchWaits.Add(sinceSearched.TotalMilliseconds);
+
+    readonly ConcurrentBag<double> queuedWaits = [];
+    readonly ConcurrentBag<double> proposedWaits = [];
+
+    /// <summary>How long each search took until the server said that the player was queued, connecting included.</summary>
+    public IEnumerable<double> QueuedWaits => queuedWaits;
+
+    /// <summary>How long each search took until the player's first match was put to them.</summary>
+    public IEnumerable<double> ProposedWaits => proposedWaits;
+
+    public void Queued(TimeSpan sinceSearched) => queuedWaits.Add(sinceSearched.TotalMilliseconds);
+
+    public void Proposed(TimeSpan sinceSearched) => proposedWaits.Add(sinceSearched.TotalMilliseconds);
+
+    public int Relayed => relayed;
+
+    /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
+    public IDictionary<string, double> Recoveries => recoveries;
+
+    /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
+    public IEnumerable<double> RecoveryTimes => recoveryTimes;
+
+    /// <summary>Battles of which a player's socket died with a process.</summary>
+    public ICollection<string> Cut => cut.Keys;
+
+    public void Sent(string matchId, uint id) =>
+        sentAt[(matchId, id)] = (
+            Stopwatch.GetTimestamp(),
+            GC.GetTotalPauseDuration(),
+            waitingSinceKill.ContainsKey(matchId)
+        );
+
+    public void Arrived(string matchId, uint id)
+    {
+        Interlocked.Increment(ref relayed);
+        var kill = Interlocked.Read(ref killedAt);
+        // An action that was on its way when a process died measures the recovery, not the relay; one sent after
+        // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
+        if (sentAt.TryRemove((matchId, id), out var sent) && sent.at > kill)
+        {
+            var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
+            (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
+            var isHeldByBench = GC.GetTotalPauseDuration() > sent.paused;
+            if (!sent.isComingBack && isHeldByBench)
+                heldByBench.Add(ms);
+            if (KeepsRecent && !sent.isComingBack)
+                recentLatencies.Enqueue((ms, isHeldByBench));
+        }
+        if (waitingSinceKill.TryRemove(matchId, out _))
+        {
+            var sinceKillMs = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
+            recoveries[matchId] = sinceKillMs;
+            recoveryTimes.Add(sinceKillMs);
+        }
+    }
+
+    /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
+    public int StillAway => waitingSinceKill.Count;
+
+    /// <summary>The battles being played now: begun by a player and not yet ended.</summary>
+    public int Playing => playing.Count;
+
+    /// <summary>The battles that were being played when the last process was killed.</summary>
+    public int LiveAtKill { get; private set; }
+
+    readonly ConcurrentDictionary<string, byte> begun = [];
+
+    /// <summary>The battles begun so far, those over among them.</summary>
+    public int BegunCount => begun.Count;
+
+    /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
+    public int BegunAtKill { get; private set; }
+
+    /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
+    public void Killed()
+    {
+        Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+        LiveAtKill = playing.Count;
+        BegunAtKill = begun.Count;
+        foreach (var matchId in playing.Keys)
+            waitingSinceKill[matchId] = 0;
+    }
+
+    public void Begun(string matchId)
+    {
+        if (begun.TryAdd(matchId, 0))
+            playing[matchId] = 0;
+    }
+
+    /// <summary>One of the battle's players was told by the server that it ended.</summary>
+    public void Ended(string matchId)
+    {
+        playing.TryRemove(matchId, out _);
+        waitingSinceKill.TryRemove(matchId, out _);
+        told.AddOrUpdate(matchId, 1, (_, players) => players + 1);
+    }
+
+    readonly ConcurrentDictionary<string, int> told = [];
+    readonly ConcurrentDictionary<string, byte> sent = [];
+
+    /// <summary>A player was sent to the battle.</summary>
+    public void SentTo(string matchId) => sent[matchId] = 0;
+
+    /// <summary>The battles that ended as they should: the server told both their players so.</summary>
+    public IReadOnlySet<string> EndedForBoth =>
+        told.Where(battle => battle.Value >= 2).Select(battle => battle.Key).ToHashSet();
+
+    /// <summary>Every battle that a player was sent to.</summary>
+    public ICollection<string> Battles => sent.Keys;
+
+    public void SocketCut(string matchId) => cut[matchId] = 0;
+
+    readonly ConcurrentDictionary<string, byte> lost = [];
+
+    /// <summary>A battle that did not end as it should for one of its players.</summary>
+    public void Lose(string matchId) => lost[matchId] = 0;
+
+    public ICollection<string> Lost => lost.Keys;
+
+    readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
+
+    /// <summary>How long ago the last kill was; null before the first.</summary>
+    public double? SinceKillMs =>
+        Interlocked.Read(ref killedAt) is var kill and not 0 ? Stopwatch.GetElapsedTime(kill).TotalMilliseconds : null;
+
+    /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
+    public void Note(string matchId, string what)
+    {
+        if (Interlocked.Read(ref killedAt) is var kill and not 0)
+            notes.Enqueue((matchId, Stopwatch.GetElapsedTime(kill).TotalMilliseconds, what));
+    }
+
+    /// <summary>What befell each battle after the kill, in order.</summary>
+    public ILookup<string, (double sinceKillMs, string what)> Notes =>
+        notes.ToLookup(note => note.matchId, note => (note.sinceKillMs, note.what));
+}
