@@ -295,6 +295,18 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             }
         }
 
+        // A kept hand is either this player's own, or the opponent's, which puts the battle in play.
+        bool tookKeep(IAction action)
+        {
+            if (keptBy(action, standing.seat) is not { } keeper)
+                return false;
+            if (keeper == account.userId)
+                standing.hasKept = true;
+            else
+                becomeLive();
+            return true;
+        }
+
         while (true)
         {
             var frame = await frames.Next(cancel);
@@ -316,14 +328,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     standing.counter = 0;
                     standing.hasKept = false;
                     foreach (var action in ActionLists.UnpackUncounted(frame.body[packer.Position..]))
-                        if (keptBy(action, standing.seat) is { } keeper)
-                        {
-                            if (keeper == account.userId)
-                                standing.hasKept = true;
-                            else
-                                becomeLive();
-                        }
-                        else
+                        if (!tookKeep(action))
                             standing.counter = Math.Max(standing.counter, action.Id);
                     await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
                     if (!standing.hasKept)
@@ -333,23 +338,14 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     }
                     break;
                 case TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList:
+                    // A player slow to come in has their hand kept for them.
                     foreach (var action in ActionLists.UnpackUncounted(frame.body))
-                    {
-                        if (keptBy(action, standing.seat) is { } keeper)
-                        {
-                            // A player slow to come in has their hand kept for them.
-                            if (keeper == account.userId)
-                                standing.hasKept = true;
-                            else
-                                becomeLive();
-                        }
-                        else
+                        if (!tookKeep(action))
                         {
                             table.Note(order.matchId, $"{account.userId} relayed {action.Id}");
                             table.Arrived(order.matchId, action.Id);
                             standing.counter = Math.Max(standing.counter, action.Id);
                         }
-                    }
                     break;
                 case TCPServerMessageId.requestActionBacklog:
                     // What this player sent last never arrived: the battle stands where the server says.
