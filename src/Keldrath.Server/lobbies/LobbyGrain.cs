@@ -108,6 +108,7 @@ sealed class LobbyGrain(
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
+        keeper.RestoreMatches(challenges!);
         listedAgain = publish();
         return Task.CompletedTask;
     }
@@ -128,7 +129,9 @@ sealed class LobbyGrain(
         );
     }
 
-    Task save() => isOpen ? keeper.Keep(appVersion, door!) : Task.CompletedTask;
+    Task save() => isOpen ? keeper.Keep(appVersion, door!, challenges!) : Task.CompletedTask;
+
+    public Task Keep() => save();
 
     public async Task<LobbyEntry> Join(
         uint userId,
