@@ -1,5 +1,12 @@
 namespace gameServer;
 
+/// <summary>
+/// A lobby room. It lives beside the socket that first asks for it: its host's, as it is made, and after its process
+/// dies, the first of its members' sockets to return, on the process that learnt of the death first. Placed anywhere,
+/// a room of the dead process waited for a call to cross to a process that might not know of the death yet, and its
+/// every line with it.
+/// </summary>
+[BesideFirstSocket]
 sealed class LobbyGrain(
     ServerServices services,
     IClusterMembershipService membership,
