@@ -116,12 +116,25 @@ public sealed class LocalPostgres : IDisposable
         {
             if (admin.IsValueCreated)
                 admin.Value.Dispose();
-            runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
+            // A folder swept away under a running server leaves pg_ctl nothing to stop it by.
+            if (Directory.Exists(data))
+                runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
         }
         finally
         {
+            removeFolder();
+        }
+    }
+
+    /// <summary>Removes the cluster's folder; one already gone (swept by hand) costs the run nothing, its figures
+    /// least of all.</summary>
+    void removeFolder()
+    {
+        try
+        {
             Directory.Delete(folder, recursive: true);
         }
+        catch (DirectoryNotFoundException) { }
     }
 
     void control(params string[] arguments)

@@ -11,12 +11,13 @@ namespace gameServer;
 /// </summary>
 sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self, LogBook log)
 {
-    static readonly TimeSpan every = TimeSpan.FromMilliseconds(250);
-
     /// <summary>
-    /// How soon a port that refused once is tried again. Waiting the whole round, a death was declared half a second
-    /// after it on average, and every line said meanwhile in the dead process's rooms waited with it.
+    /// How often each port is tried. A death waited for the next round, half of it on average, and every line said
+    /// meanwhile in the dead process's rooms waited with it.
     /// </summary>
+    static readonly TimeSpan every = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How soon a port that refused once is tried again.</summary>
     static readonly TimeSpan confirmAfter = TimeSpan.FromMilliseconds(40);
 
     /// <summary>How long a port may take to take a connection: past that, it may be a slow machine's, not a closed one.</summary>
@@ -27,51 +28,61 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
 
     readonly Dictionary<SiloAddress, int> refusals = [];
 
-    /// <summary>Checks the ports of the other live processes, a few times a second, until the silo stops.</summary>
-    public async Task Watch(CancellationToken stopping)
+    /// <summary>
+    /// Checks the ports of the other live processes, several times a second, until the silo stops, on a thread of the
+    /// watch's own: on the thread pool each round waited behind the crowd's work, as long as a second at a kill, and
+    /// the death with it.
+    /// </summary>
+    public void Watch(CancellationToken stopping) =>
+        new Thread(() => watch(stopping)) { IsBackground = true, Name = "Closed ports" }.Start();
+
+    void watch(CancellationToken stopping)
     {
         try
         {
             var isDoubtful = false;
-            while (!stopping.IsCancellationRequested)
-            {
-                await Task.Delay(isDoubtful ? confirmAfter : every, stopping);
-                isDoubtful = await checkEach();
-            }
+            while (!stopping.WaitHandle.WaitOne(isDoubtful ? confirmAfter : every))
+                isDoubtful = checkEach();
         }
-        catch (OperationCanceledException)
+        catch (ObjectDisposedException)
         {
-            // The silo is stopping.
+            // The silo has stopped.
         }
     }
 
     /// <summary>Checks each port once; true when one has refused, but not yet often enough for its process to be dead.</summary>
-    async Task<bool> checkEach()
+    bool checkEach()
     {
         var others = membership
             .CurrentSnapshot.Members.Values.Where(member => member.Status == SiloStatus.Active)
             .Select(member => member.SiloAddress)
             .Where(silo => !silo.Equals(self))
             .ToList();
-        var refused = await Task.WhenAll(others.Select(isRefused));
         foreach (var gone in refusals.Keys.Except(others).ToList())
             refusals.Remove(gone);
-        for (var index = 0; index < others.Count; index++)
+        foreach (var silo in others)
         {
-            var silo = others[index];
-            refusals[silo] = refused[index] ? refusals.GetValueOrDefault(silo) + 1 : 0;
+            refusals[silo] = isRefused(silo) ? refusals.GetValueOrDefault(silo) + 1 : 0;
             if (refusals[silo] == refusalsToDeath)
-                await declareDead(silo);
+                _ = Task.Run(() => declareDead(silo));
         }
         return refusals.Values.Any(count => count is > 0 and < refusalsToDeath);
     }
 
+    /// <summary>
+    /// Declares the process dead, and reads the cluster's table at once: a process that found it already declared by
+    /// another, or that declared it itself, went on taking it for alive until the table told it so in its own time, up
+    /// to a second later, and its sockets' rooms and battles waited for that.
+    /// </summary>
     async Task declareDead(SiloAddress silo)
     {
         log.Write(LogType.warning, $"[GameServer] The process of silo {silo} refuses its port: it is declared dead.");
         try
         {
             await membership.TryKill(silo);
+            var cluster = membership.CurrentSnapshot;
+            if (cluster.GetSiloStatus(silo) != SiloStatus.Dead)
+                await membership.Refresh(new MembershipVersion(cluster.Version.Value + 1));
         }
         catch (Exception exception) when (exception is OrleansException or TimeoutException)
         {
@@ -80,22 +91,34 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
         }
     }
 
-    static async Task<bool> isRefused(SiloAddress silo)
+    /// <summary>
+    /// Whether the port refuses a connection. The connection is made without blocking the watch's thread, and waited
+    /// for no longer than the patience: a machine that stopped answering altogether is left to the probes.
+    /// </summary>
+    static bool isRefused(SiloAddress silo)
     {
-        using var socket = new Socket(silo.Endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        using var timeout = new CancellationTokenSource(patience);
+        using var socket = new Socket(silo.Endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp)
+        {
+            Blocking = false,
+        };
         try
         {
-            await socket.ConnectAsync(silo.Endpoint, timeout.Token);
+            socket.Connect(silo.Endpoint);
             return false;
         }
-        catch (SocketException refused) when (refused.SocketErrorCode == SocketError.ConnectionRefused)
+        catch (SocketException pending)
+            when (pending.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
         {
-            return true;
+            // Answered below.
         }
-        catch (Exception unknown) when (unknown is SocketException or OperationCanceledException)
+        catch (SocketException refused)
         {
-            return false;
+            return refused.SocketErrorCode == SocketError.ConnectionRefused;
         }
+        var isAnswered =
+            socket.Poll(patience, SelectMode.SelectWrite) || socket.Poll(TimeSpan.Zero, SelectMode.SelectError);
+        return isAnswered
+            && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is int error
+            && (SocketError)error == SocketError.ConnectionRefused;
     }
 }

@@ -155,7 +155,7 @@ sealed class Processes
     {
         (this.membership, this.self) = (membership, self);
         _ = Task.Run(() => follow(membership), CancellationToken.None);
-        _ = Task.Run(() => new ClosedPorts(membership, self, log).Watch(stopping), CancellationToken.None);
+        new ClosedPorts(membership, self, log).Watch(stopping);
     }
 
     async Task follow(IClusterMembershipService membership)

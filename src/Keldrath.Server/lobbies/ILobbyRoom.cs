@@ -29,4 +29,7 @@ interface ILobbyRoom
     void LobbyChanged();
 
     void BattlesChanged();
+
+    /// <summary>Stores the room's record, as what it keeps changed.</summary>
+    Task Keep();
 }

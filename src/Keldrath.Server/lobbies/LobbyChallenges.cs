@@ -219,8 +219,26 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             await Silo.Quietly(() => room.Grains.GetGrain<IPlayerGrain>(seat.userId).EnterBattle(matchId));
             room.Find(seat.userId)?.SendToBattle(matchId);
         }
+        await room.Keep();
         return true;
     }
+
+    /// <summary>The matches still being played, as the room's record keeps them.</summary>
+    public List<StoredMatch> Store() =>
+        [
+            .. matches
+                .Where(match => !match.data.isComplete)
+                .Select(match => new StoredMatch(match.data.Pack(), room.Now - match.startedAt)),
+        ];
+
+    /// <summary>The matches the room was playing when it was stored, running still until their battles say otherwise.</summary>
+    public void Restore(IEnumerable<StoredMatch> stored, double sinceStored) =>
+        matches.AddRange(
+            stored.Select(match => new RoomMatch(
+                LobbyBattleData.Unpack(match.shown),
+                room.Now - match.startedAgo - sinceStored
+            ))
+        );
 
     /// <summary>The seat that the player brings with that deck, or null when the deck cannot be played here.</summary>
     public Task<Seat?> SeatOf(uint userId, int deckId) => seatOf(userId, deckId);
@@ -253,7 +271,10 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             }
         }
         if (isChanged)
+        {
             room.BattlesChanged();
+            await room.Keep();
+        }
         await pairAutoMatching();
     }
 

@@ -1,5 +1,12 @@
 namespace gameServer;
 
+/// <summary>
+/// A lobby room. It lives beside the socket that first asks for it: its host's, as it is made, and after its process
+/// dies, the first of its members' sockets to return, on the process that learnt of the death first. Placed anywhere,
+/// a room of the dead process waited for a call to cross to a process that might not know of the death yet, and its
+/// every line with it.
+/// </summary>
+[BesideFirstSocket]
 sealed class LobbyGrain(
     ServerServices services,
     IClusterMembershipService membership,
@@ -101,6 +108,7 @@ sealed class LobbyGrain(
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
+        keeper.RestoreMatches(challenges!);
         listedAgain = publish();
         return Task.CompletedTask;
     }
@@ -121,7 +129,9 @@ sealed class LobbyGrain(
         );
     }
 
-    Task save() => isOpen ? keeper.Keep(appVersion, door!) : Task.CompletedTask;
+    Task save() => isOpen ? keeper.Keep(appVersion, door!, challenges!) : Task.CompletedTask;
+
+    public Task Keep() => save();
 
     public async Task<LobbyEntry> Join(
         uint userId,

@@ -2,7 +2,7 @@ namespace gameServer;
 
 /// <summary>
 /// Keeps a room's record in the grain storage, and brings the room back from it when its process was lost: how it is
-/// set, who is in it and who may come in, its members away until they rejoin.
+/// set, who is in it and who may come in, its members away until they rejoin, and the matches it was playing.
 /// </summary>
 sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
 {
@@ -31,8 +31,15 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
         return (data, record.appVersion);
     }
 
+    /// <summary>
+    /// The matches that the room was playing, shown again for its members to watch: each battle outlives the room's
+    /// process, and the room soon asks it whether it has ended meanwhile.
+    /// </summary>
+    public void RestoreMatches(LobbyChallenges challenges) =>
+        challenges.Restore(stored.State.matches, stored.State.SinceStored(room.Services.World));
+
     /// <summary>Keeps what the room must not lose with its process.</summary>
-    public async Task Keep(int appVersion, LobbyDoor door)
+    public async Task Keep(int appVersion, LobbyDoor door, LobbyChallenges challenges)
     {
         var (data, record) = (room.Data, stored.State);
         (record.isOpen, record.lobbyId) = (true, room.Id);
@@ -44,6 +51,7 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
         record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
+        record.matches = challenges.Store();
         door.Store(record);
         record.storedAt = LobbyRecord.UnixSeconds(room.Services.World);
         try

@@ -1,8 +1,9 @@
 namespace gameServer;
 
 /// <summary>
-/// What a room keeps so that it comes back when its process is lost: how it is set, who is in it, and who may come in.
-/// Its chat, challenges, matches and event are live state only; a room that comes back runs no event.
+/// What a room keeps so that it comes back when its process is lost: how it is set, who is in it, who may come in, and
+/// the matches it was playing, which outlive the process. Its chat, challenges and event are live state only; a room
+/// that comes back runs no event.
 /// </summary>
 [GenerateSerializer]
 public sealed class LobbyRecord
@@ -64,6 +65,9 @@ public sealed class LobbyRecord
     [Id(16)]
     public string lobbyId = "";
 
+    [Id(17)]
+    public List<StoredMatch> matches = [];
+
     /// <summary>Seconds since the record was stored, by the world's clock.</summary>
     internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
 
@@ -122,3 +126,7 @@ public sealed record StoredMember(
             absentSince = now,
         };
 }
+
+/// <summary>A match the room was playing as its record was stored: the match as the room shows it, and how long it had run.</summary>
+[GenerateSerializer, Immutable]
+public sealed record StoredMatch([property: Id(0)] byte[] shown, [property: Id(1)] double startedAgo);

@@ -35,6 +35,21 @@ public sealed class StorySceneTests : GameTest
         Assert.False(story.IsShowing || isInputBlocked || loader.IsLoaded("actors/hedge_knight/angry"));
     }
 
+    [Theory]
+    [InlineData(Key.enter)]
+    [InlineData(Key.space)]
+    public void Enter_and_space_go_on_to_the_next_line_as_a_click_does(Key key)
+    {
+        game.EnterBattle();
+        play("barrow_opening");
+        host.WaitToSee("???");
+        host.RunUntil(() => !isInputBlocked);
+
+        host.Press(key);
+
+        host.RunUntil(() => host.Sees("The Barrow King"));
+    }
+
     [Fact]
     public void Skipping_leaves_the_music_that_the_whole_scene_would_have_left()
     {

@@ -147,4 +147,34 @@ public sealed class RestartTests : LobbyTest
         var found = await get<HttpLobbySearchResults>(astrid.player, $"{Paths.searchLobbies}/{appVersion}");
         Assert.Equal(lobbyId, Assert.Single(found.list).id);
     }
+
+    [Fact]
+    public async Task A_lobby_room_shows_the_match_it_was_playing_when_it_comes_back_and_a_member_may_watch_it()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "astrid", "bjorn", "cora");
+        foreach (var player in members[..2])
+            await player.socket.Send(
+                TCPClientMessageId.startAutoMatch,
+                new StartAutoMatchBody(await deckOf(player.player), 0, SimulationVersion.VERSION).Pack()
+            );
+        var started = LobbyMatchBroadcastBody.Unpack(
+            await members[2]
+                .socket.Expect(
+                    TCPServerMessageId.lobbyMatchBroadcastEvent,
+                    passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                )
+        );
+        await restart();
+
+        var cora = await connect(members[2].player);
+        var shown = Assert.Single((await join(cora, lobbyId)).battleList);
+        Assert.Equal(
+            (started.matchId, members[0].userId, members[1].userId, false),
+            (shown.matchId, shown.player1.userId, shown.player2.userId, shown.isComplete)
+        );
+        await using var watching = await RawBattleClient.Connect(server.BattlePort);
+        await watching.SignIn(cora.player);
+        await watching.Send(TCPClientMessageId.spectateMatch, BareText.Pack(shown.matchId));
+        await watching.Expect(TCPServerMessageId.matchSpectate);
+    }
 }

@@ -37,6 +37,19 @@ public sealed class LocalPostgresTests
         }
     }
 
+    [PostgresFact]
+    public void A_server_whose_folder_was_swept_away_by_hand_is_let_go_without_an_error()
+    {
+        var prefix = $"keldrath-swept-{Guid.NewGuid():N}-";
+        var server = LocalPostgres.Start(prefix, maxConnections: 10);
+        var folder = Directory.EnumerateDirectories(Path.GetTempPath(), prefix + "*").Single();
+        Directory.Delete(folder, recursive: true);
+
+        server.Dispose();
+
+        Assert.False(Directory.Exists(folder));
+    }
+
     static string finishedProcessId()
     {
         using var finished = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;

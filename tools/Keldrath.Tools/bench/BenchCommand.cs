@@ -8,6 +8,7 @@ static class BenchCommand
     static readonly Dictionary<string, Func<BenchOptions, IEnumerable<(string name, double value)>>> benches = new()
     {
         ["rules"] = _ => RulesBench.Run(),
+        ["openings"] = _ => OpeningsBench.Run(),
         ["frame"] = FrameBench.Run,
         ["start"] = options => StartBench.Run(options.Census),
         ["packs"] = PackBench.Run,

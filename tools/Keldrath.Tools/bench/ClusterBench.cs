@@ -155,6 +155,7 @@ static class ClusterBench
         // players waited for either way.
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
+        var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
@@ -165,6 +166,9 @@ static class ClusterBench
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),
+            ("relay_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
+            ("relay_crowd_p99_ms", BenchServer.Percentile(crowd, 0.99)),
+            ("relay_kill_p99_ms", BenchServer.Percentile(afterKill, 0.99)),
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
             ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),

@@ -34,7 +34,7 @@ sealed class ClusterLobbies
     /// How long the processes take to settle after the crowd arrives, or after one of them dies: lines said meanwhile
     /// wait behind the crowd's sign-ins, or for their room to come back.
     /// </summary>
-    static readonly TimeSpan settling = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Settling = TimeSpan.FromSeconds(10);
 
     ClusterLobbies(int port) => this.port = port;
 
@@ -100,7 +100,7 @@ sealed class ClusterLobbies
     void saying(string line)
     {
         var kill = Interlocked.Read(ref killedAt);
-        if (kill != 0 && Stopwatch.GetElapsedTime(kill) < settling)
+        if (kill != 0 && Stopwatch.GetElapsedTime(kill) < Settling)
             saidAfterKill[line] = 0;
     }
 
@@ -109,7 +109,7 @@ sealed class ClusterLobbies
         var sorted = latencies.Select(line => line.ms).Order().ToList();
         var steady = latencies
             .Where(line =>
-                !disturbedAt.Any(at => line.saidAt >= at && Stopwatch.GetElapsedTime(at, line.saidAt) < settling)
+                !disturbedAt.Any(at => line.saidAt >= at && Stopwatch.GetElapsedTime(at, line.saidAt) < Settling)
             )
             .Select(line => line.ms)
             .Order()
@@ -145,7 +145,7 @@ sealed class ClusterLobbies
         var seconds = latencies
             .Where(line => line.saidAt >= killedAt)
             .GroupBy(line => (int)Stopwatch.GetElapsedTime(killedAt, line.saidAt).TotalSeconds)
-            .Where(second => second.Key < settling.TotalSeconds)
+            .Where(second => second.Key < Settling.TotalSeconds)
             .OrderBy(second => second.Key);
         foreach (var second in seconds)
         {
@@ -165,7 +165,7 @@ sealed class ClusterLobbies
         [
             .. latencies
                 .Where(line =>
-                    at.Any(moment => line.saidAt >= moment && Stopwatch.GetElapsedTime(moment, line.saidAt) < settling)
+                    at.Any(moment => line.saidAt >= moment && Stopwatch.GetElapsedTime(moment, line.saidAt) < Settling)
                 )
                 .Select(line => line.ms)
                 .Order(),

@@ -11,6 +11,7 @@ sealed class RelayTable
 {
     readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
     readonly ConcurrentBag<double> latencies = [];
+    readonly ConcurrentBag<(long sentAt, double ms)> timed = [];
     readonly ConcurrentBag<double> heldByBench = [];
     readonly ConcurrentBag<double> comingBackLatencies = [];
     readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
@@ -19,6 +20,7 @@ sealed class RelayTable
     readonly ConcurrentDictionary<string, byte> cut = [];
     readonly ConcurrentDictionary<string, byte> playing = [];
     long killedAt;
+    readonly ConcurrentQueue<long> kills = [];
     int relayed;
 
     /// <summary>How long each action took to reach the other player, in battles that were not coming back from a kill.</summary>
@@ -35,6 +37,30 @@ sealed class RelayTable
     /// battle to be brought back on a live process and for what the players had to send again.
     /// </summary>
     public IEnumerable<double> ComingBackLatencies => comingBackLatencies;
+
+    /// <summary>
+    /// The relays of <see cref="Latencies"/> by when they were sent: in the seconds after a kill, while it settles;
+    /// otherwise while the crowd's battles were still beginning, until all but a hundredth of them had begun; and the
+    /// rest, steady play. Each relay counts in one window only, the kill's first, though a kill at the peak falls
+    /// within the crowd's start.
+    /// </summary>
+    public (List<double> steady, List<double> crowd, List<double> kill) Windows(TimeSpan settling)
+    {
+        var beginnings = begun.Values.Order().ToList();
+        var crowdUntil = beginnings.Count == 0 ? long.MinValue : beginnings[(int)((beginnings.Count - 1) * 0.99)];
+        var killMoments = kills.ToList();
+        List<double> steady = [],
+            crowd = [],
+            kill = [];
+        foreach (var (sentAt, ms) in timed)
+            if (killMoments.Any(at => sentAt >= at && Stopwatch.GetElapsedTime(at, sentAt) < settling))
+                kill.Add(ms);
+            else if (sentAt <= crowdUntil)
+                crowd.Add(ms);
+            else
+                steady.Add(ms);
+        return ([.. steady.Order()], [.. crowd.Order()], [.. kill.Order()]);
+    }
 
     readonly ConcurrentQueue<(double ms, bool isHeldByBench)> recentLatencies = [];
 
@@ -112,6 +138,8 @@ sealed class RelayTable
         {
             var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
             (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
+            if (!sent.isComingBack)
+                timed.Add((sent.at, ms));
             var isHeldByBench = GC.GetTotalPauseDuration() > sent.paused;
             if (!sent.isComingBack && isHeldByBench)
                 heldByBench.Add(ms);
@@ -135,7 +163,8 @@ sealed class RelayTable
     /// <summary>The battles that were being played when the last process was killed.</summary>
     public int LiveAtKill { get; private set; }
 
-    readonly ConcurrentDictionary<string, byte> begun = [];
+    /// <summary>When each battle begun so far was begun by its first player.</summary>
+    readonly ConcurrentDictionary<string, long> begun = [];
 
     /// <summary>The battles begun so far, those over among them.</summary>
     public int BegunCount => begun.Count;
@@ -146,7 +175,9 @@ sealed class RelayTable
     /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
     public void Killed()
     {
-        Interlocked.Exchange(ref killedAt, Stopwatch.GetTimestamp());
+        var now = Stopwatch.GetTimestamp();
+        Interlocked.Exchange(ref killedAt, now);
+        kills.Enqueue(now);
         LiveAtKill = playing.Count;
         BegunAtKill = begun.Count;
         foreach (var matchId in playing.Keys)
@@ -155,7 +186,7 @@ sealed class RelayTable
 
     public void Begun(string matchId)
     {
-        if (begun.TryAdd(matchId, 0))
+        if (begun.TryAdd(matchId, Stopwatch.GetTimestamp()))
             playing[matchId] = 0;
     }
 

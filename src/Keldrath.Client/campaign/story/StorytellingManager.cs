@@ -66,7 +66,10 @@ public sealed class StorytellingManager : IStorytellingManager
             return Task.CompletedTask;
 
         var scene = current = new Performance(story, display);
-        scene.enterKey = popupsController.AnswerKeys(enter: () => continueByKey(scene));
+        scene.enterKey = popupsController.AnswerKeys(
+            enter: () => continueByKey(scene),
+            space: () => continueByKey(scene)
+        );
         display.container.Active = false;
         battleHook.BattleSignalBus?.Dispatch(StorytellingSignalId.showing);
 
@@ -84,7 +87,7 @@ public sealed class StorytellingManager : IStorytellingManager
         endStory(scene, isCutShort: true);
     }
 
-    // Enter goes on to the next line, as a click does.
+    // Enter or Space goes on to the next line, as a click does.
     bool continueByKey(Performance scene)
     {
         if (!isPlaying(scene) || scene.display.OnContinue is not { } next)

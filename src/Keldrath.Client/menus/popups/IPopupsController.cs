@@ -63,11 +63,11 @@ public interface IPopupsController
     event Action? OnEscapeWithNoPopup;
 
     /// <summary>
-    /// Lets something that is not a popup (a story line, the starting hand, a screen's back arrow) answer Enter or
-    /// Escape while no popup is open. Each answer says whether it took the key; the latest added is asked first, until
-    /// the result is disposed.
+    /// Lets something that is not a popup (a story line, the starting hand, a screen's back arrow) answer Enter,
+    /// Escape or Space while no popup is open. Each answer says whether it took the key; the latest added is asked
+    /// first, until the result is disposed.
     /// </summary>
-    IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null);
+    IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null, Func<bool>? space = null);
 
     bool HasPopup(string name);
     bool HasPopupExcluding(params IReadOnlyCollection<string> excluding);

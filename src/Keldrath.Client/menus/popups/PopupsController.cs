@@ -63,44 +63,56 @@ public sealed class PopupsController(Stage stage) : IPopupsController
 
     readonly List<KeyAnswers> keyAnswers = [];
 
-    public IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null)
+    public IDisposable AnswerKeys(Func<bool>? enter, Func<bool>? escape = null, Func<bool>? space = null)
     {
-        var answers = new KeyAnswers(enter, escape, keyAnswers);
+        var answers = new KeyAnswers(enter, escape, space, keyAnswers);
         keyAnswers.Add(answers);
         return answers;
     }
 
     // On the desktop, Escape backs out of the topmost popup and Enter confirms a question. Where no popup is open, the
-    // latest of what is on screen that answers the key takes it. A text field that has the keyboard takes them itself.
+    // latest of what is on screen that answers the key takes it, and Space goes on through a story. A text field that
+    // has the keyboard takes the keys itself, and any control that has it takes Space.
     void readKeys()
     {
         var input = stage.Input;
-        var escape = input.WasPressed(Key.escape);
-        if ((!escape && !input.WasPressed(Key.enter)) || stage.Ui.Focused is TextField)
+        var key =
+            input.WasPressed(Key.escape) ? Key.escape
+            : input.WasPressed(Key.enter) ? Key.enter
+            : input.WasPressed(Key.space) ? Key.space
+            : Key.none;
+        if (key == Key.none || stage.Ui.Focused is TextField || (key == Key.space && stage.Ui.Focused != null))
             return;
 
         if (currentPopups.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
-            if (escape)
+            if (key == Key.escape)
                 topmost.OnEscapeKey();
-            else
+            else if (key == Key.enter)
                 topmost.OnEnterKey();
         }
-        else if (loadingTrackers.Count == 0 && !answerWithoutPopup(escape) && escape)
+        else if (loadingTrackers.Count == 0 && !answerWithoutPopup(key) && key == Key.escape)
             OnEscapeWithNoPopup?.Invoke();
     }
 
-    bool answerWithoutPopup(bool escape)
+    bool answerWithoutPopup(Key key)
     {
         for (var i = keyAnswers.Count - 1; i >= 0; i--)
         {
-            if ((escape ? keyAnswers[i].escape : keyAnswers[i].enter)?.Invoke() == true)
+            var answer = key switch
+            {
+                Key.escape => keyAnswers[i].escape,
+                Key.enter => keyAnswers[i].enter,
+                _ => keyAnswers[i].space,
+            };
+            if (answer?.Invoke() == true)
                 return true;
         }
         return false;
     }
 
-    sealed record KeyAnswers(Func<bool>? enter, Func<bool>? escape, List<KeyAnswers> list) : IDisposable
+    sealed record KeyAnswers(Func<bool>? enter, Func<bool>? escape, Func<bool>? space, List<KeyAnswers> list)
+        : IDisposable
     {
         public void Dispose() => list.Remove(this);
     }

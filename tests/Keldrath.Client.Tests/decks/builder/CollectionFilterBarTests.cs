@@ -91,6 +91,34 @@ public sealed class CollectionFilterBarTests : GameTest
         Assert.Equal("", builder.screenRef.filterBar.cardsFilter.Text);
     }
 
+    /// <summary>Wide or narrow, every panel opens over the collection, with a gap before the column beside it.</summary>
+    [Fact]
+    public void Every_panel_opens_clear_of_the_deck_column()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var (view, bar) = (builder.screenRef, builder.screenRef.filterBar);
+        host.Click(view.cardsHeaderButton.button);
+
+        List<string> faults = [];
+        foreach (var size in new Vector2[] { new(1920, 1080), new(1024, 768), new(800, 500) })
+        {
+            host.ScreenSize = size;
+            host.RunFor(0.2);
+            foreach (var (filter, index) in bar.panels.Select((filter, index) => (filter, index)))
+            {
+                host.Click(filter.button);
+                host.RunUntil(() => filter.panelGroup.Alpha >= 1);
+                var (panel, column) = host.Do(() => (filter.panel.ScreenRect(), view.deckColumn.ScreenRect()));
+                var gap = 8 * size.Y / 1080;
+                if (panel.Left < 0 || panel.Right > column.Left - gap)
+                    faults.Add($"{size}, drop-down {index + 1}: {panel.Left}-{panel.Right}, column at {column.Left}");
+                host.Click(filter.button);
+                host.RunUntil(() => !filter.panel.Active);
+            }
+        }
+        Assert.Empty(faults);
+    }
+
     /// <summary>
     /// The bar runs on under the column's edge and its brass corner, and under the tabs above it. An open panel draws
     /// over the screen, and the bar's own wood must stay where it was.

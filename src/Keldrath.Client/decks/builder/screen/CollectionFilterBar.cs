@@ -85,7 +85,12 @@ public sealed class CollectionFilterBar
         rarityFilter = new DeckBuilderFilter("deckBuilder.filter.rarity", Icon("gem", 34), rarityContainer);
         typeFilter = new DeckBuilderFilter("deckBuilder.filter.type", Icon("cards", 34), typeContainer);
         setFilter = new DeckBuilderFilter("deckBuilder.filter.set", Icon("pack", 34), setContainer);
-        goldFilter = new DeckBuilderFilter("deckBuilder.filter.gold", Icon("coin", 34), goldContainer);
+        goldFilter = new DeckBuilderFilter(
+            "deckBuilder.filter.gold",
+            Icon("coin", 34),
+            goldContainer,
+            opensLeftward: true
+        );
 
         cardsFilter = TextBox(maxLength: 60);
         advancedFilterGuide = Pressable(

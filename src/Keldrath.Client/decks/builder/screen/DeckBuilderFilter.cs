@@ -2,7 +2,8 @@ namespace decks;
 
 /// <summary>
 /// A drop-down of the filter bar: a header button that lights while its kind filters anything, and a panel of buttons
-/// below it that fades in and out.
+/// below it that fades in and out. A drop-down at the bar's end opens its panel leftward, so that the panel stays over
+/// the collection and clear of the column beside it.
 /// </summary>
 public sealed class DeckBuilderFilter : Component
 {
@@ -13,7 +14,7 @@ public sealed class DeckBuilderFilter : Component
     Action<DeckBuilderFilter>? onOpenStateChanged;
     Tween? alphaTween;
 
-    public DeckBuilderFilter(string textKey, Element icon, Node content)
+    public DeckBuilderFilter(string textKey, Element icon, Node content, bool opensLeftward = false)
     {
         var title = Outlined(size: 24).Localized(textKey);
         selectedLight = new Drawing((canvas, size) => ControlArt.Badge(canvas, size, isImportant: false))
@@ -23,7 +24,9 @@ public sealed class DeckBuilderFilter : Component
         button = ContentButton(Theme.Wood.Lighter(0.1f), Row(6, icon, title)).Sized(height: 72);
         button.With(selectedLight);
         button.StandardHoverReact = true;
-        panel = Panel(content).Padded(Edges.Of(28, 28)).Anchored(Anchor.TopLeft, -8, -84);
+        panel = Panel(content)
+            .Padded(Edges.Of(28, 28))
+            .Anchored(opensLeftward ? Anchor.TopRight : Anchor.TopLeft, opensLeftward ? 8 : -8, -84);
         panelGroup = panel;
         this.And(new StackLayout()).With(button, panel);
     }

@@ -1,0 +1,101 @@
+using System.Collections.Immutable;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.CompilerServices;
+
+namespace gameServer;
+
+public sealed class ClosedPortsTests
+{
+    /// <summary>
+    /// A cluster of three as one process sees it: itself, a live process whose port takes connections, and one whose
+    /// port refuses them. Declaring a death changes nothing here, as when another process declared it first: only
+    /// reading the table again shows it.
+    /// </summary>
+    sealed class Membership : IClusterMembershipService
+    {
+        public readonly TcpListener live = new(IPAddress.Loopback, 0);
+        public readonly SiloAddress self = SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 1), 1);
+        public readonly SiloAddress alive;
+        public readonly SiloAddress dead;
+        public readonly List<SiloAddress> declared = [];
+        public readonly TaskCompletionSource refreshed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        volatile ClusterMembershipSnapshot snapshot;
+
+        public Membership()
+        {
+            live.Start();
+            alive = SiloAddress.New((IPEndPoint)live.LocalEndpoint, 1);
+            dead = SiloAddress.New(new IPEndPoint(IPAddress.Loopback, closedPort()), 1);
+            snapshot = snapshotOf(SiloStatus.Active, 1);
+        }
+
+        /// <summary>A port that nothing listens on: one that was listened on a moment ago.</summary>
+        static int closedPort()
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        ClusterMembershipSnapshot snapshotOf(SiloStatus deadsStatus, long version) =>
+            new(
+                ImmutableDictionary<SiloAddress, ClusterMember>
+                    .Empty.Add(self, new(self, SiloStatus.Active, "self"))
+                    .Add(alive, new(alive, SiloStatus.Active, "alive"))
+                    .Add(dead, new(dead, deadsStatus, "dead")),
+                new MembershipVersion(version)
+            );
+
+        public ClusterMembershipSnapshot CurrentSnapshot => snapshot;
+
+        public IAsyncEnumerable<ClusterMembershipSnapshot> MembershipUpdates => updates();
+
+        static async IAsyncEnumerable<ClusterMembershipSnapshot> updates(
+            [EnumeratorCancellation] CancellationToken cancel = default
+        )
+        {
+            await Task.Delay(Timeout.Infinite, cancel);
+            yield break;
+        }
+
+        public ValueTask Refresh(MembershipVersion minimumVersion = default, CancellationToken cancel = default)
+        {
+            lock (declared)
+                if (declared.Count > 0)
+                {
+                    snapshot = snapshotOf(SiloStatus.Dead, 2);
+                    refreshed.TrySetResult();
+                }
+            return ValueTask.CompletedTask;
+        }
+
+        public Task<bool> TryKill(SiloAddress silo)
+        {
+            lock (declared)
+                declared.Add(silo);
+            return Task.FromResult(false);
+        }
+    }
+
+    [Fact]
+    public async Task A_process_whose_port_refuses_is_declared_dead_and_known_dead_here_at_once()
+    {
+        var membership = new Membership();
+        using var stopping = new CancellationTokenSource();
+        try
+        {
+            new ClosedPorts(membership, membership.self, new LogBook()).Watch(stopping.Token);
+
+            await membership.refreshed.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(SiloStatus.Dead, membership.CurrentSnapshot.GetSiloStatus(membership.dead));
+            lock (membership.declared)
+                Assert.Equal([membership.dead], membership.declared);
+        }
+        finally
+        {
+            await stopping.CancelAsync();
+            membership.live.Stop();
+        }
+    }
+}
