@@ -18,6 +18,15 @@ sealed class KeptBranches : IDisposable
     const float mostEnlarged = 1.1f;
     const float mostShrunk = 0.6f;
 
+    // A branch that grows past what its image may be enlarged by, as a card drawn into the hand does, has its new image
+    // made this much larger than it is shown, so that the image serves the next frames of its growth too: made at the
+    // size shown, a drawn card was made anew in almost every frame of its flight.
+    const float aheadOfGrowth = 1.5f;
+
+    // A large branch, as the opponent's card held up to the player is, is made ahead by less, or not at all: making it
+    // larger would cost its one frame more than the frames after it save.
+    const long mostPixelsAhead = 400_000;
+
     // As wide as a 4K screen, for a beam across the top of one whose ends reach past its edges.
     const int largestSide = 4096;
 
@@ -123,9 +132,17 @@ sealed class KeptBranches : IDisposable
             }
             else
             {
-                if (!remake(image, items, branch, drawOn))
+                // Only where the next frame follows: a still picture is made as sharp as it is shown.
+                var isGrowing =
+                    makesAside
+                    && looksAsMade
+                    && branch.quad.shaken == default
+                    && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * mostEnlarged;
+                if (!remake(image, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
                     return false;
-                move = SKMatrix.Identity;
+                move = isGrowing ? shownBy(image, branch.quad) : SKMatrix.Identity;
+                if (move == null)
+                    return false;
             }
         }
         image.DrawOn(canvas, move.Value);
@@ -253,15 +270,29 @@ sealed class KeptBranches : IDisposable
         && move.TransX == MathF.Round(move.TransX)
         && move.TransY == MathF.Round(move.TransY);
 
-    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn)
+    /// <param name="scale">How much larger than shown the image is made, about the branch's middle.</param>
+    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn, float scale)
     {
         image.isMade = false;
-        if (sizeOfNew(image, items) is not var (area, size))
+        var shown = areaOf(items);
+        scale = Math.Min(scale, MathF.Sqrt(mostPixelsAhead / Math.Max(1f, (float)shown.Width * shown.Height)));
+        if (scale < mostEnlarged)
+            scale = 1;
+        var enlarged = SKMatrix.CreateScale(scale, scale, shown.MidX, shown.MidY);
+        if (
+            sizeOfNew(image, scale == 1 ? shown : SKRectI.Ceiling(enlarged.MapRect(shown), outwards: true))
+            is not var (area, size)
+        )
             return false;
         var began = Stopwatch.GetTimestamp();
         var canvas = image.Prepare(area, size);
-        image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
-        image.Finish(branch.quad, parts);
+        image.isMade = drawOn(
+            canvas,
+            SKMatrix.Concat(SKMatrix.CreateTranslation(-area.Left, -area.Top), enlarged),
+            items
+        );
+        // Made larger, the image is as the branch would be shown so enlarged.
+        image.Finish(branch.quad with { matrix = SKMatrix.Concat(enlarged, branch.quad.matrix) }, parts);
         PicturesMade.Since(began, branch.node.Name);
         return true;
     }
@@ -278,7 +309,7 @@ sealed class KeptBranches : IDisposable
         PrepareItems? prepareOn
     )
     {
-        if (sizeOfNew(image, items) is not var (area, size))
+        if (sizeOfNew(image, areaOf(items)) is not var (area, size))
             return;
         var shift = SKMatrix.CreateTranslation(-area.Left, -area.Top);
         if (prepareOn != null && prepareOn(size, shift, items) > 0)
@@ -294,10 +325,9 @@ sealed class KeptBranches : IDisposable
             recording.Dispose();
     }
 
-    /// <summary>Where a new image of the items would lie and how large, if one may be made.</summary>
-    (SKRectI area, SKSizeI size)? sizeOfNew(KeptImage image, ReadOnlySpan<DrawItem> items)
+    /// <summary>How large a new image of the items over that area would be, if one may be made.</summary>
+    (SKRectI area, SKSizeI size)? sizeOfNew(KeptImage image, SKRectI area)
     {
-        var area = areaOf(items);
         if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
             return null;
         var size = sizeFor(area);

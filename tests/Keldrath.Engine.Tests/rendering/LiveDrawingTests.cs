@@ -361,6 +361,33 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_branch_that_grows_is_made_ahead_of_its_growth_and_looks_as_drawn_afresh()
+    {
+        var face = new Node("Face") { KeptAsImage = true }.With(
+            new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200),
+            new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+        );
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), face.Scaled(0.3f)));
+        drawLive(frames: 4);
+
+        // Grown by a twentieth a frame, as a card drawn into the hand grows: made at the size shown, its picture was
+        // made again in every second frame.
+        var (madeBefore, _) = PicturesMade.OnThisThread;
+        var apart = 0;
+        for (var scale = 0.3f; scale < 1; scale *= 1.05f)
+        {
+            host.Do(() => face.Scaled(scale));
+            drawLive(frames: 1);
+            using var live = window.Snapshot();
+            using var drawnAfresh = host.Picture();
+            apart = Math.Max(apart, pixelsApart(drawnAfresh, live, rounding: 64));
+        }
+        Assert.InRange(PicturesMade.OnThisThread.count - madeBefore, 1, 6);
+        // A little softer while it grows, but nothing out of place.
+        Assert.Equal(0, apart);
+    }
+
+    [Fact]
     public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
     {
         host.Show(
