@@ -16,7 +16,7 @@ sealed class Resolution
 
     /// <summary>
     /// One kept for the next request on the same thread, with the room its queue and list grew to: a battle's first
-    /// request makes some two hundred services, and growing them anew for each was a tenth of what the making allocated.
+    /// request makes some two hundred services, and each battle asks its context many times more.
     /// </summary>
     [ThreadStatic]
     static Resolution? spare;
