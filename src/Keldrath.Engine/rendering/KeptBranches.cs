@@ -18,6 +18,15 @@ sealed class KeptBranches : IDisposable
     const float mostEnlarged = 1.1f;
     const float mostShrunk = 0.6f;
 
+    // A branch that grows past what its image may be enlarged by, as a card drawn into the hand does, has its new image
+    // made this much larger than it is shown, so that the image serves the next frames of its growth too: made at the
+    // size shown, a drawn card was made anew in almost every frame of its flight.
+    const float aheadOfGrowth = 1.5f;
+
+    // A large branch, as the opponent's card held up to the player is, is made ahead by less, or not at all: making it
+    // larger would cost its one frame more than the frames after it save.
+    const long mostPixelsAhead = 400_000;
+
     // As wide as a 4K screen, for a beam across the top of one whose ends reach past its edges.
     const int largestSide = 4096;
 
@@ -94,6 +103,7 @@ sealed class KeptBranches : IDisposable
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
         var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
+        var glides = makesAside && glidesIn(image, branch.quad);
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
         image.seen.Clear();
@@ -107,7 +117,7 @@ sealed class KeptBranches : IDisposable
         }
 
         // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
-        var move = looksAsMade ? shownBy(image, branch.quad) : null;
+        var move = looksAsMade ? shownBy(image, branch.quad, glides) : null;
         var isBlurred = move is { } shown && !isWhole(shown) && image.framesAtRest >= framesToRest;
         if (move == null || isBlurred)
         {
@@ -123,9 +133,17 @@ sealed class KeptBranches : IDisposable
             }
             else
             {
-                if (!remake(image, items, branch, drawOn))
+                // Only where the next frame follows: a still picture is made as sharp as it is shown.
+                var isGrowing =
+                    makesAside
+                    && looksAsMade
+                    && branch.quad.shaken == default
+                    && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * mostEnlarged;
+                if (!remake(image, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
                     return false;
-                move = SKMatrix.Identity;
+                move = isGrowing ? shownBy(image, branch.quad, glides) : SKMatrix.Identity;
+                if (move == null)
+                    return false;
             }
         }
         image.DrawOn(canvas, move.Value);
@@ -149,7 +167,7 @@ sealed class KeptBranches : IDisposable
         if (
             !image.isMade
             || !isSame(parts, image.made)
-            || shownBy(image, branch.quad) is not { } move
+            || shownBy(image, branch.quad, glidesIn(image, branch.quad)) is not { } move
             || !isWhole(move)
         )
             return SKRectI.Empty;
@@ -216,19 +234,30 @@ sealed class KeptBranches : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Moved since the frame before, the branch glides: a glide by part of a pixel is shown by whole pixels, which copies
+    /// its image rather than sampling it. Half a pixel either way does not show on what moves, where sampling all of a
+    /// card cost as much as a dozen copies of it; where it comes to rest it is shown where it is.
+    /// </summary>
+    bool glidesIn(KeptImage image, in Quad now) => image.lastFrame == frame - 1 && now.matrix != image.lastPose;
+
     /// <summary>The move from where the image was made to where the branch is now, if it keeps the image sharp.</summary>
-    static SKMatrix? shownBy(KeptImage image, in Quad now)
+    /// <param name="glides">A move by part of a pixel, and no more, is taken as one by the nearest whole pixels.</param>
+    static SKMatrix? shownBy(KeptImage image, in Quad now, bool glides)
     {
         if (now.matrix == image.madeAt.matrix)
             return SKMatrix.Identity;
         if (!image.madeAt.matrix.TryInvert(out var back))
             return null;
         var change = now.PixelsPerUnit / image.madeAt.PixelsPerUnit;
-        return change is >= mostShrunk and <= mostEnlarged ? wholeIfNearly(SKMatrix.Concat(now.matrix, back)) : null;
+        return change is >= mostShrunk and <= mostEnlarged
+            ? wholeIfNearly(SKMatrix.Concat(now.matrix, back), glides)
+            : null;
     }
 
     /// <summary>A move by whole pixels as exactly that, for it copies the image pixel for pixel.</summary>
-    static SKMatrix wholeIfNearly(in SKMatrix move)
+    /// <param name="anyPixels">Any move that only shifts the image is taken as one by the nearest whole pixels.</param>
+    static SKMatrix wholeIfNearly(in SKMatrix move, bool anyPixels)
     {
         var whole = SKMatrix.CreateTranslation(MathF.Round(move.TransX), MathF.Round(move.TransY));
         ReadOnlySpan<float> apart =
@@ -245,7 +274,7 @@ sealed class KeptBranches : IDisposable
             if (Math.Abs(difference) > rounding)
                 return move;
         var apartInPixels = Math.Max(Math.Abs(move.TransX - whole.TransX), Math.Abs(move.TransY - whole.TransY));
-        return apartInPixels > pixelRounding ? move : whole;
+        return apartInPixels > pixelRounding && !anyPixels ? move : whole;
     }
 
     static bool isWhole(in SKMatrix move) =>
@@ -253,15 +282,29 @@ sealed class KeptBranches : IDisposable
         && move.TransX == MathF.Round(move.TransX)
         && move.TransY == MathF.Round(move.TransY);
 
-    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn)
+    /// <param name="scale">How much larger than shown the image is made, about the branch's middle.</param>
+    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn, float scale)
     {
         image.isMade = false;
-        if (sizeOfNew(image, items) is not var (area, size))
+        var shown = areaOf(items);
+        scale = Math.Min(scale, MathF.Sqrt(mostPixelsAhead / Math.Max(1f, (float)shown.Width * shown.Height)));
+        if (scale < mostEnlarged)
+            scale = 1;
+        var enlarged = SKMatrix.CreateScale(scale, scale, shown.MidX, shown.MidY);
+        if (
+            sizeOfNew(image, scale == 1 ? shown : SKRectI.Ceiling(enlarged.MapRect(shown), outwards: true))
+            is not var (area, size)
+        )
             return false;
         var began = Stopwatch.GetTimestamp();
         var canvas = image.Prepare(area, size);
-        image.isMade = drawOn(canvas, SKMatrix.CreateTranslation(-area.Left, -area.Top), items);
-        image.Finish(branch.quad, parts);
+        image.isMade = drawOn(
+            canvas,
+            SKMatrix.Concat(SKMatrix.CreateTranslation(-area.Left, -area.Top), enlarged),
+            items
+        );
+        // Made larger, the image is as the branch would be shown so enlarged.
+        image.Finish(branch.quad with { matrix = SKMatrix.Concat(enlarged, branch.quad.matrix) }, parts);
         PicturesMade.Since(began, branch.node.Name);
         return true;
     }
@@ -278,7 +321,7 @@ sealed class KeptBranches : IDisposable
         PrepareItems? prepareOn
     )
     {
-        if (sizeOfNew(image, items) is not var (area, size))
+        if (sizeOfNew(image, areaOf(items)) is not var (area, size))
             return;
         var shift = SKMatrix.CreateTranslation(-area.Left, -area.Top);
         if (prepareOn != null && prepareOn(size, shift, items) > 0)
@@ -294,10 +337,9 @@ sealed class KeptBranches : IDisposable
             recording.Dispose();
     }
 
-    /// <summary>Where a new image of the items would lie and how large, if one may be made.</summary>
-    (SKRectI area, SKSizeI size)? sizeOfNew(KeptImage image, ReadOnlySpan<DrawItem> items)
+    /// <summary>How large a new image of the items over that area would be, if one may be made.</summary>
+    (SKRectI area, SKSizeI size)? sizeOfNew(KeptImage image, SKRectI area)
     {
-        var area = areaOf(items);
         if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
             return null;
         var size = sizeFor(area);

@@ -321,10 +321,14 @@ sealed class Renderer(Stage stage) : IDisposable
         }
         (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
         painter.Meter.Layer = item.inherited.layer;
-        painter.PixelsPerUnit = item.quad.PixelsPerUnit;
+        // A kept branch's image may be made larger than the branch is shown, and its art is drawn as sharp as that.
+        painter.PixelsPerUnit = item.quad.PixelsPerUnit * (shift is { } made ? scaleOf(made) : 1);
         stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));
         canvas.RestoreToCount(saved);
     }
+
+    static float scaleOf(in SKMatrix matrix) =>
+        MathF.Sqrt(Math.Abs(matrix.ScaleX * matrix.ScaleY - matrix.SkewX * matrix.SkewY));
 
     static void drawIfSeen(Graphic graphic, Painter painter)
     {

@@ -3,16 +3,23 @@ namespace framework;
 /// <summary>Says which class serves a key. One instance, seen by this context only, unless told otherwise.</summary>
 public sealed class Binding
 {
-    internal Binding(Context owner, Type implementation, object? instance = null)
+    internal Binding(Context owner, Type implementation, int slot, object? provided = null)
     {
         this.owner = owner;
         this.implementation = implementation;
-        this.instance = instance;
+        this.slot = slot;
+        this.provided = provided;
     }
 
+    /// <summary>The context it was bound in, where its other keys go too.</summary>
     internal Context owner { get; }
     internal Type implementation { get; }
-    internal object? instance { get; set; }
+
+    /// <summary>Where the instance made for it is kept, in the context that makes it.</summary>
+    internal int slot { get; }
+
+    /// <summary>The object that exists already, handed out as it is.</summary>
+    internal object? provided { get; }
     internal bool isShared { get; private set; }
     internal bool isPerRequest { get; private set; }
 

@@ -25,7 +25,7 @@ sealed class InjectionPlan
 {
     static readonly ConcurrentDictionary<Type, InjectionPlan> plans = [];
 
-    readonly Type type;
+    public Type type { get; }
 
     /// <summary>
     /// The constructor with the most parameters, called through an invoker made once: every battle makes some two
@@ -33,7 +33,8 @@ sealed class InjectionPlan
     /// third longer.
     /// </summary>
     readonly ConstructorInvoker? constructor;
-    readonly Type[] parameterTypes = [];
+
+    public Type[] parameterTypes { get; } = [];
 
     InjectionPlan(Type type)
     {
@@ -52,15 +53,12 @@ sealed class InjectionPlan
 
     public static InjectionPlan Of(Type type) => plans.GetOrAdd(type, static type => new InjectionPlan(type));
 
-    public object Construct(Func<Type, object> resolve)
+    /// <param name="arguments">One for each of <see cref="parameterTypes"/>.</param>
+    public object Construct(object?[] arguments)
     {
         if (constructor == null)
             throw new InvalidOperationException($"{type.Name} has no public constructor.");
-
-        if (parameterTypes.Length == 0)
-            return constructor.Invoke();
-        var arguments = Array.ConvertAll(parameterTypes, parameter => (object?)resolve(parameter));
-        return constructor.Invoke(arguments);
+        return arguments.Length == 0 ? constructor.Invoke() : constructor.Invoke(arguments.AsSpan());
     }
 
     Dependency[] dependenciesWith(params Type[] attributes)

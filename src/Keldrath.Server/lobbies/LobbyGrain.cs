@@ -317,8 +317,11 @@ sealed class LobbyGrain(
     public void ToAll(TCPServerMessageId id, byte[] body) =>
         SocketAddress.SendToEach(members.Select(member => member.socket).OfType<SocketAddress>(), (int)id, body);
 
-    public void MemberChanged(LobbyMember member) =>
+    public void MemberChanged(LobbyMember member)
+    {
+        member.isRecordHeld = false;
         ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
+    }
 
     public void LobbyChanged() => ToAll(TCPServerMessageId.updateLobbyData, LobbyBody.PackServerLobby(data));
 
@@ -432,7 +435,11 @@ sealed class LobbyGrain(
         record.isAfk = sent.isAfk;
         record.isAutoMatch = sent.isAutoMatch && challenges!.IsAutoMatching(member.userId);
         record.spectatingMatchId = challenges!.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
-        MemberChanged(member);
+        // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
+        if (member.recordGate.Admits())
+            MemberChanged(member);
+        else
+            member.isRecordHeld = true;
     }
 
     /// <summary>
@@ -536,6 +543,9 @@ sealed class LobbyGrain(
             await remove(gone, wasKicked: false);
         if (!isOpen)
             return;
+        foreach (var member in members)
+            if (member.isRecordHeld && member.recordGate.Admits())
+                MemberChanged(member);
         await challenges!.Tick();
         await lobbyEvent!.Tick();
     }

@@ -23,6 +23,12 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
 
     public FloodGate chatGate { get; } = new(LobbyLimits.chatLinesPerSecond, LobbyLimits.chatBurst);
 
+    /// <summary>How often the room shows the others what the member changed of their own record.</summary>
+    public FloodGate recordGate { get; } = new(LobbyLimits.recordsPerSecond, LobbyLimits.recordBurst);
+
+    /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
+    public bool isRecordHeld { get; set; }
+
     /// <summary>When the member last challenged somebody, to keep challenges from flooding the room.</summary>
     public double lastChallengeAt { get; set; } = double.NegativeInfinity;
 
@@ -51,6 +57,13 @@ static class LobbyLimits
 
     public const double chatLinesPerSecond = 2;
     public const double chatBurst = 8;
+
+    /// <summary>
+    /// A member's own changes to their record that the room shows at once, and then each second: a game sends one for
+    /// each change it makes, a few a minute, and every member hears each one.
+    /// </summary>
+    public const double recordsPerSecond = 2;
+    public const double recordBurst = 10;
 
     /// <summary>Seconds between two challenges of one member.</summary>
     public const double challengeSpacingSec = 1;

@@ -55,6 +55,9 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>The player and another have just become friends: each is told where the other is.</summary>
     Task MeetFriend(uint friendId);
 
+    /// <summary>The player's friends have changed: they are read again before they are next told anything.</summary>
+    Task FriendsChanged();
+
     /// <summary>Sends the direct messages that wait for the player to each social socket not yet sent them.</summary>
     Task DeliverMessages();
 }
@@ -67,6 +70,16 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     string lobby = "";
     PresenceState announced = PresenceState.offline;
     MessageDelivery? delivery;
+
+    /// <summary>
+    /// The player's friends as last read, until they are said to have changed. Read for every move, the friends of a
+    /// crowd that signed in and searched at once took a turn at the database each, and every sign-in and search waited
+    /// behind them.
+    /// </summary>
+    Task<IReadOnlyList<uint>>? friends;
+
+    /// <summary>The friends being told where the player is, one move after another.</summary>
+    Task telling = Task.CompletedTask;
 
     uint userId => (uint)this.GetPrimaryKeyLong();
 
@@ -82,13 +95,15 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     {
         if (!sockets.Contains(socket))
             sockets.Add(socket);
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public Task Disconnect(ISocketObserver socket)
     {
         sockets.Remove(socket);
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public Task<bool> IsOnline() => Task.FromResult(sockets.Count > 0);
@@ -100,20 +115,21 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         return Task.CompletedTask;
     }
 
-    public async Task<SiloAddress> EnterBattle(string matchId)
+    public Task<SiloAddress> EnterBattle(string matchId)
     {
         battle = matchId;
         foreach (var socket in sockets)
             _ = socket.SendToBattle(matchId);
-        await announce();
-        return GrainContext.Address.SiloAddress!;
+        announce();
+        return Task.FromResult(GrainContext.Address.SiloAddress!);
     }
 
     public Task LeaveBattle(string matchId)
     {
         if (battle == matchId)
             battle = "";
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public async Task<string> CurrentBattle()
@@ -121,7 +137,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         if (battle.Length == 0)
         {
             battle = await services.Database.Read(db => SeatedPlayers.Find(db, userId));
-            await announce();
+            announce();
         }
         return battle;
     }
@@ -129,14 +145,16 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     public Task EnterLobby(string lobbyId)
     {
         lobby = lobbyId;
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public Task LeaveLobby(string lobbyId)
     {
         if (lobby == lobbyId)
             lobby = "";
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
@@ -146,8 +164,8 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
         messages.Open(socket, acknowledges);
-        await announce();
-        foreach (var friend in await SocialCircle.ReadFriendsOf(services, userId))
+        announce();
+        foreach (var friend in await friendsNow())
             if (await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state and not PresenceState.offline)
                 _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
         await DeliverMessages();
@@ -157,7 +175,8 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     {
         socialSockets.Remove(socket);
         messages.Close(socket);
-        return announce();
+        announce();
+        return Task.CompletedTask;
     }
 
     public Task PushSocial(int messageId, byte[] body)
@@ -174,20 +193,54 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 
     public async Task MeetFriend(uint friendId)
     {
+        await FriendsChanged();
         var friend = GrainFactory.GetGrain<IPlayerGrain>(friendId);
+        await friend.FriendsChanged();
         await friend.SeePresence(userId, presence);
         await SeePresence(friendId, await friend.Presence());
     }
 
+    public Task FriendsChanged()
+    {
+        friends = null;
+        return Task.CompletedTask;
+    }
+
     public Task DeliverMessages() => messages.Deliver();
 
-    /// <summary>Tells the player's friends where the player is now, when that has changed.</summary>
-    async Task announce()
+    /// <summary>
+    /// The player's friends, as last read or being read, unless they have changed since; a read that failed is made
+    /// again. One still on its way as they change serves those who asked for it, and is not kept.
+    /// </summary>
+    Task<IReadOnlyList<uint>> friendsNow() =>
+        friends is { IsFaulted: false, IsCanceled: false } known
+            ? known
+            : friends = SocialCircle.ReadFriendsOf(services, userId);
+
+    /// <summary>
+    /// Tells the player's friends where the player is now, when that has changed: after what came before, but without
+    /// holding up whoever moved the player, who need not wait for the friends to be found.
+    /// </summary>
+    void announce()
     {
         if (presence == announced)
             return;
         var state = announced = presence;
-        foreach (var friend in await SocialCircle.ReadFriendsOf(services, userId))
-            _ = GrainFactory.GetGrain<IPlayerGrain>(friend).SeePresence(userId, state);
+        telling = tellFriends(telling, state);
+    }
+
+    async Task tellFriends(Task before, PresenceState state)
+    {
+        await before;
+        try
+        {
+            foreach (var friend in await friendsNow())
+                _ = GrainFactory.GetGrain<IPlayerGrain>(friend).SeePresence(userId, state);
+        }
+        catch (Exception unread)
+        {
+            // The friends see the next move instead.
+            services.Log.Write(LogType.warning, $"[GameServer] Friends of {userId} not told: {unread.Message}");
+        }
     }
 }

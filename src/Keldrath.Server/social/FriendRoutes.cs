@@ -136,6 +136,13 @@ static class FriendRoutes
         if (!SocialCircle.Of(call).friends.Remove(other))
             return;
         SocialCircle.Of(call.Other(other)).friends.Remove(call.userId);
+        var userId = call.userId;
+        call.Notify(grains =>
+            Task.WhenAll(
+                grains.GetGrain<IPlayerGrain>(userId).FriendsChanged(),
+                grains.GetGrain<IPlayerGrain>(other).FriendsChanged()
+            )
+        );
         SocialPush.TellAboutFriend(call, other, TCPServerMessageId.friendRemoved, Players.Describe(call, call.userId));
     }
 

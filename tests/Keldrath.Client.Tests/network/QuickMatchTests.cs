@@ -325,5 +325,21 @@ public sealed class QuickMatchTests : TwoClientTest
         Assert.Equal(a.Player(a.Me).teamOwner, a.Rules.victoryManager.Winner);
     }
 
+    [Fact]
+    public void A_player_who_lost_by_staying_away_is_shown_the_defeat_when_their_game_starts_again()
+    {
+        var (a, _) = pair();
+        second.Restart(whileAway: () =>
+            first.Host.RunUntil(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 300)
+        );
+        second.Host.WaitToSee("Click to start");
+        second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
+        second.Host.Click(second.Host.ScreenSize / 2);
+
+        runBoth(() => isInBattle(second) && second.Battle.Rules.victoryManager.IsGameEnded, seconds: 120);
+        Assert.Equal(a.Player(a.Me).teamOwner, second.Battle.Rules.victoryManager.Winner);
+        second.WaitForPopup<DefeatPopup>();
+    }
+
     static List<ReplayEntry> replays(HeadlessGame game) => game.Host.Do(game.Get<ISaveReplay>().LoadReplayFileNames);
 }

@@ -94,16 +94,22 @@ public sealed class TutorialMissionTests : GameTest
         Assert.Equal(["tutorial_1"], pupil.Missions);
     }
 
+    /// <summary>A hint asks nothing, so Escape opens the menu over it as the menu button does.</summary>
     [Theory]
-    [InlineData("tutorial.mission1.drawCard")]
-    [InlineData("tutorial.mission1.playCard")]
-    public void Skipping_works_even_while_a_hint_holds_the_battle_and_pays_nothing(string hint)
+    [InlineData("tutorial.mission1.drawCard", false)]
+    [InlineData("tutorial.mission1.playCard", false)]
+    [InlineData("tutorial.mission1.playedUnit.move", true)]
+    public void Skipping_works_even_while_a_hint_holds_the_battle_and_pays_nothing(string hint, bool byEscape)
     {
         pupil.StartTheGame();
         pupil.PlayToHint(hint);
         var ingots = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
 
-        host.Click(host.Stage.Root.Find<HudReference>()!.menuButton);
+        if (byEscape)
+            host.Press(Key.escape);
+        else
+            host.Click(host.Stage.Root.Find<HudReference>()!.menuButton);
+        host.WaitToSee("Skip Tutorial");
         host.Click("Skip Tutorial");
         host.WaitToSee("Victory");
         pupil.PlayToMainMenu();

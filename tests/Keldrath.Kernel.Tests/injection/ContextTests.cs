@@ -88,4 +88,27 @@ public sealed class ContextTests
         Assert.Contains("Egg -> Hen -> Box", failure.Message);
         Assert.NotNull(context.Get<Egg>().hen);
     }
+
+    [Fact]
+    public void Contexts_made_from_one_plan_make_services_of_their_own_and_may_bind_over_it()
+    {
+        var plan = new ContextPlan(context =>
+        {
+            context.Bind<IHen, Hen>().Also<Hen>();
+            context.Bind<Egg>();
+            context.Bind<Box<int>>();
+        });
+        var (first, second) = (new Context(plan), new Context(plan));
+        var nest = new Box<int>();
+        second.BindInstance(nest);
+
+        var hen = first.Get<Hen>();
+        Assert.Same(hen, first.Get<IHen>());
+        Assert.Same(hen, hen.egg.hen);
+        Assert.NotSame(hen, second.Get<Hen>());
+        Assert.Same(nest, second.Get<Hen>().nest);
+        Assert.NotSame(nest, hen.nest);
+        Assert.Contains(typeof(Box<int>), second.Keys);
+        Assert.Throws<InvalidOperationException>(() => new ContextPlan(context => context.BindInstance(nest)));
+    }
 }

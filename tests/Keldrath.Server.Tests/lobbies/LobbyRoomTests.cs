@@ -427,4 +427,22 @@ public sealed class LobbyRoomTests : LobbyTest
             (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)
         );
     }
+
+    [Fact]
+    public async Task A_member_who_floods_their_own_record_is_shown_to_the_room_only_so_often_and_at_last_as_they_left_it()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "astrid", "bjorn");
+        var (astrid, bjorn) = (members[0], members[1]);
+        const int changes = 100;
+        for (var deckId = 1; deckId <= changes; deckId++)
+            await bjorn.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, new LobbyPlayer { userId = bjorn.userId, deckId = deckId }).Pack()
+            );
+
+        var shown = 0;
+        while ((await memberUpdate(astrid)).deckId != changes)
+            shown++;
+        Assert.InRange(shown, 1, changes / 2);
+    }
 }

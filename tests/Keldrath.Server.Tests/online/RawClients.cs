@@ -40,6 +40,9 @@ public sealed class RawMatchmaking : IAsyncDisposable
 
     public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
 
+    /// <summary>What came while the client waited for something else, and has not been read yet.</summary>
+    public IEnumerable<(TCPServerMessageId id, byte[] body)> Held => held;
+
     /// <summary>The next message, or null when the server closed the socket.</summary>
     public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = RawPatience.Seconds) =>
         held.TryDequeue(out var early) ? early : await receive(seconds);

@@ -1,11 +1,13 @@
 using gameServer;
+using network;
 
 namespace tools;
 
 /// <summary>
 /// What a battle's start allocates on the process that plays it, and what that process keeps of it: each battle built
 /// as its grain builds its referee, joined by both its players, then both starting hands kept. While a crowd begins its
-/// battles, every byte of this is what the collector copies and pauses the process's relays for.
+/// battles, or a survivor of a kill takes over a dead process's battles, each read back from its record, every byte of
+/// this is what the collector copies and pauses the process's relays for.
 /// </summary>
 static class OpeningsBench
 {
@@ -49,6 +51,26 @@ static class OpeningsBench
             kept.Add(referee);
         }
         var liveAfter = GC.GetTotalMemory(forceFullCollection: true);
+
+        // Its process dies: another reads the battle back from its record and plays its actions again, and both its
+        // players join it there.
+        long rebuilding = 0,
+            rejoining = 0;
+        foreach (var referee in kept)
+        {
+            var record = ActionLists.PackUncounted([.. referee.Executed]);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var rebuilt = build(referee.Values.rngSeed);
+            foreach (var action in ActionLists.UnpackUncounted(record))
+                rebuilt.Replay(action);
+            var replayed = GC.GetAllocatedBytesForCurrentThread();
+            rebuilt.FullData();
+            rebuilt.FullData();
+            (rebuilding, rejoining) = (
+                rebuilding + replayed - before,
+                rejoining + GC.GetAllocatedBytesForCurrentThread() - replayed
+            );
+        }
         GC.KeepAlive(kept);
         return
         [
@@ -56,6 +78,8 @@ static class OpeningsBench
             ("joined_kb", joining / kilobyte / countedBattles),
             ("hands_kept_kb", startingHands / kilobyte / countedBattles),
             ("kept_kb", (liveAfter - liveBefore) / kilobyte / countedBattles),
+            ("rebuilt_kb", rebuilding / kilobyte / countedBattles),
+            ("rejoined_kb", rejoining / kilobyte / countedBattles),
         ];
     }
 

@@ -148,6 +148,11 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         if (builder.inspection.isCurrentInspect)
             return;
         audioSystem.PlayUISound(SoundKey.ui_confirm);
-        SetMode(tab);
+        // A tab taken while a deck is open leaves the deck, as the back button does: kept open behind the tab, its
+        // edits would count as how it was opened the next time, and never be saved.
+        if (builder.mode == DeckBuilderMode.deckEdit)
+            builder.deckSaving.CloseDeckFor(tab);
+        else
+            SetMode(tab);
     }
 }

@@ -1,6 +1,9 @@
 namespace decks;
 
-/// <summary>When the open deck is saved and closed: by the back button, when a battle starts, or not at all when unchanged.</summary>
+/// <summary>
+/// When the open deck is saved and closed: by the back button or a tab, when a battle starts, or not at all when
+/// unchanged.
+/// </summary>
 public sealed class DeckSaving(DeckBuilderController builder)
 {
     const string emergencyLine = "No deck left, emergency, boot to main menu";
@@ -61,10 +64,16 @@ public sealed class DeckSaving(DeckBuilderController builder)
             stateController.GoBackOneScreen();
     }
 
-    void closeDeck()
+    void closeDeck() => CloseDeckFor(DeckBuilderMode.deckList);
+
+    /// <summary>
+    /// Leaves the open deck for another mode, by the back button or a tab: saved when changed, and the collection
+    /// filtered again as it was before the deck narrowed it to its factions.
+    /// </summary>
+    public void CloseDeckFor(DeckBuilderMode mode)
     {
         saveAndClose();
-        builder.modes.SetMode(DeckBuilderMode.deckList);
+        builder.modes.SetMode(mode);
         builder.filters.ReloadFilters();
     }
 

@@ -87,11 +87,26 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         if (currentPopups.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
             if (key == Key.escape)
-                topmost.OnEscapeKey();
+            {
+                // A tutorial's hint asks nothing: an Escape that it does not take goes on to what is under it.
+                if (!topmost.OnEscapeKey() && !hasPopupBesideHints())
+                    escapeWithoutPopup();
+            }
             else if (key == Key.enter)
                 topmost.OnEnterKey();
         }
-        else if (loadingTrackers.Count == 0 && !answerWithoutPopup(key) && key == Key.escape)
+        else if (key == Key.escape)
+            escapeWithoutPopup();
+        else if (loadingTrackers.Count == 0)
+            answerWithoutPopup(key);
+    }
+
+    bool hasPopupBesideHints() =>
+        currentPopups.Exists(static popup => !popup.isClosing && popup.creationName != "TutorialPopup");
+
+    void escapeWithoutPopup()
+    {
+        if (loadingTrackers.Count == 0 && !answerWithoutPopup(Key.escape))
             OnEscapeWithNoPopup?.Invoke();
     }
 

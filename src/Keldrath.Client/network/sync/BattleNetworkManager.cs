@@ -80,6 +80,9 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
         line.Start();
         lastActionReceivedTime = lastServerReceiveTime = now;
+        // A battle joined after it ended, as by a player who stayed away too long, ends on the board it came with; the
+        // server's word that it is over, which comes only once it hears that the battle is ready, then shows how.
+        victoryManager.CheckVictory(new DisplayData());
         tcpServices.SendMessage(battleServer, TCPClientMessageId.battleSystemReady, false);
         doHealthCheck();
     }

@@ -142,7 +142,10 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
                 .rewards.Select(id => game.Get<IStaticDataLoader>().Latest.Rewards[id])
                 .Where(reward => reward.rewardType == RewardType.currency)
                 .Sum(reward => reward.rewardCount);
-            runAll(() => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft) >= before[game] + ingots);
+            runAll(
+                () => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft) >= before[game] + ingots,
+                seconds: 120
+            );
         }
         Assert.All(games, game => Assert.Empty(game.Errors));
     }

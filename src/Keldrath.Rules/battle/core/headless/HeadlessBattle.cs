@@ -19,8 +19,6 @@ public sealed class HeadlessBattle
     )
     {
         Context.BindHeadless(new NoAccount(data, userId, seed));
-        Context.BindBattleCreation();
-        Context.BindBattleRules();
         rebind?.Invoke(Context);
 
         var created = create(Context.Get<ICreateBattle>());
@@ -30,9 +28,19 @@ public sealed class HeadlessBattle
         Rules.EnterState();
     }
 
+    /// <summary>
+    /// The rules' bindings, alike in every battle: bound once, rather than two hundred of them again for each of a
+    /// server's thousands of battles. Each battle makes its own services from them.
+    /// </summary>
+    static readonly ContextPlan rules = new(context =>
+    {
+        context.BindBattleCreation();
+        context.BindBattleRules();
+    });
+
     BattleCopy? copier;
 
-    public Context Context { get; } = new();
+    public Context Context { get; } = new(rules);
     public BattleSubsystems Rules { get; }
     public BattleModel Model => Rules.battleSim.Model;
     public bool IsOver => Rules.victoryManager.IsGameEnded;
