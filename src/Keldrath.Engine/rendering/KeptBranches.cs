@@ -103,6 +103,7 @@ sealed class KeptBranches : IDisposable
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
         var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
+        var glides = makesAside && glidesIn(image, branch.quad);
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
         image.seen.Clear();
@@ -116,7 +117,7 @@ sealed class KeptBranches : IDisposable
         }
 
         // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
-        var move = looksAsMade ? shownBy(image, branch.quad) : null;
+        var move = looksAsMade ? shownBy(image, branch.quad, glides) : null;
         var isBlurred = move is { } shown && !isWhole(shown) && image.framesAtRest >= framesToRest;
         if (move == null || isBlurred)
         {
@@ -140,7 +141,7 @@ sealed class KeptBranches : IDisposable
                     && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * mostEnlarged;
                 if (!remake(image, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
                     return false;
-                move = isGrowing ? shownBy(image, branch.quad) : SKMatrix.Identity;
+                move = isGrowing ? shownBy(image, branch.quad, glides) : SKMatrix.Identity;
                 if (move == null)
                     return false;
             }
@@ -166,7 +167,7 @@ sealed class KeptBranches : IDisposable
         if (
             !image.isMade
             || !isSame(parts, image.made)
-            || shownBy(image, branch.quad) is not { } move
+            || shownBy(image, branch.quad, glidesIn(image, branch.quad)) is not { } move
             || !isWhole(move)
         )
             return SKRectI.Empty;
@@ -233,19 +234,30 @@ sealed class KeptBranches : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Moved since the frame before, the branch glides: a glide by part of a pixel is shown by whole pixels, which copies
+    /// its image rather than sampling it. Half a pixel either way does not show on what moves, where sampling all of a
+    /// card cost as much as a dozen copies of it; where it comes to rest it is shown where it is.
+    /// </summary>
+    bool glidesIn(KeptImage image, in Quad now) => image.lastFrame == frame - 1 && now.matrix != image.lastPose;
+
     /// <summary>The move from where the image was made to where the branch is now, if it keeps the image sharp.</summary>
-    static SKMatrix? shownBy(KeptImage image, in Quad now)
+    /// <param name="glides">A move by part of a pixel, and no more, is taken as one by the nearest whole pixels.</param>
+    static SKMatrix? shownBy(KeptImage image, in Quad now, bool glides)
     {
         if (now.matrix == image.madeAt.matrix)
             return SKMatrix.Identity;
         if (!image.madeAt.matrix.TryInvert(out var back))
             return null;
         var change = now.PixelsPerUnit / image.madeAt.PixelsPerUnit;
-        return change is >= mostShrunk and <= mostEnlarged ? wholeIfNearly(SKMatrix.Concat(now.matrix, back)) : null;
+        return change is >= mostShrunk and <= mostEnlarged
+            ? wholeIfNearly(SKMatrix.Concat(now.matrix, back), glides)
+            : null;
     }
 
     /// <summary>A move by whole pixels as exactly that, for it copies the image pixel for pixel.</summary>
-    static SKMatrix wholeIfNearly(in SKMatrix move)
+    /// <param name="anyPixels">Any move that only shifts the image is taken as one by the nearest whole pixels.</param>
+    static SKMatrix wholeIfNearly(in SKMatrix move, bool anyPixels)
     {
         var whole = SKMatrix.CreateTranslation(MathF.Round(move.TransX), MathF.Round(move.TransY));
         ReadOnlySpan<float> apart =
@@ -262,7 +274,7 @@ sealed class KeptBranches : IDisposable
             if (Math.Abs(difference) > rounding)
                 return move;
         var apartInPixels = Math.Max(Math.Abs(move.TransX - whole.TransX), Math.Abs(move.TransY - whole.TransY));
-        return apartInPixels > pixelRounding ? move : whole;
+        return apartInPixels > pixelRounding && !anyPixels ? move : whole;
     }
 
     static bool isWhole(in SKMatrix move) =>

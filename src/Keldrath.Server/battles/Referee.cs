@@ -24,11 +24,12 @@ enum Ruling
 sealed class Referee
 {
     /// <summary>
-    /// The state as it stood before anything was done in the battle, while nothing has been: both its players join a
-    /// new battle within moments of each other and are handed the same state. Taking it allocates some 100 KB for a
-    /// state of 4 KB, the largest part of what a battle's opening allocates on its process. Let go at the first action.
+    /// The state as it stood after the last action, taken for the first player to join since: both players of a new
+    /// battle, or of one just back from its record after its process died, join within moments of each other and are
+    /// handed the same state. Taking it allocates some 100 KB for a state of 4 KB, the largest part of what a battle's
+    /// opening, and its coming back, allocate on its process. Let go at the next action.
     /// </summary>
-    byte[]? openingSnapshot;
+    byte[]? lastSnapshot;
 
     /// <summary>Time for a client's own pass to arrive after its clock ran out, before the server passes for it.</summary>
     const double graceSec = 3;
@@ -168,7 +169,7 @@ sealed class Referee
             lock (battleSim.ThreadLock)
                 battle.Rules.actionHandler.ExecuteAction(action, new DisplayData());
             executed.Add(action);
-            openingSnapshot = null;
+            lastSnapshot = null;
         }
         return true;
     }
@@ -243,11 +244,11 @@ sealed class Referee
     /// </summary>
     public byte[] FullData()
     {
-        if (openingSnapshot is not { } snapshot)
+        if (lastSnapshot is not { } snapshot)
         {
             using (Log.Use(log))
                 snapshot = battle.Snapshot();
-            openingSnapshot = executed.Count == 0 ? snapshot : null;
+            lastSnapshot = snapshot;
         }
         var values = Values with
         {
@@ -327,7 +328,7 @@ sealed class Referee
         // The clients lengthen the turn's clock with each move it shows; the server's must run as long as theirs.
         TurnTime.CountBonus(battleSim, action);
         executed.Add(action);
-        openingSnapshot = null;
+        lastSnapshot = null;
         if (action.Type is not (ActionType.mulligan or ActionType.serverForceMulligan))
         {
             LastId = action.Id;

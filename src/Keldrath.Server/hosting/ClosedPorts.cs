@@ -42,11 +42,35 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
         {
             var isDoubtful = false;
             while (!stopping.WaitHandle.WaitOne(isDoubtful ? confirmAfter : every))
-                isDoubtful = checkEach();
+                isDoubtful = checkEachOrSayWhy();
         }
         catch (ObjectDisposedException)
         {
             // The silo has stopped.
+        }
+    }
+
+    /// <summary>Whether the last round failed, so that a failure that lasts is said once, not ten times a second.</summary>
+    bool isFailing;
+
+    /// <summary>
+    /// A round that fails, as when the process has no sockets left to try a port with, is said and the next one made
+    /// as usual: on a thread of its own, a failure left to itself would end the whole process.
+    /// </summary>
+    bool checkEachOrSayWhy()
+    {
+        try
+        {
+            var isDoubtful = checkEach();
+            isFailing = false;
+            return isDoubtful;
+        }
+        catch (Exception failure) when (failure is not ObjectDisposedException)
+        {
+            if (!isFailing)
+                log.Write(LogType.warning, $"[GameServer] The silos' ports could not be tried: {failure.Message}");
+            isFailing = true;
+            return false;
         }
     }
 

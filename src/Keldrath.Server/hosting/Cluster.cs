@@ -42,7 +42,15 @@ static class Cluster
             configureAlone(silo, services.Database as SqliteDatabase);
         silo.Services.AddPlacementDirector<BesideFirstSocketPlacement, BesideFirstSocketDirector>();
         silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
+        // Where the grains last called live is kept in tables made at their full size at once: at the default million
+        // places, two of them took 18 MB of every process. A full table forgets the places not asked for lately, which
+        // are asked of the directory again when next called: at 100,000, processes of 10,000 players relayed more
+        // slowly, likely asking again for places they still used.
+        silo.Configure<GrainDirectoryOptions>(directory => directory.CacheSize = knownGrainPlaces);
     }
+
+    /// <summary>How many grains' places a process keeps at most, to call them without asking where they live.</summary>
+    const int knownGrainPlaces = 400_000;
 
     /// <summary>Makes the cluster's tables in the shared database, if it has none yet. The silo needs them to start.</summary>
     public static void Prepare(ServerServices services)

@@ -388,6 +388,41 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_branch_gliding_by_part_of_a_pixel_is_copied_at_the_nearest_whole_pixel_and_where_it_rests()
+    {
+        Node face(float x) =>
+            new Node("Face") { KeptAsImage = true }
+                .With(
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200),
+                    new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                )
+                .At(x, 0);
+        var gliding = face(0);
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), gliding));
+        drawLive(frames: 4);
+
+        // Two menu units to a pixel: 10.4 pixels from where its picture was made, sharp at 10.
+        foreach (var x in (ReadOnlySpan<float>)[7.3f, 20.8f])
+        {
+            host.Do(() => gliding.At(x, 0));
+            drawLive(frames: 1);
+        }
+        using (var atWholePixels = new HeadlessHost(width, height))
+        {
+            atWholePixels.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), face(20)));
+            using var live = window.Snapshot();
+            using var sharp = atWholePixels.Picture();
+            Assert.Equal(0, pixelsApart(sharp, live));
+        }
+
+        // At rest it is shown where it is, a little softer until its picture is made there.
+        drawLive(frames: 1);
+        using var resting = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.InRange(pixelsApart(drawnAfresh, resting, rounding: 64), 0, 20);
+    }
+
+    [Fact]
     public void A_frame_counts_what_it_fills_and_a_settled_background_is_one_copy()
     {
         host.Show(

@@ -95,8 +95,8 @@ public sealed class RefereeTests
     }
 
     /// <summary>
-    /// Both players of a new battle are handed its state as it stands then: the same state while nothing is done, and
-    /// what was done as soon as it is.
+    /// Both players who join are handed the battle's state as it stands then: the same state while nothing more is
+    /// done, and what was done as soon as it is.
     /// </summary>
     [Fact]
     public void Each_player_who_joins_is_handed_the_battle_as_it_stands_then()
@@ -113,6 +113,10 @@ public sealed class RefereeTests
         var afterMulligan = snapshotOf(referee.FullData());
         Assert.NotEqual(opening, afterMulligan);
         Assert.Equal(snapshotOf(fresh.FullData()), afterMulligan);
+        Assert.Equal(afterMulligan, snapshotOf(referee.FullData()));
+
+        Assert.Equal(Ruling.executed, referee.Take(first == 1 ? 2u : 1u, new MulliganAction(new PlayerId(2))));
+        Assert.NotEqual(afterMulligan, snapshotOf(referee.FullData()));
     }
 
     static PassButtonAction pass(uint seat, uint id)

@@ -47,7 +47,13 @@ public sealed class ClosedPortsTests
                 new MembershipVersion(version)
             );
 
-        public ClusterMembershipSnapshot CurrentSnapshot => snapshot;
+        /// <summary>How many reads of the table fail before it answers, as a process out of sockets fails its rounds.</summary>
+        public int failingReads;
+
+        public ClusterMembershipSnapshot CurrentSnapshot =>
+            Interlocked.Decrement(ref failingReads) >= 0
+                ? throw new SocketException((int)SocketError.TooManyOpenSockets)
+                : snapshot;
 
         public IAsyncEnumerable<ClusterMembershipSnapshot> MembershipUpdates => updates();
 
@@ -78,10 +84,12 @@ public sealed class ClosedPortsTests
         }
     }
 
-    [Fact]
-    public async Task A_process_whose_port_refuses_is_declared_dead_and_known_dead_here_at_once()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public async Task A_process_whose_port_refuses_is_declared_dead_and_known_dead_here_at_once(int failingRounds)
     {
-        var membership = new Membership();
+        var membership = new Membership { failingReads = failingRounds };
         using var stopping = new CancellationTokenSource();
         try
         {

@@ -52,8 +52,10 @@ static class OpeningsBench
         }
         var liveAfter = GC.GetTotalMemory(forceFullCollection: true);
 
-        // Its process dies: another reads the battle back from its record and plays its actions again.
-        long rebuilding = 0;
+        // Its process dies: another reads the battle back from its record and plays its actions again, and both its
+        // players join it there.
+        long rebuilding = 0,
+            rejoining = 0;
         foreach (var referee in kept)
         {
             var record = ActionLists.PackUncounted([.. referee.Executed]);
@@ -61,7 +63,13 @@ static class OpeningsBench
             var rebuilt = build(referee.Values.rngSeed);
             foreach (var action in ActionLists.UnpackUncounted(record))
                 rebuilt.Replay(action);
-            rebuilding += GC.GetAllocatedBytesForCurrentThread() - before;
+            var replayed = GC.GetAllocatedBytesForCurrentThread();
+            rebuilt.FullData();
+            rebuilt.FullData();
+            (rebuilding, rejoining) = (
+                rebuilding + replayed - before,
+                rejoining + GC.GetAllocatedBytesForCurrentThread() - replayed
+            );
         }
         GC.KeepAlive(kept);
         return
@@ -71,6 +79,7 @@ static class OpeningsBench
             ("hands_kept_kb", startingHands / kilobyte / countedBattles),
             ("kept_kb", (liveAfter - liveBefore) / kilobyte / countedBattles),
             ("rebuilt_kb", rebuilding / kilobyte / countedBattles),
+            ("rejoined_kb", rejoining / kilobyte / countedBattles),
         ];
     }
 
