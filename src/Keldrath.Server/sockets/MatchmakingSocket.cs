@@ -90,6 +90,13 @@ sealed class MatchmakingSocket : PlayerWebSocket
     protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).Connect(reference);
 
     /// <summary>
+    /// A search reads the player's seat while their grain is being told of the socket, often on another process: in a
+    /// crowd each took up to a second, one after the other. It waits for the grain before it joins the queue, whose
+    /// match is put to the player through it.
+    /// </summary>
+    protected override TCPClientMessageId? BeginsBeforeAdmitted => TCPClientMessageId.beginMatchmaking;
+
+    /// <summary>
     /// The player is present again, and waits in their queue again if it came back empty; one who waits in it still
     /// keeps their place and the time they have waited.
     /// </summary>
@@ -267,6 +274,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // is asked before the queue may pair them, so that its question never comes after the match's.
         await Send((int)TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
         await askForPortTest();
+        await Admitted;
         if (isSearchOver)
             return;
         await joining.Join(found, search, searchedSec);

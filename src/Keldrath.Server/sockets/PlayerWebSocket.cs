@@ -96,6 +96,16 @@ abstract class PlayerWebSocket : ISocketObserver
     /// <summary>The player has proved who they are.</summary>
     protected abstract Task OnAdmitted();
 
+    /// <summary>
+    /// The player's grains being told of this socket, once the player has proved who they are. The messages after the
+    /// sign-in are taken once they know, but for the one that <see cref="BeginsBeforeAdmitted"/>, which waits for it
+    /// itself where it matters.
+    /// </summary>
+    protected Task Admitted { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The message that may be taken while the grains are still being told of the socket, if any.</summary>
+    protected virtual TCPClientMessageId? BeginsBeforeAdmitted => null;
+
     /// <summary>Handles one message of an admitted player; false ends the connection.</summary>
     protected abstract Task<bool> Take(TCPClientMessageId message, byte[] body);
 
@@ -163,6 +173,7 @@ abstract class PlayerWebSocket : ISocketObserver
         {
             line?.Dispose();
             services.Processes.Lost -= processLost;
+            await admissionSettled();
             await OnClosing();
             outgoing.Writer.TryComplete();
             await writing.ConfigureAwait(false);
@@ -230,6 +241,8 @@ abstract class PlayerWebSocket : ISocketObserver
             return false;
         if (userId == 0)
             return message == TCPClientMessageId.auth && await authenticate(body);
+        if (message != BeginsBeforeAdmitted)
+            await Admitted;
         return await Take(message, body);
     }
 
@@ -243,7 +256,7 @@ abstract class PlayerWebSocket : ISocketObserver
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
             // The player's grain may be on a process that has just died.
-            await Silo.WhileUnreachable(
+            Admitted = Silo.WhileUnreachable(
                 async () =>
                 {
                     await OnAdmitted();
@@ -251,6 +264,8 @@ abstract class PlayerWebSocket : ISocketObserver
                 },
                 closing.Token
             );
+            if (BeginsBeforeAdmitted == null)
+                await Admitted;
             services.Processes.Lost += processLost;
             return true;
         }
@@ -259,6 +274,22 @@ abstract class PlayerWebSocket : ISocketObserver
             return true;
         Admission.TellRefused(services, Name, remoteAddress);
         return false;
+    }
+
+    /// <summary>
+    /// The grains are told that the socket is gone only after they were told that it came, however that went: a failure
+    /// was met by the message that waited for it, or ends nothing now that the socket closes.
+    /// </summary>
+    async Task admissionSettled()
+    {
+        try
+        {
+            await Admitted;
+        }
+        catch (Exception)
+        {
+            // Met where it was awaited, or of no matter to a socket that closes.
+        }
     }
 
     async Task write()
