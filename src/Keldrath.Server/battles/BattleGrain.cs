@@ -452,6 +452,8 @@ sealed class BattleGrain(
         clocks.TellNew(referee);
         if (attendance.AwayTooLong(services.Timings.forfeitAfterSec) is { } userId)
             await giveUp(userId);
+        else
+            attendance.RemindOfTheAway(referee, services.Timings.forfeitAfterSec);
     }
 
     /// <summary>Nothing of the battle need be kept, here or in storage.</summary>
