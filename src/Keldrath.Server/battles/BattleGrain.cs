@@ -470,8 +470,13 @@ sealed class BattleGrain(
         if (referee is not { IsOver: false })
             return;
         var forced = referee.ForceWhatIsDue();
-        if (forced.Count == 0)
-            return;
+        if (forced.Count > 0)
+            await tellForced(forced);
+    }
+
+    /// <summary>Apart from the tick's asking, which almost always finds nothing due, and then makes nothing.</summary>
+    async Task tellForced(IReadOnlyList<IAction> forced)
+    {
         foreach (var action in forced)
             keeper.State.actions.Add(ActionLists.PackUncounted([action]));
         await afterChange(() => telling.ToEveryone(forced));
