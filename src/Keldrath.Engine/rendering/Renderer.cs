@@ -102,7 +102,7 @@ sealed class Renderer(Stage stage) : IDisposable
         else
             drawAll(canvas, shown[kept..]);
         if (shade.OnlyDarkens && shade != Shade.None)
-            canvas.DrawColor((SKColor)shade.tint.WithAlpha(1), SKBlendMode.Modulate);
+            ScreenTint.Darken(canvas, shade.tint.WithAlpha(1));
         canvas.RestoreToCount(saved);
         if (isLive)
             Fill = painter.Meter.End();
