@@ -68,6 +68,7 @@ public abstract class ScriptedServerTest : GameTest
     protected sealed class ScriptedWire : IHttpTransport
     {
         readonly Dictionary<string, Func<Task<HttpReply>>> scripted = [];
+        readonly Dictionary<string, Func<Func<Task<HttpReply>>, Task<HttpReply>>> around = [];
         readonly Dictionary<string, HttpReply> firstReplies = [];
         readonly List<(string path, string? body)> sent = [];
         (uint userId, string ticket)? first;
@@ -75,6 +76,10 @@ public abstract class ScriptedServerTest : GameTest
         public IHttpTransport real { get; set; } = null!;
 
         public void Script(string path, Func<Task<HttpReply>> exchange) => scripted[path] = exchange;
+
+        /// <summary>The real server answers that path, and the test has its way with each exchange on the line.</summary>
+        public void Around(string path, Func<Func<Task<HttpReply>>, Task<HttpReply>> exchange) =>
+            around[path] = exchange;
 
         public void Answer(string path, object reply)
         {
@@ -97,6 +102,8 @@ public abstract class ScriptedServerTest : GameTest
             sent.Add((path, jsonBody));
             if (scripted.TryGetValue(path, out var exchange))
                 return await exchange();
+            if (around.TryGetValue(path, out var wrapped))
+                return await wrapped(() => real.Send(url, jsonBody, ticket));
 
             // The real server does not know the second player, who so gets the records of the first: the replies
             // the first had, or for what the first never asked, the real server's answer to the first.

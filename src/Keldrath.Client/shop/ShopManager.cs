@@ -213,7 +213,11 @@ public sealed class ShopManager : UserDataService, IShopManager
 
     async Task<PurchaseResult> buy(Order order, string path, HttpPost body)
     {
-        switch (await inputBlockManager.During(requests.AskOrReload<PurchaseHttpResult>(path, body)))
+        switch (
+            await inputBlockManager.During(
+                requests.AskOrReload<PurchaseHttpResult>(path, body, unansweredKey: "shop.purchase.unanswered")
+            )
+        )
         {
             case { errorOneTimePurchase: true } reply when body is PurchaseData:
                 await catchUpOnEarlierPurchase(order, reply);

@@ -8,6 +8,8 @@ namespace network;
 /// </summary>
 public static class FullBattleData
 {
+    const int besideSnapshotBytes = 4096;
+
     public static byte[] Pack(
         StartBattleValues values,
         IReadOnlyDictionary<ulong, uint> latestActionId,
@@ -15,7 +17,8 @@ public static class FullBattleData
         IEnumerable<IAction> actions
     )
     {
-        var packer = new BytePack();
+        // The start values, the table and the actions beside the snapshot take a few kilobytes at most.
+        var packer = new BytePack(expectedBytes: snapshot.Length + besideSnapshotBytes);
         PackStartValues(packer, values);
         latestActionIds(new RecordStream(packer, isReading: false), latestActionId);
         packer.PackLargeByteArray(snapshot);

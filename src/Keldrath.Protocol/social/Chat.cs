@@ -42,6 +42,9 @@ public sealed class GameChatMessageReceivedData
     public string guid = "";
     public uint from;
     public float timeReceivedMs;
+
+    /// <summary>In the server's word that a player is still away: the seconds that the battle waits for them yet.</summary>
+    public int secondsLeft;
 }
 
 public sealed class CheckSessionGuidData : HttpPost
@@ -74,6 +77,8 @@ public static class BattleNotices
 {
     public const string dropped = "battle.notice.dropped";
     public const string back = "battle.notice.back";
+    public const string away = "battle.notice.away";
 
-    public static bool IsNotice(GameChatMessageReceivedData chat) => chat.from == 0 && chat.text is dropped or back;
+    public static bool IsNotice(GameChatMessageReceivedData chat) =>
+        chat.from == 0 && chat.text is dropped or back or away;
 }

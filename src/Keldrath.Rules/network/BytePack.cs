@@ -21,6 +21,11 @@ public sealed class BytePack
     byte[] packed = [];
     int packedCount;
 
+    public BytePack() { }
+
+    /// <summary>A packer whose buffer holds this many bytes from the start: for what is known to be long.</summary>
+    public BytePack(int expectedBytes) => packed = new byte[expectedBytes];
+
     /// <summary>A packer that is ready to read the bytes.</summary>
     public static BytePack Reading(byte[] bytes) => new() { incomingBytes = bytes };
 
@@ -85,6 +90,25 @@ public sealed class BytePack
     {
         PackUInt((uint)countUpTo(data, ushort.MaxValue, "Byte array too long "), 2);
         Append(data);
+    }
+
+    /// <summary>
+    /// Begins what will read back as a byte array: its count's room, and then its bytes packed in place. Returns where
+    /// they begin, for <see cref="EndBlock"/>.
+    /// </summary>
+    public int BeginBlock()
+    {
+        room(sizeof(ushort));
+        return packedCount;
+    }
+
+    /// <summary>Writes the count of what was packed since the block began before it, as a byte array has.</summary>
+    public void EndBlock(int start)
+    {
+        var length = packedCount - start;
+        if (length > ushort.MaxValue)
+            throw new InvalidOperationException("Byte array too long " + length);
+        QuickPack((uint)length, packed.AsSpan(start - sizeof(ushort), sizeof(ushort)));
     }
 
     public void PackLargeByteArray(byte[]? data)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace network;
 
 /// <summary>
@@ -99,6 +101,13 @@ class FieldStream(BytePack bytes, bool isReading)
     internal void Choice<T>(ref T value, int length)
         where T : struct, Enum
     {
+        // Most choices are held as ints, and are written as they are, not boxed twice each.
+        if (!isReading && Unsafe.SizeOf<T>() == sizeof(int) && Enum.GetUnderlyingType(typeof(T)) == typeof(int))
+        {
+            var held = Unsafe.As<T, int>(ref value);
+            Number(ref held, length);
+            return;
+        }
         var raw = Convert.ToInt32(value);
         Number(ref raw, length);
         value = (T)Enum.ToObject(typeof(T), raw);
@@ -128,7 +137,15 @@ class FieldStream(BytePack bytes, bool isReading)
         if (isReading)
             entries.AddRange(packer.UnpackList(countLength, () => transfer(entry, default!)));
         else
-            packer.PackList(entries, countLength, value => transfer(entry, value));
+            write(entries, countLength, entry);
+    }
+
+    /// <summary>The count, which must fit, and then each entry, as a packed list has them.</summary>
+    void write<T>(List<T>? entries, int countLength, Transferring<T> entry)
+    {
+        packer.PackWholeUInt((uint)(entries?.Count ?? 0), countLength);
+        foreach (var value in entries ?? [])
+            transfer(entry, value);
     }
 
     /// <summary>
@@ -138,7 +155,7 @@ class FieldStream(BytePack bytes, bool isReading)
     internal void Entries<T>(ref List<T>? entries, int countLength, Transferring<T> entry)
     {
         if (!isReading)
-            packer.PackList(entries, countLength, value => transfer(entry, value));
+            write(entries, countLength, entry);
         else if (packer.UnpackList(countLength, () => transfer(entry, default!)) is { Count: > 0 } read)
         {
             if (entries is null)
@@ -171,14 +188,23 @@ class FieldStream(BytePack bytes, bool isReading)
             record = current;
         });
 
-    /// <summary>Fields behind their byte count, so that a reader never runs on into what follows them.</summary>
+    /// <summary>
+    /// Fields behind their byte count, so that a reader never runs on into what follows them. They are written where
+    /// they go, and their count after them: a snapshot holds a block for every card, object and record, and each was
+    /// written apart and copied in, some 100 KB allocated for a snapshot of 4.
+    /// </summary>
     internal void Block(Action fields)
     {
-        var outer = packer;
-        packer = isReading ? BytePack.Reading(outer.UnpackByteArray()) : new BytePack();
-        fields();
         if (!isReading)
-            outer.PackByteArray(packer.GetPacked());
+        {
+            var block = packer.BeginBlock();
+            fields();
+            packer.EndBlock(block);
+            return;
+        }
+        var outer = packer;
+        packer = BytePack.Reading(outer.UnpackByteArray());
+        fields();
         packer = outer;
     }
 

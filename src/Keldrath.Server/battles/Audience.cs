@@ -107,47 +107,72 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public void Send(Watcher watcher, int messageId, byte[] body) => send(watcher, messageId, body);
 
-    /// <summary>What each socket is to be sent at the end of the change being told, in order; null when none is.</summary>
-    Dictionary<Watcher, List<(int messageId, byte[] body)>>? gathered;
+    /// <summary>
+    /// What each socket is to be sent at the end of the change being told, in order, while one is told. Kept from one
+    /// change to the next, with the lists that held each socket's messages: a battle tells a change after every action.
+    /// </summary>
+    readonly Dictionary<Watcher, List<(int messageId, byte[] body)>> gathered = [];
+    readonly Stack<List<(int messageId, byte[] body)>> spareLists = [];
+    bool isGathering;
 
     /// <summary>
     /// Gathers what is sent until disposed, and then sends each socket its messages in one call: a socket of another
     /// process hears of an action and of the clock that it began in one message through the silos, not two.
     /// </summary>
-    public IDisposable Gather()
+    public Gathering Gather()
     {
-        gathered ??= [];
+        isGathering = true;
         return new Gathering(this);
     }
 
-    sealed class Gathering(Audience audience) : IDisposable
+    public readonly struct Gathering(Audience audience) : IDisposable
     {
         public void Dispose() => audience.sendGathered();
     }
 
     void sendGathered()
     {
-        if (gathered is not { } each)
+        if (!isGathering)
             return;
-        gathered = null;
-        foreach (var (watcher, messages) in each)
-            if (messages is [var (messageId, body)])
-                watcher.socket.Send(messageId, body);
-            else
-                watcher.socket.SendAll(
-                    [.. messages.Select(message => message.messageId)],
-                    [.. messages.Select(message => message.body)]
-                );
+        isGathering = false;
+        try
+        {
+            foreach (var (watcher, messages) in gathered)
+                if (messages is [var (messageId, body)])
+                    watcher.socket.Send(messageId, body);
+                else
+                {
+                    var (messageIds, bodies) = (new int[messages.Count], new byte[messages.Count][]);
+                    for (var index = 0; index < messages.Count; index++)
+                        (messageIds[index], bodies[index]) = messages[index];
+                    watcher.socket.SendAll(messageIds, bodies);
+                }
+        }
+        finally
+        {
+            foreach (var messages in gathered.Values)
+                if (messages.Capacity <= longestSpareList)
+                {
+                    messages.Clear();
+                    spareLists.Push(messages);
+                }
+            gathered.Clear();
+        }
     }
+
+    /// <summary>A list that held a long catching up is let go rather than kept for the next change.</summary>
+    const int longestSpareList = 16;
 
     void send(Watcher watcher, int messageId, byte[] body)
     {
         if (watcher.isSpectator && spectatorDelaySec > 0)
             watcher.held.Enqueue((clock.GetTime() + spectatorDelaySec, messageId, body));
-        else if (gathered != null)
-            (gathered.TryGetValue(watcher, out var messages) ? messages : gathered[watcher] = []).Add(
-                (messageId, body)
-            );
+        else if (isGathering)
+        {
+            if (!gathered.TryGetValue(watcher, out var messages))
+                gathered[watcher] = messages = spareLists.TryPop(out var spare) ? spare : [];
+            messages.Add((messageId, body));
+        }
         else
             watcher.socket.Send(messageId, body);
     }

@@ -53,7 +53,7 @@ sealed class BattleAttendance(Audience audience, IClock clock)
             return;
         absentSince[watcher.userId] = clock.GetTime();
         if (referee is { IsOver: false })
-            awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId));
+            awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId), clock.GetTime());
     }
 
     /// <summary>
@@ -65,6 +65,14 @@ sealed class BattleAttendance(Audience audience, IClock clock)
         foreach (var gone in audience.RemoveThoseOf(isDead))
             if (!gone.isSpectator && !audience.IsConnected(gone.userId))
                 absentSince.TryAdd(gone.userId, clock.GetTime());
+    }
+
+    /// <summary>The others hear again of each player still away, and how long the battle waits for them yet.</summary>
+    public void RemindOfTheAway(Referee referee, double forfeitAfterSec)
+    {
+        var now = clock.GetTime();
+        foreach (var (userId, since) in absentSince)
+            awayNotices.StillAway(userId, referee.NameOf(userId), now, forfeitAfterSec - (now - since));
     }
 
     /// <summary>The first player who has been away for as long as a battle waits, should there be one.</summary>

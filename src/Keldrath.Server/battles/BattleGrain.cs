@@ -452,6 +452,8 @@ sealed class BattleGrain(
         clocks.TellNew(referee);
         if (attendance.AwayTooLong(services.Timings.forfeitAfterSec) is { } userId)
             await giveUp(userId);
+        else
+            attendance.RemindOfTheAway(referee, services.Timings.forfeitAfterSec);
     }
 
     /// <summary>Nothing of the battle need be kept, here or in storage.</summary>
@@ -468,8 +470,13 @@ sealed class BattleGrain(
         if (referee is not { IsOver: false })
             return;
         var forced = referee.ForceWhatIsDue();
-        if (forced.Count == 0)
-            return;
+        if (forced.Count > 0)
+            await tellForced(forced);
+    }
+
+    /// <summary>Apart from the tick's asking, which almost always finds nothing due, and then makes nothing.</summary>
+    async Task tellForced(IReadOnlyList<IAction> forced)
+    {
         foreach (var action in forced)
             keeper.State.actions.Add(ActionLists.PackUncounted([action]));
         await afterChange(() => telling.ToEveryone(forced));

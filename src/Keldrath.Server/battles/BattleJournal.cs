@@ -92,6 +92,13 @@ sealed class BattleJournal(IJournalRows rows)
             batch = takeWaiting();
         if (batch.Count > 0)
             await keep(batch).ConfigureAwait(false);
+        // Most often nothing came meanwhile, and the writer stops here.
+        lock (gate)
+            if (waiting.Count == 0 && later.Count == 0)
+            {
+                writers--;
+                return;
+            }
         _ = Task.Run(write);
     }
 
@@ -124,24 +131,43 @@ sealed class BattleJournal(IJournalRows rows)
     /// </summary>
     List<Entry> takeWaiting()
     {
-        var batch = new List<Entry>();
-        var battles = new HashSet<string>();
-        var postponed = new List<Entry>();
+        var batch = new List<Entry>(Math.Min(mostRows, later.Count + waiting.Count));
+        // A few changes are told apart by looking through them; the battles of many are gathered in a set.
+        HashSet<string>? battles = null;
+        List<Entry>? postponed = null;
         while (batch.Count < mostRows && (later.TryDequeue(out var entry) || waiting.TryDequeue(out entry)))
-            if (battles.Add(entry.matchId))
+        {
+            if (battles == null && batch.Count == fewChanges)
+                battles = [.. batch.Select(taken => taken.matchId)];
+            if (battles?.Add(entry.matchId) ?? !holds(batch, entry.matchId))
                 batch.Add(entry);
             else
-                postponed.Add(entry);
-        foreach (var entry in postponed)
+                (postponed ??= []).Add(entry);
+        }
+        foreach (var entry in postponed ?? [])
             later.Enqueue(entry);
         return batch;
     }
+
+    static bool holds(List<Entry> batch, string matchId)
+    {
+        foreach (var taken in batch)
+            if (taken.matchId == matchId)
+                return true;
+        return false;
+    }
+
+    /// <summary>As many changes as are looked through for their battle before a set is made of them.</summary>
+    const int fewChanges = 8;
 
     async Task keep(List<Entry> batch)
     {
         try
         {
-            var kept = await rows.Insert([.. batch.Select(entry => entry.row)]).ConfigureAwait(false);
+            var batchRows = new List<JournalRow>(batch.Count);
+            foreach (var entry in batch)
+                batchRows.Add(entry.row);
+            var kept = await rows.Insert(batchRows).ConfigureAwait(false);
             foreach (var entry in batch)
                 if (kept.Contains((entry.matchId, entry.row.place)))
                     entry.done.TrySetResult();

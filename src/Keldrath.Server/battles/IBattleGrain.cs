@@ -44,7 +44,8 @@ public interface IBattleGrain : IGrainWithStringKey
     /// <summary>The socket's client has built the battle: from now on it is told what happens.</summary>
     Task Ready(long socketId);
 
-    Task TakeActions(long socketId, byte[] body);
+    /// <summary>The socket's frame, as it came: neither side changes it after, so the call is not made on a copy.</summary>
+    Task TakeActions(long socketId, [Immutable] byte[] body);
 
     Task HealthCheck(long socketId, int actionIdCounter);
 

@@ -175,19 +175,20 @@ sealed class Referee
     }
 
     /// <summary>Ends the mulligan or the turn of whoever has let the clock run out, and returns what that took.</summary>
-    public List<IAction> ForceWhatIsDue()
+    /// <remarks>Asked twice a second, and almost always nothing is due: then nothing is made, and the list is empty.</remarks>
+    public IReadOnlyList<IAction> ForceWhatIsDue()
     {
-        var forced = new List<IAction>();
         turnClock.ResumeIfWaitedTooLong();
         if (IsOver || IsClockOff || turnClock.IsHeld)
-            return forced;
+            return [];
 
         var config = battleSim.Static.GameConfig;
         var elapsed = turnClock.ElapsedSec;
+        var forced = new List<IAction>();
         if (!model.mulliganComplete)
         {
             if (elapsed < config.mulliganTurnTimer + graceSec)
-                return forced;
+                return [];
             foreach (var player in battleSim.GetAllPlayers().Where(player => !player.isMulliganComplete).ToList())
                 if (forceMulligan(player) is { } action)
                     forced.Add(action);

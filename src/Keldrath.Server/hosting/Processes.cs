@@ -54,9 +54,11 @@ sealed class Processes
     /// <summary>
     /// How long the others wait for the rooms to be back after a death. The battles that come back with them each read
     /// their record and play their actions again, thousands at once in a crowd; a room waited behind them for seconds,
-    /// and every line said in it, though a room is back within a few milliseconds of its own work.
+    /// and every line said in it, though a room is back within a few milliseconds of its own work. Under a crowd of
+    /// 10,000 the dead process's rooms took 2-3 s to be found a new place, and the others, told after one second, came
+    /// in among them while they waited: their members were answered half a second later or more.
     /// </summary>
-    static readonly TimeSpan roomsAhead = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan roomsAhead = TimeSpan.FromSeconds(3);
 
     /// <summary>
     /// How many of the others are told at a time, and the longest that each share waits for what the one before asked.
@@ -98,8 +100,8 @@ sealed class Processes
 
     /// <summary>
     /// As <see cref="Follow"/>, for the sockets of lobby rooms: those whose room was on the dead process, or who do not
-    /// know where it is, are told first, and the others wait until what each of them asked is done, or a second has
-    /// passed. Sockets whose room is on a live process are told after them, among the others, a share at a time: a room
+    /// know where it is, are told first, and the others wait until what each of them asked is done, or three seconds
+    /// have passed. Sockets whose room is on a live process are told after them, among the others, a share at a time: a room
     /// whose record the dead process had a part in finding may have come back elsewhere all the same. Told all at once,
     /// the rooms of the dead process, the only ones sure to come back, waited behind the others' questions.
     /// </summary>

@@ -8,13 +8,16 @@ namespace gameServer;
 /// </summary>
 public interface ISocketObserver : IGrainObserver
 {
-    /// <summary>Sends a message of the server's, framed as the socket frames them.</summary>
+    /// <summary>
+    /// Sends a message of the server's, framed as the socket frames them. What is sent is never changed after, by the
+    /// sender or the socket: the call is not made on a copy of it.
+    /// </summary>
     [OneWay]
-    Task Send(int messageId, byte[] body);
+    Task Send(int messageId, [Immutable] byte[] body);
 
     /// <summary>Sends several messages in order, as one call: the nth id goes with the nth body.</summary>
     [OneWay]
-    Task SendAll(int[] messageIds, byte[][] bodies);
+    Task SendAll([Immutable] int[] messageIds, [Immutable] byte[][] bodies);
 
     /// <summary>Orders the player to the battle server; the socket knows which address of ours the player reaches.</summary>
     [OneWay]

@@ -185,6 +185,19 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// </summary>
     async Task whileItMoves(IBattleGrain battle, Func<Task> tell)
     {
+        // Almost always the battle hears the first time, and the way of asking again is made only when it did not.
+        try
+        {
+            await tell();
+            return;
+        }
+        catch (Exception failure) when (failure is SocketUnknownException || Silo.IsUnreachable(failure, Closing))
+        {
+            if (failure is not SocketUnknownException)
+                await Silo.PauseAfterRefusal(Closing);
+            else if (!await rejoin(battle))
+                return;
+        }
         while (true)
         {
             try
@@ -201,18 +214,26 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             }
             catch (SocketUnknownException)
             {
-                var holder = await Silo.WhileUnreachable(
-                    () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self),
-                    Closing
-                );
-                if (holder == null)
-                {
-                    this.battle = null;
+                if (!await rejoin(battle))
                     return;
-                }
-                foundAt(battle, holder);
             }
         }
+    }
+
+    /// <summary>Joins the battle again where it came back, unless it is gone: then the socket follows no battle.</summary>
+    async Task<bool> rejoin(IBattleGrain battle)
+    {
+        var holder = await Silo.WhileUnreachable(
+            () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self),
+            Closing
+        );
+        if (holder == null)
+        {
+            this.battle = null;
+            return false;
+        }
+        foundAt(battle, holder);
+        return true;
     }
 
     static bool isMatchId(string text) =>

@@ -21,65 +21,71 @@ static class PostLetters
         askHeard = 5,
         heard = 6;
 
-    public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets) =>
-        write(writer =>
-        {
-            writer.Write(message);
-            writer.Write(messageId);
-            writer.Write(body.Length);
-            writer.Write(body);
-            writer.Write(sockets.Count);
-            foreach (var socket in sockets)
-                writer.Write(socket.ToString());
-        });
-
-    public static byte[] ToBattle(GrainId socket, string matchId) =>
-        write(writer =>
-        {
-            writer.Write(toBattle);
+    public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets)
+    {
+        var writer = begin();
+        writer.Write(message);
+        writer.Write(messageId);
+        writer.Write(body.Length);
+        writer.Write(body);
+        writer.Write(sockets.Count);
+        foreach (var socket in sockets)
             writer.Write(socket.ToString());
-            writer.Write(matchId);
-        });
+        return sealedLetter();
+    }
 
-    public static byte[] ToRoom(PostedLine line) =>
-        write(writer =>
-        {
-            writer.Write(toRoom);
-            writer.Write(line.lobbyId);
-            writer.Write(line.userId);
-            writer.Write(line.messageId);
-            writer.Write(line.body.Length);
-            writer.Write(line.body);
-            writer.Write(line.socket.ToString());
-            writePost(writer, line.replyTo);
-        });
+    public static byte[] ToBattle(GrainId socket, string matchId)
+    {
+        var writer = begin();
+        writer.Write(toBattle);
+        writer.Write(socket.ToString());
+        writer.Write(matchId);
+        return sealedLetter();
+    }
 
-    public static byte[] NotInRoom(GrainId socket, string lobbyId) =>
-        write(writer =>
-        {
-            writer.Write(notInRoom);
-            writer.Write(socket.ToString());
-            writer.Write(lobbyId);
-        });
+    public static byte[] ToRoom(PostedLine line)
+    {
+        var writer = begin();
+        writer.Write(toRoom);
+        writer.Write(line.lobbyId);
+        writer.Write(line.userId);
+        writer.Write(line.messageId);
+        writer.Write(line.body.Length);
+        writer.Write(line.body);
+        writer.Write(line.socket.ToString());
+        writePost(writer, line.replyTo);
+        return sealedLetter();
+    }
+
+    public static byte[] NotInRoom(GrainId socket, string lobbyId)
+    {
+        var writer = begin();
+        writer.Write(notInRoom);
+        writer.Write(socket.ToString());
+        writer.Write(lobbyId);
+        return sealedLetter();
+    }
 
     /// <summary>Asks the rooms of the process whether they have heard every line that the socket posted there.</summary>
-    public static byte[] AskHeard(GrainId socket, ProcessPost replyTo, long asked) =>
-        write(writer =>
-        {
-            writer.Write(askHeard);
-            writer.Write(socket.ToString());
-            writer.Write(asked);
-            writePost(writer, replyTo);
-        });
+    public static byte[] AskHeard(GrainId socket, ProcessPost replyTo, long asked)
+    {
+        var writer = begin();
+        writer.Write(askHeard);
+        writer.Write(socket.ToString());
+        writer.Write(asked);
+        writePost(writer, replyTo);
+        return sealedLetter();
+    }
 
     /// <summary>The rooms have heard every line that the socket posted before it asked.</summary>
-    public static byte[] Heard(GrainId socket, long asked) =>
-        write(writer =>
-        {
-            writer.Write(heard);
-            writer.Write(socket.ToString());
-            writer.Write(asked);
-        });
+    public static byte[] Heard(GrainId socket, long asked)
+    {
+        var writer = begin();
+        writer.Write(heard);
+        writer.Write(socket.ToString());
+        writer.Write(asked);
+        return sealedLetter();
+    }
 
     static void writePost(BinaryWriter writer, ProcessPost post)
     {
@@ -89,57 +95,79 @@ static class PostLetters
         writer.Write(post.key);
     }
 
-    static byte[] write(Action<BinaryWriter> body)
+    /// <summary>
+    /// Each thread writes its letters in a stream of its own, kept for the next: a letter is written whole before the
+    /// thread does anything else, and only the letter itself is made for it.
+    /// </summary>
+    [ThreadStatic]
+    static BinaryWriter? scratch;
+
+    /// <summary>A letter begun on this thread's stream, its length to be filled in.</summary>
+    static BinaryWriter begin()
     {
-        using var bytes = new MemoryStream();
-        using (var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true))
-        {
-            writer.Write(0);
-            body(writer);
-        }
+        var writer = scratch ??= new BinaryWriter(new MemoryStream(), Encoding.UTF8, leaveOpen: true);
+        writer.BaseStream.SetLength(0);
+        writer.Write(0);
+        return writer;
+    }
+
+    /// <summary>The letter begun on this thread, with its length.</summary>
+    static byte[] sealedLetter()
+    {
+        var bytes = (MemoryStream)scratch!.BaseStream;
+        scratch.Flush();
         var letter = bytes.ToArray();
         BinaryPrimitives.WriteInt32LittleEndian(letter, letter.Length - sizeof(int));
+        // A long letter's room is not kept for the short ones after it.
+        if (bytes.Capacity > keptRoom)
+            scratch = null;
         return letter;
     }
 
+    /// <summary>The most room that a thread keeps for its letters.</summary>
+    const int keptRoom = 64 * 1024;
+
     /// <summary>
     /// Hands the letter, without its length, to the sockets of this process that it names, those still open, or to the
-    /// rooms' post for its lines.
+    /// rooms' post for its lines. It is read where it lies: nothing of it is kept but what it hands on.
     /// </summary>
     /// <exception cref="InvalidDataException">It is no letter.</exception>
-    public static void Hand(byte[] letter, PostedLines? rooms)
+    public static void Hand(ReadOnlySpan<byte> letter, PostedLines? rooms)
     {
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(letter), Encoding.UTF8);
-            switch (reader.ReadByte())
+            var reader = new LetterReader(letter);
+            switch (reader.Byte())
             {
                 case message:
-                    var messageId = reader.ReadInt32();
-                    var body = readBytes(reader, letter.Length);
-                    var count = bounded(reader.ReadInt32(), letter.Length);
+                    var messageId = reader.Int32();
+                    var body = reader.Bytes();
+                    var count = reader.Count();
                     for (var index = 0; index < count; index++)
-                        LocalSockets.Find(GrainId.Parse(reader.ReadString()))?.Send(messageId, body);
+                        reader.Socket()?.Send(messageId, body);
                     break;
                 case toBattle:
-                    var socket = GrainId.Parse(reader.ReadString());
-                    LocalSockets.Find(socket)?.SendToBattle(reader.ReadString());
+                    var socket = reader.Socket();
+                    var matchId = reader.Text();
+                    socket?.SendToBattle(matchId);
                     break;
                 case toRoom:
-                    var line = readLine(reader, letter.Length);
+                    var line = readLine(ref reader);
                     rooms?.Take(line);
                     break;
                 case notInRoom:
-                    var speaker = GrainId.Parse(reader.ReadString());
-                    (LocalSockets.Find(speaker) as LobbySocket)?.NotIn(reader.ReadString());
+                    var speaker = reader.Socket();
+                    var lobbyId = reader.Text();
+                    (speaker as LobbySocket)?.NotIn(lobbyId);
                     break;
                 case askHeard:
-                    var (asking, asked) = (GrainId.Parse(reader.ReadString()), reader.ReadInt64());
-                    rooms?.AskHeard(asking, asked, readPost(reader, letter.Length));
+                    var (asking, asked) = (GrainId.Parse(reader.Text()), reader.Int64());
+                    rooms?.AskHeard(asking, asked, readPost(ref reader));
                     break;
                 case heard:
-                    var listening = GrainId.Parse(reader.ReadString());
-                    (LocalSockets.Find(listening) as LobbySocket)?.Heard(reader.ReadInt64());
+                    var listening = reader.Socket();
+                    var heardUpTo = reader.Int64();
+                    (listening as LobbySocket)?.Heard(heardUpTo);
                     break;
                 default:
                     throw new InvalidDataException("Not a letter of a post");
@@ -151,26 +179,80 @@ static class PostLetters
         }
     }
 
-    static PostedLine readLine(BinaryReader reader, int letterLength)
+    static PostedLine readLine(ref LetterReader reader)
     {
-        var (lobbyId, userId, messageId) = (reader.ReadString(), reader.ReadUInt32(), reader.ReadInt32());
-        var body = readBytes(reader, letterLength);
-        var socket = GrainId.Parse(reader.ReadString());
-        return new PostedLine(lobbyId, userId, messageId, body, socket, readPost(reader, letterLength));
+        var (lobbyId, userId, messageId) = (reader.Text(), reader.UInt32(), reader.Int32());
+        var body = reader.Bytes();
+        var socket = GrainId.Parse(reader.Text());
+        return new PostedLine(lobbyId, userId, messageId, body, socket, readPost(ref reader));
     }
 
-    static ProcessPost readPost(BinaryReader reader, int letterLength)
+    static ProcessPost readPost(ref LetterReader reader)
     {
-        var silo = SiloAddress.FromParsableString(reader.ReadString());
-        var port = reader.ReadInt32();
-        return new ProcessPost(silo, port, readBytes(reader, letterLength));
+        var silo = SiloAddress.FromParsableString(reader.Text());
+        var port = reader.Int32();
+        return new ProcessPost(silo, port, reader.Bytes());
     }
 
-    static byte[] readBytes(BinaryReader reader, int letterLength)
+    /// <summary>
+    /// Reads a letter as it was written: numbers little-endian, bytes after their count, text as UTF-8 after its length
+    /// in bytes, seven bits to a byte.
+    /// </summary>
+    ref struct LetterReader(ReadOnlySpan<byte> letter)
     {
-        var length = bounded(reader.ReadInt32(), letterLength);
-        var bytes = reader.ReadBytes(length);
-        return bytes.Length == length ? bytes : throw new EndOfStreamException();
+        /// <summary>A socket's reference is some 80 characters; a longer name is decoded on the heap.</summary>
+        const int longestNameOnStack = 256;
+
+        readonly ReadOnlySpan<byte> letter = letter;
+        int at;
+
+        public byte Byte() => take(1)[0];
+
+        public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(take(sizeof(int)));
+
+        public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(take(sizeof(uint)));
+
+        public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(take(sizeof(long)));
+
+        /// <summary>A count of what follows, which cannot be more than the letter holds.</summary>
+        public int Count() => bounded(Int32(), letter.Length);
+
+        public byte[] Bytes() => take(Count()).ToArray();
+
+        public string Text() => Encoding.UTF8.GetString(textBytes());
+
+        /// <summary>The socket that the text names, when this process serves it.</summary>
+        public ISocketObserver? Socket()
+        {
+            var name = textBytes();
+            var room = Encoding.UTF8.GetMaxCharCount(name.Length);
+            Span<char> chars = room <= longestNameOnStack ? stackalloc char[room] : new char[room];
+            return LocalSockets.Find(chars[..Encoding.UTF8.GetChars(name, chars)]);
+        }
+
+        ReadOnlySpan<byte> textBytes()
+        {
+            var length = 0;
+            for (var shift = 0; ; shift += 7)
+            {
+                if (shift > 28)
+                    throw new FormatException("A text's length past five bytes");
+                var part = Byte();
+                length |= (part & 0x7f) << shift;
+                if (part < 0x80)
+                    break;
+            }
+            return take(bounded(length, letter.Length));
+        }
+
+        ReadOnlySpan<byte> take(int length)
+        {
+            if (letter.Length - at < length)
+                throw new EndOfStreamException();
+            var taken = letter.Slice(at, length);
+            at += length;
+            return taken;
+        }
     }
 
     static int bounded(int count, int letterLength) =>

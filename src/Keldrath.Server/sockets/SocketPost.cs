@@ -41,6 +41,9 @@ sealed class SocketPost : IAsyncDisposable
     readonly CancellationTokenSource closing = new();
     readonly Task accepting;
 
+    /// <summary>Room kept on each connection for its letters; a longer one, seldom if ever sent, is read into its own.</summary>
+    const int keptRoom = 64 * 1024;
+
     /// <summary>How long a new connection has to send the key before it is closed.</summary>
     static readonly TimeSpan keyWithin = TimeSpan.FromSeconds(10);
 
@@ -94,6 +97,8 @@ sealed class SocketPost : IAsyncDisposable
         client.NoDelay = true;
         var stream = new BufferedStream(client.GetStream(), 64 * 1024);
         var length = new byte[4];
+        // Each letter is read into the same room, and handed from there: nothing is kept of it but what it hands on.
+        var room = new byte[keptRoom];
         try
         {
             if (!await isKeyed(stream))
@@ -104,9 +109,9 @@ sealed class SocketPost : IAsyncDisposable
                 var size = BinaryPrimitives.ReadInt32LittleEndian(length);
                 if (size is <= 0 or > PostLetters.longestLetter)
                     return;
-                var letter = new byte[size];
-                await stream.ReadExactlyAsync(letter, closing.Token);
-                PostLetters.Hand(letter, rooms);
+                var letter = size <= room.Length ? room : new byte[size];
+                await stream.ReadExactlyAsync(letter.AsMemory(0, size), closing.Token);
+                PostLetters.Hand(letter.AsSpan(0, size), rooms);
             }
         }
         catch (Exception ended)

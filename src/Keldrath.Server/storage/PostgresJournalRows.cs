@@ -1,14 +1,18 @@
 using Npgsql;
-using NpgsqlTypes;
 
 namespace gameServer;
 
 /// <summary>The journal's rows in a cluster's PostgreSQL: each battle's changes, the rows of many battles in one statement.</summary>
 sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
 {
+    /// <summary>
+    /// Its parameters are given by place rather than by name, each typed by its own array: the statement goes to the
+    /// database as it is written, where one with named parameters was parsed and written anew for every change kept,
+    /// and its parameters' types looked up by name each time, a fifth of what keeping a change allocated.
+    /// </summary>
     const string insert = """
         INSERT INTO BattleActions (MatchId, Place, Actions, TakenAt)
-        SELECT * FROM unnest(@matchIds::text[], @places::integer[], @actions::bytea[], @takenAts::timestamptz[])
+        SELECT * FROM unnest($1::text[], $2::integer[], $3::bytea[], $4::timestamptz[])
         ON CONFLICT (MatchId, Place) DO UPDATE SET Actions = excluded.Actions
             WHERE BattleActions.Actions = excluded.Actions
         RETURNING MatchId, Place
@@ -16,24 +20,27 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
 
     public async Task<HashSet<(string matchId, int place)>> Insert(List<JournalRow> rows)
     {
-        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var command = new NpgsqlCommand(insert, connection);
-        command.Parameters.Add(
-            new("matchIds", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = rows.Select(e => e.matchId).ToArray() }
+        var (matchIds, places, actions, takenAts) = (
+            new string[rows.Count],
+            new int[rows.Count],
+            new byte[rows.Count][],
+            new DateTime[rows.Count]
         );
+        for (var index = 0; index < rows.Count; index++)
+        {
+            var row = rows[index];
+            (matchIds[index], places[index], actions[index]) = (row.matchId, row.place, row.actions);
+            takenAts[index] = DateTime.SpecifyKind(row.takenAt, DateTimeKind.Utc);
+        }
+        await using var command = source.CreateCommand(insert);
+        // Text, integers and bytes are known by their arrays' own types; a time is named, whatever its kind.
+        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = matchIds });
+        command.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = places });
+        command.Parameters.Add(new NpgsqlParameter<byte[][]> { TypedValue = actions });
         command.Parameters.Add(
-            new("places", NpgsqlDbType.Array | NpgsqlDbType.Integer) { Value = rows.Select(e => e.place).ToArray() }
+            new NpgsqlParameter<DateTime[]> { TypedValue = takenAts, DataTypeName = "timestamptz[]" }
         );
-        command.Parameters.Add(
-            new("actions", NpgsqlDbType.Array | NpgsqlDbType.Bytea) { Value = rows.Select(e => e.actions).ToArray() }
-        );
-        command.Parameters.Add(
-            new("takenAts", NpgsqlDbType.Array | NpgsqlDbType.TimestampTz)
-            {
-                Value = rows.Select(e => DateTime.SpecifyKind(e.takenAt, DateTimeKind.Utc)).ToArray(),
-            }
-        );
-        var kept = new HashSet<(string, int)>();
+        var kept = new HashSet<(string, int)>(rows.Count);
         await using var read = await command.ExecuteReaderAsync().ConfigureAwait(false);
         while (await read.ReadAsync().ConfigureAwait(false))
             kept.Add((read.GetString(0), read.GetInt32(1)));

@@ -34,6 +34,8 @@ public sealed class LineLossTests : TwoClientTest
         var (a, b) = pair();
         var matchId = a.Model.matchId;
         cutLine(second, true);
+        // The one who waits hears again that the other is away, and how long the battle waits for them.
+        runBoth(() => first.Host.Sees("is still away. They lose the battle if they are not back within"), seconds: 60);
         // Past the half minute that gives the battle up, past a join that found nobody, and a while longer.
         runBoth(() => !isInBattle(second), seconds: 60);
         runBoth(() => second.Host.LogLines.Any(line => line.text.Contains("trying again")), seconds: 60);

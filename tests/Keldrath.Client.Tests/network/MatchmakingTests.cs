@@ -113,6 +113,35 @@ public sealed class MatchmakingTests : GameTest
     }
 
     [Fact]
+    public void The_time_waited_stands_still_while_the_line_to_the_server_is_down_and_goes_on_once_it_is_back()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        host.RunUntil(() => service.IsSearching);
+        host.RunFor(2);
+
+        // The game rightly says of each connection that it could not make meanwhile that it failed.
+        expectedErrors.Add("[WebSocketsConnection] Connection error");
+        matchmaker.refuse = true;
+        var (dropped, attempts) = (peer, matchmaker.Attempts);
+        dropped.Abort();
+        // Once the game tries to connect again it has surely seen the line go.
+        host.RunUntil(() => matchmaker.Attempts > attempts, what: "the game to try again");
+        var atTheDrop = host.Do(() => service.SecondsSearched);
+        host.RunFor(5);
+        Assert.Equal(atTheDrop, host.Do(() => service.SecondsSearched));
+        Assert.True(host.Do(() => service.IsSearching));
+
+        matchmaker.refuse = false;
+        host.RunUntil(() => searching != dropped, seconds: 60, what: "the game to connect again");
+        expect(TCPClientMessageId.auth);
+        peer.AcceptAuth();
+        host.RunFor(2);
+        Assert.InRange(host.Do(() => service.SecondsSearched), atTheDrop + 1, host.Clock.GetTime() - searchedFrom - 5);
+    }
+
+    [Fact]
     public void A_proposed_match_is_accepted_and_cannot_be_left_until_the_server_calls_it_off()
     {
         startSearch();

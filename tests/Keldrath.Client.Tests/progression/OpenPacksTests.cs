@@ -9,6 +9,19 @@ public sealed class OpenPacksTests : GameTest
     IUserPacksManager packs => game.Get<IUserPacksManager>();
 
     [Fact]
+    public void The_pack_to_open_stands_in_the_middle_of_the_shelf()
+    {
+        shelf = game.ToMainMenu().ClaimStartingPacks().ToOpenPacks();
+        host.RunFor(1);
+        var (left, right) = host.Do(() =>
+        {
+            var pack = shelf.Displays.Single().Node;
+            return (pack.ToScreen(new(pack.Rect.Left, 0)).X, pack.ToScreen(new(pack.Rect.Right, 0)).X);
+        });
+        Assert.Equal(host.ScreenSize.X / 2f, (left + right) / 2, 1f);
+    }
+
+    [Fact]
     public void A_pack_is_turned_card_by_card_into_the_collection_and_open_all_deals_every_pack_in_turn()
     {
         shelf = game.ToMainMenu().ToOpenPacks();

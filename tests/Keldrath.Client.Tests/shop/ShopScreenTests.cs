@@ -257,6 +257,28 @@ public sealed class ShopScreenTests : GameTest
     public void The_buttons_shrink_on_narrow_screens(float aspect, float scale) =>
         Assert.Equal(scale, ShopScreenController.AspectScale(aspect), 0.01f);
 
+    [Fact]
+    public void Every_bundle_shows_its_price_on_its_tile_before_it_is_opened()
+    {
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.bundles].button);
+        var bundles = shop.Displays.OfType<ShopItemBundleBase>().ToList();
+        Assert.NotEmpty(bundles);
+        var shopManager = game.Get<IShopManager>();
+        foreach (var tile in bundles)
+        {
+            var item = tile.itemData;
+            var currency = item.splitPrice ? CurrencyType.hard : item.currencyType;
+            var expected = ShopPriceDisplay.FormatPrice(shopManager.GetItemPrice(item, currency, data));
+            var shown = host.Do(() =>
+                Element.NodeOf(tile).Find<ShopPriceDisplay>(includeInactive: false) is { } price
+                    ? (currency == CurrencyType.hard ? price.hardPrice : price.softPrice).Text
+                    : null
+            );
+            Assert.True(shown == expected, $"{item.name}: {shown ?? "no price"} where it costs {expected}");
+        }
+    }
+
     int currency(CurrencyType type) => inventory.GetCurrency(type);
 
     (string? icon, string amount) priceAskedBy(ConfirmPopup question) =>

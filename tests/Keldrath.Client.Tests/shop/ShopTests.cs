@@ -40,6 +40,45 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_purchase_whose_answer_was_lost_says_that_it_may_have_been_made_and_is_paid_once()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        // The battles won on the way brought packs too, which only a fresh load of the account shows.
+        var load = game.Get<IInitialUserLoad>();
+        host.Do(load.Clear);
+        host.Await(load.LoadAsync);
+        var (ingots, packs) = (inventory.GetCurrency(CurrencyType.soft), packsHeld());
+
+        // The server makes the purchase and its answer is lost on the way; the game's next try meets the purchase made.
+        expectedErrors.AddRange(["clientPostAsync", "HttpRequestException"]);
+        host.RethrowsExceptions = false;
+        var tries = 0;
+        server.Around(Paths.shopPurchase, async send =>
+        {
+            var reply = await send();
+            return ++tries == 1 ? throw new HttpRequestException("the line went") : reply;
+        });
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        Assert.True(host.Await(() => bought).err);
+        host.WaitToSee("this purchase may or may not have been made");
+        Assert.False(host.Sees(connectionError));
+
+        // Back in, the player holds what the server keeps: the pack once, paid once.
+        host.Click("OK");
+        game.ToMainMenu();
+        Assert.Equal(
+            (ingots - pack.splitPriceSoft, packs + 1),
+            (inventory.GetCurrency(CurrencyType.soft), packsHeld())
+        );
+
+        int packsHeld() => game.Get<IUserPacksManager>().GetPacks().Sum(held => held.quantity);
+    }
+
+    [Fact]
     public void A_currency_that_has_no_popup_still_answers_the_purchase()
     {
         var shop = signedIn<IShopManager>();

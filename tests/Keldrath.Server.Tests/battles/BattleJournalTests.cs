@@ -9,11 +9,13 @@ public sealed class BattleJournalTests
     static readonly DateTime takenAt = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
     [PostgresFact]
-    public async Task Keeps_the_changes_of_battles_that_act_at_once_each_in_its_order_once_in_a_cluster()
+    public async Task Keeps_the_changes_of_battles_that_act_at_once_each_in_its_order_once_with_their_times_in_a_cluster()
     {
         using var database = new PostgresDatabase(TestPostgres.NewDatabase());
         ClusterTables.Create(database.Source);
-        await keepsEachChangeOnce(new BattleJournal(new PostgresJournalRows(database.Source)));
+        var journal = new BattleJournal(new PostgresJournalRows(database.Source));
+        await keepsEachChangeOnce(journal);
+        Assert.All(await journal.Read("battle1"), change => Assert.Equal(takenAt, change.takenAt));
     }
 
     [Fact]

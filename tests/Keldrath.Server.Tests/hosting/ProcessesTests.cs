@@ -6,7 +6,7 @@ namespace gameServer;
 public sealed class ProcessesTests
 {
     // Both tests time the telling where it happens: the test's own continuations run on the runner's few threads and
-    // can come back late on a busy machine, long after the others were rightly told at the second's end.
+    // can come back late on a busy machine, long after the others were rightly told as the rooms' time ran out.
     [Fact]
     public async Task After_a_death_the_rooms_sockets_are_told_first_and_the_others_once_the_rooms_are_back()
     {
@@ -36,11 +36,11 @@ public sealed class ProcessesTests
         await Task.Delay(200);
         roomBack.SetResult();
         var (roomWasBack, after) = await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
-        Assert.True(roomWasBack || after >= 0.9, $"the others were told after {after:0.000} s, the room not back");
+        Assert.True(roomWasBack || after >= 2.9, $"the others were told after {after:0.000} s, the room not back");
     }
 
     [Fact]
-    public async Task A_room_that_does_not_come_back_holds_the_others_back_a_second_at_most()
+    public async Task A_room_that_does_not_come_back_holds_the_others_back_three_seconds_at_most()
     {
         var processes = new Processes();
         var battleTold = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -53,7 +53,7 @@ public sealed class ProcessesTests
         };
 
         processes.TellLost();
-        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5)), 0.9, 3);
+        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(15)), 2.9, 10);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class ProcessesTests
         processes.FollowRoom(gone, dead);
         processes.UnfollowRoom(gone);
 
-        // They are told first, the others once those are back (or a second has passed), and each once.
+        // They are told first, the others once those are back (or three seconds have passed), and each once.
         processes.TellLost(new HashSet<SiloAddress> { dead });
         back.SetResult();
         var since = PrecisionTime.Running();

@@ -172,9 +172,15 @@ public abstract class OnlineTest : ServerTest
     /// The server's lines on the chat strip: those awaited, however long a busy server takes to send them, and any more
     /// that follow within a moment.
     /// </summary>
-    protected static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited)
+    protected static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited) =>
+        [.. (await noticeLinesHeardBy(socket, awaited)).Select(line => (line.text, line.playerName))];
+
+    protected static async Task<List<GameChatMessageReceivedData>> noticeLinesHeardBy(
+        RawBattleClient socket,
+        int awaited
+    )
     {
-        var heard = new List<(string, string)>();
+        var heard = new List<GameChatMessageReceivedData>();
         while (
             await socket.Next(seconds: heard.Count < awaited ? RawPatience.Seconds : 0.5, withNotices: true)
                 is { } frame
@@ -183,7 +189,7 @@ public abstract class OnlineTest : ServerTest
             {
                 var line = Json.TryRead<GameChatMessageReceivedData>(Encoding.ASCII.GetString(frame.body))!;
                 Assert.Equal(0u, line.from);
-                heard.Add((line.text, line.playerName));
+                heard.Add(line);
             }
         return heard;
     }

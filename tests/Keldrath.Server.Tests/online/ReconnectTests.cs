@@ -31,6 +31,37 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task The_one_who_stays_is_told_again_while_the_other_is_away_how_long_the_battle_waits_for_them()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.Drop();
+        var name = battle.second.player.name;
+        static (string, string?, int) said(GameChatMessageReceivedData line) =>
+            (line.text, line.playerName, line.secondsLeft);
+
+        clock.Advance(25);
+        Assert.Equal(
+            [(BattleNotices.dropped, name, 0), (BattleNotices.away, name, 65)],
+            (await noticeLinesHeardBy(battle.first.socket, awaited: 2)).Select(said)
+        );
+        clock.Advance(20);
+        Assert.Equal(
+            [(BattleNotices.away, name, 45)],
+            (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
+        );
+
+        // Once back, nothing more is said of them but that. The socket is held to the end: one left to the collector
+        // closes as it is collected, and that would be a drop of its own.
+        await using var back = (await join(battle.second.player, orderFor(battle))).socket;
+        clock.Advance(30);
+        Assert.Equal(
+            [(BattleNotices.back, name, 0)],
+            (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
+        );
+    }
+
+    [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {
         var battle = await startBattle();

@@ -35,13 +35,15 @@ public sealed class SocketPostTests : IAsyncLifetime
         var gone = GrainId.Create("socket", "closed meanwhile");
         for (var line = 0; line < 300; line++)
             PostRoutes.Deliver(to, 7, [(byte)line], line % 3 == 0 ? [firstId, gone, secondId] : [firstId]);
-        PostRoutes.SendToBattle(to, secondId, "match");
+        // Text past 127 bytes carries its length in two bytes.
+        var longMatch = string.Concat(Enumerable.Repeat("match-", 30));
+        PostRoutes.SendToBattle(to, secondId, longMatch);
 
         var heardFirst = await first.Take(300);
         Assert.Equal(Enumerable.Range(0, 300).Select(line => $"7:{(byte)line}"), heardFirst);
         var heardSecond = await second.Take(101);
         Assert.Equal(
-            [.. Enumerable.Range(0, 100).Select(line => $"7:{(byte)(line * 3)}"), "battle match"],
+            [.. Enumerable.Range(0, 100).Select(line => $"7:{(byte)(line * 3)}"), $"battle {longMatch}"],
             heardSecond
         );
     }

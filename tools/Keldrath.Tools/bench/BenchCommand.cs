@@ -9,6 +9,7 @@ static class BenchCommand
     {
         ["rules"] = _ => RulesBench.Run(),
         ["openings"] = _ => OpeningsBench.Run(),
+        ["keeping"] = _ => KeepingBench.Run(),
         ["frame"] = FrameBench.Run,
         ["start"] = options => StartBench.Run(options.Census),
         ["packs"] = PackBench.Run,

@@ -17,14 +17,24 @@ public sealed class UserRequests
         return reply;
     }
 
-    /// <summary>For a change that may have happened although no answer came: a failure also has everything fetched anew.</summary>
-    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body)
+    /// <summary>
+    /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
+    /// <paramref name="unansweredKey"/> the player is told in those words that the change may have been made.
+    /// </summary>
+    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, string? unansweredKey = null)
         where TReply : class
     {
         var reply = await httpServices.Ask<TReply>(path, body);
-        if (reply == null)
+        if (reply != null)
+            return reply;
+        if (unansweredKey == null)
             ReportOutOfStep();
-        return reply;
+        else
+        {
+            initialUserLoad.Clear();
+            connectionErrorHandler.PostUnanswered(unansweredKey);
+        }
+        return null;
     }
 
     /// <summary>For a change whose reply says nothing.</summary>

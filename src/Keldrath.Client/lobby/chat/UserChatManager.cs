@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace lobby;
 
 /// <inheritdoc cref="IUserChatManager"/>
@@ -124,12 +126,18 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     }
 
     /// <summary>
-    /// The battle server's word that a player of the battle lost the line to it or is back, which nobody wrote.
+    /// The battle server's word that a player of the battle lost the line to it, is still away with so many seconds
+    /// left to come back, or is back, which nobody wrote.
     /// </summary>
     void onBattleNotice(GameChatMessageReceivedData data)
     {
         if (battleHook.IsInBattle && acceptedGameChat.Add(data.guid))
-            tellBattle(textManager.GetText(data.text), data.playerName);
+            tellBattle(
+                textManager
+                    .GetText(data.text)
+                    .Replace("//2//", data.secondsLeft.ToString(CultureInfo.InvariantCulture)),
+                data.playerName
+            );
     }
 
     public void TellBattle(string text) => tellBattle(text, "");

@@ -145,22 +145,21 @@ public sealed class LobbyPlayerContextWindow
     }
 
     /// <summary>
-    /// The window grows with its buttons, and is lifted when that would take its foot off the screen: far enough that
-    /// the corners of its frame, which stand out of it, are whole.
+    /// The window grows with its buttons, and is lifted when that would take its foot below the players panel's, so
+    /// that it ends on the panel's line rather than hanging past it.
     /// </summary>
     void fitBackdrop()
     {
         const float buttonHeight = 62,
             spacing = 8,
             title = 48,
-            padding = 72,
-            frameOverhang = 16;
+            padding = 72;
         var count = screen.playerContextButtonsContainer.Children.Count;
         var height = title + count * (buttonHeight + spacing) + padding;
         var window = screen.playerContextWindow;
         window.Sized(420, height);
         var parent = screen.playerContextWindowPositioner;
-        var room = parent.Height - frameOverhang;
+        var room = parent.Height - LobbyScreen.PlayersFoot;
         if (parent.Height > 0 && -window.Y + height > room)
             window.At(window.X, -(room - height));
     }

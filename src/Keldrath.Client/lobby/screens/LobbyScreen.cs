@@ -10,6 +10,9 @@ public sealed class LobbyScreen : MenuScreen
 {
     public const float ChatLineWidth = 875;
     const float top = -HeaderHeight - 12;
+
+    /// <summary>How far above the window's foot the players panel ends; a player's window opened from it ends no lower.</summary>
+    public const float PlayersFoot = 30;
     const float titleLeastSize = 26;
     const float titleGap = 24;
 
@@ -64,7 +67,7 @@ public sealed class LobbyScreen : MenuScreen
                 playerScroll.Fill(new(35, 28, 13, 28))
             )
             .Named("Players")
-            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, -top + 16, 0, 30))
+            .Stretched(Anchor.TopLeft, Anchor.BottomLeft, new(0, -top + 16, 0, PlayersFoot))
             .Sized(LobbyPlayerDisplay.Width + 70)
             // A side of a fixed width takes no margin: it is moved in from the window's edge instead.
             .At(30, 0);

@@ -8,6 +8,12 @@ public interface IConnectionErrorHandler
     /// <param name="proceedCallback">Runs once the start-up screen is.</param>
     void PostError(Action? callback = null, Action? proceedCallback = null);
 
+    /// <summary>
+    /// Like <see cref="PostError"/>, with an alert of its own for a change that the server may have made although
+    /// no answer came, such as a purchase: the player is not to take it for one that was surely not made.
+    /// </summary>
+    void PostUnanswered(string messageKey);
+
     void CriticalError();
 
     /// <summary>Like <see cref="PostError"/>, without the alert.</summary>
@@ -51,6 +57,8 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
 
     public void PostError(Action? callback = null, Action? proceedCallback = null) =>
         handleError(connectionErrorKey, callback, proceedCallback).Forget();
+
+    public void PostUnanswered(string messageKey) => handleError(messageKey, null, null).Forget();
 
     public void CriticalError() => PostError();
 

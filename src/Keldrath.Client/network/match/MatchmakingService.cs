@@ -33,7 +33,9 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         isSendingPing;
     double sentConfirmationTimeSec,
         lastCheckinTimeSec,
-        searchBeganSec;
+        searchBeganSec,
+        lineLostAtSec = double.NaN;
+    bool wasLineUp;
     int deckId,
         deckBox;
     ConnectionHold? connectionHold;
@@ -62,13 +64,33 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         }
     }
 
-    public double SecondsSearched => isSearching || isConnecting ? clock.GetTime() - searchBeganSec : 0;
+    public double SecondsSearched =>
+        isSearching || isConnecting
+            ? (double.IsNaN(lineLostAtSec) ? clock.GetTime() : lineLostAtSec) - searchBeganSec
+            : 0;
 
     /// <summary>A search begins as it first connects, and goes on through its queueing until it ends.</summary>
     void noteBeginning(bool isActive)
     {
         if (isActive && !isSearching && !isConnecting)
-            searchBeganSec = clock.GetTime();
+            (searchBeganSec, lineLostAtSec, wasLineUp) = (clock.GetTime(), double.NaN, false);
+    }
+
+    /// <summary>
+    /// While the line to the server is down, nobody waits in its queue: the server charges that time to nobody, and the
+    /// time waited stands still until the line is back, rather than counting an outage as time in the queue.
+    /// </summary>
+    void followTheLine()
+    {
+        if (!isSearching && !isConnecting)
+            return;
+        var isUp = webSocketsLayer.GetConnectionByHold(connectionHold) is { IsSendable: true, IsAuthed: true };
+        var now = clock.GetTime();
+        if (isUp && !double.IsNaN(lineLostAtSec))
+            (searchBeganSec, lineLostAtSec) = (searchBeganSec + now - lineLostAtSec, double.NaN);
+        else if (!isUp && wasLineUp && double.IsNaN(lineLostAtSec))
+            lineLostAtSec = now;
+        wasLineUp |= isUp;
     }
 
     public bool IsDraft { get; private set; }
@@ -84,6 +106,7 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
 
     public void Update()
     {
+        followTheLine();
         if (isSearching && !isSendingPing && clock.GetTime() - lastCheckinTimeSec >= checkinIntervalSec)
             checkIn().Forget();
     }

@@ -485,7 +485,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
                 tile.Setup(item, staticVersion, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleExpansion => make(new ShopItemBundleExpansion(), tile =>
-                tile.Setup(item, flows.StandardItemClick)
+                tile.Setup(item, data, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier3 => make(new ShopItemBundleTier3(), tile =>
                 tile.Setup(item, data, flows.StandardItemClick)
@@ -497,7 +497,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
                 tile.Setup(item, data, flows.StandardItemClick)
             ),
             ShopDisplayType.bundleTier2v2 => make(new ShopItemBundleTier2v2(), tile =>
-                tile.Setup(item, flows.StandardItemClick)
+                tile.Setup(item, data, flows.StandardItemClick)
             ),
             ShopDisplayType.preorderbundle => make(new ShopItemSpecialPreorder(), tile =>
                 tile.Setup(item, staticVersion, withCurrency)

@@ -41,14 +41,24 @@ public abstract class ShopItemBundleBase : ShopTile
         body.Text = bodyOf(textManager, itemData);
     }
 
-    /// <summary>A plain buy button at the foot, for the tiles that show no price of their own.</summary>
-    protected void addBuyButton() =>
-        footer.With(
-            BuyButton()
-                .Localized("shop.buyPopup.confirm")
-                .Sized(260)
-                .Configure(buy => buy.OnClick(() => callback?.Invoke(itemData)))
-        );
+    [Inject]
+    protected IInjector tileInjector { get; init; } = null!;
+
+    ShopPriceDisplay? footerPrice;
+
+    /// <summary>
+    /// A buy button at the foot that holds the price, for the tiles whose art shows none: the player sees what the
+    /// offer costs before opening it, as on every other tile.
+    /// </summary>
+    protected void addBuyButton() => footer.With(priceButton(footerPrice = new(), () => callback?.Invoke(itemData)));
+
+    protected void showFooterPrice(StaticData data)
+    {
+        if (footerPrice == null)
+            return;
+        tileInjector.Inject(footerPrice);
+        footerPrice.SetPrice(itemData, data);
+    }
 
     protected void wireButtons()
     {
@@ -203,6 +213,7 @@ public sealed class ShopItemBundle : ShopItemBundleBase
         store(item, onClick);
         version = staticVersion;
         showTexts(hasFlag: true);
+        showFooterPrice(staticDataLoader.GetVersion(staticVersion));
         wireButtons();
         if (item.shopDisplayType == ShopDisplayType.bundleWelcome)
             buildPile().Forget();
@@ -252,12 +263,13 @@ public sealed class ShopItemBundleExpansion : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, Action<Shop> onClick)
+    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
         title.Text = titleOf(textManager, item);
+        showFooterPrice(data);
         wireButtons();
         floatParts(wildcards, -3, 10, 3.2f, Ease.OutSine);
         floatParts(packs, 3, 10, 2.8f, Ease.InSine);
@@ -277,11 +289,12 @@ public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, Action<Shop> onClick)
+    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
         title.Text = titleOf(textManager, item);
+        showFooterPrice(data);
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
     }
@@ -384,6 +397,7 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         showCastle(staticDataLoader.GetVersion(version));
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         showTexts(hasFlag: true);
+        showFooterPrice(staticDataLoader.GetVersion(version));
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
         floatParts([castleContainer], 3, 9, 3.5f, Ease.InSine, stagger: 0);

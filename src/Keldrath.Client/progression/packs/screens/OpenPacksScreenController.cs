@@ -242,12 +242,14 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         display.Setup(pack, packs.quantity, onClickPack);
     }
 
-    /// <summary>Leaves room on both sides for the first and the last pack to stand in the middle.</summary>
+    /// <summary>
+    /// Leaves room on both sides for the first and the last pack to stand in the middle. The row lays a pack out at its
+    /// whole width and draws it smaller within that, about its centre, so the room is that of the whole width.
+    /// </summary>
     void resizeGrid()
     {
         var room = screenRef.packsScroll.Node.Size.X;
-        var packWidth = BoxArt.PackSize.X * packScale;
-        var side = Math.Max(0, (room - packWidth) / 2);
+        var side = Math.Max(0, (room - BoxArt.PackSize.X) / 2);
         screenRef.packsContainer.Padded(new(left: side, right: side));
     }
 

@@ -18,9 +18,17 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
     /// <summary>A snapshot does not say which layout it has; whatever stores one stores this beside it.</summary>
     public const int VERSION = 1;
 
+    /// <summary>
+    /// The length of the last snapshot written by any battle of the process: those of one game's battles are alike in
+    /// size. Battles on other threads may overwrite it meanwhile; it only sizes a buffer.
+    /// </summary>
+    static int lastLength;
+
     public byte[] Serialize(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history)
     {
-        var packer = new BytePack();
+        // Packed in a buffer the size of the last snapshot and a little more, rather than in one that doubles up to it
+        // from nothing.
+        var packer = new BytePack(expectedBytes: lastLength + lastLength / 8);
         var state = new StartBattleState
         {
             model = model,
@@ -28,7 +36,9 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
             history = [.. history],
         };
         new SnapshotLayout(packer, state, actionParse, readingWith: null).Transfer();
-        return packer.GetPacked();
+        var snapshot = packer.GetPacked();
+        lastLength = snapshot.Length;
+        return snapshot;
     }
 
     public bool Deserialize(byte[] bytes, StaticData staticData, [NotNullWhen(true)] out StartBattleState? state)

@@ -72,8 +72,34 @@ sealed class SnapshotReferences(FieldStream wire, BattleModel model, StaticData?
     List<uint> keysOf<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength = 1)
         where T : class
     {
+        if (!wire.isReading)
+        {
+            writeKeys(instances, keyOf, entries, countLength);
+            return writtenKeys;
+        }
         List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
         wire.Entries(keys, countLength, wire.Id);
         return keys;
     }
+
+    /// <summary>
+    /// What a list of keys is written as, gathered in one list kept for the next: every card, object and player writes
+    /// some, and most of them none.
+    /// </summary>
+    void writeKeys<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength)
+        where T : class
+    {
+        writtenKeys.Clear();
+        foreach (var instance in instances)
+            if (keyOf(instance) is var key && entries.ContainsKey(key))
+                writtenKeys.Add(key);
+        wire.packer.PackWholeUInt((uint)writtenKeys.Count, countLength);
+        foreach (var key in writtenKeys)
+            wire.packer.PackWholeUInt(key, idLength);
+    }
+
+    readonly List<uint> writtenKeys = [];
+
+    /// <summary>The width of an id, as the wire's own ids have it.</summary>
+    const int idLength = 4;
 }
