@@ -16,6 +16,7 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly FrozenBehind frozen = new();
     readonly KeptBranches keptBranches = new();
     Action<SKCanvas, int>? drawRearmost;
+    Func<SKCanvas, int, bool>? drawRearmostOnScreen;
     Action<SKCanvas, int, int>? drawFrozen;
     KeptBranches.DrawItems? drawKept;
     KeptBranches.PrepareItems? prepareKept;
@@ -83,7 +84,13 @@ sealed class Renderer(Stage stage) : IDisposable
                 // Held back, what is in front is only prepared, not drawn.
                 frozen.HoldsBack
                     ? null
-                    : addOpaqueCover ??= addCoverAhead
+                    : addOpaqueCover ??= addCoverAhead,
+                // Drawn into a layer of the screen's look, the pixels are not on the screen until it is restored.
+                stage.PaintsAsItDraws
+                && canvas.Context == null
+                && shade.OnlyDarkens
+                    ? drawRearmostOnScreen ??= drawOnScreen
+                    : null
             );
             if (kept > 0)
                 painter.Meter.Count(background.Copied.draws, background.Copied.pixels);
@@ -143,6 +150,17 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         rehearsal?.Dispose();
         rehearsal = null;
+    }
+
+    bool drawOnScreen(SKCanvas canvas, int count)
+    {
+        // As what is kept from a fresh drawing: no branch is drawn from an image that may change.
+        var standIns = painter.StandInsDrawn;
+        mayKeepBranches = false;
+        canvas.Clear(stage.Background);
+        drawAll(canvas, shown[..count]);
+        mayKeepBranches = true;
+        return painter.StandInsDrawn == standIns;
     }
 
     void clearAndDraw(SKCanvas canvas, int count)

@@ -56,9 +56,7 @@ public static class TcpFrames
         int uniqueId = 0
     )
     {
-        checkFits(body.Length, (int)id);
-        if (id == 0)
-            throw new FrameRefusedException("A server message needs an id.");
+        CheckServerFrame(id, body.Length);
         if (uniqueId != 0 && !withUniqueIdFlag)
             throw new InvalidOperationException("This connection's frames carry no unique id.");
 
@@ -77,6 +75,15 @@ public static class TcpFrames
         frame[at++] = (byte)id;
         body.CopyTo(frame[at..]);
         return frame.Length;
+    }
+
+    /// <summary>Whether a server frame can carry the message, as its writing will find.</summary>
+    /// <exception cref="FrameRefusedException">The body or the id does not fit in a frame.</exception>
+    public static void CheckServerFrame(TCPServerMessageId id, int bodyLength)
+    {
+        checkFits(bodyLength, (int)id);
+        if (id == 0)
+            throw new FrameRefusedException("A server message needs an id.");
     }
 
     public static byte[] ServerFrame(

@@ -140,6 +140,13 @@ sealed class Silo : IAsyncDisposable
     const int firstPauseMs = 50;
     const int longestPauseMs = 250;
 
+    /// <summary>
+    /// The pause after a first call refused for want of its grain's process, before asking again: a caller that tried
+    /// once on its own waits as long as one asking again from the start would have.
+    /// </summary>
+    public static Task PauseAfterRefusal(CancellationToken closing) =>
+        Task.Delay(TimeSpan.FromMilliseconds(firstPauseMs), closing);
+
     static async Task<T> askWhile<T>(
         Func<Task<T>> ask,
         Func<Exception, bool> isAskedAgain,

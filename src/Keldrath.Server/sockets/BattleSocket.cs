@@ -193,7 +193,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         }
         catch (Exception failure) when (failure is SocketUnknownException || Silo.IsUnreachable(failure, Closing))
         {
-            if (failure is SocketUnknownException && !await rejoin(battle))
+            if (failure is not SocketUnknownException)
+                await Silo.PauseAfterRefusal(Closing);
+            else if (!await rejoin(battle))
                 return;
         }
         while (true)

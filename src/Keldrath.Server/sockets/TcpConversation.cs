@@ -30,7 +30,7 @@ abstract class TcpConversation : ISocketObserver
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
-    readonly Channel<byte[]> outgoing = Channel.CreateBounded<byte[]>(
+    readonly Channel<Outgoing> outgoing = Channel.CreateBounded<Outgoing>(
         new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
     );
     readonly CancellationTokenSource closing = new();
@@ -203,14 +203,19 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
     protected virtual Task Closed() => Task.CompletedTask;
 
+    /// <summary>
+    /// A message on its way, framed only as it is written, into the buffer of the write: its body is the one it was sent
+    /// with, which a battle's players and spectators, or a room's members, share, not a framed copy for each socket.
+    /// </summary>
+    readonly record struct Outgoing(TCPServerMessageId id, byte[] body);
+
     protected void Post(TCPServerMessageId messageId, byte[] body)
     {
         try
         {
+            TcpFrames.CheckServerFrame(messageId, body.Length);
             // What comes after the close is not sent, and does not cut short the last words before it.
-            if (
-                !outgoing.Writer.TryWrite(TcpFrames.ServerFrame(messageId, body, framesCarryUniqueIdFlag)) && !isClosing
-            )
+            if (!outgoing.Writer.TryWrite(new(messageId, body)) && !isClosing)
                 closing.Cancel();
         }
         catch (FrameRefusedException refused)
@@ -357,38 +362,28 @@ abstract class TcpConversation : ISocketObserver
 
     /// <summary>
     /// The frame, and those queued behind it, in one write: a relay and the turn's clock that follows it, or a backlog,
-    /// go out in one call rather than one each. They are gathered in a buffer lent for the write alone, not one that
+    /// go out in one call rather than one each. They are framed in a buffer lent for the write alone, not one that
     /// every socket keeps.
     /// </summary>
-    async Task writeFrom(Stream stream, byte[] frame)
+    async Task writeFrom(Stream stream, Outgoing first)
     {
-        if (!outgoing.Reader.TryPeek(out var next) || frame.Length + next.Length > gatheredBytes)
-        {
-            await writeOne(stream, frame);
-            return;
-        }
-        var gathered = ArrayPool<byte>.Shared.Rent(gatheredBytes);
-        await writeOne(stream, gathered.AsMemory(0, gather(frame, gathered)));
-        // A write that failed may still hold its buffer; it is left to the collector then.
-        ArrayPool<byte>.Shared.Return(gathered);
-    }
-
-    /// <summary>Copies the frame and as many of those queued behind it as fit; the bytes gathered.</summary>
-    int gather(byte[] frame, byte[] into)
-    {
-        frame.CopyTo(into, 0);
-        var length = frame.Length;
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(gatheredBytes, frameLength(first)));
+        var length = frame(first, buffer);
         while (
             outgoing.Reader.TryPeek(out var next)
-            && length + next.Length <= into.Length
+            && length + frameLength(next) <= gatheredBytes
             && outgoing.Reader.TryRead(out next)
         )
-        {
-            next.CopyTo(into, length);
-            length += next.Length;
-        }
-        return length;
+            length += frame(next, buffer.AsSpan(length));
+        await writeOne(stream, buffer.AsMemory(0, length));
+        // A write that failed may still hold its buffer; it is left to the collector then.
+        ArrayPool<byte>.Shared.Return(buffer);
     }
+
+    int frameLength(Outgoing message) => TcpFrames.ServerFrameLength(message.body.Length, framesCarryUniqueIdFlag, 0);
+
+    int frame(Outgoing message, Span<byte> into) =>
+        TcpFrames.WriteServerFrame(into, message.id, message.body, framesCarryUniqueIdFlag);
 
     async Task writeOne(Stream stream, ReadOnlyMemory<byte> frame)
     {

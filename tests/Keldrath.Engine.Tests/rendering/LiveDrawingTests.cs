@@ -34,12 +34,21 @@ public sealed class LiveDrawingTests : IDisposable
         landscape.Dispose();
     }
 
-    [Fact]
-    public void A_settled_screen_drawn_live_looks_as_its_picture()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_settled_screen_drawn_live_looks_as_its_picture(bool paintsAsItDraws)
     {
+        // Where the game's thread paints, the still background is copied from the screen as the frame draws it, with
+        // what stands in front of it drawn after, and a weather's tint over all.
+        host.Stage.PaintsAsItDraws = paintsAsItDraws;
+        host.Stage.ScreenLook = paintsAsItDraws ? new Look { tint = new(0.8f, 0.85f, 0.95f) } : null;
         host.Show(
             new Node().With(
-                new Image(landscape).Sized(width * 2, height * 2),
+                new Image(landscape).Sized(width * 2.5f, height * 2.5f),
+                new Image(landscape) { Color = Color.White.WithAlpha(0.5f) }
+                    .Sized(300, 200)
+                    .At(-200, 100),
                 new Node("Face") { KeptAsImage = true }.With(
                     new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200),
                     new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30)

@@ -51,8 +51,9 @@ public sealed class ReconnectTests : OnlineTest
             (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
         );
 
-        // Once back, nothing more is said of them but that.
-        await join(battle.second.player, orderFor(battle));
+        // Once back, nothing more is said of them but that. The socket is held to the end: one left to the collector
+        // closes as it is collected, and that would be a drop of its own.
+        await using var back = (await join(battle.second.player, orderFor(battle))).socket;
         clock.Advance(30);
         Assert.Equal(
             [(BattleNotices.back, name, 0)],
