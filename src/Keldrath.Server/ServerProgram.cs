@@ -189,8 +189,11 @@ static class ServerProgram
         var settings = GC.GetConfigurationVariables();
         var youngest = Convert.ToInt64(settings.GetValueOrDefault("GCGen0MaxBudget") ?? 0L) / (1024 * 1024);
         var anyCore = settings.GetValueOrDefault("NoAffinitize") is true ? " on any core" : "";
+        var heaps = settings.GetValueOrDefault("GCDynamicAdaptationMode") is 1L or 1
+            ? $"as many heaps as it finds worth while, up to {settings.GetValueOrDefault("HeapCount")}"
+            : $"{settings.GetValueOrDefault("HeapCount")} heaps";
         return settings.GetValueOrDefault("ServerGC") is true
-            ? $"Collecting on {settings.GetValueOrDefault("HeapCount")} heaps, each with a thread of its own{anyCore}, the youngest generation up to {youngest} MB a heap"
+            ? $"Collecting on {heaps}, each with a thread of its own{anyCore}, the youngest generation up to {youngest} MB a heap"
             : $"Collecting on the thread that allocates, the youngest generation up to {youngest} MB";
     }
 
