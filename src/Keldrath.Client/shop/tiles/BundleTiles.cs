@@ -42,22 +42,20 @@ public abstract class ShopItemBundleBase : ShopTile
     }
 
     [Inject]
-    protected IInjector tileInjector { get; init; } = null!;
+    protected IInjector injector { get; init; } = null!;
 
-    ShopPriceDisplay? footerPrice;
+    public readonly ShopPriceDisplay priceDisplay = new();
 
     /// <summary>
-    /// A buy button at the foot that holds the price, for the tiles whose art shows none: the player sees what the
-    /// offer costs before opening it, as on every other tile.
+    /// The buy button at the foot, which holds the price: the player sees what the offer costs before opening it, as on
+    /// every other tile.
     /// </summary>
-    protected void addBuyButton() => footer.With(priceButton(footerPrice = new(), () => callback?.Invoke(itemData)));
+    protected void addBuyButton() => footer.With(priceButton(priceDisplay, () => callback?.Invoke(itemData)));
 
-    protected void showFooterPrice(StaticData data)
+    protected void showPrice(StaticData data)
     {
-        if (footerPrice == null)
-            return;
-        tileInjector.Inject(footerPrice);
-        footerPrice.SetPrice(itemData, data);
+        injector.Inject(priceDisplay);
+        priceDisplay.SetPrice(itemData, data);
     }
 
     protected void wireButtons()
@@ -129,7 +127,6 @@ public sealed class ShopItemBundleTier2 : ShopItemBundleBase
     public readonly List<Image> packs;
     public readonly List<AssetImage> wildcards;
     public readonly Label packImageQuantity = Outlined(size: 44);
-    public readonly ShopPriceDisplay priceDisplay = new();
 
     public ShopItemBundleTier2()
         : base(hasInfoButton: false)
@@ -140,7 +137,7 @@ public sealed class ShopItemBundleTier2 : ShopItemBundleBase
             Stack(new Drawing(ControlArt.Badge) { IsShared = true }.Sized(96, 96), packImageQuantity)
                 .Anchored(Anchor.TopLeft, 0, 0)
         );
-        footer.With(priceButton(priceDisplay, () => callback?.Invoke(itemData)));
+        addBuyButton();
     }
 
     [Inject]
@@ -149,16 +146,12 @@ public sealed class ShopItemBundleTier2 : ShopItemBundleBase
     [Inject]
     IPackSprites packSprites { get; init; } = null!;
 
-    [Inject]
-    IInjector injector { get; init; } = null!;
-
     public void Setup(Shop item, int version, Action<Shop> onClick)
     {
         store(item, onClick);
         showTexts(hasFlag: true);
         var data = staticDataLoader.GetVersion(version);
-        injector.Inject(priceDisplay);
-        priceDisplay.SetPrice(item, data);
+        showPrice(data);
         wireButtons();
         showPictures(data).Forget();
         floatParts(wildcards, -3, 10, 3.2f, Ease.OutSine);
@@ -213,7 +206,7 @@ public sealed class ShopItemBundle : ShopItemBundleBase
         store(item, onClick);
         version = staticVersion;
         showTexts(hasFlag: true);
-        showFooterPrice(staticDataLoader.GetVersion(staticVersion));
+        showPrice(staticDataLoader.GetVersion(staticVersion));
         wireButtons();
         if (item.shopDisplayType == ShopDisplayType.bundleWelcome)
             buildPile().Forget();
@@ -269,7 +262,7 @@ public sealed class ShopItemBundleExpansion : ShopItemBundleBase
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
         title.Text = titleOf(textManager, item);
-        showFooterPrice(data);
+        showPrice(data);
         wireButtons();
         floatParts(wildcards, -3, 10, 3.2f, Ease.OutSine);
         floatParts(packs, 3, 10, 2.8f, Ease.InSine);
@@ -294,7 +287,7 @@ public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
         store(item, onClick);
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
         title.Text = titleOf(textManager, item);
-        showFooterPrice(data);
+        showPrice(data);
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
     }
@@ -305,25 +298,20 @@ public sealed class ShopItemBundleTier3 : ShopItemBundleBase
 {
     readonly List<Element> emoteDisplays,
         wildcardDisplays;
-    public readonly ShopPriceDisplay priceDisplay = new();
 
     public ShopItemBundleTier3()
         : base(hasInfoButton: false)
     {
         emoteDisplays = scatter(emotePicture, (-80, 50, 8), (80, 60, -8));
         wildcardDisplays = scatter(wildcardPicture, (-60, -90, 10), (60, -90, -10));
-        footer.With(priceButton(priceDisplay, () => callback?.Invoke(itemData)));
+        addBuyButton();
     }
-
-    [Inject]
-    IInjector injector { get; init; } = null!;
 
     public void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         showTexts(hasFlag: true);
-        injector.Inject(priceDisplay);
-        priceDisplay.SetPrice(item, data);
+        showPrice(data);
         wireButtons();
         floatParts(emoteDisplays, -3, 20, 2.5f, Ease.OutSine);
         floatParts(wildcardDisplays, 3, 15, 3.5f, Ease.InSine);
@@ -333,7 +321,6 @@ public sealed class ShopItemBundleTier3 : ShopItemBundleBase
 /// <summary>One thing, shown as it will be received, with the price; nothing floats.</summary>
 public sealed class ShopItemBundleTier3v2 : ShopItemBundleBase
 {
-    public readonly ShopPriceDisplay priceDisplay = new();
     readonly Node preview = Stack().Anchored(Anchor.Centre);
 
     public ShopItemBundleTier3v2()
@@ -341,11 +328,8 @@ public sealed class ShopItemBundleTier3v2 : ShopItemBundleBase
     {
         art.Add(preview);
         preview.SiblingIndex = 0;
-        footer.With(priceButton(priceDisplay, () => callback?.Invoke(itemData)));
+        addBuyButton();
     }
-
-    [Inject]
-    IInjector injector { get; init; } = null!;
 
     public void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
@@ -354,8 +338,7 @@ public sealed class ShopItemBundleTier3v2 : ShopItemBundleBase
         title.Text = titleOf(textManager, item);
         body.Text = bodyOf(textManager, item);
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
-        injector.Inject(priceDisplay);
-        priceDisplay.SetPrice(item, data);
+        showPrice(data);
         wireButtons();
         if (item.rewards is [var first, ..] && data.Rewards.GetValueOrDefault(first) is { } reward)
             showReward(reward, data);
@@ -387,9 +370,6 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
     [Inject]
     IStaticDataLoader staticDataLoader { get; init; } = null!;
 
-    [Inject]
-    IInjector injector { get; init; } = null!;
-
     /// <param name="version">Where the offer holds a castle, the preview is that castle rather than the template's.</param>
     public void Setup(Shop item, int version, Action<Shop> onClick)
     {
@@ -397,7 +377,7 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         showCastle(staticDataLoader.GetVersion(version));
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         showTexts(hasFlag: true);
-        showFooterPrice(staticDataLoader.GetVersion(version));
+        showPrice(staticDataLoader.GetVersion(version));
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
         floatParts([castleContainer], 3, 9, 3.5f, Ease.InSine, stagger: 0);
