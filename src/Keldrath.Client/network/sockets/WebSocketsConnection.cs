@@ -39,6 +39,12 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     volatile bool loopsStarted;
     volatile int authRepliesRead;
     volatile ClientWebSocket? ws;
+
+    /// <summary>
+    /// The socket that a disconnect is closing: a second disconnect of it meanwhile (a reconnect crossing a destroy)
+    /// leaves it to the first, rather than closing a socket that the first is about to let go.
+    /// </summary>
+    ClientWebSocket? closing;
     volatile CancellationTokenSource? readTokenSource;
     float waitTimeSecs;
     Uri? uri;
@@ -379,7 +385,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             queuedOutgoingMessages.RemoveAll(queued => queued.messageId == TCPClientMessageId.auth);
         isSendingAuth = false;
         var socket = ws;
-        if (socket == null)
+        if (socket == null || Interlocked.CompareExchange(ref closing, socket, null) == socket)
         {
             cancelRead();
             return;
@@ -404,9 +410,14 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
                 }
             }
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
             LogError("Disconnect: " + e.Message);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Let go meanwhile, as the app quits: there is nothing left to close.
+            WriteLog("Disconnect: the socket was already let go.");
         }
         finally
         {
@@ -414,6 +425,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             socket.Dispose();
             if (ws == socket)
                 ws = null;
+            Interlocked.CompareExchange(ref closing, null, socket);
         }
     }
 
