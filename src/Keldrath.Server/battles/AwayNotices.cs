@@ -2,9 +2,9 @@ namespace gameServer;
 
 /// <summary>
 /// Tells the others in a battle that a player's line to it dropped, that the player is still away and how long they have
-/// left to come back, and that the player is back: a line on their chat strip. Only a drop that was told is followed by
-/// reminders and a return, so a battle that comes back from its record, where nobody is connected yet, says nothing of
-/// those who come to it.
+/// left to come back, and that the player is back: a line on their chat strip. A player whose drop nobody heard, as in a
+/// battle that came back from its record or whose player's process died, is spoken of once they have been away for a
+/// while with someone there to hear it; a return is told only of a player whose absence was.
 /// </summary>
 sealed class AwayNotices(Audience audience)
 {
@@ -13,6 +13,12 @@ sealed class AwayNotices(Audience audience)
     /// rather than watching a clock run down with no word of why.
     /// </summary>
     public const double remindEverySec = 20;
+
+    /// <summary>
+    /// Everyone comes back to a battle that was back from its record at their own pace: one who has not come back
+    /// within this long is spoken of to those who did, rather than leaving them to wait with no word of why.
+    /// </summary>
+    public const double untoldGraceSec = 10;
 
     /// <summary>When each player whose drop was told was last spoken of.</summary>
     readonly Dictionary<uint, double> toldAt = [];
@@ -24,10 +30,14 @@ sealed class AwayNotices(Audience audience)
             tell(userId, name, BattleNotices.dropped);
     }
 
-    /// <summary>A player told away who is still away is spoken of again, with the seconds that they have left.</summary>
-    public void StillAway(uint userId, string name, double now, double secondsLeft)
+    /// <summary>
+    /// A player still away is spoken of again, with the seconds that they have left; one whose absence was never told
+    /// is spoken of once they have been away past the grace.
+    /// </summary>
+    public void StillAway(uint userId, string name, double now, double awaySec, double secondsLeft)
     {
-        if (!toldAt.TryGetValue(userId, out var last) || now - last < remindEverySec || !anyoneHears(userId))
+        var isDue = toldAt.TryGetValue(userId, out var last) ? now - last >= remindEverySec : awaySec >= untoldGraceSec;
+        if (!isDue || !anyoneHears(userId))
             return;
         toldAt[userId] = now;
         tell(userId, name, BattleNotices.away, (int)Math.Ceiling(secondsLeft));

@@ -72,7 +72,7 @@ sealed class BattleAttendance(Audience audience, IClock clock)
     {
         var now = clock.GetTime();
         foreach (var (userId, since) in absentSince)
-            awayNotices.StillAway(userId, referee.NameOf(userId), now, forfeitAfterSec - (now - since));
+            awayNotices.StillAway(userId, referee.NameOf(userId), now, now - since, forfeitAfterSec - (now - since));
     }
 
     /// <summary>The first player who has been away for as long as a battle waits, should there be one.</summary>

@@ -180,29 +180,60 @@ sealed class BattleKeeper(
     /// nobody when: there the battle counts as away since its last change. Without times its clock begins anew.
     /// </summary>
     /// <param name="buildUnplayed">Builds the rules of a battle that nobody played yet, away from the battles being played.</param>
-    public async Task<Referee> Rebuild(DateTime? awaySince, Func<Func<Referee>, Task<Referee>> buildUnplayed)
+    /// <param name="takeOver">
+    /// Builds and plays again a battle that was played before, away from the battles being played. When a process dies,
+    /// the others take over its battles by the thousand within a few seconds; built and played again on the threads that
+    /// the battles being played run on, the relays of those battles waited behind them.
+    /// </param>
+    public async Task<Referee> Rebuild(
+        DateTime? awaySince,
+        Func<Func<Replayed>, Task<Replayed>> buildUnplayed,
+        Func<Func<Replayed>, Task<Replayed>> takeOver
+    )
     {
         var kept = journal != null && !IsOpened ? await journal.Read(matchId) : [];
         State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
         journaled = kept.Count;
+        // The work is given what it needs and takes nothing of the grain's state with it.
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var (data, clock, log) = (world.Data, world.Clock, battleLog);
         var values = Referee.ValuesFor(data, matchId, first, second, record.State.seed);
-        Referee build() => new(data, values, clock, log);
-        var rebuilt = IsUnplayed ? await buildUnplayed(build) : build();
-        DateTime? clockBegan = record.State.startedAt;
-        for (var change = 0; change < record.State.actions.Count; change++)
+        var (actions, startedAt, isUnplayed) = (State.actions, State.startedAt, IsUnplayed);
+        Replayed replay() => playAgain(new(data, values, clock, log), actions, kept, startedAt, isUnplayed);
+        var (rebuilt, clockBegan) = await (isUnplayed ? buildUnplayed : takeOver)(replay);
+        var lastPlayed = kept is [.., var last] ? last.takenAt : startedAt;
+        if (clockBegan is { } began && began != default && lastPlayed is { } played)
+            rebuilt.RunClockOn(ClockRan(began, played, awaySince ?? played, world.Now));
+        return rebuilt;
+    }
+
+    /// <summary>A battle played again from its record, and when its running clock began, where that is known.</summary>
+    internal readonly record struct Replayed(Referee referee, DateTime? clockBegan);
+
+    /// <summary>
+    /// Plays the kept actions again in a battle just built. One that was played before is joined within moments by those
+    /// of its players whose sockets died with its process: the state that they will be handed is taken here too.
+    /// </summary>
+    static Replayed playAgain(
+        Referee rebuilt,
+        List<byte[]> actions,
+        List<KeptChange> kept,
+        DateTime startedAt,
+        bool isUnplayed
+    )
+    {
+        DateTime? clockBegan = startedAt;
+        for (var change = 0; change < actions.Count; change++)
         {
             var clocks = rebuilt.ClocksBegun;
-            foreach (var action in ActionLists.UnpackUncounted(record.State.actions[change]))
+            foreach (var action in ActionLists.UnpackUncounted(actions[change]))
                 rebuilt.Replay(action);
             if (rebuilt.ClocksBegun != clocks)
                 clockBegan = change < kept.Count ? kept[change].takenAt : null;
         }
-        var lastPlayed = kept is [.., var last] ? last.takenAt : record.State.startedAt;
-        if (clockBegan is { } began && began != default && lastPlayed is { } played)
-            rebuilt.RunClockOn(ClockRan(began, played, awaySince ?? played, world.Now));
-        return rebuilt;
+        if (!isUnplayed)
+            rebuilt.TakeStateForJoining();
+        return new(rebuilt, clockBegan);
     }
 
     /// <summary>

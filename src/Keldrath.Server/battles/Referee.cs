@@ -245,12 +245,7 @@ sealed class Referee
     /// </summary>
     public byte[] FullData()
     {
-        if (lastSnapshot is not { } snapshot)
-        {
-            using (Log.Use(log))
-                snapshot = battle.Snapshot();
-            lastSnapshot = snapshot;
-        }
+        var snapshot = TakeStateForJoining();
         var values = Values with
         {
             musicStartPosition = MusicPosition,
@@ -268,6 +263,18 @@ sealed class Referee
             body = FullBattleData.Pack(values, latest, snapshot, actions);
         }
         return body;
+    }
+
+    /// <summary>The state as it stands, taken once for every player who joins before the next action.</summary>
+    public byte[] TakeStateForJoining()
+    {
+        if (lastSnapshot is not { } snapshot)
+        {
+            using (Log.Use(log))
+                snapshot = battle.Snapshot();
+            lastSnapshot = snapshot;
+        }
+        return snapshot;
     }
 
     /// <summary>The turns begun so far.</summary>

@@ -67,6 +67,14 @@ public sealed class ServerServices
     internal WorkerLine Passwords { get; } =
         new("Password stretching", Math.Max(1, Environment.ProcessorCount / 4), waitingAtMost: 512, isYielding: true);
 
+    /// <summary>
+    /// Where the battles of a process that stopped or died are built and played again from their records, on threads of
+    /// their own: at a death the others take over its battles by the thousand within seconds, and on the threads of the
+    /// battles being played, each of those battles' relays waited for them. Two threads take over some two thousand
+    /// battles in a second or two, while the battles being played keep their threads.
+    /// </summary>
+    internal WorkerLine Takeovers { get; } = new("Battle takeover", 2);
+
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
 

@@ -40,6 +40,10 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     /// <summary>How many pieces of work run at once.</summary>
     public int Threads => threads;
 
+    /// <summary>Runs the work in its turn, on a line that turns no work away.</summary>
+    public Task<T> Run<T>(Func<T> work) =>
+        TryRun(work) ?? throw new InvalidOperationException($"{name} is full, and turns work away.");
+
     /// <summary>Runs the work in its turn; null, and the work not run, when the line is full.</summary>
     public Task<T>? TryRun<T>(Func<T> work)
     {

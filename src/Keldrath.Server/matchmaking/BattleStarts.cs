@@ -140,7 +140,7 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
     /// Runs the building of a battle's rules on the line's own thread. The work must touch nothing of its grain:
     /// it is given what it needs and returns what it made.
     /// </summary>
-    public Task<T> Build<T>(Func<T> work) => builders.TryRun(work)!;
+    public Task<T> Build<T>(Func<T> work) => builders.Run(work);
 
     /// <summary>
     /// Registers the match as one that the server plays and seats its players in it, in one transaction with the other

@@ -79,10 +79,22 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => ++frames > 4 * 60);
         Assert.Equal(stood, timer(other));
         Assert.InRange(stood.value, left - 2, left + 1);
+        // Nobody heard them drop with the server, yet the other is told that they are away, and for how long yet.
+        runBoth(
+            () => otherGame.Host.Sees("is still away. They lose the battle if they are not back within"),
+            seconds: 60
+        );
 
         // Back, the player on turn goes on with the time they had; the other game shows the same clock.
         moverGame.Host.Do(() => moverGame.Get<ITCPServices>().SetStopConnections(false));
-        runBoth(() => isInBattle(moverGame) && !lineLost(moverGame), seconds: 120);
+        var isReturnTold = false;
+        runBoth(
+            () =>
+                (isReturnTold = isReturnTold || otherGame.Host.Sees("is back in the battle"))
+                && isInBattle(moverGame)
+                && !lineLost(moverGame),
+            seconds: 120
+        );
         var back = moverGame.Battle;
         runBoth(() => isClockRunning(back) && isClockRunning(other), seconds: 30);
         var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));

@@ -21,4 +21,32 @@ public sealed class OpenPacksRefusalTests : ScriptedServerTest
         Assert.True(shelf.screenRef.openAllButton.Node.Active);
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);
     }
+
+    [Fact]
+    public void An_opening_whose_answer_was_lost_says_that_it_may_have_been_made_and_opens_the_pack_once()
+    {
+        game.ToMainMenu().ClaimStartingPacks();
+        var (packs, inventory) = (game.Get<IUserPacksManager>(), game.Get<IUserInventoryManager>());
+        var cardsHeld = () => inventory.GetAllCards(data.version).Sum(card => card.quantity);
+        var before = cardsHeld();
+        var shelf = game.ToOpenPacks();
+
+        // The server opens the pack and its answer is lost on the way; the game's next try meets the opening made.
+        expectedErrors.AddRange(["clientPostAsync", "HttpRequestException"]);
+        host.RethrowsExceptions = false;
+        var tries = 0;
+        server.Around(Paths.openPack, async send =>
+        {
+            var reply = await send();
+            return ++tries == 1 ? throw new HttpRequestException("the line went") : reply;
+        });
+        host.Click(shelf.Displays[0].Node.Find<AdvancedButton>()!);
+        host.WaitToSee("this opening may or may not have been made");
+        Assert.False(host.Sees(connectionError));
+
+        // Back in, the player holds what the server keeps: one pack fewer, and its cards once.
+        host.Click("OK");
+        game.ToMainMenu();
+        Assert.Equal((6, before + OpenPackHttpResult.cardsPerPack), (packs.PacksCount(), cardsHeld()));
+    }
 }

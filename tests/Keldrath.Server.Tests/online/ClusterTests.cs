@@ -33,6 +33,21 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task One_who_does_not_come_back_to_a_battle_taken_up_by_another_process_is_spoken_of_to_the_one_who_did()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
+
+        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        await using var first = (await join(battle.first.player, order)).socket;
+        clock.Advance(AwayNotices.untoldGraceSec + 2);
+        Assert.Equal([(BattleNotices.away, battle.second.player.name)], await noticesHeardBy(first, awaited: 1));
+    }
+
+    [PostgresFact]
     public async Task A_new_battle_is_played_on_the_process_of_the_first_socket_to_reach_it_with_its_clock_running()
     {
         await using var other = await startAnother();

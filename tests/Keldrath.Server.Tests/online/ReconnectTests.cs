@@ -13,18 +13,18 @@ public sealed class ReconnectTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         await battle.second.socket.DisposeAsync();
+        // The one who stays is told, on the chat strip, who dropped and then that they came back: once each. A socket
+        // whose close the server meets only after its player came back on another was never a drop, so the return
+        // waits for the drop to be told.
+        var name = battle.second.player.name;
+        Assert.Equal([(BattleNotices.dropped, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
         await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
         // The pass is played before the other comes back, so that what they come back to holds it.
         await battle.first.socket.Settle();
 
         var (socket, data) = await join(battle.second.player, orderFor(battle));
         Assert.Equal(1u, data.latestActionId.Values.Max());
-        // The one who stayed was told, on the chat strip, who dropped and that they came back: once each.
-        var name = battle.second.player.name;
-        Assert.Equal(
-            [(BattleNotices.dropped, name), (BattleNotices.back, name)],
-            await noticesHeardBy(battle.first.socket, awaited: 2)
-        );
+        Assert.Equal([(BattleNotices.back, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
         var back = battle with { second = battle.second with { socket = socket } };
         await pass(back, 1);
         await pass(back, 2);

@@ -115,6 +115,28 @@ public sealed class RestartTests : LobbyTest
     }
 
     [Fact]
+    public async Task One_who_is_not_back_is_spoken_of_to_the_one_who_is_until_they_come_back()
+    {
+        var (battle, second, order) = await backWithoutThePlayerOnTurn();
+        var name = battle.first.player.name;
+        static (string, string?, int) said(GameChatMessageReceivedData line) =>
+            (line.text, line.playerName, line.secondsLeft);
+
+        // Nobody heard them drop with the server: the one who came back is told that they are away, and told again.
+        clock.Advance(AwayNotices.untoldGraceSec + 2);
+        var left = (int)timings.forfeitAfterSec - 12;
+        Assert.Equal([(BattleNotices.away, name, left)], (await noticeLinesHeardBy(second, awaited: 1)).Select(said));
+        clock.Advance(AwayNotices.remindEverySec);
+        Assert.Equal(
+            [(BattleNotices.away, name, left - 20)],
+            (await noticeLinesHeardBy(second, awaited: 1)).Select(said)
+        );
+
+        await using var first = (await join(battle.first.player, order)).socket;
+        Assert.Equal([(BattleNotices.back, name, 0)], (await noticeLinesHeardBy(second, awaited: 1)).Select(said));
+    }
+
+    [Fact]
     public async Task One_who_waited_in_a_queue_searches_again_with_the_time_they_had_waited()
     {
         var astrid = await newPlayer("astrid");

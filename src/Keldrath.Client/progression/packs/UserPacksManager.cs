@@ -62,7 +62,10 @@ public sealed class UserPacksManager : IUserPacksManager
 
     async Task<OpenPackResult> open(string path, HttpPost body, int version, bool isRun)
     {
-        if (await requests.AskOrReload<OpenPackHttpResult>(path, body) is not { } reply)
+        if (
+            await requests.AskOrReload<OpenPackHttpResult>(path, body, unansweredKey: "popup.openPacks.unanswered")
+            is not { } reply
+        )
             return failed;
         if (reply.isNotReleasedYet)
             return failed with { isNotReleasedYet = true };
