@@ -43,6 +43,8 @@ public sealed class DeckOptions(DeckBuilderController builder)
         userDecks.DeleteDeck(builder.currentDeck);
         builder.deckSaving.CloseCurrentDeck();
         builder.modes.SetMode(DeckBuilderMode.deckList);
+        // As any closed deck does, a deleted one takes its factions off the filters, or the list shows only its kin.
+        builder.filters.ReloadFilters();
     }
 
     public void OnChangeCastle()

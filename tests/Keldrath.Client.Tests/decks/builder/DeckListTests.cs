@@ -221,7 +221,7 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
-    public void Deleting_the_open_deck_asks_first_and_a_bad_share_code_leaves_the_deck_as_it_was()
+    public void Deleting_the_open_deck_asks_first_and_lists_every_other_deck_and_a_bad_share_code_leaves_the_deck_as_it_was()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
         var (view, decks) = (builder.screenRef, game.Get<IUserDecksManager>());
@@ -261,6 +261,9 @@ public sealed class DeckListTests : GameTest
         host.Click(confirm.proceedButton);
         host.RunUntil(() => builder.mode == DeckBuilderMode.deckList);
         host.RunUntil(() => host.Do(decks.GetDecks).Count == count - 1);
+        // Its factions no longer narrow the list to its kin.
+        Assert.Empty(builder.filters.factionFilters);
+        host.RunUntil(() => builder.deckListPanel.decks.Count(tile => tile.deck != null) == count - 1);
     }
 
     [Fact]
