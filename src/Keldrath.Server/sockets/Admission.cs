@@ -10,7 +10,7 @@ static class Admission
     /// The time that a new socket has left to authenticate, counted while the server runs: a client that spoke in time
     /// is not cut off because the server itself stood still.
     /// </summary>
-    public static AwakeDeadline Deadline() => AwakeDeadline.Start(deadlineSec);
+    public static AwakeDeadline Deadline() => AwakeClock.OfProcess.Start(deadlineSec);
 
     /// <summary>Refused attempts before a socket is closed.</summary>
     public const int maxAttempts = 3;

@@ -195,8 +195,12 @@ abstract class PlayerWebSocket : ISocketObserver
         using var admission = Admission.Deadline();
         while (!closing.IsCancellationRequested && socket.State == WebSocketState.Open)
         {
-            using var either = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
-            var length = await receive(userId != 0 ? closing.Token : either.Token);
+            // Until the player signs in, the admission's deadline cuts the read short too; after that, only the close.
+            if (userId != 0)
+                admission.Dispose();
+            using var either =
+                userId != 0 ? null : CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
+            var length = await receive(either?.Token ?? closing.Token);
             if (length < 0)
                 return;
             line?.Heard();

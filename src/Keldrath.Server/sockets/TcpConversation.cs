@@ -231,6 +231,8 @@ abstract class TcpConversation : ISocketObserver
         while (!closing.IsCancellationRequested)
         {
             // Until the player signs in, the admission's deadline cuts the read short too; after that, only the close.
+            if (isAuthenticated)
+                admission.Dispose();
             using var either = isAuthenticated
                 ? null
                 : CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);

@@ -115,8 +115,12 @@ sealed class ClusterLobbies
             .Order()
             .ToList();
         var wasKilled = Interlocked.Read(ref killedAt) != 0;
+        if (Interlocked.Read(ref crowdArrivedAt) is var crowd and not 0)
+            tellSecondsAfter("crowd's arrival", crowd);
         if (wasKilled)
-            tellSecondsAfterKill();
+            tellSecondsAfter("kill", killedAt);
+        if (sorted.Count > 0)
+            tellSlowestHundredth(BenchServer.Percentile(sorted, 0.99));
         return
         [
             ("lobby_members", members.Count),
@@ -137,24 +141,48 @@ sealed class ClusterLobbies
     }
 
     /// <summary>
-    /// Tells on standard error how long the lines said in each of the seconds after the last kill took: whether they
-    /// waited for their room to come back, or all of them behind the processes' work of taking up the dead one's share.
+    /// Tells on standard error how long the lines said in each of the seconds after a moment took: after the crowd's
+    /// arrival, whether they waited behind its sign-ins and battles' starts; after the last kill, whether they waited
+    /// for their room to come back, or all of them behind the processes' work of taking up the dead one's share.
     /// </summary>
-    void tellSecondsAfterKill()
+    void tellSecondsAfter(string moment, long at)
     {
         var seconds = latencies
-            .Where(line => line.saidAt >= killedAt)
-            .GroupBy(line => (int)Stopwatch.GetElapsedTime(killedAt, line.saidAt).TotalSeconds)
+            .Where(line => line.saidAt >= at)
+            .GroupBy(line => (int)Stopwatch.GetElapsedTime(at, line.saidAt).TotalSeconds)
             .Where(second => second.Key < Settling.TotalSeconds)
             .OrderBy(second => second.Key);
         foreach (var second in seconds)
         {
             var ms = second.Select(line => line.ms).Order().ToList();
             Console.Error.WriteLine(
-                $"lobby lines {second.Key} s after the kill: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
+                $"lobby lines {second.Key} s after the {moment}: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
                     + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms"
             );
         }
+    }
+
+    /// <summary>
+    /// Tells on standard error when the lines of the run's slowest hundredth were said: in the crowd's seconds, the
+    /// kill's (both, where they overlap), or neither.
+    /// </summary>
+    void tellSlowestHundredth(double p99)
+    {
+        var slow = latencies.Where(line => line.ms >= p99).ToList();
+        bool within(long saidAt, long moment) =>
+            moment != 0 && saidAt >= moment && Stopwatch.GetElapsedTime(moment, saidAt) < Settling;
+        var (crowd, kill) = (Interlocked.Read(ref crowdArrivedAt), Interlocked.Read(ref killedAt));
+        var windows = slow.GroupBy(line =>
+                (within(line.saidAt, crowd), within(line.saidAt, kill)) switch
+                {
+                    (true, true) => "crowd and kill",
+                    (true, false) => "crowd",
+                    (false, true) => "kill",
+                    _ => "steady",
+                }
+            )
+            .Select(window => $"{window.Count()} {window.Key}");
+        Console.Error.WriteLine($"lobby lines at or over the run's p99 ({p99:F0} ms): {string.Join(", ", windows)}");
     }
 
     /// <summary>How long the lines said within the settling time after any of the moments took, in order.</summary>
