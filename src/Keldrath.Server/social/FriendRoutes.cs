@@ -130,20 +130,23 @@ static class FriendRoutes
         return new FriendRequestResult();
     }
 
-    /// <summary>Ends a friendship on both sides, and tells the other player.</summary>
+    /// <summary>
+    /// Ends a friendship on both sides, and tells the other player once neither of them tells the other where they
+    /// are any more: a game that hears of it and moves at once is not seen moving by the one who parted.
+    /// </summary>
     static void part(Call call, uint other)
     {
         if (!SocialCircle.Of(call).friends.Remove(other))
             return;
         SocialCircle.Of(call.Other(other)).friends.Remove(call.userId);
         var userId = call.userId;
-        call.Notify(grains =>
-            Task.WhenAll(
-                grains.GetGrain<IPlayerGrain>(userId).FriendsChanged(),
-                grains.GetGrain<IPlayerGrain>(other).FriendsChanged()
-            )
-        );
-        SocialPush.TellAboutFriend(call, other, TCPServerMessageId.friendRemoved, Players.Describe(call, call.userId));
+        var news = SocialPush.Encode(new ServerFriendRequestData { friendData = Players.Describe(call, userId) });
+        call.Notify(async grains =>
+        {
+            var parted = grains.GetGrain<IPlayerGrain>(other);
+            await Task.WhenAll(grains.GetGrain<IPlayerGrain>(userId).FriendsChanged(), parted.FriendsChanged());
+            await parted.PushSocial((int)TCPServerMessageId.friendRemoved, news);
+        });
     }
 
     /// <summary>Drops the requests between the player and another, either way, with their letters.</summary>

@@ -9,36 +9,57 @@ public sealed class FriendPresenceTests : OnlineTest
         var ada = await newPlayer("ada");
         var bo = await newPlayer("bo");
         var cy = await newPlayer("cy");
-        await befriend(ada, cy);
         await using var bosSocket = await social(bo);
         await using var cysSocket = await social(cy);
+
+        // A new friend is told where the other is, and that ends the befriending.
+        await befriend(ada, cy, cysSocket);
+        Assert.Equal(PresenceState.offline, await nextStatusOf(cysSocket, ada));
 
         // Online, ada's friends as they are now are known to her: cy alone.
         var adasSocket = await social(ada);
         Assert.Equal(PresenceState.online, await nextStatusOf(cysSocket, ada));
 
         // A friend made since is told when she goes.
-        await befriend(ada, bo);
+        await befriend(ada, bo, bosSocket);
         Assert.Equal(PresenceState.online, await nextStatusOf(bosSocket, ada));
         await adasSocket.DisposeAsync();
         Assert.Equal(PresenceState.offline, await nextStatusOf(bosSocket, ada));
         Assert.Equal(PresenceState.offline, await nextStatusOf(cysSocket, ada));
 
-        // One parted from is not told that she is back, though the friend she keeps is.
-        await post<FriendRequestResult>(bo, Paths.removeFriend, new FriendRequestData { targetUserId = ada.userId });
-        await using var again = await social(ada);
+        // One parted from is not told that she is back, though the friend she keeps is. Parted while she is on, she
+        // hears of it once her moves no longer go to bo.
+        adasSocket = await social(ada);
+        Assert.Equal(PresenceState.online, await nextStatusOf(bosSocket, ada));
         Assert.Equal(PresenceState.online, await nextStatusOf(cysSocket, ada));
-        await bosSocket.Settle();
-        Assert.DoesNotContain(statusesHeld(bosSocket), status => status.userId == ada.userId);
+        await post<FriendRequestResult>(bo, Paths.removeFriend, new FriendRequestData { targetUserId = ada.userId });
+        await nextOf(adasSocket, TCPServerMessageId.friendRemoved);
+        await adasSocket.DisposeAsync();
+        Assert.Equal(PresenceState.offline, await nextStatusOf(cysSocket, ada));
+        adasSocket = await social(ada);
+        Assert.Equal(PresenceState.online, await nextStatusOf(cysSocket, ada));
+
+        // Asked by her again, bo hears the asking after anything she would have told him of her comings and goings.
+        await post<FriendRequestResult>(
+            ada,
+            Paths.sendFriendRequest,
+            new FriendRequestData { targetUserId = bo.userId }
+        );
+        Assert.DoesNotContain(await statusesBefore(bosSocket, TCPServerMessageId.friendRequest), status =>
+            status.userId == ada.userId
+        );
+        await adasSocket.DisposeAsync();
     }
 
-    async Task befriend(AuthResultData asker, AuthResultData asked)
+    /// <summary>The one asks and the other, on the socket given, hears the asking and accepts.</summary>
+    async Task befriend(AuthResultData asker, AuthResultData asked, RawMatchmaking askedSocket)
     {
         await post<FriendRequestResult>(
             asker,
             Paths.sendFriendRequest,
             new FriendRequestData { targetUserId = asked.userId }
         );
+        await nextOf(askedSocket, TCPServerMessageId.friendRequest);
         await post<FriendData>(asked, Paths.acceptFriendRequest, new FriendRequestData { targetUserId = asker.userId });
     }
 
@@ -65,11 +86,28 @@ public sealed class FriendPresenceTests : OnlineTest
         }
     }
 
-    /// <summary>What the socket has heard of anyone's presence and not yet been read.</summary>
-    static List<OnlineStatus> statusesHeld(RawMatchmaking socket) =>
-        [
-            .. socket
-                .Held.Where(message => message.id == TCPServerMessageId.updateOnlineStatus)
-                .Select(message => OnlineStatus.Unpack(message.body)),
-        ];
+    /// <summary>What the socket hears of anyone's presence before it hears news of that kind.</summary>
+    static async Task<List<OnlineStatus>> statusesBefore(RawMatchmaking socket, TCPServerMessageId id)
+    {
+        var statuses = new List<OnlineStatus>();
+        while (await socket.Next() is var message && message?.id != id)
+        {
+            Assert.NotNull(message);
+            if (message.Value.id == TCPServerMessageId.updateOnlineStatus)
+                statuses.Add(OnlineStatus.Unpack(message.Value.body));
+        }
+        return statuses;
+    }
+
+    /// <summary>Waits for the socket to hear news of that kind; what comes before it is passed over.</summary>
+    static async Task nextOf(RawMatchmaking socket, TCPServerMessageId id)
+    {
+        while (true)
+        {
+            var message = await socket.Next();
+            Assert.NotNull(message);
+            if (message.Value.id == id)
+                return;
+        }
+    }
 }
