@@ -176,7 +176,9 @@ class FieldStream(BytePack bytes, bool isReading)
         where T : class => Entries(records, countLength, (ref record) =>
         {
             var current = record ??= Activator.CreateInstance<T>();
-            Block(() => fields(current));
+            var block = enterBlock();
+            fields(current);
+            leaveBlock(block);
         });
 
     /// <summary>A list of records held as values, each in a block of its own.</summary>
@@ -184,7 +186,9 @@ class FieldStream(BytePack bytes, bool isReading)
         where T : struct => Entries(records, countLength, (ref record) =>
         {
             var current = isReading ? new T() : record;
-            Block(() => fields(ref current));
+            var block = enterBlock();
+            fields(ref current);
+            leaveBlock(block);
             record = current;
         });
 
@@ -195,17 +199,31 @@ class FieldStream(BytePack bytes, bool isReading)
     /// </summary>
     internal void Block(Action fields)
     {
+        var block = enterBlock();
+        fields();
+        leaveBlock(block);
+    }
+
+    /// <summary>
+    /// Where a block begins: written, the place of its byte count; read, the stream outside it, while its own bytes are
+    /// read in its place. The blocks of a snapshot's cards, objects and records go between this and
+    /// <see cref="leaveBlock"/> with no closure made for each, which was a third of what writing a snapshot allocated.
+    /// </summary>
+    (BytePack outer, int start) enterBlock()
+    {
         if (!isReading)
-        {
-            var block = packer.BeginBlock();
-            fields();
-            packer.EndBlock(block);
-            return;
-        }
+            return (packer, packer.BeginBlock());
         var outer = packer;
         packer = BytePack.Reading(outer.UnpackByteArray());
-        fields();
-        packer = outer;
+        return (outer, 0);
+    }
+
+    void leaveBlock((BytePack outer, int start) block)
+    {
+        if (isReading)
+            packer = block.outer;
+        else
+            packer.EndBlock(block.start);
     }
 
     /// <summary>A block that says whether its record is there.</summary>
@@ -214,21 +232,21 @@ class FieldStream(BytePack bytes, bool isReading)
         where T : class, new()
     {
         var record = value;
-        Block(() =>
-        {
-            if (Presence(record is not null))
-                fields(record ??= new T());
-            else if (padsAbsence && !isReading)
-                packer.PackBool(false);
-        });
+        var block = enterBlock();
+        if (Presence(record is not null))
+            fields(record ??= new T());
+        else if (padsAbsence && !isReading)
+            packer.PackBool(false);
+        leaveBlock(block);
         value = record;
     }
 
     /// <summary>Fields in a block, given what is known of them when writing and answering what was read.</summary>
     internal T InBlock<TKnown, T>(TKnown known, Func<TKnown, T> fields)
     {
-        T result = default!;
-        Block(() => result = fields(known));
+        var block = enterBlock();
+        var result = fields(known);
+        leaveBlock(block);
         return result;
     }
 

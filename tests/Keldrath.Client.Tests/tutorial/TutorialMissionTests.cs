@@ -184,7 +184,13 @@ public sealed class TutorialMissionTests : GameTest
         if (game.Get<IBattleHook>().IsInBattle)
         {
             var board = new BattleGestures(host);
-            var lit = board.Marked(GridBlock.Highlight.walkable).Concat(board.Marked(GridBlock.Highlight.targetable));
+            var lit = new[]
+            {
+                GridBlock.Highlight.walkable,
+                GridBlock.Highlight.targetable,
+                GridBlock.Highlight.walkPreview,
+                GridBlock.Highlight.attackPreview,
+            }.SelectMany(board.Marked);
             var hidden = lit.Where(tile => covers(board.PixelOf(tile))).ToList();
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
         }

@@ -318,7 +318,4 @@ public sealed class ReconnectTests : OnlineTest
         await battle.first.socket.Expect(TCPServerMessageId.healthCheckServerAck);
         Assert.Equal(1, NumberBody.Unpack(await battle.first.socket.Expect(TCPServerMessageId.requestActionBacklog)));
     }
-
-    BattleOrder orderFor(Battle battle) =>
-        new(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
 }

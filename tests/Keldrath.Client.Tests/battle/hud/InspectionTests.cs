@@ -192,7 +192,7 @@ public sealed class InspectionTests : InputTest
         Assert.Equal("Click it, then a lit tile", orders(raider.position, left));
         Assert.Equal("Click it, then a lit tile", tagged());
         Assert.True(host.Do(() => hud.quickInspect.orders.Node.ToScreen().Y) > pointer.PixelOf(raider.position).Y);
-        Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkable));
+        Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkPreview));
         hover((4, 4));
         Assert.Null(tagged());
 

@@ -29,4 +29,32 @@ public sealed class FreshUnitTests : InputTest
         settle();
         Assert.Equal(new Tile(2, 1), unit.position);
     }
+
+    [Fact]
+    public void A_unit_just_played_under_the_pointer_shows_its_reach_apart_from_a_chosen_one_until_it_is_clicked()
+    {
+        enter();
+        var raider = give("mead_raider");
+        battle.SetGold(battle.Me, 5);
+        pointer.Drag(raider, (2, 2));
+        settle();
+        var unit = battle.At((2, 2))!;
+
+        // The pointer rests on the new unit: where it could walk is shown, but as nothing chosen is, for a click on it
+        // there would not move it.
+        var preview = pointer.Marked(Highlight.walkPreview);
+        Assert.Contains(new Tile(3, 2), preview);
+        Assert.Empty(pointer.Marked(Highlight.walkable));
+        Assert.Null(interaction.CurrentSelection);
+
+        // Clicked, it is chosen, and the same tiles take a click.
+        pointer.Tap(unit.position);
+        host.RunFor(0.3);
+        Assert.Equal(unit, interaction.CurrentSelection);
+        Assert.Equal(preview, pointer.Marked(Highlight.walkable));
+        Assert.Empty(pointer.Marked(Highlight.walkPreview));
+        pointer.Tap((3, 2));
+        settle();
+        Assert.Equal(new Tile(3, 2), unit.position);
+    }
 }

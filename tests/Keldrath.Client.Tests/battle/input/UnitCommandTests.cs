@@ -152,7 +152,7 @@ public sealed class UnitCommandTests : InputTest
         settle();
 
         pointer.MoveTo(cow.position);
-        Assert.Equal([(1, 0), (2, 0), (0, 1), (1, 1)], pointer.Marked(Highlight.walkable));
+        Assert.Equal([(1, 0), (2, 0), (0, 1), (1, 1)], pointer.Marked(Highlight.walkPreview));
 
         pointer.MoveTo(peasant.position);
         Assert.Equal(peasant, interaction.CurrentHover);

@@ -18,6 +18,12 @@ public sealed class GridBlock : Component
         blueTeam,
         redTeam,
         neutralTeam,
+
+        /// <summary>Where one's own unit under the pointer could walk once it is chosen: shown, but taking no click.</summary>
+        walkPreview,
+
+        /// <summary>What one's own unit under the pointer could strike once it is chosen.</summary>
+        attackPreview,
     }
 
     public enum TargetMode
@@ -140,7 +146,12 @@ public sealed class GridBlock : Component
 
         setGlow(flash.max);
         var fade = tweenGlow(flash.min, flash.time);
-        tween = currentHighlight is Highlight.mouseover or Highlight.remoteMouseover
+        // Only what takes a click pulses: the pointer's own tile and a unit's reach before it is chosen settle and stay.
+        tween = currentHighlight
+            is Highlight.mouseover
+                or Highlight.remoteMouseover
+                or Highlight.walkPreview
+                or Highlight.attackPreview
             ? fade.SetEase(Ease.OutCirc)
             : pulsing(fade);
         if (currentHighlight == Highlight.mouseover)
@@ -173,6 +184,8 @@ public sealed class GridBlock : Component
             Highlight.blueTeam => graphicsConfig.gridBlueTeam,
             Highlight.redTeam => graphicsConfig.gridRedTeam,
             Highlight.neutralTeam => graphicsConfig.gridNeutralTeam,
+            Highlight.walkPreview => graphicsConfig.gridWalkPreview,
+            Highlight.attackPreview => graphicsConfig.gridAttackPreview,
             _ => null,
         };
 
@@ -198,8 +211,8 @@ public sealed class GridBlock : Component
 
         mark.Key = highlight switch
         {
-            Highlight.walkable => "art/board/mark-steps",
-            Highlight.targetable => "art/board/mark-target",
+            Highlight.walkable or Highlight.walkPreview => "art/board/mark-steps",
+            Highlight.targetable or Highlight.attackPreview => "art/board/mark-target",
             Highlight.specialTargetable => "art/board/mark-star",
             Highlight.enemyThreat => "art/board/mark-threat",
             _ => null,

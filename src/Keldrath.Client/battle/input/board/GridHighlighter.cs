@@ -159,13 +159,14 @@ public sealed class GridHighlighter(IClock clock)
             return;
         }
 
+        // Not chosen yet, the unit's reach is shown apart from a chosen unit's: a click there would not move it.
         switch (unit.ReachShown(board.GetDisplay(unit)?.displayDetails))
         {
             case FriendlyReach.walk:
-                mark(threatArea.GetFriendlyPreviewMovement(unit), Highlight.walkable);
+                mark(threatArea.GetFriendlyPreviewMovement(unit), Highlight.walkPreview);
                 break;
             case FriendlyReach.attack:
-                mark(threatArea.GetFriendlyPreviewAttack(unit), Highlight.targetable);
+                mark(threatArea.GetFriendlyPreviewAttack(unit), Highlight.attackPreview);
                 break;
         }
     }

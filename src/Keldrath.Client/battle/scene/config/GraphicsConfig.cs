@@ -31,6 +31,15 @@ public sealed class GraphicsConfig : IDisplayTimingsPort
     /// <summary>Tile flash of a tile that a unit can walk to.</summary>
     public TileFlash gridWalkable { get; init; } = new();
 
+    /// <summary>
+    /// Tile flash of a tile that one's own unit under the pointer could walk to once chosen: paler than
+    /// <see cref="gridWalkable"/>, and steady, so that it is not taken for a chosen unit's reach.
+    /// </summary>
+    public TileFlash gridWalkPreview { get; init; } = new();
+
+    /// <summary>Tile flash of a tile that one's own unit under the pointer could strike once chosen.</summary>
+    public TileFlash gridAttackPreview { get; init; } = new();
+
     /// <summary>Tile flash of a targetable tile.</summary>
     public TileFlash gridTargetable { get; init; } = new();
 
