@@ -1,34 +1,21 @@
 namespace gameServer;
 
 /// <summary>
-/// The time that this process ran, as the deadlines that count only that time see it. When the whole process stands
-/// still, as a full collection of garbage on a busy machine makes it for seconds on end, a plain timer is long past due
-/// the moment the process goes on, and fires before what a client sent in time has even been read. Here the time is
-/// counted a tick at a time, and a tick that comes far too late counts as one tick only: the process stood still
-/// meanwhile, and the client did not. One clock serves every deadline of the process, and ticks only while there are
-/// deadlines running: a crowd's sockets arriving at once each had a timer of their own, thousands ticking twice a second
-/// and each one kept through the collections of its ten seconds.
+/// The deadlines that count only the time that this process ran. One clock serves every deadline of the process, and
+/// ticks only while there are deadlines running: a crowd's sockets arriving at once each had a timer of their own,
+/// thousands ticking twice a second and each one kept through the collections of its ten seconds.
 /// </summary>
 /// <param name="nowMs">The real time in milliseconds; a clock of the test's, ticked by hand, when given.</param>
 sealed class AwakeClock(Func<long>? nowMs = null)
 {
-    const long tickMs = 500;
-
-    /// <summary>A tick this long after the last one means that the process stood still in between.</summary>
-    const long stillAfterMs = 2 * tickMs;
-
     /// <summary>The clock of the sockets' sign-ins.</summary>
     public static AwakeClock OfProcess { get; } = new();
 
-    readonly Func<long> now = nowMs ?? (() => Environment.TickCount64);
-    readonly bool ticksByItself = nowMs == null;
+    const long tickMs = 500;
+
+    readonly AwakeTime time = new(tickMs, nowMs);
     readonly Lock gate = new();
     readonly HashSet<AwakeDeadline> running = [];
-    Timer? ticks;
-    long lastMs;
-
-    /// <summary>How long this process has run while the clock ticked, as far as the last tick counted.</summary>
-    long awakeMs;
 
     /// <summary>A deadline that passes once the process has run for that long from now on.</summary>
     public AwakeDeadline Start(double seconds)
@@ -37,14 +24,8 @@ sealed class AwakeClock(Func<long>? nowMs = null)
         lock (gate)
         {
             if (running.Count == 0)
-            {
-                lastMs = now();
-                if (ticksByItself)
-                    ticks = new Timer(_ => Tick(), null, tickMs, tickMs);
-            }
-            // The next tick counts the time since the last one, some of which came before this deadline began.
-            var sinceTick = Math.Min(now() - lastMs, tickMs);
-            deadline.dueMs = awakeMs + sinceTick + (long)(seconds * 1000);
+                time.Begin(Tick);
+            deadline.dueMs = time.AwakeMs + time.SinceTickMs + (long)(seconds * 1000);
             running.Add(deadline);
         }
         return deadline;
@@ -56,10 +37,7 @@ sealed class AwakeClock(Func<long>? nowMs = null)
         List<AwakeDeadline>? passed = null;
         lock (gate)
         {
-            var at = now();
-            var since = at - lastMs;
-            lastMs = at;
-            awakeMs += since > stillAfterMs ? tickMs : since;
+            var awakeMs = time.Tick();
             foreach (var deadline in running)
                 if (awakeMs >= deadline.dueMs)
                     (passed ??= []).Add(deadline);
@@ -82,10 +60,7 @@ sealed class AwakeClock(Func<long>? nowMs = null)
     void forget(AwakeDeadline deadline)
     {
         if (running.Remove(deadline) && running.Count == 0)
-        {
-            ticks?.Dispose();
-            ticks = null;
-        }
+            time.End();
     }
 }
 

@@ -15,19 +15,10 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
 {
     const long tickMs = 1000;
 
-    /// <summary>A tick this long after the last one means that the process stood still in between.</summary>
-    const long stillAfterMs = 2 * tickMs;
-
     readonly long limitMs = (long)(limitSec * 1000);
-    readonly Func<long> now = nowMs ?? (() => Environment.TickCount64);
-    readonly bool ticksByItself = nowMs == null;
+    readonly AwakeTime time = new(tickMs, nowMs);
     readonly Lock gate = new();
     readonly HashSet<Line> watched = [];
-    Timer? ticks;
-    long lastMs;
-
-    /// <summary>How long this process has run since the watch began, as far as the last tick counted.</summary>
-    long awakeMs;
 
     /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
     /// <param name="socket">What the socket is and whose, as the log tells of it: never what it was signed in with.</param>
@@ -36,12 +27,8 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         lock (gate)
         {
             if (watched.Count == 0)
-            {
-                lastMs = now();
-                if (ticksByItself)
-                    ticks = new Timer(_ => Tick(), null, tickMs, tickMs);
-            }
-            var line = new Line(this, socket, cut, Volatile.Read(ref awakeMs));
+                time.Begin(Tick);
+            var line = new Line(this, socket, cut, time.AwakeMs);
             watched.Add(line);
             return line;
         }
@@ -53,11 +40,7 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         var silent = new List<Line>();
         lock (gate)
         {
-            var at = now();
-            var since = at - lastMs;
-            lastMs = at;
-            var awake = Volatile.Read(ref awakeMs) + (since > stillAfterMs ? tickMs : since);
-            Volatile.Write(ref awakeMs, awake);
+            var awake = time.Tick();
             foreach (var line in watched)
                 if (awake - Volatile.Read(ref line.heardAtMs) >= limitMs)
                     silent.Add(line);
@@ -77,10 +60,7 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
     void forget(Line line)
     {
         if (watched.Remove(line) && watched.Count == 0)
-        {
-            ticks?.Dispose();
-            ticks = null;
-        }
+            time.End();
     }
 
     /// <summary>One socket's line, as the watch sees it.</summary>
@@ -95,7 +75,7 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
             (this.watch, this.socket, this.cut, this.heardAtMs) = (watch, socket, cut, heardAtMs);
 
         /// <summary>The game said something: its line stands.</summary>
-        public void Heard() => Volatile.Write(ref heardAtMs, Volatile.Read(ref watch.awakeMs));
+        public void Heard() => Volatile.Write(ref heardAtMs, watch.time.AwakeMs);
 
         /// <summary>The socket closed: it is watched no more.</summary>
         public void Dispose()

@@ -35,7 +35,7 @@ public sealed class AccountScreenTests : GameTest
     }
 
     [Fact]
-    public void A_refused_name_or_address_stays_typed_with_the_reason_written_under_it()
+    public void A_refused_name_or_address_stays_typed_with_the_reason_written_under_it_until_it_is_mended()
     {
         var screen = openAccount();
         var reasons = new Dictionary<string, (string[] lines, string reason)>
@@ -49,7 +49,14 @@ public sealed class AccountScreenTests : GameTest
             host.RunFor(0.5);
             var prompt = host.Stage.Find<FormPrompt>()!;
             Assert.StartsWith(reason, prompt.Problem);
-            Assert.Equal(lines[^1], host.Stage.Find<FormPrompt>()!.Node.FindAll<TextEntry>()[^1].Text);
+            var field = prompt.Node.FindAll<TextEntry>()[^1];
+            Assert.Equal(lines[^1], field.Text);
+            Assert.True(field.IsInvalid);
+
+            // Mended, it is no longer wrong for that reason, and the reason goes.
+            host.Press(Key.backspace);
+            Assert.Null(prompt.Problem);
+            Assert.False(field.IsInvalid);
             host.Click("Cancel");
             host.RunFor(0.5);
         }

@@ -15,11 +15,9 @@ public sealed class ClusterTests : OnlineTest
         await mulligan(battle);
         await pass(battle, 0);
 
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var order = orderFor(battle);
         var (first, data) = await join(battle.first.player, order);
         var (second, _) = await join(battle.second.player, order);
         Assert.Equal(1u, data.latestActionId.Values.Max());
@@ -37,12 +35,9 @@ public sealed class ClusterTests : OnlineTest
     {
         var battle = await startBattle();
         await mulligan(battle);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
-        await using var first = (await join(battle.first.player, order)).socket;
+        await using var first = (await join(battle.first.player, orderFor(battle))).socket;
         clock.Advance(AwayNotices.untoldGraceSec + 2);
         Assert.Equal([(BattleNotices.away, battle.second.player.name)], await noticesHeardBy(first, awaited: 1));
     }
@@ -112,9 +107,7 @@ public sealed class ClusterTests : OnlineTest
         await using var queueB = await queue(b);
         var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
         var matchId = orders[0].matchId;
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
         // Its players are seated in it still, and find it whole where they come to it.
         var seated = await server.Services!.Database.Read(db =>
@@ -144,9 +137,7 @@ public sealed class ClusterTests : OnlineTest
         await using var queueB = await queue(b);
         var matchId = (await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB)))[0].matchId;
         // The process that would have asked after it is gone, and nobody ever comes.
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
         await server.Services!.Database.InTurn(db => db.Execute("UPDATE battleOpenings SET madeAt = madeAt - 3600"));
 
         var grains = await (Task<IGrainFactory>)server.Online;
@@ -204,11 +195,9 @@ public sealed class ClusterTests : OnlineTest
     /// <summary>The battle's process stops, another takes over, and a minute later the battle's players come back.</summary>
     async Task<BattleOrder> stopForAMinute(Battle battle)
     {
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
         clock.Advance(60);
-        return new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        return orderFor(battle);
     }
 
     [PostgresFact]
@@ -256,9 +245,7 @@ public sealed class ClusterTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         await pass(battle, 0);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
         // Each game's connection comes back by itself, to a live process, and carries on with a health check.
         var again = new List<RawBattleClient>();
@@ -285,9 +272,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_battle_whose_process_died_between_its_record_and_its_seats_is_made_whole_when_asked_again()
     {
         var (matchId, players, seats) = await battleLeftUnseated();
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
         // The queue asks again, as it does while the battle's process is unreachable.
         var grains = await (Task<IGrainFactory>)server.Online;
@@ -322,9 +307,7 @@ public sealed class ClusterTests : OnlineTest
         // In play, its players gone for now.
         var playing = await startBattle(players: (await newPlayer("eirik"), await newPlayer("freya")));
         await mulligan(playing);
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
         await server.Services!.Database.InTurn(db =>
             db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
         );
@@ -383,9 +366,7 @@ public sealed class ClusterTests : OnlineTest
         var rooms = new[] { await roomOf("gudrun", "halvar"), await roomOf("ingrid", "jorund") };
         // The room's process stops, and neither member ever asks for it again. The second was stored by an older
         // server, whose records did not hold the room's id.
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
         await server.Services!.Database.InTurn(db =>
             db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
             + db.Execute(
@@ -486,9 +467,7 @@ public sealed class ClusterTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         // Everything of the player's was on the process that stops: sockets, their grain, the battle.
-        var other = await startAnother();
-        await server.DisposeAsync();
-        server = other;
+        await handOverToAnother();
 
         await using var searching = await RawMatchmaking.Connect(server.Url);
         await searching.SignIn(battle.second.player);
@@ -626,11 +605,8 @@ public sealed class ClusterTests : OnlineTest
             await postText<ErrorCheck>(Paths.passwordLogin, """{"email":"a@fjord.example","pw":"longship""");
             var battle = await startBattle();
             await mulligan(battle);
-            var other = await startAnother();
-            await server.DisposeAsync();
-            server = other;
-            var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
-            await join(battle.first.player, order);
+            await handOverToAnother();
+            await join(battle.first.player, orderFor(battle));
 
             var secrets = new[] { deviceKey, "longship", player.authTicket!, player.longTermAccessToken! }.Concat([
                 battle.first.player.authTicket!,
@@ -646,6 +622,14 @@ public sealed class ClusterTests : OnlineTest
         {
             Log.Book.Written -= note;
         }
+    }
+
+    /// <summary>The server's process stops, and another, started while it ran, takes over what it played.</summary>
+    async Task handOverToAnother()
+    {
+        var other = await startAnother();
+        await server.DisposeAsync();
+        server = other;
     }
 
     async Task<GameServer> startAnother()

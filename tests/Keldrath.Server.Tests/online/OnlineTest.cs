@@ -33,6 +33,10 @@ public abstract class OnlineTest : ServerTest
         public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
     }
 
+    /// <summary>Where the battle's players are sent to it on the server as it is now.</summary>
+    protected BattleOrder orderFor(Battle battle) =>
+        new(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+
     protected override async Task startServer()
     {
         await base.startServer();

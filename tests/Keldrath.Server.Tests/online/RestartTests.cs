@@ -29,7 +29,7 @@ public sealed class RestartTests : LobbyTest
         clock.Advance(10);
         await restart(awaySec: 300);
 
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
+        var order = orderFor(battle);
         var (first, data) = await join(battle.first.player, order);
         Assert.Equal(2u, data.latestActionId.Values.Max());
         Assert.InRange(data.values.turnTimerElapsedMs, 9_000, 11_000);
@@ -67,8 +67,7 @@ public sealed class RestartTests : LobbyTest
         Assert.True(stood.isTimersDisabled);
         Assert.InRange(stood.timeElapsedMs, 9_000, 11_000);
         await second.Expect(TCPServerMessageId.healthCheckServerAck);
-        var order = new BattleOrder(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
-        return (battle, second, order);
+        return (battle, second, orderFor(battle));
     }
 
     [Fact]

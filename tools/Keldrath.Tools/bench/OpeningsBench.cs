@@ -52,9 +52,10 @@ static class OpeningsBench
         }
         var liveAfter = GC.GetTotalMemory(forceFullCollection: true);
 
-        // Its process dies: another reads the battle back from its record and plays its actions again, and both its
-        // players join it there.
+        // Its process dies: another reads the battle back from its record and plays its actions again, takes the state
+        // that its players are handed, and both its players join it there.
         long rebuilding = 0,
+            takingState = 0,
             rejoining = 0;
         foreach (var referee in kept)
         {
@@ -64,10 +65,13 @@ static class OpeningsBench
             foreach (var action in ActionLists.UnpackUncounted(record))
                 rebuilt.Replay(action);
             var replayed = GC.GetAllocatedBytesForCurrentThread();
+            rebuilt.TakeStateForJoining();
+            var taken = GC.GetAllocatedBytesForCurrentThread();
             rebuilt.FullData();
             rebuilt.FullData();
-            (rebuilding, rejoining) = (
+            (rebuilding, takingState, rejoining) = (
                 rebuilding + replayed - before,
+                takingState + taken - replayed,
                 rejoining + GC.GetAllocatedBytesForCurrentThread() - replayed
             );
         }
@@ -80,6 +84,7 @@ static class OpeningsBench
             ("kept_kb", (liveAfter - liveBefore) / kilobyte / countedBattles),
             ("rebuilt_kb", rebuilding / kilobyte / countedBattles),
             ("rejoined_kb", rejoining / kilobyte / countedBattles),
+            ("state_kb", takingState / kilobyte / countedBattles),
         ];
     }
 

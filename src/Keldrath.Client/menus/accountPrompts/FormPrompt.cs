@@ -42,11 +42,21 @@ public abstract class FormPrompt : PopupDisplay
         foreach (var (field, next) in fields.Zip(fields.Skip(1)))
             field.Submitted += _ => confirm(next.Focus);
         fields[^1].Submitted += _ => confirm(() => submit(byEnter: true));
+        // The reason was for what had been typed; once the player mends it, it no longer holds.
+        foreach (var field in fields)
+            field.Changed += _ => ShowProblem(null);
         fields[0].Focus();
     }
 
-    /// <summary>Says in words, under the fields, why what was typed is not taken; it stays typed. Null clears it.</summary>
-    public void ShowProblem(string? text) => problem.SetActive(text != null).Text = text ?? "";
+    /// <summary>
+    /// Says in words, under the fields, why what was typed is not taken, and rings the last field in red; it stays
+    /// typed. Null clears it.
+    /// </summary>
+    public void ShowProblem(string? text)
+    {
+        problem.SetActive(text != null).Text = text ?? "";
+        fields[^1].IsInvalid = text != null;
+    }
 
     public string? Problem => problem.Node.Active ? problem.Text : null;
 
