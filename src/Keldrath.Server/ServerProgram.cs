@@ -189,12 +189,19 @@ static class ServerProgram
         var settings = GC.GetConfigurationVariables();
         var youngest = Convert.ToInt64(settings.GetValueOrDefault("GCGen0MaxBudget") ?? 0L) / (1024 * 1024);
         var anyCore = settings.GetValueOrDefault("NoAffinitize") is true ? " on any core" : "";
+        // The runtime reports a heap for each core it may use, whatever the most it was told to make.
+        var cores = Convert.ToInt64(settings.GetValueOrDefault("HeapCount") ?? 0L);
+        var most = Convert.ToInt64(settings.GetValueOrDefault("MaxHeapCount") ?? 0L);
+        var heapCount = most > 0 ? Math.Min(cores, most) : cores;
         var heaps = settings.GetValueOrDefault("GCDynamicAdaptationMode") is 1L or 1
-            ? $"as many heaps as it finds worth while, up to {settings.GetValueOrDefault("HeapCount")}"
-            : $"{settings.GetValueOrDefault("HeapCount")} heaps";
+            ? $"as many heaps as it finds worth while, up to {heapCount}"
+            : $"{heapCount} heaps";
+        var regions = Convert.ToInt64(settings.GetValueOrDefault("GCRegionSize") ?? 0L) is > 0 and var size
+            ? $", in regions of {size / 1024} KB"
+            : "";
         return settings.GetValueOrDefault("ServerGC") is true
-            ? $"Collecting on {heaps}, each with a thread of its own{anyCore}, the youngest generation up to {youngest} MB a heap"
-            : $"Collecting on the thread that allocates, the youngest generation up to {youngest} MB";
+            ? $"Collecting on {heaps}, each with a thread of its own{anyCore}, the youngest generation up to {youngest} MB a heap{regions}"
+            : $"Collecting on the thread that allocates, the youngest generation up to {youngest} MB{regions}";
     }
 
     static IPAddress? parseAddress(ArgumentResult argument)

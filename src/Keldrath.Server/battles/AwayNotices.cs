@@ -4,7 +4,8 @@ namespace gameServer;
 /// Tells the others in a battle that a player's line to it dropped, that the player is still away and how long they have
 /// left to come back, and that the player is back: a line on their chat strip. A player whose drop nobody heard, as in a
 /// battle that came back from its record or whose player's process died, is spoken of once they have been away for a
-/// while with someone there to hear it; a return is told only of a player whose absence was.
+/// while with someone there to hear it; a return is told only of a player whose absence was. A player still on their
+/// way to a battle just made is not away, and is not spoken of.
 /// </summary>
 sealed class AwayNotices(Audience audience)
 {
@@ -23,6 +24,11 @@ sealed class AwayNotices(Audience audience)
     /// <summary>When each player whose drop was told was last spoken of.</summary>
     readonly Dictionary<uint, double> toldAt = [];
 
+    /// <summary>The players of a battle just made who have not come to it yet: their games may still be loading it.</summary>
+    readonly HashSet<uint> onTheirWay = [];
+
+    public void OnTheirWay(uint userId) => onTheirWay.Add(userId);
+
     /// <summary>Nobody to tell, as when both drop with the server, makes no return to tell either.</summary>
     public void Dropped(uint userId, string name, double now)
     {
@@ -36,6 +42,8 @@ sealed class AwayNotices(Audience audience)
     /// </summary>
     public void StillAway(uint userId, string name, double now, double awaySec, double secondsLeft)
     {
+        if (onTheirWay.Contains(userId))
+            return;
         var isDue = toldAt.TryGetValue(userId, out var last) ? now - last >= remindEverySec : awaySec >= untoldGraceSec;
         if (!isDue || !anyoneHears(userId))
             return;
@@ -45,6 +53,7 @@ sealed class AwayNotices(Audience audience)
 
     public void Back(uint userId, string name)
     {
+        onTheirWay.Remove(userId);
         if (toldAt.Remove(userId))
             tell(userId, name, BattleNotices.back);
     }

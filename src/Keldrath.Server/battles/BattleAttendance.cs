@@ -13,15 +13,23 @@ sealed class BattleAttendance(Audience audience, IClock clock)
 
     readonly AwayNotices awayNotices = new(audience);
 
-    /// <summary>
-    /// A battle just made, or back from its record: nobody is at it until they come. A battle made elsewhere and woken
-    /// here only now has had its players away since it was made.
-    /// </summary>
+    /// <summary>A battle back from its record: nobody is at it until they come.</summary>
     public void AllAway(IEnumerable<Seat> seats, double forSec = 0)
     {
         var since = clock.GetTime() - forSec;
         foreach (var seat in seats)
             absentSince[seat.userId] = since;
+    }
+
+    /// <summary>
+    /// A battle just made: nobody is at it until they come, and until then they are on their way rather than away. A
+    /// battle made elsewhere and woken here only now has had its players on their way since it was made.
+    /// </summary>
+    public void AllOnTheirWay(IEnumerable<Seat> seats, double forSec = 0)
+    {
+        AllAway(seats, forSec);
+        foreach (var seat in seats)
+            awayNotices.OnTheirWay(seat.userId);
     }
 
     public bool IsReplaced(long socketId) => replaced.Contains(socketId);

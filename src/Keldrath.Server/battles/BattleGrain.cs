@@ -91,7 +91,7 @@ sealed class BattleGrain(
     {
         var ranSec = Math.Max(0, (services.World.Now - keeper.State.startedAt).TotalSeconds);
         referee!.RunClockOn(ranSec);
-        attendance.AllAway(keeper.State.seats, forSec: ranSec);
+        attendance.AllOnTheirWay(keeper.State.seats, forSec: ranSec);
         await keeper.KeepAsPlayed();
         if (keeper.IsOpened)
             services.BattleStarts.Forget(matchId);
@@ -154,7 +154,7 @@ sealed class BattleGrain(
             return;
         }
         referee = built;
-        attendance.AllAway(keeper.State.seats);
+        attendance.AllOnTheirWay(keeper.State.seats);
     }
 
     /// <summary>

@@ -46,6 +46,22 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     [Fact]
+    public void Space_alone_goes_through_the_first_story_its_objectives_and_the_hints_that_ask_for_nothing_else()
+    {
+        pupil.StartTheGame();
+        var popups = game.Get<IPopupsController>();
+        string? hint() => popups.GetCurrentPopups().OfType<TutorialPopup>().LastOrDefault()?.Hint.key;
+
+        var deadline = host.Stage.Time + 300;
+        while (hint() != "tutorial.mission1.drawCard")
+        {
+            Assert.True(host.Stage.Time < deadline, $"Stuck at {hint() ?? "no hint"}.");
+            host.Press(Key.space);
+            host.RunFor(0.5);
+        }
+    }
+
+    [Fact]
     public void Wrong_clicks_neither_end_a_lesson_nor_leave_the_player_stuck()
     {
         pupil.StartTheGame();

@@ -31,6 +31,24 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_still_on_their_way_to_a_new_battle_is_spoken_of_neither_as_away_nor_as_back()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        await using var first = (await join(a, orders[0])).socket;
+
+        // The other's game is slow to load the battle: the mulligan's clock runs out first. What the battle says of
+        // those away it says in the same beat as it forces the mulligans, after them.
+        clock.Advance(data.GameConfig.mulliganTurnTimer + 4);
+        await first.Expect(TCPServerMessageId.battleActionRelay);
+        Assert.Empty(await noticesHeardBy(first, awaited: 0));
+        await using var second = (await join(b, orders[1])).socket;
+        Assert.Empty(await noticesHeardBy(first, awaited: 0));
+    }
+
+    [Fact]
     public async Task The_one_who_stays_is_told_again_while_the_other_is_away_how_long_the_battle_waits_for_them()
     {
         var battle = await startBattle();

@@ -133,6 +133,9 @@ public abstract class PopupDisplay : Component
     /// <summary>Enter answers a question with its confirming button; false when the popup asks none.</summary>
     public virtual bool OnEnterKey() => !isClosing && enterButtonList.Exists(static button => button.PressByKey());
 
+    /// <summary>Most popups leave Space alone; those a story leads into take it as Enter, as the story did.</summary>
+    public virtual bool OnSpaceKey() => false;
+
     /// <summary>Makes Enter press the first of these buttons that can be seen and pressed.</summary>
     protected void enterButtons(params IEnumerable<AdvancedButton> buttons) => enterButtonList.AddRange(buttons);
 

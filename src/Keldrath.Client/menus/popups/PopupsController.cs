@@ -70,9 +70,10 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         return answers;
     }
 
-    // On the desktop, Escape backs out of the topmost popup and Enter confirms a question. Where no popup is open, the
-    // latest of what is on screen that answers the key takes it, and Space goes on through a story. A text field that
-    // has the keyboard takes the keys itself, and any control that has it takes Space.
+    // On the desktop, Escape backs out of the topmost popup, Enter confirms a question, and Space goes on through a
+    // story and the popups that it leads into. Where no popup is open, the latest of what is on screen that answers
+    // the key takes it. A text field that has the keyboard takes the keys itself, and any control that has it takes
+    // Space.
     void readKeys()
     {
         var input = stage.Input;
@@ -94,6 +95,8 @@ public sealed class PopupsController(Stage stage) : IPopupsController
             }
             else if (key == Key.enter)
                 topmost.OnEnterKey();
+            else
+                topmost.OnSpaceKey();
         }
         else if (key == Key.escape)
             escapeWithoutPopup();

@@ -236,6 +236,9 @@ public sealed class TutorialPopup : PopupDisplay
         return true;
     }
 
+    // A lesson's first hints come just after its story, which went on by Space.
+    public override bool OnSpaceKey() => OnEnterKey();
+
     void proceed()
     {
         if (BlockStandardProceed || isLeaving)

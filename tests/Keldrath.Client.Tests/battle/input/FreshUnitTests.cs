@@ -44,13 +44,14 @@ public sealed class FreshUnitTests : InputTest
         // there would not move it.
         var preview = pointer.Marked(Highlight.walkPreview);
         Assert.Contains(new Tile(3, 2), preview);
-        Assert.Empty(pointer.Marked(Highlight.walkable));
+        Assert.Empty(pointer.Marked(Highlight.walkable).Concat(pointer.Marked(Highlight.selected)));
         Assert.Null(interaction.CurrentSelection);
 
-        // Clicked, it is chosen, and the same tiles take a click.
+        // Clicked, it is chosen, its tile turns gold, and the same tiles take a click.
         pointer.Tap(unit.position);
         host.RunFor(0.3);
         Assert.Equal(unit, interaction.CurrentSelection);
+        Assert.Equal([unit.position], pointer.Marked(Highlight.selected));
         Assert.Equal(preview, pointer.Marked(Highlight.walkable));
         Assert.Empty(pointer.Marked(Highlight.walkPreview));
         pointer.Tap((3, 2));

@@ -24,6 +24,9 @@ public sealed class GridBlock : Component
 
         /// <summary>What one's own unit under the pointer could strike once it is chosen.</summary>
         attackPreview,
+
+        /// <summary>Under the unit that is chosen, whose lit tiles take the next click.</summary>
+        selected,
     }
 
     public enum TargetMode
@@ -152,6 +155,7 @@ public sealed class GridBlock : Component
                 or Highlight.remoteMouseover
                 or Highlight.walkPreview
                 or Highlight.attackPreview
+                or Highlight.selected
             ? fade.SetEase(Ease.OutCirc)
             : pulsing(fade);
         if (currentHighlight == Highlight.mouseover)
@@ -186,6 +190,7 @@ public sealed class GridBlock : Component
             Highlight.neutralTeam => graphicsConfig.gridNeutralTeam,
             Highlight.walkPreview => graphicsConfig.gridWalkPreview,
             Highlight.attackPreview => graphicsConfig.gridAttackPreview,
+            Highlight.selected => graphicsConfig.gridSelected,
             _ => null,
         };
 

@@ -43,6 +43,9 @@ public sealed partial class MissionObjectivesPopup : PopupDisplay
         return true;
     }
 
+    // The story before it went on by Space, and this is where it leads.
+    public override bool OnSpaceKey() => OnEnterKey();
+
     void proceed() => closeWith(SoundKey.ui_confirm);
 
     /// <summary>Completes when the figures have loaded.</summary>

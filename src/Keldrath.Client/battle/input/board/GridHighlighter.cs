@@ -73,6 +73,8 @@ public sealed class GridHighlighter(IClock clock)
             markTeamTiles();
         mark(pointed, Highlight.mouseover);
         targetingResponses.InitialTargetingResponse(painter);
+        if (interaction.CurrentSelection is { } chosen)
+            mark(chosen.position, Highlight.selected);
         lookAtPointedTile(isLooking: updateFreeLook());
         targetingResponses.GetTargetingResponse(painter);
         mark(remoteGridHighlight, Highlight.remoteMouseover);

@@ -40,6 +40,9 @@ public sealed class GraphicsConfig : IDisplayTimingsPort
     /// <summary>Tile flash of a tile that one's own unit under the pointer could strike once chosen.</summary>
     public TileFlash gridAttackPreview { get; init; } = new();
 
+    /// <summary>Tile flash of the tile under the chosen unit.</summary>
+    public TileFlash gridSelected { get; init; } = new();
+
     /// <summary>Tile flash of a targetable tile.</summary>
     public TileFlash gridTargetable { get; init; } = new();
 
