@@ -284,10 +284,12 @@ public sealed class LobbyRoomTests : LobbyTest
             );
             await a.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
         }
+        // The lines come with the room's answer to the join, before its answer to a ping sent after.
         static async Task<List<string>> heardOnJoin(Member member)
         {
+            await member.socket.Settle();
             var heard = new List<string>();
-            while (await member.socket.Next(0.5) is { } frame)
+            while (await member.socket.Next(seconds: 0) is { } frame)
                 if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
                     heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
             return heard;
