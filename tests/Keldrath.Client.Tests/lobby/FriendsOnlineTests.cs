@@ -38,8 +38,8 @@ public sealed class FriendsOnlineTests : IDisposable
     {
         befriend(ada, bo);
         runAll(() => sees(ada, bo, PresenceState.online) && sees(bo, ada, PresenceState.online));
-        Assert.Contains(letters(ada), letter => letter.mailType == MailType.friendRequestAccepted);
-        Assert.DoesNotContain(letters(bo), letter => letter.mailType == MailType.friendRequest);
+        Assert.Contains(inboxWith(ada, isAccepted), isAccepted);
+        Assert.DoesNotContain(inboxWithout(bo, isRequest), isRequest);
 
         // A declined request leaves no friend, and no letter behind.
         ada.Host.Do(() => friends(ada).SendFriendRequest(id(cy)));
@@ -47,12 +47,11 @@ public sealed class FriendsOnlineTests : IDisposable
         // The request is answered in the mail, and said where the player is, not only counted on the mail button.
         var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
         runAll(() => cy.Host.Sees($"{adasName} asks to be your friend. See your mail."));
-        Assert.Contains(letters(cy), letter =>
-            letter.mailType == MailType.friendRequest && letter.fromUserId == id(ada)
-        );
+        bool isAdasRequest(UserLetter letter) => isRequest(letter) && letter.fromUserId == id(ada);
+        Assert.Contains(inboxWith(cy, isAdasRequest), isAdasRequest);
         cy.Host.Do(() => friends(cy).DeclineRequest(id(ada)));
         runAll(() => reloaded(cy).GetPendingRequests().Count == 0);
-        Assert.DoesNotContain(letters(cy), letter => letter.mailType == MailType.friendRequest);
+        Assert.DoesNotContain(inboxWithout(cy, isRequest), isRequest);
         Assert.False(reloaded(ada).IsFriend(id(cy)));
 
         // Whom a player has blocked cannot ask them, and is not told so; unblocked, they can.
@@ -363,15 +362,35 @@ public sealed class FriendsOnlineTests : IDisposable
         return friends(game);
     }
 
-    static UserLetter[] letters(HeadlessGame game)
+    static bool isAccepted(UserLetter letter) => letter.mailType == MailType.friendRequestAccepted;
+
+    static bool isRequest(UserLetter letter) => letter.mailType == MailType.friendRequest;
+
+    static UserLetter[] inboxWith(HeadlessGame game, Func<UserLetter, bool> kind) =>
+        checkMailUntil(game, inbox => inbox.Any(kind));
+
+    static UserLetter[] inboxWithout(HeadlessGame game, Func<UserLetter, bool> kind) =>
+        checkMailUntil(game, inbox => !inbox.Any(kind));
+
+    /// <summary>
+    /// The game's inbox once a check of the mail shows what is awaited. A check gives no word of when it is done,
+    /// and a busy server may answer it after a second, so the mail is checked again until it does or time runs out.
+    /// </summary>
+    static UserLetter[] checkMailUntil(HeadlessGame game, Func<UserLetter[], bool> awaited, double seconds = 30)
     {
-        game.Host.Do(() =>
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            game.Get<IUserMailManager>().ResetCheckTimer();
-            game.Get<IUserMailManager>().TryAutoCheck();
-        });
-        game.Host.RunFor(1);
-        return game.Host.Do(() => game.Get<IUserMailManager>().GetInbox());
+            game.Host.Do(() =>
+            {
+                game.Get<IUserMailManager>().ResetCheckTimer();
+                game.Get<IUserMailManager>().TryAutoCheck();
+            });
+            game.Host.RunFor(1);
+            var inbox = game.Host.Do(() => game.Get<IUserMailManager>().GetInbox());
+            if (awaited(inbox) || clock.Elapsed.TotalSeconds > seconds)
+                return inbox;
+        }
     }
 
     /// <summary>Runs every game a frame at a time, as devices would, until the condition holds.</summary>
