@@ -80,6 +80,27 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_whose_line_comes_and_goes_is_told_of_once_and_again_only_when_an_absence_lasts()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var name = battle.second.player.name;
+        await battle.second.socket.Drop();
+        for (var flap = 0; flap < 3; flap++)
+            await (await join(battle.second.player, orderFor(battle))).socket.Drop();
+        Assert.Equal(
+            [(BattleNotices.dropped, name), (BattleNotices.back, name)],
+            await noticesHeardBy(battle.first.socket, awaited: 2)
+        );
+
+        // The last drop was left untold; once it lasts past the grace, it is spoken of, and so is the return.
+        clock.Advance(AwayNotices.untoldGraceSec + 1);
+        Assert.Equal([(BattleNotices.away, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
+        await using var back = (await join(battle.second.player, orderFor(battle))).socket;
+        Assert.Equal([(BattleNotices.back, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
+    }
+
+    [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {
         var battle = await startBattle();
