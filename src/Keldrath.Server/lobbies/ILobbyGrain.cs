@@ -58,8 +58,16 @@ public interface ILobbyGrain : IGrainWithStringKey
 
 /// <param name="reply">The body of the join reply.</param>
 /// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
+/// <param name="post">
+/// The post of the room's process, where the member's lines may go rather than as calls between the silos, the first
+/// among them; none for a server alone, or a player refused.
+/// </param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
+public sealed record LobbyEntry(
+    [property: Id(0)] byte[] reply,
+    [property: Id(1)] List<LobbyFrame> after,
+    [property: Id(2)] ProcessPost? post
+)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }

@@ -46,6 +46,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     (string lobbyId, ProcessPost post)? roomPost;
 
+    /// <summary>Whether the socket follows the process that holds its room, rather than every process's death.</summary>
+    bool knowsRoomsProcess;
+
     /// <summary>Whether lines have been posted to the room's process since its rooms last said they had heard them all.</summary>
     bool mayBeUnheard;
 
@@ -122,13 +125,14 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     /// <summary>
     /// The socket is in a room from now on, and follows it when a process dies: as if on the dead one until the room
-    /// has said where it is, with the member's first line.
+    /// has said where it is, as it lets the member in or with their first line.
     /// </summary>
-    void entered(string id)
+    void entered(string id, ProcessPost? post = null)
     {
         lobbyId = id;
-        roomPost = null;
-        Services.Processes.FollowRoom(onLost, null);
+        roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? (id, post) : null;
+        knowsRoomsProcess = post != null;
+        Services.Processes.FollowRoom(onLost, post?.silo);
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
@@ -165,7 +169,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
             );
             if (entry.isIn)
-                entered(id);
+                entered(id, entry.post);
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);
@@ -205,6 +209,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     async Task tell(TCPClientMessageId id, byte[] body)
     {
+        if (
+            chatMessages.Contains(id)
+            && RoomsHere.Find(lobbyId) is { } here
+            && here.Hear(UserId, (int)id, body) is { } isIn
+        )
+        {
+            heardHere(isIn);
+            return;
+        }
         if (chatMessages.Contains(id) && postOfRoom() is { } post && Services.Post is { } own)
         {
             PostRoutes.Say(post, new PostedLine(lobbyId, UserId, (int)id, body, Reference.GetGrainId(), own));
@@ -234,12 +247,30 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
     }
 
+    /// <summary>The room is held by this process, and has heard the line; the next go to it here too.</summary>
+    void heardHere(bool isMember)
+    {
+        if (!isMember)
+        {
+            lobbyId = "";
+            Post(TCPServerMessageId.notInLobby, []);
+            return;
+        }
+        if (roomPost == null && knowsRoomsProcess)
+            return;
+        (roomPost, knowsRoomsProcess) = (null, true);
+        Services.Processes.FollowRoom(onLost, Services.Post?.silo);
+    }
+
     /// <summary>Says the line as a call to the room, and notes where the room's process takes the next.</summary>
     async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
     {
         var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
         if (hearing.isMember && asked == lobbyId)
+        {
+            knowsRoomsProcess = true;
             Services.Processes.FollowRoom(onLost, hearing.post?.silo);
+        }
         roomPost =
             hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
                 ? (asked, post)
