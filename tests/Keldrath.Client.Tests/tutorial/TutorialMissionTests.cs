@@ -79,6 +79,15 @@ public sealed class TutorialMissionTests : GameTest
         pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
         Assert.Single(battle.Model.mapObjects.Skip(3));
         fumble();
+
+        // While the hints speak of the unit just chosen, a right click beside it keeps it chosen, for the last of them
+        // to lead on from it.
+        pupil.PlayToHint("tutorial.mission1.v2.movement");
+        MapObjectInstance? chosen() => host.Do(() => battle.Get<IMapObjectInteraction>().CurrentSelection);
+        var cow = Assert.IsType<MapObjectInstance>(chosen());
+        host.Click(pointer.PixelOf((1, 0)), PointerButton.right);
+        host.RunFor(0.5);
+        Assert.Same(cow, chosen());
         pupil.PlayToHint("tutorial.mission1.castleObjective");
 
         void fumble()
