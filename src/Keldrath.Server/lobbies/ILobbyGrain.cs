@@ -26,12 +26,13 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     /// <summary>
     /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
-    /// room, back from its record, knows them away, and is sent the lines said since the room came back. False when
-    /// they are no longer a member. Every member's socket says so at once after a death: each takes its seat back at
-    /// once, rather than after the others' turns, each waiting for the player's grain.
+    /// room, back from its record, knows them away, and is sent the lines said since the room came back; the answer
+    /// names where the member's next lines go, as a line's does, or says they are no longer a member. Every member's
+    /// socket says so at once after a death: each takes its seat back at once, rather than after the others' turns,
+    /// each waiting for the player's grain.
     /// </summary>
     [AlwaysInterleave]
-    Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post);
+    Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);

@@ -211,16 +211,16 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
+    public Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
-            return Task.FromResult(false);
+            return Task.FromResult(new LobbyHearing(false, null));
         }
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
-            return Task.FromResult(false);
+            return Task.FromResult(new LobbyHearing(false, null));
         // A newer socket of theirs keeps the seat.
         lock (seats)
             if (!member.isConnected)
@@ -232,7 +232,7 @@ sealed class LobbyGrain(
                     member.Send(line.id, line.body);
             }
         tellPlayerOfReturn(userId);
-        return Task.FromResult(true);
+        return Task.FromResult(new LobbyHearing(true, services.Post));
     }
 
     /// <summary>

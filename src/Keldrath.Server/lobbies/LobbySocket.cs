@@ -44,7 +44,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// The post of the process that holds the room, when another process does, as the room said with the member's last
     /// line: the next lines go there rather than as calls between the silos. None until the room has heard a line.
     /// </summary>
-    (string lobbyId, ProcessPost post)? roomPost;
+    volatile RoomsPost? roomPost;
+
+    /// <summary>Where a room is, as it said: set by the socket's own messages, and by its return to the room after a death.</summary>
+    sealed record RoomsPost(string lobbyId, ProcessPost post);
 
     /// <summary>Whether the socket follows the process that holds its room, rather than every process's death.</summary>
     bool knowsRoomsProcess;
@@ -111,12 +114,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task returnToRoom()
     {
-        if (
-            lobbyId is not { Length: > 0 } id
-            || await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post))
-        )
+        if (lobbyId is not { Length: > 0 } id)
             return;
-        if (lobbyId == id)
+        var hearing = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post));
+        if (lobbyId != id)
+            return;
+        if (hearing.isMember)
+            // The member's next lines go by the post of the room's process, wherever it came back.
+            heardAt(id, hearing.post);
+        else
         {
             lobbyId = "";
             Post(TCPServerMessageId.notInLobby, []);
@@ -130,9 +136,24 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     void entered(string id, ProcessPost? post = null)
     {
         lobbyId = id;
-        roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? (id, post) : null;
-        knowsRoomsProcess = post != null;
+        if (post != null)
+        {
+            heardAt(id, post);
+            return;
+        }
+        (roomPost, knowsRoomsProcess) = (null, false);
+        Services.Processes.FollowRoom(onLost, null);
+    }
+
+    /// <summary>
+    /// The room said where it is: the socket follows that process from now on, and posts the member's lines there when
+    /// it is another.
+    /// </summary>
+    void heardAt(string id, ProcessPost? post)
+    {
+        knowsRoomsProcess = true;
         Services.Processes.FollowRoom(onLost, post?.silo);
+        roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? new(id, post) : null;
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
@@ -256,10 +277,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             Post(TCPServerMessageId.notInLobby, []);
             return;
         }
-        if (roomPost == null && knowsRoomsProcess)
-            return;
-        (roomPost, knowsRoomsProcess) = (null, true);
-        Services.Processes.FollowRoom(onLost, Services.Post?.silo);
+        if (roomPost != null || !knowsRoomsProcess)
+            heardAt(lobbyId, Services.Post);
     }
 
     /// <summary>Says the line as a call to the room, and notes where the room's process takes the next.</summary>
@@ -267,14 +286,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
         if (hearing.isMember && asked == lobbyId)
-        {
-            knowsRoomsProcess = true;
-            Services.Processes.FollowRoom(onLost, hearing.post?.silo);
-        }
-        roomPost =
-            hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
-                ? (asked, post)
-                : null;
+            heardAt(asked, hearing.post);
+        else
+            roomPost = null;
         return hearing.isMember;
     }
 
@@ -286,7 +300,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     async Task allHeard()
     {
-        if (!mayBeUnheard || roomPost is not var (_, post) || Services.Post is not { } own)
+        if (!mayBeUnheard || roomPost is not { post: var post } || Services.Post is not { } own)
             return;
         mayBeUnheard = false;
         if (Services.Processes.IsDead(post.silo) || !PostRoutes.IsOpen(post))
@@ -306,7 +320,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     /// <summary>Where this member's lines go without a call, when that is known and the way there open.</summary>
     ProcessPost? postOfRoom() =>
-        roomPost is var (room, post)
+        roomPost is { lobbyId: var room, post: var post }
         && room == lobbyId
         && !Services.Processes.IsDead(post.silo)
         && PostRoutes.IsOpen(post)
