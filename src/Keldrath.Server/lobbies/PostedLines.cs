@@ -19,9 +19,22 @@ sealed class PostedLines(IGrainFactory grains)
     /// <summary>The last line of each socket that its room may not have heard yet.</summary>
     readonly ConcurrentDictionary<GrainId, Task> lastSaid = [];
 
-    /// <summary>Takes a line from the post, which reads each process's letters one after another.</summary>
+    /// <summary>
+    /// Takes a line from the post, which reads each process's letters one after another. A room held here hears it at
+    /// once, unless a line of the same socket is still on its way to it as a call.
+    /// </summary>
     public void Take(PostedLine line)
     {
+        if (
+            !lastSaid.ContainsKey(line.socket)
+            && RoomsHere.Find(line.lobbyId) is { } room
+            && room.Hear(line.userId, line.messageId, line.body) is { } isMember
+        )
+        {
+            if (!isMember)
+                PostRoutes.NotInRoom(line.replyTo, line.socket, line.lobbyId);
+            return;
+        }
         after(line.socket, before => sayAfter(before, line));
     }
 
