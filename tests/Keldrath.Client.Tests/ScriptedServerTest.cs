@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json.Nodes;
 
 namespace harness;
@@ -88,6 +89,20 @@ public abstract class ScriptedServerTest : GameTest
         }
 
         public void Fail(string path) => Answer(path, new ErrorCheck { error = true });
+
+        /// <summary>That path's requests go over the real wire to a port that refuses every connection.</summary>
+        public void Refuse(string path) => Script(path, () => real.Send(refusingUrl, "{}"));
+
+        // Bound but never listening, and held for the whole run, so that no one else takes the port meanwhile.
+        static readonly Socket refusing = bindWithoutListening();
+        static readonly string refusingUrl = $"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/refused/";
+
+        static Socket bindWithoutListening()
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            return socket;
+        }
 
         public void Mend(string path) => scripted.Remove(path);
 

@@ -134,6 +134,7 @@ public sealed class ShopManager : UserDataService, IShopManager
             );
 
     static readonly PurchaseResult notBought = new(err: true);
+    static readonly ChangeAlerts purchaseAlerts = new("shop.purchase.unanswered", "shop.purchase.unsent");
 
     public required UserRequests requests { get; init; }
     public required IInitialUserLoad initialUserLoad { get; init; }
@@ -213,11 +214,7 @@ public sealed class ShopManager : UserDataService, IShopManager
 
     async Task<PurchaseResult> buy(Order order, string path, HttpPost body)
     {
-        switch (
-            await inputBlockManager.During(
-                requests.AskOrReload<PurchaseHttpResult>(path, body, unansweredKey: "shop.purchase.unanswered")
-            )
-        )
+        switch (await inputBlockManager.During(requests.AskOrReload<PurchaseHttpResult>(path, body, purchaseAlerts)))
         {
             case { errorOneTimePurchase: true } reply when body is PurchaseData:
                 await catchUpOnEarlierPurchase(order, reply);

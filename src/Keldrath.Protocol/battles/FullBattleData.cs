@@ -10,6 +10,16 @@ public static class FullBattleData
 {
     const int besideSnapshotBytes = 4096;
 
+    /// <summary>
+    /// Each thread packs in a buffer of its own, kept for the next: a server hands the data to every player who joins
+    /// or comes back, a crowd of them at once after a process dies, and only the data itself is made for each.
+    /// </summary>
+    [ThreadStatic]
+    static BytePack? scratch;
+
+    /// <summary>A frame's largest body: a buffer grown past it, for a battle too long to fit, is not kept.</summary>
+    const int keptBytes = 65_535;
+
     public static byte[] Pack(
         StartBattleValues values,
         IReadOnlyDictionary<ulong, uint> latestActionId,
@@ -18,13 +28,17 @@ public static class FullBattleData
     )
     {
         // The start values, the table and the actions beside the snapshot take a few kilobytes at most.
-        var packer = new BytePack(expectedBytes: snapshot.Length + besideSnapshotBytes);
+        var packer = scratch ??= new BytePack(expectedBytes: snapshot.Length + besideSnapshotBytes);
+        packer.BeginPack();
         PackStartValues(packer, values);
         latestActionIds(new RecordStream(packer, isReading: false), latestActionId);
         packer.PackLargeByteArray(snapshot);
         foreach (var action in actions)
             action.SerializeIntoBytePacker(packer);
-        return packer.GetPacked();
+        var body = packer.GetPacked();
+        if (packer.Capacity > keptBytes)
+            scratch = null;
+        return body;
     }
 
     /// <summary>The match that the data is of, read without the rest; null when the bytes do not hold one.</summary>

@@ -38,6 +38,9 @@ public sealed class BytePack
 
     public void BeginPack() => packedCount = 0;
 
+    /// <summary>How many bytes the buffer holds before it must grow.</summary>
+    public int Capacity => packed.Length;
+
     public byte[] GetPacked() => packed.AsSpan(0, packedCount).ToArray();
 
     public void PackByte(byte value) => room(1)[0] = value;

@@ -135,7 +135,7 @@ class FieldStream(BytePack bytes, bool isReading)
     internal void Entries<T>(List<T> entries, int countLength, Transferring<T> entry)
     {
         if (isReading)
-            entries.AddRange(packer.UnpackList(countLength, () => transfer(entry, default!)));
+            entries.AddRange(read(countLength, entry));
         else
             write(entries, countLength, entry);
     }
@@ -144,9 +144,18 @@ class FieldStream(BytePack bytes, bool isReading)
     void write<T>(List<T>? entries, int countLength, Transferring<T> entry)
     {
         packer.PackWholeUInt((uint)(entries?.Count ?? 0), countLength);
-        foreach (var value in entries ?? [])
+        if (entries == null)
+            return;
+        foreach (var value in entries)
             transfer(entry, value);
     }
+
+    /// <summary>
+    /// The entries of a packed list, read. Apart from the writer, so that what reading each entry needs is made only to
+    /// read: made in the method that both share, it was made for every list written too.
+    /// </summary>
+    List<T> read<T>(int countLength, Transferring<T> entry) =>
+        packer.UnpackList(countLength, () => transfer(entry, default!));
 
     /// <summary>
     /// The same bytes for a list that its holder makes only once something is in it: written as empty while unmade,
@@ -156,12 +165,12 @@ class FieldStream(BytePack bytes, bool isReading)
     {
         if (!isReading)
             write(entries, countLength, entry);
-        else if (packer.UnpackList(countLength, () => transfer(entry, default!)) is { Count: > 0 } read)
+        else if (read(countLength, entry) is { Count: > 0 } entriesRead)
         {
             if (entries is null)
-                entries = read;
+                entries = entriesRead;
             else
-                entries.AddRange(read);
+                entries.AddRange(entriesRead);
         }
     }
 

@@ -24,16 +24,28 @@ sealed class AwayNotices(Audience audience)
     /// <summary>When each player whose drop was told was last spoken of.</summary>
     readonly Dictionary<uint, double> toldAt = [];
 
+    /// <summary>When each player's drop was last told, kept through their returns.</summary>
+    readonly Dictionary<uint, double> dropToldAt = [];
+
     /// <summary>The players of a battle just made who have not come to it yet: their games may still be loading it.</summary>
     readonly HashSet<uint> onTheirWay = [];
 
     public void OnTheirWay(uint userId) => onTheirWay.Add(userId);
 
-    /// <summary>Nobody to tell, as when both drop with the server, makes no return to tell either.</summary>
+    /// <summary>
+    /// Nobody to tell, as when both drop with the server, makes no return to tell either. A line that comes and goes
+    /// would fill the others' strip with drops and returns, two a second for a game that reconnects each second: a
+    /// drop within the grace of the last one told is left untold, and so is its return, and an absence that lasts is
+    /// spoken of once past the grace, as one that nobody heard of.
+    /// </summary>
     public void Dropped(uint userId, string name, double now)
     {
-        if (anyoneHears(userId) && toldAt.TryAdd(userId, now))
-            tell(userId, name, BattleNotices.dropped);
+        if (dropToldAt.TryGetValue(userId, out var last) && now - last < untoldGraceSec)
+            return;
+        if (!anyoneHears(userId) || !toldAt.TryAdd(userId, now))
+            return;
+        dropToldAt[userId] = now;
+        tell(userId, name, BattleNotices.dropped);
     }
 
     /// <summary>

@@ -26,8 +26,7 @@ sealed class Referee
     /// <summary>
     /// The state as it stood after the last action, taken for the first player to join since: both players of a new
     /// battle, or of one just back from its record after its process died, join within moments of each other and are
-    /// handed the same state. Taking it allocates some 100 KB for a state of 4 KB, the largest part of what a battle's
-    /// opening, and its coming back, allocate on its process. Let go at the next action.
+    /// handed the same state. Taking it allocates some 10 KB for a state of 4 KB. Let go at the next action.
     /// </summary>
     byte[]? lastSnapshot;
 
@@ -255,8 +254,12 @@ sealed class Referee
             afkTurnTimerPenalty1 = isIdle(Values.userId1),
             afkTurnTimerPenalty2 = isIdle(Values.userId2),
         };
-        var (latest, actions) = (latestIds(), executed.ToList());
-        var body = FullBattleData.Pack(values, latest, snapshot, actions);
+        var latest = latestIds();
+        var body = FullBattleData.Pack(values, latest, snapshot, executed);
+        // Most battles fit whole, and only the rare long one is copied to be cut.
+        if (body.Length <= maxBodyLength)
+            return body;
+        var actions = executed.ToList();
         while (body.Length > maxBodyLength && actions.Count > 0)
         {
             actions.RemoveRange(0, Math.Max(1, actions.Count / 4));

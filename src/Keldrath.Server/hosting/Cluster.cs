@@ -1,9 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Runtime.Hosting;
 using Orleans.Serialization;
+using Orleans.Storage;
 
 namespace gameServer;
 
@@ -122,12 +124,19 @@ static class Cluster
         // a failure to carry them, which nobody asks again.
         silo.Configure<ExceptionSerializationOptions>(options => options.SupportedNamespacePrefixes.Add(invariant));
         foreach (var (storage, source) in new[] { (battleStorage, shared.Source), (lobbyStorage, shared.RoomsSource) })
-            silo.AddAdoNetGrainStorage(storage, options =>
-            {
-                options.Invariant = invariant;
-                options.DataSource = source;
-                options.DeleteStateOnClear = true;
-            });
+            silo.AddAdoNetGrainStorage(storage, (OptionsBuilder<AdoNetGrainStorageOptions> stored) => stored.Configure<
+                    Serializer,
+                    IGrainStorageSerializer
+                >(
+                    (options, serializer, json) =>
+                    {
+                        options.Invariant = invariant;
+                        options.DataSource = source;
+                        options.DeleteStateOnClear = true;
+                        if (storage == battleStorage)
+                            options.GrainStorageSerializer = new BinaryRecords(serializer, json);
+                    }
+                ));
     }
 
     /// <summary>The ports handed out below the range from which the system takes the local ports of outgoing

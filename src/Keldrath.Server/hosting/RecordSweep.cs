@@ -26,9 +26,10 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
     static readonly TimeSpan untouchedFor = TimeSpan.FromMinutes(2);
 
     /// <summary>
-    /// The records, which the storage keeps as JSON, each with its grain's key where the key is a plain string. A key
-    /// that reads as a number or a Guid, as a battle's does, is kept as a number: such a record is known by the id it
-    /// holds itself. A room's key is always a plain string, so a room stored before records held their id is found too.
+    /// The records, which the storage keeps as JSON (a battle's, now, in binary), each with its grain's key where the key
+    /// is a plain string. A key that reads as a number or a Guid, as a battle's does, is kept as a number: such a record
+    /// is known by the id it holds itself. A room's key is always a plain string, so a room stored before records held
+    /// their id is found too.
     /// </summary>
     const string untouched = """
         SELECT GrainIdExtensionString, PayloadBinary FROM OrleansStorage
@@ -118,13 +119,17 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
         query.Parameters.AddWithValue("untouchedFor", untouchedFor);
         await using var rows = await query.ExecuteReaderAsync();
         while (await rows.ReadAsync())
-            if ((rows.IsDBNull(0) ? idOf((byte[])rows[1], idField) : rows.GetString(0)) is { Length: > 0 } id)
+            if (
+                (rows.IsDBNull(0) ? idOf((byte[])rows[1], grainType, idField) : rows.GetString(0)) is { Length: > 0 } id
+            )
                 ids.Add(id);
         return ids;
     }
 
-    static string? idOf(byte[] record, string idField)
+    static string? idOf(byte[] record, string grainType, string idField)
     {
+        if (grainType == Cluster.battleGrainType && BinaryRecords.IsBinary(record))
+            return BinaryRecords.Read<BattleRecord>(record)?.matchId;
         try
         {
             using var json = JsonDocument.Parse(record);

@@ -26,12 +26,13 @@ public interface ILobbyGrain : IGrainWithStringKey
 
     /// <summary>
     /// Another process died, perhaps this room's: a member's socket that lives on says that it is theirs, as the
-    /// room, back from its record, knows them away, and is sent the lines said since the room came back. False when
-    /// they are no longer a member. Every member's socket says so at once after a death: each takes its seat back at
-    /// once, rather than after the others' turns, each waiting for the player's grain.
+    /// room, back from its record, knows them away, and is sent the lines said since the room came back; the answer
+    /// names where the member's next lines go, as a line's does, or says they are no longer a member. Every member's
+    /// socket says so at once after a death: each takes its seat back at once, rather than after the others' turns,
+    /// each waiting for the player's grain.
     /// </summary>
     [AlwaysInterleave]
-    Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post);
+    Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post);
 
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);
@@ -58,8 +59,16 @@ public interface ILobbyGrain : IGrainWithStringKey
 
 /// <param name="reply">The body of the join reply.</param>
 /// <param name="after">What the player is told once they are in: the last chat lines, their share of a running event.</param>
+/// <param name="post">
+/// The post of the room's process, where the member's lines may go rather than as calls between the silos, the first
+/// among them; none for a server alone, or a player refused.
+/// </param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyEntry([property: Id(0)] byte[] reply, [property: Id(1)] List<LobbyFrame> after)
+public sealed record LobbyEntry(
+    [property: Id(0)] byte[] reply,
+    [property: Id(1)] List<LobbyFrame> after,
+    [property: Id(2)] ProcessPost? post
+)
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
 }

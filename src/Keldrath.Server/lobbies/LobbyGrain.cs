@@ -11,7 +11,7 @@ sealed class LobbyGrain(
     ServerServices services,
     IClusterMembershipService membership,
     [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
-) : Grain, ILobbyGrain, ILobbyRoom
+) : Grain, ILobbyGrain, ILobbyRoom, IHeldRoom
 {
     const double tickSec = 1;
 
@@ -25,6 +25,12 @@ sealed class LobbyGrain(
     LobbyChallenges? challenges;
     LobbyEvent? lobbyEvent;
     IGrainTimer? timer;
+
+    /// <summary>
+    /// Held while the members' seats or the chat change, and while a line is heard: lines are heard outside the room's
+    /// turns, on the thread that brought them from a socket or the post of this process.
+    /// </summary>
+    readonly Lock seats = new();
 
     /// <summary>The listing of a room back from its record, which whoever joins it waits for: they may search next.</summary>
     Task listedAgain = Task.CompletedTask;
@@ -89,7 +95,8 @@ sealed class LobbyGrain(
     {
         if (data.hostId != userId || find(userId) is not { } host)
             return LobbyRoomReply.Refused().PackCreateReply();
-        (host.socket, host.session, host.absentSince) = (socket, session, double.NaN);
+        lock (seats)
+            (host.socket, host.session, host.absentSince) = (socket, session, double.NaN);
         await GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id);
         await publish();
         return roomReply().PackCreateReply();
@@ -117,6 +124,7 @@ sealed class LobbyGrain(
     {
         isOpen = true;
         chat = new LobbyChat(this);
+        services.RoomsHere.Add(Id, this);
         lobbyEvent = new LobbyEvent(this);
         challenges = new LobbyChallenges(this, lobbyEvent);
         lobbyEvent.Open();
@@ -127,6 +135,12 @@ sealed class LobbyGrain(
                 KeepAlive = true,
             }
         );
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        services.RoomsHere.Remove(Id, this);
+        return Task.CompletedTask;
     }
 
     Task save() => isOpen ? keeper.Keep(appVersion, door!, challenges!) : Task.CompletedTask;
@@ -145,34 +159,43 @@ sealed class LobbyGrain(
         if (!isOpen)
         {
             DeactivateOnIdle();
-            return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), []);
+            return new(new LobbyRoomReply { notFound = true }.PackJoinReply(), [], null);
         }
         await listedAgain;
         forgetSocketsOfTheDead();
         if (find(userId) is { } returning)
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
-            var missed = missedLines(returning, session);
-            (returning.socket, returning.session, returning.absentSince) = (
-                addressOf(socket, post),
-                session,
-                double.NaN
-            );
+            List<LobbyFrame> missed;
+            lock (seats)
+            {
+                missed = missedLines(returning, session);
+                (returning.socket, returning.session, returning.absentSince) = (
+                    addressOf(socket, post),
+                    session,
+                    double.NaN
+                );
+            }
             tellPlayerOfReturn(userId);
-            return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)]);
+            return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)], services.Post);
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
-            return new(refused.PackJoinReply(), []);
+            return new(refused.PackJoinReply(), [], null);
 
         // Taken as the newcomer is let in: a line said while the room waits below reaches them live.
-        var backlog = chat!.Backlog;
-        var member = admit(userId, addressOf(socket, post));
+        List<LobbyFrame> backlog;
+        LobbyMember member;
+        lock (seats)
+        {
+            backlog = chat!.Backlog;
+            member = admit(userId, addressOf(socket, post));
+        }
         member.session = session;
         door!.Entered(userId);
         await enteredLobby(member);
         await save();
         await publish();
-        return new(roomReply().PackJoinReply(), [.. backlog, .. lobbyEvent!.Share(userId)]);
+        return new(roomReply().PackJoinReply(), [.. backlog, .. lobbyEvent!.Share(userId)], services.Post);
     }
 
     /// <summary>
@@ -188,27 +211,28 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public Task<bool> Return(uint userId, ISocketObserver socket, ProcessPost? post)
+    public Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post)
     {
         if (!isOpen)
         {
             DeactivateOnIdle();
-            return Task.FromResult(false);
+            return Task.FromResult(new LobbyHearing(false, null));
         }
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
-            return Task.FromResult(false);
+            return Task.FromResult(new LobbyHearing(false, null));
         // A newer socket of theirs keeps the seat.
-        if (!member.isConnected)
-        {
-            member.socket = addressOf(socket, post);
-            member.absentSince = double.NaN;
-            // Said while the room was back and the member not yet: in a room back from its record, every line since.
-            foreach (var line in chat!.Since(member.heard))
-                member.Send(line.id, line.body);
-        }
+        lock (seats)
+            if (!member.isConnected)
+            {
+                member.socket = addressOf(socket, post);
+                member.absentSince = double.NaN;
+                // Said while the room was back and the member not yet: in a room back from its record, every line since.
+                foreach (var line in chat!.Since(member.heard))
+                    member.Send(line.id, line.body);
+            }
         tellPlayerOfReturn(userId);
-        return Task.FromResult(true);
+        return Task.FromResult(new LobbyHearing(true, services.Post));
     }
 
     /// <summary>
@@ -245,9 +269,12 @@ sealed class LobbyGrain(
     /// <summary>The member's connection is down: their seat is kept a while, and what they have heard noted.</summary>
     void wentAway(LobbyMember member)
     {
-        member.socket = null;
-        member.absentSince = Now;
-        member.heard = chat?.Said ?? 0;
+        lock (seats)
+        {
+            member.socket = null;
+            member.absentSince = Now;
+            member.heard = chat?.Said ?? 0;
+        }
     }
 
     /// <summary>
@@ -261,23 +288,36 @@ sealed class LobbyGrain(
             wentAway(member);
     }
 
-    public Task<LobbyHearing> Say(uint userId, int messageId, byte[] body)
+    public Task<LobbyHearing> Say(uint userId, int messageId, byte[] body) =>
+        Task.FromResult(new LobbyHearing(Hear(userId, messageId, body) == true, services.Post));
+
+    public bool? Hear(uint userId, int messageId, byte[] body)
     {
-        if (!isOpen || find(userId) is not { } member)
-            return Task.FromResult(new LobbyHearing(false, null));
-        switch ((TCPClientMessageId)messageId)
+        lock (seats)
         {
-            case TCPClientMessageId.lobbyChatMessage:
-                chat!.Line(member, body);
-                break;
-            case TCPClientMessageId.lobbyChatOption:
-                chat!.Option(member, LobbyChatOptionBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyMessageToUser:
-                chat!.ToMember(member, body);
-                break;
+            if (!isOpen || find(userId) is not { } member)
+                return isOpen ? false : null;
+            try
+            {
+                switch ((TCPClientMessageId)messageId)
+                {
+                    case TCPClientMessageId.lobbyChatMessage:
+                        chat!.Line(member, body);
+                        break;
+                    case TCPClientMessageId.lobbyChatOption:
+                        chat!.Option(member, LobbyChatOptionBody.Unpack(body));
+                        break;
+                    case TCPClientMessageId.lobbyMessageToUser:
+                        chat!.ToMember(member, body);
+                        break;
+                }
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                // A body too short for its message is said to nobody.
+            }
+            return true;
         }
-        return Task.FromResult(new LobbyHearing(true, services.Post));
     }
 
     public async Task<bool> Take(uint userId, int messageId, byte[] body)
@@ -472,7 +512,8 @@ sealed class LobbyGrain(
         var record = new LobbyPlayer { userId = userId, state = LobbyPlayerState.waiting };
         LobbyProfiles.Fill(services, record);
         var member = new LobbyMember(record, socket, Now);
-        members.Add(member);
+        lock (seats)
+            members.Add(member);
         return member;
     }
 
@@ -490,7 +531,8 @@ sealed class LobbyGrain(
 
     async Task remove(LobbyMember member, bool wasKicked)
     {
-        members.Remove(member);
+        lock (seats)
+            members.Remove(member);
         door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
@@ -525,7 +567,9 @@ sealed class LobbyGrain(
 
     async Task close()
     {
-        isOpen = false;
+        lock (seats)
+            isOpen = false;
+        services.RoomsHere.Remove(Id, this);
         timer?.Dispose();
         await keeper.Clear();
         await listing.Withdraw();

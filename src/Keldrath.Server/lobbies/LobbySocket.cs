@@ -44,7 +44,13 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// The post of the process that holds the room, when another process does, as the room said with the member's last
     /// line: the next lines go there rather than as calls between the silos. None until the room has heard a line.
     /// </summary>
-    (string lobbyId, ProcessPost post)? roomPost;
+    volatile RoomsPost? roomPost;
+
+    /// <summary>Where a room is, as it said: set by the socket's own messages, and by its return to the room after a death.</summary>
+    sealed record RoomsPost(string lobbyId, ProcessPost post);
+
+    /// <summary>Whether the socket follows the process that holds its room, rather than every process's death.</summary>
+    bool knowsRoomsProcess;
 
     /// <summary>Whether lines have been posted to the room's process since its rooms last said they had heard them all.</summary>
     bool mayBeUnheard;
@@ -108,12 +114,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task returnToRoom()
     {
-        if (
-            lobbyId is not { Length: > 0 } id
-            || await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post))
-        )
+        if (lobbyId is not { Length: > 0 } id)
             return;
-        if (lobbyId == id)
+        var hearing = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post));
+        if (lobbyId != id)
+            return;
+        if (hearing.isMember)
+            // The member's next lines go by the post of the room's process, wherever it came back.
+            heardAt(id, hearing.post);
+        else
         {
             lobbyId = "";
             Post(TCPServerMessageId.notInLobby, []);
@@ -122,13 +131,29 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     /// <summary>
     /// The socket is in a room from now on, and follows it when a process dies: as if on the dead one until the room
-    /// has said where it is, with the member's first line.
+    /// has said where it is, as it lets the member in or with their first line.
     /// </summary>
-    void entered(string id)
+    void entered(string id, ProcessPost? post = null)
     {
         lobbyId = id;
-        roomPost = null;
+        if (post != null)
+        {
+            heardAt(id, post);
+            return;
+        }
+        (roomPost, knowsRoomsProcess) = (null, false);
         Services.Processes.FollowRoom(onLost, null);
+    }
+
+    /// <summary>
+    /// The room said where it is: the socket follows that process from now on, and posts the member's lines there when
+    /// it is another.
+    /// </summary>
+    void heardAt(string id, ProcessPost? post)
+    {
+        knowsRoomsProcess = true;
+        Services.Processes.FollowRoom(onLost, post?.silo);
+        roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? new(id, post) : null;
     }
 
     /// <summary>A new room, whose id names this server as the client reached it.</summary>
@@ -165,7 +190,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
             );
             if (entry.isIn)
-                entered(id);
+                entered(id, entry.post);
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);
@@ -205,6 +230,15 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     async Task tell(TCPClientMessageId id, byte[] body)
     {
+        if (
+            chatMessages.Contains(id)
+            && Services.RoomsHere.Find(lobbyId) is { } here
+            && here.Hear(UserId, (int)id, body) is { } isIn
+        )
+        {
+            heardHere(isIn);
+            return;
+        }
         if (chatMessages.Contains(id) && postOfRoom() is { } post && Services.Post is { } own)
         {
             PostRoutes.Say(post, new PostedLine(lobbyId, UserId, (int)id, body, Reference.GetGrainId(), own));
@@ -234,16 +268,27 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         }
     }
 
+    /// <summary>The room is held by this process, and has heard the line; the next go to it here too.</summary>
+    void heardHere(bool isMember)
+    {
+        if (!isMember)
+        {
+            lobbyId = "";
+            Post(TCPServerMessageId.notInLobby, []);
+            return;
+        }
+        if (roomPost != null || !knowsRoomsProcess)
+            heardAt(lobbyId, Services.Post);
+    }
+
     /// <summary>Says the line as a call to the room, and notes where the room's process takes the next.</summary>
     async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
     {
         var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
         if (hearing.isMember && asked == lobbyId)
-            Services.Processes.FollowRoom(onLost, hearing.post?.silo);
-        roomPost =
-            hearing is { isMember: true, post: { } post } && !post.silo.Equals(Services.Post?.silo)
-                ? (asked, post)
-                : null;
+            heardAt(asked, hearing.post);
+        else
+            roomPost = null;
         return hearing.isMember;
     }
 
@@ -255,7 +300,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     async Task allHeard()
     {
-        if (!mayBeUnheard || roomPost is not var (_, post) || Services.Post is not { } own)
+        if (!mayBeUnheard || roomPost is not { post: var post } || Services.Post is not { } own)
             return;
         mayBeUnheard = false;
         if (Services.Processes.IsDead(post.silo) || !PostRoutes.IsOpen(post))
@@ -275,7 +320,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     /// <summary>Where this member's lines go without a call, when that is known and the way there open.</summary>
     ProcessPost? postOfRoom() =>
-        roomPost is var (room, post)
+        roomPost is { lobbyId: var room, post: var post }
         && room == lobbyId
         && !Services.Processes.IsDead(post.silo)
         && PostRoutes.IsOpen(post)

@@ -14,14 +14,27 @@ sealed record PostedLine(string lobbyId, uint userId, int messageId, byte[] body
 /// is not in the room is told so through the post of their own process, and a socket that asks is told there once its
 /// room has heard every line it posted before.
 /// </summary>
-sealed class PostedLines(IGrainFactory grains)
+sealed class PostedLines(IGrainFactory grains, RoomsHere held)
 {
     /// <summary>The last line of each socket that its room may not have heard yet.</summary>
     readonly ConcurrentDictionary<GrainId, Task> lastSaid = [];
 
-    /// <summary>Takes a line from the post, which reads each process's letters one after another.</summary>
+    /// <summary>
+    /// Takes a line from the post, which reads each process's letters one after another. A room held here hears it at
+    /// once, unless a line of the same socket is still on its way to it as a call.
+    /// </summary>
     public void Take(PostedLine line)
     {
+        if (
+            !lastSaid.ContainsKey(line.socket)
+            && held.Find(line.lobbyId) is { } room
+            && room.Hear(line.userId, line.messageId, line.body) is { } isMember
+        )
+        {
+            if (!isMember)
+                PostRoutes.NotInRoom(line.replyTo, line.socket, line.lobbyId);
+            return;
+        }
         after(line.socket, before => sayAfter(before, line));
     }
 

@@ -159,6 +159,30 @@ public sealed class HttpServicesTests : IDisposable
         Assert.Equal((3, HttpErrorType.timeout, 0.0), (wire.Count, result?.errorType, clock.GetTime()));
     }
 
+    [Theory]
+    [InlineData(new[] { true, true, true }, true)]
+    [InlineData(new[] { false, true, true }, false)]
+    [InlineData(new[] { true, true, false }, false)]
+    public void A_retried_post_is_unsent_only_if_none_of_its_sendings_may_have_arrived(bool[] refusals, bool isUnsent)
+    {
+        HttpResult? result = null;
+        run(() =>
+            http.Post("/path", new HttpPost(), new HttpOpts { postRetryAllowed = true }, outcome => result = outcome)
+        );
+
+        foreach (var refused in refusals)
+            run(() =>
+                wire[^1]
+                    .reply.SetException(
+                        refused
+                            ? new UnsentRequestException(new HttpRequestException("refused"))
+                            : new HttpRequestException("connection reset")
+                    )
+            );
+
+        Assert.Equal((3, HttpErrorType.timeout, isUnsent), (wire.Count, result?.errorType, result?.isUnsent));
+    }
+
     [Fact]
     public void A_failing_get_is_retried_for_half_a_minute_and_no_secret_reaches_the_log()
     {

@@ -196,7 +196,9 @@ public sealed class WebSocketsLayerTests : IDisposable
         peer.Send(TCPServerMessageId.authReply, new AuthReply(false, false).PackForWebSockets());
         rig.AwaitSockets(() => rig.signIn.logins == 1);
         var firstLoginAt = rig.clock.GetTime();
-        rig.RunUntil(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
+        // The clock stands still while the new ticket travels: on a busy machine it could otherwise run out the 10 s
+        // before the second refusal is even sent.
+        rig.AwaitSockets(() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.auth) == 2);
         Assert.Equal("ticket1", AuthMessage.Unpack(peer.Received[^1].payload!).authTicket);
 
         // The second refusal is read at once; the login it asks for waits for the end of the 10 s, to within a frame.

@@ -49,4 +49,23 @@ public sealed class OpenPacksRefusalTests : ScriptedServerTest
         game.ToMainMenu();
         Assert.Equal((6, before + OpenPackHttpResult.cardsPerPack), (packs.PacksCount(), cardsHeld()));
     }
+
+    [Fact]
+    public void An_opening_whose_connection_was_refused_says_that_no_pack_was_opened()
+    {
+        game.ToMainMenu().ClaimStartingPacks();
+        var shelf = game.ToOpenPacks();
+        expectedErrors.AddRange(["clientPostAsync", "HttpRequestException"]);
+        host.RethrowsExceptions = false;
+        server.Refuse(Paths.openPack);
+
+        host.Click(shelf.Displays[0].Node.Find<AdvancedButton>()!);
+        host.WaitToSee("so no pack was opened");
+        Assert.False(host.Sees("may or may not"));
+
+        host.Click("OK");
+        server.Mend(Paths.openPack);
+        game.ToMainMenu();
+        Assert.Equal(7, game.Get<IUserPacksManager>().PacksCount());
+    }
 }

@@ -279,6 +279,27 @@ public sealed class ShopScreenTests : GameTest
         }
     }
 
+    [Fact]
+    public void Every_price_on_a_tile_is_on_a_buy_button_whichever_currency_it_asks()
+    {
+        openShop();
+        var colours = new HashSet<(string, Color)>();
+        foreach (var tab in tabsWithOffers)
+        {
+            host.Click(shop.TabButtons[tab].button);
+            host.Do(() =>
+            {
+                foreach (var tile in shop.Displays)
+                foreach (var button in tile.transform.FindAll<AdvancedButton>(includeInactive: false))
+                    if (button.Node.Name is { } name && name.StartsWith("Buy", StringComparison.Ordinal))
+                        colours.Add((name, button.Node.Get<ButtonSkin>()!.Color));
+            });
+        }
+
+        Assert.Contains(("BuyHard", Theme.Buy), colours);
+        Assert.All(colours, price => Assert.Equal(Theme.Buy, price.Item2));
+    }
+
     int currency(CurrencyType type) => inventory.GetCurrency(type);
 
     (string? icon, string amount) priceAskedBy(ConfirmPopup question) =>

@@ -79,6 +79,30 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_purchase_whose_connection_was_refused_says_that_nothing_was_bought()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        var ingots = inventory.GetCurrency(CurrencyType.soft);
+        expectedErrors.AddRange(["clientPostAsync", "HttpRequestException"]);
+        host.RethrowsExceptions = false;
+        server.Refuse(Paths.shopPurchase);
+
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        Assert.True(host.Await(() => bought).err);
+        host.WaitToSee("so nothing was bought and nothing was paid");
+        Assert.False(host.Sees("may or may not"));
+
+        host.Click("OK");
+        server.Mend(Paths.shopPurchase);
+        game.ToMainMenu();
+        Assert.Equal(ingots, inventory.GetCurrency(CurrencyType.soft));
+    }
+
+    [Fact]
     public void A_currency_that_has_no_popup_still_answers_the_purchase()
     {
         var shop = signedIn<IShopManager>();

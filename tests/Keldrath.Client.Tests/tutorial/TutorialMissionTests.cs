@@ -79,6 +79,15 @@ public sealed class TutorialMissionTests : GameTest
         pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
         Assert.Single(battle.Model.mapObjects.Skip(3));
         fumble();
+
+        // While the hints speak of the unit just chosen, a right click beside it keeps it chosen, for the last of them
+        // to lead on from it.
+        pupil.PlayToHint("tutorial.mission1.v2.movement");
+        MapObjectInstance? chosen() => host.Do(() => battle.Get<IMapObjectInteraction>().CurrentSelection);
+        var cow = Assert.IsType<MapObjectInstance>(chosen());
+        host.Click(pointer.PixelOf((1, 0)), PointerButton.right);
+        host.RunFor(0.5);
+        Assert.Same(cow, chosen());
         pupil.PlayToHint("tutorial.mission1.castleObjective");
 
         void fumble()
@@ -91,6 +100,25 @@ public sealed class TutorialMissionTests : GameTest
             host.RunFor(1);
             Assert.Equal(turn, battle.Model.turnCount);
         }
+    }
+
+    [Fact]
+    public void Beside_the_hint_to_end_the_turn_a_right_click_on_a_unit_reads_about_it_as_the_hint_says()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.endTurn.2");
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        host.Click(pointer.PixelOf(cow.position), PointerButton.right);
+        host.RunFor(0.5);
+
+        Assert.True(host.Do(() => battle.Get<IMapObjectDetailsManager>().IsDisplaying));
     }
 
     [Theory]

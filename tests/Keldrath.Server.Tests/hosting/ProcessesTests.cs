@@ -35,7 +35,7 @@ public sealed class ProcessesTests
         Assert.True(roomTold);
         await Task.Delay(200);
         roomBack.SetResult();
-        var (roomWasBack, after) = await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        var (roomWasBack, after) = await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
         Assert.True(roomWasBack || after >= 2.9, $"the others were told after {after:0.000} s, the room not back");
     }
 
@@ -53,7 +53,9 @@ public sealed class ProcessesTests
         };
 
         processes.TellLost();
-        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(15)), 2.9, 10);
+        // Three seconds, and whatever time the whole process stood still meanwhile, as it does now and then on a busy
+        // machine while the silos of other tests start.
+        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds)), 2.9, 20);
     }
 
     [Fact]

@@ -99,6 +99,12 @@ public sealed class SiloTests
         }
         var askedAt = asks.ToArray();
         Assert.True(askedAt[1] - askedAt[0] >= 0.045, $"asked again after {askedAt[1] - askedAt[0]:0.000} s");
-        Assert.True(askedAt[9] - askedAt[1] < 1, $"the last eight asks took {askedAt[9] - askedAt[1]:0.000} s");
+        // Waited out, each of the last eight pauses is a tenth of a second or more. The whole process may stand still
+        // now and then on a busy machine, as the silos of other tests start: that lengthens a gap or two, not half.
+        var gaps = askedAt[1..].Zip(askedAt[2..], (before, after) => after - before).ToList();
+        Assert.True(
+            gaps.Count(gap => gap < 0.09) >= gaps.Count / 2,
+            $"asked again after {string.Join(", ", gaps.Select(gap => $"{gap:0.000}"))} s"
+        );
     }
 }

@@ -79,7 +79,8 @@ public sealed class LobbyClusterTests : LobbyTest
         var (speaker, host) = await speakerAwayFromRoom(other);
         var (a, b) = (speaker, host);
 
-        // The first line is a call to the room, which tells where the others may go; as many as a member may say at once.
+        // The lines go by the post of the room's process, which the room named as it let the speaker in; as many as a
+        // member may say at once.
         var said = Enumerable.Range(0, (int)LobbyLimits.chatBurst).Select(line => $$"""{"text":"{{line}}"}""").ToList();
         foreach (var line in said)
             await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line));
@@ -111,7 +112,7 @@ public sealed class LobbyClusterTests : LobbyTest
         await using var other = await startAnother();
         var (speaker, host) = await speakerAwayFromRoom(other);
 
-        // The first line is a call to the room; the others go by the post of its process, and the leaving after them.
+        // The lines go by the post of the room's process, and the leaving as a call after them.
         var said = Enumerable.Range(0, (int)LobbyLimits.chatBurst).Select(line => $$"""{"text":"{{line}}"}""").ToList();
         foreach (var line in said)
             await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line));
@@ -136,6 +137,10 @@ public sealed class LobbyClusterTests : LobbyTest
             await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
             other.Services!.Processes.Self
         );
+        // Only the room's process holds it: the speaker's lines must travel to it.
+        var (roomsProcess, speakersProcess) = isRoomOnOther ? (other, server) : (server, other);
+        Assert.NotNull(roomsProcess.Services!.RoomsHere.Find(lobbyId));
+        Assert.Null(speakersProcess.Services!.RoomsHere.Find(lobbyId));
         if (!isRoomOnOther)
             return (b, a);
         await a.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));

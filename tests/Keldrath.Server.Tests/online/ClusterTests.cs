@@ -428,10 +428,11 @@ public sealed class ClusterTests : OnlineTest
     Task<(bool record, int changes)> stored(string matchId) =>
         server.Services!.Database.Read(db =>
             (
-                db.ExecuteScalar<int>(
-                    "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ->> 'matchId' = @matchId",
-                    new { matchId }
-                ) > 0,
+                db.Query<byte[]>(
+                        "SELECT PayloadBinary FROM OrleansStorage WHERE GrainTypeString = @battle AND PayloadBinary IS NOT NULL",
+                        new { battle = Cluster.battleGrainType }
+                    )
+                    .Any(payload => BinaryRecords.Read<BattleRecord>(payload)?.matchId == matchId),
                 db.ExecuteScalar<int>("SELECT COUNT(*) FROM BattleActions WHERE MatchId = @matchId", new { matchId })
             )
         );

@@ -90,7 +90,7 @@ public sealed class MatchmakingTests : OnlineTest
         await using var third = await queue(c, ranked: true);
         await second.Expect(TCPServerMessageId.confirmMatch);
         await third.Expect(TCPServerMessageId.confirmMatch);
-        Assert.Null(await nextWithin(first, seconds: 1));
+        await stayQueued(first);
     }
 
     [Fact]

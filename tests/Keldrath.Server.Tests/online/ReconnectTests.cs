@@ -80,6 +80,54 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_whose_line_comes_and_goes_is_told_of_once_and_again_only_when_an_absence_lasts()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var name = battle.second.player.name;
+        await battle.second.socket.Drop();
+        for (var flap = 0; flap < 3; flap++)
+            await (await join(battle.second.player, orderFor(battle))).socket.Drop();
+        Assert.Equal(
+            [(BattleNotices.dropped, name), (BattleNotices.back, name)],
+            await noticesHeardBy(battle.first.socket, awaited: 2)
+        );
+
+        // The last drop was left untold; once it lasts past the grace, it is spoken of, and so is the return.
+        clock.Advance(AwayNotices.untoldGraceSec + 1);
+        Assert.Equal([(BattleNotices.away, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
+        await using var back = (await join(battle.second.player, orderFor(battle))).socket;
+        Assert.Equal([(BattleNotices.back, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
+    }
+
+    [Fact]
+    public async Task A_players_sockets_that_newer_ones_replaced_are_forgotten_once_they_have_gone()
+    {
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var socket = grains.CreateObjectReference<ISocketObserver>(new Unheard());
+        var attendance = new BattleAttendance(new Audience(clock, 0), clock);
+        for (long id = 1; id <= 3; id++)
+            attendance.Admit(null, id, new Audience.Watcher(socket, 7, isSpectator: false, seen: 0));
+        Assert.Equal((true, true), (attendance.IsReplaced(1), attendance.IsReplaced(2)));
+
+        // Closed for the newest, each leaves in its turn; a game that reconnects all battle long leaves no trail.
+        attendance.Leave(null, 1);
+        attendance.Leave(null, 2);
+        Assert.Equal((false, false, true), (attendance.IsReplaced(1), attendance.IsReplaced(2), attendance.IsHere(3)));
+    }
+
+    sealed class Unheard : ISocketObserver
+    {
+        public Task Send(int messageId, byte[] body) => Task.CompletedTask;
+
+        public Task SendAll(int[] messageIds, byte[][] bodies) => Task.CompletedTask;
+
+        public Task SendToBattle(string matchId) => Task.CompletedTask;
+
+        public Task Close() => Task.CompletedTask;
+    }
+
+    [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {
         var battle = await startBattle();

@@ -86,7 +86,7 @@ public sealed class SocketPostTests : IAsyncLifetime
         using var stranger = new TcpClient();
         await stranger.ConnectAsync(IPAddress.Loopback, post.Port);
         await stranger.GetStream().WriteAsync(bytes);
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(RawPatience.Seconds));
         Assert.Equal(0, await stranger.GetStream().ReadAsync(new byte[1], patience.Token));
     }
 
@@ -97,7 +97,7 @@ public sealed class SocketPostTests : IAsyncLifetime
 
         public async Task<List<string>> Take(int count)
         {
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(RawPatience.Seconds));
             var taken = new List<string>();
             while (taken.Count < count)
                 taken.Add(await heard.Reader.ReadAsync(patience.Token));

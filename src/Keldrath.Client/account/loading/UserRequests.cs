@@ -19,20 +19,21 @@ public sealed class UserRequests
 
     /// <summary>
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
-    /// <paramref name="unansweredKey"/> the player is told in those words that the change may have been made.
+    /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
+    /// was not as the request never left.
     /// </summary>
-    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, string? unansweredKey = null)
+    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, ChangeAlerts? alerts = null)
         where TReply : class
     {
-        var reply = await httpServices.Ask<TReply>(path, body);
-        if (reply != null)
+        var result = await httpServices.Post(httpServices.BaseUrl + path, body);
+        if (result.Read<TReply>() is { } reply)
             return reply;
-        if (unansweredKey == null)
+        if (alerts == null)
             ReportOutOfStep();
         else
         {
             initialUserLoad.Clear();
-            connectionErrorHandler.PostUnanswered(unansweredKey);
+            connectionErrorHandler.PostFailedChange(result.isUnsent ? alerts.unsent : alerts.unanswered);
         }
         return null;
     }
@@ -55,3 +56,6 @@ public sealed class UserRequests
         PostError();
     }
 }
+
+/// <summary>The words for a change that failed: one for an answer lost on the way, one for a request never sent.</summary>
+public sealed record ChangeAlerts(string unanswered, string unsent);

@@ -9,10 +9,10 @@ public interface IConnectionErrorHandler
     void PostError(Action? callback = null, Action? proceedCallback = null);
 
     /// <summary>
-    /// Like <see cref="PostError"/>, with an alert of its own for a change that the server may have made although
-    /// no answer came, such as a purchase: the player is not to take it for one that was surely not made.
+    /// Like <see cref="PostError"/>, with an alert of its own for a change that failed, such as a purchase, which
+    /// says whether the server may have made it although no answer came, or surely did not.
     /// </summary>
-    void PostUnanswered(string messageKey);
+    void PostFailedChange(string messageKey);
 
     void CriticalError();
 
@@ -58,7 +58,7 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
     public void PostError(Action? callback = null, Action? proceedCallback = null) =>
         handleError(connectionErrorKey, callback, proceedCallback).Forget();
 
-    public void PostUnanswered(string messageKey) => handleError(messageKey, null, null).Forget();
+    public void PostFailedChange(string messageKey) => handleError(messageKey, null, null).Forget();
 
     public void CriticalError() => PostError();
 

@@ -10,6 +10,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     const double TIMEOUT_SEC = 10;
 
     static readonly HttpResult timedOut = new(HttpErrorType.timeout);
+    static readonly HttpResult unsent = timedOut with { isUnsent = true };
     static readonly HttpResult shutDown = new(HttpErrorType.shutdown);
 
     public required IUserIDController userIDController { get; init; }
@@ -241,7 +242,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         unansweredPosts++;
         if (!await waitForBaseUrl() || isDestroyed)
         {
-            answer(post, timedOut);
+            answer(post, unsent);
             return;
         }
 
@@ -279,9 +280,14 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     async Task<HttpResult> sendWithRetries(PostRecord post)
     {
         var attemptLimit = post.opts.postRetryAllowed ? retriedPostAttempts : 1;
+        // Once one sending may have reached the server, the post is never said to be unsent.
+        var mayHaveArrived = false;
         for (var attemptCount = 1; ; attemptCount++)
         {
             var result = await rawPost(post);
+            if (mayHaveArrived && result.isUnsent)
+                result = result with { isUnsent = false };
+            mayHaveArrived |= !result.isUnsent;
             if (!result.isErr || isDestroyed || post.opts.onlyTryOnce || attemptCount == maxPostSends)
                 return result;
 
@@ -319,9 +325,9 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         if (post.madeFor != 0 && (!userIDController.IsUserIdLoaded || userIDController.Id != post.madeFor))
         {
             WriteLog($"Not sent, its player signed out: {uri}");
-            return new HttpResult(HttpErrorType.authFailed);
+            return new HttpResult(HttpErrorType.authFailed) { isUnsent = true };
         }
-        var reply = await tryPost(post);
+        var (reply, isUnsent) = await tryPost(post);
         if (isDestroyed)
             return shutDown;
 
@@ -329,7 +335,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         if (reply == null)
         {
             report("[HttpServices] Post failed entirely " + uri);
-            return timedOut;
+            return isUnsent ? unsent : timedOut;
         }
         if (!reply.IsSuccess)
         {
@@ -341,19 +347,20 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         return result.errorType == HttpErrorType.authExpired ? await reauthenticate(post) : result;
     }
 
-    async Task<HttpReply?> tryPost(PostRecord post)
+    /// <returns>The reply, or none and whether the request was surely never sent.</returns>
+    async Task<(HttpReply? reply, bool isUnsent)> tryPost(PostRecord post)
     {
         post.postData.userId = userIDController.Id;
         post.postData.authTicket = userIDController.AuthTicket;
         post.postData.platformId = (int)BuildConfig.PlatformId;
         try
         {
-            return await transport.Send(post.uri, Json.Write(post.postData));
+            return (await transport.Send(post.uri, Json.Write(post.postData)), false);
         }
         catch (Exception exception)
         {
             LogError($"clientPostAsync {Loggable(post.uri)}, {loggable(exception)}");
-            return null;
+            return (null, exception is UnsentRequestException);
         }
     }
 

@@ -10,6 +10,13 @@ public sealed record HttpReply(HttpStatusCode status, string? reason, string bod
     public override string ToString() => status.ToString();
 }
 
+/// <summary>
+/// Thrown for a POST that failed before any of its body was written, as when the server refused the connection: the
+/// server cannot have acted on it. A POST that fails later throws otherwise, since the server may have.
+/// </summary>
+public sealed class UnsentRequestException(Exception cause)
+    : HttpRequestException("The request was never sent.", cause);
+
 /// <summary>One exchange over the wire: a POST when there is a body, else a GET. Throws when no reply comes.</summary>
 public interface IHttpTransport
 {
@@ -50,11 +57,58 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
     {
         var client = uri.IsLoopback ? local : remote;
         using var request = new HttpRequestMessage(jsonBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
-        if (jsonBody != null)
-            request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
+        var body = jsonBody == null ? null : new WatchedBody(jsonBody);
+        request.Content = body;
         if (ticket != null)
             request.Headers.TryAddWithoutValidation(TicketHeader.Name, TicketHeader.ValueOf(ticket));
-        using var response = await client.SendAsync(request);
-        return new HttpReply(response.StatusCode, response.ReasonPhrase, await response.Content.ReadAsStringAsync());
+        try
+        {
+            using var response = await client.SendAsync(request);
+            return new HttpReply(
+                response.StatusCode,
+                response.ReasonPhrase,
+                await response.Content.ReadAsStringAsync()
+            );
+        }
+        catch (Exception exception) when (body is { isWritten: false })
+        {
+            throw new UnsentRequestException(exception);
+        }
+    }
+
+    /// <summary>
+    /// A POST's body, which knows whether it was ever written out. The client may send a request again by itself on
+    /// a fresh connection when the one it had died, so whether the last connection was refused does not say whether
+    /// an earlier one carried the request; whether the body ever went does.
+    /// </summary>
+    sealed class WatchedBody(string json) : StringContent(json, Encoding.UTF8, "application/json")
+    {
+        public bool isWritten { get; private set; }
+
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            isWritten = true;
+            return base.SerializeToStreamAsync(stream, context);
+        }
+
+        protected override Task SerializeToStreamAsync(
+            Stream stream,
+            TransportContext? context,
+            CancellationToken cancellationToken
+        )
+        {
+            isWritten = true;
+            return base.SerializeToStreamAsync(stream, context, cancellationToken);
+        }
+
+        protected override void SerializeToStream(
+            Stream stream,
+            TransportContext? context,
+            CancellationToken cancellationToken
+        )
+        {
+            isWritten = true;
+            base.SerializeToStream(stream, context, cancellationToken);
+        }
     }
 }

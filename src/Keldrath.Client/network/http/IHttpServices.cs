@@ -24,6 +24,12 @@ public sealed record HttpResult(HttpErrorType errorType, string? data = null)
 {
     public bool isErr => errorType != HttpErrorType.none;
 
+    /// <summary>
+    /// The request never left: the server refused the connection, its name was not found, or the request was kept
+    /// back. A change so failed surely was not made, where one whose answer was lost may have been.
+    /// </summary>
+    public bool isUnsent { get; init; }
+
     /// <summary>The reply as a record; null when the request failed or the reply does not fit.</summary>
     public T? Read<T>()
         where T : class => isErr ? null : Json.TryRead<T>(data);

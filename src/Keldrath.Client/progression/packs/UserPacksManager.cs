@@ -4,6 +4,7 @@ namespace progression;
 public sealed class UserPacksManager : IUserPacksManager
 {
     static readonly OpenPackResult failed = new(err: true);
+    static readonly ChangeAlerts openingAlerts = new("popup.openPacks.unanswered", "popup.openPacks.unsent");
 
     public required UserRequests requests { get; init; }
     public required ISignalBus signalBus { get; init; }
@@ -62,10 +63,7 @@ public sealed class UserPacksManager : IUserPacksManager
 
     async Task<OpenPackResult> open(string path, HttpPost body, int version, bool isRun)
     {
-        if (
-            await requests.AskOrReload<OpenPackHttpResult>(path, body, unansweredKey: "popup.openPacks.unanswered")
-            is not { } reply
-        )
+        if (await requests.AskOrReload<OpenPackHttpResult>(path, body, openingAlerts) is not { } reply)
             return failed;
         if (reply.isNotReleasedYet)
             return failed with { isNotReleasedYet = true };

@@ -1,6 +1,9 @@
 namespace menus;
 
-/// <summary>A buy button for ingots and one for emeralds, each with its price. A click says which the player chose.</summary>
+/// <summary>
+/// A buy button for ingots and one for emeralds, each with its price. A click says which the player chose. Both are buy
+/// buttons, coloured as every other price in the shop; the coin or the gem tells them apart.
+/// </summary>
 public sealed class ShopItemPriceButtons : Component
 {
     const float minLabelWidth = 140;
@@ -13,7 +16,7 @@ public sealed class ShopItemPriceButtons : Component
     public ShopItemPriceButtons()
     {
         softBuyButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 44), softPriceText)).Named("BuySoft");
-        hardBuyButton = ContentButton(Theme.Plain, Row(6, Icon("gem", 44), hardPriceText)).Named("BuyHard");
+        hardBuyButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 44), hardPriceText)).Named("BuyHard");
         foreach (var button in (AdvancedButton[])[softBuyButton, hardBuyButton])
         {
             button.Sized(height: 62);

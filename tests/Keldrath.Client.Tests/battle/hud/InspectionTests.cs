@@ -171,7 +171,7 @@ public sealed class InspectionTests : InputTest
     }
 
     [Fact]
-    public void Ones_own_unit_under_the_pointer_says_that_it_is_chosen_before_its_lit_tiles_take_an_order()
+    public void Ones_own_unit_under_the_pointer_says_once_over_its_head_that_it_is_chosen_before_its_lit_tiles_take_an_order()
     {
         enter();
         var (left, right) = (hud.quickInspect.containerLeft, hud.quickInspect.containerRight);
@@ -179,17 +179,18 @@ public sealed class InspectionTests : InputTest
         theirs("peasant", (7, 3));
         settle();
 
-        string? orders(Tile tile, Node side)
+        // What the card under the pointer says above itself, if anything.
+        string? captioned(Tile tile, Node side)
         {
             hover((4, 4));
             hover(tile);
             var caption = Assert.Single(under(side)).incomingSpellText;
             return caption.Node.IsVisible ? caption.Text : null;
         }
-        // The same words stand over the unit itself, above its head, where the player looks.
+        // The orders stand over the unit itself, above its head, where the player looks, and not on its card as well.
         string? tagged() => hud.quickInspect.orders.Node.IsVisible ? hud.quickInspect.orders.Text : null;
 
-        Assert.Equal("Click it, then a lit tile", orders(raider.position, left));
+        Assert.Null(captioned(raider.position, left));
         Assert.Equal("Click it, then a lit tile", tagged());
         Assert.True(host.Do(() => hud.quickInspect.orders.Node.ToScreen().Y) > pointer.PixelOf(raider.position).Y);
         Assert.NotEmpty(pointer.Marked(GridBlock.Highlight.walkPreview));
@@ -203,19 +204,20 @@ public sealed class InspectionTests : InputTest
             return raider;
         });
         settle();
-        Assert.Equal("Click it, then a lit foe", orders(raider.position, left));
-
-        // A hurt unit's card tells its health instead, while the tag still tells its orders.
-        battle.Arrange(_ => raider.health = 1);
-        settle();
-        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.Null(captioned(raider.position, left));
         Assert.Equal("Click it, then a lit foe", tagged());
 
-        Assert.Null(orders((7, 3), right));
+        // A hurt unit's card tells its health, while the tag tells its orders.
+        battle.Arrange(_ => raider.health = 1);
+        settle();
+        Assert.StartsWith("Health now", captioned(raider.position, left));
+        Assert.Equal("Click it, then a lit foe", tagged());
+
+        Assert.Null(captioned((7, 3), right));
         Assert.Null(tagged());
         battle.EndTurn();
         settle();
-        Assert.StartsWith("Health now", orders(raider.position, left));
+        Assert.StartsWith("Health now", captioned(raider.position, left));
         Assert.Null(tagged());
     }
 

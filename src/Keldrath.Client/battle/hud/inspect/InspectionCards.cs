@@ -44,13 +44,6 @@ public sealed class InspectionCards
         return face;
     }
 
-    /// <summary>Above the card of a unit that the pointer only rests on, what choosing it leads to; a caption it has already wins.</summary>
-    public void CaptionOrders(CardDisplay face, string textKey)
-    {
-        if (!face.special.Active)
-            caption(face, textKey, Theme.Cream);
-    }
-
     int currentHealth(MapObjectInstance instance)
     {
         lock (battleSim.ThreadLock)

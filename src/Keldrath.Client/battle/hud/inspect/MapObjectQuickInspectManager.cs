@@ -66,10 +66,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
-        {
-            cards.CaptionOrders(face, orders);
             tellOrders(instance, orders, places.orders);
-        }
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -94,7 +91,8 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         return $"battle.orders.{reach}" + (touchInterface.IsTouchInterface() ? ".touch" : "");
     }
 
-    // Over the unit too, where the player looks; the card's caption may already say something else, such as its health.
+    // Over the unit, where the player looks, and only there: the card's caption is left to what the card alone tells,
+    // such as its health.
     // Where the tag would hide a neighbour's head or numbers, it stands above the board instead.
     void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
     {

@@ -103,10 +103,13 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
         // Open details cover the board, so the click that would toggle them finds no tile.
         details.Hide();
-        letGo();
+        TakeBack();
     }
 
-    /// <summary>Escape lets go as the right button does away from anything to inspect.</summary>
+    /// <summary>
+    /// Escape lets go as the right button does away from anything to inspect. Neither does while something holds the
+    /// board, such as a lesson's hint about the unit it has just had the player choose.
+    /// </summary>
     public override bool TakeBack() => !isBlocked && letGo();
 
     bool letGo()

@@ -24,11 +24,23 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
     /// </summary>
     static int lastLength;
 
+    /// <summary>
+    /// Each thread packs its snapshots in a buffer of its own, kept for the next: a server takes one for every battle
+    /// that players join or come back to, by the hundred a second after a process dies, and only the snapshot itself is
+    /// made for each.
+    /// </summary>
+    [ThreadStatic]
+    static BytePack? scratch;
+
+    /// <summary>A buffer grown past this, for an unusually long battle, is not kept.</summary>
+    const int keptBytes = 65_536;
+
     public byte[] Serialize(BattleModel model, BattleModelSecureData secureData, IReadOnlyList<IHistoryRecord> history)
     {
-        // Packed in a buffer the size of the last snapshot and a little more, rather than in one that doubles up to it
-        // from nothing.
-        var packer = new BytePack(expectedBytes: lastLength + lastLength / 8);
+        // A thread's first is packed in a buffer the size of the last snapshot and a little more, rather than in one
+        // that doubles up to it from nothing.
+        var packer = scratch ??= new BytePack(expectedBytes: lastLength + lastLength / 8);
+        packer.BeginPack();
         var state = new StartBattleState
         {
             model = model,
@@ -38,6 +50,8 @@ public sealed class GameStateSerializer(INetworkActionParse actionParse) : IGame
         new SnapshotLayout(packer, state, actionParse, readingWith: null).Transfer();
         var snapshot = packer.GetPacked();
         lastLength = snapshot.Length;
+        if (packer.Capacity > keptBytes)
+            scratch = null;
         return snapshot;
     }
 

@@ -112,6 +112,17 @@ sealed class SnapshotLayout : FieldStream
     void index<T>(IdIndex<T> entries, Func<T?, T> fields)
         where T : class
     {
+        // Written straight from the index, as a packed list of its pairs, with no list of them made.
+        if (!isReading)
+        {
+            packer.PackWholeUInt((uint)entries.Count, 2);
+            foreach (var (key, value) in entries)
+            {
+                IdOf(key);
+                InBlock(value, fields);
+            }
+            return;
+        }
         List<(uint key, T? value)> pairs = [.. entries.Select(entry => (entry.Key, entry.Value))];
         Entries(pairs, 2, (ref pair) => pair = (IdOf(pair.key), InBlock(pair.value, fields)));
         if (isReading)

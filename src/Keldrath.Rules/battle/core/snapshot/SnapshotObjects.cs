@@ -15,6 +15,10 @@ sealed class SnapshotObjects(
 {
     StaticData data => readingWith ?? throw new InvalidOperationException("Only a reader looks up static data");
 
+    // The ways of moving a list's entries, made once for the snapshot rather than again for each card and object.
+    readonly FieldStream.Transferring<FlagId> flag = (ref entry) => wire.Choice(ref entry, 2);
+    readonly FieldStream.Transferring<int> number = wire.Number;
+
     public void Generator(ref RNGTracker tracker) => tracker = wire.InBlock(tracker, known =>
         {
             var seed = known.seed;
@@ -89,8 +93,8 @@ sealed class SnapshotObjects(
         wire.Number(ref unit.attackActionsDoneThisTurn);
         wire.Flag(ref unit.isDispelled);
         wire.Number(ref unit.autoAbilityCounter);
-        wire.Entries(ref unit.lockAbilitiesPerTurnIfAny, 1, wire.Number);
-        wire.Entries(ref unit.lockAbilitiesIfAny, 1, wire.Number);
+        wire.Entries(ref unit.lockAbilitiesPerTurnIfAny, 1, number);
+        wire.Entries(ref unit.lockAbilitiesIfAny, 1, number);
         wire.Flag(ref unit.firstTurn);
         wire.Flag(ref unit.wasSummoningSick);
         wire.Flag(ref unit.isSummoningSick);
@@ -114,7 +118,7 @@ sealed class SnapshotObjects(
         wire.Flag(ref unit.attackedLastTurn);
         wire.Flag(ref unit.attackedCastleLastTurn);
         wire.Flag(ref unit.isProtectedBySpellguard);
-        wire.Entries(ref unit.oncePerInstanceTrackingIfAny, 2, wire.Number);
+        wire.Entries(ref unit.oncePerInstanceTrackingIfAny, 2, number);
         wire.Number(ref unit.genericCounter);
         return unit;
     }
@@ -129,7 +133,7 @@ sealed class SnapshotObjects(
     void overrideAbilities(MapObjectInstance unit)
     {
         List<int> abilityIds = [.. unit.overrideAbilities ?? []];
-        wire.Entries(abilityIds, 2, wire.Number);
+        wire.Entries(abilityIds, 2, number);
         if (wire.isReading && abilityIds.Count > 0)
             unit.overrideAbilities = [.. abilityIds];
     }
@@ -172,7 +176,7 @@ sealed class SnapshotObjects(
             state.secureData.Recognise(card.id, staticId);
     }
 
-    void flagList(ref List<FlagId>? flags) => wire.Entries(ref flags, 1, (ref entry) => wire.Choice(ref entry, 2));
+    void flagList(ref List<FlagId>? flags) => wire.Entries(ref flags, 1, flag);
 
     public SpellRuneInstance RuneFields(SpellRuneInstance? rune)
     {

@@ -50,33 +50,36 @@ sealed class SnapshotReferences(FieldStream wire, BattleModel model, StaticData?
     public void AuraReferences(List<AuraInstance> instances, int countLength) =>
         references(instances, countLength, instance => instance.id, model.auraIndex);
 
-    // A carrier that carries none is read back with no list made.
+    // A carrier that carries none is read back with no list made. Written, its own list is walked as it is: every card
+    // and object of a snapshot has one or none, and walking it as a sequence boxed the carrier's view and its walker.
     public void AuraReferences(AuraTarget carrier)
     {
-        var keys = keysOf(carrier.auras, static instance => instance.id, model.auraIndex);
-        if (wire.isReading)
-            foreach (var key in keys)
-                if (key != 0)
-                    carrier.Carry(model.auraIndex[key]);
+        if (!wire.isReading)
+        {
+            writeKeys(carrier.aurasIfAny, static instance => instance.id, model.auraIndex, countLength: 1);
+            return;
+        }
+        foreach (var key in readKeys(carrier.auras, static instance => instance.id, model.auraIndex))
+            if (key != 0)
+                carrier.Carry(model.auraIndex[key]);
     }
 
     // No list of the model has empty slots, so none is written and none is kept.
     void references<T>(List<T> instances, int countLength, Func<T, uint> keyOf, IdIndex<T> entries)
         where T : class
     {
-        var keys = keysOf(instances, keyOf, entries, countLength);
-        if (wire.isReading)
-            instances.AddRange(keys.Where(key => key != 0).Select(key => entries[key]));
-    }
-
-    List<uint> keysOf<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength = 1)
-        where T : class
-    {
         if (!wire.isReading)
         {
             writeKeys(instances, keyOf, entries, countLength);
-            return writtenKeys;
+            return;
         }
+        var keys = readKeys(instances, keyOf, entries, countLength);
+        instances.AddRange(keys.Where(key => key != 0).Select(key => entries[key]));
+    }
+
+    List<uint> readKeys<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength = 1)
+        where T : class
+    {
         List<uint> keys = [.. instances.Select(keyOf).Where(entries.ContainsKey)];
         wire.Entries(keys, countLength, wire.Id);
         return keys;
@@ -86,11 +89,11 @@ sealed class SnapshotReferences(FieldStream wire, BattleModel model, StaticData?
     /// What a list of keys is written as, gathered in one list kept for the next: every card, object and player writes
     /// some, and most of them none.
     /// </summary>
-    void writeKeys<T>(IEnumerable<T> instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength)
+    void writeKeys<T>(List<T>? instances, Func<T, uint> keyOf, IdIndex<T> entries, int countLength)
         where T : class
     {
         writtenKeys.Clear();
-        foreach (var instance in instances)
+        foreach (var instance in instances ?? Nothing<T>.list)
             if (keyOf(instance) is var key && entries.ContainsKey(key))
                 writtenKeys.Add(key);
         wire.packer.PackWholeUInt((uint)writtenKeys.Count, countLength);
@@ -99,6 +102,12 @@ sealed class SnapshotReferences(FieldStream wire, BattleModel model, StaticData?
     }
 
     readonly List<uint> writtenKeys = [];
+
+    /// <summary>The one empty list that a carrier with nothing to write is walked as.</summary>
+    static class Nothing<T>
+    {
+        public static readonly List<T> list = [];
+    }
 
     /// <summary>The width of an id, as the wire's own ids have it.</summary>
     const int idLength = 4;
