@@ -485,8 +485,11 @@ public sealed class TutorialManager : ITutorialManager
             .After(1500)
             .Execute();
 
+    // These hints ask nothing of the board, so it goes on taking the pointer beside them: the player may still move and
+    // strike, or read about a unit with the right button, as the second of them says.
     TutorialPopupHandler endingTurn(TutorialBattle battle, AdvancedButton button, string key) =>
         pointAt(button.Node, HintFor(key, Align.downRight, -50, 50))
+            .Meanwhile(battle.battleInputHandler.IgnorePopupOverride, battle.battleInputHandler.UnignorePopupOverride)
             .Meanwhile(undo: () => battle.hudController.OnEndTurnButtonPressed = null)
             .WhenShown((step, _) => battle.hudController.OnEndTurnButtonPressed = step.End);
 

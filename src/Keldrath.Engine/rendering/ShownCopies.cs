@@ -25,6 +25,10 @@ sealed class ShownCopies(Painter painter) : IDisposable
     // Smaller copies are made at once, for less than a millisecond, and serve from the next frame on.
     const long mostPixelsMadeAtOnce = 100_000;
 
+    // What comes to rest together is copied over a few frames, and sampled meanwhile: a highlight lights dozens of
+    // tiles at once, and all their copies made in one frame cost it more than their sampling did in the frames before.
+    const long mostPixelsMadeAFrame = 200_000;
+
     // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
     readonly Dictionary<Pose, (long since, long last)> seen = [];
     readonly Dictionary<Pose, Copy> made = [];
@@ -32,6 +36,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
     readonly List<Pose> gone = [];
     long frame;
     long pixels;
+    long pixelsMade;
     bool makesAside;
 
     /// <param name="makesAside">
@@ -42,6 +47,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
     {
         this.makesAside = makesAside;
         frame++;
+        pixelsMade = 0;
         forgetUnused();
     }
 
@@ -172,6 +178,9 @@ sealed class ShownCopies(Painter painter) : IDisposable
             }
             return null;
         }
+        if (pixelsMade >= mostPixelsMadeAFrame)
+            return null;
+        pixelsMade += (long)bounds.Width * bounds.Height;
         var began = Stopwatch.GetTimestamp();
         using var surface = Surfaces.Like(screen, bounds.Width, bounds.Height);
         var canvas = surface.Canvas;

@@ -51,10 +51,14 @@ sealed class BattleAttendance(Audience audience, IClock clock)
         awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
     }
 
-    /// <summary>A socket leaves: a player with no other socket here is away from now on.</summary>
+    /// <summary>
+    /// A socket leaves: a player with no other socket here is away from now on. One that a newer socket replaced was
+    /// closed for it, and says no more once it has left: it is forgotten, so that a game that connects again and again
+    /// leaves no trail of them for as long as the battle lasts.
+    /// </summary>
     public void Leave(Referee? referee, long socketId)
     {
-        if (audience.Find(socketId) is not { } watcher)
+        if (replaced.Remove(socketId) || audience.Find(socketId) is not { } watcher)
             return;
         audience.Remove(socketId);
         if (watcher.isSpectator || audience.IsConnected(watcher.userId))

@@ -93,6 +93,9 @@ public sealed class ServerServices
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
 
+    /// <summary>The lobby rooms that this server's silo holds.</summary>
+    internal RoomsHere RoomsHere { get; } = new();
+
     /// <summary>Through which grains of other processes reach this one's sockets, once the silo is up.</summary>
     internal ProcessPost? Post { get; private set; }
 
@@ -107,7 +110,7 @@ public sealed class ServerServices
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address, grains);
+        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere);
         Post = new(silo, post.Port, post.Key);
     }
 

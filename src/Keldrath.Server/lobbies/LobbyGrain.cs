@@ -124,7 +124,7 @@ sealed class LobbyGrain(
     {
         isOpen = true;
         chat = new LobbyChat(this);
-        RoomsHere.Add(Id, this);
+        services.RoomsHere.Add(Id, this);
         lobbyEvent = new LobbyEvent(this);
         challenges = new LobbyChallenges(this, lobbyEvent);
         lobbyEvent.Open();
@@ -139,7 +139,7 @@ sealed class LobbyGrain(
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
-        RoomsHere.Remove(Id, this);
+        services.RoomsHere.Remove(Id, this);
         return Task.CompletedTask;
     }
 
@@ -569,7 +569,7 @@ sealed class LobbyGrain(
     {
         lock (seats)
             isOpen = false;
-        RoomsHere.Remove(Id, this);
+        services.RoomsHere.Remove(Id, this);
         timer?.Dispose();
         await keeper.Clear();
         await listing.Withdraw();

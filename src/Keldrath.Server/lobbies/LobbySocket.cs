@@ -232,7 +232,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         if (
             chatMessages.Contains(id)
-            && RoomsHere.Find(lobbyId) is { } here
+            && Services.RoomsHere.Find(lobbyId) is { } here
             && here.Hear(UserId, (int)id, body) is { } isIn
         )
         {

@@ -14,7 +14,7 @@ sealed record PostedLine(string lobbyId, uint userId, int messageId, byte[] body
 /// is not in the room is told so through the post of their own process, and a socket that asks is told there once its
 /// room has heard every line it posted before.
 /// </summary>
-sealed class PostedLines(IGrainFactory grains)
+sealed class PostedLines(IGrainFactory grains, RoomsHere held)
 {
     /// <summary>The last line of each socket that its room may not have heard yet.</summary>
     readonly ConcurrentDictionary<GrainId, Task> lastSaid = [];
@@ -27,7 +27,7 @@ sealed class PostedLines(IGrainFactory grains)
     {
         if (
             !lastSaid.ContainsKey(line.socket)
-            && RoomsHere.Find(line.lobbyId) is { } room
+            && held.Find(line.lobbyId) is { } room
             && room.Hear(line.userId, line.messageId, line.body) is { } isMember
         )
         {

@@ -13,18 +13,20 @@ interface IHeldRoom
 }
 
 /// <summary>
-/// The lobby rooms that this process holds, by id. A line for one of them, from a socket of this process or through
-/// its post, is heard at once on the thread that brought it, rather than as a call that waits for a turn on the
+/// The lobby rooms that this process's silo holds, by id. A line for one of them, from a socket of this process or
+/// through its post, is heard at once on the thread that brought it, rather than as a call that waits for a turn on the
 /// process's threads: as a crowd signs in and begins its battles, every line waited there, at each step of its way.
+/// Each server keeps its own: two silos of one process, as a test runs a cluster, each hold only their own rooms, and
+/// a silo stopped takes its rooms with it.
 /// </summary>
-static class RoomsHere
+sealed class RoomsHere
 {
-    static readonly ConcurrentDictionary<string, IHeldRoom> held = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, IHeldRoom> held = new(StringComparer.Ordinal);
 
-    public static void Add(string lobbyId, IHeldRoom room) => held[lobbyId] = room;
+    public void Add(string lobbyId, IHeldRoom room) => held[lobbyId] = room;
 
     /// <summary>Lets go of the room, unless another has been held under its id since.</summary>
-    public static void Remove(string lobbyId, IHeldRoom room) => held.TryRemove(new(lobbyId, room));
+    public void Remove(string lobbyId, IHeldRoom room) => held.TryRemove(new(lobbyId, room));
 
-    public static IHeldRoom? Find(string lobbyId) => held.GetValueOrDefault(lobbyId);
+    public IHeldRoom? Find(string lobbyId) => held.GetValueOrDefault(lobbyId);
 }

@@ -52,9 +52,10 @@ sealed class SocketPost : IAsyncDisposable
 
     /// <summary>Opens the post on a port of its own, which the system picks, with a key of its own.</summary>
     /// <param name="grains">The grains of this process's silo, to hand lines to their rooms.</param>
-    public SocketPost(IPAddress reachedAt, IGrainFactory? grains = null)
+    /// <param name="held">The rooms that the silo holds, which hear their lines at once.</param>
+    public SocketPost(IPAddress reachedAt, IGrainFactory? grains = null, RoomsHere? held = null)
     {
-        rooms = grains == null ? null : new PostedLines(grains);
+        rooms = grains == null ? null : new PostedLines(grains, held ?? new());
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
         listener = new TcpListener(IPAddress.IsLoopback(reachedAt) ? reachedAt : any, 0);
         listener.Start();

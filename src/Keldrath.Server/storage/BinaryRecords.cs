@@ -33,10 +33,24 @@ sealed class BinaryRecords(Serializer serializer, IGrainStorageSerializer older)
 
     /// <summary>
     /// The record written in binary form, read where no silo's serializer is at hand, as by the sweep; null for one
-    /// written as JSON.
+    /// written as JSON, or one that cannot be read, torn or of a form this server does not know.
     /// </summary>
     public static T? Read<T>(byte[] payload)
-        where T : class => IsBinary(payload) ? apart.Value.Deserialize<T>(payload.AsMemory(1)) : null;
+        where T : class
+    {
+        if (!IsBinary(payload))
+            return null;
+        try
+        {
+            return apart.Value.Deserialize<T>(payload.AsMemory(1));
+        }
+        catch (Exception)
+        {
+            // Torn or garbled bytes make the reader throw as they happen to: a length past the end, a number that
+            // overflows, a type it has no codec for.
+            return null;
+        }
+    }
 
     /// <summary>
     /// The silos' codecs in a serializer of their own, made at its first use: making one takes some 10 MB and a

@@ -102,6 +102,25 @@ public sealed class TutorialMissionTests : GameTest
         }
     }
 
+    [Fact]
+    public void Beside_the_hint_to_end_the_turn_a_right_click_on_a_unit_reads_about_it_as_the_hint_says()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.endTurn.2");
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        host.Click(pointer.PixelOf(cow.position), PointerButton.right);
+        host.RunFor(0.5);
+
+        Assert.True(host.Do(() => battle.Get<IMapObjectDetailsManager>().IsDisplaying));
+    }
+
     [Theory]
     [InlineData("Try Again")]
     [InlineData("Continue")]

@@ -124,6 +124,44 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_that_come_to_rest_together_are_copied_over_a_few_frames_and_look_as_sampled()
+    {
+        using var glow = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+        });
+        // A highlight over a board of tiles: forty glows, turned and each at a part of a pixel of its own, as tiles in
+        // perspective are each in a pose of their own, lit in the same frame.
+        var tiles = new Node();
+        for (var row = 0; row < 5; row++)
+        for (var column = 0; column < 8; column++)
+            tiles.With(
+                new Image(glow) { Color = new(0.3f, 0.8f, 0.75f, 0.8f) }
+                    .Sized(240, 180)
+                    .At(-400.3f + column * 110.37f, -200.6f + row * 90.29f)
+                    .Rotated(z: 8)
+            );
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), tiles));
+        host.Picture().Dispose();
+
+        var copied = new List<long>();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            drawLive(frames: 1);
+            copied.Add(host.Stage.LastFill.Copied);
+        }
+
+        // Their copies are made a few a frame from the third on, so that no one frame makes all forty, and each frame
+        // copies more than the one before until all are copied.
+        var firstCopied = copied.FindIndex(it => it > 0);
+        var allCopied = copied.IndexOf(copied[^1]);
+        Assert.True(allCopied > firstCopied, string.Join(" ", copied));
+        Assert.True(copied[firstCopied] < copied[^1], string.Join(" ", copied));
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
     public void A_picture_that_comes_back_in_the_same_pose_is_copied_from_its_first_frame_back()
     {
         using var badge = new Sprite(new(90, 60), canvas =>

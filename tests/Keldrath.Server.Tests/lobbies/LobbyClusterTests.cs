@@ -137,6 +137,10 @@ public sealed class LobbyClusterTests : LobbyTest
             await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
             other.Services!.Processes.Self
         );
+        // Only the room's process holds it: the speaker's lines must travel to it.
+        var (roomsProcess, speakersProcess) = isRoomOnOther ? (other, server) : (server, other);
+        Assert.NotNull(roomsProcess.Services!.RoomsHere.Find(lobbyId));
+        Assert.Null(speakersProcess.Services!.RoomsHere.Find(lobbyId));
         if (!isRoomOnOther)
             return (b, a);
         await a.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));

@@ -101,6 +101,33 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_players_sockets_that_newer_ones_replaced_are_forgotten_once_they_have_gone()
+    {
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var socket = grains.CreateObjectReference<ISocketObserver>(new Unheard());
+        var attendance = new BattleAttendance(new Audience(clock, 0), clock);
+        for (long id = 1; id <= 3; id++)
+            attendance.Admit(null, id, new Audience.Watcher(socket, 7, isSpectator: false, seen: 0));
+        Assert.Equal((true, true), (attendance.IsReplaced(1), attendance.IsReplaced(2)));
+
+        // Closed for the newest, each leaves in its turn; a game that reconnects all battle long leaves no trail.
+        attendance.Leave(null, 1);
+        attendance.Leave(null, 2);
+        Assert.Equal((false, false, true), (attendance.IsReplaced(1), attendance.IsReplaced(2), attendance.IsHere(3)));
+    }
+
+    sealed class Unheard : ISocketObserver
+    {
+        public Task Send(int messageId, byte[] body) => Task.CompletedTask;
+
+        public Task SendAll(int[] messageIds, byte[][] bodies) => Task.CompletedTask;
+
+        public Task SendToBattle(string matchId) => Task.CompletedTask;
+
+        public Task Close() => Task.CompletedTask;
+    }
+
+    [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {
         var battle = await startBattle();

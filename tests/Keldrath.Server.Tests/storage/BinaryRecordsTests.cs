@@ -22,6 +22,16 @@ public sealed class BinaryRecordsTests
         }
     }
 
+    /// <summary>Records in the binary form, with the silos' codecs, over what reads those written before.</summary>
+    static BinaryRecords recordsOver(IGrainStorageSerializer older) =>
+        new(
+            new ServiceCollection()
+                .AddSerializer(codecs => codecs.AddAssembly(typeof(BattleRecord).Assembly))
+                .BuildServiceProvider()
+                .GetRequiredService<Serializer>(),
+            older
+        );
+
     static BattleRecord record() =>
         new()
         {
@@ -46,13 +56,7 @@ public sealed class BinaryRecordsTests
     public void A_record_comes_back_whole_from_binary_and_one_written_as_json_is_read_as_before()
     {
         var older = new OlderRecords(new BattleRecord { matchId = "from json" });
-        var records = new BinaryRecords(
-            new ServiceCollection()
-                .AddSerializer(codecs => codecs.AddAssembly(typeof(BattleRecord).Assembly))
-                .BuildServiceProvider()
-                .GetRequiredService<Serializer>(),
-            older
-        );
+        var records = recordsOver(older);
         var written = record();
 
         var payload = records.Serialize(written);
@@ -70,6 +74,35 @@ public sealed class BinaryRecordsTests
         Assert.Equal("from json", records.Deserialize<BattleRecord>(json)!.matchId);
         Assert.Same(json, older.handed);
         Assert.Null(BinaryRecords.Read<BattleRecord>(json.ToArray()));
+    }
+
+    /// <summary>
+    /// The sweep reads the id of every battle record it finds: one it cannot read is passed over, as a record in JSON
+    /// that is not ours is, rather than stop the sweep of all the others.
+    /// </summary>
+    [Fact]
+    public void A_binary_record_that_cannot_be_read_has_no_id_for_the_sweep()
+    {
+        var whole = recordsOver(new OlderRecords(new BattleRecord())).Serialize(record()).ToArray();
+
+        foreach (
+            byte[] torn in (byte[][])
+                [
+                    [0],
+                    whole[..(whole.Length / 2)],
+                    [0, 0xff, 0xfe, 0x13, 0x37, 0x00, 0x42],
+                ]
+        )
+            Assert.Null(BinaryRecords.Read<BattleRecord>(torn));
+
+        // Cut anywhere, with a byte changed: read or not, never a throw.
+        var random = new Random(5);
+        for (var garbled = 0; garbled < 500; garbled++)
+        {
+            var bytes = whole[..random.Next(2, whole.Length + 1)];
+            bytes[random.Next(1, bytes.Length)] ^= (byte)random.Next(1, 256);
+            BinaryRecords.Read<BattleRecord>(bytes);
+        }
     }
 
     static readonly IEqualityComparer<Seat> seatsAlike = EqualityComparer<Seat>.Create(
