@@ -25,8 +25,9 @@ sealed class ShownCopies(Painter painter) : IDisposable
     // Smaller copies are made at once, for less than a millisecond, and serve from the next frame on.
     const long mostPixelsMadeAtOnce = 100_000;
 
-    // What comes to rest together is copied over a few frames, and sampled meanwhile: a highlight lights dozens of
-    // tiles at once, and all their copies made in one frame cost it more than their sampling did in the frames before.
+    // Where the game's thread paints, what comes to rest together is copied over a few frames, and sampled meanwhile:
+    // a highlight lights dozens of tiles at once, and all their copies made in one frame cost it more than their
+    // sampling did in the frames before. Where the drawing's threads sample, the frames after them took longer.
     const long mostPixelsMadeAFrame = 200_000;
 
     // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
@@ -178,7 +179,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
             }
             return null;
         }
-        if (pixelsMade >= mostPixelsMadeAFrame)
+        if (!makesAside && pixelsMade >= mostPixelsMadeAFrame)
             return null;
         pixelsMade += (long)bounds.Width * bounds.Height;
         var began = Stopwatch.GetTimestamp();

@@ -131,8 +131,9 @@ public sealed class LiveDrawingTests : IDisposable
             using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
             canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
         });
-        // A highlight over a board of tiles: forty glows, turned and each at a part of a pixel of its own, as tiles in
-        // perspective are each in a pose of their own, lit in the same frame.
+        // Where the game's thread paints, a highlight over a board of tiles: forty glows, turned and each at a part of
+        // a pixel of its own, as tiles in perspective are each in a pose of their own, lit in the same frame.
+        host.Stage.PaintsAsItDraws = true;
         var tiles = new Node();
         for (var row = 0; row < 5; row++)
         for (var column = 0; column < 8; column++)
