@@ -72,7 +72,9 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
             line.Enqueue(run);
             if (idle > 0)
                 Monitor.Pulse(gate);
-            else if (running < threads)
+            // An idle thread woken stays counted idle until it takes the lock again: a burst that came while one
+            // waited was all left to it, one piece after another, had only an idle thread's presence been asked.
+            if (line.Count > idle && running < threads)
             {
                 running++;
                 new Thread(serve) { IsBackground = true, Name = name }.Start();

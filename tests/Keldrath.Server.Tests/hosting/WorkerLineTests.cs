@@ -28,6 +28,23 @@ public sealed class WorkerLineTests
     }
 
     [Fact]
+    public async Task A_burst_that_finds_a_thread_idle_still_runs_on_every_thread()
+    {
+        var line = new WorkerLine("burst line", threads: 3);
+        await line.TryRun(() => 0)!;
+        using var allThree = new CountdownEvent(3);
+        bool meetOthers()
+        {
+            allThree.Signal();
+            return allThree.Wait(TimeSpan.FromSeconds(10));
+        }
+
+        var met = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => line.TryRun(meetOthers)!));
+
+        Assert.All(met, Assert.True);
+    }
+
+    [Fact]
     public async Task A_yielding_line_lowers_its_own_threads_only()
     {
         // Niceness is Linux's; elsewhere the runtime's own priority is all there is.
