@@ -156,6 +156,7 @@ static class ClusterBench
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
+        var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
@@ -169,6 +170,8 @@ static class ClusterBench
             ("relay_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
             ("relay_crowd_p99_ms", BenchServer.Percentile(crowd, 0.99)),
             ("relay_kill_p99_ms", BenchServer.Percentile(afterKill, 0.99)),
+            ("relay_kill_begun_p99_ms", BenchServer.Percentile(killOfBegun, 0.99)),
+            ("relay_kill_new_p99_ms", BenchServer.Percentile(killOfNew, 0.99)),
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
             ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),
