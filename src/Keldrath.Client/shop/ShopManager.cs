@@ -134,7 +134,11 @@ public sealed class ShopManager : UserDataService, IShopManager
             );
 
     static readonly PurchaseResult notBought = new(err: true);
-    static readonly ChangeAlerts purchaseAlerts = new("shop.purchase.unanswered", "shop.purchase.unsent");
+    static readonly ChangeAlerts purchaseAlerts = new(
+        "shop.purchase.unanswered",
+        "shop.purchase.unsent",
+        "shop.purchase.signedOut"
+    );
 
     public required UserRequests requests { get; init; }
     public required IInitialUserLoad initialUserLoad { get; init; }

@@ -133,8 +133,7 @@ static class Cluster
                         options.Invariant = invariant;
                         options.DataSource = source;
                         options.DeleteStateOnClear = true;
-                        if (storage == battleStorage)
-                            options.GrainStorageSerializer = new BinaryRecords(serializer, json);
+                        options.GrainStorageSerializer = new BinaryRecords(serializer, json);
                     }
                 ));
     }

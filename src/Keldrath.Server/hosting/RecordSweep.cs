@@ -26,7 +26,7 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
     static readonly TimeSpan untouchedFor = TimeSpan.FromMinutes(2);
 
     /// <summary>
-    /// The records, which the storage keeps as JSON (a battle's, now, in binary), each with its grain's key where the key
+    /// The records, which the storage keeps in binary (those written before as JSON), each with its grain's key where the key
     /// is a plain string. A key that reads as a number or a Guid, as a battle's does, is kept as a number: such a record
     /// is known by the id it holds itself. A room's key is always a plain string, so a room stored before records held
     /// their id is found too.
@@ -128,8 +128,10 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
 
     static string? idOf(byte[] record, string grainType, string idField)
     {
-        if (grainType == Cluster.battleGrainType && BinaryRecords.IsBinary(record))
-            return BinaryRecords.Read<BattleRecord>(record)?.matchId;
+        if (BinaryRecords.IsBinary(record))
+            return grainType == Cluster.battleGrainType
+                ? BinaryRecords.Read<BattleRecord>(record)?.matchId
+                : BinaryRecords.Read<LobbyRecord>(record)?.lobbyId;
         try
         {
             using var json = JsonDocument.Parse(record);

@@ -11,7 +11,7 @@ sealed class LobbyGrain(
     ServerServices services,
     IClusterMembershipService membership,
     [PersistentState("lobby", Cluster.lobbyStorage)] IPersistentState<LobbyRecord> stored
-) : Grain, ILobbyGrain, ILobbyRoom, IHeldRoom
+) : Grain, ILobbyGrain, IRequestedRoom, IHeldRoom
 {
     const double tickSec = 1;
 
@@ -24,6 +24,7 @@ sealed class LobbyGrain(
     LobbyChat? chat;
     LobbyChallenges? challenges;
     LobbyEvent? lobbyEvent;
+    LobbyRequests? requests;
     IGrainTimer? timer;
 
     /// <summary>
@@ -128,6 +129,7 @@ sealed class LobbyGrain(
         lobbyEvent = new LobbyEvent(this);
         challenges = new LobbyChallenges(this, lobbyEvent);
         lobbyEvent.Open();
+        requests = new LobbyRequests(this, door!, challenges, lobbyEvent);
         timer = this.RegisterGrainTimer(
             tick,
             new GrainTimerCreationOptions(TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec))
@@ -324,7 +326,7 @@ sealed class LobbyGrain(
     {
         if (!isOpen || find(userId) is not { } member)
             return false;
-        await dispatch(member, (TCPClientMessageId)messageId, body);
+        await requests!.Take(member, (TCPClientMessageId)messageId, body);
         return true;
     }
 
@@ -367,145 +369,6 @@ sealed class LobbyGrain(
 
     public void BattlesChanged() =>
         ToAll(TCPServerMessageId.updateLobbyBattles, new UpdateLobbyBattlesBody(Id, challenges!.Battles).Pack());
-
-    async Task dispatch(LobbyMember member, TCPClientMessageId id, byte[] body)
-    {
-        switch (id)
-        {
-            case TCPClientMessageId.setLobbyData:
-                await setLobbyData(member, LobbyBody.UnpackClientLobby(body));
-                break;
-            case TCPClientMessageId.setLobbyMemberData:
-                setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbySetHost:
-                if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
-                {
-                    setHost(newHost.userId);
-                    await save();
-                    await publish();
-                }
-                break;
-            case TCPClientMessageId.lobbyKickUser:
-                if (isHost(member) && find(LobbyBody.UnpackUserId(body)) is { } kicked && kicked != member)
-                    await remove(kicked, wasKicked: true);
-                break;
-            case TCPClientMessageId.inviteToLobby:
-                await invite(member, InviteToLobbyBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyRequestMatch:
-                await challenges!.Request(member, LobbyRequestMatchBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyRequestMatchAck:
-                challenges!.Acknowledge(member, LobbyRequestMatchAckBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChallengeRespond:
-                await challenges!.Respond(member, LobbyChallengeRespondBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyChallengeResponseConfirm:
-                await challenges!.Confirm(member, LobbyChallengeResponseConfirmBody.Unpack(body));
-                break;
-            case TCPClientMessageId.startAutoMatch:
-                await challenges!.StartAutoMatch(member, StartAutoMatchBody.Unpack(body));
-                break;
-            case TCPClientMessageId.cancelAutoMatch:
-                challenges!.CancelAutoMatch(member);
-                break;
-            case TCPClientMessageId.joinLobbyEvent:
-                lobbyEvent!.Join(member);
-                break;
-            case TCPClientMessageId.startLobbyEvent:
-                if (isHost(member))
-                    lobbyEvent!.Start(StartLobbyEventBody.Unpack(body));
-                break;
-            case TCPClientMessageId.lobbyEventDraftSelectCard:
-                lobbyEvent!.Pick(member, LobbyEventDraftSelectCardBody.Unpack(body));
-                break;
-            case TCPClientMessageId.saveLobbyEventDeck:
-                lobbyEvent!.SaveDeck(member, SaveLobbyEventDeckBody.Unpack(body));
-                break;
-        }
-    }
-
-    bool isHost(LobbyMember member) => data.hostId == member.userId;
-
-    /// <summary>
-    /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
-    /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
-    /// </summary>
-    async Task setLobbyData(LobbyMember member, LobbyData asked)
-    {
-        if (!isHost(member))
-            return;
-        data.name = LobbySettings.Name(asked.name);
-        data.accessMode = LobbySettings.AccessMode(asked.accessMode);
-        data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, members.Count);
-        if (asked.appVersion != 0)
-            appVersion = asked.appVersion;
-        door!.ChangePassword(asked.password);
-        data.banList =
-        [
-            .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
-        ];
-        LobbyChanged();
-        foreach (var banned in members.Where(other => data.banList.Contains(other.userId)).ToList())
-            await remove(banned, wasKicked: true);
-        await save();
-        await publish();
-    }
-
-    /// <summary>
-    /// The member's own record: what they choose and what they are doing. Who they are, their rank and whether they
-    /// take part in the event are the server's to say.
-    /// </summary>
-    void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
-    {
-        if (asked.lobbyId != Id)
-        {
-            // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
-            member.Send(TCPServerMessageId.lobbyDesync, []);
-            return;
-        }
-        var (record, sent) = (member.record, asked.member);
-        record.steamId = sent.steamId;
-        record.colorHTML = LobbySettings.Colour(sent.colorHTML);
-        record.state = Enum.IsDefined(sent.state) ? sent.state : LobbyPlayerState.waiting;
-        record.deckBox = sent.deckBox;
-        record.deckId = sent.deckId;
-        record.isAfk = sent.isAfk;
-        record.isAutoMatch = sent.isAutoMatch && challenges!.IsAutoMatching(member.userId);
-        record.spectatingMatchId = challenges!.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
-        // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
-        if (member.recordGate.Admits())
-            MemberChanged(member);
-        else
-            member.isRecordHeld = true;
-    }
-
-    /// <summary>
-    /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
-    /// says whether there is such a player to tell.
-    /// </summary>
-    async Task invite(LobbyMember member, InviteToLobbyBody asked)
-    {
-        var isKnown =
-            asked.lobbyId == Id
-            && asked.invitedUserId != member.userId
-            && !data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
-        if (isKnown)
-        {
-            door!.Invite(asked.invitedUserId);
-            await save();
-            var relay = new LobbyInviteRelayBody(member.userId, Id, member.record.name, data.name).Pack();
-            await Silo.Quietly(() =>
-                GrainFactory
-                    .GetGrain<IPlayerGrain>(asked.invitedUserId)
-                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
-            );
-        }
-        member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
-    }
 
     LobbyMember admit(uint userId, SocketAddress? socket)
     {
@@ -557,6 +420,21 @@ sealed class LobbyGrain(
         var next = members.Where(other => other.isConnected).OrderBy(other => other.joinedAt).FirstOrDefault();
         next ??= members.OrderBy(other => other.joinedAt).First();
         setHost(next.userId);
+    }
+
+    int IRequestedRoom.AppVersion
+    {
+        set => appVersion = value;
+    }
+
+    void IRequestedRoom.SetHost(uint userId) => setHost(userId);
+
+    Task IRequestedRoom.Remove(LobbyMember member, bool wasKicked) => remove(member, wasKicked);
+
+    async Task IRequestedRoom.KeepAndList()
+    {
+        await save();
+        await publish();
     }
 
     void setHost(uint userId)

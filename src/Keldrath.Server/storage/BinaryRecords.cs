@@ -5,10 +5,11 @@ using Orleans.Storage;
 namespace gameServer;
 
 /// <summary>
-/// Writes a cluster's battle records in the silos' own binary form rather than as JSON, and reads either. As JSON every
-/// record named the type of each of its lists and objects, its seats' cards written out number by number, through
-/// reflection, as each of the crowd's battles began; a kill's takeovers read thousands of them at once. A record
-/// written before is JSON, and is still read as it was: JSON never begins with the zero byte that marks these.
+/// Writes a cluster's battle and lobby room records in the silos' own binary form rather than as JSON, and reads
+/// either. As JSON every record named the type of each of its lists and objects, its seats' cards written out number by
+/// number, through reflection, as each of the crowd's battles began and each room changed; a kill's takeovers read
+/// thousands of them at once. A record written before is JSON, and is still read as it was: JSON never begins with the
+/// zero byte that marks these.
 /// </summary>
 sealed class BinaryRecords(Serializer serializer, IGrainStorageSerializer older) : IGrainStorageSerializer
 {

@@ -103,6 +103,38 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_purchase_that_waited_behind_another_post_until_its_player_signed_out_is_not_sent_and_says_why()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        var player = game.Get<IUserIDController>().Id;
+        var slow = new TaskCompletionSource();
+        server.Script(Paths.startedNewMatch, async () =>
+        {
+            await slow.Task;
+            return new(System.Net.HttpStatusCode.OK, null, Json.ToBase64(Json.Write(new FriendData())));
+        });
+        host.Do(() => game.Get<IReportMatchResult>().StartNewMatch("m1", 5));
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        wait(1);
+
+        host.Do(game.Get<IUserAuthManager>().Logout);
+        slow.SetResult();
+        Assert.True(host.Await(() => bought).err);
+        host.WaitToSee("signed out before this purchase could be sent");
+        Assert.False(host.Sees(connectionError));
+
+        // Nor is it kept for the player's return, to be made unasked.
+        host.Click("OK");
+        changePlayer(player);
+        wait(61);
+        Assert.Equal(0, server.CountOf(Paths.shopPurchase));
+    }
+
+    [Fact]
     public void A_currency_that_has_no_popup_still_answers_the_purchase()
     {
         var shop = signedIn<IShopManager>();

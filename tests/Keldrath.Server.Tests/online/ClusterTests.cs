@@ -368,21 +368,26 @@ public sealed class ClusterTests : OnlineTest
         // server, whose records did not hold the room's id.
         await handOverToAnother();
         await server.Services!.Database.InTurn(db =>
-            db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
-            + db.Execute(
-                """
-                UPDATE OrleansStorage SET PayloadBinary = convert_to(replace(convert_from(PayloadBinary, 'UTF8'),
-                    ',"lobbyId":"' || GrainIdExtensionString || '"', ''), 'UTF8')
-                WHERE GrainIdExtensionString = @lobbyId
-                """,
+        {
+            var payload = db.QuerySingle<byte[]>(
+                "SELECT PayloadBinary FROM OrleansStorage WHERE GrainIdExtensionString = @lobbyId",
                 new { lobbyId = rooms[1] }
-            )
-        );
+            );
+            var withoutId = BinaryRecords.Read<LobbyRecord>(payload)!;
+            withoutId.lobbyId = "";
+            return db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
+                + db.Execute(
+                    "UPDATE OrleansStorage SET PayloadBinary = @payload WHERE GrainIdExtensionString = @lobbyId",
+                    new { payload = BinaryRecordsTests.Records().Serialize(withoutId).ToArray(), lobbyId = rooms[1] }
+                );
+        });
 
         var holdingTheirId = await server.Services.Database.Read(db =>
-            db.ExecuteScalar<int>(
-                "SELECT COUNT(*) FROM OrleansStorage WHERE convert_from(PayloadBinary, 'UTF8')::jsonb ? 'lobbyId'"
-            )
+            db.Query<byte[]>(
+                    "SELECT PayloadBinary FROM OrleansStorage WHERE GrainTypeString = @lobby AND PayloadBinary IS NOT NULL",
+                    new { lobby = Cluster.lobbyGrainType }
+                )
+                .Count(payload => BinaryRecords.Read<LobbyRecord>(payload)?.lobbyId is { Length: > 0 })
         );
         Assert.Equal(1, holdingTheirId);
 

@@ -281,6 +281,37 @@ public sealed class ReconnectTests : OnlineTest
         Assert.True(MatchEnded.Unpack(await battle.first.socket.Expect(TCPServerMessageId.matchEnded)).isPlayer);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_win_that_the_other_gave_in_the_first_rounds_is_a_win_but_not_a_feat(bool byAbsence)
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        for (var passes = 0; passes < 4; passes++)
+            await pass(battle, passes);
+
+        if (byAbsence)
+        {
+            await battle.second.socket.Drop();
+            clock.Advance(91);
+        }
+        else
+            await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        var ended = MatchEnded.Unpack(
+            await battle.first.socket.Expect(
+                TCPServerMessageId.matchEnded,
+                passOver: [TCPServerMessageId.battleActionRelay, TCPServerMessageId.surrenderRelay]
+            )
+        );
+
+        // Round three, and the castle whole: a swift and untouched victory, had it been fought to the end.
+        var earned = ended.achievementProgress!.Select(progress => data.Achievements[progress.id].name).ToList();
+        Assert.Contains("first_victory", earned);
+        Assert.DoesNotContain("swift_victory", earned);
+        Assert.DoesNotContain("untouched", earned);
+    }
+
     [Fact]
     public async Task The_server_passes_for_a_player_out_of_time_and_refuses_the_pass_that_raced_it()
     {

@@ -22,6 +22,9 @@ public sealed class BinaryRecordsTests
         }
     }
 
+    /// <summary>Records written in the binary form, as a cluster's processes write them.</summary>
+    internal static BinaryRecords Records() => recordsOver(new OlderRecords(new BattleRecord()));
+
     /// <summary>Records in the binary form, with the silos' codecs, over what reads those written before.</summary>
     static BinaryRecords recordsOver(IGrainStorageSerializer older) =>
         new(
@@ -74,6 +77,39 @@ public sealed class BinaryRecordsTests
         Assert.Equal("from json", records.Deserialize<BattleRecord>(json)!.matchId);
         Assert.Same(json, older.handed);
         Assert.Null(BinaryRecords.Read<BattleRecord>(json.ToArray()));
+    }
+
+    [Fact]
+    public void A_lobby_rooms_record_comes_back_whole_from_binary()
+    {
+        var written = new LobbyRecord
+        {
+            isOpen = true,
+            name = "Evening",
+            hostId = 7,
+            banList = [3],
+            passwordSalt = [1, 2],
+            passwordHash = [3, 4],
+            invited = [9],
+            leftAgo = { [5] = 12.5 },
+            members = [new(7, "astrid", 2, 3, 40, "#ff0000", 11, 1, 30.5)],
+            storedAt = 1_798_761_600,
+            lobbyId = "127.0.0.1:22849:room",
+            matches = [new([1, 2, 3], 4.5)],
+        };
+
+        var back = BinaryRecords.Read<LobbyRecord>(Records().Serialize(written).ToArray())!;
+        Assert.Equal(
+            (written.isOpen, written.name, written.hostId, written.storedAt, written.lobbyId),
+            (back.isOpen, back.name, back.hostId, back.storedAt, back.lobbyId)
+        );
+        Assert.Equal(written.banList, back.banList);
+        Assert.Equal(written.invited, back.invited);
+        Assert.Equal(written.passwordSalt.Concat(written.passwordHash), back.passwordSalt.Concat(back.passwordHash));
+        Assert.Equal(written.leftAgo, back.leftAgo);
+        Assert.Equal(written.members, back.members);
+        Assert.Equal(written.matches.Single().shown, back.matches.Single().shown);
+        Assert.Equal(written.matches.Single().startedAgo, back.matches.Single().startedAgo);
     }
 
     /// <summary>

@@ -23,8 +23,11 @@ sealed class ClusterLobbies
     readonly int port;
     readonly List<Member> members = [];
 
-    /// <summary>When each line heard was said, and how long it took.</summary>
-    readonly ConcurrentBag<(long saidAt, double ms)> latencies = [];
+    /// <summary>When each line heard was said, how long it took, and whether the bench's collector paused meanwhile.</summary>
+    readonly ConcurrentBag<(long saidAt, double ms, bool isHeldByBench)> latencies = [];
+
+    /// <summary>The bench's collector's pauses so far as each line was said.</summary>
+    readonly ConcurrentDictionary<string, TimeSpan> pausedWhenSaid = [];
 
     /// <summary>When the crowd of players began to search, and when each process was killed.</summary>
     readonly ConcurrentQueue<long> disturbedAt = [];
@@ -69,10 +72,14 @@ sealed class ClusterLobbies
     {
         await Task.WhenAll(members.Select(member => member.Talk(stop)));
         listeners.Dispose();
+        lag.Dispose();
     }
 
     /// <summary>Where the members hear their rooms, away from the bench's other players.</summary>
     readonly LobbyListeners listeners = new();
+
+    /// <summary>How long the bench's own process kept its listeners waiting, told beside the lines' seconds.</summary>
+    readonly BenchLag lag = new();
 
     public void Killed()
     {
@@ -99,6 +106,7 @@ sealed class ClusterLobbies
 
     void saying(string line)
     {
+        pausedWhenSaid[line] = GC.GetTotalPauseDuration();
         var kill = Interlocked.Read(ref killedAt);
         if (kill != 0 && Stopwatch.GetElapsedTime(kill) < Settling)
             saidAfterKill[line] = 0;
@@ -125,6 +133,13 @@ sealed class ClusterLobbies
         [
             ("lobby_members", members.Count),
             ("lobby_chat_p99_ms", BenchServer.Percentile(sorted, 0.99)),
+            (
+                "lobby_chat_tail_held_by_bench",
+                ClusterBench.TailHeldByBench(
+                    sorted,
+                    latencies.Where(line => line.isHeldByBench).Select(line => line.ms)
+                )
+            ),
             ("lobby_chat_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
             ("lobby_chat_crowd_p99_ms", BenchServer.Percentile(saidWithin([crowdArrivedAt]), 0.99)),
             (
@@ -155,9 +170,11 @@ sealed class ClusterLobbies
         foreach (var second in seconds)
         {
             var ms = second.Select(line => line.ms).Order().ToList();
+            var (paused, late) = lag.SecondFrom(at + second.Key * Stopwatch.Frequency);
             Console.Error.WriteLine(
                 $"lobby lines {second.Key} s after the {moment}: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
-                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms"
+                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms; "
+                    + $"the bench paused {paused:F0} ms, its thread woke up to {late:F0} ms late"
             );
         }
     }
@@ -377,7 +394,9 @@ sealed class ClusterLobbies
             var kill = Interlocked.Read(ref lobbies.killedAt);
             if (kill == 0 || sentAt > kill)
             {
-                lobbies.latencies.Add((sentAt, Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds));
+                var isHeldByBench =
+                    lobbies.pausedWhenSaid.TryGetValue(line, out var paused) && GC.GetTotalPauseDuration() > paused;
+                lobbies.latencies.Add((sentAt, Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds, isHeldByBench));
                 if (kill != 0)
                     HeardAfterKill = true;
             }

@@ -11,8 +11,9 @@ public sealed class UserRequests
     public async Task<TReply?> Ask<TReply>(string path, HttpPost body)
         where TReply : class
     {
-        var reply = await httpServices.Ask<TReply>(path, body);
-        if (reply == null)
+        var result = await httpServices.Post(httpServices.BaseUrl + path, body);
+        var reply = result.Read<TReply>();
+        if (reply == null && !result.isSignedOut)
             PostError();
         return reply;
     }
@@ -28,7 +29,13 @@ public sealed class UserRequests
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
         if (result.Read<TReply>() is { } reply)
             return reply;
-        if (alerts == null)
+        // The player has signed out already, and with that gone back to the start; what they asked for was not sent.
+        if (result.isSignedOut)
+        {
+            if (alerts != null)
+                connectionErrorHandler.TellSignedOutChange(alerts.signedOut);
+        }
+        else if (alerts == null)
             ReportOutOfStep();
         else
         {
@@ -42,7 +49,7 @@ public sealed class UserRequests
     public async Task<HttpResult> Send(string path, HttpPost body)
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
-        if (result.isErr)
+        if (result.isErr && !result.isSignedOut)
             PostError();
         return result;
     }
@@ -57,5 +64,8 @@ public sealed class UserRequests
     }
 }
 
-/// <summary>The words for a change that failed: one for an answer lost on the way, one for a request never sent.</summary>
-public sealed record ChangeAlerts(string unanswered, string unsent);
+/// <summary>
+/// The words for a change that failed: one for an answer lost on the way, one for a request never sent, and one for a
+/// request kept back because its player signed out before its turn came.
+/// </summary>
+public sealed record ChangeAlerts(string unanswered, string unsent, string signedOut);

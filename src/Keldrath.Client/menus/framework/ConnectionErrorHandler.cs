@@ -14,6 +14,12 @@ public interface IConnectionErrorHandler
     /// </summary>
     void PostFailedChange(string messageKey);
 
+    /// <summary>
+    /// For a change kept back because its player signed out before it could be sent: the alert alone, shown only while
+    /// nobody has signed in since, to whom it would be a stranger's.
+    /// </summary>
+    void TellSignedOutChange(string messageKey);
+
     void CriticalError();
 
     /// <summary>Like <see cref="PostError"/>, without the alert.</summary>
@@ -60,12 +66,18 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
 
     public void PostFailedChange(string messageKey) => handleError(messageKey, null, null).Forget();
 
+    public void TellSignedOutChange(string messageKey)
+    {
+        if (!userIDController.IsUserIdLoaded)
+            alertOnly(messageKey).Forget();
+    }
+
     public void CriticalError() => PostError();
 
     public void Desync(Action? callback = null, Action? proceedCallback = null) =>
         handleError(null, callback, proceedCallback).Forget();
 
-    public void MainMenuClickError() => alertOnly().Forget();
+    public void MainMenuClickError() => alertOnly(connectionErrorKey).Forget();
 
     public void SteamIssue(Action? callback = null) => handleSteamIssue(callback).Forget();
 
@@ -104,13 +116,13 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
         stateController.KickToStartupScreen(_ => proceedCallback?.Invoke());
     }
 
-    async Task alertOnly()
+    async Task alertOnly(string messageKey)
     {
         if (declinesErrors)
             return;
 
         beginError();
-        await alert(connectionErrorKey);
+        await alert(messageKey);
         isErrorInProgress = false;
     }
 

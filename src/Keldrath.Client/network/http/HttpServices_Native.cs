@@ -286,7 +286,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         {
             var result = await rawPost(post);
             if (mayHaveArrived && result.isUnsent)
-                result = result with { isUnsent = false };
+                result = result with { isUnsent = false, isSignedOut = false };
             mayHaveArrived |= !result.isUnsent;
             if (!result.isErr || isDestroyed || post.opts.onlyTryOnce || attemptCount == maxPostSends)
                 return result;
@@ -325,7 +325,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         if (post.madeFor != 0 && (!userIDController.IsUserIdLoaded || userIDController.Id != post.madeFor))
         {
             WriteLog($"Not sent, its player signed out: {uri}");
-            return new HttpResult(HttpErrorType.authFailed) { isUnsent = true };
+            return new HttpResult(HttpErrorType.authFailed) { isUnsent = true, isSignedOut = true };
         }
         var (reply, isUnsent) = await tryPost(post);
         if (isDestroyed)

@@ -30,6 +30,12 @@ public sealed record HttpResult(HttpErrorType errorType, string? data = null)
     /// </summary>
     public bool isUnsent { get; init; }
 
+    /// <summary>
+    /// The request was kept back, never sent, because the player who made it has signed out since: it was theirs alone,
+    /// and nobody is left to make it for. Such a request is also unsent.
+    /// </summary>
+    public bool isSignedOut { get; init; }
+
     /// <summary>The reply as a record; null when the request failed or the reply does not fit.</summary>
     public T? Read<T>()
         where T : class => isErr ? null : Json.TryRead<T>(data);

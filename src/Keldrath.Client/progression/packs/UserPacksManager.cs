@@ -4,7 +4,11 @@ namespace progression;
 public sealed class UserPacksManager : IUserPacksManager
 {
     static readonly OpenPackResult failed = new(err: true);
-    static readonly ChangeAlerts openingAlerts = new("popup.openPacks.unanswered", "popup.openPacks.unsent");
+    static readonly ChangeAlerts openingAlerts = new(
+        "popup.openPacks.unanswered",
+        "popup.openPacks.unsent",
+        "popup.openPacks.signedOut"
+    );
 
     public required UserRequests requests { get; init; }
     public required ISignalBus signalBus { get; init; }

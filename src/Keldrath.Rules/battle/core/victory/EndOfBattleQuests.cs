@@ -1,6 +1,10 @@
 namespace battle;
 
-/// <summary>What a battle counts towards one player's quests: the counters of the battle, and the feats of a win.</summary>
+/// <summary>
+/// What a battle counts towards one player's quests: the counters of the battle, and the feats of a win. A win that the
+/// other gave, by giving up or by staying away, is a win but no feat: its turn and its castle's health say nothing of
+/// how it was played.
+/// </summary>
 public static class EndOfBattleQuests
 {
     public static PlayerQuestTracking? Progress(
@@ -12,7 +16,7 @@ public static class EndOfBattleQuests
     )
     {
         var progress = questTracker.GetTracker(owner);
-        if (progress is null || !isWin)
+        if (progress is null || !isWin || model.missionSurrendered)
             return progress;
 
         var castleHealth = stateCalculations.GetCastle(owner)?.health;

@@ -1,0 +1,163 @@
+namespace gameServer;
+
+/// <summary>
+/// What a member asks of their room, chat aside: the host's changes to the room and to who is host or in it, the
+/// member's own record, invitations, and the challenges and the event, each passed to the part of the room it is for.
+/// </summary>
+sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges challenges, LobbyEvent lobbyEvent)
+{
+    public async Task Take(LobbyMember member, TCPClientMessageId id, byte[] body)
+    {
+        switch (id)
+        {
+            case TCPClientMessageId.setLobbyData:
+                await setLobbyData(member, LobbyBody.UnpackClientLobby(body));
+                break;
+            case TCPClientMessageId.setLobbyMemberData:
+                setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbySetHost:
+                if (isHost(member) && room.Find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
+                {
+                    room.SetHost(newHost.userId);
+                    await room.KeepAndList();
+                }
+                break;
+            case TCPClientMessageId.lobbyKickUser:
+                if (isHost(member) && room.Find(LobbyBody.UnpackUserId(body)) is { } kicked && kicked != member)
+                    await room.Remove(kicked, wasKicked: true);
+                break;
+            case TCPClientMessageId.inviteToLobby:
+                await invite(member, InviteToLobbyBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyRequestMatch:
+                await challenges.Request(member, LobbyRequestMatchBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyRequestMatchAck:
+                challenges.Acknowledge(member, LobbyRequestMatchAckBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyChallengeRespond:
+                await challenges.Respond(member, LobbyChallengeRespondBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyChallengeResponseConfirm:
+                await challenges.Confirm(member, LobbyChallengeResponseConfirmBody.Unpack(body));
+                break;
+            case TCPClientMessageId.startAutoMatch:
+                await challenges.StartAutoMatch(member, StartAutoMatchBody.Unpack(body));
+                break;
+            case TCPClientMessageId.cancelAutoMatch:
+                challenges.CancelAutoMatch(member);
+                break;
+            case TCPClientMessageId.joinLobbyEvent:
+                lobbyEvent.Join(member);
+                break;
+            case TCPClientMessageId.startLobbyEvent:
+                if (isHost(member))
+                    lobbyEvent.Start(StartLobbyEventBody.Unpack(body));
+                break;
+            case TCPClientMessageId.lobbyEventDraftSelectCard:
+                lobbyEvent.Pick(member, LobbyEventDraftSelectCardBody.Unpack(body));
+                break;
+            case TCPClientMessageId.saveLobbyEventDeck:
+                lobbyEvent.SaveDeck(member, SaveLobbyEventDeckBody.Unpack(body));
+                break;
+        }
+    }
+
+    bool isHost(LobbyMember member) => room.Data.hostId == member.userId;
+
+    /// <summary>
+    /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
+    /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
+    /// </summary>
+    async Task setLobbyData(LobbyMember member, LobbyData asked)
+    {
+        if (!isHost(member))
+            return;
+        var data = room.Data;
+        data.name = LobbySettings.Name(asked.name);
+        data.accessMode = LobbySettings.AccessMode(asked.accessMode);
+        data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, room.Members.Count);
+        if (asked.appVersion != 0)
+            room.AppVersion = asked.appVersion;
+        door.ChangePassword(asked.password);
+        data.banList =
+        [
+            .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
+        ];
+        room.LobbyChanged();
+        foreach (var banned in room.Members.Where(other => data.banList.Contains(other.userId)).ToList())
+            await room.Remove(banned, wasKicked: true);
+        await room.KeepAndList();
+    }
+
+    /// <summary>
+    /// The member's own record: what they choose and what they are doing. Who they are, their rank and whether they
+    /// take part in the event are the server's to say.
+    /// </summary>
+    void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
+    {
+        if (asked.lobbyId != room.Id)
+        {
+            // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
+            member.Send(TCPServerMessageId.lobbyDesync, []);
+            return;
+        }
+        var (record, sent) = (member.record, asked.member);
+        record.steamId = sent.steamId;
+        record.colorHTML = LobbySettings.Colour(sent.colorHTML);
+        record.state = Enum.IsDefined(sent.state) ? sent.state : LobbyPlayerState.waiting;
+        record.deckBox = sent.deckBox;
+        record.deckId = sent.deckId;
+        record.isAfk = sent.isAfk;
+        record.isAutoMatch = sent.isAutoMatch && challenges.IsAutoMatching(member.userId);
+        record.spectatingMatchId = challenges.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
+        // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
+        if (member.recordGate.Admits())
+            room.MemberChanged(member);
+        else
+            member.isRecordHeld = true;
+    }
+
+    /// <summary>
+    /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
+    /// says whether there is such a player to tell.
+    /// </summary>
+    async Task invite(LobbyMember member, InviteToLobbyBody asked)
+    {
+        var services = room.Services;
+        var isKnown =
+            asked.lobbyId == room.Id
+            && asked.invitedUserId != member.userId
+            && !room.Data.banList.Contains(asked.invitedUserId)
+            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
+        if (isKnown)
+        {
+            door.Invite(asked.invitedUserId);
+            await room.Keep();
+            var relay = new LobbyInviteRelayBody(member.userId, room.Id, member.record.name, room.Data.name).Pack();
+            await Silo.Quietly(() =>
+                room
+                    .Grains.GetGrain<IPlayerGrain>(asked.invitedUserId)
+                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
+            );
+        }
+        member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
+    }
+}
+
+/// <summary>What a member's requests change of the room itself, beyond what the room's parts need of it.</summary>
+interface IRequestedRoom : ILobbyRoom
+{
+    /// <summary>The version of the game that the room is listed for.</summary>
+    int AppVersion { set; }
+
+    /// <summary>Makes that member the host, and tells the room.</summary>
+    void SetHost(uint userId);
+
+    /// <summary>Takes the member out of the room, and closes it when they were the last.</summary>
+    Task Remove(LobbyMember member, bool wasKicked);
+
+    /// <summary>Stores the room's record and lists it again for the search, as its settings or its host changed.</summary>
+    Task KeepAndList();
+}
