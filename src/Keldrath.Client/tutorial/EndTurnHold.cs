@@ -18,6 +18,9 @@ sealed class EndTurnHold(IMainThreadTimer timer, float mostSeconds)
         timer.RestartTimeoutSec(mostSeconds, Release);
     }
 
+    /// <summary>While a hint holds the player to what it asks, however long they read it, the clock waits.</summary>
+    public void StopClock() => timer.CancelTimeout(Release);
+
     /// <summary>From now, the player's next action in that battle lets go; the clock starts again.</summary>
     public void ReleaseOnNextAction(TutorialBattle battle)
     {

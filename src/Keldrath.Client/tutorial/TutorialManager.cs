@@ -385,6 +385,7 @@ public sealed class TutorialManager : ITutorialManager
     {
         if (battle.MyUnits().LastOrDefault() is { } unit && unit.HasMovementRemaining())
         {
+            walkFirst.StopClock();
             // The box stands beyond the tiles the unit may walk to, its arrow reaching back under the badges to its feet.
             await selecting(
                     battle,

@@ -183,6 +183,30 @@ public sealed class TutorialMissionTests : GameTest
         Assert.Equal(["tutorial.mission1.endTurn", "tutorial.mission1.endTurn.2"], litAt.Order());
     }
 
+    /// <summary>However long the hint to walk is read, End Turn stays grey once the cow is chosen, until it has walked.</summary>
+    [Fact]
+    public void End_turn_waits_for_the_walk_however_long_its_hint_is_read()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        host.RunFor(20);
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        pointer.Tap(cow.position);
+        host.RunFor(1);
+        Assert.True(host.Do(() => dial.IsGreyed), "End Turn lit before the cow had walked.");
+
+        pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
+        host.RunUntil(() => !dial.IsGreyed);
+    }
+
     [Theory]
     [InlineData("Try Again")]
     [InlineData("Continue")]
