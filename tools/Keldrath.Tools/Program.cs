@@ -7,4 +7,5 @@ root.Subcommands.Add(SelfPlayCommand.Create());
 root.Subcommands.Add(ShotsCommand.Create());
 root.Subcommands.Add(BenchCommand.Create());
 root.Subcommands.Add(FuzzCommand.Create());
+root.Subcommands.Add(LobbyMembers.Create());
 return await root.Parse(args).InvokeAsync();

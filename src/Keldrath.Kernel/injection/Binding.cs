@@ -31,6 +31,14 @@ public sealed class Binding
         return owner.Register(typeof(TKey), this);
     }
 
+    /// <summary>Lets every interface of the class reach the same instance, as a stand-in for many ports does.</summary>
+    public Binding AlsoItsInterfaces()
+    {
+        foreach (var key in implementation.GetInterfaces())
+            owner.Register(key, this);
+        return this;
+    }
+
     /// <summary>Lets child contexts see this binding.</summary>
     public Binding Shared()
     {

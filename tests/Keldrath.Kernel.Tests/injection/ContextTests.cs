@@ -96,7 +96,7 @@ public sealed class ContextTests
         {
             context.Bind<IHen, Hen>().Also<Hen>();
             context.Bind<Egg>();
-            context.Bind<Box<int>>();
+            context.Bind<Box<int>>().AlsoItsInterfaces();
         });
         var (first, second) = (new Context(plan), new Context(plan));
         var nest = new Box<int>();
@@ -106,6 +106,8 @@ public sealed class ContextTests
         Assert.Same(hen, first.Get<IHen>());
         Assert.Same(hen, hen.egg.hen);
         Assert.NotSame(hen, second.Get<Hen>());
+        Assert.Same(hen.nest, first.Get<IBox<int>>());
+        Assert.NotSame(hen.nest, new Context(plan).Get<IBox<int>>());
         Assert.Same(nest, second.Get<Hen>().nest);
         Assert.NotSame(nest, hen.nest);
         Assert.Contains(typeof(Box<int>), second.Keys);

@@ -115,9 +115,10 @@ static class ClusterBench
         );
         // A fifth of the players sit in lobby rooms, the others play.
         var inLobbies = ClusterLobbies.ShareOf(clients);
-        using var lobbiesOver = new CancellationTokenSource();
-        var lobbies = await ClusterLobbies.Open(servers[0].Port + 2, signedUp.Take(inLobbies), lobbiesOver.Token);
-        var talking = lobbies.Talk(lobbiesOver.Token);
+        await using var lobbies = await LobbyMembers.Open(
+            servers[0].Port + 2,
+            signedUp.Take(inLobbies).Select(player => player.account)
+        );
         clients -= inLobbies;
         var players = signedUp
             .Skip(inLobbies)
@@ -144,8 +145,7 @@ static class ClusterBench
         await sampling.CancelAsync();
         await sampled;
         load.TellSeconds();
-        await lobbiesOver.CancelAsync();
-        await talking;
+        await lobbies.Stop();
 
         var endedForBoth = table.EndedForBoth;
         var lost = Lost(clients / 2, endedForBoth, table.Battles, database.Settlements());
@@ -156,6 +156,7 @@ static class ClusterBench
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
+        var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
@@ -169,6 +170,8 @@ static class ClusterBench
             ("relay_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
             ("relay_crowd_p99_ms", BenchServer.Percentile(crowd, 0.99)),
             ("relay_kill_p99_ms", BenchServer.Percentile(afterKill, 0.99)),
+            ("relay_kill_begun_p99_ms", BenchServer.Percentile(killOfBegun, 0.99)),
+            ("relay_kill_new_p99_ms", BenchServer.Percentile(killOfNew, 0.99)),
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
             ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),
@@ -177,6 +180,8 @@ static class ClusterBench
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),
             ("search_proposed_p99_ms", BenchServer.Percentile(table.ProposedWaits.Order().ToList(), 0.99)),
+            ("search_once_p99_ms", BenchServer.Percentile(table.ProposedOnceWaits.Order().ToList(), 0.99)),
+            ("searches_proposed_again", table.ProposedAgain),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("begun_at_kill", table.BegunAtKill),
@@ -346,7 +351,7 @@ static class ClusterBench
         HttpClient http,
         int kills,
         RelayTable table,
-        ClusterLobbies lobbies
+        LobbyMembers lobbies
     )
     {
         var live = servers.First(server => !server.HasExited);
@@ -393,7 +398,7 @@ static class ClusterBench
     }
 
     /// <summary>Kills processes one after another, each at a random moment of the second that follows.</summary>
-    static async Task killSome(List<BenchServer> servers, int kills, RelayTable table, ClusterLobbies lobbies)
+    static async Task killSome(List<BenchServer> servers, int kills, RelayTable table, LobbyMembers lobbies)
     {
         var random = new Random();
         foreach (var victim in servers.OrderBy(_ => random.Next()).Take(kills).ToList())

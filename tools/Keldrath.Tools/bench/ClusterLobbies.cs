@@ -47,13 +47,13 @@ sealed class ClusterLobbies
     /// <summary>Brings the players into their rooms: the first of each makes it, the others come in after.</summary>
     public static async Task<ClusterLobbies> Open(
         int port,
-        IEnumerable<(AuthResultData account, int deckId)> players,
+        IEnumerable<AuthResultData> players,
         CancellationToken cancel
     )
     {
         var lobbies = new ClusterLobbies(port);
         foreach (var room in players.Chunk(roomSize))
-            lobbies.members.AddRange(room.Select(player => new Member(lobbies, player.account)));
+            lobbies.members.AddRange(room.Select(player => new Member(lobbies, player)));
         await Task.WhenAll(
             lobbies
                 .members.Chunk(roomSize)
@@ -81,19 +81,18 @@ sealed class ClusterLobbies
     /// <summary>How long the bench's own process kept its listeners waiting, told beside the lines' seconds.</summary>
     readonly BenchLag lag = new();
 
-    public void Killed()
+    /// <summary>A process was killed at that moment, on the clock that the machine's processes share.</summary>
+    public void Killed(long at)
     {
-        var now = Stopwatch.GetTimestamp();
-        Interlocked.Exchange(ref killedAt, now);
-        disturbedAt.Enqueue(now);
+        Interlocked.Exchange(ref killedAt, at);
+        disturbedAt.Enqueue(at);
     }
 
-    /// <summary>The players who battle begin to search, all at once.</summary>
-    public void CrowdArrives()
+    /// <summary>The players who battle began to search at that moment, all at once.</summary>
+    public void CrowdArrives(long at)
     {
-        var now = Stopwatch.GetTimestamp();
-        Interlocked.Exchange(ref crowdArrivedAt, now);
-        disturbedAt.Enqueue(now);
+        Interlocked.Exchange(ref crowdArrivedAt, at);
+        disturbedAt.Enqueue(at);
     }
 
     long crowdArrivedAt;
@@ -174,7 +173,7 @@ sealed class ClusterLobbies
             Console.Error.WriteLine(
                 $"lobby lines {second.Key} s after the {moment}: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
                     + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms; "
-                    + $"the bench paused {paused:F0} ms, its thread woke up to {late:F0} ms late"
+                    + $"their process paused {paused:F0} ms, a thread of it woke up to {late:F0} ms late"
             );
         }
     }

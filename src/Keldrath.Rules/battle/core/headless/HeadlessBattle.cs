@@ -29,13 +29,14 @@ public sealed class HeadlessBattle
     }
 
     /// <summary>
-    /// The rules' bindings, alike in every battle: bound once, rather than two hundred of them again for each of a
-    /// server's thousands of battles. Each battle makes its own services from them.
+    /// The rules' bindings and the stand-ins' around them, alike in every battle: bound once, rather than two hundred of
+    /// them again for each of a server's thousands of battles. Each battle makes its own services from them.
     /// </summary>
     static readonly ContextPlan rules = new(context =>
     {
         context.BindBattleCreation();
         context.BindBattleRules();
+        context.BindHeadlessSurroundings();
     });
 
     BattleCopy? copier;

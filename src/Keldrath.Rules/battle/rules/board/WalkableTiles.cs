@@ -18,14 +18,17 @@ public sealed class WalkableTiles
     static readonly Tile[] walkDirections = [new(1, 0), new(0, -1), new(-1, 0), new(0, 1)];
 
     // A ring, so that the result of one search outlives the next few without a copy.
-    readonly TileWalkInfo?[] walkInfoPool = new TileWalkInfo?[walkInfoPoolSize];
+    TileWalkInfo?[]? walkInfoPool;
     int walkInfoPoolIndex;
-    MovementReach cachedReach = new(0, 0);
+
+    // Made at the first search, as is the ring: only a few spells ask where a unit can walk, and a server holds
+    // thousands of battles, most of which never do, each of whose tiles' inspections would be kept for nothing.
+    MovementReach? cachedReach;
 
     public OrderedDictionary<Tile, TileWalkInfo> WalkableTilesCache { get; } = [];
 
-    /// <summary>Sizes the search of a unit's walkable tiles for the battle's board.</summary>
-    public void Setup() => cachedReach = new MovementReach(config.gridWidth, config.gridHeight);
+    /// <summary>Sizes the search of a unit's walkable tiles for the battle's board, at its first search.</summary>
+    public void Setup() => cachedReach = null;
 
     public void ExitBattle() => WalkableTilesCache.Clear();
 
@@ -38,18 +41,20 @@ public sealed class WalkableTiles
         if (movement < 1)
             return;
 
+        var reach = cachedReach ??= new MovementReach(config.gridWidth, config.gridHeight);
         CalculateMovementTiles(
             walker,
             movement,
-            cachedReach,
+            reach,
             horizontalOnly: attributeHelper.GetHorizontalMove(walker) > 0,
             horizontalMovementUnlimited: attributeHelper.GetUnlimitedHorizontalMove(walker)
                 || attributeHelper.GetHorizontalAttackCharge(walker)
         );
-        foreach (var inspection in cachedReach.ReachedTiles)
+        var ring = walkInfoPool ??= new TileWalkInfo?[walkInfoPoolSize];
+        foreach (var inspection in reach.ReachedTiles)
         {
             walkInfoPoolIndex = (walkInfoPoolIndex + 1) % walkInfoPoolSize;
-            var info = walkInfoPool[walkInfoPoolIndex] ??= new TileWalkInfo();
+            var info = ring[walkInfoPoolIndex] ??= new TileWalkInfo();
             info.Set(inspection.point, inspection.path);
             WalkableTilesCache.Add(info.point, info);
         }
