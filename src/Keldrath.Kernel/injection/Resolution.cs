@@ -3,15 +3,16 @@ namespace framework;
 /// <summary>One request to a context. Properties are filled from a queue, so a deep graph needs no deep stack.</summary>
 sealed class Resolution
 {
-    /// <summary>Who asked for what, for the message about a missing binding.</summary>
-    sealed record Chain(Type type, Chain? askedBy)
-    {
-        public bool Contains(Type other) => type == other || askedBy?.Contains(other) == true;
+    /// <summary>
+    /// Who asked for what, for the messages about a missing binding and about constructors that need each other: each
+    /// entry names a type and the entry that asked for it, <see cref="nobody"/> for the request itself. Kept with the
+    /// rest for the next request, where a link made for each service made a battle's rules some two hundred more.
+    /// </summary>
+    readonly List<(Type type, int askedBy)> asked = [];
 
-        public override string ToString() => askedBy == null ? type.Name : $"{askedBy} -> {type.Name}";
-    }
+    const int nobody = -1;
 
-    readonly Queue<(Context context, object target, Dependency[] dependencies, Chain chain)> unfilled = [];
+    readonly Queue<(Context context, object target, Dependency[] dependencies, int chain)> unfilled = [];
     readonly List<(Context holder, Binding binding)> created = [];
 
     /// <summary>
@@ -26,7 +27,7 @@ sealed class Resolution
         var resolution = take();
         try
         {
-            var found = resolution.resolve(context, key, null, null);
+            var found = resolution.resolve(context, key, nobody, nobody);
             resolution.fillProperties();
             return found;
         }
@@ -47,7 +48,7 @@ sealed class Resolution
         try
         {
             var type = target.GetType();
-            resolution.unfilled.Enqueue((context, target, InjectionPlan.Of(type).marked, new Chain(type, null)));
+            resolution.unfilled.Enqueue((context, target, InjectionPlan.Of(type).marked, resolution.ask(type, nobody)));
             resolution.fillProperties();
         }
         catch
@@ -73,6 +74,7 @@ sealed class Resolution
     {
         unfilled.Clear();
         created.Clear();
+        asked.Clear();
         spare = this;
     }
 
@@ -87,21 +89,45 @@ sealed class Resolution
     {
         while (unfilled.TryDequeue(out var next))
             foreach (var dependency in next.dependencies)
-                dependency.Set(next.target, resolve(next.context, dependency.key, next.chain, null));
+                dependency.Set(next.target, resolve(next.context, dependency.key, next.chain, nobody));
     }
 
-    object resolve(Context context, Type key, Chain? askedBy, Chain? underConstruction)
+    int ask(Type type, int askedBy)
+    {
+        asked.Add((type, askedBy));
+        return asked.Count - 1;
+    }
+
+    bool isAsking(int chain, Type type)
+    {
+        for (; chain != nobody; chain = asked[chain].askedBy)
+            if (asked[chain].type == type)
+                return true;
+        return false;
+    }
+
+    /// <summary>The chain as the messages give it, the first to ask first.</summary>
+    string told(int chain)
+    {
+        var names = new List<string>();
+        for (; chain != nobody; chain = asked[chain].askedBy)
+            names.Add(asked[chain].type.Name);
+        names.Reverse();
+        return string.Join(" -> ", names);
+    }
+
+    object resolve(Context context, Type key, int askedBy, int underConstruction)
     {
         var binding = context.Find(key, out var holder)
-            ?? throw new InvalidOperationException($"Nothing is bound to {key.Name}: {new Chain(key, askedBy)}");
+            ?? throw new InvalidOperationException($"Nothing is bound to {key.Name}: {told(ask(key, askedBy))}");
         return holder.InstanceOf(binding)
-            ?? create(holder, binding, new Chain(binding.implementation, askedBy), underConstruction);
+            ?? create(holder, binding, ask(binding.implementation, askedBy), underConstruction);
     }
 
-    object create(Context holder, Binding binding, Chain chain, Chain? underConstruction)
+    object create(Context holder, Binding binding, int chain, int underConstruction)
     {
-        if (underConstruction?.Contains(binding.implementation) == true)
-            throw new InvalidOperationException($"Constructors need each other; use a property: {chain}");
+        if (isAsking(underConstruction, binding.implementation))
+            throw new InvalidOperationException($"Constructors need each other; use a property: {told(chain)}");
 
         // Dependencies come from the context that holds the binding, so a shared service never holds a child's.
         var plan = InjectionPlan.Of(binding.implementation);
@@ -117,9 +143,9 @@ sealed class Resolution
         return instance;
     }
 
-    object construct(Context holder, InjectionPlan plan, Chain chain, Chain? underConstruction)
+    object construct(Context holder, InjectionPlan plan, int chain, int underConstruction)
     {
-        var constructing = new Chain(plan.type, underConstruction);
+        var constructing = ask(plan.type, underConstruction);
         var arguments = new object?[plan.parameterTypes.Length];
         for (var index = 0; index < arguments.Length; index++)
             arguments[index] = resolve(holder, plan.parameterTypes[index], chain, constructing);

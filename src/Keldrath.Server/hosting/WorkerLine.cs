@@ -29,6 +29,9 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     int running;
     int idle;
 
+    /// <summary>Whether the line has been let go, as its server stops: what it is given from then on runs unlowered.</summary>
+    bool isLetGo;
+
     /// <summary>
     /// Where a yielding line hands back what its work made, on a thread of the usual priority. A thread on Linux is
     /// born with its maker's niceness, and the thread pool makes its threads on the thread that gives it work when it
@@ -67,7 +70,7 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
         {
             if (line.Count >= waitingAtMost)
                 return null;
-            if (isYielding && handBack == null)
+            if (isYielding && handBack == null && !isLetGo)
                 handBack = startHandingBack();
             line.Enqueue(run);
             if (idle > 0)
@@ -84,8 +87,9 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     }
 
     /// <summary>
-    /// Gives the answer to the thread that hands answers back, if the line has one still; once the line is let go, work
-    /// still running answers on its own thread.
+    /// Gives the answer to the thread that hands answers back, if the line has one still: it has while any thread of the
+    /// line runs that was lowered, and work given after the line was let go and its last such thread ended answers on
+    /// its own thread, which was never lowered.
     /// </summary>
     bool isHandedBack(Action answer)
     {
@@ -103,14 +107,19 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     }
 
     /// <summary>
-    /// Ends the thread that hands answers back, once it has handed back what it holds: it waits for answers for as long
-    /// as the line lives, and a server stopped inside the game left it waiting for good. The line's own threads end as
-    /// they find nothing to do.
+    /// Ends the thread that hands answers back once the line's threads have ended, and it has handed back what they
+    /// gave it: it waits for answers for as long as the line lives, and a server stopped inside the game left it
+    /// waiting for good. The line's own threads end as they find nothing to do. Ended at once, it left work still
+    /// running on a lowered thread to answer there, and the thread pool to make a thread for that answer as low.
     /// </summary>
     public void Dispose()
     {
         lock (gate)
-            handBack?.CompleteAdding();
+        {
+            isLetGo = true;
+            if (running == 0)
+                handBack?.CompleteAdding();
+        }
     }
 
     /// <summary>Made on the thread that first gives the line work, which is one of the usual priority.</summary>
@@ -131,7 +140,10 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
 
     void serve()
     {
-        if (isYielding)
+        bool yields;
+        lock (gate)
+            yields = isYielding && !isLetGo;
+        if (yields)
             yieldToOthers();
         while (true)
         {
@@ -146,6 +158,8 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
                     if (!isWoken && line.Count == 0)
                     {
                         running--;
+                        if (isLetGo && running == 0)
+                            handBack?.CompleteAdding();
                         return;
                     }
                 }

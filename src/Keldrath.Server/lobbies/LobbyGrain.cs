@@ -285,10 +285,17 @@ sealed class LobbyGrain(
     /// </summary>
     void forgetSocketsOfTheDead()
     {
-        var cluster = membership.CurrentSnapshot;
-        foreach (var member in members.Where(member => member.socket?.IsOfDeadProcess(cluster) == true))
-            wentAway(member);
+        lock (seats)
+        {
+            var cluster = membership.CurrentSnapshot;
+            lookedForTheDeadIn = cluster.Version;
+            foreach (var member in members.Where(member => member.socket?.IsOfDeadProcess(cluster) == true))
+                wentAway(member);
+        }
     }
+
+    /// <summary>The cluster's membership as the room last looked for its members' sockets among the dead.</summary>
+    MembershipVersion lookedForTheDeadIn;
 
     public Task<LobbyHearing> Say(uint userId, int messageId, byte[] body) =>
         Task.FromResult(new LobbyHearing(Hear(userId, messageId, body) == true, services.Post));
@@ -299,6 +306,11 @@ sealed class LobbyGrain(
         {
             if (!isOpen || find(userId) is not { } member)
                 return isOpen ? false : null;
+            // A death that this process has learnt of since the room's last look: a member whose socket died with it
+            // has not heard this line, and is sent it on coming back. Left to the room's next tick, the line counted
+            // as heard.
+            if (membership.CurrentSnapshot.Version != lookedForTheDeadIn)
+                forgetSocketsOfTheDead();
             try
             {
                 switch ((TCPClientMessageId)messageId)

@@ -45,8 +45,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         return Task.Run(() =>
             Silo.Quietly(async () =>
             {
-                playerHolder = await Grains.GetGrain<IPlayerGrain>(UserId).EnterBattle(followed.GetPrimaryKeyString());
-                follow(onPlayerLost, followed, playerHolder);
+                playerHolder = await Player.EnterBattle(followed.GetPrimaryKeyString());
+                follow(onPlayerLost, followed, playerHolder, isUnhurried: true);
             })
         );
     }
@@ -58,11 +58,14 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// Follows the deaths of the process that holds what the socket speaks to for that battle, unless it has left the
     /// battle while it was asked.
     /// </summary>
-    void follow(Func<Task> follower, IBattleGrain of, SiloAddress? holder)
+    void follow(Func<Task> follower, IBattleGrain of, SiloAddress? holder, bool isUnhurried = false)
     {
         if (battle != of)
             return;
-        Services.Processes.Follow(follower, holder);
+        if (isUnhurried)
+            Services.Processes.FollowUnhurried(follower, holder);
+        else
+            Services.Processes.Follow(follower, holder);
         if (battle == null)
             Services.Processes.Unfollow(follower);
     }
@@ -71,7 +74,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     {
         Services.Processes.Follow(onBattleLost, holder);
         if (!isSpectating)
-            Services.Processes.Follow(onPlayerLost, playerHolder);
+            Services.Processes.FollowUnhurried(onPlayerLost, playerHolder);
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
@@ -164,7 +167,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     async Task resumeSeat()
     {
         hasSought = true;
-        var matchId = await Silo.WhileUnreachable(() => Grains.GetGrain<IPlayerGrain>(UserId).CurrentBattle(), Closing);
+        var matchId = await Silo.WhileUnreachable(() => Player.CurrentBattle(), Closing);
         if (!isMatchId(matchId))
             return;
         var seated = Grains.GetGrain<IBattleGrain>(matchId);

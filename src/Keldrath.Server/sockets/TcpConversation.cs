@@ -57,6 +57,17 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>The player that the socket speaks for, 0 until authenticated.</summary>
     protected uint UserId { get; private set; }
 
+    /// <summary>
+    /// The grain of the player that the socket speaks for, once authenticated. Made once for the socket: each reference
+    /// made works out the grain's type from its interface anew, names and attributes, a kilobyte or two each time, and
+    /// after a death every socket that followed the dead process asks its player's grain at once.
+    /// </summary>
+    protected IPlayerGrain Player =>
+        player is { } made && playerOf == UserId ? made : (player = Grains.GetGrain<IPlayerGrain>(playerOf = UserId));
+
+    IPlayerGrain? player;
+    uint playerOf;
+
     /// <summary>The grains' way to this socket, set once it serves.</summary>
     protected ISocketObserver Reference { get; private set; } = null!;
 

@@ -163,6 +163,42 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_shaded_picture_at_rest_is_copied_with_its_shade_and_follows_a_new_one_at_once()
+    {
+        using var glow = new Sprite(new(90, 60), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            canvas.DrawRoundRect(4, 4, 82, 52, 12, 12, paint);
+        });
+        // A tile's tinted glow, and a greyed figure under a partial flash, both turned at part of a pixel.
+        var tile = new Image(glow) { Color = new(0.3f, 0.8f, 0.75f, 0.8f) }
+            .Sized(240, 180)
+            .At(-100.3f, 40.6f)
+            .Rotated(z: 8);
+        var shrouded = new Image(glow).Sized(200, 150).At(200.4f, -100.2f).Rotated(z: -5);
+        shrouded.Node.Look = new Look { greyscale = 0.7f, flash = new(1, 0.2f, 0.1f, 0.4f) };
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), tile, shrouded));
+        host.Picture().Dispose();
+
+        drawLive(frames: 8);
+        looksAsDrawnAfresh();
+        var made = PicturesMade.OnThisThread.count;
+        drawLive(frames: 4);
+        Assert.Equal(made, PicturesMade.OnThisThread.count);
+
+        // A new tint shows in the next frame, and so does one that changes in every frame, as a pulsing tile's does.
+        tile.Color = new(1, 0.4f, 0.2f, 0.7f);
+        drawLive(frames: 1);
+        looksAsDrawnAfresh();
+        for (var step = 0; step < 6; step++)
+        {
+            tile.Color = new(0.4f + step * 0.1f, 0.6f, 0.9f, 0.8f);
+            drawLive(frames: 1);
+        }
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
     public void A_picture_that_comes_back_in_the_same_pose_is_copied_from_its_first_frame_back()
     {
         using var badge = new Sprite(new(90, 60), canvas =>

@@ -61,24 +61,37 @@ public sealed class WorkerLineTests
 
         Assert.All(itsOwn, raised => Assert.Equal(Math.Min(19, before + 10), raised));
         Assert.Equal(before, niceness());
-        Assert.All(runtimeThreads(), runtimes => Assert.Equal(before, runtimes));
+        Assert.All(runtimeThreads(), runtimes => Assert.Equal((runtimes.name, before), runtimes));
     }
 
     [Fact]
-    public async Task A_yielding_line_let_go_ends_the_thread_that_hands_its_answers_back_and_still_answers()
+    public async Task A_yielding_line_let_go_hands_back_what_still_runs_then_ends_that_thread_and_runs_the_rest_unlowered()
     {
         if (!OperatingSystem.IsLinux())
             return;
         var line = new WorkerLine("Let go line", threads: 1, isYielding: true);
-        Assert.Equal(1, await line.TryRun(() => 1)!);
-        Assert.Single(answeringThreads());
+        var before = niceness();
+        using var started = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var running = line.TryRun(() =>
+        {
+            started.Set();
+            held.Wait();
+            return niceness();
+        })!;
+        started.Wait();
 
+        // Work still running on a lowered thread as the line is let go hands its answer back all the same.
         line.Dispose();
+        Assert.Single(answeringThreads());
+        held.Set();
+        Assert.Equal(Math.Min(19, before + 10), await running);
         for (var waited = 0; waited < 600 && answeringThreads().Count > 0; waited++)
             await Task.Delay(50);
-
         Assert.Empty(answeringThreads());
-        Assert.Equal(2, await line.TryRun(() => 2)!);
+
+        // What the line is given after runs at the usual priority, and answers on its own thread.
+        Assert.Equal(before, await line.TryRun(niceness)!);
     }
 
     /// <summary>The threads that hand the answers of the line above back: the system keeps 15 letters of a name.</summary>
@@ -97,15 +110,23 @@ public sealed class WorkerLineTests
         return found;
     }
 
-    /// <summary>The niceness of each of the runtime's own threads, but those that end as they are read.</summary>
-    static List<int> runtimeThreads()
+    /// <summary>
+    /// The niceness of each of the runtime's own threads, but those that end as they are read, and its compiling
+    /// worker: that is made on whichever thread first finds methods to compile again, and ends when it has none, so
+    /// that any work of any test process may be where it is made.
+    /// </summary>
+    static List<(string name, int niceness)> runtimeThreads()
     {
-        List<int> found = [];
+        List<(string, int)> found = [];
         foreach (var task in Directory.GetDirectories("/proc/self/task"))
             try
             {
-                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith(".NET ", StringComparison.Ordinal))
-                    found.Add(niceness(Path.Combine(task, "stat")));
+                var name = File.ReadAllText(Path.Combine(task, "comm"));
+                if (
+                    name.StartsWith(".NET ", StringComparison.Ordinal)
+                    && !name.StartsWith(".NET Tiered", StringComparison.Ordinal)
+                )
+                    found.Add((name.TrimEnd('\n'), niceness(Path.Combine(task, "stat"))));
             }
             catch (IOException) { }
         return found;

@@ -58,10 +58,9 @@ public sealed class LobbyClusterTests : LobbyTest
         var deathSeen = survivor.Services!.Processes.NextDeath;
         await dying.DisposeAsync();
         server = survivor;
-        // The room learns of the death within its tick once its process has, and takes the member for away from then
-        // on: on a busy machine the process may learn of it seconds after the other has stopped.
-        await deathSeen.WaitAsync(TimeSpan.FromSeconds(30));
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        // Once its process has learnt of the death, the room takes the member for away, before the next line is said:
+        // on a busy machine the process may learn of it seconds after the other has stopped.
+        await deathSeen.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
         await stays.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"gone?"}"""));
         await stays.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
 

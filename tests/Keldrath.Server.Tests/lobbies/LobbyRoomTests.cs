@@ -1,5 +1,4 @@
 using System.Text;
-using Orleans.Core.Internal;
 
 namespace gameServer;
 
@@ -24,10 +23,7 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal((b.userId, "Bjarki"), (shown.userId, shown.name));
 
         // The room keeps the new name: back from its record after its process is lost, it shows it still.
-        var grains = await (Task<IGrainFactory>)server.Online;
-        var room = grains.GetGrain<ILobbyGrain>(lobbyId);
-        await room.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
-        await Task.Delay(500);
+        var room = await letRoomGo(lobbyId);
         var back = LobbyRoomReply.UnpackCreateReply(
             await room.Create(a.userId, "", LobbyBody.PackLobby(lobbyRecord()), null!, null)
         );
@@ -209,12 +205,13 @@ public sealed class LobbyRoomTests : LobbyTest
         await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
         for (var n = 0; n < 30; n++)
             await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
-        // Every line has been said or dropped once the server answers Bjorn's ping: what is heard after comes at once,
-        // though on a busy machine the burst's lines may still be on their way to Astrid's socket.
+        // Every line has been said or dropped once the server answers Bjorn's ping, and each said was handed to
+        // Astrid's socket as it was: her own ping is answered after all of them, however slowly they go out.
         await b.socket.Settle();
+        await a.socket.Settle();
         var relayed = 0;
         var lastRelayAt = 0.0;
-        while (await a.socket.Next(relayed < 7 ? RawPatience.Seconds : 0.5) is { } frame)
+        while (await a.socket.Next(seconds: 0) is { } frame)
         {
             Assert.Equal(TCPServerMessageId.lobbyChatMessageRelay, (TCPServerMessageId)frame.messageId);
             Assert.Contains("\"text\"", LobbyChatRelayBody.Unpack(frame.body).text);
@@ -228,8 +225,9 @@ public sealed class LobbyRoomTests : LobbyTest
         // A newcomer is shown the last lines, once in.
         var c = await connect(await newPlayer("Cora"));
         Assert.True((await join(c, lobbyId)).success);
+        await c.socket.Settle();
         var backlog = new List<string>();
-        while (await c.socket.Next(0.5) is { } frame)
+        while (await c.socket.Next(seconds: 0) is { } frame)
             if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
                 backlog.Add(LobbyChatRelayBody.Unpack(frame.body).text);
         Assert.Equal(line, backlog[0]);
@@ -319,9 +317,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var (a, b) = (members[0], members[1]);
         await a.socket.Send(TCPClientMessageId.exitLobby);
         await b.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
-        var grains = await (Task<IGrainFactory>)server.Online;
-        await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
-        await Task.Delay(500);
+        await letRoomGo(lobbyId);
 
         var back = await join(b, lobbyId);
         Assert.True(back.success);
@@ -340,9 +336,7 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
-        var grains = await (Task<IGrainFactory>)server.Online;
-        await grains.GetGrain<ILobbyGrain>(lobbyId).AsReference<IGrainManagementExtension>().DeactivateOnIdle();
-        await Task.Delay(500);
+        await letRoomGo(lobbyId);
 
         // Back from its record, as after its process died, the room knows both away until their sockets say otherwise.
         await a.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"still here?"}"""));
@@ -370,10 +364,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var (lobbyId, members) = await room(lobby, "Astrid", "Bjorn");
         // The room's process died after it was made and kept, before the host heard: the room comes back from its
         // record as the host's socket asks again.
-        var grains = await (Task<IGrainFactory>)server.Online;
-        var made = grains.GetGrain<ILobbyGrain>(lobbyId);
-        await made.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
-        await Task.Delay(500);
+        var made = await letRoomGo(lobbyId);
 
         var asked = LobbyBody.PackLobby(lobby);
         var again = LobbyRoomReply.UnpackCreateReply(await made.Create(members[0].userId, "", asked, null!, null));

@@ -1,3 +1,5 @@
+using Orleans.Core.Internal;
+
 namespace gameServer;
 
 /// <summary>A test of lobby rooms: players on the lobby server, spoken to with raw frames.</summary>
@@ -91,6 +93,24 @@ public abstract class LobbyTest : OnlineTest
         foreach (var member in members)
             await member.socket.ExpectNothing(0.3, roomNoise);
         return (lobbyId, [.. members]);
+    }
+
+    /// <summary>
+    /// Lets the room's grain go, as the loss of its process does, and waits until this process holds it no more: the
+    /// next call to the room brings it back from its record. Until then the room going away still hears its members'
+    /// lines where they arrive, and tells its members of them, who are away in the room that comes back.
+    /// </summary>
+    protected async Task<ILobbyGrain> letRoomGo(string lobbyId)
+    {
+        var room = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
+        await room.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
+        var since = PrecisionTime.Running();
+        while (server.Services!.RoomsHere.Find(lobbyId) != null)
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The room's grain was not let go.");
+            await Task.Delay(20);
+        }
+        return room;
     }
 
     protected static async Task<LobbyPlayer> memberUpdate(Member listener)

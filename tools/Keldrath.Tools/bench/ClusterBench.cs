@@ -156,6 +156,7 @@ static class ClusterBench
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
         var recoveries = table.Recoveries.Values.Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
+        var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
         TellSlowRecoveries(table, slowRecoveryMs);
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
@@ -169,6 +170,8 @@ static class ClusterBench
             ("relay_steady_p99_ms", BenchServer.Percentile(steady, 0.99)),
             ("relay_crowd_p99_ms", BenchServer.Percentile(crowd, 0.99)),
             ("relay_kill_p99_ms", BenchServer.Percentile(afterKill, 0.99)),
+            ("relay_kill_begun_p99_ms", BenchServer.Percentile(killOfBegun, 0.99)),
+            ("relay_kill_new_p99_ms", BenchServer.Percentile(killOfNew, 0.99)),
             ("relay_coming_back_p99_ms", BenchServer.Percentile(comingBack, 0.99)),
             ("relay_all_p99_ms", BenchServer.Percentile(everyRelay, 0.99)),
             ("relays_coming_back", comingBack.Count),
@@ -177,6 +180,8 @@ static class ClusterBench
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),
             ("search_proposed_p99_ms", BenchServer.Percentile(table.ProposedWaits.Order().ToList(), 0.99)),
+            ("search_once_p99_ms", BenchServer.Percentile(table.ProposedOnceWaits.Order().ToList(), 0.99)),
+            ("searches_proposed_again", table.ProposedAgain),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("begun_at_kill", table.BegunAtKill),

@@ -11,7 +11,7 @@ sealed class RelayTable
 {
     readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
     readonly ConcurrentBag<double> latencies = [];
-    readonly ConcurrentBag<(long sentAt, double ms)> timed = [];
+    readonly ConcurrentBag<(long sentAt, double ms, long begunAt)> timed = [];
     readonly ConcurrentBag<double> heldByBench = [];
     readonly ConcurrentBag<double> comingBackLatencies = [];
     readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
@@ -52,7 +52,7 @@ sealed class RelayTable
         List<double> steady = [],
             crowd = [],
             kill = [];
-        foreach (var (sentAt, ms) in timed)
+        foreach (var (sentAt, ms, _) in timed)
             if (killMoments.Any(at => sentAt >= at && Stopwatch.GetElapsedTime(at, sentAt) < settling))
                 kill.Add(ms);
             else if (sentAt <= crowdUntil)
@@ -60,6 +60,28 @@ sealed class RelayTable
             else
                 steady.Add(ms);
         return ([.. steady.Order()], [.. crowd.Order()], [.. kill.Order()]);
+    }
+
+    /// <summary>
+    /// The relays of the kill's window, as <see cref="Windows"/> gives them, parted by their battles: those begun before
+    /// the kill, the live processes' own and those taken over once they relay again, and those begun after it, the
+    /// crowd's last battles when the kill comes at the peak, whose first actions wait behind the crowd's start.
+    /// </summary>
+    public (List<double> begunBefore, List<double> begunAfter) KillWindowByBattle(TimeSpan settling)
+    {
+        var killMoments = kills.ToList();
+        List<double> before = [],
+            after = [];
+        foreach (var (sentAt, ms, begunAt) in timed)
+        {
+            // Of kills a moment apart, the last before the relay parts it.
+            var settlingKills = killMoments.Where(at =>
+                sentAt >= at && Stopwatch.GetElapsedTime(at, sentAt) < settling
+            );
+            if (settlingKills.Any())
+                (begunAt < settlingKills.Max() ? before : after).Add(ms);
+        }
+        return ([.. before.Order()], [.. after.Order()]);
     }
 
     readonly ConcurrentQueue<(double ms, bool isHeldByBench)> recentLatencies = [];
@@ -95,7 +117,22 @@ sealed class RelayTable
     /// <summary>How long each player searched before they were sent to their battle, accepting included.</summary>
     public IEnumerable<double> SearchWaits => searchWaits;
 
-    public void Found(TimeSpan sinceSearched) => searchWaits.Add(sinceSearched.TotalMilliseconds);
+    readonly ConcurrentBag<double> onceWaits = [];
+
+    /// <summary>
+    /// The searches of those put one match and no more, who never began their search anew: apart from theirs, what the
+    /// slowest searches spent on a match that fell through, or a socket that was cut.
+    /// </summary>
+    public IEnumerable<double> ProposedOnceWaits => onceWaits;
+
+    public int ProposedAgain => searchWaits.Count - onceWaits.Count;
+
+    public void Found(TimeSpan sinceSearched, bool isProposedOnce)
+    {
+        searchWaits.Add(sinceSearched.TotalMilliseconds);
+        if (isProposedOnce)
+            onceWaits.Add(sinceSearched.TotalMilliseconds);
+    }
 
     readonly ConcurrentBag<double> queuedWaits = [];
     readonly ConcurrentBag<double> proposedWaits = [];
@@ -139,7 +176,7 @@ sealed class RelayTable
             var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
             (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
             if (!sent.isComingBack)
-                timed.Add((sent.at, ms));
+                timed.Add((sent.at, ms, begun.GetValueOrDefault(matchId, long.MaxValue)));
             var isHeldByBench = GC.GetTotalPauseDuration() > sent.paused;
             if (!sent.isComingBack && isHeldByBench)
                 heldByBench.Add(ms);
