@@ -95,11 +95,11 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {heard}");
     }
 
-    /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
     /// <summary>How many matches were put to the player in this search, and how often their search began anew.</summary>
     int matchesPut,
         searchesAgain;
 
+    /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
     async Task<BattleOrder> findMatchAgain(string url, RelayTable table, CancellationToken cancel)
     {
         while (true)
