@@ -15,6 +15,7 @@ sealed class TutorialBattle(BattleContext context)
     public ICardHudMouseHandler cardHudHandler => context.Get<ICardHudMouseHandler>();
     public IMapObjectInteraction mapObjectInteraction => context.Get<IMapObjectInteraction>();
     public IStorytellingManager storytellingManager => context.Get<IStorytellingManager>();
+    public IMapObjectDetailsManager unitDetails => context.Get<IMapObjectDetailsManager>();
 
     public BattleModel model => battleSim.Model;
     public bool isTouch => context.IsTouchInterface;

@@ -191,7 +191,6 @@ public sealed class TutorialManager : ITutorialManager
             return;
 
         var shown = battle.model.tutorialModel;
-        var passesByHand = optionsManager.AutopassOption == AutopassOption.off;
         if (
             battle.IsTutorialDisplayedTurn(TUTORIAL_1, 1)
             && isFirstTime(ref shown.didEndTurnButtonTutorial1)
@@ -205,6 +204,12 @@ public sealed class TutorialManager : ITutorialManager
         )
             endTurnButtonPopup2(battle, button).Forget();
     }
+
+    /// <summary>
+    /// A player whose turns end by themselves is not told to end one: nothing would take the hint away, and it would
+    /// stand through the computer's turn and keep the next lesson from its place.
+    /// </summary>
+    bool passesByHand => optionsManager.AutopassOption == AutopassOption.off;
 
     /// <summary>A plain example, and only against the computer, who does not mind waiting.</summary>
     static bool showsOffAnAbility(TutorialBattle battle, MapObjectInstance unit) =>
@@ -270,7 +275,7 @@ public sealed class TutorialManager : ITutorialManager
         return pointAt(card.topTutorialAnchor, HintFor("tutorial.mission1.drawCard", Align.down))
             .After(400)
             .Blocking(TutorialBlocks.all)
-            .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+            .LeavingTheBoardTo(battle)
             .Meanwhile(undo: input.AllowCardHudInput)
             .Meanwhile(undo: () => hand.OnInspectCardCallback = null)
             .Until(step =>
@@ -322,7 +327,7 @@ public sealed class TutorialManager : ITutorialManager
 
     Task<bool> playCardTutorialPopup3(TutorialBattle battle, CardDisplay card)
     {
-        var (hand, input, targeting) = (battle.cardHudHandler, battle.battleInputHandler, battle.targetingHelper);
+        var (hand, targeting) = (battle.cardHudHandler, battle.targetingHelper);
         // The box stands high over the field, clear of the finger's way up to the tile; its arrow reaches the card.
         var pointer = battle.isTouch
             ? pointAt(
@@ -338,7 +343,7 @@ public sealed class TutorialManager : ITutorialManager
         return pointer
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.hud)
             .Meanwhile(() => hand.TutorialPreventRelease(true), () => letGo(hand))
-            .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+            .LeavingTheBoardTo(battle)
             .Meanwhile(
                 () => targeting.TutorialRestrictValidTiles([firstTile]),
                 () => targeting.TutorialRestrictValidTiles(null)
@@ -347,7 +352,11 @@ public sealed class TutorialManager : ITutorialManager
             .Until(step =>
             {
                 step.UnblockBattleInput();
-                battle.actionHandler.TutorialOnActionQueued = _ => step.End();
+                battle.actionHandler.TutorialOnActionQueued = _ =>
+                {
+                    walkFirst.Take(battle);
+                    step.End();
+                };
             })
             .Execute();
     }
@@ -380,6 +389,8 @@ public sealed class TutorialManager : ITutorialManager
     async Task doMoveUnitTutorial(TutorialBattle battle)
     {
         if (battle.MyUnits().LastOrDefault() is { } unit && unit.HasMovementRemaining())
+        {
+            walkFirst.StopClock();
             // The box stands beyond the tiles the unit may walk to, its arrow reaching back under the badges to its feet.
             await selecting(
                     battle,
@@ -391,8 +402,15 @@ public sealed class TutorialManager : ITutorialManager
                 )
                 .Blocking(TutorialBlocks.hud)
                 .Execute();
+            walkFirst.ReleaseOnNextAction(battle);
+        }
+        else
+            walkFirst.Release();
         timer.RestartTimeoutSec(endTurnReminderSeconds, tryEndTurnTutorial);
     }
+
+    /// <summary>From the first card's play until its unit has walked: the lesson asks for the walk first.</summary>
+    EndTurnHold walkFirst => field ??= new(timer, endTurnReminderSeconds);
 
     async Task doAttackTutorialV2(TutorialBattle battle)
     {
@@ -423,9 +441,9 @@ public sealed class TutorialManager : ITutorialManager
     /// <summary>A hint that stays until the player has selected that unit.</summary>
     TutorialPopupHandler selecting(TutorialBattle battle, MapObjectInstance unit, Hint hint)
     {
-        var (input, interaction) = (battle.battleInputHandler, battle.mapObjectInteraction);
+        var interaction = battle.mapObjectInteraction;
         return pointAt(battle.ViewOf(unit), hint)
-            .Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+            .LeavingTheBoardTo(battle)
             .Meanwhile(undo: () => interaction.TutorialOnObjectSelected = null)
             .Until(step =>
             {
@@ -465,10 +483,12 @@ public sealed class TutorialManager : ITutorialManager
 
     void tryEndTurnTutorial()
     {
+        walkFirst.Release();
         if (
             battle is { isOver: false } running
             && running.IsTutorialDisplayedTurn(TUTORIAL_1, 1)
             && isFirstTime(ref running.model.tutorialModel.didEndTurnButtonTutorial1)
+            && passesByHand
         )
             endTurnButtonPopup(running, running.hudController.GetEndTurnButton()).Forget();
     }
@@ -489,7 +509,7 @@ public sealed class TutorialManager : ITutorialManager
     // strike, or read about a unit with the right button, as the second of them says.
     TutorialPopupHandler endingTurn(TutorialBattle battle, AdvancedButton button, string key) =>
         pointAt(button.Node, HintFor(key, Align.downRight, -50, 50))
-            .Meanwhile(battle.battleInputHandler.IgnorePopupOverride, battle.battleInputHandler.UnignorePopupOverride)
+            .LeavingTheBoardTo(battle)
             .Meanwhile(undo: () => battle.hudController.OnEndTurnButtonPressed = null)
             .WhenShown((step, _) => battle.hudController.OnEndTurnButtonPressed = step.End);
 

@@ -7,6 +7,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
     readonly TutorialBattle? battle = tutorialManager.battle;
     SubsystemInputBlockRequest? battleInputBlock,
         hudInputBlock,
+        endTurnLock,
         cardHudInputBlock;
     InputBlock? blocker;
     TutorialPopup? display;
@@ -75,15 +76,22 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
     {
         if (hudInputBlock != null)
             battle!.hudController.ReleaseBlockInputSilent(hudInputBlock);
-        hudInputBlock = null;
+        if (endTurnLock != null)
+            battle!.hudController.ReleaseEndTurnBlock(endTurnLock);
+        (hudInputBlock, endTurnLock) = (null, null);
     }
 
     void takeBlocks()
     {
         if (blocks.HasFlag(TutorialBlocks.battleInput))
             battleInputBlock = battle?.battleInputHandler.BlockInput();
-        if (blocks.HasFlag(TutorialBlocks.hud))
-            hudInputBlock = battle?.hudController.BlockInputSilent();
+        // A step that keeps the player from the end-turn button asks for something else first, so the button stands
+        // grey rather than inviting the press.
+        if (blocks.HasFlag(TutorialBlocks.hud) && battle != null)
+        {
+            hudInputBlock = battle.hudController.BlockInputSilent();
+            battle.hudController.AddEndTurnBlock(endTurnLock = new());
+        }
         if (blocks.HasFlag(TutorialBlocks.cardHud))
             cardHudInputBlock = battle?.cardHudHandler.BlockInput(blocks.HasFlag(TutorialBlocks.leaveInspect));
     }

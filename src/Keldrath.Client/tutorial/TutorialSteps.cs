@@ -31,6 +31,17 @@ static class TutorialSteps
             return step;
         }
 
+        /// <summary>
+        /// The board goes on taking the pointer beside the hint. While the player reads a unit's details, opened with
+        /// the right button, the hint stands aside: it would be drawn over them.
+        /// </summary>
+        public TutorialPopupHandler LeavingTheBoardTo(TutorialBattle battle)
+        {
+            var (input, details) = (battle.battleInputHandler, battle.unitDetails);
+            return step.Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
+                .WhenShown((_, popup) => popup.StandsAsideWhile = () => details.IsDisplaying);
+        }
+
         /// <summary>The popup has no way on of its own: <paramref name="watch"/> must see to the step's end.</summary>
         public TutorialPopupHandler Until(Action<TutorialPopupHandler> watch) =>
             step.WhenShown(

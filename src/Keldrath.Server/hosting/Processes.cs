@@ -125,9 +125,9 @@ sealed class Processes
     /// <summary>
     /// As <see cref="Follow"/>, for the sockets of lobby rooms: those whose room was on the dead process, or who do not
     /// know where it is, are told first, and the others wait until what each of them asked is done, or three seconds
-    /// have passed. Sockets whose room is on a live process are told after them, among the others, a share at a time: a room
-    /// whose record the dead process had a part in finding may have come back elsewhere all the same. Told all at once,
-    /// the rooms of the dead process, the only ones sure to come back, waited behind the others' questions.
+    /// have passed. Sockets whose room is on a live process are told after them, among the others, a share at a time:
+    /// a room whose record the dead process had a part in finding may have come back elsewhere all the same. Told all
+    /// at once, the rooms of the dead process, the only ones sure to come back, waited behind the others' questions.
     /// </summary>
     public void FollowRoom(Func<Task> follower, SiloAddress? holder) => roomFollowers[follower] = holder;
 
@@ -140,8 +140,8 @@ sealed class Processes
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
-    /// the others once those rooms are back, a share at a time, and last those whose question can wait. Of those who follow one process, only the followers of the dead are told; all
-    /// are when it is not known who died.
+    /// the others once those rooms are back, a share at a time, and last those whose question can wait. Of those who
+    /// follow one process, only the followers of the dead are told; all are when it is not known who died.
     /// </summary>
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {

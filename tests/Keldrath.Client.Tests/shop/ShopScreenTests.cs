@@ -279,25 +279,45 @@ public sealed class ShopScreenTests : GameTest
         }
     }
 
+    /// <summary>
+    /// Buy buttons of one colour and one height at the foot of every tile, single or stacked: the lowest of each tile
+    /// level with its neighbours', and none hanging out of its tile.
+    /// </summary>
     [Fact]
-    public void Every_price_on_a_tile_is_on_a_buy_button_whichever_currency_it_asks()
+    public void Every_price_on_a_tile_is_on_a_buy_button_of_one_look_whichever_currency_it_asks()
     {
         openShop();
         var colours = new HashSet<(string, Color)>();
+        var heights = new HashSet<float>();
+        var misplaced = new List<string>();
         foreach (var tab in tabsWithOffers)
         {
             host.Click(shop.TabButtons[tab].button);
             host.Do(() =>
             {
-                foreach (var tile in shop.Displays)
+                var feet = new Dictionary<ShopTile, float>();
+                foreach (var tile in shop.Displays.OfType<ShopTile>())
                 foreach (var button in tile.transform.FindAll<AdvancedButton>(includeInactive: false))
+                {
                     if (button.Node.Name is { } name && name.StartsWith("Buy", StringComparison.Ordinal))
                         colours.Add((name, button.Node.Get<ButtonSkin>()!.Color));
+                    if (button.Node.Get<ButtonSkin>()?.Color != Theme.Buy)
+                        continue;
+                    heights.Add(button.Node.Height);
+                    var (frame, shown) = (tile.canvasGroup.ScreenRect(), button.Node.ScreenRect());
+                    if (!frame.Contains(shown.min) || !frame.Contains(shown.min + shown.size))
+                        misplaced.Add($"{tab}: {tile.title.Text} hangs out of its tile");
+                    feet[tile] = Math.Min(feet.GetValueOrDefault(tile, float.MaxValue), MathF.Round(shown.Bottom));
+                }
+                if (feet.Values.Distinct().Count() > 1)
+                    misplaced.Add($"{tab}: the lowest buttons stand at {string.Join(", ", feet.Values)}");
             });
         }
 
         Assert.Contains(("BuyHard", Theme.Buy), colours);
         Assert.All(colours, price => Assert.Equal(Theme.Buy, price.Item2));
+        Assert.Equal([68f], heights);
+        Assert.Empty(misplaced);
     }
 
     int currency(CurrencyType type) => inventory.GetCurrency(type);

@@ -102,6 +102,10 @@ public sealed class TutorialMissionTests : GameTest
         }
     }
 
+    /// <summary>
+    /// The hint stands aside while the unit's details are read, since it stood over the card's figures, and comes back
+    /// when they close.
+    /// </summary>
     [Fact]
     public void Beside_the_hint_to_end_the_turn_a_right_click_on_a_unit_reads_about_it_as_the_hint_says()
     {
@@ -114,11 +118,122 @@ public sealed class TutorialMissionTests : GameTest
                 unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
             )
         );
+        var hint = game.WaitForPopup<TutorialPopup>();
+        var details = battle.Get<IMapObjectDetailsManager>();
 
         host.Click(pointer.PixelOf(cow.position), PointerButton.right);
         host.RunFor(0.5);
 
-        Assert.True(host.Do(() => battle.Get<IMapObjectDetailsManager>().IsDisplaying));
+        Assert.True(host.Do(() => details.IsDisplaying));
+        var covered = host.Do(() =>
+        {
+            var box = hint.panel.Node.Children[0];
+            return hint.panel.Node.IsVisible
+                && host.Stage.Root.Find<MapObjectDetails>()!
+                    .Node.FindAll<CardDisplay>(includeInactive: false)
+                    .Any(card => card.Node.ScreenRect().Overlaps(box.ScreenRect()));
+        });
+        Assert.False(covered, "The hint stands over the unit's details.");
+
+        host.Click(new Vector2(host.ScreenSize.X / 10, host.ScreenSize.Y / 2));
+        host.RunFor(0.5);
+        Assert.False(host.Do(() => details.IsDisplaying));
+        Assert.True(host.Do(() => hint.panel.Node.IsVisible && !hint.HasProceeded));
+    }
+
+    /// <summary>
+    /// End Turn is green only where the lesson asks for the turn's end: grey while a hint asks for a card, a unit or a
+    /// walk, and between a hint and the next while the player has yet to do what the first asked.
+    /// </summary>
+    [Fact]
+    public void End_turn_lights_only_when_the_lesson_asks_to_end_the_turn()
+    {
+        string[] stillAsking =
+        [
+            "wv4_tutorial.tutorial1.line1",
+            "wv4_tutorial.tutorial1.line2",
+            "tutorial.mission1.drawCard",
+            "tutorial.mission1.cardStats",
+            "tutorial.mission1.playCard",
+            "tutorial.mission1.v2.selectUnit",
+        ];
+        string[] asking = [.. stillAsking, "tutorial.mission1.playedUnit.move", "tutorial.mission1.v2.movement"];
+        pupil.StartTheGame();
+        pupil.PlayToHint(stillAsking[0]);
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        var popups = game.Get<IPopupsController>();
+        var (last, litWhileAsking, litAt) = ("", new HashSet<string>(), new HashSet<string>());
+        void watch()
+        {
+            var shown = popups.GetCurrentPopups().OfType<TutorialPopup>().LastOrDefault(it => !it.HasProceeded);
+            last = shown?.Hint.key ?? last;
+            if (dial.IsGreyed)
+                return;
+            if (shown == null ? stillAsking.Contains(last) : asking.Contains(last))
+                litWhileAsking.Add(shown == null ? "after " + last : last);
+            if (shown != null)
+                litAt.Add(last);
+        }
+
+        host.Stage.Updated += watch;
+        pupil.PlayToHint("tutorial.mission1.endTurn.2");
+        host.Stage.Updated -= watch;
+
+        Assert.Empty(litWhileAsking);
+        Assert.Equal(["tutorial.mission1.endTurn", "tutorial.mission1.endTurn.2"], litAt.Order());
+    }
+
+    /// <summary>However long the hint to walk is read, End Turn stays grey once the cow is chosen, until it has walked.</summary>
+    [Fact]
+    public void End_turn_waits_for_the_walk_however_long_its_hint_is_read()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        host.RunFor(20);
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        pointer.Tap(cow.position);
+        host.RunFor(1);
+        Assert.True(host.Do(() => dial.IsGreyed), "End Turn lit before the cow had walked.");
+
+        pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
+        host.RunUntil(() => !dial.IsGreyed);
+    }
+
+    /// <summary>
+    /// With the turns ending by themselves, the reminder to end the turn never comes, so no hint stands through the
+    /// computer's turn and the next lesson comes in its place.
+    /// </summary>
+    [Fact]
+    public void A_player_whose_turns_end_by_themselves_is_not_told_to_end_one()
+    {
+        pupil.StartTheGame();
+        host.Do(() => game.App.Get<IOptionsManager>().AutopassOption = AutopassOption.on);
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        pointer.Tap(cow.position);
+        host.RunFor(15);
+        Assert.Null(
+            host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<TutorialPopup>().FirstOrDefault())
+        );
+
+        pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
+        pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
+        Assert.DoesNotContain("tutorial.mission1.endTurn", pupil.Hints);
     }
 
     [Theory]

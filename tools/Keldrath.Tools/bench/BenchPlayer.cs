@@ -32,9 +32,10 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         try
         {
             var searched = Stopwatch.GetTimestamp();
+            (matchesPut, searchesAgain) = (0, 0);
             var order = await findMatchAgain(url, table, cancel.Token);
             var searchedFor = Stopwatch.GetElapsedTime(searched);
-            table.Found(searchedFor);
+            table.Found(searchedFor, isProposedOnce: matchesPut <= 1 && searchesAgain == 0);
             if (reconnects && searchedFor > slowSearch)
                 tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms");
             matchId = order.matchId;
@@ -94,6 +95,10 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             Console.Error.WriteLine($"  {sinceKillMs, 8:0} ms  {heard}");
     }
 
+    /// <summary>How many matches were put to the player in this search, and how often their search began anew.</summary>
+    int matchesPut,
+        searchesAgain;
+
     /// <summary>In a cluster, a queue lost with its process is joined again, as the game does.</summary>
     async Task<BattleOrder> findMatchAgain(string url, RelayTable table, CancellationToken cancel)
     {
@@ -109,6 +114,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                 )
             {
                 noteSearch(table, $"searches again: {exception.Message}");
+                searchesAgain++;
                 await Task.Delay(TimeSpan.FromMilliseconds(200), cancel);
             }
     }
@@ -164,6 +170,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     table.Queued(Stopwatch.GetElapsedTime(searchedAt));
                     break;
                 case TCPServerMessageId.confirmMatch:
+                    matchesPut++;
                     if (acceptedAt == 0)
                         table.Proposed(Stopwatch.GetElapsedTime(searchedAt));
                     acceptedAt = Stopwatch.GetTimestamp();

@@ -180,6 +180,8 @@ static class ClusterBench
             ("search_wait_p99_ms", BenchServer.Percentile(table.SearchWaits.Order().ToList(), 0.99)),
             ("search_queued_p99_ms", BenchServer.Percentile(table.QueuedWaits.Order().ToList(), 0.99)),
             ("search_proposed_p99_ms", BenchServer.Percentile(table.ProposedWaits.Order().ToList(), 0.99)),
+            ("search_once_p99_ms", BenchServer.Percentile(table.ProposedOnceWaits.Order().ToList(), 0.99)),
+            ("searches_proposed_again", table.ProposedAgain),
             ("lost", lost),
             ("live_at_kill", table.LiveAtKill),
             ("begun_at_kill", table.BegunAtKill),

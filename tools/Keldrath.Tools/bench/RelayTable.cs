@@ -117,7 +117,22 @@ sealed class RelayTable
     /// <summary>How long each player searched before they were sent to their battle, accepting included.</summary>
     public IEnumerable<double> SearchWaits => searchWaits;
 
-    public void Found(TimeSpan sinceSearched) => searchWaits.Add(sinceSearched.TotalMilliseconds);
+    readonly ConcurrentBag<double> onceWaits = [];
+
+    /// <summary>
+    /// The searches of those put one match and no more, who never began their search anew: apart from theirs, what the
+    /// slowest searches spent on a match that fell through, or a socket that was cut.
+    /// </summary>
+    public IEnumerable<double> ProposedOnceWaits => onceWaits;
+
+    public int ProposedAgain => searchWaits.Count - onceWaits.Count;
+
+    public void Found(TimeSpan sinceSearched, bool isProposedOnce)
+    {
+        searchWaits.Add(sinceSearched.TotalMilliseconds);
+        if (isProposedOnce)
+            onceWaits.Add(sinceSearched.TotalMilliseconds);
+    }
 
     readonly ConcurrentBag<double> queuedWaits = [];
     readonly ConcurrentBag<double> proposedWaits = [];

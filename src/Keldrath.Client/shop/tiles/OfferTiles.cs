@@ -4,7 +4,7 @@ namespace menus;
 public sealed class ShopItemDeck : ShopTile
 {
     public readonly DeckDisplay deckDisplay = new();
-    public readonly Label priceText = Outlined(size: 36),
+    public readonly Label priceText = Outlined(size: 34),
         originalPriceText = Strong(size: 26).Tinted(Theme.SoftText);
     public readonly AdvancedButton mainButton;
 
@@ -16,7 +16,7 @@ public sealed class ShopItemDeck : ShopTile
             originalPriceText,
             ContentButton(Theme.Buy, Row(6, Icon("gem", 48), priceText))
                 .Named("Buy")
-                .Sized(height: 72)
+                .Sized(height: PriceButtonHeight)
                 .Configure(buy => buy.OnClick(onClick))
         );
     }

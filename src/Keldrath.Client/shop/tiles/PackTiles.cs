@@ -139,7 +139,12 @@ public abstract class ShopItemOneClick : ShopTile
         art.With(Icon(picture, 280).Anchored(Anchor.Centre));
         mainButton = artButton();
         infoButton = infoCorner();
-        footer.With(BuyButton().Localized("shop.buyPopup.confirm").Sized(240).Configure(buy => buy.OnClick(onClick)));
+        footer.With(
+            BuyButton()
+                .Localized("shop.buyPopup.confirm")
+                .Sized(240, PriceButtonHeight)
+                .Configure(buy => buy.OnClick(onClick))
+        );
     }
 
     public Shop itemData { get; private set; } = null!;

@@ -8,18 +8,18 @@ public sealed class ShopItemPriceButtons : Component
 {
     const float minLabelWidth = 140;
 
-    public readonly Label softPriceText = Outlined(size: 32),
-        hardPriceText = Outlined(size: 32);
+    public readonly Label softPriceText = Outlined(size: 34),
+        hardPriceText = Outlined(size: 34);
     public readonly AdvancedButton softBuyButton,
         hardBuyButton;
 
     public ShopItemPriceButtons()
     {
-        softBuyButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 44), softPriceText)).Named("BuySoft");
-        hardBuyButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 44), hardPriceText)).Named("BuyHard");
+        softBuyButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 48), softPriceText)).Named("BuySoft");
+        hardBuyButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 48), hardPriceText)).Named("BuyHard");
         foreach (var button in (AdvancedButton[])[softBuyButton, hardBuyButton])
         {
-            button.Sized(height: 62);
+            button.Sized(height: ShopTile.PriceButtonHeight);
             button.DestroyCallbacks();
             button.StandardHoverReact = true;
         }

@@ -7,8 +7,8 @@ public sealed class ShopPriceDisplay : Component
 {
     public readonly Label softPrice = Outlined(size: 34),
         hardPrice = Outlined(size: 34);
-    readonly AssetImage softIcon = Icon("coin", 52),
-        hardIcon = Icon("gem", 52);
+    readonly AssetImage softIcon = Icon("coin", 48),
+        hardIcon = Icon("gem", 48);
     public readonly Node softCurrencyDisplay,
         hardCurrencyDisplay,
         priceOrText,
@@ -76,7 +76,7 @@ public sealed class ShopPriceDisplay : Component
     /// <summary>Both prices side by side are drawn a size smaller, so that their button keeps inside its tile.</summary>
     void fit(bool split)
     {
-        var (icon, text) = split ? (40f, 30f) : (52f, 34f);
+        var (icon, text) = split ? (40f, 30f) : (48f, 34f);
         softIcon.Sized(icon, icon);
         hardIcon.Sized(icon, icon);
         softPrice.FontSize = hardPrice.FontSize = text;

@@ -9,6 +9,9 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
     public const float TileWidth = 400;
     public const float TileHeight = 680;
     public const float Gap = 24;
+
+    /// <summary>Every buy button at a tile's foot, one or two of them, stands this high, as buttons do.</summary>
+    public const float PriceButtonHeight = 68;
     const float artHeight = 290;
 
     public readonly Label title = Outlined(size: 27);
@@ -34,9 +37,10 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
         flagObj = Plank(flagText).Anchored(Anchor.TopLeft, 4, 70).Rotated(z: 6).Hidden();
         oneTimePurchaseDisplay = marker("shop.oneTime", Theme.Ribbon).Hidden();
         limitedTimeDisplay = marker("shop.limitedTime", Theme.Plain).Hidden();
+        // Two lines of text and two buy buttons fill the tile to its foot, which stays level with its neighbours'.
         contents = Column(
-                10,
-                Space(50),
+                8,
+                Space(44),
                 art,
                 Row(8, oneTimePurchaseDisplay, limitedTimeDisplay).Sized(height: 40),
                 body.Sized(TileWidth - 70),
@@ -110,7 +114,10 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
 
     /// <summary>A buy button that holds the price it shows.</summary>
     protected static AdvancedButton priceButton(ShopPriceDisplay price, Action onClick) =>
-        ContentButton(Theme.Buy, price).Named("Buy").Sized(height: 72).Configure(button => button.OnClick(onClick));
+        ContentButton(Theme.Buy, price)
+            .Named("Buy")
+            .Sized(height: PriceButtonHeight)
+            .Configure(button => button.OnClick(onClick));
 
     protected AdvancedButton artButton()
     {

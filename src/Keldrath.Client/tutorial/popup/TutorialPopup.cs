@@ -38,6 +38,9 @@ public sealed class TutorialPopup : PopupDisplay
 
     public Hint Hint { get; private set; }
 
+    /// <summary>While it holds, the box and its arrow are hidden, and come back as they were when it stops.</summary>
+    public Func<bool>? StandsAsideWhile { get; set; }
+
     /// <summary>Only the opener can close the popup.</summary>
     public bool BlockStandardProceed
     {
@@ -92,6 +95,8 @@ public sealed class TutorialPopup : PopupDisplay
     // Every frame, since a drawn card may still be settling into the hand.
     protected override void OnUpdate()
     {
+        if (StandsAsideWhile != null && !isLeaving)
+            panel.Node.Active = !StandsAsideWhile();
         if (panel.Node.Active && positionTarget is { IsDestroyed: false })
             place();
     }

@@ -64,6 +64,8 @@ public sealed class EndTurnButton : Component
 
     public void SetGreyed(bool isGreyed) => container.Look = isGreyed ? greyed : null;
 
+    public bool IsGreyed => container.Look != null;
+
     /// <summary>Only the face swells: the ring stands too close to the board and to the edge of the screen.</summary>
     public void SetPrompting(bool isPrompting)
     {
