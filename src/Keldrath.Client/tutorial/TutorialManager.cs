@@ -483,9 +483,7 @@ public sealed class TutorialManager : ITutorialManager
             instance.owner == battle.localPlayer.AIPlayerID
             && instance.mapObjectData.mapObjectType == MapObjectType.castle
         );
-        // Above and to the left of the castle, over the back rows that the lesson leaves empty: beside it, the box hid
-        // the units that had marched up the middle.
-        return pointAt(battle.ViewOf(castle), HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80))
+        return pointAt(battle.ViewOf(castle), castleHint(battle, castle!))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.cardHud)
             .WhenShown(
                 (step, popup) =>
@@ -500,6 +498,24 @@ public sealed class TutorialManager : ITutorialManager
                 }
             )
             .Execute();
+    }
+
+    /// <summary>
+    /// Above and to the left of the castle, over the back rows that the lesson leaves empty: beside it, the box hid the
+    /// units that had marched up the middle. A player who went their own way may find rats in those rows; then the box
+    /// hangs straight below the castle, over the near corner of the board, when fewer stand there.
+    /// </summary>
+    Hint castleHint(TutorialBattle battle, MapObjectInstance castle)
+    {
+        var (x, y) = (castle.position.x, castle.position.y);
+        var others = battle
+            .model.mapObjects.Where(standing => standing != castle)
+            .Select(standing => standing.position);
+        var behind = others.Count(tile => tile.y < y && tile.x >= x - 4);
+        var before = others.Count(tile => tile.y > y && tile.x >= x - 2);
+        return behind > before
+            ? HintFor("tutorial.mission1.castleObjective", Align.up, 0, -80)
+            : HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80);
     }
 
     void tryEndTurnTutorial()

@@ -259,6 +259,23 @@ public sealed class TutorialMissionTests : GameTest
         pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
         pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
         Assert.DoesNotContain("tutorial.mission1.endTurn", pupil.Hints);
+
+        // Off the lesson's script a rat may stand in the back rows where the castle's hint would hang; it finds a place
+        // that hides none of them.
+        void strayRat()
+        {
+            if (battle.Model.turnCount < 5)
+                return;
+            host.Stage.Updated -= strayRat;
+            battle
+                .Model.mapObjects.Last(standing =>
+                    standing.owner != me && standing.mapObjectData.mapObjectType == MapObjectType.unit
+                )
+                .position = new Tile(6, 1);
+        }
+        host.Stage.Updated += strayRat;
+        pupil.PlayToHint("tutorial.mission1.castleObjective");
+        assertHintIsWellPlaced("tutorial.mission1.castleObjective");
     }
 
     [Theory]
