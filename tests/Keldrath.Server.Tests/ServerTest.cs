@@ -43,6 +43,7 @@ public abstract class ServerTest : IAsyncLifetime
             timings: timings with
             {
                 silentSocketSec = silentSocketSec,
+                stalledServerSec = stalledServerSec,
             },
             database: database,
             // Most tests never play online; theirs starts when a socket or the test asks for it.
@@ -51,6 +52,12 @@ public abstract class ServerTest : IAsyncLifetime
 
     /// <summary>The content that the server plays by.</summary>
     protected StaticData data => field ??= readData();
+
+    /// <summary>
+    /// The tests' clock leaps where time is to pass, which a battle would take for a server that stood still, and so
+    /// charge no turn for it: only a test of that leaps so on purpose.
+    /// </summary>
+    protected virtual double stalledServerSec => double.PositiveInfinity;
 
     /// <summary>How long the server waits for players in this test.</summary>
     protected virtual ServerTimings timings => new();

@@ -240,6 +240,8 @@ public sealed class HeadlessGame : IDisposable
             staticDataFile,
             clock,
             port: 0,
+            // The tests' clock leaps where time is to pass, which a battle would take for a server that stood still.
+            timings: new() { stalledServerSec = double.PositiveInfinity },
             onlineAfter: TimeSpan.FromHours(1)
         );
         // Started on a worker and waited for, as it is stopped: a game is made in one go.

@@ -191,7 +191,6 @@ public sealed class TutorialManager : ITutorialManager
             return;
 
         var shown = battle.model.tutorialModel;
-        var passesByHand = optionsManager.AutopassOption == AutopassOption.off;
         if (
             battle.IsTutorialDisplayedTurn(TUTORIAL_1, 1)
             && isFirstTime(ref shown.didEndTurnButtonTutorial1)
@@ -205,6 +204,12 @@ public sealed class TutorialManager : ITutorialManager
         )
             endTurnButtonPopup2(battle, button).Forget();
     }
+
+    /// <summary>
+    /// A player whose turns end by themselves is not told to end one: nothing would take the hint away, and it would
+    /// stand through the computer's turn and keep the next lesson from its place.
+    /// </summary>
+    bool passesByHand => optionsManager.AutopassOption == AutopassOption.off;
 
     /// <summary>A plain example, and only against the computer, who does not mind waiting.</summary>
     static bool showsOffAnAbility(TutorialBattle battle, MapObjectInstance unit) =>
@@ -483,6 +488,7 @@ public sealed class TutorialManager : ITutorialManager
             battle is { isOver: false } running
             && running.IsTutorialDisplayedTurn(TUTORIAL_1, 1)
             && isFirstTime(ref running.model.tutorialModel.didEndTurnButtonTutorial1)
+            && passesByHand
         )
             endTurnButtonPopup(running, running.hudController.GetEndTurnButton()).Forget();
     }

@@ -469,7 +469,7 @@ sealed class BattleGrain(
     {
         if (referee is not { IsOver: false })
             return;
-        var forced = referee.ForceWhatIsDue();
+        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec);
         if (forced.Count > 0)
             await tellForced(forced);
     }

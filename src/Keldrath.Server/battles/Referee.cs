@@ -175,14 +175,18 @@ sealed class Referee
 
     /// <summary>Ends the mulligan or the turn of whoever has let the clock run out, and returns what that took.</summary>
     /// <remarks>Asked twice a second, and almost always nothing is due: then nothing is made, and the list is empty.</remarks>
-    public IReadOnlyList<IAction> ForceWhatIsDue()
+    /// <param name="stalledAfterSec">A gap this long since the last asking is time in which the server stood still.</param>
+    public IReadOnlyList<IAction> ForceWhatIsDue(double stalledAfterSec = double.PositiveInfinity)
     {
+        // Read once: a stall between two readings would be charged after all.
+        var now = clock.GetTime();
+        turnClock.OverlookStall(now, stalledAfterSec);
         turnClock.ResumeIfWaitedTooLong();
         if (IsOver || IsClockOff || turnClock.IsHeld)
             return [];
 
         var config = battleSim.Static.GameConfig;
-        var elapsed = turnClock.ElapsedSec;
+        var elapsed = turnClock.ElapsedSecAt(now);
         var forced = new List<IAction>();
         if (!model.mulliganComplete)
         {

@@ -15,10 +15,16 @@ sealed class TurnClock(IClock clock)
 
     public bool IsHeld => held != null;
 
+    /// <summary>When its battle last looked at it, to find a time in which the server stood still.</summary>
+    double lookedAt = clock.GetTime();
+
     /// <summary>How often a held clock went on, told to the players as a clock of its own.</summary>
     public int Resumed { get; private set; }
 
-    public double ElapsedSec => held?.ranSec ?? clock.GetTime() - startedAt;
+    public double ElapsedSec => ElapsedSecAt(clock.GetTime());
+
+    /// <summary>How long it had run at that time, so that one look at the clock serves a whole ruling.</summary>
+    public double ElapsedSecAt(double now) => held?.ranSec ?? now - startedAt;
 
     /// <summary>A new turn, or the mulligan, begins its clock now; a held one is held no more.</summary>
     public void Begin() => (startedAt, held) = (clock.GetTime(), null);
@@ -41,19 +47,31 @@ sealed class TurnClock(IClock clock)
             return;
         hold.awaited.Remove(userId);
         if (hold.awaited.Count == 0)
-            resume(hold.ranSec);
+            resume(clock.GetTime(), hold.ranSec);
     }
 
     /// <summary>A clock that has waited as long as it may goes on without them.</summary>
     public void ResumeIfWaitedTooLong()
     {
         if (held is { } hold && clock.GetTime() >= hold.until)
-            resume(hold.ranSec);
+            resume(clock.GetTime(), hold.ranSec);
     }
 
-    void resume(double ranSec)
+    /// <summary>
+    /// Asked at each tick of the battle. One that comes longer than that after the last finds that the server stood still
+    /// in between: nobody could play, nor was told anything, so the clock goes on where it stood, and is told anew.
+    /// </summary>
+    public void OverlookStall(double now, double stalledAfterSec)
     {
-        (startedAt, held) = (clock.GetTime() - ranSec, null);
+        var sinceSec = now - lookedAt;
+        if (sinceSec >= stalledAfterSec && held == null)
+            resume(now, Math.Max(0, ElapsedSecAt(now) - sinceSec));
+        lookedAt = now;
+    }
+
+    void resume(double now, double ranSec)
+    {
+        (startedAt, held) = (now - ranSec, null);
         Resumed++;
     }
 }

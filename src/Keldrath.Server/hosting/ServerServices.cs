@@ -16,6 +16,11 @@ namespace gameServer;
 /// A socket that its game pings (a battle's, a lobby's, a search's, the social one) that has heard nothing from it for
 /// this long, counted in the time that this process ran, has lost its line, and is closed.
 /// </param>
+/// <param name="stalledServerSec">
+/// A battle's tick that comes this much later than the last finds that its process stood still meanwhile, stopped or
+/// starved of time: its players could do nothing, and the running turn's clock is not charged for it. A test whose clock
+/// leaps on purpose makes this endless.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
@@ -24,7 +29,8 @@ public sealed record ServerTimings(
     double lobbyPickSec = 30,
     double lobbyDeckBuildSec = 300,
     double lobbyRoundBreakSec = 20,
-    double silentSocketSec = 30
+    double silentSocketSec = 30,
+    double stalledServerSec = 5
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>

@@ -26,6 +26,9 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// <summary>How often the room shows the others what the member changed of their own record.</summary>
     public FloodGate recordGate { get; } = new(LobbyLimits.recordsPerSecond, LobbyLimits.recordBurst);
 
+    /// <summary>How often the member may invite somebody: each invitation asks the database, keeps the room and tells the invited.</summary>
+    public FloodGate inviteGate { get; } = new(LobbyLimits.invitesPerSecond, LobbyLimits.inviteBurst);
+
     /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
     public bool isRecordHeld { get; set; }
 
@@ -64,6 +67,13 @@ static class LobbyLimits
     /// </summary>
     public const double recordsPerSecond = 2;
     public const double recordBurst = 10;
+
+    /// <summary>
+    /// A member's invitations: a game sends one for each player the member picks, a few a minute. Past these, one is
+    /// answered as not sent, and neither the database nor the invited player hears of it.
+    /// </summary>
+    public const double invitesPerSecond = 1;
+    public const double inviteBurst = 5;
 
     /// <summary>Seconds between two challenges of one member.</summary>
     public const double challengeSpacingSec = 1;

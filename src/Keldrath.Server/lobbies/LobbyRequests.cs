@@ -121,13 +121,16 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
 
     /// <summary>
     /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
-    /// says whether there is such a player to tell.
+    /// says whether there is such a player to tell. A member who invites faster than any game does is told that the
+    /// invitation was not sent: each one would ask the database, keep the room and call on the invited player's game,
+    /// while the room's other members waited.
     /// </summary>
     async Task invite(LobbyMember member, InviteToLobbyBody asked)
     {
         var services = room.Services;
         var isKnown =
-            asked.lobbyId == room.Id
+            member.inviteGate.Admits()
+            && asked.lobbyId == room.Id
             && asked.invitedUserId != member.userId
             && !room.Data.banList.Contains(asked.invitedUserId)
             && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));

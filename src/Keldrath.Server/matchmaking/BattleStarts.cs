@@ -10,6 +10,7 @@ namespace gameServer;
 /// opening is written with its seats, and its grain wakes where its first player comes to it.
 /// </summary>
 sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoined, double forfeitAfterSec)
+    : IDisposable
 {
     /// <summary>
     /// How many battles a process of a cluster makes at once. Each start waits most of its time: for the battle's grain
@@ -37,7 +38,12 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
     const int builderCount = 2;
 
     readonly object gate = new();
-    readonly WorkerLine builders = new("Battle starter", builderCount);
+
+    /// <summary>
+    /// Below everything else of the process: while a crowd's battles begin by the hundred a second, the relays of the
+    /// battles already being played go first, and a build takes the processor time that they leave.
+    /// </summary>
+    readonly WorkerLine builders = new("Battle starter", builderCount, isYielding: true);
     readonly Queue<TaskCompletionSource<IDisposable>> waitingTurns = [];
     int turnsHeld;
     List<Seating> seatings = [];
@@ -141,6 +147,9 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
     /// it is given what it needs and returns what it made.
     /// </summary>
     public Task<T> Build<T>(Func<T> work) => builders.Run(work);
+
+    /// <summary>Lets the builders' line go, once the server stops.</summary>
+    public void Dispose() => builders.Dispose();
 
     /// <summary>
     /// Registers the match as one that the server plays and seats its players in it, in one transaction with the other

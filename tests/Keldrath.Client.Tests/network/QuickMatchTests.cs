@@ -65,6 +65,8 @@ public sealed class QuickMatchTests : TwoClientTest
 
         second.Restart();
         second.Host.WaitToSee("Click to start");
+        // Its clock runs on meanwhile: the title says so, lest the player linger there and lose it by absence.
+        Assert.True(second.Host.Sees("Your battle went on without you"));
         second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
         second.Host.Click(second.Host.ScreenSize / 2);
         runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 120);

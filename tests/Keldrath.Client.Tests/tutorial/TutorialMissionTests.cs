@@ -207,6 +207,35 @@ public sealed class TutorialMissionTests : GameTest
         host.RunUntil(() => !dial.IsGreyed);
     }
 
+    /// <summary>
+    /// With the turns ending by themselves, the reminder to end the turn never comes, so no hint stands through the
+    /// computer's turn and the next lesson comes in its place.
+    /// </summary>
+    [Fact]
+    public void A_player_whose_turns_end_by_themselves_is_not_told_to_end_one()
+    {
+        pupil.StartTheGame();
+        host.Do(() => game.App.Get<IOptionsManager>().AutopassOption = AutopassOption.on);
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        var cow = host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
+
+        pointer.Tap(cow.position);
+        host.RunFor(15);
+        Assert.Null(
+            host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<TutorialPopup>().FirstOrDefault())
+        );
+
+        pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
+        pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
+        Assert.DoesNotContain("tutorial.mission1.endTurn", pupil.Hints);
+    }
+
     [Theory]
     [InlineData("Try Again")]
     [InlineData("Continue")]

@@ -95,6 +95,29 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_who_invites_faster_than_any_game_does_is_told_that_the_rest_were_not_sent()
+    {
+        var (a, b) = (await connect(await newPlayer("Astrid")), await connect(await newPlayer("Bjorn")));
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        var invitation = new InviteToLobbyBody(b.userId, lobbyId).Pack();
+        var startedMs = Environment.TickCount64;
+        for (var sent = 0; sent < 50; sent++)
+            await a.socket.Send(TCPClientMessageId.inviteToLobby, invitation);
+        var answers = new List<bool>();
+        while (answers.Count < 50)
+            answers.Add(
+                LobbyBody.UnpackFlag(await a.socket.Expect(TCPServerMessageId.lobbyInviteResponse, passOver: roomNoise))
+            );
+
+        // Each one sent asks the database, keeps the room and calls on the invited game. However slowly this machine
+        // took them, no more went than the burst and what the time since let through.
+        var seconds = (Environment.TickCount64 - startedMs) / 1000.0;
+        var most = LobbyLimits.inviteBurst + Math.Ceiling(seconds * LobbyLimits.invitesPerSecond);
+        Assert.True(answers[0]);
+        Assert.InRange(answers.Count(isSent => isSent), 1, most);
+    }
+
+    [Fact]
     public async Task A_friends_room_lets_in_and_shows_itself_to_the_hosts_friends_alone()
     {
         var (a, friend, stranger) = (

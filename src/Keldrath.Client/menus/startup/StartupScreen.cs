@@ -14,6 +14,8 @@ public sealed class StartupScreen : MenuScreen
                         mainText = Outlined(size: 52).Hidden()
                     )
                     .At(-410, -70),
+                // Two short lines under the invitation, clear of the heroes on the right.
+                battleNote = Outlined(size: 34).Wrapping().Sized(560, 100).Hidden().At(-410, -170),
                 buildDisplayText = BuildLine(),
                 mainButton = new AdvancedButton().Named("Start").Fill()
             )
@@ -27,6 +29,9 @@ public sealed class StartupScreen : MenuScreen
     public Meter loadingBar { get; }
     public LoadingSpinner loadingSpinner { get; }
     public Label mainText { get; }
+
+    /// <summary>Under the invitation while a battle goes on without the player, who goes back into it as they start.</summary>
+    public Label battleNote { get; }
     public Label buildDisplayText { get; }
 
     public override void Setup()

@@ -67,9 +67,14 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
     // On the desktop, Enter starts as a click does.
     protected override bool OnEnterKey() => screenRef.mainButton.PressByKey();
 
+    [Inject]
+    IReconnectBattleService reconnectBattleService { get; init; } = null!;
+
     void invite()
     {
         screenRef.mainText.SetActive(true);
+        // Its clock runs on meanwhile, and a player who lingers here may lose it by absence.
+        screenRef.battleNote.SetActive(reconnectBattleService.HasBattleToGoBackTo);
         screenRef.logo.StartBobbing(15, seconds: 5);
     }
 
@@ -88,6 +93,7 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
     {
         await textManager.WaitForSetup();
         screenRef.mainText.Text = textManager.GetText(settings.isTouch ? "startGame.text.mobile" : "startGame.text");
+        screenRef.battleNote.Text = textManager.GetText("startGame.battleWaiting");
     }
 
     void showSpinner(bool isShown)

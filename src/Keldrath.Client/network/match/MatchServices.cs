@@ -81,6 +81,9 @@ public interface IReconnectBattleService : IReconnectRecordsPort
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     bool CheckStartupReconnect();
 
+    /// <summary>Whether the next start has a battle to go back into, which the title tells the player of.</summary>
+    bool HasBattleToGoBackTo { get; }
+
     /// <summary>Lets the next call count as the first again.</summary>
     void ResetStartupCheck();
 }

@@ -55,19 +55,27 @@ public sealed class ReconnectBattleService() : AppSubsystem("ReconnectBattleServ
             return false;
         didCheckStartupReconnect = true;
 
-        // A record of another build or server names a match that this one cannot reach, and a damaged one names no server at all; the next save replaces it.
-        if (
-            _fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is not { } record
-            || record.buildFlag != buildConfig.buildFlag
-            || record.serverEnv != buildConfig.serverEnv
-            || nowSec - record.timestampSec > validForSec
-            || !TCPServices.IsEndPoint(record.ip, record.port)
-        )
+        if (recordToGoBackTo() is not { } record)
             return false;
 
         _battleServerManager.TrySendToMatch(record.matchId, record.ip, record.port, record.serverId, retryCount: 1);
         return true;
     }
+
+    public bool HasBattleToGoBackTo => !didCheckStartupReconnect && recordToGoBackTo() != null;
+
+    /// <summary>
+    /// A record of another build or server names a match that this one cannot reach, and a damaged one names no server
+    /// at all; the next save replaces it.
+    /// </summary>
+    ReconnectBattleDataFile? recordToGoBackTo() =>
+        _fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is { } record
+        && record.buildFlag == buildConfig.buildFlag
+        && record.serverEnv == buildConfig.serverEnv
+        && nowSec - record.timestampSec <= validForSec
+        && TCPServices.IsEndPoint(record.ip, record.port)
+            ? record
+            : null;
 
     public void ResetStartupCheck() => didCheckStartupReconnect = false;
 
