@@ -29,6 +29,16 @@ readonly record struct Shade(float greyscale, Color tint, Color flash)
     /// <summary>True if multiplying by the tint is all there is to do.</summary>
     public bool OnlyDarkens => this is { greyscale: 0, flash.a: 0, tint: { r: <= 1, g: <= 1, b: <= 1 } };
 
+    /// <summary>
+    /// The shade to the 255th part that a filter's colours are given in, so that one that moves by less than that from
+    /// frame to frame, as under a slow tween, is the same shade.
+    /// </summary>
+    public Shade Quantized => new(toBytes(greyscale), quantized(tint), quantized(flash));
+
+    static Color quantized(Color color) => new(toBytes(color.r), toBytes(color.g), toBytes(color.b), toBytes(color.a));
+
+    static float toBytes(float value) => MathF.Round(value * 255) / 255;
+
     public Shade Then(Look? look) =>
         look == null
             ? this

@@ -10,6 +10,11 @@ public sealed class Painter : IDisposable
 
     internal Painter() => (Copies, Poses) = (new(this), new(Meter));
 
+    /// <summary>Pictures with a shade in their pixels, for those drawn through the same shade again and again.</summary>
+    internal ShadedRasters Shaded { get; } = new();
+
+    ShadedRasters? shadedInUse => IsLive && !HasDriver ? Shaded : null;
+
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 
     /// <summary>For drawing an image at less than half its size.</summary>
@@ -123,14 +128,20 @@ public sealed class Painter : IDisposable
         if (Outline is { } outline)
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
-            raster.Draw(
-                Canvas,
-                rect.ToCanvas(),
-                imagePaint(color, additive),
-                atlasInUse,
-                sprite.KeepsTexture,
-                copiesInUse
-            );
+        {
+            drawShaded(raster, rect, imagePaint(color, additive), imageShade(color), sprite.KeepsTexture);
+        }
+    }
+
+    /// <summary>Draws the raster through the paint of that shade, from its pixels shaded already where the shade holds.</summary>
+    void drawShaded(Raster raster, Rect rect, SKPaint paint, Shade shade, bool keepsTexture = false)
+    {
+        if (paint.ColorFilter is { } filter && shadedInUse?.Of(raster, shade, filter) is { } shaded)
+        {
+            paint.ColorFilter = null;
+            raster = shaded;
+        }
+        raster.Draw(Canvas, rect.ToCanvas(), paint, atlasInUse, keepsTexture, copiesInUse);
     }
 
     /// <summary>The pixels to a unit of the sprite's own that it is drawn at, stretched over a rectangle.</summary>
@@ -184,6 +195,7 @@ public sealed class Painter : IDisposable
         Atlas.Dispose();
         Copies.Dispose();
         Poses.Dispose();
+        Shaded.Dispose();
         paint.Dispose();
         filters.DisposeAndClear();
     }
@@ -206,9 +218,12 @@ public sealed class Painter : IDisposable
         return paint;
     }
 
+    /// <summary>The shade of a picture drawn in that colour: the colour tints it, and its alpha fades it.</summary>
+    Shade imageShade(Color color) => Shade with { tint = Shade.tint * color.WithAlpha(1) };
+
     SKPaint imagePaint(Color color, bool additive)
     {
-        Filtered(color.a * Alpha, Shade with { tint = Shade.tint * color.WithAlpha(1) });
+        Filtered(color.a * Alpha, imageShade(color));
         if (additive)
             paint.BlendMode = SKBlendMode.Plus;
         return paint;
@@ -219,8 +234,9 @@ public sealed class Painter : IDisposable
         var unitsPerTexel = rect.size / new Vector2(image.Width, image.Height);
         var radius = Math.Clamp((int)MathF.Round(pixels / PixelsPerUnit / unitsPerTexel.X), 1, 64);
         var grown = new Rect(rect.min - unitsPerTexel * radius, rect.size + unitsPerTexel * 2 * radius);
-        var solid = Filtered(color.a * Alpha, Shade.None with { flash = color.WithAlpha(1) });
+        var flash = Shade.None with { flash = color.WithAlpha(1) };
+        var solid = Filtered(color.a * Alpha, flash);
         // A figure at rest keeps its outline's pose as it keeps its own, and the outline is copied as its parts are.
-        sprite.Silhouette(image, radius).Draw(Canvas, grown.ToCanvas(), solid, atlasInUse, copies: copiesInUse);
+        drawShaded(sprite.Silhouette(image, radius), grown, solid, flash);
     }
 }

@@ -56,6 +56,7 @@ sealed class Renderer(Stage stage) : IDisposable
         {
             painter.Copies.BeginFrame(makesAside: !stage.PaintsAsItDraws);
             painter.Poses.BeginFrame(paintsAsItDraws: stage.PaintsAsItDraws);
+            painter.Shaded.BeginFrame();
         }
         keptBranches.BeginFrame();
         if (painter.IsLive)

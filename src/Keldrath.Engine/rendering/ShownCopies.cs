@@ -84,28 +84,18 @@ sealed class ShownCopies(Painter painter) : IDisposable
             },
             paint.IsAntialias
         );
-        var tinted = paint.ColorFilter is { } filter ? key with { Filter = filter } : key;
-        if (!made.TryGetValue(tinted, out var copy))
+        if (!made.TryGetValue(key, out var copy))
         {
-            if (!made.TryGetValue(key, out copy))
+            if (takeMadeAside(key) is { } ready)
+                made[key] = copy = ready;
+            else if (
+                !isSeenAgain(key)
+                || make(canvas, matrix, whole, (raster, source, area), shown, paint, key) is not { } fresh
+            )
+                return false;
+            else
             {
-                if (takeMadeAside(key) is { } ready)
-                    made[key] = copy = ready;
-                else if (
-                    !isSeenAgain(key)
-                    || make(canvas, matrix, whole, (raster, source, area), shown, paint, key) is not { } fresh
-                )
-                    return false;
-                else
-                {
-                    made[key] = copy = fresh;
-                    pixels += copy.Pixels;
-                }
-            }
-            copy.LastFrame = frame;
-            if (tinted != key && isSeenAgain(tinted) && this.tinted(copy, paint) is { } shaded)
-            {
-                made[tinted] = copy = shaded;
+                made[key] = copy = fresh;
                 pixels += copy.Pixels;
             }
         }
@@ -113,9 +103,6 @@ sealed class ShownCopies(Painter painter) : IDisposable
         var saved = canvas.Save();
         canvas.ResetMatrix();
         paint.IsAntialias = false;
-        // A copy made through the paint's shade has it already.
-        if (copy.IsShaded)
-            paint.ColorFilter = null;
         var at = new SKPointI(whole.X + shaken.X + copy.Offset.X, whole.Y + shaken.Y + copy.Offset.Y);
         painter.Meter.CountCopied(copy.Draw(canvas, at, paint));
         canvas.RestoreToCount(saved);
@@ -207,25 +194,6 @@ sealed class ShownCopies(Painter painter) : IDisposable
         return copy;
     }
 
-    /// <summary>
-    /// The copy with the paint's shade put into its pixels, so that it is copied as memory with no more than an alpha:
-    /// through a shade, every pixel of a copy takes Skia's general pipeline, five times the cost. Null where the frame
-    /// has made its share of copies, or there is no room.
-    /// </summary>
-    Copy? tinted(Copy copy, SKPaint paint)
-    {
-        if ((!makesAside && pixelsMade >= mostPixelsMadeAFrame) || pixels + copy.Pixels > mostPixels)
-            return null;
-        pixelsMade += copy.Pixels;
-        var began = Stopwatch.GetTimestamp();
-        using var surface = Surfaces.OnProcessor(copy.Image.Width, copy.Image.Height);
-        using var shade = new SKPaint { ColorFilter = paint.ColorFilter, BlendMode = SKBlendMode.Src };
-        surface.Canvas.DrawImage(copy.Image, 0, 0, SKSamplingOptions.Default, shade);
-        var shaded = new Copy(surface.Snapshot(), copy.Offset, isShaded: true) { LastFrame = frame };
-        PicturesMade.Since(began, "shaded copy");
-        return shaded;
-    }
-
     /// <summary>The copy a worker has made of that pose, once it is there; its pixels are counted already.</summary>
     Copy? takeMadeAside(Pose pose)
     {
@@ -269,11 +237,8 @@ sealed class ShownCopies(Painter painter) : IDisposable
         gone.Clear();
     }
 
-    /// <summary>
-    /// A raster shown through that matrix, its whole pixels of translation taken out where it is flat; and the shade its
-    /// copy has in its pixels, if it has one.
-    /// </summary>
-    readonly record struct Pose(Raster Raster, SKMatrix ToScreen, bool IsSmoothed, SKColorFilter? Filter = null);
+    /// <summary>A raster shown through that matrix, its whole pixels of translation taken out where it is flat.</summary>
+    readonly record struct Pose(Raster Raster, SKMatrix ToScreen, bool IsSmoothed);
 
     /// <summary>
     /// A copy being made by a worker. The sampling is recorded at once, so that the recording holds the raster's pixels
@@ -325,19 +290,15 @@ sealed class ShownCopies(Painter painter) : IDisposable
         // draws do.
         const long leastHollowPixels = 8_192;
 
-        public Copy(SKImage image, SKPointI offset, bool isShaded = false)
+        public Copy(SKImage image, SKPointI offset)
         {
-            (Image, Offset, IsShaded) = (image, offset, isShaded);
+            (Image, Offset) = (image, offset);
             var hollow = Raster.HollowOf(image, SKRectI.Create(image.Width, image.Height));
             Hollow = (long)hollow.Width * hollow.Height >= leastHollowPixels ? hollow : SKRectI.Empty;
         }
 
         public SKImage Image { get; }
         public SKPointI Offset { get; }
-
-        /// <summary>Made through a shade, which is to be left out as it is copied.</summary>
-        public bool IsShaded { get; }
-
         public SKRectI Hollow { get; }
         public long Pixels => (long)Image.Width * Image.Height;
         public long LastFrame { get; set; }
