@@ -198,6 +198,31 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     /// <summary>
+    /// Once the hints on the attack are read, End Turn stays grey while the lesson asks for the strike: the strike lets
+    /// it go, and so does the reminder to end the turn for a player who will not strike.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void End_turn_waits_for_the_attack_until_the_reminder_frees_it(bool strikes)
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.v2.movement");
+        var pointer = new BattleGestures(host);
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        host.Click("Got it");
+        host.RunFor(1);
+        host.Click("Got it");
+        host.RunFor(5);
+        Assert.True(host.Do(() => dial.IsGreyed), "End Turn lit before the cow had struck.");
+
+        if (strikes)
+            pointer.Tap(pointer.Marked(GridBlock.Highlight.targetable).Single());
+        host.RunUntil(() => !dial.IsGreyed);
+        host.WaitToSee("end your turn", seconds: 30);
+    }
+
+    /// <summary>
     /// With the turns ending by themselves, the reminder to end the turn never comes, so no hint stands through the
     /// computer's turn and the next lesson comes in its place.
     /// </summary>
