@@ -112,12 +112,7 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission1.endTurn.2");
         var (pointer, battle) = (new BattleGestures(host), game.Battle);
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var cow = myUnit();
         var hint = game.WaitForPopup<TutorialPopup>();
         var details = battle.Get<IMapObjectDetailsManager>();
 
@@ -190,14 +185,9 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission1.playedUnit.move");
         host.RunFor(20);
-        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var pointer = new BattleGestures(host);
         var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var cow = myUnit();
 
         pointer.Tap(cow.position);
         host.RunFor(1);
@@ -242,13 +232,8 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         host.Do(() => game.App.Get<IOptionsManager>().AutopassOption = AutopassOption.on);
         pupil.PlayToHint("tutorial.mission1.playedUnit.move");
-        var (pointer, battle) = (new BattleGestures(host), game.Battle);
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var pointer = new BattleGestures(host);
+        var cow = myUnit();
 
         pointer.Tap(cow.position);
         host.RunFor(15);
@@ -478,5 +463,17 @@ public sealed class TutorialMissionTests : GameTest
         game.Restart();
         game.ToMainMenu();
         Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
+    /// <summary>The pupil's own unit on the board: in the first lesson, the cow they played.</summary>
+    MapObjectInstance myUnit()
+    {
+        var battle = game.Battle;
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        return host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
     }
 }
