@@ -249,12 +249,12 @@ public sealed class TutorialMissionTests : GameTest
         // that hides none of them.
         void strayRat()
         {
-            if (battle.Model.turnCount < 5)
+            if (game.Battle.Model.turnCount < 5)
                 return;
             host.Stage.Updated -= strayRat;
-            battle
-                .Model.mapObjects.Last(standing =>
-                    standing.owner != me && standing.mapObjectData.mapObjectType == MapObjectType.unit
+            game
+                .Battle.Model.mapObjects.Last(standing =>
+                    standing.owner != cow.owner && standing.mapObjectData.mapObjectType == MapObjectType.unit
                 )
                 .position = new Tile(6, 1);
         }
