@@ -415,12 +415,33 @@ public sealed class TutorialManager : ITutorialManager
     async Task doAttackTutorialV2(TutorialBattle battle)
     {
         if (
-            battle.MyUnits().LastOrDefault(unit => !unit.firstTurn) is { } attacker
-            && attacker.HasAttackRemaining()
-            && !battle.attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker)
-            && await attackPopup1v2(battle, attacker)
+            battle.MyUnits().LastOrDefault(unit => !unit.firstTurn) is not { } attacker
+            || !attacker.HasAttackRemaining()
+            || battle.attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker)
         )
+            return;
+        attackFirst.Take(battle);
+        attackFirst.StopClock();
+        if (await attackPopup1v2(battle, attacker))
             await attackPopup2v2();
+        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction);
+        timer.RestartTimeoutSec(endTurnReminderSeconds, remindToEndTurnAfterAttack);
+    }
+
+    /// <summary>From the hints on the cow's attack until she has struck: the lesson asks for the attack first.</summary>
+    EndTurnHold attackFirst => field ??= new(timer, endTurnReminderSeconds);
+
+    /// <summary>A player who has not struck by now is let go and told to end the turn, so that nobody is kept in it.</summary>
+    void remindToEndTurnAfterAttack()
+    {
+        attackFirst.Release();
+        if (
+            battle is { isOver: false } running
+            && running.IsTutorialDisplayedTurn(TUTORIAL_1, 3)
+            && isFirstTime(ref running.model.tutorialModel.didEndTurnButtonTutorial2)
+            && passesByHand
+        )
+            endTurnButtonPopup2(running, running.hudController.GetEndTurnButton()).Forget();
     }
 
     Task<bool> attackPopup1v2(TutorialBattle battle, MapObjectInstance attacker) =>
