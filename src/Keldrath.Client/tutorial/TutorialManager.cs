@@ -514,7 +514,7 @@ public sealed class TutorialManager : ITutorialManager
         var behind = others.Count(tile => tile.y < y && tile.x >= x - 4);
         var before = others.Count(tile => tile.y > y && tile.x >= x - 2);
         return behind > before
-            ? HintFor("tutorial.mission1.castleObjective", Align.up, 0, -80)
+            ? HintFor("tutorial.mission1.castleObjective", Align.up, 0, -40)
             : HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80);
     }
 
