@@ -116,8 +116,8 @@ sealed class Processes
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
-    /// the others once those rooms are back, a share at a time. Of those who
-    /// follow one process, only the followers of the dead are told; all are when it is not known who died.
+    /// the others once those rooms are back, a share at a time. Of those who follow one process, only the followers of
+    /// the dead are told; all are when it is not known who died.
     /// </summary>
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
