@@ -21,14 +21,17 @@ sealed class EndTurnHold(IMainThreadTimer timer, float mostSeconds)
     /// <summary>While a hint holds the player to what it asks, however long they read it, the clock waits.</summary>
     public void StopClock() => timer.CancelTimeout(Release);
 
-    /// <summary>From now, the player's next action in that battle lets go; the clock starts again.</summary>
-    public void ReleaseOnNextAction(TutorialBattle battle)
+    /// <summary>
+    /// From now, the player's next action in that battle lets go, or the next that does what was asked when that is
+    /// given; the clock starts again.
+    /// </summary>
+    public void ReleaseOnNextAction(TutorialBattle battle, Func<IAction, bool>? asked = null)
     {
         if (held is not { } hold || hold.actions != battle.actionHandler)
             return;
         watch = action =>
         {
-            if (battle.IsMine(action.Owner))
+            if (battle.IsMine(action.Owner) && (asked == null || asked(action)))
                 Release();
         };
         battle.actionHandler.TutorialOnActionQueued = watch;

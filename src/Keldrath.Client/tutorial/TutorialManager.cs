@@ -415,12 +415,33 @@ public sealed class TutorialManager : ITutorialManager
     async Task doAttackTutorialV2(TutorialBattle battle)
     {
         if (
-            battle.MyUnits().LastOrDefault(unit => !unit.firstTurn) is { } attacker
-            && attacker.HasAttackRemaining()
-            && !battle.attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker)
-            && await attackPopup1v2(battle, attacker)
+            battle.MyUnits().LastOrDefault(unit => !unit.firstTurn) is not { } attacker
+            || !attacker.HasAttackRemaining()
+            || battle.attributeHelper.IsCurrentlyAffectedBySummoningSickness(attacker)
         )
+            return;
+        attackFirst.Take(battle);
+        attackFirst.StopClock();
+        if (await attackPopup1v2(battle, attacker))
             await attackPopup2v2();
+        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction);
+        timer.RestartTimeoutSec(endTurnReminderSeconds, remindToEndTurnAfterAttack);
+    }
+
+    /// <summary>From the hints on the cow's attack until she has struck: the lesson asks for the attack first.</summary>
+    EndTurnHold attackFirst => field ??= new(timer, endTurnReminderSeconds);
+
+    /// <summary>A player who has not struck by now is let go and told to end the turn, so that nobody is kept in it.</summary>
+    void remindToEndTurnAfterAttack()
+    {
+        attackFirst.Release();
+        if (
+            battle is { isOver: false } running
+            && running.IsTutorialDisplayedTurn(TUTORIAL_1, 3)
+            && isFirstTime(ref running.model.tutorialModel.didEndTurnButtonTutorial2)
+            && passesByHand
+        )
+            endTurnButtonPopup2(running, running.hudController.GetEndTurnButton()).Forget();
     }
 
     Task<bool> attackPopup1v2(TutorialBattle battle, MapObjectInstance attacker) =>
@@ -462,9 +483,7 @@ public sealed class TutorialManager : ITutorialManager
             instance.owner == battle.localPlayer.AIPlayerID
             && instance.mapObjectData.mapObjectType == MapObjectType.castle
         );
-        // Above and to the left of the castle, over the back rows that the lesson leaves empty: beside it, the box hid
-        // the units that had marched up the middle.
-        return pointAt(battle.ViewOf(castle), HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80))
+        return pointAt(battle.ViewOf(castle), castleHint(battle, castle!))
             .Blocking(TutorialBlocks.battleInput | TutorialBlocks.cardHud)
             .WhenShown(
                 (step, popup) =>
@@ -479,6 +498,24 @@ public sealed class TutorialManager : ITutorialManager
                 }
             )
             .Execute();
+    }
+
+    /// <summary>
+    /// Above and to the left of the castle, over the back rows that the lesson leaves empty: beside it, the box hid the
+    /// units that had marched up the middle. A player who went their own way may find rats in those rows; then the box
+    /// hangs straight below the castle, over the near corner of the board, when fewer stand there.
+    /// </summary>
+    Hint castleHint(TutorialBattle battle, MapObjectInstance castle)
+    {
+        var (x, y) = (castle.position.x, castle.position.y);
+        var others = battle
+            .model.mapObjects.Where(standing => standing != castle)
+            .Select(standing => standing.position);
+        var behind = others.Count(tile => tile.y < y && tile.x >= x - 4);
+        var before = others.Count(tile => tile.y > y && tile.x >= x - 2);
+        return behind > before
+            ? HintFor("tutorial.mission1.castleObjective", Align.up, 0, -40)
+            : HintFor("tutorial.mission1.castleObjective", Align.downRight, -40, 80);
     }
 
     void tryEndTurnTutorial()

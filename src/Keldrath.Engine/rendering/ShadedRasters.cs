@@ -18,15 +18,21 @@ sealed class ShadedRasters : IDisposable
     const int usesInAFrame = 3;
     const long mostPixels = 4_000_000;
 
+    // Shading goes through the filter once, at the cost of a sampling: a shade that moves on every few frames, as a
+    // slow tween's, would have a large picture shaded again and again, so no more than this is shaded in a frame.
+    const long mostPixelsAFrame = 250_000;
+
     readonly Dictionary<(Raster raster, Shade shade), Shaded> made = [];
     readonly Dictionary<(Raster raster, Shade shade), (long last, int uses, bool steady)> seen = [];
     readonly List<(Raster, Shade)> gone = [];
     long frame;
     long pixels;
+    long pixelsThisFrame;
 
     public void BeginFrame()
     {
         frame++;
+        pixelsThisFrame = 0;
         forget(unusedFor: framesKeptWithRoom);
         foreach (var (key, (last, _, _)) in seen)
             if (last < frame - 1)
@@ -78,8 +84,9 @@ sealed class ShadedRasters : IDisposable
         var size = (long)image.Width * image.Height;
         if (pixels + size > mostPixels)
             forget(unusedFor: framesKept);
-        if (pixels + size > mostPixels)
+        if (pixels + size > mostPixels || pixelsThisFrame + size > mostPixelsAFrame)
             return null;
+        pixelsThisFrame += size;
         var began = Stopwatch.GetTimestamp();
         using var surface = Surfaces.OnProcessor(image.Width, image.Height);
         using var paint = new SKPaint { ColorFilter = filter, BlendMode = SKBlendMode.Src };

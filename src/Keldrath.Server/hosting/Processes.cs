@@ -45,9 +45,6 @@ sealed class Processes
     /// </summary>
     readonly ConcurrentDictionary<Func<Task>, SiloAddress?> followers = [];
 
-    /// <summary>Whoever follows the processes with a question that can wait: told after all the others.</summary>
-    readonly ConcurrentDictionary<Func<Task>, SiloAddress?> unhurried = [];
-
     /// <summary>
     /// The sockets of the players in lobby rooms, which are told first, with the process that holds each one's room
     /// where the socket knows it.
@@ -72,14 +69,6 @@ sealed class Processes
     const int toldAtOnce = 256;
 
     static readonly TimeSpan shareWait = TimeSpan.FromMilliseconds(50);
-
-    /// <summary>
-    /// How many of those whose question can wait are told at a time, and how long each share holds the next back at
-    /// least: some two thousand a process in three seconds or so, in the seconds after the battles have come back.
-    /// </summary>
-    const int unhurriedAtOnce = 64;
-
-    static readonly TimeSpan unhurriedGap = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
     /// Another process has been found dead: whatever it held comes back elsewhere as soon as it is asked for, and
@@ -107,20 +96,7 @@ sealed class Processes
     /// </summary>
     public void Follow(Func<Task> follower, SiloAddress? holder) => followers[follower] = holder;
 
-    /// <summary>
-    /// As <see cref="Follow"/>, for one whose question can wait until the battles and rooms of the dead process are
-    /// back: told after the others, a few at a time, over some seconds. So are the sockets that tell their player's
-    /// grain of their battle again once it died with its process: a battle is played without that grain, and at a
-    /// death a third of every process's sockets asked it at once, each grain placed, registered and woken anew, while
-    /// the live processes' own battles waited for their relays.
-    /// </summary>
-    public void FollowUnhurried(Func<Task> follower, SiloAddress? holder) => unhurried[follower] = holder;
-
-    public void Unfollow(Func<Task> follower)
-    {
-        followers.TryRemove(follower, out _);
-        unhurried.TryRemove(follower, out _);
-    }
+    public void Unfollow(Func<Task> follower) => followers.TryRemove(follower, out _);
 
     /// <summary>
     /// As <see cref="Follow"/>, for the sockets of lobby rooms: those whose room was on the dead process, or who do not
@@ -140,8 +116,8 @@ sealed class Processes
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
-    /// the others once those rooms are back, a share at a time, and last those whose question can wait. Of those who
-    /// follow one process, only the followers of the dead are told; all are when it is not known who died.
+    /// the others once those rooms are back, a share at a time. Of those who follow one process, only the followers of
+    /// the dead are told; all are when it is not known who died.
     /// </summary>
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
@@ -170,12 +146,6 @@ sealed class Processes
         {
             var asked = Task.WhenAll(share.Select(follower => follower()));
             await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
-        }
-        foreach (var share in followersOf(unhurried, dead).Chunk(unhurriedAtOnce))
-        {
-            var asked = Task.WhenAll(share.Select(follower => follower()));
-            await Task.WhenAll(Task.WhenAny(asked, Task.Delay(shareWait)), Task.Delay(unhurriedGap))
-                .ConfigureAwait(false);
         }
     }
 

@@ -46,7 +46,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Silo.Quietly(async () =>
             {
                 playerHolder = await Player.EnterBattle(followed.GetPrimaryKeyString());
-                follow(onPlayerLost, followed, playerHolder, isUnhurried: true);
+                follow(onPlayerLost, followed, playerHolder);
             })
         );
     }
@@ -58,14 +58,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// Follows the deaths of the process that holds what the socket speaks to for that battle, unless it has left the
     /// battle while it was asked.
     /// </summary>
-    void follow(Func<Task> follower, IBattleGrain of, SiloAddress? holder, bool isUnhurried = false)
+    void follow(Func<Task> follower, IBattleGrain of, SiloAddress? holder)
     {
         if (battle != of)
             return;
-        if (isUnhurried)
-            Services.Processes.FollowUnhurried(follower, holder);
-        else
-            Services.Processes.Follow(follower, holder);
+        Services.Processes.Follow(follower, holder);
         if (battle == null)
             Services.Processes.Unfollow(follower);
     }
@@ -74,7 +71,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     {
         Services.Processes.Follow(onBattleLost, holder);
         if (!isSpectating)
-            Services.Processes.FollowUnhurried(onPlayerLost, playerHolder);
+            Services.Processes.Follow(onPlayerLost, playerHolder);
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)

@@ -56,16 +56,22 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
-    public void The_option_lines_come_in_their_order_and_each_lights_by_its_own_rule()
+    public void The_option_lines_come_in_their_order_and_only_a_value_that_is_off_looks_off()
     {
         var options = game.ToMainMenu().Get<IOptionsManager>();
         host.Do(() =>
+        {
             (options.TooltipsOption, options.AutopassOption, options.ShadowMode) = (
                 (Tooltips)7,
                 AutopassOption.on,
                 ShadowOption.is3D
-            )
-        );
+            );
+            (options.AIIntelligenceOption, options.ClassDisplayOption, options.ThreatTilesOption) = (
+                ai.AIIntelligenceOption.forgetful,
+                ClassDisplayOption.never,
+                ThreatTilesOption.off
+            );
+        });
         var lines = openOptions().Node.FindAll<ToggleLine>().ToDictionary(line => line.Node.Name!);
         bool lit(string name) => lines[name].button.Node.Get<ButtonSkin>()!.Color == Theme.Plain;
 
@@ -86,10 +92,32 @@ public sealed class MainMenuTests : GameTest
             "autoPass",
         ];
         Assert.Equal(order, lines.Keys);
-        Assert.Equal((true, true, false), (lit("advancedTooltips"), lit("autoPass"), lit("shadowmode")));
+        (string line, bool lit)[] looks =
+        [
+            ("advancedTooltips", true),
+            ("autoPass", true),
+            ("shadowmode", true),
+            ("aiIntelligence", true),
+            ("classdisplay", false),
+            ("threattiles", false),
+        ];
+        Assert.Equal(looks, looks.Select(it => (it.line, lit(it.line))));
         host.Click(lines["advancedTooltips"].button);
         host.Click(lines["shadowmode"].button);
-        Assert.Equal(((Tooltips)7, true), (options.TooltipsOption, lit("shadowmode")));
+        host.Click(lines["autoPass"].button);
+        host.Click(lines["classdisplay"].button);
+        Assert.Equal((Tooltips)7, options.TooltipsOption);
+        Assert.Equal(
+            (ShadowOption.flat, true, AutopassOption.off, false, ClassDisplayOption.always, true),
+            (
+                options.ShadowMode,
+                lit("shadowmode"),
+                options.AutopassOption,
+                lit("autoPass"),
+                options.ClassDisplayOption,
+                lit("classdisplay")
+            )
+        );
     }
 
     [Fact]

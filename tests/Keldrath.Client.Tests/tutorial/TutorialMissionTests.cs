@@ -112,12 +112,7 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission1.endTurn.2");
         var (pointer, battle) = (new BattleGestures(host), game.Battle);
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var cow = myUnit();
         var hint = game.WaitForPopup<TutorialPopup>();
         var details = battle.Get<IMapObjectDetailsManager>();
 
@@ -190,14 +185,9 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission1.playedUnit.move");
         host.RunFor(20);
-        var (pointer, battle) = (new BattleGestures(host), game.Battle);
+        var pointer = new BattleGestures(host);
         var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var cow = myUnit();
 
         pointer.Tap(cow.position);
         host.RunFor(1);
@@ -205,6 +195,31 @@ public sealed class TutorialMissionTests : GameTest
 
         pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
         host.RunUntil(() => !dial.IsGreyed);
+    }
+
+    /// <summary>
+    /// Once the hints on the attack are read, End Turn stays grey while the lesson asks for the strike: the strike lets
+    /// it go, and so does the reminder to end the turn for a player who will not strike.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void End_turn_waits_for_the_attack_until_the_reminder_frees_it(bool strikes)
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.v2.movement");
+        var pointer = new BattleGestures(host);
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        host.Click("Got it");
+        host.RunFor(1);
+        host.Click("Got it");
+        host.RunFor(5);
+        Assert.True(host.Do(() => dial.IsGreyed), "End Turn lit before the cow had struck.");
+
+        if (strikes)
+            pointer.Tap(pointer.Marked(GridBlock.Highlight.targetable).Single());
+        host.RunUntil(() => !dial.IsGreyed);
+        host.WaitToSee("end your turn", seconds: 30);
     }
 
     /// <summary>
@@ -217,13 +232,8 @@ public sealed class TutorialMissionTests : GameTest
         pupil.StartTheGame();
         host.Do(() => game.App.Get<IOptionsManager>().AutopassOption = AutopassOption.on);
         pupil.PlayToHint("tutorial.mission1.playedUnit.move");
-        var (pointer, battle) = (new BattleGestures(host), game.Battle);
-        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
-        var cow = host.Do(() =>
-            battle.Model.mapObjects.First(unit =>
-                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
-            )
-        );
+        var pointer = new BattleGestures(host);
+        var cow = myUnit();
 
         pointer.Tap(cow.position);
         host.RunFor(15);
@@ -234,6 +244,23 @@ public sealed class TutorialMissionTests : GameTest
         pointer.Tap(new Tile(cow.position.x + 2, cow.position.y));
         pupil.PlayToHint("tutorial.mission1.v2.selectUnit");
         Assert.DoesNotContain("tutorial.mission1.endTurn", pupil.Hints);
+
+        // Off the lesson's script a rat may stand in the back rows where the castle's hint would hang; it finds a place
+        // that hides none of them.
+        void strayRat()
+        {
+            if (game.Battle.Model.turnCount < 5)
+                return;
+            host.Stage.Updated -= strayRat;
+            game
+                .Battle.Model.mapObjects.Last(standing =>
+                    standing.owner != cow.owner && standing.mapObjectData.mapObjectType == MapObjectType.unit
+                )
+                .position = new Tile(6, 1);
+        }
+        host.Stage.Updated += strayRat;
+        pupil.PlayToHint("tutorial.mission1.castleObjective");
+        assertHintIsWellPlaced("tutorial.mission1.castleObjective");
     }
 
     [Theory]
@@ -436,5 +463,17 @@ public sealed class TutorialMissionTests : GameTest
         game.Restart();
         game.ToMainMenu();
         Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
+    /// <summary>The pupil's own unit on the board: in the first lesson, the cow they played.</summary>
+    MapObjectInstance myUnit()
+    {
+        var battle = game.Battle;
+        var me = battle.Get<ILocalPlayer>().LocalPlayerId;
+        return host.Do(() =>
+            battle.Model.mapObjects.First(unit =>
+                unit.owner == me && unit.mapObjectData.mapObjectType == MapObjectType.unit
+            )
+        );
     }
 }

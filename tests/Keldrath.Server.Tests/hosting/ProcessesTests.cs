@@ -83,49 +83,6 @@ public sealed class ProcessesTests
     }
 
     [Fact]
-    public async Task Those_whose_question_can_wait_are_told_after_the_others_a_few_at_a_time()
-    {
-        var processes = new Processes();
-        var since = PrecisionTime.Running();
-        var neverDone = new TaskCompletionSource().Task;
-        var otherToldAt = double.NaN;
-        processes.Lost += () =>
-        {
-            Volatile.Write(ref otherToldAt, since.GetTime());
-            return neverDone;
-        };
-        var toldAt = new double[200];
-        Array.Fill(toldAt, double.NaN);
-        foreach (var index in Enumerable.Range(0, toldAt.Length))
-            processes.FollowUnhurried(
-                () =>
-                {
-                    Volatile.Write(ref toldAt[index], since.GetTime());
-                    return neverDone;
-                },
-                null
-            );
-        var goneTold = false;
-        Func<Task> gone = () =>
-        {
-            goneTold = true;
-            return Task.CompletedTask;
-        };
-        processes.FollowUnhurried(gone, null);
-        processes.Unfollow(gone);
-
-        processes.TellLost();
-        var waited = PrecisionTime.Running();
-        while (toldAt.Any(double.IsNaN) && waited.GetTime() < 30)
-            await Task.Delay(10);
-        Assert.DoesNotContain(toldAt, double.IsNaN);
-        Assert.All(toldAt, at => Assert.True(at >= otherToldAt));
-        // Four shares of them, each held at least a tenth of a second behind the one before.
-        Assert.True(toldAt.Max() - toldAt.Min() >= 0.25, $"all were told within {toldAt.Max() - toldAt.Min():0.000} s");
-        Assert.False(goneTold);
-    }
-
-    [Fact]
     public async Task At_a_death_only_the_followers_of_the_dead_process_and_those_who_know_of_none_are_told()
     {
         var processes = new Processes();

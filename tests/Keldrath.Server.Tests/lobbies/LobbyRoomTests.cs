@@ -163,7 +163,11 @@ public sealed class LobbyRoomTests : LobbyTest
         await b.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(seized));
         await b.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(c.userId));
         await b.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(b.userId));
-        await a.socket.ExpectNothing(0.5);
+        // The room has taken all three once Bjorn's ping is answered, and whatever it told Astrid of them reaches her
+        // before the answer to a ping of hers.
+        await b.socket.Settle();
+        await a.socket.Settle();
+        await a.socket.ExpectNothing(seconds: 0);
 
         // The host sends back the record as the server gave it: no app version, no password, and a ban.
         var record = (await join(a, lobbyId)).lobbyData!;
@@ -363,7 +367,9 @@ public sealed class LobbyRoomTests : LobbyTest
 
         // Back from its record, as after its process died, the room knows both away until their sockets say otherwise.
         await a.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"still here?"}"""));
-        await b.socket.ExpectNothing(0.5);
+        await a.socket.Settle();
+        await b.socket.Settle();
+        await b.socket.ExpectNothing(seconds: 0);
         server.Services!.Processes.TellLost();
         foreach (var member in members)
         {

@@ -90,8 +90,13 @@ public abstract class LobbyTest : OnlineTest
         var lobbyId = (await create(members[0], lobby)).lobbyData!.id;
         foreach (var member in members.Skip(1))
             Assert.True((await join(member, lobbyId, lobby.password)).success);
+        // Each was shown the others before the one who came last was let in: what the room told them of it reaches
+        // them before the answer to a ping.
         foreach (var member in members)
-            await member.socket.ExpectNothing(0.3, roomNoise);
+        {
+            await member.socket.Settle();
+            await member.socket.ExpectNothing(seconds: 0, roomNoise);
+        }
         return (lobbyId, [.. members]);
     }
 

@@ -9,6 +9,18 @@ namespace tools;
 /// </summary>
 static class CrowdProcess
 {
+    /// <summary>This program started again with those arguments, whether it runs as its own program or through dotnet.</summary>
+    public static ProcessStartInfo Again(string[] asked)
+    {
+        var self = Environment.ProcessPath!;
+        return new ProcessStartInfo(
+            self,
+            Path.GetFileNameWithoutExtension(self) == "dotnet"
+                ? [typeof(CrowdProcess).Assembly.Location, .. asked]
+                : asked
+        );
+    }
+
     /// <summary>
     /// Runs <c>bench</c> with the options given in a new process of this program with the environment given, passes
     /// on what it prints other than its figures, and returns its figures.
@@ -19,17 +31,8 @@ static class CrowdProcess
         IReadOnlyDictionary<string, string> environment
     )
     {
-        var self = Environment.ProcessPath!;
-        string[] asked = ["bench", bench, .. options];
-        var launch = new ProcessStartInfo(
-            self,
-            Path.GetFileNameWithoutExtension(self) == "dotnet"
-                ? [typeof(CrowdProcess).Assembly.Location, .. asked]
-                : asked
-        )
-        {
-            RedirectStandardOutput = true,
-        };
+        var launch = Again(["bench", bench, .. options]);
+        launch.RedirectStandardOutput = true;
         foreach (var (name, value) in environment)
             launch.Environment[name] = value;
         using var crowd = Process.Start(launch)!;

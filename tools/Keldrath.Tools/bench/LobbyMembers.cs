@@ -25,18 +25,8 @@ sealed class LobbyMembers : IAsyncDisposable
     {
         var accounts = new FileInfo(Path.GetTempFileName());
         await File.WriteAllTextAsync(accounts.FullName, Json.Write(players.ToList()));
-        var self = Environment.ProcessPath!;
-        string[] asked = [command, "--port", $"{port}", "--accounts", accounts.FullName];
-        var launch = new ProcessStartInfo(
-            self,
-            Path.GetFileNameWithoutExtension(self) == "dotnet"
-                ? [typeof(LobbyMembers).Assembly.Location, .. asked]
-                : asked
-        )
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-        };
+        var launch = CrowdProcess.Again([command, "--port", $"{port}", "--accounts", accounts.FullName]);
+        (launch.RedirectStandardInput, launch.RedirectStandardOutput) = (true, true);
         // The members' process collects on a thread of its own beside theirs, whatever the bench's asked.
         foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
             launch.Environment.Remove(collector);

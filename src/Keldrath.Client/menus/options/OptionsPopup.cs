@@ -168,27 +168,9 @@ public sealed class OptionsPopup : PopupDisplay
             it => options.TeamTileHighlightsOption = it
         );
         addLine(battleLines, "tiledecals", () => options.TileDecalsOption, it => options.TileDecalsOption = it);
-        addLine(
-            battleLines,
-            "advancedTooltips",
-            () => options.TooltipsOption,
-            it => options.TooltipsOption = it,
-            isLit: it => it != Tooltips.off
-        );
-        addLine(
-            battleLines,
-            "shadowmode",
-            () => options.ShadowMode,
-            it => options.ShadowMode = it,
-            isLit: it => it == ShadowOption.flat
-        );
-        addLine(
-            battleLines,
-            "autoPass",
-            () => options.AutopassOption,
-            it => options.AutopassOption = it,
-            isLit: it => it != AutopassOption.off
-        );
+        addLine(battleLines, "advancedTooltips", () => options.TooltipsOption, it => options.TooltipsOption = it);
+        addLine(battleLines, "shadowmode", () => options.ShadowMode, it => options.ShadowMode = it);
+        addLine(battleLines, "autoPass", () => options.AutopassOption, it => options.AutopassOption = it);
     }
 
     /// <summary>It goes by the window: a game started with a size is not on the whole screen, whatever is stored.</summary>
@@ -205,19 +187,10 @@ public sealed class OptionsPopup : PopupDisplay
     }
 
     /// <param name="cycle">The values in the order a click steps through them; all of them by default.</param>
-    /// <param name="isLit">Which values light the button; the first of the cycle by default.</param>
-    void addLine<T>(
-        Node column,
-        string name,
-        Func<T> read,
-        Action<T> write,
-        T[]? cycle = null,
-        Func<T, bool>? isLit = null
-    )
+    void addLine<T>(Node column, string name, Func<T> read, Action<T> write, T[]? cycle = null)
         where T : struct, Enum
     {
         cycle ??= Enum.GetValues<T>();
-        isLit ??= it => it.Equals(cycle[0]);
         var line = new ToggleLine().Named(name).Under(column);
         responsiveButton(line.button, step);
         line.button.onPointerEnter += _ => explain();
@@ -253,7 +226,14 @@ public sealed class OptionsPopup : PopupDisplay
             line.Show(
                 textManager.GetText("options.title." + name),
                 textManager.FindText($"options.{name}.{read()}") ?? $"{read()}",
-                isActive: isLit(read())
+                isActive: !looksOff(read())
             );
     }
+
+    /// <summary>
+    /// Only a value that turns its option off, or shows a thing never, wears the off look; every other value is a
+    /// choice made and lit like the rest, whatever place it holds in the cycle.
+    /// </summary>
+    static bool looksOff<T>(T value)
+        where T : struct, Enum => value.ToString() is "off" or "never";
 }
