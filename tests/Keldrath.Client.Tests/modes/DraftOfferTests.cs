@@ -59,16 +59,21 @@ public sealed class DraftOfferTests : ScriptedServerTest
         );
         var screen = enterScreen();
 
-        // The server's answer takes real time, which must not pass as seconds of the lock.
+        // The server's answer takes real time, which must not pass as seconds of the lock. On a busy machine it may
+        // come at any moment of the fade: whenever it comes, the tiles chosen from stay until they have faded.
         host.KeepsToWallClock = true;
+        var fadedAt = host.Clock.GetTime() + 1.5;
         host.Click(screen.FactionDisplays[1]);
-        host.RunUntil(() => game.Get<IUserDraftManager>().Data.factionPicks.SequenceEqual(second));
-        host.RunFor(1.2);
-        Assert.Equal(first, screen.FactionDisplays.Select(tile => tile.Faction));
-        Assert.Equal([Faction.pirates], screen.GetFactionList());
+        host.RunUntil(() =>
+        {
+            if (host.Clock.GetTime() < fadedAt)
+                Assert.Equal(first, screen.FactionDisplays.Select(tile => tile.Faction));
+            return game.Get<IUserDraftManager>().Data.factionPicks.SequenceEqual(second)
+                && screen.FactionDisplays.Select(tile => tile.Faction).SequenceEqual(second);
+        });
 
-        host.RunFor(0.7);
-        Assert.Equal(second, screen.FactionDisplays.Select(tile => tile.Faction));
+        Assert.True(host.Clock.GetTime() >= fadedAt);
+        Assert.Equal([Faction.pirates], screen.GetFactionList());
     }
 
     [Fact]
