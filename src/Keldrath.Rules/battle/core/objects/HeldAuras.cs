@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace battle;
 
 /// <summary>
@@ -18,11 +20,14 @@ sealed class HeldAuras : List<AuraInstance>
     /// <summary>False only when no aura held carries the stat.</summary>
     public bool MayCarry(StatType stat) => (folded & StatSet.FoldedBit(stat)) != 0;
 
+    // The word is written whole and never holds less than the list: a display's thread that reads stats while the
+    // battle changes sees at worst a stat that has just gone, walked and not found, as it did without the word.
+
     /// <summary>Puts an aura last.</summary>
     public void Hold(AuraInstance aura)
     {
-        Add(aura);
         folded |= aura.auraData.stats.Folded;
+        Add(aura);
     }
 
     /// <summary>Takes an aura off, if it is held; the word is folded again from those left.</summary>
@@ -30,9 +35,10 @@ sealed class HeldAuras : List<AuraInstance>
     {
         if (!Remove(aura))
             return false;
-        folded = 0;
-        foreach (var each in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(this))
-            folded |= each.auraData.stats.Folded;
+        var left = 0UL;
+        foreach (var each in CollectionsMarshal.AsSpan(this))
+            left |= each.auraData.stats.Folded;
+        folded = left;
         return true;
     }
 
