@@ -51,6 +51,7 @@ static class LoginRoutes
             }
         );
         call.isNewAccount = true;
+        call.world.Standings.Mark(account.userId);
         var login = signIn(call, account);
         login.isNewUser = true;
         return login;
