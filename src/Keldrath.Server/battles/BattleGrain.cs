@@ -474,7 +474,8 @@ sealed class BattleGrain(
     {
         if (referee is not { IsOver: false })
             return;
-        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec);
+        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec, out var stoodStillSec);
+        attendance.OverlookStall(stoodStillSec);
         if (forced.Count > 0)
             await tellForced(forced);
     }
