@@ -50,6 +50,7 @@ public sealed class ServerServices
             SqliteDatabase { KeepsOnlinePlay: true } alone => new(new SqliteJournalRows(alone)),
             _ => null,
         };
+        ServingSince = world.Now;
         if (database is SqliteDatabase { KeepsOnlinePlay: true } kept)
             AwaySince = LifeSigns.LastAlive(kept);
     }
@@ -156,6 +157,9 @@ public sealed class ServerServices
     /// what it left is taken up as it stood then. None in a cluster, or when no such process ran before.
     /// </summary>
     internal DateTime? AwaySince { get; }
+
+    /// <summary>When this process began: a battle changed since then was played here.</summary>
+    internal DateTime ServingSince { get; }
 
     /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
     internal bool IsStopping { get; set; }
