@@ -51,6 +51,7 @@ static class LoginRoutes
             }
         );
         call.isNewAccount = true;
+        call.world.Standings.Mark(account.userId);
         var login = signIn(call, account);
         login.isNewUser = true;
         return login;
@@ -62,11 +63,12 @@ static class LoginRoutes
         var room = call.Data.EconomyConfig.maxNameLength - 4;
         var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(room)).Trim();
         stem = stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
-
-        var name = stem;
-        for (var number = 2; Account.WithName(call, name) != null; number++)
-            name = stem + number;
-        return name;
+        return FreeNames.Find(
+            stem,
+            call.Data.EconomyConfig.maxNameLength,
+            names => FreeNames.TakenAmong(call.db, names),
+            Random.Shared
+        );
     }
 
     /// <summary>

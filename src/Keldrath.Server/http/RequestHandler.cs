@@ -47,8 +47,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
+            var asker = new Asker(segments[1..], headerTicket);
+            if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
+                throw tooFast;
             var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
-            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http, prepared);
+            var reply = await answer(route, body, asker, http, prepared);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -67,6 +70,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
         return new ErrorCheck { error = true };
     }
+
+    /// <summary>A player whose game asks faster than any game does is answered as by a server with too much to do.</summary>
+    static RefusedException tooFast => new("the player asks faster than a game does", isForNow: true);
 
     static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
     {
@@ -91,6 +97,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         });
         if (!isAdmitted)
             return null;
+        // The request is counted here, before its work, and not again as it is answered.
+        if (!route.isPublic && !services.Requests.Take(body.userId))
+            throw tooFast;
         object? work() => route.prepare!(world, body, looked);
         if (!route.stretchesPassword)
             return await services.Preparing.Run(body.userId, work);
@@ -125,6 +134,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
+            if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
+                throw tooFast;
             if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
                 return new ErrorCheck { duplicatePostId = true };
 
