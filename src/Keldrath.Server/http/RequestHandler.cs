@@ -61,6 +61,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
+            // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
+            // once a second, where it asked thousands of times, each answered at a cost.
+            if (exception is RefusedException { Message: tooFastReason })
+                await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
                 return new ErrorCheck { errorType = HttpErrorType.timeout };
         }
@@ -72,7 +76,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     }
 
     /// <summary>A player whose game asks faster than any game does is answered as by a server with too much to do.</summary>
-    static RefusedException tooFast => new("the player asks faster than a game does", isForNow: true);
+    static RefusedException tooFast => new(tooFastReason, isForNow: true);
+
+    const string tooFastReason = "the player asks faster than a game does";
+
+    static readonly TimeSpan tooFastPause = TimeSpan.FromSeconds(1);
 
     static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
     {
