@@ -203,7 +203,8 @@ public sealed class LobbyMembership : ILobbyMembership
     /// room is joined again once it is, as after a server that stopped. Leaving the room here sent a player whose
     /// network was cut for half a minute out of it for good, while the room kept their seat.
     /// </summary>
-    public void OnTimeout() => Log.Info("[LobbyController] Network timeout; the room is joined again once the line is back.");
+    public void OnTimeout() =>
+        Log.Info("[LobbyController] Network timeout; the room is joined again once the line is back.");
 
     public bool BeginExit(LobbyExitOpts opts)
     {
