@@ -145,7 +145,11 @@ public sealed class ShopTests : ScriptedServerTest
         server.Script(Paths.redeemPromoCode, async () =>
         {
             await slow.Task;
-            return new(System.Net.HttpStatusCode.OK, null, Json.ToBase64(Json.Write(new ErrorCheck { authExpired = true })));
+            return new(
+                System.Net.HttpStatusCode.OK,
+                null,
+                Json.ToBase64(Json.Write(new ErrorCheck { authExpired = true }))
+            );
         });
         server.Answer(Paths.longTermAccessTokenLogin, new AuthResultData { isWrongToken = true });
         var redeemed = host.Do(() => game.Get<IUserAccountManager>().TryRedeemPromoCode("GIFT"));
