@@ -135,6 +135,9 @@ sealed class Call(World world, IDbConnection db)
             other.SaveRecords();
         foreach (var (name, (record, stored)) in records)
             if (Json.Write(record) is var json && json != stored)
+            {
+                if (record is LadderPlace or Wardrobe)
+                    world.Standings.Mark(userId);
                 db.Execute(
                     "INSERT INTO records VALUES (@userId, @name, @json) ON CONFLICT (userId, name) DO UPDATE SET json = excluded.json",
                     new
@@ -144,6 +147,7 @@ sealed class Call(World world, IDbConnection db)
                         json,
                     }
                 );
+            }
     }
 
     /// <summary>
