@@ -73,6 +73,9 @@ public sealed class ServerServices
     /// </summary>
     internal PlayerAllowance Requests { get; } = new(perSecond: 200, burst: 600);
 
+    /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
+    internal PlayerAllowance RoomsMade { get; } = new(perSecond: 0.2, burst: 5);
+
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
 

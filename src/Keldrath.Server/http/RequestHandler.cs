@@ -138,6 +138,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
+                Refusals = services.Refusals,
                 isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))

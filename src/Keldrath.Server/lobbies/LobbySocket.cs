@@ -160,9 +160,17 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? new(id, post) : null;
     }
 
-    /// <summary>A new room, whose id names this server as the client reached it.</summary>
+    /// <summary>
+    /// A new room, whose id names this server as the client reached it. A player who makes rooms faster than anyone
+    /// chooses a room's name is refused: each is a grain, a record written and a listing of the search.
+    /// </summary>
     async Task create(byte[] body)
     {
+        if (!Services.RoomsMade.Take(UserId))
+        {
+            Post(TCPServerMessageId.createLobbyResult, LobbyRoomReply.Refused().PackCreateReply());
+            return;
+        }
         await leave();
         var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
         var reply = await ask(() =>
