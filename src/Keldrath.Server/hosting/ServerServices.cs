@@ -50,6 +50,7 @@ public sealed class ServerServices
             SqliteDatabase { KeepsOnlinePlay: true } alone => new(new SqliteJournalRows(alone)),
             _ => null,
         };
+        ServingSince = world.Now;
         if (database is SqliteDatabase { KeepsOnlinePlay: true } kept)
             AwaySince = LifeSigns.LastAlive(kept);
     }
@@ -61,6 +62,19 @@ public sealed class ServerServices
 
     /// <summary>Who may come in on any port before they sign in.</summary>
     internal Doorway Doorway { get; } = new();
+
+    /// <summary>
+    /// How many web requests each signed-in player may have answered, on all their connections together: a game asks a
+    /// few dozen things at once as it signs in, and then a few a minute. Only a request whose ticket was found good
+    /// counts against its player, so nobody can use up another's room with their id; once a player has used theirs up,
+    /// what comes in their name is answered as by a server with too much to do before the database is asked anything.
+    /// Each request takes a turn at the database, and a game that asked thousands of times a second kept every other
+    /// player's requests waiting behind its own.
+    /// </summary>
+    internal PlayerAllowance Requests { get; } = new(perSecond: 200, burst: 600);
+
+    /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
+    internal PlayerAllowance RoomsMade { get; } = new(perSecond: 0.2, burst: 5);
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
@@ -146,6 +160,9 @@ public sealed class ServerServices
     /// what it left is taken up as it stood then. None in a cluster, or when no such process ran before.
     /// </summary>
     internal DateTime? AwaySince { get; }
+
+    /// <summary>When this process began: a battle changed since then was played here.</summary>
+    internal DateTime ServingSince { get; }
 
     /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
     internal bool IsStopping { get; set; }

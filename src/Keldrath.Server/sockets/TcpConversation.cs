@@ -30,9 +30,7 @@ abstract class TcpConversation : ISocketObserver
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
-    readonly Channel<Outgoing> outgoing = Channel.CreateBounded<Outgoing>(
-        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
-    );
+    readonly Channel<Outgoing> outgoing;
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
     readonly ServerId server;
@@ -42,8 +40,27 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
-    protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
+    /// <param name="writesOnSendersThread">
+    /// Whether what is sent to an idle socket is written on the sender's thread, rather than by the socket's writer
+    /// after a turn on the thread pool: as a crowd signs in and begins its battles, that turn waits behind its work.
+    /// A write that cannot be finished at once is finished by the writer as before.
+    /// </param>
+    protected TcpConversation(
+        TcpClient client,
+        ServerServices services,
+        IGrainFactory grains,
+        ServerId server,
+        bool writesOnSendersThread = false
+    )
     {
+        outgoing = Channel.CreateBounded<Outgoing>(
+            new BoundedChannelOptions(maxQueuedFrames)
+            {
+                FullMode = BoundedChannelFullMode.Wait,
+                SingleReader = true,
+                AllowSynchronousContinuations = writesOnSendersThread,
+            }
+        );
         (this.client, Services, Grains) = (client, services, grains);
         (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
         LocalAddress = client.Client.LocalEndPoint is IPEndPoint local ? addressText(local.Address) : "";
