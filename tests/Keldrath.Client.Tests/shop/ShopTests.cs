@@ -167,6 +167,32 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_purchase_whose_answer_is_slow_shows_the_wait_until_it_comes()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        var slow = new TaskCompletionSource();
+        server.Around(Paths.shopPurchase, async send =>
+        {
+            await slow.Task;
+            return await send();
+        });
+        var popups = game.Get<IPopupsController>();
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        host.RunFor(0.5);
+        Assert.False(host.Do(() => popups.HasPopup(nameof(LoadingPanel))));
+        host.RunFor(1);
+        Assert.True(host.Do(() => popups.HasPopup(nameof(LoadingPanel))));
+
+        slow.SetResult();
+        Assert.False(host.Await(() => bought).err);
+        host.RunUntil(() => !popups.HasPopup(nameof(LoadingPanel)));
+    }
+
+    [Fact]
     public void A_currency_that_has_no_popup_still_answers_the_purchase()
     {
         var shop = signedIn<IShopManager>();

@@ -39,15 +39,7 @@ public sealed class TextEntryPrompt() : FormPrompt(titleKey: null, bodyKey: null
     // longer than a moment shows as one.
     async Task request(string text)
     {
-        var loading = loadingFeedback.Request();
-        try
-        {
-            if (await inputBlockManager.During(OnRequest!(text)) && !isClosing)
-                Close();
-        }
-        finally
-        {
-            loadingFeedback.Release(loading);
-        }
+        if (await loadingFeedback.During(inputBlockManager.During(OnRequest!(text))) && !isClosing)
+            Close();
     }
 }
