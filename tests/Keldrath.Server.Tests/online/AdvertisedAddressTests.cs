@@ -56,7 +56,11 @@ public sealed class AdvertisedAddressTests : LobbyTest, IDisposable
 
         await using var matchmaking = await RawMatchmaking.Connect(url);
         await matchmaking.SignIn(player);
-        var search = new MatchmakingData { deckId = await deckOf(player), clientSimVersion = SimulationVersion.VERSION };
+        var search = new MatchmakingData
+        {
+            deckId = await deckOf(player),
+            clientSimVersion = SimulationVersion.VERSION,
+        };
         await matchmaking.Send(TCPClientMessageId.beginMatchmaking, search.Pack());
         await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted);
         var ask = ConnectionCheckRequest.Unpack(
