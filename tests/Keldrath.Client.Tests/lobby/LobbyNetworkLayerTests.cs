@@ -81,7 +81,10 @@ public sealed class LobbyNetworkLayerTests : IDisposable
             return said;
         }
         void line(ulong? number) =>
-            tcp.Deliver(TCPServerMessageId.lobbyChatMessageRelay, new LobbyChatRelayBody(9, "Bryn", "{}", number).Pack());
+            tcp.Deliver(
+                TCPServerMessageId.lobbyChatMessageRelay,
+                new LobbyChatRelayBody(9, "Bryn", "{}", number).Pack()
+            );
 
         Assert.Null(saidOnJoin());
         line(41);

@@ -294,14 +294,11 @@ public sealed class LobbyMessageTests
                 b => JoinLobbyBody.Unpack(b).lastLineSeen
             ),
         };
-        Assert.All(
-            numbered,
-            body =>
-            {
-                Assert.Equal(body.older, body.newer[..^sizeof(ulong)]);
-                Assert.Null(body.number(body.older));
-            }
-        );
+        Assert.All(numbered, body =>
+        {
+            Assert.Equal(body.older, body.newer[..^sizeof(ulong)]);
+            Assert.Null(body.number(body.older));
+        });
         Assert.Equal([ulong.MaxValue - 3, 77ul], numbered.Select(body => body.number(body.newer)));
     }
 

@@ -387,7 +387,10 @@ public sealed class LobbyRoomTests : LobbyTest
         var numbers = new List<ulong>();
         foreach (var text in new[] { "one", "two", "three" })
         {
-            await a.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}"""));
+            await a.socket.Send(
+                TCPClientMessageId.lobbyChatMessage,
+                Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}""")
+            );
             var relay = await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
             numbers.Add(LobbyChatRelayBody.Unpack(relay).number!.Value);
         }
