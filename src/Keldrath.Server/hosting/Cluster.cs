@@ -49,7 +49,11 @@ static class Cluster
         // Orleans's own are made at their full size at once. A full table forgets the places not asked for lately,
         // which are asked of the directory again when next called: at 100,000, processes of 10,000 players relayed
         // more slowly, likely asking again for places they still used.
-        silo.Services.AddTransient<IGrainDirectoryCache>(_ => new GrainPlaces(knownGrainPlaces));
+        silo.Services.AddTransient<IGrainDirectoryCache>(provider => new GrainPlaces(
+            knownGrainPlaces,
+            provider.GetRequiredService<IOptions<GrainDirectoryOptions>>().Value.MaximumCacheTTL,
+            services.World.Clock
+        ));
         silo.Configure<GrainDirectoryOptions>(directory =>
             directory.CachingStrategy = GrainDirectoryOptions.CachingStrategyType.Custom
         );

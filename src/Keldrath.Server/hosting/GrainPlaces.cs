@@ -8,15 +8,18 @@ namespace gameServer;
 /// table grows with what the process learns, up to <paramref name="capacity"/> places; past that, the places asked for
 /// least lately are forgotten, a tenth at a time, and asked of the directory again when next called. The cluster's own
 /// table was made at its full size at once: at 400,000 places, some 7.5 MB of every process as it began to serve,
-/// where a process of a cluster of 2,000 players learns a few thousand.
+/// where a process of a cluster of 2,000 players learns a few thousand. A place is believed for
+/// <paramref name="keptFor"/> after it was learnt, as in Orleans's own tables, lest one that nobody told the process of
+/// stay wrong for good.
 /// </summary>
-sealed class GrainPlaces(int capacity) : IGrainDirectoryCache
+sealed class GrainPlaces(int capacity, TimeSpan keptFor, IClock clock) : IGrainDirectoryCache
 {
-    /// <summary>A place, and when it was last asked for by the count of places learnt.</summary>
-    sealed class Place(GrainAddress address, int version, long asked)
+    /// <summary>A place, when it was learnt, and when it was last asked for by the count of places learnt.</summary>
+    sealed class Place(GrainAddress address, int version, long learntAt, long asked)
     {
         public readonly GrainAddress address = address;
         public readonly int version = version;
+        public readonly long learntAt = learntAt;
         public long asked = asked;
     }
 
@@ -37,7 +40,7 @@ sealed class GrainPlaces(int capacity) : IGrainDirectoryCache
 
     public void AddOrUpdate(GrainAddress value, int version)
     {
-        var place = new Place(value, version, Interlocked.Increment(ref learnt));
+        var place = new Place(value, version, clock.GetTimeMs(), Interlocked.Increment(ref learnt));
         var grain = value.GrainId;
         while (true)
         {
@@ -54,7 +57,7 @@ sealed class GrainPlaces(int capacity) : IGrainDirectoryCache
 
     public bool LookUp(GrainId key, out GrainAddress result, out int version)
     {
-        if (!places.TryGetValue(key, out var place))
+        if (!places.TryGetValue(key, out var place) || isStale(place))
         {
             (result, version) = (default!, default);
             return false;
@@ -75,10 +78,25 @@ sealed class GrainPlaces(int capacity) : IGrainDirectoryCache
         return true;
     }
 
-    /// <summary>Forgets the place only if it is the one given: another may have been learnt for the grain since.</summary>
+    /// <summary>
+    /// A place learnt longer ago than it may be believed is forgotten as it is found, and asked of the directory again.
+    /// </summary>
+    bool isStale(Place place)
+    {
+        if (clock.GetTimeMs() - place.learntAt < keptFor.TotalMilliseconds)
+            return false;
+        if (places.TryRemove(new KeyValuePair<GrainId, Place>(place.address.GrainId, place)))
+            Interlocked.Decrement(ref count);
+        return true;
+    }
+
+    /// <summary>
+    /// Forgets the grain's place if it is on the process given, whatever its activation there: a process that died or
+    /// refused a message takes every activation it held with it. Another process learnt for the grain since is kept.
+    /// </summary>
     public bool Remove(GrainAddress key)
     {
-        if (!places.TryGetValue(key.GrainId, out var place) || !place.address.Matches(key))
+        if (!places.TryGetValue(key.GrainId, out var place) || !Equals(place.address.SiloAddress, key.SiloAddress))
             return false;
         if (!places.TryRemove(new KeyValuePair<GrainId, Place>(key.GrainId, place)))
             return false;

@@ -75,7 +75,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     public override Task SendToBattle(string matchId)
     {
-        var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
+        var order = new BattleOrder(matchId, Services.BattlePort, HandedAddress, Cluster.serverId);
         Push(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         return Task.CompletedTask;
     }
@@ -160,11 +160,19 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         roomPost = post != null && !post.silo.Equals(Services.Post?.silo) ? new(id, post) : null;
     }
 
-    /// <summary>A new room, whose id names this server as the client reached it.</summary>
+    /// <summary>
+    /// A new room, whose id names this server as the client reached it. A player who makes rooms faster than anyone
+    /// chooses a room's name is refused: each is a grain, a record written and a listing of the search.
+    /// </summary>
     async Task create(byte[] body)
     {
+        if (!Services.RoomsMade.Take(UserId))
+        {
+            Post(TCPServerMessageId.createLobbyResult, LobbyRoomReply.Refused().PackCreateReply());
+            return;
+        }
         await leave();
-        var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
+        var id = LobbyIds.New(HandedAddress, Services.LobbyPort);
         var reply = await ask(() =>
             Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference, Services.Post)
         );

@@ -66,7 +66,7 @@ abstract class TcpConversation : ISocketObserver
         );
         (this.client, Services, Grains) = (client, services, grains);
         (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
-        LocalAddress = client.Client.LocalEndPoint is IPEndPoint local ? addressText(local.Address) : "";
+        HandedAddress = addressText(services.HandedAddress((client.Client.LocalEndPoint as IPEndPoint)?.Address));
         remoteAddress = client.Client.RemoteEndPoint is IPEndPoint remote ? addressText(remote.Address) : "";
     }
 
@@ -94,8 +94,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Cancelled as the socket closes.</summary>
     protected CancellationToken Closing => closing.Token;
 
-    /// <summary>The numeric address of ours by which this client reached us.</summary>
-    protected string LocalAddress { get; }
+    /// <summary>
+    /// The numeric address that this client is told to reach us by, in lobby ids and battle orders: the advertised one,
+    /// else the one it reached.
+    /// </summary>
+    protected string HandedAddress { get; }
 
     /// <summary>The client's numeric address, as the log tells of it.</summary>
     readonly string remoteAddress;

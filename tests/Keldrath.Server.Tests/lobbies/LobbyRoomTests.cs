@@ -56,6 +56,23 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_player_who_makes_and_leaves_rooms_again_and_again_is_soon_refused_a_new_one()
+    {
+        var mallory = await connect(await newPlayer("Mallory"));
+        var made = new List<bool>();
+        for (var i = 0; i < 8; i++)
+        {
+            await mallory.socket.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobbyRecord()));
+            var reply = await mallory.socket.Expect(TCPServerMessageId.createLobbyResult, passOver: roomNoise);
+            made.Add(LobbyRoomReply.UnpackCreateReply(reply).success);
+            await mallory.socket.Send(TCPClientMessageId.exitLobby);
+        }
+
+        Assert.All(made.Take(5), Assert.True);
+        Assert.Contains(false, made.Skip(5));
+    }
+
+    [Fact]
     public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
     {
         var (a, b, c) = (
