@@ -20,6 +20,9 @@ sealed class World
     /// <summary>The mission of that server id, as the game plays it; null when there is none.</summary>
     public MissionConfig? MissionOf(int serverId) => missions.Value.GetValueOrDefault(serverId);
 
+    /// <summary>Every player's line on the leaderboards.</summary>
+    public Standings Standings { get; } = new();
+
     public IClock Clock => clock;
     public DateTime Now => clock.UtcNow;
     public StaticData Data => data.Value;

@@ -21,7 +21,9 @@ sealed class Account
 
     public static bool IsNameCharacter(char letter) => char.IsLetterOrDigit(letter) || letter is ' ' or '_' or '-';
 
-    public void Save(Call call) =>
+    public void Save(Call call)
+    {
+        call.world.Standings.Mark(userId);
         call.db.Execute(
             """
             UPDATE accounts SET name = @name, nameChangeCount = @nameChangeCount, email = @email,
@@ -29,6 +31,7 @@ sealed class Account
             """,
             this
         );
+    }
 
     static Account? findBy<T>(Call call, string column, T value) =>
         call.db.QuerySingleOrDefault<Account>($"SELECT * FROM accounts WHERE {column} = @value", new { value });

@@ -136,6 +136,7 @@ static class AccountRoutes
 
     static SuccessResult delete(Call call)
     {
+        call.world.Standings.Mark(call.userId);
         call.db.Execute("DELETE FROM accounts WHERE userId = @userId", new { call.userId });
         return new SuccessResult { success = true };
     }

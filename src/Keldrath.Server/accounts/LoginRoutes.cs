@@ -5,18 +5,25 @@ static class LoginRoutes
 {
     const int minDeviceKeyLength = 16;
 
+    /// <summary>
+    /// Past this many wrong passwords a minute for an account, its passwords are refused unchecked, as wrong ones are:
+    /// whoever knows a player's address could otherwise try password after password, as fast as they are stretched.
+    /// </summary>
+    public const int wrongPasswordsPerMinute = 5;
+
     public static void Add(Routes routes)
     {
+        var guesses = new PlayerAllowance(perSecond: wrongPasswordsPerMinute / 60.0, burst: wrongPasswordsPerMinute);
         routes.Post<DeviceAuthData>(Paths.deviceNewAccount, newDeviceAccount, isPublic: true);
         routes.Post<DeviceAuthData>(
             Paths.deviceLogin,
             (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),
             isPublic: true
         );
-        routes.PostStretching<PasswordAuthData, string?, StoredPassword>(
+        routes.PostStretching<PasswordAuthData, Account?, StoredPassword>(
             Paths.passwordLogin,
-            (call, login) => Account.WithEmail(call, login.email)?.passwordHash,
-            (_, login, stored) => Secrets.IsPassword(login.pw, stored) ? new StoredPassword(stored!) : null,
+            (call, login) => Account.WithEmail(call, login.email),
+            (_, login, account) => checkPassword(login, account, guesses),
             passwordLogin,
             isPublic: true
         );
@@ -51,6 +58,7 @@ static class LoginRoutes
             }
         );
         call.isNewAccount = true;
+        call.world.Standings.Mark(account.userId);
         var login = signIn(call, account);
         login.isNewUser = true;
         return login;
@@ -62,11 +70,23 @@ static class LoginRoutes
         var room = call.Data.EconomyConfig.maxNameLength - 4;
         var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(room)).Trim();
         stem = stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
+        return FreeNames.Find(
+            stem,
+            call.Data.EconomyConfig.maxNameLength,
+            names => FreeNames.TakenAmong(call.db, names),
+            Random.Shared
+        );
+    }
 
-        var name = stem;
-        for (var number = 2; Account.WithName(call, name) != null; number++)
-            name = stem + number;
-        return name;
+    /// <summary>The account's password as it was, if it is the one given and the account has not had too many tried.</summary>
+    static StoredPassword? checkPassword(PasswordAuthData login, Account? account, PlayerAllowance guesses)
+    {
+        if (account is not { passwordHash: { } stored } || !guesses.HasRoom(account.userId))
+            return null;
+        if (Secrets.IsPassword(login.pw, stored))
+            return new StoredPassword(stored);
+        guesses.Take(account.userId);
+        return null;
     }
 
     /// <summary>

@@ -79,6 +79,20 @@ sealed class BattleAttendance(Audience audience, IClock clock)
                 absentSince.TryAdd(gone.userId, clock.GetTime());
     }
 
+    /// <summary>
+    /// The server stood still for that long, its process stopped or starved of time: nobody could have come back
+    /// meanwhile, so the time is charged to none of those away. One whose leaving was heard only once it went on is away
+    /// from then.
+    /// </summary>
+    public void OverlookStall(double stoodStillSec)
+    {
+        if (stoodStillSec <= 0 || absentSince.Count == 0)
+            return;
+        var now = clock.GetTime();
+        foreach (var userId in absentSince.Keys.ToList())
+            absentSince[userId] = Math.Min(absentSince[userId] + stoodStillSec, now);
+    }
+
     /// <summary>The others hear again of each player still away, and how long the battle waits for them yet.</summary>
     public void RemindOfTheAway(Referee referee, double forfeitAfterSec)
     {

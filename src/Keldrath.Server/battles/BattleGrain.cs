@@ -66,7 +66,12 @@ sealed class BattleGrain(
     /// </summary>
     async Task comeBack()
     {
-        referee = await keeper.Rebuild(services.AwaySince, services.BattleStarts.Build, services.Takeovers.Run);
+        referee = await keeper.Rebuild(
+            services.AwaySince,
+            services.ServingSince,
+            services.BattleStarts.Build,
+            services.Takeovers.Run
+        );
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
         if (keeper.IsUnplayed)
@@ -469,7 +474,8 @@ sealed class BattleGrain(
     {
         if (referee is not { IsOver: false })
             return;
-        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec);
+        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec, out var stoodStillSec);
+        attendance.OverlookStall(stoodStillSec);
         if (forced.Count > 0)
             await tellForced(forced);
     }

@@ -176,7 +176,8 @@ sealed class BattleKeeper(
     /// <summary>
     /// The battle as its record holds it, every kept action played again. Where the journal kept when each change was
     /// taken, the running turn's clock goes on from where it stood when the battle was last played: the time that its
-    /// server was away, since <paramref name="awaySince"/>, is charged to nobody. A cluster's process that died tells
+    /// server was away, since <paramref name="awaySince"/> (or since the battle's last change, if that came later but before
+    /// this process began at <paramref name="servingSince"/>), is charged to nobody. A cluster's process that died tells
     /// nobody when: there the battle counts as away since its last change. Without times its clock begins anew.
     /// </summary>
     /// <param name="buildUnplayed">Builds the rules of a battle that nobody played yet, away from the battles being played.</param>
@@ -187,6 +188,7 @@ sealed class BattleKeeper(
     /// </param>
     public async Task<Referee> Rebuild(
         DateTime? awaySince,
+        DateTime servingSince,
         Func<Func<Replayed>, Task<Replayed>> buildUnplayed,
         Func<Func<Replayed>, Task<Replayed>> takeOver
     )
@@ -203,7 +205,7 @@ sealed class BattleKeeper(
         var (rebuilt, clockBegan) = await (isUnplayed ? buildUnplayed : takeOver)(replay);
         var lastPlayed = kept is [.., var last] ? last.takenAt : startedAt;
         if (clockBegan is { } began && began != default && lastPlayed is { } played)
-            rebuilt.RunClockOn(ClockRan(began, played, awaySince ?? played, world.Now));
+            rebuilt.RunClockOn(ClockRan(began, played, awaySince, servingSince, world.Now));
         return rebuilt;
     }
 
@@ -237,12 +239,25 @@ sealed class BattleKeeper(
     }
 
     /// <summary>
-    /// How long the running clock, begun at <paramref name="began"/>, had run when its battle stopped being played:
-    /// until the server went away, if the battle's last change came before that; until now if this process played it.
+    /// How long the running clock, begun at <paramref name="began"/>, had run when its battle stopped being played. Where
+    /// nobody knows when its server went away, as in a cluster, until its last change. Until now if this process, which
+    /// began serving at <paramref name="servingSince"/>, played it. Otherwise until the process before went away, at
+    /// <paramref name="awaySince"/>: that process was alive at least until the battle's last change, even if its last sign
+    /// of life, written once a second, came before it, as it does when a busy process writes it late.
     /// </summary>
-    internal static double ClockRan(DateTime began, DateTime lastPlayed, DateTime awaySince, DateTime now)
+    internal static double ClockRan(
+        DateTime began,
+        DateTime lastPlayed,
+        DateTime? awaySince,
+        DateTime servingSince,
+        DateTime now
+    )
     {
-        var until = awaySince >= lastPlayed ? awaySince : now;
+        var until =
+            awaySince is not { } away ? lastPlayed
+            : lastPlayed >= servingSince ? now
+            : away > lastPlayed ? away
+            : lastPlayed;
         return Math.Max(0, (until - began).TotalSeconds);
     }
 }

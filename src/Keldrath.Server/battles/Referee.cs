@@ -175,12 +175,16 @@ sealed class Referee
 
     /// <summary>Ends the mulligan or the turn of whoever has let the clock run out, and returns what that took.</summary>
     /// <remarks>Asked twice a second, and almost always nothing is due: then nothing is made, and the list is empty.</remarks>
+    public IReadOnlyList<IAction> ForceWhatIsDue() => ForceWhatIsDue(double.PositiveInfinity, out _);
+
+    /// <inheritdoc cref="ForceWhatIsDue()"/>
     /// <param name="stalledAfterSec">A gap this long since the last asking is time in which the server stood still.</param>
-    public IReadOnlyList<IAction> ForceWhatIsDue(double stalledAfterSec = double.PositiveInfinity)
+    /// <param name="stoodStillSec">How long the server stood still before this asking, or 0 when it did not.</param>
+    public IReadOnlyList<IAction> ForceWhatIsDue(double stalledAfterSec, out double stoodStillSec)
     {
         // Read once: a stall between two readings would be charged after all.
         var now = clock.GetTime();
-        turnClock.OverlookStall(now, stalledAfterSec);
+        stoodStillSec = turnClock.OverlookStall(now, stalledAfterSec);
         turnClock.ResumeIfWaitedTooLong();
         if (IsOver || IsClockOff || turnClock.IsHeld)
             return [];

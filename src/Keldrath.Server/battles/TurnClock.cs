@@ -61,12 +61,16 @@ sealed class TurnClock(IClock clock)
     /// Asked at each tick of the battle. One that comes longer than that after the last finds that the server stood still
     /// in between: nobody could play, nor was told anything, so the clock goes on where it stood, and is told anew.
     /// </summary>
-    public void OverlookStall(double now, double stalledAfterSec)
+    /// <returns>How long the server stood still, or 0 when it did not.</returns>
+    public double OverlookStall(double now, double stalledAfterSec)
     {
         var sinceSec = now - lookedAt;
-        if (sinceSec >= stalledAfterSec && held == null)
-            resume(now, Math.Max(0, ElapsedSecAt(now) - sinceSec));
         lookedAt = now;
+        if (sinceSec < stalledAfterSec)
+            return 0;
+        if (held == null)
+            resume(now, Math.Max(0, ElapsedSecAt(now) - sinceSec));
+        return sinceSec;
     }
 
     void resume(double now, double ranSec)

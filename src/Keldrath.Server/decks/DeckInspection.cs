@@ -39,7 +39,7 @@ sealed class DeckInspection(Call call, SaveDeckData deck)
     bool hasWellFormedRows() =>
         deck.ids.Length == deck.quantities.Length
         && deck.ids.Distinct().Count() == deck.ids.Length
-        && deck.quantities.All(quantity => quantity > 0);
+        && deck.quantities.All(quantity => quantity is > 0 and <= mostCardsStored);
 
     // Plain and shiny copies count towards one limit.
     bool hasLegalCards() =>

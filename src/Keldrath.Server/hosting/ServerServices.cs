@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography.X509Certificates;
 
 namespace gameServer;
@@ -51,6 +52,7 @@ public sealed class ServerServices
             SqliteDatabase { KeepsOnlinePlay: true } alone => new(new SqliteJournalRows(alone)),
             _ => null,
         };
+        ServingSince = world.Now;
         if (database is SqliteDatabase { KeepsOnlinePlay: true } kept)
             AwaySince = LifeSigns.LastAlive(kept);
     }
@@ -62,6 +64,19 @@ public sealed class ServerServices
 
     /// <summary>Who may come in on any port before they sign in.</summary>
     internal Doorway Doorway { get; } = new();
+
+    /// <summary>
+    /// How many web requests each signed-in player may have answered, on all their connections together: a game asks a
+    /// few dozen things at once as it signs in, and then a few a minute. Only a request whose ticket was found good
+    /// counts against its player, so nobody can use up another's room with their id; once a player has used theirs up,
+    /// what comes in their name is answered as by a server with too much to do before the database is asked anything.
+    /// Each request takes a turn at the database, and a game that asked thousands of times a second kept every other
+    /// player's requests waiting behind its own.
+    /// </summary>
+    internal PlayerAllowance Requests { get; } = new(perSecond: 200, burst: 600);
+
+    /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
+    internal PlayerAllowance RoomsMade { get; } = new(perSecond: 0.2, burst: 5);
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
@@ -90,6 +105,19 @@ public sealed class ServerServices
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }
+
+    /// <summary>
+    /// The address that clients are to reach this server by, when one was given. Behind a relay or NAT the address
+    /// that a connection reached is one of this machine's, which the friends outside cannot use.
+    /// </summary>
+    internal IPAddress? Advertise { get; init; }
+
+    /// <summary>The address a client is handed for this server: the advertised one, else the one it reached.</summary>
+    internal IPAddress HandedAddress(IPAddress? reached)
+    {
+        var address = Advertise ?? reached ?? IPAddress.Loopback;
+        return address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+    }
 
     /// <summary>Whether other processes of the cluster on this machine may listen on the same ports.</summary>
     internal bool SharesPorts { get; init; }
@@ -147,6 +175,9 @@ public sealed class ServerServices
     /// what it left is taken up as it stood then. None in a cluster, or when no such process ran before.
     /// </summary>
     internal DateTime? AwaySince { get; }
+
+    /// <summary>When this process began: a battle changed since then was played here.</summary>
+    internal DateTime ServingSince { get; }
 
     /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
     internal bool IsStopping { get; set; }

@@ -69,6 +69,21 @@ sealed class Call(World world, IDbConnection db)
     /// <summary>Whether every transport of this server is encrypted.</summary>
     public bool isEncrypted { get; init; }
 
+    /// <summary>Where what the server refused is told, a few lines for each reason; none outside a request.</summary>
+    public RefusalLog? Refusals { get; init; }
+
+    /// <summary>
+    /// Tells the log of a request refused for that reason: a few lines a minute, and past them a count, so that a
+    /// player who asks again and again what is refused does not fill the log.
+    /// </summary>
+    public void TellRefused(string reason, string line)
+    {
+        if (Refusals != null)
+            Refusals.Refused(reason, line);
+        else
+            Log.Warning(line);
+    }
+
     /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
     public Processes? processes { get; init; }
 
@@ -135,6 +150,9 @@ sealed class Call(World world, IDbConnection db)
             other.SaveRecords();
         foreach (var (name, (record, stored)) in records)
             if (Json.Write(record) is var json && json != stored)
+            {
+                if (record is LadderPlace or Wardrobe)
+                    world.Standings.Mark(userId);
                 db.Execute(
                     "INSERT INTO records VALUES (@userId, @name, @json) ON CONFLICT (userId, name) DO UPDATE SET json = excluded.json",
                     new
@@ -144,6 +162,7 @@ sealed class Call(World world, IDbConnection db)
                         json,
                     }
                 );
+            }
     }
 
     /// <summary>

@@ -47,8 +47,11 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         {
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
+            var asker = new Asker(segments[1..], headerTicket);
+            if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
+                throw tooFast;
             var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
-            var reply = await answer(route, body, new Asker(segments[1..], headerTicket), http, prepared);
+            var reply = await answer(route, body, asker, http, prepared);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -58,6 +61,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             // The JSON reader quotes the text that it stumbled over, which may be a password.
             var reason = exception is JsonException ? "the body does not fit" : exception.Message;
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
+            // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
+            // once a second, where it asked thousands of times, each answered at a cost.
+            if (exception is RefusedException { Message: tooFastReason })
+                await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
                 return new ErrorCheck { errorType = HttpErrorType.timeout };
         }
@@ -67,6 +74,13 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
         return new ErrorCheck { error = true };
     }
+
+    /// <summary>A player whose game asks faster than any game does is answered as by a server with too much to do.</summary>
+    static RefusedException tooFast => new(tooFastReason, isForNow: true);
+
+    const string tooFastReason = "the player asks faster than a game does";
+
+    static readonly TimeSpan tooFastPause = TimeSpan.FromSeconds(1);
 
     static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
     {
@@ -91,6 +105,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         });
         if (!isAdmitted)
             return null;
+        // The request is counted here, before its work, and not again as it is answered.
+        if (!route.isPublic && !services.Requests.Take(body.userId))
+            throw tooFast;
         object? work() => route.prepare!(world, body, looked);
         if (!route.stretchesPassword)
             return await services.Preparing.Run(body.userId, work);
@@ -116,15 +133,18 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 arguments = arguments,
                 Prepared = prepared,
                 port = connection.LocalPort,
-                host = HostOf(connection.LocalIpAddress),
+                host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
+                Refusals = services.Refusals,
                 isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
                 return new ErrorCheck { error = true, authExpired = true };
+            if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
+                throw tooFast;
             if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
                 return new ErrorCheck { duplicatePostId = true };
 
@@ -158,7 +178,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
     }
 
-    /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
+    /// <summary>An address of ours, as it goes in a URL.</summary>
     public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;

@@ -47,7 +47,8 @@ sealed class EventCards(StaticData data, bool isDraft)
             || !factions.All(faction => faction is > Faction.neutral and < Faction.loopEnd)
         )
             return false;
-        if (cards.Any(row => row.Value <= 0))
+        // Each count within a deck's size, so that a cheater's counts add up without overflowing.
+        if (cards.Any(row => row.Value <= 0 || row.Value > DeckSizeMax))
             return false;
         var copies = cards
             .GroupBy(row => row.Key, row => row.Value)

@@ -91,9 +91,18 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     {
         if (find(answer.challengerId, challenged.userId, answer.requestId) is not { isAccepted: false } challenge)
         {
-            // Accepting a challenge that has gone ends the wait for its battle; declining one needs no answer.
-            if (answer.accept)
+            // Accepting a challenge that has gone ends the wait for its battle; declining one needs no answer. The
+            // challenger may still be here, their challenge forgotten (unanswered too long, or the room came back
+            // from its record): both hear that it lapsed, and the challenger waits for an answer no more.
+            if (!answer.accept)
+                return;
+            if (room.Find(answer.challengerId) is not { isConnected: true } waiting || waiting == challenged)
+            {
                 genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.userNotFound);
+                return;
+            }
+            genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.challengeLapsed);
+            genericError(waiting, answer.requestId, isOwn: true, TrySendChallengeResult.challengeLapsed);
             return;
         }
         var challenger = room.Find(challenge.challenger)!;
@@ -348,9 +357,13 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         );
     }
 
+    /// <summary>The challenge still open, one past its time counting as gone though the tick has not cleared it yet.</summary>
     Challenge? find(uint challenger, uint challenged, int requestId) =>
         pending.Find(challenge =>
-            challenge.challenger == challenger && challenge.challenged == challenged && challenge.requestId == requestId
+            challenge.challenger == challenger
+            && challenge.challenged == challenged
+            && challenge.requestId == requestId
+            && room.Now - challenge.since < pendingLimitSec
         );
 
     static void genericError(LobbyMember member, int requestId, bool isOwn, TrySendChallengeResult result) =>

@@ -142,8 +142,18 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         return battle;
     }
 
+    /// <summary>
+    /// A player is in one room at a time: one who comes into another, on another socket, leaves the last. Otherwise
+    /// one player's sockets each made a room of their own, which took places in the search from everyone else's, and
+    /// a grain and a record each. The last room is told without waiting for it, as it may be asking this grain itself.
+    /// </summary>
     public Task EnterLobby(string lobbyId)
     {
+        if (lobby is { Length: > 0 } last && last != lobbyId)
+        {
+            var leaving = userId;
+            _ = Silo.Quietly(() => GrainFactory.GetGrain<ILobbyGrain>(last).Leave(leaving));
+        }
         lobby = lobbyId;
         announce();
         return Task.CompletedTask;

@@ -1,33 +1,38 @@
 namespace gameServer;
 
-/// <summary>The leaderboards: every player the server holds, and the player among their friends.</summary>
+/// <summary>The leaderboards: the best of the players the server holds, and the player among their friends.</summary>
 static class LeaderboardRoutes
 {
     public static void Add(Routes routes)
     {
-        routes.Get(Paths.getLeaderboardData, call => boardOf(call, everyone(call)));
+        routes.Get(Paths.getLeaderboardData, call => new ServerLeaderboardData
+        {
+            list = call.world.Standings.Best(call.db, call.Data),
+        });
 
-        routes.Get(Paths.getFriendsLeaderboardData, call =>
-            boardOf(call, [call.userId, .. SocialCircle.Of(call).friends])
-        );
+        routes.Get(Paths.getFriendsLeaderboardData, call => new ServerLeaderboardData
+        {
+            list = call.world.Standings.Of(call.db, call.Data, [call.userId, .. SocialCircle.Of(call).friends]),
+        });
     }
 
-    static uint[] everyone(Call call) => [.. call.db.Query<uint>("SELECT userId FROM accounts ORDER BY userId")];
-
-    static ServerLeaderboardData boardOf(Call call, IEnumerable<uint> players) =>
-        new() { list = [.. players.Select(player => entryOf(call.LookAt(player)))] };
-
-    static ServerLeaderboardEntry entryOf(Call player)
+    /// <summary>A player's line on a board, from what they hold.</summary>
+    public static ServerLeaderboardEntry LineOf(
+        uint userId,
+        string name,
+        LadderPlace place,
+        Wardrobe wardrobe,
+        StaticData data
+    )
     {
-        var place = player.Record<LadderPlace>();
-        var standing = place.WriteTo(new ServerRankData(), player.Data);
+        var standing = place.WriteTo(new ServerRankData(), data);
         return new()
         {
-            username = Account.Of(player).name,
-            userId = player.userId,
-            leaderboardScore = scoreOf(place, standing, player.Data),
+            username = name,
+            userId = userId,
+            leaderboardScore = scoreOf(place, standing, data),
             rankTier = standing.rankTier,
-            playerIcon = player.Record<Wardrobe>().WornIcon(player.Data),
+            playerIcon = wardrobe.WornIcon(data),
         };
     }
 

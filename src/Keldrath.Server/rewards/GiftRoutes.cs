@@ -16,8 +16,13 @@ static class GiftRoutes
     public static void Add(Routes routes)
     {
         routes.Post(Paths.loginRewards, call => new LoginRewardsResult { baseLoginRewards = greet(call) });
-        routes.Post<TryRedeemPromoCodeData>(Paths.redeemPromoCode, redeem);
+        // A code is a secret that pays whoever types it: a player may mistype a few, but not go through them all.
+        var guesses = new PlayerAllowance(perSecond: wrongCodesPerMinute / 60.0, burst: wrongCodesPerMinute);
+        routes.Post<TryRedeemPromoCodeData>(Paths.redeemPromoCode, (call, typed) => redeem(call, typed, guesses));
     }
+
+    /// <summary>Past this many wrong codes a minute, a player's codes are refused unchecked, as wrong ones are.</summary>
+    public const int wrongCodesPerMinute = 5;
 
     /// <summary>A newcomer has enough to take in, so the greetings begin on their second day.</summary>
     static BaseLoginRewards greet(Call call)
@@ -46,13 +51,18 @@ static class GiftRoutes
         return greeting;
     }
 
-    static TryRedeemPromoCodeResult redeem(Call call, TryRedeemPromoCodeData typed)
+    static TryRedeemPromoCodeResult redeem(Call call, TryRedeemPromoCodeData typed, PlayerAllowance guesses)
     {
+        if (!guesses.HasRoom(call.userId))
+            return new TryRedeemPromoCodeResult { invalidCode = true };
         var promo = Array.Find(call.Data.ServerConfig.promoCodes, promo =>
             promo.code.Equals(typed.code.Trim(), StringComparison.OrdinalIgnoreCase)
         );
         if (promo == null)
+        {
+            guesses.Take(call.userId);
             return new TryRedeemPromoCodeResult { invalidCode = true };
+        }
         if (!call.Record<Gifts>().codesUsed.Add(promo.code))
             return new TryRedeemPromoCodeResult { isPromoCode = true, alreadyUsed = true };
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace gameServer;
 
 /// <summary>
@@ -13,7 +11,7 @@ static class DirectMessageRoutes
     public static void Add(Routes routes)
     {
         // A player may say a few things at once, but not keep on saying them.
-        var gates = new ConcurrentDictionary<uint, FloodGate>();
+        var gates = new PlayerAllowance(perSecond: 1, burst: 5);
         routes.Post<DirectMessageData>(Paths.sendChatMessage, (call, body) => send(call, body, gates));
         routes.Post<ReportChatData>(Paths.reportChat, report);
         routes.Post<CheckSessionGuidData>(Paths.checkSessionGuid, (call, body) =>
@@ -21,7 +19,7 @@ static class DirectMessageRoutes
         );
     }
 
-    static SendDirectMessageResult send(Call call, DirectMessageData body, ConcurrentDictionary<uint, FloodGate> gates)
+    static SendDirectMessageResult send(Call call, DirectMessageData body, PlayerAllowance gates)
     {
         var target = body.targetUserId;
         if (target == call.userId || !Players.Exists(call, target))
@@ -32,7 +30,7 @@ static class DirectMessageRoutes
             || body.guid.Length > longestGuid
         )
             return refusal(SendDirectMessageResult.tooLong);
-        if (!gates.GetOrAdd(call.userId, _ => new FloodGate(perSecond: 1, burst: 5)).Admits())
+        if (!gates.Take(call.userId))
             return refusal(SendDirectMessageResult.tooFast);
 
         var sent = new SendDirectMessageResult { timeSentMs = (ulong)call.UnixNow * 1000 };
@@ -73,7 +71,13 @@ static class DirectMessageRoutes
         if (!Players.Exists(call, body.messageOwnerId) || body.messageText.Length > DirectMessageData.maxTextLength)
             return new SuccessResult { success = false };
         var reports = call.Other(body.messageOwnerId).Record<ChatReports>().reports;
-        reports.Add(new ChatReport(call.userId, body.messageText, [.. body.messageBacklog.Take(5)], call.UnixNow));
+        // The lines before it are the game's own copy of what was said in the room, each as long as a line may be.
+        var before = body
+            .messageBacklog.Take(5)
+            .Select(line =>
+                line is { Length: > LobbyLimits.longestChatLine } ? line[..LobbyLimits.longestChatLine] : line ?? ""
+            );
+        reports.Add(new ChatReport(call.userId, body.messageText, [.. before], call.UnixNow));
         if (reports.Count > ChatReports.most)
             reports.RemoveRange(0, reports.Count - ChatReports.most);
         return new SuccessResult { success = true };

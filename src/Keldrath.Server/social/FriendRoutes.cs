@@ -12,12 +12,20 @@ static class FriendRoutes
     public const string alreadyRequested = "alreadyRequested";
     public const string youBlocked = "youBlocked";
     public const string listFull = "listFull";
+    public const string tooFast = "tooFast";
 
     public static void Add(Routes routes)
     {
+        // Each request reaches its player at once, and blocking and unblocking them drops it: a player may ask a few at
+        // once, but not keep on asking.
+        var asking = new PlayerAllowance(perSecond: 1, burst: 5);
         routes.Get(Paths.getUserFriendsData, lists);
-        routes.Post<FriendRequestData>(Paths.sendFriendRequest, (call, body) => request(call, body.targetUserId));
-        routes.Post<SearchUserData>(Paths.searchFriend, (call, body) => request(call, Players.Named(call, body.text)));
+        routes.Post<FriendRequestData>(Paths.sendFriendRequest, (call, body) =>
+            request(call, body.targetUserId, asking)
+        );
+        routes.Post<SearchUserData>(Paths.searchFriend, (call, body) =>
+            request(call, Players.Named(call, body.text), asking)
+        );
         routes.Post<FriendRequestData>(Paths.acceptFriendRequest, (call, body) => accept(call, body.targetUserId));
         routes.Post<FriendRequestMailData>(Paths.acceptFriendRequestFromMail, (call, body) =>
             accept(call, FriendLetters.SenderOf(call, body.letterId) ?? body.targetUserId)
@@ -44,7 +52,7 @@ static class FriendRoutes
         };
     }
 
-    static FriendRequestResult request(Call call, uint? named)
+    static FriendRequestResult request(Call call, uint? named, PlayerAllowance asking)
     {
         if (named is not { } target || !Players.Exists(call, target))
             return refusal(userNotFound);
@@ -67,6 +75,8 @@ static class FriendRoutes
             return refusal(alreadyRequested);
         if (theirs.requestsFrom.Count >= SocialCircle.maxEntries)
             return refusal(listFull);
+        if (!asking.Take(call.userId))
+            return refusal(tooFast);
 
         theirs.requestsFrom.Add(call.userId);
         var asker = Players.Describe(call, call.userId);

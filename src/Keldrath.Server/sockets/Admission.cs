@@ -72,12 +72,21 @@ sealed class FloodGate(double perSecond = 200, double burst = 600)
 
     public bool Admits()
     {
-        var now = Environment.TickCount64 / 1000.0;
-        allowance = Math.Min(most, allowance + (now - lastAt) * perSecond);
-        lastAt = now;
-        if (allowance < 1)
+        if (!HasRoom())
             return false;
         allowance--;
         return true;
     }
+
+    /// <summary>Whether one more would be admitted now; nothing is counted.</summary>
+    public bool HasRoom()
+    {
+        var now = Environment.TickCount64 / 1000.0;
+        allowance = Math.Min(most, allowance + (now - lastAt) * perSecond);
+        lastAt = now;
+        return allowance >= 1;
+    }
+
+    /// <summary>Whether the gate has been quiet long enough to have all its room again.</summary>
+    public bool IsFullAgain() => lastAt + (most - allowance) / perSecond <= Environment.TickCount64 / 1000.0;
 }

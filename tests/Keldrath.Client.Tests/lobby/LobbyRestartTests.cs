@@ -129,6 +129,39 @@ public sealed class LobbyRestartTests : IDisposable
     }
 
     [Fact]
+    public void A_join_asked_while_the_server_is_away_says_so_and_the_same_join_once_it_is_back_takes_the_player_in()
+    {
+        var lobbyId = meetInARoomWithAPassword();
+        member.Host.Await(() => hookOf(member).ExitLobbyAsync(new()));
+        runAll(() => membersSeenBy(host) == 1);
+
+        // As an invitation is taken up: without the password, which a player who left of their own accord is not
+        // asked for.
+        bool? failed = null;
+        void join() =>
+            member.Host.Do(() =>
+                member
+                    .Get<ILobbyRequestJoinHandler>()
+                    .IncomingRequest(lobbyId, showConfirmationWindow: false, refused => failed = refused)
+            );
+        server.Kill();
+        join();
+        runAll(() => failed != null, seconds: 120);
+        Assert.True(failed);
+        member.Host.WaitToSee("The lobby's server could not be reached");
+        Assert.False(isToldItClosed(member));
+
+        var started = Task.Run(server.StartAgain);
+        runAll(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        failed = null;
+        join();
+        runAll(() => failed != null, seconds: 120);
+        Assert.False(failed);
+        runAll(() => roomOf(member) == lobbyId && membersSeenBy(member) == 2, seconds: 60);
+    }
+
+    [Fact]
     public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_are_back_in_the_room()
     {
         var lobbyId = meetInARoomWithAPassword();

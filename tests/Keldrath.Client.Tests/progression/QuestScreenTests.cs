@@ -68,6 +68,24 @@ public sealed class QuestScreenTests : ScriptedServerTest
     }
 
     [Fact]
+    public void New_quests_shown_as_the_main_menu_opens_wait_for_it_when_it_is_left_before_their_popup()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        var popups = game.Get<IPopupsController>();
+        // The menu is left within the moment the popup waits for, as a battle's reload leaves it to enter the battle.
+        host.Do(() =>
+        {
+            quests.LoadAllQuests(new() { allQuests = [new() { questId = 101, isNew = true }] }, true, data.version);
+            state.GoToScreen(ScreenId.shop, _ => { });
+        });
+        host.RunFor(2);
+        Assert.Empty(popups.GetCurrentPopups().OfType<QuestsPopup>());
+
+        host.Do(() => state.GoBackOneScreen());
+        game.WaitForPopup<QuestsPopup>();
+    }
+
+    [Fact]
     public void More_quests_cost_emeralds()
     {
         game.ToMainMenu();

@@ -96,6 +96,29 @@ public sealed class AccountTests : ServerTest
         Assert.Equal(player.userId, (await passwordLogin("longship")).userId);
     }
 
+    [Fact]
+    public async Task An_account_whose_password_has_been_guessed_wrong_a_few_times_is_not_signed_in_by_the_next_guess()
+    {
+        var player = await newPlayer();
+        await post<EmailResult>(player, Paths.tryAddAccountEmail, new EmailData { email = "a@fjord.example" });
+        await post<PasswordResult>(player, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "longship" });
+        var other = await newPlayer("other");
+        await post<EmailResult>(other, Paths.tryAddAccountEmail, new EmailData { email = "b@fjord.example" });
+        await post<PasswordResult>(other, Paths.tryAddAccountPassword, new TryAddPasswordData { pw = "knarr" });
+
+        for (var guess = 0; guess < LoginRoutes.wrongPasswordsPerMinute; guess++)
+            Assert.True((await passwordLogin($"guess{guess}")).noAccount);
+
+        Assert.True((await passwordLogin("longship")).noAccount);
+        // Another account is not held back by the guesses at this one.
+        var signedIn = await post<AuthResultData>(
+            null,
+            Paths.passwordLogin,
+            new PasswordAuthData { email = "b@fjord.example", pw = "knarr" }
+        );
+        Assert.Equal(other.userId, signedIn.userId);
+    }
+
     [Theory]
     [InlineData("Sigrun", true)]
     [InlineData("BJORN", false)]

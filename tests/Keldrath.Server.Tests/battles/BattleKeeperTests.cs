@@ -1,6 +1,6 @@
 namespace gameServer;
 
-/// <summary>What a battle back from its record plays again, in a cluster, where its actions are kept in the journal.</summary>
+/// <summary>What a battle back from its record plays again, and how long its running clock had run.</summary>
 public sealed class BattleKeeperTests
 {
     [Fact]
@@ -19,5 +19,25 @@ public sealed class BattleKeeperTests
         Assert.Equal([firstChange], BattleKeeper.ActionsToReplay([firstChange], [a, b, c]));
         // A battle kept in the journal from its start, its record written again as it ended.
         Assert.Equal([a, b], BattleKeeper.ActionsToReplay([a, b], [a, b]));
+    }
+
+    /// <summary>
+    /// The clock began at 100 s; the last change came at 110 s. Each case gives when the process before was last known
+    /// alive, when this process began, and the seconds charged at 130 s.
+    /// </summary>
+    [Theory]
+    [InlineData(null, 125.0, 10.0)] // a cluster's dead process told nobody when: until its last change
+    [InlineData(112.0, 125.0, 12.0)] // the server alone, last alive after the change: until then
+    [InlineData(109.5, 125.0, 10.0)] // its last sign of life written late, before the change: until the change
+    [InlineData(90.0, 105.0, 30.0)] // played by this process since it began: until now
+    public void A_clock_back_from_its_record_runs_on_only_for_the_time_its_server_was_there(
+        double? lastAliveSec,
+        double servingSinceSec,
+        double chargedSec
+    )
+    {
+        var at = (double seconds) => DateTime.UnixEpoch.AddSeconds(seconds);
+        var away = lastAliveSec is { } alive ? at(alive) : (DateTime?)null;
+        Assert.Equal(chargedSec, BattleKeeper.ClockRan(at(100), at(110), away, at(servingSinceSec), at(130)), 3);
     }
 }

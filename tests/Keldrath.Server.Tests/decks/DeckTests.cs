@@ -46,6 +46,7 @@ public sealed class DeckTests : PlayerTest
         {
             ["a card on two rows"] = deck => (deck.ids, deck.quantities) = ([idOf("cow"), idOf("cow")], [2, 2]),
             ["negative quantity"] = deck => deck.quantities[0] = -1,
+            ["counts that overflow"] = deck => (deck.quantities[0], deck.quantities[1]) = (int.MaxValue, int.MaxValue),
             ["uneven lists"] = deck => deck.quantities = [1],
             ["more than the builder's sixty cards"] = deck =>
                 (deck.ids, deck.quantities, deck.factions) = (

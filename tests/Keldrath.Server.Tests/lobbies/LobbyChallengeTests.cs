@@ -146,6 +146,33 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_challenge_accepted_after_it_lapsed_tells_both_that_it_had_ended()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        await a.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 3).Pack()
+        );
+        await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay);
+
+        // Answered a minute later, when the room has let it go, with the challenger still there to hear it: neither
+        // is told that the other left, and the challenger no longer waits for the answer.
+        clock.Advance(61);
+        await b.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(a.userId, true, "", await deckOf(b.player), 3).Pack()
+        );
+        foreach (var (member, isOwn) in new[] { (b, false), (a, true) })
+            Assert.Equal(
+                new LobbyChallengeGenericErrorBody(3, isOwn, TrySendChallengeResult.challengeLapsed),
+                LobbyChallengeGenericErrorBody.Unpack(
+                    await member.socket.Expect(TCPServerMessageId.lobbyChallengeGenericError, passOver: roomNoise)
+                )
+            );
+    }
+
+    [Fact]
     public async Task Two_members_who_ask_to_be_matched_are_sent_to_one_battle_and_the_room_is_told()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");

@@ -31,6 +31,48 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_player_who_makes_a_room_on_each_of_several_sockets_is_in_the_last_alone()
+    {
+        var mallory = await newPlayer("Mallory");
+        var sockets = new List<Member>();
+        for (var i = 0; i < 4; i++)
+        {
+            sockets.Add(await connect(mallory));
+            await create(sockets[^1], lobbyRecord(name: $"Aaa {i}"));
+        }
+
+        // The rooms before are left as the next is made, and close, as rooms left by their last member do.
+        var since = PrecisionTime.Running();
+        async Task<List<HttpLobbySearchResultEntry>> listed() =>
+            (await get<HttpLobbySearchResults>(mallory, $"{Paths.searchLobbies}/{appVersion}")).list;
+        while ((await listed()).Count > 1)
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The rooms before are still listed.");
+            await Task.Delay(20);
+        }
+        Assert.Equal("Aaa 3", Assert.Single(await listed()).name);
+        await sockets[0].socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("{}"));
+        await sockets[0].socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+    }
+
+    [Fact]
+    public async Task A_player_who_makes_and_leaves_rooms_again_and_again_is_soon_refused_a_new_one()
+    {
+        var mallory = await connect(await newPlayer("Mallory"));
+        var made = new List<bool>();
+        for (var i = 0; i < 8; i++)
+        {
+            await mallory.socket.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobbyRecord()));
+            var reply = await mallory.socket.Expect(TCPServerMessageId.createLobbyResult, passOver: roomNoise);
+            made.Add(LobbyRoomReply.UnpackCreateReply(reply).success);
+            await mallory.socket.Send(TCPClientMessageId.exitLobby);
+        }
+
+        Assert.All(made.Take(5), Assert.True);
+        Assert.Contains(false, made.Skip(5));
+    }
+
+    [Fact]
     public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
     {
         var (a, b, c) = (

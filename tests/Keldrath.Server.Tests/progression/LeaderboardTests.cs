@@ -41,6 +41,39 @@ public sealed class LeaderboardTests : PlayerTest
     }
 
     [Fact]
+    public async Task The_global_board_shows_the_best_players_highest_first_and_a_place_won_at_once()
+    {
+        await Task.WhenAll(Enumerable.Range(0, Standings.shownAtMost + 10).Select(_ => newPlayer("eira")));
+        var before = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal(Standings.shownAtMost, before.Length);
+        Assert.DoesNotContain(before, entry => entry.leaderboardScore > before[^1].leaderboardScore);
+
+        var seed = 0;
+        await post<ReportMatchHttpResult>(
+            Paths.reportMatchResults,
+            reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed), player.userId)
+        );
+
+        var after = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal(player.userId, after[0].userId);
+        Assert.True(after[0].leaderboardScore > after[1].leaderboardScore);
+        Assert.Equal(
+            after.OrderByDescending(entry => entry.leaderboardScore).Select(entry => entry.userId),
+            after.Select(entry => entry.userId)
+        );
+    }
+
+    [Fact]
+    public async Task Players_who_signed_up_before_the_server_started_stand_on_the_board()
+    {
+        var rival = await newPlayer("brynja");
+        await restart();
+
+        var global = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal([player.userId, rival.userId], global.Select(entry => entry.userId).Order());
+    }
+
+    [Fact]
     public async Task Others_see_the_icon_that_a_player_wears_before_choosing_one()
     {
         var worn = (await get<ServerCustomizeData>(Paths.getPlayerCustomize)).playerIcon;

@@ -45,6 +45,17 @@ public sealed class GiftTests : PlayerTest
     }
 
     [Fact]
+    public async Task A_player_who_has_typed_a_few_wrong_codes_is_refused_the_next_even_when_it_is_right()
+    {
+        var before = Json.Write(await inventory());
+        for (var guess = 0; guess < GiftRoutes.wrongCodesPerMinute; guess++)
+            Assert.True((await redeemCode($"GUESS{guess}")).invalidCode);
+
+        Assert.True((await redeemCode(config.promoCodes[0].code)).invalidCode);
+        Assert.Equal(before, Json.Write(await inventory()));
+    }
+
+    [Fact]
     public async Task Only_the_first_rename_is_free()
     {
         await post<TryChangeUsernameResult>(Paths.tryChangeUsername, new TryChangeUsernameData { newName = "Sigrid" });

@@ -19,6 +19,7 @@ static class BenchCommand
         ["lobby"] = options => LobbyClientsBench.Run(options.Clients),
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
+        ["cheat"] = options => CheatBench.Run(options.Connections),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
@@ -74,7 +75,7 @@ static class BenchCommand
         var serverProgram = new Option<FileInfo?>("--server-program")
         {
             Description =
-                "With online, lobby, flood and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+                "With online, lobby, flood, cheat and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")
@@ -103,7 +104,8 @@ static class BenchCommand
 
         var connections = new Option<int>("--connections")
         {
-            Description = "With flood: how many connections one address holds while real games play.",
+            Description =
+                "With flood: how many connections one address holds while real games play. With cheat: how many the cheating player asks on at once, 32 at most.",
             DefaultValueFactory = _ => 9000,
         };
 

@@ -108,7 +108,7 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
                 callback?.Invoke(true);
             }
             else
-                unknownError(callback);
+                joinFailed(result, callback);
         });
     }
 
@@ -138,7 +138,7 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
         if (loaded.err)
         {
             inputBlockManager.Release(block);
-            showJoinError();
+            showJoinError("lobby.join.unreachable");
             callback?.Invoke(true);
             return;
         }
@@ -154,22 +154,22 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
                 RequestPasswordEntry(pointer, LobbyEntryMethod.friend, noPassword, callback);
             }
             else
-                unknownError(callback);
+                joinFailed(result, callback);
         });
     }
 
-    void unknownError(Action<bool>? callback)
+    void joinFailed(LobbyHookResult result, Action<bool>? callback)
     {
-        Log.Info("Unknown request join error");
-        showJoinError();
+        Log.Info("Request join failed");
+        showJoinError(result.FailureTextKey);
         callback?.Invoke(true);
     }
 
-    void showJoinError()
+    void showJoinError(string textKey)
     {
         if (popupsController.HasPopup())
             return;
         Log.Info("Show popup");
-        popupsController.ShowBasicAlert("lobby.join.error");
+        popupsController.ShowBasicAlert(textKey);
     }
 }

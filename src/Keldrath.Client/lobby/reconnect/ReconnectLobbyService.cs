@@ -92,7 +92,7 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     void tellIfNotBack(LobbyHookResult result)
     {
         if (!result.success && !popupsController.HasPopup())
-            popupsController.ShowBasicAlert("lobby.join.error");
+            popupsController.ShowBasicAlert(result.FailureTextKey);
     }
 
     public void ResetStartupCheck() => didCheckStartupReconnect = false;

@@ -253,7 +253,19 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
         }
 
         pendingPopup = false;
-        timer.RestartTimeoutSec(popupDelaySec, doShowQuestsPopup);
+        timer.RestartTimeoutSec(popupDelaySec, showIfStillOnMainMenu);
+    }
+
+    /// <summary>
+    /// The menu may be gone by the time the popup is due, as when a battle's reload passes through the menus on its way
+    /// back into the battle: the popup then waits for the next time the main menu is up, rather than covering the board.
+    /// </summary>
+    void showIfStillOnMainMenu()
+    {
+        if (screenController.CurrentScreen == ScreenId.main && !battleHook.IsInBattle)
+            doShowQuestsPopup();
+        else
+            pendingPopup = true;
     }
 
     bool isHeldByTutorial()
@@ -274,7 +286,7 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
     void doShowQuestsPopup()
     {
         audioSystem.PlayUISound(SoundKey.quests_popup);
-        timer.CancelTimeout(doShowQuestsPopup);
+        timer.CancelTimeout(showIfStillOnMainMenu);
         popups.Present<IQuestsPopup>("QuestsPopup", pendingVersion, popup => popup.SetIsAutoShow(true)).Forget();
     }
 }

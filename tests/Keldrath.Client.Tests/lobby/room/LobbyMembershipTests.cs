@@ -95,15 +95,16 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     }
 
     [Fact]
-    public void A_connection_back_within_eight_seconds_rejoins_with_the_password_and_one_that_stays_away_leaves()
+    public void A_connection_that_went_silent_keeps_the_room_however_long_it_is_away_and_rejoins_with_the_password()
     {
         join(hostId: 2, member(2, "Ada"));
 
-        // Two time-outs, and the connection back after seven seconds: both pending exits are cancelled.
+        // Silent twice, and back only after two minutes of a cut network: the room is still the player's.
         host.Do(() => network.Events.OnTimeout!());
-        wait(1);
+        wait(30);
         host.Do(() => network.Events.OnTimeout!());
-        wait(6);
+        wait(90);
+        Assert.Empty(hook.exits);
         host.Do(() => network.Events.OnConnectionComplete!());
         var rejoin = Assert.Single(network.joins);
         Assert.Equal((lobbyId, "oak7", true), (rejoin.id, rejoin.data.password, rejoin.data.hideErrors));
@@ -115,11 +116,7 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         host.Do(() => network.Events.OnConnectionComplete!());
         Assert.Equal("oak7", network.joins.Single().data.password);
         host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2) }));
-
-        host.Do(() => network.Events.OnTimeout!());
-        wait(8.5);
-        var exit = Assert.Single(hook.exits);
-        Assert.True(exit.omitServerMessage && exit.saveForReconnect);
+        Assert.Empty(hook.exits);
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);
     }
 

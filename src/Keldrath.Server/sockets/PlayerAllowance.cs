@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+
+namespace gameServer;
+
+/// <summary>
+/// How much of one kind each signed-in player may ask: a steady rate with room for bursts, as on a socket, for all of
+/// the player's connections together. It is asked from many threads at once, and forgets the players who have their
+/// whole room again.
+/// </summary>
+sealed class PlayerAllowance(double perSecond, double burst)
+{
+    /// <summary>How often the players who have their whole room again are forgotten.</summary>
+    const long sweepEveryMs = 60 * 1000;
+
+    readonly ConcurrentDictionary<uint, FloodGate> gates = [];
+    long nextSweepAt = Environment.TickCount64 + sweepEveryMs;
+
+    /// <summary>Whether the player has room for one more; nothing is counted.</summary>
+    public bool HasRoom(uint userId)
+    {
+        if (!gates.TryGetValue(userId, out var gate))
+            return true;
+        lock (gate)
+            return gate.HasRoom();
+    }
+
+    /// <summary>Counts one of the player's; false when they had no room left for it.</summary>
+    public bool Take(uint userId)
+    {
+        sweep();
+        var gate = gates.GetOrAdd(userId, _ => new FloodGate(perSecond, burst));
+        lock (gate)
+            return gate.Admits();
+    }
+
+    void sweep()
+    {
+        var now = Environment.TickCount64;
+        var due = Interlocked.Read(ref nextSweepAt);
+        if (now < due || Interlocked.CompareExchange(ref nextSweepAt, now + sweepEveryMs, due) != due)
+            return;
+        foreach (var (userId, gate) in gates)
+        {
+            bool isFull;
+            lock (gate)
+                isFull = gate.IsFullAgain();
+            if (isFull)
+                gates.TryRemove(new KeyValuePair<uint, FloodGate>(userId, gate));
+        }
+    }
+}

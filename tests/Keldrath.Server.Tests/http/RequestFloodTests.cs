@@ -1,0 +1,131 @@
+namespace gameServer;
+
+/// <summary>A client that asks far more than a game does, over real connections to the real server.</summary>
+public sealed class RequestFloodTests : ServerTest
+{
+    [Fact]
+    public async Task A_player_who_asks_thousands_of_times_a_second_is_told_to_wait_and_nobody_else_is()
+    {
+        var ada = await newPlayer("ada");
+        var mallory = await newPlayer("mallory");
+
+        // Requests in another's name, with a ticket that is not theirs, use up nothing of theirs.
+        var forged = new AuthResultData { userId = ada.userId, authTicket = "not-ada's-ticket" };
+        await Task.WhenAll(
+            Enumerable
+                .Range(0, 8)
+                .Select(async _ =>
+                {
+                    for (var i = 0; i < 100; i++)
+                        Assert.True((await get<ErrorCheck>(forged, Paths.getAccountData)).authExpired);
+                })
+        );
+
+        var answered = 0;
+        var waited = 0;
+        await Task.WhenAll(
+            Enumerable
+                .Range(0, 16)
+                .Select(async _ =>
+                {
+                    for (var i = 0; i < 400 && Volatile.Read(ref waited) == 0; i++)
+                    {
+                        var reply = await get<ErrorCheck>(mallory, Paths.getAccountData);
+                        Assert.False(reply.error);
+                        Interlocked.Increment(ref reply.errorType == HttpErrorType.timeout ? ref waited : ref answered);
+                    }
+                })
+        );
+        Assert.True(waited > 0, $"{answered} requests were all answered");
+        Assert.InRange(answered, RequestBurst, 6400);
+
+        // Told to wait, the flooder is answered again a moment later; the others were never kept waiting.
+        Assert.Equal(HttpErrorType.none, (await get<ErrorCheck>(ada, Paths.getAccountData)).errorType);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpErrorType.none, (await get<ErrorCheck>(mallory, Paths.getAccountData)).errorType);
+    }
+
+    const int RequestBurst = 600;
+
+    [Fact]
+    public async Task A_friend_request_asked_again_and_again_by_blocking_and_unblocking_is_soon_refused_as_too_fast()
+    {
+        var ada = await newPlayer("ada");
+        var mallory = await newPlayer("mallory");
+        var asked = new FriendRequestData { targetUserId = ada.userId };
+
+        var answers = new List<string?>();
+        for (var round = 0; round < 8; round++)
+        {
+            answers.Add((await post<FriendRequestResult>(mallory, Paths.sendFriendRequest, asked)).err);
+            await post<FriendData>(mallory, Paths.blockUser, asked);
+            await post<FriendRequestResult>(mallory, Paths.unblockUser, asked);
+        }
+
+        // A few go, as a player asks several friends at once; then the asking is refused, and reaches nobody.
+        Assert.All(answers.Take(5), Assert.Null);
+        Assert.Contains(FriendRoutes.tooFast, answers.Skip(5));
+        var lists = await get<ServerFriendsData>(ada, Paths.getUserFriendsData);
+        Assert.Empty(lists.pendingRequests);
+    }
+
+    [Fact]
+    public async Task Purchases_and_draft_choices_refused_again_and_again_are_told_in_the_log_a_few_lines_a_minute()
+    {
+        var mallory = await newPlayer("mallory");
+        var lines = new List<string>();
+        Action<LogLine> note = line =>
+        {
+            lock (lines)
+                lines.Add(line.text);
+        };
+        server.Services!.Log.Written += note;
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var bought = await post<PurchaseHttpResult>(
+                    mallory,
+                    Paths.shopPurchase,
+                    new PurchaseData { itemId = 900_000 + i, quantity = 1 }
+                );
+                Assert.True(bought.errorDesync);
+                await post<ServerDraftData>(mallory, Paths.selectDraftCard, new SelectDraftCardData { cardId = i });
+            }
+        }
+        finally
+        {
+            server.Services!.Log.Written -= note;
+        }
+
+        lock (lines)
+        {
+            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a purchase")));
+            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a draft choice")));
+        }
+    }
+
+    [Fact]
+    public async Task A_report_keeps_of_what_was_said_before_it_no_more_than_a_room_line_holds()
+    {
+        var ada = await newPlayer("ada");
+        var mallory = await newPlayer("mallory");
+        var report = new ReportChatData
+        {
+            messageOwnerId = ada.userId,
+            messageOwnerName = "ada",
+            messageText = "buy gold here",
+            messageBacklog = [.. Enumerable.Repeat(new string('x', 50_000), 5), "hello"],
+        };
+
+        Assert.True((await post<SuccessResult>(mallory, Paths.reportChat, report)).success);
+
+        var kept = server.Services!.Database.InTransaction(db =>
+            new Call(server.Services.World, db) { userId = ada.userId }
+                .Record<ChatReports>()
+                .reports.Single()
+        );
+        Assert.Equal(5, kept.before.Length);
+        Assert.All(kept.before, line => Assert.Equal(LobbyLimits.longestChatLine, line.Length));
+    }
+}
