@@ -75,7 +75,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     public override Task SendToBattle(string matchId)
     {
-        var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
+        var order = new BattleOrder(matchId, Services.BattlePort, HandedAddress, Cluster.serverId);
         Push(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         return Task.CompletedTask;
     }
@@ -172,7 +172,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             return;
         }
         await leave();
-        var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
+        var id = LobbyIds.New(HandedAddress, Services.LobbyPort);
         var reply = await ask(() =>
             Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference, Services.Post)
         );
