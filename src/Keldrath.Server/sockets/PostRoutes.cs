@@ -78,6 +78,8 @@ static class PostRoutes
 
         // A letter sent while the connection is idle is written on the sender's thread, the room's or a socket's,
         // rather than after a turn on the thread pool, where it waited behind a crowd's sign-ins and battles' starts.
+        // Its writer then never waits on in the sender's turn: sent from a grain's turn, it would go on only in that
+        // grain's later turns, and never once the grain had gone.
         readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
             new BoundedChannelOptions(mostWaiting)
             {
@@ -115,11 +117,11 @@ static class PostRoutes
             try
             {
                 using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
-                await client.ConnectAsync(to);
+                await client.ConnectAsync(to).ConfigureAwait(false);
                 var stream = client.GetStream();
-                await stream.WriteAsync(Key);
+                await stream.WriteAsync(Key).ConfigureAwait(false);
                 var gathered = new byte[gatheredBytes];
-                while (await letters.Reader.WaitToReadAsync())
+                while (await letters.Reader.WaitToReadAsync().ConfigureAwait(false))
                 {
                     var length = 0;
                     while (letters.Reader.TryPeek(out var next))
@@ -130,14 +132,14 @@ static class PostRoutes
                             break;
                         if (taken.Length > gathered.Length)
                         {
-                            await stream.WriteAsync(taken);
+                            await stream.WriteAsync(taken).ConfigureAwait(false);
                             continue;
                         }
                         taken.CopyTo(gathered, length);
                         length += taken.Length;
                     }
                     if (length > 0)
-                        await stream.WriteAsync(gathered.AsMemory(0, length));
+                        await stream.WriteAsync(gathered.AsMemory(0, length)).ConfigureAwait(false);
                 }
             }
             catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)
