@@ -13,6 +13,9 @@ sealed class Standings
     /// <summary>The players on the global board: its best, highest first.</summary>
     public const int shownAtMost = 100;
 
+    /// <summary>More players marked than this are read with the whole: each is a parameter of the question.</summary>
+    const int mostReadAgain = 1000;
+
     /// <summary>How long the whole is trusted before it is read again, for what other processes changed.</summary>
     const long readAgainAfterMs = 60 * 1000;
 
@@ -55,7 +58,7 @@ sealed class Standings
     void bringUpToDate(IDbConnection db, StaticData data)
     {
         var now = Environment.TickCount64;
-        if (readAt is not { } at || now - at >= readAgainAfterMs)
+        if (readAt is not { } at || now - at >= readAgainAfterMs || marked.Count > mostReadAgain)
         {
             lines.Clear();
             marked.Clear();
