@@ -44,7 +44,6 @@ public sealed class ServerServices
         Silences = new(timings.silentSocketSec, Refusals);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
-        BattleStarts.WarmUp();
         QueueWaits = new(this);
         Journal = database switch
         {

@@ -148,51 +148,6 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
     /// </summary>
     public Task<T> Build<T>(Func<T> work) => builders.Run(work);
 
-    /// <summary>
-    /// How many battles that nobody plays a process of a cluster builds as it starts, each with another player first. A
-    /// fresh process's first builds make the invokers of the rules' services and compile them, 55-60 ms each for the
-    /// first two on a shared core and up to a second once a crowd signs in: both builders took the crowd's first battles
-    /// so, and every battle asked for meanwhile waited behind them, 1.0-1.4 s at the median in each process.
-    /// </summary>
-    const int warmUpBattles = 3;
-
-    /// <summary>
-    /// Builds, joins and begins a few battles that nobody plays on the builders' own threads, ahead of any that is asked
-    /// for. A server alone makes its battles one at a time, for few players, and is not kept waiting so.
-    /// </summary>
-    public void WarmUp()
-    {
-        var (data, clock, log) = (world.Data, world.Clock, new LogBook());
-        if (
-            database is not PostgresDatabase
-            || (gameServer.Seat.Starter(data, 1), gameServer.Seat.Starter(data, 2)) is not ({ } first, { } second)
-        )
-            return;
-        for (var seed = 0; seed < warmUpBattles; seed++)
-        {
-            var values = Referee.ValuesFor(data, $"warm-up {seed}", first, second, seed);
-            _ = builders.Run(() => Begun(new Referee(data, values, clock, log)));
-        }
-    }
-
-    /// <summary>Both players join the battle, as a socket is handed its state, and both keep the hand they were dealt.</summary>
-    internal static Referee Begun(Referee referee)
-    {
-        referee.FullData();
-        referee.FullData();
-        KeepHands(referee);
-        return referee;
-    }
-
-    /// <summary>Both players keep the hand they were dealt, the one who begins first.</summary>
-    internal static void KeepHands(Referee referee)
-    {
-        var starting = (uint)referee.Values.startingPlayer;
-        var other = starting == referee.Values.userId1 ? referee.Values.userId2 : referee.Values.userId1;
-        foreach (var userId in (uint[])[starting, other])
-            referee.Take(userId, new MulliganAction(referee.SeatOf(userId)));
-    }
-
     /// <summary>Lets the builders' line go, once the server stops.</summary>
     public void Dispose() => builders.Dispose();
 

@@ -47,18 +47,6 @@ public sealed record Seat(
         };
     }
 
-    /// <summary>
-    /// A player with the first starter deck that every account is given, as a battle that nobody plays is built; null
-    /// where the game's data has none.
-    /// </summary>
-    public static Seat? Starter(StaticData data, uint userId)
-    {
-        if (data.DefaultDecks.Values.FirstOrDefault(deck => deck is { autoUnlock: true, isAI: false }) is not { } deck)
-            return null;
-        var cards = data.DefaultDeckCardObjects[deck.id].SelectMany(row => Enumerable.Repeat(row.card, row.quantity));
-        return new Seat(userId, $"player {userId}", 1, deck.id, [.. cards], [], 0, 0, 0, 0, 0, false);
-    }
-
     /// <summary>A hero draft's matches are hero battles: each player's castle is the hero of their first faction.</summary>
     public static GameModeType GameModeOf(SystemEventType eventType) =>
         eventType == SystemEventType.heroDraft ? GameModeType.hero : GameModeType.none;

@@ -21,12 +21,12 @@ static class OpeningsBench
         var data = SelfPlay.ReadShippedData();
         var clock = new ManualClock();
         var log = new LogBook();
-        var (first, second) = (Seat.Starter(data, 1)!, Seat.Starter(data, 2)!);
+        var (first, second) = (seat(data, 1), seat(data, 2));
         Referee build(int seed) =>
             new(data, Referee.ValuesFor(data, $"opening {seed}", first, second, seed), clock, log);
 
         for (var seed = 0; seed < warmUpBattles; seed++)
-            BattleStarts.Begun(build(seed));
+            open(build(seed));
 
         var kept = new List<Referee>(countedBattles);
         var liveBefore = GC.GetTotalMemory(forceFullCollection: true);
@@ -41,7 +41,7 @@ static class OpeningsBench
             referee.FullData();
             referee.FullData();
             var joined = GC.GetAllocatedBytesForCurrentThread();
-            BattleStarts.KeepHands(referee);
+            keepHands(referee);
             var played = GC.GetAllocatedBytesForCurrentThread();
             (building, joining, startingHands) = (
                 building + built - before,
@@ -86,5 +86,27 @@ static class OpeningsBench
             ("rejoined_kb", rejoining / kilobyte / countedBattles),
             ("state_kb", takingState / kilobyte / countedBattles),
         ];
+    }
+
+    /// <summary>Both players join, and both keep the hand they were dealt.</summary>
+    static void open(Referee referee)
+    {
+        referee.FullData();
+        referee.FullData();
+        keepHands(referee);
+    }
+
+    static void keepHands(Referee referee)
+    {
+        var starting = (uint)referee.Values.startingPlayer;
+        foreach (var (userId, seat) in new[] { (starting, 1u), (starting == 1 ? 2u : 1u, 2u) })
+            referee.Take(userId, new MulliganAction(new PlayerId(seat)));
+    }
+
+    static Seat seat(StaticData data, uint userId)
+    {
+        var deck = data.DefaultDecks.Values.First(deck => deck is { autoUnlock: true, isAI: false });
+        var cards = data.DefaultDeckCardObjects[deck.id].SelectMany(row => Enumerable.Repeat(row.card, row.quantity));
+        return new Seat(userId, $"player {userId}", 1, deck.id, [.. cards], [], 0, 0, 0, 0, 0, false);
     }
 }
