@@ -144,6 +144,7 @@ public sealed class ShopManager : UserDataService, IShopManager
     public required IInitialUserLoad initialUserLoad { get; init; }
     public required IUserRewardsManager rewardsManager { get; init; }
     public required IInputBlockManager inputBlockManager { get; init; }
+    public required ILoadingFeedbackManager loadingFeedback { get; init; }
     public required IAnalyticsController analytics { get; init; }
 
     public bool BuyItem(Shop item, int quantity, CurrencyType currency, int version, Action<PurchaseResult> callback)
@@ -218,7 +219,10 @@ public sealed class ShopManager : UserDataService, IShopManager
 
     async Task<PurchaseResult> buy(Order order, string path, HttpPost body)
     {
-        switch (await inputBlockManager.During(requests.AskOrReload<PurchaseHttpResult>(path, body, purchaseAlerts)))
+        // The player's hands are kept off until the answer, and a slow one shows as a wait rather than a shop that
+        // has stopped listening.
+        var asked = requests.AskOrReload<PurchaseHttpResult>(path, body, purchaseAlerts);
+        switch (await loadingFeedback.During(inputBlockManager.During(asked)))
         {
             case { errorOneTimePurchase: true } reply when body is PurchaseData:
                 await catchUpOnEarlierPurchase(order, reply);

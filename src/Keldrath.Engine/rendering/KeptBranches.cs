@@ -49,7 +49,8 @@ sealed class KeptBranches : IDisposable
     long frame;
 
     /// <summary>Draws items on a canvas, moved by a matrix and with no clip, and says whether none was a stand-in.</summary>
-    public delegate bool DrawItems(SKCanvas canvas, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
+    /// <param name="paintsAtOnce">The canvas holds pixels painted as they are drawn, rather than recording for a worker.</param>
+    public delegate bool DrawItems(SKCanvas canvas, in SKMatrix shift, ReadOnlySpan<DrawItem> items, bool paintsAtOnce);
 
     /// <summary>
     /// Has workers make the art of items drawn as <see cref="DrawItems"/> would on a canvas of that size, and says for
@@ -301,7 +302,8 @@ sealed class KeptBranches : IDisposable
         image.isMade = drawOn(
             canvas,
             SKMatrix.Concat(SKMatrix.CreateTranslation(-area.Left, -area.Top), enlarged),
-            items
+            items,
+            paintsAtOnce: true
         );
         // Made larger, the image is as the branch would be shown so enlarged.
         image.Finish(branch.quad with { matrix = SKMatrix.Concat(enlarged, branch.quad.matrix) }, parts);
@@ -328,7 +330,7 @@ sealed class KeptBranches : IDisposable
             return;
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height));
-        var isWhole = drawOn(canvas, shift, items);
+        var isWhole = drawOn(canvas, shift, items, paintsAtOnce: false);
         var recording = recorder.EndRecording();
         // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
         if (isWhole)

@@ -77,12 +77,19 @@ public sealed class Painter : IDisposable
     /// <summary>The window's canvas in a live frame, and null otherwise.</summary>
     internal SKCanvas? Screen { get; set; }
 
-    ShownCopies? copiesInUse => IsLive && !HasDriver && Canvas == Screen ? Copies : null;
+    /// <summary>
+    /// A kept branch's picture is being painted on this thread as it is drawn: a turned picture drawn there is copied as
+    /// on the screen, so that a row of cards, each with the same turned copy peeping out behind, samples it once.
+    /// </summary>
+    internal bool PaintsKeptAtOnce { get; set; }
+
+    ShownCopies? copiesInUse =>
+        IsLive && !HasDriver && (Canvas == Screen || PaintsKeptAtOnce && Canvas != null) ? Copies : null;
 
     /// <summary>Figures looping a clip as the processor's frames show them, copied moment by moment.</summary>
     internal KeptPoses Poses { get; }
 
-    internal KeptPoses? PosesInUse => copiesInUse != null ? Poses : null;
+    internal KeptPoses? PosesInUse => IsLive && !HasDriver && Canvas == Screen ? Poses : null;
 
     /// <summary>The shared paint, set to fill. Good until the next call.</summary>
     public SKPaint Fill(Color color)

@@ -474,10 +474,12 @@ sealed class Renderer(Stage stage) : IDisposable
         return isDrawn;
     }
 
-    bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
+    bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items, bool paintsAtOnce)
     {
         var standIns = painter.StandInsDrawn;
+        painter.PaintsKeptAtOnce = paintsAtOnce;
         drawShiftedOn(canvas, by, items);
+        painter.PaintsKeptAtOnce = false;
         return painter.StandInsDrawn == standIns;
     }
 

@@ -19,6 +19,10 @@ sealed class ShownCopies(Painter painter) : IDisposable
     const int framesKept = 30;
     const int framesKeptWithRoom = 1800;
     const int framesSeenFirst = 2;
+
+    // A pose drawn so often within one frame (the turned copy peeping out behind each card of a row) is worth its copy
+    // at once: the rest of that frame copies it.
+    const int timesSeenInAFrame = 3;
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
 
@@ -30,8 +34,9 @@ sealed class ShownCopies(Painter painter) : IDisposable
     // sampling did in the frames before. Where the drawing's threads sample, the frames after them took longer.
     const long mostPixelsMadeAFrame = 200_000;
 
-    // Poses not yet made: since which frame each has been seen in every frame, and the last it was seen in.
-    readonly Dictionary<Pose, (long since, long last)> seen = [];
+    // Poses not yet made: since which frame each has been seen in every frame, the last it was seen in, and how often
+    // in that one.
+    readonly Dictionary<Pose, (long since, long last, int times)> seen = [];
     readonly Dictionary<Pose, Copy> made = [];
     readonly Dictionary<Pose, MadeAside> aside = [];
     readonly List<Pose> gone = [];
@@ -104,7 +109,10 @@ sealed class ShownCopies(Painter painter) : IDisposable
         canvas.ResetMatrix();
         paint.IsAntialias = false;
         var at = new SKPointI(whole.X + shaken.X + copy.Offset.X, whole.Y + shaken.Y + copy.Offset.Y);
-        painter.Meter.CountCopied(copy.Draw(canvas, at, paint));
+        var pixelsCopied = copy.Draw(canvas, at, paint);
+        // What a kept branch's picture copies is counted as that picture is shown.
+        if (!painter.PaintsKeptAtOnce)
+            painter.Meter.CountCopied(pixelsCopied);
         canvas.RestoreToCount(saved);
         return true;
     }
@@ -135,14 +143,16 @@ sealed class ShownCopies(Painter painter) : IDisposable
     static bool isWhole(float value) => Math.Abs(value - MathF.Round(value)) < 1e-3f;
 
     /// <summary>
-    /// Seen in each of the two frames before: what holds a pose for so long is worth its copy, while what only pauses
-    /// between steps of an animation would be sampled once more for nothing.
+    /// Seen in each of the two frames before, or often in this one: what holds a pose for so long is worth its copy,
+    /// while what only pauses between steps of an animation would be sampled once more for nothing.
     /// </summary>
     bool isSeenAgain(Pose pose)
     {
-        var since = seen.TryGetValue(pose, out var was) && was.last >= frame - 1 ? was.since : frame;
-        seen[pose] = (since, frame);
-        return since <= frame - framesSeenFirst;
+        var isKnown = seen.TryGetValue(pose, out var was) && was.last >= frame - 1;
+        var since = isKnown ? was.since : frame;
+        var times = isKnown && was.last == frame ? was.times + 1 : 1;
+        seen[pose] = (since, frame, times);
+        return since <= frame - framesSeenFirst || times >= timesSeenInAFrame;
     }
 
     /// <summary>
@@ -217,7 +227,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
                 aside.Remove(pose);
             }
         forget(unusedFor: framesKeptWithRoom);
-        foreach (var (pose, (_, last)) in seen)
+        foreach (var (pose, (_, last, _)) in seen)
             if (last < frame - 1)
                 seen.Remove(pose);
     }

@@ -317,6 +317,21 @@ public class Node(string name = "Node") : Element
         return (seenBy()?.WorldToScreen(world) ?? world).AsVector2();
     }
 
+    /// <summary>
+    /// Moves the node by less than a pixel, so that its origin is shown at a whole pixel. Nodes of one look laid out
+    /// so are drawn in the same poses to a part of a pixel, and a turned picture that each of them draws is sampled
+    /// once and copied for the rest.
+    /// </summary>
+    public void SnapToPixel()
+    {
+        if (Parent is not { } parent)
+            return;
+        var shown = ToScreen();
+        var whole = new Vector2(MathF.Round(shown.X), MathF.Round(shown.Y));
+        if (whole != shown)
+            Position += new Vector3(parent.FromScreen(whole) - parent.FromScreen(shown), 0);
+    }
+
     /// <summary>The pixels that this node's rectangle is shown over, as a rectangle with y up.</summary>
     public Rect ScreenRect()
     {

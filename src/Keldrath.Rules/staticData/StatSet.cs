@@ -39,6 +39,24 @@ public struct StatSet
             words[i] |= other.words[i];
     }
 
+    /// <summary>
+    /// Every stat of the set in one word, a bit for each stat counted round in 64 (<see cref="FoldedBit"/>): a stat
+    /// whose bit is clear is not in the set.
+    /// </summary>
+    public readonly ulong Folded
+    {
+        get
+        {
+            var all = 0UL;
+            for (var i = 0; i < wordCount; i++)
+                all |= words[i];
+            return all;
+        }
+    }
+
+    /// <summary>The bit of a stat in <see cref="Folded"/>.</summary>
+    public static ulong FoldedBit(StatType stat) => bit(stat);
+
     static ulong bit(StatType stat) => 1UL << ((int)stat & 63);
 
     [InlineArray(wordCount)]

@@ -69,6 +69,21 @@ sealed class Call(World world, IDbConnection db)
     /// <summary>Whether every transport of this server is encrypted.</summary>
     public bool isEncrypted { get; init; }
 
+    /// <summary>Where what the server refused is told, a few lines for each reason; none outside a request.</summary>
+    public RefusalLog? Refusals { get; init; }
+
+    /// <summary>
+    /// Tells the log of a request refused for that reason: a few lines a minute, and past them a count, so that a
+    /// player who asks again and again what is refused does not fill the log.
+    /// </summary>
+    public void TellRefused(string reason, string line)
+    {
+        if (Refusals != null)
+            Refusals.Refused(reason, line);
+        else
+            Log.Warning(line);
+    }
+
     /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
     public Processes? processes { get; init; }
 

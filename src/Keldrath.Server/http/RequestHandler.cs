@@ -133,11 +133,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 arguments = arguments,
                 Prepared = prepared,
                 port = connection.LocalPort,
-                host = HostOf(connection.LocalIpAddress),
+                host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
+                Refusals = services.Refusals,
                 isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
@@ -177,7 +178,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
     }
 
-    /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
+    /// <summary>An address of ours, as it goes in a URL.</summary>
     public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;

@@ -23,7 +23,7 @@ static class DraftRoutes
     {
         var run = call.Record<DraftRun>();
         if (run.state != DraftState.none)
-            return desync(run, "a run is under way already");
+            return desync(call, run, "a run is under way already");
         var showing = SystemEvents.RunningDraft(call);
         RefusedException.Unless(showing != null, "No draft event is under way");
 
@@ -55,7 +55,7 @@ static class DraftRoutes
         // As with cards, the copy offered is the one taken, whichever shine the client names.
         var offered = run.heroPicks.Where(id => Math.Abs(id) == Math.Abs(cardId)).ToList();
         if (run.state != DraftState.buildingDeck || offered.Count == 0)
-            return desync(run, $"hero {cardId} was not offered");
+            return desync(call, run, $"hero {cardId} was not offered");
         new DraftDealer(call, run).TakeHero(offered.Contains(cardId) ? cardId : offered[0]);
         return reply(run);
     }
@@ -64,7 +64,7 @@ static class DraftRoutes
     {
         var run = call.Record<DraftRun>();
         if (run.state != DraftState.buildingDeck || !run.factionPicks.Contains(faction))
-            return desync(run, $"faction {faction} was not offered");
+            return desync(call, run, $"faction {faction} was not offered");
         run.deckFactions.Add(faction);
         new DraftDealer(call, run).DealNext();
         return reply(run);
@@ -76,7 +76,7 @@ static class DraftRoutes
         // The client names the card without its shine; the copy offered is the one taken.
         var offered = run.picks.Where(id => Math.Abs(id) == Math.Abs(cardId)).ToList();
         if (run.state != DraftState.buildingDeck || offered.Count == 0)
-            return desync(run, $"card {cardId} was not offered");
+            return desync(call, run, $"card {cardId} was not offered");
         run.deck.Add(offered.Contains(cardId) ? cardId : offered[0]);
         run.pickCount++;
         new DraftDealer(call, run).DealNext();
@@ -89,7 +89,7 @@ static class DraftRoutes
         var owned = call.Record<Wardrobe>().Owned(CustomizeItemType.castle, call.Data);
         var isKnown = owned.Contains(castleId) || castleId == call.Data.DefaultCustomCastle?.id;
         if (run.state != DraftState.pickingCastle || !isKnown)
-            return desync(run, $"castle {castleId} cannot be chosen");
+            return desync(call, run, $"castle {castleId} cannot be chosen");
         run.castleId = castleId;
         run.state = DraftState.playing;
         return reply(run);
@@ -103,7 +103,7 @@ static class DraftRoutes
     {
         var run = call.Record<DraftRun>();
         if (run.state == DraftState.none)
-            return desync(run, "there is no run to complete");
+            return desync(call, run, "there is no run to complete");
         var wins = run.Wins;
         var pay = call.Data.ServerConfig.draftRewards.Where(entry => entry.wins <= wins).MaxBy(entry => entry.wins);
         var grant = new Grant(call);
@@ -116,9 +116,9 @@ static class DraftRoutes
     /// <summary>A run at rest is still sent, so that the screen can show the best run.</summary>
     static ServerDraftData reply(DraftRun run) => new() { data = run.ToReply() };
 
-    static ServerDraftData desync(DraftRun run, string reason)
+    static ServerDraftData desync(Call call, DraftRun run, string reason)
     {
-        Log.Warning($"[GameServer] Refused a draft choice: {reason}");
+        call.TellRefused("draft choices", $"[GameServer] Refused a draft choice: {reason}");
         return new() { data = run.ToReply(desync: true) };
     }
 }

@@ -71,7 +71,7 @@ static class ShopRoutes
     /// <summary>Nothing has changed yet when a purchase is refused, so the answer can say what the player has.</summary>
     static PurchaseHttpResult refuse(Call call, PurchaseBook book, string reason)
     {
-        Log.Warning($"[GameServer] Refused a purchase: {reason}");
+        call.TellRefused("purchases", $"[GameServer] Refused a purchase: {reason}");
         return book.Write(new PurchaseHttpResult { errorDesync = true }, call.Today);
     }
 

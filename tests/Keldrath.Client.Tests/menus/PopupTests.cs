@@ -241,6 +241,34 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void A_prompt_that_sends_its_text_sends_it_once_and_shows_the_wait_until_the_answer()
+    {
+        List<string> sent = [];
+        var answer = new TaskCompletionSource<bool>();
+        var popups = this.popups;
+        host.Do(() =>
+            popups.Show<TextEntryPrompt>(prompt =>
+                prompt.OnRequest = text =>
+                {
+                    sent.Add(text);
+                    return answer.Task;
+                }
+            )
+        );
+        var prompt = game.WaitForPopup<TextEntryPrompt>();
+        host.Type("GIFT");
+        host.Click("Confirm");
+        Assert.Throws<InvalidOperationException>(() => host.Click("Confirm"));
+        host.Press(Key.enter);
+        host.RunFor(1.5);
+        Assert.Equal(["GIFT"], sent);
+        Assert.True(host.Do(() => popups.HasPopup(nameof(LoadingPanel))));
+
+        host.Do(() => answer.SetResult(true));
+        host.RunUntil(() => prompt.isDestroyed && !popups.HasPopup(nameof(LoadingPanel)));
+    }
+
+    [Fact]
     public void An_alert_over_a_form_takes_Enter_and_gives_the_field_back_as_it_was()
     {
         List<string> sent = [];

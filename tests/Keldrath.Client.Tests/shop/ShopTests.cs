@@ -135,6 +135,64 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_purchase_behind_a_post_whose_player_the_server_signed_out_says_so_and_not_that_it_was_not_reached()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        // The server has lost its records: it knows neither the ticket of the post ahead nor the saved sign-in.
+        var slow = new TaskCompletionSource();
+        server.Script(Paths.redeemPromoCode, async () =>
+        {
+            await slow.Task;
+            return new(
+                System.Net.HttpStatusCode.OK,
+                null,
+                Json.ToBase64(Json.Write(new ErrorCheck { authExpired = true }))
+            );
+        });
+        server.Answer(Paths.longTermAccessTokenLogin, new AuthResultData { isWrongToken = true });
+        var redeemed = host.Do(() => game.Get<IUserAccountManager>().TryRedeemPromoCode("GIFT"));
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        wait(1);
+
+        slow.SetResult();
+        Assert.False(host.Await(() => redeemed));
+        Assert.True(host.Await(() => bought).err);
+        host.WaitToSee("signed out before this purchase could be sent");
+        Assert.False(host.Sees(connectionError));
+        Assert.Equal(0, server.CountOf(Paths.shopPurchase));
+    }
+
+    [Fact]
+    public void A_purchase_whose_answer_is_slow_shows_the_wait_until_it_comes()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        var slow = new TaskCompletionSource();
+        server.Around(Paths.shopPurchase, async send =>
+        {
+            await slow.Task;
+            return await send();
+        });
+        var popups = game.Get<IPopupsController>();
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        host.RunFor(0.5);
+        Assert.False(host.Do(() => popups.HasPopup(nameof(LoadingPanel))));
+        host.RunFor(1);
+        Assert.True(host.Do(() => popups.HasPopup(nameof(LoadingPanel))));
+
+        slow.SetResult();
+        Assert.False(host.Await(() => bought).err);
+        host.RunUntil(() => !popups.HasPopup(nameof(LoadingPanel)));
+    }
+
+    [Fact]
     public void A_currency_that_has_no_popup_still_answers_the_purchase()
     {
         var shop = signedIn<IShopManager>();

@@ -162,6 +162,41 @@ public sealed class LiveDrawingTests : IDisposable
         looksAsDrawnAfresh();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turned_picture_drawn_in_one_pose_across_a_row_is_copied_in_its_first_frame(bool inKeptFaces)
+    {
+        using var frame = new Sprite(new(90, 120), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 82, 112, 10, 10, paint);
+        });
+        // As the collection's cards, each with a turned copy of its frame peeping out behind: whole pixels apart (two
+        // menu units to a pixel), so every copy behind is in the same pose to a part of a pixel.
+        var row = new Node();
+        for (var column = 0; column < 6; column++)
+            row.With(
+                new Node("Face") { KeptAsImage = inKeptFaces }
+                    .With(
+                        new Image(frame).Sized(180, 240).At(16.3f, -12.7f).Rotated(z: -5),
+                        new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(180, 240)
+                    )
+                    .At(-600 + column * 230, 0)
+            );
+        host.Stage.PaintsAsItDraws = true;
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), row));
+        host.Picture().Dispose();
+
+        // On the screen it is copied from the first frame; a face's picture, made at once, copies it as it is made.
+        drawLive(frames: 1);
+        if (!inKeptFaces)
+            Assert.True(host.Stage.LastFill.Copied > 0, $"copied {host.Stage.LastFill.Copied} pixels");
+        looksAsDrawnAfresh();
+        drawLive(frames: 4);
+        looksAsDrawnAfresh();
+    }
+
     [Fact]
     public void A_shaded_picture_at_rest_is_copied_with_its_shade_and_follows_a_new_one_at_once()
     {

@@ -70,6 +70,42 @@ public sealed class RequestFloodTests : ServerTest
     }
 
     [Fact]
+    public async Task Purchases_and_draft_choices_refused_again_and_again_are_told_in_the_log_a_few_lines_a_minute()
+    {
+        var mallory = await newPlayer("mallory");
+        var lines = new List<string>();
+        Action<LogLine> note = line =>
+        {
+            lock (lines)
+                lines.Add(line.text);
+        };
+        server.Services!.Log.Written += note;
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var bought = await post<PurchaseHttpResult>(
+                    mallory,
+                    Paths.shopPurchase,
+                    new PurchaseData { itemId = 900_000 + i, quantity = 1 }
+                );
+                Assert.True(bought.errorDesync);
+                await post<ServerDraftData>(mallory, Paths.selectDraftCard, new SelectDraftCardData { cardId = i });
+            }
+        }
+        finally
+        {
+            server.Services!.Log.Written -= note;
+        }
+
+        lock (lines)
+        {
+            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a purchase")));
+            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a draft choice")));
+        }
+    }
+
+    [Fact]
     public async Task A_report_keeps_of_what_was_said_before_it_no_more_than_a_room_line_holds()
     {
         var ada = await newPlayer("ada");

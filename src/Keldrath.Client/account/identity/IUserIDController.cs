@@ -41,6 +41,12 @@ public interface IUserIDController : IUserIdentityPort
     /// <summary>Forgets the id, ticket and name, so that the next automatic login asks the server.</summary>
     void TokenExpired();
 
+    /// <summary>Forgets the id, ticket and name of a player who has signed out, by their hand or the server's.</summary>
+    void SignedOut();
+
+    /// <summary>From a sign-out until somebody signs in: what the player asked for before it can no longer be done.</summary>
+    bool IsSignedOut { get; }
+
     /// <summary>Forgets the whole sign-in, silently.</summary>
     void ResetToStartup();
 

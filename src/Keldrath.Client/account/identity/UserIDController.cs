@@ -30,11 +30,13 @@ public sealed class UserIDController : IUserIDController
     public string? AttributionStr { get; private set; }
     uint IUserIdentityPort.UserId => Id;
     public bool IsUserIdLoaded => Id != 0;
+    public bool IsSignedOut { get; private set; }
     public double TimeSinceSetUserIdSec => clock.GetTime() - userIdTimeSec;
     public string FullNameWithNumber => Username;
 
     public void SignIn(AuthResultData login)
     {
+        IsSignedOut = false;
         Id = login.userId;
         userIdTimeSec = clock.GetTime();
         AuthTicket = login.authTicket ?? "";
@@ -72,6 +74,12 @@ public sealed class UserIDController : IUserIDController
     public int GetAccountAgeSec() => (int)(clock.GetTime() - baseAccountAgeSetAtTime + baseAccountAgeSec);
 
     public int GetAccountAgeDays() => (int)MathF.Ceiling(GetAccountAgeSec() / secondsPerDay);
+
+    public void SignedOut()
+    {
+        IsSignedOut = true;
+        TokenExpired();
+    }
 
     public void TokenExpired()
     {

@@ -169,7 +169,7 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
         lobbyHook.ExitLobby(default);
         loginFiles.SaveToken(0, "");
         initialUserLoad.Clear();
-        userIDController.TokenExpired();
+        userIDController.SignedOut();
         campaignManager.OnUserLogout();
         enterBattle.OnUserChanged();
         questManager.Clear();

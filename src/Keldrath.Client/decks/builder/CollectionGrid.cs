@@ -302,7 +302,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         foreach (var move in moves)
         {
             ApplySizing(move.display);
-            move.display.Node.Position = move.position;
+            place(move.display, move.position);
         }
 
         // A scroll that brings in a few faces fills them one a frame. Otherwise those in sight are filled at once, and
@@ -344,7 +344,17 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         ApplySizing(face);
         var counts = builder.counts;
         counts.SyncCardDisplay(face, counts.GetCardCount(entry.locator), isDetailView: false);
-        face.Node.Position = redraw.position;
+        place(face, redraw.position);
+    }
+
+    /// <summary>
+    /// At the nearest whole pixel: the turned copy peeping out behind each card is then drawn in one pose for all the
+    /// cards of a faction, and copied rather than sampled for each.
+    /// </summary>
+    static void place(CardDisplay face, Vector3 position)
+    {
+        face.Node.Position = position;
+        face.Node.SnapToPixel();
     }
 
     /// <summary>A spare face of the layout asked, or a new one when none is spare.</summary>

@@ -3,6 +3,9 @@ namespace menus;
 /// <summary>Asks for one line of text; the opener says what for.</summary>
 public sealed class TextEntryPrompt() : FormPrompt(titleKey: null, bodyKey: null, (null, TextBox()))
 {
+    [Inject]
+    ILoadingFeedbackManager loadingFeedback { get; init; } = null!;
+
     public TextEntry textField => fieldOf(0);
     public Action<string>? OnProceed { get; set; }
 
@@ -32,9 +35,11 @@ public sealed class TextEntryPrompt() : FormPrompt(titleKey: null, bodyKey: null
         OnProceed?.Invoke(text);
     }
 
+    // While the answer is on its way the player's hands are kept off, so that the text is not sent twice, and a wait
+    // longer than a moment shows as one.
     async Task request(string text)
     {
-        if (await OnRequest!(text) && !isClosing)
+        if (await loadingFeedback.During(inputBlockManager.During(OnRequest!(text))) && !isClosing)
             Close();
     }
 }

@@ -61,6 +61,10 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
     bool declinesErrors =>
         isErrorInProgress || isSteamErrorInProgress || isDuplicateLoginErrorInProgress || battleHook.IsInBattle;
 
+    // A request of a player who has signed out since fails for that, not for want of a server, and the sign-out has
+    // taken them to the start already; a change of theirs says so in words of its own.
+    bool declinesConnectionErrors => declinesErrors || userIDController.IsSignedOut;
+
     public void PostError(Action? callback = null, Action? proceedCallback = null) =>
         handleError(connectionErrorKey, callback, proceedCallback).Forget();
 
@@ -68,7 +72,7 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
 
     public void TellSignedOutChange(string messageKey)
     {
-        if (!userIDController.IsUserIdLoaded)
+        if (userIDController.IsSignedOut)
             alertOnly(messageKey).Forget();
     }
 
@@ -93,7 +97,7 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
 
     async Task handleError(string? messageKey, Action? callback, Action? proceedCallback)
     {
-        if (declinesErrors)
+        if (declinesConnectionErrors)
         {
             callback?.Invoke();
             proceedCallback?.Invoke();

@@ -65,3 +65,20 @@ public sealed class LoadingFeedbackManager(IClock clock) : ILoadingFeedbackManag
             timer.SetTimeoutSec((float)timeLeft + 0.01f, hideIfDue);
     }
 }
+
+public static class LoadingFeedbackExtensions
+{
+    /// <summary>Shows the wait, once it has lasted a moment, until the work has ended, however it ends.</summary>
+    public static async Task<T> During<T>(this ILoadingFeedbackManager loading, Task<T> work)
+    {
+        var block = loading.Request();
+        try
+        {
+            return await work;
+        }
+        finally
+        {
+            loading.Release(block);
+        }
+    }
+}

@@ -12,6 +12,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     static readonly HttpResult timedOut = new(HttpErrorType.timeout);
     static readonly HttpResult unsent = timedOut with { isUnsent = true };
     static readonly HttpResult shutDown = new(HttpErrorType.shutdown);
+    static readonly HttpResult signedOut = new(HttpErrorType.authFailed) { isUnsent = true, isSignedOut = true };
 
     public required IUserIDController userIDController { get; init; }
     public required IUserAuthManager userAuthManager { get; init; }
@@ -325,7 +326,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         if (post.madeFor != 0 && (!userIDController.IsUserIdLoaded || userIDController.Id != post.madeFor))
         {
             WriteLog($"Not sent, its player signed out: {uri}");
-            return new HttpResult(HttpErrorType.authFailed) { isUnsent = true, isSignedOut = true };
+            return signedOut;
         }
         var (reply, isUnsent) = await tryPost(post);
         if (isDestroyed)
@@ -367,7 +368,13 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     async Task<HttpResult> reauthenticate(PostRecord post)
     {
         // Signing in again on behalf of a sign-in would wait for that very post.
-        var isSignedIn = post.postData is not LoginPost && !(await userAuthManager.AutoReauth()).isErr;
-        return new HttpResult(isSignedIn ? HttpErrorType.reauthenticated : HttpErrorType.authFailed);
+        if (post.postData is LoginPost)
+            return new HttpResult(HttpErrorType.authFailed);
+
+        if (!(await userAuthManager.AutoReauth()).isErr)
+            return new HttpResult(HttpErrorType.reauthenticated);
+        // The server took nothing from a ticket it no longer knew; if the sign-in that would have sent it again was
+        // turned down, or the player left meanwhile, the post is undone as if it had waited behind the sign-out.
+        return userIDController.IsSignedOut ? signedOut : new HttpResult(HttpErrorType.authFailed);
     }
 }

@@ -256,18 +256,18 @@ public sealed class BattleCopy
     /// nothing that could lead back to it. An aura is shared only with the one object that carries it, which no other
     /// carrier then shares.
     /// </summary>
-    List<AuraInstance>? carried(AuraTarget source)
+    HeldAuras? carried(AuraTarget source)
     {
         var originals = source.auras.AsSpan();
         if (originals.IsEmpty)
             return null;
-        var auras = new List<AuraInstance>(originals.Length);
+        var auras = new HeldAuras(source.aurasIfAny!);
         foreach (var each in originals)
         {
             var carried = aura(each);
             if (carried.isShared)
                 throw new InvalidOperationException($"Aura {each.id} is carried by {source.id} and shared elsewhere");
-            auras.Add(carried);
+            auras.HoldCopy(carried);
         }
         return auras;
     }

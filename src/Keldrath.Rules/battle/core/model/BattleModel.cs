@@ -202,11 +202,11 @@ public sealed class BattleModel
             return unit;
 
         // A unit that carries no aura is made with no list of them, as the copier makes it.
-        List<AuraInstance>? auras = null;
+        HeldAuras? auras = null;
         foreach (var aura in unit.auras)
         {
             var ownAura = new AuraInstance(aura);
-            (auras ??= new(unit.auras.Count)).Add(ownAura);
+            (auras ??= new(unit.auras.Count)).Hold(ownAura);
             if (ReferenceEquals(auraIndex.GetValueOrDefault(aura.id), aura))
                 auraIndex[aura.id] = ownAura;
         }

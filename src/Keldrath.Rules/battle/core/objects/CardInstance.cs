@@ -32,7 +32,7 @@ public sealed class CardInstance : AuraTarget
     /// A copy of the card's values for a copied battle, its flags among them, carrying the copies of its auras; the
     /// object it displaces is the copier's to fill in, since it is copied too.
     /// </summary>
-    internal CardInstance(CardInstance source, List<AuraInstance>? auras)
+    internal CardInstance(CardInstance source, HeldAuras? auras)
         : base(source, auras)
     {
         isInDeck = source.isInDeck;

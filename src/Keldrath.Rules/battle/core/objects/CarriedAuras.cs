@@ -18,13 +18,16 @@ public readonly struct CarriedAuras : IReadOnlyList<AuraInstance>
     // None for the auras of no carrier at all, which read as empty too.
     readonly AuraTarget? carrier;
 
-    List<AuraInstance>? own => carrier?.aurasIfAny;
+    HeldAuras? own => carrier?.aurasIfAny;
 
     internal CarriedAuras(AuraTarget carrier) => this.carrier = carrier;
 
     List<AuraInstance> list => own ?? none;
 
     public int Count => own?.Count ?? 0;
+
+    /// <summary>False only when none of the auras carries the stat, which spares walking them.</summary>
+    public bool MayCarry(StatType stat) => own?.MayCarry(stat) == true;
 
     public AuraInstance this[int index] => list[index];
 

@@ -25,7 +25,7 @@ public abstract class AuraTarget : IAuraTarget
     public TeamId teamOwner;
 
     // Made with the first aura: most cards and many objects never carry one, and a copied battle makes none for them.
-    internal List<AuraInstance>? aurasIfAny;
+    internal HeldAuras? aurasIfAny;
 
     /// <summary>Counts for cards and objects only; on players and runes it stays 0.</summary>
     public int genericCounter;
@@ -36,7 +36,7 @@ public abstract class AuraTarget : IAuraTarget
     /// The carrier's own values for a copied battle, with the copies of its auras that the copier made (none made when
     /// it carries none).
     /// </summary>
-    protected AuraTarget(AuraTarget source, List<AuraInstance>? auras)
+    private protected AuraTarget(AuraTarget source, HeldAuras? auras)
     {
         id = source.id;
         owner = source.owner;
@@ -58,11 +58,11 @@ public abstract class AuraTarget : IAuraTarget
         }
     }
 
-    public void Carry(AuraInstance aura) => (aurasIfAny ??= []).Add(aura);
+    public void Carry(AuraInstance aura) => (aurasIfAny ??= []).Hold(aura);
 
-    public bool Drop(AuraInstance aura) => aurasIfAny?.Remove(aura) == true;
+    public bool Drop(AuraInstance aura) => aurasIfAny?.Release(aura) == true;
 
-    public void DropAll() => aurasIfAny?.Clear();
+    public void DropAll() => aurasIfAny?.ReleaseAll();
 
     uint IAuraTarget.id => id;
     PlayerId IAuraTarget.owner => owner;

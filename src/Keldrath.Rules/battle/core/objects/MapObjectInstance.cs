@@ -106,7 +106,7 @@ public sealed class MapObjectInstance : AuraTarget
     /// A copy of the object's values for a copied battle, its flags and ability lists among them, carrying the copies
     /// of its auras; the target the computer is bound to is the copier's to fill in, since it is copied too.
     /// </summary>
-    internal MapObjectInstance(MapObjectInstance source, List<AuraInstance>? auras)
+    internal MapObjectInstance(MapObjectInstance source, HeldAuras? auras)
         : base(source, auras)
     {
         staticId = source.staticId;

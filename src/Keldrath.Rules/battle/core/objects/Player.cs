@@ -61,7 +61,7 @@ public sealed class Player : AuraTarget
     /// opponent, which are added and removed but never changed once made. Its last warcry and last will are the
     /// copier's to put in, since the units and cards they refer to are copied too.
     /// </summary>
-    internal Player(Player source, List<AuraInstance>? auras, Func<CardInstance, CardInstance> card)
+    internal Player(Player source, HeldAuras? auras, Func<CardInstance, CardInstance> card)
         : base(source, auras)
     {
         userId = source.userId;

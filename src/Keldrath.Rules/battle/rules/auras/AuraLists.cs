@@ -7,6 +7,8 @@ public static class AuraLists
 {
     public static bool HasStat(this CarriedAuras auras, StatType stat)
     {
+        if (!auras.MayCarry(stat))
+            return false;
         foreach (var aura in auras.AsSpan())
         {
             if (aura.Carries(stat))

@@ -132,6 +132,8 @@ public sealed class AttributeHelper : IAttributeHelper
     // a span, without an enumerator. A mod's value changes no aura list.
     int sum(AuraTarget carrier, MapObjectInstance? instance, StatType stat, MapObjectInstance? target = null)
     {
+        if (!carrier.auras.MayCarry(stat))
+            return 0;
         var total = 0;
         foreach (var aura in carrier.auras.AsSpan())
         {
@@ -156,6 +158,8 @@ public sealed class AttributeHelper : IAttributeHelper
     (int lowest, int highest) extremes(MapObjectInstance instance, StatType stat, MapObjectInstance? target = null)
     {
         var (lowest, highest) = (0, 0);
+        if (!instance.auras.MayCarry(stat))
+            return (lowest, highest);
         foreach (var aura in instance.auras)
         {
             if (!aura.Carries(stat))

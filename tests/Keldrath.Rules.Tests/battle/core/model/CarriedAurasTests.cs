@@ -54,4 +54,39 @@ public sealed class CarriedAurasTests
         Assert.Equal(before, original.Headless.Snapshot());
         Assert.NotEqual(before, copy.Headless.Snapshot());
     }
+
+    /// <summary>
+    /// A carrier's stats are found however its list of auras was made: by carrying, by copying the battle, by making a
+    /// shared unit of a copy its own, and by dropping one of them; a stat that shares its bit in the carrier's folded
+    /// word with one carried (165 and 101 are 64 apart) is still not found.
+    /// </summary>
+    [Fact]
+    public void A_stat_is_found_on_its_carrier_however_the_list_of_auras_was_made()
+    {
+        var original = new TestBattle(data);
+        var unit = original.Place(Side.Mine, (2, 2));
+        var inert = original.Give(unit, StatType.inert);
+        original.Give(unit, StatType.stealth);
+        var stats = original.Rules.attributeHelper;
+        Assert.Equal((true, true), (stats.IsInert(unit), stats.IsStealthed(unit)));
+        Assert.False(unit.auras.HasStat(StatType.cleaveFlat));
+        Assert.Equal(0, stats.Sum(unit, StatType.cleaveFlat));
+
+        var copy = new TestBattle(data);
+        copy.Headless.CopyFrom(original.Headless);
+        var copied = copy.Model.mapObjectIndex[unit.id];
+        var copyStats = copy.Rules.attributeHelper;
+        Assert.Equal((true, true), (copyStats.IsInert(copied), copyStats.IsStealthed(copied)));
+        copy.Give(copied, StatType.armor);
+        var own = copy.Model.mapObjectIndex[unit.id];
+        Assert.Equal(
+            (true, true, true),
+            (copyStats.IsInert(own), copyStats.IsStealthed(own), own.auras.HasStat(StatType.armor))
+        );
+
+        Assert.True(unit.Drop(inert));
+        Assert.Equal((false, true), (stats.IsInert(unit), stats.IsStealthed(unit)));
+        unit.DropAll();
+        Assert.False(stats.IsStealthed(unit));
+    }
 }
