@@ -75,18 +75,8 @@ static class PostRoutes
     sealed class Route
     {
         readonly IPEndPoint to;
-
-        // A letter sent while the connection is idle is written on the sender's thread, the room's or a socket's,
-        // rather than after a turn on the thread pool, where it waited behind a crowd's sign-ins and battles' starts.
-        // Its writer then never waits on in the sender's turn: sent from a grain's turn, it would go on only in that
-        // grain's later turns, and never once the grain had gone.
         readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
-            new BoundedChannelOptions(mostWaiting)
-            {
-                FullMode = BoundedChannelFullMode.DropWrite,
-                SingleReader = true,
-                AllowSynchronousContinuations = true,
-            }
+            new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
         );
 
         public Route(IPEndPoint to, byte[] key)
@@ -117,11 +107,11 @@ static class PostRoutes
             try
             {
                 using var client = new TcpClient(to.AddressFamily) { NoDelay = true };
-                await client.ConnectAsync(to).ConfigureAwait(false);
+                await client.ConnectAsync(to);
                 var stream = client.GetStream();
-                await stream.WriteAsync(Key).ConfigureAwait(false);
+                await stream.WriteAsync(Key);
                 var gathered = new byte[gatheredBytes];
-                while (await letters.Reader.WaitToReadAsync().ConfigureAwait(false))
+                while (await letters.Reader.WaitToReadAsync())
                 {
                     var length = 0;
                     while (letters.Reader.TryPeek(out var next))
@@ -132,14 +122,14 @@ static class PostRoutes
                             break;
                         if (taken.Length > gathered.Length)
                         {
-                            await stream.WriteAsync(taken).ConfigureAwait(false);
+                            await stream.WriteAsync(taken);
                             continue;
                         }
                         taken.CopyTo(gathered, length);
                         length += taken.Length;
                     }
                     if (length > 0)
-                        await stream.WriteAsync(gathered.AsMemory(0, length)).ConfigureAwait(false);
+                        await stream.WriteAsync(gathered.AsMemory(0, length));
                 }
             }
             catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)

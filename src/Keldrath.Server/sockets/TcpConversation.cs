@@ -30,8 +30,9 @@ abstract class TcpConversation : ISocketObserver
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
-    readonly Channel<Outgoing> outgoing;
-    readonly bool writesOnSendersThread;
+    readonly Channel<Outgoing> outgoing = Channel.CreateBounded<Outgoing>(
+        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
+    );
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
     readonly ServerId server;
@@ -41,29 +42,8 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
-    /// <param name="writesOnSendersThread">
-    /// Whether what is sent to an idle socket is written on the sender's thread, rather than by the socket's writer
-    /// after a turn on the thread pool: as a crowd signs in and begins its battles, that turn waits behind its work.
-    /// A write that cannot be finished at once is finished by the writer as before, on the pool: the writer never waits
-    /// on in the sender's turn, which a grain's would hold to that grain's later turns.
-    /// </param>
-    protected TcpConversation(
-        TcpClient client,
-        ServerServices services,
-        IGrainFactory grains,
-        ServerId server,
-        bool writesOnSendersThread = false
-    )
+    protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
-        this.writesOnSendersThread = writesOnSendersThread;
-        outgoing = Channel.CreateBounded<Outgoing>(
-            new BoundedChannelOptions(maxQueuedFrames)
-            {
-                FullMode = BoundedChannelFullMode.Wait,
-                SingleReader = true,
-                AllowSynchronousContinuations = writesOnSendersThread,
-            }
-        );
         (this.client, Services, Grains) = (client, services, grains);
         (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
         HandedAddress = addressText(services.HandedAddress((client.Client.LocalEndPoint as IPEndPoint)?.Address));
@@ -376,9 +356,9 @@ abstract class TcpConversation : ISocketObserver
     {
         try
         {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
-                await writeFrom(stream, frame).ConfigureAwait(false);
-            writerEnded();
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
+                await writeFrom(stream, frame);
+            closing.Cancel();
         }
         catch (Exception exception)
             when (exception
@@ -389,20 +369,8 @@ abstract class TcpConversation : ISocketObserver
                         or ObjectDisposedException
             )
         {
-            writerEnded();
-        }
-    }
-
-    /// <summary>
-    /// Ends the conversation as its writer ends. A writer that may run on a sender's thread ends it on the pool: the
-    /// reading that it ends would otherwise go on in the sender's turn, a grain's among them.
-    /// </summary>
-    void writerEnded()
-    {
-        if (writesOnSendersThread)
-            _ = closing.CancelAsync();
-        else
             closing.Cancel();
+        }
     }
 
     /// <summary>Where frames are gathered until one write would have more than this many bytes.</summary>
@@ -423,7 +391,7 @@ abstract class TcpConversation : ISocketObserver
             && outgoing.Reader.TryRead(out next)
         )
             length += frame(next, buffer.AsSpan(length));
-        await writeOne(stream, buffer.AsMemory(0, length)).ConfigureAwait(false);
+        await writeOne(stream, buffer.AsMemory(0, length));
         // A write that failed may still hold its buffer; it is left to the collector then.
         ArrayPool<byte>.Shared.Return(buffer);
     }
@@ -437,12 +405,12 @@ abstract class TcpConversation : ISocketObserver
     {
         if (!isClosing)
         {
-            await stream.WriteAsync(frame, closing.Token).ConfigureAwait(false);
+            await stream.WriteAsync(frame, closing.Token);
             return;
         }
         using var lastWords = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
         lastWords.CancelAfter(TimeSpan.FromSeconds(lastWordsSec));
-        await stream.WriteAsync(frame, lastWords.Token).ConfigureAwait(false);
+        await stream.WriteAsync(frame, lastWords.Token);
     }
 
     static string addressText(IPAddress address) =>
