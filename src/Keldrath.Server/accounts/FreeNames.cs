@@ -64,20 +64,23 @@ static class FreeNames
 
     static string numbered(string stem, int number) => stem + number.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Which of the names an account has, as the database compares names: whatever their case.</summary>
+    /// <summary>
+    /// Which of the names an account has, as the database compares names: whatever their case. Each name is its own
+    /// question of the names' index: a list of them joined to the accounts read the whole table, and under PostgreSQL's
+    /// serializable transactions that read clashed with every other sign-up's new account, on every process, until
+    /// some lost every try.
+    /// </summary>
     public static IReadOnlySet<int> TakenAmong(IDbConnection db, IReadOnlyList<string> names)
     {
         var parameters = new DynamicParameters();
         for (var index = 0; index < names.Count; index++)
             parameters.Add($"name{index}", names[index]);
-        var asked = string.Join(", ", names.Select((_, index) => $"({index}, @name{index})"));
-        return db.Query<int>(
-                $"""
-                WITH asked (place, name) AS (VALUES {asked})
-                SELECT place FROM asked WHERE EXISTS (SELECT 1 FROM accounts WHERE accounts.name = asked.name)
-                """,
-                parameters
+        var asked = string.Join(
+            " UNION ALL ",
+            names.Select(
+                (_, index) => $"SELECT {index} WHERE EXISTS (SELECT 1 FROM accounts WHERE name = @name{index})"
             )
-            .ToHashSet();
+        );
+        return db.Query<int>(asked, parameters).ToHashSet();
     }
 }
