@@ -157,6 +157,7 @@ public sealed class GameServer : IAsyncDisposable
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
         {
             Certificate = options.certificate,
+            Advertise = options.advertise,
             SharesPorts = options.sharesPorts,
             LogsCluster = options.logsCluster,
         };

@@ -2,11 +2,20 @@ using network;
 
 namespace protocol;
 
-/// <summary>A member's chat line, relayed to the room: the text is UTF-8, the name ASCII.</summary>
-public sealed record LobbyChatRelayBody(uint senderId, string senderName, string text) : IWireRecord<LobbyChatRelayBody>
+/// <summary>
+/// A member's chat line, relayed to the room: the text is UTF-8, the name ASCII. The room numbers its lines, so that a
+/// member back after a cut can say which it saw last; an older server's line has no number.
+/// </summary>
+public sealed record LobbyChatRelayBody(uint senderId, string senderName, string text, ulong? number = null)
+    : IWireRecord<LobbyChatRelayBody>
 {
     public static LobbyChatRelayBody Fields(RecordStream wire, LobbyChatRelayBody? known) =>
-        new(wire.UInt(known?.senderId), wire.Text(known?.senderName), wire.Utf8(known?.text));
+        new(
+            wire.UInt(known?.senderId),
+            wire.Text(known?.senderName),
+            wire.Utf8(known?.text),
+            wire.LastULong(known?.number)
+        );
 }
 
 /// <summary>A canned line or an emote, as a member sends it.</summary>

@@ -87,9 +87,6 @@ public enum TrySendChallengeResult
     notEventParticipant = 8,
     eventOpponentNotReady = 9,
     silentFailure = 10,
-
-    /// <summary>The challenge was answered after the room had forgotten it: unanswered too long, or its server started again.</summary>
-    challengeLapsed = 11,
 }
 
 /// <summary>Where a lobby in a search result was found.</summary>

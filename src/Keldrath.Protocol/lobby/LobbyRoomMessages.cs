@@ -19,15 +19,18 @@ public sealed record UpdateLobbyMemberDataBody(string lobbyId, LobbyPlayer membe
 
 /// <summary>
 /// A request to join: the lobby record carries only the id, password, simulation version, access mode and app version;
-/// the member record only the user and Steam ids.
+/// the member record only the user and Steam ids. A member coming back into the room says the number of the last chat
+/// line it saw there, if it saw one; an older game says nothing of it.
 /// </summary>
-public sealed record JoinLobbyBody(LobbyData lobby, LobbyPlayer member, bool forceCreate) : IWireRecord<JoinLobbyBody>
+public sealed record JoinLobbyBody(LobbyData lobby, LobbyPlayer member, bool forceCreate, ulong? lastLineSeen = null)
+    : IWireRecord<JoinLobbyBody>
 {
     public static JoinLobbyBody Fields(RecordStream wire, JoinLobbyBody? known) =>
         new(
             LobbyWire.ClientLobby(wire, known?.lobby),
             LobbyWire.ClientMember(wire, known?.member),
-            wire.Flag(known?.forceCreate)
+            wire.Flag(known?.forceCreate),
+            wire.LastULong(known?.lastLineSeen)
         );
 
     public override string ToString() => $"Join {lobby}, user {member.userId}, force create {forceCreate}";

@@ -73,6 +73,14 @@ public sealed class RecordStream
         return known ?? 0;
     }
 
+    /// <summary>
+    /// An 8-byte number that may end a record: written only when there is one, so that a record without it is the bytes
+    /// that an older peer writes, and read as missing where an older peer's body ends. Fewer bytes than it takes after
+    /// the fields before are ignored, as anything after a record's last field is.
+    /// </summary>
+    public ulong? LastULong(ulong? known) =>
+        (isReading ? bytes.Remaining >= sizeof(ulong) : known != null) ? ULong(known) : null;
+
     /// <summary>One of an enumeration's values, as a 4-byte number.</summary>
     public T Choice<T>(T? known)
         where T : struct, Enum => (T)Enum.ToObject(typeof(T), Int(known is { } value ? Convert.ToInt32(value) : 0));

@@ -6,8 +6,10 @@ static class LoginRoutes
     const int minDeviceKeyLength = 16;
 
     /// <summary>
-    /// Past this many wrong passwords a minute for an account, its passwords are refused unchecked, as wrong ones are:
-    /// whoever knows a player's address could otherwise try password after password, as fast as they are stretched.
+    /// Past this many wrong passwords a minute for an account, its passwords are refused unchecked, as by a server with
+    /// too much to do: whoever knows a player's address could otherwise try password after password, as fast as they
+    /// are stretched. The player whose address it is may be typing the right one meanwhile, and is not told that it is
+    /// wrong, nor that there is no such account.
     /// </summary>
     public const int wrongPasswordsPerMinute = 5;
 
@@ -78,11 +80,13 @@ static class LoginRoutes
         );
     }
 
-    /// <summary>The account's password as it was, if it is the one given and the account has not had too many tried.</summary>
+    /// <summary>The account's password as it was, if it is the one given; refused for now when too many were tried.</summary>
     static StoredPassword? checkPassword(PasswordAuthData login, Account? account, PlayerAllowance guesses)
     {
-        if (account is not { passwordHash: { } stored } || !guesses.HasRoom(account.userId))
+        if (account is not { passwordHash: { } stored })
             return null;
+        if (!guesses.HasRoom(account.userId))
+            throw new RefusedException("too many wrong passwords for the account", isForNow: true);
         if (Secrets.IsPassword(login.pw, stored))
             return new StoredPassword(stored);
         guesses.Take(account.userId);

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography.X509Certificates;
 
 namespace gameServer;
@@ -103,6 +104,19 @@ public sealed class ServerServices
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }
+
+    /// <summary>
+    /// The address that clients are to reach this server by, when one was given. Behind a relay or NAT the address
+    /// that a connection reached is one of this machine's, which the friends outside cannot use.
+    /// </summary>
+    internal IPAddress? Advertise { get; init; }
+
+    /// <summary>The address a client is handed for this server: the advertised one, else the one it reached.</summary>
+    internal IPAddress HandedAddress(IPAddress? reached)
+    {
+        var address = Advertise ?? reached ?? IPAddress.Loopback;
+        return address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+    }
 
     /// <summary>Whether other processes of the cluster on this machine may listen on the same ports.</summary>
     internal bool SharesPorts { get; init; }

@@ -133,7 +133,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 arguments = arguments,
                 Prepared = prepared,
                 port = connection.LocalPort,
-                host = HostOf(connection.LocalIpAddress),
+                host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
@@ -178,7 +178,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
     }
 
-    /// <summary>Our address as this client reached it, as it goes in a URL.</summary>
+    /// <summary>An address of ours, as it goes in a URL.</summary>
     public static string HostOf(IPAddress? address)
     {
         var local = address ?? IPAddress.Loopback;

@@ -93,7 +93,8 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         {
             // Accepting a challenge that has gone ends the wait for its battle; declining one needs no answer. The
             // challenger may still be here, their challenge forgotten (unanswered too long, or the room came back
-            // from its record): both hear that it lapsed, and the challenger waits for an answer no more.
+            // from its record): both hear that the challenge went wrong, not that the other left, and the challenger
+            // waits for an answer no more.
             if (!answer.accept)
                 return;
             if (room.Find(answer.challengerId) is not { isConnected: true } waiting || waiting == challenged)
@@ -101,8 +102,8 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
                 genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.userNotFound);
                 return;
             }
-            genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.challengeLapsed);
-            genericError(waiting, answer.requestId, isOwn: true, TrySendChallengeResult.challengeLapsed);
+            genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.unknown);
+            genericError(waiting, answer.requestId, isOwn: true, TrySendChallengeResult.unknown);
             return;
         }
         var challenger = room.Find(challenge.challenger)!;

@@ -15,6 +15,12 @@ sealed class LobbyChat(ILobbyRoom room)
 
     readonly Queue<(long number, byte[] relay)> backlog = [];
 
+    /// <summary>
+    /// What the room's lines are numbered from on the wire, picked at random: a room back from its record numbers its
+    /// lines anew, and a number that a member saw before is then no line of the new numbering's.
+    /// </summary>
+    readonly ulong numbering = (ulong)Random.Shared.NextInt64(1, 1L << 62);
+
     /// <summary>How many lines have been said in the room, so that a member's share of them can be told.</summary>
     public long Said { get; private set; }
 
@@ -23,9 +29,11 @@ sealed class LobbyChat(ILobbyRoom room)
     {
         if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body) || !sender.chatGate.Admits())
             return;
-        var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, Encoding.UTF8.GetString(body)).Pack();
+        var number = ++Said;
+        var text = Encoding.UTF8.GetString(body);
+        var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, text, numbering + (ulong)number).Pack();
         room.ToAll(TCPServerMessageId.lobbyChatMessageRelay, relay);
-        backlog.Enqueue((++Said, relay));
+        backlog.Enqueue((number, relay));
         while (backlog.Count > LobbyLimits.chatBacklog)
             backlog.Dequeue();
     }
@@ -62,6 +70,13 @@ sealed class LobbyChat(ILobbyRoom room)
                 .Where(line => line.number > heard)
                 .Select(line => new LobbyFrame(TCPServerMessageId.lobbyChatMessageRelay, line.relay)),
         ];
+
+    /// <summary>
+    /// The kept lines said after the one that a member saw last, by its number on the wire; null when that number is no
+    /// line of this room's.
+    /// </summary>
+    public List<LobbyFrame>? After(ulong seen) =>
+        seen >= numbering && seen - numbering <= (ulong)Said ? Since((long)(seen - numbering)) : null;
 
     /// <summary>Members' clients read every line as a JSON object; one that is not would only be dropped by each.</summary>
     static bool isJsonObject(byte[] body)

@@ -171,7 +171,7 @@ sealed class LobbyGrain(
             List<LobbyFrame> missed;
             lock (seats)
             {
-                missed = missedLines(returning, session);
+                missed = missedLines(returning, session, asked.lastLineSeen);
                 (returning.socket, returning.session, returning.absentSince) = (
                     addressOf(socket, post),
                     session,
@@ -204,10 +204,14 @@ sealed class LobbyGrain(
     /// The lines that a member coming back has not seen. A game that kept its connection's sign-in still shows the room's
     /// lines up to the break, and is sent those said since; a game signed in anew, as one started again after a crash,
     /// shows none, and is sent all that are kept. A member whose old connection has not yet been seen to break is sent
-    /// nothing again.
+    /// nothing again. A game that says which line it saw last is sent those after it, if the room numbered that line:
+    /// the room learns of a cut connection only when it has been silent a while, and the lines said until then went
+    /// to the cut socket.
     /// </summary>
-    List<LobbyFrame> missedLines(LobbyMember member, string session)
+    List<LobbyFrame> missedLines(LobbyMember member, string session, ulong? lastLineSeen)
     {
+        if (lastLineSeen is { } seen && chat!.After(seen) is { } after)
+            return after;
         if (member.session != session)
             return chat!.Backlog;
         return member.isConnected ? [] : chat!.Since(member.heard);

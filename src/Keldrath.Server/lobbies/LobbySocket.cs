@@ -6,12 +6,8 @@ namespace gameServer;
 /// One client's connection to the lobby server: it creates, joins and leaves rooms for its player, and speaks for
 /// that player to the one room they are in.
 /// </summary>
-/// <remarks>
-/// What its room sends it is written on the thread that brings it, the room's or the post's, as a member's line is
-/// heard: every member of a room waited for a turn on the busy thread pool to be written each line.
-/// </remarks>
 sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactory grains)
-    : TcpConversation(client, services, grains, ServerId.lobby, writesOnSendersThread: true)
+    : TcpConversation(client, services, grains, ServerId.lobby)
 {
     /// <summary>What a member says in their room to the others.</summary>
     static readonly HashSet<TCPClientMessageId> chatMessages =
@@ -75,7 +71,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     public override Task SendToBattle(string matchId)
     {
-        var order = new BattleOrder(matchId, Services.BattlePort, LocalAddress, Cluster.serverId);
+        var order = new BattleOrder(matchId, Services.BattlePort, HandedAddress, Cluster.serverId);
         Push(TCPServerMessageId.userIsInMultiplayerBattle, order.Pack());
         return Task.CompletedTask;
     }
@@ -172,7 +168,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             return;
         }
         await leave();
-        var id = LobbyIds.New(LocalAddress, Services.LobbyPort);
+        var id = LobbyIds.New(HandedAddress, Services.LobbyPort);
         var reply = await ask(() =>
             Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference, Services.Post)
         );

@@ -18,10 +18,19 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     readonly Grant questPay = new(call);
     readonly Grant rankPay = new(call);
 
-    /// <summary>A repeat changes nothing, but learns the totals: the first answer may never have arrived.</summary>
+    /// <summary>
+    /// A repeat changes nothing, but learns the totals: the first answer may never have arrived. The player's report of
+    /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show.
+    /// </summary>
     public ReportMatchHttpResult Settle()
     {
-        if (!isByServer && (!isPlayedThrough || OnlineMatches.Contains(call.db, report.matchId)) || !tryRecordMatch())
+        if (!isByServer && !isPlayedThrough)
+        {
+            if (call.Record<MatchPays>().Find(report.matchId) is { } paid)
+                earnings.TellMatchPaid(paid);
+            return toReply();
+        }
+        if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())
             return toReply();
 
         if (report.isRanked)
@@ -30,7 +39,9 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             call.Record<DraftRun>().Enter(match.IsWin, call.Data.EconomyConfig);
         if (isPaid)
         {
-            earnings.AddMatchPay(match.IsWin ? config.winRewards : config.lossRewards);
+            var pay = earnings.AddMatchPay(report.matchId, match.IsWin ? config.winRewards : config.lossRewards);
+            if (isByServer)
+                call.Record<MatchPays>().Paid(pay);
             countQuests();
             countAchievements();
         }

@@ -13,20 +13,26 @@ sealed class Standings
     /// <summary>The players on the global board: its best, highest first.</summary>
     public const int shownAtMost = 100;
 
+    /// <summary>More players marked than this are read with the whole: each is a parameter of the question.</summary>
+    const int mostReadAgain = 1000;
+
     /// <summary>How long the whole is trusted before it is read again, for what other processes changed.</summary>
     const long readAgainAfterMs = 60 * 1000;
 
     readonly Dictionary<uint, ServerLeaderboardEntry> lines = [];
     readonly HashSet<uint> marked = [];
     readonly Lock gate = new();
-    long readAt = long.MinValue;
+
+    /// <summary>When the whole was last read, on the real clock; none before the first board.</summary>
+    long? readAt;
     ServerLeaderboardEntry[]? best;
 
-    /// <summary>The player's line has changed, or they are new, or gone.</summary>
+    /// <summary>The player's line has changed, or they are new, or gone. Until a board is first asked for, nothing is kept.</summary>
     public void Mark(uint userId)
     {
         lock (gate)
-            marked.Add(userId);
+            if (readAt != null)
+                marked.Add(userId);
     }
 
     /// <summary>The best players, highest first.</summary>
@@ -52,7 +58,7 @@ sealed class Standings
     void bringUpToDate(IDbConnection db, StaticData data)
     {
         var now = Environment.TickCount64;
-        if (now - readAt >= readAgainAfterMs)
+        if (readAt is not { } at || now - at >= readAgainAfterMs || marked.Count > mostReadAgain)
         {
             lines.Clear();
             marked.Clear();

@@ -139,7 +139,7 @@ sealed class Grant(Call call)
 
     // A battle and a quest show their own pay. It stays out of the lists of things earned, each of which opens a popup.
 
-    public void AddMatchPay(int[] rewardIds)
+    public MatchPays.Pay AddMatchPay(string matchId, int[] rewardIds)
     {
         var pass = call.Record<PassProgress>();
         (reply.baseLevelStart, reply.baseExpStart) = (pass.level, pass.exp);
@@ -156,6 +156,24 @@ sealed class Grant(Call call)
         reply.hasBaseExpEarned = (reply.baseLevelEnd, reply.baseExpEnd) != (reply.baseLevelStart, reply.baseExpStart);
         reply.hasBaseCurrencyEarned = reply.matchEarnedCurrency > 0;
         IsEmpty = false;
+        return new(
+            matchId,
+            reply.baseLevelStart,
+            reply.baseExpStart,
+            reply.baseLevelEnd,
+            reply.baseExpEnd,
+            reply.matchEarnedCurrency
+        );
+    }
+
+    /// <summary>Tells again what a match paid before, giving nothing.</summary>
+    public void TellMatchPaid(MatchPays.Pay pay)
+    {
+        (reply.baseLevelStart, reply.baseExpStart) = (pay.levelStart, pay.expStart);
+        (reply.baseLevelEnd, reply.baseExpEnd) = (pay.levelEnd, pay.expEnd);
+        reply.matchEarnedCurrency = pay.currency;
+        reply.hasBaseExpEarned = (pay.levelEnd, pay.expEnd) != (pay.levelStart, pay.expStart);
+        reply.hasBaseCurrencyEarned = pay.currency > 0;
     }
 
     public void AddQuestPay(Quest quest)

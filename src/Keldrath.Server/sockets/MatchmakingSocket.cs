@@ -46,8 +46,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
         // Accepted first: the silo may still be starting, and the client's connect must not wait on it.
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var grains = await silo.Grains().ConfigureAwait(false);
-        var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
-        var address = (local.IsIPv4MappedToIPv6 ? local.MapToIPv4() : local).ToString();
+        var address = services.HandedAddress(http.Connection.LocalIpAddress).ToString();
         await new MatchmakingSocket(http, socket, services, grains, address).Serve();
     }
 
@@ -74,7 +73,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
     }
 
     /// <summary>
-    /// Names the battle server at the address by which this client reached us, and ends the search: the order must go
+    /// Names the battle server at the address this client is told to reach us by, and ends the search: the order must go
     /// first, since the end of the search closes the connection.
     /// </summary>
     public override async Task SendToBattle(string matchId)
@@ -204,7 +203,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
     }
 
     /// <summary>
-    /// Asks the client whether it reaches the battle server at the address by which it reached us, so that one who
+    /// Asks the client whether it reaches the battle server at the address it is told to reach us by, so that one who
     /// cannot is told before a match is made for them, rather than left behind by the battle.
     /// </summary>
     async Task askForPortTest()

@@ -75,16 +75,8 @@ static class PostRoutes
     sealed class Route
     {
         readonly IPEndPoint to;
-
-        // A letter sent while the connection is idle is written on the sender's thread, the room's or a socket's,
-        // rather than after a turn on the thread pool, where it waited behind a crowd's sign-ins and battles' starts.
         readonly Channel<byte[]> letters = Channel.CreateBounded<byte[]>(
-            new BoundedChannelOptions(mostWaiting)
-            {
-                FullMode = BoundedChannelFullMode.DropWrite,
-                SingleReader = true,
-                AllowSynchronousContinuations = true,
-            }
+            new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
         );
 
         public Route(IPEndPoint to, byte[] key)

@@ -68,9 +68,6 @@ sealed class SocketPost : IAsyncDisposable
     /// <summary>What a connection must send first to be served, drawn at random as the post opens.</summary>
     public byte[] Key { get; } = RandomNumberGenerator.GetBytes(32);
 
-    /// <summary>The connections being read, closed as the post closes: their readers wait in the system.</summary>
-    readonly HashSet<TcpClient> reading = [];
-
     async Task accept()
     {
         var readers = new List<Task>();
@@ -80,7 +77,7 @@ sealed class SocketPost : IAsyncDisposable
             {
                 var client = await listener.AcceptTcpClientAsync(closing.Token);
                 readers.RemoveAll(reader => reader.IsCompleted);
-                readers.Add(serve(client));
+                readers.Add(Task.Run(() => read(client)));
             }
         }
         catch (Exception stopped)
@@ -88,95 +85,33 @@ sealed class SocketPost : IAsyncDisposable
         {
             // The post is closing.
         }
-        lock (reading)
-            foreach (var client in reading)
-                client.Dispose();
         await Task.WhenAll(readers);
     }
 
     /// <summary>
-    /// Reads the connection on a thread of its own once it has sent the key: a process has one connection from each
-    /// other process, and what comes over it is handed on at once, without waiting for a turn on the thread pool. As a
-    /// crowd signed in and began its battles, each letter waited there behind its work.
+    /// Hands each letter that comes over the connection to the sockets it names, until either side closes it; a
+    /// connection that does not begin with the key is closed unread.
     /// </summary>
-    async Task serve(TcpClient client)
+    async Task read(TcpClient client)
     {
+        using var _ = client;
         client.NoDelay = true;
         var stream = new BufferedStream(client.GetStream(), 64 * 1024);
-        try
-        {
-            if (!await isKeyed(stream))
-            {
-                client.Dispose();
-                return;
-            }
-        }
-        catch (Exception ended)
-            when (ended
-                    is EndOfStreamException
-                        or IOException
-                        or SocketException
-                        or OperationCanceledException
-                        or ObjectDisposedException
-            )
-        {
-            client.Dispose();
-            return;
-        }
-        lock (reading)
-        {
-            if (closing.IsCancellationRequested)
-            {
-                client.Dispose();
-                return;
-            }
-            reading.Add(client);
-        }
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                read(stream);
-            }
-            catch (Exception unexpected)
-            {
-                // Not the other process's going, which the read takes for the end: told, and the connection closed.
-                Log.ReportCaughtException(unexpected);
-            }
-            finally
-            {
-                lock (reading)
-                    reading.Remove(client);
-                client.Dispose();
-                done.SetResult();
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Post reader",
-        }.Start();
-        await done.Task;
-    }
-
-    /// <summary>
-    /// Hands each letter that comes over the connection to the sockets it names, until either side closes it.
-    /// </summary>
-    void read(Stream stream)
-    {
         var length = new byte[4];
         // Each letter is read into the same room, and handed from there: nothing is kept of it but what it hands on.
         var room = new byte[keptRoom];
         try
         {
+            if (!await isKeyed(stream))
+                return;
             while (!closing.IsCancellationRequested)
             {
-                stream.ReadExactly(length);
+                await stream.ReadExactlyAsync(length, closing.Token);
                 var size = BinaryPrimitives.ReadInt32LittleEndian(length);
                 if (size is <= 0 or > PostLetters.longestLetter)
                     return;
                 var letter = size <= room.Length ? room : new byte[size];
-                stream.ReadExactly(letter.AsSpan(0, size));
+                await stream.ReadExactlyAsync(letter.AsMemory(0, size), closing.Token);
                 PostLetters.Hand(letter.AsSpan(0, size), rooms);
             }
         }
@@ -185,6 +120,7 @@ sealed class SocketPost : IAsyncDisposable
                     is EndOfStreamException
                         or IOException
                         or SocketException
+                        or OperationCanceledException
                         or ObjectDisposedException
                         or InvalidDataException
             )

@@ -30,7 +30,9 @@ abstract class TcpConversation : ISocketObserver
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
     // playing on without a message it was sent.
-    readonly Channel<Outgoing> outgoing;
+    readonly Channel<Outgoing> outgoing = Channel.CreateBounded<Outgoing>(
+        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
+    );
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
     readonly ServerId server;
@@ -40,30 +42,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
-    /// <param name="writesOnSendersThread">
-    /// Whether what is sent to an idle socket is written on the sender's thread, rather than by the socket's writer
-    /// after a turn on the thread pool: as a crowd signs in and begins its battles, that turn waits behind its work.
-    /// A write that cannot be finished at once is finished by the writer as before.
-    /// </param>
-    protected TcpConversation(
-        TcpClient client,
-        ServerServices services,
-        IGrainFactory grains,
-        ServerId server,
-        bool writesOnSendersThread = false
-    )
+    protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
-        outgoing = Channel.CreateBounded<Outgoing>(
-            new BoundedChannelOptions(maxQueuedFrames)
-            {
-                FullMode = BoundedChannelFullMode.Wait,
-                SingleReader = true,
-                AllowSynchronousContinuations = writesOnSendersThread,
-            }
-        );
         (this.client, Services, Grains) = (client, services, grains);
         (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
-        LocalAddress = client.Client.LocalEndPoint is IPEndPoint local ? addressText(local.Address) : "";
+        HandedAddress = addressText(services.HandedAddress((client.Client.LocalEndPoint as IPEndPoint)?.Address));
         remoteAddress = client.Client.RemoteEndPoint is IPEndPoint remote ? addressText(remote.Address) : "";
     }
 
@@ -91,8 +74,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Cancelled as the socket closes.</summary>
     protected CancellationToken Closing => closing.Token;
 
-    /// <summary>The numeric address of ours by which this client reached us.</summary>
-    protected string LocalAddress { get; }
+    /// <summary>
+    /// The numeric address that this client is told to reach us by, in lobby ids and battle orders: the advertised one,
+    /// else the one it reached.
+    /// </summary>
+    protected string HandedAddress { get; }
 
     /// <summary>The client's numeric address, as the log tells of it.</summary>
     readonly string remoteAddress;

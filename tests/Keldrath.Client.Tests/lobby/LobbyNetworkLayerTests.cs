@@ -71,6 +71,39 @@ public sealed class LobbyNetworkLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_join_back_into_the_room_says_the_last_numbered_line_seen_there_and_no_other_join_does()
+    {
+        ulong? saidOnJoin()
+        {
+            layer.JoinLobby("L1", false, new(), _ => { });
+            var said = JoinLobbyBody.Unpack(tcp.SentWith(TCPClientMessageId.joinLobby).Last().body).lastLineSeen;
+            tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined("L1"));
+            return said;
+        }
+        void line(ulong? number) =>
+            tcp.Deliver(
+                TCPServerMessageId.lobbyChatMessageRelay,
+                new LobbyChatRelayBody(9, "Bryn", "{}", number).Pack()
+            );
+
+        Assert.Null(saidOnJoin());
+        line(41);
+        line(42);
+        // A line of an older server has no number, and leaves the last one seen as it was.
+        line(null);
+        Assert.Equal(42ul, saidOnJoin());
+
+        // Another room's join says nothing of this one's lines, nor does the first join after the player left.
+        layer.JoinLobby("L2", false, new(), _ => { });
+        Assert.Null(JoinLobbyBody.Unpack(tcp.SentWith(TCPClientMessageId.joinLobby).Last().body).lastLineSeen);
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined("L2"));
+        Assert.Null(saidOnJoin());
+        line(43);
+        layer.ExitLobby(new LobbyExitOpts());
+        Assert.Null(saidOnJoin());
+    }
+
+    [Fact]
     public void A_join_and_a_create_without_reply_fail_after_ten_seconds_and_a_late_reply_answers_nothing()
     {
         LobbyJoinResult? join = null;

@@ -279,6 +279,30 @@ public sealed class LobbyMessageTests
     }
 
     [Fact]
+    public void A_chat_lines_number_follows_the_older_body_whole_and_is_missing_from_an_older_peers()
+    {
+        var numbered = new (byte[] older, byte[] newer, Func<byte[], ulong?> number)[]
+        {
+            (
+                new LobbyChatRelayBody(9, "Bryn", "{}").Pack(),
+                new LobbyChatRelayBody(9, "Bryn", "{}", ulong.MaxValue - 3).Pack(),
+                b => LobbyChatRelayBody.Unpack(b).number
+            ),
+            (
+                new JoinLobbyBody(lobby(false), sentMember, false).Pack(),
+                new JoinLobbyBody(lobby(false), sentMember, false, 77).Pack(),
+                b => JoinLobbyBody.Unpack(b).lastLineSeen
+            ),
+        };
+        Assert.All(numbered, body =>
+        {
+            Assert.Equal(body.older, body.newer[..^sizeof(ulong)]);
+            Assert.Null(body.number(body.older));
+        });
+        Assert.Equal([ulong.MaxValue - 3, 77ul], numbered.Select(body => body.number(body.newer)));
+    }
+
+    [Fact]
     public void An_invitation_relayed_in_the_requests_form_reads_without_the_names() =>
         Assert.Equal(
             new LobbyInviteRelayBody(9, "L", "", ""),

@@ -109,7 +109,12 @@ public sealed class AccountTests : ServerTest
         for (var guess = 0; guess < LoginRoutes.wrongPasswordsPerMinute; guess++)
             Assert.True((await passwordLogin($"guess{guess}")).noAccount);
 
-        Assert.True((await passwordLogin("longship")).noAccount);
+        // The right password is not checked now, and its player is not told that it is wrong.
+        var held = await postText<ErrorCheck>(
+            Paths.passwordLogin,
+            Json.Write(new PasswordAuthData { email = "a@fjord.example", pw = "longship" })
+        );
+        Assert.Equal((HttpErrorType.timeout, false), (held.errorType, held.error));
         // Another account is not held back by the guesses at this one.
         var signedIn = await post<AuthResultData>(
             null,

@@ -146,7 +146,7 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
-    public async Task A_challenge_accepted_after_it_lapsed_tells_both_that_it_had_ended()
+    public async Task A_challenge_accepted_after_it_lapsed_tells_both_that_it_went_wrong()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
@@ -165,7 +165,7 @@ public sealed class LobbyChallengeTests : LobbyTest
         );
         foreach (var (member, isOwn) in new[] { (b, false), (a, true) })
             Assert.Equal(
-                new LobbyChallengeGenericErrorBody(3, isOwn, TrySendChallengeResult.challengeLapsed),
+                new LobbyChallengeGenericErrorBody(3, isOwn, TrySendChallengeResult.unknown),
                 LobbyChallengeGenericErrorBody.Unpack(
                     await member.socket.Expect(TCPServerMessageId.lobbyChallengeGenericError, passOver: roomNoise)
                 )

@@ -262,7 +262,7 @@ public sealed class LobbyRoomTests : LobbyTest
             var relay = LobbyChatRelayBody.Unpack(
                 await listener.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay)
             );
-            Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay);
+            Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay with { number = null });
         }
 
         await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 4).Pack());
@@ -377,6 +377,44 @@ public sealed class LobbyRoomTests : LobbyTest
         var coraBack = await connect(coraAgain);
         Assert.True((await join(coraBack, lobbyId)).success);
         Assert.Equal(["""{"text":"one"}""", """{"text":"two"}"""], await heardOnJoin(coraBack));
+    }
+
+    [Fact]
+    public async Task A_member_back_from_a_cut_that_the_room_never_saw_is_shown_the_lines_after_the_last_they_saw()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var numbers = new List<ulong>();
+        foreach (var text in new[] { "one", "two", "three" })
+        {
+            await a.socket.Send(
+                TCPClientMessageId.lobbyChatMessage,
+                Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}""")
+            );
+            var relay = await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+            numbers.Add(LobbyChatRelayBody.Unpack(relay).number!.Value);
+        }
+        Assert.Equal([numbers[0] + 1, numbers[0] + 2], numbers[1..]);
+
+        // Bjorn's line was cut after "one": his old socket is open still, as far as the room knows, and what it was
+        // written never reached his game. Back on a new connection, his game says what it saw last.
+        async Task<List<string>> heardOnJoinSaying(ulong? lastLineSeen)
+        {
+            var back = await connect(b.player);
+            Assert.True((await join(back, lobbyId, lastLineSeen: lastLineSeen)).success);
+            await back.socket.Settle();
+            var heard = new List<string>();
+            while (await back.socket.Next(seconds: 0) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                    heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+            return heard;
+        }
+        Assert.Equal(["""{"text":"two"}""", """{"text":"three"}"""], await heardOnJoinSaying(numbers[0]));
+        Assert.Empty(await heardOnJoinSaying(numbers[2]));
+        // An older game, or a number that no line of this room's bears, is answered as before: a connection that the
+        // room holds for live has heard everything.
+        Assert.Empty(await heardOnJoinSaying(null));
+        Assert.Empty(await heardOnJoinSaying(numbers[2] + 1));
     }
 
     [Fact]

@@ -58,16 +58,21 @@ public abstract class LobbyTest : OnlineTest
         return reply;
     }
 
-    protected static async Task<LobbyRoomReply> join(Member member, string lobbyId, string password = "")
+    protected static async Task<LobbyRoomReply> join(
+        Member member,
+        string lobbyId,
+        string password = "",
+        ulong? lastLineSeen = null
+    )
     {
-        await askToJoin(member, lobbyId, password);
+        await askToJoin(member, lobbyId, password, lastLineSeen);
         return LobbyRoomReply.UnpackJoinReply(
             await member.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise)
         );
     }
 
     /// <summary>Asks to come into the room, and leaves the answer to the caller.</summary>
-    protected static Task askToJoin(Member member, string lobbyId, string password = "")
+    protected static Task askToJoin(Member member, string lobbyId, string password = "", ulong? lastLineSeen = null)
     {
         var lobby = new LobbyData
         {
@@ -77,7 +82,7 @@ public abstract class LobbyTest : OnlineTest
             accessMode = LobbyAccessMode.publicLobby,
             appVersion = appVersion,
         };
-        var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = member.userId }, false).Pack();
+        var body = new JoinLobbyBody(lobby, new LobbyPlayer { userId = member.userId }, false, lastLineSeen).Pack();
         return member.socket.Send(TCPClientMessageId.joinLobby, body);
     }
 

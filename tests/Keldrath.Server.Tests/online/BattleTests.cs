@@ -54,8 +54,11 @@ public sealed class BattleTests : OnlineTest
         Assert.True(paid > 0);
 
         // The loser's report of a win, and the winner's own report, change nothing: the server has settled the match.
+        // Each answer tells what the match paid that player, for the result popup to show.
+        var answers = new List<ServerRewardsObject>();
         foreach (var (reporter, claim) in new[] { (loser, loser), (winner, winner) })
-            await post<ReportMatchHttpResult>(
+        {
+            var answer = await post<ReportMatchHttpResult>(
                 reporter.player,
                 Paths.reportMatchResults,
                 new ReportMatchData
@@ -66,8 +69,20 @@ public sealed class BattleTests : OnlineTest
                     timeInSeconds = 600,
                 }
             );
+            answers.Add(answer.matchEarningsResults!);
+        }
         Assert.Equal(paid, await balanceOf(winner.player, CurrencyType.soft) - goldBefore);
         Assert.Equal(loserBefore, await balanceOf(loser.player, CurrencyType.soft));
+        var (toLoser, toWinnerPay) = (answers[0], answers[1]);
+        Assert.Equal((true, paid), (toWinnerPay.hasBaseCurrencyEarned, toWinnerPay.matchEarnedCurrency));
+        Assert.True(toWinnerPay.hasBaseExpEarned);
+        Assert.True(
+            (toWinnerPay.baseLevelEnd, toWinnerPay.baseExpEnd).CompareTo(
+                (toWinnerPay.baseLevelStart, toWinnerPay.baseExpStart)
+            ) > 0
+        );
+        // The loser gave up too soon to be paid, whatever the report claims.
+        Assert.False(toLoser.hasBaseCurrencyEarned || toLoser.hasBaseExpEarned);
     }
 
     [Fact]

@@ -125,14 +125,16 @@ public sealed class RawBattleClient : IAsyncDisposable
     RawBattleClient(ServerId server) => reader = new FrameReader(server.UsesUniqueIds());
 
     /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
+    /// <param name="host">Where the server is reached; this machine's loopback unless given.</param>
     public static async Task<RawBattleClient> Connect(
         int port,
         ServerId server = ServerId.spawnedBattleServer,
-        System.Net.Security.RemoteCertificateValidationCallback? trusted = null
+        System.Net.Security.RemoteCertificateValidationCallback? trusted = null,
+        System.Net.IPAddress? host = null
     )
     {
         var battle = new RawBattleClient(server);
-        await battle.client.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        await battle.client.ConnectAsync(host ?? System.Net.IPAddress.Loopback, port);
         battle.stream = battle.client.GetStream();
         if (trusted != null)
         {

@@ -64,6 +64,16 @@ public sealed class LeaderboardTests : PlayerTest
     }
 
     [Fact]
+    public async Task Players_who_signed_up_before_the_server_started_stand_on_the_board()
+    {
+        var rival = await newPlayer("brynja");
+        await restart();
+
+        var global = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal([player.userId, rival.userId], global.Select(entry => entry.userId).Order());
+    }
+
+    [Fact]
     public async Task Others_see_the_icon_that_a_player_wears_before_choosing_one()
     {
         var worn = (await get<ServerCustomizeData>(Paths.getPlayerCustomize)).playerIcon;

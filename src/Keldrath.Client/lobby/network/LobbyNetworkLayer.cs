@@ -20,6 +20,12 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     LobbyData? pendingLobbyData;
     (string lobbyId, LobbyPlayer member)? pendingMemberData;
 
+    /// <summary>
+    /// The room whose chat this game shows, and the number of the last line of it seen: a join back into that room
+    /// says it, so that the lines said while the connection was cut come after it.
+    /// </summary>
+    (string? lobbyId, ulong? number) lastLineSeen;
+
     public LobbyNetworkLayer()
         : base("LobbyNetworkLayer") { }
 
@@ -53,6 +59,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public void CreateLobby(LobbyAccessMode theAccessMode, CreateLobbyOptions opts, Action<LobbyCreateResult> callback)
     {
         createLobbyCallbacks.Add(callback);
+        lastLineSeen = default;
         ensureConnection();
         // The server may never answer; a create must not wait for ever, as a join does not.
         timer.SetTimeoutSec(createTimeoutSec, onCreateLobbyTimeout);
@@ -85,7 +92,9 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             appVersion = appVersion,
         };
         var me = new LobbyPlayer { userId = userIDController.Id, steamId = userIDController.SteamId };
-        var body = new JoinLobbyBody(lobby, me, forceCreate).Pack();
+        if (lastLineSeen.lobbyId != id)
+            lastLineSeen = (id, null);
+        var body = new JoinLobbyBody(lobby, me, forceCreate, lastLineSeen.number).Pack();
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, body, true);
     }
 
@@ -103,6 +112,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     {
         if (!opts.omitServerMessage)
             tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.exitLobby);
+        lastLineSeen = default;
         disconnect();
     }
 
@@ -286,6 +296,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         }
         cancelMemberDataSend();
         cancelLobbyDataSend();
+        lastLineSeen = (lobby.id, null);
         flushCallbacks(
             createLobbyCallbacks,
             new LobbyCreateResult
@@ -343,7 +354,12 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
                 return () => onJoinLobbyResult(joined);
             case TCPServerMessageId.lobbyChatMessageRelay:
                 var chat = LobbyChatRelayBody.Unpack(body);
-                return () => Events.ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
+                return () =>
+                {
+                    if (chat.number != null)
+                        lastLineSeen.number = chat.number;
+                    Events.ReceivedChatMsgCallback?.Invoke(new(chat.senderId), chat.senderName, chat.text);
+                };
             case TCPServerMessageId.userLeftLobby:
                 var left = LobbyUserBody.Unpack(body);
                 return () => Events.ReceivedMemberLeft?.Invoke(left.lobbyId, left.userId);

@@ -385,15 +385,13 @@ public sealed class LobbyChallenges : ILobbyChallenges
         }
         else
             replyChallengeRequestId = 0;
-        if (genericErrorText(error.result, error.isOwnChallenge) is { } key)
+        if (genericErrorText(error.result) is { } key)
             popupsController.ShowBasicAlert(key);
     }
 
-    static string? genericErrorText(TrySendChallengeResult result, bool isOwnChallenge) =>
+    static string? genericErrorText(TrySendChallengeResult result) =>
         result switch
         {
-            TrySendChallengeResult.challengeLapsed when isOwnChallenge => "lobby.challenge.lapsed",
-            TrySendChallengeResult.challengeLapsed => "lobby.acceptChallenge.lapsed",
             TrySendChallengeResult.userNotFound => "lobby.acceptChallenge.userNotFound",
             TrySendChallengeResult.userAlreadyInBattle => "lobby.acceptChallenge.alreadyInBattle",
             TrySendChallengeResult.challengerUnavailable => "lobby.acceptChallenge.autoReject",

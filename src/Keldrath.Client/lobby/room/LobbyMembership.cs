@@ -23,6 +23,7 @@ public interface ILobbyMembership : ILobbyListener
 public sealed class LobbyMembership : ILobbyMembership
 {
     const int clientSimVersion = 150;
+    const float reconnectGraceSec = 8;
 
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ILobbyRoom room { get; init; }
@@ -37,6 +38,7 @@ public sealed class LobbyMembership : ILobbyMembership
     public required IAudioSystem audioSystem { get; init; }
     public required IAnalyticsController analyticsController { get; init; }
     public required ILobbyDetermineState determineState { get; init; }
+    public required IMainThreadTimer timer { get; init; }
     public required ISteamHandler steamHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IUserChatManager userChatManager { get; init; }
@@ -153,6 +155,7 @@ public sealed class LobbyMembership : ILobbyMembership
         Log.Info("[LobbyController] Connection complete, current lobby: " + room.LobbyId);
         if (!model.HasLobby)
             return;
+        timer.CancelTimeout(timeoutExitLobby);
         rejoin().Forget();
     }
 
@@ -198,13 +201,17 @@ public sealed class LobbyMembership : ILobbyMembership
         }
     }
 
-    /// <summary>
-    /// The line to the lobby went silent, its packets lost on the way: the connection is made again by itself, and the
-    /// room is joined again once it is, as after a server that stopped. Leaving the room here sent a player whose
-    /// network was cut for half a minute out of it for good, while the room kept their seat.
-    /// </summary>
-    public void OnTimeout() =>
-        Log.Info("[LobbyController] Network timeout; the room is joined again once the line is back.");
+    public void OnTimeout()
+    {
+        Log.Info("[LobbyController] Network timeout.");
+        timer.SetTimeoutSec(reconnectGraceSec, timeoutExitLobby);
+    }
+
+    void timeoutExitLobby()
+    {
+        Log.Info("[LobbyController] Timeout exit lobby.");
+        forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
+    }
 
     public bool BeginExit(LobbyExitOpts opts)
     {
@@ -220,6 +227,7 @@ public sealed class LobbyMembership : ILobbyMembership
         _ = tcpServices ?? throw new InvalidOperationException("Null tcpServices somehow");
         Log.Info("[LobbyController] Passed checks.");
 
+        timer.CancelTimeout(timeoutExitLobby);
         if (model.HasLobby)
             lobbyNetworkLayer.ExitLobby(opts);
         lobbyNetworkLayer.Destroy();

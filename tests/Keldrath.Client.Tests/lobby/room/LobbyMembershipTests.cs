@@ -95,16 +95,15 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     }
 
     [Fact]
-    public void A_connection_that_went_silent_keeps_the_room_however_long_it_is_away_and_rejoins_with_the_password()
+    public void A_connection_back_within_eight_seconds_rejoins_with_the_password_and_one_that_stays_away_leaves()
     {
         join(hostId: 2, member(2, "Ada"));
 
-        // Silent twice, and back only after two minutes of a cut network: the room is still the player's.
+        // Two time-outs, and the connection back after seven seconds: both pending exits are cancelled.
         host.Do(() => network.Events.OnTimeout!());
-        wait(30);
+        wait(1);
         host.Do(() => network.Events.OnTimeout!());
-        wait(90);
-        Assert.Empty(hook.exits);
+        wait(6);
         host.Do(() => network.Events.OnConnectionComplete!());
         var rejoin = Assert.Single(network.joins);
         Assert.Equal((lobbyId, "oak7", true), (rejoin.id, rejoin.data.password, rejoin.data.hideErrors));
@@ -116,7 +115,11 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
         host.Do(() => network.Events.OnConnectionComplete!());
         Assert.Equal("oak7", network.joins.Single().data.password);
         host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2) }));
-        Assert.Empty(hook.exits);
+
+        host.Do(() => network.Events.OnTimeout!());
+        wait(8.5);
+        var exit = Assert.Single(hook.exits);
+        Assert.True(exit.omitServerMessage && exit.saveForReconnect);
         Assert.False(game.Get<IInputBlockManager>().IsBlocked);
     }
 

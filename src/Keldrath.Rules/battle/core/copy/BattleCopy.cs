@@ -261,13 +261,13 @@ public sealed class BattleCopy
         var originals = source.auras.AsSpan();
         if (originals.IsEmpty)
             return null;
-        var auras = new HeldAuras(originals.Length);
+        var auras = new HeldAuras(source.aurasIfAny!);
         foreach (var each in originals)
         {
             var carried = aura(each);
             if (carried.isShared)
                 throw new InvalidOperationException($"Aura {each.id} is carried by {source.id} and shared elsewhere");
-            auras.Hold(carried);
+            auras.HoldCopy(carried);
         }
         return auras;
     }

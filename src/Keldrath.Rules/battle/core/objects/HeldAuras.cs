@@ -17,6 +17,13 @@ sealed class HeldAuras : List<AuraInstance>
     public HeldAuras(int capacity)
         : base(capacity) { }
 
+    /// <summary>
+    /// An empty list for the copies of another's auras, filled by <see cref="HoldCopy"/>: a copy carries the stats of
+    /// its original, so the word is the original's and nothing is folded again.
+    /// </summary>
+    public HeldAuras(HeldAuras original)
+        : base(original.Count) => folded = original.folded;
+
     /// <summary>False only when no aura held carries the stat.</summary>
     public bool MayCarry(StatType stat) => (folded & StatSet.FoldedBit(stat)) != 0;
 
@@ -29,6 +36,9 @@ sealed class HeldAuras : List<AuraInstance>
         folded |= aura.auraData.stats.Folded;
         Add(aura);
     }
+
+    /// <summary>Puts last the copy of one of the original's auras, whose stats the word already holds.</summary>
+    public void HoldCopy(AuraInstance copy) => Add(copy);
 
     /// <summary>Takes an aura off, if it is held; the word is folded again from those left.</summary>
     public bool Release(AuraInstance aura)

@@ -1,0 +1,27 @@
+namespace gameServer;
+
+/// <summary>
+/// The experience and ingots that each of a player's latest online battles paid. The server pays one as it ends,
+/// before the player's own report of it arrives; the answer to that report still tells what the battle earned, for
+/// the result popup to show.
+/// </summary>
+sealed class MatchPays
+{
+    /// <summary>Enough for the reports still on their way; the oldest go first.</summary>
+    const int mostKept = 20;
+
+    /// <summary>The matches, in the order paid.</summary>
+    public List<Pay> paid = [];
+
+    public sealed record Pay(string matchId, int levelStart, int expStart, int levelEnd, int expEnd, int currency);
+
+    public void Paid(Pay pay)
+    {
+        paid.RemoveAll(other => other.matchId == pay.matchId);
+        paid.Add(pay);
+        if (paid.Count > mostKept)
+            paid.RemoveAt(0);
+    }
+
+    public Pay? Find(string matchId) => paid.Find(pay => pay.matchId == matchId);
+}
