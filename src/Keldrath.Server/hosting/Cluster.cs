@@ -3,7 +3,6 @@ using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
-using Orleans.Runtime.GrainDirectory;
 using Orleans.Runtime.Hosting;
 using Orleans.Serialization;
 using Orleans.Storage;
@@ -45,18 +44,11 @@ static class Cluster
             configureAlone(silo, services.Database as SqliteDatabase);
         silo.Services.AddPlacementDirector<BesideFirstSocketPlacement, BesideFirstSocketDirector>();
         silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
-        // Where the grains last called live is kept in tables of the server's own, which grow with what they hold:
-        // Orleans's own are made at their full size at once. A full table forgets the places not asked for lately,
-        // which are asked of the directory again when next called: at 100,000, processes of 10,000 players relayed
-        // more slowly, likely asking again for places they still used.
-        silo.Services.AddTransient<IGrainDirectoryCache>(provider => new GrainPlaces(
-            knownGrainPlaces,
-            provider.GetRequiredService<IOptions<GrainDirectoryOptions>>().Value.MaximumCacheTTL,
-            services.World.Clock
-        ));
-        silo.Configure<GrainDirectoryOptions>(directory =>
-            directory.CachingStrategy = GrainDirectoryOptions.CachingStrategyType.Custom
-        );
+        // Where the grains last called live is kept in tables made at their full size at once: at the default million
+        // places, two of them took 18 MB of every process. A full table forgets the places not asked for lately, which
+        // are asked of the directory again when next called: at 100,000, processes of 10,000 players relayed more
+        // slowly, likely asking again for places they still used.
+        silo.Configure<GrainDirectoryOptions>(directory => directory.CacheSize = knownGrainPlaces);
     }
 
     /// <summary>How many grains' places a process keeps at most, to call them without asking where they live.</summary>
