@@ -138,12 +138,6 @@ public sealed class LobbyHookResult
     public bool passwordReject;
     public bool full;
 
-    /// <summary>The lobby's server could not be reached, or did not answer in time: the room itself may be fine.</summary>
-    public bool unreachable;
-
-    /// <summary>What the player is told of a join that failed without an alert of its own.</summary>
-    public string FailureTextKey => unreachable ? "lobby.join.unreachable" : "lobby.join.error";
-
     /// <summary>Never set by the hook.</summary>
     public bool inProgress;
     public LobbyCreateState createState;

@@ -126,7 +126,7 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         Assert.Equal(lobbyId, reconnectRecordOf(player)?.lobbyId);
 
         startAgain(player);
-        player.Host.WaitToSee("The lobby could not be joined. It may have closed.");
+        player.Host.WaitToSee("The lobby could not be joined. It may have closed");
         Assert.False(player.Host.Do(() => hookOf(player).IsInLobby));
         Assert.Null(reconnectRecordOf(player));
     }

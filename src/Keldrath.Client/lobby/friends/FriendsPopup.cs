@@ -374,6 +374,6 @@ public sealed class FriendsPopup : PopupDisplay
         if (result.passwordReject)
             lobbyRequestJoinHandler.RequestPasswordEntry(found, LobbyEntryMethod.friend, joinData, null);
         else if (!popupsController.HasPopup())
-            popupsController.ShowBasicAlert(result.FailureTextKey);
+            popupsController.ShowBasicAlert("lobby.join.error");
     }
 }

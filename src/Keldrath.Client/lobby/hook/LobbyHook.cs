@@ -316,10 +316,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
             )
         );
         if (!await connect(ip ?? "", port))
-        {
-            result.unreachable = true;
             return result;
-        }
         if (createContext() is not { } controller)
             return result;
         controller.ServerIP = ip ?? "";
@@ -338,7 +335,6 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         }
         result.passwordReject = joined.reply.passwordReject;
         result.full = joined.reply.full;
-        result.unreachable = joined.timeout;
         // The refused lobby's record goes too, so that a start-up rejoin that was refused is not tried again.
         await leave(new() { omitServerMessage = true, deleteLobbyReconnectId = lobbyId });
         return result;

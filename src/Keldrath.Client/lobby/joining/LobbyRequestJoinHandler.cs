@@ -108,7 +108,7 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
                 callback?.Invoke(true);
             }
             else
-                joinFailed(result, callback);
+                unknownError(callback);
         });
     }
 
@@ -138,7 +138,7 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
         if (loaded.err)
         {
             inputBlockManager.Release(block);
-            showJoinError("lobby.join.unreachable");
+            showJoinError();
             callback?.Invoke(true);
             return;
         }
@@ -154,22 +154,22 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
                 RequestPasswordEntry(pointer, LobbyEntryMethod.friend, noPassword, callback);
             }
             else
-                joinFailed(result, callback);
+                unknownError(callback);
         });
     }
 
-    void joinFailed(LobbyHookResult result, Action<bool>? callback)
+    void unknownError(Action<bool>? callback)
     {
-        Log.Info("Request join failed");
-        showJoinError(result.FailureTextKey);
+        Log.Info("Unknown request join error");
+        showJoinError();
         callback?.Invoke(true);
     }
 
-    void showJoinError(string textKey)
+    void showJoinError()
     {
         if (popupsController.HasPopup())
             return;
         Log.Info("Show popup");
-        popupsController.ShowBasicAlert(textKey);
+        popupsController.ShowBasicAlert("lobby.join.error");
     }
 }

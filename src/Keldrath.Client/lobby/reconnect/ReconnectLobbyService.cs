@@ -92,7 +92,7 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     void tellIfNotBack(LobbyHookResult result)
     {
         if (!result.success && !popupsController.HasPopup())
-            popupsController.ShowBasicAlert(result.FailureTextKey);
+            popupsController.ShowBasicAlert("lobby.join.error");
     }
 
     public void ResetStartupCheck() => didCheckStartupReconnect = false;

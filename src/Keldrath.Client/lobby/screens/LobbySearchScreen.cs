@@ -238,7 +238,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         {
             // A refusal the controller has told of itself (banned, full, another version) is on its way: not twice.
             if (!popupsController.HasPopup())
-                popupsController.ShowBasicAlert(result.FailureTextKey);
+                popupsController.ShowBasicAlert("lobby.join.error");
             if (!IsDestroyed)
                 searchLoop();
         }
