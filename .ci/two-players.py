@@ -120,6 +120,11 @@ class Player:
                 return left + (run.start() + run.end()) // 2, y + 10
         return None
 
+    def end_continue(self):
+        """The end of a match shows its Continue lower when it tells what the match earned, and higher when nothing."""
+        x, y = END_CONTINUE
+        return END_CONTINUE if len(self.greens((x - 30, y - 10, x + 30, y + 10))) > 20 else VICTORY_CONTINUE
+
     def is_my_turn(self):
         """The end-turn button is green only on the player's own turn."""
         x, y = END_TURN
@@ -289,7 +294,7 @@ def lobby_challenge(match, host, guest):
                 player.click(BACK)
             elif player.scene_open("BattleSceneUI"):
                 # A win may be followed by the rank it brought, whose Continue stands lower.
-                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else player.end_continue())
             else:
                 player.click(MAIN_MENU_LOBBIES)
             time.sleep(1.5)
@@ -365,7 +370,7 @@ def lobby_challenge(match, host, guest):
             if player.scene_open("LobbyScene") and not player.scene_open("BattleSceneUI"):
                 player.click(BACK)
             else:
-                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else END_CONTINUE)
+                player.click(RANK_CONTINUE if player.scene_open("RankPopup") else player.end_continue())
             time.sleep(1.5)
 
         return step
