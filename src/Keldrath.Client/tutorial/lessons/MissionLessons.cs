@@ -282,7 +282,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         attackFirst.StopClock();
         if (await askToSelectTheAttacker(battle, attacker))
             await explainWalkingAndStriking();
-        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction);
+        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction or MoveAndAttackAction);
         timer.RestartTimeoutSec(endTurnReminderSeconds, remindToEndThirdTurn);
     }
 
