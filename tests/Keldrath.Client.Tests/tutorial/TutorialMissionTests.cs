@@ -381,6 +381,13 @@ public sealed class TutorialMissionTests : GameTest
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
         }
 
+        // A hint that asks for the cow points at her, and not at the tile below her.
+        if (key is "tutorial.mission1.playedUnit.move" or "tutorial.mission1.v2.selectUnit")
+        {
+            var cow = game.Battle.Get<IMapObjectDisplayManager>().GetDisplay(myUnit())!;
+            Assert.True(cow.ShowsFigureAt(tip), $"{key} points at {tip}, off the cow");
+        }
+
         // A hint on the purse speaks of what it holds now.
         if (
             key is "wv4_tutorial.tutorial1.line2"
