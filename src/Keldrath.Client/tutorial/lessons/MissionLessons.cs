@@ -200,12 +200,13 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         timer.RestartTimeoutSec(endTurnReminderSeconds, remindToEndFirstTurn);
     }
 
-    // The box stands beyond the tiles the unit may walk to, its arrow reaching back under the badges to its feet.
+    // Below the board, as the hint that asks for the same cow two turns later stands, the arrow reaching up between her
+    // badges to her feet. Beside her, the box hid either the tiles she may walk to or the rat by the Baron's castle.
     Task<bool> askToWalk(TutorialBattle battle, MapObjectInstance unit) =>
         selecting(
                 battle,
                 unit,
-                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.left, x: 420, y: -75) with
+                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -69) with
                 {
                     stretchesArrow = true,
                 }
@@ -281,13 +282,23 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         attackFirst.StopClock();
         if (await askToSelectTheAttacker(battle, attacker))
             await explainWalkingAndStriking();
-        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction);
+        attackFirst.ReleaseOnNextAction(battle, action => action is AttackAction or MoveAndAttackAction);
         timer.RestartTimeoutSec(endTurnReminderSeconds, remindToEndThirdTurn);
     }
 
-    /// <summary>No other unit can be chosen meanwhile.</summary>
+    /// <summary>
+    /// No other unit can be chosen meanwhile. The box stands below the board, and the arrow reaches up between the
+    /// unit's badges to its feet.
+    /// </summary>
     Task<bool> askToSelectTheAttacker(TutorialBattle battle, MapObjectInstance attacker) =>
-        selecting(battle, attacker, tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -70))
+        selecting(
+                battle,
+                attacker,
+                tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -70) with
+                {
+                    stretchesArrow = true,
+                }
+            )
             .Blocking(TutorialBlocks.all)
             .Meanwhile(
                 () => battle.mapObjectInteraction.TutorialRequireSelect(attacker),
@@ -383,12 +394,12 @@ sealed class MissionLessons(TutorialManager tutorialManager)
     // Whenever Brynjolf is drawn in the first mission: a legendary card, and how to play him.
 
     // The box stands high over the back rows, its arrow reaching down to the card, so that it hides none of the units
-    // that have marched up the middle.
+    // that have marched up the middle; it stays below the round's sign and the Baron's banner, and above his castle.
     public Task<bool> IntroduceTheLegend(CardDisplay card) =>
         tutorialManager
             .PointAt(
                 card.topTutorialAnchor,
-                tutorialManager.HintFor("tutorial.mission1.mythicunit1", Align.down, y: 470) with
+                tutorialManager.HintFor("tutorial.mission1.mythicunit1", Align.down, y: 435) with
                 {
                     stretchesArrow = true,
                 }
