@@ -3,9 +3,9 @@ namespace gameServer;
 /// <summary>Everything the server answers, subject by subject.</summary>
 static class AllRoutes
 {
-    public static Routes Build()
+    public static Routes Build(IClock clock)
     {
-        var routes = new Routes();
+        var routes = new Routes(clock);
         StartupRoutes.Add(routes);
         LoginRoutes.Add(routes);
         AccountRoutes.Add(routes);

@@ -187,7 +187,12 @@ public sealed class GameServer : IAsyncDisposable
 
         var app = builder.Build();
         var silo = services.Silo = new Silo(services);
-        var handler = new RequestHandler(AllRoutes.Build(), services, LocalServerProof.Of(options.dataDirectory), silo);
+        var handler = new RequestHandler(
+            AllRoutes.Build(services.World.Clock),
+            services,
+            LocalServerProof.Of(options.dataDirectory),
+            silo
+        );
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
             !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)

@@ -175,6 +175,28 @@ public abstract class ServerTest : IAsyncLifetime
             return ingots;
         });
 
+    /// <summary>The lines that the server's log wrote while the work ran.</summary>
+    protected async Task<string[]> loggedDuring(Func<Task> work)
+    {
+        var lines = new List<string>();
+        Action<LogLine> note = line =>
+        {
+            lock (lines)
+                lines.Add(line.text);
+        };
+        server.Services!.Log.Written += note;
+        try
+        {
+            await work();
+        }
+        finally
+        {
+            server.Services!.Log.Written -= note;
+        }
+        lock (lines)
+            return [.. lines];
+    }
+
     protected async Task<T> get<T>(AuthResultData player, string path)
     {
         using var request = new HttpRequestMessage(

@@ -111,6 +111,12 @@ public interface IReconnectLobbyService
     /// <summary>Deletes the record if it names that lobby.</summary>
     void TryDelete(string lobbyId);
 
+    /// <summary>Keeps, with the record of that lobby, the number of the last of its lines that this game showed.</summary>
+    void KeepLastLineSeen(string lobbyId, ulong number);
+
+    /// <summary>The number kept of that lobby's last line shown, while its record stands in this run; else null.</summary>
+    ulong? LastLineSeenIn(string lobbyId);
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();
 

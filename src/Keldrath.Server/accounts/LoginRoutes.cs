@@ -15,7 +15,11 @@ static class LoginRoutes
 
     public static void Add(Routes routes)
     {
-        var guesses = new PlayerAllowance(perSecond: wrongPasswordsPerMinute / 60.0, burst: wrongPasswordsPerMinute);
+        var guesses = new PlayerAllowance(
+            routes.Clock,
+            perSecond: wrongPasswordsPerMinute / 60.0,
+            burst: wrongPasswordsPerMinute
+        );
         routes.Post<DeviceAuthData>(Paths.deviceNewAccount, newDeviceAccount, isPublic: true);
         routes.Post<DeviceAuthData>(
             Paths.deviceLogin,

@@ -41,6 +41,8 @@ public sealed class ServerServices
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
+        Requests = new(world.Clock, perSecond: 200, burst: 600);
+        RoomsMade = new(world.Clock, perSecond: 0.2, burst: 5);
         Silences = new(timings.silentSocketSec, Refusals);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
@@ -72,10 +74,10 @@ public sealed class ServerServices
     /// Each request takes a turn at the database, and a game that asked thousands of times a second kept every other
     /// player's requests waiting behind its own.
     /// </summary>
-    internal PlayerAllowance Requests { get; } = new(perSecond: 200, burst: 600);
+    internal PlayerAllowance Requests { get; }
 
     /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
-    internal PlayerAllowance RoomsMade { get; } = new(perSecond: 0.2, burst: 5);
+    internal PlayerAllowance RoomsMade { get; }
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();

@@ -19,8 +19,11 @@ sealed record Route(
 );
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
-sealed class Routes
+/// <param name="clock">The server's clock, which the routes' limits on their players count by.</param>
+sealed class Routes(IClock clock)
 {
+    public IClock Clock { get; } = clock;
+
     readonly Dictionary<string, Route> byPath = [];
 
     public Route? Find(string path) => byPath.GetValueOrDefault(path);

@@ -184,12 +184,13 @@ sealed class LobbyGrain(
         if (door!.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), [], null);
 
-        // Taken as the newcomer is let in: a line said while the room waits below reaches them live.
+        // Taken as the newcomer is let in: a line said while the room waits below reaches them live. One whose seat went
+        // while they were away, and whose game says the last line of this room that it showed, is sent those after it.
         List<LobbyFrame> backlog;
         LobbyMember member;
         lock (seats)
         {
-            backlog = chat!.Backlog;
+            backlog = asked.lastLineSeen is { } seen && chat!.After(seen) is { } after ? after : chat!.Backlog;
             member = admit(userId, addressOf(socket, post));
         }
         member.session = session;

@@ -17,7 +17,11 @@ static class GiftRoutes
     {
         routes.Post(Paths.loginRewards, call => new LoginRewardsResult { baseLoginRewards = greet(call) });
         // A code is a secret that pays whoever types it: a player may mistype a few, but not go through them all.
-        var guesses = new PlayerAllowance(perSecond: wrongCodesPerMinute / 60.0, burst: wrongCodesPerMinute);
+        var guesses = new PlayerAllowance(
+            routes.Clock,
+            perSecond: wrongCodesPerMinute / 60.0,
+            burst: wrongCodesPerMinute
+        );
         routes.Post<TryRedeemPromoCodeData>(Paths.redeemPromoCode, (call, typed) => redeem(call, typed, guesses));
     }
 

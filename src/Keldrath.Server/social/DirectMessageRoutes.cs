@@ -11,7 +11,7 @@ static class DirectMessageRoutes
     public static void Add(Routes routes)
     {
         // A player may say a few things at once, but not keep on saying them.
-        var gates = new PlayerAllowance(perSecond: 1, burst: 5);
+        var gates = new PlayerAllowance(routes.Clock, perSecond: 1, burst: 5);
         routes.Post<DirectMessageData>(Paths.sendChatMessage, (call, body) => send(call, body, gates));
         routes.Post<ReportChatData>(Paths.reportChat, report);
         routes.Post<CheckSessionGuidData>(Paths.checkSessionGuid, (call, body) =>

@@ -18,7 +18,7 @@ static class FriendRoutes
     {
         // Each request reaches its player at once, and blocking and unblocking them drops it: a player may ask a few at
         // once, but not keep on asking.
-        var asking = new PlayerAllowance(perSecond: 1, burst: 5);
+        var asking = new PlayerAllowance(routes.Clock, perSecond: 1, burst: 5);
         routes.Get(Paths.getUserFriendsData, lists);
         routes.Post<FriendRequestData>(Paths.sendFriendRequest, (call, body) =>
             request(call, body.targetUserId, asking)

@@ -62,13 +62,15 @@ sealed record SignIn(uint userId, string session);
 
 /// <summary>
 /// How much one socket may say: a steady rate with room for bursts. A socket that says more is flooding, and is closed,
-/// so that it costs the others nothing. It goes by the real time, whatever clock the game runs on.
+/// so that it costs the others nothing. A socket's gate goes by the real time, whatever clock the game runs on; the
+/// limits of a player's web requests go by the clock they are given.
 /// </summary>
-sealed class FloodGate(double perSecond = 200, double burst = 600)
+/// <param name="clock">The time the room refills by; the real time when none is given.</param>
+sealed class FloodGate(double perSecond = 200, double burst = 600, IClock? clock = null)
 {
     readonly double most = burst;
     double allowance = burst;
-    double lastAt = Environment.TickCount64 / 1000.0;
+    double lastAt = nowOn(clock);
 
     public bool Admits()
     {
@@ -81,12 +83,14 @@ sealed class FloodGate(double perSecond = 200, double burst = 600)
     /// <summary>Whether one more would be admitted now; nothing is counted.</summary>
     public bool HasRoom()
     {
-        var now = Environment.TickCount64 / 1000.0;
+        var now = nowOn(clock);
         allowance = Math.Min(most, allowance + (now - lastAt) * perSecond);
         lastAt = now;
         return allowance >= 1;
     }
 
     /// <summary>Whether the gate has been quiet long enough to have all its room again.</summary>
-    public bool IsFullAgain() => lastAt + (most - allowance) / perSecond <= Environment.TickCount64 / 1000.0;
+    public bool IsFullAgain() => lastAt + (most - allowance) / perSecond <= nowOn(clock);
+
+    static double nowOn(IClock? clock) => clock?.GetTime() ?? Environment.TickCount64 / 1000.0;
 }

@@ -5,15 +5,16 @@ namespace gameServer;
 /// <summary>
 /// How much of one kind each signed-in player may ask: a steady rate with room for bursts, as on a socket, for all of
 /// the player's connections together. It is asked from many threads at once, and forgets the players who have their
-/// whole room again.
+/// whole room again. It counts by the server's clock, as the battles' waits do, so a server whose clock a test moves by
+/// hand gives room back exactly as the time it is told has passed.
 /// </summary>
-sealed class PlayerAllowance(double perSecond, double burst)
+sealed class PlayerAllowance(IClock clock, double perSecond, double burst)
 {
     /// <summary>How often the players who have their whole room again are forgotten.</summary>
     const long sweepEveryMs = 60 * 1000;
 
     readonly ConcurrentDictionary<uint, FloodGate> gates = [];
-    long nextSweepAt = Environment.TickCount64 + sweepEveryMs;
+    long nextSweepAt = clock.GetTimeMs() + sweepEveryMs;
 
     /// <summary>Whether the player has room for one more; nothing is counted.</summary>
     public bool HasRoom(uint userId)
@@ -28,14 +29,14 @@ sealed class PlayerAllowance(double perSecond, double burst)
     public bool Take(uint userId)
     {
         sweep();
-        var gate = gates.GetOrAdd(userId, _ => new FloodGate(perSecond, burst));
+        var gate = gates.GetOrAdd(userId, _ => new FloodGate(perSecond, burst, clock));
         lock (gate)
             return gate.Admits();
     }
 
     void sweep()
     {
-        var now = Environment.TickCount64;
+        var now = clock.GetTimeMs();
         var due = Interlocked.Read(ref nextSweepAt);
         if (now < due || Interlocked.CompareExchange(ref nextSweepAt, now + sweepEveryMs, due) != due)
             return;

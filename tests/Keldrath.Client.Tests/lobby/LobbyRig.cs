@@ -16,11 +16,13 @@ public sealed class LobbyRig : IDisposable
                 "get_SteamId" => 70ul,
                 "get_IsUserIdLoaded" => true,
                 "Get" => new AppVersion { ordinal = 31 },
+                // No room was left to be come back to.
+                "LastLineSeenIn" or "KeepLastLineSeen" => null,
                 _ => throw new NotSupportedException(method.Name),
             };
     }
 
-    public interface IServices : IUserIDController, IConfigDataLoader;
+    public interface IServices : IUserIDController, IConfigDataLoader, IReconnectLobbyService;
 
     readonly MainThread.Scope entered;
 
@@ -35,6 +37,7 @@ public sealed class LobbyRig : IDisposable
             configDataLoader = services,
             userIDController = services,
             tcpServices = tcp,
+            reconnectLobbyService = services,
         };
     }
 

@@ -222,6 +222,28 @@ public sealed class TutorialMissionTests : GameTest
         host.WaitToSee("end your turn", seconds: 30);
     }
 
+    /// <summary>A cow that walked short of where the rat comes strikes it by walking up to it: that strike frees End Turn too.</summary>
+    [Fact]
+    public void End_turn_lights_as_soon_as_the_cow_strikes_from_afar()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        var pointer = new BattleGestures(host);
+        var cow = myUnit();
+        pointer.Tap(cow.position);
+        host.RunFor(0.3);
+        pointer.Tap(new Tile(cow.position.x + 1, cow.position.y));
+        pupil.PlayToHint("tutorial.mission1.v2.movement");
+        var dial = host.Stage.Root.Find<HudReference>()!.endTurn;
+        host.Click("Got it");
+        host.RunFor(1);
+        host.Click("Got it");
+        host.RunFor(1);
+
+        pointer.Tap(pointer.Marked(GridBlock.Highlight.targetable).Single());
+        host.RunUntil(() => !dial.IsGreyed, seconds: 5);
+    }
+
     /// <summary>
     /// With the turns ending by themselves, the reminder to end the turn never comes, so no hint stands through the
     /// computer's turn and the next lesson comes in its place.
@@ -379,6 +401,13 @@ public sealed class TutorialMissionTests : GameTest
             }.SelectMany(board.Marked);
             var hidden = lit.Where(tile => covers(board.PixelOf(tile))).ToList();
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
+        }
+
+        // A hint that asks for the cow points at her, and not at the tile below her.
+        if (key is "tutorial.mission1.playedUnit.move" or "tutorial.mission1.v2.selectUnit")
+        {
+            var cow = game.Battle.Get<IMapObjectDisplayManager>().GetDisplay(myUnit())!;
+            Assert.True(cow.ShowsFigureAt(tip), $"{key} points at {tip}, off the cow");
         }
 
         // A hint on the purse speaks of what it holds now.

@@ -21,6 +21,23 @@ public sealed class RequestFloodTests : ServerTest
                 })
         );
 
+        // The server's clock stands still meanwhile: the flooder has the burst and not one request more, however fast
+        // or slow the machine answers them.
+        Assert.Equal((RequestBurst, 16), await flood(mallory));
+
+        // Told to wait, the flooder is answered again once time has passed, as much as it gave back; the others were
+        // never kept waiting.
+        Assert.Equal(HttpErrorType.none, (await get<ErrorCheck>(ada, Paths.getAccountData)).errorType);
+        clock.Advance(1);
+        Assert.Equal((RequestsPerSecond, 16), await flood(mallory));
+    }
+
+    /// <summary>
+    /// Asks on 16 connections at once until each has been told to wait, never more than the burst and one each.
+    /// </summary>
+    /// <returns>How many were answered, and how many told to wait.</returns>
+    async Task<(int answered, int waited)> flood(AuthResultData player)
+    {
         var answered = 0;
         var waited = 0;
         await Task.WhenAll(
@@ -28,23 +45,23 @@ public sealed class RequestFloodTests : ServerTest
                 .Range(0, 16)
                 .Select(async _ =>
                 {
-                    for (var i = 0; i < 400 && Volatile.Read(ref waited) == 0; i++)
+                    for (var i = 0; i <= RequestBurst; i++)
                     {
-                        var reply = await get<ErrorCheck>(mallory, Paths.getAccountData);
+                        var reply = await get<ErrorCheck>(player, Paths.getAccountData);
                         Assert.False(reply.error);
-                        Interlocked.Increment(ref reply.errorType == HttpErrorType.timeout ? ref waited : ref answered);
+                        if (reply.errorType == HttpErrorType.timeout)
+                        {
+                            Interlocked.Increment(ref waited);
+                            return;
+                        }
+                        Interlocked.Increment(ref answered);
                     }
                 })
         );
-        Assert.True(waited > 0, $"{answered} requests were all answered");
-        Assert.InRange(answered, RequestBurst, 6400);
-
-        // Told to wait, the flooder is answered again a moment later; the others were never kept waiting.
-        Assert.Equal(HttpErrorType.none, (await get<ErrorCheck>(ada, Paths.getAccountData)).errorType);
-        await Task.Delay(TimeSpan.FromSeconds(1));
-        Assert.Equal(HttpErrorType.none, (await get<ErrorCheck>(mallory, Paths.getAccountData)).errorType);
+        return (answered, waited);
     }
 
+    const int RequestsPerSecond = 200;
     const int RequestBurst = 600;
 
     [Fact]
@@ -64,7 +81,7 @@ public sealed class RequestFloodTests : ServerTest
 
         // A few go, as a player asks several friends at once; then the asking is refused, and reaches nobody.
         Assert.All(answers.Take(5), Assert.Null);
-        Assert.Contains(FriendRoutes.tooFast, answers.Skip(5));
+        Assert.All(answers.Skip(5), answer => Assert.Equal(FriendRoutes.tooFast, answer));
         var lists = await get<ServerFriendsData>(ada, Paths.getUserFriendsData);
         Assert.Empty(lists.pendingRequests);
     }
@@ -73,14 +90,7 @@ public sealed class RequestFloodTests : ServerTest
     public async Task Purchases_and_draft_choices_refused_again_and_again_are_told_in_the_log_a_few_lines_a_minute()
     {
         var mallory = await newPlayer("mallory");
-        var lines = new List<string>();
-        Action<LogLine> note = line =>
-        {
-            lock (lines)
-                lines.Add(line.text);
-        };
-        server.Services!.Log.Written += note;
-        try
+        var lines = await loggedDuring(async () =>
         {
             for (var i = 0; i < 20; i++)
             {
@@ -92,17 +102,10 @@ public sealed class RequestFloodTests : ServerTest
                 Assert.True(bought.errorDesync);
                 await post<ServerDraftData>(mallory, Paths.selectDraftCard, new SelectDraftCardData { cardId = i });
             }
-        }
-        finally
-        {
-            server.Services!.Log.Written -= note;
-        }
+        });
 
-        lock (lines)
-        {
-            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a purchase")));
-            Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a draft choice")));
-        }
+        Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a purchase")));
+        Assert.Equal(RefusalLog.linesPerReason, lines.Count(line => line.Contains("Refused a draft choice")));
     }
 
     [Fact]

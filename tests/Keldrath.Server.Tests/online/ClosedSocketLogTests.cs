@@ -9,14 +9,7 @@ public sealed class ClosedSocketLogTests : OnlineTest
     public async Task A_socket_closed_for_refused_sign_ins_or_for_flooding_is_told_by_its_address_and_never_its_ticket()
     {
         var player = await newPlayer("astrid");
-        var lines = new List<string>();
-        Action<LogLine> note = line =>
-        {
-            lock (lines)
-                lines.Add(line.text);
-        };
-        server.Services!.Log.Written += note;
-        try
+        var lines = await loggedDuring(async () =>
         {
             var wrongSignIn = new AuthMessage(player.userId, "", forged, 3, "device").Pack();
             await using (var battle = await RawBattleClient.Connect(server.BattlePort))
@@ -44,15 +37,8 @@ public sealed class ClosedSocketLogTests : OnlineTest
                 await flood(matchmaking);
                 while (await matchmaking.Next() is not null) { }
             }
-        }
-        finally
-        {
-            server.Services!.Log.Written -= note;
-        }
+        });
 
-        string[] told;
-        lock (lines)
-            told = [.. lines.Where(line => line.Contains("Closed a"))];
         Assert.Equal(
             [
                 $"[GameServer] Closed a battle socket from 127.0.0.1 after {Admission.maxAttempts} refused sign-ins",
@@ -60,10 +46,9 @@ public sealed class ClosedSocketLogTests : OnlineTest
                 "[GameServer] Closed a battle socket from 127.0.0.1, which said more than it may",
                 "[GameServer] Closed a matchmaking socket from 127.0.0.1, which said more than it may",
             ],
-            told
+            lines.Where(line => line.Contains("Closed a"))
         );
-        lock (lines)
-            Assert.DoesNotContain(lines, line => line.Contains(forged) || line.Contains(player.authTicket!));
+        Assert.DoesNotContain(lines, line => line.Contains(forged) || line.Contains(player.authTicket!));
     }
 
     /// <summary>Reads until the server has closed the socket: ended, or reset for what it left unread.</summary>

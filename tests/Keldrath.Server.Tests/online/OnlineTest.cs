@@ -148,6 +148,15 @@ public abstract class OnlineTest : ServerTest
             : new Battle(orderA.matchId, seatedB, seatedA, data);
     }
 
+    /// <summary>A battle past its mulligans whose second player's line has just dropped.</summary>
+    protected async Task<Battle> battleWithSecondAway()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.second.socket.Drop();
+        return battle;
+    }
+
     /// <summary>Both players keep their hands; each sees the other's mulligan.</summary>
     protected static async Task mulligan(Battle battle)
     {
@@ -178,6 +187,13 @@ public abstract class OnlineTest : ServerTest
     /// </summary>
     protected static async Task<List<(string, string)>> noticesHeardBy(RawBattleClient socket, int awaited) =>
         [.. (await noticeLinesHeardBy(socket, awaited)).Select(line => (line.text, line.playerName))];
+
+    /// <summary>The server's lines on the chat strip as <see cref="noticesHeardBy"/>, each with the seconds it tells of.</summary>
+    protected static async Task<List<(string, string?, int)>> timedNoticesHeardBy(
+        RawBattleClient socket,
+        int awaited
+    ) =>
+        [.. (await noticeLinesHeardBy(socket, awaited)).Select(line => (line.text, line.playerName, line.secondsLeft))];
 
     protected static async Task<List<GameChatMessageReceivedData>> noticeLinesHeardBy(
         RawBattleClient socket,

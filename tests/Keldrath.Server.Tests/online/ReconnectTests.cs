@@ -51,32 +51,22 @@ public sealed class ReconnectTests : OnlineTest
     [Fact]
     public async Task The_one_who_stays_is_told_again_while_the_other_is_away_how_long_the_battle_waits_for_them()
     {
-        var battle = await startBattle();
-        await mulligan(battle);
-        await battle.second.socket.Drop();
+        var battle = await battleWithSecondAway();
         var name = battle.second.player.name;
-        static (string, string?, int) said(GameChatMessageReceivedData line) =>
-            (line.text, line.playerName, line.secondsLeft);
 
         clock.Advance(25);
         Assert.Equal(
             [(BattleNotices.dropped, name, 0), (BattleNotices.away, name, 65)],
-            (await noticeLinesHeardBy(battle.first.socket, awaited: 2)).Select(said)
+            await timedNoticesHeardBy(battle.first.socket, awaited: 2)
         );
         clock.Advance(20);
-        Assert.Equal(
-            [(BattleNotices.away, name, 45)],
-            (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
-        );
+        Assert.Equal([(BattleNotices.away, name, 45)], await timedNoticesHeardBy(battle.first.socket, awaited: 1));
 
         // Once back, nothing more is said of them but that. The socket is held to the end: one left to the collector
         // closes as it is collected, and that would be a drop of its own.
         await using var back = (await join(battle.second.player, orderFor(battle))).socket;
         clock.Advance(30);
-        Assert.Equal(
-            [(BattleNotices.back, name, 0)],
-            (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
-        );
+        Assert.Equal([(BattleNotices.back, name, 0)], await timedNoticesHeardBy(battle.first.socket, awaited: 1));
     }
 
     [Fact]

@@ -118,21 +118,16 @@ public sealed class RestartTests : LobbyTest
     {
         var (battle, second, order) = await backWithoutThePlayerOnTurn();
         var name = battle.first.player.name;
-        static (string, string?, int) said(GameChatMessageReceivedData line) =>
-            (line.text, line.playerName, line.secondsLeft);
 
         // Nobody heard them drop with the server: the one who came back is told that they are away, and told again.
         clock.Advance(AwayNotices.untoldGraceSec + 2);
         var left = (int)timings.forfeitAfterSec - 12;
-        Assert.Equal([(BattleNotices.away, name, left)], (await noticeLinesHeardBy(second, awaited: 1)).Select(said));
+        Assert.Equal([(BattleNotices.away, name, left)], await timedNoticesHeardBy(second, awaited: 1));
         clock.Advance(AwayNotices.remindEverySec);
-        Assert.Equal(
-            [(BattleNotices.away, name, left - 20)],
-            (await noticeLinesHeardBy(second, awaited: 1)).Select(said)
-        );
+        Assert.Equal([(BattleNotices.away, name, left - 20)], await timedNoticesHeardBy(second, awaited: 1));
 
         await using var first = (await join(battle.first.player, order)).socket;
-        Assert.Equal([(BattleNotices.back, name, 0)], (await noticeLinesHeardBy(second, awaited: 1)).Select(said));
+        Assert.Equal([(BattleNotices.back, name, 0)], await timedNoticesHeardBy(second, awaited: 1));
     }
 
     [Fact]

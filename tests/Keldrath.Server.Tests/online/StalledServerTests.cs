@@ -26,21 +26,14 @@ public sealed class StalledServerTests : OnlineTest
     [Fact]
     public async Task A_player_away_when_the_server_stood_still_has_the_whole_wait_left_after_it()
     {
-        var battle = await startBattle();
-        await mulligan(battle);
-        await battle.second.socket.Drop();
+        var battle = await battleWithSecondAway();
         var name = battle.second.player.name;
-        static (string, string?, int) said(GameChatMessageReceivedData line) =>
-            (line.text, line.playerName, line.secondsLeft);
         Assert.Equal([(BattleNotices.dropped, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
 
         // Ten minutes stood still, far past the wait for the absent: the one who stayed is told that the battle still
         // waits for the other as long as it did before, rather than that they gave up.
         clock.Advance(600);
-        Assert.Equal(
-            [(BattleNotices.away, name, 90)],
-            (await noticeLinesHeardBy(battle.first.socket, awaited: 1)).Select(said)
-        );
+        Assert.Equal([(BattleNotices.away, name, 90)], await timedNoticesHeardBy(battle.first.socket, awaited: 1));
         await using var back = (await join(battle.second.player, orderFor(battle))).socket;
         Assert.Equal([(BattleNotices.back, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
     }

@@ -91,6 +91,7 @@ sealed class BenchServer : IDisposable
         while (await server.process.StandardOutput.ReadLineAsync() is { } line)
             if (line.StartsWith("Serving", StringComparison.Ordinal))
             {
+                server.ServedAt = Stopwatch.GetTimestamp();
                 // What it writes afterwards is kept beside its data, and read at once so that a full pipe never stalls it.
                 server.logs =
                 [
@@ -107,6 +108,9 @@ sealed class BenchServer : IDisposable
     }
 
     Task[] logs = [];
+
+    /// <summary>When the process said it serves, as <see cref="Stopwatch.GetTimestamp"/> counts.</summary>
+    public long ServedAt { get; private set; }
 
     string logFile(string stream) =>
         Path.Combine(

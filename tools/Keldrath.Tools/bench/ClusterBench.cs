@@ -97,6 +97,39 @@ static class ClusterBench
                 return port;
     }
 
+    /// <summary>
+    /// A process goes on growing for some seconds after it says it serves, with nobody on it yet: the first process
+    /// served seconds before the others, which start together and serve as much as 4 s apart. Read as the last one
+    /// serves, the processes' memory counted that growth as the players' in the later ones only, and the figure moved
+    /// with how far apart they started (0.167 a player with the three serving within 0.7 s, 0.123 when 4 s apart).
+    /// So it is read once every process has served for as long, the same moment of every run and every build.
+    /// </summary>
+    static readonly TimeSpan settling = TimeSpan.FromSeconds(20);
+
+    static async Task<double> settledMegabytes(List<BenchServer> servers)
+    {
+        var last = servers.Max(server => server.ServedAt);
+        var served = servers.Select(server => server.ResidentMegabytes()).ToList();
+        if (settling - Stopwatch.GetElapsedTime(last) is var wait && wait > TimeSpan.Zero)
+            await Task.Delay(wait);
+        var settled = servers.Select(server => server.ResidentMegabytes()).ToList();
+        Console.Error.WriteLine(
+            "The processes served "
+                + string.Join(
+                    " / ",
+                    servers.Select(server =>
+                        $"{Stopwatch.GetElapsedTime(servers[0].ServedAt, server.ServedAt).TotalSeconds:0.0}"
+                    )
+                )
+                + " s after the first, holding "
+                + string.Join(" / ", served.Select(mb => $"{mb:0}"))
+                + " MB as the last served and "
+                + string.Join(" / ", settled.Select(mb => $"{mb:0}"))
+                + $" MB {settling.TotalSeconds:0} s after the last"
+        );
+        return settled.Sum();
+    }
+
     static async Task<List<(string, double)>> play(
         int clients,
         List<BenchServer> servers,
@@ -108,7 +141,7 @@ static class ClusterBench
     {
         var url = servers[0].Url;
         var http = BenchServer.Http;
-        var idleMb = servers.Sum(server => server.ResidentMegabytes());
+        var idleMb = await settledMegabytes(servers);
         var refusals = new SignUpRefusals();
         var signedUp = await Task.WhenAll(
             Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number, refusals))
@@ -136,6 +169,10 @@ static class ClusterBench
         var load = new ClusterLoad(servers, table);
         var sampled = load.Sample(sampling.Token);
         await atThePeak(table, clients / 2, pace.Patience);
+        // What the players cost is read as the kill is called for, the same point of the crowd in every run: the
+        // processes grow by some 50 MB a second together then, so the most of one sample a second fell anywhere in
+        // the second before, and the kill itself comes a random part of a second later.
+        var crowdMb = servers.Sum(server => server.ResidentMegabytes());
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -192,7 +229,9 @@ static class ClusterBench
             ("battles_per_core", load.BattlesPerCore),
             ("processor_ms_per_action", load.ProcessorMsPerAction),
             ("peak_playing", load.PeakPlaying),
-            ("mb_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("mb_per_player", (crowdMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("idle_mb", idleMb),
             ("signups_refused", refusals.Count),
             .. restart,
             ("stopped_unkilled", stoppedUnkilled),

@@ -24,10 +24,10 @@ sealed class ClusterLobbies
     readonly List<Member> members = [];
 
     /// <summary>When each line heard was said, how long it took, and whether the bench's collector paused meanwhile.</summary>
-    readonly ConcurrentBag<(long saidAt, double ms, bool isHeldByBench)> latencies = [];
+    readonly HeardLines latencies = new();
 
-    /// <summary>The bench's collector's pauses so far as each line was said.</summary>
-    readonly ConcurrentDictionary<string, TimeSpan> pausedWhenSaid = [];
+    /// <summary>Each member by their id, to find how long the bench had paused when one of their lines was said.</summary>
+    readonly Dictionary<uint, Member> speakers = [];
 
     /// <summary>When the crowd of players began to search, and when each process was killed.</summary>
     readonly ConcurrentQueue<long> disturbedAt = [];
@@ -54,6 +54,8 @@ sealed class ClusterLobbies
         var lobbies = new ClusterLobbies(port);
         foreach (var room in players.Chunk(roomSize))
             lobbies.members.AddRange(room.Select(player => new Member(lobbies, player)));
+        foreach (var member in lobbies.members)
+            lobbies.speakers[member.UserId] = member;
         await Task.WhenAll(
             lobbies
                 .members.Chunk(roomSize)
@@ -105,7 +107,6 @@ sealed class ClusterLobbies
 
     void saying(string line)
     {
-        pausedWhenSaid[line] = GC.GetTotalPauseDuration();
         var kill = Interlocked.Read(ref killedAt);
         if (kill != 0 && Stopwatch.GetElapsedTime(kill) < Settling)
             saidAfterKill[line] = 0;
@@ -128,6 +129,10 @@ sealed class ClusterLobbies
             tellSecondsAfter("kill", killedAt);
         if (sorted.Count > 0)
             tellSlowestHundredth(BenchServer.Percentile(sorted, 0.99));
+        Console.Error.WriteLine(
+            $"lobby members' process: {GC.CollectionCount(0)} collections, {GC.CollectionCount(1)} of the next "
+                + $"generation, {GC.CollectionCount(2)} of the oldest, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all"
+        );
         return
         [
             ("lobby_members", members.Count),
@@ -221,11 +226,26 @@ sealed class ClusterLobbies
     {
         TcpClient? client;
         FrameStream? frames;
+
+        /// <summary>
+        /// The bench's collector's pauses so far as each of this member's last lines was said, by the line's number: a
+        /// line is heard within seconds, long before its place is taken again.
+        /// </summary>
+        readonly (int line, TimeSpan paused)[] pausedWhenSaid = new (int, TimeSpan)[64];
+
         TaskCompletionSource<byte[]>? reply;
         TCPServerMessageId awaited;
         string lobbyId = "";
         int lines;
         volatile bool isCut;
+
+        public uint UserId => account.userId;
+
+        /// <summary>Whether the bench's collector paused since this member said the line of that number.</summary>
+        public bool IsPausedSince(int line) =>
+            pausedWhenSaid[line % pausedWhenSaid.Length] is var said
+            && said.line == line
+            && GC.GetTotalPauseDuration() > said.paused;
 
         public int Rejoins { get; private set; }
         public bool IsOut { get; private set; }
@@ -276,9 +296,11 @@ sealed class ClusterLobbies
                 {
                     if (isCut)
                         await comeBack(stop);
-                    var tag = $"{account.userId}-{lines++}-{Stopwatch.GetTimestamp()}";
+                    var line = lines++;
+                    var tag = $"{account.userId}-{line}-{Stopwatch.GetTimestamp()}";
                     try
                     {
+                        pausedWhenSaid[line % pausedWhenSaid.Length] = (line, GC.GetTotalPauseDuration());
                         lobbies.saying(tag);
                         await frames!.Send(
                             TCPClientMessageId.lobbyChatMessage,
@@ -378,9 +400,17 @@ sealed class ClusterLobbies
         /// </summary>
         void heard(string json, long connectedAt)
         {
-            var line = json.Split('"')[^2];
-            var tag = line.Split('-');
-            if (tag.Length != 3 || !long.TryParse(tag[2], out var sentAt))
+            // The line is the relay's last quoted text: its speaker, its number and the moment said, apart by dashes.
+            var (end, speaker, number, sentAt) = (json.LastIndexOf('"'), 0u, 0, 0L);
+            var line = end > 0 ? json[(json.LastIndexOf('"', end - 1) + 1)..end] : "";
+            var tag = line.AsSpan();
+            Span<Range> parts = stackalloc Range[4];
+            if (
+                tag.Split(parts, '-') != 3
+                || !uint.TryParse(tag[parts[0]], out speaker)
+                || !int.TryParse(tag[parts[1]], out number)
+                || !long.TryParse(tag[parts[2]], out sentAt)
+            )
                 return;
             while (lobbies.saidAfterKill.TryGetValue(line, out var times))
                 if (lobbies.saidAfterKill.TryUpdate(line, times + 1, times))
@@ -393,8 +423,7 @@ sealed class ClusterLobbies
             var kill = Interlocked.Read(ref lobbies.killedAt);
             if (kill == 0 || sentAt > kill)
             {
-                var isHeldByBench =
-                    lobbies.pausedWhenSaid.TryGetValue(line, out var paused) && GC.GetTotalPauseDuration() > paused;
+                var isHeldByBench = lobbies.speakers.TryGetValue(speaker, out var said) && said.IsPausedSince(number);
                 lobbies.latencies.Add((sentAt, Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds, isHeldByBench));
                 if (kill != 0)
                     HeardAfterKill = true;

@@ -4,22 +4,25 @@ using network;
 namespace tools;
 
 /// <summary>
-/// Reads the lobby members' sockets on threads of their own, a few hundred sockets each, as soon as the system says that
+/// Reads the lobby members' sockets on threads of their own, a few dozen sockets each, as soon as the system says that
 /// something has come. Read on the process's thread pool, a line heard waited there behind the battles' crowd of
 /// players, who share the bench's process: as the crowd arrived, thousands of its tasks were queued, and the bench
 /// took its own queue for the server's slowness.
 /// </summary>
 sealed class LobbyListeners : IDisposable
 {
-    const int threads = 4;
+    /// <summary>
+    /// The most sockets that one thread waits for. The system's wait for more than this many is made in an array of the
+    /// collector's at every call: some hundreds of sockets a thread, waking a thousand times a second, came to megabytes
+    /// a second, and the collector's pauses held every listener still.
+    /// </summary>
+    const int socketsPerThread = 64;
 
     /// <summary>How long a thread waits for its sockets before it looks again at which they are.</summary>
     const int pollMicroseconds = 20_000;
 
-    readonly List<Listening>[] heard = [.. Enumerable.Range(0, threads).Select(_ => new List<Listening>())];
-    readonly Thread[] workers;
+    readonly List<Group> groups = [];
     volatile bool isOver;
-    int next;
 
     /// <summary>One socket and what its frames go to.</summary>
     public sealed class Listening(Socket socket, Action<Frame> take, Action cut)
@@ -30,40 +33,57 @@ sealed class LobbyListeners : IDisposable
         public readonly Action cut = cut;
     }
 
-    public LobbyListeners()
+    /// <summary>The sockets that one thread waits for, and how many have been added to them or taken from them.</summary>
+    sealed class Group
     {
-        workers =
-        [
-            .. heard.Select(
-                (sockets, index) => new Thread(() => listen(sockets)) { IsBackground = true, Name = $"lobby {index}" }
-            ),
-        ];
-        foreach (var worker in workers)
-            worker.Start();
+        public readonly List<Listening> sockets = [];
+        public int changes;
+        public Thread? worker;
     }
 
     /// <summary>Hears the socket from now on, until it closes.</summary>
     public void Add(Listening listening)
     {
-        var sockets = heard[Interlocked.Increment(ref next) % threads];
-        lock (sockets)
-            sockets.Add(listening);
+        Group? starting = null;
+        lock (groups)
+        {
+            var group = groups.FirstOrDefault(group => group.sockets.Count < socketsPerThread);
+            if (group == null)
+                groups.Add(starting = group = new Group());
+            lock (group.sockets)
+            {
+                group.sockets.Add(listening);
+                group.changes++;
+            }
+            if (starting != null)
+            {
+                starting.worker = new Thread(() => listen(starting))
+                {
+                    IsBackground = true,
+                    Name = $"lobby {groups.Count - 1}",
+                };
+                starting.worker.Start();
+            }
+        }
     }
 
-    void listen(List<Listening> sockets)
+    void listen(Group group)
     {
         var buffer = new byte[1 << 16];
         var frames = new List<Frame>();
         var readable = new List<Socket>();
         var bySocket = new Dictionary<Socket, Listening>();
+        var seen = -1;
         while (!isOver)
         {
-            lock (sockets)
-            {
-                bySocket.Clear();
-                foreach (var listening in sockets)
-                    bySocket[listening.socket] = listening;
-            }
+            lock (group.sockets)
+                if (seen != group.changes)
+                {
+                    seen = group.changes;
+                    bySocket.Clear();
+                    foreach (var listening in group.sockets)
+                        bySocket[listening.socket] = listening;
+                }
             if (bySocket.Count == 0)
             {
                 Thread.Sleep(pollMicroseconds / 1000);
@@ -83,8 +103,11 @@ sealed class LobbyListeners : IDisposable
             }
             foreach (var socket in readable)
                 if (!read(bySocket[socket], buffer, frames))
-                    lock (sockets)
-                        sockets.Remove(bySocket[socket]);
+                    lock (group.sockets)
+                    {
+                        group.sockets.Remove(bySocket[socket]);
+                        group.changes++;
+                    }
         }
     }
 
@@ -117,7 +140,8 @@ sealed class LobbyListeners : IDisposable
     public void Dispose()
     {
         isOver = true;
-        foreach (var worker in workers)
-            worker.Join();
+        lock (groups)
+            foreach (var group in groups)
+                group.worker?.Join();
     }
 }

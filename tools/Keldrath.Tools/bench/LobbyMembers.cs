@@ -9,8 +9,8 @@ namespace tools;
 /// The cluster bench's lobby members, in a process of their own. Beside the battles' crowd in the bench's process, they
 /// heard their lines through that process's collector: as the crowd arrived and after a kill, its pauses of 190-230 ms
 /// stopped every thread, the members' listeners among them, and what a line waited there was timed as the servers'.
-/// Their own process holds only the members, and collects on one thread beside the others, its pauses a few
-/// milliseconds. Lines are timed as before, from the moment said to the moment heard, both in that process.
+/// Their own process holds only the members, and collects on one thread beside the others, seldom. Lines are timed as
+/// before, from the moment said to the moment heard, both in that process.
 /// </summary>
 sealed class LobbyMembers : IAsyncDisposable
 {
@@ -27,9 +27,12 @@ sealed class LobbyMembers : IAsyncDisposable
         await File.WriteAllTextAsync(accounts.FullName, Json.Write(players.ToList()));
         var launch = CrowdProcess.Again([command, "--port", $"{port}", "--accounts", accounts.FullName]);
         (launch.RedirectStandardInput, launch.RedirectStandardOutput) = (true, true);
-        // The members' process collects on a thread of its own beside theirs, whatever the bench's asked.
+        // The members' process collects on a thread of its own beside theirs, whatever the bench's asked, and seldom:
+        // with the youngest generation at its usual size it paused 30-110 ms in most of the crowd's seconds, on cores
+        // that the servers' collectors held, and every line then on its way was timed with the pause.
         foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
             launch.Environment.Remove(collector);
+        launch.Environment["DOTNET_GCgen0size"] = $"{membersYoungest:X}";
         var started = new LobbyMembers(Process.Start(launch)!, accounts);
         if (await started.members.StandardOutput.ReadLineAsync() != ready)
             throw new InvalidOperationException(
@@ -75,6 +78,9 @@ sealed class LobbyMembers : IAsyncDisposable
         members.Dispose();
         accounts.Delete();
     }
+
+    /// <summary>The members' youngest generation: at 2,000 members, a collection every five seconds or so.</summary>
+    const long membersYoungest = 64L << 20;
 
     const string command = "lobby-members";
     const string ready = "ready";

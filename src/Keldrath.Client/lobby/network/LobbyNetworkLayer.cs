@@ -11,6 +11,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public required IConfigDataLoader configDataLoader { get; init; }
     public required IUserIDController userIDController { get; init; }
     public required ITCPServices tcpServices { get; init; }
+    public required IReconnectLobbyService reconnectLobbyService { get; init; }
 
     readonly List<Action<LobbyJoinResult>> joinLobbyCallbacks = [];
     readonly List<Action<LobbyCreateResult>> createLobbyCallbacks = [];
@@ -22,7 +23,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     /// <summary>
     /// The room whose chat this game shows, and the number of the last line of it seen: a join back into that room
-    /// says it, so that the lines said while the connection was cut come after it.
+    /// says it, so that the lines said while the connection was cut come after it. A room left to be come back to keeps
+    /// it with its reconnect record, for the join that comes back later.
     /// </summary>
     (string? lobbyId, ulong? number) lastLineSeen;
 
@@ -93,7 +95,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         };
         var me = new LobbyPlayer { userId = userIDController.Id, steamId = userIDController.SteamId };
         if (lastLineSeen.lobbyId != id)
-            lastLineSeen = (id, null);
+            lastLineSeen = (id, reconnectLobbyService.LastLineSeenIn(id));
         var body = new JoinLobbyBody(lobby, me, forceCreate, lastLineSeen.number).Pack();
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, body, true);
     }
@@ -112,6 +114,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     {
         if (!opts.omitServerMessage)
             tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.exitLobby);
+        if (opts.saveForReconnect && lastLineSeen is { lobbyId: { } room, number: { } number })
+            reconnectLobbyService.KeepLastLineSeen(room, number);
         lastLineSeen = default;
         disconnect();
     }

@@ -26,6 +26,12 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
 
     bool didCheckStartupReconnect;
 
+    /// <summary>
+    /// The recorded room's last numbered line that this game showed. It is kept in memory only: a game started again
+    /// shows none of the room's lines, and is to be sent all that the room keeps.
+    /// </summary>
+    (string lobbyId, ulong number)? lastLineSeen;
+
     // Saves may overlap: the record is being written until the last of them has finished.
     int savesInFlight;
 
@@ -33,6 +39,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
 
     public void Save(string lobbyId, string ip, int port)
     {
+        if (lastLineSeen?.lobbyId != lobbyId)
+            lastLineSeen = null;
         var record = new ReconnectLobbyDataFile
         {
             lobbyId = lobbyId,
@@ -51,11 +59,18 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
         // A delete asked during a write would race it; the record that the write leaves stands.
         if (isSaving || string.IsNullOrEmpty(lobbyId))
             return;
+        if (lastLineSeen?.lobbyId == lobbyId)
+            lastLineSeen = null;
         if (_fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME)?.lobbyId != lobbyId)
             return;
         WriteLog("Deleted lobby reconnect for lobby id: " + lobbyId);
         _fileSystem.DeleteFile(FILE_NAME);
     }
+
+    public void KeepLastLineSeen(string lobbyId, ulong number) => lastLineSeen = (lobbyId, number);
+
+    public ulong? LastLineSeenIn(string lobbyId) =>
+        lastLineSeen is { } kept && kept.lobbyId == lobbyId ? kept.number : null;
 
     public async Task<bool> CheckStartupReconnect()
     {

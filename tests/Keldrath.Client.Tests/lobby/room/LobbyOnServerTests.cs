@@ -171,4 +171,57 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
+
+    [Fact]
+    public void A_member_who_left_the_screen_when_their_line_fell_silent_is_sent_on_coming_back_only_what_they_missed()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        say(ann, "alder");
+        say(ann, "birch");
+        runAll(() => timesShown(bo, "birch") == 1);
+
+        // Bo's line falls silent past its time-out and stays down: 8 s on, Bo's game leaves the lobby's screen and
+        // keeps its record to come back by.
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        while (!bo.Host.Do(tcp.IsStopConnections))
+            leap(bo, ServerId.lobby.SilenceLimitSec());
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
+        // which passes a few seconds at a time so that Ann's own line stays up.
+        say(ann, "cedar");
+        for (var passed = 0; passed <= 60; passed += 5)
+        {
+            leap(ann, 5);
+            var frames = 0;
+            runAll(() => ++frames > 20);
+        }
+        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
+
+        // Back later in the same run, Bo is sent the line said meanwhile, and not again those shown before.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        runAll(() => timesShown(bo, "cedar") == 1);
+        bo.Host.RunFor(1);
+        Assert.Equal((1, 1), (timesShown(bo, "alder"), timesShown(bo, "birch")));
+    }
+
+    static int timesShown(HeadlessGame game, string text) =>
+        game.Host.Do(() => game.Get<IUserChatManager>().GetBacklog().Count(line => line.lobbyChat?.text == text));
+
+    /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
+    static void leap(HeadlessGame game, double seconds)
+    {
+        game.Host.Clock.Advance(seconds);
+        game.Host.KeepsToWallClock = true;
+        game.Host.Step();
+    }
 }
