@@ -17,6 +17,9 @@ public readonly record struct AuthResult
     public bool accessDenied { get; init; }
     public bool steamTimeout { get; init; }
     public bool otherAccount { get; init; }
+
+    /// <summary>The server answered that it had too much to do to decide the login now: it may go a minute later.</summary>
+    public bool serverBusy { get; init; }
 }
 
 public readonly record struct AuthReauthResult(bool isErr, uint userId);

@@ -162,8 +162,12 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
     public required IMasterStateController stateController { get; init; }
     public required IMatchmakingService matchmakingService { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
+    public required IPopupsController popupsController { get; init; }
 
-    public void Logout()
+    public void Logout() => logout(whenOut: null);
+
+    /// <param name="whenOut">Runs once the player has been taken out of the battle or to the start-up screen.</param>
+    void logout(Action? whenOut)
     {
         matchmakingService.ForceStop();
         lobbyHook.ExitLobby(default);
@@ -176,9 +180,9 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
         signalBus.Dispatch(AuthSignalId.loggedOut);
 
         if (battleHook.IsInBattle)
-            stateController.ExitBattle(BattleExitStatus.logout);
+            stateController.ExitBattle(BattleExitStatus.logout, _ => whenOut?.Invoke());
         else
-            stateController.KickToStartupScreen();
+            stateController.KickToStartupScreen(_ => whenOut?.Invoke());
     }
 
     AuthResult handleAuthResult(HttpResult result)
@@ -187,7 +191,7 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
         switch (result.Read<AuthResultData>())
         {
             case null:
-                return failed;
+                return failed with { serverBusy = result.isRefusedForNow };
             case { activeAccount: true }:
                 return new AuthResult { otherAccount = true };
             case { userId: 0 } refusal:
@@ -207,7 +211,9 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
         if (refusal.isWrongToken)
         {
             WriteLog("Wrong token");
-            Logout();
+            // The token this device kept is no longer the account's, as when the account signed out its other
+            // devices or was deleted: the player, taken back to the start, is told why.
+            logout(whenOut: () => popupsController.ShowBasicAlert("account.signInRefused"));
         }
         return failed with { accessDenied = true, noAccount = refusal.noAccount };
     }

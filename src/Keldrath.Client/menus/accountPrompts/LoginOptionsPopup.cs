@@ -49,7 +49,11 @@ public sealed class LoginOptionsPopup : PopupDisplay
         popupSound(SoundKey.ui_confirm);
         var result = await inputBlockManager.During(userAuthManager.TryDeviceOrPlatform);
         if (result.err)
-            popupsController.ShowBasicAlert(result.noAccount ? "account.noAccount" : "account.loginFailed");
+            popupsController.ShowBasicAlert(
+                result.noAccount ? "account.noAccount"
+                : result.serverBusy ? "account.loginBusy"
+                : "account.loginFailed"
+            );
         else
             finish();
     }
@@ -67,7 +71,13 @@ public sealed class LoginOptionsPopup : PopupDisplay
         var result = await inputBlockManager.During(() => userAuthManager.TryLoginEmailPassword(email, password));
         if (!result.success)
         {
-            popupsController.ShowBasicAlert("account.loginInvalid");
+            // Only a refusal says that the address and password do not belong together: a server that was not reached,
+            // or had too much to do, said nothing of them.
+            popupsController.ShowBasicAlert(
+                result.accessDenied ? "account.loginInvalid"
+                : result.serverBusy ? "account.loginBusy"
+                : "generic.connectionError"
+            );
             return;
         }
 

@@ -301,7 +301,8 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             WriteLog($"Try post again? attemptCount: {attemptCount}, attemptLimit: {attemptLimit}");
             if (attemptCount >= attemptLimit)
                 return result;
-            if (isRefusedForNow(result))
+            // The server that had too much to do is given a little longer each time; a lost post goes again at once.
+            if (result.isRefusedForNow)
             {
                 await mainThread.Seconds(attemptCount * refusedPostPauseSec);
                 if (isDestroyed)
@@ -309,13 +310,6 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             }
         }
     }
-
-    /// <summary>
-    /// The server's own "not in time", which carries its envelope: it had too much to do, and a post sent straight
-    /// back meets the same crowd, so it waits a little longer each time. A post that got no answer at all carries none;
-    /// its connection was lost, and it goes again at once.
-    /// </summary>
-    static bool isRefusedForNow(HttpResult result) => result is { errorType: HttpErrorType.timeout, data: not null };
 
     async Task<HttpResult> rawPost(PostRecord post)
     {

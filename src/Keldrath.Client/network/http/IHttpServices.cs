@@ -36,6 +36,12 @@ public sealed record HttpResult(HttpErrorType errorType, string? data = null)
     /// </summary>
     public bool isSignedOut { get; init; }
 
+    /// <summary>
+    /// The server's own "not in time", which carries its envelope: it had too much to do, and a request sent straight
+    /// back meets the same crowd. A request that got no answer at all carries none; its connection was lost.
+    /// </summary>
+    public bool isRefusedForNow => errorType == HttpErrorType.timeout && data != null;
+
     /// <summary>The reply as a record; null when the request failed or the reply does not fit.</summary>
     public T? Read<T>()
         where T : class => isErr ? null : Json.TryRead<T>(data);

@@ -260,10 +260,11 @@ sealed class MissionLessons(TutorialManager tutorialManager)
             .Execute();
 
     // These hints ask nothing of the board, so it goes on taking the pointer beside them: the player may still move and
-    // strike, or read about a unit with the right button, as the second of them says.
+    // strike, or read about a unit with the right button, as the second of them says. The box leans on the button from
+    // low enough that the longer of them stays clear of the health of the Baron's castle.
     TutorialPopupHandler endingTurn(TutorialBattle battle, AdvancedButton button, string key) =>
         tutorialManager
-            .PointAt(button.Node, tutorialManager.HintFor(key, Align.downRight, -50, 50))
+            .PointAt(button.Node, tutorialManager.HintFor(key, Align.downRight, -50, 38))
             .LeavingTheBoardTo(battle)
             .Meanwhile(undo: () => battle.hudController.OnEndTurnButtonPressed = null)
             .WhenShown((step, _) => battle.hudController.OnEndTurnButtonPressed = step.End);

@@ -193,9 +193,15 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
 
-        // Ann goes on, and Bo's seat goes a minute after the room saw the line go.
+        // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
+        // which passes a few seconds at a time so that Ann's own line stays up.
         say(ann, "cedar");
-        leap(ann, 61);
+        for (var passed = 0; passed <= 60; passed += 5)
+        {
+            leap(ann, 5);
+            var frames = 0;
+            runAll(() => ++frames > 20);
+        }
         runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
 
         // Back later in the same run, Bo is sent the line said meanwhile, and not again those shown before.
