@@ -8,6 +8,11 @@ sealed class StillBackground : IDisposable
 {
     // Sooner, and whatever moves in fits and starts would be kept over and over.
     const int framesToSettle = 12;
+
+    // Where the screen's own pixels are copied, keeping costs one copy more than the frame drew anyway, and until then
+    // a landscape and its board are sampled in every frame: some 19 ms of each of the first frames of a battle, as the
+    // loading picture fades and the starting hand is dealt.
+    const int framesToSettleOnScreen = 3;
     const int widestShake = 64;
 
     // What is near shakes a little more than what is far, which no eye can follow.
@@ -51,7 +56,7 @@ sealed class StillBackground : IDisposable
             forget();
         keptFor = (area, background);
 
-        var count = countSettled(items);
+        var count = countSettled(items, drawOnScreen != null ? framesToSettleOnScreen : framesToSettle);
         var shake = count < kept.Count ? shakeOf() : null;
         if (shake == null && count > 0 && !isKept(count))
         {
@@ -222,7 +227,7 @@ sealed class StillBackground : IDisposable
         drawAfresh(canvas, kept.Count);
     }
 
-    int countSettled(ReadOnlySpan<DrawItem> items)
+    int countSettled(ReadOnlySpan<DrawItem> items, int framesSettling)
     {
         var (seen, settled) = (0, 0);
         for (; seen < items.Length && Still.Of(items[seen]) is { } still; seen++)
@@ -231,7 +236,7 @@ sealed class StillBackground : IDisposable
                 rearmost.Add(default);
             var frames = rearmost[seen].still == still ? Math.Min(rearmost[seen].frames + 1, framesToSettle) : 0;
             rearmost[seen] = (still, frames);
-            if (frames == framesToSettle && settled == seen)
+            if (frames >= framesSettling && settled == seen)
                 settled++;
         }
         rearmost.RemoveRange(seen, rearmost.Count - seen);

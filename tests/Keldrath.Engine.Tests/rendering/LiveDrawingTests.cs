@@ -143,7 +143,9 @@ public sealed class LiveDrawingTests : IDisposable
                     .At(-400.3f + column * 110.37f, -200.6f + row * 90.29f)
                     .Rotated(z: 8)
             );
-        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), tiles));
+        // A line in front of the landscape ends what the still background keeps, as the weather's motes do on a
+        // battle's board, so the tiles are left to their copies.
+        host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), new Label("Turn 3"), tiles));
         host.Picture().Dispose();
 
         var copied = new List<long>();
@@ -462,6 +464,7 @@ public sealed class LiveDrawingTests : IDisposable
         host.Show(
             new Node().With(
                 new Image(landscape).Sized(width * 2, height * 2),
+                new Label("Turn 3"),
                 new Image(badge).Sized(300, 200).At(20.4f, 30.6f).Rotated(z: 12),
                 dimmer
             )
@@ -557,6 +560,27 @@ public sealed class LiveDrawingTests : IDisposable
 
         drawLive(frames: 20);
         Assert.Equal(new FrameFill(Draws: 1, Pixels: screen), host.Stage.LastFill);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void Where_the_game_thread_paints_a_background_settles_within_a_few_frames(
+        bool paintsAsItDraws,
+        int drawsOnTheFifthFrame
+    )
+    {
+        // Copied from the screen as it is drawn, keeping it costs next to nothing; drawn afresh for the image, it costs
+        // a whole drawing more, which only a background that has stood still for a while is worth.
+        host.Stage.PaintsAsItDraws = paintsAsItDraws;
+        host.Show(
+            new Node().With(new Box(Color.White).Sized(width * 2, height * 2), new Box(Color.Black).Sized(200, 100))
+        );
+
+        drawLive(frames: 5);
+
+        Assert.Equal(drawsOnTheFifthFrame, host.Stage.LastFill.Draws);
+        looksAsDrawnAfresh();
     }
 
     void looksAsDrawnAfresh(int rounding = 8)

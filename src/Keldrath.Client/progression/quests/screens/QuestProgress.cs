@@ -14,7 +14,18 @@ public sealed class QuestProgress : Component, IQuestProgress
         SetInBattle(false);
     }
 
-    public void SetInBattle(bool inBattle) => slip.Anchored(Anchor.Top, y: inBattle ? -112 : -24);
+    /// <summary>
+    /// A battle shows its toasts only once it is over, under the popup of its result: that popup stands taller when it
+    /// tells what the battle earned, too tall for the toast to fit between the round sign and its banner, so the toast
+    /// stands at the foot of the screen, over the hand that is of no more use.
+    /// </summary>
+    public void SetInBattle(bool inBattle)
+    {
+        if (inBattle)
+            slip.Anchored(Anchor.Bottom, y: 40);
+        else
+            slip.Anchored(Anchor.Top, y: -24);
+    }
 
     public void SetTexts(string questTitle, string questProgress) =>
         (title.Text, progress.Text) = (questTitle, questProgress);
