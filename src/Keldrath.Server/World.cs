@@ -13,6 +13,7 @@ sealed class World
     public World(GameServerOptions options)
     {
         clock = options.clock;
+        Standings = new(isShared: options.database != null);
         document = new(() => readDocument(options.staticDataFile));
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
     }
@@ -21,7 +22,7 @@ sealed class World
     public MissionConfig? MissionOf(int serverId) => missions.Value.GetValueOrDefault(serverId);
 
     /// <summary>Every player's line on the leaderboards.</summary>
-    public Standings Standings { get; } = new();
+    public Standings Standings { get; }
 
     public IClock Clock => clock;
     public DateTime Now => clock.UtcNow;

@@ -20,7 +20,7 @@ static class LoginRoutes
             perSecond: wrongPasswordsPerMinute / 60.0,
             burst: wrongPasswordsPerMinute
         );
-        routes.Post<DeviceAuthData>(Paths.deviceNewAccount, newDeviceAccount, isPublic: true);
+        routes.Post<DeviceAuthData>(Paths.deviceNewAccount, NewDeviceAccount, isPublic: true);
         routes.Post<DeviceAuthData>(
             Paths.deviceLogin,
             (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),
@@ -43,26 +43,28 @@ static class LoginRoutes
         return token;
     }
 
-    static AuthResultData newDeviceAccount(Call call, DeviceAuthData device)
+    /// <summary>
+    /// Makes the device's account, or signs in the one that it has. The account is written before anything is looked
+    /// for: under PostgreSQL's serializable transactions every look at the accounts' indexes is a lock on their pages,
+    /// which on a young cluster are a page or two that every new account is written to, and a crowd signing up at once
+    /// clashed until a few sign-ups lost every try and were refused with the error of a fault. Only a device that has
+    /// its account already, or a name that is taken, makes the sign-up look.
+    /// </summary>
+    internal static AuthResultData NewDeviceAccount(Call call, DeviceAuthData device)
     {
         if (device.key.Length < minDeviceKeyLength)
             throw new RefusedException("the device key is too short");
 
-        // The key is that account's credential, and a reply may have been lost: a device never loses its account here.
-        if (Account.WithDeviceKey(call, device.key) is { } existing)
-            return signIn(call, existing);
-
-        // The new row comes back from its insert rather than being looked for, and its player has no records to look
-        // for: a crowd's sign-ups on several processes at once read nothing of where the others write.
-        var account = call.db.QuerySingle<Account>(
-            "INSERT INTO accounts (name, createdAt, deviceKeyHash) VALUES (@name, @UnixNow, @hash) RETURNING *",
-            new
-            {
-                name = freeName(call, device.name),
-                call.UnixNow,
-                hash = Secrets.Hash(device.key),
-            }
-        );
+        var wanted = tidiedName(call, device.name);
+        var account = tryAdd(call, wanted, device.key);
+        if (account == null)
+        {
+            // The key is that account's credential, and a reply may have been lost: a device never loses its account.
+            if (Account.WithDeviceKey(call, device.key) is { } existing)
+                return signIn(call, existing);
+            account = tryAdd(call, freeName(call, wanted), device.key)
+                ?? throw new InvalidOperationException("the name found free was taken within the transaction");
+        }
         call.isNewAccount = true;
         call.world.Standings.Mark(account.userId);
         var login = signIn(call, account);
@@ -70,19 +72,37 @@ static class LoginRoutes
         return login;
     }
 
-    /// <summary>The user's name on their machine, tidied, and numbered if it is taken.</summary>
-    static string freeName(Call call, string wanted)
+    /// <summary>
+    /// The new account, or null when another has the name or the device's key. Its row comes back from its insert
+    /// rather than being looked for, and its player has no records to look for.
+    /// </summary>
+    static Account? tryAdd(Call call, string name, string deviceKey) =>
+        call.db.QuerySingleOrDefault<Account>(
+            "INSERT INTO accounts (name, createdAt, deviceKeyHash) VALUES (@name, @UnixNow, @hash) ON CONFLICT DO NOTHING RETURNING *",
+            new
+            {
+                name,
+                call.UnixNow,
+                hash = Secrets.Hash(deviceKey),
+            }
+        );
+
+    /// <summary>The user's name on their machine, tidied to what a name may hold.</summary>
+    static string tidiedName(Call call, string wanted)
     {
         var room = call.Data.EconomyConfig.maxNameLength - 4;
         var stem = string.Concat(wanted.Where(Account.IsNameCharacter).Take(room)).Trim();
-        stem = stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
-        return FreeNames.Find(
+        return stem.Length < TryChangeUsernameData.minLength ? "Player" : char.ToUpperInvariant(stem[0]) + stem[1..];
+    }
+
+    /// <summary>The tidied name, numbered if it is taken.</summary>
+    static string freeName(Call call, string stem) =>
+        FreeNames.Find(
             stem,
             call.Data.EconomyConfig.maxNameLength,
             names => FreeNames.TakenAmong(call.db, names),
             Random.Shared
         );
-    }
 
     /// <summary>The account's password as it was, if it is the one given; refused for now when too many were tried.</summary>
     static StoredPassword? checkPassword(PasswordAuthData login, Account? account, PlayerAllowance guesses)

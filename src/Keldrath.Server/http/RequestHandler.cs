@@ -92,7 +92,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     /// <summary>
     /// The route's work on the body, once its ticket has been found good: strangers get no work done, but on a public
     /// route. It waits its turn among the work of other players, and a player's next waits for the last; a password is
-    /// stretched on the line kept for passwords, and a request that finds that line full is refused for now.
+    /// stretched on the line kept for passwords, and a request that finds that line full is refused for now. Work that
+    /// the look found not worth doing is not done, and takes no turn.
     /// </summary>
     async Task<object?> prepare(Route route, HttpPost body)
     {
@@ -110,7 +111,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             throw tooFast;
         object? work() => route.prepare!(world, body, looked);
         if (!route.stretchesPassword)
-            return await services.Preparing.Run(body.userId, work);
+            return looked == null ? null : await services.Preparing.Run(body.userId, work);
         return await (
             services.Passwords.TryRun(work)
             ?? throw new RefusedException("too many passwords are being checked", isForNow: true)

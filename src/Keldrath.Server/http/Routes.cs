@@ -39,7 +39,8 @@ sealed class Routes(IClock clock)
 
     /// <summary>
     /// A POST whose body is first worked on outside the database's turn; the work is given the player's body and what
-    /// was looked up in their records for it.
+    /// was looked up in their records for it. A look that gives null finds nothing worth the work: none is done, and
+    /// the answer has nothing prepared.
     /// </summary>
     public void PostPrepared<TBody, TLooked, TPrepared>(
         string path,

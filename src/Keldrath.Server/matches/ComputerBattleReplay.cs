@@ -76,6 +76,15 @@ static class ComputerBattleReplay
             )
             : null;
 
+    /// <summary>
+    /// The name that the battle of that start is settled under, known before it is played: its seed is the first
+    /// number that the device rolled for it, read as the battle reads it.
+    /// </summary>
+    public static string KeyOf(ComputerBattleStart start, StaticData data) =>
+        keyOf(new RecordedDevice(start, data).Next(int.MaxValue));
+
+    static string keyOf(int seed) => $"computer-{seed}";
+
     public static ComputerBattleEnding? Play(
         World world,
         uint userId,
@@ -203,7 +212,7 @@ static class ComputerBattleReplay
                     isWon
                 );
         return new(
-            $"computer-{rules.battleSim.ReadSecureData().rngSeed}",
+            keyOf(rules.battleSim.ReadSecureData().rngSeed),
             battle.Model.mission?.serverId ?? 0,
             isWon ? userId : 0,
             rules.victoryManager.IsDraw,

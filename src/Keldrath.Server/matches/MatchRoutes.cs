@@ -30,11 +30,22 @@ static class MatchRoutes
     }
 
     /// <summary>
-    /// The rank tier that sets the computer's skill: in a match that fell back from a queue, the player's as the queue
-    /// sent them there. None for a match that no queue sent, which pays nothing and is not worth playing through.
+    /// The rank tier that sets the computer's skill, for a battle worth playing through; null for one that is not. A
+    /// battle settled already only learns the totals, and one fought with cards that are not the player's own, or
+    /// fallen back from a queue which never sent the player there, pays nothing however it ended: either is answered
+    /// without being played, so that a report sent again and again costs a look at the player's records and no more.
+    /// In a match that fell back from a queue, the tier is the player's as the queue sent them there.
     /// </summary>
-    static int? rankTierOf(Call call, ReportMatchData report) =>
-        report.computerStart?.botEntry is { } entry ? call.Record<BotMatchOrders>().Find(entry)?.rankTier : 0;
+    static int? rankTierOf(Call call, ReportMatchData report)
+    {
+        if (report.computerStart is not { } start || call.world.MissionOf(start.missionId) is not { } mission)
+            return null;
+        if (MatchSettlement.IsSettled(call, ComputerBattleReplay.KeyOf(start, call.Data)))
+            return null;
+        if (!BroughtDeck.Of(start, mission).IsOwnedBy(call))
+            return null;
+        return start.botEntry is { } entry ? call.Record<BotMatchOrders>().Find(entry)?.rankTier : 0;
+    }
 
     static bool isEntitled(Call call, BroughtDeck deck) =>
         deck.IsOwnedBy(call) && (deck.order == null || call.Record<BotMatchOrders>().Take(deck.order));

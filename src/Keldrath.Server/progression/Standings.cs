@@ -6,9 +6,11 @@ namespace gameServer;
 /// Every player's line on the leaderboards, kept in memory and read from the database in bulk: the global board was
 /// made anew for each request, three questions to the database for every player the server holds, while every other
 /// request waited for it. Whoever changes a player's ladder place, icon or name marks them; their line is read again
-/// before the next board. What other processes of a cluster change is read with the whole, at most a minute late.
+/// before the next board. What other processes of a cluster change is read with the whole, at most a minute late; a
+/// server alone knows every change there is, and reads the whole once.
 /// </summary>
-sealed class Standings
+/// <param name="isShared">Whether other processes change the players that it holds, as those of a cluster do.</param>
+sealed class Standings(bool isShared)
 {
     /// <summary>The players on the global board: its best, highest first.</summary>
     public const int shownAtMost = 100;
@@ -16,7 +18,7 @@ sealed class Standings
     /// <summary>More players marked than this are read with the whole: each is a parameter of the question.</summary>
     const int mostReadAgain = 1000;
 
-    /// <summary>How long the whole is trusted before it is read again, for what other processes changed.</summary>
+    /// <summary>How long a shared whole is trusted before it is read again, for what other processes changed.</summary>
     const long readAgainAfterMs = 60 * 1000;
 
     readonly Dictionary<uint, ServerLeaderboardEntry> lines = [];
@@ -58,7 +60,7 @@ sealed class Standings
     void bringUpToDate(IDbConnection db, StaticData data)
     {
         var now = Environment.TickCount64;
-        if (readAt is not { } at || now - at >= readAgainAfterMs || marked.Count > mostReadAgain)
+        if (readAt is not { } at || isShared && now - at >= readAgainAfterMs || marked.Count > mostReadAgain)
         {
             lines.Clear();
             marked.Clear();

@@ -3,6 +3,10 @@ namespace campaign;
 [Trait("Category", "Slow")]
 public sealed class CampaignProgressTests : ScriptedServerTest
 {
+    bool isNewPlayer;
+
+    protected override HeadlessGame start() => new(rebind: rebind, isNewPlayer: isNewPlayer);
+
     [Fact]
     public void Missions_unlock_in_turn_and_a_victory_that_the_server_missed_is_sent_by_the_next_run()
     {
@@ -35,5 +39,50 @@ public sealed class CampaignProgressTests : ScriptedServerTest
         Assert.False(host.Await(progress.CheckPendingMissionCompleteCalls).err);
         Assert.False(progress.HasPendingMissionCompleteCall());
         Assert.Equal([9001, 9001], server.Posts<CompleteMissionData>(Paths.completeMission).Select(post => post.id));
+    }
+
+    /// <summary>
+    /// The player skips the first lesson as the server turns down the sign-in that the device kept: the game signs
+    /// them out, and the lessons' completion, turned down with it, is kept for that player; once they sign in again it
+    /// reaches the server, and the lessons count as done there too.
+    /// </summary>
+    [Fact]
+    public void Missions_completed_as_the_kept_sign_in_is_refused_count_once_the_player_signs_in_again()
+    {
+        expectedErrors.Add("Error calling mission complete");
+        isNewPlayer = true;
+        var pupil = new Pupil(game);
+        int[] lessons =
+        [
+            .. game.Get<IConfigDataLoader>()
+                .Get<SinglePlayerConfig>()
+                .campaigns.SelectMany(campaign => campaign.missions)
+                .Where(mission => mission.isRequiredTutorial)
+                .Select(mission => mission.serverId),
+        ];
+        Assert.NotEmpty(lessons);
+
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.drawCard");
+        server.Answer(Paths.longTermAccessTokenLogin, new AuthResultData { isWrongToken = true });
+        host.Clock.Advance(TimeSpan.FromDays(1).TotalSeconds + 1);
+        host.Do(() => game.Get<tutorial.IForceTutorialHandler>().SkipTutorial().Forget());
+
+        game.WaitForScreen<StartupScreenController>();
+        host.WaitToSee("This device's sign-in is no longer accepted");
+        host.Click("OK");
+        server.Mend(Paths.longTermAccessTokenLogin);
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        host.Click(host.ScreenSize / 2);
+        game.WaitForPopup<AccountPromptPopup>();
+        host.Click("Sign In");
+        host.Click("This Device");
+        // The first lesson's completion went out once and was turned down; the main menu sends every lesson's again.
+        game.WaitForScreen<MainMenuController>();
+        host.RunUntil(() => server.Posts<CompleteMissionData>(Paths.completeMission).Count == lessons.Length + 1);
+        host.RunFor(1);
+
+        var onServer = host.Await(game.Get<LoadUserCampaignDataExecutor>().TryRequest)!.a.ids;
+        Assert.Equal(lessons.Order(), onServer.Order());
     }
 }

@@ -58,11 +58,7 @@ public sealed class ComputerBattleTests : PlayerTest
                     claim.computerDrawsBefore[later] += 3;
                 break;
             case "a card not collected":
-                var legendary = data.CardPool.First(card =>
-                    card.rarity == Rarity.legendary && data.GameConfig.FitsFactions(card, [Faction.vikings])
-                );
-                var deck = PlayedBattles.StarterWith(legendary.id);
-                claim = PlayedBattles.Ending(PlayedBattles.Practice, isWon: true, deck: deck).Report(player.userId);
+                claim = uncollectedWin();
                 break;
             case "a draft deck never drafted":
                 claim = PlayedBattles.Ending(PlayedBattles.DraftBot, isWon: true).Report(player.userId);
@@ -203,6 +199,43 @@ public sealed class ComputerBattleTests : PlayerTest
         var paid = await report(claim);
 
         Assert.Equal(amountIn(config.winRewards, RewardType.currency), paid.matchEarningsResults!.matchEarnedCurrency);
+    }
+
+    /// <summary>
+    /// A report that can change nothing is answered without being played through, and so without waiting for the
+    /// player's last: a battle settled already, sent again as a game does whose answer went astray, learns the totals,
+    /// and a win with a card never collected pays nothing.
+    /// </summary>
+    [Fact]
+    public async Task A_report_that_can_change_nothing_is_answered_without_being_played_through()
+    {
+        var paid = await report(won.Report(player.userId));
+        var ingots = await balance(CurrencyType.soft);
+        using var held = new ManualResetEventSlim();
+        var last = server.Services!.Preparing.Run(player.userId, () =>
+        {
+            held.Wait();
+            return null;
+        });
+
+        var again = await report(won.Report(player.userId));
+        var uncollected = await report(uncollectedWin());
+        held.Set();
+        await last;
+
+        Assert.All([again, uncollected], unpaid => Assert.False(unpaid.matchEarningsResults!.hasBaseCurrencyEarned));
+        Assert.Equal(Json.Write(paid.accomplishments!), Json.Write(again.accomplishments!));
+        Assert.Equal(paid.questResults!.level, again.questResults!.level);
+        Assert.Equal(ingots, await balance(CurrencyType.soft));
+    }
+
+    ReportMatchData uncollectedWin()
+    {
+        var legendary = data.CardPool.First(card =>
+            card.rarity == Rarity.legendary && data.GameConfig.FitsFactions(card, [Faction.vikings])
+        );
+        var deck = PlayedBattles.StarterWith(legendary.id);
+        return PlayedBattles.Ending(PlayedBattles.Practice, isWon: true, deck: deck).Report(player.userId);
     }
 
     [Fact]

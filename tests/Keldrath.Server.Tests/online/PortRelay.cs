@@ -5,16 +5,20 @@ namespace gameServer;
 
 /// <summary>
 /// Carries connections made to one address on to the same ports of the server's, both ways, as a relay or NAT in
-/// front of a server does: the server sees its own address as the one reached, never the relay's.
+/// front of a server does: the server sees its own address as the one reached, never the relay's. A relay frozen carries
+/// nothing more either way and closes nothing, as a line lost without a word: each end's socket stays open, and hears
+/// nothing of the other.
 /// </summary>
 sealed class PortRelay : IDisposable
 {
     readonly List<TcpListener> listeners = [];
     readonly List<TcpClient> carried = [];
     readonly CancellationTokenSource closing = new();
+    readonly CancellationTokenSource carrying;
 
     public PortRelay(IPAddress front, IPAddress server, params int[] ports)
     {
+        carrying = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
         foreach (var port in ports)
         {
             var listener = new TcpListener(front, port);
@@ -50,15 +54,20 @@ sealed class PortRelay : IDisposable
         {
             await far.ConnectAsync(server, closing.Token);
             var (a, b) = (near.GetStream(), far.GetStream());
-            await Task.WhenAny(a.CopyToAsync(b, closing.Token), b.CopyToAsync(a, closing.Token));
+            await Task.WhenAny(a.CopyToAsync(b, carrying.Token), b.CopyToAsync(a, carrying.Token));
         }
         catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException)
         {
             // The relay closes, or one end went away; the other end is closed below.
         }
+        // Frozen, both ends stay open until the relay closes.
+        if (carrying.IsCancellationRequested && !closing.IsCancellationRequested)
+            return;
         near.Dispose();
         far.Dispose();
     }
+
+    public void Freeze() => carrying.Cancel();
 
     public void Dispose()
     {
@@ -68,6 +77,7 @@ sealed class PortRelay : IDisposable
         lock (carried)
             foreach (var client in carried)
                 client.Dispose();
+        carrying.Dispose();
         closing.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 
 namespace gameServer;
@@ -108,6 +109,65 @@ public sealed class SilentLineTests : LobbyTest
         {
             pinging.Cancel();
             await pings;
+        }
+    }
+
+    /// <summary>
+    /// A member's line is lost on the way, and the room goes on writing to their socket until it sees the silence: the
+    /// lines said meanwhile never reached the game. Back on a new line while the room still holds the seat, the game
+    /// says the last line it showed, and is sent all those after it.
+    /// </summary>
+    [Fact]
+    public async Task A_member_back_in_the_seat_held_for_them_is_sent_the_lines_said_before_the_room_saw_the_cut()
+    {
+        var front = IPAddress.Parse("127.0.0.3");
+        using var relay = new PortRelay(front, IPAddress.Loopback, server.LobbyPort);
+        var a = await connect(await newPlayer("Astrid"));
+        var bjorn = await newPlayer("Bjorn");
+        var b = new Member(bjorn, await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby, host: front));
+        await b.socket.SignIn(bjorn);
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        Assert.True((await join(b, lobbyId)).success);
+        using var pinging = new CancellationTokenSource(TimeSpan.FromSeconds(RawPatience.Seconds));
+        var pings = keepPinging(a.socket, pinging.Token);
+        try
+        {
+            await say(a, "one");
+            var seen = LobbyChatRelayBody
+                .Unpack(await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]))
+                .number;
+
+            relay.Freeze();
+            await say(a, "two");
+            // Well past the limit, the room has closed Bjorn's socket and holds his seat for him.
+            await Task.Delay(TimeSpan.FromSeconds(silenceSec * 1.5));
+            await say(a, "three");
+
+            var back = await connect(bjorn);
+            Assert.True((await join(back, lobbyId, lastLineSeen: seen)).success);
+            await back.socket.Settle();
+            var heard = new List<string>();
+            while (await back.socket.Next(seconds: 0) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                    heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+            Assert.Equal(["""{"text":"two"}""", """{"text":"three"}"""], heard);
+        }
+        finally
+        {
+            pinging.Cancel();
+            await pings;
+        }
+
+        static async Task say(Member speaker, string text)
+        {
+            await speaker.socket.Send(
+                TCPClientMessageId.lobbyChatMessage,
+                Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}""")
+            );
+            await speaker.socket.Expect(
+                TCPServerMessageId.lobbyChatMessageRelay,
+                passOver: [TCPServerMessageId.pong, .. roomNoise[..3]]
+            );
         }
     }
 

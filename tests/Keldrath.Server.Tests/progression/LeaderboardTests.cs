@@ -63,6 +63,36 @@ public sealed class LeaderboardTests : PlayerTest
         );
     }
 
+    /// <summary>
+    /// A server alone reads the whole board once, and then only the lines that it changed itself: each change shows on
+    /// the next board.
+    /// </summary>
+    [Fact]
+    public async Task A_board_already_read_follows_every_change_that_the_server_makes()
+    {
+        var rival = await newPlayer("brynja");
+        var leaving = await newPlayer("cora");
+        Assert.Equal(3, (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!.Length);
+
+        await post<TryChangeUsernameResult>(Paths.tryChangeUsername, new TryChangeUsernameData { newName = "Sigrid" });
+        var seed = 0;
+        await post<ReportMatchHttpResult>(
+            rival,
+            Paths.reportMatchResults,
+            reportOf(PlayedBattles.Next(PlayedBattles.QuickBot, isWon: true, starRisk: 1, ref seed), rival.userId)
+        );
+        await post<SuccessResult>(leaving, Paths.deleteAccount, new HttpPost());
+        var newcomer = await newPlayer("dagny");
+
+        var board = (await get<ServerLeaderboardData>(Paths.getLeaderboardData)).list!;
+        Assert.Equal(
+            [(player.userId, "Sigrid"), (rival.userId, "Brynja"), (newcomer.userId, "Dagny")],
+            board.Select(entry => (entry.userId, entry.username)).OrderBy(line => line.userId)
+        );
+        Assert.Equal(rival.userId, board[0].userId);
+        Assert.True(board[0].leaderboardScore > board[1].leaderboardScore);
+    }
+
     [Fact]
     public async Task Players_who_signed_up_before_the_server_started_stand_on_the_board()
     {

@@ -30,6 +30,8 @@ public interface IUserRewardsManager
     void ShowQuestProgress(int[] progressQuestId, int[] progressAmount, int version);
 
     void SetNotificationDisplay(IQuestProgress notification);
-    void ShowPendingNotifications();
+
+    /// <param name="overBattleResult">The popup of the battle's result is up, and the toasts keep clear of it.</param>
+    void ShowPendingNotifications(bool overBattleResult = false);
     void OnSwitchScreen();
 }

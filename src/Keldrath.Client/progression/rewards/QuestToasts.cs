@@ -21,6 +21,9 @@ public sealed class QuestToasts(Stage stage)
     double questNotifShownAtTime;
     float questNotifAlpha;
 
+    /// <summary>The battle on screen is over and its result's popup is up, until the screen changes.</summary>
+    bool isOverBattleResult;
+
     public void SetDisplay(IQuestProgress notification)
     {
         notificationDisplay = notification;
@@ -42,14 +45,16 @@ public sealed class QuestToasts(Stage stage)
             ShowPending();
     }
 
-    public void ShowPending()
+    public void ShowPending(bool overBattleResult = false)
     {
+        isOverBattleResult |= overBattleResult;
         if (!isShowingQuestNotification)
             timer.RestartTimeoutSec(startDelaySec, showNext);
     }
 
     public void OnSwitchScreen()
     {
+        isOverBattleResult = false;
         if (isShowingQuestNotification)
             fadeOutAfter(Math.Max(minHoldSec, (float)(questNotifShownAtTime + holdSec - clock.GetTime())));
         else
@@ -63,7 +68,7 @@ public sealed class QuestToasts(Stage stage)
 
         isShowingQuestNotification = true;
         notificationDisplay?.SetTexts(toast.title, toast.progressText);
-        notificationDisplay?.SetInBattle(screenController.CurrentScreen == ScreenId.battleUI);
+        notificationDisplay?.SetInBattle(screenController.CurrentScreen == ScreenId.battleUI, isOverBattleResult);
         setAlpha(0);
         fadeTo(1)
             .OnComplete(() =>

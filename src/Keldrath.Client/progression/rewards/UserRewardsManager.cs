@@ -80,7 +80,7 @@ public sealed class UserRewardsManager() : AppSubsystem("UserRewardsManager"), I
     public void ShowQuestProgress(int[] progressQuestId, int[] progressAmount, int version) =>
         toasts.Add(progressQuestId, progressAmount, version);
 
-    public void ShowPendingNotifications() => toasts.ShowPending();
+    public void ShowPendingNotifications(bool overBattleResult = false) => toasts.ShowPending(overBattleResult);
 
     public void OnSwitchScreen() => toasts.OnSwitchScreen();
 

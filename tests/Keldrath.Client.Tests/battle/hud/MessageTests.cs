@@ -92,13 +92,25 @@ public sealed class MessageTests : HudTest
             Assert.False(burst.Rect.Contains(burst.FromScreen(face)), $"Frame {frame}: the number covers the face.");
     }
 
-    [Fact]
-    public void A_quest_toast_at_the_end_of_a_battle_leaves_the_round_sign_in_sight()
+    /// <summary>
+    /// An online result tells what the battle earned, and its popup stands taller than that of a lesson lost: the toast
+    /// keeps clear of the round sign and of either popup, its banner too.
+    /// </summary>
+    [Theory]
+    [InlineData(BattleStatus.defeat, false)]
+    [InlineData(BattleStatus.victory, true)]
+    public void A_quest_toast_at_the_end_of_a_battle_leaves_the_round_sign_and_the_result_in_sight(
+        BattleStatus status,
+        bool earned
+    )
     {
         var battle = game.EnterBattle();
         var data = game.Get<IStaticDataLoader>().Latest;
         var (quest, rewards) = (data.Quests.Values.First(), game.Get<IUserRewardsManager>());
-        host.Do(() => battle.Get<IEndOfBattleSequence>().Execute(new() { status = BattleStatus.defeat }));
+        if (earned)
+            (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(10, 1, 60, 1), 25);
+        host.Do(() => battle.Get<IEndOfBattleSequence>().Execute(new() { status = status }));
+        var result = game.WaitForPopup<EndGamePopup>();
         host.Do(() =>
         {
             rewards.ShowQuestProgress([quest.id], [1], data.version);
@@ -109,11 +121,24 @@ public sealed class MessageTests : HudTest
 
         var sign = hud.roundSign;
         Assert.True(sign.Active, "the round sign shows");
-        var toast = shown.slip;
-        // Pixels count from the bottom.
-        var signFoot = Math.Min(sign.ToScreen(sign.Rect.min).Y, sign.ToScreen(sign.Rect.min + sign.Rect.size).Y);
-        var toastTop = Math.Max(toast.ToScreen(toast.Rect.min).Y, toast.ToScreen(toast.Rect.min + toast.Rect.size).Y);
-        Assert.True(toastTop < signFoot, $"The toast reaches up to {toastTop}, over the sign down to {signFoot}.");
+        var toast = onScreen(shown.slip);
+        var panel = result.Node.FindNamed("Dialog")!;
+        foreach (var (name, node) in new[] { ("round sign", sign), ("result's panel", panel) })
+        {
+            var other = onScreen(node);
+            var overlaps =
+                toast.min.X < other.max.X
+                && other.min.X < toast.max.X
+                && toast.min.Y < other.max.Y
+                && other.min.Y < toast.max.Y;
+            Assert.False(overlaps, $"The toast {toast} covers the {name} {other}.");
+        }
+    }
+
+    static (Vector2 min, Vector2 max) onScreen(Node node)
+    {
+        var (a, b) = (node.ToScreen(node.Rect.min), node.ToScreen(node.Rect.min + node.Rect.size));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
         begin(status, changeMusic, popup =>
         {
             offer(popup, onContinue: () => afterQueuedPopups(ExitNow), onRetry: retry);
-            userRewardsManager.ShowPendingNotifications();
+            userRewardsManager.ShowPendingNotifications(overBattleResult: true);
         });
 
         void changeMusic()

@@ -11,10 +11,21 @@ public sealed class QuestProgress : Component, IQuestProgress
     {
         slip = Slip(Icon("scroll", 88), title, Well(progress)).Padded(new(12, 2, 24, 2));
         this.With(Screen(TooltipDepth - 1, slip));
-        SetInBattle(false);
+        SetInBattle(false, overResult: false);
     }
 
-    public void SetInBattle(bool inBattle) => slip.Anchored(Anchor.Top, y: inBattle ? -112 : -24);
+    /// <summary>
+    /// The popup of a battle's result stands taller when it tells what the battle earned, too tall for the toast to fit
+    /// between the round sign and its banner: over it, the toast stands at the foot of the screen, over the hand that
+    /// is of no more use.
+    /// </summary>
+    public void SetInBattle(bool inBattle, bool overResult)
+    {
+        if (inBattle && overResult)
+            slip.Anchored(Anchor.Bottom, y: 40);
+        else
+            slip.Anchored(Anchor.Top, y: inBattle ? -112 : -24);
+    }
 
     public void SetTexts(string questTitle, string questProgress) =>
         (title.Text, progress.Text) = (questTitle, questProgress);

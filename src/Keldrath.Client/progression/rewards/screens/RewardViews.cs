@@ -15,6 +15,9 @@ public interface IQuestProgress
     /// <summary>At 0 it is hidden.</summary>
     void SetAlpha(float alpha);
 
-    /// <summary>In a battle the toast stands below the round sign, which it would hide at the top.</summary>
-    void SetInBattle(bool inBattle);
+    /// <summary>
+    /// In a battle the toast stands below the round sign, which it would hide at the top, and clear of the popup of the
+    /// battle's result once that is up.
+    /// </summary>
+    void SetInBattle(bool inBattle, bool overResult);
 }
