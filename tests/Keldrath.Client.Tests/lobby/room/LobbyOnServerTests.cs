@@ -147,6 +147,44 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void The_room_is_told_of_its_new_host_once_whether_the_crown_is_handed_over_or_left_behind()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        foreach (var game in new[] { bo, cy })
+            Assert.True(
+                answer(game, (hook, done) =>
+                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
+                ).success
+            );
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
+        foreach (var game in games)
+            listen(game);
+        var (annName, boName) = (nameIn(cy, ann), nameIn(cy, bo));
+        int toldOf(HeadlessGame game, string name) =>
+            heard[game]
+                .Count(line =>
+                    line is { theType: ChatType.eventMsg, colorCode: ChatColor.command }
+                    && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
+                );
+
+        // Ann hands the crown to Bo, and says so; Bo does not say it again.
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(bo)));
+        runAll(() => games.All(game => toldOf(game, boName) == 1));
+
+        // Bo leaves with it: the room gives it to Ann, who has been here longest, and she tells the others.
+        var left = false;
+        bo.Host.Do(() => hookOf(bo).ExitLobby(new(), _ => left = true));
+        runAll(() => left && cy.Host.Do(() => roomOf(cy)!.GetLobbyData()!.hostId) == idOf(ann));
+        runAll(() => new[] { ann, cy }.All(game => toldOf(game, annName) == 1));
+        say(cy, "long live the host");
+        runAll(() => heard[ann].Any(line => line.text == "long live the host"));
+        Assert.Equal((1, 1, 1), (toldOf(ann, annName), toldOf(cy, annName), toldOf(cy, boName)));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
     public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
     {
         Assert.True(
