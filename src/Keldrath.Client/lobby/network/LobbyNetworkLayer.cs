@@ -438,12 +438,16 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             case TCPServerMessageId.lobbyChatOptionRelay:
                 var option = LobbyChatOptionRelayBody.Unpack(body);
                 return () =>
+                {
+                    if (option.number != null)
+                        lastLineSeen.number = option.number;
                     Events.ReceivedChatOptionCallback?.Invoke(
                         new(option.senderId),
                         option.senderName,
                         option.option.isEmote,
                         option.option.id
                     );
+                };
             default:
                 return null;
         }

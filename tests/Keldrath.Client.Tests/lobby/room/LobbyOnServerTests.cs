@@ -255,7 +255,10 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.True(
             answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
         );
+        var canned = bo.Get<ITextManager>();
+        var (hello, onceMore) = (canned.GetText("cannedChat.1"), canned.GetText("cannedChat.6"));
         say(ann, "alder");
+        ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 1));
         say(ann, "birch");
         runAll(() => timesShown(bo, "birch") == 1);
 
@@ -271,6 +274,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
         // which passes a few seconds at a time so that Ann's own line stays up.
         say(ann, "cedar");
+        ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 6));
         for (var passed = 0; passed <= 60; passed += 5)
         {
             leap(ann, 5);
@@ -279,14 +283,15 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         }
         runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
 
-        // Back later in the same run, Bo is sent the line said meanwhile, and not again those shown before.
+        // Back later in the same run, Bo is sent the lines said meanwhile, typed and canned, and not again those shown
+        // before.
         bo.Host.Do(() => tcp.SetStopConnections(false));
         Assert.True(
             answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
         );
-        runAll(() => timesShown(bo, "cedar") == 1);
+        runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
-        Assert.Equal((1, 1), (timesShown(bo, "alder"), timesShown(bo, "birch")));
+        Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
     }
 
     static int timesShown(HeadlessGame game, string text) =>
