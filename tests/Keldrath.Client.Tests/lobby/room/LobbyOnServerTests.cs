@@ -185,6 +185,43 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_whose_line_to_the_lobby_is_down_is_told_so_and_told_again_when_the_room_is_back()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        var text = bo.Get<ITextManager>();
+        var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
+
+        // A line that drops and comes straight back says nothing.
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.CriticalError(ServerId.lobby));
+        runAll(() =>
+            bo.Host.Do(() => bo.Host.LogLines.Count(line => line.ToString().Contains("Rejoin lobby success")) == 1)
+        );
+        leap(bo, LobbyNetworkLayer.awayAfterSec + 1);
+        Assert.Equal(0, timesShown(bo, away));
+
+        // Bo's game cannot reach the lobby's server for a while, and says so once; the room keeps Bo's seat, and
+        // when the line is back Bo is told so, and speaks in the room again.
+        bo.Host.Do(() => tcp.SetStopConnections(true));
+        runAll(() => !bo.Host.Do(() => tcp.IsConnected(ServerId.lobby)));
+        leap(bo, LobbyNetworkLayer.awayAfterSec + 1);
+        runAll(() => timesShown(bo, away) == 1);
+        leap(bo, 30);
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        runAll(() => timesShown(bo, back) == 1);
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        Assert.Equal((1, 0, 0), (timesShown(bo, away), timesShown(ann, away), timesShown(ann, back)));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
     public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
     {
         Assert.True(
