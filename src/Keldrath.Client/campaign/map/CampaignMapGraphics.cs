@@ -3,52 +3,52 @@ namespace campaign;
 /// <summary>The campaign map's camera, its swoops and its labels.</summary>
 public sealed class CampaignMapGraphics
 {
-    /// <summary>Campaign map: camera scroll speed.</summary>
+    /// <summary>Camera scroll speed.</summary>
     public float cameraScrollSpeed { get; init; }
 
-    /// <summary>Campaign map: zoom speed.</summary>
+    /// <summary>Zoom speed.</summary>
     public float cameraZoomSpeed { get; init; }
 
-    /// <summary>Campaign map: vertical stabilization while zooming.</summary>
+    /// <summary>Vertical stabilization while zooming.</summary>
     public float cameraZoomYStabilization { get; init; }
 
-    /// <summary>Campaign map: greatest zoom.</summary>
+    /// <summary>Greatest zoom.</summary>
     public float cameraZoomMax { get; init; }
 
-    /// <summary>Campaign map: smallest zoom.</summary>
+    /// <summary>Smallest zoom.</summary>
     public float cameraZoomMin { get; init; }
 
-    /// <summary>Campaign map: upper camera bound.</summary>
+    /// <summary>Upper camera bound.</summary>
     public float cameraBoundsTop { get; init; }
 
-    /// <summary>Campaign map: lower camera bound.</summary>
+    /// <summary>Lower camera bound.</summary>
     public float cameraBoundsBottom { get; init; }
 
-    /// <summary>Campaign map: left camera bound.</summary>
+    /// <summary>Left camera bound.</summary>
     public float cameraBoundsLeft { get; init; }
 
-    /// <summary>Campaign map: right camera bound.</summary>
+    /// <summary>Right camera bound.</summary>
     public float cameraBoundsRight { get; init; }
 
-    /// <summary>Campaign map: zoom beyond which the map counts as zoomed in.</summary>
+    /// <summary>Zoom beyond which the map counts as zoomed in.</summary>
     public float smallLabelsCameraThreshold { get; init; }
 
-    /// <summary>Campaign map: seconds of a large camera swoop.</summary>
+    /// <summary>Seconds of a large camera swoop.</summary>
     public float mapLargeSwoopTime { get; init; }
 
-    /// <summary>Campaign map: ease curve of the swoop.</summary>
+    /// <summary>Ease curve of the swoop.</summary>
     public Ease mapLargeSwoopEase { get; init; }
 
-    /// <summary>Campaign map: zoom-out during the swoop.</summary>
+    /// <summary>Zoom-out during the swoop.</summary>
     public float mapLargeSwoopZoomOut { get; init; }
 
-    /// <summary>Campaign map: smoothness of the swoop curve.</summary>
+    /// <summary>Smoothness of the swoop curve.</summary>
     public float mapLargeSwoopCurveSmoothness { get; init; } = 4;
 
-    /// <summary>Campaign map: seconds back to the overview.</summary>
+    /// <summary>Seconds back to the overview.</summary>
     public float mapReturnToOverviewTime { get; init; } = 2.5f;
 
-    /// <summary>Campaign map: ease curve back to the overview.</summary>
+    /// <summary>Ease curve back to the overview.</summary>
     public Ease mapReturnToOverviewEase { get; init; }
 
     /// <summary>Campaign map labels in the overview: scale of a major region.</summary>

@@ -3,22 +3,22 @@ namespace decks;
 /// <summary>How cards are dragged and inspected in the deck builder and the drafts.</summary>
 public sealed class DeckBuilderGraphics
 {
-    /// <summary>Deck builder: drag threshold to take a card.</summary>
+    /// <summary>Drag threshold to take a card.</summary>
     public Vector2 mobile_deckDragSelectCardThreshold { get; init; }
 
-    /// <summary>Deck builder: drag threshold to take a mini card.</summary>
+    /// <summary>Drag threshold to take a mini card.</summary>
     public Vector2 mobile_deckDragSelectMiniCardThreshold { get; init; }
 
-    /// <summary>Deck builder: tilt of a dragged card per unit of movement.</summary>
+    /// <summary>Tilt of a dragged card per unit of movement.</summary>
     public float mobile_deckDragRotateMulti { get; init; }
 
-    /// <summary>Deck builder: greatest tilt of a dragged card.</summary>
+    /// <summary>Greatest tilt of a dragged card.</summary>
     public float mobile_deckDragRotateMax { get; init; }
 
-    /// <summary>Deck builder: z tilt of a dragged card per unit of movement.</summary>
+    /// <summary>Z tilt of a dragged card per unit of movement.</summary>
     public float mobile_deckDragRotateZMulti { get; init; }
 
-    /// <summary>Deck builder: smoothing speed of the drag tilt.</summary>
+    /// <summary>Smoothing speed of the drag tilt.</summary>
     public float mobile_deckDragRotateLerpSpeed { get; init; }
 
     /// <summary>Offset of a card tooltip in the deck builder and the deck lists.</summary>
@@ -36,6 +36,6 @@ public sealed class DeckBuilderGraphics
     /// <summary>Deck builder and draft: highest position of the quick inspect.</summary>
     public float deckBuilderQuickInspect_topBound { get; init; }
 
-    /// <summary>Deck builder: drag distance to take a card out of the deck list.</summary>
+    /// <summary>Drag distance to take a card out of the deck list.</summary>
     public float deckBuilderDragDeck_distance { get; init; } = 30;
 }

@@ -3,6 +3,7 @@ namespace battle;
 /// <summary>How the board looks: its tiles and their highlights, and the units and buildings on it.</summary>
 public sealed class BoardGraphics
 {
+    // The tiles: their size and spacing, the camera's tilt over them, and the colours of their highlights.
     /// <summary>Default colour of a grid tile.</summary>
     public Color gridColorDefault { get; init; }
 

@@ -3,21 +3,21 @@ namespace visuals;
 /// <summary>How a card face tips under the pointer.</summary>
 public sealed class CardHoverGraphics
 {
-    /// <summary>Card face hover: tilt.</summary>
+    /// <summary>Tilt.</summary>
     public Vector3 cardHoverRotate { get; init; }
 
-    /// <summary>Card face hover: second tilt.</summary>
+    /// <summary>Second tilt.</summary>
     public Vector3 cardHoverRotate2 { get; init; }
 
-    /// <summary>Card face hover: seconds of the reaction.</summary>
+    /// <summary>Seconds of the reaction.</summary>
     public float cardHoverReactTime { get; init; }
 
-    /// <summary>Card face hover: ease curve of the reaction.</summary>
+    /// <summary>Ease curve of the reaction.</summary>
     public Ease cardHoverReactEase { get; init; }
 
-    /// <summary>Card face hover: seconds of the return.</summary>
+    /// <summary>Seconds of the return.</summary>
     public float cardHoverUnreactTime { get; init; }
 
-    /// <summary>Card face hover: ease curve of the return.</summary>
+    /// <summary>Ease curve of the return.</summary>
     public Ease cardHoverUnreactEase { get; init; }
 }
