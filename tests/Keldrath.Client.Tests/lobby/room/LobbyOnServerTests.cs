@@ -255,8 +255,8 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.True(
             answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
         );
-        var canned = bo.Get<ITextManager>();
-        var (hello, onceMore) = (canned.GetText("cannedChat.1"), canned.GetText("cannedChat.6"));
+        var text = bo.Get<ITextManager>();
+        var (hello, onceMore) = (text.GetText("cannedChat.1"), text.GetText("cannedChat.6"));
         say(ann, "alder");
         ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 1));
         say(ann, "birch");
@@ -270,6 +270,9 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             leap(bo, ServerId.lobby.SilenceLimitSec());
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        // Bo was told that the server did not answer, as the line fell silent, and why the room was left.
+        var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
+        Assert.Equal((1, 1), (timesShown(bo, away), timesShown(bo, lost)));
 
         // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
         // which passes a few seconds at a time so that Ann's own line stays up.
