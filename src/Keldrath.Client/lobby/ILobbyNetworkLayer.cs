@@ -38,7 +38,10 @@ public interface ILobbyNetworkLayer
     void SendCannedChatOption(bool isEmote, int id);
     void TournamentInvite(LobbyPlayerId playerId, string tournamentId);
 
-    /// <summary>Called every frame while in a lobby.</summary>
+    /// <summary>
+    /// Called every frame while in a lobby: watches the held connection, and raises
+    /// <see cref="LobbyNetworkEvents.OnServerAway"/> once it has been down a while.
+    /// </summary>
     void TickCheckLobbyConnection();
 
     /// <summary>Sends the record at the next tick of the lobby's timer; of several calls in a frame, the last.</summary>
@@ -77,4 +80,10 @@ public sealed class LobbyNetworkEvents
     public Action? OnCriticalError { get; set; }
     public Action? OnTimeout { get; set; }
     public Action? OnConnectionComplete { get; set; }
+
+    /// <summary>
+    /// The held connection has been down for a few seconds: once for each time it goes, until it is complete again or
+    /// let go. Whether it drops or is refused, the game keeps trying meanwhile.
+    /// </summary>
+    public Action? OnServerAway { get; set; }
 }

@@ -8,10 +8,15 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 {
     readonly Dictionary<long, Watcher> watchers = [];
 
-    public sealed class Watcher(ISocketObserver socket, uint userId, bool isSpectator, int seen)
+    /// <param name="post">The post of the socket's process, when it has one.</param>
+    public sealed class Watcher(ISocketObserver socket, uint userId, bool isSpectator, int seen, ProcessPost? post)
     {
-        /// <summary>The socket itself when it is this process's.</summary>
-        public readonly ISocketObserver socket = LocalSockets.Nearest(socket);
+        /// <summary>
+        /// The socket itself when it is this process's, else the post of the process that serves it: a relay to the
+        /// other player's socket waited behind everything else that the silos said to each other, a crowd's sign-ins,
+        /// searches and battles' starts among it.
+        /// </summary>
+        public readonly SocketAddress socket = new(socket, post);
         public readonly uint userId = userId;
         public readonly bool isSpectator = isSpectator;
         public readonly Queue<(double due, int messageId, byte[] body)> held = [];

@@ -197,7 +197,8 @@ sealed class BattleGrain(
         uint userId,
         ISocketObserver socket,
         bool asSpectator,
-        SiloAddress? process
+        SiloAddress? process,
+        ProcessPost? post
     )
     {
         await ensureBuilt();
@@ -222,7 +223,7 @@ sealed class BattleGrain(
         attendance.Admit(
             referee,
             socketId,
-            new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count) { process = process }
+            new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count, post) { process = process }
         );
         return new(referee.FullData(), here);
     }
@@ -232,7 +233,8 @@ sealed class BattleGrain(
         uint userId,
         ISocketObserver socket,
         bool asSpectator,
-        SiloAddress? process
+        SiloAddress? process,
+        ProcessPost? post
     )
     {
         await ensureBuilt();
@@ -242,7 +244,7 @@ sealed class BattleGrain(
             return null;
         if (attendance.IsHere(socketId))
             return here;
-        var watcher = readyWatcher(socket, userId, asSpectator, process);
+        var watcher = readyWatcher(socket, userId, asSpectator, process, post);
         attendance.Admit(referee, socketId, watcher);
         if (!asSpectator)
             referee.ReadyToPlay(userId);
@@ -258,7 +260,13 @@ sealed class BattleGrain(
         return here;
     }
 
-    public async Task<SiloAddress?> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process)
+    public async Task<SiloAddress?> Resume(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        SiloAddress? process,
+        ProcessPost? post
+    )
     {
         await ensureBuilt();
         if (referee == null)
@@ -271,7 +279,7 @@ sealed class BattleGrain(
         if (referee.IsOver || referee.SeatOf(userId).IsNull || attendance.IsReplaced(socketId))
             return null;
         if (!attendance.IsHere(socketId))
-            attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process));
+            attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process, post));
         referee.ReadyToPlay(userId);
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
         if (attendance.WatcherOf(referee, socketId) is { } watcher)
@@ -280,8 +288,13 @@ sealed class BattleGrain(
     }
 
     /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
-    Audience.Watcher readyWatcher(ISocketObserver socket, uint userId, bool asSpectator, SiloAddress? process) =>
-        new(socket, userId, asSpectator, referee!.Executed.Count) { isReady = true, process = process };
+    Audience.Watcher readyWatcher(
+        ISocketObserver socket,
+        uint userId,
+        bool asSpectator,
+        SiloAddress? process,
+        ProcessPost? post
+    ) => new(socket, userId, asSpectator, referee!.Executed.Count, post) { isReady = true, process = process };
 
     public Task<SiloAddress> Touch(long socketId)
     {

@@ -10,12 +10,14 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
     /// <param name="process">The process whose socket it is.</param>
+    /// <param name="post">The post of that process, where the battle sends to the socket; null where there is none.</param>
     Task<JoinedBattle?> Join(
         long socketId,
         uint userId,
         ISocketObserver socket,
         bool asSpectator,
-        SiloAddress? process
+        SiloAddress? process,
+        ProcessPost? post
     );
 
     /// <summary>
@@ -28,7 +30,8 @@ public interface IBattleGrain : IGrainWithStringKey
         uint userId,
         ISocketObserver socket,
         bool asSpectator,
-        SiloAddress? process
+        SiloAddress? process,
+        ProcessPost? post
     );
 
     /// <summary>
@@ -36,7 +39,13 @@ public interface IBattleGrain : IGrainWithStringKey
     /// has the battle still, and says with its next health check how far it got. The process it is played on; null when
     /// the player holds no seat in it, or it is over.
     /// </summary>
-    Task<SiloAddress?> Resume(long socketId, uint userId, ISocketObserver socket, SiloAddress? process);
+    Task<SiloAddress?> Resume(
+        long socketId,
+        uint userId,
+        ISocketObserver socket,
+        SiloAddress? process,
+        ProcessPost? post
+    );
 
     /// <summary>Nothing but a sign of life, and where it is played: a battle that does not know the socket says so.</summary>
     Task<SiloAddress> Touch(long socketId);

@@ -142,7 +142,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
         var joined = await Silo.WhileUnreachable(
-            () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self),
+            () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self, Services.Post),
             Closing
         );
         if (joined == null)
@@ -169,7 +169,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         var seated = Grains.GetGrain<IBattleGrain>(matchId);
         var holder = await Silo.WhileUnreachable(
-            () => seated.Resume(SocketId, UserId, Reference, Services.Processes.Self),
+            () => seated.Resume(SocketId, UserId, Reference, Services.Processes.Self, Services.Post),
             Closing
         );
         if (holder == null)
@@ -224,7 +224,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     async Task<bool> rejoin(IBattleGrain battle)
     {
         var holder = await Silo.WhileUnreachable(
-            () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self),
+            () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self, Services.Post),
             Closing
         );
         if (holder == null)

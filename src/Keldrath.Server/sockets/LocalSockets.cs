@@ -36,9 +36,6 @@ static class LocalSockets
         servedByName.TryRemove(reference.ToString(), out _);
     }
 
-    /// <summary>The socket itself when this process serves it, else the reference, which reaches it where it is.</summary>
-    public static ISocketObserver Nearest(ISocketObserver reference) => Served(reference) ?? reference;
-
     /// <summary>The socket itself when this process serves it.</summary>
     public static ISocketObserver? Served(ISocketObserver reference) => Find(reference.GetGrainId());
 

@@ -5,7 +5,7 @@ namespace gameServer;
 
 /// <summary>
 /// What one process's post is sent, as bytes: a message for several of its sockets, an order to the battle for one, a
-/// member's line for a room of this process, a room's word to a socket that its speaker is not in it, a socket's
+/// socket's close, a member's line for a room of this process, a room's word to a socket that its speaker is not in it, a socket's
 /// question whether its rooms have heard all its lines, and the answer. Each letter is its length and then its body; a
 /// socket is named by its grain id as text.
 /// </summary>
@@ -19,7 +19,8 @@ static class PostLetters
         toRoom = 3,
         notInRoom = 4,
         askHeard = 5,
-        heard = 6;
+        heard = 6,
+        close = 7;
 
     public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets)
     {
@@ -40,6 +41,14 @@ static class PostLetters
         writer.Write(toBattle);
         writer.Write(socket.ToString());
         writer.Write(matchId);
+        return sealedLetter();
+    }
+
+    public static byte[] Close(GrainId socket)
+    {
+        var writer = begin();
+        writer.Write(close);
+        writer.Write(socket.ToString());
         return sealedLetter();
     }
 
@@ -150,6 +159,9 @@ static class PostLetters
                     var socket = reader.Socket();
                     var matchId = reader.Text();
                     socket?.SendToBattle(matchId);
+                    break;
+                case close:
+                    reader.Socket()?.Close();
                     break;
                 case toRoom:
                     var line = readLine(ref reader);

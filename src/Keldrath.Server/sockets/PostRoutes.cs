@@ -26,6 +26,9 @@ static class PostRoutes
     public static void SendToBattle(ProcessPost to, GrainId socket, string matchId) =>
         send(to, PostLetters.ToBattle(socket, matchId));
 
+    /// <summary>Closes the socket there once what was sent to it before has gone out.</summary>
+    public static void Close(ProcessPost to, GrainId socket) => send(to, PostLetters.Close(socket));
+
     /// <summary>A member's line for their room, to the room's process.</summary>
     public static void Say(ProcessPost to, PostedLine line) => send(to, PostLetters.ToRoom(line));
 

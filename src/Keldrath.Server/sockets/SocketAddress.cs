@@ -17,6 +17,11 @@ public sealed class SocketAddress
         here = LocalSockets.Served(socket);
     }
 
+    /// <summary>The socket as the post's letters name it, made once: a battle sends to its sockets after every action.</summary>
+    GrainId name => named ??= Socket.GetGrainId();
+
+    GrainId? named;
+
     public ISocketObserver Socket { get; }
 
     public ProcessPost? Process { get; }
@@ -30,9 +35,32 @@ public sealed class SocketAddress
         if (here != null)
             here.Send(messageId, body);
         else if (Process != null)
-            PostRoutes.Deliver(Process, messageId, body, [Socket.GetGrainId()]);
+            PostRoutes.Deliver(Process, messageId, body, [name]);
         else
             Socket.Send(messageId, body);
+    }
+
+    /// <summary>Several messages in order: the nth id goes with the nth body.</summary>
+    public void SendAll(int[] messageIds, byte[][] bodies)
+    {
+        if (here != null)
+            here.SendAll(messageIds, bodies);
+        else if (Process != null)
+            for (var index = 0; index < Math.Min(messageIds.Length, bodies.Length); index++)
+                PostRoutes.Deliver(Process, messageIds[index], bodies[index], [name]);
+        else
+            Socket.SendAll(messageIds, bodies);
+    }
+
+    /// <summary>Closes the socket once what was sent to it before has gone out: the close takes the same way.</summary>
+    public void Close()
+    {
+        if (here != null)
+            here.Close();
+        else if (Process != null)
+            PostRoutes.Close(Process, name);
+        else
+            Socket.Close();
     }
 
     public void SendToBattle(string matchId)
@@ -40,7 +68,7 @@ public sealed class SocketAddress
         if (here != null)
             here.SendToBattle(matchId);
         else if (Process != null)
-            PostRoutes.SendToBattle(Process, Socket.GetGrainId(), matchId);
+            PostRoutes.SendToBattle(Process, name, matchId);
         else
             Socket.SendToBattle(matchId);
     }
@@ -62,7 +90,7 @@ public sealed class SocketAddress
             elsewhere ??= [];
             if (!elsewhere.TryGetValue(process.silo, out var batch))
                 elsewhere[process.silo] = batch = (process, []);
-            batch.sockets.Add(address.Socket.GetGrainId());
+            batch.sockets.Add(address.name);
         }
         foreach (var (post, served) in elsewhere?.Values ?? Enumerable.Empty<(ProcessPost, List<GrainId>)>())
             PostRoutes.Deliver(post, messageId, body, served);

@@ -399,8 +399,20 @@ public sealed class TutorialMissionTests : GameTest
                 GridBlock.Highlight.walkPreview,
                 GridBlock.Highlight.attackPreview,
             }.SelectMany(board.Marked);
-            var hidden = lit.Where(tile => covers(board.PixelOf(tile))).ToList();
+            var hidden = lit.Where(tile => areaOf(tile).Any(covers)).ToList();
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
+
+            // Nor does a hint beside the purse hide the player's banner above it, nor the hint to walk the cow the
+            // hand, which stands whole below the board then.
+            var shown = box.ScreenRect();
+            if (popup.Hint is { align: TutorialPopup.Align.left, isStrip: true })
+                foreach (var banner in host.Stage.FindAll<PlayerBanner>())
+                    Assert.False(shown.Overlaps(banner.Node.ScreenRect()), $"{key} at {shown} covers a banner");
+            if (key == "tutorial.mission1.playedUnit.move")
+            {
+                var inHand = board.Hand.Select(card => card.Node.ScreenRect()).Where(card => card.Overlaps(shown));
+                Assert.True(!inHand.Any(), $"{key} at {shown} covers the hand's cards at {string.Join(", ", inHand)}");
+            }
         }
 
         // A hint that asks for the cow points at her, and not at the tile below her.
@@ -458,6 +470,14 @@ public sealed class TutorialMissionTests : GameTest
             return;
         var covered = game.Battle.Model.mapObjects.Where(standing => figureOf(standing).Any(covers));
         Assert.True(!covered.Any(), $"{key} covers {string.Join(", ", covered.Select(standing => standing.position))}");
+    }
+
+    // Points over the whole of a tile, to its edges but for the seams.
+    IEnumerable<Vector2> areaOf(Tile tile)
+    {
+        var (centre, across, up) = (game.Battle.PixelOf(tile), stepOf(tile, 1, 0), stepOf(tile, 0, 1));
+        float[] parts = [-0.4f, 0, 0.4f];
+        return from x in parts from y in parts select centre + across * x + up * y;
     }
 
     // Points from the feet to the head of what stands on a tile, which rises over the near half of the tile behind; a

@@ -84,6 +84,36 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_seat_taken_on_the_battles_process_tells_its_socket_on_another_and_closes_it_after()
+    {
+        await using var other = await startAnother();
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var grains = await (Task<IGrainFactory>)other.Online;
+        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
+        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+        await using var first = await RawBattleClient.Connect(other.BattlePort);
+        await first.SignIn(a);
+        await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
+        await first.Expect(TCPServerMessageId.fullBattleData);
+
+        // Bjorn's first socket is on the process that did not take the battle, and hears it from there.
+        var (away, _) = await join(b, orders[1]);
+        await using (away)
+        {
+            await using var beside = await RawBattleClient.Connect(other.BattlePort);
+            await beside.SignIn(b);
+            await beside.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[1].matchId));
+            await beside.Expect(TCPServerMessageId.fullBattleData);
+            await away.Expect(TCPServerMessageId.duplicateLogin);
+            Assert.Null(await away.Next());
+            Assert.True(away.IsClosed);
+        }
+    }
+
+    [PostgresFact]
     public async Task A_new_battle_that_nobody_joins_ends_by_absence_when_its_players_are_due_to_lose()
     {
         var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
@@ -458,7 +488,7 @@ public sealed class ClusterTests : OnlineTest
         for (var battle = 0; battle < 16; battle++)
             failures.Add(
                 await Assert.ThrowsAnyAsync<Exception>(() =>
-                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, null!, false, null)
+                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, null!, false, null, null)
                 )
             );
         await server.Services!.Database.InTurn(db =>

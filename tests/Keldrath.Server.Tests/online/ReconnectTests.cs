@@ -97,7 +97,7 @@ public sealed class ReconnectTests : OnlineTest
         var socket = grains.CreateObjectReference<ISocketObserver>(new Unheard());
         var attendance = new BattleAttendance(new Audience(clock, 0), clock);
         for (long id = 1; id <= 3; id++)
-            attendance.Admit(null, id, new Audience.Watcher(socket, 7, isSpectator: false, seen: 0));
+            attendance.Admit(null, id, new Audience.Watcher(socket, 7, isSpectator: false, seen: 0, post: null));
         Assert.Equal((true, true), (attendance.IsReplaced(1), attendance.IsReplaced(2)));
 
         // Closed for the newest, each leaves in its turn; a game that reconnects all battle long leaves no trail.

@@ -30,7 +30,7 @@ public sealed class SocketPostTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Each_named_socket_gets_what_was_sent_in_the_order_sent_and_the_battle_order_after_it()
+    public async Task Each_named_socket_gets_what_was_sent_in_the_order_sent_then_the_battle_order_and_the_close()
     {
         var gone = GrainId.Create("socket", "closed meanwhile");
         for (var line = 0; line < 300; line++)
@@ -38,12 +38,13 @@ public sealed class SocketPostTests : IAsyncLifetime
         // Text past 127 bytes carries its length in two bytes.
         var longMatch = string.Concat(Enumerable.Repeat("match-", 30));
         PostRoutes.SendToBattle(to, secondId, longMatch);
+        PostRoutes.Close(to, secondId);
 
         var heardFirst = await first.Take(300);
         Assert.Equal(Enumerable.Range(0, 300).Select(line => $"7:{(byte)line}"), heardFirst);
-        var heardSecond = await second.Take(101);
+        var heardSecond = await second.Take(102);
         Assert.Equal(
-            [.. Enumerable.Range(0, 100).Select(line => $"7:{(byte)(line * 3)}"), $"battle {longMatch}"],
+            [.. Enumerable.Range(0, 100).Select(line => $"7:{(byte)(line * 3)}"), $"battle {longMatch}", "closed"],
             heardSecond
         );
     }
@@ -118,6 +119,10 @@ public sealed class SocketPostTests : IAsyncLifetime
             return Task.CompletedTask;
         }
 
-        public Task Close() => Task.CompletedTask;
+        public Task Close()
+        {
+            heard.Writer.TryWrite("closed");
+            return Task.CompletedTask;
+        }
     }
 }

@@ -233,6 +233,15 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         public bool isLive;
         public bool hasKept;
         public bool hasSurrendered;
+
+        /// <summary>
+        /// The action the player is making up their mind to send, and when they will have made it up. A player keeps
+        /// their thought while their game connects again: a socket that dies as they think changes nothing of when
+        /// they pass.
+        /// </summary>
+        public uint thinkingOf;
+        public long thoughtBegan;
+        public TimeSpan thoughtLasts;
     }
 
     /// <summary>
@@ -314,9 +323,14 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             return true;
         }
 
+        // The next frame is read while the player thinks, as the game reads its socket whatever its player does: a
+        // socket that dies meanwhile is known at once, and connected again, rather than at the player's next pass.
+        Task<Frame>? reading = null;
+        Task<Frame> nextFrame() => reading ??= frames.Next(cancel);
         while (true)
         {
-            var frame = await frames.Next(cancel);
+            var frame = await nextFrame();
+            reading = null;
             lastHeard.Restart();
             switch ((TCPServerMessageId)frame.messageId)
             {
@@ -379,16 +393,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             while (
                 standing.isLive
                 && hasBattle
-                && await takeTurn(
-                    frames,
-                    standing.seat,
-                    standing.counter,
-                    passes,
-                    order.matchId,
-                    table,
-                    thinking,
-                    cancel
-                )
+                && await takeTurn(frames, standing, passes, order.matchId, table, thinking, nextFrame, cancel)
                     is { } sent
             )
                 standing.counter = sent;
@@ -441,17 +446,22 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
     /// </summary>
     static TimeSpan thought(TimeSpan thinking) => thinking * (0.5 + Random.Shared.NextDouble());
 
+    /// <remarks>
+    /// A frame that arrives while the player thinks ends the wait unsent, for the battle to take it first; the thought
+    /// goes on when the turn is taken again, as it does on a new socket after the old one died.
+    /// </remarks>
     static async Task<uint?> takeTurn(
         FrameStream frames,
-        PlayerId seat,
-        uint counter,
+        Standing standing,
         int passes,
         string matchId,
         RelayTable table,
         TimeSpan thinking,
+        Func<Task<Frame>> nextFrame,
         CancellationToken cancel
     )
     {
+        var (seat, counter) = (standing.seat, standing.counter);
         if (counter >= passes)
         {
             if (seat.id == 2 && !frames.HasSurrendered)
@@ -467,7 +477,25 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         if (!isMyTurn)
             return null;
         if (thinking > TimeSpan.Zero)
-            await Task.Delay(thought(thinking), cancel);
+        {
+            if (standing.thinkingOf != counter + 1)
+                (standing.thinkingOf, standing.thoughtBegan, standing.thoughtLasts) = (
+                    counter + 1,
+                    Stopwatch.GetTimestamp(),
+                    thought(thinking)
+                );
+            if (
+                standing.thoughtLasts - Stopwatch.GetElapsedTime(standing.thoughtBegan) is var left
+                && left > TimeSpan.Zero
+            )
+            {
+                var heard = nextFrame();
+                await Task.WhenAny(Task.Delay(left, cancel), heard);
+                cancel.ThrowIfCancellationRequested();
+                if (heard.IsCompleted)
+                    return null;
+            }
+        }
         var pass = new PassButtonAction(seat);
         pass.SetId(counter + 1);
         table.Sent(matchId, counter + 1);

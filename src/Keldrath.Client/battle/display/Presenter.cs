@@ -10,7 +10,6 @@ public abstract class Presenter
     public required IBattleSimulationModel battleSim { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IAudioSystem audioSystem { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
 
     /// <summary>Waits for a step that calls back.</summary>
     protected Task until(Action<BattleCallback> start) => battleCallbacks.Await(start);

@@ -34,7 +34,11 @@ public sealed class BattleContext : Context
 
     void bindConfigs(IConfigDataLoader configs)
     {
-        BindInstance(configs.Get<GraphicsConfig>()).Also<IDisplayTimingsPort>();
+        var graphics = configs.Get<GraphicsConfig>();
+        BindInstance(graphics.board);
+        BindInstance(graphics.cards);
+        BindInstance(graphics.effects);
+        BindInstance(graphics.hud).Also<IDisplayTimingsPort>();
         BindInstance(configs.Get<CameraConfig>());
         BindInstance(configs.Get<CardHudConfig>());
         BindInstance(configs.Get<CombatConfig>());

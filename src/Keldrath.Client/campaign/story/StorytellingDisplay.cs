@@ -87,7 +87,7 @@ public sealed class StorytellingDisplay : Component
         ICameraController? cameraController
     )
     {
-        graphicsConfig = configDataLoader.Get<GraphicsConfig>();
+        effectGraphics = configDataLoader.Get<GraphicsConfig>().effects;
         this.storytellingLoader = storytellingLoader;
         this.audioSystem = audioSystem;
         this.optionsManager = optionsManager;
@@ -214,7 +214,7 @@ public sealed class StorytellingDisplay : Component
 
     const float autoplayDelay = 0.25f;
 
-    GraphicsConfig graphicsConfig = null!;
+    EffectGraphics effectGraphics = null!;
     IAudioSystem audioSystem = null!;
     IOptionsManager optionsManager = null!;
     ICameraController? cameraController;
@@ -224,7 +224,7 @@ public sealed class StorytellingDisplay : Component
     void playCues(StorytellingEventConfig line)
     {
         if (line.screenshake)
-            cameraController?.Jolt(graphicsConfig.earthquakeSummonShake);
+            cameraController?.Jolt(effectGraphics.earthquakeSummonShake);
 
         cues = sequence();
         appendSound(cues, line.soundBeforeRef, line.soundBeforeDuration);

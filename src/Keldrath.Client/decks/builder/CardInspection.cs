@@ -70,8 +70,9 @@ public sealed class CardInspection(DeckBuilderController builder)
     ITextManager textManager { get; init; } = null!;
 
     DeckBuilderScreen screen => builder.screenRef;
-    GraphicsConfig graphicsConfig => builder.graphicsConfig;
-    float flipSeconds => graphicsConfig.detailsFlipTime;
+    HudGraphics hudGraphics => builder.graphicsConfig.hud;
+    DeckBuilderGraphics deckBuilderGraphics => builder.deckBuilderGraphics;
+    float flipSeconds => hudGraphics.detailsFlipTime;
 
     public bool isCraftableMode =>
         !builder.isLobbyEventMode
@@ -84,7 +85,7 @@ public sealed class CardInspection(DeckBuilderController builder)
             : DeckBuilderController.ROTATOR_OFFSET;
 
     CardTooltips.TooltipOpts tooltipOptions =>
-        new(0, moveSeconds, staticPosition: true, offset: graphicsConfig.cardTooltipDeckBuilderOffset);
+        new(0, moveSeconds, staticPosition: true, offset: deckBuilderGraphics.cardTooltipDeckBuilderOffset);
 
     public void ResetQuickInspectBackground()
     {

@@ -156,6 +156,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
     public bool isLobbyEventMode { get; private set; }
     public bool isLobbyDraft { get; private set; }
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
+    public DeckBuilderGraphics deckBuilderGraphics => graphicsConfig.deckBuilder;
     public Color currencyTitleColor { get; private set; }
     public bool isHotLoadMode { get; set; }
     public List<uint> activeTimers { get; } = [];

@@ -55,7 +55,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
     DeckBuilderScreen screen => builder.screenRef;
     CardInspection inspection => builder.inspection;
     DeckCardList list => builder.deckCardList;
-    GraphicsConfig tuning => builder.graphicsConfig;
+    DeckBuilderGraphics tuning => builder.deckBuilderGraphics;
 
     /// <summary>Where dragged copies travel: over the whole screen.</summary>
     Node touchDragAnchor => screen.overlays.quickInspectBackground.Parent!;

@@ -61,7 +61,8 @@ public sealed class DeckReordering(DeckBuilderController builder)
             return;
         }
 
-        var distance = builder.dragging.GetInterfacePixelRatio() * builder.graphicsConfig.deckBuilderDragDeck_distance;
+        var distance =
+            builder.dragging.GetInterfacePixelRatio() * builder.deckBuilderGraphics.deckBuilderDragDeck_distance;
         var moved = pointer - startDeckDragPosition;
         if (Math.Abs(moved.X) >= distance)
         {

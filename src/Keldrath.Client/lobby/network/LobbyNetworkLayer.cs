@@ -7,6 +7,12 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     const float createTimeoutSec = 10;
     const int sendToPlayerTimeoutMs = 8000;
 
+    /// <summary>
+    /// How long the lobby connection may stay down, while it is held, before the room hears that its server is away: a
+    /// connection that drops and comes straight back, as a restarted router's does, takes less.
+    /// </summary>
+    public const float awayAfterSec = 5;
+
     public required IMainThreadTimer timer { get; init; }
     public required IConfigDataLoader configDataLoader { get; init; }
     public required IUserIDController userIDController { get; init; }
@@ -18,6 +24,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     ConnectionHold? connectionHold;
     uint sendLobbyDataTimeout;
     uint sendMemberDataTimeout;
+    uint awayTimeout;
+    bool isAway;
     LobbyData? pendingLobbyData;
     (string lobbyId, LobbyPlayer member)? pendingMemberData;
 
@@ -146,7 +154,21 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public void TournamentInvite(LobbyPlayerId playerId, string tournamentId) =>
         sendToPlayer(playerId.id, LobbyMessageToUserBody.TournamentInvitePayload(tournamentId));
 
-    public void TickCheckLobbyConnection() { }
+    public void TickCheckLobbyConnection()
+    {
+        if (connectionHold == null || isAway)
+            return;
+        if (tcpServices.IsConnectedAndAuthed(ServerId.lobby))
+            timer.CancelTimeout(ref awayTimeout);
+        else if (awayTimeout == 0)
+            awayTimeout = timer.SetTimeoutSec(awayAfterSec, serverWentAway);
+    }
+
+    void serverWentAway()
+    {
+        (awayTimeout, isAway) = (0, true);
+        Events.OnServerAway?.Invoke();
+    }
 
     public void SendLobbyData(LobbyData lobbyData)
     {
@@ -246,13 +268,19 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     void disconnect()
     {
+        timer.CancelTimeout(ref awayTimeout);
+        isAway = false;
         tcpServices.ReleaseConnection(ref connectionHold);
         tcpServices.RemoveConnectionCompleteCallback(ServerId.lobby, onConnectionComplete);
         tcpServices.RemoveTimeoutCallback(ServerId.lobby, onTimeout);
         tcpServices.RemoveMessageCallback(onServerMessage);
     }
 
-    void onConnectionComplete() => Events.OnConnectionComplete?.Invoke();
+    void onConnectionComplete()
+    {
+        isAway = false;
+        Events.OnConnectionComplete?.Invoke();
+    }
 
     void onTimeout() => Events.OnTimeout?.Invoke();
 
@@ -410,12 +438,16 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             case TCPServerMessageId.lobbyChatOptionRelay:
                 var option = LobbyChatOptionRelayBody.Unpack(body);
                 return () =>
+                {
+                    if (option.number != null)
+                        lastLineSeen.number = option.number;
                     Events.ReceivedChatOptionCallback?.Invoke(
                         new(option.senderId),
                         option.senderName,
                         option.option.isEmote,
                         option.option.id
                     );
+                };
             default:
                 return null;
         }

@@ -42,12 +42,16 @@ public sealed class LobbyMembership : ILobbyMembership
     public required ISteamHandler steamHandler { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IUserChatManager userChatManager { get; init; }
+    public required ITextManager textManager { get; init; }
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
 
     /// <summary>Whether the join made again once the connection came back still waits for its answer.</summary>
     bool isRejoining;
+
+    /// <summary>The player was told that the lobby's server is away, and is to be told when the room is back.</summary>
+    bool wasToldAway;
 
     LobbyModel model => room.Model;
 
@@ -148,6 +152,22 @@ public sealed class LobbyMembership : ILobbyMembership
             (events, set) => events.OnConnectionComplete = set,
             OnConnectionComplete
         );
+        wiring.Wire(events => events.OnServerAway, (events, set) => events.OnServerAway = set, OnServerAway);
+    }
+
+    /// <summary>The room's line has been down a few seconds: the player is told, among the room's lines.</summary>
+    public void OnServerAway()
+    {
+        Log.Info("[LobbyController] The lobby's server is away.");
+        tellAway();
+    }
+
+    void tellAway()
+    {
+        if (wasToldAway)
+            return;
+        wasToldAway = true;
+        userChatManager.Announce(textManager.GetText("lobby.serverAway"));
     }
 
     public void OnConnectionComplete()
@@ -188,6 +208,9 @@ public sealed class LobbyMembership : ILobbyMembership
         }
 
         Log.Info("[LobbyController] Rejoin lobby success.");
+        if (wasToldAway)
+            userChatManager.Announce(textManager.GetText("lobby.serverBack"));
+        wasToldAway = false;
         var sameLobby = lobbyData.id == lobbyId;
         room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, password);
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
@@ -204,12 +227,15 @@ public sealed class LobbyMembership : ILobbyMembership
     public void OnTimeout()
     {
         Log.Info("[LobbyController] Network timeout.");
+        // A line silent this long is a server that does not answer, whether or not its socket is still up.
+        tellAway();
         timer.SetTimeoutSec(reconnectGraceSec, timeoutExitLobby);
     }
 
     void timeoutExitLobby()
     {
         Log.Info("[LobbyController] Timeout exit lobby.");
+        userChatManager.Announce(textManager.GetText("lobby.serverLost"));
         forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
     }
 

@@ -186,7 +186,13 @@ public sealed class LobbyRoom : ILobbyRoom
     {
         if (!isCurrent(lobbyId))
             return;
+        var before = Model.serverData.hostId;
         Model.serverData.hostId = id;
+
+        // A host who hands the crown over tells the room; one who leaves cannot, so the member the room chose tells it
+        // in the same words. The server says who left before it names the new host.
+        if (IsHost && before != id && Model.FindById(before) == null && LocalMember is { name: { Length: > 0 } name })
+            eventLines.BroadcastEventMessage("setHost", ChatColor.command, name);
         DeferredUpdatePlayers();
     }
 

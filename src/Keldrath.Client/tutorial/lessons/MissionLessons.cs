@@ -52,7 +52,8 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         return pointAtPurse(battle, "wv4_tutorial.tutorial1.line2");
     }
 
-    // A strip beside the purse, above the board: the castle and the units of every row stay in sight.
+    // A strip beside the purse, above the board: the castle and the units of every row stay in sight. It stands a
+    // little below the arrow, clear of the foot of the player's banner.
     Task<bool> pointAtPurse(TutorialBattle battle, string key) =>
         tutorialManager
             .PointAt(
@@ -61,6 +62,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
                 {
                     useClickShroud = true,
                     isStrip = true,
+                    boxShift = new(0, -22),
                 }
             )
             .Blocking(TutorialBlocks.all)
@@ -201,14 +203,18 @@ sealed class MissionLessons(TutorialManager tutorialManager)
     }
 
     // Below the board, as the hint that asks for the same cow two turns later stands, the arrow reaching up between her
-    // badges to her feet. Beside her, the box hid either the tiles she may walk to or the rat by the Baron's castle.
+    // badges to her feet. Beside her, the box hid either the tiles she may walk to or the rat by the Baron's castle. A
+    // low box, standing left of the arrow, leaves the near row's lit tiles and the hand in sight.
     Task<bool> askToWalk(TutorialBattle battle, MapObjectInstance unit) =>
         selecting(
                 battle,
                 unit,
-                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -69) with
+                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -110) with
                 {
                     stretchesArrow = true,
+                    isStrip = true,
+                    stripWidth = 640,
+                    boxShift = new(-230, 0),
                 }
             )
             .Blocking(TutorialBlocks.hud)

@@ -9,6 +9,10 @@ public sealed class TutorialPanel : Component
     const float width = 600;
     const float stripWidth = 1000;
     const float arrowLength = 76;
+    const float arrowThickness = 72;
+
+    // The arrow's tail is its shaft, narrower than its head: a box may stand this far off it and still be met.
+    const float shaftHalf = 20;
     const float arrowSwing = 14;
     const float screenMargin = 20;
 
@@ -32,7 +36,7 @@ public sealed class TutorialPanel : Component
             ),
             proceedButton = PrimaryButton().Localized("tutorial.proceed").Sized(200, 68)
         );
-        arrowArt = new Drawing(drawArrow, bleed: 8).Sized(arrowLength, 72).Pivoted(Anchor.Right);
+        arrowArt = new Drawing(drawArrow, bleed: 8).Sized(arrowLength, arrowThickness).Pivoted(Anchor.Right);
         this.With(box, arrow = new Node("Arrow").With(arrowArt));
         shape(asStrip: false);
     }
@@ -40,8 +44,26 @@ public sealed class TutorialPanel : Component
     /// <summary>The box is as high as the words need, or, as a strip, long and low with its button beside them.</summary>
     public bool IsStrip { get; private set; }
 
-    public void Activate(string text, bool asStrip = false)
+    /// <summary>The box's length across the screen.</summary>
+    float boxWidth => IsStrip ? stripLength : width;
+
+    float stripLength = stripWidth;
+
+    /// <summary>The proceed button, and a strip's room for it beside the words.</summary>
+    public bool ShowsButton
     {
+        get => proceedButton.Node.Active;
+        set
+        {
+            proceedButton.SetActive(value);
+            buttonSpace.SetActive(IsStrip && value);
+        }
+    }
+
+    /// <param name="stripLength">A strip's length, or 0 for the usual one.</param>
+    public void Activate(string text, bool asStrip = false, float stripLength = 0)
+    {
+        this.stripLength = stripLength > 0 ? stripLength : stripWidth;
         shape(asStrip);
         textDisplay.Text = text;
         this.SetActive(true).Faded(0).TweenAlpha(1, 0.2f);
@@ -49,14 +71,15 @@ public sealed class TutorialPanel : Component
         arrowArt.TweenPosition(new(-arrowSwing, 0, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.yoyo);
     }
 
-    // A strip lies in the band between the top of the screen and the board, where nothing of the battle stands.
+    // A strip lies in the band between the top of the screen and the board, where nothing of the battle stands. A
+    // shortened one wraps its words onto a third line, which wants more room from the frame.
     void shape(bool asStrip)
     {
         IsStrip = asStrip;
-        box.Sized(asStrip ? stripWidth : width);
-        box.Get<ColumnLayout>()!.Padding = asStrip ? Edges.Of(28, 16) : 48;
+        box.Sized(boxWidth);
+        box.Get<ColumnLayout>()!.Padding = asStrip ? Edges.Of(28, stripLength < stripWidth ? 24 : 16) : 48;
         medallion.Sized(asStrip ? 88 : 112, asStrip ? 88 : 112);
-        buttonSpace.SetActive(asStrip);
+        buttonSpace.SetActive(asStrip && ShowsButton);
         if (asStrip)
             proceedButton.Anchored(Anchor.Right, x: -28);
         else
@@ -65,14 +88,14 @@ public sealed class TutorialPanel : Component
 
     /// <summary>Whether the box fits between the arrow and the side of the screen.</summary>
     public bool HasRoom(Vector2 tip, Vector2 direction, Rect screen) =>
-        direction.X == 0
-        || Math.Abs(tip.X - direction.X * (arrowLength + (IsStrip ? stripWidth : width))) <= screen.Right;
+        direction.X == 0 || Math.Abs(tip.X - direction.X * (arrowLength + boxWidth)) <= screen.Right;
 
     /// <summary>
     /// Stands the box behind the arrow, as far as the screen allows. No direction means no arrow. An arrow
-    /// stretched by <paramref name="reach"/> holds the box that much further back.
+    /// stretched by <paramref name="reach"/> holds the box that much further back. A <paramref name="shift"/> moves the
+    /// box along the side that a straight arrow leaves from, never so far that the arrow would miss it.
     /// </summary>
-    public void Place(Vector2 tip, Vector2 direction, Rect screen, float reach = 0)
+    public void Place(Vector2 tip, Vector2 direction, Rect screen, float reach = 0, Vector2 shift = default)
     {
         Node.Position = new(tip, 0);
         arrow.Active = direction != Vector2.Zero;
@@ -82,9 +105,20 @@ public sealed class TutorialPanel : Component
         var half = box.Size / 2;
         var tail = arrow.Active ? Vector2.Normalize(direction) * (arrowLength + reach + arrowSwing) : default;
         var buttonRoom = direction is { X: 0, Y: < 0 } && proceedButton.Node.Active && !IsStrip ? 34 : 0;
-        var centre = tip - tail - direction * half + new Vector2(0, buttonRoom);
+        var centre = tip - tail - direction * half + new Vector2(0, buttonRoom) + alongTheSide(shift, direction, half);
         var limit = Vector2.Max(screen.size / 2 - half - new Vector2(screenMargin), Vector2.Zero);
         box.Position = new(Vector2.Clamp(centre, -limit, limit) - tip, 0);
+    }
+
+    static Vector2 alongTheSide(Vector2 shift, Vector2 direction, Vector2 half)
+    {
+        var room = Vector2.Max(half - new Vector2(shaftHalf), Vector2.Zero);
+        return direction switch
+        {
+            { X: 0, Y: not 0 } => new(Math.Clamp(shift.X, -room.X, room.X), 0),
+            { X: not 0, Y: 0 } => new(0, Math.Clamp(shift.Y, -room.Y, room.Y)),
+            _ => Vector2.Zero,
+        };
     }
 
     static void drawMedallion(SKCanvas canvas, Vector2 size) =>

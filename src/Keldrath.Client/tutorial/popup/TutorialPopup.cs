@@ -44,8 +44,8 @@ public sealed class TutorialPopup : PopupDisplay
     /// <summary>Only the opener can close the popup.</summary>
     public bool BlockStandardProceed
     {
-        get => !panel.proceedButton.Node.Active;
-        set => panel.proceedButton.SetActive(!value);
+        get => !panel.ShowsButton;
+        set => panel.ShowsButton = !value;
     }
 
     public bool ClickAnywhereProceed
@@ -119,7 +119,10 @@ public sealed class TutorialPopup : PopupDisplay
             reach = Math.Max(0, -Vector2.Dot(tip - screen.FromScreen(target), along));
             tip += along * reach;
         }
-        panel.Place(tip, direction, screen.Rect, reach);
+        var shift = AdjustOffset(Hint.boxShift, Stage.ScreenSize, Hint.useIpadScaler);
+        if (direction.X != directionOf(Hint.align).X)
+            shift.X = -shift.X;
+        panel.Place(tip, direction, screen.Rect, reach, shift);
 
         var spot = target + offset + AdjustOffset(highlightOffset, Stage.ScreenSize, useIpadScaler: false);
         highlightShroud.Node.Position = new(screen.FromScreen(spot), 0);
@@ -226,7 +229,7 @@ public sealed class TutorialPopup : PopupDisplay
     void show(Node? target, Hint hint)
     {
         (Hint, positionTarget) = (hint, target);
-        panel.Activate(hint.text, hint.isStrip);
+        panel.Activate(hint.text, hint.isStrip, hint.stripWidth);
         place();
         analyticsController.ShowedTutorialPopup(hint.key);
     }

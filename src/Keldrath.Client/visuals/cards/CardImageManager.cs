@@ -155,7 +155,7 @@ public sealed class CardImageManager(Stage stage) : AppSubsystem("CardImageManag
 
     void createNewPoolCard(PoolId id)
     {
-        var display = new CardDisplay(id, art, configDataLoader.Get<GraphicsConfig>());
+        var display = new CardDisplay(id, art, configDataLoader.Get<GraphicsConfig>().cardHover);
         pools[id].all.Add(display);
         takeBack(display);
     }

@@ -25,7 +25,7 @@ public sealed class UnitMovementTests : BoardTest
     {
         var walker = place(battle.Me, (2, 0));
         place(battle.Me, (3, 1));
-        var speed = battle.Get<GraphicsConfig>().unitMoveSpeed;
+        var speed = battle.Get<BoardGraphics>().unitMoveSpeed;
 
         Assert.Equal(MathF.Sqrt(5) / speed, walk(walker), tolerance: 0.05);
 
@@ -101,7 +101,7 @@ public sealed class UnitMovementTests : BoardTest
         host.Do(() => board.DespawnRemovedObject(view.instance, null));
 
         var seconds = play(done => board.CreateInstance(details, isTransform: false, done));
-        Assert.True(seconds >= battle.Get<GraphicsConfig>().dropSummonTime);
+        Assert.True(seconds >= battle.Get<EffectGraphics>().dropSummonTime);
         Assert.Equal(grid.GetTransformPosition(details.position), board.GetDisplay(view.instance)!.Node.Position);
 
         host.Do(() =>

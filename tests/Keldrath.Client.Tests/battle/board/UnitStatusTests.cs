@@ -239,6 +239,6 @@ public sealed class UnitStatusTests : BoardTest
 
         Assert.Equal(new Color(0.72f, 0.9f * 0.5f, 1f * 0.25f), ghost.Node.Look!.tint);
         Assert.Equal(reddened, own.Node.Look!.tint);
-        Assert.Equal(battle.Get<GraphicsConfig>().ghostAlpha, shownAlpha);
+        Assert.Equal(battle.Get<BoardGraphics>().ghostAlpha, shownAlpha);
     }
 }

@@ -77,7 +77,7 @@ public sealed class DisplayQueueTests : GameTest
     [InlineData(EncompassTimeEvent.Key.playerCardUnit, false)]
     public void Only_the_opponents_card_is_kept_up_for_its_whole_time(EncompassTimeEvent.Key key, bool isKeptUp)
     {
-        var config = battle.Get<GraphicsConfig>();
+        var config = battle.Get<BattleCardGraphics>();
         var started = host.Stage.Time;
         show("play", new EncompassTimeEvent(true, default), new PauseEvent(400), new EncompassTimeEvent(false, key));
 

@@ -147,6 +147,81 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void The_room_is_told_of_its_new_host_once_whether_the_crown_is_handed_over_or_left_behind()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        foreach (var game in new[] { bo, cy })
+            Assert.True(
+                answer(game, (hook, done) =>
+                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
+                ).success
+            );
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
+        foreach (var game in games)
+            listen(game);
+        var (annName, boName) = (nameIn(cy, ann), nameIn(cy, bo));
+        int toldOf(HeadlessGame game, string name) =>
+            heard[game]
+                .Count(line =>
+                    line is { theType: ChatType.eventMsg, colorCode: ChatColor.command }
+                    && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
+                );
+
+        // Ann hands the crown to Bo, and says so; Bo does not say it again.
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(bo)));
+        runAll(() => games.All(game => toldOf(game, boName) == 1));
+
+        // Bo leaves with it: the room gives it to Ann, who has been here longest, and she tells the others.
+        var left = false;
+        bo.Host.Do(() => hookOf(bo).ExitLobby(new(), _ => left = true));
+        runAll(() => left && cy.Host.Do(() => roomOf(cy)!.GetLobbyData()!.hostId) == idOf(ann));
+        runAll(() => new[] { ann, cy }.All(game => toldOf(game, annName) == 1));
+        say(cy, "long live the host");
+        runAll(() => heard[ann].Any(line => line.text == "long live the host"));
+        Assert.Equal((1, 1, 1), (toldOf(ann, annName), toldOf(cy, annName), toldOf(cy, boName)));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
+    public void A_member_whose_line_to_the_lobby_is_down_is_told_so_and_told_again_when_the_room_is_back()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        var text = bo.Get<ITextManager>();
+        var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
+
+        // A line that drops and comes straight back says nothing.
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.CriticalError(ServerId.lobby));
+        runAll(() =>
+            bo.Host.Do(() => bo.Host.LogLines.Count(line => line.ToString().Contains("Rejoin lobby success")) == 1)
+        );
+        leap(bo, LobbyNetworkLayer.awayAfterSec + 1);
+        Assert.Equal(0, timesShown(bo, away));
+
+        // Bo's game cannot reach the lobby's server for a while, and says so once; the room keeps Bo's seat, and
+        // when the line is back Bo is told so, and speaks in the room again.
+        bo.Host.Do(() => tcp.SetStopConnections(true));
+        runAll(() => !bo.Host.Do(() => tcp.IsConnected(ServerId.lobby)));
+        leap(bo, LobbyNetworkLayer.awayAfterSec + 1);
+        runAll(() => timesShown(bo, away) == 1);
+        leap(bo, 30);
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        runAll(() => timesShown(bo, back) == 1);
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        Assert.Equal((1, 0, 0), (timesShown(bo, away), timesShown(ann, away), timesShown(ann, back)));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
     public void A_member_whose_connection_drops_comes_back_into_the_lobby_with_its_password()
     {
         Assert.True(
@@ -180,7 +255,10 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.True(
             answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
         );
+        var text = bo.Get<ITextManager>();
+        var (hello, onceMore) = (text.GetText("cannedChat.1"), text.GetText("cannedChat.6"));
         say(ann, "alder");
+        ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 1));
         say(ann, "birch");
         runAll(() => timesShown(bo, "birch") == 1);
 
@@ -192,10 +270,14 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             leap(bo, ServerId.lobby.SilenceLimitSec());
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        // Bo was told that the server did not answer, as the line fell silent, and why the room was left.
+        var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
+        Assert.Equal((1, 1), (timesShown(bo, away), timesShown(bo, lost)));
 
         // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
         // which passes a few seconds at a time so that Ann's own line stays up.
         say(ann, "cedar");
+        ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 6));
         for (var passed = 0; passed <= 60; passed += 5)
         {
             leap(ann, 5);
@@ -204,14 +286,15 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         }
         runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
 
-        // Back later in the same run, Bo is sent the line said meanwhile, and not again those shown before.
+        // Back later in the same run, Bo is sent the lines said meanwhile, typed and canned, and not again those shown
+        // before.
         bo.Host.Do(() => tcp.SetStopConnections(false));
         Assert.True(
             answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
         );
-        runAll(() => timesShown(bo, "cedar") == 1);
+        runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
-        Assert.Equal((1, 1), (timesShown(bo, "alder"), timesShown(bo, "birch")));
+        Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
     }
 
     static int timesShown(HeadlessGame game, string text) =>

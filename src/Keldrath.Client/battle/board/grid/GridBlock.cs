@@ -39,7 +39,7 @@ public sealed class GridBlock : Component
         placementSpecial,
     }
 
-    readonly GraphicsConfig graphicsConfig;
+    readonly BoardGraphics boardGraphics;
     readonly IAudioSystem audioSystem;
     readonly IOptionsManager optionsManager;
     Color glowColor;
@@ -49,13 +49,13 @@ public sealed class GridBlock : Component
     public GridBlock(
         int id,
         Tile position,
-        GraphicsConfig graphicsConfig,
+        BoardGraphics boardGraphics,
         IAudioSystem audioSystem,
         IOptionsManager optionsManager
     )
     {
         (this.id, this.position) = (id, position);
-        (this.graphicsConfig, this.audioSystem, this.optionsManager) = (graphicsConfig, audioSystem, optionsManager);
+        (this.boardGraphics, this.audioSystem, this.optionsManager) = (boardGraphics, audioSystem, optionsManager);
         build();
         setGlow(defaultColor);
     }
@@ -66,7 +66,7 @@ public sealed class GridBlock : Component
     public TargetMode targetHighlight { get; private set; }
     public bool isDecalShowing { get; private set; }
 
-    Color defaultColor => graphicsConfig.gridColorDefault;
+    Color defaultColor => boardGraphics.gridColorDefault;
 
     public void SetHighlight(Highlight newHighlight, bool forceReset = false)
     {
@@ -106,15 +106,15 @@ public sealed class GridBlock : Component
         setGlow(glowColor);
         overlay.SetActive(value != TargetMode.none).Color = value switch
         {
-            TargetMode.placement or TargetMode.target => graphicsConfig.gridTargetMouseover,
-            TargetMode.walk => graphicsConfig.gridWalkableMouseover,
-            TargetMode.placementSpecial => graphicsConfig.gridSpecialTargetMouseover,
-            TargetMode.placementAoe => graphicsConfig.gridTargetAoe.max,
+            TargetMode.placement or TargetMode.target => boardGraphics.gridTargetMouseover,
+            TargetMode.walk => boardGraphics.gridWalkableMouseover,
+            TargetMode.placementSpecial => boardGraphics.gridSpecialTargetMouseover,
+            TargetMode.placementAoe => boardGraphics.gridTargetAoe.max,
             _ => Color.Clear,
         };
         if (value == TargetMode.placementAoe)
             targetTween = pulsing(
-                overlay.TweenColor(graphicsConfig.gridTargetAoe.min, graphicsConfig.gridTargetAoe.time)
+                overlay.TweenColor(boardGraphics.gridTargetAoe.min, boardGraphics.gridTargetAoe.time)
             );
     }
 
@@ -135,7 +135,7 @@ public sealed class GridBlock : Component
     {
         isDecalShowing = true;
         decal.Key = art;
-        decal.Color = isBlueTeam ? graphicsConfig.gridDecalColorBlue : graphicsConfig.gridDecalColorRed;
+        decal.Color = isBlueTeam ? boardGraphics.gridDecalColorBlue : boardGraphics.gridDecalColorRed;
         SyncDecalOption();
     }
 
@@ -177,20 +177,20 @@ public sealed class GridBlock : Component
     TileFlash? flashOf(Highlight highlight) =>
         highlight switch
         {
-            Highlight.mouseover => graphicsConfig.gridMouseover,
-            Highlight.walkable => graphicsConfig.gridWalkable,
-            Highlight.enemyThreat => graphicsConfig.gridEnemyThreat,
-            Highlight.targetable => graphicsConfig.gridTargetable,
-            Highlight.remoteMouseover => graphicsConfig.gridRemoteHighlight,
-            Highlight.enemyTile => graphicsConfig.gridEnemyHighlight,
-            Highlight.specialTargetable => graphicsConfig.gridSpecialTargetable,
-            Highlight.safeZone => graphicsConfig.gridSafeZone,
-            Highlight.blueTeam => graphicsConfig.gridBlueTeam,
-            Highlight.redTeam => graphicsConfig.gridRedTeam,
-            Highlight.neutralTeam => graphicsConfig.gridNeutralTeam,
-            Highlight.walkPreview => graphicsConfig.gridWalkPreview,
-            Highlight.attackPreview => graphicsConfig.gridAttackPreview,
-            Highlight.selected => graphicsConfig.gridSelected,
+            Highlight.mouseover => boardGraphics.gridMouseover,
+            Highlight.walkable => boardGraphics.gridWalkable,
+            Highlight.enemyThreat => boardGraphics.gridEnemyThreat,
+            Highlight.targetable => boardGraphics.gridTargetable,
+            Highlight.remoteMouseover => boardGraphics.gridRemoteHighlight,
+            Highlight.enemyTile => boardGraphics.gridEnemyHighlight,
+            Highlight.specialTargetable => boardGraphics.gridSpecialTargetable,
+            Highlight.safeZone => boardGraphics.gridSafeZone,
+            Highlight.blueTeam => boardGraphics.gridBlueTeam,
+            Highlight.redTeam => boardGraphics.gridRedTeam,
+            Highlight.neutralTeam => boardGraphics.gridNeutralTeam,
+            Highlight.walkPreview => boardGraphics.gridWalkPreview,
+            Highlight.attackPreview => boardGraphics.gridAttackPreview,
+            Highlight.selected => boardGraphics.gridSelected,
             _ => null,
         };
 

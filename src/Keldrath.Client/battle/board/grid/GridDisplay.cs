@@ -5,7 +5,7 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
 {
     public required IGridInputHelper gridInputHelper { get; init; }
     public required IGridCardDisplayConverter gridCardDisplayConverter { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IOptionsManager optionsManager { get; init; }
@@ -75,7 +75,7 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
 
     public Vector3 GetTransformPosition(Vector2 gridPosition)
     {
-        var fromCentre = (gridPosition - new Vector2(width - 1, height - 1) / 2) * graphicsConfig.gridTileSpacing;
+        var fromCentre = (gridPosition - new Vector2(width - 1, height - 1) / 2) * boardGraphics.gridTileSpacing;
         return Flip ? new(-fromCentre.X, fromCentre.Y, 0) : new(fromCentre.X, -fromCentre.Y, 0);
     }
 
@@ -84,8 +84,8 @@ public sealed class GridDisplay : BattleDisplaySubsystem, IGridDisplay
     GridBlock makeBlock(int id)
     {
         var tile = new Tile(id % width, id / width);
-        var block = new GridBlock(id, tile, graphicsConfig, audioSystem, optionsManager);
-        block.Node.Scale = new(graphicsConfig.gridTileSize, 1);
+        var block = new GridBlock(id, tile, boardGraphics, audioSystem, optionsManager);
+        block.Node.Scale = new(boardGraphics.gridTileSize, 1);
         return block.At(GetTransformPosition(tile));
     }
 

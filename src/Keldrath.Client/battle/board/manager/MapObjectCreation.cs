@@ -7,7 +7,8 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
     public required ICustomCastleConfigLoader customCastleConfigLoader { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IBattleAdditiveSounds battleAdditiveSounds { get; init; }
     public required ICameraController cameraController { get; init; }
@@ -252,8 +253,8 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
         display.Placement.SyncGlobalOffset();
         display.Badges.OverrideHideStats(storytellingManager.IsShowing);
         display.Look.SetHUDAlpha(0);
-        display.Look.AlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
-        display.Look.HUDAlphaTween(1, graphicsConfig.unitFadeInTime, Ease.Linear);
+        display.Look.AlphaTween(1, boardGraphics.unitFadeInTime, Ease.Linear);
+        display.Look.HUDAlphaTween(1, boardGraphics.unitFadeInTime, Ease.Linear);
         mapObjectDisplayManager.SyncShadow(display);
         mapObjectDisplayManager.UpdateShaders(display);
         mapObjectStatusDisplay.UpdateRegenerateVisual(display);
@@ -312,7 +313,7 @@ public sealed class MapObjectCreation : BattleDisplaySubsystem
     Entrance? entranceOf(MapObjectInitializationDetails details, MapObjectConfig config)
     {
         const SoundKey thud = SoundKey.unit_footstep_giant;
-        var it = graphicsConfig;
+        var it = effectGraphics;
         if (config.slam_summon || details.slamSummon)
             return new(new(0, it.slamSummonOffset), it.slamSummonTime, it.slamSummonShake, thud);
         if (config.drop_summon || details.dropSummon)

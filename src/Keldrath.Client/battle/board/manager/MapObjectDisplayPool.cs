@@ -16,7 +16,8 @@ public interface IMapObjectDisplayPool : IDisposable
 /// <inheritdoc cref="IMapObjectDisplayPool"/>
 public sealed class MapObjectDisplayPool(
     Stage stage,
-    GraphicsConfig graphicsConfig,
+    BoardGraphics boardGraphics,
+    EffectGraphics effectGraphics,
     IAudioSystem audioSystem,
     ICameraController cameraController
 ) : IMapObjectDisplayPool
@@ -66,5 +67,5 @@ public sealed class MapObjectDisplayPool(
     }
 
     MapObjectDisplay make() =>
-        new MapObjectDisplay(graphicsConfig, audioSystem, cameraController).Hidden().Under(anchor);
+        new MapObjectDisplay(boardGraphics, effectGraphics, audioSystem, cameraController).Hidden().Under(anchor);
 }

@@ -4,7 +4,7 @@ namespace battle;
 public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 {
     public required IGridDisplay gridDisplay { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required ISpellFeedbackManager spellFeedbackManager { get; init; }
     public required IMainThreadTimer timer { get; init; }
@@ -39,7 +39,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
 
         shove.Forget();
         var tilesPerSecond =
-            (speed > 0 ? speed * 1.5f : graphicsConfig.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
+            (speed > 0 ? speed * 1.5f : boardGraphics.unitSlideSpeed) * (displayParams.moreIntense ? 2 : 1);
         mapObjectDisplayManager.Run(slide(), callback);
 
         async Task slide()
@@ -96,7 +96,7 @@ public sealed class MapObjectMovementDisplay : BattleDisplaySubsystem
             return;
 
         var moveStat = Math.Clamp(move.unitMoveStat, 1, 6);
-        var speed = graphicsConfig.unitMoveSpeed * move.animMulti * moveStat / usualMoveStat;
+        var speed = boardGraphics.unitMoveSpeed * move.animMulti * moveStat / usualMoveStat;
         if (move.end.x != move.path[0].x)
             mapObjectDisplayManager.SetFacing(move.instance, Math.Sign(move.end.x - move.path[0].x));
         setGait(display, MapObjectAnimation.walk);

@@ -4,7 +4,7 @@ namespace battle;
 public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
 {
     public required IAuraResourceLoader auraResourceLoader { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
@@ -66,17 +66,17 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
         {
             display.displayFrozen = true;
             audioSystem.PlaySound(SoundKey.freeze_apply, display);
-            tintThenSettle(display, graphicsConfig.freezeTint, tintTime);
+            tintThenSettle(display, boardGraphics.freezeTint, tintTime);
         }
         if (isStunning(aura))
         {
             display.displayStunned = true;
-            tintThenSettle(display, graphicsConfig.stunTint, tintTime);
+            tintThenSettle(display, boardGraphics.stunTint, tintTime);
         }
         if (isInert(aura))
         {
             display.displayInert = true;
-            tintThenSettle(display, graphicsConfig.inertTint, inertTintTime);
+            tintThenSettle(display, boardGraphics.inertTint, inertTintTime);
         }
     }
 
@@ -98,9 +98,9 @@ public sealed class MapObjectStatusDisplay : BattleDisplaySubsystem
         settleTints(display);
 
         var tint =
-            display.displayFrozen ? graphicsConfig.freezeTint
-            : display.displayStunned ? graphicsConfig.stunTint
-            : display.displayInert ? graphicsConfig.inertTint
+            display.displayFrozen ? boardGraphics.freezeTint
+            : display.displayStunned ? boardGraphics.stunTint
+            : display.displayInert ? boardGraphics.inertTint
             : Color.White;
         display.Look.TintTween(tint, tintTime, Ease.InQuad);
     }

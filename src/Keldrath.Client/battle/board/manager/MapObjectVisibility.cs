@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>Who sees a map object: stealth, ghosts, shrouds and the alpha that follows.</summary>
 public sealed class MapObjectVisibility : BattleDisplaySubsystem
 {
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
@@ -123,7 +123,7 @@ public sealed class MapObjectVisibility : BattleDisplaySubsystem
     }
 
     internal Color ShroudColorOf(TeamId team) =>
-        team == TeamId.Team1 ? graphicsConfig.shroudColorBlue : graphicsConfig.shroudColorRed;
+        team == TeamId.Team1 ? boardGraphics.shroudColorBlue : boardGraphics.shroudColorRed;
 
     internal static void ShowShroud(MapObjectDisplay display, bool noDelays)
     {

@@ -24,7 +24,7 @@ public sealed class UnitShading
     public required IMapObjectInteraction mapObjectInteraction { get; init; }
     public required TargetingResponses targetingResponses { get; init; }
     public required ICardHudMouseHandler cardHudInteractionHandler { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
     public required IBattleUIManager battleUI { get; init; }
     public required MapObjectDisplayManager mapObjectDisplayManager { get; init; }
 
@@ -142,13 +142,13 @@ public sealed class UnitShading
             return MaterialSettings.Normal;
         return isUnit && status.canMove
             ? new(
-                graphicsConfig.unitHalfDepletionEffectAmount,
-                graphicsConfig.unitHalfDepletionBrightnessAmount,
+                boardGraphics.unitHalfDepletionEffectAmount,
+                boardGraphics.unitHalfDepletionBrightnessAmount,
                 playerTint: true
             )
             : new(
-                graphicsConfig.unitDepletionEffectAmount,
-                graphicsConfig.unitDepletionBrightnessAmount,
+                boardGraphics.unitDepletionEffectAmount,
+                boardGraphics.unitDepletionBrightnessAmount,
                 playerTint: true
             );
     }

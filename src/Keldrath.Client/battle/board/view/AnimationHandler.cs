@@ -29,7 +29,7 @@ public abstract class AnimationHandler<TClip> : IAnimationHandler
     protected MapObjectAnimation currentAnimationKey { get; private set; }
     protected double now => player.Stage.Time;
 
-    public abstract float OutlineWidth(GraphicsConfig graphicsConfig);
+    public abstract float OutlineWidth(BoardGraphics boardGraphics);
 
     public bool HasAnimation(string name) => player.HasClip(name);
 

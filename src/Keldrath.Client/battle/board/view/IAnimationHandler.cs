@@ -23,7 +23,7 @@ public interface IAnimationHandler
     float Height { get; }
 
     /// <summary>In pixels.</summary>
-    float OutlineWidth(GraphicsConfig graphicsConfig);
+    float OutlineWidth(BoardGraphics boardGraphics);
 
     bool HasAnimation(string name);
     bool SetAnimation(MapObjectAnimation animationKey, string name);

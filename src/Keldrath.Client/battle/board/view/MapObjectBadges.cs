@@ -24,7 +24,7 @@ public sealed class MapObjectBadges
     readonly MapObjectRig rig;
     readonly MapObjectPlacement placement;
     readonly MapObjectAuras auras;
-    readonly GraphicsConfig graphicsConfig;
+    readonly BoardGraphics boardGraphics;
     readonly List<TrapDisplay> trapDisplays = [];
     ClassDisplayOption statDisplayOption;
     bool inspectMode;
@@ -35,10 +35,10 @@ public sealed class MapObjectBadges
         MapObjectRig rig,
         MapObjectPlacement placement,
         MapObjectAuras auras,
-        GraphicsConfig graphicsConfig
+        BoardGraphics boardGraphics
     )
     {
-        (this.rig, this.placement, this.auras, this.graphicsConfig) = (rig, placement, auras, graphicsConfig);
+        (this.rig, this.placement, this.auras, this.boardGraphics) = (rig, placement, auras, boardGraphics);
         placement.Reshaped += syncMarks;
         auras.IconsChanged += syncMarks;
     }
@@ -164,12 +164,12 @@ public sealed class MapObjectBadges
 
     Vector2 placeOnTrapArc(int index, int count)
     {
-        var width = graphicsConfig.trapsDisplaycurveWidth;
-        var spread = Math.Min(graphicsConfig.trapsDisplaySpreadDistance, width / count);
+        var width = boardGraphics.trapsDisplaycurveWidth;
+        var spread = Math.Min(boardGraphics.trapsDisplaySpreadDistance, width / count);
         var x = spread * (index - 0.5f * (count - 1));
-        var radius = width * width / (2 * graphicsConfig.trapsDisplaycurveHeight);
+        var radius = width * width / (2 * boardGraphics.trapsDisplaycurveHeight);
         var drop = radius - MathF.Sqrt(radius * radius - x * x);
-        return graphicsConfig.trapDisplayOffset + new Vector2(x, rig.config.yellowArrowOffset.Y - drop);
+        return boardGraphics.trapDisplayOffset + new Vector2(x, rig.config.yellowArrowOffset.Y - drop);
     }
 
     // A castle stands at the end of the board, so its health goes on the outer side of its wall, where no unit can stand

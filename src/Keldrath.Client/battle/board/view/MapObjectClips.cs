@@ -9,7 +9,7 @@ public sealed class MapObjectClips(
     MapObjectAuras auras,
     IAudioSystem audioSystem,
     ICameraController cameraController,
-    GraphicsConfig graphicsConfig
+    EffectGraphics effectGraphics
 )
 {
     const string flyingClip = "idle_flying";
@@ -152,7 +152,7 @@ public sealed class MapObjectClips(
         reaction?.Invoke();
     }
 
-    void stomp() => cameraController.Screenshake(graphicsConfig.stompScreenshake, graphicsConfig.stompScreenshakeTime);
+    void stomp() => cameraController.Screenshake(effectGraphics.stompScreenshake, effectGraphics.stompScreenshakeTime);
 
     void onImpactSound()
     {

@@ -12,14 +12,19 @@ public sealed class MapObjectDisplay : Component, IDisposable
     // About as wide as a figure's head, which is half its height.
     const float figureHalfWidthShare = 0.3f;
 
-    public MapObjectDisplay(GraphicsConfig graphicsConfig, IAudioSystem audioSystem, ICameraController cameraController)
+    public MapObjectDisplay(
+        BoardGraphics boardGraphics,
+        EffectGraphics effectGraphics,
+        IAudioSystem audioSystem,
+        ICameraController cameraController
+    )
     {
         Rig = new(this);
-        Placement = new(Rig, graphicsConfig);
+        Placement = new(Rig, boardGraphics);
         Auras = new(Rig, Placement);
-        Badges = new(Rig, Placement, Auras, graphicsConfig);
-        Look = new(Rig, graphicsConfig);
-        Clips = new(Rig, Auras, audioSystem, cameraController, graphicsConfig);
+        Badges = new(Rig, Placement, Auras, boardGraphics);
+        Look = new(Rig, boardGraphics);
+        Clips = new(Rig, Auras, audioSystem, cameraController, effectGraphics);
     }
 
     /// <summary>The nodes that the parts dress, and the figure.</summary>

@@ -4,7 +4,7 @@ namespace battle;
 /// How a view's figure is coloured and faded: its alpha, the badges' alpha, the shroud, tints, hit flashes, outlines
 /// and the spirit over a gravestone.
 /// </summary>
-public sealed class MapObjectLook(MapObjectRig rig, GraphicsConfig graphicsConfig)
+public sealed class MapObjectLook(MapObjectRig rig, BoardGraphics boardGraphics)
 {
     /// <summary>Nothing in this game is drawn pure black.</summary>
     const float darkest = 0.2f;
@@ -108,7 +108,7 @@ public sealed class MapObjectLook(MapObjectRig rig, GraphicsConfig graphicsConfi
         if (instant)
             return;
 
-        var time = graphicsConfig.unitMaterialTweenTime;
+        var time = boardGraphics.unitMaterialTweenTime;
         var blend = rig.Stage.Tweens.To(
             () => currentMaterialSettings,
             applyMaterial,
@@ -168,7 +168,7 @@ public sealed class MapObjectLook(MapObjectRig rig, GraphicsConfig graphicsConfi
     void applyGhostAlpha(float value)
     {
         ghostAlpha = value;
-        rig.ghost?.Node.Faded(graphicsConfig.ghostAlpha * value).SetActive(value > 0);
+        rig.ghost?.Node.Faded(boardGraphics.ghostAlpha * value).SetActive(value > 0);
     }
 
     void applyHiddenMode(float value)
@@ -237,12 +237,12 @@ public sealed class MapObjectLook(MapObjectRig rig, GraphicsConfig graphicsConfi
             flash =
                 hitFlash > hiddenMode ? Color.White.WithAlpha(hitFlash) : shroudColor.WithAlpha(MathF.Sqrt(hiddenMode)),
             outline =
-                isOrange ? graphicsConfig.targetableHighlightColor
+                isOrange ? boardGraphics.targetableHighlightColor
                 : isRimmed ? Theme.Cream
-                : isGreen ? graphicsConfig.actionableGreenHighlightColor
+                : isGreen ? boardGraphics.actionableGreenHighlightColor
                 : Color.Clear,
             outlineWidth =
-                figure.OutlineWidth(graphicsConfig) * (isOrange ? graphicsConfig.targetableHighlightMagnitude : 1),
+                figure.OutlineWidth(boardGraphics) * (isOrange ? boardGraphics.targetableHighlightMagnitude : 1),
         };
     }
 }

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Where a view stands and how it is turned: its sort order, facing, scales and upright pose.</summary>
-public sealed class MapObjectPlacement(MapObjectRig rig, GraphicsConfig graphicsConfig)
+public sealed class MapObjectPlacement(MapObjectRig rig, BoardGraphics boardGraphics)
 {
     /// <summary>More than the board is wide in sort order, and less than a row is deep.</summary>
     const int selectionSortBonus = 6000;
@@ -92,18 +92,18 @@ public sealed class MapObjectPlacement(MapObjectRig rig, GraphicsConfig graphics
         var (offset, scale) = rig.kind switch
         {
             MapObjectType.castle when rig.instance.mapObjectData.HasTag(Tags.hero) => (
-                graphicsConfig.heroOffset,
-                graphicsConfig.heroScale
+                boardGraphics.heroOffset,
+                boardGraphics.heroScale
             ),
-            MapObjectType.castle => (graphicsConfig.castleOffset, graphicsConfig.castleScale),
+            MapObjectType.castle => (boardGraphics.castleOffset, boardGraphics.castleScale),
             MapObjectType.unit or MapObjectType.gravestone => (
-                graphicsConfig.unitOffset.AsVector3(),
-                graphicsConfig.unitScale
+                boardGraphics.unitOffset.AsVector3(),
+                boardGraphics.unitScale
             ),
-            _ => (graphicsConfig.buildingOffset.AsVector3(), graphicsConfig.buildingScale),
+            _ => (boardGraphics.buildingOffset.AsVector3(), boardGraphics.buildingScale),
         };
-        offset.X += graphicsConfig.mapObjectPositionExtentsAdjust * rig.Node.X;
-        rig.globalOffset.At(offset).Rotated(x: -graphicsConfig.battleCameraAngle);
+        offset.X += boardGraphics.mapObjectPositionExtentsAdjust * rig.Node.X;
+        rig.globalOffset.At(offset).Rotated(x: -boardGraphics.battleCameraAngle);
         rig.pivotContainer.Scale = scale;
         FigureHeight = rig.figure is { } figure ? (figure.Node.Y + figure.Height * figure.Node.Scale.Y) * scale.Y : 0;
         Reshaped?.Invoke();

@@ -11,8 +11,8 @@ public sealed class MapObjectSkeletal(SkeletonAnimation figure, MapObjectConfig 
 
     public override float Height { get; } = figure.Extent.Top;
 
-    public override float OutlineWidth(GraphicsConfig graphicsConfig) =>
-        outlinePixels * graphicsConfig.unitNormalizedGreenOutlineScale;
+    public override float OutlineWidth(BoardGraphics boardGraphics) =>
+        outlinePixels * boardGraphics.unitNormalizedGreenOutlineScale;
 
     public override void SetAlphaMode() => IsAlphaMode = true;
 

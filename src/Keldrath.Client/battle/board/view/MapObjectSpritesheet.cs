@@ -8,6 +8,6 @@ public sealed class MapObjectSpritesheet(FrameAnimation figure, MapObjectConfig 
 
     public override float Height => figure.Frame?.Rect.Top ?? 0;
 
-    public override float OutlineWidth(GraphicsConfig graphicsConfig) =>
-        4 * graphicsConfig.unitGreenOutlineScale * outlineScale;
+    public override float OutlineWidth(BoardGraphics boardGraphics) =>
+        4 * boardGraphics.unitGreenOutlineScale * outlineScale;
 }

@@ -14,6 +14,7 @@ public sealed class BlowAftermath : Presenter
     public required IGridDisplay gridDisplay { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
     public required BlowEffects effects { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
 
     public Task Show(AttackDisplayParams attack) =>
         Task.WhenAll(
@@ -48,7 +49,7 @@ public sealed class BlowAftermath : Presenter
             return;
 
         await afterMs(quakeDelayMs);
-        cameraController.Jolt(graphicsConfig.slamSummonShake);
+        cameraController.Jolt(effectGraphics.slamSummonShake);
         await Task.WhenAll(
             quake.displayDataInstances.Select(
                 (unit, index) =>
@@ -76,7 +77,7 @@ public sealed class BlowAftermath : Presenter
 
     async Task showLink(AttackDisplayParams attack, ChainDisplayInfo link, bool isFirst)
     {
-        await afterMs(link.sequenceOrder * graphicsConfig.chainDelayTime);
+        await afterMs(link.sequenceOrder * effectGraphics.chainDelayTime);
         if (isFirst)
             audioSystem.PlaySound(SoundKey.chain_lighting, gridDisplay.GetTransformPosition(link.tile1));
 

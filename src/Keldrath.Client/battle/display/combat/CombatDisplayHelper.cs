@@ -26,6 +26,7 @@ public sealed class CombatDisplayHelper : Presenter, ICombatDisplayHelper
     public required IProjectileDisplayManager projectileDisplayManager { get; init; }
     public required BlowImpacts impacts { get; init; }
     public required BlowAftermath aftermath { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
 
     public async Task DisplayAttackAnimations(AttackDisplayParams attack)
     {
@@ -167,7 +168,7 @@ public sealed class CombatDisplayHelper : Presenter, ICombatDisplayHelper
     // Never the battle's generator: what is heard must not change what happens next.
     void maybeShout(MapObjectDisplay display, MapObjectConfig config)
     {
-        if (!config.suppressAttackSound && Random.Shared.Next(100) < graphicsConfig.attackSoundChance)
+        if (!config.suppressAttackSound && Random.Shared.Next(100) < effectGraphics.attackSoundChance)
             playSound(config.baseSoundRef, display.Node.WorldPosition);
     }
 

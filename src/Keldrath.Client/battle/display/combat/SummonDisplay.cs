@@ -11,6 +11,7 @@ public sealed class SummonDisplay : Presenter
     public required IMapObjectResourceLoader mapObjectResourceLoader { get; init; }
     public required IVFXPlayer vfxPlayer { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
 
     public async Task Show(SummonVfxEvent summon)
     {
@@ -22,7 +23,7 @@ public sealed class SummonDisplay : Presenter
         var isHeard = spellConfig is not { suppressSummonSound: true };
         var ground = gridDisplay.GetTransformPosition(summon.position);
         var startsInTheAir = (config.slam_summon || summon.slamSummon) && !config.slam_summon_ground_vfx;
-        var spot = startsInTheAir ? ground + new Vector3(0, graphicsConfig.slamSummonOffset, 0) : ground;
+        var spot = startsInTheAir ? ground + new Vector3(0, effectGraphics.slamSummonOffset, 0) : ground;
 
         shakeForSummon(config);
         if (isHeard && !config.suppressPlaySound)
@@ -38,11 +39,11 @@ public sealed class SummonDisplay : Presenter
     {
         if (config.earthquake_summon)
             cameraController.Screenshake(
-                graphicsConfig.earthquakeSummonShake,
-                graphicsConfig.earthquakeSummonShakeDuration
+                effectGraphics.earthquakeSummonShake,
+                effectGraphics.earthquakeSummonShakeDuration
             );
         else if (config.explosive_summon)
-            cameraController.Jolt(graphicsConfig.explosiveSummonShake);
+            cameraController.Jolt(effectGraphics.explosiveSummonShake);
     }
 
     Task showPlainSummon(SummonVfxEvent summon, MapObjectConfig config, Vector3 spot, bool isHeard)

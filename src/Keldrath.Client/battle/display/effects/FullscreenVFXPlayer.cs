@@ -5,7 +5,7 @@ public sealed class FullscreenVFXPlayer(
     Stage stage,
     IFullscreenVFXLoader loader,
     IBattleCallbacks battleCallbacks,
-    GraphicsConfig graphicsConfig
+    BoardGraphics boardGraphics
 ) : IFullscreenVFXPlayer
 {
     readonly RunningEffects running = new(stage);
@@ -31,7 +31,7 @@ public sealed class FullscreenVFXPlayer(
             return;
 
         if (template?.Instantiate(mapRef.FullscreenVFXAnchor) is { } display)
-            running.Start(display.Rotated(x: -graphicsConfig.battleCameraAngle), callback);
+            running.Start(display.Rotated(x: -boardGraphics.battleCameraAngle), callback);
         else
             callback.Invoke();
     }

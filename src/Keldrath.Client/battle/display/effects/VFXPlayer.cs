@@ -12,7 +12,7 @@ public sealed class VFXPlayer(Stage stage) : IVFXPlayer
     public required IBattleSimulationModel battleSim { get; init; }
     public required IBattleCardDisplay battleCardDisplay { get; init; }
     public required IBattleCallbacks battleCallbacks { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     public void Setup() => mapRef = MapReference.On(stage);
 
@@ -74,8 +74,8 @@ public sealed class VFXPlayer(Stage stage) : IVFXPlayer
 
     void place(VFXDisplay display, Vector3 position)
     {
-        display.At(position).Rotated(x: -graphicsConfig.battleCameraAngle).Under(mapRef!.VFXAnchor);
-        display.SortAmongFigures(MapObjectPlacement.SortOrderAt(position + new Vector3(graphicsConfig.unitOffset, 0)));
+        display.At(position).Rotated(x: -boardGraphics.battleCameraAngle).Under(mapRef!.VFXAnchor);
+        display.SortAmongFigures(MapObjectPlacement.SortOrderAt(position + new Vector3(boardGraphics.unitOffset, 0)));
         display.FadeIn();
     }
 
@@ -88,7 +88,7 @@ public sealed class VFXPlayer(Stage stage) : IVFXPlayer
         {
             // Seen from the camera, a step along a column is shorter than it is on the board.
             var way = GetPosition(origin) - GetPosition(tile);
-            display.Span(new(way.X, way.Y * float.CosPi(graphicsConfig.battleCameraAngle / 180f)));
+            display.Span(new(way.X, way.Y * float.CosPi(boardGraphics.battleCameraAngle / 180f)));
         }
     }
 

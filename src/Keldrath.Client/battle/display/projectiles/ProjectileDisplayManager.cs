@@ -21,7 +21,7 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
     public required IMainThreadTimer timer { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IBattleCallbacks battleCallbacks { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     public void Setup() => mapRef = MapReference.On(stage);
 
@@ -167,7 +167,7 @@ public sealed class ProjectileDisplayManager : BattleDisplaySubsystem, IProjecti
         var seconds = display.Recipe.SecondsFor(distanceOf(flight)) / speedMulti;
         timeImpactSound(flight, display.Recipe, start, seconds);
 
-        display.Rotated(x: -graphicsConfig.battleCameraAngle).Sorted(SortLayer.projectile);
+        display.Rotated(x: -boardGraphics.battleCameraAngle).Sorted(SortLayer.projectile);
         var move = display.Fly(start, targetOf(flight) + Vector3.UnitY * aimHeight, seconds);
         await (display.Recipe.ease == Ease.Linear ? timer.AwaitSec(seconds - linearLeadSec) : move.WhenEnded());
     }

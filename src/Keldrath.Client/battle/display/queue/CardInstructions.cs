@@ -27,6 +27,7 @@ public sealed class CardInstructions : Presenter
     public required ITextManager textManager { get; init; }
     public required ITutorialManager tutorialManager { get; init; }
     public required IViewCardsDisplayManager viewCardDisplayManager { get; init; }
+    public required BattleCardGraphics cardGraphics { get; init; }
 
     public void AddTo(InstructionTable table)
     {
@@ -154,10 +155,9 @@ public sealed class CardInstructions : Presenter
 
         var seconds = window.key switch
         {
-            EncompassTimeEvent.Key.enemyCardUnit => graphicsConfig.enemyCardUnitFadeAt
-                + graphicsConfig.enemyCardFadeBuffer,
-            EncompassTimeEvent.Key.enemyCardSpell => graphicsConfig.enemyCardSpellFadeAt
-                + graphicsConfig.enemyCardFadeBuffer,
+            EncompassTimeEvent.Key.enemyCardUnit => cardGraphics.enemyCardUnitFadeAt + cardGraphics.enemyCardFadeBuffer,
+            EncompassTimeEvent.Key.enemyCardSpell => cardGraphics.enemyCardSpellFadeAt
+                + cardGraphics.enemyCardFadeBuffer,
             _ => 0,
         };
         return afterMs((int)(encompassTimeStartMs + seconds * 1000 - clock.GetTimeMs()));

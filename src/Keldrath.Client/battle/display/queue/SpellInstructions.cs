@@ -13,6 +13,7 @@ public sealed class SpellInstructions : Presenter
     public required ISpellAnimationPlayer spellAnimationPlayer { get; init; }
     public required ISpellFeedbackManager spellFeedbackManager { get; init; }
     public required ISpellResourceLoader spellResourceLoader { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
 
     public void AddTo(InstructionTable table)
     {
@@ -70,7 +71,7 @@ public sealed class SpellInstructions : Presenter
             return;
 
         if (config.screenshake)
-            cameraController.Jolt(graphicsConfig.slamSummonShake);
+            cameraController.Jolt(effectGraphics.slamSummonShake);
         await spellAnimationPlayer.ExecuteAllSequences(cast, config.sequences);
     }
 

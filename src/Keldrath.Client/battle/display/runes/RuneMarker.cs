@@ -1,14 +1,14 @@
 namespace battle;
 
 /// <summary>A mark on the ground that pulses while its spell waits.</summary>
-public abstract class RuneMarker(GraphicsConfig graphicsConfig) : Component
+public abstract class RuneMarker(EffectGraphics effectGraphics) : Component
 {
     const float fadeSec = 0.18f;
 
     float brightness = 1;
     int colorDirection = 1;
 
-    protected GraphicsConfig Config { get; } = graphicsConfig;
+    protected EffectGraphics Config { get; } = effectGraphics;
 
     public virtual void Tick(float seconds)
     {

@@ -15,7 +15,8 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
     public required IAudioSystem audioSystem { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
 
     public async Task Setup()
     {
@@ -61,7 +62,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         RemoveIndicator(rune.id);
         if (scene is var (map, sprites))
             addMarkers(rune, map.GroundObjects, sprites[rune.isRitual ? "ritual" : "sigil"]);
-        timer.SetTimeoutSec(graphicsConfig.spellArrowFadeAt, () => callback?.Invoke());
+        timer.SetTimeoutSec(effectGraphics.spellArrowFadeAt, () => callback?.Invoke());
     }
 
     public void RemoveIndicator(uint id)
@@ -82,7 +83,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         slide(
                 rune.id,
                 end,
-                float.Hypot(end.x - start.x, end.y - start.y) / (speed > 0 ? speed : graphicsConfig.unitSlideSpeed),
+                float.Hypot(end.x - start.x, end.y - start.y) / (speed > 0 ? speed : boardGraphics.unitSlideSpeed),
                 callback
             )
             .Forget();
@@ -115,14 +116,14 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
 
         if (rune.area is not (AreaType.singleTile or AreaType.none))
         {
-            var area = new SpellSizeTargetIndicator(team, tile => covered(rune, tile), graphicsConfig).Under(ground);
+            var area = new SpellSizeTargetIndicator(team, tile => covered(rune, tile), effectGraphics).Under(ground);
             area.MoveTo(new(rune.position.x, rune.position.y), gridDisplay);
             sizeIndicators[rune.id] = area;
         }
 
         var angle = fanAngle * indicators.Values.Count(other => other.position == rune.position);
         var glow = Color.Lerp(team, Color.White, 0.4f);
-        indicators[rune.id] = new SpellGroundTargetIndicator(rune, circle, glow, angle, graphicsConfig)
+        indicators[rune.id] = new SpellGroundTargetIndicator(rune, circle, glow, angle, boardGraphics, effectGraphics)
             .At(place)
             .Under(ground);
     }
@@ -144,7 +145,7 @@ public sealed class SpellFeedbackManager : BattleDisplaySubsystem, ISpellFeedbac
         Rect patch(Vector2 first, Vector2 steps)
         {
             var middle = gridDisplay.GetTransformPosition(first + steps / 2) - gridDisplay.GetTransformPosition(centre);
-            var size = (steps + Vector2.One) * graphicsConfig.gridTileSpacing;
+            var size = (steps + Vector2.One) * boardGraphics.gridTileSpacing;
             return new(middle.AsVector2() - size / 2, size);
         }
     }

@@ -12,15 +12,22 @@ public sealed class SpellGroundTargetIndicator : RuneMarker
     float angle;
     Tween? externalMoveTween;
 
-    public SpellGroundTargetIndicator(RuneMarking rune, Sprite circle, Color team, float angle, GraphicsConfig config)
-        : base(config)
+    public SpellGroundTargetIndicator(
+        RuneMarking rune,
+        Sprite circle,
+        Color team,
+        float angle,
+        BoardGraphics board,
+        EffectGraphics effects
+    )
+        : base(effects)
     {
         (runeId, position, isRitual, this.angle) = (rune.id, rune.position, rune.isRitual, angle);
         rotator = new Image(circle).Tinted(team).Scaled(diameter / circle.Size.X).Rotated(z: angle);
         counterText = Outlined($"{rune.counter}", 44);
 
-        var flattened = new Node("Circle") { Scale = new(config.gridTileSpacing, 1) };
-        var counterObj = new Node("Counter").Scaled(1 / unitsPerTile).Rotated(x: -config.battleCameraAngle);
+        var flattened = new Node("Circle") { Scale = new(board.gridTileSpacing, 1) };
+        var counterObj = new Node("Counter").Scaled(1 / unitsPerTile).Rotated(x: -board.battleCameraAngle);
         this.With(
             flattened.With(rotator),
             counterObj.Sorted(SortLayer.statBadges).SetActive(rune.counter != null).With(counterText)

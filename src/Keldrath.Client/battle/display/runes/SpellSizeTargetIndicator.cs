@@ -9,11 +9,11 @@ public sealed class SpellSizeTargetIndicator : RuneMarker
     Tween? positionTween;
 
     /// <param name="cover">What the rune covers from a tile, measured on the board from that tile's middle.</param>
-    public SpellSizeTargetIndicator(Color team, Func<Tile, IReadOnlyList<Rect>> cover, GraphicsConfig config)
-        : base(config)
+    public SpellSizeTargetIndicator(Color team, Func<Tile, IReadOnlyList<Rect>> cover, EffectGraphics effects)
+        : base(effects)
     {
         this.cover = cover;
-        patch = new Patch().Tinted(team).Faded(config.spellBoxAlpha).Under(this);
+        patch = new Patch().Tinted(team).Faded(effects.spellBoxAlpha).Under(this);
     }
 
     /// <summary>A fractional column and row.</summary>

@@ -5,7 +5,7 @@ public sealed class SpellAnimationPlayer : ISpellAnimationPlayer
 {
     public required IVFXPlayer vfxPlayer { get; init; }
     public required ICameraController cameraController { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required EffectGraphics effectGraphics { get; init; }
     public required SpellStepTiming timing { get; init; }
     public required SpellCastSteps castSteps { get; init; }
     public required SpellHitSteps hitSteps { get; init; }
@@ -59,7 +59,7 @@ public sealed class SpellAnimationPlayer : ISpellAnimationPlayer
         foreach (var step in sequence.entry)
         {
             if (step.screenshake)
-                cameraController.Jolt(graphicsConfig.slamSummonShake);
+                cameraController.Jolt(effectGraphics.slamSummonShake);
             await (
                 step is SpellAnimationStatic fixedStep
                     ? vfxPlayer.PlayAnimations(step.vfxName, fixedStep.position)

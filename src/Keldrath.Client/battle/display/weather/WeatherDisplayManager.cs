@@ -20,7 +20,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
     public required IMainThreadTimer timer { get; init; }
     public required IBattleMusicManager battleMusicManager { get; init; }
     public required ITextManager textManager { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     public void Setup(Element weatherHud, Label weatherCounter)
     {
@@ -84,7 +84,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
 
         var mapRef = MapReference.On(stage);
         currentDisplay?.Clear(clearingMs / 1000f);
-        currentDisplay = template?.Instantiate(mapRef.WeatherContainer).Rotated(x: -graphicsConfig.battleCameraAngle);
+        currentDisplay = template?.Instantiate(mapRef.WeatherContainer).Rotated(x: -boardGraphics.battleCameraAngle);
         await crossFade(mapRef.PostProcessContainer, profile);
         if (isDestroyed)
             return;

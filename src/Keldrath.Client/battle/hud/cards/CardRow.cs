@@ -28,8 +28,8 @@ sealed class CardRow(IBattleCardCreator creator, Node cardsAnchor)
         };
 
     /// <summary>The pose of a card that comes out of, or goes into, the deck or tile at that point.</summary>
-    public static CardDisplay.Position Tucked(Vector3 point, GraphicsConfig config) =>
-        new(point, 0.2f, new(200, -config.battleCameraAngle, 0));
+    public static CardDisplay.Position Tucked(Vector3 point, BoardGraphics board) =>
+        new(point, 0.2f, new(200, -board.battleCameraAngle, 0));
 
     /// <summary>Puts a face at the end of the row, or in place of another, which is released.</summary>
     public CardDisplay Add(CardDisplay face, int? replacing = null)

@@ -27,7 +27,7 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
     public required IAudioSystem audioSystem { get; init; }
     public required IEnemyCardDisplay enemyCardDisplay { get; init; }
     public required IGridCardDisplayConverter gridCardDisplayConverter { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     readonly MulliganUI view = new();
     CardRow? row;
@@ -362,7 +362,7 @@ public sealed class MulliganDisplayManager : BattleDisplaySubsystem, IMulliganDi
     CardDisplay.Position getCastlePoint()
     {
         gridCardDisplayConverter.GetDeckDisplayCoordinatesForMulligan(localPlayer.LocalPlayerId, out var deck);
-        return CardRow.Tucked(deck, graphicsConfig);
+        return CardRow.Tucked(deck, boardGraphics);
     }
 
     void handOverCards(PlayerHandDetails hand, BattleCallback? callback)

@@ -20,7 +20,7 @@ public sealed class ViewCardsDisplayManager : IViewCardsDisplayManager
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required ISignalBus signalBus { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     readonly ViewCardsUI view = new();
     CardRow currentCards = null!;
@@ -118,7 +118,7 @@ public sealed class ViewCardsDisplayManager : IViewCardsDisplayManager
         gridCardDisplayConverter.GetDeckDisplayCoordinatesForMulligan(request.fromDeckPlayerId, out var point);
         if (request.position.x != -1)
             gridCardDisplayConverter.ConvertGridTileToChoiceCardCoordinates(request.position, out point);
-        return CardRow.Tucked(point, graphicsConfig);
+        return CardRow.Tucked(point, boardGraphics);
     }
 
     void onSelectCard(CardDisplay face)

@@ -8,7 +8,7 @@ public sealed class HistoryUIManager : IHistoryUIManager
 
     public required IHistoryManager historyManager { get; init; }
     public required IBattleUIManager uiManager { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMiniCardManager miniCardManager { get; init; }
@@ -45,7 +45,7 @@ public sealed class HistoryUIManager : IHistoryUIManager
             return;
         }
 
-        popupView!.Show(graphicsConfig.objectDetailsFadeInTime);
+        popupView!.Show(hudGraphics.objectDetailsFadeInTime);
         isDisplaying = true;
         addNewLines();
     }

@@ -23,7 +23,7 @@ public sealed class MapObjectDetails : Component
     readonly List<Tween> tweens = [];
     List<CardDisplay> cardDisplayList = [];
     ICardDisplayManager cardDisplayManager = null!;
-    GraphicsConfig graphicsConfig = null!;
+    HudGraphics hudGraphics = null!;
     int currentCard;
 
     public MapObjectDetails() =>
@@ -41,8 +41,8 @@ public sealed class MapObjectDetails : Component
 
     float rotatePerCard => Math.Min(widestFanDegrees / Math.Max(1, cardDisplayList.Count - 1), widestStepDegrees);
 
-    public void Setup(ICardDisplayManager cards, GraphicsConfig config) =>
-        (cardDisplayManager, graphicsConfig) = (cards, config);
+    public void Setup(ICardDisplayManager cards, HudGraphics config) =>
+        (cardDisplayManager, hudGraphics) = (cards, config);
 
     /// <summary>Takes over at least one face, the foremost first.</summary>
     public void Show(List<CardDisplay> faces, float fadeTime)
@@ -53,7 +53,7 @@ public sealed class MapObjectDetails : Component
         foreach (var (index, face) in faces.Index())
             addToFan(face, index);
 
-        explain(faces[0], graphicsConfig.cardTooltipFade);
+        explain(faces[0], hudGraphics.cardTooltipFade);
         bgImage.Faded(fadeTime > 0 ? 0 : 1);
         tweens.Add(bgImage.TweenAlpha(1, fadeTime));
         cardParent.Scaled(fanScale);
@@ -100,7 +100,7 @@ public sealed class MapObjectDetails : Component
             return;
         }
 
-        var seconds = graphicsConfig.detailsFlipTime;
+        var seconds = hudGraphics.detailsFlipTime;
         var (previous, front) = (cardDisplayList[currentCard - 1], cardDisplayList[currentCard]);
         previous.Tooltips.SetTooltip(false);
         tweens.Add(previous.TweenAlpha(0, seconds));

@@ -8,7 +8,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
     public required IBattleClickRootHandler rootHandler { get; init; }
     public required ICardHudMouseHandler handInput { get; init; }
     public required ISignalBus signalBus { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
 
     readonly SignalListeners listeners = new();
     MapObjectDetails detailsView = null!;
@@ -22,7 +22,7 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
     public void Setup(MapObjectDetails popupView)
     {
         detailsView = popupView;
-        popupView.Setup(cardDisplayManager, graphicsConfig);
+        popupView.Setup(cardDisplayManager, hudGraphics);
         popupView.OnCloseButton += Hide;
         listeners.Add(signalBus, StorytellingSignalId.showing, Hide);
     }
@@ -43,13 +43,13 @@ public sealed class MapObjectDetailsManager : IMapObjectDetailsManager
             if (cards.Of(rune) is { } face)
                 faces.AddRange([face, .. cards.ReferencesOf(face.cardData, rune.teamOwner)]);
         }
-        open(faces, instance, fadeTime: IsDisplaying ? 0 : graphicsConfig.objectDetailsFadeInTime);
+        open(faces, instance, fadeTime: IsDisplaying ? 0 : hudGraphics.objectDetailsFadeInTime);
     }
 
     public void Show(int cardId, bool isShiny, int generatedBy, TeamId team = default)
     {
         var face = cards.Of(cardId, isShiny, generatedBy, team);
-        open([face, .. cards.ReferencesOf(face.cardData, team, isShiny)], null, graphicsConfig.objectDetailsFadeInTime);
+        open([face, .. cards.ReferencesOf(face.cardData, team, isShiny)], null, hudGraphics.objectDetailsFadeInTime);
     }
 
     public void Hide()

@@ -7,7 +7,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     public required ICardDisplayManager cardDisplayManager { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required ISignalBus signalBus { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
     public required IBattleSimulationModel battleSim { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
@@ -63,7 +63,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
         slideIn(face, isLeft ? places.containerLeft : places.containerRight);
         face.Tooltips.SetTooltipIfAvailableDelayed(
             true,
-            new(time: graphicsConfig.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
+            new(time: hudGraphics.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
             tellOrders(instance, orders, places.orders);
@@ -74,7 +74,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             ? (places.auraContainerLeft, places.auraContainerLeftHigh, 1)
             : (places.auraContainerRight, places.auraContainerRightHigh, -1);
         var auras = cards.CollectSpecialAuras(instance);
-        float xOf(int index) => inwards * index * graphicsConfig.quickInspectAuraCardSpacing;
+        float xOf(int index) => inwards * index * hudGraphics.quickInspectAuraCardSpacing;
         var row = numbersCovered(auras, high, xOf) < numbersCovered(auras, low, xOf) ? high : low;
         foreach (var (index, aura) in auras.Index())
             slideIn(aura, row, x: xOf(index));
@@ -125,8 +125,8 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
 
     void slideIn(CardDisplay face, Node container, float x = 0)
     {
-        var seconds = graphicsConfig.quickInspectAlphaTweenTime;
-        shownCards.Add(face.Under(container).At(x, -graphicsConfig.quickInspectOffset).Faded(0));
+        var seconds = hudGraphics.quickInspectAlphaTweenTime;
+        shownCards.Add(face.Under(container).At(x, -hudGraphics.quickInspectOffset).Faded(0));
         face.Look.AlphaTween = face.TweenAlpha(1, seconds).SetEase(Ease.OutCirc);
         face.Motion.AnimationPosition(new(new(x, 0, 0)), seconds, ease: Ease.OutCirc);
     }
@@ -135,8 +135,8 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     {
         face.Motion.CancelTweens();
         face.Look.KillAlphaTween();
-        face.Look.AlphaTween = face.TweenAlpha(0, graphicsConfig.quickInspectHideTime)
-            .SetDelay(graphicsConfig.quickInspectHideDelay)
+        face.Look.AlphaTween = face.TweenAlpha(0, hudGraphics.quickInspectHideTime)
+            .SetDelay(hudGraphics.quickInspectHideDelay)
             .OnComplete(() =>
             {
                 shownCards.Remove(face);

@@ -4,7 +4,7 @@ namespace battle;
 public sealed class ActionContextUIManager : IActionContextUIManager
 {
     public required ISignalBus signalBus { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
 
     ActionContextPopup popupView = null!;
 
@@ -20,7 +20,7 @@ public sealed class ActionContextUIManager : IActionContextUIManager
 
     public void Show(Vector2 mousePt)
     {
-        popupView.Show(graphicsConfig.objectDetailsFadeInTime, mousePt);
+        popupView.Show(hudGraphics.objectDetailsFadeInTime, mousePt);
         IsDisplaying = true;
         signalBus.Dispatch(ActionContextMenuSignalId.showing);
     }

@@ -6,7 +6,7 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
     const int screenTexts = 8;
 
     public required Stage stage { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
     public required ITextManager textManager { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMapObjectDisplayManager mapObjectDisplays { get; init; }
@@ -23,7 +23,7 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
 
     public void Setup(Node centerAlert, Node centerAnnounce)
     {
-        centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(graphicsConfig));
+        centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(hudGraphics));
         foreach (var announcement in centerAnnouncePool.Views)
             announcement.Prepare(ScreenSpace.Fitting(stage.ScreenSize).scale);
         centerAlertPool = new(screenTexts, centerAlert, () => new(
@@ -43,10 +43,10 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
             return;
 
         var flight = new Flight(
-            graphicsConfig.centerAlertTweenAmount,
-            graphicsConfig.centerAlertTweenTime,
-            graphicsConfig.centerAlertFadeoutAt,
-            graphicsConfig.centerAlertFadeoutTime
+            hudGraphics.centerAlertTweenAmount,
+            hudGraphics.centerAlertTweenTime,
+            hudGraphics.centerAlertFadeoutAt,
+            hudGraphics.centerAlertFadeoutTime
         );
         centerAlertPool.Next().At(0, 0).Fly(text, flight);
     }
@@ -156,10 +156,10 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
             return;
 
         var flight = new Flight(
-            graphicsConfig.objectAlertTweenAmount,
-            graphicsConfig.objectAlertTweenTime,
-            graphicsConfig.objectAlertFadeoutAt,
-            graphicsConfig.objectAlertFadeoutTime
+            hudGraphics.objectAlertTweenAmount,
+            hudGraphics.objectAlertTweenTime,
+            hudGraphics.objectAlertFadeoutAt,
+            hudGraphics.objectAlertFadeoutTime
         );
         var alert = take(objectAlertPool, Element.NodeOf(target).WorldPosition, offset: new(0, 0.45f));
         alert.Fly(textManager.GetText(key), flight);

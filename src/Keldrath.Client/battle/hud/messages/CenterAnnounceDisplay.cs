@@ -5,7 +5,7 @@ public sealed class CenterAnnounceDisplay : Component
 {
     const int usualSize = 120;
 
-    readonly GraphicsConfig config;
+    readonly HudGraphics config;
 
     // Literal, since a spectator is told the players' names.
     readonly Label mainText = Outlined().Tinted(Theme.GoldText).Literal();
@@ -21,7 +21,7 @@ public sealed class CenterAnnounceDisplay : Component
     Tween? proceedPoint;
     Action? onProceed;
 
-    public CenterAnnounceDisplay(GraphicsConfig config)
+    public CenterAnnounceDisplay(HudGraphics config)
     {
         this.config = config;
         mainText.OutlineWidth = 0.15f;

@@ -15,7 +15,7 @@ public sealed class EmotesUIManager : IEmotesUIManager
     public required IOptionsManager optionsManager { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required EmoteRateLimit rateLimit { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
 
     EmotesPopup popupView = null!;
     (Node left, Node right)? containers;
@@ -104,10 +104,10 @@ public sealed class EmotesUIManager : IEmotesUIManager
         bubble.SetLeftSide(isLeft);
         bubble.Node.Scale = new(EMOTE_SCALE, foldedHeight, EMOTE_SCALE);
         audioSystem.PlaySound(emoteAssetLoader.GetEmoteSound(emote), bubble.Node.WorldPosition);
-        _ = bubble.TweenScale(EMOTE_SCALE, graphicsConfig.emoteTweenTime).SetEase(Ease.OutBounce);
+        _ = bubble.TweenScale(EMOTE_SCALE, hudGraphics.emoteTweenTime).SetEase(Ease.OutBounce);
         _ = bubble
-            .TweenAlpha(0, graphicsConfig.emoteFadeOutTime)
-            .SetDelay(graphicsConfig.emoteLingerTime)
+            .TweenAlpha(0, hudGraphics.emoteFadeOutTime)
+            .SetDelay(hudGraphics.emoteLingerTime)
             .OnComplete(bubble.Node.Destroy);
     }
 }

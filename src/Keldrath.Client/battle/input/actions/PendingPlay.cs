@@ -4,7 +4,7 @@ namespace battle;
 /// The card that has left the hand while its play is being completed. It owns that card's faces, so that each goes back
 /// to its pool once, however many steps the play takes and however it ends.
 /// </summary>
-public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig cardHudConfig)
+public sealed class PendingPlay(BattleCardGraphics cardGraphics, CardHudConfig cardHudConfig)
 {
     const float tileFlightTime = 0.12f;
     const float scaleOnTile = 0.2f;
@@ -50,8 +50,8 @@ public sealed class PendingPlay(GraphicsConfig graphicsConfig, CardHudConfig car
         face.Node.IgnoresPointer = true;
         face.Node.SetParent(hud.GetChoiceTargetingCardAnchor(), keepWorldPose: true);
         face.Motion.AnimationPosition(
-            new(Vector3.Zero, graphicsConfig.choiceCardTargetingScale),
-            graphicsConfig.choiceCardTargetingTweenTime,
+            new(Vector3.Zero, cardGraphics.choiceCardTargetingScale),
+            cardGraphics.choiceCardTargetingTweenTime,
             ease: Ease.OutSine
         );
     }

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IGridInputHelper"/>
-public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, CameraConfig cameraConfig)
+public sealed class GridInputHelper(Stage stage, BoardGraphics boardGraphics, CameraConfig cameraConfig)
     : IGridInputHelper
 {
     /// <summary>A pointer position that is over nothing.</summary>
@@ -26,7 +26,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
     public void Setup()
     {
         map = MapReference.On(stage);
-        map.GridCollider.Size = new(gridSize * graphicsConfig.gridTileSpacing, map.GridCollider.Size.Z);
+        map.GridCollider.Size = new(gridSize * boardGraphics.gridTileSpacing, map.GridCollider.Size.Z);
     }
 
     public void ExitBattle() => map = null;
@@ -87,7 +87,7 @@ public sealed class GridInputHelper(Stage stage, GraphicsConfig graphicsConfig, 
 
     Vector2 toGrid(Vector3 point)
     {
-        var fromCentre = new Vector2(point.X, -point.Y) / graphicsConfig.gridTileSpacing;
+        var fromCentre = new Vector2(point.X, -point.Y) / boardGraphics.gridTileSpacing;
         return (gridDisplay.Flip ? -fromCentre : fromCentre) + (gridSize - Vector2.One) / 2;
     }
 }

@@ -9,7 +9,7 @@ public abstract class CardHudHandler(int maxCards) : ICardHudMouseHandler
     public required Stage stage { get; init; }
     public required ISignalBus signalBus { get; init; }
     public required InputOverlays overlays { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
     public required CardHudConfig cardHudConfig { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IBattleCardDisplay hand { get; init; }
@@ -290,7 +290,7 @@ public abstract class CardHudHandler(int maxCards) : ICardHudMouseHandler
         if (isBlocked && card.Tooltips.isShowTooltip)
             card.Tooltips.SetTooltip(false);
         else if (!isBlocked && !card.Tooltips.isShowTooltip)
-            card.Tooltips.SetTooltipDelayed(true, new(graphicsConfig.cardTooltipDelay, graphicsConfig.cardTooltipFade));
+            card.Tooltips.SetTooltipDelayed(true, new(hudGraphics.cardTooltipDelay, hudGraphics.cardTooltipFade));
         // The hand's anchor owns the watch: the card's own moves kill what the card owns.
         stage.Tweens.After(clearanceCheckSeconds, () => watchTooltip(card, watch)).SetOwner(scene.PlayerHandAnchor);
     }

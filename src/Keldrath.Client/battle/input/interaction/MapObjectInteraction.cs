@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IMapObjectInteraction"/>
-public sealed class MapObjectInteraction(GraphicsConfig graphicsConfig, IMainThread mainThread) : IMapObjectInteraction
+public sealed class MapObjectInteraction(BoardGraphics boardGraphics, IMainThread mainThread) : IMapObjectInteraction
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
@@ -132,13 +132,13 @@ public sealed class MapObjectInteraction(GraphicsConfig graphicsConfig, IMainThr
 
         scaleRemoteSelection(1);
         remoteEnemySelection = instance;
-        scaleRemoteSelection(graphicsConfig.remoteMapObjectSelectionScale);
+        scaleRemoteSelection(boardGraphics.remoteMapObjectSelectionScale);
     }
 
     void scaleRemoteSelection(float scale)
     {
         if (remoteEnemySelection != null && remoteEnemySelection != CurrentSelection)
-            board.GetDisplay(remoteEnemySelection)?.Placement.SetScale(scale, graphicsConfig.mapObjectDeselectTime);
+            board.GetDisplay(remoteEnemySelection)?.Placement.SetScale(scale, boardGraphics.mapObjectDeselectTime);
     }
 
     void selectObject(MapObjectInstance? instance)
@@ -161,9 +161,9 @@ public sealed class MapObjectInteraction(GraphicsConfig graphicsConfig, IMainThr
             return;
 
         if (isSelected)
-            display.Placement.SetScale(graphicsConfig.mapObjectSelectionScale, 0);
+            display.Placement.SetScale(boardGraphics.mapObjectSelectionScale, 0);
         else
-            display.Placement.SetScale(1, graphicsConfig.mapObjectDeselectTime);
+            display.Placement.SetScale(1, boardGraphics.mapObjectDeselectTime);
         display.PrioritizeSort(isSelected);
     }
 

@@ -6,7 +6,7 @@ namespace battle;
 /// </summary>
 public sealed class BattleTouchRootHandler : BattleRootHandler
 {
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required HudGraphics hudGraphics { get; init; }
     public required ITouchInterfaceManager touchInterface { get; init; }
     public required CardHudTouchHandler handTouch { get; init; }
 
@@ -19,7 +19,7 @@ public sealed class BattleTouchRootHandler : BattleRootHandler
     protected override Vector2 pointer => finger.LastTouched;
 
     // Not the touch service's own: this finger counts as lifted while an overlay is open.
-    FingerTracker finger => field ??= new(stage, clock, graphicsConfig);
+    FingerTracker finger => field ??= new(stage, clock, hudGraphics);
 
     public override void Setup()
     {

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Follows one finger from frame to frame, and tells taps from drags. Distances grow with the screen.</summary>
-public sealed class FingerTracker(Stage stage, IClock clock, GraphicsConfig config)
+public sealed class FingerTracker(Stage stage, IClock clock, HudGraphics config)
 {
     const int doubleTapWindowMs = 500;
 

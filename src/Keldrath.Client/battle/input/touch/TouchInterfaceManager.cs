@@ -13,7 +13,7 @@ public sealed class TouchInterfaceManager(Stage stage, IClock clock) : ITouchInt
     bool isDragging;
     bool isLongTouchConsumed;
 
-    public void Setup() => finger = new(stage, clock, configDataLoader.Get<GraphicsConfig>());
+    public void Setup() => finger = new(stage, clock, configDataLoader.Get<GraphicsConfig>().hud);
 
     public void Update()
     {

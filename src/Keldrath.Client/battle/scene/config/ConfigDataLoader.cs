@@ -1,3 +1,5 @@
+using YamlDotNet.Core;
+
 namespace battle;
 
 /// <summary>The configurations that are read throughout the client, loaded once at boot.</summary>
@@ -21,7 +23,7 @@ public sealed class ConfigDataLoader(AssetLoader assets, AppVersion appVersion)
     {
         await Task.WhenAll(
             load<CameraConfig>("camera_config"),
-            load<GraphicsConfig>("graphics_config"),
+            loadGraphics(),
             loadSinglePlayer(),
             load<CombatConfig>("combat_config"),
             load<CardHudConfig>("mobile_cardhud_config")
@@ -36,7 +38,26 @@ public sealed class ConfigDataLoader(AssetLoader assets, AppVersion appVersion)
         ?? throw new InvalidOperationException($"No {typeof(T).Name} has been loaded.");
 
     async Task load<T>(string name)
-        where T : class => cache[typeof(T)] = await assets.Load<T>($"display/configs/{name}");
+        where T : class => cache[typeof(T)] = await assets.Load<T>(pathOf(name));
+
+    static string pathOf(string config) => $"display/configs/{config}";
+
+    async Task loadGraphics()
+    {
+        var path = pathOf("graphics_config");
+        var document = await assets.Load<string>(path);
+        cache[typeof(GraphicsConfig)] = await assets.MainThread.Background(() =>
+        {
+            try
+            {
+                return GraphicsConfigReader.Read(document);
+            }
+            catch (Exception fault) when (fault is YamlException or InvalidDataException)
+            {
+                throw new AssetException(path, fault.Message, fault);
+            }
+        });
+    }
 
     async Task loadSinglePlayer()
     {

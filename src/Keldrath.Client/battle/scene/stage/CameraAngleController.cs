@@ -7,13 +7,13 @@ public interface ICameraAngleController
 }
 
 /// <inheritdoc cref="ICameraAngleController"/>
-public sealed class CameraAngleController(Stage stage, GraphicsConfig graphicsConfig) : ICameraAngleController
+public sealed class CameraAngleController(Stage stage, BoardGraphics boardGraphics) : ICameraAngleController
 {
     public void Setup()
     {
         var map = MapReference.On(stage);
         Node[] tilted = [map.CameraAndBgAnchor, map.ObjectAlertAnchor, map.DeckDisplayLeft, map.DeckDisplayRight];
         foreach (var anchor in tilted)
-            anchor.Rotated(x: -graphicsConfig.battleCameraAngle);
+            anchor.Rotated(x: -boardGraphics.battleCameraAngle);
     }
 }

@@ -52,6 +52,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
     public PackReveal reveal { get; private set; } = null!;
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
+    PackGraphics packGraphics => graphicsConfig.packs;
     public IReadOnlyList<PackDisplay> Displays => displays;
 
     /// <summary>
@@ -192,7 +193,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         var view = screenRef.shardsView;
         if (show)
             view.SetActive(true).Faded(0);
-        shardsTween = screenRef.shardsViewGroup.TweenAlpha(show ? 1 : 0, graphicsConfig.packShowContinueDelay);
+        shardsTween = screenRef.shardsViewGroup.TweenAlpha(show ? 1 : 0, packGraphics.packShowContinueDelay);
         if (!show)
             shardsTween.OnComplete(() => view.SetActive(false));
     }
@@ -462,9 +463,9 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         packTween?.Kill();
         releaseSlideBlock();
         packTweenBlock = inputBlockManager.Request();
-        packTween = copy.TweenPosition(screenRef.packSlideTarget.Position, graphicsConfig.packSlideTime)
-            .SetEase(graphicsConfig.packSlideEase)
-            .OnComplete(() => timer.SetTimeoutMs((int)(graphicsConfig.packOpenPause * 1000), () =>
+        packTween = copy.TweenPosition(screenRef.packSlideTarget.Position, packGraphics.packSlideTime)
+            .SetEase(packGraphics.packSlideEase)
+            .OnComplete(() => timer.SetTimeoutMs((int)(packGraphics.packOpenPause * 1000), () =>
                 {
                     releaseSlideBlock();
                     isSlideDone = true;
@@ -490,7 +491,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
         packTweenAlpha?.Kill();
         packTweenAlpha = sliding
-            .TweenAlpha(0, graphicsConfig.packFadeTime)
+            .TweenAlpha(0, packGraphics.packFadeTime)
             .OnComplete(() =>
             {
                 sliding.Node.Destroy();

@@ -66,7 +66,8 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     public ServerRewardsObjectBase? rewards { get; private set; }
 
     OpenPacksScreen view => screen.screenRef;
-    GraphicsConfig config => screen.graphicsConfig;
+    GraphicsConfig graphics => screen.graphicsConfig;
+    PackGraphics config => graphics.packs;
 
     public void ShowCardsEarned(OpenPackResult result)
     {
@@ -154,7 +155,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     {
         if (view.IsDestroyed)
             throw new InvalidOperationException("Null screen ref (load cards");
-        if (config == null)
+        if (graphics == null)
             throw new InvalidOperationException("Null graphicsConfig (load cards");
         if (entries.Length == 0)
         {
@@ -254,7 +255,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.FlippedOverMode = true;
         foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
             part.Color = Color.White.WithAlpha(0);
-        card.Tooltips.SetTooltip(false, new(time: config.detailsFlipTime, staticPosition: true));
+        card.Tooltips.SetTooltip(false, new(time: graphics.hud.detailsFlipTime, staticPosition: true));
         card.Node.Rotated(y: 180);
     }
 
@@ -400,7 +401,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         else
             card.Tooltips.SetTooltipIfAvailable(
                 true,
-                new(staticPosition: true, offset: config.cardTooltipDeckBuilderOffset)
+                new(staticPosition: true, offset: graphics.deckBuilder.cardTooltipDeckBuilderOffset)
             );
     }
 

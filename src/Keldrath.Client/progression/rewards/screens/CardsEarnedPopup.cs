@@ -22,7 +22,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
     readonly List<Tween> tweens = [];
     Tween? showTween,
         showTween2;
-    GraphicsConfig graphicsConfig = null!;
+    HudGraphics hudGraphics = null!;
 
     public CardsEarnedPopup()
     {
@@ -63,7 +63,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
     public override void Setup()
     {
         shown.Alpha = cardsGroup.Alpha = 0;
-        graphicsConfig = configDataLoader.Get<GraphicsConfig>();
+        hudGraphics = configDataLoader.Get<GraphicsConfig>().hud;
         continueText.Text = textManager.GetText(isTouch ? "cardEarned.continue.mobile" : "cardEarned.continue.pc");
         implicitButton(closeButton, () => Close());
         enterButtons(closeButton);
@@ -148,7 +148,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
         rotator.Rotated(z: -i * rotatePerCard);
         card.incomingSpellText.Faded(0);
         if (i == 0)
-            card.Tooltips.SetTooltipIfAvailable(false, new(time: graphicsConfig.detailsFlipTime, staticPosition: true));
+            card.Tooltips.SetTooltipIfAvailable(false, new(time: hudGraphics.detailsFlipTime, staticPosition: true));
     }
 
     void onCardClick(CardDisplay card)
@@ -167,7 +167,7 @@ public sealed class CardsEarnedPopup : PopupDisplay
             return;
         }
 
-        var time = graphicsConfig.detailsFlipTime;
+        var time = hudGraphics.detailsFlipTime;
         var (previous, current) = (cardDisplayList[currentCard - 1], cardDisplayList[currentCard]);
         previous.Tooltips.SetTooltipIfAvailable(false, new(time: time, staticPosition: true));
         previous.Look.KillAlphaTween();

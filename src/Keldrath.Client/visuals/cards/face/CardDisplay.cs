@@ -91,11 +91,11 @@ public sealed class CardDisplay : Component, ICardDisplay
     internal readonly Graphic[] tinted;
     float unitTypeWidth = parchmentWidth;
 
-    internal CardDisplay(PoolId poolId, CardArt art, GraphicsConfig config)
+    internal CardDisplay(PoolId poolId, CardArt art, CardHoverGraphics hover)
     {
         this.poolId = poolId;
         Look = new(this);
-        Hover = new(this, config);
+        Hover = new(this, hover);
         Motion = new(this, Hover);
         Tooltips = new(this);
         (cardBackBlue, cardBackRed) = (art.BlueBack, art.RedBack);

@@ -11,14 +11,14 @@ public sealed class CardHover
     static readonly Look hovered = new() { brightness = 1.08f };
 
     readonly CardDisplay card;
-    readonly GraphicsConfig config;
+    readonly CardHoverGraphics config;
     Tween? hoverReactionTween;
     bool isHoverReacting;
     bool brightensOnHover;
     bool isPointerOver;
     bool isBrighteningHeld;
 
-    public CardHover(CardDisplay card, GraphicsConfig config) => (this.card, this.config) = (card, config);
+    public CardHover(CardDisplay card, CardHoverGraphics config) => (this.card, this.config) = (card, config);
 
     public bool HoverReactUISound { get; set; }
     public bool HoverReactMotion { get; set; }

@@ -34,7 +34,7 @@ public sealed class BattleCardDisplay : IBattleCardDisplay
     public required IEnemyPlayCardFeedback enemyPlayCardFeedback { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BattleCardGraphics cardGraphics { get; init; }
 
     readonly List<CardDisplay> currentHandDisplay = [];
 
@@ -223,7 +223,7 @@ public sealed class BattleCardDisplay : IBattleCardDisplay
         {
             var face = createFace(cardDetails);
             currentHandDisplay.Insert(Math.Min(index, currentHandDisplay.Count), face);
-            var holdTime = graphicsConfig.drawFlipTime + graphicsConfig.drawCardcenterEmphasisTime;
+            var holdTime = cardGraphics.drawFlipTime + cardGraphics.drawCardcenterEmphasisTime;
             flight.HoldUp(
                 face,
                 flight.DrawOrigin(deckOwner, fromTile),
@@ -232,7 +232,7 @@ public sealed class BattleCardDisplay : IBattleCardDisplay
                 then: goToHand
             );
         }
-        timer.SetTimeoutSec(graphicsConfig.drawProceedTime, () => callback?.Invoke());
+        timer.SetTimeoutSec(cardGraphics.drawProceedTime, () => callback?.Invoke());
     }
 
     public void ShowDestroyed(
@@ -256,12 +256,12 @@ public sealed class BattleCardDisplay : IBattleCardDisplay
             flight.HoldUp(
                 createFace(cardDetails),
                 flight.DrawOrigin(fromDeck, Tile.None),
-                graphicsConfig.drawFlipTime,
+                cardGraphics.drawFlipTime,
                 ownedCardDisplays.Count,
                 then: burn
             );
-        timer.SetTimeoutSec(isSeen ? graphicsConfig.drawFlipTime : 0, sayHandIsFull);
-        timer.SetTimeoutSec(isSeen ? graphicsConfig.drawProceedTime : burnTime, () => callback?.Invoke());
+        timer.SetTimeoutSec(isSeen ? cardGraphics.drawFlipTime : 0, sayHandIsFull);
+        timer.SetTimeoutSec(isSeen ? cardGraphics.drawProceedTime : burnTime, () => callback?.Invoke());
 
         void burn(CardDisplay face) => fadeAway(face, burnTime);
 
@@ -289,8 +289,8 @@ public sealed class BattleCardDisplay : IBattleCardDisplay
     void goToHand(CardDisplay face)
     {
         assignPlace(face, currentHandDisplay.IndexOf(face), currentHandDisplay.Count);
-        sendHome(face, graphicsConfig.drawGoToHandTime, graphicsConfig.drawGoToHandEase);
-        settle(graphicsConfig.drawGoToHandTime);
+        sendHome(face, cardGraphics.drawGoToHandTime, cardGraphics.drawGoToHandEase);
+        settle(cardGraphics.drawGoToHandTime);
     }
 
     public void Discard(PlayerId fromHandOwner, uint cardId, PlayerHandDetails hand, BattleCallback? callback)

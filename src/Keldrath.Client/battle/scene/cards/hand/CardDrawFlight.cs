@@ -17,7 +17,7 @@ public sealed class CardDrawFlight
     public required IGridDisplay gridDisplay { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
-    public required GraphicsConfig graphicsConfig { get; init; }
+    public required BattleCardGraphics cardGraphics { get; init; }
 
     Node playerHandAnchor => field ??= MapReference.On(stage).PlayerHandAnchor;
 
@@ -30,15 +30,15 @@ public sealed class CardDrawFlight
     public void HoldUp(CardDisplay face, Vector3 origin, float seconds, int faceCount, Action<CardDisplay> then)
     {
         var rotator = new Node("Rotator").Under(playerHandAnchor);
-        (rotator.Position, rotator.EulerAngles) = (origin, graphicsConfig.drawCardStartRotate);
+        (rotator.Position, rotator.EulerAngles) = (origin, cardGraphics.drawCardStartRotate);
         face.rotateContainerRef = rotator.Scaled(drawStartScale).With(face);
-        face.Motion.LoadPosition(new(graphicsConfig.drawRotatorOffset));
+        face.Motion.LoadPosition(new(cardGraphics.drawRotatorOffset));
         face.Look.SetSort(drawnSort + faceCount);
 
-        var (flipTime, ease) = (graphicsConfig.drawFlipTime, graphicsConfig.drawFlipEase);
+        var (flipTime, ease) = (cardGraphics.drawFlipTime, cardGraphics.drawFlipEase);
         rotator.TweenPosition(getDrawEmphasisPosition(), flipTime).SetEase(ease);
-        rotator.TweenScale(graphicsConfig.drawEmphasisScale, flipTime).SetEase(ease);
-        rotator.TweenRotation(graphicsConfig.drawFlipRotate, flipTime).SetEase(ease);
+        rotator.TweenScale(cardGraphics.drawEmphasisScale, flipTime).SetEase(ease);
+        rotator.TweenRotation(cardGraphics.drawFlipRotate, flipTime).SetEase(ease);
         audioSystem.PlayCardSound(face, SoundKey.ui_card_draw, SoundKey.ui_card_foil_large);
 
         timer.SetTimeoutSec(seconds, () =>
@@ -72,7 +72,7 @@ public sealed class CardDrawFlight
 
     Vector3 getDrawEmphasisPosition()
     {
-        var target = graphicsConfig.drawEmphasisTargetTile;
+        var target = cardGraphics.drawEmphasisTargetTile;
         if (gridDisplay.Flip)
             target = new Vector2(battleSim.width - 1, battleSim.height - 1) - target;
 

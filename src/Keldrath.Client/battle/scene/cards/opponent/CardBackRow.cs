@@ -6,12 +6,12 @@ public sealed class CardBackRow : Component
     /// <summary>The outermost cards are never further apart, so that a full hand stays between the HUD's banners.</summary>
     const float widestSpan = 160;
 
-    readonly GraphicsConfig config;
+    readonly BattleCardGraphics config;
     readonly Node fan = new("Fan");
     readonly List<EnemyHudCard> cards = [];
     EnemyHudCard? lifted;
 
-    public CardBackRow(GraphicsConfig config)
+    public CardBackRow(BattleCardGraphics config)
     {
         this.config = config;
         this.With(fan, button.Sized(widestSpan + EnemyHudCard.Size.X, EnemyHudCard.Size.Y).At(0, -24));

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IEnemyCardDisplay"/>
-public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCardDisplay
+public sealed class EnemyCardDisplay(BattleCardGraphics cardGraphics) : IEnemyCardDisplay
 {
     /// <summary>Between the round sign and the opponent's banner.</summary>
     const float enemyRowX = 275;
@@ -16,10 +16,10 @@ public sealed class EnemyCardDisplay(GraphicsConfig graphicsConfig) : IEnemyCard
     public required IStateCalculations stateCalculations { get; init; }
     public required CardArt art { get; init; }
 
-    readonly CardBackRow enemyHandContainer = new(graphicsConfig);
-    readonly CardBackRow playerHandContainer = new(graphicsConfig);
-    readonly HudDeckDisplay leftDeckDisplay = new(graphicsConfig, isLeft: true);
-    readonly HudDeckDisplay rightDeckDisplay = new(graphicsConfig, isLeft: false);
+    readonly CardBackRow enemyHandContainer = new(cardGraphics);
+    readonly CardBackRow playerHandContainer = new(cardGraphics);
+    readonly HudDeckDisplay leftDeckDisplay = new(cardGraphics, isLeft: true);
+    readonly HudDeckDisplay rightDeckDisplay = new(cardGraphics, isLeft: false);
     Tween[] rowFades = [];
 
     public AdvancedButton LeftDeckButton => leftDeckDisplay.tooltipButton;

@@ -8,7 +8,7 @@ public sealed class HudDeckDisplay : Component
     const float pixelsPerTile = 152;
     const float standY = -80;
 
-    readonly GraphicsConfig config;
+    readonly BattleCardGraphics config;
     readonly bool isLeft;
     readonly Node container = new("Pile");
     readonly Label count = Outlined(size: 27);
@@ -17,7 +17,7 @@ public sealed class HudDeckDisplay : Component
     List<uint> cardIds = [];
     Sprite? back;
 
-    public HudDeckDisplay(GraphicsConfig config, bool isLeft)
+    public HudDeckDisplay(BattleCardGraphics config, bool isLeft)
     {
         (this.config, this.isLeft) = (config, isLeft);
         var size = EnemyHudCard.Size;

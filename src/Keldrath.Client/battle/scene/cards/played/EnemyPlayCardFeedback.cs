@@ -29,7 +29,8 @@ public sealed class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
     public required IGridDisplay gridDisplay { get; init; }
     public required IAudioSystem audioSystem { get; init; }
     public required IMainThreadTimer timer { get; init; }
-    public required GraphicsConfig config { get; init; }
+    public required BattleCardGraphics config { get; init; }
+    public required BoardGraphics boardGraphics { get; init; }
 
     public void Show(EnemyPlayCardEventDisplay play, BattleCallback? callback) =>
         showFromRow(play, isOpponentRow: true, callback);
@@ -257,7 +258,7 @@ public sealed class EnemyPlayCardFeedback : IEnemyPlayCardFeedback
     }
 
     Vector3 middleRotation(float holdTime) =>
-        (config.enemyCardRotate + new Vector3(config.battleCameraAngle, 0, 0))
+        (config.enemyCardRotate + new Vector3(boardGraphics.battleCameraAngle, 0, 0))
         * (config.enemyCardFlyoutTime / (config.enemyCardFlyoutTime + holdTime));
 
     /// <summary>A card without a tile is shown in the middle of the screen.</summary>
