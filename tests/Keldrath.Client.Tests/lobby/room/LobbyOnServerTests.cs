@@ -149,15 +149,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void The_room_is_told_of_its_new_host_once_whether_the_crown_is_handed_over_or_left_behind()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        foreach (var game in new[] { bo, cy })
-            Assert.True(
-                answer(game, (hook, done) =>
-                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
-                ).success
-            );
-        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
+        allInOneRoom(new());
         foreach (var game in games)
             listen(game);
         var (annName, boName) = (nameIn(cy, ann), nameIn(cy, bo));
