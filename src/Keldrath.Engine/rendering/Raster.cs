@@ -10,6 +10,9 @@ sealed class Raster : IDisposable
 {
     const int leastBackdropWidth = 1280;
 
+    // Pixels by which a backdrop's far edge may be turned and still be copied upright.
+    const float leastVisibleShear = 0.01f;
+
     // Four pieces cost four times what one does to set up, so a small hole is drawn over.
     const float leastHollowShare = 0.25f;
 
@@ -64,7 +67,7 @@ sealed class Raster : IDisposable
 
         var source = keepsTexture ? textureFor(canvas) : Image;
         if (isBackdrop)
-            canvas.DrawImage(source, Inked, shown, SKSamplingOptions.Default, paint);
+            drawBackdrop(canvas, source, shown, paint);
         else if (atlas?.Find(this) is { } place)
             drawInked(canvas, atlas.Image!, place, area, paint);
         else if (copies?.TryDraw(canvas, this, source, area, paint) != true)
@@ -88,6 +91,30 @@ sealed class Raster : IDisposable
             return Image;
         texture ??= Image.ToTextureImage(gpu);
         return texture ?? Image;
+    }
+
+    /// <summary>
+    /// Copies the inked part pixel for pixel at the whole pixel nearest to where it is shown. A battle's landscape hangs
+    /// under the camera at 1.00004 times its size and turned by a hundred-millionth, the rounding of the camera's turn:
+    /// turned at all, Skia takes each pixel through its general pipeline, 20 ms of a frame on one core for the screen's
+    /// two million against half a millisecond copied, until the still background took it in. A mirrored one is drawn as
+    /// it is.
+    /// </summary>
+    void drawBackdrop(SKCanvas canvas, SKImage source, SKRect shown, SKPaint paint)
+    {
+        var matrix = canvas.TotalMatrix;
+        var shear = Math.Abs(matrix.SkewX) * Inked.Height + Math.Abs(matrix.SkewY) * Inked.Width;
+        if (matrix is not { ScaleX: > 0, ScaleY: > 0, Persp2: 1 } || shear > leastVisibleShear)
+        {
+            canvas.DrawImage(source, Inked, shown, SKSamplingOptions.Default, paint);
+            return;
+        }
+        var pixels = matrix.MapRect(shown);
+        var at = new SKPointI((int)MathF.Round(pixels.Left), (int)MathF.Round(pixels.Top));
+        var saved = canvas.Save();
+        canvas.ResetMatrix();
+        Surfaces.CopyPart(canvas, source, Inked, at, paint);
+        canvas.RestoreToCount(saved);
     }
 
     /// <summary>Draws the whole over <paramref name="area"/>, sampled from the source, around the hollow if there is one.</summary>

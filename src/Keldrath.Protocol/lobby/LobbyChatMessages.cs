@@ -25,15 +25,23 @@ public sealed record LobbyChatOptionBody(bool isEmote, int id) : IWireRecord<Lob
         new(wire.Flag(known?.isEmote), wire.Int(known?.id));
 }
 
-/// <summary>A canned line or an emote relayed to the room, wrapping the sender's body whole.</summary>
-public sealed record LobbyChatOptionRelayBody(uint senderId, string senderName, LobbyChatOptionBody option)
-    : IWireRecord<LobbyChatOptionRelayBody>
+/// <summary>
+/// A canned line or an emote relayed to the room, wrapping the sender's body whole. A canned line is numbered with the
+/// room's typed lines, at the end, where older readers read past it; an emote is not, for it is not kept.
+/// </summary>
+public sealed record LobbyChatOptionRelayBody(
+    uint senderId,
+    string senderName,
+    LobbyChatOptionBody option,
+    ulong? number = null
+) : IWireRecord<LobbyChatOptionRelayBody>
 {
     public static LobbyChatOptionRelayBody Fields(RecordStream wire, LobbyChatOptionRelayBody? known) =>
         new(
             wire.UInt(known?.senderId),
             wire.Text(known?.senderName),
-            wire.Counted(known?.option, LobbyChatOptionBody.Fields)
+            wire.Counted(known?.option, LobbyChatOptionBody.Fields),
+            wire.LastULong(known?.number)
         );
 }
 

@@ -184,6 +184,23 @@ sealed class Processes
         }
     }
 
+    /// <summary>
+    /// Whether a live process other than this one keeps the grain's place in the cluster's directory, as when there is
+    /// no other: should this process die, the place is not lost with it, and the grain comes back elsewhere as soon as
+    /// it is asked for. A place lost with its process is found again only once the live processes have been asked for
+    /// every grain in its part of the directory.
+    /// </summary>
+    public bool KeepsElsewhere(GrainId grain)
+    {
+        if (membership?.CurrentSnapshot is not { } snapshot || self == null)
+            return true;
+        var live = snapshot
+            .Members.Values.Where(member => member.Status == SiloStatus.Active)
+            .Select(member => member.SiloAddress)
+            .ToList();
+        return live.Count < 2 || !self.Equals(DirectoryParts.Keeper(live, grain.GetUniformHashCode()));
+    }
+
     /// <summary>Whether the silo is known for dead.</summary>
     public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
 

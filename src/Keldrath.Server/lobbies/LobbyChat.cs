@@ -6,14 +6,15 @@ namespace gameServer;
 /// <summary>
 /// A room's chat: lines, canned lines and emotes go to every member, the sender too, for that is how the sender sees
 /// them; a message to one member goes to that member alone. Each member may say only so much; what comes faster is
-/// dropped. The last lines are kept for newcomers, and for members back on a new connection.
+/// dropped. The last lines, typed and canned, are kept for newcomers, and for members back on a new connection; an
+/// emote is of its moment, and is not.
 /// </summary>
 sealed class LobbyChat(ILobbyRoom room)
 {
     /// <summary>Canned lines and emotes are numbered; no number is beyond this.</summary>
     const int largestOptionId = 10_000;
 
-    readonly Queue<(long number, byte[] relay)> backlog = [];
+    readonly Queue<(long number, LobbyFrame relay)> backlog = [];
 
     /// <summary>
     /// What the room's lines are numbered from on the wire, picked at random: a room back from its record numbers its
@@ -32,18 +33,30 @@ sealed class LobbyChat(ILobbyRoom room)
         var number = ++Said;
         var text = Encoding.UTF8.GetString(body);
         var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, text, numbering + (ulong)number).Pack();
-        room.ToAll(TCPServerMessageId.lobbyChatMessageRelay, relay);
-        backlog.Enqueue((number, relay));
-        while (backlog.Count > LobbyLimits.chatBacklog)
-            backlog.Dequeue();
+        say(number, new(TCPServerMessageId.lobbyChatMessageRelay, relay));
     }
 
     public void Option(LobbyMember sender, LobbyChatOptionBody option)
     {
         if (option.id is < 0 or > largestOptionId || !sender.chatGate.Admits())
             return;
-        var relay = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option).Pack();
-        room.ToAll(TCPServerMessageId.lobbyChatOptionRelay, relay);
+        if (option.isEmote)
+        {
+            var emote = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option).Pack();
+            room.ToAll(TCPServerMessageId.lobbyChatOptionRelay, emote);
+            return;
+        }
+        var number = ++Said;
+        var relay = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option, numbering + (ulong)number);
+        say(number, new(TCPServerMessageId.lobbyChatOptionRelay, relay.Pack()));
+    }
+
+    void say(long number, LobbyFrame relay)
+    {
+        room.ToAll(relay.id, relay.body);
+        backlog.Enqueue((number, relay));
+        while (backlog.Count > LobbyLimits.chatBacklog)
+            backlog.Dequeue();
     }
 
     /// <summary>A message for one member, passed on as it was written, with who wrote it.</summary>
@@ -65,11 +78,7 @@ sealed class LobbyChat(ILobbyRoom room)
 
     /// <summary>The kept lines said after the first <paramref name="heard"/>, oldest first.</summary>
     public List<LobbyFrame> Since(long heard) =>
-        [
-            .. backlog
-                .Where(line => line.number > heard)
-                .Select(line => new LobbyFrame(TCPServerMessageId.lobbyChatMessageRelay, line.relay)),
-        ];
+        [.. backlog.Where(line => line.number > heard).Select(line => line.relay)];
 
     /// <summary>
     /// The kept lines said after the one that a member saw last, by its number on the wire; null when that number is no

@@ -11,6 +11,26 @@ static class LobbyIds
 
     public static string New(string address, int port) => $"{address}_{port}_{Guid.NewGuid():N}";
 
+    /// <summary>How many ids a room made in a cluster tries at most for one whose place another process keeps.</summary>
+    const int triesForAPlaceElsewhere = 8;
+
+    /// <summary>
+    /// A new room's id, for a room made on this process: in a cluster, one whose place in the cluster's directory
+    /// another process keeps. Should this process die, its rooms come back as soon as their members ask, rather than
+    /// waiting with the lines said meanwhile until the live processes have rebuilt its part of the directory, half a
+    /// second to seconds under a crowd.
+    /// </summary>
+    public static string New(string address, int port, Processes processes)
+    {
+        var id = New(address, port);
+        for (var tried = 1; tried < triesForAPlaceElsewhere && !processes.KeepsElsewhere(GrainIdOf(id)); tried++)
+            id = New(address, port);
+        return id;
+    }
+
+    /// <summary>The grain of the room with this id.</summary>
+    public static GrainId GrainIdOf(string id) => GrainId.Create(Cluster.lobbyGrainType, id);
+
     /// <summary>Whether the text has the shape of one of our ids: address, port and 32 hexadecimal digits.</summary>
     public static bool IsWellFormed(string id)
     {

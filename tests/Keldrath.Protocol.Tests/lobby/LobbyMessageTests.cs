@@ -293,13 +293,18 @@ public sealed class LobbyMessageTests
                 new JoinLobbyBody(lobby(false), sentMember, false, 77).Pack(),
                 b => JoinLobbyBody.Unpack(b).lastLineSeen
             ),
+            (
+                new LobbyChatOptionRelayBody(9, "Bryn", new(false, 2)).Pack(),
+                new LobbyChatOptionRelayBody(9, "Bryn", new(false, 2), 1ul << 40).Pack(),
+                b => LobbyChatOptionRelayBody.Unpack(b).number
+            ),
         };
         Assert.All(numbered, body =>
         {
             Assert.Equal(body.older, body.newer[..^sizeof(ulong)]);
             Assert.Null(body.number(body.older));
         });
-        Assert.Equal([ulong.MaxValue - 3, 77ul], numbered.Select(body => body.number(body.newer)));
+        Assert.Equal([ulong.MaxValue - 3, 77ul, 1ul << 40], numbered.Select(body => body.number(body.newer)));
     }
 
     [Fact]

@@ -384,17 +384,36 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
-        var numbers = new List<ulong>();
-        foreach (var text in new[] { "one", "two", "three" })
+
+        // Typed and canned lines are numbered alike; an emote is of its moment, and bears no number.
+        var numbers = new List<ulong?>();
+        foreach (var said in new[] { "one", "canned 2", "emote 4", "three" })
         {
-            await a.socket.Send(
-                TCPClientMessageId.lobbyChatMessage,
-                Encoding.UTF8.GetBytes($$"""{"text":"{{text}}"}""")
+            var (kind, id) = (said.Split(' ')[0], said.Split(' ')[^1]);
+            if (kind is "canned" or "emote")
+                await a.socket.Send(
+                    TCPClientMessageId.lobbyChatOption,
+                    new LobbyChatOptionBody(kind == "emote", int.Parse(id)).Pack()
+                );
+            else
+                await a.socket.Send(
+                    TCPClientMessageId.lobbyChatMessage,
+                    Encoding.UTF8.GetBytes($$"""{"text":"{{said}}"}""")
+                );
+            var relay = await b.socket.Expect(
+                kind is "canned" or "emote"
+                    ? TCPServerMessageId.lobbyChatOptionRelay
+                    : TCPServerMessageId.lobbyChatMessageRelay,
+                passOver: roomNoise[..3]
             );
-            var relay = await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
-            numbers.Add(LobbyChatRelayBody.Unpack(relay).number!.Value);
+            numbers.Add(
+                kind is "canned" or "emote"
+                    ? LobbyChatOptionRelayBody.Unpack(relay).number
+                    : LobbyChatRelayBody.Unpack(relay).number
+            );
         }
-        Assert.Equal([numbers[0] + 1, numbers[0] + 2], numbers[1..]);
+        var first = numbers[0]!.Value;
+        Assert.Equal([first + 1, null, first + 2], numbers[1..]);
 
         // Bjorn's line was cut after "one": his old socket is open still, as far as the room knows, and what it was
         // written never reached his game. Back on a new connection, his game says what it saw last.
@@ -407,14 +426,17 @@ public sealed class LobbyRoomTests : LobbyTest
             while (await back.socket.Next(seconds: 0) is { } frame)
                 if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
                     heard.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+                else if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatOptionRelay)
+                    heard.Add("option " + LobbyChatOptionRelayBody.Unpack(frame.body).option.id);
             return heard;
         }
-        Assert.Equal(["""{"text":"two"}""", """{"text":"three"}"""], await heardOnJoinSaying(numbers[0]));
-        Assert.Empty(await heardOnJoinSaying(numbers[2]));
+        Assert.Equal(["option 2", """{"text":"three"}"""], await heardOnJoinSaying(first));
+        Assert.Equal(["""{"text":"three"}"""], await heardOnJoinSaying(first + 1));
+        Assert.Empty(await heardOnJoinSaying(first + 2));
         // An older game, or a number that no line of this room's bears, is answered as before: a connection that the
         // room holds for live has heard everything.
         Assert.Empty(await heardOnJoinSaying(null));
-        Assert.Empty(await heardOnJoinSaying(numbers[2] + 1));
+        Assert.Empty(await heardOnJoinSaying(first + 3));
     }
 
     [Fact]

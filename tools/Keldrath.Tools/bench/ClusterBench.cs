@@ -194,7 +194,7 @@ static class ClusterBench
         var recoveries = table.Recoveries.Values.Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
         var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
-        TellSlowRecoveries(table, slowRecoveryMs);
+        TellSlowRecoveries(table, Math.Min(slowRecoveryMs, BenchServer.Percentile(recoveries, 0.99)));
         var stoppedUnkilled = tellStopsUnkilled(servers);
         return
         [
@@ -305,13 +305,16 @@ static class ClusterBench
         return found.Count;
     }
 
-    /// <summary>A battle that took longer than this to come back after a kill has its story told on standard error.</summary>
+    /// <summary>
+    /// A battle that took longer than this to come back after a kill has its story told on standard error, and so has
+    /// every battle of the recovery's slowest hundredth: what sets the figure is told however short it is.
+    /// </summary>
     const double slowRecoveryMs = 3000;
 
     internal static void TellSlowRecoveries(RelayTable table, double slowMs)
     {
         var notes = table.Notes;
-        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value > slowMs))
+        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value >= slowMs))
         {
             Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
             foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))

@@ -278,6 +278,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     void onConnectionComplete()
     {
+        // A line back before the check of its frame has seen it: the room is not told of a server gone that answers.
+        timer.CancelTimeout(ref awayTimeout);
         isAway = false;
         Events.OnConnectionComplete?.Invoke();
     }
@@ -438,12 +440,16 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             case TCPServerMessageId.lobbyChatOptionRelay:
                 var option = LobbyChatOptionRelayBody.Unpack(body);
                 return () =>
+                {
+                    if (option.number != null)
+                        lastLineSeen.number = option.number;
                     Events.ReceivedChatOptionCallback?.Invoke(
                         new(option.senderId),
                         option.senderName,
                         option.option.isEmote,
                         option.option.id
                     );
+                };
             default:
                 return null;
         }

@@ -159,6 +159,13 @@ public sealed class LobbyMembership : ILobbyMembership
     public void OnServerAway()
     {
         Log.Info("[LobbyController] The lobby's server is away.");
+        tellAway();
+    }
+
+    void tellAway()
+    {
+        if (wasToldAway)
+            return;
         wasToldAway = true;
         userChatManager.Announce(textManager.GetText("lobby.serverAway"));
     }
@@ -220,6 +227,8 @@ public sealed class LobbyMembership : ILobbyMembership
     public void OnTimeout()
     {
         Log.Info("[LobbyController] Network timeout.");
+        // A line silent this long is a server that does not answer, whether or not its socket is still up.
+        tellAway();
         timer.SetTimeoutSec(reconnectGraceSec, timeoutExitLobby);
     }
 
