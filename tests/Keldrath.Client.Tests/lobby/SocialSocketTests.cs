@@ -23,7 +23,23 @@ public sealed class SocialSocketTests : IDisposable
         if (linesWith("Received pong") >= linesWith("Send message: ping"))
             return;
         game.Host.KeepsToWallClock = true;
-        game.Host.RunUntil(() => linesWith("Received pong") >= linesWith("Send message: ping"), seconds: 25);
+        try
+        {
+            game.Host.RunUntil(() => linesWith("Received pong") >= linesWith("Send message: ping"), seconds: 25);
+        }
+        catch (TimeoutException unanswered)
+        {
+            // Whether the socket was made again meanwhile tells a pong lost with its socket from one never sent.
+            var socketLines = game
+                .Host.LogLines.Select(line => $"{line}")
+                .Where(line => line.Contains("WebSocketsConnection") || line.Contains("SocialPresence"))
+                .TakeLast(40);
+            throw new TimeoutException(
+                $"{unanswered.Message}\n{linesWith("Send message: ping")} pings, {linesWith("Received pong")} pongs, "
+                    + $"{linesWith("Establishing connection")} connections made\n{string.Join('\n', socketLines)}",
+                unanswered
+            );
+        }
         game.Host.KeepsToWallClock = false;
     }
 
