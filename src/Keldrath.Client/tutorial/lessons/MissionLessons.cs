@@ -62,7 +62,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
                 {
                     useClickShroud = true,
                     isStrip = true,
-                    boxShift = new(0, -22),
+                    boxShift = new(0, -15),
                 }
             )
             .Blocking(TutorialBlocks.all)
@@ -209,16 +209,17 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         selecting(
                 battle,
                 unit,
-                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -110) with
+                belowTheBoard(tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -110)) with
                 {
-                    stretchesArrow = true,
-                    isStrip = true,
-                    stripWidth = 640,
                     boxShift = new(-230, 0),
                 }
             )
             .Blocking(TutorialBlocks.hud)
             .Execute();
+
+    // The hints that ask for a unit stand below the board, the arrow stretched up to it: a low strip, that leaves the
+    // near row's tiles and the hand in sight.
+    static Hint belowTheBoard(Hint hint) => hint with { stretchesArrow = true, isStrip = true, stripWidth = 640 };
 
     /// <summary>From the first card's play until its unit has walked: the lesson asks for the walk first.</summary>
     EndTurnHold walkFirst => field ??= new(timer, endTurnReminderSeconds);
@@ -295,16 +296,13 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     /// <summary>
     /// No other unit can be chosen meanwhile. The box stands below the board, and the arrow reaches up between the
-    /// unit's badges to its feet.
+    /// unit's badges to its feet; a low box, as the walk hint's, ends above the tucked hand.
     /// </summary>
     Task<bool> askToSelectTheAttacker(TutorialBattle battle, MapObjectInstance attacker) =>
         selecting(
                 battle,
                 attacker,
-                tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -70) with
-                {
-                    stretchesArrow = true,
-                }
+                belowTheBoard(tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -5))
             )
             .Blocking(TutorialBlocks.all)
             .Meanwhile(
@@ -427,10 +425,11 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         await warnThatUnspentGoldIsLost();
     }
 
-    // In the same band above the board, where it hides none of the units that the player is asked to use.
+    // In the same band above the board, where it hides none of the units that the player is asked to use: where the
+    // purse hint before it stood, below the foot of the banners and clear of the round's sign.
     Task<bool> warnThatUnspentGoldIsLost() =>
         tutorialManager
-            .Note(tutorialManager.HintFor("tutorial.mission2.showGold4", y: 400) with { isStrip = true })
+            .Note(tutorialManager.HintFor("tutorial.mission2.showGold4", x: -46, y: 383) with { isStrip = true })
             .After(200)
             .Execute();
 
