@@ -233,22 +233,36 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         return true;
     }
 
-    /// <summary>The matches still being played, as the room's record keeps them.</summary>
+    /// <summary>
+    /// The room's list as its record keeps it: the matches being played, and those ended but still shown, so that a
+    /// member who comes back to the room sees the list that those who stayed see.
+    /// </summary>
     public List<StoredMatch> Store() =>
         [
-            .. matches
-                .Where(match => !match.data.isComplete)
-                .Select(match => new StoredMatch(match.data.Pack(), room.Now - match.startedAt)),
+            .. matches.Select(match => new StoredMatch(
+                match.data.Pack(),
+                room.Now - match.startedAt,
+                match.data.isComplete ? room.Now - match.endedAt : 0
+            )),
         ];
 
-    /// <summary>The matches the room was playing when it was stored, running still until their battles say otherwise.</summary>
-    public void Restore(IEnumerable<StoredMatch> stored, double sinceStored) =>
-        matches.AddRange(
-            stored.Select(match => new RoomMatch(
+    /// <summary>
+    /// The list as the room stored it: a running match runs still until its battle says otherwise, and an ended one is
+    /// shown for what is left of its time.
+    /// </summary>
+    public void Restore(IEnumerable<StoredMatch> stored, double sinceStored)
+    {
+        foreach (var match in stored)
+        {
+            var restored = new RoomMatch(
                 LobbyBattleData.Unpack(match.shown),
                 room.Now - match.startedAgo - sinceStored
-            ))
-        );
+            );
+            if (restored.data.isComplete)
+                restored.endedAt = room.Now - match.endedAgo - sinceStored;
+            matches.Add(restored);
+        }
+    }
 
     /// <summary>The seat that the player brings with that deck, or null when the deck cannot be played here.</summary>
     public Task<Seat?> SeatOf(uint userId, int deckId) => seatOf(userId, deckId);

@@ -2,7 +2,7 @@ namespace gameServer;
 
 /// <summary>
 /// Keeps a room's record in the grain storage, and brings the room back from it when its process was lost: how it is
-/// set, who is in it and who may come in, its members away until they rejoin, and the matches it was playing.
+/// set, who is in it and who may come in, its members away until they rejoin, and its match list.
 /// </summary>
 sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
 {

@@ -2,7 +2,7 @@ namespace gameServer;
 
 /// <summary>
 /// What a room keeps so that it comes back when its process is lost: how it is set, who is in it, who may come in, and
-/// the matches it was playing, which outlive the process. Its chat, challenges and event are live state only; a room
+/// the matches in its list, whose battles outlive the process. Its chat, challenges and event are live state only; a room
 /// that comes back runs no event.
 /// </summary>
 [GenerateSerializer]
@@ -127,6 +127,13 @@ public sealed record StoredMember(
         };
 }
 
-/// <summary>A match the room was playing as its record was stored: the match as the room shows it, and how long it had run.</summary>
+/// <summary>
+/// A match in the room's list as its record was stored: the match as the room shows it, how long it had run, and for a
+/// match that had ended, how long ago it ended.
+/// </summary>
 [GenerateSerializer, Immutable]
-public sealed record StoredMatch([property: Id(0)] byte[] shown, [property: Id(1)] double startedAgo);
+public sealed record StoredMatch(
+    [property: Id(0)] byte[] shown,
+    [property: Id(1)] double startedAgo,
+    [property: Id(2)] double endedAgo = 0
+);

@@ -101,7 +101,11 @@ public sealed class FakeTcp : ITCPServices
 
     public void SetSkipAuth(ServerId serviceType, bool value) { }
 
-    public bool IsConnected(ServerId serverId) => holds.Any(hold => hold.serverId == serverId);
+    /// <summary>The servers out of reach: no connection to them is up, held or not.</summary>
+    public HashSet<ServerId> down { get; } = [];
+
+    public bool IsConnected(ServerId serverId) =>
+        !down.Contains(serverId) && holds.Any(hold => hold.serverId == serverId);
 
     public bool IsConnectedAndAuthed(ServerId serverId) => IsConnected(serverId);
 

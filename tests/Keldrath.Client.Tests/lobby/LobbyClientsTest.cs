@@ -46,5 +46,24 @@ public abstract class LobbyClientsTest : IDisposable
         return result!;
     }
 
+    /// <summary>
+    /// The first client makes a public room and the other two join it from its list, until each sees all three there.
+    /// </summary>
+    protected void allInOneRoom(CreateLobbyOptions options)
+    {
+        var host = games[0];
+        Assert.True(answer(host, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, options, done)).success);
+        var pointer = new LobbyPointer(host.Host.Do(() => hookOf(host).CurrentLobbyId)!);
+        foreach (var game in games.Skip(1))
+            Assert.True(
+                answer(game, (hook, done) =>
+                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
+                ).success
+            );
+        runAll(() =>
+            games.All(game => game.Host.Do(() => hookOf(game).CurrentLobbyController?.GetAllPlayers().Count) == 3)
+        );
+    }
+
     protected static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
 }

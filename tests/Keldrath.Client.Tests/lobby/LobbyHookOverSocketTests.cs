@@ -132,6 +132,28 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_player_who_quits_alone_in_their_room_starts_again_on_the_main_menu_untold()
+    {
+        var player = games[0];
+        Assert.True(
+            answer(player, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Mine" }, done)
+            ).success
+        );
+        player.Host.RunUntil(() => reconnectRecordOf(player) != null);
+        player.Host.RunFor(1);
+
+        // Their leaving closed the room: the next start has nothing to go back to, and says nothing of it.
+        player.Restart();
+        startAgain(player);
+        player.Host.RunUntil(() => player.Get<IScreenController>().CurrentScreen == ScreenId.main);
+        player.Host.RunFor(3);
+        Assert.False(player.Host.Sees("The lobby could not be joined"));
+        Assert.False(player.Host.Do(() => hookOf(player).IsInLobby));
+        Assert.Null(reconnectRecordOf(player));
+    }
+
+    [Fact]
     public void A_member_whose_lobby_connection_drops_is_taken_back_into_the_room_when_it_comes_back()
     {
         var (player, friend) = (games[0], games[1]);

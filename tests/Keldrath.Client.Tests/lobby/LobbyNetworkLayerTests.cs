@@ -312,6 +312,56 @@ public sealed class LobbyNetworkLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_held_line_down_a_few_seconds_tells_once_each_time_it_goes_and_never_once_it_is_back()
+    {
+        var told = 0;
+        layer.Events.OnServerAway = () => told++;
+        // The controller's frame: its timer first, then the check of the line.
+        void frames(double seconds, double frameSec = 0.02)
+        {
+            for (var passed = 0.0; passed < seconds; passed += frameSec)
+            {
+                rig.Frame(frameSec);
+                layer.TickCheckLobbyConnection();
+            }
+        }
+        void back()
+        {
+            tcp.down.Clear();
+            tcp.Complete();
+        }
+        frames(LobbyNetworkLayer.awayAfterSec + 1);
+        Assert.Equal(0, told);
+
+        layer.JoinLobby("127.0.0.1_14004_r", false, new(), _ => { });
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined());
+        var downFor = new[] { 4.5, 5.5, 30, 5.5 };
+        var toldAfter = new List<int>();
+        foreach (var seconds in downFor)
+        {
+            tcp.down.Add(ServerId.lobby);
+            frames(seconds);
+            back();
+            frames(1);
+            toldAfter.Add(told);
+        }
+        Assert.Equal([0, 1, 2, 3], toldAfter);
+
+        // Back in the very frame whose timer would tell, as after a stall: nothing is told.
+        tcp.down.Add(ServerId.lobby);
+        frames(LobbyNetworkLayer.awayAfterSec - 0.5);
+        back();
+        frames(1, frameSec: 1);
+        Assert.Equal(3, told);
+
+        // Let go, the line is watched no more.
+        layer.ExitLobby(new());
+        tcp.down.Add(ServerId.lobby);
+        frames(LobbyNetworkLayer.awayAfterSec + 1);
+        Assert.Equal(3, told);
+    }
+
+    [Fact]
     public void A_chat_line_goes_only_once_the_room_has_answered_the_join_on_a_live_connection()
     {
         const string line = "{\"text\":\"anyone?\"}";

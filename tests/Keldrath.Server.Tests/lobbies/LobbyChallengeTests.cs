@@ -120,6 +120,43 @@ public sealed class LobbyChallengeTests : LobbyTest
         Assert.True(Assert.Single(ended.battles).isComplete);
     }
 
+    [Fact]
+    public async Task A_room_back_from_its_record_shows_a_member_who_rejoins_the_ended_match_those_who_stayed_see()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (a, c) = (members[0], members[2]);
+        foreach (var player in members[..2])
+            await player.socket.Send(
+                TCPClientMessageId.startAutoMatch,
+                new StartAutoMatchBody(await deckOf(player.player), 0, SimulationVersion.VERSION).Pack()
+            );
+        var started = LobbyMatchBroadcastBody.Unpack(
+            await c.socket.Expect(
+                TCPServerMessageId.lobbyMatchBroadcastEvent,
+                passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+            )
+        );
+        await using (var battle = await RawBattleClient.Connect(server.BattlePort))
+        {
+            await battle.SignIn(a.player);
+            await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(started.matchId));
+            await battle.Expect(TCPServerMessageId.fullBattleData);
+            await battle.Send(TCPClientMessageId.surrender);
+            UpdateLobbyBattlesBody shown;
+            do shown = UpdateLobbyBattlesBody.Unpack(
+                await c.socket.Expect(TCPServerMessageId.updateLobbyBattles, 15, roomNoise)
+            );
+            while (!Assert.Single(shown.battles).isComplete);
+        }
+
+        // Cora's socket lives on with the ended match in her list; Astrid comes back on a new one to the room as its
+        // record brings it back, and is shown the same list.
+        await letRoomGo(lobbyId);
+        var back = await connect(a.player);
+        var rejoined = Assert.Single((await join(back, lobbyId)).battleList);
+        Assert.Equal((started.matchId, true), (rejoined.matchId, rejoined.isComplete));
+    }
+
     [Theory]
     [InlineData("stranger", TrySendChallengeResult.userNotFound)]
     [InlineData("self", TrySendChallengeResult.userNotFound)]

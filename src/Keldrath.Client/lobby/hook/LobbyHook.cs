@@ -95,6 +95,10 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
 
     public void OnApplicationQuit()
     {
+        // The record takes the player back into the room at the next start. A member alone in it closes it by
+        // leaving, so it keeps nothing to come back to, and a start that went looking would only find it gone.
+        if (isInLobby && lobbyController is { } controller && controller.GetAllPlayers().Count <= 1)
+            _reconnectLobbyService.TryDelete(controller.LobbyId ?? "");
         isInLobby = false;
         lobbyController?.Exit(new(), null);
         disconnect();

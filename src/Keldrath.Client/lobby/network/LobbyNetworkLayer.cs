@@ -278,6 +278,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     void onConnectionComplete()
     {
+        // A line back before the check of its frame has seen it: the room is not told of a server gone that answers.
+        timer.CancelTimeout(ref awayTimeout);
         isAway = false;
         Events.OnConnectionComplete?.Invoke();
     }

@@ -34,19 +34,7 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
             game.Host.Do(game.Get<IPopupsController>().ClearAll);
             game.ToDeckBuilder();
         }
-        Assert.True(
-            answer(ann, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Duel" }, done)
-            ).success
-        );
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        foreach (var game in new[] { bo, cy })
-            Assert.True(
-                answer(game, (hook, done) =>
-                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
-                ).success
-            );
-        runAll(() => games.All(game => game.Host.Do(() => roomOf(game).GetAllPlayers().Count) == 3));
+        allInOneRoom(new() { name = "Duel" });
         foreach (var game in games)
             game.Host.Do(() => roomOf(game).OnChatMessageReceived += (heard[game] = []).Add);
     }

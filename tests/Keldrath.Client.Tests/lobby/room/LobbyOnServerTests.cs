@@ -149,15 +149,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void The_room_is_told_of_its_new_host_once_whether_the_crown_is_handed_over_or_left_behind()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        foreach (var game in new[] { bo, cy })
-            Assert.True(
-                answer(game, (hook, done) =>
-                    hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)
-                ).success
-            );
-        runAll(() => games.All(game => game.Host.Do(() => roomOf(game)!.GetAllPlayers().Count) == 3));
+        allInOneRoom(new());
         foreach (var game in games)
             listen(game);
         var (annName, boName) = (nameIn(cy, ann), nameIn(cy, bo));
@@ -252,9 +244,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
         var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        // Bo comes in from the main menu, onto the room's screen.
+        bo.ToMainMenu();
         Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)).success
         );
+        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         var text = bo.Get<ITextManager>();
         var (hello, onceMore) = (text.GetText("cannedChat.1"), text.GetText("cannedChat.6"));
         say(ann, "alder");
@@ -270,8 +265,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             leap(bo, ServerId.lobby.SilenceLimitSec());
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
-        // Bo was told that the server did not answer, as the line fell silent, and why the room was left.
+        // Bo was told that the server did not answer, as the line fell silent, and why the room was left, where the
+        // game took Bo, for the room's own lines went with its screen.
         var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
+        runAll(() =>
+            bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen != ScreenId.lobby && bo.Host.Sees(lost))
+        );
         Assert.Equal((1, 1), (timesShown(bo, away), timesShown(bo, lost)));
 
         // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
