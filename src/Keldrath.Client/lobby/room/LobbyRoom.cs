@@ -190,8 +190,11 @@ public sealed class LobbyRoom : ILobbyRoom
         Model.serverData.hostId = id;
 
         // A host who hands the crown over tells the room; one who leaves cannot, so the member the room chose tells it
-        // in the same words. The server says who left before it names the new host.
-        if (IsHost && before != id && Model.FindById(before) == null && LocalMember is { name: { Length: > 0 } name })
+        // in the same words. The server says who left before it names the new host. A matchmaking room shows no host,
+        // and is told of none.
+        var hostLeft = before != id && Model.FindById(before) == null;
+        var showsHost = Model.serverData.accessMode != LobbyAccessMode.matchmaking;
+        if (IsHost && hostLeft && showsHost && LocalMember is { name: { Length: > 0 } name })
             eventLines.BroadcastEventMessage("setHost", ChatColor.command, name);
         DeferredUpdatePlayers();
     }

@@ -45,6 +45,25 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         Assert.Equal([LobbyControllerUpdate.lobbyTypeChanged], signals);
     }
 
+    [Theory]
+    [InlineData(LobbyAccessMode.publicLobby, 1)]
+    [InlineData(LobbyAccessMode.matchmaking, 0)]
+    public void The_member_left_the_crown_by_a_host_who_went_tells_the_room_where_the_room_shows_its_host(
+        LobbyAccessMode accessMode,
+        int lines
+    )
+    {
+        join(hostId: 2, member(2, "Ada"));
+        host.Do(() =>
+        {
+            controller.GetLobbyData()!.accessMode = accessMode;
+            network.Events.ReceivedMemberLeft!(lobbyId, 2);
+            network.Events.ReceivedOwnerChanged!(lobbyId, me);
+        });
+        Assert.True(host.Do(controller.IsHost));
+        Assert.Equal(lines, network.chatSent.Count(line => line.colorCode == ChatColor.command));
+    }
+
     [Fact]
     public void Before_any_lobby_is_entered_its_settings_read_as_an_open_free_play_lobby_without_a_name()
     {

@@ -244,9 +244,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
         var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        // Bo comes in from the main menu, onto the room's screen.
+        bo.ToMainMenu();
         Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)).success
         );
+        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         var text = bo.Get<ITextManager>();
         var (hello, onceMore) = (text.GetText("cannedChat.1"), text.GetText("cannedChat.6"));
         say(ann, "alder");
@@ -262,8 +265,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             leap(bo, ServerId.lobby.SilenceLimitSec());
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
-        // Bo was told that the server did not answer, as the line fell silent, and why the room was left.
+        // Bo was told that the server did not answer, as the line fell silent, and why the room was left, where the
+        // game took Bo, for the room's own lines went with its screen.
         var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
+        runAll(() =>
+            bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen != ScreenId.lobby && bo.Host.Sees(lost))
+        );
         Assert.Equal((1, 1), (timesShown(bo, away), timesShown(bo, lost)));
 
         // Ann goes on, and Bo's seat goes a minute after the room saw the line go. The server keeps Ann's game's time,
