@@ -35,7 +35,9 @@ public sealed class TutorialMissionTests : GameTest
         host.ScreenSize = new(1440, 1080);
         pupil.Reading += assertHintIsWellPlaced;
         pupil.StartTheGame();
-        pupil.PlayToHint("tutorial.mission2.showGold2");
+        // On through the purse's hints, whose strips the squarer screen brings nearer the board.
+        pupil.PlayToHint("tutorial.mission2.showGold4");
+        assertHintIsWellPlaced("tutorial.mission2.showGold4");
         Assert.Contains("playCard.mobile", hintsRead);
 
         game.Restart();
@@ -402,13 +404,25 @@ public sealed class TutorialMissionTests : GameTest
             var hidden = lit.Where(tile => areaOf(tile).Any(covers)).ToList();
             Assert.True(hidden.Count == 0, $"{key} covers the lit tiles {string.Join(", ", hidden)}");
 
-            // Nor does a hint beside the purse hide the player's banner above it, nor the hint to walk the cow the
-            // hand, which stands whole below the board then.
+            // Nor does a strip above the board come near the banners or the round's sign, nor a hint that asks for a
+            // unit from below the board hide the hand, whole or tucked.
             var shown = box.ScreenRect();
-            if (popup.Hint is { align: TutorialPopup.Align.left, isStrip: true })
-                foreach (var banner in host.Stage.FindAll<PlayerBanner>())
-                    Assert.False(shown.Overlaps(banner.Node.ScreenRect()), $"{key} at {shown} covers a banner");
-            if (key == "tutorial.mission1.playedUnit.move")
+            var aside = shown.Shrink(Edges.Of(-2, -2));
+            if (popup.Hint.isStrip)
+            {
+                var roundSign = host.Stage.FindAll<HudReference>().Single().roundSign;
+                var above = host
+                    .Stage.FindAll<PlayerBanner>()
+                    .Select(banner => banner.Node)
+                    .Append(roundSign)
+                    .Where(node => node.IsVisible);
+                foreach (var node in above)
+                    Assert.False(
+                        aside.Overlaps(node.ScreenRect()),
+                        $"{key} at {shown} comes near {node.Name} at {node.ScreenRect()}"
+                    );
+            }
+            if (popup.Hint is { align: TutorialPopup.Align.up, stretchesArrow: true, isStrip: true })
             {
                 var inHand = board.Hand.Select(card => card.Node.ScreenRect()).Where(card => card.Overlaps(shown));
                 Assert.True(!inHand.Any(), $"{key} at {shown} covers the hand's cards at {string.Join(", ", inHand)}");

@@ -54,7 +54,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     // A strip beside the purse, above the board: the castle and the units of every row stay in sight. It stands a
     // little below the arrow, clear of the foot of the player's banner.
-    Task<bool> pointAtPurse(TutorialBattle battle, string key) =>
+    Task<bool> pointAtPurse(TutorialBattle battle, string key, int afterMs = 0) =>
         tutorialManager
             .PointAt(
                 battle.resourceDisplaySystem.GetPlayerGoldDisplay(),
@@ -62,10 +62,11 @@ sealed class MissionLessons(TutorialManager tutorialManager)
                 {
                     useClickShroud = true,
                     isStrip = true,
-                    boxShift = new(0, -22),
+                    boxShift = new(0, -15),
                 }
             )
             .Blocking(TutorialBlocks.all)
+            .After(afterMs)
             .WhenShown((_, popup) => popup.SetHighlightTween(new(-90, 12), radii: new(170, 90)))
             .Execute();
 
@@ -209,16 +210,17 @@ sealed class MissionLessons(TutorialManager tutorialManager)
         selecting(
                 battle,
                 unit,
-                tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -110) with
+                belowTheBoard(tutorialManager.HintFor("tutorial.mission1.playedUnit.move", Align.up, y: -110)) with
                 {
-                    stretchesArrow = true,
-                    isStrip = true,
-                    stripWidth = 640,
                     boxShift = new(-230, 0),
                 }
             )
             .Blocking(TutorialBlocks.hud)
             .Execute();
+
+    // The hints that ask for a unit stand below the board, the arrow stretched up to it: a low strip, that leaves the
+    // near row's tiles and the hand in sight.
+    static Hint belowTheBoard(Hint hint) => hint with { stretchesArrow = true, isStrip = true, stripWidth = 640 };
 
     /// <summary>From the first card's play until its unit has walked: the lesson asks for the walk first.</summary>
     EndTurnHold walkFirst => field ??= new(timer, endTurnReminderSeconds);
@@ -295,16 +297,13 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     /// <summary>
     /// No other unit can be chosen meanwhile. The box stands below the board, and the arrow reaches up between the
-    /// unit's badges to its feet.
+    /// unit's badges to its feet; a low box, as the walk hint's, ends above the tucked hand.
     /// </summary>
     Task<bool> askToSelectTheAttacker(TutorialBattle battle, MapObjectInstance attacker) =>
         selecting(
                 battle,
                 attacker,
-                tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -70) with
-                {
-                    stretchesArrow = true,
-                }
+                belowTheBoard(tutorialManager.HintFor("tutorial.mission1.v2.selectUnit", Align.up, y: -5))
             )
             .Blocking(TutorialBlocks.all)
             .Meanwhile(
@@ -421,18 +420,13 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     public Task<bool> ShowTheGoldGrowing(TutorialBattle battle) => pointAtPurse(battle, "tutorial.mission2.showGold2");
 
+    // The warning that unspent gold is lost stands where the hint before it stood, on every screen: both speak of
+    // the purse.
     public async Task ShowGoldToSpend(TutorialBattle battle)
     {
         await pointAtPurse(battle, "tutorial.mission2.showGold3");
-        await warnThatUnspentGoldIsLost();
+        await pointAtPurse(battle, "tutorial.mission2.showGold4", afterMs: 200);
     }
-
-    // In the same band above the board, where it hides none of the units that the player is asked to use.
-    Task<bool> warnThatUnspentGoldIsLost() =>
-        tutorialManager
-            .Note(tutorialManager.HintFor("tutorial.mission2.showGold4", y: 400) with { isStrip = true })
-            .After(200)
-            .Execute();
 
     // The third mission: guardians on turn 1, and the end of the tutorial on turn 3.
 

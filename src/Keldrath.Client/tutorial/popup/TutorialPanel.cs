@@ -71,14 +71,15 @@ public sealed class TutorialPanel : Component
         arrowArt.TweenPosition(new(-arrowSwing, 0, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.yoyo);
     }
 
-    // A strip lies in the band between the top of the screen and the board, where nothing of the battle stands. A
-    // shortened one wraps its words onto a third line, which wants more room from the frame.
+    // A strip lies in the band between the top of the screen and the board, where nothing of the battle stands: low
+    // enough to pass between the foot of the banners and the units of the far row. A shortened one wraps its words
+    // onto a third line, which wants more room from the frame.
     void shape(bool asStrip)
     {
         IsStrip = asStrip;
         box.Sized(boxWidth);
         box.Get<ColumnLayout>()!.Padding = asStrip ? Edges.Of(28, stripLength < stripWidth ? 24 : 16) : 48;
-        medallion.Sized(asStrip ? 88 : 112, asStrip ? 88 : 112);
+        medallion.Sized(asStrip ? 72 : 112, asStrip ? 72 : 112);
         buttonSpace.SetActive(asStrip && ShowsButton);
         if (asStrip)
             proceedButton.Anchored(Anchor.Right, x: -28);
