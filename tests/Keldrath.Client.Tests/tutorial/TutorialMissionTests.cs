@@ -35,7 +35,9 @@ public sealed class TutorialMissionTests : GameTest
         host.ScreenSize = new(1440, 1080);
         pupil.Reading += assertHintIsWellPlaced;
         pupil.StartTheGame();
-        pupil.PlayToHint("tutorial.mission2.showGold2");
+        // On through the purse's hints, whose strips the squarer screen brings nearer the board.
+        pupil.PlayToHint("tutorial.mission2.showGold4");
+        assertHintIsWellPlaced("tutorial.mission2.showGold4");
         Assert.Contains("playCard.mobile", hintsRead);
 
         game.Restart();

@@ -54,7 +54,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     // A strip beside the purse, above the board: the castle and the units of every row stay in sight. It stands a
     // little below the arrow, clear of the foot of the player's banner.
-    Task<bool> pointAtPurse(TutorialBattle battle, string key) =>
+    Task<bool> pointAtPurse(TutorialBattle battle, string key, int afterMs = 0) =>
         tutorialManager
             .PointAt(
                 battle.resourceDisplaySystem.GetPlayerGoldDisplay(),
@@ -66,6 +66,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
                 }
             )
             .Blocking(TutorialBlocks.all)
+            .After(afterMs)
             .WhenShown((_, popup) => popup.SetHighlightTween(new(-90, 12), radii: new(170, 90)))
             .Execute();
 
@@ -419,19 +420,13 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     public Task<bool> ShowTheGoldGrowing(TutorialBattle battle) => pointAtPurse(battle, "tutorial.mission2.showGold2");
 
+    // The warning that unspent gold is lost stands where the hint before it stood, on every screen: both speak of
+    // the purse.
     public async Task ShowGoldToSpend(TutorialBattle battle)
     {
         await pointAtPurse(battle, "tutorial.mission2.showGold3");
-        await warnThatUnspentGoldIsLost();
+        await pointAtPurse(battle, "tutorial.mission2.showGold4", afterMs: 200);
     }
-
-    // In the same band above the board, where it hides none of the units that the player is asked to use: where the
-    // purse hint before it stood, below the foot of the banners and clear of the round's sign.
-    Task<bool> warnThatUnspentGoldIsLost() =>
-        tutorialManager
-            .Note(tutorialManager.HintFor("tutorial.mission2.showGold4", x: -46, y: 383) with { isStrip = true })
-            .After(200)
-            .Execute();
 
     // The third mission: guardians on turn 1, and the end of the tutorial on turn 3.
 
