@@ -380,9 +380,13 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         isAuthed = false;
 
         // An authentication belongs to its socket: the next one makes its own, with the credentials then. The flag is
-        // cleared after, so that one made meanwhile on the main thread is not lost with the stale ones.
+        // cleared after, so that one made meanwhile on the main thread is not lost with the stale ones. So does what was
+        // to be sent now or never, as a ping: left queued, it would go out on the next socket ahead of its
+        // authentication, and the server ends a socket whose first word is not one.
         lock (queuedOutgoingMessages)
-            queuedOutgoingMessages.RemoveAll(queued => queued.messageId == TCPClientMessageId.auth);
+            queuedOutgoingMessages.RemoveAll(queued =>
+                queued.messageId == TCPClientMessageId.auth || queued.doNotQueue
+            );
         isSendingAuth = false;
         var socket = ws;
         if (socket == null || Interlocked.CompareExchange(ref closing, socket, null) == socket)
