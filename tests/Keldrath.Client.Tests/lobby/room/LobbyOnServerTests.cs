@@ -211,11 +211,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void A_member_whose_line_to_the_lobby_is_down_is_told_so_and_told_again_when_the_room_is_back()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
+        boInAnnsRoom();
         var text = bo.Get<ITextManager>();
         var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
 
@@ -237,9 +233,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         leap(bo, 30);
         bo.Host.Do(() => tcp.SetStopConnections(false));
         runAll(() => timesShown(bo, back) == 1);
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        boIsHeardByAnn();
         Assert.Equal((1, 0, 0), (timesShown(bo, away), timesShown(ann, away), timesShown(ann, back)));
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
@@ -248,11 +242,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void A_member_whose_line_drops_again_while_the_rejoin_waits_keeps_the_seat_and_comes_back_with_the_line()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
+        boInAnnsRoom();
         var text = bo.Get<ITextManager>();
         var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
 
@@ -277,9 +267,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // The line is back: Bo is back in the room, is told so, and speaks in it.
         bo.Host.Do(() => tcp.SetStopConnections(false));
         runAll(() => timesShown(bo, back) == 1);
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        boIsHeardByAnn();
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
@@ -302,9 +290,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         bo.Host.Do(() => bo.Get<ITCPServices>().CriticalError(ServerId.lobby));
         runAll(() => bo.Host.Do(() => bo.Host.LogLines.Any(line => line.ToString().Contains("Rejoin lobby success"))));
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        boIsHeardByAnn();
         Assert.Same(before, roomOf(bo));
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
@@ -365,6 +351,24 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
+    void boInAnnsRoom()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+    }
+
+    /// <summary>Bo speaks in the room, and Ann hears it there.</summary>
+    void boIsHeardByAnn()
+    {
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
     }
 
     static int timesShown(HeadlessGame game, string text) =>
