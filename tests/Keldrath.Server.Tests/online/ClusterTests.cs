@@ -106,6 +106,24 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
+    {
+        await using var other = await startAnother();
+        var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
+        // Both players search and accept on the first process, where their battle will be played; its place in the
+        // directory is then the other's to keep, whatever share of the ring each has.
+        for (var battle = 0; battle < 3; battle++)
+        {
+            var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
+            await using var queueA = await queue(a);
+            await using var queueB = await queue(b);
+            var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+            var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
+            Assert.Equal(live[1], DirectoryParts.Keeper(live, hash));
+        }
+    }
+
+    [PostgresFact]
     public async Task A_new_battle_that_nobody_joins_ends_by_absence_when_its_players_are_due_to_lose()
     {
         var orders = (await matched()).orders;
