@@ -1,14 +1,9 @@
-using System.Text.Json.Serialization;
-
 namespace gameServer;
 
 /// <summary>A player's cards, money, wildcards and packs. A negative card id names the shiny copy.</summary>
 sealed class Inventory
 {
-    [JsonConverter(typeof(CountedTable))]
     public Dictionary<int, int> cards = [];
-
-    [JsonConverter(typeof(CountedTable))]
     public Dictionary<int, int> destroyedCards = [];
 
     /// <summary>The cards that the player has not looked at yet, by positive id.</summary>
