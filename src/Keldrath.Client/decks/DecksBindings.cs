@@ -14,6 +14,7 @@ public static class DecksBindings
         app.Bind<IDeckDisplayShared, DeckDisplayShared>();
         app.Bind<IDeckBuilderSettings, DeckBuilderSettings>().Shared();
         app.Bind<DeckBuilderEntry>().Shared();
+        app.Bind<DeckCovers>().Shared();
         app.AddPopup<DeckRecipePopup>();
         app.AddPopup<NewDeckPopup>();
         app.AddPopup<DeckBoxSelectPopup>();

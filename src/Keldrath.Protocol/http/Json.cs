@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -12,9 +14,21 @@ public static class Json
         IncludeFields = true,
         RespectNullableAnnotations = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new CountsByIdConverter(), new NumbersConverter() },
     };
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), options);
+
+    /// <summary>
+    /// Whether the record writes as exactly this text, told without making its text again: a record that was read and
+    /// left as it was costs no copy of itself to find so. What is written is ASCII, every other character escaped.
+    /// </summary>
+    public static bool WritesAs(object record, string text)
+    {
+        var against = new TextComparison(text);
+        JsonSerializer.Serialize(against, record, record.GetType(), options);
+        return against.IsSame;
+    }
 
     /// <exception cref="JsonException">The text does not fit the record.</exception>
     public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, options);
@@ -39,6 +53,71 @@ public static class Json
     /// <summary>The game server's replies travel as Base64 of their UTF-8.</summary>
     public static string ToBase64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
 
+    /// <summary>
+    /// As <see cref="ToBase64"/>, written as UTF-8 where it is to go: the record, or JSON text already made, is not
+    /// made a string, its bytes and then a second string of their Base64 on the way.
+    /// </summary>
+    public static void WriteBase64(object recordOrJson, IBufferWriter<byte> into)
+    {
+        // Whole groups of three bytes, so that each part ends where its Base64 does.
+        const int partBytes = 3 * 1024;
+        var utf8 = recordOrJson is string json
+            ? Encoding.UTF8.GetBytes(json)
+            : JsonSerializer.SerializeToUtf8Bytes(recordOrJson, recordOrJson.GetType(), options);
+        for (var at = 0; at < utf8.Length; at += partBytes)
+        {
+            var part = utf8.AsSpan(at, Math.Min(partBytes, utf8.Length - at));
+            Base64.EncodeToUtf8(
+                part,
+                into.GetSpan(Base64.GetMaxEncodedToUtf8Length(part.Length)),
+                out _,
+                out var written
+            );
+            into.Advance(written);
+        }
+    }
+
     /// <exception cref="FormatException">The text is not Base64.</exception>
     public static string FromBase64(string text) => Encoding.UTF8.GetString(Convert.FromBase64String(text));
+}
+
+/// <summary>Holds what is written to it against a text, as it comes, and keeps none of it.</summary>
+sealed class TextComparison(string text) : Stream
+{
+    int matched;
+    bool differs;
+
+    /// <summary>Whether all that was written is the whole text, and nothing more.</summary>
+    public bool IsSame => !differs && matched == text.Length;
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        differs =
+            differs
+            || buffer.Length > text.Length - matched
+            || !Ascii.Equals(buffer, text.AsSpan(matched, buffer.Length));
+        if (!differs)
+            matched += buffer.Length;
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    public override void Flush() { }
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
 }

@@ -190,15 +190,23 @@ sealed class Processes
     /// it is asked for. A place lost with its process is found again only once the live processes have been asked for
     /// every grain in its part of the directory.
     /// </summary>
-    public bool KeepsElsewhere(GrainId grain)
+    public bool KeepsElsewhere(GrainId grain) => self == null || IsKeptByNoneOf(grain, [self]);
+
+    /// <summary>
+    /// Whether a live process other than those given keeps the grain's place in the cluster's directory, as far as
+    /// this process knows the live ones; true where there is no cluster, or too few live processes to choose.
+    /// </summary>
+    public bool IsKeptByNoneOf(GrainId grain, IReadOnlyCollection<SiloAddress> processes)
     {
-        if (membership?.CurrentSnapshot is not { } snapshot || self == null)
+        if (membership?.CurrentSnapshot is not { } snapshot)
             return true;
         var live = snapshot
             .Members.Values.Where(member => member.Status == SiloStatus.Active)
             .Select(member => member.SiloAddress)
             .ToList();
-        return live.Count < 2 || !self.Equals(DirectoryParts.Keeper(live, grain.GetUniformHashCode()));
+        if (live.Count < 2 || live.All(processes.Contains))
+            return true;
+        return DirectoryParts.Keeper(live, grain.GetUniformHashCode()) is { } keeper && !processes.Contains(keeper);
     }
 
     /// <summary>Whether the silo is known for dead.</summary>

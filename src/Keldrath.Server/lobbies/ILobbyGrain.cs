@@ -79,8 +79,15 @@ public sealed record LobbyEntry(
 /// The post of the room's process, where the member's next lines may go rather than as calls between the silos; none
 /// for a server alone.
 /// </param>
+/// <param name="wantsRecord">
+/// The member's record is the one the room's store kept: their socket is to send the room the last record it passed on.
+/// </param>
 [GenerateSerializer, Immutable]
-public sealed record LobbyHearing([property: Id(0)] bool isMember, [property: Id(1)] ProcessPost? post);
+public sealed record LobbyHearing(
+    [property: Id(0)] bool isMember,
+    [property: Id(1)] ProcessPost? post,
+    [property: Id(2)] bool wantsRecord = false
+);
 
 /// <summary>A message for one socket, made by a grain.</summary>
 [GenerateSerializer, Immutable]

@@ -239,7 +239,7 @@ sealed class LobbyGrain(
                     member.Send(line.id, line.body);
             }
         tellPlayerOfReturn(userId);
-        return Task.FromResult(new LobbyHearing(true, services.Post));
+        return Task.FromResult(new LobbyHearing(true, services.Post, member.isRecordStored));
     }
 
     /// <summary>

@@ -32,6 +32,12 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
     public bool isRecordHeld { get; set; }
 
+    /// <summary>
+    /// Whether the record is the one the room's store kept, which holds none of what the member is doing, and the
+    /// member's game has sent none since: a game whose socket outlived the room's process never sends it again unasked.
+    /// </summary>
+    public bool isRecordStored { get; set; }
+
     /// <summary>When the member last challenged somebody, to keep challenges from flooding the room.</summary>
     public double lastChallengeAt { get; set; } = double.NegativeInfinity;
 

@@ -124,6 +124,7 @@ public sealed record StoredMember(
         )
         {
             absentSince = now,
+            isRecordStored = true,
         };
 }
 

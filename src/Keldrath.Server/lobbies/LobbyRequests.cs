@@ -104,6 +104,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
             return;
         }
         var (record, sent) = (member.record, asked.member);
+        member.isRecordStored = false;
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);
         record.state = Enum.IsDefined(sent.state) ? sent.state : LobbyPlayerState.waiting;

@@ -40,6 +40,11 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
 
+    /// <summary>The last record of the player's own that this socket passed on to a room, and that room.</summary>
+    volatile SentRecord? lastRecord;
+
+    sealed record SentRecord(string lobbyId, byte[] body);
+
     /// <summary>
     /// The post of the process that holds the room, when another process does, as the room said with the member's last
     /// line: the next lines go there rather than as calls between the silos. None until the room has heard a line.
@@ -92,6 +97,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 await leave();
                 break;
             default:
+                if (id == TCPClientMessageId.setLobbyMemberData)
+                    lastRecord = new(lobbyId, body);
                 if (chatMessages.Contains(id) || roomMessages.Contains(id))
                     await tell(id, body);
                 break;
@@ -120,8 +127,13 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         if (lobbyId != id)
             return;
         if (hearing.isMember)
+        {
             // The member's next lines go by the post of the room's process, wherever it came back.
             heardAt(id, hearing.post);
+            // A room back from its store shows the others what the member was doing, as the game last said it.
+            if (hearing.wantsRecord && lastRecord is { } sent && sent.lobbyId == id)
+                await tell(TCPClientMessageId.setLobbyMemberData, sent.body);
+        }
         else
         {
             lobbyId = "";

@@ -30,7 +30,8 @@ public interface IMatchmakingGrain : IGrainWithStringKey
     /// <summary>Whether the player waits, has a match proposed, or waits for the battle of an accepted one.</summary>
     Task<bool> IsQueued(uint userId);
 
-    Task Accept(uint userId);
+    /// <param name="process">The process of the player's socket, where their battle's socket will be.</param>
+    Task Accept(uint userId, SiloAddress? process = null);
 }
 
 sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrain
@@ -179,11 +180,13 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
                 || sentToComputer.Contains(userId)
         );
 
-    public Task Accept(uint userId)
+    public Task Accept(uint userId, SiloAddress? process = null)
     {
         if (proposals.Of(userId) is not { } proposal)
             return Task.CompletedTask;
         proposal.accepted.Add(userId);
+        if (process != null)
+            proposal.acceptedFrom.Add(process);
         if (proposal.accepted.Count == 2)
         {
             proposals.Remove(proposal);
@@ -378,7 +381,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>Makes the battle; its match id, or null when it could not be made and both players were told.</summary>
     async Task<string?> startBattle(Proposal proposal)
     {
-        var matchId = $"{Guid.NewGuid():N}";
+        var matchId = BattleIds.New(services.Processes, proposal.acceptedFrom);
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
         try
         {
@@ -467,6 +470,9 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         public readonly Waiting[] entries = [first, second];
         public readonly double since = since;
         public readonly HashSet<uint> accepted = [];
+
+        /// <summary>The processes of the sockets that accepted it, where its battle will be played.</summary>
+        public readonly HashSet<SiloAddress> acceptedFrom = [];
 
         /// <summary>Its battle is being made: from now on it is made even for one who leaves.</summary>
         public bool isBegun;

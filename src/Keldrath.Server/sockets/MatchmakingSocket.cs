@@ -185,7 +185,7 @@ sealed class MatchmakingSocket : PlayerWebSocket
                 await Send((int)TCPServerMessageId.matchmakingPong, MatchmakingFlag.Pack(isQueued));
                 break;
             case TCPClientMessageId.acceptMatch when queue != null:
-                await queue.Accept(userId);
+                await queue.Accept(userId, services.Processes.Self);
                 break;
             case TCPClientMessageId.leaveMatchmaking when queue != null:
                 await queue.Leave(userId);

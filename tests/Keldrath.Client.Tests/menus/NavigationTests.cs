@@ -16,13 +16,13 @@ public sealed class NavigationTests : GameTest
             foreach (var screen in new[] { ScreenId.shop, ScreenId.shop, ScreenId.account })
                 state.GoToScreen(screen, result => answers.Add(result.success));
             state.GoBackOneScreen();
-            state.GoBackOneScreen();
+            state.GoBackOneScreen(result => answers.Add(result.success));
         });
-        host.RunUntil(() => script.entered.Count == 3);
+        host.RunUntil(() => answers.Count == 4);
         game.WaitForScreen<MainMenuController>();
 
         Assert.Equal([ScreenId.shop, ScreenId.account, ScreenId.shop], script.entered);
-        Assert.Equal([true, true, true], answers);
+        Assert.Equal([true, true, true, true], answers);
         Assert.Single(host.Stage.FindAll<MenuScreen>());
     }
 

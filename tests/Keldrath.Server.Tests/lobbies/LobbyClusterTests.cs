@@ -72,6 +72,43 @@ public sealed class LobbyClusterTests : LobbyTest
     }
 
     [PostgresFact]
+    public async Task A_room_back_from_its_record_shows_what_a_member_whose_socket_outlived_its_process_was_doing()
+    {
+        var other = await startAnother();
+        var (a, b, lobbyId) = await roomAcross(other);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var isRoomOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(grains.GetGrain<ILobbyGrain>(lobbyId)),
+            other.Services!.Processes.Self
+        );
+        // The room's process dies; one member's socket is on the other process, and outlives it.
+        var (dying, gone, stays) = isRoomOnOther ? (other, b, a) : (server, a, b);
+        var survivor = isRoomOnOther ? server : other;
+        // That member has gone into a battle with a deck of theirs, and the others were shown so.
+        var playing = new LobbyPlayer
+        {
+            userId = stays.userId,
+            state = LobbyPlayerState.fighting,
+            deckId = 3,
+        };
+        await stays.socket.Send(
+            TCPClientMessageId.setLobbyMemberData,
+            new SetLobbyMemberDataBody(lobbyId, playing).Pack()
+        );
+        Assert.Equal(LobbyPlayerState.fighting, (await memberUpdate(gone)).state);
+        await dying.DisposeAsync();
+        server = survivor;
+
+        // The room comes back from its record on the live process, and the member whose socket died with the other
+        // rejoins it there: they are shown the other as the other's game last said, not as the record keeps them.
+        var back = await connect(gone.player);
+        var shown = (await join(back, lobbyId)).memberList.Single(member => member.userId == stays.userId);
+        while (shown.state != LobbyPlayerState.fighting)
+            shown = await memberUpdate(back);
+        Assert.Equal(3, shown.deckId);
+    }
+
+    [PostgresFact]
     public async Task A_member_away_from_the_rooms_process_is_heard_in_order_and_told_once_they_are_out()
     {
         await using var other = await startAnother();

@@ -46,10 +46,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_new_battle_is_played_on_the_process_of_the_first_socket_to_reach_it_with_its_clock_running()
     {
         await using var other = await startAnother();
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
-        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var (a, b, orders) = await matched();
         clock.Advance(5);
         // A room asks after its battles from its own process, and is answered without waking the battle there.
         var asked = await (Task<IGrainFactory>)server.Online;
@@ -60,8 +57,7 @@ public sealed class ClusterTests : OnlineTest
         // Once made, the battle lets go of the process that made it, as its players are told; a socket that came before
         // it had gone, as on a busy machine, would find it there and have it built there.
         var grains = await (Task<IGrainFactory>)other.Online;
-        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
-        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+        var battle = await letGoOfItsMaker(grains, orders[0].matchId);
 
         await using var first = await RawBattleClient.Connect(other.BattlePort);
         await first.SignIn(a);
@@ -87,13 +83,9 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_seat_taken_on_the_battles_process_tells_its_socket_on_another_and_closes_it_after()
     {
         await using var other = await startAnother();
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
-        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var (a, b, orders) = await matched();
         var grains = await (Task<IGrainFactory>)other.Online;
-        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
-        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+        await letGoOfItsMaker(grains, orders[0].matchId);
         await using var first = await RawBattleClient.Connect(other.BattlePort);
         await first.SignIn(a);
         await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
@@ -114,15 +106,97 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_socket_on_another_process_tells_its_battle_in_the_order_said_and_one_moved_either_way_plays_on()
+    {
+        await using var other = await startAnother();
+        var (a, b, orders) = await matched();
+        await letGoOfItsMaker(await (Task<IGrainFactory>)other.Online, orders[0].matchId);
+        // Astrid's socket takes the battle to the other process; Bjorn's is on the first, and tells it from there.
+        var (astrid, data) = await join(a, orders[0] with { port = other.BattlePort });
+        var bjorn = await RawBattleClient.Connect(server.BattlePort);
+        await bjorn.SignIn(b);
+        await bjorn.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[1].matchId));
+        await bjorn.Expect(TCPServerMessageId.fullBattleData);
+        var firstIsA = (uint)data.values.startingPlayer == a.userId;
+        var seatA = new Seated(a, astrid, new PlayerId(firstIsA ? 1u : 2u));
+        var seatB = new Seated(b, bjorn, new PlayerId(firstIsA ? 2u : 1u));
+
+        // Said at once, one after another: the mulligan after the ready, and each health check after the pass before
+        // it, which the battle would otherwise take for a client ahead of it and ask for a backlog.
+        await bjorn.Send(TCPClientMessageId.battleSystemReady);
+        await bjorn.SendActions(new MulliganAction(seatB.seat));
+        await astrid.Expect(TCPServerMessageId.battleActionRelay);
+        await bjorn.Expect(TCPServerMessageId.syncTurnTimerData);
+        await astrid.SendActions(new MulliganAction(seatA.seat));
+        await bjorn.Expect(TCPServerMessageId.battleActionRelay);
+        var battle = firstIsA
+            ? new Battle(orders[0].matchId, seatA, seatB, data)
+            : new Battle(orders[0].matchId, seatB, seatA, data);
+        async Task passAndCheck(Battle now, int passesSoFar)
+        {
+            var me = now.OnTurnAfter(passesSoFar);
+            var id = (uint)passesSoFar + 1;
+            await me.socket.SendActions(passOf(me.seat, id));
+            await me.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, id).Pack());
+            await (me == now.first ? now.second : now.first).socket.Expect(TCPServerMessageId.battleActionRelay);
+            await me.socket.Expect(TCPServerMessageId.healthCheckServerAck);
+            await me.socket.ExpectNothing();
+        }
+        // Bjorn is on turn once these are played.
+        var before = battle.first == seatB ? 2 : 3;
+        for (var passes = 0; passes < before; passes++)
+            await passAndCheck(battle, passes);
+
+        // Bjorn's game connects again to the battle's own process, and Astrid's, while he passes, to the first, from
+        // where she catches up.
+        await bjorn.Drop();
+        await using var bjornBack = await RawBattleClient.Connect(other.BattlePort);
+        await bjornBack.SignIn(b);
+        await bjornBack.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, (uint)before).Pack());
+        await bjornBack.Expect(TCPServerMessageId.healthCheckServerAck);
+        await astrid.Drop();
+        await bjornBack.SendActions(passOf(seatB.seat, (uint)before + 1));
+        await bjornBack.Settle();
+        await using var astridBack = await RawBattleClient.Connect(server.BattlePort);
+        await astridBack.SignIn(a);
+        await astridBack.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, (uint)before).Pack());
+        await astridBack.Expect(TCPServerMessageId.healthCheckServerAck);
+        var missed = ActionLists.UnpackUncounted(await astridBack.Expect(TCPServerMessageId.battleActionList));
+        Assert.Equal([(ActionType.passButton, (uint)before + 1)], missed.Select(action => (action.Type, action.Id)));
+
+        var moved = battle with
+        {
+            first = battle.first with { socket = battle.first == seatA ? astridBack : bjornBack },
+            second = battle.second with { socket = battle.second == seatA ? astridBack : bjornBack },
+        };
+        await passAndCheck(moved, before + 1);
+        await passAndCheck(moved, before + 2);
+    }
+
+    [PostgresFact]
+    public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
+    {
+        await using var other = await startAnother();
+        var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
+        // Both players search and accept on the first process, where their battle will be played; its place in the
+        // directory is then the other's to keep, whatever share of the ring each has.
+        for (var battle = 0; battle < 3; battle++)
+        {
+            var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
+            await using var queueA = await queue(a);
+            await using var queueB = await queue(b);
+            var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+            var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
+            Assert.Equal(live[1], DirectoryParts.Keeper(live, hash));
+        }
+    }
+
+    [PostgresFact]
     public async Task A_new_battle_that_nobody_joins_ends_by_absence_when_its_players_are_due_to_lose()
     {
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
-        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var orders = (await matched()).orders;
         var grains = await (Task<IGrainFactory>)server.Online;
-        var battle = grains.GetGrain<IBattleGrain>(orders[0].matchId);
-        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+        var battle = await letGoOfItsMaker(grains, orders[0].matchId);
 
         // Nobody comes: the battle ends as its players' time away runs out, not when a sweep happens to find it.
         clock.Advance(timings.forfeitAfterSec + 1);
@@ -132,10 +206,7 @@ public sealed class ClusterTests : OnlineTest
     [PostgresFact]
     public async Task A_new_battle_whose_process_stops_before_anyone_comes_is_played_on_another_by_its_seats()
     {
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
-        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var (a, b, orders) = await matched();
         var matchId = orders[0].matchId;
         await handOverToAnother();
 
@@ -162,10 +233,7 @@ public sealed class ClusterTests : OnlineTest
     [PostgresFact]
     public async Task A_new_battle_that_nobody_came_to_while_its_process_died_is_swept_and_ends_by_absence()
     {
-        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
-        await using var queueA = await queue(a);
-        await using var queueB = await queue(b);
-        var matchId = (await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB)))[0].matchId;
+        var matchId = (await matched()).orders[0].matchId;
         // The process that would have asked after it is gone, and nobody ever comes.
         await handOverToAnother();
         await server.Services!.Database.InTurn(db => db.Execute("UPDATE battleOpenings SET madeAt = madeAt - 3600"));
@@ -175,6 +243,23 @@ public sealed class ClusterTests : OnlineTest
         await waitUntil(async () => await openings(matchId) == 0);
         clock.Advance(timings.forfeitAfterSec + 1);
         await waitUntil(async () => (await grains.GetGrain<IBattleGrain>(matchId).Report()).isOver);
+    }
+
+    /// <summary>Astrid and Bjorn, matched by the queue and sent to the battle made for them, which nobody has joined.</summary>
+    async Task<(AuthResultData a, AuthResultData b, BattleOrder[] orders)> matched()
+    {
+        var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await using var queueA = await queue(a);
+        await using var queueB = await queue(b);
+        return (a, b, await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB)));
+    }
+
+    /// <summary>The new battle, once it has let go of the process that made it and is awake nowhere.</summary>
+    static async Task<IBattleGrain> letGoOfItsMaker(IGrainFactory grains, string matchId)
+    {
+        var battle = grains.GetGrain<IBattleGrain>(matchId);
+        await waitUntil(async () => (await processesHolding(grains, battle)).Length == 0);
+        return battle;
     }
 
     Task<int> openings(string matchId) =>

@@ -116,8 +116,7 @@ public sealed class DeckDisplay : Component
             return;
         }
 
-        var box = data.DeckBoxesByEncodingInt.GetValueOrDefault((ushort)boxId) ?? data.DefaultDeckBox;
-        art.Sprite = (await deckBoxSprites.GetSpriteData(box, boxCardId, factions, staticVersion)).art;
+        art.Sprite = (await deckBoxSprites.GetSpriteData(data, boxId, boxCardId, factions)).art;
     }
 
     void setFactions(List<Faction> factions)

@@ -92,6 +92,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         joinLobbyCallbacks.Add(callback);
         WriteLog("[LobbyTCP] Join lobby: " + id);
         ensureConnection();
+        // Every join still waiting is answered by the one answer, so each waits its time from the latest.
+        timer.CancelTimeout(onJoinLobbyTimeout);
         timer.SetTimeoutSec(joinTimeoutSec, onJoinLobbyTimeout);
         var lobby = new LobbyData
         {

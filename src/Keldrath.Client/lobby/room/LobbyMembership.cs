@@ -47,8 +47,13 @@ public sealed class LobbyMembership : ILobbyMembership
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
 
-    /// <summary>Whether the join made again once the connection came back still waits for its answer.</summary>
-    bool isRejoining;
+    /// <summary>How many joins made again as the connection came back still wait for their answers.</summary>
+    int rejoinsWaiting;
+
+    /// <summary>Counts the rejoins begun, so that only the latest decides what becomes of the player's place.</summary>
+    int rejoinsBegun;
+
+    bool isRejoining => rejoinsWaiting > 0;
 
     /// <summary>The player was told that the lobby's server is away, and is to be told when the room is back.</summary>
     bool wasToldAway;
@@ -185,9 +190,11 @@ public sealed class LobbyMembership : ILobbyMembership
         var wasAutoMatch = memberState.IsAutoMatch();
         var lobbyId = model.serverData.id;
         var password = model.password;
+        var hostBefore = model.serverData.hostId;
         var extraData = new LobbyJoinData { password = password, hideErrors = true };
         LobbyJoinResult joined;
-        isRejoining = true;
+        var rejoin = ++rejoinsBegun;
+        rejoinsWaiting++;
         try
         {
             joined = await Callback.Await<LobbyJoinResult>(done =>
@@ -196,12 +203,19 @@ public sealed class LobbyMembership : ILobbyMembership
         }
         finally
         {
-            isRejoining = false;
+            rejoinsWaiting--;
         }
-        if (IsExiting)
+        // A later rejoin, on a line that came back since, is answered with the same answer, and decides alone: the
+        // room is taken back, and its news told, once.
+        if (IsExiting || rejoin != rejoinsBegun)
             return;
         if (joined.reply.lobbyData is not { } lobbyData)
         {
+            if (joined.timeout)
+            {
+                unansweredRejoin();
+                return;
+            }
             Log.Info("[LobbyController] Rejoin lobby error.");
             forcedExit(new LobbyExitOpts { omitServerMessage = true }, standardAfterExit);
             return;
@@ -214,6 +228,9 @@ public sealed class LobbyMembership : ILobbyMembership
         var sameLobby = lobbyData.id == lobbyId;
         room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, password);
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
+        // The word that the host left, and who has the crown now, went to a line that was down.
+        if (sameLobby)
+            room.TellIfGivenTheCrownLeftBehind(hostBefore);
         room.SendMyMemberData();
         room.DeferredUpdatePlayers();
         if (wasAutoMatch && sameLobby)
@@ -222,6 +239,23 @@ public sealed class LobbyMembership : ILobbyMembership
             memberState.SelectDeck(deckToRestore, isRandom);
             memberState.SetAutoMatch(true);
         }
+    }
+
+    /// <summary>
+    /// No answer came to a rejoin, which is no refusal: the room keeps an away member's seat a while. A line that
+    /// dropped again took the answer with it, and the join is made again when it is back (the player is told meanwhile
+    /// that the server is away). A server that let the answer wait on a line still up is not answering, and the
+    /// player leaves as for a line fallen silent, to come back at the next start.
+    /// </summary>
+    void unansweredRejoin()
+    {
+        if (!tcpServices.IsConnectedAndAuthed(ServerId.lobby))
+        {
+            Log.Info("[LobbyController] Rejoin unanswered, the line is down; joining again when it is back.");
+            return;
+        }
+        Log.Info("[LobbyController] Rejoin unanswered on a line that is up.");
+        timeoutExitLobby();
     }
 
     public void OnTimeout()

@@ -41,6 +41,12 @@ public interface ILobbyRoom : ILobbyListener
 
     /// <summary>Every match as a table with its players, then every other member as waiting; a new list each time.</summary>
     List<LobbyLocation> GetPlayersInMainView();
+
+    /// <summary>
+    /// Says to the room that the player holds the crown now, when the host it had before left it behind: the member
+    /// the room gives it to is the one who tells the others, even when the word of it came only with a rejoin.
+    /// </summary>
+    void TellIfGivenTheCrownLeftBehind(uint hostBefore);
 }
 
 /// <inheritdoc cref="ILobbyRoom"/>
@@ -188,15 +194,19 @@ public sealed class LobbyRoom : ILobbyRoom
             return;
         var before = Model.serverData.hostId;
         Model.serverData.hostId = id;
+        TellIfGivenTheCrownLeftBehind(before);
+        DeferredUpdatePlayers();
+    }
 
+    public void TellIfGivenTheCrownLeftBehind(uint hostBefore)
+    {
         // A host who hands the crown over tells the room; one who leaves cannot, so the member the room chose tells it
         // in the same words. The server says who left before it names the new host. A matchmaking room shows no host,
         // and is told of none.
-        var hostLeft = before != id && Model.FindById(before) == null;
+        var hostLeft = hostBefore != Model.serverData.hostId && Model.FindById(hostBefore) == null;
         var showsHost = Model.serverData.accessMode != LobbyAccessMode.matchmaking;
         if (IsHost && hostLeft && showsHost && LocalMember is { name: { Length: > 0 } name })
             eventLines.BroadcastEventMessage("setHost", ChatColor.command, name);
-        DeferredUpdatePlayers();
     }
 
     public void OnReceivedBattleData(string lobbyId, List<LobbyBattleData> battles)

@@ -33,6 +33,9 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
     [Inject]
     IHost host { get; init; } = null!;
 
+    [Inject]
+    DeckCovers deckCovers { get; init; } = null!;
+
     bool isGoingToLobby;
 
     // Made and injected when first asked for: the frame's update reads the status from before the set-up.
@@ -63,8 +66,12 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
     }
 
     // Most screens the menu leads to stand on the same backdrop, which is dear to draw: it is made while the menu is
-    // looked at, rather than in the first frame of the screen opened from it.
-    public override void PostEnter() => PrepareBackdrop(screenRef.Stage);
+    // looked at, rather than in the first frame of the screen opened from it. So are the decks' pictures.
+    public override void PostEnter()
+    {
+        PrepareBackdrop(screenRef.Stage);
+        deckCovers.Prepare();
+    }
 
     public override void Update()
     {

@@ -18,6 +18,9 @@ public interface IDeckBoxSprites
     /// <summary>The box of a deck's first two factions, and the picture for its front.</summary>
     Task<DeckBoxSpriteData> GetSpriteData(DeckBox? deckBox, int cardId, IReadOnlyList<Faction> colors, int version);
 
+    /// <summary>The same for a box by its id, the default box where that version's data has none of it.</summary>
+    Task<DeckBoxSpriteData> GetSpriteData(StaticData data, int boxId, int cardId, IReadOnlyList<Faction> colors);
+
     /// <summary>A box by its colour words, as in "deckbox_blue_red"; null for any other name.</summary>
     Task<Sprite?> GetSpriteByName(string name);
 }

@@ -31,6 +31,22 @@ public sealed class DeckBuilderFrameTests : GameTest
     }
 
     [Fact]
+    public void Cards_shows_the_whole_deck_list_ready_for_clicks_in_the_frame_after_the_click()
+    {
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>();
+        var (screens, input) = (game.Get<IScreenController>(), game.Get<IInputBlockManager>());
+        host.Click(menu.screenRef.cardsButton.theButton);
+        host.Step();
+        var builder = screens.GetCurrentController<DeckBuilderController>();
+        Assert.True(builder is { IsEnterComplete: true }, "the deck builder is not entered");
+        Assert.False(input.IsBlocked);
+        Assert.True(builder.screenRef.Node.IsVisible);
+        var tiles = builder.deckListPanel.decks;
+        Assert.Equal(game.Get<IUserDecksManager>().GetDecks().Count, tiles.Count);
+        Assert.All(tiles, tile => Assert.True(tile.Node.Active, $"{tile.deck!.name} is not shown yet"));
+    }
+
+    [Fact]
     public void Escape_closes_the_deck_menu_then_the_deck_and_then_leaves_from_either_tab()
     {
         game.ToMainMenu();

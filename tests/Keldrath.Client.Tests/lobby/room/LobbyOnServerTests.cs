@@ -153,12 +153,6 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         foreach (var game in games)
             listen(game);
         var (annName, boName) = (nameIn(cy, ann), nameIn(cy, bo));
-        int toldOf(HeadlessGame game, string name) =>
-            heard[game]
-                .Count(line =>
-                    line is { theType: ChatType.eventMsg, colorCode: ChatColor.command }
-                    && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
-                );
 
         // Ann hands the crown to Bo, and says so; Bo does not say it again.
         ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
@@ -177,13 +171,47 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_crown_left_to_a_member_whose_line_is_down_is_told_of_by_that_member_once_back()
+    {
+        allInOneRoom(new());
+        foreach (var game in games)
+            listen(game);
+        var boName = nameIn(cy, bo);
+
+        // Bo's and Cy's lines go down; Ann, the host, leaves meanwhile, and the room gives the crown to Bo, who has
+        // been here longest, though away.
+        foreach (var cut in new[] { bo, cy })
+            cut.Host.Do(() => cut.Get<ITCPServices>().SetStopConnections(true));
+        runAll(() =>
+            new[] { bo, cy }.All(cut => !cut.Host.Do(() => cut.Get<ITCPServices>().IsConnected(ServerId.lobby)))
+        );
+        var left = false;
+        ann.Host.Do(() => hookOf(ann).ExitLobby(new(), _ => left = true));
+        runAll(() => left);
+
+        // Cy is back first and sees the crown on Bo; once Bo is back, Bo tells the room, once.
+        cy.Host.Do(() => cy.Get<ITCPServices>().SetStopConnections(false));
+        runAll(() => cy.Host.Do(() => roomOf(cy)!.GetLobbyData()!.hostId) == idOf(bo));
+        bo.Host.Do(() => bo.Get<ITCPServices>().SetStopConnections(false));
+        runAll(() => new[] { bo, cy }.All(game => toldOf(game, boName) == 1));
+        say(cy, "long live the host");
+        runAll(() => heard[bo].Any(line => line.text == "long live the host"));
+        Assert.Equal((1, 1), (toldOf(bo, boName), toldOf(cy, boName)));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    /// <summary>How many lines of the room that game heard name that member as its new host.</summary>
+    int toldOf(HeadlessGame game, string name) =>
+        heard[game]
+            .Count(line =>
+                line is { theType: ChatType.eventMsg, colorCode: ChatColor.command }
+                && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
+            );
+
+    [Fact]
     public void A_member_whose_line_to_the_lobby_is_down_is_told_so_and_told_again_when_the_room_is_back()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
+        boInAnnsRoom();
         var text = bo.Get<ITextManager>();
         var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
 
@@ -205,10 +233,41 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         leap(bo, 30);
         bo.Host.Do(() => tcp.SetStopConnections(false));
         runAll(() => timesShown(bo, back) == 1);
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        boIsHeardByAnn();
         Assert.Equal((1, 0, 0), (timesShown(bo, away), timesShown(ann, away), timesShown(ann, back)));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
+    public void A_member_whose_line_drops_again_while_the_rejoin_waits_keeps_the_seat_and_comes_back_with_the_line()
+    {
+        boInAnnsRoom();
+        var text = bo.Get<ITextManager>();
+        var (away, back) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverBack"));
+
+        // Bo's line drops; it comes back, the game asks to rejoin, and the line goes again before any answer, for
+        // longer than a join is waited for.
+        var tcp = bo.Get<ITCPServices>();
+        var connections = 0;
+        bo.Host.Do(() =>
+        {
+            tcp.OnConnectionComplete(ServerId.lobby, () =>
+            {
+                if (++connections == 1)
+                    tcp.SetStopConnections(true);
+            });
+            tcp.CriticalError(ServerId.lobby);
+        });
+        runAll(() => connections == 1 && !bo.Host.Do(() => tcp.IsConnected(ServerId.lobby)));
+        leap(bo, 11);
+        runAll(() => timesShown(bo, away) == 1);
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // The line is back: Bo is back in the room, is told so, and speaks in it.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        runAll(() => timesShown(bo, back) == 1);
+        boIsHeardByAnn();
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
@@ -231,9 +290,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         bo.Host.Do(() => bo.Get<ITCPServices>().CriticalError(ServerId.lobby));
         runAll(() => bo.Host.Do(() => bo.Host.LogLines.Any(line => line.ToString().Contains("Rejoin lobby success"))));
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
+        boIsHeardByAnn();
         Assert.Same(before, roomOf(bo));
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
         Assert.All(games, game => Assert.Empty(game.Errors));
@@ -294,6 +351,24 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
+    void boInAnnsRoom()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+    }
+
+    /// <summary>Bo speaks in the room, and Ann hears it there.</summary>
+    void boIsHeardByAnn()
+    {
+        listen(ann);
+        say(bo, "back again");
+        runAll(() => heard[ann].Any(line => line.text == "back again"));
     }
 
     static int timesShown(HeadlessGame game, string text) =>

@@ -17,6 +17,9 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     MenuScreenController? currentScreenController;
     bool isApplicationQuit;
 
+    // The input held back while the work at the head of the queue is under way.
+    InputBlock? inputHeld;
+
     public ScreenController() => queue = new(onEmpty: executeIdleCallbacks);
 
     public ScreenId CurrentScreen { get; private set; }
@@ -102,7 +105,7 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     /// <summary>A screen that throws counts as one that failed, so that neither the queue nor the input stays held.</summary>
     async Task run(Func<Task<bool>> work, Action<ScreenOpResult> complete)
     {
-        var block = inputBlocker.Request();
+        inputHeld = inputBlocker.Request();
         var success = false;
         try
         {
@@ -115,8 +118,16 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         if (isApplicationQuit)
             return;
 
-        inputBlocker.Release(block);
+        releaseInput();
         complete(new(success));
+    }
+
+    /// <summary>Gives the input back, once the screen being entered is there to be used or the work has ended.</summary>
+    void releaseInput()
+    {
+        if (inputHeld != null)
+            inputBlocker.Release(inputHeld);
+        inputHeld = null;
     }
 
     void executeIdleCallbacks()
@@ -216,10 +227,13 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         Log.Info($"Load time {(clock.GetTime() - startTime) * 1000}ms");
         listeners.Shown();
 
-        await unloadScreens(id => id != screenId);
+        // The screens left behind go at the start of the next frame; the player may use this one at once.
+        var leaving = unloadScreens(id => id != screenId);
         controller.IsEnterComplete = isCurrentEntered = true;
+        releaseInput();
         controller.PostEnter();
         listeners.Entered();
+        await leaving;
         return true;
     }
 

@@ -27,6 +27,19 @@ public sealed class DeckBoxSprites : IDeckBoxSprites
         return new(box(colors), await picture);
     }
 
+    public Task<DeckBoxSpriteData> GetSpriteData(
+        StaticData data,
+        int boxId,
+        int cardId,
+        IReadOnlyList<Faction> colors
+    ) =>
+        GetSpriteData(
+            data.DeckBoxesByEncodingInt.GetValueOrDefault((ushort)boxId) ?? data.DefaultDeckBox,
+            cardId,
+            colors,
+            data.version
+        );
+
     public Task<Sprite?> GetSpriteByName(string name) =>
         Task.FromResult(name.Split('_') is ["deckbox", .. var words] ? box(words.Select(factionOf).ToArray()) : null);
 
