@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -60,7 +61,10 @@ sealed class CountsByIdConverter : JsonConverter<Dictionary<int, int>>
             && used == reader.ValueSpan.Length
         )
             return id;
-        return int.TryParse(reader.GetString(), out id) ? id : throw new JsonException("An id is not a number.");
+        // Strictly, as the serializer reads an id: no spaces around it, whatever the machine's culture.
+        return int.TryParse(reader.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out id)
+            ? id
+            : throw new JsonException("An id is not a number.");
     }
 
     public override void Write(Utf8JsonWriter writer, Dictionary<int, int> value, JsonSerializerOptions options)

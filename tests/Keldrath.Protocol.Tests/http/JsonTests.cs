@@ -119,6 +119,8 @@ public sealed class JsonTests
     [InlineData("""{"cards":[1,2]}""")]
     [InlineData("""{"cards":{"1":2}""")]
     [InlineData("""{"cards":{"1":2.5}}""")]
+    [InlineData("""{"cards":{" 1":2}}""")]
+    [InlineData("""{"cards":{"1 ":2}}""")]
     public void Counts_that_are_not_a_table_of_numbers_are_refused(string text) =>
         Assert.ThrowsAny<JsonException>(() => Json.Read<Counts>(text));
 
