@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -38,6 +40,30 @@ public static class Json
 
     /// <summary>The game server's replies travel as Base64 of their UTF-8.</summary>
     public static string ToBase64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// As <see cref="ToBase64"/>, written as UTF-8 where it is to go: the record, or JSON text already made, is not
+    /// made a string, its bytes and then a second string of their Base64 on the way.
+    /// </summary>
+    public static void WriteBase64(object recordOrJson, IBufferWriter<byte> into)
+    {
+        // Whole groups of three bytes, so that each part ends where its Base64 does.
+        const int partBytes = 3 * 1024;
+        var utf8 = recordOrJson is string json
+            ? Encoding.UTF8.GetBytes(json)
+            : JsonSerializer.SerializeToUtf8Bytes(recordOrJson, recordOrJson.GetType(), options);
+        for (var at = 0; at < utf8.Length; at += partBytes)
+        {
+            var part = utf8.AsSpan(at, Math.Min(partBytes, utf8.Length - at));
+            Base64.EncodeToUtf8(
+                part,
+                into.GetSpan(Base64.GetMaxEncodedToUtf8Length(part.Length)),
+                out _,
+                out var written
+            );
+            into.Advance(written);
+        }
+    }
 
     /// <exception cref="FormatException">The text is not Base64.</exception>
     public static string FromBase64(string text) => Encoding.UTF8.GetString(Convert.FromBase64String(text));

@@ -26,9 +26,14 @@ sealed class Referee
     /// <summary>
     /// The state as it stood after the last action, taken for the first player to join since: both players of a new
     /// battle, or of one just back from its record after its process died, join within moments of each other and are
-    /// handed the same state. Taking it allocates some 10 KB for a state of 4 KB. Let go at the next action.
+    /// handed the same state. Taking it allocates some 10 KB for a state of 4 KB. Let go at the next action, or once
+    /// two have been handed it: kept for the mulligans a second or two later, each battle's state of a crowd lived
+    /// through two collections into the oldest generation, only to be let go there.
     /// </summary>
     byte[]? lastSnapshot;
+
+    /// <summary>How many have been handed <see cref="lastSnapshot"/>.</summary>
+    int snapshotHandedOut;
 
     /// <summary>Time for a client's own pass to arrive after its clock ran out, before the server passes for it.</summary>
     const double graceSec = 3;
@@ -253,6 +258,8 @@ sealed class Referee
     public byte[] FullData()
     {
         var snapshot = TakeStateForJoining();
+        if (++snapshotHandedOut >= 2)
+            lastSnapshot = null;
         var values = Values with
         {
             musicStartPosition = MusicPosition,
@@ -283,7 +290,7 @@ sealed class Referee
         {
             using (Log.Use(log))
                 snapshot = battle.Snapshot();
-            lastSnapshot = snapshot;
+            (lastSnapshot, snapshotHandedOut) = (snapshot, 0);
         }
         return snapshot;
     }

@@ -97,12 +97,24 @@ sealed class Inventory
         };
     }
 
-    // An entry stays at 0, since a client takes a balance that is not listed as unchanged.
+    /// <summary>
+    /// Makes room for this many more cards at once, as a new account's starter decks bring some hundreds: grown one
+    /// card at a time, the tables were copied over and over in every sign-up of a crowd.
+    /// </summary>
+    public void MakeRoomFor(int moreCards)
+    {
+        cards.EnsureCapacity(cards.Count + moreCards);
+        changedCards.EnsureCapacity(changedCards.Count + moreCards);
+    }
+
+    // An entry stays at 0, since a client takes a balance that is not listed as unchanged. The refusal's words are put
+    // together only for a refusal: a new account's starter decks change some hundreds of cards.
     static void change<TKey>(Dictionary<TKey, int> amounts, TKey key, int amount, string what)
         where TKey : notnull
     {
         var total = amounts.GetValueOrDefault(key) + amount;
-        RefusedException.Unless(total >= 0, $"not enough {what}");
+        if (total < 0)
+            throw new RefusedException($"not enough {what}");
         amounts[key] = total;
     }
 }

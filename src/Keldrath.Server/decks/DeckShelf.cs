@@ -8,11 +8,24 @@ sealed class DeckShelf
     /// <summary>The starter decks that the player has had, so that one they delete does not come back.</summary>
     public HashSet<int> startersGiven = [];
 
-    public ServerDeckData? Find(int deckId) => decks.Find(deck => deck.deckId == deckId);
+    public ServerDeckData? Find(int deckId)
+    {
+        foreach (var deck in decks)
+            if (deck.deckId == deckId)
+                return deck;
+        return null;
+    }
 
     public int[] Order() => [.. decks.Select(deck => deck.deckId)];
 
-    public int FreeId() => Enumerable.Range(1, decks.Count + 1).First(id => Find(id) == null);
+    /// <summary>The lowest deck id that no deck has.</summary>
+    public int FreeId()
+    {
+        var id = 1;
+        while (Find(id) != null)
+            id++;
+        return id;
+    }
 
     /// <summary>
     /// Takes out of every deck the copies of these cards that the player no longer has. Copies of other cards that are

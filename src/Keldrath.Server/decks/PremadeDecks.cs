@@ -6,12 +6,17 @@ static class PremadeDecks
     /// <summary>Run at every sign-in, so that a starter deck added by an update reaches older accounts too.</summary>
     public static void GiveStarters(Call call)
     {
-        var starters = call.Data.DefaultDecks.Values.Where(deck =>
-            deck is { autoUnlock: true, isDev: false, isAI: false }
-        );
-        foreach (var premade in starters.OrderBy(deck => deck.ordinal))
-            if (call.Record<DeckShelf>().startersGiven.Add(premade.id))
-                Give(call, premade);
+        var shelf = call.Record<DeckShelf>();
+        var starters = call
+            .Data.DefaultDecks.Values.Where(deck => deck is { autoUnlock: true, isDev: false, isAI: false })
+            .OrderBy(deck => deck.ordinal)
+            .Where(premade => shelf.startersGiven.Add(premade.id))
+            .ToList();
+        if (starters.Count > 0)
+            call.Record<Inventory>()
+                .MakeRoomFor(starters.Sum(premade => call.Data.DefaultDeckCardObjects[premade.id].Count));
+        foreach (var premade in starters)
+            Give(call, premade);
 
         // Basic cards are in no pack and cannot be crafted.
         foreach (var card in call.Data.CardPool.Where(card => card.rarity == Rarity.basic))

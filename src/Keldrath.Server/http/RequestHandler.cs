@@ -33,7 +33,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             { } answer
         )
             http.Response.Headers[LocalServerProof.answerHeader] = answer;
-        await http.Response.WriteAsync(Json.ToBase64(reply as string ?? Json.Write(reply)));
+        Json.WriteBase64(reply, http.Response.BodyWriter);
+        await http.Response.BodyWriter.FlushAsync();
     }
 
     async Task<object> tryAnswer(HttpContext http)

@@ -182,10 +182,12 @@ abstract class PlayerWebSocket : ISocketObserver
     }
 
     /// <summary>
-    /// What a message is read into at first: most are a few bytes. A longer one grows it, up to the longest allowed; a
-    /// crowd's sockets each keep theirs for as long as they are open.
+    /// What a message is read into at first: most are a few bytes, the sign-in a hundred or so. A longer one grows it,
+    /// up to the longest allowed; a crowd's sockets each keep theirs for as long as they are open, and a search's lives
+    /// for its seconds of waiting, through two collections into the oldest generation: at a kilobyte, it was about a
+    /// seventh of what a waiting search's socket kept there.
     /// </summary>
-    const int firstBufferBytes = 1024;
+    const int firstBufferBytes = 256;
 
     byte[] buffer = [];
 

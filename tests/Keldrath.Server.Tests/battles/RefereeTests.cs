@@ -105,6 +105,8 @@ public sealed class RefereeTests
         var referee = new Referee(data, values, clock, log);
         var opening = snapshotOf(referee.FullData());
         Assert.Equal(opening, snapshotOf(referee.FullData()));
+        // A third, a spectator, is handed the same: the state is taken again once both players have theirs.
+        Assert.Equal(opening, snapshotOf(referee.FullData()));
 
         var first = (uint)values.startingPlayer;
         Assert.Equal(Ruling.executed, referee.Take(first, new MulliganAction(new PlayerId(1))));

@@ -205,13 +205,15 @@ public sealed class LobbyMembership : ILobbyMembership
         {
             rejoinsWaiting--;
         }
-        if (IsExiting)
+        // A later rejoin, on a line that came back since, is answered with the same answer, and decides alone: the
+        // room is taken back, and its news told, once.
+        if (IsExiting || rejoin != rejoinsBegun)
             return;
         if (joined.reply.lobbyData is not { } lobbyData)
         {
             if (joined.timeout)
             {
-                unansweredRejoin(rejoin);
+                unansweredRejoin();
                 return;
             }
             Log.Info("[LobbyController] Rejoin lobby error.");
@@ -242,14 +244,11 @@ public sealed class LobbyMembership : ILobbyMembership
     /// <summary>
     /// No answer came to a rejoin, which is no refusal: the room keeps an away member's seat a while. A line that
     /// dropped again took the answer with it, and the join is made again when it is back (the player is told meanwhile
-    /// that the server is away); a later rejoin, on a line that came back since, decides instead. A server that
-    /// let the answer wait on a line still up is not answering, and the player leaves as for a line fallen silent, to
-    /// come back at the next start.
+    /// that the server is away). A server that let the answer wait on a line still up is not answering, and the
+    /// player leaves as for a line fallen silent, to come back at the next start.
     /// </summary>
-    void unansweredRejoin(int rejoin)
+    void unansweredRejoin()
     {
-        if (rejoin != rejoinsBegun)
-            return;
         if (!tcpServices.IsConnectedAndAuthed(ServerId.lobby))
         {
             Log.Info("[LobbyController] Rejoin unanswered, the line is down; joining again when it is back.");

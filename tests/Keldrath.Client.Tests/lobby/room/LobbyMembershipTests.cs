@@ -124,6 +124,28 @@ public sealed class LobbyMembershipTests : LobbyRoomTest
     }
 
     [Fact]
+    public void Of_the_rejoins_made_as_the_line_came_back_again_and_again_only_the_latest_decides()
+    {
+        join(hostId: 2, member(2, "Ada"));
+        var sentBefore = network.memberDataSent.Count;
+        for (var connection = 0; connection < 3; connection++)
+            host.Do(() => network.Events.OnConnectionComplete!());
+
+        // The first join's answer went with its line: that it timed out is no refusal while later ones wait.
+        var first = network.joins[0];
+        network.joins.RemoveAt(0);
+        host.Do(() => first.answer(new LobbyJoinResult { timeout = true }));
+        tick();
+        Assert.Empty(hook.exits);
+        // The one answer that comes reaches both joins still waiting: the room is taken back once.
+        for (var waiting = 0; waiting < 2; waiting++)
+            host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
+        tick();
+        Assert.Empty(hook.exits);
+        Assert.Equal(sentBefore + 1, network.memberDataSent.Count);
+    }
+
+    [Fact]
     public void A_rejoin_that_is_refused_leaves_without_telling_the_server()
     {
         join(hostId: 2);
