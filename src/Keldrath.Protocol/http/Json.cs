@@ -14,21 +14,9 @@ public static class Json
         IncludeFields = true,
         RespectNullableAnnotations = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new CountsByIdConverter(), new NumbersConverter() },
     };
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), options);
-
-    /// <summary>
-    /// Whether the record writes as exactly this text, told without making its text again: a record that was read and
-    /// left as it was costs no copy of itself to find so. What is written is ASCII, every other character escaped.
-    /// </summary>
-    public static bool WritesAs(object record, string text)
-    {
-        var against = new TextComparison(text);
-        JsonSerializer.Serialize(against, record, record.GetType(), options);
-        return against.IsSame;
-    }
 
     /// <exception cref="JsonException">The text does not fit the record.</exception>
     public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, options);
@@ -79,45 +67,4 @@ public static class Json
 
     /// <exception cref="FormatException">The text is not Base64.</exception>
     public static string FromBase64(string text) => Encoding.UTF8.GetString(Convert.FromBase64String(text));
-}
-
-/// <summary>Holds what is written to it against a text, as it comes, and keeps none of it.</summary>
-sealed class TextComparison(string text) : Stream
-{
-    int matched;
-    bool differs;
-
-    /// <summary>Whether all that was written is the whole text, and nothing more.</summary>
-    public bool IsSame => !differs && matched == text.Length;
-
-    public override void Write(ReadOnlySpan<byte> buffer)
-    {
-        differs =
-            differs
-            || buffer.Length > text.Length - matched
-            || !Ascii.Equals(buffer, text.AsSpan(matched, buffer.Length));
-        if (!differs)
-            matched += buffer.Length;
-    }
-
-    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-    public override bool CanRead => false;
-    public override bool CanSeek => false;
-    public override bool CanWrite => true;
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
-    public override void Flush() { }
-
-    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
 }

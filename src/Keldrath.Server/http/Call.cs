@@ -149,7 +149,7 @@ sealed class Call(World world, IDbConnection db)
         foreach (var other in others.Values)
             other.SaveRecords();
         foreach (var (name, (record, stored)) in records)
-            if (!Json.WritesAs(record, stored) && Json.Write(record) is var json)
+            if (Json.Write(record) is var json && json != stored)
             {
                 if (record is LadderPlace or Wardrobe)
                     world.Standings.Mark(userId);

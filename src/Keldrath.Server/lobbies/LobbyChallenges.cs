@@ -125,7 +125,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         }
         challenge.isAccepted = true;
         challenge.challengedDeck = answer.deckId;
-        challenge.matchId = $"{Guid.NewGuid():N}";
+        challenge.matchId = BattleIds.New();
         challenger.Send(
             TCPServerMessageId.lobbyChallengeRespondRelay,
             new LobbyChallengeRespondRelayBody(challenged.userId, true, challenge.matchId, answer.requestId).Pack()
@@ -359,7 +359,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             room.MemberChanged(ready[at]);
         }
         var seats = (await seatOf(first.userId, decks[0]), await seatOf(second.userId, decks[1]));
-        var matchId = $"{Guid.NewGuid():N}";
+        var matchId = BattleIds.New();
         if (seats is not ({ } firstSeat, { } secondSeat) || !await Start(matchId, firstSeat, secondSeat))
         {
             first.Send(TCPServerMessageId.automatchFailure, []);

@@ -364,7 +364,7 @@ sealed class LobbyGrain(
 
     public LobbyMember? Find(uint userId) => find(userId);
 
-    public Task<bool> StartMatch(Seat first, Seat second) => challenges!.Start($"{Guid.NewGuid():N}", first, second);
+    public Task<bool> StartMatch(Seat first, Seat second) => challenges!.Start(BattleIds.New(), first, second);
 
     public Task<Seat?> SeatOf(uint userId, int deckId) => challenges!.SeatOf(userId, deckId);
 

@@ -43,6 +43,13 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// <summary>The last record of the player's own that this socket passed on to a room, and that room.</summary>
     volatile SentRecord? lastRecord;
 
+    /// <summary>
+    /// Held through each of the client's messages, and through the last record said again to a room back from its
+    /// store: that runs as another process dies, beside the messages, and would otherwise reach the room after a newer
+    /// record, or reach a room the player has just gone into with the record of the one they left.
+    /// </summary>
+    readonly SemaphoreSlim turn = new(1, 1);
+
     sealed record SentRecord(string lobbyId, byte[] body);
 
     /// <summary>
@@ -82,6 +89,19 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     }
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
+    {
+        await turn.WaitAsync();
+        try
+        {
+            await dispatch(id, body);
+        }
+        finally
+        {
+            turn.Release();
+        }
+    }
+
+    async Task dispatch(TCPClientMessageId id, byte[] body)
     {
         if (!chatMessages.Contains(id))
             await allHeard();
@@ -131,13 +151,28 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             // The member's next lines go by the post of the room's process, wherever it came back.
             heardAt(id, hearing.post);
             // A room back from its store shows the others what the member was doing, as the game last said it.
-            if (hearing.wantsRecord && lastRecord is { } sent && sent.lobbyId == id)
-                await tell(TCPClientMessageId.setLobbyMemberData, sent.body);
+            if (hearing.wantsRecord)
+                await tellLastRecord(id);
         }
         else
         {
             lobbyId = "";
             Post(TCPServerMessageId.notInLobby, []);
+        }
+    }
+
+    /// <summary>The member's last record, said again to the room it was for, while the player is still in it.</summary>
+    async Task tellLastRecord(string id)
+    {
+        await turn.WaitAsync();
+        try
+        {
+            if (lobbyId == id && lastRecord is { } sent && sent.lobbyId == id)
+                await tell(TCPClientMessageId.setLobbyMemberData, sent.body);
+        }
+        finally
+        {
+            turn.Release();
         }
     }
 

@@ -106,6 +106,74 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_socket_on_another_process_tells_its_battle_in_the_order_said_and_one_moved_either_way_plays_on()
+    {
+        await using var other = await startAnother();
+        var (a, b, orders) = await matched();
+        await letGoOfItsMaker(await (Task<IGrainFactory>)other.Online, orders[0].matchId);
+        // Astrid's socket takes the battle to the other process; Bjorn's is on the first, and tells it from there.
+        var (astrid, data) = await join(a, orders[0] with { port = other.BattlePort });
+        var bjorn = await RawBattleClient.Connect(server.BattlePort);
+        await bjorn.SignIn(b);
+        await bjorn.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[1].matchId));
+        await bjorn.Expect(TCPServerMessageId.fullBattleData);
+        var firstIsA = (uint)data.values.startingPlayer == a.userId;
+        var seatA = new Seated(a, astrid, new PlayerId(firstIsA ? 1u : 2u));
+        var seatB = new Seated(b, bjorn, new PlayerId(firstIsA ? 2u : 1u));
+
+        // Said at once, one after another: the mulligan after the ready, and each health check after the pass before
+        // it, which the battle would otherwise take for a client ahead of it and ask for a backlog.
+        await bjorn.Send(TCPClientMessageId.battleSystemReady);
+        await bjorn.SendActions(new MulliganAction(seatB.seat));
+        await astrid.Expect(TCPServerMessageId.battleActionRelay);
+        await bjorn.Expect(TCPServerMessageId.syncTurnTimerData);
+        await astrid.SendActions(new MulliganAction(seatA.seat));
+        await bjorn.Expect(TCPServerMessageId.battleActionRelay);
+        var battle = firstIsA
+            ? new Battle(orders[0].matchId, seatA, seatB, data)
+            : new Battle(orders[0].matchId, seatB, seatA, data);
+        async Task passAndCheck(Battle now, int passesSoFar)
+        {
+            var me = now.OnTurnAfter(passesSoFar);
+            var id = (uint)passesSoFar + 1;
+            await me.socket.SendActions(passOf(me.seat, id));
+            await me.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, id).Pack());
+            await (me == now.first ? now.second : now.first).socket.Expect(TCPServerMessageId.battleActionRelay);
+            await me.socket.Expect(TCPServerMessageId.healthCheckServerAck);
+            await me.socket.ExpectNothing();
+        }
+        // Bjorn is on turn once these are played.
+        var before = battle.first == seatB ? 2 : 3;
+        for (var passes = 0; passes < before; passes++)
+            await passAndCheck(battle, passes);
+
+        // Bjorn's game connects again to the battle's own process, and Astrid's, while he passes, to the first, from
+        // where she catches up.
+        await bjorn.Drop();
+        await using var bjornBack = await RawBattleClient.Connect(other.BattlePort);
+        await bjornBack.SignIn(b);
+        await bjornBack.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, (uint)before).Pack());
+        await bjornBack.Expect(TCPServerMessageId.healthCheckServerAck);
+        await astrid.Drop();
+        await bjornBack.SendActions(passOf(seatB.seat, (uint)before + 1));
+        await bjornBack.Settle();
+        await using var astridBack = await RawBattleClient.Connect(server.BattlePort);
+        await astridBack.SignIn(a);
+        await astridBack.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, (uint)before).Pack());
+        await astridBack.Expect(TCPServerMessageId.healthCheckServerAck);
+        var missed = ActionLists.UnpackUncounted(await astridBack.Expect(TCPServerMessageId.battleActionList));
+        Assert.Equal([(ActionType.passButton, (uint)before + 1)], missed.Select(action => (action.Type, action.Id)));
+
+        var moved = battle with
+        {
+            first = battle.first with { socket = battle.first == seatA ? astridBack : bjornBack },
+            second = battle.second with { socket = battle.second == seatA ? astridBack : bjornBack },
+        };
+        await passAndCheck(moved, before + 1);
+        await passAndCheck(moved, before + 2);
+    }
+
+    [PostgresFact]
     public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
     {
         await using var other = await startAnother();

@@ -17,7 +17,8 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     MenuScreenController? currentScreenController;
     bool isApplicationQuit;
 
-    // The input held back while the work at the head of the queue is under way.
+    // The input held back while the work at the head of the queue is under way, until the screen it enters can be
+    // used: the screens it leaves behind may still be going.
     InputBlock? inputHeld;
 
     public ScreenController() => queue = new(onEmpty: executeIdleCallbacks);
