@@ -209,6 +209,38 @@ sealed class Processes
         return DirectoryParts.Keeper(live, grain.GetUniformHashCode()) is { } keeper && !processes.Contains(keeper);
     }
 
+    /// <summary>
+    /// Another process found the process of that silo dead by its closed port, declared it, and told this one by its
+    /// post: the cluster's table is read now, unless this process already knows. Nothing is declared on its word: the
+    /// table says whether the silo is dead. The second process to learn of a death mostly learnt it from the silos'
+    /// word, 50-200 ms after the first, behind everything else the two were saying to each other; its sockets' rooms
+    /// and battles waited for it, and its members' lines with them.
+    /// </summary>
+    /// <param name="version">The version of the table from which the teller knows it dead.</param>
+    public void HearOfDeath(SiloAddress silo, long version)
+    {
+        if (
+            membership?.CurrentSnapshot is not { } cluster
+            || cluster.Version.Value >= version
+            || cluster.GetSiloStatus(silo) == SiloStatus.Dead
+        )
+            return;
+        _ = readTable(membership, new MembershipVersion(version));
+    }
+
+    static async Task readTable(IClusterMembershipService membership, MembershipVersion version)
+    {
+        try
+        {
+            await membership.Refresh(version);
+        }
+        catch (Exception exception)
+            when (exception is OrleansException or TimeoutException or OperationCanceledException)
+        {
+            // The table is read again in its time, and the port watched here as before.
+        }
+    }
+
     /// <summary>Whether the silo is known for dead.</summary>
     public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
 

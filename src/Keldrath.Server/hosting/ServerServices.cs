@@ -146,7 +146,7 @@ public sealed class ServerServices
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere);
+        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere, Processes);
         Post = new(silo, post.Port, post.Key);
     }
 
