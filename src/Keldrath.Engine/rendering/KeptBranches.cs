@@ -260,7 +260,7 @@ sealed class KeptBranches : IDisposable
         spares.Clear();
     }
 
-    /// <summary>The other look of the branch that is made and looks as <see cref="parts"/> do, where it can be shown.</summary>
+    /// <summary>The other look of the branch that is made and looks as <see cref="parts"/> do, where it is copied as it is.</summary>
     KeptImage? spareLooking((Node, Graphic) key, in Quad at)
     {
         if (!spares.TryGetValue(key, out var looks))
@@ -268,7 +268,13 @@ sealed class KeptBranches : IDisposable
         foreach (var look in looks)
         {
             look.TakeWhatIsMade(frame);
-            if (look.isMade && isSame(parts, look.made) && shownBy(look, at, glides: false) != null)
+            // Only where it is a plain copy: shown softer, it would look other than the branch made anew.
+            if (
+                look.isMade
+                && isSame(parts, look.made)
+                && shownBy(look, at, glides: false) is { } move
+                && isWhole(move)
+            )
                 return look;
         }
         return null;
