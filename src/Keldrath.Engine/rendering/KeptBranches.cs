@@ -58,6 +58,7 @@ sealed class KeptBranches : IDisposable
     readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
     readonly List<KeptPart> parts = [];
     long frame;
+    SKRectI screen;
 
     /// <summary>Draws items on a canvas, moved by a matrix and with no clip, and says whether none was a stand-in.</summary>
     /// <param name="paintsAtOnce">The canvas holds pixels painted as they are drawn, rather than recording for a worker.</param>
@@ -70,9 +71,10 @@ sealed class KeptBranches : IDisposable
     public delegate int PrepareItems(SKSizeI size, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
 
     /// <summary>Call it once a frame, before anything is drawn: images of branches that have gone are let go.</summary>
-    public void BeginFrame()
+    /// <param name="screen">All of the screen, of which the frame may draw only part.</param>
+    public void BeginFrame(SKRectI screen)
     {
-        frame++;
+        (frame, this.screen) = (frame + 1, screen);
         foreach (var (key, image) in images)
             if (frame - image.lastFrame > framesToForget)
             {
@@ -168,10 +170,15 @@ sealed class KeptBranches : IDisposable
         var (sight, area) = (canvas.DeviceClipBounds, areaOf(items));
         var isInSight = sight.IntersectsWith(area);
         var isAhead = !isInSight && makesAside && branch.clip >= 0 && isNear(sight, area);
-        if (!isInSight && !isAhead)
-            return true;
-
         var key = (branch.node, items[0].graphic!);
+        if (!isInSight && !isAhead)
+        {
+            // On the screen beside the part drawn, it is still shown, and its image is kept.
+            if (screen.IntersectsWith(area) && images.TryGetValue(key, out var beside))
+                beside.lastFrame = frame;
+            return true;
+        }
+
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
@@ -197,7 +204,7 @@ sealed class KeptBranches : IDisposable
         if (move == null || isBlurred)
         {
             if (!(looksAsMade || wasSeen))
-                return false;
+                return provisional(false);
             // Only a sharp image of the look already shown is made by a worker, the blurred one standing in until it is
             // there. A new look is made at once: drawn part by part while a worker makes it, a card whose look changes
             // cost more in the frames after than making it here did, and those frames came later.
@@ -215,14 +222,29 @@ sealed class KeptBranches : IDisposable
                     && branch.quad.shaken == default
                     && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * mostEnlarged;
                 if (!remake(image, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
-                    return false;
+                    return provisional(false);
                 move = isGrowing ? shownBy(image, branch.quad, glides) : SKMatrix.Identity;
                 if (move == null)
-                    return false;
+                    return provisional(false);
             }
         }
         image.DrawOn(canvas, move.Value);
-        return true;
+        // Blurred, moved to the nearest whole pixel while it glides, or from an image that a worker is making anew, the
+        // branch will look otherwise as it stands.
+        var isSnapped = glides && (shownBy(image, branch.quad, glides: false) is not { } exact || !isWhole(exact));
+        return image.IsBeingMade || isSnapped || !isWhole(move.Value) ? provisional(true) : true;
+    }
+
+    /// <summary>
+    /// How many times a branch was drawn as it will not be drawn again, though nothing in it changes: its items one by
+    /// one until its image is made, or its image blurred, or one that a worker is making anew.
+    /// </summary>
+    public int ProvisionalDrawn { get; private set; }
+
+    bool provisional(bool isDrawn)
+    {
+        ProvisionalDrawn++;
+        return isDrawn;
     }
 
     /// <summary>
