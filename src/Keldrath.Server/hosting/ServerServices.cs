@@ -96,9 +96,11 @@ public sealed class ServerServices
     /// Where the battles of a process that stopped or died are built and played again from their records, on threads of
     /// their own: at a death the others take over its battles by the thousand within seconds, and on the threads of the
     /// battles being played, each of those battles' relays waited for them. Two threads take over some two thousand
-    /// battles in a second or two, while the battles being played keep their threads.
+    /// battles in a second or two, while the battles being played keep their threads. They run below everything else
+    /// of the process, as the start line's do: at the usual priority they took the processors from the dead process's
+    /// lobby rooms coming back and from every line said meanwhile, which waited seconds for the takeovers' first burst.
     /// </summary>
-    internal WorkerLine Takeovers { get; } = new("Battle takeover", 2);
+    internal WorkerLine Takeovers { get; } = new("Battle takeover", 2, isYielding: true);
 
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
@@ -148,7 +150,7 @@ public sealed class ServerServices
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere);
+        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere, Processes);
         Post = new(silo, post.Port, post.Key);
     }
 
