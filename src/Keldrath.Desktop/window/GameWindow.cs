@@ -81,11 +81,18 @@ sealed unsafe class GameWindow : IDisposable
     /// <summary>Raised on the game's thread as each frame is handed to the desktop, in the order they were drawn.</summary>
     public event Action? Shown;
 
-    public void Present()
+    /// <summary>The canvas begun last still holds the pixels of the frame before.</summary>
+    public bool KeepsPixels => screen.KeepsPixels;
+
+    /// <summary>Ends the frame, which drew only the pixels within <paramref name="changed"/>, or all without it.</summary>
+    public void Present(SKRectI? changed)
     {
-        if (screen.Present())
+        if (screen.Present(changed))
             Shown?.Invoke();
     }
+
+    /// <summary>The desktop has lost what the window showed, which is handed over whole with the next frame.</summary>
+    public void Expose() => screen.Expose();
 
     /// <summary>Hands over the frame still being painted, if it is done within that time.</summary>
     void drawnInPart()

@@ -26,6 +26,9 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     SKPicture? painting;
     (nint pixels, int width, int height, int rowBytes) drawnInto;
 
+    // What the frames painted since the last one handed over changed; null for all of the window.
+    SKRectI? unshown;
+
     ProcessorScreen(SDL_Window* window, int threads)
     {
         this.window = window;
@@ -34,6 +37,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
 
     public Action? PartDrawn => null;
     public bool PaintsAsItDraws => painter == null;
+    public bool KeepsPixels { get; private set; }
     public (int count, long bytes) TexturesHeld => (0, 0);
 
     /// <summary>Null where the window's image has an order of channels that Skia cannot draw into.</summary>
@@ -50,6 +54,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     {
         var image = SDL_GetWindowSurface(window);
         // Without an image this frame is drawn nowhere, and the next asks again.
+        KeepsPixels = false;
         if (image == null)
         {
             finishPainting();
@@ -66,7 +71,10 @@ sealed unsafe class ProcessorScreen : IWindowScreen
             surface = SKSurface.Create(info, image->pixels, image->pitch);
             painter?.Target(info, image->pixels, image->pitch);
             drawnInto = (image->pixels, image->w, image->h, image->pitch);
+            unshown = null;
         }
+        else
+            KeepsPixels = true;
         if (painter == null)
             return surface.Canvas;
         // Each band plays only what touches it.
@@ -74,12 +82,13 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
     }
 
-    public bool Present()
+    public bool Present(SKRectI? changed)
     {
         if (!isRecording)
         {
             surface?.Flush();
-            SDL_UpdateWindowSurface(window);
+            addUnshown(changed);
+            handOver();
             return true;
         }
         var frame = recorder.EndRecording();
@@ -87,9 +96,40 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         var handsOver = painting != null;
         finishPainting();
         if (handsOver)
-            SDL_UpdateWindowSurface(window);
+            handOver();
+        addUnshown(changed);
         painter!.Begin(painting = frame);
         return handsOver;
+    }
+
+    public void Expose() => unshown = null;
+
+    void addUnshown(SKRectI? changed) =>
+        unshown = (unshown, changed) switch
+        {
+            ({ IsEmpty: true }, var part) => part,
+            ({ } was, { IsEmpty: true }) => was,
+            ({ } was, { } part) => SKRectI.Union(was, part),
+            _ => null,
+        };
+
+    /// <summary>Hands the desktop the pixels that changed since it was last handed them; the desktop copies no others.</summary>
+    void handOver()
+    {
+        if (unshown is not { } part)
+            SDL_UpdateWindowSurface(window);
+        else if (!part.IsEmpty)
+        {
+            var rect = new SDL_Rect
+            {
+                x = part.Left,
+                y = part.Top,
+                w = part.Width,
+                h = part.Height,
+            };
+            SDL_UpdateWindowSurfaceRects(window, &rect, 1);
+        }
+        unshown = SKRectI.Empty;
     }
 
     /// <summary>
@@ -110,7 +150,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
                 return false;
         }
         finishPainting();
-        SDL_UpdateWindowSurface(window);
+        handOver();
         return true;
     }
 
@@ -123,7 +163,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         if (painting == null || !painter!.Finish(TimeSpan.Zero))
             return false;
         finishPainting();
-        SDL_UpdateWindowSurface(window);
+        handOver();
         return true;
     }
 

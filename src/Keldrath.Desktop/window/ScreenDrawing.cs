@@ -27,8 +27,17 @@ interface IWindowScreen : IDisposable
     /// <summary>The processor fills the pixels on the game's own thread as a frame is drawn.</summary>
     bool PaintsAsItDraws => false;
 
-    /// <summary>Ends the frame. Whether a frame was handed to the desktop: this one, or the one still painted before it.</summary>
-    bool Present();
+    /// <summary>The canvas of the frame begun last still holds the pixels of the frame before, which need not be drawn again.</summary>
+    bool KeepsPixels => false;
+
+    /// <summary>
+    /// Ends the frame, which drew only the pixels within <paramref name="changed"/>, or all of them without it. Whether a
+    /// frame was handed to the desktop: this one, or the one still painted before it.
+    /// </summary>
+    bool Present(SKRectI? changed);
+
+    /// <summary>The desktop has lost what the window showed: the next frame handed over is handed over whole.</summary>
+    void Expose() { }
 
     /// <summary>
     /// Hands the frame still being painted to the desktop, if it is done within that time; whether it was handed over.

@@ -146,10 +146,10 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         var canvas = isSeen ? window.BeginDrawing() : null;
         if (canvas != null)
             FramesDrawn++;
-        Stage.RunFrame(canvas);
+        Stage.RunFrame(canvas, window.KeepsPixels);
         Drawn?.Invoke();
         if (canvas != null)
-            window.Present();
+            window.Present(Stage.LastChanged);
     }
 
     /// <summary>Waits until every frame drawn so far is on the desktop.</summary>
@@ -183,6 +183,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         {
             if (next.Type == SDL_EventType.SDL_EVENT_QUIT)
                 Quit();
+            else if (next.Type == SDL_EventType.SDL_EVENT_WINDOW_EXPOSED)
+                window.Expose();
             else if (SdlInput.Translate(next, window.PointSize, window.PixelSize) is { } input)
                 Stage.Input.Post(input);
         }

@@ -64,6 +64,9 @@ public sealed class Stage : IDisposable
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill LastFill => renderer.Fill;
 
+    /// <summary>The only pixels of the screen that the last frame drew, or null if it drew it whole.</summary>
+    public SKRectI? LastChanged => renderer.Changed;
+
     /// <summary>Of the pixels of that frame, those of each <see cref="SortLayer"/>, by its number.</summary>
     public IReadOnlyList<long> LastPixelsByLayer => renderer.PixelsByLayer;
 
@@ -103,7 +106,11 @@ public sealed class Stage : IDisposable
         where T : class => (T?)services.GetValueOrDefault(typeof(T));
 
     /// <summary>Runs one frame, and draws it if there is a canvas.</summary>
-    public void RunFrame(SKCanvas? canvas = null)
+    /// <param name="keepsPixels">
+    /// The canvas still holds the pixels of the frame drawn on it before, so that only what changed is drawn again
+    /// (<see cref="LastChanged"/>).
+    /// </param>
+    public void RunFrame(SKCanvas? canvas = null, bool keepsPixels = false)
     {
         using var onMainThread = MainThread.Enter();
         var now = Host.Clock.GetTime();
@@ -124,9 +131,19 @@ public sealed class Stage : IDisposable
         finishDestroys();
         Raise(Updated);
         if (canvas != null)
-            Guard((renderer, canvas), static it => it.renderer.DrawScreen(it.canvas, isLive: true));
+            Guard((renderer, canvas, keepsPixels), static it =>
+                it.renderer.DrawScreen(it.canvas, isLive: true, it.keepsPixels)
+            );
         MainThread.EndFrame();
     }
+
+    /// <summary>
+    /// Has workers make the pictures of nodes kept as images as they look at this moment, where they stand now, so that
+    /// when they come to look so in a later frame they are copied from its first: set them as they will look, call this,
+    /// and set them back before the frame is drawn. Says whether all are made; ask again in a later frame until they
+    /// are, for their art may be made first.
+    /// </summary>
+    public bool MakeAhead(ReadOnlySpan<Node> kept) => renderer.MakeAhead(kept);
 
     /// <summary>Has the window's driver prepare its shaders over the next second or two. Call it at a quiet moment.</summary>
     public void RehearseDrawing() => renderer.Rehearse();

@@ -56,9 +56,12 @@ sealed class FillMeter
             Count(SKRectI.Intersect(canvas.DeviceClipBounds, SKRectI.Round(shown)));
     }
 
-    /// <summary>A copy to those pixels of the screen.</summary>
-    public void Count(SKRectI pixelsOnScreen) =>
-        Count(1, (long)Math.Max(pixelsOnScreen.Width, 0) * Math.Max(pixelsOnScreen.Height, 0));
+    /// <summary>A copy to those pixels of the screen; none, where the clip leaves it none, as beside a part drawn alone.</summary>
+    public void Count(SKRectI pixelsOnScreen)
+    {
+        if (pixelsOnScreen.Width > 0 && pixelsOnScreen.Height > 0)
+            Count(1, (long)pixelsOnScreen.Width * pixelsOnScreen.Height);
+    }
 
     public void Count(int drawn, long pixelsCovered)
     {

@@ -10,11 +10,15 @@ sealed class Renderer(Stage stage) : IDisposable
     // So many graphics never drawn before make a new screen, whose art is worth making side by side.
     const int newGraphicsWorthPreparing = 8;
 
-    readonly DrawList list = new();
+    DrawList list = new();
+
+    // The stage as it stands between frames, for the looks made ahead of being shown.
+    DrawList ahead = new();
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
     readonly KeptBranches keptBranches = new();
+    readonly ScreenChanges changes = new();
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
     Action<SKCanvas, int, int>? drawFrozen;
@@ -33,6 +37,9 @@ sealed class Renderer(Stage stage) : IDisposable
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill Fill { get; private set; }
 
+    /// <summary>The only pixels that the last frame drawn to a window drew, or null if it drew them all.</summary>
+    public SKRectI? Changed => changes.Changed;
+
     /// <summary>Of the pixels of that frame, those of each layer, by its number.</summary>
     public IReadOnlyList<long> PixelsByLayer => painter.Meter.PixelsByLayer;
 
@@ -42,11 +49,18 @@ sealed class Renderer(Stage stage) : IDisposable
     ReadOnlySpan<DrawItem> shown => list.Items[firstShown..];
 
     /// <param name="isLive">Drawn to a window, where another frame follows at once, by its driver or on the processor.</param>
-    public void DrawScreen(SKCanvas canvas, bool isLive)
+    /// <param name="keepsPixels">The canvas still holds the pixels of the last frame drawn live, which need not be drawn again.</param>
+    public void DrawScreen(SKCanvas canvas, bool isLive, bool keepsPixels = false)
     {
         list.CollectStage(stage, pointerTargets: false);
-        var cover = lastCover(list.Items, canvas.DeviceClipBounds);
+        var screen = canvas.DeviceClipBounds;
+        var cover = lastCover(list.Items, screen);
         firstShown = Math.Max(cover, 0);
+        var unclipped = canvas.Save();
+        var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
+        if (part is { } changed)
+            canvas.ClipRect(SKRect.Create(changed.Left, changed.Top, changed.Width, changed.Height));
+        var provisional = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
         painter.Screen = isLive ? canvas : null;
@@ -58,7 +72,7 @@ sealed class Renderer(Stage stage) : IDisposable
             painter.Poses.BeginFrame(paintsAsItDraws: stage.PaintsAsItDraws);
             painter.Shaded.BeginFrame();
         }
-        keptBranches.BeginFrame();
+        keptBranches.BeginFrame(screen);
         if (painter.IsLive)
         {
             prepareDriver(canvas);
@@ -79,6 +93,7 @@ sealed class Renderer(Stage stage) : IDisposable
         {
             kept = background.Draw(
                 canvas,
+                screen,
                 stage.Background,
                 shown,
                 drawRearmost ??= clearAndDraw,
@@ -87,9 +102,11 @@ sealed class Renderer(Stage stage) : IDisposable
                     ? null
                     : addOpaqueCover ??= addCoverAhead,
                 // Drawn into a layer of the screen's look, the pixels are not on the screen until it is restored.
+                // Drawn in part, the screen holds the last frame's pixels beside what is drawn.
                 stage.PaintsAsItDraws
                 && canvas.Context == null
                 && shade.OnlyDarkens
+                && part == null
                     ? drawRearmostOnScreen ??= drawOnScreen
                     : null
             );
@@ -112,8 +129,64 @@ sealed class Renderer(Stage stage) : IDisposable
         if (shade.OnlyDarkens && shade != Shade.None)
             ScreenTint.Darken(canvas, shade.tint.WithAlpha(1));
         canvas.RestoreToCount(saved);
+        canvas.RestoreToCount(unclipped);
         if (isLive)
             Fill = painter.Meter.End();
+        // What is held back, or drawn for now from a stand-in, will look otherwise though nothing in the list changes.
+        if (frozen.HoldsBack || provisional != (painter.StandInsDrawn, keptBranches.ProvisionalDrawn))
+            changes.Forget();
+    }
+
+    /// <summary>The part of the screen that this frame changes, where only it need be drawn; null to draw it whole.</summary>
+    SKRectI? changedPart(SKCanvas canvas, SKRectI screen, bool keepsPixels)
+    {
+        // A driver's pixels are gone once they are swapped, and a popup's dimmer keeps what is behind it its own way.
+        var mayKeep = keepsPixels && canvas.Context == null && !freezes(shown);
+        return changes.Compare(list, shown, screen, stage.Background, stage.ScreenLook, mayKeep);
+    }
+
+    static bool freezes(ReadOnlySpan<DrawItem> items)
+    {
+        foreach (ref readonly var item in items)
+            if (item.node.FreezesBehind)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Has workers make the images of branches kept as images as they look now, for the frames in which they come to
+    /// look so; says whether all are made. Only where the screen is drawn live on the processor: elsewhere an image is
+    /// made as it is first drawn, as ever.
+    /// </summary>
+    public bool MakeAhead(ReadOnlySpan<Node> kept)
+    {
+        if (!painter.IsLive || painter.HasDriver)
+            return true;
+        (list, ahead) = (ahead, list);
+        list.CollectStage(stage, pointerTargets: false);
+        var (allMade, canvas) = (true, painter.Canvas);
+        painter.IsDrawingAhead = true;
+        foreach (var node in kept)
+            allMade &= makeAhead(node);
+        painter.IsDrawingAhead = false;
+        painter.Canvas = canvas;
+        (list, ahead) = (ahead, list);
+        return allMade;
+    }
+
+    bool makeAhead(Node node)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].inherited.kept is not (>= 0 and var index) || list.KeptAt(index).node != node)
+                continue;
+            var run = keptRun(items[i..]);
+            return run.Length < 2
+                || keptBranches.MakeAhead(list, run, index, drawKept ??= drawShifted, prepareKept ??= prepareShifted);
+        }
+        // Not shown yet, as while what holds it fades in.
+        return false;
     }
 
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
@@ -186,7 +259,13 @@ sealed class Renderer(Stage stage) : IDisposable
         if (stage.PaintsAsItDraws && screen != null && canvas.Context == null)
             painter.Screen = canvas;
         if (from == 0)
-            from = background.Draw(canvas, stage.Background, shown[..to], drawRearmost ??= clearAndDraw);
+            from = background.Draw(
+                canvas,
+                canvas.DeviceClipBounds,
+                stage.Background,
+                shown[..to],
+                drawRearmost ??= clearAndDraw
+            );
         if (from == 0)
             canvas.Clear(stage.Background);
         drawAll(canvas, shown[from..to]);

@@ -37,8 +37,10 @@ sealed class StillBackground : IDisposable
     /// Clears the screen and draws that many items on it as in any frame, and says whether each was drawn from its own
     /// pixels, not a stand-in; or null where the screen's pixels cannot be read back as they are drawn.
     /// </param>
+    /// <param name="area">All of the screen, which the canvas's clip may cut down to the part drawn.</param>
     public int Draw(
         SKCanvas canvas,
+        SKRectI area,
         Color background,
         ReadOnlySpan<DrawItem> items,
         Action<SKCanvas, int> drawAfresh,
@@ -46,7 +48,6 @@ sealed class StillBackground : IDisposable
         Func<SKCanvas, int, bool>? drawOnScreen = null
     )
     {
-        var area = canvas.DeviceClipBounds;
         if (keptFor != (area, background))
             forget();
         keptFor = (area, background);
@@ -176,13 +177,17 @@ sealed class StillBackground : IDisposable
         if (!(covered.Contains(piecesFor) && piecesFor.Contains(covered)))
             cutInPieces(area);
         picture ??= surface!.Snapshot();
-        var copied = 0L;
+        var (drawn, copied, within) = (0, 0L, canvas.DeviceClipBounds);
         foreach (var piece in pieces)
         {
+            // Where only part of the screen is drawn, the pieces outside it are on the screen already.
+            var shown = SKRectI.Intersect(piece, within);
+            if (shown.IsEmpty)
+                continue;
             Surfaces.CopyPart(canvas, picture, piece, piece.Location, replace);
-            copied += (long)piece.Width * piece.Height;
+            (drawn, copied) = (drawn + 1, copied + (long)shown.Width * shown.Height);
         }
-        Copied = (pieces.Count, copied);
+        Copied = (drawn, copied);
         return true;
     }
 
@@ -211,7 +216,8 @@ sealed class StillBackground : IDisposable
             // From the kept snapshot: on the processor a surface drawn as such first copies all its pixels anew.
             picture ??= surface!.Snapshot();
             canvas.DrawImage(picture, 0, shake, SKSamplingOptions.Default, replace);
-            Copied = (1, (long)area.Width * area.Height);
+            var shown = SKRectI.Intersect(area, canvas.DeviceClipBounds);
+            Copied = (1, (long)shown.Width * shown.Height);
         }
         if (canvas.Context == null && shake == 0)
             return;

@@ -185,28 +185,71 @@ sealed class Processes
     }
 
     /// <summary>
-    /// Whether a live process other than this one keeps the grain's place in the cluster's directory, as when there is
-    /// no other: should this process die, the place is not lost with it, and the grain comes back elsewhere as soon as
-    /// it is asked for. A place lost with its process is found again only once the live processes have been asked for
-    /// every grain in its part of the directory.
+    /// An id, drawn again and again (at most <paramref name="tries"/> draws) until a live process other than those
+    /// given keeps the place of its grain in the cluster's directory: should they die, the place is not lost with
+    /// them, and the grain comes back as soon as it is asked for, rather than once the live processes have been asked
+    /// for every grain in the dead one's part of the directory. The first drawn where there is no cluster, or no live
+    /// process besides those given, to choose.
     /// </summary>
-    public bool KeepsElsewhere(GrainId grain) => self == null || IsKeptByNoneOf(grain, [self]);
-
-    /// <summary>
-    /// Whether a live process other than those given keeps the grain's place in the cluster's directory, as far as
-    /// this process knows the live ones; true where there is no cluster, or too few live processes to choose.
-    /// </summary>
-    public bool IsKeptByNoneOf(GrainId grain, IReadOnlyCollection<SiloAddress> processes)
+    public string DrawKeptElsewhere(
+        Func<string> draw,
+        Func<string, GrainId> grainOf,
+        IReadOnlyCollection<SiloAddress> avoided,
+        int tries
+    )
     {
+        var id = draw();
         if (membership?.CurrentSnapshot is not { } snapshot)
-            return true;
+            return id;
         var live = snapshot
             .Members.Values.Where(member => member.Status == SiloStatus.Active)
             .Select(member => member.SiloAddress)
             .ToList();
-        if (live.Count < 2 || live.All(processes.Contains))
-            return true;
-        return DirectoryParts.Keeper(live, grain.GetUniformHashCode()) is { } keeper && !processes.Contains(keeper);
+        if (live.All(avoided.Contains))
+            return id;
+        for (var tried = 1; tried < tries && !isKeptBesides(live, grainOf(id), avoided); tried++)
+            id = draw();
+        return id;
+    }
+
+    /// <summary>An id drawn as above, whose grain's place a live process other than this one keeps.</summary>
+    public string DrawKeptElsewhere(Func<string> draw, Func<string, GrainId> grainOf, int tries) =>
+        self == null ? draw() : DrawKeptElsewhere(draw, grainOf, [self], tries);
+
+    static bool isKeptBesides(List<SiloAddress> live, GrainId grain, IReadOnlyCollection<SiloAddress> avoided) =>
+        DirectoryParts.Keeper(live, grain.GetUniformHashCode()) is { } keeper && !avoided.Contains(keeper);
+
+    /// <summary>
+    /// Another process found the process of that silo dead by its closed port, declared it, and told this one by its
+    /// post: the cluster's table is read now, unless this process already knows. Nothing is declared on its word: the
+    /// table says whether the silo is dead. A process whose own declaration came second, or whose own look at the
+    /// port came late, learnt it from the silos' word, which waits behind everything else the two are saying to each
+    /// other as the dead process's battles come back: once a second after the other knew. Its sockets' rooms and
+    /// battles waited for it, and every line said in those rooms.
+    /// </summary>
+    /// <param name="version">The version of the table from which the teller knows it dead.</param>
+    public void HearOfDeath(SiloAddress silo, long version)
+    {
+        if (
+            membership?.CurrentSnapshot is not { } cluster
+            || cluster.Version.Value >= version
+            || cluster.GetSiloStatus(silo) == SiloStatus.Dead
+        )
+            return;
+        _ = readTable(membership, new MembershipVersion(version));
+    }
+
+    static async Task readTable(IClusterMembershipService membership, MembershipVersion version)
+    {
+        try
+        {
+            await membership.Refresh(version);
+        }
+        catch (Exception exception)
+            when (exception is OrleansException or TimeoutException or OperationCanceledException)
+        {
+            // The table is read again in its time, and the port watched here as before.
+        }
     }
 
     /// <summary>Whether the silo is known for dead.</summary>

@@ -176,11 +176,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
 
     public async Task StartAutoMatch(LobbyMember member, StartAutoMatchBody asked)
     {
-        if (
-            room.Data.lobbyPlayMode != LobbyPlayMode.freeplay
-            || IsPlaying(member.userId)
-            || await seatOf(member.userId, asked.deckId) == null
-        )
+        if (!await mayAutoMatch(member, asked.deckId))
         {
             member.Send(TCPServerMessageId.automatchFailure, []);
             return;
@@ -190,6 +186,22 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         room.MemberChanged(member);
         await pairAutoMatching();
     }
+
+    /// <summary>
+    /// The member waits to be matched again with the deck of their record, as they did before the room came back from
+    /// its store; the room's next tick pairs them. Where they may not, as in a battle of the room's since, nothing is
+    /// said: their game asked nothing.
+    /// </summary>
+    public async Task ResumeAutoMatch(LobbyMember member, int deckId)
+    {
+        if (await mayAutoMatch(member, deckId))
+            autoMatching[member.userId] = deckId;
+    }
+
+    async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
+        room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
+        && !IsPlaying(member.userId)
+        && await seatOf(member.userId, deckId) != null;
 
     public void CancelAutoMatch(LobbyMember member)
     {

@@ -14,7 +14,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
                 await setLobbyData(member, LobbyBody.UnpackClientLobby(body));
                 break;
             case TCPClientMessageId.setLobbyMemberData:
-                setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
+                await setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
                 break;
             case TCPClientMessageId.lobbySetHost:
                 if (isHost(member) && room.Find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
@@ -95,7 +95,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     /// The member's own record: what they choose and what they are doing. Who they are, their rank and whether they
     /// take part in the event are the server's to say.
     /// </summary>
-    void setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
+    async Task setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
         if (asked.lobbyId != room.Id)
         {
@@ -104,6 +104,10 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
             return;
         }
         var (record, sent) = (member.record, asked.member);
+        // A room back from its record knows nothing of who waited to be matched, and a game whose socket outlived the
+        // room never asks again: the record that its socket says again is its word that the player still waits.
+        if (member.isRecordStored && sent.isAutoMatch && !challenges.IsAutoMatching(member.userId))
+            await challenges.ResumeAutoMatch(member, sent.deckId);
         member.isRecordStored = false;
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);

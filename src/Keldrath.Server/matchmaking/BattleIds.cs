@@ -19,19 +19,8 @@ static class BattleIds
     /// have rebuilt the dead one's part of the directory, one to two seconds under a crowd.
     /// </summary>
     /// <param name="playedFrom">The processes of the players' sockets, as far as they are known.</param>
-    public static string New(Processes processes, IReadOnlyCollection<SiloAddress> playedFrom)
-    {
-        var id = New();
-        if (playedFrom.Count == 0)
-            return id;
-        for (
-            var tried = 1;
-            tried < triesForAPlaceElsewhere && !processes.IsKeptByNoneOf(GrainIdOf(id), playedFrom);
-            tried++
-        )
-            id = New();
-        return id;
-    }
+    public static string New(Processes processes, IReadOnlyCollection<SiloAddress> playedFrom) =>
+        processes.DrawKeptElsewhere(New, GrainIdOf, playedFrom, triesForAPlaceElsewhere);
 
     /// <summary>The grain of the battle with this id.</summary>
     public static GrainId GrainIdOf(string matchId) => GrainId.Create(Cluster.battleGrainType, matchId);

@@ -40,6 +40,27 @@ public sealed class NavigationTests : GameTest
         Assert.IsType<BlankScreen>(Assert.Single(host.Stage.FindAll<MenuScreen>()));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_that_fails_as_it_goes_is_taken_away_and_the_next_stays_without_an_error(bool inItsController)
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        Assert.True(host.Await(() => state.GoToScreenAsync(ScreenId.shop)).success);
+        (script.viewFailsOnLeaving, script.controllerFailsOnLeaving) = (!inItsController, inItsController);
+        expectedErrors.Add(Script.failure);
+        host.RethrowsExceptions = false;
+
+        host.Do(() => state.GoToScreen(ScreenId.account));
+        host.RunUntil(() => script.entered.Count == 2);
+        host.RunFor(1);
+
+        Assert.Equal(ScreenId.account, screens.CurrentScreen);
+        Assert.False(game.Get<IPopupsController>().HasPopup());
+        Assert.False(game.Get<IInputBlockManager>().IsBlocked);
+        Assert.Single(host.Stage.FindAll<MenuScreen>());
+    }
+
     [Fact]
     public void A_connection_error_shows_one_alert_and_ends_on_the_title_screen_even_after_one_was_cleared_away()
     {
@@ -75,11 +96,24 @@ public sealed class NavigationTests : GameTest
 
     sealed class Script
     {
+        public const string failure = "Failed to let go of the screen";
         public readonly List<ScreenId> entered = [];
-        public bool refuses;
+        public bool refuses,
+            viewFailsOnLeaving,
+            controllerFailsOnLeaving;
     }
 
-    sealed class BlankScreen : MenuScreen;
+    sealed class BlankScreen : MenuScreen
+    {
+        [Inject]
+        Script script { get; init; } = null!;
+
+        public override void BeforeDestroy()
+        {
+            if (script.viewFailsOnLeaving)
+                throw new InvalidOperationException(Script.failure);
+        }
+    }
 
     sealed class ScriptedController : MenuScreenController<BlankScreen>
     {
@@ -89,5 +123,12 @@ public sealed class NavigationTests : GameTest
         public override Task<bool> Preload() => Task.FromResult(!script.refuses);
 
         public override void PostEnter() => script.entered.Add(screenController.CurrentScreen);
+
+        public override void Destroy()
+        {
+            base.Destroy();
+            if (script.controllerFailsOnLeaving)
+                throw new InvalidOperationException(Script.failure);
+        }
     }
 }

@@ -210,6 +210,52 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_who_waited_to_be_matched_as_the_room_was_lost_still_waits_once_their_socket_is_back()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        // Astrid's game says that she waits to be matched, and asks for it, as a game does.
+        var deck = await deckOf(a.player);
+        var waiting = new LobbyPlayer
+        {
+            userId = a.userId,
+            deckId = deck,
+            isAutoMatch = true,
+        };
+        await a.socket.Send(TCPClientMessageId.setLobbyMemberData, new SetLobbyMemberDataBody(lobbyId, waiting).Pack());
+        await a.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(deck, 0, SimulationVersion.VERSION).Pack()
+        );
+        while (!(await memberUpdate(b)).isAutoMatch) { }
+
+        // The room comes back from its record, which keeps nobody's wait, and the sockets that outlived it return:
+        // Astrid's game never asks again, and is paired with the next to ask.
+        await letRoomGo(lobbyId);
+        server.Services!.Processes.TellLost();
+        await b.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(await deckOf(b.player), 0, SimulationVersion.VERSION).Pack()
+        );
+        var orders = await Task.WhenAll(
+            members.Select(async member =>
+                BattleOrder.Unpack(
+                    await member.socket.Expect(
+                        TCPServerMessageId.userIsInMultiplayerBattle,
+                        passOver:
+                        [
+                            .. roomNoise,
+                            TCPServerMessageId.updateLobbyBattles,
+                            TCPServerMessageId.lobbyMatchBroadcastEvent,
+                        ]
+                    )
+                )
+            )
+        );
+        Assert.Equal(orders[0].matchId, orders[1].matchId);
+    }
+
+    [Fact]
     public async Task Two_members_who_ask_to_be_matched_are_sent_to_one_battle_and_the_room_is_told()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");

@@ -42,6 +42,19 @@ public sealed class LobbyClusterTests : LobbyTest
     }
 
     [PostgresFact]
+    public async Task A_room_takes_an_id_whose_place_the_process_it_is_made_on_does_not_keep()
+    {
+        await using var other = await startAnother();
+        var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
+        for (var room = 0; room < 5; room++)
+        {
+            var host = await connect(await newPlayer($"Astrid{room}"));
+            var lobbyId = (await create(host, lobbyRecord())).lobbyData!.id;
+            Assert.Equal(live[1], DirectoryParts.Keeper(live, LobbyIds.GrainIdOf(lobbyId).GetUniformHashCode()));
+        }
+    }
+
+    [PostgresFact]
     public async Task A_member_whose_socket_died_with_its_process_is_away_and_hears_what_was_said_meanwhile_on_rejoining()
     {
         var other = await startAnother();

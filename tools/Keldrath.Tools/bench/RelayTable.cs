@@ -248,6 +248,9 @@ sealed class RelayTable
     /// <summary>Every battle that a player was sent to.</summary>
     public ICollection<string> Battles => sent.Keys;
 
+    /// <summary>The battles that a player was sent to so far: those the servers have made.</summary>
+    public int MadeCount => sent.Count;
+
     public void SocketCut(string matchId) => cut[matchId] = 0;
 
     readonly ConcurrentDictionary<string, byte> lost = [];

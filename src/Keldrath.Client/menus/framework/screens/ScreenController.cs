@@ -147,20 +147,25 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         return true;
     }
 
+    /// <summary>
+    /// Takes a screen away. One that fails as it tidies itself up is taken away all the same, and the failure logged:
+    /// the screen that replaces it is already there, and the player stays on it.
+    /// </summary>
     Task fullyUnloadScreen(ScreenId screenId)
     {
         if (screenId == CurrentScreen)
             destroyController();
 
         loadedScenes.Remove(screenId, out var scene);
-        scene!.Find<MenuScreen>()?.BeforeDestroy();
-        cardDisplayManager.RescueCards(scene);
-        return Callback.Await(done => sceneLoader.UnloadScene(scene, done));
+        Log.Guard(() => scene!.Find<MenuScreen>()?.BeforeDestroy());
+        Log.Guard(() => cardDisplayManager.RescueCards(scene!));
+        return Callback.Await(done => sceneLoader.UnloadScene(scene!, done));
     }
 
     void destroyController()
     {
-        currentScreenController?.Destroy();
+        if (currentScreenController is { } leaving)
+            Log.Guard(leaving.Destroy);
         currentScreenController = null;
         isCurrentEntered = false;
     }

@@ -1,0 +1,210 @@
+namespace engine;
+
+/// <summary>
+/// A window that keeps its pixels from frame to frame is drawn only where the frame changes, and must look as the same
+/// frames drawn whole, frame by frame: a grid of kept cards scrolled over a gradient, beside a header and a column that
+/// stand still.
+/// </summary>
+public sealed class ChangedPartTests : IDisposable
+{
+    const int width = 960;
+    const int height = 540;
+
+    readonly Screen inPart = new(keepsPixels: true);
+    readonly Screen whole = new(keepsPixels: false);
+
+    public void Dispose()
+    {
+        inPart.Dispose();
+        whole.Dispose();
+    }
+
+    [Fact]
+    public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame()
+    {
+        // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two.
+        (string what, Action<Screen> change, bool inGridOnly)[] steps =
+        [
+            ("at rest", _ => { }, true),
+            ("scrolled a whole pixel", screen => screen.Scroll(2), true),
+            ("scrolled a row", screen => screen.Scroll(60), true),
+            ("scrolled by part of a pixel", screen => screen.Scroll(0.7f), true),
+            ("a card pointed at", screen => screen.Card(5).Look = new Look { tint = new(1.2f, 1.1f, 0.9f) }, true),
+            ("a card selected", screen => screen.Faces[8].Color = new(0.4f, 0.8f, 0.5f), true),
+            ("the scroll bar moved", screen => screen.Bar.At(330, 100), true),
+            ("a card added to the deck while scrolling", screen => screen.AddToDeck("Stormcaller"), false),
+            ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
+            ("the header's filter changed", screen => screen.Header.Text = "Fire only", false),
+        ];
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        foreach (var (what, change, inGridOnly) in steps)
+            for (var frame = 0; frame < 6; frame++)
+            {
+                if (frame == 0)
+                {
+                    inPart.Host.Do(() => change(inPart));
+                    whole.Host.Do(() => change(whole));
+                }
+                else if (what.StartsWith("scrolled"))
+                {
+                    inPart.Host.Do(() => inPart.Scroll(3));
+                    whole.Host.Do(() => whole.Scroll(3));
+                }
+                drawBoth();
+                var apart = whereApart(whole.Window, inPart.Window);
+                Assert.True(
+                    apart.IsEmpty,
+                    $"{what}, frame {frame}: {apart} apart, {inPart.Host.Stage.LastChanged} drawn"
+                );
+                if (inGridOnly && inPart.Host.Stage.LastChanged is { IsEmpty: false } part)
+                    Assert.True(
+                        inPart.GridOnScreen.Contains(part),
+                        $"{what}: {part} drawn, the grid {inPart.GridOnScreen}"
+                    );
+            }
+        // A still screen draws nothing at all; a window that lost its pixels, or has a new size, is drawn whole.
+        Assert.Equal(SKRectI.Empty, inPart.Host.Stage.LastChanged);
+        inPart.Host.Stage.RunFrame(inPart.Window.Canvas, keepsPixels: false);
+        Assert.Null(inPart.Host.Stage.LastChanged);
+        using var resized = SKSurface.Create(new SKImageInfo(width - 100, height));
+        inPart.Host.Stage.RunFrame(resized.Canvas, keepsPixels: true);
+        Assert.Null(inPart.Host.Stage.LastChanged);
+    }
+
+    [Fact]
+    public void Only_the_grid_is_drawn_while_it_scrolls()
+    {
+        for (var frame = 0; frame < 16; frame++)
+            inPart.Host.Stage.RunFrame(inPart.Window.Canvas, keepsPixels: true);
+        var atRest = inPart.Host.Stage.LastFill;
+        inPart.Host.Do(() => inPart.Scroll(30));
+        inPart.Host.Stage.RunFrame(inPart.Window.Canvas, keepsPixels: true);
+
+        Assert.True(inPart.Host.Stage.LastChanged is { IsEmpty: false } part && inPart.GridOnScreen.Contains(part));
+        Assert.InRange(
+            inPart.Host.Stage.LastFill.Pixels,
+            1,
+            (long)inPart.GridOnScreen.Width * inPart.GridOnScreen.Height * 2
+        );
+        Assert.Equal(new FrameFill(0, 0), atRest);
+    }
+
+    void drawBoth()
+    {
+        inPart.Draw();
+        whole.Draw();
+    }
+
+    static T addAndGet<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        return item;
+    }
+
+    /// <summary>The pixels in which two windows differ, in a rectangle; empty where they are the same.</summary>
+    static SKRectI whereApart(SKSurface expected, SKSurface actual)
+    {
+        using var want = expected.PeekPixels()!;
+        using var got = actual.PeekPixels()!;
+        var apart = SKRectI.Empty;
+        for (var y = 0; y < want.Height; y++)
+        for (var x = 0; x < want.Width; x++)
+            if (want.GetPixelColor(x, y) != got.GetPixelColor(x, y))
+                apart = apart.IsEmpty ? new(x, y, x + 1, y + 1) : SKRectI.Union(apart, new(x, y, x + 1, y + 1));
+        return apart;
+    }
+
+    /// <summary>One window and its stage: a gradient, a header, a column, and a clipped grid of kept cards.</summary>
+    sealed class Screen : IDisposable
+    {
+        readonly bool keepsPixels;
+        readonly Sprite gradient = new(new(width, height), canvas =>
+        {
+            using var paint = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(
+                    new(0, 0),
+                    new(0, height),
+                    [SKColors.MidnightBlue, SKColors.DarkSlateGray],
+                    SKShaderTileMode.Clamp
+                ),
+            };
+            canvas.DrawRect(0, 0, width, height, paint);
+        });
+        readonly Node content = new("Content");
+        readonly Node column = new("Column");
+        readonly Node grid;
+        readonly List<Node> cards = [];
+
+        /// <summary>The box of each card, whose colour a selection changes.</summary>
+        public List<Box> Faces { get; } = [];
+        int inDeck;
+
+        public Screen(bool keepsPixels)
+        {
+            this.keepsPixels = keepsPixels;
+            for (var i = 0; i < 24; i++)
+                cards.Add(
+                    new Node($"Card {i}") { KeptAsImage = true }
+                        .With(
+                            addAndGet(Faces, new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 10)).Sized(150, 210),
+                            new Label($"Card {i}") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                        )
+                        .At(-240 + i % 4 * 160, 300 - i / 4 * 230)
+                );
+            grid = new Node("Grid") { Clips = true }
+                .Sized(700, 800)
+                .At(-250, -60)
+                .With(content.With(cards));
+            Bar = new Box(new(0.8f, 0.8f, 0.9f), cornerRadius: 4).Sized(12, 120).At(330, 250);
+            Header = new Label("All factions") { FontSize = 30 }.Sized(600, 60);
+            Host.Show(
+                new Node().With(
+                    new Image(gradient).Sized(width * 2, height * 2),
+                    grid.With(Bar),
+                    new Node().At(0, 480).With(Header),
+                    column.At(620, 0).With(new Box(new(0.2f, 0.15f, 0.25f)).Sized(500, 900))
+                )
+            );
+        }
+
+        public HeadlessHost Host { get; } = new(width, height);
+        public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
+        public Box Bar { get; }
+        public Label Header { get; }
+
+        /// <summary>The grid's clip on the screen, in whole pixels.</summary>
+        public SKRectI GridOnScreen
+        {
+            get
+            {
+                var shown = grid.ScreenRect();
+                return SKRectI.Ceiling(
+                    new SKRect(shown.Left, height - shown.Top, shown.Right, height - shown.Bottom),
+                    outwards: true
+                );
+            }
+        }
+
+        public Node Card(int index) => cards[index];
+
+        public void Scroll(float units) => content.At(content.Position with { Y = content.Position.Y + units });
+
+        public void AddToDeck(string name) =>
+            column.With(
+                new Label(name) { FontSize = 24 }
+                    .Sized(300, 40)
+                    .At(0, 300 - ++inDeck * 50)
+            );
+
+        public void Draw() => Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Window.Dispose();
+            gradient.Dispose();
+        }
+    }
+}
