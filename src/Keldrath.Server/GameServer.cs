@@ -145,6 +145,7 @@ public sealed class GameServer : IAsyncDisposable
         if (Services != null)
             await Services.ClosePost().ConfigureAwait(false);
         Services?.Passwords.Dispose();
+        Services?.Takeovers.Dispose();
         Services?.BattleStarts.Dispose();
         database?.Dispose();
     }

@@ -137,6 +137,14 @@ public sealed class Stage : IDisposable
         MainThread.EndFrame();
     }
 
+    /// <summary>
+    /// Has workers make the pictures of nodes kept as images as they look at this moment, where they stand now, so that
+    /// when they come to look so in a later frame they are copied from its first: set them as they will look, call this,
+    /// and set them back before the frame is drawn. Says whether all are made; ask again in a later frame until they
+    /// are, for their art may be made first.
+    /// </summary>
+    public bool MakeAhead(ReadOnlySpan<Node> kept) => renderer.MakeAhead(kept);
+
     /// <summary>Has the window's driver prepare its shaders over the next second or two. Call it at a quiet moment.</summary>
     public void RehearseDrawing() => renderer.Rehearse();
 

@@ -14,6 +14,12 @@ sealed class KeptBranches : IDisposable
     const int framesToRest = 3;
     const int framesToForget = 60;
 
+    // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
+    const int framesToForgetAhead = 1800;
+
+    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off it.
+    const int mostSpares = 3;
+
     // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
     const float mostEnlarged = 1.1f;
     const float mostShrunk = 0.6f;
@@ -45,6 +51,9 @@ sealed class KeptBranches : IDisposable
     static readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
 
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
+
+    // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
+    readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
     readonly List<KeptPart> parts = [];
     long frame;
     SKRectI screen;
@@ -70,6 +79,67 @@ sealed class KeptBranches : IDisposable
                 image.Dispose();
                 images.Remove(key);
             }
+        foreach (var (key, looks) in spares)
+        {
+            foreach (var look in looks)
+                if (frame - look.lastFrame > (look.isAhead ? framesToForgetAhead : framesToForget))
+                    look.Dispose();
+            looks.RemoveAll(static look => look.IsDisposed);
+            if (looks.Count == 0)
+                spares.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Has a worker make the image of one branch as it looks now, where it stands now, beside the image it is drawn
+    /// from, so that once it comes to look so it is copied from its first frame: a card's face while it is turned face
+    /// down, as it will look once turned. Says whether that image is made.
+    /// </summary>
+    public bool MakeAhead(
+        DrawList list,
+        ReadOnlySpan<DrawItem> items,
+        int branchIndex,
+        DrawItems drawOn,
+        PrepareItems prepareOn
+    )
+    {
+        var branch = list.KeptAt(branchIndex);
+        // What cannot be kept, or is out of sight where it would stand, has nothing to make.
+        if (!describe(list, items, branchIndex, branch.clip))
+            return true;
+        var key = (branch.node, items[0].graphic!);
+        if (images.TryGetValue(key, out var shown) && shown.Shows(parts, branch.quad))
+            return shown.isMade;
+        var looks = spares.TryGetValue(key, out var known) ? known : spares[key] = [];
+        foreach (var look in looks)
+        {
+            look.TakeWhatIsMade(frame);
+            if (look.Shows(parts, branch.quad))
+            {
+                look.lastFrame = frame;
+                return look.isMade;
+            }
+        }
+        var ahead = new KeptImage { isAhead = true, lastFrame = frame };
+        remakeAside(ahead, items, branch.quad, drawOn, prepareOn);
+        // Room made for it may have let go of the other looks.
+        if (!spares.TryGetValue(key, out looks))
+            spares[key] = looks = [];
+        if (!ahead.IsBeingMade)
+        {
+            // Its art is being made first, or there is no room for it; asked again in a later frame.
+            ahead.Dispose();
+            if (looks.Count == 0)
+                spares.Remove(key);
+            return false;
+        }
+        if (looks.Count >= mostSpares)
+        {
+            looks[0].Dispose();
+            looks.RemoveAt(0);
+        }
+        looks.Add(ahead);
+        return false;
     }
 
     /// <summary>Draws the items of one branch, which all come together in the list, from its image if they may be.</summary>
@@ -110,6 +180,8 @@ sealed class KeptBranches : IDisposable
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
+        if (!(image.isMade && isSame(parts, image.made)) && spareLooking(key, branch.quad) is { } spare)
+            image = takeSpare(key, image, spare);
         var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
         var glides = makesAside && glidesIn(image, branch.quad);
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
@@ -202,6 +274,42 @@ sealed class KeptBranches : IDisposable
         foreach (var image in images.Values)
             image.Dispose();
         images.Clear();
+        foreach (var looks in spares.Values)
+        foreach (var look in looks)
+            look.Dispose();
+        spares.Clear();
+    }
+
+    /// <summary>The other look of the branch that is made and looks as <see cref="parts"/> do, where it is copied as it is.</summary>
+    KeptImage? spareLooking((Node, Graphic) key, in Quad at)
+    {
+        if (!spares.TryGetValue(key, out var looks))
+            return null;
+        foreach (var look in looks)
+        {
+            look.TakeWhatIsMade(frame);
+            // Only where it is a plain copy: shown softer, it would look other than the branch made anew.
+            if (
+                look.isMade
+                && isSame(parts, look.made)
+                && shownBy(look, at, glides: false) is { } move
+                && isWhole(move)
+            )
+                return look;
+        }
+        return null;
+    }
+
+    /// <summary>Shows the look made ahead in the place of the image, which is let go.</summary>
+    KeptImage takeSpare((Node, Graphic) key, KeptImage image, KeptImage spare)
+    {
+        spares[key].Remove(spare);
+        (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
+        spare.seen.Clear();
+        spare.seen.AddRange(image.seen);
+        spare.isAhead = false;
+        image.Dispose();
+        return images[key] = spare;
     }
 
     /// <summary>Puts what decides the look of each item in <see cref="parts"/>, and says whether all of it can be told.</summary>
@@ -367,7 +475,10 @@ sealed class KeptBranches : IDisposable
         if (area.IsEmpty || area.Width > largestSide || area.Height > largestSide)
             return null;
         var size = sizeFor(area);
-        if (pixelsKept() - image.Pixels + (long)size.Width * size.Height > mostPixels)
+        var wanted = (long)size.Width * size.Height - image.Pixels;
+        if (pixelsKept() + wanted > mostPixels)
+            forgetSpares();
+        if (pixelsKept() + wanted > mostPixels)
             return null;
         return (area, size);
     }
@@ -384,7 +495,19 @@ sealed class KeptBranches : IDisposable
         var pixels = 0L;
         foreach (var image in images.Values)
             pixels += image.Pixels;
+        foreach (var looks in spares.Values)
+        foreach (var look in looks)
+            pixels += look.Pixels;
         return pixels;
+    }
+
+    /// <summary>Lets go of every look that is not shown, to make room for one that is.</summary>
+    void forgetSpares()
+    {
+        foreach (var looks in spares.Values)
+        foreach (var look in looks)
+            look.Dispose();
+        spares.Clear();
     }
 
     static SKRectI areaOf(ReadOnlySpan<DrawItem> items)
@@ -418,6 +541,9 @@ sealed class KeptBranches : IDisposable
         public readonly List<KeptPart> made = [];
         public readonly List<KeptPart> seen = [];
         public bool isMade;
+
+        /// <summary>Made ahead of being shown, and so kept for longer unused.</summary>
+        public bool isAhead;
         public Quad madeAt;
         public SKMatrix lastPose;
         public int framesAtRest;
@@ -432,9 +558,18 @@ sealed class KeptBranches : IDisposable
         Task<(SKImage picture, SKRectI core, Rim rim)>? making;
         (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
 
-        public long Pixels => (long)size.Width * size.Height;
+        public long Pixels =>
+            making != null ? (long)makingFor.size.Width * makingFor.size.Height : (long)size.Width * size.Height;
 
         public bool IsBeingMade => making != null;
+
+        public bool IsDisposed { get; private set; }
+
+        /// <summary>Made, or being made, of that look where the branch stands.</summary>
+        public bool Shows(List<KeptPart> shown, in Quad at) =>
+            making != null
+                ? makingFor.at.matrix == at.matrix && IsBeingMadeAs(shown)
+                : isMade && madeAt.matrix == at.matrix && isSame(shown, made);
 
         public bool IsBeingMadeAs(List<KeptPart> shown) =>
             making != null && makingFor.parts.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(shown));
@@ -544,6 +679,7 @@ sealed class KeptBranches : IDisposable
 
         public void Dispose()
         {
+            IsDisposed = true;
             picture?.Dispose();
             surface?.Dispose();
             dropWhatIsBeingMade();

@@ -13,7 +13,13 @@ public sealed class Painter : IDisposable
     /// <summary>Pictures with a shade in their pixels, for those drawn through the same shade again and again.</summary>
     internal ShadedRasters Shaded { get; } = new();
 
-    ShadedRasters? shadedInUse => IsLive && !HasDriver ? Shaded : null;
+    ShadedRasters? shadedInUse => IsLive && !HasDriver && !IsDrawingAhead ? Shaded : null;
+
+    /// <summary>
+    /// Recording a look that the screen does not show yet, for a worker to paint: its shades are left to the worker, as
+    /// what is shaded for the screen is what the screen draws again and again.
+    /// </summary>
+    internal bool IsDrawingAhead { get; set; }
 
     public static SKSamplingOptions Smooth => new(SKFilterMode.Linear);
 

@@ -10,7 +10,10 @@ sealed class Renderer(Stage stage) : IDisposable
     // So many graphics never drawn before make a new screen, whose art is worth making side by side.
     const int newGraphicsWorthPreparing = 8;
 
-    readonly DrawList list = new();
+    DrawList list = new();
+
+    // The stage as it stands between frames, for the looks made ahead of being shown.
+    DrawList ahead = new();
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
@@ -147,6 +150,42 @@ sealed class Renderer(Stage stage) : IDisposable
         foreach (ref readonly var item in items)
             if (item.node.FreezesBehind)
                 return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Has workers make the images of branches kept as images as they look now, for the frames in which they come to
+    /// look so; says whether all are made. Only where the screen is drawn live on the processor: elsewhere an image is
+    /// made as it is first drawn, as ever.
+    /// </summary>
+    public bool MakeAhead(ReadOnlySpan<Node> kept)
+    {
+        if (!painter.IsLive || painter.HasDriver)
+            return true;
+        (list, ahead) = (ahead, list);
+        list.CollectStage(stage, pointerTargets: false);
+        var (allMade, canvas) = (true, painter.Canvas);
+        painter.IsDrawingAhead = true;
+        foreach (var node in kept)
+            allMade &= makeAhead(node);
+        painter.IsDrawingAhead = false;
+        painter.Canvas = canvas;
+        (list, ahead) = (ahead, list);
+        return allMade;
+    }
+
+    bool makeAhead(Node node)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].inherited.kept is not (>= 0 and var index) || list.KeptAt(index).node != node)
+                continue;
+            var run = keptRun(items[i..]);
+            return run.Length < 2
+                || keptBranches.MakeAhead(list, run, index, drawKept ??= drawShifted, prepareKept ??= prepareShifted);
+        }
+        // Not shown yet, as while what holds it fades in.
         return false;
     }
 

@@ -96,7 +96,8 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
     /// <summary>
     /// Declares the process dead, and reads the cluster's table at once: a process that found it already declared by
     /// another, or that declared it itself, went on taking it for alive until the table told it so in its own time, up
-    /// to a second later, and its sockets' rooms and battles waited for that.
+    /// to a second later, and its sockets' rooms and battles waited for that. Once it is dead here the others are told
+    /// by their posts, and read the table themselves.
     /// </summary>
     async Task declareDead(SiloAddress silo)
     {
@@ -107,6 +108,9 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
             var cluster = membership.CurrentSnapshot;
             if (cluster.GetSiloStatus(silo) != SiloStatus.Dead)
                 await membership.Refresh(new MembershipVersion(cluster.Version.Value + 1));
+            cluster = membership.CurrentSnapshot;
+            if (cluster.GetSiloStatus(silo) == SiloStatus.Dead)
+                PostRoutes.TellDead(silo, cluster.Version.Value);
         }
         catch (Exception exception) when (exception is OrleansException or TimeoutException)
         {

@@ -219,6 +219,39 @@ sealed class Processes
     static bool isKeptBesides(List<SiloAddress> live, GrainId grain, IReadOnlyCollection<SiloAddress> avoided) =>
         DirectoryParts.Keeper(live, grain.GetUniformHashCode()) is { } keeper && !avoided.Contains(keeper);
 
+    /// <summary>
+    /// Another process found the process of that silo dead by its closed port, declared it, and told this one by its
+    /// post: the cluster's table is read now, unless this process already knows. Nothing is declared on its word: the
+    /// table says whether the silo is dead. A process whose own declaration came second, or whose own look at the
+    /// port came late, learnt it from the silos' word, which waits behind everything else the two are saying to each
+    /// other as the dead process's battles come back: once a second after the other knew. Its sockets' rooms and
+    /// battles waited for it, and every line said in those rooms.
+    /// </summary>
+    /// <param name="version">The version of the table from which the teller knows it dead.</param>
+    public void HearOfDeath(SiloAddress silo, long version)
+    {
+        if (
+            membership?.CurrentSnapshot is not { } cluster
+            || cluster.Version.Value >= version
+            || cluster.GetSiloStatus(silo) == SiloStatus.Dead
+        )
+            return;
+        _ = readTable(membership, new MembershipVersion(version));
+    }
+
+    static async Task readTable(IClusterMembershipService membership, MembershipVersion version)
+    {
+        try
+        {
+            await membership.Refresh(version);
+        }
+        catch (Exception exception)
+            when (exception is OrleansException or TimeoutException or OperationCanceledException)
+        {
+            // The table is read again in its time, and the port watched here as before.
+        }
+    }
+
     /// <summary>Whether the silo is known for dead.</summary>
     public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
 

@@ -47,6 +47,8 @@ public sealed class ServerServices
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
+        FriendReads = new(database, SocialCircle.FriendsOfAll, []);
+        SeatReads = new(database, SeatedPlayers.FindAll, "");
         Journal = database switch
         {
             PostgresDatabase shared => new(new PostgresJournalRows(shared.Source)),
@@ -94,9 +96,11 @@ public sealed class ServerServices
     /// Where the battles of a process that stopped or died are built and played again from their records, on threads of
     /// their own: at a death the others take over its battles by the thousand within seconds, and on the threads of the
     /// battles being played, each of those battles' relays waited for them. Two threads take over some two thousand
-    /// battles in a second or two, while the battles being played keep their threads.
+    /// battles in a second or two, while the battles being played keep their threads. They run below everything else
+    /// of the process, as the start line's do: at the usual priority they took the processors from the dead process's
+    /// lobby rooms coming back and from every line said meanwhile, which waited seconds for the takeovers' first burst.
     /// </summary>
-    internal WorkerLine Takeovers { get; } = new("Battle takeover", 2);
+    internal WorkerLine Takeovers { get; } = new("Battle takeover", 2, isYielding: true);
 
     /// <summary>Where what the server refused is told, a few lines for each reason.</summary>
     internal RefusalLog Refusals { get; }
@@ -146,7 +150,7 @@ public sealed class ServerServices
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere);
+        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere, Processes);
         Post = new(silo, post.Port, post.Key);
     }
 
@@ -185,6 +189,15 @@ public sealed class ServerServices
 
     /// <summary>Who waits in which queue since when, where a server alone keeps it through a restart.</summary>
     internal QueueWaits QueueWaits { get; }
+
+    /// <summary>The friends of the players whose grains this process holds, read many players at a time.</summary>
+    internal ReadsTogether<IReadOnlyList<uint>> FriendReads { get; }
+
+    /// <summary>
+    /// The battle that each player whose grain this process holds is seated in, "" for none, read many players at a
+    /// time: every search asks it of the player's grain as it joins its queue.
+    /// </summary>
+    internal ReadsTogether<string> SeatReads { get; }
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
     internal BattleStarts BattleStarts { get; }

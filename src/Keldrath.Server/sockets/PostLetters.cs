@@ -6,7 +6,7 @@ namespace gameServer;
 /// <summary>
 /// What one process's post is sent, as bytes: a message for several of its sockets, an order to the battle for one, a
 /// socket's close, a member's line for a room of this process, a room's word to a socket that its speaker is not in it, a socket's
-/// question whether its rooms have heard all its lines, and the answer. Each letter is its length and then its body; a
+/// question whether its rooms have heard all its lines, and the answer, and another process's death as this one found it. Each letter is its length and then its body; a
 /// socket is named by its grain id as text.
 /// </summary>
 static class PostLetters
@@ -20,7 +20,8 @@ static class PostLetters
         notInRoom = 4,
         askHeard = 5,
         heard = 6,
-        close = 7;
+        close = 7,
+        dead = 8;
 
     public static byte[] Message(int messageId, byte[] body, IReadOnlyCollection<GrainId> sockets)
     {
@@ -96,6 +97,19 @@ static class PostLetters
         return sealedLetter();
     }
 
+    /// <summary>
+    /// The process of that silo has died: this process found its port closed, declared it, and knows it dead in the
+    /// cluster's table from that version of it on.
+    /// </summary>
+    public static byte[] Dead(SiloAddress silo, long version)
+    {
+        var writer = begin();
+        writer.Write(dead);
+        writer.Write(silo.ToParsableString());
+        writer.Write(version);
+        return sealedLetter();
+    }
+
     static void writePost(BinaryWriter writer, ProcessPost post)
     {
         writer.Write(post.silo.ToParsableString());
@@ -137,11 +151,12 @@ static class PostLetters
     const int keptRoom = 64 * 1024;
 
     /// <summary>
-    /// Hands the letter, without its length, to the sockets of this process that it names, those still open, or to the
-    /// rooms' post for its lines. It is read where it lies: nothing of it is kept but what it hands on.
+    /// Hands the letter, without its length, to the sockets of this process that it names, those still open, to the
+    /// rooms' post for its lines, or to the processes' watch for a death. It is read where it lies: nothing of it is
+    /// kept but what it hands on.
     /// </summary>
     /// <exception cref="InvalidDataException">It is no letter.</exception>
-    public static void Hand(ReadOnlySpan<byte> letter, PostedLines? rooms)
+    public static void Hand(ReadOnlySpan<byte> letter, PostedLines? rooms, Processes? processes = null)
     {
         try
         {
@@ -180,6 +195,10 @@ static class PostLetters
                     var listening = reader.Socket();
                     var heardUpTo = reader.Int64();
                     (listening as LobbySocket)?.Heard(heardUpTo);
+                    break;
+                case dead:
+                    var silo = SiloAddress.FromParsableString(reader.Text());
+                    processes?.HearOfDeath(silo, reader.Int64());
                     break;
                 default:
                     throw new InvalidDataException("Not a letter of a post");

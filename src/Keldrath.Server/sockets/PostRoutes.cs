@@ -44,6 +44,20 @@ static class PostRoutes
     public static void Heard(ProcessPost to, GrainId socket, long asked) => send(to, PostLetters.Heard(socket, asked));
 
     /// <summary>
+    /// Tells every other process whose post this one has written to that the process of that silo has died, as this
+    /// one found and declared it: the others need not wait for their own look at its port, nor for the silos' word of
+    /// it, which waits behind everything else that the processes say to each other as a crowd's battles come back.
+    /// </summary>
+    /// <param name="version">The version of the cluster's table from which this process knows it dead.</param>
+    public static void TellDead(SiloAddress silo, long version)
+    {
+        var letter = PostLetters.Dead(silo, version);
+        foreach (var route in routes.Values)
+            if (route.GivenUpAt == 0 && !route.Post.silo.Equals(silo))
+                route.Send(letter);
+    }
+
+    /// <summary>
     /// Whether the connection to the post there carries letters, as far as this process knows: not while it is given up
     /// after it failed, when the process there may be dead.
     /// </summary>
@@ -67,7 +81,7 @@ static class PostRoutes
             if (routes.TryGetValue(at, out route) && serves(route, post))
                 return route;
             route?.Close();
-            return routes[at] = new Route(at, post.key);
+            return routes[at] = new Route(post);
         }
     }
 
@@ -82,15 +96,17 @@ static class PostRoutes
             new BoundedChannelOptions(mostWaiting) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true }
         );
 
-        public Route(IPEndPoint to, byte[] key)
+        public Route(ProcessPost post)
         {
-            this.to = to;
-            Key = key;
+            (Post, to) = (post, post.EndPoint);
             _ = Task.Run(carry);
         }
 
+        /// <summary>The post there, and so the process that it serves.</summary>
+        public ProcessPost Post { get; }
+
         /// <summary>The key of the post there, sent before any letter.</summary>
-        public byte[] Key { get; }
+        public byte[] Key => Post.key;
 
         long givenUpAt;
 

@@ -50,11 +50,21 @@ sealed class SocketPost : IAsyncDisposable
     /// <summary>Where members' lines for the rooms of this process go; none where no room is held.</summary>
     readonly PostedLines? rooms;
 
+    /// <summary>Whom a death that another process found is told to; nobody where the processes are not watched.</summary>
+    readonly Processes? processes;
+
     /// <summary>Opens the post on a port of its own, which the system picks, with a key of its own.</summary>
     /// <param name="grains">The grains of this process's silo, to hand lines to their rooms.</param>
     /// <param name="held">The rooms that the silo holds, which hear their lines at once.</param>
-    public SocketPost(IPAddress reachedAt, IGrainFactory? grains = null, RoomsHere? held = null)
+    /// <param name="processes">The processes as this one's silo sees them, to hear of a death another found.</param>
+    public SocketPost(
+        IPAddress reachedAt,
+        IGrainFactory? grains = null,
+        RoomsHere? held = null,
+        Processes? processes = null
+    )
     {
+        this.processes = processes;
         rooms = grains == null ? null : new PostedLines(grains, held ?? new());
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
         listener = new TcpListener(IPAddress.IsLoopback(reachedAt) ? reachedAt : any, 0);
@@ -112,7 +122,7 @@ sealed class SocketPost : IAsyncDisposable
                     return;
                 var letter = size <= room.Length ? room : new byte[size];
                 await stream.ReadExactlyAsync(letter.AsMemory(0, size), closing.Token);
-                PostLetters.Hand(letter.AsSpan(0, size), rooms);
+                PostLetters.Hand(letter.AsSpan(0, size), rooms, processes);
             }
         }
         catch (Exception ended)

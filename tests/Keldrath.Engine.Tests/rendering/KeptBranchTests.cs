@@ -121,6 +121,42 @@ public sealed class KeptBranchTests : IDisposable
         Assert.Equal(1, part.draws);
     }
 
+    [Fact]
+    public void A_look_made_ahead_is_copied_from_the_first_frame_it_shows()
+    {
+        using var host = new HeadlessHost(960, 540);
+        using var window = SKSurface.Create(new SKImageInfo(960, 540));
+        var part = new CountedPart { Color = new(0.2f, 0.4f, 0.9f) };
+        var face = new Node("Face") { KeptAsImage = true };
+        host.Show(face.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
+        void drawLive() => host.Stage.RunFrame(window.Canvas);
+        for (var frame = 0; frame < 4; frame++)
+            drawLive();
+
+        // Set as it will look, made, and set back, a frame at a time until a worker has made it.
+        var isMade = false;
+        for (var frame = 0; frame < 200 && !isMade; frame++)
+        {
+            host.Do(() =>
+            {
+                part.Color = new(0.9f, 0.3f, 0.2f);
+                isMade = host.Stage.MakeAhead([face]);
+                part.Color = new(0.2f, 0.4f, 0.9f);
+            });
+            drawLive();
+            Thread.Sleep(5);
+        }
+        Assert.True(isMade);
+
+        var draws = part.draws;
+        host.Do(() => part.Color = new(0.9f, 0.3f, 0.2f));
+        drawLive();
+        Assert.Equal(draws, part.draws);
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        assertAlike(drawnAfresh, live);
+    }
+
     static void assertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
     {
         using (expected)
@@ -146,7 +182,7 @@ public sealed class KeptBranchTests : IDisposable
         protected override void Draw(Painter painter)
         {
             draws++;
-            painter.DrawRect(Node.Rect, new(0.2f, 0.4f, 0.9f), 0);
+            painter.DrawRect(Node.Rect, Color, 0);
         }
     }
 

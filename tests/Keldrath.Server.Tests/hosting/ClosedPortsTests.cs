@@ -55,9 +55,10 @@ public sealed class ClosedPortsTests
                 ? throw new SocketException((int)SocketError.TooManyOpenSockets)
                 : snapshot;
 
-        public IAsyncEnumerable<ClusterMembershipSnapshot> MembershipUpdates => updates();
+        public IAsyncEnumerable<ClusterMembershipSnapshot> MembershipUpdates => Updates();
 
-        static async IAsyncEnumerable<ClusterMembershipSnapshot> updates(
+        /// <summary>None: the tests read the snapshot.</summary>
+        public static async IAsyncEnumerable<ClusterMembershipSnapshot> Updates(
             [EnumeratorCancellation] CancellationToken cancel = default
         )
         {
@@ -99,6 +100,55 @@ public sealed class ClosedPortsTests
             Assert.Equal(SiloStatus.Dead, membership.CurrentSnapshot.GetSiloStatus(membership.dead));
             lock (membership.declared)
                 Assert.Equal([membership.dead], membership.declared);
+        }
+        finally
+        {
+            await stopping.CancelAsync();
+            membership.live.Stop();
+        }
+    }
+
+    /// <summary>Another process, which has not looked at the dead one's port: only the table read tells it of the death.</summary>
+    sealed class Hearing : IClusterMembershipService
+    {
+        public readonly SiloAddress self = SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 2), 1);
+        public readonly TaskCompletionSource<long> read = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public ClusterMembershipSnapshot CurrentSnapshot =>
+            new(
+                ImmutableDictionary<SiloAddress, ClusterMember>.Empty.Add(self, new(self, SiloStatus.Active, "self")),
+                new MembershipVersion(1)
+            );
+
+        public IAsyncEnumerable<ClusterMembershipSnapshot> MembershipUpdates => Membership.Updates();
+
+        public ValueTask Refresh(MembershipVersion minimumVersion = default, CancellationToken cancel = default)
+        {
+            read.TrySetResult(minimumVersion.Value);
+            return ValueTask.CompletedTask;
+        }
+
+        public Task<bool> TryKill(SiloAddress silo) => throw new InvalidOperationException("It declares nothing");
+    }
+
+    [Fact]
+    public async Task A_process_that_declares_a_death_tells_the_others_by_their_posts_and_they_read_the_table()
+    {
+        var membership = new Membership();
+        var hearing = new Hearing();
+        var hearer = new Processes();
+        await using var post = new SocketPost(IPAddress.Loopback, processes: hearer);
+        var hearersPost = new ProcessPost(hearing.self, post.Port, post.Key);
+        using var stopping = new CancellationTokenSource();
+        try
+        {
+            hearer.Watch(hearing, hearing.self, new LogBook(), stopping.Token);
+            // The two have spoken before, as a room on one tells its members on the other.
+            PostRoutes.Heard(hearersPost, GrainId.Create("socket", "gone"), 0);
+            new ClosedPorts(membership, membership.self, new LogBook()).Watch(stopping.Token);
+
+            // Told of the version in which the declarer knows the death, and reading the table up to it.
+            Assert.Equal(2, await hearing.read.Task.WaitAsync(TimeSpan.FromSeconds(30)));
         }
         finally
         {

@@ -15,6 +15,10 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     const float gridCellScale = 0.8f;
 
     readonly List<OpenPackEarnedEntry[]> bigSummary = [];
+
+    // The cards face down whose faces are still to be made as they will look once turned, and the size each rests at.
+    readonly Dictionary<CardDisplay, float> facesToMake = [];
+    Stage? makingFacesOn;
     readonly List<Tween> cardFlipTweens = [];
     readonly List<Tween> cleanupTweens = [];
     int[] summaryNewCardsList = [];
@@ -116,6 +120,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             tween.Kill();
         cardFlipTweens.Clear();
         cleanupTweens.Clear();
+        stopMakingFaces();
         foreach (var card in cardDisplayList)
             cardDisplayManager.Release(card);
         cardDisplayList.Clear();
@@ -124,6 +129,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     /// <summary>Cancels what is still to come; the screen is being left.</summary>
     public void Stop()
     {
+        stopMakingFaces();
         continueButtonTween?.Kill();
         timer.CancelTimeout(ref showContinueTimer);
     }
@@ -326,6 +332,97 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.Look.AlphaTween = card.TweenAlpha(1, config.packsOverviewFadeInTime);
         card.Scaled(scale * config.packsOverviewFadeInStartScale);
         cardFlipTweens.Add(card.TweenScale(scale, config.packsOverviewFadeInTime));
+        if (card.FlippedOverMode)
+            makeFaceAhead(card, scale);
+    }
+
+    // Faces made ahead. A card's face, once turned, was made into its picture on the game's thread in the frame after
+    // the turn ended, and again once the pointer left it: each a long frame. While the card lies face down, workers make
+    // both pictures, as it will look under the pointer and off it.
+
+    void makeFaceAhead(CardDisplay card, float scale)
+    {
+        facesToMake[card] = scale;
+        if (makingFacesOn != null)
+            return;
+        makingFacesOn = card.Stage;
+        makingFacesOn.Updated += makeFaces;
+    }
+
+    void stopMakingFaces()
+    {
+        facesToMake.Clear();
+        if (makingFacesOn != null)
+            makingFacesOn.Updated -= makeFaces;
+        makingFacesOn = null;
+    }
+
+    /// <summary>
+    /// Sets each card face down as it will stand once turned, has its face made so, under the pointer and off it, and
+    /// sets it back before the frame is drawn.
+    /// </summary>
+    void makeFaces()
+    {
+        foreach (var card in facesToMake.Keys)
+            if (!card.FlippedOverMode)
+                facesToMake.Remove(card);
+        if (facesToMake.Count == 0)
+        {
+            stopMakingFaces();
+            return;
+        }
+
+        var cards = facesToMake.Keys.ToArray();
+        var fronts = cards.Select(card => card.front).ToArray();
+        var faceDown = cards.Select(asTurned).ToArray();
+        var made = makingFacesOn!.MakeAhead(fronts);
+        foreach (var card in cards)
+            card.body.Look = null;
+        made &= makingFacesOn.MakeAhead(fronts);
+        foreach (var (card, state) in cards.Zip(faceDown))
+            state.Restore(card);
+        if (made)
+            stopMakingFaces();
+    }
+
+    /// <summary>Sets the card as it stands once turned, under the pointer; says how it stood.</summary>
+    FaceDown asTurned(CardDisplay card)
+    {
+        var state = new FaceDown(
+            card.Node.Rotation,
+            card.Node.Scale,
+            card.Node.Alpha,
+            card.body.Look,
+            card.Shroud.Color,
+            [card.bgRenderer.Color, card.coinImage.Color, card.cost.Color]
+        );
+        card.Node.Rotation = Quaternion.Identity;
+        card.Scaled(facesToMake[card]);
+        card.Node.Alpha = 1;
+        card.body.Look = CardHover.Brightened;
+        card.Shroud.Color = Color.White.WithAlpha(0);
+        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
+            part.Color = Color.White;
+        return state;
+    }
+
+    readonly record struct FaceDown(
+        Quaternion rotation,
+        Vector3 scale,
+        float alpha,
+        Look? look,
+        Color shroud,
+        Color[] parts
+    )
+    {
+        public void Restore(CardDisplay card)
+        {
+            (card.Node.Rotation, card.Node.Scale, card.Node.Alpha) = (rotation, scale, alpha);
+            (card.body.Look, card.Shroud.Color) = (look, shroud);
+            card.bgRenderer.Color = parts[0];
+            card.coinImage.Color = parts[1];
+            card.cost.Color = parts[2];
+        }
     }
 
     // Turning.

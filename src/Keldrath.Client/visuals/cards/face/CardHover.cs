@@ -10,6 +10,9 @@ public sealed class CardHover
 
     static readonly Look hovered = new() { brightness = 1.08f };
 
+    /// <summary>How a card that brightens under the pointer looks there.</summary>
+    internal static Look Brightened => hovered;
+
     readonly CardDisplay card;
     readonly CardHoverGraphics config;
     Tween? hoverReactionTween;
