@@ -17,8 +17,7 @@ sealed class KeptBranches : IDisposable
     // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
     const int framesToForgetAhead = 1800;
 
-    // A branch keeps no more looks than this beside the one it shows: the one it showed before (a card under the pointer
-    // and off it) and those made ahead.
+    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off it.
     const int mostSpares = 3;
 
     // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
@@ -53,8 +52,7 @@ sealed class KeptBranches : IDisposable
 
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
 
-    // Other looks of each branch, made ahead or shown before, any of which takes the place of its image once the branch
-    // looks so.
+    // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
     readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
     readonly List<KeptPart> parts = [];
     long frame;
@@ -302,22 +300,15 @@ sealed class KeptBranches : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Shows the spare in the place of the image, which becomes a spare itself if it is made: what it showed may come
-    /// back, as a card's look does when the pointer leaves it.
-    /// </summary>
+    /// <summary>Shows the look made ahead in the place of the image, which is let go.</summary>
     KeptImage takeSpare((Node, Graphic) key, KeptImage image, KeptImage spare)
     {
-        var looks = spares[key];
-        looks.Remove(spare);
+        spares[key].Remove(spare);
         (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
         spare.seen.Clear();
         spare.seen.AddRange(image.seen);
         spare.isAhead = false;
-        if (image.isMade && !image.IsBeingMade && looks.Count < mostSpares)
-            looks.Add(image);
-        else
-            image.Dispose();
+        image.Dispose();
         return images[key] = spare;
     }
 
