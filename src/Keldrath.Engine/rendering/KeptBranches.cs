@@ -8,7 +8,8 @@ namespace engine;
 /// when the picture was made, under the pose it has now. A card in the hand is then one textured quad, not a frame,
 /// art, gems, numbers and rules blended over each other.
 /// </summary>
-sealed class KeptBranches : IDisposable
+/// <param name="mainThread">Counts the workers that make images as its work, so that a frame may wait for them.</param>
+sealed class KeptBranches(IMainThread mainThread) : IDisposable
 {
     // Once a branch stands still, its image is made again where it stands, and then copied pixel for pixel.
     const int framesToRest = 3;
@@ -509,7 +510,7 @@ sealed class KeptBranches : IDisposable
         var recording = recorder.EndRecording();
         // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
         if (isWhole)
-            image.MakeAside(recording, area, size, at, parts);
+            image.MakeAside(mainThread, recording, area, size, at, parts);
         else
             recording.Dispose();
     }
@@ -655,14 +656,21 @@ sealed class KeptBranches : IDisposable
         /// Has a worker draw the recording, which it then disposes, on an image of its own, which the next frames take
         /// when it is done.
         /// </summary>
-        public void MakeAside(SKPicture recording, SKRectI area, SKSizeI wanted, in Quad at, List<KeptPart> shown)
+        public void MakeAside(
+            IMainThread mainThread,
+            SKPicture recording,
+            SKRectI area,
+            SKSizeI wanted,
+            in Quad at,
+            List<KeptPart> shown
+        )
         {
             // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
             // would otherwise be kept twice.
             dropWhatIsBeingMade();
             surface?.Dispose();
             surface = null;
-            making = Task.Run(() => drawAside(recording, wanted));
+            making = mainThread.Background(() => drawAside(recording, wanted));
             makingFor = (area.Location, wanted, at, [.. shown]);
         }
 

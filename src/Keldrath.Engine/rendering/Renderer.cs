@@ -17,7 +17,7 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
-    readonly KeptBranches keptBranches = new();
+    readonly KeptBranches keptBranches = new(stage.MainThread);
     readonly ScreenChanges changes = new();
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
