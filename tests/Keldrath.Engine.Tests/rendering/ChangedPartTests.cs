@@ -22,7 +22,9 @@ public sealed class ChangedPartTests : IDisposable
     [Fact]
     public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame()
     {
-        // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two.
+        // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two. A
+        // glide by part of one is made sharp by a worker once it rests, which each frame waits for, as a headless
+        // host's frames do, so that both stages show its image from the same frame.
         (string what, Action<Screen> change, bool inGridOnly)[] steps =
         [
             ("at rest", _ => { }, true),
@@ -48,8 +50,8 @@ public sealed class ChangedPartTests : IDisposable
                 }
                 else if (what.StartsWith("scrolled"))
                 {
-                    inPart.Host.Do(() => inPart.Scroll(3));
-                    whole.Host.Do(() => whole.Scroll(3));
+                    inPart.Host.Do(() => inPart.Scroll(4));
+                    whole.Host.Do(() => whole.Scroll(4));
                 }
                 drawBoth();
                 var apart = whereApart(whole.Window, inPart.Window);
@@ -70,6 +72,27 @@ public sealed class ChangedPartTests : IDisposable
         using var resized = SKSurface.Create(new SKImageInfo(width - 100, height));
         inPart.Host.Stage.RunFrame(resized.Canvas, keepsPixels: true);
         Assert.Null(inPart.Host.Stage.LastChanged);
+    }
+
+    [Fact]
+    public void A_grid_that_glides_by_part_of_a_pixel_and_rests_is_drawn_where_it_rests()
+    {
+        // While it glides, each card is copied at the nearest whole pixel; at rest it is shown where it is, and then
+        // made sharp there by a worker. Neither may be left on the screen by a frame that draws only what changed.
+        for (var frame = 0; frame < 16; frame++)
+            inPart.Draw();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            inPart.Host.Do(() => inPart.Scroll(3.3f));
+            inPart.Draw();
+        }
+        // It rests for a few frames before its worker is asked, and the frame after that worker takes its image.
+        for (var frame = 0; frame < 8; frame++)
+            inPart.Draw();
+
+        using var live = inPart.Window.Snapshot();
+        using var drawnAfresh = inPart.Host.Picture();
+        Assert.InRange(pixelsApart(drawnAfresh, live, rounding: 16), 0, 50);
     }
 
     [Fact]
@@ -100,6 +123,18 @@ public sealed class ChangedPartTests : IDisposable
     {
         list.Add(item);
         return item;
+    }
+
+    /// <param name="rounding">Blending on a clear image and then on the screen rounds a smoothed edge a little differently.</param>
+    static int pixelsApart(SKImage expected, SKImage actual, int rounding)
+    {
+        using var want = expected.PeekPixels();
+        using var got = actual.ToRasterImage().PeekPixels();
+        var apart = 0;
+        for (var y = 0; y < want.Height; y++)
+        for (var x = 0; x < want.Width; x++)
+            apart += PixelDistance.Between(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > rounding ? 1 : 0;
+        return apart;
     }
 
     /// <summary>The pixels in which two windows differ, in a rectangle; empty where they are the same.</summary>
@@ -198,7 +233,11 @@ public sealed class ChangedPartTests : IDisposable
                     .At(0, 300 - ++inDeck * 50)
             );
 
-        public void Draw() => Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        public void Draw()
+        {
+            Host.WaitForWork();
+            Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        }
 
         public void Dispose()
         {

@@ -36,6 +36,8 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
     [Inject]
     DeckCovers deckCovers { get; init; } = null!;
 
+    const float deckCoversDelaySec = 1;
+
     bool isGoingToLobby;
 
     // Made and injected when first asked for: the frame's update reads the status from before the set-up.
@@ -66,11 +68,12 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
     }
 
     // Most screens the menu leads to stand on the same backdrop, which is dear to draw: it is made while the menu is
-    // looked at, rather than in the first frame of the screen opened from it. So are the decks' pictures.
+    // looked at, rather than in the first frame of the screen opened from it. So are the decks' pictures, once the
+    // player has lingered: loaded at once, they are made while the player is on the way to a battle.
     public override void PostEnter()
     {
         PrepareBackdrop(screenRef.Stage);
-        deckCovers.Prepare();
+        timer.SetTimeoutSec(deckCoversDelaySec, deckCovers.Prepare);
     }
 
     public override void Update()
@@ -82,6 +85,7 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
     public override void Destroy()
     {
         base.Destroy();
+        timer.CancelTimeout(deckCovers.Prepare);
         status.Stop();
         globalTooltipSystem.CancelTooltip();
     }

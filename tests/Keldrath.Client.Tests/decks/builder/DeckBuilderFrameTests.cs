@@ -34,6 +34,8 @@ public sealed class DeckBuilderFrameTests : GameTest
     public void Cards_shows_the_whole_deck_list_ready_for_clicks_in_the_frame_after_the_click()
     {
         var menu = game.ToMainMenu().WaitForScreen<MainMenuController>();
+        // The hub loads the decks' pictures once the player has lingered on it.
+        host.RunFor(1);
         var (screens, input) = (game.Get<IScreenController>(), game.Get<IInputBlockManager>());
         host.Click(menu.screenRef.cardsButton.theButton);
         host.Step();
