@@ -220,12 +220,16 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     void runUnseenFrame()
     {
-        waitForWork();
+        WaitForWork();
         Clock.Advance(FrameSeconds);
         Stage.RunFrame();
     }
 
-    void waitForWork()
+    /// <summary>
+    /// Waits for the stage's background work, as each of this host's frames first does: for a frame drawn to a window
+    /// by the caller, which then shows all that the workers made before it.
+    /// </summary>
+    public void WaitForWork()
     {
         var start = Stopwatch.GetTimestamp();
         for (var spinner = new SpinWait(); WaitsForWork && Stage.MainThread.IsBusy; spinner.SpinOnce())

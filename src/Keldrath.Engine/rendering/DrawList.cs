@@ -101,7 +101,7 @@ sealed class DrawList
 
         if (!wantsTargets)
             addGraphics(node, inherited);
-        else if (node.BlocksPointer || node.Get<PointerTarget>() is { Enabled: true })
+        else if (node.BlocksPointer || node.Target is { Enabled: true })
             add(node, null, inherited);
 
         foreach (var child in node.ChildList)
@@ -117,7 +117,7 @@ sealed class DrawList
         // What hangs on the camera moves with it, and a shake moves only the world before it.
         if (node == cameraNode)
             inherited.isShaken = false;
-        if (node.Get<ScreenSpace>() is { } space)
+        if (node.Space is { } space)
         {
             (inherited.isOnScreen, inherited.isShaken) = (true, false);
             inherited.screen = space.Depth == 0 ? 0 : (long)space.Depth << 32 | (uint)++screenCount;

@@ -8,7 +8,8 @@ namespace engine;
 /// when the picture was made, under the pose it has now. A card in the hand is then one textured quad, not a frame,
 /// art, gems, numbers and rules blended over each other.
 /// </summary>
-sealed class KeptBranches : IDisposable
+/// <param name="mainThread">Counts the workers that make images as its work, so that a frame may wait for them.</param>
+sealed class KeptBranches(IMainThread mainThread) : IDisposable
 {
     // Once a branch stands still, its image is made again where it stands, and then copied pixel for pixel.
     const int framesToRest = 3;
@@ -17,9 +18,11 @@ sealed class KeptBranches : IDisposable
     // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
     const int framesToForgetAhead = 1800;
 
-    // A branch keeps no more looks than this beside the one it shows: the one it showed before (a card under the pointer
-    // and off it) and those made ahead.
+    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off it.
     const int mostSpares = 3;
+
+    // An image of a branch's leading items serves while no more than these are drawn over them.
+    const int mostDrawnOver = 2;
 
     // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
     const float mostEnlarged = 1.1f;
@@ -53,8 +56,7 @@ sealed class KeptBranches : IDisposable
 
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
 
-    // Other looks of each branch, made ahead or shown before, any of which takes the place of its image once the branch
-    // looks so.
+    // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
     readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
     readonly List<KeptPart> parts = [];
     long frame;
@@ -248,6 +250,45 @@ sealed class KeptBranches : IDisposable
     }
 
     /// <summary>
+    /// Draws the leading items of one branch from an image of them alone, where the branch looks as that image but for
+    /// a few items drawn over them (a card's face under a shroud that fades as the card turns), and says how many it
+    /// drew; the caller draws the rest one by one. None where no image is made of those items as they look now.
+    /// </summary>
+    public int DrawUnder(SKCanvas canvas, DrawList list, ReadOnlySpan<DrawItem> items, int branchIndex)
+    {
+        var branch = list.KeptAt(branchIndex);
+        // A clip inside the branch is a part of its own, and the parts would not follow the items one for one.
+        if (!describe(list, items, branchIndex, branch.clip) || parts.Count != items.Length)
+            return 0;
+        var key = (branch.node, items[0].graphic!);
+        if (images.TryGetValue(key, out var shown) && drawUnder(canvas, shown, branch.quad) is var drawn and > 0)
+            return drawn;
+        if (spares.TryGetValue(key, out var looks))
+            foreach (var look in looks)
+                if (drawUnder(canvas, look, branch.quad) is var under and > 0)
+                    return under;
+        return 0;
+    }
+
+    int drawUnder(SKCanvas canvas, KeptImage image, in Quad at)
+    {
+        image.TakeWhatIsMade(frame);
+        var count = image.made.Count;
+        if (
+            !image.isMade
+            || count < 2
+            || count >= parts.Count
+            || parts.Count - count > mostDrawnOver
+            || !isSame(CollectionsMarshal.AsSpan(parts)[..count], CollectionsMarshal.AsSpan(image.made))
+            || shownBy(image, at, glides: false) is not { } move
+        )
+            return 0;
+        image.lastFrame = frame;
+        image.DrawOn(canvas, move);
+        return count;
+    }
+
+    /// <summary>
     /// Where the items of one branch will cover the screen with opaque pixels when they are drawn next, in this frame:
     /// where its image, made of the look it has now, is copied pixel for pixel. Empty where that cannot be told.
     /// </summary>
@@ -302,22 +343,15 @@ sealed class KeptBranches : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Shows the spare in the place of the image, which becomes a spare itself if it is made: what it showed may come
-    /// back, as a card's look does when the pointer leaves it.
-    /// </summary>
+    /// <summary>Shows the look made ahead in the place of the image, which is let go.</summary>
     KeptImage takeSpare((Node, Graphic) key, KeptImage image, KeptImage spare)
     {
-        var looks = spares[key];
-        looks.Remove(spare);
+        spares[key].Remove(spare);
         (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
         spare.seen.Clear();
         spare.seen.AddRange(image.seen);
         spare.isAhead = false;
-        if (image.isMade && !image.IsBeingMade && looks.Count < mostSpares)
-            looks.Add(image);
-        else
-            image.Dispose();
+        image.Dispose();
         return images[key] = spare;
     }
 
@@ -364,11 +398,14 @@ sealed class KeptBranches : IDisposable
         return true;
     }
 
-    static bool isSame(List<KeptPart> now, List<KeptPart> then)
+    static bool isSame(List<KeptPart> now, List<KeptPart> then) =>
+        isSame(CollectionsMarshal.AsSpan(now), CollectionsMarshal.AsSpan(then));
+
+    static bool isSame(ReadOnlySpan<KeptPart> now, ReadOnlySpan<KeptPart> then)
     {
-        if (now.Count != then.Count)
+        if (now.Length != then.Length)
             return false;
-        for (var i = 0; i < now.Count; i++)
+        for (var i = 0; i < now.Length; i++)
             if (now[i] != then[i])
                 return false;
         return true;
@@ -473,7 +510,7 @@ sealed class KeptBranches : IDisposable
         var recording = recorder.EndRecording();
         // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
         if (isWhole)
-            image.MakeAside(recording, area, size, at, parts);
+            image.MakeAside(mainThread, recording, area, size, at, parts);
         else
             recording.Dispose();
     }
@@ -619,14 +656,21 @@ sealed class KeptBranches : IDisposable
         /// Has a worker draw the recording, which it then disposes, on an image of its own, which the next frames take
         /// when it is done.
         /// </summary>
-        public void MakeAside(SKPicture recording, SKRectI area, SKSizeI wanted, in Quad at, List<KeptPart> shown)
+        public void MakeAside(
+            IMainThread mainThread,
+            SKPicture recording,
+            SKRectI area,
+            SKSizeI wanted,
+            in Quad at,
+            List<KeptPart> shown
+        )
         {
             // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
             // would otherwise be kept twice.
             dropWhatIsBeingMade();
             surface?.Dispose();
             surface = null;
-            making = Task.Run(() => drawAside(recording, wanted));
+            making = mainThread.Background(() => drawAside(recording, wanted));
             makingFor = (area.Location, wanted, at, [.. shown]);
         }
 

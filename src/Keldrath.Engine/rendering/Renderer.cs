@@ -17,7 +17,7 @@ sealed class Renderer(Stage stage) : IDisposable
     readonly Painter painter = new();
     readonly StillBackground background = new();
     readonly FrozenBehind frozen = new();
-    readonly KeptBranches keptBranches = new();
+    readonly KeptBranches keptBranches = new(stage.MainThread);
     readonly ScreenChanges changes = new();
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
@@ -463,8 +463,9 @@ sealed class Renderer(Stage stage) : IDisposable
         var run = mayKeep ? keptRun(items) : items[..1];
         if (run.Length > 1 && drawFromImage(run))
             return run.Length;
+        var under = run.Length > 1 && painter.IsLive ? drawUnderFromImage(run) : 0;
         // Item by item, or each later item would start a run of its own.
-        foreach (ref readonly var item in run)
+        foreach (ref readonly var item in run[under..])
             draw(item);
         return run.Length;
     }
@@ -551,6 +552,26 @@ sealed class Renderer(Stage stage) : IDisposable
         }
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
+    }
+
+    /// <summary>
+    /// Draws the leading items of a kept branch from an image of them, where only the few in front of them have
+    /// changed, and says how many. Only in a window's frames: still pictures draw such a branch part by part.
+    /// </summary>
+    int drawUnderFromImage(ReadOnlySpan<DrawItem> run)
+    {
+        var index = run[0].inherited.kept;
+        var saved = painter.Canvas.Save();
+        applyClip(list.KeptAt(index).clip);
+        var drawn = keptBranches.DrawUnder(painter.Canvas, list, run, index);
+        if (drawn > 0)
+        {
+            var branch = list.KeptAt(index);
+            painter.Meter.Layer = run[0].inherited.layer;
+            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
+        }
+        painter.Canvas.RestoreToCount(saved);
+        return drawn;
     }
 
     bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items, bool paintsAtOnce)

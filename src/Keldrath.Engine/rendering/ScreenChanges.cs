@@ -21,6 +21,9 @@ sealed class ScreenChanges
     List<Seen> before = [];
     List<Seen> now = [];
     readonly Dictionary<Graphic, int> placeBefore = [];
+
+    // Of this frame's clips, by index, what each leaves of the screen once it is known.
+    readonly List<(bool isKnown, SKRect? within)> clipAreas = [];
     (SKRectI area, Color background, Look? look) keptFor;
     bool isKnown;
 
@@ -41,36 +44,47 @@ sealed class ScreenChanges
         bool keepsPixels
     )
     {
+        // Nothing need be told of a frame drawn whole after one drawn whole, as by a driver.
+        if (!keepsPixels)
+        {
+            isKnown = false;
+            return Changed = null;
+        }
         (before, now) = (now, before);
         now.Clear();
         var changed = SKRectI.Empty;
-        var isWhole = !keepsPixels || !isKnown || keptFor != (area, background, look);
+        var isWhole = !isKnown || keptFor != (area, background, look);
         keptFor = (area, background, look);
         isKnown = true;
 
         var screen = new SKRect(area.Left, area.Top, area.Right, area.Bottom);
+        clipAreas.Clear();
         var latestBefore = -1;
         foreach (ref readonly var item in shown)
         {
-            var seen = Seen.Of(list, item, screen);
+            var clip = clipOf(list, item.inherited.clip, screen);
+            var seen = Seen.Of(item, clip);
+            // What is drawn where it was before, in the same order, changes nothing, and covers what it covered.
+            var at = placeBefore.GetValueOrDefault(item.graphic!, -1);
+            var isSame =
+                at >= 0
+                && at > latestBefore
+                && seen.likeness != null
+                && before[at] with { area = null, isLeft = false } == seen;
+            seen = seen with { area = isSame ? before[at].area : Seen.AreaOf(item, clip) };
             now.Add(seen);
-            if (isWhole)
+            if (at >= 0)
+            {
+                latestBefore = Math.Max(latestBefore, at);
+                before[at] = before[at] with { isLeft = true };
+            }
+            if (isWhole || isSame)
                 continue;
             if (seen.area is not { } covers)
             {
                 isWhole = true;
                 continue;
             }
-            // What is drawn where it was before, in the same order, changes nothing.
-            var at = placeBefore.GetValueOrDefault(item.graphic!, -1);
-            var isSame = at >= 0 && at > latestBefore && seen.likeness != null && before[at] == seen;
-            if (at >= 0)
-            {
-                latestBefore = Math.Max(latestBefore, at);
-                before[at] = before[at] with { isLeft = true };
-            }
-            if (isSame)
-                continue;
             changed = union(changed, covers);
             if (at >= 0)
                 changed = before[at].area is { } was ? union(changed, was) : area;
@@ -90,6 +104,26 @@ sealed class ScreenChanges
         var isWorthCutting =
             !isWhole && (long)changed.Width * changed.Height < mostWorthCutting * area.Width * area.Height;
         return Changed = isWorthCutting ? changed : null;
+    }
+
+    /// <summary>What the clips around an item leave of the screen, or null if one is not an upright rectangle.</summary>
+    SKRect? clipOf(DrawList list, int index, SKRect screen)
+    {
+        if (index < 0)
+            return screen;
+        while (clipAreas.Count <= index)
+            clipAreas.Add(default);
+        if (clipAreas[index] is (true, var known))
+            return known;
+        var clip = list.ClipAt(index);
+        SKRect? within = null;
+        if (
+            clip.quad.matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
+            && clipOf(list, clip.outer, screen) is { } outer
+        )
+            within = SKRect.Intersect(outer, clip.quad.matrix.MapRect(clip.rect.ToCanvas()));
+        clipAreas[index] = (true, within);
+        return within;
     }
 
     static SKRectI union(SKRectI one, SKRectI other) =>
@@ -117,17 +151,10 @@ sealed class ScreenChanges
         // As the renderer leaves room for an outline's width, which no graphic's bounds include.
         const float outlineRoom = 32;
 
-        public static Seen Of(DrawList list, in DrawItem item, SKRect screen)
+        /// <summary>All but the area, which the same look in the same place shares.</summary>
+        public static Seen Of(in DrawItem item, SKRect? clip)
         {
             var graphic = item.graphic!;
-            var clip = clipOf(list, item.inherited.clip, screen);
-            SKRectI? area = null;
-            if (graphic.Bounds is { } bounds && clip is { } within)
-            {
-                var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
-                var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
-                area = SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
-            }
             return new(
                 graphic,
                 graphic.Likeness,
@@ -140,22 +167,18 @@ sealed class ScreenChanges
                 item.inherited.fade,
                 item.inherited.outlined?.Look,
                 item.inherited.kept,
-                area
+                null
             );
         }
 
-        /// <summary>What the clips around an item leave of the screen, or null if one is not an upright rectangle.</summary>
-        static SKRect? clipOf(DrawList list, int index, SKRect screen)
+        /// <summary>The whole pixels an item may draw in, or null if that cannot be told.</summary>
+        public static SKRectI? AreaOf(in DrawItem item, SKRect? clip)
         {
-            var within = screen;
-            for (; index >= 0; index = list.ClipAt(index).outer)
-            {
-                var clip = list.ClipAt(index);
-                if (clip.quad.matrix is not { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 })
-                    return null;
-                within = SKRect.Intersect(within, clip.quad.matrix.MapRect(clip.rect.ToCanvas()));
-            }
-            return within;
+            if (item.graphic!.Bounds is not { } bounds || clip is not { } within)
+                return null;
+            var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
+            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
+            return SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
         }
     }
 }

@@ -10,12 +10,6 @@ public sealed class Sprite : IDisposable
     const int mostSilhouettes = 8;
     const int mostPixelsInAFrame = 450_000;
 
-    // Art of up to this many pixels is made in well under a millisecond.
-    const int mostPixelsMadeAgain = 40_000;
-
-    // A sketch is two octaves smaller, with a sixteenth of the pixels.
-    const int sketchLevels = 4;
-
     readonly Lock gate = new();
     readonly Action<SKCanvas>? draw;
     readonly IDisposable? source;
@@ -177,13 +171,10 @@ public sealed class Sprite : IDisposable
                     || (mayLag && isTooLargeForAFrame(level))
                 )
                     return showWhileMaking(level, standIn, mayLag, out isStandIn);
-                // A worker is making these very pixels, and nothing could stand in. A frame drawn to a window does not
-                // wait for them behind the rest of the workers' art, as a new screen's first frame did for 6-30 ms.
-                if (mayLag)
-                    return makeWhileWorkerMakes(level, out isStandIn);
                 making = done;
             }
-            // Waiting costs less than making them twice, and the pixels are needed now, so this one wait is meant.
+            // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
+            // The frame is being drawn and needs the pixels now, so this one wait is meant.
             var began = Stopwatch.GetTimestamp();
 #pragma warning disable RS0030
             Task.WhenAny(making).Wait();
@@ -280,28 +271,11 @@ public sealed class Sprite : IDisposable
         return shown;
     }
 
-    /// <summary>
-    /// Small art is made again at once, as that costs less than a wait; larger art is sketched, and the sketch stands in
-    /// until the worker's pixels are there. Call it holding the gate.
-    /// </summary>
-    Raster makeWhileWorkerMakes(int level, out bool isStandIn)
-    {
-        isStandIn = pixelsAt(level) > mostPixelsMadeAgain;
-        var began = Stopwatch.GetTimestamp();
-        var made = isStandIn
-            ? rasters[level - sketchLevels] = rasterise(record(level - sketchLevels))
-            : rasters[level] = rasterise(record(level));
-        PicturesMade.Since(began, Name);
-        return made;
-    }
-
     /// <summary>A sixteenth of the pixels, for art too large to finish within a frame.</summary>
     Raster? sketchOf(int level) =>
-        isTooLargeForAFrame(level) ? rasters[level - sketchLevels] = rasterise(record(level - sketchLevels)) : null;
+        isTooLargeForAFrame(level) ? rasters[level - 4] = rasterise(record(level - 4)) : null;
 
-    bool isTooLargeForAFrame(int level) => pixelsAt(level) > mostPixelsInAFrame;
-
-    float pixelsAt(int level) => Size.X * Size.Y * MathF.Pow(2, level);
+    bool isTooLargeForAFrame(int level) => Size.X * Size.Y * MathF.Pow(2, level) > mostPixelsInAFrame;
 
     /// <summary>Recording is quick, and leaves a worker nothing of the game's to read.</summary>
     (SKPicture art, SKImageInfo size) record(int level)

@@ -72,6 +72,8 @@ public class Node(string name = "Node") : Element
     {
         component.AttachTo(this);
         components.Add(component);
+        Space ??= component as ScreenSpace;
+        Target ??= component as PointerTarget;
         InvalidateLayout();
         component.Refresh();
         return component;
@@ -135,8 +137,20 @@ public class Node(string name = "Node") : Element
     internal void Forget(Component component)
     {
         components.Remove(component);
+        if (component == Space)
+            Space = Get<ScreenSpace>();
+        if (component == Target)
+            Target = Get<PointerTarget>();
         InvalidateLayout();
     }
+
+    // Asked of every node twice a frame, as the screen's graphics and the pointer's targets are gathered: found in the
+    // list of components, they took more of walking the collection's grid than anything else in it.
+    /// <summary>The node's first <see cref="ScreenSpace"/>, as <see cref="Get{T}"/> finds it.</summary>
+    internal ScreenSpace? Space { get; private set; }
+
+    /// <summary>The node's first <see cref="PointerTarget"/>, as <see cref="Get{T}"/> finds it.</summary>
+    internal PointerTarget? Target { get; private set; }
 
     void leaveParent()
     {

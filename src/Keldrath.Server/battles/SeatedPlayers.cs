@@ -48,15 +48,4 @@ static class SeatedPlayers
     /// <summary>The battle the player is seated in, "" for none.</summary>
     public static string Find(IDbConnection db, uint userId) =>
         db.ExecuteScalar<string?>("SELECT matchId FROM seatedPlayers WHERE userId = @userId", new { userId }) ?? "";
-
-    /// <summary>The battle of each of those players who is seated in one, in one statement.</summary>
-    public static Dictionary<uint, string> FindAll(IDbConnection db, IReadOnlyList<uint> userIds)
-    {
-        var (parameters, among) = PlayersNamed.In(userIds);
-        return db.Query<(uint userId, string matchId)>(
-                $"SELECT userId, matchId FROM seatedPlayers WHERE userId IN ({among})",
-                parameters
-            )
-            .ToDictionary(row => row.userId, row => row.matchId);
-    }
 }

@@ -47,8 +47,6 @@ public sealed class ServerServices
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
-        FriendReads = new(database, SocialCircle.FriendsOfAll, []);
-        SeatReads = new(database, SeatedPlayers.FindAll, "");
         Journal = database switch
         {
             PostgresDatabase shared => new(new PostgresJournalRows(shared.Source)),
@@ -189,15 +187,6 @@ public sealed class ServerServices
 
     /// <summary>Who waits in which queue since when, where a server alone keeps it through a restart.</summary>
     internal QueueWaits QueueWaits { get; }
-
-    /// <summary>The friends of the players whose grains this process holds, read many players at a time.</summary>
-    internal ReadsTogether<IReadOnlyList<uint>> FriendReads { get; }
-
-    /// <summary>
-    /// The battle that each player whose grain this process holds is seated in, "" for none, read many players at a
-    /// time: every search asks it of the player's grain as it joins its queue.
-    /// </summary>
-    internal ReadsTogether<string> SeatReads { get; }
 
     /// <summary>The battles that this process is making, a few at a time.</summary>
     internal BattleStarts BattleStarts { get; }

@@ -19,13 +19,9 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
     /// for its battles, and one of 10,000 gave up in the queue. Made together, the battles being played grow in number
     /// sooner, which is the crowd playing rather than waiting. Sixteen at once, a crowd of 10,000 on a busy machine
     /// still waited for a starter a second and more after accepting, each start taking 200-300 ms, most of it waiting
-    /// for a builder, the battle's record and the seats' turn at the database. A start is now its opening and seats
-    /// alone, written with every other start that waits meanwhile in one transaction, one transaction at a time: as
-    /// many starts at once as there were, so many battles in each transaction, and a crowd's battles came no faster
-    /// than 32 a transaction, some 650 a second on a busy machine, while the last of 10,000 waited 3 s after they were
-    /// queued for their match to be put to them.
+    /// for a builder, the battle's record and the seats' turn at the database.
     /// </summary>
-    public const int DefaultStarters = 128;
+    public const int DefaultStarters = 32;
 
     /// <summary>
     /// How many a server alone makes at once. Its database writes one transaction at a time, the battles' records and

@@ -136,7 +136,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     {
         if (battle.Length == 0)
         {
-            battle = await services.SeatReads.Of(userId);
+            battle = await services.Database.Read(db => SeatedPlayers.Find(db, userId));
             announce();
         }
         return battle;
@@ -223,7 +223,9 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     /// again. One still on its way as they change serves those who asked for it, and is not kept.
     /// </summary>
     Task<IReadOnlyList<uint>> friendsNow() =>
-        friends is { IsFaulted: false, IsCanceled: false } known ? known : friends = services.FriendReads.Of(userId);
+        friends is { IsFaulted: false, IsCanceled: false } known
+            ? known
+            : friends = SocialCircle.ReadFriendsOf(services, userId);
 
     /// <summary>
     /// Tells the player's friends where the player is now, when that has changed: after what came before, but without

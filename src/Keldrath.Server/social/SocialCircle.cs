@@ -21,19 +21,12 @@ sealed class SocialCircle
     public static IReadOnlyList<uint> FriendsOf(ServerServices services, uint userId) =>
         services.Database.InTransaction(db => friendsIn(services, db, userId));
 
-    /// <summary>The friends of each of those players who have any stored, in one statement.</summary>
-    public static Dictionary<uint, IReadOnlyList<uint>> FriendsOfAll(IDbConnection db, IReadOnlyList<uint> userIds)
-    {
-        var (parameters, among) = PlayersNamed.In(userIds, new { name = nameof(SocialCircle) });
-        return db.Query<(uint userId, string json)>(
-                $"SELECT userId, json FROM records WHERE name = @name AND userId IN ({among})",
-                parameters
-            )
-            .ToDictionary(
-                row => row.userId,
-                row => (IReadOnlyList<uint>)[.. Json.Read<SocialCircle>(row.json)!.friends]
-            );
-    }
+    /// <summary>
+    /// The friends of a player, read outside a request by a grain: it waits for the database without holding a thread,
+    /// which the battles being played need.
+    /// </summary>
+    public static Task<IReadOnlyList<uint>> ReadFriendsOf(ServerServices services, uint userId) =>
+        services.Database.Read(db => friendsIn(services, db, userId));
 
     static IReadOnlyList<uint> friendsIn(ServerServices services, IDbConnection db, uint userId) =>
         [.. Of(new Call(services.World, db) { userId = userId }).friends];

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace engine;
 
 /// <summary>
@@ -24,14 +22,15 @@ public sealed class ChangedPartTests : IDisposable
     [Fact]
     public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame()
     {
-        // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two.
-        // Whole pixels only: a glide by part of one is made sharp by a worker once it rests, which two stages need not
-        // see in the same frame.
+        // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two. A
+        // glide by part of one is made sharp by a worker once it rests, which each frame waits for, as a headless
+        // host's frames do, so that both stages show its image from the same frame.
         (string what, Action<Screen> change, bool inGridOnly)[] steps =
         [
             ("at rest", _ => { }, true),
             ("scrolled a whole pixel", screen => screen.Scroll(2), true),
             ("scrolled a row", screen => screen.Scroll(60), true),
+            ("scrolled by part of a pixel", screen => screen.Scroll(0.7f), true),
             ("a card pointed at", screen => screen.Card(5).Look = new Look { tint = new(1.2f, 1.1f, 0.9f) }, true),
             ("a card selected", screen => screen.Faces[8].Color = new(0.4f, 0.8f, 0.5f), true),
             ("the scroll bar moved", screen => screen.Bar.At(330, 100), true),
@@ -87,12 +86,9 @@ public sealed class ChangedPartTests : IDisposable
             inPart.Host.Do(() => inPart.Scroll(3.3f));
             inPart.Draw();
         }
-        var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(2))
-        {
-            Thread.Sleep(10);
+        // It rests for a few frames before its worker is asked, and the frame after that worker takes its image.
+        for (var frame = 0; frame < 8; frame++)
             inPart.Draw();
-        }
 
         using var live = inPart.Window.Snapshot();
         using var drawnAfresh = inPart.Host.Picture();
@@ -237,7 +233,11 @@ public sealed class ChangedPartTests : IDisposable
                     .At(0, 300 - ++inDeck * 50)
             );
 
-        public void Draw() => Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        public void Draw()
+        {
+            Host.WaitForWork();
+            Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        }
 
         public void Dispose()
         {

@@ -122,7 +122,7 @@ public sealed class KeptBranchTests : IDisposable
     }
 
     [Fact]
-    public void A_look_made_ahead_is_copied_from_the_first_frame_it_shows_and_the_look_before_when_it_comes_back()
+    public void A_look_made_ahead_is_copied_from_the_first_frame_it_shows()
     {
         using var host = new HeadlessHost(960, 540);
         using var window = SKSurface.Create(new SKImageInfo(960, 540));
@@ -149,15 +149,37 @@ public sealed class KeptBranchTests : IDisposable
         Assert.True(isMade);
 
         var draws = part.draws;
-        foreach (var color in (Color[])[new(0.9f, 0.3f, 0.2f), new(0.2f, 0.4f, 0.9f)])
+        host.Do(() => part.Color = new(0.9f, 0.3f, 0.2f));
+        drawLive();
+        Assert.Equal(draws, part.draws);
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        assertAlike(drawnAfresh, live);
+    }
+
+    [Fact]
+    public void A_part_fading_over_the_rest_in_a_window_leaves_the_rest_drawn_from_their_picture()
+    {
+        using var host = new HeadlessHost(960, 540);
+        using var window = SKSurface.Create(new SKImageInfo(960, 540));
+        var part = new CountedPart { Color = new(0.2f, 0.4f, 0.9f) };
+        var shroud = new Box(Color.White.WithAlpha(0));
+        var face = new Node("Face") { KeptAsImage = true };
+        host.Show(face.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40), shroud.Sized(50, 50)));
+        for (var frame = 0; frame < 4; frame++)
+            host.Stage.RunFrame(window.Canvas);
+        var draws = part.draws;
+
+        foreach (var alpha in (float[])[0.8f, 0.5f, 0.2f])
         {
-            host.Do(() => part.Color = color);
-            drawLive();
+            host.Do(() => shroud.Color = Color.White.WithAlpha(alpha));
+            host.Stage.RunFrame(window.Canvas);
             Assert.Equal(draws, part.draws);
-            using var live = window.Snapshot();
-            using var drawnAfresh = host.Picture();
-            assertAlike(drawnAfresh, live);
         }
+
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        assertAlike(drawnAfresh, live);
     }
 
     static void assertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)

@@ -205,7 +205,7 @@ public sealed class MatchmakingTests : OnlineTest
     public async Task One_who_leaves_while_their_battle_waits_to_be_made_leaves_the_other_waiting_again()
     {
         // The last pair waits in line behind as many battles as the process makes at once.
-        var crowd = await queueCrowd(pairs: server.Services!.BattleStarts.AtOnce + 1);
+        var crowd = await queueCrowd(pairs: BattleStarts.DefaultStarters + 1);
         var (leaving, left) = (crowd[^2], crowd[^1]);
         await using (await holdDatabase())
         {

@@ -168,14 +168,26 @@ static class ClusterBench
         using var sampling = new CancellationTokenSource();
         var load = new ClusterLoad(servers, table);
         var sampled = load.Sample(sampling.Token);
-        var halfMade = whenMade(servers, table, clients / 4, pace.Patience);
+        // The memory at exactly half the battles begun as well, on both of two builds that begin them at different
+        // paces: a faster one is further on at the kill's moment, with more battles made and begun in their first
+        // seconds. The servers' count of battles made by then is told beside it.
+        var halfBegun = new TaskCompletionSource<(double mb, int made)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        table.WhenBegun(clients / 4, () =>
+            halfBegun.TrySetResult((servers.Sum(server => server.ResidentMegabytes()), table.MadeCount))
+        );
         await atThePeak(table, clients / 2, pace.Patience);
         // What the players cost is read as the kill is called for, the same point of the crowd in every run: the
         // processes grow by some 50 MB a second together then, so the most of one sample a second fell anywhere in
         // the second before, and the kill itself comes a random part of a second later.
         var crowdMb = servers.Sum(server => server.ResidentMegabytes());
         var (begunAtMb, playingAtMb, madeAtMb) = (table.BegunCount, table.Playing, table.MadeCount);
-        var (halfMadeMb, begunAtHalfMade) = await halfMade;
+        // The peak comes at half the battles begun at the earliest, unless its patience ran out: then there is no reading.
+        var (halfBegunMb, madeAtHalfBegun) =
+            await Task.WhenAny(halfBegun.Task, Task.Delay(TimeSpan.FromSeconds(5))) == halfBegun.Task
+                ? await halfBegun.Task
+                : (double.NaN, table.MadeCount);
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -238,8 +250,8 @@ static class ClusterBench
             ("begun_at_mb", begunAtMb),
             ("playing_at_mb", playingAtMb),
             ("made_at_mb", madeAtMb),
-            ("mb_per_player_half_made", (halfMadeMb - idleMb) / Math.Max(1, signedUp.Length)),
-            ("begun_at_half_made", begunAtHalfMade),
+            ("mb_per_player_half_begun", (halfBegunMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("made_at_half_begun", madeAtHalfBegun),
             ("signups_refused", refusals.Count),
             .. restart,
             ("stopped_unkilled", stoppedUnkilled),
@@ -353,25 +365,6 @@ static class ClusterBench
                 return;
             await Task.Delay(20);
         }
-    }
-
-    /// <summary>
-    /// The processes' memory and the battles begun once the servers have made the given count of battles, a player sent
-    /// to each. A battle is made before its first player begins it, so half the battles are made by the time the kill
-    /// is called for: read so, two builds are measured at the same point of their own work, however much faster one
-    /// of them matches its crowd and so holds more battles in their first seconds at the kill's moment.
-    /// </summary>
-    static async Task<(double mb, int begun)> whenMade(
-        List<BenchServer> servers,
-        RelayTable table,
-        int battles,
-        TimeSpan patience
-    )
-    {
-        var waited = Stopwatch.StartNew();
-        while (table.MadeCount < battles && waited.Elapsed < patience)
-            await Task.Delay(20);
-        return (servers.Where(server => !server.HasExited).Sum(server => server.ResidentMegabytes()), table.BegunCount);
     }
 
     /// <summary>Sign-ups that a player saw fail: a connection error, an error envelope, or decks refused after.</summary>
