@@ -121,6 +121,7 @@ static class ServerProgram
     {
         ThreadPool.GetMinThreads(out var workers, out var completions);
         ThreadPool.SetMinThreads(Math.Max(workers, readyThreads), Math.Max(completions, readyThreads));
+        var collectorThreads = CollectorThreads.Raise();
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
             dataDirectory,
@@ -163,6 +164,8 @@ static class ServerProgram
                 $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}, the lobby checker on {server.LobbyCheckerPort}"
             );
             Console.WriteLine(collector());
+            if (collectorThreads.Length > 0)
+                Console.WriteLine(collectorThreads);
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }
