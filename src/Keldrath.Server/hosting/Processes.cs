@@ -199,13 +199,7 @@ sealed class Processes
     )
     {
         var id = draw();
-        if (membership?.CurrentSnapshot is not { } snapshot)
-            return id;
-        var live = snapshot
-            .Members.Values.Where(member => member.Status == SiloStatus.Active)
-            .Select(member => member.SiloAddress)
-            .ToList();
-        if (live.All(avoided.Contains))
+        if (Live() is not { } live || live.All(avoided.Contains))
             return id;
         for (var tried = 1; tried < tries && !isKeptBesides(live, grainOf(id), avoided); tried++)
             id = draw();
@@ -254,6 +248,13 @@ sealed class Processes
 
     /// <summary>Whether the silo is known for dead.</summary>
     public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
+
+    /// <summary>The processes this one takes for live, itself among them; null outside a cluster.</summary>
+    public List<SiloAddress>? Live() =>
+        membership
+            ?.CurrentSnapshot.Members.Values.Where(member => member.Status == SiloStatus.Active)
+            .Select(member => member.SiloAddress)
+            .ToList();
 
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()

@@ -11,8 +11,11 @@ static class LobbyIds
 
     public static string New(string address, int port) => $"{address}_{port}_{Guid.NewGuid():N}";
 
-    /// <summary>How many ids a room made in a cluster tries at most for one whose place another process keeps.</summary>
-    const int triesForAPlaceElsewhere = 8;
+    /// <summary>
+    /// How many ids a room made in a cluster tries at most for one whose place another process keeps. Two processes
+    /// may share the directory far from evenly, this one keeping two thirds or more; a try costs next to nothing.
+    /// </summary>
+    const int triesForAPlaceElsewhere = 32;
 
     /// <summary>
     /// A new room's id, for a room made on this process: in a cluster, one whose place in the cluster's directory
