@@ -92,7 +92,7 @@ public sealed class ChangedPartTests : IDisposable
 
         using var live = inPart.Window.Snapshot();
         using var drawnAfresh = inPart.Host.Picture();
-        Assert.InRange(pixelsApart(drawnAfresh, live, rounding: 16), 0, 50);
+        Assert.InRange(PixelDistance.PixelsApart(drawnAfresh, live, rounding: 16), 0, 50);
     }
 
     [Fact]
@@ -123,18 +123,6 @@ public sealed class ChangedPartTests : IDisposable
     {
         list.Add(item);
         return item;
-    }
-
-    /// <param name="rounding">Blending on a clear image and then on the screen rounds a smoothed edge a little differently.</param>
-    static int pixelsApart(SKImage expected, SKImage actual, int rounding)
-    {
-        using var want = expected.PeekPixels();
-        using var got = actual.ToRasterImage().PeekPixels();
-        var apart = 0;
-        for (var y = 0; y < want.Height; y++)
-        for (var x = 0; x < want.Width; x++)
-            apart += PixelDistance.Between(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > rounding ? 1 : 0;
-        return apart;
     }
 
     /// <summary>The pixels in which two windows differ, in a rectangle; empty where they are the same.</summary>

@@ -61,7 +61,7 @@ public sealed class LiveDrawingTests : IDisposable
 
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        Assert.Equal(0, pixelsApart(drawnAfresh, live));
+        Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class LiveDrawingTests : IDisposable
         Assert.InRange(host.Stage.LastFill.Copied, 1, copied - 1);
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        Assert.Equal(0, pixelsApart(drawnAfresh, live));
+        Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live));
     }
 
     [Fact]
@@ -499,7 +499,7 @@ public sealed class LiveDrawingTests : IDisposable
             drawLive(frames: 1);
             using var live = window.Snapshot();
             using var drawnAfresh = host.Picture();
-            apart = Math.Max(apart, pixelsApart(drawnAfresh, live, rounding: 64));
+            apart = Math.Max(apart, PixelDistance.PixelsApart(drawnAfresh, live, rounding: 64));
         }
         Assert.InRange(PicturesMade.OnThisThread.count - madeBefore, 1, 6);
         // A little softer while it grows, but nothing out of place.
@@ -531,14 +531,14 @@ public sealed class LiveDrawingTests : IDisposable
             atWholePixels.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), face(20)));
             using var live = window.Snapshot();
             using var sharp = atWholePixels.Picture();
-            Assert.Equal(0, pixelsApart(sharp, live));
+            Assert.Equal(0, PixelDistance.PixelsApart(sharp, live));
         }
 
         // At rest it is shown where it is, a little softer until its picture is made there.
         drawLive(frames: 1);
         using var resting = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        Assert.InRange(pixelsApart(drawnAfresh, resting, rounding: 64), 0, 20);
+        Assert.InRange(PixelDistance.PixelsApart(drawnAfresh, resting, rounding: 64), 0, 20);
     }
 
     [Fact]
@@ -563,7 +563,7 @@ public sealed class LiveDrawingTests : IDisposable
     {
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        Assert.Equal(0, pixelsApart(drawnAfresh, live, rounding));
+        Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live, rounding));
     }
 
     void drawLive(int frames)
@@ -581,20 +581,6 @@ public sealed class LiveDrawingTests : IDisposable
         for (var y = area.Top; y < area.Bottom; y++)
         for (var x = area.Left; x < area.Right; x++)
             apart += want.GetPixelColor(x, y + rows) != got.GetPixelColor(x, y) ? 1 : 0;
-        return apart;
-    }
-
-    /// <param name="rounding">
-    /// Blending on a clear image and then on the screen rounds a smoothed edge a little differently.
-    /// </param>
-    static int pixelsApart(SKImage expected, SKImage actual, int rounding = 8)
-    {
-        using var want = expected.PeekPixels();
-        using var got = actual.ToRasterImage().PeekPixels();
-        var apart = 0;
-        for (var y = 0; y < want.Height; y++)
-        for (var x = 0; x < want.Width; x++)
-            apart += PixelDistance.Between(want.GetPixelColor(x, y), got.GetPixelColor(x, y)) > rounding ? 1 : 0;
         return apart;
     }
 }
