@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace gameServer;
 
 /// <summary>Work on threads of a line's own: a bounded line, and threads that yield the processors to the others.</summary>
@@ -63,6 +65,29 @@ public sealed class WorkerLineTests
         Assert.Equal(before, niceness());
         Assert.All(runtimeThreads(), runtimes => Assert.Equal((runtimes.name, before), runtimes));
     }
+
+    [Fact]
+    public async Task A_yielding_line_given_work_by_a_lowered_thread_puts_its_threads_ten_steps_below_that_one()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // As in a server started at a niceness of its own: its every thread is born with it.
+        var lowered = 0;
+        Task<int>? raised = null;
+        var maker = new Thread(() =>
+        {
+            _ = setpriority(0, 0, Math.Min(19, niceness() + 4));
+            lowered = niceness();
+            raised = new WorkerLine("lowered line", threads: 1, isYielding: true).Run(niceness);
+        });
+        maker.Start();
+        maker.Join();
+
+        Assert.Equal(Math.Min(19, lowered + 10), await raised!);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setpriority(int which, int who, int priority);
 
     [Fact]
     public async Task A_yielding_line_let_go_hands_back_what_still_runs_then_ends_that_thread_and_runs_the_rest_unlowered()

@@ -36,6 +36,17 @@ public sealed class TurnTimerManager : ITurnTimerManager
     /// </summary>
     double? stoodSec;
 
+    /// <summary>
+    /// The period in which the line to the battle's server was down, until the server tells its clock again. The server
+    /// may have held the clock meanwhile, as it does for the player on turn in a battle back after its server stopped,
+    /// and it ends by itself a turn whose time is up. Ended here by the clock that this game ran on while cut off, the
+    /// turn was lost on the server too once the line came back, with the time that the server charged to nobody.
+    /// </summary>
+    int? cutOffIn;
+
+    /// <summary>Whether the server's word alone ends the running period.</summary>
+    bool isLeftToServer => cutOffIn == currentPeriod;
+
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
     int currentPeriod => periodOf(model.mulliganComplete, model.turnCount);
@@ -77,6 +88,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
         Log.Info("[TurnTimerManager] Immediately apply remote timer, elapsed: " + data.timeElapsedMs);
         isStarted = true;
+        cutOffIn = null;
         take(remote);
     }
 
@@ -88,6 +100,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
         stoodSec = null;
         if (!resetTurnTimers)
             return;
+        cutOffIn = null;
         timerBeginSec = beganAgo(timeElapsedMs);
         remoteTurnTimers.Clear();
     }
@@ -118,6 +131,8 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void Update()
     {
+        if (battleNetwork.IsLineDown)
+            cutOffIn = currentPeriod;
         if (battleSim.IsSimulationProcessing || !isActive)
             return;
 
@@ -131,7 +146,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     {
         if (model.turnOwner != localPlayer.OpponentID)
         {
-            if (overtime > ownGrace)
+            if (overtime > ownGrace && !isLeftToServer)
                 forceOwnPass();
         }
         else if (overtime > opponentTurnGrace)
@@ -152,7 +167,12 @@ public sealed class TurnTimerManager : ITurnTimerManager
     void enforceMulligan(int overtime)
     {
         var me = localPlayer.LocalPlayerId;
-        if (overtime > ownGrace && !battleSim.GetPlayer(me).isMulliganComplete && !actionHandler.HasQueued)
+        if (
+            overtime > ownGrace
+            && !isLeftToServer
+            && !battleSim.GetPlayer(me).isMulliganComplete
+            && !actionHandler.HasQueued
+        )
             actionHandler.QueueAction(new MulliganAction(me), isAutomated: true);
         if (overtime > opponentMulliganGrace && !battleSim.GetPlayer(localPlayer.PrimaryOpponentID).isMulliganComplete)
             battleNetwork.RequestOpponentPass();
