@@ -14,10 +14,10 @@ sealed class Renderer : IDisposable
 
     // The stage as it stands between frames, for the looks made ahead of being shown.
     DrawList ahead = new();
-    readonly Painter painter = new();
     readonly StillBackground background = new();
-    readonly FrozenBehind frozen = new();
     readonly Stage stage;
+    readonly Painter painter;
+    readonly FrozenBehind frozen;
     readonly KeptBranches keptBranches;
     readonly OpaqueCovers covers;
     readonly ShiftedDrawing shifted;
@@ -36,6 +36,8 @@ sealed class Renderer : IDisposable
     public Renderer(Stage stage)
     {
         this.stage = stage;
+        painter = new(stage.MainThread);
+        frozen = new(stage.MainThread);
         keptBranches = new(stage.MainThread);
         covers = new(keptBranches);
         shifted = new(painter, paint);
