@@ -74,7 +74,17 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void EndTimer() => isStarted = false;
 
-    public void OnActionDone(IAction action) => TurnTime.CountBonus(battleSim, action);
+    public void OnActionDone(IAction action)
+    {
+        TurnTime.CountBonus(battleSim, action);
+        // The server ended this player's turn by its clock, as it does for a game that was cut off from it when the
+        // time ran out: what the game's own end of the turn puts away goes too, or a card held on the mouse, and the
+        // tiles it lit, stayed through the other's turn.
+        if (action is ForceEndTurnAction forced && !model.IsWatched && forced.targetUserId == ownUserId)
+            putAwayTheTurn();
+    }
+
+    uint ownUserId => battleSim.GetPlayer(localPlayer.LocalPlayerId).userId;
 
     public void SyncTurnTimer(SyncTurnTimerData data)
     {
@@ -157,11 +167,17 @@ public sealed class TurnTimerManager : ITurnTimerManager
     {
         Log.Info("[TurnTimerManager] Force my own end turn.");
         isStarted = false;
+        putAwayTheTurn();
+        model.requireCardSelection = false;
+        actionHandler.QueueAction(new PassButtonAction(localPlayer.LocalPlayerId, isTimerEnd: true), isAutomated: true);
+    }
+
+    /// <summary>Lets go of what the player was aiming or choosing in the turn that has ended.</summary>
+    void putAwayTheTurn()
+    {
         clickRootHandler.OnClickedPassButton();
         viewCardsDisplay.OnTurnEnded();
         discardDisplay.OnTurnEnded();
-        model.requireCardSelection = false;
-        actionHandler.QueueAction(new PassButtonAction(localPlayer.LocalPlayerId, isTimerEnd: true), isAutomated: true);
     }
 
     void enforceMulligan(int overtime)
