@@ -451,11 +451,7 @@ sealed class Renderer : IDisposable
             prepareKept ??= shifted.Prepare
         );
         if (isDrawn)
-        {
-            var branch = list.KeptAt(index);
-            painter.Meter.Layer = run[0].inherited.layer;
-            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
-        }
+            countFromImage(run);
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
     }
@@ -471,12 +467,16 @@ sealed class Renderer : IDisposable
         applyClip(list.KeptAt(index).clip);
         var drawn = keptBranches.DrawUnder(painter.Canvas, list, run, index);
         if (drawn > 0)
-        {
-            var branch = list.KeptAt(index);
-            painter.Meter.Layer = run[0].inherited.layer;
-            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
-        }
+            countFromImage(run);
         painter.Canvas.RestoreToCount(saved);
         return drawn;
+    }
+
+    /// <summary>Counts a kept branch drawn from its image as one draw over its rectangle, within the clip.</summary>
+    void countFromImage(ReadOnlySpan<DrawItem> run)
+    {
+        var branch = list.KeptAt(run[0].inherited.kept);
+        painter.Meter.Layer = run[0].inherited.layer;
+        painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
     }
 }

@@ -73,17 +73,33 @@ public sealed class WorkerLineTests
             return;
         // As in a server started at a niceness of its own: its every thread is born with it.
         var lowered = 0;
-        Task<int>? raised = null;
+        var raised = 0;
         var maker = new Thread(() =>
         {
             _ = setpriority(0, 0, Math.Min(19, niceness() + 4));
             lowered = niceness();
-            raised = new WorkerLine("lowered line", threads: 1, isYielding: true).Run(niceness);
+            // Read on the line's thread and the answer awaited by nobody: the line hands its answers back on a thread
+            // this one makes, as lowered as it is, and a continuation run from there would have the thread pool make
+            // its threads there, lowered for every test after.
+            using var ran = new ManualResetEventSlim();
+            using var line = new WorkerLine("Lowered line", threads: 1, isYielding: true);
+            _ = line.Run(() =>
+            {
+                raised = niceness();
+                ran.Set();
+                return 0;
+            });
+            ran.Wait();
         });
         maker.Start();
         maker.Join();
+        for (var waited = 0; waited < 600 && threadNames().Any(isLoweredLines); waited++)
+            await Task.Delay(50);
 
-        Assert.Equal(Math.Min(19, lowered + 10), await raised!);
+        Assert.Equal(Math.Min(19, lowered + 10), raised);
+        Assert.DoesNotContain(threadNames(), isLoweredLines);
+
+        static bool isLoweredLines(string name) => name.StartsWith("Lowered line", StringComparison.Ordinal);
     }
 
     [DllImport("libc", SetLastError = true)]
