@@ -46,7 +46,10 @@ public sealed class ClosedPortsTests
             var members = ImmutableDictionary<SiloAddress, ClusterMember>
                 .Empty.Add(self, new(self, SiloStatus.Active, "self"))
                 .Add(alive, new(alive, SiloStatus.Active, "alive"));
-            return new(hasDead ? members.Add(dead, new(dead, deadsStatus, "dead")) : members, new MembershipVersion(version));
+            return new(
+                hasDead ? members.Add(dead, new(dead, deadsStatus, "dead")) : members,
+                new MembershipVersion(version)
+            );
         }
 
         /// <summary>How many reads of the table fail before it answers, as a process out of sockets fails its rounds.</summary>
