@@ -11,7 +11,7 @@ namespace engine;
 /// workers make their pixels, which the main thread would otherwise wait for in the middle of drawing them. On the
 /// processor what is kept is recorded, and a worker paints it (<see cref="KeptRecording"/>).
 /// </remarks>
-sealed class FrozenBehind : IDisposable
+sealed class FrozenBehind(IMainThread mainThread) : IDisposable
 {
     // A popup may wait a few frames for its pixels; longer, and its way in would be cut short.
     const int mostFramesHeld = 4;
@@ -112,7 +112,7 @@ sealed class FrozenBehind : IDisposable
     void record(SKRectI area, Action<SKCanvas> draw, bool onKept, bool paintsAtOnce)
     {
         var was = recording;
-        recording = new KeptRecording(area.Size, draw, onKept ? was : null, paintsAtOnce);
+        recording = new KeptRecording(mainThread, area.Size, draw, onKept ? was : null, paintsAtOnce);
         was?.Dispose();
     }
 

@@ -24,10 +24,6 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     // An image of a branch's leading items serves while no more than these are drawn over them.
     const int mostDrawnOver = 2;
 
-    // Further, and the image would look blurred or grainy beside the same branch drawn as it is.
-    const float mostEnlarged = 1.1f;
-    const float mostShrunk = 0.6f;
-
     // A branch that grows past what its image may be enlarged by, as a card drawn into the hand does, has its new image
     // made this much larger than it is shown, so that the image serves the next frames of its growth too: made at the
     // size shown, a drawn card was made anew in almost every frame of its flight.
@@ -46,14 +42,6 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     // 64 MB of pixels: dozens of cards at any size a screen shows them. Beyond it, a branch is drawn as it is.
     const long mostPixels = 16_000_000;
 
-    // What undoing a pose and doing it again leaves over: in its scale, and in pixels of its move, which far from the
-    // corner of a screen leaves more, as floats there are coarser.
-    const float rounding = 1e-4f;
-    const float pixelRounding = 1e-3f;
-
-    // An opaque core needs no blending with what is behind it: on the main thread only.
-    static readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
-
     readonly Dictionary<(Node node, Graphic first), KeptImage> images = [];
 
     // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
@@ -62,15 +50,24 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     long frame;
     SKRectI screen;
 
-    /// <summary>Draws items on a canvas, moved by a matrix and with no clip, and says whether none was a stand-in.</summary>
+    /// <summary>
+    /// Draws items of the list on a canvas, moved by a matrix and with no clip around them, and says whether none was a
+    /// stand-in.
+    /// </summary>
     /// <param name="paintsAtOnce">The canvas holds pixels painted as they are drawn, rather than recording for a worker.</param>
-    public delegate bool DrawItems(SKCanvas canvas, in SKMatrix shift, ReadOnlySpan<DrawItem> items, bool paintsAtOnce);
+    public delegate bool DrawItems(
+        SKCanvas canvas,
+        DrawList list,
+        in SKMatrix shift,
+        ReadOnlySpan<DrawItem> items,
+        bool paintsAtOnce
+    );
 
     /// <summary>
     /// Has workers make the art of items drawn as <see cref="DrawItems"/> would on a canvas of that size, and says for
     /// how many sprites it is still being made.
     /// </summary>
-    public delegate int PrepareItems(SKSizeI size, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
+    public delegate int PrepareItems(SKSizeI size, DrawList list, in SKMatrix shift, ReadOnlySpan<DrawItem> items);
 
     /// <summary>Call it once a frame, before anything is drawn: images of branches that have gone are let go.</summary>
     /// <param name="screen">All of the screen, of which the frame may draw only part.</param>
@@ -125,7 +122,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
             }
         }
         var ahead = new KeptImage { isAhead = true, lastFrame = frame };
-        remakeAside(ahead, items, branch.quad, drawOn, prepareOn);
+        remakeAside(ahead, list, items, branch.quad, drawOn, prepareOn);
         // Room made for it may have let go of the other looks.
         if (!spares.TryGetValue(key, out looks))
             spares[key] = looks = [];
@@ -184,10 +181,13 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
-        if (!(image.isMade && isSame(parts, image.made)) && spareLooking(key, branch.quad) is { } spare)
+        if (!(image.isMade && KeptPart.AreSame(parts, image.made)) && spareLooking(key, branch.quad) is { } spare)
             image = takeSpare(key, image, spare);
-        var (looksAsMade, wasSeen) = (image.isMade && isSame(parts, image.made), isSame(parts, image.seen));
-        var glides = makesAside && glidesIn(image, branch.quad);
+        var (looksAsMade, wasSeen) = (
+            image.isMade && KeptPart.AreSame(parts, image.made),
+            KeptPart.AreSame(parts, image.seen)
+        );
+        var glides = makesAside && image.GlidesTo(branch.quad, frame);
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
         image.seen.Clear();
@@ -196,13 +196,13 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         {
             // Seen twice, as anything else is before it is made: a look that changes every frame is not worth it.
             if (!looksAsMade && wasSeen && !image.IsBeingMadeAs(parts))
-                remakeAside(image, items, branch.quad, drawOn, prepareOn);
+                remakeAside(image, list, items, branch.quad, drawOn, prepareOn);
             return true;
         }
 
         // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
-        var move = looksAsMade ? shownBy(image, branch.quad, glides) : null;
-        var isBlurred = move is { } shown && !isWhole(shown) && image.framesAtRest >= framesToRest;
+        var move = looksAsMade ? image.MoveTo(branch.quad, glides) : null;
+        var isBlurred = move is { } shown && !ImageMove.IsWhole(shown) && image.framesAtRest >= framesToRest;
         if (move == null || isBlurred)
         {
             if (!(looksAsMade || wasSeen))
@@ -213,7 +213,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
             if (makesAside && move != null)
             {
                 if (!image.IsBeingMade)
-                    remakeAside(image, items, branch.quad, drawOn, prepareOn);
+                    remakeAside(image, list, items, branch.quad, drawOn, prepareOn);
             }
             else
             {
@@ -222,10 +222,10 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
                     makesAside
                     && looksAsMade
                     && branch.quad.shaken == default
-                    && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * mostEnlarged;
-                if (!remake(image, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
+                    && branch.quad.PixelsPerUnit > image.madeAt.PixelsPerUnit * ImageMove.MostEnlarged;
+                if (!remake(image, list, items, branch, drawOn, isGrowing ? aheadOfGrowth : 1))
                     return provisional(false);
-                move = isGrowing ? shownBy(image, branch.quad, glides) : SKMatrix.Identity;
+                move = isGrowing ? image.MoveTo(branch.quad, glides) : SKMatrix.Identity;
                 if (move == null)
                     return provisional(false);
             }
@@ -233,8 +233,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         image.DrawOn(canvas, move.Value);
         // Blurred, moved to the nearest whole pixel while it glides, or from an image that a worker is making anew, the
         // branch will look otherwise as it stands.
-        var isSnapped = glides && (shownBy(image, branch.quad, glides: false) is not { } exact || !isWhole(exact));
-        return image.IsBeingMade || isSnapped || !isWhole(move.Value) ? provisional(true) : true;
+        var isSnapped =
+            glides && (image.MoveTo(branch.quad, glides: false) is not { } exact || !ImageMove.IsWhole(exact));
+        return image.IsBeingMade || isSnapped || !ImageMove.IsWhole(move.Value) ? provisional(true) : true;
     }
 
     /// <summary>
@@ -279,8 +280,8 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
             || count < 2
             || count >= parts.Count
             || parts.Count - count > mostDrawnOver
-            || !isSame(CollectionsMarshal.AsSpan(parts)[..count], CollectionsMarshal.AsSpan(image.made))
-            || shownBy(image, at, glides: false) is not { } move
+            || !KeptPart.AreSame(CollectionsMarshal.AsSpan(parts)[..count], CollectionsMarshal.AsSpan(image.made))
+            || image.MoveTo(at, glides: false) is not { } move
         )
             return 0;
         image.lastFrame = frame;
@@ -304,9 +305,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         image.TakeWhatIsMade(frame);
         if (
             !image.isMade
-            || !isSame(parts, image.made)
-            || shownBy(image, branch.quad, glidesIn(image, branch.quad)) is not { } move
-            || !isWhole(move)
+            || !KeptPart.AreSame(parts, image.made)
+            || image.MoveTo(branch.quad, image.GlidesTo(branch.quad, frame)) is not { } move
+            || !ImageMove.IsWhole(move)
         )
             return SKRectI.Empty;
         return image.CoreMovedBy(move);
@@ -334,9 +335,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
             // Only where it is a plain copy: shown softer, it would look other than the branch made anew.
             if (
                 look.isMade
-                && isSame(parts, look.made)
-                && shownBy(look, at, glides: false) is { } move
-                && isWhole(move)
+                && KeptPart.AreSame(parts, look.made)
+                && look.MoveTo(at, glides: false) is { } move
+                && ImageMove.IsWhole(move)
             )
                 return look;
         }
@@ -398,74 +399,20 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         return true;
     }
 
-    static bool isSame(List<KeptPart> now, List<KeptPart> then) =>
-        isSame(CollectionsMarshal.AsSpan(now), CollectionsMarshal.AsSpan(then));
-
-    static bool isSame(ReadOnlySpan<KeptPart> now, ReadOnlySpan<KeptPart> then)
-    {
-        if (now.Length != then.Length)
-            return false;
-        for (var i = 0; i < now.Length; i++)
-            if (now[i] != then[i])
-                return false;
-        return true;
-    }
-
-    /// <summary>
-    /// Moved since the frame before, the branch glides: a glide by part of a pixel is shown by whole pixels, which copies
-    /// its image rather than sampling it. Half a pixel either way does not show on what moves, where sampling all of a
-    /// card cost as much as a dozen copies of it; where it comes to rest it is shown where it is.
-    /// </summary>
-    bool glidesIn(KeptImage image, in Quad now) => image.lastFrame == frame - 1 && now.matrix != image.lastPose;
-
-    /// <summary>The move from where the image was made to where the branch is now, if it keeps the image sharp.</summary>
-    /// <param name="glides">A move by part of a pixel, and no more, is taken as one by the nearest whole pixels.</param>
-    static SKMatrix? shownBy(KeptImage image, in Quad now, bool glides)
-    {
-        if (now.matrix == image.madeAt.matrix)
-            return SKMatrix.Identity;
-        if (!image.madeAt.matrix.TryInvert(out var back))
-            return null;
-        var change = now.PixelsPerUnit / image.madeAt.PixelsPerUnit;
-        return change is >= mostShrunk and <= mostEnlarged
-            ? wholeIfNearly(SKMatrix.Concat(now.matrix, back), glides)
-            : null;
-    }
-
-    /// <summary>A move by whole pixels as exactly that, for it copies the image pixel for pixel.</summary>
-    /// <param name="anyPixels">Any move that only shifts the image is taken as one by the nearest whole pixels.</param>
-    static SKMatrix wholeIfNearly(in SKMatrix move, bool anyPixels)
-    {
-        var whole = SKMatrix.CreateTranslation(MathF.Round(move.TransX), MathF.Round(move.TransY));
-        ReadOnlySpan<float> apart =
-        [
-            move.ScaleX - 1,
-            move.SkewX,
-            move.SkewY,
-            move.ScaleY - 1,
-            move.Persp0 * 1000,
-            move.Persp1 * 1000,
-            move.Persp2 - 1,
-        ];
-        foreach (var difference in apart)
-            if (Math.Abs(difference) > rounding)
-                return move;
-        var apartInPixels = Math.Max(Math.Abs(move.TransX - whole.TransX), Math.Abs(move.TransY - whole.TransY));
-        return apartInPixels > pixelRounding && !anyPixels ? move : whole;
-    }
-
-    static bool isWhole(in SKMatrix move) =>
-        move is { ScaleX: 1, SkewX: 0, SkewY: 0, ScaleY: 1, Persp0: 0, Persp1: 0, Persp2: 1 }
-        && move.TransX == MathF.Round(move.TransX)
-        && move.TransY == MathF.Round(move.TransY);
-
     /// <param name="scale">How much larger than shown the image is made, about the branch's middle.</param>
-    bool remake(KeptImage image, ReadOnlySpan<DrawItem> items, in KeptBranch branch, DrawItems drawOn, float scale)
+    bool remake(
+        KeptImage image,
+        DrawList list,
+        ReadOnlySpan<DrawItem> items,
+        in KeptBranch branch,
+        DrawItems drawOn,
+        float scale
+    )
     {
         image.isMade = false;
         var shown = areaOf(items);
         scale = Math.Min(scale, MathF.Sqrt(mostPixelsAhead / Math.Max(1f, (float)shown.Width * shown.Height)));
-        if (scale < mostEnlarged)
+        if (scale < ImageMove.MostEnlarged)
             scale = 1;
         var enlarged = SKMatrix.CreateScale(scale, scale, shown.MidX, shown.MidY);
         if (
@@ -477,6 +424,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         var canvas = image.Prepare(area, size);
         image.isMade = drawOn(
             canvas,
+            list,
             SKMatrix.Concat(SKMatrix.CreateTranslation(-area.Left, -area.Top), enlarged),
             items,
             paintsAtOnce: true
@@ -493,6 +441,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     /// </summary>
     void remakeAside(
         KeptImage image,
+        DrawList list,
         ReadOnlySpan<DrawItem> items,
         in Quad at,
         DrawItems drawOn,
@@ -502,11 +451,11 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         if (sizeOfNew(image, areaOf(items)) is not var (area, size))
             return;
         var shift = SKMatrix.CreateTranslation(-area.Left, -area.Top);
-        if (prepareOn != null && prepareOn(size, shift, items) > 0)
+        if (prepareOn != null && prepareOn(size, list, shift, items) > 0)
             return;
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(SKRect.Create(size.Width, size.Height));
-        var isWhole = drawOn(canvas, shift, items, paintsAtOnce: false);
+        var isWhole = drawOn(canvas, list, shift, items, paintsAtOnce: false);
         var recording = recorder.EndRecording();
         // A stand-in must not be kept: the branch is recorded again once the sprite's own pixels are there.
         if (isWhole)
@@ -566,216 +515,5 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         }
         // A pixel more on each side, for the edge that smoothing adds.
         return SKRectI.Inflate(SKRectI.Ceiling(all, outwards: true), 1, 1);
-    }
-
-    /// <summary>What of a kept image lies around its opaque core and is not clear, strip by strip.</summary>
-    readonly record struct Rim(SKRectI above, SKRectI below, SKRectI left, SKRectI right);
-
-    /// <summary>All that decides how one graphic of a kept branch comes out, or where a clip inside it cuts.</summary>
-    readonly record struct KeptPart(
-        Graphic? graphic,
-        Likeness likeness,
-        Matrix4x4 pose,
-        Rect rect,
-        float alpha,
-        Shade shade
-    );
-
-    /// <summary>The image of one branch, with what it shows and where.</summary>
-    sealed class KeptImage : IDisposable
-    {
-        public readonly List<KeptPart> made = [];
-        public readonly List<KeptPart> seen = [];
-        public bool isMade;
-
-        /// <summary>Made ahead of being shown, and so kept for longer unused.</summary>
-        public bool isAhead;
-        public Quad madeAt;
-        public SKMatrix lastPose;
-        public int framesAtRest;
-        public long lastFrame;
-        SKSurface? surface;
-        SKImage? picture;
-        SKPointI corner;
-        SKSizeI size;
-        SKRectI core;
-        Rim rim;
-        long takenIn = -1;
-        Task<(SKImage picture, SKRectI core, Rim rim)>? making;
-        (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
-
-        public long Pixels =>
-            making != null ? (long)makingFor.size.Width * makingFor.size.Height : (long)size.Width * size.Height;
-
-        public bool IsBeingMade => making != null;
-
-        public bool IsDisposed { get; private set; }
-
-        /// <summary>Made, or being made, of that look where the branch stands.</summary>
-        public bool Shows(List<KeptPart> shown, in Quad at) =>
-            making != null
-                ? makingFor.at.matrix == at.matrix && IsBeingMadeAs(shown)
-                : isMade && madeAt.matrix == at.matrix && isSame(shown, made);
-
-        public bool IsBeingMadeAs(List<KeptPart> shown) =>
-            making != null && makingFor.parts.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(shown));
-
-        /// <summary>A clear canvas that covers the area.</summary>
-        /// <remarks>
-        /// It is drawn by the processor and sent to the driver as a picture. A software driver that reads from
-        /// something it has drawn itself first waits for all it is still drawing, and the frame could not be handed
-        /// over in parts.
-        /// </remarks>
-        public SKCanvas Prepare(SKRectI area, SKSizeI wanted)
-        {
-            // What a worker still makes is of an older look, and would replace this one when done.
-            dropWhatIsBeingMade();
-            // While its picture lives, drawing on the surface would first copy all of it.
-            picture?.Dispose();
-            picture = null;
-            if (surface == null || size != wanted)
-            {
-                surface?.Dispose();
-                (surface, size) = (SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height)), wanted);
-            }
-            corner = area.Location;
-            surface.Canvas.Clear();
-            return surface.Canvas;
-        }
-
-        public void Finish(in Quad at, List<KeptPart> shown)
-        {
-            picture = surface!.Snapshot();
-            (core, rim) = coreOf(picture);
-            madeAt = at;
-            made.Clear();
-            made.AddRange(shown);
-        }
-
-        /// <summary>
-        /// Has a worker draw the recording, which it then disposes, on an image of its own, which the next frames take
-        /// when it is done.
-        /// </summary>
-        public void MakeAside(
-            IMainThread mainThread,
-            SKPicture recording,
-            SKRectI area,
-            SKSizeI wanted,
-            in Quad at,
-            List<KeptPart> shown
-        )
-        {
-            // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
-            // would otherwise be kept twice.
-            dropWhatIsBeingMade();
-            surface?.Dispose();
-            surface = null;
-            making = mainThread.Background(() => drawAside(recording, wanted));
-            makingFor = (area.Location, wanted, at, [.. shown]);
-        }
-
-        /// <summary>Takes the worker's image once it is done, at most once a frame; the old one is shown until then.</summary>
-        public void TakeWhatIsMade(long frame)
-        {
-            if (takenIn == frame)
-                return;
-            takenIn = frame;
-            if (making is not { IsCompleted: true } done)
-                return;
-            making = null;
-            picture?.Dispose();
-            (picture, core, rim) = done.ValueOfFinished();
-            (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
-            made.Clear();
-            made.AddRange(makingFor.parts);
-            isMade = true;
-        }
-
-        /// <summary>On the screen, the rectangle of the image in which every pixel is opaque, once moved.</summary>
-        public SKRectI CoreMovedBy(in SKMatrix move)
-        {
-            if (core.IsEmpty)
-                return SKRectI.Empty;
-            var shown = core;
-            shown.Offset(corner.X + (int)move.TransX, corner.Y + (int)move.TransY);
-            return shown;
-        }
-
-        public void DrawOn(SKCanvas canvas, in SKMatrix move)
-        {
-            var saved = canvas.Save();
-            canvas.SetMatrix(move);
-            // A copy pixel for pixel needs no smoothing, which costs a software driver four reads a pixel.
-            if (!isWhole(move))
-                canvas.DrawImage(picture, corner.X, corner.Y, Painter.Smooth);
-            else if (core.IsEmpty)
-                canvas.DrawImage(picture, corner.X, corner.Y, SKSamplingOptions.Default);
-            else
-                drawAroundCore(canvas);
-            canvas.RestoreToCount(saved);
-        }
-
-        /// <summary>
-        /// Copies the opaque core over what is behind it, which spares a software driver reading and blending those
-        /// pixels, and blends only the rim around it.
-        /// </summary>
-        void drawAroundCore(SKCanvas canvas)
-        {
-            foreach (var piece in (ReadOnlySpan<SKRectI>)[rim.above, rim.below, rim.left, rim.right])
-                if (!piece.IsEmpty)
-                    drawPiece(canvas, piece, null);
-            drawPiece(canvas, core, replace);
-        }
-
-        void drawPiece(SKCanvas canvas, SKRectI piece, SKPaint? paint) =>
-            Surfaces.CopyPart(canvas, picture!, piece, new(piece.Left + corner.X, piece.Top + corner.Y), paint);
-
-        public void Dispose()
-        {
-            IsDisposed = true;
-            picture?.Dispose();
-            surface?.Dispose();
-            dropWhatIsBeingMade();
-        }
-
-        void dropWhatIsBeingMade()
-        {
-            making?.ContinueWith(static done => done.ValueOfFinished().picture.Dispose(), TaskScheduler.Default);
-            making = null;
-        }
-
-        static (SKImage, SKRectI, Rim) drawAside(SKPicture recording, SKSizeI wanted)
-        {
-            using (recording)
-            {
-                using var canvas = SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height));
-                canvas.Canvas.Clear();
-                canvas.Canvas.DrawPicture(recording);
-                var picture = canvas.Snapshot();
-                var (core, rim) = coreOf(picture);
-                return (picture, core, rim);
-            }
-        }
-
-        /// <summary>
-        /// The opaque core, and the four strips around it, each cut down to what is not clear in it: blending clear
-        /// pixels changes nothing, and a software driver would read and blend each all the same.
-        /// </summary>
-        static (SKRectI core, Rim rim) coreOf(SKImage picture)
-        {
-            using var pixels = picture.PeekPixels();
-            if (pixels == null || OpaqueCore.Of(pixels) is not { IsEmpty: false } core)
-                return (SKRectI.Empty, default);
-            var (width, height) = (picture.Width, picture.Height);
-            return (
-                core,
-                new(
-                    OpaqueCore.InkWithin(pixels, new(0, 0, width, core.Top)),
-                    OpaqueCore.InkWithin(pixels, new(0, core.Bottom, width, height)),
-                    OpaqueCore.InkWithin(pixels, new(0, core.Top, core.Left, core.Bottom)),
-                    OpaqueCore.InkWithin(pixels, new(core.Right, core.Top, width, core.Bottom))
-                )
-            );
-        }
     }
 }

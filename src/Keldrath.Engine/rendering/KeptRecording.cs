@@ -16,9 +16,16 @@ sealed class KeptRecording : IDisposable
     readonly PaintedAside<SKImage>? kept;
     readonly SKImage? painted;
 
+    /// <param name="mainThread">Counts the worker that paints it as its background work.</param>
     /// <param name="under">Drawn first, as it is kept, with the rest over it.</param>
     /// <param name="paintsAtOnce">Painted now, on the calling thread, into pixels like the screen's.</param>
-    public KeptRecording(SKSizeI size, Action<SKCanvas> draw, KeptRecording? under = null, bool paintsAtOnce = false)
+    public KeptRecording(
+        IMainThread mainThread,
+        SKSizeI size,
+        Action<SKCanvas> draw,
+        KeptRecording? under = null,
+        bool paintsAtOnce = false
+    )
     {
         void drawAll(SKCanvas canvas)
         {
@@ -28,7 +35,7 @@ sealed class KeptRecording : IDisposable
 
         if (!paintsAtOnce)
         {
-            kept = new(size, drawAll, pixels => pixels);
+            kept = new(mainThread, size, drawAll, pixels => pixels);
             return;
         }
         using var surface = Surfaces.OnProcessor(size.Width, size.Height);

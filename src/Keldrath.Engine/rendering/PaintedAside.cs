@@ -1,9 +1,9 @@
 namespace engine;
 
 /// <summary>
-/// Drawing recorded at once and played into pixels on the processor by a worker, and what is made of those pixels
-/// there. The recording holds all it draws however soon that goes. Whoever lets go last of the owner and the worker
-/// disposes of the recording, and of what was made if nobody took it.
+/// Drawing recorded at once and played into pixels on the processor by a worker, as the main thread's background work,
+/// and what is made of those pixels there. The recording holds all it draws however soon that goes. Whoever lets go
+/// last of the owner and the worker disposes of the recording, and of what was made if nobody took it.
 /// </summary>
 sealed class PaintedAside<T> : IDisposable
     where T : class, IDisposable
@@ -15,18 +15,15 @@ sealed class PaintedAside<T> : IDisposable
     bool isPainting = true;
     bool isDisposed;
 
+    /// <param name="mainThread">Counts the worker as its background work, so that a frame may wait for it.</param>
     /// <param name="makeOf">What is made of the pixels, on the thread that painted them.</param>
-    /// <param name="paintsAtOnce">Played now, on the calling thread, rather than by a worker.</param>
-    public PaintedAside(SKSizeI size, Action<SKCanvas> draw, Func<SKImage, T> makeOf, bool paintsAtOnce = false)
+    public PaintedAside(IMainThread mainThread, SKSizeI size, Action<SKCanvas> draw, Func<SKImage, T> makeOf)
     {
         (this.size, this.makeOf) = (size, makeOf);
         using var recorder = new SKPictureRecorder();
         draw(recorder.BeginRecording(SKRect.Create(size.Width, size.Height), useRTree: true));
         Recorded = recorder.EndRecording();
-        if (paintsAtOnce)
-            paint();
-        else
-            Task.Run(paint).Forget();
+        mainThread.Background(paint).Forget();
     }
 
     /// <summary>What was drawn, as long as this is not disposed.</summary>

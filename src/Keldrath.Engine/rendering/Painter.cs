@@ -8,7 +8,14 @@ public sealed class Painter : IDisposable
     readonly SKPaint paint = new();
     readonly Dictionary<Shade, SKColorFilter> filters = [];
 
-    internal Painter() => (Copies, Poses) = (new(this), new(Meter));
+    /// <param name="mainThread">Counts the workers that make pixels as its background work.</param>
+    internal Painter(IMainThread mainThread) => (MainThread, Copies, Poses) = (mainThread, new(this), new(Meter));
+
+    /// <summary>Whose background work the workers that make pixels are, so that a frame may wait for them.</summary>
+    internal IMainThread MainThread { get; }
+
+    // Only where the next frame follows may new pixels be made by a worker, something else standing in meanwhile.
+    IMainThread? lagsOn => IsLive ? MainThread : null;
 
     /// <summary>Pictures with a shade in their pixels, for those drawn through the same shade again and again.</summary>
     internal ShadedRasters Shaded { get; } = new();
@@ -130,10 +137,10 @@ public sealed class Painter : IDisposable
         var scale = ScaleOf(sprite, rect, PixelsPerUnit);
         if (IsPreparing)
         {
-            SpritesAwaited += sprite.Prepare(scale, LeavesLargeArt) ? 0 : 1;
+            SpritesAwaited += sprite.Prepare(scale, MainThread, LeavesLargeArt) ? 0 : 1;
             return;
         }
-        if (sprite.RasterFor(scale, IsLive, out var isStandIn) is not { } raster)
+        if (sprite.RasterFor(scale, lagsOn, out var isStandIn) is not { } raster)
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         if (CountsParts)
@@ -181,10 +188,10 @@ public sealed class Painter : IDisposable
     {
         if (IsPreparing)
         {
-            SpritesAwaited += sprite.Prepare(PixelsPerUnit, LeavesLargeArt) ? 0 : 1;
+            SpritesAwaited += sprite.Prepare(PixelsPerUnit, MainThread, LeavesLargeArt) ? 0 : 1;
             return;
         }
-        if (Outline != null || sprite.RasterFor(PixelsPerUnit, IsLive, out var isStandIn) is not { Image: var image })
+        if (Outline != null || sprite.RasterFor(PixelsPerUnit, lagsOn, out var isStandIn) is not { Image: var image })
             return;
         StandInsDrawn += isStandIn ? 1 : 0;
         var (border, target) = (sprite.Border, rect.ToCanvas());

@@ -1,7 +1,7 @@
 namespace engine;
 
 /// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
-sealed class Renderer(Stage stage) : IDisposable
+sealed class Renderer : IDisposable
 {
     // Room for outlines, whose width a graphic's bounds do not include.
     const float outlineRoom = 32;
@@ -14,10 +14,13 @@ sealed class Renderer(Stage stage) : IDisposable
 
     // The stage as it stands between frames, for the looks made ahead of being shown.
     DrawList ahead = new();
-    readonly Painter painter = new();
     readonly StillBackground background = new();
-    readonly FrozenBehind frozen = new();
-    readonly KeptBranches keptBranches = new(stage.MainThread);
+    readonly Stage stage;
+    readonly Painter painter;
+    readonly FrozenBehind frozen;
+    readonly KeptBranches keptBranches;
+    readonly OpaqueCovers covers;
+    readonly ShiftedDrawing shifted;
     readonly ScreenChanges changes = new();
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
@@ -30,9 +33,15 @@ sealed class Renderer(Stage stage) : IDisposable
     int firstShown;
     bool mayKeepBranches;
 
-    // Where a kept branch is drawn to its image, rather than to the screen, and the clip around the branch.
-    SKMatrix? shift;
-    int shiftedWithin;
+    public Renderer(Stage stage)
+    {
+        this.stage = stage;
+        painter = new(stage.MainThread);
+        frozen = new(stage.MainThread);
+        keptBranches = new(stage.MainThread);
+        covers = new(keptBranches);
+        shifted = new(painter, paint);
+    }
 
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill Fill { get; private set; }
@@ -54,7 +63,7 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         list.CollectStage(stage, pointerTargets: false);
         var screen = canvas.DeviceClipBounds;
-        var cover = lastCover(list.Items, screen);
+        var cover = OpaqueCovers.LastOver(list.Items, screen);
         firstShown = Math.Max(cover, 0);
         var unclipped = canvas.Save();
         var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
@@ -181,9 +190,9 @@ sealed class Renderer(Stage stage) : IDisposable
         {
             if (items[i].inherited.kept is not (>= 0 and var index) || list.KeptAt(index).node != node)
                 continue;
-            var run = keptRun(items[i..]);
+            var run = ItemRuns.KeptRun(items[i..]);
             return run.Length < 2
-                || keptBranches.MakeAhead(list, run, index, drawKept ??= drawShifted, prepareKept ??= prepareShifted);
+                || keptBranches.MakeAhead(list, run, index, drawKept ??= shifted.Draw, prepareKept ??= shifted.Prepare);
         }
         // Not shown yet, as while what holds it fades in.
         return false;
@@ -307,54 +316,15 @@ sealed class Renderer(Stage stage) : IDisposable
             item.graphic!.IsSeen = true;
     }
 
-    /// <summary>
-    /// The last item that covers all of the screen with opaque pixels, as drawn on its own, or -1 if none does: what
-    /// is before it would be drawn only to be hidden, as the fill behind every scene is under a screen's backdrop, and
-    /// so would the clearing of the screen.
-    /// </summary>
-    static int lastCover(ReadOnlySpan<DrawItem> items, SKRectI screen)
-    {
-        for (var i = items.Length - 1; i >= 0; i--)
-            if (coversWhole(items[i], screen))
-                return i;
-        return -1;
-    }
-
-    /// <summary>
-    /// Drawn upright, by itself rather than from a kept image, unclipped, unfaded and without an outline, at full
-    /// alpha, over all of the area with opaque pixels. A shade keeps a pixel's alpha, so it may have one.
-    /// </summary>
-    static bool coversWhole(in DrawItem item, SKRect area) =>
-        item
-            is {
-                inherited: { clip: < 0, kept: < 0, faded: null, outlined: null, alpha: >= 1 },
-                quad.matrix: { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 } matrix,
-            }
-        && item.graphic!.Bounds is { } bounds
-        && matrix.MapRect(bounds.ToCanvas()).Contains(area)
-        && item.graphic.OpaqueRect(item.quad.PixelsPerUnit) is { } opaque
-        && matrix.MapRect(opaque.ToCanvas()).Contains(area);
-
     void drawAll(SKCanvas canvas, ReadOnlySpan<DrawItem> items)
     {
         painter.Canvas = canvas;
         for (var rest = items; !rest.IsEmpty; )
         {
-            var group = firstGroup(rest);
+            var group = ItemRuns.FirstGroup(rest);
             drawGroup(group);
             rest = rest[group.Length..];
         }
-    }
-
-    /// <summary>The leading items that share one fade and one outline.</summary>
-    static ReadOnlySpan<DrawItem> firstGroup(ReadOnlySpan<DrawItem> items)
-    {
-        var (faded, outlined, count) = (items[0].inherited.faded, items[0].inherited.outlined, 1);
-        while (
-            count < items.Length && items[count].inherited.faded == faded && items[count].inherited.outlined == outlined
-        )
-            count++;
-        return items[..count];
     }
 
     void drawGroup(ReadOnlySpan<DrawItem> items)
@@ -405,28 +375,21 @@ sealed class Renderer(Stage stage) : IDisposable
     {
         var canvas = painter.Canvas;
         var saved = canvas.Save();
-        if (shift is not { } by)
-        {
-            applyClip(item.inherited.clip);
-            canvas.SetMatrix(item.quad.matrix);
-            painter.Quad = item.quad;
-        }
-        else
-        {
-            applyInnerClip(item.inherited.clip, by);
-            canvas.SetMatrix(SKMatrix.Concat(by, item.quad.matrix));
-            painter.Quad = default;
-        }
-        (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
-        painter.Meter.Layer = item.inherited.layer;
-        // A kept branch's image may be made larger than the branch is shown, and its art is drawn as sharp as that.
-        painter.PixelsPerUnit = item.quad.PixelsPerUnit * (shift is { } made ? scaleOf(made) : 1);
-        stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));
+        applyClip(item.inherited.clip);
+        canvas.SetMatrix(item.quad.matrix);
+        painter.Quad = item.quad;
+        paint(item, item.quad.PixelsPerUnit);
         canvas.RestoreToCount(saved);
     }
 
-    static float scaleOf(in SKMatrix matrix) =>
-        MathF.Sqrt(Math.Abs(matrix.ScaleX * matrix.ScaleY - matrix.SkewX * matrix.SkewY));
+    /// <summary>Draws an item's graphic where the canvas stands, with the alpha and shade it inherits.</summary>
+    void paint(in DrawItem item, float pixelsPerUnit)
+    {
+        (painter.Alpha, painter.Shade) = (item.inherited.alpha, item.inherited.shade);
+        painter.Meter.Layer = item.inherited.layer;
+        painter.PixelsPerUnit = pixelsPerUnit;
+        stage.Guard((graphic: item.graphic!, painter), static it => drawIfSeen(it.graphic, it.painter));
+    }
 
     static void drawIfSeen(Graphic graphic, Painter painter)
     {
@@ -454,13 +417,10 @@ sealed class Renderer(Stage stage) : IDisposable
 
     // Branches kept as images are drawn in their turn, each from one picture where it can be.
 
-    // Beyond this, cutting more out of the background costs the driver more than it saves.
-    const int mostCovers = 64;
-
     /// <summary>Draws the leading items of one kept branch, from its image if it can, and says how many.</summary>
     int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
     {
-        var run = mayKeep ? keptRun(items) : items[..1];
+        var run = mayKeep ? ItemRuns.KeptRun(items) : items[..1];
         if (run.Length > 1 && drawFromImage(run))
             return run.Length;
         var under = run.Length > 1 && painter.IsLive ? drawUnderFromImage(run) : 0;
@@ -474,61 +434,7 @@ sealed class Renderer(Stage stage) : IDisposable
     /// Adds to a region where the kept branches from an index on will be copied from opaque pictures, pixel for pixel,
     /// as they will be drawn in this frame.
     /// </summary>
-    void addCoverAhead(SKRegion region, int from)
-    {
-        var items = shown;
-        var added = 0;
-        for (var i = from; i < items.Length && added < mostCovers; )
-        {
-            // Cut where drawAll starts a new group, so that each run is the one drawLeading will be given.
-            var run = items[i].inherited is { kept: >= 0, faded: null, outlined: null }
-                ? keptRun(firstGroup(items[i..]))
-                : items[i..(i + 1)];
-            i += run.Length;
-            // A single graphic is drawn as it is, as drawLeading does.
-            if (run.Length < 2 || run[0].inherited.kept < 0)
-                continue;
-            var index = run[0].inherited.kept;
-            var cover = keptBranches.OpaqueCover(list, run, index);
-            if (cover.IsEmpty || wholePixelsInside(list.KeptAt(index).clip) is not { } clip)
-                continue;
-            cover = SKRectI.Intersect(cover, clip);
-            if (!cover.IsEmpty)
-            {
-                region.Op(cover, SKRegionOperation.Union);
-                added++;
-            }
-        }
-    }
-
-    /// <summary>The pixels that lie wholly inside a clip and those around it, if all are upright rectangles on screen.</summary>
-    SKRectI? wholePixelsInside(int index)
-    {
-        var inside = new SKRectI(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
-        for (; index >= 0; index = list.ClipAt(index).outer)
-        {
-            var clip = list.ClipAt(index);
-            if (clip.quad.matrix is not { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 })
-                return null;
-            var shown = clip.quad.matrix.MapRect(clip.rect.ToCanvas());
-            var whole = new SKRectI(
-                (int)MathF.Ceiling(shown.Left),
-                (int)MathF.Ceiling(shown.Top),
-                (int)MathF.Floor(shown.Right),
-                (int)MathF.Floor(shown.Bottom)
-            );
-            inside = SKRectI.Intersect(inside, whole);
-        }
-        return inside;
-    }
-
-    static ReadOnlySpan<DrawItem> keptRun(ReadOnlySpan<DrawItem> items)
-    {
-        var (branch, count) = (items[0].inherited.kept, 1);
-        while (branch >= 0 && count < items.Length && items[count].inherited.kept == branch)
-            count++;
-        return items[..count];
-    }
+    void addCoverAhead(SKRegion region, int from) => covers.AddAhead(region, list, shown, from);
 
     bool drawFromImage(ReadOnlySpan<DrawItem> run)
     {
@@ -540,16 +446,12 @@ sealed class Renderer(Stage stage) : IDisposable
             list,
             run,
             index,
-            drawKept ??= drawShifted,
+            drawKept ??= shifted.Draw,
             makesAside: painter.IsLive,
-            prepareKept ??= prepareShifted
+            prepareKept ??= shifted.Prepare
         );
         if (isDrawn)
-        {
-            var branch = list.KeptAt(index);
-            painter.Meter.Layer = run[0].inherited.layer;
-            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
-        }
+            countFromImage(run);
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
     }
@@ -565,51 +467,16 @@ sealed class Renderer(Stage stage) : IDisposable
         applyClip(list.KeptAt(index).clip);
         var drawn = keptBranches.DrawUnder(painter.Canvas, list, run, index);
         if (drawn > 0)
-        {
-            var branch = list.KeptAt(index);
-            painter.Meter.Layer = run[0].inherited.layer;
-            painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
-        }
+            countFromImage(run);
         painter.Canvas.RestoreToCount(saved);
         return drawn;
     }
 
-    bool drawShifted(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items, bool paintsAtOnce)
+    /// <summary>Counts a kept branch drawn from its image as one draw over its rectangle, within the clip.</summary>
+    void countFromImage(ReadOnlySpan<DrawItem> run)
     {
-        var standIns = painter.StandInsDrawn;
-        painter.PaintsKeptAtOnce = paintsAtOnce;
-        drawShiftedOn(canvas, by, items);
-        painter.PaintsKeptAtOnce = false;
-        return painter.StandInsDrawn == standIns;
-    }
-
-    int prepareShifted(SKSizeI size, in SKMatrix by, ReadOnlySpan<DrawItem> items)
-    {
-        using var nowhere = new SKNoDrawCanvas(size.Width, size.Height);
-        (painter.IsPreparing, painter.SpritesAwaited) = (true, 0);
-        drawShiftedOn(nowhere, by, items);
-        painter.IsPreparing = false;
-        return painter.SpritesAwaited;
-    }
-
-    void drawShiftedOn(SKCanvas canvas, in SKMatrix by, ReadOnlySpan<DrawItem> items)
-    {
-        var screen = painter.Canvas;
-        (painter.Canvas, painter.IsOffDriver, shift) = (canvas, true, by);
-        shiftedWithin = list.KeptAt(items[0].inherited.kept).clip;
-        foreach (ref readonly var item in items)
-            draw(item);
-        (painter.Canvas, painter.IsOffDriver, shift) = (screen, false, null);
-    }
-
-    /// <summary>Applies the clips inside the kept branch being drawn to its image, moved as the image is.</summary>
-    void applyInnerClip(int index, in SKMatrix by)
-    {
-        for (; index != shiftedWithin; index = list.ClipAt(index).outer)
-        {
-            var clip = list.ClipAt(index);
-            painter.Canvas.SetMatrix(SKMatrix.Concat(by, clip.quad.matrix));
-            painter.Canvas.ClipRect(clip.rect.ToCanvas());
-        }
+        var branch = list.KeptAt(run[0].inherited.kept);
+        painter.Meter.Layer = run[0].inherited.layer;
+        painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
     }
 }

@@ -22,8 +22,9 @@ sealed class ScreenChanges
     List<Seen> now = [];
     readonly Dictionary<Graphic, int> placeBefore = [];
 
-    // Of this frame's clips, by index, what each leaves of the screen once it is known.
-    readonly List<(bool isKnown, SKRect? within)> clipAreas = [];
+    // Of this frame's clips, by index, once it is known: what each leaves of the screen, or where it is turned, all
+    // that decides what it leaves.
+    readonly List<(bool isKnown, SKRect? within, TurnedClip? turned)> clipAreas = [];
     (SKRectI area, Color background, Look? look) keptFor;
     bool isKnown;
 
@@ -62,8 +63,8 @@ sealed class ScreenChanges
         var latestBefore = -1;
         foreach (ref readonly var item in shown)
         {
-            var clip = clipOf(list, item.inherited.clip, screen);
-            var seen = Seen.Of(item, clip);
+            var (clip, turned) = clipOf(list, item.inherited.clip, screen);
+            var seen = Seen.Of(item, clip, turned);
             // What is drawn where it was before, in the same order, changes nothing, and covers what it covered.
             var at = placeBefore.GetValueOrDefault(item.graphic!, -1);
             var isSame =
@@ -106,30 +107,38 @@ sealed class ScreenChanges
         return Changed = isWorthCutting ? changed : null;
     }
 
-    /// <summary>What the clips around an item leave of the screen, or null if one is not an upright rectangle.</summary>
-    SKRect? clipOf(DrawList list, int index, SKRect screen)
+    /// <summary>
+    /// What the clips around an item leave of the screen, or null if one is not an upright rectangle, and then all that
+    /// decides what they leave.
+    /// </summary>
+    (SKRect? within, TurnedClip? turned) clipOf(DrawList list, int index, SKRect screen)
     {
         if (index < 0)
-            return screen;
+            return (screen, null);
         while (clipAreas.Count <= index)
             clipAreas.Add(default);
-        if (clipAreas[index] is (true, var known))
-            return known;
+        if (clipAreas[index] is (true, var known, var wasTurned))
+            return (known, wasTurned);
         var clip = list.ClipAt(index);
-        SKRect? within = null;
-        if (
-            clip.quad.matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
-            && clipOf(list, clip.outer, screen) is { } outer
-        )
-            within = SKRect.Intersect(outer, clip.quad.matrix.MapRect(clip.rect.ToCanvas()));
-        clipAreas[index] = (true, within);
-        return within;
+        var (outer, outerTurned) = clipOf(list, clip.outer, screen);
+        (SKRect? within, TurnedClip? turned) left =
+            outer is { } upright && clip.quad.matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 }
+                ? (SKRect.Intersect(upright, clip.quad.matrix.MapRect(clip.rect.ToCanvas())), null)
+                : (null, new(clip.quad.matrix, clip.rect, outer, outerTurned));
+        clipAreas[index] = (true, left.within, left.turned);
+        return left;
     }
 
     static SKRectI union(SKRectI one, SKRectI other) =>
         one.IsEmpty ? other
         : other.IsEmpty ? one
         : SKRectI.Union(one, other);
+
+    /// <summary>
+    /// A clip that is not an upright rectangle on the screen, and what those around it leave: the pixels it leaves are
+    /// not told, but whether they changed is. A clip that grows while what it holds stands still changes them.
+    /// </summary>
+    sealed record TurnedClip(SKMatrix matrix, Rect rect, SKRect? outer, TurnedClip? outerTurned);
 
     /// <summary>All that decides the pixels a graphic draws, and the whole pixels it may draw them in.</summary>
     readonly record struct Seen(
@@ -138,6 +147,7 @@ sealed class ScreenChanges
         SKMatrix matrix,
         Rect rect,
         SKRect clip,
+        TurnedClip? turnedClip,
         float alpha,
         Shade shade,
         Node? faded,
@@ -152,7 +162,7 @@ sealed class ScreenChanges
         const float outlineRoom = 32;
 
         /// <summary>All but the area, which the same look in the same place shares.</summary>
-        public static Seen Of(in DrawItem item, SKRect? clip)
+        public static Seen Of(in DrawItem item, SKRect? clip, TurnedClip? turnedClip)
         {
             var graphic = item.graphic!;
             return new(
@@ -161,6 +171,7 @@ sealed class ScreenChanges
                 item.quad.matrix,
                 item.node.SettledRect,
                 clip ?? SKRect.Empty,
+                turnedClip,
                 item.inherited.alpha,
                 item.inherited.shade,
                 item.inherited.faded,

@@ -184,7 +184,10 @@ sealed class ShownCopies(Painter painter) : IDisposable
         {
             if (!aside.ContainsKey(pose))
             {
-                aside[pose] = new(matrix, whole, drawn, bounds, paint.IsAntialias) { LastFrame = frame };
+                aside[pose] = new(painter.MainThread, matrix, whole, drawn, bounds, paint.IsAntialias)
+                {
+                    LastFrame = frame,
+                };
                 pixels += (long)bounds.Width * bounds.Height;
             }
             return null;
@@ -260,6 +263,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
         readonly SKRectI bounds;
 
         public MadeAside(
+            IMainThread mainThread,
             SKMatrix matrix,
             SKPointI whole,
             (Raster raster, SKImage source, SKRect area) drawn,
@@ -269,6 +273,7 @@ sealed class ShownCopies(Painter painter) : IDisposable
         {
             this.bounds = bounds;
             painting = new(
+                mainThread,
                 bounds.Size,
                 canvas =>
                 {

@@ -99,12 +99,13 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Pixels good for showing at that scale. The sprite keeps them.</summary>
-    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, mayLag: false, out _)?.Image;
+    public SKImage? Raster(float pixelsPerUnit) => RasterFor(pixelsPerUnit, lagsOn: null, out _)?.Image;
 
     /// <summary>Has a worker make pixels good for showing at that scale, unless there are some already.</summary>
+    /// <param name="mainThread">Counts the worker as its background work, so that a frame may wait for it.</param>
     /// <param name="leavesLargeArt">Art too large to make within a frame is left to be sketched when it is drawn.</param>
     /// <returns>Whether they are there, or need not be made.</returns>
-    public bool Prepare(float pixelsPerUnit, bool leavesLargeArt = false)
+    public bool Prepare(float pixelsPerUnit, IMainThread mainThread, bool leavesLargeArt = false)
     {
         lock (gate)
         {
@@ -119,7 +120,7 @@ public sealed class Sprite : IDisposable
             if (leavesLargeArt && isTooLargeForAFrame(level))
                 return false;
             if (rasterising == null)
-                rasteriseOnWorker(level);
+                rasteriseOnWorker(level, mainThread);
             return false;
         }
     }
@@ -147,9 +148,12 @@ public sealed class Sprite : IDisposable
         }
     }
 
-    /// <param name="mayLag">New pixels are made on a worker, and any of another size stand in until they are ready.</param>
+    /// <param name="lagsOn">
+    /// Whose background work new pixels are made as, on a worker, while any of another size stand in until they are
+    /// ready; null to make them now.
+    /// </param>
     /// <param name="isStandIn">Whether the pixels are of another size, for the time being.</param>
-    internal Raster? RasterFor(float pixelsPerUnit, bool mayLag, out bool isStandIn)
+    internal Raster? RasterFor(float pixelsPerUnit, IMainThread? lagsOn, out bool isStandIn)
     {
         isStandIn = false;
         while (true)
@@ -168,9 +172,9 @@ public sealed class Sprite : IDisposable
                     standIn != null
                     || rasterising is not (var working, var done)
                     || working != level
-                    || (mayLag && isTooLargeForAFrame(level))
+                    || (lagsOn != null && isTooLargeForAFrame(level))
                 )
-                    return showWhileMaking(level, standIn, mayLag, out isStandIn);
+                    return showWhileMaking(level, standIn, lagsOn, out isStandIn);
                 making = done;
             }
             // A worker is making these very pixels, and nothing could stand in: waiting costs less than making them twice.
@@ -254,11 +258,11 @@ public sealed class Sprite : IDisposable
     Raster? nearestTo(int level) =>
         rasters.Count == 0 ? null : rasters.MinBy(known => Math.Abs(known.Key - level)).Value;
 
-    Raster showWhileMaking(int level, Raster? standIn, bool mayLag, out bool isStandIn)
+    Raster showWhileMaking(int level, Raster? standIn, IMainThread? lagsOn, out bool isStandIn)
     {
-        var shown = mayLag ? standIn ?? sketchOf(level) : null;
+        var shown = lagsOn == null ? null : standIn ?? sketchOf(level);
         isStandIn = shown != null;
-        if (shown == null)
+        if (lagsOn == null || shown == null)
         {
             var began = Stopwatch.GetTimestamp();
             var made = rasters[level] = rasterise(record(level));
@@ -267,7 +271,7 @@ public sealed class Sprite : IDisposable
         }
 
         if (rasterising == null)
-            rasteriseOnWorker(level);
+            rasteriseOnWorker(level, lagsOn);
         return shown;
     }
 
@@ -303,10 +307,10 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Call it holding the gate, which the worker waits for before it says that it is done.</summary>
-    void rasteriseOnWorker(int level)
+    void rasteriseOnWorker(int level, IMainThread mainThread)
     {
         var recorded = record(level);
-        var done = Task.Run(() =>
+        var done = mainThread.Background(() =>
         {
             Raster? raster = null;
             try
@@ -323,7 +327,9 @@ public sealed class Sprite : IDisposable
                 }
             }
         });
-        rasterising = (level, done);
+        // Done already, the work was done inline, as where there are no frames to wait for it.
+        if (!done.IsCompleted)
+            rasterising = (level, done);
         done.Forget();
     }
 }

@@ -34,21 +34,28 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     /// <summary>
     /// Has a worker make the pixels of shared art at a size and scale, so that the first drawing of it finds them.
     /// </summary>
-    public static void Prepare(Action<SKCanvas, Vector2> draw, Vector2 size, float pixelsPerUnit, float bleed = 4) =>
-        SharedArt.Prepare(draw, size, bleed, pixelsPerUnit);
+    /// <param name="mainThread">Counts the worker as its background work.</param>
+    public static void Prepare(
+        Action<SKCanvas, Vector2> draw,
+        Vector2 size,
+        float pixelsPerUnit,
+        IMainThread mainThread,
+        float bleed = 4
+    ) => SharedArt.Prepare(draw, size, bleed, pixelsPerUnit, mainThread);
 
     /// <summary>
     /// Has a worker make the pixels of its art at the size its node has now and that many pixels to a unit, so that its
     /// first drawing, however much later, finds them. Shared art is taken at once, and kept while the drawing lives.
     /// </summary>
-    public void Prepare(float pixelsPerUnit)
+    /// <param name="mainThread">Counts the worker as its background work.</param>
+    public void Prepare(float pixelsPerUnit, IMainThread mainThread)
     {
         var rect = Node.SettledRect;
         if (rect.size != drawnSize)
             Redraw();
         drawnSize = rect.size;
         var sprite = artFor(rect.size);
-        sprite.Prepare(Painter.ScaleOf(sprite, rect.Shrink(-bleed), pixelsPerUnit));
+        sprite.Prepare(Painter.ScaleOf(sprite, rect.Shrink(-bleed), pixelsPerUnit), mainThread);
     }
 
     /// <summary>Lets go of the pixels of shared art that no drawing shows, kept until now for a screen opened again.</summary>

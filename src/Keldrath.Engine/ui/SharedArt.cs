@@ -52,7 +52,14 @@ static class SharedArt
     }
 
     /// <summary>Has a worker make the art's pixels at that scale, if nobody has, so that its first sight finds them.</summary>
-    public static void Prepare(Action<SKCanvas, Vector2> draw, Vector2 size, float bleed, float pixelsPerUnit)
+    /// <param name="mainThread">Counts the worker as its background work.</param>
+    public static void Prepare(
+        Action<SKCanvas, Vector2> draw,
+        Vector2 size,
+        float bleed,
+        float pixelsPerUnit,
+        IMainThread mainThread
+    )
     {
         Sprite sprite;
         lock (gate)
@@ -62,7 +69,7 @@ static class SharedArt
                 unused.AddLast(entry.unusedNode);
             sprite = entry.Sprite;
         }
-        sprite.Prepare(pixelsPerUnit);
+        sprite.Prepare(pixelsPerUnit, mainThread);
         lock (gate)
             trim();
     }

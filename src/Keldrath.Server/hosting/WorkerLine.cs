@@ -21,8 +21,15 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     /// <summary>A thread with nothing to do this long ends.</summary>
     static readonly TimeSpan idleFor = TimeSpan.FromSeconds(2);
 
-    /// <summary>The niceness of a yielding thread, on Linux: ten steps below the usual, whose weight is a tenth.</summary>
-    const int yieldingNiceness = 10;
+    /// <summary>
+    /// How many steps of niceness a yielding thread stands below the thread that made it, on Linux, whose weight is then
+    /// a tenth of the others'. Set as the niceness itself, it stood ten below only in a process started at the usual
+    /// one: in a process started at a niceness of ten or more, the line's threads ran as high as the others or higher.
+    /// </summary>
+    const int yieldingSteps = 10;
+
+    /// <summary>The highest niceness that Linux gives a thread, and so the lowest priority.</summary>
+    const int lowestNiceness = 19;
 
     readonly object gate = new();
     readonly Queue<Action> line = [];
@@ -176,8 +183,14 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
     static void yieldToOthers()
     {
         Thread.CurrentThread.Priority = ThreadPriority.Lowest;
-        if (OperatingSystem.IsLinux())
-            _ = setpriority(processPriority, gettid(), yieldingNiceness);
+        if (!OperatingSystem.IsLinux())
+            return;
+        var thread = gettid();
+        _ = setpriority(
+            processPriority,
+            thread,
+            Math.Min(lowestNiceness, getpriority(processPriority, thread) + yieldingSteps)
+        );
     }
 
     /// <summary>On Linux, the priority of a process names that of one thread when given the thread's id.</summary>
@@ -185,6 +198,9 @@ sealed class WorkerLine(string name, int threads, int waitingAtMost = int.MaxVal
 
     [DllImport("libc", SetLastError = true)]
     static extern int setpriority(int which, int who, int priority);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int getpriority(int which, int who);
 
     [DllImport("libc")]
     static extern int gettid();

@@ -5,9 +5,9 @@ namespace gameServer;
 
 /// <summary>
 /// What one process's post is sent, as bytes: a message for several of its sockets, an order to the battle for one, a
-/// socket's close, a member's line for a room of this process, a room's word to a socket that its speaker is not in it, a socket's
-/// question whether its rooms have heard all its lines, and the answer, and another process's death as this one found it. Each letter is its length and then its body; a
-/// socket is named by its grain id as text.
+/// socket's close, a member's line for a room of this process, a room's word to a socket that its speaker is not in it,
+/// a socket's question whether its rooms have heard all its lines and the answer to it, and the death of a process as
+/// the sender found it. Each letter is its length and then its body; a socket is named by its grain id as text.
 /// </summary>
 static class PostLetters
 {

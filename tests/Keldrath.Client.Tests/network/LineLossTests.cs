@@ -58,6 +58,30 @@ public sealed class LineLossTests : TwoClientTest
     }
 
     [Fact]
+    public void A_turn_that_the_server_ends_while_its_player_is_cut_off_lets_go_of_the_card_on_their_mouse()
+    {
+        // The server ends the turn by the wall clock: the games keep to it too, or theirs would run out first.
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        var (a, b) = pair();
+        var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
+        runBoth(() => mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: <= 3 }, seconds: 120);
+        var turn = mover.Model.turnCount;
+        var hand = mover.Get<ICardHudMouseHandler>();
+        mover.Host.Do(() => hand.SetCurrentDrag(new BattleGestures(mover.Host).Hand[0]));
+
+        // Cut off as the time runs out, the game leaves the end of the turn to the server, which ends it by itself.
+        cutLine(moverGame, true);
+        var frames = 0;
+        runBoth(() => ++frames > 8 * 60, seconds: 30);
+        Assert.Equal(turn, mover.Model.turnCount);
+        cutLine(moverGame, false);
+        runBoth(() => mover.Model.turnCount > turn && mover.IsIdle, seconds: 60);
+
+        Assert.Null(mover.Host.Do(() => hand.CurrentDrag));
+    }
+
+    [Fact]
     public void A_watcher_whose_line_drops_is_told_and_watches_the_same_board_again_once_it_is_back()
     {
         var (a, b) = pair();

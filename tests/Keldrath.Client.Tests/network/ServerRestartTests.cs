@@ -103,6 +103,30 @@ public sealed class ServerRestartTests : TwoClientTest
         passOnce(back, other);
     }
 
+    [Fact]
+    public void A_turn_whose_time_runs_out_while_the_server_is_away_is_still_its_players_once_the_server_is_back()
+    {
+        var (a, b) = pair();
+        var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
+        runBoth(() => isClockRunning(mover) && secondsLeft(mover) <= 6, seconds: 120);
+        var (turn, left) = (mover.Model.turnCount, secondsLeft(mover));
+
+        // The games run on past the turn's end by the clocks they keep, though not so long that they load it anew.
+        server.Kill();
+        var frames = 0;
+        runBoth(() => ++frames > 10 * 60, seconds: 60);
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runBoth(() => games.All(game => isInBattle(game) && !lineLost(game)), seconds: 120);
+
+        // The server charged the time it was away to nobody, and the turn goes on with what was left of it.
+        var back = moverGame.Battle;
+        runBoth(() => back.Model.turnCount != turn || isClockRunning(back) && secondsLeft(back) > 0, seconds: 30);
+        Assert.Equal(turn, back.Model.turnCount);
+        Assert.InRange(secondsLeft(back), left - 3, left + 2);
+    }
+
     /// <summary>
     /// A watcher's battle is rebuilt by the server started again, with nobody watching it: the watcher is told that the
     /// line is lost, asks to watch again, and follows the same battle on as its players play it.

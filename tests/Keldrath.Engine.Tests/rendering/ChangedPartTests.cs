@@ -113,6 +113,30 @@ public sealed class ChangedPartTests : IDisposable
         Assert.Equal(new FrameFill(0, 0), atRest);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void A_clip_that_grows_around_what_stands_still_is_drawn_where_it_grew(float turned)
+    {
+        // The box inside stands where it stood; only the clip around it grows, upright or turned.
+        using var host = new HeadlessHost(width, height);
+        using var window = SKSurface.Create(new SKImageInfo(width, height));
+        var clip = new Node("Window") { Clips = true }
+            .Sized(200, 100)
+            .Rotated(z: turned)
+            .With(new Box(new(0.9f, 0.8f, 0.5f)).Sized(600, 400));
+        host.Show(new Node().With(new Box(new(0.1f, 0.1f, 0.2f)).Sized(width * 2, height * 2), clip));
+        for (var frame = 0; frame < 3; frame++)
+            host.Stage.RunFrame(window.Canvas, keepsPixels: true);
+
+        host.Do(() => clip.Sized(400, 300));
+        host.Stage.RunFrame(window.Canvas, keepsPixels: true);
+
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live));
+    }
+
     void drawBoth()
     {
         inPart.Draw();

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace engine;
 
 /// <summary>
@@ -406,15 +404,38 @@ public sealed class LiveDrawingTests : IDisposable
         host.Picture().Dispose();
 
         drawLive(frames: 3);
-        var waited = Stopwatch.StartNew();
-        while (host.Stage.LastFill.Copied == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(10);
-            moving.Node.X += 2;
-            drawLive(frames: 1);
-        }
+        // The copy's worker is the stage's background work, which each frame waits for here, as a headless host's do.
+        host.WaitForWork();
+        moving.Node.X += 2;
+        drawLive(frames: 1);
 
         Assert.True(host.Stage.LastFill.Copied > 100_000, $"copied {host.Stage.LastFill.Copied} pixels");
+        looksAsDrawnAfresh();
+    }
+
+    [Fact]
+    public void Art_sketched_while_a_worker_makes_it_is_shown_whole_in_the_frame_after_a_wait_for_the_stage_s_work()
+    {
+        // Too large to make within a frame, and slow for the worker: a frame that waits for the stage's background
+        // work, as a headless host's do, finds it made, however busy the machine.
+        using var blur = SKImageFilter.CreateBlur(40, 40);
+        using var slow = new Sprite(new(1200, 1200), canvas =>
+        {
+            using var paint = new SKPaint { Color = SKColors.Crimson, ImageFilter = blur };
+            canvas.DrawCircle(600, 600, 500, paint);
+            // Fine lines, which its sketch blurs.
+            using var line = new SKPaint { Color = SKColors.White, StrokeWidth = 2 };
+            for (var x = 0; x < 1200; x += 8)
+                canvas.DrawLine(x, 0, x, 1200, line);
+        });
+        host.Show(
+            new Node().With(new Image(landscape).Sized(width * 2, height * 2), new Image(slow).Sized(2400, 2400))
+        );
+
+        drawLive(frames: 1);
+        host.WaitForWork();
+        drawLive(frames: 1);
+
         looksAsDrawnAfresh();
     }
 
@@ -442,7 +463,7 @@ public sealed class LiveDrawingTests : IDisposable
             host.Do(() => dimmer.Node.Alpha = alpha);
             drawLive(frames: 2);
             looksAsDrawnAfresh();
-            Thread.Sleep(300);
+            host.WaitForWork();
             drawLive(frames: 2);
             looksAsDrawnAfresh();
         }

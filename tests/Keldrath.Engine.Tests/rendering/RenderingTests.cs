@@ -146,10 +146,10 @@ public sealed class RenderingTests : IDisposable
             canvas.DrawCircle(500, 500, 400, paint);
         });
 
-        Assert.False(art.Prepare(2));
+        Assert.False(art.Prepare(2, host.Stage.MainThread));
         var raster = art.Raster(2)!;
 
-        Assert.True(art.Prepare(2));
+        Assert.True(art.Prepare(2, host.Stage.MainThread));
         Assert.Equal(1, draws);
         Assert.Equal(2000, raster.Width);
         Assert.Same(raster, art.Raster(2));

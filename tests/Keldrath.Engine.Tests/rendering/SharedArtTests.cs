@@ -138,7 +138,7 @@ public sealed class SharedArtTests : IDisposable
     public void Art_prepared_ahead_is_not_drawn_again_when_first_shown()
     {
         var (size, scale) = ScreenSpace.Fitting(host.ScreenSize);
-        Drawing.Prepare(prepared, size, scale, bleed: 0);
+        Drawing.Prepare(prepared, size, scale, host.Stage.MainThread, bleed: 0);
         host.RunUntil(() => preparedDraws == 1);
 
         var screen = host.Show(new Node("Screen").And(new ScreenSpace()));
@@ -170,7 +170,7 @@ public sealed class SharedArtTests : IDisposable
         ];
         host.Show(new Node("Messages").With([.. drawings.Select(it => it.Hidden())]));
         var scale = ScreenSpace.Fitting(host.ScreenSize).scale * 2;
-        host.Do(() => Array.ForEach(drawings, it => it.Prepare(scale)));
+        host.Do(() => Array.ForEach(drawings, it => it.Prepare(scale, host.Stage.MainThread)));
         host.RunUntil(() => heldDraws == 1);
 
         // Entering a battle lets go of the menus' unused art; what is prepared for it is in use.

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace gameServer;
 
 /// <summary>Work on threads of a line's own: a bounded line, and threads that yield the processors to the others.</summary>
@@ -63,6 +65,45 @@ public sealed class WorkerLineTests
         Assert.Equal(before, niceness());
         Assert.All(runtimeThreads(), runtimes => Assert.Equal((runtimes.name, before), runtimes));
     }
+
+    [Fact]
+    public async Task A_yielding_line_given_work_by_a_lowered_thread_puts_its_threads_ten_steps_below_that_one()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // As in a server started at a niceness of its own: its every thread is born with it.
+        var lowered = 0;
+        var raised = 0;
+        var maker = new Thread(() =>
+        {
+            _ = setpriority(0, 0, Math.Min(19, niceness() + 4));
+            lowered = niceness();
+            // Read on the line's thread and the answer awaited by nobody: the line hands its answers back on a thread
+            // this one makes, as lowered as it is, and a continuation run from there would have the thread pool make
+            // its threads there, lowered for every test after.
+            using var ran = new ManualResetEventSlim();
+            using var line = new WorkerLine("Lowered line", threads: 1, isYielding: true);
+            _ = line.Run(() =>
+            {
+                raised = niceness();
+                ran.Set();
+                return 0;
+            });
+            ran.Wait();
+        });
+        maker.Start();
+        maker.Join();
+        for (var waited = 0; waited < 600 && threadNames().Any(isLoweredLines); waited++)
+            await Task.Delay(50);
+
+        Assert.Equal(Math.Min(19, lowered + 10), raised);
+        Assert.DoesNotContain(threadNames(), isLoweredLines);
+
+        static bool isLoweredLines(string name) => name.StartsWith("Lowered line", StringComparison.Ordinal);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setpriority(int which, int who, int priority);
 
     [Fact]
     public async Task A_yielding_line_let_go_hands_back_what_still_runs_then_ends_that_thread_and_runs_the_rest_unlowered()

@@ -111,7 +111,7 @@ public static class Widgets
     public static void PrepareBackdrop(Stage stage)
     {
         var (size, scale) = ScreenSpace.Fitting(stage.ScreenSize);
-        Drawing.Prepare(SurfaceArt.Wall, size, scale, bleed: 0);
+        Drawing.Prepare(SurfaceArt.Wall, size, scale, stage.MainThread, bleed: 0);
     }
 
     /// <summary>A panel's parchment and frame alone, behind contents that a screen lays out itself.</summary>

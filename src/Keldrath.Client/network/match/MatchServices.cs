@@ -104,6 +104,12 @@ public interface IBattleNetworkManager : IBattleNetworkPort
 
     /// <summary>Asks the server to end the turn of an opponent who is out of time. May be called every frame.</summary>
     void RequestOpponentPass();
+
+    /// <summary>
+    /// Whether the connection to the battle's server is down this moment, as when its server stopped or the network
+    /// went away; false in a battle that follows no server.
+    /// </summary>
+    bool IsLineDown { get; }
     void OnExitBattle(BattleExitStatus status);
 }
 

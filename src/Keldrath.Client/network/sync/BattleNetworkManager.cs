@@ -147,6 +147,8 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
 
     public void OnGameEndConfirmed() => disconnect(cleanExit: true);
 
+    public bool IsLineDown => useNetwork && didConnect && !tcpServices.IsConnectedAndAuthed(battleServer);
+
     public void RequestOpponentPass()
     {
         if (!useNetwork || now - lastSendRequestEndTurn < OPPONENT_PASS_INTERVAL)

@@ -25,7 +25,7 @@ public sealed class BattleMessagingSystem : IBattleMessagingSystem
     {
         centerAnnouncePool = new(screenTexts, centerAnnounce, () => new(hudGraphics));
         foreach (var announcement in centerAnnouncePool.Views)
-            announcement.Prepare(ScreenSpace.Fitting(stage.ScreenSize).scale);
+            announcement.Prepare(ScreenSpace.Fitting(stage.ScreenSize).scale, stage.MainThread);
         centerAlertPool = new(screenTexts, centerAlert, () => new(
                 Outlined(size: 48),
                 new Drawing(HudArt.Shade, bleed: 0) { LargestScale = 1 }

@@ -32,7 +32,8 @@ public sealed class CenterAnnounceDisplay : Component
     /// Has a worker make the shade's pixels for a screen of that many pixels to a unit, ahead of the first
     /// announcement: made within the frame it first shows in, they took half a frame's time.
     /// </summary>
-    public void Prepare(float pixelsPerUnit) => shade.Prepare(pixelsPerUnit * shade.Node.Scale.X);
+    public void Prepare(float pixelsPerUnit, IMainThread mainThread) =>
+        shade.Prepare(pixelsPerUnit * shade.Node.Scale.X, mainThread);
 
     /// <param name="proceed">Runs once: when the words have been seen, or when others take their place.</param>
     public void Show(string title, AnnounceParams vars, Action proceed)

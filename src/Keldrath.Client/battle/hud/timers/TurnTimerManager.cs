@@ -36,6 +36,17 @@ public sealed class TurnTimerManager : ITurnTimerManager
     /// </summary>
     double? stoodSec;
 
+    /// <summary>
+    /// The period in which the line to the battle's server was down, until the server tells its clock again. The server
+    /// may have held the clock meanwhile, as it does for the player on turn in a battle back after its server stopped,
+    /// and it ends by itself a turn whose time is up. Ended here by the clock that this game ran on while cut off, the
+    /// turn was lost on the server too once the line came back, with the time that the server charged to nobody.
+    /// </summary>
+    int? cutOffIn;
+
+    /// <summary>Whether the server's word alone ends the running period.</summary>
+    bool isLeftToServer => cutOffIn == currentPeriod;
+
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
     int currentPeriod => periodOf(model.mulliganComplete, model.turnCount);
@@ -63,7 +74,17 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void EndTimer() => isStarted = false;
 
-    public void OnActionDone(IAction action) => TurnTime.CountBonus(battleSim, action);
+    public void OnActionDone(IAction action)
+    {
+        TurnTime.CountBonus(battleSim, action);
+        // The server ended this player's turn by its clock, as it does for a game that was cut off from it when the
+        // time ran out: what the game's own end of the turn puts away goes too, or a card held on the mouse, and the
+        // tiles it lit, stayed through the other's turn.
+        if (action is ForceEndTurnAction forced && !model.IsWatched && forced.targetUserId == ownUserId)
+            putAwayTheTurn();
+    }
+
+    uint ownUserId => battleSim.GetPlayer(localPlayer.LocalPlayerId).userId;
 
     public void SyncTurnTimer(SyncTurnTimerData data)
     {
@@ -77,6 +98,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
         Log.Info("[TurnTimerManager] Immediately apply remote timer, elapsed: " + data.timeElapsedMs);
         isStarted = true;
+        cutOffIn = null;
         take(remote);
     }
 
@@ -88,6 +110,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
         stoodSec = null;
         if (!resetTurnTimers)
             return;
+        cutOffIn = null;
         timerBeginSec = beganAgo(timeElapsedMs);
         remoteTurnTimers.Clear();
     }
@@ -118,6 +141,8 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void Update()
     {
+        if (battleNetwork.IsLineDown)
+            cutOffIn = currentPeriod;
         if (battleSim.IsSimulationProcessing || !isActive)
             return;
 
@@ -131,7 +156,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     {
         if (model.turnOwner != localPlayer.OpponentID)
         {
-            if (overtime > ownGrace)
+            if (overtime > ownGrace && !isLeftToServer)
                 forceOwnPass();
         }
         else if (overtime > opponentTurnGrace)
@@ -142,17 +167,28 @@ public sealed class TurnTimerManager : ITurnTimerManager
     {
         Log.Info("[TurnTimerManager] Force my own end turn.");
         isStarted = false;
+        putAwayTheTurn();
+        model.requireCardSelection = false;
+        actionHandler.QueueAction(new PassButtonAction(localPlayer.LocalPlayerId, isTimerEnd: true), isAutomated: true);
+    }
+
+    /// <summary>Lets go of what the player was aiming or choosing in the turn that has ended.</summary>
+    void putAwayTheTurn()
+    {
         clickRootHandler.OnClickedPassButton();
         viewCardsDisplay.OnTurnEnded();
         discardDisplay.OnTurnEnded();
-        model.requireCardSelection = false;
-        actionHandler.QueueAction(new PassButtonAction(localPlayer.LocalPlayerId, isTimerEnd: true), isAutomated: true);
     }
 
     void enforceMulligan(int overtime)
     {
         var me = localPlayer.LocalPlayerId;
-        if (overtime > ownGrace && !battleSim.GetPlayer(me).isMulliganComplete && !actionHandler.HasQueued)
+        if (
+            overtime > ownGrace
+            && !isLeftToServer
+            && !battleSim.GetPlayer(me).isMulliganComplete
+            && !actionHandler.HasQueued
+        )
             actionHandler.QueueAction(new MulliganAction(me), isAutomated: true);
         if (overtime > opponentMulliganGrace && !battleSim.GetPlayer(localPlayer.PrimaryOpponentID).isMulliganComplete)
             battleNetwork.RequestOpponentPass();
