@@ -35,6 +35,11 @@ readonly record struct Quad(SKMatrix matrix, bool isInFront, bool showsBack)
             -m.M24 * tilt,
             1
         );
+        // Nor must it pass for a turn: a picture standing upright before the camera comes out turned by a hundred-
+        // millionth, and Skia samples a turned picture at six times the cost of one only scaled.
+        var leastSkew = (MathF.Abs(matrix.ScaleX) + MathF.Abs(matrix.ScaleY)) * 1e-6f;
+        if (tilt == 0 && MathF.Abs(matrix.SkewX) < leastSkew && MathF.Abs(matrix.SkewY) < leastSkew)
+            matrix = matrix with { SkewX = 0, SkewY = 0 };
         var (across, down) = stepsAtOrigin(matrix);
         return new(matrix, true, (across.X * down.Y - across.Y * down.X < 0) != isMirrored);
     }

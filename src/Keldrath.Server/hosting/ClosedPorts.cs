@@ -9,11 +9,17 @@ namespace gameServer;
 /// wait with them. A process that is only slow keeps its port open, and is left to the probes, as is a machine that
 /// stopped answering altogether.
 /// </summary>
+/// <remarks>
+/// Each other process's port is held by one connection, which its system resets the moment the process dies; only
+/// then is the port tried again. Tried afresh ten times a second instead, each port's connections were accepted and
+/// dropped by the silo there, and each try threw as its connection began: some 200 KB a second of each idle process's
+/// heap, which held 8-10 MB more than without them between its collections.
+/// </remarks>
 sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self, LogBook log)
 {
     /// <summary>
-    /// How often each port is tried. A death waited for the next round, half of it on average, and every line said
-    /// meanwhile in the dead process's rooms waited with it.
+    /// How often the live processes are read again, and a port held by no connection tried. A held connection that
+    /// ends cuts the wait short.
     /// </summary>
     static readonly TimeSpan every = TimeSpan.FromMilliseconds(100);
 
@@ -28,10 +34,15 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
 
     readonly Dictionary<SiloAddress, int> refusals = [];
 
+    /// <summary>The connection that holds each other process's port, while it lasts.</summary>
+    readonly Dictionary<SiloAddress, Socket> held = [];
+
+    /// <summary>What a held port's silo says as it takes the connection, read and let go.</summary>
+    readonly byte[] unheard = new byte[256];
+
     /// <summary>
-    /// Checks the ports of the other live processes, several times a second, until the silo stops, on a thread of the
-    /// watch's own: on the thread pool each round waited behind the crowd's work, as long as a second at a kill, and
-    /// the death with it.
+    /// Watches the ports of the other live processes until the silo stops, on a thread of the watch's own: on the
+    /// thread pool each round waited behind the crowd's work, as long as a second at a kill, and the death with it.
     /// </summary>
     public void Watch(CancellationToken stopping) =>
         new Thread(() => watch(stopping)) { IsBackground = true, Name = "Closed ports" }.Start();
@@ -41,12 +52,41 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
         try
         {
             var isDoubtful = false;
-            while (!stopping.WaitHandle.WaitOne(isDoubtful ? confirmAfter : every))
-                isDoubtful = checkEachOrSayWhy();
+            while (!stopping.IsCancellationRequested)
+            {
+                waitForAnEnd(isDoubtful ? confirmAfter : every, stopping);
+                if (!stopping.IsCancellationRequested)
+                    isDoubtful = checkEachOrSayWhy();
+            }
         }
         catch (ObjectDisposedException)
         {
             // The silo has stopped.
+        }
+        finally
+        {
+            foreach (var connection in held.Values)
+                connection.Dispose();
+            held.Clear();
+        }
+    }
+
+    /// <summary>Waits the given time, or until a held connection has something to say: its end, most likely.</summary>
+    void waitForAnEnd(TimeSpan wait, CancellationToken stopping)
+    {
+        if (held.Count == 0)
+        {
+            stopping.WaitHandle.WaitOne(wait);
+            return;
+        }
+        var heard = held.Values.ToList();
+        try
+        {
+            Socket.Select(heard, null, null, wait);
+        }
+        catch (SocketException)
+        {
+            // The round tries each connection itself.
         }
     }
 
@@ -74,7 +114,10 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
         }
     }
 
-    /// <summary>Checks each port once; true when one has refused, but not yet often enough for its process to be dead.</summary>
+    /// <summary>
+    /// Checks each port whose connection ended, or that none holds; true when one has refused, but not yet often
+    /// enough for its process to be dead.
+    /// </summary>
     bool checkEach()
     {
         var others = membership
@@ -84,13 +127,47 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
             .ToList();
         foreach (var gone in refusals.Keys.Except(others).ToList())
             refusals.Remove(gone);
+        foreach (var gone in held.Keys.Except(others).ToList())
+            letGo(gone);
         foreach (var silo in others)
         {
+            if (held.TryGetValue(silo, out var connection))
+            {
+                if (isOpen(connection))
+                    continue;
+                letGo(silo);
+            }
             refusals[silo] = isRefused(silo) ? refusals.GetValueOrDefault(silo) + 1 : 0;
             if (refusals[silo] == refusalsToDeath)
                 _ = Task.Run(() => declareDead(silo));
         }
         return refusals.Values.Any(count => count is > 0 and < refusalsToDeath);
+    }
+
+    void letGo(SiloAddress silo)
+    {
+        if (held.Remove(silo, out var connection))
+            connection.Dispose();
+    }
+
+    /// <summary>Whether a held connection goes on: what the silo there said is read and let go.</summary>
+    bool isOpen(Socket connection)
+    {
+        try
+        {
+            while (connection.Poll(TimeSpan.Zero, SelectMode.SelectRead))
+            {
+                // Readable with nothing to read: the other end has closed, or reset the connection.
+                if (connection.Available == 0)
+                    return false;
+                connection.Receive(unheard);
+            }
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -120,33 +197,46 @@ sealed class ClosedPorts(IClusterMembershipService membership, SiloAddress self,
     }
 
     /// <summary>
-    /// Whether the port refuses a connection. The connection is made without blocking the watch's thread, and waited
-    /// for no longer than the patience: a machine that stopped answering altogether is left to the probes.
+    /// Whether the port refuses a connection; one it takes is held from then on. The connection is made without
+    /// blocking the watch's thread, and waited for no longer than the patience: a machine that stopped answering
+    /// altogether is left to the probes.
     /// </summary>
-    static bool isRefused(SiloAddress silo)
+    bool isRefused(SiloAddress silo)
     {
-        using var socket = new Socket(silo.Endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp)
-        {
-            Blocking = false,
-        };
+        Socket? socket = new(silo.Endpoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
         try
         {
-            socket.Connect(silo.Endpoint);
-            return false;
+            SocketError answer;
+            try
+            {
+                socket.Connect(silo.Endpoint);
+                answer = SocketError.Success;
+            }
+            catch (SocketException pending)
+                when (pending.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+                var isAnswered =
+                    socket.Poll(patience, SelectMode.SelectWrite) || socket.Poll(TimeSpan.Zero, SelectMode.SelectError);
+                answer =
+                    !isAnswered ? SocketError.TimedOut
+                    : socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is int error
+                        ? (SocketError)error
+                    : SocketError.SocketError;
+            }
+            catch (SocketException refused)
+            {
+                answer = refused.SocketErrorCode;
+            }
+            if (answer == SocketError.Success)
+            {
+                held[silo] = socket;
+                socket = null;
+            }
+            return answer == SocketError.ConnectionRefused;
         }
-        catch (SocketException pending)
-            when (pending.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        finally
         {
-            // Answered below.
+            socket?.Dispose();
         }
-        catch (SocketException refused)
-        {
-            return refused.SocketErrorCode == SocketError.ConnectionRefused;
-        }
-        var isAnswered =
-            socket.Poll(patience, SelectMode.SelectWrite) || socket.Poll(TimeSpan.Zero, SelectMode.SelectError);
-        return isAnswered
-            && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is int error
-            && (SocketError)error == SocketError.ConnectionRefused;
     }
 }

@@ -126,14 +126,17 @@ static class Cluster
         foreach (var (storage, source) in new[] { (battleStorage, shared.Source), (lobbyStorage, shared.RoomsSource) })
             silo.AddAdoNetGrainStorage(storage, (OptionsBuilder<AdoNetGrainStorageOptions> stored) => stored.Configure<
                     Serializer,
-                    IGrainStorageSerializer
+                    IServiceProvider
                 >(
-                    (options, serializer, json) =>
+                    (options, serializer, provider) =>
                     {
                         options.Invariant = invariant;
                         options.DataSource = source;
                         options.DeleteStateOnClear = true;
-                        options.GrainStorageSerializer = new BinaryRecords(serializer, json);
+                        options.GrainStorageSerializer = new BinaryRecords(
+                            serializer,
+                            provider.GetRequiredService<IGrainStorageSerializer>
+                        );
                     }
                 ));
     }

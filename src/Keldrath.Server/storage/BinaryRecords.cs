@@ -9,10 +9,14 @@ namespace gameServer;
 /// either. As JSON every record named the type of each of its lists and objects, its seats' cards written out number by
 /// number, through reflection, as each of the crowd's battles began and each room changed; a kill's takeovers read
 /// thousands of them at once. A record written before is JSON, and is still read as it was: JSON never begins with the
-/// zero byte that marks these.
+/// zero byte that marks these. The JSON reader is made only once such a record is read: made as each process started,
+/// it loaded and set up a JSON library that nothing else uses, a megabyte and a half more of every process before its
+/// players.
 /// </summary>
-sealed class BinaryRecords(Serializer serializer, IGrainStorageSerializer older) : IGrainStorageSerializer
+sealed class BinaryRecords(Serializer serializer, Func<IGrainStorageSerializer> older) : IGrainStorageSerializer
 {
+    readonly Lazy<IGrainStorageSerializer> json = new(older);
+
     const byte mark = 0;
 
     public BinaryData Serialize<T>(T? input)
@@ -27,7 +31,7 @@ sealed class BinaryRecords(Serializer serializer, IGrainStorageSerializer older)
     public T? Deserialize<T>(BinaryData input)
     {
         var payload = input.ToMemory();
-        return IsBinary(payload.Span) ? serializer.Deserialize<T>(payload[1..]) : older.Deserialize<T>(input);
+        return IsBinary(payload.Span) ? serializer.Deserialize<T>(payload[1..]) : json.Value.Deserialize<T>(input);
     }
 
     public static bool IsBinary(ReadOnlySpan<byte> payload) => payload is [mark, ..];

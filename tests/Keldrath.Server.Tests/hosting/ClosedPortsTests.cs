@@ -9,11 +9,13 @@ public sealed class ClosedPortsTests
 {
     /// <summary>
     /// A cluster of three as one process sees it: itself, a live process whose port takes connections, and one whose
-    /// port refuses them. Declaring a death changes nothing here, as when another process declared it first: only
-    /// reading the table again shows it.
+    /// port refuses them (or, without it, a cluster of two). Declaring a death changes nothing here, as when another
+    /// process declared it first: only reading the table again shows it.
     /// </summary>
     sealed class Membership : IClusterMembershipService
     {
+        readonly bool hasDead;
+
         public readonly TcpListener live = new(IPAddress.Loopback, 0);
         public readonly SiloAddress self = SiloAddress.New(new IPEndPoint(IPAddress.Loopback, 1), 1);
         public readonly SiloAddress alive;
@@ -22,8 +24,9 @@ public sealed class ClosedPortsTests
         public readonly TaskCompletionSource refreshed = new(TaskCreationOptions.RunContinuationsAsynchronously);
         volatile ClusterMembershipSnapshot snapshot;
 
-        public Membership()
+        public Membership(bool hasDead = true)
         {
+            this.hasDead = hasDead;
             live.Start();
             alive = SiloAddress.New((IPEndPoint)live.LocalEndpoint, 1);
             dead = SiloAddress.New(new IPEndPoint(IPAddress.Loopback, closedPort()), 1);
@@ -38,14 +41,16 @@ public sealed class ClosedPortsTests
             return ((IPEndPoint)probe.LocalEndpoint).Port;
         }
 
-        ClusterMembershipSnapshot snapshotOf(SiloStatus deadsStatus, long version) =>
-            new(
-                ImmutableDictionary<SiloAddress, ClusterMember>
-                    .Empty.Add(self, new(self, SiloStatus.Active, "self"))
-                    .Add(alive, new(alive, SiloStatus.Active, "alive"))
-                    .Add(dead, new(dead, deadsStatus, "dead")),
+        ClusterMembershipSnapshot snapshotOf(SiloStatus deadsStatus, long version)
+        {
+            var members = ImmutableDictionary<SiloAddress, ClusterMember>
+                .Empty.Add(self, new(self, SiloStatus.Active, "self"))
+                .Add(alive, new(alive, SiloStatus.Active, "alive"));
+            return new(
+                hasDead ? members.Add(dead, new(dead, deadsStatus, "dead")) : members,
                 new MembershipVersion(version)
             );
+        }
 
         /// <summary>How many reads of the table fail before it answers, as a process out of sockets fails its rounds.</summary>
         public int failingReads;
@@ -105,6 +110,50 @@ public sealed class ClosedPortsTests
         {
             await stopping.CancelAsync();
             membership.live.Stop();
+        }
+    }
+
+    /// <summary>
+    /// A live process's port is held by one connection while it lasts, not connected to anew each round; when that
+    /// process dies its connection ends, and it is declared dead.
+    /// </summary>
+    [Fact]
+    public async Task A_live_port_is_held_by_one_connection_and_its_process_declared_dead_once_it_closes()
+    {
+        var membership = new Membership(hasDead: false);
+        using var stopping = new CancellationTokenSource();
+        var accepted = new List<Socket>();
+        try
+        {
+            new ClosedPorts(membership, membership.self, new LogBook()).Watch(stopping.Token);
+            accepted.Add(await membership.live.AcceptSocketAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+            // Ten rounds and more, and no other connection.
+            var another = membership.live.AcceptSocketAsync();
+            await Task.WhenAny(another, Task.Delay(TimeSpan.FromSeconds(1.5)));
+            Assert.False(another.IsCompleted);
+            lock (membership.declared)
+                Assert.Empty(membership.declared);
+
+            membership.live.Stop();
+            accepted[0].Close();
+            var declaring = Task.Run(async () =>
+            {
+                while (true)
+                {
+                    lock (membership.declared)
+                        if (membership.declared.Count > 0)
+                            return membership.declared.ToList();
+                    await Task.Delay(10);
+                }
+            });
+            Assert.Equal([membership.alive], await declaring.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            await stopping.CancelAsync();
+            membership.live.Stop();
+            foreach (var socket in accepted)
+                socket.Dispose();
         }
     }
 

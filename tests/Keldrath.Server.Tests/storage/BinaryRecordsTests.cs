@@ -23,10 +23,10 @@ public sealed class BinaryRecordsTests
     }
 
     /// <summary>Records written in the binary form, as a cluster's processes write them.</summary>
-    internal static BinaryRecords Records() => recordsOver(new OlderRecords(new BattleRecord()));
+    internal static BinaryRecords Records() => recordsOver(() => new OlderRecords(new BattleRecord()));
 
-    /// <summary>Records in the binary form, with the silos' codecs, over what reads those written before.</summary>
-    static BinaryRecords recordsOver(IGrainStorageSerializer older) =>
+    /// <summary>Records in the binary form, with the silos' codecs, over what makes the reader of those written before.</summary>
+    static BinaryRecords recordsOver(Func<IGrainStorageSerializer> older) =>
         new(
             new ServiceCollection()
                 .AddSerializer(codecs => codecs.AddAssembly(typeof(BattleRecord).Assembly))
@@ -56,10 +56,15 @@ public sealed class BinaryRecordsTests
         };
 
     [Fact]
-    public void A_record_comes_back_whole_from_binary_and_one_written_as_json_is_read_as_before()
+    public void A_record_comes_back_whole_from_binary_and_one_written_as_json_is_read_as_before_by_a_reader_made_for_it()
     {
         var older = new OlderRecords(new BattleRecord { matchId = "from json" });
-        var records = recordsOver(older);
+        var olderMade = 0;
+        var records = recordsOver(() =>
+        {
+            olderMade++;
+            return older;
+        });
         var written = record();
 
         var payload = records.Serialize(written);
@@ -72,10 +77,13 @@ public sealed class BinaryRecordsTests
         Assert.Equal(written.actions, back.actions);
         Assert.Equal(written.seats, back.seats, seatsAlike);
         Assert.Equal(written.matchId, BinaryRecords.Read<BattleRecord>(payload.ToArray())?.matchId);
+        Assert.Equal(0, olderMade);
 
         var json = BinaryData.FromString("""{"$id":"1","matchId":"from json"}""");
         Assert.Equal("from json", records.Deserialize<BattleRecord>(json)!.matchId);
         Assert.Same(json, older.handed);
+        records.Deserialize<BattleRecord>(json);
+        Assert.Equal(1, olderMade);
         Assert.Null(BinaryRecords.Read<BattleRecord>(json.ToArray()));
     }
 
@@ -119,7 +127,7 @@ public sealed class BinaryRecordsTests
     [Fact]
     public void A_binary_record_that_cannot_be_read_has_no_id_for_the_sweep()
     {
-        var whole = recordsOver(new OlderRecords(new BattleRecord())).Serialize(record()).ToArray();
+        var whole = Records().Serialize(record()).ToArray();
 
         foreach (
             byte[] torn in (byte[][])

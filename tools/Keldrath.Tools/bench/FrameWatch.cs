@@ -70,7 +70,13 @@ sealed class FrameWatch : IDisposable
         lock (logged)
             doing = string.Join(
                 "; ",
-                [largestLayers(window.Stage.LastPixelsByLayer), .. made, .. counted(logged), .. firstShown()]
+                [
+                    largestLayers(window.Stage.LastPixelsByLayer),
+                    drawnPart(),
+                    .. made,
+                    .. counted(logged),
+                    .. firstShown(),
+                ]
             );
         return new(
             Stopwatch.GetElapsedTime(since, start).TotalSeconds,
@@ -122,6 +128,15 @@ sealed class FrameWatch : IDisposable
     {
         lock (logged)
             logged.Add(line.text);
+    }
+
+    /// <summary>How much of the screen the frame drew: a frame drawn whole after one at rest is worth a look.</summary>
+    string drawnPart()
+    {
+        if (window.Stage.LastChanged is not { } part)
+            return "whole";
+        var size = window.Stage.ScreenSize;
+        return $"part {100.0 * part.Width * part.Height / Math.Max(1, size.X * size.Y):0}%";
     }
 
     static IEnumerable<string> counted(List<string> lines) =>
