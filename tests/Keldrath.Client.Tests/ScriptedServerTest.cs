@@ -27,6 +27,8 @@ public abstract class ScriptedServerTest : GameTest
     {
         public double SuspendTimeSec => 0;
 
+        public int Returns => 0;
+
         public void Update() { }
     }
 

@@ -17,6 +17,8 @@ public sealed class AudioMixer(ContentRoot content, IMainThread mainThread)
 
     internal readonly Lock Gate = new();
 
+    internal IMainThread MainThread => mainThread;
+
     readonly ConcurrentDictionary<string, Task> banks = new();
     readonly ConcurrentDictionary<string, SoundEvent> events = new();
     readonly ConcurrentDictionary<string, float> busVolumes = new();
@@ -46,7 +48,8 @@ public sealed class AudioMixer(ContentRoot content, IMainThread mainThread)
     public SoundEvent? FindEvent(string name) => events.GetValueOrDefault(name);
 
     /// <summary>Synthesises a sound ahead of time, so that its first play is not late.</summary>
-    public Task Prepare(SoundEvent sound) => mainThread.Track(sound.RenderScore());
+    /// <remarks>The samples of a bank shared by another stage may be being made by its worker: this stage waits for them too.</remarks>
+    public Task Prepare(SoundEvent sound) => mainThread.Track(sound.RenderScore(mainThread));
 
     /// <summary>An instance that is yet to be started.</summary>
     public SoundInstance CreateInstance(string name) =>

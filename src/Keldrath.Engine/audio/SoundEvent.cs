@@ -50,14 +50,15 @@ public sealed class SoundEvent
 
     internal int IndexOfParameter(string parameter) => Array.IndexOf(parameterNames, parameter);
 
-    internal Task<Score> RenderScore()
+    /// <param name="mainThread">Counts the worker that makes the samples as its work, so that a frame may wait for it.</param>
+    internal Task<Score> RenderScore(IMainThread mainThread)
     {
         lock (gate)
         {
             if (recentScore.TryGetTarget(out var score))
                 return score;
 
-            score = Task.Run(() => new Score(this, notes, level));
+            score = mainThread.Background(() => new Score(this, notes, level));
             recentScore.SetTarget(score);
 
             // Effects are small and must be prompt; a loop's samples are large and go once nothing plays them.

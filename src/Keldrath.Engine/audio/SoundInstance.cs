@@ -89,7 +89,7 @@ public sealed class SoundInstance
     public float GetParameter(string name) =>
         Sound.IndexOfParameter(name) is >= 0 and var index ? wantedParameters[index] : 0;
 
-    internal Task<Score> RenderScore() => score ??= Sound.RenderScore();
+    internal Task<Score> RenderScore() => score ??= Sound.RenderScore(mixer.MainThread);
 
     internal void FollowNode()
     {

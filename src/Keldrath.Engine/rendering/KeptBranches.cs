@@ -109,8 +109,14 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         if (!describe(list, items, branchIndex, branch.clip))
             return true;
         var key = (branch.node, items[0].graphic!);
-        if (images.TryGetValue(key, out var shown) && shown.Shows(parts, branch.quad))
-            return shown.isMade;
+        if (images.TryGetValue(key, out var shown))
+        {
+            // The image shown may be being made anew as this look, while its old look is shown: not made until a
+            // worker is done with it.
+            shown.TakeWhatIsMade(frame);
+            if (shown.Shows(parts, branch.quad))
+                return !shown.IsBeingMade;
+        }
         var looks = spares.TryGetValue(key, out var known) ? known : spares[key] = [];
         foreach (var look in looks)
         {
@@ -118,7 +124,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
             if (look.Shows(parts, branch.quad))
             {
                 look.lastFrame = frame;
-                return look.isMade;
+                return !look.IsBeingMade;
             }
         }
         var ahead = new KeptImage { isAhead = true, lastFrame = frame };

@@ -82,6 +82,32 @@ public sealed class LineLossTests : TwoClientTest
     }
 
     [Fact]
+    public void A_game_that_stood_still_past_the_end_of_its_turn_plays_on_in_the_same_battle_once_it_runs_again()
+    {
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        var (a, b) = pair();
+        var (mover, moverGame, otherGame) =
+            a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first, second) : (b, second, first);
+        runBoth(() => mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: <= 40 }, seconds: 120);
+        var turn = mover.Model.turnCount;
+
+        // The mover's process stands still for a minute, as under a stop signal or a debugger: it neither reads nor
+        // writes, the server closes its silent socket and ends the turn by its clock, and the game's clock has leapt
+        // by all that time at its next frame.
+        var frames = 0;
+        HeadlessGame.RunTogether([otherGame], () => ++frames > 60 * 60, seconds: 120);
+        moverGame.Host.Clock.Advance(60);
+        moverGame.Host.KeepsToWallClock = true;
+        runBoth(() => mover.Model.turnCount > turn && mover.IsIdle, seconds: 60);
+
+        Assert.Same(mover.Context, moverGame.Battle.Context);
+        Assert.DoesNotContain(moverGame.Host.LogLines, line => line.text.Contains("Force reload battle"));
+        runBoth(() => agree(a, b) && !isNoticeShown(moverGame), seconds: 60);
+        passOnce(a, b);
+    }
+
+    [Fact]
     public void A_watcher_whose_line_drops_is_told_and_watches_the_same_board_again_once_it_is_back()
     {
         var (a, b) = pair();

@@ -11,6 +11,12 @@ public interface IAppSuspendDetector
     /// <summary>How long, while the signal is being dispatched; 0 at any other time.</summary>
     double SuspendTimeSec { get; }
 
+    /// <summary>
+    /// How many times the game has come back from being away. A service driven after the detector in the frame sees a
+    /// return by the count changing from the one it last saw.
+    /// </summary>
+    int Returns { get; }
+
     void Update();
 }
 
@@ -23,6 +29,8 @@ public sealed class AppSuspendDetector(IClock clock, ISignalBus signalBus) : IAp
 
     public double SuspendTimeSec { get; private set; }
 
+    public int Returns { get; private set; }
+
     public void Update()
     {
         var now = clock.GetTime();
@@ -32,6 +40,7 @@ public sealed class AppSuspendDetector(IClock clock, ISignalBus signalBus) : IAp
             return;
 
         SuspendTimeSec = gap;
+        Returns++;
         signalBus.Dispatch(AppSuspendSignalId.returnFromSuspend);
         SuspendTimeSec = 0;
     }

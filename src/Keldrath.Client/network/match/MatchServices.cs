@@ -105,6 +105,9 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     /// <summary>Asks the server to end the turn of an opponent who is out of time. May be called every frame.</summary>
     void RequestOpponentPass();
 
+    /// <summary>Whether the battle follows its server over the line, which it does from its start until it is over.</summary>
+    bool FollowsServer { get; }
+
     /// <summary>
     /// Whether the connection to the battle's server is down this moment, as when its server stopped or the network
     /// went away; false in a battle that follows no server.

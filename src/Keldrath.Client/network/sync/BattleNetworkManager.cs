@@ -24,8 +24,12 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     public required IClock clock { get; init; }
     public required BattleRelays relays { get; init; }
     public required BattleLineWatch line { get; init; }
+    public required IAppSuspendDetector awayWatch { get; init; }
 
     readonly ActionLedger ledger = new();
+
+    /// <summary>The game's returns from being away that the battle has taken into account.</summary>
+    int returnsSeen;
 
     Action<TCPServerMessage>? messageHandler;
     ConnectionHold? connectionHold;
@@ -79,6 +83,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         tcpServices.RequestConnection(battleServer, ref connectionHold);
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
         line.Start();
+        returnsSeen = awayWatch.Returns;
         lastActionReceivedTime = lastServerReceiveTime = now;
         // A battle joined after it ended, as by a player who stayed away too long, ends on the board it came with; the
         // server's word that it is over, which comes only once it hears that the battle is ready, then shows how.
@@ -147,7 +152,9 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
 
     public void OnGameEndConfirmed() => disconnect(cleanExit: true);
 
-    public bool IsLineDown => useNetwork && didConnect && !tcpServices.IsConnectedAndAuthed(battleServer);
+    public bool FollowsServer => useNetwork && didConnect;
+
+    public bool IsLineDown => FollowsServer && !tcpServices.IsConnectedAndAuthed(battleServer);
 
     public void RequestOpponentPass()
     {
@@ -200,6 +207,8 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     void watchTheLine()
     {
         (exitTimer, endGameDisconnectTimer) = (null, null);
+        if (awayWatch.Returns != returnsSeen)
+            backFromAway();
         // The server takes a new socket of ours back into the battle at its first word, which the next check is.
         if (line.Update() == LineState.reconnected)
             doHealthCheck();
@@ -235,6 +244,21 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         endGameDisconnectTimer ??= now;
         if (now - endGameDisconnectTimer >= MAX_GAME_END_WAIT)
             disconnect(cleanExit: true);
+    }
+
+    /// <summary>
+    /// The game stood still for a while (stopped, put away, held in a debugger, or a long load) and heard nothing
+    /// meanwhile because it did not listen: that is no silence of the server's. The socket may have died in that time
+    /// without the game knowing yet, which its next read or the server's answer to the check tells; the battle is given
+    /// up only if the server stays silent for as long again from here.
+    /// </summary>
+    void backFromAway()
+    {
+        Log.Info("[BattleNetwork] Back from being away: checking the line");
+        returnsSeen = awayWatch.Returns;
+        lastActionReceivedTime = lastServerReceiveTime = now;
+        line.HeardJustNow();
+        doHealthCheck();
     }
 
     void doHealthCheck()

@@ -88,6 +88,9 @@ public sealed class BattleLineWatch
         tcpServices.OnReceivedAnyData(battleServer, heard ??= () => lastHeard = now);
     }
 
+    /// <summary>The silence is counted from now: as when the game was away and did not listen meanwhile.</summary>
+    public void HeardJustNow() => lastHeard = now;
+
     /// <summary>The notice stays if someone else holds it, such as the reload that follows.</summary>
     public void Stop()
     {

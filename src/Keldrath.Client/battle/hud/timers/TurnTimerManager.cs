@@ -23,6 +23,7 @@ public sealed class TurnTimerManager : ITurnTimerManager
     public required IDiscardDisplayManager discardDisplay { get; init; }
     public required IBattleClickRootHandler clickRootHandler { get; init; }
     public required IClock clock { get; init; }
+    public required IAppSuspendDetector awayWatch { get; init; }
 
     /// <summary>The server's timers for periods that have not begun here yet.</summary>
     readonly List<RemoteTurnTimer> remoteTurnTimers = [];
@@ -43,6 +44,9 @@ public sealed class TurnTimerManager : ITurnTimerManager
     /// turn was lost on the server too once the line came back, with the time that the server charged to nobody.
     /// </summary>
     int? cutOffIn;
+
+    /// <summary>The game's returns from being away that the clock has taken into account; null before the first frame.</summary>
+    int? returnsSeen;
 
     /// <summary>Whether the server's word alone ends the running period.</summary>
     bool isLeftToServer => cutOffIn == currentPeriod;
@@ -141,7 +145,11 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void Update()
     {
-        if (battleNetwork.IsLineDown)
+        // A game that stood still for a while may not know yet that its line died meanwhile, and the server may have
+        // ended the turn by then: passed here too, the pass would be refused. Until the server tells the clock again,
+        // its pass ends the turn; if the line held, that comes a moment later than this game's own would have.
+        var cameBack = cameBackFromAway();
+        if (battleNetwork.IsLineDown || cameBack && battleNetwork.FollowsServer)
             cutOffIn = currentPeriod;
         if (battleSim.IsSimulationProcessing || !isActive)
             return;
@@ -150,6 +158,14 @@ public sealed class TurnTimerManager : ITurnTimerManager
             enforceTurn(overtime: wholeSecondsElapsed - TurnTime.Length(battleSim));
         else
             enforceMulligan(overtime: wholeSecondsElapsed - config.mulliganTurnTimer);
+    }
+
+    bool cameBackFromAway()
+    {
+        var returns = awayWatch.Returns;
+        var cameBack = returnsSeen is { } seen && seen != returns;
+        returnsSeen = returns;
+        return cameBack;
     }
 
     void enforceTurn(int overtime)
