@@ -20,7 +20,7 @@ public abstract class ScriptedServerTest : GameTest
         server.real = new HttpTransport(app.Get<IMainThread>());
         app.BindInstance<IHttpTransport>(server);
         // These tests let hours pass between two frames; the game must not take that for a device put away.
-        app.BindInstance<IAppSuspendDetector>(new NeverSuspended());
+        app.BindInstance<IAppSuspendDetector>(new NeverSuspended()).Shared();
     }
 
     sealed class NeverSuspended : IAppSuspendDetector
