@@ -76,12 +76,19 @@ public abstract class ServerTest : IAsyncLifetime
 #pragma warning restore RS0030
     }
 
+    /// <summary>
+    /// The log of the test's server. A server keeps the log of the flow that starts it, and that of the tests' process
+    /// is every test's: a test reading what its server logged read what the servers of the tests beside it logged too.
+    /// </summary>
+    readonly LogBook serverLog = LogBook.ToConsole();
+
     public async Task InitializeAsync()
     {
         // A test that needs PostgreSQL is skipped without it; nothing is started for it.
         if (onlyOnPostgres && TestPostgres.Missing != null)
             return;
-        await startServer();
+        using (Log.Use(serverLog))
+            await startServer();
     }
 
     /// <summary>Starts the test's server, and whatever the test needs of it before its first fact.</summary>

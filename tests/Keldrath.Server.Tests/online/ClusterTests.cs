@@ -711,7 +711,10 @@ public sealed class ClusterTests : OnlineTest
     {
         var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Action<LogLine> note = line => logged.Enqueue(line.text);
-        Log.Book.Written += note;
+        // The test's own server logs to a book of its own; the one that takes over, started here, to this flow's.
+        LogBook[] books = [.. new[] { server.Services!.Log, Log.Book }.Distinct()];
+        foreach (var book in books)
+            book.Written += note;
         try
         {
             var deviceKey = $"{Guid.NewGuid()}";
@@ -741,7 +744,8 @@ public sealed class ClusterTests : OnlineTest
         }
         finally
         {
-            Log.Book.Written -= note;
+            foreach (var book in books)
+                book.Written -= note;
         }
     }
 
