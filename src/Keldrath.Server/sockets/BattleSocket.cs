@@ -140,6 +140,17 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound("").Pack());
             return;
         }
+        // A player who has asked for many battles that were not there, faster than any game does, finds none, and wakes
+        // none; one found costs nothing.
+        if (!Services.Sought.Take(UserId))
+        {
+            Services.Refusals.Refused(
+                "battles sought too fast",
+                $"[GameServer] Refused player {UserId} a battle: they ask for missing battles faster than a game does"
+            );
+            Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
+            return;
+        }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
         var joined = await Silo.WhileUnreachable(
             () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self, Services.Post),
@@ -150,6 +161,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
+        Services.Sought.GiveBack(UserId);
         (battle, isSpectating) = (wanted, asSpectator);
         followBattle(joined.process);
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;

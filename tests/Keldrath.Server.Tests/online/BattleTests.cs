@@ -215,6 +215,38 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_who_asks_for_battles_that_are_not_there_again_and_again_is_soon_shown_none()
+    {
+        var battle = await startBattle();
+        var (mallory, cora) = (await newPlayer("mallory"), await newPlayer("cora"));
+        await using var socket = await RawBattleClient.Connect(server.BattlePort);
+        await socket.SignIn(mallory);
+        async Task<TCPServerMessageId> watch(RawBattleClient watcher, string matchId)
+        {
+            await watcher.Send(TCPClientMessageId.spectateMatch, BareText.Pack(matchId));
+            var answer = (TCPServerMessageId)(await watcher.Next())!.Value.messageId;
+            await watcher.Send(TCPClientMessageId.exitSpectating);
+            return answer;
+        }
+
+        // Battles found cost nothing: a player may watch as often as they like.
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
+        for (var i = 0; i < 10; i++)
+            Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, BattleIds.New()));
+
+        // Past that, the battle that is there is not found either, until a moment has passed; others still find it, and
+        // its players play on.
+        Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, battle.matchId));
+        await using var other = await RawBattleClient.Connect(server.BattlePort);
+        await other.SignIn(cora);
+        Assert.Equal(TCPServerMessageId.matchSpectate, await watch(other, battle.matchId));
+        await mulligan(battle);
+        clock.Advance(1);
+        Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
+    }
+
+    [Fact]
     public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
     {
         var battle = await startBattle(ranked: true);
