@@ -113,6 +113,87 @@ public sealed class ChangedPartTests : IDisposable
         Assert.Equal(new FrameFill(0, 0), atRest);
     }
 
+    [Fact]
+    public void What_a_new_card_shows_for_now_is_drawn_again_only_where_it_stands()
+    {
+        // A new kept card is drawn part by part until its image is made, in the next frame, which draws it again from the
+        // image there alone. A drawing is the same in the frame after its first: its art was made as it was drawn.
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        var cards = new[] { inPart, whole }
+            .Select(screen =>
+            {
+                Node card = null!;
+                screen.Host.Do(() =>
+                {
+                    card = screen.AddCard(new(0, -200));
+                    screen.AddDrawing(new(0, 250));
+                });
+                return card;
+            })
+            .ToList();
+
+        drawBoth();
+        var comesIn = inPart.Host.Stage.LastChanged;
+        drawBoth();
+        var afterwards = inPart.Host.Stage.LastChanged;
+        drawBoth();
+
+        Assert.True(whereApart(whole.Window, inPart.Window).IsEmpty);
+        Assert.True(comesIn is { IsEmpty: false }, $"{comesIn} drawn as they came in");
+        var card = inPart.OnScreen(cards[0]);
+        Assert.True(
+            afterwards is { IsEmpty: false } part && SKRectI.Inflate(card, 4, 4).Contains(part),
+            $"{afterwards} drawn, the card {card}"
+        );
+        Assert.Equal(SKRectI.Empty, inPart.Host.Stage.LastChanged);
+    }
+
+    [Fact]
+    public void Changes_far_apart_are_drawn_each_alone()
+    {
+        // The header's text at the top and the scroll bar in the grid: the screen between them is neither drawn nor
+        // handed over, and still looks as drawn whole.
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        foreach (var screen in new[] { inPart, whole })
+            screen.Host.Do(() =>
+            {
+                screen.Header.Text = "Fire only";
+                screen.Bar.At(330, 200);
+            });
+        drawBoth();
+
+        Assert.True(whereApart(whole.Window, inPart.Window).IsEmpty);
+        var part = inPart.Host.Stage.LastChangedPart!;
+        Assert.Equal(2, part.Rects.Count);
+        var around = (long)part.Bounds.Width * part.Bounds.Height;
+        Assert.True(part.Area * 3 < around, $"{part} around {part.Bounds}");
+        Assert.InRange(inPart.Host.Stage.LastFill.Pixels, 1, around);
+    }
+
+    [Fact]
+    public void Rectangles_near_each_other_are_joined_and_far_ones_kept_apart()
+    {
+        var part = new ChangedPart();
+        part.Add(new SKRectI(0, 0, 100, 100));
+        part.Add(new SKRectI(50, 50, 120, 120));
+        part.Add(new SKRectI(125, 0, 135, 10));
+        part.Add(new SKRectI(800, 600, 850, 650));
+        Assert.Equal([new SKRectI(0, 0, 135, 120), new SKRectI(800, 600, 850, 650)], part.Rects.OrderBy(it => it.Left));
+
+        // However scattered, a few rectangles cover all that was added.
+        var scattered = new ChangedPart();
+        var added = Enumerable
+            .Range(0, 30)
+            .Select(i => SKRectI.Create(i * 397 % 1900, i * 211 % 1060, 12, 12))
+            .ToList();
+        added.ForEach(scattered.Add);
+        Assert.InRange(scattered.Rects.Count, 1, 8);
+        Assert.All(added, rect => Assert.Contains(scattered.Rects, it => it.Contains(rect)));
+        Assert.Equal(added.Aggregate(SKRectI.Union), scattered.Bounds);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
@@ -235,6 +316,37 @@ public sealed class ChangedPartTests : IDisposable
         }
 
         public Node Card(int index) => cards[index];
+
+        /// <summary>A node's rectangle on the screen, in whole pixels.</summary>
+        public SKRectI OnScreen(Node node)
+        {
+            var shown = node.ScreenRect();
+            return SKRectI.Ceiling(
+                new SKRect(shown.Left, height - shown.Top, shown.Right, height - shown.Bottom),
+                outwards: true
+            );
+        }
+
+        /// <summary>A card of the deck's column, kept as an image as the grid's are.</summary>
+        public Node AddCard(Vector2 at)
+        {
+            var card = new Node("New card") { KeptAsImage = true }
+                .With(
+                    new Box(new(0.5f, 0.8f, 0.9f), cornerRadius: 10).Sized(150, 210),
+                    new Label("New card") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                )
+                .At(at.X, at.Y);
+            column.With(card);
+            return card.Children[0];
+        }
+
+        public void AddDrawing(Vector2 at) => column.With(new Drawing(
+                    (canvas, size) =>
+                    {
+                        using var paint = new SKPaint { Color = SKColors.Goldenrod, IsAntialias = true };
+                        canvas.DrawCircle(size.X / 2, size.Y / 2, size.X / 2, paint);
+                    }
+                ).Sized(120, 120).At(at.X, at.Y));
 
         public void Scroll(float units) => content.At(content.Position with { Y = content.Position.Y + units });
 
