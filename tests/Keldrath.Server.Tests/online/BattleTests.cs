@@ -278,6 +278,36 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_shows_the_other_the_emotes_they_own_and_no_other()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (me, other) = (battle.first, battle.second);
+        const int everyones = 1;
+        const int sold = 7;
+        async Task<int?> shown(int emoteId)
+        {
+            await me.socket.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(emoteId));
+            await me.socket.Settle();
+            return await other.socket.Next(seconds: 0.5) is { } frame ? EmoteRelay.Unpack(frame.body).emoteId : null;
+        }
+
+        Assert.Null(await shown(sold));
+        Assert.Equal(everyones, await shown(everyones));
+
+        // One bought meanwhile is shown from then on.
+        server.Services!.Database.InTransaction(db =>
+        {
+            var call = new Call(server.Services.World, db) { userId = me.player.userId };
+            call.Record<Wardrobe>().Unlock(CustomizeItemType.emote, sold);
+            call.SaveRecords();
+            return true;
+        });
+        await Task.Delay(TimeSpan.FromSeconds(1.1));
+        Assert.Equal(sold, await shown(sold));
+    }
+
+    [Fact]
     public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
     {
         var battle = await startBattle(ranked: true);
