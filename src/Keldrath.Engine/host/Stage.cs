@@ -124,7 +124,10 @@ public sealed class Stage : IDisposable
         Input.BeginFrame();
         MainThread.BeginFrame(now);
         // Widgets hear of the input only now, so that a handler that waits a frame really does.
+        Scenes.IsHearingInput = true;
         Guard(Ui, static ui => ui.Update());
+        Scenes.IsHearingInput = false;
+        Scenes.BuildAskedOnInput();
         Raise(Updating);
         updateComponents();
         for (var i = 0; i < systems.Count; i++)
