@@ -37,6 +37,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         TCPClientMessageId.saveLobbyEventDeck,
     ];
 
+    OwnedEmotes? emotes;
+
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
 
@@ -103,6 +105,13 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task dispatch(TCPClientMessageId id, byte[] body)
     {
+        // An emote that the player does not own is shown to nobody.
+        if (
+            id == TCPClientMessageId.lobbyChatOption
+            && LobbyChatOptionBody.Unpack(body) is { isEmote: true } option
+            && !await (emotes ??= new(Services, UserId)).Owns(option.id)
+        )
+            return;
         if (!chatMessages.Contains(id))
             await allHeard();
         switch (id)

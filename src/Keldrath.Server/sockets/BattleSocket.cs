@@ -118,7 +118,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             case TCPClientMessageId.requestOpponentPass:
                 await battle.RequestOpponentPass(SocketId);
                 break;
-            case TCPClientMessageId.battleInterface or TCPClientMessageId.battleEmote:
+            case TCPClientMessageId.battleEmote:
+                if (await ownsEmote(NumberBody.Unpack(body)))
+                    await battle.Relay(SocketId, (int)id, body);
+                break;
+            case TCPClientMessageId.battleInterface:
                 await battle.Relay(SocketId, (int)id, body);
                 break;
             case TCPClientMessageId.setNoClock:
@@ -129,6 +133,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 break;
         }
     }
+
+    OwnedEmotes? emotes;
+
+    /// <summary>Whether the player owns the emote: one they do not is shown to nobody.</summary>
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId)).Owns(emoteId);
 
     async Task join(string matchId, bool asSpectator)
     {

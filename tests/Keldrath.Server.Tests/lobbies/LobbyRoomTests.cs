@@ -287,6 +287,8 @@ public sealed class LobbyRoomTests : LobbyTest
             Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay with { number = null });
         }
 
+        // An emote that Bjorn has not bought is shown to nobody; one he owns is.
+        await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 7).Pack());
         await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 4).Pack());
         var option = LobbyChatOptionRelayBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyChatOptionRelay));
         Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);
