@@ -97,7 +97,7 @@ sealed unsafe class DriverScreen : IWindowScreen
         return surface!.Canvas;
     }
 
-    public bool Present(SKRectI? changed)
+    public bool Present(ChangedPart? changed)
     {
         gpu.Flush();
         SDL_GL_SwapWindow(window);

@@ -84,8 +84,8 @@ sealed unsafe class GameWindow : IDisposable
     /// <summary>The canvas begun last still holds the pixels of the frame before.</summary>
     public bool KeepsPixels => screen.KeepsPixels;
 
-    /// <summary>Ends the frame, which drew only the pixels within <paramref name="changed"/>, or all without it.</summary>
-    public void Present(SKRectI? changed)
+    /// <summary>Ends the frame, which drew only the pixels within the rectangles of <paramref name="changed"/>, or all without it.</summary>
+    public void Present(ChangedPart? changed)
     {
         if (screen.Present(changed))
             Shown?.Invoke();

@@ -26,8 +26,10 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     SKPicture? painting;
     (nint pixels, int width, int height, int rowBytes) drawnInto;
 
-    // What the frames painted since the last one handed over changed; null for all of the window.
-    SKRectI? unshown;
+    // What the frames painted since the last one handed over changed, as the rectangles they drew, unless it is all of
+    // the window.
+    readonly ChangedPart unshown = new();
+    bool isAllUnshown;
 
     ProcessorScreen(SDL_Window* window, int threads)
     {
@@ -71,7 +73,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
             surface = SKSurface.Create(info, image->pixels, image->pitch);
             painter?.Target(info, image->pixels, image->pitch);
             drawnInto = (image->pixels, image->w, image->h, image->pitch);
-            unshown = null;
+            isAllUnshown = true;
         }
         else
             KeepsPixels = true;
@@ -82,7 +84,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
     }
 
-    public bool Present(SKRectI? changed)
+    public bool Present(ChangedPart? changed)
     {
         if (!isRecording)
         {
@@ -102,34 +104,39 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return handsOver;
     }
 
-    public void Expose() => unshown = null;
+    public void Expose() => isAllUnshown = true;
 
-    void addUnshown(SKRectI? changed) =>
-        unshown = (unshown, changed) switch
-        {
-            ({ IsEmpty: true }, var part) => part,
-            ({ } was, { IsEmpty: true }) => was,
-            ({ } was, { } part) => SKRectI.Union(was, part),
-            _ => null,
-        };
+    void addUnshown(ChangedPart? changed)
+    {
+        if (changed == null)
+            isAllUnshown = true;
+        else if (!isAllUnshown)
+            unshown.Add(changed);
+    }
 
     /// <summary>Hands the desktop the pixels that changed since it was last handed them; the desktop copies no others.</summary>
     void handOver()
     {
-        if (unshown is not { } part)
+        if (isAllUnshown)
             SDL_UpdateWindowSurface(window);
-        else if (!part.IsEmpty)
+        else if (!unshown.IsEmpty)
         {
-            var rect = new SDL_Rect
+            var rects = stackalloc SDL_Rect[unshown.Rects.Count];
+            for (var i = 0; i < unshown.Rects.Count; i++)
             {
-                x = part.Left,
-                y = part.Top,
-                w = part.Width,
-                h = part.Height,
-            };
-            SDL_UpdateWindowSurfaceRects(window, &rect, 1);
+                var part = unshown.Rects[i];
+                rects[i] = new SDL_Rect
+                {
+                    x = part.Left,
+                    y = part.Top,
+                    w = part.Width,
+                    h = part.Height,
+                };
+            }
+            SDL_UpdateWindowSurfaceRects(window, rects, unshown.Rects.Count);
         }
-        unshown = SKRectI.Empty;
+        unshown.Clear();
+        isAllUnshown = false;
     }
 
     /// <summary>

@@ -31,10 +31,10 @@ interface IWindowScreen : IDisposable
     bool KeepsPixels => false;
 
     /// <summary>
-    /// Ends the frame, which drew only the pixels within <paramref name="changed"/>, or all of them without it. Whether a
-    /// frame was handed to the desktop: this one, or the one still painted before it.
+    /// Ends the frame, which drew only the pixels within the rectangles of <paramref name="changed"/>, or all of them
+    /// without it. Whether a frame was handed to the desktop: this one, or the one still painted before it.
     /// </summary>
-    bool Present(SKRectI? changed);
+    bool Present(ChangedPart? changed);
 
     /// <summary>The desktop has lost what the window showed: the next frame handed over is handed over whole.</summary>
     void Expose() { }

@@ -149,7 +149,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         Stage.RunFrame(canvas, window.KeepsPixels);
         Drawn?.Invoke();
         if (canvas != null)
-            window.Present(Stage.LastChanged);
+            window.Present(Stage.LastChangedPart);
     }
 
     /// <summary>Waits until every frame drawn so far is on the desktop.</summary>

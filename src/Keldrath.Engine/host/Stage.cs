@@ -64,8 +64,11 @@ public sealed class Stage : IDisposable
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
     public FrameFill LastFill => renderer.Fill;
 
-    /// <summary>The only pixels of the screen that the last frame drew, or null if it drew it whole.</summary>
-    public SKRectI? LastChanged => renderer.Changed;
+    /// <summary>Around the only pixels of the screen that the last frame drew, or null if it drew it whole.</summary>
+    public SKRectI? LastChanged => renderer.Changed?.Bounds;
+
+    /// <summary>The rectangles of the screen that the last frame drew, or null if it drew it whole.</summary>
+    public ChangedPart? LastChangedPart => renderer.Changed;
 
     /// <summary>Of the pixels of that frame, those of each <see cref="SortLayer"/>, by its number.</summary>
     public IReadOnlyList<long> LastPixelsByLayer => renderer.PixelsByLayer;
@@ -121,7 +124,10 @@ public sealed class Stage : IDisposable
         Input.BeginFrame();
         MainThread.BeginFrame(now);
         // Widgets hear of the input only now, so that a handler that waits a frame really does.
+        Scenes.IsHearingInput = true;
         Guard(Ui, static ui => ui.Update());
+        Scenes.IsHearingInput = false;
+        Scenes.BuildAskedOnInput();
         Raise(Updating);
         updateComponents();
         for (var i = 0; i < systems.Count; i++)

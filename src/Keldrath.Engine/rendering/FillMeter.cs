@@ -12,6 +12,9 @@ sealed class FillMeter
 {
     readonly long[] layerPixels = new long[Enum.GetValues<SortLayer>().Length];
     SKCanvas? screen;
+
+    // The rectangles that the frame draws, where it draws only part of the screen.
+    ChangedPart? part;
     int draws;
     long pixels;
     long copied;
@@ -22,15 +25,15 @@ sealed class FillMeter
     /// <summary>Of the pixels of the last frame, those in each layer, by its number; the kept background's are the first's.</summary>
     public long[] PixelsByLayer { get; } = new long[Enum.GetValues<SortLayer>().Length];
 
-    public void Begin(SKCanvas onScreen)
+    public void Begin(SKCanvas onScreen, ChangedPart? drawnPart = null)
     {
-        (screen, draws, pixels, copied, Layer) = (onScreen, 0, 0, 0, SortLayer.background);
+        (screen, part, draws, pixels, copied, Layer) = (onScreen, drawnPart, 0, 0, 0, SortLayer.background);
         Array.Clear(layerPixels);
     }
 
     public FrameFill End()
     {
-        screen = null;
+        (screen, part) = (null, null);
         layerPixels.CopyTo(PixelsByLayer);
         return new(draws, pixels, copied);
     }
@@ -59,8 +62,11 @@ sealed class FillMeter
     /// <summary>A copy to those pixels of the screen; none, where the clip leaves it none, as beside a part drawn alone.</summary>
     public void Count(SKRectI pixelsOnScreen)
     {
-        if (pixelsOnScreen.Width > 0 && pixelsOnScreen.Height > 0)
-            Count(1, (long)pixelsOnScreen.Width * pixelsOnScreen.Height);
+        if (pixelsOnScreen.Width <= 0 || pixelsOnScreen.Height <= 0)
+            return;
+        var covered = part?.AreaIn(pixelsOnScreen) ?? (long)pixelsOnScreen.Width * pixelsOnScreen.Height;
+        if (covered > 0)
+            Count(1, covered);
     }
 
     public void Count(int drawn, long pixelsCovered)

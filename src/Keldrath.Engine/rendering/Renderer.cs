@@ -3,8 +3,9 @@ namespace engine;
 /// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
 sealed class Renderer : IDisposable
 {
-    // Room for outlines, whose width a graphic's bounds do not include.
+    // Room for outlines, whose width a graphic's bounds do not include, and for the edge that smoothing adds.
     const float outlineRoom = 32;
+    const float edgeRoom = 2;
     const int itemsPerHandOver = 100;
 
     // So many graphics never drawn before make a new screen, whose art is worth making side by side.
@@ -33,6 +34,14 @@ sealed class Renderer : IDisposable
     int firstShown;
     bool mayKeepBranches;
 
+    // Of the stand-ins and the kept branches drawn for now in a frame, those whose pixels the next frame draws again
+    // where they stand, rather than drawing all of it again; unless one's place cannot be told.
+    bool owesPlaces;
+    (int standIns, int provisional) placed;
+    readonly ChangedPart owed = new();
+    readonly SKRegion partClip = new();
+    bool owesUnplaced;
+
     public Renderer(Stage stage)
     {
         this.stage = stage;
@@ -47,7 +56,7 @@ sealed class Renderer : IDisposable
     public FrameFill Fill { get; private set; }
 
     /// <summary>The only pixels that the last frame drawn to a window drew, or null if it drew them all.</summary>
-    public SKRectI? Changed => changes.Changed;
+    public ChangedPart? Changed => changes.Changed;
 
     /// <summary>Of the pixels of that frame, those of each layer, by its number.</summary>
     public IReadOnlyList<long> PixelsByLayer => painter.Meter.PixelsByLayer;
@@ -67,14 +76,13 @@ sealed class Renderer : IDisposable
         firstShown = Math.Max(cover, 0);
         var unclipped = canvas.Save();
         var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
-        if (part is { } changed)
-            canvas.ClipRect(SKRect.Create(changed.Left, changed.Top, changed.Width, changed.Height));
+        part?.ClipTo(canvas, partClip);
         var provisional = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
         painter.Screen = isLive ? canvas : null;
         if (isLive)
-            painter.Meter.Begin(canvas);
+            painter.Meter.Begin(canvas, part);
         if (isLive && !painter.HasDriver)
         {
             painter.Copies.BeginFrame(makesAside: !stage.PaintsAsItDraws);
@@ -94,7 +102,7 @@ sealed class Renderer : IDisposable
             canvas.SaveLayer(painter.Filtered(1, shade));
 
         var kept = painter.IsLive
-            ? frozen.Draw(canvas, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
+            ? frozen.Draw(canvas, screen, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
             : 0;
         if (kept > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
@@ -134,24 +142,51 @@ sealed class Renderer : IDisposable
         if (painter.IsLive && frozen.HoldsBack)
             frozen.AwaitsPixels = prepare(canvas, shown[kept..]) > 0;
         else
+        {
+            (owesPlaces, placed, owesUnplaced) = (isLive, default, false);
+            owed.Clear();
             drawAll(canvas, shown[kept..]);
+            owesPlaces = false;
+        }
         if (shade.OnlyDarkens && shade != Shade.None)
             ScreenTint.Darken(canvas, shade.tint.WithAlpha(1));
         canvas.RestoreToCount(saved);
         canvas.RestoreToCount(unclipped);
         if (isLive)
             Fill = painter.Meter.End();
-        // What is held back, or drawn for now from a stand-in, will look otherwise though nothing in the list changes.
-        if (frozen.HoldsBack || provisional != (painter.StandInsDrawn, keptBranches.ProvisionalDrawn))
+        // What is held back, or drawn for now from a stand-in, will look otherwise though nothing in the list changes:
+        // drawn again where it stands, or all of the next frame where that cannot be told.
+        var drawnForNow = (
+            painter.StandInsDrawn - provisional.StandInsDrawn,
+            keptBranches.ProvisionalDrawn - provisional.ProvisionalDrawn
+        );
+        if (frozen.HoldsBack || owesUnplaced || drawnForNow != placed)
             changes.Forget();
+        else if (!owed.IsEmpty)
+            changes.Owe(owed);
     }
 
     /// <summary>The part of the screen that this frame changes, where only it need be drawn; null to draw it whole.</summary>
-    SKRectI? changedPart(SKCanvas canvas, SKRectI screen, bool keepsPixels)
+    ChangedPart? changedPart(SKCanvas canvas, SKRectI screen, bool keepsPixels)
     {
-        // A driver's pixels are gone once they are swapped, and a popup's dimmer keeps what is behind it its own way.
-        var mayKeep = keepsPixels && canvas.Context == null && !freezes(shown);
-        return changes.Compare(list, shown, screen, stage.Background, stage.ScreenLook, mayKeep);
+        // A driver's pixels are gone once they are swapped. What a popup's dimmer keeps behind it is one picture, the
+        // same from frame to frame until it is made anew: the frame that makes it is drawn whole.
+        var mayKeep = keepsPixels && canvas.Context == null;
+        var frozenItems = 0;
+        if (mayKeep && freezes(shown))
+        {
+            frozenItems = frozen.KeptAsBefore(shown, screen) ?? 0;
+            mayKeep = frozenItems > 0;
+        }
+        return changes.Compare(
+            list,
+            shown[frozenItems..],
+            frozenItems,
+            screen,
+            stage.Background,
+            stage.ScreenLook,
+            mayKeep
+        );
     }
 
     static bool freezes(ReadOnlySpan<DrawItem> items)
@@ -213,6 +248,7 @@ sealed class Renderer : IDisposable
         frozen.Dispose();
         keptBranches.Dispose();
         painter.Dispose();
+        partClip.Dispose();
     }
 
     void prepareDriver(SKCanvas screen)
@@ -421,13 +457,42 @@ sealed class Renderer : IDisposable
     int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
     {
         var run = mayKeep ? ItemRuns.KeptRun(items) : items[..1];
+        var before = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
+        drawRun(run);
+        if (owesPlaces && before != (painter.StandInsDrawn, keptBranches.ProvisionalDrawn))
+            owe(run, before);
+        return run.Length;
+    }
+
+    void drawRun(ReadOnlySpan<DrawItem> run)
+    {
         if (run.Length > 1 && drawFromImage(run))
-            return run.Length;
+            return;
         var under = run.Length > 1 && painter.IsLive ? drawUnderFromImage(run) : 0;
         // Item by item, or each later item would start a run of its own.
         foreach (ref readonly var item in run[under..])
             draw(item);
-        return run.Length;
+    }
+
+    /// <summary>Takes note of where items drawn for now stand, within the part of the screen being drawn.</summary>
+    void owe(ReadOnlySpan<DrawItem> run, (int standIns, int provisional) before)
+    {
+        placed = (
+            placed.standIns + painter.StandInsDrawn - before.standIns,
+            placed.provisional + keptBranches.ProvisionalDrawn - before.provisional
+        );
+        var clip = painter.Canvas.DeviceClipBounds;
+        foreach (ref readonly var item in run)
+        {
+            if (item.graphic!.Bounds is not { } bounds)
+            {
+                owesUnplaced = true;
+                return;
+            }
+            var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
+            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
+            owed.Add(SKRectI.Intersect(SKRectI.Ceiling(shown, outwards: true), clip));
+        }
     }
 
     /// <summary>

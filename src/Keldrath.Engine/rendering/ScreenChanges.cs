@@ -25,20 +25,36 @@ sealed class ScreenChanges
     // Of this frame's clips, by index, once it is known: what each leaves of the screen, or where it is turned, all
     // that decides what it leaves.
     readonly List<(bool isKnown, SKRect? within, TurnedClip? turned)> clipAreas = [];
-    (SKRectI area, Color background, Look? look) keptFor;
+    (SKRectI area, Color background, Look? look, int frozen) keptFor;
     bool isKnown;
 
+    // Where the frame drawn showed pixels for now, which the next draws again whatever its list says.
+    readonly ChangedPart owed = new();
+    readonly ChangedPart changed = new();
+
     /// <summary>What changed, in whole pixels, or null where the whole screen is to be drawn.</summary>
-    public SKRectI? Changed { get; private set; }
+    public ChangedPart? Changed { get; private set; }
 
     /// <summary>The frame drawn shows what it listed, but for pictures still to come: the next is drawn whole.</summary>
     public void Forget() => isKnown = false;
 
+    /// <summary>
+    /// The frame drawn showed these pixels for now, from a stand-in or a kept branch drawn part by part until its image
+    /// is made: the next draws them again, though nothing in its list changes there.
+    /// </summary>
+    public void Owe(ChangedPart part) => owed.Add(part);
+
     /// <summary>Sets what this frame draws against what the last one drew, and says what changed.</summary>
+    /// <param name="shown">What is drawn, but for the frozen items behind it.</param>
+    /// <param name="frozen">
+    /// So many items behind those shown are drawn from one picture that covers the screen, the very picture that the
+    /// frame before drew them from.
+    /// </param>
     /// <param name="keepsPixels">The screen still holds the pixels of the last frame that this was told of.</param>
-    public SKRectI? Compare(
+    public ChangedPart? Compare(
         DrawList list,
         ReadOnlySpan<DrawItem> shown,
+        int frozen,
         SKRectI area,
         Color background,
         Look? look,
@@ -48,14 +64,17 @@ sealed class ScreenChanges
         // Nothing need be told of a frame drawn whole after one drawn whole, as by a driver.
         if (!keepsPixels)
         {
-            isKnown = false;
-            return Changed = null;
+            (isKnown, Changed) = (false, null);
+            owed.Clear();
+            return null;
         }
         (before, now) = (now, before);
         now.Clear();
-        var changed = SKRectI.Empty;
-        var isWhole = !isKnown || keptFor != (area, background, look);
-        keptFor = (area, background, look);
+        changed.Clear();
+        changed.Add(owed);
+        owed.Clear();
+        var isWhole = !isKnown || keptFor != (area, background, look, frozen);
+        keptFor = (area, background, look, frozen);
         isKnown = true;
 
         var screen = new SKRect(area.Left, area.Top, area.Right, area.Bottom);
@@ -86,24 +105,32 @@ sealed class ScreenChanges
                 isWhole = true;
                 continue;
             }
-            changed = union(changed, covers);
-            if (at >= 0)
-                changed = before[at].area is { } was ? union(changed, was) : area;
+            changed.Add(covers);
+            if (at < 0)
+                continue;
+            if (before[at].area is { } was)
+                changed.Add(was);
+            else
+                isWhole = true;
         }
         // What was drawn and is no longer uncovers what is behind it.
         if (!isWhole)
             foreach (var was in before)
                 if (!was.isLeft)
-                    changed = was.area is { } where ? union(changed, where) : area;
+                {
+                    if (was.area is { } where)
+                        changed.Add(where);
+                    else
+                        isWhole = true;
+                }
 
         placeBefore.Clear();
         for (var i = 0; i < now.Count; i++)
             placeBefore.TryAdd(now[i].graphic, i);
 
         if (!isWhole)
-            changed = SKRectI.Intersect(changed, area);
-        var isWorthCutting =
-            !isWhole && (long)changed.Width * changed.Height < mostWorthCutting * area.Width * area.Height;
+            changed.Within(area);
+        var isWorthCutting = !isWhole && changed.Area < mostWorthCutting * area.Width * area.Height;
         return Changed = isWorthCutting ? changed : null;
     }
 
@@ -128,11 +155,6 @@ sealed class ScreenChanges
         clipAreas[index] = (true, left.within, left.turned);
         return left;
     }
-
-    static SKRectI union(SKRectI one, SKRectI other) =>
-        one.IsEmpty ? other
-        : other.IsEmpty ? one
-        : SKRectI.Union(one, other);
 
     /// <summary>
     /// A clip that is not an upright rectangle on the screen, and what those around it leave: the pixels it leaves are

@@ -11,6 +11,10 @@ public sealed class Scenes(Stage stage)
 {
     readonly Dictionary<string, Func<Element>> builders = [];
 
+    // Loads asked for while the widgets hear a frame's input, to be built once they have heard it.
+    readonly List<Action> askedOnInput = [];
+    int postedLoads;
+
     /// <summary>The open scenes, oldest first.</summary>
     public IReadOnlyList<Scene> All => [.. stage.Root.Children.OfType<Scene>()];
 
@@ -24,12 +28,52 @@ public sealed class Scenes(Stage stage)
     public Scene? Find(string name) => All.FirstOrDefault(scene => scene.Name == name);
 
     /// <summary>Builds a registered scene at the start of the next frame. Loads finish in the order asked.</summary>
-    public Task<Scene> Load(string name) =>
-        later(() =>
-            builders.TryGetValue(name, out var build)
-                ? Open(name, build())
-                : throw new KeyNotFoundException($"There is no scene named \"{name}\".")
-        );
+    /// <param name="soonAfterInput">
+    /// Asked for by a click or a key, it is built in the same frame once the widgets have heard the input, before the
+    /// frame's components update: a screen that a click brings shows a frame sooner.
+    /// </param>
+    public Task<Scene> Load(string name, bool soonAfterInput = false)
+    {
+        var done = new TaskCompletionSource<Scene>();
+        void build()
+        {
+            try
+            {
+                done.SetResult(
+                    builders.TryGetValue(name, out var builder)
+                        ? Open(name, builder())
+                        : throw new KeyNotFoundException($"There is no scene named \"{name}\".")
+                );
+            }
+            catch (Exception error)
+            {
+                done.SetException(error);
+            }
+        }
+        if (soonAfterInput && IsHearingInput && postedLoads == 0)
+            askedOnInput.Add(build);
+        else
+        {
+            postedLoads++;
+            stage.MainThread.Post(() =>
+            {
+                postedLoads--;
+                build();
+            });
+        }
+        return done.Task;
+    }
+
+    /// <summary>The widgets are hearing the frame's input.</summary>
+    internal bool IsHearingInput { get; set; }
+
+    /// <summary>Builds the scenes asked for while the widgets heard the frame's input, before its components update.</summary>
+    internal void BuildAskedOnInput()
+    {
+        for (var i = 0; i < askedOnInput.Count; i++)
+            askedOnInput[i]();
+        askedOnInput.Clear();
+    }
 
     /// <summary>Destroys a scene at the start of the next frame.</summary>
     public Task Unload(Scene scene) =>

@@ -18,7 +18,11 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     /// </summary>
     public bool IsShared { get; init; }
 
-    internal override Sprite? Art => art;
+    /// <summary>
+    /// The art it draws at the size its node has now, made ready to be drawn (its pixels come as it is first drawn or
+    /// prepared): what it looks like is known before its first frame is drawn, not only after it.
+    /// </summary>
+    internal override Sprite? Art => IsDestroyed ? null : artAt(Node.SettledRect.size);
     protected internal override Rect? Bounds => Node.SettledRect.Shrink(-bleed);
 
     /// <summary>Says that the art would now come out differently.</summary>
@@ -51,26 +55,21 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     public void Prepare(float pixelsPerUnit, IMainThread mainThread)
     {
         var rect = Node.SettledRect;
-        if (rect.size != drawnSize)
-            Redraw();
-        drawnSize = rect.size;
-        var sprite = artFor(rect.size);
+        var sprite = artAt(rect.size);
         sprite.Prepare(Painter.ScaleOf(sprite, rect.Shrink(-bleed), pixelsPerUnit), mainThread);
     }
 
     /// <summary>Lets go of the pixels of shared art that no drawing shows, kept until now for a screen opened again.</summary>
     public static void ReleaseUnusedShared() => SharedArt.ReleaseUnused();
 
-    protected override void DrawContent(Painter painter, Rect rect)
-    {
-        if (rect.size != drawnSize)
-            Redraw();
-        drawnSize = rect.size;
-        painter.DrawSprite(artFor(rect.size), rect.Shrink(-bleed), Color, IsAdditive);
-    }
+    protected override void DrawContent(Painter painter, Rect rect) =>
+        painter.DrawSprite(artAt(rect.size), rect.Shrink(-bleed), Color, IsAdditive);
 
-    Sprite artFor(Vector2 size)
+    Sprite artAt(Vector2 size)
     {
+        if (size != drawnSize)
+            Redraw();
+        drawnSize = size;
         if (art == null && IsShared)
             art = (shared = SharedArt.Acquire(draw, size, bleed, LargestScale)).Sprite;
         return art ??= new Sprite(size + new Vector2(2 * bleed), drawInsideBleed) { LargestScale = LargestScale };

@@ -43,6 +43,7 @@ public sealed class ServerServices
         Refusals = new(log);
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, perSecond: 0.2, burst: 5);
+        Sought = new(world.Clock, perSecond: 1, burst: 10);
         Silences = new(timings.silentSocketSec, Refusals);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
@@ -78,6 +79,14 @@ public sealed class ServerServices
 
     /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
     internal PlayerAllowance RoomsMade { get; }
+
+    /// <summary>
+    /// How many battles and rooms each player may ask for by ids that find none, or no place for them: a game asks for
+    /// one that has just ended, or a room that has just closed, now and then, and not again at once. Each id may wake a
+    /// grain, which reads its record; a player who went through ids hundreds of times a second on each of many sockets
+    /// took most of the machine's processors, and the other players' answers waited behind them.
+    /// </summary>
+    internal PlayerAllowance Sought { get; }
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();

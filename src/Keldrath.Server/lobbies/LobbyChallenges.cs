@@ -116,6 +116,13 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             );
             return;
         }
+        // A challenge made before either went to another battle is not accepted in it.
+        if (isFighting(challenger) || isFighting(challenged))
+        {
+            pending.Remove(challenge);
+            alreadyInBattle(challenger, challenged, answer.requestId);
+            return;
+        }
         if (await seatOf(challenged.userId, answer.deckId) == null)
         {
             pending.Remove(challenge);
@@ -155,6 +162,12 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         {
             // Ends the challenged member's wait without an alert: the challenger has said why, if anything.
             genericError(challenged, challenge.requestId, isOwn: false, TrySendChallengeResult.silentFailure);
+            return;
+        }
+        // Either may have gone to another battle since the challenge was accepted: nobody plays two at once.
+        if (isFighting(challenger) || isFighting(challenged))
+        {
+            alreadyInBattle(challenger, challenged, challenge.requestId);
             return;
         }
         var seats = (
@@ -392,6 +405,15 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             && challenge.requestId == requestId
             && room.Now - challenge.since < pendingLimitSec
         );
+
+    /// <summary>Tells both that the challenge will not be played, as one of them is in a battle: which one, each hears.</summary>
+    void alreadyInBattle(LobbyMember challenger, LobbyMember challenged, int requestId)
+    {
+        var (mine, theirs) = (TrySendChallengeResult.senderAlreadyInBattle, TrySendChallengeResult.userAlreadyInBattle);
+        var isChallengerFighting = isFighting(challenger);
+        genericError(challenger, requestId, isOwn: true, isChallengerFighting ? mine : theirs);
+        genericError(challenged, requestId, isOwn: false, isChallengerFighting ? theirs : mine);
+    }
 
     static void genericError(LobbyMember member, int requestId, bool isOwn, TrySendChallengeResult result) =>
         member.Send(

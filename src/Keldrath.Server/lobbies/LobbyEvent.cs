@@ -123,9 +123,13 @@ sealed class LobbyEvent(ILobbyRoom room)
             passHands();
     }
 
-    /// <summary>A participant's event deck, kept when it keeps the event's rules; the answer says which.</summary>
-    public void SaveDeck(LobbyMember member, SaveLobbyEventDeckBody deck)
+    /// <summary>
+    /// A participant's event deck, kept when it keeps the event's rules; the answer says which. Its castle is shown to
+    /// the other player of each of its battles: one that the participant does not own stands for the default.
+    /// </summary>
+    public async Task SaveDeck(LobbyMember member, SaveLobbyEventDeckBody deck)
     {
+        var castle = deck.castleId == 0 || await ownsCastle(member.userId, deck.castleId) ? deck.castleId : 0;
         var participant = find(member.userId);
         var isSaved =
             participant != null
@@ -137,7 +141,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         {
             participant!.deck = new EventDeck(
                 LobbySettings.Name(deck.deckName),
-                deck.castleId,
+                castle,
                 deck.deckBox,
                 deck.cards,
                 deck.factions
@@ -151,6 +155,18 @@ sealed class LobbyEvent(ILobbyRoom room)
         );
         if (isSaved && state.state == LobbyEventState.deckBuilding && participants.All(other => other.deck != null))
             beginPlaying();
+    }
+
+    Task<bool> ownsCastle(uint userId, int castleId)
+    {
+        var (world, data) = (room.Services.World, room.Services.World.Data);
+        return room.Services.Database.Read(db =>
+            castleId == data.DefaultCustomCastle?.id
+            || new Call(world, db) { userId = userId }
+                .Record<Wardrobe>()
+                .Owned(CustomizeItemType.castle, data)
+                .Contains(castleId)
+        );
     }
 
     /// <summary>The seat that the participant brings with their event deck; null when they have none.</summary>

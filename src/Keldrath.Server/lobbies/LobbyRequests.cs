@@ -59,7 +59,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
                 lobbyEvent.Pick(member, LobbyEventDraftSelectCardBody.Unpack(body));
                 break;
             case TCPClientMessageId.saveLobbyEventDeck:
-                lobbyEvent.SaveDeck(member, SaveLobbyEventDeckBody.Unpack(body));
+                await lobbyEvent.SaveDeck(member, SaveLobbyEventDeckBody.Unpack(body));
                 break;
         }
     }

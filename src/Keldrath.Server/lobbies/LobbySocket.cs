@@ -37,6 +37,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         TCPClientMessageId.saveLobbyEventDeck,
     ];
 
+    OwnedEmotes? emotes;
+
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId)).Owns(emoteId);
+
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
 
@@ -103,6 +107,17 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task dispatch(TCPClientMessageId id, byte[] body)
     {
+        // An emote that the player does not own is shown to nobody, nor is a line of chat that shows one.
+        if (
+            id == TCPClientMessageId.lobbyChatOption
+            && LobbyChatOptionBody.Unpack(body) is { isEmote: true } option
+            && !await ownsEmote(option.id)
+        )
+            return;
+        if (id == TCPClientMessageId.lobbyChatMessage)
+            foreach (var emoteId in LobbyChat.EmotesIn(body))
+                if (!await ownsEmote(emoteId))
+                    return;
         if (!chatMessages.Contains(id))
             await allHeard();
         switch (id)
@@ -227,8 +242,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     async Task join(byte[] body)
     {
         var id = JoinLobbyBody.Unpack(body).lobby.id;
-        // An id that no room of ours could have wakes no grain.
-        if (!LobbyIds.IsWellFormed(id))
+        // An id that no room of ours could have wakes no grain; nor does any, from a player who has been let into none
+        // of the many rooms they asked for, faster than any game asks.
+        if (!LobbyIds.IsWellFormed(id) || !mayLookFor())
         {
             Post(TCPServerMessageId.joinLobbyResult, new LobbyRoomReply { notFound = true }.PackJoinReply());
             return;
@@ -244,8 +260,12 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             var entry = await ask(() =>
                 Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
             );
+            // A room that lets the player in costs them nothing.
             if (entry.isIn)
+            {
                 entered(id, entry.post);
+                Services.Sought.GiveBack(UserId);
+            }
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);
@@ -254,6 +274,17 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         {
             SendHeld();
         }
+    }
+
+    bool mayLookFor()
+    {
+        if (Services.Sought.Take(UserId))
+            return true;
+        Services.Refusals.Refused(
+            "rooms sought too fast",
+            $"[GameServer] Refused player {UserId} a room: they ask for missing rooms faster than a game does"
+        );
+        return false;
     }
 
     async Task leave()

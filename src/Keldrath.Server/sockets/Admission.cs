@@ -80,6 +80,9 @@ sealed class FloodGate(double perSecond = 200, double burst = 600, IClock? clock
         return true;
     }
 
+    /// <summary>Takes back the last one admitted, as one that cost nothing after all.</summary>
+    public void GiveBack() => allowance = Math.Min(most, allowance + 1);
+
     /// <summary>Whether one more would be admitted now; nothing is counted.</summary>
     public bool HasRoom()
     {

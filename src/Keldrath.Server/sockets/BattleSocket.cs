@@ -118,7 +118,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             case TCPClientMessageId.requestOpponentPass:
                 await battle.RequestOpponentPass(SocketId);
                 break;
-            case TCPClientMessageId.battleInterface or TCPClientMessageId.battleEmote:
+            case TCPClientMessageId.battleEmote:
+                if (await ownsEmote(NumberBody.Unpack(body)))
+                    await battle.Relay(SocketId, (int)id, body);
+                break;
+            case TCPClientMessageId.battleInterface:
                 await battle.Relay(SocketId, (int)id, body);
                 break;
             case TCPClientMessageId.setNoClock:
@@ -130,6 +134,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         }
     }
 
+    OwnedEmotes? emotes;
+
+    /// <summary>Whether the player owns the emote: one they do not is shown to nobody.</summary>
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId)).Owns(emoteId);
+
     async Task join(string matchId, bool asSpectator)
     {
         hasSought = true;
@@ -138,6 +147,17 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         if (!isMatchId(matchId))
         {
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound("").Pack());
+            return;
+        }
+        // A player who has asked for many battles that were not there, faster than any game does, finds none, and wakes
+        // none; one found costs nothing.
+        if (!Services.Sought.Take(UserId))
+        {
+            Services.Refusals.Refused(
+                "battles sought too fast",
+                $"[GameServer] Refused player {UserId} a battle: they ask for missing battles faster than a game does"
+            );
+            Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
@@ -150,6 +170,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
+        Services.Sought.GiveBack(UserId);
         (battle, isSpectating) = (wanted, asSpectator);
         followBattle(joined.process);
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;

@@ -34,6 +34,15 @@ sealed class PlayerAllowance(IClock clock, double perSecond, double burst)
             return gate.Admits();
     }
 
+    /// <summary>Gives back one that the player took, which turned out to cost nothing.</summary>
+    public void GiveBack(uint userId)
+    {
+        if (!gates.TryGetValue(userId, out var gate))
+            return;
+        lock (gate)
+            gate.GiveBack();
+    }
+
     void sweep()
     {
         var now = clock.GetTimeMs();

@@ -19,6 +19,16 @@ abstract class TcpConversation : ISocketObserver
     const int maxQueuedFrames = 4096;
 
     /// <summary>
+    /// The bodies of the frames waiting to be written, in bytes, past which the client is dropped as one that has
+    /// fallen behind. A game is never sent more than a few full battles at once; a client that asked for its battle
+    /// again and again and read none of it was kept hundreds of megabytes, held until it went.
+    /// </summary>
+    const int maxQueuedBytes = 1024 * 1024;
+
+    /// <summary>How many bytes of bodies wait to be written.</summary>
+    long queuedBytes;
+
+    /// <summary>
     /// Socket ids name sockets to grains that hear from the sockets of every process: each process counts from a
     /// random start of its own, so that two of its sockets in one battle are never taken for one.
     /// </summary>
@@ -228,6 +238,11 @@ abstract class TcpConversation : ISocketObserver
         try
         {
             TcpFrames.CheckServerFrame(messageId, body.Length);
+            if (Interlocked.Add(ref queuedBytes, body.Length) > maxQueuedBytes && !isClosing)
+            {
+                closing.Cancel();
+                return;
+            }
             // What comes after the close is not sent, and does not cut short the last words before it.
             if (!outgoing.Writer.TryWrite(new(messageId, body)) && !isClosing)
                 closing.Cancel();
@@ -385,12 +400,17 @@ abstract class TcpConversation : ISocketObserver
     {
         var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(gatheredBytes, frameLength(first)));
         var length = frame(first, buffer);
+        var bodies = (long)first.body.Length;
         while (
             outgoing.Reader.TryPeek(out var next)
             && length + frameLength(next) <= gatheredBytes
             && outgoing.Reader.TryRead(out next)
         )
+        {
             length += frame(next, buffer.AsSpan(length));
+            bodies += next.body.Length;
+        }
+        Interlocked.Add(ref queuedBytes, -bodies);
         await writeOne(stream, buffer.AsMemory(0, length));
         // A write that failed may still hold its buffer; it is left to the collector then.
         ArrayPool<byte>.Shared.Return(buffer);

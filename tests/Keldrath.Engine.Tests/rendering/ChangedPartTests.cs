@@ -113,6 +113,87 @@ public sealed class ChangedPartTests : IDisposable
         Assert.Equal(new FrameFill(0, 0), atRest);
     }
 
+    [Fact]
+    public void What_a_new_card_shows_for_now_is_drawn_again_only_where_it_stands()
+    {
+        // A new kept card is drawn part by part until its image is made, in the next frame, which draws it again from the
+        // image there alone. A drawing is the same in the frame after its first: its art was made as it was drawn.
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        var cards = new[] { inPart, whole }
+            .Select(screen =>
+            {
+                Node card = null!;
+                screen.Host.Do(() =>
+                {
+                    card = screen.AddCard(new(0, -200));
+                    screen.AddDrawing(new(0, 250));
+                });
+                return card;
+            })
+            .ToList();
+
+        drawBoth();
+        var comesIn = inPart.Host.Stage.LastChanged;
+        drawBoth();
+        var afterwards = inPart.Host.Stage.LastChanged;
+        drawBoth();
+
+        Assert.True(whereApart(whole.Window, inPart.Window).IsEmpty);
+        Assert.True(comesIn is { IsEmpty: false }, $"{comesIn} drawn as they came in");
+        var card = inPart.OnScreen(cards[0]);
+        Assert.True(
+            afterwards is { IsEmpty: false } part && SKRectI.Inflate(card, 4, 4).Contains(part),
+            $"{afterwards} drawn, the card {card}"
+        );
+        Assert.Equal(SKRectI.Empty, inPart.Host.Stage.LastChanged);
+    }
+
+    [Fact]
+    public void Changes_far_apart_are_drawn_each_alone()
+    {
+        // The header's text at the top and the scroll bar in the grid: the screen between them is neither drawn nor
+        // handed over, and still looks as drawn whole.
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        foreach (var screen in new[] { inPart, whole })
+            screen.Host.Do(() =>
+            {
+                screen.Header.Text = "Fire only";
+                screen.Bar.At(330, 200);
+            });
+        drawBoth();
+
+        Assert.True(whereApart(whole.Window, inPart.Window).IsEmpty);
+        var part = inPart.Host.Stage.LastChangedPart!;
+        Assert.Equal(2, part.Rects.Count);
+        var around = (long)part.Bounds.Width * part.Bounds.Height;
+        Assert.True(part.Area * 3 < around, $"{part} around {part.Bounds}");
+        Assert.InRange(inPart.Host.Stage.LastFill.Pixels, 1, around);
+    }
+
+    [Fact]
+    public void Rectangles_near_each_other_are_joined_and_far_ones_kept_apart()
+    {
+        var part = new ChangedPart();
+        part.Add(new SKRectI(0, 0, 100, 100));
+        part.Add(new SKRectI(50, 50, 120, 120));
+        part.Add(new SKRectI(125, 0, 135, 10));
+        part.Add(new SKRectI(800, 600, 850, 650));
+        Assert.Equal([new SKRectI(0, 0, 135, 120), new SKRectI(800, 600, 850, 650)], part.Rects.OrderBy(it => it.Left));
+
+        // However scattered, a few rectangles cover all that was added.
+        var scattered = new ChangedPart();
+        var added = Enumerable
+            .Range(0, 30)
+            .Select(i => SKRectI.Create(i * 397 % 1900, i * 211 % 1060, 12, 12))
+            .ToList();
+        added.ForEach(scattered.Add);
+        Assert.InRange(scattered.Rects.Count, 1, 8);
+        Assert.All(added, rect => Assert.Contains(scattered.Rects, it => it.Contains(rect)));
+        Assert.Equal(added.Aggregate(SKRectI.Union), scattered.Bounds);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
@@ -135,6 +216,56 @@ public sealed class ChangedPartTests : IDisposable
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
         Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_turned_over_a_dimmer_that_freezes_the_screen_is_drawn_alone(bool paintsAsItDraws)
+    {
+        // A pack's reveal: the screen behind a dimmer is kept as one picture, and a card turns in front of it, in
+        // perspective and then by part of a pixel, before it rests.
+        using var frozen = new FrozenScreen(keepsPixels: true, paintsAsItDraws);
+        using var drawnWhole = new FrozenScreen(keepsPixels: false, paintsAsItDraws);
+        (string what, Action<FrozenScreen> change, bool inCardOnly)[] steps =
+        [
+            ("the dimmer fading in", screen => screen.Dimmer.Node.Alpha = 0.6f, false),
+            ("the dimmer fully shown", screen => screen.Dimmer.Node.Alpha = 1, false),
+            ("the card turned", screen => screen.Card.Rotated(y: 50), true),
+            ("the card turned further", screen => screen.Card.Rotated(y: 20), true),
+            ("the card face up", screen => screen.Card.Rotated(y: 0), true),
+            ("the card moved by part of a pixel", screen => screen.Card.At(40.3f, 20.6f), true),
+            ("something new behind the dimmer", screen => screen.AddBehind(), false),
+            ("the card's face changed", screen => screen.Face.Color = new(0.4f, 0.8f, 0.5f), true),
+        ];
+        for (var frame = 0; frame < 6; frame++)
+        {
+            frozen.Draw();
+            drawnWhole.Draw();
+        }
+        foreach (var (what, change, inCardOnly) in steps)
+            for (var frame = 0; frame < 8; frame++)
+            {
+                if (frame == 0)
+                {
+                    frozen.Host.Do(() => change(frozen));
+                    drawnWhole.Host.Do(() => change(drawnWhole));
+                }
+                frozen.Draw();
+                drawnWhole.Draw();
+                var apart = whereApart(drawnWhole.Window, frozen.Window);
+                Assert.True(
+                    apart.IsEmpty,
+                    $"{what}, frame {frame}: {apart} apart, {frozen.Host.Stage.LastChanged} drawn"
+                );
+                if (!inCardOnly)
+                    continue;
+                var part = frozen.Host.Stage.LastChanged;
+                Assert.True(
+                    part is { } drawn && (drawn.IsEmpty || FrozenScreen.CardOnScreen.Contains(drawn)),
+                    $"{what}, frame {frame}: {part?.ToString() ?? "all"} drawn, the card {FrozenScreen.CardOnScreen}"
+                );
+            }
     }
 
     void drawBoth()
@@ -236,6 +367,37 @@ public sealed class ChangedPartTests : IDisposable
 
         public Node Card(int index) => cards[index];
 
+        /// <summary>A node's rectangle on the screen, in whole pixels.</summary>
+        public SKRectI OnScreen(Node node)
+        {
+            var shown = node.ScreenRect();
+            return SKRectI.Ceiling(
+                new SKRect(shown.Left, height - shown.Top, shown.Right, height - shown.Bottom),
+                outwards: true
+            );
+        }
+
+        /// <summary>A card of the deck's column, kept as an image as the grid's are.</summary>
+        public Node AddCard(Vector2 at)
+        {
+            var card = new Node("New card") { KeptAsImage = true }
+                .With(
+                    new Box(new(0.5f, 0.8f, 0.9f), cornerRadius: 10).Sized(150, 210),
+                    new Label("New card") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                )
+                .At(at.X, at.Y);
+            column.With(card);
+            return card.Children[0];
+        }
+
+        public void AddDrawing(Vector2 at) => column.With(new Drawing(
+                    (canvas, size) =>
+                    {
+                        using var paint = new SKPaint { Color = SKColors.Goldenrod, IsAntialias = true };
+                        canvas.DrawCircle(size.X / 2, size.Y / 2, size.X / 2, paint);
+                    }
+                ).Sized(120, 120).At(at.X, at.Y));
+
         public void Scroll(float units) => content.At(content.Position with { Y = content.Position.Y + units });
 
         public void AddToDeck(string name) =>
@@ -256,6 +418,83 @@ public sealed class ChangedPartTests : IDisposable
             Host.Dispose();
             Window.Dispose();
             gradient.Dispose();
+        }
+    }
+
+    /// <summary>A landscape and a label behind a dimmer that freezes them, and a kept card in front of it.</summary>
+    sealed class FrozenScreen : IDisposable
+    {
+        readonly bool keepsPixels;
+        readonly Node behind = new("Behind");
+        readonly Sprite landscape = new(new(width, height), canvas =>
+        {
+            using var paint = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(
+                    new(0, 0),
+                    new(width, height),
+                    [SKColors.SteelBlue, SKColors.DarkOliveGreen],
+                    SKShaderTileMode.Clamp
+                ),
+            };
+            canvas.DrawRect(0, 0, width, height, paint);
+        });
+
+        public FrozenScreen(bool keepsPixels, bool paintsAsItDraws)
+        {
+            this.keepsPixels = keepsPixels;
+            Host.Stage.PaintsAsItDraws = paintsAsItDraws;
+            Dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2);
+            Dimmer.Node.FreezesBehind = true;
+            Dimmer.Node.Alpha = 0.3f;
+            Face = new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200);
+            Card = new Node("Card") { KeptAsImage = true }
+                .With(Face, new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30))
+                .At(40, 20)
+                .Rotated(y: 80);
+            Host.Show(
+                new Node().With(
+                    new Image(landscape).Sized(width * 2, height * 2),
+                    behind.With(new Label("Turn 3") { FontSize = 40 }.At(300, 200)),
+                    Dimmer,
+                    Card
+                )
+            );
+        }
+
+        public HeadlessHost Host { get; } = new(width, height);
+        public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
+        public Box Dimmer { get; }
+        public Node Card { get; }
+        public Box Face { get; }
+
+        /// <summary>Where the card may draw, face up, in whole pixels and a few more for its edges and its glide.</summary>
+        public static SKRectI CardOnScreen
+        {
+            get
+            {
+                // Units are half a pixel on this screen, y up from its middle.
+                var (x, y) = (width / 2 + 40 / 2f, height / 2 - 20 / 2f);
+                return SKRectI.Ceiling(
+                    new SKRect(x - 75 / 2f - 4, y - 50 - 4, x + 75 / 2f + 4, y + 50 + 4),
+                    outwards: true
+                );
+            }
+        }
+
+        public void AddBehind() => behind.With(new Label("Turn 4") { FontSize = 40 }.At(-300, -200));
+
+        public void Draw()
+        {
+            Host.WaitForWork();
+            Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Window.Dispose();
+            landscape.Dispose();
         }
     }
 }

@@ -183,6 +183,107 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_challenge_whose_challenger_has_gone_to_another_battle_meanwhile_starts_none()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+
+        // Astrid's challenge to Bjorn is accepted, and waits for her word; Bjorn challenges her too. Meanwhile she
+        // takes Cora's challenge, and plays it.
+        var toBjorn = await accepted(a, b, requestId: 1);
+        await b.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(a.userId, await deckOf(b.player), 3).Pack()
+        );
+        await a.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+        var fromCora = await accepted(c, a, requestId: 2);
+        await confirm(c, a, fromCora, requestId: 2);
+        await a.socket.Expect(
+            TCPServerMessageId.userIsInMultiplayerBattle,
+            passOver: [.. roomNoise, TCPServerMessageId.lobbyStartMatchResult, TCPServerMessageId.updateLobbyBattles]
+        );
+        await b.socket.Settle();
+
+        // Her word on the first then starts no second battle of hers: both hear why.
+        await confirm(a, b, toBjorn, requestId: 1);
+        foreach (
+            var (member, isOwn, result) in new[]
+            {
+                (a, true, TrySendChallengeResult.senderAlreadyInBattle),
+                (b, false, TrySendChallengeResult.userAlreadyInBattle),
+            }
+        )
+            Assert.Equal(
+                new LobbyChallengeGenericErrorBody(1, isOwn, result),
+                LobbyChallengeGenericErrorBody.Unpack(
+                    await member.socket.Expect(
+                        TCPServerMessageId.lobbyChallengeGenericError,
+                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                    )
+                )
+            );
+
+        // Nor does she accept, in her battle, the challenge that Bjorn made her before it.
+        await a.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(b.userId, true, "", await deckOf(a.player), 3).Pack()
+        );
+        foreach (
+            var (member, isOwn, result) in new[]
+            {
+                (b, true, TrySendChallengeResult.userAlreadyInBattle),
+                (a, false, TrySendChallengeResult.senderAlreadyInBattle),
+            }
+        )
+            Assert.Equal(
+                new LobbyChallengeGenericErrorBody(3, isOwn, result),
+                LobbyChallengeGenericErrorBody.Unpack(
+                    await member.socket.Expect(
+                        TCPServerMessageId.lobbyChallengeGenericError,
+                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                    )
+                )
+            );
+        await b.socket.ExpectNothing(passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]);
+    }
+
+    /// <summary>The challenger's challenge, seen and accepted; the match id that the challenged member was given.</summary>
+    async Task<string> accepted(Member challenger, Member challenged, int requestId)
+    {
+        await challenger.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(challenged.userId, await deckOf(challenger.player), requestId).Pack()
+        );
+        await challenged.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+        await challenged.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(
+                challenger.userId,
+                true,
+                "",
+                await deckOf(challenged.player),
+                requestId
+            ).Pack()
+        );
+        return LobbyChallengeRespondRelayBody
+            .Unpack(await challenger.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise))
+            .matchId;
+    }
+
+    static Task confirm(Member challenger, Member challenged, string matchId, int requestId) =>
+        challenger.socket.Send(
+            TCPClientMessageId.lobbyChallengeResponseConfirm,
+            new LobbyChallengeResponseConfirmBody(
+                challenged.userId,
+                true,
+                true,
+                matchId,
+                requestId,
+                SimulationVersion.VERSION
+            ).Pack()
+        );
+
+    [Fact]
     public async Task A_challenge_accepted_after_it_lapsed_tells_both_that_it_went_wrong()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");

@@ -134,27 +134,11 @@ public sealed class LobbyEventTests : LobbyTest
                 new StartLobbyEventBody(0, [.. members.Select(m => m.userId)]).Pack()
             );
 
-        var data = TestData.Read();
         foreach (var member in members)
         {
             var pool = (await privateData(member)).cards;
             Assert.Equal(96, pool.Values.Sum());
-            // The two factions that the pool holds most of, and thirty of their cards.
-            var factions = Enumerable
-                .Range(1, 7)
-                .SelectMany(f => Enumerable.Range(f + 1, 7 - f).Select(g => new[] { (Faction)f, (Faction)g }))
-                .MaxBy(pair =>
-                    pool.Where(entry => data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, pair))
-                        .Sum(entry => entry.Value)
-                )!;
-            var deck = new List<KeyValuePair<int, int>>();
-            foreach (
-                var (cardId, copies) in pool.Where(entry =>
-                    data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, factions)
-                )
-            )
-                if (deck.Sum(row => row.Value) is var total and < 30)
-                    deck.Add(new(cardId, Math.Min(copies, 30 - total)));
+            var (deck, factions) = sealedDeck(pool);
             var save = new SaveLobbyEventDeckBody(7, false, lobbyId, "Sealed", 0, 0, deck, [.. factions]);
             await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
             Assert.Equal(
@@ -302,6 +286,77 @@ public sealed class LobbyEventTests : LobbyTest
         Assert.Equal((1, 1), placed[a.userId]);
         Assert.Equal((1, 1), placed[b.userId]);
         Assert.Equal((1, 1), placed[c.userId]);
+    }
+
+    [Fact]
+    public async Task An_event_battle_shows_each_player_in_a_castle_of_theirs_and_in_no_other()
+    {
+        var (lobbyId, members) = await room(
+            lobbyRecord(playMode: LobbyPlayMode.roundRobin, deckMode: LobbyDeckMode.sealedDeck),
+            "Astrid",
+            "Bjorn"
+        );
+        foreach (var member in members)
+            await joinEvent(member);
+        await members[0].socket.ExpectNothing(0.5, roomNoise);
+        await members[0]
+            .socket.Send(
+                TCPClientMessageId.startLobbyEvent,
+                new StartLobbyEventBody(1, [.. members.Select(m => m.userId)]).Pack()
+            );
+
+        // Astrid names a castle that every player has; Bjorn one that is sold, and that he has not bought.
+        var castles = data.CustomCastles.Values.ToList();
+        var everyones = castles.First(castle => castle.autoUnlock).id;
+        var sold = castles.First(castle => !castle.autoUnlock && !castle.isDefault).id;
+        foreach (var (member, castle) in members.Zip([everyones, sold]))
+        {
+            var (deck, factions) = sealedDeck((await privateData(member)).cards);
+            var save = new SaveLobbyEventDeckBody(7, false, lobbyId, "Sealed", castle, 0, deck, [.. factions]);
+            await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
+            Assert.True(
+                SaveLobbyEventDeckAckBody
+                    .Unpack(await member.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise))
+                    .saved
+            );
+        }
+
+        // The round's battle shows Bjorn in the castle that stands for none.
+        var order = BattleOrder.Unpack(
+            await members[0].socket.Expect(TCPServerMessageId.userIsInMultiplayerBattle, 10, eventNoise)
+        );
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(members[0].player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        var values = Joined.Read(await battle.Expect(TCPServerMessageId.fullBattleData)).values;
+        var castleOf = new Dictionary<uint, int>
+        {
+            [values.userId1] = values.user1Customize!.deckCastle,
+            [values.userId2] = values.user2Customize!.deckCastle,
+        };
+        Assert.Equal(everyones, castleOf[members[0].userId]);
+        Assert.Equal(0, castleOf[members[1].userId]);
+    }
+
+    /// <summary>The two factions that the pool holds most of, and thirty of their cards.</summary>
+    (List<KeyValuePair<int, int>> deck, Faction[] factions) sealedDeck(Dictionary<int, int> pool)
+    {
+        var factions = Enumerable
+            .Range(1, 7)
+            .SelectMany(f => Enumerable.Range(f + 1, 7 - f).Select(g => new[] { (Faction)f, (Faction)g }))
+            .MaxBy(pair =>
+                pool.Where(entry => data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, pair))
+                    .Sum(entry => entry.Value)
+            )!;
+        var deck = new List<KeyValuePair<int, int>>();
+        foreach (
+            var (cardId, copies) in pool.Where(entry =>
+                data.GameConfig.FitsFactions(data.FindCollectible(entry.Key)!, factions)
+            )
+        )
+            if (deck.Sum(row => row.Value) is var total and < 30)
+                deck.Add(new(cardId, Math.Min(copies, 30 - total)));
+        return (deck, factions);
     }
 
     /// <summary>The member joins the room's event, and the server has taken that in before anyone starts it.</summary>

@@ -73,6 +73,28 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_player_who_asks_for_rooms_that_are_not_there_again_and_again_is_soon_let_into_none()
+    {
+        var (lobbyId, _) = await room(lobbyRecord(), "Astrid");
+        var mallory = await connect(await newPlayer("Mallory"));
+        var cora = await connect(await newPlayer("Cora"));
+        // Rooms found cost nothing: a player may come and go as often as they like.
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.True((await join(mallory, lobbyId)).success);
+            await mallory.socket.Send(TCPClientMessageId.exitLobby);
+        }
+        for (var i = 0; i < 10; i++)
+            Assert.True((await join(mallory, LobbyIds.New("127.0.0.1", server.LobbyPort))).notFound);
+
+        // Past that, the room that is there is not found either, until a moment has passed; others still find it.
+        Assert.True((await join(mallory, lobbyId)).notFound);
+        Assert.True((await join(cora, lobbyId)).success);
+        clock.Advance(1);
+        Assert.True((await join(mallory, lobbyId)).success);
+    }
+
+    [Fact]
     public async Task A_room_with_a_password_is_found_joined_by_password_or_invitation_and_refused_otherwise()
     {
         var (a, b, c) = (
@@ -265,6 +287,10 @@ public sealed class LobbyRoomTests : LobbyTest
             Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay with { number = null });
         }
 
+        // An emote that Bjorn has not bought is shown to nobody, alone or in a line; one he owns is.
+        await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 7).Pack());
+        foreach (var shown in new[] { """{"text":"","emoteId":7}""", """{"text":"","emoteId":4,"emoteId":7}""" })
+            await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(shown));
         await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 4).Pack());
         var option = LobbyChatOptionRelayBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyChatOptionRelay));
         Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);

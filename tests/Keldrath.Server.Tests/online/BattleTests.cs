@@ -215,6 +215,99 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_who_asks_for_battles_that_are_not_there_again_and_again_is_soon_shown_none()
+    {
+        var battle = await startBattle();
+        var (mallory, cora) = (await newPlayer("mallory"), await newPlayer("cora"));
+        await using var socket = await RawBattleClient.Connect(server.BattlePort);
+        await socket.SignIn(mallory);
+        async Task<TCPServerMessageId> watch(RawBattleClient watcher, string matchId)
+        {
+            await watcher.Send(TCPClientMessageId.spectateMatch, BareText.Pack(matchId));
+            var answer = (TCPServerMessageId)(await watcher.Next())!.Value.messageId;
+            await watcher.Send(TCPClientMessageId.exitSpectating);
+            return answer;
+        }
+
+        // Battles found cost nothing: a player may watch as often as they like.
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
+        for (var i = 0; i < 10; i++)
+            Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, BattleIds.New()));
+
+        // Past that, the battle that is there is not found either, until a moment has passed; others still find it, and
+        // its players play on.
+        Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, battle.matchId));
+        await using var other = await RawBattleClient.Connect(server.BattlePort);
+        await other.SignIn(cora);
+        Assert.Equal(TCPServerMessageId.matchSpectate, await watch(other, battle.matchId));
+        await mulligan(battle);
+        clock.Advance(1);
+        Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
+    }
+
+    [Fact]
+    public async Task A_watcher_that_asks_for_the_battle_again_and_again_and_reads_none_of_it_is_dropped()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var mallory = await newPlayer("mallory");
+        await using var socket = await RawBattleClient.Connect(server.BattlePort, receiveBufferBytes: 16 * 1024);
+        await socket.SignIn(mallory);
+        var ask = TcpFrames.ClientFrame(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await socket.SendRaw(ask);
+        var battleBytes = (await socket.Expect(TCPServerMessageId.matchSpectate)).Length;
+
+        // Asked for many times over what a client may fall behind by, all at once: the server drops it before it has
+        // sent them all, rather than keep them for a client that does not read.
+        const int asked = 4 * 590;
+        Assert.True(asked * battleBytes > 8 * 1024 * 1024, $"The battle is told in {battleBytes} bytes.");
+        for (var burst = 0; burst < 4; burst++)
+        {
+            await socket.SendRaw([.. Enumerable.Repeat(ask, asked / 4).SelectMany(frame => frame)]);
+            await Task.Delay(TimeSpan.FromSeconds(3));
+        }
+        var answered = 0;
+        while (await socket.Next(seconds: 10) is { } frame)
+            if (frame.messageId == (int)TCPServerMessageId.matchSpectate)
+                answered++;
+        Assert.InRange(answered, 1, asked - 1);
+
+        // Its players play on.
+        await pass(battle, 0);
+    }
+
+    [Fact]
+    public async Task A_player_shows_the_other_the_emotes_they_own_and_no_other()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (me, other) = (battle.first, battle.second);
+        const int everyones = 1;
+        const int sold = 7;
+        async Task<int?> shown(int emoteId)
+        {
+            await me.socket.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(emoteId));
+            await me.socket.Settle();
+            return await other.socket.Next(seconds: 0.5) is { } frame ? EmoteRelay.Unpack(frame.body).emoteId : null;
+        }
+
+        Assert.Null(await shown(sold));
+        Assert.Equal(everyones, await shown(everyones));
+
+        // One bought meanwhile is shown from then on.
+        server.Services!.Database.InTransaction(db =>
+        {
+            var call = new Call(server.Services.World, db) { userId = me.player.userId };
+            call.Record<Wardrobe>().Unlock(CustomizeItemType.emote, sold);
+            call.SaveRecords();
+            return true;
+        });
+        await Task.Delay(TimeSpan.FromSeconds(1.1));
+        Assert.Equal(sold, await shown(sold));
+    }
+
+    [Fact]
     public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
     {
         var battle = await startBattle(ranked: true);

@@ -126,14 +126,20 @@ public sealed class RawBattleClient : IAsyncDisposable
 
     /// <param name="trusted">The callback that checks the server's certificate, when it speaks TLS.</param>
     /// <param name="host">Where the server is reached; this machine's loopback unless given.</param>
+    /// <param name="receiveBufferBytes">
+    /// How much the system keeps for the client of what it has not read, when the test means to read little of it.
+    /// </param>
     public static async Task<RawBattleClient> Connect(
         int port,
         ServerId server = ServerId.spawnedBattleServer,
         System.Net.Security.RemoteCertificateValidationCallback? trusted = null,
-        System.Net.IPAddress? host = null
+        System.Net.IPAddress? host = null,
+        int? receiveBufferBytes = null
     )
     {
         var battle = new RawBattleClient(server);
+        if (receiveBufferBytes is { } bytes)
+            battle.client.ReceiveBufferSize = bytes;
         await battle.client.ConnectAsync(host ?? System.Net.IPAddress.Loopback, port);
         battle.stream = battle.client.GetStream();
         if (trusted != null)

@@ -133,10 +133,11 @@ sealed class FrameWatch : IDisposable
     /// <summary>How much of the screen the frame drew: a frame drawn whole after one at rest is worth a look.</summary>
     string drawnPart()
     {
-        if (window.Stage.LastChanged is not { } part)
+        if (window.Stage.LastChangedPart is not { } part)
             return "whole";
         var size = window.Stage.ScreenSize;
-        return $"part {100.0 * part.Width * part.Height / Math.Max(1, size.X * size.Y):0}%";
+        var share = $"part {100.0 * part.Area / Math.Max(1, size.X * size.Y):0}%";
+        return part.Rects.Count > 1 ? $"{share} in {part.Rects.Count}" : share;
     }
 
     static IEnumerable<string> counted(List<string> lines) =>

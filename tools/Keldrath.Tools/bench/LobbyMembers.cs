@@ -102,6 +102,10 @@ sealed class LobbyMembers : IAsyncDisposable
         var players = Json.Read<List<AuthResultData>>(await File.ReadAllTextAsync(accounts.FullName, cancel))!;
         using var over = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         var lobbies = await ClusterLobbies.Open(port, players, over.Token);
+        // What bringing the members in made and keeps is moved out of the youngest generation before anyone is timed:
+        // left there, the first collection of the run copied all of it, in the crowd's seconds, and every line on its
+        // way to a member waited 80-200 ms for it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         Console.WriteLine(ready);
         var talking = lobbies.Talk(over.Token);
         while (await Console.In.ReadLineAsync(cancel) is { } line && line != stop)

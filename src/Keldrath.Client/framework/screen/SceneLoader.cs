@@ -7,7 +7,8 @@ public interface ISceneLoader
     /// Opens a scene beside the others; fails if there is none of that name. Unless several are allowed (popups), a
     /// scene that is open or on its way is shared.
     /// </summary>
-    Task<Scene> LoadScene(string name, bool allowMultiple = false);
+    /// <param name="soonAfterInput">Asked for by a click or a key, it is built in that input's own frame.</param>
+    Task<Scene> LoadScene(string name, bool allowMultiple = false, bool soonAfterInput = false);
 
     void UnloadScene(string name, Action? callback = null);
     void UnloadScene(Scene scene, Action? callback = null);
@@ -21,11 +22,11 @@ public sealed class SceneLoader(Stage stage, IMainThreadTimer timer) : ISceneLoa
     readonly HashSet<Scene> unloading = [];
     bool isApplicationQuit;
 
-    public Task<Scene> LoadScene(string name, bool allowMultiple = false)
+    public Task<Scene> LoadScene(string name, bool allowMultiple = false, bool soonAfterInput = false)
     {
         Log.Info("[SceneLoader] Start LOAD scene: " + name);
         if (allowMultiple)
-            return load(name);
+            return load(name, soonAfterInput);
 
         if (findOpen(name) is { } open)
         {
@@ -34,7 +35,7 @@ public sealed class SceneLoader(Stage stage, IMainThreadTimer timer) : ISceneLoa
         }
 
         if (inProgress.GetValueOrDefault(name) is not { IsCompleted: false } loading)
-            return inProgress[name] = load(name);
+            return inProgress[name] = load(name, soonAfterInput);
 
         Log.Info("[SceneLoader] Add load callback: " + name);
         return loading;
@@ -49,9 +50,9 @@ public sealed class SceneLoader(Stage stage, IMainThreadTimer timer) : ISceneLoa
     Scene? findOpen(string name) =>
         stage.Scenes.All.FirstOrDefault(scene => scene.Name == name && !unloading.Contains(scene));
 
-    async Task<Scene> load(string name)
+    async Task<Scene> load(string name, bool soonAfterInput)
     {
-        var scene = await stage.Scenes.Load(name);
+        var scene = await stage.Scenes.Load(name, soonAfterInput);
         if (isApplicationQuit)
             await Task.Delay(Timeout.Infinite);
 

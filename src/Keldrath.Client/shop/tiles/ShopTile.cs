@@ -61,6 +61,19 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
 
     public Node transform => Node;
 
+    /// <summary>Has a worker make the tiles' parchment for the screen as it is, so that the shop's first frame finds it.</summary>
+    public static void PrepareSurface(Stage stage)
+    {
+        var (_, scale) = ScreenSpace.Fitting(stage.ScreenSize);
+        Drawing.Prepare(
+            SurfaceArt.Panel,
+            new(TileWidth, TileHeight),
+            scale,
+            stage.MainThread,
+            bleed: SurfaceArt.ShadowReach
+        );
+    }
+
     /// <summary>
     /// A row of tiles scrolls as a row of pictures. A tile whose parts float keeps only what stands still, since a
     /// picture of a moving part would have to be made again in every frame.

@@ -217,7 +217,11 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         if (await preloadData(screenId) is not { } version)
             return false;
 
-        var scene = loadedScenes[screenId] = await sceneLoader.LoadScene(screens[screenId].sceneName);
+        // Gone to by a click, the screen is built in the click's own frame.
+        var scene = loadedScenes[screenId] = await sceneLoader.LoadScene(
+            screens[screenId].sceneName,
+            soonAfterInput: true
+        );
         // The previous screen stays in sight until this one has filled itself in.
         (scene.Active, scene.Alpha) = (true, 0);
         popupsController.ClearAll("TutorialPopup");

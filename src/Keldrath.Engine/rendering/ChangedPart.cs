@@ -1,0 +1,131 @@
+namespace engine;
+
+/// <summary>
+/// The part of the screen that a frame changes, as a few rectangles rather than one around them all: a price mark in
+/// one corner and a portrait in the other leave the screen between them as it was, to be neither drawn nor handed over.
+/// </summary>
+public sealed class ChangedPart
+{
+    // Past so many, a rectangle more is joined with the one that grows least for it.
+    const int mostRects = 8;
+
+    // What one rectangle more costs to clip to and to hand over, as so many pixels drawn: two rectangles closer than
+    // that are drawn as one around both.
+    const long costOfRect = 64 * 64;
+
+    readonly List<SKRectI> rects = [];
+
+    /// <summary>The rectangles, in whole pixels; they may overlap, and none is empty.</summary>
+    public IReadOnlyList<SKRectI> Rects => rects;
+
+    /// <summary>One rectangle around them all; empty where nothing changed.</summary>
+    public SKRectI Bounds { get; private set; }
+
+    /// <summary>The pixels of all the rectangles, those where two overlap counted twice.</summary>
+    public long Area
+    {
+        get
+        {
+            long all = 0;
+            foreach (var rect in rects)
+                all += areaOf(rect);
+            return all;
+        }
+    }
+
+    public bool IsEmpty => rects.Count == 0;
+
+    public void Clear()
+    {
+        rects.Clear();
+        Bounds = SKRectI.Empty;
+    }
+
+    public void Add(SKRectI rect)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return;
+        Bounds = Bounds.IsEmpty ? rect : SKRectI.Union(Bounds, rect);
+        // Joined with each that it overlaps or lies near, as the rectangle around both costs no more than the two.
+        for (var i = 0; i < rects.Count; )
+        {
+            var joined = SKRectI.Union(rects[i], rect);
+            if (areaOf(joined) > areaOf(rects[i]) + areaOf(rect) + costOfRect)
+            {
+                i++;
+                continue;
+            }
+            rect = joined;
+            rects[i] = rects[^1];
+            rects.RemoveAt(rects.Count - 1);
+            i = 0;
+        }
+        rects.Add(rect);
+        if (rects.Count > mostRects)
+            joinCheapestPair();
+    }
+
+    /// <summary>Adds all the rectangles of another part.</summary>
+    public void Add(ChangedPart other)
+    {
+        for (var i = 0; i < other.rects.Count; i++)
+            Add(other.rects[i]);
+    }
+
+    /// <summary>Leaves only what lies within that rectangle.</summary>
+    public void Within(SKRectI area)
+    {
+        for (var i = rects.Count - 1; i >= 0; i--)
+        {
+            var within = SKRectI.Intersect(rects[i], area);
+            if (areaOf(within) > 0)
+                rects[i] = within;
+            else
+                rects.RemoveAt(i);
+        }
+        Bounds = rects.Count == 0 ? SKRectI.Empty : SKRectI.Intersect(Bounds, area);
+    }
+
+    /// <summary>The pixels of a rectangle that lie in this part.</summary>
+    public long AreaIn(SKRectI other)
+    {
+        long within = 0;
+        foreach (var rect in rects)
+            within += areaOf(SKRectI.Intersect(rect, other));
+        return within;
+    }
+
+    /// <summary>Clips a canvas to these rectangles, in its device's pixels.</summary>
+    public void ClipTo(SKCanvas canvas, SKRegion region)
+    {
+        if (rects.Count == 1)
+        {
+            canvas.ClipRect(SKRect.Create(rects[0].Left, rects[0].Top, rects[0].Width, rects[0].Height));
+            return;
+        }
+        region.SetEmpty();
+        foreach (var rect in rects)
+            region.Op(rect, SKRegionOperation.Union);
+        canvas.ClipRegion(region);
+    }
+
+    public override string ToString() => string.Join(" + ", rects);
+
+    void joinCheapestPair()
+    {
+        var (cheapest, first, second) = (long.MaxValue, 0, 1);
+        for (var i = 0; i < rects.Count; i++)
+        for (var j = i + 1; j < rects.Count; j++)
+        {
+            var growth = areaOf(SKRectI.Union(rects[i], rects[j])) - areaOf(rects[i]) - areaOf(rects[j]);
+            if (growth < cheapest)
+                (cheapest, first, second) = (growth, i, j);
+        }
+        var joined = SKRectI.Union(rects[first], rects[second]);
+        rects.RemoveAt(second);
+        rects.RemoveAt(first);
+        Add(joined);
+    }
+
+    static long areaOf(SKRectI rect) => rect.Width <= 0 || rect.Height <= 0 ? 0 : (long)rect.Width * rect.Height;
+}
