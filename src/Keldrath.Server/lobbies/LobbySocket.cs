@@ -37,9 +37,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         TCPClientMessageId.saveLobbyEventDeck,
     ];
 
-    OwnedEmotes? emotes;
+    OwnedCosmetics? emotes;
 
-    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId)).Owns(emoteId);
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId, CustomizeItemType.emote)).Owns(emoteId);
 
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
