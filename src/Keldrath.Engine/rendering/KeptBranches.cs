@@ -208,6 +208,10 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
 
         // A new look is drawn as it is until it is seen a second time, so that what changes every frame costs no more.
         var move = looksAsMade ? image.MoveTo(branch.quad, glides) : null;
+        // A still picture has no next frame to sharpen it in: what its image would show sampled is drawn part by part,
+        // and the image is left as the window's frames made it.
+        if (!makesAside && move is { } sampled && !ImageMove.IsWhole(sampled))
+            return false;
         var isBlurred = move is { } shown && !ImageMove.IsWhole(shown) && image.framesAtRest >= framesToRest;
         if (move == null || isBlurred)
         {

@@ -40,6 +40,8 @@ public sealed class KeptBranchTests : IDisposable
             "text wraps",
             "an inline sprite arrives",
             "the screen is resized",
+            "grows a little",
+            "shrinks a little",
             "a clip inside moves",
             "a clip inside narrows",
             "text moves in its clip",
@@ -327,6 +329,13 @@ public sealed class KeptBranchTests : IDisposable
                         break;
                     case "the screen is resized":
                         host.ScreenSize = new(1100, 620);
+                        break;
+                    // Within what an image may be stretched by for a window's next frames, but not in a still.
+                    case "grows a little":
+                        root.Scaled(1.05f);
+                        break;
+                    case "shrinks a little":
+                        root.Scaled(0.95f);
                         break;
                     case "a clip inside moves":
                         window.Y -= 7;
