@@ -206,44 +206,16 @@ public sealed class LobbyChallengeTests : LobbyTest
 
         // Her word on the first then starts no second battle of hers: both hear why.
         await confirm(a, b, toBjorn, requestId: 1);
-        foreach (
-            var (member, isOwn, result) in new[]
-            {
-                (a, true, TrySendChallengeResult.senderAlreadyInBattle),
-                (b, false, TrySendChallengeResult.userAlreadyInBattle),
-            }
-        )
-            Assert.Equal(
-                new LobbyChallengeGenericErrorBody(1, isOwn, result),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(
-                        TCPServerMessageId.lobbyChallengeGenericError,
-                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
-                    )
-                )
-            );
+        await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.senderAlreadyInBattle);
+        await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.userAlreadyInBattle);
 
         // Nor does she accept, in her battle, the challenge that Bjorn made her before it.
         await a.socket.Send(
             TCPClientMessageId.lobbyChallengeRespond,
             new LobbyChallengeRespondBody(b.userId, true, "", await deckOf(a.player), 3).Pack()
         );
-        foreach (
-            var (member, isOwn, result) in new[]
-            {
-                (b, true, TrySendChallengeResult.userAlreadyInBattle),
-                (a, false, TrySendChallengeResult.senderAlreadyInBattle),
-            }
-        )
-            Assert.Equal(
-                new LobbyChallengeGenericErrorBody(3, isOwn, result),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(
-                        TCPServerMessageId.lobbyChallengeGenericError,
-                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
-                    )
-                )
-            );
+        await heardGoneWrong(b, 3, isOwn: true, TrySendChallengeResult.userAlreadyInBattle);
+        await heardGoneWrong(a, 3, isOwn: false, TrySendChallengeResult.senderAlreadyInBattle);
         await b.socket.ExpectNothing(passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]);
     }
 
@@ -269,6 +241,21 @@ public sealed class LobbyChallengeTests : LobbyTest
             .Unpack(await challenger.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise))
             .matchId;
     }
+
+    /// <summary>
+    /// The member hears that the challenge went wrong, and why; as the challenger when it is their own. The room's
+    /// list of battles may change meanwhile.
+    /// </summary>
+    static async Task heardGoneWrong(Member member, int requestId, bool isOwn, TrySendChallengeResult result) =>
+        Assert.Equal(
+            new LobbyChallengeGenericErrorBody(requestId, isOwn, result),
+            LobbyChallengeGenericErrorBody.Unpack(
+                await member.socket.Expect(
+                    TCPServerMessageId.lobbyChallengeGenericError,
+                    passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                )
+            )
+        );
 
     static Task confirm(Member challenger, Member challenged, string matchId, int requestId) =>
         challenger.socket.Send(
@@ -301,13 +288,8 @@ public sealed class LobbyChallengeTests : LobbyTest
             TCPClientMessageId.lobbyChallengeRespond,
             new LobbyChallengeRespondBody(a.userId, true, "", await deckOf(b.player), 3).Pack()
         );
-        foreach (var (member, isOwn) in new[] { (b, false), (a, true) })
-            Assert.Equal(
-                new LobbyChallengeGenericErrorBody(3, isOwn, TrySendChallengeResult.unknown),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(TCPServerMessageId.lobbyChallengeGenericError, passOver: roomNoise)
-                )
-            );
+        await heardGoneWrong(b, 3, isOwn: false, TrySendChallengeResult.unknown);
+        await heardGoneWrong(a, 3, isOwn: true, TrySendChallengeResult.unknown);
     }
 
     [Fact]
