@@ -351,19 +351,13 @@ public sealed class ChangedPartTests : IDisposable
     sealed class Screen : IDisposable
     {
         readonly bool keepsPixels;
-        readonly Sprite gradient = new(new(width, height), canvas =>
-        {
-            using var paint = new SKPaint
-            {
-                Shader = SKShader.CreateLinearGradient(
-                    new(0, 0),
-                    new(0, height),
-                    [SKColors.MidnightBlue, SKColors.DarkSlateGray],
-                    SKShaderTileMode.Clamp
-                ),
-            };
-            canvas.DrawRect(0, 0, width, height, paint);
-        });
+        readonly Sprite gradient = GradientSprite.Make(
+            width,
+            height,
+            new(0, height),
+            SKColors.MidnightBlue,
+            SKColors.DarkSlateGray
+        );
         readonly Node content = new("Content");
         readonly Node column = new("Column");
         readonly Node grid;
@@ -480,19 +474,13 @@ public sealed class ChangedPartTests : IDisposable
     {
         readonly bool keepsPixels;
         readonly Node behind = new("Behind");
-        readonly Sprite landscape = new(new(width, height), canvas =>
-        {
-            using var paint = new SKPaint
-            {
-                Shader = SKShader.CreateLinearGradient(
-                    new(0, 0),
-                    new(width, height),
-                    [SKColors.SteelBlue, SKColors.DarkOliveGreen],
-                    SKShaderTileMode.Clamp
-                ),
-            };
-            canvas.DrawRect(0, 0, width, height, paint);
-        });
+        readonly Sprite landscape = GradientSprite.Make(
+            width,
+            height,
+            new(width, height),
+            SKColors.SteelBlue,
+            SKColors.DarkOliveGreen
+        );
 
         public FrozenScreen(bool keepsPixels, bool paintsAsItDraws)
         {
