@@ -219,6 +219,93 @@ public sealed class LobbyChallengeTests : LobbyTest
         await b.socket.ExpectNothing(passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]);
     }
 
+    [Theory]
+    [InlineData("challenged")]
+    [InlineData("accepting")]
+    [InlineData("confirming")]
+    public async Task A_member_seated_in_a_queue_battle_whose_game_says_it_waits_starts_no_challenge_of_the_room(
+        string seatedBefore
+    )
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var dagny = await newPlayer("Dagny");
+        // The member goes to a battle of the queue; their game tells the room nothing of it.
+        async Task toQueueBattle(Member member) => await startBattle(players: (member.player, dagny));
+
+        if (seatedBefore == "challenged")
+        {
+            await toQueueBattle(b);
+            await a.socket.Send(
+                TCPClientMessageId.lobbyRequestMatch,
+                new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+            );
+            Assert.Equal(
+                new LobbyMatchRequestFailBody(TrySendChallengeResult.userAlreadyInBattle, 1),
+                LobbyMatchRequestFailBody.Unpack(
+                    await a.socket.Expect(TCPServerMessageId.lobbyMatchRequestFail, passOver: roomNoise)
+                )
+            );
+        }
+        else if (seatedBefore == "accepting")
+        {
+            await a.socket.Send(
+                TCPClientMessageId.lobbyRequestMatch,
+                new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+            );
+            await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+            await toQueueBattle(b);
+            await b.socket.Send(
+                TCPClientMessageId.lobbyChallengeRespond,
+                new LobbyChallengeRespondBody(a.userId, true, "", await deckOf(b.player), 1).Pack()
+            );
+            await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.userAlreadyInBattle);
+            await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.senderAlreadyInBattle);
+        }
+        else
+        {
+            var matchId = await accepted(a, b, requestId: 1);
+            await toQueueBattle(a);
+            await confirm(a, b, matchId, requestId: 1);
+            await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.senderAlreadyInBattle);
+            await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.userAlreadyInBattle);
+        }
+        foreach (var member in members)
+            await member.socket.ExpectNothing(passOver: roomNoise);
+    }
+
+    [Fact]
+    public async Task A_rematch_in_the_room_straight_after_a_queue_battle_ends_is_played()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var battle = await startBattle(players: (a.player, b.player));
+        await battle.first.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        foreach (var seated in new[] { battle.first, battle.second })
+            await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+
+        // Both have heard that it ended: their seats in it are free, and the room starts their next battle.
+        var matchId = await accepted(a, b, requestId: 1);
+        await confirm(a, b, matchId, requestId: 1);
+        foreach (var member in members)
+            Assert.Equal(
+                matchId,
+                BattleOrder
+                    .Unpack(
+                        await member.socket.Expect(
+                            TCPServerMessageId.userIsInMultiplayerBattle,
+                            passOver:
+                            [
+                                .. roomNoise,
+                                TCPServerMessageId.lobbyStartMatchResult,
+                                TCPServerMessageId.updateLobbyBattles,
+                            ]
+                        )
+                    )
+                    .matchId
+            );
+    }
+
     /// <summary>The challenger's challenge, seen and accepted; the match id that the challenged member was given.</summary>
     async Task<string> accepted(Member challenger, Member challenged, int requestId)
     {
