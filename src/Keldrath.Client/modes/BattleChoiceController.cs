@@ -35,6 +35,11 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     protected abstract IReadOnlyList<MissionSelectButton> missionButtons { get; }
 
+    protected abstract AdvancedButton playButton { get; }
+
+    // Enter plays, as the screen's one big button does; with no deck chosen, that says to choose one.
+    protected override bool OnEnterKey() => playButton.PressByKey();
+
     protected MissionConfig? currentMission { get; private set; }
 
     protected BattleSearchState state => deckBuilderSettings.GetBattleSearchState();

@@ -124,11 +124,12 @@ public sealed class Stage : IDisposable
         Input.BeginFrame();
         MainThread.BeginFrame(now);
         // Widgets hear of the input only now, so that a handler that waits a frame really does.
-        Scenes.IsHearingInput = true;
-        Guard(Ui, static ui => ui.Update());
-        Scenes.IsHearingInput = false;
+        using (Scenes.HearInput())
+            Guard(Ui, static ui => ui.Update());
         Scenes.BuildAskedOnInput();
         Raise(Updating);
+        // And those asked for by the keys read as the frame updates.
+        Scenes.BuildAskedOnInput();
         updateComponents();
         for (var i = 0; i < systems.Count; i++)
             Guard((system: systems[i], stage: this), static it => it.system.Update(it.stage));

@@ -54,11 +54,24 @@ sealed class FrozenBehind(IMainThread mainThread) : IDisposable
         surface.Canvas.Clear();
     }
 
+    /// <summary>
+    /// How many leading items this frame draws from the very picture that the frame before drew them from; null where
+    /// nothing freezes, or where the picture is to be made anew.
+    /// </summary>
+    public int? KeptAsBefore(ReadOnlySpan<DrawItem> items, SKRectI area)
+    {
+        if (freezer(items) is not var (node, behind, isShown) || keptFor != (node, area, behind, isShown))
+            return null;
+        return isShown ? behind + 1 : behind;
+    }
+
     /// <summary>Draws the leading items that are frozen, and says how many. With none, it draws nothing.</summary>
+    /// <param name="area">The whole screen, of which the canvas may be clipped to the part that changed.</param>
     /// <param name="drawOn">Draws the items from the first index to the second on a canvas, clearing it for the first item.</param>
     /// <param name="paintsAtOnce">On the processor, what is kept is painted now rather than by a worker.</param>
     public int Draw(
         SKCanvas canvas,
+        SKRectI area,
         ReadOnlySpan<DrawItem> items,
         Action<SKCanvas, int, int> drawOn,
         bool paintsAtOnce = false
@@ -73,7 +86,6 @@ sealed class FrozenBehind(IMainThread mainThread) : IDisposable
         }
 
         // Something that comes or goes behind is taken in, though nothing that only moves there.
-        var area = canvas.DeviceClipBounds;
         if (
             keptFor is not var (keptNode, keptArea, keptBehind, wasShown)
             || (keptNode, keptArea, keptBehind) != (node, area, behind)

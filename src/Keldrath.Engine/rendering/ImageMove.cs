@@ -36,7 +36,13 @@ static class ImageMove
         if (!madeAt.matrix.TryInvert(out var back))
             return null;
         var change = now.PixelsPerUnit / madeAt.PixelsPerUnit;
-        return change is >= mostShrunk and <= MostEnlarged
+        // Nor is it enlarged along one side alone, as the image of a card made while it stood edge on would be as the
+        // card turns back: its smoothed edges would be smeared past the branch's own.
+        var (across, down) = (
+            now.PixelsAlong.across / madeAt.PixelsAlong.across,
+            now.PixelsAlong.down / madeAt.PixelsAlong.down
+        );
+        return change is >= mostShrunk and <= MostEnlarged && across <= MostEnlarged && down <= MostEnlarged
             ? wholeIfNearly(SKMatrix.Concat(now.matrix, back), glides)
             : null;
     }

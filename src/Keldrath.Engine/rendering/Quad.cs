@@ -59,8 +59,18 @@ readonly record struct Quad(SKMatrix matrix, bool isInFront, bool showsBack)
     {
         get
         {
+            var (across, down) = PixelsAlong;
+            return Math.Max(across, down);
+        }
+    }
+
+    /// <summary>The pixels that a unit of the plane covers across it and down it, at its origin.</summary>
+    public (float across, float down) PixelsAlong
+    {
+        get
+        {
             var (across, down) = stepsAtOrigin(atRest);
-            return Math.Max(across.Length(), down.Length());
+            return (across.Length(), down.Length());
         }
     }
 

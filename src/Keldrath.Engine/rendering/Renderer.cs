@@ -102,7 +102,7 @@ sealed class Renderer : IDisposable
             canvas.SaveLayer(painter.Filtered(1, shade));
 
         var kept = painter.IsLive
-            ? frozen.Draw(canvas, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
+            ? frozen.Draw(canvas, screen, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
             : 0;
         if (kept > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
@@ -169,9 +169,24 @@ sealed class Renderer : IDisposable
     /// <summary>The part of the screen that this frame changes, where only it need be drawn; null to draw it whole.</summary>
     ChangedPart? changedPart(SKCanvas canvas, SKRectI screen, bool keepsPixels)
     {
-        // A driver's pixels are gone once they are swapped, and a popup's dimmer keeps what is behind it its own way.
-        var mayKeep = keepsPixels && canvas.Context == null && !freezes(shown);
-        return changes.Compare(list, shown, screen, stage.Background, stage.ScreenLook, mayKeep);
+        // A driver's pixels are gone once they are swapped. What a popup's dimmer keeps behind it is one picture, the
+        // same from frame to frame until it is made anew: the frame that makes it is drawn whole.
+        var mayKeep = keepsPixels && canvas.Context == null;
+        var frozenItems = 0;
+        if (mayKeep && freezes(shown))
+        {
+            frozenItems = frozen.KeptAsBefore(shown, screen) ?? 0;
+            mayKeep = frozenItems > 0;
+        }
+        return changes.Compare(
+            list,
+            shown[frozenItems..],
+            frozenItems,
+            screen,
+            stage.Background,
+            stage.ScreenLook,
+            mayKeep
+        );
     }
 
     static bool freezes(ReadOnlySpan<DrawItem> items)
@@ -417,10 +432,10 @@ sealed class Renderer : IDisposable
         graphic.IsSeen = true;
         if (graphic.Bounds is not { } bounds || !painter.Canvas.QuickReject(bounds.ToCanvas()))
         {
-            // One that cannot tell where it draws counts the sprites and shapes it has the painter draw.
-            if (graphic.Bounds is { } shown)
+            // One that cannot tell where it draws counts the sprites and shapes it has the painter draw, as do particles.
+            painter.CountsParts = graphic.IsCountedByParts;
+            if (!painter.CountsParts && graphic.Bounds is { } shown)
                 painter.Meter.Count(painter.Canvas, shown.ToCanvas());
-            painter.CountsParts = graphic.Bounds == null;
             graphic.Draw(painter);
             painter.CountsParts = false;
         }

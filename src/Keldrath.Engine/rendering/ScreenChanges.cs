@@ -25,7 +25,7 @@ sealed class ScreenChanges
     // Of this frame's clips, by index, once it is known: what each leaves of the screen, or where it is turned, all
     // that decides what it leaves.
     readonly List<(bool isKnown, SKRect? within, TurnedClip? turned)> clipAreas = [];
-    (SKRectI area, Color background, Look? look) keptFor;
+    (SKRectI area, Color background, Look? look, int frozen) keptFor;
     bool isKnown;
 
     // Where the frame drawn showed pixels for now, which the next draws again whatever its list says.
@@ -45,10 +45,16 @@ sealed class ScreenChanges
     public void Owe(ChangedPart part) => owed.Add(part);
 
     /// <summary>Sets what this frame draws against what the last one drew, and says what changed.</summary>
+    /// <param name="shown">What is drawn, but for the frozen items behind it.</param>
+    /// <param name="frozen">
+    /// So many items behind those shown are drawn from one picture that covers the screen, the very picture that the
+    /// frame before drew them from.
+    /// </param>
     /// <param name="keepsPixels">The screen still holds the pixels of the last frame that this was told of.</param>
     public ChangedPart? Compare(
         DrawList list,
         ReadOnlySpan<DrawItem> shown,
+        int frozen,
         SKRectI area,
         Color background,
         Look? look,
@@ -67,8 +73,8 @@ sealed class ScreenChanges
         changed.Clear();
         changed.Add(owed);
         owed.Clear();
-        var isWhole = !isKnown || keptFor != (area, background, look);
-        keptFor = (area, background, look);
+        var isWhole = !isKnown || keptFor != (area, background, look, frozen);
+        keptFor = (area, background, look, frozen);
         isKnown = true;
 
         var screen = new SKRect(area.Left, area.Top, area.Right, area.Bottom);

@@ -64,10 +64,26 @@ public sealed class Scenes(Stage stage)
         return done.Task;
     }
 
-    /// <summary>The widgets are hearing the frame's input.</summary>
-    internal bool IsHearingInput { get; set; }
+    /// <summary>The widgets, or the keys read as the frame updates, are hearing the frame's input.</summary>
+    internal bool IsHearingInput { get; private set; }
 
-    /// <summary>Builds the scenes asked for while the widgets heard the frame's input, before its components update.</summary>
+    /// <summary>
+    /// What runs until this is disposed hears the frame's input, as the widgets do: a screen that it asks for is built
+    /// once it has heard it, before the frame's components update. For the keys read as the frame updates.
+    /// </summary>
+    public InputHearing HearInput()
+    {
+        var was = IsHearingInput;
+        IsHearingInput = true;
+        return new(this, was);
+    }
+
+    public readonly struct InputHearing(Scenes scenes, bool was) : IDisposable
+    {
+        public void Dispose() => scenes.IsHearingInput = was;
+    }
+
+    /// <summary>Builds the scenes asked for while the frame's input was heard, before its components update.</summary>
     internal void BuildAskedOnInput()
     {
         for (var i = 0; i < askedOnInput.Count; i++)

@@ -117,10 +117,10 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             return;
         }
         // A challenge made before either went to another battle is not accepted in it.
-        if (isFighting(challenger) || isFighting(challenged))
+        if (await fighting(challenger, challenged) is var busy && (busy.challenger || busy.challenged))
         {
             pending.Remove(challenge);
-            alreadyInBattle(challenger, challenged, answer.requestId);
+            alreadyInBattle(challenger, challenged, busy.challenger, answer.requestId);
             return;
         }
         if (await seatOf(challenged.userId, answer.deckId) == null)
@@ -165,9 +165,9 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             return;
         }
         // Either may have gone to another battle since the challenge was accepted: nobody plays two at once.
-        if (isFighting(challenger) || isFighting(challenged))
+        if (await fighting(challenger, challenged) is var busy && (busy.challenger || busy.challenged))
         {
-            alreadyInBattle(challenger, challenged, challenge.requestId);
+            alreadyInBattle(challenger, challenged, busy.challenger, challenge.requestId);
             return;
         }
         var seats = (
@@ -211,9 +211,11 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             autoMatching[member.userId] = deckId;
     }
 
+    /// <summary>Not while in a battle of the room's, nor in any other that the server has seated them in.</summary>
     async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
         room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
         && !IsPlaying(member.userId)
+        && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
         && await seatOf(member.userId, deckId) != null;
 
     public void CancelAutoMatch(LobbyMember member)
@@ -333,9 +335,10 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             return TrySendChallengeResult.unknown;
         if (room.Find(asked.challengedUserId) is not { isConnected: true } challenged || challenged == challenger)
             return TrySendChallengeResult.userNotFound;
-        if (isFighting(challenger))
+        var busy = await fighting(challenger, challenged);
+        if (busy.challenger)
             return TrySendChallengeResult.senderAlreadyInBattle;
-        if (isFighting(challenged))
+        if (busy.challenged)
             return TrySendChallengeResult.userAlreadyInBattle;
         if (lobbyEvent.IsRunning || room.Data.lobbyPlayMode != LobbyPlayMode.freeplay)
         {
@@ -351,6 +354,19 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     bool isFighting(LobbyMember member) =>
         IsPlaying(member.userId)
         || member.record.state is LobbyPlayerState.fighting or LobbyPlayerState.tournamentMatch;
+
+    /// <summary>
+    /// Which of the two is in a battle: one of this room's, one that their game says it plays, or any other that the
+    /// server has seated them in, as matchmaking finds it. A game that plays a queue's battle may still tell the room
+    /// that it waits; its seat is freed as the battle is settled, before its players hear that it ended.
+    /// </summary>
+    async Task<(bool challenger, bool challenged)> fighting(LobbyMember challenger, LobbyMember challenged)
+    {
+        var (isChallengerSeated, isChallengedSeated) = await room.Services.Database.Read(db =>
+            (SeatedPlayers.Find(db, challenger.userId).Length > 0, SeatedPlayers.Find(db, challenged.userId).Length > 0)
+        );
+        return (isChallengerSeated || isFighting(challenger), isChallengedSeated || isFighting(challenged));
+    }
 
     /// <summary>
     /// In a room whose event deals the cards, the event deck is played whatever deck is named; elsewhere the named deck
@@ -407,10 +423,14 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         );
 
     /// <summary>Tells both that the challenge will not be played, as one of them is in a battle: which one, each hears.</summary>
-    void alreadyInBattle(LobbyMember challenger, LobbyMember challenged, int requestId)
+    static void alreadyInBattle(
+        LobbyMember challenger,
+        LobbyMember challenged,
+        bool isChallengerFighting,
+        int requestId
+    )
     {
         var (mine, theirs) = (TrySendChallengeResult.senderAlreadyInBattle, TrySendChallengeResult.userAlreadyInBattle);
-        var isChallengerFighting = isFighting(challenger);
         genericError(challenger, requestId, isOwn: true, isChallengerFighting ? mine : theirs);
         genericError(challenged, requestId, isOwn: false, isChallengerFighting ? theirs : mine);
     }

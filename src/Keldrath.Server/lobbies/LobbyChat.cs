@@ -87,6 +87,26 @@ sealed class LobbyChat(ILobbyRoom room)
     public List<LobbyFrame>? After(ulong seen) =>
         seen >= numbering && seen - numbering <= (ulong)Said ? Since((long)(seen - numbering)) : null;
 
+    /// <summary>
+    /// The emotes that a line of chat shows beside its text, none for a plain line, nor for what is no line: a game
+    /// writes the emote's number in the line, and one that is no whole number is no line that the games read.
+    /// </summary>
+    public static List<int> EmotesIn(byte[] body)
+    {
+        var emotes = new List<int>();
+        try
+        {
+            using var line = JsonDocument.Parse(body);
+            if (line.RootElement.ValueKind != JsonValueKind.Object)
+                return emotes;
+            foreach (var field in line.RootElement.EnumerateObject())
+                if (field.Name == "emoteId" && field.Value.TryGetInt32(out var emoteId) && emoteId != 0)
+                    emotes.Add(emoteId);
+        }
+        catch (JsonException) { }
+        return emotes;
+    }
+
     /// <summary>Members' clients read every line as a JSON object; one that is not would only be dropped by each.</summary>
     static bool isJsonObject(byte[] body)
     {

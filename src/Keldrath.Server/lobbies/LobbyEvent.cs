@@ -157,17 +157,9 @@ sealed class LobbyEvent(ILobbyRoom room)
             beginPlaying();
     }
 
-    Task<bool> ownsCastle(uint userId, int castleId)
-    {
-        var (world, data) = (room.Services.World, room.Services.World.Data);
-        return room.Services.Database.Read(db =>
-            castleId == data.DefaultCustomCastle?.id
-            || new Call(world, db) { userId = userId }
-                .Record<Wardrobe>()
-                .Owned(CustomizeItemType.castle, data)
-                .Contains(castleId)
-        );
-    }
+    async Task<bool> ownsCastle(uint userId, int castleId) =>
+        castleId == room.Services.World.Data.DefaultCustomCastle?.id
+        || await new OwnedCosmetics(room.Services, userId, CustomizeItemType.castle).Owns(castleId);
 
     /// <summary>The seat that the participant brings with their event deck; null when they have none.</summary>
     public Seat? SeatOf(uint userId)

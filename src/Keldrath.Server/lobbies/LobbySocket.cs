@@ -37,7 +37,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         TCPClientMessageId.saveLobbyEventDeck,
     ];
 
-    OwnedEmotes? emotes;
+    OwnedCosmetics? emotes;
+
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId, CustomizeItemType.emote)).Owns(emoteId);
 
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
@@ -105,13 +107,17 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task dispatch(TCPClientMessageId id, byte[] body)
     {
-        // An emote that the player does not own is shown to nobody.
+        // An emote that the player does not own is shown to nobody, nor is a line of chat that shows one.
         if (
             id == TCPClientMessageId.lobbyChatOption
             && LobbyChatOptionBody.Unpack(body) is { isEmote: true } option
-            && !await (emotes ??= new(Services, UserId)).Owns(option.id)
+            && !await ownsEmote(option.id)
         )
             return;
+        if (id == TCPClientMessageId.lobbyChatMessage)
+            foreach (var emoteId in LobbyChat.EmotesIn(body))
+                if (!await ownsEmote(emoteId))
+                    return;
         if (!chatMessages.Contains(id))
             await allHeard();
         switch (id)

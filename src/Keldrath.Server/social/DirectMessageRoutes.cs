@@ -77,6 +77,10 @@ static class DirectMessageRoutes
             .Select(line =>
                 line is { Length: > LobbyLimits.longestChatLine } ? line[..LobbyLimits.longestChatLine] : line ?? ""
             );
+        // One player's reports of another stand beside those of others, and never push them out: a game that reports
+        // one player's every line as it hears it keeps only its last few.
+        if (reports.Count(kept => kept.reporter == call.userId) >= ChatReports.mostOfOneReporter)
+            reports.RemoveAt(reports.FindIndex(kept => kept.reporter == call.userId));
         reports.Add(new ChatReport(call.userId, body.messageText, [.. before], call.UnixNow));
         if (reports.Count > ChatReports.most)
             reports.RemoveRange(0, reports.Count - ChatReports.most);
@@ -90,6 +94,9 @@ static class DirectMessageRoutes
 sealed class ChatReports
 {
     public const int most = 50;
+
+    /// <summary>The most of one reporter's reports that are kept against a player.</summary>
+    public const int mostOfOneReporter = 5;
 
     public List<ChatReport> reports = [];
 }

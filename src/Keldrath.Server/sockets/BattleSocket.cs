@@ -134,10 +134,10 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         }
     }
 
-    OwnedEmotes? emotes;
+    OwnedCosmetics? emotes;
 
     /// <summary>Whether the player owns the emote: one they do not is shown to nobody.</summary>
-    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId)).Owns(emoteId);
+    Task<bool> ownsEmote(int emoteId) => (emotes ??= new(Services, UserId, CustomizeItemType.emote)).Owns(emoteId);
 
     async Task join(string matchId, bool asSpectator)
     {

@@ -5,8 +5,10 @@ public sealed class DeckPopupTests : GameTest
     IPopupsController popups => game.Get<IPopupsController>();
     StaticData data => game.Get<IStaticDataLoader>().Latest;
 
-    [Fact]
-    public void A_new_deck_takes_at_most_two_factions_and_a_third_lets_go_of_the_first()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_deck_takes_at_most_two_factions_and_a_third_lets_go_of_the_first(bool byEnter)
     {
         game.ToMainMenu();
         List<Faction>? chosen = null;
@@ -25,7 +27,10 @@ public sealed class DeckPopupTests : GameTest
             host.Click(entries[faction]);
         Assert.Equal([Faction.vikings, Faction.ninjas], popup.currentlySelected);
 
-        host.Click("Build");
+        if (byEnter)
+            host.Press(Key.enter);
+        else
+            host.Click("Build");
         host.RunUntil(() => popup.isDestroyed);
         Assert.Equal([Faction.vikings, Faction.ninjas], chosen);
     }

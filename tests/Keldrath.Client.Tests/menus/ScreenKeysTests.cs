@@ -18,6 +18,30 @@ public sealed class ScreenKeysTests : GameTest
         host.RunUntil(() => screens.CurrentScreen == ScreenId.main, seconds: 20);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_behind_is_built_in_the_frame_of_the_back_arrow_or_Escape_that_leaves_for_it(bool byKey)
+    {
+        game.ToMainMenu();
+        var screens = game.Get<IScreenController>();
+        host.Do(() => game.Get<IMasterStateController>().GoToScreen(ScreenId.account));
+        host.RunUntil(() => screens.CurrentScreen == ScreenId.account, seconds: 20);
+        host.RunFor(1.5);
+        Assert.Null(host.Do(() => host.Stage.Scenes.Find(ScreenTable.MAIN_MENU_SCENE)));
+
+        // Each of these returns once the frame that hears the press, or the click, has run.
+        if (byKey)
+            host.Send(new InputEvent.Keyboard(Key.escape, true));
+        else
+            host.Click(host.Stage.Scenes.Find("AccountScene")!.Find<MenuScreen>()!.BackArrow!);
+        Assert.NotNull(host.Do(() => host.Stage.Scenes.Find(ScreenTable.MAIN_MENU_SCENE)));
+
+        if (byKey)
+            host.Send(new InputEvent.Keyboard(Key.escape, false));
+        host.RunUntil(() => screens.CurrentScreen == ScreenId.main, seconds: 20);
+    }
+
     [Fact]
     public void Enter_on_the_title_starts_as_a_click_does()
     {

@@ -23,7 +23,8 @@ public sealed class BattleSearchTests : GameTest
         host.Click("Dawn Muster");
         host.Click(screen.missionButtons[6].button);
         host.WaitToSee("The Barrow King");
-        host.Click(screen.playButton);
+        // Enter plays as the button does.
+        host.Press(Key.enter);
 
         var battle = waitForBattle();
         var matchId = battle.Model.matchId;

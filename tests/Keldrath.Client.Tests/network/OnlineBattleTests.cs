@@ -107,6 +107,48 @@ public sealed class OnlineBattleTests : GameTest
         Assert.True(battle.Rules.victoryManager.IsGameEndConfirmed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_turn_that_the_server_ends_while_a_pick_of_cards_is_due_passes_without_the_pick_or_a_refusal(
+        bool isPickShown
+    )
+    {
+        var battle = enterMatch();
+        battle.Do(new MulliganAction(battle.Me));
+        server.Expect(TCPClientMessageId.battleActionList);
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+        var turn = battle.Model.turnCount;
+
+        battle.SetGold(battle.Me, 10);
+        var card = battle.Give(battle.Me, "spice_pedlar");
+        var config = battle.Rules.battleSim.Static.GameConfig;
+        var play = Enumerable
+            .Range(0, config.gridWidth * config.gridHeight)
+            .Select(at => battle.PlayAction(card, (at % config.gridWidth, at / config.gridWidth)))
+            .First(play => host.Do(() => battle.Rules.actionHandler.ValidateAction(play)) == ActionError.none);
+        battle.Start(play);
+        if (isPickShown)
+            host.WaitToSee("You must pick one to go on.");
+        var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
+
+        // The server ends the turn by its clock, the pick unanswered: shown or still to come, it is not asked for.
+        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
+        forced.SetId(played.Id + 1);
+        server.Relay(forced);
+        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
+        battle.Settle();
+        host.RunFor(1);
+
+        Assert.False(host.Sees("You must pick one to go on."));
+        Assert.DoesNotContain(host.LogLines, line => line.text.Contains("Action error"));
+        Assert.Empty(battle.Model.cardSelectionQueue);
+    }
+
     [Fact]
     public void A_battle_that_comes_just_before_the_join_would_time_out_is_entered_without_a_second_join()
     {

@@ -218,6 +218,110 @@ public sealed class ChangedPartTests : IDisposable
         Assert.Equal(0, PixelDistance.PixelsApart(drawnAfresh, live));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_turned_over_a_dimmer_that_freezes_the_screen_is_drawn_alone(bool paintsAsItDraws)
+    {
+        // A pack's reveal: the screen behind a dimmer is kept as one picture, and a card turns in front of it, in
+        // perspective and then by part of a pixel, before it rests.
+        using var frozen = new FrozenScreen(keepsPixels: true, paintsAsItDraws);
+        using var drawnWhole = new FrozenScreen(keepsPixels: false, paintsAsItDraws);
+        (string what, Action<FrozenScreen> change, bool inCardOnly)[] steps =
+        [
+            ("the dimmer fading in", screen => screen.Dimmer.Node.Alpha = 0.6f, false),
+            ("the dimmer fully shown", screen => screen.Dimmer.Node.Alpha = 1, false),
+            ("the card turned", screen => screen.Card.Rotated(y: 50), true),
+            ("the card turned further", screen => screen.Card.Rotated(y: 20), true),
+            ("the card face up", screen => screen.Card.Rotated(y: 0), true),
+            ("the card moved by part of a pixel", screen => screen.Card.At(40.3f, 20.6f), true),
+            ("something new behind the dimmer", screen => screen.AddBehind(), false),
+            ("the card's face changed", screen => screen.Face.Color = new(0.4f, 0.8f, 0.5f), true),
+        ];
+        for (var frame = 0; frame < 6; frame++)
+        {
+            frozen.Draw();
+            drawnWhole.Draw();
+        }
+        foreach (var (what, change, inCardOnly) in steps)
+            for (var frame = 0; frame < 8; frame++)
+            {
+                if (frame == 0)
+                {
+                    frozen.Host.Do(() => change(frozen));
+                    drawnWhole.Host.Do(() => change(drawnWhole));
+                }
+                frozen.Draw();
+                drawnWhole.Draw();
+                var apart = whereApart(drawnWhole.Window, frozen.Window);
+                Assert.True(
+                    apart.IsEmpty,
+                    $"{what}, frame {frame}: {apart} apart, {frozen.Host.Stage.LastChanged} drawn"
+                );
+                if (!inCardOnly)
+                    continue;
+                var part = frozen.Host.Stage.LastChanged;
+                Assert.True(
+                    part is { } drawn && (drawn.IsEmpty || FrozenScreen.CardOnScreen.Contains(drawn)),
+                    $"{what}, frame {frame}: {part?.ToString() ?? "all"} drawn, the card {FrozenScreen.CardOnScreen}"
+                );
+            }
+    }
+
+    [Fact]
+    public void Twinkles_over_a_still_screen_are_drawn_alone()
+    {
+        // Sprites off their pivot and plain sparks that drift, spin, grow and are squashed, on the left of the screen.
+        using var star = new Sprite(new(40, 20), canvas =>
+        {
+            using var paint = new SKPaint { Color = SKColors.Gold, IsAntialias = true };
+            canvas.DrawOval(20, 10, 20, 10, paint);
+        });
+        var style = new ParticleStyle
+        {
+            rate = 40,
+            lifetime = (0.3f, 0.8f),
+            area = new(200, 260),
+            speed = (10, 60),
+            size = (8, 30),
+            growth = 2,
+            squash = 0.5f,
+            spin = (-200, 200),
+            fadeIn = 0.2f,
+        };
+        (HeadlessHost host, SKSurface window) make()
+        {
+            var host = new HeadlessHost(width, height);
+            host.Show(
+                new Node().With(
+                    new Box(new(0.1f, 0.15f, 0.3f)).Sized(width * 2, height * 2),
+                    new Label("Foil") { FontSize = 40 }.At(400, 0),
+                    new ParticleEmitter(style with { sprites = [star] }, seed: 3).Node.At(-500, 100),
+                    new ParticleEmitter(style, seed: 5).Node.At(-500, -150)
+                )
+            );
+            return (host, SKSurface.Create(new SKImageInfo(width, height)));
+        }
+        var (inPartHost, inPartWindow) = make();
+        var (wholeHost, wholeWindow) = make();
+        using (inPartHost)
+        using (inPartWindow)
+        using (wholeHost)
+        using (wholeWindow)
+            for (var frame = 0; frame < 40; frame++)
+            {
+                inPartHost.Stage.RunFrame(inPartWindow.Canvas, keepsPixels: true);
+                wholeHost.Stage.RunFrame(wholeWindow.Canvas, keepsPixels: false);
+                var apart = whereApart(wholeWindow, inPartWindow);
+                Assert.True(apart.IsEmpty, $"frame {frame}: {apart} apart, {inPartHost.Stage.LastChanged} drawn");
+                if (frame > 1)
+                    Assert.True(
+                        inPartHost.Stage.LastChanged is { } part && part.Right <= width / 2,
+                        $"frame {frame}: {inPartHost.Stage.LastChanged?.ToString() ?? "all"} drawn"
+                    );
+            }
+    }
+
     void drawBoth()
     {
         inPart.Draw();
@@ -247,19 +351,13 @@ public sealed class ChangedPartTests : IDisposable
     sealed class Screen : IDisposable
     {
         readonly bool keepsPixels;
-        readonly Sprite gradient = new(new(width, height), canvas =>
-        {
-            using var paint = new SKPaint
-            {
-                Shader = SKShader.CreateLinearGradient(
-                    new(0, 0),
-                    new(0, height),
-                    [SKColors.MidnightBlue, SKColors.DarkSlateGray],
-                    SKShaderTileMode.Clamp
-                ),
-            };
-            canvas.DrawRect(0, 0, width, height, paint);
-        });
+        readonly Sprite gradient = GradientSprite.Make(
+            width,
+            height,
+            new(0, height),
+            SKColors.MidnightBlue,
+            SKColors.DarkSlateGray
+        );
         readonly Node content = new("Content");
         readonly Node column = new("Column");
         readonly Node grid;
@@ -368,6 +466,77 @@ public sealed class ChangedPartTests : IDisposable
             Host.Dispose();
             Window.Dispose();
             gradient.Dispose();
+        }
+    }
+
+    /// <summary>A landscape and a label behind a dimmer that freezes them, and a kept card in front of it.</summary>
+    sealed class FrozenScreen : IDisposable
+    {
+        readonly bool keepsPixels;
+        readonly Node behind = new("Behind");
+        readonly Sprite landscape = GradientSprite.Make(
+            width,
+            height,
+            new(width, height),
+            SKColors.SteelBlue,
+            SKColors.DarkOliveGreen
+        );
+
+        public FrozenScreen(bool keepsPixels, bool paintsAsItDraws)
+        {
+            this.keepsPixels = keepsPixels;
+            Host.Stage.PaintsAsItDraws = paintsAsItDraws;
+            Dimmer = new Box(Color.Black.WithAlpha(0.6f)).Sized(width * 2, height * 2);
+            Dimmer.Node.FreezesBehind = true;
+            Dimmer.Node.Alpha = 0.3f;
+            Face = new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200);
+            Card = new Node("Card") { KeptAsImage = true }
+                .With(Face, new Label("Stormcaller") { FontSize = 18, Color = Color.Black }.Sized(140, 30))
+                .At(40, 20)
+                .Rotated(y: 80);
+            Host.Show(
+                new Node().With(
+                    new Image(landscape).Sized(width * 2, height * 2),
+                    behind.With(new Label("Turn 3") { FontSize = 40 }.At(300, 200)),
+                    Dimmer,
+                    Card
+                )
+            );
+        }
+
+        public HeadlessHost Host { get; } = new(width, height);
+        public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
+        public Box Dimmer { get; }
+        public Node Card { get; }
+        public Box Face { get; }
+
+        /// <summary>Where the card may draw, face up, in whole pixels and a few more for its edges and its glide.</summary>
+        public static SKRectI CardOnScreen
+        {
+            get
+            {
+                // Units are half a pixel on this screen, y up from its middle.
+                var (x, y) = (width / 2 + 40 / 2f, height / 2 - 20 / 2f);
+                return SKRectI.Ceiling(
+                    new SKRect(x - 75 / 2f - 4, y - 50 - 4, x + 75 / 2f + 4, y + 50 + 4),
+                    outwards: true
+                );
+            }
+        }
+
+        public void AddBehind() => behind.With(new Label("Turn 4") { FontSize = 40 }.At(-300, -200));
+
+        public void Draw()
+        {
+            Host.WaitForWork();
+            Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Window.Dispose();
+            landscape.Dispose();
         }
     }
 }

@@ -11,19 +11,13 @@ public sealed class LiveDrawingTests : IDisposable
 
     readonly HeadlessHost host = new(width, height);
     readonly SKSurface window = SKSurface.Create(new SKImageInfo(width, height));
-    readonly Sprite landscape = new(new(width, height), canvas =>
-    {
-        using var paint = new SKPaint
-        {
-            Shader = SKShader.CreateLinearGradient(
-                new(0, 0),
-                new(width, height),
-                [SKColors.SteelBlue, SKColors.DarkOliveGreen],
-                SKShaderTileMode.Clamp
-            ),
-        };
-        canvas.DrawRect(0, 0, width, height, paint);
-    });
+    readonly Sprite landscape = GradientSprite.Make(
+        width,
+        height,
+        new(width, height),
+        SKColors.SteelBlue,
+        SKColors.DarkOliveGreen
+    );
 
     public void Dispose()
     {

@@ -131,4 +131,37 @@ public sealed class RequestFloodTests : ServerTest
         Assert.Equal(5, kept.before.Length);
         Assert.All(kept.before, line => Assert.Equal(LobbyLimits.longestChatLine, line.Length));
     }
+
+    [Fact]
+    public async Task A_player_who_reports_another_again_and_again_pushes_out_only_their_own_reports()
+    {
+        var ada = await newPlayer("ada");
+        var (mallory, bo) = (await newPlayer("mallory"), await newPlayer("bo"));
+        async Task reportAda(AuthResultData reporter, string text) =>
+            Assert.True(
+                (
+                    await post<SuccessResult>(
+                        reporter,
+                        Paths.reportChat,
+                        new ReportChatData
+                        {
+                            messageOwnerId = ada.userId,
+                            messageText = text,
+                            messageBacklog = [],
+                        }
+                    )
+                ).success
+            );
+        await reportAda(bo, "bo's");
+        for (var i = 0; i < 60; i++)
+            await reportAda(mallory, $"{i}");
+
+        var kept = server.Services!.Database.InTransaction(db =>
+            new Call(server.Services.World, db) { userId = ada.userId }
+                .Record<ChatReports>()
+                .reports.Select(report => report.text)
+                .ToList()
+        );
+        Assert.Equal(["bo's", "55", "56", "57", "58", "59"], kept);
+    }
 }

@@ -206,45 +206,104 @@ public sealed class LobbyChallengeTests : LobbyTest
 
         // Her word on the first then starts no second battle of hers: both hear why.
         await confirm(a, b, toBjorn, requestId: 1);
-        foreach (
-            var (member, isOwn, result) in new[]
-            {
-                (a, true, TrySendChallengeResult.senderAlreadyInBattle),
-                (b, false, TrySendChallengeResult.userAlreadyInBattle),
-            }
-        )
-            Assert.Equal(
-                new LobbyChallengeGenericErrorBody(1, isOwn, result),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(
-                        TCPServerMessageId.lobbyChallengeGenericError,
-                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
-                    )
-                )
-            );
+        await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.senderAlreadyInBattle);
+        await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.userAlreadyInBattle);
 
         // Nor does she accept, in her battle, the challenge that Bjorn made her before it.
         await a.socket.Send(
             TCPClientMessageId.lobbyChallengeRespond,
             new LobbyChallengeRespondBody(b.userId, true, "", await deckOf(a.player), 3).Pack()
         );
-        foreach (
-            var (member, isOwn, result) in new[]
-            {
-                (b, true, TrySendChallengeResult.userAlreadyInBattle),
-                (a, false, TrySendChallengeResult.senderAlreadyInBattle),
-            }
-        )
+        await heardGoneWrong(b, 3, isOwn: true, TrySendChallengeResult.userAlreadyInBattle);
+        await heardGoneWrong(a, 3, isOwn: false, TrySendChallengeResult.senderAlreadyInBattle);
+        await b.socket.ExpectNothing(passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]);
+    }
+
+    [Theory]
+    [InlineData("challenged")]
+    [InlineData("accepting")]
+    [InlineData("confirming")]
+    public async Task A_member_seated_in_a_queue_battle_whose_game_says_it_waits_starts_no_challenge_of_the_room(
+        string seatedBefore
+    )
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var dagny = await newPlayer("Dagny");
+        // The member goes to a battle of the queue; their game tells the room nothing of it.
+        async Task toQueueBattle(Member member) => await startBattle(players: (member.player, dagny));
+
+        if (seatedBefore == "challenged")
+        {
+            await toQueueBattle(b);
+            await a.socket.Send(
+                TCPClientMessageId.lobbyRequestMatch,
+                new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+            );
             Assert.Equal(
-                new LobbyChallengeGenericErrorBody(3, isOwn, result),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(
-                        TCPServerMessageId.lobbyChallengeGenericError,
-                        passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
-                    )
+                new LobbyMatchRequestFailBody(TrySendChallengeResult.userAlreadyInBattle, 1),
+                LobbyMatchRequestFailBody.Unpack(
+                    await a.socket.Expect(TCPServerMessageId.lobbyMatchRequestFail, passOver: roomNoise)
                 )
             );
-        await b.socket.ExpectNothing(passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]);
+        }
+        else if (seatedBefore == "accepting")
+        {
+            await a.socket.Send(
+                TCPClientMessageId.lobbyRequestMatch,
+                new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+            );
+            await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+            await toQueueBattle(b);
+            await b.socket.Send(
+                TCPClientMessageId.lobbyChallengeRespond,
+                new LobbyChallengeRespondBody(a.userId, true, "", await deckOf(b.player), 1).Pack()
+            );
+            await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.userAlreadyInBattle);
+            await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.senderAlreadyInBattle);
+        }
+        else
+        {
+            var matchId = await accepted(a, b, requestId: 1);
+            await toQueueBattle(a);
+            await confirm(a, b, matchId, requestId: 1);
+            await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.senderAlreadyInBattle);
+            await heardGoneWrong(b, 1, isOwn: false, TrySendChallengeResult.userAlreadyInBattle);
+        }
+        foreach (var member in members)
+            await member.socket.ExpectNothing(passOver: roomNoise);
+    }
+
+    [Fact]
+    public async Task A_rematch_in_the_room_straight_after_a_queue_battle_ends_is_played()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var battle = await startBattle(players: (a.player, b.player));
+        await battle.first.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        foreach (var seated in new[] { battle.first, battle.second })
+            await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+
+        // Both have heard that it ended: their seats in it are free, and the room starts their next battle.
+        var matchId = await accepted(a, b, requestId: 1);
+        await confirm(a, b, matchId, requestId: 1);
+        foreach (var member in members)
+            Assert.Equal(
+                matchId,
+                BattleOrder
+                    .Unpack(
+                        await member.socket.Expect(
+                            TCPServerMessageId.userIsInMultiplayerBattle,
+                            passOver:
+                            [
+                                .. roomNoise,
+                                TCPServerMessageId.lobbyStartMatchResult,
+                                TCPServerMessageId.updateLobbyBattles,
+                            ]
+                        )
+                    )
+                    .matchId
+            );
     }
 
     /// <summary>The challenger's challenge, seen and accepted; the match id that the challenged member was given.</summary>
@@ -269,6 +328,21 @@ public sealed class LobbyChallengeTests : LobbyTest
             .Unpack(await challenger.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise))
             .matchId;
     }
+
+    /// <summary>
+    /// The member hears that the challenge went wrong, and why; as the challenger when it is their own. The room's
+    /// list of battles may change meanwhile.
+    /// </summary>
+    static async Task heardGoneWrong(Member member, int requestId, bool isOwn, TrySendChallengeResult result) =>
+        Assert.Equal(
+            new LobbyChallengeGenericErrorBody(requestId, isOwn, result),
+            LobbyChallengeGenericErrorBody.Unpack(
+                await member.socket.Expect(
+                    TCPServerMessageId.lobbyChallengeGenericError,
+                    passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                )
+            )
+        );
 
     static Task confirm(Member challenger, Member challenged, string matchId, int requestId) =>
         challenger.socket.Send(
@@ -301,13 +375,8 @@ public sealed class LobbyChallengeTests : LobbyTest
             TCPClientMessageId.lobbyChallengeRespond,
             new LobbyChallengeRespondBody(a.userId, true, "", await deckOf(b.player), 3).Pack()
         );
-        foreach (var (member, isOwn) in new[] { (b, false), (a, true) })
-            Assert.Equal(
-                new LobbyChallengeGenericErrorBody(3, isOwn, TrySendChallengeResult.unknown),
-                LobbyChallengeGenericErrorBody.Unpack(
-                    await member.socket.Expect(TCPServerMessageId.lobbyChallengeGenericError, passOver: roomNoise)
-                )
-            );
+        await heardGoneWrong(b, 3, isOwn: false, TrySendChallengeResult.unknown);
+        await heardGoneWrong(a, 3, isOwn: true, TrySendChallengeResult.unknown);
     }
 
     [Fact]
@@ -386,5 +455,21 @@ public sealed class LobbyChallengeTests : LobbyTest
                 )
         );
         Assert.Equal(broadcast.matchId, order.matchId);
+    }
+
+    [Fact]
+    public async Task A_member_seated_in_a_queue_battle_is_not_matched_in_the_room()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        await startBattle(players: (b.player, await newPlayer("Dagny")));
+        foreach (var member in members)
+            await member.socket.Send(
+                TCPClientMessageId.startAutoMatch,
+                new StartAutoMatchBody(await deckOf(member.player), 0, SimulationVersion.VERSION).Pack()
+            );
+        await b.socket.Expect(TCPServerMessageId.automatchFailure, passOver: roomNoise);
+        foreach (var member in members)
+            await member.socket.ExpectNothing(seconds: 3, roomNoise);
     }
 }

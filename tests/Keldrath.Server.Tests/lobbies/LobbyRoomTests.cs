@@ -287,8 +287,10 @@ public sealed class LobbyRoomTests : LobbyTest
             Assert.Equal(new LobbyChatRelayBody(a.userId, "Astrid", line), relay with { number = null });
         }
 
-        // An emote that Bjorn has not bought is shown to nobody; one he owns is.
+        // An emote that Bjorn has not bought is shown to nobody, alone or in a line; one he owns is.
         await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 7).Pack());
+        foreach (var shown in new[] { """{"text":"","emoteId":7}""", """{"text":"","emoteId":4,"emoteId":7}""" })
+            await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(shown));
         await b.socket.Send(TCPClientMessageId.lobbyChatOption, new LobbyChatOptionBody(true, 4).Pack());
         var option = LobbyChatOptionRelayBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyChatOptionRelay));
         Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);

@@ -41,6 +41,7 @@ public sealed class NewDeckPopup : PopupDisplay, INewDeckPopup
     public override void Setup()
     {
         responsiveButton(continueDeckButton, onContinue);
+        enterButtons(continueDeckButton);
         currentlySelected.Clear();
         factionDisplays.Clear();
         factionContainers.Clear();

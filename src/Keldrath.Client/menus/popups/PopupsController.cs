@@ -288,7 +288,9 @@ public sealed class PopupsController(Stage stage) : IPopupsController
     {
         if (endBattleQueue.Count > 0 && !isProcessingQueue && !isWatchingBattle)
             processQueue().Forget();
-        readKeys();
+        // A screen that a key goes to is built in the key's own frame, as one that a click goes to.
+        using (stage.Scenes.HearInput())
+            readKeys();
     }
 
     public Action EndOfBattlePopup(string name, PopupOptions opts, Action<PopupDisplay> ready)

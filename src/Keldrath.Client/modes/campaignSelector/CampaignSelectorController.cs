@@ -95,6 +95,8 @@ public sealed class CampaignSelectorController : BattleChoiceController<Campaign
 
     protected override DeckChooser decks => screenRef.decks;
 
+    protected override AdvancedButton playButton => screenRef.playButton;
+
     bool isFixedDeckMission => currentMission is { playerFixedDeck: true };
 
     List<UserDeckInstance> getFilteredDeckList() =>

@@ -134,6 +134,8 @@ public sealed class BattleSearchController : BattleChoiceController<BattleSearch
 
     protected override DeckChooser decks => screenRef.decks;
 
+    protected override AdvancedButton playButton => screenRef.playButton;
+
     public override async Task<bool> PreEnterAsync()
     {
         wireDecks();

@@ -145,6 +145,24 @@ public sealed class UnitCommandTests : InputTest
     }
 
     [Fact]
+    public void A_unit_chosen_as_the_turn_ends_is_let_go_and_lights_nothing_through_the_other_turn()
+    {
+        enter();
+        var raider = mine("mead_raider", (3, 2));
+        settle();
+        pointer.Tap(raider.position);
+        Assert.NotEmpty(pointer.Marked(Highlight.walkable));
+
+        pointer.Tap(host.CentreOf(battle.Get<IHudController>().GetEndTurnButton()));
+        host.RunUntil(() => battle.Model.turnOwner.id != battle.Me.id, seconds: 10);
+        host.RunFor(0.5);
+
+        Assert.Null(interaction.CurrentSelection);
+        Assert.Empty(pointer.Marked(Highlight.walkable));
+        Assert.Empty(pointer.Marked(Highlight.selected));
+    }
+
+    [Fact]
     public void Pointing_at_a_unit_shows_its_reach_unless_that_is_switched_off()
     {
         enter();

@@ -184,7 +184,7 @@ public sealed class CardInstructions : Presenter
     {
         if (request.showNoCardsFound)
             reject(noCardsFound);
-        else if (playsHere(request.owner))
+        else if (playsHere(request.owner) && !isTurnEndedByServer)
         {
             if (request.requireSelection)
                 actionHandler.ClearQueue(picks);
@@ -194,7 +194,7 @@ public sealed class CardInstructions : Presenter
 
     async Task askForCardOfHand(SelectCardFromHandEvent request)
     {
-        if (!playsHere(request.owner))
+        if (!playsHere(request.owner) || isTurnEndedByServer)
             return;
 
         actionHandler.ClearQueue(picks);
@@ -202,6 +202,9 @@ public sealed class CardInstructions : Presenter
             discardDisplayManager.SetForcedSelectionMode(request.cardList, request.selectionQueueId, done)
         );
     }
+
+    // The server has ended the turn that asks: its pass waits behind this, and an answer would come after it.
+    bool isTurnEndedByServer => actionHandler.Queue.Any(action => action is ForceEndTurnAction);
 
     bool playsHere(PlayerId owner) => owner == localPlayer.LocalPlayerId && !battleSim.Model.IsWatched;
 

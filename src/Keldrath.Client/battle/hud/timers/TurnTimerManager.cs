@@ -78,15 +78,26 @@ public sealed class TurnTimerManager : ITurnTimerManager
 
     public void EndTimer() => isStarted = false;
 
+    // The server ended this player's turn by its clock, as it does for a game that was cut off from it when the time
+    // ran out: what the game's own end of the turn puts away goes too, or a card held on the mouse, and the tiles it
+    // lit, stayed through the other's turn. It goes as the word arrives, for a choice of cards on screen holds the
+    // actions shown before the pass until it is answered, and the answer would then come after the turn and be
+    // refused; and again once the pass is done, for what was taken up meanwhile.
+    public void OnActionArrived(IAction action)
+    {
+        if (endsOwnTurn(action))
+            putAwayTheTurn();
+    }
+
     public void OnActionDone(IAction action)
     {
         TurnTime.CountBonus(battleSim, action);
-        // The server ended this player's turn by its clock, as it does for a game that was cut off from it when the
-        // time ran out: what the game's own end of the turn puts away goes too, or a card held on the mouse, and the
-        // tiles it lit, stayed through the other's turn.
-        if (action is ForceEndTurnAction forced && !model.IsWatched && forced.targetUserId == ownUserId)
+        if (endsOwnTurn(action))
             putAwayTheTurn();
     }
+
+    bool endsOwnTurn(IAction action) =>
+        action is ForceEndTurnAction forced && !model.IsWatched && forced.targetUserId == ownUserId;
 
     uint ownUserId => battleSim.GetPlayer(localPlayer.LocalPlayerId).userId;
 

@@ -132,9 +132,11 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
         cards.CancelPrimaryTarget();
         cards.CancelChoiceSelecting();
 
-        // A card carried on the mouse goes back to the hand, so that its target does not stay lit through the other turn.
+        // A card carried on the mouse goes back to the hand, and a chosen unit is let go, so that neither the card's
+        // target nor the unit's reach stays lit through the other turn, taking clicks that it refuses.
         if (handInput.CurrentDrag != null)
             handInput.ReleaseDrag();
+        interaction.AutoCancel();
     }
 
     /// <summary>Tells the grid input where the pointer is, and acts on what it did in this frame.</summary>

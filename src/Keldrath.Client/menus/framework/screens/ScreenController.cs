@@ -217,7 +217,7 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         if (await preloadData(screenId) is not { } version)
             return false;
 
-        // Gone to by a click, the screen is built in the click's own frame.
+        // Gone to by a click or a key, the screen is built in that input's own frame.
         var scene = loadedScenes[screenId] = await sceneLoader.LoadScene(
             screens[screenId].sceneName,
             soonAfterInput: true

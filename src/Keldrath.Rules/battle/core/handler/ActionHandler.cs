@@ -71,6 +71,8 @@ public sealed class ActionHandler : IActionHandler
             return;
 
         take(action);
+        if (action.IsRemote)
+            turnTimer.OnActionArrived(action);
         noteActivity(action, isAutomated);
         if (!model.isMultiplayer && !passesSinglePlayerCheck(action))
             return;

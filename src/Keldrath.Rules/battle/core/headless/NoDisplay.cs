@@ -69,6 +69,8 @@ public sealed class NoDisplay
 
     public void EndTimer() { }
 
+    public void OnActionArrived(IAction action) { }
+
     public void OnActionDone(IAction action) { }
 
     public void DidAction() { }

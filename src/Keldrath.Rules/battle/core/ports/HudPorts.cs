@@ -32,6 +32,10 @@ public interface IActionRefusalPort
 public interface ITurnTimerPort
 {
     void EndTimer();
+
+    /// <summary>An action from the server is queued, perhaps behind others still being shown.</summary>
+    void OnActionArrived(IAction action);
+
     void OnActionDone(IAction action);
 }
 
