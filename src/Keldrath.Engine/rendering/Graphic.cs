@@ -9,6 +9,9 @@ public abstract class Graphic : Component
     /// <summary>All that is drawn lies within this, in local space. Null if that cannot be told.</summary>
     protected internal virtual Rect? Bounds => null;
 
+    /// <summary>Its pixels are counted sprite by sprite as it draws them, not as the rectangle it stands in.</summary>
+    internal virtual bool IsCountedByParts => Bounds == null;
+
     /// <summary>Whether it has been drawn, or gone over ahead of its first drawing, at least once.</summary>
     internal bool IsSeen { get; set; }
 

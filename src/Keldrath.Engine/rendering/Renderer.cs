@@ -432,10 +432,10 @@ sealed class Renderer : IDisposable
         graphic.IsSeen = true;
         if (graphic.Bounds is not { } bounds || !painter.Canvas.QuickReject(bounds.ToCanvas()))
         {
-            // One that cannot tell where it draws counts the sprites and shapes it has the painter draw.
-            if (graphic.Bounds is { } shown)
+            // One that cannot tell where it draws counts the sprites and shapes it has the painter draw, as do particles.
+            painter.CountsParts = graphic.IsCountedByParts;
+            if (!painter.CountsParts && graphic.Bounds is { } shown)
                 painter.Meter.Count(painter.Canvas, shown.ToCanvas());
-            painter.CountsParts = graphic.Bounds == null;
             graphic.Draw(painter);
             painter.CountsParts = false;
         }

@@ -211,9 +211,11 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             autoMatching[member.userId] = deckId;
     }
 
+    /// <summary>Not while in a battle of the room's, nor in any other that the server has seated them in.</summary>
     async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
         room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
         && !IsPlaying(member.userId)
+        && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
         && await seatOf(member.userId, deckId) != null;
 
     public void CancelAutoMatch(LobbyMember member)

@@ -251,6 +251,34 @@ public sealed class TCPServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_game_that_stood_still_keeps_its_live_socket_and_asks_at_once_and_a_server_still_silent_is_dropped()
+    {
+        var timeouts = 0;
+        on(() => tcp.OnTimeout(ServerId.spawnedBattleServer, () => timeouts++));
+        var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);
+        int pings() => peer.ReceivedIds.Count(id => id == TCPClientMessageId.ping);
+        frames(5);
+        var before = pings();
+
+        // Twenty seconds between two frames: the server, which heard nothing from a game that did not run either,
+        // keeps the socket for half a minute.
+        frames(1, 20);
+        awaitSockets(() => pings() > before);
+        peer.Send(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));
+        frames(5);
+        Assert.Equal(0, timeouts);
+        Assert.False(peer.IsClosedByClient);
+        Assert.Single(battle.Peers);
+
+        // Another standstill, and nothing answers the ping after it: the server is given up as long after as ever.
+        frames(1, 20);
+        var back = rig.clock.GetTime();
+        runUntil(() => timeouts == 1, 0.25);
+        Assert.InRange(rig.clock.GetTime() - back, 14, 15.5);
+        awaitSockets(() => peer.IsClosedByClient);
+    }
+
+    [Fact]
     public void A_pong_of_zero_or_a_request_to_authenticate_sends_auth_again()
     {
         var peer = connectAndAuth(battle, ServerId.spawnedBattleServer);

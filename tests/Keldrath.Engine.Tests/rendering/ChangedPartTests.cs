@@ -268,6 +268,60 @@ public sealed class ChangedPartTests : IDisposable
             }
     }
 
+    [Fact]
+    public void Twinkles_over_a_still_screen_are_drawn_alone()
+    {
+        // Sprites off their pivot and plain sparks that drift, spin, grow and are squashed, on the left of the screen.
+        using var star = new Sprite(new(40, 20), canvas =>
+        {
+            using var paint = new SKPaint { Color = SKColors.Gold, IsAntialias = true };
+            canvas.DrawOval(20, 10, 20, 10, paint);
+        });
+        var style = new ParticleStyle
+        {
+            rate = 40,
+            lifetime = (0.3f, 0.8f),
+            area = new(200, 260),
+            speed = (10, 60),
+            size = (8, 30),
+            growth = 2,
+            squash = 0.5f,
+            spin = (-200, 200),
+            fadeIn = 0.2f,
+        };
+        (HeadlessHost host, SKSurface window) make()
+        {
+            var host = new HeadlessHost(width, height);
+            host.Show(
+                new Node().With(
+                    new Box(new(0.1f, 0.15f, 0.3f)).Sized(width * 2, height * 2),
+                    new Label("Foil") { FontSize = 40 }.At(400, 0),
+                    new ParticleEmitter(style with { sprites = [star] }, seed: 3).Node.At(-500, 100),
+                    new ParticleEmitter(style, seed: 5).Node.At(-500, -150)
+                )
+            );
+            return (host, SKSurface.Create(new SKImageInfo(width, height)));
+        }
+        var (inPartHost, inPartWindow) = make();
+        var (wholeHost, wholeWindow) = make();
+        using (inPartHost)
+        using (inPartWindow)
+        using (wholeHost)
+        using (wholeWindow)
+            for (var frame = 0; frame < 40; frame++)
+            {
+                inPartHost.Stage.RunFrame(inPartWindow.Canvas, keepsPixels: true);
+                wholeHost.Stage.RunFrame(wholeWindow.Canvas, keepsPixels: false);
+                var apart = whereApart(wholeWindow, inPartWindow);
+                Assert.True(apart.IsEmpty, $"frame {frame}: {apart} apart, {inPartHost.Stage.LastChanged} drawn");
+                if (frame > 1)
+                    Assert.True(
+                        inPartHost.Stage.LastChanged is { } part && part.Right <= width / 2,
+                        $"frame {frame}: {inPartHost.Stage.LastChanged?.ToString() ?? "all"} drawn"
+                    );
+            }
+    }
+
     void drawBoth()
     {
         inPart.Draw();

@@ -456,4 +456,20 @@ public sealed class LobbyChallengeTests : LobbyTest
         );
         Assert.Equal(broadcast.matchId, order.matchId);
     }
+
+    [Fact]
+    public async Task A_member_seated_in_a_queue_battle_is_not_matched_in_the_room()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        await startBattle(players: (b.player, await newPlayer("Dagny")));
+        foreach (var member in members)
+            await member.socket.Send(
+                TCPClientMessageId.startAutoMatch,
+                new StartAutoMatchBody(await deckOf(member.player), 0, SimulationVersion.VERSION).Pack()
+            );
+        await b.socket.Expect(TCPServerMessageId.automatchFailure, passOver: roomNoise);
+        foreach (var member in members)
+            await member.socket.ExpectNothing(seconds: 3, roomNoise);
+    }
 }

@@ -28,6 +28,7 @@ public sealed class TCPHandler
     bool isSendingAuth;
     double? lastPingTime;
     double lastDataReceiveTimeSec;
+    double? lastUpdateSec;
 
     public TCPHandler(
         ServerId serverId,
@@ -65,6 +66,9 @@ public sealed class TCPHandler
         set => incoming.usesUniqueMessageId = value;
     }
 
+    /// <summary>A gap between two updates from which on the game, not the server, is taken to have been quiet.</summary>
+    const double standstillSec = 1;
+
     public double pingFrequencySec { get; private set; } = 10;
     public double timeoutWaitSec { get; private set; } = 15;
 
@@ -96,6 +100,7 @@ public sealed class TCPHandler
     {
         tellListeners();
         socketStep();
+        takeOwnStandstill();
         if (!intendedConnectionState)
             return;
 
@@ -197,6 +202,22 @@ public sealed class TCPHandler
             return;
         onPing.Call(callback => callback());
         SendMessage(new TCPClientMessage(TCPClientMessageId.ping), false);
+    }
+
+    /// <summary>
+    /// The game that stood still between two updates (stopped, put away, held in a debugger, or a long load) sent no
+    /// ping meanwhile, so the server had nothing to answer: that time is not the server's silence. Counted as such, a
+    /// live socket was dropped and made again after a standstill of a quarter of a minute. What came meanwhile has just
+    /// been read; a ping goes at once, and a server that does not answer it is given up as long after as ever.
+    /// </summary>
+    void takeOwnStandstill()
+    {
+        var gap = now - (lastUpdateSec ?? now);
+        lastUpdateSec = now;
+        if (gap < standstillSec)
+            return;
+        lastDataReceiveTimeSec = Math.Min(now, lastDataReceiveTimeSec + gap);
+        lastPingTime = null;
     }
 
     bool isSilentTooLong() => timeoutWaitSec > 0 && now - lastDataReceiveTimeSec >= timeoutWaitSec;

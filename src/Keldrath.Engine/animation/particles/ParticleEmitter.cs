@@ -64,6 +64,29 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
         advance(Stage.DeltaTime * Speed);
     }
 
+    /// <summary>Where its particles are now, each as far as it reaches turned any way; a frame drawn in part draws only there.</summary>
+    protected internal override Rect? Bounds
+    {
+        get
+        {
+            var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            var stretch = Math.Max(1, Math.Abs(Style.squash));
+            foreach (ref readonly var particle in CollectionsMarshal.AsSpan(particles))
+            {
+                var width = particle.size * scaleAt(particle.age / particle.lifetime);
+                var reach = particle.sprite is { } sprite ? width / sprite.Size.X * farthestCorner(sprite) : width / 2;
+                var around = new Vector2(Math.Abs(reach) * stretch);
+                (low, high) = (
+                    Vector2.Min(low, particle.position - around),
+                    Vector2.Max(high, particle.position + around)
+                );
+            }
+            return particles.Count == 0 ? new Rect(Vector2.Zero, Vector2.Zero) : new Rect(low, high - low);
+        }
+    }
+
+    internal override bool IsCountedByParts => true;
+
     protected internal override void Draw(Painter painter)
     {
         foreach (ref readonly var particle in CollectionsMarshal.AsSpan(particles))
@@ -163,6 +186,16 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
         painter.Canvas.Concat(new SKMatrix(pose.M11, -pose.M21, pose.M31, -pose.M12, pose.M22, -pose.M32, 0, 0, 1));
         painter.Canvas.DrawCircle(0, 0, 0.5f, paint);
         painter.Canvas.Restore();
+    }
+
+    /// <summary>How far from its pivot a sprite's farthest corner lies, in its own units.</summary>
+    static float farthestCorner(Sprite sprite)
+    {
+        var rect = sprite.Rect;
+        return Math.Max(
+            Math.Max(new Vector2(rect.Left, rect.Bottom).Length(), new Vector2(rect.Right, rect.Bottom).Length()),
+            Math.Max(new Vector2(rect.Left, rect.Top).Length(), new Vector2(rect.Right, rect.Top).Length())
+        );
     }
 
     static Vector2 heading(float degrees) => new(float.CosPi(degrees / 180), float.SinPi(degrees / 180));

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace lobby;
 
 /// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
@@ -301,10 +303,25 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
         var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        // Bo comes in from the main menu, onto the room's screen.
+        // Bo comes in from the main menu, onto the room's screen, by a line that can fall silent. A lobby's id begins
+        // with its server's address and port.
+        var server = pointer.lobbyId.Split('_');
+        using var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
         bo.ToMainMenu();
         Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)).success
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(
+                    pointer with
+                    {
+                        ip = "127.0.0.1",
+                        port = line.Port,
+                    },
+                    true,
+                    LobbyEntryMethod.publicList,
+                    new(),
+                    done
+                )
+            ).success
         );
         Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         var text = bo.Get<ITextManager>();
@@ -314,12 +331,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         say(ann, "birch");
         runAll(() => timesShown(bo, "birch") == 1);
 
-        // Bo's line falls silent past its time-out and stays down: 8 s on, Bo's game leaves the lobby's screen and
-        // keeps its record to come back by.
+        // Bo's line falls silent past its time-out, with every game running, and stays down: 8 s on, Bo's game leaves
+        // the lobby's screen and keeps its record to come back by.
         var tcp = bo.Get<ITCPServices>();
         bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        while (!bo.Host.Do(tcp.IsStopConnections))
-            leap(bo, ServerId.lobby.SilenceLimitSec());
+        Assert.Single(line.Peers).FallSilent();
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
         // Bo was told that the server did not answer, as the line fell silent, and why the room was left, where the

@@ -1,0 +1,63 @@
+using System.Net.Sockets;
+
+namespace network;
+
+/// <summary>
+/// Lines on this machine's loopback to a real server, passed on both ways, each of which a test can make fall silent:
+/// the server is there and well, but neither side hears the other any more, as behind a network that went down
+/// without a word. An end that closes its socket is still passed on, so that the server sees a game that gave up.
+/// </summary>
+public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
+{
+    public sealed class Line(TcpClient game, TcpClient server) : IDisposable
+    {
+        volatile bool isSilent;
+
+        /// <summary>From now on, what either end sends is lost on the way.</summary>
+        public void FallSilent() => isSilent = true;
+
+        public void Dispose()
+        {
+            game.Dispose();
+            server.Dispose();
+        }
+
+        internal void Start()
+        {
+            pass(game, server).Forget();
+            pass(server, game).Forget();
+        }
+
+        async Task pass(TcpClient from, TcpClient to)
+        {
+            var buffer = new byte[16 * 1024];
+            try
+            {
+                for (int read; (read = await from.GetStream().ReadAsync(buffer).ConfigureAwait(false)) > 0; )
+                    if (!isSilent)
+                        await to.GetStream().WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
+            Dispose();
+        }
+    }
+
+    protected override async Task<Line?> Admit(TcpClient client)
+    {
+        var server = new TcpClient();
+        try
+        {
+            await server.ConnectAsync(serverHost, serverPort).ConfigureAwait(false);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        var line = new Line(client, server);
+        line.Start();
+        return line;
+    }
+
+    protected override void Close(Line peer) => peer.Dispose();
+}
