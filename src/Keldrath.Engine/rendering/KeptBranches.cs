@@ -343,9 +343,15 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var look in looks)
         {
             look.TakeWhatIsMade(frame);
-            // Shown softer where it is not a plain copy, as a card that has just turned and still moves under the
-            // pointer is, it stands in as the image itself would, until a sharp one is made where the branch rests.
-            if (look.isMade && KeptPart.AreSame(parts, look.made) && look.MoveTo(at, glides: false) != null)
+            // Only where it is a plain copy: shown softer, it would look other than the branch made anew. But a look
+            // made ahead, as a card's face that has just turned and still moves under the pointer, stands in softer
+            // as the image itself would, until a sharp one is made where the branch rests.
+            if (
+                look.isMade
+                && KeptPart.AreSame(parts, look.made)
+                && look.MoveTo(at, glides: false) is { } move
+                && (look.isAhead || ImageMove.IsWhole(move))
+            )
                 return look;
         }
         return null;
