@@ -154,9 +154,14 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
-        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
-        if (!route.isPublic && answered is { userId: > 0 } admitted)
-            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
+        // too many of theirs closes once this is answered, and the game asks its next on another.
+        if (
+            !route.isPublic
+            && answered is { userId: > 0 } admitted
+            && HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId) == false
+        )
+            http.Response.Headers.Connection = "close";
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
