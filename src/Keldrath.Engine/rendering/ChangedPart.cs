@@ -95,18 +95,25 @@ public sealed class ChangedPart
         return within;
     }
 
-    /// <summary>Clips a canvas to these rectangles, in its device's pixels.</summary>
-    public void ClipTo(SKCanvas canvas, SKRegion region)
+    /// <summary>
+    /// Clips a canvas to these rectangles, given in its own units: a recording of the frame played onto a band of the
+    /// screen, moved up by the band's top, keeps its clip where its drawing goes. A region would stay in the pixels of
+    /// whatever device it is played on, and in every band below the first it cut away what the frame changed.
+    /// </summary>
+    public void ClipTo(SKCanvas canvas)
     {
-        if (rects.Count == 1)
+        if (rects.Count <= 1)
         {
-            canvas.ClipRect(SKRect.Create(rects[0].Left, rects[0].Top, rects[0].Width, rects[0].Height));
+            canvas.ClipRect(
+                rects is [var only] ? SKRect.Create(only.Left, only.Top, only.Width, only.Height) : default
+            );
             return;
         }
-        region.SetEmpty();
+        using var builder = new SKPathBuilder();
         foreach (var rect in rects)
-            region.Op(rect, SKRegionOperation.Union);
-        canvas.ClipRegion(region);
+            builder.AddRect(SKRect.Create(rect.Left, rect.Top, rect.Width, rect.Height));
+        using var path = builder.Detach();
+        canvas.ClipPath(path, antialias: false);
     }
 
     public override string ToString() => string.Join(" + ", rects);

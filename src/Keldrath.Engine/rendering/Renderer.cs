@@ -39,7 +39,6 @@ sealed class Renderer : IDisposable
     bool owesPlaces;
     (int standIns, int provisional) placed;
     readonly ChangedPart owed = new();
-    readonly SKRegion partClip = new();
     bool owesUnplaced;
 
     public Renderer(Stage stage)
@@ -76,7 +75,7 @@ sealed class Renderer : IDisposable
         firstShown = Math.Max(cover, 0);
         var unclipped = canvas.Save();
         var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
-        part?.ClipTo(canvas, partClip);
+        part?.ClipTo(canvas);
         var provisional = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
@@ -248,7 +247,6 @@ sealed class Renderer : IDisposable
         frozen.Dispose();
         keptBranches.Dispose();
         painter.Dispose();
-        partClip.Dispose();
     }
 
     void prepareDriver(SKCanvas screen)

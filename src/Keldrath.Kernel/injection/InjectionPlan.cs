@@ -4,19 +4,69 @@ using System.Runtime.CompilerServices;
 
 namespace framework;
 
-/// <summary>A property that the context fills, through an invoker made once for its setter.</summary>
-readonly struct Dependency(PropertyInfo property)
+/// <summary>
+/// A property that the context fills. Reflection's invoker compiles a stub for a setter at its second call, at run time,
+/// where the game is otherwise compiled ahead: the tiles of a screen, injected one after another, had one compiled for
+/// each of their properties in the very frame that showed them. The first call goes through reflection, as that costs
+/// nothing to make; the later ones through a delegate of the setter, made then, whose code over reference types is
+/// shared and compiled ahead.
+/// </summary>
+sealed class Dependency(PropertyInfo property)
 {
-    readonly MethodInvoker? setter = property.SetMethod is { } set ? MethodInvoker.Create(set) : null;
+    readonly MethodInfo? setMethod = property.SetMethod;
+    MethodInvoker? firstCall;
+    PropertySetter? setter;
 
     public Type key => property.PropertyType;
 
     public void Set(object target, object value)
     {
-        if (setter == null)
+        if (setter != null)
+            setter.Set(target, value);
+        else if (setMethod == null)
             property.SetValue(target, value);
+        else if (firstCall == null)
+            (firstCall = MethodInvoker.Create(setMethod)).Invoke(target, value);
         else
-            setter.Invoke(target, value);
+            (setter = PropertySetter.For(setMethod, firstCall)).Set(target, value);
+    }
+}
+
+/// <summary>Calls a property's setter without reflection, once it is made.</summary>
+abstract class PropertySetter
+{
+    public abstract void Set(object target, object value);
+
+    /// <summary>A delegate of the setter where both its class and its value are of reference types; else the invoker.</summary>
+    public static PropertySetter For(MethodInfo setMethod, MethodInvoker invoker)
+    {
+        var (owner, value) = (setMethod.DeclaringType!, setMethod.GetParameters()[0].ParameterType);
+        if (owner.IsValueType || value.IsValueType || value.IsByRef || value.IsPointer || setMethod.IsStatic)
+            return new Invoked(invoker);
+        var setter = (Bound)Activator.CreateInstance(typeof(Bound<,>).MakeGenericType(owner, value))!;
+        setter.Bind(setMethod);
+        return setter;
+    }
+
+    sealed class Invoked(MethodInvoker invoker) : PropertySetter
+    {
+        public override void Set(object target, object value) => invoker.Invoke(target, value);
+    }
+
+    abstract class Bound : PropertySetter
+    {
+        public abstract void Bind(MethodInfo setMethod);
+    }
+
+    sealed class Bound<TOwner, TValue> : Bound
+        where TOwner : class
+        where TValue : class
+    {
+        Action<TOwner, TValue> set = null!;
+
+        public override void Bind(MethodInfo setMethod) => set = setMethod.CreateDelegate<Action<TOwner, TValue>>();
+
+        public override void Set(object target, object value) => set((TOwner)target, (TValue)value);
     }
 }
 

@@ -8,6 +8,7 @@ sealed class BattleEnding(
     ServerServices services,
     string matchId,
     BattleKeeper keeper,
+    BattleSeats seats,
     Audience audience,
     IGrainFactory grains
 )
@@ -28,14 +29,15 @@ sealed class BattleEnding(
     public async Task Restored(Referee referee)
     {
         endedAt = clock.GetTime();
-        if (!keeper.State.isSettled)
-            await settle(referee);
+        var settled = keeper.State.isSettled ? null : await settle(referee);
+        await freeUnsettled(settled);
     }
 
     public async Task End(Referee referee)
     {
         endedAt = clock.GetTime();
         var settled = await settle(referee);
+        await freeUnsettled(settled);
         foreach (var watcher in audience.All.ToList())
         {
             var progress = watcher.isSpectator ? null : settled.GetValueOrDefault(watcher.userId);
@@ -59,6 +61,20 @@ sealed class BattleEnding(
             (int)TCPServerMessageId.matchEnded,
             new MatchEnded(matchId, referee.Values.isDraft, true, null, null).Pack()
         );
+
+    /// <summary>
+    /// A settlement frees the seats of those it paid; the battle is over for the others too, whatever their settlement
+    /// did. Kept until they came back to it, a seat whose settlement failed had its player refused every battle of a
+    /// room as one already in a battle, for as long as they did not search in the queue, which sent them to the
+    /// ended battle first.
+    /// </summary>
+    /// <param name="settled">Those it paid; null when it was settled before its process went, and nobody knows.</param>
+    async Task freeUnsettled(Dictionary<uint, SettledProgress>? settled)
+    {
+        foreach (var seat in keeper.State.seats)
+            if (settled == null || !settled.ContainsKey(seat.userId))
+                await seats.FreeIfReached(seat.userId);
+    }
 
     async Task<Dictionary<uint, SettledProgress>> settle(Referee referee)
     {

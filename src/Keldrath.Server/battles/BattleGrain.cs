@@ -44,7 +44,7 @@ sealed class BattleGrain(
 
     BattleGestures gestures => field ??= new(audience);
 
-    BattleEnding ending => field ??= new(services, matchId, keeper, audience, GrainFactory);
+    BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {

@@ -1,9 +1,9 @@
 namespace gameServer;
 
 /// <summary>
-/// One battle's seats as the database keeps them: its players are seated in it from its start until it is settled for
-/// them, or until they have been told that it is over. The database's work runs away from the battle's grain, and takes
-/// nothing of it but the battle's id.
+/// One battle's seats as the database keeps them: its players are seated in it from its start until it ends, as its
+/// settlement frees them or, should that fail, straight after it. The database's work runs away from the battle's
+/// grain, and takes nothing of it but the battle's id.
 /// </summary>
 sealed class BattleSeats(Database database, string matchId)
 {
@@ -25,14 +25,14 @@ sealed class BattleSeats(Database database, string matchId)
     }
 
     /// <summary>
-    /// The seat is freed with the battle's settlement; one whose settlement failed is freed once its player has been
-    /// told that the battle is over, so that they are not sent back to it.
+    /// A seat whose battle is over, or is no more: its player is sent to it no more.
     /// </summary>
     public Task Free(uint userId) => database.InTurn(db => SeatedPlayers.Free(db, userId, matchId));
 
     /// <summary>Whether the battle's players were seated in it: its start wrote both, or nothing.</summary>
     public Task<bool> AreTaken() => database.Read(db => OnlineMatches.Contains(db, matchId));
 
+    /// <summary>As <see cref="Free"/>, unless the database is away.</summary>
     public async Task FreeIfReached(uint userId)
     {
         try

@@ -45,6 +45,7 @@ public sealed class ServerServices
         RoomsMade = new(world.Clock, perSecond: 0.2, burst: 5);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         Silences = new(timings.silentSocketSec, Refusals);
+        Connections = new(Refusals);
         UnjoinedBattles = new(world.Clock, log);
         BattleStarts = new(database, world, UnjoinedBattles, timings.forfeitAfterSec);
         QueueWaits = new(this);
@@ -114,6 +115,9 @@ public sealed class ServerServices
 
     /// <summary>Which sockets have heard nothing from their games for too long.</summary>
     internal SilenceWatch Silences { get; }
+
+    /// <summary>The connections that each signed-in player holds on this process.</summary>
+    internal PlayerConnections Connections { get; }
 
     /// <summary>What every transport of this server encrypts with: https, wss and TLS over TCP. None, unless given.</summary>
     internal X509Certificate2? Certificate { get; init; }

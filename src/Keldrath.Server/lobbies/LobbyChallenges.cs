@@ -214,7 +214,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     /// <summary>Not while in a battle of the room's, nor in any other that the server has seated them in.</summary>
     async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
         room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
-        && !IsPlaying(member.userId)
+        && !await isPlayingNow(member.userId)
         && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
         && await seatOf(member.userId, deckId) != null;
 
@@ -302,7 +302,19 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
         lastPollAt = realSeconds;
         var isChanged =
             matches.RemoveAll(match => match.data.isComplete && room.Now - match.endedAt >= endedShownSec) > 0;
-        foreach (var match in matches.Where(match => !match.data.isComplete).ToList())
+        isChanged |= await lookAt(matches.Where(match => !match.data.isComplete));
+        if (isChanged)
+            await showBattles();
+        await pairAutoMatching();
+    }
+
+    /// <summary>
+    /// Asks each of the matches how its battle stands, and marks those that have ended; true when any of them changed.
+    /// </summary>
+    async Task<bool> lookAt(IEnumerable<RoomMatch> running)
+    {
+        var isChanged = false;
+        foreach (var match in running.ToList())
         {
             BattleReport report;
             try
@@ -321,12 +333,26 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
                 lobbyEvent.MatchEnded(match.data.player1.userId, match.data.player2.userId, report.winner);
             }
         }
-        if (isChanged)
-        {
-            room.BattlesChanged();
-            await room.Keep();
-        }
-        await pairAutoMatching();
+        return isChanged;
+    }
+
+    async Task showBattles()
+    {
+        room.BattlesChanged();
+        await room.Keep();
+    }
+
+    /// <summary>
+    /// Whether the member plays a match of this room now, as its battle says: the room looks at its battles only every
+    /// few seconds, and a rematch asked in the seconds after a match ended was refused as one asked in a battle.
+    /// </summary>
+    async Task<bool> isPlayingNow(uint userId)
+    {
+        if (!IsPlaying(userId))
+            return false;
+        if (await lookAt(matches.Where(match => !match.data.isComplete && match.Has(userId))))
+            await showBattles();
+        return IsPlaying(userId);
     }
 
     async Task<TrySendChallengeResult> requestRefusal(LobbyMember challenger, LobbyRequestMatchBody asked)
@@ -358,15 +384,22 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
     /// <summary>
     /// Which of the two is in a battle: one of this room's, one that their game says it plays, or any other that the
     /// server has seated them in, as matchmaking finds it. A game that plays a queue's battle may still tell the room
-    /// that it waits; its seat is freed as the battle is settled, before its players hear that it ended.
+    /// that it waits; its seat is freed as the battle ends, before its players hear that it did.
     /// </summary>
     async Task<(bool challenger, bool challenged)> fighting(LobbyMember challenger, LobbyMember challenged)
     {
-        var (isChallengerSeated, isChallengedSeated) = await room.Services.Database.Read(db =>
-            (SeatedPlayers.Find(db, challenger.userId).Length > 0, SeatedPlayers.Find(db, challenged.userId).Length > 0)
+        var (isChallengerSeated, isChallengedSeated) = await seated(challenger, challenged);
+        return (
+            isChallengerSeated || await isPlayingNow(challenger.userId) || isFighting(challenger),
+            isChallengedSeated || await isPlayingNow(challenged.userId) || isFighting(challenged)
         );
-        return (isChallengerSeated || isFighting(challenger), isChallengedSeated || isFighting(challenged));
     }
+
+    /// <summary>Which of the two the server has seated in a battle, as matchmaking reads it: both in one turn.</summary>
+    Task<(bool first, bool second)> seated(LobbyMember first, LobbyMember second) =>
+        room.Services.Database.Read(db =>
+            (SeatedPlayers.Find(db, first.userId).Length > 0, SeatedPlayers.Find(db, second.userId).Length > 0)
+        );
 
     /// <summary>
     /// In a room whose event deals the cards, the event deck is played whatever deck is named; elsewhere the named deck
@@ -383,14 +416,30 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
 
     async Task pairAutoMatching()
     {
-        var ready = room
-            .Members.Where(member =>
-                autoMatching.ContainsKey(member.userId) && member.isConnected && !isFighting(member)
-            )
-            .Take(2)
-            .ToList();
-        if (ready.Count < 2)
-            return;
+        List<LobbyMember> ready;
+        while (true)
+        {
+            ready = room
+                .Members.Where(member =>
+                    autoMatching.ContainsKey(member.userId) && member.isConnected && !isFighting(member)
+                )
+                .Take(2)
+                .ToList();
+            if (ready.Count < 2)
+                return;
+            // Either may have been seated in a queue's battle since they asked, their game still saying that they wait
+            // here: that one waits no more, and hears that the match failed, as on asking to be matched while seated.
+            var (isFirstSeated, isSecondSeated) = await seated(ready[0], ready[1]);
+            if (!isFirstSeated && !isSecondSeated)
+                break;
+            foreach (var (member, isSeated) in new[] { (ready[0], isFirstSeated), (ready[1], isSecondSeated) })
+                if (isSeated && autoMatching.Remove(member.userId))
+                {
+                    member.record.isAutoMatch = false;
+                    room.MemberChanged(member);
+                    member.Send(TCPServerMessageId.automatchFailure, []);
+                }
+        }
         var (first, second) = (ready[0], ready[1]);
         var decks = new int[2];
         for (var at = 0; at < 2; at++)

@@ -34,6 +34,9 @@ abstract class PlayerWebSocket : ISocketObserver
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
+    /// <summary>The socket among its player's on this process, once signed in.</summary>
+    IDisposable? counted;
+
     protected PlayerWebSocket(
         HttpContext http,
         WebSocket socket,
@@ -172,6 +175,7 @@ abstract class PlayerWebSocket : ISocketObserver
         finally
         {
             line?.Dispose();
+            counted?.Dispose();
             services.Processes.Lost -= processLost;
             await admissionSettled();
             await OnClosing();
@@ -259,6 +263,7 @@ abstract class PlayerWebSocket : ISocketObserver
             userId = admitted;
             visit?.SignedIn(admitted);
             line = services.Silences.Watch($"a {Name} socket of player {userId}", closing.Cancel);
+            counted = services.Connections.Hold(userId, Name, line, closing.Cancel);
             // The reply goes first, so that nothing the grains send on admission can overtake it.
             await Send((int)TCPServerMessageId.authReply, new AuthReply(true, true).PackForWebSockets());
             // The player's grain may be on a process that has just died.

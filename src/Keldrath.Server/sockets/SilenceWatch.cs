@@ -74,6 +74,9 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         internal Line(SilenceWatch watch, string socket, Action cut, long heardAtMs) =>
             (this.watch, this.socket, this.cut, this.heardAtMs) = (watch, socket, cut, heardAtMs);
 
+        /// <summary>When the game last said something, in the time that this process ran.</summary>
+        public long HeardAtMs => Volatile.Read(ref heardAtMs);
+
         /// <summary>The game said something: its line stands.</summary>
         public void Heard() => Volatile.Write(ref heardAtMs, watch.time.AwakeMs);
 

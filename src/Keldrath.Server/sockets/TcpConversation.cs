@@ -52,6 +52,9 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
+    /// <summary>The socket among its player's on this process, once signed in.</summary>
+    IDisposable? counted;
+
     protected TcpConversation(TcpClient client, ServerServices services, IGrainFactory grains, ServerId server)
     {
         (this.client, Services, Grains) = (client, services, grains);
@@ -124,6 +127,7 @@ abstract class TcpConversation : ISocketObserver
         finally
         {
             line?.Dispose();
+            counted?.Dispose();
             reader.Reset();
             if (isAuthenticated)
                 await Silo.Quietly(Closed);
@@ -357,6 +361,7 @@ abstract class TcpConversation : ISocketObserver
             // The game pings every socket it has signed in on whenever it has nothing else to say: one silent for too
             // long has lost its line, and is closed, so that its player is away from all that it held.
             line = Services.Silences.Watch($"a {name} socket of player {UserId}", closing.Cancel);
+            counted = Services.Connections.Hold(UserId, name, line, closing.Cancel);
             Post(TCPServerMessageId.authReply, new AuthReply(true, true).PackForTcp());
             return true;
         }

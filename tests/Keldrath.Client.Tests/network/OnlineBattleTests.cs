@@ -150,6 +150,56 @@ public sealed class OnlineBattleTests : GameTest
     }
 
     [Fact]
+    public void The_players_own_trap_that_springs_in_the_opponents_turn_drops_none_of_the_opponents_actions_behind_it()
+    {
+        var battle = enterMatch();
+        battle.Do(new MulliganAction(battle.Me));
+        server.Expect(TCPClientMessageId.battleActionList);
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+
+        // The player sets a trap that springs once the opponent plays a unit, and ends the turn.
+        battle.SetGold(battle.Me, 10);
+        battle.Do(playable(battle, battle.Give(battle.Me, "alarm_bell")));
+        var set = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
+        battle.EndTurn();
+        server.Expect(TCPClientMessageId.battleActionList);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Them).teamOwner, seconds: 60);
+        battle.Settle();
+        var turn = battle.Model.turnCount;
+
+        // The opponent plays a unit and ends the turn at once: the pass arrives while the trap is shown.
+        battle.SetGold(battle.Them, 10);
+        var unit = playable(battle, battle.Give(battle.Them, "peasant"));
+        unit.SetId(set.Id + 2);
+        var pass = new PassButtonAction(battle.Them);
+        pass.SetId(set.Id + 3);
+        server.Relay(unit, pass);
+        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 60);
+        battle.Settle();
+
+        Assert.Equal(battle.Player(battle.Me).teamOwner, battle.Model.turnOwner);
+        Assert.Equal(
+            2,
+            battle.Model.mapObjects.Count(it => it.owner == battle.Me && it.mapObjectData.name == "castlepeasant")
+        );
+        Assert.DoesNotContain(host.LogLines, line => line.text.Contains("ACTION FAILED"));
+    }
+
+    /// <summary>The card played on the first tile that takes it.</summary>
+    PlayCardAction playable(ShownBattle battle, CardInstance card)
+    {
+        var config = battle.Rules.battleSim.Static.GameConfig;
+        return Enumerable
+            .Range(0, config.gridWidth * config.gridHeight)
+            .Select(at => battle.PlayAction(card, (at % config.gridWidth, at / config.gridWidth)))
+            .First(play => host.Do(() => battle.Rules.actionHandler.ValidateAction(play)) == ActionError.none);
+    }
+
+    [Fact]
     public void A_battle_that_comes_just_before_the_join_would_time_out_is_entered_without_a_second_join()
     {
         game.ToMainMenu();

@@ -19,9 +19,20 @@ public sealed class ChangedPartTests : IDisposable
         whole.Dispose();
     }
 
-    [Fact]
-    public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame(bool inBands)
     {
+        // Recorded, a frame may be played onto the window band by band, each thread moving it up by its band's top.
+        using var banded = inBands ? new Screen(keepsPixels: true, bands: 3) : null;
+        var inPart = banded ?? this.inPart;
+        void drawBoth()
+        {
+            inPart.Draw();
+            whole.Draw();
+        }
+
         // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two. A
         // glide by part of one is made sharp by a worker once it rests, which each frame waits for, as a headless
         // host's frames do, so that both stages show its image from the same frame.
@@ -367,9 +378,20 @@ public sealed class ChangedPartTests : IDisposable
         public List<Box> Faces { get; } = [];
         int inDeck;
 
-        public Screen(bool keepsPixels)
+        readonly BandPainter? bands;
+        readonly SKPictureRecorder recorder = new();
+
+        /// <param name="bands">Threads that play each frame, recorded, onto the window, as a window on the processor
+        /// does; none to draw it straight onto the window.</param>
+        public Screen(bool keepsPixels, int bands = 0)
         {
             this.keepsPixels = keepsPixels;
+            if (bands > 0)
+            {
+                this.bands = new BandPainter(bands);
+                using var pixels = Window.PeekPixels();
+                this.bands.Target(pixels.Info, pixels.GetPixels(), pixels.RowBytes);
+            }
             for (var i = 0; i < 24; i++)
                 cards.Add(
                     new Node($"Card {i}") { KeptAsImage = true }
@@ -458,11 +480,21 @@ public sealed class ChangedPartTests : IDisposable
         public void Draw()
         {
             Host.WaitForWork();
-            Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+            if (bands == null)
+            {
+                Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+                return;
+            }
+            var canvas = recorder.BeginRecording(SKRect.Create(width, height), useRTree: true);
+            Host.Stage.RunFrame(canvas, keepsPixels);
+            using var frame = recorder.EndRecording();
+            bands.Paint(frame);
         }
 
         public void Dispose()
         {
+            bands?.Dispose();
+            recorder.Dispose();
             Host.Dispose();
             Window.Dispose();
             gradient.Dispose();

@@ -27,7 +27,11 @@ public sealed class ContextTests
         public Box<int> Box => box;
     }
 
-    sealed class Popup : View;
+    sealed class Popup : View
+    {
+        [Inject]
+        public IHen hen { get; init; } = null!;
+    }
 
     static Context farm()
     {
@@ -46,6 +50,16 @@ public sealed class ContextTests
 
         Assert.Same(hen, hen.egg.hen);
         Assert.Same(hen.nest, context.Inject(new Popup()).Box);
+    }
+
+    [Fact]
+    public void Properties_are_filled_alike_however_often_their_class_is_injected()
+    {
+        var context = farm();
+        var popups = Enumerable.Range(0, 4).Select(_ => context.Inject(new Popup())).ToList();
+
+        Assert.All(popups, popup => Assert.Same(context.Get<Box<int>>(), popup.Box));
+        Assert.All(popups, popup => Assert.Same(context.Get<IHen>(), popup.hen));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Dapper;
+
 namespace gameServer;
 
 [Trait("Category", "Slow")]
@@ -274,20 +276,80 @@ public sealed class LobbyChallengeTests : LobbyTest
             await member.socket.ExpectNothing(passOver: roomNoise);
     }
 
-    [Fact]
-    public async Task A_rematch_in_the_room_straight_after_a_queue_battle_ends_is_played()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_rematch_in_the_room_straight_after_a_queue_battle_ends_is_played(bool isSettled)
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
         var battle = await startBattle(players: (a.player, b.player));
+        // Unsettled, the battle pays nobody: the table of matches paid is away as it ends.
+        if (!isSettled)
+            await renameTable("matches", "matchesAway");
         await battle.first.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         foreach (var seated in new[] { battle.first, battle.second })
             await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        if (!isSettled)
+            await renameTable("matchesAway", "matches");
 
         // Both have heard that it ended: their seats in it are free, and the room starts their next battle.
-        var matchId = await accepted(a, b, requestId: 1);
-        await confirm(a, b, matchId, requestId: 1);
+        await playedNext(a, b);
+    }
+
+    [Fact]
+    public async Task A_rematch_challenged_as_a_battle_of_the_room_ends_is_played()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var first = await playedNext(a, b, requestId: 1);
+        await using var battle = await RawBattleClient.Connect(server.BattlePort);
+        await battle.SignIn(a.player);
+        await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(first));
+        await battle.Expect(TCPServerMessageId.fullBattleData);
+        // A battle lasts longer than a challenger waits between two challenges.
+        await Task.Delay(TimeSpan.FromSeconds(LobbyLimits.challengeSpacingSec));
+        await battle.Send(TCPClientMessageId.surrender);
+        await battle.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+
+        // The room has not looked at its battles since: asked at once, the rematch starts all the same.
+        await playedNext(a, b, requestId: 2);
+    }
+
+    [Fact]
+    public async Task A_member_who_waits_to_be_matched_and_is_seated_in_a_queue_battle_meanwhile_is_not_paired()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        await a.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(await deckOf(a.player), 0, SimulationVersion.VERSION).Pack()
+        );
+        while (!(await memberUpdate(b)).isAutoMatch) { }
+        await startBattle(players: (a.player, await newPlayer("Dagny")));
+
+        // Bjorn asks next: Astrid, in her queue battle, waits here no more, and Bjorn waits on alone.
+        await b.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(await deckOf(b.player), 0, SimulationVersion.VERSION).Pack()
+        );
+        await a.socket.Expect(TCPServerMessageId.automatchFailure, passOver: roomNoise);
+        LobbyPlayer shown;
+        do shown = await memberUpdate(b);
+        while (shown.userId != a.userId || shown.isAutoMatch);
         foreach (var member in members)
+            await member.socket.ExpectNothing(seconds: 3, roomNoise);
+    }
+
+    Task renameTable(string from, string to) =>
+        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
+
+    /// <summary>The challenger's challenge is accepted and confirmed, and both are sent to its battle.</summary>
+    async Task<string> playedNext(Member challenger, Member challenged, int requestId = 1)
+    {
+        var matchId = await accepted(challenger, challenged, requestId);
+        await confirm(challenger, challenged, matchId, requestId);
+        foreach (var member in new[] { challenger, challenged })
             Assert.Equal(
                 matchId,
                 BattleOrder
@@ -304,6 +366,7 @@ public sealed class LobbyChallengeTests : LobbyTest
                     )
                     .matchId
             );
+        return matchId;
     }
 
     /// <summary>The challenger's challenge, seen and accepted; the match id that the challenged member was given.</summary>
@@ -313,7 +376,10 @@ public sealed class LobbyChallengeTests : LobbyTest
             TCPClientMessageId.lobbyRequestMatch,
             new LobbyRequestMatchBody(challenged.userId, await deckOf(challenger.player), requestId).Pack()
         );
-        await challenged.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+        await challenged.socket.Expect(
+            TCPServerMessageId.lobbyMatchRequestRelay,
+            passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+        );
         await challenged.socket.Send(
             TCPClientMessageId.lobbyChallengeRespond,
             new LobbyChallengeRespondBody(
@@ -325,7 +391,12 @@ public sealed class LobbyChallengeTests : LobbyTest
             ).Pack()
         );
         return LobbyChallengeRespondRelayBody
-            .Unpack(await challenger.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise))
+            .Unpack(
+                await challenger.socket.Expect(
+                    TCPServerMessageId.lobbyChallengeRespondRelay,
+                    passOver: [.. roomNoise, TCPServerMessageId.updateLobbyBattles]
+                )
+            )
             .matchId;
     }
 

@@ -219,8 +219,18 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>The card sets released in the screen's static data, in the order of their numbers.</summary>
-    public List<CardSetId> ValidSets() =>
-        [.. Enum.GetValues<CardSetId>().Where(set => cardSetHelper.IsReleased(set, data))];
+    /// <remarks>
+    /// A plain loop: the framework's sequence code over the game's own enum is compiled at run time, some twenty
+    /// methods in the shop's first frame.
+    /// </remarks>
+    public List<CardSetId> ValidSets()
+    {
+        List<CardSetId> sets = [];
+        foreach (var set in Enum.GetValues<CardSetId>())
+            if (cardSetHelper.IsReleased(set, data))
+                sets.Add(set);
+        return sets;
+    }
 
     public void RotateSet(int direction)
     {

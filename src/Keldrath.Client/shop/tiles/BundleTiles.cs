@@ -385,12 +385,7 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
 
     void showCastle(StaticData data)
     {
-        var castleId = itemData
-            .rewards.Select(id => data.Rewards[id])
-            .Where(reward => reward.rewardType == RewardType.castle)
-            .SelectMany(reward => reward.castle)
-            .FirstOrDefault();
-        if (data.CastlesByEncodingInt.GetValueOrDefault((ushort)castleId) is not { } castle)
+        if (data.CastlesByEncodingInt.GetValueOrDefault((ushort)firstCastle(itemData, data)) is not { } castle)
             return;
 
         castleContainer.DestroyChildren();
@@ -398,5 +393,15 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         injector.Inject(preview);
         preview.Setup(null, castle, showTitle: false, null);
         preview.HideTitle();
+    }
+
+    /// <summary>The first castle among the offer's rewards; 0 for none.</summary>
+    /// <remarks>A plain loop: the framework's sequence code over the rewards' numbers is compiled at run time.</remarks>
+    static int firstCastle(Shop offer, StaticData data)
+    {
+        foreach (var id in offer.rewards)
+            if (data.Rewards[id] is { rewardType: RewardType.castle, castle: [var first, ..] })
+                return first;
+        return 0;
     }
 }

@@ -17,6 +17,9 @@ public static class CastleLooks
         var book = new Lazy<Dictionary<string, CastleLook>>(() =>
             new Deserializer().Deserialize<Dictionary<string, CastleLook>>(assets.Content.ReadText(File))
         );
+        // A worker reads the book as the game starts: read where a castle was first asked for, it held up the frame
+        // that showed the shop's first castle by some 2.5 ms. One asked for sooner waits for the worker's reading.
+        assets.MainThread.Background(() => book.Value).Forget();
         assets.AddSource(
             CustomCastleConfigLoader.CONFIG_DIRECTORY,
             file => file.EndsWith(ending, StringComparison.Ordinal) && book.Value.ContainsKey(file[..^ending.Length]),

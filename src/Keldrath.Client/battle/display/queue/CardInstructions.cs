@@ -175,7 +175,7 @@ public sealed class CardInstructions : Presenter
         await until(done => messagingSystem.ShowAnnounce(banner, done));
 
         var card = trap.cardDetails;
-        actionHandler.ClearQueue(picks);
+        actionHandler.ClearQueueOfUnsent(picks);
         battleCardDisplay.CardRemoved(card.cardInstance.id, card.owner != localPlayer.LocalPlayerId, trap.cardHand);
         await until(done => enemyPlayCardFeedback.ShowTrap(card, trap.instance, trap.trapAura, done));
     }
@@ -187,7 +187,7 @@ public sealed class CardInstructions : Presenter
         else if (playsHere(request.owner) && !isTurnEndedByServer)
         {
             if (request.requireSelection)
-                actionHandler.ClearQueue(picks);
+                actionHandler.ClearQueueOfUnsent(picks);
             await until(done => viewCardDisplayManager.ViewCard(request, done));
         }
     }
@@ -197,7 +197,7 @@ public sealed class CardInstructions : Presenter
         if (!playsHere(request.owner) || isTurnEndedByServer)
             return;
 
-        actionHandler.ClearQueue(picks);
+        actionHandler.ClearQueueOfUnsent(picks);
         await until(done =>
             discardDisplayManager.SetForcedSelectionMode(request.cardList, request.selectionQueueId, done)
         );

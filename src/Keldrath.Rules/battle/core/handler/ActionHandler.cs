@@ -87,9 +87,15 @@ public sealed class ActionHandler : IActionHandler
         updateTurnDisplayFor(action);
     }
 
-    public void ClearQueue(IReadOnlyCollection<ActionType>? typesToKeep = null)
+    public void ClearQueue(IReadOnlyCollection<ActionType>? typesToKeep = null) =>
+        cancelQueued(action => typesToKeep?.Contains(action.Type) != true);
+
+    public void ClearQueueOfUnsent(IReadOnlyCollection<ActionType> typesToKeep) =>
+        cancelQueued(action => !action.IsRemote && !typesToKeep.Contains(action.Type));
+
+    void cancelQueued(Predicate<IAction> drops)
     {
-        var dropped = queue.FindAll(action => typesToKeep?.Contains(action.Type) != true);
+        var dropped = queue.FindAll(drops);
         queue.RemoveAll(dropped.Contains);
         dropped.Reverse();
         dropped.ForEach(cancel);

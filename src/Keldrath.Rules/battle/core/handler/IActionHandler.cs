@@ -26,6 +26,13 @@ public interface IActionHandler
     /// <summary>Cancels the queued actions, except those of the given types.</summary>
     void ClearQueue(IReadOnlyCollection<ActionType>? typesToKeep = null);
 
+    /// <summary>
+    /// Cancels the queued actions that this game has not sent, the player's own and the computer's, except those of
+    /// the given types. What the battle server sent stays, to be shown in its turn: the server has played it already,
+    /// and the battle went on from it.
+    /// </summary>
+    void ClearQueueOfUnsent(IReadOnlyCollection<ActionType> typesToKeep);
+
     /// <summary>Executes without validation, under the simulation lock, and brings the display's caches up to date.</summary>
     Task ThreadSafeExecuteAction(IAction action, bool useBackgroundThread, DisplayData display);
 
