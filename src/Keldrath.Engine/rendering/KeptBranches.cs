@@ -18,8 +18,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
     const int framesToForgetAhead = 1800;
 
-    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off it.
-    const int mostSpares = 3;
+    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off
+    // it, and at the steps of its turn.
+    const int mostSpares = 6;
 
     // An image of a branch's leading items serves while no more than these are drawn over them.
     const int mostDrawnOver = 2;
@@ -342,12 +343,14 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var look in looks)
         {
             look.TakeWhatIsMade(frame);
-            // Only where it is a plain copy: shown softer, it would look other than the branch made anew.
+            // Only where it is a plain copy: shown softer, it would look other than the branch made anew. But a look
+            // made ahead, as a card's face that has just turned and still moves under the pointer, stands in softer
+            // as the image itself would, until a sharp one is made where the branch rests.
             if (
                 look.isMade
                 && KeptPart.AreSame(parts, look.made)
                 && look.MoveTo(at, glides: false) is { } move
-                && ImageMove.IsWhole(move)
+                && (look.isAhead || ImageMove.IsWhole(move))
             )
                 return look;
         }

@@ -26,6 +26,9 @@ sealed class ShownCopies(Painter painter) : IDisposable
     const long mostPixels = 6_000_000;
     const int largestSide = 2048;
 
+    // A copy made a 512th of a pixel from where it is shown differs from the picture sampled there by no shade.
+    const float fractionStep = 1 / 256f;
+
     // Smaller copies are made at once, for less than a millisecond, and serve from the next frame on.
     const long mostPixelsMadeAtOnce = 100_000;
 
@@ -84,8 +87,8 @@ sealed class ShownCopies(Painter painter) : IDisposable
             raster,
             pose with
             {
-                TransX = pose.TransX - whole.X,
-                TransY = pose.TransY - whole.Y,
+                TransX = isFlat ? fractionOf(pose.TransX, whole.X) : pose.TransX,
+                TransY = isFlat ? fractionOf(pose.TransY, whole.Y) : pose.TransY,
             },
             paint.IsAntialias
         );
@@ -128,6 +131,13 @@ sealed class ShownCopies(Painter painter) : IDisposable
         seen.Clear();
         pixels = 0;
     }
+
+    /// <summary>
+    /// The part of a pixel past the whole one, to the nearest step: pictures a whole number of pixels apart, as the
+    /// copies peeping out behind a row of cards are, come to parts of a pixel that differ by a ten-thousandth with the
+    /// rounding of where they stand, and would each be sampled as a pose of their own.
+    /// </summary>
+    static float fractionOf(float at, int whole) => MathF.Round((at - whole) / fractionStep) * fractionStep;
 
     /// <summary>At its own size, the right way round, at a whole pixel, Skia copies the picture already.</summary>
     static bool isCopiedAnyway(SKMatrix matrix, Raster raster, SKRect shown)

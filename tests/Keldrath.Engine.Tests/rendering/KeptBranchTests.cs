@@ -160,6 +160,45 @@ public sealed class KeptBranchTests : IDisposable
     }
 
     [Fact]
+    public void A_look_made_ahead_stands_in_where_the_branch_shows_it_moved_by_part_of_a_pixel()
+    {
+        using var host = new HeadlessHost(960, 540);
+        using var window = SKSurface.Create(new SKImageInfo(960, 540));
+        var part = new CountedPart { Color = new(0.2f, 0.4f, 0.9f) };
+        var face = new Node("Face") { KeptAsImage = true };
+        host.Show(face.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
+        void drawLive() => host.Stage.RunFrame(window.Canvas);
+        for (var frame = 0; frame < 4; frame++)
+            drawLive();
+        var isMade = false;
+        for (var frame = 0; frame < 200 && !isMade; frame++)
+        {
+            host.Do(() =>
+            {
+                part.Color = new(0.9f, 0.3f, 0.2f);
+                isMade = host.Stage.MakeAhead([face]);
+                part.Color = new(0.2f, 0.4f, 0.9f);
+            });
+            drawLive();
+            Thread.Sleep(5);
+        }
+        Assert.True(isMade);
+
+        // As a card that has just turned comes to its look while it still moves under the pointer.
+        var draws = part.draws;
+        host.Do(() =>
+        {
+            part.Color = new(0.9f, 0.3f, 0.2f);
+            face.At(0.7f, 0.3f);
+        });
+        drawLive();
+        Assert.Equal(draws, part.draws);
+        using var live = window.Snapshot();
+        using var drawnAfresh = host.Picture();
+        assertAlike(drawnAfresh, live, tolerance: 60, mostApart: 0.001f);
+    }
+
+    [Fact]
     public void A_part_fading_over_the_rest_in_a_window_leaves_the_rest_drawn_from_their_picture()
     {
         using var host = new HeadlessHost(960, 540);

@@ -57,6 +57,43 @@ public sealed class LiveDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_row_of_turned_copies_shares_one_copy_wherever_it_stands()
+    {
+        // Far across a full-sized screen, places a whole number of pixels apart come to parts of a pixel a
+        // ten-thousandth apart with the rounding of where they stand: the collection's fourth column sampled its copy
+        // behind as a pose of its own.
+        using var frame = new Sprite(new(240, 320), canvas =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Goldenrod };
+            canvas.DrawRoundRect(4, 4, 232, 312, 10, 10, paint);
+        });
+        long copiedInFirstFrame(float left, float top)
+        {
+            using var screen = new HeadlessHost();
+            using var pixels = SKSurface.Create(new SKImageInfo(1920, 1080));
+            var row = new Node();
+            for (var column = 0; column < 4; column++)
+                row.With(
+                    new Node("Face")
+                        .With(
+                            new Image(frame).Sized(240, 320).At(13.37f, -17.71f).Rotated(z: -5),
+                            new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(240, 320)
+                        )
+                        .At(left + column * 349, top)
+                );
+            screen.Stage.PaintsAsItDraws = true;
+            screen.Show(row);
+            screen.Stage.RunFrame(pixels.Canvas);
+            return screen.Stage.LastFill.Copied;
+        }
+
+        // A copy made at another part of a pixel may be a row or a column larger.
+        var nearTheCorner = copiedInFirstFrame(-760, 300);
+        Assert.True(nearTheCorner > 0);
+        Assert.InRange(copiedInFirstFrame(-500.2f, -170.6f), nearTheCorner * 0.98, nearTheCorner * 1.02);
+    }
+
+    [Fact]
     public void Pictures_resting_turned_scaled_or_faded_are_copied_and_look_as_sampled()
     {
         using var badge = new Sprite(new(90, 60), canvas =>

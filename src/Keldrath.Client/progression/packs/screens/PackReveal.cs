@@ -10,6 +10,15 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     /// <summary>Before a new card's flag starts to fade in, the reveal has this much left to run.</summary>
     const float newFlagLead = 0.3f;
 
+    // A turning card's frame, gem and cost come in by tenths rather than smoothly: the face at each step that shows is
+    // made ahead while the card lies face down, and each frame of the turn is drawn from one picture of it rather than
+    // part by part.
+    const int fadeSteps = 10;
+
+    // The screen's perspective shows the face of a card beside its middle before the card stands edge on: from about a
+    // third of the way round.
+    const float turnShowingFace = 1 / 3f;
+
     const float gridBase = 0.85f;
     const float slotsBase = 0.95f;
     const float gridCellScale = 0.8f;
@@ -19,6 +28,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     // The cards face down whose faces are still to be made as they will look once turned, and the size each rests at.
     readonly Dictionary<CardDisplay, float> facesToMake = [];
     Stage? makingFacesOn;
+    float[]? fadeStepsShown;
     readonly List<Tween> cardFlipTweens = [];
     readonly List<Tween> cleanupTweens = [];
     int[] summaryNewCardsList = [];
@@ -259,8 +269,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
         card.uiButton.Node.Rotated(y: 180);
         card.FlippedOverMode = true;
-        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
-            part.Color = Color.White.WithAlpha(0);
+        setParts(card, 0);
         card.Tooltips.SetTooltip(false, new(time: graphics.hud.detailsFlipTime, staticPosition: true));
         card.Node.Rotated(y: 180);
     }
@@ -358,8 +367,8 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     }
 
     /// <summary>
-    /// Sets each card face down as it will stand once turned, has its face made so, under the pointer and off it, and
-    /// sets it back before the frame is drawn.
+    /// Sets each card face down as it will stand once turned, has its face made so, under the pointer and off it and at
+    /// the steps of its turn, and sets it back before the frame is drawn.
     /// </summary>
     void makeFaces()
     {
@@ -379,6 +388,13 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         foreach (var card in cards)
             card.body.Look = null;
         made &= makingFacesOn.MakeAhead(fronts);
+        // As it turns, unbrightened, at each step of its parts' fade that shows.
+        foreach (var alpha in fadeStepsShown ??= stepsShowingFace(config.packsCardRevealEase))
+        {
+            foreach (var card in cards)
+                setParts(card, alpha);
+            made &= makingFacesOn.MakeAhead(fronts);
+        }
         foreach (var (card, state) in cards.Zip(faceDown))
             state.Restore(card);
         if (made)
@@ -400,10 +416,35 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.Scaled(facesToMake[card]);
         card.Node.Alpha = 1;
         card.body.Look = CardHover.Brightened;
-        card.Shroud.Color = Color.White.WithAlpha(0);
-        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
-            part.Color = Color.White;
+        card.Shroud.Color = CardDisplay.ShroudAt(0);
+        setParts(card, 1);
         return state;
+    }
+
+    /// <summary>The frame, gem and cost, which a card face down holds clear, shown as far as that.</summary>
+    static void setParts(CardDisplay card, float alpha)
+    {
+        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
+            part.Color = Color.White.WithAlpha(alpha);
+    }
+
+    /// <summary>The parts' alpha at that point of their fade, to the step below or above, whichever is nearer.</summary>
+    static float stepOf(float progress) => MathF.Round(progress * fadeSteps) / fadeSteps;
+
+    /// <summary>
+    /// The steps of the parts' fade short of whole that a turn shows: its face shows from a point of the turn on, and
+    /// the parts come in over its first half.
+    /// </summary>
+    static float[] stepsShowingFace(Ease turn)
+    {
+        var (before, after) = (0f, 1f);
+        for (var halving = 0; halving < 24; halving++)
+        {
+            var middle = (before + after) / 2;
+            (before, after) = turn.At(middle) < turnShowingFace ? (middle, after) : (before, middle);
+        }
+        var first = (int)MathF.Round(stepOf(Tweens.DefaultEase.At(Math.Min(1, 2 * before))) * fadeSteps);
+        return [.. Enumerable.Range(first, Math.Max(0, fadeSteps - first)).Select(step => step / (float)fadeSteps)];
     }
 
     readonly record struct FaceDown(
@@ -449,15 +490,17 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
         var shroud = card.Shroud;
         shroud.Node.SetActive(true).Look = new Look { brightness = config.packsCardBrightness };
-        shroud.Color = Color.White.WithAlpha(shroudOpacity);
+        shroud.Color = CardDisplay.ShroudAt(shroudOpacity);
         cardFlipTweens.Add(
             shroud
-                .TweenColor(Color.White.WithAlpha(0), revealTime)
+                .TweenColor(CardDisplay.ShroudAt(0), revealTime)
                 .SetEase(config.packsCardRevealEase)
                 .OnComplete(() => (card.Hover.HoverReactMotion, card.Hover.IsBrighteningHeld) = (true, false))
         );
-        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
-            cardFlipTweens.Add(part.TweenColor(Color.White, revealTime / 2));
+        cardFlipTweens.Add(
+            card.Stage.Tweens.Between(0, 1, revealTime / 2, progress => setParts(card, stepOf(progress)))
+                .SetOwner(card.Node)
+        );
         cardFlipTweens.Add(card.TweenRotation(Vector3.Zero, revealTime).SetEase(config.packsCardRevealEase));
 
         if (card.IsNew)

@@ -37,7 +37,6 @@ public sealed class CardArt
     public Sprite BlueBack { get; } = cardSized(canvas => CardBacks.Back(canvas, Theme.BlueTeam));
     public Sprite RedBack { get; } = cardSized(canvas => CardBacks.Back(canvas, Theme.RedTeam));
     public Sprite Foil { get; } = cardSized(CardOrnaments.Foil);
-    public Sprite Shroud { get; } = cardSized(CardOrnaments.Shroud);
     public Sprite Halo { get; } = CardOrnaments.Halo(aroundFace: false);
     public Sprite HaloAroundFace { get; } = CardOrnaments.Halo(aroundFace: true);
     public Sprite Coin { get; } = Centred(100, 104, canvas => canvas.At(0, -2, 1.05f, BadgeArt.Coin));

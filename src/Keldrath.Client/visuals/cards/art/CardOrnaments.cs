@@ -80,9 +80,6 @@ static class CardOrnaments
         canvas.DrawRoundRect(area, radius, radius, brush);
     }
 
-    public static void Shroud(SKCanvas canvas) =>
-        canvas.Slab(SKRect.Inflate(CardFrames.Outline, 3, 3), 29, Theme.Night.WithAlpha(0.6f));
-
     public static void Cross(SKCanvas canvas)
     {
         const string cross = "M-92-92 92 92M92-92-92 92";

@@ -18,6 +18,12 @@ public sealed class CardDisplay : Component, ICardDisplay
     public static readonly Color downgradeColor = Color.Hex("#900806");
     public static readonly Color DepletedTint = Color.Hex("#5E8DE0");
 
+    // The shroud over a face still to be shown: a plain slab just past the frame's outline. Drawn as a shape, a turning
+    // card fills it in one colour, where a card-sized picture of it was sampled anew in every frame of the turn.
+    static readonly Color shroudColor = Theme.Night.WithAlpha(0.6f);
+    const float shroudReach = 3;
+    const float shroudRadius = 29;
+
     // For the caption above the card.
     public static readonly Color specialSpellColor = Color.Hex("#FFB347");
     public static readonly Color specialReferenceColor = Theme.Cream;
@@ -102,7 +108,7 @@ public sealed class CardDisplay : Component, ICardDisplay
         (coinImage.Sprite, statsBg.Sprite, cardBack.Sprite) = (art.Coin, art.StatsPlate(Faction.neutral), cardBackBlue);
         shinyFrame.Sprite = secondCardShiny.Sprite = art.Foil;
         glow = new CardGlow(art, front);
-        Shroud = new Image(art.Shroud);
+        Shroud = new Box(shroudColor, shroudRadius);
         mulliganReplace = new Image(art.Cross).Node;
         temporaryIndicator = new Image(art.Hourglass).Node;
         newFlagObj = Pressable(new Image(art.NewFlag)).OnClick(() => Hover.OnNewFlagClicked?.Invoke(this)).Node;
@@ -146,6 +152,9 @@ public sealed class CardDisplay : Component, ICardDisplay
 
     public Image Shroud { get; }
 
+    /// <summary>The shroud's colour as it covers the face to that extent, from 0, clear, to 1, as thick as it comes.</summary>
+    public static Color ShroudAt(float opacity) => shroudColor.WithAlpha(shroudColor.a * opacity);
+
     /// <summary>A wildcard shows its frame alone.</summary>
     internal void ShowCardParts(bool show)
     {
@@ -186,7 +195,7 @@ public sealed class CardDisplay : Component, ICardDisplay
             at(50, 52, coinImage),
             at(50, 50, cost.Sized(76, 76)),
             at(46, 134, temporaryIndicator),
-            Shroud
+            Shroud.Sized(CardFrames.Outline.Width + 2 * shroudReach, CardFrames.Outline.Height + 2 * shroudReach)
         );
 
     Node layOutCaptions() =>
