@@ -189,10 +189,23 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
 
     public List<UserDeckInstance> GetDeckWithFilters(IReadOnlyList<Faction> filters, string textFilter)
     {
-        Faction[] wanted = [.. filters.Except([Faction.neutral, Faction.loopEnd])];
+        // Neutral and the end marker choose nothing. Not a set difference: its code for the factions' own type would be
+        // compiled as it first runs, in the frame that opens the deck list.
+        bool isWanted(Faction faction)
+        {
+            if (faction is Faction.neutral or Faction.loopEnd)
+                return false;
+            foreach (var filter in filters)
+                if (filter == faction)
+                    return true;
+            return false;
+        }
+        var anyWanted = false;
+        foreach (var filter in filters)
+            anyWanted |= filter is not (Faction.neutral or Faction.loopEnd);
         return GetDecks()
             .FindAll(deck =>
-                (wanted.Length == 0 || deck.factions.Exists(faction => wanted.Contains(faction)))
+                (!anyWanted || deck.factions.Exists(isWanted))
                 && deck.name.Contains(textFilter, StringComparison.InvariantCultureIgnoreCase)
             );
     }

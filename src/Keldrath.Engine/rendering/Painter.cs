@@ -149,19 +149,37 @@ public sealed class Painter : IDisposable
             drawOutline(sprite, raster.Image, rect, outline.color.WithAlpha(outline.color.a * color.a), outline.pixels);
         else
         {
-            drawShaded(raster, rect, imagePaint(color, additive), imageShade(color), sprite.KeepsTexture);
+            drawShaded(
+                raster,
+                rect,
+                imagePaint(color, additive),
+                imageShade(color),
+                sprite.KeepsTexture,
+                isCopied: !isStandIn
+            );
         }
     }
 
     /// <summary>Draws the raster through the paint of that shade, from its pixels shaded already where the shade holds.</summary>
-    void drawShaded(Raster raster, Rect rect, SKPaint paint, Shade shade, bool keepsTexture = false)
+    /// <param name="isCopied">
+    /// May be copied as shown. Not a stand-in: a large panel's sketch, scaled up while a worker makes its pixels, was
+    /// copied as shown in its third frame, for more than its sampling cost, to be let go a frame or two later.
+    /// </param>
+    void drawShaded(
+        Raster raster,
+        Rect rect,
+        SKPaint paint,
+        Shade shade,
+        bool keepsTexture = false,
+        bool isCopied = true
+    )
     {
         if (paint.ColorFilter is { } filter && shadedInUse?.Of(raster, shade, filter) is { } shaded)
         {
             paint.ColorFilter = null;
             raster = shaded;
         }
-        raster.Draw(Canvas, rect.ToCanvas(), paint, atlasInUse, keepsTexture, copiesInUse);
+        raster.Draw(Canvas, rect.ToCanvas(), paint, atlasInUse, keepsTexture, isCopied ? copiesInUse : null);
     }
 
     /// <summary>The pixels to a unit of the sprite's own that it is drawn at, stretched over a rectangle.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -154,13 +155,30 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
-        // A player's ticket admitted on the connection makes it theirs, and earns their address room.
-        if (!route.isPublic && answered is { userId: > 0 } admitted)
-            HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId);
+        // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
+        // too many of theirs closes once this is answered, and the game asks its next on another.
+        if (
+            !route.isPublic
+            && answered is { userId: > 0 } admitted
+            && HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId) == false
+        )
+            closeOnceAnswered(http);
         if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
             foreach (var notice in answered.Notices)
                 _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
         return reply;
+    }
+
+    /// <summary>
+    /// The request's connection closes once it has answered: HTTP/1 says so in the answer's head; HTTP/2 has no such
+    /// header, and drops it from the answer, so its connection is asked to go away once its requests are answered.
+    /// </summary>
+    static void closeOnceAnswered(HttpContext http)
+    {
+        if (HttpProtocol.IsHttp2(http.Request.Protocol) || HttpProtocol.IsHttp3(http.Request.Protocol))
+            http.Features.Get<IConnectionLifetimeNotificationFeature>()?.RequestClose();
+        else
+            http.Response.Headers.Connection = "close";
     }
 
     /// <summary>The parts of a GET's path after the route, and the ticket that came in its header, if one did.</summary>

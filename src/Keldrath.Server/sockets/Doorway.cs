@@ -8,9 +8,10 @@ namespace gameServer;
 /// Who may come in before they have signed in. A connection that has not signed in yet, on any port, is a stranger's:
 /// each address may hold only so many of those at once, on every port together, and all addresses together only so
 /// many, so that someone who opens connections and never signs in fills neither more than their share nor the room kept
-/// for players who have signed in. Signed in, a connection is limited no more. An address earns room with each player
-/// who signs in from it, so that a household or a school behind one address, all of whose players come in at once, is
-/// never turned away.
+/// for players who have signed in. Signed in, a connection is a stranger's no more, and counts among its player's: past
+/// <see cref="connectionsPerPlayer"/> of theirs, it is one too many, which its port closes once it has answered what it
+/// was asked. An address earns room with each player who signs in from it, so that a household or a school behind one
+/// address, all of whose players come in at once, is never turned away.
 /// </summary>
 /// <param name="nowMs">The real time in milliseconds, whatever clock the game runs on.</param>
 /// <param name="perAddress">Strangers' connections that any address may hold.</param>
@@ -29,6 +30,17 @@ sealed class Doorway(
 
     /// <summary>How long a player who signed in from an address counts for its room.</summary>
     public const long remembersPlayerMs = 10 * 60 * 1000;
+
+    /// <summary>
+    /// The signed-in connections that a player keeps on this process, on every port together: a game's sockets and the
+    /// web connections of a few dozen requests asked at once, for two windows of theirs. Each connection signed in
+    /// stays until it closes; one player who signed in connection after connection could otherwise fill a port's
+    /// whole room, and turn every other player's connections away at it.
+    /// </summary>
+    public const int connectionsPerPlayer = 64;
+
+    /// <summary>How many signed-in connections each player holds, through any address.</summary>
+    readonly Dictionary<uint, int> held = [];
 
     readonly Dictionary<Household, Address> addresses = [];
     readonly Func<long> now = nowMs ?? (() => Environment.TickCount64);
@@ -65,18 +77,27 @@ sealed class Doorway(
         }
     }
 
-    /// <summary>The visit's player has signed in: its connection is a stranger's no more.</summary>
-    internal void SignIn(Visit visit, uint userId)
+    /// <summary>
+    /// The visit's player has signed in: its connection is a stranger's no more, and the first player to sign in on it
+    /// holds it. False when it is one too many of theirs.
+    /// </summary>
+    internal bool SignIn(Visit visit, uint userId)
     {
         lock (addresses)
         {
             if (visit.hasLeft)
-                return;
+                return true;
             var address = addresses[visit.household];
             address.players[userId] = now();
             if (visit.isStranger)
+            {
                 leaveAsStranger(address);
+                visit.player = userId;
+                held[userId] = held.GetValueOrDefault(userId) + 1;
+                visit.isOneTooMany = held[userId] > connectionsPerPlayer;
+            }
             visit.isStranger = false;
+            return !visit.isOneTooMany;
         }
     }
 
@@ -90,6 +111,10 @@ sealed class Doorway(
             var address = addresses[visit.household];
             if (visit.isStranger)
                 leaveAsStranger(address);
+            else if (held[visit.player] == 1)
+                held.Remove(visit.player);
+            else
+                held[visit.player]--;
             address.visits--;
             forgetIfEmpty(visit.household, address);
         }
@@ -167,8 +192,17 @@ sealed class Visit(Doorway doorway, Household household) : IDisposable
     internal bool isStranger = true;
     internal bool hasLeft;
 
-    /// <summary>The player has proved who they are on this connection; their address earns room with them.</summary>
-    public void SignedIn(uint userId) => doorway.SignIn(this, userId);
+    /// <summary>The player that the connection is held by, once signed in.</summary>
+    internal uint player;
+
+    /// <summary>Whether its player held all the connections they may when it signed in.</summary>
+    internal bool isOneTooMany;
+
+    /// <summary>
+    /// The player has proved who they are on this connection; their address earns room with them. False when the
+    /// connection is one too many of theirs, to be closed once it has answered.
+    /// </summary>
+    public bool SignedIn(uint userId) => doorway.SignIn(this, userId);
 
     /// <summary>The connection has closed.</summary>
     public void Dispose() => doorway.Leave(this);

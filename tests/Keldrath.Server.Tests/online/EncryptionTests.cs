@@ -72,6 +72,77 @@ public sealed class EncryptionTests : OnlineTest, IDisposable
         Assert.Null(await plain.Next());
     }
 
+    [Fact]
+    public async Task A_players_http2_connection_past_their_share_goes_away_once_answered()
+    {
+        var player = await postSecurely<AuthResultData>(
+            Paths.deviceNewAccount,
+            new DeviceAuthData { key = $"{Guid.NewGuid()}", name = "mallory" }
+        );
+        var clients = new List<(HttpClient client, int[] connects)>();
+        try
+        {
+            for (var at = 0; at <= Doorway.connectionsPerPlayer; at++)
+            {
+                clients.Add(http2Client());
+                Assert.Equal(System.Net.HttpStatusCode.OK, await askDecks(clients[^1].client, player));
+            }
+            // HTTP/2 has no header that closes its connection: the one too many is asked to go away, and the next
+            // request on it comes in on a connection of its own. Those kept carry on as before.
+            foreach (var (client, _) in new[] { clients[0], clients[^1] })
+                Assert.Equal(System.Net.HttpStatusCode.OK, await askDecks(client, player));
+            Assert.Equal((1, 2), (clients[0].connects[0], clients[^1].connects[0]));
+        }
+        finally
+        {
+            foreach (var (client, _) in clients)
+                client.Dispose();
+        }
+    }
+
+    /// <summary>A client of its own connection, speaking HTTP/2 alone, and how many connections it opened.</summary>
+    (HttpClient client, int[] connects) http2Client()
+    {
+        var connects = new int[1];
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = false,
+            SslOptions = new() { RemoteCertificateValidationCallback = trusts },
+            ConnectCallback = async (context, cancel) =>
+            {
+                Interlocked.Increment(ref connects[0]);
+                var socket = new System.Net.Sockets.Socket(
+                    System.Net.Sockets.SocketType.Stream,
+                    System.Net.Sockets.ProtocolType.Tcp
+                )
+                {
+                    NoDelay = true,
+                };
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        };
+#pragma warning disable RS0030
+        return (new HttpClient(handler), connects);
+#pragma warning restore RS0030
+    }
+
+    async Task<System.Net.HttpStatusCode> askDecks(HttpClient client, AuthResultData player)
+    {
+        using var request = new HttpRequestMessage(
+            HttpMethod.Get,
+            TicketHeader.UserScoped($"{server.Url}{Paths.getDecks}/", player.userId)
+        )
+        {
+            Version = System.Net.HttpVersion.Version20,
+            VersionPolicy = HttpVersionPolicy.RequestVersionExact,
+        };
+        request.Headers.TryAddWithoutValidation(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket!));
+        using var reply = await client.SendAsync(request);
+        Assert.Equal(System.Net.HttpVersion.Version20, reply.Version);
+        return reply.StatusCode;
+    }
+
     public void Dispose()
     {
         secureHttp.Dispose();

@@ -21,15 +21,17 @@ public sealed class FuzzTests : OnlineTest
     {
         var battle = await startBattle();
         await mulligan(battle);
-        var mallory = await newPlayer("mallory");
+        // Each of the attacks at once is made by a player of its own: a player keeps only a few sockets of a kind, and
+        // one more closes the one of theirs that has been silent longest, an attack's that waits for its answer too.
+        var mallories = await Task.WhenAll(Enumerable.Range(0, 6).Select(at => newPlayer($"mallory{at}")));
         var random = new Random(seed);
         var clock = Stopwatch.StartNew();
         var passes = 0;
         while (passes < rounds && (passes < 3 || clock.Elapsed < budget))
         {
-            var attacks = Enumerable
-                .Range(0, 6)
-                .Select(_ => attack(random.Next(attackCount), new Random(random.Next()), mallory, battle.matchId));
+            var attacks = mallories.Select(mallory =>
+                attack(random.Next(attackCount), new Random(random.Next()), mallory, battle.matchId)
+            );
             await Task.WhenAll(attacks);
             await pass(battle, passes++);
         }

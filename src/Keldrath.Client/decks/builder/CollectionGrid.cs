@@ -307,10 +307,12 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
         // A scroll that brings in a few faces fills them one a frame. Otherwise those in sight are filled at once, and
         // those beyond the window one a frame after, so that opening or filtering the collection fills what it shows.
+        // A plain loop: the sequences' code for these records would be compiled as it first runs, as the grid first fills.
         var isSpread = isScrolling && redraws.Count <= 5;
-        var drawnNow = isSpread
-            ? redraws.Take(1).ToList()
-            : redraws.Where(redraw => IsInSight(redraw.collectionItem)).ToList();
+        var drawnNow = new List<CollectionRedrawInstruction>();
+        foreach (var redraw in redraws)
+            if (isSpread ? drawnNow.Count == 0 : IsInSight(redraw.collectionItem))
+                drawnNow.Add(redraw);
         if (drawnNow.Count == 0 && redraws.Count > 0)
             drawnNow.Add(redraws[0]);
         foreach (var redraw in drawnNow)

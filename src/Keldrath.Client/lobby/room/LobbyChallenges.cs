@@ -7,7 +7,7 @@ public readonly record struct RequestMatchResult(bool err, MatchRequestResult re
 /// Challenges between two members of the lobby, from either side: the challenger's request and the answers it gets,
 /// and the challenged member's popup, acknowledgement and answer. The server starts the battle itself.
 /// </summary>
-public interface ILobbyChallenges
+public interface ILobbyChallenges : ILobbyListener
 {
     /// <summary>The member whose answer to our challenge is awaited; 0 for none.</summary>
     uint SentChallengeToUser { get; }
@@ -47,7 +47,20 @@ public sealed class LobbyChallenges : ILobbyChallenges
 
     public Action<RequestMatchResult>? OnSendChallengeAck { get; set; }
 
+    public void Listen(LobbyWiring wiring) => room.OnMemberLeft += onMemberLeft;
+
     // The challenger's side.
+
+    // A member who leaves the room before answering, as when their game closed, will never answer: the challenge
+    // ends, and the player is told why. Before, the member stayed "answering" for good, after they came back too.
+    void onMemberLeft(uint id)
+    {
+        if (id == 0 || id != SentChallengeToUser)
+            return;
+        SentChallengeToUser = 0;
+        room.Dispatch(LobbyControllerUpdate.updatePlayers);
+        popupsController.ShowBasicAlert("lobby.acceptChallenge.userNotFound");
+    }
 
     public void RequestMatch(uint id)
     {

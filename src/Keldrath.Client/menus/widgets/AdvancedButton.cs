@@ -175,9 +175,16 @@ public sealed class AdvancedButton : Button
 
     bool highlights => StandardHoverReact && targetImage != null;
 
-    /// <summary>The button's own image comes last.</summary>
-    IEnumerable<(Image image, Color resting)> highlighted =>
-        extraTargetImages.Zip(ExtraOriginalColors).Append((targetImage!, OriginalColor));
+    /// <summary>
+    /// How many images the highlight shades, the button's own last. Counted and taken by index rather than zipped: the
+    /// sequences' code for an image and its colour would be compiled as it first runs, in the frame of the first click.
+    /// </summary>
+    int highlightedCount => Math.Min(extraTargetImages.Count, ExtraOriginalColors.Count) + 1;
+
+    (Image image, Color resting) highlightedAt(int index) =>
+        index < highlightedCount - 1
+            ? (extraTargetImages[index], ExtraOriginalColors[index])
+            : (targetImage!, OriginalColor);
 
     /// <summary>Stops the hover reaction where it is.</summary>
     public void CancelHoverReact()
@@ -216,8 +223,11 @@ public sealed class AdvancedButton : Button
 
     void startHighlight()
     {
-        foreach (var (image, resting) in highlighted)
+        for (var i = 0; i < highlightedCount; i++)
+        {
+            var (image, resting) = highlightedAt(i);
             image.Color = resting * (HoverReactColorMulti * BUTTON_HIGHLIGHT_INSTANT_COLOR);
+        }
         shadeTo(HoverReactColorMulti * BUTTON_HIGHLIGHT_COLOR, reactSeconds, Ease.OutCirc);
         highlightTweens[^1]
             .OnComplete(() =>
@@ -228,8 +238,11 @@ public sealed class AdvancedButton : Button
     void shadeTo(float factor, float seconds, Ease ease)
     {
         stopHighlight();
-        foreach (var (image, resting) in highlighted)
+        for (var i = 0; i < highlightedCount; i++)
+        {
+            var (image, resting) = highlightedAt(i);
             highlightTweens.Add(image.TweenColor(resting * factor, seconds).SetEase(ease));
+        }
     }
 
     void scaleTo(float factor, Ease ease)

@@ -141,4 +141,31 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
         Assert.Equal(new RequestMatchResult(true, MatchRequestResult.success), acks[^1]);
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
+
+    [Fact]
+    public void A_challenge_to_a_member_who_leaves_before_answering_ends_and_the_challenger_is_told()
+    {
+        enterLobby();
+        ann.Host.Do(() => roomOf(ann).RequestMatch(idOf(bo)));
+        pickDeck(ann, random: true);
+        popupOn<ThreeOptionPopup>(bo);
+        var lobbyId = bo.Host.Do(() => hookOf(bo).CurrentLobbyId)!;
+
+        // Bo goes with the question unanswered, as a game that closes does, and comes back.
+        var left = false;
+        bo.Host.Do(() => hookOf(bo).ExitLobby(new(), _ => left = true));
+        runAll(() => left && ann.Host.Do(() => roomOf(ann).GetPlayer(idOf(bo))) == null);
+        runAll(() => ann.Host.Sees(ann.Get<ITextManager>().GetText("lobby.acceptChallenge.userNotFound")));
+        Assert.Equal(0u, ann.Host.Do(() => roomOf(ann).SentChallengeToUser));
+
+        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.publicList, new(), done)
+            ).success
+        );
+        runAll(() => ann.Host.Do(() => roomOf(ann).GetPlayer(idOf(bo))) != null);
+        Assert.Equal(0u, ann.Host.Do(() => roomOf(ann).SentChallengeToUser));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
 }

@@ -200,19 +200,20 @@ public sealed class CollectionFilterBar
     {
         setContainer.DestroyChildren();
         var latest = staticDataLoader.Latest;
-        var sets = Enum.GetValues<CardSetId>()
-            .Where(set =>
-                set is not CardSetId.none and not CardSetId.prerelease && cardSetHelper.IsReleased(set, latest)
-            )
-            .Order()
-            .Append(CardSetId.prerelease);
-        foreach (var set in sets)
-        {
-            var name = textManager.FindText("set.name." + set);
-            setButtons[set] = new SetFilterButton(set, string.IsNullOrEmpty(name) ? set.ToString() : name).Under(
-                setContainer
-            );
-        }
+        // The values come in their order. A plain loop: the sequences' code for the sets' own type would be compiled as
+        // it first runs, in the frame that opens the deck builder.
+        foreach (var set in Enum.GetValues<CardSetId>())
+            if (set is not CardSetId.none and not CardSetId.prerelease && cardSetHelper.IsReleased(set, latest))
+                addSetButton(set);
+        addSetButton(CardSetId.prerelease);
+    }
+
+    void addSetButton(CardSetId set)
+    {
+        var name = textManager.FindText("set.name." + set);
+        setButtons[set] = new SetFilterButton(set, string.IsNullOrEmpty(name) ? set.ToString() : name).Under(
+            setContainer
+        );
     }
 
     /// <summary>Hovering shows the text after a while; a right click shows it at once.</summary>
