@@ -13,13 +13,17 @@ static class SeatedPlayers
         SeatAll(db, [.. userIds.Select(userId => (userId, matchId))]);
 
     /// <summary>
-    /// Seats many players in one statement for each few hundred; a player named twice is seated in the later battle,
-    /// as one statement after another would have left them.
+    /// Seats many players in one statement for each few hundred. A player who holds a seat in another battle keeps it,
+    /// and the write is refused, so that nobody is seated in two battles at once: a room's battle and a queue's could
+    /// both pass their checks of the seats before either was written, and the later write took the player's seat from
+    /// the other battle. The check is the write itself, so that two starts at once cannot both pass it.
     /// </summary>
     public static void SeatAll(IDbConnection db, IReadOnlyList<(uint userId, string matchId)> seats)
     {
-        var lastOfEach = seats.GroupBy(seat => seat.userId).Select(named => named.Last()).ToList();
-        foreach (var some in lastOfEach.Chunk(seatsAtOnce))
+        var distinct = seats.Distinct().ToList();
+        if (distinct.GroupBy(seat => seat.userId).FirstOrDefault(named => named.Count() > 1) is { } twice)
+            throw new SeatHeldException(twice.Key);
+        foreach (var some in distinct.Chunk(seatsAtOnce))
         {
             var values = new DynamicParameters();
             for (var at = 0; at < some.Length; at++)
@@ -27,16 +31,22 @@ static class SeatedPlayers
                 values.Add($"u{at}", some[at].userId);
                 values.Add($"m{at}", some[at].matchId);
             }
-            db.Execute(
+            var written = db.Execute(
                 $"""
                 INSERT INTO seatedPlayers (userId, matchId)
                     VALUES {string.Join(", ", some.Select((_, at) => $"(@u{at}, @m{at})"))}
                     ON CONFLICT (userId) DO UPDATE SET matchId = excluded.matchId
+                    WHERE seatedPlayers.matchId = excluded.matchId
                 """,
                 values
             );
+            if (written < some.Length)
+                throw new SeatHeldException(heldElsewhere(db, some));
         }
     }
+
+    static uint heldElsewhere(IDbConnection db, (uint userId, string matchId)[] some) =>
+        some.First(seat => Find(db, seat.userId) is var held && held.Length > 0 && held != seat.matchId).userId;
 
     /// <summary>How many seats one statement writes: two values each, well within what either database takes.</summary>
     const int seatsAtOnce = 400;

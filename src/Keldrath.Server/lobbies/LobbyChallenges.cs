@@ -180,7 +180,12 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             && await Start(challenge.matchId, first, second, () =>
                 challenged.Send(TCPServerMessageId.lobbyStartMatchResult, LobbyBody.PackFlag(true))
             );
-        if (!started)
+        if (started)
+            return;
+        // The start refuses a player seated meanwhile in another battle, as by the queue since the check above.
+        if (await seated(challenger, challenged) is var held && (held.first || held.second))
+            alreadyInBattle(challenger, challenged, held.first, challenge.requestId);
+        else
         {
             genericError(challenger, challenge.requestId, isOwn: true, TrySendChallengeResult.battleStartFailure);
             genericError(challenged, challenge.requestId, isOwn: false, TrySendChallengeResult.battleStartFailure);

@@ -341,6 +341,33 @@ public sealed class LobbyChallengeTests : LobbyTest
             await member.socket.ExpectNothing(seconds: 3, roomNoise);
     }
 
+    [Fact]
+    public async Task A_room_battle_that_would_seat_a_player_of_a_queue_battle_is_not_made()
+    {
+        var (astrid, bjorn) = (await newPlayer("Astrid"), await newPlayer("Bjorn"));
+        var queued = await startBattle(players: (astrid, await newPlayer("Dagny")));
+
+        // The room's start, as one whose check of the seats came before the queue seated Astrid.
+        var services = server.Services!;
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        {
+            using (await services.BattleStarts.Turn())
+                await services.BattleStarts.Begin(grains, BattleIds.New(), seat(astrid), seat(bjorn));
+        });
+        Assert.Equal(queued.matchId, await services.Database.Read(db => SeatedPlayers.Find(db, astrid.userId)));
+        Assert.Equal("", await services.Database.Read(db => SeatedPlayers.Find(db, bjorn.userId)));
+
+        Seat seat(AuthResultData player)
+        {
+            var data = services.World.Data;
+            var deck = data.DefaultDecks.Values.First(deck => deck is { autoUnlock: true, isAI: false });
+            var cards = data.DefaultDeckCardObjects[deck.id]
+                .SelectMany(row => Enumerable.Repeat(row.card, row.quantity));
+            return new Seat(player.userId, player.name!, 1, deck.id, [.. cards], [], 0, 0, 0, 0, 0, false);
+        }
+    }
+
     Task renameTable(string from, string to) =>
         server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
 

@@ -97,21 +97,24 @@ public sealed class BattleStartsTests : OnlineTest
     }
 
     [Fact]
-    public async Task Battles_seated_together_leave_a_player_named_in_two_of_them_in_the_later()
+    public async Task Battles_seated_together_that_name_a_player_twice_are_refused_whole()
     {
+        // Written alone, each after this refusal, the earlier is made and the later refused as its player is seated.
         var database = server.Services!.Database;
-        await database.InTurn(db =>
-        {
-            BattleSeats.TakeAll(db, [("early", [1u, 2u]), ("later", [3u, 1u])]);
-            return 0;
-        });
+        await Assert.ThrowsAsync<SeatHeldException>(() =>
+            database.InTurn(db =>
+            {
+                BattleSeats.TakeAll(db, [("early", [1u, 2u]), ("later", [3u, 1u])]);
+                return 0;
+            })
+        );
 
         var seated = await database.Read(db =>
             new[] { 1u, 2u, 3u }.Select(userId => SeatedPlayers.Find(db, userId)).ToList()
         );
-        Assert.Equal(["later", "early", "later"], seated);
-        Assert.True(
-            await database.Read(db => OnlineMatches.Contains(db, "early") && OnlineMatches.Contains(db, "later"))
+        Assert.Equal(["", "", ""], seated);
+        Assert.False(
+            await database.Read(db => OnlineMatches.Contains(db, "early") || OnlineMatches.Contains(db, "later"))
         );
     }
 }
