@@ -177,7 +177,7 @@ sealed class ClusterLobbies
             var (paused, late) = lag.SecondFrom(at + second.Key * Stopwatch.Frequency);
             Console.Error.WriteLine(
                 $"lobby lines {second.Key} s after the {moment}: {ms.Count}, p50 {BenchServer.Percentile(ms, 0.5):F0} ms, "
-                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms; "
+                    + $"p99 {BenchServer.Percentile(ms, 0.99):F0} ms, longest {ms[^1]:F0} ms, {ms.Count(line => line > 100)} over 100 ms; "
                     + $"their process paused {paused:F0} ms, a thread of it woke up to {late:F0} ms late"
             );
         }
