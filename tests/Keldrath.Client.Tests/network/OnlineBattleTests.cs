@@ -189,6 +189,40 @@ public sealed class OnlineBattleTests : GameTest
         Assert.DoesNotContain(host.LogLines, line => line.text.Contains("ACTION FAILED"));
     }
 
+    [Fact]
+    public void A_refused_action_of_the_players_own_drops_none_of_the_servers_actions_queued_behind_it()
+    {
+        var battle = enterMatch();
+        battle.Do(new MulliganAction(battle.Me));
+        server.Expect(TCPClientMessageId.battleActionList);
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+        var turn = battle.Model.turnCount;
+
+        // The player plays a card, and plays it again while the first is shown: the rules refuse the second.
+        battle.SetGold(battle.Me, 10);
+        var card = battle.Give(battle.Me, "peasant");
+        var play = playable(battle, card);
+        var again = playable(battle, card);
+        battle.Start(play);
+        host.Do(() => battle.Rules.actionHandler.QueueAction(again));
+        var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
+
+        // The server's clock ends the turn before the second comes up.
+        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
+        forced.SetId(played.Id + 1);
+        server.Relay(forced);
+        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
+        battle.Settle();
+
+        Assert.Equal(battle.Player(battle.Them).teamOwner, battle.Model.turnOwner);
+        Assert.Contains(host.LogLines, line => line.text.Contains("Action error"));
+        Assert.DoesNotContain(host.LogLines, line => line.text.Contains("ACTION FAILED"));
+    }
+
     /// <summary>The card played on the first tile that takes it.</summary>
     PlayCardAction playable(ShownBattle battle, CardInstance card)
     {

@@ -227,14 +227,18 @@ public sealed class ActionHandler : IActionHandler
         else
             showRefusal(action, error);
 
-        // What was queued behind it counted on its outcome.
-        List<IAction> cancelled = [action, .. queue];
-        queue.Clear();
+        // What this game queued behind it counted on its outcome. What the battle server sent did not, for the
+        // server never had it: that stays, to be played in its turn. A refused action of the server's own is a
+        // desync, and the reload brings the rest.
+        List<IAction> cancelled = [action, .. action.IsRemote ? queue : queue.FindAll(queued => !queued.IsRemote)];
+        queue.RemoveAll(cancelled.Contains);
         cancelled.ForEach(cancel);
         updateTurnDisplayFor(action);
 
         if (action.IsRemote)
             reportDesync();
+        else if (HasQueued)
+            processQueue();
         else if (isLocal(action))
             showPendingSelection();
     }
