@@ -84,7 +84,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var (key, looks) in spares)
         {
             foreach (var look in looks)
-                if (frame - look.lastFrame > (look.isAhead ? framesToForgetAhead : framesToForget))
+                if (frame - look.lastFrame > framesToForgetAhead)
                     look.Dispose();
             looks.RemoveAll(static look => look.IsDisposed);
             if (looks.Count == 0)
@@ -128,7 +128,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
                 return !look.IsBeingMade;
             }
         }
-        var ahead = new KeptImage { isAhead = true, lastFrame = frame };
+        var ahead = new KeptImage { lastFrame = frame };
         remakeAside(ahead, list, items, branch.quad, drawOn, prepareOn);
         // Room made for it may have let go of the other looks.
         if (!spares.TryGetValue(key, out looks))
@@ -335,7 +335,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         spares.Clear();
     }
 
-    /// <summary>The other look of the branch that is made and looks as <see cref="parts"/> do, where it is copied as it is.</summary>
+    /// <summary>The look made ahead of the branch that looks as <see cref="parts"/> do and can be shown where it stands.</summary>
     KeptImage? spareLooking((Node, Graphic) key, in Quad at)
     {
         if (!spares.TryGetValue(key, out var looks))
@@ -343,15 +343,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var look in looks)
         {
             look.TakeWhatIsMade(frame);
-            // Only where it is a plain copy: shown softer, it would look other than the branch made anew. But a look
-            // made ahead, as a card's face that has just turned and still moves under the pointer, stands in softer
-            // as the image itself would, until a sharp one is made where the branch rests.
-            if (
-                look.isMade
-                && KeptPart.AreSame(parts, look.made)
-                && look.MoveTo(at, glides: false) is { } move
-                && (look.isAhead || ImageMove.IsWhole(move))
-            )
+            // Moved by part of a pixel, as a card's face that has just turned and still moves under the pointer is, it
+            // stands in softer as the image itself would, until a sharp one is made where the branch rests.
+            if (look.isMade && KeptPart.AreSame(parts, look.made) && look.MoveTo(at, glides: false) != null)
                 return look;
         }
         return null;
@@ -364,7 +358,6 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
         spare.seen.Clear();
         spare.seen.AddRange(image.seen);
-        spare.isAhead = false;
         image.Dispose();
         return images[key] = spare;
     }
