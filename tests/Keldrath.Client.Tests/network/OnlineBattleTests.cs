@@ -34,6 +34,20 @@ public sealed class OnlineBattleTests : GameTest
         return game.Battle;
     }
 
+    /// <summary>The match entered, both hands kept and the rival's first turn passed: the player's own turn begins.</summary>
+    ShownBattle toOwnFirstTurn()
+    {
+        var battle = enterMatch();
+        battle.Do(new MulliganAction(battle.Me));
+        server.Expect(TCPClientMessageId.battleActionList);
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+        return battle;
+    }
+
     [Fact]
     public void A_no_clock_wish_that_the_server_repeats_reaches_the_lobby_once_and_the_turn_timers_each_time()
     {
@@ -114,24 +128,11 @@ public sealed class OnlineBattleTests : GameTest
         bool isPickShown
     )
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
+        var battle = toOwnFirstTurn();
         var turn = battle.Model.turnCount;
 
         battle.SetGold(battle.Me, 10);
-        var card = battle.Give(battle.Me, "spice_pedlar");
-        var config = battle.Rules.battleSim.Static.GameConfig;
-        var play = Enumerable
-            .Range(0, config.gridWidth * config.gridHeight)
-            .Select(at => battle.PlayAction(card, (at % config.gridWidth, at / config.gridWidth)))
-            .First(play => host.Do(() => battle.Rules.actionHandler.ValidateAction(play)) == ActionError.none);
-        battle.Start(play);
+        battle.Start(playable(battle, battle.Give(battle.Me, "spice_pedlar")));
         if (isPickShown)
             host.WaitToSee("You must pick one to go on.");
         var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
@@ -152,14 +153,7 @@ public sealed class OnlineBattleTests : GameTest
     [Fact]
     public void The_players_own_trap_that_springs_in_the_opponents_turn_drops_none_of_the_opponents_actions_behind_it()
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
+        var battle = toOwnFirstTurn();
 
         // The player sets a trap that springs once the opponent plays a unit, and ends the turn.
         battle.SetGold(battle.Me, 10);
@@ -192,14 +186,7 @@ public sealed class OnlineBattleTests : GameTest
     [Fact]
     public void A_refused_action_of_the_players_own_drops_none_of_the_servers_actions_queued_behind_it()
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
+        var battle = toOwnFirstTurn();
         var turn = battle.Model.turnCount;
 
         // The player plays a card, and plays it again while the first is shown: the rules refuse the second.
