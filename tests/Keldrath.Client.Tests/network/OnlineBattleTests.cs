@@ -129,8 +129,6 @@ public sealed class OnlineBattleTests : GameTest
     )
     {
         var battle = toOwnFirstTurn();
-        var turn = battle.Model.turnCount;
-
         battle.SetGold(battle.Me, 10);
         battle.Start(playable(battle, battle.Give(battle.Me, "spice_pedlar")));
         if (isPickShown)
@@ -138,11 +136,7 @@ public sealed class OnlineBattleTests : GameTest
         var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
 
         // The server ends the turn by its clock, the pick unanswered: shown or still to come, it is not asked for.
-        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
-        forced.SetId(played.Id + 1);
-        server.Relay(forced);
-        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
-        battle.Settle();
+        endTurnByServerClock(battle, after: played);
         host.RunFor(1);
 
         Assert.False(host.Sees("You must pick one to go on."));
@@ -187,7 +181,6 @@ public sealed class OnlineBattleTests : GameTest
     public void A_refused_action_of_the_players_own_drops_none_of_the_servers_actions_queued_behind_it()
     {
         var battle = toOwnFirstTurn();
-        var turn = battle.Model.turnCount;
 
         // The player plays a card, and plays it again while the first is shown: the rules refuse the second.
         battle.SetGold(battle.Me, 10);
@@ -199,15 +192,22 @@ public sealed class OnlineBattleTests : GameTest
         var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
 
         // The server's clock ends the turn before the second comes up.
-        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
-        forced.SetId(played.Id + 1);
-        server.Relay(forced);
-        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
-        battle.Settle();
+        endTurnByServerClock(battle, after: played);
 
         Assert.Equal(battle.Player(battle.Them).teamOwner, battle.Model.turnOwner);
         Assert.Contains(host.LogLines, line => line.text.Contains("Action error"));
         Assert.DoesNotContain(host.LogLines, line => line.text.Contains("ACTION FAILED"));
+    }
+
+    /// <summary>The server's clock ends the player's turn, next after the action the server had last.</summary>
+    void endTurnByServerClock(ShownBattle battle, IAction after)
+    {
+        var turn = battle.Model.turnCount;
+        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
+        forced.SetId(after.Id + 1);
+        server.Relay(forced);
+        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
+        battle.Settle();
     }
 
     /// <summary>The card played on the first tile that takes it.</summary>
