@@ -18,8 +18,8 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
     const int framesToForgetAhead = 1800;
 
-    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off
-    // it, and at the steps of its turn.
+    // A branch keeps no more looks made ahead than this beside the one it shows, but for those asked for in the same
+    // frame: a card's face under the pointer and off it, and at the steps of its turn.
     const int mostSpares = 6;
 
     // An image of a branch's leading items serves while no more than these are drawn over them.
@@ -141,13 +141,27 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
                 spares.Remove(key);
             return false;
         }
-        if (looks.Count >= mostSpares)
+        if (looks.Count >= mostSpares && leastAskedFor(looks) is { } stale)
         {
-            looks[0].Dispose();
-            looks.RemoveAt(0);
+            stale.Dispose();
+            looks.Remove(stale);
         }
         looks.Add(ahead);
         return false;
+    }
+
+    /// <summary>
+    /// The look asked for longest ago, if that was before this frame. Those asked for in the same frame are all kept,
+    /// however many: let go to make room for the next, a look would be made again in the next frame, and so on for
+    /// as long as they are asked for, none of them ever made.
+    /// </summary>
+    KeptImage? leastAskedFor(List<KeptImage> looks)
+    {
+        var oldest = looks[0];
+        foreach (var look in looks)
+            if (look.lastFrame < oldest.lastFrame)
+                oldest = look;
+        return oldest.lastFrame < frame ? oldest : null;
     }
 
     /// <summary>Draws the items of one branch, which all come together in the list, from its image if they may be.</summary>

@@ -168,6 +168,49 @@ public sealed class KeptBranchTests : IDisposable
     }
 
     [Fact]
+    public void Every_look_asked_for_together_is_made_and_kept_however_many_there_are()
+    {
+        // A card's face at each step of its turn, and under the pointer and off it: more than a branch keeps from
+        // earlier frames.
+        using var host = new HeadlessHost(960, 540);
+        using var window = SKSurface.Create(new SKImageInfo(960, 540));
+        var resting = new Color(0.2f, 0.4f, 0.9f);
+        var part = new CountedPart { Color = resting };
+        var face = new Node("Face") { KeptAsImage = true };
+        host.Show(face.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
+        void drawLive() => host.Stage.RunFrame(window.Canvas);
+        for (var frame = 0; frame < 4; frame++)
+            drawLive();
+        Color[] looks = [.. Enumerable.Range(1, 10).Select(step => new Color(0.9f, step / 10f, 0.2f))];
+
+        var isMade = false;
+        for (var frame = 0; frame < 200 && !isMade; frame++)
+        {
+            host.Do(() =>
+            {
+                isMade = true;
+                foreach (var look in looks)
+                {
+                    part.Color = look;
+                    isMade &= host.Stage.MakeAhead([face]);
+                }
+                part.Color = resting;
+            });
+            drawLive();
+            Thread.Sleep(5);
+        }
+        Assert.True(isMade);
+
+        var draws = part.draws;
+        foreach (var look in looks)
+        {
+            host.Do(() => part.Color = look);
+            drawLive();
+        }
+        Assert.Equal(draws, part.draws);
+    }
+
+    [Fact]
     public void A_part_fading_over_the_rest_in_a_window_leaves_the_rest_drawn_from_their_picture()
     {
         using var host = new HeadlessHost(960, 540);
