@@ -92,7 +92,6 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         WaitingFloor(services.BattleStarts),
         services.BattleStarts.AtOnce
     );
-    readonly ProposalPace proposalPace = new(services.World.Clock);
     IGrainTimer? timer;
 
     QueueMode mode => Enum.Parse<QueueMode>(this.GetPrimaryKeyString());
@@ -336,8 +335,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     }
 
     /// <summary>
-    /// Proposes the pairs their matches while their battles can be made soon and at the pace that their time in hand
-    /// allows, the pair that has waited longest first. A
+    /// Proposes the pairs their matches while their battles can be made soon, the pair that has waited longest first. A
     /// pair parted and found again, as when one of them searched again after their process went, keeps the place that
     /// its time waiting gives it: it is not put behind every pair found since.
     /// </summary>
@@ -346,25 +344,14 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         var told = new List<Task>();
         var (mayWait, mayAsk) = (pace.WaitingAtMost, pace.AskedAtMost);
         var waitingToBegin = accepted.All.Count(match => !match.isBegun);
-        if (paired.Count == 0 || proposals.Count + accepted.Count >= mayAsk || waitingToBegin >= mayWait)
-            return Task.CompletedTask;
-        var mayPropose = proposalPace.MayPropose(paired.Select(pair => pair.since), tickSec);
-        var proposed = 0;
-        while (
-            paired.Count > 0
-            && proposed < mayPropose
-            && proposals.Count + accepted.Count < mayAsk
-            && waitingToBegin < mayWait
-        )
+        while (paired.Count > 0 && proposals.Count + accepted.Count < mayAsk && waitingToBegin < mayWait)
         {
             var pair = paired.Min!;
             forgetPair(pair);
             proposals.Add(new Proposal(pair.entries[0], pair.entries[1], clock.GetTime()));
-            proposed++;
             foreach (var entry in pair.entries)
                 told.Add(player(entry.seat).Push((int)TCPServerMessageId.confirmMatch, MatchmakingFlag.Pack(false)));
         }
-        proposalPace.Proposed(proposed);
         return Task.WhenAll(told);
     }
 

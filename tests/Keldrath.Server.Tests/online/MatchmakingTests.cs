@@ -339,17 +339,12 @@ public sealed class MatchmakingTests : OnlineTest
             await player.DisposeAsync();
     }
 
-    /// <summary>
-    /// Players queued one pair after another, each pair proposed its match before the next one queues. They come over
-    /// a little time, as a crowd does: the queue proposes no faster than its pace, which a clock that stands still
-    /// never renews past its first burst.
-    /// </summary>
+    /// <summary>Players queued one pair after another, each pair proposed its match before the next one queues.</summary>
     async Task<List<RawMatchmaking>> queueCrowd(int pairs)
     {
         var crowd = new List<RawMatchmaking>();
         for (var number = 0; number < pairs * 2; number++)
         {
-            clock.Advance(0.005);
             crowd.Add(await queue(await newPlayer($"crowd{number}")));
             if (number % 2 == 1)
                 foreach (var player in crowd[^2..])
