@@ -18,14 +18,20 @@ sealed class DrawList
     int screenCount;
     bool wantsTargets;
 
+    // The canvas's points that the pointer targets are gathered for, if only some are: what a clip holding none of
+    // them holds can be picked at none of them.
+    IReadOnlyList<Vector2>? pickedAt;
+
     public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
 
     public Clip ClipAt(int index) => clips[index];
 
     public KeptBranch KeptAt(int index) => keptBranches[index];
 
-    public void CollectStage(Stage stage, bool pointerTargets)
+    /// <param name="pickedAt">With pointer targets, the only pixels (y up) that they will be picked at, if known.</param>
+    public void CollectStage(Stage stage, bool pointerTargets, IReadOnlyList<Vector2>? pickedAt = null)
     {
+        this.pickedAt = pointerTargets ? pickedAt : null;
         stage.Root.RebuildLayout();
         // The pointer finds the world where it stands at rest; only its picture is shaken.
         (cameraNode, shaken) = (stage.Camera?.Node, pointerTargets ? default : stage.Camera?.CanvasShift ?? default);
@@ -37,6 +43,7 @@ sealed class DrawList
             stage.ScreenSize.Y,
             pointerTargets
         );
+        this.pickedAt = null;
     }
 
     public void CollectAlone(Node node, float pixelsPerUnit)
@@ -56,6 +63,14 @@ sealed class DrawList
             if (Items[i].quad.Covers(reachOf(Items[i].node), point) && isInside(Items[i].inherited.clip, point))
                 return Items[i].node;
         return null;
+    }
+
+    bool holdsPicked(Quad quad, Rect rect)
+    {
+        foreach (var pixel in pickedAt!)
+            if (quad.Covers(rect, new(pixel.X, height - pixel.Y)))
+                return true;
+        return false;
     }
 
     static Rect reachOf(Node node) => node.SettledRect.Shrink(node.PointerMargin);
@@ -93,6 +108,8 @@ sealed class DrawList
         }
         if (node.Clips)
         {
+            if (pickedAt != null && !holdsPicked(quadOf(node, inherited), node.SettledRect))
+                return;
             clips.Add(
                 new(quadOf(node, inherited), node.SettledRect, inherited.clip, inherited.kept, inherited.keptPose)
             );

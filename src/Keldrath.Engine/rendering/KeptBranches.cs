@@ -18,8 +18,8 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     // A look made ahead waits this long to be shown, as a card's face waits face down for the player to turn it.
     const int framesToForgetAhead = 1800;
 
-    // A branch keeps no more looks made ahead than this beside the one it shows: a card's face under the pointer and off
-    // it, and at the steps of its turn.
+    // A branch keeps no more looks made ahead than this beside the one it shows, but for those asked for in the same
+    // frame: a card's face under the pointer and off it, and at the steps of its turn.
     const int mostSpares = 6;
 
     // An image of a branch's leading items serves while no more than these are drawn over them.
@@ -84,7 +84,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var (key, looks) in spares)
         {
             foreach (var look in looks)
-                if (frame - look.lastFrame > (look.isAhead ? framesToForgetAhead : framesToForget))
+                if (frame - look.lastFrame > framesToForgetAhead)
                     look.Dispose();
             looks.RemoveAll(static look => look.IsDisposed);
             if (looks.Count == 0)
@@ -128,7 +128,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
                 return !look.IsBeingMade;
             }
         }
-        var ahead = new KeptImage { isAhead = true, lastFrame = frame };
+        var ahead = new KeptImage { lastFrame = frame };
         remakeAside(ahead, list, items, branch.quad, drawOn, prepareOn);
         // Room made for it may have let go of the other looks.
         if (!spares.TryGetValue(key, out looks))
@@ -141,13 +141,27 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
                 spares.Remove(key);
             return false;
         }
-        if (looks.Count >= mostSpares)
+        if (looks.Count >= mostSpares && leastAskedFor(looks) is { } stale)
         {
-            looks[0].Dispose();
-            looks.RemoveAt(0);
+            stale.Dispose();
+            looks.Remove(stale);
         }
         looks.Add(ahead);
         return false;
+    }
+
+    /// <summary>
+    /// The look asked for longest ago, if that was before this frame. Those asked for in the same frame are all kept,
+    /// however many: let go to make room for the next, a look would be made again in the next frame, and so on for
+    /// as long as they are asked for, none of them ever made.
+    /// </summary>
+    KeptImage? leastAskedFor(List<KeptImage> looks)
+    {
+        var oldest = looks[0];
+        foreach (var look in looks)
+            if (look.lastFrame < oldest.lastFrame)
+                oldest = look;
+        return oldest.lastFrame < frame ? oldest : null;
     }
 
     /// <summary>Draws the items of one branch, which all come together in the list, from its image if they may be.</summary>
@@ -335,7 +349,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         spares.Clear();
     }
 
-    /// <summary>The other look of the branch that is made and looks as <see cref="parts"/> do, where it is copied as it is.</summary>
+    /// <summary>The look made ahead of the branch that looks as <see cref="parts"/> do and can be shown where it stands.</summary>
     KeptImage? spareLooking((Node, Graphic) key, in Quad at)
     {
         if (!spares.TryGetValue(key, out var looks))
@@ -343,15 +357,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         foreach (var look in looks)
         {
             look.TakeWhatIsMade(frame);
-            // Only where it is a plain copy: shown softer, it would look other than the branch made anew. But a look
-            // made ahead, as a card's face that has just turned and still moves under the pointer, stands in softer
-            // as the image itself would, until a sharp one is made where the branch rests.
-            if (
-                look.isMade
-                && KeptPart.AreSame(parts, look.made)
-                && look.MoveTo(at, glides: false) is { } move
-                && (look.isAhead || ImageMove.IsWhole(move))
-            )
+            // Moved by part of a pixel, as a card's face that has just turned and still moves under the pointer is, it
+            // stands in softer as the image itself would, until a sharp one is made where the branch rests.
+            if (look.isMade && KeptPart.AreSame(parts, look.made) && look.MoveTo(at, glides: false) != null)
                 return look;
         }
         return null;
@@ -364,7 +372,6 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
         spare.seen.Clear();
         spare.seen.AddRange(image.seen);
-        spare.isAhead = false;
         image.Dispose();
         return images[key] = spare;
     }

@@ -12,8 +12,6 @@ sealed class KeptImage : IDisposable
     public readonly List<KeptPart> seen = [];
     public bool isMade;
 
-    /// <summary>Made ahead of being shown, and so kept for longer unused.</summary>
-    public bool isAhead;
     public Quad madeAt;
     public SKMatrix lastPose;
     public int framesAtRest;

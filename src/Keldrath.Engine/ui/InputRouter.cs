@@ -7,6 +7,7 @@ public sealed class InputRouter
 
     readonly Stage stage;
     readonly DrawList targets = new();
+    readonly Vector2[] picked = new Vector2[1];
     readonly Press[] presses = [new(PointerButton.left), new(PointerButton.right), new(PointerButton.middle)];
     List<PointerTarget> hovered = [];
     List<PointerTarget> wasHovered = [];
@@ -40,14 +41,15 @@ public sealed class InputRouter
     /// <summary>The frontmost widget at a pixel.</summary>
     public Node? Pick(Vector2 pixel)
     {
-        targets.CollectStage(stage, pointerTargets: true);
+        picked[0] = pixel;
+        targets.CollectStage(stage, pointerTargets: true, picked);
         return targets.Pick(pixel);
     }
 
     /// <summary>The frontmost widget at each of several pixels, from one look over the stage.</summary>
     public Node?[] Pick(IReadOnlyList<Vector2> pixels)
     {
-        targets.CollectStage(stage, pointerTargets: true);
+        targets.CollectStage(stage, pointerTargets: true, pixels);
         return [.. pixels.Select(targets.Pick)];
     }
 

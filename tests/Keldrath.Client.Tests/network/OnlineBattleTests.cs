@@ -34,6 +34,20 @@ public sealed class OnlineBattleTests : GameTest
         return game.Battle;
     }
 
+    /// <summary>The match entered, both hands kept and the rival's first turn passed: the player's own turn begins.</summary>
+    ShownBattle toOwnFirstTurn()
+    {
+        var battle = enterMatch();
+        battle.Do(new MulliganAction(battle.Me));
+        server.Expect(TCPClientMessageId.battleActionList);
+        var rivalPass = new PassButtonAction(battle.Them);
+        rivalPass.SetId(1);
+        server.Relay(new MulliganAction(battle.Them), rivalPass);
+        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
+        battle.Settle();
+        return battle;
+    }
+
     [Fact]
     public void A_no_clock_wish_that_the_server_repeats_reaches_the_lobby_once_and_the_turn_timers_each_time()
     {
@@ -114,34 +128,15 @@ public sealed class OnlineBattleTests : GameTest
         bool isPickShown
     )
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
-        var turn = battle.Model.turnCount;
-
+        var battle = toOwnFirstTurn();
         battle.SetGold(battle.Me, 10);
-        var card = battle.Give(battle.Me, "spice_pedlar");
-        var config = battle.Rules.battleSim.Static.GameConfig;
-        var play = Enumerable
-            .Range(0, config.gridWidth * config.gridHeight)
-            .Select(at => battle.PlayAction(card, (at % config.gridWidth, at / config.gridWidth)))
-            .First(play => host.Do(() => battle.Rules.actionHandler.ValidateAction(play)) == ActionError.none);
-        battle.Start(play);
+        battle.Start(playable(battle, battle.Give(battle.Me, "spice_pedlar")));
         if (isPickShown)
             host.WaitToSee("You must pick one to go on.");
         var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
 
         // The server ends the turn by its clock, the pick unanswered: shown or still to come, it is not asked for.
-        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
-        forced.SetId(played.Id + 1);
-        server.Relay(forced);
-        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
-        battle.Settle();
+        endTurnByServerClock(battle, after: played);
         host.RunFor(1);
 
         Assert.False(host.Sees("You must pick one to go on."));
@@ -152,14 +147,7 @@ public sealed class OnlineBattleTests : GameTest
     [Fact]
     public void The_players_own_trap_that_springs_in_the_opponents_turn_drops_none_of_the_opponents_actions_behind_it()
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
+        var battle = toOwnFirstTurn();
 
         // The player sets a trap that springs once the opponent plays a unit, and ends the turn.
         battle.SetGold(battle.Me, 10);
@@ -192,15 +180,7 @@ public sealed class OnlineBattleTests : GameTest
     [Fact]
     public void A_refused_action_of_the_players_own_drops_none_of_the_servers_actions_queued_behind_it()
     {
-        var battle = enterMatch();
-        battle.Do(new MulliganAction(battle.Me));
-        server.Expect(TCPClientMessageId.battleActionList);
-        var rivalPass = new PassButtonAction(battle.Them);
-        rivalPass.SetId(1);
-        server.Relay(new MulliganAction(battle.Them), rivalPass);
-        host.RunUntil(() => battle.Model.turnOwner == battle.Player(battle.Me).teamOwner, seconds: 60);
-        battle.Settle();
-        var turn = battle.Model.turnCount;
+        var battle = toOwnFirstTurn();
 
         // The player plays a card, and plays it again while the first is shown: the rules refuse the second.
         battle.SetGold(battle.Me, 10);
@@ -212,15 +192,22 @@ public sealed class OnlineBattleTests : GameTest
         var played = Assert.Single(BattleServerScript.Actions(server.Expect(TCPClientMessageId.battleActionList)));
 
         // The server's clock ends the turn before the second comes up.
-        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
-        forced.SetId(played.Id + 1);
-        server.Relay(forced);
-        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
-        battle.Settle();
+        endTurnByServerClock(battle, after: played);
 
         Assert.Equal(battle.Player(battle.Them).teamOwner, battle.Model.turnOwner);
         Assert.Contains(host.LogLines, line => line.text.Contains("Action error"));
         Assert.DoesNotContain(host.LogLines, line => line.text.Contains("ACTION FAILED"));
+    }
+
+    /// <summary>The server's clock ends the player's turn, next after the action the server had last.</summary>
+    void endTurnByServerClock(ShownBattle battle, IAction after)
+    {
+        var turn = battle.Model.turnCount;
+        var forced = new ForceEndTurnAction { targetUserId = battle.Player(battle.Me).userId };
+        forced.SetId(after.Id + 1);
+        server.Relay(forced);
+        host.RunUntil(() => battle.Model.turnCount > turn, seconds: 30);
+        battle.Settle();
     }
 
     /// <summary>The card played on the first tile that takes it.</summary>

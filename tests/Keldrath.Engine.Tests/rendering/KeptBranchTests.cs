@@ -123,8 +123,11 @@ public sealed class KeptBranchTests : IDisposable
         Assert.Equal(1, part.draws);
     }
 
-    [Fact]
-    public void A_look_made_ahead_is_copied_from_the_first_frame_it_shows()
+    [Theory]
+    [InlineData(0f, 0f)]
+    // As a card that has just turned comes to its look while it still moves under the pointer: it stands in sampled.
+    [InlineData(0.7f, 0.3f)]
+    public void A_look_made_ahead_is_shown_from_the_first_frame_it_is_come_to(float x, float y)
     {
         using var host = new HeadlessHost(960, 540);
         using var window = SKSurface.Create(new SKImageInfo(960, 540));
@@ -151,51 +154,60 @@ public sealed class KeptBranchTests : IDisposable
         Assert.True(isMade);
 
         var draws = part.draws;
-        host.Do(() => part.Color = new(0.9f, 0.3f, 0.2f));
+        host.Do(() =>
+        {
+            part.Color = new(0.9f, 0.3f, 0.2f);
+            face.At(x, y);
+        });
         drawLive();
         Assert.Equal(draws, part.draws);
         using var live = window.Snapshot();
         using var drawnAfresh = host.Picture();
-        assertAlike(drawnAfresh, live);
+        var isWhole = (x, y) == (0, 0);
+        assertAlike(drawnAfresh, live, tolerance: isWhole ? rounding : 60, mostApart: isWhole ? 0 : 0.001f);
     }
 
     [Fact]
-    public void A_look_made_ahead_stands_in_where_the_branch_shows_it_moved_by_part_of_a_pixel()
+    public void Every_look_asked_for_together_is_made_and_kept_however_many_there_are()
     {
+        // A card's face at each step of its turn, and under the pointer and off it: more than a branch keeps from
+        // earlier frames.
         using var host = new HeadlessHost(960, 540);
         using var window = SKSurface.Create(new SKImageInfo(960, 540));
-        var part = new CountedPart { Color = new(0.2f, 0.4f, 0.9f) };
+        var resting = new Color(0.2f, 0.4f, 0.9f);
+        var part = new CountedPart { Color = resting };
         var face = new Node("Face") { KeptAsImage = true };
         host.Show(face.With(new Box(Color.White).Sized(60, 60), part.Sized(40, 40)));
         void drawLive() => host.Stage.RunFrame(window.Canvas);
         for (var frame = 0; frame < 4; frame++)
             drawLive();
+        Color[] looks = [.. Enumerable.Range(1, 10).Select(step => new Color(0.9f, step / 10f, 0.2f))];
+
         var isMade = false;
         for (var frame = 0; frame < 200 && !isMade; frame++)
         {
             host.Do(() =>
             {
-                part.Color = new(0.9f, 0.3f, 0.2f);
-                isMade = host.Stage.MakeAhead([face]);
-                part.Color = new(0.2f, 0.4f, 0.9f);
+                isMade = true;
+                foreach (var look in looks)
+                {
+                    part.Color = look;
+                    isMade &= host.Stage.MakeAhead([face]);
+                }
+                part.Color = resting;
             });
             drawLive();
             Thread.Sleep(5);
         }
         Assert.True(isMade);
 
-        // As a card that has just turned comes to its look while it still moves under the pointer.
         var draws = part.draws;
-        host.Do(() =>
+        foreach (var look in looks)
         {
-            part.Color = new(0.9f, 0.3f, 0.2f);
-            face.At(0.7f, 0.3f);
-        });
-        drawLive();
+            host.Do(() => part.Color = look);
+            drawLive();
+        }
         Assert.Equal(draws, part.draws);
-        using var live = window.Snapshot();
-        using var drawnAfresh = host.Picture();
-        assertAlike(drawnAfresh, live, tolerance: 60, mostApart: 0.001f);
     }
 
     [Fact]

@@ -54,6 +54,19 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(200, view.MaxOffset, 0.01);
     }
 
+    [Fact]
+    public void Pointers_inside_and_outside_a_scroll_views_window_each_find_what_stands_there()
+    {
+        var entries = Enumerable.Range(0, 10).Select(n => button($"{n}")).ToArray();
+        var beside = button("beside").At(300, 0);
+        host.Show(new Node().With(new ScrollView(new ColumnLayout().With(entries)).Sized(200, 300), beside));
+        var (inside, hidden) = (host.CentreOf(entries[1]), host.CentreOf(entries[5]));
+
+        Assert.Equal([entries[1].Node, null, beside.Node], host.Stage.Ui.Pick([inside, hidden, host.CentreOf(beside)]));
+        Assert.Equal([null, beside.Node], host.Stage.Ui.Pick([hidden, host.CentreOf(beside)]));
+        Assert.Equal(entries[1].Node, host.Stage.Ui.Pick(inside));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]

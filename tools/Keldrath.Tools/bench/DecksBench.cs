@@ -21,7 +21,8 @@ static class DecksBench
         using var window = new WindowedGame(options);
         var game = window.Game.ToMainMenu();
         var host = game.Host;
-        host.RunFor(1);
+        // Its first second, while it has workers make what the screens it leads to stand on.
+        var arriving = window.Measure(() => host.RunFor(1));
         var menu = window.Measure(() => host.Step(menuFrames));
 
         window.RecordsFrames = options.LongestFrames > 0;
@@ -90,6 +91,8 @@ static class DecksBench
             ("idle_bytes", idle.Bytes / idleFrames),
             .. scrolling.FillFigures("scroll_"),
             .. menu.TimeFigures("menu_"),
+            ("menu_arriving_p95_ms", arriving.Shown.PercentileMs(95)),
+            ("menu_arriving_worst_ms", arriving.Shown.PercentileMs(100)),
             .. menu.FillFigures("menu_"),
         ];
     }

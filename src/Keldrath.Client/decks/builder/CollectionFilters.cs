@@ -355,10 +355,16 @@ public sealed class CollectionFilters(DeckBuilderController builder)
         view.overlays.filterPanelsContainer.SetActive(isBrowsing);
     }
 
+    // Past the deck list's first frame, which is the deck builder's first and the dearest of its opening.
+    const int firstFramesMs = 20;
+
     public async Task FilterUpdateCollections()
     {
         if (builder.mode == DeckBuilderMode.deckList)
+        {
             await builder.deckListPanel.FillDeckList();
+            builder.activeTimers.Add(timer.SetTimeoutMs(firstFramesMs, builder.grid.PrepareFirstFrames));
+        }
         else
             builder.grid.FillCollection();
     }

@@ -37,6 +37,9 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     const float visibilityMargin = 640;
     const int placeholderCardId = 462;
 
+    // The rows whose frames are made while the deck list shows: those in sight as the collection opens, and one more.
+    const int framedRows = 4;
+
     uint pendingContainerSize;
 
     // The faces filled for an entry. A spare face shows the placeholder it was made with, a card of the collection,
@@ -167,6 +170,22 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
         timer.CancelTimeout(ref pendingContainerSize);
         pendingContainerSize = timer.SetTimeoutMs(1, delayedSetContainerSize);
+    }
+
+    /// <summary>
+    /// Has workers make the frames of the cards that the collection's first rows will show, at the grid's size, while
+    /// the deck list is looked at: they are drawn by code, and the collection's first frame waited for each of them.
+    /// </summary>
+    public void PrepareFirstFrames()
+    {
+        if (builder.IsDestroyed)
+            return;
+        var records = userCardsOf();
+        records.Sort(CollectionSort);
+        var pixelsPerUnit = ScreenSpace.Fitting(builder.stage.ScreenSize).scale * cardScale;
+        foreach (var record in records.Take(COLUMNS * framedRows))
+            if (record.userCard?.cardData is { } card)
+                cardDisplayManager.PrepareFaceArt(card, pixelsPerUnit);
     }
 
     /// <summary>The query of the inventory, with the shiny copies and the unowned cards that this mode shows.</summary>

@@ -274,6 +274,13 @@ public sealed class CardImageManager(Stage stage) : AppSubsystem("CardImageManag
 
     public void SetSecondCardShown(CardDisplay display, bool show) => display.secondCard.Alpha = show ? 1 : 0;
 
+    public void PrepareFaceArt(Card card, float pixelsPerUnit)
+    {
+        var colors = new DualColor(card.color, card.secondaryColors is [var second, ..] ? second : default);
+        art.Frame(FrameStyle.Of(card, colors)).Prepare(pixelsPerUnit, stage.MainThread);
+        art.Coin.Prepare(pixelsPerUnit, stage.MainThread);
+    }
+
     public Sprite? GetRarityIcon(CardSetId set, Rarity rarity) => art.Gem(set, rarity);
 
     public Font GetFactionFont(Faction theFaction) =>

@@ -43,6 +43,12 @@ public interface ICardDisplayManager : IAppSubsystem, ICardCaches
     void SetSecondCardBg(CardDisplay display, Faction faction, IReadOnlyList<Faction> secondaryColors, bool isShiny);
     void SetSecondCardShown(CardDisplay display, bool show);
 
+    /// <summary>
+    /// Has workers make the art drawn by code that a face of the card is drawn on, its frame and its coin, at that many
+    /// pixels to a unit, so that the first frame to show the face finds it rather than waiting for it.
+    /// </summary>
+    void PrepareFaceArt(Card card, float pixelsPerUnit);
+
     /// <summary>Takes a face back. A destroyed one is replaced; releasing one twice throws.</summary>
     void Release(CardDisplay? display);
 

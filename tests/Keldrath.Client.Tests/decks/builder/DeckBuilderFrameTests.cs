@@ -92,6 +92,29 @@ public sealed class DeckBuilderFrameTests : GameTest
     }
 
     [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(900, 1000)]
+    public void The_hub_makes_the_well_and_the_deck_lists_parchment_at_the_sizes_the_deck_builder_shows(
+        int width,
+        int height
+    )
+    {
+        host.Do(() => host.ScreenSize = new(width, height));
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>();
+        host.Step(3);
+        var prepared = host.Do(() =>
+            DeckBuilderScreen.SurfaceSizes(menu.screenRef.Node.Find<UIScalingContainer>()!.Node.Size, host.ScreenSize)
+        );
+
+        var view = game.ToDeckBuilder().screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        Assert.Equal(prepared.well, view.collectionBackgroundRoot.Size);
+        Assert.Equal(prepared.deckList, view.deckListPanel.Size);
+    }
+
+    [Theory]
     [InlineData(1440, 1440, 0.68f, 0.511f)]
     [InlineData(1920, 1080, 1f, 0.73f)]
     [InlineData(2560, 1080, 1f, 0.775f)]

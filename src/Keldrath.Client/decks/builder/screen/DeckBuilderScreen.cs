@@ -18,6 +18,10 @@ public sealed class DeckBuilderScreen : MenuScreen
     const float bannerReach = 36;
     public const float RightColumnWidth = 468;
 
+    // Where the collection's dark well and the deck list's parchment stand in the side left of the column.
+    static readonly Edges wellMargin = new(12, CollectionFilterBar.Height + 8, 12, 12);
+    static readonly Edges deckListMargin = new(16, CollectionFilterBar.Height + 12 + bannerReach, 16, 16);
+
     /// <summary>The open deck's side margin on a 16:9 screen; it narrows with the column.</summary>
     public const float DeckEditInset = 28;
 
@@ -186,9 +190,7 @@ public sealed class DeckBuilderScreen : MenuScreen
             cardListScrollArea.Fill(),
             Column(12, scrollCardsUpButton, scrollCardsDownButton).Anchored(Anchor.BottomRight, -30, 16).Hidden()
         );
-        collectionBackgroundRoot = new Drawing(SurfaceArt.Well) { IsShared = true }.Node.Fill(
-            new(12, CollectionFilterBar.Height + 8, 12, 12)
-        );
+        collectionBackgroundRoot = new Drawing(SurfaceArt.Well) { IsShared = true }.Node.Fill(wellMargin);
         emptyCollectionText = LightParagraph(size: 30)
             .Localized("deckBuilder.emptyCollection")
             .Wrapping()
@@ -225,7 +227,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                 ButtonRow(deckRecipeButton, createButton)
             )
             // Low enough that its banner, which stands above the panel's edge, clears the filter bar.
-            .Fill(new(16, CollectionFilterBar.Height + 12 + bannerReach, 16, 16));
+            .Fill(deckListMargin);
     }
 
     /// <summary>The right-hand column while a deck is open: its name, castle and box, its cards, its curve and options.</summary>
@@ -351,6 +353,28 @@ public sealed class DeckBuilderScreen : MenuScreen
         // while the grid scrolls.
         deckColumn.KeptAsImage = true;
         filterBar.filtersGroup.KeptAsImage = true;
+    }
+
+    /// <summary>
+    /// Has workers make the collection's well and the deck list's parchment while the hub is looked at, at the sizes
+    /// they will have: each is most of the screen, and the deck builder's first frames would otherwise show a sketch of
+    /// it scaled up, or wait for it.
+    /// </summary>
+    /// <param name="frame">The hub's frame of controls, which the deck builder's is as large as.</param>
+    public static void PrepareSurfaces(UIScalingContainer frame, Stage stage)
+    {
+        var (well, deckList) = SurfaceSizes(frame.Node.Size, stage.ScreenSize);
+        var pixelsPerUnit = ScreenSpace.Fitting(stage.ScreenSize).scale * frame.Node.Scale.X;
+        Drawing.Prepare(SurfaceArt.Well, well, pixelsPerUnit, stage.MainThread);
+        Drawing.Prepare(SurfaceArt.Panel, deckList, pixelsPerUnit, stage.MainThread, bleed: SurfaceArt.ShadowReach);
+    }
+
+    /// <summary>The sizes that the well and the deck list take in a frame of controls of that size, on that screen.</summary>
+    public static (Vector2 well, Vector2 deckList) SurfaceSizes(Vector2 frame, Vector2 screen)
+    {
+        var column = DeckBuilderController.BASE_DECK_DISPLAY_WIDTH * DeckBuilderLayout.DeckScale(screen.X, screen.Y);
+        var side = frame - new Vector2(column, HeaderHeight);
+        return (side - wellMargin.Total, side - deckListMargin.Total);
     }
 
     public override void Setup()
