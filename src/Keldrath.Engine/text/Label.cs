@@ -10,6 +10,9 @@ public class Label(string text = "") : Graphic
     List<Symbol>? symbols;
     ShapedText? shaped;
 
+    // A worker has been asked to make the glyphs of the text as shaped now.
+    bool isMakingGlyphs;
+
     // What the sprite tags showed when last asked, and how often that has changed: the stage may give other art.
     Sprite?[] inlineSprites = [];
     int inlineChanges;
@@ -124,6 +127,8 @@ public class Label(string text = "") : Graphic
     protected internal override void Draw(Painter painter)
     {
         var text = shape(Node.SettledRect);
+        if (painter.IsPreparing && painter.IsLive && !isMakingGlyphs)
+            makeGlyphsAhead(painter, text);
         if (OutlineColor.a > 0)
             drawOutline(painter, text);
         foreach (var (glyphs, style, _) in text.Runs)
@@ -150,6 +155,17 @@ public class Label(string text = "") : Graphic
         Node.StageOrNull?.InlineSprites?.Invoke(name) is { IsDisposed: false } sprite ? sprite : null;
 
     Color fade(Color color) => color.WithAlpha(color.a * Color.a);
+
+    void makeGlyphsAhead(Painter painter, ShapedText text)
+    {
+        isMakingGlyphs = true;
+        var colours = new SKColor[text.Runs.Count];
+        for (var i = 0; i < colours.Length; i++)
+            colours[i] = painter.Fill(text.Runs[i].style.color is { } own ? fade(own) : Color).Color;
+        (float, float, SKColor)? outline =
+            OutlineColor.a > 0 ? (OutlineWidth, OutlineDrop, painter.Fill(fade(OutlineColor)).Color) : null;
+        GlyphsAhead.Ask(text, painter.Canvas.TotalMatrix, colours, outline);
+    }
 
     void drawOutline(Painter painter, ShapedText text)
     {
@@ -210,6 +226,6 @@ public class Label(string text = "") : Graphic
     void forgetShape()
     {
         shaped?.Dispose();
-        shaped = null;
+        (shaped, isMakingGlyphs) = (null, false);
     }
 }

@@ -5,6 +5,11 @@ sealed class ShapedText : IDisposable
 {
     const float italicSlant = -0.2f;
 
+    // A worker making the glyphs ahead holds the runs: let go of meanwhile, they are disposed once it is done.
+    readonly Lock gate = new();
+    bool isLent;
+    bool isDisposed;
+
     public ShapedText(TextFlow flow, Rect rect, Vector2 alignment)
     {
         (Flow, Rect) = (flow, rect);
@@ -21,6 +26,40 @@ sealed class ShapedText : IDisposable
     public List<(string name, Rect area)> Sprites { get; } = [];
 
     public void Dispose()
+    {
+        lock (gate)
+        {
+            isDisposed = true;
+            if (isLent)
+                return;
+        }
+        disposeRuns();
+    }
+
+    /// <summary>Lends the runs to another thread, unless they are lent already or gone.</summary>
+    internal bool TryLend()
+    {
+        lock (gate)
+        {
+            if (isLent || isDisposed)
+                return false;
+            return isLent = true;
+        }
+    }
+
+    /// <summary>The other thread is done with the runs.</summary>
+    internal void GiveBack()
+    {
+        lock (gate)
+        {
+            isLent = false;
+            if (!isDisposed)
+                return;
+        }
+        disposeRuns();
+    }
+
+    void disposeRuns()
     {
         foreach (var run in Runs)
             run.glyphs.Dispose();

@@ -69,12 +69,16 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
 
     // Most screens the menu leads to stand on the same backdrop, which is dear to draw: it is made while the menu is
     // looked at, rather than in the first frame of the screen opened from it, and so are the parchment of the shop's
-    // tiles, the deck list's and the collection's well. So are the decks' pictures, once the player has lingered: loaded at once, they are made while the player
-    // is on the way to a battle.
+    // tiles, the deck list's and the collection's well; a tile of each kind of the shop's is made once and let go of.
+    // So are the decks' pictures, once the player has lingered: loaded at once, they are made while the player is on
+    // the way to a battle.
     public override void PostEnter()
     {
         PrepareBackdrop(screenRef.Stage);
         ShopTile.PrepareSurface(screenRef.Stage);
+        injected(new ShopRehearsal())
+            .Run(screenRef.Node, staticDataManager.GetVersion(staticVersion), staticVersion)
+            .Forget();
         if (screenRef.Node.Find<UIScalingContainer>() is { } frame)
             DeckBuilderScreen.PrepareSurfaces(frame, screenRef.Stage);
         timer.SetTimeoutSec(deckCoversDelaySec, deckCovers.Prepare);

@@ -4,7 +4,7 @@ namespace shop;
 /// What a click on an offer of the shop screen leads to: the checks that can be made here, then a confirmation or the
 /// contents inspector, then the purchase through the shop or the customization service. A tile never buys by itself.
 /// </summary>
-public sealed class ShopPurchaseFlows(ShopScreenController screen)
+public sealed class ShopPurchaseFlows(ShopScreenController screen) : IShopClicks
 {
     /// <summary>Offers that stand for one deck box or one player icon, by their id's range.</summary>
     const int deckBoxOffers = 1_000_000;

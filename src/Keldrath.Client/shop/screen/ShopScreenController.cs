@@ -67,6 +67,8 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
 
     StaticData data => staticDataManager.GetVersion(staticVersion);
 
+    ShopTileMaker tiles => new(screenRef.itemsContainer, injector, data, staticVersion, flows);
+
     public override void Setup()
     {
         flows = new ShopPurchaseFlows(this);
@@ -449,95 +451,18 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             card.SetFaded(true);
     }
 
-    IShopItemDisplayMono? createTile(ShopDisplayRecord entry)
-    {
-        if (entry.IsDailyDeal)
-            return dailyCard(
-                shopManager.InstanceData.items.First(deal => deal.cardId == entry.serverShopInstanceItemId)
-            );
-        if (entry.IsCastle)
-            return make(new ShopCastleOffer(), tile =>
-                tile.Setup(data.CustomCastles[entry.castleId], flows.OnClickShopCastle)
-            );
-        if (entry.IsPlayerIcon)
-        {
-            var icon = data.PlayerIcons[entry.playerIconId];
-            return make(new ShopItemPlayerIcon(), tile => tile.Setup(icon, (_, _) => flows.OnClickPlayerIcon(tile)));
-        }
-
-        var item = data.ShopItems[entry.shopItemId];
-        Action<Shop?, CurrencyType> withCurrency = (offer, currency) =>
-            flows.StandardItemClickWithCurrency(offer!, currency);
-        return item.shopDisplayType switch
-        {
-            ShopDisplayType.pack => make(new ShopItemSinglePack(), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.deck => make(new ShopItemDeck(), tile =>
-                tile.Setup(item, data, flows.OnClickShopDeck).Forget()
-            ),
-            ShopDisplayType.packs5 or ShopDisplayType.packs5legendary => multiPack(item, 3),
-            ShopDisplayType.packs10 or ShopDisplayType.packs10epic or ShopDisplayType.packs10legendary => multiPack(
-                item,
-                4
-            ),
-            ShopDisplayType.packs20 => multiPack(item, 5),
-            ShopDisplayType.packs50 => make(new ShopItemBox(isDouble: false), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.packs100 => make(new ShopItemBox(isDouble: true), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.bundleTier2 => make(new ShopItemBundleTier2(), tile =>
-                tile.Setup(item, staticVersion, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleWelcome => make(new ShopItemBundle(), tile =>
-                tile.Setup(item, staticVersion, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleExpansion => make(new ShopItemBundleExpansion(), tile =>
-                tile.Setup(item, data, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier3 => make(new ShopItemBundleTier3(), tile =>
-                tile.Setup(item, data, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier4 => make(new ShopItemBundleTier4(), tile =>
-                tile.Setup(item, staticVersion, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier3v2 => make(new ShopItemBundleTier3v2(), tile =>
-                tile.Setup(item, data, flows.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier2v2 => make(new ShopItemBundleTier2v2(), tile =>
-                tile.Setup(item, data, flows.StandardItemClick)
-            ),
-            ShopDisplayType.preorderbundle => make(new ShopItemSpecialPreorder(), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.miniSet => make(new ShopItemMiniSet(item.requireSetReleased), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            _ => null,
-        };
-
-        IShopItemDisplayMono multiPack(Shop offer, int stacked) =>
-            make(new ShopItemMultiplePack(stacked), tile => tile.Setup(offer, staticVersion, withCurrency));
-    }
+    IShopItemDisplayMono? createTile(ShopDisplayRecord entry) =>
+        entry.IsDailyDeal
+            ? dailyCard(shopManager.InstanceData.items.First(deal => deal.cardId == entry.serverShopInstanceItemId))
+            : tiles.Make(entry);
 
     ShopItemDailyDealCard dailyCard(ServerShopInstanceItem deal)
     {
-        var tile = make(new ShopItemDailyDealCard(), tile => { });
+        var tile = tiles.Make(new ShopItemDailyDealCard(), tile => { });
         tile.SetItem(deal);
         tile.SetCard(new CardLocator(deal.cardId), data);
         tile.SetClickResponse(flows.OnClickDailyCard);
         refreshFaded(tile);
-        return tile;
-    }
-
-    T make<T>(T tile, Action<T> setup)
-        where T : ShopTile
-    {
-        tile.Under(screenRef.itemsContainer);
-        injector.Inject(tile);
-        setup(tile);
         return tile;
     }
 
