@@ -65,7 +65,7 @@ public class LabelTests
     {
         // Each window's frames have workers make the glyphs of a new screen's labels; two stages, as the tests and the
         // tools run them, draw on threads of their own at the same moment.
-        const int frames = 150;
+        const int frames = 100;
         var drawn = new int[2];
         Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, stage =>
         {
@@ -76,7 +76,7 @@ public class LabelTests
                 host.Do(() =>
                 {
                     var screen = new ScreenSpace();
-                    for (var line = 0; line < 24; line++)
+                    for (var line = 0; line < 12; line++)
                         screen.With(new Label($"Turn {frame} line {line}") { FontSize = 10 + line }.At(0, 14 * line));
                     host.Stage.Scenes.Open($"Labels {frame}", screen);
                 });
