@@ -12,7 +12,8 @@ interface IShots
 /// the same seed, and the endless motion of each picture is shown at its start, however long the game took to get
 /// there.
 /// </summary>
-sealed class Studio(string directory, (int width, int height) size, string? only)
+/// <param name="leavesLoopsRunning">Endless motion is shown where it has got to, as in pictures of builds that held none.</param>
+sealed class Studio(string directory, (int width, int height) size, string? only, bool leavesLoopsRunning = false)
 {
     const int chanceSeed = 1;
 
@@ -82,7 +83,8 @@ sealed class Studio(string directory, (int width, int height) size, string? only
         if (!Wants(name))
             return;
         var path = Path.Combine(directory, name + ".png");
-        host.Do(host.Stage.ShowLoopsAtStart);
+        if (!leavesLoopsRunning)
+            host.Do(host.Stage.ShowLoopsAtStart);
         host.SavePicture(path);
         Saved++;
         Console.WriteLine(path);
