@@ -92,6 +92,9 @@ static class LobbyLimits
     /// </summary>
     public const double welcomeBackSec = 600;
 
+    /// <summary>Invitations a room keeps, as many as it may have members; the oldest lapses for a newer one.</summary>
+    public const int invitationsKept = mostMembers;
+
     /// <summary>Lines of chat that a newcomer is shown.</summary>
     public const int chatBacklog = 20;
 }
