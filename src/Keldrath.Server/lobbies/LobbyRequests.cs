@@ -123,7 +123,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         record.isAutoMatch = sent.isAutoMatch && challenges.IsAutoMatching(member.userId);
         record.spectatingMatchId = challenges.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
         // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
-        if (member.recordGate.Admits())
+        if (member.gates.record.Admits())
             room.MemberChanged(member);
         else
             member.isRecordHeld = true;
@@ -139,7 +139,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     {
         var services = room.Services;
         var isKnown =
-            member.inviteGate.Admits()
+            member.gates.invite.Admits()
             && asked.lobbyId == room.Id
             && asked.invitedUserId != member.userId
             && !room.Data.banList.Contains(asked.invitedUserId)
