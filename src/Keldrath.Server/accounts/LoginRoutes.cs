@@ -103,7 +103,7 @@ static class LoginRoutes
             stem,
             call.Data.EconomyConfig.maxNameLength,
             names => FreeNames.TakenAmong(call.db, names),
-            Random.Shared
+            call.world.Chance
         );
 
     /// <summary>The account's password as it was, if it is the one given; refused for now when too many were tried.</summary>

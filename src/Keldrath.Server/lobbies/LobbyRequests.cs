@@ -97,6 +97,11 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     /// </summary>
     async Task setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
+        // A game that is still waiting for its join's answer knows no room yet, and says so by naming none: a game
+        // started again into a battle of the room sends the record its battle's screen asks for before it hears that
+        // it is back in. Its join's answer has it send the record again, under the room's id.
+        if (asked.lobbyId == "")
+            return;
         if (asked.lobbyId != room.Id)
         {
             // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.

@@ -615,6 +615,9 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
         var record = await memberUpdate(member);
+        // A game whose join is not yet answered names no room: it is not sent out of the one it is joining.
+        await member.socket.Send(TCPClientMessageId.setLobbyMemberData, (claimed with { lobbyId = "" }).Pack());
+        await member.socket.ExpectNothing(0.5, roomNoise);
         await member.socket.Send(
             TCPClientMessageId.setLobbyMemberData,
             (claimed with { lobbyId = "another room" }).Pack()
