@@ -79,6 +79,25 @@ public sealed class Stage : IDisposable
     /// <summary>Seconds of animation since the frame before.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>
+    /// Where the look of things draws its chance from, on the game's thread: a figure's moment in its idle loop, a
+    /// particle's flight, a beat of its own. The runtime's shared generator, unless a tool that must draw the same
+    /// pictures run after run gives it one of a fixed seed.
+    /// </summary>
+    public Random Chance { get; set; } = Random.Shared;
+
+    /// <summary>
+    /// Shows every endless motion at its start: the tweens that loop for ever and the clips that loop, such as a bobbing
+    /// logo or a figure's idling. For a still picture that must come out the same whatever moment it is taken at; the
+    /// frames after it play on from there.
+    /// </summary>
+    public void ShowLoopsAtStart()
+    {
+        System<Tweens>().ShowEndlessAtStart();
+        foreach (var player in Root.FindAll<ILoopingPlayer>(includeInactive: false))
+            player.ShowLoopAtStart();
+    }
+
     internal List<Camera> Cameras { get; } = [];
     internal List<HitBox> HitBoxes { get; } = [];
 

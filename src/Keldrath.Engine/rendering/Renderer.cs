@@ -345,7 +345,7 @@ sealed class Renderer : IDisposable
         painter.LeavesLargeArt = leavesLargeArt;
         foreach (ref readonly var item in items)
             draw(item);
-        GlyphsAhead.Start();
+        painter.Glyphs.Start();
         (painter.Canvas, painter.IsPreparing, painter.LeavesLargeArt) = (canvas, false, false);
         return painter.SpritesAwaited;
     }
