@@ -51,4 +51,37 @@ public sealed class PlayerConnectionsTests : OnlineTest
         foreach (var opened in left.Append(playing).Append(back).Append(backAgain))
             await opened.socket.DisposeAsync();
     }
+
+    [Fact]
+    public async Task A_player_who_signs_in_socket_after_socket_to_say_more_is_held_to_one_players_share()
+    {
+        var mallory = await newPlayer("mallory");
+        await using var honest = await RawBattleClient.Connect(server.BattlePort);
+        await honest.SignIn(await newPlayer("ada"));
+        var ping = TcpFrames.ClientFrame(TCPClientMessageId.ping, []);
+        const int perSocket = 500;
+        var flooding = PrecisionTime.Running();
+        var (answered, closed) = (0, 0);
+        for (var at = 0; at < 8; at++)
+        {
+            // Each socket says less than its own burst, and is left for the next.
+            await using var socket = await RawBattleClient.Connect(server.BattlePort);
+            await socket.SignIn(mallory);
+            await socket.SendRaw([.. Enumerable.Repeat(ping, perSocket).SelectMany(frame => frame)]);
+            var pongs = 0;
+            while (pongs < perSocket && await socket.Next() is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.pong)
+                    pongs++;
+            (answered, closed) = (answered + pongs, closed + (pongs < perSocket ? 1 : 0));
+            // Another player is answered meanwhile.
+            await honest.Settle();
+        }
+
+        Assert.InRange(
+            answered,
+            PlayerConnections.frameBurst - perSocket,
+            PlayerConnections.frameBurst + PlayerConnections.framesPerSecond * flooding.GetTime()
+        );
+        Assert.True(closed > 0);
+    }
 }
