@@ -153,7 +153,7 @@ public sealed class Stage : IDisposable
         for (var i = 0; i < systems.Count; i++)
             Guard((system: systems[i], stage: this), static it => it.system.Update(it.stage));
         Guard(this, static it => it.Audio.Update(it.DeltaTime));
-        Guard(Root, static root => root.RebuildLayout());
+        Guard(Root, static root => root.Placement.Rebuild());
         finishDestroys();
         Raise(Updated);
         if (canvas != null)

@@ -32,7 +32,7 @@ sealed class DrawList
     public void CollectStage(Stage stage, bool pointerTargets, IReadOnlyList<Vector2>? pickedAt = null)
     {
         this.pickedAt = pointerTargets ? pickedAt : null;
-        stage.Root.RebuildLayout();
+        stage.Root.Placement.Rebuild();
         // The pointer finds the world where it stands at rest; only its picture is shaken.
         (cameraNode, shaken) = (stage.Camera?.Node, pointerTargets ? default : stage.Camera?.CanvasShift ?? default);
         // With no camera, the zero matrix puts the whole world behind the eye.

@@ -62,7 +62,7 @@ public abstract class Component : Element
     protected internal virtual Vector2? Measure(float maxWidth) => null;
 
     /// <summary>Says that <see cref="Measure"/> would now answer differently.</summary>
-    protected void InvalidateLayout() => node?.InvalidateLayout();
+    protected void InvalidateLayout() => node?.Placement.Invalidate();
 
     internal void AttachTo(Node owner) =>
         node =

@@ -80,15 +80,18 @@ public static class Fluent
     public static T Sized<T>(this T element, float? width = null, float? height = null)
         where T : Element
     {
-        var node = element.Place;
-        (node.FixedWidth, node.FixedHeight) = (width ?? node.FixedWidth, height ?? node.FixedHeight);
+        var placement = element.Place.Placement;
+        (placement.FixedWidth, placement.FixedHeight) = (
+            width ?? placement.FixedWidth,
+            height ?? placement.FixedHeight
+        );
         return element;
     }
 
     public static T Pivoted<T>(this T element, Vector2 pivot)
         where T : Element
     {
-        element.Place.Pivot = pivot;
+        element.Place.Placement.Pivot = pivot;
         return element;
     }
 
@@ -104,9 +107,9 @@ public static class Fluent
     public static T Stretched<T>(this T element, Vector2 from, Vector2 to, Edges margin = default)
         where T : Element
     {
-        var node = element.Place;
-        (node.AnchorMin, node.AnchorMax) = (Vector2.Min(from, to), Vector2.Max(from, to));
-        (node.Pivot, node.Margin, node.IgnoresLayout) = ((from + to) / 2, margin, true);
+        var placement = element.Place.Placement;
+        (placement.AnchorMin, placement.AnchorMax) = (Vector2.Min(from, to), Vector2.Max(from, to));
+        (placement.Pivot, placement.Margin, placement.IgnoresLayout) = ((from + to) / 2, margin, true);
         return element;
     }
 
@@ -114,7 +117,7 @@ public static class Fluent
     public static T Grow<T>(this T element, float weight = 1)
         where T : Element
     {
-        element.Place.GrowWeight = weight;
+        element.Place.Placement.GrowWeight = weight;
         return element;
     }
 

@@ -1,14 +1,20 @@
 namespace engine;
 
 /// <summary>A place in the scene tree: a pose, a rectangle, components and children.</summary>
-public class Node(string name = "Node") : Element
+public class Node : Element
 {
     readonly List<Node> children = [];
     readonly List<Component> components = [];
     bool isDestroyed;
     bool isGone;
 
-    public string Name { get; set; } = name;
+    public Node(string name = "Node")
+    {
+        Name = name;
+        Placement = new(this);
+    }
+
+    public string Name { get; set; }
     public Node? Parent { get; private set; }
 
     /// <summary>Back to front. Copy the list before moving or destroying what is in it.</summary>
@@ -27,7 +33,7 @@ public class Node(string name = "Node") : Element
             if (field == value)
                 return;
             field = value;
-            Parent?.InvalidateLayout();
+            Parent?.Placement.Invalidate();
             refresh();
         }
     } = true;
@@ -47,7 +53,7 @@ public class Node(string name = "Node") : Element
                 return;
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
-            Parent.InvalidateLayout();
+            Parent.Placement.Invalidate();
         }
     }
 
@@ -74,7 +80,7 @@ public class Node(string name = "Node") : Element
         components.Add(component);
         Space ??= component as ScreenSpace;
         Target ??= component as PointerTarget;
-        InvalidateLayout();
+        Placement.Invalidate();
         component.Refresh();
         return component;
     }
@@ -91,8 +97,8 @@ public class Node(string name = "Node") : Element
         leaveParent();
         Parent = target;
         target?.children.Add(this);
-        InvalidateLayout();
-        target?.InvalidateLayout();
+        Placement.Invalidate();
+        target?.Placement.Invalidate();
         invalidatePose();
         if (keepWorldPose)
             setWorldMatrix(world);
@@ -141,7 +147,7 @@ public class Node(string name = "Node") : Element
             Space = Get<ScreenSpace>();
         if (component == Target)
             Target = Get<PointerTarget>();
-        InvalidateLayout();
+        Placement.Invalidate();
     }
 
     // Asked of every node twice a frame, as the screen's graphics and the pointer's targets are gathered: found in the
@@ -155,7 +161,7 @@ public class Node(string name = "Node") : Element
     void leaveParent()
     {
         Parent?.children.Remove(this);
-        Parent?.InvalidateLayout();
+        Parent?.Placement.Invalidate();
         Parent = null;
     }
 
@@ -228,6 +234,13 @@ public class Node(string name = "Node") : Element
         set => setPose(ref field, value);
     }
 
+    /// <summary>Where anchors or a layout put the pivot, in the parent's space: its placement sets it.</summary>
+    internal Vector2 Origin
+    {
+        get;
+        set => setPose(ref field, value);
+    }
+
     public Quaternion Rotation
     {
         get;
@@ -270,7 +283,7 @@ public class Node(string name = "Node") : Element
     {
         get
         {
-            RebuildLayout();
+            Placement.Rebuild();
             return SettledMatrix;
         }
     }
@@ -280,8 +293,8 @@ public class Node(string name = "Node") : Element
         get => WorldMatrix.Translation;
         set
         {
-            RebuildLayout();
-            Position = (Parent?.ToLocal(value) ?? value) - new Vector3(origin, 0);
+            Placement.Rebuild();
+            Position = (Parent?.ToLocal(value) ?? value) - new Vector3(Origin, 0);
         }
     }
 
@@ -301,7 +314,7 @@ public class Node(string name = "Node") : Element
             if (isPoseDirty)
             {
                 localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
-                localMatrix.Translation = Position + new Vector3(origin, 0);
+                localMatrix.Translation = Position + new Vector3(Origin, 0);
                 worldMatrix = Parent == null ? localMatrix : localMatrix * Parent.SettledMatrix;
                 isPoseDirty = false;
             }
@@ -391,189 +404,46 @@ public class Node(string name = "Node") : Element
             child.invalidatePose();
     }
 
-    // The node's rectangle, placed by its anchors or by its parent's layout.
-    Vector2 size;
-    Vector2 origin;
-    bool isLayoutDirty = true;
-    bool isArranging;
+    // Its rectangle, as its placement last gave it. Drawing reads it in every frame, so the node keeps it.
 
-    // A row asks twice, for the natural width and then for the height at the width it grants.
-    Measurement latest = Measurement.None;
-    Measurement earlier = Measurement.None;
+    /// <summary>How it asks for its rectangle, and how it is laid out.</summary>
+    public Placement Placement { get; }
 
     /// <summary>The size after layout. Setting it fixes width and height.</summary>
     public Vector2 Size
     {
         get
         {
-            RebuildLayout();
-            return size;
+            Placement.Rebuild();
+            return SettledRect.size;
         }
-        set => (FixedWidth, FixedHeight) = (value.X, value.Y);
+        set => (Placement.FixedWidth, Placement.FixedHeight) = (value.X, value.Y);
     }
 
     public float Width
     {
         get => Size.X;
-        set => FixedWidth = value;
+        set => Placement.FixedWidth = value;
     }
 
     public float Height
     {
         get => Size.Y;
-        set => FixedHeight = value;
-    }
-
-    /// <summary>Null takes the width of the content.</summary>
-    public float? FixedWidth
-    {
-        get;
-        set => setLayout(ref field, value);
-    }
-
-    /// <summary>Null takes the height of the content.</summary>
-    public float? FixedHeight
-    {
-        get;
-        set => setLayout(ref field, value);
-    }
-
-    /// <summary>The point of the rectangle, from 0 to 1, that is the local origin.</summary>
-    public Vector2 Pivot
-    {
-        get;
-        set => setLayout(ref field, value);
-    } = new(0.5f);
-
-    /// <summary>Where in its parent's rectangle this sits. Where the two anchors differ, it stretches between them.</summary>
-    public Vector2 AnchorMin
-    {
-        get;
-        set => setLayout(ref field, value);
-    } = new(0.5f);
-
-    public Vector2 AnchorMax
-    {
-        get;
-        set => setLayout(ref field, value);
-    } = new(0.5f);
-
-    /// <summary>The room left free on the sides that stretch.</summary>
-    public Edges Margin
-    {
-        get;
-        set => setLayout(ref field, value);
-    }
-
-    /// <summary>This node's share of the spare room in a row or column.</summary>
-    public float GrowWeight
-    {
-        get;
-        set => setLayout(ref field, value);
-    }
-
-    /// <summary>Placed by its anchors even though its parent has a layout.</summary>
-    public bool IgnoresLayout
-    {
-        get;
-        set => setLayout(ref field, value);
+        set => Placement.FixedHeight = value;
     }
 
     /// <summary>The rectangle in local space.</summary>
-    public Rect Rect => new(-Size * Pivot, size);
-
-    internal Rect SettledRect => new(-size * Pivot, size);
-    internal bool IsInFlow => Active && !IgnoresLayout;
-
-    /// <summary>Says that what this node holds has changed its size.</summary>
-    public void InvalidateLayout()
+    public Rect Rect
     {
-        for (var node = this; node != null; node = node.Parent)
-            (node.isLayoutDirty, node.latest, node.earlier) = (true, Measurement.None, Measurement.None);
-    }
-
-    /// <summary>Lays out now whatever has changed. Reading a size or a world position does so too.</summary>
-    public void RebuildLayout()
-    {
-        var root = this;
-        while (root.Parent != null)
-            root = root.Parent;
-        if (!root.isLayoutDirty || root.isArranging)
-            return;
-        root.isArranging = true;
-        try
+        get
         {
-            root.placeByAnchors(default);
-        }
-        finally
-        {
-            root.isArranging = false;
+            Placement.Rebuild();
+            return SettledRect;
         }
     }
 
-    /// <summary>The size this would like, given the most width there is.</summary>
-    public Vector2 Measure(float maxWidth = float.PositiveInfinity)
-    {
-        if (FixedWidth is { } width && FixedHeight is { } height)
-            return new(width, height);
-        maxWidth = FixedWidth ?? maxWidth;
-        if (latest.maxWidth == maxWidth)
-            return latest.size;
-        if (earlier.maxWidth == maxWidth)
-            return earlier.size;
-
-        var content = Vector2.Zero;
-        foreach (var component in components)
-            content = component.Measure(maxWidth) ?? content;
-        earlier = latest;
-        latest = new(maxWidth, new(FixedWidth ?? content.X, FixedHeight ?? content.Y));
-        return latest.size;
-    }
-
-    /// <summary>For layouts: gives this node its rectangle in its parent's space.</summary>
-    public void PlaceAt(Rect slot)
-    {
-        setPose(ref origin, slot.min + slot.size * Pivot);
-        if (!isLayoutDirty && size == slot.size)
-            return;
-        (size, isLayoutDirty) = (slot.size, false);
-
-        var layout = Get<Layout>();
-        layout?.Arrange(SettledRect);
-        foreach (var child in children)
-            if (layout == null || !child.IsInFlow)
-                child.placeByAnchors(SettledRect);
-    }
-
-    void placeByAnchors(Rect parent)
-    {
-        var from = parent.At(AnchorMin);
-        var room = new Rect(from, parent.At(AnchorMax) - from).Shrink(Margin);
-        var (wide, tall) = (AnchorMin.X != AnchorMax.X, AnchorMin.Y != AnchorMax.Y);
-        var wanted = wide && tall ? room.size : Measure(wide ? room.Width : float.PositiveInfinity);
-        var loose = from - wanted * Pivot;
-        PlaceAt(
-            new Rect(
-                wide ? room.Left : loose.X,
-                tall ? room.Bottom : loose.Y,
-                wide ? room.Width : wanted.X,
-                tall ? room.Height : wanted.Y
-            )
-        );
-    }
-
-    void setLayout<T>(ref T part, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(part, value))
-            return;
-        part = value;
-        InvalidateLayout();
-    }
-
-    readonly record struct Measurement(float maxWidth, Vector2 size)
-    {
-        public static Measurement None => new(float.NaN, default);
-    }
+    /// <summary>The rectangle in local space, for callers that know the layout to be up to date.</summary>
+    internal Rect SettledRect { get; set; }
 
     // Everything here holds for the node and all under it.
     public float Alpha { get; set; } = 1;

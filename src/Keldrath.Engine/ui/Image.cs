@@ -39,8 +39,8 @@ public class Image(Sprite? sprite = null) : Graphic
     protected internal override Vector2? Measure(float maxWidth) =>
         Sprite?.Size switch
         {
-            { } size when Node.FixedWidth is { } width => size * width / size.X,
-            { } size when Node.FixedHeight is { } height => size * height / size.Y,
+            { } size when Node.Placement.FixedWidth is { } width => size * width / size.X,
+            { } size when Node.Placement.FixedHeight is { } height => size * height / size.Y,
             var size => size,
         };
 

@@ -182,8 +182,8 @@ public sealed class CardInspection(DeckBuilderController builder)
         face.Look.SetShiny(locator.isShiny);
         face.quantityText.SetActive(true);
         face.Node.SetParent(source.Node.Parent, keepWorldPose: false);
-        face.Node.Pivot = Anchor.Centre;
-        face.Node.IgnoresLayout = true;
+        face.Node.Placement.Pivot = Anchor.Centre;
+        face.Node.Placement.IgnoresLayout = true;
         face.Node.WorldPosition = source.Node.WorldPosition;
         face.Node.Scale = source.Node.Scale;
         var owned = builder.userCardsManager.GetOwnedCount(locator);
@@ -249,8 +249,8 @@ public sealed class CardInspection(DeckBuilderController builder)
         face.SetMode(false);
         face.Look.SetShiny(isShiny);
         face.Node.Scale = new(referenceScale);
-        face.Node.Pivot = Anchor.Centre;
-        face.Node.IgnoresLayout = true;
+        face.Node.Placement.Pivot = Anchor.Centre;
+        face.Node.Placement.IgnoresLayout = true;
         face.Look.SetMaterial(materialManager.SpriteDefault);
         face.special.SetActive(true);
         face.incomingSpellText.SetActive(true).Tinted(CardDisplay.specialReferenceColor).Text = textManager.GetText(

@@ -223,7 +223,7 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             copy.Look.SetMaterial(display.Look.currentMaterial);
             copy.quantityText.SetActive(false);
             copy.Node.SetParent(touchDragAnchor, keepWorldPose: true);
-            copy.Node.IgnoresLayout = true;
+            copy.Node.Placement.IgnoresLayout = true;
             copy.Look.SetAlpha(1);
             copy.Node.Scale = new(pickUpScale);
             copy.TweenScale(dragScale, pickUpSeconds).SetEase(Ease.OutCirc);
@@ -266,11 +266,11 @@ public sealed class DeckBuilderDragging(DeckBuilderController builder)
             copy.SetUnclickable();
             copy.SetSecondCardActive(false);
             copy.Node.SetParent(touchDragAnchor, keepWorldPose: true);
-            copy.Node.IgnoresLayout = true;
+            copy.Node.Placement.IgnoresLayout = true;
             copy.AnimationAlpha(0, 0);
             copy.AnimationAlpha(1, fadeSeconds);
             list.SetDeckCardSize(copy);
-            copy.Node.Pivot = Anchor.Centre;
+            copy.Node.Placement.Pivot = Anchor.Centre;
             (touch_miniCardDragging, touch_miniCardDragTempCard) = (display, copy);
             list.SetCurrentDeckCardQuickInspect(null);
             SyncMiniCardListScrollLock();

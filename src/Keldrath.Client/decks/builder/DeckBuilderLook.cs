@@ -48,7 +48,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         var view = builder.screenRef;
         view.cardListRoot.Position = new(0, builder.isLobbyEventMode ? -20 : 0, 0);
         builder.deckListPanel.UpdateDeckListSize();
-        view.leftArea.Margin = view.leftArea.Margin with
+        view.leftArea.Placement.Margin = view.leftArea.Placement.Margin with
         {
             right = DeckBuilderController.BASE_DECK_DISPLAY_WIDTH * builder.deckScale,
         };
@@ -56,7 +56,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         scheduleViewportUpdate();
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * builder.deckScale);
         // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
-        view.deckEditContent.Margin = view.deckEditContent.Margin with
+        view.deckEditContent.Placement.Margin = view.deckEditContent.Placement.Margin with
         {
             left = DeckBuilderScreen.DeckEditInset * builder.deckScale,
             right = DeckBuilderScreen.DeckEditInset * builder.deckScale,
@@ -78,7 +78,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         var barWidth = builder.screenRef.filterBar.filtersGroup.Width;
         var rowWidth = barWidth - 2 * inset - underColumn * builder.deckScale;
         row.Scale = new(builder.deckScale);
-        row.Margin = new(inset, 0, barWidth - inset - rowWidth / builder.deckScale, 0);
+        row.Placement.Margin = new(inset, 0, barWidth - inset - rowWidth / builder.deckScale, 0);
     }
 
     /// <summary>How far the brass corner of the column's frame reaches over its edge.</summary>

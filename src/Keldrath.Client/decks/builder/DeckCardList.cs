@@ -334,8 +334,8 @@ public sealed class DeckCardList(DeckBuilderController builder)
         flyer.SetSecondCardActive(false);
         SetDeckCardSize(flyer);
         flyer.Under(flyLayer);
-        flyer.Node.IgnoresLayout = true;
-        flyer.Node.Pivot = Anchor.Centre;
+        flyer.Node.Placement.IgnoresLayout = true;
+        flyer.Node.Placement.Pivot = Anchor.Centre;
         flyer.Node.Scale = new(builder.deckScale);
         SyncMiniCardCost(flyer, isSingleFactionDeck);
         return flyer;

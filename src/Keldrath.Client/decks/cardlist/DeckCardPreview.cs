@@ -39,9 +39,9 @@ public sealed class DeckCardPreview(ICardDisplayManager cardDisplayManager, IMat
         shown.Look.SetShiny(row.isShiny);
         shown.Look.SetMaterial(materialManager.SpriteDefault);
         shown.Under(layer);
-        shown.Node.IgnoresLayout = shown.Node.IgnoresPointer = true;
+        shown.Node.Placement.IgnoresLayout = shown.Node.IgnoresPointer = true;
         shown.Node.Scale = new(scale * listScale);
-        shown.Node.Pivot = Anchor.Centre;
+        shown.Node.Placement.Pivot = Anchor.Centre;
         shown.Node.Position = besideList(row, shown, layer, list);
         shown.Look.SetAlpha(0);
         shown.TweenAlpha(1, fadeSeconds);

@@ -327,7 +327,7 @@ public sealed class DeckDisplayShared : IDeckDisplayShared
         flyer.SetSecondCardActive(false);
         setCost(flyer, deckDisplayHelper.IsSingleFaction(GetCardList?.Invoke() ?? [], staticVersion));
         flyer.Under(deckCardFlyinContainer);
-        flyer.Node.IgnoresLayout = true;
+        flyer.Node.Placement.IgnoresLayout = true;
         flyer.Node.Scale = new(DeckScale);
 
         var end = target.Node.WorldPosition;

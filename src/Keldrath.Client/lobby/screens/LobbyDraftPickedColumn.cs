@@ -107,7 +107,7 @@ public sealed class LobbyDraftPickedColumn
     /// </summary>
     void slideToSlots(Dictionary<MiniCardDisplay, Vector3> shownAt)
     {
-        screenRef.cardsContainer.RebuildLayout();
+        screenRef.cardsContainer.Placement.Rebuild();
         foreach (var mini in miniCards)
         {
             var isMoved = shownAt.TryGetValue(mini, out var was);

@@ -80,7 +80,7 @@ public sealed class ReachesScreenSides : Component
 
     void fit()
     {
-        var margin = framed ??= Node.Margin;
+        var margin = framed ??= Node.Placement.Margin;
         if (Node.Parent is not { } parent || parent.FindAbove<ScreenSpace>() is not { } screen)
             return;
 
@@ -93,7 +93,7 @@ public sealed class ReachesScreenSides : Component
             left = KeepsFrameLeft ? margin.left : margin.left - spare,
             right = margin.right - spare,
         };
-        if (Node.Margin != wanted)
-            Node.Margin = wanted;
+        if (Node.Placement.Margin != wanted)
+            Node.Placement.Margin = wanted;
     }
 }

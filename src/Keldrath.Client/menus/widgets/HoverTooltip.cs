@@ -47,7 +47,7 @@ public sealed class HoverTooltip(string body, string title = "") : PointerTarget
     {
         var plate = TooltipPlate(Title == "" ? null : TooltipTitle(Title), TooltipBody(Body));
         var shown = Screen(TooltipDepth, plate).Under(Stage.Root);
-        plate.Width = plate.Measure(widest).X;
+        plate.Width = plate.Placement.Measure(widest).X;
 
         Vector2 edge(Vector2 anchor) => shown.FromScreen(Node.ToScreen(Node.Rect.At(anchor)));
         var room = shown.Rect.Shrink(Edges.Of(plate.Width / 2 + gap, plate.Height / 2 + gap));

@@ -392,7 +392,7 @@ public static class Widgets
     public static ScrollView Scrolling(Element content)
     {
         var view = new ScrollView(content);
-        view.Content.Margin = new(right: 28);
+        view.Content.Placement.Margin = new(right: 28);
         return view.With(new ScrollBar(view).Stretched(Anchor.BottomRight, Anchor.TopRight, 3).Sized(16).At(-3, 0));
     }
 

@@ -380,7 +380,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         resizeGrid();
         updateTopContainer();
         var deckWidth = AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale);
-        screenRef.buildDeckMode.Margin = screenRef.buildDeckMode.Margin with { right = deckWidth };
+        screenRef.buildDeckMode.Placement.Margin = screenRef.buildDeckMode.Placement.Margin with { right = deckWidth };
         screenRef.deckDisplay.Width = deckWidth;
         screenRef.picksContainer.Get<RowLayout>()!.Gap = CardPickSpacing() + pickGapAtFullScale * CardPickScale();
         foreach (var face in offer.CardDisplays)
@@ -401,7 +401,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         var deckWidth = screenRef.deckDisplay.Active
             ? AsyncDraftScreen.DeckColumnWidthAt(deckDisplayShared.DeckScale)
             : 0;
-        screenRef.topContainer.Margin = screenRef.topContainer.Margin with { right = deckWidth };
+        screenRef.topContainer.Placement.Margin = screenRef.topContainer.Placement.Margin with { right = deckWidth };
     }
 
     float aspectBlend() => Math.Clamp((aspect - narrowRatio) / (wideRatio - narrowRatio), 0, 1);

@@ -171,7 +171,7 @@ public sealed class DraftOffer
             if (!isTouch)
                 face.Hover.onButton = choose;
         }
-        screenRef.picksContainer.RebuildLayout();
+        screenRef.picksContainer.Placement.Rebuild();
     }
 
     /// <summary>One card after another rises and fades into its place.</summary>

@@ -78,7 +78,7 @@ public class ScrollView : PointerTarget
     }
 
     protected internal override Vector2? Measure(float maxWidth) =>
-        Vector2.Min(Content.Measure(maxWidth), new(maxWidth, float.MaxValue));
+        Vector2.Min(Content.Placement.Measure(maxWidth), new(maxWidth, float.MaxValue));
 
     protected internal override void OnWheel(PointerEvent pointer)
     {

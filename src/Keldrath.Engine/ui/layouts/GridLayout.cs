@@ -52,8 +52,8 @@ public sealed class GridLayout(Vector2 cell, int? columns = null) : Layout
                 left + shift + index % across * pitch.X + Cell.X / 2,
                 area.Top - index / across * pitch.Y - Cell.Y / 2
             );
-            var size = new Vector2(child.FixedWidth ?? Cell.X, child.FixedHeight ?? Cell.Y);
-            child.PlaceAt(new(middle - size / 2, size));
+            var size = new Vector2(child.Placement.FixedWidth ?? Cell.X, child.Placement.FixedHeight ?? Cell.Y);
+            child.Placement.PlaceAt(new(middle - size / 2, size));
         }
     }
 

@@ -10,7 +10,7 @@ public abstract class Layout : Component
     }
 
     /// <summary>The children to place: active, and not placed by their own anchors.</summary>
-    protected List<Node> Flow() => Node.ChildList.FindAll(static child => child.IsInFlow);
+    protected List<Node> Flow() => Node.ChildList.FindAll(static child => child.Placement.IsInFlow);
 
     protected abstract Vector2 MeasureContent(float maxWidth);
 

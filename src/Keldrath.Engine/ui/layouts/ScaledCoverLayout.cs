@@ -9,7 +9,7 @@ public sealed class ScaledCoverLayout : Layout
     protected override Vector2 MeasureContent(float maxWidth) =>
         Flow()
             .Aggregate(Vector2.Zero, (size, child) =>
-                Vector2.Max(size, child.Measure(maxWidth / scaleOf(child).X) * scaleOf(child))
+                Vector2.Max(size, child.Placement.Measure(maxWidth / scaleOf(child).X) * scaleOf(child))
             );
 
     protected override void ArrangeContent(Rect area)
@@ -17,7 +17,7 @@ public sealed class ScaledCoverLayout : Layout
         foreach (var child in Flow())
         {
             var size = area.size / scaleOf(child);
-            child.PlaceAt(new(area.At(child.Pivot) - size * child.Pivot, size));
+            child.Placement.PlaceAt(new(area.At(child.Placement.Pivot) - size * child.Placement.Pivot, size));
         }
     }
 

@@ -4,14 +4,17 @@ namespace engine;
 public sealed class StackLayout : Layout
 {
     protected override Vector2 MeasureContent(float maxWidth) =>
-        Flow().Aggregate(Vector2.Zero, (size, child) => Vector2.Max(size, child.Measure(maxWidth)));
+        Flow().Aggregate(Vector2.Zero, (size, child) => Vector2.Max(size, child.Placement.Measure(maxWidth)));
 
     protected override void ArrangeContent(Rect area)
     {
         foreach (var child in Flow())
         {
-            var size = new Vector2(child.FixedWidth ?? area.Width, child.FixedHeight ?? area.Height);
-            child.PlaceAt(new(area.Centre - size / 2, size));
+            var size = new Vector2(
+                child.Placement.FixedWidth ?? area.Width,
+                child.Placement.FixedHeight ?? area.Height
+            );
+            child.Placement.PlaceAt(new(area.Centre - size / 2, size));
         }
     }
 }

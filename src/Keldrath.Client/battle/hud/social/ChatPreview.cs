@@ -154,7 +154,7 @@ public sealed class ChatPreview : Component
     {
         if (Node.StageOrNull is not { } stage)
             return null;
-        stage.Root.RebuildLayout();
+        stage.Root.Placement.Rebuild();
         var strip = Node.ScreenRect();
         if (strip.Height <= 0)
             return null;

@@ -112,7 +112,7 @@ public sealed class BPRewardDisplay : Component
         injector.Inject(picture);
         picture.Under(itemContainer);
         picture.SetReward(reward, new(data, noClick: true));
-        var size = picture.Node.Measure();
+        var size = picture.Node.Placement.Measure();
         var scale = Math.Min(pictureRoom.X / size.X, pictureRoom.Y / size.Y);
         picture.Scaled(Math.Min(scale, 1));
     }

@@ -36,7 +36,7 @@ public sealed class BattlePassInspectPopup : PopupDisplay
         itemDisplay = new GenericRewardDisplay();
         injector.Inject(itemDisplay);
         itemDisplay.Under(itemContainer).SetReward(item, opts with { noClick = true });
-        var size = itemDisplay.Node.Measure();
+        var size = itemDisplay.Node.Placement.Measure();
         itemDisplay.Scaled(Math.Min(enlargement, Math.Min(largest.X / size.X, largest.Y / size.Y)));
         itemDisplay.Node.IgnoresPointer = true;
         if (item != null)

@@ -108,7 +108,7 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
     }
 
     /// <summary>The list takes the height of its lines; a change of the screen's shape lays them out again.</summary>
-    void resize() => screenRef.listContainer.InvalidateLayout();
+    void resize() => screenRef.listContainer.Placement.Invalidate();
 
     public enum TabId
     {

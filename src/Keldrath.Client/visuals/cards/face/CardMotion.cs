@@ -119,7 +119,8 @@ public sealed class CardMotion(CardDisplay card, CardHover hover)
     public void Reset()
     {
         LoadPosition(new(Vector3.Zero));
-        card.Node.AnchorMin = card.Node.AnchorMax = card.Node.Pivot = Anchor.Centre;
-        (card.Node.Margin, card.Node.IgnoresLayout, card.Node.GrowWeight) = (default, false, 0);
+        var placement = card.Node.Placement;
+        placement.AnchorMin = placement.AnchorMax = placement.Pivot = Anchor.Centre;
+        (placement.Margin, placement.IgnoresLayout, placement.GrowWeight) = (default, false, 0);
     }
 }

@@ -177,8 +177,9 @@ public sealed class MiniCardDisplay : Component
         moveTween?.Kill();
         alphaTween?.Kill();
         this.Faded(1).Scaled(1).Rotated().At(0, 0);
-        Node.AnchorMin = Node.AnchorMax = Node.Pivot = Anchor.TopLeft;
-        Node.IgnoresLayout = false;
+        var placement = Node.Placement;
+        placement.AnchorMin = placement.AnchorMax = placement.Pivot = Anchor.TopLeft;
+        placement.IgnoresLayout = false;
         SetShiny(null, false);
         SetSecondCardActive(false);
         SetDepletedColor(false);
