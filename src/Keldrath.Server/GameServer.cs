@@ -39,7 +39,8 @@ public sealed record GameServerOptions(
     int? siloPort = null,
     X509Certificate2? certificate = null,
     bool sharesPorts = false,
-    bool logsCluster = false
+    bool logsCluster = false,
+    int? chanceSeed = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;

@@ -2,7 +2,9 @@ using campaign;
 
 namespace gameServer;
 
-/// <summary>What is the same for every player: the time, the static data and the missions against the computer.</summary>
+/// <summary>
+/// What is the same for every player: the time, the chance, the static data and the missions against the computer.
+/// </summary>
 sealed class World
 {
     readonly IClock clock;
@@ -13,6 +15,7 @@ sealed class World
     public World(GameServerOptions options)
     {
         clock = options.clock;
+        Chance = options.chanceSeed is { } seed ? new SeededChance(seed) : Random.Shared;
         Standings = new(isShared: options.database != null);
         document = new(() => readDocument(options.staticDataFile));
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
@@ -25,6 +28,12 @@ sealed class World
     public Standings Standings { get; }
 
     public IClock Clock => clock;
+
+    /// <summary>
+    /// What the server draws its deals from: the quests, the packs, the drafts and the battles' seeds. The runtime's
+    /// shared generator, unless the server is started with a seed, as a tool does whose runs must repeat.
+    /// </summary>
+    public Random Chance { get; }
     public DateTime Now => clock.UtcNow;
     public StaticData Data => data.Value;
 

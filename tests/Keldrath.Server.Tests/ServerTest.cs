@@ -215,16 +215,25 @@ public abstract class ServerTest : IAsyncLifetime
         return decode<T>(await reply.Content.ReadAsStringAsync());
     }
 
-    protected Task<T> post<T>(AuthResultData? player, string path, HttpPost body)
+    /// <param name="to">The process of the cluster to ask; the test's server unless given.</param>
+    protected Task<T> post<T>(AuthResultData? player, string path, HttpPost body, GameServer? to = null)
     {
         (body.userId, body.authTicket) = (player?.userId ?? 0, player?.authTicket);
-        return postText<T>(path, Json.Write(body));
+        return postText<T>(path, Json.Write(body), to);
     }
 
-    protected async Task<T> postText<T>(string path, string body)
+    protected async Task<T> postText<T>(string path, string body, GameServer? to = null)
     {
-        using var reply = await http.PostAsync(server.Url + path, new StringContent(body));
+        using var reply = await http.PostAsync((to ?? server).Url + path, new StringContent(body));
         return decode<T>(await reply.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Another process of the test's server, on the same database, with its silo started.</summary>
+    protected async Task<GameServer> startAnother()
+    {
+        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        await other.Online;
+        return other;
     }
 
     StaticData readData()

@@ -20,6 +20,7 @@ public sealed class HeadlessGame : IDisposable
     readonly bool ownsServer;
     readonly SystemEventType? draftEvent;
     readonly bool isSocial;
+    readonly int? chanceSeed;
     GameServer? server;
     string serverUrl;
 
@@ -34,6 +35,10 @@ public sealed class HeadlessGame : IDisposable
     /// starts the server's silo, which costs seconds, so only a game that plays with friends asks for it.
     /// </param>
     /// <param name="draftEvent">The kind of draft that the game's own server runs in place of the content's.</param>
+    /// <param name="chanceSeed">
+    /// Seeds the chance of how the game looks and of what its own server deals, so that a run comes out as the last one:
+    /// else each run draws its own.
+    /// </param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -44,10 +49,11 @@ public sealed class HeadlessGame : IDisposable
         HeadlessGame? sharesServerOf = null,
         string? serverUrl = null,
         bool isSocial = false,
-        SystemEventType? draftEvent = null
+        SystemEventType? draftEvent = null,
+        int? chanceSeed = null
     )
     {
-        this.draftEvent = draftEvent;
+        (this.draftEvent, this.chanceSeed) = (draftEvent, chanceSeed);
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);
         ownsServer = sharesServerOf == null && serverUrl == null;
@@ -242,7 +248,8 @@ public sealed class HeadlessGame : IDisposable
             port: 0,
             // The tests' clock leaps where time is to pass, which a battle would take for a server that stood still.
             timings: new() { stalledServerSec = double.PositiveInfinity },
-            onlineAfter: TimeSpan.FromHours(1)
+            onlineAfter: TimeSpan.FromHours(1),
+            chanceSeed: chanceSeed
         );
         // Started on a worker and waited for, as it is stopped: a game is made in one go.
 #pragma warning disable RS0030
@@ -254,6 +261,8 @@ public sealed class HeadlessGame : IDisposable
     {
         var host = shownBy ?? new HeadlessHost(size.width, size.height, clock);
         host.KeepsToWallClock |= keepsToWallClock;
+        if (chanceSeed is { } seed)
+            host.Stage.Chance = new Random(seed);
         host.Stage.Input.MouseActsAsFinger = isTouch;
         var settings = new AppSettings
         {

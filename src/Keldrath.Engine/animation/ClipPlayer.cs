@@ -18,8 +18,15 @@ public abstract class AnimationClip(string name, float duration)
     } = [];
 }
 
+/// <summary>What a still picture asks of every clip player, whatever its kind of clip.</summary>
+interface ILoopingPlayer
+{
+    /// <summary>Shows a looping clip at its start, without raising its events; a clip played once is left as it stands.</summary>
+    void ShowLoopAtStart();
+}
+
 /// <summary>Plays one clip at a time and reports its events and its ends.</summary>
-public abstract class ClipPlayer<TClip> : Graphic
+public abstract class ClipPlayer<TClip> : Graphic, ILoopingPlayer
     where TClip : AnimationClip
 {
     /// <summary>Counts starts and seeks, so that playing stops looking at a stretch that a listener has left.</summary>
@@ -79,6 +86,12 @@ public abstract class ClipPlayer<TClip> : Graphic
         Time = IsLooping ? Math.Max(0, seconds) % Clip.Duration : Math.Clamp(seconds, 0, Clip.Duration);
         (passes, IsFinished, isAtStart) = (0, false, Time == 0);
         jumps++;
+    }
+
+    void ILoopingPlayer.ShowLoopAtStart()
+    {
+        if (IsLooping)
+            Seek(0);
     }
 
     /// <summary>Moves on by that much clip time. The stage does this every frame.</summary>

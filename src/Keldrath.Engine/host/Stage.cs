@@ -79,6 +79,25 @@ public sealed class Stage : IDisposable
     /// <summary>Seconds of animation since the frame before.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>
+    /// Where the look of things draws its chance from, on the game's thread: a figure's moment in its idle loop, a
+    /// particle's flight, a beat of its own. The runtime's shared generator, unless a tool that must draw the same
+    /// pictures run after run gives it one of a fixed seed.
+    /// </summary>
+    public Random Chance { get; set; } = Random.Shared;
+
+    /// <summary>
+    /// Shows every endless motion at its start: the tweens that loop for ever and the clips that loop, such as a bobbing
+    /// logo or a figure's idling. For a still picture that must come out the same whatever moment it is taken at; the
+    /// frames after it play on from there.
+    /// </summary>
+    public void ShowLoopsAtStart()
+    {
+        System<Tweens>().ShowEndlessAtStart();
+        foreach (var player in Root.FindAll<ILoopingPlayer>(includeInactive: false))
+            player.ShowLoopAtStart();
+    }
+
     internal List<Camera> Cameras { get; } = [];
     internal List<HitBox> HitBoxes { get; } = [];
 
@@ -151,6 +170,13 @@ public sealed class Stage : IDisposable
     /// are, for their art may be made first.
     /// </summary>
     public bool MakeAhead(ReadOnlySpan<Node> kept) => renderer.MakeAhead(kept);
+
+    /// <summary>
+    /// Has workers make the art of a branch that is not shown, as it would be drawn at that many pixels to a unit: the
+    /// pixels of its pictures and of its art shared by size, and the glyphs of its labels, which outlive the branch, so
+    /// that a screen that later shows the same art at that scale finds them made. Lay the branch out first.
+    /// </summary>
+    public void PrepareAlone(Node node, float pixelsPerUnit) => renderer.PrepareAlone(node, pixelsPerUnit);
 
     /// <summary>Has the window's driver prepare its shaders over the next second or two. Call it at a quiet moment.</summary>
     public void RehearseDrawing() => renderer.Rehearse();

@@ -51,6 +51,9 @@ public sealed class Painter : IDisposable
     /// <summary>How many sprites met while preparing still wait for a worker's pixels.</summary>
     internal int SpritesAwaited { get; set; }
 
+    /// <summary>The glyphs that labels met while preparing have asked a worker to make, once the frame's art is on its way.</summary>
+    internal GlyphsAhead Glyphs { get; } = new();
+
     internal Atlas Atlas { get; } = new();
     internal FillMeter Meter { get; } = new();
 

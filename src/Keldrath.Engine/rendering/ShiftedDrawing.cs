@@ -27,7 +27,7 @@ sealed class ShiftedDrawing(Painter painter, ShiftedDrawing.PaintItem paint)
         using var nowhere = new SKNoDrawCanvas(size.Width, size.Height);
         (painter.IsPreparing, painter.SpritesAwaited) = (true, 0);
         drawOn(nowhere, list, by, items);
-        GlyphsAhead.Start();
+        painter.Glyphs.Start();
         painter.IsPreparing = false;
         return painter.SpritesAwaited;
     }

@@ -11,6 +11,10 @@ public abstract class Element
     public Stage Stage => Place.StageOrNull ?? throw new InvalidOperationException($"{Place.Path} is not on a stage.");
 
     public bool IsOnStage => Place.StageOrNull != null;
+
+    /// <summary>The chance of the stage this is on, for how it looks; the runtime's shared generator while on none.</summary>
+    public Random Chance => Place.StageOrNull?.Chance ?? Random.Shared;
+
     public abstract bool IsDestroyed { get; }
 
     public static Node NodeOf(Element element) => element.Place;

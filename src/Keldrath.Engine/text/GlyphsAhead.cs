@@ -5,16 +5,16 @@ namespace engine;
 /// Without a graphics card, the first drawing of a glyph at a size renders its outline, and a screen's labels come in
 /// dozens of sizes (those that shrink to fit above all): the shop's first frame spent some 15 ms of its drawing on them.
 /// Skia keeps each glyph so made for whoever draws it next, whatever thread, so the frame's own drawing finds them, or
-/// waits only for the one being made.
+/// waits only for the one being made. Each painter has its own: stages on several threads draw at once.
 /// </summary>
-static class GlyphsAhead
+sealed class GlyphsAhead
 {
     // Text larger than this on the screen is rare, and not worth pixels of its own to make glyphs in.
     const int largestSide = 2048;
 
     // Asked for as a frame's new art is looked over, and started once all of that art is on its way: the frame waits
     // for art, which would otherwise queue behind glyphs that the frame may as well make itself.
-    static readonly List<Action> asked = [];
+    readonly List<Action> asked = [];
 
     /// <summary>
     /// Has a worker make the text's glyphs as the pose draws them, once <see cref="Start"/> is called; the text stays
@@ -22,7 +22,7 @@ static class GlyphsAhead
     /// </summary>
     /// <param name="colours">Each run's colour: Skia keeps a glyph by it, among the rest.</param>
     /// <param name="outline">The outline's width and drop as shares of the font size, as the label draws it; null for none.</param>
-    public static void Ask(
+    public void Ask(
         ShapedText text,
         SKMatrix pose,
         SKColor[] colours,
@@ -45,7 +45,7 @@ static class GlyphsAhead
     }
 
     /// <summary>Starts the workers on what was asked for since the last time.</summary>
-    public static void Start()
+    public void Start()
     {
         foreach (var work in asked)
             ThreadPool.UnsafeQueueUserWorkItem(static work => work(), work, preferLocal: false);

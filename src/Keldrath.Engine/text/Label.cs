@@ -164,7 +164,7 @@ public class Label(string text = "") : Graphic
             colours[i] = painter.Fill(text.Runs[i].style.color is { } own ? fade(own) : Color).Color;
         (float, float, SKColor)? outline =
             OutlineColor.a > 0 ? (OutlineWidth, OutlineDrop, painter.Fill(fade(OutlineColor)).Color) : null;
-        GlyphsAhead.Ask(text, painter.Canvas.TotalMatrix, colours, outline);
+        painter.Glyphs.Ask(text, painter.Canvas.TotalMatrix, colours, outline);
     }
 
     void drawOutline(Painter painter, ShapedText text)

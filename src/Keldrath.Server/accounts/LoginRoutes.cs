@@ -9,7 +9,9 @@ static class LoginRoutes
     /// Past this many wrong passwords a minute for an account, its passwords are refused unchecked, as by a server with
     /// too much to do: whoever knows a player's address could otherwise try password after password, as fast as they
     /// are stretched. The player whose address it is may be typing the right one meanwhile, and is not told that it is
-    /// wrong, nor that there is no such account.
+    /// wrong, nor that there is no such account. The guesses are counted with the account's records, for every process
+    /// of a cluster at once; each process also counts those that it stretches, so that a crowd of guesses sent to it
+    /// together is not stretched before the first of them has been counted.
     /// </summary>
     public const int wrongPasswordsPerMinute = 5;
 
@@ -26,10 +28,10 @@ static class LoginRoutes
             (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),
             isPublic: true
         );
-        routes.PostStretching<PasswordAuthData, Account?, StoredPassword>(
+        routes.PostStretching<PasswordAuthData, PasswordHolder, StoredPassword>(
             Paths.passwordLogin,
-            (call, login) => Account.WithEmail(call, login.email),
-            (_, login, account) => checkPassword(login, account, guesses),
+            (call, login) => PasswordHolder.Of(call, login.email),
+            (_, login, holder) => checkPassword(login, holder, guesses),
             passwordLogin,
             isPublic: true
         );
@@ -101,30 +103,42 @@ static class LoginRoutes
             stem,
             call.Data.EconomyConfig.maxNameLength,
             names => FreeNames.TakenAmong(call.db, names),
-            Random.Shared
+            call.world.Chance
         );
 
     /// <summary>The account's password as it was, if it is the one given; refused for now when too many were tried.</summary>
-    static StoredPassword? checkPassword(PasswordAuthData login, Account? account, PlayerAllowance guesses)
+    static StoredPassword? checkPassword(PasswordAuthData login, PasswordHolder holder, PlayerAllowance guesses)
     {
-        if (account is not { passwordHash: { } stored })
+        if (holder.account is not { passwordHash: { } stored } account)
             return null;
-        if (!guesses.HasRoom(account.userId))
-            throw new RefusedException("too many wrong passwords for the account", isForNow: true);
+        if (!holder.hasRoom || !guesses.HasRoom(account.userId))
+            throw tooManyWrongPasswords;
         if (Secrets.IsPassword(login.pw, stored))
             return new StoredPassword(stored);
         guesses.Take(account.userId);
         return null;
     }
 
+    static RefusedException tooManyWrongPasswords => new("too many wrong passwords for the account", isForNow: true);
+
     /// <summary>
     /// Signs in the account whose password was found to match, as long as it is the password that it has still: one
-    /// changed while the other was stretched is not the one checked.
+    /// changed while the other was stretched is not the one checked. Guesses stretched at once on several processes
+    /// are each counted here, one transaction after another, and none of them signs in past the account's room.
     /// </summary>
     static AuthResultData passwordLogin(Call call, PasswordAuthData login, StoredPassword? matched)
     {
         var account = Account.WithEmail(call, login.email);
-        return signIn(call, matched != null && account?.passwordHash == matched.hash ? account : null);
+        if (account is not { passwordHash: not null })
+            return signIn(call, null);
+        var guesses = call.Other(account.userId).Record<WrongGuesses>().passwords;
+        if (!guesses.HasRoom(call.world.Now, wrongPasswordsPerMinute))
+            throw tooManyWrongPasswords;
+        if (matched != null && account.passwordHash == matched.hash)
+            return signIn(call, account);
+        if (matched == null)
+            guesses.Count(call.world.Now, wrongPasswordsPerMinute);
+        return signIn(call, null);
     }
 
     static AuthResultData tokenLogin(Call call, LongTermAccessTokenAuthData login)
@@ -157,3 +171,19 @@ static class LoginRoutes
 
 /// <summary>A password's stored hash, as it was when a password given was checked against it.</summary>
 sealed record StoredPassword(string hash);
+
+/// <summary>The account that an address names, if any, and whether its password may be tried now.</summary>
+sealed record PasswordHolder(Account? account, bool hasRoom)
+{
+    public static PasswordHolder Of(Call call, string email)
+    {
+        var account = Account.WithEmail(call, email);
+        return new(
+            account,
+            account is not { passwordHash: not null }
+                || call.LookAt(account.userId)
+                    .Record<WrongGuesses>()
+                    .passwords.HasRoom(call.world.Now, LoginRoutes.wrongPasswordsPerMinute)
+        );
+    }
+}

@@ -122,7 +122,7 @@ sealed class BattleGrain(
                 DeactivateOnIdle();
             return;
         }
-        var seed = Random.Shared.Next();
+        var seed = services.World.Chance.Next();
         // The rules are built on the start line's own thread, away from the battles being played, and from the grain:
         // the work is given what it needs and takes nothing of the grain's state with it. A battle to be played on
         // another process is built there.

@@ -4,12 +4,12 @@ namespace gameServer;
 static class PackOdds
 {
     /// <summary>A rarity by the server's odds; common when it has none.</summary>
-    public static Rarity Roll(ServerConfig config)
+    public static Rarity Roll(ServerConfig config, Random chance)
     {
         var odds = config.packOdds;
         if (odds.Length == 0 || odds.Sum() <= 0)
             return Rarity.common;
-        var roll = Random.Shared.Next(odds.Sum());
+        var roll = chance.Next(odds.Sum());
         var step = 0;
         while (roll >= odds[step])
             roll -= odds[step++];

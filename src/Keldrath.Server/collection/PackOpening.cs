@@ -6,6 +6,7 @@ sealed class PackOpening(Call call, Pack pack)
     readonly Inventory inventory = call.Record<Inventory>();
     readonly EconomyConfig economy = call.Data.EconomyConfig;
     readonly ServerConfig config = call.Data.ServerConfig;
+    readonly Random chance = call.world.Chance;
     readonly ILookup<Rarity, Card> pool = call
         .Data.CardPool.Where(card => card.set == pack.packSet)
         .ToLookup(card => card.rarity);
@@ -39,10 +40,10 @@ sealed class PackOpening(Call call, Pack pack)
 
     void draw(Rarity atLeast)
     {
-        var rolled = PackOdds.Roll(config);
+        var rolled = PackOdds.Roll(config, chance);
         Card[] candidates = [.. pool[rolled > atLeast ? rolled : atLeast]];
-        var card = candidates[Random.Shared.Next(candidates.Length)];
-        var isShiny = economy.enableShinySystem && config.shinyOneIn > 0 && Random.Shared.Next(config.shinyOneIn) == 0;
+        var card = candidates[chance.Next(candidates.Length)];
+        var isShiny = economy.enableShinySystem && config.shinyOneIn > 0 && chance.Next(config.shinyOneIn) == 0;
         var signedId = isShiny ? -card.id : card.id;
 
         drawn.Add(new OpenPackEarnedEntry { cardId = signedId });

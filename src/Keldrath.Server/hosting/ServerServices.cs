@@ -44,6 +44,11 @@ public sealed class ServerServices
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, perSecond: 0.2, burst: 5);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
+        Frames = new(
+            PrecisionTime.Running(),
+            perSecond: PlayerConnections.framesPerSecond,
+            burst: PlayerConnections.frameBurst
+        );
         Silences = new(timings.silentSocketSec, Refusals);
         Connections = new(Refusals);
         UnjoinedBattles = new(world.Clock, log);
@@ -77,6 +82,14 @@ public sealed class ServerServices
     /// player's requests waiting behind its own.
     /// </summary>
     internal PlayerAllowance Requests { get; }
+
+    /// <summary>
+    /// How many frames and messages each signed-in player may say on all their sockets of this process together, by the
+    /// real time, as each socket's own limit counts: twice what one socket may. A game says a few a second on each of
+    /// its sockets. Each socket's limit alone let a player who signed in socket after socket have a new socket's burst
+    /// each time, the one left longest closing for it, and so say as much as they could connect.
+    /// </summary>
+    internal PlayerAllowance Frames { get; }
 
     /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
     internal PlayerAllowance RoomsMade { get; }

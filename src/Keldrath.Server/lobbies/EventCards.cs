@@ -4,8 +4,10 @@ namespace gameServer;
 /// The cards of a lobby event: the packs it deals, the deck rules its decks keep (built from the player's pool, of the
 /// deck's factions but for a splash in a draft, of the event's size), and a deck built for a player who made none.
 /// </summary>
-sealed class EventCards(StaticData data, bool isDraft)
+/// <param name="chance">What its packs are dealt from; the runtime's shared generator if none.</param>
+sealed class EventCards(StaticData data, bool isDraft, Random? chance = null)
 {
+    readonly Random deals = chance ?? Random.Shared;
     readonly GameConfig game = data.GameConfig;
     readonly EconomyConfig economy = data.EconomyConfig;
 
@@ -25,10 +27,10 @@ sealed class EventCards(StaticData data, bool isDraft)
         var pack = new List<int>();
         for (var slot = 0; slot < size && data.CardPool.Count > 0; slot++)
         {
-            var rarity = PackOdds.Roll(data.ServerConfig);
+            var rarity = PackOdds.Roll(data.ServerConfig, deals);
             var candidates = byRarity[rarity].Concat(rarity == Rarity.common ? byRarity[Rarity.basic] : []).ToList();
             var from = candidates.Count > 0 ? candidates : data.CardPool;
-            pack.Add(from[Random.Shared.Next(from.Count)].id);
+            pack.Add(from[deals.Next(from.Count)].id);
         }
         return pack;
     }

@@ -12,6 +12,9 @@ interface ILobbyRoom
 
     LobbyMember? Find(uint userId);
 
+    /// <summary>What the player may say and do in the room, as they left it if they were in it lately.</summary>
+    MemberGates GatesOf(uint userId);
+
     /// <summary>Starts a battle of the room between the two seats; false when it could not be made.</summary>
     Task<bool> StartMatch(Seat first, Seat second);
 

@@ -58,7 +58,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
             );
             return;
         }
-        challenger.lastChallengeAt = realSeconds;
+        challenger.gates.lastChallengeAt = realSeconds;
         // A new request replaces the challenger's last one.
         pending.RemoveAll(challenge => challenge.challenger == challenger.userId);
         pending.Add(new Challenge(challenger.userId, asked.challengedUserId, asked.requestId, asked.deckId, room.Now));
@@ -362,7 +362,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent)
 
     async Task<TrySendChallengeResult> requestRefusal(LobbyMember challenger, LobbyRequestMatchBody asked)
     {
-        if (realSeconds - challenger.lastChallengeAt < LobbyLimits.challengeSpacingSec)
+        if (realSeconds - challenger.gates.lastChallengeAt < LobbyLimits.challengeSpacingSec)
             return TrySendChallengeResult.unknown;
         if (room.Find(asked.challengedUserId) is not { isConnected: true } challenged || challenged == challenger)
             return TrySendChallengeResult.userNotFound;

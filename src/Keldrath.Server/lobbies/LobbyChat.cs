@@ -28,7 +28,7 @@ sealed class LobbyChat(ILobbyRoom room)
     /// <summary>A chat line: JSON text, as UTF-8, of a bounded length.</summary>
     public void Line(LobbyMember sender, byte[] body)
     {
-        if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body) || !sender.chatGate.Admits())
+        if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body) || !sender.gates.chat.Admits())
             return;
         var number = ++Said;
         var text = Encoding.UTF8.GetString(body);
@@ -38,7 +38,7 @@ sealed class LobbyChat(ILobbyRoom room)
 
     public void Option(LobbyMember sender, LobbyChatOptionBody option)
     {
-        if (option.id is < 0 or > largestOptionId || !sender.chatGate.Admits())
+        if (option.id is < 0 or > largestOptionId || !sender.gates.chat.Admits())
             return;
         if (option.isEmote)
         {
@@ -62,7 +62,7 @@ sealed class LobbyChat(ILobbyRoom room)
     /// <summary>A message for one member, passed on as it was written, with who wrote it.</summary>
     public void ToMember(LobbyMember sender, byte[] body)
     {
-        if (body.Length > LobbyLimits.longestPersonalMessage || !sender.chatGate.Admits())
+        if (body.Length > LobbyLimits.longestPersonalMessage || !sender.gates.chat.Admits())
             return;
         var message = LobbyMessageToUserBody.Unpack(body);
         if (message.targetUserId == sender.userId || room.Find(message.targetUserId) is not { } target)

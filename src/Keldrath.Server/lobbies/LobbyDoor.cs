@@ -7,9 +7,14 @@ namespace gameServer;
 /// </summary>
 sealed class LobbyDoor(ILobbyRoom room)
 {
-    readonly HashSet<uint> invited = [];
+    /// <summary>
+    /// The players invited and not yet come in, the latest last. Past <see cref="LobbyLimits.invitationsKept"/> the
+    /// oldest invitation lapses: the room keeps them in its record, stored whole at every change, and a member who
+    /// invited one player after another all evening made it longer without end.
+    /// </summary>
+    readonly List<uint> invited = [];
 
-    /// <summary>When members who left of their own accord went.</summary>
+    /// <summary>When members who left of their own accord went, as long as they are welcome back.</summary>
     readonly Dictionary<uint, double> leftAt = [];
     readonly PasswordGuesses guesses = new();
     LobbyPassword? password;
@@ -42,13 +47,20 @@ sealed class LobbyDoor(ILobbyRoom room)
         return null;
     }
 
-    public void Invite(uint userId) => invited.Add(userId);
+    public void Invite(uint userId)
+    {
+        invited.Remove(userId);
+        invited.Add(userId);
+        if (invited.Count > LobbyLimits.invitationsKept)
+            invited.RemoveAt(0);
+    }
 
     public void Entered(uint userId) => invited.Remove(userId);
 
     /// <summary>A member has gone; unless kicked, they are welcome back for a while.</summary>
     public void Left(uint userId, bool wasKicked)
     {
+        forgetThoseNoLongerWelcome();
         if (wasKicked)
             leftAt.Remove(userId);
         else
@@ -71,9 +83,22 @@ sealed class LobbyDoor(ILobbyRoom room)
     {
         password =
             record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
-        invited.UnionWith(record.invited);
+        foreach (var userId in record.invited)
+            Invite(userId);
         foreach (var (userId, ago) in record.leftAgo)
             leftAt[userId] = room.Now - ago - sinceStored;
+        forgetThoseNoLongerWelcome();
+    }
+
+    /// <summary>
+    /// Forgets the members who left too long ago to come back unasked: the room keeps the others in its record, and
+    /// one that many players came to and left kept every one of them.
+    /// </summary>
+    void forgetThoseNoLongerWelcome()
+    {
+        foreach (var (userId, at) in leftAt)
+            if (room.Now - at >= LobbyLimits.welcomeBackSec)
+                leftAt.Remove(userId);
     }
 
     bool isWelcomeBack(uint userId) =>

@@ -27,7 +27,8 @@ sealed class LobbyEvent(ILobbyRoom room)
 
     ServerTimings timings => room.Services.Timings;
 
-    EventCards cards => new(room.Services.World.Data, room.Data.lobbyDeckMode == LobbyDeckMode.draft);
+    EventCards cards =>
+        new(room.Services.World.Data, room.Data.lobbyDeckMode == LobbyDeckMode.draft, room.Services.World.Chance);
 
     /// <summary>Whether the room's battles are played with the decks that the event deals.</summary>
     public bool DealsDecks => room.Data.lobbyDeckMode is LobbyDeckMode.draft or LobbyDeckMode.sealedDeck;
@@ -233,7 +234,7 @@ sealed class LobbyEvent(ILobbyRoom room)
         if (state.state == LobbyEventState.drafting)
         {
             foreach (var participant in participants.Where(p => p.isPicking && (p.hasForfeited || timerIsUp)).ToList())
-                take(participant, participant.hand[Random.Shared.Next(participant.hand.Count)]);
+                take(participant, participant.hand[room.Services.World.Chance.Next(participant.hand.Count)]);
             if (participants.All(other => !other.isPicking))
             {
                 sendDraftStatus();
@@ -277,7 +278,7 @@ sealed class LobbyEvent(ILobbyRoom room)
     void beginDraft()
     {
         state.state = LobbyEventState.drafting;
-        state.draftOrder = [.. participants.Select(p => p.userId).OrderBy(_ => Random.Shared.Next())];
+        state.draftOrder = [.. participants.Select(p => p.userId).OrderBy(_ => room.Services.World.Chance.Next())];
         participants.Sort((a, b) => state.draftOrder.IndexOf(a.userId).CompareTo(state.draftOrder.IndexOf(b.userId)));
         state.draftRound = 0;
         state.draftRoundTotal = draftPacks;

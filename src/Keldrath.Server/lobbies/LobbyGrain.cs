@@ -17,6 +17,7 @@ sealed class LobbyGrain(
 
     readonly IClock clock = services.World.Clock;
     readonly List<LobbyMember> members = [];
+    readonly MemberGates.OfRoom gates = new();
     LobbyData data = new();
     LobbyDoor? door;
     int appVersion;
@@ -183,6 +184,9 @@ sealed class LobbyGrain(
         }
         if (door!.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), [], null);
+        // One who comes and goes again and again is shown to every member each time: past a few, they wait a while.
+        if (!GatesOf(userId).entries.Admits())
+            return new(LobbyRoomReply.Refused().PackJoinReply(), [], null);
 
         // Taken as the newcomer is let in: a line said while the room waits below reaches them live. One whose seat went
         // while they were away, and whose game says the last line of this room that it showed, is sent those after it.
@@ -364,6 +368,12 @@ sealed class LobbyGrain(
 
     public LobbyMember? Find(uint userId) => find(userId);
 
+    public MemberGates GatesOf(uint userId)
+    {
+        lock (seats)
+            return gates.For(userId, other => find(other) != null);
+    }
+
     public Task<bool> StartMatch(Seat first, Seat second) => challenges!.Start(BattleIds.New(), first, second);
 
     public Task<Seat?> SeatOf(uint userId, int deckId) => challenges!.SeatOf(userId, deckId);
@@ -391,7 +401,7 @@ sealed class LobbyGrain(
     {
         var record = new LobbyPlayer { userId = userId, state = LobbyPlayerState.waiting };
         LobbyProfiles.Fill(services, record);
-        var member = new LobbyMember(record, socket, Now);
+        var member = new LobbyMember(record, socket, Now, GatesOf(userId));
         lock (seats)
             members.Add(member);
         return member;
@@ -483,7 +493,7 @@ sealed class LobbyGrain(
         if (!isOpen)
             return;
         foreach (var member in members)
-            if (member.isRecordHeld && member.recordGate.Admits())
+            if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
         await challenges!.Tick();
         await lobbyEvent!.Tick();

@@ -27,7 +27,9 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
         };
         var sinceStored = record.SinceStored(room.Services.World);
         door.Restore(record, sinceStored);
-        members.AddRange(record.members.Select(member => member.Restore(room.Now, sinceStored)));
+        members.AddRange(
+            record.members.Select(member => member.Restore(room.Now, sinceStored, room.GatesOf(member.userId)))
+        );
         return (data, record.appVersion);
     }
 

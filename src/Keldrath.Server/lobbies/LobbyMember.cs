@@ -1,7 +1,8 @@
 namespace gameServer;
 
 /// <summary>One member of a lobby room: the record the room sees, and the socket that speaks for them.</summary>
-sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joinedAt)
+/// <param name="gates">What the player may say and do in the room, kept by the room from their last time in it.</param>
+sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joinedAt, MemberGates gates)
 {
     public LobbyPlayer record { get; } = record;
 
@@ -21,13 +22,7 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// <summary>How many of the room's lines the member's connection had been sent when it went down.</summary>
     public long heard { get; set; }
 
-    public FloodGate chatGate { get; } = new(LobbyLimits.chatLinesPerSecond, LobbyLimits.chatBurst);
-
-    /// <summary>How often the room shows the others what the member changed of their own record.</summary>
-    public FloodGate recordGate { get; } = new(LobbyLimits.recordsPerSecond, LobbyLimits.recordBurst);
-
-    /// <summary>How often the member may invite somebody: each invitation asks the database, keeps the room and tells the invited.</summary>
-    public FloodGate inviteGate { get; } = new(LobbyLimits.invitesPerSecond, LobbyLimits.inviteBurst);
+    public MemberGates gates { get; } = gates;
 
     /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
     public bool isRecordHeld { get; set; }
@@ -37,9 +32,6 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// member's game has sent none since: a game whose socket outlived the room's process never sends it again unasked.
     /// </summary>
     public bool isRecordStored { get; set; }
-
-    /// <summary>When the member last challenged somebody, to keep challenges from flooding the room.</summary>
-    public double lastChallengeAt { get; set; } = double.NegativeInfinity;
 
     public bool isConnected => socket != null;
 
@@ -63,6 +55,13 @@ static class LobbyLimits
 
     /// <summary>A message to one member, in bytes.</summary>
     public const int longestPersonalMessage = 1024;
+
+    /// <summary>
+    /// A player's comings into one room: a game may come and go as often as its player likes, but not as often as a
+    /// socket may say so, each time shown to every member.
+    /// </summary>
+    public const double entriesPerSecond = 1;
+    public const double entryBurst = 20;
 
     public const double chatLinesPerSecond = 2;
     public const double chatBurst = 8;
@@ -92,6 +91,9 @@ static class LobbyLimits
     /// it starts again in the room it was in; a kicked member may not.
     /// </summary>
     public const double welcomeBackSec = 600;
+
+    /// <summary>Invitations a room keeps, as many as it may have members; the oldest lapses for a newer one.</summary>
+    public const int invitationsKept = mostMembers;
 
     /// <summary>Lines of chat that a newcomer is shown.</summary>
     public const int chatBacklog = 20;

@@ -105,7 +105,7 @@ public sealed record StoredMember(
     }
 
     /// <summary>The member back in the room, with no connection until they come back on one.</summary>
-    internal LobbyMember Restore(double now, double sinceStored) =>
+    internal LobbyMember Restore(double now, double sinceStored, MemberGates gates) =>
         new(
             new LobbyPlayer
             {
@@ -120,7 +120,8 @@ public sealed record StoredMember(
                 state = LobbyPlayerState.waiting,
             },
             null,
-            now - joinedAgo - sinceStored
+            now - joinedAgo - sinceStored,
+            gates
         )
         {
             absentSince = now,

@@ -97,6 +97,11 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     /// </summary>
     async Task setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
     {
+        // A game that is still waiting for its join's answer knows no room yet, and says so by naming none: a game
+        // started again into a battle of the room sends the record its battle's screen asks for before it hears that
+        // it is back in. Its join's answer has it send the record again, under the room's id.
+        if (asked.lobbyId == "")
+            return;
         if (asked.lobbyId != room.Id)
         {
             // The client takes itself to be in another room than the one its socket is in: it leaves and starts again.
@@ -118,7 +123,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         record.isAutoMatch = sent.isAutoMatch && challenges.IsAutoMatching(member.userId);
         record.spectatingMatchId = challenges.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
         // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
-        if (member.recordGate.Admits())
+        if (member.gates.record.Admits())
             room.MemberChanged(member);
         else
             member.isRecordHeld = true;
@@ -134,7 +139,7 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     {
         var services = room.Services;
         var isKnown =
-            member.inviteGate.Admits()
+            member.gates.invite.Admits()
             && asked.lobbyId == room.Id
             && asked.invitedUserId != member.userId
             && !room.Data.banList.Contains(asked.invitedUserId)

@@ -101,7 +101,7 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
             await Make(grains.GetGrain<IBattleGrain>(matchId), first, second);
             return;
         }
-        var opening = new BattleOpenings.Opening(matchId, [first, second], Random.Shared.Next(), world.Now);
+        var opening = new BattleOpenings.Opening(matchId, [first, second], world.Chance.Next(), world.Now);
         await write(new Seating(matchId, [first.userId, second.userId], opening));
         unjoined.AskAfter(grains.GetGrain<IBattleGrain>(matchId), forfeitAfterSec);
     }

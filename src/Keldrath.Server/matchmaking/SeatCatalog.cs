@@ -49,7 +49,7 @@ static class SeatCatalog
                 .Record<DeckShelf>()
                 .Order()
         );
-        foreach (var deckId in deckIds.OrderBy(_ => Random.Shared.Next()))
+        foreach (var deckId in deckIds.OrderBy(_ => services.World.Chance.Next()))
             if (await Find(services, userId, new MatchmakingData { deckId = deckId }, QueueMode.quick) is { } seat)
                 return seat;
         return null;

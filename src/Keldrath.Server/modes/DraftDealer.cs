@@ -5,6 +5,7 @@ sealed class DraftDealer(Call call, DraftRun run)
 {
     readonly StaticData data = call.Data;
     readonly ServerConfig config = call.Data.ServerConfig;
+    readonly Random chance = call.world.Chance;
     int offerSize => Math.Max(1, config.draftOfferSize);
 
     /// <summary>Offers whatever the run needs next, or nothing once the deck is whole.</summary>
@@ -67,14 +68,14 @@ sealed class DraftDealer(Call call, DraftRun run)
         var offer = new List<Card>();
         for (var slot = 0; slot < offerSize && offer.Count < fitting.Count; slot++)
         {
-            var rarity = PackOdds.Roll(config);
+            var rarity = PackOdds.Roll(config, chance);
             var left = fitting.Except(offer).ToList();
             var ofRarity = left.Where(card =>
                     card.rarity == rarity || rarity == Rarity.common && card.rarity == Rarity.basic
                 )
                 .ToList();
             var from = ofRarity.Count > 0 ? ofRarity : left;
-            offer.Add(from[Random.Shared.Next(from.Count)]);
+            offer.Add(from[chance.Next(from.Count)]);
         }
         return [.. offer.Select(signed)];
     }
@@ -82,10 +83,9 @@ sealed class DraftDealer(Call call, DraftRun run)
     int copiesInDeck(Card card) => run.deck.Count(id => Math.Abs(id) == card.id);
 
     int signed(Card card) =>
-        data.EconomyConfig.enableShinySystem && config.shinyOneIn > 0 && Random.Shared.Next(config.shinyOneIn) == 0
+        data.EconomyConfig.enableShinySystem && config.shinyOneIn > 0 && chance.Next(config.shinyOneIn) == 0
             ? -card.id
             : card.id;
 
-    List<T> pickDistinct<T>(IEnumerable<T> candidates) =>
-        [.. candidates.OrderBy(_ => Random.Shared.Next()).Take(offerSize)];
+    List<T> pickDistinct<T>(IEnumerable<T> candidates) => [.. candidates.OrderBy(_ => chance.Next()).Take(offerSize)];
 }

@@ -119,8 +119,12 @@ sealed class QuestBoard
             deal(series.MinBy(quest => quest.sortPriority)!);
     }
 
-    Quest[] unheldDailies() =>
-        [.. quests.Values.Where(quest => quest.questGroup == QuestGroup.daily && !isHeld(quest)).Shuffle()];
+    Quest[] unheldDailies()
+    {
+        Quest[] dailies = [.. quests.Values.Where(quest => quest.questGroup == QuestGroup.daily && !isHeld(quest))];
+        call.world.Chance.Shuffle(dailies);
+        return dailies;
+    }
 
     bool isHeld(Quest quest) => log.held.Exists(held => held.questId == quest.id);
 

@@ -16,16 +16,13 @@ static class GiftRoutes
     public static void Add(Routes routes)
     {
         routes.Post(Paths.loginRewards, call => new LoginRewardsResult { baseLoginRewards = greet(call) });
-        // A code is a secret that pays whoever types it: a player may mistype a few, but not go through them all.
-        var guesses = new PlayerAllowance(
-            routes.Clock,
-            perSecond: wrongCodesPerMinute / 60.0,
-            burst: wrongCodesPerMinute
-        );
-        routes.Post<TryRedeemPromoCodeData>(Paths.redeemPromoCode, (call, typed) => redeem(call, typed, guesses));
+        routes.Post<TryRedeemPromoCodeData>(Paths.redeemPromoCode, redeem);
     }
 
-    /// <summary>Past this many wrong codes a minute, a player's codes are refused unchecked, as wrong ones are.</summary>
+    /// <summary>
+    /// Past this many wrong codes a minute, a player's codes are refused unchecked, as wrong ones are: a code is a secret
+    /// that pays whoever types it, and a player may mistype a few, but not go through them all.
+    /// </summary>
     public const int wrongCodesPerMinute = 5;
 
     /// <summary>A newcomer has enough to take in, so the greetings begin on their second day.</summary>
@@ -55,16 +52,17 @@ static class GiftRoutes
         return greeting;
     }
 
-    static TryRedeemPromoCodeResult redeem(Call call, TryRedeemPromoCodeData typed, PlayerAllowance guesses)
+    static TryRedeemPromoCodeResult redeem(Call call, TryRedeemPromoCodeData typed)
     {
-        if (!guesses.HasRoom(call.userId))
+        var guesses = call.Record<WrongGuesses>().codes;
+        if (!guesses.HasRoom(call.world.Now, wrongCodesPerMinute))
             return new TryRedeemPromoCodeResult { invalidCode = true };
         var promo = Array.Find(call.Data.ServerConfig.promoCodes, promo =>
             promo.code.Equals(typed.code.Trim(), StringComparison.OrdinalIgnoreCase)
         );
         if (promo == null)
         {
-            guesses.Take(call.userId);
+            guesses.Count(call.world.Now, wrongCodesPerMinute);
             return new TryRedeemPromoCodeResult { invalidCode = true };
         }
         if (!call.Record<Gifts>().codesUsed.Add(promo.code))

@@ -18,6 +18,11 @@ sealed class PlayerConnections(RefusalLog log)
     /// </summary>
     public const int perKindAtMost = 4;
 
+    /// <summary>What a player may say on all their sockets of this process together, twice what one socket may.</summary>
+    public const double framesPerSecond = 400;
+
+    public const double frameBurst = 1200;
+
     readonly Dictionary<(uint userId, string kind), List<Held>> held = [];
 
     /// <summary>Counts the connection, just signed in, until it is disposed of; one of the player's may close for it.</summary>

@@ -210,7 +210,7 @@ abstract class PlayerWebSocket : ISocketObserver
             if (length < 0)
                 return;
             line?.Heard();
-            if (!floodGate.Admits())
+            if (!floodGate.Admits() || userId != 0 && !services.Frames.Take(userId))
             {
                 Admission.TellFlooded(services, Name, remoteAddress);
                 return;

@@ -273,7 +273,7 @@ abstract class TcpConversation : ISocketObserver
                 return;
             foreach (var frame in frames)
             {
-                if (!floodGate.Admits())
+                if (!floodGate.Admits() || isAuthenticated && !Services.Frames.Take(UserId))
                 {
                     Admission.TellFlooded(Services, name, remoteAddress);
                     return;

@@ -66,11 +66,33 @@ sealed partial class PostgresDatabase : Database
     public PostgresDatabase(string connectionString)
         : base(transactionsAtOnce)
     {
-        source = NpgsqlDataSource.Create(connectionString);
+        source = NpgsqlDataSource.Create(prepared(connectionString));
         RoomsSource = NpgsqlDataSource.Create(
-            new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = roomConnections }.ConnectionString
+            new NpgsqlConnectionStringBuilder(prepared(connectionString))
+            {
+                MaxPoolSize = roomConnections,
+            }.ConnectionString
         );
     }
+
+    /// <summary>Statements that each connection keeps parsed and planned, the most used of them.</summary>
+    const int preparedAtOnce = 128;
+
+    /// <summary>
+    /// The connection string with its statements kept prepared. Every statement was sent as text, and the database
+    /// parsed and planned it anew each time, after resetting the connection's whole state as it was taken from the
+    /// pool: in a crowd's first seconds of sign-ins and searches at 10,000 players, the database took a fifth of the
+    /// eight cores that the cluster shared with it, much of it parsing and planning the same few reads. A statement run
+    /// twice on a connection is now prepared there and kept, and a connection is not reset as it goes back to the pool:
+    /// nothing here changes a connection's settings outside a transaction.
+    /// </summary>
+    static string prepared(string connectionString) =>
+        new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            MaxAutoPrepare = preparedAtOnce,
+            AutoPrepareMinUsages = 2,
+            NoResetOnClose = true,
+        }.ConnectionString;
 
     /// <summary>Where the cluster keeps its own tables: the same database.</summary>
     public NpgsqlDataSource Source => source;

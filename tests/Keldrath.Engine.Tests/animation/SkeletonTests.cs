@@ -26,6 +26,21 @@ public sealed class SkeletonTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
+    public void A_still_shows_a_looping_clip_at_its_start_and_a_clip_played_once_where_it_stands()
+    {
+        figure.Play("idle", loop: true);
+        host.RunFor(0.4);
+        host.Do(host.Stage.ShowLoopsAtStart);
+        Assert.Equal(0, figure.Time);
+
+        figure.Play("attack");
+        host.RunFor(0.4);
+        var reached = figure.Time;
+        host.Do(host.Stage.ShowLoopsAtStart);
+        Assert.Equal(reached, figure.Time);
+    }
+
+    [Fact]
     public void A_sprite_is_carried_clockwise_by_the_bones_above_it()
     {
         var origin = figure.Node.ToScreen();

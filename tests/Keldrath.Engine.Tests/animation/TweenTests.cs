@@ -37,6 +37,26 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, host.Stage.Tweens.ActiveCount);
     }
 
+    [Fact]
+    public void A_still_shows_the_endless_loops_at_their_start_and_leaves_the_rest_as_they_stand()
+    {
+        var bobbing = host.Stage.Root.Add(new Node());
+        var delayed = host.Stage.Root.Add(new Node());
+        bobbing.TweenY(10, 1).SetEase(Ease.Linear).SetLoops(Tween.Forever, LoopType.yoyo);
+        delayed.TweenY(10, 1).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(Tween.Forever, LoopType.yoyo);
+        node.TweenX(10, 2).SetEase(Ease.Linear);
+        host.Step(99);
+
+        host.Do(host.Stage.ShowLoopsAtStart);
+        Assert.Equal([0, 0, 8.25f], rounded(bobbing.Y, delayed.Y, node.X));
+
+        // The loops play on from the moment they had reached, as though never held.
+        host.Step(30);
+        Assert.Equal([1.5f, 10], rounded(bobbing.Y, node.X));
+
+        static float[] rounded(params float[] values) => [.. values.Select(value => MathF.Round(value, 3))];
+    }
+
     [Theory]
     [InlineData(LoopType.restart, 2.5, 10)]
     [InlineData(LoopType.yoyo, 7.5, 0)]

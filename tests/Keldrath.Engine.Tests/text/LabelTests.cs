@@ -59,4 +59,33 @@ public class LabelTests
         Assert.Null(label.LinkAt(end));
         Assert.Equal(SKColors.Gold, host.PixelAt(end));
     }
+
+    [Fact]
+    public void Screens_of_new_labels_drawn_on_two_threads_at_once_each_draw_every_frame()
+    {
+        // Each window's frames have workers make the glyphs of a new screen's labels; two stages, as the tests and the
+        // tools run them, draw on threads of their own at the same moment.
+        const int frames = 100;
+        var drawn = new int[2];
+        Parallel.For(0, 2, new ParallelOptions { MaxDegreeOfParallelism = 2 }, stage =>
+        {
+            using var host = new HeadlessHost(640, 360);
+            using var window = SKSurface.Create(new SKImageInfo(640, 360));
+            for (var frame = 0; frame < frames; frame++)
+            {
+                host.Do(() =>
+                {
+                    var screen = new ScreenSpace();
+                    for (var line = 0; line < 12; line++)
+                        screen.With(new Label($"Turn {frame} line {line}") { FontSize = 10 + line }.At(0, 14 * line));
+                    host.Stage.Scenes.Open($"Labels {frame}", screen);
+                });
+                host.Step();
+                host.Do(() => host.Stage.RunFrame(window.Canvas));
+                drawn[stage]++;
+            }
+        });
+
+        Assert.Equal([frames, frames], drawn);
+    }
 }

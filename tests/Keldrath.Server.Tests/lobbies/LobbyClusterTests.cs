@@ -215,13 +215,6 @@ public sealed class LobbyClusterTests : LobbyTest
         return (a, b);
     }
 
-    async Task<GameServer> startAnother()
-    {
-        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
-        await other.Online;
-        return other;
-    }
-
     /// <summary>A room made on this process by Astrid, whom Bjorn joins on the other.</summary>
     async Task<(Member a, Member b, string lobbyId)> roomAcross(GameServer other)
     {

@@ -330,6 +330,54 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_who_leaves_and_comes_back_between_lines_and_challenges_has_no_fresh_room_for_them()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Mallory");
+        var (a, mallory) = (members[0], members[1]);
+        var deck = await deckOf(mallory.player);
+        var flooding = PrecisionTime.Running();
+        for (var round = 0; round < 30; round++)
+        {
+            await mallory.socket.Send(
+                TCPClientMessageId.lobbyRequestMatch,
+                new LobbyRequestMatchBody(a.userId, deck, round + 1).Pack()
+            );
+            for (var n = 0; n < 5; n++)
+                await mallory.socket.Send(
+                    TCPClientMessageId.lobbyChatMessage,
+                    Encoding.UTF8.GetBytes($$"""{"text":"{{round}}.{{n}}"}""")
+                );
+            await mallory.socket.Send(TCPClientMessageId.exitLobby);
+            await askToJoin(mallory, lobbyId);
+        }
+        await mallory.socket.Settle();
+        await a.socket.Settle();
+        var seconds = flooding.GetTime();
+        var heard = new Dictionary<TCPServerMessageId, int>();
+        while (await a.socket.Next(seconds: 0) is { } frame)
+            heard[(TCPServerMessageId)frame.messageId] =
+                heard.GetValueOrDefault((TCPServerMessageId)frame.messageId) + 1;
+
+        // Astrid hears what one membership's burst and the time since let through, however often Mallory came back:
+        // her comings too, which every member is shown, wait once she has come many times.
+        Assert.InRange(
+            heard.GetValueOrDefault(TCPServerMessageId.lobbyChatMessageRelay),
+            1,
+            LobbyLimits.chatBurst + Math.Ceiling(seconds * LobbyLimits.chatLinesPerSecond)
+        );
+        Assert.InRange(
+            heard.GetValueOrDefault(TCPServerMessageId.lobbyMatchRequestRelay),
+            1,
+            1 + Math.Ceiling(seconds / LobbyLimits.challengeSpacingSec)
+        );
+        Assert.InRange(
+            heard.GetValueOrDefault(TCPServerMessageId.userLeftLobby),
+            1,
+            LobbyLimits.entryBurst + Math.Ceiling(seconds * LobbyLimits.entriesPerSecond)
+        );
+    }
+
+    [Fact]
     public async Task A_member_whose_connection_drops_keeps_the_seat_for_a_minute_and_then_has_left()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");
@@ -567,6 +615,9 @@ public sealed class LobbyRoomTests : LobbyTest
         );
         await member.socket.Send(TCPClientMessageId.setLobbyMemberData, claimed.Pack());
         var record = await memberUpdate(member);
+        // A game whose join is not yet answered names no room: it is not sent out of the one it is joining.
+        await member.socket.Send(TCPClientMessageId.setLobbyMemberData, (claimed with { lobbyId = "" }).Pack());
+        await member.socket.ExpectNothing(0.5, roomNoise);
         await member.socket.Send(
             TCPClientMessageId.setLobbyMemberData,
             (claimed with { lobbyId = "another room" }).Pack()

@@ -278,6 +278,32 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_frame_sent_a_byte_at_a_time_is_taken_whole_once_in_and_the_other_player_waits_for_nothing_meanwhile()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (onTurn, waiting) = (battle.first, battle.second);
+        var frame = TcpFrames.ClientFrame(
+            TCPClientMessageId.battleActionList,
+            ActionLists.PackCounted([passOf(onTurn.seat, 1)])
+        );
+
+        foreach (var part in frame[..^1])
+        {
+            await onTurn.socket.SendRaw([part]);
+            await Task.Delay(10);
+        }
+        // Half a frame holds nothing up: the other player is answered, and has been told nothing.
+        await waiting.socket.Settle();
+        await waiting.socket.ExpectNothing(seconds: 0.2);
+
+        await onTurn.socket.SendRaw(frame[^1..]);
+        var relayed = ActionLists.UnpackUncounted(await waiting.socket.Expect(TCPServerMessageId.battleActionRelay));
+        Assert.Equal([(ActionType.passButton, 1u)], relayed.Select(action => (action.Type, action.Id)));
+        await pass(battle, 1);
+    }
+
+    [Fact]
     public async Task A_player_shows_the_other_the_emotes_they_own_and_no_other()
     {
         var battle = await startBattle();

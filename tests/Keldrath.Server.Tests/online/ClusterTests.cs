@@ -757,13 +757,6 @@ public sealed class ClusterTests : OnlineTest
         server = other;
     }
 
-    async Task<GameServer> startAnother()
-    {
-        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
-        await other.Online;
-        return other;
-    }
-
     /// <summary>The HTTP ports that the lighthouse hands out, over enough requests to see each live process.</summary>
     async Task<IEnumerable<int>> lighthousePorts(string url)
     {

@@ -423,9 +423,13 @@ public sealed class MatchmakingTests : OnlineTest
         }
     }
 
+    /// <summary>In the table, a stored deck of the player's that holds a card they have not crafted.</summary>
+    const int deckWithUncraftedCard = -1;
+
     [Theory]
     [InlineData(149, 0, "outOfDate")]
     [InlineData(SimulationVersion.VERSION, 4242, "invalid")]
+    [InlineData(SimulationVersion.VERSION, deckWithUncraftedCard, "invalid")]
     public async Task A_search_with_an_old_client_or_a_deck_the_player_lacks_is_refused(
         int version,
         int deckId,
@@ -437,11 +441,43 @@ public sealed class MatchmakingTests : OnlineTest
         await matchmaking.SignIn(player);
         var request = new MatchmakingData
         {
-            deckId = deckId == 0 ? await deckOf(player) : deckId,
+            deckId = deckId switch
+            {
+                0 => await deckOf(player),
+                deckWithUncraftedCard => await withUncraftedCard(player),
+                _ => deckId,
+            },
             clientSimVersion = version,
         };
         await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
         Assert.Equal(reason, BareText.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingRejected)));
+    }
+
+    /// <summary>
+    /// The player's first deck with one of its cards swapped for a copy of a card that they have not crafted, as a deck
+    /// may hold while its player saves up for it; the deck keeps its size.
+    /// </summary>
+    async Task<int> withUncraftedCard(AuthResultData player)
+    {
+        var deck = (await get<ServerDecksData>(player, Paths.getDecks)).a[0];
+        var dragon = data.FindCardByName("hoard_dragon")!.id;
+        var quantities = deck.quantities.ToArray();
+        quantities[Array.FindIndex(deck.ids, id => id != dragon)]--;
+        var saved = await post<SaveDeckResult>(
+            player,
+            Paths.saveDeck,
+            new SaveDeckData
+            {
+                userDeckId = deck.deckId,
+                castle = deck.castle,
+                box = deck.box,
+                ids = [.. deck.ids, dragon],
+                quantities = [.. quantities, 1],
+                factions = deck.factions,
+            }
+        );
+        Assert.Equal(deck.deckId, saved.id);
+        return deck.deckId;
     }
 
     [Fact]

@@ -3,15 +3,29 @@ namespace gameServer;
 /// <summary>How many connections of one kind a player keeps on a process, over real sockets.</summary>
 public sealed class PlayerConnectionsTests : OnlineTest
 {
-    [Fact]
-    public async Task Past_a_players_few_connections_of_a_kind_the_one_silent_longest_closes_and_none_is_refused()
+    /// <summary>One signed-in socket of the kind under test, as far as the test speaks to it.</summary>
+    sealed record Opened(Func<Task> settle, Func<Task<bool>> isClosedByServer, IAsyncDisposable socket);
+
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("matchmaking")]
+    [InlineData("social")]
+    public async Task Past_a_players_few_connections_of_a_kind_the_one_silent_longest_closes_and_none_is_refused(
+        string kind
+    )
     {
         var player = await newPlayer("astrid");
-        async Task<RawBattleClient> signedIn()
+        async Task<Opened> signedIn()
         {
-            var socket = await RawBattleClient.Connect(server.BattlePort);
-            await socket.SignIn(player);
-            return socket;
+            if (kind == "battle")
+            {
+                var socket = await RawBattleClient.Connect(server.BattlePort);
+                await socket.SignIn(player);
+                return new(() => socket.Settle(), async () => await socket.Next() == null && socket.IsClosed, socket);
+            }
+            var web = await RawMatchmaking.Connect(kind == "social" ? server.Url + Paths.socialSocket : server.Url);
+            await web.SignIn(player);
+            return new(() => web.Settle(), async () => await web.Next() == null, web);
         }
 
         // One window plays on, pinging; another lost its line again and again, each time leaving a socket that says
@@ -19,24 +33,55 @@ public sealed class PlayerConnectionsTests : OnlineTest
         var playing = await signedIn();
         await using var lobby = await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby);
         await lobby.SignIn(player);
-        var left = new List<RawBattleClient>();
+        var left = new List<Opened>();
         for (var at = 1; at < PlayerConnections.perKindAtMost; at++)
             left.Add(await signedIn());
         // A tick of the sockets' silence later, the playing window has been heard since the others.
         await Task.Delay(TimeSpan.FromSeconds(1.5));
-        await playing.Settle();
+        await playing.settle();
 
         // The window connects again, twice: each time it is let in, and the socket that it left first goes.
-        await using var back = await signedIn();
-        await using var backAgain = await signedIn();
+        var back = await signedIn();
+        var backAgain = await signedIn();
         foreach (var gone in left[..2])
+            Assert.True(await gone.isClosedByServer());
+        foreach (var open in new[] { playing, left[2], back, backAgain })
+            await open.settle();
+        await lobby.Settle();
+        foreach (var opened in left.Append(playing).Append(back).Append(backAgain))
+            await opened.socket.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_player_who_signs_in_socket_after_socket_to_say_more_is_held_to_one_players_share()
+    {
+        var mallory = await newPlayer("mallory");
+        await using var honest = await RawBattleClient.Connect(server.BattlePort);
+        await honest.SignIn(await newPlayer("ada"));
+        var ping = TcpFrames.ClientFrame(TCPClientMessageId.ping, []);
+        const int perSocket = 500;
+        var flooding = PrecisionTime.Running();
+        var (answered, closed) = (0, 0);
+        for (var at = 0; at < 8; at++)
         {
-            Assert.Null(await gone.Next());
-            Assert.True(gone.IsClosed);
+            // Each socket says less than its own burst, and is left for the next.
+            await using var socket = await RawBattleClient.Connect(server.BattlePort);
+            await socket.SignIn(mallory);
+            await socket.SendRaw([.. Enumerable.Repeat(ping, perSocket).SelectMany(frame => frame)]);
+            var pongs = 0;
+            while (pongs < perSocket && await socket.Next() is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.pong)
+                    pongs++;
+            (answered, closed) = (answered + pongs, closed + (pongs < perSocket ? 1 : 0));
+            // Another player is answered meanwhile.
+            await honest.Settle();
         }
-        foreach (var open in new[] { playing, left[2], back, backAgain, lobby })
-            await open.Settle();
-        foreach (var socket in left.Append(playing))
-            await socket.DisposeAsync();
+
+        Assert.InRange(
+            answered,
+            PlayerConnections.frameBurst - perSocket,
+            PlayerConnections.frameBurst + PlayerConnections.framesPerSecond * flooding.GetTime()
+        );
+        Assert.True(closed > 0);
     }
 }

@@ -28,10 +28,28 @@ static class ShotsCommand
             Description = "Strips of frames of the battle's movements, instead of the still pictures.",
         };
 
-        var command = new Command("shots", "Draws every screen to a PNG file.") { directory, size, only, motion };
+        var running = new Option<bool>("--loops-running")
+        {
+            Description =
+                "Endless motion, such as a figure's idling, where it has got to rather than at its start: for comparing with pictures of builds that did not hold it.",
+        };
+
+        var command = new Command("shots", "Draws every screen to a PNG file.")
+        {
+            directory,
+            size,
+            only,
+            motion,
+            running,
+        };
         command.SetAction(given =>
         {
-            var studio = new Studio(given.GetRequiredValue(directory), given.GetValue(size), given.GetValue(only));
+            var studio = new Studio(
+                given.GetRequiredValue(directory),
+                given.GetValue(size),
+                given.GetValue(only),
+                given.GetValue(running)
+            );
             return given.GetValue(motion) ? film(studio) : run(studio);
         });
         return command;

@@ -6,9 +6,17 @@ interface IShots
     void Take(Studio studio);
 }
 
-/// <summary>Where pictures are taken: it knows their size, their folder and which of them are wanted.</summary>
-sealed class Studio(string directory, (int width, int height) size, string? only)
+/// <summary>
+/// Where pictures are taken: it knows their size, their folder and which of them are wanted. A picture comes out the
+/// same in every run, and in a run of its own as in a run of all: every game and host it makes draws its chance from
+/// the same seed, and the endless motion of each picture is shown at its start, however long the game took to get
+/// there.
+/// </summary>
+/// <param name="leavesLoopsRunning">Endless motion is shown where it has got to, as in pictures of builds that held none.</param>
+sealed class Studio(string directory, (int width, int height) size, string? only, bool leavesLoopsRunning = false)
 {
+    const int chanceSeed = 1;
+
     public string Directory => directory;
     public (int width, int height) Size => size;
     public int Saved { get; private set; }
@@ -35,7 +43,12 @@ sealed class Studio(string directory, (int width, int height) size, string? only
     public bool WantsFamily(string prefix) =>
         Wants(prefix) || only!.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
-    public HeadlessHost NewHost() => new(size.width, size.height);
+    public HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(size.width, size.height);
+        host.Stage.Chance = new Random(chanceSeed);
+        return host;
+    }
 
     /// <summary>The whole game, booted, and seen by friends once signed in, as a player's is.</summary>
     public HeadlessGame NewGame(
@@ -51,7 +64,8 @@ sealed class Studio(string directory, (int width, int height) size, string? only
             isTouch: isTouch,
             sharesServerOf: sharesServerOf,
             isSocial: true,
-            draftEvent: draftEvent
+            draftEvent: draftEvent,
+            chanceSeed: chanceSeed
         );
 
     /// <summary>Boots the whole game for some pictures, and passes on the errors that it logged meanwhile.</summary>
@@ -69,6 +83,8 @@ sealed class Studio(string directory, (int width, int height) size, string? only
         if (!Wants(name))
             return;
         var path = Path.Combine(directory, name + ".png");
+        if (!leavesLoopsRunning)
+            host.Do(host.Stage.ShowLoopsAtStart);
         host.SavePicture(path);
         Saved++;
         Console.WriteLine(path);

@@ -99,7 +99,7 @@ public sealed class PreorderAdPopup : PopupDisplay, IPreorderAdPopup
         face.TweenPosition(new(0, 25, 0), 3)
             .SetEase(Ease.OutSine)
             .SetLoops(Tween.Forever, LoopType.yoyo)
-            .SetDelay(Random.Shared.NextSingle() * 3);
+            .SetDelay(Chance.NextSingle() * 3);
 
     void toShop()
     {

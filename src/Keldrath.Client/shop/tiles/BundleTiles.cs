@@ -27,6 +27,9 @@ public abstract class ShopItemBundleBase : ShopTile
 
     /// <summary>Its floats move parts of the art in every frame.</summary>
     protected override bool hasFloatingParts => true;
+
+    /// <summary>Shows the offer as the static data has it; a click on it calls back with the offer.</summary>
+    public abstract void Setup(Shop item, StaticData data, Action<Shop> onClick);
     public Shop itemData { get; private set; } = null!;
     public Action<Shop>? callback { get; private set; }
 
@@ -141,16 +144,12 @@ public sealed class ShopItemBundleTier2 : ShopItemBundleBase
     }
 
     [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    [Inject]
     IPackSprites packSprites { get; init; } = null!;
 
-    public void Setup(Shop item, int version, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         showTexts(hasFlag: true);
-        var data = staticDataLoader.GetVersion(version);
         showPrice(data);
         wireButtons();
         showPictures(data).Forget();
@@ -201,12 +200,12 @@ public sealed class ShopItemBundle : ShopItemBundleBase
 
     public int version { get; private set; }
 
-    public void Setup(Shop item, int staticVersion, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
-        version = staticVersion;
+        version = data.version;
         showTexts(hasFlag: true);
-        showPrice(staticDataLoader.GetVersion(staticVersion));
+        showPrice(data);
         wireButtons();
         if (item.shopDisplayType == ShopDisplayType.bundleWelcome)
             buildPile().Forget();
@@ -256,7 +255,7 @@ public sealed class ShopItemBundleExpansion : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
@@ -282,7 +281,7 @@ public sealed class ShopItemBundleTier2v2 : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         oneTimePurchaseDisplay.Active = item.oneTimePurchase;
@@ -307,7 +306,7 @@ public sealed class ShopItemBundleTier3 : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         showTexts(hasFlag: true);
@@ -331,7 +330,7 @@ public sealed class ShopItemBundleTier3v2 : ShopItemBundleBase
         addBuyButton();
     }
 
-    public void Setup(Shop item, StaticData data, Action<Shop> onClick)
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
         showFlag(textManager, item);
@@ -367,17 +366,14 @@ public sealed class ShopItemBundleTier4 : ShopItemBundleBase
         addBuyButton();
     }
 
-    [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
-    /// <param name="version">Where the offer holds a castle, the preview is that castle rather than the template's.</param>
-    public void Setup(Shop item, int version, Action<Shop> onClick)
+    /// <param name="data">Where the offer holds a castle, the preview is that castle rather than the template's.</param>
+    public override void Setup(Shop item, StaticData data, Action<Shop> onClick)
     {
         store(item, onClick);
-        showCastle(staticDataLoader.GetVersion(version));
+        showCastle(data);
         limitedTimeDisplay.Active = item.limitedTimeEnd != 0;
         showTexts(hasFlag: true);
-        showPrice(staticDataLoader.GetVersion(version));
+        showPrice(data);
         wireButtons();
         floatParts(emoteDisplays, -3, 15, 2.5f, Ease.OutSine);
         floatParts([castleContainer], 3, 9, 3.5f, Ease.InSine, stagger: 0);

@@ -44,7 +44,7 @@ static class PackPictures
 }
 
 /// <summary>A stack of the same pack, with a banner for its rarity, and a buy button for each currency.</summary>
-public sealed class ShopItemMultiplePack : PricedPackTile
+public sealed class ShopItemMultiplePack : PricedPackTile, IPricedOffer
 {
     public readonly Image[] packImages;
     public readonly Box bannerImage = new(Theme.Plain, 16);
@@ -108,7 +108,7 @@ public sealed class ShopItemMultiplePack : PricedPackTile
 }
 
 /// <summary>One pack, with a buy button for each currency.</summary>
-public sealed class ShopItemSinglePack : PricedPackTile
+public sealed class ShopItemSinglePack : PricedPackTile, IPricedOffer
 {
     public readonly Image packImage;
 
@@ -129,7 +129,7 @@ public sealed class ShopItemSinglePack : PricedPackTile
 }
 
 /// <summary>A special offer bought with one click on it, or on its info button: a mini set or a pre-order.</summary>
-public abstract class ShopItemOneClick : ShopTile
+public abstract class ShopItemOneClick : ShopTile, IPricedOffer
 {
     public readonly AdvancedButton mainButton,
         infoButton;

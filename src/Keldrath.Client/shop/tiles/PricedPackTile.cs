@@ -1,5 +1,11 @@
 namespace menus;
 
+/// <summary>A tile of an offer bought with a click on its price, in the currency that the click chose.</summary>
+public interface IPricedOffer
+{
+    void Setup(Shop item, int staticVersion, Action<Shop?, CurrencyType> onBuy);
+}
+
 /// <summary>
 /// A tile of packs with a buy button for each currency: one pack, a stack of the same pack, or a box with bonus packs.
 /// Each variant draws its own art; this holds the offer, its price buttons, its text and its markers.

@@ -1,7 +1,7 @@
 namespace menus;
 
 /// <summary>A box of many packs with up to two kinds of bonus packs, and a buy button for each currency.</summary>
-public sealed class ShopItemBox : PricedPackTile
+public sealed class ShopItemBox : PricedPackTile, IPricedOffer
 {
     public readonly Image boxImage = new Image().Sized(280, 280);
     public readonly Image[] packImage;

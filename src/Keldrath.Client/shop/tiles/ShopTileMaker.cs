@@ -27,60 +27,41 @@ public sealed class ShopTileMaker(Node row, IInjector injector, StaticData data,
         }
 
         var item = data.ShopItems[entry.shopItemId];
-        Action<Shop?, CurrencyType> withCurrency = (offer, currency) =>
-            clicks.StandardItemClickWithCurrency(offer!, currency);
         return item.shopDisplayType switch
         {
-            ShopDisplayType.pack => Make(new ShopItemSinglePack(), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
+            ShopDisplayType.pack => priced(new ShopItemSinglePack()),
             ShopDisplayType.deck => Make(new ShopItemDeck(), tile =>
                 tile.Setup(item, data, clicks.OnClickShopDeck).Forget()
             ),
-            ShopDisplayType.packs5 or ShopDisplayType.packs5legendary => multiPack(item, 3),
-            ShopDisplayType.packs10 or ShopDisplayType.packs10epic or ShopDisplayType.packs10legendary => multiPack(
-                item,
-                4
+            ShopDisplayType.packs5 or ShopDisplayType.packs5legendary => priced(new ShopItemMultiplePack(3)),
+            ShopDisplayType.packs10 or ShopDisplayType.packs10epic or ShopDisplayType.packs10legendary => priced(
+                new ShopItemMultiplePack(4)
             ),
-            ShopDisplayType.packs20 => multiPack(item, 5),
-            ShopDisplayType.packs50 => Make(new ShopItemBox(isDouble: false), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.packs100 => Make(new ShopItemBox(isDouble: true), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.bundleTier2 => Make(new ShopItemBundleTier2(), tile =>
-                tile.Setup(item, staticVersion, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleWelcome => Make(new ShopItemBundle(), tile =>
-                tile.Setup(item, staticVersion, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleExpansion => Make(new ShopItemBundleExpansion(), tile =>
-                tile.Setup(item, data, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier3 => Make(new ShopItemBundleTier3(), tile =>
-                tile.Setup(item, data, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier4 => Make(new ShopItemBundleTier4(), tile =>
-                tile.Setup(item, staticVersion, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier3v2 => Make(new ShopItemBundleTier3v2(), tile =>
-                tile.Setup(item, data, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.bundleTier2v2 => Make(new ShopItemBundleTier2v2(), tile =>
-                tile.Setup(item, data, clicks.StandardItemClick)
-            ),
-            ShopDisplayType.preorderbundle => Make(new ShopItemSpecialPreorder(), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
-            ShopDisplayType.miniSet => Make(new ShopItemMiniSet(item.requireSetReleased), tile =>
-                tile.Setup(item, staticVersion, withCurrency)
-            ),
+            ShopDisplayType.packs20 => priced(new ShopItemMultiplePack(5)),
+            ShopDisplayType.packs50 => priced(new ShopItemBox(isDouble: false)),
+            ShopDisplayType.packs100 => priced(new ShopItemBox(isDouble: true)),
+            ShopDisplayType.bundleTier2 => bundle(new ShopItemBundleTier2()),
+            ShopDisplayType.bundleWelcome => bundle(new ShopItemBundle()),
+            ShopDisplayType.bundleExpansion => bundle(new ShopItemBundleExpansion()),
+            ShopDisplayType.bundleTier3 => bundle(new ShopItemBundleTier3()),
+            ShopDisplayType.bundleTier4 => bundle(new ShopItemBundleTier4()),
+            ShopDisplayType.bundleTier3v2 => bundle(new ShopItemBundleTier3v2()),
+            ShopDisplayType.bundleTier2v2 => bundle(new ShopItemBundleTier2v2()),
+            ShopDisplayType.preorderbundle => priced(new ShopItemSpecialPreorder()),
+            ShopDisplayType.miniSet => priced(new ShopItemMiniSet(item.requireSetReleased)),
             _ => null,
         };
 
-        ShopTile multiPack(Shop offer, int stacked) =>
-            Make(new ShopItemMultiplePack(stacked), tile => tile.Setup(offer, staticVersion, withCurrency));
+        ShopTile priced<T>(T offer)
+            where T : ShopTile, IPricedOffer =>
+            Make(offer, tile =>
+                tile.Setup(item, staticVersion, (shop, currency) =>
+                    clicks.StandardItemClickWithCurrency(shop!, currency)
+                )
+            );
+
+        ShopTile bundle(ShopItemBundleBase offer) =>
+            Make(offer, tile => tile.Setup(item, data, clicks.StandardItemClick));
     }
 
     public T Make<T>(T tile, Action<T> setup)

@@ -12,13 +12,16 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
     const float colorSteps = 12;
 
     readonly List<Particle> particles = [];
-    readonly Random random = seed is { } fixedSeed ? new(fixedSeed) : new();
+    Random? ownRandom;
     Vector3? lastPosition;
     float time;
     float owed;
     bool hasBurst;
 
     public ParticleStyle Style { get; set; } = style;
+
+    // Without a seed of its own, its first particle takes one from the stage's chance.
+    Random random => ownRandom ??= new(seed ?? Chance.Next());
 
     /// <summary>Particles a second; the style's until it is changed.</summary>
     public float Rate { get; set; } = style.rate;

@@ -45,6 +45,14 @@ public abstract class Tween
     internal bool HasStarted { get; private set; }
     internal float TotalSeconds => loops == Forever ? float.PositiveInfinity : delay + Duration * loops;
     internal bool IsOrphaned => owner is { IsDestroyed: true };
+    internal bool IsEndless => loops == Forever;
+
+    /// <summary>Shows the start of its first pass; it plays on from the moment it had reached.</summary>
+    internal void ShowStart()
+    {
+        if (IsActive && !IsOrphaned)
+            Seek(delay);
+    }
 
     public Tween SetEase(Ease value) => set(ref ease, value);
 

@@ -47,6 +47,14 @@ public sealed class Tweens : IStageSystem
             tween!.Kill();
     }
 
+    /// <summary>Shows every tween that loops for ever at its start.</summary>
+    internal void ShowEndlessAtStart()
+    {
+        foreach (var tween in running)
+            if (tween is { IsEndless: true })
+                tween.ShowStart();
+    }
+
     void IStageSystem.Update(Stage stage)
     {
         // A tween made by a callback in this pass waits for the next frame.

@@ -27,7 +27,7 @@ public sealed class MapObjectSkeletal(SkeletonAnimation figure, MapObjectConfig 
 
         // An army that breathes in step looks mechanical.
         if (name.StartsWith("idle", StringComparison.Ordinal))
-            figure.Seek(Random.Shared.NextSingle() * figure.Clip!.Duration);
+            figure.Seek(figure.Chance.NextSingle() * figure.Clip!.Duration);
         return true;
     }
 }
