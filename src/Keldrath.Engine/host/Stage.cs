@@ -171,6 +171,13 @@ public sealed class Stage : IDisposable
     /// </summary>
     public bool MakeAhead(ReadOnlySpan<Node> kept) => renderer.MakeAhead(kept);
 
+    /// <summary>
+    /// Has workers make the art of a branch that is not shown, as it would be drawn at that many pixels to a unit: the
+    /// pixels of its pictures and of its art shared by size, and the glyphs of its labels, which outlive the branch, so
+    /// that a screen that later shows the same art at that scale finds them made. Lay the branch out first.
+    /// </summary>
+    public void PrepareAlone(Node node, float pixelsPerUnit) => renderer.PrepareAlone(node, pixelsPerUnit);
+
     /// <summary>Has the window's driver prepare its shaders over the next second or two. Call it at a quiet moment.</summary>
     public void RehearseDrawing() => renderer.Rehearse();
 

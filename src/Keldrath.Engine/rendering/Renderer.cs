@@ -232,6 +232,24 @@ sealed class Renderer : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Has workers make the art of a branch as it would be drawn alone at that many pixels to a unit, though it is not
+    /// shown. Only where the screen is drawn live on the processor, as <see cref="MakeAhead"/>.
+    /// </summary>
+    public void PrepareAlone(Node node, float pixelsPerUnit)
+    {
+        if (!painter.IsLive || painter.HasDriver)
+            return;
+        (list, ahead) = (ahead, list);
+        list.CollectAlone(node, pixelsPerUnit);
+        var canvas = painter.Canvas;
+        var pixels = Vector2.Max(node.Size * pixelsPerUnit, Vector2.One);
+        using (var area = new SKNoDrawCanvas((int)MathF.Ceiling(pixels.X), (int)MathF.Ceiling(pixels.Y)))
+            prepare(area, list.Items, leavesLargeArt: true);
+        painter.Canvas = canvas;
+        (list, ahead) = (ahead, list);
+    }
+
     public void DrawAlone(Node node, SKCanvas canvas, float pixelsPerUnit)
     {
         list.CollectAlone(node, pixelsPerUnit);

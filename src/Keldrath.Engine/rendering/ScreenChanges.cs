@@ -83,7 +83,7 @@ sealed class ScreenChanges
         foreach (ref readonly var item in shown)
         {
             var (clip, turned) = clipOf(list, item.inherited.clip, screen);
-            var seen = Seen.Of(item, clip, turned);
+            var seen = Seen.Of(item, clip, turned, keptIn(list, item));
             // What is drawn where it was before, in the same order, changes nothing, and covers what it covered.
             var at = placeBefore.GetValueOrDefault(item.graphic!, -1);
             var isSame =
@@ -135,6 +135,14 @@ sealed class ScreenChanges
     }
 
     /// <summary>
+    /// The node of the kept branch an item is drawn in, if any: not its place among this frame's kept branches, which
+    /// shifts whenever one before it in the tree comes or goes, as a card that a scrolled grid makes does for the
+    /// header and the column after it.
+    /// </summary>
+    static Node? keptIn(DrawList list, in DrawItem item) =>
+        item.inherited.kept >= 0 ? list.KeptAt(item.inherited.kept).node : null;
+
+    /// <summary>
     /// What the clips around an item leave of the screen, or null if one is not an upright rectangle, and then all that
     /// decides what they leave.
     /// </summary>
@@ -175,7 +183,7 @@ sealed class ScreenChanges
         Node? faded,
         float fade,
         Look? outline,
-        int kept,
+        Node? keptIn,
         SKRectI? area,
         bool isLeft = false
     )
@@ -184,7 +192,7 @@ sealed class ScreenChanges
         const float outlineRoom = 32;
 
         /// <summary>All but the area, which the same look in the same place shares.</summary>
-        public static Seen Of(in DrawItem item, SKRect? clip, TurnedClip? turnedClip)
+        public static Seen Of(in DrawItem item, SKRect? clip, TurnedClip? turnedClip, Node? keptIn)
         {
             var graphic = item.graphic!;
             return new(
@@ -199,7 +207,7 @@ sealed class ScreenChanges
                 item.inherited.faded,
                 item.inherited.fade,
                 item.inherited.outlined?.Look,
-                item.inherited.kept,
+                keptIn,
                 null
             );
         }

@@ -66,11 +66,40 @@ sealed partial class PostgresDatabase : Database
     public PostgresDatabase(string connectionString)
         : base(transactionsAtOnce)
     {
-        source = NpgsqlDataSource.Create(connectionString);
+        source = NpgsqlDataSource.Create(prepared(connectionString));
         RoomsSource = NpgsqlDataSource.Create(
-            new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = roomConnections }.ConnectionString
+            new NpgsqlConnectionStringBuilder(prepared(connectionString))
+            {
+                MaxPoolSize = roomConnections,
+            }.ConnectionString
         );
     }
+
+    /// <summary>Statements that each connection keeps parsed and planned, the most used of them.</summary>
+    const int preparedAtOnce = 128;
+
+    /// <summary>
+    /// The connection string with its statements kept prepared. Every statement was sent as text, and the database
+    /// parsed and planned it anew each time: in a crowd's first seconds of sign-ins and searches at 10,000 players, the
+    /// database took a fifth of the eight cores that the cluster shared with it, much of it parsing and planning the
+    /// same few reads. A statement run twice on a connection is now prepared there and kept. A connection is still reset
+    /// as it goes back to the pool, which keeps its prepared statements: without it, a setting, temporary table or lock
+    /// of a session was there for whoever took the connection next.
+    /// </summary>
+    static string prepared(string connectionString) =>
+        new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            MaxAutoPrepare = preparedAtOnce,
+            AutoPrepareMinUsages = 2,
+        }.ConnectionString;
+
+    /// <summary>
+    /// Whether a statement kept prepared was refused because its table changed since: a read of a table's every
+    /// column, prepared before a newer process added one, fails on every connection that prepared it until that
+    /// connection closes. Its pool's connections are dropped, and the work run again on a fresh one.
+    /// </summary>
+    static bool isStalePlan(PostgresException refused) =>
+        refused is { SqlState: PostgresErrorCodes.FeatureNotSupported, Routine: "RevalidateCachedQuery" };
 
     /// <summary>Where the cluster keeps its own tables: the same database.</summary>
     public NpgsqlDataSource Source => source;
@@ -104,6 +133,10 @@ sealed partial class PostgresDatabase : Database
             {
                 // Each loser waits longer, and by a different time, so that the same two do not meet again.
                 Thread.Sleep(Random.Shared.Next(1, Math.Min(5 << attempt, longestRaceWaitMs)));
+            }
+            catch (PostgresException stale) when (isStalePlan(stale) && attempt < raceAttempts)
+            {
+                source.Clear();
             }
             catch (NpgsqlException unreachable)
                 when (!isCommitting && IsCutOff(unreachable) && attempt < connectAttempts)
@@ -171,6 +204,10 @@ sealed partial class PostgresDatabase : Database
             {
                 await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
                 return work(connection);
+            }
+            catch (PostgresException stale) when (isStalePlan(stale) && attempt < raceAttempts)
+            {
+                source.Clear();
             }
             catch (NpgsqlException unreachable) when (IsCutOff(unreachable) && attempt < connectAttempts)
             {

@@ -169,7 +169,7 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
 
-    /// <summary>The player opens a room and the friend joins it; whether the friend sees the player in it.</summary>
+    /// <summary>The player opens a room and the friend joins it, until each sees the other; whether the friend sees the player in it.</summary>
     (string lobbyId, Func<bool> friendSeesPlayer) inOneRoom(HeadlessGame player, HeadlessGame friend)
     {
         Assert.True(
@@ -183,9 +183,11 @@ public sealed class LobbyHookOverSocketTests : LobbyClientsTest
                 hook.JoinLobby(new(lobbyId), false, LobbyEntryMethod.friend, new(), done)
             ).success
         );
-        var playerId = player.Get<IUserIDController>().Id;
+        var (playerId, friendId) = (player.Get<IUserIDController>().Id, friend.Get<IUserIDController>().Id);
         bool friendSeesPlayer() => friend.Host.Do(() => hookOf(friend).FindPlayerById(playerId)) != null;
-        runAll(friendSeesPlayer);
+        // Both must see the other: a player who quits before hearing of the friend's coming quits alone, and drops
+        // the record that would take them back.
+        runAll(() => friendSeesPlayer() && player.Host.Do(() => hookOf(player).FindPlayerById(friendId)) != null);
         return (lobbyId, friendSeesPlayer);
     }
 

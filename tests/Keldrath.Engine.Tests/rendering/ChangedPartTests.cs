@@ -161,6 +161,28 @@ public sealed class ChangedPartTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_card_put_away_leaves_the_kept_cards_after_it_as_they_were()
+    {
+        // The column's card comes after the grid's in the tree: a grid card put away draws only where it stood, and the
+        // column's card, kept as it was, is not drawn again.
+        var columns = new[] { inPart, whole }
+            .Select(screen => screen.Host.Do(() => screen.AddCard(new(0, -200))))
+            .ToList();
+        for (var frame = 0; frame < 16; frame++)
+            drawBoth();
+        foreach (var screen in new[] { inPart, whole })
+            screen.Host.Do(() => screen.Card(0).Active = false);
+        var grid = inPart.OnScreen(inPart.Faces[0].Node);
+        drawBoth();
+
+        Assert.True(whereApart(whole.Window, inPart.Window).IsEmpty);
+        Assert.True(
+            inPart.Host.Stage.LastChanged is { IsEmpty: false } part && SKRectI.Inflate(grid, 4, 4).Contains(part),
+            $"{inPart.Host.Stage.LastChanged} drawn, the card put away {grid}, the column's {inPart.OnScreen(columns[0])}"
+        );
+    }
+
+    [Fact]
     public void Changes_far_apart_are_drawn_each_alone()
     {
         // The header's text at the top and the scroll bar in the grid: the screen between them is neither drawn nor

@@ -11,7 +11,9 @@ public sealed class SharedArtTests : IDisposable
     // Each test draws art of its own, for the store is shared by the whole process.
     static int paneDraws,
         preparedDraws,
-        heldDraws;
+        heldDraws,
+        rehearsedDraws,
+        pictureDraws;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<float, int> wallDraws = [];
 
     readonly HeadlessHost host = new(480, 270);
@@ -37,6 +39,12 @@ public sealed class SharedArtTests : IDisposable
     static void prepared(SKCanvas canvas, Vector2 size)
     {
         Interlocked.Increment(ref preparedDraws);
+        canvas.Clear(red);
+    }
+
+    static void rehearsed(SKCanvas canvas, Vector2 size)
+    {
+        Interlocked.Increment(ref rehearsedDraws);
         canvas.Clear(red);
     }
 
@@ -180,5 +188,35 @@ public sealed class SharedArtTests : IDisposable
 
         Assert.Equal(1, heldDraws);
         Assert.Equal<SKColor>(red, host.PixelAt(drawings[1].Node.ToScreen(Vector2.Zero)));
+    }
+
+    [Fact]
+    public void A_hidden_branch_prepared_alone_leaves_its_art_made_for_a_screen_that_shows_it_later_at_that_scale()
+    {
+        using var window = SKSurface.Create(new SKImageInfo(480, 270));
+        var picture = new Sprite(new(50, 50), canvas =>
+        {
+            Interlocked.Increment(ref pictureDraws);
+            canvas.Clear(red);
+        });
+        Node tile() =>
+            new Node("Tile")
+                .Sized(200, 100)
+                .With(new Drawing(rehearsed) { IsShared = true }.Fill(), new Image(picture).Sized(50, 50));
+        var rehearsal = host.Show(new Node("Rehearsal").Hidden());
+        // Only a window's frames on the processor make art ahead.
+        host.Stage.RunFrame(window.Canvas);
+        var scale = ScreenSpace.Fitting(host.ScreenSize).scale * 2;
+        host.Do(() => host.Stage.PrepareAlone(tile().Under(rehearsal), scale));
+        host.RunUntil(() => rehearsedDraws == 1 && pictureDraws == 1);
+        host.Do(rehearsal.Destroy);
+        host.Step(1);
+
+        var shown = host.Show(tile().Scaled(2));
+        host.Picture().Dispose();
+
+        Assert.Equal((1, 1), (rehearsedDraws, pictureDraws));
+        Assert.Equal<SKColor>(red, host.PixelAt(shown.ToScreen(new(-90, 0))));
+        picture.Dispose();
     }
 }

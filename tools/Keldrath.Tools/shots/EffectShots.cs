@@ -40,6 +40,8 @@ sealed class EffectShots : IShots
         foreach (var (id, place) in Battlefield.All.Where(it => studio.Wants($"environment-{it.Value.art}")))
         {
             game.EnterBattle(new() { environment = id });
+            // The first turn's cards settle in the hand.
+            game.Host.RunFor(1);
             studio.Save($"environment-{place.art}", game.Host);
             game.LeaveBattle();
         }

@@ -10,25 +10,12 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     /// <summary>Before a new card's flag starts to fade in, the reveal has this much left to run.</summary>
     const float newFlagLead = 0.3f;
 
-    // A turning card's frame, gem and cost come in by tenths rather than smoothly: the face at each step that shows is
-    // made ahead while the card lies face down, and each frame of the turn is drawn from one picture of it rather than
-    // part by part.
-    const int fadeSteps = 10;
-
-    // The screen's perspective shows the face of a card beside its middle before the card stands edge on: from about a
-    // third of the way round.
-    const float turnShowingFace = 1 / 3f;
-
     const float gridBase = 0.85f;
     const float slotsBase = 0.95f;
     const float gridCellScale = 0.8f;
 
     readonly List<OpenPackEarnedEntry[]> bigSummary = [];
 
-    // The cards face down whose faces are still to be made as they will look once turned, and the size each rests at.
-    readonly Dictionary<CardDisplay, float> facesToMake = [];
-    Stage? makingFacesOn;
-    float[]? fadeStepsShown;
     readonly List<Tween> cardFlipTweens = [];
     readonly List<Tween> cleanupTweens = [];
     int[] summaryNewCardsList = [];
@@ -83,6 +70,9 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     GraphicsConfig graphics => screen.graphicsConfig;
     PackGraphics config => graphics.packs;
 
+    /// <summary>The faces of the cards lying face down, made ahead as they will look once turned.</summary>
+    TurnedFaceMaker turnedFaces => field ??= new(config.packsCardRevealEase);
+
     public void ShowCardsEarned(OpenPackResult result)
     {
         screen.ShowOverview(false);
@@ -130,7 +120,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
             tween.Kill();
         cardFlipTweens.Clear();
         cleanupTweens.Clear();
-        stopMakingFaces();
+        turnedFaces.Stop();
         foreach (var card in cardDisplayList)
             cardDisplayManager.Release(card);
         cardDisplayList.Clear();
@@ -139,7 +129,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
     /// <summary>Cancels what is still to come; the screen is being left.</summary>
     public void Stop()
     {
-        stopMakingFaces();
+        turnedFaces.Stop();
         continueButtonTween?.Kill();
         timer.CancelTimeout(ref showContinueTimer);
     }
@@ -269,7 +259,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
 
         card.uiButton.Node.Rotated(y: 180);
         card.FlippedOverMode = true;
-        setParts(card, 0);
+        TurnedFaceMaker.SetParts(card, 0);
         card.Tooltips.SetTooltip(false, new(time: graphics.hud.detailsFlipTime, staticPosition: true));
         card.Node.Rotated(y: 180);
     }
@@ -342,128 +332,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
         card.Scaled(scale * config.packsOverviewFadeInStartScale);
         cardFlipTweens.Add(card.TweenScale(scale, config.packsOverviewFadeInTime));
         if (card.FlippedOverMode)
-            makeFaceAhead(card, scale);
-    }
-
-    // Faces made ahead. A card's face, once turned, was made into its picture on the game's thread in the frame after
-    // the turn ended, and again once the pointer left it: each a long frame. While the card lies face down, workers make
-    // both pictures, as it will look under the pointer and off it.
-
-    void makeFaceAhead(CardDisplay card, float scale)
-    {
-        facesToMake[card] = scale;
-        if (makingFacesOn != null)
-            return;
-        makingFacesOn = card.Stage;
-        makingFacesOn.Updated += makeFaces;
-    }
-
-    void stopMakingFaces()
-    {
-        facesToMake.Clear();
-        if (makingFacesOn != null)
-            makingFacesOn.Updated -= makeFaces;
-        makingFacesOn = null;
-    }
-
-    /// <summary>
-    /// Sets each card face down as it will stand once turned, has its face made so, under the pointer and off it and at
-    /// the steps of its turn, and sets it back before the frame is drawn.
-    /// </summary>
-    void makeFaces()
-    {
-        foreach (var card in facesToMake.Keys)
-            if (!card.FlippedOverMode)
-                facesToMake.Remove(card);
-        if (facesToMake.Count == 0)
-        {
-            stopMakingFaces();
-            return;
-        }
-
-        var cards = facesToMake.Keys.ToArray();
-        var fronts = cards.Select(card => card.front).ToArray();
-        var faceDown = cards.Select(asTurned).ToArray();
-        var made = makingFacesOn!.MakeAhead(fronts);
-        foreach (var card in cards)
-            card.body.Look = null;
-        made &= makingFacesOn.MakeAhead(fronts);
-        // As it turns, unbrightened, at each step of its parts' fade that shows.
-        foreach (var alpha in fadeStepsShown ??= stepsShowingFace(config.packsCardRevealEase))
-        {
-            foreach (var card in cards)
-                setParts(card, alpha);
-            made &= makingFacesOn.MakeAhead(fronts);
-        }
-        foreach (var (card, state) in cards.Zip(faceDown))
-            state.Restore(card);
-        if (made)
-            stopMakingFaces();
-    }
-
-    /// <summary>Sets the card as it stands once turned, under the pointer; says how it stood.</summary>
-    FaceDown asTurned(CardDisplay card)
-    {
-        var state = new FaceDown(
-            card.Node.Rotation,
-            card.Node.Scale,
-            card.Node.Alpha,
-            card.body.Look,
-            card.Shroud.Color,
-            [card.bgRenderer.Color, card.coinImage.Color, card.cost.Color]
-        );
-        card.Node.Rotation = Quaternion.Identity;
-        card.Scaled(facesToMake[card]);
-        card.Node.Alpha = 1;
-        card.body.Look = CardHover.Brightened;
-        card.Shroud.Color = CardDisplay.ShroudAt(0);
-        setParts(card, 1);
-        return state;
-    }
-
-    /// <summary>The frame, gem and cost, which a card face down holds clear, shown as far as that.</summary>
-    static void setParts(CardDisplay card, float alpha)
-    {
-        foreach (var part in (Graphic[])[card.bgRenderer, card.coinImage, card.cost])
-            part.Color = Color.White.WithAlpha(alpha);
-    }
-
-    /// <summary>The parts' alpha at that point of their fade, to the step below or above, whichever is nearer.</summary>
-    static float stepOf(float progress) => MathF.Round(progress * fadeSteps) / fadeSteps;
-
-    /// <summary>
-    /// The steps of the parts' fade short of whole that a turn shows: its face shows from a point of the turn on, and
-    /// the parts come in over its first half.
-    /// </summary>
-    static float[] stepsShowingFace(Ease turn)
-    {
-        var (before, after) = (0f, 1f);
-        for (var halving = 0; halving < 24; halving++)
-        {
-            var middle = (before + after) / 2;
-            (before, after) = turn.At(middle) < turnShowingFace ? (middle, after) : (before, middle);
-        }
-        var first = (int)MathF.Round(stepOf(Tweens.DefaultEase.At(Math.Min(1, 2 * before))) * fadeSteps);
-        return [.. Enumerable.Range(first, Math.Max(0, fadeSteps - first)).Select(step => step / (float)fadeSteps)];
-    }
-
-    readonly record struct FaceDown(
-        Quaternion rotation,
-        Vector3 scale,
-        float alpha,
-        Look? look,
-        Color shroud,
-        Color[] parts
-    )
-    {
-        public void Restore(CardDisplay card)
-        {
-            (card.Node.Rotation, card.Node.Scale, card.Node.Alpha) = (rotation, scale, alpha);
-            (card.body.Look, card.Shroud.Color) = (look, shroud);
-            card.bgRenderer.Color = parts[0];
-            card.coinImage.Color = parts[1];
-            card.cost.Color = parts[2];
-        }
+            turnedFaces.MakeAhead(card, scale);
     }
 
     // Turning.
@@ -498,7 +367,7 @@ public sealed class PackReveal(OpenPacksScreenController screen)
                 .OnComplete(() => (card.Hover.HoverReactMotion, card.Hover.IsBrighteningHeld) = (true, false))
         );
         cardFlipTweens.Add(
-            card.Stage.Tweens.Between(0, 1, revealTime / 2, progress => setParts(card, stepOf(progress)))
+            card.Stage.Tweens.Between(0, 1, revealTime / 2, progress => TurnedFaceMaker.SetPartsAt(card, progress))
                 .SetOwner(card.Node)
         );
         cardFlipTweens.Add(card.TweenRotation(Vector3.Zero, revealTime).SetEase(config.packsCardRevealEase));
