@@ -8,5 +8,4 @@ root.Subcommands.Add(ShotsCommand.Create());
 root.Subcommands.Add(BenchCommand.Create());
 root.Subcommands.Add(FuzzCommand.Create());
 root.Subcommands.Add(LobbyMembers.Create());
-root.Subcommands.Add(CodeOrderCommand.Create());
 return await root.Parse(args).InvokeAsync();

@@ -149,7 +149,8 @@ public sealed class KeptBranchTests : IDisposable
                 part.Color = new(0.2f, 0.4f, 0.9f);
             });
             drawLive();
-            Thread.Sleep(5);
+            // Asked again once the workers are done with it, however busy the machine: not after a count of frames.
+            host.WaitForWork();
         }
         Assert.True(isMade);
 
@@ -197,7 +198,8 @@ public sealed class KeptBranchTests : IDisposable
                 part.Color = resting;
             });
             drawLive();
-            Thread.Sleep(5);
+            // Asked again once the workers are done with it, however busy the machine: not after a count of frames.
+            host.WaitForWork();
         }
         Assert.True(isMade);
 
