@@ -331,9 +331,7 @@ public sealed class QuickMatchTests : TwoClientTest
     public void A_player_who_lost_by_staying_away_is_shown_the_defeat_when_their_game_starts_again()
     {
         var (a, _) = pair();
-        second.Restart(whileAway: () =>
-            first.Host.RunUntil(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 300)
-        );
+        second.Restart(whileAway: () => waitForForfeit(a));
         second.Host.WaitToSee("Click to start");
         second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
         second.Host.Click(second.Host.ScreenSize / 2);
@@ -341,6 +339,19 @@ public sealed class QuickMatchTests : TwoClientTest
         runBoth(() => isInBattle(second) && second.Battle.Rules.victoryManager.IsGameEnded, seconds: 120);
         Assert.Equal(a.Player(a.Me).teamOwner, second.Battle.Rules.victoryManager.Winner);
         second.WaitForPopup<DefeatPopup>();
+    }
+
+    /// <summary>
+    /// Runs the game that stayed until the server has given the battle to it. The absence runs out on the game's clock,
+    /// but the server's battle looks for it on a timer of real time and then tells the game: from then on the game keeps
+    /// to the wall clock, lest its frames run its time out on a busy machine before the server's tick and word come.
+    /// </summary>
+    void waitForForfeit(ShownBattle stayed)
+    {
+        first.Host.RunFor(new gameServer.ServerTimings().forfeitAfterSec);
+        first.Host.KeepsToWallClock = true;
+        first.Host.RunUntil(() => stayed.Rules.victoryManager.IsGameEndConfirmed, seconds: 120);
+        first.Host.KeepsToWallClock = false;
     }
 
     static List<ReplayEntry> replays(HeadlessGame game) => game.Host.Do(game.Get<ISaveReplay>().LoadReplayFileNames);
