@@ -267,11 +267,14 @@ public sealed class BattleTests : OnlineTest
             await socket.SendRaw([.. Enumerable.Repeat(ask, asked / 4).SelectMany(frame => frame)]);
             await Task.Delay(TimeSpan.FromSeconds(3));
         }
+        // A connection dropped with asks still unread goes down with a reset, which throws away whatever answers this
+        // side had not read yet: none may be left to count, but the connection must be gone, not merely quiet.
         var answered = 0;
         while (await socket.Next(seconds: 10) is { } frame)
             if (frame.messageId == (int)TCPServerMessageId.matchSpectate)
                 answered++;
-        Assert.InRange(answered, 1, asked - 1);
+        Assert.True(socket.IsClosed, $"The watcher is still connected, answered {answered} times.");
+        Assert.InRange(answered, 0, asked - 1);
 
         // Its players play on.
         await pass(battle, 0);

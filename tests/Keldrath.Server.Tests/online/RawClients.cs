@@ -199,8 +199,14 @@ public sealed class RawBattleClient : IAsyncDisposable
             {
                 count = await stream.ReadAsync(buffer, patience.Token);
             }
-            catch (Exception exception) when (exception is OperationCanceledException or IOException)
+            catch (OperationCanceledException)
             {
+                return null;
+            }
+            catch (IOException)
+            {
+                // Reset by the server: what had come in and was not yet read is gone with the connection.
+                IsClosed = true;
                 return null;
             }
             if (count == 0)
