@@ -6,7 +6,7 @@ public sealed class LethalSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
@@ -147,6 +147,6 @@ public sealed class LethalSpells
         if (context.opts.holdSacrificeProcs)
             (context.sourceData.pendingSacrificeResults ??= []).Add(death);
         else
-            procManager.ExecuteProcList(death.procList, display);
+            procRunner.ExecuteProcList(death.procList, display);
     }
 }
