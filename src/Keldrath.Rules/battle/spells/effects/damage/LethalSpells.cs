@@ -8,7 +8,7 @@ public sealed class LethalSpells
     public required IDestroyHelper destroyHelper { get; init; }
     public required IProcRunPort procRunner { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -79,7 +79,7 @@ public sealed class LethalSpells
     bool isSafeFromLethal(SpellCastContext context, MapObjectInstance target) =>
         target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.GetIsSpellCard(context), config)
         || attributeHelper.IsImmune(target)
-        || spellAuraGiving.IsImmuneToCast(context, target);
+        || spellTargetPreview.IsImmuneToCast(context, target);
 
     bool regenerates(SpellCastContext context, MapObjectInstance target, DisplayData aftermath)
     {
