@@ -20,14 +20,7 @@ sealed class BenchServer : IDisposable
     /// <summary>Whether the data went on to the process started again on it, and stays when this one is done with.</summary>
     bool isDataHandedOn;
 
-    BenchServer(
-        int port,
-        string? database,
-        int? siloPort,
-        DirectoryInfo? data = null,
-        int generation = 0,
-        string? collectorCores = null
-    )
+    BenchServer(int port, string? database, int? siloPort, DirectoryInfo? data = null, int generation = 0)
     {
         Port = port;
         dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
@@ -47,8 +40,6 @@ sealed class BenchServer : IDisposable
         // The server collects as it would on its own, whatever the bench's process asked of its own collector.
         foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
             launch.Environment.Remove(collector);
-        if (collectorCores != null)
-            launch.Environment["DOTNET_GCHeapAffinitizeRanges"] = collectorCores;
         process = Process.Start(launch)!;
     }
 
@@ -89,19 +80,11 @@ sealed class BenchServer : IDisposable
     public static Task<BenchServer> Start() => start(new BenchServer(StandaloneServer.FreePorts(), null, null));
 
     /// <summary>
-    /// Starts the <paramref name="index"/>th of a cluster's <paramref name="processes"/> processes over the given
-    /// database, on ports that it shares with the cluster's other processes, its collector on cores of its own
-    /// (<see cref="CollectorCores"/>), and waits until it serves.
+    /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
+    /// processes, and waits until it serves.
     /// </summary>
-    public static Task<BenchServer> StartInCluster(string database, int port, int siloPort, int index, int processes) =>
-        start(
-            new BenchServer(
-                port,
-                database,
-                siloPort,
-                collectorCores: CollectorCores.For(index, processes, CollectorCores.OfThisProcess())
-            )
-        );
+    public static Task<BenchServer> StartInCluster(string database, int port, int siloPort) =>
+        start(new BenchServer(port, database, siloPort));
 
     static async Task<BenchServer> start(BenchServer server)
     {

@@ -70,7 +70,7 @@ static class ClusterBench
         // The first process makes the tables; the others join it.
         var servers = new List<BenchServer>
         {
-            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), 0, processes),
+            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort()),
         };
         try
         {
@@ -78,9 +78,7 @@ static class ClusterBench
                 await Task.WhenAll(
                     Enumerable
                         .Range(1, processes - 1)
-                        .Select(index =>
-                            BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), index, processes)
-                        )
+                        .Select(_ => BenchServer.StartInCluster(database.ConnectionString, port, siloPort()))
                 )
             );
             return await play(clients, servers, kills, database, restartsDatabase, pace);
