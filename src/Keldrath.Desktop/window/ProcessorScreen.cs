@@ -14,6 +14,9 @@ sealed unsafe class ProcessorScreen : IWindowScreen
 {
     readonly SDL_Window* window;
     readonly BandPainter? painter;
+
+    // On an X desktop, the image the frames are drawn into and handed over from without waiting for the desktop's copy.
+    SharedWindowImage? shared;
     readonly SKPictureRecorder recorder = new();
     SKSurface? surface;
     bool isRecording;
@@ -31,9 +34,10 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     readonly ChangedPart unshown = new();
     bool isAllUnshown;
 
-    ProcessorScreen(SDL_Window* window, int threads)
+    ProcessorScreen(SDL_Window* window, int threads, SharedWindowImage? shared)
     {
         this.window = window;
+        this.shared = shared;
         painter = threads > 1 ? new BandPainter(threads) : null;
     }
 
@@ -49,36 +53,44 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         // The desktop's own way of showing an image, rather than one through a driver.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         var image = SDL_GetWindowSurface(window);
-        return image != null && colorTypeOf(image->format) != null ? new(window, threads) : null;
+        if (image == null || colorTypeOf(image->format) == null)
+            return null;
+        var shared = SharedWindowImage.TryOpen(window);
+        if (shared != null)
+            SDL_DestroyWindowSurface(window);
+        return new(window, threads, shared);
     }
 
     public SKCanvas BeginDrawing(Vector2 pixelSize)
     {
-        var image = SDL_GetWindowSurface(window);
         // Without an image this frame is drawn nowhere, and the next asks again.
         KeepsPixels = false;
-        if (image == null)
+        if (target() is not var (pixels, width, height, rowBytes, colorType))
         {
             finishPainting();
             surface?.Dispose();
             (surface, drawnInto) = (SKSurface.Create(new SKImageInfo(1, 1)), default);
             return surface.Canvas;
         }
-        var info = new SKImageInfo(image->w, image->h, colorTypeOf(image->format)!.Value, SKAlphaType.Premul);
+        var info = new SKImageInfo(width, height, colorType, SKAlphaType.Premul);
         // The image is made again when the window changes size, and may come back at the same address.
-        if (surface == null || drawnInto != (image->pixels, image->w, image->h, image->pitch))
+        if (surface == null || drawnInto != (pixels, width, height, rowBytes))
         {
             finishPainting();
             surface?.Dispose();
-            surface = SKSurface.Create(info, image->pixels, image->pitch);
-            painter?.Target(info, image->pixels, image->pitch);
-            drawnInto = (image->pixels, image->w, image->h, image->pitch);
+            surface = SKSurface.Create(info, pixels, rowBytes);
+            painter?.Target(info, pixels, rowBytes);
+            drawnInto = (pixels, width, height, rowBytes);
             isAllUnshown = true;
         }
         else
             KeepsPixels = true;
         if (painter == null)
+        {
+            // Drawn into at once: the desktop must be done copying the frame before.
+            shared?.AwaitCopies();
             return surface.Canvas;
+        }
         // Each band plays only what touches it.
         (isRecording, recordingBegan) = (true, Stopwatch.GetTimestamp());
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
@@ -100,8 +112,36 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         if (handsOver)
             handOver();
         addUnshown(changed);
+        shared?.AwaitCopies();
         painter!.Begin(painting = frame);
         return handsOver;
+    }
+
+    /// <summary>The pixels that the next frame is drawn into, or null if the window has none now.</summary>
+    (nint pixels, int width, int height, int rowBytes, SKColorType colorType)? target()
+    {
+        if (shared != null)
+        {
+            int width,
+                height;
+            SDL_GetWindowSizeInPixels(window, &width, &height);
+            if (width <= 0 || height <= 0)
+                return null;
+            if (width == shared.Width && height == shared.Height)
+                return (shared.Pixels, width, height, shared.RowBytes, shared.ColorType);
+            // Nothing may paint into the old image while it goes.
+            finishPainting();
+            surface?.Dispose();
+            surface = null;
+            if (shared.Resize(width, height))
+                return (shared.Pixels, width, height, shared.RowBytes, shared.ColorType);
+            shared.Dispose();
+            shared = null;
+        }
+        var image = SDL_GetWindowSurface(window);
+        return image == null
+            ? null
+            : (image->pixels, image->w, image->h, image->pitch, colorTypeOf(image->format)!.Value);
     }
 
     public void Expose() => isAllUnshown = true;
@@ -117,7 +157,9 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     /// <summary>Hands the desktop the pixels that changed since it was last handed them; the desktop copies no others.</summary>
     void handOver()
     {
-        if (isAllUnshown)
+        if (shared != null)
+            handOverShared(shared);
+        else if (isAllUnshown)
             SDL_UpdateWindowSurface(window);
         else if (!unshown.IsEmpty)
         {
@@ -137,6 +179,16 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         }
         unshown.Clear();
         isAllUnshown = false;
+    }
+
+    void handOverShared(SharedWindowImage image)
+    {
+        if (isAllUnshown)
+            image.HandOver(0, 0, image.Width, image.Height);
+        else
+            foreach (var part in unshown.Rects)
+                image.HandOver(part.Left, part.Top, part.Width, part.Height);
+        image.Flush();
     }
 
     /// <summary>
@@ -182,6 +234,7 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         painter?.Dispose();
         recorder.Dispose();
         surface?.Dispose();
+        shared?.Dispose();
         SDL_DestroyWindowSurface(window);
     }
 

@@ -132,12 +132,12 @@ static class LoginRoutes
         if (account is not { passwordHash: not null })
             return signIn(call, null);
         var guesses = call.Other(account.userId).Record<WrongGuesses>().passwords;
-        if (!guesses.HasRoom(call.world.Now, wrongPasswordsPerMinute))
+        if (!guesses.HasRoom(call.world.Now, Pace.PerMinute(wrongPasswordsPerMinute)))
             throw tooManyWrongPasswords;
         if (matched != null && account.passwordHash == matched.hash)
             return signIn(call, account);
         if (matched == null)
-            guesses.Count(call.world.Now, wrongPasswordsPerMinute);
+            guesses.Count(call.world.Now, Pace.PerMinute(wrongPasswordsPerMinute));
         return signIn(call, null);
     }
 
@@ -183,7 +183,7 @@ sealed record PasswordHolder(Account? account, bool hasRoom)
             account is not { passwordHash: not null }
                 || call.LookAt(account.userId)
                     .Record<WrongGuesses>()
-                    .passwords.HasRoom(call.world.Now, LoginRoutes.wrongPasswordsPerMinute)
+                    .passwords.HasRoom(call.world.Now, Pace.PerMinute(LoginRoutes.wrongPasswordsPerMinute))
         );
     }
 }

@@ -42,7 +42,7 @@ public sealed class ServerServices
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
         Requests = new(world.Clock, perSecond: 200, burst: 600);
-        RoomsMade = new(world.Clock, perSecond: 0.2, burst: 5);
+        RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         Frames = new(
             PrecisionTime.Running(),
@@ -91,7 +91,10 @@ public sealed class ServerServices
     /// </summary>
     internal PlayerAllowance Frames { get; }
 
-    /// <summary>How many lobby rooms each player may make: a few at once, then one every few seconds.</summary>
+    /// <summary>
+    /// How many lobby rooms each player may make on this process, as many as <see cref="RoomMaking"/> allows them on
+    /// all: a flood of asks for rooms on one process is refused here, before each takes a turn at the database.
+    /// </summary>
     internal PlayerAllowance RoomsMade { get; }
 
     /// <summary>

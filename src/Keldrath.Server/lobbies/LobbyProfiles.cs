@@ -3,7 +3,10 @@ namespace gameServer;
 /// <summary>What the room shows of a member that the member does not say: their name, icon, rank and level.</summary>
 static class LobbyProfiles
 {
-    /// <summary>Fills the server's fields of the record from the player's account.</summary>
+    /// <summary>
+    /// Fills the server's fields of the record from the player's account. The rank is the one the player's own screens
+    /// and their friends' show: the lowest before their first ranked battle, which the ladder's static data knows.
+    /// </summary>
     public static void Fill(ServerServices services, LobbyPlayer member)
     {
         var (name, icon, rank, level) = services.Database.InTransaction(db =>
@@ -12,7 +15,7 @@ static class LobbyProfiles
             return (
                 Account.Of(call).name,
                 call.Record<Wardrobe>().WornIcon(call.Data),
-                call.Record<LadderPlace>().tier,
+                call.Record<LadderPlace>().WriteTo(new ServerRankData(), call.Data).rankTier,
                 call.Record<PassProgress>().level
             );
         });

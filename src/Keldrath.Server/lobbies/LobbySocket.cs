@@ -224,7 +224,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     async Task create(byte[] body)
     {
-        if (!Services.RoomsMade.Take(UserId))
+        if (!Services.RoomsMade.Take(UserId) || !await RoomMaking.Take(Services, UserId))
         {
             Post(TCPServerMessageId.createLobbyResult, LobbyRoomReply.Refused().PackCreateReply());
             return;

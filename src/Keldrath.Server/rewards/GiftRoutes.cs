@@ -55,14 +55,14 @@ static class GiftRoutes
     static TryRedeemPromoCodeResult redeem(Call call, TryRedeemPromoCodeData typed)
     {
         var guesses = call.Record<WrongGuesses>().codes;
-        if (!guesses.HasRoom(call.world.Now, wrongCodesPerMinute))
+        if (!guesses.HasRoom(call.world.Now, Pace.PerMinute(wrongCodesPerMinute)))
             return new TryRedeemPromoCodeResult { invalidCode = true };
         var promo = Array.Find(call.Data.ServerConfig.promoCodes, promo =>
             promo.code.Equals(typed.code.Trim(), StringComparison.OrdinalIgnoreCase)
         );
         if (promo == null)
         {
-            guesses.Count(call.world.Now, wrongCodesPerMinute);
+            guesses.Count(call.world.Now, Pace.PerMinute(wrongCodesPerMinute));
             return new TryRedeemPromoCodeResult { invalidCode = true };
         }
         if (!call.Record<Gifts>().codesUsed.Add(promo.code))

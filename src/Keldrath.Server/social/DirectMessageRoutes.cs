@@ -8,18 +8,23 @@ static class DirectMessageRoutes
 {
     const int longestGuid = 64;
 
+    /// <summary>
+    /// A player may say a few things at once, but not keep on saying them. What they say is counted with their records,
+    /// in the transaction that stores the message, so that a sender whose messages go to every process of a cluster
+    /// has the one room.
+    /// </summary>
+    public static readonly Pace saying = new(perSecond: 1, burst: 5);
+
     public static void Add(Routes routes)
     {
-        // A player may say a few things at once, but not keep on saying them.
-        var gates = new PlayerAllowance(routes.Clock, perSecond: 1, burst: 5);
-        routes.Post<DirectMessageData>(Paths.sendChatMessage, (call, body) => send(call, body, gates));
+        routes.Post<DirectMessageData>(Paths.sendChatMessage, send);
         routes.Post<ReportChatData>(Paths.reportChat, report);
         routes.Post<CheckSessionGuidData>(Paths.checkSessionGuid, (call, body) =>
             new CheckSessionGuidHttpResult { mismatch = body.sessionGuid != call.sessionGuid }
         );
     }
 
-    static SendDirectMessageResult send(Call call, DirectMessageData body, PlayerAllowance gates)
+    static SendDirectMessageResult send(Call call, DirectMessageData body)
     {
         var target = body.targetUserId;
         if (target == call.userId || !Players.Exists(call, target))
@@ -30,7 +35,7 @@ static class DirectMessageRoutes
             || body.guid.Length > longestGuid
         )
             return refusal(SendDirectMessageResult.tooLong);
-        if (!gates.Take(call.userId))
+        if (!call.Record<PlayerPace>().directMessages.Take(call.world.Now, saying))
             return refusal(SendDirectMessageResult.tooFast);
 
         var sent = new SendDirectMessageResult { timeSentMs = (ulong)call.UnixNow * 1000 };

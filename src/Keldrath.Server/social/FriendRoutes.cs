@@ -14,18 +14,18 @@ static class FriendRoutes
     public const string listFull = "listFull";
     public const string tooFast = "tooFast";
 
+    /// <summary>
+    /// Each request reaches its player at once, and blocking and unblocking them drops it: a player may ask a few at
+    /// once, but not keep on asking. They are counted with the asker's records, in the transaction that stores the
+    /// request, so that an asker whose requests go to every process of a cluster has the one room.
+    /// </summary>
+    public static readonly Pace asking = new(perSecond: 1, burst: 5);
+
     public static void Add(Routes routes)
     {
-        // Each request reaches its player at once, and blocking and unblocking them drops it: a player may ask a few at
-        // once, but not keep on asking.
-        var asking = new PlayerAllowance(routes.Clock, perSecond: 1, burst: 5);
         routes.Get(Paths.getUserFriendsData, lists);
-        routes.Post<FriendRequestData>(Paths.sendFriendRequest, (call, body) =>
-            request(call, body.targetUserId, asking)
-        );
-        routes.Post<SearchUserData>(Paths.searchFriend, (call, body) =>
-            request(call, Players.Named(call, body.text), asking)
-        );
+        routes.Post<FriendRequestData>(Paths.sendFriendRequest, (call, body) => request(call, body.targetUserId));
+        routes.Post<SearchUserData>(Paths.searchFriend, (call, body) => request(call, Players.Named(call, body.text)));
         routes.Post<FriendRequestData>(Paths.acceptFriendRequest, (call, body) => accept(call, body.targetUserId));
         routes.Post<FriendRequestMailData>(Paths.acceptFriendRequestFromMail, (call, body) =>
             accept(call, FriendLetters.SenderOf(call, body.letterId) ?? body.targetUserId)
@@ -52,7 +52,7 @@ static class FriendRoutes
         };
     }
 
-    static FriendRequestResult request(Call call, uint? named, PlayerAllowance asking)
+    static FriendRequestResult request(Call call, uint? named)
     {
         if (named is not { } target || !Players.Exists(call, target))
             return refusal(userNotFound);
@@ -75,7 +75,7 @@ static class FriendRoutes
             return refusal(alreadyRequested);
         if (theirs.requestsFrom.Count >= SocialCircle.maxEntries)
             return refusal(listFull);
-        if (!asking.Take(call.userId))
+        if (!call.Record<PlayerPace>().friendRequests.Take(call.world.Now, asking))
             return refusal(tooFast);
 
         theirs.requestsFrom.Add(call.userId);

@@ -623,8 +623,10 @@ public sealed class LobbyRoomTests : LobbyTest
             (claimed with { lobbyId = "another room" }).Pack()
         );
         await member.socket.Expect(TCPServerMessageId.lobbyDesync);
+        // The rank is the server's: a player who has fought no ranked battle stands on the ladder's lowest rank, as
+        // their own screens show it, never on one that the static data lacks.
         Assert.Equal(
-            (player.userId, "Astrid", 0, false, "FF00AA"),
+            (player.userId, "Astrid", 1, false, "FF00AA"),
             (record.userId, record.name, record.rank, record.isJoiningEvent, record.colorHTML)
         );
     }

@@ -17,4 +17,41 @@ public sealed class WebSocketMessageTests : OnlineTest
         await matchmaking.SendRaw(WebSocketFrames.Encode(TCPClientMessageId.ping, new byte[20 * 1024]));
         Assert.Null(await matchmaking.Next());
     }
+
+    [Fact]
+    public async Task A_social_socket_that_reads_none_of_its_news_is_dropped_once_it_has_fallen_far_behind()
+    {
+        var bo = await newPlayer("bo");
+        await using var social = await RawMatchmaking.Connect(server.Url + Paths.socialSocket);
+        await social.SignIn(bo);
+        await social.Settle();
+        // The longest news a social socket is sent: a direct message of the longest text, every letter escaped.
+        var longest = SocialPush.Encode(
+            new DirectMessageReceivedData
+            {
+                from = uint.MaxValue,
+                text = new string('\u4e00', DirectMessageData.maxTextLength),
+                guid = new string('a', 64),
+                timeReceivedMs = long.MaxValue,
+            }
+        );
+        var player = (await (Task<IGrainFactory>)server.Online).GetGrain<IPlayerGrain>(bo.userId);
+
+        // Far more than the system's buffers and the socket's queue hold together.
+        const int pushed = 4000;
+        for (var i = 0; i < pushed; i++)
+            await player.PushSocial((int)TCPServerMessageId.directMessage, longest);
+        var heard = 0;
+        try
+        {
+            while (await social.Next(seconds: 10) is { } message)
+                if (message.id == TCPServerMessageId.directMessage)
+                    heard++;
+        }
+        catch (OperationCanceledException)
+        {
+            Assert.Fail($"The socket is still open, and was sent {heard} of {pushed}.");
+        }
+        Assert.InRange(heard, 0, pushed - 1);
+    }
 }
