@@ -124,10 +124,10 @@ public sealed class SpectatingService : ISpectatingService
     async Task<bool> isAnsweredIn(TaskCompletionSource<bool> ended)
     {
         answer.Forget();
-        do if (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) == ended.Task)
-            return await ended.Task;
-        while (answer.HasComeOn());
-        return false;
+        while (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) != ended.Task)
+            if (!answer.HasComeOn())
+                return false;
+        return await ended.Task;
     }
 
     /// <summary>The battle that answers a request, while it comes over a slow line.</summary>
