@@ -116,9 +116,7 @@ public sealed class LineLossTests : TwoClientTest
         var (a, b) = pair();
         var matchId = a.Model.matchId;
         // The second game's battle connection goes through a line of the test's own, to the battle server of the match.
-        var record = second.Host.Do(() =>
-            second.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
-        );
+        var record = battleRecord();
         using var line = new LoopbackProxy(record.ip, record.port);
         var tcp = second.Get<ITCPServices>();
         second.Host.Do(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", line.Port));
@@ -142,8 +140,33 @@ public sealed class LineLossTests : TwoClientTest
         Assert.DoesNotContain(second.Host.LogLines, logged => logged.text.Contains("Force reload battle"));
     }
 
+    [Fact]
+    public void A_watcher_whose_line_slowed_to_a_trickle_asks_once_to_watch_again_and_follows_the_same_board()
+    {
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        var (a, b) = pair();
+        var record = battleRecord();
+        using var line = new LoopbackProxy(record.ip, record.port);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        var watched = third.Battle;
+
+        line.SlowTo(bytesPerSecond: 250);
+        var asked = askedToWatch(third);
+        third.Host.Do(() => third.Get<ISpectatingService>().WatchAgain(record.matchId));
+        runBoth(() => isInBattle(third) && third.Battle.Context != watched.Context, seconds: 120);
+        Assert.Equal(asked + 1, askedToWatch(third));
+
+        passOnce(a, b);
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 60);
+        Assert.Equal(asked + 1, askedToWatch(third));
+    }
+
     static int askedToJoin(HeadlessGame game) =>
         game.Host.LogLines.Count(logged => logged.text.Contains("Connect to battle: "));
+
+    static int askedToWatch(HeadlessGame game) =>
+        game.Host.LogLines.Count(logged => logged.text.Contains("[SpectatingService] Spectate player: "));
 
     [Fact]
     public void A_watcher_whose_line_drops_is_told_and_watches_the_same_board_again_once_it_is_back()

@@ -74,9 +74,20 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             throw;
         }
         var line = new Line(client, server);
+        line.SlowTo(bytesPerSecond);
         line.Start();
         return line;
     }
 
     protected override void Close(Line peer) => peer.Dispose();
+
+    volatile int bytesPerSecond;
+
+    /// <summary>Every line, those to come too, passes at most this many bytes a second each way from now on.</summary>
+    public void SlowTo(int bytesPerSecond)
+    {
+        this.bytesPerSecond = bytesPerSecond;
+        foreach (var line in Peers)
+            line.SlowTo(bytesPerSecond);
+    }
 }

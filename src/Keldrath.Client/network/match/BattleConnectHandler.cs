@@ -33,8 +33,8 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
     ConnectionHold? battleConnectionHold;
     string? connectingToMatch;
 
-    /// <summary>Where the battle connection's message in progress stood when the join's clock last ran out.</summary>
-    long? arrivingAtLastLook;
+    /// <summary>The battle that answers the join, while it comes over a slow line.</summary>
+    MessageOnItsWay? answer;
 
     public bool IsStartingBattle => connectingToMatch != null;
 
@@ -53,7 +53,7 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
         tcpServices.RequestConnection(battleServer, ref battleConnectionHold);
         tcpServices.OnMessage(battleServer, handler ??= msg => onMessage(msg).Forget());
         tcpServices.SendMessage(battleServer, TCPClientMessageId.connectToBattleInProgress, matchId, true);
-        arrivingAtLastLook = null;
+        (answer ??= new(tcpServices, battleServer)).Forget();
         timer.RestartTimeoutSec(joinTimeoutSec, onJoinMatchTimeout);
     }
 
@@ -124,7 +124,7 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
 
     void onJoinMatchTimeout()
     {
-        if (isStillArriving())
+        if (answer?.HasComeOn() == true)
         {
             WriteLog("The battle is still on its way: waiting for the rest of it");
             timer.RestartTimeoutSec(joinTimeoutSec, onJoinMatchTimeout);
@@ -133,20 +133,6 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
         WriteLog("onJoinMatchTimeout");
         disconnect();
         finalizeAndFlushCallbacks(new(err: true));
-    }
-
-    /// <summary>
-    /// Whether more of a message has come since the clock last ran out: a long battle over a slow line takes longer to
-    /// come whole than the join waits. Asked again then, the server would send it once more behind the first, and the
-    /// line would be busier still with every ask, so that the battle never came and the player never got back to it.
-    /// A line that brings nothing more is given up as before.
-    /// </summary>
-    bool isStillArriving()
-    {
-        var arriving = tcpServices.FrameInProgress(battleServer);
-        var hasMoved = arriving != null && arriving != arrivingAtLastLook;
-        arrivingAtLastLook = arriving;
-        return hasMoved;
     }
 
     void disconnect()
