@@ -41,6 +41,9 @@ public interface ISpellCastPort
     /// <summary>Casts one spell at a tile, without a hard target or a value modifier.</summary>
     void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData);
 
+    /// <summary>Casts a list of spells, laying the charge and trap runes it holds, then runs the work they deferred.</summary>
+    void CastSpells(PlayerId owner, IReadOnlyList<int> spellIds, in CastSpellOptions opts, DisplayData displayData);
+
     /// <summary>Resolves a card that has been paid for and has left the hand.</summary>
     void ExecuteCard(
         PlayerId owner,

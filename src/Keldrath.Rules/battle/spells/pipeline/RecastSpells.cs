@@ -12,7 +12,7 @@ public sealed class RecastSpells
     public required IBattleQuestTracker questTracker { get; init; }
     public required CardExecution cardExecution { get; init; }
     public required SpellCasting spellCasting { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -35,14 +35,14 @@ public sealed class RecastSpells
     {
         // The spells of a rune were started by no call, so their options name no source and no tile.
         var opts = context.castSpellOpts.sourceData is null ? context.FollowUpOptions() : context.castSpellOpts;
-        spellLists.CastSpell(context.owner, context.spell.spell, opts, context.displayData);
+        spellCaster.CastSpells(context.owner, context.spell.spell, opts, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
     SpellCastResult randomCast(SpellCastContext context)
     {
         for (var left = spellValues.GetSpellValueInt(context); left > 0 && chooseSpell(context) is { } chosen; left--)
-            spellLists.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
+            spellCaster.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
         return new SpellCastResult();
     }
 
@@ -53,7 +53,7 @@ public sealed class RecastSpells
         foreach (var origin in origins)
         {
             for (var left = casts; left > 0 && chooseSpell(context) is { } chosen; left--)
-                spellLists.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
+                spellCaster.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
         }
 
         return new SpellCastResult { onHitProc = origins.Count > 0 };
@@ -284,6 +284,6 @@ public sealed class RecastSpells
             opts.sourceData.SetProcSource(caster);
 
         foreach (var id in warcry.spells)
-            spellLists.Execute(context.owner, data.Spells[id], opts, context.displayData);
+            spellCaster.Execute(context.owner, data.Spells[id], opts, context.displayData);
     }
 }
