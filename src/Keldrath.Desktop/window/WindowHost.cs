@@ -198,6 +198,13 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         nextFrameTime = Math.Max(nextFrameTime + period, now);
         // A frame still being painted is shown as soon as it is done, while there is time before the next.
         window.ShowWithin(TimeSpan.FromSeconds(nextFrameTime - now));
+        // Input held back for the frame after, as a release that came in with its press, is answered at once: a quick
+        // tap, or a click that a remote desktop hands on in one piece, would otherwise wait out a whole beat for it.
+        if (Stage.Input.HasPendingEvents)
+        {
+            nextFrameTime = clock.GetTime();
+            return;
+        }
         now = clock.GetTime();
         if (nextFrameTime > now)
             SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));

@@ -123,6 +123,8 @@ public sealed class FakeTcp : ITCPServices
 
     public void RemoveReceivedAnyData(ServerId serverId, Action callback) { }
 
+    public long? FrameInProgress(ServerId serverId) => null;
+
     public void SetStopConnections(bool value) { }
 
     public bool IsStopConnections() => false;

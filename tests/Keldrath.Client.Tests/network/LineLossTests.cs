@@ -108,6 +108,67 @@ public sealed class LineLossTests : TwoClientTest
     }
 
     [Fact]
+    public void A_player_whose_line_slowed_to_a_trickle_asks_for_the_battle_once_and_plays_on_once_it_has_come()
+    {
+        // The line's bytes come by the wall clock: the games keep to it too, or the join's clock would run out first.
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        var (a, b) = pair();
+        var matchId = a.Model.matchId;
+        // The second game's battle connection goes through a line of the test's own, to the battle server of the match.
+        var record = battleRecord();
+        using var line = new LoopbackProxy(record.ip, record.port);
+        var tcp = second.Get<ITCPServices>();
+        second.Host.Do(() => tcp.ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", line.Port));
+        runBoth(() => line.Peers.Count == 1 && !isNoticeShown(second));
+        passOnce(a, b);
+
+        // The line slows to a trickle, and the battle is loaded again over it: its whole state takes several times as
+        // long to come as the join waits for its first word.
+        Assert.Single(line.Peers).SlowTo(bytesPerSecond: 250);
+        var asked = askedToJoin(second);
+        second.Host.Do(() => second.Get<IReloadBattle>().ReloadCurrentBattle(ReloadBattle.ReloadReason.disconnect));
+        runBoth(() => isInBattle(second) && second.Battle.Context != b.Context, seconds: 120);
+        b = second.Battle;
+        Assert.Equal(matchId, b.Model.matchId);
+        Assert.Equal(asked + 1, askedToJoin(second));
+        Assert.Contains(second.Host.LogLines, logged => logged.text.Contains("still on its way"));
+
+        // Asked once, it came once: nothing else is queued behind it, and the battle goes on over the slow line.
+        runBoth(() => agree(a, b) && !isNoticeShown(second), seconds: 60);
+        passOnce(a, b);
+        Assert.DoesNotContain(second.Host.LogLines, logged => logged.text.Contains("Force reload battle"));
+    }
+
+    [Fact]
+    public void A_watcher_whose_line_slowed_to_a_trickle_asks_once_to_watch_again_and_follows_the_same_board()
+    {
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        var (a, b) = pair();
+        var record = battleRecord();
+        using var line = new LoopbackProxy(record.ip, record.port);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        var watched = third.Battle;
+
+        line.SlowTo(bytesPerSecond: 250);
+        var asked = askedToWatch(third);
+        third.Host.Do(() => third.Get<ISpectatingService>().WatchAgain(record.matchId));
+        runBoth(() => isInBattle(third) && third.Battle.Context != watched.Context, seconds: 120);
+        Assert.Equal(asked + 1, askedToWatch(third));
+
+        passOnce(a, b);
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 60);
+        Assert.Equal(asked + 1, askedToWatch(third));
+    }
+
+    static int askedToJoin(HeadlessGame game) =>
+        game.Host.LogLines.Count(logged => logged.text.Contains("Connect to battle: "));
+
+    static int askedToWatch(HeadlessGame game) =>
+        game.Host.LogLines.Count(logged => logged.text.Contains("[SpectatingService] Spectate player: "));
+
+    [Fact]
     public void A_watcher_whose_line_drops_is_told_and_watches_the_same_board_again_once_it_is_back()
     {
         var (a, b) = pair();

@@ -5,21 +5,40 @@ namespace network;
 /// <summary>
 /// Lines on this machine's loopback to a real server, passed on both ways, each of which a test can make fall silent:
 /// the server is there and well, but neither side hears the other any more, as behind a network that went down
-/// without a word. An end that closes its socket is still passed on, so that the server sees a game that gave up.
+/// without a word. An end that closes its socket is still passed on, so that the server sees a game that gave up. A
+/// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second.
 /// </summary>
 public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
 {
     public sealed class Line(TcpClient game, TcpClient server) : IDisposable
     {
         volatile bool isSilent;
+        volatile int bytesPerSecond;
 
         /// <summary>From now on, what either end sends is lost on the way.</summary>
         public void FallSilent() => isSilent = true;
+
+        /// <summary>From now on, each way passes at most this many bytes a second.</summary>
+        public void SlowTo(int bytesPerSecond) => this.bytesPerSecond = bytesPerSecond;
 
         public void Dispose()
         {
             game.Dispose();
             server.Dispose();
+        }
+
+        /// <summary>The bytes at once, or a twentieth of the second's share every twentieth of a second.</summary>
+        async Task passOn(NetworkStream to, ReadOnlyMemory<byte> bytes)
+        {
+            while (!bytes.IsEmpty)
+            {
+                var rate = bytesPerSecond;
+                var share = rate > 0 ? Math.Min(bytes.Length, Math.Max(1, rate / 20)) : bytes.Length;
+                await to.WriteAsync(bytes[..share]).ConfigureAwait(false);
+                bytes = bytes[share..];
+                if (rate > 0)
+                    await Task.Delay(50).ConfigureAwait(false);
+            }
         }
 
         internal void Start()
@@ -35,7 +54,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             {
                 for (int read; (read = await from.GetStream().ReadAsync(buffer).ConfigureAwait(false)) > 0; )
                     if (!isSilent)
-                        await to.GetStream().WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
+                        await passOn(to.GetStream(), buffer.AsMemory(0, read)).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
             Dispose();
@@ -55,9 +74,20 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             throw;
         }
         var line = new Line(client, server);
+        line.SlowTo(bytesPerSecond);
         line.Start();
         return line;
     }
 
     protected override void Close(Line peer) => peer.Dispose();
+
+    volatile int bytesPerSecond;
+
+    /// <summary>Every line, those to come too, passes at most this many bytes a second each way from now on.</summary>
+    public void SlowTo(int bytesPerSecond)
+    {
+        this.bytesPerSecond = bytesPerSecond;
+        foreach (var line in Peers)
+            line.SlowTo(bytesPerSecond);
+    }
 }

@@ -87,16 +87,25 @@ public abstract class TwoClientTest : IDisposable
         return (a, b);
     }
 
-    /// <summary>A third client on the same server watches the first one's match; it is run with the others from now on.</summary>
-    protected HeadlessGame watchFromAThirdClient()
-    {
-        var record = first.Host.Do(() =>
+    /// <summary>The first game's record of its match: which one, and where its battle server is.</summary>
+    protected ReconnectBattleDataFile battleRecord() =>
+        first.Host.Do(() =>
             first.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
         );
+
+    /// <summary>
+    /// A third client on the same server watches the first one's match, by the battle server's own port or by another
+    /// that leads to it; it is run with the others from now on.
+    /// </summary>
+    protected HeadlessGame watchFromAThirdClient(int? throughPort = null)
+    {
+        var record = battleRecord();
         var third = new HeadlessGame(sharesServerOf: first);
         games.Add(third);
+        third.Host.KeepsToWallClock = first.Host.KeepsToWallClock;
         third.SignIn().ToMainMenu();
-        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
+        var (ip, port) = throughPort is { } through ? ("127.0.0.1", through) : (record.ip, record.port);
+        third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, ip, port));
         runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 120);
         return third;
     }

@@ -135,7 +135,6 @@ public sealed class LobbyRoomLists(LobbyScreen screen, ILobbyController lobby, I
     void fill(LobbyPlayerDisplay row, LobbyPlayer player, LobbyData? data, int version)
     {
         row.SetData(version, player.icon);
-        row.UpdateRank(version, player.rank);
         var events = data?.eventData;
         row.checkmark.SetActive(
             events?.state == LobbyEventState.notStarted

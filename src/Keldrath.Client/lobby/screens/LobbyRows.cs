@@ -1,6 +1,9 @@
 namespace lobby;
 
-/// <summary>A member of the room in its player list: icon, name, what they are doing, and a crown for the host.</summary>
+/// <summary>
+/// A member of the room in its player list: icon, name, what they are doing, and a crown for the host. No rank: that is a
+/// click away, in the window of what may be done to the member.
+/// </summary>
 public sealed class LobbyPlayerDisplay : Component
 {
     public const float Width = 471,
@@ -30,8 +33,6 @@ public sealed class LobbyPlayerDisplay : Component
     public Action<LobbyPlayerDisplay>? OnClick { get; set; }
 
     public void SetData(int version, int icon) => playerIcon.SetIcon(version, icon);
-
-    public void UpdateRank(int version, int rank) => playerIcon.SetRank(version, rank);
 
     public void SetFaded(bool isFaded) => Node.Alpha = isFaded ? 0.5f : 1;
 }

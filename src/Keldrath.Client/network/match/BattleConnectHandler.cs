@@ -33,6 +33,9 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
     ConnectionHold? battleConnectionHold;
     string? connectingToMatch;
 
+    /// <summary>The battle that answers the join, while it comes over a slow line.</summary>
+    MessageOnItsWay? answer;
+
     public bool IsStartingBattle => connectingToMatch != null;
 
     public void ConnectToBattle(string matchId, int protocolVersion, Action<CheckBattleResult>? callback)
@@ -50,6 +53,7 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
         tcpServices.RequestConnection(battleServer, ref battleConnectionHold);
         tcpServices.OnMessage(battleServer, handler ??= msg => onMessage(msg).Forget());
         tcpServices.SendMessage(battleServer, TCPClientMessageId.connectToBattleInProgress, matchId, true);
+        (answer ??= new(tcpServices, battleServer)).Forget();
         timer.RestartTimeoutSec(joinTimeoutSec, onJoinMatchTimeout);
     }
 
@@ -120,6 +124,12 @@ public sealed class BattleConnectHandler() : AppSubsystem("BattleConnectHandler"
 
     void onJoinMatchTimeout()
     {
+        if (answer?.HasComeOn() == true)
+        {
+            WriteLog("The battle is still on its way: waiting for the rest of it");
+            timer.RestartTimeoutSec(joinTimeoutSec, onJoinMatchTimeout);
+            return;
+        }
         WriteLog("onJoinMatchTimeout");
         disconnect();
         finalizeAndFlushCallbacks(new(err: true));

@@ -77,6 +77,13 @@ public interface ITCPServices
     /// <summary>Closes and fully resets one connection.</summary>
     void CriticalError(ServerId serverId);
 
+    /// <summary>
+    /// Where the message that the connection is part-way through reading stands: a number that grows as more of it
+    /// comes, or null while no message is part-way. Over a slow line a long message takes many seconds to come whole,
+    /// and meanwhile nothing else arrives.
+    /// </summary>
+    long? FrameInProgress(ServerId serverId);
+
     /// <summary>While set, every connection is closed and none is opened.</summary>
     void SetStopConnections(bool value);
 

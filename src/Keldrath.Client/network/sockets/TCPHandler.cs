@@ -80,6 +80,9 @@ public sealed class TCPHandler
 
     public bool HasIncoming => incoming.HasIncoming;
 
+    /// <inheritdoc cref="TcpIncoming.FrameInProgress"/>
+    public long? FrameInProgress => incoming.FrameInProgress;
+
     public int QueuedCount => queuedOutgoingMessages.Count;
 
     double now => tcpServices.clock.GetTime();

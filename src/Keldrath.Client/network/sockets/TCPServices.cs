@@ -306,6 +306,8 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
 
     public void CriticalError(ServerId serverId) => connection(serverId).Reconnect();
 
+    public long? FrameInProgress(ServerId serverId) => connection(serverId).FrameInProgress;
+
     public void SetStopConnections(bool value)
     {
         isStopConnections = value;

@@ -27,9 +27,19 @@ public sealed class TcpIncoming(ServerId serverId)
 
     public int PendingLength => reader.PendingLength;
 
+    /// <summary>Every byte read on this connection, over all its sockets.</summary>
+    public long BytesRead { get; private set; }
+
+    /// <summary>
+    /// Where the frame that is part-way through stands, as the count of bytes read when it was last added to; null
+    /// while no frame is part-way.
+    /// </summary>
+    public long? FrameInProgress => reader.IsMidFrame ? BytesRead : null;
+
     /// <summary>Reads the bytes of one read; every message they complete joins the list unless it is a repeat.</summary>
     public void Read(ReadOnlySpan<byte> data)
     {
+        BytesRead += data.Length;
         frames.Clear();
         reader.Read(data, frames);
         foreach (var frame in frames)

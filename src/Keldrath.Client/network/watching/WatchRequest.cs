@@ -102,7 +102,7 @@ public sealed class SpectatingService : ISpectatingService
                 }
                 var ended = requestEnded = new();
                 SpectateMatch(matchId, watchedOn.ip, watchedOn.port);
-                if (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) == ended.Task && await ended.Task)
+                if (await isAnsweredIn(ended))
                     return true;
                 disconnect();
                 Log.Info("[SpectatingService] No answer from the battle server, trying again");
@@ -116,6 +116,22 @@ public sealed class SpectatingService : ISpectatingService
             tcpServices.ReleaseConnection(ref hold);
         }
     }
+
+    /// <summary>
+    /// Whether the server answered the request: in its time, or later while the battle that answers it is still coming
+    /// over a slow line, which a request asked again would only hold up behind one more copy of it.
+    /// </summary>
+    async Task<bool> isAnsweredIn(TaskCompletionSource<bool> ended)
+    {
+        answer.Forget();
+        while (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) != ended.Task)
+            if (!answer.HasComeOn())
+                return false;
+        return await ended.Task;
+    }
+
+    /// <summary>The battle that answers a request, while it comes over a slow line.</summary>
+    MessageOnItsWay answer => field ??= new(tcpServices, battleServer);
 
     /// <summary>The lobby's members no longer see the player watching.</summary>
     public void OnExitBattle() => lobbyHook.UpdateSpectatingStatus(false, "");

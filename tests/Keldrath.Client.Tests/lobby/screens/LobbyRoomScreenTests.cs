@@ -44,6 +44,10 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.False(bo.Host.Do(() => boRoom.screenRef.titleText.IsRich));
         Assert.True(bo.Host.Do(() => boRoom.PlayerRows[idOf(ann)].hostMarker.Active));
         Assert.False(bo.Host.Do(() => boRoom.PlayerRows[idOf(bo)].hostMarker.Active));
+        // Two new players, who have fought no ranked battle: the rows look up no rank, so none is found missing.
+        Assert.DoesNotContain(games.SelectMany(game => game.Host.LogLines), line =>
+            line.text.StartsWith("Rank not found", StringComparison.Ordinal)
+        );
 
         // The longest name a lobby takes ends short of the Invite button at 4:3 and at 21:9, drawn smaller.
         foreach (var (width, height) in new[] { (1024, 768), (2560, 1080), (1920, 1080) })

@@ -6,7 +6,7 @@ public sealed class RecastSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -261,8 +261,8 @@ public sealed class RecastSpells
         lastWill.alreadyIncrementedCounter = true;
 
         questTracker.GetTracker(context.owner)?.activateLastWill += 1;
-        procManager.ExecuteProcList([lastWill], context.displayData);
-        procManager.ExecuteProcList(
+        procRunner.ExecuteProcList([lastWill], context.displayData);
+        procRunner.ExecuteProcList(
             procFinder.GetProcsOnAllInstances(StatType.castOnLastWill, new GetProcsOpts()),
             context.displayData
         );

@@ -9,7 +9,7 @@ public sealed class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
@@ -122,7 +122,7 @@ public sealed class DamageSpells
 
         var early = procs.FindAll(isEarly);
         procs.RemoveAll(isEarly);
-        procManager.ExecuteProcList(early, display);
+        procRunner.ExecuteProcList(early, display);
 
         static bool isEarly(ProcActivation proc) => proc.isBeforeOverwhelm;
     }
