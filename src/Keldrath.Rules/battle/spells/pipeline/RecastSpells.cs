@@ -11,7 +11,7 @@ public sealed class RecastSpells
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required CardExecution cardExecution { get; init; }
-    public required SpellCasting spellCasting { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
     public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -88,7 +88,7 @@ public sealed class RecastSpells
         var candidates = new List<Spell>(context.spell.spell.Length);
         foreach (var id in context.spell.spell)
         {
-            if (spellCasting.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
+            if (conditions.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
                 candidates.Add(data.Spells[id]);
         }
 
