@@ -236,6 +236,18 @@ public abstract class ServerTest : IAsyncLifetime
         return other;
     }
 
+    /// <summary>
+    /// Waits until the process has seen the other one join the cluster: until then it knows no other process to
+    /// choose, and a test that went straight on from starting the other raced the silos' word that it is up.
+    /// </summary>
+    protected static async Task untilSeenLive(GameServer process, GameServer other)
+    {
+        var (processes, seen) = (process.Services!.Processes, other.Services!.Processes.Self!);
+        for (var waited = 0; processes.Live()?.Contains(seen) != true && waited < RawPatience.Seconds * 50; waited++)
+            await Task.Delay(20);
+        Assert.Contains(seen, processes.Live() ?? []);
+    }
+
     StaticData readData()
     {
         RecordFormat.TryDecode(File.ReadAllBytes(options.staticDataFile), out string? raw);

@@ -46,14 +46,7 @@ public sealed class LobbyClusterTests : LobbyTest
     {
         await using var other = await startAnother();
         var (processes, self) = (server.Services!.Processes, server.Services!.Processes.Self!);
-        var otherSelf = other.Services!.Processes.Self!;
-        // Until this process has seen the other join, it has no other process to choose.
-        for (
-            var waited = 0;
-            processes.Live()?.Contains(otherSelf) != true && waited < RawPatience.Seconds * 50;
-            waited++
-        )
-            await Task.Delay(20);
+        await untilSeenLive(server, other);
         var live = processes.Live()!;
         Assert.Equal(2, live.Count);
         // Two processes may share the directory far from evenly. Where this one keeps most of it, a room may in

@@ -177,6 +177,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
     {
         await using var other = await startAnother();
+        await untilSeenLive(server, other);
         var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
         // Both players search and accept on the first process, where their battle will be played; its place in the
         // directory is then the other's to keep, whatever share of the ring each has.

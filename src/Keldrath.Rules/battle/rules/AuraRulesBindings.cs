@@ -32,7 +32,7 @@ public static class AuraRulesBindings
         context.Bind<CardFilters>();
         context.Bind<HistoryFilters>();
         context.Bind<RuneAndPlayerFilters>();
-        context.Bind<IProcManager, ProcManager>();
+        context.Bind<IProcManager, ProcManager>().Also<IProcRunPort>();
         context.Bind<ProcMaking>();
         context.Bind<IProcFinder, ProcFinder>();
         context.Bind<EventProcs>();

@@ -5,13 +5,13 @@ public static class AuraProcs
 {
     /// <summary>The proc of an aura, cast by its holder upon itself; null when the aura declines.</summary>
     public static ProcActivation? TryCreateOwnProc(
-        this IProcManager procManager,
+        this ProcMaking procMaking,
         MapObjectInstance holder,
         AuraInstance aura,
         in IsValidArgs args = default
     )
     {
-        if (!procManager.TryCreateProc(holder, aura, args, out var proc))
+        if (!procMaking.TryCreateProc(holder, aura, args, out var proc))
             return null;
 
         proc.owner = holder.owner;

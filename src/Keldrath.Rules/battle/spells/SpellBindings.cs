@@ -5,7 +5,7 @@ public static class SpellBindings
 {
     public static void BindSpells(this Context context)
     {
-        context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>();
+        context.Bind<ISpellExecutor, SpellExecutor>().Also<SpellExecutor>().Also<ISpellCastPort>();
         context.Bind<SpellKinds>();
         context.Bind<SpellCasting>();
         context.Bind<SpellLists>();

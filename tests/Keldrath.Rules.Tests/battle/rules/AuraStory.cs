@@ -15,7 +15,7 @@ public abstract class AuraStory
     {
         var executor = DispatchProxy.Create<ISpellExecutor, SpellSpy>();
         ((SpellSpy)executor).story = this;
-        battle = new(rebind: context => context.BindInstance(executor));
+        battle = new(rebind: context => context.BindInstance(executor).Also<ISpellCastPort>());
     }
 
     protected List<(PlayerId owner, int spellId, CastSpellOptions opts)> casts { get; } = [];

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace battle;
 
 /// <summary>A test battle whose procs carry names, so that a story can tell which ran, in what order and on whom.</summary>
@@ -13,7 +11,7 @@ public abstract class BoardStory
     protected readonly TestBattle battle = new(rebind: context =>
     {
         context.Bind<ProcManager>();
-        context.Bind<IProcManager, ProcSpy>();
+        context.Bind<IProcManager, ProcSpy>().Also<IProcRunPort>();
         context.Bind<IDeterministicRNGSystem, LoadedDice>();
     });
 
@@ -86,16 +84,6 @@ public abstract class BoardStory
         public readonly List<(string name, ProcActivation proc)> ran = [];
 
         public required ProcManager real { get; init; }
-
-        public bool IsTrapActivationValid(PlayerId trapOwner, AuraInstance trapAura) =>
-            real.IsTrapActivationValid(trapOwner, trapAura);
-
-        public bool TryCreateProc(
-            IAuraTarget auraTarget,
-            AuraInstance auraInstance,
-            in IsValidArgs args,
-            [NotNullWhen(true)] out ProcActivation? proc
-        ) => real.TryCreateProc(auraTarget, auraInstance, args, out proc);
 
         public void ExecuteProc(ProcActivation proc, TryExecuteProcArgs args, DisplayData displayData)
         {

@@ -6,7 +6,7 @@ public abstract class AttackExecutor<T> : UnitActionExecutor<T>
 {
     public required ICombatHelper combatHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required AttackValidity attackValidity { get; init; }
 
@@ -33,7 +33,7 @@ public abstract class AttackExecutor<T> : UnitActionExecutor<T>
     protected void fireExtraAttackProcs(MapObjectInstance actor, DisplayData display)
     {
         if (actor.attackActionsDoneThisTurn >= 2)
-            procManager.ExecuteProcList(procFinder.GetExtraAttackProcs(actor), display);
+            procRunner.ExecuteProcList(procFinder.GetExtraAttackProcs(actor), display);
     }
 
     protected void finish(PlayerId owner, ActionOptions options)

@@ -7,7 +7,7 @@ public sealed class AbilityHelper : IAbilityHelper
     public required IResourceManager resourceManager { get; init; }
     public required Affordability affordability { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required SpellLists spellLists { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -155,7 +155,7 @@ public sealed class AbilityHelper : IAbilityHelper
             use.spellDisplay.Add(displayDetails.CreateObjectCountersEvent(actor));
 
         if (use.gravecallSource is { } entombed)
-            procManager.ExecuteProcList(procFinder.GetGravecallProcs(use.owner, entombed), use.display);
+            procRunner.ExecuteProcList(procFinder.GetGravecallProcs(use.owner, entombed), use.display);
     }
 
     void payCosts(Activation use, MapObjectInstance actor)

@@ -7,7 +7,8 @@ public sealed class AuraProcTriggers
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -19,7 +20,7 @@ public sealed class AuraProcTriggers
         DisplayData displayData
     )
     {
-        if (!procManager.TryCreateProc(auraTarget, auraInstance, IsValidArgs.EMPTY, out var proc))
+        if (!procMaking.TryCreateProc(auraTarget, auraInstance, IsValidArgs.EMPTY, out var proc))
             return;
 
         proc.sourceData = new SpellSource();
@@ -31,7 +32,7 @@ public sealed class AuraProcTriggers
         proc.owner = owner;
         proc.tile = args.tile;
         proc.secondaryTile = args.secondaryTile;
-        procManager.ExecuteProc(proc, new(args.hasNoCleanupTombs), displayData);
+        procRunner.ExecuteProc(proc, new(args.hasNoCleanupTombs), displayData);
     }
 
     internal void CheckHealthChangeProcs(UpdatesNeeded updates, DisplayData displayData)
@@ -93,14 +94,14 @@ public sealed class AuraProcTriggers
 
         var proc = new ProcActivation(aura.auraData.castOnAuraRemoved) { sourceAura = aura };
         aimAtCarrier(proc, aura, formerCarrier as MapObjectInstance);
-        procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
     }
 
     void addOwnProcs(MapObjectInstance holder, StatType trigger, in IsValidArgs args, List<ProcActivation> procs)
     {
         foreach (var aura in holder.auras)
         {
-            if (!aura.Carries(trigger) || !procManager.TryCreateProc(holder, aura, args, out var proc))
+            if (!aura.Carries(trigger) || !procMaking.TryCreateProc(holder, aura, args, out var proc))
                 continue;
 
             aimAtCarrier(proc, aura, holder);
@@ -135,6 +136,6 @@ public sealed class AuraProcTriggers
     internal void RunUnlessBuffered(UpdatesNeeded updates, List<ProcActivation> procs, DisplayData displayData)
     {
         if (updates.bufferProcs is null)
-            procManager.ExecuteProcList(procs, displayData);
+            procRunner.ExecuteProcList(procs, displayData);
     }
 }

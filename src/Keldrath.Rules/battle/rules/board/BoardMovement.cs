@@ -7,11 +7,11 @@ public sealed class BoardMovement
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required EquipmentReturns equipmentReturns { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
     public required SummonProcs summonProcs { get; init; }
@@ -299,7 +299,7 @@ public sealed class BoardMovement
             displayData.Add(displayDetails.CardAuraUpdateEvent());
         List<ProcActivation> procs = [];
         procFinder.AddProcsOnInstanceReturnedFromOutOfGame(restored, procs, [.. model.mapObjects]);
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
         return restored;
     }
 
@@ -381,7 +381,7 @@ public sealed class BoardMovement
         {
             List<ProcActivation> procs = [];
             summonSpell.CheckUnique(instance, procs, displayData);
-            procManager.ExecuteProcList(procs, displayData);
+            procRunner.ExecuteProcList(procs, displayData);
         }
         movementProcs.LandOnTileProcs(instance, instance.position, displayData);
 
@@ -406,7 +406,7 @@ public sealed class BoardMovement
                 tile = record.instance.position,
                 hardTarget = record.instance.id,
             };
-            spellExecutor.Execute(record.owner, spells[spellId], opts, displayData);
+            spellCaster.Execute(record.owner, spells[spellId], opts, displayData);
         }
     }
 }

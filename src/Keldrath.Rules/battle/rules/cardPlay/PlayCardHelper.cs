@@ -7,8 +7,9 @@ public sealed class PlayCardHelper : IPlayCardHelper
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required CardProcs cardProcs { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required TrapPlays trapPlays { get; init; }
@@ -100,7 +101,7 @@ public sealed class PlayCardHelper : IPlayCardHelper
             );
 
         void execute(CastSpellOptions aimed) =>
-            spellExecutor.ExecuteCard(
+            spellCaster.ExecuteCard(
                 owner,
                 entry.cardInstance,
                 cardData,
@@ -221,7 +222,7 @@ public sealed class PlayCardHelper : IPlayCardHelper
         foreach (var holder in model.mapObjects)
         foreach (var aura in holder.auras)
         {
-            if (!aura.Carries(StatType.castOnSurgePlayed) || !procManager.TryCreateProc(card, aura, args, out var proc))
+            if (!aura.Carries(StatType.castOnSurgePlayed) || !procMaking.TryCreateProc(card, aura, args, out var proc))
                 continue;
 
             proc.owner = holder.owner;
@@ -229,6 +230,6 @@ public sealed class PlayCardHelper : IPlayCardHelper
             proc.sourceData = new SpellSource().SetAuraProcSource(holder, aura);
             procs.Add(proc);
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 }

@@ -8,7 +8,7 @@ namespace battle;
 public sealed class CombatHelper : ICombatHelper
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IShatterHelper shatterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -102,7 +102,7 @@ public sealed class CombatHelper : ICombatHelper
         combatBlows.ApplyMainHit(attack);
         areaHits.ApplyAreaHits(attack);
         counterattacks.ApplyCounterHits(attack);
-        procManager.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
+        procRunner.ExecuteProcList(collisionProcs, attack.shown.attackerKnockbackDisplayEvents);
         areaHits.ApplyChainLightning(attack);
         if (!attack.doAttack)
             return;
@@ -123,11 +123,11 @@ public sealed class CombatHelper : ICombatHelper
         counterProcs ??= combatProcs.CounterattackProcs(attack);
         consumeAuras(attack);
 
-        procManager.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
-        procManager.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
+        procRunner.ExecuteProcList(attack.ofBlows.procs, attack.deferred);
+        procRunner.ExecuteProcList(attack.ofCounters.procs, attack.deferred);
         CombatProcs.GiveCombatContext(attackerProcs, attack);
-        procManager.ExecuteProcList(attackerProcs, attack.deferred);
-        procManager.ExecuteProcList(counterProcs, attack.deferred);
+        procRunner.ExecuteProcList(attackerProcs, attack.deferred);
+        procRunner.ExecuteProcList(counterProcs, attack.deferred);
 
         if (attack.opts.isNormalAttack && !combatBlows.ProcessRampage(attack))
             combatBlows.ProcessDoubleStrike(attack.attacker, attack.target, attack.deferred);

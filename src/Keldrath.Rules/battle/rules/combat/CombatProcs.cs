@@ -4,7 +4,7 @@ namespace battle;
 public sealed class CombatProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required CombatBlows combatBlows { get; init; }
     public required SpellEffectProcs spellEffectProcs { get; init; }
 
@@ -39,7 +39,7 @@ public sealed class CombatProcs
     )
     {
         if (striker.auras.Count > 0)
-            new OnHitProcs(battleSim, spellEffectProcs, procManager, procs, striker, struck, hits).Collect();
+            new OnHitProcs(battleSim, spellEffectProcs, procMaking, procs, striker, struck, hits).Collect();
     }
 
     void addOnAttackProcs(List<ProcActivation> procs, Attack attack)
@@ -58,7 +58,7 @@ public sealed class CombatProcs
         foreach (var aura in target.auras)
         {
             if (aura.Carries(StatType.castOnIsAttackedOnAttacker))
-                procManager.AddCastProc(procs, target, aura, args, caster: target, aim: attacker, target: attacker);
+                procMaking.AddCastProc(procs, target, aura, args, caster: target, aim: attacker, target: attacker);
         }
         foreach (var aura in attacker.auras)
         {
@@ -66,7 +66,7 @@ public sealed class CombatProcs
                 aura.Carries(StatType.castOnAttackOnTarget)
                 || (!attack.isPredictedLethal && aura.Carries(StatType.castOnAttackTargetSurvivesOnTarget))
             )
-                procManager.AddCastProc(
+                procMaking.AddCastProc(
                     procs,
                     attacker,
                     aura,
@@ -79,7 +79,7 @@ public sealed class CombatProcs
         foreach (var aura in target.auras)
         {
             if (aura.Carries(StatType.castOnIsAttackedOnSelf))
-                procManager.AddCastProc(procs, target, aura, args, caster: target, aim: target, target);
+                procMaking.AddCastProc(procs, target, aura, args, caster: target, aim: target, target);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class CombatProcs
     )
     {
         var source = spellEffectProcs.GetIntendedSource(holder, aura);
-        procManager.AddCastProc(procs, holder, aura, args, caster: source, aim: source, target: source);
+        procMaking.AddCastProc(procs, holder, aura, args, caster: source, aim: source, target: source);
     }
 
     void addOnAnyAttackProcs(List<ProcActivation> procs, Attack attack)
@@ -148,7 +148,7 @@ public sealed class CombatProcs
                 matchProcTargetToInstance = striker,
                 matchProcTargetFilterOpts_attackTarget = context.attackTarget,
             };
-            procManager
+            procMaking
                 .AddCastProc(procs, witness, aura, args, caster: witness, aim: witness, procTarget)
                 ?.combatData = context;
         }
@@ -186,7 +186,7 @@ public sealed class CombatProcs
                 continue;
             var source = spellEffectProcs.GetIntendedSource(striker, aura);
             var args = new IsValidArgs { matchCardFilter_cardInstanceSource = card };
-            procManager
+            procMaking
                 .AddCastProc(procs, striker, aura, args, caster: source, aim: source, target: striker)
                 ?.repeatCounter = 1;
         }
@@ -199,7 +199,7 @@ public sealed class CombatProcs
                 matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
                 matchProcTargetToInstance = victim,
             };
-            procManager.AddCastProc(procs, striker, aura, args, caster: striker, aim: striker, target: victim);
+            procMaking.AddCastProc(procs, striker, aura, args, caster: striker, aim: striker, target: victim);
         }
     }
 

@@ -4,7 +4,7 @@ namespace battle;
 sealed class OnHitProcs(
     IBattleSimulationModel battleSim,
     SpellEffectProcs spellEffectProcs,
-    IProcManager procManager,
+    ProcMaking procMaking,
     List<ProcActivation> procs,
     MapObjectInstance striker,
     MapObjectInstance struck,
@@ -142,7 +142,7 @@ sealed class OnHitProcs(
     )
     {
         filterArgs.matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard);
-        var proc = procManager.AddCastProc(procs, striker, aura, filterArgs, caster, aim, target);
+        var proc = procMaking.AddCastProc(procs, striker, aura, filterArgs, caster, aim, target);
         proc?.combatData = context;
         return proc;
     }

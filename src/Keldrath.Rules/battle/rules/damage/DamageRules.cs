@@ -6,7 +6,7 @@ public sealed class DamageRules
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -217,7 +217,7 @@ public sealed class DamageRules
             isBeforeOverwhelm = true,
             sourceData = new SpellSource { overrideValue = healthLost }.SetProcSource(victim),
         };
-        procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
     }
 
     void loseAttackWithArmor(MapObjectInstance victim, int armorLost, DisplayData displayData)
@@ -302,7 +302,7 @@ public sealed class DamageRules
     {
         if (hit.opts.bufferProcs)
             return;
-        procManager.ExecuteProcList(hit.procs, hit.display);
+        procRunner.ExecuteProcList(hit.procs, hit.display);
         hit.procs.Clear();
     }
 }

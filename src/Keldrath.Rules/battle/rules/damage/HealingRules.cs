@@ -7,7 +7,7 @@ public sealed class HealingRules
     public required IAttributeHelper attributeHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -60,9 +60,9 @@ public sealed class HealingRules
         if (healed.health > healthBefore)
             procFinder.AddProcsMatchingCardFilter(StatType.castOnAnyHealthGained, healed, procs);
         procs.AddRange(procFinder.GetProcsOnFriendlyInstancesOnTarget(null, StatType.castOnFriendlyHealing, healer));
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     void activateProcs(StatType trigger, MapObjectInstance holder, DisplayData displayData) =>
-        procManager.ExecuteProcList(procFinder.GetProcs(trigger, 0, holder), displayData);
+        procRunner.ExecuteProcList(procFinder.GetProcs(trigger, 0, holder), displayData);
 }

@@ -11,7 +11,8 @@ public sealed class TrapRules
     public required IStateCalculations stateCalculations { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required Affordability affordability { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -31,10 +32,29 @@ public sealed class TrapRules
             return traps;
         foreach (var aura in castle.auras)
         {
-            if (aura.Carries(statType) && procManager.IsTrapActivationValid(owner, aura))
+            if (aura.Carries(statType) && IsTrapActivationValid(owner, aura))
                 traps.Add(aura);
         }
         return traps;
+    }
+
+    /// <summary>
+    /// Whether a set trap may go off now: under a deferred cost its owner must still be able to pay for its card, and a
+    /// trap for the enemy's turn waits for it.
+    /// </summary>
+    public bool IsTrapActivationValid(PlayerId trapOwner, AuraInstance trapAura)
+    {
+        var data = trapAura.auraData;
+        if (!data.isTrap || !config.deferTrapCost)
+            return true;
+
+        var card = battleSim.GetCard(trapAura.sourceSpellCard)
+            ?? throw new InvalidOperationException(
+                $"Null trap card instance! Id was {trapAura.sourceSpellCard}, static was {trapAura.sourceSpellCardDataStaticId}, aura name {data.name}"
+            );
+
+        return affordability.HasResource(trapOwner, ResourceType.gold, attributeHelper.GetCost(card))
+            && !(data.HasMod(AuraMod.trapEnemyTurnOnly) && model.turnOwner == battleSim.GetTeam(trapOwner));
     }
 
     public bool CanExecuteTraps(PlayerId owner) => !ownsAny(owner, StatType.noTrapActivate);
@@ -242,7 +262,7 @@ public sealed class TrapRules
             || castle.auras.Find(aura => aura.id == trapAuraId) is not { } trap
         )
             return false;
-        if (!procManager.IsTrapActivationValid(castle.owner, trap))
+        if (!IsTrapActivationValid(castle.owner, trap))
             return false;
 
         var card = battleSim.GetCard(trap.sourceSpellCard);
@@ -271,14 +291,14 @@ public sealed class TrapRules
         if (isTrapCard)
             quests?.playTraps += 1;
         proc.bufferedDisplayData = revealAndConsume(castle, trap, card, shownCard);
-        procManager.ExecuteOrBuffer(opts.procList, [proc], TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteOrBuffer(opts.procList, [proc], TryExecuteProcArgs.EMPTY, displayData);
 
         var reactions = procFinder.GetProcsOnAllInstances(
             StatType.castOnAnyTrapActivated,
             new GetProcsOpts { matchCardFilterToCardInstance = card }
         );
         quests?.activateTraps += 1;
-        procManager.ExecuteOrBuffer(opts.procList, reactions, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteOrBuffer(opts.procList, reactions, TryExecuteProcArgs.EMPTY, displayData);
         return true;
     }
 

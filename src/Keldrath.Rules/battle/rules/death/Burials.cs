@@ -5,7 +5,8 @@ public sealed class Burials
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required SummonSpell summonSpell { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
@@ -97,7 +98,7 @@ public sealed class Burials
             entombedMapObjectStaticId = dead.mapObjectData.id,
             entombmentCounter = counter,
         };
-        procManager.ExecuteProc(burial, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteProc(burial, TryExecuteProcArgs.EMPTY, displayData);
     }
 
     void summonGrave(PlayerId owner, MapObject unit, int counter, DisplayData displayData)
@@ -127,9 +128,9 @@ public sealed class Burials
             foreach (var aura in holder.auras)
             {
                 if (aura.Carries(trigger))
-                    procManager.AddSelfProc(procs, holder, aura, args);
+                    procMaking.AddSelfProc(procs, holder, aura, args);
             }
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 }

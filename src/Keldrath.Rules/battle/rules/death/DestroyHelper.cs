@@ -9,7 +9,8 @@ public sealed class DestroyHelper : IDestroyHelper
     public required IStateCalculations stateCalculations { get; init; }
     public required IAuraManager auraManager { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEndController missionEndController { get; init; }
@@ -38,7 +39,7 @@ public sealed class DestroyHelper : IDestroyHelper
     {
         var procs = forceDestroy(instance, opts, displayData);
         displayData.AddDeath(instance);
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     public void DestroyFromUnique(
@@ -55,7 +56,7 @@ public sealed class DestroyHelper : IDestroyHelper
     public void DestroyGeneric(bool isSpellCard, bool noResurrect, MapObjectInstance instance, DisplayData displayData)
     {
         var opts = new DestroyedProcsOpts { killedBySpell = isSpellCard, noResurrect = noResurrect };
-        procManager.ExecuteProcList(forceDestroy(instance, opts, displayData), displayData);
+        procRunner.ExecuteProcList(forceDestroy(instance, opts, displayData), displayData);
     }
 
     public void DestroyFromStomp(MapObjectInstance? sourceInstance, MapObjectInstance target, DisplayData displayData)
@@ -63,7 +64,7 @@ public sealed class DestroyHelper : IDestroyHelper
         var procs = forceDestroy(target, new DestroyedProcsOpts { isStomp = true }, displayData);
         if (sourceInstance is not null)
             addStompKillProcs(procs, sourceInstance, target);
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     public SacrificeResult Sacrifice(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData) =>
@@ -295,7 +296,7 @@ public sealed class DestroyHelper : IDestroyHelper
     /// <summary>The object is gone, so its procs are cast at the tile where it fell.</summary>
     ProcActivation? addDeathProc(List<ProcActivation> procs, MapObjectInstance dead, AuraInstance aura)
     {
-        var proc = procManager.AddSelfProc(procs, dead, aura);
+        var proc = procMaking.AddSelfProc(procs, dead, aura);
         proc?.tile = dead.position;
         proc?.targetSpecificTile = true;
         return proc;
@@ -338,7 +339,7 @@ public sealed class DestroyHelper : IDestroyHelper
                 matchCardFilterToInstance = victim,
                 matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
             };
-            procManager.AddSelfProc(procs, stomper, aura, args)?.target = aimsAtVictim ? victim : stomper;
+            procMaking.AddSelfProc(procs, stomper, aura, args)?.target = aimsAtVictim ? victim : stomper;
         }
     }
 

@@ -1,45 +1,11 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace battle;
 
-/// <summary>Decides whether a trap may go off, makes procs through <see cref="ProcMaking"/>, and runs the procs that were found.</summary>
-public interface IProcManager
-{
-    bool IsTrapActivationValid(PlayerId trapOwner, AuraInstance trapAura);
-
-    /// <inheritdoc cref="ProcMaking.TryCreateProc"/>
-    bool TryCreateProc(
-        IAuraTarget auraTarget,
-        AuraInstance auraInstance,
-        in IsValidArgs args,
-        [NotNullWhen(true)] out ProcActivation? proc
-    );
-
-    void ExecuteProc(ProcActivation proc, TryExecuteProcArgs args, DisplayData displayData);
-
-    void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData)
-    {
-        for (var i = 0; i < list.Count; i++)
-            ExecuteProc(list[i], args, displayData);
-    }
-
-    void ExecuteProcList(List<ProcActivation> list, DisplayData displayData) =>
-        ExecuteProcList(list, TryExecuteProcArgs.EMPTY, displayData);
-
-    /// <summary>Adds the procs to the buffer if there is one, and runs them otherwise.</summary>
-    void ExecuteOrBuffer(
-        List<ProcActivation>? buffer,
-        List<ProcActivation> procs,
-        TryExecuteProcArgs args,
-        DisplayData displayData
-    )
-    {
-        if (buffer is null)
-            ExecuteProcList(procs, args, displayData);
-        else
-            buffer.AddRange(procs);
-    }
-}
+/// <summary>
+/// Runs the procs that were found: counts the use of each one's aura, pays a sprung trap's price, and casts its spells
+/// or plays its card. The effects that set procs off tell it through <see cref="IProcRunPort"/>, and procs are made
+/// with <see cref="ProcMaking"/>, so nothing that finds or sets off a proc needs what the proc then casts.
+/// </summary>
+public interface IProcManager : IProcRunPort;
 
 /// <summary>What an aura's card filter and proc-target filter are tested against. A field left empty is not tested.</summary>
 public record struct IsValidArgs

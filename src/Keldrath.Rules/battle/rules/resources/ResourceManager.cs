@@ -7,7 +7,7 @@ public sealed class ResourceManager : IResourceManager
     public required IAuraManager auraManager { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
 
     public void SpendResource(PlayerId playerId, ResourceType resourceType, int amount, DisplayData displayData) =>
@@ -149,7 +149,7 @@ public sealed class ResourceManager : IResourceManager
             foreach (var proc in procs)
                 proc.ApplyRepeat(amount);
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     void show(Player player, ResourceType resourceType, DisplayData displayData)

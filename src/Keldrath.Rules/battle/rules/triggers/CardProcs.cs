@@ -6,7 +6,8 @@ public sealed class CardProcs
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
@@ -32,7 +33,7 @@ public sealed class CardProcs
         {
             foreach (var mod in aura.auraData.mods)
             {
-                if (mod.stat != trigger || !procManager.TryCreateProc(card, aura, default, out var proc))
+                if (mod.stat != trigger || !procMaking.TryCreateProc(card, aura, default, out var proc))
                     continue;
                 proc.sourceData = source ??= CardSource(card, aura);
                 proc.tile = tile;
@@ -42,7 +43,7 @@ public sealed class CardProcs
             }
         }
         if (procs is not null)
-            procManager.ExecuteProcList(procs, displayData);
+            procRunner.ExecuteProcList(procs, displayData);
     }
 
     internal SpellSource CardSource(CardInstance card, AuraInstance aura) =>
@@ -68,7 +69,7 @@ public sealed class CardProcs
             procs.AddRange(procFinder.GetProcsOnAllInstances(StatType.castOnPlayCardWithCost, target: null));
         if (procs.Count > 0)
             keepReactingTo(procs, cardInstance, cardData);
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     // Apart, so that a play that nothing watches pays for no closure.
@@ -108,14 +109,14 @@ public sealed class CardProcs
         {
             if (
                 !aura.Carries(StatType.castOnTargetedBySpellOnCard)
-                || procManager.AddSelfProc(procs, target, aura) is not { } proc
+                || procMaking.AddSelfProc(procs, target, aura) is not { } proc
             )
                 continue;
             proc.cardTarget = card;
             // The unit is the source even of an aura that asks to have none.
             proc.sourceData?.SetProcSource(target);
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     public void AfterCardPlayedProcs(
@@ -138,7 +139,7 @@ public sealed class CardProcs
         // Having seen the card played is enough, even for a witness that the card killed.
         foreach (var proc in procs)
             proc.requireInstanceHealthToCast = null;
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
         raiseProcsOnAllCards(StatType.castAfterPlayCard, cardInstance, displayData);
         if (thresholdProcs.AnyCounts(EventCounterType.playCard))
             countPlay(cardInstance, mapInstanceSnapshot, displayData);
@@ -169,7 +170,7 @@ public sealed class CardProcs
             summonedInstancesThisAction,
             mapInstanceSnapshot
         );
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
         raiseProcsOnAllCards(StatType.castOnExecuteCard, cardInstance, displayData);
     }
 
@@ -211,7 +212,7 @@ public sealed class CardProcs
         );
 
     void raiseProcsOnAllCards(StatType trigger, CardInstance? card, DisplayData displayData) =>
-        procManager.ExecuteProcList(
+        procRunner.ExecuteProcList(
             procFinder.GetProcsOnAllCards(trigger, new GetProcsOpts { matchCardFilterToCardInstance = card }),
             displayData
         );
@@ -244,7 +245,7 @@ public sealed class CardProcs
         }
         foreach (var card in cards)
             addSelfDiscardedProcs(procs, card);
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     bool sendsDiscardsToGraveyard(PlayerId owner) =>
@@ -259,7 +260,7 @@ public sealed class CardProcs
         {
             if (
                 !aura.Carries(StatType.castOnSelfDiscarded)
-                || !procManager.TryCreateProc(card, aura, default, out var proc)
+                || !procMaking.TryCreateProc(card, aura, default, out var proc)
             )
                 continue;
             proc.tile = HandProcTile;

@@ -5,7 +5,8 @@ public sealed class MovementProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required TrapRules trapRules { get; init; }
 
@@ -39,8 +40,8 @@ public sealed class MovementProcs
             return;
 
         List<ProcActivation> procs = [];
-        procManager.AddSelfProcsPerMod(procs, instance, StatType.castOnMoveComplete, StatType.maneuver);
-        procManager.ExecuteProcList(procs, displayData);
+        procMaking.AddSelfProcsPerMod(procs, instance, StatType.castOnMoveComplete, StatType.maneuver);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     public void LandOnTileProcs(MapObjectInstance instance, Tile tile, DisplayData displayData)
@@ -52,8 +53,8 @@ public sealed class MovementProcs
             return;
 
         List<ProcActivation> procs = [];
-        procManager.AddSelfProcsPerMod(procs, instance, StatType.castOnLandOnRune);
-        procManager.ExecuteProcList(procs, displayData);
+        procMaking.AddSelfProcsPerMod(procs, instance, StatType.castOnLandOnRune);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     /// <summary>Health alone does not tell: a unit that is destroyed outright, or sent back to a hand, keeps it.</summary>

@@ -3,7 +3,7 @@ namespace battle;
 /// <summary>The common ways of asking an aura for its proc. Each answers the proc it added, for the caller to adjust.</summary>
 public static class ProcCollecting
 {
-    extension(IProcManager procManager)
+    extension(ProcMaking procMaking)
     {
         /// <summary>A proc that the aura casts at its holder.</summary>
         public ProcActivation? AddSelfProc(
@@ -13,7 +13,7 @@ public static class ProcCollecting
             in IsValidArgs args = default
         )
         {
-            if (procManager.TryCreateOwnProc(holder, aura, args) is not { } proc)
+            if (procMaking.TryCreateOwnProc(holder, aura, args) is not { } proc)
                 return null;
             procs.Add(proc);
             return proc;
@@ -30,7 +30,7 @@ public static class ProcCollecting
             MapObjectInstance target
         )
         {
-            if (!procManager.TryCreateProc(holder, aura, args, out var proc))
+            if (!procMaking.TryCreateProc(holder, aura, args, out var proc))
                 return null;
             proc.owner = caster.owner;
             proc.target = target;
@@ -52,7 +52,7 @@ public static class ProcCollecting
                 foreach (var mod in aura.auraData.mods)
                 {
                     if (mod.stat == trigger || mod.stat == alsoTrigger)
-                        procManager.AddSelfProc(procs, holder, aura);
+                        procMaking.AddSelfProc(procs, holder, aura);
                 }
             }
         }

@@ -6,7 +6,8 @@ public sealed class SpellEffectProcs
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required ConditionEvaluator conditions { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required CardProcs cardProcs { get; init; }
@@ -50,7 +51,7 @@ public sealed class SpellEffectProcs
                 matchCardFilterToInstance = target,
                 matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
             };
-            if (!procManager.TryCreateProc(card, aura, args, out var proc))
+            if (!procMaking.TryCreateProc(card, aura, args, out var proc))
                 continue;
             proc.sourceData = cardProcs.CardSource(card, aura).SetProcTarget(target);
             proc.cardTarget = card;
@@ -71,7 +72,7 @@ public sealed class SpellEffectProcs
             if (spell.HasMod(SpellMod.lastWill))
                 addForcedLastWills(procs, unit);
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     ProcActivation repeatArrival(MapObjectInstance unit, AreaType area)
@@ -110,7 +111,7 @@ public sealed class SpellEffectProcs
         {
             foreach (var mod in aura.auraData.mods)
             {
-                if (mod.stat == StatType.lastwill && procManager.AddSelfProc(procs, unit, aura) is not null)
+                if (mod.stat == StatType.lastwill && procMaking.AddSelfProc(procs, unit, aura) is not null)
                     procs.AddRange(procFinder.GetProcsOnAllInstances(StatType.castOnLastWill, target: null));
             }
         }

@@ -5,7 +5,8 @@ public sealed class ThresholdProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required CardProcs cardProcs { get; init; }
 
@@ -55,7 +56,7 @@ public sealed class ThresholdProcs
                     TickEventCounter(holder, procs, aura);
             }
         }
-        procManager.ExecuteOrBuffer(procBuffer, procs, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteOrBuffer(procBuffer, procs, TryExecuteProcArgs.EMPTY, displayData);
     }
 
     public void TickEventCounter(MapObjectInstance instance, List<ProcActivation> list, AuraInstance auraInstance)
@@ -66,7 +67,7 @@ public sealed class ThresholdProcs
             return;
 
         // A refused proc leaves the counter full, so the next event tries again.
-        if (procManager.AddSelfProc(list, instance, auraInstance) is not { } proc)
+        if (procMaking.AddSelfProc(list, instance, auraInstance) is not { } proc)
             return;
         proc.owner = auraInstance.owner;
         auraInstance.eventCounter = 0;
@@ -76,7 +77,7 @@ public sealed class ThresholdProcs
     public void ScanAfterSpellCasts(DisplayData displayData)
     {
         if ((findReachedCostProc() ?? findReachedAttackProc()) is { } proc)
-            procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+            procRunner.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
     }
 
     // Every card is asked, so those that lose to the first spend a per-turn use all the same.
@@ -108,7 +109,7 @@ public sealed class ThresholdProcs
             {
                 if (mod.stat != StatType.castOnReachedCost || mod.value != attributeHelper.GetCost(card))
                     continue;
-                if (!procManager.TryCreateProc(card, aura, default, out var proc))
+                if (!procMaking.TryCreateProc(card, aura, default, out var proc))
                     continue;
                 proc.sourceData = cardProcs.CardSource(card, aura);
                 proc.tile = CardProcs.HandProcTile;
@@ -138,7 +139,7 @@ public sealed class ThresholdProcs
         {
             if (mod.stat != StatType.castOnReachAttackStat || attributeHelper.GetAttack(holder) < mod.value)
                 continue;
-            if (procManager.TryCreateOwnProc(holder, aura) is not { } proc)
+            if (procMaking.TryCreateOwnProc(holder, aura) is not { } proc)
                 continue;
             proc.tile = holder.position;
             return proc;
@@ -157,7 +158,7 @@ public sealed class ThresholdProcs
             foreach (var aura in holder.auras)
                 addHandCountProcs(procs, holder, aura, handSize);
         }
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     void addHandCountProcs(List<ProcActivation> procs, MapObjectInstance holder, AuraInstance aura, int handSize)
@@ -167,7 +168,7 @@ public sealed class ThresholdProcs
             if (mod.stat != StatType.castOnCardsInHandCountGreaterOrEqual || handSize < mod.value)
                 continue;
             if (
-                procManager.AddCastProc(procs, holder, aura, default, caster: holder, aim: null, target: holder)
+                procMaking.AddCastProc(procs, holder, aura, default, caster: holder, aim: null, target: holder)
                 is not { } proc
             )
                 continue;

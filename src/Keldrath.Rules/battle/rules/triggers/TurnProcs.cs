@@ -7,7 +7,8 @@ public sealed class TurnProcs
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required Affordability affordability { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
@@ -26,14 +27,11 @@ public sealed class TurnProcs
 
     public void BeginRoundProcs(PlayerId opponent, DisplayData displayData)
     {
-        procManager.ExecuteProcList(
-            procFinder.GetProcsOnAllInstances(opponent, StatType.castOnRoundBegin),
-            displayData
-        );
+        procRunner.ExecuteProcList(procFinder.GetProcsOnAllInstances(opponent, StatType.castOnRoundBegin), displayData);
 
         var players = battleSim.GetTeamMembers(stateCalculations.GetOpponent(opponent));
         foreach (var player in players)
-            procManager.ExecuteProcList(
+            procRunner.ExecuteProcList(
                 procFinder.GetGraveyardProcs(player.owner, StatType.castOnRoundBegin),
                 displayData
             );
@@ -41,16 +39,16 @@ public sealed class TurnProcs
     }
 
     public void BeginRoundProcs2(PlayerId opponent, DisplayData displayData) =>
-        procManager.ExecuteProcList(
+        procRunner.ExecuteProcList(
             procFinder.GetProcsOnAllInstances(opponent, StatType.castOnRoundBegin2),
             displayData
         );
 
     public void EndRoundProcs(PlayerId owner, DisplayData displayData)
     {
-        procManager.ExecuteProcList(procFinder.GetProcsOnAllInstances(owner, StatType.castBeforeRoundEnd), displayData);
-        procManager.ExecuteProcList(payForAutoSpendProcs(owner, displayData), displayData);
-        procManager.ExecuteProcList(getTemporaryUnitProcs(), displayData);
+        procRunner.ExecuteProcList(procFinder.GetProcsOnAllInstances(owner, StatType.castBeforeRoundEnd), displayData);
+        procRunner.ExecuteProcList(payForAutoSpendProcs(owner, displayData), displayData);
+        procRunner.ExecuteProcList(getTemporaryUnitProcs(), displayData);
         spellExecutor.ScanEndRoundSpellHooks(displayData);
     }
 
@@ -78,7 +76,7 @@ public sealed class TurnProcs
             foreach (var aura in holder.auras)
             {
                 if (aura.Carries(StatType.temporary))
-                    procManager.AddCastProc(procs, holder, aura, default, caster: holder, aim: null, target: holder);
+                    procMaking.AddCastProc(procs, holder, aura, default, caster: holder, aim: null, target: holder);
             }
         }
         return procs;

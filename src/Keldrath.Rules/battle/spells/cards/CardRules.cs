@@ -5,7 +5,8 @@ public sealed class CardRules
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required AuraApplication auraApplication { get; init; }
     public required GlobalAuras globalAuras { get; init; }
 
@@ -115,7 +116,7 @@ public sealed class CardRules
             if (
                 holder.teamOwner != deckOwner.teamOwner
                 && aura.Carries(StatType.castOnCardAddedToEnemyDeckOnce)
-                && procManager.TryCreateOwnProc(holder, aura) is { } proc
+                && procMaking.TryCreateOwnProc(holder, aura) is { } proc
             )
             {
                 proc.repeatCounter = cardsAdded;
@@ -123,7 +124,7 @@ public sealed class CardRules
             }
         }
 
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     // Random cards, of which the legendary ones come up more rarely.

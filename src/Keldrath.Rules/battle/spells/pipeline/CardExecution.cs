@@ -16,7 +16,7 @@ public sealed class CardExecution
     public required CardProcs cardProcs { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -142,7 +142,7 @@ public sealed class CardExecution
             targetCardInstanceId = opts.targetCardInstanceId,
         };
         foreach (var id in card.immediateSpell)
-            spellLists.Execute(owner, data.Spells[id], immediate, displayData);
+            spellCaster.Execute(owner, data.Spells[id], immediate, displayData);
     }
 
     void doSummons(
@@ -225,14 +225,14 @@ public sealed class CardExecution
             times = 0;
 
         activateSpellList(owner, card.conditionalSpellFirst, times, spellOpts, displayData);
-        spellLists.CastSpell(owner, card.spell, spellOpts, displayData);
+        spellCaster.CastSpells(owner, card.spell, spellOpts, displayData);
         activateSpellList(owner, card.conditionalSpell, times, spellOpts, displayData);
     }
 
     void activateSpellList(PlayerId owner, int[] spellIds, int times, in CastSpellOptions opts, DisplayData displayData)
     {
         for (var i = 0; i < times && spellIds.Length > 0; i++)
-            spellLists.CastSpell(owner, spellIds, opts, displayData);
+            spellCaster.CastSpells(owner, spellIds, opts, displayData);
     }
 
     PlayedCardRecord recordOf(PlayerId owner, CardInstance cardInstance, Card played, in CastSpellOptions opts) =>

@@ -1,7 +1,10 @@
 namespace battle;
 
-/// <summary>Turns played cards, procs, abilities and runes into their effects.</summary>
-public interface ISpellExecutor
+/// <summary>
+/// Turns played cards, procs, abilities and runes into their effects. The effects that set a spell or a card off tell
+/// it through <see cref="ISpellCastPort"/>.
+/// </summary>
+public interface ISpellExecutor : ISpellCastPort
 {
     /// <summary>Casts a list of spells. Returns the rune that the list laid down, if any.</summary>
     SpellRuneInstance? CastSpell(
@@ -10,9 +13,6 @@ public interface ISpellExecutor
         in CastSpellOptions opts,
         DisplayData displayData
     );
-
-    /// <summary>Casts one spell at a tile, without a hard target or a value modifier.</summary>
-    void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData);
 
     /// <summary>Casts one spell of a proc, which also knows its target and the combat that set it off.</summary>
     void ExecuteProc(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData);
@@ -40,18 +40,6 @@ public interface ISpellExecutor
 
     /// <summary>The spell's repeat counter, whether it serves as a number of casts or as the spell's value.</summary>
     int CalculateRepeatValue(PlayerId owner, Spell spell, SpellSource? sourceData);
-
-    /// <summary>Resolves a card that has been paid for and has left the hand.</summary>
-    void ExecuteCard(
-        PlayerId owner,
-        CardInstance cardInstance,
-        Card cardData,
-        CastSpellOptions opts,
-        SpellSource? sourceData,
-        ActionOptions actionOptions,
-        DisplayData displayData,
-        DisplayData postCardDisplayData
-    );
 
     /// <summary>What the spell could really affect, counting a caster who first walks into its area.</summary>
     List<MapObjectInstance> AIGetSpellTargets(

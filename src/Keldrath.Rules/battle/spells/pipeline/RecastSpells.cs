@@ -6,13 +6,13 @@ public sealed class RecastSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required CardExecution cardExecution { get; init; }
-    public required SpellCasting spellCasting { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ConditionEvaluator conditions { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required BattleRandom battleRandom { get; init; }
@@ -35,14 +35,14 @@ public sealed class RecastSpells
     {
         // The spells of a rune were started by no call, so their options name no source and no tile.
         var opts = context.castSpellOpts.sourceData is null ? context.FollowUpOptions() : context.castSpellOpts;
-        spellLists.CastSpell(context.owner, context.spell.spell, opts, context.displayData);
+        spellCaster.CastSpells(context.owner, context.spell.spell, opts, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
     SpellCastResult randomCast(SpellCastContext context)
     {
         for (var left = spellValues.GetSpellValueInt(context); left > 0 && chooseSpell(context) is { } chosen; left--)
-            spellLists.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
+            spellCaster.Execute(context.owner, chosen, context.FollowUpOptions(), context.displayData);
         return new SpellCastResult();
     }
 
@@ -53,7 +53,7 @@ public sealed class RecastSpells
         foreach (var origin in origins)
         {
             for (var left = casts; left > 0 && chooseSpell(context) is { } chosen; left--)
-                spellLists.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
+                spellCaster.Execute(context.owner, chosen, optionsFromObject(context, origin), context.displayData);
         }
 
         return new SpellCastResult { onHitProc = origins.Count > 0 };
@@ -88,7 +88,7 @@ public sealed class RecastSpells
         var candidates = new List<Spell>(context.spell.spell.Length);
         foreach (var id in context.spell.spell)
         {
-            if (spellCasting.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
+            if (conditions.MeetsCastCondition(context.owner, context.sourceData, data.Spells[id]))
                 candidates.Add(data.Spells[id]);
         }
 
@@ -261,8 +261,8 @@ public sealed class RecastSpells
         lastWill.alreadyIncrementedCounter = true;
 
         questTracker.GetTracker(context.owner)?.activateLastWill += 1;
-        procManager.ExecuteProcList([lastWill], context.displayData);
-        procManager.ExecuteProcList(
+        procRunner.ExecuteProcList([lastWill], context.displayData);
+        procRunner.ExecuteProcList(
             procFinder.GetProcsOnAllInstances(StatType.castOnLastWill, new GetProcsOpts()),
             context.displayData
         );
@@ -284,6 +284,6 @@ public sealed class RecastSpells
             opts.sourceData.SetProcSource(caster);
 
         foreach (var id in warcry.spells)
-            spellLists.Execute(context.owner, data.Spells[id], opts, context.displayData);
+            spellCaster.Execute(context.owner, data.Spells[id], opts, context.displayData);
     }
 }

@@ -31,7 +31,7 @@ public sealed class SpellCasting
     internal void Execute(PlayerId owner, SpellSource source, ExecuteSpellOpts opts, DisplayData displayData)
     {
         var spell = opts.spell;
-        if (!MeetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
+        if (!conditions.MeetsCastCondition(owner, source, spell, opts.tile, opts.hardTarget))
         {
             ExecuteEach(spell.onCancel, owner, source, opts, displayData);
             return;
@@ -66,26 +66,6 @@ public sealed class SpellCasting
         foreach (var id in spellIds)
             Execute(owner, source, opts with { spell = data.Spells[id] }, displayData);
     }
-
-    internal bool MeetsCastCondition(
-        PlayerId owner,
-        SpellSource source,
-        Spell spell,
-        Tile tile = default,
-        uint hardTarget = 0
-    ) =>
-        spell.castConditionObj is not { } condition
-        || conditions.IsConditionMatch(
-            owner,
-            source.sourceInstance,
-            condition,
-            new()
-            {
-                sourceCardInstance = source.sourceCardInstance,
-                targetTile = tile,
-                hardTarget = hardTarget,
-            }
-        );
 
     // Both players draw on the same allowance: the record does not say who cast the spell.
     bool isAtTurnLimit(Spell spell) =>

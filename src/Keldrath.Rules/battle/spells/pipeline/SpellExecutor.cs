@@ -62,6 +62,13 @@ public sealed class SpellExecutor : ISpellExecutor
         DisplayData displayData
     ) => spellLists.CastSpell(owner, spellIds, opts, displayData);
 
+    public void CastSpells(
+        PlayerId owner,
+        IReadOnlyList<int> spellIds,
+        in CastSpellOptions opts,
+        DisplayData displayData
+    ) => spellLists.CastSpell(owner, spellIds, opts, displayData);
+
     public void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData) =>
         spellLists.Execute(owner, spell, opts, displayData);
 

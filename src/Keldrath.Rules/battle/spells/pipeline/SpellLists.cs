@@ -7,7 +7,7 @@ namespace battle;
 public sealed class SpellLists
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required RuneSpells runeSpells { get; init; }
@@ -114,7 +114,7 @@ public sealed class SpellLists
         // Each list is emptied before it runs: what it sets off may finish another cast of the same source.
         if (source.pendingSacrificeResults is { } sacrifices)
             foreach (var sacrifice in takeAll(sacrifices))
-                procManager.ExecuteProcList(sacrifice.procList, displayData);
+                procRunner.ExecuteProcList(sacrifice.procList, displayData);
 
         if (source.missionEventData is { } happenings)
             foreach (var missionEvent in takeAll(happenings))

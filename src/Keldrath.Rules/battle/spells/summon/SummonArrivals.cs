@@ -5,7 +5,7 @@ public sealed class SummonArrivals
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BattleRandom battleRandom { get; init; }
     public required TrapRules trapRules { get; init; }
@@ -145,7 +145,7 @@ public sealed class SummonArrivals
                 secondaryTile = opts.secondaryTile,
                 discardId = opts.discardId,
             };
-            spellExecutor.Execute(owner, data.Spells[id], castOpts, displayData);
+            spellCaster.Execute(owner, data.Spells[id], castOpts, displayData);
         }
     }
 

@@ -5,7 +5,8 @@ public sealed class SummonProcs
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
 
@@ -73,7 +74,7 @@ public sealed class SummonProcs
         {
             if (
                 aura.Carries(StatType.castOnThisResurrected)
-                && procManager.TryCreateProc(instance, aura, default, out var proc)
+                && procMaking.TryCreateProc(instance, aura, default, out var proc)
             )
                 procs.Add(castInPlace(proc, instance, instance, discardId));
         }
@@ -177,7 +178,7 @@ public sealed class SummonProcs
             matchCardFilterToInstance = newcomer,
             matchCardFilter_cardInstanceSource = battleSim.GetCard(aura.sourceSpellCard),
         };
-        if (!procManager.TryCreateProc(watcher, aura, args, out var proc))
+        if (!procMaking.TryCreateProc(watcher, aura, args, out var proc))
             return null;
 
         proc.owner = watcher.owner;
@@ -230,5 +231,5 @@ public sealed class SummonProcs
         };
 
     internal void RunOrBuffer(List<ProcActivation> procs, in SummonOptions opts, DisplayData displayData) =>
-        procManager.ExecuteOrBuffer(opts.bufferProcs, procs, TryExecuteProcArgs.EMPTY, displayData);
+        procRunner.ExecuteOrBuffer(opts.bufferProcs, procs, TryExecuteProcArgs.EMPTY, displayData);
 }

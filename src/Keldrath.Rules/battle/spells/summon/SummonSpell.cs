@@ -10,7 +10,7 @@ public sealed class SummonSpell
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -133,7 +133,7 @@ public sealed class SummonSpell
     {
         var deathProcs = new List<ProcActivation>();
         CheckUnique(instance, deathProcs, displayData);
-        procManager.ExecuteProcList(deathProcs, displayData);
+        procRunner.ExecuteProcList(deathProcs, displayData);
     }
 
     void finish(MapObjectInstance instance, in SummonOptions opts, DisplayData displayData)

@@ -7,7 +7,8 @@ namespace battle;
 public sealed class SpellTargetFinder
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellValues spellValues { get; init; }
     public required SpellTargetSearch search { get; init; }
@@ -76,7 +77,7 @@ public sealed class SpellTargetFinder
             return;
 
         var wereOnBoard = targets.FindAll(battleSim.IsInBattlefield);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         foreach (var target in wereOnBoard)
         {
             if (!battleSim.IsInBattlefield(target))
@@ -89,7 +90,7 @@ public sealed class SpellTargetFinder
         foreach (var aura in target.auras)
         foreach (var mod in aura.auraData.mods)
         {
-            if (mod.stat == StatType.castBeforeSpellTargeted && procManager.TryCreateOwnProc(target, aura) is { } proc)
+            if (mod.stat == StatType.castBeforeSpellTargeted && procMaking.TryCreateOwnProc(target, aura) is { } proc)
                 (procs ??= []).Add(proc);
         }
     }

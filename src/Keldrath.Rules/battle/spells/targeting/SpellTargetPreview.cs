@@ -59,6 +59,10 @@ public sealed class SpellTargetPreview
         || target.IsGuardedAgainst(team, isSpellCard: true, config)
         || (target.IsGravestone() && spell.targetRuleObj?.HasTargetRestriction(TargetRestrictions.gravestone) != true);
 
+    /// <summary>Whether the target shrugs off this cast: immune to its source, or to the spell itself.</summary>
+    public bool IsImmuneToCast(SpellCastContext context, MapObjectInstance target) =>
+        IsImmuneToSource(target, context.sourceData) || attributeHelper.IsImmuneToSpell(target, context.spell);
+
     public bool IsImmuneToSource(MapObjectInstance target, SpellSource source) =>
         attributeHelper.IsImmuneToMagic(target, source.sourceCardInstance)
         || attributeHelper.IsImmuneToAbilityColor(target, source.sourceInstance);

@@ -184,9 +184,9 @@ public sealed class ProcTests : AuraStory
         var trap = auras.ApplyAura(me, Castle(me), snare, default, card, display)!;
 
         Player(me).primaryResource = 1;
-        Assert.False(procs.IsTrapActivationValid(me, trap));
+        Assert.False(Get<TrapRules>().IsTrapActivationValid(me, trap));
         Player(me).primaryResource = 3;
-        Assert.True(procs.IsTrapActivationValid(me, trap));
+        Assert.True(Get<TrapRules>().IsTrapActivationValid(me, trap));
 
         procs.ExecuteProc(
             new()

@@ -13,7 +13,7 @@ public sealed class CardSwaps
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IResourceManager resourceManager { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
     public required CardRules cardRules { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -37,7 +37,7 @@ public sealed class CardSwaps
 
         var castOptions = new CastSpellOptions { sourceData = play.NewSource(), isShiny = play.card.isShiny };
         foreach (var spellId in play.cardData.exchangeSpell)
-            spellExecutor.Execute(play.owner, battleSim.Static.Spells[spellId], castOptions, display);
+            spellCaster.Execute(play.owner, battleSim.Static.Spells[spellId], castOptions, display);
     }
 
     /// <summary>Answers the upgraded card, now in the hand, which <see cref="ShowUpgrade"/> then shows arriving.</summary>

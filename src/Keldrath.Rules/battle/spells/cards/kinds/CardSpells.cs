@@ -7,7 +7,7 @@ namespace battle;
 public sealed class CardSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
@@ -55,7 +55,7 @@ public sealed class CardSpells
 
         if (context.spell.HasMod(SpellMod.shuffleIn))
             touched.ForEach(shuffleDeck);
-        procManager.ExecuteProcList(cardProcs, context.displayData);
+        procRunner.ExecuteProcList(cardProcs, context.displayData);
         return result;
     }
 
@@ -126,7 +126,7 @@ public sealed class CardSpells
 
         showLeavingForDecks(mapObjects, context);
         result.onHitProc = true;
-        procManager.ExecuteProcList(exitProcs, display);
+        procRunner.ExecuteProcList(exitProcs, display);
     }
 
     void leaveForDeck(MapObjectInstance mapObject, SpellCastContext context, List<ProcActivation> exitProcs)

@@ -9,7 +9,7 @@ public sealed class CardViewSpells
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required CardRules cardRules { get; init; }
@@ -239,6 +239,6 @@ public sealed class CardViewSpells
             overrideSourceTile = context.tile,
         };
         foreach (var id in context.spell.spell)
-            spellLists.Execute(context.owner, data.Spells[id], opts, context.displayData);
+            spellCaster.Execute(context.owner, data.Spells[id], opts, context.displayData);
     }
 }

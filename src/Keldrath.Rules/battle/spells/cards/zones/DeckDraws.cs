@@ -6,7 +6,7 @@ public sealed class DeckDraws
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
@@ -224,7 +224,7 @@ public sealed class DeckDraws
                 sourceData = new SpellSource { baseMultiplier = damage },
                 tile = deckOutTile,
             };
-            spellExecutor.Execute(player.owner, data.Spells[config.endOfDeckSpell], opts, displayData);
+            spellCaster.Execute(player.owner, data.Spells[config.endOfDeckSpell], opts, displayData);
             player.endOfDeckCounter++;
         }
     }

@@ -6,9 +6,10 @@ public sealed class DrawProcs
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required ISpellExecutor spellExecutor { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
@@ -36,7 +37,7 @@ public sealed class DrawProcs
     {
         foreach (var aura in card.auras.FindAll(static aura => aura.Carries(StatType.castWhenDrawn)))
         {
-            if (!procManager.TryCreateProc(card, aura, IsValidArgs.EMPTY, out var proc))
+            if (!procMaking.TryCreateProc(card, aura, IsValidArgs.EMPTY, out var proc))
                 continue;
 
             proc.sourceData = new SpellSource().SetPlayCardSource(card, cardData);
@@ -45,7 +46,7 @@ public sealed class DrawProcs
             proc.repeatCounter = getCastWhenDrawRepeat(card);
             proc.isShiny = card.isShiny;
             proc.tile = proc.secondaryTile = castleTile(card.owner);
-            procManager.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
+            procRunner.ExecuteProc(proc, TryExecuteProcArgs.EMPTY, displayData);
         }
     }
 
@@ -60,14 +61,14 @@ public sealed class DrawProcs
         var source = new SpellSource();
         var aim = new CastSpellOptions { tile = tile, secondaryTile = tile };
         var play = aim with { repeat = getCastWhenDrawRepeat(card), doesntCountAsExecuteCard = true };
-        spellExecutor.ExecuteCard(caster, card, cardData, play, source, default, displayData, displayData);
+        spellCaster.ExecuteCard(caster, card, cardData, play, source, default, displayData, displayData);
         if (source.storedCardsFoundThisAction is { } found && opts.sourceData is { } drawingSource)
             (drawingSource.storedCardsFoundThisAction ??= []).AddRange(found);
 
         foreach (var id in cardData.castWhenDrawnSingleSpell)
         {
             aim.sourceData = new SpellSource().SetPlayCardSource(card, cardData);
-            spellExecutor.Execute(owner, data.Spells[id], aim, displayData);
+            spellCaster.Execute(owner, data.Spells[id], aim, displayData);
         }
     }
 
@@ -126,7 +127,7 @@ public sealed class DrawProcs
                 addProcs(holder, StatType.castOnDrawExtraCard, card, procs);
         }
 
-        procManager.ExecuteProcList(procs, displayData);
+        procRunner.ExecuteProcList(procs, displayData);
     }
 
     void addProcs(MapObjectInstance holder, StatType trigger, CardInstance card, List<ProcActivation> procs)
@@ -135,8 +136,7 @@ public sealed class DrawProcs
         {
             if (
                 isAwake(holder, aura, trigger)
-                && procManager.TryCreateOwnProc(holder, aura, new() { matchCardFilterToCardInstance = card })
-                    is { } proc
+                && procMaking.TryCreateOwnProc(holder, aura, new() { matchCardFilterToCardInstance = card }) is { } proc
             )
                 procs.Add(proc);
         }

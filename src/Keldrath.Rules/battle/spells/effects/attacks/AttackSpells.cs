@@ -9,7 +9,7 @@ public sealed class AttackSpells
     public required ICombatHelper combatHelper { get; init; }
     public required IAbilityHelper abilityHelper { get; init; }
     public required IProcFinder procFinder { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
@@ -112,7 +112,7 @@ public sealed class AttackSpells
 
         var opts = new CombatOpts(isBerserk: context.spell == boardQueries.GetBerserkSpell());
         combatHelper.ExecuteAttack(attacker, target, opts, ignoreErrors, context.displayData);
-        procManager.ExecuteProcList(procFinder.GetExtraAttackProcs(attacker), context.displayData);
+        procRunner.ExecuteProcList(procFinder.GetExtraAttackProcs(attacker), context.displayData);
         context.sourceData.didAutomaticActionSuccess = true;
         return true;
     }

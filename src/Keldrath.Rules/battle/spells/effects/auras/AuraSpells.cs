@@ -10,7 +10,7 @@ public sealed class AuraSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
@@ -47,7 +47,7 @@ public sealed class AuraSpells
             enchantMapObjects(context, found.targets, procs, result);
         enchantOffBoard(context, found);
         mergeAlikeProcs(procs);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
 
         result.onHitProc = found.targets.Count + found.cards.Count + found.spellTargets.Count + found.players.Count > 0;
         result.onSurviveProc = !result.onDestroyProc;

@@ -26,7 +26,7 @@ public sealed class SpellAuraGiving
 
         // Every hit of damage comes through here, and few carry an aura.
         var hasNothingToGive = spell.aura.Length == 0 && spell.auraIfTarget.Length == 0 && !opts.setHealth;
-        if (hasNothingToGive || IsImmuneToCast(context, target))
+        if (hasNothingToGive || spellTargetPreview.IsImmuneToCast(context, target))
             return false;
 
         var auraIds = spellAuraLists.GetAurasForTarget(context.owner, spell, context.sourceData, target);
@@ -54,10 +54,6 @@ public sealed class SpellAuraGiving
             target.health = opts.newHealth;
         return auraIds.Count > 0;
     }
-
-    internal bool IsImmuneToCast(SpellCastContext context, MapObjectInstance target) =>
-        spellTargetPreview.IsImmuneToSource(target, context.sourceData)
-        || attributeHelper.IsImmuneToSpell(target, context.spell);
 
     ApplyAuraOptsExternal engineOptions(in SpellApplyAuraOpts opts)
     {

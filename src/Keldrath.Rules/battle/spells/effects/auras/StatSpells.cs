@@ -4,7 +4,7 @@ namespace battle;
 public sealed class StatSpells
 {
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -22,7 +22,7 @@ public sealed class StatSpells
         foreach (var target in spellTargetFinder.BeginLandedCast(context).targets)
             setStats(target, opts, attack: target.health, health: attributeHelper.GetAttackStat(target));
 
-        procManager.ExecuteProcList(opts.procs, context.displayData);
+        procRunner.ExecuteProcList(opts.procs, context.displayData);
         return new SpellCastResult();
     }
 
@@ -52,7 +52,7 @@ public sealed class StatSpells
 
         if (spell.HasMod(SpellMod.storeValue))
             spellValues.TryStoreValue(spell, context.sourceData, sum);
-        procManager.ExecuteProcList(opts.procs, context.displayData);
+        procRunner.ExecuteProcList(opts.procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 

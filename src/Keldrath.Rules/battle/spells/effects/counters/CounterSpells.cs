@@ -5,7 +5,8 @@ public sealed class CounterSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required GraveSpells graveSpells { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
@@ -56,7 +57,7 @@ public sealed class CounterSpells
         var procs = new List<ProcActivation>();
         countUp(found.cards, amount, procs, display);
         countUp(found.targets, amount, procs, display);
-        procManager.ExecuteProcList(procs, display);
+        procRunner.ExecuteProcList(procs, display);
         return new SpellCastResult { onHitProc = found.cards.Count + found.targets.Count > 0 };
     }
 
@@ -93,7 +94,7 @@ public sealed class CounterSpells
             result.onHitProc |= tickEventCounters(target, procs) || addWakingProcs(target, procs);
 
         spellCastDisplay.ShowTargetAnimations(found, context);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         return result;
     }
 
@@ -112,7 +113,7 @@ public sealed class CounterSpells
         {
             if (
                 spellEffectProcs.IsRemoveInertProc(aura.auraData)
-                && procManager.TryCreateOwnProc(target, aura) is { } proc
+                && procMaking.TryCreateOwnProc(target, aura) is { } proc
             )
             {
                 proc.owner = aura.owner;
@@ -215,7 +216,7 @@ public sealed class CounterSpells
             if (
                 !aura.Carries(trigger)
                 || aura.auraData.GetStatValue(trigger) != carrier.genericCounter
-                || !procManager.TryCreateProc(carrier, aura, IsValidArgs.EMPTY, out var proc)
+                || !procMaking.TryCreateProc(carrier, aura, IsValidArgs.EMPTY, out var proc)
             )
                 continue;
 

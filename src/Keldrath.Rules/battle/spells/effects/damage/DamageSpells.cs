@@ -9,11 +9,11 @@ public sealed class DamageSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -122,7 +122,7 @@ public sealed class DamageSpells
 
         var early = procs.FindAll(isEarly);
         procs.RemoveAll(isEarly);
-        procManager.ExecuteProcList(early, display);
+        procRunner.ExecuteProcList(early, display);
 
         static bool isEarly(ProcActivation proc) => proc.isBeforeOverwhelm;
     }
@@ -148,7 +148,7 @@ public sealed class DamageSpells
             context.sourceData.overrideValue = overkill;
             questTracker.GetTracker(context.owner)?.overwhelmDamageDealt += overkill;
             var opts = new CastSpellOptions { sourceData = context.sourceData, tile = context.tile };
-            spellLists.Execute(context.owner, fire, opts, context.displayData);
+            spellCaster.Execute(context.owner, fire, opts, context.displayData);
         }
     }
 

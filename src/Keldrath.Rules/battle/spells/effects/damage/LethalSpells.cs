@@ -6,9 +6,9 @@ public sealed class LethalSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required SpellAuraGiving spellAuraGiving { get; init; }
+    public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -79,7 +79,7 @@ public sealed class LethalSpells
     bool isSafeFromLethal(SpellCastContext context, MapObjectInstance target) =>
         target.IsGuardedAgainst(battleSim.GetTeam(context.owner), spellValues.GetIsSpellCard(context), config)
         || attributeHelper.IsImmune(target)
-        || spellAuraGiving.IsImmuneToCast(context, target);
+        || spellTargetPreview.IsImmuneToCast(context, target);
 
     bool regenerates(SpellCastContext context, MapObjectInstance target, DisplayData aftermath)
     {
@@ -147,6 +147,6 @@ public sealed class LethalSpells
         if (context.opts.holdSacrificeProcs)
             (context.sourceData.pendingSacrificeResults ??= []).Add(death);
         else
-            procManager.ExecuteProcList(death.procList, display);
+            procRunner.ExecuteProcList(death.procList, display);
     }
 }

@@ -9,7 +9,8 @@ public sealed class SpellHits
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IHistoryManager historyManager { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required ITextPort textManager { get; init; }
@@ -70,7 +71,7 @@ public sealed class SpellHits
             if (!aura.auraData.stats.Overlaps(spellImmunities))
                 continue;
             var args = filterArgsOf(aura) with { matchCardFilterToCardInstance = card };
-            if (!procManager.TryCreateProc(target, aura, args, out var proc))
+            if (!procMaking.TryCreateProc(target, aura, args, out var proc))
                 continue;
 
             isImmune = true;
@@ -162,7 +163,7 @@ public sealed class SpellHits
             if (
                 mod.stat == StatType.castOnHitByDamageSpell
                 && !attributeHelper.IsDormant(target, aura, config)
-                && procManager.TryCreateOwnProc(target, aura) is { } proc
+                && procMaking.TryCreateOwnProc(target, aura) is { } proc
             )
                 procs.Add(proc);
         }
@@ -189,7 +190,7 @@ public sealed class SpellHits
                 if (!aura.Carries(trigger) || attributeHelper.IsDormant(caster, aura, config))
                     continue;
                 var args = filterArgsOf(aura) with { matchCardFilterToInstance = victim };
-                if (!procManager.TryCreateProc(caster, aura, args, out var proc))
+                if (!procMaking.TryCreateProc(caster, aura, args, out var proc))
                     continue;
 
                 var from = asIntendedSource ? spellEffectProcs.GetIntendedSource(caster, aura) : caster;
@@ -207,7 +208,7 @@ public sealed class SpellHits
         {
             if (
                 !aura.Carries(StatType.lifesteal)
-                || !procManager.TryCreateProc(caster, aura, filterArgsOf(aura), out var proc)
+                || !procMaking.TryCreateProc(caster, aura, filterArgsOf(aura), out var proc)
             )
                 continue;
 
@@ -228,10 +229,10 @@ public sealed class SpellHits
     internal void ExecuteCollatedProcs(SpellVolley volley)
     {
         var display = volley.context.displayData;
-        procManager.ExecuteProcList(volley.damageProcList, display);
+        procRunner.ExecuteProcList(volley.damageProcList, display);
         if (display.IsKept)
             display.Add(displayDetails.CardAuraUpdateEvent());
-        procManager.ExecuteProcList(volley.targetedProcList, display);
-        procManager.ExecuteProcList(volley.auraProcs, display);
+        procRunner.ExecuteProcList(volley.targetedProcList, display);
+        procRunner.ExecuteProcList(volley.auraProcs, display);
     }
 }

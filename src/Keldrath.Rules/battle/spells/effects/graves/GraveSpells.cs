@@ -5,7 +5,7 @@ public sealed class GraveSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDestroyHelper destroyHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
@@ -125,7 +125,7 @@ public sealed class GraveSpells
                 SpellCasting.TryAddToHitRepeatLists(context.spell, risen, result);
         }
 
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         return result;
     }
 
@@ -372,7 +372,7 @@ public sealed class GraveSpells
         );
         if (spell.HasMod(SpellMod.consumeSpirits))
             model.resurrectionPool.RemoveAll(used.Contains);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 
@@ -387,7 +387,7 @@ public sealed class GraveSpells
         var procs = new List<ProcActivation>();
         var used = useUpToLimit(context, graves, grave => addEchoesOfGrave(context, grave, procs));
         stirGraves(context, used);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 

@@ -8,7 +8,7 @@ public sealed class ForcedSlides
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
     public required IMissionEndController missionEndController { get; init; }
@@ -112,6 +112,6 @@ public sealed class ForcedSlides
             display.Add(displayDetails.CardsSyncPlayableStateEvent());
         missionEvents.MapObjectDestroyedEvent(victim, display);
         missionEvents.MapObjectRemovedEvent(victim, display);
-        procManager.ExecuteProcList(procs, display);
+        procRunner.ExecuteProcList(procs, display);
     }
 }

@@ -6,7 +6,7 @@ public sealed class PushSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IModHelper modHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
@@ -116,7 +116,7 @@ public sealed class PushSpells
         var procs = new List<ProcActivation>();
         foreach (var move in batch.moves)
             procs.AddRange(spellEffectProcs.GetFearProcs(move.instance));
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         return new SpellCastResult { onHitProc = true };
     }
 

@@ -6,7 +6,8 @@ public sealed class RemovalSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
+    public required ProcMaking procMaking { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -67,8 +68,8 @@ public sealed class RemovalSpells
         }
 
         showRemoval(context, found, recalculateSafeZones: true);
-        procManager.ExecuteProcList(cardProcs, context.displayData);
-        procManager.ExecuteProcList(exitProcs, context.displayData);
+        procRunner.ExecuteProcList(cardProcs, context.displayData);
+        procRunner.ExecuteProcList(exitProcs, context.displayData);
     }
 
     void takeOffBoard(
@@ -125,8 +126,8 @@ public sealed class RemovalSpells
         }
 
         showRemoval(context, found, recalculateSafeZones: false);
-        procManager.ExecuteProcList(cardProcs, context.displayData);
-        procManager.ExecuteProcList(objectProcs, context.displayData);
+        procRunner.ExecuteProcList(cardProcs, context.displayData);
+        procRunner.ExecuteProcList(objectProcs, context.displayData);
         return result;
     }
 
@@ -170,7 +171,7 @@ public sealed class RemovalSpells
 
         procs.AddRange(replaceProcs);
         var buffer = context.castSpellOpts.bufferProcs ? context.castSpellOpts.bufferProcsList : null;
-        procManager.ExecuteOrBuffer(buffer, procs, TryExecuteProcArgs.EMPTY, context.displayData);
+        procRunner.ExecuteOrBuffer(buffer, procs, TryExecuteProcArgs.EMPTY, context.displayData);
     }
 
     // Map objects and runes that leave the board alive: back to a hand, or replaced by another object.
@@ -278,7 +279,7 @@ public sealed class RemovalSpells
             boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, new(wasSpellCard: isSpellCard), display);
         foreach (var mapObject in mapObjects)
             globalAuras.UnregisterPassiveAuras(mapObject, display);
-        procManager.ExecuteProcList(procs, display);
+        procRunner.ExecuteProcList(procs, display);
         foreach (var mapObject in mapObjects)
             missionEvents.MapObjectRemovedEvent(mapObject, display);
     }
@@ -308,7 +309,7 @@ public sealed class RemovalSpells
         returnedCards ??= executeReturnToHand(target.owner, returnSpell, [target], [], context, result);
         foreach (var card in returnedCards)
         {
-            if (procManager.TryCreateOwnProc(target, aura) is { } proc)
+            if (procMaking.TryCreateOwnProc(target, aura) is { } proc)
             {
                 proc.cardTarget = card;
                 cardProcs.Add(proc);
@@ -335,7 +336,7 @@ public sealed class RemovalSpells
         {
             foreach (var aura in holder.auras)
             {
-                if (aura.Carries(trigger) && procManager.TryCreateOwnProc(holder, aura) is { } proc)
+                if (aura.Carries(trigger) && procMaking.TryCreateOwnProc(holder, aura) is { } proc)
                 {
                     proc.sourceData = new SpellSource().SetAuraProcSource(castFrom, aura);
                     (proc.target, proc.tile) = (target, target.position);
@@ -373,7 +374,7 @@ public sealed class RemovalSpells
         }
 
         showRemoval(context, found, recalculateSafeZones: true);
-        procManager.ExecuteProcList(exitProcs, display);
+        procRunner.ExecuteProcList(exitProcs, display);
         if (returnsAtOnce)
         {
             display.Add(new PauseEvent(immediateReturnPauseMs));

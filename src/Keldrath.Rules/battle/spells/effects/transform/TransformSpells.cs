@@ -6,7 +6,7 @@ public sealed class TransformSpells
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
     public required IAuraManager auraManager { get; init; }
-    public required IProcManager procManager { get; init; }
+    public required IProcRunPort procRunner { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
@@ -62,7 +62,7 @@ public sealed class TransformSpells
         }
 
         showTransformations(replaced, newcomers, auraDisplay, context.displayData);
-        procManager.ExecuteProcList(procs, context.displayData);
+        procRunner.ExecuteProcList(procs, context.displayData);
         countRaisedGraves(context.owner, replaced.Count(static old => old.IsGravestone()));
         return new SpellCastResult { onHitProc = true };
     }
@@ -171,7 +171,7 @@ public sealed class TransformSpells
 
         var twinDeaths = new List<ProcActivation>();
         summonSpell.CheckUnique(unit, twinDeaths, display);
-        procManager.ExecuteProcList(twinDeaths, display);
+        procRunner.ExecuteProcList(twinDeaths, display);
 
         var isTransform = !context.spell.HasMod(SpellMod.treatAsSummon);
         summonProcs.DoSummonProcs(context.owner, unit, new() { discardId = context.discardId }, isTransform, display);

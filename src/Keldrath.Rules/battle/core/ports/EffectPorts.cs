@@ -1,0 +1,58 @@
+namespace battle;
+
+/// <summary>
+/// Where an effect hands the procs it set off, to be run at once and in the order given. It answers nothing: the
+/// teller reads the board afterwards, as it would after any change. The proc manager serves it.
+/// </summary>
+public interface IProcRunPort
+{
+    void ExecuteProc(ProcActivation proc, TryExecuteProcArgs args, DisplayData displayData);
+
+    void ExecuteProcList(List<ProcActivation> list, TryExecuteProcArgs args, DisplayData displayData)
+    {
+        for (var i = 0; i < list.Count; i++)
+            ExecuteProc(list[i], args, displayData);
+    }
+
+    void ExecuteProcList(List<ProcActivation> list, DisplayData displayData) =>
+        ExecuteProcList(list, TryExecuteProcArgs.EMPTY, displayData);
+
+    /// <summary>Adds the procs to the buffer if there is one, and runs them otherwise.</summary>
+    void ExecuteOrBuffer(
+        List<ProcActivation>? buffer,
+        List<ProcActivation> procs,
+        TryExecuteProcArgs args,
+        DisplayData displayData
+    )
+    {
+        if (buffer is null)
+            ExecuteProcList(procs, args, displayData);
+        else
+            buffer.AddRange(procs);
+    }
+}
+
+/// <summary>
+/// Where an effect sets off a spell or a played card, which is cast at once. It answers nothing, so a family that
+/// moves a unit, draws a card or plays one needs none of the spells it may set off. The spell executor serves it.
+/// </summary>
+public interface ISpellCastPort
+{
+    /// <summary>Casts one spell at a tile, without a hard target or a value modifier.</summary>
+    void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData);
+
+    /// <summary>Casts a list of spells, laying the charge and trap runes it holds, then runs the work they deferred.</summary>
+    void CastSpells(PlayerId owner, IReadOnlyList<int> spellIds, in CastSpellOptions opts, DisplayData displayData);
+
+    /// <summary>Resolves a card that has been paid for and has left the hand.</summary>
+    void ExecuteCard(
+        PlayerId owner,
+        CardInstance cardInstance,
+        Card cardData,
+        CastSpellOptions opts,
+        SpellSource? sourceData,
+        ActionOptions actionOptions,
+        DisplayData displayData,
+        DisplayData postCardDisplayData
+    );
+}
