@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 
 namespace harness;
 
@@ -136,34 +135,8 @@ public sealed class StandaloneServer : IDisposable
         }
     }
 
-    /// <summary>
-    /// A port whose next four are free as well, for the server's other listeners. They are taken below the range from
-    /// which the system takes the local ports of outgoing connections: one there could be taken by a connection while
-    /// the server is away, and the server could not start again on it.
-    /// </summary>
-    public static int FreePorts()
-    {
-        const int lowest = 20000,
-            pastHighest = 32000;
-        while (true)
-        {
-            var port = Random.Shared.Next(lowest, pastHighest - 4);
-            if (Enumerable.Range(port, 5).All(IsFree))
-                return port;
-        }
-    }
+    /// <summary>A port whose next four are free as well, for the server's other listeners.</summary>
+    public static int FreePorts() => gameServer.FreePorts.Row();
 
-    public static bool IsFree(int port)
-    {
-        try
-        {
-            using var next = new TcpListener(IPAddress.Loopback, port);
-            next.Start();
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
+    public static bool IsFree(int port) => gameServer.FreePorts.IsFree(port);
 }

@@ -110,14 +110,23 @@ public sealed class LocalPostgres : IDisposable
             admin.Value.Clear();
     }
 
+    /// <summary>Stops the server as an operator would, for good: every connection to it breaks, and none is taken.</summary>
+    public void Stop()
+    {
+        runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "fast");
+        if (admin.IsValueCreated)
+            admin.Value.Clear();
+    }
+
     public void Dispose()
     {
         try
         {
             if (admin.IsValueCreated)
                 admin.Value.Dispose();
-            // A folder swept away under a running server leaves pg_ctl nothing to stop it by.
-            if (Directory.Exists(data))
+            // A folder swept away under a running server leaves pg_ctl nothing to stop it by; one stopped already
+            // leaves it nothing to stop.
+            if (File.Exists(Path.Combine(data, "postmaster.pid")))
                 runAsOwner("pg_ctl", "-D", data, "-w", "stop", "-m", "immediate");
         }
         finally

@@ -77,18 +77,52 @@ sealed class Silo : IAsyncDisposable
             Log.Warning($"[GameServer] The silo did not start: {exception.Message}");
             return;
         }
+        if (await stopsInTime(host).ConfigureAwait(false))
+            host.Dispose();
+    }
+
+    /// <summary>How long the silo has to stop in order; after that it hurries, dropping what it has not done.</summary>
+    static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a silo told to hurry may take before the server stops without it.</summary>
+    static readonly TimeSpan hurryWithin = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Stops the silo, or leaves it stopping once it has had its time. A cluster's silo marks itself stopping and then
+    /// gone in the database, and asks again for as long as that fails, whatever it is told: with the database gone, the
+    /// process kept its ports and did not end. What is left undone is what a killed process leaves: the
+    /// others find the process gone by their probes, and every battle kept each action before it told anyone of it.
+    /// A silo left stopping is not disposed, since that waits for the stop.
+    /// </summary>
+    static async Task<bool> stopsInTime(IHost host)
+    {
+        using var patience = new CancellationTokenSource(stopWithin);
+        var stopping = host.StopAsync(patience.Token);
         try
         {
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            await host.StopAsync(patience.Token).ConfigureAwait(false);
+            await stopping.WaitAsync(stopWithin + hurryWithin).ConfigureAwait(false);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            // What the stop throws after the server has gone is nobody's to see.
+            _ = stopping.ContinueWith(
+                stopped => stopped.Exception,
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted,
+                TaskScheduler.Default
+            );
+            Log.Warning(
+                $"[GameServer] The silo had not stopped after {(stopWithin + hurryWithin).TotalSeconds:0} s and is "
+                    + "left stopping: the cluster's table lists this process as live until the others find it gone, and "
+                    + "what a battle had not kept yet, which it told nobody of, is lost"
+            );
+            return false;
         }
         catch (Exception exception) when (exception is OperationCanceledException or OrleansException)
         {
             Log.Warning($"[GameServer] The silo did not stop cleanly: {exception.Message}");
-        }
-        finally
-        {
-            host?.Dispose();
+            return true;
         }
     }
 
