@@ -20,7 +20,7 @@ public sealed class ServerStopTests : IDisposable
         using var server = await serve(postgres.CreateDatabase("stopping"));
         postgres.Stop();
 
-        interrupt(server);
+        terminate(server);
         using var patience = new CancellationTokenSource(stopsWithin);
         try
         {
@@ -79,10 +79,13 @@ public sealed class ServerStopTests : IDisposable
         }
     }
 
-    /// <summary>What Ctrl+C in the server's terminal sends it.</summary>
-    static void interrupt(Process server)
+    /// <summary>
+    /// What a host's supervisor sends to stop it. The server takes Ctrl+C's signal the same way, but a process started in
+    /// the background of a script inherits that signal ignored, so it cannot be the one a test relies on.
+    /// </summary>
+    static void terminate(Process server)
     {
-        using var kill = Process.Start("kill", ["-INT", $"{server.Id}"]);
+        using var kill = Process.Start("kill", ["-TERM", $"{server.Id}"]);
         kill.WaitForExit();
     }
 
