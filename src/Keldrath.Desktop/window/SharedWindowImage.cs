@@ -142,12 +142,33 @@ sealed unsafe class SharedWindowImage : IDisposable
         return true;
     }
 
-    /// <summary>Asks the desktop to copy part of the image into the window, and goes on without waiting for it.</summary>
+    /// <summary>
+    /// Asks the desktop to copy part of the image into the window, and goes on without waiting for it. The part is trimmed
+    /// to the image: the desktop refuses a part that reaches past it, and would then never say it had copied it.
+    /// </summary>
     public void HandOver(int x, int y, int width, int height)
     {
-        if (image == null || width <= 0 || height <= 0)
+        if (image == null)
             return;
-        XShmPutImage(display, window, gc, image, x, y, x, y, (uint)width, (uint)height, sendEvent: true);
+        int left = Math.Max(x, 0),
+            top = Math.Max(y, 0);
+        int right = Math.Min(x + width, image->width),
+            bottom = Math.Min(y + height, image->height);
+        if (right <= left || bottom <= top)
+            return;
+        XShmPutImage(
+            display,
+            window,
+            gc,
+            image,
+            left,
+            top,
+            left,
+            top,
+            (uint)(right - left),
+            (uint)(bottom - top),
+            sendEvent: true
+        );
         copying++;
     }
 
