@@ -44,6 +44,24 @@ public interface ISpellCastPort
     /// <summary>Casts a list of spells, laying the charge and trap runes it holds, then runs the work they deferred.</summary>
     void CastSpells(PlayerId owner, IReadOnlyList<int> spellIds, in CastSpellOptions opts, DisplayData displayData);
 
+    /// <summary>
+    /// Casts one spell whose options its teller has made, as a rune's spells and a choice's are: checks, repeats and
+    /// sub-spells as any cast, but the work it defers waits for <see cref="RunDeferredWork"/>.
+    /// </summary>
+    void Cast(PlayerId owner, SpellSource source, in ExecuteSpellOpts opts, DisplayData displayData);
+
+    /// <summary>Casts each of the spells, one after another, with the options given.</summary>
+    void CastEach(
+        PlayerId owner,
+        int[] spellIds,
+        SpellSource source,
+        in ExecuteSpellOpts opts,
+        DisplayData displayData
+    );
+
+    /// <summary>Runs the work that the source's casts deferred: its sacrifices' procs, then the mission's events.</summary>
+    void RunDeferredWork(SpellSource source, DisplayData displayData);
+
     /// <summary>Resolves a card that has been paid for and has left the hand.</summary>
     void ExecuteCard(
         PlayerId owner,
