@@ -48,6 +48,7 @@ public static class SpellBindings
         context.Bind<ForcedWalkSpells>();
         context.Bind<TeleportSpells>();
         context.Bind<AttackSpells>();
+        context.Bind<ForcedActs>();
         context.Bind<RemovalSpells>();
         context.Bind<TransformSpells>();
         context.Bind<CopySpells>();
