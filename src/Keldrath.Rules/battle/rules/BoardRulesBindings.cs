@@ -30,7 +30,7 @@ public static class BoardRulesBindings
         context.Bind<ThresholdProcs>();
         context.Bind<CardRules>();
         context.Bind<CardQueries>();
-        context.Bind<IDestroyHelper, DestroyHelper>();
+        context.Bind<IDestroyHelper, DestroyHelper>().Also<IDeathPort>();
         context.Bind<Burials>();
         context.Bind<EquipmentReturns>();
         context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();

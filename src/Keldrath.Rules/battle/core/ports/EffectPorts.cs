@@ -74,3 +74,24 @@ public interface ISpellCastPort
         DisplayData postCardDisplayData
     );
 }
+
+/// <summary>
+/// Where the auras and the card procs tell of a death they caused: an object whose stats have dropped until nothing is
+/// left of it, or whose aura took it with it, and a card whose unit is to be entombed; and, before such a death, that it
+/// is coming, so that the traps set for it may save it. Each happens at once, with its procs. It answers nothing, so the
+/// auras need none of what a death sets moving: the board that closes up, the burial and the gravestone. The death
+/// rules serve it.
+/// </summary>
+public interface IDeathPort
+{
+    /// <summary>Springs the traps that wait for an object of their side about to die.</summary>
+    void ProcWillDieTraps(MapObjectInstance instance, DisplayData displayData);
+
+    /// <summary>For an object whose stats have dropped until nothing is left of it.</summary>
+    void DestroyFromLevelReduce(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData);
+
+    void DestroyFromAuraRemove(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData);
+
+    /// <summary>Entombs the unit of a card that did not die on the board.</summary>
+    void GraveyardSystemForce(PlayerId owner, CardInstance cardInstance, DisplayData displayData);
+}

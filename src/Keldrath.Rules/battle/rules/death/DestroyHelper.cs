@@ -27,6 +27,9 @@ public sealed class DestroyHelper : IDestroyHelper
 
     public void ReturnEquipment(MapObjectInstance instance) => equipmentReturns.ReturnEquipment(instance);
 
+    public void ProcWillDieTraps(MapObjectInstance instance, DisplayData displayData) =>
+        trapRules.ProcWillDieTraps(instance, displayData);
+
     public void DestroyFromLevelReduce(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData)
     {
         Log.Trace(
