@@ -19,7 +19,7 @@ public static class BoardRulesBindings
         context.Bind<DamageForecast>();
         context.Bind<AvailableActions>();
         context.Bind<WalkableTiles>();
-        context.Bind<BoardMovement>();
+        context.Bind<BoardMovement>().Also<IBoardLeavePort>();
         context.Bind<DamageRules>();
         context.Bind<HealingRules>();
         context.Bind<TrapRules>();

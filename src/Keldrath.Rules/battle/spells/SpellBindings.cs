@@ -61,7 +61,7 @@ public static class SpellBindings
         context.Bind<HandDepartures>();
         context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
-        context.Bind<SummonSpell>();
+        context.Bind<SummonSpell>().Also<ISummonPort>();
         context.Bind<SummonPlacing>();
         context.Bind<SummonCreation>();
         context.Bind<SummonArrivals>();

@@ -95,3 +95,23 @@ public interface IDeathPort
     /// <summary>Entombs the unit of a card that did not die on the board.</summary>
     void GraveyardSystemForce(PlayerId owner, CardInstance cardInstance, DisplayData displayData);
 }
+
+/// <summary>
+/// Where a death tells the board that an object has left it: its equipment goes back to its owner's hand, the traps
+/// aimed at it go back to their castles, and the units it held away return. It answers nothing, so the death rules
+/// need none of the moves and arrivals that follow. The board's movement serves it.
+/// </summary>
+public interface IBoardLeavePort
+{
+    void CheckLeaveBattlefieldImmediateEvents(MapObjectInstance instance, CheckLeaveOpts opts, DisplayData displayData);
+}
+
+/// <summary>
+/// Where an effect summons an object whose arrival it need not know of, as a burial raises a gravestone. The summon
+/// happens at once; it answers nothing, so the teller needs none of the placing and arriving. The summoning serves it.
+/// </summary>
+public interface ISummonPort
+{
+    /// <summary>Summons an object near a position, and more where auras say so.</summary>
+    void Summon(PlayerId owner, int staticId, Tile position, in SummonOptions opts, DisplayData displayData);
+}
