@@ -171,6 +171,7 @@ static class BattleLayers
         [typeof(ForcedWalkSpells)] = Layer.Effects,
         [typeof(TeleportSpells)] = Layer.Effects,
         [typeof(AttackSpells)] = Layer.Effects,
+        [typeof(ForcedActs)] = Layer.Effects,
         [typeof(RemovalSpells)] = Layer.Effects,
         [typeof(TransformSpells)] = Layer.Effects,
         [typeof(CopySpells)] = Layer.Effects,

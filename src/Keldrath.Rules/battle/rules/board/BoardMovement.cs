@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Moving map objects: arriving, forced moves and collisions, and leaving and coming back to the board.</summary>
-public sealed class BoardMovement
+public sealed class BoardMovement : IBoardLeavePort
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }

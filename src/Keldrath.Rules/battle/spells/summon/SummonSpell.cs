@@ -4,7 +4,7 @@ namespace battle;
 /// Puts new map objects on the board and sets off all that their coming triggers: finds and clears the tile, makes the
 /// object and lets it arrive, through a class for each of these.
 /// </summary>
-public sealed class SummonSpell
+public sealed class SummonSpell : ISummonPort
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -21,6 +21,9 @@ public sealed class SummonSpell
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
+
+    public void Summon(PlayerId owner, int staticId, Tile position, in SummonOptions opts, DisplayData displayData) =>
+        Execute(owner, staticId, position, opts, displayData);
 
     /// <summary>Summons an object near a position, and more where auras say so. Returns those that found room.</summary>
     public List<MapObjectInstance> Execute(
