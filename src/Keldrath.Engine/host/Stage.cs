@@ -88,14 +88,19 @@ public sealed class Stage : IDisposable
 
     /// <summary>
     /// Shows every endless motion at its start: the tweens that loop for ever and the clips that loop, such as a bobbing
-    /// logo or a figure's idling. For a still picture that must come out the same whatever moment it is taken at; the
-    /// frames after it play on from there.
+    /// logo or a figure's idling, and each endless stream of particles, such as a glow's sparkles, as it stands once
+    /// settled, each from a chance of its own place on the stage. For a still picture that must come out the same
+    /// whatever moment it is taken at; the frames after it play on from there.
     /// </summary>
     public void ShowLoopsAtStart()
     {
         System<Tweens>().ShowEndlessAtStart();
         foreach (var player in Root.FindAll<ILoopingPlayer>(includeInactive: false))
             player.ShowLoopAtStart();
+        var place = 0;
+        foreach (var emitter in Root.FindAll<ParticleEmitter>(includeInactive: false))
+            if (emitter.IsEndless)
+                emitter.ShowSettled(++place);
     }
 
     internal List<Camera> Cameras { get; } = [];
