@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using gameServer;
@@ -200,11 +201,25 @@ sealed class BenchServer : IDisposable
     /// <summary>Where the process keeps its data, its logs among them.</summary>
     public string DataDirectory => dataDirectory.FullName;
 
+    /// <summary>
+    /// The process's working set. On Linux it is read from the system's summary of the process's memory: the runtime's
+    /// own reading reads every thread's line as well, some 300 of them in a cluster's crowd, and read twenty times a
+    /// second from three processes it took the bench milliseconds each time, in the very seconds it measures.
+    /// </summary>
     public double ResidentMegabytes()
     {
+        if (!process.HasExited && File.Exists(statm))
+            try
+            {
+                var pages = long.Parse(File.ReadAllText(statm).Split(' ')[1], CultureInfo.InvariantCulture);
+                return pages * Environment.SystemPageSize / (1024.0 * 1024.0);
+            }
+            catch (IOException) { }
         process.Refresh();
         return process.WorkingSet64 / (1024.0 * 1024.0);
     }
+
+    string statm => $"/proc/{process.Id}/statm";
 
     public bool HasExited => process.HasExited;
 
