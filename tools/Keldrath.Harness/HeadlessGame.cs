@@ -11,7 +11,7 @@ namespace harness;
 public sealed class HeadlessGame : IDisposable
 {
     readonly DirectoryInfo dataDirectory = Directory.CreateTempSubdirectory("keldrath");
-    readonly ManualClock clock = new();
+    readonly ManualClock clock;
     readonly (int width, int height) size;
     readonly bool isTouch;
     readonly bool isNewPlayer;
@@ -39,6 +39,10 @@ public sealed class HeadlessGame : IDisposable
     /// Seeds the chance of how the game looks and of what its own server deals, so that a run comes out as the last one:
     /// else each run draws its own.
     /// </param>
+    /// <param name="startsAt">
+    /// The moment the game's clock and its own server's start from, for a run whose times of day (a countdown, a
+    /// line's time) must come out as the last one's: else the present.
+    /// </param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -50,9 +54,11 @@ public sealed class HeadlessGame : IDisposable
         string? serverUrl = null,
         bool isSocial = false,
         SystemEventType? draftEvent = null,
-        int? chanceSeed = null
+        int? chanceSeed = null,
+        DateTime? startsAt = null
     )
     {
+        clock = new(startsAt);
         (this.draftEvent, this.chanceSeed) = (draftEvent, chanceSeed);
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);

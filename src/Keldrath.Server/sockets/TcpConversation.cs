@@ -157,6 +157,9 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>What the grains sent while the conversation's own answer must reach the client first; null when none.</summary>
     volatile List<(TCPServerMessageId id, byte[] body)>? held;
 
+    /// <summary>The bytes of the bodies held, which count with those queued against the queue's bound.</summary>
+    long heldBytes;
+
     readonly Lock holding = new();
 
     /// <summary>
@@ -166,7 +169,8 @@ abstract class TcpConversation : ISocketObserver
     protected void Hold()
     {
         lock (holding)
-            held ??= [];
+            if (held == null)
+                (held, heldBytes) = ([], 0);
     }
 
     /// <summary>Sends what was held, in the order sent, and holds nothing more.</summary>
@@ -176,7 +180,7 @@ abstract class TcpConversation : ISocketObserver
         {
             foreach (var (id, body) in held ?? [])
                 Post(id, body);
-            held = null;
+            (held, heldBytes) = (null, 0);
         }
     }
 
@@ -187,8 +191,14 @@ abstract class TcpConversation : ISocketObserver
             lock (holding)
                 if (held is { } keeping)
                 {
-                    // Kept, as queued, within the queue's bound: a client that has fallen that far behind is dropped.
-                    if (keeping.Count < maxQueuedFrames)
+                    // Kept, as queued, within the queue's bounds of frames and bytes: a client that has fallen that
+                    // far behind is dropped. Counted by frames alone, a join held up while the members of a big room
+                    // said their longest lines kept up to sixteen megabytes of them for a socket whose queue takes one.
+                    heldBytes += body.Length;
+                    if (
+                        keeping.Count < maxQueuedFrames
+                        && heldBytes + Interlocked.Read(ref queuedBytes) <= maxQueuedBytes
+                    )
                         keeping.Add((messageId, body));
                     else
                         closing.Cancel();

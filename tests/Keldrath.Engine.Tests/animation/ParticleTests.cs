@@ -51,4 +51,36 @@ public sealed class ParticleTests : IDisposable
 
         Assert.Equal(SKColors.White, host.PixelAt(origin + new Vector2(x, 100)));
     }
+
+    [Fact]
+    public void A_still_picture_shows_an_endless_stream_settled_the_same_however_long_it_ran()
+    {
+        using var other = new HeadlessHost();
+        var style = new ParticleStyle
+        {
+            rate = 40,
+            lifetime = (0.5f, 1.5f),
+            size = 12,
+            area = new(400, 300),
+            speed = (20, 60),
+        };
+        var streams = new[] { host, other }.Select(each => each.Show(new ParticleEmitter(style))).ToArray();
+        host.RunFor(0.4);
+        other.RunFor(2.7);
+
+        host.Do(host.Stage.ShowLoopsAtStart);
+        other.Do(other.Stage.ShowLoopsAtStart);
+
+        Assert.InRange(streams[0].Count, 30, 70);
+        Assert.Equal(pixels(host), pixels(other));
+        host.RunFor(0.5);
+        Assert.NotEqual(pixels(host), pixels(other));
+    }
+
+    static byte[] pixels(HeadlessHost host)
+    {
+        using var picture = host.Picture();
+        using var pixels = picture.PeekPixels();
+        return pixels.GetPixelSpan().ToArray();
+    }
 }

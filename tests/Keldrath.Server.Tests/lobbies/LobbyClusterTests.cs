@@ -211,6 +211,7 @@ public sealed class LobbyClusterTests : LobbyTest
     /// <summary>A room made on this process by Astrid, whom Bjorn joins on the other.</summary>
     async Task<(Member a, Member b, string lobbyId)> roomAcross(GameServer other)
     {
+        await untilSeenLive(server, other);
         var a = await connect(await newPlayer("Astrid"));
         var bPlayer = await newPlayer("Bjorn");
         var bSocket = await RawBattleClient.Connect(other.LobbyPort, ServerId.lobby);

@@ -46,6 +46,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_new_battle_is_played_on_the_process_of_the_first_socket_to_reach_it_with_its_clock_running()
     {
         await using var other = await startAnother();
+        await untilSeenLive(server, other);
         var (a, b, orders) = await matched();
         clock.Advance(5);
         // A room asks after its battles from its own process, and is answered without waking the battle there.
@@ -83,6 +84,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_seat_taken_on_the_battles_process_tells_its_socket_on_another_and_closes_it_after()
     {
         await using var other = await startAnother();
+        await untilSeenLive(server, other);
         var (a, b, orders) = await matched();
         var grains = await (Task<IGrainFactory>)other.Online;
         await letGoOfItsMaker(grains, orders[0].matchId);
@@ -109,6 +111,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_socket_on_another_process_tells_its_battle_in_the_order_said_and_one_moved_either_way_plays_on()
     {
         await using var other = await startAnother();
+        await untilSeenLive(server, other);
         var (a, b, orders) = await matched();
         await letGoOfItsMaker(await (Task<IGrainFactory>)other.Online, orders[0].matchId);
         // Astrid's socket takes the battle to the other process; Bjorn's is on the first, and tells it from there.
@@ -322,6 +325,7 @@ public sealed class ClusterTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         var other = await startAnother();
+        await untilSeenLive(server, other);
         var order = new BattleOrder(battle.matchId, other.BattlePort, "127.0.0.1", battle.data.values.serverId);
         var (first, _) = await join(battle.first.player, order);
         var (second, _) = await join(battle.second.player, order);
@@ -562,6 +566,7 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_database_error_in_a_grain_on_another_process_reaches_its_caller_as_itself()
     {
         await using var other = await startAnother();
+        await untilSeenLive(server, other);
         var grains = await (Task<IGrainFactory>)server.Online;
         // The other process makes its missing tables with its first transaction: it has made them now.
         await other.Services!.Database.InTurn(_ => 0);
@@ -615,6 +620,7 @@ public sealed class ClusterTests : OnlineTest
             await first.Send(TCPClientMessageId.leaveMatchmaking);
         var stopping = server;
         server = await startAnother();
+        await untilSeenLive(stopping, server);
         await using var waiting = await queue(astrid);
         await stopping.DisposeAsync();
 
@@ -631,6 +637,7 @@ public sealed class ClusterTests : OnlineTest
             await first.Send(TCPClientMessageId.leaveMatchmaking);
         var stopping = server;
         server = await startAnother();
+        await untilSeenLive(stopping, server);
         await using var waiting = await queue(astrid);
         // Asked its port test first, the search joins the queue after it: it is in it once the socket answers this.
         Assert.True(await isQueued(waiting));

@@ -70,7 +70,7 @@ static class ClusterBench
         // The first process makes the tables; the others join it.
         var servers = new List<BenchServer>
         {
-            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort()),
+            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), 0, processes),
         };
         try
         {
@@ -78,7 +78,9 @@ static class ClusterBench
                 await Task.WhenAll(
                     Enumerable
                         .Range(1, processes - 1)
-                        .Select(_ => BenchServer.StartInCluster(database.ConnectionString, port, siloPort()))
+                        .Select(number =>
+                            BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), number, processes)
+                        )
                 )
             );
             return await play(clients, servers, kills, database, restartsDatabase, pace);
@@ -168,26 +170,18 @@ static class ClusterBench
         using var sampling = new CancellationTokenSource();
         var load = new ClusterLoad(servers, table);
         var sampled = load.Sample(sampling.Token);
-        // The memory at exactly half the battles begun as well, on both of two builds that begin them at different
-        // paces: a faster one is further on at the kill's moment, with more battles made and begun in their first
-        // seconds. The servers' count of battles made by then is told beside it.
-        var halfBegun = new TaskCompletionSource<(double mb, int made)>(
-            TaskCreationOptions.RunContinuationsAsynchronously
-        );
-        table.WhenBegun(clients / 4, () =>
-            halfBegun.TrySetResult((servers.Sum(server => server.ResidentMegabytes()), table.MadeCount))
-        );
+        using var untilKill = new CancellationTokenSource();
+        var crowdMemory = new CrowdMemory(servers, table);
+        var crowdRead = crowdMemory.Read(untilKill.Token);
         await atThePeak(table, clients / 2, pace.Patience);
-        // What the players cost is read as the kill is called for, the same point of the crowd in every run: the
-        // processes grow by some 50 MB a second together then, so the most of one sample a second fell anywhere in
-        // the second before, and the kill itself comes a random part of a second later.
-        var crowdMb = servers.Sum(server => server.ResidentMegabytes());
-        var (begunAtMb, playingAtMb, madeAtMb) = (table.BegunCount, table.Playing, table.MadeCount);
-        // The peak comes at half the battles begun at the earliest, unless its patience ran out: then there is no reading.
-        var (halfBegunMb, madeAtHalfBegun) =
-            await Task.WhenAny(halfBegun.Task, Task.Delay(TimeSpan.FromSeconds(5))) == halfBegun.Task
-                ? await halfBegun.Task
-                : (double.NaN, table.MadeCount);
+        await untilKill.CancelAsync();
+        await crowdRead;
+        // The memory as the kill is called for: the processes grow by some 50 MB a second together then, so the most of
+        // one sample a second fell anywhere in the second before, and the kill itself comes a random part of a second
+        // later. A build that begins its battles faster is further on at this moment than a slower one.
+        var (killMb, madeAtMb, begunAtMb, playingAtMb) = crowdMemory.ReadNow();
+        // What the players cost is told at half the battles begun, the same point of the crowd in every build.
+        var (halfBegunMb, madeAtHalfBegun) = crowdMemory.AtBegun(clients / 4);
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -197,6 +191,7 @@ static class ClusterBench
         await sampling.CancelAsync();
         await sampled;
         load.TellSeconds();
+        crowdMemory.Tell(idleMb, signedUp.Length);
         await lobbies.Stop();
 
         var endedForBoth = table.EndedForBoth;
@@ -244,14 +239,14 @@ static class ClusterBench
             ("battles_per_core", load.BattlesPerCore),
             ("processor_ms_per_action", load.ProcessorMsPerAction),
             ("peak_playing", load.PeakPlaying),
-            ("mb_per_player", (crowdMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("mb_per_player", (halfBegunMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("made_at_half_begun", madeAtHalfBegun),
+            ("mb_per_player_at_kill", (killMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("idle_mb", idleMb),
             ("begun_at_mb", begunAtMb),
             ("playing_at_mb", playingAtMb),
             ("made_at_mb", madeAtMb),
-            ("mb_per_player_half_begun", (halfBegunMb - idleMb) / Math.Max(1, signedUp.Length)),
-            ("made_at_half_begun", madeAtHalfBegun),
             ("signups_refused", refusals.Count),
             .. restart,
             ("stopped_unkilled", stoppedUnkilled),

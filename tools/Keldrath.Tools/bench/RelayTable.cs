@@ -226,18 +226,7 @@ sealed class RelayTable
         if (!begun.TryAdd(matchId, Stopwatch.GetTimestamp()))
             return;
         playing[matchId] = 0;
-        if (Interlocked.Increment(ref begunCounted) == whenBegun.count)
-            whenBegun.then?.Invoke();
     }
-
-    int begunCounted;
-    (int count, Action? then) whenBegun = (-1, null);
-
-    /// <summary>
-    /// Does <paramref name="then"/> once, as the battle that makes the given count is begun, on the thread of the player
-    /// who began it: at that count exactly, however many a second the crowd begins.
-    /// </summary>
-    public void WhenBegun(int count, Action then) => whenBegun = (count, then);
 
     /// <summary>One of the battle's players was told by the server that it ended.</summary>
     public void Ended(string matchId)

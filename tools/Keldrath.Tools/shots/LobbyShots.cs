@@ -65,13 +65,19 @@ sealed class LobbyShots : IShots
         bo.Host.Press(Key.enter);
         runAll(() => room(bo) != null && room(ann)!.PlayerRows.Count == 2);
 
+        // Lines from two players reach the room in the order the server hears them, so each waits for the last to be in.
         var boLobby = bo.Host.Do(() => bo.Get<ILobbyHook>().CurrentLobbyController!);
-        bo.Host.Do(() => boLobby.SendChatMessage(new(), "Well met! Anyone for a quick battle? <b>not bold</b>"));
-        ann.Host.Do(() => lobby.SendChatMessage(new(), "Hello Bo, give me a moment to pick a deck."));
-        bo.Host.Do(() => boLobby.SendCannedChatOption(false, 2));
-        bo.Host.Do(() => boLobby.SendCannedChatOption(true, 1));
         var annRoom = room(ann)!;
-        runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Count) >= 5);
+        void say(HeadlessGame game, Action send)
+        {
+            var heard = ann.Host.Do(() => annRoom.ChatPanel.Lines.Count);
+            game.Host.Do(send);
+            runAll(() => ann.Host.Do(() => annRoom.ChatPanel.Lines.Count) > heard);
+        }
+        say(bo, () => boLobby.SendChatMessage(new(), "Well met! Anyone for a quick battle? <b>not bold</b>"));
+        say(ann, () => lobby.SendChatMessage(new(), "Hello Bo, give me a moment to pick a deck."));
+        say(bo, () => boLobby.SendCannedChatOption(false, 2));
+        say(bo, () => boLobby.SendCannedChatOption(true, 1));
         shoot("lobby-room");
 
         var boId = bo.Get<IUserIDController>().Id;

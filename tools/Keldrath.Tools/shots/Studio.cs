@@ -9,13 +9,16 @@ interface IShots
 /// <summary>
 /// Where pictures are taken: it knows their size, their folder and which of them are wanted. A picture comes out the
 /// same in every run, and in a run of its own as in a run of all: every game and host it makes draws its chance from
-/// the same seed, and the endless motion of each picture is shown at its start, however long the game took to get
-/// there.
+/// the same seed and starts its clock at the same moment, and the endless motion of each picture is shown at its start,
+/// however long the game took to get there.
 /// </summary>
 /// <param name="leavesLoopsRunning">Endless motion is shown where it has got to, as in pictures of builds that held none.</param>
 sealed class Studio(string directory, (int width, int height) size, string? only, bool leavesLoopsRunning = false)
 {
     const int chanceSeed = 1;
+
+    /// <summary>Where every game's and host's clock starts, so that a countdown or a line's time reads the same in every run.</summary>
+    static readonly DateTime startsAt = new(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc);
 
     public string Directory => directory;
     public (int width, int height) Size => size;
@@ -45,7 +48,7 @@ sealed class Studio(string directory, (int width, int height) size, string? only
 
     public HeadlessHost NewHost()
     {
-        var host = new HeadlessHost(size.width, size.height);
+        var host = new HeadlessHost(size.width, size.height, new ManualClock(startsAt));
         host.Stage.Chance = new Random(chanceSeed);
         return host;
     }
@@ -65,7 +68,8 @@ sealed class Studio(string directory, (int width, int height) size, string? only
             sharesServerOf: sharesServerOf,
             isSocial: true,
             draftEvent: draftEvent,
-            chanceSeed: chanceSeed
+            chanceSeed: chanceSeed,
+            startsAt: startsAt
         );
 
     /// <summary>Boots the whole game for some pictures, and passes on the errors that it logged meanwhile.</summary>

@@ -137,6 +137,12 @@ public sealed class CardInspection(DeckBuilderController builder)
                 && builder.craftingManager.IsRecentlyChanged(builder.staticData, card)
         );
         screen.craftingSide.alreadyRefundedDisplay.SetActive(false);
+        // A plain basic card has neither button, and the note says why rather than leave the player looking for them.
+        screen.craftingSide.basicCardDisplay.SetActive(
+            display is { isWildcard: false, cardData.rarity: Rarity.basic }
+                && locator is { isShiny: false }
+                && isCraftableMode
+        );
         builder.crafting.UpdateInspectCosts();
         builder.crafting.UpdateWildcardDisplay();
     }

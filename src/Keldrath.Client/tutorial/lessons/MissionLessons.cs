@@ -430,7 +430,9 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     // The third mission: guardians on turn 1, and the end of the tutorial on turn 3.
 
-    /// <summary>Two pages: the player's own guard, then the Baron's.</summary>
+    /// <summary>
+    /// Two pages, both pointing at the player's own guard: what it does, then that the Baron's guards do the same for him.
+    /// </summary>
     public Task<bool> ShowTheGuardian(TutorialBattle battle) =>
         tutorialManager
             .PointAt(

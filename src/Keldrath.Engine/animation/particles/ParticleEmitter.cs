@@ -60,6 +60,21 @@ public class ParticleEmitter(ParticleStyle style, int? seed = null) : Graphic
             advance(prewarmStep);
     }
 
+    /// <summary>Whether it goes on throwing out particles for as long as it lives, as a glow's sparkles do.</summary>
+    internal bool IsEndless => IsEmitting && Rate > 0 && float.IsPositiveInfinity(Style.duration);
+
+    /// <summary>
+    /// Shows an endless stream as it stands once it has long been running, drawn from a chance of this seed: the same
+    /// particles however many frames it has run.
+    /// </summary>
+    internal void ShowSettled(int chanceSeed)
+    {
+        (ownRandom, time, owed, hasBurst) = (new Random(chanceSeed), 0, 0, false);
+        particles.Clear();
+        for (var left = Style.delay + Style.lifetime.max; left > 0; left -= prewarmStep)
+            advance(prewarmStep);
+    }
+
     protected override void OnUpdate()
     {
         if (Style.staysBehind)

@@ -170,6 +170,29 @@ public sealed class CraftingPanelTests : GameTest
     }
 
     [Fact]
+    public void A_basic_card_says_why_it_has_neither_button_and_the_note_goes_with_it()
+    {
+        var builder = onCollection();
+        var side = builder.screenRef.craftingSide;
+
+        host.Click(ownedCardInSight(builder, face => face.cardData.rarity == Rarity.basic));
+        Assert.True(builder.inspection.isCurrentInspect);
+        Assert.Equal((true, false, false), shown());
+
+        host.RunFor(0.5);
+        host.Click(builder.inspection.inspectorCardList[0]);
+        Assert.False(builder.inspection.isCurrentInspect);
+        Assert.False(side.basicCardDisplay.IsVisible);
+
+        search(builder, "rare");
+        host.Click(ownedCardInSight(builder, face => face.cardData.rarity == Rarity.rare));
+        Assert.Equal((false, true, true), shown());
+
+        (bool, bool, bool) shown() =>
+            (side.basicCardDisplay.IsVisible, side.craftButton.Node.IsVisible, side.disenchantButton.Node.IsVisible);
+    }
+
+    [Fact]
     public void A_card_opens_with_the_cards_it_refers_to_and_the_same_card_again_closes_it()
     {
         var builder = onCollection();

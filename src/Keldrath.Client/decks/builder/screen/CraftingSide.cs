@@ -20,6 +20,7 @@ public sealed class CraftingSide
     public Node craftingButtons { get; }
     public Node recentlyChangedDisplay { get; }
     public Node alreadyRefundedDisplay { get; }
+    public Node basicCardDisplay { get; }
     public Node craftingPanel { get; }
 
     /// <summary>The panel that holds it all.</summary>
@@ -57,6 +58,7 @@ public sealed class CraftingSide
         // A card changed lately is refunded for each copy a deck can hold, once.
         recentlyChangedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.recentlyChanged")).Hidden();
         alreadyRefundedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.alreadyRefunded")).Hidden();
+        basicCardDisplay = Slip(Strong(size: 24).Localized("deckBuilder.basicCard").Wrapping().Sized(360)).Hidden();
         craftingPanel = Column(
             16,
             currencyTitle,
@@ -64,6 +66,7 @@ public sealed class CraftingSide
             wildcardContainer,
             recentlyChangedDisplay,
             alreadyRefundedDisplay,
+            basicCardDisplay,
             craftingButtons
         );
         rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace tools;
+
+/// <summary>
+/// The processes' memory through the crowd's first seconds, read twenty times a second beside the battles that the
+/// servers have made and those that their players have begun, until the kill. Two builds that begin their battles at
+/// different paces are compared at the same count of battles begun, found between the two readings on either side of
+/// it: one reading at a given moment catches the faster build further on, and a reading asked for as that count is
+/// reached comes late on a busy machine, while the faster build begins a hundred more.
+/// </summary>
+sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
+{
+    static readonly TimeSpan every = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// One reading: the counts are the mean of those just before and just after the memory, which takes some
+    /// milliseconds to read from three processes.
+    /// </summary>
+    readonly record struct Reading(double atS, double mb, double made, double begun, int playing);
+
+    readonly List<Reading> readings = [];
+    readonly Stopwatch since = Stopwatch.StartNew();
+
+    public async Task Read(CancellationToken over)
+    {
+        while (!over.IsCancellationRequested)
+        {
+            ReadNow();
+            await Task.Delay(every, over).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Reads the memory now, keeps it among the readings, and gives it with the counts beside it.</summary>
+    public (double mb, int made, int begun, int playing) ReadNow()
+    {
+        var (madeBefore, begunBefore) = (table.MadeCount, table.BegunCount);
+        var mb = servers.Where(server => !server.HasExited).Sum(server => server.ResidentMegabytes());
+        var (made, begun, playing) = (table.MadeCount, table.BegunCount, table.Playing);
+        lock (readings)
+            readings.Add(
+                new(since.Elapsed.TotalSeconds, mb, (madeBefore + made) / 2.0, (begunBefore + begun) / 2.0, playing)
+            );
+        return (mb, made, begun, playing);
+    }
+
+    /// <summary>
+    /// The memory and the battles made as the given count of battles was begun, each found on the straight line between
+    /// the last reading below that count and the first at or above it; none if no reading reached it.
+    /// </summary>
+    public (double mb, double made) AtBegun(int count)
+    {
+        var after = readings.FindIndex(reading => reading.begun >= count);
+        if (after < 0)
+            return (double.NaN, double.NaN);
+        if (after == 0)
+            return (readings[0].mb, readings[0].made);
+        var (low, high) = (readings[after - 1], readings[after]);
+        var share = (count - low.begun) / (high.begun - low.begun);
+        return (low.mb + share * (high.mb - low.mb), low.made + share * (high.made - low.made));
+    }
+
+    /// <summary>Tells each reading on standard error: its second, the memory held, a player's share, the battles.</summary>
+    public void Tell(double idleMb, int players)
+    {
+        Console.Error.WriteLine("crowd's memory:     s       MB  a player    made   begun  playing");
+        foreach (var reading in readings)
+            Console.Error.WriteLine(
+                $"crowd's memory: {reading.atS, 5:0.00} {reading.mb, 8:0.0} {(reading.mb - idleMb) / players, 9:0.000} {reading.made, 7:0} {reading.begun, 7:0} {reading.playing, 8}"
+            );
+    }
+}
