@@ -132,6 +132,7 @@ static class BattleLayers
         [typeof(HandDepartures)] = Layer.Effects,
         [typeof(CardGains)] = Layer.Effects,
         [typeof(SummonSpell)] = Layer.Effects,
+        [typeof(UniqueUnits)] = Layer.Effects,
         [typeof(SummonPlacing)] = Layer.Effects,
         [typeof(SummonCreation)] = Layer.Effects,
         [typeof(SummonArrivals)] = Layer.Effects,

@@ -62,6 +62,7 @@ public static class SpellBindings
         context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
         context.Bind<SummonSpell>().Also<ISummonPort>();
+        context.Bind<UniqueUnits>();
         context.Bind<SummonPlacing>();
         context.Bind<SummonCreation>();
         context.Bind<SummonArrivals>();

@@ -17,6 +17,7 @@ public sealed class SummonSpell : ISummonPort
     public required SummonPlacing summonPlacing { get; init; }
     public required SummonCreation summonCreation { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
+    public required UniqueUnits uniqueUnits { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -43,23 +44,6 @@ public sealed class SummonSpell : ISummonPort
         }
 
         return summoned;
-    }
-
-    /// <summary>Destroys the owner's older copies of a unique object; the caller runs the procs of their deaths.</summary>
-    public void CheckUnique(MapObjectInstance? instance, List<ProcActivation> procList, DisplayData displayData)
-    {
-        if (instance?.mapObjectData.cardData?.HasTag(Tags.unique) != true)
-            return;
-
-        foreach (var other in model.mapObjects.ToArray())
-        {
-            if (
-                other != instance
-                && other.owner == instance.owner
-                && other.mapObjectData.id == instance.mapObjectData.id
-            )
-                destroyHelper.DestroyFromUnique(default, other, procList, displayData);
-        }
     }
 
     int extraSummons(PlayerId owner, MapObject definition)
@@ -135,7 +119,7 @@ public sealed class SummonSpell : ISummonPort
     void enforceUnique(MapObjectInstance instance, DisplayData displayData)
     {
         var deathProcs = new List<ProcActivation>();
-        CheckUnique(instance, deathProcs, displayData);
+        uniqueUnits.CheckUnique(instance, deathProcs, displayData);
         procRunner.ExecuteProcList(deathProcs, displayData);
     }
 
