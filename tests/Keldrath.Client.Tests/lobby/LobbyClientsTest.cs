@@ -13,8 +13,12 @@ public abstract class LobbyClientsTest : IDisposable
 
     protected LobbyClientsTest()
     {
-        HeadlessGame first = new(isSocial: true);
-        games.AddRange([first, new(sharesServerOf: first, isSocial: true), new(sharesServerOf: first, isSocial: true)]);
+        HeadlessGame first = new(isSocial: true, rebind: rebindOf(0));
+        games.AddRange([
+            first,
+            new(sharesServerOf: first, isSocial: true, rebind: rebindOf(1)),
+            new(sharesServerOf: first, isSocial: true, rebind: rebindOf(2)),
+        ]);
         first.WaitOnline();
         foreach (var game in games)
         {
@@ -22,6 +26,9 @@ public abstract class LobbyClientsTest : IDisposable
             game.Host.KeepsToWallClock = true;
         }
     }
+
+    /// <summary>What a test binds in place of the app's own services for that client, the first 0.</summary>
+    protected virtual Action<Context>? rebindOf(int client) => null;
 
     public void Dispose()
     {

@@ -15,11 +15,18 @@ public class BattleLayerTests
     static Dictionary<Type, Type[]> needsOfABattle()
     {
         var context = new TestBattle().Headless.Context;
-        // A class that is also bound under its interface is judged once, by the interface.
-        var byInterface = context.Keys.Where(key => key.IsInterface).Select(context.Get).ToHashSet();
+        // A class that is also bound under its interface is judged once, by the interface. A port that it serves stands
+        // outside the layers, so a class placed in a layer is judged by itself, and a stand-in that only serves ports
+        // stands outside with them.
+        var byInterface = context.Keys.Where(key => key.IsInterface && IsLayered(key)).Select(context.Get).ToHashSet();
+        var byPort = context.Keys.Where(key => key.IsInterface && !IsLayered(key)).Select(context.Get).ToHashSet();
         return context
             .Keys.Where(IsLayered)
-            .Where(key => key.IsInterface || !byInterface.Contains(context.Get(key)))
+            .Where(key =>
+                key.IsInterface
+                || !byInterface.Contains(context.Get(key))
+                    && (LayerOf(key) is not null || !byPort.Contains(context.Get(key)))
+            )
             .ToDictionary(key => key, key => NeedsOf(context.Get(key).GetType()).Where(IsLayered).ToArray());
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using gameServer;
@@ -20,7 +21,14 @@ sealed class BenchServer : IDisposable
     /// <summary>Whether the data went on to the process started again on it, and stays when this one is done with.</summary>
     bool isDataHandedOn;
 
-    BenchServer(int port, string? database, int? siloPort, DirectoryInfo? data = null, int generation = 0)
+    BenchServer(
+        int port,
+        string? database,
+        int? siloPort,
+        DirectoryInfo? data = null,
+        int generation = 0,
+        int? collectorCoresFrom = null
+    )
     {
         Port = port;
         dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
@@ -40,6 +48,8 @@ sealed class BenchServer : IDisposable
         // The server collects as it would on its own, whatever the bench's process asked of its own collector.
         foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
             launch.Environment.Remove(collector);
+        if (collectorCoresFrom is { } from)
+            launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
         process = Process.Start(launch)!;
     }
 
@@ -83,8 +93,26 @@ sealed class BenchServer : IDisposable
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
     /// processes, and waits until it serves.
     /// </summary>
-    public static Task<BenchServer> StartInCluster(string database, int port, int siloPort) =>
-        start(new BenchServer(port, database, siloPort));
+    /// <summary>
+    /// One process of a cluster on this machine; the collector of the process numbered so begins that share of the way
+    /// along the cores, so that the processes' first heaps are bound to cores of their own, as an operator would start
+    /// several processes on one machine.
+    /// </summary>
+    public static Task<BenchServer> StartInCluster(
+        string database,
+        int port,
+        int siloPort,
+        int number,
+        int processes
+    ) =>
+        start(
+            new BenchServer(
+                port,
+                database,
+                siloPort,
+                collectorCoresFrom: (int)Math.Round((double)number * Environment.ProcessorCount / processes)
+            )
+        );
 
     static async Task<BenchServer> start(BenchServer server)
     {
@@ -173,11 +201,25 @@ sealed class BenchServer : IDisposable
     /// <summary>Where the process keeps its data, its logs among them.</summary>
     public string DataDirectory => dataDirectory.FullName;
 
+    /// <summary>
+    /// The process's working set. On Linux it is read from the system's summary of the process's memory: the runtime's
+    /// own reading reads every thread's line as well, some 300 of them in a cluster's crowd, and read twenty times a
+    /// second from three processes it took the bench milliseconds each time, in the very seconds it measures.
+    /// </summary>
     public double ResidentMegabytes()
     {
+        if (!process.HasExited && File.Exists(statm))
+            try
+            {
+                var pages = long.Parse(File.ReadAllText(statm).Split(' ')[1], CultureInfo.InvariantCulture);
+                return pages * Environment.SystemPageSize / (1024.0 * 1024.0);
+            }
+            catch (IOException) { }
         process.Refresh();
         return process.WorkingSet64 / (1024.0 * 1024.0);
     }
+
+    string statm => $"/proc/{process.Id}/statm";
 
     public bool HasExited => process.HasExited;
 

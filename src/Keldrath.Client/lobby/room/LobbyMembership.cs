@@ -270,6 +270,10 @@ public sealed class LobbyMembership : ILobbyMembership
     {
         Log.Info("[LobbyController] Timeout exit lobby.");
         userChatManager.Announce(textManager.GetText("lobby.serverLost"));
+        // On the room's screen the line goes with the room, which is taken away at once: the player reads why above
+        // whatever comes next.
+        if (screenController.CurrentScreen == ScreenId.lobby)
+            popupsController.ShowBasicAlert("lobby.serverLost");
         forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
     }
 

@@ -26,9 +26,28 @@ public sealed class LobbyScreen : MenuScreen
         FitMatches(MatchesHeight);
         var side = buildFeatureButtons(header);
         buildPlayerContextWindow();
+        roomPanels = [players, matchesPanel, chatPanel, playerContextWindowPositioner];
         this.With(
             Screen(Backdrop(), Framed(players, matchesPanel, chatPanel, side, playerContextWindowPositioner, header))
         );
+    }
+
+    /// <summary>What shows the room itself: its players, its matches and its chat, as against the screen's own frame.</summary>
+    readonly Node[] roomPanels;
+
+    /// <summary>
+    /// Shows the room, or takes it away while the screen waits to be left: a player no longer in the room is shown
+    /// nothing of it, though the next screen may wait for the game's server. The header and its way back stay; the
+    /// invitation into the room goes, and comes back as the room's screen is set up anew.
+    /// </summary>
+    public void ShowRoom(bool isShown)
+    {
+        foreach (var panel in roomPanels)
+            panel.Active = isShown;
+        if (isShown)
+            return;
+        titleText.Text = "";
+        inviteButton.SetActive(false);
     }
 
     [MemberNotNull(nameof(backButton), nameof(inviteButton), nameof(titleText))]

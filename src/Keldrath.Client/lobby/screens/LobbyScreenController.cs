@@ -60,6 +60,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             return;
         makeParts();
         listenToSignals();
+        screenRef.ShowRoom(true);
         screenRef.chatContextBox.DestroyChildren();
         lists.Clear();
         closePlayerContextWindow();
@@ -247,12 +248,23 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         listen(LobbyControllerUpdate.readyChanged, updateAll);
         listen(LobbyControllerUpdate.challengeRejected, rebuildPlayerContextWindow);
         listen(LobbyControllerUpdate.newMatchStarted, () => audioSystem.PlayUISound(SoundKey.activate_ability));
+        listen(LobbyControllerUpdate.updateInLobbyStatus, takeAwayRoomIfLeft);
         listen(SocialPresenceSignalId.onlineStatusUpdate, setBadges);
         // A friend removed or blocked goes from the count too, as on the main menu.
         listen(UserFriendsSignalId.friendsUpdate, setBadges);
     }
 
     public override void Update() => screenRef.FitTitle();
+
+    /// <summary>
+    /// The room has been left, by the player or by the game: nothing of it stays in sight while the screen waits to
+    /// be left. Going back needs the game's server, and over a network that has gone the wait is long.
+    /// </summary>
+    void takeAwayRoomIfLeft()
+    {
+        if (!lobbyHook.IsInLobby)
+            screenRef.ShowRoom(false);
+    }
 
     void applySkin() => eventPanel.UpdateEventOverview();
 

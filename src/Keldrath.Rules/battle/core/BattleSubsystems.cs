@@ -25,7 +25,6 @@ public sealed class BattleSubsystems
     public required SummonSpell summonSpell { get; init; }
     public required IAIController aiController { get; init; }
     public required IReplayPort replay { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
 
     /// <summary>Readies the rules for the battle that the simulation model holds.</summary>
     public void SetupRules()
@@ -49,6 +48,6 @@ public sealed class BattleSubsystems
                 aiController.ResumePlan(plan);
         }
         else
-            globalAuras.RegisterStartingObjects();
+            auraManager.RegisterStartingObjects();
     }
 }

@@ -19,7 +19,7 @@ public static class BoardRulesBindings
         context.Bind<DamageForecast>();
         context.Bind<AvailableActions>();
         context.Bind<WalkableTiles>();
-        context.Bind<BoardMovement>();
+        context.Bind<BoardMovement>().Also<IBoardLeavePort>();
         context.Bind<DamageRules>();
         context.Bind<HealingRules>();
         context.Bind<TrapRules>();
@@ -30,7 +30,7 @@ public static class BoardRulesBindings
         context.Bind<ThresholdProcs>();
         context.Bind<CardRules>();
         context.Bind<CardQueries>();
-        context.Bind<IDestroyHelper, DestroyHelper>();
+        context.Bind<IDestroyHelper, DestroyHelper>().Also<IDeathPort>();
         context.Bind<Burials>();
         context.Bind<EquipmentReturns>();
         context.Bind<ICombatHelper, CombatHelper>().Also<CombatHelper>();

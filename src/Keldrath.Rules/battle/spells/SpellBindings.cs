@@ -48,6 +48,7 @@ public static class SpellBindings
         context.Bind<ForcedWalkSpells>();
         context.Bind<TeleportSpells>();
         context.Bind<AttackSpells>();
+        context.Bind<ForcedActs>();
         context.Bind<RemovalSpells>();
         context.Bind<TransformSpells>();
         context.Bind<CopySpells>();
@@ -60,7 +61,8 @@ public static class SpellBindings
         context.Bind<HandDepartures>();
         context.Bind<CardGains>();
         context.Bind<ITargetingHelper, TargetingHelper>();
-        context.Bind<SummonSpell>();
+        context.Bind<SummonSpell>().Also<ISummonPort>();
+        context.Bind<UniqueUnits>();
         context.Bind<SummonPlacing>();
         context.Bind<SummonCreation>();
         context.Bind<SummonArrivals>();

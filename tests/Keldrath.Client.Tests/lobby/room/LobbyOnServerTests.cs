@@ -15,6 +15,33 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     HeadlessGame bo => games[1];
     HeadlessGame cy => games[2];
 
+    /// <summary>Bo's requests to the game's web server, which a test can cut off.</summary>
+    readonly CuttableWire boWire = new();
+
+    protected override Action<Context>? rebindOf(int client) =>
+        client != 1
+            ? null
+            : app =>
+            {
+                boWire.real = new HttpTransport(app.Get<IMainThread>());
+                app.BindInstance<IHttpTransport>(boWire);
+            };
+
+    /// <summary>Requests that, once cut, get no answer: each gives up after the half minute the game waits for one.</summary>
+    sealed class CuttableWire : IHttpTransport
+    {
+        public IHttpTransport real = null!;
+        public volatile bool IsCut;
+
+        public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        {
+            if (!IsCut)
+                return await real.Send(url, jsonBody, ticket);
+            await Task.Delay(TimeSpan.FromSeconds(30));
+            throw new TaskCanceledException("No answer came.");
+        }
+    }
+
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
 
     static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
@@ -368,6 +395,59 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    [Fact]
+    public void A_member_whose_whole_network_went_is_taken_off_the_rooms_screen_as_the_room_is_left()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        var server = pointer.lobbyId.Split('_');
+        using var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
+        bo.ToMainMenu();
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(
+                    pointer with
+                    {
+                        ip = "127.0.0.1",
+                        port = line.Port,
+                    },
+                    true,
+                    LobbyEntryMethod.publicList,
+                    new(),
+                    done
+                )
+            ).success
+        );
+        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
+        // Bo stays a while, long enough that what the game last heard from the web server is no longer fresh.
+        for (var passed = 0; passed <= 40; passed += 5)
+        {
+            leap(bo, 5);
+            var frames = 0;
+            runAll(() => ++frames > 20);
+        }
+
+        // Everything of Bo's network goes at once: the room's line falls silent, and the web's requests get no answer.
+        boWire.IsCut = true;
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        var annsName = nameIn(bo, ann);
+        Assert.True(bo.Host.Sees(annsName));
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // Going back waits for the web server, which does not answer; the room goes from sight meanwhile, and Bo is
+        // told why at once.
+        var lost = bo.Get<ITextManager>().GetText("lobby.serverLost");
+        var framesSince = 0;
+        runAll(() => ++framesSince > 20);
+        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
+        Assert.True(bo.Host.Sees(lost));
+        Assert.False(bo.Host.Sees(annsName));
     }
 
     /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>

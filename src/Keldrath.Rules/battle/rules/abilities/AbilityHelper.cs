@@ -8,7 +8,7 @@ public sealed class AbilityHelper : IAbilityHelper
     public required Affordability affordability { get; init; }
     public required IProcFinder procFinder { get; init; }
     public required IProcRunPort procRunner { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required IPlayCardHelper playCardHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required BoardQueries boardQueries { get; init; }
@@ -212,7 +212,7 @@ public sealed class AbilityHelper : IAbilityHelper
             secondaryHardTarget = use.secondaryHardTarget,
             discardId = (int)use.discardId,
         };
-        spellLists.CastSpell(use.owner, ability.spell, options, use.spellDisplay);
+        spellCaster.CastSpells(use.owner, ability.spell, options, use.spellDisplay);
     }
 
     void countAsSpellCast(Activation use)

@@ -4,11 +4,10 @@ namespace battle;
 public sealed class AuraHealthSync
 {
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
+    public required IDeathPort deaths { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraChanges changes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
-    public required TrapRules trapRules { get; init; }
 
     /// <summary>For bonuses: health moves with the maximum, except that losing an aura only trims the excess.</summary>
     public bool SyncHealthUpdates(UpdatesNeeded updates, DisplayData displayData)
@@ -24,7 +23,7 @@ public sealed class AuraHealthSync
             anyChanged = true;
             var health = syncedHealth(before, newMax, onlyRise: updates.isRemoval);
             if (health <= 0 && health != before.instance.health)
-                trapRules.ProcWillDieTraps(before.instance, displayData);
+                deaths.ProcWillDieTraps(before.instance, displayData);
         }
 
         var procs = updates.bufferProcs ?? [];
@@ -61,7 +60,7 @@ public sealed class AuraHealthSync
 
             before.instance.health = Math.Max(0, syncedHealth(before, newMax, onlyRise: true));
             if (before.instance.health == 0)
-                trapRules.ProcWillDieTraps(before.instance, displayData);
+                deaths.ProcWillDieTraps(before.instance, displayData);
         }
 
         var anyChanged = false;
@@ -143,6 +142,6 @@ public sealed class AuraHealthSync
     public void DestroyFromLevelReduce(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
     {
         if (!changes.HasLeft(instance))
-            destroyHelper.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
+            deaths.DestroyFromLevelReduce(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
     }
 }

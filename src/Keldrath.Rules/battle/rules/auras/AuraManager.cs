@@ -21,7 +21,12 @@ public sealed class AuraManager : IAuraManager
     public required GlobalAuras globalAuras { get; init; }
     public required WeatherRules weather { get; init; }
 
-    public void RegisterStartingObjects() => globalAuras.RegisterStartingObjects();
+    /// <summary>A fresh battle's objects take their auras, and then, if it begins in a storm, its castle the storm's.</summary>
+    public void RegisterStartingObjects()
+    {
+        globalAuras.RegisterStartingObjects();
+        weather.RegisterStartingStorm(DisplayData.Unread());
+    }
 
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData) =>
         globalAuras.RegisterPassiveAuras(instance, displayData);

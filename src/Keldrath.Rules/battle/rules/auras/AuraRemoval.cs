@@ -5,7 +5,7 @@ namespace battle;
 public sealed class AuraRemoval
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
+    public required IDeathPort deaths { get; init; }
     public required AuraChanges auraChanges { get; init; }
     public required AuraSyncs auraSyncs { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
@@ -103,7 +103,7 @@ public sealed class AuraRemoval
         }
 
         if (aura.auraData.destroyOnAuraRemoved)
-            destroyHelper.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
+            deaths.DestroyFromAuraRemove(new() { killedBySpell = updates.isSpellCard }, instance, displayData);
 
         displayData.Add(new AuraRemoveEvent { instance = instance, auraInstance = aura });
         auraChanges.ShowDetails(instance, displayData);

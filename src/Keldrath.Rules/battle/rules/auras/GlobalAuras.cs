@@ -13,7 +13,6 @@ public sealed class GlobalAuras
     public required AuraMatching auraMatching { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ConditionalAuras conditionalAuras { get; init; }
-    public required WeatherRules weather { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -195,8 +194,6 @@ public sealed class GlobalAuras
         var ownAuras = RegisterAuraOpts.REGISTER_ALL with { includeRegisterExternalGlobalAuras = false };
         foreach (var instance in model.mapObjects.ToArray())
             RegisterAuras(instance, ownAuras, default, neverShown);
-
-        weather.RegisterStartingStorm(neverShown);
     }
 
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData)

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Moving map objects: arriving, forced moves and collisions, and leaving and coming back to the board.</summary>
-public sealed class BoardMovement
+public sealed class BoardMovement : IBoardLeavePort
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -12,7 +12,7 @@ public sealed class BoardMovement
     public required IDestroyHelper destroyHelper { get; init; }
     public required EquipmentReturns equipmentReturns { get; init; }
     public required ISpellCastPort spellCaster { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required UniqueUnits uniqueUnits { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
     public required SummonProcs summonProcs { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -380,7 +380,7 @@ public sealed class BoardMovement
         if (battleSim.IsInBattlefield(instance))
         {
             List<ProcActivation> procs = [];
-            summonSpell.CheckUnique(instance, procs, displayData);
+            uniqueUnits.CheckUnique(instance, procs, displayData);
             procRunner.ExecuteProcList(procs, displayData);
         }
         movementProcs.LandOnTileProcs(instance, instance.position, displayData);

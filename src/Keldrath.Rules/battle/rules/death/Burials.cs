@@ -7,7 +7,7 @@ public sealed class Burials
     public required IAttributeHelper attributeHelper { get; init; }
     public required IProcRunPort procRunner { get; init; }
     public required ProcMaking procMaking { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required ISummonPort summoning { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -116,7 +116,7 @@ public sealed class Burials
             entombmentCounter = counter,
             dontStompAllies = true,
         };
-        summonSpell.Execute(owner, gravestone.id, home, opts, displayData);
+        summoning.Summon(owner, gravestone.id, home, opts, displayData);
     }
 
     void raiseGraveyardProcs(StatType trigger, PlayerId owner, MapObject entombed, DisplayData displayData)

@@ -15,7 +15,7 @@ public sealed class DestroyHelper : IDestroyHelper
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMissionEndController missionEndController { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
-    public required BoardMovement boardMovement { get; init; }
+    public required IBoardLeavePort boardLeave { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required GlobalAuras globalAuras { get; init; }
@@ -26,6 +26,9 @@ public sealed class DestroyHelper : IDestroyHelper
     GameConfig config => battleSim.Static.GameConfig;
 
     public void ReturnEquipment(MapObjectInstance instance) => equipmentReturns.ReturnEquipment(instance);
+
+    public void ProcWillDieTraps(MapObjectInstance instance, DisplayData displayData) =>
+        trapRules.ProcWillDieTraps(instance, displayData);
 
     public void DestroyFromLevelReduce(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData)
     {
@@ -227,7 +230,7 @@ public sealed class DestroyHelper : IDestroyHelper
         var partners = attributeHelper.GetBothDieTarget(dead);
         if (config.graveyardSystem)
             burials.RunGraveyardSystem(dead, opts, displayData);
-        boardMovement.CheckLeaveBattlefieldImmediateEvents(
+        boardLeave.CheckLeaveBattlefieldImmediateEvents(
             dead,
             new CheckLeaveOpts(isDestroy: true, opts.killedBySpell, opts.destroyEquipment),
             displayData

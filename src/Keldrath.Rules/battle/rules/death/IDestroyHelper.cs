@@ -1,12 +1,11 @@
 namespace battle;
 
-/// <summary>Takes the dead off the board and raises everything that a death causes.</summary>
-public interface IDestroyHelper
+/// <summary>
+/// Takes the dead off the board and raises everything that a death causes. The auras and the card procs tell it of the
+/// deaths they cause through <see cref="IDeathPort"/>.
+/// </summary>
+public interface IDestroyHelper : IDeathPort
 {
-    /// <summary>For an object whose stats have dropped until nothing is left of it.</summary>
-    void DestroyFromLevelReduce(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData);
-    void DestroyFromAuraRemove(DestroyedProcsOpts opts, MapObjectInstance instance, DisplayData displayData);
-
     /// <summary>The caller shows the death and executes its procs.</summary>
     SacrificeResult DestroyFromLethal(
         DestroyedProcsOpts destroyedProcsOpts,
@@ -42,7 +41,6 @@ public interface IDestroyHelper
 
     /// <summary>Entombs a unit that did not die on the board.</summary>
     void GraveyardSystemForce(PlayerId owner, MapObject mapObjectData, DisplayData displayData);
-    void GraveyardSystemForce(PlayerId owner, CardInstance cardInstance, DisplayData displayData);
 
     /// <summary>Strips the object's equipment and queues the cards for their owners' hands.</summary>
     void ReturnEquipment(MapObjectInstance instance);

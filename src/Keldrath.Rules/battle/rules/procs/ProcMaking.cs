@@ -15,6 +15,10 @@ public sealed class ProcMaking
 
     BattleModel model => battleSim.Model;
 
+    /// <summary>The source of a proc that a card's aura sets off, in the hand or the deck.</summary>
+    public SpellSource CardSource(CardInstance card, AuraInstance aura) =>
+        new SpellSource().SetCardInstanceSource(card, battleSim.GetCardData(card), aura);
+
     /// <summary>A success spends one of the aura's uses this turn, even if the caller then drops the proc.</summary>
     public bool TryCreateProc(
         IAuraTarget auraTarget,

@@ -8,7 +8,7 @@ public sealed class CardProcs
     public required IProcFinder procFinder { get; init; }
     public required IProcRunPort procRunner { get; init; }
     public required ProcMaking procMaking { get; init; }
-    public required IDestroyHelper destroyHelper { get; init; }
+    public required IDeathPort deaths { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
@@ -35,7 +35,7 @@ public sealed class CardProcs
             {
                 if (mod.stat != trigger || !procMaking.TryCreateProc(card, aura, default, out var proc))
                     continue;
-                proc.sourceData = source ??= CardSource(card, aura);
+                proc.sourceData = source ??= procMaking.CardSource(card, aura);
                 proc.tile = tile;
                 proc.secondaryTile = Tile.None;
                 proc.storedTarget = battleSim.GetMapObject(aura.storedInstanceId);
@@ -45,9 +45,6 @@ public sealed class CardProcs
         if (procs is not null)
             procRunner.ExecuteProcList(procs, displayData);
     }
-
-    internal SpellSource CardSource(CardInstance card, AuraInstance aura) =>
-        new SpellSource().SetCardInstanceSource(card, battleSim.GetCardData(card), aura);
 
     public void CardPlayedProcs(
         CardInstance cardInstance,
@@ -232,7 +229,7 @@ public sealed class CardProcs
             if (!buriesDiscards.TryGetValue(card.owner, out var buries))
                 buriesDiscards[card.owner] = buries = sendsDiscardsToGraveyard(card.owner);
             if (buries)
-                destroyHelper.GraveyardSystemForce(card.owner, card, displayData);
+                deaths.GraveyardSystemForce(card.owner, card, displayData);
         }
 
         List<ProcActivation> procs = [];
@@ -264,7 +261,7 @@ public sealed class CardProcs
             )
                 continue;
             proc.tile = HandProcTile;
-            proc.sourceData = CardSource(card, aura);
+            proc.sourceData = procMaking.CardSource(card, aura);
             if (aura.auraData.HasMod(AuraMod.procSaveDiscardTargetAsCardInstanceA))
                 proc.sourceData.savedCardInstanceA = card;
             procs.Add(proc);

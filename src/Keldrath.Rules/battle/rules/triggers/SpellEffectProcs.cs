@@ -10,7 +10,6 @@ public sealed class SpellEffectProcs
     public required ProcMaking procMaking { get; init; }
     public required ConditionEvaluator conditions { get; init; }
     public required BattleRandom battleRandom { get; init; }
-    public required CardProcs cardProcs { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -53,7 +52,7 @@ public sealed class SpellEffectProcs
             };
             if (!procMaking.TryCreateProc(card, aura, args, out var proc))
                 continue;
-            proc.sourceData = cardProcs.CardSource(card, aura).SetProcTarget(target);
+            proc.sourceData = procMaking.CardSource(card, aura).SetProcTarget(target);
             proc.cardTarget = card;
             procs.Add(proc);
         }

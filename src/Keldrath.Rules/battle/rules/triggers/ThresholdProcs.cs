@@ -8,7 +8,6 @@ public sealed class ThresholdProcs
     public required IProcRunPort procRunner { get; init; }
     public required ProcMaking procMaking { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required CardProcs cardProcs { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -111,7 +110,7 @@ public sealed class ThresholdProcs
                     continue;
                 if (!procMaking.TryCreateProc(card, aura, default, out var proc))
                     continue;
-                proc.sourceData = cardProcs.CardSource(card, aura);
+                proc.sourceData = procMaking.CardSource(card, aura);
                 proc.tile = CardProcs.HandProcTile;
                 proc.storedTarget = battleSim.GetMapObject(aura.storedInstanceId);
                 return proc;

@@ -7,8 +7,7 @@ public sealed class RuneSpells
     public required IStateCalculations stateCalculations { get; init; }
     public required BattleOutcome outcome { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
-    public required SpellCasting spellCasting { get; init; }
-    public required SpellLists spellLists { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required AuraApplication auraApplication { get; init; }
@@ -164,13 +163,13 @@ public sealed class RuneSpells
             };
             foreach (var id in rune.spellList)
             {
-                spellCasting.Execute(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
+                spellCaster.Cast(rune.owner, source, runeSpellOpts(rune, data.Spells[id], modify), displayData);
                 LiftRune(rune);
                 if (outcome.IsGameEnded)
                     return;
             }
 
-            spellLists.RunDeferredWork(source, displayData);
+            spellCaster.RunDeferredWork(source, displayData);
         }
     }
 

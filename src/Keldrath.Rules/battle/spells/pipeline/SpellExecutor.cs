@@ -12,6 +12,7 @@ public sealed class SpellExecutor : ISpellExecutor
     public required RuneSpells runeSpells { get; init; }
     public required SpellKinds spellKinds { get; init; }
     public required SpellLists spellLists { get; init; }
+    public required SpellCasting spellCasting { get; init; }
     public required SpellRepeats repeats { get; init; }
     public required SpellTargetPreview spellTargetPreview { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -71,6 +72,20 @@ public sealed class SpellExecutor : ISpellExecutor
 
     public void Execute(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData) =>
         spellLists.Execute(owner, spell, opts, displayData);
+
+    public void Cast(PlayerId owner, SpellSource source, in ExecuteSpellOpts opts, DisplayData displayData) =>
+        spellCasting.Execute(owner, source, opts, displayData);
+
+    public void CastEach(
+        PlayerId owner,
+        int[] spellIds,
+        SpellSource source,
+        in ExecuteSpellOpts opts,
+        DisplayData displayData
+    ) => spellCasting.ExecuteEach(spellIds, owner, source, opts, displayData);
+
+    public void RunDeferredWork(SpellSource source, DisplayData displayData) =>
+        spellLists.RunDeferredWork(source, displayData);
 
     public void ExecuteProc(PlayerId owner, Spell spell, in CastSpellOptions opts, DisplayData displayData) =>
         spellLists.ExecuteProc(owner, spell, opts, displayData);

@@ -17,6 +17,8 @@ public sealed class SpellKinds
     public required CopySpells copySpells { get; init; }
     public required CounterSpells counterSpells { get; init; }
     public required DamageSpells damageSpells { get; init; }
+    public required SplitDamageSpells splitDamageSpells { get; init; }
+    public required LethalSpells lethalSpells { get; init; }
     public required GraveSpells graveSpells { get; init; }
     public required HandSpells handSpells { get; init; }
     public required DiscardSpells discardSpells { get; init; }
@@ -55,6 +57,8 @@ public sealed class SpellKinds
         turnSpells.AddResourceKinds(handlers);
         summoningSpells.AddSummonKinds(handlers);
         damageSpells.AddDamageKinds(handlers);
+        splitDamageSpells.AddSplitDamageKinds(handlers);
+        lethalSpells.AddLethalKinds(handlers);
         healingSpells.AddHealingKinds(handlers);
         auraSpells.AddAuraKinds(handlers);
         statSpells.AddStatKinds(handlers);

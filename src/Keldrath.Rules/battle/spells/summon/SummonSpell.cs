@@ -4,7 +4,7 @@ namespace battle;
 /// Puts new map objects on the board and sets off all that their coming triggers: finds and clears the tile, makes the
 /// object and lets it arrive, through a class for each of these.
 /// </summary>
-public sealed class SummonSpell
+public sealed class SummonSpell : ISummonPort
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
@@ -17,10 +17,14 @@ public sealed class SummonSpell
     public required SummonPlacing summonPlacing { get; init; }
     public required SummonCreation summonCreation { get; init; }
     public required SummonArrivals summonArrivals { get; init; }
+    public required UniqueUnits uniqueUnits { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
     GameConfig config => battleSim.Static.GameConfig;
+
+    public void Summon(PlayerId owner, int staticId, Tile position, in SummonOptions opts, DisplayData displayData) =>
+        Execute(owner, staticId, position, opts, displayData);
 
     /// <summary>Summons an object near a position, and more where auras say so. Returns those that found room.</summary>
     public List<MapObjectInstance> Execute(
@@ -40,23 +44,6 @@ public sealed class SummonSpell
         }
 
         return summoned;
-    }
-
-    /// <summary>Destroys the owner's older copies of a unique object; the caller runs the procs of their deaths.</summary>
-    public void CheckUnique(MapObjectInstance? instance, List<ProcActivation> procList, DisplayData displayData)
-    {
-        if (instance?.mapObjectData.cardData?.HasTag(Tags.unique) != true)
-            return;
-
-        foreach (var other in model.mapObjects.ToArray())
-        {
-            if (
-                other != instance
-                && other.owner == instance.owner
-                && other.mapObjectData.id == instance.mapObjectData.id
-            )
-                destroyHelper.DestroyFromUnique(default, other, procList, displayData);
-        }
     }
 
     int extraSummons(PlayerId owner, MapObject definition)
@@ -132,7 +119,7 @@ public sealed class SummonSpell
     void enforceUnique(MapObjectInstance instance, DisplayData displayData)
     {
         var deathProcs = new List<ProcActivation>();
-        CheckUnique(instance, deathProcs, displayData);
+        uniqueUnits.CheckUnique(instance, deathProcs, displayData);
         procRunner.ExecuteProcList(deathProcs, displayData);
     }
 

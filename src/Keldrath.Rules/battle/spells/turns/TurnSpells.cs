@@ -9,7 +9,7 @@ public sealed class TurnSpells
     public required ITurnRequestPort turnLoop { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
-    public required SpellCasting spellCasting { get; init; }
+    public required ISpellCastPort spellCaster { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
@@ -193,12 +193,6 @@ public sealed class TurnSpells
             isShiny = context.isShiny,
             castSpellOpts = context.castSpellOpts,
         };
-        spellCasting.ExecuteEach(
-            context.spell.onSelection,
-            context.owner,
-            context.sourceData,
-            opts,
-            context.displayData
-        );
+        spellCaster.CastEach(context.owner, context.spell.onSelection, context.sourceData, opts, context.displayData);
     }
 }

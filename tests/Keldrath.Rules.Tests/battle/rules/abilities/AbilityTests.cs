@@ -1,8 +1,8 @@
 namespace battle;
 
 /// <summary>
-/// An ability's own spells are cast for real through the spell lists, so a test sees where they landed and how often;
-/// the procs they set off are only noted.
+/// An ability's spells and the procs it sets off are only noted, so a test sees where each use aimed its spells, how
+/// often and with how many casts, and which procs followed.
 /// </summary>
 public sealed class AbilityTests : AuraStory
 {
@@ -11,6 +11,12 @@ public sealed class AbilityTests : AuraStory
     readonly Ability bolt;
 
     IAbilityHelper abilities => Get<IAbilityHelper>();
+
+    IEnumerable<CastSpellOptions> boltCasts =>
+        casts.Where(cast => bolt.spell.Contains(cast.spellId)).Select(cast => cast.opts);
+
+    IEnumerable<(int spellId, uint hardTarget)> procCasts =>
+        casts.Where(cast => !bolt.spell.Contains(cast.spellId)).Select(cast => (cast.spellId, cast.opts.hardTarget));
 
     public AbilityTests()
     {
@@ -76,7 +82,8 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal((3, -1, 8), (Player(me).primaryResource, mage.facing, rival.health));
+        Assert.Equal((3, -1), (Player(me).primaryResource, mage.facing));
+        Assert.Equal([rival.position], boltCasts.Select(opts => opts.tile));
         Assert.Equal(ActionError.abilityDepleted, validate());
     }
 
@@ -90,8 +97,8 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal(7, rival.health);
-        Assert.Equal(mourning.procSpell, casts.Select(cast => cast.spellId));
+        Assert.Equal(2, boltCasts.Count());
+        Assert.Equal(mourning.procSpell, procCasts.Select(cast => cast.spellId));
         Assert.Single(Player(me).hand);
     }
 
@@ -107,7 +114,7 @@ public sealed class AbilityTests : AuraStory
 
         use();
 
-        Assert.Equal(4, rival.health);
+        Assert.Equal([5], boltCasts.Select(opts => opts.repeat));
         Assert.Empty(Castle(me).auras);
         Assert.Single(model.executedCards);
     }
@@ -122,6 +129,6 @@ public sealed class AbilityTests : AuraStory
 
         use(gravecallSource: mage.mapObjectData);
 
-        Assert.Equal([mage.id], casts.Select(cast => cast.opts.hardTarget));
+        Assert.Equal([mage.id], procCasts.Select(cast => cast.hardTarget));
     }
 }

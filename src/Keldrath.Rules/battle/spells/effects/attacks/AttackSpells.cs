@@ -4,25 +4,18 @@ namespace battle;
 public sealed class AttackSpells
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required ICombatHelper combatHelper { get; init; }
     public required IAbilityHelper abilityHelper { get; init; }
-    public required IProcFinder procFinder { get; init; }
-    public required IProcRunPort procRunner { get; init; }
-    public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required ITargetingHelper targetingHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required TeleportSpells teleportSpells { get; init; }
+    public required ForcedActs forcedActs { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellTargetPreview spellTargetPreview { get; init; }
     public required AttackValidity attackValidity { get; init; }
     public required AvailableActions availableActions { get; init; }
-    public required BoardMovement boardMovement { get; init; }
     public required WalkableTiles walkableTiles { get; init; }
-    public required BoardQueries boardQueries { get; init; }
-    public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -30,19 +23,11 @@ public sealed class AttackSpells
 
     // The kinds that make units attack, whether or not they could by themselves.
 
-    internal static readonly TryAttackError[] ignoreAttackValidErrors =
+    static readonly TryAttackError[] ignoreTestTargetErrors =
     [
-        TryAttackError.targetIsFriendly,
-        TryAttackError.cannotAttack,
-        TryAttackError.actorInert,
-        TryAttackError.madness,
-        TryAttackError.taunt,
-        TryAttackError.showSummoningSick,
-        TryAttackError.alreadyAttacked,
-        TryAttackError.berserk,
+        .. ForcedActs.ignoreAttackValidErrors,
+        TryAttackError.outOfRange,
     ];
-
-    static readonly TryAttackError[] ignoreTestTargetErrors = [.. ignoreAttackValidErrors, TryAttackError.outOfRange];
 
     static readonly TryAttackError[] ignoreAttackAnywhereErrors =
     [
@@ -67,7 +52,7 @@ public sealed class AttackSpells
             context.spell.HasMod(SpellMod.ambush) && model.playedCards is [.., var play]
                 ? battleSim.GetMapObject(play.hardTarget)
                 : null;
-        var attackedAny = LetEachAct(context, attackers, (cast, attacker) =>
+        var attackedAny = forcedActs.LetEachAct(context, attackers, (cast, attacker) =>
             tryWalkAndAttack(cast, attacker, ambushed)
         );
 
@@ -93,26 +78,8 @@ public sealed class AttackSpells
             return false;
 
         if (errand.walk is { } walk)
-            ForcedWalk(context, attacker, walk);
-        TryForcedAttack(context, attacker, errand.target, ignoreAttackValidErrors);
-        context.sourceData.didAutomaticActionSuccess = true;
-        return true;
-    }
-
-    /// <summary>False when one of the two did not outlive the approach. An attack that is refused still counts.</summary>
-    internal bool TryForcedAttack(
-        SpellCastContext context,
-        MapObjectInstance attacker,
-        MapObjectInstance target,
-        TryAttackError[] ignoreErrors
-    )
-    {
-        if (!battleSim.IsInBattlefield(attacker) || !battleSim.IsInBattlefield(target))
-            return false;
-
-        var opts = new CombatOpts(isBerserk: context.spell == boardQueries.GetBerserkSpell());
-        combatHelper.ExecuteAttack(attacker, target, opts, ignoreErrors, context.displayData);
-        procRunner.ExecuteProcList(procFinder.GetExtraAttackProcs(attacker), context.displayData);
+            forcedActs.ForcedWalk(context, attacker, walk);
+        forcedActs.TryForcedAttack(context, attacker, errand.target, ForcedActs.ignoreAttackValidErrors);
         context.sourceData.didAutomaticActionSuccess = true;
         return true;
     }
@@ -128,7 +95,7 @@ public sealed class AttackSpells
 
             if (nearestAttackTile(context.spell, attacker, enemy) is { } tile && tile != attacker.position)
                 teleportSpells.Teleport(context, found, attacker, tile, enemy);
-            result.onHitProc |= TryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
+            result.onHitProc |= forcedActs.TryForcedAttack(context, attacker, enemy, ignoreAttackAnywhereErrors);
         }
 
         return result;
@@ -187,7 +154,7 @@ public sealed class AttackSpells
     Errand? planAttackOnNewest(SpellCastContext context, MapObjectInstance attacker)
     {
         walkableTiles.CacheWalkableTiles(attacker);
-        foreach (var other in ObjectsToActOn(context))
+        foreach (var other in forcedActs.ObjectsToActOn(context))
         {
             if (other.owner != attacker.owner && planApproach(attacker, other) is { } errand)
                 return errand;
@@ -213,7 +180,7 @@ public sealed class AttackSpells
             attacker,
             walkableTiles.WalkableTilesCache,
             target,
-            ignoreAttackValidErrors
+            ForcedActs.ignoreAttackValidErrors
         );
 
     Errand? planFreeAttack(SpellCastContext context, MapObjectInstance attacker, bool nearestOnly)
@@ -221,7 +188,7 @@ public sealed class AttackSpells
         var isRooted = !nearestOnly && attributeHelper.GetPreventMovement(attacker) != 0;
         walkableTiles.CacheWalkableTiles(isRooted ? null : attacker);
 
-        var candidates = ObjectsToActOn(context);
+        var candidates = forcedActs.ObjectsToActOn(context);
         candidates.Remove(attacker);
         if (!nearestOnly && config.berserkNoHitCastleFirstTurn && (attacker.firstTurn || attacker.wasFirstTurn))
             candidates.RemoveAll(static other =>
@@ -233,7 +200,7 @@ public sealed class AttackSpells
         if (!nearestOnly && config.fixBerserkPriorities)
             settleFor(TargetPreference.Anything with { ignoreGravestones = preference.ignoreGravestones });
         settleFor(TargetPreference.Anything);
-        return PickOrNone(errands);
+        return forcedActs.PickOrNone(errands);
 
         void settleFor(TargetPreference less)
         {
@@ -262,7 +229,7 @@ public sealed class AttackSpells
 
             var walk = walkToAttack(attacker, target);
             if (walk is not null || isInReach(attacker, target, diagonal: true))
-                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
+                ForcedActs.KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
         }
 
         return errands;
@@ -272,7 +239,7 @@ public sealed class AttackSpells
 
     SpellCastResult tryAbilitySpell(SpellCastContext context)
     {
-        LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryAutoAbility);
+        forcedActs.LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryAutoAbility);
         return new SpellCastResult();
     }
 
@@ -283,14 +250,14 @@ public sealed class AttackSpells
             return false;
 
         var ability = data.Abilities[abilityIds[0]];
-        var candidates = ObjectsToActOn(context);
-        var errand = PickOrNone(usesAfterWalking(unit, ability, candidates))
-            ?? PickOrNone(usesInPlace(unit, ability, candidates));
+        var candidates = forcedActs.ObjectsToActOn(context);
+        var errand = forcedActs.PickOrNone(usesAfterWalking(unit, ability, candidates))
+            ?? forcedActs.PickOrNone(usesInPlace(unit, ability, candidates));
         if (errand is null)
             return false;
 
         if (errand.walk is { } walk)
-            ForcedWalk(context, unit, walk);
+            forcedActs.ForcedWalk(context, unit, walk);
         unit.autoAbilityCounter++;
         if (battleSim.IsInBattlefield(unit))
             abilityHelper.ExecuteAction(
@@ -328,7 +295,7 @@ public sealed class AttackSpells
                 )
                     is { } walk
             )
-                KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
+                ForcedActs.KeepIfNearest(errands, ref best, new Errand(target, walk), distance);
         }
 
         return errands;
@@ -348,98 +315,17 @@ public sealed class AttackSpells
         foreach (var target in candidates)
         {
             if (validTiles.Contains(target.position))
-                KeepIfNearest(errands, ref best, new Errand(target), stateCalculations.GetDistance(unit, target));
+                ForcedActs.KeepIfNearest(
+                    errands,
+                    ref best,
+                    new Errand(target),
+                    stateCalculations.GetDistance(unit, target)
+                );
         }
 
         return errands;
     }
 
-    // What the kinds that make units act on their own share: taking turns, looking around, and the walk.
-
     /// <summary>Where a unit is to act, and the walk that it must make first, if any.</summary>
     sealed record Errand(MapObjectInstance target, TileWalkInfo? walk = null);
-
-    /// <summary>
-    /// Lets each unit act once, the last one first. Those that could not are asked again after every success, which
-    /// may have cleared their way.
-    /// </summary>
-    internal bool LetEachAct(
-        SpellCastContext context,
-        List<MapObjectInstance> units,
-        Func<SpellCastContext, MapObjectInstance, bool> tryAct
-    )
-    {
-        List<MapObjectInstance> waiting = [.. units];
-        for (var i = waiting.Count - 1; i >= 0; i--)
-        {
-            if (battleSim.IsInBattlefield(waiting[i]) && tryAct(context, waiting[i]))
-            {
-                waiting.RemoveAt(i);
-                i = waiting.Count;
-            }
-        }
-
-        return waiting.Count < units.Count;
-    }
-
-    internal List<MapObjectInstance> NewestFirst()
-    {
-        List<MapObjectInstance> mapObjects = [.. model.mapObjects];
-        mapObjects.Reverse();
-        return mapObjects;
-    }
-
-    /// <summary>The map objects that the spell's map-object filter accepts, newest first.</summary>
-    internal List<MapObjectInstance> ObjectsToActOn(SpellCastContext context)
-    {
-        var mapObjects = NewestFirst();
-        if (context.spell.mapObjectFilterObj is { } rule)
-        {
-            var filters = filterHelper.CreateFilters(rule);
-            mapObjects.RemoveAll(other => !filterHelper.MatchesFilters(context.owner, other, filters));
-        }
-
-        return mapObjects;
-    }
-
-    /// <summary>Adds a candidate to those that are nearest so far, or replaces them if it is nearer.</summary>
-    internal static void KeepIfNearest<T>(List<T> nearest, ref int bestDistance, T candidate, int distance)
-    {
-        if (distance > bestDistance)
-            return;
-        if (distance < bestDistance)
-            nearest.Clear();
-        bestDistance = distance;
-        nearest.Add(candidate);
-    }
-
-    internal T? PickOrNone<T>(List<T> candidates)
-        where T : class => candidates.Count > 0 ? rngSystem.Pick(candidates) : null;
-
-    /// <summary>A walk that costs no action and springs no trap that waits for a chosen move.</summary>
-    internal void ForcedWalk(SpellCastContext context, MapObjectInstance unit, TileWalkInfo walk)
-    {
-        // The record belongs to the walkable-tile cache, which any proc from here on may refill.
-        var (from, to, path) = (unit.position, walk.point, walkableTiles.CopyPath(walk));
-        if (to.x != from.x)
-            unit.facing = Math.Sign(to.x - from.x);
-        boardQueries.SetTeamFacing(unit);
-
-        var (display, reactions) = (context.displayData, context.displayData.Another());
-        var shove = boardMovement.HandleMovementCollision(unit, to, reactions);
-        unit.position = to;
-        guardianZones.RebuildMapObjectIndex(display);
-        display.Add(
-            new MovementEventDisplay
-            {
-                instance = unit,
-                path = path,
-                tile = to,
-                unitMoveStat = attributeHelper.GetMovement(unit),
-                forceMovement = shove,
-            }
-        );
-        boardMovement.ReactToArrival(context.owner, unit, from, reactions);
-        display.Add(reactions);
-    }
 }

@@ -20,15 +20,9 @@ public sealed class DamageSpells
     public required SpellPower spellPower { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required SpellHits spellHits { get; init; }
-    public required SplitDamageSpells splitDamageSpells { get; init; }
-    public required LethalSpells lethalSpells { get; init; }
 
-    internal void AddDamageKinds(Dictionary<SpellType, SpellHandler> handlers)
-    {
+    internal void AddDamageKinds(Dictionary<SpellType, SpellHandler> handlers) =>
         handlers.Add(SpellType.damage, DamageSpell);
-        splitDamageSpells.AddSplitDamageKinds(handlers);
-        lethalSpells.AddLethalKinds(handlers);
-    }
 
     internal SpellCastResult DamageSpell(SpellCastContext context)
     {

@@ -5,7 +5,7 @@ public sealed class ForcedWalkSpells
 {
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required AttackSpells attackSpells { get; init; }
+    public required ForcedActs forcedActs { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required WalkableTiles walkableTiles { get; init; }
@@ -17,7 +17,7 @@ public sealed class ForcedWalkSpells
 
     SpellCastResult forceMoveSpell(SpellCastContext context)
     {
-        if (attackSpells.LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryWalkToGoal))
+        if (forcedActs.LetEachAct(context, spellTargetFinder.BeginCast(context).targets, tryWalkToGoal))
             context.sourceData.didAutomaticActionSuccess = true;
         return new SpellCastResult();
     }
@@ -29,7 +29,7 @@ public sealed class ForcedWalkSpells
         if (attributeHelper.GetPreventMovement(unit) != 0 || chooseWalk(context.spell, unit, goal) is not { } walk)
             return false;
 
-        attackSpells.ForcedWalk(context, unit, walk);
+        forcedActs.ForcedWalk(context, unit, walk);
         return true;
     }
 
@@ -47,7 +47,7 @@ public sealed class ForcedWalkSpells
         if (!spell.HasMod(SpellMod.attackNearestTarget))
             return null;
 
-        var candidates = attackSpells.ObjectsToActOn(context);
+        var candidates = forcedActs.ObjectsToActOn(context);
         return nearestGoal(unit, candidates, TargetPreference.Of(spell))
             ?? nearestGoal(unit, candidates, TargetPreference.Anything);
     }
@@ -62,7 +62,7 @@ public sealed class ForcedWalkSpells
         foreach (var other in candidates)
         {
             if (other != unit && preference.Allows(other))
-                AttackSpells.KeepIfNearest(
+                ForcedActs.KeepIfNearest(
                     nearest,
                     ref best,
                     other,
@@ -70,7 +70,7 @@ public sealed class ForcedWalkSpells
                 );
         }
 
-        return attackSpells.PickOrNone(nearest);
+        return forcedActs.PickOrNone(nearest);
     }
 
     TileWalkInfo? chooseWalk(Spell spell, MapObjectInstance unit, MapObjectInstance? goal)
@@ -96,10 +96,10 @@ public sealed class ForcedWalkSpells
         foreach (var post in posts)
         {
             if (walkable.TryGetValue(post, out var walk))
-                AttackSpells.KeepIfNearest(walks, ref best, walk, stateCalculations.GetDistance(unit, post));
+                ForcedActs.KeepIfNearest(walks, ref best, walk, stateCalculations.GetDistance(unit, post));
         }
 
         walks.KeepHighest(static walk => walk.path.Count);
-        return attackSpells.PickOrNone(walks) ?? walkableTiles.GetMovementToward(castle, walkable);
+        return forcedActs.PickOrNone(walks) ?? walkableTiles.GetMovementToward(castle, walkable);
     }
 }

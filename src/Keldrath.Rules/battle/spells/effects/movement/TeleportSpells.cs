@@ -7,7 +7,7 @@ public sealed class TeleportSpells
     public required IAttributeHelper attributeHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
-    public required AttackSpells attackSpells { get; init; }
+    public required ForcedActs forcedActs { get; init; }
     public required SpellCastDisplay spellCastDisplay { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required BoardMovement boardMovement { get; init; }
@@ -29,7 +29,7 @@ public sealed class TeleportSpells
         foreach (var actor in found.targets)
         {
             var enemy = context.spell.HasMod(SpellMod.attackRandomEnemy)
-                ? attackSpells.PickOrNone(enemiesWithRoomBehind(context, actor, toAttack: false))
+                ? forcedActs.PickOrNone(enemiesWithRoomBehind(context, actor, toAttack: false))
                 : anchor;
             arrivedAny |= enemy is not null && tryTeleportBehind(context, found, actor, enemy);
         }
@@ -60,11 +60,11 @@ public sealed class TeleportSpells
                 chooseTeleportVictim(context, actor, anchor) is { } enemy
                 && tryTeleportBehind(context, found, actor, enemy)
             )
-                result.onHitProc |= attackSpells.TryForcedAttack(
+                result.onHitProc |= forcedActs.TryForcedAttack(
                     context,
                     actor,
                     enemy,
-                    AttackSpells.ignoreAttackValidErrors
+                    ForcedActs.ignoreAttackValidErrors
                 );
         }
 
@@ -80,13 +80,13 @@ public sealed class TeleportSpells
         var enemies = enemiesWithRoomBehind(context, actor, toAttack: true);
         if (!isRandom)
             enemies.KeepHighest(enemy => stateCalculations.GetDistance(enemy, actor));
-        return attackSpells.PickOrNone(enemies);
+        return forcedActs.PickOrNone(enemies);
     }
 
     List<MapObjectInstance> enemiesWithRoomBehind(SpellCastContext context, MapObjectInstance actor, bool toAttack)
     {
         var team = battleSim.GetTeam(context.owner);
-        var enemies = toAttack ? attackSpells.ObjectsToActOn(context) : attackSpells.NewestFirst();
+        var enemies = toAttack ? forcedActs.ObjectsToActOn(context) : forcedActs.NewestFirst();
         enemies.RemoveAll(other =>
             other.teamOwner == team
             || (toAttack && other.isProtectedByGuardian)

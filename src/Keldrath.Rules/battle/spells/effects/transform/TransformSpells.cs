@@ -10,7 +10,7 @@ public sealed class TransformSpells
     public required IProcFinder procFinder { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
-    public required SummonSpell summonSpell { get; init; }
+    public required UniqueUnits uniqueUnits { get; init; }
     public required SummonProcs summonProcs { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
@@ -170,7 +170,7 @@ public sealed class TransformSpells
         mapObjectDisplayManager.Preload(unit);
 
         var twinDeaths = new List<ProcActivation>();
-        summonSpell.CheckUnique(unit, twinDeaths, display);
+        uniqueUnits.CheckUnique(unit, twinDeaths, display);
         procRunner.ExecuteProcList(twinDeaths, display);
 
         var isTransform = !context.spell.HasMod(SpellMod.treatAsSummon);
