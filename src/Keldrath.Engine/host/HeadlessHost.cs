@@ -258,7 +258,7 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     /// <summary>The text of every label that is shown, covered or not.</summary>
     public List<string> VisibleTexts =>
-        [.. Stage.FindAll<Label>().Where(isShown).Select(label => label.PlainText).Where(text => text != "")];
+        [.. Stage.FindAll<Label>().Where(IsShown).Select(label => label.PlainText).Where(text => text != "")];
 
     public bool Sees(string text) =>
         VisibleTexts.Exists(shown => shown.Contains(text, StringComparison.OrdinalIgnoreCase));
@@ -276,11 +276,15 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void Click(string label, PointerButton button = PointerButton.left) => Click(FindControl(label), button);
 
     /// <summary>Clicks a widget, as soon as it can be clicked.</summary>
-    public void Click(Element target, PointerButton button = PointerButton.left)
+    public void Click(Element target, PointerButton button = PointerButton.left) =>
+        Click(WaitUntilClickable(target), button);
+
+    /// <summary>Runs frames until the widget can be clicked, and gives the pixel to click it at.</summary>
+    public Vector2 WaitUntilClickable(Element target)
     {
         if (!tryRunUntil(() => obstacleTo(target.Place) == null, patience))
             throw new InvalidOperationException($"Cannot click {target.Place.Path}: {obstacleTo(target.Place)}.");
-        Click(CentreOf(target), button);
+        return CentreOf(target);
     }
 
     public void Click(Vector2 pixel, PointerButton button = PointerButton.left)
@@ -367,7 +371,7 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     string? obstacleTo(Node target)
     {
-        if (!isShown(target))
+        if (!IsShown(target))
             return "it is hidden";
         if (target.Get<Control>() is { IsUsable: false })
             return "it is disabled";
@@ -384,8 +388,9 @@ public sealed class HeadlessHost : IHost, IDisposable
         };
     }
 
-    static bool isShown(Element element) =>
-        element.Place is { IsVisible: true, Alpha: > 0 } node && (node.Parent == null || isShown(node.Parent));
+    /// <summary>On the stage and in sight: it and every node above it active, and none of them wholly clear.</summary>
+    public static bool IsShown(Element element) =>
+        element.Place is { IsVisible: true, Alpha: > 0 } node && (node.Parent == null || IsShown(node.Parent));
 
     string describeScreen() => $"On screen: {string.Join(" | ", VisibleTexts)}";
 }

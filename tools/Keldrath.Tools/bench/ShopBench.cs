@@ -3,7 +3,13 @@ using shop;
 
 namespace tools;
 
-/// <summary>What the shop costs in the real window: coming in, and scrolling along a row of offers.</summary>
+/// <summary>
+/// What the shop costs in the real window: coming in, and scrolling along a row of offers. Coming in is two clicks, on
+/// Shop in the main menu and on the bundles' tab, each timed as the player waits for it, from its release until the
+/// frame that shows what it opens is on the desktop (<c>open_ms</c>, the two added); <c>script_ms</c> is the whole
+/// script's time, from the first click's move until the tab is shown, which counts the paced frames in which the
+/// scripted player moves and presses, one event a frame.
+/// </summary>
 static class ShopBench
 {
     const int scrollFrames = 240;
@@ -18,17 +24,24 @@ static class ShopBench
         host.RunFor(1);
 
         window.RecordsFrames = options.LongestFrames > 0;
+        var screens = game.Get<IScreenController>();
         ShopScreenController shop = null!;
-        var openMs = 0.0;
+        PlayersClick toShop = null!,
+            toTab = null!;
+        var scriptMs = 0.0;
         var open = window.Measure(() =>
         {
             var clicked = Stopwatch.GetTimestamp();
-            host.Click(menu.screenRef.shopButton);
+            toShop = PlayersClick.On(window, host, menu.screenRef.shopButton, () =>
+                screens.GetCurrentController<ShopScreenController>()?.screenRef is { } screen
+                && HeadlessHost.IsShown(screen)
+            );
             shop = game.WaitForScreen<ShopScreenController>();
-            host.Click(shop.TabButtons[ShopTab.bundles].button);
-            host.RunUntil(() => shop.currentTab == ShopTab.bundles);
+            toTab = PlayersClick.On(window, host, shop.TabButtons[ShopTab.bundles].button, () =>
+                shop.currentTab == ShopTab.bundles
+            );
             window.ShowDrawn();
-            openMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
+            scriptMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
         });
         FrameBench.ListLongest(open.Frames, options.LongestFrames);
 
@@ -46,6 +59,15 @@ static class ShopBench
 
         window.RecordsFrames = false;
         FrameBench.ListLongest(scrolling.Frames, options.LongestFrames);
-        return [("open_ms", openMs), .. scrolling.TimeFigures("scroll_"), .. scrolling.FillFigures("scroll_")];
+        var (screenMs, tabMs) = (toShop.WaitedMs, toTab.WaitedMs);
+        return
+        [
+            ("open_ms", screenMs + tabMs),
+            ("open_screen_ms", screenMs),
+            ("open_tab_ms", tabMs),
+            ("script_ms", scriptMs),
+            .. scrolling.TimeFigures("scroll_"),
+            .. scrolling.FillFigures("scroll_"),
+        ];
     }
 }

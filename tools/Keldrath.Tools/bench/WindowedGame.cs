@@ -107,6 +107,12 @@ sealed class WindowedGame : IDisposable
     /// <summary>After a frame has been drawn and handed over, before the wait for the next.</summary>
     public event Action? FrameRan;
 
+    /// <summary>A frame is on the desktop: the one numbered so among <see cref="FramesDrawn"/>.</summary>
+    public event Action<long>? FrameShown;
+
+    /// <summary>Frames drawn so far, the one being drawn included.</summary>
+    public long FramesDrawn => window.FramesDrawn;
+
     /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
     public bool RecordsFrames { get; set; }
 
@@ -182,5 +188,6 @@ sealed class WindowedGame : IDisposable
         if (lastShownAt is { } last)
             costs?.Interval.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
         lastShownAt = now;
+        FrameShown?.Invoke(number);
     }
 }
