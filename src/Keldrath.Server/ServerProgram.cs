@@ -122,6 +122,7 @@ static class ServerProgram
         ThreadPool.GetMinThreads(out var workers, out var completions);
         ThreadPool.SetMinThreads(Math.Max(workers, readyThreads), Math.Max(completions, readyThreads));
         var collectorThreads = CollectorThreads.Raise();
+        var collectorCores = CollectorThreads.Stagger();
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
             dataDirectory,
@@ -166,6 +167,8 @@ static class ServerProgram
             Console.WriteLine(collector());
             if (collectorThreads.Length > 0)
                 Console.WriteLine(collectorThreads);
+            if (collectorCores.Length > 0)
+                Console.WriteLine(collectorCores);
             stopping.Token.WaitHandle.WaitOne();
             return 0;
         }

@@ -18,7 +18,10 @@ public abstract class AnimationClip(string name, float duration)
     } = [];
 }
 
-/// <summary>What a still picture asks of every clip player, whatever its kind of clip.</summary>
+/// <summary>
+/// What a still picture asks of all that loops for ever: every clip player, whatever its kind of clip, a motion that
+/// follows the stage's loop time, a caret's blink.
+/// </summary>
 interface ILoopingPlayer
 {
     /// <summary>Shows a looping clip at its start, without raising its events; a clip played once is left as it stands.</summary>

@@ -80,6 +80,14 @@ public sealed class Stage : IDisposable
     public float DeltaTime { get; private set; }
 
     /// <summary>
+    /// The seconds that an endless motion reads to find where it has got to, such as a ring that turns for ever: the
+    /// stage's <see cref="Time"/>, but 0 from the moment the loops are shown at their start until the next frame.
+    /// </summary>
+    public double LoopTime => areLoopsHeld ? 0 : Time;
+
+    bool areLoopsHeld;
+
+    /// <summary>
     /// Where the look of things draws its chance from, on the game's thread: a figure's moment in its idle loop, a
     /// particle's flight, a beat of its own. The runtime's shared generator, unless a tool that must draw the same
     /// pictures run after run gives it one of a fixed seed.
@@ -87,13 +95,14 @@ public sealed class Stage : IDisposable
     public Random Chance { get; set; } = Random.Shared;
 
     /// <summary>
-    /// Shows every endless motion at its start: the tweens that loop for ever and the clips that loop, such as a bobbing
-    /// logo or a figure's idling, and each endless stream of particles, such as a glow's sparkles, as it stands once
+    /// Shows every endless motion at its start: the tweens that loop for ever, the clips that loop, such as a bobbing
+    /// logo or a figure's idling, the motions that follow the loop time and a caret's blink, and each endless stream of particles, such as a glow's sparkles, as it stands once
     /// settled, each from a chance of its own place on the stage. For a still picture that must come out the same
     /// whatever moment it is taken at; the frames after it play on from there.
     /// </summary>
     public void ShowLoopsAtStart()
     {
+        areLoopsHeld = true;
         System<Tweens>().ShowEndlessAtStart();
         foreach (var player in Root.FindAll<ILoopingPlayer>(includeInactive: false))
             player.ShowLoopAtStart();
@@ -142,6 +151,7 @@ public sealed class Stage : IDisposable
         using var onMainThread = MainThread.Enter();
         var now = Host.Clock.GetTime();
         FrameCount++;
+        areLoopsHeld = false;
         DeltaTime = Math.Min((float)(now - MainThread.FrameTime), longestStep);
         Time += DeltaTime;
 

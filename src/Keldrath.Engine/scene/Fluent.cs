@@ -32,6 +32,14 @@ public static class Fluent
     public static T EachFrame<T>(this T element, Action follow)
         where T : Element => element.And(new Follower(follow));
 
+    /// <summary>
+    /// Runs a callback on activation and in every live frame for an endless motion that follows the stage's
+    /// <see cref="Stage.LoopTime"/>, such as a ring that turns for ever: a still picture that shows the loops at their
+    /// start shows it at its start too.
+    /// </summary>
+    public static T Looping<T>(this T element, Action follow)
+        where T : Element => element.And(new LoopFollower(follow));
+
     public static T Named<T>(this T element, string name)
         where T : Element
     {
@@ -170,5 +178,14 @@ public static class Fluent
         protected override void OnActivated() => follow();
 
         protected override void OnUpdate() => follow();
+    }
+
+    sealed class LoopFollower(Action follow) : Component, ILoopingPlayer
+    {
+        protected override void OnActivated() => follow();
+
+        protected override void OnUpdate() => follow();
+
+        void ILoopingPlayer.ShowLoopAtStart() => follow();
     }
 }

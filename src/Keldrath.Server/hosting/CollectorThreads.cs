@@ -50,6 +50,83 @@ static class CollectorThreads
         };
     }
 
+    /// <summary>
+    /// The environment's name for where this process's collector begins among the cores it may use, for several
+    /// processes of one cluster on one machine: each is given a place some way on from the one before.
+    /// </summary>
+    public const string CoresFromVariable = "KELDRATH_COLLECTOR_CORES_FROM";
+
+    /// <summary>
+    /// Moves each of the collector's threads on by the places given in the environment, among the cores the process may
+    /// use, wrapping round; says where they now begin, or why they were left. The runtime binds the thread of each of
+    /// its heaps to one core, the first heap's to the first core, and so in every process alike: on one machine, the
+    /// same core carried the first heap of every process of a cluster. A collector works its first heaps the most and
+    /// adds heaps only as a crowd grows, so as a crowd signed in, the processes' collections all waited on the same few
+    /// cores while the others ran on. Moved on, each keeps every core for its heaps, its first ones on cores of its own.
+    /// </summary>
+    public static string Stagger() => Stagger(Environment.GetEnvironmentVariable(CoresFromVariable));
+
+    /// <param name="given">The setting's text; nothing moves without it.</param>
+    internal static string Stagger(string? given)
+    {
+        if (given is not { Length: > 0 })
+            return "";
+        if (!OperatingSystem.IsLinux())
+            return $"{CoresFromVariable} binds the collector's threads only on Linux; they stay where they are";
+        if (!int.TryParse(given, out var places) || places < 0)
+            return $"{CoresFromVariable} is not a number of cores: {given}; the collector's threads stay where they are";
+        var cores = coresOf(0);
+        if (cores.Count < 2)
+            return "The process may use fewer than two cores; the collector's threads stay where they are";
+        // Taken round the cores once, so that a place moved on by a number near the largest does not overflow.
+        places %= cores.Count;
+        var (moved, refused) = (0, 0);
+        foreach (var thread in collectorThreads("/proc/self/task"))
+        {
+            // Each thread is bound to its heap's core; a thread that is not was placed by someone else, and stays.
+            var place = coresOf(thread) is [var core] ? cores.IndexOf(core) : -1;
+            if (place < 0)
+                continue;
+            if (bindTo(thread, cores[(place + places) % cores.Count]))
+                moved++;
+            else
+                refused++;
+        }
+        return (moved, refused) switch
+        {
+            (0, 0) => "No thread of the collector's is bound to a core of its own; they stay where they are",
+            (_, 0) =>
+                $"The collector's {moved} threads are bound from core {cores[places]} on, of the process's {cores.Count} cores",
+            _ => $"The collector's threads stay where they are: {refused} of {moved + refused} could not be moved",
+        };
+    }
+
+    /// <summary>The cores that the thread of that id may run on, or the calling thread's given 0, in order.</summary>
+    static List<int> coresOf(int thread)
+    {
+        var mask = new ulong[16];
+        var cores = new List<int>();
+        if (sched_getaffinity(thread, (nuint)(mask.Length * sizeof(ulong)), mask) != 0)
+            return cores;
+        for (var core = 0; core < mask.Length * 64; core++)
+            if ((mask[core / 64] & (1UL << (core % 64))) != 0)
+                cores.Add(core);
+        return cores;
+    }
+
+    static bool bindTo(int thread, int core)
+    {
+        var mask = new ulong[16];
+        mask[core / 64] = 1UL << (core % 64);
+        return sched_setaffinity(thread, (nuint)(mask.Length * sizeof(ulong)), mask) == 0;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int sched_getaffinity(int thread, nuint size, ulong[] mask);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int sched_setaffinity(int thread, nuint size, ulong[] mask);
+
     /// <param name="tasks">The directory of the process's threads, one directory each, named by its id.</param>
     static List<int> collectorThreads(string tasks)
     {

@@ -45,14 +45,16 @@ public sealed class TweenTests : IDisposable
         bobbing.TweenY(10, 1).SetEase(Ease.Linear).SetLoops(Tween.Forever, LoopType.yoyo);
         delayed.TweenY(10, 1).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(Tween.Forever, LoopType.yoyo);
         node.TweenX(10, 2).SetEase(Ease.Linear);
+        var turning = host.Stage.Root.Add(new Node());
+        turning.Looping(() => turning.Y = (float)(host.Stage.LoopTime * 10));
         host.Step(99);
 
         host.Do(host.Stage.ShowLoopsAtStart);
-        Assert.Equal([0, 0, 8.25f], rounded(bobbing.Y, delayed.Y, node.X));
+        Assert.Equal([0, 0, 8.25f, 0], rounded(bobbing.Y, delayed.Y, node.X, turning.Y));
 
         // The loops play on from the moment they had reached, as though never held.
         host.Step(30);
-        Assert.Equal([1.5f, 10], rounded(bobbing.Y, node.X));
+        Assert.Equal([1.5f, 10, 21.5f], rounded(bobbing.Y, node.X, turning.Y));
 
         static float[] rounded(params float[] values) => [.. values.Select(value => MathF.Round(value, 3))];
     }

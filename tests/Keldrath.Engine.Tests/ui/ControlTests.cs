@@ -185,6 +185,19 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_still_picture_shows_a_focused_fields_caret_as_its_blink_begins()
+    {
+        var field = host.Show(textField());
+        host.Click(field);
+        var caret = field.Node.FindAll<Box>().Single(box => box.Node.Width == 2.5f).Node;
+        host.RunUntil(() => caret.Alpha == 0, seconds: 2);
+
+        host.Do(host.Stage.ShowLoopsAtStart);
+
+        Assert.Equal(1, caret.Alpha);
+    }
+
+    [Fact]
     public void A_slider_follows_a_drag_in_steps_and_stops_at_its_ends()
     {
         var slider = host.Show(new Slider(0, 10) { Step = 5 }.Sized(400, 40));

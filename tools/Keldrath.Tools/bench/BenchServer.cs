@@ -21,7 +21,14 @@ sealed class BenchServer : IDisposable
     /// <summary>Whether the data went on to the process started again on it, and stays when this one is done with.</summary>
     bool isDataHandedOn;
 
-    BenchServer(int port, string? database, int? siloPort, DirectoryInfo? data = null, int generation = 0)
+    BenchServer(
+        int port,
+        string? database,
+        int? siloPort,
+        DirectoryInfo? data = null,
+        int generation = 0,
+        int? collectorCoresFrom = null
+    )
     {
         Port = port;
         dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
@@ -41,6 +48,8 @@ sealed class BenchServer : IDisposable
         // The server collects as it would on its own, whatever the bench's process asked of its own collector.
         foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
             launch.Environment.Remove(collector);
+        if (collectorCoresFrom is { } from)
+            launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
         process = Process.Start(launch)!;
     }
 
@@ -82,10 +91,25 @@ sealed class BenchServer : IDisposable
 
     /// <summary>
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
-    /// processes, and waits until it serves.
+    /// processes, and waits until it serves. The collector of the process numbered so begins that share of the way along
+    /// the cores, so that the processes' first heaps are bound to cores of their own, as an operator would start several
+    /// processes on one machine.
     /// </summary>
-    public static Task<BenchServer> StartInCluster(string database, int port, int siloPort) =>
-        start(new BenchServer(port, database, siloPort));
+    public static Task<BenchServer> StartInCluster(
+        string database,
+        int port,
+        int siloPort,
+        int number,
+        int processes
+    ) =>
+        start(
+            new BenchServer(
+                port,
+                database,
+                siloPort,
+                collectorCoresFrom: (int)Math.Round((double)number * Environment.ProcessorCount / processes)
+            )
+        );
 
     static async Task<BenchServer> start(BenchServer server)
     {

@@ -70,7 +70,7 @@ static class ClusterBench
         // The first process makes the tables; the others join it.
         var servers = new List<BenchServer>
         {
-            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort()),
+            await BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), 0, processes),
         };
         try
         {
@@ -78,7 +78,9 @@ static class ClusterBench
                 await Task.WhenAll(
                     Enumerable
                         .Range(1, processes - 1)
-                        .Select(_ => BenchServer.StartInCluster(database.ConnectionString, port, siloPort()))
+                        .Select(number =>
+                            BenchServer.StartInCluster(database.ConnectionString, port, siloPort(), number, processes)
+                        )
                 )
             );
             return await play(clients, servers, kills, database, restartsDatabase, pace);

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace engine;
 
 /// <summary>A line of text the player edits, with caret, selection and clipboard.</summary>
-public class TextField : Control
+public class TextField : Control, ILoopingPlayer
 {
     const float caretWidth = 2.5f;
     const double blinkSeconds = 1.1;
@@ -108,6 +108,13 @@ public class TextField : Control
             Unfocus();
         if (IsFocused)
             caret.Node.Alpha = (Stage.Time - lastActivity) % blinkSeconds < blinkSeconds * 0.6 ? 1 : 0;
+    }
+
+    /// <summary>A still picture shows the caret as its blink begins.</summary>
+    void ILoopingPlayer.ShowLoopAtStart()
+    {
+        if (IsFocused)
+            (lastActivity, caret.Node.Alpha) = (Stage.Time, 1);
     }
 
     void moveCaretTo(PointerEvent pointer, bool select)

@@ -68,19 +68,19 @@ public static class AuraVisuals
     static Node groundRing(SpriteSheet art, Color color, float turn)
     {
         var ring = new Image(art["ring"]).Tinted(color);
-        ring.EachFrame(() => ring.Rotated(z: (float)(ring.Stage.Time * turn % 360)));
+        ring.Looping(() => ring.Rotated(z: (float)(ring.Stage.LoopTime * turn % 360)));
         return new Node { Scale = new(1, 0.45f, 1), SortOffset = behindTheBase }.With(ring);
     }
 
     static Image breathing(Image image) =>
-        image.EachFrame(() => image.Faded(0.8f + 0.2f * (float)Math.Sin(image.Stage.Time * 2)));
+        image.Looping(() => image.Faded(0.8f + 0.2f * (float)Math.Sin(image.Stage.LoopTime * 2)));
 
     static Image circling(Sprite sprite, float phase)
     {
         var star = new Image(sprite);
-        return star.EachFrame(() =>
+        return star.Looping(() =>
         {
-            var (sin, cos) = Math.SinCos((star.Stage.Time * 0.6 + phase) * Math.Tau);
+            var (sin, cos) = Math.SinCos((star.Stage.LoopTime * 0.6 + phase) * Math.Tau);
             star.At(38 * (float)cos, 9 * (float)sin - 12).Scaled(1 - 0.2f * (float)sin);
         });
     }

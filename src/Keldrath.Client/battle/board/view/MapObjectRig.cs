@@ -132,13 +132,13 @@ public sealed class MapObjectRig
     static AssetImage reticle()
     {
         var ring = Picture("art/board/reticle");
-        return ring.EachFrame(() => ring.Rotated(z: (float)(ring.Stage.Time * -50 % 360)));
+        return ring.Looping(() => ring.Rotated(z: (float)(ring.Stage.LoopTime * -50 % 360)));
     }
 
     static AssetImage arrow()
     {
         var arrow = Picture("art/board/target-arrow");
-        return arrow.EachFrame(() => arrow.At(0, 12 + 10 * (float)Math.Abs(Math.Sin(arrow.Stage.Time * 4))));
+        return arrow.Looping(() => arrow.At(0, 12 + 10 * (float)Math.Abs(Math.Sin(arrow.Stage.LoopTime * 4))));
     }
 
     static ParticleEmitter dust() =>

@@ -9,13 +9,16 @@ sealed class CardGlow : Component
     readonly ParticleEmitter dust;
 
     /// <param name="face">Drawn over the glow, and wholly opaque when nothing fades it.</param>
-    public CardGlow(CardArt art, Node face) =>
+    public CardGlow(CardArt art, Node face)
+    {
         this.Hidden().With(halo = new Halo(art, face), dust = new ParticleEmitter(art.GlowDust));
+        halo.Looping(breathe);
+    }
 
     public void Show(CardGlowColor color) => halo.Color = dust.Color = CardPalette.Of(color);
 
-    protected override void OnUpdate() =>
-        halo.Node.Alpha = 0.86f + 0.14f * (float)Math.Sin(Stage.Time * Math.Tau * breathsPerSecond);
+    void breathe() =>
+        halo.Node.Alpha = 0.86f + 0.14f * (float)Math.Sin(halo.Stage.LoopTime * Math.Tau * breathsPerSecond);
 
     /// <summary>
     /// Its middle is left out under an opaque face, which hides it. Through a fading card the whole halo shows, and which
