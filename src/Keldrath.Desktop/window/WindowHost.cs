@@ -141,7 +141,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
 
     public void RunFrame()
     {
-        postEvents();
+        _ = postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
         if (canvas != null)
@@ -176,8 +176,10 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         Quit();
     }
 
-    void postEvents()
+    /// <summary>Hands the stage's input what the desktop has sent. True if a button, a key or a finger went down or up.</summary>
+    bool postEvents()
     {
+        var prompts = false;
         SDL_Event next;
         while (SDL_PollEvent(&next))
         {
@@ -186,8 +188,19 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             else if (next.Type == SDL_EventType.SDL_EVENT_WINDOW_EXPOSED)
                 window.Expose();
             else if (SdlInput.Translate(next, window.PointSize, window.PixelSize) is { } input)
+            {
                 Stage.Input.Post(input);
+                prompts |=
+                    input
+                        is not (
+                            InputEvent.MouseMove
+                            or InputEvent.Wheel
+                            or InputEvent.MouseLeave
+                            or InputEvent.Finger { phase: TouchPhase.moved }
+                        );
+            }
         }
+        return prompts || hasQuit;
     }
 
     void keepPace(double framesPerSecond)
@@ -205,9 +218,29 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             nextFrameTime = clock.GetTime();
             return;
         }
-        now = clock.GetTime();
-        if (nextFrameTime > now)
-            SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+        waitForBeatOrInput();
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame's time, unless the player presses or lets go of something first: then the next frame
+    /// begins at once, and the beat goes on from there. Moves, the wheel and sliding fingers come in streams, and wait.
+    /// </summary>
+    void waitForBeatOrInput()
+    {
+        for (var left = nextFrameTime - clock.GetTime(); left > 0; left = nextFrameTime - clock.GetTime())
+        {
+            var wholeMs = (int)(left * 1000);
+            if (wholeMs == 0)
+            {
+                SDL_DelayNS((ulong)(left * 1e9));
+                return;
+            }
+            if (SDL_WaitEventTimeout(null, wholeMs) && postEvents())
+            {
+                nextFrameTime = clock.GetTime();
+                return;
+            }
+        }
     }
 
     /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>
