@@ -118,6 +118,9 @@ public sealed class LocalPostgres : IDisposable
             admin.Value.Clear();
     }
 
+    /// <summary>Starts a server stopped by <see cref="Stop"/> again, on the same folder.</summary>
+    public void StartAgain() => control("start");
+
     public void Dispose()
     {
         try

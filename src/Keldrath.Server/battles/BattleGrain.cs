@@ -522,7 +522,7 @@ sealed class BattleGrain(
     async Task afterChange(Action tell, bool isChanged = true)
     {
         if (isChanged)
-            await keeper.KeepActions();
+            await keepOrLetGo();
         using (audience.Gather())
         {
             tell();
@@ -531,6 +531,27 @@ sealed class BattleGrain(
         }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
             await ending.End(referee);
+    }
+
+    /// <summary>
+    /// Keeps the new actions; should the database stay out of reach past the keeper's wait, the battle lets go of all
+    /// that it did since its record, which it told nobody of, and comes back from the record at the next word. Kept
+    /// in memory, the untold actions went out with the next health check or snapshot that a socket asked for, though
+    /// no record held them: a process that died then came back without what one player had been told, and the two
+    /// games no longer agreed. The player who acted is told that their socket failed, and their game sends the action
+    /// again to the battle back from its record.
+    /// </summary>
+    async Task keepOrLetGo()
+    {
+        try
+        {
+            await keeper.KeepActions();
+        }
+        catch
+        {
+            DeactivateOnIdle();
+            throw;
+        }
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)

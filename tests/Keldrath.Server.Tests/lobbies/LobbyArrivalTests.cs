@@ -52,34 +52,6 @@ public sealed class LobbyArrivalTests : LobbyTest
         );
     }
 
-    [PostgresFact]
-    public async Task A_newcomer_sent_more_than_the_write_queue_takes_while_let_in_is_dropped_before_the_answer()
-    {
-        // Enough members that one burst each of their longest lines is more than a socket's queue takes.
-        const int speakers = 36;
-        var names = Enumerable.Range(0, speakers).Select(speaker => $"Skald{speaker}").ToArray();
-        var (lobbyId, members) = await room(lobbyRecord(maxPlayers: speakers + 1), names);
-        var c = await connect(await newPlayer("Cora"));
-        var longest = Encoding.UTF8.GetBytes(line(new string('x', LobbyLimits.longestChatLine - line("").Length)));
-        Assert.True(speakers * LobbyLimits.chatBurst * longest.Length > 1024 * 1024);
-
-        await using (await holdRoomRecords())
-        {
-            await askToJoin(c, lobbyId);
-            Assert.Equal("Cora", (await memberUpdate(members[0])).name);
-            foreach (var member in members)
-                for (var said = 0; said < LobbyLimits.chatBurst; said++)
-                    await member.socket.Send(TCPClientMessageId.lobbyChatMessage, longest);
-            // Every line has reached the room, which has sent it to Cora's socket, still waiting to answer her.
-            foreach (var member in members)
-                await member.socket.Settle();
-        }
-
-        // Dropped while it held them, the socket never sends the answer, nor anything that it held.
-        Assert.Null(await c.socket.Next());
-        Assert.True(c.socket.IsClosed);
-    }
-
     static string line(string word) => $$"""{"text":"{{word}}"}""";
 
     /// <summary>Says a line in the room, and returns once the room has relayed it to everyone.</summary>

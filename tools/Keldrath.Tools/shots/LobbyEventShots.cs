@@ -10,6 +10,9 @@ namespace tools;
 /// </summary>
 sealed class LobbyEventShots : IShots
 {
+    /// <summary>What the event deck's countdown reads in its picture: the seconds left once both players are long in.</summary>
+    const double deckCountdownShown = 285;
+
     public void Take(Studio studio)
     {
         if (!studio.WantsFamily("lobby-event-"))
@@ -85,7 +88,9 @@ sealed class LobbyEventShots : IShots
             var builder = current<decks.DeckBuilderController>(game)!;
             game.BuildEventDeckFromPool(builder);
             if (game == ann)
-                shootOf(ann, "lobby-event-deck");
+                together.ShootOfAt(ann, "lobby-event-deck", () =>
+                    ann.Host.Do(() => builder.lobbyEvent.GetTimeRemaining()) is >= 0 and <= deckCountdownShown
+                );
             game.Host.Click(builder.screenRef.eventLockInButton);
             runAll(() => current<LobbyScreenController>(game) != null);
         }

@@ -36,4 +36,15 @@ sealed class ShotsTogether(Studio studio, params HeadlessGame[] games)
         if (name != "")
             studio.Save(name, game.Host);
     }
+
+    /// <summary>
+    /// Lets every game settle for a moment, runs them on until the moment comes and then draws what one of them shows:
+    /// for a countdown, which keeps to the wall clock and so reads another second from run to run.
+    /// </summary>
+    public void ShootOfAt(HeadlessGame game, string name, Func<bool> moment)
+    {
+        ShootOf(game, "");
+        RunAll(moment, seconds: 60);
+        studio.Save(name, game.Host);
+    }
 }

@@ -73,8 +73,11 @@ public sealed class DeckSaving(DeckBuilderController builder)
     public void CloseDeckFor(DeckBuilderMode mode)
     {
         saveAndClose();
-        builder.modes.SetMode(mode);
+        // The reloaded filters are a fresh record, which starts in the deck list: the mode is taken after them, or a
+        // tab to the collection showed the collection while the screen held itself to be in the list, and the Decks
+        // tab then did nothing.
         builder.filters.ReloadFilters();
+        builder.modes.SetMode(mode, forceUpdate: true);
     }
 
     void saveAndClose()

@@ -11,7 +11,13 @@ public sealed class DeckClosingTests : ScriptedServerTest
         var view = builder.screenRef;
         var shelf = builder.deckListPanel.decks.Count;
 
-        foreach (var (tab, name) in new[] { (view.decksHeaderButton, "Longships"), (view.cardsHeaderButton, "Oars") })
+        foreach (
+            var (tab, name, mode) in new[]
+            {
+                (view.decksHeaderButton, "Longships", DeckBuilderMode.deckList),
+                (view.cardsHeaderButton, "Oars", DeckBuilderMode.collection),
+            }
+        )
         {
             if (builder.mode != DeckBuilderMode.deckList)
                 host.Click(view.decksHeaderButton.button);
@@ -22,9 +28,12 @@ public sealed class DeckClosingTests : ScriptedServerTest
             host.Click(tab.button);
             host.RunUntil(() => server.Posts<SaveDeckData>(Paths.saveDeck).LastOrDefault()?.name == name);
             Assert.Null(builder.currentDeck);
+            // The screen is in the mode it shows, so the next tab goes on from there.
+            Assert.Equal((mode, mode == DeckBuilderMode.deckList), (builder.mode, view.deckListPanel.IsVisible));
         }
         host.Click(view.decksHeaderButton.button);
         host.RunFor(0.3);
+        Assert.True(view.deckListPanel.IsVisible);
         Assert.Equal(shelf, builder.deckListPanel.decks.Count);
     }
 }

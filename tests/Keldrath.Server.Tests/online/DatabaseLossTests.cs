@@ -1,0 +1,82 @@
+using localPostgres;
+using Npgsql;
+
+namespace gameServer;
+
+/// <summary>
+/// A battle whose database goes out of reach for longer than the battle waits for it: on a PostgreSQL of the test's own,
+/// which the test stops, so that the other tests' database stays up.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class DatabaseLossTests : OnlineTest, IDisposable
+{
+    protected override bool onlyOnPostgres => true;
+
+    readonly LocalPostgres own = LocalPostgres.Start("keldrath-pg-loss-", maxConnections: 60);
+    string? ownDatabase;
+
+    protected override GameServerOptions options =>
+        base.options with
+        {
+            database = ownDatabase ??= own.CreateDatabase($"loss{Guid.NewGuid():N}"),
+        };
+
+    [PostgresFact]
+    public async Task An_action_the_battle_could_not_keep_is_told_to_nobody_and_is_taken_again_once_the_database_is_back()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (first, second) = (battle.first, battle.second);
+        own.Stop();
+
+        // The pass cannot be kept, and past the battle's wait the socket that brought it fails.
+        await first.socket.SendActions(passOf(first.seat, 1));
+        while (await first.socket.Next(RawPatience.Seconds) is not null) { }
+        Assert.True(first.socket.IsClosed);
+        own.StartAgain();
+
+        // Asked how far it is, the battle tells the other player nothing that its record does not hold.
+        await second.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 0).Pack());
+        var told = new List<uint>();
+        while (await second.socket.Next(3) is { } frame)
+            if (
+                (TCPServerMessageId)frame.messageId
+                is TCPServerMessageId.battleActionList
+                    or TCPServerMessageId.battleActionRelay
+            )
+                told.AddRange(ActionLists.UnpackUncounted(frame.body).Select(action => action.Id));
+        Assert.Empty(told.Except(await keptIds(battle.matchId)));
+
+        // The first player's game comes back and sends its pass again; the battle takes it, and both play on.
+        var order = orderFor(battle);
+        var (firstBack, _) = await join(first.player, order);
+        var (secondBack, _) = await join(second.player, order);
+        var moved = battle with
+        {
+            first = first with { socket = firstBack },
+            second = second with { socket = secondBack },
+        };
+        await pass(moved, 0);
+        await pass(moved, 1);
+        Assert.Equal([1u, 2u], (await keptIds(battle.matchId)).Where(id => id > 0));
+    }
+
+    /// <summary>The ids of the actions that the battle's journal holds.</summary>
+    async Task<List<uint>> keptIds(string matchId)
+    {
+        await using var connection = new NpgsqlConnection(ownDatabase);
+        await connection.OpenAsync();
+        await using var read = new NpgsqlCommand(
+            "SELECT actions FROM battleActions WHERE matchId = @matchId ORDER BY place",
+            connection
+        );
+        read.Parameters.AddWithValue("matchId", matchId);
+        var ids = new List<uint>();
+        await using var rows = await read.ExecuteReaderAsync();
+        while (await rows.ReadAsync())
+            ids.AddRange(ActionLists.UnpackUncounted((byte[])rows[0]).Select(action => action.Id));
+        return ids;
+    }
+
+    public void Dispose() => own.Dispose();
+}
