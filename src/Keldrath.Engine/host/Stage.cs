@@ -96,9 +96,10 @@ public sealed class Stage : IDisposable
 
     /// <summary>
     /// Shows every endless motion at its start: the tweens that loop for ever, the clips that loop, such as a bobbing
-    /// logo or a figure's idling, the motions that follow the loop time and a caret's blink, and each endless stream of particles, such as a glow's sparkles, as it stands once
-    /// settled, each from a chance of its own place on the stage. For a still picture that must come out the same
-    /// whatever moment it is taken at; the frames after it play on from there.
+    /// logo or a figure's idling, the motions that follow the loop time and a caret's blink, and each endless stream of
+    /// particles, such as a glow's sparkles, as it stands once settled, each from a chance of its own place on the
+    /// stage. For a still picture that must come out the same whatever moment it is taken at; the frames after it play
+    /// on from there, but for the motions that follow the loop time, which the next frame finds where the clock has got.
     /// </summary>
     public void ShowLoopsAtStart()
     {

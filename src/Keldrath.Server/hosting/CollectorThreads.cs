@@ -64,18 +64,22 @@ static class CollectorThreads
     /// adds heaps only as a crowd grows, so as a crowd signed in, the processes' collections all waited on the same few
     /// cores while the others ran on. Moved on, each keeps every core for its heaps, its first ones on cores of its own.
     /// </summary>
-    public static string Stagger()
+    public static string Stagger() => Stagger(Environment.GetEnvironmentVariable(CoresFromVariable));
+
+    /// <param name="given">The setting's text; nothing moves without it.</param>
+    internal static string Stagger(string? given)
     {
-        if (
-            !OperatingSystem.IsLinux()
-            || Environment.GetEnvironmentVariable(CoresFromVariable) is not { Length: > 0 } given
-        )
+        if (given is not { Length: > 0 })
             return "";
+        if (!OperatingSystem.IsLinux())
+            return $"{CoresFromVariable} binds the collector's threads only on Linux; they stay where they are";
         if (!int.TryParse(given, out var places) || places < 0)
             return $"{CoresFromVariable} is not a number of cores: {given}; the collector's threads stay where they are";
         var cores = coresOf(0);
         if (cores.Count < 2)
-            return "";
+            return "The process may use fewer than two cores; the collector's threads stay where they are";
+        // Taken round the cores once, so that a place moved on by a number near the largest does not overflow.
+        places %= cores.Count;
         var (moved, refused) = (0, 0);
         foreach (var thread in collectorThreads("/proc/self/task"))
         {
@@ -88,9 +92,13 @@ static class CollectorThreads
             else
                 refused++;
         }
-        return refused == 0
-            ? $"The collector's {moved} threads are bound from core {cores[places % cores.Count]} on, of the process's {cores.Count} cores"
-            : $"The collector's threads stay where they are: {refused} of {moved + refused} could not be moved";
+        return (moved, refused) switch
+        {
+            (0, 0) => "No thread of the collector's is bound to a core of its own; they stay where they are",
+            (_, 0) =>
+                $"The collector's {moved} threads are bound from core {cores[places]} on, of the process's {cores.Count} cores",
+            _ => $"The collector's threads stay where they are: {refused} of {moved + refused} could not be moved",
+        };
     }
 
     /// <summary>The cores that the thread of that id may run on, or the calling thread's given 0, in order.</summary>

@@ -86,6 +86,30 @@ public sealed class QuestScreenTests : ScriptedServerTest
     }
 
     [Fact]
+    public void New_quests_wait_for_the_loading_cover_of_a_reload_that_passes_through_the_main_menu()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        var popups = game.Get<IPopupsController>();
+        var overlay = game.Get<LoadingOverlay>();
+        // A reload leaves the battle for a fresh main menu under the cover, and waits there for the battle server.
+        host.Await(overlay.Show);
+        host.Do(() => state.GoToScreen(ScreenId.shop, _ => { }));
+        host.RunFor(1);
+        host.Do(() =>
+        {
+            quests.LoadAllQuests(new() { allQuests = [new() { questId = 101, isNew = true }] }, true, data.version);
+            state.GoBackOneScreen();
+        });
+        var menu = game.WaitForScreen<MainMenuController>();
+        host.RunFor(3);
+        Assert.False(menu.IsMainStartupComplete);
+        Assert.Empty(popups.GetCurrentPopups().OfType<QuestsPopup>());
+
+        host.Do(overlay.Hide);
+        game.WaitForPopup<QuestsPopup>();
+    }
+
+    [Fact]
     public void More_quests_cost_emeralds()
     {
         game.ToMainMenu();

@@ -91,12 +91,9 @@ sealed class BenchServer : IDisposable
 
     /// <summary>
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
-    /// processes, and waits until it serves.
-    /// </summary>
-    /// <summary>
-    /// One process of a cluster on this machine; the collector of the process numbered so begins that share of the way
-    /// along the cores, so that the processes' first heaps are bound to cores of their own, as an operator would start
-    /// several processes on one machine.
+    /// processes, and waits until it serves. The collector of the process numbered so begins that share of the way along
+    /// the cores, so that the processes' first heaps are bound to cores of their own, as an operator would start several
+    /// processes on one machine.
     /// </summary>
     public static Task<BenchServer> StartInCluster(
         string database,

@@ -15,7 +15,7 @@ public static class BattleSceneBindings
         app.Bind<IBattleHook, BattleHook>().Also<IBattleHookImpl>().Also<IBattleSignals>().Shared();
         app.Bind<IEnterBattle, EnterBattle>().Shared();
         app.Bind<IEnterBattlePreloader, EnterBattlePreloader>();
-        app.Bind<LoadingOverlay>();
+        app.Bind<LoadingOverlay>().Shared();
 
         app.Bind<ISaveReplay, SaveReplay>().Shared();
         app.Bind<IReplayService, ReplayService>();

@@ -7,6 +7,7 @@ namespace menus;
 public sealed class MainMenuStartup(MainMenuController menu, IMainThreadTimer timer, Func<Task<int>> loadStaticData)
 {
     const int loadRetryMs = 1000;
+    const int coverCheckMs = 100;
 
     [Inject]
     IUserCampaignManager userCampaignManager { get; init; } = null!;
@@ -65,6 +66,9 @@ public sealed class MainMenuStartup(MainMenuController menu, IMainThreadTimer ti
     [Inject]
     BuildConfig buildConfig { get; init; } = null!;
 
+    [Inject]
+    LoadingOverlay overlay { get; init; } = null!;
+
     /// <summary>Until then, popups that come of their own accord are held back.</summary>
     public bool IsComplete { get; private set; }
 
@@ -95,8 +99,26 @@ public sealed class MainMenuStartup(MainMenuController menu, IMainThreadTimer ti
         analyticsController.MainMenuPostLoad();
         await checkPendingRankReset();
         await checkPendingMissionComplete();
-        if (!isReconnecting)
-            greet(await loadStaticData());
+        if (isReconnecting)
+            return;
+
+        var version = await loadStaticData();
+        await untilUncovered();
+        greet(version);
+    }
+
+    /// <summary>
+    /// A battle's reload passes through the hub under the loading cover, and may stay there a long while as it waits
+    /// for the battle server: what greets the player waits until the cover is lifted, rather than showing over it, and
+    /// is dropped when the reload goes back into the battle.
+    /// </summary>
+    async Task untilUncovered()
+    {
+        while (overlay.IsShown)
+        {
+            await timer.AwaitMs(coverCheckMs);
+            stopIfLeft();
+        }
     }
 
     async Task loadPatiently(IUserLoadRequirement data)

@@ -32,6 +32,26 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
+    public void The_open_decks_castle_is_chosen_from_its_options_among_those_owned_and_named_on_its_panel()
+    {
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var view = builder.screenRef;
+        var pagoda = builder.staticData.CustomCastles[3];
+        // As a purchase in the shop records it.
+        host.Do(() => game.Get<IUserCustomizeManager>().AddItem(CustomizeItemType.castle, pagoda.id));
+        host.Click(builder.deckListPanel.decks[0].button);
+        Assert.Equal("Stone Keep", view.castleText.Text);
+
+        host.Click(view.optionsButton);
+        host.Click(view.changeCastleButton);
+        var popup = game.WaitForPopup<DeckCastleSelectPopup>();
+        host.Click(popup.displays.First(display => display.castle == pagoda));
+        host.RunUntil(() => popup.isDestroyed);
+        Assert.Equal(pagoda.id, builder.currentDeck!.castleId);
+        Assert.Equal("Pagoda", view.castleText.Text);
+    }
+
+    [Fact]
     public void Every_deck_opened_shows_its_collection_from_the_top_as_the_first_one_did()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

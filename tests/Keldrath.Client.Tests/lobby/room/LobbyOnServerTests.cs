@@ -328,29 +328,8 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void A_member_who_left_the_screen_when_their_line_fell_silent_is_sent_on_coming_back_only_what_they_missed()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        using var line = boOnAnnsRoomScreenByALine();
         var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        // Bo comes in from the main menu, onto the room's screen, by a line that can fall silent. A lobby's id begins
-        // with its server's address and port.
-        var server = pointer.lobbyId.Split('_');
-        using var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
-        bo.ToMainMenu();
-        Assert.True(
-            answer(bo, (hook, done) =>
-                hook.JoinLobby(
-                    pointer with
-                    {
-                        ip = "127.0.0.1",
-                        port = line.Port,
-                    },
-                    true,
-                    LobbyEntryMethod.publicList,
-                    new(),
-                    done
-                )
-            ).success
-        );
-        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         var text = bo.Get<ITextManager>();
         var (hello, onceMore) = (text.GetText("cannedChat.1"), text.GetText("cannedChat.6"));
         say(ann, "alder");
@@ -400,27 +379,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void A_member_whose_whole_network_went_is_taken_off_the_rooms_screen_as_the_room_is_left()
     {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        var server = pointer.lobbyId.Split('_');
-        using var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
-        bo.ToMainMenu();
-        Assert.True(
-            answer(bo, (hook, done) =>
-                hook.JoinLobby(
-                    pointer with
-                    {
-                        ip = "127.0.0.1",
-                        port = line.Port,
-                    },
-                    true,
-                    LobbyEntryMethod.publicList,
-                    new(),
-                    done
-                )
-            ).success
-        );
-        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
+        using var line = boOnAnnsRoomScreenByALine();
         // Bo stays a while, long enough that what the game last heard from the web server is no longer fresh.
         for (var passed = 0; passed <= 40; passed += 5)
         {
@@ -448,6 +407,27 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         Assert.True(bo.Host.Sees(lost));
         Assert.False(bo.Host.Sees(annsName));
+    }
+
+    /// <summary>
+    /// Ann makes a public room, and Bo comes in from the main menu, onto the room's screen, by a line that can fall
+    /// silent. A lobby's id begins with its server's address and port.
+    /// </summary>
+    LoopbackProxy boOnAnnsRoomScreenByALine()
+    {
+        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        var server = pointer.lobbyId.Split('_');
+        var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
+        bo.ToMainMenu();
+        var byTheLine = pointer with { ip = "127.0.0.1", port = line.Port };
+        Assert.True(
+            answer(bo, (hook, done) =>
+                hook.JoinLobby(byTheLine, true, LobbyEntryMethod.publicList, new(), done)
+            ).success
+        );
+        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
+        return line;
     }
 
     /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
