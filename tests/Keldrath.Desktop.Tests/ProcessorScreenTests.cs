@@ -14,7 +14,7 @@ public sealed unsafe class ProcessorScreenTests : IDisposable
 
     public ProcessorScreenTests()
     {
-        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+        SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
         Assert.True(SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO), SDL_GetError());
         window = SDL_CreateWindow("frames", (int)size.X, (int)size.Y, 0);
         screen = ProcessorScreen.TryOpen(window, threads: 2) ?? throw new InvalidOperationException(SDL_GetError());
