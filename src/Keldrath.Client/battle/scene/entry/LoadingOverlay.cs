@@ -14,7 +14,9 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
     (Node cover, Image picture, ScreenshotContainer screenshot)? shown;
     int holds;
 
-    /// <summary>From the first <see cref="Show"/> until the last <see cref="Hide"/>, while it begins to fade.</summary>
+    /// <summary>
+    /// From the first <see cref="Show"/> until the last <see cref="Hide"/>: false as soon as the cover begins to fade.
+    /// </summary>
     public bool IsShown => holds > 0;
 
     /// <summary>It stays until each call has been matched by a <see cref="Hide"/>.</summary>
