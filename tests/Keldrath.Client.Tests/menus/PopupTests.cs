@@ -232,6 +232,22 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void A_loading_panel_already_up_stays_in_front_of_the_loading_cover_that_comes_after_it()
+    {
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        var block = host.Do(() => feedback.Request());
+        host.WaitToSee("Loading…");
+        var panel = popups.GetCurrentPopups().OfType<LoadingPanel>().Single();
+        var overlay = game.Get<LoadingOverlay>();
+        host.Await(overlay.Show);
+        host.Step();
+
+        Assert.True(host.Stage.Ui.Pick(host.CentreOf(panel))?.IsWithin(panel.Node));
+        host.Do(overlay.Hide);
+        host.Do(() => feedback.Release(block));
+    }
+
+    [Fact]
     public void A_password_form_moves_on_with_Enter_and_submits_only_a_matching_pair()
     {
         List<string> sent = [];
