@@ -36,7 +36,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             drawing,
             drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
         );
-        window.Shown += () => Shown?.Invoke(++FramesShown);
+        window.Shown += number => Shown?.Invoke(number);
         beatWait = BeatWait.TryOpen(window.Handle);
         VerticalSync = true;
         KeepsScreenOn = false;
@@ -133,21 +133,20 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>The frame is drawn, and about to be shown.</summary>
     public event Action? Drawn;
 
-    /// <summary>A frame has been handed to the desktop: the one numbered so among <see cref="FramesDrawn"/>.</summary>
+    /// <summary>
+    /// A frame has been handed to the desktop: the one numbered so among <see cref="FramesDrawn"/>. A frame dropped as
+    /// the window changed is never shown, and its number is skipped.
+    /// </summary>
     public event Action<long>? Shown;
 
     /// <summary>Frames drawn into the window so far, the one being drawn included; frames run unseen are not.</summary>
-    public long FramesDrawn { get; private set; }
-
-    public long FramesShown { get; private set; }
+    public long FramesDrawn => window.FramesDrawn;
 
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
-        if (canvas != null)
-            FramesDrawn++;
         Stage.RunFrame(canvas, window.KeepsPixels);
         Drawn?.Invoke();
         if (canvas != null)

@@ -85,7 +85,7 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         if (key == Key.none || stage.Ui.Focused is TextField || (key == Key.space && stage.Ui.Focused != null))
             return;
 
-        if (currentPopups.LastOrDefault(popup => !popup.isClosing) is { } topmost)
+        if (inDrawOrder.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
             if (key == Key.escape)
             {
@@ -244,15 +244,22 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         if (!keyboardBelow.Remove(popup, out var field) || !field.IsUsable)
             return;
 
-        var isOnTop = currentPopups.LastOrDefault() is not { } topmost || field.Node.IsWithin(topmost.Node);
+        var isOnTop = inDrawOrder.LastOrDefault() is not { } topmost || field.Node.IsWithin(topmost.Node);
         if (isOnTop && (stage.Ui.Focused == null || stage.Ui.Focused.Node.IsWithin(popup.Node)))
             field.Focus();
     }
 
+    /// <summary>
+    /// The open popups as they are drawn, lowest first: by their screens' depths, and in the order they opened among
+    /// those of one depth. The loading panel goes under the others, though it came last.
+    /// </summary>
+    IEnumerable<PopupDisplay> inDrawOrder =>
+        currentPopups.OrderBy(popup => popup.Node.Find<ScreenSpace>()?.Depth ?? Widgets.PopupDepth);
+
     /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little. All but the top one step back.</summary>
     void restack()
     {
-        var shrouds = currentPopups.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>().ToList();
+        var shrouds = inDrawOrder.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>().ToList();
         foreach (var (index, shroud) in shrouds.Index())
             (shroud.IsStacked, shroud.IsCovered) = (index > 0, index < shrouds.Count - 1);
     }
