@@ -13,6 +13,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     readonly PrecisionTime clock = new();
     readonly GameWindow window;
     readonly SoundDevice? sound;
+    readonly BeatWait? beatWait;
     double nextFrameTime;
     volatile bool hasQuit;
 
@@ -36,6 +37,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
         );
         window.Shown += number => Shown?.Invoke(number);
+        beatWait = BeatWait.TryOpen(window.Handle);
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
@@ -164,6 +166,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public void Dispose()
     {
         sound?.Dispose();
+        beatWait?.Dispose();
         Stage.Dispose();
         window.Dispose();
     }
@@ -187,6 +190,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             else if (SdlInput.Translate(next, window.PointSize, window.PixelSize) is { } input)
                 Stage.Input.Post(input);
         }
+        beatWait?.Taken();
     }
 
     void keepPace(double framesPerSecond)
@@ -205,8 +209,14 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             return;
         }
         now = clock.GetTime();
-        if (nextFrameTime > now)
-            SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+        if (nextFrameTime <= now)
+            return;
+        var left = TimeSpan.FromSeconds(nextFrameTime - now);
+        // A press or release that cuts the sleep short begins the next frame at once, and the beat goes on from there.
+        if (beatWait == null)
+            SDL_DelayNS((ulong)left.Ticks * 100);
+        else if (beatWait.Sleep(left))
+            nextFrameTime = clock.GetTime();
     }
 
     /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>
