@@ -248,6 +248,20 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void A_form_keeps_the_keys_while_a_loading_panel_comes_up_under_it()
+    {
+        host.Do(() => popups.Show<ChangePasswordPrompt>());
+        var form = game.WaitForPopup<ChangePasswordPrompt>();
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        var block = host.Do(() => feedback.Request());
+        host.WaitToSee("Loading…");
+
+        host.Type("old");
+        Assert.Equal("old", form.Node.FindAll<TextEntry>()[0].Text);
+        host.Do(() => feedback.Release(block));
+    }
+
+    [Fact]
     public void A_password_form_moves_on_with_Enter_and_submits_only_a_matching_pair()
     {
         List<string> sent = [];
