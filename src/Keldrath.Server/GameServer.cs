@@ -129,12 +129,27 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The most that a stop takes, from the signal to the last port closed, so that a process of a cluster ends within
+    /// the 7 s it is given to stop, with time to spare for the runtime's own exit. With the database gone, the HTTP
+    /// server's 2 s and then the silo's 7 s made 9-11 s.
+    /// </summary>
+    static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(6);
+
+    /// <summary>
+    /// How long the requests and WebSockets of HTTP have to end before they are cut: a request takes milliseconds, but a
+    /// game's matchmaking and social sockets never end of themselves, and the whole of this passes whenever a game is
+    /// connected.
+    /// </summary>
+    static readonly TimeSpan httpWithin = TimeSpan.FromSeconds(1);
+
     public async ValueTask DisposeAsync()
     {
         Services?.IsStopping = true;
+        var stopBy = Environment.TickCount64 + (long)stopWithin.TotalMilliseconds;
         if (app != null)
         {
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            using var patience = new CancellationTokenSource(httpWithin);
             await app.StopAsync(patience.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
@@ -142,7 +157,8 @@ public sealed class GameServer : IAsyncDisposable
             if (listener != null)
                 await listener.DisposeAsync().ConfigureAwait(false);
         if (silo != null)
-            await silo.DisposeAsync().ConfigureAwait(false);
+            await silo.Stop(TimeSpan.FromMilliseconds(Math.Max(0, stopBy - Environment.TickCount64)))
+                .ConfigureAwait(false);
         if (Services != null)
             await Services.ClosePost().ConfigureAwait(false);
         Services?.Passwords.Dispose();

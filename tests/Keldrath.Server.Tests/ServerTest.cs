@@ -183,13 +183,17 @@ public abstract class ServerTest : IAsyncLifetime
         });
 
     /// <summary>The lines that the server's log wrote while the work ran.</summary>
-    protected async Task<string[]> loggedDuring(Func<Task> work)
+    protected async Task<string[]> loggedDuring(Func<Task> work) =>
+        [.. (await logLinesDuring(work)).Select(line => line.text)];
+
+    /// <summary>The lines that the server's log wrote while the work ran, with their types.</summary>
+    protected async Task<LogLine[]> logLinesDuring(Func<Task> work)
     {
-        var lines = new List<string>();
+        var lines = new List<LogLine>();
         Action<LogLine> note = line =>
         {
             lock (lines)
-                lines.Add(line.text);
+                lines.Add(line);
         };
         server.Services!.Log.Written += note;
         try

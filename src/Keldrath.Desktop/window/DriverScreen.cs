@@ -26,6 +26,7 @@ sealed unsafe class DriverScreen : IWindowScreen
     GRBackendRenderTarget? target;
     SKSurface? surface;
     long framesPresented;
+    long drawing;
 
     DriverScreen(SDL_Window* window, SDL_GLContextState* context, GRGlInterface gl, GRContext gpu, bool isSoftware)
     {
@@ -85,8 +86,9 @@ sealed unsafe class DriverScreen : IWindowScreen
         return new(window, context, gl, gpu, isSoftware);
     }
 
-    public SKCanvas BeginDrawing(Vector2 pixelSize)
+    public SKCanvas BeginDrawing(Vector2 pixelSize, long number)
     {
+        drawing = number;
         if (target == null || new Vector2(target.Width, target.Height) != pixelSize)
         {
             surface?.Dispose();
@@ -97,18 +99,18 @@ sealed unsafe class DriverScreen : IWindowScreen
         return surface!.Canvas;
     }
 
-    public bool Present(ChangedPart? changed)
+    public long? Present(ChangedPart? changed)
     {
         gpu.Flush();
         SDL_GL_SwapWindow(window);
         if (++framesPresented % framesBetweenPurges == 0)
             releaseSpareMemory();
-        return true;
+        return drawing;
     }
 
-    public bool ShowWithin(TimeSpan longest) => false;
+    public long? ShowWithin(TimeSpan longest) => null;
 
-    public bool ShowIfPainted() => false;
+    public long? ShowIfPainted() => null;
 
     public void ReleaseUndrawn()
     {

@@ -76,20 +76,23 @@ sealed unsafe class GameWindow : IDisposable
         PointSize = Vector2.Max(new(width, height), Vector2.One);
     }
 
-    public SKCanvas BeginDrawing() => screen.BeginDrawing(PixelSize);
+    /// <summary>Frames begun so far, the one being drawn included.</summary>
+    public long FramesDrawn { get; private set; }
 
-    /// <summary>Raised on the game's thread as each frame is handed to the desktop, in the order they were drawn.</summary>
-    public event Action? Shown;
+    public SKCanvas BeginDrawing() => screen.BeginDrawing(PixelSize, ++FramesDrawn);
+
+    /// <summary>
+    /// Raised on the game's thread as a frame is handed to the desktop, with its number among <see cref="FramesDrawn"/>.
+    /// Frames are handed over in the order they were drawn, but one may be let go unshown, as when the window changes
+    /// size while it is painted.
+    /// </summary>
+    public event Action<long>? Shown;
 
     /// <summary>The canvas begun last still holds the pixels of the frame before.</summary>
     public bool KeepsPixels => screen.KeepsPixels;
 
     /// <summary>Ends the frame, which drew only the pixels within the rectangles of <paramref name="changed"/>, or all without it.</summary>
-    public void Present(ChangedPart? changed)
-    {
-        if (screen.Present(changed))
-            Shown?.Invoke();
-    }
+    public void Present(ChangedPart? changed) => tellShown(screen.Present(changed));
 
     /// <summary>The desktop has lost what the window showed, which is handed over whole with the next frame.</summary>
     public void Expose() => screen.Expose();
@@ -98,14 +101,15 @@ sealed unsafe class GameWindow : IDisposable
     void drawnInPart()
     {
         screen.PartDrawn?.Invoke();
-        if (screen.ShowIfPainted())
-            Shown?.Invoke();
+        tellShown(screen.ShowIfPainted());
     }
 
-    public void ShowWithin(TimeSpan longest)
+    public void ShowWithin(TimeSpan longest) => tellShown(screen.ShowWithin(longest));
+
+    void tellShown(long? number)
     {
-        if (screen.ShowWithin(longest))
-            Shown?.Invoke();
+        if (number is { } shown)
+            Shown?.Invoke(shown);
     }
 
     /// <summary>Lets go at once of the textures that nothing has drawn in the last second.</summary>

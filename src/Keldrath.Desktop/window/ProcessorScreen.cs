@@ -22,11 +22,16 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     bool isRecording;
     long recordingBegan;
 
+    // The number of the frame begun last.
+    long drawing;
+
     // How long the game's thread took to update and record the last frame.
     TimeSpan recordingTook;
 
-    // Being painted by the threads, until the next frame is handed over.
+    // Being painted by the threads, until the next frame is handed over, and its number. One let go before it is
+    // handed over, as when the window changes size while it is painted, is never shown.
     SKPicture? painting;
+    long paintingNumber;
     (nint pixels, int width, int height, int rowBytes) drawnInto;
 
     // What the frames painted since the last one handed over changed, as the rectangles they drew, unless it is all of
@@ -61,8 +66,9 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return new(window, threads, shared);
     }
 
-    public SKCanvas BeginDrawing(Vector2 pixelSize)
+    public SKCanvas BeginDrawing(Vector2 pixelSize, long number)
     {
+        drawing = number;
         // Without an image this frame is drawn nowhere, and the next asks again.
         KeepsPixels = false;
         if (target() is not var (pixels, width, height, rowBytes, colorType))
@@ -96,25 +102,26 @@ sealed unsafe class ProcessorScreen : IWindowScreen
         return recorder.BeginRecording(SKRect.Create(info.Width, info.Height), useRTree: true);
     }
 
-    public bool Present(ChangedPart? changed)
+    public long? Present(ChangedPart? changed)
     {
         if (!isRecording)
         {
             surface?.Flush();
             addUnshown(changed);
             handOver();
-            return true;
+            return drawing;
         }
         var frame = recorder.EndRecording();
         (isRecording, recordingTook) = (false, Stopwatch.GetElapsedTime(recordingBegan));
-        var handsOver = painting != null;
+        long? handedOver = painting != null ? paintingNumber : null;
         finishPainting();
-        if (handsOver)
+        if (handedOver != null)
             handOver();
         addUnshown(changed);
         shared?.AwaitCopies();
         painter!.Begin(painting = frame);
-        return handsOver;
+        paintingNumber = drawing;
+        return handedOver;
     }
 
     /// <summary>The pixels that the next frame is drawn into, or null if the window has none now.</summary>
@@ -198,32 +205,31 @@ sealed unsafe class ProcessorScreen : IWindowScreen
     /// recorded at once, the next would wait behind it for a whole painting more before it is shown, which doubles
     /// what a player waits for a frame without showing frames any oftener.
     /// </summary>
-    public bool ShowWithin(TimeSpan longest)
+    public long? ShowWithin(TimeSpan longest)
     {
         if (painting == null)
-            return false;
+            return null;
         if (!painter!.Finish(longest))
         {
             var untilRecorded = painter.LastTook - painter.SinceBegun - recordingTook;
             if (untilRecorded <= TimeSpan.Zero || !painter.Finish(untilRecorded))
-                return false;
+                return null;
         }
-        finishPainting();
-        handOver();
-        return true;
+        return showPainted();
     }
 
     /// <summary>
     /// Called while the next frame is updated and recorded: a frame painted meanwhile is shown at once, rather than
     /// when the next is handed over, which a long next frame (one that makes new pictures) would hold back.
     /// </summary>
-    public bool ShowIfPainted()
+    public long? ShowIfPainted() => painting == null || !painter!.Finish(TimeSpan.Zero) ? null : showPainted();
+
+    long showPainted()
     {
-        if (painting == null || !painter!.Finish(TimeSpan.Zero))
-            return false;
+        var shown = paintingNumber;
         finishPainting();
         handOver();
-        return true;
+        return shown;
     }
 
     public void ReleaseUndrawn() => NativeHeap.TrimSoon();

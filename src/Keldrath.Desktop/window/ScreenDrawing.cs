@@ -18,8 +18,8 @@ public enum ScreenDrawing
 /// <summary>Where a frame is drawn and how it is shown.</summary>
 interface IWindowScreen : IDisposable
 {
-    /// <summary>The canvas for the next frame, at the window's size in pixels.</summary>
-    SKCanvas BeginDrawing(Vector2 pixelSize);
+    /// <summary>The canvas for the next frame, at the window's size in pixels. The frame is known by its number when shown.</summary>
+    SKCanvas BeginDrawing(Vector2 pixelSize, long number);
 
     /// <summary>Called now and then while a frame is drawn, for a driver that can get on with what it has.</summary>
     Action? PartDrawn { get; }
@@ -32,21 +32,22 @@ interface IWindowScreen : IDisposable
 
     /// <summary>
     /// Ends the frame, which drew only the pixels within the rectangles of <paramref name="changed"/>, or all of them
-    /// without it. Whether a frame was handed to the desktop: this one, or the one still painted before it.
+    /// without it. The number of the frame handed to the desktop, this one or the one still painted before it; null if
+    /// none was.
     /// </summary>
-    bool Present(ChangedPart? changed);
+    long? Present(ChangedPart? changed);
 
     /// <summary>The desktop has lost what the window showed: the next frame handed over is handed over whole.</summary>
     void Expose() { }
 
     /// <summary>
-    /// Hands the frame still being painted to the desktop, if it is done within that time; whether it was handed over.
-    /// Where frames are handed over as they are presented there is never one left.
+    /// Hands the frame still being painted to the desktop, if it is done within that time; its number if it was handed
+    /// over. Where frames are handed over as they are presented there is never one left.
     /// </summary>
-    bool ShowWithin(TimeSpan longest);
+    long? ShowWithin(TimeSpan longest);
 
-    /// <summary>Hands the frame still being painted to the desktop if it is done now, without waiting; whether it was.</summary>
-    bool ShowIfPainted();
+    /// <summary>Hands the frame still being painted to the desktop if it is done now, without waiting; its number if it was.</summary>
+    long? ShowIfPainted();
 
     /// <summary>The textures held for the driver, and their bytes.</summary>
     (int count, long bytes) TexturesHeld { get; }

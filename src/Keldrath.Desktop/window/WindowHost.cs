@@ -13,6 +13,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     readonly PrecisionTime clock = new();
     readonly GameWindow window;
     readonly SoundDevice? sound;
+    readonly BeatWait? beatWait;
     double nextFrameTime;
     volatile bool hasQuit;
 
@@ -35,7 +36,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             drawing,
             drawingThreads ?? Math.Clamp(Environment.ProcessorCount, 1, mostDrawingThreads)
         );
-        window.Shown += () => Shown?.Invoke(++FramesShown);
+        window.Shown += number => Shown?.Invoke(number);
+        beatWait = BeatWait.TryOpen(window.Handle);
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
@@ -131,21 +133,20 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>The frame is drawn, and about to be shown.</summary>
     public event Action? Drawn;
 
-    /// <summary>A frame has been handed to the desktop: the one numbered so among <see cref="FramesDrawn"/>.</summary>
+    /// <summary>
+    /// A frame has been handed to the desktop: the one numbered so among <see cref="FramesDrawn"/>. A frame dropped as
+    /// the window changed is never shown, and its number is skipped.
+    /// </summary>
     public event Action<long>? Shown;
 
     /// <summary>Frames drawn into the window so far, the one being drawn included; frames run unseen are not.</summary>
-    public long FramesDrawn { get; private set; }
-
-    public long FramesShown { get; private set; }
+    public long FramesDrawn => window.FramesDrawn;
 
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
-        if (canvas != null)
-            FramesDrawn++;
         Stage.RunFrame(canvas, window.KeepsPixels);
         Drawn?.Invoke();
         if (canvas != null)
@@ -165,6 +166,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public void Dispose()
     {
         sound?.Dispose();
+        beatWait?.Dispose();
         Stage.Dispose();
         window.Dispose();
     }
@@ -188,6 +190,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             else if (SdlInput.Translate(next, window.PointSize, window.PixelSize) is { } input)
                 Stage.Input.Post(input);
         }
+        beatWait?.Taken();
     }
 
     void keepPace(double framesPerSecond)
@@ -206,8 +209,14 @@ public sealed unsafe class WindowHost : IHost, IDisposable
             return;
         }
         now = clock.GetTime();
-        if (nextFrameTime > now)
-            SDL_DelayNS((ulong)((nextFrameTime - now) * 1e9));
+        if (nextFrameTime <= now)
+            return;
+        var left = TimeSpan.FromSeconds(nextFrameTime - now);
+        // A press or release that cuts the sleep short begins the next frame at once, and the beat goes on from there.
+        if (beatWait == null)
+            SDL_DelayNS((ulong)left.Ticks * 100);
+        else if (beatWait.Sleep(left))
+            nextFrameTime = clock.GetTime();
     }
 
     /// <summary>Art is made for the whole display, so that going full screen need not redo it.</summary>

@@ -32,7 +32,16 @@ sealed class BattleGrain(
     string matchId => this.GetPrimaryKeyString();
 
     BattleKeeper keeper =>
-        field ??= new(record, matchId, services.World, services.Database, services.Journal, services.Log, log);
+        field ??= new(
+            record,
+            matchId,
+            services.World,
+            services.Database,
+            services.Journal,
+            services.Hurried,
+            services.Log,
+            log
+        );
 
     BattleSeats seats => field ??= new(services.Database, matchId);
 

@@ -43,6 +43,7 @@ sealed class BattleKeeper(
     World world,
     Database database,
     BattleJournal? journal,
+    CancellationToken hurried,
     LogBook serverLog,
     LogBook battleLog
 )
@@ -112,10 +113,21 @@ sealed class BattleKeeper(
             State.actions.Add(change);
         }
         var takenAt = world.Now;
-        await whileUnreachable(() => journal.Append(matchId, journaled, State.actions[journaled], takenAt));
+        try
+        {
+            await whileUnreachable(() => journal.Append(matchId, journaled, State.actions[journaled], takenAt));
+        }
+        catch (Exception exception) when (exception is not Orleans.Storage.InconsistentStateException)
+        {
+            throw new NotKeptException(matchId, exception.Message, isStopping: hurried.IsCancellationRequested);
+        }
         journaled++;
     }
 
+    /// <summary>
+    /// Writes, again while the database cannot be reached, until the keeper's wait is over or a stopping server
+    /// hurries; the last failure is then thrown.
+    /// </summary>
     async Task whileUnreachable(Func<Task> write)
     {
         for (var attempt = 1; ; attempt++)
@@ -126,7 +138,10 @@ sealed class BattleKeeper(
                 return;
             }
             catch (Exception exception)
-                when (exception is not Orleans.Storage.InconsistentStateException && attempt < keepAttempts)
+                when (exception is not Orleans.Storage.InconsistentStateException
+                    && attempt < keepAttempts
+                    && !hurried.IsCancellationRequested
+                )
             {
                 (database as PostgresDatabase)?.Forget(exception);
                 if (attempt == 1)
@@ -134,7 +149,11 @@ sealed class BattleKeeper(
                         LogType.warning,
                         $"[GameServer] Battle {matchId} not kept yet: {exception.Message}"
                     );
-                await Task.Delay(TimeSpan.FromMilliseconds(250));
+                // The grain's own turn goes on after the pause, whether it ran out or the stop cut it short.
+                await Task.Delay(TimeSpan.FromMilliseconds(250), hurried)
+                    .ConfigureAwait(
+                        ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext
+                    );
             }
         }
     }

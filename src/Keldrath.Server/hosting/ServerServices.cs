@@ -214,6 +214,16 @@ public sealed class ServerServices
     /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
     internal bool IsStopping { get; set; }
 
+    readonly CancellationTokenSource hurried = new();
+
+    /// <summary>
+    /// Cancelled once a stopping server's time to stop in order is up: what still waits for the database then gives
+    /// up, so that the process ends in time.
+    /// </summary>
+    internal CancellationToken Hurried => hurried.Token;
+
+    internal void Hurry() => hurried.Cancel();
+
     /// <summary>Who waits in which queue since when, where a server alone keeps it through a restart.</summary>
     internal QueueWaits QueueWaits { get; }
 

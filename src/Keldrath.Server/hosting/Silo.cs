@@ -8,7 +8,7 @@ namespace gameServer;
 /// The process's silo, which holds the live state: battles, queues and who is online. It starts after the HTTP server
 /// and never in its way: whoever needs a grain waits for <see cref="Grains"/>, and nothing else does.
 /// </summary>
-sealed class Silo : IAsyncDisposable
+sealed class Silo
 {
     static readonly Task<IHost> neverStarted = Task.FromCanceled<IHost>(new CancellationToken(canceled: true));
 
@@ -59,7 +59,8 @@ sealed class Silo : IAsyncDisposable
             ? host.ValueOfFinished().Services.GetRequiredService<IGrainFactory>()
             : null;
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops the silo within the time given, or leaves it stopping after that.</summary>
+    public async Task Stop(TimeSpan within)
     {
         await disposing.CancelAsync().ConfigureAwait(false);
         // A silo that was never started has nothing to stop, and now never starts.
@@ -77,30 +78,34 @@ sealed class Silo : IAsyncDisposable
             Log.Warning($"[GameServer] The silo did not start: {exception.Message}");
             return;
         }
-        if (await stopsInTime(host).ConfigureAwait(false))
+        if (await stopsInTime(host, within).ConfigureAwait(false))
             host.Dispose();
     }
 
-    /// <summary>How long the silo has to stop in order; after that it hurries, dropping what it has not done.</summary>
-    static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(5);
+    /// <summary>The most time the silo has to stop in order; after that it hurries, dropping what it has not done.</summary>
+    static readonly TimeSpan orderlyWithin = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a silo told to hurry may take before the server stops without it.</summary>
-    static readonly TimeSpan hurryWithin = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan hurryWithin = TimeSpan.FromMilliseconds(1500);
 
     /// <summary>
     /// Stops the silo, or leaves it stopping once it has had its time. A cluster's silo marks itself stopping and then
     /// gone in the database, and asks again for as long as that fails, whatever it is told: with the database gone, the
     /// process kept its ports and did not end. What is left undone is what a killed process leaves: the
     /// others find the process gone by their probes, and every battle kept each action before it told anyone of it.
+    /// As the silo hurries, a battle still waiting for the database to keep an action gives up, and tells nobody of it.
     /// A silo left stopping is not disposed, since that waits for the stop.
     /// </summary>
-    static async Task<bool> stopsInTime(IHost host)
+    async Task<bool> stopsInTime(IHost host, TimeSpan within)
     {
-        using var patience = new CancellationTokenSource(stopWithin);
+        // However little time is left, the silo has its time to hurry.
+        var orderly = TimeSpan.FromTicks(Math.Clamp((within - hurryWithin).Ticks, 0, orderlyWithin.Ticks));
+        using var patience = new CancellationTokenSource(orderly);
+        using var hurrying = patience.Token.Register(services.Hurry);
         var stopping = host.StopAsync(patience.Token);
         try
         {
-            await stopping.WaitAsync(stopWithin + hurryWithin).ConfigureAwait(false);
+            await stopping.WaitAsync(orderly + hurryWithin).ConfigureAwait(false);
             return true;
         }
         catch (TimeoutException)
@@ -113,7 +118,7 @@ sealed class Silo : IAsyncDisposable
                 TaskScheduler.Default
             );
             Log.Warning(
-                $"[GameServer] The silo had not stopped after {(stopWithin + hurryWithin).TotalSeconds:0} s and is "
+                $"[GameServer] The silo had not stopped after {(orderly + hurryWithin).TotalSeconds:0.#} s and is "
                     + "left stopping: the cluster's table lists this process as live until the others find it gone, and "
                     + "what a battle had not kept yet, which it told nobody of, is lost"
             );

@@ -120,6 +120,12 @@ abstract class TcpConversation : ISocketObserver
         {
             // The client went away, or was sent away.
         }
+        catch (NotKeptException notKept)
+        {
+            // Expected while the database is away, and said in a line; the stack is there for whoever asks for it.
+            Log.Warning($"[GameServer] The {name} socket of player {UserId} closes: {notKept.Message}");
+            Log.Book.Write(LogType.trace, notKept.ToString());
+        }
         catch (Exception exception)
         {
             Log.ReportCaughtException(exception);

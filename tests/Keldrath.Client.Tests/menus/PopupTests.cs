@@ -213,6 +213,55 @@ public sealed class PopupTests : GameTest
     }
 
     [Fact]
+    public void An_alert_stays_in_front_of_a_loading_panel_that_comes_after_it()
+    {
+        host.Do(() => popups.ShowBasicAlertWithText("You have left the room"));
+        var alert = game.WaitForPopup<AlertPopup>();
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        var block = host.Do(() => feedback.Request());
+        host.RunFor(1.5);
+        Assert.True(host.Sees("Loading…"));
+        Assert.Equal(1f, host.Do(() => alert.Node.FindNamed("Dialog")!.Parent!.Scale.X));
+
+        // Nothing of the panel covers the alert's button, and Enter is the alert's.
+        host.WaitUntilClickable(alert.proceedButton);
+        host.Press(Key.enter);
+        host.RunUntil(() => alert.isDestroyed);
+        Assert.True(host.Sees("Loading…"));
+        host.Do(() => feedback.Release(block));
+    }
+
+    [Fact]
+    public void A_loading_panel_already_up_stays_in_front_of_the_loading_cover_that_comes_after_it()
+    {
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        var block = host.Do(() => feedback.Request());
+        host.WaitToSee("Loading…");
+        var panel = popups.GetCurrentPopups().OfType<LoadingPanel>().Single();
+        var overlay = game.Get<LoadingOverlay>();
+        host.Await(overlay.Show);
+        host.Step();
+
+        Assert.True(host.Stage.Ui.Pick(host.CentreOf(panel))?.IsWithin(panel.Node));
+        host.Do(overlay.Hide);
+        host.Do(() => feedback.Release(block));
+    }
+
+    [Fact]
+    public void A_form_keeps_the_keys_while_a_loading_panel_comes_up_under_it()
+    {
+        host.Do(() => popups.Show<ChangePasswordPrompt>());
+        var form = game.WaitForPopup<ChangePasswordPrompt>();
+        var feedback = game.Get<ILoadingFeedbackManager>();
+        var block = host.Do(() => feedback.Request());
+        host.WaitToSee("Loading…");
+
+        host.Type("old");
+        Assert.Equal("old", form.Node.FindAll<TextEntry>()[0].Text);
+        host.Do(() => feedback.Release(block));
+    }
+
+    [Fact]
     public void A_password_form_moves_on_with_Enter_and_submits_only_a_matching_pair()
     {
         List<string> sent = [];

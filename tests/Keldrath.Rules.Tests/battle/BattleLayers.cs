@@ -97,6 +97,8 @@ static class BattleLayers
         [typeof(AuraLifetimes)] = Layer.Effects,
         [typeof(ConditionalAuras)] = Layer.Effects,
         [typeof(GlobalAuras)] = Layer.Effects,
+        [typeof(AuraCascade)] = Layer.Effects,
+        [typeof(AuraRegistration)] = Layer.Effects,
         [typeof(WeatherRules)] = Layer.Effects,
         [typeof(AuraProcTriggers)] = Layer.Effects,
         [typeof(IProcManager)] = Layer.Effects,

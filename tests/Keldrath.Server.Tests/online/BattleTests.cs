@@ -215,6 +215,57 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_player_on_turn_cannot_walk_the_other_players_unit_and_the_other_hears_nothing_of_it()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        // The same battle beside the server's, from the same start values and the same actions.
+        var twin = HeadlessBattle.FromValues(data, battle.data.values);
+        foreach (var seat in new[] { battle.first.seat, battle.second.seat })
+            Assert.Equal(ActionError.none, twin.Apply(new MulliganAction(seat)));
+        uint lastId = 0;
+        async Task act(IAction action)
+        {
+            var me = twin.Legal.WhoActs().owner == battle.first.seat ? battle.first : battle.second;
+            var other = me == battle.first ? battle.second : battle.first;
+            action.SetId(++lastId);
+            await me.socket.SendActions(action);
+            var relayed = ActionLists.UnpackUncounted(await other.socket.Expect(TCPServerMessageId.battleActionRelay));
+            Assert.Equal([(action.Type, lastId)], relayed.Select(heard => (heard.Type, heard.Id)));
+            Assert.Equal(ActionError.none, twin.Apply(action));
+        }
+
+        // The first player brings a unit onto the board, and once it may walk, passes with it standing.
+        MovementAction? walk = null;
+        for (var turn = 0; walk == null; turn++)
+        {
+            Assert.True(turn < 16, "the first player never had a unit that could walk");
+            var listed = twin.Legal.List();
+            if (twin.Legal.WhoActs().owner == battle.first.seat)
+            {
+                walk = listed.OfType<MovementAction>().FirstOrDefault();
+                if (walk == null && listed.OfType<PlayCardAction>().FirstOrDefault() is { } play)
+                    await act(play);
+            }
+            await act(new PassButtonAction(twin.Legal.WhoActs().owner));
+        }
+
+        // On the second player's turn, the same walk in their name is refused, and the unit's owner hears nothing.
+        await battle.second.socket.SendActions(
+            withId(new MovementAction(battle.second.seat, walk.mapObjectInstanceId, walk.path, walk.tile), lastId + 1)
+        );
+        await battle.second.socket.Expect(TCPServerMessageId.battleActionRejected);
+        await battle.first.socket.ExpectNothing();
+        await act(new PassButtonAction(battle.second.seat));
+    }
+
+    static IAction withId(IAction action, uint id)
+    {
+        action.SetId(id);
+        return action;
+    }
+
+    [Fact]
     public async Task A_player_who_asks_for_battles_that_are_not_there_again_and_again_is_soon_shown_none()
     {
         var battle = await startBattle();

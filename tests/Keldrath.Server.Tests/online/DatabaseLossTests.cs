@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using localPostgres;
 using Npgsql;
 
@@ -29,22 +30,24 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         var (first, second) = (battle.first, battle.second);
         own.Stop();
 
-        // The pass cannot be kept, and past the battle's wait the socket that brought it fails.
-        await first.socket.SendActions(passOf(first.seat, 1));
-        while (await first.socket.Next(RawPatience.Seconds) is not null) { }
+        // The pass cannot be kept, and past the battle's wait the socket that brought it fails. The operator reads
+        // why in a line of its own.
+        var logged = await logLinesDuring(async () =>
+        {
+            await first.socket.SendActions(passOf(first.seat, 1));
+            while (await first.socket.Next(RawPatience.Seconds) is not null) { }
+        });
         Assert.True(first.socket.IsClosed);
+        var gaveUp = Assert.Single(logged, line =>
+            line.type == LogType.warning && line.text.Contains("gave up keeping an action")
+        );
+        Assert.Contains(battle.matchId, gaveUp.text);
+        Assert.DoesNotContain(logged, line => line.type >= LogType.error);
         own.StartAgain();
 
         // Asked how far it is, the battle tells the other player nothing that its record does not hold.
         await second.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 0).Pack());
-        var told = new List<uint>();
-        while (await second.socket.Next(3) is { } frame)
-            if (
-                (TCPServerMessageId)frame.messageId
-                is TCPServerMessageId.battleActionList
-                    or TCPServerMessageId.battleActionRelay
-            )
-                told.AddRange(ActionLists.UnpackUncounted(frame.body).Select(action => action.Id));
+        var told = await heardWithin(second.socket, 3);
         Assert.Empty(told.Except(await keptIds(battle.matchId)));
 
         // The first player's game comes back and sends its pass again; the battle takes it, and both play on.
@@ -61,10 +64,50 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         Assert.Equal([1u, 2u], (await keptIds(battle.matchId)).Where(id => id > 0));
     }
 
+    [PostgresFact]
+    public async Task A_server_stopped_while_a_battle_waits_for_its_database_stops_in_time_and_tells_nobody_of_the_action()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var kept = await keptIds(battle.matchId);
+        own.Stop();
+        await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+        // The battle is waiting to keep the pass when the stop comes.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+
+        var stopping = Stopwatch.StartNew();
+        await server.DisposeAsync();
+        Assert.InRange(stopping.Elapsed.TotalSeconds, 0, stopDeadlineSec);
+        Assert.Empty(await heardWithin(battle.second.socket));
+
+        // What was kept before is all there is: the pass is for the player's game to send again.
+        own.StartAgain();
+        Assert.Equal(kept, await keptIds(battle.matchId));
+    }
+
+    /// <summary>How long a process of the cluster has from the signal to stop before it is killed.</summary>
+    const double stopDeadlineSec = 7;
+
+    /// <summary>The ids of the actions that reach the socket until it closes or falls silent for that long.</summary>
+    static async Task<List<uint>> heardWithin(RawBattleClient socket, double silentSec = RawPatience.Seconds)
+    {
+        var told = new List<uint>();
+        while (await socket.Next(silentSec) is { } frame)
+            if (
+                (TCPServerMessageId)frame.messageId
+                is TCPServerMessageId.battleActionList
+                    or TCPServerMessageId.battleActionRelay
+            )
+                told.AddRange(ActionLists.UnpackUncounted(frame.body).Select(action => action.Id));
+        return told;
+    }
+
     /// <summary>The ids of the actions that the battle's journal holds.</summary>
     async Task<List<uint>> keptIds(string matchId)
     {
-        await using var connection = new NpgsqlConnection(ownDatabase);
+        // Unpooled: a connection kept from before the database stopped is cut.
+        var unpooled = new NpgsqlConnectionStringBuilder(ownDatabase) { Pooling = false };
+        await using var connection = new NpgsqlConnection(unpooled.ConnectionString);
         await connection.OpenAsync();
         await using var read = new NpgsqlCommand(
             "SELECT actions FROM battleActions WHERE matchId = @matchId ORDER BY place",

@@ -218,6 +218,8 @@ sealed class BenchServer : IDisposable
 
     string statm => $"/proc/{process.Id}/statm";
 
+    public int ProcessId => process.Id;
+
     public bool HasExited => process.HasExited;
 
     TimeSpan lastProcessorTime;

@@ -144,6 +144,7 @@ static class ClusterBench
         var url = servers[0].Url;
         var http = BenchServer.Http;
         var idleMb = await settledMegabytes(servers);
+        var idleThreads = ServerThreads.Of(servers);
         var refusals = new SignUpRefusals();
         var signedUp = await Task.WhenAll(
             Enumerable.Range(0, clients).Select(number => signUp(servers[0], http, number, refusals))
@@ -244,6 +245,11 @@ static class ClusterBench
             ("mb_per_player_at_kill", (killMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("idle_mb", idleMb),
+            ("threads_idle", idleThreads.All),
+            ("pool_threads_idle", idleThreads.Pool),
+            ("threads_peak", load.PeakThreads.All),
+            ("pool_threads_peak", load.PeakThreads.Pool),
+            ("collector_threads_peak", load.PeakThreads.Collector),
             ("begun_at_mb", begunAtMb),
             ("playing_at_mb", playingAtMb),
             ("made_at_mb", madeAtMb),

@@ -4,8 +4,8 @@ namespace tools;
 
 /// <summary>
 /// What the cluster's processes spend while the battles are played, sampled each second: the processor time of all of
-/// them, their resident memory, and how many battles are being played then; and, to tell when in the run the relays
-/// were slow, what each second saw of them beside what the bench's own process spent.
+/// them, their resident memory and threads, and how many battles are being played then; and, to tell when in the run
+/// the relays were slow, what each second saw of them beside what the bench's own process spent.
 /// </summary>
 sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
 {
@@ -35,6 +35,12 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
 
     /// <summary>The most memory that the processes held together, as sampled.</summary>
     public double PeakMb { get; private set; }
+
+    /// <summary>
+    /// The most threads that the processes ran together, as sampled, and how many of them were the pool's and the
+    /// collector's.
+    /// </summary>
+    public ServerThreads PeakThreads { get; private set; }
 
     /// <summary>One second of the run, as <see cref="TellSeconds"/> tells it.</summary>
     readonly record struct Second(
@@ -69,6 +75,8 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                 PeakMb,
                 servers.Where(server => !server.HasExited).Sum(server => server.ResidentMegabytes())
             );
+            if (ServerThreads.Of(servers) is var threads && threads.All > PeakThreads.All)
+                PeakThreads = threads;
             if (playing > 0)
             {
                 playedBattleSeconds += playing * elapsed;

@@ -46,12 +46,13 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
 
     /// <summary>
     /// The memory and the battles made as the given count of battles was begun, each found on the straight line between
-    /// the last reading below that count and the first at or above it; none if no reading reached it.
+    /// the last reading below that count and the first at or above it. None if no reading reached it, nor if the first
+    /// was already past it: the readings began too late to tell.
     /// </summary>
     public (double mb, double made) AtBegun(int count)
     {
         var after = readings.FindIndex(reading => reading.begun >= count);
-        if (after < 0)
+        if (after < 0 || after == 0 && readings[0].begun > count)
             return (double.NaN, double.NaN);
         if (after == 0)
             return (readings[0].mb, readings[0].made);
@@ -60,13 +61,19 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
         return (low.mb + share * (high.mb - low.mb), low.made + share * (high.made - low.made));
     }
 
-    /// <summary>Tells each reading on standard error: its second, the memory held, a player's share, the battles.</summary>
+    /// <summary>
+    /// Tells each reading on standard error: its second, the memory held, a player's share (a dash without players),
+    /// the battles.
+    /// </summary>
     public void Tell(double idleMb, int players)
     {
         Console.Error.WriteLine("crowd's memory:     s       MB  a player    made   begun  playing");
         foreach (var reading in readings)
+        {
+            var share = players > 0 ? $"{(reading.mb - idleMb) / players:0.000}" : "-";
             Console.Error.WriteLine(
-                $"crowd's memory: {reading.atS, 5:0.00} {reading.mb, 8:0.0} {(reading.mb - idleMb) / players, 9:0.000} {reading.made, 7:0} {reading.begun, 7:0} {reading.playing, 8}"
+                $"crowd's memory: {reading.atS, 5:0.00} {reading.mb, 8:0.0} {share, 9} {reading.made, 7:0} {reading.begun, 7:0} {reading.playing, 8}"
             );
+        }
     }
 }

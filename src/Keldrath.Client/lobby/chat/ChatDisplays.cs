@@ -14,7 +14,7 @@ public static class ChatDisplays
     {
         var preview = new ChatPreview().AtFoot(24);
         var window = new UniversalChatPopup();
-        Screen(PopupDepth - 1, Framed(window)).Named("Chat").Under(stage.Root);
+        Screen(LoadingDepth - 1, Framed(window)).Named("Chat").Under(stage.Root);
         Screen(previewDepth, Framed(preview)).Named("ChatPreview").Under(stage.Root);
         chat.SetDisplay(preview, window);
     }

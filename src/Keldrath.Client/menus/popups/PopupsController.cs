@@ -85,7 +85,7 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         if (key == Key.none || stage.Ui.Focused is TextField || (key == Key.space && stage.Ui.Focused != null))
             return;
 
-        if (currentPopups.LastOrDefault(popup => !popup.isClosing) is { } topmost)
+        if (inDrawOrder.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
             if (key == Key.escape)
             {
@@ -225,14 +225,15 @@ public sealed class PopupsController(Stage stage) : IPopupsController
     }
 
     // A field under a new popup must not go on hearing the keys: Enter there would send its form again behind the
-    // popup that answers it. The field has the keyboard back once the popup over it is gone.
+    // popup that answers it. The field has the keyboard back once the popup over it is gone. A field in a popup drawn
+    // over the new one, as a form over the loading panel that its sending brought, keeps them.
     readonly Dictionary<PopupDisplay, Control> keyboardBelow = [];
 
     void takeKeyboardFromBelow(PopupDisplay popup)
     {
         foreach (var gone in keyboardBelow.Keys.Where(below => !currentPopups.Contains(below)).ToArray())
             keyboardBelow.Remove(gone);
-        if (stage.Ui.Focused is not { } focused || focused.Node.IsWithin(popup.Node))
+        if (stage.Ui.Focused is not { } focused || focused.Node.IsWithin(popup.Node) || isDrawnOver(focused, popup))
             return;
 
         keyboardBelow[popup] = focused;
@@ -244,15 +245,26 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         if (!keyboardBelow.Remove(popup, out var field) || !field.IsUsable)
             return;
 
-        var isOnTop = currentPopups.LastOrDefault() is not { } topmost || field.Node.IsWithin(topmost.Node);
+        var isOnTop = inDrawOrder.LastOrDefault() is not { } topmost || field.Node.IsWithin(topmost.Node);
         if (isOnTop && (stage.Ui.Focused == null || stage.Ui.Focused.Node.IsWithin(popup.Node)))
             field.Focus();
     }
 
+    /// <summary>
+    /// The open popups as they are drawn, lowest first: by their screens' depths, and in the order they opened among
+    /// those of one depth. The loading panel goes under the others, though it came last.
+    /// </summary>
+    IEnumerable<PopupDisplay> inDrawOrder => currentPopups.OrderBy(depthOf);
+
+    bool isDrawnOver(Control field, PopupDisplay popup) =>
+        currentPopups.Exists(open => field.Node.IsWithin(open.Node) && depthOf(open) > depthOf(popup));
+
+    static int depthOf(PopupDisplay popup) => popup.Node.Find<ScreenSpace>()?.Depth ?? Widgets.PopupDepth;
+
     /// <summary>Only the lowest popup dims the screen fully; each one over it adds a little. All but the top one step back.</summary>
     void restack()
     {
-        var shrouds = currentPopups.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>().ToList();
+        var shrouds = inDrawOrder.Select(shown => shown.Node.Find<PopupShroud>()).OfType<PopupShroud>().ToList();
         foreach (var (index, shroud) in shrouds.Index())
             (shroud.IsStacked, shroud.IsCovered) = (index > 0, index < shrouds.Count - 1);
     }

@@ -65,6 +65,12 @@ public static class Widgets
         };
 
     public const int PopupDepth = 100;
+
+    /// <summary>
+    /// The loading panel's, under every other popup: what a popup says while the game waits is what the player must
+    /// read, as an alert that the player has left the room while the screen changes behind it. Over the chat's window.
+    /// </summary>
+    public const int LoadingDepth = PopupDepth - 1;
     public const int TooltipDepth = 1000;
 
     /// <summary>The root of a menu: at least 1920×1080 units, with the origin in the middle.</summary>
@@ -82,10 +88,13 @@ public static class Widgets
         new Node("Screen").And(new ScreenSpace(depth)).With(children);
 
     /// <summary>The root of a popup: a screen over the menus that dims them and keeps the pointer from them.</summary>
-    public static Node Modal(params IEnumerable<Element?> children)
+    public static Node Modal(params IEnumerable<Element?> children) => Modal(PopupDepth, children);
+
+    /// <summary>The root of a popup at a depth of its own among the popups.</summary>
+    public static Node Modal(int depth, params IEnumerable<Element?> children)
     {
         var (dimmer, content) = (Dimmer(), Group(children));
-        return Screen(PopupDepth, dimmer, content).And(new PopupShroud(dimmer, content));
+        return Screen(depth, dimmer, content).And(new PopupShroud(dimmer, content));
     }
 
     /// <summary>An unseen button over the whole screen. As a modal's first child it catches clicks beside the dialog.</summary>

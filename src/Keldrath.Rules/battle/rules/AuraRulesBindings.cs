@@ -20,6 +20,8 @@ public static class AuraRulesBindings
         context.Bind<AuraApplication>();
         context.Bind<AuraRemoval>();
         context.Bind<GlobalAuras>();
+        context.Bind<AuraCascade>();
+        context.Bind<AuraRegistration>();
         context.Bind<WeatherRules>();
         context.Bind<AuraProcTriggers>();
         context.Bind<ConditionEvaluator>();

@@ -8,13 +8,18 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
 {
     const float fadeSeconds = 0.3f;
 
-    /// <summary>Beneath the popups, so that the loading panel of a slow load is seen.</summary>
-    const int depth = PopupDepth - 1;
+    /// <summary>
+    /// Beneath the popups and the loading panel, so that the panel of a slow load is seen, whether it came before the
+    /// cover or after.
+    /// </summary>
+    const int depth = LoadingDepth - 1;
 
     (Node cover, Image picture, ScreenshotContainer screenshot)? shown;
     int holds;
 
-    /// <summary>From the first <see cref="Show"/> until the last <see cref="Hide"/>, while it begins to fade.</summary>
+    /// <summary>
+    /// From the first <see cref="Show"/> until the last <see cref="Hide"/>: false as soon as the cover begins to fade.
+    /// </summary>
     public bool IsShown => holds > 0;
 
     /// <summary>It stays until each call has been matched by a <see cref="Hide"/>.</summary>

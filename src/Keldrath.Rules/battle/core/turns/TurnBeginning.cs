@@ -18,7 +18,7 @@ public sealed class TurnBeginning
     public required TurnProcs turnProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required WeatherRules weather { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
     public required IHistoryManager historyManager { get; init; }
@@ -174,7 +174,7 @@ public sealed class TurnBeginning
             auraRemoval.RemoveAura(castle, isSpellCard: false, trap, display);
             player.hand.Add(card);
             var details = displayDetails.Card(card);
-            conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard: false, display);
+            auraCascade.ScanAurasForCardStateChange(card, isSpellCard: false, display);
             display.Add(
                 new GainCardFromTile
                 {

@@ -9,9 +9,7 @@ public sealed class AuraApplication
     public required IModHelper modHelper { get; init; }
     public required IBattleQuestTracker questTracker { get; init; }
     public required AuraChanges auraChanges { get; init; }
-    public required AuraSyncs auraSyncs { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required BoardQueries boardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -37,17 +35,17 @@ public sealed class AuraApplication
         updates.destroyIfZeroAttack = baseOpts.destroyIfZeroAttack ? instance : null;
 
         var applied = createAppliedAura(owner, instance, aura, baseOpts, sourceSpellCard);
-        ApplyAura(updates, instance, applied, displayData, skipScans: true);
+        auraCascade.ApplyAura(updates, instance, applied, displayData, skipScans: true);
         updates.bufferProcs = baseOpts.bufferProcs;
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.DoUpdates(updates, displayData);
 
         // Conditions are asked only now, because they may depend on the health that was just stored.
         var aftermath = auraChanges.StartUpdatesNeeded(baseOpts.isSpellCard);
-        conditionalAuras.ScanAuraConditions(aftermath, displayData);
+        auraCascade.ScanAuraConditions(aftermath, displayData);
         aftermath.bufferProcs = baseOpts.bufferProcs;
-        auraSyncs.DoUpdates(aftermath, displayData);
+        auraCascade.DoUpdates(aftermath, displayData);
 
-        globalAuras.ScanGlobalAurasOnStateChanged(instance, displayData);
+        auraCascade.ScanGlobalAurasOnStateChanged(instance, displayData);
         ApplyAttackFromArmor(updates, instance, displayData);
         return applied;
     }
@@ -101,8 +99,8 @@ public sealed class AuraApplication
         copy.stackCount = source.stackCount;
 
         var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
-        ApplyAura(updates, auraTarget, copy, displayData);
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.ApplyAura(updates, auraTarget, copy, displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     public bool WillDestroy(MapObjectInstance instance, IReadOnlyList<int> auraList, ApplyAuraOptsExternal baseOpts)
@@ -123,33 +121,11 @@ public sealed class AuraApplication
         return false;
     }
 
-    /// <summary>Attaches an aura with everything it brings along: its global auras, its sub-auras and its display.</summary>
-    internal void ApplyAura(
-        UpdatesNeeded updates,
-        IAuraTarget target,
-        AuraInstance aura,
-        DisplayData displayData,
-        bool useInstantCallback = false,
-        bool skipScans = false
-    )
-    {
-        auraChanges.Attach(updates, target, aura);
-        globalAuras.RegisterGlobalAurasFromAura(updates, target, aura, displayData);
-        conditionalAuras.RegisterConditionalAurasFromAura(updates, target, aura, useInstantCallback, displayData);
-        auraChanges.ShowAttached(target, aura, useInstantCallback, displayData);
-        if (skipScans)
-            return;
-
-        conditionalAuras.ScanAuraConditions(updates, displayData);
-        globalAuras.ScanGlobalAurasOnStateChanged(target, displayData, updates.isInitialRegistrationTarget);
-        globalAuras.TryScanGlobalAuraRegs(updates, displayData);
-    }
-
     void attachAndSync(IAuraTarget target, AuraInstance aura, bool isSpellCard, DisplayData displayData)
     {
         var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
         auraChanges.Attach(updates, target, aura);
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     AuraInstance createAppliedAura(

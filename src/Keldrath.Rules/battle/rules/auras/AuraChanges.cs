@@ -2,7 +2,7 @@ namespace battle;
 
 /// <summary>
 /// The shape of every change of auras: start an <see cref="UpdatesNeeded"/>, attach or detach auras, then bring the
-/// board in line (<see cref="AuraSyncs.DoUpdates"/>). The stats are only read just before an aura comes or goes.
+/// board in line (<see cref="AuraCascade.DoUpdates"/>). The stats are only read just before an aura comes or goes.
 /// </summary>
 public sealed class AuraChanges
 {

@@ -9,9 +9,8 @@ public sealed class AuraLifetimes
     public required IAttributeHelper attributeHelper { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required AuraChanges auraChanges { get; init; }
-    public required AuraSyncs auraSyncs { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -22,10 +21,10 @@ public sealed class AuraLifetimes
         UpdatesNeeded? updates = null;
         foreach (var carrier in objectsCardsAndPlayers())
         {
-            auraRemoval.RemoveOldestFirst(ref updates, carrier, auraTurnCountTickDown, displayData);
-            auraRemoval.RemoveOldestFirst(ref updates, carrier, static aura => aura.auraData.singleTurn, displayData);
+            auraCascade.RemoveOldestFirst(ref updates, carrier, auraTurnCountTickDown, displayData);
+            auraCascade.RemoveOldestFirst(ref updates, carrier, static aura => aura.auraData.singleTurn, displayData);
             if (carrier.teamOwner == model.turnOwner)
-                auraRemoval.RemoveOldestFirst(
+                auraCascade.RemoveOldestFirst(
                     ref updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnly,
@@ -33,16 +32,16 @@ public sealed class AuraLifetimes
                 );
         }
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasBeforeRoundEnd(DisplayData displayData)
     {
         UpdatesNeeded? updates = null;
         foreach (var carrier in objectsAndPlayers())
-            auraRemoval.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
+            auraCascade.RemoveOldestFirst(ref updates, carrier, endsBeforeRituals, displayData);
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtRoundEnd(TeamId turnOwner, DisplayData displayData)
@@ -56,7 +55,7 @@ public sealed class AuraLifetimes
 
         foreach (MapObjectInstance instance in objects())
         {
-            if (AuraRemoval.Pick(instance, endsOnObject) is not { } ended)
+            if (AuraCascade.Pick(instance, endsOnObject) is not { } ended)
                 continue;
 
             if (shown is not null)
@@ -66,31 +65,31 @@ public sealed class AuraLifetimes
                     shown.auraInstances.Add(aura);
                     shown.mapObjectDetails.Add(displayDetails.MapObject(instance));
                 }
-            auraRemoval.RemoveEach(updates, instance, ended, displayData);
+            auraCascade.RemoveEach(updates, instance, ended, displayData);
         }
         displayData.Add(shown);
 
         foreach (Player player in players())
         {
             if (player.teamOwner == turnOwner)
-                auraRemoval.RemoveOldestFirst(
+                auraCascade.RemoveOldestFirst(
                     updates,
                     player,
                     static aura => aura.auraData.singleRound && !aura.extraRound && aura.turnCounter != 0,
                     displayData
                 );
         }
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAfterBeginPhase(DisplayData displayData)
     {
         var updates = auraChanges.StartRemoval();
         foreach (var carrier in objectsCardsAndPlayers())
-            auraRemoval.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
+            auraCascade.RemoveOldestFirst(updates, carrier, static aura => aura.auraData.singleTurn2, displayData);
 
-        conditionalAuras.ScanAuraConditions(updates, displayData);
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.ScanAuraConditions(updates, displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     public void ScanAurasAtTurnBegin(DisplayData displayData)
@@ -99,7 +98,7 @@ public sealed class AuraLifetimes
         foreach (var carrier in objectsCardsAndPlayers())
         {
             if (carrier.teamOwner != model.turnOwner)
-                auraRemoval.RemoveOldestFirst(
+                auraCascade.RemoveOldestFirst(
                     ref updates,
                     carrier,
                     static aura => aura.auraData.singleTurnOwnerOnlyAfterProcs,
@@ -107,7 +106,7 @@ public sealed class AuraLifetimes
                 );
         }
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData)
@@ -117,7 +116,7 @@ public sealed class AuraLifetimes
             if (instance.auras.Exists(static aura => aura.auraData.consumeAfterGainActionTurn))
                 removeConsumedAfterTurn(ref updates, instance, prevTurnOwner, displayData);
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     // Apart, so that only a carrier of such an aura pays for the closure.
@@ -127,7 +126,7 @@ public sealed class AuraLifetimes
         TeamId prevTurnOwner,
         DisplayData displayData
     ) =>
-        auraRemoval.RemoveOldestFirst(
+        auraCascade.RemoveOldestFirst(
             ref updates,
             instance,
             aura => aura.auraData.consumeAfterGainActionTurn && hasHadItsTurn(instance, prevTurnOwner),
@@ -289,7 +288,7 @@ public sealed class AuraLifetimes
         if (isCombat)
             removeWhileWalking(ref updates, instance, static aura => aura.consumeOnTakeCombatDamage, displayData);
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     public void RemoveRelentlessConsumedAuras(MapObjectInstance instance, DisplayData displayData) =>
@@ -306,7 +305,7 @@ public sealed class AuraLifetimes
         static bool countsAbilities(AuraInstance aura) =>
             aura.auraData.procCounter > 0 && aura.Carries(StatType.increaseAbilityCost);
 
-        if (instance is null || AuraRemoval.Pick(instance, countsAbilities) is not { } counting)
+        if (instance is null || AuraCascade.Pick(instance, countsAbilities) is not { } counting)
             return;
 
         counting.Reverse();
@@ -342,14 +341,14 @@ public sealed class AuraLifetimes
         UpdatesNeeded? updates = null;
         removeWhileWalking(ref updates, instance, isUsedUp, displayData);
         if (updates is not null)
-            auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.DoUpdates(updates, displayData);
     }
 
     void pickAndConsume(MapObjectInstance instance, Predicate<AuraInstance> isUsedUp, DisplayData displayData)
     {
         var updates = auraChanges.StartRemoval();
-        auraRemoval.RemoveNewestFirst(updates, instance, isUsedUp, displayData);
-        auraSyncs.DoUpdates(updates, displayData);
+        auraCascade.RemoveNewestFirst(updates, instance, isUsedUp, displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     // One removal can take several auras with it, so the index is held inside the list at every step. The change is
@@ -364,7 +363,7 @@ public sealed class AuraLifetimes
         for (var i = instance.auras.Count - 1; i >= 0; i = Math.Min(i, instance.auras.Count) - 1)
         {
             if (matches(instance.auras[i].auraData))
-                auraRemoval.RemoveAura(
+                auraCascade.RemoveAura(
                     updates ??= auraChanges.StartRemoval(),
                     instance,
                     instance.auras[i],

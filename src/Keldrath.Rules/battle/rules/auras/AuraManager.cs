@@ -3,10 +3,10 @@ namespace battle;
 /// <inheritdoc cref="IAuraManager"/>
 /// <remarks>
 /// Every change has one shape (<see cref="AuraChanges"/>): start an <see cref="UpdatesNeeded"/>, attach or detach
-/// auras, then bring the board in line (<see cref="AuraSyncs"/>). Changes nest freely (a removal rescans, a rescan
-/// applies, a sync fires procs), so a list is copied before any walk that can change auras, and whatever has left in
-/// the meantime is skipped. Applying, removing, lifetimes, conditions, global auras and procs are classes of their own;
-/// this one hands each call on.
+/// auras, then bring the board in line (<see cref="AuraCascade.DoUpdates"/>). Changes nest freely (a removal rescans,
+/// a rescan applies, a sync fires procs), so a list is copied before any walk that can change auras, and whatever has
+/// left in the meantime is skipped; that recursion is <see cref="AuraCascade"/>'s alone. Applying, removing,
+/// registering, lifetimes, conditions, global auras and procs are classes of their own; this one hands each call on.
 /// </remarks>
 public sealed class AuraManager : IAuraManager
 {
@@ -17,32 +17,32 @@ public sealed class AuraManager : IAuraManager
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required WeatherRules weather { get; init; }
 
     /// <summary>A fresh battle's objects take their auras, and then, if it begins in a storm, its castle the storm's.</summary>
     public void RegisterStartingObjects()
     {
-        globalAuras.RegisterStartingObjects();
+        auraRegistration.RegisterStartingObjects();
         weather.RegisterStartingStorm(DisplayData.Unread());
     }
 
     public void RegisterPassiveAuras(CardInstance instance, DisplayData displayData) =>
-        globalAuras.RegisterPassiveAuras(instance, displayData);
+        auraRegistration.RegisterPassiveAuras(instance, displayData);
 
     public void RegisterPassiveAuras(SpellRuneInstance runeInstance, DisplayData displayData) =>
-        globalAuras.RegisterPassiveAuras(runeInstance, displayData);
+        auraRegistration.RegisterPassiveAuras(runeInstance, displayData);
 
     public void RegisterAuras(
         MapObjectInstance instance,
         RegisterAuraOpts regOpts,
         AuraDisplayEventOpts displayOpts,
         DisplayData displayData
-    ) => globalAuras.RegisterAuras(instance, regOpts, displayOpts, displayData);
+    ) => auraRegistration.RegisterAuras(instance, regOpts, displayOpts, displayData);
 
     public void RegisterGlobalAuras(MapObjectInstance instance, DisplayData displayData) =>
-        globalAuras.RegisterGlobalAuras(instance, displayData);
+        auraRegistration.RegisterGlobalAuras(instance, displayData);
 
     public AuraInstance? ApplyAura(
         PlayerId owner,
@@ -95,7 +95,7 @@ public sealed class AuraManager : IAuraManager
         auraRemoval.RemoveAuraByStaticId(instance, isSpellCard, auraId, displayData);
 
     public void UnregisterPassiveAuras(IAuraTarget instance, DisplayData displayData) =>
-        globalAuras.UnregisterPassiveAuras(instance, displayData);
+        auraRegistration.UnregisterPassiveAuras(instance, displayData);
 
     public void AuraCleanupOnRemoveFromGame(IAuraTarget instance, DisplayData displayData) =>
         auraRemoval.AuraCleanupOnRemoveFromGame(instance, displayData);
@@ -150,10 +150,10 @@ public sealed class AuraManager : IAuraManager
     public void ScanNextActionAuras(TeamId prevTurnOwner, DisplayData displayData) =>
         auraLifetimes.ScanNextActionAuras(prevTurnOwner, displayData);
 
-    public void ScanAuraConditions(DisplayData displayData) => conditionalAuras.ScanAuraConditions(displayData);
+    public void ScanAuraConditions(DisplayData displayData) => auraCascade.ScanAuraConditions(displayData);
 
     public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData) =>
-        conditionalAuras.ScanAurasForCardStateChange(cardInstance, isSpellCard, displayData);
+        auraCascade.ScanAurasForCardStateChange(cardInstance, isSpellCard, displayData);
 
     public void TryExecuteAuraProc(
         PlayerId owner,
@@ -173,6 +173,9 @@ public sealed class AuraManager : IAuraManager
 
     public UpdatesNeeded GetStartUpdatesNeeded() => auraChanges.StartWithStats();
 
-    public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData) =>
-        auraSyncs.EvaluateAurasOnTreasureGained(updatesNeeded, displayData);
+    public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData)
+    {
+        auraSyncs.MarkTreasureAuras(updatesNeeded);
+        auraCascade.DoUpdates(updatesNeeded, displayData);
+    }
 }

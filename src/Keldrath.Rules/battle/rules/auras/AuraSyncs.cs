@@ -9,12 +9,12 @@ public sealed class AuraSyncs
     public required AuraChanges changes { get; init; }
     public required AuraHealthSync healthSync { get; init; }
     public required AuraProcTriggers auraProcTriggers { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
     public required GuardianZones guardianZones { get; init; }
 
     BattleModel model => battleSim.Model;
 
-    public void EvaluateAurasOnTreasureGained(UpdatesNeeded updatesNeeded, DisplayData displayData)
+    /// <summary>Marks the syncs that the auras whose values follow the treasure call for, once it has changed.</summary>
+    public void MarkTreasureAuras(UpdatesNeeded updatesNeeded)
     {
         foreach (var instance in model.mapObjects)
         foreach (var aura in instance.auras)
@@ -22,11 +22,10 @@ public sealed class AuraSyncs
             if (Array.Exists(aura.auraData.mods, static mod => mod.treasureValue != 0 || mod.ifTreasureValue != 0))
                 changes.MarkNeeded(updatesNeeded, aura.auraData);
         }
-
-        DoUpdates(updatesNeeded, displayData);
     }
 
-    public void DoUpdates(UpdatesNeeded updates, DisplayData displayData)
+    /// <summary>Moves the stored values and shows them; answers whether a maximum health changed.</summary>
+    public bool SyncStats(UpdatesNeeded updates, DisplayData displayData)
     {
         var maxHealthChanged = false;
         if (updates.Needs(StatSyncs.health))
@@ -48,10 +47,12 @@ public sealed class AuraSyncs
             syncDoubleStrike(updates, displayData);
         if (updates.Needs(StatSyncs.guardian))
             guardianZones.RecalculateGuardian(displayData);
+        return maxHealthChanged;
+    }
 
-        if (maxHealthChanged)
-            conditionalAuras.ScanAuraConditions(displayData);
-
+    /// <summary>Fires the procs of the health and attack that a change moved, against the stats from before it.</summary>
+    public void FireChangeProcs(UpdatesNeeded updates, DisplayData displayData)
+    {
         if (updates.isRemoval || updates.OriginalWithDeparted.Length == 0)
             return;
 

@@ -1,16 +1,11 @@
 namespace battle;
 
 // A conditional aura keeps as many copies of its sub-auras on its carrier as its condition counts.
-/// <summary>Auras that hold while a condition does, and the sub-auras and copies they keep up.</summary>
+/// <summary>What the conditional auras stand on: who carries one, the copies a parent keeps, and a copy made.</summary>
 public sealed class ConditionalAuras
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required AuraApplication auraApplication { get; init; }
-    public required ConditionEvaluator conditions { get; init; }
     public required AuraChanges auraChanges { get; init; }
-    public required AuraSyncs auraSyncs { get; init; }
-    public required AuraRemoval auraRemoval { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -28,52 +23,10 @@ public sealed class ConditionalAuras
 
     readonly ConditionalCards conditionalCards = new();
 
-    public void ScanAuraConditions(DisplayData displayData)
-    {
-        // With nothing conditional the scan changes nothing, and its empty change would bring nothing into line.
-        var anyObject = anyObjectIsConditional();
-        if (!anyObject && conditionalCards.Of(battleSim).Length == 0)
-            return;
-        var updates = auraChanges.StartUpdatesNeeded();
-        scanAuraConditions(updates, anyObject, displayData);
-        auraSyncs.DoUpdates(updates, displayData);
-    }
+    /// <summary>The cards whose own aura lists hang on a condition, in card-index order.</summary>
+    internal CardInstance[] Cards() => conditionalCards.Of(battleSim);
 
-    public void ScanAurasForCardStateChange(CardInstance cardInstance, bool isSpellCard, DisplayData displayData)
-    {
-        var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
-        ScanAuraConditions(updates, displayData);
-        globalAuras.ScanGlobalAurasOnStateChanged(cardInstance, displayData);
-        auraSyncs.DoUpdates(updates, displayData);
-    }
-
-    internal void RegisterConditionalAurasFromAura(
-        UpdatesNeeded updates,
-        IAuraTarget target,
-        AuraInstance conditional,
-        bool useInstantCallback,
-        DisplayData displayData
-    )
-    {
-        var data = conditional.auraData;
-        if (
-            !data.HasStatType(StatType.conditionalAura)
-            || !conditions.IsConditionMatch(target.owner, target, data.auraConditionObj, default, out var rounds)
-        )
-            return;
-
-        for (var round = 0; round < rounds; round++)
-        {
-            foreach (var aura in data.auras)
-            {
-                var subAura = CreateSubAura(target, aura, new(conditional));
-                InheritSourceCard(subAura, conditional);
-                auraApplication.ApplyAura(updates, target, subAura, displayData, useInstantCallback);
-            }
-        }
-    }
-
-    bool anyObjectIsConditional()
+    internal bool AnyObjectIsConditional()
     {
         foreach (var instance in model.mapObjects)
             if (instance.auras.HasStat(StatType.conditionalAura))
@@ -81,121 +34,7 @@ public sealed class ConditionalAuras
         return false;
     }
 
-    internal void ScanAuraConditions(UpdatesNeeded updates, DisplayData displayData) =>
-        scanAuraConditions(updates, anyObjectIsConditional(), displayData);
-
-    void scanAuraConditions(UpdatesNeeded updates, bool anyObject, DisplayData displayData)
-    {
-        if (anyObject)
-        {
-            // Over a copy: a condition that changes may kill or summon.
-            using var copy = new BorrowedCopy<MapObjectInstance>(model.mapObjects);
-            foreach (var instance in copy.Items)
-                scanObjectConditions(updates, instance, displayData);
-        }
-
-        foreach (var card in conditionalCards.Of(battleSim))
-        {
-            if (auraChanges.HasLeft(card))
-                continue;
-
-            var data = battleSim.GetCardData(card);
-            checkBaseAuraConditionals(
-                updates,
-                card,
-                data.auras,
-                data.auraConditionObj,
-                AuraParent.CARD_SOURCE_AURA_LIST_1,
-                displayData
-            );
-            checkBaseAuraConditionals(
-                updates,
-                card,
-                data.auras2,
-                data.auraCondition2Obj,
-                AuraParent.CARD_SOURCE_AURA_LIST_2,
-                displayData
-            );
-        }
-    }
-
-    void scanObjectConditions(UpdatesNeeded updates, MapObjectInstance instance, DisplayData displayData)
-    {
-        if (!instance.auras.HasStat(StatType.conditionalAura))
-            return;
-
-        // Over a copy: the auras change as the counts are brought into line.
-        using var copy = new BorrowedCopy<AuraInstance>(instance.auras.AsSpan());
-        foreach (var conditional in copy.Items)
-            scanConditional(updates, instance, conditional, displayData);
-    }
-
-    void scanConditional(
-        UpdatesNeeded updates,
-        MapObjectInstance instance,
-        AuraInstance conditional,
-        DisplayData displayData
-    )
-    {
-        var data = conditional.auraData;
-        if (
-            !data.HasStatType(StatType.conditionalAura)
-            || auraChanges.HasLeft(instance)
-            || !instance.auras.Contains(conditional)
-        )
-            return;
-
-        conditions.IsConditionMatch(instance.owner, instance, data.auraConditionObj, default, out var wanted);
-        updateConditionalIntendedCount(updates, instance, data.auras, new(conditional), wanted, displayData);
-    }
-
-    void checkBaseAuraConditionals(
-        UpdatesNeeded updates,
-        CardInstance card,
-        Aura[] auras,
-        Condition? condition,
-        int sourceId,
-        DisplayData displayData
-    )
-    {
-        if (auras.Length == 0 || condition is null)
-            return;
-
-        conditions.IsConditionMatch(card.owner, card, condition, default, out var wanted);
-        updateConditionalIntendedCount(updates, card, auras, new(sourceId), wanted, displayData);
-    }
-
-    // Every aura that comes or goes rescans, which leads back here. Counting afresh each time makes that settle.
-    void updateConditionalIntendedCount(
-        UpdatesNeeded updates,
-        IAuraTarget target,
-        Aura[] auras,
-        AuraParent parent,
-        int wanted,
-        DisplayData displayData
-    )
-    {
-        foreach (var aura in auras)
-        {
-            if (aura.HasStatType(StatType.conditionalAura))
-                throw new InvalidOperationException("Cascading conditional auras are not allowed.");
-
-            var missing = wanted - countCopies(target, aura, parent);
-            if (missing < 0)
-                removeCopies(updates, target, aura, parent, -missing, displayData);
-
-            for (; missing > 0; missing--)
-                auraApplication.ApplyAura(
-                    updates,
-                    target,
-                    CreateSubAura(target, aura, parent),
-                    displayData,
-                    skipScans: missing > 1
-                );
-        }
-    }
-
-    static int countCopies(IAuraTarget target, Aura aura, AuraParent parent)
+    internal static int CountCopies(IAuraTarget target, Aura aura, AuraParent parent)
     {
         var copies = 0;
         foreach (var carried in target.auras)
@@ -204,25 +43,6 @@ public sealed class ConditionalAuras
                 copies++;
         }
         return copies;
-    }
-
-    void removeCopies(
-        UpdatesNeeded updates,
-        IAuraTarget target,
-        Aura aura,
-        AuraParent parent,
-        int count,
-        DisplayData displayData
-    )
-    {
-        updates.isRemoval = true;
-        auraRemoval.RemoveOldestFirst(
-            updates,
-            target,
-            carried => carried.staticId == aura.id && parent.Keeps(carried),
-            displayData,
-            count
-        );
     }
 
     internal AuraInstance CreateSubAura(IAuraTarget target, Aura aura, AuraParent parent)

@@ -8,10 +8,9 @@ public sealed class WeatherRules
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required AuraApplication auraApplication { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraChanges auraChanges { get; init; }
-    public required AuraSyncs auraSyncs { get; init; }
+    public required AuraCascade auraCascade { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -71,13 +70,8 @@ public sealed class WeatherRules
 
         var updates = auraChanges.StartUpdatesNeeded(isSpellCard);
         foreach (var auraId in config.thunderstormAuras)
-            auraApplication.ApplyAura(
-                updates,
-                castle,
-                auraChanges.CreateAura(battleSim.Static.Auras[auraId]),
-                displayData
-            );
-        auraSyncs.DoUpdates(updates, displayData);
+            auraCascade.ApplyAura(updates, castle, auraChanges.CreateAura(battleSim.Static.Auras[auraId]), displayData);
+        auraCascade.DoUpdates(updates, displayData);
     }
 
     void unregisterWeatherAuras(DisplayData displayData)

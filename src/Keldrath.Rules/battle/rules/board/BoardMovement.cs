@@ -23,8 +23,8 @@ public sealed class BoardMovement : IBoardLeavePort
     public required MovementProcs movementProcs { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -256,7 +256,7 @@ public sealed class BoardMovement : IBoardLeavePort
                 continue;
             auraRemoval.RemoveAura(castle, isSpellCard: false, trap, displayData);
             player.hand.Add(card);
-            conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard: false, displayData);
+            auraCascade.ScanAurasForCardStateChange(card, isSpellCard: false, displayData);
             displayData.Add(
                 new GainCardFromTile
                 {
@@ -348,13 +348,13 @@ public sealed class BoardMovement : IBoardLeavePort
             displayData.Add(new SpellAnimationDisplay(returnSpell, null, instance.position));
 
         // Its own auras left and came back with it.
-        globalAuras.RegisterAuras(
+        auraRegistration.RegisterAuras(
             instance,
             new RegisterAuraOpts(includeRegisterExternalGlobalAuras: true),
             default,
             displayData
         );
-        globalAuras.RegisterGlobalAuras(instance, displayData);
+        auraRegistration.RegisterGlobalAuras(instance, displayData);
         instance.displayAttackCounter = instance.GetAttackCounter();
         instance.displayMovementCounter = instance.GetMovementCounter();
         instance.displaySummoningSick = attributeHelper.IsCurrentlyAffectedBySummoningSickness(instance);

@@ -24,7 +24,7 @@ public sealed class CombatHelper : ICombatHelper
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required AuraLifetimes auraLifetimes { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -168,7 +168,7 @@ public sealed class CombatHelper : ICombatHelper
 
         combatDisplay.ShowCombat(attack);
         combatDisplay.ShowDeaths(attack);
-        conditionalAuras.ScanAuraConditions(attack.display);
+        auraCascade.ScanAuraConditions(attack.display);
         attack.display.Add(attack.deferred);
         combatDisplay.SyncHealthBars(attack);
         guardianZones.ForceSyncGuardianDisplay(attack.display);

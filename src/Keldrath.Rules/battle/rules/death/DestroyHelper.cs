@@ -18,7 +18,7 @@ public sealed class DestroyHelper : IDestroyHelper
     public required IBoardLeavePort boardLeave { get; init; }
     public required TrapRules trapRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required EquipmentReturns equipmentReturns { get; init; }
     public required Burials burials { get; init; }
 
@@ -158,7 +158,7 @@ public sealed class DestroyHelper : IDestroyHelper
         missionEndController.TrackMapObjectDestroy(instance);
         skillTracking.TrackMapObjectDestroy(instance);
         if (!opts.bufferAuraScans)
-            globalAuras.UnregisterPassiveAuras(instance, displayData);
+            auraRegistration.UnregisterPassiveAuras(instance, displayData);
         guardianZones.RebuildMapObjectIndex(displayData);
         guardianZones.RecalculateSafeZone(instance, displayData);
 

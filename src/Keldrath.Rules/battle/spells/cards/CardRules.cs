@@ -8,7 +8,7 @@ public sealed class CardRules
     public required IProcRunPort procRunner { get; init; }
     public required ProcMaking procMaking { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
@@ -37,7 +37,7 @@ public sealed class CardRules
         model.cardIndex[card.id] = card;
 
         if (!opts.skipAuraReg)
-            globalAuras.RegisterPassiveAuras(card, displayData);
+            auraRegistration.RegisterPassiveAuras(card, displayData);
         AddSpellFlags(spell, card);
         return card;
     }

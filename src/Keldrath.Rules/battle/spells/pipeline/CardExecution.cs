@@ -14,7 +14,7 @@ public sealed class CardExecution
     public required SummonSpell summonSpell { get; init; }
     public required TargetReach targetReach { get; init; }
     public required CardProcs cardProcs { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
     public required ISpellCastPort spellCaster { get; init; }
 
@@ -57,7 +57,7 @@ public sealed class CardExecution
             cardProcs.AfterExecuteCardProcs(cardInstance, source.summonedInstances, board, displayData);
         }
 
-        conditionalAuras.ScanAuraConditions(displayData);
+        auraCascade.ScanAuraConditions(displayData);
     }
 
     /// <summary>Plays a card on nobody's action, showing what follows the card straight after it.</summary>

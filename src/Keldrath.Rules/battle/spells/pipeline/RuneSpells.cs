@@ -11,7 +11,7 @@ public sealed class RuneSpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -120,7 +120,7 @@ public sealed class RuneSpells
 
     internal void PlaceRune(SpellRuneInstance rune, DisplayData displayData)
     {
-        globalAuras.RegisterPassiveAuras(rune, displayData);
+        auraRegistration.RegisterPassiveAuras(rune, displayData);
         model.spellRunes.Add(rune);
         battleSim.RebuildSpellIndex();
     }

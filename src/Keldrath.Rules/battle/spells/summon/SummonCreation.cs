@@ -10,7 +10,7 @@ public sealed class SummonCreation
     public required ISkillTracking skillTracking { get; init; }
     public required SpellEffectProcs spellEffectProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -148,7 +148,7 @@ public sealed class SummonCreation
             includeFactionAuras: !opts.noSelfAuras,
             includeRegisterExternalGlobalAuras: true
         );
-        globalAuras.RegisterAuras(instance, registered, default, displayData);
+        auraRegistration.RegisterAuras(instance, registered, default, displayData);
 
         instance.health = attributeHelper.GetMaxHealth(instance) - opts.reduceStartingHP;
         instance.isHealthInitialized = true;

@@ -12,7 +12,7 @@ public sealed class SummonPlacing
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
 
     GameConfig config => battleSim.Static.GameConfig;
 
@@ -120,7 +120,7 @@ public sealed class SummonPlacing
 
         // What the object gives to others starts once it can be seen.
         if (!opts.noSelfAuras)
-            globalAuras.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
+            auraRegistration.RegisterAuras(instance, new(includeSelfAurasThatAreGlobal: true), default, displayData);
         if (displayData.IsKept)
             displayData.Add(displayDetails.HealthBarSync(instance));
     }

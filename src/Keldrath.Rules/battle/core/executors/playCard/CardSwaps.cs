@@ -14,7 +14,7 @@ public sealed class CardSwaps
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IResourceManager resourceManager { get; init; }
     public required ISpellCastPort spellCaster { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required CardRules cardRules { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required BoardQueries boardQueries { get; init; }
@@ -33,7 +33,7 @@ public sealed class CardSwaps
         var deck = battleSim.GetPlayer(play.owner).deck;
         deck.Insert(rngSystem.RandomInt(0, deck.Count), play.card);
         play.card.isInDeck = true;
-        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        auraCascade.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
         var castOptions = new CastSpellOptions { sourceData = play.NewSource(), isShiny = play.card.isShiny };
         foreach (var spellId in play.cardData.exchangeSpell)
@@ -49,7 +49,7 @@ public sealed class CardSwaps
         display.Add(
             isReplayed ? shown.Revealed(play, EventDisplayType.replayPlayerPlayCard, Tile.None) : shown.Removed(play)
         );
-        conditionalAuras.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
+        auraCascade.ScanAurasForCardStateChange(play.card, isSpellCard: false, display);
 
         var upgraded = cardRules.CreateCopy(
             play.owner,
@@ -59,7 +59,7 @@ public sealed class CardSwaps
         );
         upgraded.isUpgrade = true;
         battleSim.GetPlayer(play.owner).hand.Add(upgraded);
-        conditionalAuras.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
+        auraCascade.ScanAurasForCardStateChange(upgraded, isSpellCard: false, display);
         return upgraded;
     }
 

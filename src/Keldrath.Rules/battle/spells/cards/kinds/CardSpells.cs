@@ -20,8 +20,8 @@ public sealed class CardSpells
     public required BoardMovement boardMovement { get; init; }
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardZones cardZones { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -91,7 +91,7 @@ public sealed class CardSpells
             addToDeck(card, receiver, context);
         }
 
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+        auraCascade.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
         spellAuraGiving.ApplyAurasToCard(context, card);
         touched.AddOnce(battleSim.GetPlayer(card.owner));
     }
@@ -136,7 +136,7 @@ public sealed class CardSpells
         var opts = new CheckLeaveOpts(wasSpellCard: spellValues.GetIsSpellCard(context));
         boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, opts, context.displayData);
         removalSpells.AddExitProcs(mapObject, exitProcs);
-        globalAuras.UnregisterPassiveAuras(mapObject, context.displayData);
+        auraRegistration.UnregisterPassiveAuras(mapObject, context.displayData);
     }
 
     /// <summary>Returns whose deck got the card. Without a deck to take it, the object is simply gone.</summary>
@@ -214,7 +214,7 @@ public sealed class CardSpells
         var card = cardZones.CreateCardFor(player.owner, cardId, context);
         spellAuraGiving.ApplyAurasToCard(context, card);
         addToDeck(card, player, context);
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
+        auraCascade.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), context.displayData);
     }
 
     SpellCastResult reorderDeckSpell(SpellCastContext context)

@@ -13,7 +13,7 @@ public sealed class HandSpells
     public required SpellAuraGiving spellAuraGiving { get; init; }
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required CardZones cardZones { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -233,7 +233,7 @@ public sealed class HandSpells
     SpellCastResult rescanIfHit(SpellCastResult result, SpellCastContext context)
     {
         if (result.onHitProc)
-            conditionalAuras.ScanAuraConditions(context.displayData);
+            auraCascade.ScanAuraConditions(context.displayData);
         return result;
     }
 }

@@ -9,7 +9,7 @@ public sealed class DeckDraws
     public required ISpellCastPort spellCaster { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
     public required DrawProcs drawProcs { get; init; }
@@ -185,7 +185,7 @@ public sealed class DeckDraws
             drawEvent.drawList.Add(cardQueries.CreateDrawSubEvent(opts.fromPlayer, card) with { fromTile = fromTile });
             drawEvent.handDetails = displayDetails.PlayerHand(player);
         }
-        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        auraCascade.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
     }
 
     void runOutOfCards(Player player, PlayerId fromDeck, int missing, bool copy, Spell? spell, DisplayData displayData)

@@ -11,7 +11,7 @@ public sealed class DeckSearches
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
 
@@ -130,7 +130,7 @@ public sealed class DeckSearches
     {
         deckOwner.TakeFromDeck(card);
         battleSim.SetOwner(owner, card);
-        conditionalAuras.ScanAurasForCardStateChange(card, isSpellCard, displayData);
+        auraCascade.ScanAurasForCardStateChange(card, isSpellCard, displayData);
     }
 
     CardInstance bareCopy(PlayerId owner, CardInstance original) =>

@@ -13,7 +13,7 @@ public sealed class DrawProcs
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
 
     BattleModel model => battleSim.Model;
     StaticData data => battleSim.Static;
@@ -23,7 +23,7 @@ public sealed class DrawProcs
 
     internal void Check(PlayerId owner, CardInstance card, in DrawOptions opts, DisplayData displayData)
     {
-        conditionalAuras.ScanAuraConditions(displayData);
+        auraCascade.ScanAuraConditions(displayData);
         var cardData = battleSim.GetCardData(card);
         if (stateCalculations.HasAuraStat(card, StatType.castWhenDrawn))
             fireCastWhenDrawnAuras(owner, card, cardData, displayData);

@@ -15,7 +15,7 @@ public sealed class HandArrivals
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
     public required DrawProcs drawProcs { get; init; }
 
@@ -113,7 +113,7 @@ public sealed class HandArrivals
         DisplayData displayData
     )
     {
-        conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+        auraCascade.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
         if (CountsAsDraw(spell))
             drawProcs.Check(owner, card, opts, displayData);
     }

@@ -11,7 +11,7 @@ public sealed class HandDepartures
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardQueries cardQueries { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
     public required HandArrivals handArrivals { get; init; }
     public required DrawProcs drawProcs { get; init; }
@@ -73,7 +73,7 @@ public sealed class HandDepartures
                 continue;
 
             handArrivals.AddCardToHandAsDrawEvent(player, opts, card);
-            conditionalAuras.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
+            auraCascade.ScanAurasForCardStateChange(card, opts.isSpellCard, displayData);
             gain.positions.Add(tile);
             gain.cards.Add(cardQueries.CreateCardDisplayDetails(card));
             if (HandArrivals.CountsAsDraw(spell))

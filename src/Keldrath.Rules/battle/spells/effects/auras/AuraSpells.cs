@@ -17,7 +17,7 @@ public sealed class AuraSpells
     public required SpellTargetSearch spellTargetSearch { get; init; }
     public required SpellValues spellValues { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required SpellAuraLists spellAuraLists { get; init; }
     public required SpellAuraGiving spellAuraGiving { get; init; }
     public required AuraRemovalSpells auraRemovalSpells { get; init; }
@@ -96,7 +96,7 @@ public sealed class AuraSpells
 
         foreach (var removal in opts.bufferedRemovals)
         {
-            globalAuras.UnregisterPassiveAuras(removal.instance, shown);
+            auraRegistration.UnregisterPassiveAuras(removal.instance, shown);
             auraManager.ScanAurasOnObjectDestroyed(shown);
         }
 

@@ -14,7 +14,7 @@ public sealed class CounterSpells
     public required SpellValues spellValues { get; init; }
     public required SpellEffectProcs spellEffectProcs { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
 
     internal void AddCounterKinds(Dictionary<SpellType, SpellHandler> handlers)
     {
@@ -82,7 +82,7 @@ public sealed class CounterSpells
         }
 
         if (carriers.Count > 0)
-            conditionalAuras.ScanAuraConditions(display);
+            auraCascade.ScanAuraConditions(display);
     }
 
     SpellCastResult decrementInertSpell(SpellCastContext context)

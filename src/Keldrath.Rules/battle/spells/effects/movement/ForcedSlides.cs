@@ -16,7 +16,7 @@ public sealed class ForcedSlides
     public required RemovalSpells removalSpells { get; init; }
     public required BoardMovement boardMovement { get; init; }
     public required BoardQueries boardQueries { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -105,7 +105,7 @@ public sealed class ForcedSlides
         boardMovement.CheckLeaveBattlefieldImmediateEvents(victim, new(isDestroy: true), display);
         var procs = new List<ProcActivation>();
         removalSpells.AddExitProcs(victim, procs);
-        globalAuras.UnregisterPassiveAuras(victim, display);
+        auraRegistration.UnregisterPassiveAuras(victim, display);
 
         SpellCastDisplay.ShowDeaths(context, [new DeathDisplayInfo(victim)]);
         if (display.IsKept)

@@ -27,7 +27,7 @@ public sealed class RemovalSpells
     public required CardRules cardRules { get; init; }
     public required GuardianZones guardianZones { get; init; }
     public required AuraRemoval auraRemoval { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -81,7 +81,7 @@ public sealed class RemovalSpells
     {
         var display = context.displayData;
         model.RemoveMapObject(target);
-        globalAuras.UnregisterPassiveAuras(target, display);
+        auraRegistration.UnregisterPassiveAuras(target, display);
         boardMovement.CheckLeaveBattlefieldImmediateEvents(
             target,
             new(wasSpellCard: spellValues.GetIsSpellCard(context)),
@@ -278,7 +278,7 @@ public sealed class RemovalSpells
         foreach (var mapObject in mapObjects)
             boardMovement.CheckLeaveBattlefieldImmediateEvents(mapObject, new(wasSpellCard: isSpellCard), display);
         foreach (var mapObject in mapObjects)
-            globalAuras.UnregisterPassiveAuras(mapObject, display);
+            auraRegistration.UnregisterPassiveAuras(mapObject, display);
         procRunner.ExecuteProcList(procs, display);
         foreach (var mapObject in mapObjects)
             missionEvents.MapObjectRemovedEvent(mapObject, display);

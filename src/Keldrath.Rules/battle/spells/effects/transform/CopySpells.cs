@@ -14,7 +14,7 @@ public sealed class CopySpells
     public required SpellTargetFinder spellTargetFinder { get; init; }
     public required SpellValues spellValues { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
     public required CardQueries cardQueries { get; init; }
     public required HandArrivals handArrivals { get; init; }
 
@@ -119,7 +119,7 @@ public sealed class CopySpells
         if (display.IsKept)
             display.Add(displayDetails.CardAuraUpdateEvent());
         shown.drawList.Add(cardQueries.CreateDrawSubEvent(originalOwner.IsNull ? context.owner : originalOwner, card));
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
+        auraCascade.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
         shown.handDetails = displayDetails.PlayerHand(caster);
     }
 

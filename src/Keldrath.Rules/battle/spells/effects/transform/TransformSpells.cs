@@ -24,8 +24,8 @@ public sealed class TransformSpells
     public required GuardianZones guardianZones { get; init; }
     public required CardProcs cardProcs { get; init; }
     public required AuraApplication auraApplication { get; init; }
-    public required ConditionalAuras conditionalAuras { get; init; }
-    public required GlobalAuras globalAuras { get; init; }
+    public required AuraCascade auraCascade { get; init; }
+    public required AuraRegistration auraRegistration { get; init; }
     public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -78,10 +78,10 @@ public sealed class TransformSpells
         var (spell, display) = (context.spell, context.displayData);
         var oldHealth = old.health;
         model.RemoveMapObject(old);
-        globalAuras.UnregisterPassiveAuras(old, display);
+        auraRegistration.UnregisterPassiveAuras(old, display);
 
         var unit = placeSuccessor(context, old, kind);
-        globalAuras.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
+        auraRegistration.RegisterAuras(unit, RegisterAuraOpts.REGISTER_ALL, new(useInstantCallback: true), auraDisplay);
         if (spell.HasMod(SpellMod.keepAuras))
             inheritAuras(unit, old, spellValues.GetIsSpellCard(context), auraDisplay);
         spellAuraGiving.ApplyAurasOnSpellCast(unit, new SpellApplyAuraOpts(context, procs), display);
@@ -366,8 +366,8 @@ public sealed class TransformSpells
                 handDetails = displayDetails.PlayerHand(caster),
             }
         );
-        conditionalAuras.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
-        conditionalAuras.ScanAurasForCardStateChange(successor, spellValues.GetIsSpellCard(context), display);
+        auraCascade.ScanAurasForCardStateChange(card, spellValues.GetIsSpellCard(context), display);
+        auraCascade.ScanAurasForCardStateChange(successor, spellValues.GetIsSpellCard(context), display);
         return successor;
     }
 
