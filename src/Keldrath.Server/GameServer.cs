@@ -137,15 +137,15 @@ public sealed class GameServer : IAsyncDisposable
     static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(6);
 
     /// <summary>
-    /// How long the requests and WebSockets of HTTP have to end before they are cut: a request takes milliseconds, but a
-    /// game's matchmaking and social sockets never end of themselves, and the whole of this passes whenever a game is
-    /// connected.
+    /// How long the requests and WebSockets of HTTP have to end before they are cut: a request takes milliseconds, and a
+    /// game's matchmaking and social sockets, which never end of themselves, are closed as the stop begins, which the
+    /// game answers at once; all of this passes only for a client that does not answer.
     /// </summary>
     static readonly TimeSpan httpWithin = TimeSpan.FromSeconds(1);
 
     public async ValueTask DisposeAsync()
     {
-        Services?.IsStopping = true;
+        Services?.BeginStopping();
         var stopBy = Environment.TickCount64 + (long)stopWithin.TotalMilliseconds;
         if (app != null)
         {

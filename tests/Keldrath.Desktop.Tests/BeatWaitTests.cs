@@ -38,17 +38,22 @@ public sealed unsafe class BeatWaitTests : IDisposable
     )
     {
         var slept = Stopwatch.StartNew();
-        using var pushing = Task.Run(() =>
+        var pushing = Task.Run(() =>
         {
             Thread.Sleep(pushedAfter);
             push(type);
         });
 
-        Assert.Equal(cutsShort, wait.Sleep(beat));
+        var isCutShort = wait.Sleep(beat);
+        var elapsed = slept.Elapsed;
+        // The sleep may end while the other thread is still inside the push, which may yet fail.
+        Assert.True(SpinWait.SpinUntil(() => pushing.IsCompleted, beat), "The push never returned.");
+        Assert.Null(pushing.Exception);
+        Assert.Equal(cutsShort, isCutShort);
         if (cutsShort)
-            Assert.InRange(slept.Elapsed, pushedAfter, beat / 2);
+            Assert.InRange(elapsed, pushedAfter, beat / 2);
         else
-            Assert.True(slept.Elapsed >= beat, $"Woken after {slept.Elapsed.TotalMilliseconds} ms.");
+            Assert.True(elapsed >= beat, $"Woken after {elapsed.TotalMilliseconds} ms.");
     }
 
     [Fact]

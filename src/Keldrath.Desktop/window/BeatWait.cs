@@ -36,12 +36,23 @@ sealed unsafe class BeatWait : IDisposable
             Log.Warning($"The loop cannot be woken by input, and waits out each beat: {SDL_GetError()}");
     }
 
-    /// <summary>Null where the system has no counter to wait on; the loop then only sleeps.</summary>
+    /// <summary>
+    /// Null where the system has no counter to wait on, as where its C library goes by another name than glibc's; the
+    /// loop then only sleeps.
+    /// </summary>
     public static BeatWait? TryOpen(SDL_Window* window)
     {
         if (!OperatingSystem.IsLinux())
             return null;
-        var counter = eventfd(0, nonBlocking | closeOnExec);
+        int counter;
+        try
+        {
+            counter = eventfd(0, nonBlocking | closeOnExec);
+        }
+        catch (Exception unlinked) when (unlinked is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
         return counter < 0 ? null : new BeatWait(counter, desktopConnection(window));
     }
 

@@ -211,8 +211,17 @@ public sealed class ServerServices
     /// <summary>When this process began: a battle changed since then was played here.</summary>
     internal DateTime ServingSince { get; }
 
-    /// <summary>Set as the server stops of its own accord: the players' sockets close, and their searches are kept.</summary>
-    internal bool IsStopping { get; set; }
+    readonly CancellationTokenSource stopping = new();
+
+    /// <summary>
+    /// Cancelled as the server stops of its own accord: the players' WebSockets close as from a server going away, and
+    /// their searches are kept.
+    /// </summary>
+    internal CancellationToken Stopping => stopping.Token;
+
+    internal bool IsStopping => stopping.IsCancellationRequested;
+
+    internal void BeginStopping() => stopping.Cancel();
 
     readonly CancellationTokenSource hurried = new();
 

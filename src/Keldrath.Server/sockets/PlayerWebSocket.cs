@@ -31,6 +31,12 @@ abstract class PlayerWebSocket : ISocketObserver
     readonly CancellationTokenSource closing = new();
     int refusedAttempts;
 
+    /// <summary>Whether the queue takes no more, as what is in it goes out before the socket closes.</summary>
+    volatile bool isFinishing;
+
+    /// <summary>Whether the socket closes as the server stops, which the game meets by connecting again.</summary>
+    volatile bool isGoingAway;
+
     /// <summary>How long the signed-in socket has been silent.</summary>
     SilenceWatch.Line? line;
 
@@ -69,7 +75,9 @@ abstract class PlayerWebSocket : ISocketObserver
     {
         try
         {
-            if (!outgoing.Writer.TryWrite(WebSocketFrames.Encode((TCPServerMessageId)messageId, body)))
+            // What comes once the queue is finished is for a socket that closes: cutting it for that would lose the
+            // close, and what was queued before it.
+            if (!outgoing.Writer.TryWrite(WebSocketFrames.Encode((TCPServerMessageId)messageId, body)) && !isFinishing)
                 closing.Cancel();
         }
         catch (FrameRefusedException refused)
@@ -94,7 +102,21 @@ abstract class PlayerWebSocket : ISocketObserver
     }
 
     /// <summary>Sends what has been queued, then closes the socket.</summary>
-    protected void FinishSending() => outgoing.Writer.TryComplete();
+    protected void FinishSending()
+    {
+        isFinishing = true;
+        outgoing.Writer.TryComplete();
+    }
+
+    /// <summary>
+    /// The server stops: what has been queued goes out, and the socket closes as from a server going away, so that the
+    /// game connects again, to another process or to this one once it is back, rather than the stop waiting for it.
+    /// </summary>
+    void goAway()
+    {
+        isGoingAway = true;
+        FinishSending();
+    }
 
     /// <summary>The player has proved who they are.</summary>
     protected abstract Task OnAdmitted();
@@ -160,6 +182,7 @@ abstract class PlayerWebSocket : ISocketObserver
     {
         reference = grains.CreateObjectReference<ISocketObserver>(this);
         var writing = Task.Run(write);
+        using var stopping = services.Stopping.Register(goAway);
         try
         {
             await read();
@@ -313,7 +336,10 @@ abstract class PlayerWebSocket : ISocketObserver
             {
                 // The client answers with its own close, which ends the reading; cutting it short would lose what
                 // the client has not read yet.
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", closing.Token);
+                var status = isGoingAway
+                    ? WebSocketCloseStatus.EndpointUnavailable
+                    : WebSocketCloseStatus.NormalClosure;
+                await socket.CloseOutputAsync(status, "", closing.Token);
                 closing.CancelAfter(TimeSpan.FromSeconds(closeWaitSec));
                 return;
             }

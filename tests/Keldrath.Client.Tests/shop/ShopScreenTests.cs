@@ -173,6 +173,32 @@ public sealed class ShopScreenTests : GameTest
         Assert.Equal($"{price:n0}", contents.hcButtonText.Text);
     }
 
+    /// <summary>The bundle's tile reads "1,500 or 350" on its one buy button, so its contents let the player pay either.</summary>
+    [Fact]
+    public void A_bundle_of_two_prices_is_offered_for_both_in_its_contents_and_the_ingots_buy_it()
+    {
+        earnBothCurrencies();
+        openShop();
+        host.Click(shop.TabButtons[ShopTab.bundles].button);
+        var tile = shop.Displays.OfType<ShopItemBundleBase>().Single(bundle => bundle.itemData.splitPrice);
+        game.EarnIngots(tile.itemData.splitPriceSoft);
+        host.Click(tile.mainButton);
+        var contents = game.WaitForPopup<ShopContentsInspector>();
+        Assert.True(contents.hcButton.Node.Active && contents.cpButton.Node.Active);
+        Assert.Equal(
+            ($"{tile.itemData.splitPriceHard:n0}", $"{tile.itemData.splitPriceSoft:n0}"),
+            (contents.hcButtonText.Text, contents.cpButtonText.Text)
+        );
+
+        var (ingots, emeralds) = (currency(CurrencyType.soft), currency(CurrencyType.hard));
+        host.Click(contents.cpButton);
+        game.TakeRewardsUntil(() => contents.isDestroyed && !game.Get<IPopupsController>().HasPopup());
+        Assert.Equal(
+            (ingots - tile.itemData.splitPriceSoft, emeralds),
+            (currency(CurrencyType.soft), currency(CurrencyType.hard))
+        );
+    }
+
     [Fact]
     public void A_daily_deal_is_bought_once_an_owned_box_is_refused_and_a_castle_leaves_the_row_once_bought()
     {

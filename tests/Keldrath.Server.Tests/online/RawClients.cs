@@ -43,6 +43,12 @@ public sealed class RawMatchmaking : IAsyncDisposable
     /// <summary>What came while the client waited for something else, and has not been read yet.</summary>
     public IEnumerable<(TCPServerMessageId id, byte[] body)> Held => held;
 
+    /// <summary>Why the server closed the socket, once it has.</summary>
+    public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
+
+    /// <summary>Answers the server's close, as the game does before it connects again.</summary>
+    public Task AnswerClose() => socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", default);
+
     /// <summary>The next message, or null when the server closed the socket.</summary>
     public async Task<(TCPServerMessageId id, byte[] body)?> Next(double seconds = RawPatience.Seconds) =>
         held.TryDequeue(out var early) ? early : await receive(seconds);

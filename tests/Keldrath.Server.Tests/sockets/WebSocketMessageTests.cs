@@ -1,3 +1,5 @@
+using System.Net.WebSockets;
+
 namespace gameServer;
 
 [Trait("Category", "Slow")]
@@ -53,5 +55,29 @@ public sealed class WebSocketMessageTests : OnlineTest
             Assert.Fail($"The socket is still open, and was sent {heard} of {pushed}.");
         }
         Assert.InRange(heard, 0, pushed - 1);
+    }
+
+    [Fact]
+    public async Task A_stopping_server_closes_its_players_websockets_as_going_away_rather_than_waiting_for_them()
+    {
+        var player = await newPlayer();
+        await using var matchmaking = await queue(player);
+        await using var social = await RawMatchmaking.Connect(server.Url + Paths.socialSocket);
+        await social.SignIn(player);
+        await social.Settle();
+
+        var stop = PrecisionTime.Running();
+        var stopped = server.DisposeAsync().AsTask();
+        foreach (var socket in new[] { matchmaking, social })
+        {
+            while (await socket.Next() is not null) { }
+            Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, socket.CloseStatus);
+            await socket.AnswerClose();
+        }
+        await stopped;
+        var stopSec = stop.GetTime();
+        server = await GameServer.Start(options);
+        // HTTP gives its sockets a second before it cuts them.
+        Assert.InRange(stopSec, 0, 0.9);
     }
 }

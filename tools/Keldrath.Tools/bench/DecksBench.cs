@@ -4,10 +4,14 @@ using decks;
 namespace tools;
 
 /// <summary>
-/// What the collection costs in the real window: from the click on Cards until the collection's first card answers
-/// the pointer (the deck list opens first, so this takes in the click on the collection's tab), the frames of a scroll
+/// What the collection costs in the real window: coming in, the frames of a scroll
 /// from top to bottom, a filter click until the frame that shows its result is drawn, and a frame at rest. The main
-/// menu it is opened from is measured first, at rest but for its logo's bobbing.
+/// menu it is opened from is measured first, at rest but for its logo's bobbing. Coming in is two clicks, on Cards in
+/// the main menu (the deck list opens first) and on the collection's tab, each timed as the player waits for it, from
+/// its release until the frame that shows what it opens is on the desktop (<c>open_ms</c>, the two added: the deck
+/// builder's screen in sight, then the collection's first card answering the pointer); <c>script_ms</c> is the whole
+/// script's time, from the first click's move until the first card is shown, which counts the paced frames in which
+/// the scripted player moves and presses, one event a frame.
 /// </summary>
 static class DecksBench
 {
@@ -26,16 +30,25 @@ static class DecksBench
         var menu = window.Measure(() => host.Step(menuFrames));
 
         window.RecordsFrames = options.LongestFrames > 0;
+        var screens = game.Get<IScreenController>();
+        var mainMenu = game.WaitForScreen<MainMenuController>();
         DeckBuilderController builder = null!;
-        var openMs = 0.0;
+        PlayersClick toBuilder = null!,
+            toCollection = null!;
+        var scriptMs = 0.0;
         var open = window.Measure(() =>
         {
-            var opening = Stopwatch.StartNew();
-            builder = game.ToDeckBuilder(settle: false);
-            host.Click(builder.screenRef.cardsHeaderButton.button);
-            host.RunUntil(() => firstFaceTakesClicks(builder));
+            var clicked = Stopwatch.GetTimestamp();
+            toBuilder = PlayersClick.On(window, host, mainMenu.screenRef.cardsButton.theButton, () =>
+                screens.GetCurrentController<DeckBuilderController>()?.screenRef is { } screen
+                && HeadlessHost.IsShown(screen)
+            );
+            builder = game.WaitForScreen<DeckBuilderController>();
+            toCollection = PlayersClick.On(window, host, builder.screenRef.cardsHeaderButton.button, () =>
+                firstFaceTakesClicks(builder)
+            );
             window.ShowDrawn();
-            openMs = opening.Elapsed.TotalMilliseconds;
+            scriptMs = Stopwatch.GetElapsedTime(clicked).TotalMilliseconds;
         });
         FrameBench.ListLongest(open.Frames, options.LongestFrames);
         host.RunFor(1);
@@ -80,9 +93,13 @@ static class DecksBench
         }
         window.FrameRan -= drawn;
 
+        var (screenMs, tabMs) = (toBuilder.WaitedMs, toCollection.WaitedMs);
         return
         [
-            ("open_ms", openMs),
+            ("open_ms", screenMs + tabMs),
+            ("open_screen_ms", screenMs),
+            ("open_tab_ms", tabMs),
+            ("script_ms", scriptMs),
             .. open.FillFigures("open_"),
             .. scrolling.TimeFigures("scroll_"),
             ("scroll_update_p95_ms", scrolling.Update.PercentileMs(95)),

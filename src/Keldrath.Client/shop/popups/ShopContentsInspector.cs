@@ -181,7 +181,10 @@ public sealed class ShopContentsInspector : PopupDisplay
             (flagObj.Active, flagText.Text) = (true, text);
     }
 
-    /// <summary>A free offer has one button, which runs the emerald action; a priced one the button of its currency.</summary>
+    /// <summary>
+    /// A free offer has one button, which runs the emerald action; a priced one the button of its currency. An offer of
+    /// two prices has both: its tile shows it for ingots or emeralds on one button, so the player chooses here.
+    /// </summary>
     void showButtons(Shop offer, CurrencyType currency)
     {
         hcButton.SetActive(false);
@@ -197,8 +200,8 @@ public sealed class ShopContentsInspector : PopupDisplay
         };
         if (offer.splitPrice || asked != 0)
         {
-            hcButton.SetActive(currency == CurrencyType.hard);
-            cpButton.SetActive(currency == CurrencyType.soft);
+            hcButton.SetActive(offer.splitPrice || currency == CurrencyType.hard);
+            cpButton.SetActive(offer.splitPrice || currency == CurrencyType.soft);
             ShopItemPriceButtons.SetPriceText(hcButtonText, hard);
             ShopItemPriceButtons.SetPriceText(cpButtonText, soft);
             fitPriceTexts();
