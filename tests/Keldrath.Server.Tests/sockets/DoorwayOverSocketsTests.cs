@@ -88,6 +88,9 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
         }
     }
 
+    /// <summary>How far the server's coarse clock may read behind the test's precise one.</summary>
+    const double coarseClockSec = 0.05;
+
     [Fact]
     public async Task A_connection_that_never_signs_in_is_closed_when_its_time_is_up_and_not_before()
     {
@@ -95,10 +98,11 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
         await using var battle = await RawBattleClient.Connect(server.BattlePort);
         await using var matchmaking = await RawMatchmaking.Connect(server.Url);
 
-        // Both ends come as the server closes them; a wait that ran out would have taken the whole patience.
+        // Both ends come as the server closes them; a wait that ran out would have taken the whole patience. The
+        // server's clock reads the system's coarse millisecond count, which may stand a few milliseconds behind ours.
         Assert.Null(await battle.Next());
         Assert.Null(await matchmaking.Next());
-        Assert.InRange(waited.GetTime(), Admission.deadlineSec, RawPatience.Seconds - 1);
+        Assert.InRange(waited.GetTime(), Admission.deadlineSec - coarseClockSec, RawPatience.Seconds - 1);
     }
 
     [Fact]
