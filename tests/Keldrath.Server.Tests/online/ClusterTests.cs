@@ -180,7 +180,11 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
     {
         await using var other = await startAnother();
-        await untilSeenLive(server, other);
+        // The queue may live on either process, and draws the id from what that process takes for the live ones: each
+        // must take both for live, or one that sees fewer draws an id whose place the test reckons kept elsewhere.
+        foreach (var process in new[] { server, other })
+        foreach (var seen in new[] { server, other })
+            await untilSeenLive(process, seen);
         var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
         // Both players search and accept on the first process, where their battle will be played; its place in the
         // directory is then the other's to keep, whatever share of the ring each has.
