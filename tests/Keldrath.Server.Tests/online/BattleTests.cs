@@ -56,6 +56,7 @@ public sealed class BattleTests : OnlineTest
         // The loser's report of a win, and the winner's own report, change nothing: the server has settled the match.
         // Each answer tells what the match paid that player, for the result popup to show.
         var answers = new List<ServerRewardsObject>();
+        var questPays = new List<ServerRewardsObject?>();
         foreach (var (reporter, claim) in new[] { (loser, loser), (winner, winner) })
         {
             var answer = await post<ReportMatchHttpResult>(
@@ -70,6 +71,7 @@ public sealed class BattleTests : OnlineTest
                 }
             );
             answers.Add(answer.matchEarningsResults!);
+            questPays.Add(answer.questRewards);
         }
         Assert.Equal(paid, await balanceOf(winner.player, CurrencyType.soft) - goldBefore);
         Assert.Equal(loserBefore, await balanceOf(loser.player, CurrencyType.soft));
@@ -83,6 +85,17 @@ public sealed class BattleTests : OnlineTest
         );
         // The loser gave up too soon to be paid, whatever the report claims.
         Assert.False(toLoser.hasBaseCurrencyEarned || toLoser.hasBaseExpEarned);
+        // The winner's first battle finished the first of the first steps, which the answer tells for its popup, with
+        // the totals of now.
+        Assert.Null(questPays[0]);
+        var quests = questPays[1]!;
+        Assert.True(quests.hasQuestComplete);
+        var firstStep = data
+            .Quests.Values.Where(quest => quest.questGroup != QuestGroup.daily)
+            .MinBy(quest => quest.sortPriority)!;
+        Assert.Contains(firstStep.id, quests.complete);
+        var told = quests.currencyTypes!.Zip(quests.currencyAmounts!).ToDictionary();
+        Assert.Equal(await balanceOf(winner.player, CurrencyType.soft), told[(int)CurrencyType.soft]);
     }
 
     [Fact]
