@@ -5,7 +5,7 @@ namespace lobby;
 /// <summary>
 /// Two whole games in a lobby room with a password on a standalone server: a member and the host whose games are
 /// killed and started again, and both after their server is killed and started again, are back in the same room without
-/// being asked for the password.
+/// being asked for the password, and after their server is told to stop and started again.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class LobbyRestartTests : IDisposable
@@ -161,7 +161,7 @@ public sealed class LobbyRestartTests : IDisposable
     }
 
     [Fact]
-    public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_are_back_in_the_room()
+    public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_or_stopped_are_back_in_the_room()
     {
         var lobbyId = meetInARoomWithAPassword();
 
@@ -180,14 +180,20 @@ public sealed class LobbyRestartTests : IDisposable
             Assert.False(isToldItClosed(game));
         }
 
-        server.Kill();
-        var started = Task.Run(server.StartAgain);
-        runAll(() => started.IsCompleted, seconds: 180);
-        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        runAll(
-            () => games.All(game => roomOf(game) == lobbyId && membersSeenBy(game) == 2) || games.Any(isToldItClosed),
-            seconds: 120
-        );
-        Assert.DoesNotContain(games, isToldItClosed);
+        // Killed, and then told to stop as its host stops it, which closes the rooms' connections rather than cutting
+        // them: either way the games come back to the room.
+        foreach (Action goAway in (Action[])[server.Kill, server.Stop])
+        {
+            goAway();
+            var started = Task.Run(server.StartAgain);
+            runAll(() => started.IsCompleted, seconds: 180);
+            Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+            runAll(
+                () =>
+                    games.All(game => roomOf(game) == lobbyId && membersSeenBy(game) == 2) || games.Any(isToldItClosed),
+                seconds: 120
+            );
+            Assert.DoesNotContain(games, isToldItClosed);
+        }
     }
 }
