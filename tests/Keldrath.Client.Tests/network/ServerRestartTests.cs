@@ -204,6 +204,8 @@ public sealed class ServerRestartTests : TwoClientTest
         );
         (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
+        // Back in the battle, neither game has anything to say of it but the line on its chat strip.
+        Assert.DoesNotContain(games, game => game.Host.Do(() => game.Get<IPopupsController>().HasPopup()));
 
         // The same turn, on the clock it had when the server went: the time it was away is charged to nobody.
         var back = moverGame.Battle;
