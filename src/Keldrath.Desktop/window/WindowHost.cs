@@ -142,15 +142,23 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     /// <summary>Frames drawn into the window so far, the one being drawn included; frames run unseen are not.</summary>
     public long FramesDrawn => window.FramesDrawn;
 
+    /// <summary>
+    /// While a frame runs, the number among <see cref="FramesDrawn"/> that it is drawn and shown by; null while a frame
+    /// runs unseen, which takes no number, and between frames.
+    /// </summary>
+    public long? FrameDrawing { get; private set; }
+
     public void RunFrame()
     {
         postEvents();
         window.Measure();
         var canvas = isSeen ? window.BeginDrawing() : null;
+        FrameDrawing = canvas != null ? window.FramesDrawn : null;
         Stage.RunFrame(canvas, window.KeepsPixels);
         Drawn?.Invoke();
         if (canvas != null)
             window.Present(Stage.LastChangedPart);
+        FrameDrawing = null;
     }
 
     /// <summary>Waits until every frame drawn so far is on the desktop.</summary>

@@ -143,7 +143,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     protected override Task Closed()
     {
         Services.Processes.UnfollowRoom(onLost);
-        return lobbyId == ""
+        return lobbyId == "" || Services.IsStopping
             ? Task.CompletedTask
             : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
     }

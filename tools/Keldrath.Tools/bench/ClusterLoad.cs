@@ -37,8 +37,8 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
     public double PeakMb { get; private set; }
 
     /// <summary>
-    /// The most threads that the processes ran together, as sampled, and how many of them were the pool's and the
-    /// collector's.
+    /// The most threads that the processes ran together, as sampled; and the most of the pool's and of the collector's,
+    /// each in whichever sample held the most of its kind.
     /// </summary>
     public ServerThreads PeakThreads { get; private set; }
 
@@ -75,8 +75,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                 PeakMb,
                 servers.Where(server => !server.HasExited).Sum(server => server.ResidentMegabytes())
             );
-            if (ServerThreads.Of(servers) is var threads && threads.All > PeakThreads.All)
-                PeakThreads = threads;
+            PeakThreads = ServerThreads.EachMost(PeakThreads, ServerThreads.Of(servers));
             if (playing > 0)
             {
                 playedBattleSeconds += playing * elapsed;

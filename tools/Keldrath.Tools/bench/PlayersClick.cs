@@ -54,8 +54,9 @@ sealed class PlayersClick
 
     void updated()
     {
-        if (openedIn == null && release?.HandedAt != null && isOpen())
-            openedIn = window.FramesDrawn;
+        // A frame run unseen is never shown, and the next one drawn shows what it opened.
+        if (openedIn == null && release?.HandedAt != null && window.FrameDrawing is { } number && isOpen())
+            openedIn = number;
     }
 
     void shown(long number)

@@ -17,6 +17,10 @@ readonly record struct ServerThreads(int All, int Pool, int Collector)
     public static ServerThreads operator +(ServerThreads one, ServerThreads other) =>
         new(one.All + other.All, one.Pool + other.Pool, one.Collector + other.Collector);
 
+    /// <summary>The most of each kind, which two samples may hold at different times.</summary>
+    public static ServerThreads EachMost(ServerThreads one, ServerThreads other) =>
+        new(Math.Max(one.All, other.All), Math.Max(one.Pool, other.Pool), Math.Max(one.Collector, other.Collector));
+
     /// <summary>The live processes' threads together; none where the system lists no threads by name.</summary>
     public static ServerThreads Of(IEnumerable<BenchServer> servers) =>
         servers

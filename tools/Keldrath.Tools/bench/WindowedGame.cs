@@ -85,6 +85,7 @@ sealed class WindowedGame : IDisposable
     (long number, double ms)? shownUnrecorded;
     FrameCosts? costs;
     long frameStart;
+    long? drawnAs;
     long? lastShownAt;
 
     public WindowedGame(BenchOptions? options = null)
@@ -97,6 +98,7 @@ sealed class WindowedGame : IDisposable
         );
         watch = new(window);
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
+        window.Drawn += drawn;
         window.Shown += shown;
         Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame), isSocial: true);
     }
@@ -107,11 +109,11 @@ sealed class WindowedGame : IDisposable
     /// <summary>After a frame has been drawn and handed over, before the wait for the next.</summary>
     public event Action? FrameRan;
 
-    /// <summary>A frame is on the desktop: the one numbered so among <see cref="FramesDrawn"/>.</summary>
+    /// <summary>A frame is on the desktop: the one numbered so as <see cref="FrameDrawing"/>.</summary>
     public event Action<long>? FrameShown;
 
-    /// <summary>Frames drawn so far, the one being drawn included.</summary>
-    public long FramesDrawn => window.FramesDrawn;
+    /// <summary>While a frame runs, the number it is shown by; null while a frame runs unseen.</summary>
+    public long? FrameDrawing => window.FrameDrawing;
 
     /// <summary>Also keeps a record of each measured frame, for the list of the longest.</summary>
     public bool RecordsFrames { get; set; }
@@ -147,7 +149,6 @@ sealed class WindowedGame : IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
-        unshown.Enqueue((window.FramesDrawn + 1, frameStart));
         if (RecordsFrames && costs != null)
             watch.Begin(frameStart);
         window.RunFrame();
@@ -155,25 +156,34 @@ sealed class WindowedGame : IDisposable
         costs?.Whole.AddSince(frameStart);
         costs?.AddFill(window.Stage.LastFill, window.Stage.LastPixelsByLayer);
         if (RecordsFrames && costs != null)
-            keep(costs, watch.End(), window.FramesDrawn);
+            keep(costs, watch.End(), drawnAs);
         FrameRan?.Invoke();
         window.WaitForNextFrame();
     }
 
-    void keep(FrameCosts measured, FrameRecord record, long number)
+    /// <summary>The frame's number is known once it is begun, and a frame run unseen takes none.</summary>
+    void drawn()
+    {
+        drawnAs = window.FrameDrawing;
+        if (drawnAs is { } number)
+            unshown.Enqueue((number, frameStart));
+    }
+
+    /// <summary>A frame run unseen is kept without a time until shown.</summary>
+    void keep(FrameCosts measured, FrameRecord record, long? number)
     {
         measured.Frames.Add(record);
         if (shownUnrecorded is { } early && early.number == number)
             record.ShownMs = early.ms;
-        else
-            recordsUnshown[number] = record;
+        else if (number is { } drawnFrame)
+            recordsUnshown[drawnFrame] = record;
         shownUnrecorded = null;
     }
 
     void shown(long number)
     {
         var now = Stopwatch.GetTimestamp();
-        // A frame run unseen, or dropped as the window changed, is never shown.
+        // A frame dropped as the window changed is never shown.
         while (unshown.TryPeek(out var frame) && frame.number < number)
             unshown.Dequeue();
         if (unshown.TryPeek(out var next) && next.number == number)
