@@ -13,7 +13,9 @@ namespace desktop;
 /// threads' frames later. The sleep instead watches two things at once. One is a counter that SDL's event watch raises
 /// as such an event goes into its queue, from whatever thread puts it there. The other, on an X desktop, is the window's
 /// connection to it: only when the desktop has sent something are SDL's events pumped, which raises the counter if a
-/// press or release came. Where neither can be watched, the loop sleeps out the beat as before.
+/// press or release came. What the desktop sent during the frame may already have been read off the connection, as a
+/// swap of OpenGL's buffers reads it, and waits in the connection's own queue, so that queue is pumped before the sleep.
+/// Where neither can be watched, the loop sleeps out the beat as before.
 /// </remarks>
 sealed unsafe class BeatWait : IDisposable
 {
@@ -21,14 +23,17 @@ sealed unsafe class BeatWait : IDisposable
     const int nonBlocking = 0x800;
     const int closeOnExec = 0x80000;
 
+    // Counts the events the connection's queue holds, without reading the connection.
+    const int queuedAlready = 0;
+
     // A connection that stays readable after a pump is read no further; the rest of the beat is slept.
     const int mostPumpsAWait = 64;
 
     readonly int woken;
-    readonly int desktop;
+    readonly (nint display, int connection) desktop;
     readonly GCHandle<BeatWait> self;
 
-    BeatWait(int woken, int desktop)
+    BeatWait(int woken, (nint display, int connection) desktop)
     {
         (this.woken, this.desktop) = (woken, desktop);
         self = new GCHandle<BeatWait>(this);
@@ -72,9 +77,14 @@ sealed unsafe class BeatWait : IDisposable
         var until = Stopwatch.GetTimestamp() + (long)(longest.TotalSeconds * Stopwatch.Frequency);
         var watched = stackalloc PollFd[2];
         watched[0] = new PollFd { fd = woken, events = pollIn };
-        watched[1] = new PollFd { fd = desktop, events = pollIn };
-        var count = desktop < 0 ? 1 : 2;
+        watched[1] = new PollFd { fd = desktop.connection, events = pollIn };
+        var count = desktop.connection < 0 ? 1 : 2;
         var pumps = 0;
+        if (count == 2 && XEventsQueued(desktop.display, queuedAlready) > 0)
+        {
+            SDL_PumpEvents();
+            pumps++;
+        }
         while (Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until) is var left && left > TimeSpan.Zero)
         {
             var timeout = new TimeSpec
@@ -105,19 +115,19 @@ sealed unsafe class BeatWait : IDisposable
         _ = close(woken);
     }
 
-    static int desktopConnection(SDL_Window* window)
+    static (nint display, int connection) desktopConnection(SDL_Window* window)
     {
         var properties = SDL_GetWindowProperties(window);
         var display = (nint)SDL_GetPointerProperty(properties, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
         if (display == 0)
-            return -1;
+            return (0, -1);
         try
         {
-            return XConnectionNumber(display);
+            return (display, XConnectionNumber(display));
         }
         catch (DllNotFoundException)
         {
-            return -1;
+            return (0, -1);
         }
     }
 
@@ -178,4 +188,7 @@ sealed unsafe class BeatWait : IDisposable
 
     [DllImport("libX11.so.6")]
     static extern int XConnectionNumber(nint display);
+
+    [DllImport("libX11.so.6")]
+    static extern int XEventsQueued(nint display, int mode);
 }

@@ -13,7 +13,16 @@ sealed class MatchPays
     /// <summary>The matches, in the order paid.</summary>
     public List<Pay> paid = [];
 
-    public sealed record Pay(string matchId, int levelStart, int expStart, int levelEnd, int expEnd, int currency);
+    /// <param name="quests">What the quests that the match finished paid, if any: the report shows their popups too.</param>
+    public sealed record Pay(
+        string matchId,
+        int levelStart,
+        int expStart,
+        int levelEnd,
+        int expEnd,
+        int currency,
+        ServerRewardsObject? quests = null
+    );
 
     public void Paid(Pay pay)
     {

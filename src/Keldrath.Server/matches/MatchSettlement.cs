@@ -17,17 +17,19 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     readonly Grant earnings = new(call);
     readonly Grant questPay = new(call);
     readonly Grant rankPay = new(call);
+    ServerRewardsObject? toldQuestPay;
 
     /// <summary>
     /// A repeat changes nothing, but learns the totals: the first answer may never have arrived. The player's report of
-    /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show.
+    /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show, and
+    /// what the quests it finished paid, for their popups.
     /// </summary>
     public ReportMatchHttpResult Settle()
     {
         if (!isByServer && !isPlayedThrough)
         {
             if (call.Record<MatchPays>().Find(report.matchId) is { } paid)
-                earnings.TellMatchPaid(paid);
+                tellPaid(paid);
             return toReply();
         }
         if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())
@@ -40,10 +42,10 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         if (isPaid)
         {
             var pay = earnings.AddMatchPay(report.matchId, match.IsWin ? config.winRewards : config.lossRewards);
-            if (isByServer)
-                call.Record<MatchPays>().Paid(pay);
             countQuests();
             countAchievements();
+            if (isByServer)
+                call.Record<MatchPays>().Paid(pay with { quests = questPay.IsEmpty ? null : questPay.ToReply() });
         }
         if (match.IsWin && isPaid)
             countWin();
@@ -66,6 +68,17 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             "INSERT INTO matches VALUES (@userId, @matchId) ON CONFLICT DO NOTHING",
             new { call.userId, report.matchId }
         ) == 1;
+
+    /// <summary>The totals in the reply are those of now: much may have changed since the match was paid.</summary>
+    void tellPaid(MatchPays.Pay paid)
+    {
+        earnings.TellMatchPaid(paid);
+        if (paid.quests is not { } quests)
+            return;
+
+        toldQuestPay = call.Record<Inventory>().WriteTotals(quests, call.Data);
+        toldQuestPay.hasCardsUpdate = toldQuestPay.cardIds is [_, ..];
+    }
 
     void moveOnLadder()
     {
@@ -107,7 +120,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             rankedData = report.isRanked ? call.Record<LadderPlace>().WriteTo(new ServerRankedData(), call.Data) : null,
             questResults = board.WriteState(progress),
             matchEarningsResults = earnings.ToReply(),
-            questRewards = questPay.IsEmpty ? null : questPay.ToReply(),
+            questRewards = toldQuestPay ?? (questPay.IsEmpty ? null : questPay.ToReply()),
             rankResults = rankPay.IsEmpty ? null : rankPay.ToReply(),
         };
 }

@@ -6,7 +6,11 @@ public sealed class CustomizeTests : GameTest
     public void An_icon_is_chosen_if_owned_bought_if_for_sale_and_otherwise_refused()
     {
         earnIngots();
-        host.Click(game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef.customizeButton);
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>().screenRef;
+        // The battles dealt the next of the first steps, whose quests popup greets the menu a moment after it opens.
+        game.WaitForPopup<QuestsPopup>();
+        game.DismissPopups();
+        host.Click(menu.customizeButton);
         var icons = game.WaitForPopup<CustomizePopup>().Node.FindAll<PlayerIconButton>();
         var (owned, earned) = (icons[2], icons[^1]);
         var forSale = icons.Where(icon => !icon.playerIcon.isNotBuyable).ToList();

@@ -110,6 +110,33 @@ public sealed class QuestScreenTests : ScriptedServerTest
     }
 
     [Fact]
+    public void New_quests_that_a_sign_in_during_a_battle_brought_open_their_popup_at_the_next_main_menu_once()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        var popups = game.Get<IPopupsController>();
+        // A battle's reload past midnight signs in again, and the load takes the day's quest in without its popup; the
+        // battle goes on, and the main menu comes again well within the hour between two check-ins.
+        host.Do(() => state.GoToScreen(ScreenId.shop, _ => { }));
+        host.RunFor(1);
+        host.Do(() =>
+            quests.LoadAllQuests(new() { allQuests = [new() { questId = 101, isNew = true }] }, false, data.version)
+        );
+        var checkIns = server.CountOf(Paths.checkForNewQuests);
+        host.Do(() => state.GoBackOneScreen());
+        var popup = game.WaitForPopup<QuestsPopup>();
+        Assert.Equal(checkIns, server.CountOf(Paths.checkForNewQuests));
+
+        host.Do(() => popup.Close());
+        host.RunUntil(() => !popups.HasPopup());
+        host.Do(() => state.GoToScreen(ScreenId.shop, _ => { }));
+        host.RunFor(1);
+        host.Do(() => state.GoBackOneScreen());
+        game.WaitForScreen<MainMenuController>();
+        host.RunFor(3);
+        Assert.Empty(popups.GetCurrentPopups().OfType<QuestsPopup>());
+    }
+
+    [Fact]
     public void More_quests_cost_emeralds()
     {
         game.ToMainMenu();

@@ -56,6 +56,7 @@ public sealed class BattleTests : OnlineTest
         // The loser's report of a win, and the winner's own report, change nothing: the server has settled the match.
         // Each answer tells what the match paid that player, for the result popup to show.
         var answers = new List<ServerRewardsObject>();
+        var questPays = new List<ServerRewardsObject?>();
         foreach (var (reporter, claim) in new[] { (loser, loser), (winner, winner) })
         {
             var answer = await post<ReportMatchHttpResult>(
@@ -70,6 +71,7 @@ public sealed class BattleTests : OnlineTest
                 }
             );
             answers.Add(answer.matchEarningsResults!);
+            questPays.Add(answer.questRewards);
         }
         Assert.Equal(paid, await balanceOf(winner.player, CurrencyType.soft) - goldBefore);
         Assert.Equal(loserBefore, await balanceOf(loser.player, CurrencyType.soft));
@@ -83,6 +85,17 @@ public sealed class BattleTests : OnlineTest
         );
         // The loser gave up too soon to be paid, whatever the report claims.
         Assert.False(toLoser.hasBaseCurrencyEarned || toLoser.hasBaseExpEarned);
+        // The winner's first battle finished the first of the first steps, which the answer tells for its popup, with
+        // the totals of now.
+        Assert.Null(questPays[0]);
+        var quests = questPays[1]!;
+        Assert.True(quests.hasQuestComplete);
+        var firstStep = data
+            .Quests.Values.Where(quest => quest.questGroup != QuestGroup.daily)
+            .MinBy(quest => quest.sortPriority)!;
+        Assert.Contains(firstStep.id, quests.complete);
+        var told = quests.currencyTypes!.Zip(quests.currencyAmounts!).ToDictionary();
+        Assert.Equal(await balanceOf(winner.player, CurrencyType.soft), told[(int)CurrencyType.soft]);
     }
 
     [Fact]
@@ -212,6 +225,39 @@ public sealed class BattleTests : OnlineTest
         await onTurn.socket.SendActions(passOf(onTurn.seat, 1));
         await waiting.socket.ExpectNothing();
         await onTurn.socket.ExpectNothing();
+    }
+
+    [Fact]
+    public async Task Action_lists_of_the_seat_on_turn_that_do_not_read_are_refused_and_log_no_error()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (onTurn, waiting) = (battle.first, battle.second);
+
+        // Every cut of a pass, and noise of every size up to the largest frame, said to hold one action.
+        var whole = ActionLists.PackCounted([passOf(onTurn.seat, 1)]);
+        var bodies = Enumerable.Range(0, whole.Length).Select(length => whole[..length]).ToList();
+        var random = new Random(5);
+        foreach (var size in new[] { 5, 50, 500, 5000, TcpFrames.MaxBodyLength })
+        {
+            var noise = new byte[size];
+            random.NextBytes(noise);
+            NumberBody.Pack(1).CopyTo(noise, 0);
+            bodies.Add(noise);
+        }
+        var logged = await logLinesDuring(async () =>
+        {
+            foreach (var body in bodies)
+            {
+                await onTurn.socket.Send(TCPClientMessageId.battleActionList, body);
+                await onTurn.socket.Expect(TCPServerMessageId.battleActionRejected);
+            }
+        });
+        Assert.DoesNotContain(logged, line => line.type >= LogType.warning);
+        await waiting.socket.ExpectNothing();
+
+        // The player is still seated, on the same socket, and plays on.
+        await pass(battle, 0);
     }
 
     [Fact]

@@ -144,11 +144,22 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
 
     public void ResetQuestSystemCheckin() => lastServerCheckTimeSec = null;
 
+    /// <summary>
+    /// A check-in that is not due yet still opens the popup for quests that came in new without it, and that the
+    /// quests popup has not listed since: those that a sign-in in the middle of a run brought, as when a battle's
+    /// reload signs in again on a new day, or that a battle dealt. The server counts them new for two check-ins only,
+    /// and may have counted both by then.
+    /// </summary>
     public void QuestSystemCheckin(int version, bool autoPopup)
     {
+        if (!userIDController.IsUserIdLoaded)
+            return;
+
         var isDue = lastServerCheckTimeSec == null || clock.GetTime() - lastServerCheckTimeSec > checkinGapSec;
-        if (isDue && userIDController.IsUserIdLoaded)
+        if (isDue)
             checkForNewQuests(version, autoPopup).Forget();
+        else if (autoPopup && quests.Exists(quest => quest.isNew))
+            showQuestsPopup(version);
     }
 
     public void ReplaceQuest(UserQuest userQuest, int version) =>
