@@ -137,25 +137,41 @@ public sealed class GameServer : IAsyncDisposable
     static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(6);
 
     /// <summary>
-    /// How long the requests and WebSockets of HTTP have to end before they are cut: a request takes milliseconds, and a
-    /// game's matchmaking and social sockets, which never end of themselves, are closed as the stop begins, which the
-    /// game answers at once; all of this passes only for a client that does not answer.
+    /// How long the requests and WebSockets of HTTP, and the connections of the battle and lobby servers, have to end
+    /// before they are cut: a request takes milliseconds, and a game's sockets, which never end of themselves, are
+    /// closed as the stop begins, which the game answers at once; all of this passes only for a client that does not
+    /// answer.
     /// </summary>
     static readonly TimeSpan httpWithin = TimeSpan.FromSeconds(1);
 
-    public async ValueTask DisposeAsync()
+    /// <summary>The stop, once begun: disposed again, the server waits for it rather than stopping a second time.</summary>
+    Task? stopped;
+
+    readonly Lock stopGate = new();
+
+    public ValueTask DisposeAsync()
+    {
+        lock (stopGate)
+            return new(stopped ??= stop());
+    }
+
+    async Task stop()
     {
         Services?.BeginStopping();
         var stopBy = Environment.TickCount64 + (long)stopWithin.TotalMilliseconds;
+        // The battle and lobby servers close their connections while HTTP closes its own, in the same time.
+        var listenersStopped = Task.WhenAll(
+            new[] { battles, lobbies, lobbyChecker }
+                .OfType<SocketListener>()
+                .Select(listener => listener.Stop(httpWithin))
+        );
         if (app != null)
         {
             using var patience = new CancellationTokenSource(httpWithin);
             await app.StopAsync(patience.Token).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
-        foreach (var listener in new[] { battles, lobbies, lobbyChecker })
-            if (listener != null)
-                await listener.DisposeAsync().ConfigureAwait(false);
+        await listenersStopped.ConfigureAwait(false);
         if (silo != null)
             await silo.Stop(TimeSpan.FromMilliseconds(Math.Max(0, stopBy - Environment.TickCount64)))
                 .ConfigureAwait(false);
@@ -164,7 +180,12 @@ public sealed class GameServer : IAsyncDisposable
         Services?.Passwords.Dispose();
         Services?.Takeovers.Dispose();
         Services?.BattleStarts.Dispose();
-        database?.Dispose();
+        // A silo left stopping still asks the database to let it go, and is let go itself once it has been: until then
+        // the database stays open for it, or it would ask again and again of one closed.
+        if (silo?.LeftStopping is { IsCompleted: false } lingering)
+            _ = lingering.ContinueWith(_ => database?.Dispose(), TaskScheduler.Default);
+        else
+            database?.Dispose();
     }
 
     static async Task<GameServer> listen(GameServerOptions options)

@@ -5,7 +5,7 @@ namespace harness;
 
 /// <summary>
 /// The game's server as a process of its own, as a host runs it: on SQLite in a data directory, listening on loopback.
-/// It can be killed at once, as a crash kills it, and started again on the same data and ports.
+/// It can be killed at once, as a crash kills it, or told to stop, and started again on the same data and ports.
 /// </summary>
 public sealed class StandaloneServer : IDisposable
 {
@@ -59,6 +59,25 @@ public sealed class StandaloneServer : IDisposable
         process.WaitForExit();
         process.Dispose();
         process = null;
+    }
+
+    /// <summary>
+    /// Tells the process to stop, as a host's supervisor does, and waits until it has; <see cref="StartAgain"/> brings
+    /// it back.
+    /// </summary>
+    public void Stop()
+    {
+        if (process == null)
+            return;
+        if (!process.HasExited)
+        {
+            using var terminate = Process.Start("kill", ["-TERM", $"{process.Id}"]);
+            terminate.WaitForExit();
+        }
+        // A server stops within seconds; one that does not is killed, as its supervisor would.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+            process.Kill();
+        Kill();
     }
 
     /// <summary>Starts the server again on the same data and ports, after a kill, and waits until it serves.</summary>

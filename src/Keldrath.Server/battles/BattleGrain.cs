@@ -335,7 +335,7 @@ sealed class BattleGrain(
         if (attendance.SeatOf(referee, socketId) is not { } watcher || referee is not { IsOver: false })
             return;
         List<IAction>? actions;
-        using (Log.Use(log))
+        using (Log.Use(services.UnreadableActions))
             actions = ActionLists.UnpackCounted(body);
         if (actions == null)
         {

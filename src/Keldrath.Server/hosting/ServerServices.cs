@@ -68,6 +68,20 @@ public sealed class ServerServices
     internal World World { get; }
     internal Database Database { get; }
     internal LogBook Log { get; }
+
+    /// <summary>
+    /// Where the reader of a player's actions says what did not read: the fault is their game's, which is refused, not
+    /// the server's, so it goes to the trace, and a game that sends nothing but such bodies fills no log with errors.
+    /// </summary>
+    internal LogBook UnreadableActions => field ??= traceOf(Log, "[GameServer] Refused actions that do not read: ");
+
+    static LogBook traceOf(LogBook log, string prefix)
+    {
+        var book = new LogBook();
+        book.Written += line => log.Write(LogType.trace, prefix + line.text);
+        return book;
+    }
+
     internal ServerTimings Timings { get; }
 
     /// <summary>Who may come in on any port before they sign in.</summary>
@@ -214,8 +228,9 @@ public sealed class ServerServices
     readonly CancellationTokenSource stopping = new();
 
     /// <summary>
-    /// Cancelled as the server stops of its own accord: the players' WebSockets close as from a server going away, and
-    /// their searches are kept.
+    /// Cancelled as the server stops of its own accord: the players' WebSockets close as from a server going away, their
+    /// battle and lobby connections close after what was queued for them, and their searches, seats and rooms are
+    /// kept.
     /// </summary>
     internal CancellationToken Stopping => stopping.Token;
 

@@ -59,6 +59,13 @@ sealed class Silo
             ? host.ValueOfFinished().Services.GetRequiredService<IGrainFactory>()
             : null;
 
+    /// <summary>
+    /// Done once a silo left stopping has stopped after all, as one that could not tell the database does once it is
+    /// back, and at once for any other. In a process of its own the silo goes with the process; inside another, as in a
+    /// test, it lives on until then.
+    /// </summary>
+    public Task LeftStopping { get; private set; } = Task.CompletedTask;
+
     /// <summary>Stops the silo within the time given, or leaves it stopping after that.</summary>
     public async Task Stop(TimeSpan within)
     {
@@ -111,10 +118,14 @@ sealed class Silo
         catch (TimeoutException)
         {
             // What the stop throws after the server has gone is nobody's to see.
-            _ = stopping.ContinueWith(
-                stopped => stopped.Exception,
+            LeftStopping = stopping.ContinueWith(
+                stopped =>
+                {
+                    _ = stopped.Exception;
+                    host.Dispose();
+                },
                 CancellationToken.None,
-                TaskContinuationOptions.OnlyOnFaulted,
+                TaskContinuationOptions.None,
                 TaskScheduler.Default
             );
             Log.Warning(

@@ -143,7 +143,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     protected override Task Closed()
     {
         Services.Processes.UnfollowRoom(onLost);
-        return lobbyId == ""
+        return lobbyId == "" || Services.IsStopping
             ? Task.CompletedTask
             : Grains.GetGrain<ILobbyGrain>(lobbyId).Disconnected(UserId, Reference);
     }
@@ -419,7 +419,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     public void NotIn(string id)
     {
-        if (Interlocked.CompareExchange(ref lobbyId, "", id) != id)
+        // The id comes as a text of its own, read from a letter or a grain's key, never the socket's own string: the
+        // exchange is of the room the socket is in, compared by value.
+        var current = lobbyId;
+        if (current != id || Interlocked.CompareExchange(ref lobbyId, "", current) != current)
             return;
         roomPost = null;
         Post(TCPServerMessageId.notInLobby, []);

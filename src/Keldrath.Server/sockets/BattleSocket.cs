@@ -268,6 +268,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         var left = battle;
         battle = null;
-        await left.Leave(SocketId);
+        if (!Services.IsStopping)
+            await left.Leave(SocketId);
     }
 }

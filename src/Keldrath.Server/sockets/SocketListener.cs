@@ -21,6 +21,9 @@ sealed class SocketListener : IAsyncDisposable
     readonly Task accepting;
     int connections;
 
+    /// <summary>Done once the listener has stopped and its last connection has closed.</summary>
+    readonly TaskCompletionSource allClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <exception cref="SocketException">The port is taken.</exception>
     public SocketListener(
         IPAddress address,
@@ -64,11 +67,27 @@ sealed class SocketListener : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => new(Stop(TimeSpan.Zero));
+
+    /// <summary>
+    /// Takes no more connections, and waits for the open ones to close, up to the time given: as the server stops, each
+    /// sends what it has queued and closes.
+    /// </summary>
+    public async Task Stop(TimeSpan patience)
     {
         stopping.Cancel();
         listener.Stop();
         await accepting.ConfigureAwait(false);
+        if (Volatile.Read(ref connections) == 0)
+            return;
+        try
+        {
+            await allClosed.Task.WaitAsync(patience).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            // Those still open are cut as the process exits.
+        }
     }
 
     async Task accept()
@@ -129,7 +148,8 @@ sealed class SocketListener : IAsyncDisposable
         }
         finally
         {
-            Interlocked.Decrement(ref connections);
+            if (Interlocked.Decrement(ref connections) == 0 && stopping.IsCancellationRequested)
+                allClosed.TrySetResult();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using System.Threading.Channels;
 
@@ -112,6 +113,7 @@ abstract class TcpConversation : ISocketObserver
         Reference = Grains.CreateObjectReference<ISocketObserver>(this);
         LocalSockets.Add(Reference, this);
         var writing = Task.Run(() => write(stream));
+        using var stopping = Services.Stopping.Register(goAway);
         try
         {
             await read(stream);
@@ -226,6 +228,26 @@ abstract class TcpConversation : ISocketObserver
 
     volatile bool isClosing;
 
+    /// <summary>Whether the server stops, and the socket closes for it.</summary>
+    volatile bool isGoingAway;
+
+    /// <summary>
+    /// How long the client of a stopping server has to answer the end of the stream by closing its own: a game does so
+    /// at its next frame. One that does not is cut.
+    /// </summary>
+    const double farewellSec = 1;
+
+    /// <summary>
+    /// The server stops: what was queued goes out, then the stream ends, so that the game reads a close rather than
+    /// finding its connection cut as the process exits, and connects again, to another process or to this one once it
+    /// is back. What the client sent before it read the close is taken as ever.
+    /// </summary>
+    void goAway()
+    {
+        isGoingAway = true;
+        Close();
+    }
+
     public Task Close()
     {
         // What was sent before the close goes out before it; the answer that it was held for would not.
@@ -244,7 +266,11 @@ abstract class TcpConversation : ISocketObserver
     /// <summary>Whether a port test is answered, signed in or not: it tells nothing that the connection did not.</summary>
     protected virtual bool AnswersPortTests => false;
 
-    /// <summary>The socket has closed: whatever it held for its player is let go.</summary>
+    /// <summary>
+    /// The socket has closed: whatever it held for its player is let go. A server that stops leaves its grains to learn
+    /// of it as of a process gone: the player is on their way to another process, or back here once it is up, and is
+    /// not taken for one who left.
+    /// </summary>
     protected virtual Task Closed() => Task.CompletedTask;
 
     /// <summary>
@@ -394,7 +420,10 @@ abstract class TcpConversation : ISocketObserver
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
                 await writeFrom(stream, frame);
-            closing.Cancel();
+            if (isGoingAway)
+                await endStream(stream);
+            else
+                closing.Cancel();
         }
         catch (Exception exception)
             when (exception
@@ -407,6 +436,18 @@ abstract class TcpConversation : ISocketObserver
         {
             closing.Cancel();
         }
+    }
+
+    /// <summary>
+    /// Ends what the server writes, and leaves the read to end when the client closes its side, which the client does
+    /// once it has read the end: closed while the client's bytes were still unread, the connection would be reset.
+    /// </summary>
+    async Task endStream(Stream stream)
+    {
+        closing.CancelAfter(TimeSpan.FromSeconds(farewellSec));
+        if (stream is SslStream encrypted)
+            await encrypted.ShutdownAsync();
+        client.Client.Shutdown(SocketShutdown.Send);
     }
 
     /// <summary>Where frames are gathered until one write would have more than this many bytes.</summary>

@@ -5,7 +5,7 @@ namespace lobby;
 /// <summary>
 /// Two whole games in a lobby room with a password on a standalone server: a member and the host whose games are
 /// killed and started again, and both after their server is killed and started again, are back in the same room without
-/// being asked for the password.
+/// being asked for the password, and after their server is told to stop and started again.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class LobbyRestartTests : IDisposable
@@ -161,7 +161,7 @@ public sealed class LobbyRestartTests : IDisposable
     }
 
     [Fact]
-    public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_are_back_in_the_room()
+    public void Members_whose_games_were_killed_and_both_after_the_server_was_killed_or_stopped_are_back_in_the_room()
     {
         var lobbyId = meetInARoomWithAPassword();
 
@@ -180,14 +180,50 @@ public sealed class LobbyRestartTests : IDisposable
             Assert.False(isToldItClosed(game));
         }
 
-        server.Kill();
-        var started = Task.Run(server.StartAgain);
-        runAll(() => started.IsCompleted, seconds: 180);
-        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        runAll(
-            () => games.All(game => roomOf(game) == lobbyId && membersSeenBy(game) == 2) || games.Any(isToldItClosed),
-            seconds: 120
-        );
-        Assert.DoesNotContain(games, isToldItClosed);
+        // Killed, and then told to stop as its host stops it, which closes the rooms' connections rather than cutting
+        // them: either way the games come back to the room.
+        foreach (Action goAway in (Action[])[server.Kill, server.Stop])
+        {
+            goAway();
+            var started = Task.Run(server.StartAgain);
+            runAll(() => started.IsCompleted, seconds: 180);
+            Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+            runAll(
+                () =>
+                    games.All(game => roomOf(game) == lobbyId && membersSeenBy(game) == 2) || games.Any(isToldItClosed),
+                seconds: 120
+            );
+            Assert.DoesNotContain(games, isToldItClosed);
+            eachHearsTheOther(lobbyId, $"Back after {goAway.Method.Name}");
+        }
+    }
+
+    /// <summary>
+    /// Each game's line reaches the other through the room: both are in it on the server again, not only still showing
+    /// it while their lines are down.
+    /// </summary>
+    void eachHearsTheOther(string lobbyId, string line)
+    {
+        foreach (var (speaker, listener) in (ValueTuple<HeadlessGame, HeadlessGame>[])[(member, host), (host, member)])
+        {
+            var heard = false;
+            ILobbyController? heardOn = null;
+            var frames = 0;
+            runAll(
+                () =>
+                {
+                    // A game that left the room for a moment and joined it again hears on the room it joined.
+                    listener.Host.Do(() =>
+                    {
+                        if (hookOf(listener).CurrentLobbyController is { } room && room != heardOn)
+                            (heardOn = room).OnChatMessageReceived += said => heard |= said.text == line;
+                    });
+                    if (frames++ % 60 == 0 && roomOf(speaker) == lobbyId)
+                        say(speaker, line);
+                    return heard;
+                },
+                seconds: 120
+            );
+        }
     }
 }

@@ -1,8 +1,8 @@
 namespace network;
 
 /// <summary>
-/// Two whole games on a standalone server that is killed in the middle of their match, at several moments of it, and
-/// started again on the same data: each time both games are back in that battle, never at the title, and play on.
+/// Two whole games on a standalone server that is killed or stopped in the middle of their match, at several moments of
+/// it, and started again on the same data: each time both games are back in that battle, never at the title, and play on.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class ServerRestartTests : TwoClientTest
@@ -38,6 +38,9 @@ public sealed class ServerRestartTests : TwoClientTest
 
         /// <summary>Away past the half minute of silence after which a game reloads its battle.</summary>
         awayPastTheReload,
+
+        /// <summary>Told to stop, as its host stops it, which closes the games' connections rather than cutting them.</summary>
+        stopped,
     }
 
     [Fact]
@@ -180,7 +183,10 @@ public sealed class ServerRestartTests : TwoClientTest
         var length = lengthOf(mover);
         if (moment == Moment.cardOnItsWay && playable(mover) is { } play)
             mover.Host.Do(() => mover.Rules.actionHandler.QueueAction(play, isAutomated: false));
-        server.Kill();
+        if (moment == Moment.stopped)
+            server.Stop();
+        else
+            server.Kill();
         if (moment == Moment.awayPastTheReload)
         {
             var frames = 0;
@@ -198,6 +204,8 @@ public sealed class ServerRestartTests : TwoClientTest
         );
         (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
+        // Back in the battle, neither game has anything to say of it but the line on its chat strip.
+        Assert.DoesNotContain(games, game => game.Host.Do(() => game.Get<IPopupsController>().HasPopup()));
 
         // The same turn, on the clock it had when the server went: the time it was away is charged to nobody.
         var back = moverGame.Battle;

@@ -23,6 +23,17 @@ public sealed class ServerLifetimeTests : ServerTest
         Assert.False(services.IsAlive);
     }
 
+    [Fact]
+    public async Task A_server_stopped_again_waits_for_its_stop_rather_than_stopping_its_silo_twice()
+    {
+        await server.Online;
+        var first = server.DisposeAsync().AsTask();
+        await server.DisposeAsync();
+        Assert.True(first.IsCompletedSuccessfully);
+        // As the tests' own end stops every server, one stopped already among them.
+        await server.DisposeAsync();
+    }
+
     // Apart, so that nothing of the server stays on this method's frame.
     [MethodImpl(MethodImplOptions.NoInlining)]
     async Task<WeakReference> startAndStop()

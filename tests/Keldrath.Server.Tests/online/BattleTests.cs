@@ -228,6 +228,39 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task Action_lists_of_the_seat_on_turn_that_do_not_read_are_refused_and_log_no_error()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (onTurn, waiting) = (battle.first, battle.second);
+
+        // Every cut of a pass, and noise of every size up to the largest frame, said to hold one action.
+        var whole = ActionLists.PackCounted([passOf(onTurn.seat, 1)]);
+        var bodies = Enumerable.Range(0, whole.Length).Select(length => whole[..length]).ToList();
+        var random = new Random(5);
+        foreach (var size in new[] { 5, 50, 500, 5000, TcpFrames.MaxBodyLength })
+        {
+            var noise = new byte[size];
+            random.NextBytes(noise);
+            NumberBody.Pack(1).CopyTo(noise, 0);
+            bodies.Add(noise);
+        }
+        var logged = await logLinesDuring(async () =>
+        {
+            foreach (var body in bodies)
+            {
+                await onTurn.socket.Send(TCPClientMessageId.battleActionList, body);
+                await onTurn.socket.Expect(TCPServerMessageId.battleActionRejected);
+            }
+        });
+        Assert.DoesNotContain(logged, line => line.type >= LogType.warning);
+        await waiting.socket.ExpectNothing();
+
+        // The player is still seated, on the same socket, and plays on.
+        await pass(battle, 0);
+    }
+
+    [Fact]
     public async Task A_player_on_turn_cannot_walk_the_other_players_unit_and_the_other_hears_nothing_of_it()
     {
         var battle = await startBattle();

@@ -83,7 +83,37 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         // What was kept before is all there is: the pass is for the player's game to send again.
         own.StartAgain();
         Assert.Equal(kept, await keptIds(battle.matchId));
+
+        // The silo left stopping tells the database once it is back, and is gone: it does not live on, listed live.
+        var since = Stopwatch.StartNew();
+        while (await siloStatuses() is var statuses && statuses.Any(status => status != deadStatus))
+        {
+            Assert.True(
+                since.Elapsed.TotalSeconds < RawPatience.Seconds,
+                $"The silos are listed as {string.Join(", ", statuses)}."
+            );
+            await Task.Delay(200);
+        }
     }
+
+    /// <summary>How the cluster's table lists a process that has gone.</summary>
+    const int deadStatus = 6;
+
+    /// <summary>How the cluster's table lists each process.</summary>
+    async Task<List<int>> siloStatuses()
+    {
+        await using var connection = new NpgsqlConnection(unpooled);
+        await connection.OpenAsync();
+        await using var read = new NpgsqlCommand("SELECT status FROM OrleansMembershipTable", connection);
+        await using var rows = await read.ExecuteReaderAsync();
+        var statuses = new List<int>();
+        while (await rows.ReadAsync())
+            statuses.Add(rows.GetInt32(0));
+        return statuses;
+    }
+
+    /// <summary>A connection kept from before the database stopped is cut, so the test's own are not pooled.</summary>
+    string unpooled => new NpgsqlConnectionStringBuilder(ownDatabase) { Pooling = false }.ConnectionString;
 
     /// <summary>How long a process of the cluster has from the signal to stop before it is killed.</summary>
     const double stopDeadlineSec = 7;
@@ -105,9 +135,7 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
     /// <summary>The ids of the actions that the battle's journal holds.</summary>
     async Task<List<uint>> keptIds(string matchId)
     {
-        // Unpooled: a connection kept from before the database stopped is cut.
-        var unpooled = new NpgsqlConnectionStringBuilder(ownDatabase) { Pooling = false };
-        await using var connection = new NpgsqlConnection(unpooled.ConnectionString);
+        await using var connection = new NpgsqlConnection(unpooled);
         await connection.OpenAsync();
         await using var read = new NpgsqlCommand(
             "SELECT actions FROM battleActions WHERE matchId = @matchId ORDER BY place",

@@ -159,6 +159,9 @@ public sealed class RawBattleClient : IAsyncDisposable
 
     public bool IsClosed { get; private set; }
 
+    /// <summary>Whether the server's end was reset rather than closed, what it had sent and was not yet read lost.</summary>
+    public bool WasCut { get; private set; }
+
     public Task Send(TCPClientMessageId id, byte[]? body = null) => SendRaw(TcpFrames.ClientFrame(id, body ?? []));
 
     public async Task SendRaw(byte[] bytes)
@@ -212,7 +215,7 @@ public sealed class RawBattleClient : IAsyncDisposable
             catch (IOException)
             {
                 // Reset by the server: what had come in and was not yet read is gone with the connection.
-                IsClosed = true;
+                (IsClosed, WasCut) = (true, true);
                 return null;
             }
             if (count == 0)

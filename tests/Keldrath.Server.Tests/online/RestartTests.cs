@@ -47,6 +47,37 @@ public sealed class RestartTests : LobbyTest
         await pass(back, 3);
     }
 
+    [Fact]
+    public async Task A_stopping_server_closes_its_battle_and_lobby_connections_rather_than_leaving_them_to_be_cut()
+    {
+        var battle = await startBattle();
+        var (_, members) = await room(lobbyRecord(), "Host", "Guest");
+        var checker = await RawBattleClient.Connect(server.LobbyCheckerPort, ServerId.lobbyChecker);
+        await checker.SignIn(members[1].player);
+        RawBattleClient[] sockets =
+        [
+            battle.first.socket,
+            battle.second.socket,
+            .. members.Select(m => m.socket),
+            checker,
+        ];
+
+        var stop = PrecisionTime.Running();
+        var stopped = server.DisposeAsync().AsTask();
+        foreach (var socket in sockets)
+        {
+            // Whatever was on its way comes first, then the end of the stream, which the game answers by closing.
+            while (await socket.Next(withClocks: true, withNotices: true) is not null) { }
+            Assert.True(socket.IsClosed);
+            Assert.False(socket.WasCut);
+            await socket.DisposeAsync();
+        }
+        await stopped;
+        var stopSec = stop.GetTime();
+        server = await GameServer.Start(options);
+        Assert.InRange(stopSec, 0, 0.9);
+    }
+
     /// <summary>
     /// The battle of the first player's second turn, ten seconds into it, back from its record after the server was
     /// away: the other player's game has taken its seat again, and the first player is not back yet.

@@ -33,6 +33,27 @@ public sealed class EndOfBattleTests : HudTest
         game.WaitForScreen<MainMenuController>();
     }
 
+    // What the lost try earned waited through the next try, and came at its end before what that one won.
+    [Fact]
+    public void What_a_lost_mission_earned_is_shown_before_it_is_tried_again()
+    {
+        game.EnterBattle();
+        var firstTry = game.Get<IBattleHook>().BattleContext;
+        surrender();
+        game.WaitForPopup<DefeatPopup>();
+        host.Do(() =>
+            game.Get<IUserRewardsManager>()
+                .ShowSoftCurrencyEarned(40, game.Get<IStaticDataLoader>().LatestVersion, RewardSource.quest)
+        );
+
+        host.Click("Try Again");
+        host.WaitToSee("Ingots Earned!");
+        Assert.Same(firstTry, game.Get<IBattleHook>().BattleContext);
+        host.Click(host.ScreenSize / 2);
+        host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
+        host.WaitToSee("END TURN");
+    }
+
     [Fact]
     public void Until_the_opening_hands_are_kept_the_end_turn_button_says_it_is_not_our_turn()
     {

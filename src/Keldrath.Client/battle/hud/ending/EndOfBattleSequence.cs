@@ -43,7 +43,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
         var status = model.isSpectator && result.status != BattleStatus.draw ? BattleStatus.victory : result.status;
         begin(status, changeMusic, popup =>
         {
-            offer(popup, onContinue: () => afterQueuedPopups(ExitNow), onRetry: retry);
+            offer(popup, onContinue: () => afterQueuedPopups(ExitNow), onRetry: () => afterQueuedPopups(retry));
             userRewardsManager.ShowPendingNotifications(overBattleResult: true);
         });
 
