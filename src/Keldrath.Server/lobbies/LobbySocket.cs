@@ -419,7 +419,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     public void NotIn(string id)
     {
-        if (Interlocked.CompareExchange(ref lobbyId, "", id) != id)
+        // The id comes as a text of its own, read from a letter or a grain's key, never the socket's own string: the
+        // exchange is of the room the socket is in, compared by value.
+        var current = lobbyId;
+        if (current != id || Interlocked.CompareExchange(ref lobbyId, "", current) != current)
             return;
         roomPost = null;
         Post(TCPServerMessageId.notInLobby, []);
