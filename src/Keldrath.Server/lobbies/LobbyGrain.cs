@@ -170,15 +170,21 @@ sealed class LobbyGrain(
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
             List<LobbyFrame> missed;
+            SocketAddress? replaced;
             lock (seats)
             {
                 missed = missedLines(returning, session, asked.lastLineSeen);
+                replaced = returning.IsOn(socket) ? null : returning.socket;
                 (returning.socket, returning.session, returning.absentSince) = (
                     addressOf(socket, post),
                     session,
                     double.NaN
                 );
             }
+            // A socket that still held the seat, as the game in another window of the player's, hears the room no
+            // more: left to think itself in the room, its game showed the room as it stood, and what it said went out
+            // unanswered.
+            replaced?.NotInRoom(Id);
             tellPlayerOfReturn(userId);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)], services.Post);
         }

@@ -63,6 +63,19 @@ public sealed class SocketAddress
             Socket.Close();
     }
 
+    /// <summary>
+    /// Tells a lobby socket that its player is in that room no more: it speaks for them there no longer, and its game
+    /// leaves the room. Without a post to reach it by, nothing is said: a game told only that it is out would leave,
+    /// and its leaving, still spoken for the player, would take the seat from under the socket that holds it now.
+    /// </summary>
+    public void NotInRoom(string lobbyId)
+    {
+        if (here != null)
+            (here as LobbySocket)?.NotIn(lobbyId);
+        else if (Process != null)
+            PostRoutes.NotInRoom(Process, name, lobbyId);
+    }
+
     public void SendToBattle(string matchId)
     {
         if (here != null)

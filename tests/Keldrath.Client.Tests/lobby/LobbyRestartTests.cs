@@ -194,6 +194,36 @@ public sealed class LobbyRestartTests : IDisposable
                 seconds: 120
             );
             Assert.DoesNotContain(games, isToldItClosed);
+            eachHearsTheOther(lobbyId, $"Back after {goAway.Method.Name}");
+        }
+    }
+
+    /// <summary>
+    /// Each game's line reaches the other through the room: both are in it on the server again, not only still showing
+    /// it while their lines are down.
+    /// </summary>
+    void eachHearsTheOther(string lobbyId, string line)
+    {
+        foreach (var (speaker, listener) in (ValueTuple<HeadlessGame, HeadlessGame>[])[(member, host), (host, member)])
+        {
+            var heard = false;
+            ILobbyController? heardOn = null;
+            var frames = 0;
+            runAll(
+                () =>
+                {
+                    // A game that left the room for a moment and joined it again hears on the room it joined.
+                    listener.Host.Do(() =>
+                    {
+                        if (hookOf(listener).CurrentLobbyController is { } room && room != heardOn)
+                            (heardOn = room).OnChatMessageReceived += said => heard |= said.text == line;
+                    });
+                    if (frames++ % 60 == 0 && roomOf(speaker) == lobbyId)
+                        say(speaker, line);
+                    return heard;
+                },
+                seconds: 120
+            );
         }
     }
 }

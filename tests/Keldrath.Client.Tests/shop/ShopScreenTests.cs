@@ -73,6 +73,16 @@ public sealed class ShopScreenTests : GameTest
         host.Click("Get emeralds");
         host.RunUntil(() => shop.currentTab == ShopTab.hardCurrency);
         Assert.Equal((ingots, emeralds), (currency(CurrencyType.soft), currency(CurrencyType.hard)));
+
+        // Each exchange says where its currency is earned, for a player who has too little of both.
+        var texts = game.Get<ITextManager>();
+        host.WaitToSee(texts.GetText("shop.earnEmeralds"));
+        host.Click(shop.TabButtons[ShopTab.softCurrency].button);
+        host.WaitToSee(texts.GetText("shop.earnIngots"));
+        Assert.False(host.Sees(texts.GetText("shop.earnEmeralds")));
+        host.Click(shop.TabButtons[ShopTab.packs].button);
+        host.RunFor(0.5);
+        Assert.False(host.Sees(texts.GetText("shop.earnIngots")));
     }
 
     [Fact]

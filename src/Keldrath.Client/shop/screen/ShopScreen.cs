@@ -39,7 +39,8 @@ public sealed class ShopScreen : MenuScreen
     public readonly Node rowHolder;
     public readonly Label setTextDisplay = Outlined(size: 34).Tinted(Theme.Cream),
         bottomText = Outlined(size: 30).Tinted(Theme.Cream),
-        earnHint = Outlined(size: 26).Tinted(Theme.Parchment).Localized("shop.earnEmeralds");
+        // Where the currency that the tab sells comes from, for a player who has too little of both.
+        earnHint = Outlined(size: 26).Tinted(Theme.Parchment);
     public readonly FloatingCurrencyDisplay hardCurrency = new(),
         softCurrency = new();
 

@@ -364,7 +364,15 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         screenRef.bottomText.Node.Active = isDaily;
         if (isDaily)
             updateTimer();
-        screenRef.earnHint.Node.Active = currentTab == ShopTab.hardCurrency;
+        var earnHint = currentTab switch
+        {
+            ShopTab.hardCurrency => "shop.earnEmeralds",
+            ShopTab.softCurrency => "shop.earnIngots",
+            _ => null,
+        };
+        screenRef.earnHint.Node.Active = earnHint != null;
+        if (earnHint != null)
+            screenRef.earnHint.Text = textManager.GetText(earnHint);
 
         var isPacks = currentTab == ShopTab.packs;
         screenRef.setsGroup.Active = isPacks;

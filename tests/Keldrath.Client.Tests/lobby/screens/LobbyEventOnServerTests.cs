@@ -96,7 +96,8 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
         {
             runAll(() => player.Host.Do(() => player.Host.TryFindControl("Continue")) != null, seconds: 60);
             player.Host.Click("Continue");
-            runAll(() => current<LobbyScreenController>(player) != null, seconds: 60);
+            // The winner's first paid battle finishes a quest, whose popups come before the room.
+            runAll(() => !player.TryTakeReward() && current<LobbyScreenController>(player) != null, seconds: 60);
         }
 
         // Back in the room each is shown their place, and on closing it, the rewards, which were paid once.
