@@ -272,20 +272,17 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             var entry = await ask(() =>
                 Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
             );
-            bool isOut;
             lock (seat)
-            {
-                isOut = entry.isIn && joining.isOut;
-                if (entry.isIn && !isOut)
+                if (entry.isIn && !joining.isOut)
                     entered(id, entry.post);
-            }
             // A room that lets the player in costs them nothing.
             if (entry.isIn)
                 Services.Sought.GiveBack(UserId);
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);
-            if (isOut)
+            // The word that the player is out may come until the answer is posted: it follows the answer.
+            if (entry.isIn && leftWhileJoining(id))
                 Post(TCPServerMessageId.notInLobby, []);
         }
         finally
@@ -443,15 +440,32 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         // compared by value.
         lock (seat)
         {
-            if (lobbyId != id)
+            // While the room's answer is on its way, the word waits for it.
+            if (joining.id == id)
             {
-                if (joining.id == id)
-                    joining.isOut = true;
+                joining.isOut = true;
                 return;
             }
+            if (lobbyId != id)
+                return;
             lobbyId = "";
         }
         roomPost = null;
         Post(TCPServerMessageId.notInLobby, []);
+    }
+
+    /// <summary>Ends the letting in; true if the room said meanwhile that the player is out, which leaves its room.</summary>
+    bool leftWhileJoining(string id)
+    {
+        lock (seat)
+        {
+            var isOut = joining.isOut;
+            joining = ("", false);
+            if (!isOut || lobbyId != id)
+                return isOut;
+            lobbyId = "";
+        }
+        roomPost = null;
+        return true;
     }
 }
