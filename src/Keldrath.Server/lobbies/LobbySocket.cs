@@ -44,6 +44,16 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// <summary>The room the player is in through this socket, "" for none.</summary>
     string lobbyId = "";
 
+    /// <summary>
+    /// The room that is letting this socket in, while its answer is on the way, and whether the room has meanwhile
+    /// seated the player on a newer socket of theirs, as two windows of theirs coming back at once: the answer then
+    /// lets this socket in only to tell it that it is out.
+    /// </summary>
+    (string id, bool isOut) joining = ("", false);
+
+    /// <summary>Held while the room the socket is in is set from a room's answer, or cleared at a room's word.</summary>
+    readonly Lock seat = new();
+
     /// <summary>The last record of the player's own that this socket passed on to a room, and that room.</summary>
     volatile SentRecord? lastRecord;
 
@@ -255,23 +265,33 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         // this socket at once, and is kept: the player is shown the room and the lines said before they came, then
         // what was said since.
         Hold();
+        lock (seat)
+            joining = (id, false);
         try
         {
             var entry = await ask(() =>
                 Grains.GetGrain<ILobbyGrain>(id).Join(UserId, Session, body, Reference, Services.Post)
             );
+            bool isOut;
+            lock (seat)
+            {
+                isOut = entry.isIn && joining.isOut;
+                if (entry.isIn && !isOut)
+                    entered(id, entry.post);
+            }
             // A room that lets the player in costs them nothing.
             if (entry.isIn)
-            {
-                entered(id, entry.post);
                 Services.Sought.GiveBack(UserId);
-            }
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);
+            if (isOut)
+                Post(TCPServerMessageId.notInLobby, []);
         }
         finally
         {
+            lock (seat)
+                joining = ("", false);
             SendHeld();
         }
     }
@@ -419,11 +439,18 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// </summary>
     public void NotIn(string id)
     {
-        // The id comes as a text of its own, read from a letter or a grain's key, never the socket's own string: the
-        // exchange is of the room the socket is in, compared by value.
-        var current = lobbyId;
-        if (current != id || Interlocked.CompareExchange(ref lobbyId, "", current) != current)
-            return;
+        // The id comes as a text of its own, read from a letter or a grain's key, never the socket's own string: it is
+        // compared by value.
+        lock (seat)
+        {
+            if (lobbyId != id)
+            {
+                if (joining.id == id)
+                    joining.isOut = true;
+                return;
+            }
+            lobbyId = "";
+        }
         roomPost = null;
         Post(TCPServerMessageId.notInLobby, []);
     }

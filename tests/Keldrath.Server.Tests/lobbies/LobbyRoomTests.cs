@@ -478,6 +478,41 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task Two_windows_of_a_member_that_come_back_at_once_leave_one_of_them_in_the_room()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        // Each time the room lets both in, one after the other; the answer to the first may still be on its way as the
+        // second takes the seat.
+        for (var round = 0; round < (int)LobbyLimits.chatBurst; round++)
+        {
+            var windows = new[] { await connect(b.player), await connect(b.player) };
+            await Task.WhenAll(windows.Select(window => askToJoin(window, lobbyId)));
+            foreach (var window in windows)
+                await window.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise);
+
+            var said = new List<string>();
+            foreach (var (index, window) in windows.Index())
+            {
+                var line = $$"""{"text":"{{round}} {{index}}"}""";
+                await window.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText(line));
+                // The window in the room hears its own line; the other is told that it is out, and heard by nobody.
+                while (await window.socket.Next(seconds: 1) is { } frame)
+                    if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                    {
+                        said.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+                        break;
+                    }
+            }
+            var heard = LobbyChatRelayBody.Unpack(
+                await a.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3])
+            );
+            Assert.Equal([heard.text], said);
+            await a.socket.ExpectNothing(0.3, roomNoise[..3]);
+        }
+    }
+
+    [Fact]
     public async Task A_member_back_from_a_cut_that_the_room_never_saw_is_shown_the_lines_after_the_last_they_saw()
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
