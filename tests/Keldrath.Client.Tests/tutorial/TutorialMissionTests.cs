@@ -330,6 +330,23 @@ public sealed class TutorialMissionTests : GameTest
         Assert.Equal(ingots, game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft));
     }
 
+    // Skipping while a story scene played left the scene up behind the victory, its lines still waiting for clicks.
+    [Fact]
+    public void Skipping_during_the_story_ends_the_story_with_the_battle()
+    {
+        var story = game.Get<IStorytellingManager>();
+        pupil.StartTheGame();
+        host.RunUntil(() => story.IsShowing, seconds: 60);
+
+        host.Press(Key.escape);
+        host.Click("Skip Tutorial");
+        host.WaitToSee("Victory");
+
+        Assert.False(story.IsShowing);
+        Assert.False(host.Sees("Skip Story"));
+        pupil.PlayToMainMenu();
+    }
+
     [Fact]
     public void The_first_unit_whose_ability_costs_its_attack_is_explained_once()
     {

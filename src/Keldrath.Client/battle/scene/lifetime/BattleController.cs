@@ -39,6 +39,7 @@ public sealed class BattleController : IBattleController
     public required IEnvironmentManager environmentManager { get; init; }
     public required IReportMatchResult reportMatchResult { get; init; }
     public required IMasterStateController stateController { get; init; }
+    public required IStorytellingManager storytellingManager { get; init; }
 
     bool isBattleReady;
     volatile bool isExitingBattle;
@@ -129,6 +130,8 @@ public sealed class BattleController : IBattleController
 
     public void AutoWinCommand()
     {
+        // A win declared from outside the battle ends a scene still on screen, as a surrender does.
+        storytellingManager.Cancel();
         var displayData = new DisplayData();
         lock (battleSim.ThreadLock)
             rules.victoryManager.AutoWinCommand(displayData);
