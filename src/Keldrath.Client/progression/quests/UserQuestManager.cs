@@ -16,6 +16,12 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
     public required IMainThreadTimer timer { get; init; }
 
     readonly List<UserQuest> quests = [];
+
+    /// <summary>
+    /// The quests that the quests popup has listed. The server counts a quest new for two check-ins, and a battle's
+    /// report brings the count as well: a quest already listed opens no popup again between check-ins.
+    /// </summary>
+    readonly HashSet<int> listed = [];
     int currentLevel;
     int totalLevel = unknownLevel;
     int expBoost;
@@ -89,11 +95,19 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
     public int RerollRemaining(int version) =>
         staticDataLoader.GetVersion(version).EconomyConfig.questRerollPerDay - questRerollUsed;
 
-    public void ClearNew() => quests.ForEach(quest => quest.isNew = false);
+    public void ClearNew()
+    {
+        foreach (var quest in quests)
+        {
+            quest.isNew = false;
+            listed.Add(quest.staticId);
+        }
+    }
 
     public void Clear()
     {
         quests.Clear();
+        listed.Clear();
         Exp = currentLevel = expBoost = permanentExpBoost = permanentCPBoost = questRerollUsed = 0;
     }
 
@@ -158,7 +172,7 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
         var isDue = lastServerCheckTimeSec == null || clock.GetTime() - lastServerCheckTimeSec > checkinGapSec;
         if (isDue)
             checkForNewQuests(version, autoPopup).Forget();
-        else if (autoPopup && quests.Exists(quest => quest.isNew))
+        else if (autoPopup && quests.Exists(quest => quest.isNew && !listed.Contains(quest.staticId)))
             showQuestsPopup(version);
     }
 
