@@ -45,6 +45,7 @@ END_CONTINUE = (854, 536)  # "Continue" of the end of a match against a player, 
 RANK_CONTINUE = (638, 529)  # "Continue" of the rank a won match brought
 BACK = (45, 35)
 MAIN_MENU_LOBBIES = (301, 468)
+QUESTS_CLOSE = (1005, 76)  # the quests that greet the main menu with new ones
 NEW_LOBBY = (740, 671)
 LOBBY_NAME = (640, 143)
 OPEN_LOBBY = (777, 603)
@@ -244,7 +245,9 @@ def to_the_search(match, player):
     """From the main menu to the battle search."""
 
     def step():
-        if player.scene_open("MainMenuScene"):
+        if player.scene_open("QuestsPopup"):
+            player.click(QUESTS_CLOSE)
+        elif player.scene_open("MainMenuScene"):
             player.click(MAIN_MENU_PLAY)
         time.sleep(2)
 
@@ -295,6 +298,8 @@ def lobby_challenge(match, host, guest):
             elif player.scene_open("BattleSceneUI"):
                 # A win may be followed by the rank it brought, whose Continue stands lower.
                 player.click(RANK_CONTINUE if player.scene_open("RankPopup") else player.end_continue())
+            elif player.scene_open("QuestsPopup"):
+                player.click(QUESTS_CLOSE)
             else:
                 player.click(MAIN_MENU_LOBBIES)
             time.sleep(1.5)
