@@ -102,7 +102,8 @@ sealed class LobbyEventShots : IShots
         {
             runAll(() => game.Host.Do(() => game.Host.TryFindControl("Continue")) != null);
             game.Host.Click("Continue");
-            runAll(() => current<LobbyScreenController>(game) != null);
+            // The winner's first paid battle finishes a quest, whose popups come before the room.
+            runAll(() => !game.TryTakeReward() && current<LobbyScreenController>(game) != null);
         }
         runAll(() => popup<LobbyEventEndPopup>(ann) != null && popup<LobbyEventEndPopup>(bo) != null);
         shootOf(ann, "lobby-event-end");
