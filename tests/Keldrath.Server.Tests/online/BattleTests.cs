@@ -254,6 +254,12 @@ public sealed class BattleTests : OnlineTest
             }
         });
         Assert.DoesNotContain(logged, line => line.type >= LogType.warning);
+        // The trace names the battle whose player sent them.
+        var refusals = logged
+            .Where(line => line.text.Contains("refused actions that do not read", StringComparison.OrdinalIgnoreCase))
+            .ToList();
+        Assert.NotEmpty(refusals);
+        Assert.All(refusals, line => Assert.Contains(battle.matchId, line.text));
         await waiting.socket.ExpectNothing();
 
         // The player is still seated, on the same socket, and plays on.
