@@ -69,16 +69,11 @@ public sealed class ServerServices
     internal Database Database { get; }
     internal LogBook Log { get; }
 
-    /// <summary>
-    /// Where the reader of a player's actions says what did not read: the fault is their game's, which is refused, not
-    /// the server's, so it goes to the trace, and a game that sends nothing but such bodies fills no log with errors.
-    /// </summary>
-    internal LogBook UnreadableActions => field ??= traceOf(Log, "[GameServer] Refused actions that do not read: ");
-
-    static LogBook traceOf(LogBook log, string prefix)
+    /// <summary>A log whose every line goes to the server's trace, after the prefix, whatever its type.</summary>
+    internal LogBook TraceOf(string prefix)
     {
         var book = new LogBook();
-        book.Written += line => log.Write(LogType.trace, prefix + line.text);
+        book.Written += line => Log.Write(LogType.trace, prefix + line.text);
         return book;
     }
 
