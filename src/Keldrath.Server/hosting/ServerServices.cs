@@ -22,6 +22,10 @@ namespace gameServer;
 /// starved of time: its players could do nothing, and the running turn's clock is not charged for it. A test whose clock
 /// leaps on purpose makes this endless.
 /// </param>
+/// <param name="farewellSec">
+/// A stopping server's battle and lobby connections, told that it stops, have this long to close their side before
+/// they are cut: a game does so at once.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
@@ -31,7 +35,8 @@ public sealed record ServerTimings(
     double lobbyDeckBuildSec = 300,
     double lobbyRoundBreakSec = 20,
     double silentSocketSec = 30,
-    double stalledServerSec = 5
+    double stalledServerSec = 5,
+    double farewellSec = 1
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
