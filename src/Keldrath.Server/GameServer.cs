@@ -137,10 +137,10 @@ public sealed class GameServer : IAsyncDisposable
     static readonly TimeSpan stopWithin = TimeSpan.FromSeconds(6);
 
     /// <summary>
-    /// How long the requests and WebSockets of HTTP, and the connections of the battle and lobby servers, have to end
-    /// before they are cut: a request takes milliseconds, and a game's sockets, which never end of themselves, are
-    /// closed as the stop begins, which the game answers at once; all of this passes only for a client that does not
-    /// answer.
+    /// How long the requests and WebSockets of HTTP have to end before they are cut: a request takes milliseconds, and
+    /// a game's sockets, which never end of themselves, are closed as the stop begins, which the game answers at once;
+    /// all of this passes only for a client that does not answer. The battle and lobby servers' connections have the
+    /// farewell of the server's timings, the same by default.
     /// </summary>
     static readonly TimeSpan httpWithin = TimeSpan.FromSeconds(1);
 
@@ -159,11 +159,12 @@ public sealed class GameServer : IAsyncDisposable
     {
         Services?.BeginStopping();
         var stopBy = Environment.TickCount64 + (long)stopWithin.TotalMilliseconds;
+        var farewell = Services is { } services ? TimeSpan.FromSeconds(services.Timings.farewellSec) : httpWithin;
         // The battle and lobby servers close their connections while HTTP closes its own, in the same time.
         var listenersStopped = Task.WhenAll(
             new[] { battles, lobbies, lobbyChecker }
                 .OfType<SocketListener>()
-                .Select(listener => listener.Stop(httpWithin))
+                .Select(listener => listener.Stop(farewell))
         );
         if (app != null)
         {

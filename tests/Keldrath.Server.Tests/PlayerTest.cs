@@ -18,10 +18,11 @@ public abstract class PlayerTest : ServerTest
         await signIn();
     }
 
+    /// <summary>Makes the player's account the first time, and signs it in with the device's key after that.</summary>
     protected async Task signIn() =>
         player = await post<AuthResultData>(
             null,
-            Paths.deviceNewAccount,
+            player == null ? Paths.deviceNewAccount : Paths.deviceLogin,
             new DeviceAuthData { key = deviceKey, name = "astrid" }
         );
 

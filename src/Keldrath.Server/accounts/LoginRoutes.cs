@@ -46,11 +46,13 @@ static class LoginRoutes
     }
 
     /// <summary>
-    /// Makes the device's account, or signs in the one that it has. The account is written before anything is looked
-    /// for: under PostgreSQL's serializable transactions every look at the accounts' indexes is a lock on their pages,
-    /// which on a young cluster are a page or two that every new account is written to, and a crowd signing up at once
-    /// clashed until a few sign-ups lost every try and were refused with the error of a fault. Only a device that has
-    /// its account already, or a name that is taken, makes the sign-up look.
+    /// Makes the device's account. A device has one account, whose credential its key is: a device that has its account
+    /// already is answered so, and its player signs in with the key rather than being handed that account as a new
+    /// one. The account is written before anything is looked for: under PostgreSQL's serializable transactions every
+    /// look at the accounts' indexes is a lock on their pages, which on a young cluster are a page or two that every new
+    /// account is written to, and a crowd signing up at once clashed until a few sign-ups lost every try and were
+    /// refused with the error of a fault. Only a device that has its account already, or a name that is taken, makes
+    /// the sign-up look.
     /// </summary>
     internal static AuthResultData NewDeviceAccount(Call call, DeviceAuthData device)
     {
@@ -61,9 +63,8 @@ static class LoginRoutes
         var account = tryAdd(call, wanted, device.key);
         if (account == null)
         {
-            // The key is that account's credential, and a reply may have been lost: a device never loses its account.
-            if (Account.WithDeviceKey(call, device.key) is { } existing)
-                return signIn(call, existing);
+            if (Account.WithDeviceKey(call, device.key) != null)
+                return new AuthResultData { activeAccount = true };
             account = tryAdd(call, freeName(call, wanted), device.key)
                 ?? throw new InvalidOperationException("the name found free was taken within the transaction");
         }

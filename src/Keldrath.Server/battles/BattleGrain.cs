@@ -23,6 +23,14 @@ sealed class BattleGrain(
     readonly IClock clock = services.World.Clock;
     readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
     readonly LogBook log = quietBook(services.Log);
+
+    /// <summary>
+    /// Where the reader of a player's actions says what did not read: the fault is their game's, which is refused, not
+    /// the server's, so it goes to the trace, and a game that sends nothing but such bodies fills no log with errors.
+    /// </summary>
+    LogBook unreadableActions =>
+        field ??= services.TraceOf($"[GameServer] Battle {matchId} refused actions that do not read: ");
+
     Referee? referee;
     bool isCleared;
 
@@ -335,7 +343,7 @@ sealed class BattleGrain(
         if (attendance.SeatOf(referee, socketId) is not { } watcher || referee is not { IsOver: false })
             return;
         List<IAction>? actions;
-        using (Log.Use(services.UnreadableActions))
+        using (Log.Use(unreadableActions))
             actions = ActionLists.UnpackCounted(body);
         if (actions == null)
         {

@@ -256,6 +256,25 @@ sealed class Processes
             .Select(member => member.SiloAddress)
             .ToList();
 
+    /// <summary>
+    /// Whether no live process of the cluster takes lobby connections at that address and port, as a room's id names
+    /// them: the process that made the room is down. Outside a cluster this process is the only one, and it is not. A
+    /// process that names no address of its own takes them at every address of its machine.
+    /// </summary>
+    public bool IsLobbyServerDown(string address, int port)
+    {
+        if (membership?.CurrentSnapshot is not { } snapshot)
+            return false;
+        return !snapshot
+            .Members.Values.Where(member => member.Status == SiloStatus.Active)
+            .Select(member => parse(member.Name))
+            .Any(place =>
+                place != null
+                && place.lobbyPort == port
+                && (IPAddress.IsLoopback(place.advertised) || place.advertised.ToString() == address)
+            );
+    }
+
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()
     {

@@ -22,6 +22,10 @@ namespace gameServer;
 /// starved of time: its players could do nothing, and the running turn's clock is not charged for it. A test whose clock
 /// leaps on purpose makes this endless.
 /// </param>
+/// <param name="farewellSec">
+/// A stopping server's battle and lobby connections, told that it stops, have this long to close their side before
+/// they are cut: a game does so at once.
+/// </param>
 public sealed record ServerTimings(
     double botMatchAfterSec = 20,
     double confirmSec = 20,
@@ -31,7 +35,8 @@ public sealed record ServerTimings(
     double lobbyDeckBuildSec = 300,
     double lobbyRoundBreakSec = 20,
     double silentSocketSec = 30,
-    double stalledServerSec = 5
+    double stalledServerSec = 5,
+    double farewellSec = 1
 );
 
 /// <summary>What the grains of this process share with its sockets.</summary>
@@ -69,16 +74,11 @@ public sealed class ServerServices
     internal Database Database { get; }
     internal LogBook Log { get; }
 
-    /// <summary>
-    /// Where the reader of a player's actions says what did not read: the fault is their game's, which is refused, not
-    /// the server's, so it goes to the trace, and a game that sends nothing but such bodies fills no log with errors.
-    /// </summary>
-    internal LogBook UnreadableActions => field ??= traceOf(Log, "[GameServer] Refused actions that do not read: ");
-
-    static LogBook traceOf(LogBook log, string prefix)
+    /// <summary>A log whose every line goes to the server's trace, after the prefix, whatever its type.</summary>
+    internal LogBook TraceOf(string prefix)
     {
         var book = new LogBook();
-        book.Written += line => log.Write(LogType.trace, prefix + line.text);
+        book.Written += line => Log.Write(LogType.trace, prefix + line.text);
         return book;
     }
 

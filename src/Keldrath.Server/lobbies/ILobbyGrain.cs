@@ -19,7 +19,12 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <param name="post">The post of the socket's process, through which the room reaches its members there.</param>
     Task<LobbyEntry> Join(uint userId, string session, byte[] joinBody, ISocketObserver socket, ProcessPost? post);
 
-    Task Leave(uint userId);
+    /// <summary>The player leaves the room.</summary>
+    /// <param name="socket">
+    /// The socket that says so, which speaks for the member only while it holds their seat; none when the player's
+    /// grain takes them out for another room.
+    /// </param>
+    Task Leave(uint userId, GrainId? socket);
 
     /// <summary>The member has taken a new name: the room shows it, with the rest of what the account says of them.</summary>
     Task Renamed(uint userId);
@@ -37,15 +42,19 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);
 
-    /// <summary>A room message of the player's; false when they are not a member.</summary>
-    Task<bool> Take(uint userId, int messageId, byte[] body);
+    /// <summary>
+    /// A room message of the player's, from their socket; false when they are not a member, or another socket of
+    /// theirs holds the seat.
+    /// </summary>
+    Task<bool> Take(uint userId, GrainId socket, int messageId, byte[] body);
 
     /// <summary>
-    /// A line, canned line, emote or personal message of the player's, and whether they are a member. It changes
+    /// A line, canned line, emote or personal message of the player's, and whether they are a member who speaks from
+    /// the socket that holds their seat. It changes
     /// nothing but the chat and waits for nothing, so it goes ahead while the room waits in another call.
     /// </summary>
     [AlwaysInterleave]
-    Task<LobbyHearing> Say(uint userId, int messageId, byte[] body);
+    Task<LobbyHearing> Say(uint userId, GrainId socket, int messageId, byte[] body);
 
     /// <summary>
     /// Asked of a room whose record nobody has touched for a while, as one left by a process that stopped or died: it

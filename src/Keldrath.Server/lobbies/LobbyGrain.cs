@@ -270,9 +270,9 @@ sealed class LobbyGrain(
         await save();
     }
 
-    public async Task Leave(uint userId)
+    public async Task Leave(uint userId, GrainId? socket)
     {
-        if (find(userId) is { } member)
+        if (find(userId) is { } member && (socket is not { } from || member.SpeaksFrom(from)))
             await remove(member, wasKicked: false);
     }
 
@@ -312,14 +312,14 @@ sealed class LobbyGrain(
     /// <summary>The cluster's membership as the room last looked for its members' sockets among the dead.</summary>
     MembershipVersion lookedForTheDeadIn;
 
-    public Task<LobbyHearing> Say(uint userId, int messageId, byte[] body) =>
-        Task.FromResult(new LobbyHearing(Hear(userId, messageId, body) == true, services.Post));
+    public Task<LobbyHearing> Say(uint userId, GrainId socket, int messageId, byte[] body) =>
+        Task.FromResult(new LobbyHearing(Hear(userId, socket, messageId, body) == true, services.Post));
 
-    public bool? Hear(uint userId, int messageId, byte[] body)
+    public bool? Hear(uint userId, GrainId socket, int messageId, byte[] body)
     {
         lock (seats)
         {
-            if (!isOpen || find(userId) is not { } member)
+            if (!isOpen || find(userId) is not { } member || !member.SpeaksFrom(socket))
                 return isOpen ? false : null;
             // A death that this process has learnt of since the room's last look: a member whose socket died with it
             // has not heard this line, and is sent it on coming back. Left to the room's next tick, the line counted
@@ -349,9 +349,9 @@ sealed class LobbyGrain(
         }
     }
 
-    public async Task<bool> Take(uint userId, int messageId, byte[] body)
+    public async Task<bool> Take(uint userId, GrainId socket, int messageId, byte[] body)
     {
-        if (!isOpen || find(userId) is not { } member)
+        if (!isOpen || find(userId) is not { } member || !member.SpeaksFrom(socket))
             return false;
         await requests!.Take(member, (TCPClientMessageId)messageId, body);
         return true;

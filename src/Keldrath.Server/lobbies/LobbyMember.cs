@@ -41,6 +41,13 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
 
     /// <summary>Whether the member's connection is that socket.</summary>
     public bool IsOn(ISocketObserver socket) => Equals(this.socket?.Socket, socket);
+
+    /// <summary>
+    /// Whether that socket speaks for the member: the one that holds the seat, or any of theirs while they are away, as
+    /// one that lived on through the death of the room's process says a line before the room has it back. A socket
+    /// whose seat went to another of theirs, as a window that the room never told so, speaks for them no more.
+    /// </summary>
+    public bool SpeaksFrom(GrainId socket) => this.socket is not { } held || held.Is(socket);
 }
 
 /// <summary>How much a lobby room takes from its members.</summary>

@@ -18,7 +18,7 @@ static class LobbyRoutes
         if (call.arguments is not [var version] || !int.TryParse(version, out var appVersion))
             throw new RefusedException("no app version");
         var listings = await grains.GetGrain<ILobbyDirectoryGrain>(0).Search(appVersion);
-        return new HttpLobbySearchResults { list = [.. listings.Select(entryOf)] };
+        return new HttpLobbySearchResults { list = [.. listings.Select(listing => entryOf(listing, call))] };
     }
 
     /// <summary>
@@ -33,13 +33,24 @@ static class LobbyRoutes
         };
     }
 
-    static HttpLobbySearchResultEntry entryOf(LobbyListing listing) =>
-        new()
+    /// <summary>
+    /// A room as the search lists it, at the lobby server of the process that made it, where its members are likely
+    /// to be. While that process is down, at this one's, which reaches the room as every process does: the game
+    /// joins a room at the server that the list names, and one sent to the process that was down found nobody there
+    /// and was told that the join went wrong, though the room lived on.
+    /// </summary>
+    static HttpLobbySearchResultEntry entryOf(LobbyListing listing, Call call)
+    {
+        var (ip, port) =
+            call.processes?.IsLobbyServerDown(listing.ip, listing.port) == true
+                ? (call.address, call.lobbyPort)
+                : (listing.ip, listing.port);
+        return new()
         {
             id = listing.id,
             name = listing.name,
-            ip = listing.ip,
-            port = listing.port,
+            ip = ip,
+            port = port,
             ownerName = listing.ownerName,
             ownerUserId = listing.ownerUserId,
             hasPassword = listing.hasPassword,
@@ -50,4 +61,5 @@ static class LobbyRoutes
             lobbyDeckMode = (LobbyDeckMode)listing.lobbyDeckMode,
             maxPlayers = listing.maxPlayers,
         };
+    }
 }

@@ -312,7 +312,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         lobbyId = "";
         await ask(async () =>
         {
-            await Grains.GetGrain<ILobbyGrain>(left).Leave(UserId);
+            await Grains.GetGrain<ILobbyGrain>(left).Leave(UserId, Reference.GetGrainId());
             return true;
         });
     }
@@ -336,7 +336,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         if (
             chatMessages.Contains(id)
             && Services.RoomsHere.Find(lobbyId) is { } here
-            && here.Hear(UserId, (int)id, body) is { } isIn
+            && here.Hear(UserId, Reference.GetGrainId(), (int)id, body) is { } isIn
         )
         {
             heardHere(isIn);
@@ -355,7 +355,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             isMember =
                 room != null
                 && await Silo.WhileRefused(
-                    () => chatMessages.Contains(id) ? say(room, id, body) : room.Take(UserId, (int)id, body),
+                    () =>
+                        chatMessages.Contains(id)
+                            ? say(room, id, body)
+                            : room.Take(UserId, Reference.GetGrainId(), (int)id, body),
                     Closing,
                     () => Services.Processes.NextDeath
                 );
@@ -387,7 +390,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// <summary>Says the line as a call to the room, and notes where the room's process takes the next.</summary>
     async Task<bool> say(ILobbyGrain room, TCPClientMessageId id, byte[] body)
     {
-        var (asked, hearing) = (lobbyId, await room.Say(UserId, (int)id, body));
+        var (asked, hearing) = (lobbyId, await room.Say(UserId, Reference.GetGrainId(), (int)id, body));
         if (hearing.isMember && asked == lobbyId)
             heardAt(asked, hearing.post);
         else

@@ -28,7 +28,7 @@ sealed class PostedLines(IGrainFactory grains, RoomsHere held)
         if (
             !lastSaid.ContainsKey(line.socket)
             && held.Find(line.lobbyId) is { } room
-            && room.Hear(line.userId, line.messageId, line.body) is { } isMember
+            && room.Hear(line.userId, line.socket, line.messageId, line.body) is { } isMember
         )
         {
             if (!isMember)
@@ -68,7 +68,7 @@ sealed class PostedLines(IGrainFactory grains, RoomsHere held)
         try
         {
             var room = grains.GetGrain<ILobbyGrain>(line.lobbyId);
-            var hearing = await room.Say(line.userId, line.messageId, line.body).ConfigureAwait(false);
+            var hearing = await room.Say(line.userId, line.socket, line.messageId, line.body).ConfigureAwait(false);
             if (!hearing.isMember)
                 PostRoutes.NotInRoom(line.replyTo, line.socket, line.lobbyId);
         }

@@ -6,10 +6,11 @@ namespace gameServer;
 interface IHeldRoom
 {
     /// <summary>
-    /// A member's line, canned line, emote or personal message, taken on the caller's thread: whether the speaker is a
-    /// member, or null when the room is no longer held here, and the line must go to it as a call.
+    /// A member's line, canned line, emote or personal message from their socket, taken on the caller's thread: whether
+    /// the speaker is a member on the socket that holds their seat, or null when the room is no longer held here, and
+    /// the line must go to it as a call.
     /// </summary>
-    bool? Hear(uint userId, int messageId, byte[] body);
+    bool? Hear(uint userId, GrainId socket, int messageId, byte[] body);
 }
 
 /// <summary>

@@ -17,12 +17,14 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     readonly Grant earnings = new(call);
     readonly Grant questPay = new(call);
     readonly Grant rankPay = new(call);
+    ServerRewardsObject? toldEarnings;
     ServerRewardsObject? toldQuestPay;
+    ServerRewardsObject? toldRankPay;
 
     /// <summary>
     /// A repeat changes nothing, but learns the totals: the first answer may never have arrived. The player's report of
     /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show, and
-    /// what the quests it finished paid, for their popups.
+    /// what the quests it finished and the rank it reached paid, for their popups.
     /// </summary>
     public ReportMatchHttpResult Settle()
     {
@@ -45,7 +47,15 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             countQuests();
             countAchievements();
             if (isByServer)
-                call.Record<MatchPays>().Paid(pay with { quests = questPay.IsEmpty ? null : questPay.ToReply() });
+                call.Record<MatchPays>()
+                    .Paid(
+                        pay with
+                        {
+                            earned = earnings.HasGifts ? earnings.ToReply() : null,
+                            quests = replyOf(questPay),
+                            rank = replyOf(rankPay),
+                        }
+                    );
         }
         if (match.IsWin && isPaid)
             countWin();
@@ -69,16 +79,30 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             new { call.userId, report.matchId }
         ) == 1;
 
-    /// <summary>The totals in the reply are those of now: much may have changed since the match was paid.</summary>
     void tellPaid(MatchPays.Pay paid)
     {
-        earnings.TellMatchPaid(paid);
-        if (paid.quests is not { } quests)
-            return;
-
-        toldQuestPay = call.Record<Inventory>().WriteTotals(quests, call.Data);
-        toldQuestPay.hasCardsUpdate = toldQuestPay.cardIds is [_, ..];
+        if (paid.earned is { } earned)
+            toldEarnings = retold(earned);
+        else
+            earnings.TellMatchPaid(paid);
+        toldQuestPay = paid.quests is { } quests ? retold(quests) : null;
+        toldRankPay = paid.rank is { } rank ? retold(rank) : null;
     }
+
+    /// <summary>
+    /// The totals in a reply told again are those of now: much may have changed since the match was paid. Its cards
+    /// are the ones that the pay changed, not this request's, which changes none.
+    /// </summary>
+    ServerRewardsObject retold(ServerRewardsObject kept)
+    {
+        var inventory = call.Record<Inventory>();
+        var cards = kept.cardIds ?? [];
+        inventory.WriteTotals(kept, call.Data);
+        (kept.cardIds, kept.cardCounts) = (cards, [.. cards.Select(inventory.CopiesOf)]);
+        return kept;
+    }
+
+    static ServerRewardsObject? replyOf(Grant grant) => grant.IsEmpty ? null : grant.ToReply();
 
     void moveOnLadder()
     {
@@ -119,8 +143,8 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             accomplishments = deeds.WriteBadges(new ServerAccomplishmentsData()),
             rankedData = report.isRanked ? call.Record<LadderPlace>().WriteTo(new ServerRankedData(), call.Data) : null,
             questResults = board.WriteState(progress),
-            matchEarningsResults = earnings.ToReply(),
-            questRewards = toldQuestPay ?? (questPay.IsEmpty ? null : questPay.ToReply()),
-            rankResults = rankPay.IsEmpty ? null : rankPay.ToReply(),
+            matchEarningsResults = toldEarnings ?? earnings.ToReply(),
+            questRewards = toldQuestPay ?? replyOf(questPay),
+            rankResults = toldRankPay ?? replyOf(rankPay),
         };
 }

@@ -152,7 +152,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         if (lobby is { Length: > 0 } last && last != lobbyId)
         {
             var leaving = userId;
-            _ = Silo.Quietly(() => GrainFactory.GetGrain<ILobbyGrain>(last).Leave(leaving));
+            _ = Silo.Quietly(() => GrainFactory.GetGrain<ILobbyGrain>(last).Leave(leaving, null));
         }
         lobby = lobbyId;
         announce();

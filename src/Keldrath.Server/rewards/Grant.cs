@@ -8,6 +8,11 @@ sealed class Grant(Call call)
 
     public bool IsEmpty { get; private set; } = true;
 
+    /// <summary>
+    /// Whether it gave anything but experience and a match's own ingots: each such thing has a popup of its own.
+    /// </summary>
+    public bool HasGifts { get; private set; }
+
     /// <summary>An id of 0 stands for no reward.</summary>
     public Grant Add(IEnumerable<int> rewardIds, RewardSource source)
     {
@@ -19,6 +24,7 @@ sealed class Grant(Call call)
     public void Add(Reward reward, RewardSource source)
     {
         IsEmpty = false;
+        HasGifts |= reward.rewardType != RewardType.exp;
         switch (reward.rewardType)
         {
             case RewardType.currency:

@@ -24,6 +24,9 @@ public sealed class SocketAddress
 
     public ISocketObserver Socket { get; }
 
+    /// <summary>Whether this is the socket that the grains know by that id.</summary>
+    public bool Is(GrainId socket) => name.Equals(socket);
+
     public ProcessPost? Process { get; }
 
     /// <summary>Whether the socket's process is known for dead, and the socket with it.</summary>

@@ -125,14 +125,37 @@ sealed class SocketListener : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The client's stream and the silo's grains, once both are ready; none when the server stopped meanwhile, which
+    /// cuts the connection: nobody has signed in on it, so it holds nothing to close in order, and left to its
+    /// handshake's deadline it held the stop.
+    /// </summary>
+    async Task<(Stream stream, IGrainFactory grains)?> admitted(TcpClient client)
+    {
+        using var cut = stopping.Token.Register(client.Dispose);
+        try
+        {
+            var stream = await secure(client).ConfigureAwait(false);
+            var grains = await silo.Grains().ConfigureAwait(false);
+            return stopping.IsCancellationRequested ? null : (stream, grains);
+        }
+        catch (Exception) when (stopping.IsCancellationRequested)
+        {
+            return null;
+        }
+    }
+
     async Task serve(TcpClient client, Visit visit)
     {
         using var leaves = visit;
         try
         {
             using var _ = Log.Use(services.Log);
-            var stream = await secure(client).ConfigureAwait(false);
-            var grains = await silo.Grains().ConfigureAwait(false);
+            if (await admitted(client).ConfigureAwait(false) is not var (stream, grains))
+            {
+                client.Dispose();
+                return;
+            }
             await converse(client, grains).Serve(stream, visit).ConfigureAwait(false);
         }
         catch (Exception exception)

@@ -232,18 +232,19 @@ abstract class TcpConversation : ISocketObserver
     volatile bool isGoingAway;
 
     /// <summary>
-    /// How long the client of a stopping server has to answer the end of the stream by closing its own: a game does so
-    /// at its next frame. One that does not is cut.
-    /// </summary>
-    const double farewellSec = 1;
-
-    /// <summary>
     /// The server stops: what was queued goes out, then the stream ends, so that the game reads a close rather than
     /// finding its connection cut as the process exits, and connects again, to another process or to this one once it
-    /// is back. What the client sent before it read the close is taken as ever.
+    /// is back. What the client sent before it read the close is taken as ever. A connection that never signed in, as
+    /// a port scan or a client that connected and said nothing, holds nothing of a player's and is told nothing: it is
+    /// cut at once, rather than hold the stop while the server waits for it to close its side.
     /// </summary>
     void goAway()
     {
+        if (!isAuthenticated)
+        {
+            closing.Cancel();
+            return;
+        }
         isGoingAway = true;
         Close();
     }
@@ -444,7 +445,8 @@ abstract class TcpConversation : ISocketObserver
     /// </summary>
     async Task endStream(Stream stream)
     {
-        closing.CancelAfter(TimeSpan.FromSeconds(farewellSec));
+        // The client answers the end of the stream by closing its own, as a game does at its next frame, or is cut.
+        closing.CancelAfter(TimeSpan.FromSeconds(Services.Timings.farewellSec));
         if (stream is SslStream encrypted)
             await encrypted.ShutdownAsync();
         client.Client.Shutdown(SocketShutdown.Send);

@@ -123,6 +123,68 @@ public sealed class CampaignTests : GameTest
         Assert.Contains(game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency, pays);
     }
 
+    // The story's last mission has the one ending that fades to black: the scene is watched line by line, as a player
+    // watches it, and the map comes only once the screen is dark. Its win also forgets the battle that was saved.
+    [Fact]
+    public void The_last_mission_ends_with_its_scene_then_fades_to_black_and_forgets_its_save()
+    {
+        game.ToMainMenu();
+        var progress = game.Get<IUserCampaignManager>();
+        var missions = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.Single(campaign => campaign.missions.Exists(mission => mission.referenceName == "barrow_throne"))
+            .missions;
+        var version = game.Get<IStaticDataLoader>().LatestVersion;
+        missions.SkipLast(1).ToList().ForEach(mission => host.Do(() => progress.ReportMatchVictory(mission, version)));
+        host.RunUntil(() => missions.SkipLast(1).All(progress.IsMissionComplete));
+        game.ToCampaign();
+        host.Click(screen.missionButtons[5].button);
+        host.RunUntil(() => selectedMission == 5);
+        enterMission();
+        playUntilTurn(3);
+        var saves = game.Get<ISaveAndReloadService>();
+        host.RunUntil(() => saves.HasSavedGame(missions[^1]));
+
+        var seen = new List<string>();
+        host.Do(game.Get<IBattleHook>().AutoWinCommand);
+        host.RunUntil(() => note(seen) && host.Sees("Victory!"));
+        host.Click("Continue");
+        game.TakeRewardsUntil(() => note(seen) && story.IsShowing);
+        while (story.IsShowing)
+        {
+            Assert.False(host.Sees("Victory!"));
+            host.Click(host.ScreenSize / 2);
+            for (var frame = 0; frame < 90 && note(seen); frame++)
+                host.Step();
+        }
+        host.RunUntil(() => note(seen) && seen.Contains("map"), seconds: 10);
+
+        Assert.Equal(["victory", "scene", "last line", "dark", "map"], seen);
+        Assert.False(saves.HasSavedGame(missions[^1]));
+        host.Click(screen.backButton);
+        var menu = game.WaitForScreen<MainMenuController>().screenRef;
+        host.RunFor(0.5);
+        Assert.Equal(0, menu.campaignButton.notificationDisplay.Count);
+        Assert.False(host.Sees("You left a mission unfinished."));
+    }
+
+    /// <summary>Notes each stage of a mission's end the first time it is on screen, and is always true.</summary>
+    bool note(List<string> seen)
+    {
+        var stages = new (string name, Func<bool> isShown)[]
+        {
+            ("victory", () => host.Sees("Victory!")),
+            ("scene", () => story.IsShowing),
+            ("last line", () => host.VisibleTexts.Exists(text => text.StartsWith("Arise, Sir Pip"))),
+            ("dark", () =>
+                game.Get<IBattleHook>().IsInBattle && host.Stage.Find<HudReference>()!.blackOverlay.Node.Alpha >= 1
+            ),
+            ("map", () => game.Get<IScreenController>().CurrentScreen == ScreenId.campaignSelector),
+        };
+        seen.AddRange(stages.Where(stage => !seen.Contains(stage.name) && stage.isShown()).Select(stage => stage.name));
+        return true;
+    }
+
     int ingotsIn(int[] rewards)
     {
         var loader = game.Get<IStaticDataLoader>();

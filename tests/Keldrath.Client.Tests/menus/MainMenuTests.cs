@@ -154,9 +154,10 @@ public sealed class MainMenuTests : GameTest
     }
 
     [Fact]
-    public void After_logging_out_the_player_is_asked_who_they_are_and_may_start_afresh()
+    public void After_logging_out_the_player_is_asked_who_they_are_and_the_devices_account_comes_back_only_by_signing_in()
     {
         var identity = game.ToMainMenu().Get<IUserIDController>();
+        var player = identity.Id;
         openOptions();
         host.Click("Log Out");
         game.WaitForScreen<StartupScreenController>();
@@ -174,9 +175,16 @@ public sealed class MainMenuTests : GameTest
         host.Click("Cancel");
         host.Click(game.WaitForPopup<LoginOptionsPopup>().Node.FindNamed("Close")!);
 
+        // The device has its account, and a new player is not handed it as a fresh one.
         host.Click("New Player");
+        host.WaitToSee("There is already an account for this device. Sign in to play with it.");
+        Assert.False(identity.IsUserIdLoaded);
+        host.Click("OK");
+
+        host.Click("Sign In");
+        host.Click("This Device");
         game.WaitForScreen<MainMenuController>();
-        Assert.True(identity.IsUserIdLoaded);
+        Assert.Equal(player, identity.Id);
     }
 
     [Theory]

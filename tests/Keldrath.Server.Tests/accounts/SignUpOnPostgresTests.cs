@@ -10,18 +10,19 @@ public sealed class SignUpOnPostgresTests : ServerTest
     /// A serializable transaction's every look at the accounts' names and device keys is a lock that another sign-up's
     /// new account clashes with, on a young cluster nearly always: a new player whose name is free must take none. (The
     /// new player's own rows of other tables look up their account by its id, as the database checks what they refer
-    /// to.) A taken name and a device that has its account already are looked for, and answered as before.
+    /// to.) A taken name and a device that has its account already are looked for: the name is numbered, and the
+    /// device is told that it has its account, which is not signed in.
     /// </summary>
     [Fact]
     public async Task A_sign_up_with_a_free_name_looks_at_no_account_and_a_taken_name_or_a_known_device_still_counts()
     {
         var rook = await newPlayer("Rook");
         var device = $"{Guid.NewGuid()}";
-        var cases = new (string name, string key, string named, bool looks)[]
+        var cases = new (string name, string key, string? named, bool looks)[]
         {
             ("Wren", device, "Wren", false),
             ("rook", $"{Guid.NewGuid()}", "Rook2", true),
-            ("Someone else", device, "Wren", true),
+            ("Someone else", device, null, true),
         };
         foreach (var (name, key, named, looks) in cases)
         {
@@ -39,7 +40,7 @@ public sealed class SignUpOnPostgresTests : ServerTest
                     .ToList();
                 return (login, looked);
             });
-            Assert.Equal(named, login.name);
+            Assert.Equal((named, named == null), (login.name, login.activeAccount));
             Assert.NotEqual(rook.userId, login.userId);
             Assert.Equal(looks, looked.Count > 0);
         }

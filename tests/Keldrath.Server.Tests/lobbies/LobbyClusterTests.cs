@@ -97,6 +97,31 @@ public sealed class LobbyClusterTests : LobbyTest
     }
 
     [PostgresFact]
+    public async Task The_search_names_a_live_lobby_server_for_a_room_whose_process_is_down_and_a_newcomer_joins_it_there()
+    {
+        var other = await startAnother();
+        var (a, _, lobbyId) = await roomAcross(other);
+        async Task<HttpLobbySearchResultEntry?> listed() =>
+            (await get<HttpLobbySearchResults>(a.player, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>
+                entry.id == lobbyId
+            );
+        // Listed at the lobby server of the process that made it while that process is up.
+        Assert.Equal(server.LobbyPort, (await listed())!.port);
+
+        // That process stops and is not back; the room lives on with its member on the other.
+        await server.DisposeAsync();
+        server = other;
+        var since = PrecisionTime.Running();
+        while (await listed() is not { } entry || entry.port != other.LobbyPort)
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The room is not listed at the live process.");
+            await Task.Delay(50);
+        }
+        var cora = await connect(await newPlayer("Cora"));
+        Assert.True((await join(cora, lobbyId)).success);
+    }
+
+    [PostgresFact]
     public async Task A_room_back_from_its_record_shows_what_a_member_whose_socket_outlived_its_process_was_doing()
     {
         var other = await startAnother();

@@ -477,6 +477,47 @@ public sealed class LobbyRoomTests : LobbyTest
         await a.socket.ExpectNothing(0.5, roomNoise[..2]);
     }
 
+    [Theory]
+    [InlineData(TCPClientMessageId.lobbyChatMessage)]
+    [InlineData(TCPClientMessageId.setLobbyMemberData)]
+    [InlineData(TCPClientMessageId.exitLobby)]
+    public async Task A_window_whose_seat_went_to_another_is_not_heard_for_it(TCPClientMessageId said)
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        // Bjorn's second window goes into a room of its own, which takes him out of this one, and then comes here: the
+        // first window was told neither.
+        var second = await connect(b.player);
+        await create(second, lobbyRecord(name: "Elsewhere"));
+        var left = await a.socket.Expect(TCPServerMessageId.userLeftLobby, passOver: roomNoise[..2]);
+        Assert.Equal(b.userId, LobbyUserBody.Unpack(left).userId);
+        Assert.True((await join(second, lobbyId)).success);
+        Assert.Equal(b.userId, (await memberUpdate(a)).userId);
+
+        // The first window still says it is in the room: it is not heard, and is told that it is out; its leaving takes
+        // nothing from the second, which holds the seat and hears.
+        var body = said switch
+        {
+            TCPClientMessageId.lobbyChatMessage => LobbyBody.PackChatText("""{"text":"stale"}"""),
+            TCPClientMessageId.setLobbyMemberData => new SetLobbyMemberDataBody(
+                lobbyId,
+                new LobbyPlayer { userId = b.userId, colorHTML = "#ff0000" }
+            ).Pack(),
+            _ => [],
+        };
+        await b.socket.Send(said, body);
+        await b.socket.Settle();
+        if (said != TCPClientMessageId.exitLobby)
+            await b.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
+        await second.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
+        foreach (var hearer in new[] { a, second })
+        {
+            var relay = await hearer.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
+            Assert.Equal("""{"text":"here"}""", LobbyChatRelayBody.Unpack(relay).text);
+            await hearer.socket.ExpectNothing(0.3);
+        }
+    }
+
     [Fact]
     public async Task Two_windows_of_a_member_that_come_back_at_once_leave_one_of_them_in_the_room()
     {

@@ -254,6 +254,12 @@ public sealed class BattleTests : OnlineTest
             }
         });
         Assert.DoesNotContain(logged, line => line.type >= LogType.warning);
+        // The trace names the battle whose player sent them.
+        var refusals = logged
+            .Where(line => line.text.Contains("refused actions that do not read", StringComparison.OrdinalIgnoreCase))
+            .ToList();
+        Assert.NotEmpty(refusals);
+        Assert.All(refusals, line => Assert.Contains(battle.matchId, line.text));
         await waiting.socket.ExpectNothing();
 
         // The player is still seated, on the same socket, and plays on.
@@ -436,7 +442,11 @@ public sealed class BattleTests : OnlineTest
     [Fact]
     public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
     {
-        var battle = await startBattle(ranked: true);
+        // Both stand a star below the first milestone and a win's experience short of a level past the pass's last.
+        var players = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        foreach (var player in new[] { players.Item1, players.Item2 })
+            placeBelowMilestones(player);
+        var battle = await startBattle(ranked: true, players);
         await mulligan(battle);
         var before = await rankOf(battle.first.player);
         await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
@@ -444,7 +454,9 @@ public sealed class BattleTests : OnlineTest
 
         var after = await rankOf(battle.first.player);
         Assert.True((after.rankTier, after.rankProgress).CompareTo((before.rankTier, before.rankProgress)) > 0);
-        await post<ReportMatchHttpResult>(
+        // The server paid the milestone and the level; the winner's report tells both, for their popups, with the
+        // totals of now.
+        var answer = await post<ReportMatchHttpResult>(
             battle.first.player,
             Paths.reportMatchResults,
             new ReportMatchData
@@ -457,7 +469,42 @@ public sealed class BattleTests : OnlineTest
         );
         var again = await rankOf(battle.first.player);
         Assert.Equal((after.rankTier, after.rankProgress), (again.rankTier, again.rankProgress));
+
+        var milestone = answer.rankResults!;
+        Assert.Equal([2], milestone.packsEarnedQuantities);
+        Assert.Equal([20], milestone.hardCurrencyEarned);
+        var emeralds = milestone.currencyTypes!.Zip(milestone.currencyAmounts!).ToDictionary()[(int)CurrencyType.hard];
+        Assert.Equal(await balanceOf(battle.first.player, CurrencyType.hard), emeralds);
+        var earnings = answer.matchEarningsResults!;
+        Assert.True(earnings.hasBaseExpEarned && earnings.hasBaseCurrencyEarned);
+        Assert.Equal([60], earnings.softCurrencyEarned);
+        Assert.Equal([RewardSource.battlepass], earnings.softCurrencyEarnedSource);
     }
+
+    /// <summary>A star short of the first milestone, and a win's experience short of a level past the pass's last.</summary>
+    void placeBelowMilestones(AuthResultData player) =>
+        server.Services!.Database.InTransaction(db =>
+        {
+            var call = new Call(server.Services.World, db) { userId = player.userId };
+            var milestone = data.Ranks.Values.Where(rank => rank.milestone).MinBy(rank => rank.ordinal)!;
+            var below = data.Ranks[milestone.ordinal - 1];
+            var ladder = call.Record<LadderPlace>();
+            (ladder.tier, ladder.stars, ladder.bestTier) = (
+                below.ordinal,
+                below.tierSize - below.winPoints,
+                below.ordinal
+            );
+            var pass = call.Record<PassProgress>();
+            var levels = PassProgress.Levels(data);
+            var winExp = data
+                .ServerConfig.winRewards.Select(id => data.Rewards[id])
+                .Where(reward => reward.rewardType == RewardType.exp)
+                .Sum(reward => reward.rewardCount);
+            pass.level = levels.Keys.Where(level => level != Level.Repeating).Max() + 1;
+            pass.exp = levels[Level.Repeating].exp - winExp;
+            call.SaveRecords();
+            return true;
+        });
 
     async Task<ServerRankData> rankOf(AuthResultData player) =>
         (await get<ServerRankResult>(player, Paths.getUserRank)).rank;

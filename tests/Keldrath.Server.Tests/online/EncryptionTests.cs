@@ -73,6 +73,35 @@ public sealed class EncryptionTests : OnlineTest, IDisposable
     }
 
     [Fact]
+    public async Task A_stopping_server_waits_for_no_connection_that_never_began_its_handshake()
+    {
+        // The stop waits for its connections longer than any test runs, and for these until their time to sign in
+        // is up, unless it lets them go.
+        await server.DisposeAsync();
+        server = await GameServer.Start(
+            options with
+            {
+                timings = (options.timings ?? new()) with { farewellSec = 1000 },
+            }
+        );
+        var silent = new List<System.Net.Sockets.TcpClient>();
+        foreach (var port in new[] { server.BattlePort, server.LobbyPort, server.LobbyCheckerPort })
+        {
+            silent.Add(new System.Net.Sockets.TcpClient());
+            await silent[^1].ConnectAsync(System.Net.IPAddress.Loopback, port);
+        }
+        await Task.Delay(200);
+
+        await server.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(Admission.deadlineSec - 1));
+        foreach (var client in silent)
+        {
+            using (client)
+                Assert.Equal(0, await client.GetStream().ReadAsync(new byte[1]));
+        }
+        server = await GameServer.Start(options);
+    }
+
+    [Fact]
     public async Task A_players_http2_connection_past_their_share_goes_away_once_answered()
     {
         var player = await postSecurely<AuthResultData>(

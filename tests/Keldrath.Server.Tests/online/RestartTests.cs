@@ -50,6 +50,14 @@ public sealed class RestartTests : LobbyTest
     [Fact]
     public async Task A_stopping_server_closes_its_battle_and_lobby_connections_rather_than_leaving_them_to_be_cut()
     {
+        // The stop waits for its connections longer than any test runs: one that it had to cut took all of that.
+        await server.DisposeAsync();
+        server = await GameServer.Start(
+            options with
+            {
+                timings = (options.timings ?? new()) with { farewellSec = 1000 },
+            }
+        );
         var battle = await startBattle();
         var (_, members) = await room(lobbyRecord(), "Host", "Guest");
         var checker = await RawBattleClient.Connect(server.LobbyCheckerPort, ServerId.lobbyChecker);
@@ -61,8 +69,13 @@ public sealed class RestartTests : LobbyTest
             .. members.Select(m => m.socket),
             checker,
         ];
+        // Connections that never signed in hold nothing to close in order: a game that tested the battle port, and one
+        // that connected to the lobbies and said nothing, as a port scan leaves them.
+        var tested = await RawBattleClient.Connect(server.BattlePort);
+        await tested.Send(TCPClientMessageId.portTest);
+        await tested.Expect(TCPServerMessageId.portTestReply);
+        RawBattleClient[] strangers = [tested, await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby)];
 
-        var stop = PrecisionTime.Running();
         var stopped = server.DisposeAsync().AsTask();
         foreach (var socket in sockets)
         {
@@ -72,10 +85,14 @@ public sealed class RestartTests : LobbyTest
             Assert.False(socket.WasCut);
             await socket.DisposeAsync();
         }
-        await stopped;
-        var stopSec = stop.GetTime();
+        // The strangers are let go though they never close their side, before their time to sign in is up, which would
+        // otherwise end them.
+        foreach (var stranger in strangers)
+            Assert.Null(await stranger.Next());
+        await stopped.WaitAsync(TimeSpan.FromSeconds(Admission.deadlineSec - 1));
+        foreach (var stranger in strangers)
+            await stranger.DisposeAsync();
         server = await GameServer.Start(options);
-        Assert.InRange(stopSec, 0, 0.9);
     }
 
     /// <summary>

@@ -132,6 +132,9 @@ public sealed class UserAuthManager() : AppSubsystem("UserAuthManager"), IUserAu
         );
         if (result.success)
             loginFiles.SaveMethod(userIDController.Id, useDeviceAuth: !platform.isAuthenticated);
+        else if (result.otherAccount && !platform.isAuthenticated)
+            // The device has its account already, as when the reply that made it was lost: it signs in with its key.
+            loginFiles.SaveMethod(0, useDeviceAuth: true);
         return result;
     }
 

@@ -181,8 +181,17 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
             : RequireConnectionResult.success;
     }
 
-    async Task<bool> findOrMakeAccount() =>
-        (await userAuthManager.TryDeviceOrPlatform()).success || (await userAuthManager.TryNewAccount()).success;
+    /// <summary>
+    /// Signs in the device's account, or makes one. An account whose making was never confirmed, its reply lost, is
+    /// the device's still: the server says so, and it is signed in.
+    /// </summary>
+    async Task<bool> findOrMakeAccount()
+    {
+        if ((await userAuthManager.TryDeviceOrPlatform()).success)
+            return true;
+        var made = await userAuthManager.TryNewAccount();
+        return made.success || made.otherAccount && (await userAuthManager.TryDeviceOrPlatform()).success;
+    }
 
     void proceedToMenus()
     {
