@@ -110,17 +110,9 @@ static class ServerProgram
         public bool logsCluster { get; init; }
     }
 
-    /// <summary>
-    /// Threads that the pool has at once before it adds them slowly. The grains' work on the database blocks its
-    /// thread; under a crowd the silo's own timers and probes would wait behind it, and a process so late to answer
-    /// is taken for dead by the others.
-    /// </summary>
-    const int readyThreads = 64;
-
     static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
     {
-        ThreadPool.GetMinThreads(out var workers, out var completions);
-        ThreadPool.SetMinThreads(Math.Max(workers, readyThreads), Math.Max(completions, readyThreads));
+        ReadyThreads.Raise();
         var collectorThreads = CollectorThreads.Raise();
         var collectorCores = CollectorThreads.Stagger();
         var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);

@@ -29,14 +29,16 @@ public sealed class SocialSocketTests : IDisposable
         }
         catch (TimeoutException unanswered)
         {
-            // Whether the socket was made again meanwhile tells a pong lost with its socket from one never sent.
+            // Whether the socket was made again meanwhile tells a pong lost with its socket from one never sent; the pool's
+            // backlog, one that waited for a thread to be read or written on.
             var socketLines = game
                 .Host.LogLines.Select(line => $"{line}")
                 .Where(line => line.Contains("WebSocketsConnection") || line.Contains("SocialPresence"))
                 .TakeLast(40);
             throw new TimeoutException(
                 $"{unanswered.Message}\n{linesWith("Send message: ping")} pings, {linesWith("Received pong")} pongs, "
-                    + $"{linesWith("Establishing connection")} connections made\n{string.Join('\n', socketLines)}",
+                    + $"{linesWith("Establishing connection")} connections made; the pool has {ThreadPool.ThreadCount} "
+                    + $"threads and {ThreadPool.PendingWorkItemCount} work items waiting\n{string.Join('\n', socketLines)}",
                 unanswered
             );
         }
