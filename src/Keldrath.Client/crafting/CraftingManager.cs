@@ -229,6 +229,7 @@ public sealed class CraftingManager : ICraftingManager
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
     public required IUserRewardsManager userRewardsManager { get; init; }
     public required IPopupsController popupsController { get; init; }
+    public required IUserDecksManager userDecksManager { get; init; }
 
     bool pendingCleanupResponse;
 
@@ -256,7 +257,7 @@ public sealed class CraftingManager : ICraftingManager
         if (reply is DisenchantCardsHttpResult { errorMaxDestroyed: true })
             popupsController.ShowBasicAlert("craft.destroy.maxDestroyed", then: startOver);
         else if (reply != null)
-            takeOver(reply);
+            takeOver(reply, batch);
     }
 
     async Task<CraftCardsHttpResult?> post(CraftingRequest[] batch)
@@ -305,7 +306,7 @@ public sealed class CraftingManager : ICraftingManager
         return body;
     }
 
-    void takeOver(CraftCardsHttpResult reply)
+    void takeOver(CraftCardsHttpResult reply, CraftingRequest[] batch)
     {
         if (reply.cardIds?.Length != reply.cardCounts?.Length)
         {
@@ -319,6 +320,9 @@ public sealed class CraftingManager : ICraftingManager
             foreach (var (signedId, count) in destroyed.destroyedCardIds.Beside(destroyed.destroyedCardCounts))
                 userCardsManager.SetDestroyedCard(signedId, count);
         userCardsManager.SetTotals(reply);
+        // The server takes the destroyed copies out of the player's decks, and the decks shown follow.
+        if (reply is DisenchantCardsHttpResult)
+            userDecksManager.DropDestroyedCopies([.. mergedCardsOf(batch).Select(entry => new CardLocator(entry))]);
     }
 
     void startOver()

@@ -50,6 +50,9 @@ public interface IUserDecksManager : IUserLoadRequirement, IStoredDecksPort
 
     void DeleteDeck(UserDeckInstance? deck);
 
+    /// <summary>Takes out of every deck the copies of these cards beyond those still owned, once they are destroyed.</summary>
+    void DropDestroyedCopies(IReadOnlyCollection<CardLocator> destroyed);
+
     /// <summary>Moves a deck one place later (1) or earlier (-1), round the ends.</summary>
     void ChangeSort(UserDeckInstance deckInstance, int direction);
 

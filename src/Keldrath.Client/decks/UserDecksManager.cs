@@ -53,6 +53,34 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         httpServices.Post(httpServices.BaseUrl + Paths.saveDeck, postOf(deck), result => onSaved(deck, result));
     }
 
+    public void DropDestroyedCopies(IReadOnlyCollection<CardLocator> destroyed)
+    {
+        var isChanged = false;
+        foreach (var deck in decks.Values)
+            isChanged |= dropUnowned(deck, destroyed);
+        if (isChanged)
+            announce();
+    }
+
+    /// <summary>Whether a row of the deck was cut to the copies owned, or taken out.</summary>
+    bool dropUnowned(UserDeckInstance deck, IReadOnlyCollection<CardLocator> destroyed)
+    {
+        var isCut = false;
+        foreach (var entry in deck.userCards.ToList())
+        {
+            var locator = new CardLocator(entry);
+            var owned = userInventoryManager.GetRawOwnedCount(locator);
+            if (!destroyed.Contains(locator) || entry.quantity <= owned)
+                continue;
+            isCut = true;
+            if (owned > 0)
+                entry.quantity = owned;
+            else
+                deck.userCards.Remove(entry);
+        }
+        return isCut;
+    }
+
     public void DeleteDeck(UserDeckInstance? deck)
     {
         if (deck == null)

@@ -112,6 +112,36 @@ public sealed class CraftingTests : ScriptedServerTest
             (inventory.GetOwnedCount(new(queen.id, isShiny: false)), inventory.GetWildcardCount(wildcard));
     }
 
+    [Fact]
+    public void A_destroyed_copy_leaves_the_decks_that_held_it_as_the_server_keeps_them()
+    {
+        var crafting = signedIn<ICraftingManager>();
+        var (deckId, card, held) = host.Do(() =>
+            game.Get<IUserDecksManager>()
+                .GetDecks()
+                .SelectMany(deck => deck.userCards.Select(entry => (deck.userDeckId, entry)))
+                .Where(row => row.entry is { isShiny: false, cardData.rarity: >= Rarity.rare })
+                .Select(row => (row.userDeckId, row.entry.cardData, row.entry.quantity))
+                .First(row => inventory.GetOwnedCount(new(row.cardData.id)) == row.quantity)
+        );
+
+        Assert.True(click(CraftRequestType.destroy, card));
+        host.Do(crafting.FlushCraftingRequests);
+        wait(1);
+        Assert.Equal(held - 1, copiesIn(deckId, card));
+        game.Restart();
+        game.ToMainMenu();
+        Assert.Equal(held - 1, copiesIn(deckId, card));
+    }
+
+    int copiesIn(int deckId, Card card) =>
+        host.Do(() =>
+            game.Get<IUserDecksManager>()
+                .GetUserDeck(deckId)!
+                .userCards.Where(entry => entry.cardData.id == card.id)
+                .Sum(entry => entry.quantity)
+        );
+
     bool click(CraftRequestType type, Card card, bool isShiny = false) =>
         host.Do(() =>
             game.Get<ICraftingManager>()

@@ -171,6 +171,49 @@ public sealed class RewardTests : ScriptedServerTest
         Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
     }
 
+    // A mission lost and tried again at once, the answer to its report slow, as from a server still playing the lost
+    // battle through: it came once the next try was over too, and that try's defeat, given up before it paid
+    // anything, then said it had earned what the first try had.
+    [Fact]
+    public void Earnings_answered_once_the_next_try_is_over_are_not_shown_as_its_own()
+    {
+        var (answerFirst, reports, answered) = (new TaskCompletionSource(), 0, 0);
+        server.Around(Paths.reportMatchResults, async send =>
+        {
+            if (++reports > 1)
+                return await send();
+            await answerFirst.Task;
+            var earned = new ReportMatchHttpResult
+            {
+                matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 5 },
+            };
+            return new HttpReply(System.Net.HttpStatusCode.OK, null, Json.ToBase64(Json.Write(earned)));
+        });
+        // Reported, though the server knows no such mission and pays nothing for it.
+        game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => answered++);
+        var firstTry = game.Get<IBattleHook>().BattleContext;
+        giveUp();
+        host.Click("Try Again");
+        host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
+        host.WaitToSee("END TURN");
+
+        giveUp();
+        host.RunFor(1);
+        host.Do(answerFirst.SetResult);
+        host.RunUntil(() => reports == 2 && answered > 0);
+        host.RunFor(2);
+
+        Assert.False(host.Sees("+5"));
+    }
+
+    void giveUp()
+    {
+        host.Do(() => game.Battle.Get<ISurrenderManager>().RequestSurrender());
+        host.Do(game.Battle.Rules.victoryManager.SetServerConfirmedGameEnded);
+        game.WaitForPopup<DefeatPopup>();
+    }
+
     [Fact]
     public void A_report_that_waited_behind_another_post_is_not_sent_once_its_player_has_signed_out()
     {

@@ -71,6 +71,9 @@ public sealed class LobbyEventDeckManager : ILobbyEventDeckManager
 
     public void FlushPendingSaveDeckOrder() { }
 
+    /// <summary>The event's pool is not the collection, and destroying a card of the collection leaves it alone.</summary>
+    public void DropDestroyedCopies(IReadOnlyCollection<CardLocator> destroyed) { }
+
     /// <summary>
     /// Only a card outside the deck's factions, or barred from the mode, makes an event deck unplayable here: its size,
     /// copies and pool are the server's to judge when it is saved, and are only noted in the log.

@@ -77,6 +77,13 @@ public sealed class MatchReportReply
 
     void applyEarnings(ServerRewardsObject earnings, ReportMatchRecord record)
     {
+        // A reply slow enough to come during the next battle, as one tried again, is not that battle's to show.
+        if (isForAnotherBattleOnScreen(record))
+        {
+            rewardsManager.ShowRewards(earnings, record.staticVersion);
+            return;
+        }
+
         if (earnings.hasBaseExpEarned)
             rewardsManager.MatchEarningsExp = new(
                 earnings.baseExpStart,
@@ -90,6 +97,9 @@ public sealed class MatchReportReply
         showOutcomeAgainIfLeft(record);
         rewardsManager.ShowRewards(earnings, record.staticVersion);
     }
+
+    bool isForAnotherBattleOnScreen(ReportMatchRecord record) =>
+        battleHook.IsInBattle && battleHook.CurrentBattleId != record.httpData.matchId;
 
     /// <summary>A player who left before the answer came has seen the outcome without its earnings.</summary>
     void showOutcomeAgainIfLeft(ReportMatchRecord record)
