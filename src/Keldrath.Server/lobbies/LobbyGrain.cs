@@ -272,8 +272,14 @@ sealed class LobbyGrain(
 
     public async Task Leave(uint userId, GrainId? socket)
     {
-        if (find(userId) is { } member && (socket is not { } from || member.SpeaksFrom(from)))
-            await remove(member, wasKicked: false);
+        if (find(userId) is not { } member || socket is { } from && !member.SpeaksFrom(from))
+            return;
+        await remove(member, wasKicked: false);
+        // Taken out for another room, as one that the player went into in another window: the socket that held the
+        // seat hears so, and its game leaves the room's screen. Left as it was, that window showed the room as though
+        // the player were still in it, and heard nothing more of it.
+        if (socket == null)
+            member.socket?.NotInRoom(Id);
     }
 
     public Task Disconnected(uint userId, ISocketObserver socket)

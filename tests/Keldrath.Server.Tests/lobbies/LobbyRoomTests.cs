@@ -485,17 +485,18 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
-        // Bjorn's second window goes into a room of its own, which takes him out of this one, and then comes here: the
-        // first window was told neither.
+        // Bjorn's second window goes into a room of its own, which takes him out of this one: the first window is told
+        // that it is out. The second then comes here.
         var second = await connect(b.player);
         await create(second, lobbyRecord(name: "Elsewhere"));
         var left = await a.socket.Expect(TCPServerMessageId.userLeftLobby, passOver: roomNoise[..2]);
         Assert.Equal(b.userId, LobbyUserBody.Unpack(left).userId);
+        await b.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
         Assert.True((await join(second, lobbyId)).success);
         Assert.Equal(b.userId, (await memberUpdate(a)).userId);
 
-        // The first window still says it is in the room: it is not heard, and is told that it is out; its leaving takes
-        // nothing from the second, which holds the seat and hears.
+        // Should the first window still say that it is in the room, it is not heard, and is told that it is out; its
+        // leaving takes nothing from the second, which holds the seat and hears.
         var body = said switch
         {
             TCPClientMessageId.lobbyChatMessage => LobbyBody.PackChatText("""{"text":"stale"}"""),
@@ -511,6 +512,30 @@ public sealed class LobbyRoomTests : LobbyTest
             await b.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
         await second.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
         foreach (var hearer in new[] { a, second })
+        {
+            var relay = await hearer.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
+            Assert.Equal("""{"text":"here"}""", LobbyChatRelayBody.Unpack(relay).text);
+            await hearer.socket.ExpectNothing(0.3);
+        }
+    }
+
+    [Fact]
+    public async Task A_room_hears_a_member_only_from_the_socket_that_holds_their_seat()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        // A socket of Bjorn's that the room never told it is out, as one whose word of it was lost on the way.
+        var grain = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
+        var stale = GrainId.Create("sys.client", "stale-window");
+        var line = LobbyBody.PackChatText("""{"text":"stale"}""");
+        Assert.False((await grain.Say(b.userId, stale, (int)TCPClientMessageId.lobbyChatMessage, line)).isMember);
+        var record = new SetLobbyMemberDataBody(lobbyId, new LobbyPlayer { userId = b.userId, colorHTML = "#ff0000" });
+        Assert.False(await grain.Take(b.userId, stale, (int)TCPClientMessageId.setLobbyMemberData, record.Pack()));
+        await grain.Leave(b.userId, stale);
+
+        // Bjorn's own socket holds the seat still, and nobody heard the other.
+        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
+        foreach (var hearer in new[] { a, b })
         {
             var relay = await hearer.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
             Assert.Equal("""{"text":"here"}""", LobbyChatRelayBody.Unpack(relay).text);
