@@ -100,7 +100,7 @@ public sealed class LobbyClusterTests : LobbyTest
     public async Task The_search_names_a_live_lobby_server_for_a_room_whose_process_is_down_and_a_newcomer_joins_it_there()
     {
         var other = await startAnother();
-        var (a, _, lobbyId) = await roomAcross(other);
+        var (a, b, lobbyId) = await roomAcross(other);
         async Task<HttpLobbySearchResultEntry?> listed() =>
             (await get<HttpLobbySearchResults>(a.player, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>
                 entry.id == lobbyId
@@ -108,9 +108,11 @@ public sealed class LobbyClusterTests : LobbyTest
         // Listed at the lobby server of the process that made it while that process is up.
         Assert.Equal(server.LobbyPort, (await listed())!.port);
 
-        // That process stops and is not back; the room lives on with its member on the other.
+        // That process stops and is not back; the room lives on with its member on the other, who speaks in it.
         await server.DisposeAsync();
         server = other;
+        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"still here"}"""));
+        await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
         var since = PrecisionTime.Running();
         while (await listed() is not { } entry || entry.port != other.LobbyPort)
         {
@@ -119,6 +121,41 @@ public sealed class LobbyClusterTests : LobbyTest
         }
         var cora = await connect(await newPlayer("Cora"));
         Assert.True((await join(cora, lobbyId)).success);
+    }
+
+    [PostgresFact]
+    public async Task A_room_whose_members_sat_on_through_the_stop_of_the_searchs_process_is_found_again()
+    {
+        var other = await startAnother();
+        await untilSeenLive(server, other);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var directory = grains.GetGrain<ILobbyDirectoryGrain>(0);
+        await directory.Search(appVersion);
+        var management = grains.GetGrain<IManagementGrain>(0);
+        var holder = Equals(await management.GetActivationAddress(directory), other.Services!.Processes.Self)
+            ? other
+            : server;
+        var stays = holder == server ? other : server;
+        // A room on the process that does not hold the search, whose members never leave it.
+        var hostPlayer = await newPlayer("Astrid");
+        var hostSocket = await RawBattleClient.Connect(stays.LobbyPort, ServerId.lobby);
+        await hostSocket.SignIn(hostPlayer);
+        var lobbyId = (await create(new Member(hostPlayer, hostSocket), lobbyRecord())).lobbyData!.id;
+
+        // The process that holds the search stops: the search comes back elsewhere knowing nothing, and the room
+        // lists itself there again.
+        await holder.DisposeAsync();
+        server = stays;
+        var since = PrecisionTime.Running();
+        while (
+            (await get<HttpLobbySearchResults>(hostPlayer, $"{Paths.searchLobbies}/{appVersion}")).list.All(entry =>
+                entry.id != lobbyId
+            )
+        )
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The room is not found again.");
+            await Task.Delay(50);
+        }
     }
 
     [PostgresFact]
