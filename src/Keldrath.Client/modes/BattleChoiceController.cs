@@ -75,6 +75,13 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
             tile.SetSelected(state.selectedDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
     }
 
+    /// <summary>Marks each mission whose battle was left unfinished, which Play offers to resume.</summary>
+    protected void markUnfinished()
+    {
+        foreach (var button in missionButtons)
+            button.SetUnfinished(saveAndReloadService.HasSavedGame(button.missionConfig));
+    }
+
     /// <summary>Makes the mission the current one, stores it and marks its button. Without one, the stored mission stays.</summary>
     protected void selectMission(MissionConfig? mission)
     {

@@ -101,6 +101,7 @@ public sealed class CampaignTests : GameTest
 
         game.Restart();
         game.ToMainMenu().ToCampaign();
+        Assert.Equal([0], screen.missionButtons.Index().Where(at => at.Item.IsMarkedUnfinished).Select(at => at.Index));
         host.Click(screen.playButton);
         host.Click("Resume");
         host.RunUntil(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress, seconds: 60);

@@ -26,6 +26,8 @@ public sealed class CampaignSelectorController : BattleChoiceController<Campaign
             button.OnButton = confirming(() => onMissionButton(button.missionConfig));
 
         menuAmbienceManager.SwitchToMenuMusic();
+        // The main menu says that a mission was left unfinished; the map says which, a mission won before as well.
+        markUnfinished();
         initSelectedMission();
         if (buildConfig.buildFlag is BuildType.demo or BuildType.playtest && nextMission == null)
             announceEndOf(buildConfig.buildFlag);

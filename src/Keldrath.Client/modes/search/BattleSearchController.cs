@@ -79,12 +79,6 @@ public sealed class BattleSearchController : BattleChoiceController<BattleSearch
                 )
         );
 
-    void markUnfinished()
-    {
-        foreach (var button in missionButtons)
-            button.SetUnfinished(saveAndReloadService.HasSavedGame(button.missionConfig));
-    }
-
     /// <summary>
     /// A practice battle, or a lesson to go through again. A lesson stays what it was the first time, with its own deck,
     /// script and objectives, so it is no practice mission: it only starts from here like one.

@@ -49,6 +49,8 @@ public sealed class MissionSelectButton : HeaderFilterButton
         var made = new MissionSelectButton(mission, face(), Stack(glow, face()));
         made.cardParts.AddRange([.. sized, glow.Node]);
         made.checkmark.Sized(96, 96).Anchored(Anchor.TopRight, 16, 16);
+        // Clear of the number at the top left and of the tick at the top right.
+        made.unfinishedMark.Sized(80, 80).Anchored(Anchor.Top, 0, 16);
         made.button.SetPressable(isUnlocked);
         return made;
     }
