@@ -372,6 +372,17 @@ sealed class LobbyGrain(
         return Task.CompletedTask;
     }
 
+    public async Task ListAgain()
+    {
+        if (!isOpen)
+        {
+            DeactivateOnIdle();
+            return;
+        }
+        await listedAgain;
+        await publish();
+    }
+
     public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
     {
         var mayKnow = isOpen && door!.MayFind(askingUserId);
@@ -495,39 +506,6 @@ sealed class LobbyGrain(
 
     Task publish() => isOpen ? listing.Publish(door!.HasPassword, appVersion) : Task.CompletedTask;
 
-    /// <summary>
-    /// The cluster's membership as the room last listed itself. The directory lives on one process: a process that
-    /// died or stopped may have taken it, and it came back elsewhere knowing only the rooms that changed since, so a
-    /// room whose members sat on through the death was no longer found by the search.
-    /// </summary>
-    MembershipVersion listedIn;
-
-    /// <summary>Whether the room is being listed again, which its turns do not wait for: the directory may be moving.</summary>
-    bool isRelisting;
-
-    /// <summary>Lists the room again once the cluster has changed since it last did, until the directory takes it.</summary>
-    void listAgainAfterAChange()
-    {
-        var version = membership.CurrentSnapshot.Version;
-        if (version == listedIn || isRelisting)
-            return;
-        isRelisting = true;
-        _ = relist(version);
-    }
-
-    async Task relist(MembershipVersion version)
-    {
-        try
-        {
-            if (await listing.Relist(door!.HasPassword, appVersion))
-                listedIn = version;
-        }
-        finally
-        {
-            isRelisting = false;
-        }
-    }
-
     async Task tick()
     {
         if (!isOpen)
@@ -540,7 +518,6 @@ sealed class LobbyGrain(
         foreach (var member in members)
             if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
-        listAgainAfterAChange();
         await challenges!.Tick();
         await lobbyEvent!.Tick();
     }

@@ -11,20 +11,6 @@ sealed class LobbySearchListing(ILobbyRoom room)
         return Silo.Quietly(() => directory.Publish(listing));
     }
 
-    /// <summary>Lists the room again, and says whether the directory took it: it may be coming back itself.</summary>
-    public async Task<bool> Relist(bool hasPassword, int appVersion)
-    {
-        try
-        {
-            await directory.Publish(listed(hasPassword, appVersion));
-            return true;
-        }
-        catch (Exception exception) when (exception is OrleansException or TimeoutException or ObjectDisposedException)
-        {
-            return false;
-        }
-    }
-
     public Task Withdraw() => Silo.Quietly(() => directory.Withdraw(room.Id));
 
     /// <summary>The room as the search lists it: its host's name and rank, and how full it is.</summary>

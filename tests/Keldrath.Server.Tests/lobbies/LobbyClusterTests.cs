@@ -100,7 +100,7 @@ public sealed class LobbyClusterTests : LobbyTest
     public async Task The_search_names_a_live_lobby_server_for_a_room_whose_process_is_down_and_a_newcomer_joins_it_there()
     {
         var other = await startAnother();
-        var (a, b, lobbyId) = await roomAcross(other);
+        var (a, _, lobbyId) = await roomAcross(other);
         async Task<HttpLobbySearchResultEntry?> listed() =>
             (await get<HttpLobbySearchResults>(a.player, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>
                 entry.id == lobbyId
@@ -108,11 +108,9 @@ public sealed class LobbyClusterTests : LobbyTest
         // Listed at the lobby server of the process that made it while that process is up.
         Assert.Equal(server.LobbyPort, (await listed())!.port);
 
-        // That process stops and is not back; the room lives on with its member on the other, who speaks in it.
+        // That process stops and is not back; the room lives on with its member on the other.
         await server.DisposeAsync();
         server = other;
-        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"still here"}"""));
-        await b.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
         var since = PrecisionTime.Running();
         while (await listed() is not { } entry || entry.port != other.LobbyPort)
         {
@@ -124,38 +122,42 @@ public sealed class LobbyClusterTests : LobbyTest
     }
 
     [PostgresFact]
-    public async Task A_room_whose_members_sat_on_through_the_stop_of_the_searchs_process_is_found_again()
+    public async Task A_room_lost_with_its_process_and_the_list_of_rooms_is_listed_again_and_a_newcomer_joins_it()
     {
         var other = await startAnother();
         await untilSeenLive(server, other);
         var grains = await (Task<IGrainFactory>)server.Online;
-        var directory = grains.GetGrain<ILobbyDirectoryGrain>(0);
-        await directory.Search(appVersion);
-        var management = grains.GetGrain<IManagementGrain>(0);
-        var holder = Equals(await management.GetActivationAddress(directory), other.Services!.Processes.Self)
-            ? other
-            : server;
-        var stays = holder == server ? other : server;
-        // A room on the process that does not hold the search, whose members never leave it.
-        var hostPlayer = await newPlayer("Astrid");
-        var hostSocket = await RawBattleClient.Connect(stays.LobbyPort, ServerId.lobby);
-        await hostSocket.SignIn(hostPlayer);
-        var lobbyId = (await create(new Member(hostPlayer, hostSocket), lobbyRecord())).lobbyData!.id;
+        var list = grains.GetGrain<ILobbyDirectoryGrain>(0);
+        await list.Search(appVersion);
+        var isListOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(list),
+            other.Services!.Processes.Self
+        );
+        var (dying, survivor) = isListOnOther ? (other, server) : (server, other);
+        // The room is made on the process that keeps the list, beside its host's socket: both go down together, and
+        // the host's game keeps trying the port of the room's id, where nobody answers.
+        var hostSocket = await RawBattleClient.Connect(dying.LobbyPort, ServerId.lobby);
+        var host = await newPlayer("Astrid");
+        await hostSocket.SignIn(host);
+        var lobbyId = (await create(new Member(host, hostSocket), lobbyRecord())).lobbyData!.id;
+        Assert.NotNull(dying.Services!.RoomsHere.Find(lobbyId));
 
-        // The process that holds the search stops: the search comes back elsewhere knowing nothing, and the room
-        // lists itself there again.
-        await holder.DisposeAsync();
-        server = stays;
+        await dying.DisposeAsync();
+        server = survivor;
+        var cora = await newPlayer("Cora");
         var since = PrecisionTime.Running();
         while (
-            (await get<HttpLobbySearchResults>(hostPlayer, $"{Paths.searchLobbies}/{appVersion}")).list.All(entry =>
-                entry.id != lobbyId
+            (await get<HttpLobbySearchResults>(cora, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>
+                entry.id == lobbyId
             )
+                is not { } entry
+            || entry.port != survivor.LobbyPort
         )
         {
-            Assert.True(since.GetTime() < RawPatience.Seconds, "The room is not found again.");
-            await Task.Delay(50);
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The room is not listed while its process is down.");
+            await Task.Delay(100);
         }
+        Assert.True((await join(await connect(cora), lobbyId)).success);
     }
 
     [PostgresFact]
