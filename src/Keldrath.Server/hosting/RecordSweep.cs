@@ -98,18 +98,36 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
 
     static async Task<int> sweep(ServerServices services, string grainType, string idField, Func<string, Task> ask)
     {
-        var ids = services.Database switch
-        {
-            PostgresDatabase shared => await untouchedIn(shared, grainType, idField),
-            SqliteDatabase { KeepsOnlinePlay: true } alone => await SqliteGrainStorage.KeysOf(alone, grainType),
-            _ => [],
-        };
+        var ids = await keptIn(services, grainType, idField, untouchedFor);
         foreach (var id in ids)
             await Silo.Quietly(() => ask(id));
         return ids.Count;
     }
 
-    static async Task<List<string>> untouchedIn(PostgresDatabase shared, string grainType, string idField)
+    /// <summary>The ids of every lobby room kept, touched lately or not.</summary>
+    public static Task<List<string>> StoredRooms(ServerServices services) =>
+        keptIn(services, Cluster.lobbyGrainType, nameof(LobbyRecord.lobbyId), TimeSpan.Zero);
+
+    /// <summary>The records of a cluster untouched that long, or on a server alone every record kept.</summary>
+    static async Task<List<string>> keptIn(
+        ServerServices services,
+        string grainType,
+        string idField,
+        TimeSpan untouchedFor
+    ) =>
+        services.Database switch
+        {
+            PostgresDatabase shared => await untouchedIn(shared, grainType, idField, untouchedFor),
+            SqliteDatabase { KeepsOnlinePlay: true } alone => await SqliteGrainStorage.KeysOf(alone, grainType),
+            _ => [],
+        };
+
+    static async Task<List<string>> untouchedIn(
+        PostgresDatabase shared,
+        string grainType,
+        string idField,
+        TimeSpan untouchedFor
+    )
     {
         var ids = new List<string>();
         await using var connection = await shared.Source.OpenConnectionAsync();

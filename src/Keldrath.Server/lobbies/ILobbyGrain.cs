@@ -62,6 +62,12 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// </summary>
     Task Sweep();
 
+    /// <summary>
+    /// Asked of every stored room when the list of rooms comes back empty, lost with its process: an open room lists
+    /// itself again, back from its record if it was lost too; one that closed meanwhile is let go.
+    /// </summary>
+    Task ListAgain();
+
     /// <summary>The room's access mode as the asking player may learn it; null when the room is not for them to find.</summary>
     Task<LobbyAccessMode?> AccessFor(uint askingUserId);
 }

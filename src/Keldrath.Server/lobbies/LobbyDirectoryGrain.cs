@@ -33,7 +33,7 @@ public interface ILobbyDirectoryGrain : IGrainWithIntegerKey
     Task<List<LobbyListing>> Search(int appVersion);
 }
 
-sealed class LobbyDirectoryGrain : Grain, ILobbyDirectoryGrain
+sealed class LobbyDirectoryGrain(ServerServices services) : Grain, ILobbyDirectoryGrain
 {
     /// <summary>A search answers no more rooms than this.</summary>
     const int mostListed = 200;
@@ -65,7 +65,12 @@ sealed class LobbyDirectoryGrain : Grain, ILobbyDirectoryGrain
                 .ToList()
         );
 
-    /// <summary>The directory lives as long as the silo: a quiet evening does not lose the rooms.</summary>
+    /// <summary>
+    /// The directory lives as long as the silo: a quiet evening does not lose the rooms. Its process lost, it comes back
+    /// empty elsewhere, and a room that went down with it waits for a member to wake it, whose game keeps trying the
+    /// port of the room's id where nobody answers: a newcomer never found the room in the search. Every stored room
+    /// is asked to list itself again, outside the directory's turns, which their listings wait for.
+    /// </summary>
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         var minute = TimeSpan.FromMinutes(1);
@@ -73,6 +78,22 @@ sealed class LobbyDirectoryGrain : Grain, ILobbyDirectoryGrain
             () => Task.CompletedTask,
             new GrainTimerCreationOptions(minute, minute) { KeepAlive = true }
         );
+        var grains = GrainFactory;
+        _ = Task.Run(() => listStoredRooms(grains), CancellationToken.None);
         return Task.CompletedTask;
+    }
+
+    async Task listStoredRooms(IGrainFactory grains)
+    {
+        try
+        {
+            var stored = await RecordSweep.StoredRooms(services);
+            await Task.WhenAll(stored.Select(id => Silo.Quietly(() => grains.GetGrain<ILobbyGrain>(id).ListAgain())));
+        }
+        catch (Exception exception)
+        {
+            // The database is away: the rooms are listed again as the sweep or their members wake them.
+            services.Log.Write(LogType.warning, $"[GameServer] Lobby rooms not listed again: {exception.Message}");
+        }
     }
 }

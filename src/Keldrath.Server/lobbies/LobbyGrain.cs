@@ -372,6 +372,17 @@ sealed class LobbyGrain(
         return Task.CompletedTask;
     }
 
+    public async Task ListAgain()
+    {
+        if (!isOpen)
+        {
+            DeactivateOnIdle();
+            return;
+        }
+        await listedAgain;
+        await publish();
+    }
+
     public Task<LobbyAccessMode?> AccessFor(uint askingUserId)
     {
         var mayKnow = isOpen && door!.MayFind(askingUserId);

@@ -122,6 +122,45 @@ public sealed class LobbyClusterTests : LobbyTest
     }
 
     [PostgresFact]
+    public async Task A_room_lost_with_its_process_and_the_list_of_rooms_is_listed_again_and_a_newcomer_joins_it()
+    {
+        var other = await startAnother();
+        await untilSeenLive(server, other);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var list = grains.GetGrain<ILobbyDirectoryGrain>(0);
+        await list.Search(appVersion);
+        var isListOnOther = Equals(
+            await grains.GetGrain<IManagementGrain>(0).GetActivationAddress(list),
+            other.Services!.Processes.Self
+        );
+        var (dying, survivor) = isListOnOther ? (other, server) : (server, other);
+        // The room is made on the process that keeps the list, beside its host's socket: both go down together, and
+        // the host's game keeps trying the port of the room's id, where nobody answers.
+        var hostSocket = await RawBattleClient.Connect(dying.LobbyPort, ServerId.lobby);
+        var host = await newPlayer("Astrid");
+        await hostSocket.SignIn(host);
+        var lobbyId = (await create(new Member(host, hostSocket), lobbyRecord())).lobbyData!.id;
+        Assert.NotNull(dying.Services!.RoomsHere.Find(lobbyId));
+
+        await dying.DisposeAsync();
+        server = survivor;
+        var cora = await newPlayer("Cora");
+        var since = PrecisionTime.Running();
+        while (
+            (await get<HttpLobbySearchResults>(cora, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>
+                entry.id == lobbyId
+            )
+                is not { } entry
+            || entry.port != survivor.LobbyPort
+        )
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The room is not listed while its process is down.");
+            await Task.Delay(100);
+        }
+        Assert.True((await join(await connect(cora), lobbyId)).success);
+    }
+
+    [PostgresFact]
     public async Task A_room_back_from_its_record_shows_what_a_member_whose_socket_outlived_its_process_was_doing()
     {
         var other = await startAnother();

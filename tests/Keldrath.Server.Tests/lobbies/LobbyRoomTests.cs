@@ -510,13 +510,7 @@ public sealed class LobbyRoomTests : LobbyTest
         await b.socket.Settle();
         if (said != TCPClientMessageId.exitLobby)
             await b.socket.Expect(TCPServerMessageId.notInLobby, passOver: roomNoise);
-        await second.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
-        foreach (var hearer in new[] { a, second })
-        {
-            var relay = await hearer.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
-            Assert.Equal("""{"text":"here"}""", LobbyChatRelayBody.Unpack(relay).text);
-            await hearer.socket.ExpectNothing(0.3);
-        }
+        await saysAndIsHeardAlone(second, a, second);
     }
 
     [Fact]
@@ -534,8 +528,14 @@ public sealed class LobbyRoomTests : LobbyTest
         await grain.Leave(b.userId, stale);
 
         // Bjorn's own socket holds the seat still, and nobody heard the other.
-        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
-        foreach (var hearer in new[] { a, b })
+        await saysAndIsHeardAlone(b, a, b);
+    }
+
+    /// <summary>The member says a line, and each member named hears that line and nothing else.</summary>
+    static async Task saysAndIsHeardAlone(Member speaker, params Member[] hearers)
+    {
+        await speaker.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
+        foreach (var hearer in hearers)
         {
             var relay = await hearer.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
             Assert.Equal("""{"text":"here"}""", LobbyChatRelayBody.Unpack(relay).text);

@@ -1,3 +1,5 @@
+using battle;
+
 namespace lobby;
 
 /// <summary>
@@ -314,15 +316,16 @@ public sealed class LobbyEventPanel
     }
 
     /// <summary>
-    /// An alert that is up was said first, such as the deadline's or the sit-out's, and is read first: the end popup
-    /// comes once it is closed, and the rewards after the end popup.
+    /// What is up was said first and is read first: an alert, such as the deadline's or the sit-out's, and the last
+    /// battle's own popups, which come back to the room with a report answered late: its outcome shown again and what
+    /// it paid, such as a quest it finished. The end popup comes once they are closed, and the rewards after it.
     /// </summary>
     async Task showEventEndPopupAfterAlerts(int placement)
     {
         isEndPopupWaiting = true;
         try
         {
-            await popups.WhenAlertsDone;
+            await whenSaidFirstIsRead();
         }
         finally
         {
@@ -336,6 +339,19 @@ public sealed class LobbyEventPanel
             popup.ShowPlacement(placement);
             popup.OnProceed = CheckEventRewardsDisplay;
         });
+    }
+
+    async Task whenSaidFirstIsRead()
+    {
+        while (!isDestroyed)
+            if (popups.GetCurrentPopups().FirstOrDefault(popup => popup is EndGamePopup) is { } outcome)
+                await outcome.WhenClosed;
+            else if (popups.WhenAlertsDone is { IsCompleted: false } alerts)
+                await alerts;
+            else if (popups.WhenEndOfBattlePopupsDone is { IsCompleted: false } battlesPopups)
+                await battlesPopups;
+            else
+                return;
     }
 
     /// <summary>

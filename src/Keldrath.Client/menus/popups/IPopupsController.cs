@@ -48,6 +48,12 @@ public interface IPopupsController
     /// </summary>
     Action EndOfBattlePopup(string name, PopupOptions opts, Action<PopupDisplay> ready);
 
+    /// <summary>
+    /// Completes once the queued end-of-battle popups have been worked through, without holding the screen between
+    /// them as a waiter of <see cref="ShowEndOfBattlePopups"/> does.
+    /// </summary>
+    Task WhenEndOfBattlePopupsDone { get; }
+
     /// <summary>Shows the queued popups now, and calls back after the last.</summary>
     void ShowEndOfBattlePopups(Action? callback = null);
 

@@ -289,6 +289,7 @@ public sealed class PopupsController(Stage stage) : IPopupsController
     public required IInputBlockManager inputBlockManager { get; init; }
 
     readonly Queue<QueuedPopup> endBattleQueue = [];
+    TaskCompletionSource? queueWorkedThrough;
     Action? processingQueueCallbacks;
     bool isProcessingQueue;
     bool isBetweenPopups;
@@ -311,6 +312,11 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         endBattleQueue.Enqueue(entry);
         return () => entry.readyToProceed.TrySetResult();
     }
+
+    public Task WhenEndOfBattlePopupsDone =>
+        endBattleQueue.Count == 0 && !isProcessingQueue
+            ? Task.CompletedTask
+            : (queueWorkedThrough ??= new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
 
     public void ShowEndOfBattlePopups(Action? callback = null)
     {
@@ -348,6 +354,8 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         var callbacks = processingQueueCallbacks;
         processingQueueCallbacks = null;
         callbacks?.Invoke();
+        queueWorkedThrough?.TrySetResult();
+        queueWorkedThrough = null;
     }
 
     /// <summary>The wait before the next popup; it lasts until that popup is on the screen.</summary>

@@ -8,6 +8,31 @@ namespace lobby;
 [Trait("Category", "Slow")]
 public sealed class LobbyEventOnServerTests : LobbyClientsTest
 {
+    readonly ReportsHeldBack[] wires = [new(), new(), new()];
+
+    protected override Action<Context>? rebindOf(int client) =>
+        app =>
+        {
+            wires[client].real = new HttpTransport(app.Get<IMainThread>());
+            app.BindInstance<IHttpTransport>(wires[client]);
+        };
+
+    /// <summary>A game's requests, whose battle reports may be answered only once the test lets them.</summary>
+    sealed class ReportsHeldBack : IHttpTransport
+    {
+        public IHttpTransport real = null!;
+        public bool isHolding;
+        public readonly TaskCompletionSource letGo = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        {
+            var reply = await real.Send(url, jsonBody, ticket);
+            if (isHolding && url.EndsWith(Paths.reportMatchResults))
+                await letGo.Task;
+            return reply;
+        }
+    }
+
     static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
@@ -21,13 +46,19 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
     static bool inBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
+    static bool isBattles(PopupDisplay shown) => shown is EndGamePopup or QuestCompletePopup or GenericRewardPopup;
+
     static T? popup<T>(HeadlessGame game)
         where T : PopupDisplay =>
         game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
 
-    [Fact]
-    public void A_sealed_round_robin_runs_from_the_rooms_invitation_to_each_players_place_and_rewards()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sealed_round_robin_runs_from_the_rooms_invitation_to_each_players_place_and_rewards(bool isReportLate)
     {
+        foreach (var wire in wires)
+            wire.isHolding = isReportLate;
         foreach (var game in games)
             game.ToMainMenu();
         var ann = games[0];
@@ -96,8 +127,31 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
         {
             runAll(() => player.Host.Do(() => player.Host.TryFindControl("Continue")) != null, seconds: 60);
             player.Host.Click("Continue");
-            // The winner's first paid battle finishes a quest, whose popups come before the room.
-            runAll(() => !player.TryTakeReward() && current<LobbyScreenController>(player) != null, seconds: 60);
+            if (isReportLate)
+            {
+                runAll(() => current<LobbyScreenController>(player) != null, seconds: 60);
+                wires[games.IndexOf(player)].letGo.SetResult();
+            }
+            // The winner's first paid battle finishes a quest, whose popups come before the room; a report answered
+            // only in the room brings them there, after the battle's outcome shown again, and the place waits for
+            // them all.
+            runAll(
+                () =>
+                {
+                    var open = player.Host.Do(() => player.Get<IPopupsController>().GetCurrentPopups().ToList());
+                    Assert.False(open.Exists(isBattles) && open.Exists(shown => shown is LobbyEventEndPopup));
+                    if (
+                        open is [.., EndGamePopup]
+                        && player.Host.Do(() => player.Host.TryFindControl("Continue")) != null
+                    )
+                        player.Host.Click("Continue");
+                    return !player.TryTakeReward()
+                        && !open.Exists(isBattles)
+                        && current<LobbyScreenController>(player) != null
+                        && (!isReportLate || popup<LobbyEventEndPopup>(player) != null);
+                },
+                seconds: 60
+            );
         }
 
         // Back in the room each is shown their place, and on closing it, the rewards, which were paid once.
