@@ -12,6 +12,9 @@ public interface IVictoryManager
 
     void StartTimer();
 
+    /// <summary>The battle's length so far, as its report will give it: 0 until the first turn has begun.</summary>
+    float SecondsPlayed { get; }
+
     /// <summary>True when the battle has ended, now or earlier.</summary>
     bool CheckVictory(DisplayData display);
     void SetServerConfirmedGameEnded();

@@ -30,6 +30,8 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public void StartTimer() => startTime = clock.GetTime();
 
+    public float SecondsPlayed => startTime == 0 ? 0 : (float)(clock.GetTime() - startTime);
+
     public bool CheckVictory(DisplayData display)
     {
         if (IsGameEnded)
@@ -117,11 +119,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     }
 
     void conclude(DisplayData display) =>
-        conclusion.Conclude(
-            new(isGameEnd: true, Winner, IsDraw),
-            secondsPlayed: startTime == 0 ? 0 : (float)(clock.GetTime() - startTime),
-            display
-        );
+        conclusion.Conclude(new(isGameEnd: true, Winner, IsDraw), SecondsPlayed, display);
 
     void showWhenIdle(DisplayData display)
     {
