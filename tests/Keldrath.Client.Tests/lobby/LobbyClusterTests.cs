@@ -1,5 +1,4 @@
 using System.Net;
-using System.Runtime.CompilerServices;
 using localPostgres;
 
 namespace lobby;
@@ -9,61 +8,47 @@ namespace lobby;
 /// line reached is killed: the room lives on the other process, which any game can reach it through.
 /// </summary>
 [Trait("Category", "Slow")]
-public sealed class LobbyClusterTests : IDisposable
+public sealed class LobbyClusterTests : LobbyClientsTest
 {
-    readonly LocalPostgres postgres = LocalPostgres.Start("keldrath-client-pg-", maxConnections: 100);
-    readonly StandaloneServer stays;
-    readonly StandaloneServer? dies;
-    readonly List<HeadlessGame> games = [];
+    /// <summary>The cluster's database and its first process, which every game signs in on while it is alone.</summary>
+    sealed record Cluster(LocalPostgres postgres, string database, StandaloneServer stays)
+    {
+        public static Cluster Start()
+        {
+            var postgres = LocalPostgres.Start("keldrath-client-pg-", maxConnections: 100);
+            var database = postgres.CreateDatabase("keldrath");
+            return new(postgres, database, StandaloneServer.Start(database));
+        }
+    }
+
+    readonly Cluster cluster;
+
+    /// <summary>The second process, started once every game asks the first: the lighthouse names any live one.</summary>
+    readonly StandaloneServer dies;
+
+    public LobbyClusterTests()
+        : this(Cluster.Start()) { }
+
+    LobbyClusterTests(Cluster cluster)
+        : base(cluster.stays.Url)
+    {
+        this.cluster = cluster;
+        dies = StandaloneServer.Start(cluster.database);
+    }
+
+    protected override void disposeServers()
+    {
+        dies.Dispose();
+        cluster.stays.Dispose();
+        cluster.postgres.Dispose();
+    }
 
     HeadlessGame host => games[0];
     HeadlessGame member => games[1];
     HeadlessGame newcomer => games[2];
 
-    public LobbyClusterTests()
-    {
-        var database = postgres.CreateDatabase("keldrath");
-        stays = StandaloneServer.Start(database);
-        // Signed in while it is alone, every game asks the process that stays: the lighthouse names any live one.
-        games.Add(new HeadlessGame(serverUrl: stays.Url));
-        games.Add(new HeadlessGame(sharesServerOf: host));
-        games.Add(new HeadlessGame(sharesServerOf: host));
-        foreach (var game in games)
-        {
-            game.Host.KeepsToWallClock = true;
-            game.SignIn().ToMainMenu();
-        }
-        dies = StandaloneServer.Start(database);
-    }
-
-    public void Dispose()
-    {
-        foreach (var game in Enumerable.Reverse(games))
-            game.Dispose();
-        dies?.Dispose();
-        stays.Dispose();
-        postgres.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    void runAll(
-        Func<bool> condition,
-        double seconds = 60,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
-    ) => HeadlessGame.RunTogether(games, condition, seconds, what);
-
-    static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
-
     static int membersSeenBy(HeadlessGame game) =>
         game.Host.Do(() => hookOf(game).CurrentLobbyController?.GetAllPlayers().Count ?? 0);
-
-    LobbyHookResult answer(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
-    {
-        LobbyHookResult? result = null;
-        game.Host.Do(() => ask(hookOf(game), answered => result = answered));
-        runAll(() => result != null);
-        return result!;
-    }
 
     LobbyHookResult join(HeadlessGame game, LobbyPointer pointer) =>
         answer(game, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
@@ -78,7 +63,7 @@ public sealed class LobbyClusterTests : IDisposable
         );
         var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
         // The member's line reaches the room through the other process, as a room made there is reached from the list.
-        var throughTheOther = new LobbyPointer(lobbyId, $"{IPAddress.Loopback}", dies!.Port + 2);
+        var throughTheOther = new LobbyPointer(lobbyId, $"{IPAddress.Loopback}", dies.Port + 2);
         Assert.True(join(member, throughTheOther).success);
         runAll(() => membersSeenBy(host) == 2);
         var heard = new List<string>();
@@ -97,7 +82,7 @@ public sealed class LobbyClusterTests : IDisposable
             seconds: 40
         );
         Assert.Equal(2, membersSeenBy(host));
-        Assert.Equal(stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
+        Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
 
         // A join pointed at the process that is down, as a game started again whose record names it, goes in too.
         Assert.True(join(newcomer, throughTheOther).success);
