@@ -182,11 +182,21 @@ public sealed class ChangedPartTests : IDisposable
         );
     }
 
-    [Fact]
-    public void Changes_far_apart_are_drawn_each_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changes_far_apart_are_drawn_each_alone(bool paintsAsItDraws)
     {
         // The header's text at the top and the scroll bar in the grid: the screen between them is neither drawn nor
-        // handed over, and still looks as drawn whole.
+        // handed over, and still looks as drawn whole. Painted as it draws, the window is clipped to a region of them.
+        using var inPart = new Screen(keepsPixels: true, paintsAsItDraws: paintsAsItDraws);
+        using var whole = new Screen(keepsPixels: false, paintsAsItDraws: paintsAsItDraws);
+        void drawBoth()
+        {
+            inPart.Draw();
+            whole.Draw();
+        }
+
         for (var frame = 0; frame < 16; frame++)
             drawBoth();
         foreach (var screen in new[] { inPart, whole })
@@ -405,9 +415,11 @@ public sealed class ChangedPartTests : IDisposable
 
         /// <param name="bands">Threads that play each frame, recorded, onto the window, as a window on the processor
         /// does; none to draw it straight onto the window.</param>
-        public Screen(bool keepsPixels, int bands = 0)
+        /// <param name="paintsAsItDraws">Drawn straight onto the window, which it tells the stage.</param>
+        public Screen(bool keepsPixels, int bands = 0, bool paintsAsItDraws = false)
         {
             this.keepsPixels = keepsPixels;
+            Host.Stage.PaintsAsItDraws = paintsAsItDraws;
             if (bands > 0)
             {
                 this.bands = new BandPainter(bands);
