@@ -8,7 +8,9 @@ namespace engine;
 /// <remarks>
 /// A graphic is the same as before when it is drawn from the same <see cref="Likeness"/>, in the same pose and
 /// rectangle, under the same looks and clips, and in the same order among those it overlaps. One without a likeness
-/// changes in every frame where it stands; one that cannot tell where it draws changes the whole screen.
+/// changes in every frame where it stands; one that cannot tell where it draws changes the whole screen. A kept
+/// branch whose parts can all be told is one entry: its pose, its clip and the look of its parts stand for each of its
+/// graphics, which are told once for the comparison, the covers and the drawing alike.
 /// </remarks>
 sealed class ScreenChanges(KeptDescriptions descriptions)
 {

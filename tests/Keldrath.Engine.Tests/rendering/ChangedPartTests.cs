@@ -44,6 +44,9 @@ public sealed class ChangedPartTests : IDisposable
             ("scrolled by part of a pixel", screen => screen.Scroll(0.7f), true),
             ("a card pointed at", screen => screen.Card(5).Look = new Look { tint = new(1.2f, 1.1f, 0.9f) }, true),
             ("a card selected", screen => screen.Faces[8].Color = new(0.4f, 0.8f, 0.5f), true),
+            // A kept card standing still whose parts change is drawn again, though its own pose is as it was.
+            ("a card's name moved within it", screen => screen.Card(7).Children[1].At(0, -60), true),
+            ("a card's face faded", screen => screen.Card(9).Children[0].Alpha = 0.5f, true),
             ("the scroll bar moved", screen => screen.Bar.At(330, 100), true),
             ("a card added to the deck while scrolling", screen => screen.AddToDeck("Stormcaller"), false),
             ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
