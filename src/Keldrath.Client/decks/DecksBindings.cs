@@ -8,6 +8,7 @@ public static class DecksBindings
         app.Bind<IUserDecksManager, UserDecksManager>().Also<IStoredDecksPort>().Shared();
         app.Bind<LoadDecksExecutor>();
         app.Bind<IDecksHelper, DecksHelper>().Shared();
+        app.Bind<UnownedCopies>().Shared();
         app.Bind<IDeckExporter, DeckExporter>().Shared();
         app.Bind<IAutobuildService, AutobuildService>().Shared();
         app.Bind<IDeckDisplayHelper, DeckDisplayHelper>();

@@ -20,6 +20,9 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     IDecksHelper decksHelper { get; init; } = null!;
 
     [Inject]
+    UnownedCopies unownedCopies { get; init; } = null!;
+
+    [Inject]
     protected IAnalyticsController analyticsController { get; init; } = null!;
 
     [Inject]
@@ -165,7 +168,8 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
         selectDeck(deck.userDeckId);
     }
 
-    // A deck short of cards, or over its size, says how many it holds, and where it is finished.
+    // A deck short of cards, or over its size, says how many it holds, one of the right size the copies the player
+    // lacks, and each where it is finished.
     string whyNotReady(UserDeckInstance deck)
     {
         var count = deck.userCards.Sum(entry => entry.quantity);
@@ -176,7 +180,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
         var why =
             count < least ? countedAs("deckSelect.invalid.short", count, least)
             : count > most ? countedAs("deckSelect.invalid.long", count, most)
-            : textManager.GetText("deckSelect.invalid");
+            : unownedCopies.Refusal(deck);
         return deckBuilder.IsAvailable ? why + " " + textManager.GetText("deckSelect.invalid.edit") : why;
     }
 

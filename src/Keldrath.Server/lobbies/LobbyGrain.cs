@@ -81,7 +81,7 @@ sealed class LobbyGrain(
         door.ChangePassword(asked.password);
         appVersion = asked.appVersion;
         open();
-        var host = admit(userId, addressOf(socket, post));
+        var host = admit(profileOf(userId), addressOf(socket, post));
         host.session = session;
         await enteredLobby(host);
         await save();
@@ -194,6 +194,9 @@ sealed class LobbyGrain(
         if (!GatesOf(userId).entries.Admits())
             return new(LobbyRoomReply.Refused().PackJoinReply(), [], null);
 
+        // The newcomer's profile is read from the database before the seats are taken: under them, every line said in
+        // the room waited for the read, on the thread that brought it, and so did every other line that thread carried.
+        var profile = profileOf(userId);
         // Taken as the newcomer is let in: a line said while the room waits below reaches them live. One whose seat went
         // while they were away, and whose game says the last line of this room that it showed, is sent those after it.
         List<LobbyFrame> backlog;
@@ -201,7 +204,7 @@ sealed class LobbyGrain(
         lock (seats)
         {
             backlog = asked.lastLineSeen is { } seen && chat!.After(seen) is { } after ? after : chat!.Backlog;
-            member = admit(userId, addressOf(socket, post));
+            member = admit(profile, addressOf(socket, post));
         }
         member.session = session;
         door!.Entered(userId);
@@ -238,8 +241,13 @@ sealed class LobbyGrain(
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return Task.FromResult(new LobbyHearing(false, null));
-        // A newer socket of theirs keeps the seat.
         lock (seats)
+        {
+            // Another socket of theirs holds the seat, as the game in another window whose word that this one was out
+            // was lost on the way: this one is out. Answered as a member, its window went on showing the room and heard
+            // nothing of it until its first line was refused.
+            if (member.isConnected && !member.IsOn(socket))
+                return Task.FromResult(new LobbyHearing(false, null));
             if (!member.isConnected)
             {
                 member.socket = addressOf(socket, post);
@@ -248,6 +256,7 @@ sealed class LobbyGrain(
                 foreach (var line in chat!.Since(member.heard))
                     member.Send(line.id, line.body);
             }
+        }
         tellPlayerOfReturn(userId);
         return Task.FromResult(new LobbyHearing(true, services.Post, member.isRecordStored));
     }
@@ -420,11 +429,17 @@ sealed class LobbyGrain(
     public void BattlesChanged() =>
         ToAll(TCPServerMessageId.updateLobbyBattles, new UpdateLobbyBattlesBody(Id, challenges!.Battles).Pack());
 
-    LobbyMember admit(uint userId, SocketAddress? socket)
+    /// <summary>A newcomer's record as the room shows it, read from their account.</summary>
+    LobbyPlayer profileOf(uint userId)
     {
         var record = new LobbyPlayer { userId = userId, state = LobbyPlayerState.waiting };
         LobbyProfiles.Fill(services, record);
-        var member = new LobbyMember(record, socket, Now, GatesOf(userId));
+        return record;
+    }
+
+    LobbyMember admit(LobbyPlayer record, SocketAddress? socket)
+    {
+        var member = new LobbyMember(record, socket, Now, GatesOf(record.userId));
         lock (seats)
             members.Add(member);
         return member;

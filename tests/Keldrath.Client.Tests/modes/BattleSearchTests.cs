@@ -126,18 +126,29 @@ public sealed class BattleSearchTests : GameTest
         host.WaitToSee("This is not in the game yet.", seconds: 2);
     }
 
+    // A new player owns just the copies of the starter decks, so one copy more than the deck held is one not owned.
     [Theory]
-    [InlineData(-1, "This deck holds 29 of the 30 cards it needs for battle.")]
-    [InlineData(+1, "This deck holds 31 cards, more than the 30 it may take into battle.")]
+    [InlineData(null, "axe_urchin", "This deck holds 29 of the 30 cards it needs for battle.")]
+    [InlineData("axe_urchin", null, "This deck holds 31 cards, more than the 30 it may take into battle.")]
+    [InlineData(
+        "mead_brewer",
+        "axe_urchin",
+        "This deck is not ready for battle. It must be complete, and you must own every card in it. "
+            + "You are missing: 1x Mead Brewer."
+    )]
     public void A_deck_that_has_become_unplayable_is_forgotten_and_refused_with_what_it_holds_and_where_to_finish_it(
-        int change,
+        string? grown,
+        string? shrunk,
         string why
     )
     {
         game.ToMainMenu().ToBattleSearch();
         host.Click("Raiding Party");
         host.Click(host.Stage.Find<BattleSearchScreen>()!.backButton);
-        deckNamed("Raiding Party").userCards[0].quantity += change;
+        var cards = deckNamed("Raiding Party").userCards;
+        foreach (var (name, change) in new[] { (grown, +1), (shrunk, -1) })
+            if (name != null)
+                cards.Single(entry => entry.cardData.name == name).quantity += change;
 
         var screen = game.ToBattleSearch();
         host.Click("Raiding Party");

@@ -114,27 +114,39 @@ public sealed class EarningTests : GameTest
     }
 
     // A battle given up is a battle lost: once it has gone on past the paid length, the server pays it as a defeat,
-    // and the defeat's popup shows what it earned.
-    [Fact]
-    public void A_practice_battle_given_up_after_a_while_pays_what_a_defeat_pays()
+    // and the defeat's popup shows what it earned. Given up sooner it pays nothing, and the question said so.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_practice_battle_given_up_after_a_while_pays_what_a_defeat_pays_and_one_given_up_at_once_nothing(
+        bool isLong
+    )
     {
+        const string unpaid = "Given up in its first minute, a battle earns nothing and counts for no quest.";
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
         enterPractice();
-        // The server hears that the battle has begun, and the player then thinks for a long while.
+        // The server hears that the battle has begun, and the player then thinks for a long while, or not at all.
         var frames = 0;
         host.RunUntil(() => ++frames > 120);
         var config = game.Get<IStaticDataLoader>().Latest.ServerConfig;
-        host.Clock.Advance(config.minPaidLossSeconds + 1);
+        if (isLong)
+            host.Clock.Advance(config.minPaidLossSeconds + 1);
 
-        host.Do(() => game.Battle.Get<ISurrenderManager>().RequestSurrender());
+        host.Click(host.Stage.Find<HudReference>()!.menuButton);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+        host.RunFor(0.5);
+        Assert.Equal(!isLong, host.Sees(unpaid));
+        host.Click("Surrender");
         host.RunUntil(() => replies > 0, seconds: 60);
 
-        var loss = ingotsIn(config.lossRewards);
+        var loss = isLong ? ingotsIn(config.lossRewards) : 0;
         Assert.Equal(loss, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
         Assert.Equal(loss, inventory.GetCurrency(CurrencyType.soft));
-        host.RunUntil(() => host.Sees($"+{loss}"), seconds: 30);
+        if (isLong)
+            host.RunUntil(() => host.Sees($"+{loss}"), seconds: 30);
     }
 
     /// <summary>Enters a practice battle that pays, with the player's first deck, and keeps the opening hands.</summary>

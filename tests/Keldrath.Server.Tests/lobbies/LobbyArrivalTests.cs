@@ -4,8 +4,8 @@ using Npgsql;
 namespace gameServer;
 
 /// <summary>
-/// A player coming into a room while the room still keeps its record of them: on the shared database, where a test can
-/// hold the rooms' records, and the room waits on its write as long as the test likes.
+/// A player coming into a room while the room still reads their profile or keeps its record of them: on the shared
+/// database, where a test can hold a table, and the room waits on it as long as the test likes.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class LobbyArrivalTests : LobbyTest
@@ -52,6 +52,25 @@ public sealed class LobbyArrivalTests : LobbyTest
         );
     }
 
+    [PostgresFact]
+    public async Task A_line_is_heard_while_a_newcomer_is_read_from_the_database()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid");
+        var c = await connect(await newPlayer("Cora"));
+
+        await using (await holdTable("accounts", "ACCESS EXCLUSIVE"))
+        {
+            await askToJoin(c, lobbyId);
+            await untilSomeoneWaitsForALock();
+            // Cora's name is still being read; Astrid's line goes round the room meanwhile.
+            await members[0].socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line("hello")));
+            var relay = await members[0].socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, seconds: 5);
+            Assert.Equal(line("hello"), LobbyChatRelayBody.Unpack(relay).text);
+        }
+
+        Assert.True(LobbyRoomReply.UnpackJoinReply(await c.socket.Expect(TCPServerMessageId.joinLobbyResult)).success);
+    }
+
     static string line(string word) => $$"""{"text":"{{word}}"}""";
 
     /// <summary>Says a line in the room, and returns once the room has relayed it to everyone.</summary>
@@ -63,14 +82,37 @@ public sealed class LobbyArrivalTests : LobbyTest
     }
 
     /// <summary>Keeps every room from writing its record until disposed; what they read goes ahead.</summary>
-    async Task<IAsyncDisposable> holdRoomRecords()
+    Task<IAsyncDisposable> holdRoomRecords() => holdTable("orleansstorage", "EXCLUSIVE");
+
+    /// <summary>Locks the table in that mode until disposed.</summary>
+    async Task<IAsyncDisposable> holdTable(string table, string mode)
     {
         var connection = new NpgsqlConnection(database);
         await connection.OpenAsync();
         var transaction = await connection.BeginTransactionAsync();
-        await using (var command = new NpgsqlCommand("LOCK TABLE orleansstorage IN EXCLUSIVE MODE", connection))
+        await using (var command = new NpgsqlCommand($"LOCK TABLE {table} IN {mode} MODE", connection))
             await command.ExecuteNonQueryAsync();
         return new HeldRecords(connection, transaction);
+    }
+
+    /// <summary>
+    /// Returns once a query on this test's database waits for a lock that the test holds. The PostgreSQL server is the
+    /// whole run's: counted over all its databases, a wait of a test running beside this one let it go on too early.
+    /// </summary>
+    async Task untilSomeoneWaitsForALock()
+    {
+        await using var connection = new NpgsqlConnection(database);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(
+            "SELECT count(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND datname = current_database()",
+            connection
+        );
+        var since = PrecisionTime.Running();
+        while ((long)(await command.ExecuteScalarAsync())! == 0)
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "Nothing waited for the held table.");
+            await Task.Delay(20);
+        }
     }
 
     sealed class HeldRecords(NpgsqlConnection connection, NpgsqlTransaction transaction) : IAsyncDisposable

@@ -49,6 +49,9 @@ public sealed class DeckSelectPopup : PopupDisplay
     [Inject]
     DeckBuilderEntry deckBuilder { get; init; } = null!;
 
+    [Inject]
+    UnownedCopies unownedCopies { get; init; } = null!;
+
     public DeckChooser decks { get; }
     public AdvancedButton deckEditorButton { get; }
 
@@ -108,15 +111,15 @@ public sealed class DeckSelectPopup : PopupDisplay
         if (verdict.isValid)
             closeWithChoice(() => OnDeckSelected?.Invoke(deck));
         else
-            popupsController.ShowBasicAlertWithText(explain(verdict));
+            popupsController.ShowBasicAlertWithText(explain(deck, verdict));
     }
 
-    string explain(DeckValidationResult verdict) =>
+    string explain(UserDeckInstance deck, DeckValidationResult verdict) =>
         verdict is { errorType: DeckValidationError.noHeroModeCard, invalidCard: { } card }
             ? textManager
                 .GetText("deckSelect.invalidHeroCard")
                 .Replace("##", textManager.GetText("card.title." + card.name))
-            : textManager.GetText("deckSelect.invalid");
+            : unownedCopies.Refusal(deck);
 
     void onRandom()
     {

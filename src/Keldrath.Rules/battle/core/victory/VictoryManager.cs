@@ -30,6 +30,10 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public void StartTimer() => startTime = clock.GetTime();
 
+    public float SecondsPlayed => HasSeenFirstTurn ? (float)(clock.GetTime() - startTime) : 0;
+
+    public bool HasSeenFirstTurn => startTime != 0;
+
     public bool CheckVictory(DisplayData display)
     {
         if (IsGameEnded)
@@ -117,11 +121,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     }
 
     void conclude(DisplayData display) =>
-        conclusion.Conclude(
-            new(isGameEnd: true, Winner, IsDraw),
-            secondsPlayed: startTime == 0 ? 0 : (float)(clock.GetTime() - startTime),
-            display
-        );
+        conclusion.Conclude(new(isGameEnd: true, Winner, IsDraw), SecondsPlayed, display);
 
     void showWhenIdle(DisplayData display)
     {
