@@ -329,17 +329,30 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         Log.Trace($"Post response: {uri}, status: {(int?)reply?.status ?? 306}");
         if (reply == null)
         {
-            report("[HttpServices] Post failed entirely " + uri);
+            tellFailure(post, "[HttpServices] Post failed entirely " + uri, report);
             return isUnsent ? unsent : timedOut;
         }
         if (!reply.IsSuccess)
         {
-            report($"[HttpServices] Post error {uri}, reason: {reply.reason}, statusCode: {reply.status}");
+            tellFailure(
+                post,
+                $"[HttpServices] Post error {uri}, reason: {reply.reason}, statusCode: {reply.status}",
+                report
+            );
             return new HttpResult(HttpErrorType.result);
         }
 
         var result = await mainThread.Background(() => decodeResponse(uri, rawTextJson: false, reply.body));
         return result.errorType == HttpErrorType.authExpired ? await reauthenticate(post) : result;
+    }
+
+    /// <summary>A post that failed is reported as told, or only logged when its caller expects that it may fail.</summary>
+    void tellFailure(PostRecord post, string message, Action<string> tell)
+    {
+        if (post.opts.quiet)
+            WriteLog(message);
+        else
+            tell(message);
     }
 
     /// <returns>The reply, or none and whether the request was surely never sent.</returns>
@@ -354,7 +367,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         }
         catch (Exception exception)
         {
-            LogError($"clientPostAsync {Loggable(post.uri)}, {loggable(exception)}");
+            tellFailure(post, $"clientPostAsync {Loggable(post.uri)}, {loggable(exception)}", LogError);
             return (null, exception is UnsentRequestException);
         }
     }

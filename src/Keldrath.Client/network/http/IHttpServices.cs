@@ -13,6 +13,9 @@ public readonly record struct HttpOpts
     public bool baseUrlNotRequired { get; init; }
 
     public bool onlyTryOnce { get; init; }
+
+    /// <summary>A failure is the caller's to handle, as when it asks a server that may well be down: logged, not reported.</summary>
+    public bool quiet { get; init; }
     public bool postRetryAllowed { get; init; }
 
     /// <summary>Receives the reply of a GET that had already timed out.</summary>
