@@ -104,6 +104,25 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.False(newcomer.Host.Await(() => newcomer.Get<IUserAuthManager>().AutoReauth()).isErr);
     }
 
+    [PostgresFact]
+    public void A_game_whose_social_socket_was_on_a_killed_process_is_present_again_through_the_other()
+    {
+        // The lighthouse names either process at random; the member starts again until it is named the one that dies.
+        for (var start = 0; member.Get<IEndPointFinder>().MatchmakingPort != dies.Port; start++)
+        {
+            Assert.True(start < 12, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+        runAll(() => member.Get<ISocialPresenceController>().IsPresent);
+
+        dies.Kill();
+        // Its next request finds the process gone, and the lighthouse names the one that stays.
+        Assert.False(getDecks(member).isErr);
+        runAll(() => member.Get<ISocialPresenceController>().IsPresent, seconds: 30);
+    }
+
     static HttpResult getDecks(HeadlessGame game) =>
         game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20);
 }

@@ -53,6 +53,9 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
     readonly List<string> heldMessages = [];
     ConnectionHold? socialHold;
     uint presentAs;
+
+    /// <summary>Where the socket held was asked for: the lighthouse names another process once that one is gone.</summary>
+    (string host, int port) heldAt;
     bool wasConnected;
     bool hasBeenConnected;
     bool pendingReturnFromSuspend;
@@ -186,17 +189,19 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
             && screenController.CurrentScreen != ScreenId.startup
             && endPointFinder.RequireEndpoints().IsCompletedSuccessfully
             && endPointFinder.MatchmakingHost != "";
-        if (socialHold != null && (!shouldBePresent || presentAs != userIdController.Id))
+        var isSamePlayer = shouldBePresent && presentAs == userIdController.Id;
+        if (socialHold != null && (!isSamePlayer || heldAt != matchmaking))
         {
             webSocketsLayer.ReleaseConnection(ref socialHold);
             heldMessages.Clear();
-            (wasConnected, hasBeenConnected) = (false, false);
+            // A socket moved to another process is the same player's, whose lists are fetched again once it is back.
+            (wasConnected, hasBeenConnected) = (false, hasBeenConnected && isSamePlayer);
             trackingOnlineStatus.Clear();
             dispatchSoon();
         }
         if (socialHold == null && shouldBePresent)
         {
-            presentAs = userIdController.Id;
+            (presentAs, heldAt) = (userIdController.Id, matchmaking);
             webSocketsLayer.RequestConnection(socialAddress, ref socialHold);
         }
 
@@ -256,6 +261,8 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
             System.Text.Encoding.ASCII.GetBytes(Json.Write(new DirectMessagesHeld { guids = [.. guids] })),
             TCPSendOpts.DEFAULT
         );
+
+    (string host, int port) matchmaking => (endPointFinder.MatchmakingHost, endPointFinder.MatchmakingPort);
 
     string socialAddress =>
         (
