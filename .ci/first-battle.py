@@ -97,12 +97,14 @@ def play(game, log, folder):
         return lambda: text in log.read_text()
 
     def until(name, is_done, step=lambda: time.sleep(0.5)):
+        # Asked once a round: a picture taken again may catch a moment of an animation that covers what was seen.
         deadline = time.monotonic() + PATIENCE_SECONDS
-        while not is_done() and game.poll() is None and time.monotonic() < deadline:
+        while not (done := is_done()) and game.poll() is None and time.monotonic() < deadline:
             step()
         screenshot().save(folder / f"{name}.png")
-        if not is_done():
-            sys.exit(f"{log.read_text()[-6000:]}\nThe game never reached: {name}")
+        if not done:
+            why = f"it exited with {game.returncode}" if game.poll() is not None else f"{PATIENCE_SECONDS} s went by"
+            sys.exit(f"{log.read_text()[-6000:]}\nThe game never reached: {name} ({why})")
         print(f"reached: {name}", flush=True)
 
     until("title", logged("Boot completed"))

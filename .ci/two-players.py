@@ -201,12 +201,13 @@ class Match:
         sys.exit(f"{tails}\n{why}")
 
     def until(self, name, is_done, step=lambda: time.sleep(0.5), patience=PATIENCE_SECONDS):
+        # Asked once a round: a picture taken again may catch a moment of an animation that covers what was seen.
         deadline = time.monotonic() + patience
-        while not is_done() and time.monotonic() < deadline:
+        while not (done := is_done()) and time.monotonic() < deadline:
             if exited := [p for p in self.processes if p.poll() is not None]:
                 self.fail(f"A process exited with {exited[0].returncode} before: {name}")
             step()
-        if not is_done():
+        if not done:
             self.fail(f"Never reached: {name}")
         self.shoot(name)
         print(f"reached: {name}", flush=True)

@@ -17,7 +17,10 @@ public sealed class StandaloneServer : IDisposable
     readonly Lock linesGate = new();
     Process? process;
 
-    StandaloneServer(int port) => Port = port;
+    /// <summary>Where the players are kept when not in SQLite: processes on one database are one cluster.</summary>
+    readonly string? database;
+
+    StandaloneServer(int port, string? database) => (Port, this.database) = (port, database);
 
     /// <summary>HTTP's; battles, lobbies and the lobby checker take the next three.</summary>
     public int Port { get; }
@@ -34,10 +37,13 @@ public sealed class StandaloneServer : IDisposable
             return string.Join('\n', lines.TakeLast(count));
     }
 
-    /// <summary>Starts a server on free ports and waits until it serves online play.</summary>
-    public static StandaloneServer Start()
+    /// <summary>
+    /// Starts a server on free ports and waits until it serves online play; given a PostgreSQL database, it is a
+    /// process of the cluster on that database.
+    /// </summary>
+    public static StandaloneServer Start(string? database = null)
     {
-        var server = new StandaloneServer(FreePorts());
+        var server = new StandaloneServer(FreePorts(), database);
         server.startProcess();
         return server;
     }
@@ -109,10 +115,17 @@ public sealed class StandaloneServer : IDisposable
     (Process, TaskCompletionSource<bool>) launch()
     {
         var program = typeof(GameServer).Assembly.Location;
-        var start = new ProcessStartInfo(
-            "dotnet",
-            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{Port}"]
-        )
+        List<string> arguments =
+        [
+            program,
+            "--data-dir",
+            dataDirectory.FullName,
+            "--listen",
+            $"{IPAddress.Loopback}:{Port}",
+        ];
+        if (database != null)
+            arguments.AddRange(["--database", database]);
+        var start = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

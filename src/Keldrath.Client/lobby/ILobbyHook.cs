@@ -35,6 +35,13 @@ public interface ILobbyHook
 
     void MaintainCurrentLobby();
 
+    /// <summary>
+    /// The room's line is down: asks the game's server which lobby server answers now, and points the line there when
+    /// it is another. Any process of a cluster reaches every room, and the line came from the one in the room's id or
+    /// the list, which may be down for a while. False when it stays where it is.
+    /// </summary>
+    Task<bool> MoveToAnAnsweringLobbyServer();
+
     string? CurrentLobbyId { get; }
     string? CurrentLobbyIP { get; }
     int CurrentLobbyPort { get; }

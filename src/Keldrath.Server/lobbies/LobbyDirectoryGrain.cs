@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace gameServer;
 
 /// <summary>A lobby room as the search lists it.</summary>
@@ -33,12 +35,23 @@ public interface ILobbyDirectoryGrain : IGrainWithIntegerKey
     Task<List<LobbyListing>> Search(int appVersion);
 }
 
+/// <remarks>
+/// A search waits while the stored rooms list themselves again, and their listings come in meanwhile: no call of the
+/// directory holds its state across a wait, so they interleave.
+/// </remarks>
+[Reentrant]
 sealed class LobbyDirectoryGrain(ServerServices services) : Grain, ILobbyDirectoryGrain
 {
     /// <summary>A search answers no more rooms than this.</summary>
     const int mostListed = 200;
 
+    /// <summary>How long a search waits at most for the stored rooms to list themselves again.</summary>
+    static readonly TimeSpan relistingWait = TimeSpan.FromSeconds(5);
+
     readonly Dictionary<string, LobbyListing> listings = [];
+
+    /// <summary>The stored rooms' listing themselves again, as the directory came up.</summary>
+    Task relisted = Task.CompletedTask;
 
     public Task Publish(LobbyListing listing)
     {
@@ -55,15 +68,21 @@ sealed class LobbyDirectoryGrain(ServerServices services) : Grain, ILobbyDirecto
         return Task.CompletedTask;
     }
 
-    public Task<List<LobbyListing>> Search(int appVersion) =>
-        Task.FromResult(
-            listings
-                .Values.Where(listing => listing.appVersion == appVersion)
-                .OrderByDescending(listing => listing.playerCount)
-                .ThenBy(listing => listing.name, StringComparer.OrdinalIgnoreCase)
-                .Take(mostListed)
-                .ToList()
-        );
+    /// <summary>
+    /// Back after its process was lost, the directory is empty until the stored rooms have listed themselves again:
+    /// answered at once, a search in those seconds told the player that there was no open room, and to make one.
+    /// </summary>
+    public async Task<List<LobbyListing>> Search(int appVersion)
+    {
+        if (!relisted.IsCompleted)
+            await Task.WhenAny(relisted, Task.Delay(relistingWait));
+        return listings
+            .Values.Where(listing => listing.appVersion == appVersion)
+            .OrderByDescending(listing => listing.playerCount)
+            .ThenBy(listing => listing.name, StringComparer.OrdinalIgnoreCase)
+            .Take(mostListed)
+            .ToList();
+    }
 
     /// <summary>
     /// The directory lives as long as the silo: a quiet evening does not lose the rooms. Its process lost, it comes back
@@ -79,7 +98,7 @@ sealed class LobbyDirectoryGrain(ServerServices services) : Grain, ILobbyDirecto
             new GrainTimerCreationOptions(minute, minute) { KeepAlive = true }
         );
         var grains = GrainFactory;
-        _ = Task.Run(() => listStoredRooms(grains), CancellationToken.None);
+        relisted = Task.Run(() => listStoredRooms(grains), CancellationToken.None);
         return Task.CompletedTask;
     }
 

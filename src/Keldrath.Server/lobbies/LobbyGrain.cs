@@ -241,8 +241,13 @@ sealed class LobbyGrain(
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return Task.FromResult(new LobbyHearing(false, null));
-        // A newer socket of theirs keeps the seat.
         lock (seats)
+        {
+            // Another socket of theirs holds the seat, as the game in another window whose word that this one was out
+            // was lost on the way: this one is out. Answered as a member, its window went on showing the room and heard
+            // nothing of it until its first line was refused.
+            if (member.isConnected && !member.IsOn(socket))
+                return Task.FromResult(new LobbyHearing(false, null));
             if (!member.isConnected)
             {
                 member.socket = addressOf(socket, post);
@@ -251,6 +256,7 @@ sealed class LobbyGrain(
                 foreach (var line in chat!.Since(member.heard))
                     member.Send(line.id, line.body);
             }
+        }
         tellPlayerOfReturn(userId);
         return Task.FromResult(new LobbyHearing(true, services.Post, member.isRecordStored));
     }

@@ -12,8 +12,12 @@ public abstract class LobbyClientsTest : IDisposable
     protected readonly List<HeadlessGame> games = [];
 
     protected LobbyClientsTest()
+        : this(serverUrl: null) { }
+
+    /// <summary>On the server at that address, rather than on one that the first client holds.</summary>
+    protected LobbyClientsTest(string? serverUrl)
     {
-        HeadlessGame first = new(isSocial: true, rebind: rebindOf(0));
+        HeadlessGame first = new(serverUrl: serverUrl, isSocial: true, rebind: rebindOf(0));
         games.AddRange([
             first,
             new(sharesServerOf: first, isSocial: true, rebind: rebindOf(1)),
@@ -34,8 +38,12 @@ public abstract class LobbyClientsTest : IDisposable
     {
         foreach (var game in Enumerable.Reverse(games))
             game.Dispose();
+        disposeServers();
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Stops the servers that the test started for its clients, once they are gone.</summary>
+    protected virtual void disposeServers() { }
 
     /// <summary>Runs every client a frame at a time until the condition holds.</summary>
     protected void runAll(

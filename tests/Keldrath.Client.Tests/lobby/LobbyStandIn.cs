@@ -45,6 +45,8 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
 
     public virtual void MaintainCurrentLobby() { }
 
+    public virtual Task<bool> MoveToAnAnsweringLobbyServer() => Task.FromResult(false);
+
     public virtual void Setup(ISignalBus masterSignalBus) { }
 
     public virtual Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts) =>

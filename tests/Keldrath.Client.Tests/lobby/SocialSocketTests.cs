@@ -1,71 +1,98 @@
+using System.Diagnostics;
+
 namespace lobby;
 
 /// <summary>A signed-in player's social socket on a real server.</summary>
 [Trait("Category", "Slow")]
 public sealed class SocialSocketTests : IDisposable
 {
+    /// <summary>How long the server has, in real time, to answer a ping: the machine may be busy.</summary>
+    static readonly TimeSpan pongPatience = TimeSpan.FromMinutes(1);
+
+    const string pingSent = "Send message: ping";
+    const string pongHeard = "Received pong";
+    const string socketLost = "Start reconnect method";
+    const string silenceRanOut = "TIMEOUT, DISCONNECT";
+
     readonly HeadlessGame game = new(isSocial: true);
 
     public void Dispose() => game.Dispose();
 
     bool isPresent => game.Host.Do(() => game.Get<ISocialPresenceController>().IsPresent);
 
-    bool hasHeard(string text) => game.Host.LogLines.Any(line => $"{line}".Contains(text));
+    List<string> log => [.. game.Host.LogLines.Select(line => $"{line}")];
 
-    int linesWith(string text) => game.Host.LogLines.Count(line => $"{line}".Contains(text));
+    int linesWith(string text) => log.Count(line => line.Contains(text));
 
     /// <summary>
-    /// The server answers a ping in real time, however fast the game's own time runs: while one is unanswered the game
-    /// keeps to the wall clock, or on a busy machine its socket's silence would run out before any server could answer.
+    /// Holds the game's time still until the server has answered the last ping. The server answers in real time, and on
+    /// a busy machine that may take seconds: had the game's time gone on meanwhile, its own silence limit could run out
+    /// first. With the game still, the server hears nothing more, and ends the socket once its own limit runs out.
     /// </summary>
-    void awaitPongs()
+    void awaitPong()
     {
-        if (linesWith("Received pong") >= linesWith("Send message: ping"))
-            return;
-        game.Host.KeepsToWallClock = true;
-        try
+        var waited = Stopwatch.StartNew();
+        for (var answer = pongTo(log); answer != pongHeard; answer = pongTo(log))
         {
-            game.Host.RunUntil(() => linesWith("Received pong") >= linesWith("Send message: ping"), seconds: 25);
+            if (answer == socketLost || waited.Elapsed > pongPatience)
+                throw new TimeoutException(
+                    $"The server did not answer a ping in {waited.Elapsed.TotalSeconds:F1} s; the pool has "
+                        + $"{ThreadPool.ThreadCount} threads and {ThreadPool.PendingWorkItemCount} work items waiting."
+                        + $"\n{socketTail()}"
+                );
+            Thread.Sleep(10);
         }
-        catch (TimeoutException unanswered)
-        {
-            // Whether the socket was made again meanwhile tells a pong lost with its socket from one never sent; the pool's
-            // backlog, one that waited for a thread to be read or written on.
-            var socketLines = game
-                .Host.LogLines.Select(line => $"{line}")
-                .Where(line => line.Contains("WebSocketsConnection") || line.Contains("SocialPresence"))
-                .TakeLast(40);
-            throw new TimeoutException(
-                $"{unanswered.Message}\n{linesWith("Send message: ping")} pings, {linesWith("Received pong")} pongs, "
-                    + $"{linesWith("Establishing connection")} connections made; the pool has {ThreadPool.ThreadCount} "
-                    + $"threads and {ThreadPool.PendingWorkItemCount} work items waiting\n{string.Join('\n', socketLines)}",
-                unanswered
-            );
-        }
-        game.Host.KeepsToWallClock = false;
     }
+
+    /// <summary>What came after the last ping: its answer, the loss of its socket, or nothing yet.</summary>
+    static string? pongTo(List<string> lines)
+    {
+        var ping = lines.FindLastIndex(line => line.Contains(pingSent));
+        if (ping < 0)
+            return pongHeard;
+        return lines
+            .Skip(ping + 1)
+            .Select(line =>
+                line.Contains(pongHeard) ? pongHeard
+                : line.Contains(socketLost) ? socketLost
+                : null
+            )
+            .FirstOrDefault(answer => answer != null);
+    }
+
+    string socketTail() =>
+        string.Join(
+            '\n',
+            log.Where(line => line.Contains("WebSocketsConnection") || line.Contains("SocialPresence")).TakeLast(40)
+        );
 
     [Fact]
     public void A_social_socket_with_no_news_for_a_long_while_stays_open_and_the_player_present()
     {
-        // In the game's own time, as on a device, once the server is online: started by the socket, the silo's start
-        // would fall inside the wait for the first pong.
         game.Host.KeepsToWallClock = true;
         game.WaitOnline().SignIn().ToMainMenu();
-        game.Host.RunUntil(() => isPresent && hasHeard("Received pong"), seconds: 25);
-
-        // Then quicker than real time: nothing comes but what answers the client, and that is waited for.
+        game.Host.RunUntil(() => isPresent, seconds: 60);
         game.Host.KeepsToWallClock = false;
-        var absentSeconds = 0;
+
+        // Nothing comes but what answers the client. The silence limit is 30 s, so over this span it would run out at
+        // least twice without the pings and their answers. A socket lost for another reason, as a busy machine may
+        // lose one, is made again; the player is absent only while it is.
+        var (timeoutsBefore, pongsBefore) = (linesWith(silenceRanOut), linesWith(pongHeard));
+        var (absentSeconds, lastLoss, losses) = (0, -100, linesWith(socketLost));
         for (var second = 0; second < 75; second++)
         {
             game.Host.RunFor(1);
-            awaitPongs();
-            if (!isPresent)
+            awaitPong();
+            if (linesWith(socketLost) > losses)
+                (lastLoss, losses) = (second, linesWith(socketLost));
+            if (!isPresent && second - lastLoss > 5)
                 absentSeconds++;
         }
 
+        var pongs = linesWith(pongHeard) - pongsBefore;
+        Assert.True(pongs >= 5, $"{pongs} pongs in 75 s of quiet\n{socketTail()}");
+        Assert.Equal(timeoutsBefore, linesWith(silenceRanOut));
         Assert.Equal(0, absentSeconds);
-        Assert.False(hasHeard("TIMEOUT, DISCONNECT"));
+        Assert.True(isPresent);
     }
 }

@@ -64,6 +64,33 @@ public sealed class RejoinTests : TwoClientTest
         passOnce(back, other);
     }
 
+    /// <summary>
+    /// A game back in a match that has gone on past the length a defeat is paid from never saw the match begin: its
+    /// surrender question does not say that giving up earns nothing, and the defeat is paid by the server's clock.
+    /// </summary>
+    [Fact]
+    public void A_player_back_in_a_long_match_is_not_told_that_giving_it_up_earns_nothing()
+    {
+        var (a, b) = pair();
+        var config = second.Get<IStaticDataLoader>().Latest.ServerConfig;
+        // The server keeps the first game's clock.
+        first.Host.Clock.Advance(config.minPaidLossSeconds + 1);
+        var back = startAgain(second, b.Model.matchId);
+        runBoth(() => back.IsIdle && agree(back, a), seconds: 60);
+        var replies = 0;
+        second.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+
+        second.Host.Click(second.Host.Stage.Find<HudReference>()!.menuButton);
+        second.Host.Click("Surrender");
+        second.WaitForPopup<SurrenderPopup>();
+        Assert.True(second.Host.Sees("Lower your banner now?"));
+        Assert.False(second.Host.Sees("earns nothing"));
+        second.Host.Click("Surrender");
+        runBoth(() => replies > 0, seconds: 60);
+
+        Assert.True(second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency) > 0);
+    }
+
     /// <summary>The words of the banners that stand in the middle of the screen, such as the one of a new turn.</summary>
     static List<string> banners(HeadlessGame game) =>
         game.Host.Do(() =>

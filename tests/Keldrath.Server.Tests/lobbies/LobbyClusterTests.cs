@@ -145,6 +145,9 @@ public sealed class LobbyClusterTests : LobbyTest
         await dying.DisposeAsync();
         server = survivor;
         var cora = await newPlayer("Cora");
+        // The list comes back as the stored rooms list themselves again: the first search already finds the room.
+        var firstSearch = await get<HttpLobbySearchResults>(cora, $"{Paths.searchLobbies}/{appVersion}");
+        Assert.Contains(lobbyId, firstSearch.list.Select(entry => entry.id));
         var since = PrecisionTime.Running();
         while (
             (await get<HttpLobbySearchResults>(cora, $"{Paths.searchLobbies}/{appVersion}")).list.Find(entry =>

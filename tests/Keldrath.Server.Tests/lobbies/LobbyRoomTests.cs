@@ -519,13 +519,17 @@ public sealed class LobbyRoomTests : LobbyTest
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
         // A socket of Bjorn's that the room never told it is out, as one whose word of it was lost on the way.
-        var grain = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var grain = grains.GetGrain<ILobbyGrain>(lobbyId);
         var stale = GrainId.Create("sys.client", "stale-window");
         var line = LobbyBody.PackChatText("""{"text":"stale"}""");
         Assert.False((await grain.Say(b.userId, stale, (int)TCPClientMessageId.lobbyChatMessage, line)).isMember);
         var record = new SetLobbyMemberDataBody(lobbyId, new LobbyPlayer { userId = b.userId, colorHTML = "#ff0000" });
         Assert.False(await grain.Take(b.userId, stale, (int)TCPClientMessageId.setLobbyMemberData, record.Pack()));
         await grain.Leave(b.userId, stale);
+        // Coming back to the room after a process died, that socket is told it is out, not taken for a member.
+        var staleSocket = grains.CreateObjectReference<ISocketObserver>(new Unheard());
+        Assert.False((await grain.Return(b.userId, staleSocket, null)).isMember);
 
         // Bjorn's own socket holds the seat still, and nobody heard the other.
         await saysAndIsHeardAlone(b, a, b);

@@ -106,17 +106,6 @@ public sealed class ReconnectTests : OnlineTest
         Assert.Equal((false, false, true), (attendance.IsReplaced(1), attendance.IsReplaced(2), attendance.IsHere(3)));
     }
 
-    sealed class Unheard : ISocketObserver
-    {
-        public Task Send(int messageId, byte[] body) => Task.CompletedTask;
-
-        public Task SendAll(int[] messageIds, byte[][] bodies) => Task.CompletedTask;
-
-        public Task SendToBattle(string matchId) => Task.CompletedTask;
-
-        public Task Close() => Task.CompletedTask;
-    }
-
     [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {

@@ -174,7 +174,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         var result = new LobbyHookResult();
         if (!_matchmakingService.Stop())
             return result;
-        if (await findLobbyServer() is not var (ip, port))
+        if (await findLobbyServer(quietly: false) is not var (ip, port))
             return result;
         await leave(new());
 
@@ -204,13 +204,22 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         return result;
     }
 
-    async Task<(string ip, int port)?> findLobbyServer()
+    /// <summary>
+    /// The lobby server that the game's server names. Asked quietly, as when a room's own server is away, a server
+    /// that does not answer either shows the player no alert: the game goes on trying the one it had.
+    /// </summary>
+    async Task<(string ip, int port)?> findLobbyServer(bool quietly)
     {
-        var reply = await httpServices.Post(httpServices.BaseUrl + Paths.findLobbyServer, new HttpPost());
+        var reply = await httpServices.Post(
+            httpServices.BaseUrl + Paths.findLobbyServer,
+            new HttpPost(),
+            new HttpOpts { quiet = quietly }
+        );
         if (reply.isErr)
         {
             WriteLog("Http error finding lobby server.");
-            connectionErrorHandler.PostError();
+            if (!quietly)
+                connectionErrorHandler.PostError();
             return null;
         }
         if (reply.Read<FindLobbyServerHttpResult>() is not { ip: { Length: > 0 } ip, port: var port })
@@ -320,7 +329,11 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
             )
         );
         if (!await connect(ip ?? "", port))
-            return result;
+        {
+            if (await answeringInstead(ip, port) is not var (answeringIp, answeringPort))
+                return result;
+            (ip, port) = (answeringIp, answeringPort);
+        }
         if (createContext() is not { } controller)
             return result;
         controller.ServerIP = ip ?? "";
@@ -342,6 +355,60 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         // The refused lobby's record goes too, so that a start-up rejoin that was refused is not tried again.
         await leave(new() { omitServerMessage = true, deleteLobbyReconnectId = lobbyId });
         return result;
+    }
+
+    /// <summary>
+    /// The room's server does not answer, as the process in the room's id while it is down: another process's lobby
+    /// server reaches the room as well, and the game's server names one. Joined there, an invitation or a game started
+    /// again into its room waited for the process in the id, and was told that the room could not be joined.
+    /// </summary>
+    async Task<(string ip, int port)?> answeringInstead(string? ip, int port)
+    {
+        if (await findLobbyServer(quietly: true) is not var (answeringIp, answeringPort))
+            return null;
+        if (answeringIp == ip && answeringPort == port)
+            return null;
+        WriteLog(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Lobby server {0}:{1} not answering, connecting to {2}:{3}",
+                ip,
+                port,
+                answeringIp,
+                answeringPort
+            )
+        );
+        return await connect(answeringIp, answeringPort) ? (answeringIp, answeringPort) : null;
+    }
+
+    public async Task<bool> MoveToAnAnsweringLobbyServer()
+    {
+        if (!isInLobby || lobbyController is not { } controller)
+            return false;
+        var answering = await findLobbyServer(quietly: true);
+        // The line may have come back, or the stay ended, while the server was asked.
+        if (
+            answering is not var (ip, port)
+            || lobbyController != controller
+            || tcpServices.IsConnectedAndAuthed(ServerId.lobby)
+            || (ip == controller.ServerIP && port == controller.ServerPort)
+        )
+            return false;
+        WriteLog(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Lobby server {0}:{1} away, moving to {2}:{3}",
+                controller.ServerIP,
+                controller.ServerPort,
+                ip,
+                port
+            )
+        );
+        tcpServices.ChangePort(ServerId.lobby, ip, port);
+        (controller.ServerIP, controller.ServerPort) = (ip, port);
+        if (controller.LobbyId is { Length: > 0 } lobbyId)
+            _reconnectLobbyService.Save(lobbyId, ip, port);
+        return true;
     }
 
     /// <summary>A lobby id begins with its server's address and port, separated by "_".</summary>

@@ -13,6 +13,9 @@ public readonly record struct HttpOpts
     public bool baseUrlNotRequired { get; init; }
 
     public bool onlyTryOnce { get; init; }
+
+    /// <summary>A failure is the caller's to handle, as when it asks a server that may well be down: logged, not reported.</summary>
+    public bool quiet { get; init; }
     public bool postRetryAllowed { get; init; }
 
     /// <summary>Receives the reply of a GET that had already timed out.</summary>
@@ -70,6 +73,12 @@ public interface IHttpServices
 
     void SetBaseIP(string value);
     void SetBasePort(int value);
+
+    /// <summary>
+    /// How to ask the lighthouse once more where the server is, for when the process of the base address is gone: a
+    /// request to it found its connection refused. The ask is true when the lighthouse answered.
+    /// </summary>
+    void SetServerFinder(Func<Task<bool>> askAgain);
 }
 
 /// <summary>The HTTP client as seen by the frame loop.</summary>

@@ -40,9 +40,6 @@ public sealed class SurrenderPopup : PopupDisplay
     [Inject]
     IBattleSimulationModel battleSim { get; init; } = null!;
 
-    [Inject]
-    IStaticDataLoader staticDataLoader { get; init; } = null!;
-
     public override void Setup()
     {
         backButtons(cancelButton);
@@ -56,7 +53,14 @@ public sealed class SurrenderPopup : PopupDisplay
     bool isUnpaid =>
         battleSim.Model is { isSpectator: false } model
         && model.CampaignMission is not { noRewards: true }
-        && victoryManager.SecondsPlayed < staticDataLoader.GetVersion(model.version).ServerConfig.minPaidLossSeconds;
+        && !isLengthUnknown(model)
+        && victoryManager.SecondsPlayed < staticDataManager.GetVersion(model.version).ServerConfig.minPaidLossSeconds;
+
+    // A match against another player is paid by the server's clock, from the battle's start. A game that came back into
+    // it from a snapshot after the first turn never saw that start, and reads its length as nothing: it told a player
+    // back in a long match that giving up would earn nothing. Any other battle is paid by the length its report gives.
+    bool isLengthUnknown(BattleModel model) =>
+        model.isMultiplayer && model.mulliganComplete && !victoryManager.HasSeenFirstTurn;
 
     public override bool OnEnterKey()
     {

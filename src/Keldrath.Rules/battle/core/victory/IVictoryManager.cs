@@ -15,6 +15,12 @@ public interface IVictoryManager
     /// <summary>The battle's length so far, as its report will give it: 0 until the first turn has begun.</summary>
     float SecondsPlayed { get; }
 
+    /// <summary>
+    /// Whether this run began the first turn. One that took the battle up from a snapshot made after it never does, and
+    /// knows nothing of how long the battle went on before.
+    /// </summary>
+    bool HasSeenFirstTurn { get; }
+
     /// <summary>True when the battle has ended, now or earlier.</summary>
     bool CheckVictory(DisplayData display);
     void SetServerConfirmedGameEnded();

@@ -30,7 +30,9 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public void StartTimer() => startTime = clock.GetTime();
 
-    public float SecondsPlayed => startTime == 0 ? 0 : (float)(clock.GetTime() - startTime);
+    public float SecondsPlayed => HasSeenFirstTurn ? (float)(clock.GetTime() - startTime) : 0;
+
+    public bool HasSeenFirstTurn => startTime != 0;
 
     public bool CheckVictory(DisplayData display)
     {

@@ -1,0 +1,119 @@
+using System.Net;
+using localPostgres;
+
+namespace lobby;
+
+/// <summary>
+/// Whole games on a cluster of two processes over PostgreSQL, when the process that one of them reached is killed: its
+/// lobby room and its player's records live on the other process, which any game can reach them through.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class LobbyClusterTests : LobbyClientsTest
+{
+    /// <summary>The cluster's database and its first process, which every game signs in on while it is alone.</summary>
+    sealed record Cluster(LocalPostgres postgres, string database, StandaloneServer stays)
+    {
+        public static Cluster Start()
+        {
+            var postgres = LocalPostgres.Start("keldrath-client-pg-", maxConnections: 100);
+            var database = postgres.CreateDatabase("keldrath");
+            return new(postgres, database, StandaloneServer.Start(database));
+        }
+    }
+
+    readonly Cluster cluster;
+
+    /// <summary>The second process, started once every game asks the first: the lighthouse names any live one.</summary>
+    readonly StandaloneServer dies;
+
+    public LobbyClusterTests()
+        : this(Cluster.Start()) { }
+
+    LobbyClusterTests(Cluster cluster)
+        : base(cluster.stays.Url)
+    {
+        this.cluster = cluster;
+        dies = StandaloneServer.Start(cluster.database);
+    }
+
+    protected override void disposeServers()
+    {
+        dies.Dispose();
+        cluster.stays.Dispose();
+        cluster.postgres.Dispose();
+    }
+
+    HeadlessGame host => games[0];
+    HeadlessGame member => games[1];
+    HeadlessGame newcomer => games[2];
+
+    static int membersSeenBy(HeadlessGame game) =>
+        game.Host.Do(() => hookOf(game).CurrentLobbyController?.GetAllPlayers().Count ?? 0);
+
+    LobbyHookResult join(HeadlessGame game, LobbyPointer pointer) =>
+        answer(game, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+
+    [PostgresFact]
+    public void A_member_whose_lobby_line_was_on_a_killed_process_is_back_in_the_room_through_the_other_and_so_is_a_join_pointed_there()
+    {
+        Assert.True(
+            answer(host, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
+            ).success
+        );
+        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        // The member's line reaches the room through the other process, as a room made there is reached from the list.
+        var throughTheOther = new LobbyPointer(lobbyId, $"{IPAddress.Loopback}", dies.Port + 2);
+        Assert.True(join(member, throughTheOther).success);
+        runAll(() => membersSeenBy(host) == 2);
+        var heard = new List<string>();
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
+
+        dies.Kill();
+        // Well within the minute that the room keeps the seat of a member away, the member is heard in it again.
+        var frames = 0;
+        runAll(
+            () =>
+            {
+                if (frames++ % 60 == 0)
+                    member.Host.Do(() => hookOf(member).CurrentLobbyController?.SendChatMessage(new(), "Still here"));
+                return heard.Contains("Still here");
+            },
+            seconds: 40
+        );
+        Assert.Equal(2, membersSeenBy(host));
+        Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
+
+        // A join pointed at the process that is down, as a game started again whose record names it, goes in too.
+        Assert.True(join(newcomer, throughTheOther).success);
+        runAll(() => membersSeenBy(host) == 3);
+    }
+
+    [PostgresFact]
+    public void Games_whose_server_process_was_killed_ask_the_lighthouse_again_and_their_requests_go_to_the_other()
+    {
+        // As when the lighthouse named the other process to both of them at their start.
+        HeadlessGame[] movers = [member, newcomer];
+        foreach (var game in movers)
+            game.Host.Do(() => game.Get<IHttpServices>().SetBasePort(dies.Port));
+        Assert.False(getDecks(member).isErr);
+
+        dies.Kill();
+        // A GET, and a sign-in renewal: a post that is never sent twice, but that the process gone never took.
+        Assert.False(getDecks(member).isErr);
+        Assert.False(newcomer.Host.Await(() => newcomer.Get<IUserAuthManager>().AutoReauth()).isErr);
+    }
+
+    static HttpResult getDecks(HeadlessGame game) =>
+        game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20);
+}
+
+/// <summary>A test that needs PostgreSQL's programs, skipped where they are not installed.</summary>
+sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute()
+    {
+        if (!LocalPostgres.IsInstalled)
+            Skip = "PostgreSQL is not installed.";
+    }
+}
