@@ -14,6 +14,7 @@ public sealed class ChangedPart
     const long costOfRect = 64 * 64;
 
     readonly List<SKRectI> rects = [];
+    readonly SKRegion region = new();
 
     /// <summary>The rectangles, in whole pixels; they may overlap, and none is empty.</summary>
     public IReadOnlyList<SKRectI> Rects => rects;
@@ -100,13 +101,26 @@ public sealed class ChangedPart
     /// screen, moved up by the band's top, keeps its clip where its drawing goes. A region would stay in the pixels of
     /// whatever device it is played on, and in every band below the first it cut away what the frame changed.
     /// </summary>
-    public void ClipTo(SKCanvas canvas)
+    /// <param name="paintsAtOnce">
+    /// The canvas paints its own pixels as it draws, upright and unmoved, and plays no recording onto bands: the
+    /// rectangles are then joined into a region, where a path of them would be filled edge by edge to make one in every
+    /// frame, as a scrolled grid's columns were.
+    /// </param>
+    public void ClipTo(SKCanvas canvas, bool paintsAtOnce = false)
     {
         if (rects.Count <= 1)
         {
             canvas.ClipRect(
                 rects is [var only] ? SKRect.Create(only.Left, only.Top, only.Width, only.Height) : default
             );
+            return;
+        }
+        if (paintsAtOnce && canvas.TotalMatrix.IsIdentity)
+        {
+            region.SetEmpty();
+            foreach (var rect in rects)
+                region.Op(rect, SKRegionOperation.Union);
+            canvas.ClipRegion(region);
             return;
         }
         using var builder = new SKPathBuilder();

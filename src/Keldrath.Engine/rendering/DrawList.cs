@@ -17,12 +17,16 @@ sealed class DrawList
     float height;
     int screenCount;
     bool wantsTargets;
+    static long gatherings;
 
     // The canvas's points that the pointer targets are gathered for, if only some are: what a clip holding none of
     // them holds can be picked at none of them.
     IReadOnlyList<Vector2>? pickedAt;
 
     public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
+
+    /// <summary>Which gathering of the items this is, of all lists': the same for as long as the items are.</summary>
+    public long Gathering { get; private set; }
 
     public Clip ClipAt(int index) => clips[index];
 
@@ -81,6 +85,7 @@ sealed class DrawList
     void collect(Node root, Matrix4x4 world, Matrix4x4 screen, float canvasHeight, bool pointerTargets)
     {
         (worldToPixels, screenToPixels, height, wantsTargets) = (world, screen, canvasHeight, pointerTargets);
+        Gathering = Interlocked.Increment(ref gatherings);
         screenCount = 0;
         items.Clear();
         keys.Clear();

@@ -9,7 +9,7 @@ namespace engine;
 /// art, gems, numbers and rules blended over each other.
 /// </summary>
 /// <param name="mainThread">Counts the workers that make images as its work, so that a frame may wait for them.</param>
-sealed class KeptBranches(IMainThread mainThread) : IDisposable
+sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions) : IDisposable
 {
     // Once a branch stands still, its image is made again where it stands, and then copied pixel for pixel.
     const int framesToRest = 3;
@@ -47,7 +47,9 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
 
     // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
     readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
-    readonly List<KeptPart> parts = [];
+
+    // The look of the branch being drawn, as the descriptions told it.
+    List<KeptPart> parts = [];
     long frame;
     SKRectI screen;
 
@@ -107,7 +109,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     {
         var branch = list.KeptAt(branchIndex);
         // What cannot be kept, or is out of sight where it would stand, has nothing to make.
-        if (!describe(list, items, branchIndex, branch.clip))
+        if (!describe(list, items, branchIndex))
             return true;
         var key = (branch.node, items[0].graphic!);
         if (images.TryGetValue(key, out var shown))
@@ -183,7 +185,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     )
     {
         var branch = list.KeptAt(branchIndex);
-        if (!describe(list, items, branchIndex, branch.clip))
+        if (!describe(list, items, branchIndex))
             return false;
         // Out of sight, as a spare card parked off screen is, nothing is drawn, and no image is made for nothing. Just
         // outside a clip, as a card about to scroll into a list is, a worker makes its image ahead.
@@ -284,7 +286,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     {
         var branch = list.KeptAt(branchIndex);
         // A clip inside the branch is a part of its own, and the parts would not follow the items one for one.
-        if (!describe(list, items, branchIndex, branch.clip) || parts.Count != items.Length)
+        if (!describe(list, items, branchIndex) || parts.Count != items.Length)
             return 0;
         var key = (branch.node, items[0].graphic!);
         if (images.TryGetValue(key, out var shown) && drawUnder(canvas, shown, branch.quad) is var drawn and > 0)
@@ -321,7 +323,7 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
     public SKRectI OpaqueCover(DrawList list, ReadOnlySpan<DrawItem> items, int branchIndex)
     {
         var branch = list.KeptAt(branchIndex);
-        if (!describe(list, items, branchIndex, branch.clip))
+        if (!describe(list, items, branchIndex))
             return SKRectI.Empty;
         if (!images.TryGetValue((branch.node, items[0].graphic!), out var image))
             return SKRectI.Empty;
@@ -376,46 +378,12 @@ sealed class KeptBranches(IMainThread mainThread) : IDisposable
         return images[key] = spare;
     }
 
-    /// <summary>Puts what decides the look of each item in <see cref="parts"/>, and says whether all of it can be told.</summary>
-    /// <remarks>
-    /// A clip around the branch is drawn over the image. One inside it, such as a text field's window, cuts the image
-    /// itself, and so it is told as a part wherever the items under it begin.
-    /// </remarks>
-    bool describe(DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)
+    /// <summary>Takes what decides the look of each item as <see cref="parts"/>, and says whether all of it can be told.</summary>
+    bool describe(DrawList list, ReadOnlySpan<DrawItem> items, int branch)
     {
-        parts.Clear();
-        var lastClip = clip;
-        foreach (ref readonly var item in items)
-        {
-            if (item.graphic!.Likeness is not { } likeness || item.graphic.Bounds == null)
-                return false;
-            if (item.inherited.clip != lastClip && !describeClips(list, item.inherited.clip, branch, clip))
-                return false;
-            lastClip = item.inherited.clip;
-            parts.Add(
-                new(
-                    item.graphic,
-                    likeness,
-                    item.inherited.keptPose,
-                    item.node.SettledRect,
-                    item.inherited.alpha,
-                    item.inherited.shade
-                )
-            );
-        }
-        return true;
-    }
-
-    /// <summary>Adds the clips from an item's own out to the branch's, and says whether all lie inside the branch.</summary>
-    bool describeClips(DrawList list, int index, int branch, int clip)
-    {
-        for (; index != clip; index = list.ClipAt(index).outer)
-        {
-            if (index < 0 || list.ClipAt(index).kept != branch)
-                return false;
-            var inner = list.ClipAt(index);
-            parts.Add(new(null, default, inner.keptPose, inner.rect, 0, Shade.None));
-        }
+        if (descriptions.Of(list, items, branch) is not { } told)
+            return false;
+        parts = told;
         return true;
     }
 

@@ -22,7 +22,7 @@ sealed class Renderer : IDisposable
     readonly KeptBranches keptBranches;
     readonly OpaqueCovers covers;
     readonly ShiftedDrawing shifted;
-    readonly ScreenChanges changes = new();
+    readonly ScreenChanges changes;
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
     Action<SKCanvas, int, int>? drawFrozen;
@@ -46,7 +46,9 @@ sealed class Renderer : IDisposable
         this.stage = stage;
         painter = new(stage.MainThread);
         frozen = new(stage.MainThread);
-        keptBranches = new(stage.MainThread);
+        var descriptions = new KeptDescriptions();
+        keptBranches = new(stage.MainThread, descriptions);
+        changes = new(descriptions);
         covers = new(keptBranches);
         shifted = new(painter, paint);
     }
@@ -75,7 +77,7 @@ sealed class Renderer : IDisposable
         firstShown = Math.Max(cover, 0);
         var unclipped = canvas.Save();
         var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
-        part?.ClipTo(canvas);
+        part?.ClipTo(canvas, paintsAtOnce: stage.PaintsAsItDraws && canvas.Context == null);
         var provisional = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;

@@ -8,9 +8,11 @@ namespace engine;
 /// <remarks>
 /// A graphic is the same as before when it is drawn from the same <see cref="Likeness"/>, in the same pose and
 /// rectangle, under the same looks and clips, and in the same order among those it overlaps. One without a likeness
-/// changes in every frame where it stands; one that cannot tell where it draws changes the whole screen.
+/// changes in every frame where it stands; one that cannot tell where it draws changes the whole screen. A kept
+/// branch whose parts can all be told is one entry: its pose, its clip and the look of its parts stand for each of its
+/// graphics, which are told once for the comparison, the covers and the drawing alike.
 /// </remarks>
-sealed class ScreenChanges
+sealed class ScreenChanges(KeptDescriptions descriptions)
 {
     // Past this share of the screen, the parts left out are too few to pay for cutting them out.
     const float mostWorthCutting = 0.8f;
@@ -21,6 +23,12 @@ sealed class ScreenChanges
     List<Seen> before = [];
     List<Seen> now = [];
     readonly Dictionary<Graphic, int> placeBefore = [];
+
+    // Each kept branch's look as the last frame drew it, by its node and its first graphic, and its number: the same
+    // number, the same look.
+    readonly Dictionary<(Node node, Graphic first), (List<KeptPart> parts, int look, long frame)> looks = [];
+    int lastLook;
+    long frame;
 
     // Of this frame's clips, by index, once it is known: what each leaves of the screen, or where it is turned, all
     // that decides what it leaves.
@@ -79,19 +87,37 @@ sealed class ScreenChanges
 
         var screen = new SKRect(area.Left, area.Top, area.Right, area.Bottom);
         clipAreas.Clear();
+        frame++;
         var latestBefore = -1;
-        foreach (ref readonly var item in shown)
+        for (var i = 0; i < shown.Length; )
         {
-            var (clip, turned) = clipOf(list, item.inherited.clip, screen);
-            var seen = Seen.Of(item, clip, turned, keptIn(list, item));
+            // A kept branch whose parts can all be told is one entry, as it is drawn from one image.
+            var run = shown[i].inherited.kept >= 0 ? ItemRuns.KeptRun(shown[i..]) : shown[i..(i + 1)];
+            var branch = run.Length > 1 ? branchSeen(list, run, screen) : null;
+            i += branch == null ? 1 : run.Length;
+            ref readonly var item = ref run[0];
+            Seen seen;
+            if (branch is { } whole)
+                seen = whole;
+            else
+            {
+                var (clip, turned) = clipOf(list, item.inherited.clip, screen);
+                seen = Seen.Of(item, clip, turned, keptIn(list, item));
+            }
             // What is drawn where it was before, in the same order, changes nothing, and covers what it covered.
             var at = placeBefore.GetValueOrDefault(item.graphic!, -1);
             var isSame =
                 at >= 0
                 && at > latestBefore
-                && seen.likeness != null
+                && (seen.likeness != null || seen.look > 0)
                 && before[at] with { area = null, isLeft = false } == seen;
-            seen = seen with { area = isSame ? before[at].area : Seen.AreaOf(item, clip) };
+            seen = seen with
+            {
+                area =
+                    isSame ? before[at].area
+                    : branch != null ? areaOf(list, run, screen)
+                    : Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within),
+            };
             now.Add(seen);
             if (at >= 0)
             {
@@ -113,6 +139,7 @@ sealed class ScreenChanges
             else
                 isWhole = true;
         }
+        forgetLooksGone();
         // What was drawn and is no longer uncovers what is behind it.
         if (!isWhole)
             foreach (var was in before)
@@ -132,6 +159,78 @@ sealed class ScreenChanges
             changed.Within(area);
         var isWorthCutting = !isWhole && changed.Area < mostWorthCutting * area.Width * area.Height;
         return Changed = isWorthCutting ? changed : null;
+    }
+
+    /// <summary>
+    /// The items of one kept branch as one entry, where what decides the look of each can be told and all share one
+    /// fade and outline: the branch's pose, its clip and its look's number stand for every item's. Null otherwise.
+    /// </summary>
+    Seen? branchSeen(DrawList list, ReadOnlySpan<DrawItem> run, SKRect screen)
+    {
+        var first = run[0].inherited;
+        foreach (ref readonly var item in run)
+            if (
+                item.inherited.faded != first.faded
+                || item.inherited.fade != first.fade
+                || item.inherited.outlined != first.outlined
+            )
+                return null;
+        if (descriptions.Of(list, run, first.kept) is not { } parts)
+            return null;
+        var branch = list.KeptAt(first.kept);
+        var (clip, turned) = clipOf(list, branch.clip, screen);
+        var key = (branch.node, run[0].graphic!);
+        int look;
+        if (looks.TryGetValue(key, out var known) && KeptPart.AreSame(parts, known.parts))
+            look = known.look;
+        else
+        {
+            var kept = known.parts ?? [];
+            kept.Clear();
+            kept.AddRange(parts);
+            look = ++lastLook;
+            known = (kept, look, frame);
+        }
+        looks[key] = known with { frame = frame };
+        return new Seen(
+            run[0].graphic!,
+            null,
+            branch.quad.matrix,
+            branch.node.SettledRect,
+            clip ?? SKRect.Empty,
+            turned,
+            0,
+            Shade.None,
+            first.faded,
+            first.fade,
+            first.outlined?.Look,
+            branch.node,
+            null,
+            look: look
+        );
+    }
+
+    /// <summary>The whole pixels all items of a run may draw in, or null if that cannot be told of one.</summary>
+    SKRectI? areaOf(DrawList list, ReadOnlySpan<DrawItem> run, SKRect screen)
+    {
+        var all = SKRectI.Empty;
+        foreach (ref readonly var item in run)
+        {
+            if (Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within) is not { } one)
+                return null;
+            if (one.IsEmpty)
+                continue;
+            all = all.IsEmpty ? one : SKRectI.Union(all, one);
+        }
+        return all;
+    }
+
+    /// <summary>Lets go of the looks of branches that this frame did not draw.</summary>
+    void forgetLooksGone()
+    {
+        foreach (var (key, known) in looks)
+            if (known.frame != frame)
+                looks.Remove(key);
     }
 
     /// <summary>
@@ -185,7 +284,8 @@ sealed class ScreenChanges
         Look? outline,
         Node? keptIn,
         SKRectI? area,
-        bool isLeft = false
+        bool isLeft = false,
+        int look = 0
     )
     {
         // As the renderer leaves room for an outline's width, which no graphic's bounds include.

@@ -4,8 +4,8 @@ using localPostgres;
 namespace lobby;
 
 /// <summary>
-/// Whole games in a lobby room on a cluster of two processes over PostgreSQL, when the process that a member's lobby
-/// line reached is killed: the room lives on the other process, which any game can reach it through.
+/// Whole games on a cluster of two processes over PostgreSQL, when the process that one of them reached is killed: its
+/// lobby room and its player's records live on the other process, which any game can reach them through.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class LobbyClusterTests : LobbyClientsTest
@@ -88,6 +88,24 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.True(join(newcomer, throughTheOther).success);
         runAll(() => membersSeenBy(host) == 3);
     }
+
+    [PostgresFact]
+    public void Games_whose_server_process_was_killed_ask_the_lighthouse_again_and_their_requests_go_to_the_other()
+    {
+        // As when the lighthouse named the other process to both of them at their start.
+        HeadlessGame[] movers = [member, newcomer];
+        foreach (var game in movers)
+            game.Host.Do(() => game.Get<IHttpServices>().SetBasePort(dies.Port));
+        Assert.False(getDecks(member).isErr);
+
+        dies.Kill();
+        // A GET, and a sign-in renewal: a post that is never sent twice, but that the process gone never took.
+        Assert.False(getDecks(member).isErr);
+        Assert.False(newcomer.Host.Await(() => newcomer.Get<IUserAuthManager>().AutoReauth()).isErr);
+    }
+
+    static HttpResult getDecks(HeadlessGame game) =>
+        game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20);
 }
 
 /// <summary>A test that needs PostgreSQL's programs, skipped where they are not installed.</summary>

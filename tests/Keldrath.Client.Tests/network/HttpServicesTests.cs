@@ -183,6 +183,47 @@ public sealed class HttpServicesTests : IDisposable
         Assert.Equal((3, HttpErrorType.timeout, isUnsent), (wire.Count, result?.errorType, result?.isUnsent));
     }
 
+    /// <summary>
+    /// A request to a process that has died, where the lighthouse then names another (port 81). Only a post that never
+    /// left goes again: one whose body went may have been taken, as a purchase would be.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, new[] { 80, 81 })]
+    [InlineData(true, false, new[] { 80, 81 })]
+    [InlineData(true, true, new[] { 80 })]
+    public void A_request_whose_process_is_gone_goes_to_the_process_named_next_unless_it_may_have_arrived(
+        bool isPost,
+        bool bodyWent,
+        int[] portsSentTo
+    )
+    {
+        var asks = 0;
+        http.SetServerFinder(() =>
+        {
+            asks++;
+            http.SetBasePort(81);
+            return Task.FromResult(true);
+        });
+        HttpResult? result = null;
+        run(() =>
+        {
+            if (isPost)
+                http.Post(http.BaseUrl + "/buy", new HttpPost(), default, outcome => result = outcome);
+            else
+                http.Request(http.BaseUrl + "/decks", default, outcome => result = outcome);
+        });
+
+        // The wire tells of a post that never left as unsent; a GET has no body to watch.
+        var refused = new HttpRequestException(HttpRequestError.ConnectionError, "refused");
+        run(() => wire[^1].reply.SetException(isPost && !bodyWent ? new UnsentRequestException(refused) : refused));
+        if (wire.Count == 2)
+            answer("{}");
+
+        Assert.Equal(portsSentTo, wire.Select(request => new Uri(request.url).Port));
+        Assert.Equal(bodyWent ? HttpErrorType.timeout : HttpErrorType.none, result?.errorType);
+        Assert.Equal(bodyWent ? 0 : 1, asks);
+    }
+
     [Fact]
     public void A_failing_get_is_retried_for_half_a_minute_and_no_secret_reaches_the_log()
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace network;
 
 /// <summary>
@@ -67,7 +69,7 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => isClockRunning(mover) && isClockRunning(other), seconds: 20);
         var frames = 0;
         runBoth(() => ++frames > 5 * 60);
-        var left = secondsLeft(mover);
+        var (left, least) = (secondsLeft(mover), leastLeftOnServer(mover));
 
         // The player on turn is cut off as the server dies, and stays away after it is back: the server holds the
         // clock for them, and the other game, back at once, is told that it stands.
@@ -81,7 +83,7 @@ public sealed class ServerRestartTests : TwoClientTest
         frames = 0;
         runBoth(() => ++frames > 4 * 60);
         Assert.Equal(stood, timer(other));
-        Assert.InRange(stood.value, left - 2, left + 1);
+        Assert.InRange(stood.value, least - 2, left + 1);
         // Nobody heard them drop with the server, yet the other is told that they are away, and for how long yet.
         runBoth(
             () => otherGame.Host.Sees("is still away. They lose the battle if they are not back within"),
@@ -102,7 +104,7 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => isClockRunning(back) && isClockRunning(other), seconds: 30);
         var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));
         Assert.InRange(moverLeft - otherLeft, -1, 1);
-        Assert.InRange(moverLeft, left - 5, left + 1);
+        Assert.InRange(moverLeft, least - 5, left + 1);
         passOnce(back, other);
     }
 
@@ -112,7 +114,7 @@ public sealed class ServerRestartTests : TwoClientTest
         var (a, b) = pair();
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
         runBoth(() => isClockRunning(mover) && secondsLeft(mover) <= 6, seconds: 120);
-        var (turn, left) = (mover.Model.turnCount, secondsLeft(mover));
+        var (turn, left, least) = (mover.Model.turnCount, secondsLeft(mover), leastLeftOnServer(mover));
 
         // The games run on past the turn's end by the clocks they keep, though not so long that they load it anew.
         server.Kill();
@@ -127,7 +129,7 @@ public sealed class ServerRestartTests : TwoClientTest
         var back = moverGame.Battle;
         runBoth(() => back.Model.turnCount != turn || isClockRunning(back) && secondsLeft(back) > 0, seconds: 30);
         Assert.Equal(turn, back.Model.turnCount);
-        Assert.InRange(secondsLeft(back), left - 3, left + 2);
+        Assert.InRange(secondsLeft(back), least - 3, left + 2);
     }
 
     /// <summary>
@@ -166,6 +168,17 @@ public sealed class ServerRestartTests : TwoClientTest
         Assert.Equal(a.Model.turnOwner, third.Battle.Model.turnOwner);
         Assert.False(third.Host.Sees("could not be reached"));
     }
+
+    /// <summary>
+    /// The least that the server can have left of the first turn, or what the game shows if that is less. On a busy
+    /// machine the game shows more than the server has: it hears late that the turn began, and its frames, which move its
+    /// clock, fall behind the wall clock that the server keeps. The server's cannot have begun before the mulligans went.
+    /// </summary>
+    int leastLeftOnServer(ShownBattle battle) =>
+        Math.Min(
+            secondsLeft(battle),
+            lengthOf(battle) - (int)Math.Ceiling(Stopwatch.GetElapsedTime(mulligansSentAt).TotalSeconds)
+        );
 
     static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace network;
@@ -75,12 +76,16 @@ public abstract class TwoClientTest : IDisposable
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
     }
 
+    /// <summary>When the mulligans of the last pair went: the first turn's clock cannot have begun before.</summary>
+    protected long mulligansSentAt;
+
     protected (ShownBattle, ShownBattle) pair(int starRisk = 0)
     {
         foreach (var game in (HeadlessGame[])[first, second])
             game.SignIn().ToMainMenu();
         searchIntoBattle([first, second], starRisk);
         var (a, b) = (first.Battle, second.Battle);
+        mulligansSentAt = Stopwatch.GetTimestamp();
         foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
             battle.Start(new MulliganAction(me));
         runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));

@@ -44,6 +44,9 @@ public sealed class ChangedPartTests : IDisposable
             ("scrolled by part of a pixel", screen => screen.Scroll(0.7f), true),
             ("a card pointed at", screen => screen.Card(5).Look = new Look { tint = new(1.2f, 1.1f, 0.9f) }, true),
             ("a card selected", screen => screen.Faces[8].Color = new(0.4f, 0.8f, 0.5f), true),
+            // A kept card standing still whose parts change is drawn again, though its own pose is as it was.
+            ("a card's name moved within it", screen => screen.Card(7).Children[1].At(0, -60), true),
+            ("a card's face faded", screen => screen.Card(9).Children[0].Alpha = 0.5f, true),
             ("the scroll bar moved", screen => screen.Bar.At(330, 100), true),
             ("a card added to the deck while scrolling", screen => screen.AddToDeck("Stormcaller"), false),
             ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
@@ -182,11 +185,21 @@ public sealed class ChangedPartTests : IDisposable
         );
     }
 
-    [Fact]
-    public void Changes_far_apart_are_drawn_each_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changes_far_apart_are_drawn_each_alone(bool paintsAsItDraws)
     {
         // The header's text at the top and the scroll bar in the grid: the screen between them is neither drawn nor
-        // handed over, and still looks as drawn whole.
+        // handed over, and still looks as drawn whole. Painted as it draws, the window is clipped to a region of them.
+        using var inPart = new Screen(keepsPixels: true, paintsAsItDraws: paintsAsItDraws);
+        using var whole = new Screen(keepsPixels: false, paintsAsItDraws: paintsAsItDraws);
+        void drawBoth()
+        {
+            inPart.Draw();
+            whole.Draw();
+        }
+
         for (var frame = 0; frame < 16; frame++)
             drawBoth();
         foreach (var screen in new[] { inPart, whole })
@@ -405,9 +418,11 @@ public sealed class ChangedPartTests : IDisposable
 
         /// <param name="bands">Threads that play each frame, recorded, onto the window, as a window on the processor
         /// does; none to draw it straight onto the window.</param>
-        public Screen(bool keepsPixels, int bands = 0)
+        /// <param name="paintsAsItDraws">Drawn straight onto the window, which it tells the stage.</param>
+        public Screen(bool keepsPixels, int bands = 0, bool paintsAsItDraws = false)
         {
             this.keepsPixels = keepsPixels;
+            Host.Stage.PaintsAsItDraws = paintsAsItDraws;
             if (bands > 0)
             {
                 this.bands = new BandPainter(bands);

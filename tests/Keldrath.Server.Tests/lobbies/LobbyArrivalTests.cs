@@ -95,13 +95,16 @@ public sealed class LobbyArrivalTests : LobbyTest
         return new HeldRecords(connection, transaction);
     }
 
-    /// <summary>Returns once a query of the server's waits for a lock that a test holds.</summary>
+    /// <summary>
+    /// Returns once a query on this test's database waits for a lock that the test holds. The PostgreSQL server is the
+    /// whole run's: counted over all its databases, a wait of a test running beside this one let it go on too early.
+    /// </summary>
     async Task untilSomeoneWaitsForALock()
     {
         await using var connection = new NpgsqlConnection(database);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(
-            "SELECT count(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock'",
+            "SELECT count(*) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND datname = current_database()",
             connection
         );
         var since = PrecisionTime.Running();

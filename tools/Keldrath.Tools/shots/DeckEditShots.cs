@@ -14,6 +14,7 @@ sealed class DeckEditShots : IShots
                 "decks-edit-curve",
                 "decks-edit-flyin",
                 "decks-edit-craft",
+                "decks-edit-unowned",
                 "decks-crafting",
                 "decks-crafting-changed",
                 "decks-crafting-wildcard"
@@ -59,6 +60,22 @@ sealed class DeckEditShots : IShots
                 .MinBy(candidate => Math.Abs(host.CentreOf(candidate).Y - 500))!;
             host.Click(crafted.uiButton, PointerButton.right);
             shoot(studio, host, "decks-edit-craft");
+        });
+
+        // A full deck holding a copy more than the player owns: its row greyed, and the note under the counter.
+        studio.Playing("decks-edit-unowned", game =>
+        {
+            game.ToMainMenu();
+            var inventory = game.Get<progression.IUserInventoryManager>();
+            var deck = game.Get<IUserDecksManager>().GetDecks()[0];
+            var grown = deck.userCards.First(entry =>
+                entry.quantity == inventory.GetOwnedCount(new(entry))
+                && entry.quantity < inventory.GetCopyLimit(entry.cardData, game.Get<IStaticDataLoader>().Latest.version)
+            );
+            deck.userCards.First(entry => entry != grown && entry.quantity > 1).quantity--;
+            grown.quantity++;
+            game.EditDeck(game.ToDeckBuilder(), deck);
+            shoot(studio, game.Host, "decks-edit-unowned");
         });
 
         studio.Playing("decks-crafting", game =>

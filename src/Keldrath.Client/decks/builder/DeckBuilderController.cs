@@ -407,6 +407,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         summary.UpdatePrereleaseButton();
         grid.SyncWholeCollectionQuantity();
         deckCardList.FillMiniCards(false);
+        editing.UpdateUnownedNote();
         crafting.UpdateInspectCosts();
     }
 

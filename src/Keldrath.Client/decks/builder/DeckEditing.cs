@@ -43,6 +43,9 @@ public sealed class DeckEditing(DeckBuilderController builder)
     [Inject]
     INewCardsTracker newCardsTracker { get; init; } = null!;
 
+    [Inject]
+    UnownedCopies unownedCopies { get; init; } = null!;
+
     /// <summary>
     /// The factions picked for the open deck before its cards, in the new-deck popup or by a recipe. They are the deck's
     /// until it holds a card of each, so that a card of a faction not picked is refused from the first card on.
@@ -320,8 +323,20 @@ public sealed class DeckEditing(DeckBuilderController builder)
         var text = textManager.GetText("deckBuilder.cardCounter");
         list.totalCardsCounter.Text = text.Replace("#*", cards.ToString()).Replace("**", target.ToString());
         list.totalCardsCounter.Color = cards == target ? Theme.Buffed : Theme.Hurt;
+        UpdateUnownedNote();
         list.UpdateCurves();
         builder.lobbyEvent.UpdateLockInButton();
+    }
+
+    /// <summary>
+    /// A deck of the right size may still hold copies given up or destroyed since it was built, and cannot be played
+    /// until they are owned again: the counter says nothing of them, so the note under it names them.
+    /// </summary>
+    public void UpdateUnownedNote()
+    {
+        var note = builder.screenRef.unownedNote;
+        note.Text = deck is { } current ? unownedCopies.Missing(current, builder.userCardsManager) ?? "" : "";
+        note.SetActive(note.Text != "");
     }
 
     /// <summary>The deck's cards, and the size they are held against: the least until there are as many, then the count itself up to the most.</summary>

@@ -45,7 +45,11 @@ public sealed class EndPointFinder : IEndPointFinder
     public EndpointInfo? LobbyServer { get; private set; }
     public EndpointInfo? LobbyChecker { get; private set; }
 
-    public void Setup() => discover().Forget();
+    public void Setup()
+    {
+        httpServices.SetServerFinder(askAgain);
+        discover().Forget();
+    }
 
     public Task RequireEndpoints() => endpointsExist.Task;
 
@@ -53,11 +57,9 @@ public sealed class EndPointFinder : IEndPointFinder
     {
         for (var retrySec = 1; ; retrySec = Math.Min(retrySec * 2, maxRetrySec))
         {
-            var lighthouse = $"{httpBaseIP()}{Paths.lighthouse}/";
-            Log.Info("[EndPointFinder] Calling lighthouse: " + lighthouse);
-            var opts = new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = onHttpResult };
-            var url = lighthouse + deviceAuthSystem.GetOrGenerateDeviceToken();
-            onHttpResult(await httpServices.RequestAsync(url, opts));
+            await ask(
+                new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = result => onHttpResult(result) }
+            );
 
             // A late reply to an earlier attempt counts as well.
             if (receivedHttpReply)
@@ -65,6 +67,18 @@ public sealed class EndPointFinder : IEndPointFinder
             await timer.AwaitSec(retrySec);
         }
         endpointsExist.TrySetResult();
+    }
+
+    /// <summary>Once the servers are known, where they are now: the process named at first may have gone since.</summary>
+    async Task<bool> askAgain() => receivedHttpReply && await ask(new HttpOpts { baseUrlNotRequired = true });
+
+    /// <returns>Whether the reply was accepted.</returns>
+    async Task<bool> ask(HttpOpts opts)
+    {
+        var lighthouse = $"{httpBaseIP()}{Paths.lighthouse}/";
+        Log.Info("[EndPointFinder] Calling lighthouse: " + lighthouse);
+        var url = lighthouse + deviceAuthSystem.GetOrGenerateDeviceToken();
+        return onHttpResult(await httpServices.RequestAsync(url, opts));
     }
 
     string httpBaseIP() =>
@@ -76,10 +90,10 @@ public sealed class EndPointFinder : IEndPointFinder
             _ => settings.prodServer,
         };
 
-    void onHttpResult(HttpResult result)
+    bool onHttpResult(HttpResult result)
     {
         if (result.Read<EndpointResult>() is not { error: false, mainHttp: { host: not "", port: > 0 } main } reply)
-            return;
+            return false;
 
         Log.Info($"[EndPointFinder] Lighthouse response: {result.data}, host: {main.host}, port: {main.port}");
         matchmakingLocation = reply.matchmaking_websockets ?? new EndpointInfo();
@@ -87,5 +101,6 @@ public sealed class EndPointFinder : IEndPointFinder
         httpServices.SetBaseIP(main.host);
         httpServices.SetBasePort(main.port);
         receivedHttpReply = true;
+        return true;
     }
 }

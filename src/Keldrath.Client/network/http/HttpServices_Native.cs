@@ -30,6 +30,56 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
 
     public void SetBasePort(int value) => basePort = value;
 
+    // Any live process of the server will do, and the lighthouse names one. Once the process of the base address
+    // is gone, the next request to fail for it asks the lighthouse again, rather than every request failing until the
+    // game starts again.
+
+    const int lighthouseAsksPerMove = 8;
+    const double lighthouseAskPauseSec = 1;
+
+    Func<Task<bool>>? askLighthouse;
+    Task<bool>? move;
+
+    public void SetServerFinder(Func<Task<bool>> askAgain) => askLighthouse = askAgain;
+
+    /// <summary>
+    /// Asks the lighthouse for another process after a request to the base address found none there. True once the
+    /// base address names another; requests that fail together share one move.
+    /// </summary>
+    Task<bool> moveFrom(string goneBase)
+    {
+        if (askLighthouse == null)
+            return Task.FromResult(false);
+        if (currentBase != goneBase)
+            return Task.FromResult(true);
+        if (move is not { IsCompleted: false })
+            move = moveOnce(askLighthouse, goneBase);
+        return move;
+    }
+
+    async Task<bool> moveOnce(Func<Task<bool>> ask, string goneBase)
+    {
+        // The lighthouse picks a live process at random, and the cluster takes a few seconds to count the dead one
+        // out: while it names the one gone, it is asked again. A lighthouse that does not answer is the server's only
+        // process, gone with it, and is asked no more.
+        for (var asked = 1; await ask() && currentBase == goneBase && asked < lighthouseAsksPerMove; asked++)
+        {
+            await mainThread.Seconds(lighthouseAskPauseSec);
+            if (isDestroyed)
+                return false;
+        }
+        var moved = currentBase != goneBase;
+        WriteLog(moved ? "The server's process is gone; now on another" : "The server's process is gone");
+        return moved;
+    }
+
+    string currentBase => $"{baseIP}:{basePort}";
+
+    /// <summary>The connection was refused: the process is not there, as opposed to a server that turned it down.</summary>
+    static bool isProcessGone(Exception exception) =>
+        (exception is UnsentRequestException ? exception.InnerException : exception)
+            is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError };
+
     public void OnApplicationQuit()
     {
         WriteLog("Shutdown");
@@ -49,7 +99,9 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         return true;
     }
 
-    string withBaseUrl(string uri) => uri.Replace(BASE_URL_TAG, $"{baseIP}:{basePort}");
+    string withBaseUrl(string uri) => uri.Replace(BASE_URL_TAG, currentBase);
+
+    static bool isOnBase(string uri) => uri.StartsWith(BASE_URL_TAG, StringComparison.Ordinal);
 
     /// <summary>Reads the envelope of a reply. The reply itself is never logged: it may hold a ticket.</summary>
     HttpResult decodeResponse(string url, bool rawTextJson, string text)
@@ -132,17 +184,21 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         if (!opts.baseUrlNotRequired && !await waitForBaseUrl())
             return timedOut;
 
-        var url = withBaseUrl(uri);
         // Only the game server is shown the ticket.
-        var ticket = uri.StartsWith(BASE_URL_TAG, StringComparison.Ordinal) ? userIDController.AuthTicket : null;
-        Log.Trace("Using url: " + Loggable(url));
+        var ticket = isOnBase(uri) ? userIDController.AuthTicket : null;
         var startTime = clock.GetTime();
         for (var attempt = 1; !isDestroyed; attempt++)
         {
+            var (from, url) = (currentBase, withBaseUrl(uri));
+            Log.Trace("Using url: " + Loggable(url));
             var result = await getOnce(url, ticket, opts);
             var mayRetry = attempt < minGetAttempts || clock.GetTime() - startTime < getRetryWindowSec;
             if (isDestroyed)
                 break;
+
+            // A GET changes nothing, so the one whose process is gone goes again to the process named next.
+            if (result.isUnsent && isOnBase(uri) && mayRetry && await moveFrom(from))
+                continue;
 
             // The ticket was read as the request began, so asking again cannot cure its expiry.
             if (
@@ -160,7 +216,8 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         var startMs = clock.GetTimeMs();
         var exchange = tryGet(url, ticket);
         var isInTime = await Task.WhenAny(exchange, mainThread.Seconds(TIMEOUT_SEC)) == exchange;
-        if (isInTime && await exchange is { } reply)
+        var (reply, isGone) = isInTime ? await exchange : default;
+        if (reply != null)
         {
             Log.Trace($"Response elapsed: {clock.GetTimeMs() - startMs}");
             return await readGetReply(url, opts, reply);
@@ -169,25 +226,26 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         LogWarning("Get timeout: " + Loggable(url));
         if (!isInTime && opts.lateResponseBackupCall != null)
             deliverLate(url, opts, exchange).Forget();
-        return timedOut;
+        return isGone ? unsent : timedOut;
     }
 
-    async Task<HttpReply?> tryGet(string url, string? ticket)
+    /// <returns>The reply, or none and whether the process asked was gone.</returns>
+    async Task<(HttpReply? reply, bool isGone)> tryGet(string url, string? ticket)
     {
         try
         {
-            return await transport.Send(url, ticket: ticket);
+            return (await transport.Send(url, ticket: ticket), false);
         }
         catch (Exception exception)
         {
             LogError($"wrappedClientGetAsync {Loggable(url)}, {loggable(exception)}");
-            return null;
+            return (null, isProcessGone(exception));
         }
     }
 
-    async Task deliverLate(string url, HttpOpts opts, Task<HttpReply?> exchange)
+    async Task deliverLate(string url, HttpOpts opts, Task<(HttpReply? reply, bool isGone)> exchange)
     {
-        if (await exchange is not { } reply)
+        if ((await exchange).reply is not { } reply)
             return;
 
         var result = await readGetReply(url, opts, reply);
@@ -247,8 +305,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             return;
         }
 
-        post = post with { uri = withBaseUrl(post.uri) };
-        Log.Trace("Begin post with url: " + Loggable(post.uri));
+        Log.Trace("Begin post with url: " + Loggable(withBaseUrl(post.uri)));
         if (userIDController.IsUserIdLoaded)
             post.postData.postId = ++postIdCounter;
 
@@ -285,12 +342,22 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         var mayHaveArrived = false;
         for (var attemptCount = 1; ; attemptCount++)
         {
-            var result = await rawPost(post);
+            var from = currentBase;
+            var mayMove = !mayHaveArrived && isOnBase(post.uri);
+            var (result, isGone) = await rawPost(post, mayMove);
             if (mayHaveArrived && result.isUnsent)
                 result = result with { isUnsent = false, isSignedOut = false };
             mayHaveArrived |= !result.isUnsent;
             if (!result.isErr || isDestroyed || post.opts.onlyTryOnce || attemptCount == maxPostSends)
                 return result;
+
+            // No sending of it has reached any server, so even a purchase goes once more, to the process named next.
+            if (isGone && mayMove)
+            {
+                if (await moveFrom(from))
+                    continue;
+                tellFailure(post, "[HttpServices] Post failed entirely " + Loggable(withBaseUrl(post.uri)), report);
+            }
 
             WriteLog("tryPost handle error type: " + result.errorType);
             if (result.errorType is HttpErrorType.duplicatePostId or HttpErrorType.result or HttpErrorType.authFailed)
@@ -311,26 +378,30 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         }
     }
 
-    async Task<HttpResult> rawPost(PostRecord post)
+    /// <param name="mayMove">A failure because the process is gone is the caller's to tell, once it has asked for another.</param>
+    /// <returns>The result, and whether the process asked was gone.</returns>
+    async Task<(HttpResult result, bool isGone)> rawPost(PostRecord post, bool mayMove)
     {
-        var uri = Loggable(post.uri);
+        var url = withBaseUrl(post.uri);
+        var uri = Loggable(url);
         Log.Trace("rawPost: " + uri);
         // A post waits for those before it, and its credentials are those of its sending: a player who has signed out
         // meanwhile would have it sent as nobody, and one who signed in after them would have it counted as theirs.
         if (post.madeFor != 0 && (!userIDController.IsUserIdLoaded || userIDController.Id != post.madeFor))
         {
             WriteLog($"Not sent, its player signed out: {uri}");
-            return signedOut;
+            return (signedOut, false);
         }
-        var (reply, isUnsent) = await tryPost(post);
+        var (reply, isUnsent, isGone) = await tryPost(post, url);
         if (isDestroyed)
-            return shutDown;
+            return (shutDown, false);
 
         Log.Trace($"Post response: {uri}, status: {(int?)reply?.status ?? 306}");
         if (reply == null)
         {
-            tellFailure(post, "[HttpServices] Post failed entirely " + uri, report);
-            return isUnsent ? unsent : timedOut;
+            if (!(isGone && mayMove))
+                tellFailure(post, "[HttpServices] Post failed entirely " + uri, report);
+            return (isUnsent ? unsent : timedOut, isGone);
         }
         if (!reply.IsSuccess)
         {
@@ -339,11 +410,11 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
                 $"[HttpServices] Post error {uri}, reason: {reply.reason}, statusCode: {reply.status}",
                 report
             );
-            return new HttpResult(HttpErrorType.result);
+            return (new HttpResult(HttpErrorType.result), false);
         }
 
         var result = await mainThread.Background(() => decodeResponse(uri, rawTextJson: false, reply.body));
-        return result.errorType == HttpErrorType.authExpired ? await reauthenticate(post) : result;
+        return (result.errorType == HttpErrorType.authExpired ? await reauthenticate(post) : result, false);
     }
 
     /// <summary>A post that failed is reported as told, or only logged when its caller expects that it may fail.</summary>
@@ -355,20 +426,21 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             tell(message);
     }
 
-    /// <returns>The reply, or none and whether the request was surely never sent.</returns>
-    async Task<(HttpReply? reply, bool isUnsent)> tryPost(PostRecord post)
+    /// <returns>The reply, or none, whether the request was surely never sent and whether its process was gone.</returns>
+    async Task<(HttpReply? reply, bool isUnsent, bool isGone)> tryPost(PostRecord post, string url)
     {
         post.postData.userId = userIDController.Id;
         post.postData.authTicket = userIDController.AuthTicket;
         post.postData.platformId = (int)BuildConfig.PlatformId;
         try
         {
-            return (await transport.Send(post.uri, Json.Write(post.postData)), false);
+            return (await transport.Send(url, Json.Write(post.postData)), false, false);
         }
         catch (Exception exception)
         {
-            tellFailure(post, $"clientPostAsync {Loggable(post.uri)}, {loggable(exception)}", LogError);
-            return (null, exception is UnsentRequestException);
+            tellFailure(post, $"clientPostAsync {Loggable(url)}, {loggable(exception)}", LogError);
+            var isUnsent = exception is UnsentRequestException;
+            return (null, isUnsent, isUnsent && isProcessGone(exception));
         }
     }
 

@@ -73,6 +73,12 @@ public interface IHttpServices
 
     void SetBaseIP(string value);
     void SetBasePort(int value);
+
+    /// <summary>
+    /// How to ask the lighthouse once more where the server is, for when the process of the base address is gone: a
+    /// request to it found its connection refused. The ask is true when the lighthouse answered.
+    /// </summary>
+    void SetServerFinder(Func<Task<bool>> askAgain);
 }
 
 /// <summary>The HTTP client as seen by the frame loop.</summary>

@@ -90,6 +90,38 @@ public sealed class DeckEditingTests : GameTest
     }
 
     [Fact]
+    public void A_full_deck_holding_a_copy_no_longer_owned_names_it_under_its_counter_until_it_is_taken_out()
+    {
+        game.ToMainMenu();
+        var deck = game.Get<IUserDecksManager>().GetDecks().First(deck => deck.factions is [Faction.vikings]);
+        // One copy more of a card than the player owns, and one fewer of another: the deck keeps its size.
+        var grown = deck.userCards.First(entry =>
+            entry.quantity == inventory.GetOwnedCount(new(entry))
+            && entry.quantity < inventory.GetCopyLimit(entry.cardData, data.version)
+        );
+        var shrunk = deck.userCards.First(entry => entry != grown && entry.quantity > 1);
+        (grown.quantity, shrunk.quantity) = (grown.quantity + 1, shrunk.quantity - 1);
+        var builder = game.EditDeck(game.ToDeckBuilder(), deck);
+        var (list, note) = (builder.deckCardList, builder.screenRef.unownedNote);
+        var title = game.Get<ITextManager>().GetText("card.title." + grown.cardData.name);
+
+        Assert.Equal(("30/30", Theme.Buffed), (list.totalCardsCounter.Text, list.totalCardsCounter.Color));
+        Assert.True(note.Node.IsVisible);
+        Assert.Equal($"You are missing: 1x {title}.", note.Text);
+
+        // Crafted, or won back, the copy is owned again; lost again, it is named again.
+        var owned = inventory.GetOwnedCount(new(grown));
+        host.Do(() => inventory.SetCard(new(grown), owned + 1));
+        Assert.False(note.Node.IsVisible);
+        host.Do(() => inventory.SetCard(new(grown), owned));
+        Assert.True(note.Node.IsVisible);
+
+        host.Click(list.GetExistingDeckCardDisplay(new(grown))!);
+        Assert.Equal("29/30", list.totalCardsCounter.Text);
+        Assert.False(note.Node.IsVisible);
+    }
+
+    [Fact]
     public void A_face_in_the_grid_counts_down_and_greys_as_its_copies_join_the_deck()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

@@ -66,6 +66,9 @@ public sealed class DeckBuilderScreen : MenuScreen
     public Node deckEditContent { get; private set; }
     public Node miniCardContainer { get; private set; }
     public Node deckCountersGroup { get; private set; }
+
+    /// <summary>Under the counter while the deck holds copies the player does not own: which ones.</summary>
+    public Label unownedNote { get; private set; }
     public Node optionsMenu { get; private set; }
     public Node curvePopup { get; private set; }
     public TextEntry nameEntry { get; private set; }
@@ -250,6 +253,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         nameof(deckEditBackground),
         nameof(eventLockInButton),
         nameof(eventLockInReason),
+        nameof(unownedNote),
         nameof(event_changeCastleButton),
         nameof(deckEditPanel),
         nameof(deckEditContent),
@@ -263,6 +267,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         miniCardContainer = Column(6).Packed(Anchor.Top);
         editModeScrollArea = Scrolling(miniCardContainer);
         deckCountersGroup = Row(8);
+        unownedNote = ErrorLine().Literal().Hidden();
         curveButton = Pressable(Group().Sized(CurveButtonWidth, CurveButtonHeight));
         optionsButton = RoundButton(Icon("menu", 44), 64, Theme.Plain);
         closeOptionsButton = CloseButton();
@@ -302,6 +307,7 @@ public sealed class DeckBuilderScreen : MenuScreen
                         factionStrip = new FactionRow(48)
                     ),
                     deckCountersGroup.With(tipsButton, optionsButton),
+                    unownedNote,
                     editModeScrollArea.Grow(),
                     curveButton,
                     Row(12, event_changeCastleButton, eventLockInButton),

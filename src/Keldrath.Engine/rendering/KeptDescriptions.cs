@@ -1,0 +1,88 @@
+namespace engine;
+
+/// <summary>
+/// What decides the look of each kept branch's items, told once for each gathering of a draw list: the change
+/// comparison, the covers ahead and the drawing each ask it of the same items in one frame, and a branch of a dozen
+/// graphics read every likeness, pose and rectangle three times over.
+/// </summary>
+sealed class KeptDescriptions
+{
+    readonly Dictionary<(int branch, Graphic first, int count), List<KeptPart>?> told = [];
+    readonly Stack<List<KeptPart>> unused = [];
+    long gathering = -1;
+
+    /// <summary>
+    /// What decides the look of each item of one branch, which all come together in the list, or null where not all of
+    /// it can be told. Read only, and only until the list is gathered again.
+    /// </summary>
+    /// <remarks>
+    /// A clip around the branch is drawn over the image. One inside it, such as a text field's window, cuts the image
+    /// itself, and so it is told as a part wherever the items under it begin.
+    /// </remarks>
+    public List<KeptPart>? Of(DrawList list, ReadOnlySpan<DrawItem> items, int branch)
+    {
+        if (list.Gathering != gathering)
+            forget(list.Gathering);
+        var key = (branch, items[0].graphic!, items.Length);
+        if (told.TryGetValue(key, out var known))
+            return known;
+        var parts = unused.Count > 0 ? unused.Pop() : [];
+        if (!describe(parts, list, items, branch, list.KeptAt(branch).clip))
+        {
+            parts.Clear();
+            unused.Push(parts);
+            parts = null;
+        }
+        told[key] = parts;
+        return parts;
+    }
+
+    void forget(long now)
+    {
+        foreach (var parts in told.Values)
+            if (parts != null)
+            {
+                parts.Clear();
+                unused.Push(parts);
+            }
+        told.Clear();
+        gathering = now;
+    }
+
+    static bool describe(List<KeptPart> parts, DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)
+    {
+        var lastClip = clip;
+        foreach (ref readonly var item in items)
+        {
+            if (item.graphic!.Likeness is not { } likeness || item.graphic.Bounds == null)
+                return false;
+            if (item.inherited.clip != lastClip && !describeClips(parts, list, item.inherited.clip, branch, clip))
+                return false;
+            lastClip = item.inherited.clip;
+            parts.Add(
+                new(
+                    item.graphic,
+                    likeness,
+                    item.inherited.keptPose,
+                    item.node.SettledRect,
+                    item.inherited.alpha,
+                    item.inherited.shade
+                )
+            );
+        }
+        return true;
+    }
+
+    /// <summary>Adds the clips from an item's own out to the branch's, and says whether all lie inside the branch.</summary>
+    static bool describeClips(List<KeptPart> parts, DrawList list, int index, int branch, int clip)
+    {
+        for (; index != clip; index = list.ClipAt(index).outer)
+        {
+            if (index < 0 || list.ClipAt(index).kept != branch)
+                return false;
+            var inner = list.ClipAt(index);
+            parts.Add(new(null, default, inner.keptPose, inner.rect, 0, Shade.None));
+        }
+        return true;
+    }
+}
