@@ -236,7 +236,7 @@ static class WireSamples
             ),
             of(
                 "turn timer sync",
-                new TurnTimerSync(7, true, false, 61_000, 2, 77, 78, true, false),
+                new TurnTimerSync(7, true, false, 61_000, 2, 77, 78, true, false) { battleElapsedMs = ulong.MaxValue },
                 s => s.Pack(),
                 TurnTimerSync.Unpack
             ),
