@@ -158,7 +158,7 @@ public sealed class LobbyMessageTests
             b => InviteToLobbyBody.Unpack(b)
         ),
         ["invite relay"] = (
-            new LobbyInviteRelayBody(9, "L", "Ann", "Den"),
+            new LobbyInviteRelayBody(9, "L", "Ann", "Den", "127.0.0.1", 14004),
             o => ((LobbyInviteRelayBody)o).Pack(),
             b => LobbyInviteRelayBody.Unpack(b)
         ),
