@@ -90,6 +90,43 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     }
 
     [PostgresFact]
+    public void An_invitation_into_a_room_whose_process_is_down_is_taken_up_through_a_lobby_server_that_answers()
+    {
+        foreach (var game in games)
+            game.ToMainMenu();
+        runAll(() => newcomer.Host.Do(() => newcomer.Get<ISocialPresenceController>().IsPresent));
+        // The room is made on the process that dies, so its id names that process's lobby server.
+        host.Host.Do(() => host.Get<IHttpServices>().SetBasePort(dies.Port));
+        Assert.True(
+            answer(host, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.inviteOnly, new() { name = "Ember" }, done)
+            ).success
+        );
+        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        Assert.Contains($"_{dies.Port + 2}_", lobbyId);
+
+        dies.Kill();
+        bool hostSees(string key) => host.Host.Do(() => host.Host.Sees(host.Get<ITextManager>().GetText(key)));
+        runAll(() => hostSees("lobby.serverBack"), seconds: 40);
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.SendInvite(newcomer.Get<IUserIDController>().Id));
+        runAll(() => hostSees("lobbyInvite.success"));
+
+        ThreeOptionPopup? invitation() =>
+            newcomer.Host.Do(() =>
+                newcomer.Get<IPopupsController>().GetCurrentPopups().OfType<ThreeOptionPopup>().LastOrDefault()
+            );
+        runAll(() => invitation() != null);
+        // Sent to the id's own server first, the join waited 5 s for it with the screen held, then asked for another.
+        newcomer.Host.Click(invitation()!.acceptButton);
+        runAll(() => newcomer.Host.Do(() => hookOf(newcomer).CurrentLobbyId) == lobbyId, seconds: 20);
+        Assert.DoesNotContain(newcomer.Host.Do(() => newcomer.Host.LogLines.Select(line => $"{line}").ToList()), line =>
+            line.Contains("not answering, connecting to")
+        );
+        Assert.Equal(cluster.stays.Port + 2, newcomer.Host.Do(() => hookOf(newcomer).CurrentLobbyPort));
+        runAll(() => membersSeenBy(host) == 2);
+    }
+
+    [PostgresFact]
     public void Games_whose_server_process_was_killed_ask_the_lighthouse_again_and_their_requests_go_to_the_other()
     {
         // As when the lighthouse named the other process to both of them at their start.
