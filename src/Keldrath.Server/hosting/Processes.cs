@@ -156,6 +156,14 @@ sealed class Processes
         }
     }
 
+    readonly TaskCompletionSource watching = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Done once this process's silo has joined the cluster and the processes are those it sees. Until then this process
+    /// knows of no other, though a cluster started again has them all listening within a second or two.
+    /// </summary>
+    public Task Watching => watching.Task;
+
     /// <summary>
     /// From now on the processes are those that the silo sees up; one whose port is found closed is declared dead at
     /// once. The watch ends as the silo stops.
@@ -163,6 +171,7 @@ sealed class Processes
     public void Watch(IClusterMembershipService membership, SiloAddress self, LogBook log, CancellationToken stopping)
     {
         (this.membership, this.self) = (membership, self);
+        watching.TrySetResult();
         _ = Task.Run(() => follow(membership), CancellationToken.None);
         new ClosedPorts(membership, self, log).Watch(stopping);
     }
