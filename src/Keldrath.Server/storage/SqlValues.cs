@@ -39,40 +39,40 @@ sealed class SqlValues
     /// <summary>
     /// Gives the command those of the values that its text names (<c>@name</c>, in any case), each named as the text
     /// spells it, which is how SQLite looks its parameters up: a record given whole names more than any one statement
-    /// of it reads.
+    /// of it reads. The text is read once for all its names: a statement of many rows names a thousand values.
     /// </summary>
     public static void Bind(IDbCommand command, string sql, object? values)
     {
         if (values == null)
             return;
+        var spelled = namesIn(sql);
         foreach (var (name, value) in Of(values))
         {
-            if (SpelledIn(sql, name) is not { } spelled)
+            if (!spelled.TryGetValue(name, out var asSpelled))
                 continue;
             var parameter = command.CreateParameter();
-            parameter.ParameterName = spelled;
+            parameter.ParameterName = asSpelled;
             parameter.Value = inDatabase(value);
             command.Parameters.Add(parameter);
         }
     }
 
     /// <summary>
-    /// The parameter as the text names it: <c>@</c>, the name in any case, then anything that cannot go on a name; null
-    /// where the text does not name it.
+    /// Every parameter that the text names, by its name in any case, each as the text spells it: <c>@</c> and the
+    /// letters, digits and underscores after it.
     /// </summary>
-    public static string? SpelledIn(string sql, string name)
+    static Dictionary<string, string> namesIn(string sql)
     {
+        var names = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         for (var at = sql.IndexOf('@'); at >= 0; at = sql.IndexOf('@', at + 1))
         {
-            var end = at + 1 + name.Length;
-            if (
-                end <= sql.Length
-                && string.Compare(sql, at + 1, name, 0, name.Length, StringComparison.OrdinalIgnoreCase) == 0
-                && (end == sql.Length || !(char.IsLetterOrDigit(sql[end]) || sql[end] == '_'))
-            )
-                return sql.Substring(at, 1 + name.Length);
+            var end = at + 1;
+            while (end < sql.Length && (char.IsLetterOrDigit(sql[end]) || sql[end] == '_'))
+                end++;
+            if (end > at + 1)
+                names.TryAdd(sql[(at + 1)..end], sql[at..end]);
         }
-        return null;
+        return names;
     }
 
     /// <summary>
