@@ -1,4 +1,3 @@
-
 namespace gameServer;
 
 public sealed class FreeNamesOnPostgresTests : ServerTest

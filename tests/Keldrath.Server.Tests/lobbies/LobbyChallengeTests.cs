@@ -1,4 +1,3 @@
-
 namespace gameServer;
 
 [Trait("Category", "Slow")]
