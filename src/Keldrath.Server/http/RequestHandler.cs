@@ -155,6 +155,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
+                roomsPort = services.RoomsPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
                 Refusals = services.Refusals,
