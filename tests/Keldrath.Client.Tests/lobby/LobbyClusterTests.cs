@@ -160,6 +160,40 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         runAll(() => member.Get<ISocialPresenceController>().IsPresent, seconds: 30);
     }
 
+    [PostgresFact]
+    public void A_game_whose_lighthouse_process_was_killed_asks_another_process_it_was_told_of()
+    {
+        // Every game was told of the lighthouse's process alone while it was alone; the member starts again until it
+        // has been told of both, and then plays on the lighthouse's own process.
+        for (var start = 0; !toldOfBoth(member); start++)
+        {
+            Assert.True(start < 6, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+        member.Host.Do(() => member.Get<IHttpServices>().SetBasePort(cluster.stays.Port));
+        Assert.False(getDecks(member).isErr);
+
+        cluster.stays.Kill();
+        // Its requests, and the sockets that follow them, go to the process it was told of.
+        Assert.False(getDecks(member).isErr);
+        Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
+    }
+
+    bool toldOfBoth(HeadlessGame game)
+    {
+        try
+        {
+            runAll(() => ((EndPointFinder)game.Get<IEndPointFinder>()).ProcessesToldOf.Count == 2, seconds: 15);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
     static HttpResult getDecks(HeadlessGame game) =>
         game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20);
 }
