@@ -23,6 +23,9 @@ namespace gameServer;
 /// unless given.</param>
 /// <param name="sharesPorts">Whether other processes of a cluster on this machine may listen on the same ports.</param>
 /// <param name="siloPort">Where the silos of a cluster talk to each other; any free port unless given.</param>
+/// <param name="roomsPort">Where the processes share their ports, the lobby port that this process's rooms name, its
+/// own while it lives (<see cref="RoomPorts"/>); 0 for any free one, and none unless given: the rooms name the lobby
+/// port.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -40,7 +43,8 @@ public sealed record GameServerOptions(
     X509Certificate2? certificate = null,
     bool sharesPorts = false,
     bool logsCluster = false,
-    int? chanceSeed = null
+    int? chanceSeed = null,
+    int? roomsPort = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -65,6 +69,7 @@ public sealed class GameServer : IAsyncDisposable
     readonly SocketListener? battles;
     readonly SocketListener? lobbies;
     readonly SocketListener? lobbyChecker;
+    readonly RoomPorts? rooms;
 
     GameServer(
         string url,
@@ -74,18 +79,11 @@ public sealed class GameServer : IAsyncDisposable
         Silo? silo = null,
         SocketListener? battles = null,
         SocketListener? lobbies = null,
-        SocketListener? lobbyChecker = null
+        SocketListener? lobbyChecker = null,
+        RoomPorts? rooms = null
     ) =>
-        (Url, Services, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker) = (
-            url,
-            services,
-            app,
-            database,
-            silo,
-            battles,
-            lobbies,
-            lobbyChecker
-        );
+        (Url, Services, this.app, this.database, this.silo, this.battles, this.lobbies, this.lobbyChecker, this.rooms) =
+            (url, services, app, database, silo, battles, lobbies, lobbyChecker, rooms);
 
     /// <summary>The address of the lighthouse.</summary>
     public string Url { get; }
@@ -103,6 +101,15 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>The port of the lobby server, 0 when this game uses another game's server.</summary>
     public int LobbyPort => lobbies?.Port ?? 0;
+
+    /// <summary>
+    /// The lobby port that the rooms made here name: in a cluster sharing its ports, one of this process's own
+    /// (<see cref="RoomPorts"/>), else the lobby server's.
+    /// </summary>
+    public int RoomsPort => rooms?.Port ?? LobbyPort;
+
+    /// <summary>The rooms' ports that this process listens on, where the processes share their ports.</summary>
+    internal RoomPorts? Rooms => rooms;
 
     /// <summary>The port of the lobby checker, 0 when this game uses another game's server.</summary>
     public int LobbyCheckerPort => lobbyChecker?.Port ?? 0;
@@ -165,6 +172,7 @@ public sealed class GameServer : IAsyncDisposable
             new[] { battles, lobbies, lobbyChecker }
                 .OfType<SocketListener>()
                 .Select(listener => listener.Stop(farewell))
+                .Append(rooms?.Stop(farewell) ?? Task.CompletedTask)
         );
         if (app != null)
         {
@@ -242,16 +250,24 @@ public sealed class GameServer : IAsyncDisposable
         SocketListener? battles = null,
             lobbies = null,
             lobbyChecker = null;
+        RoomPorts? rooms = null;
+        GameServer made(string url) => new(url, services, app, database, silo, battles, lobbies, lobbyChecker, rooms);
+        Func<TcpClient, IGrainFactory, TcpConversation> lobbySocket = (client, grains) =>
+            new LobbySocket(client, services, grains);
         try
         {
             battles = open(options, options.battlePort, services, silo, (client, grains) =>
                 new BattleSocket(client, services, grains)
             );
             services.BattlePort = battles.Port;
-            lobbies = open(options, options.lobbyPort, services, silo, (client, grains) =>
-                new LobbySocket(client, services, grains)
-            );
+            lobbies = open(options, options.lobbyPort, services, silo, lobbySocket);
             services.LobbyPort = lobbies.Port;
+            rooms = RoomPorts.For(options, (port, leads) =>
+                new SocketListener(options.Address, port, services, silo, lobbySocket, leads)
+            );
+            services.RoomsPort = rooms?.Port ?? lobbies.Port;
+            if (rooms != null)
+                services.Processes.OthersSeen += rooms.Cover;
             lobbyChecker = open(options, options.lobbyCheckerPort, services, silo, (client, grains) =>
                 new LobbyCheckerSocket(client, services, grains)
             );
@@ -264,15 +280,16 @@ public sealed class GameServer : IAsyncDisposable
                 battles.Port,
                 lobbies.Port,
                 lobbyChecker.Port,
-                options.siloPort ?? Cluster.FreePort()
+                options.siloPort ?? Cluster.FreePort(),
+                rooms?.Port ?? 0
             );
             services.Processes.ChoosesSiloPort = options.siloPort == null;
             silo.StartAfter(options.onlineAfter ?? TimeSpan.Zero);
-            return new GameServer(app.Urls.Single(), services, app, database, silo, battles, lobbies, lobbyChecker);
+            return made(app.Urls.Single());
         }
         catch
         {
-            await new GameServer("", services, app, database, silo, battles, lobbies, lobbyChecker).DisposeAsync();
+            await made("").DisposeAsync();
             throw;
         }
     }

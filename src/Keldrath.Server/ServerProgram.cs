@@ -47,6 +47,14 @@ static class ServerProgram
             Description = "Where the processes of a cluster talk to each other; the --listen port + 4 unless given.",
             HelpName = "PORT",
         };
+        var roomsPort = new Option<int?>("--rooms-port")
+        {
+            Description =
+                "Where the processes of a cluster share their ports: a lobby port for the rooms made on this process, "
+                + "which it takes alone while it lives and another process of the machine after it, so that a room's "
+                + "members meet on the room's own process; 0 for any free one. None unless given.",
+            HelpName = "PORT",
+        };
         var certificate = new Option<FileInfo>("--certificate")
         {
             Description =
@@ -68,6 +76,7 @@ static class ServerProgram
             database,
             advertise,
             siloPort,
+            roomsPort,
         };
         command.SetAction(given =>
         {
@@ -79,6 +88,7 @@ static class ServerProgram
             )
             {
                 logsCluster = given.GetValue(clusterLog),
+                roomsPort = given.GetValue(roomsPort),
             };
             X509Certificate2? encryption;
             try
@@ -108,6 +118,9 @@ static class ServerProgram
         public X509Certificate2? certificate { get; init; }
 
         public bool logsCluster { get; init; }
+
+        /// <summary>The lobby port of this process's rooms, where the processes share their ports.</summary>
+        public int? roomsPort { get; init; }
     }
 
     static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
@@ -130,7 +143,8 @@ static class ServerProgram
             siloPort: cluster.database == null ? null : cluster.siloPort,
             certificate: cluster.certificate,
             sharesPorts: cluster.database != null,
-            logsCluster: cluster.logsCluster
+            logsCluster: cluster.logsCluster,
+            roomsPort: cluster.database == null ? null : cluster.roomsPort
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
@@ -154,7 +168,7 @@ static class ServerProgram
         {
             server.Online.GetAwaiter().GetResult();
             Console.WriteLine(
-                $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}, the lobby checker on {server.LobbyCheckerPort}"
+                $"Serving {dataDirectory} at {server.Url}, battles on port {server.BattlePort}, lobbies on {server.LobbyPort}{(server.RoomsPort != server.LobbyPort ? $" and {server.RoomsPort} for its rooms" : "")}, the lobby checker on {server.LobbyCheckerPort}"
             );
             Console.WriteLine(collector());
             if (collectorThreads.Length > 0)

@@ -133,6 +133,12 @@ public readonly record struct TurnTimerSync(
     bool afkPenaltyB
 ) : IWireRecord<TurnTimerSync>
 {
+    /// <summary>
+    /// How long the battle has run since its match was made, in milliseconds, by the server's clock: the length it pays
+    /// the battle by. Sent last, and only by a server that counts it, so a body without it is what an older server sends.
+    /// </summary>
+    public ulong? battleElapsedMs { get; init; }
+
     public static TurnTimerSync Fields(RecordStream wire, TurnTimerSync known) =>
         new(
             wire.Int(known.turnCount),
@@ -144,7 +150,10 @@ public readonly record struct TurnTimerSync(
             wire.Int(known.playerB),
             wire.Flag(known.afkPenaltyA),
             wire.Flag(known.afkPenaltyB)
-        );
+        )
+        {
+            battleElapsedMs = wire.LastULong(known.battleElapsedMs),
+        };
 }
 
 /// <summary>

@@ -127,17 +127,28 @@ public sealed record InviteToLobbyBody(uint invitedUserId, string lobbyId) : IWi
 
 /// <summary>
 /// An invitation as the invited player's social connection brings it: who asks, into which lobby, and the two names to
-/// show. The names follow the fields of the request, so a reader of those alone still reads it.
+/// show. The names follow the fields of the request, so a reader of those alone still reads it. Last, when the lobby
+/// server in the room's id is down, a lobby server that answers, through which the room is joined as well; empty
+/// otherwise, and the game joins at the id's own.
 /// </summary>
-public sealed record LobbyInviteRelayBody(uint inviterId, string lobbyId, string inviterName, string lobbyName)
-    : IWireRecord<LobbyInviteRelayBody>
+public sealed record LobbyInviteRelayBody(
+    uint inviterId,
+    string lobbyId,
+    string inviterName,
+    string lobbyName,
+    string serverIp = "",
+    int serverPort = 0
+) : IWireRecord<LobbyInviteRelayBody>
 {
     public static LobbyInviteRelayBody Fields(RecordStream wire, LobbyInviteRelayBody? known)
     {
         var (inviterId, lobbyId) = (wire.UInt(known?.inviterId), wire.Text(known?.lobbyId));
+        if (!wire.GoesOn())
+            return new(inviterId, lobbyId, "", "");
+        var (inviterName, lobbyName) = (wire.Text(known?.inviterName), wire.Text(known?.lobbyName));
         return wire.GoesOn()
-            ? new(inviterId, lobbyId, wire.Text(known?.inviterName), wire.Text(known?.lobbyName))
-            : new(inviterId, lobbyId, "", "");
+            ? new(inviterId, lobbyId, inviterName, lobbyName, wire.Text(known?.serverIp), wire.Int(known?.serverPort))
+            : new(inviterId, lobbyId, inviterName, lobbyName);
     }
 }
 

@@ -4,7 +4,8 @@ namespace gameServer;
 /// What one battle's players hear of its clocks: when a turn's clock, or the mulligan's, began, and whether both asked
 /// to play without one.
 /// </summary>
-sealed class BattleClocks(Audience audience)
+/// <param name="sinceMade">How long the battle has run since its match was made, by which the server pays it.</param>
+sealed class BattleClocks(Audience audience, Func<TimeSpan> sinceMade)
 {
     readonly HashSet<uint> noClockWishes = [];
     (int begun, int resumed) clocksTold;
@@ -32,7 +33,7 @@ sealed class BattleClocks(Audience audience)
         if (referee.IsOver || (referee.ClocksBegun, referee.ClocksResumed) == clocksTold)
             return;
         clocksTold = (referee.ClocksBegun, referee.ClocksResumed);
-        var sync = referee.TimerSync().Pack();
+        var sync = timerSync(referee);
         foreach (var watcher in audience.All)
             if (watcher is { isSpectator: false, isReady: true })
                 audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, sync);
@@ -47,5 +48,12 @@ sealed class BattleClocks(Audience audience)
 
     /// <summary>A player whose battle is ready hears where the running clock stands.</summary>
     public void Sync(Audience.Watcher watcher, Referee referee) =>
-        audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, referee.TimerSync().Pack());
+        audience.Send(watcher, (int)TCPServerMessageId.syncTurnTimerData, timerSync(referee));
+
+    /// <summary>
+    /// The clock as it stands, and the battle's length: a game's own count begins only with the first turn, well after
+    /// the match was made, and it tells its player whether giving up now is paid by this length.
+    /// </summary>
+    byte[] timerSync(Referee referee) =>
+        (referee.TimerSync() with { battleElapsedMs = (ulong)Math.Max(0, sinceMade().TotalMilliseconds) }).Pack();
 }

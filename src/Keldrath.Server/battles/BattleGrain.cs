@@ -57,7 +57,7 @@ sealed class BattleGrain(
 
     ActionTelling telling => field ??= new(audience);
 
-    BattleClocks clocks => field ??= new(audience);
+    BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt);
 
     BattleGestures gestures => field ??= new(audience);
 

@@ -17,13 +17,16 @@ sealed class Processes
 
     /// <summary>Where this process takes clients and other silos.</summary>
     /// <param name="advertised">The address by which other processes and clients reach this one.</param>
+    /// <param name="roomsPort">The lobby port that this process's rooms name, where it has one besides the shared one:
+    /// see <see cref="RoomPorts"/>. 0 where the rooms name the lobby port.</param>
     public sealed record Place(
         IPAddress advertised,
         int port,
         int battlePort,
         int lobbyPort,
         int lobbyCheckerPort,
-        int siloPort
+        int siloPort,
+        int roomsPort = 0
     );
 
     /// <summary>This process's silo, once it is up.</summary>
@@ -36,7 +39,11 @@ sealed class Processes
 
     /// <summary>The silo's name: where its process takes clients.</summary>
     public string OwnName =>
-        $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}";
+        $"{prefix}{Own.advertised} {Own.port} {Own.battlePort} {Own.lobbyPort} {Own.lobbyCheckerPort}"
+        + (Own.roomsPort == 0 ? "" : $" {Own.roomsPort}");
+
+    /// <summary>The live processes other than this one, where they take clients, each time the silo sees them change.</summary>
+    public event Action<IReadOnlyList<Place>>? OthersSeen;
 
     /// <summary>
     /// Whoever follows the processes: every socket of a player in a queue or a battle, with the process that holds what
@@ -149,6 +156,14 @@ sealed class Processes
         }
     }
 
+    readonly TaskCompletionSource watching = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Done once this process's silo has joined the cluster and the processes are those it sees. Until then this process
+    /// knows of no other, though a cluster started again has them all listening within a second or two.
+    /// </summary>
+    public Task Watching => watching.Task;
+
     /// <summary>
     /// From now on the processes are those that the silo sees up; one whose port is found closed is declared dead at
     /// once. The watch ends as the silo stops.
@@ -156,6 +171,7 @@ sealed class Processes
     public void Watch(IClusterMembershipService membership, SiloAddress self, LogBook log, CancellationToken stopping)
     {
         (this.membership, this.self) = (membership, self);
+        watching.TrySetResult();
         _ = Task.Run(() => follow(membership), CancellationToken.None);
         new ClosedPorts(membership, self, log).Watch(stopping);
     }
@@ -176,6 +192,7 @@ sealed class Processes
                 if (newlyDead > 0 && !isFirst)
                     TellLost(dead.ToHashSet());
                 isFirst = false;
+                OthersSeen?.Invoke(othersIn(snapshot));
             }
         }
         catch (Exception exception) when (exception is OperationCanceledException or ObjectDisposedException)
@@ -270,10 +287,18 @@ sealed class Processes
             .Select(member => parse(member.Name))
             .Any(place =>
                 place != null
-                && place.lobbyPort == port
+                && (place.lobbyPort == port || place.roomsPort == port)
                 && (IPAddress.IsLoopback(place.advertised) || place.advertised.ToString() == address)
             );
     }
+
+    List<Place> othersIn(ClusterMembershipSnapshot snapshot) =>
+        [
+            .. snapshot
+                .Members.Values.Where(member => member.Status == SiloStatus.Active && !member.SiloAddress.Equals(self))
+                .Select(member => parse(member.Name))
+                .OfType<Place>(),
+        ];
 
     /// <summary>A live process picked at random among all of them, or null when that is this one.</summary>
     public Place? PickElsewhere()
@@ -292,12 +317,12 @@ sealed class Processes
         if (name == null || !name.StartsWith(prefix, StringComparison.Ordinal))
             return null;
         var parts = name[prefix.Length..].Split(' ');
-        if (parts.Length != 5 || !IPAddress.TryParse(parts[0], out var advertised))
+        if (parts.Length is not (5 or 6) || !IPAddress.TryParse(parts[0], out var advertised))
             return null;
-        var ports = new int[4];
-        for (var i = 0; i < ports.Length; i++)
+        var ports = new int[5];
+        for (var i = 0; i < parts.Length - 1; i++)
             if (!int.TryParse(parts[i + 1], CultureInfo.InvariantCulture, out ports[i]))
                 return null;
-        return new Place(advertised, ports[0], ports[1], ports[2], ports[3], 0);
+        return new Place(advertised, ports[0], ports[1], ports[2], ports[3], 0, ports[4]);
     }
 }

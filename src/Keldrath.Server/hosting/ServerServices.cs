@@ -263,6 +263,12 @@ public sealed class ServerServices
     /// <summary>The port of the lobby server, once its socket is open.</summary>
     internal int LobbyPort { get; set; }
 
+    /// <summary>
+    /// The lobby port that the rooms made here name, once its socket is open: this process's own in a cluster sharing
+    /// its ports (<see cref="RoomPorts"/>), else the lobby server's.
+    /// </summary>
+    internal int RoomsPort { get; set; }
+
     /// <summary>The port of the lobby checker, once its socket is open.</summary>
     internal int LobbyCheckerPort { get; set; }
 }

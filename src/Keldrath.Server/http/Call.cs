@@ -61,6 +61,9 @@ sealed class Call(World world, IDbConnection db)
 
     public int lobbyPort { get; init; }
 
+    /// <summary>The lobby port that the rooms made on this process name (<see cref="ServerServices.RoomsPort"/>).</summary>
+    public int roomsPort { get; init; }
+
     public int lobbyCheckerPort { get; init; }
 
     /// <summary>The server's numeric address as the client reached it, without the brackets of a URL.</summary>

@@ -52,6 +52,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             var asker = new Asker(segments[1..], headerTicket);
             if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
                 throw tooFast;
+            if (route.namesProcesses)
+                await untilClusterSeen();
             var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
             var reply = await answer(route, body, asker, http, prepared);
             if (route.online != null && reply is Call admitted)
@@ -76,6 +78,20 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         }
         return new ErrorCheck { error = true };
     }
+
+    /// <summary>
+    /// A process of a cluster answers HTTP a second or two before its silo has joined the others, and knows of no other
+    /// process until then. A whole cluster started again is asked at once by every game that played on it, each at the
+    /// one address it was given: named only that process, every one of them stayed on it. Past this wait, as with a
+    /// database that does not answer, the process names itself.
+    /// </summary>
+    async Task untilClusterSeen()
+    {
+        if (services.Database is PostgresDatabase)
+            await Task.WhenAny(services.Processes.Watching, Task.Delay(clusterSeenWait));
+    }
+
+    static readonly TimeSpan clusterSeenWait = TimeSpan.FromSeconds(5);
 
     /// <summary>A player whose game asks faster than any game does is answered as by a server with too much to do.</summary>
     static RefusedException tooFast => new(tooFastReason, isForNow: true);
@@ -139,6 +155,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
                 battlePort = services.BattlePort,
                 lobbyPort = services.LobbyPort,
+                roomsPort = services.RoomsPort,
                 lobbyCheckerPort = services.LobbyCheckerPort,
                 processes = services.Processes,
                 Refusals = services.Refusals,

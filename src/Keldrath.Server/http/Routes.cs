@@ -6,7 +6,8 @@ namespace gameServer;
 /// before it answers does so in <paramref name="prepare"/>, out of the database's turn, once the ticket has been found
 /// good, with what <paramref name="look"/> read of the player's records as it was; what that makes reaches the answer
 /// as <see cref="Call.Prepared"/>. A route whose work is stretching a password, public or not, has it done on the
-/// server's yielding line of <see cref="ServerServices.Passwords"/>.
+/// server's yielding line of <see cref="ServerServices.Passwords"/>. A route that names the processes of a cluster
+/// (<paramref name="namesProcesses"/>) answers once this process's silo has joined the others.
 /// </summary>
 sealed record Route(
     Type? bodyType,
@@ -15,7 +16,8 @@ sealed record Route(
     Func<Call, HttpPost?, IGrainFactory, Task<object>>? online = null,
     Func<World, HttpPost, object?, object?>? prepare = null,
     Func<Call, HttpPost, object?>? look = null,
-    bool stretchesPassword = false
+    bool stretchesPassword = false,
+    bool namesProcesses = false
 );
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
@@ -28,8 +30,8 @@ sealed class Routes(IClock clock)
 
     public Route? Find(string path) => byPath.GetValueOrDefault(path);
 
-    public void Get(string path, Func<Call, object> answer, bool isPublic = false) =>
-        byPath.Add(path, new Route(null, isPublic, (call, _) => answer(call)));
+    public void Get(string path, Func<Call, object> answer, bool isPublic = false, bool namesProcesses = false) =>
+        byPath.Add(path, new Route(null, isPublic, (call, _) => answer(call), namesProcesses: namesProcesses));
 
     public void Post<TBody>(string path, Func<Call, TBody, object> answer, bool isPublic = false)
         where TBody : HttpPost =>

@@ -8,7 +8,7 @@ static class StartupRoutes
 {
     public static void Add(Routes routes)
     {
-        routes.Get(Paths.lighthouse, lighthouse, isPublic: true);
+        routes.Get(Paths.lighthouse, lighthouse, isPublic: true, namesProcesses: true);
         routes.Post<VersionCheckData>(Paths.checkVersion, checkVersion, isPublic: true);
         routes.Get(Paths.syncStaticDataVersion, syncStaticData, isPublic: true);
         routes.Get(Paths.requestStaticData, requestStaticData, isPublic: true);

@@ -148,7 +148,15 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         {
             door.Invite(asked.invitedUserId);
             await room.Keep();
-            var relay = new LobbyInviteRelayBody(member.userId, room.Id, member.record.name, room.Data.name).Pack();
+            var (serverIp, serverPort) = answeringInsteadOfTheIds(services);
+            var relay = new LobbyInviteRelayBody(
+                member.userId,
+                room.Id,
+                member.record.name,
+                room.Data.name,
+                serverIp,
+                serverPort
+            ).Pack();
             await Silo.Quietly(() =>
                 room
                     .Grains.GetGrain<IPlayerGrain>(asked.invitedUserId)
@@ -156,6 +164,20 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
             );
         }
         member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
+    }
+
+    /// <summary>
+    /// While the process in the room's id is down, this one's lobby server, which reaches the room as every process
+    /// does: sent to the id's, the invited player's game waited 5 s for a connection that never came, the screen held,
+    /// before it asked for another. Nothing while the id's answers, and the game joins there. The port is the one this
+    /// process's rooms name, so that the invited player comes in on the room's own process, as its other members do.
+    /// </summary>
+    (string ip, int port) answeringInsteadOfTheIds(ServerServices services)
+    {
+        var (idIp, idPort) = LobbyServerAddress.Of(room.Id);
+        if (!services.Processes.IsLobbyServerDown(idIp, idPort))
+            return ("", 0);
+        return (services.Advertise?.ToString() ?? idIp, services.RoomsPort);
     }
 }
 

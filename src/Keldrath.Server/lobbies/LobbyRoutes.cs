@@ -10,8 +10,11 @@ static class LobbyRoutes
         routes.PostOnline<RequestPlayerLobbyData>(Paths.findTargetUserLobby, findTargetUserLobby);
     }
 
-    /// <summary>This process's lobby server, at the address by which the client reached us.</summary>
-    static FindLobbyServerHttpResult findLobbyServer(Call call) => new() { ip = call.address, port = call.lobbyPort };
+    /// <summary>
+    /// This process's lobby server, at the address by which the client reached us: at the port that its rooms name, so
+    /// that a room made there is made on this process with its maker in it.
+    /// </summary>
+    static FindLobbyServerHttpResult findLobbyServer(Call call) => new() { ip = call.address, port = call.roomsPort };
 
     static async Task<object> searchLobbies(Call call, IGrainFactory grains)
     {
@@ -43,7 +46,7 @@ static class LobbyRoutes
     {
         var (ip, port) =
             call.processes?.IsLobbyServerDown(listing.ip, listing.port) == true
-                ? (call.address, call.lobbyPort)
+                ? (call.address, call.roomsPort)
                 : (listing.ip, listing.port);
         return new()
         {

@@ -24,13 +24,16 @@ sealed class SocketListener : IAsyncDisposable
     /// <summary>Done once the listener has stopped and its last connection has closed.</summary>
     readonly TaskCompletionSource allClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <param name="leads">Whether this socket takes every connection to its port while it listens, though others
+    /// of the cluster listen there too (<see cref="PortSharing.Lead"/>).</param>
     /// <exception cref="SocketException">The port is taken.</exception>
     public SocketListener(
         IPAddress address,
         int port,
         ServerServices services,
         Silo silo,
-        Func<TcpClient, IGrainFactory, TcpConversation> converse
+        Func<TcpClient, IGrainFactory, TcpConversation> converse,
+        bool leads = false
     )
     {
         (this.services, this.silo, this.converse) = (services, silo, converse);
@@ -38,6 +41,8 @@ sealed class SocketListener : IAsyncDisposable
         if (services.SharesPorts)
             PortSharing.Allow(listener.Server);
         listener.Start(PortSharing.Backlog);
+        if (leads && services.SharesPorts)
+            PortSharing.Lead(listener.Server);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(accept);
     }

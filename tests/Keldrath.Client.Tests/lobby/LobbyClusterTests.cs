@@ -90,6 +90,43 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     }
 
     [PostgresFact]
+    public void An_invitation_into_a_room_whose_process_is_down_is_taken_up_through_a_lobby_server_that_answers()
+    {
+        foreach (var game in games)
+            game.ToMainMenu();
+        runAll(() => newcomer.Host.Do(() => newcomer.Get<ISocialPresenceController>().IsPresent));
+        // The room is made on the process that dies, so its id names that process's lobby server.
+        host.Host.Do(() => host.Get<IHttpServices>().SetBasePort(dies.Port));
+        Assert.True(
+            answer(host, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.inviteOnly, new() { name = "Ember" }, done)
+            ).success
+        );
+        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        Assert.Contains($"_{dies.Port + 2}_", lobbyId);
+
+        dies.Kill();
+        bool hostSees(string key) => host.Host.Do(() => host.Host.Sees(host.Get<ITextManager>().GetText(key)));
+        runAll(() => hostSees("lobby.serverBack"), seconds: 40);
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.SendInvite(newcomer.Get<IUserIDController>().Id));
+        runAll(() => hostSees("lobbyInvite.success"));
+
+        ThreeOptionPopup? invitation() =>
+            newcomer.Host.Do(() =>
+                newcomer.Get<IPopupsController>().GetCurrentPopups().OfType<ThreeOptionPopup>().LastOrDefault()
+            );
+        runAll(() => invitation() != null);
+        // Sent to the id's own server first, the join waited 5 s for it with the screen held, then asked for another.
+        newcomer.Host.Click(invitation()!.acceptButton);
+        runAll(() => newcomer.Host.Do(() => hookOf(newcomer).CurrentLobbyId) == lobbyId, seconds: 20);
+        Assert.DoesNotContain(newcomer.Host.Do(() => newcomer.Host.LogLines.Select(line => $"{line}").ToList()), line =>
+            line.Contains("not answering, connecting to")
+        );
+        Assert.Equal(cluster.stays.Port + 2, newcomer.Host.Do(() => hookOf(newcomer).CurrentLobbyPort));
+        runAll(() => membersSeenBy(host) == 2);
+    }
+
+    [PostgresFact]
     public void Games_whose_server_process_was_killed_ask_the_lighthouse_again_and_their_requests_go_to_the_other()
     {
         // As when the lighthouse named the other process to both of them at their start.
@@ -121,6 +158,40 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // Its next request finds the process gone, and the lighthouse names the one that stays.
         Assert.False(getDecks(member).isErr);
         runAll(() => member.Get<ISocialPresenceController>().IsPresent, seconds: 30);
+    }
+
+    [PostgresFact]
+    public void A_game_whose_lighthouse_process_was_killed_asks_another_process_it_was_told_of()
+    {
+        // Every game was told of the lighthouse's process alone while it was alone; the member starts again until it
+        // has been told of both, and then plays on the lighthouse's own process.
+        for (var start = 0; !toldOfBoth(member); start++)
+        {
+            Assert.True(start < 6, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+        member.Host.Do(() => member.Get<IHttpServices>().SetBasePort(cluster.stays.Port));
+        Assert.False(getDecks(member).isErr);
+
+        cluster.stays.Kill();
+        // Its requests, and the sockets that follow them, go to the process it was told of.
+        Assert.False(getDecks(member).isErr);
+        Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
+    }
+
+    bool toldOfBoth(HeadlessGame game)
+    {
+        try
+        {
+            runAll(() => ((EndPointFinder)game.Get<IEndPointFinder>()).ProcessesToldOf.Count == 2, seconds: 15);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
     }
 
     static HttpResult getDecks(HeadlessGame game) =>

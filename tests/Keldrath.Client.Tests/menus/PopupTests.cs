@@ -59,6 +59,22 @@ public sealed class PopupTests : GameTest
         host.Await(() => confirm.WhenClosed);
     }
 
+    // A popup is waited on until it is no longer listed: one whose scene went without its closing, still listed, was
+    // waited on for ever by those who loop until the popups in front of them are read.
+    [Fact]
+    public void A_popup_whose_scene_is_unloaded_under_it_is_no_longer_open()
+    {
+        host.Do(() => popups.Show<ConfirmPopup>());
+        var confirm = game.WaitForPopup<ConfirmPopup>();
+        host.Do(() => host.Stage.Scenes.Unload((Scene)confirm.Node.Parent!));
+        host.Await(() => confirm.WhenClosed);
+
+        Assert.Equal(
+            (true, false, false),
+            host.Do(() => (confirm.isDestroyed, popups.GetCurrentPopups().Contains(confirm), popups.HasPopup()))
+        );
+    }
+
     [Theory]
     [InlineData(nameof(CreditsPopup))]
     [InlineData(nameof(OptionsPopup))]

@@ -224,6 +224,34 @@ public sealed class HttpServicesTests : IDisposable
         Assert.Equal(bodyWent ? 0 : 1, asks);
     }
 
+    /// <summary>
+    /// A post to a process that has died that goes nowhere else: one sent only once, and one whose every process named
+    /// next has died too, up to its last sending. Its failure is reported as any other post's is.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 5)]
+    public void A_post_whose_process_is_gone_and_that_goes_no_further_is_reported(bool onlyTryOnce, int sends)
+    {
+        http.SetServerFinder(() =>
+        {
+            http.SetBasePort(wire.Count + 80);
+            return Task.FromResult(true);
+        });
+        HttpResult? result = null;
+        var opts = new HttpOpts { onlyTryOnce = onlyTryOnce, postRetryAllowed = true };
+        run(() => http.Post(http.BaseUrl + "/link", new HttpPost(), opts, outcome => result = outcome));
+
+        var refused = new HttpRequestException(HttpRequestError.ConnectionError, "refused");
+        for (var sent = 0; sent < sends && result == null; sent++)
+            run(() => wire[^1].reply.SetException(new UnsentRequestException(refused)));
+
+        Assert.Equal((sends, true), (wire.Count, result?.isUnsent));
+        Assert.Single(log.Lines, line =>
+            line.type == LogType.exception && line.text.Contains("Post failed entirely", StringComparison.Ordinal)
+        );
+    }
+
     [Fact]
     public void A_failing_get_is_retried_for_half_a_minute_and_no_secret_reaches_the_log()
     {

@@ -181,6 +181,47 @@ public sealed class QuickMatchTests : TwoClientTest
     static bool clockRuns(HeadlessGame game) =>
         game.Host.Do(() => game.Battle.Get<ITurnTimerManager>().GetTimerData().isActive);
 
+    /// <summary>
+    /// The server pays a match by its length from the match's making, which takes in the loading and the mulligans that
+    /// the game's own count from the first turn leaves out. The surrender question says that giving up earns nothing
+    /// exactly while the server's count is under the paid length, and the defeat is paid as it says.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_surrender_question_says_that_giving_up_earns_nothing_only_while_the_servers_count_is_short(
+        bool isLong
+    )
+    {
+        foreach (var game in (HeadlessGame[])[first, second])
+            game.SignIn().ToMainMenu();
+        searchIntoBattle([first, second]);
+        var (a, b) = (first.Battle, second.Battle);
+        // The server keeps the first game's clock; the second game counts the match only from its first turn. Each
+        // step stays inside the clock of the mulligans and of the turn.
+        var serverClock = first.Host.Clock;
+        if (isLong)
+            serverClock.Advance(40);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        if (isLong)
+            serverClock.Advance(25);
+        // The next turn's clock tells the second game how long the server counts the match now.
+        passOnce(a, b);
+        var replies = 0;
+        second.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+
+        second.Host.Click(second.Host.Stage.Find<HudReference>()!.menuButton);
+        second.Host.Click("Surrender");
+        second.WaitForPopup<SurrenderPopup>();
+        Assert.Equal(!isLong, second.Host.Sees("earns nothing"));
+        second.Host.Click("Surrender");
+        runBoth(() => replies > 0, seconds: 60);
+
+        Assert.Equal(isLong, second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency) > 0);
+    }
+
     [Fact]
     public void A_ranked_match_moves_the_stars_of_the_winner_up_once()
     {

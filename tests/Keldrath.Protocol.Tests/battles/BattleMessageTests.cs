@@ -119,4 +119,15 @@ public sealed class BattleMessageTests
         var order = new BattleOrder("m1", 5000, "127.0.0.1", "b1");
         Assert.Equal(order, BattleOrder.Unpack(order.Pack()));
     }
+
+    [Fact]
+    public void The_turn_clocks_word_ends_with_the_battles_length_and_reads_without_it_from_an_older_server()
+    {
+        var older = new TurnTimerSync(7, true, false, 61_000, 2, 1, 2, true, false);
+        var newer = older with { battleElapsedMs = 95_250 };
+
+        Assert.Equal(older.Pack(), newer.Pack()[..^sizeof(ulong)]);
+        Assert.Null(TurnTimerSync.Unpack(older.Pack()).battleElapsedMs);
+        Assert.Equal(newer, TurnTimerSync.Unpack(newer.Pack()));
+    }
 }

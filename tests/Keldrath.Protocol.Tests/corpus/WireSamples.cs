@@ -236,7 +236,7 @@ static class WireSamples
             ),
             of(
                 "turn timer sync",
-                new TurnTimerSync(7, true, false, 61_000, 2, 77, 78, true, false),
+                new TurnTimerSync(7, true, false, 61_000, 2, 77, 78, true, false) { battleElapsedMs = ulong.MaxValue },
                 s => s.Pack(),
                 TurnTimerSync.Unpack
             ),
@@ -385,7 +385,7 @@ static class WireSamples
             of("invite to lobby", new InviteToLobbyBody(9, "L1"), b => b.Pack(), InviteToLobbyBody.Unpack),
             of(
                 "invite relay",
-                new LobbyInviteRelayBody(9, "L1", "Aud", "Friday"),
+                new LobbyInviteRelayBody(9, "L1", "Aud", "Friday", "10.0.0.2", 14004),
                 b => b.Pack(),
                 LobbyInviteRelayBody.Unpack
             ),

@@ -158,7 +158,7 @@ public sealed class LobbyMessageTests
             b => InviteToLobbyBody.Unpack(b)
         ),
         ["invite relay"] = (
-            new LobbyInviteRelayBody(9, "L", "Ann", "Den"),
+            new LobbyInviteRelayBody(9, "L", "Ann", "Den", "127.0.0.1", 14004),
             o => ((LobbyInviteRelayBody)o).Pack(),
             b => LobbyInviteRelayBody.Unpack(b)
         ),
@@ -307,12 +307,23 @@ public sealed class LobbyMessageTests
         Assert.Equal([ulong.MaxValue - 3, 77ul, 1ul << 40], numbered.Select(body => body.number(body.newer)));
     }
 
+    /// <summary>
+    /// The shorter forms an invitation still comes in: the request's own, without the names, and an older server's,
+    /// with the names and no lobby server to join through, which the game then finds from the room's id.
+    /// </summary>
     [Fact]
-    public void An_invitation_relayed_in_the_requests_form_reads_without_the_names() =>
+    public void An_invitation_relayed_in_a_shorter_form_reads_without_what_it_lacks()
+    {
+        var withNames = new LobbyInviteRelayBody(9, "L", "Ann", "Den");
+        // The lobby server comes last, as its address's text and its port.
+        var olderServers = withNames.Pack()[..^(sizeof(int) + sizeof(int))];
+
         Assert.Equal(
             new LobbyInviteRelayBody(9, "L", "", ""),
             LobbyInviteRelayBody.Unpack(new InviteToLobbyBody(9, "L").Pack())
         );
+        Assert.Equal(withNames, LobbyInviteRelayBody.Unpack(olderServers));
+    }
 
     [Fact]
     public void The_two_forms_of_each_record_differ_as_the_protocol_says()

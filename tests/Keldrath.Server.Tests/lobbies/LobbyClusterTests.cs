@@ -275,6 +275,83 @@ public sealed class LobbyClusterTests : LobbyTest
         return (a, b);
     }
 
+    [PostgresFact]
+    public async Task Where_the_processes_share_their_ports_a_rooms_members_are_on_its_process_and_reach_it_at_its_port_once_that_process_stops()
+    {
+        var shared = options with { lobbyPort = Cluster.FreePort(), sharesPorts = true, roomsPort = 0 };
+        await server.DisposeAsync();
+        server = await GameServer.Start(shared);
+        var other = await GameServer.Start(shared with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        await server.Online;
+        await other.Online;
+        await untilSeenLive(other, server);
+        for (
+            var waited = 0;
+            other.Rooms?.Covers(server.RoomsPort) != true && waited < RawPatience.Seconds * 50;
+            waited++
+        )
+            await Task.Delay(20);
+        Assert.True(other.Rooms!.Covers(server.RoomsPort));
+
+        // A game makes its room at the lobby server that HTTP names, and the room's id names the same port.
+        var astrid = await newPlayer("Astrid");
+        var lobbyServer = await post<FindLobbyServerHttpResult>(astrid, Paths.findLobbyServer, new HttpPost());
+        Assert.NotEqual(shared.lobbyPort, lobbyServer.port);
+        Assert.Equal(("127.0.0.1", server.RoomsPort), (lobbyServer.ip, lobbyServer.port));
+        var members = new List<Member> { await connectAt(lobbyServer.port, astrid) };
+        var lobbyId = (await create(members[0], lobbyRecord())).lobbyData!.id;
+        var (_, roomsPort) = LobbyServerAddress.Of(lobbyId);
+        Assert.Equal(server.RoomsPort, roomsPort);
+        foreach (var name in new[] { "Bjorn", "Cora", "Dag" })
+        {
+            var member = await connectAt(roomsPort, await newPlayer(name));
+            Assert.True((await join(member, lobbyId)).success);
+            members.Add(member);
+        }
+        Assert.NotNull(server.Services!.RoomsHere.Find(lobbyId));
+
+        // The room's process stops, and every member's connection with it: all of them were there, none on the other.
+        await server.DisposeAsync();
+        server = other;
+        foreach (var member in members)
+        {
+            while (await member.socket.Next() != null) { }
+            Assert.True(member.socket.IsClosed);
+        }
+
+        // The games connect again to the port they know, which the live process takes now, and the room comes back.
+        var bjorn = await connectAt(roomsPort, members[1].player);
+        Assert.True((await join(bjorn, lobbyId)).success);
+        var cora = await connectAt(roomsPort, members[2].player);
+        Assert.True((await join(cora, lobbyId)).success);
+        await bjorn.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"back"}"""));
+        var heard = await cora.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+        Assert.Equal("""{"text":"back"}""", LobbyChatRelayBody.Unpack(heard).text);
+        Assert.NotNull(other.Services!.RoomsHere.Find(lobbyId));
+
+        // A player invited now, while the process that the id names is down, is pointed at the port of the process
+        // that holds the room, where they come in beside the others, and not at the port that every process shares.
+        for (var waited = 0; !other.Services.Processes.IsLobbyServerDown("127.0.0.1", roomsPort); waited++)
+        {
+            Assert.True(waited < RawPatience.Seconds * 50, "the room's first process was never seen gone");
+            await Task.Delay(20);
+        }
+        var eir = await newPlayer("Eir");
+        await using var eirsGame = await RawMatchmaking.Connect(other.Url + Paths.socialSocket);
+        await eirsGame.SignIn(eir);
+        await eirsGame.Settle();
+        await bjorn.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(eir.userId, lobbyId).Pack());
+        var invitation = LobbyInviteRelayBody.Unpack(await eirsGame.Expect(TCPServerMessageId.lobbyInviteRelay));
+        Assert.Equal(("127.0.0.1", other.RoomsPort), (invitation.serverIp, invitation.serverPort));
+    }
+
+    static async Task<Member> connectAt(int port, AuthResultData player)
+    {
+        var socket = await RawBattleClient.Connect(port, ServerId.lobby);
+        await socket.SignIn(player);
+        return new Member(player, socket);
+    }
+
     /// <summary>A room made on this process by Astrid, whom Bjorn joins on the other.</summary>
     async Task<(Member a, Member b, string lobbyId)> roomAcross(GameServer other)
     {

@@ -719,6 +719,23 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_process_asked_as_it_starts_names_the_others_once_it_has_joined_them()
+    {
+        // As after the whole cluster stopped: the games that played on it ask a process the moment it listens, and
+        // its silo joins the others a little later.
+        await server.Online;
+        await using var starting = await GameServer.Start(
+            options with
+            {
+                dataDirectory = Path.Combine(folder.FullName, "starting"),
+                onlineAfter = TimeSpan.FromSeconds(3),
+            }
+        );
+        var ports = new[] { new Uri(server.Url).Port, new Uri(starting.Url).Port };
+        Assert.Equal(ports.Order(), (await lighthousePorts(starting.Url)).Order());
+    }
+
+    [PostgresFact]
     public async Task Nothing_that_the_cluster_stores_or_logs_holds_a_ticket_token_password_or_device_key()
     {
         var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();

@@ -34,9 +34,12 @@ sealed class BenchServer : IDisposable
         dataDirectory = data ?? Directory.CreateTempSubdirectory("keldrath-bench");
         this.generation = generation;
         var program = Program ?? typeof(GameServer).Assembly.Location;
-        // A cluster's processes log what their silos say of each other: a process that stops unkilled tells why.
+        // A cluster's processes log what their silos say of each other: a process that stops unkilled tells why. They
+        // share their ports, and each has a lobby port of its own for its rooms.
         string[] cluster =
-            database == null ? [] : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log"];
+            database == null
+                ? []
+                : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log", .. roomsPortOf(program)];
         var launch = new ProcessStartInfo(
             "dotnet",
             [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}", .. cluster]
@@ -52,6 +55,24 @@ sealed class BenchServer : IDisposable
             launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
         process = Process.Start(launch)!;
     }
+
+    /// <summary>
+    /// What gives each process of a cluster a lobby port of its own for its rooms, as a cluster sharing its ports is
+    /// started: nothing for an older server, measured beside this build, which knows no such option.
+    /// </summary>
+    static string[] roomsPortOf(string program) => knowsRoomsPort(program) ? ["--rooms-port", "0"] : [];
+
+    static bool knowsRoomsPort(string program) => roomsPortKnown.GetOrAdd(program, path =>
+        {
+            using var help = Process.Start(
+                new ProcessStartInfo("dotnet", [path, "--help"]) { RedirectStandardOutput = true }
+            )!;
+            var text = help.StandardOutput.ReadToEnd();
+            help.WaitForExit();
+            return text.Contains("--rooms-port", StringComparison.Ordinal);
+        });
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> roomsPortKnown = [];
 
     /// <summary>
     /// The server that the benches start, when not this build's own: another version's, to measure it with the same

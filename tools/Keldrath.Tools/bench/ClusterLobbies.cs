@@ -9,9 +9,10 @@ using protocol;
 namespace tools;
 
 /// <summary>
-/// Members of lobby rooms of eight beside the cluster's battles: they chat while processes are killed. One whose socket
-/// dies with its process connects again to the same address, which the system hands to a live process, and rejoins
-/// the room by its id, as the game does with its reconnect record.
+/// Members of lobby rooms of eight beside the cluster's battles: they chat while processes are killed. The first of a
+/// room makes it at the lobby server's port; the others come in at the port that the room's id names, as the game
+/// does from the search or an invitation. One whose socket dies with its process connects again to the same address,
+/// which the system hands to a live process, and rejoins the room by its id, as the game does with its reconnect record.
 /// </summary>
 sealed class ClusterLobbies
 {
@@ -253,7 +254,7 @@ sealed class ClusterLobbies
 
         public async Task<string> Create(CancellationToken cancel)
         {
-            await connect(cancel);
+            await connect(lobbies.port, cancel);
             var lobby = new LobbyData
             {
                 name = $"bench {account.userId}",
@@ -270,10 +271,15 @@ sealed class ClusterLobbies
             return lobbyId = LobbyRoomReply.UnpackCreateReply(answer).lobbyData!.id;
         }
 
+        /// <summary>The port that the room's id names, after its address: the lobby server's where it names none.</summary>
+        int roomPort =>
+            lobbyId.Split('_') is [_, var port, ..] && int.TryParse(port, out var named) ? named : lobbies.port;
+
         public async Task Join(string id, CancellationToken cancel)
         {
+            lobbyId = id;
             if (frames == null)
-                await connect(cancel);
+                await connect(roomPort, cancel);
             var lobby = new LobbyData
             {
                 id = id,
@@ -284,7 +290,6 @@ sealed class ClusterLobbies
             var answer = await ask(TCPClientMessageId.joinLobby, body, TCPServerMessageId.joinLobbyResult, cancel);
             if (!LobbyRoomReply.UnpackJoinReply(answer).success)
                 throw new InvalidDataException($"{account.userId} was refused the room");
-            lobbyId = id;
         }
 
         public async Task Talk(CancellationToken stop)
@@ -335,7 +340,7 @@ sealed class ClusterLobbies
                 try
                 {
                     client?.Dispose();
-                    await connect(stop);
+                    await connect(roomPort, stop);
                     await Join(lobbyId, stop);
                     Rejoins++;
                     return;
@@ -350,10 +355,10 @@ sealed class ClusterLobbies
             Console.Error.WriteLine($"bench lobby member {account.userId} could not rejoin {lobbyId}");
         }
 
-        async Task connect(CancellationToken cancel)
+        async Task connect(int port, CancellationToken cancel)
         {
             client = new TcpClient { NoDelay = true };
-            await client.ConnectAsync(IPAddress.Loopback, lobbies.port, cancel);
+            await client.ConnectAsync(IPAddress.Loopback, port, cancel);
             frames = new FrameStream(client.GetStream(), usesUniqueIds: true);
             isCut = false;
             var signedIn = expect(TCPServerMessageId.authReply);

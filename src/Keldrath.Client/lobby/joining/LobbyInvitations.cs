@@ -67,7 +67,8 @@ public sealed class LobbyInvitations : ILobbyInvitations
         {
             // Going into one lobby answers the others.
             waiting.Clear();
-            lobbyRequestJoinHandler.IncomingRequest(invite.lobbyId, true, failed =>
+            var pointer = new LobbyPointer(invite.lobbyId, invite.serverIp, invite.serverPort);
+            lobbyRequestJoinHandler.IncomingRequest(pointer, failed =>
                 Log.Info("[LobbyInvitations] Invitation " + (failed ? "not taken up" : "taken up"))
             );
         };

@@ -11,6 +11,9 @@ public interface ILobbyRequestJoinHandler
     /// <summary>A lobby id from outside the menus. The confirmation flag has no effect.</summary>
     void IncomingRequest(string lobbyId, bool showConfirmationWindow, Action<bool>? callback);
 
+    /// <summary>As above, through the lobby server given, as an invitation names one while the id's is down.</summary>
+    void IncomingRequest(LobbyPointer lobbyPointer, Action<bool>? callback);
+
     /// <summary>Whether a join may go ahead now; a running battle is given up only if the player agrees.</summary>
     void ConfirmLobbyJoin(LobbyPointer lobbyPointer, Action<ConfirmLobbyJoinResult> callback);
 
@@ -118,9 +121,11 @@ public sealed class LobbyRequestJoinHandler : ILobbyRequestJoinHandler
         popupsController.ShowBasicAlert("lobby.join.incorrectPassword");
     }
 
-    public void IncomingRequest(string lobbyId, bool showConfirmationWindow, Action<bool>? callback)
+    public void IncomingRequest(string lobbyId, bool showConfirmationWindow, Action<bool>? callback) =>
+        IncomingRequest(new LobbyPointer(lobbyId), callback);
+
+    public void IncomingRequest(LobbyPointer pointer, Action<bool>? callback)
     {
-        var pointer = new LobbyPointer(lobbyId);
         ConfirmLobbyJoin(pointer, confirmed =>
         {
             if (!confirmed.join)

@@ -344,7 +344,10 @@ public sealed class LobbyEventPanel
     async Task whenSaidFirstIsRead()
     {
         while (!isDestroyed)
-            if (popups.GetCurrentPopups().FirstOrDefault(popup => popup is EndGamePopup) is { } outcome)
+            if (
+                popups.GetCurrentPopups().FirstOrDefault(popup => popup is EndGamePopup { isDestroyed: false }) is
+                { } outcome
+            )
                 await outcome.WhenClosed;
             else if (popups.WhenAlertsDone is { IsCompleted: false } alerts)
                 await alerts;

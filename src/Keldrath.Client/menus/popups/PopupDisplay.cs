@@ -87,6 +87,9 @@ public abstract class PopupDisplay : Component
 
     protected sealed override void OnDestroyed()
     {
+        // Taken away without being closed (its scene unloaded under it): it is no longer open, and whoever waits for
+        // it to close must not find it still listed once it has.
+        RequestClose?.Invoke(null);
         isDestroyed = true;
         listeners.Clear();
         OnCleanup();

@@ -217,8 +217,13 @@ public sealed class PopupsController(Stage stage) : IPopupsController
             dispatch(PopupGenericSignalId.notShowingPopups);
         dispatch(PopupGenericSignalId.updatePopups);
 
+        if (popup.IsDestroyed)
+        {
+            closed?.Invoke();
+            return;
+        }
         cardDisplayManager.RescueCards(popup.Node);
-        if (!popup.IsDestroyed && popup.Node.Parent is Scene scene)
+        if (popup.Node.Parent is Scene scene)
             sceneLoader.UnloadScene(scene, closed);
         else
             closed?.Invoke();

@@ -20,6 +20,18 @@ public interface IEndPointFinder
 
     void Setup();
     Task RequireEndpoints();
+
+    /// <summary>
+    /// Where a battle server is that answers now, as the lighthouse or another process of the server names one; null
+    /// when none answers. The endpoints in use stay as they are.
+    /// </summary>
+    Task<EndpointInfo?> FindBattleServer();
+
+    /// <summary>
+    /// Asks where the server is now, and uses what it is told: for a line that stays down, whose process may be gone.
+    /// True when the lighthouse, or another process of the server, answered.
+    /// </summary>
+    Task<bool> FindAgain();
 }
 
 /// <inheritdoc cref="IEndPointFinder"/>
@@ -36,6 +48,19 @@ public sealed class EndPointFinder : IEndPointFinder
     readonly TaskCompletionSource endpointsExist = new();
     EndpointInfo matchmakingLocation = new();
     bool receivedHttpReply;
+
+    /// <summary>
+    /// Every process of the server that the lighthouse has named, by its own address: each of them answers as the
+    /// lighthouse does, and is asked in its place once the lighthouse's process is gone too.
+    /// </summary>
+    readonly List<string> toldOf = [];
+
+    /// <summary>How often a game told of one process asks again, to be told of one more.</summary>
+    const int learningAsks = 5;
+
+    const float learningPauseSec = 2;
+
+    public IReadOnlyList<string> ProcessesToldOf => toldOf;
 
     public string MatchmakingHost => matchmakingLocation.host;
     public IPAddress MatchmakingIP => IPAddress.TryParse(MatchmakingHost, out var ip) ? ip : IPAddress.None;
@@ -67,18 +92,78 @@ public sealed class EndPointFinder : IEndPointFinder
             await timer.AwaitSec(retrySec);
         }
         endpointsExist.TrySetResult();
+        learnAnother().Forget();
     }
 
-    /// <summary>Once the servers are known, where they are now: the process named at first may have gone since.</summary>
-    async Task<bool> askAgain() => receivedHttpReply && await ask(new HttpOpts { baseUrlNotRequired = true });
+    /// <summary>
+    /// A game told of one process knows of no other, and should that one and the lighthouse's die (the lighthouse may
+    /// well have named its own) it would have nobody left to ask where the server is. It asks a few times more, and
+    /// keeps what it is told for then; the endpoints it uses stay as they are. A server of one process names itself
+    /// every time, and is asked no more after these.
+    /// </summary>
+    async Task learnAnother()
+    {
+        for (var asked = 0; asked < learningAsks && toldOf.Count < 2; asked++)
+        {
+            await timer.AwaitSec(learningPauseSec);
+            var reply = await askAt(httpBaseIP(), new HttpOpts { baseUrlNotRequired = true, quiet = true });
+            if (reply != null)
+                remember(reply);
+        }
+    }
+
+    /// <summary>
+    /// Once the servers are known, where they are now: the process named at first may have gone since. The lighthouse
+    /// is asked first, then each process it has named, in turn, while none answers.
+    /// </summary>
+    async Task<bool> askAgain()
+    {
+        if (!receivedHttpReply)
+            return false;
+        // One that does not answer is likely gone with the process asked about, and the next is asked.
+        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
+        foreach (var process in lighthouses())
+            if (await askAt(process, opts) is { } reply)
+            {
+                use(reply);
+                return true;
+            }
+        return false;
+    }
+
+    public Task<bool> FindAgain() => askAgain();
+
+    public async Task<EndpointInfo?> FindBattleServer()
+    {
+        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
+        foreach (var process in lighthouses())
+            if (await askAt(process, opts) is { battleServer: { host: not "", port: > 0 } battles } reply)
+            {
+                remember(reply);
+                return battles;
+            }
+        return null;
+    }
+
+    /// <summary>The lighthouse, then each process it has named.</summary>
+    List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(toldOf).Distinct()];
 
     /// <returns>Whether the reply was accepted.</returns>
     async Task<bool> ask(HttpOpts opts)
     {
-        var lighthouse = $"{httpBaseIP()}{Paths.lighthouse}/";
+        var reply = await askAt(httpBaseIP(), opts);
+        if (reply != null)
+            use(reply);
+        return reply != null;
+    }
+
+    /// <returns>The reply, if the process answered with the server's endpoints.</returns>
+    async Task<EndpointResult?> askAt(string process, HttpOpts opts)
+    {
+        var lighthouse = $"{process}{Paths.lighthouse}/";
         Log.Info("[EndPointFinder] Calling lighthouse: " + lighthouse);
         var url = lighthouse + deviceAuthSystem.GetOrGenerateDeviceToken();
-        return onHttpResult(await httpServices.RequestAsync(url, opts));
+        return read(await httpServices.RequestAsync(url, opts));
     }
 
     string httpBaseIP() =>
@@ -92,15 +177,35 @@ public sealed class EndPointFinder : IEndPointFinder
 
     bool onHttpResult(HttpResult result)
     {
-        if (result.Read<EndpointResult>() is not { error: false, mainHttp: { host: not "", port: > 0 } main } reply)
+        if (read(result) is not { } reply)
             return false;
+        use(reply);
+        return true;
+    }
 
+    static EndpointResult? read(HttpResult result)
+    {
+        if (result.Read<EndpointResult>() is not { error: false, mainHttp: { host: not "", port: > 0 } main } reply)
+            return null;
         Log.Info($"[EndPointFinder] Lighthouse response: {result.data}, host: {main.host}, port: {main.port}");
+        return reply;
+    }
+
+    void use(EndpointResult reply)
+    {
+        var main = reply.mainHttp!;
+        remember(reply);
         matchmakingLocation = reply.matchmaking_websockets ?? new EndpointInfo();
         (LobbyServer, LobbyChecker) = (reply.lobbyServer, reply.lobbyChecker);
         httpServices.SetBaseIP(main.host);
         httpServices.SetBasePort(main.port);
         receivedHttpReply = true;
-        return true;
+    }
+
+    void remember(EndpointResult reply)
+    {
+        var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
+        if (!toldOf.Contains(process))
+            toldOf.Add(process);
     }
 }

@@ -343,7 +343,9 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
         for (var attemptCount = 1; ; attemptCount++)
         {
             var from = currentBase;
-            var mayMove = !mayHaveArrived && isOnBase(post.uri);
+            // A post sent once only, or for the last time, is not moved: its failure is told as it happens.
+            var mayMove =
+                !mayHaveArrived && isOnBase(post.uri) && !post.opts.onlyTryOnce && attemptCount < maxPostSends;
             var (result, isGone) = await rawPost(post, mayMove);
             if (mayHaveArrived && result.isUnsent)
                 result = result with { isUnsent = false, isSignedOut = false };

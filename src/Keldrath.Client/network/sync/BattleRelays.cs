@@ -2,7 +2,7 @@ namespace network;
 
 /// <summary>
 /// What the battle server passes on from the other side during a match, besides its actions: a surrender, a wish to
-/// play without the clock, the turn timers, emotes and the pointer. Each goes to the service it is for.
+/// play without the clock, the turn timers and the battle's length by the server, emotes and the pointer. Each goes to the service it is for.
 /// </summary>
 public sealed class BattleRelays() : AppSubsystem("BattleRelays")
 {
@@ -11,6 +11,7 @@ public sealed class BattleRelays() : AppSubsystem("BattleRelays")
     public required ILobbyHook lobbyHook { get; init; }
     public required ISurrenderManager surrenderManager { get; init; }
     public required ITurnTimerManager turnTimerManager { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
     public required IEmotesUIManager emotesUIManager { get; init; }
     public required IBattleInterfaceNetworkEvents battleInterfaceNetworkEvents { get; init; }
 
@@ -100,5 +101,7 @@ public sealed class BattleRelays() : AppSubsystem("BattleRelays")
                 sync.isTimersDisabled
             )
         );
+        if (sync.battleElapsedMs is { } battleMs)
+            victoryManager.HearSecondsByServer(battleMs / 1000.0);
     }
 }

@@ -53,12 +53,19 @@ public sealed class SurrenderPopup : PopupDisplay
     bool isUnpaid =>
         battleSim.Model is { isSpectator: false } model
         && model.CampaignMission is not { noRewards: true }
-        && !isLengthUnknown(model)
-        && victoryManager.SecondsPlayed < staticDataManager.GetVersion(model.version).ServerConfig.minPaidLossSeconds;
+        && paidLength(model) is { } seconds
+        && seconds < staticDataManager.GetVersion(model.version).ServerConfig.minPaidLossSeconds;
 
-    // A match against another player is paid by the server's clock, from the battle's start. A game that came back into
-    // it from a snapshot after the first turn never saw that start, and reads its length as nothing: it told a player
-    // back in a long match that giving up would earn nothing. Any other battle is paid by the length its report gives.
+    // A match against another player is paid by the server's clock, from the making of the match, before loading and
+    // the mulligans; the server tells that length with its turn clocks. Any other battle is paid by the length its
+    // report gives, which this game counts from the first turn.
+    float? paidLength(BattleModel model) =>
+        model.isMultiplayer && victoryManager.SecondsByServer is { } byServer ? byServer
+        : isLengthUnknown(model) ? null
+        : victoryManager.SecondsPlayed;
+
+    // A server that does not tell the length leaves only this game's count. A game that came back into the match from a
+    // snapshot after the first turn never saw that turn begin, and its count says nothing of the match's length.
     bool isLengthUnknown(BattleModel model) =>
         model.isMultiplayer && model.mulliganComplete && !victoryManager.HasSeenFirstTurn;
 

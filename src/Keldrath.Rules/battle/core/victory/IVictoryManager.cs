@@ -21,6 +21,15 @@ public interface IVictoryManager
     /// </summary>
     bool HasSeenFirstTurn { get; }
 
+    /// <summary>
+    /// A battle against another player is paid by its server's count, from the making of its match: the length that
+    /// server last told, run on since by this game's clock. None until it tells one.
+    /// </summary>
+    float? SecondsByServer { get; }
+
+    /// <summary>The battle's server counts it this long now.</summary>
+    void HearSecondsByServer(double seconds);
+
     /// <summary>True when the battle has ended, now or earlier.</summary>
     bool CheckVictory(DisplayData display);
     void SetServerConfirmedGameEnded();

@@ -34,6 +34,13 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public bool HasSeenFirstTurn => startTime != 0;
 
+    // Heard on the game's thread, from the battle server's word on its turn clocks.
+    double? serverStartTime;
+
+    public float? SecondsByServer => serverStartTime is { } start ? (float)(clock.GetTime() - start) : null;
+
+    public void HearSecondsByServer(double seconds) => serverStartTime = clock.GetTime() - seconds;
+
     public bool CheckVictory(DisplayData display)
     {
         if (IsGameEnded)
