@@ -14,6 +14,9 @@ public sealed class SocialSocketTests : IDisposable
     const string socketLost = "Start reconnect method";
     const string silenceRanOut = "TIMEOUT, DISCONNECT";
 
+    /// <summary>How long, in the game's time, a lost social socket may take to be made again.</summary>
+    const int remakeSeconds = 5;
+
     readonly HeadlessGame game = new(isSocial: true);
 
     public void Dispose() => game.Dispose();
@@ -76,16 +79,17 @@ public sealed class SocialSocketTests : IDisposable
 
         // Nothing comes but what answers the client. The silence limit is 30 s, so over this span it would run out at
         // least twice without the pings and their answers. A socket lost for another reason, as a busy machine may
-        // lose one, is made again; the player is absent only while it is.
+        // lose one, is made again; the player is absent only while it is. One lost in the span's last seconds has the
+        // same time to be made again before the player must be present.
         var (timeoutsBefore, pongsBefore) = (linesWith(silenceRanOut), linesWith(pongHeard));
         var (absentSeconds, lastLoss, losses) = (0, -100, linesWith(socketLost));
-        for (var second = 0; second < 75; second++)
+        for (var second = 0; second < 75 || second - lastLoss <= remakeSeconds && second < 150; second++)
         {
             game.Host.RunFor(1);
             awaitPong();
             if (linesWith(socketLost) > losses)
                 (lastLoss, losses) = (second, linesWith(socketLost));
-            if (!isPresent && second - lastLoss > 5)
+            if (!isPresent && second - lastLoss > remakeSeconds)
                 absentSeconds++;
         }
 

@@ -29,6 +29,10 @@ public sealed class MatchmakingTests : GameTest
         public void Setup() => real.Setup();
 
         public Task RequireEndpoints() => real.RequireEndpoints();
+
+        public Task<EndpointInfo?> FindBattleServer() => real.FindBattleServer();
+
+        public Task<bool> FindAgain() => real.FindAgain();
     }
 
     sealed record MatchmakerPort(int port);

@@ -47,6 +47,10 @@ public sealed class SocketRig : IDisposable
         public void Setup() { }
 
         public Task RequireEndpoints() => known;
+
+        public Task<EndpointInfo?> FindBattleServer() => Task.FromResult<EndpointInfo?>(null);
+
+        public Task<bool> FindAgain() => Task.FromResult(false);
     }
 
     readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();

@@ -20,6 +20,18 @@ public interface IEndPointFinder
 
     void Setup();
     Task RequireEndpoints();
+
+    /// <summary>
+    /// Where a battle server is that answers now, as the lighthouse or another process of the server names one; null
+    /// when none answers. The endpoints in use stay as they are.
+    /// </summary>
+    Task<EndpointInfo?> FindBattleServer();
+
+    /// <summary>
+    /// Asks where the server is now, and uses what it is told: for a line that stays down, whose process may be gone.
+    /// True when the lighthouse, or another process of the server, answered.
+    /// </summary>
+    Task<bool> FindAgain();
 }
 
 /// <inheritdoc cref="IEndPointFinder"/>
@@ -117,6 +129,20 @@ public sealed class EndPointFinder : IEndPointFinder
                 return true;
             }
         return false;
+    }
+
+    public Task<bool> FindAgain() => askAgain();
+
+    public async Task<EndpointInfo?> FindBattleServer()
+    {
+        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
+        foreach (var process in lighthouses())
+            if (await askAt(process, opts) is { battleServer: { host: not "", port: > 0 } battles } reply)
+            {
+                remember(reply);
+                return battles;
+            }
+        return null;
     }
 
     /// <summary>The lighthouse, then each process it has named.</summary>

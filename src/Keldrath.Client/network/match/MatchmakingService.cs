@@ -9,6 +9,11 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     const float checkinIntervalSec = 10;
     const float checkinTimeoutSec = 20;
     const float acceptanceHoldSec = 20;
+
+    /// <summary>A line down this long may have lost its process, and the server is asked where it is now.</summary>
+    const double seekAfterSec = 5;
+
+    const double seekEverySec = 5;
     const string popupName = "MatchmakingPopup";
 
     public required ISignalBus signalBus { get; init; }
@@ -35,7 +40,13 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         lastCheckinTimeSec,
         searchBeganSec,
         lineLostAtSec = double.NaN;
-    bool wasLineUp;
+    bool wasLineUp,
+        isSeeking;
+    double? lineDownSinceSec;
+    double lastSoughtSec = double.NegativeInfinity;
+
+    /// <summary>Where the search's socket was asked for.</summary>
+    string searchAddress = "";
     int deckId,
         deckBox;
     ConnectionHold? connectionHold;
@@ -91,6 +102,48 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         else if (!isUp && wasLineUp && double.IsNaN(lineLostAtSec))
             lineLostAtSec = now;
         wasLineUp |= isUp;
+        seekWhileDown(isUp, now);
+    }
+
+    /// <summary>
+    /// A search whose process died went on trying the dead address, its player shown as searching, until its check-in
+    /// gave up with an alert some 25 s later; a search begun again went there too, until some other request of the
+    /// game had found the process gone. While the line stays down the server is asked where it is now, and a search
+    /// whose server is elsewhere goes on there, with the time it has waited.
+    /// </summary>
+    void seekWhileDown(bool isUp, double now)
+    {
+        lineDownSinceSec = isUp ? null : lineDownSinceSec ?? now;
+        if (
+            !isSeeking
+            && lineDownSinceSec is { } since
+            && now - since >= seekAfterSec
+            && now - lastSoughtSec >= seekEverySec
+        )
+            searchElsewhere().Forget();
+    }
+
+    async Task searchElsewhere()
+    {
+        isSeeking = true;
+        try
+        {
+            // The search may have ended, or its line come back, while the server was asked.
+            if (
+                !await endPointFinder.FindAgain()
+                || matchmakingAddress == searchAddress
+                || (!isSearching && !isConnecting)
+                || lineDownSinceSec == null
+            )
+                return;
+            WriteLog($"The matchmaking server is away; searching at {matchmakingAddress}");
+            webSocketsLayer.ReleaseConnection(ref connectionHold);
+            sendJoinRequest();
+        }
+        finally
+        {
+            (isSeeking, lastSoughtSec) = (false, clock.GetTime());
+        }
     }
 
     public bool IsDraft { get; private set; }
@@ -160,7 +213,8 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         WriteLog($"Begin connect with deck id: {deckId}, isDraft: {IsDraft}, starRisk: {Risk}");
         timer.RestartTimeoutSec(enterTimeoutSec, onEnterTimeout);
         IsConnecting = true;
-        webSocketsLayer.RequestConnection(matchmakingAddress, ref connectionHold);
+        searchAddress = matchmakingAddress;
+        webSocketsLayer.RequestConnection(searchAddress, ref connectionHold);
         var request = new MatchmakingData
         {
             clientVersion = appVersion.version,
@@ -190,6 +244,7 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     {
         WriteLog("Ping queue status");
         (lastCheckinTimeSec, isSendingPing) = (clock.GetTime(), true);
+        var asked = connectionHold;
         var reply = connectionHold is { } hold
             ? await webSocketsLayer.TrySendRequest(
                 hold,
@@ -201,6 +256,9 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
             )
             : default;
         isSendingPing = false;
+        // A search moved to another server meanwhile is checked in there.
+        if (connectionHold != asked)
+            return;
         if (!reply.success)
         {
             WriteLog("Ping request timeout");
