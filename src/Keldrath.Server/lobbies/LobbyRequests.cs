@@ -169,14 +169,15 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     /// <summary>
     /// While the process in the room's id is down, this one's lobby server, which reaches the room as every process
     /// does: sent to the id's, the invited player's game waited 5 s for a connection that never came, the screen held,
-    /// before it asked for another. Nothing while the id's answers, and the game joins there.
+    /// before it asked for another. Nothing while the id's answers, and the game joins there. The port is the one this
+    /// process's rooms name, so that the invited player comes in on the room's own process, as its other members do.
     /// </summary>
     (string ip, int port) answeringInsteadOfTheIds(ServerServices services)
     {
         var (idIp, idPort) = LobbyServerAddress.Of(room.Id);
         if (!services.Processes.IsLobbyServerDown(idIp, idPort))
             return ("", 0);
-        return (services.Advertise?.ToString() ?? idIp, services.LobbyPort);
+        return (services.Advertise?.ToString() ?? idIp, services.RoomsPort);
     }
 }
 

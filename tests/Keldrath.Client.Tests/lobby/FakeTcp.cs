@@ -109,6 +109,8 @@ public sealed class FakeTcp : ITCPServices
 
     public bool IsConnectedAndAuthed(ServerId serverId) => IsConnected(serverId);
 
+    public bool IsWanted(ServerId serverId) => holds.Any(hold => hold.serverId == serverId);
+
     public void ReconnectAll() { }
 
     public void ClearQueues() { }

@@ -6,11 +6,13 @@ namespace network;
 /// Lines on this machine's loopback to a real server, passed on both ways, each of which a test can make fall silent:
 /// the server is there and well, but neither side hears the other any more, as behind a network that went down
 /// without a word. An end that closes its socket is still passed on, so that the server sees a game that gave up. A
-/// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second.
+/// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second. The whole proxy can
+/// stall, as a network that stops for a while and then hands on all it held: nothing passes, a new line is taken in but
+/// not yet put through, and an end that closes is seen only once it flows again.
 /// </summary>
 public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
 {
-    public sealed class Line(TcpClient game, TcpClient server) : IDisposable
+    public sealed class Line(TcpClient game, TcpClient server, Func<Task> flowing) : IDisposable
     {
         volatile bool isSilent;
         volatile int bytesPerSecond;
@@ -52,9 +54,15 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             var buffer = new byte[16 * 1024];
             try
             {
-                for (int read; (read = await from.GetStream().ReadAsync(buffer).ConfigureAwait(false)) > 0; )
+                for (int read; ; )
+                {
+                    read = await from.GetStream().ReadAsync(buffer).ConfigureAwait(false);
+                    await flowing().ConfigureAwait(false);
+                    if (read == 0)
+                        break;
                     if (!isSilent)
                         await passOn(to.GetStream(), buffer.AsMemory(0, read)).ConfigureAwait(false);
+                }
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
             Dispose();
@@ -63,6 +71,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
 
     protected override async Task<Line?> Admit(TcpClient client)
     {
+        await flowing().ConfigureAwait(false);
         var server = new TcpClient();
         try
         {
@@ -73,7 +82,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             server.Dispose();
             throw;
         }
-        var line = new Line(client, server);
+        var line = new Line(client, server, flowing);
         line.SlowTo(bytesPerSecond);
         line.Start();
         return line;
@@ -82,6 +91,15 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     protected override void Close(Line peer) => peer.Dispose();
 
     volatile int bytesPerSecond;
+    volatile TaskCompletionSource? stalled;
+
+    Task flowing() => stalled?.Task ?? Task.CompletedTask;
+
+    /// <summary>From now on nothing passes, until <see cref="Flow"/>.</summary>
+    public void Stall() => stalled ??= new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Hands on all that was held, and passes again.</summary>
+    public void Flow() => Interlocked.Exchange(ref stalled, null)?.TrySetResult();
 
     /// <summary>Every line, those to come too, passes at most this many bytes a second each way from now on.</summary>
     public void SlowTo(int bytesPerSecond)

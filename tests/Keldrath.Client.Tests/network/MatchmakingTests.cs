@@ -25,10 +25,13 @@ public sealed class MatchmakingTests : GameTest
         public bool MatchmakingUseWebSockets => true;
         public EndpointInfo? LobbyServer => real.LobbyServer;
         public EndpointInfo? LobbyChecker => real.LobbyChecker;
+        public EndpointInfo? BattleServer => real.BattleServer;
 
         public void Setup() => real.Setup();
 
         public Task RequireEndpoints() => real.RequireEndpoints();
+
+        public Task<bool> FindAgain() => real.FindAgain();
     }
 
     sealed record MatchmakerPort(int port);

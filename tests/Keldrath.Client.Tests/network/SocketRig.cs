@@ -43,10 +43,13 @@ public sealed class SocketRig : IDisposable
         public bool MatchmakingUseWebSockets => true;
         public EndpointInfo? LobbyServer => null;
         public EndpointInfo? LobbyChecker => null;
+        public EndpointInfo? BattleServer => null;
 
         public void Setup() { }
 
         public Task RequireEndpoints() => known;
+
+        public Task<bool> FindAgain() => Task.FromResult(false);
     }
 
     readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();

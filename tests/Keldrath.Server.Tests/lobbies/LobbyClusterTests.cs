@@ -328,6 +328,21 @@ public sealed class LobbyClusterTests : LobbyTest
         var heard = await cora.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
         Assert.Equal("""{"text":"back"}""", LobbyChatRelayBody.Unpack(heard).text);
         Assert.NotNull(other.Services!.RoomsHere.Find(lobbyId));
+
+        // A player invited now, while the process that the id names is down, is pointed at the port of the process
+        // that holds the room, where they come in beside the others, and not at the port that every process shares.
+        for (var waited = 0; !other.Services.Processes.IsLobbyServerDown("127.0.0.1", roomsPort); waited++)
+        {
+            Assert.True(waited < RawPatience.Seconds * 50, "the room's first process was never seen gone");
+            await Task.Delay(20);
+        }
+        var eir = await newPlayer("Eir");
+        await using var eirsGame = await RawMatchmaking.Connect(other.Url + Paths.socialSocket);
+        await eirsGame.SignIn(eir);
+        await eirsGame.Settle();
+        await bjorn.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(eir.userId, lobbyId).Pack());
+        var invitation = LobbyInviteRelayBody.Unpack(await eirsGame.Expect(TCPServerMessageId.lobbyInviteRelay));
+        Assert.Equal(("127.0.0.1", other.RoomsPort), (invitation.serverIp, invitation.serverPort));
     }
 
     static async Task<Member> connectAt(int port, AuthResultData player)

@@ -18,8 +18,17 @@ public interface IEndPointFinder
 
     EndpointInfo? LobbyChecker { get; }
 
+    /// <summary>The battle server of the process named, as a numeric address; null until known.</summary>
+    EndpointInfo? BattleServer { get; }
+
     void Setup();
     Task RequireEndpoints();
+
+    /// <summary>
+    /// Asks where the server is now, and uses what it is told: for a line that stays down, whose process may be gone.
+    /// True when the lighthouse, or another process of the server, answered.
+    /// </summary>
+    Task<bool> FindAgain();
 }
 
 /// <inheritdoc cref="IEndPointFinder"/>
@@ -57,6 +66,7 @@ public sealed class EndPointFinder : IEndPointFinder
     public bool MatchmakingUseWebSockets => matchmakingLocation.useWebSockets;
     public EndpointInfo? LobbyServer { get; private set; }
     public EndpointInfo? LobbyChecker { get; private set; }
+    public EndpointInfo? BattleServer { get; private set; }
 
     public void Setup()
     {
@@ -119,6 +129,8 @@ public sealed class EndPointFinder : IEndPointFinder
         return false;
     }
 
+    public Task<bool> FindAgain() => askAgain();
+
     /// <summary>The lighthouse, then each process it has named.</summary>
     List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(toldOf).Distinct()];
 
@@ -170,7 +182,7 @@ public sealed class EndPointFinder : IEndPointFinder
         var main = reply.mainHttp!;
         remember(reply);
         matchmakingLocation = reply.matchmaking_websockets ?? new EndpointInfo();
-        (LobbyServer, LobbyChecker) = (reply.lobbyServer, reply.lobbyChecker);
+        (LobbyServer, LobbyChecker, BattleServer) = (reply.lobbyServer, reply.lobbyChecker, reply.battleServer);
         httpServices.SetBaseIP(main.host);
         httpServices.SetBasePort(main.port);
         receivedHttpReply = true;

@@ -20,6 +20,7 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
     public required IReconnectBattleService _reconnectBattleService { get; init; }
     public required IWebSocketsLayer webSocketsLayer { get; init; }
     public required IDeviceRandomPort random { get; init; }
+    public required BattleServerSeeker seeker { get; init; }
 
     Action<TCPServerMessage>? serverHandler,
         battleServerHandler;
@@ -40,7 +41,7 @@ public sealed class BattleServerManager() : AppSubsystem("BattleServerManager"),
         tcpServices.OnMessage(battleServer, battleServerHandler ??= onBattleServerMessage);
     }
 
-    public void Update() { }
+    public void Update() => seeker.Update();
 
     public void OnApplicationQuit()
     {

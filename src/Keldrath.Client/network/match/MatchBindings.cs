@@ -8,6 +8,7 @@ public static class MatchBindings
     {
         app.Bind<IMatchmakingService, MatchmakingService>().Shared();
         app.Bind<IBattleServerManager, BattleServerManager>().Shared();
+        app.Bind<BattleServerSeeker>().Shared();
         app.Bind<IBattleConnectHandler, BattleConnectHandler>().Shared();
         app.Bind<IBattleConnectionTester, BattleConnectionTester>().Shared();
         app.Bind<IReconnectBattleService, ReconnectBattleService>().Also<IReconnectRecordsPort>().Shared();

@@ -78,6 +78,9 @@ public interface IReconnectBattleService : IReconnectRecordsPort
 {
     void SaveBattle(string matchId, string ip, int port, string serverId);
 
+    /// <summary>The kept match is on another battle server from now on; its record is good for as long as it was.</summary>
+    void MoveBattle(string ip, int port);
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     bool CheckStartupReconnect();
 

@@ -36,6 +36,10 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         searchBeganSec,
         lineLostAtSec = double.NaN;
     bool wasLineUp;
+    AwayServerSeek? away;
+
+    /// <summary>Where the search's socket was asked for.</summary>
+    string searchAddress = "";
     int deckId,
         deckBox;
     ConnectionHold? connectionHold;
@@ -83,7 +87,10 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     void followTheLine()
     {
         if (!isSearching && !isConnecting)
+        {
+            away?.Update(isUp: true);
             return;
+        }
         var isUp = webSocketsLayer.GetConnectionByHold(connectionHold) is { IsSendable: true, IsAuthed: true };
         var now = clock.GetTime();
         if (isUp && !double.IsNaN(lineLostAtSec))
@@ -91,6 +98,28 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         else if (!isUp && wasLineUp && double.IsNaN(lineLostAtSec))
             lineLostAtSec = now;
         wasLineUp |= isUp;
+        (away ??= new AwayServerSeek(clock, searchElsewhere)).Update(isUp);
+    }
+
+    /// <summary>
+    /// A search whose process died went on trying the dead address, its player shown as searching, until its check-in
+    /// gave up with an alert some 25 s later; a search begun again went there too, until some other request of the
+    /// game had found the process gone. While the line stays down the server is asked where it is now, and a search
+    /// whose server is elsewhere goes on there, with the time it has waited.
+    /// </summary>
+    async Task searchElsewhere()
+    {
+        // The search may have ended, or its line come back, while the server was asked.
+        if (
+            !await endPointFinder.FindAgain()
+            || matchmakingAddress == searchAddress
+            || (!isSearching && !isConnecting)
+            || away?.IsDown != true
+        )
+            return;
+        WriteLog($"The matchmaking server is away; searching at {matchmakingAddress}");
+        webSocketsLayer.ReleaseConnection(ref connectionHold);
+        sendJoinRequest();
     }
 
     public bool IsDraft { get; private set; }
@@ -160,7 +189,8 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         WriteLog($"Begin connect with deck id: {deckId}, isDraft: {IsDraft}, starRisk: {Risk}");
         timer.RestartTimeoutSec(enterTimeoutSec, onEnterTimeout);
         IsConnecting = true;
-        webSocketsLayer.RequestConnection(matchmakingAddress, ref connectionHold);
+        searchAddress = matchmakingAddress;
+        webSocketsLayer.RequestConnection(searchAddress, ref connectionHold);
         var request = new MatchmakingData
         {
             clientVersion = appVersion.version,
@@ -190,6 +220,7 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     {
         WriteLog("Ping queue status");
         (lastCheckinTimeSec, isSendingPing) = (clock.GetTime(), true);
+        var asked = connectionHold;
         var reply = connectionHold is { } hold
             ? await webSocketsLayer.TrySendRequest(
                 hold,
@@ -201,6 +232,9 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
             )
             : default;
         isSendingPing = false;
+        // A search moved to another server meanwhile is checked in there.
+        if (connectionHold != asked)
+            return;
         if (!reply.success)
         {
             WriteLog("Ping request timeout");

@@ -49,6 +49,9 @@ public interface ITCPServices
     /// <summary>Connected, and authenticated or not authenticating.</summary>
     bool IsConnectedAndAuthed(ServerId serverId);
 
+    /// <summary>Someone holds the connection: it is made, and made again, while they do.</summary>
+    bool IsWanted(ServerId serverId);
+
     void OnMessage(ServerId serverId, Action<TCPServerMessage> callback);
 
     /// <summary>Listens to all five connections.</summary>

@@ -239,6 +239,8 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
 
     public bool IsConnectedAndAuthed(ServerId serverId) => connection(serverId).IsConnectedAndAuthed;
 
+    public bool IsWanted(ServerId serverId) => connection(serverId).IsWanted;
+
     public void OnMessage(ServerId serverId, Action<TCPServerMessage> callback) =>
         connection(serverId).onMessage.Add(callback);
 

@@ -40,6 +40,14 @@ public sealed class ReconnectBattleService() : AppSubsystem("ReconnectBattleServ
             }
         );
 
+    public void MoveBattle(string ip, int port)
+    {
+        if (_fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is not { } record)
+            return;
+        (record.ip, record.port) = (ip, port);
+        _fileSystem.SaveFileAsync(FILE_NAME, record);
+    }
+
     public void TryDeleteBattle(string matchId)
     {
         if (_fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME)?.matchId != matchId)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace lobby;
@@ -33,8 +34,13 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         public IHttpTransport real = null!;
         public volatile bool IsCut;
 
+        /// <summary>While set, a request waits for it before it goes, as behind a network that stalled.</summary>
+        public volatile Task? stalled;
+
         public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
         {
+            if (stalled is { } flowing)
+                await flowing;
             if (!IsCut)
                 return await real.Send(url, jsonBody, ticket);
             await Task.Delay(TimeSpan.FromSeconds(30));
@@ -374,6 +380,31 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    [Fact]
+    public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var tcp = bo.Get<ITCPServices>();
+        var sinceTimeOut = new Stopwatch();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
+
+        // Everything of Bo's network stops and holds what it was given, the web's requests too, until 5 s after the
+        // room's line fell silent past its limit: 3 s before the game would leave the room, it all flows again.
+        var flows = new TaskCompletionSource();
+        boWire.stalled = flows.Task;
+        line.Stall();
+        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 5, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        line.Flow();
+        flows.SetResult();
+        boWire.stalled = null;
+
+        var text = bo.Get<ITextManager>();
+        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+        boIsHeardByAnn();
+        Assert.Equal(0, timesShown(bo, text.GetText("lobby.serverLost")));
+        Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
     }
 
     [Fact]

@@ -1,0 +1,47 @@
+using System.Net;
+
+namespace network;
+
+/// <summary>
+/// Follows a battle to a battle server that answers. A battle lives on in the server's database when the process whose
+/// battle server the match named dies, and any other process serves it; left to the address it had, the game tried that
+/// one alone, showed the line lost until its player had lost the battle by absence, and went back to it on every start
+/// for an hour. While the battle's connection is held and stays down, the lighthouse is asked every few seconds where the
+/// server is now, and the game's requests and sockets, the battle's connection and the match's record with them, go to
+/// the process named: the process whose battle server it was is most often the game's own. A server of one process
+/// names its own, and the connection waits for it as before.
+/// </summary>
+public sealed class BattleServerSeeker() : AppSubsystem("BattleServerSeeker")
+{
+    const ServerId battleServer = ServerId.spawnedBattleServer;
+
+    public required ITCPServices tcpServices { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
+    public required IReconnectBattleService reconnectBattleService { get; init; }
+    public required IClock clock { get; init; }
+
+    AwayServerSeek? away;
+
+    /// <summary>Each frame.</summary>
+    public void Update()
+    {
+        var isWanted = tcpServices.IsWanted(battleServer);
+        (away ??= new AwayServerSeek(clock, seek)).Update(!isWanted || tcpServices.IsConnectedAndAuthed(battleServer));
+    }
+
+    async Task seek()
+    {
+        var found = await endPointFinder.FindAgain() ? endPointFinder.BattleServer : null;
+        // The line may have come back, or been let go, while the lighthouse was asked.
+        if (
+            found is not { host: var ip, port: var port }
+            || !IPAddress.TryParse(ip, out _)
+            || !tcpServices.IsWanted(battleServer)
+            || tcpServices.IsConnectedAndAuthed(battleServer)
+        )
+            return;
+        WriteLog($"The battle server is away; trying {ip}:{port}");
+        tcpServices.ChangePort(battleServer, ip, port);
+        reconnectBattleService.MoveBattle(ip, port);
+    }
+}

@@ -1,0 +1,104 @@
+using lobby;
+using localPostgres;
+
+namespace network;
+
+/// <summary>
+/// Two whole games in a match on a cluster of two processes over PostgreSQL, when the process that their battle server
+/// was on is killed: the battle lives on in the database, and the other process serves it.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class BattleClusterTests : TwoClientTest
+{
+    readonly LocalPostgres postgres;
+
+    /// <summary>The first process, which the games' lighthouse is on.</summary>
+    readonly StandaloneServer stays;
+
+    /// <summary>The second, started once both games have asked the first: the lighthouse names either.</summary>
+    readonly StandaloneServer dies;
+
+    public BattleClusterTests()
+        : this(LocalPostgres.Start("keldrath-client-pg-", maxConnections: 100)) { }
+
+    BattleClusterTests(LocalPostgres postgres)
+        : this(postgres, postgres.CreateDatabase("keldrath")) { }
+
+    BattleClusterTests(LocalPostgres postgres, string database)
+        : this(postgres, database, StandaloneServer.Start(database)) { }
+
+    BattleClusterTests(LocalPostgres postgres, string database, StandaloneServer stays)
+        : base(stays.Url)
+    {
+        (this.postgres, this.stays) = (postgres, stays);
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        dies = StandaloneServer.Start(database);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        dies.Dispose();
+        stays.Dispose();
+        postgres.Dispose();
+    }
+
+    [PostgresFact]
+    public void Players_whose_battle_server_was_on_a_killed_process_are_back_in_the_battle_through_the_other()
+    {
+        // Each game starts again until the lighthouse names the second process, whose battle port the match then names.
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        searchIntoBattle([first, second]);
+        var (a, b) = (first.Battle, second.Battle);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        Assert.Equal(dies.Port + 1, battleRecord().port);
+        var matchId = a.Model.matchId;
+
+        dies.Kill();
+        runBoth(() => games.All(lineLost), seconds: 30);
+        // Well within the minute and a half that a player may be away before losing by it.
+        runBoth(
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            seconds: 60
+        );
+        (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 30);
+        passOnce(a, b);
+        Assert.Equal(stays.Port + 1, battleRecord().port);
+    }
+
+    [PostgresFact]
+    public void A_search_whose_process_was_killed_goes_on_through_the_other_and_finds_its_battle()
+    {
+        signInNamed(first, dies.Port);
+        first.Host.Do(() =>
+        {
+            var deck = first.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+            first.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
+        });
+        runBoth(() => first.Get<IMatchmakingService>().SecondsSearched > 2, seconds: 20);
+
+        dies.Kill();
+        // Alone in the queue, the player is sent to the computer once their wait is over, counted on from before.
+        runBoth(() => isInBattle(first), seconds: 60);
+        Assert.Equal(stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
+    }
+
+    void signInNamed(HeadlessGame game, int port)
+    {
+        for (var start = 0; ; start++)
+        {
+            game.SignIn().ToMainMenu();
+            if (game.Get<IEndPointFinder>().MatchmakingPort == port)
+                return;
+            Assert.True(start < 12, "the lighthouse never named the second process");
+            game.Restart();
+        }
+    }
+
+    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
+}
