@@ -175,17 +175,17 @@ public sealed class RequestTests : ServerTest
     }
 
     /// <summary>
-    /// On PostgreSQL the lighthouse holds its answer until the server's process has joined its cluster, for as long as a
-    /// game looking for its running server waits for that answer: the two ran out together, and the look that gave up
-    /// first took our own server for a stranger's. The test's server starts its silo only when asked; asked, it joins. A
-    /// game's own server, on its own file, has no cluster to wait for.
+    /// On PostgreSQL the lighthouse holds its answer until the server's process has settled in its cluster, for as long
+    /// as a game looking for its running server waits for that answer: the two ran out together, and the look that gave
+    /// up first took our own server for a stranger's. The test's server starts its silo only when asked; asked, it
+    /// joins. A game's own server, on its own file, has no cluster to wait for.
     /// </summary>
     async Task untilLighthouseAnswersAtOnce()
     {
         if (database == null)
             return;
         await server.Online;
-        await server.Services!.Processes.Watching.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
+        await server.Services!.Processes.Settled().WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
     }
 
     /// <summary>Answers every request with the headers that our server gives to the same challenge.</summary>
