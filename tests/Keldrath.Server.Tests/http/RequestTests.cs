@@ -104,7 +104,6 @@ public sealed class RequestTests : ServerTest
         var strangersPort = ((IPEndPoint)stranger.LocalEndpoint).Port;
         var serversPort = new Uri(server.Url).Port;
         var otherFolder = Directory.CreateTempSubdirectory();
-        await untilLighthouseAnswersAtOnce();
 
         await using var joined = await GameServer.Start(options with { port = serversPort });
         await using var moved = await GameServer.Start(options with { port = strangersPort });
@@ -138,7 +137,6 @@ public sealed class RequestTests : ServerTest
         var strangersPort = ((IPEndPoint)stranger.LocalEndpoint).Port;
         using var relay = new CancellationTokenSource();
         var relaying = passOnAnswers(stranger, relay.Token);
-        await untilLighthouseAnswersAtOnce();
 
         await using var moved = await GameServer.Start(options with { port = strangersPort });
         await relay.CancelAsync();
@@ -172,20 +170,6 @@ public sealed class RequestTests : ServerTest
                 UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
                 File.GetUnixFileMode(directory)
             );
-    }
-
-    /// <summary>
-    /// On PostgreSQL the lighthouse holds its answer until the server's process has settled in its cluster, for as long
-    /// as a game looking for its running server waits for that answer: the two ran out together, and the look that gave
-    /// up first took our own server for a stranger's. The test's server starts its silo only when asked; asked, it
-    /// joins. A game's own server, on its own file, has no cluster to wait for.
-    /// </summary>
-    async Task untilLighthouseAnswersAtOnce()
-    {
-        if (database == null)
-            return;
-        await server.Online;
-        await server.Services!.Processes.Settled().WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
     }
 
     /// <summary>Answers every request with the headers that our server gives to the same challenge.</summary>
