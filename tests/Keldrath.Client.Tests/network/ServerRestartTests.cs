@@ -115,6 +115,7 @@ public sealed class ServerRestartTests : TwoClientTest
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
         runBoth(() => isClockRunning(mover) && secondsLeft(mover) <= 6, seconds: 120);
         var (turn, left, least) = (mover.Model.turnCount, secondsLeft(mover), leastLeftOnServer(mover));
+        var clocksTaken = serverClocksTaken(moverGame);
 
         // The games run on past the turn's end by the clocks they keep, though not so long that they load it anew.
         server.Kill();
@@ -124,6 +125,11 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
         runBoth(() => games.All(game => isInBattle(game) && !lineLost(game)), seconds: 120);
+
+        // A server slow to start on a busy machine may answer a game back on the line only after the half minute of
+        // silence at which the game loads the battle anew: the battle to follow is the one shown once the game has the
+        // server's clock again, not the one shown as its line came back.
+        runBoth(() => isInBattle(moverGame) && serverClocksTaken(moverGame) > clocksTaken, seconds: 120);
 
         // The server charged the time it was away to nobody, and the turn goes on with what was left of it.
         var back = moverGame.Battle;
@@ -178,6 +184,13 @@ public sealed class ServerRestartTests : TwoClientTest
         Math.Min(
             secondsLeft(battle),
             lengthOf(battle) - (int)Math.Ceiling(Stopwatch.GetElapsedTime(mulligansSentAt).TotalSeconds)
+        );
+
+    /// <summary>How often the game has set a battle's clock by the server's word.</summary>
+    static int serverClocksTaken(HeadlessGame game) =>
+        game.Host.LogLines.Count(line =>
+            line.text.Contains("[TurnTimerManager] Immediately apply remote timer")
+            || line.text.Contains("[TurnTimerManager] Use remote value")
         );
 
     static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
