@@ -73,15 +73,11 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
             ? (double.IsNaN(lineLostAtSec) ? clock.GetTime() : lineLostAtSec) - searchBeganSec
             : 0;
 
-    /// <summary>
-    /// A search begins as it first connects, and goes on through its queueing until it ends. Its line is its own: one
-    /// that an earlier search left down would have had the server asked where it is at this search's first frame, and
-    /// the search moved to another process before its own connection had a chance.
-    /// </summary>
+    /// <summary>A search begins as it first connects, and goes on through its queueing until it ends.</summary>
     void noteBeginning(bool isActive)
     {
         if (isActive && !isSearching && !isConnecting)
-            (searchBeganSec, lineLostAtSec, wasLineUp, lineDownSinceSec) = (clock.GetTime(), double.NaN, false, null);
+            (searchBeganSec, lineLostAtSec, wasLineUp) = (clock.GetTime(), double.NaN, false);
     }
 
     /// <summary>
