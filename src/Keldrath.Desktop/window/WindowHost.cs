@@ -159,6 +159,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         if (canvas != null)
             window.Present(Stage.LastChangedPart);
         FrameDrawing = null;
+        Stage.HandedOver();
     }
 
     /// <summary>Waits until every frame drawn so far is on the desktop.</summary>

@@ -223,6 +223,7 @@ public sealed class HeadlessHost : IHost, IDisposable
         WaitForWork();
         Clock.Advance(FrameSeconds);
         Stage.RunFrame();
+        Stage.HandedOver();
     }
 
     /// <summary>

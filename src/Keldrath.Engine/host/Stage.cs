@@ -125,6 +125,36 @@ public sealed class Stage : IDisposable
     /// <summary>The stage is about to be disposed.</summary>
     public event Action? Quitting;
 
+    // Work for frames to come that nothing in the frame just drawn shows.
+    readonly List<Action> afterHandOver = [];
+    readonly List<Action> doneAfterHandOver = [];
+
+    /// <summary>
+    /// Does work that nothing in this frame shows once the frame is handed to the window, so that the frame reaches the
+    /// screen sooner: a face filled for a card that a scroll will bring in. It is done as the next frame begins at the
+    /// latest.
+    /// </summary>
+    public void AfterHandOver(Action work) => afterHandOver.Add(work);
+
+    /// <summary>The host has handed the frame drawn last to the window.</summary>
+    public void HandedOver()
+    {
+        if (afterHandOver.Count == 0)
+            return;
+        using var onMainThread = MainThread.Enter();
+        doWorkAfterHandOver();
+    }
+
+    void doWorkAfterHandOver()
+    {
+        // Work may ask for more, which waits for the next frame's hand-over.
+        doneAfterHandOver.AddRange(afterHandOver);
+        afterHandOver.Clear();
+        foreach (var work in doneAfterHandOver)
+            Guard(work, static it => it());
+        doneAfterHandOver.Clear();
+    }
+
     /// <summary>This stage's only <typeparamref name="T"/>, made on first use.</summary>
     public T System<T>()
         where T : class, IStageSystem, new()
@@ -150,6 +180,8 @@ public sealed class Stage : IDisposable
     public void RunFrame(SKCanvas? canvas = null, bool keepsPixels = false)
     {
         using var onMainThread = MainThread.Enter();
+        if (afterHandOver.Count > 0)
+            doWorkAfterHandOver();
         var now = Host.Clock.GetTime();
         FrameCount++;
         areLoopsHeld = false;

@@ -159,10 +159,33 @@ sealed class Processes
     readonly TaskCompletionSource watching = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
-    /// Done once this process's silo has joined the cluster and the processes are those it sees. Until then this process
-    /// knows of no other, though a cluster started again has them all listening within a second or two.
+    /// Done once this process's silo has joined the cluster, no other is still joining it, and it is not alone there in
+    /// the first seconds after it joined; or some seconds after it joined in any case. Until it joins, this process
+    /// knows of no other, though a cluster started again has them all listening within a second or two; and the first
+    /// silo of a cluster started again all at once is up alone for a second or so while the others join, as every game
+    /// waiting for the cluster asks.
     /// </summary>
-    public Task Watching => watching.Task;
+    public async Task Settled()
+    {
+        await watching.Task.ConfigureAwait(false);
+        for (var looked = 0; looked < settleLooks && (isAnotherJoining() || isAloneJustJoined()); looked++)
+            await Task.Delay(settleLookPause).ConfigureAwait(false);
+    }
+
+    const int settleLooks = 50;
+    static readonly TimeSpan settleLookPause = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long a silo that joined alone waits for others before it names only itself.</summary>
+    const long aloneWaitMs = 3_000;
+
+    long joinedAtMs;
+
+    bool isAloneJustJoined() => Live() is { Count: < 2 } && Environment.TickCount64 - joinedAtMs < aloneWaitMs;
+
+    bool isAnotherJoining() =>
+        membership?.CurrentSnapshot.Members.Values.Any(member =>
+            member.Status is SiloStatus.Joining or SiloStatus.Created && !member.SiloAddress.Equals(self)
+        ) == true;
 
     /// <summary>
     /// From now on the processes are those that the silo sees up; one whose port is found closed is declared dead at
@@ -171,6 +194,7 @@ sealed class Processes
     public void Watch(IClusterMembershipService membership, SiloAddress self, LogBook log, CancellationToken stopping)
     {
         (this.membership, this.self) = (membership, self);
+        joinedAtMs = Environment.TickCount64;
         watching.TrySetResult();
         _ = Task.Run(() => follow(membership), CancellationToken.None);
         new ClosedPorts(membership, self, log).Watch(stopping);

@@ -36,8 +36,9 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// socket says so at once after a death: each takes its seat back at once, rather than after the others' turns,
     /// each waiting for the player's grain.
     /// </summary>
+    /// <param name="silentForSec">How long the socket's game has said nothing.</param>
     [AlwaysInterleave]
-    Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post);
+    Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post, double silentForSec);
 
     /// <summary>The member's socket has closed: the seat is kept a while for them to come back.</summary>
     Task Disconnected(uint userId, ISocketObserver socket);

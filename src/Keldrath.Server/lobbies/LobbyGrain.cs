@@ -175,10 +175,11 @@ sealed class LobbyGrain(
             {
                 missed = missedLines(returning, session, asked.lastLineSeen);
                 replaced = returning.IsOn(socket) ? null : returning.socket;
-                (returning.socket, returning.session, returning.absentSince) = (
+                (returning.socket, returning.session, returning.absentSince, returning.returned) = (
                     addressOf(socket, post),
                     session,
-                    double.NaN
+                    double.NaN,
+                    null
                 );
             }
             // A socket that still held the seat, as the game in another window of the player's, hears the room no
@@ -231,7 +232,7 @@ sealed class LobbyGrain(
         return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
-    public Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post)
+    public Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post, double silentForSec)
     {
         if (!isOpen)
         {
@@ -241,25 +242,38 @@ sealed class LobbyGrain(
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return Task.FromResult(new LobbyHearing(false, null));
+        SocketAddress? replaced = null;
         lock (seats)
         {
             // Another socket of theirs holds the seat, as the game in another window whose word that this one was out
             // was lost on the way: this one is out. Answered as a member, its window went on showing the room and heard
             // nothing of it until its first line was refused.
-            if (member.isConnected && !member.IsOn(socket))
+            if (member.isConnected && !member.IsOn(socket) && !isFresherThanTheReturned(member, silentForSec))
                 return Task.FromResult(new LobbyHearing(false, null));
-            if (!member.isConnected)
+            if (!member.IsOn(socket))
             {
+                replaced = member.socket;
                 member.socket = addressOf(socket, post);
                 member.absentSince = double.NaN;
+                member.returned = (Now, silentForSec);
                 // Said while the room was back and the member not yet: in a room back from its record, every line since.
                 foreach (var line in chat!.Since(member.heard))
                     member.Send(line.id, line.body);
             }
         }
+        replaced?.NotInRoom(Id);
         tellPlayerOfReturn(userId);
         return Task.FromResult(new LobbyHearing(true, services.Post, member.isRecordStored));
     }
+
+    /// <summary>
+    /// Whether a socket that says it lived on through a death speaks for a game that spoke since the socket holding the
+    /// seat did, which took it back the same way: the first to say so took the seat, and a socket whose game had gone
+    /// without a word (its line cut, its close never heard) could take it before the one of the game that was there,
+    /// which was then told that it was out of the room, and its player left it.
+    /// </summary>
+    bool isFresherThanTheReturned(LobbyMember member, double silentForSec) =>
+        member.returned is var (at, heldSilentForSec) && silentForSec < heldSilentForSec + (Now - at);
 
     /// <summary>
     /// Tells a member's player that they are in this room again, without holding the room's turn for the answer. After

@@ -24,6 +24,13 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
 
     public MemberGates gates { get; } = gates;
 
+    /// <summary>
+    /// While the seat is held by a socket that took it back by saying that it lived on through a death, rather than
+    /// by its game's join: when it did, and how long its game had then been silent. Another socket of the player's
+    /// that says so too, and whose game spoke since, is the one whose game is there.
+    /// </summary>
+    public (double at, double silentForSec)? returned { get; set; }
+
     /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
     public bool isRecordHeld { get; set; }
 

@@ -168,7 +168,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     {
         if (lobbyId is not { Length: > 0 } id)
             return;
-        var hearing = await ask(() => Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post));
+        var hearing = await ask(() =>
+            Grains.GetGrain<ILobbyGrain>(id).Return(UserId, Reference, Services.Post, SilentForSec)
+        );
         if (lobbyId != id)
             return;
         if (hearing.isMember)

@@ -77,6 +77,9 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         /// <summary>When the game last said something, in the time that this process ran.</summary>
         public long HeardAtMs => Volatile.Read(ref heardAtMs);
 
+        /// <summary>How long the game has said nothing, to the watch's last tick.</summary>
+        public double SilentForSec => (watch.time.AwakeMs - HeardAtMs) / 1000.0;
+
         /// <summary>The game said something: its line stands.</summary>
         public void Heard() => Volatile.Write(ref heardAtMs, watch.time.AwakeMs);
 

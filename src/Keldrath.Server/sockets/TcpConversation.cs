@@ -94,6 +94,9 @@ abstract class TcpConversation : ISocketObserver
     /// </summary>
     protected string HandedAddress { get; }
 
+    /// <summary>How long the game has said nothing on this socket.</summary>
+    protected double SilentForSec => line?.SilentForSec ?? 0;
+
     /// <summary>The client's numeric address, as the log tells of it.</summary>
     readonly string remoteAddress;
 

@@ -25,12 +25,11 @@ public sealed class MatchmakingTests : GameTest
         public bool MatchmakingUseWebSockets => true;
         public EndpointInfo? LobbyServer => real.LobbyServer;
         public EndpointInfo? LobbyChecker => real.LobbyChecker;
+        public EndpointInfo? BattleServer => real.BattleServer;
 
         public void Setup() => real.Setup();
 
         public Task RequireEndpoints() => real.RequireEndpoints();
-
-        public Task<EndpointInfo?> FindBattleServer() => real.FindBattleServer();
 
         public Task<bool> FindAgain() => real.FindAgain();
     }

@@ -43,12 +43,11 @@ public sealed class SocketRig : IDisposable
         public bool MatchmakingUseWebSockets => true;
         public EndpointInfo? LobbyServer => null;
         public EndpointInfo? LobbyChecker => null;
+        public EndpointInfo? BattleServer => null;
 
         public void Setup() { }
 
         public Task RequireEndpoints() => known;
-
-        public Task<EndpointInfo?> FindBattleServer() => Task.FromResult<EndpointInfo?>(null);
 
         public Task<bool> FindAgain() => Task.FromResult(false);
     }

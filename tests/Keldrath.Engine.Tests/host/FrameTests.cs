@@ -36,6 +36,39 @@ public sealed class FrameTests : IDisposable
         Assert.True(wentOn);
     }
 
+    [Fact]
+    public void Work_after_the_hand_over_comes_after_the_frame_or_as_the_next_begins_at_the_latest()
+    {
+        List<string> order = [];
+        var stage = host.Stage;
+        stage.Updated += () => order.Add("frame");
+        void ask(string name) =>
+            stage.AfterHandOver(() =>
+            {
+                order.Add(name);
+                stage.AfterHandOver(() => order.Add(name + " again"));
+            });
+        var asking = true;
+        stage.Updating += () =>
+        {
+            if (asking)
+                ask("handed over");
+            asking = false;
+        };
+
+        // The host hands each frame over.
+        host.Step(2);
+        // Run by a caller that hands nothing over.
+        ask("not handed over");
+        host.Do(() => stage.RunFrame());
+        host.Do(stage.HandedOver);
+
+        Assert.Equal(
+            ["frame", "handed over", "handed over again", "frame", "not handed over", "frame", "not handed over again"],
+            order
+        );
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

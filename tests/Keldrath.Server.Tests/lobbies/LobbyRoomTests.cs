@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace gameServer;
@@ -529,10 +530,65 @@ public sealed class LobbyRoomTests : LobbyTest
         await grain.Leave(b.userId, stale);
         // Coming back to the room after a process died, that socket is told it is out, not taken for a member.
         var staleSocket = grains.CreateObjectReference<ISocketObserver>(new Unheard());
-        Assert.False((await grain.Return(b.userId, staleSocket, null)).isMember);
+        Assert.False((await grain.Return(b.userId, staleSocket, null, 0)).isMember);
 
         // Bjorn's own socket holds the seat still, and nobody heard the other.
         await saysAndIsHeardAlone(b, a, b);
+    }
+
+    [Fact]
+    public async Task Back_from_a_death_the_seat_goes_to_the_socket_whose_game_spoke_last_whichever_said_so_first()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var grain = grains.GetGrain<ILobbyGrain>(lobbyId);
+        // Bjorn is away, as every member of a room back from its record. Two sockets of his say that they lived on: first
+        // one whose game went 20 s ago without a word, as a line cut whose close never came, then the one of his game.
+        await b.socket.DisposeAsync();
+        var stale = grains.CreateObjectReference<ISocketObserver>(new Unheard());
+        var clock = Stopwatch.StartNew();
+        while (!(await grain.Return(b.userId, stale, null, silentForSec: 20)).isMember)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "the room never took Bjorn for away");
+            await Task.Delay(50);
+        }
+        var heard = new Heard();
+        var live = grains.CreateObjectReference<ISocketObserver>(heard);
+        Assert.True((await grain.Return(b.userId, live, null, silentForSec: 1)).isMember);
+        Assert.False((await grain.Return(b.userId, stale, null, silentForSec: 21)).isMember);
+
+        // The room speaks to Bjorn's game.
+        await a.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText("""{"text":"here"}"""));
+        clock.Restart();
+        while (!heard.ids.Contains((int)TCPServerMessageId.lobbyChatMessageRelay))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "Bjorn's game never heard the room");
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>A socket of the test's, which keeps the ids of what it is sent.</summary>
+    sealed class Heard : ISocketObserver
+    {
+        public readonly System.Collections.Concurrent.ConcurrentBag<int> ids = [];
+
+        public Task Send(int messageId, byte[] body)
+        {
+            ids.Add(messageId);
+            return Task.CompletedTask;
+        }
+
+        public Task SendAll(int[] messageIds, byte[][] bodies)
+        {
+            foreach (var id in messageIds)
+                ids.Add(id);
+            return Task.CompletedTask;
+        }
+
+        public Task SendToBattle(string matchId) => Task.CompletedTask;
+
+        public Task Close() => Task.CompletedTask;
     }
 
     /// <summary>The member says a line, and each member named hears that line and nothing else.</summary>

@@ -57,6 +57,10 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     public bool isPendingCardListUpdate { get; set; }
     public bool cardListUpdateIsScrolling { get; set; }
     public bool didSyncCollectionThisFrame { get; set; }
+
+    // The syncs of the faces so far, so that a face filled after a frame's hand-over is filled only as the last sync
+    // found it.
+    int syncs;
     public Tween? scrollToCardTween { get; set; }
     public bool isCardListScrollLocked { get; set; }
     public CardDisplay? currentCardHover { get; set; }
@@ -334,8 +338,12 @@ public sealed class CollectionGrid(DeckBuilderController builder)
                 drawnNow.Add(redraw);
         if (drawnNow.Count == 0 && redraws.Count > 0)
             drawnNow.Add(redraws[0]);
-        foreach (var redraw in drawnNow)
-            drawEntry(redraw, usedFaces);
+        var sync = ++syncs;
+        if (isSpread && drawnNow is [var ahead] && !IsInSight(ahead.collectionItem))
+            builder.stage.AfterHandOver(() => fillAhead(ahead, usedFaces, sync));
+        else
+            foreach (var redraw in drawnNow)
+                drawEntry(redraw, usedFaces);
         if (drawnNow.Count < redraws.Count)
             isPendingCardListUpdate = true;
 
@@ -346,6 +354,17 @@ public sealed class CollectionGrid(DeckBuilderController builder)
             builder.inspection.MarkAsSeen(face);
             face.Node.Position = DeckBuilderController.OFFSCREEN_POS;
         }
+    }
+
+    /// <summary>
+    /// A face for an entry that the scroll brings near but not yet into the window, filled once the frame is handed
+    /// over: nothing of it shows in that frame, and filling it there would hold the frame back from the screen. A sync
+    /// since then decides again.
+    /// </summary>
+    void fillAhead(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces, int sync)
+    {
+        if (sync == syncs && !scrollView.Node.IsDestroyed)
+            drawEntry(redraw, usedFaces);
     }
 
     void drawEntry(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces)

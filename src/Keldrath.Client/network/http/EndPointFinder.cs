@@ -18,14 +18,11 @@ public interface IEndPointFinder
 
     EndpointInfo? LobbyChecker { get; }
 
+    /// <summary>The battle server of the process named, as a numeric address; null until known.</summary>
+    EndpointInfo? BattleServer { get; }
+
     void Setup();
     Task RequireEndpoints();
-
-    /// <summary>
-    /// Where a battle server is that answers now, as the lighthouse or another process of the server names one; null
-    /// when none answers. The endpoints in use stay as they are.
-    /// </summary>
-    Task<EndpointInfo?> FindBattleServer();
 
     /// <summary>
     /// Asks where the server is now, and uses what it is told: for a line that stays down, whose process may be gone.
@@ -69,6 +66,7 @@ public sealed class EndPointFinder : IEndPointFinder
     public bool MatchmakingUseWebSockets => matchmakingLocation.useWebSockets;
     public EndpointInfo? LobbyServer { get; private set; }
     public EndpointInfo? LobbyChecker { get; private set; }
+    public EndpointInfo? BattleServer { get; private set; }
 
     public void Setup()
     {
@@ -133,18 +131,6 @@ public sealed class EndPointFinder : IEndPointFinder
 
     public Task<bool> FindAgain() => askAgain();
 
-    public async Task<EndpointInfo?> FindBattleServer()
-    {
-        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
-        foreach (var process in lighthouses())
-            if (await askAt(process, opts) is { battleServer: { host: not "", port: > 0 } battles } reply)
-            {
-                remember(reply);
-                return battles;
-            }
-        return null;
-    }
-
     /// <summary>The lighthouse, then each process it has named.</summary>
     List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(toldOf).Distinct()];
 
@@ -196,7 +182,7 @@ public sealed class EndPointFinder : IEndPointFinder
         var main = reply.mainHttp!;
         remember(reply);
         matchmakingLocation = reply.matchmaking_websockets ?? new EndpointInfo();
-        (LobbyServer, LobbyChecker) = (reply.lobbyServer, reply.lobbyChecker);
+        (LobbyServer, LobbyChecker, BattleServer) = (reply.lobbyServer, reply.lobbyChecker, reply.battleServer);
         httpServices.SetBaseIP(main.host);
         httpServices.SetBasePort(main.port);
         receivedHttpReply = true;

@@ -9,11 +9,6 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     const float checkinIntervalSec = 10;
     const float checkinTimeoutSec = 20;
     const float acceptanceHoldSec = 20;
-
-    /// <summary>A line down this long may have lost its process, and the server is asked where it is now.</summary>
-    const double seekAfterSec = 5;
-
-    const double seekEverySec = 5;
     const string popupName = "MatchmakingPopup";
 
     public required ISignalBus signalBus { get; init; }
@@ -40,10 +35,8 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         lastCheckinTimeSec,
         searchBeganSec,
         lineLostAtSec = double.NaN;
-    bool wasLineUp,
-        isSeeking;
-    double? lineDownSinceSec;
-    double lastSoughtSec = double.NegativeInfinity;
+    bool wasLineUp;
+    AwayServerSeek? away;
 
     /// <summary>Where the search's socket was asked for.</summary>
     string searchAddress = "";
@@ -94,7 +87,10 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     void followTheLine()
     {
         if (!isSearching && !isConnecting)
+        {
+            away?.Update(isUp: true);
             return;
+        }
         var isUp = webSocketsLayer.GetConnectionByHold(connectionHold) is { IsSendable: true, IsAuthed: true };
         var now = clock.GetTime();
         if (isUp && !double.IsNaN(lineLostAtSec))
@@ -102,7 +98,7 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
         else if (!isUp && wasLineUp && double.IsNaN(lineLostAtSec))
             lineLostAtSec = now;
         wasLineUp |= isUp;
-        seekWhileDown(isUp, now);
+        (away ??= new AwayServerSeek(clock, searchElsewhere)).Update(isUp);
     }
 
     /// <summary>
@@ -111,39 +107,19 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     /// game had found the process gone. While the line stays down the server is asked where it is now, and a search
     /// whose server is elsewhere goes on there, with the time it has waited.
     /// </summary>
-    void seekWhileDown(bool isUp, double now)
-    {
-        lineDownSinceSec = isUp ? null : lineDownSinceSec ?? now;
-        if (
-            !isSeeking
-            && lineDownSinceSec is { } since
-            && now - since >= seekAfterSec
-            && now - lastSoughtSec >= seekEverySec
-        )
-            searchElsewhere().Forget();
-    }
-
     async Task searchElsewhere()
     {
-        isSeeking = true;
-        try
-        {
-            // The search may have ended, or its line come back, while the server was asked.
-            if (
-                !await endPointFinder.FindAgain()
-                || matchmakingAddress == searchAddress
-                || (!isSearching && !isConnecting)
-                || lineDownSinceSec == null
-            )
-                return;
-            WriteLog($"The matchmaking server is away; searching at {matchmakingAddress}");
-            webSocketsLayer.ReleaseConnection(ref connectionHold);
-            sendJoinRequest();
-        }
-        finally
-        {
-            (isSeeking, lastSoughtSec) = (false, clock.GetTime());
-        }
+        // The search may have ended, or its line come back, while the server was asked.
+        if (
+            !await endPointFinder.FindAgain()
+            || matchmakingAddress == searchAddress
+            || (!isSearching && !isConnecting)
+            || away?.IsDown != true
+        )
+            return;
+        WriteLog($"The matchmaking server is away; searching at {matchmakingAddress}");
+        webSocketsLayer.ReleaseConnection(ref connectionHold);
+        sendJoinRequest();
     }
 
     public bool IsDraft { get; private set; }

@@ -25,9 +25,15 @@ public sealed class CollectionGridTests : GameTest
         var row = grid.GetCardHeight();
         var firstOfNextRows = grid.collection.Where(entry => !grid.IsVisible(entry)).Take(4).ToList();
         host.Do(() => view.cardListScrollArea.Offset = row);
+        var drawnAsTheFrameDraws = -1;
+        void beforeDrawing() => drawnAsTheFrameDraws = firstOfNextRows.Count(isDrawn);
+        host.Stage.Updated += beforeDrawing;
         host.Step(1);
+        host.Stage.Updated -= beforeDrawing;
         var drawnAfterOneFrame = firstOfNextRows.Count(isDrawn);
         host.Step(4);
+        // Beyond the window, a face is filled once the frame is handed over, which nothing of it shows in.
+        Assert.Equal(0, drawnAsTheFrameDraws);
         Assert.InRange(drawnAfterOneFrame, 1, 3);
         Assert.All(firstOfNextRows, entry => Assert.True(isDrawn(entry)));
 
