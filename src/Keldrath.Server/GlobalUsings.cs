@@ -1,5 +1,4 @@
 global using battle;
-global using Dapper;
 global using framework;
 global using network;
 global using Orleans;

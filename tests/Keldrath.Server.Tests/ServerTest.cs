@@ -6,14 +6,6 @@ namespace gameServer;
 /// <summary>A server of the test's own, spoken to over a real socket.</summary>
 public abstract class ServerTest : IAsyncLifetime
 {
-    /// <summary>
-    /// The first PostgreSQL database of a process changes how Dapper maps user ids, for the whole process. Changed while
-    /// the SQLite tests beside it ran their first requests, now and then one of them was answered with an error; it is
-    /// changed before any server of a test starts.
-    /// </summary>
-    static ServerTest() =>
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PostgresDatabase).TypeHandle);
-
     protected readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
     protected readonly ManualClock clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
 

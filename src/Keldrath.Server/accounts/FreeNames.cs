@@ -72,7 +72,7 @@ static class FreeNames
     /// </summary>
     public static IReadOnlySet<int> TakenAmong(IDbConnection db, IReadOnlyList<string> names)
     {
-        var parameters = new DynamicParameters();
+        var parameters = new SqlValues();
         for (var index = 0; index < names.Count; index++)
             parameters.Add($"name{index}", names[index]);
         var asked = string.Join(

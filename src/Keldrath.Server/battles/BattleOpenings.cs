@@ -20,7 +20,7 @@ static class BattleOpenings
     {
         foreach (var some in openings.DistinctBy(opening => opening.matchId).Chunk(openingsAtOnce))
         {
-            var values = new DynamicParameters();
+            var values = new SqlValues();
             for (var at = 0; at < some.Length; at++)
             {
                 values.Add($"m{at}", some[at].matchId);
@@ -53,7 +53,7 @@ static class BattleOpenings
         var forgotten = 0;
         foreach (var some in matchIds.Chunk(openingsAtOnce))
         {
-            var values = new DynamicParameters();
+            var values = new SqlValues();
             for (var at = 0; at < some.Length; at++)
                 values.Add($"m{at}", some[at]);
             forgotten += db.Execute(

@@ -25,7 +25,7 @@ static class SeatedPlayers
             throw new SeatHeldException(twice.Key);
         foreach (var some in distinct.Chunk(seatsAtOnce))
         {
-            var values = new DynamicParameters();
+            var values = new SqlValues();
             for (var at = 0; at < some.Length; at++)
             {
                 values.Add($"u{at}", some[at].userId);

@@ -34,8 +34,17 @@ sealed class Silo
                 started.SetResult(Task.Run(() => start(services)));
     }
 
+    // When StartAfter will start the silo, by Environment.TickCount64; never, until it is asked to.
+    long startsAtMs = long.MaxValue;
+
+    /// <summary>True when the silo has been started, or will be within <paramref name="span"/> from now.</summary>
+    public bool StartsWithin(TimeSpan span) =>
+        started.Task.IsCompleted || Environment.TickCount64 + (long)span.TotalMilliseconds >= startsAtMs;
+
     /// <summary>Starts the silo after the wait, unless something has started it before.</summary>
-    public void StartAfter(TimeSpan wait) =>
+    public void StartAfter(TimeSpan wait)
+    {
+        startsAtMs = Environment.TickCount64 + (long)wait.TotalMilliseconds;
         _ = Task.Delay(wait, disposing.Token)
             .ContinueWith(
                 _ => Start(),
@@ -43,6 +52,7 @@ sealed class Silo
                 TaskContinuationOptions.OnlyOnRanToCompletion,
                 TaskScheduler.Default
             );
+    }
 
     /// <summary>The grains, once the silo is up; the silo starts now if it has not yet.</summary>
     public async Task<IGrainFactory> Grains()

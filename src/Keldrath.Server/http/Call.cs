@@ -129,8 +129,8 @@ sealed class Call(World world, IDbConnection db)
             .ToList();
         if (isNewAccount || names.Count == 0)
             return;
-        // Named one by one: given the list whole, Dapper passes it to PostgreSQL as an array, which IN does not take.
-        var parameters = new DynamicParameters(new { userId });
+        // Named one by one: a list given whole goes to PostgreSQL as an array, which IN does not take.
+        var parameters = new SqlValues(new { userId });
         for (var index = 0; index < names.Count; index++)
         {
             parameters.Add($"name{index}", names[index]);

@@ -83,11 +83,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     /// A process of a cluster answers HTTP a second or two before its silo has joined the others, and knows of no other
     /// process until then, nor of those still joining. A whole cluster started again is asked at once by every game
     /// that played on it, each at the one address it was given: named only that process, every one of them stayed on
-    /// it. Past this wait, as with a database that does not answer, the process names itself.
+    /// it. Past this wait, as with a database that does not answer, the process names itself; and so it does at once
+    /// while its silo is put off for longer, as a server inside the game's boot, or one in a test that needs no cluster.
     /// </summary>
     async Task untilClusterSeen()
     {
-        if (services.Database is PostgresDatabase)
+        if (services.Database is PostgresDatabase && silo.StartsWithin(clusterSeenWait))
             await Task.WhenAny(services.Processes.Settled(), Task.Delay(clusterSeenWait));
     }
 

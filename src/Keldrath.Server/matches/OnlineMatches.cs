@@ -13,7 +13,7 @@ static class OnlineMatches
     {
         foreach (var some in matchIds.Distinct().Chunk(matchesAtOnce))
         {
-            var values = new DynamicParameters();
+            var values = new SqlValues();
             for (var at = 0; at < some.Length; at++)
                 values.Add($"m{at}", some[at]);
             db.Execute(

@@ -83,7 +83,7 @@ sealed class Standings(bool isShared)
     /// <summary>The lines of those players, or of everyone: two questions, however many players.</summary>
     static List<ServerLeaderboardEntry> read(IDbConnection db, StaticData data, IReadOnlyList<uint>? players)
     {
-        var parameters = new DynamicParameters(new { ladder = nameof(LadderPlace), wardrobe = nameof(Wardrobe) });
+        var parameters = new SqlValues(new { ladder = nameof(LadderPlace), wardrobe = nameof(Wardrobe) });
         var among = "";
         if (players != null)
         {

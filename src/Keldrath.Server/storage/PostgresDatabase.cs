@@ -34,13 +34,6 @@ sealed partial class PostgresDatabase : Database
     const string collation =
         "CREATE COLLATION IF NOT EXISTS nocase (provider = icu, locale = 'und-u-ks-level2', deterministic = false);";
 
-    static PostgresDatabase()
-    {
-        // Dapper's own mapping of the type would win over the handler.
-        SqlMapper.RemoveTypeMap(typeof(uint));
-        SqlMapper.AddTypeHandler(new UnsignedHandler());
-    }
-
     readonly NpgsqlDataSource source;
     readonly Lock gate = new();
     volatile bool hasSchema;
@@ -264,16 +257,4 @@ sealed partial class PostgresDatabase : Database
 
     [GeneratedRegex(@"\bINTEGER\b")]
     private static partial Regex integer();
-
-    /// <summary>PostgreSQL has no unsigned integers: user ids travel as the 64-bit ones of their columns.</summary>
-    sealed class UnsignedHandler : SqlMapper.TypeHandler<uint>
-    {
-        public override void SetValue(IDbDataParameter parameter, uint value)
-        {
-            parameter.DbType = DbType.Int64;
-            parameter.Value = (long)value;
-        }
-
-        public override uint Parse(object value) => Convert.ToUInt32(value);
-    }
 }

@@ -29,7 +29,7 @@ sealed class SqliteJournalRows(SqliteDatabase database) : IJournalRows
     static IEnumerable<(string, int)> insertNew(System.Data.IDbConnection db, JournalRow[] rows)
     {
         var values = new List<string>();
-        var parameters = new DynamicParameters();
+        var parameters = new SqlValues();
         for (var i = 0; i < rows.Length; i++)
         {
             values.Add($"(@m{i}, @p{i}, @a{i}, @t{i})");

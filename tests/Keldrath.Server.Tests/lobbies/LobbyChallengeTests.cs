@@ -1,5 +1,3 @@
-using Dapper;
-
 namespace gameServer;
 
 [Trait("Category", "Slow")]

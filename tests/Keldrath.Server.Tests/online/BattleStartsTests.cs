@@ -1,5 +1,3 @@
-using Dapper;
-
 namespace gameServer;
 
 public sealed class BattleStartsTests : OnlineTest

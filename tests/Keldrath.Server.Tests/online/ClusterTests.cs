@@ -1,5 +1,3 @@
-using Dapper;
-
 namespace gameServer;
 
 /// <summary>Several processes of one server, sharing one PostgreSQL database.</summary>
@@ -493,11 +491,11 @@ public sealed class ClusterTests : OnlineTest
         await handOverToAnother();
         await server.Services!.Database.InTurn(db =>
         {
-            var payload = db.QuerySingle<byte[]>(
+            var payload = db.QuerySingleOrDefault<byte[]>(
                 "SELECT PayloadBinary FROM OrleansStorage WHERE GrainIdExtensionString = @lobbyId",
                 new { lobbyId = rooms[1] }
             );
-            var withoutId = BinaryRecords.Read<LobbyRecord>(payload)!;
+            var withoutId = BinaryRecords.Read<LobbyRecord>(payload!)!;
             withoutId.lobbyId = "";
             return db.Execute("UPDATE OrleansStorage SET ModifiedOn = now() - interval '1 hour'")
                 + db.Execute(

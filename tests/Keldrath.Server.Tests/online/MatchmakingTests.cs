@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Dapper;
 
 namespace gameServer;
 

@@ -1,5 +1,3 @@
-using Dapper;
-
 namespace gameServer;
 
 /// <summary>The connections that the servers share out of their pool of PostgreSQL connections.</summary>
@@ -48,11 +46,11 @@ public sealed class PostgresDatabaseTests
         using var database = new PostgresDatabase(TestPostgres.NewDatabase());
         database.InTransaction(db => db.Execute("INSERT INTO accounts (name, createdAt) VALUES ('Ilse', 1)"));
         for (var read = 0; read < 3; read++)
-            await database.Read(db => db.Query("SELECT * FROM accounts").ToList());
+            await database.Read(db => db.Query<Account>("SELECT * FROM accounts"));
 
         database.InTransaction(db => db.Execute("ALTER TABLE accounts ADD COLUMN title TEXT"));
 
-        var rows = await database.Read(db => db.Query("SELECT * FROM accounts").ToList());
+        var rows = await database.Read(db => db.Query<Account>("SELECT * FROM accounts"));
         Assert.Single(rows);
     }
 }
