@@ -58,8 +58,12 @@ ACCEPT_CHALLENGE = (815, 388)
 OWN_TILES = [(335, 356), (327, 438), (220, 438), (343, 281), (640, 420)]
 HINT_AREA = (100, 100, 1100, 680)
 
-# What a game rightly says of the connections that it could not make while the server was killed.
-WHILE_THE_SERVER_WAS_AWAY = r"Connection error: Unable to connect to the remote server"
+# What a game rightly says of the connections that it could not make while the server was killed: its sockets, and
+# the lighthouse it asks where the server is now once a battle's line has been down a while.
+WHILE_THE_SERVER_WAS_AWAY = (
+    r"Connection error: Unable to connect to the remote server"
+    r"|\[HttpServices\] wrappedClientGetAsync \S+/lighthouse, ConnectionError$"
+)
 
 
 def xdotool(*words):

@@ -4,8 +4,8 @@ using localPostgres;
 namespace network;
 
 /// <summary>
-/// Two whole games in a match on a cluster of two processes over PostgreSQL, when the process that their battle server
-/// was on is killed: the battle lives on in the database, and the other process serves it.
+/// Two whole games in a match on a cluster of two processes over PostgreSQL, and a third watching it, when the process
+/// that their battle server was on is killed: the battle lives on in the database, and the other process serves it.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class BattleClusterTests : TwoClientTest
@@ -45,7 +45,7 @@ public sealed class BattleClusterTests : TwoClientTest
     }
 
     [PostgresFact]
-    public void Players_whose_battle_server_was_on_a_killed_process_are_back_in_the_battle_through_the_other()
+    public void Players_and_a_watcher_whose_battle_server_was_on_a_killed_process_are_back_in_the_battle_through_the_other()
     {
         // Each game starts again until the lighthouse names the second process, whose battle port the match then names.
         foreach (var game in games)
@@ -57,6 +57,10 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
         Assert.Equal(dies.Port + 1, battleRecord().port);
         var matchId = a.Model.matchId;
+        var third = watchFromAThirdClient();
+        // Its word that it entered the battle may be on its way to the process as it dies, and fails as any request would.
+        third.Host.RethrowsExceptions = false;
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount);
 
         dies.Kill();
         runBoth(() => games.All(lineLost), seconds: 30);
@@ -69,6 +73,15 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => agree(a, b), seconds: 30);
         passOnce(a, b);
         Assert.Equal(stays.Port + 1, battleRecord().port);
+        // The watcher asks again on the line that the seeker moved to the live process, not on the dead one's port.
+        runBoth(
+            () =>
+                isInBattle(third)
+                && third.Get<IBattleHook>().IsSpectating
+                && third.Battle.IsIdle
+                && third.Battle.Model.turnCount == a.Model.turnCount,
+            seconds: 60
+        );
     }
 
     [PostgresFact]

@@ -145,6 +145,36 @@ public sealed class MatchmakingTests : GameTest
     }
 
     [Fact]
+    public void A_search_begun_after_one_given_up_while_its_line_was_down_asks_nobody_where_the_server_is()
+    {
+        startSearch();
+        expect(TCPClientMessageId.beginMatchmaking);
+        peer.Send(TCPServerMessageId.matchmakingAccepted, MatchmakingFlag.Pack(false));
+        host.RunUntil(() => service.IsSearching);
+
+        // The line goes, for longer than the game waits before it asks where the server is now, and the player gives
+        // the search up; a while later, with the server back, they search again.
+        expectedErrors.Add("[WebSocketsConnection] Connection error");
+        matchmaker.refuse = true;
+        var dropped = peer;
+        dropped.Abort();
+        host.RunFor(12);
+        Assert.True(host.Do(() => service.Stop()));
+        host.RunFor(6);
+        matchmaker.refuse = false;
+        int asks() => host.LogLines.Count(line => $"{line}".Contains("Calling lighthouse", StringComparison.Ordinal));
+        var asked = asks();
+
+        host.Do(() => service.StartQuickMatch(deckId, 2));
+        host.RunUntil(() => searching != dropped, what: "the game to connect again");
+        expect(TCPClientMessageId.auth);
+        peer.AcceptAuth();
+        expect(TCPClientMessageId.beginMatchmaking);
+        host.RunFor(1);
+        Assert.Equal(asked, asks());
+    }
+
+    [Fact]
     public void A_proposed_match_is_accepted_and_cannot_be_left_until_the_server_calls_it_off()
     {
         startSearch();

@@ -28,7 +28,6 @@ public sealed class SpectatingService : ISpectatingService
     Action<TCPServerMessage>? messageHandler;
     Action? timeoutHandler;
     ConnectionHold? connectionHold;
-    (string ip, int port) watchedOn;
 
     /// <summary>Completes as the request ends, with whether the server answered it at all.</summary>
     TaskCompletionSource<bool>? requestEnded;
@@ -45,8 +44,14 @@ public sealed class SpectatingService : ISpectatingService
         }
 
         Log.Info($"[SpectatingService] Spectate player: {matchId}, port: {port}, ip: {ip}");
-        (watchedOn, isAnswered) = ((ip, port), false);
         tcpServices.ChangePort(battleServer, ip, port);
+        askToWatch(matchId);
+    }
+
+    /// <summary>Asks the battle server that the connection points at now.</summary>
+    void askToWatch(string matchId)
+    {
+        isAnswered = false;
         tcpServices.RequestConnection(battleServer, ref connectionHold);
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
         tcpServices.OnTimeout(battleServer, timeoutHandler ??= disconnect);
@@ -101,7 +106,9 @@ public sealed class SpectatingService : ISpectatingService
                     await timer.AwaitMs(retryDelayMs);
                 }
                 var ended = requestEnded = new();
-                SpectateMatch(matchId, watchedOn.ip, watchedOn.port);
+                // Where the line came back: when the battle's process died, the seeker has pointed it at another.
+                Log.Info($"[SpectatingService] Spectate player: {matchId}, where the line points now");
+                askToWatch(matchId);
                 if (await isAnsweredIn(ended))
                     return true;
                 disconnect();
