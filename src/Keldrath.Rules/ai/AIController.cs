@@ -40,7 +40,6 @@ public sealed class AIController : AIService, IAIController
 
     public required IAIHostPort host { get; init; }
     public required IReplayPort replay { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
@@ -88,7 +87,7 @@ public sealed class AIController : AIService, IAIController
             answerMulligan();
         else if (!model.mulliganComplete)
             return;
-        else if (turnManager.GetCurrentTurnOwner() != localPlayer.AITeamID)
+        else if (model.turnOwner != localPlayer.AITeamID)
             waitForOwnTurn();
         else if (!host.IsDisplayBusy && !disableAIRoutines && currentBehavior != Behavior.endingTurn)
             playOwnTurn();

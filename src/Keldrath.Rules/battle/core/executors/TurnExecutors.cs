@@ -3,6 +3,8 @@ namespace battle;
 /// <summary>Ends the player's turn.</summary>
 public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
 {
+    public required ITurnManager turnManager { get; init; }
+
     public override void Execute(PassButtonAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
@@ -10,12 +12,14 @@ public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
     }
 
     protected override ActionError? refusal(PassButtonAction action) =>
-        refuseIf(!model.mulliganComplete || turnManager.IsValid(action.owner), ActionError.notYourTurn);
+        refuseIf(!model.mulliganComplete || !battleSim.IsOnTurn(action.owner), ActionError.notYourTurn);
 }
 
 /// <summary>Ends the turn of a user whose time has run out.</summary>
 public sealed class ExecuteForceEndTurnAction : ActionExecutor<ForceEndTurnAction>
 {
+    public required ITurnManager turnManager { get; init; }
+
     public override void Execute(ForceEndTurnAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
@@ -49,12 +53,13 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         suppressRegenerate = true,
     };
     public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageRules damageRules { get; init; }
 
     public override void Execute(SurrenderAction action, ActionOptions options, DisplayData display)
     {
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             return;
 
         foreach (
