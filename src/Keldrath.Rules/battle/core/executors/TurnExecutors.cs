@@ -3,12 +3,12 @@ namespace battle;
 /// <summary>Ends the player's turn.</summary>
 public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
 {
-    public required ITurnManager turnManager { get; init; }
+    public required ITurnRequestPort turns { get; init; }
 
     public override void Execute(PassButtonAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
-            turnManager.EndTurn(display);
+            turns.EndTurn(display);
     }
 
     protected override ActionError? refusal(PassButtonAction action) =>
@@ -18,12 +18,12 @@ public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
 /// <summary>Ends the turn of a user whose time has run out.</summary>
 public sealed class ExecuteForceEndTurnAction : ActionExecutor<ForceEndTurnAction>
 {
-    public required ITurnManager turnManager { get; init; }
+    public required ITurnRequestPort turns { get; init; }
 
     public override void Execute(ForceEndTurnAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
-            turnManager.EndTurn(display);
+            turns.EndTurn(display);
     }
 
     protected override ActionError? refusal(ForceEndTurnAction action)
