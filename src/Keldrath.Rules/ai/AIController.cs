@@ -1,7 +1,7 @@
 namespace ai;
 
 /// <summary>Plays the computer's side. All it does is queue the same actions that a player would.</summary>
-public interface IAIController : IComputerOpponentPort
+public interface IAIController : IComputerOpponentPort, IComputerOrdersPort
 {
     /// <summary>A mission asks the computer not to stand in the way.</summary>
     bool IsNoBlock { get; }
@@ -20,9 +20,6 @@ public interface IAIController : IComputerOpponentPort
     /// <summary>Goes on with the plan of a battle that was saved, before its first decision.</summary>
     void ResumePlan(ComputerPlan plan);
 
-    void SetOverrideStrategy(ConfigAIMode strategy);
-    void SetAIRoutinesEnabled(bool value);
-    void SetNoBlock(bool value);
     AIIntelligenceOption GetIntelligence();
 }
 

@@ -27,6 +27,17 @@ public interface IComputerOpponentPort
     void InformInvalidAction(ActionError error);
 }
 
+/// <summary>
+/// What a mission's events order the computer: how to play, whether to play at all, and not to stand in the way. The
+/// computer keeps the orders in its plan and answers nothing.
+/// </summary>
+public interface IComputerOrdersPort
+{
+    void SetOverrideStrategy(ConfigAIMode strategy);
+    void SetAIRoutinesEnabled(bool value);
+    void SetNoBlock(bool value);
+}
+
 /// <summary>The connection to the battle server.</summary>
 public interface IBattleNetworkPort
 {
