@@ -52,7 +52,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         ignoreTakeDamageTraps = true,
         suppressRegenerate = true,
     };
-    public required IVictoryManager victoryManager { get; init; }
+    public required IVictoryCheckPort victoryChecks { get; init; }
     public required BattleOutcome outcome { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageRules damageRules { get; init; }
@@ -67,7 +67,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         )
             raze(castle, display);
         model.missionSurrendered = true;
-        victoryManager.CheckVictory(display);
+        victoryChecks.CheckNow(display);
     }
 
     protected override ActionError? refusal(SurrenderAction action) => null;

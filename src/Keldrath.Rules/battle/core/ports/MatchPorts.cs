@@ -19,6 +19,15 @@ public interface ITurnRequestPort
     void TakeExtraTurn(DisplayData display);
 }
 
+/// <summary>
+/// The victory checks, as a side that gave up tells them to see at once whether the battle is over, so that its end is
+/// concluded within the surrender, before anything that follows the action.
+/// </summary>
+public interface IVictoryCheckPort
+{
+    void CheckNow(DisplayData display);
+}
+
 /// <summary>The computer opponent.</summary>
 public interface IComputerOpponentPort
 {
