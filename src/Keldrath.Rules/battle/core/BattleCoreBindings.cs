@@ -26,7 +26,7 @@ public static class BattleCoreBindings
         context.Bind<TurnBeginning>();
         context.Bind<TurnEnding>();
         context.Bind<IMulliganHelper, MulliganHelper>();
-        context.Bind<IVictoryManager, VictoryManager>();
+        context.Bind<IVictoryManager, VictoryManager>().Also<IVictoryCheckPort>();
         context.Bind<BattleOutcome>();
         context.Bind<BattleConclusion>();
         context.Bind<ISkillTracking, SkillTracking>();
