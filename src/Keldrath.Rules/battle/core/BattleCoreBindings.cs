@@ -31,6 +31,7 @@ public static class BattleCoreBindings
         context.Bind<BattleConclusion>();
         context.Bind<ISkillTracking, SkillTracking>();
         context.Bind<IActionHandler, ActionHandler>();
+        context.Bind<ActionQueue>();
         context.Bind<ILegalActions, LegalActions>();
 
         context.Bind<ActionExecutors>();

@@ -9,7 +9,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMissionEndController missionEndController { get; init; }
-    public required IActionHandler actionHandler { get; init; }
+    public required ActionQueue actionQueue { get; init; }
     public required IEventDisplayPort eventDisplay { get; init; }
     public required IBattleNetworkPort battleNetwork { get; init; }
     public required IReconnectRecordsPort reconnectRecords { get; init; }
@@ -135,7 +135,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     void showWhenIdle(DisplayData display)
     {
         // An action that is still executing has its own instructions to show first.
-        if (eventDisplay.IsDisplaying || actionHandler.HasQueued || battleSim.IsSimulationProcessing)
+        if (eventDisplay.IsDisplaying || actionQueue.HasQueued || battleSim.IsSimulationProcessing)
         {
             timer.SetTimeoutMs(1, () => showWhenIdle(display));
             return;
