@@ -44,11 +44,14 @@ public sealed class EndPointFinder : IEndPointFinder
 
     readonly TaskCompletionSource endpointsExist = new();
     EndpointInfo matchmakingLocation = new();
-    bool receivedHttpReply;
+
+    /// <summary>Set by whichever thread a reply comes back on, and read on others.</summary>
+    volatile bool receivedHttpReply;
 
     /// <summary>
     /// Every process of the server that the lighthouse has named, by its own address: each of them answers as the
-    /// lighthouse does, and is asked in its place once the lighthouse's process is gone too.
+    /// lighthouse does, and is asked in its place once the lighthouse's process is gone too. Replies come back on any
+    /// thread, some while another ask goes through the list: it is read and written under its own lock.
     /// </summary>
     readonly List<string> toldOf = [];
 
@@ -57,7 +60,14 @@ public sealed class EndPointFinder : IEndPointFinder
 
     const float learningPauseSec = 2;
 
-    public IReadOnlyList<string> ProcessesToldOf => toldOf;
+    public IReadOnlyList<string> ProcessesToldOf
+    {
+        get
+        {
+            lock (toldOf)
+                return [.. toldOf];
+        }
+    }
 
     public string MatchmakingHost => matchmakingLocation.host;
     public IPAddress MatchmakingIP => IPAddress.TryParse(MatchmakingHost, out var ip) ? ip : IPAddress.None;
@@ -101,7 +111,7 @@ public sealed class EndPointFinder : IEndPointFinder
     /// </summary>
     async Task learnAnother()
     {
-        for (var asked = 0; asked < learningAsks && toldOf.Count < 2; asked++)
+        for (var asked = 0; asked < learningAsks && ProcessesToldOf.Count < 2; asked++)
         {
             await timer.AwaitSec(learningPauseSec);
             var reply = await askAt(httpBaseIP(), new HttpOpts { baseUrlNotRequired = true, quiet = true });
@@ -132,7 +142,7 @@ public sealed class EndPointFinder : IEndPointFinder
     public Task<bool> FindAgain() => askAgain();
 
     /// <summary>The lighthouse, then each process it has named.</summary>
-    List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(toldOf).Distinct()];
+    List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(ProcessesToldOf).Distinct()];
 
     /// <returns>Whether the reply was accepted.</returns>
     async Task<bool> ask(HttpOpts opts)
@@ -191,7 +201,8 @@ public sealed class EndPointFinder : IEndPointFinder
     void remember(EndpointResult reply)
     {
         var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
-        if (!toldOf.Contains(process))
-            toldOf.Add(process);
+        lock (toldOf)
+            if (!toldOf.Contains(process))
+                toldOf.Add(process);
     }
 }
