@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Decides when the battle is over and who won, and runs its end.</summary>
-public interface IVictoryManager
+public interface IVictoryManager : IVictoryCheckPort
 {
     bool IsDraw { get; }
     TeamId Winner { get; }
@@ -30,8 +30,6 @@ public interface IVictoryManager
     /// <summary>The battle's server counts it this long now.</summary>
     void HearSecondsByServer(double seconds);
 
-    /// <summary>True when the battle has ended, now or earlier.</summary>
-    bool CheckVictory(DisplayData display);
     void SetServerConfirmedGameEnded();
 
     /// <summary>Wins a single-player battle on the spot, as when a tutorial mission is skipped.</summary>

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IVictoryManager"/>
-public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager, IVictoryCheckPort
+public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
 {
     bool isConfirmedByServer;
     double startTime;
@@ -54,8 +54,6 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
         endGame(result, display);
         return true;
     }
-
-    public void CheckNow(DisplayData display) => CheckVictory(display);
 
     public void AutoWinCommand(DisplayData display)
     {
