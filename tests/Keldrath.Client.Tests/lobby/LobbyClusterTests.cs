@@ -181,6 +181,24 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
     }
 
+    [PostgresFact]
+    public void A_game_started_while_its_lighthouse_process_is_down_plays_through_a_process_it_was_told_of_before()
+    {
+        for (var start = 0; !toldOfBoth(member); start++)
+        {
+            Assert.True(start < 6, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+
+        // Quit, and started again once the lighthouse's process is gone: what it was told of last time is all it has.
+        member.Restart(whileAway: cluster.stays.Kill);
+        member.SignIn().ToMainMenu();
+        Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
+        Assert.False(getDecks(member).isErr);
+    }
+
     bool toldOfBoth(HeadlessGame game)
     {
         try
