@@ -45,11 +45,14 @@ public sealed class EndPointFinder : IEndPointFinder
 
     readonly TaskCompletionSource endpointsExist = new();
     EndpointInfo matchmakingLocation = new();
-    bool receivedHttpReply;
+
+    /// <summary>Set by whichever thread a reply comes back on, and read on others.</summary>
+    volatile bool receivedHttpReply;
 
     /// <summary>
     /// Every process of the server that the lighthouse has named, by its own address: each of them answers as the
-    /// lighthouse does, and is asked in its place once the lighthouse's process is gone too.
+    /// lighthouse does, and is asked in its place once the lighthouse's process is gone too. Replies come back on any
+    /// thread, some while another ask goes through the list: it is read and written under its own lock.
     /// </summary>
     readonly List<string> toldOf = [];
 
@@ -58,7 +61,14 @@ public sealed class EndPointFinder : IEndPointFinder
 
     const float learningPauseSec = 2;
 
-    public IReadOnlyList<string> ProcessesToldOf => toldOf;
+    public IReadOnlyList<string> ProcessesToldOf
+    {
+        get
+        {
+            lock (toldOf)
+                return [.. toldOf];
+        }
+    }
 
     /// <summary>
     /// The processes told of, kept on disk for the game's next start: a game started while the lighthouse's process is
@@ -115,7 +125,7 @@ public sealed class EndPointFinder : IEndPointFinder
     /// </summary>
     async Task learnAnother()
     {
-        for (var asked = 0; asked < learningAsks && toldOf.Count < 2; asked++)
+        for (var asked = 0; asked < learningAsks && ProcessesToldOf.Count < 2; asked++)
         {
             await timer.AwaitSec(learningPauseSec);
             var reply = await askAt(httpBaseIP(), new HttpOpts { baseUrlNotRequired = true, quiet = true });
@@ -161,7 +171,7 @@ public sealed class EndPointFinder : IEndPointFinder
     }
 
     /// <summary>The lighthouse, then each process it has named.</summary>
-    List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(toldOf).Distinct()];
+    List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(ProcessesToldOf).Distinct()];
 
     /// <returns>Whether the reply was accepted.</returns>
     async Task<bool> ask(HttpOpts opts)
@@ -220,13 +230,15 @@ public sealed class EndPointFinder : IEndPointFinder
     void remember(EndpointResult reply)
     {
         var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
-        if (toldOf.Contains(process))
-            return;
-        toldOf.Add(process);
-        files.SaveFileAsync(
-            ProcessesFile,
-            new ServerProcessesFile { lighthouse = httpBaseIP(), processes = [.. toldOf.TakeLast(mostKept)] }
-        );
+        List<string?> kept;
+        lock (toldOf)
+        {
+            if (toldOf.Contains(process))
+                return;
+            toldOf.Add(process);
+            kept = [.. toldOf.TakeLast(mostKept)];
+        }
+        files.SaveFileAsync(ProcessesFile, new ServerProcessesFile { lighthouse = httpBaseIP(), processes = kept });
     }
 
     /// <summary>
@@ -242,9 +254,10 @@ public sealed class EndPointFinder : IEndPointFinder
             return;
         if (lighthouse != httpBaseIP())
             return;
-        foreach (var process in kept.TakeLast(mostKept))
-            if (isHttpAddress(process) && !toldOf.Contains(process!))
-                toldOf.Add(process!);
+        lock (toldOf)
+            foreach (var process in kept.TakeLast(mostKept))
+                if (isHttpAddress(process) && !toldOf.Contains(process!))
+                    toldOf.Add(process!);
     }
 
     static bool isHttpAddress(string? process) =>
