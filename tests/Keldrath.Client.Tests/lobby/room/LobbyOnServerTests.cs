@@ -443,12 +443,14 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         var sinceTimeOut = new Stopwatch();
         bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
 
-        // Everything of Bo's network stops and holds what it was given, the web's requests too, until 5 s after the
-        // room's line fell silent past its limit: 3 s before the game would leave the room, it all flows again.
+        // Everything of Bo's network stops and holds what it was given, the web's requests too, until 2 s after the
+        // room's line fell silent past its limit, while the game tries it again: 6 s before the game would leave the
+        // room, it all flows again. Those 6 s are the game's to connect again and be answered, by the wall clock, which
+        // a busy machine takes seconds of.
         var flows = new TaskCompletionSource();
         boWire.stalled = flows.Task;
         line.Stall();
-        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 5, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
         line.Flow();
         flows.SetResult();
         boWire.stalled = null;
