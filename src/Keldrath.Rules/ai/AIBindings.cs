@@ -5,7 +5,7 @@ public static class AIBindings
 {
     public static void BindAI(this Context context)
     {
-        context.Bind<IAIController, AIController>().Also<IComputerOpponentPort>();
+        context.Bind<IAIController, AIController>().Also<IComputerOpponentPort>().Also<IComputerOrdersPort>();
         context.Bind<IAITracking, AITracking>();
         context.Bind<AIMulliganHandler>();
         context.Bind<AIHelper>();

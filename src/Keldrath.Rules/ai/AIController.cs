@@ -1,7 +1,7 @@
 namespace ai;
 
 /// <summary>Plays the computer's side. All it does is queue the same actions that a player would.</summary>
-public interface IAIController : IComputerOpponentPort
+public interface IAIController : IComputerOpponentPort, IComputerOrdersPort
 {
     /// <summary>A mission asks the computer not to stand in the way.</summary>
     bool IsNoBlock { get; }
@@ -20,9 +20,6 @@ public interface IAIController : IComputerOpponentPort
     /// <summary>Goes on with the plan of a battle that was saved, before its first decision.</summary>
     void ResumePlan(ComputerPlan plan);
 
-    void SetOverrideStrategy(ConfigAIMode strategy);
-    void SetAIRoutinesEnabled(bool value);
-    void SetNoBlock(bool value);
     AIIntelligenceOption GetIntelligence();
 }
 
@@ -40,7 +37,6 @@ public sealed class AIController : AIService, IAIController
 
     public required IAIHostPort host { get; init; }
     public required IReplayPort replay { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required IActionHandler actionHandler { get; init; }
     public required ILegalActions legal { get; init; }
     public required IDeterministicRNGSystem rngSystem { get; init; }
@@ -88,7 +84,7 @@ public sealed class AIController : AIService, IAIController
             answerMulligan();
         else if (!model.mulliganComplete)
             return;
-        else if (turnManager.GetCurrentTurnOwner() != localPlayer.AITeamID)
+        else if (model.turnOwner != localPlayer.AITeamID)
             waitForOwnTurn();
         else if (!host.IsDisplayBusy && !disableAIRoutines && currentBehavior != Behavior.endingTurn)
             playOwnTurn();

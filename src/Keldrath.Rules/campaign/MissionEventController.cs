@@ -23,7 +23,7 @@ public sealed class MissionEventController : IMissionEventController, IMissionEv
     public required IDestroyHelper destroyHelper { get; init; }
     public required ICombatHelper combatHelper { get; init; }
     public required ISpellExecutor spellExecutor { get; init; }
-    public required IAIController aiController { get; init; }
+    public required IComputerOrdersPort computerOrders { get; init; }
     public required IDeviceRandomPort deviceRandom { get; init; }
     public required IHudPort hud { get; init; }
     public required ActionExecutors executors { get; init; }
@@ -256,10 +256,10 @@ public sealed class MissionEventController : IMissionEventController, IMissionEv
             EventType.preventExitGame => () => hud.SilentDisableEndTurn(true),
             EventType.stopPreventExitGame => () => display.Add(EventDisplayType.stopPreventEndTurnButton),
 
-            EventType.setAIModes => () => aiController.SetOverrideStrategy(step.aiMode),
-            EventType.disableAIRoutines => () => aiController.SetAIRoutinesEnabled(false),
-            EventType.enableAIRoutines => () => aiController.SetAIRoutinesEnabled(true),
-            EventType.aiNoBlock => () => aiController.SetNoBlock(true),
+            EventType.setAIModes => () => computerOrders.SetOverrideStrategy(step.aiMode),
+            EventType.disableAIRoutines => () => computerOrders.SetAIRoutinesEnabled(false),
+            EventType.enableAIRoutines => () => computerOrders.SetAIRoutinesEnabled(true),
+            EventType.aiNoBlock => () => computerOrders.SetNoBlock(true),
             EventType.aiMandateTarget => () => mandateTarget(step),
             EventType.pacifyEnemy => () => pacify(step),
             EventType.clearPacifyEnemy => () => model.mapObjects.ForEach(it => it.aiPacify = false),

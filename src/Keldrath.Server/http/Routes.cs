@@ -93,11 +93,25 @@ sealed class Routes(IClock clock)
     public void GetOnline(string path, Func<Call, IGrainFactory, Task<object>> answer) =>
         byPath.Add(path, new Route(null, false, admitted, (call, _, grains) => answer(call, grains)));
 
-    public void PostOnline<TBody>(string path, Func<Call, TBody, IGrainFactory, Task<object>> answer)
+    /// <param name="answeredInTransaction">
+    /// The answer that the database's transaction already gives, without the grains; null when they are to be asked.
+    /// </param>
+    public void PostOnline<TBody>(
+        string path,
+        Func<Call, TBody, IGrainFactory, Task<object>> answer,
+        Func<Call, TBody, object?>? answeredInTransaction = null
+    )
         where TBody : HttpPost =>
         byPath.Add(
             path,
-            new Route(typeof(TBody), false, admitted, (call, body, grains) => answer(call, (TBody)body!, grains))
+            new Route(
+                typeof(TBody),
+                false,
+                answeredInTransaction == null
+                    ? admitted
+                    : (call, body) => answeredInTransaction(call, (TBody)body!) ?? call,
+                (call, body, grains) => answer(call, (TBody)body!, grains)
+            )
         );
 
     /// <summary>What an online route answers in the database's transaction: that the ticket was good.</summary>

@@ -14,7 +14,10 @@ sealed class LobbyCheckerSocket(TcpClient client, ServerServices services, IGrai
         if (id != TCPClientMessageId.requestPlayerLobby)
             return;
         var target = LobbyBody.UnpackUserId(body);
-        var (lobbyId, access) = await LobbyFinder.Find(Grains, UserId, target);
+        // A number that is nobody's wakes no grain: asked for one stranger after another, each woke a player's grain
+        // that stayed in memory for a quarter of an hour.
+        var isPlayer = await Services.Database.Read(db => Players.Exists(new Call(Services.World, db), target));
+        var (lobbyId, access) = isPlayer ? await LobbyFinder.Find(Grains, UserId, target) : ("", default);
         var answer = new RequestPlayerLobbyResultBody(target, lobbyId != "", lobbyId, access);
         Post(TCPServerMessageId.requestPlayerLobbyResult, answer.Pack());
     }

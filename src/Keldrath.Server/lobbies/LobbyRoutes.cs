@@ -7,7 +7,12 @@ static class LobbyRoutes
     {
         routes.Post(Paths.findLobbyServer, findLobbyServer);
         routes.GetOnline(Paths.searchLobbies, searchLobbies);
-        routes.PostOnline<RequestPlayerLobbyData>(Paths.findTargetUserLobby, findTargetUserLobby);
+        routes.PostOnline<RequestPlayerLobbyData>(
+            Paths.findTargetUserLobby,
+            findTargetUserLobby,
+            answeredInTransaction: (call, asked) =>
+                Players.Exists(call, asked.targetUserId) ? null : new RequestPlayerLobbyHttpResult { lobbyId = "" }
+        );
     }
 
     /// <summary>

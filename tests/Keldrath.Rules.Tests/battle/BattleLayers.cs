@@ -35,6 +35,7 @@ static class BattleLayers
         [typeof(INetworkActionParse)] = Layer.Model,
         [typeof(IGameStateSerializer)] = Layer.Model,
         [typeof(BattleOutcome)] = Layer.Model,
+        [typeof(ActionQueue)] = Layer.Model,
 
         [typeof(IAttributeHelper)] = Layer.Queries,
         [typeof(IFilterHelper)] = Layer.Queries,

@@ -4,7 +4,6 @@ namespace ai;
 public sealed class AIAnalyzeGrid : AIService
 {
     public required AIRatings ratings { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required WalkableTiles walkableTiles { get; init; }
     public required AttackValidity attackValidity { get; init; }
 
@@ -114,7 +113,7 @@ public sealed class AIAnalyzeGrid : AIService
     )
     {
         // Whoever is waiting for their turn will have their full movement by then.
-        var hasMovement = unit.HasMovementRemaining() || unit.teamOwner != turnManager.GetCurrentTurnOwner();
+        var hasMovement = unit.HasMovementRemaining() || unit.teamOwner != model.turnOwner;
         var hitsDiagonally = unit.mapObjectClass.diagonalAttack;
         List<AttackableTargetInfo> points = [];
         foreach (

@@ -26,11 +26,12 @@ public static class BattleCoreBindings
         context.Bind<TurnBeginning>();
         context.Bind<TurnEnding>();
         context.Bind<IMulliganHelper, MulliganHelper>();
-        context.Bind<IVictoryManager, VictoryManager>();
+        context.Bind<IVictoryManager, VictoryManager>().Also<IVictoryCheckPort>();
         context.Bind<BattleOutcome>();
         context.Bind<BattleConclusion>();
         context.Bind<ISkillTracking, SkillTracking>();
         context.Bind<IActionHandler, ActionHandler>();
+        context.Bind<ActionQueue>();
         context.Bind<ILegalActions, LegalActions>();
 
         context.Bind<ActionExecutors>();

@@ -241,6 +241,33 @@ public sealed class InspectionTests : InputTest
         Assert.False(hidden, $"the tag at {host.Do(() => tag.Area)} hides the peasant behind");
     }
 
+    // The card's keywords and flavour stand over the board's first columns, where a unit just played often waits.
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    public void The_orders_over_a_unit_never_cover_the_words_beside_its_card(int column, int row)
+    {
+        enter();
+        var rider = mine("ram_rider", (column, row));
+        settle();
+
+        hover(rider.position);
+        host.RunFor(1);
+        var tag = hud.quickInspect.orders;
+        Assert.True(tag.Node.IsVisible);
+        var face = Assert.Single(under(hud.quickInspect.containerLeft));
+        var covered = host.Do(() =>
+            face
+                .Tooltips.tooltips.Where(line => line.Node.IsVisible)
+                .Count(line => tag.Area.Overlaps(line.Node.ScreenRect()))
+        );
+        Assert.True(host.Do(() => face.tooltip.Active));
+        Assert.Equal(0, covered);
+    }
+
     [Fact]
     public void A_hovered_units_card_shows_its_figure_in_the_owners_colour()
     {

@@ -66,7 +66,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
             new(time: hudGraphics.cardTooltipFade, uiModeLeftSide: !isLeft, uiModeRightSide: isLeft)
         );
         if (isLeft && ordersKey(instance) is { } orders)
-            tellOrders(instance, orders, places.orders);
+            tellOrders(instance, orders, places.orders, face);
         if (instance.mapObjectData.mapObjectType != MapObjectType.castle)
             return;
 
@@ -93,17 +93,26 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
 
     // Over the unit, where the player looks, and only there: the card's caption is left to what the card alone tells,
     // such as its health.
-    // Where the tag would hide a neighbour's head or numbers, it stands above the board instead.
-    void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag)
+    // Where the tag would hide a neighbour's head or numbers, or the words beside the card, it stands above the board
+    // instead.
+    void tellOrders(MapObjectInstance unit, string ordersKey, OrdersTag tag, CardDisplay face)
     {
         if (mapObjectDisplays.GetDisplay(unit) is not { } display)
             return;
         tag.Show(textManager.GetText(ordersKey), display.Rig.yellowarrow.ToScreen());
         var area = tag.Area;
         var others = mapObjectDisplays.GetAllDisplays().Where(other => other != display && other.Node.IsVisible);
-        if (others.Any(other => area.Contains(other.Rig.yellowarrow.ToScreen()) || badgesOf(other).Any(area.Overlaps)))
+        if (
+            others.Any(other => area.Contains(other.Rig.yellowarrow.ToScreen()) || badgesOf(other).Any(area.Overlaps))
+            || coversTheTooltips(area, face)
+        )
             tag.StandAboveTheBoard();
     }
+
+    // One's own card stands at the left with its keywords and flavour to its right, over the board's first columns; the
+    // column fades in a frame later, so its place is reckoned from the card.
+    static bool coversTheTooltips(Rect area, CardDisplay face) =>
+        face.Tooltips.hasTooltip && area.Overlaps(face.Tooltips.TooltipAreaOnScreen(onTheRight: true));
 
     static IEnumerable<Rect> badgesOf(MapObjectDisplay display) =>
         ((UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])

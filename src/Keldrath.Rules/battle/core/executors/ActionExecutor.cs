@@ -5,7 +5,6 @@ public abstract class ActionExecutor<T> : IActionExecutor
     where T : IAction
 {
     public required IBattleSimulationModel battleSim { get; init; }
-    public required ITurnManager turnManager { get; init; }
     public required ISignalBus signalBus { get; init; }
 
     protected BattleModel model => battleSim.Model;
@@ -30,7 +29,7 @@ public abstract class ActionExecutor<T> : IActionExecutor
 
     protected ActionError? refuseOutOfTurn(PlayerId owner) =>
         refuseIf(!model.mulliganComplete, ActionError.gameNotStarted)
-        ?? refuseIf(turnManager.IsValid(owner), ActionError.notYourTurn);
+        ?? refuseIf(!battleSim.IsOnTurn(owner), ActionError.notYourTurn);
 
     protected void updateTurnDisplay(ActionOptions options)
     {

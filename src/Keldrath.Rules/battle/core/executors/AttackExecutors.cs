@@ -47,7 +47,7 @@ public abstract class AttackExecutor<T> : UnitActionExecutor<T>
 /// <summary>Attacks from where the unit stands.</summary>
 public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
 {
-    public required IVictoryManager victoryManager { get; init; }
+    public required BattleOutcome outcome { get; init; }
 
     public override void Execute(AttackAction action, ActionOptions options, DisplayData display)
     {
@@ -70,7 +70,7 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
         if (battleSim.GetMapObject(action.actorId) is not { } actor)
             return ActionError.objectDoesNotExist;
 
-        return refuseIf(victoryManager.IsGameEnded, ActionError.invalid)
+        return refuseIf(outcome.IsGameEnded, ActionError.invalid)
             ?? refuseUncontrolled(action.owner, actor)
             ?? refuseDisarmed(actor)
             ?? refuseTarget(actor, battleSim.GetMapObject(action.targetId));
@@ -85,7 +85,7 @@ public sealed class ExecuteAttackAction : AttackExecutor<AttackAction>
         !attributeHelper.IsInert(target) && attackValidity.IsAttackValid(actor, target) == TryAttackError.none;
 
     public ActionError? RefusalOfAttacker(PlayerId owner, MapObjectInstance actor) =>
-        refuseIf(victoryManager.IsGameEnded, ActionError.invalid)
+        refuseIf(outcome.IsGameEnded, ActionError.invalid)
         ?? refuseUncontrolled(owner, actor)
         ?? refuseDisarmed(actor)
         ?? refuseIf(attributeHelper.IsInert(actor), ActionError.actorInert)

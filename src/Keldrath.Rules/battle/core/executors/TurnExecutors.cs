@@ -3,23 +3,27 @@ namespace battle;
 /// <summary>Ends the player's turn.</summary>
 public sealed class ExecutePassButtonAction : ActionExecutor<PassButtonAction>
 {
+    public required ITurnRequestPort turns { get; init; }
+
     public override void Execute(PassButtonAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
-            turnManager.EndTurn(display);
+            turns.EndTurn(display);
     }
 
     protected override ActionError? refusal(PassButtonAction action) =>
-        refuseIf(!model.mulliganComplete || turnManager.IsValid(action.owner), ActionError.notYourTurn);
+        refuseIf(!model.mulliganComplete || !battleSim.IsOnTurn(action.owner), ActionError.notYourTurn);
 }
 
 /// <summary>Ends the turn of a user whose time has run out.</summary>
 public sealed class ExecuteForceEndTurnAction : ActionExecutor<ForceEndTurnAction>
 {
+    public required ITurnRequestPort turns { get; init; }
+
     public override void Execute(ForceEndTurnAction action, ActionOptions options, DisplayData display)
     {
         if (model.mulliganComplete)
-            turnManager.EndTurn(display);
+            turns.EndTurn(display);
     }
 
     protected override ActionError? refusal(ForceEndTurnAction action)
@@ -48,13 +52,14 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         ignoreTakeDamageTraps = true,
         suppressRegenerate = true,
     };
-    public required IVictoryManager victoryManager { get; init; }
+    public required IVictoryCheckPort victoryChecks { get; init; }
+    public required BattleOutcome outcome { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required DamageRules damageRules { get; init; }
 
     public override void Execute(SurrenderAction action, ActionOptions options, DisplayData display)
     {
-        if (victoryManager.IsGameEnded)
+        if (outcome.IsGameEnded)
             return;
 
         foreach (
@@ -62,7 +67,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         )
             raze(castle, display);
         model.missionSurrendered = true;
-        victoryManager.CheckVictory(display);
+        victoryChecks.CheckNow(display);
     }
 
     protected override ActionError? refusal(SurrenderAction action) => null;

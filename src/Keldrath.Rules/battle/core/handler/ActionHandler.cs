@@ -5,8 +5,6 @@ public sealed class ActionHandler : IActionHandler
 {
     const int pauseBetweenActionsMs = 250;
 
-    readonly List<IAction> queue = [];
-
     // By owner and number, as the action's unique id names it, without making that text for every action.
     readonly HashSet<(PlayerId owner, uint id)> queuedRecord = [];
 
@@ -32,6 +30,7 @@ public sealed class ActionHandler : IActionHandler
     public required ISpectatorPort spectatorNetwork { get; init; }
     public required IComputerOpponentPort computerOpponent { get; init; }
     public required ActionExecutors executors { get; init; }
+    public required ActionQueue queue { get; init; }
     public required IHistoryManager historyManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required IMainThread mainThread { get; init; }
@@ -45,8 +44,8 @@ public sealed class ActionHandler : IActionHandler
     public Action? OnActionComplete { get; set; }
     public Action<IAction>? TutorialOnActionQueued { get; set; }
     public bool IsBusy => inProgress || HasQueued;
-    public bool HasQueued => queue.Count > 0;
-    public IReadOnlyList<IAction> Queue => queue;
+    public bool HasQueued => queue.HasQueued;
+    public IReadOnlyList<IAction> Queue => queue.Waiting;
 
     BattleModel model => battleSim.Model;
     bool isStopped => hardStop || lifetime.IsExitingBattle;
@@ -134,9 +133,9 @@ public sealed class ActionHandler : IActionHandler
 
         if (victoryManager.IsGameEnded)
             ClearQueue();
-        else if (queue is [var next, ..])
+        else if (queue.Waiting is [var next, ..])
         {
-            queue.RemoveAt(0);
+            queue.RemoveFirst();
             updateTurnDisplayFor(next);
             start(next);
         }
@@ -230,7 +229,11 @@ public sealed class ActionHandler : IActionHandler
         // What this game queued behind it counted on its outcome. What the battle server sent did not, for the
         // server never had it: that stays, to be played in its turn. A refused action of the server's own is a
         // desync, and the reload brings the rest.
-        List<IAction> cancelled = [action, .. action.IsRemote ? queue : queue.FindAll(queued => !queued.IsRemote)];
+        List<IAction> cancelled =
+        [
+            action,
+            .. action.IsRemote ? queue.Waiting : queue.FindAll(queued => !queued.IsRemote),
+        ];
         queue.RemoveAll(cancelled.Contains);
         cancelled.ForEach(cancel);
         updateTurnDisplayFor(action);

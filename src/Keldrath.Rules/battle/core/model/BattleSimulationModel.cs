@@ -143,6 +143,8 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
 
     public TeamId GetTeam(PlayerId owner) => playerOf(owner)?.teamOwner ?? TeamId.Null;
 
+    public bool IsOnTurn(PlayerId owner) => GetTeam(owner) == Model.turnOwner;
+
     public TeamId GetTeam(CardInstance card) => card.teamOwner.IsNull ? GetTeam(card.owner) : card.teamOwner;
 
     // Asked many times an action, so without a query's enumerators and closures.

@@ -63,6 +63,9 @@ public interface IBattleSimulationModel : IThreadLock
     Player LocalPlayer();
     TeamId GetTeam(PlayerId owner);
 
+    /// <summary>Whether it is the turn of that player's team.</summary>
+    bool IsOnTurn(PlayerId owner);
+
     /// <summary>The card's team, or its owner's: a card dealt from the deck is given none of its own.</summary>
     TeamId GetTeam(CardInstance card);
 

@@ -8,13 +8,24 @@ public interface IBattleLifetimePort
 }
 
 /// <summary>
-/// The turn loop, as a spell asks it to end the turn or to give the same side another. The request is taken at once,
-/// so that what the spell's card does after it already happens in the turn that follows.
+/// The turn loop, as a spell asks it to end the turn or to give the same side another, a player ends their turn, or the
+/// last mulligan starts the game. The request is taken at once, so that what the spell's card does after it already
+/// happens in the turn that follows, and a mission's pass runs the next turn's beginning within its own event.
 /// </summary>
 public interface ITurnRequestPort
 {
+    void StartTurns(DisplayData display);
     void EndTurn(DisplayData display);
     void TakeExtraTurn(DisplayData display);
+}
+
+/// <summary>
+/// The victory checks, as a side that gave up tells them to see at once whether the battle is over, so that its end is
+/// concluded within the surrender, before anything that follows the action.
+/// </summary>
+public interface IVictoryCheckPort
+{
+    void CheckNow(DisplayData display);
 }
 
 /// <summary>The computer opponent.</summary>
@@ -23,6 +34,17 @@ public interface IComputerOpponentPort
     /// <summary>Called on the action's thread.</summary>
     void OnNewTurn();
     void InformInvalidAction(ActionError error);
+}
+
+/// <summary>
+/// What a mission's events order the computer: how to play, whether to play at all, and not to stand in the way. The
+/// computer keeps the orders in its plan and answers nothing.
+/// </summary>
+public interface IComputerOrdersPort
+{
+    void SetOverrideStrategy(ConfigAIMode strategy);
+    void SetAIRoutinesEnabled(bool value);
+    void SetNoBlock(bool value);
 }
 
 /// <summary>The connection to the battle server.</summary>

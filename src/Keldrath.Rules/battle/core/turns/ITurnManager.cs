@@ -12,8 +12,6 @@ public interface ITurnManager
 {
     void StartTurns(DisplayData display);
 
-    /// <summary>Beware: true when it is NOT that player's turn.</summary>
-    bool IsValid(PlayerId owner);
     TeamId GetCurrentTurnOwner();
     void EndTurn(DisplayData display);
 

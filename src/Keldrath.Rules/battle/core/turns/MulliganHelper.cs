@@ -12,7 +12,7 @@ public sealed class MulliganHelper : IMulliganHelper
     static readonly Tile coinOrigin = new(3, 1);
 
     public required IBattleSimulationModel battleSim { get; init; }
-    public required ITurnManager turnManager { get; init; }
+    public required ITurnRequestPort turns { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required CardRules cardRules { get; init; }
@@ -96,7 +96,7 @@ public sealed class MulliganHelper : IMulliganHelper
                 player.hand.Where(card => battleSim.GetCardStaticId(card.id) != config.p2CoinCardId)
             );
 
-        turnManager.StartTurns(display);
+        turns.StartTurns(display);
     }
 
     void takeUpMulliganSet(Player player, MulliganCompleteDisplay hands)

@@ -19,8 +19,6 @@ public sealed class TurnManager : ITurnManager, ITurnRequestPort
 
     BattleModel model => battleSim.Model;
 
-    public bool IsValid(PlayerId owner) => battleSim.GetTeam(owner) != model.turnOwner;
-
     public TeamId GetCurrentTurnOwner() => model.turnOwner;
 
     public void StartTurns(DisplayData display)

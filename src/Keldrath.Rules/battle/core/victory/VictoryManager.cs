@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="IVictoryManager"/>
-public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
+public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager, IVictoryCheckPort
 {
     bool isConfirmedByServer;
     double startTime;
@@ -9,7 +9,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMissionEndController missionEndController { get; init; }
-    public required IActionHandler actionHandler { get; init; }
+    public required ActionQueue actionQueue { get; init; }
     public required IEventDisplayPort eventDisplay { get; init; }
     public required IBattleNetworkPort battleNetwork { get; init; }
     public required IReconnectRecordsPort reconnectRecords { get; init; }
@@ -54,6 +54,8 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
         endGame(result, display);
         return true;
     }
+
+    public void CheckNow(DisplayData display) => CheckVictory(display);
 
     public void AutoWinCommand(DisplayData display)
     {
@@ -133,7 +135,7 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     void showWhenIdle(DisplayData display)
     {
         // An action that is still executing has its own instructions to show first.
-        if (eventDisplay.IsDisplaying || actionHandler.HasQueued || battleSim.IsSimulationProcessing)
+        if (eventDisplay.IsDisplaying || actionQueue.HasQueued || battleSim.IsSimulationProcessing)
         {
             timer.SetTimeoutMs(1, () => showWhenIdle(display));
             return;
