@@ -80,6 +80,16 @@ sealed class Standings(bool isShared)
         best = null;
     }
 
+    /// <summary>
+    /// The lines of those players as the database holds them now, kept nowhere: two questions, however many players.
+    /// A player with no account has none.
+    /// </summary>
+    public static List<ServerLeaderboardEntry> ReadNow(
+        IDbConnection db,
+        StaticData data,
+        IReadOnlyList<uint> players
+    ) => players.Count == 0 ? [] : read(db, data, players);
+
     /// <summary>The lines of those players, or of everyone: two questions, however many players.</summary>
     static List<ServerLeaderboardEntry> read(IDbConnection db, StaticData data, IReadOnlyList<uint>? players)
     {

@@ -44,11 +44,16 @@ static class FriendRoutes
     static ServerFriendsData lists(Call call)
     {
         var circle = SocialCircle.Of(call);
+        var (friends, askers, blocked) = (circle.friends, circle.requestsFrom, circle.blocked);
+        var described = Players
+            .Describe(call, [.. friends, .. askers, .. blocked])
+            .ToDictionary(player => player.userId);
+        FriendData[] each(List<uint> players) => [.. players.Select(described.GetValueOrDefault).OfType<FriendData>()];
         return new()
         {
-            friends = [.. circle.friends.Select(friend => Players.Describe(call, friend))],
-            pendingRequests = [.. circle.requestsFrom.Select(asker => Players.Describe(call, asker))],
-            blocked = [.. circle.blocked.Select(player => Players.Describe(call, player))],
+            friends = each(friends),
+            pendingRequests = each(askers),
+            blocked = each(blocked),
         };
     }
 

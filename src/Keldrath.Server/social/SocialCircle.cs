@@ -51,6 +51,29 @@ static class Players
         };
     }
 
+    /// <summary>
+    /// Those players, in the order given, read together: described one by one, a player's lists of friends, requests and
+    /// blocked players, two hundred each at most, asked the database three questions for everyone on them, while
+    /// every other request waited. A player with no account is left out.
+    /// </summary>
+    public static List<FriendData> Describe(Call call, IReadOnlyList<uint> players)
+    {
+        var lines = Standings.ReadNow(call.db, call.Data, [.. players.Distinct()]).ToDictionary(line => line.userId);
+        return
+        [
+            .. players
+                .Select(lines.GetValueOrDefault)
+                .OfType<ServerLeaderboardEntry>()
+                .Select(line => new FriendData
+                {
+                    userId = line.userId,
+                    name = line.username,
+                    playerIcon = line.playerIcon,
+                    rankTier = line.rankTier,
+                }),
+        ];
+    }
+
     public static uint? Named(Call call, string name) =>
         string.IsNullOrWhiteSpace(name) ? null : Account.WithName(call, name.Trim())?.userId;
 

@@ -246,12 +246,28 @@ abstract class PlayerWebSocket : ISocketObserver
         }
     }
 
-    /// <summary>One whole message into the buffer; -1 when the socket closes or the message does not fit.</summary>
+    /// <summary>
+    /// The most parts that one message is read in. A game sends each message as one frame, which comes in as many parts
+    /// as the network cuts it into and the buffer grows through, a handful for the longest; the flood gate counts
+    /// whole messages, and a client that sent one endless message of empty frames held a processor core, three
+    /// million parts in ten seconds, without ever being counted.
+    /// </summary>
+    const int mostPartsOfAMessage = 64;
+
+    /// <summary>
+    /// One whole message into the buffer; -1 when the socket closes, or the message does not fit or comes in too many
+    /// parts.
+    /// </summary>
     async Task<int> receive(CancellationToken cancel)
     {
         var length = 0;
-        while (true)
+        for (var parts = 0; ; parts++)
         {
+            if (parts == mostPartsOfAMessage)
+            {
+                Admission.TellFlooded(services, Name, remoteAddress);
+                return -1;
+            }
             if (length == buffer.Length)
             {
                 if (buffer.Length >= maxMessageBytes)

@@ -42,8 +42,14 @@ static class Sql
             return row;
         });
 
+    /// <summary>Statements run by this process, on every connection: what a request asks of the database, as weighed.</summary>
+    public static long StatementsRun => Interlocked.Read(ref statementsRun);
+
+    static long statementsRun;
+
     static T run<T>(IDbConnection db, string sql, object? values, Func<IDbCommand, T> work)
     {
+        Interlocked.Increment(ref statementsRun);
         var opens = db.State == ConnectionState.Closed;
         if (opens)
             db.Open();

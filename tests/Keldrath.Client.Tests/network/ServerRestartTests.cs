@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace network;
 
@@ -48,12 +50,11 @@ public sealed class ServerRestartTests : TwoClientTest
     [Fact]
     public void Both_players_are_back_in_the_same_battle_after_each_kill_of_the_server_and_play_on()
     {
-        var (a, b) = pair();
-        var matchId = a.Model.matchId;
+        var matchId = pair().Item1.Model.matchId;
         var titlesAtStart = games.Select(titlesShown).ToList();
         foreach (var moment in Enum.GetValues<Moment>())
         {
-            (a, b) = killAt(moment, a, b);
+            var (a, b) = killAt(moment);
             Assert.Equal(matchId, a.Model.matchId);
             Assert.Equal(titlesAtStart, games.Select(titlesShown));
             passOnce(a, b);
@@ -75,11 +76,14 @@ public sealed class ServerRestartTests : TwoClientTest
         // clock for them, and the other game, back at once, is told that it stands.
         moverGame.Host.Do(() => moverGame.Get<ITCPServices>().SetStopConnections(true));
         server.Kill();
+        var wentAt = Stopwatch.GetTimestamp();
+        var startedAt = wentAt;
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         runBoth(() => !lineLost(otherGame), seconds: 60);
         runBoth(() => isStood(other), seconds: 20);
         var stood = timer(other);
+        var clocksTaken = clocksTakenByBoth();
         frames = 0;
         runBoth(() => ++frames > 4 * 60);
         Assert.Equal(stood, timer(other));
@@ -92,6 +96,7 @@ public sealed class ServerRestartTests : TwoClientTest
 
         // Back, the player on turn goes on with the time they had; the other game shows the same clock.
         moverGame.Host.Do(() => moverGame.Get<ITCPServices>().SetStopConnections(false));
+        var letBackAt = Stopwatch.GetTimestamp();
         var isReturnTold = false;
         runBoth(
             () =>
@@ -100,12 +105,12 @@ public sealed class ServerRestartTests : TwoClientTest
                 && !lineLost(moverGame),
             seconds: 120
         );
-        var back = moverGame.Battle;
-        runBoth(() => isClockRunning(back) && isClockRunning(other), seconds: 30);
-        var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));
-        Assert.InRange(moverLeft - otherLeft, -1, 1);
-        Assert.InRange(moverLeft, least - 5, left + 1);
-        passOnce(back, other);
+        runUntilBothRunTheServersClock(clocksTaken);
+        // The server's clock went on as the player on turn came back, or when it had waited for them as long as it may.
+        var heldUntil = Math.Min(letBackAt, startedAt + (long)(heldAtMostSec * Stopwatch.Frequency));
+        foreach (var shown in new[] { first.Battle, second.Battle })
+            Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1);
+        passOnce(first.Battle, second.Battle);
     }
 
     [Fact]
@@ -114,7 +119,7 @@ public sealed class ServerRestartTests : TwoClientTest
         var (a, b) = pair();
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
         runBoth(() => isClockRunning(mover) && secondsLeft(mover) <= 6, seconds: 120);
-        var (turn, left, least) = (mover.Model.turnCount, secondsLeft(mover), leastLeftOnServer(mover));
+        var (left, least, length) = (secondsLeft(mover), leastLeftOnServer(mover), lengthOf(mover));
         var clocksTaken = serverClocksTaken(moverGame);
 
         // The games run on past the turn's end by the clocks they keep, though not so long that they load it anew.
@@ -131,11 +136,12 @@ public sealed class ServerRestartTests : TwoClientTest
         // server's clock again, not the one shown as its line came back.
         runBoth(() => isInBattle(moverGame) && serverClocksTaken(moverGame) > clocksTaken, seconds: 120);
 
-        // The server charged the time it was away to nobody, and the turn goes on with what was left of it.
-        var back = moverGame.Battle;
-        runBoth(() => back.Model.turnCount != turn || isClockRunning(back) && secondsLeft(back) > 0, seconds: 30);
-        Assert.Equal(turn, back.Model.turnCount);
-        Assert.InRange(secondsLeft(back), least - 3, left + 2);
+        // The server charged the time it was away to nobody: the clock it told of the turn, back, has what was left of
+        // it. Its word is what counts, not the clock shown after it: on a busy machine the few seconds left can run out
+        // on the server, which then rightly ends the turn, before the game's clock is looked at. Had the server ended
+        // the turn as it came back, its word would be of the next turn's clock, whole.
+        var toldLeft = length - serverClockWords(moverGame)[clocksTaken];
+        Assert.InRange(toldLeft, least - 3, left + 2);
     }
 
     /// <summary>
@@ -176,22 +182,73 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
-    /// The least that the server can have left of the first turn, or what the game shows if that is less. On a busy
+    /// The least that the server can have left of the running turn, or what the game shows if that is less. On a busy
     /// machine the game shows more than the server has: it hears late that the turn began, and its frames, which move its
-    /// clock, fall behind the wall clock that the server keeps. The server's cannot have begun before the mulligans went.
+    /// clock, fall behind the wall clock that the server keeps. The server's cannot have begun before the mulligans or
+    /// the pass that began it went.
     /// </summary>
     int leastLeftOnServer(ShownBattle battle) =>
         Math.Min(
             secondsLeft(battle),
-            lengthOf(battle) - (int)Math.Ceiling(Stopwatch.GetElapsedTime(mulligansSentAt).TotalSeconds)
+            lengthOf(battle) - (int)Math.Ceiling(Stopwatch.GetElapsedTime(turnBegunAt).TotalSeconds)
+        );
+
+    /// <summary>
+    /// The least that the server can have left of the running turn once it is back: its clock ran from no sooner than
+    /// the turn began until the server went, stood while it was away, and went on no sooner than given. Two games, each
+    /// hearing the server's clock a moment late, show more than this by as much, and differ by the difference.
+    /// </summary>
+    int leastLeftOnServer(ShownBattle battle, long wentAt, long wentOnAt) =>
+        lengthOf(battle)
+        - (int)
+            Math.Ceiling(
+                (Stopwatch.GetElapsedTime(turnBegunAt, wentAt) + Stopwatch.GetElapsedTime(wentOnAt)).TotalSeconds
+            );
+
+    /// <summary>How long a battle back from its record holds its clock for the player on turn at most.</summary>
+    const double heldAtMostSec = 30;
+
+    (int, int) clocksTakenByBoth() => (serverClocksTaken(first), serverClocksTaken(second));
+
+    /// <summary>
+    /// Runs both games until each has set its clock by the server's word since it had taken as many, and it runs: until
+    /// then a game back on the line shows the clock that it ran on by itself while the server was away.
+    /// </summary>
+    void runUntilBothRunTheServersClock((int first, int second) taken) =>
+        runBoth(
+            () =>
+                isInBattle(first)
+                && isInBattle(second)
+                && serverClocksTaken(first) > taken.first
+                && serverClocksTaken(second) > taken.second
+                && isClockRunning(first.Battle)
+                && isClockRunning(second.Battle),
+            seconds: 60
         );
 
     /// <summary>How often the game has set a battle's clock by the server's word.</summary>
-    static int serverClocksTaken(HeadlessGame game) =>
-        game.Host.LogLines.Count(line =>
-            line.text.Contains("[TurnTimerManager] Immediately apply remote timer")
-            || line.text.Contains("[TurnTimerManager] Use remote value")
-        );
+    static int serverClocksTaken(HeadlessGame game) => serverClockWords(game).Count;
+
+    /// <summary>The seconds that the running period had taken by each word of the server's that set the game's clock.</summary>
+    static List<double> serverClockWords(HeadlessGame game)
+    {
+        var words = new List<double>();
+        foreach (var line in game.Host.LogLines)
+            if (
+                Regex.Match(line.text, @"\[TurnTimerManager\] Immediately apply remote timer, elapsed: (-?\d+)") is
+                { Success: true } told
+            )
+                words.Add(int.Parse(told.Groups[1].Value, CultureInfo.InvariantCulture) / 1000.0);
+            else if (
+                Regex.Match(line.text, @"\[TurnTimerManager\] Use remote value: (\S+), currentTime: (\S+)") is
+                { Success: true } kept
+            )
+                words.Add(
+                    double.Parse(kept.Groups[2].Value, CultureInfo.InvariantCulture)
+                        - double.Parse(kept.Groups[1].Value, CultureInfo.InvariantCulture)
+                );
+        return words;
+    }
 
     static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
 
@@ -201,24 +258,29 @@ public sealed class ServerRestartTests : TwoClientTest
     static int titlesShown(HeadlessGame game) =>
         game.Host.LogLines.Count(line => line.text.Contains("LOAD scene: " + ScreenTable.STARTUP_SCENE));
 
-    (ShownBattle, ShownBattle) killAt(Moment moment, ShownBattle a, ShownBattle b)
+    (ShownBattle, ShownBattle) killAt(Moment moment)
     {
+        // The battles the games show now: a game that heard its server late after it last went loaded its battle anew.
+        var (a, b) = (first.Battle, second.Battle);
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
         runBoth(() => isClockRunning(mover), seconds: 20);
         var (turn, left) = (mover.Model.turnCount, secondsLeft(mover));
         var length = lengthOf(mover);
+        var clocksTaken = clocksTakenByBoth();
         if (moment == Moment.cardOnItsWay && playable(mover) is { } play)
             mover.Host.Do(() => mover.Rules.actionHandler.QueueAction(play, isAutomated: false));
         if (moment == Moment.stopped)
             server.Stop();
         else
             server.Kill();
+        var wentAt = Stopwatch.GetTimestamp();
         if (moment == Moment.awayPastTheReload)
         {
             var frames = 0;
             runBoth(() => ++frames > 40 * 60, seconds: 120);
         }
         // The games play on while the server starts, as they would while its host starts it again.
+        var startedAt = Stopwatch.GetTimestamp();
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
@@ -228,31 +290,32 @@ public sealed class ServerRestartTests : TwoClientTest
             () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
             seconds: 120
         );
+        // Back on the line, a game shows the clock it ran by itself until the server's word comes, and one that heard
+        // the server only after the half minute of silence has loaded its battle anew: the battles to follow are those
+        // shown once both have the server's clock.
+        runUntilBothRunTheServersClock(clocksTaken);
         (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
         // Back in the battle, neither game has anything to say of it but the line on its chat strip.
         Assert.DoesNotContain(games, game => game.Host.Do(() => game.Get<IPopupsController>().HasPopup()));
 
-        // The same turn, on the clock it had when the server went: the time it was away is charged to nobody.
+        // The same turn, on the clock it had when the server went: the time it was away is charged to nobody. Each game
+        // shows the server's clock as it heard it, a moment late, so within what the server can have left; a card that
+        // reached the server as it went lengthens the turn, as every play does.
         var back = moverGame.Battle;
         Assert.Equal(turn, back.Model.turnCount);
-        runBoth(() => isClockRunning(back), seconds: 20);
-        var leftNow = secondsLeft(back);
-        Assert.True(leftNow >= left - 15, $"{left} s were left as the server went, {leftNow} s once it was back");
-        // A card that reached the server as it went lengthens the turn, as every play does.
         var lengthened = lengthOf(back) - length;
-        Assert.True(
-            leftNow <= left + lengthened + 1,
-            $"{left} s were left as the server went, {leftNow} s once it was back, the turn {lengthened} s longer"
-        );
-        // Both games show the server's clock.
-        var other = back == a ? b : a;
-        runBoth(() => isClockRunning(other), seconds: 20);
-        var (moverLeft, otherLeft) = (secondsLeft(back), secondsLeft(other));
-        Assert.True(
-            Math.Abs(moverLeft - otherLeft) <= 1,
-            $"{moment}: {moverLeft} s left of {lengthOf(back)} on turn, {otherLeft} s of {lengthOf(other)} for the other"
-        );
+        foreach (var shown in new[] { a, b })
+        {
+            var leftNow = secondsLeft(shown);
+            var least = leastLeftOnServer(shown, wentAt, startedAt);
+            Assert.True(
+                leftNow >= least - 1 && leftNow <= left + lengthened + 1,
+                $"{moment}: {left} s were left as the server went, {leftNow} s of {lengthOf(shown)} once it was back"
+                    + $" {(shown == back ? "on turn" : "for the other")}, the turn {lengthened} s longer, and the"
+                    + $" server has {least} s left at least"
+            );
+        }
         return (a, b);
     }
 

@@ -72,12 +72,15 @@ public abstract class TwoClientTest : IDisposable
     {
         var count = a.Model.turnCount;
         var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
+        turnBegunAt = Stopwatch.GetTimestamp();
         mover.Start(new PassButtonAction(mover.Me));
         runBoth(() => a.Model.turnCount > count && b.Model.turnCount > count && agree(a, b));
     }
 
-    /// <summary>When the mulligans of the last pair went: the first turn's clock cannot have begun before.</summary>
-    protected long mulligansSentAt;
+    /// <summary>
+    /// When the mulligans of the last pair went, or the last pass: the running turn's clock cannot have begun before.
+    /// </summary>
+    protected long turnBegunAt;
 
     protected (ShownBattle, ShownBattle) pair(int starRisk = 0)
     {
@@ -85,7 +88,7 @@ public abstract class TwoClientTest : IDisposable
             game.SignIn().ToMainMenu();
         searchIntoBattle([first, second], starRisk);
         var (a, b) = (first.Battle, second.Battle);
-        mulligansSentAt = Stopwatch.GetTimestamp();
+        turnBegunAt = Stopwatch.GetTimestamp();
         foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
             battle.Start(new MulliganAction(me));
         runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));

@@ -62,9 +62,10 @@ public sealed class LobbyArrivalTests : LobbyTest
         {
             await askToJoin(c, lobbyId);
             await untilSomeoneWaitsForALock();
-            // Cora's name is still being read; Astrid's line goes round the room meanwhile.
+            // Cora's name is still being read, and is until the table is let go; Astrid's line goes round the room
+            // meanwhile, however long a busy machine takes to bring it.
             await members[0].socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes(line("hello")));
-            var relay = await members[0].socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, seconds: 5);
+            var relay = await members[0].socket.Expect(TCPServerMessageId.lobbyChatMessageRelay);
             Assert.Equal(line("hello"), LobbyChatRelayBody.Unpack(relay).text);
         }
 

@@ -550,7 +550,7 @@ public sealed class LobbyRoomTests : LobbyTest
         var clock = Stopwatch.StartNew();
         while (!(await grain.Return(b.userId, stale, null, silentForSec: 20)).isMember)
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 10, "the room never took Bjorn for away");
+            Assert.True(clock.Elapsed.TotalSeconds < RawPatience.Seconds, "the room never took Bjorn for away");
             await Task.Delay(50);
         }
         var heard = new Heard();
@@ -563,7 +563,7 @@ public sealed class LobbyRoomTests : LobbyTest
         clock.Restart();
         while (!heard.ids.Contains((int)TCPServerMessageId.lobbyChatMessageRelay))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 10, "Bjorn's game never heard the room");
+            Assert.True(clock.Elapsed.TotalSeconds < RawPatience.Seconds, "Bjorn's game never heard the room");
             await Task.Delay(50);
         }
     }

@@ -417,14 +417,16 @@ public sealed class BattleTests : OnlineTest
         var (me, other) = (battle.first, battle.second);
         const int everyones = 1;
         const int sold = 7;
-        async Task<int?> shown(int emoteId)
+        // Once the sender's socket has settled, an emote not shown has had its moment; one shown comes on the other's
+        // socket, however late a busy machine brings it, and a refused one shown late would come before it.
+        async Task<int?> shown(int emoteId, double seconds = RawPatience.Seconds)
         {
             await me.socket.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(emoteId));
             await me.socket.Settle();
-            return await other.socket.Next(seconds: 0.5) is { } frame ? EmoteRelay.Unpack(frame.body).emoteId : null;
+            return await other.socket.Next(seconds) is { } frame ? EmoteRelay.Unpack(frame.body).emoteId : null;
         }
 
-        Assert.Null(await shown(sold));
+        Assert.Null(await shown(sold, seconds: 0.5));
         Assert.Equal(everyones, await shown(everyones));
 
         // One bought meanwhile is shown from then on.

@@ -40,6 +40,10 @@ public sealed class RawMatchmaking : IAsyncDisposable
 
     public Task SendRaw(byte[] message) => socket.SendAsync(message, WebSocketMessageType.Binary, true, default);
 
+    /// <summary>One frame of a message, the last of it or not.</summary>
+    public Task SendPart(byte[] part, bool isLast) =>
+        socket.SendAsync(part, WebSocketMessageType.Binary, isLast, default);
+
     /// <summary>What came while the client waited for something else, and has not been read yet.</summary>
     public IEnumerable<(TCPServerMessageId id, byte[] body)> Held => held;
 

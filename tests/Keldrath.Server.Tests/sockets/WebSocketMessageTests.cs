@@ -21,6 +21,33 @@ public sealed class WebSocketMessageTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_message_in_a_few_parts_is_read_and_one_in_endless_empty_parts_ends_the_connection()
+    {
+        var player = await newPlayer();
+        await using var matchmaking = await RawMatchmaking.Connect(server.Url);
+        await matchmaking.SignIn(player);
+
+        var ping = WebSocketFrames.Encode(TCPClientMessageId.ping, new byte[12 * 1024]);
+        var parts = ping.Chunk(ping.Length / 20 + 1).ToList();
+        for (var at = 0; at < parts.Count; at++)
+            await matchmaking.SendPart(parts[at], isLast: at == parts.Count - 1);
+        await matchmaking.Expect(TCPServerMessageId.pong);
+
+        // Never counted as messages, empty parts were read for as long as they came, as fast as a processor could.
+        try
+        {
+            for (var part = 0; part < 100_000 && matchmaking.CloseStatus == null; part++)
+                await matchmaking.SendPart([], isLast: false);
+        }
+        catch (WebSocketException)
+        {
+            // The server may cut the connection while parts are still on their way.
+        }
+        // Closed at once, well before a silent socket would be.
+        Assert.Null(await matchmaking.Next(seconds: 20));
+    }
+
+    [Fact]
     public async Task A_social_socket_that_reads_none_of_its_news_is_dropped_once_it_has_fallen_far_behind()
     {
         var bo = await newPlayer("bo");

@@ -62,6 +62,52 @@ public sealed class SqlTests
         Assert.Throws<InvalidOperationException>(() => db.QuerySingleOrDefault<Person>("SELECT * FROM people"));
     }
 
+    record Positional(uint userId, string name);
+
+    record struct Kept
+    {
+        public uint userId { get; set; }
+    }
+
+    sealed class Unnamed
+    {
+        public string nickname { get; set; } = "";
+    }
+
+    /// <summary>
+    /// What the reader cannot fill is refused as it starts, rather than read as defaults: a struct's properties would be
+    /// set on a copy, a tuple's eighth item holds the rest of it as a tuple of its own.
+    /// </summary>
+    [Fact]
+    public void A_row_that_cannot_be_read_as_asked_is_refused_rather_than_read_wrong()
+    {
+        using var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        db.Execute(table);
+        db.Execute("INSERT INTO people VALUES (7, 'Gudrun', 1, 2.5, NULL)");
+        const string row = "SELECT userId, name FROM people";
+        var refusals = new (string what, Action read)[]
+        {
+            ("positional record", () => db.Query<Positional>(row)),
+            ("record kept by value", () => db.Query<Kept>(row)),
+            ("record whose properties no column names", () => db.Query<Unnamed>(row)),
+            ("tuple of fewer items than columns", () => db.Query<ValueTuple<uint>>(row)),
+            ("tuple of more items than columns", () => db.Query<(uint, string, long)>(row)),
+            ("tuple of an item no column reads as", () => db.Query<(uint, Person)>(row)),
+            ("tuple of eight items", () =>
+                db.Query<(long, long, long, long, long, long, long, long)>("SELECT 1, 2, 3, 4, 5, 6, 7, 8")
+            ),
+            ("scalar of a record", () => db.ExecuteScalar<Person>("SELECT name FROM people")),
+        };
+        foreach (var (what, read) in refusals)
+            Assert.True(Record.Exception(read) is NotSupportedException, what);
+        // A tuple of seven is the longest read.
+        Assert.Equal(
+            [(1L, 2L, 3L, 4L, 5L, 6L, 7L)],
+            db.Query<(long, long, long, long, long, long, long)>("SELECT 1, 2, 3, 4, 5, 6, 7")
+        );
+    }
+
     [Fact]
     public void On_SQLite_values_go_by_name_and_rows_come_back_as_asked()
     {
@@ -77,5 +123,16 @@ public sealed class SqlTests
         using var db = new NpgsqlConnection(TestPostgres.NewDatabase());
         speaksAsTheServerDoes(db);
         Assert.Equal(ConnectionState.Closed, db.State);
+        // Its arrays, as the queue's waits are written, read back as arrays.
+        Assert.Equal(
+            [
+                [7L, 4_000_000_000L],
+            ],
+            db.Query<long[]>("SELECT ARRAY[7, 4000000000]::bigint[]")
+        );
+        Assert.Equal(
+            ["Gudrun", "Ilse"],
+            db.ExecuteScalar<string[]>("SELECT array_agg(name ORDER BY name) FROM people")!
+        );
     }
 }

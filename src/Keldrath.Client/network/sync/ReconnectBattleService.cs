@@ -42,7 +42,11 @@ public sealed class ReconnectBattleService() : AppSubsystem("ReconnectBattleServ
 
     public void MoveBattle(string ip, int port)
     {
-        if (_fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is not { } record)
+        // Asked again every few seconds while the line stays down, most often of the same process.
+        if (
+            _fileSystem.LoadFile<ReconnectBattleDataFile>(FILE_NAME) is not { } record
+            || (record.ip, record.port) == (ip, port)
+        )
             return;
         (record.ip, record.port) = (ip, port);
         _fileSystem.SaveFileAsync(FILE_NAME, record);

@@ -6,7 +6,7 @@ public sealed class AuraMatching
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IFilterHelper filterHelper { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
 
     internal bool IsGlobalAuraMatch(AuraInstance global, IAuraTarget target, AuraInstance? group = null)
     {
@@ -60,7 +60,7 @@ public sealed class AuraMatching
             case MapObjectInstance instance:
                 return filterHelper.MatchesFilters(aura.owner, instance, filters, opts);
             case CardInstance card:
-                cardQueries.FillDeckPositions(card, ref opts);
+                stateCalculations.FillDeckPositions(card, ref opts);
                 return filterHelper.MatchesFilters(aura.owner, card, filters, opts);
             case SpellRuneInstance rune:
                 return filterHelper.MatchesFilters(aura.owner, rune, filters, opts);

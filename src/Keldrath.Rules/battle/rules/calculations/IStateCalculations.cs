@@ -45,6 +45,9 @@ public interface IStateCalculations
     /// <summary>Deck positions count from 1 at the bottom; this gives the same position counted from 1 at the top.</summary>
     int GetDeckPositionFromTop(int deckPosition, Player player);
 
+    /// <summary>Gives a filter the card's place in its owner's deck, from the bottom and from the top; 0 out of it.</summary>
+    void FillDeckPositions(CardInstance cardInstance, ref FilterOpts filterOpts);
+
     /// <summary>Judged by the printed range: auras gained in play do not count.</summary>
     bool IsMelee(MapObject mapObject);
 

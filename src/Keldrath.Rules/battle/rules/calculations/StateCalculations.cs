@@ -95,6 +95,19 @@ public sealed class StateCalculations : IStateCalculations
 
     public int GetDeckPositionFromTop(int deckPosition, Player player) => player.deck.Count - deckPosition + 1;
 
+    public void FillDeckPositions(CardInstance cardInstance, ref FilterOpts filterOpts)
+    {
+        var position = deckPosition(cardInstance);
+        filterOpts.cardInstanceDeckPosition = position;
+        filterOpts.cardInstanceDeckPositionFromTop =
+            position == 0 ? 0 : GetDeckPositionFromTop(position, battleSim.GetPlayer(cardInstance.owner));
+    }
+
+    int deckPosition(CardInstance cardInstance) =>
+        cardInstance.isInDeck && battleSim.FindPlayer(cardInstance.owner) is { } player
+            ? player.deck.IndexOf(cardInstance) + 1
+            : 0;
+
     public bool IsMelee(MapObject mapObject) =>
         mapObject.mapObjectClassObj.range + mapObject.selfAuras.PrintedSum(StatType.range) < 2;
 

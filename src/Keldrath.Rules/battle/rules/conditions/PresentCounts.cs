@@ -6,7 +6,6 @@ public sealed class PresentCounts
     public required IBattleSimulationModel battleSim { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required IStateCalculations stateCalculations { get; init; }
-    public required CardQueries cardQueries { get; init; }
 
     BattleModel model => battleSim.Model;
 
@@ -19,7 +18,7 @@ public sealed class PresentCounts
             return source is MapObjectInstance instance
                 && filterHelper.MatchesFilters(question.owner, instance, FiltersOf(question), opts);
 
-        cardQueries.FillDeckPositions(card, ref opts);
+        stateCalculations.FillDeckPositions(card, ref opts);
         return filterHelper.MatchesFilters(question.owner, card, FiltersOf(question), opts);
     }
 

@@ -7,7 +7,6 @@ public sealed class CardQueries
 {
     public required IBattleSimulationModel battleSim { get; init; }
     public required IAttributeHelper attributeHelper { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
     public required IModHelper modHelper { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
@@ -15,21 +14,6 @@ public sealed class CardQueries
 
     BattleModel model => battleSim.Model;
     GameConfig config => battleSim.Static.GameConfig;
-
-    public int GetDeckPosition(CardInstance cardInstance) =>
-        cardInstance.isInDeck && battleSim.FindPlayer(cardInstance.owner) is { } player
-            ? player.deck.IndexOf(cardInstance) + 1
-            : 0;
-
-    public void FillDeckPositions(CardInstance cardInstance, ref FilterOpts filterOpts)
-    {
-        var position = GetDeckPosition(cardInstance);
-        filterOpts.cardInstanceDeckPosition = position;
-        filterOpts.cardInstanceDeckPositionFromTop =
-            position == 0
-                ? 0
-                : stateCalculations.GetDeckPositionFromTop(position, battleSim.GetPlayer(cardInstance.owner));
-    }
 
     public List<CardInstance> CopyHandList(PlayerId owner) => owner.IsNull ? [] : [.. battleSim.GetPlayer(owner).hand];
 

@@ -14,7 +14,7 @@ public sealed class SpellCasting
     public required CardProcs cardProcs { get; init; }
     public required ThresholdProcs thresholdProcs { get; init; }
     public required SpellRepeats repeats { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
     public required SpellKinds spellKinds { get; init; }
 
     BattleModel model => battleSim.Model;
@@ -224,7 +224,7 @@ public sealed class SpellCasting
         var filterOpts = new FilterOpts { cardInstanceSource = source.sourceCardInstance };
         foreach (var card in result.cardsFound)
         {
-            cardQueries.FillDeckPositions(card, ref filterOpts);
+            stateCalculations.FillDeckPositions(card, ref filterOpts);
             if (filterHelper.MatchesFilters(owner, card, filters, filterOpts))
                 return false;
         }

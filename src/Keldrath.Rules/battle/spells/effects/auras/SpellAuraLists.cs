@@ -6,7 +6,7 @@ public sealed class SpellAuraLists
     public required IDeterministicRNGSystem rngSystem { get; init; }
     public required IFilterHelper filterHelper { get; init; }
     public required ConditionEvaluator conditionEvaluator { get; init; }
-    public required CardQueries cardQueries { get; init; }
+    public required IStateCalculations stateCalculations { get; init; }
 
     /// <summary>The auras that the spell gives, as often as its repeat condition says.</summary>
     public List<int> GetAuras(PlayerId owner, SpellSource? source, Spell spell)
@@ -50,7 +50,7 @@ public sealed class SpellAuraLists
         var filters = filterHelper.CreateFilters(rule);
         var filterOpts = new FilterOpts { source = source?.sourceInstance };
         if (target is CardInstance deckCard)
-            cardQueries.FillDeckPositions(deckCard, ref filterOpts);
+            stateCalculations.FillDeckPositions(deckCard, ref filterOpts);
 
         return target switch
         {
