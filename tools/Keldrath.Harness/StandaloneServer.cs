@@ -20,12 +20,19 @@ public sealed class StandaloneServer : IDisposable
     /// <summary>Where the players are kept when not in SQLite: processes on one database are one cluster.</summary>
     readonly string? database;
 
-    StandaloneServer(int port, string? database) => (Port, this.database) = (port, database);
+    /// <summary>The address it names to clients, as a server behind a relay does; where it listens, if none.</summary>
+    readonly IPAddress? advertise;
+
+    StandaloneServer(int port, string? database, IPAddress address, IPAddress? advertise) =>
+        (Port, this.database, Address, this.advertise) = (port, database, address, advertise);
+
+    /// <summary>Where it listens: loopback's first address, or another of loopback's as a second machine's.</summary>
+    public IPAddress Address { get; }
 
     /// <summary>HTTP's; battles, lobbies and the lobby checker take the next three.</summary>
     public int Port { get; }
 
-    public string Url => $"http://{IPAddress.Loopback}:{Port}";
+    public string Url => $"http://{Address}:{Port}";
 
     /// <summary>How often the process was started: once, and again after each kill.</summary>
     public int Starts { get; private set; }
@@ -39,11 +46,16 @@ public sealed class StandaloneServer : IDisposable
 
     /// <summary>
     /// Starts a server on free ports and waits until it serves online play; given a PostgreSQL database, it is a
-    /// process of the cluster on that database.
+    /// process of the cluster on that database. Given an address, it listens there, with no address advertised: as a
+    /// process on a machine of its own. Given one to advertise, it names that one to its clients, as behind a relay.
     /// </summary>
-    public static StandaloneServer Start(string? database = null)
+    public static StandaloneServer Start(
+        string? database = null,
+        IPAddress? address = null,
+        IPAddress? advertise = null
+    )
     {
-        var server = new StandaloneServer(FreePorts(), database);
+        var server = new StandaloneServer(FreePorts(), database, address ?? IPAddress.Loopback, advertise);
         server.startProcess();
         return server;
     }
@@ -115,16 +127,11 @@ public sealed class StandaloneServer : IDisposable
     (Process, TaskCompletionSource<bool>) launch()
     {
         var program = typeof(GameServer).Assembly.Location;
-        List<string> arguments =
-        [
-            program,
-            "--data-dir",
-            dataDirectory.FullName,
-            "--listen",
-            $"{IPAddress.Loopback}:{Port}",
-        ];
+        List<string> arguments = [program, "--data-dir", dataDirectory.FullName, "--listen", $"{Address}:{Port}"];
         if (database != null)
             arguments.AddRange(["--database", database]);
+        if (advertise != null)
+            arguments.AddRange(["--advertise", $"{advertise}"]);
         var start = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,

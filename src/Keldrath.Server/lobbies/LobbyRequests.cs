@@ -170,14 +170,16 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
     /// While the process in the room's id is down, this one's lobby server, which reaches the room as every process
     /// does: sent to the id's, the invited player's game waited 5 s for a connection that never came, the screen held,
     /// before it asked for another. Nothing while the id's answers, and the game joins there. The port is the one this
-    /// process's rooms name, so that the invited player comes in on the room's own process, as its other members do.
+    /// process's rooms name, so that the invited player comes in on the room's own process, as its other members do; the
+    /// address is the one this process names itself by: the id's is that of the machine that is down, which a process
+    /// with no address advertised named with this one's port.
     /// </summary>
     (string ip, int port) answeringInsteadOfTheIds(ServerServices services)
     {
         var (idIp, idPort) = LobbyServerAddress.Of(room.Id);
         if (!services.Processes.IsLobbyServerDown(idIp, idPort))
             return ("", 0);
-        return (services.Advertise?.ToString() ?? idIp, services.RoomsPort);
+        return ($"{services.Processes.Own.advertised}", services.RoomsPort);
     }
 }
 

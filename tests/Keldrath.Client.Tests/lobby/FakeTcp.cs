@@ -93,6 +93,12 @@ public sealed class FakeTcp : ITCPServices
 
     public void ChangePort(ServerId serverId, string ip, int port) => ports.Add((serverId, ip, port));
 
+    public bool FollowServer(ServerId serverId, string ip, int port)
+    {
+        ports.Add((serverId, ip, port));
+        return true;
+    }
+
     public void CriticalError(ServerId serverId) => criticalErrors.Add(serverId);
 
     public void CreateServices() { }

@@ -23,7 +23,10 @@ public sealed class LobbyClusterTests : LobbyClientsTest
 
     readonly Cluster cluster;
 
-    /// <summary>The second process, started once every game asks the first: the lighthouse names any live one.</summary>
+    /// <summary>
+    /// The second process, started once every game asks the first: the lighthouse names any live one. It listens on
+    /// another of loopback's addresses, with none advertised, as a process on a machine of its own.
+    /// </summary>
     readonly StandaloneServer dies;
 
     public LobbyClusterTests()
@@ -33,7 +36,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         : base(cluster.stays.Url)
     {
         this.cluster = cluster;
-        dies = StandaloneServer.Start(cluster.database);
+        dies = StandaloneServer.Start(cluster.database, IPAddress.Parse("127.0.0.2"));
     }
 
     protected override void disposeServers()
@@ -63,7 +66,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         );
         var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
         // The member's line reaches the room through the other process, as a room made there is reached from the list.
-        var throughTheOther = new LobbyPointer(lobbyId, $"{IPAddress.Loopback}", dies.Port + 2);
+        var throughTheOther = new LobbyPointer(lobbyId, $"{dies.Address}", dies.Port + 2);
         Assert.True(join(member, throughTheOther).success);
         runAll(() => membersSeenBy(host) == 2);
         var heard = new List<string>();
@@ -96,7 +99,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
             game.ToMainMenu();
         runAll(() => newcomer.Host.Do(() => newcomer.Get<ISocialPresenceController>().IsPresent));
         // The room is made on the process that dies, so its id names that process's lobby server.
-        host.Host.Do(() => host.Get<IHttpServices>().SetBasePort(dies.Port));
+        pointAt(host, dies);
         Assert.True(
             answer(host, (hook, done) =>
                 hook.CreateLobby(LobbyAccessMode.inviteOnly, new() { name = "Ember" }, done)
@@ -132,7 +135,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // As when the lighthouse named the other process to both of them at their start.
         HeadlessGame[] movers = [member, newcomer];
         foreach (var game in movers)
-            game.Host.Do(() => game.Get<IHttpServices>().SetBasePort(dies.Port));
+            pointAt(game, dies);
         Assert.False(getDecks(member).isErr);
 
         dies.Kill();
@@ -172,13 +175,31 @@ public sealed class LobbyClusterTests : LobbyClientsTest
             member.Host.KeepsToWallClock = true;
             member.SignIn().ToMainMenu();
         }
-        member.Host.Do(() => member.Get<IHttpServices>().SetBasePort(cluster.stays.Port));
+        pointAt(member, cluster.stays);
         Assert.False(getDecks(member).isErr);
 
         cluster.stays.Kill();
         // Its requests, and the sockets that follow them, go to the process it was told of.
         Assert.False(getDecks(member).isErr);
         Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
+    }
+
+    [PostgresFact]
+    public void A_game_started_while_its_lighthouse_process_is_down_plays_through_a_process_it_was_told_of_before()
+    {
+        for (var start = 0; !toldOfBoth(member); start++)
+        {
+            Assert.True(start < 6, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+
+        // Quit, and started again once the lighthouse's process is gone: what it was told of last time is all it has.
+        member.Restart(whileAway: cluster.stays.Kill);
+        member.SignIn().ToMainMenu();
+        Assert.Equal(dies.Port, member.Get<IEndPointFinder>().MatchmakingPort);
+        Assert.False(getDecks(member).isErr);
     }
 
     bool toldOfBoth(HeadlessGame game)
@@ -193,6 +214,14 @@ public sealed class LobbyClusterTests : LobbyClientsTest
             return false;
         }
     }
+
+    /// <summary>As when the lighthouse named that process to the game at its start.</summary>
+    static void pointAt(HeadlessGame game, StandaloneServer process) =>
+        game.Host.Do(() =>
+        {
+            game.Get<IHttpServices>().SetBaseIP($"http://{process.Address}");
+            game.Get<IHttpServices>().SetBasePort(process.Port);
+        });
 
     static HttpResult getDecks(HeadlessGame game) =>
         game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20);

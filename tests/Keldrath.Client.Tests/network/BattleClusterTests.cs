@@ -101,6 +101,36 @@ public sealed class BattleClusterTests : TwoClientTest
         Assert.Equal(stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
     }
 
+    [PostgresFact]
+    public void A_pass_made_while_the_battle_line_is_down_goes_on_the_line_moved_to_the_other_process()
+    {
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        searchIntoBattle([first, second]);
+        var (a, b) = (first.Battle, second.Battle);
+        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
+            battle.Start(new MulliganAction(me));
+        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? first : second;
+        var turn = a.Model.turnCount;
+
+        dies.Kill();
+        runBoth(() => !mover.Host.Do(() => mover.Get<ITCPServices>().IsConnected(ServerId.spawnedBattleServer)));
+        // Waiting to be sent as the seeker points the line at the process that lives.
+        mover.Battle.Start(new PassButtonAction(mover.Battle.Me));
+        runBoth(
+            () =>
+                games.All(game => isInBattle(game) && !lineLost(game) && game.Battle.Model.turnCount > turn)
+                && agree(first.Battle, second.Battle),
+            seconds: 60
+        );
+        Assert.Equal(stays.Port + 1, battleRecord().port);
+        // It went with the line, not once the server found the game ahead of it and asked for what it lacked.
+        Assert.DoesNotContain(mover.Host.Do(() => mover.Host.LogLines.Select(line => $"{line}").ToList()), line =>
+            line.Contains("REQUEST ACTION BACKLOG", StringComparison.Ordinal)
+        );
+    }
+
     void signInNamed(HeadlessGame game, int port)
     {
         for (var start = 0; ; start++)

@@ -69,8 +69,11 @@ sealed class PortRelay : IDisposable
 
     public void Freeze() => carrying.Cancel();
 
+    /// <summary>Closes every port and connection; a relay closed already stays so.</summary>
     public void Dispose()
     {
+        if (closing.IsCancellationRequested)
+            return;
         closing.Cancel();
         foreach (var listener in listeners)
             listener.Stop();

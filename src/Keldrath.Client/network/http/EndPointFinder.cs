@@ -41,6 +41,7 @@ public sealed class EndPointFinder : IEndPointFinder
     public required IHttpServices httpServices { get; init; }
     public required BuildConfig buildConfig { get; init; }
     public required AppSettings settings { get; init; }
+    public required IFileDataSystem files { get; init; }
 
     readonly TaskCompletionSource endpointsExist = new();
     EndpointInfo matchmakingLocation = new();
@@ -69,6 +70,15 @@ public sealed class EndPointFinder : IEndPointFinder
         }
     }
 
+    /// <summary>
+    /// The processes told of, kept on disk for the game's next start: a game started while the lighthouse's process is
+    /// down asks them in its place, as a game already running does.
+    /// </summary>
+    public const string ProcessesFile = "network/serverProcesses.kdr";
+
+    /// <summary>The most processes kept, the latest told of: a cluster's processes come and go over its life.</summary>
+    const int mostKept = 16;
+
     public string MatchmakingHost => matchmakingLocation.host;
     public IPAddress MatchmakingIP => IPAddress.TryParse(MatchmakingHost, out var ip) ? ip : IPAddress.None;
     public int MatchmakingPort => matchmakingLocation.port;
@@ -80,6 +90,7 @@ public sealed class EndPointFinder : IEndPointFinder
 
     public void Setup()
     {
+        recall();
         httpServices.SetServerFinder(askAgain);
         discover().Forget();
     }
@@ -90,9 +101,12 @@ public sealed class EndPointFinder : IEndPointFinder
     {
         for (var retrySec = 1; ; retrySec = Math.Min(retrySec * 2, maxRetrySec))
         {
-            await ask(
-                new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = result => onHttpResult(result) }
-            );
+            if (
+                !await ask(
+                    new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = result => onHttpResult(result) }
+                )
+            )
+                await askTheOthers();
 
             // A late reply to an earlier attempt counts as well.
             if (receivedHttpReply)
@@ -140,6 +154,21 @@ public sealed class EndPointFinder : IEndPointFinder
     }
 
     public Task<bool> FindAgain() => askAgain();
+
+    /// <summary>
+    /// At the start, while the lighthouse does not answer: each process told of before, in turn, until one does. The
+    /// lighthouse's process may be the one that is down while the rest of the server plays on.
+    /// </summary>
+    async Task askTheOthers()
+    {
+        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
+        foreach (var process in lighthouses().Skip(1))
+            if (!receivedHttpReply && await askAt(process, opts) is { } reply)
+            {
+                use(reply);
+                return;
+            }
+    }
 
     /// <summary>The lighthouse, then each process it has named.</summary>
     List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(ProcessesToldOf).Distinct()];
@@ -201,8 +230,45 @@ public sealed class EndPointFinder : IEndPointFinder
     void remember(EndpointResult reply)
     {
         var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
+        List<string?> kept;
         lock (toldOf)
-            if (!toldOf.Contains(process))
-                toldOf.Add(process);
+        {
+            if (toldOf.Contains(process))
+                return;
+            toldOf.Add(process);
+            kept = [.. toldOf.TakeLast(mostKept)];
+        }
+        files.SaveFileAsync(ProcessesFile, new ServerProcessesFile { lighthouse = httpBaseIP(), processes = kept });
     }
+
+    /// <summary>
+    /// What the last run was told of this same lighthouse; a record of another server, or one that names no address
+    /// the game could ask, is of no use here.
+    /// </summary>
+    void recall()
+    {
+        if (
+            files.LoadFile<ServerProcessesFile>(ProcessesFile)
+            is not { lighthouse: var lighthouse, processes: { } kept }
+        )
+            return;
+        if (lighthouse != httpBaseIP())
+            return;
+        lock (toldOf)
+            foreach (var process in kept.TakeLast(mostKept))
+                if (isHttpAddress(process) && !toldOf.Contains(process!))
+                    toldOf.Add(process!);
+    }
+
+    static bool isHttpAddress(string? process) =>
+        Uri.TryCreate(process, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.PathAndQuery == "/";
+}
+
+/// <summary>The stored form of the processes a lighthouse named, oldest first.</summary>
+public sealed class ServerProcessesFile
+{
+    public string lighthouse = "";
+    public List<string?> processes = [];
 }

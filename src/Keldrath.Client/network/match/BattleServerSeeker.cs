@@ -40,8 +40,11 @@ public sealed class BattleServerSeeker() : AppSubsystem("BattleServerSeeker")
             || tcpServices.IsConnectedAndAuthed(battleServer)
         )
             return;
+        // Named where the line already points, the line is down for some other reason, and nothing moves: the record
+        // was written again at every ask. What the battle sent meanwhile goes with the line to where it points now.
+        if (!tcpServices.FollowServer(battleServer, ip, port))
+            return;
         WriteLog($"The battle server is away; trying {ip}:{port}");
-        tcpServices.ChangePort(battleServer, ip, port);
         reconnectBattleService.MoveBattle(ip, port);
     }
 }

@@ -67,6 +67,13 @@ public interface ITCPServices
     /// <summary>Points the connection at a numeric address; another address than the current one resets it.</summary>
     void ChangePort(ServerId serverId, string ip, int port);
 
+    /// <summary>
+    /// Points the connection at the numeric address where its server is now, for the same conversation: unlike
+    /// <see cref="ChangePort"/>, what waits to be sent is kept for the new address.
+    /// </summary>
+    /// <returns>Whether it was another address than the current one.</returns>
+    bool FollowServer(ServerId serverId, string ip, int port);
+
     /// <summary>Closes and fully resets every connection.</summary>
     void ReconnectAll();
 

@@ -406,11 +406,23 @@ public sealed class TCPHandler
     /// <summary>Points the connection elsewhere; the same address and port change nothing.</summary>
     public void SetEndPoint(IPEndPoint endPointIn)
     {
+        if (MoveEndPoint(endPointIn))
+            ClearQueue();
+    }
+
+    /// <summary>
+    /// Points the connection elsewhere and keeps what waits to be sent, for the same conversation with a server that
+    /// moved: the new socket sends it once it is authenticated, as a socket made again to the same address does.
+    /// </summary>
+    /// <returns>Whether the address was another than the one in use.</returns>
+    public bool MoveEndPoint(IPEndPoint endPointIn)
+    {
         if (endPointIn.Equals(socket.endPoint))
-            return;
+            return false;
         Disconnect();
         socket.endPoint = endPointIn;
-        FullReset();
+        resetReading();
+        return true;
     }
 
     public void ClearQueue() => queuedOutgoingMessages.Clear();
@@ -425,9 +437,14 @@ public sealed class TCPHandler
 
     public void FullReset()
     {
+        resetReading();
+        ClearQueue();
+    }
+
+    void resetReading()
+    {
         socket.FlushRead();
         incoming.ResetParser();
-        ClearQueue();
         incoming.Clear();
     }
 

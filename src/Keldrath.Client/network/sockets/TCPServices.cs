@@ -277,6 +277,9 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     public void ChangePort(ServerId serverId, string ip, int port) =>
         connection(serverId).SetEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
 
+    public bool FollowServer(ServerId serverId, string ip, int port) =>
+        connection(serverId).MoveEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
+
     public void ReconnectAll()
     {
         foreach (var handler in connections)

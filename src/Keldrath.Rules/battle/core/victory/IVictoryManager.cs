@@ -12,12 +12,16 @@ public interface IVictoryManager : IVictoryCheckPort
 
     void StartTimer();
 
+    /// <summary>A saved battle taken up again goes on counting from the length it had been played when it was saved.</summary>
+    void CountOnFrom(float secondsPlayed);
+
     /// <summary>The battle's length so far, as its report will give it: 0 until the first turn has begun.</summary>
     float SecondsPlayed { get; }
 
     /// <summary>
-    /// Whether this run began the first turn. One that took the battle up from a snapshot made after it never does, and
-    /// knows nothing of how long the battle went on before.
+    /// Whether this run knows when the first turn began: it began it, or took up a saved battle that told its length.
+    /// One that took the battle up from its server's snapshot made after it never does, and knows nothing of how long
+    /// the battle went on before.
     /// </summary>
     bool HasSeenFirstTurn { get; }
 
