@@ -244,6 +244,21 @@ public abstract class ServerTest : IAsyncLifetime
         Assert.Contains(seen, processes.Live() ?? []);
     }
 
+    /// <summary>
+    /// The share of the directory's ring that the process keeps among the live ones, reckoned at evenly spaced hashes.
+    /// Each process has one point on the ring, so two may share it far from evenly, and an id drawn for a place kept
+    /// elsewhere may in fairness miss it every time it is drawn.
+    /// </summary>
+    protected static double ringShareOf(IReadOnlyCollection<SiloAddress> live, SiloAddress process)
+    {
+        const int steps = 1 << 16;
+        var kept = 0;
+        for (var step = 0; step < steps; step++)
+            if (process.Equals(DirectoryParts.Keeper(live, ((uint)step << 16) | 0x8000)))
+                kept++;
+        return (double)kept / steps;
+    }
+
     StaticData readData()
     {
         RecordFormat.TryDecode(File.ReadAllBytes(options.staticDataFile), out string? raw);

@@ -10,7 +10,7 @@ static class BattleIds
     /// share of the ring may be a few hundredths, and with its players' sockets on the other two that share is the only
     /// choice. An id costs a few hundred nanoseconds.
     /// </summary>
-    const int triesForAPlaceElsewhere = 64;
+    public const int TriesForAPlaceElsewhere = 64;
 
     /// <summary>
     /// A new battle's id, in a cluster one whose place in the cluster's directory a process other than those of its
@@ -20,7 +20,7 @@ static class BattleIds
     /// </summary>
     /// <param name="playedFrom">The processes of the players' sockets, as far as they are known.</param>
     public static string New(Processes processes, IReadOnlyCollection<SiloAddress> playedFrom) =>
-        processes.DrawKeptElsewhere(New, GrainIdOf, playedFrom, triesForAPlaceElsewhere);
+        processes.DrawKeptElsewhere(New, GrainIdOf, playedFrom, TriesForAPlaceElsewhere);
 
     /// <summary>The grain of the battle with this id.</summary>
     public static GrainId GrainIdOf(string matchId) => GrainId.Create(Cluster.battleGrainType, matchId);

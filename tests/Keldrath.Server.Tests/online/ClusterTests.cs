@@ -185,7 +185,11 @@ public sealed class ClusterTests : OnlineTest
             await untilSeenLive(process, seen);
         var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
         // Both players search and accept on the first process, where their battle will be played; its place in the
-        // directory is then the other's to keep, whatever share of the ring each has.
+        // directory is then the other's to keep. The server draws a bounded number of ids for it: where the other
+        // keeps under a fifth of the ring, as in about one run of five, every draw may in fairness miss it, and the
+        // battle is made all the same. Elsewhere a miss is next to never.
+        var missesEveryDraw = Math.Pow(1 - ringShareOf(live, live[1]), BattleIds.TriesForAPlaceElsewhere);
+        var isFairlyShared = missesEveryDraw < 1e-6;
         for (var battle = 0; battle < 3; battle++)
         {
             var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
@@ -193,7 +197,8 @@ public sealed class ClusterTests : OnlineTest
             await using var queueB = await queue(b);
             var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
             var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
-            Assert.Equal(live[1], DirectoryParts.Keeper(live, hash));
+            if (isFairlyShared)
+                Assert.Equal(live[1], DirectoryParts.Keeper(live, hash));
         }
     }
 
