@@ -20,6 +20,12 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
     readonly Lock gate = new();
     readonly HashSet<Line> watched = [];
 
+    /// <summary>
+    /// The time the watch has counted, as far as its last tick: what each line was last heard at is told in it, so two
+    /// lines heard between the same two ticks were heard at the same time.
+    /// </summary>
+    internal long AwakeMs => time.AwakeMs;
+
     /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
     /// <param name="socket">What the socket is and whose, as the log tells of it: never what it was signed in with.</param>
     public Line Watch(string socket, Action cut)

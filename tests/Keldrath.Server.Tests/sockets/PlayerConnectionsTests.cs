@@ -36,8 +36,14 @@ public sealed class PlayerConnectionsTests : OnlineTest
         var left = new List<Opened>();
         for (var at = 1; at < PlayerConnections.perKindAtMost; at++)
             left.Add(await signedIn());
-        // A tick of the sockets' silence later, the playing window has been heard since the others.
-        await Task.Delay(TimeSpan.FromSeconds(1.5));
+        // A tick of the sockets' silence later, the playing window has been heard since the others. The watch tells
+        // the time by its ticks, which a busy machine holds back well past their second.
+        var silences = server.Services!.Silences;
+        var othersHeardAt = silences.AwakeMs;
+        var waited = PrecisionTime.Running();
+        while (silences.AwakeMs == othersHeardAt && waited.GetTime() < RawPatience.Seconds)
+            await Task.Delay(50);
+        Assert.NotEqual(othersHeardAt, silences.AwakeMs);
         await playing.settle();
 
         // The window connects again, twice: each time it is let in, and the socket that it left first goes.
