@@ -617,22 +617,25 @@ public sealed class LobbyRoomTests : LobbyTest
             foreach (var window in windows)
                 await window.socket.Expect(TCPServerMessageId.joinLobbyResult, passOver: roomNoise);
 
+            string lineOf(int index) => $$"""{"text":"{{round}} {{index}}"}""";
+            foreach (var (index, window) in windows.Index())
+                await window.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText(lineOf(index)));
+            var heard = LobbyChatRelayBody.Unpack(
+                await a.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3])
+            );
+            // The window in the room hears its own line, however late a busy machine brings it; the other is told that
+            // it is out, and heard by nobody.
             var said = new List<string>();
             foreach (var (index, window) in windows.Index())
             {
-                var line = $$"""{"text":"{{round}} {{index}}"}""";
-                await window.socket.Send(TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText(line));
-                // The window in the room hears its own line; the other is told that it is out, and heard by nobody.
-                while (await window.socket.Next(seconds: 1) is { } frame)
+                var patience = heard.text == lineOf(index) ? RawPatience.Seconds : 1;
+                while (await window.socket.Next(seconds: patience) is { } frame)
                     if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
                     {
                         said.Add(LobbyChatRelayBody.Unpack(frame.body).text);
                         break;
                     }
             }
-            var heard = LobbyChatRelayBody.Unpack(
-                await a.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3])
-            );
             Assert.Equal([heard.text], said);
             await a.socket.ExpectNothing(0.3, roomNoise[..3]);
         }
