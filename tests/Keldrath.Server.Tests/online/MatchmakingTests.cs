@@ -233,7 +233,7 @@ public sealed class MatchmakingTests : OnlineTest
         var queuedBy = PrecisionTime.Running();
         while (!await quick.IsQueued(player.userId))
         {
-            Assert.True(queuedBy.GetTime() < 10, "The player was not queued.");
+            Assert.True(queuedBy.GetTime() < RawPatience.Seconds, "The player was not queued.");
             await Task.Delay(50);
         }
         await Task.Delay(200);
@@ -245,11 +245,11 @@ public sealed class MatchmakingTests : OnlineTest
             server.Services!.Processes.TellLost();
             var waited = PrecisionTime.Running();
             while (await Task.WhenAny(own.IsOnline(), Task.Delay(200)) is Task<bool>)
-                Assert.True(waited.GetTime() < 10, "The socket did not ask the player's grain.");
+                Assert.True(waited.GetTime() < RawPatience.Seconds, "The socket did not ask the player's grain.");
             await leaving.Send(TCPClientMessageId.leaveMatchmaking);
             while (await quick.IsQueued(player.userId))
             {
-                Assert.True(waited.GetTime() < 20, "The player did not leave the search.");
+                Assert.True(waited.GetTime() < 2 * RawPatience.Seconds, "The player did not leave the search.");
                 await Task.Delay(50);
             }
         }
@@ -308,7 +308,7 @@ public sealed class MatchmakingTests : OnlineTest
         var since = PrecisionTime.Running();
         while (!await isDone())
         {
-            Assert.True(since.GetTime() < 10, failure);
+            Assert.True(since.GetTime() < RawPatience.Seconds, failure);
             await Task.Delay(50);
         }
     }
