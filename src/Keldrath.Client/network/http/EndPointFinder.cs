@@ -227,18 +227,26 @@ public sealed class EndPointFinder : IEndPointFinder
         receivedHttpReply = true;
     }
 
+    /// <summary>
+    /// Saved under the list's lock: the files are written in the order they are handed over, and two replies that
+    /// each named a new process, saved after it, could hand theirs over the wrong way round and leave the shorter list
+    /// on disk. The save only queues the write.
+    /// </summary>
     void remember(EndpointResult reply)
     {
         var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
-        List<string?> kept;
         lock (toldOf)
         {
             if (toldOf.Contains(process))
                 return;
             toldOf.Add(process);
-            kept = [.. toldOf.TakeLast(mostKept)];
+            var kept = new ServerProcessesFile
+            {
+                lighthouse = httpBaseIP(),
+                processes = [.. toldOf.TakeLast(mostKept)],
+            };
+            files.SaveFileAsync(ProcessesFile, kept);
         }
-        files.SaveFileAsync(ProcessesFile, new ServerProcessesFile { lighthouse = httpBaseIP(), processes = kept });
     }
 
     /// <summary>
