@@ -6,6 +6,7 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     public required ScreenTable screens { get; init; }
     public required ISceneLoader sceneLoader { get; init; }
     public required IInputBlockManager inputBlocker { get; init; }
+    public required Stage stage { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
     public required ScreenChangeListeners listeners { get; init; }
     public required IUserIDController userIDController { get; init; }
@@ -234,6 +235,8 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         foreach (var other in loadedScenes.Values)
             other.Active = other == scene;
         scene.Alpha = 1;
+        // A double click that went to the screen left behind spends its second press on nothing here.
+        stage.Ui.StartAfresh();
         Log.Info($"Load time {(clock.GetTime() - startTime) * 1000}ms");
         listeners.Shown();
 
