@@ -60,14 +60,7 @@ public sealed class BattleElsewhereTests : TwoClientTest
     [PostgresFact]
     public void A_battle_on_another_process_than_the_games_moves_alone_when_its_process_is_killed()
     {
-        foreach (var game in games)
-            game.SignIn().ToMainMenu();
-        searchIntoBattle([first, second]);
-        var (a, b) = (first.Battle, second.Battle);
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
-        var matchId = a.Model.matchId;
+        var matchId = pair().Item1.Model.matchId;
 
         // Started again, the first game is named another process, and its record sends it back to its battle.
         cluster.lighthouse.Names = cluster.stays;
