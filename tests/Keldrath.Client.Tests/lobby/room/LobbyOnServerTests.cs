@@ -383,6 +383,59 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_who_speaks_as_their_line_goes_silent_is_told_on_coming_back_that_the_room_may_not_have_heard()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        say(bo, "alder");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "alder"));
+
+        // Bo's line goes silent, as to a server that stopped, and Bo speaks into it; the game finds the line silent,
+        // connects again and is back in the room within its grace.
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "birch");
+        var text = bo.Get<ITextManager>();
+        runAll(
+            () => timesShown(bo, text.GetText("lobby.serverBack")) == 1,
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+
+        // Nobody heard it, and Bo is told so of that line alone, once.
+        var unheard = text.GetText("lobby.command.unheard");
+        bool toldOf(LobbyCommandResult result, string said) =>
+            result is { err: LobbyCommandError.unheard } && result.messageText == said;
+        runAll(() => results[bo].Any(result => toldOf(result, "birch")));
+        boIsHeardByAnn();
+        Assert.DoesNotContain(heard[ann], heardLine => heardLine.text == "birch");
+        Assert.Equal(1, results[bo].Count(result => result.err == LobbyCommandError.unheard));
+        Assert.True(bo.Host.Do(() => bo.Host.Sees(unheard.Replace("//1//", "birch"))));
+    }
+
+    [Fact]
+    public void A_crown_handed_over_as_the_hosts_line_goes_silent_reaches_its_member_once_the_host_is_back()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        var annName = nameIn(bo, ann);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost()));
+
+        // Bo hands the crown back as Bo's line goes silent: the room never hears it, and Bo's game, finding the line
+        // silent, connects again and is back in the room, which still names Bo its host.
+        Assert.Single(line.Peers).FallSilent();
+        bo.Host.Do(() => roomOf(bo)!.SetHost(idOf(ann)));
+        runAll(
+            () => games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(ann)),
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        say(bo, "long live the host");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "long live the host"));
+        Assert.Equal((1, 1), (toldOf(ann, annName), toldOf(bo, annName)));
+    }
+
+    [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
         using var line = boOnAnnsRoomScreenByALine();
