@@ -16,6 +16,8 @@ public interface ITurnRequestPort
 {
     void StartTurns(DisplayData display);
     void EndTurn(DisplayData display);
+
+    /// <summary>Ends the turn and gives the same side another.</summary>
     void TakeExtraTurn(DisplayData display);
 }
 
@@ -25,7 +27,8 @@ public interface ITurnRequestPort
 /// </summary>
 public interface IVictoryCheckPort
 {
-    void CheckNow(DisplayData display);
+    /// <summary>True when the battle has ended, now or earlier. The surrender does not read it.</summary>
+    bool CheckVictory(DisplayData display);
 }
 
 /// <summary>The computer opponent.</summary>
