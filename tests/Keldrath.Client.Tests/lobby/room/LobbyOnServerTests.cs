@@ -383,6 +383,35 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_who_left_the_room_by_a_silent_line_and_was_taken_to_the_start_is_back_in_it_on_starting()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var tcp = bo.Get<ITCPServices>();
+
+        // Bo's line falls silent and stays down past the grace: the game leaves the room's screen, and keeps its record
+        // to come back by at its next start.
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // The server answers again, but a request that went meanwhile failed, and the game goes back to its start,
+        // where Bo starts it again within the minute the room keeps the seat.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
+        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
+        bo.Host.Click("OK");
+        bo.Host.WaitToSee("Click to start");
+        bo.Host.Click(bo.Host.ScreenSize / 2);
+        runAll(
+            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
+            seconds: 30
+        );
+        boIsHeardByAnn();
+    }
+
+    [Fact]
     public void A_member_who_speaks_as_their_line_goes_silent_is_told_on_coming_back_that_the_room_may_not_have_heard()
     {
         using var line = boOnAnnsRoomScreenByALine();
