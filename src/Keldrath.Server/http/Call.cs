@@ -152,8 +152,9 @@ sealed class Call(World world, IDbConnection db)
         foreach (var other in others.Values)
             other.SaveRecords();
         foreach (var (name, (record, stored)) in records)
-            if (Json.Write(record) is var json && json != stored)
+            if (!Json.WritesAs(record, stored))
             {
+                var json = Json.Write(record);
                 if (record is LadderPlace or Wardrobe)
                     world.Standings.Mark(userId);
                 db.Execute(

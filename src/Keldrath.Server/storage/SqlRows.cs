@@ -45,6 +45,7 @@ static class SqlRows
         return record<T>(type, columns);
     }
 
+    /// <summary>A type one column's value is read as: a number, text, bytes, a time, or PostgreSQL's array of one.</summary>
     static bool isValue(Type type)
     {
         var plain = Nullable.GetUnderlyingType(type) ?? type;
@@ -54,7 +55,8 @@ static class SqlRows
             || plain == typeof(byte[])
             || plain == typeof(decimal)
             || plain == typeof(DateTime)
-            || plain == typeof(Guid);
+            || plain == typeof(Guid)
+            || plain.IsArray && plain.GetArrayRank() == 1 && isValue(plain.GetElementType()!);
     }
 
     static readonly ConcurrentDictionary<Type, (ConstructorInfo made, Type[] items)> tuples = new();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace gameServer;
 
@@ -45,7 +46,7 @@ sealed class SqlValues
     {
         if (values == null)
             return;
-        var spelled = namesIn(sql);
+        var spelled = namesOf(sql);
         foreach (var (name, value) in Of(values))
         {
             if (!spelled.TryGetValue(name, out var asSpelled))
@@ -55,6 +56,27 @@ sealed class SqlValues
             parameter.Value = inDatabase(value);
             command.Parameters.Add(parameter);
         }
+    }
+
+    /// <summary>
+    /// The names of the statements that the server spells in its code, read once each. Read again for every statement
+    /// run, a dictionary and a string a name each time, they were some 2 % of all that a process allocated as a crowd
+    /// of 2,000 arrived. Held by the text itself, which lives as long as the code that spells it.
+    /// </summary>
+    static readonly ConditionalWeakTable<string, IReadOnlyDictionary<string, string>> spelledInCode = [];
+
+    /// <summary>
+    /// The names that the text gives, as <see cref="namesIn"/> reads them; kept for a statement that the code spells
+    /// whole, read anew for one put together as it runs, which may never come again.
+    /// </summary>
+    static IReadOnlyDictionary<string, string> namesOf(string sql)
+    {
+        if (spelledInCode.TryGetValue(sql, out var known))
+            return known;
+        var names = namesIn(sql);
+        if (ReferenceEquals(string.IsInterned(sql), sql))
+            spelledInCode.TryAdd(sql, names);
+        return names;
     }
 
     /// <summary>

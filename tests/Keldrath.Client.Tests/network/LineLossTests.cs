@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace network;
 
 /// <summary>
@@ -65,7 +67,17 @@ public sealed class LineLossTests : TwoClientTest
             game.Host.KeepsToWallClock = true;
         var (a, b) = pair();
         var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
-        runBoth(() => mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: <= 3 }, seconds: 120);
+        // The game's clock lags the server's, by how late it heard the turn begin and how far its frames fell behind the
+        // wall clock; on a busy machine the server could end the turn before the game showed its last seconds. The line
+        // is cut by the server's time too: its turn began no sooner than the mulligans went, and it ends the turn only
+        // some seconds after its length.
+        var cutAfterSec = mover.Rules.battleSim.Static.GameConfig.dynamicTurnTimerBase - 1;
+        runBoth(
+            () =>
+                mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: var left }
+                && (left <= 3 || Stopwatch.GetElapsedTime(turnBegunAt).TotalSeconds >= cutAfterSec),
+            seconds: 120
+        );
         var turn = mover.Model.turnCount;
         var hand = mover.Get<ICardHudMouseHandler>();
         mover.Host.Do(() => hand.SetCurrentDrag(new BattleGestures(mover.Host).Hand[0]));

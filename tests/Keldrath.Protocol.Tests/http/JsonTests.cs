@@ -28,4 +28,28 @@ public sealed class JsonTests
 
         Assert.Equal(Json.ToBase64(reply as string ?? Json.Write(reply)), Encoding.UTF8.GetString(written.WrittenSpan));
     }
+
+    [Fact]
+    public void A_record_writes_as_its_own_text_and_as_no_other()
+    {
+        // Past the first lent buffer and many parts of the comparison; its letters beyond ASCII are written escaped.
+        var large = new ServerDecksData
+        {
+            a = [.. Enumerable.Range(1, 400).Select(id => new ServerDeckData { deckId = id, name = $"Säga ⚔ {id}" })],
+            order = [.. Enumerable.Range(1, 400)],
+        };
+        var small = new ServerDecksData { a = [], order = [7] };
+        foreach (var record in (ServerDecksData[])[small, large])
+        {
+            var text = Json.Write(record);
+            Assert.True(Json.WritesAs(record, text));
+            Assert.False(Json.WritesAs(record, text + " "));
+            Assert.False(Json.WritesAs(record, text[..^1]));
+            Assert.False(Json.WritesAs(record, text.Replace("7", "8", StringComparison.Ordinal)));
+        }
+        Assert.False(Json.WritesAs(large, Json.Write(small)));
+        Assert.False(Json.WritesAs(large, Json.Write(large).Replace("400]", "401]", StringComparison.Ordinal)));
+        // The same record in other bytes is another text: it is stored again, as when the two strings were compared.
+        Assert.False(Json.WritesAs(large, Json.Write(large).Replace("\\u00E4", "ä", StringComparison.Ordinal)));
+    }
 }

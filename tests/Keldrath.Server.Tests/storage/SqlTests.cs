@@ -123,5 +123,16 @@ public sealed class SqlTests
         using var db = new NpgsqlConnection(TestPostgres.NewDatabase());
         speaksAsTheServerDoes(db);
         Assert.Equal(ConnectionState.Closed, db.State);
+        // Its arrays, as the queue's waits are written, read back as arrays.
+        Assert.Equal(
+            [
+                [7L, 4_000_000_000L],
+            ],
+            db.Query<long[]>("SELECT ARRAY[7, 4000000000]::bigint[]")
+        );
+        Assert.Equal(
+            ["Gudrun", "Ilse"],
+            db.ExecuteScalar<string[]>("SELECT array_agg(name ORDER BY name) FROM people")!
+        );
     }
 }

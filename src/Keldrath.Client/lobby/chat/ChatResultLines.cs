@@ -12,6 +12,7 @@ public static class ChatResultLines
         [LobbyCommandError.blankMessage] = "lobby.command.blankMessage",
         [LobbyCommandError.cannotMessageSelf] = "lobby.command.cannotMessageSelf",
         [LobbyCommandError.sendFailure] = "lobby.command.sendFailure",
+        [LobbyCommandError.unheard] = "lobby.command.unheard",
         [LobbyCommandError.autoRejectDirectMessage] = "lobby.command.autoRejectDirectMessage",
         [LobbyCommandError.commandNotFound] = "lobby.command.commandNotFound",
         [LobbyCommandError.cannotMuteSelf] = "lobby.command.cannotMuteSelf",

@@ -27,6 +27,12 @@ public interface ILobbyChat : ILobbyListener
 
     /// <summary>A line of the lobby's kind that only this player sees; nothing is sent.</summary>
     void ShowLocalEventLine(string text);
+
+    /// <summary>
+    /// The room is back after its line was lost: tells the player of each line they said that the room never said back,
+    /// which went down with the line and may never have been heard.
+    /// </summary>
+    void TellUnheardLines();
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
@@ -38,6 +44,9 @@ public sealed class LobbyChat : ILobbyChat
 {
     public const string READY_HOTLINK = "ready";
     const int historyLines = 5;
+
+    /// <summary>The most lines said and not yet heard back that are remembered; the oldest are let go.</summary>
+    const int unheardKept = 8;
 
     public required ILobbyRoom room { get; init; }
     public required ILobbyMuting muting { get; init; }
@@ -55,6 +64,12 @@ public sealed class LobbyChat : ILobbyChat
     public event Action<LobbyCommandResult>? OnLobbyCommandResult;
     public event Action<ChatMessageData>? OnChatMessageReceived;
     public event Action<ChatMessageData>? OnChatEmoteReceived;
+
+    /// <summary>
+    /// The player's own lines that went to the room and that it has not said back yet, oldest first. The room says
+    /// every line back to its speaker, in the order said, so one heard back means those before it were taken too.
+    /// </summary>
+    readonly List<string> unheard = [];
 
     public void ClearListeners() =>
         (OnLobbyCommandResult, OnChatMessageReceived, OnChatEmoteReceived) = (null, null, null);
@@ -132,8 +147,35 @@ public sealed class LobbyChat : ILobbyChat
                 var line = new ChatMessageData(ChatType.standardMsg, userChatManager.StripInvalidCharacters(text));
                 if (!lobbyNetworkLayer.SendChatMessage(line.ToJson()))
                     report(result(LobbyCommandId.chatAll, LobbyCommandError.sendFailure) with { messageText = text });
+                else
+                    awaitHearing(line.text);
                 return;
         }
+    }
+
+    void awaitHearing(string text)
+    {
+        unheard.Add(text);
+        if (unheard.Count > unheardKept)
+            unheard.RemoveAt(0);
+    }
+
+    void heardBack(string text)
+    {
+        var said = unheard.IndexOf(text);
+        if (said >= 0)
+            unheard.RemoveRange(0, said + 1);
+    }
+
+    /// <summary>
+    /// Said again, such a line could be said twice, since the room may have taken it just before the line went: the
+    /// player is told, and says it again if they wish.
+    /// </summary>
+    public void TellUnheardLines()
+    {
+        foreach (var text in unheard)
+            report(result(LobbyCommandId.chatAll, LobbyCommandError.unheard) with { messageText = text });
+        unheard.Clear();
     }
 
     // The text of a private message stays out of the log.
@@ -281,6 +323,8 @@ public sealed class LobbyChat : ILobbyChat
             playerName = fromPlayerName,
             playerId = fromPlayerId.id,
         };
+        if (fromPlayerId.id == room.LocalUserId)
+            heardBack(data.text);
         OnChatMessageReceived?.Invoke(data);
         userChatManager.OnLobbyMessageReceived(data);
     }

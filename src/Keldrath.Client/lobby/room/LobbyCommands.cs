@@ -49,6 +49,9 @@ public enum LobbyCommandError
     playerNotFoundBlockList = 19,
     playerNotFoundChat = 20,
     playerNotFoundFriend = 21,
+
+    /// <summary>A line said as the line to the room went, which the room never said back.</summary>
+    unheard = 22,
 }
 
 /// <summary>What came of a line that the player typed. The names in it are as players wrote them.</summary>

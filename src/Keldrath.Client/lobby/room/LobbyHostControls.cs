@@ -8,6 +8,12 @@ public interface ILobbyHostControls
 {
     bool IsPlayerHost(uint userId);
     void SetHost(uint playerId);
+
+    /// <summary>
+    /// Back in the room after its line was lost: hands the crown again when a hand-over went down with the line, the
+    /// room still naming this player its host and the member still in it.
+    /// </summary>
+    void HandOverAgainIfLost();
     void KickPlayer(uint playerId);
     void BanPlayer(uint playerId);
     void UnbanAll();
@@ -40,6 +46,16 @@ public sealed class LobbyHostControls : ILobbyHostControls
             return;
         eventLines.BroadcastEventMessage("setHost", ChatColor.command, member.name);
         lobbyNetworkLayer.SetHost(new LobbyPlayerId(member));
+        room.CrownOnItsWayTo = playerId;
+    }
+
+    // Asked twice, a hand-over that the room took does nothing more: its host is another then, and it is not asked.
+    public void HandOverAgainIfLost()
+    {
+        var handedTo = room.CrownOnItsWayTo;
+        room.CrownOnItsWayTo = 0;
+        if (handedTo != 0 && room.IsHost)
+            SetHost(handedTo);
     }
 
     public void KickPlayer(uint playerId)

@@ -30,6 +30,8 @@ public sealed class LobbyMembership : ILobbyMembership
 
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ILobbyRoom room { get; init; }
+    public required ILobbyChat chat { get; init; }
+    public required ILobbyHostControls hostControls { get; init; }
     public required ILobbyMemberState memberState { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
     public required IBattleHook battleHook { get; init; }
@@ -266,7 +268,11 @@ public sealed class LobbyMembership : ILobbyMembership
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
         // The word that the host left, and who has the crown now, went to a line that was down.
         if (sameLobby)
+        {
             room.TellIfGivenTheCrownLeftBehind(hostBefore);
+            chat.TellUnheardLines();
+            hostControls.HandOverAgainIfLost();
+        }
         room.SendMyMemberData();
         room.DeferredUpdatePlayers();
         if (wasAutoMatch && sameLobby)

@@ -47,6 +47,12 @@ public interface ILobbyRoom : ILobbyListener
     /// the room gives it to is the one who tells the others, even when the word of it came only with a rejoin.
     /// </summary>
     void TellIfGivenTheCrownLeftBehind(uint hostBefore);
+
+    /// <summary>
+    /// The member this player, as host, last asked the room to hand the crown to, until the room names a host; 0 when
+    /// none is on its way.
+    /// </summary>
+    uint CrownOnItsWayTo { get; set; }
 }
 
 /// <inheritdoc cref="ILobbyRoom"/>
@@ -70,6 +76,8 @@ public sealed class LobbyRoom : ILobbyRoom
     public LobbyPlayer? LocalMember => Model.FindById(LocalUserId);
 
     public bool IsHost => Model.serverData.hostId == LocalUserId;
+
+    public uint CrownOnItsWayTo { get; set; }
 
     public event Action<uint>? OnMemberLeft;
 
@@ -194,6 +202,7 @@ public sealed class LobbyRoom : ILobbyRoom
             return;
         var before = Model.serverData.hostId;
         Model.serverData.hostId = id;
+        CrownOnItsWayTo = 0;
         TellIfGivenTheCrownLeftBehind(before);
         DeferredUpdatePlayers();
     }

@@ -46,6 +46,9 @@ public sealed class BattleSubsystems
             historyManager.LoadHistory(resumed.history);
             if (resumed.computerPlan is { } plan)
                 aiController.ResumePlan(plan);
+            // Its first turn began before it was saved, and the turns go on without beginning it again.
+            if (resumed.secondsPlayed is { } seconds && battleSim.Model.mulliganComplete)
+                victoryManager.CountOnFrom(seconds);
         }
         else
             auraManager.RegisterStartingObjects();

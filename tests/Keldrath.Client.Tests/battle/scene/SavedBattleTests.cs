@@ -28,6 +28,30 @@ public sealed class SavedBattleTests : GameTest
         Assert.Empty(game.Get<ISaveReplay>().LoadReplayFileNames());
     }
 
+    // Its report pays a defeat by that length, and the surrender question warns by it: taken up again at nought, a
+    // long battle lost after a restart was paid nothing, and was said to be in its first minute.
+    [Fact]
+    public void A_resumed_battle_counts_its_length_on_from_what_it_had_been_played()
+    {
+        var before = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        var mission = before.Model.mission!;
+        host.Clock.Advance(50);
+        before.EndTurn();
+        var played = before.Rules.victoryManager.SecondsPlayed;
+        Assert.InRange(played, 50, 60);
+
+        game.KillAndRestart();
+        var after = resume(mission);
+        host.Clock.Advance(20);
+        Assert.InRange(after.Rules.victoryManager.SecondsPlayed, played + 15, played + 30);
+
+        host.Click(host.Stage.Find<HudReference>()!.menuButton);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+        host.RunFor(0.5);
+        Assert.False(host.Sees("earns nothing"));
+    }
+
     [Fact]
     public void Quitting_in_the_middle_of_a_turn_keeps_the_moves_made_in_it()
     {

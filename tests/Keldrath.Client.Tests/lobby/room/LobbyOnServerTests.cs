@@ -345,12 +345,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         // Bo's line falls silent past its time-out, with every game running, and stays down: 8 s on, Bo's game leaves
         // the lobby's screen and keeps its record to come back by.
-        var tcp = bo.Get<ITCPServices>();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line.Peers).FallSilent();
-        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
-        leap(bo, 9);
-        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        var tcp = boLeavesTheRoomByASilentLine(line);
         // Bo was told that the server did not answer, as the line fell silent, and why the room was left, where the
         // game took Bo, for the room's own lines went with its screen.
         var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
@@ -380,6 +375,82 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    [Fact]
+    public void A_member_who_left_the_room_by_a_silent_line_and_was_taken_to_the_start_is_back_in_it_on_starting()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        // Bo's line falls silent and stays down past the grace: the game leaves the room's screen, and keeps its record
+        // to come back by at its next start.
+        var tcp = boLeavesTheRoomByASilentLine(line);
+
+        // The server answers again, but a request that went meanwhile failed, and the game goes back to its start,
+        // where Bo starts it again within the minute the room keeps the seat.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
+        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
+        bo.Host.Click("OK");
+        bo.Host.WaitToSee("Click to start");
+        bo.Host.Click(bo.Host.ScreenSize / 2);
+        runAll(
+            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
+            seconds: 30
+        );
+        boIsHeardByAnn();
+    }
+
+    [Fact]
+    public void A_member_who_speaks_as_their_line_goes_silent_is_told_on_coming_back_that_the_room_may_not_have_heard()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        say(bo, "alder");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "alder"));
+
+        // Bo's line goes silent, as to a server that stopped, and Bo speaks into it; the game finds the line silent,
+        // connects again and is back in the room within its grace.
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "birch");
+        var text = bo.Get<ITextManager>();
+        runAll(
+            () => timesShown(bo, text.GetText("lobby.serverBack")) == 1,
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+
+        // Nobody heard it, and Bo is told so of that line alone, once.
+        var unheard = text.GetText("lobby.command.unheard");
+        bool toldOf(LobbyCommandResult result, string said) =>
+            result is { err: LobbyCommandError.unheard } && result.messageText == said;
+        runAll(() => results[bo].Any(result => toldOf(result, "birch")));
+        boIsHeardByAnn();
+        Assert.DoesNotContain(heard[ann], heardLine => heardLine.text == "birch");
+        Assert.Equal(1, results[bo].Count(result => result.err == LobbyCommandError.unheard));
+        Assert.True(bo.Host.Do(() => bo.Host.Sees(unheard.Replace("//1//", "birch"))));
+    }
+
+    [Fact]
+    public void A_crown_handed_over_as_the_hosts_line_goes_silent_reaches_its_member_once_the_host_is_back()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        var annName = nameIn(bo, ann);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost()));
+
+        // Bo hands the crown back as Bo's line goes silent: the room never hears it, and Bo's game, finding the line
+        // silent, connects again and is back in the room, which still names Bo its host.
+        Assert.Single(line.Peers).FallSilent();
+        bo.Host.Do(() => roomOf(bo)!.SetHost(idOf(ann)));
+        runAll(
+            () => games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(ann)),
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        say(bo, "long live the host");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "long live the host"));
+        Assert.Equal((1, 1), (toldOf(ann, annName), toldOf(bo, annName)));
     }
 
     [Fact]
@@ -464,6 +535,21 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
+    /// <summary>
+    /// Bo's line to the room falls silent past its time-out, and the game's lines stay down from then on, until Bo's
+    /// game has left the room's screen; the lines it may make are Bo's to let up again.
+    /// </summary>
+    ITCPServices boLeavesTheRoomByASilentLine(LoopbackProxy line)
+    {
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        return tcp;
+    }
+
     void boInAnnsRoom()
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);

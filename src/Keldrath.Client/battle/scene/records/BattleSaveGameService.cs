@@ -18,6 +18,7 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public required IMissionEndController missionEndController { get; init; }
     public required IAIController aiController { get; init; }
     public required IReplayPort replay { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
 
     public void TryQuickSave(BattleModel model) => save(model);
 
@@ -40,7 +41,8 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
                 historyManager.GetList(),
                 missionEndController.GetTrackingData(),
                 aiController.TakePlan().Pack(),
-                replay.ComputerLog
+                replay.ComputerLog,
+                victoryManager.SecondsPlayed
             );
     }
 }

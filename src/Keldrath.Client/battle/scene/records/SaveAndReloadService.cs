@@ -12,7 +12,8 @@ public interface ISaveAndReloadService
         IReadOnlyList<IHistoryRecord> history,
         MissionEndTracking missionEndTracking,
         byte[]? computerPlan = null,
-        ComputerBattleLog? computerLog = null
+        ComputerBattleLog? computerLog = null,
+        float secondsPlayed = 0
     );
 
     /// <summary>A save of another match of the same mission is left alone.</summary>
@@ -77,7 +78,8 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
         IReadOnlyList<IHistoryRecord> history,
         MissionEndTracking missionEndTracking,
         byte[]? computerPlan = null,
-        ComputerBattleLog? computerLog = null
+        ComputerBattleLog? computerLog = null,
+        float secondsPlayed = 0
     )
     {
         if (isSaving || model.mission is not { } mission)
@@ -93,7 +95,11 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
                 copyOf(missionEndTracking),
                 computerPlan
             );
-            (file.computerStart, file.computerLog) = (model.computerStart, computerLog);
+            (file.computerStart, file.computerLog, file.secondsPlayed) = (
+                model.computerStart,
+                computerLog,
+                secondsPlayed
+            );
             Log.Info($"[SaveGame] Serialize time: {clock.GetTimeMs() - started}ms");
             preparing = mainThread.Background(() => write(pathOf(mission), file, started));
         }
@@ -259,6 +265,8 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
 
         state.missionEndTracking = file.missionEndTracking;
         (state.model.computerStart, state.computerLog) = (file.computerStart, file.computerLog);
+        // An older file, that lacks the length, counts from the moment that it is taken up.
+        state.secondsPlayed = file.secondsPlayed;
         if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
             state.computerPlan = plan;
         return file.ToStartValues() with { version = version, fullStateLoad = state };

@@ -41,6 +41,9 @@ public sealed class SaveGameDataFile
     public ComputerBattleStart? computerStart;
     public ComputerBattleLog? computerLog;
 
+    /// <summary>How long the battle had been played, as its report gives it; a file of an older game lacks it.</summary>
+    public float secondsPlayed;
+
     public void TakePlayers(BattleModel model, BattleModelSecureData secureData)
     {
         var (first, second) = (model.players[1], model.players[2]);

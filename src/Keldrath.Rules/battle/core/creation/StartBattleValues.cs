@@ -70,6 +70,9 @@ public sealed class StartBattleState
 
     /// <summary>Of a saved battle against the computer, what was recorded of it for the server before it was saved.</summary>
     public ComputerBattleLog? computerLog;
+
+    /// <summary>Of a saved battle, how long it had been played when it was saved; none for a server's snapshot.</summary>
+    public float? secondsPlayed;
 }
 
 /// <summary>The place of a match in its tournament.</summary>

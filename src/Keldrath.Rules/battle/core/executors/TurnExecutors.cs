@@ -67,7 +67,7 @@ public sealed class ExecuteSurrenderAction : ActionExecutor<SurrenderAction>
         )
             raze(castle, display);
         model.missionSurrendered = true;
-        victoryChecks.CheckNow(display);
+        victoryChecks.CheckVictory(display);
     }
 
     protected override ActionError? refusal(SurrenderAction action) => null;

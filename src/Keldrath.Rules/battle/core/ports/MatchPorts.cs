@@ -8,14 +8,17 @@ public interface IBattleLifetimePort
 }
 
 /// <summary>
-/// The turn loop, as a spell asks it to end the turn or to give the same side another, a player ends their turn, or the
-/// last mulligan starts the game. The request is taken at once, so that what the spell's card does after it already
-/// happens in the turn that follows, and a mission's pass runs the next turn's beginning within its own event.
+/// The turn loop, as a spell asks it to end the turn or to give the same side another, a player or the battle server
+/// ends a turn, or the last mulligan starts the game. The request is taken at once, so that what the spell's card does
+/// after it already happens in the turn that follows, and a mission's pass runs the next turn's beginning within its
+/// own event.
 /// </summary>
 public interface ITurnRequestPort
 {
     void StartTurns(DisplayData display);
     void EndTurn(DisplayData display);
+
+    /// <summary>Ends the turn and gives the same side another.</summary>
     void TakeExtraTurn(DisplayData display);
 }
 
@@ -25,7 +28,8 @@ public interface ITurnRequestPort
 /// </summary>
 public interface IVictoryCheckPort
 {
-    void CheckNow(DisplayData display);
+    /// <summary>True when the battle has ended, now or earlier. The surrender does not read it.</summary>
+    bool CheckVictory(DisplayData display);
 }
 
 /// <summary>The computer opponent.</summary>

@@ -7,14 +7,8 @@ public enum TurnManagerSignalId
     cardHudCancel = 1,
 }
 
-/// <summary>Starts the game and hands the turn from side to side.</summary>
-public interface ITurnManager
-{
-    void StartTurns(DisplayData display);
-
-    TeamId GetCurrentTurnOwner();
-    void EndTurn(DisplayData display);
-
-    /// <summary>Ends the turn and gives the same side another.</summary>
-    void TakeExtraTurn(DisplayData display);
-}
+/// <summary>
+/// Starts the game and hands the turn from side to side. Whoever starts or ends a turn, an action, the last mulligan
+/// or a spell, asks it through the port; whose turn it is stands in the model.
+/// </summary>
+public interface ITurnManager : ITurnRequestPort { }

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <inheritdoc cref="ITurnManager"/>
-public sealed class TurnManager : ITurnManager, ITurnRequestPort
+public sealed class TurnManager : ITurnManager
 {
     // Effects that belong to no tile are cast at the middle of the board.
     static readonly Tile gameStartTile = new(5, 2);
@@ -18,8 +18,6 @@ public sealed class TurnManager : ITurnManager, ITurnRequestPort
     public required TurnEnding ending { get; init; }
 
     BattleModel model => battleSim.Model;
-
-    public TeamId GetCurrentTurnOwner() => model.turnOwner;
 
     public void StartTurns(DisplayData display)
     {

@@ -1,7 +1,7 @@
 namespace battle;
 
 /// <summary>Decides when the battle is over and who won, and runs its end.</summary>
-public interface IVictoryManager
+public interface IVictoryManager : IVictoryCheckPort
 {
     bool IsDraw { get; }
     TeamId Winner { get; }
@@ -12,12 +12,16 @@ public interface IVictoryManager
 
     void StartTimer();
 
+    /// <summary>A saved battle taken up again goes on counting from the length it had been played when it was saved.</summary>
+    void CountOnFrom(float secondsPlayed);
+
     /// <summary>The battle's length so far, as its report will give it: 0 until the first turn has begun.</summary>
     float SecondsPlayed { get; }
 
     /// <summary>
-    /// Whether this run began the first turn. One that took the battle up from a snapshot made after it never does, and
-    /// knows nothing of how long the battle went on before.
+    /// Whether this run knows when the first turn began: it began it, or took up a saved battle that told its length.
+    /// One that took the battle up from its server's snapshot made after it never does, and knows nothing of how long
+    /// the battle went on before.
     /// </summary>
     bool HasSeenFirstTurn { get; }
 
@@ -30,8 +34,6 @@ public interface IVictoryManager
     /// <summary>The battle's server counts it this long now.</summary>
     void HearSecondsByServer(double seconds);
 
-    /// <summary>True when the battle has ended, now or earlier.</summary>
-    bool CheckVictory(DisplayData display);
     void SetServerConfirmedGameEnded();
 
     /// <summary>Wins a single-player battle on the spot, as when a tutorial mission is skipped.</summary>

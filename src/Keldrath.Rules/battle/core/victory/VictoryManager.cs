@@ -1,10 +1,12 @@
 namespace battle;
 
 /// <inheritdoc cref="IVictoryManager"/>
-public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager, IVictoryCheckPort
+public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryManager
 {
     bool isConfirmedByServer;
-    double startTime;
+
+    // None until the first turn, or until a saved battle taken up again says how long it had been played.
+    double? startTime;
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
@@ -30,9 +32,11 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public void StartTimer() => startTime = clock.GetTime();
 
-    public float SecondsPlayed => HasSeenFirstTurn ? (float)(clock.GetTime() - startTime) : 0;
+    public void CountOnFrom(float secondsPlayed) => startTime = clock.GetTime() - secondsPlayed;
 
-    public bool HasSeenFirstTurn => startTime != 0;
+    public float SecondsPlayed => startTime is { } start ? (float)(clock.GetTime() - start) : 0;
+
+    public bool HasSeenFirstTurn => startTime != null;
 
     // Heard on the game's thread, from the battle server's word on its turn clocks.
     double? serverStartTime;
@@ -54,8 +58,6 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
         endGame(result, display);
         return true;
     }
-
-    public void CheckNow(DisplayData display) => CheckVictory(display);
 
     public void AutoWinCommand(DisplayData display)
     {
