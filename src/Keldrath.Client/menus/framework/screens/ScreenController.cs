@@ -258,7 +258,11 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
             if (navStack.Count > 0 && top == CurrentScreen)
                 navStack.RemoveAt(navStack.Count - 1);
         }
-        else if (screenId is not (ScreenId.battleUI or ScreenId.lobbyDrafting) && top != screenId)
+        else if (navStack.LastIndexOf(screenId) is >= 0 and var before)
+            // A screen gone to again is gone back to: what was opened from it since is behind the player no more. Kept
+            // there, the lobby's search that a lost room's screen falls back to led back into that room's screen.
+            navStack.RemoveRange(before + 1, navStack.Count - before - 1);
+        else if (screenId is not (ScreenId.battleUI or ScreenId.lobbyDrafting))
             navStack.Add(screenId);
 
         if (screenId is ScreenId.startup or ScreenId.main)
