@@ -48,9 +48,6 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
     // Other looks of each branch made ahead, any of which takes the place of its image once the branch looks so.
     readonly Dictionary<(Node node, Graphic first), List<KeptImage>> spares = [];
 
-    /// <summary>Where the rims of the branch drawn are blended straight over the background, if anywhere.</summary>
-    public RimsOverBackground? RimsOver { get; init; }
-
     // The look of the branch being drawn, as the descriptions told it.
     List<KeptPart> parts = [];
     long frame;
@@ -260,7 +257,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
                     return provisional(false);
             }
         }
-        image.DrawOn(canvas, move.Value, RimsOver);
+        image.DrawOn(canvas, move.Value);
         // Blurred, moved to the nearest whole pixel while it glides, or from an image that a worker is making anew, the
         // branch will look otherwise as it stands.
         var isSnapped =
@@ -323,8 +320,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
     /// Where the items of one branch will cover the screen with opaque pixels when they are drawn next, in this frame:
     /// where its image, made of the look it has now, is copied pixel for pixel. Empty where that cannot be told.
     /// </summary>
-    /// <param name="rims">Given, takes the strips around that cover that the image blends over what is behind it.</param>
-    public SKRectI OpaqueCover(DrawList list, ReadOnlySpan<DrawItem> items, int branchIndex, List<SKRectI>? rims = null)
+    public SKRectI OpaqueCover(DrawList list, ReadOnlySpan<DrawItem> items, int branchIndex)
     {
         var branch = list.KeptAt(branchIndex);
         if (!describe(list, items, branchIndex))
@@ -341,11 +337,6 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
             || !ImageMove.IsWhole(move)
         )
             return SKRectI.Empty;
-        if (rims != null)
-        {
-            rims.Clear();
-            image.RimsMovedBy(move, rims);
-        }
         return image.CoreMovedBy(move);
     }
 

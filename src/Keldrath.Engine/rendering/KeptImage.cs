@@ -18,9 +18,6 @@ sealed class KeptImage : IDisposable
     public long lastFrame;
     SKSurface? surface;
     SKImage? picture;
-
-    // The picture's pixels, once asked for.
-    SKPixmap? pixels;
     SKPointI corner;
     SKSizeI size;
     SKRectI core;
@@ -63,7 +60,8 @@ sealed class KeptImage : IDisposable
         // What a worker still makes is of an older look, and would replace this one when done.
         dropWhatIsBeingMade();
         // While its picture lives, drawing on the surface would first copy all of it.
-        forgetPicture();
+        picture?.Dispose();
+        picture = null;
         if (surface == null || size != wanted)
         {
             surface?.Dispose();
@@ -76,7 +74,6 @@ sealed class KeptImage : IDisposable
 
     public void Finish(in Quad at, List<KeptPart> shown)
     {
-        forgetPicture();
         picture = surface!.Snapshot();
         (core, rim) = coreOf(picture);
         madeAt = at;
@@ -115,7 +112,7 @@ sealed class KeptImage : IDisposable
         if (making is not { IsCompleted: true } done)
             return;
         making = null;
-        forgetPicture();
+        picture?.Dispose();
         (picture, core, rim) = done.ValueOfFinished();
         (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
         made.Clear();
@@ -133,20 +130,7 @@ sealed class KeptImage : IDisposable
         return shown;
     }
 
-    /// <summary>On the screen, the strips around the opaque core that hold pixels not wholly clear, once moved.</summary>
-    public void RimsMovedBy(in SKMatrix move, List<SKRectI> into)
-    {
-        if (core.IsEmpty)
-            return;
-        var (dx, dy) = (corner.X + (int)move.TransX, corner.Y + (int)move.TransY);
-        var tiles = rim.Tiles(core);
-        foreach (var piece in (ReadOnlySpan<SKRectI>)[tiles.above, tiles.below, tiles.left, tiles.right])
-            if (!piece.IsEmpty)
-                into.Add(new(piece.Left + dx, piece.Top + dy, piece.Right + dx, piece.Bottom + dy));
-    }
-
-    /// <param name="rimsOver">Where the rims are to be blended straight over the background, if anywhere.</param>
-    public void DrawOn(SKCanvas canvas, in SKMatrix move, RimsOverBackground? rimsOver = null)
+    public void DrawOn(SKCanvas canvas, in SKMatrix move)
     {
         var saved = canvas.Save();
         canvas.SetMatrix(move);
@@ -156,7 +140,7 @@ sealed class KeptImage : IDisposable
         else if (core.IsEmpty)
             canvas.DrawImage(picture, corner.X, corner.Y, SKSamplingOptions.Default);
         else
-            drawAroundCore(canvas, move, rimsOver);
+            drawAroundCore(canvas);
         canvas.RestoreToCount(saved);
     }
 
@@ -164,57 +148,12 @@ sealed class KeptImage : IDisposable
     /// Copies the opaque core over what is behind it, which spares a software driver reading and blending those
     /// pixels, and blends only the rim around it.
     /// </summary>
-    void drawAroundCore(SKCanvas canvas, in SKMatrix move, RimsOverBackground? rimsOver)
+    void drawAroundCore(SKCanvas canvas)
     {
-        var at = new SKPointI(corner.X + (int)move.TransX, corner.Y + (int)move.TransY);
-        var around = rim.Tiles(core);
-        var tiles = (ReadOnlySpan<SKRectI>)[around.above, around.below, around.left, around.right];
-        var strips = (ReadOnlySpan<SKRectI>)[rim.above, rim.below, rim.left, rim.right];
-        for (var i = 0; i < strips.Length; i++)
-        {
-            if (strips[i].IsEmpty)
-                continue;
-            // Promised, the whole tile is blended, its clear pixels giving the background as it is.
-            var tile = tiles[i];
-            var onScreen = new SKRectI(tile.Left + at.X, tile.Top + at.Y, tile.Right + at.X, tile.Bottom + at.Y);
-            if (rimsOver?.Take(onScreen) is not { } behind)
-                drawPiece(canvas, strips[i], null);
-            else
-                drawOverBackground(canvas, tile, onScreen, behind, rimsOver);
-        }
+        foreach (var piece in (ReadOnlySpan<SKRectI>)[rim.above, rim.below, rim.left, rim.right])
+            if (!piece.IsEmpty)
+                drawPiece(canvas, piece, null);
         drawPiece(canvas, core, replace);
-    }
-
-    /// <summary>
-    /// Blends a rim straight over the background where that was promised, and as any other elsewhere: the promise is cut
-    /// to the clip of the branch, which may leave out a row of pixels partly inside it.
-    /// </summary>
-    void drawOverBackground(
-        SKCanvas canvas,
-        SKRectI piece,
-        SKRectI onScreen,
-        SKRectI behind,
-        RimsOverBackground rimsOver
-    )
-    {
-        pixels ??= picture!.PeekPixels();
-        // The promise in the canvas's own units, moved as the image is.
-        var shift = new SKPointI(onScreen.Left - piece.Left - corner.X, onScreen.Top - piece.Top - corner.Y);
-        var promised = SKRect.Create(behind.Left - shift.X, behind.Top - shift.Y, behind.Width, behind.Height);
-        var frontAt = new SKPointI(behind.Left - shift.X - corner.X, behind.Top - shift.Y - corner.Y);
-        if (pixels == null || !rimsOver.Blend(canvas, pixels, frontAt, behind))
-        {
-            var saved = canvas.Save();
-            canvas.ClipRect(promised);
-            drawPiece(canvas, piece, null);
-            canvas.RestoreToCount(saved);
-        }
-        if (behind == onScreen)
-            return;
-        var outside = canvas.Save();
-        canvas.ClipRect(promised, SKClipOperation.Difference);
-        drawPiece(canvas, piece, null);
-        canvas.RestoreToCount(outside);
     }
 
     void drawPiece(SKCanvas canvas, SKRectI piece, SKPaint? paint) =>
@@ -223,16 +162,9 @@ sealed class KeptImage : IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        forgetPicture();
+        picture?.Dispose();
         surface?.Dispose();
         dropWhatIsBeingMade();
-    }
-
-    void forgetPicture()
-    {
-        pixels?.Dispose();
-        picture?.Dispose();
-        (pixels, picture) = (null, null);
     }
 
     void dropWhatIsBeingMade()
@@ -276,24 +208,5 @@ sealed class KeptImage : IDisposable
     }
 
     /// <summary>What of a kept image lies around its opaque core and is not clear, strip by strip.</summary>
-    readonly record struct Rim(SKRectI above, SKRectI below, SKRectI left, SKRectI right)
-    {
-        /// <summary>
-        /// Four strips that fill the box around the core and the rim, in the order of the rim's: with the core, one
-        /// rectangle, which leaves the background around it in few pieces. A strip whose rim is empty is too.
-        /// </summary>
-        public Rim Tiles(SKRectI core)
-        {
-            var inked = core;
-            foreach (var piece in (ReadOnlySpan<SKRectI>)[above, below, left, right])
-                if (!piece.IsEmpty)
-                    inked = SKRectI.Union(inked, piece);
-            return new(
-                above.IsEmpty ? default : new(inked.Left, inked.Top, inked.Right, core.Top),
-                below.IsEmpty ? default : new(inked.Left, core.Bottom, inked.Right, inked.Bottom),
-                left.IsEmpty ? default : new(inked.Left, core.Top, core.Left, core.Bottom),
-                right.IsEmpty ? default : new(core.Right, core.Top, inked.Right, core.Bottom)
-            );
-        }
-    }
+    readonly record struct Rim(SKRectI above, SKRectI below, SKRectI left, SKRectI right);
 }

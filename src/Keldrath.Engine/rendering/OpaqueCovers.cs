@@ -9,14 +9,6 @@ sealed class OpaqueCovers(KeptBranches keptBranches)
     // Beyond this, cutting more out of the background costs the driver more than it saves.
     const int mostCovers = 64;
 
-    // Room for outlines, whose width a graphic's bounds do not include, and for the edge that smoothing adds.
-    const float outlineRoom = 32;
-    const float edgeRoom = 2;
-
-    // Where what is drawn after the background so far may have drawn, in this frame.
-    readonly List<SKRectI> drawnBefore = [];
-    readonly List<SKRectI> rims = [];
-
     /// <summary>
     /// The last item that covers all of the screen with opaque pixels, as drawn on its own, or -1 if none does: what
     /// is before it would be drawn only to be hidden, as the fill behind every scene is under a screen's backdrop, and
@@ -35,20 +27,8 @@ sealed class OpaqueCovers(KeptBranches keptBranches)
     /// as they will be drawn in this frame.
     /// </summary>
     /// <param name="items">What the screen shows, which the frame draws group by group.</param>
-    /// <param name="rimsOver">
-    /// Given, takes the strips around those covers that their images blend over the background where nothing is drawn
-    /// between the two, and adds them to the region: they are blended straight over the background as each is drawn.
-    /// </param>
-    public void AddAhead(
-        SKRegion region,
-        DrawList list,
-        ReadOnlySpan<DrawItem> items,
-        int from,
-        RimsOverBackground? rimsOver = null
-    )
+    public void AddAhead(SKRegion region, DrawList list, ReadOnlySpan<DrawItem> items, int from)
     {
-        drawnBefore.Clear();
-        var mayPromise = rimsOver != null;
         var added = 0;
         for (var i = from; i < items.Length && added < mostCovers; )
         {
@@ -58,59 +38,19 @@ sealed class OpaqueCovers(KeptBranches keptBranches)
                 : items[i..(i + 1)];
             i += run.Length;
             // A single graphic is drawn as it is.
-            if (run.Length >= 2 && run[0].inherited.kept >= 0)
-                added += addCover(region, list, run, mayPromise ? rimsOver : null);
-            mayPromise = mayPromise && addDrawn(run);
-        }
-    }
-
-    int addCover(SKRegion region, DrawList list, ReadOnlySpan<DrawItem> run, RimsOverBackground? rimsOver)
-    {
-        var index = run[0].inherited.kept;
-        var cover = keptBranches.OpaqueCover(list, run, index, rimsOver != null ? rims : null);
-        if (cover.IsEmpty || wholePixelsInside(list, list.KeptAt(index).clip) is not { } clip)
-            return 0;
-        cover = SKRectI.Intersect(cover, clip);
-        if (cover.IsEmpty)
-            return 0;
-        region.Op(cover, SKRegionOperation.Union);
-        if (rimsOver == null)
-            return 1;
-        foreach (var rim in rims)
-        {
-            var behind = SKRectI.Intersect(rim, clip);
-            if (behind.IsEmpty || isDrawnBefore(behind))
+            if (run.Length < 2 || run[0].inherited.kept < 0)
                 continue;
-            rimsOver.Promise(index, behind);
-            if (rimsOver.WasPromised(behind))
-                region.Op(behind, SKRegionOperation.Union);
-        }
-        return 1;
-    }
-
-    /// <summary>Takes note of where a run may draw, and says whether that can be told.</summary>
-    bool addDrawn(ReadOnlySpan<DrawItem> run)
-    {
-        foreach (ref readonly var item in run)
-        {
-            if (item.graphic!.Bounds is not { } bounds)
-                return false;
-            var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
-            var area = SKRectI.Ceiling(shown, outwards: true);
-            if (drawnBefore.Count > 0 && drawnBefore[^1].Contains(area))
+            var index = run[0].inherited.kept;
+            var cover = keptBranches.OpaqueCover(list, run, index);
+            if (cover.IsEmpty || wholePixelsInside(list, list.KeptAt(index).clip) is not { } clip)
                 continue;
-            drawnBefore.Add(area);
+            cover = SKRectI.Intersect(cover, clip);
+            if (!cover.IsEmpty)
+            {
+                region.Op(cover, SKRegionOperation.Union);
+                added++;
+            }
         }
-        return true;
-    }
-
-    bool isDrawnBefore(SKRectI area)
-    {
-        foreach (var drawn in drawnBefore)
-            if (drawn.IntersectsWith(area))
-                return true;
-        return false;
     }
 
     /// <summary>

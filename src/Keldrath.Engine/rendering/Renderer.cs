@@ -40,7 +40,6 @@ sealed class Renderer : IDisposable
     (int standIns, int provisional) placed;
     readonly ChangedPart owed = new();
     bool owesUnplaced;
-    readonly RimsOverBackground rimsOver = new();
 
     public Renderer(Stage stage)
     {
@@ -48,7 +47,7 @@ sealed class Renderer : IDisposable
         painter = new(stage.MainThread);
         frozen = new(stage.MainThread);
         var descriptions = new KeptDescriptions();
-        keptBranches = new(stage.MainThread, descriptions) { RimsOver = rimsOver };
+        keptBranches = new(stage.MainThread, descriptions);
         changes = new(descriptions);
         covers = new(keptBranches);
         shifted = new(painter, paint);
@@ -100,8 +99,6 @@ sealed class Renderer : IDisposable
 
         var saved = canvas.Save();
         var shade = Shade.None.Then(stage.ScreenLook);
-        // Drawn into a layer of the screen's look, the pixels are not on the screen until it is restored.
-        rimsOver.BeginFrame(isLive && stage.PaintsAsItDraws && !painter.HasDriver && shade.OnlyDarkens ? canvas : null);
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
@@ -267,7 +264,6 @@ sealed class Renderer : IDisposable
     {
         endRehearsal();
         background.Dispose();
-        rimsOver.Dispose();
         frozen.Dispose();
         keptBranches.Dispose();
         painter.Dispose();
@@ -522,15 +518,13 @@ sealed class Renderer : IDisposable
     /// Adds to a region where the kept branches from an index on will be copied from opaque pictures, pixel for pixel,
     /// as they will be drawn in this frame.
     /// </summary>
-    void addCoverAhead(SKRegion region, int from) =>
-        covers.AddAhead(region, list, shown, from, rimsOver.Behind(background.KeptPicture) ? rimsOver : null);
+    void addCoverAhead(SKRegion region, int from) => covers.AddAhead(region, list, shown, from);
 
     bool drawFromImage(ReadOnlySpan<DrawItem> run)
     {
         var index = run[0].inherited.kept;
         var saved = painter.Canvas.Save();
         applyClip(list.KeptAt(index).clip);
-        rimsOver.ForBranch(index);
         var isDrawn = keptBranches.Draw(
             painter.Canvas,
             list,
@@ -542,12 +536,6 @@ sealed class Renderer : IDisposable
         );
         if (isDrawn)
             countFromImage(run);
-        // The background was left out under its rims, which it did not blend: the next frame is drawn whole.
-        if (rimsOver.IsOwed(index, painter.Canvas.DeviceClipBounds))
-        {
-            Log.Warning("A kept branch's rims were left unblended over the background");
-            changes.Forget();
-        }
         painter.Canvas.RestoreToCount(saved);
         return isDrawn;
     }

@@ -67,9 +67,6 @@ sealed class StillBackground : IDisposable
         return kept.Count;
     }
 
-    /// <summary>The kept image, as it is copied from in this frame; null while nothing is kept.</summary>
-    public SKImage? KeptPicture => kept.Count == 0 || surface == null ? null : picture ??= surface.Snapshot();
-
     public void Dispose()
     {
         forget();

@@ -5,6 +5,10 @@ public sealed class InputRouter
 {
     const float dragThreshold = 10;
 
+    // Two presses of one button this close in time and place are one double click.
+    const double doubleClickSeconds = 0.5;
+    const float doubleClickReach = 24;
+
     readonly Stage stage;
     readonly DrawList targets = new();
     readonly Vector2[] picked = new Vector2[1];
@@ -12,6 +16,7 @@ public sealed class InputRouter
     List<PointerTarget> hovered = [];
     List<PointerTarget> wasHovered = [];
     HitBox? hoveredBox;
+    long freshFrame = -1;
 
     internal InputRouter(Stage stage) => this.stage = stage;
 
@@ -37,6 +42,13 @@ public sealed class InputRouter
     }
 
     Input input => stage.Input;
+
+    /// <summary>
+    /// What is on the screen now has just appeared. The second press of a double click whose first press came before it
+    /// goes nowhere: the player meant both for what was there, and the second would otherwise act on whatever has come
+    /// up under the pointer. A press made on purpose after it, or further away, goes through.
+    /// </summary>
+    public void StartAfresh() => freshFrame = stage.FrameCount;
 
     /// <summary>The frontmost widget at a pixel.</summary>
     public Node? Pick(Vector2 pixel)
@@ -127,7 +139,17 @@ public sealed class InputRouter
     void begin(Press press)
     {
         var isLeft = press.Button == PointerButton.left;
-        press.Start = input.PointerPosition;
+        var secondsAnEarlierScreen = isSecondOfDoubleClick(press) && press.DownFrame < freshFrame;
+        (press.Start, press.DownFrame, press.DownTime) = (
+            input.PointerPosition,
+            stage.FrameCount,
+            stage.MainThread.FrameTime
+        );
+        if (secondsAnEarlierScreen)
+        {
+            (press.Target, press.DragTarget) = (null, null);
+            return;
+        }
         press.Target = nearest(static it => it.TakesPresses);
         press.DragTarget = isLeft ? nearest(static it => it.TakesDrags) : null;
         if (Focused != press.Target)
@@ -135,6 +157,14 @@ public sealed class InputRouter
         if (isLeft)
             press.Target?.IsPressed = true;
         send(press.Target, now(press.Button), static (it, e) => it.OnDown(e));
+    }
+
+    bool isSecondOfDoubleClick(Press press)
+    {
+        var reach = doubleClickReach * stage.ScreenSize.Y / ScreenSpace.ReferenceSize.Y;
+        return press.DownFrame >= 0
+            && stage.MainThread.FrameTime - press.DownTime <= doubleClickSeconds
+            && Vector2.Distance(press.Start, input.PointerPosition) <= reach;
     }
 
     void drag(Press press)
@@ -188,5 +218,7 @@ public sealed class InputRouter
         public PointerTarget? Target { get; set; }
         public PointerTarget? DragTarget { get; set; }
         public bool IsDragging { get; set; }
+        public long DownFrame { get; set; } = -1;
+        public double DownTime { get; set; }
     }
 }

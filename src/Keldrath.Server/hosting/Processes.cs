@@ -175,6 +175,13 @@ sealed class Processes
     const int settleLooks = 50;
     static readonly TimeSpan settleLookPause = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>
+    /// The others seen joining. One seen so for longer than the whole wait above is taken for a process killed while it
+    /// joined: left in the table until the cluster evicts it, five minutes later, it held every answer of every process
+    /// back its whole wait all that time.
+    /// </summary>
+    readonly JoiningMembers joining = new(settleLookPause * settleLooks);
+
     /// <summary>How long a silo that joined alone waits for others before it names only itself.</summary>
     const long aloneWaitMs = 3_000;
 
@@ -183,9 +190,8 @@ sealed class Processes
     bool isAloneJustJoined() => Live() is { Count: < 2 } && Environment.TickCount64 - joinedAtMs < aloneWaitMs;
 
     bool isAnotherJoining() =>
-        membership?.CurrentSnapshot.Members.Values.Any(member =>
-            member.Status is SiloStatus.Joining or SiloStatus.Created && !member.SiloAddress.Equals(self)
-        ) == true;
+        membership != null
+        && joining.IsAnyJoining(membership.CurrentSnapshot.Members.Values, self, Environment.TickCount64);
 
     /// <summary>
     /// From now on the processes are those that the silo sees up; one whose port is found closed is declared dead at
@@ -216,6 +222,8 @@ sealed class Processes
                 if (newlyDead > 0 && !isFirst)
                     TellLost(dead.ToHashSet());
                 isFirst = false;
+                // Each silo's joining is timed from when this process first saw it, not from when it was first asked.
+                joining.See(snapshot.Members.Values, self, Environment.TickCount64);
                 OthersSeen?.Invoke(othersIn(snapshot));
             }
         }

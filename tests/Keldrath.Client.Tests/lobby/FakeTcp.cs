@@ -93,6 +93,11 @@ public sealed class FakeTcp : ITCPServices
 
     public void ChangePort(ServerId serverId, string ip, int port) => ports.Add((serverId, ip, port));
 
+    public System.Net.IPEndPoint? EndPointOf(ServerId serverId) =>
+        ports.LastOrDefault(port => port.server == serverId) is (_, { } ip, var number)
+            ? new(System.Net.IPAddress.Parse(ip), number)
+            : null;
+
     public bool FollowServer(ServerId serverId, string ip, int port)
     {
         ports.Add((serverId, ip, port));

@@ -27,6 +27,24 @@ public sealed class NavigationTests : GameTest
     }
 
     [Fact]
+    public void Going_again_to_a_screen_on_the_way_back_leaves_what_was_opened_from_it_off_the_way_back()
+    {
+        var state = game.ToMainMenu().Get<IMasterStateController>();
+        List<bool> answers = [];
+        host.Do(() =>
+        {
+            foreach (var screen in new[] { ScreenId.shop, ScreenId.account, ScreenId.shop })
+                state.GoToScreen(screen, result => answers.Add(result.success));
+            state.GoBackOneScreen(result => answers.Add(result.success));
+        });
+        host.RunUntil(() => answers.Count == 4);
+        game.WaitForScreen<MainMenuController>();
+
+        Assert.Equal([ScreenId.shop, ScreenId.account, ScreenId.shop], script.entered);
+        Assert.Equal([true, true, true, true], answers);
+    }
+
+    [Fact]
     public void A_screen_whose_entry_failed_late_is_entered_anew_by_a_retry()
     {
         var state = game.ToMainMenu().Get<IMasterStateController>();

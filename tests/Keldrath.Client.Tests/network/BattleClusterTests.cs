@@ -50,11 +50,7 @@ public sealed class BattleClusterTests : TwoClientTest
         // Each game starts again until the lighthouse names the second process, whose battle port the match then names.
         foreach (var game in games)
             signInNamed(game, dies.Port);
-        searchIntoBattle([first, second]);
-        var (a, b) = (first.Battle, second.Battle);
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        var (a, b) = pastMulligans();
         Assert.Equal(dies.Port + 1, battleRecord().port);
         var matchId = a.Model.matchId;
         var third = watchFromAThirdClient();
@@ -106,11 +102,7 @@ public sealed class BattleClusterTests : TwoClientTest
     {
         foreach (var game in games)
             signInNamed(game, dies.Port);
-        searchIntoBattle([first, second]);
-        var (a, b) = (first.Battle, second.Battle);
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        var (a, _) = pastMulligans();
         var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? first : second;
         var turn = a.Model.turnCount;
 

@@ -54,13 +54,7 @@ public sealed class BattleLineDownTests : TwoClientTest
     [Fact]
     public void A_battle_whose_line_stays_down_where_the_lighthouse_points_leaves_its_reconnect_record_alone()
     {
-        foreach (var game in games)
-            game.SignIn().ToMainMenu();
-        searchIntoBattle([first, second]);
-        var (a, b) = (first.Battle, second.Battle);
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
+        pair();
         var record = first
             .FilesOnDisk()
             .Keys.Single(path => path.EndsWith("reconnectBattle.kdr", StringComparison.Ordinal));

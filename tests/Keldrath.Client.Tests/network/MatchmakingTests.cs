@@ -32,6 +32,8 @@ public sealed class MatchmakingTests : GameTest
         public Task RequireEndpoints() => real.RequireEndpoints();
 
         public Task<bool> FindAgain() => real.FindAgain();
+
+        public Task<EndpointResult?> WhereNow() => real.WhereNow();
     }
 
     sealed record MatchmakerPort(int port);

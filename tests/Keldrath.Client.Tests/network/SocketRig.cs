@@ -50,6 +50,8 @@ public sealed class SocketRig : IDisposable
         public Task RequireEndpoints() => known;
 
         public Task<bool> FindAgain() => Task.FromResult(false);
+
+        public Task<EndpointResult?> WhereNow() => Task.FromResult<EndpointResult?>(null);
     }
 
     readonly IIdentity identity = DispatchProxy.Create<IIdentity, SignedIn>();

@@ -86,6 +86,12 @@ public abstract class TwoClientTest : IDisposable
     {
         foreach (var game in (HeadlessGame[])[first, second])
             game.SignIn().ToMainMenu();
+        return pastMulligans(starRisk);
+    }
+
+    /// <summary>The two games, signed in, search into a match and keep their starting hands.</summary>
+    protected (ShownBattle, ShownBattle) pastMulligans(int starRisk = 0)
+    {
         searchIntoBattle([first, second], starRisk);
         var (a, b) = (first.Battle, second.Battle);
         turnBegunAt = Stopwatch.GetTimestamp();

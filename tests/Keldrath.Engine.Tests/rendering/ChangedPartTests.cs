@@ -20,18 +20,13 @@ public sealed class ChangedPartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame(bool inBands, bool paintsAsItDraws)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scrolled_grid_drawn_in_part_looks_as_drawn_whole_frame_by_frame(bool inBands)
     {
         // Recorded, a frame may be played onto the window band by band, each thread moving it up by its band's top.
-        // Painted as it is drawn, the cards' rims are blended straight over the background.
-        using var other =
-            inBands ? new Screen(keepsPixels: true, bands: 3)
-            : paintsAsItDraws ? new Screen(keepsPixels: true, paintsAsItDraws: true)
-            : null;
-        var inPart = other ?? this.inPart;
+        using var banded = inBands ? new Screen(keepsPixels: true, bands: 3) : null;
+        var inPart = banded ?? this.inPart;
         void drawBoth()
         {
             inPart.Draw();
@@ -53,8 +48,6 @@ public sealed class ChangedPartTests : IDisposable
             ("a card's name moved within it", screen => screen.Card(7).Children[1].At(0, -60), true),
             ("a card's face faded", screen => screen.Card(9).Children[0].Alpha = 0.5f, true),
             ("the scroll bar moved", screen => screen.Bar.At(330, 100), true),
-            // Drawn between the background and a card, across its top edge: the card's rim blends over the mark.
-            ("a mark under a card's edge", screen => screen.Mark.Node.Active = true, true),
             ("a card added to the deck while scrolling", screen => screen.AddToDeck("Stormcaller"), false),
             ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
             ("the header's filter changed", screen => screen.Header.Text = "Fire only", false),
@@ -445,12 +438,10 @@ public sealed class ChangedPartTests : IDisposable
                         )
                         .At(-240 + i % 4 * 160, 300 - i / 4 * 230)
                 );
-            Mark = new Box(new(0.9f, 0.2f, 0.2f)).Sized(60, 30).At(-80, 180);
-            Mark.Node.Active = false;
             grid = new Node("Grid") { Clips = true }
                 .Sized(700, 800)
                 .At(-250, -60)
-                .With(content.With(Mark).With(cards));
+                .With(content.With(cards));
             Bar = new Box(new(0.8f, 0.8f, 0.9f), cornerRadius: 4).Sized(12, 120).At(330, 250);
             Header = new Label("All factions") { FontSize = 30 }.Sized(600, 60);
             Host.Show(
@@ -466,9 +457,6 @@ public sealed class ChangedPartTests : IDisposable
         public HeadlessHost Host { get; } = new(width, height);
         public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
         public Box Bar { get; }
-
-        /// <summary>A box drawn before the cards, across the top edge of one, hidden until shown.</summary>
-        public Box Mark { get; }
         public Label Header { get; }
 
         /// <summary>The grid's clip on the screen, in whole pixels.</summary>

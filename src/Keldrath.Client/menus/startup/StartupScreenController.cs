@@ -20,6 +20,10 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
 
     public override void Setup()
     {
+        // Back here after a fault, the game starts again as the player clicks: a room or battle left meanwhile, whose
+        // record was kept to come back by, is gone back to as at the game's first start.
+        reconnectBattleService.ResetStartupCheck();
+        reconnectLobbyService.ResetStartupCheck();
         listen(MenuButtonId.startupScreen_main, onTap);
         screenRef.buildDisplayText.Text = appVersion.caption;
         playMusic().Forget();
@@ -69,6 +73,9 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
 
     [Inject]
     IReconnectBattleService reconnectBattleService { get; init; } = null!;
+
+    [Inject]
+    IReconnectLobbyService reconnectLobbyService { get; init; } = null!;
 
     void invite()
     {

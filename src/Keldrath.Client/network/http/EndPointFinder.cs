@@ -29,6 +29,12 @@ public interface IEndPointFinder
     /// True when the lighthouse, or another process of the server, answered.
     /// </summary>
     Task<bool> FindAgain();
+
+    /// <summary>
+    /// Asks where the server is now, as <see cref="FindAgain"/> does, and moves nothing: for a line on a process other
+    /// than the one the game's requests and sockets use, which may well be alive. The reply, when one came.
+    /// </summary>
+    Task<EndpointResult?> WhereNow();
 }
 
 /// <inheritdoc cref="IEndPointFinder"/>
@@ -140,20 +146,28 @@ public sealed class EndPointFinder : IEndPointFinder
     /// </summary>
     async Task<bool> askAgain()
     {
-        if (!receivedHttpReply)
+        if (await WhereNow() is not { } reply)
             return false;
+        use(reply);
+        return true;
+    }
+
+    public Task<bool> FindAgain() => askAgain();
+
+    public async Task<EndpointResult?> WhereNow()
+    {
+        if (!receivedHttpReply)
+            return null;
         // One that does not answer is likely gone with the process asked about, and the next is asked.
         var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
         foreach (var process in lighthouses())
             if (await askAt(process, opts) is { } reply)
             {
-                use(reply);
-                return true;
+                remember(reply);
+                return reply;
             }
-        return false;
+        return null;
     }
-
-    public Task<bool> FindAgain() => askAgain();
 
     /// <summary>
     /// At the start, while the lighthouse does not answer: each process told of before, in turn, until one does. The
@@ -227,18 +241,26 @@ public sealed class EndPointFinder : IEndPointFinder
         receivedHttpReply = true;
     }
 
+    /// <summary>
+    /// Saved under the list's lock: the files are written in the order they are handed over, and two replies that
+    /// each named a new process, saved after it, could hand theirs over the wrong way round and leave the shorter list
+    /// on disk. The save only queues the write.
+    /// </summary>
     void remember(EndpointResult reply)
     {
         var process = $"{reply.mainHttp!.host}:{reply.mainHttp.port}";
-        List<string?> kept;
         lock (toldOf)
         {
             if (toldOf.Contains(process))
                 return;
             toldOf.Add(process);
-            kept = [.. toldOf.TakeLast(mostKept)];
+            var kept = new ServerProcessesFile
+            {
+                lighthouse = httpBaseIP(),
+                processes = [.. toldOf.TakeLast(mostKept)],
+            };
+            files.SaveFileAsync(ProcessesFile, kept);
         }
-        files.SaveFileAsync(ProcessesFile, new ServerProcessesFile { lighthouse = httpBaseIP(), processes = kept });
     }
 
     /// <summary>

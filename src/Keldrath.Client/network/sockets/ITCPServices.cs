@@ -74,6 +74,9 @@ public interface ITCPServices
     /// <returns>Whether it was another address than the current one.</returns>
     bool FollowServer(ServerId serverId, string ip, int port);
 
+    /// <summary>Where the connection points; null until it is pointed anywhere.</summary>
+    System.Net.IPEndPoint? EndPointOf(ServerId serverId);
+
     /// <summary>Closes and fully resets every connection.</summary>
     void ReconnectAll();
 

@@ -74,6 +74,9 @@ public sealed class TCPHandler
 
     public bool IsWanted => intendedConnectionState;
 
+    /// <summary>Where the connection points; null until it is pointed anywhere.</summary>
+    public IPEndPoint? EndPoint => socket.endPoint;
+
     public bool IsConnected => socket.IsConnected;
 
     public bool IsConnectedAndAuthed => IsConnected && (isAuthed || skipAuth);

@@ -280,6 +280,8 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
     public bool FollowServer(ServerId serverId, string ip, int port) =>
         connection(serverId).MoveEndPoint(new IPEndPoint(IPAddress.Parse(ip), port));
 
+    public IPEndPoint? EndPointOf(ServerId serverId) => connection(serverId).EndPoint;
+
     public void ReconnectAll()
     {
         foreach (var handler in connections)

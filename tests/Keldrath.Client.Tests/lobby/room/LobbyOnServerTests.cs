@@ -345,12 +345,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
         // Bo's line falls silent past its time-out, with every game running, and stays down: 8 s on, Bo's game leaves
         // the lobby's screen and keeps its record to come back by.
-        var tcp = bo.Get<ITCPServices>();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line.Peers).FallSilent();
-        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
-        leap(bo, 9);
-        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        var tcp = boLeavesTheRoomByASilentLine(line);
         // Bo was told that the server did not answer, as the line fell silent, and why the room was left, where the
         // game took Bo, for the room's own lines went with its screen.
         var (away, lost) = (text.GetText("lobby.serverAway"), text.GetText("lobby.serverLost"));
@@ -380,6 +375,29 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, "cedar") == 1 && timesShown(bo, onceMore) == 1);
         bo.Host.RunFor(1);
         Assert.Equal((1, 1, 1), (timesShown(bo, "alder"), timesShown(bo, hello), timesShown(bo, "birch")));
+    }
+
+    [Fact]
+    public void A_member_who_left_the_room_by_a_silent_line_and_was_taken_to_the_start_is_back_in_it_on_starting()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        // Bo's line falls silent and stays down past the grace: the game leaves the room's screen, and keeps its record
+        // to come back by at its next start.
+        var tcp = boLeavesTheRoomByASilentLine(line);
+
+        // The server answers again, but a request that went meanwhile failed, and the game goes back to its start,
+        // where Bo starts it again within the minute the room keeps the seat.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
+        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
+        bo.Host.Click("OK");
+        bo.Host.WaitToSee("Click to start");
+        bo.Host.Click(bo.Host.ScreenSize / 2);
+        runAll(
+            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
+            seconds: 30
+        );
+        boIsHeardByAnn();
     }
 
     [Fact]
@@ -517,6 +535,21 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
+    /// <summary>
+    /// Bo's line to the room falls silent past its time-out, and the game's lines stay down from then on, until Bo's
+    /// game has left the room's screen; the lines it may make are Bo's to let up again.
+    /// </summary>
+    ITCPServices boLeavesTheRoomByASilentLine(LoopbackProxy line)
+    {
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        return tcp;
+    }
+
     void boInAnnsRoom()
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);

@@ -83,7 +83,7 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     // The tiles lit around one's own unit under the pointer are only what it could do: it takes its orders once chosen.
     string? ordersKey(MapObjectInstance unit)
     {
-        if (battleSim.Model.IsWatched || battleSim.GetTeam(localPlayer.LocalPlayerId) != battleSim.Model.turnOwner)
+        if (battleSim.Model.IsWatched || !battleSim.IsOnTurn(localPlayer.LocalPlayerId))
             return null;
         var reach = unit.ReachShown(mapObjectDisplays.GetDisplay(unit)?.displayDetails);
         if (reach == FriendlyReach.none)

@@ -31,7 +31,7 @@ public sealed class BattleInterfaceActionProcessor : IBattleInterfaceActionProce
 
     PlayerId me => localPlayer.LocalPlayerId;
     Tile pointed => gridInput.CurrentTile;
-    bool isMyTurn => battleSim.GetTeam(me) == battleSim.Model.turnOwner;
+    bool isMyTurn => battleSim.IsOnTurn(me);
 
     /// <summary>It is the player's turn, and the display has got far enough for them to know it.</summary>
     bool isMyTurnOnScreen =>

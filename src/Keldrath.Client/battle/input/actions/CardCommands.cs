@@ -21,7 +21,7 @@ public sealed class CardCommands
     public required PendingPlay pendingPlay { get; init; }
 
     PlayerId me => localPlayer.LocalPlayerId;
-    bool isMyTurn => battleSim.GetTeam(me) == battleSim.Model.turnOwner;
+    bool isMyTurn => battleSim.IsOnTurn(me);
 
     /// <summary>Queues a play whose first target is settled, or asks for what it still lacks.</summary>
     public void TryPlayCardData(

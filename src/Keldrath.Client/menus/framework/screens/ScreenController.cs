@@ -6,6 +6,7 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     public required ScreenTable screens { get; init; }
     public required ISceneLoader sceneLoader { get; init; }
     public required IInputBlockManager inputBlocker { get; init; }
+    public required Stage stage { get; init; }
     public required ILobbyHook lobbyHook { get; init; }
     public required ScreenChangeListeners listeners { get; init; }
     public required IUserIDController userIDController { get; init; }
@@ -234,6 +235,8 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         foreach (var other in loadedScenes.Values)
             other.Active = other == scene;
         scene.Alpha = 1;
+        // A double click that went to the screen left behind spends its second press on nothing here.
+        stage.Ui.StartAfresh();
         Log.Info($"Load time {(clock.GetTime() - startTime) * 1000}ms");
         listeners.Shown();
 
@@ -255,7 +258,11 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
             if (navStack.Count > 0 && top == CurrentScreen)
                 navStack.RemoveAt(navStack.Count - 1);
         }
-        else if (screenId is not (ScreenId.battleUI or ScreenId.lobbyDrafting) && top != screenId)
+        else if (navStack.LastIndexOf(screenId) is >= 0 and var before)
+            // A screen gone to again is gone back to: what was opened from it since is behind the player no more. Kept
+            // there, the lobby's search that a lost room's screen falls back to led back into that room's screen.
+            navStack.RemoveRange(before + 1, navStack.Count - before - 1);
+        else if (screenId is not (ScreenId.battleUI or ScreenId.lobbyDrafting))
             navStack.Add(screenId);
 
         if (screenId is ScreenId.startup or ScreenId.main)

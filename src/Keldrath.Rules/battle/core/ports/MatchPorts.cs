@@ -8,9 +8,10 @@ public interface IBattleLifetimePort
 }
 
 /// <summary>
-/// The turn loop, as a spell asks it to end the turn or to give the same side another, a player ends their turn, or the
-/// last mulligan starts the game. The request is taken at once, so that what the spell's card does after it already
-/// happens in the turn that follows, and a mission's pass runs the next turn's beginning within its own event.
+/// The turn loop, as a spell asks it to end the turn or to give the same side another, a player or the battle server
+/// ends a turn, or the last mulligan starts the game. The request is taken at once, so that what the spell's card does
+/// after it already happens in the turn that follows, and a mission's pass runs the next turn's beginning within its
+/// own event.
 /// </summary>
 public interface ITurnRequestPort
 {

@@ -41,7 +41,7 @@ public sealed class WeatherRules
     {
         if (model.weatherId == Weather.none || model.weatherRoundCount == 0)
             return;
-        if (battleSim.GetTeam(model.weatherTimerOwner) != model.turnOwner)
+        if (!battleSim.IsOnTurn(model.weatherTimerOwner))
             return;
 
         if (--model.weatherRoundCount > 0)

@@ -86,7 +86,7 @@ public sealed class TrapPlays
     )
     {
         var owner = action.owner;
-        if (battleSim.GetTeam(owner) != model.turnOwner)
+        if (!battleSim.IsOnTurn(owner))
             return;
 
         var opponent = stateCalculations.GetOpposingPlayer(owner)?.owner ?? PlayerId.Null;

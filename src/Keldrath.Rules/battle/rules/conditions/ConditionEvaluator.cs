@@ -45,8 +45,8 @@ public sealed class ConditionEvaluator
         {
             ConditionType.multiple or ConditionType.multipleOr => combine(question, depth),
             ConditionType.none => flag(true),
-            ConditionType.isSelfTurn => flag(battleSim.GetTeam(owner) == model.turnOwner),
-            ConditionType.isEnemyTurn => flag(battleSim.GetTeam(owner) != model.turnOwner),
+            ConditionType.isSelfTurn => flag(battleSim.IsOnTurn(owner)),
+            ConditionType.isEnemyTurn => flag(!battleSim.IsOnTurn(owner)),
             ConditionType.selfMatchesFilter => flag(present.MatchesSource(question, source)),
             ConditionType.sourceCardMatchesFilter => flag(present.MatchesSource(question, extra.sourceCardInstance)),
             ConditionType.handIsNotFull => flag(

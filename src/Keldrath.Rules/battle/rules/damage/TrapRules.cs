@@ -26,7 +26,7 @@ public sealed class TrapRules
     public List<AuraInstance> GetValidTrapAuras(PlayerId owner, StatType statType)
     {
         List<AuraInstance> traps = [];
-        if (!config.trapOnAnyTurn && model.turnOwner == battleSim.GetTeam(owner))
+        if (!config.trapOnAnyTurn && battleSim.IsOnTurn(owner))
             return traps;
         if (stateCalculations.GetCastle(owner) is not { } castle)
             return traps;
@@ -54,7 +54,7 @@ public sealed class TrapRules
             );
 
         return affordability.HasResource(trapOwner, ResourceType.gold, attributeHelper.GetCost(card))
-            && !(data.HasMod(AuraMod.trapEnemyTurnOnly) && model.turnOwner == battleSim.GetTeam(trapOwner));
+            && !(data.HasMod(AuraMod.trapEnemyTurnOnly) && battleSim.IsOnTurn(trapOwner));
     }
 
     public bool CanExecuteTraps(PlayerId owner) => !ownsAny(owner, StatType.noTrapActivate);

@@ -78,7 +78,7 @@ public sealed class MovementProcs
 
     bool springsFor(SpellRuneInstance rune, MapObjectInstance arrival) =>
         arrival.owner != rune.owner
-        && battleSim.GetTeam(rune.owner) != model.turnOwner
+        && !battleSim.IsOnTurn(rune.owner)
         && !(config.trapRuneEnemyTurnOnly && rune.teamOwner == model.turnOwner)
         && trapRules.CanExecuteTraps(rune.owner);
 }

@@ -32,7 +32,7 @@ public sealed class AbilityActionChecks
     {
         if (!battleSim.Model.mulliganComplete)
             return ActionError.gameNotStarted;
-        if (battleSim.GetTeam(owner) != battleSim.Model.turnOwner)
+        if (!battleSim.IsOnTurn(owner))
             return ActionError.notYourTurn;
         if (battleSim.GetMapObject(actorId) is not { } actor)
             return ActionError.objectDoesNotExist;
@@ -55,7 +55,7 @@ public sealed class AbilityActionChecks
     {
         if (!battleSim.Model.mulliganComplete)
             return ActionError.gameNotStarted;
-        if (battleSim.GetTeam(owner) != battleSim.Model.turnOwner)
+        if (!battleSim.IsOnTurn(owner))
             return ActionError.notYourTurn;
         return checkActor(actor, ability)
             ?? checkCosts(owner, actor, ability, discardId)

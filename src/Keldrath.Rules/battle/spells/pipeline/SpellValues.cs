@@ -73,7 +73,7 @@ public sealed class SpellValues
         && source?.sourceCardInstance is { } card
         && CardValidity.IsSpellCard(battleSim.GetCardData(card));
 
-    internal bool IsCastersTurn(SpellCastContext context) => model.turnOwner == battleSim.GetTeam(context.owner);
+    internal bool IsCastersTurn(SpellCastContext context) => battleSim.IsOnTurn(context.owner);
 
     internal static FilterOpts SourceFilterOpts(SpellSource? source) =>
         new() { source = source?.sourceInstance, cardInstanceSource = source?.sourceCardInstance };

@@ -42,7 +42,7 @@ public sealed class CardPlayChecks
             return ActionError.stillRequiresCardSelection;
         if (!model.mulliganComplete)
             return ActionError.gameNotStarted;
-        if (battleSim.GetTeam(action.owner) != model.turnOwner)
+        if (!battleSim.IsOnTurn(action.owner))
             return ActionError.notYourTurn;
         if (battleSim.GetCard(action.cardInstanceId) is null)
             return ActionError.cardNotFound;
