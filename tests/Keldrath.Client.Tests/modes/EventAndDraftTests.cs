@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace modes;
 
 public sealed class EventAndDraftTests : ScriptedServerTest
@@ -65,23 +67,25 @@ public sealed class EventAndDraftTests : ScriptedServerTest
         var draft = signedIn<IUserDraftManager>();
         var card = data.CardPool[0];
         var lost = Enumerable.Repeat(MatchResult.loss, data.EconomyConfig.draft_maxLosses);
-        server.Answer(
-            Paths.selectDraftCard,
-            new ServerDraftData
+        var run = new ServerDraftData
+        {
+            data = new()
             {
-                data = new()
-                {
-                    state = DraftState.playing,
-                    deckIds = [-card.id],
-                    deckQuantities = [2],
-                    matches = [.. lost],
-                },
-            }
-        );
+                state = DraftState.playing,
+                deckIds = [-card.id],
+                deckQuantities = [2],
+                matches = [.. lost],
+            },
+        };
+        // The server's run comes only once the pick has been looked at: answered at once, it could come in the same
+        // frame as the pick.
+        var answer = new TaskCompletionSource<HttpReply>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Script(Paths.selectDraftCard, () => answer.Task);
 
         host.Do(() => draft.SelectCard(card.id, isShiny: false));
         Assert.Equal((false, 1), draft.Data.deck.Select(entry => (entry.isShiny, entry.quantity)).Single());
 
+        answer.SetResult(new HttpReply(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(run))));
         host.RunUntil(draft.IsAllMatchesComplete);
         Assert.Equal((true, 2), draft.Data.deck.Select(entry => (entry.isShiny, entry.quantity)).Single());
     }
