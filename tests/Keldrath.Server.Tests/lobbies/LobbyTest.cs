@@ -108,14 +108,17 @@ public abstract class LobbyTest : OnlineTest
     /// <summary>
     /// Lets the room's grain go, as the loss of its process does, and waits until this process holds it no more: the
     /// next call to the room brings it back from its record. Until then the room going away still hears its members'
-    /// lines where they arrive, and tells its members of them, who are away in the room that comes back.
+    /// lines where they arrive, and tells its members of them, who are away in the room that comes back. A call that
+    /// came meanwhile, as from a socket of a member's, may have brought it back from its record already: what is waited
+    /// for is that the room held before is gone, not that none is held, which such a call keeps from ever being seen.
     /// </summary>
     protected async Task<ILobbyGrain> letRoomGo(string lobbyId)
     {
         var room = (await (Task<IGrainFactory>)server.Online).GetGrain<ILobbyGrain>(lobbyId);
+        var held = server.Services!.RoomsHere.Find(lobbyId);
         await room.AsReference<IGrainManagementExtension>().DeactivateOnIdle();
         var since = PrecisionTime.Running();
-        while (server.Services!.RoomsHere.Find(lobbyId) != null)
+        while (held != null && server.Services!.RoomsHere.Find(lobbyId) == held)
         {
             Assert.True(since.GetTime() < RawPatience.Seconds, "The room's grain was not let go.");
             await Task.Delay(20);
