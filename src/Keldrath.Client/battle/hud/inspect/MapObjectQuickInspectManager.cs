@@ -110,9 +110,9 @@ public sealed class MapObjectQuickInspectManager : IMapObjectQuickInspectManager
     }
 
     // One's own card stands at the left with its keywords and flavour to its right, over the board's first columns; the
-    // column fades in a frame later, so its place is reckoned from the card.
+    // column fades in a frame later, so its place is reckoned from the card and the lines it will show.
     static bool coversTheTooltips(Rect area, CardDisplay face) =>
-        face.Tooltips.hasTooltip && area.Overlaps(face.Tooltips.TooltipAreaOnScreen(onTheRight: true));
+        face.Tooltips.hasTooltip && area.Overlaps(face.Tooltips.ColumnAreaOnScreen(onTheRight: true));
 
     static IEnumerable<Rect> badgesOf(MapObjectDisplay display) =>
         ((UnitBadge[])[display.Rig.attackGroup, display.Rig.healthGroup])

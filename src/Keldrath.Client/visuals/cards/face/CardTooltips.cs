@@ -98,6 +98,16 @@ public sealed class CardTooltips(CardDisplay card)
         return new(Vector2.Min(near, far), Vector2.Abs(far - near));
     }
 
+    /// <summary>
+    /// The pixels that the column stands on beside the card as its lines now are: a line's width, from the column's top
+    /// down as far as its lines reach, which seldom is the card's whole height.
+    /// </summary>
+    public Rect ColumnAreaOnScreen(bool onTheRight)
+    {
+        var (beside, column) = (TooltipAreaOnScreen(onTheRight), card.tooltip.ScreenRect());
+        return new(new(beside.min.X, column.min.Y), new(beside.Width, column.Height));
+    }
+
     bool hasRoomOnTheRight()
     {
         var farEdge = tooltipDistance + CardTooltipDisplay.Width * card.tooltip.Scale.X / 2;
