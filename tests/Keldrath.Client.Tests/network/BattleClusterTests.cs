@@ -28,20 +28,10 @@ public sealed class BattleClusterTests : TwoClientTest
         : this(postgres, database, StandaloneServer.Start(database)) { }
 
     BattleClusterTests(LocalPostgres postgres, string database, StandaloneServer stays)
-        : base(stays.Url)
+        : base(stays.Url, [postgres, stays])
     {
         (this.postgres, this.stays) = (postgres, stays);
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-        dies = StandaloneServer.Start(database);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        dies.Dispose();
-        stays.Dispose();
-        postgres.Dispose();
+        dies = keepApart(StandaloneServer.Start(database));
     }
 
     [PostgresFact]

@@ -41,21 +41,10 @@ public sealed class BattleElsewhereTests : TwoClientTest
         : this(Cluster.Start()) { }
 
     BattleElsewhereTests(Cluster cluster)
-        : base(cluster.lighthouse.Url)
-    {
-        this.cluster = cluster;
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        cluster.lighthouse.Dispose();
-        foreach (var process in new[] { cluster.third, cluster.dies, cluster.stays })
-            process.Dispose();
-        cluster.postgres.Dispose();
-    }
+        : base(
+            cluster.lighthouse.Url,
+            [cluster.postgres, cluster.stays, cluster.dies, cluster.third, cluster.lighthouse]
+        ) => this.cluster = cluster;
 
     [PostgresFact]
     public void A_battle_on_another_process_than_the_games_moves_alone_when_its_process_is_killed()

@@ -36,20 +36,7 @@ public sealed class BattleLineDownTests : TwoClientTest
         : this(Behind.Start()) { }
 
     BattleLineDownTests(Behind behind)
-        : base(behind.Url)
-    {
-        this.behind = behind;
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        behind.battles.Dispose();
-        behind.requests.Dispose();
-        behind.server.Dispose();
-    }
+        : base(behind.Url, [behind.server, behind.requests, behind.battles]) => this.behind = behind;
 
     [Fact]
     public void A_battle_whose_line_stays_down_where_the_lighthouse_points_leaves_its_reconnect_record_alone()

@@ -17,19 +17,7 @@ public sealed class ServerRestartTests : TwoClientTest
         : this(StandaloneServer.Start()) { }
 
     ServerRestartTests(StandaloneServer server)
-        : base(server.Url)
-    {
-        this.server = server;
-        // The server keeps the wall clock; the games keep to it too, or their time-outs would run ahead of its answers.
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        server.Dispose();
-    }
+        : base(server.Url, [server]) => this.server = server;
 
     /// <summary>How the server goes away, and for how long, before it is started again.</summary>
     public enum Moment

@@ -10,12 +10,35 @@ public abstract class TwoClientTest : IDisposable
     protected readonly HeadlessGame second;
     protected readonly List<HeadlessGame> games = [];
 
+    /// <summary>What the test started for the games to play on, let go after the games, the last started first.</summary>
+    readonly List<IDisposable> apart = [];
+
     /// <param name="serverUrl">A server that runs apart from the games; otherwise the first game's own.</param>
     protected TwoClientTest(string? serverUrl = null)
     {
         first = new(serverUrl: serverUrl);
         second = new(sharesServerOf: first);
         games.AddRange([first, second]);
+    }
+
+    /// <summary>
+    /// On servers that the test started apart from the games, in the order given, and lets go of once the games are. Such
+    /// a server keeps the wall clock; the games keep to it too, or their time-outs would run ahead of its answers.
+    /// </summary>
+    protected TwoClientTest(string serverUrl, IEnumerable<IDisposable> startedApart)
+        : this(serverUrl)
+    {
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        apart.AddRange(startedApart);
+    }
+
+    /// <summary>One more thing started for the games to play on, let go before those started earlier.</summary>
+    protected T keepApart<T>(T started)
+        where T : IDisposable
+    {
+        apart.Add(started);
+        return started;
     }
 
     public void Dispose()
@@ -28,6 +51,8 @@ public abstract class TwoClientTest : IDisposable
     {
         foreach (var game in Enumerable.Reverse(games))
             game.Dispose();
+        foreach (var started in Enumerable.Reverse(apart))
+            started.Dispose();
     }
 
     /// <summary>Runs both games a frame at a time, as two devices would, until the condition holds.</summary>
