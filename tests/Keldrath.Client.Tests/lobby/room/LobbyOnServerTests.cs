@@ -453,6 +453,59 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal((1, 1), (toldOf(ann, annName), toldOf(bo, annName)));
     }
 
+    [Theory]
+    [InlineData("kicked")]
+    [InlineData("banned")]
+    public void A_member_sent_out_as_the_hosts_line_goes_silent_is_sent_out_once_the_host_is_back(string word)
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(ann);
+        listen(bo);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        var cyName = nameIn(ann, cy);
+
+        // Bo sends Cy out as Bo's line goes silent: the room never hears it, and Bo's game, finding the line silent,
+        // connects again and is back in the room, with Cy still in it.
+        Assert.Single(line.Peers).FallSilent();
+        bo.Host.Do(() =>
+        {
+            if (word == "banned")
+                roomOf(bo)!.BanPlayer(idOf(cy));
+            else
+                roomOf(bo)!.KickPlayer(idOf(cy));
+        });
+        runAll(
+            () =>
+                !cy.Host.Do(() => hookOf(cy).IsInLobby)
+                && games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetPlayer(idOf(cy))) == null),
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        say(bo, "and stay out");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "and stay out"));
+        Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
+
+        // A ban holds in the room's record too: Cy cannot come back.
+        cy.Host.Click("OK");
+        var back = answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.Equal(word != "banned", back.success);
+        if (word == "banned")
+            cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.error.banned"));
+    }
+
+    /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
+    int sentOut(HeadlessGame game, string name) =>
+        heard[game]
+            .Count(line =>
+                line is { theType: ChatType.eventMsg, colorCode: ChatColor.alert }
+                && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
+            );
+
     [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
