@@ -431,6 +431,36 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_who_speaks_into_a_stalled_network_is_told_of_no_line_that_the_room_heard()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        var tcp = bo.Get<ITCPServices>();
+        var sinceTimeOut = new Stopwatch();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
+
+        // Bo's network stalls and Bo says the same twice into it; the game finds the line silent and connects again
+        // meanwhile. All of it flows once more: the room hears both lines on the old line, whose close comes behind
+        // them, and sends them again behind its answer to the rejoin.
+        var flows = new TaskCompletionSource();
+        boWire.stalled = flows.Task;
+        line.Stall();
+        say(bo, "hi <3");
+        say(bo, "hi <3");
+        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        line.Flow();
+        flows.SetResult();
+        boWire.stalled = null;
+        var text = bo.Get<ITextManager>();
+        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+        runAll(() => games.Take(2).All(game => heard[game].Count(heardLine => heardLine.text == "hi <3") == 2));
+        bo.Host.RunFor(3);
+        Assert.Equal(2, heard[ann].Count(heardLine => heardLine.text == "hi <3"));
+        Assert.DoesNotContain(results[bo], result => result.err == LobbyCommandError.unheard);
+    }
+
+    [Fact]
     public void A_crown_handed_over_as_the_hosts_line_goes_silent_reaches_its_member_once_the_host_is_back()
     {
         using var line = boOnAnnsRoomScreenByALine();
