@@ -1,3 +1,4 @@
+using System.Buffers;
 using campaign;
 
 namespace gameServer;
@@ -9,6 +10,7 @@ sealed class World
 {
     readonly IClock clock;
     readonly Lazy<string> document;
+    readonly Lazy<EncodedAnswer> encodedDocument;
     readonly Lazy<StaticData> data;
     readonly Lazy<Dictionary<int, MissionConfig>> missions = new(readMissions);
 
@@ -19,6 +21,7 @@ sealed class World
         Standings = new(isShared: options.database != null);
         document = new(() => readDocument(options.staticDataFile));
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
+        encodedDocument = new(() => encode(Document));
     }
 
     /// <summary>The mission of that server id, as the game plays it; null when there is none.</summary>
@@ -39,6 +42,16 @@ sealed class World
 
     /// <summary>The static data as a client receives it.</summary>
     public string Document => document.Value;
+
+    /// <summary>The static data as it goes on the wire, encoded once: every answer that holds it is the same.</summary>
+    public EncodedAnswer EncodedDocument => encodedDocument.Value;
+
+    static EncodedAnswer encode(string json)
+    {
+        var wire = new ArrayBufferWriter<byte>();
+        Json.WriteBase64(json, wire);
+        return new(wire.WrittenSpan.ToArray());
+    }
 
     /// <summary>The game's missions ship beside the server, in the content that the game itself reads.</summary>
     static Dictionary<int, MissionConfig> readMissions()

@@ -188,13 +188,20 @@ sealed class Silo
     /// What cuts a pause short: the moment this process learns of a death, when the grain of a dead process can come
     /// back elsewhere. A line of a room whose process had died waited up to a quarter of a second more for its next try.
     /// </param>
-    public static Task<T> WhileRefused<T>(Func<Task<T>> ask, CancellationToken closing, Func<Task>? sooner = null) =>
+    /// <param name="time">The clock of the pauses and of the whole wait; the real one unless a test holds it still.</param>
+    public static Task<T> WhileRefused<T>(
+        Func<Task<T>> ask,
+        CancellationToken closing,
+        Func<Task>? sooner = null,
+        TimeProvider? time = null
+    ) =>
         askWhile(
             ask,
             // A process found dead while it was asked rejects the call as unavailable, though it may have heard it.
             failure => failure is OrleansMessageRejectionException and not SiloUnavailableException,
             closing,
-            sooner
+            sooner,
+            time
         );
 
     const int firstPauseMs = 50;
@@ -211,10 +218,15 @@ sealed class Silo
         Func<Task<T>> ask,
         Func<Exception, bool> isAskedAgain,
         CancellationToken closing,
-        Func<Task>? sooner = null
+        Func<Task>? sooner = null,
+        TimeProvider? time = null
     )
     {
-        var giveUpAt = Environment.TickCount64 + (long)(moveWaitSec * 1000);
+        // The pauses run on the system's steady timers, which no change of the date moves.
+#pragma warning disable RS0030
+        time ??= TimeProvider.System;
+#pragma warning restore RS0030
+        var began = time.GetTimestamp();
         // Soon at first, since the cluster may know already; then no oftener than a few times a second.
         var pause = firstPauseMs;
         while (true)
@@ -223,9 +235,10 @@ sealed class Silo
             {
                 return await ask();
             }
-            catch (Exception failure) when (isAskedAgain(failure) && Environment.TickCount64 < giveUpAt)
+            catch (Exception failure)
+                when (isAskedAgain(failure) && time.GetElapsedTime(began).TotalSeconds < moveWaitSec)
             {
-                var paused = Task.Delay(TimeSpan.FromMilliseconds(pause), closing);
+                var paused = Task.Delay(TimeSpan.FromMilliseconds(pause), time, closing);
                 await (sooner == null ? paused : Task.WhenAny(paused, sooner()));
                 closing.ThrowIfCancellationRequested();
                 pause = Math.Min(2 * pause, longestPauseMs);

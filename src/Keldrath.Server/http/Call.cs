@@ -8,9 +8,12 @@ namespace gameServer;
 /// Whether the server did nothing of it for want of time, and it may be asked again as it is: the envelope then says
 /// the server did not answer in time, which the game sends again, rather than that the request was wrong.
 /// </param>
-sealed class RefusedException(string reason, bool isForNow = false) : Exception(reason)
+/// <param name="isTooFast">The asker asks faster than a game does: told to wait for now, and kept waiting a while.</param>
+sealed class RefusedException(string reason, bool isForNow = false, bool isTooFast = false) : Exception(reason)
 {
-    public bool IsForNow { get; } = isForNow;
+    public bool IsForNow { get; } = isForNow || isTooFast;
+
+    public bool IsTooFast { get; } = isTooFast;
 
     public static void Unless([DoesNotReturnIf(false)] bool isSound, string reason)
     {

@@ -34,6 +34,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             { } answer
         )
             http.Response.Headers[LocalServerProof.answerHeader] = answer;
+        if (reply is EncodedAnswer { base64: var encoded })
+        {
+            http.Response.ContentLength = encoded.Length;
+            await http.Response.BodyWriter.WriteAsync(encoded);
+            return;
+        }
         Json.WriteBase64(reply, http.Response.BodyWriter);
         await http.Response.BodyWriter.FlushAsync();
     }
@@ -47,6 +53,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
 
         try
         {
+            if (route.held != null)
+                return route.held(new(services, segments[1..], http.Connection.RemoteIpAddress));
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
             var asker = new Asker(segments[1..], headerTicket);
@@ -67,7 +75,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
             // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
             // once a second, where it asked thousands of times, each answered at a cost.
-            if (exception is RefusedException { Message: tooFastReason })
+            if (exception is RefusedException { IsTooFast: true })
                 await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
                 return new ErrorCheck { errorType = HttpErrorType.timeout };
@@ -95,17 +103,14 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     static readonly TimeSpan clusterSeenWait = TimeSpan.FromSeconds(5);
 
     /// <summary>A player whose game asks faster than any game does is answered as by a server with too much to do.</summary>
-    static RefusedException tooFast => new(tooFastReason, isForNow: true);
-
-    const string tooFastReason = "the player asks faster than a game does";
+    static RefusedException tooFast => new("the player asks faster than a game does", isTooFast: true);
 
     static readonly TimeSpan tooFastPause = TimeSpan.FromSeconds(1);
 
     static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
     {
         http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = maxBodyBytes;
-        using var reader = new StreamReader(http.Request.Body);
-        return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
+        return await Json.ReadAsync(http.Request.Body, bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace gameServer;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace gameServer;
 /// good, with what <paramref name="look"/> read of the player's records as it was; what that makes reaches the answer
 /// as <see cref="Call.Prepared"/>. A route whose work is stretching a password, public or not, has it done on the
 /// server's yielding line of <see cref="ServerServices.Passwords"/>. A route that names the processes of a cluster
-/// (<paramref name="namesProcesses"/>) answers once this process's silo has joined the others.
+/// (<paramref name="namesProcesses"/>) answers once this process's silo has joined the others. A route answered from
+/// what the server <paramref name="held"/> in memory takes no turn at the database at all.
 /// </summary>
 sealed record Route(
     Type? bodyType,
@@ -17,8 +20,15 @@ sealed record Route(
     Func<World, HttpPost, object?, object?>? prepare = null,
     Func<Call, HttpPost, object?>? look = null,
     bool stretchesPassword = false,
-    bool namesProcesses = false
+    bool namesProcesses = false,
+    Func<HeldAsk, object>? held = null
 );
+
+/// <summary>A GET of a route answered from what the server holds: who asks it, from where, and for what.</summary>
+sealed record HeldAsk(ServerServices services, string[] arguments, IPAddress? from);
+
+/// <summary>An answer encoded for the wire once, and sent as it is to everyone who asks for it.</summary>
+sealed record EncodedAnswer(byte[] base64);
 
 /// <summary>The endpoints by path. An answer is a reply record, or its JSON as a string.</summary>
 /// <param name="clock">The server's clock, which the routes' limits on their players count by.</param>
@@ -32,6 +42,16 @@ sealed class Routes(IClock clock)
 
     public void Get(string path, Func<Call, object> answer, bool isPublic = false, bool namesProcesses = false) =>
         byPath.Add(path, new Route(null, isPublic, (call, _) => answer(call), namesProcesses: namesProcesses));
+
+    /// <summary>
+    /// A public GET answered from what the server holds in memory, out of the database's turn: it reads no records, and
+    /// anyone may ask it, so a stranger asking it again and again keeps no player's request waiting behind theirs.
+    /// </summary>
+    public void GetHeld(string path, Func<HeldAsk, object> answer) =>
+        byPath.Add(
+            path,
+            new Route(null, isPublic: true, (_, _) => throw new InvalidOperationException(path), held: answer)
+        );
 
     public void Post<TBody>(string path, Func<Call, TBody, object> answer, bool isPublic = false)
         where TBody : HttpPost =>

@@ -6,20 +6,39 @@ namespace gameServer;
 /// <summary>What a client asks before anyone is signed in.</summary>
 static class StartupRoutes
 {
+    /// <summary>
+    /// How many whole copies of the static data one address may be sent at once, and then each second: a room of fresh
+    /// installs behind one address fetches it all at once when a new version comes out, and each game that is told to
+    /// wait fetches it again as it opens its next screen.
+    /// </summary>
+    public const int documentsAtOnce = 64;
+
+    public const double documentsPerSecond = 2;
+
     public static void Add(Routes routes)
     {
         routes.Get(Paths.lighthouse, lighthouse, isPublic: true, namesProcesses: true);
         routes.Post<VersionCheckData>(Paths.checkVersion, checkVersion, isPublic: true);
-        routes.Get(Paths.syncStaticDataVersion, syncStaticData, isPublic: true);
-        routes.Get(Paths.requestStaticData, requestStaticData, isPublic: true);
+        routes.GetHeld(Paths.syncStaticDataVersion, syncStaticData);
+        routes.GetHeld(Paths.requestStaticData, requestStaticData);
     }
 
-    static string syncStaticData(Call call) => isOurVersion(call) ? """{"version":0}""" : call.world.Document;
+    static object syncStaticData(HeldAsk ask) => isOurVersion(ask) ? """{"version":0}""" : wholeDocument(ask);
 
-    static string requestStaticData(Call call) =>
-        isOurVersion(call) ? call.world.Document : throw new RefusedException("there is no such version");
+    static object requestStaticData(HeldAsk ask) =>
+        isOurVersion(ask) ? wholeDocument(ask) : throw new RefusedException("there is no such version");
 
-    static bool isOurVersion(Call call) => call.arguments is [var version] && version == $"{call.world.Data.version}";
+    static bool isOurVersion(HeldAsk ask) =>
+        ask.arguments is [var version] && version == $"{ask.services.World.Data.version}";
+
+    /// <summary>The whole static data, while the address asking has not had it more often than its games fetch it.</summary>
+    static EncodedAnswer wholeDocument(HeldAsk ask) =>
+        ask.services.WholeDocuments.Take(Household.Of(ask.from))
+            ? ask.services.World.EncodedDocument
+            : throw new RefusedException(
+                "the address asks for the static data more often than its games do",
+                isTooFast: true
+            );
 
     /// <summary>Where the client is to play: any live process of this server, this one or another.</summary>
     static EndpointResult lighthouse(Call call)

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
+
 namespace gameServer;
 
 public sealed class SiloTests
@@ -61,50 +63,53 @@ public sealed class SiloTests
                 typeof(OrleansMessageRejectionException)
             );
         var processes = new Processes();
-        // Each ask is timed as it is made: the test's own continuations come back late on a busy machine.
-        var since = PrecisionTime.Running();
-        var asks = new System.Collections.Concurrent.ConcurrentQueue<double>();
-        Task<int> refusedUntilDeath()
+        // The pauses' clock stands still but when the test moves it, so a re-ask with no death told can only be the
+        // pause waited out, and one with the clock held can only be a death: no pool held back can change which.
+        var time = new FakeTimeProvider();
+        var asks = 0;
+        Task<int> refusedUntilDeath() =>
+            Interlocked.Increment(ref asks) < 10 ? Task.FromException<int>(refused) : Task.FromResult(asks);
+        // Asked for what may cut it short once its pause has begun: only then may the clock move on.
+        var pauses = 0;
+        Task deathOrPause()
         {
-            asks.Enqueue(since.GetTime());
-            return asks.Count < 10 ? Task.FromException<int>(refused) : Task.FromResult(asks.Count);
+            Interlocked.Increment(ref pauses);
+            return processes.NextDeath;
         }
-        var asked = Silo.WhileRefused(refusedUntilDeath, CancellationToken.None, () => processes.NextDeath);
+        var asked = Silo.WhileRefused(refusedUntilDeath, CancellationToken.None, deathOrPause, time);
 
-        // With no death learnt, the second ask waits out the first pause.
-        var paused = PrecisionTime.Running();
-        while (asks.Count < 2 && paused.GetTime() < 30)
-            await Task.Delay(10);
-
-        // Paused as it is, the call would be asked eight times more over some two seconds. Deaths are told from a
-        // thread of their own, which no busy pool holds back.
-        using var stop = new CancellationTokenSource();
-        var teller = new Thread(() =>
+        // With no death learnt, each ask waits out its pause, and no less.
+        foreach (var pauseMs in new[] { 50, 100 })
         {
-            while (!stop.IsCancellationRequested)
+            await until(() => Volatile.Read(ref pauses) == Volatile.Read(ref asks));
+            var before = Volatile.Read(ref asks);
+            time.Advance(TimeSpan.FromMilliseconds(pauseMs - 1));
+            await Task.Delay(100);
+            Assert.Equal(before, Volatile.Read(ref asks));
+            time.Advance(TimeSpan.FromMilliseconds(1));
+            await until(() => Volatile.Read(ref asks) > before);
+            Assert.Equal(before + 1, Volatile.Read(ref asks));
+        }
+
+        // Held still, the clock would keep the call waiting for ever: each of the last seven asks is a death's doing.
+        // A death told before the pause began does not cut it, so one is told again and again until the call is asked.
+        while (Volatile.Read(ref asks) < 10)
+        {
+            var before = Volatile.Read(ref asks);
+            await until(() =>
             {
                 processes.TellLost(new HashSet<SiloAddress>());
-                Thread.Sleep(5);
-            }
-        });
-        teller.Start();
-        try
-        {
-            Assert.Equal(10, await asked.WaitAsync(TimeSpan.FromSeconds(30)));
+                return Volatile.Read(ref asks) > before;
+            });
+            Assert.True(Volatile.Read(ref asks) > before, $"no death cut the pause after ask {before}");
         }
-        finally
+        Assert.Equal(10, await asked.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        static async Task until(Func<bool> done)
         {
-            await stop.CancelAsync();
-            teller.Join();
+            var waited = PrecisionTime.Running();
+            while (!done() && waited.GetTime() < 30)
+                await Task.Delay(5);
         }
-        var askedAt = asks.ToArray();
-        Assert.True(askedAt[1] - askedAt[0] >= 0.045, $"asked again after {askedAt[1] - askedAt[0]:0.000} s");
-        // Waited out, each of the last eight pauses is a tenth of a second or more. The whole process may stand still
-        // now and then on a busy machine, as the silos of other tests start: that lengthens a gap or two, not half.
-        var gaps = askedAt[1..].Zip(askedAt[2..], (before, after) => after - before).ToList();
-        Assert.True(
-            gaps.Count(gap => gap < 0.09) >= gaps.Count / 2,
-            $"asked again after {string.Join(", ", gaps.Select(gap => $"{gap:0.000}"))} s"
-        );
     }
 }

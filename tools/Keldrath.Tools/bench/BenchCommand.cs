@@ -20,6 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
+        ["strangers"] = options => StrangersBench.Run(options.Connections),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
             ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
@@ -75,7 +76,7 @@ static class BenchCommand
         var serverProgram = new Option<FileInfo?>("--server-program")
         {
             Description =
-                "With online, lobby, flood, cheat and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+                "With online, lobby, flood, cheat, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")
@@ -105,7 +106,7 @@ static class BenchCommand
         var connections = new Option<int>("--connections")
         {
             Description =
-                "With flood: how many connections one address holds while real games play. With cheat: how many the cheating player asks on at once, 32 at most.",
+                "With flood: how many connections one address holds while real games play. With cheat: how many the cheating player asks on at once, 32 at most. With strangers: how many connections ask for the static data, 32 at most.",
             DefaultValueFactory = _ => 9000,
         };
 

@@ -1,0 +1,104 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace gameServer;
+
+/// <summary>The static data asked for over real connections, as a game asks it before anyone has signed in.</summary>
+public sealed class StaticDataTests : ServerTest
+{
+    static readonly IPAddress neighbour = IPAddress.Parse("127.0.0.2");
+
+    /// <summary>A client whose connections come from another address of the loopback, as another household's do.</summary>
+    static readonly HttpClient fromNeighbour = makeHttpFrom(neighbour);
+
+    static HttpClient makeHttpFrom(IPAddress from)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = false,
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
+            },
+        };
+#pragma warning disable RS0030 // Made once, and shared.
+        return new HttpClient(handler);
+#pragma warning restore RS0030
+    }
+
+    /// <summary>The version of the document answered, 0 for "none newer", or null when the asker was told to wait.</summary>
+    async Task<int?> versionAnswered(string path, int asked, HttpClient? client = null)
+    {
+        var text = Json.FromBase64(await (client ?? http).GetStringAsync($"{server.Url}{path}/{asked}"));
+        using var reply = JsonDocument.Parse(text);
+        if (reply.RootElement.TryGetProperty("version", out var version))
+            return version.GetInt32();
+        Assert.Equal((int)HttpErrorType.timeout, reply.RootElement.GetProperty("errorType").GetInt32());
+        return null;
+    }
+
+    [Fact]
+    public async Task The_static_data_is_answered_while_every_turn_at_the_database_is_taken()
+    {
+        var database = server.Services!.Database;
+        using var release = new ManualResetEventSlim();
+        using var taken = new CountdownEvent(database.TurnsAtOnce);
+        var holding = Enumerable
+            .Range(0, database.TurnsAtOnce)
+            .Select(_ =>
+                Task.Run(() =>
+                    database.InTurn(_ =>
+                    {
+                        taken.Signal();
+                        return release.Wait(TimeSpan.FromSeconds(30));
+                    })
+                )
+            )
+            .ToList();
+        try
+        {
+            Assert.True(taken.Wait(TimeSpan.FromSeconds(RawPatience.Seconds)));
+            var answering = Task.WhenAll(
+                versionAnswered(Paths.syncStaticDataVersion, 0),
+                versionAnswered(Paths.syncStaticDataVersion, data.version),
+                versionAnswered(Paths.requestStaticData, data.version)
+            );
+            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(10)));
+            Assert.Same(answering, first);
+            Assert.Equal([data.version, 0, data.version], await answering);
+        }
+        finally
+        {
+            release.Set();
+            await Task.WhenAll(holding);
+        }
+    }
+
+    [Fact]
+    public async Task An_address_that_fetches_the_whole_static_data_again_and_again_is_soon_told_to_wait_and_nobody_else_is()
+    {
+        // The server's clock stands still: the address has its burst of whole documents, then is told to wait.
+        var answered = await Task.WhenAll(
+            Enumerable
+                .Range(0, StartupRoutes.documentsAtOnce + 8)
+                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        Assert.Equal(StartupRoutes.documentsAtOnce, answered.Count(version => version == data.version));
+        Assert.Equal(8, answered.Count(version => version == null));
+        Assert.Null(await versionAnswered(Paths.requestStaticData, data.version));
+
+        // A game that has the version is still told that there is none newer, and another address is sent the whole.
+        Assert.Equal(0, await versionAnswered(Paths.syncStaticDataVersion, data.version));
+        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, fromNeighbour));
+
+        // Time gives the address back its room, two documents a second.
+        clock.Advance(1);
+        Assert.Equal(data.version, await versionAnswered(Paths.requestStaticData, data.version));
+        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0));
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+    }
+}
