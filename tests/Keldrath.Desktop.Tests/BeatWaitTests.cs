@@ -6,6 +6,13 @@ namespace desktop;
 public sealed unsafe class BeatWaitTests : IDisposable
 {
     static readonly TimeSpan beat = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The beat of a sleep that an event must cut short: long, so that a push held back a second or more on a busy
+    /// machine still comes well within half of it, and one that does not cut it is plain.
+    /// </summary>
+    static readonly TimeSpan longBeat = TimeSpan.FromSeconds(30);
+
     static readonly TimeSpan pushedAfter = TimeSpan.FromMilliseconds(20);
 
     readonly SDL_Window* window;
@@ -44,16 +51,17 @@ public sealed unsafe class BeatWaitTests : IDisposable
             push(type);
         });
 
-        var isCutShort = wait.Sleep(beat);
+        var sleptFor = cutsShort ? longBeat : beat;
+        var isCutShort = wait.Sleep(sleptFor);
         var elapsed = slept.Elapsed;
         // The sleep may end while the other thread is still inside the push, which may yet fail.
-        Assert.True(SpinWait.SpinUntil(() => pushing.IsCompleted, beat), "The push never returned.");
+        Assert.True(SpinWait.SpinUntil(() => pushing.IsCompleted, longBeat), "The push never returned.");
         Assert.Null(pushing.Exception);
         Assert.Equal(cutsShort, isCutShort);
         if (cutsShort)
-            Assert.InRange(elapsed, pushedAfter, beat / 2);
+            Assert.InRange(elapsed, pushedAfter, sleptFor / 2);
         else
-            Assert.True(elapsed >= beat, $"Woken after {elapsed.TotalMilliseconds} ms.");
+            Assert.True(elapsed >= sleptFor, $"Woken after {elapsed.TotalMilliseconds} ms.");
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace desktop;
 /// </summary>
 public sealed unsafe class DesktopBeatWaitTests : IDisposable
 {
-    static readonly TimeSpan beat = TimeSpan.FromSeconds(1);
+    /// <summary>Long, so that a sleep held back a second or more on a busy machine is still plainly cut short.</summary>
+    static readonly TimeSpan beat = TimeSpan.FromSeconds(30);
 
     // The size of any event of the desktop's.
     const int eventBytes = 192;

@@ -47,9 +47,16 @@ public sealed class BattleGestures(HeadlessHost host)
     /// <summary>Opens the details: a right click, or a double tap.</summary>
     public void Inspect(Tile tile)
     {
+        var pixel = PixelOf(tile);
         if (IsTouch)
-            host.Click(PixelOf(tile));
-        host.Click(PixelOf(tile), IsTouch ? PointerButton.left : PointerButton.right);
+            for (var tap = 0; tap < 2; tap++)
+            {
+                host.MoveTo(pixel);
+                host.MouseDown();
+                host.MouseUp();
+            }
+        else
+            host.Click(pixel, PointerButton.right);
         host.RunFor(pauseAfterTap);
     }
 

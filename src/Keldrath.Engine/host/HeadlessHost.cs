@@ -288,8 +288,13 @@ public sealed class HeadlessHost : IHost, IDisposable
         return CentreOf(target);
     }
 
+    /// <summary>
+    /// Clicks as a player means a single click: one that would be the second of a double click waits until it no
+    /// longer would. <see cref="MouseDown"/> and <see cref="MouseUp"/> press at once.
+    /// </summary>
     public void Click(Vector2 pixel, PointerButton button = PointerButton.left)
     {
+        tryRunUntil(() => !Stage.Ui.WouldPair(button, pixel), patience);
         MoveTo(pixel);
         MouseDown(button);
         MouseUp(button);

@@ -159,12 +159,18 @@ public sealed class InputRouter
         send(press.Target, now(press.Button), static (it, e) => it.OnDown(e));
     }
 
-    bool isSecondOfDoubleClick(Press press)
+    bool isSecondOfDoubleClick(Press press) => pairs(press, input.PointerPosition);
+
+    /// <summary>A press of the button at that pixel now would be the second of a double click.</summary>
+    public bool WouldPair(PointerButton button, Vector2 pixel) =>
+        pairs(Array.Find(presses, it => it.Button == button)!, pixel);
+
+    bool pairs(Press press, Vector2 pixel)
     {
         var reach = doubleClickReach * stage.ScreenSize.Y / ScreenSpace.ReferenceSize.Y;
         return press.DownFrame >= 0
             && stage.MainThread.FrameTime - press.DownTime <= doubleClickSeconds
-            && Vector2.Distance(press.Start, input.PointerPosition) <= reach;
+            && Vector2.Distance(press.Start, pixel) <= reach;
     }
 
     void drag(Press press)

@@ -142,8 +142,10 @@ static class Cluster
     }
 
     /// <summary>The ports handed out below the range from which the system takes the local ports of outgoing
-    /// connections: a port found free there can be taken by the next connection made before it is bound.</summary>
-    const int lowestFreePort = 20000,
+    /// connections: a port found free there can be taken by the next connection made before it is bound. They lie
+    /// above those of servers started as a host starts them (<see cref="FreePorts"/>), which are killed and started
+    /// again on the same ports: a silo started meanwhile by another test process could take one of them for good.</summary>
+    const int lowestFreePort = FreePorts.PastServersPorts,
         pastFreePorts = 32000;
 
     /// <summary>A port that nothing on this machine listens on now.</summary>

@@ -22,9 +22,43 @@ public sealed class DoubleClickTests : GameTest
         Assert.InRange(host.Clock.GetTime() - firstPress, 0, 0.4);
 
         host.RunFor(pause);
-        host.Click(at);
+        pressAt(at);
         host.RunFor(0.5);
 
         Assert.Equal(after, builder.mode);
+    }
+
+    /// <summary>
+    /// A double click on the hub's friends button opened the list with its first click and closed it again with its
+    /// second, which fell beside the list's frame, where a click backs out of it. The same held for every popup that
+    /// closes on a click beside it, such as the battle's menu.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.6, false)]
+    public void A_double_click_on_a_button_does_not_click_the_popup_it_opens(double pause, bool staysOpen)
+    {
+        var menu = game.ToMainMenu().WaitForScreen<MainMenuController>();
+        var popups = game.Get<IPopupsController>();
+        var at = host.WaitUntilClickable(menu.screenRef.friendsButton.theButton);
+        var firstPress = host.Clock.GetTime();
+        host.Click(at);
+        host.RunUntil(() => host.Do(() => popups.GetCurrentPopups().Any(it => it.creationName == "FriendsPopup")));
+        Assert.InRange(host.Clock.GetTime() - firstPress, 0, 0.4);
+        Assert.Equal("ClickOutOfFrame", host.Stage.Ui.Pick(at)?.FindAbove<Control>()?.Node.Name);
+
+        host.RunFor(pause);
+        pressAt(at);
+        host.RunFor(0.5);
+
+        Assert.Equal(staysOpen, host.Do(() => popups.HasPopup("FriendsPopup")));
+    }
+
+    /// <summary>A press and its release at once, as the second half of a double click: no wait for the first to pass.</summary>
+    void pressAt(Vector2 pixel)
+    {
+        host.MoveTo(pixel);
+        host.MouseDown();
+        host.MouseUp();
     }
 }

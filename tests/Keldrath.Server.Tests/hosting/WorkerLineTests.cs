@@ -35,10 +35,12 @@ public sealed class WorkerLineTests
         var line = new WorkerLine("burst line", threads: 3);
         await line.TryRun(() => 0)!;
         using var allThree = new CountdownEvent(3);
+        // The three meet at once on a line that runs them side by side; the wait is long only for a machine whose
+        // threads stall, as the whole test process does while other tests' silos start.
         bool meetOthers()
         {
             allThree.Signal();
-            return allThree.Wait(TimeSpan.FromSeconds(10));
+            return allThree.Wait(TimeSpan.FromSeconds(RawPatience.Seconds));
         }
 
         var met = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => line.TryRun(meetOthers)!));

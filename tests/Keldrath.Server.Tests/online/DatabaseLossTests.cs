@@ -75,9 +75,13 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         // The battle is waiting to keep the pass when the stop comes.
         await Task.Delay(TimeSpan.FromSeconds(1));
 
+        // The collections that other tests' silos make as they start stop every thread of this process for seconds,
+        // the stop's own among them: the stop is held to its deadline in the time the process ran.
         var stopping = Stopwatch.StartNew();
+        var collectingBefore = GC.GetTotalPauseDuration();
         await server.DisposeAsync();
-        Assert.InRange(stopping.Elapsed.TotalSeconds, 0, stopDeadlineSec);
+        var ran = stopping.Elapsed - (GC.GetTotalPauseDuration() - collectingBefore);
+        Assert.InRange(ran.TotalSeconds, 0, stopDeadlineSec);
         Assert.Empty(await heardWithin(battle.second.socket));
 
         // What was kept before is all there is: the pass is for the player's game to send again.

@@ -271,7 +271,7 @@ public sealed class LobbyMembership : ILobbyMembership
         {
             room.TellIfGivenTheCrownLeftBehind(hostBefore);
             chat.TellUnheardLines();
-            hostControls.HandOverAgainIfLost();
+            hostControls.AskAgainWhatWasLost();
         }
         room.SendMyMemberData();
         room.DeferredUpdatePlayers();

@@ -186,6 +186,9 @@ public sealed class PopupsController(Stage stage) : IPopupsController
         popup.RequestClose = closed => close(popup, closed);
 
         currentPopups.Add(popup);
+        // The second press of a double click that opened it is spent on nothing: beside a dialog it would back out
+        // of the popup at once, and on it, press what the player never saw.
+        stage.Ui.StartAfresh();
         restack();
         if (currentPopups.Count == 1)
             dispatch(PopupGenericSignalId.showingPopups);
