@@ -48,6 +48,7 @@ public sealed class LobbyMembership : ILobbyMembership
     public required ITCPServices tcpServices { get; init; }
     public required IUserChatManager userChatManager { get; init; }
     public required ITextManager textManager { get; init; }
+    public required IReconnectLobbyService reconnectLobbyService { get; init; }
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
@@ -125,6 +126,9 @@ public sealed class LobbyMembership : ILobbyMembership
         analyticsController.LobbyJoin(extraData.analyticsLobbyName ?? "", extraData.analyticsHasPassword, entryMethod);
         room.SendMyMemberData();
         room.DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
+        // Back in the room that a silent line took the player out of, in the same run: what they said into that line.
+        if (reconnectLobbyService.TakeUnheardLines(lobbyData.id) is { Count: > 0 } unheard)
+            chat.TellUnheardLines(unheard);
         joined.success = !joined.screenResult.isErr;
         return joined;
     }
@@ -316,6 +320,8 @@ public sealed class LobbyMembership : ILobbyMembership
         // whatever comes next.
         if (screenController.CurrentScreen == ScreenId.lobby)
             popupsController.ShowBasicAlert("lobby.serverLost");
+        // Told of only once the room is back, which may have heard them before the line went.
+        reconnectLobbyService.KeepUnheardLines(model.serverData.id, chat.UnheardLines);
         forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
     }
 
