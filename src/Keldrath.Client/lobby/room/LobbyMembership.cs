@@ -233,6 +233,7 @@ public sealed class LobbyMembership : ILobbyMembership
         var lobbyId = model.serverData.id;
         var password = model.password;
         var hostBefore = model.serverData.hostId;
+        var eventBefore = model.serverData.eventData.state;
         var extraData = new LobbyJoinData { password = password, hideErrors = true };
         LobbyJoinResult joined;
         var rejoin = ++rejoinsBegun;
@@ -274,6 +275,7 @@ public sealed class LobbyMembership : ILobbyMembership
         if (sameLobby)
         {
             room.TellIfGivenTheCrownLeftBehind(hostBefore);
+            tellIfTheEventWasLost(eventBefore);
             chat.TellUnheardLines();
             hostControls.AskAgainWhatWasLost();
         }
@@ -285,6 +287,23 @@ public sealed class LobbyMembership : ILobbyMembership
             memberState.SelectDeck(deckToRestore, isRandom);
             memberState.SetAutoMatch(true);
         }
+    }
+
+    /// <summary>
+    /// A room back from its record after its process was lost has its event as not started, whatever it was: the
+    /// players are told why their draft, their deck or their rounds are gone, rather than find the room's invitation to
+    /// join the event again without a word.
+    /// </summary>
+    void tellIfTheEventWasLost(LobbyEventState before)
+    {
+        var under =
+            before
+            is LobbyEventState.starting
+                or LobbyEventState.drafting
+                or LobbyEventState.deckBuilding
+                or LobbyEventState.playing;
+        if (under && model.serverData.eventData.state == LobbyEventState.notStarted)
+            userChatManager.Announce(textManager.GetText("lobby.eventLost"));
     }
 
     /// <summary>
