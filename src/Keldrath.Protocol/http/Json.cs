@@ -60,6 +60,14 @@ public static class Json
     /// <inheritdoc cref="Read{T}"/>
     public static object? Read(string json, Type type) => JsonSerializer.Deserialize(json, type, options);
 
+    /// <summary>
+    /// As <see cref="Read(string, Type)"/>, read from the stream's UTF-8 as it comes, in memory lent for the moment. A
+    /// server's request body was read whole into a string first, through a reader's buffers and a builder of its text.
+    /// </summary>
+    /// <inheritdoc cref="Read{T}"/>
+    public static ValueTask<object?> ReadAsync(Stream utf8, Type type) =>
+        JsonSerializer.DeserializeAsync(utf8, type, options);
+
     /// <summary>The record, or null when there is no text or it does not fit.</summary>
     public static T? TryRead<T>(string? json)
         where T : class
@@ -78,27 +86,21 @@ public static class Json
     public static string ToBase64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
 
     /// <summary>
-    /// As <see cref="ToBase64"/>, written as UTF-8 where it is to go: the record, or JSON text already made, is not
-    /// made a string, its bytes and then a second string of their Base64 on the way.
+    /// As <see cref="ToBase64"/>, written as UTF-8 where it is to go: the record, or JSON text already made, goes
+    /// through as Base64 a part at a time, not made a string, its bytes and then a second string of their Base64 on the
+    /// way, nor an array of its whole UTF-8, which every reply was made first.
     /// </summary>
     public static void WriteBase64(object recordOrJson, IBufferWriter<byte> into)
     {
-        // Whole groups of three bytes, so that each part ends where its Base64 does.
-        const int partBytes = 3 * 1024;
-        var utf8 = recordOrJson is string json
-            ? Encoding.UTF8.GetBytes(json)
-            : JsonSerializer.SerializeToUtf8Bytes(recordOrJson, recordOrJson.GetType(), options);
-        for (var at = 0; at < utf8.Length; at += partBytes)
+        using var base64 = new Base64Writer(into);
+        if (recordOrJson is string json)
+            base64.WriteText(json);
+        else
         {
-            var part = utf8.AsSpan(at, Math.Min(partBytes, utf8.Length - at));
-            Base64.EncodeToUtf8(
-                part,
-                into.GetSpan(Base64.GetMaxEncodedToUtf8Length(part.Length)),
-                out _,
-                out var written
-            );
-            into.Advance(written);
+            using var writer = new Utf8JsonWriter(base64, writing);
+            JsonSerializer.Serialize(writer, recordOrJson, recordOrJson.GetType(), options);
         }
+        base64.Finish();
     }
 
     /// <exception cref="FormatException">The text is not Base64.</exception>

@@ -110,8 +110,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     static async Task<HttpPost> readBody(HttpContext http, Type bodyType)
     {
         http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = maxBodyBytes;
-        using var reader = new StreamReader(http.Request.Body);
-        return Json.Read(await reader.ReadToEndAsync(), bodyType) as HttpPost ?? throw new RefusedException("no body");
+        return await Json.ReadAsync(http.Request.Body, bodyType) as HttpPost ?? throw new RefusedException("no body");
     }
 
     /// <summary>

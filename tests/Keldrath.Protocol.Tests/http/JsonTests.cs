@@ -17,6 +17,8 @@ public sealed class JsonTests
                 order = [.. Enumerable.Range(1, 60)],
             },
             """{"error":true}""",
+            // Text made already, longer than a part of its UTF-8, with a letter of two UTF-16 halves across the parts.
+            "{\"name\":\"" + new string('a', 1014) + "🛡" + new string('b', 3000) + "\"}",
         };
 
     [Theory]

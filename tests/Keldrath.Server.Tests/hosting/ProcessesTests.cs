@@ -43,19 +43,27 @@ public sealed class ProcessesTests
     public async Task A_room_that_does_not_come_back_holds_the_others_back_three_seconds_at_most()
     {
         var processes = new Processes();
-        var battleTold = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var battleTold = new TaskCompletionSource<(double After, double Collecting)>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
         processes.FollowRoom(() => new TaskCompletionSource().Task, null);
         var told = PrecisionTime.Running();
+        var collectingBefore = GC.GetTotalPauseDuration();
         processes.Lost += () =>
         {
-            battleTold.TrySetResult(told.GetTime());
+            battleTold.TrySetResult((told.GetTime(), (GC.GetTotalPauseDuration() - collectingBefore).TotalSeconds));
             return Task.CompletedTask;
         };
 
         processes.TellLost();
-        // Three seconds, and whatever time the whole process stood still meanwhile, as it does now and then on a busy
-        // machine while the silos of other tests start.
-        Assert.InRange(await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds)), 2.9, 20);
+        // Three seconds, and not much more of the time the process ran: the collections that other tests' silos make
+        // as they start stop it whole, for ten seconds and more on a busy machine.
+        var (after, collecting) = await battleTold.Task.WaitAsync(TimeSpan.FromSeconds(RawPatience.Seconds));
+        Assert.True(after >= 2.9, $"the others were told after {after:0.000} s");
+        Assert.True(
+            after - collecting < 20,
+            $"the others were told after {after:0.000} s, {collecting:0.000} s collecting"
+        );
     }
 
     [Fact]

@@ -224,20 +224,38 @@ sealed class BenchServer : IDisposable
     /// own reading reads every thread's line as well, some 300 of them in a cluster's crowd, and read twenty times a
     /// second from three processes it took the bench milliseconds each time, in the very seconds it measures.
     /// </summary>
-    public double ResidentMegabytes()
+    public double ResidentMegabytes() => Resident().mb;
+
+    /// <summary>
+    /// As <see cref="ResidentMegabytes"/>, with the part of it that is shared: pages of the images' files and the code
+    /// compiled at run time, which the runtime maps twice. What is left is the process's own anonymous memory: the
+    /// collector's heaps, the threads' stacks and the native heaps.
+    /// </summary>
+    public (double mb, double sharedMb) Resident()
     {
         if (!process.HasExited && File.Exists(statm))
             try
             {
-                var pages = long.Parse(File.ReadAllText(statm).Split(' ')[1], CultureInfo.InvariantCulture);
-                return pages * Environment.SystemPageSize / (1024.0 * 1024.0);
+                var pages = File.ReadAllText(statm).Split(' ');
+                double megabytes(int field) =>
+                    long.Parse(pages[field], CultureInfo.InvariantCulture)
+                    * Environment.SystemPageSize
+                    / (1024.0 * 1024.0);
+                return (megabytes(1), megabytes(2));
             }
             catch (IOException) { }
         process.Refresh();
-        return process.WorkingSet64 / (1024.0 * 1024.0);
+        return (process.WorkingSet64 / (1024.0 * 1024.0), double.NaN);
     }
 
     string statm => $"/proc/{process.Id}/statm";
+
+    /// <summary>The live processes' memory and its shared part, summed.</summary>
+    public static (double mb, double sharedMb) ResidentOf(IEnumerable<BenchServer> servers) =>
+        servers
+            .Where(server => !server.HasExited)
+            .Select(server => server.Resident())
+            .Aggregate((mb: 0.0, sharedMb: 0.0), (sum, one) => (sum.mb + one.mb, sum.sharedMb + one.sharedMb));
 
     public int ProcessId => process.Id;
 

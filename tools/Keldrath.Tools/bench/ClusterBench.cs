@@ -108,13 +108,13 @@ static class ClusterBench
     /// </summary>
     static readonly TimeSpan settling = TimeSpan.FromSeconds(20);
 
-    static async Task<double> settledMegabytes(List<BenchServer> servers)
+    static async Task<(double mb, double sharedMb)> settledMegabytes(List<BenchServer> servers)
     {
         var last = servers.Max(server => server.ServedAt);
         var served = servers.Select(server => server.ResidentMegabytes()).ToList();
         if (settling - Stopwatch.GetElapsedTime(last) is var wait && wait > TimeSpan.Zero)
             await Task.Delay(wait);
-        var settled = servers.Select(server => server.ResidentMegabytes()).ToList();
+        var settled = servers.Select(server => server.Resident()).ToList();
         Console.Error.WriteLine(
             "The processes served "
                 + string.Join(
@@ -126,10 +126,10 @@ static class ClusterBench
                 + " s after the first, holding "
                 + string.Join(" / ", served.Select(mb => $"{mb:0}"))
                 + " MB as the last served and "
-                + string.Join(" / ", settled.Select(mb => $"{mb:0}"))
+                + string.Join(" / ", settled.Select(memory => $"{memory.mb:0}"))
                 + $" MB {settling.TotalSeconds:0} s after the last"
         );
-        return settled.Sum();
+        return (settled.Sum(memory => memory.mb), settled.Sum(memory => memory.sharedMb));
     }
 
     static async Task<List<(string, double)>> play(
@@ -143,7 +143,7 @@ static class ClusterBench
     {
         var url = servers[0].Url;
         var http = BenchServer.Http;
-        var idleMb = await settledMegabytes(servers);
+        var (idleMb, idleSharedMb) = await settledMegabytes(servers);
         var idleThreads = ServerThreads.Of(servers);
         var refusals = new SignUpRefusals();
         var signedUp = await Task.WhenAll(
@@ -182,7 +182,7 @@ static class ClusterBench
         // later. A build that begins its battles faster is further on at this moment than a slower one.
         var (killMb, madeAtMb, begunAtMb, playingAtMb) = crowdMemory.ReadNow();
         // What the players cost is told at half the battles begun, the same point of the crowd in every build.
-        var (halfBegunMb, madeAtHalfBegun) = crowdMemory.AtBegun(clients / 4);
+        var (halfBegunMb, halfBegunSharedMb, madeAtHalfBegun) = crowdMemory.AtBegun(clients / 4);
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -241,6 +241,13 @@ static class ClusterBench
             ("processor_ms_per_action", load.ProcessorMsPerAction),
             ("peak_playing", load.PeakPlaying),
             ("mb_per_player", (halfBegunMb - idleMb) / Math.Max(1, signedUp.Length)),
+            // Of that, what the processes hold of their own (the collectors' heaps, the threads' stacks, the native
+            // heaps) and what they share with their files (the images' pages, and the code compiled as they run).
+            (
+                "mb_anonymous_per_player",
+                (halfBegunMb - halfBegunSharedMb - (idleMb - idleSharedMb)) / Math.Max(1, signedUp.Length)
+            ),
+            ("mb_shared_per_player", (halfBegunSharedMb - idleSharedMb) / Math.Max(1, signedUp.Length)),
             ("made_at_half_begun", madeAtHalfBegun),
             ("mb_per_player_at_kill", (killMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),

@@ -17,7 +17,7 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     /// One reading: the counts are the mean of those just before and just after the memory, which takes some
     /// milliseconds to read from three processes.
     /// </summary>
-    readonly record struct Reading(double atS, double mb, double made, double begun, int playing);
+    readonly record struct Reading(double atS, double mb, double sharedMb, double made, double begun, int playing);
 
     readonly List<Reading> readings = [];
     readonly Stopwatch since = Stopwatch.StartNew();
@@ -35,30 +35,38 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     public (double mb, int made, int begun, int playing) ReadNow()
     {
         var (madeBefore, begunBefore) = (table.MadeCount, table.BegunCount);
-        var mb = servers.Where(server => !server.HasExited).Sum(server => server.ResidentMegabytes());
+        var (mb, sharedMb) = BenchServer.ResidentOf(servers);
         var (made, begun, playing) = (table.MadeCount, table.BegunCount, table.Playing);
         lock (readings)
             readings.Add(
-                new(since.Elapsed.TotalSeconds, mb, (madeBefore + made) / 2.0, (begunBefore + begun) / 2.0, playing)
+                new(
+                    since.Elapsed.TotalSeconds,
+                    mb,
+                    sharedMb,
+                    (madeBefore + made) / 2.0,
+                    (begunBefore + begun) / 2.0,
+                    playing
+                )
             );
         return (mb, made, begun, playing);
     }
 
     /// <summary>
-    /// The memory and the battles made as the given count of battles was begun, each found on the straight line between
-    /// the last reading below that count and the first at or above it. None if no reading reached it, nor if the first
-    /// was already past it: the readings began too late to tell.
+    /// The memory, its shared part and the battles made as the given count of battles was begun, each found on the
+    /// straight line between the last reading below that count and the first at or above it. None if no reading reached
+    /// it, nor if the first was already past it: the readings began too late to tell.
     /// </summary>
-    public (double mb, double made) AtBegun(int count)
+    public (double mb, double sharedMb, double made) AtBegun(int count)
     {
         var after = readings.FindIndex(reading => reading.begun >= count);
         if (after < 0 || after == 0 && readings[0].begun > count)
-            return (double.NaN, double.NaN);
+            return (double.NaN, double.NaN, double.NaN);
         if (after == 0)
-            return (readings[0].mb, readings[0].made);
+            return (readings[0].mb, readings[0].sharedMb, readings[0].made);
         var (low, high) = (readings[after - 1], readings[after]);
         var share = (count - low.begun) / (high.begun - low.begun);
-        return (low.mb + share * (high.mb - low.mb), low.made + share * (high.made - low.made));
+        double between(double below, double above) => below + share * (above - below);
+        return (between(low.mb, high.mb), between(low.sharedMb, high.sharedMb), between(low.made, high.made));
     }
 
     /// <summary>
@@ -67,12 +75,12 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     /// </summary>
     public void Tell(double idleMb, int players)
     {
-        Console.Error.WriteLine("crowd's memory:     s       MB  a player    made   begun  playing");
+        Console.Error.WriteLine("crowd's memory:     s       MB   shared  a player    made   begun  playing");
         foreach (var reading in readings)
         {
             var share = players > 0 ? $"{(reading.mb - idleMb) / players:0.000}" : "-";
             Console.Error.WriteLine(
-                $"crowd's memory: {reading.atS, 5:0.00} {reading.mb, 8:0.0} {share, 9} {reading.made, 7:0} {reading.begun, 7:0} {reading.playing, 8}"
+                $"crowd's memory: {reading.atS, 5:0.00} {reading.mb, 8:0.0} {reading.sharedMb, 8:0.0} {share, 9} {reading.made, 7:0} {reading.begun, 7:0} {reading.playing, 8}"
             );
         }
     }

@@ -61,6 +61,11 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     // The syncs of the faces so far, so that a face filled after a frame's hand-over is filled only as the last sync
     // found it.
     int syncs;
+
+    // Of each layout, the most faces that the entries near the window ever need at once as the collection scrolls
+    // from top to bottom, for the window's height it was counted at; the faces short of it are made while the grid
+    // stands still.
+    (int spells, int mapObjects, float viewport)? facesNeeded;
     public Tween? scrollToCardTween { get; set; }
     public bool isCardListScrollLocked { get; set; }
     public CardDisplay? currentCardHover { get; set; }
@@ -171,6 +176,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         allCardsHeight = rows == 0 ? rowHeight + bottomMargin : rowHeight * rows + bottomMargin;
         didSyncCollectionThisFrame = false;
         DoSyncCollection(false);
+        facesNeeded = null;
 
         timer.CancelTimeout(ref pendingContainerSize);
         pendingContainerSize = timer.SetTimeoutMs(1, delayedSetContainerSize);
@@ -395,6 +401,69 @@ public sealed class CollectionGrid(DeckBuilderController builder)
     {
         face.Node.Position = position;
         face.Node.SnapToPixel();
+    }
+
+    /// <summary>
+    /// The most faces of each layout that the entries near the window need at once, wherever the scroll stands: the
+    /// rows whose centres the band about the window can hold at once, slid down the collection a row at a time.
+    /// </summary>
+    (int spells, int mapObjects, float viewport) countFacesNeeded()
+    {
+        var rowHeight = GetCardHeight();
+        if (collection.Count == 0 || rowHeight <= 0)
+            return (0, 0, cardListScrollAreaViewportHeight);
+        var band = cardListScrollAreaViewportHeight + 2 * visibilityMargin;
+        var rowsNear = (int)MathF.Ceiling(band / rowHeight);
+        var rows = (collection.Count + COLUMNS - 1) / COLUMNS;
+        var mapObjectsInRow = new int[rows];
+        for (var i = 0; i < collection.Count; i++)
+            if (collection[i].cardData is { } card && cardDisplayManager.IsMapObjectMode(card.id, version))
+                mapObjectsInRow[i / COLUMNS]++;
+        var (most, mapObjects, entries) = ((spells: 0, mapObjects: 0), 0, 0);
+        for (var row = 0; row < rows; row++)
+        {
+            mapObjects += mapObjectsInRow[row];
+            entries += Math.Min(COLUMNS, collection.Count - row * COLUMNS);
+            if (row >= rowsNear)
+            {
+                mapObjects -= mapObjectsInRow[row - rowsNear];
+                entries -= COLUMNS;
+            }
+            most = (Math.Max(most.spells, entries - mapObjects), Math.Max(most.mapObjects, mapObjects));
+        }
+        return (most.spells, most.mapObjects, cardListScrollAreaViewportHeight);
+    }
+
+    /// <summary>
+    /// While the grid stands still, makes one face more of a layout that a scroll will be short of, once the frame is
+    /// handed over. Made as the scroll brings in its first rows, each new face was a new branch to the screen, whose
+    /// art the frame it came in prepared with all the rest's: the dearest frames of a first scroll.
+    /// </summary>
+    public void MakeSpareFace()
+    {
+        if (isPendingCardListUpdate || builder.mode == DeckBuilderMode.deckList)
+            return;
+        if (facesNeeded?.viewport != cardListScrollAreaViewportHeight)
+            facesNeeded = countFacesNeeded();
+        var (neededSpells, neededMapObjects, _) = facesNeeded.Value;
+        var mapObjects = 0;
+        foreach (var face in scrollCardsList)
+            if (face.mapObjectMode.Active)
+                mapObjects++;
+        var spells = scrollCardsList.Length - mapObjects;
+        if (spells < neededSpells)
+            builder.stage.AfterHandOver(() => addSpareFace(isMapObjectMode: false));
+        else if (mapObjects < neededMapObjects)
+            builder.stage.AfterHandOver(() => addSpareFace(isMapObjectMode: true));
+    }
+
+    void addSpareFace(bool isMapObjectMode)
+    {
+        if (scrollView.Node.IsDestroyed || isPendingCardListUpdate)
+            return;
+        var face = setLayout(CreateCollectionCardDisplay(), isMapObjectMode);
+        face.Node.Position = DeckBuilderController.OFFSCREEN_POS;
+        scrollCardsList = [.. scrollCardsList, face];
     }
 
     /// <summary>A spare face of the layout asked, or a new one when none is spare.</summary>

@@ -296,6 +296,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             grid.isPendingCardListUpdate = false;
             grid.DoSyncCollection(grid.cardListUpdateIsScrolling);
         }
+        else
+            grid.MakeSpareFace();
         grid.didSyncCollectionThisFrame = false;
         crafting.clickedCraftingButtonThisFrame = false;
     }

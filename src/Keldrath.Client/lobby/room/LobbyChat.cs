@@ -29,10 +29,15 @@ public interface ILobbyChat : ILobbyListener
     void ShowLocalEventLine(string text);
 
     /// <summary>
-    /// The room is back after its line was lost: tells the player of each line they said that the room never said back,
-    /// which went down with the line and may never have been heard.
+    /// The room is back after its line was lost: tells the player of each line they said on that line that the room
+    /// never said back, which went down with it and may never have been heard. The lines the room said while the line
+    /// was away, theirs among them, come right behind its answer, and are waited for. Those of an earlier stay in the
+    /// room, which its line ended, go first.
     /// </summary>
-    void TellUnheardLines();
+    void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null);
+
+    /// <summary>The player's own lines that the room has not said back yet, oldest first.</summary>
+    IReadOnlyList<string> UnheardLines { get; }
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
@@ -48,6 +53,9 @@ public sealed class LobbyChat : ILobbyChat
     /// <summary>The most lines said and not yet heard back that are remembered; the oldest are let go.</summary>
     const int unheardKept = 8;
 
+    /// <summary>How long a room back after a lost line is given to say again what the player missed.</summary>
+    const float missedLinesWaitSec = 2;
+
     public required ILobbyRoom room { get; init; }
     public required ILobbyMuting muting { get; init; }
     public required LobbyChatModeration moderation { get; init; }
@@ -60,16 +68,25 @@ public sealed class LobbyChat : ILobbyChat
     public required ITextManager textManager { get; init; }
     public required IChatBlacklistManager chatBlacklistManager { get; init; }
     public required IScreenController screenController { get; init; }
+    public required IMainThreadTimer timer { get; init; }
 
     public event Action<LobbyCommandResult>? OnLobbyCommandResult;
     public event Action<ChatMessageData>? OnChatMessageReceived;
     public event Action<ChatMessageData>? OnChatEmoteReceived;
 
     /// <summary>
-    /// The player's own lines that went to the room and that it has not said back yet, oldest first. The room says
-    /// every line back to its speaker, in the order said, so one heard back means those before it were taken too.
+    /// The player's own lines that went to the room and that it has not said back yet, oldest first: the lines said on
+    /// a line since lost first, then those said since the room was back. The room says every line back to its speaker,
+    /// in the order said, so one heard back means those said before it on the same line were taken too.
     /// </summary>
-    readonly List<string> unheard = [];
+    readonly List<OwnLine> unheard = [];
+
+    /// <summary>A line the player said, as the room says it back, and whether it went on a line since lost.</summary>
+    sealed class OwnLine(string text)
+    {
+        public readonly string text = text;
+        public bool wentWithTheLine;
+    }
 
     public void ClearListeners() =>
         (OnLobbyCommandResult, OnChatMessageReceived, OnChatEmoteReceived) = (null, null, null);
@@ -148,34 +165,52 @@ public sealed class LobbyChat : ILobbyChat
                 if (!lobbyNetworkLayer.SendChatMessage(line.ToJson()))
                     report(result(LobbyCommandId.chatAll, LobbyCommandError.sendFailure) with { messageText = text });
                 else
-                    awaitHearing(line.text);
+                    awaitHearing(ChatText.Unescape(line.text));
                 return;
         }
     }
 
+    /// <summary>What the room says back, unescaped as it is shown, so that a line with markup in it is known again.</summary>
     void awaitHearing(string text)
     {
-        unheard.Add(text);
+        unheard.Add(new(text));
         if (unheard.Count > unheardKept)
             unheard.RemoveAt(0);
     }
 
+    // Matched by its text and its place: of two lines alike, the first heard back is the first said. A line of the new
+    // line's heard back says nothing of those that went with the lost one, which the room may never have had.
     void heardBack(string text)
     {
-        var said = unheard.IndexOf(text);
-        if (said >= 0)
-            unheard.RemoveRange(0, said + 1);
+        var said = unheard.FindIndex(line => line.text == text);
+        if (said < 0)
+            return;
+        var wentWithTheLine = unheard[said].wentWithTheLine;
+        var first = unheard.FindIndex(line => line.wentWithTheLine == wentWithTheLine);
+        unheard.RemoveRange(first, said - first + 1);
     }
 
     /// <summary>
     /// Said again, such a line could be said twice, since the room may have taken it just before the line went: the
-    /// player is told, and says it again if they wish.
+    /// player is told, and says it again if they wish. The room's answer to the rejoin and the lines it missed arrive
+    /// together, and each of the player's among them is heard back before the telling; a line said since waits for its
+    /// own hearing, and is not told of.
     /// </summary>
-    public void TellUnheardLines()
+    public IReadOnlyList<string> UnheardLines => [.. unheard.Select(line => line.text)];
+
+    public void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null)
     {
-        foreach (var text in unheard)
-            report(result(LobbyCommandId.chatAll, LobbyCommandError.unheard) with { messageText = text });
-        unheard.Clear();
+        unheard.InsertRange(0, (ofAnEarlierStay ?? []).Select(text => new OwnLine(text)));
+        foreach (var line in unheard)
+            line.wentWithTheLine = true;
+        timer.SetTimeoutSec(missedLinesWaitSec, tellLinesThatWentWithTheLine);
+    }
+
+    void tellLinesThatWentWithTheLine()
+    {
+        foreach (var line in unheard.Where(line => line.wentWithTheLine))
+            report(result(LobbyCommandId.chatAll, LobbyCommandError.unheard) with { messageText = line.text });
+        unheard.RemoveAll(line => line.wentWithTheLine);
     }
 
     // The text of a private message stays out of the log.

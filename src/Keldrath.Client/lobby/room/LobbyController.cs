@@ -36,7 +36,7 @@ public sealed class LobbyController : ILobbyController
     {
         lobbyNetworkLayer.Setup();
         wiring = new(lobbyNetworkLayer.Events);
-        foreach (var part in (ILobbyListener[])[room, membership, otherPlayers, chat, challenges, events])
+        foreach (var part in (ILobbyListener[])[room, membership, hostControls, otherPlayers, chat, challenges, events])
             part.Listen(wiring);
         tcpServices.OnMessage(onServerMessage);
     }

@@ -4,16 +4,17 @@ namespace lobby;
 /// What the host does to the lobby and its members, and what the screens ask of the lobby's settings. The server holds
 /// the host's rights; here only ban, unban and the access mode are refused to a member who is not the host.
 /// </summary>
-public interface ILobbyHostControls
+public interface ILobbyHostControls : ILobbyListener
 {
     bool IsPlayerHost(uint userId);
     void SetHost(uint playerId);
 
     /// <summary>
-    /// Back in the room after its line was lost: hands the crown again when a hand-over went down with the line, the
-    /// room still naming this player its host and the member still in it.
+    /// Back in the room after its line was lost, and still its host: asks again what went down with the line and the
+    /// room shows undone. A member kicked or banned who is still in it is sent out, a ban or an access mode the room's
+    /// record lacks is set, and a crown handed over is handed again to a member still in it.
     /// </summary>
-    void HandOverAgainIfLost();
+    void AskAgainWhatWasLost();
     void KickPlayer(uint playerId);
     void BanPlayer(uint playerId);
     void UnbanAll();
@@ -34,6 +35,17 @@ public sealed class LobbyHostControls : ILobbyHostControls
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ITextManager textManager { get; init; }
 
+    /// <summary>
+    /// The members this host sent out and the room has not yet seen leave, with the word the room was told it by
+    /// ("kicked" or "banned").
+    /// </summary>
+    readonly Dictionary<uint, string> kicksOnTheirWay = [];
+
+    /// <summary>What this host last asked the room's record to hold, until the room is back after a lost line.</summary>
+    (LobbyAccessMode accessMode, uint[] banList)? recordAsked;
+
+    public void Listen(LobbyWiring wiring) => room.OnMemberLeft += id => kicksOnTheirWay.Remove(id);
+
     /// <summary>The lobby's record; none until a lobby has been entered (the empty record names no lobby).</summary>
     LobbyData? lobby => room.Model.HasLobby ? room.Model.serverData : null;
 
@@ -49,33 +61,69 @@ public sealed class LobbyHostControls : ILobbyHostControls
         room.CrownOnItsWayTo = playerId;
     }
 
-    // Asked twice, a hand-over that the room took does nothing more: its host is another then, and it is not asked.
-    public void HandOverAgainIfLost()
+    // Asked twice, what the room took does nothing more: a member sent out is no longer in it, a record that holds what
+    // was asked is not sent again, and a crown handed over leaves this player no host to ask again.
+    public void AskAgainWhatWasLost()
     {
         var handedTo = room.CrownOnItsWayTo;
         room.CrownOnItsWayTo = 0;
-        if (handedTo != 0 && room.IsHost)
+        var kicks = kicksOnTheirWay.ToList();
+        kicksOnTheirWay.Clear();
+        var asked = recordAsked;
+        recordAsked = null;
+        if (!room.IsHost)
+            return;
+        foreach (var (id, word) in kicks)
+            if (room.Model.FindById(id) is { } member)
+                kick(member, word);
+        if (asked is { } record)
+            askRecordAgain(record);
+        if (handedTo != 0)
             SetHost(handedTo);
+    }
+
+    void askRecordAgain((LobbyAccessMode accessMode, uint[] banList) asked)
+    {
+        var lobby = room.Model.serverData;
+        var accessChanged = lobby.accessMode != asked.accessMode;
+        if (!accessChanged && lobby.banList.SequenceEqual(asked.banList))
+            return;
+        lobby.accessMode = asked.accessMode;
+        lobby.banList = [.. asked.banList];
+        sendRecord();
+        if (accessChanged)
+            room.Dispatch(LobbyControllerUpdate.lobbyTypeChanged);
     }
 
     public void KickPlayer(uint playerId)
     {
-        if (room.Model.FindById(playerId) is not { } member)
-            return;
-        eventLines.BroadcastEventMessage("kicked", ChatColor.alert, member.name);
+        if (room.Model.FindById(playerId) is { } member)
+            kick(member, "kicked");
+    }
+
+    void kick(LobbyPlayer member, string word)
+    {
+        eventLines.BroadcastEventMessage(word, ChatColor.alert, member.name);
         lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member));
+        kicksOnTheirWay[member.userId] = word;
     }
 
     public void BanPlayer(uint playerId)
     {
         if (!room.IsHost || room.Model.FindById(playerId) is not { } member)
             return;
-        eventLines.BroadcastEventMessage("banned", ChatColor.alert, member.name);
-        lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member));
+        kick(member, "banned");
         if (room.Model.serverData.banList.Contains(playerId))
             return;
         room.Model.serverData.banList.Add(playerId);
-        lobbyNetworkLayer.SendLobbyData(room.Model.serverData);
+        sendRecord();
+    }
+
+    void sendRecord()
+    {
+        var lobby = room.Model.serverData;
+        recordAsked = (lobby.accessMode, [.. lobby.banList]);
+        lobbyNetworkLayer.SendLobbyData(lobby);
     }
 
     public void UnbanAll()
@@ -84,7 +132,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
             return;
         eventLines.BroadcastEventMessage("unbanAll", ChatColor.alert);
         room.Model.serverData.banList.Clear();
-        lobbyNetworkLayer.SendLobbyData(room.Model.serverData);
+        sendRecord();
     }
 
     public void SetLobbyAccessMode(LobbyAccessMode theAccessMode)
@@ -92,7 +140,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
         if (!room.IsHost || room.Model.serverData.accessMode == theAccessMode)
             return;
         room.Model.serverData.accessMode = theAccessMode;
-        lobbyNetworkLayer.SendLobbyData(room.Model.serverData);
+        sendRecord();
         room.Dispatch(LobbyControllerUpdate.lobbyTypeChanged);
     }
 

@@ -13,8 +13,14 @@ public sealed class CollectionGridTests : GameTest
         host.Click(view.cardsHeaderButton.button);
         host.RunFor(0.3);
         Assert.True(grid.collection.Count > 40);
-        var nearAtTop = grid.collection.Count(grid.IsVisible);
-        Assert.Equal(nearAtTop, grid.scrollCardsList.Length);
+        Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
+        // Standing still, the grid makes the spare faces that a scroll through the whole collection will want, of
+        // each layout, one a frame: a scroll then makes none.
+        host.RunFor(1);
+        var made = grid.scrollCardsList.Length;
+        Assert.True(made > grid.collection.Count(grid.IsVisible));
+        host.RunFor(0.5);
+        Assert.Equal(made, grid.scrollCardsList.Length);
         Assert.Equal(
             grid.GetCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
             builder.cardListProxyRect.Height,
@@ -44,8 +50,7 @@ public sealed class CollectionGridTests : GameTest
         // Those beyond the window follow, one a frame.
         host.Step(12);
         Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
-        // A spare face of the right layout is taken before another is made.
-        Assert.InRange(grid.scrollCardsList.Length, nearAtTop, nearAtTop + grid.collection.Count(grid.IsVisible));
+        Assert.Equal(made, grid.scrollCardsList.Length);
 
         // The shiny copy of a card comes first; wildcards would come before all cards.
         var ids = grid.collection.Select(entry => entry.locator).ToList();

@@ -194,4 +194,69 @@ public sealed class LobbyChatTests : LobbyRoomTest
         Assert.Contains("Me", Assert.Single(network.chatSent).text);
         Assert.Contains(LobbyControllerUpdate.readyChanged, signals);
     }
+
+    /// <summary>
+    /// Lines said on a line that is then lost, those of them heard back before it went and those the room says again
+    /// right behind its answer to the rejoin, and lines said since: the player is told of each line that went with the
+    /// lost line and was never heard back, once the room has had its moment to say what was missed.
+    /// </summary>
+    public static TheoryData<string, string, string, string, string, string> linesAcrossALostLine =>
+        new()
+        {
+            // Two lines alike, and the room had the first: one is told of.
+            { "hi|hi", "", "hi", "", "", "hi" },
+            // Both reached the room, which says them again with what the player missed: none is.
+            { "hi|hi", "", "hi|hi", "", "", "" },
+            // Heard back before the line went, markup and all.
+            { "<3", "<3", "", "", "", "" },
+            // A line said on the new line and heard back says nothing of those that went with the old one.
+            { "alder|birch", "", "", "cedar", "", "alder|birch" },
+            // Nor is a line said since, not yet heard back, told of as lost.
+            { "alder", "alder", "", "", "cedar", "" },
+        };
+
+    [Theory]
+    [MemberData(nameof(linesAcrossALostLine))]
+    public void The_player_is_told_of_each_own_line_the_room_never_said_back_after_a_lost_line(
+        string said,
+        string heardLive,
+        string saidAgainByTheRoom,
+        string saidSince,
+        string onItsWay,
+        string toldOf
+    )
+    {
+        static string[] lines(string joined) => joined.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        void heardBack(string text) =>
+            host.Do(() =>
+                network.Events.ReceivedChatMsgCallback!(
+                    new(me),
+                    "Me",
+                    new ChatMessageData(ChatType.standardMsg, ChatText.Filter(text)).ToJson()
+                )
+            );
+        join(hostId: 2, member(2, "Ada"));
+        foreach (var text in lines(said))
+            say(text);
+        foreach (var text in lines(heardLive))
+            heardBack(text);
+
+        host.Do(() => network.Events.OnConnectionComplete!());
+        host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
+        tick();
+        foreach (var text in lines(saidAgainByTheRoom))
+            heardBack(text);
+        foreach (var text in lines(saidSince))
+        {
+            say(text);
+            heardBack(text);
+        }
+        foreach (var text in lines(onItsWay))
+            say(text);
+        wait(3);
+        Assert.Equal(
+            lines(toldOf),
+            results.Where(result => result.err == LobbyCommandError.unheard).Select(result => result.messageText)
+        );
+    }
 }

@@ -431,6 +431,65 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_who_speaks_as_their_line_falls_silent_and_leaves_the_room_by_it_is_told_on_coming_back()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+
+        // Bo speaks into a line gone silent, which stays down until Bo's game has left the room by it.
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "birch");
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // Back in the room later in the same run, Bo is told of the line, once.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(bo);
+        runAll(() => results[bo].Any(result => result.err == LobbyCommandError.unheard));
+        bo.Host.RunFor(3);
+        var told = Assert.Single(results[bo], result => result.err == LobbyCommandError.unheard);
+        Assert.Equal("birch", told.messageText);
+        Assert.DoesNotContain(heard[ann], heardLine => heardLine.text == "birch");
+    }
+
+    [Fact]
+    public void A_member_who_speaks_into_a_stalled_network_is_told_of_no_line_that_the_room_heard()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+        var tcp = bo.Get<ITCPServices>();
+        var sinceTimeOut = new Stopwatch();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
+
+        // Bo's network stalls and Bo says the same twice into it; the game finds the line silent and connects again
+        // meanwhile. All of it flows once more: the room hears both lines on the old line, whose close comes behind
+        // them, and sends them again behind its answer to the rejoin.
+        var flows = new TaskCompletionSource();
+        boWire.stalled = flows.Task;
+        line.Stall();
+        say(bo, "hi <3");
+        say(bo, "hi <3");
+        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        line.Flow();
+        flows.SetResult();
+        boWire.stalled = null;
+        var text = bo.Get<ITextManager>();
+        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+        runAll(() => games.Take(2).All(game => heard[game].Count(heardLine => heardLine.text == "hi <3") == 2));
+        bo.Host.RunFor(3);
+        Assert.Equal(2, heard[ann].Count(heardLine => heardLine.text == "hi <3"));
+        Assert.DoesNotContain(results[bo], result => result.err == LobbyCommandError.unheard);
+    }
+
+    [Fact]
     public void A_crown_handed_over_as_the_hosts_line_goes_silent_reaches_its_member_once_the_host_is_back()
     {
         using var line = boOnAnnsRoomScreenByALine();
@@ -452,6 +511,59 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => heard[ann].Any(heardLine => heardLine.text == "long live the host"));
         Assert.Equal((1, 1), (toldOf(ann, annName), toldOf(bo, annName)));
     }
+
+    [Theory]
+    [InlineData("kicked")]
+    [InlineData("banned")]
+    public void A_member_sent_out_as_the_hosts_line_goes_silent_is_sent_out_once_the_host_is_back(string word)
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(ann);
+        listen(bo);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        var cyName = nameIn(ann, cy);
+
+        // Bo sends Cy out as Bo's line goes silent: the room never hears it, and Bo's game, finding the line silent,
+        // connects again and is back in the room, with Cy still in it.
+        Assert.Single(line.Peers).FallSilent();
+        bo.Host.Do(() =>
+        {
+            if (word == "banned")
+                roomOf(bo)!.BanPlayer(idOf(cy));
+            else
+                roomOf(bo)!.KickPlayer(idOf(cy));
+        });
+        runAll(
+            () =>
+                !cy.Host.Do(() => hookOf(cy).IsInLobby)
+                && games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetPlayer(idOf(cy))) == null),
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        say(bo, "and stay out");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "and stay out"));
+        Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
+
+        // A ban holds in the room's record too: Cy cannot come back.
+        cy.Host.Click("OK");
+        var back = answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.Equal(word != "banned", back.success);
+        if (word == "banned")
+            cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.error.banned"));
+    }
+
+    /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
+    int sentOut(HeadlessGame game, string name) =>
+        heard[game]
+            .Count(line =>
+                line is { theType: ChatType.eventMsg, colorCode: ChatColor.alert }
+                && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
+            );
 
     [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
