@@ -174,10 +174,10 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="whileAway">Runs after the game quit and before it starts again, such as the other games meanwhile.</param>
     public void Restart(Action? whileAway = null)
     {
-        var keepsToWallClock = Host.KeepsToWallClock;
+        var (keepsToWallClock, waitsForWork) = (Host.KeepsToWallClock, Host.WaitsForWork);
         Host.Dispose();
         whileAway?.Invoke();
-        (Host, App) = boot(keepsToWallClock);
+        (Host, App) = boot(keepsToWallClock, waitsForWork);
     }
 
     /// <summary>Starts the game and its server again on what is on disk right now, as if both had been killed.</summary>
@@ -263,10 +263,11 @@ public sealed class HeadlessGame : IDisposable
 #pragma warning restore RS0030
     }
 
-    (HeadlessHost, MasterContext) boot(bool keepsToWallClock = false)
+    (HeadlessHost, MasterContext) boot(bool keepsToWallClock = false, bool waitsForWork = true)
     {
         var host = shownBy ?? new HeadlessHost(size.width, size.height, clock);
         host.KeepsToWallClock |= keepsToWallClock;
+        host.WaitsForWork &= waitsForWork;
         if (chanceSeed is { } seed)
             host.Stage.Chance = new Random(seed);
         host.Stage.Input.MouseActsAsFinger = isTouch;

@@ -200,7 +200,7 @@ public sealed class ServerServices
     {
         if (Database is not PostgresDatabase)
             return;
-        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere, Processes);
+        post = new SocketPost(silo.Endpoint.Address, grains, RoomsHere, Processes, Doorway);
         Post = new(silo, post.Port, post.Key);
     }
 

@@ -18,7 +18,7 @@ static class HttpDoorway
         async connection =>
         {
             var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-            if (services.Doorway.Enter(remote) is not { } visit)
+            if (services.Doorway.Enter(remote, () => displace(connection, remote, services)) is not { } visit)
             {
                 services.Refusals.RefusedConnection(remote);
                 return;
@@ -29,6 +29,12 @@ static class HttpDoorway
                 await next(connection);
             }
         };
+
+    static void displace(ConnectionContext connection, IPAddress? remote, ServerServices services)
+    {
+        services.Refusals.DisplacedConnection(remote);
+        connection.Abort();
+    }
 
     /// <summary>The visit of the request's connection; none when it came in another way, as in a test's own host.</summary>
     public static Visit? VisitOf(HttpContext http) =>

@@ -62,6 +62,13 @@ sealed class RefusalLog(LogBook log, Func<long>? nowMs = null)
 
     const string refusedConnections = "a connection from an address that holds as many not signed in as it may";
 
+    /// <summary>A stranger's connection was closed for a newcomer from an address that held fewer.</summary>
+    public void DisplacedConnection(System.Net.IPAddress? remote) =>
+        Refused(displacedConnections, $"[GameServer] {displacedConnections}: {remote}");
+
+    const string displacedConnections =
+        "a connection not signed in, closed for a newcomer while strangers filled their room";
+
     /// <summary>Writes the counts of the minutes that are over.</summary>
     public void Close()
     {

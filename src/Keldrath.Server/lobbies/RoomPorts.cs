@@ -12,10 +12,14 @@ namespace gameServer;
 /// lives, so the members who come into its rooms by the rooms' ids, as the game does from the search, an invitation or
 /// a friend's room, are on the room's own process, and a line goes round the room without leaving it.
 ///
-/// Each of the other processes of this machine listens on it too, and takes its connections once this one is gone: a
-/// member whose connection died with the room's process connects again to the address they know, as on the shared
-/// port, and reaches a live process, where the room comes back as the first of them asks for it. Each process likewise
-/// listens on the rooms' ports of the others as it sees them.
+/// Once this one is gone, the other processes of this machine listen on it in its place: a member whose connection died
+/// with the room's process connects again to the address they know, as on the shared port, and reaches a live process,
+/// where the room comes back as the first of them asks for it. Each process likewise takes up the rooms' ports of the
+/// others it has seen, once they are gone, and lets them go again as soon as their process is seen back: the port's
+/// group hands every connection to the socket in its first place, which a socket that leaves gives to the last one to
+/// come, so a process started again on its port, the last to come, is alone there and leads once those that stood in
+/// for it have left. Had they listened all along, one of them stood first for good, and the process started again took
+/// no rooms until that one died.
 /// </summary>
 sealed class RoomPorts : IAsyncDisposable
 {
@@ -24,8 +28,11 @@ sealed class RoomPorts : IAsyncDisposable
     readonly Func<int, bool, SocketListener> listen;
     readonly SocketListener own;
 
-    /// <summary>The others' ports that this process listens on too, by port; null where it could not.</summary>
+    /// <summary>The others' ports that this process listens on in their place, by port; null where it could not.</summary>
     readonly ConcurrentDictionary<int, SocketListener?> others = [];
+
+    /// <summary>The rooms' ports that the processes beside this one have named, live or gone.</summary>
+    readonly HashSet<int> seen = [];
 
     bool stopping;
     readonly Lock gate = new();
@@ -39,31 +46,47 @@ sealed class RoomPorts : IAsyncDisposable
 
     /// <summary>
     /// The rooms' port of a process whose ports others on its machine may share, when it was given one; null for any
-    /// other. Started again on the same port while another process took it meanwhile, this one listens there after
-    /// that one, which goes on taking the port's connections: a room made by a socket of that port is made on that
-    /// process and names that process's own port, so its members still meet on its process.
+    /// other. Started again on the same port while others stand in for it, this one listens there after them, and they
+    /// take the port's connections until they see it back and let the port go.
     /// </summary>
     public static RoomPorts? For(GameServerOptions options, Func<int, bool, SocketListener> listen) =>
         options is { sharesPorts: true, roomsPort: { } port } ? new RoomPorts(options, port, listen) : null;
 
     public int Port => own.Port;
 
-    /// <summary>Whether this process listens on that port of another's too.</summary>
+    /// <summary>Whether this process listens on that port of another's, in its place.</summary>
     public bool Covers(int port) => others.TryGetValue(port, out var listener) && listener != null;
 
-    /// <summary>Listens on the rooms' port of every other process that names this process's own address.</summary>
-    public void Cover(IReadOnlyList<Processes.Place> places)
+    /// <summary>
+    /// Each time the live processes change: listens on the rooms' port of every process beside this one that is gone,
+    /// and lets go of those whose process is back.
+    /// </summary>
+    public void Cover(IReadOnlyList<Processes.Place> live)
     {
-        foreach (var place in places)
-            if (
-                place.roomsPort is not 0
-                && place.roomsPort != own.Port
-                && isBeside(place)
-                && !others.ContainsKey(place.roomsPort)
-            )
-                lock (gate)
-                    if (!stopping && !others.ContainsKey(place.roomsPort))
-                        others[place.roomsPort] = tryListen(place.roomsPort);
+        var named = live.Where(place => place.roomsPort is not 0 && place.roomsPort != own.Port && isBeside(place))
+            .Select(place => place.roomsPort)
+            .ToHashSet();
+        lock (gate)
+        {
+            if (stopping)
+                return;
+            seen.UnionWith(named);
+            foreach (var port in seen)
+                if (named.Contains(port))
+                    stepAside(port);
+                else if (!others.ContainsKey(port))
+                    others[port] = tryListen(port);
+        }
+    }
+
+    /// <summary>
+    /// Stops listening on a port whose process is back. The connections taken on it meanwhile stay: their rooms came
+    /// back here, and their members are heard as any member on another process is.
+    /// </summary>
+    void stepAside(int port)
+    {
+        if (others.TryRemove(port, out var listener) && listener != null)
+            _ = listener.Stop(TimeSpan.Zero);
     }
 
     /// <summary>A process that takes its clients at the same address as this one, so on this machine.</summary>
@@ -72,14 +95,15 @@ sealed class RoomPorts : IAsyncDisposable
         || (IPAddress.IsLoopback(place.advertised) && IPAddress.IsLoopback(advertised));
 
     /// <summary>
-    /// A listener on another's port, or null where there is none to share: a process of another machine with the same
-    /// address, behind a relay, or one that has died and whose port another process took meanwhile.
+    /// A listener on another's port, or null where there is none to share. It leads the port as its process did: where
+    /// several of the others stand in for it, every connection goes to the one that listened first, so that a room's
+    /// members all come back on one process rather than spread over them.
     /// </summary>
     SocketListener? tryListen(int port)
     {
         try
         {
-            return listen(port, false);
+            return listen(port, true);
         }
         catch (Exception refused) when (refused is SocketException or IOException)
         {

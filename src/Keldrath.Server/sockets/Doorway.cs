@@ -8,7 +8,10 @@ namespace gameServer;
 /// Who may come in before they have signed in. A connection that has not signed in yet, on any port, is a stranger's:
 /// each address may hold only so many of those at once, on every port together, and all addresses together only so
 /// many, so that someone who opens connections and never signs in fills neither more than their share nor the room kept
-/// for players who have signed in. Signed in, a connection is a stranger's no more, and counts among its player's: past
+/// for players who have signed in. Once strangers fill all of theirs, a newcomer from an address that holds fewer than
+/// the address holding most takes the place of that address's oldest stranger, whose connection is closed: strangers
+/// from a handful of addresses, holding every place with connections that said nothing, kept every new player out, and
+/// so could one stranger given a block of addresses. Signed in, a connection is a stranger's no more, and counts among its player's: past
 /// <see cref="connectionsPerPlayer"/> of theirs, it is one too many, which its port closes once it has answered what it
 /// was asked. An address earns room with each player who signs in from it, so that a household or a school behind one
 /// address, all of whose players come in at once, is never turned away.
@@ -47,24 +50,65 @@ sealed class Doorway(
     long nextSweepAt;
     int strangers;
 
+    /// <summary>How many connections have come in, which numbers each in the order it came.</summary>
+    long entered;
+
     /// <summary>The connection from the address, as a stranger's; null when it may not come in.</summary>
-    public Visit? Enter(IPAddress? remote)
+    /// <param name="close">
+    /// Closes the connection, should a newcomer take its place while it is still a stranger's; called outside the
+    /// doorway's lock. A connection with none keeps its place.
+    /// </param>
+    public Visit? Enter(IPAddress? remote, Action? close = null)
     {
         var household = Household.Of(remote);
-        lock (addresses)
+        Visit? displaced = null;
+        try
         {
-            sweep(now());
-            var address = addresses.GetValueOrDefault(household);
-            var room = address?.Room(perAddress) ?? perAddress;
-            if (strangers >= inAll || (address?.strangers ?? 0) >= room)
-                return null;
-            if (address == null)
-                addresses[household] = address = new();
-            address.strangers++;
-            address.visits++;
-            strangers++;
-            return new(this, household);
+            lock (addresses)
+            {
+                sweep(now());
+                var address = addresses.GetValueOrDefault(household);
+                var holds = address?.strangers ?? 0;
+                if (holds >= (address?.Room(perAddress) ?? perAddress))
+                    return null;
+                if (strangers >= inAll && (displaced = displaceFor(holds)) == null)
+                    return null;
+                if (address == null)
+                    addresses[household] = address = new();
+                address.strangers++;
+                address.visits++;
+                strangers++;
+                var visit = new Visit(this, household, close, ++entered);
+                if (close != null)
+                    visit.inLine = address.closable.AddLast(visit);
+                return visit;
+            }
         }
+        finally
+        {
+            displaced?.close!();
+        }
+    }
+
+    /// <summary>
+    /// The oldest stranger of the address that holds most of them, made to leave, when that address holds more than the
+    /// newcomer's, which <paramref name="holds"/> as many; null when none does.
+    /// </summary>
+    Visit? displaceFor(int holds)
+    {
+        Visit? oldest = null;
+        var most = holds;
+        foreach (var address in addresses.Values)
+        {
+            if (address.strangers < most || address.closable.First?.Value is not { } visit)
+                continue;
+            if (address.strangers > most || oldest == null || visit.entered < oldest.entered)
+                (oldest, most) = (visit, address.strangers);
+        }
+        if (oldest == null || most <= holds)
+            return null;
+        leave(oldest);
+        return oldest;
     }
 
     /// <summary>Strangers' connections held now, from every address.</summary>
@@ -91,7 +135,7 @@ sealed class Doorway(
             address.players[userId] = now();
             if (visit.isStranger)
             {
-                leaveAsStranger(address);
+                leaveAsStranger(address, visit);
                 visit.player = userId;
                 held[userId] = held.GetValueOrDefault(userId) + 1;
                 visit.isOneTooMany = held[userId] > connectionsPerPlayer;
@@ -104,24 +148,30 @@ sealed class Doorway(
     internal void Leave(Visit visit)
     {
         lock (addresses)
-        {
-            if (visit.hasLeft)
-                return;
-            visit.hasLeft = true;
-            var address = addresses[visit.household];
-            if (visit.isStranger)
-                leaveAsStranger(address);
-            else if (held[visit.player] == 1)
-                held.Remove(visit.player);
-            else
-                held[visit.player]--;
-            address.visits--;
-            forgetIfEmpty(visit.household, address);
-        }
+            leave(visit);
     }
 
-    void leaveAsStranger(Address address)
+    void leave(Visit visit)
     {
+        if (visit.hasLeft)
+            return;
+        visit.hasLeft = true;
+        var address = addresses[visit.household];
+        if (visit.isStranger)
+            leaveAsStranger(address, visit);
+        else if (held[visit.player] == 1)
+            held.Remove(visit.player);
+        else
+            held[visit.player]--;
+        address.visits--;
+        forgetIfEmpty(visit.household, address);
+    }
+
+    void leaveAsStranger(Address address, Visit visit)
+    {
+        if (visit.inLine != null)
+            address.closable.Remove(visit.inLine);
+        visit.inLine = null;
         address.strangers--;
         strangers--;
     }
@@ -156,6 +206,9 @@ sealed class Doorway(
         /// <summary>When each player last signed in from here.</summary>
         public readonly Dictionary<uint, long> players = [];
 
+        /// <summary>The strangers' connections that can be closed, in the order they came.</summary>
+        public readonly LinkedList<Visit> closable = [];
+
         public int Room(int perAddress) => perAddress + roomPerPlayer * players.Count;
 
         public void Forget(long before)
@@ -186,9 +239,16 @@ readonly record struct Household(ulong network, bool isV6)
 }
 
 /// <summary>One connection through the doorway, a stranger's until its player signs in.</summary>
-sealed class Visit(Doorway doorway, Household household) : IDisposable
+/// <param name="close">Closes the connection; none for one that keeps its place.</param>
+/// <param name="entered">The connection's number in the order that they came.</param>
+sealed class Visit(Doorway doorway, Household household, Action? close, long entered) : IDisposable
 {
     internal Household household { get; } = household;
+    internal Action? close { get; } = close;
+    internal long entered { get; } = entered;
+
+    /// <summary>Where it waits among its address's strangers that can be closed, while it is one.</summary>
+    internal LinkedListNode<Visit>? inLine;
     internal bool isStranger = true;
     internal bool hasLeft;
 

@@ -21,10 +21,11 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
     readonly HashSet<Line> watched = [];
 
     /// <summary>
-    /// The time the watch has counted, as far as its last tick: what each line was last heard at is told in it, so two
-    /// lines heard between the same two ticks were heard at the same time.
+    /// The time the watch has counted, to now: what each line was last heard at is told in it. Counted to the last
+    /// tick, two lines heard between the same two ticks were heard at the same time, and a room that two sockets of
+    /// one player came back to within a second could not tell which of their games had spoken last.
     /// </summary>
-    internal long AwakeMs => time.AwakeMs;
+    internal long AwakeMs => time.AwakeMs + time.SinceTickMs;
 
     /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
     /// <param name="socket">What the socket is and whose, as the log tells of it: never what it was signed in with.</param>
@@ -34,7 +35,7 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         {
             if (watched.Count == 0)
                 time.Begin(Tick);
-            var line = new Line(this, socket, cut, time.AwakeMs);
+            var line = new Line(this, socket, cut, AwakeMs);
             watched.Add(line);
             return line;
         }
@@ -83,11 +84,11 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
         /// <summary>When the game last said something, in the time that this process ran.</summary>
         public long HeardAtMs => Volatile.Read(ref heardAtMs);
 
-        /// <summary>How long the game has said nothing, to the watch's last tick.</summary>
-        public double SilentForSec => (watch.time.AwakeMs - HeardAtMs) / 1000.0;
+        /// <summary>How long the game has said nothing.</summary>
+        public double SilentForSec => Math.Max(0, watch.AwakeMs - HeardAtMs) / 1000.0;
 
         /// <summary>The game said something: its line stands.</summary>
-        public void Heard() => Volatile.Write(ref heardAtMs, watch.time.AwakeMs);
+        public void Heard() => Volatile.Write(ref heardAtMs, watch.AwakeMs);
 
         /// <summary>The socket closed: it is watched no more.</summary>
         public void Dispose()

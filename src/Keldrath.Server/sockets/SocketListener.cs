@@ -118,7 +118,7 @@ sealed class SocketListener : IAsyncDisposable
                 continue;
             }
             var remote = (client.Client.RemoteEndPoint as IPEndPoint)?.Address;
-            if (services.Doorway.Enter(remote) is not { } visit)
+            if (services.Doorway.Enter(remote, displace(client, remote)) is not { } visit)
             {
                 Interlocked.Decrement(ref connections);
                 services.Refusals.RefusedConnection(remote);
@@ -129,6 +129,24 @@ sealed class SocketListener : IAsyncDisposable
             _ = Task.Run(() => serve(client, visit));
         }
     }
+
+    /// <summary>
+    /// Ends a stranger's connection whose place a newcomer takes: its reads end as if the client had gone, and its
+    /// conversation closes it as it does then.
+    /// </summary>
+    Action displace(TcpClient client, IPAddress? remote) =>
+        () =>
+        {
+            services.Refusals.DisplacedConnection(remote);
+            try
+            {
+                client.Client.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception gone) when (gone is SocketException or ObjectDisposedException)
+            {
+                // Closed already.
+            }
+        };
 
     /// <summary>
     /// The client's stream and the silo's grains, once both are ready; none when the server stopped meanwhile, which

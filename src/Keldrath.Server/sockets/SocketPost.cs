@@ -33,7 +33,9 @@ public sealed record ProcessPost(
 /// sent. It goes over a connection of the post's own rather than as a call between the silos, where it waited behind
 /// everything else that the two processes said to each other: as a crowd signed in and searched, a line waited there
 /// hundreds of milliseconds, twice. Like the silo's port, the post's is for the processes of the cluster alone: a
-/// connection is served only once its first bytes are the post's key, which only they are given.
+/// connection is served only once its first bytes are the post's key, which only they are given. Until then it is a
+/// stranger's, as on the players' ports, and is given no room for letters: 4,000 connections that sent nothing held
+/// 550 MB of it for their 10 s, 35 MB now.
 /// </summary>
 sealed class SocketPost : IAsyncDisposable
 {
@@ -53,18 +55,24 @@ sealed class SocketPost : IAsyncDisposable
     /// <summary>Whom a death that another process found is told to; nobody where the processes are not watched.</summary>
     readonly Processes? processes;
 
+    /// <summary>Who may connect before sending the key, as on the players' ports; anyone where none is given.</summary>
+    readonly Doorway? doorway;
+
     /// <summary>Opens the post on a port of its own, which the system picks, with a key of its own.</summary>
     /// <param name="grains">The grains of this process's silo, to hand lines to their rooms.</param>
     /// <param name="held">The rooms that the silo holds, which hear their lines at once.</param>
     /// <param name="processes">The processes as this one's silo sees them, to hear of a death another found.</param>
+    /// <param name="doorway">The process's doorway, through which a connection comes in until it has sent the key.</param>
     public SocketPost(
         IPAddress reachedAt,
         IGrainFactory? grains = null,
         RoomsHere? held = null,
-        Processes? processes = null
+        Processes? processes = null,
+        Doorway? doorway = null
     )
     {
         this.processes = processes;
+        this.doorway = doorway;
         rooms = grains == null ? null : new PostedLines(grains, held ?? new());
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
         listener = new TcpListener(IPAddress.IsLoopback(reachedAt) ? reachedAt : any, 0);
@@ -86,8 +94,15 @@ sealed class SocketPost : IAsyncDisposable
             while (!closing.IsCancellationRequested)
             {
                 var client = await listener.AcceptTcpClientAsync(closing.Token);
+                var remote = (client.Client.RemoteEndPoint as IPEndPoint)?.Address;
+                var visit = doorway?.Enter(remote, () => endUnkeyed(client));
+                if (doorway != null && visit == null)
+                {
+                    client.Dispose();
+                    continue;
+                }
                 readers.RemoveAll(reader => reader.IsCompleted);
-                readers.Add(Task.Run(() => read(client)));
+                readers.Add(Task.Run(() => read(client, visit)));
             }
         }
         catch (Exception stopped)
@@ -102,18 +117,19 @@ sealed class SocketPost : IAsyncDisposable
     /// Hands each letter that comes over the connection to the sockets it names, until either side closes it; a
     /// connection that does not begin with the key is closed unread.
     /// </summary>
-    async Task read(TcpClient client)
+    async Task read(TcpClient client, Visit? visit)
     {
         using var _ = client;
-        client.NoDelay = true;
-        var stream = new BufferedStream(client.GetStream(), 64 * 1024);
-        var length = new byte[4];
-        // Each letter is read into the same room, and handed from there: nothing is kept of it but what it hands on.
-        var room = new byte[keptRoom];
         try
         {
-            if (!await isKeyed(stream))
-                return;
+            using (visit)
+                if (!await isKeyed(client.GetStream()))
+                    return;
+            client.NoDelay = true;
+            var stream = new BufferedStream(client.GetStream(), 64 * 1024);
+            var length = new byte[4];
+            // Each letter is read into the same room, and handed from there: nothing is kept of it but what it hands on.
+            var room = new byte[keptRoom];
             while (!closing.IsCancellationRequested)
             {
                 await stream.ReadExactlyAsync(length, closing.Token);
@@ -136,6 +152,19 @@ sealed class SocketPost : IAsyncDisposable
             )
         {
             // The other process went, or sent what is no letter.
+        }
+    }
+
+    /// <summary>Ends a connection that has not sent the key, whose place a newcomer takes: its read ends at once.</summary>
+    static void endUnkeyed(TcpClient client)
+    {
+        try
+        {
+            client.Client.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception gone) when (gone is SocketException or ObjectDisposedException)
+        {
+            // Closed already.
         }
     }
 

@@ -87,8 +87,15 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.Equal(2, membersSeenBy(host));
         Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
 
-        // A join pointed at the process that is down, as a game started again whose record names it, goes in too.
+        // A join pointed at the process that is down, as a game started again whose record names it, goes in too, and
+        // goes on at once through another: the port refuses, and the join waited out 5 s for it before it asked.
+        var clock = newcomer.Get<IClock>();
+        var asked = newcomer.Host.Do(clock.GetTime);
         Assert.True(join(newcomer, throughTheOther).success);
+        Assert.True(
+            newcomer.Host.Do(clock.GetTime) - asked < 3,
+            $"joined after {newcomer.Host.Do(clock.GetTime) - asked} s"
+        );
         runAll(() => membersSeenBy(host) == 3);
     }
 

@@ -1,14 +1,13 @@
-using System.Net;
-using System.Text;
 using lobby;
 using localPostgres;
 
 namespace network;
 
 /// <summary>
-/// A game started again that goes back into its battle on another process than the one it is named, when the battle's
-/// process is killed: the battle moves, and the game's own requests and sockets stay where they are, on a process that
-/// lives. The games' lighthouse names the process that the test chooses.
+/// A game whose battle or search is on another process than its own when that process is killed: a game started again
+/// goes back into its battle wherever it was, and a search stays where it began when a request of the game found the
+/// process gone first. The battle or the search moves, and the game's own requests and sockets stay where they are, on
+/// a process that lives. The games' lighthouse names the process that the test chooses.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class BattleElsewhereTests : TwoClientTest
@@ -73,81 +72,33 @@ public sealed class BattleElsewhereTests : TwoClientTest
         Assert.Equal(cluster.stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
     }
 
-    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
-
-    /// <summary>
-    /// A lighthouse that names the process the test chooses: it asks that process's own, which names any live process
-    /// at random, until it names that one.
-    /// </summary>
-    sealed class ChosenLighthouse : IDisposable
+    [PostgresFact]
+    public void A_search_left_on_a_killed_process_after_its_game_went_to_another_follows_the_game_there()
     {
-        readonly HttpListener listener = new();
-#pragma warning disable RS0030 // One for the lighthouse's life, shared by its every answer.
-        readonly HttpClient http = new(new SocketsHttpHandler { UseProxy = false });
-#pragma warning restore RS0030
-        volatile StandaloneServer names;
-
-        public ChosenLighthouse(StandaloneServer names)
+        first.SignIn().ToMainMenu();
+        first.Host.Do(() =>
         {
-            this.names = names;
-            Url = $"http://{IPAddress.Loopback}:{StandaloneServer.FreePorts()}";
-            listener.Prefixes.Add(Url + "/");
-            listener.Start();
-            answerAll().Forget();
-        }
+            var deck = first.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
+            first.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
+        });
+        runBoth(() => first.Get<IMatchmakingService>().SecondsSearched > 2, seconds: 20);
 
-        public string Url { get; }
+        // A request of the game finds its process gone before the search does, and goes to the process named.
+        cluster.lighthouse.Names = cluster.stays;
+        cluster.dies.Kill();
+        Assert.False(first.Host.Await(() => first.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20).isErr);
+        Assert.Equal(cluster.stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
 
-        public StandaloneServer Names
-        {
-            get => names;
-            set => names = value;
-        }
-
-        async Task answerAll()
-        {
-            while (true)
-            {
-                HttpListenerContext asked;
-                try
-                {
-                    asked = await listener.GetContextAsync();
-                }
-                catch (Exception stopped) when (stopped is HttpListenerException or ObjectDisposedException)
-                {
-                    return;
-                }
-                answer(asked).Forget();
-            }
-        }
-
-        async Task answer(HttpListenerContext asked)
-        {
-            var process = names;
-            try
-            {
-                var reply = "";
-                for (var asking = 0; asking < 50; asking++)
-                {
-                    reply = await http.GetStringAsync(process.Url + asked.Request.RawUrl);
-                    if (Json.Read<EndpointResult>(Json.FromBase64(reply))?.mainHttp?.port == process.Port)
-                        break;
-                }
-                var bytes = Encoding.UTF8.GetBytes(reply);
-                asked.Response.ContentLength64 = bytes.Length;
-                await asked.Response.OutputStream.WriteAsync(bytes);
-            }
-            catch (HttpRequestException)
-            {
-                asked.Response.StatusCode = 502;
-            }
-            asked.Response.Close();
-        }
-
-        public void Dispose()
-        {
-            listener.Close();
-            http.Dispose();
-        }
+        // Asked again, the lighthouse would name the third process.
+        cluster.lighthouse.Names = cluster.third;
+        runBoth(() => searchesAgain(first) && first.Get<IMatchmakingService>().IsSearching, seconds: 40);
+        Assert.Equal(cluster.stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
     }
+
+    static bool searchesAgain(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Host.LogLines.Any(line => $"{line}".Contains("server is away; searching at", StringComparison.Ordinal))
+        );
+
+    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 }

@@ -285,13 +285,8 @@ public sealed class LobbyClusterTests : LobbyTest
         await server.Online;
         await other.Online;
         await untilSeenLive(other, server);
-        for (
-            var waited = 0;
-            other.Rooms?.Covers(server.RoomsPort) != true && waited < RawPatience.Seconds * 50;
-            waited++
-        )
-            await Task.Delay(20);
-        Assert.True(other.Rooms!.Covers(server.RoomsPort));
+        // The live process's port is its own: the other stands in for it only once it is gone.
+        Assert.False(other.Rooms!.Covers(server.RoomsPort));
 
         // A game makes its room at the lobby server that HTTP names, and the room's id names the same port.
         var astrid = await newPlayer("Astrid");
@@ -320,6 +315,7 @@ public sealed class LobbyClusterTests : LobbyTest
         }
 
         // The games connect again to the port they know, which the live process takes now, and the room comes back.
+        await untilCovered(other, roomsPort, covered: true);
         var bjorn = await connectAt(roomsPort, members[1].player);
         Assert.True((await join(bjorn, lobbyId)).success);
         var cora = await connectAt(roomsPort, members[2].player);
@@ -343,6 +339,52 @@ public sealed class LobbyClusterTests : LobbyTest
         await bjorn.socket.Send(TCPClientMessageId.inviteToLobby, new InviteToLobbyBody(eir.userId, lobbyId).Pack());
         var invitation = LobbyInviteRelayBody.Unpack(await eirsGame.Expect(TCPServerMessageId.lobbyInviteRelay));
         Assert.Equal(("127.0.0.1", other.RoomsPort), (invitation.serverIp, invitation.serverPort));
+    }
+
+    [PostgresFact]
+    public async Task A_process_started_again_on_its_rooms_port_takes_the_rooms_made_there_once_the_other_lets_it_go()
+    {
+        var shared = options with
+        {
+            lobbyPort = Cluster.FreePort(),
+            sharesPorts = true,
+            roomsPort = Cluster.FreePort(),
+        };
+        await server.DisposeAsync();
+        server = await GameServer.Start(shared);
+        await using var other = await GameServer.Start(
+            shared with
+            {
+                dataDirectory = Path.Combine(folder.FullName, "other"),
+                roomsPort = 0,
+            }
+        );
+        await server.Online;
+        await other.Online;
+        await untilSeenLive(other, server);
+        var roomsPort = server.RoomsPort;
+        await server.DisposeAsync();
+        await untilCovered(other, roomsPort, covered: true);
+
+        // Started again on its port, it listens there after the one that stands in for it, which lets the port go once
+        // it sees the process back: had it gone on listening, it would have taken every connection to the port.
+        server = await GameServer.Start(shared);
+        await server.Online;
+        await untilSeenLive(other, server);
+        await untilCovered(other, roomsPort, covered: false);
+        var astrid = await connectAt(roomsPort, await newPlayer("Astrid"));
+        var lobbyId = (await create(astrid, lobbyRecord())).lobbyData!.id;
+        Assert.Equal(roomsPort, LobbyServerAddress.Of(lobbyId).port);
+        Assert.NotNull(server.Services!.RoomsHere.Find(lobbyId));
+        Assert.Null(other.Services!.RoomsHere.Find(lobbyId));
+    }
+
+    /// <summary>Waits until the process listens on that rooms' port of another's in its place, or has let it go.</summary>
+    static async Task untilCovered(GameServer process, int roomsPort, bool covered)
+    {
+        for (var waited = 0; process.Rooms!.Covers(roomsPort) != covered && waited < RawPatience.Seconds * 50; waited++)
+            await Task.Delay(20);
+        Assert.Equal(covered, process.Rooms!.Covers(roomsPort));
     }
 
     static async Task<Member> connectAt(int port, AuthResultData player)

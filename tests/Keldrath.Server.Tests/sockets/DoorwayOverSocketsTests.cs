@@ -92,6 +92,51 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
     const double coarseClockSec = 0.05;
 
     [Fact]
+    public async Task Strangers_from_a_few_addresses_who_fill_all_their_room_keep_no_new_player_out()
+    {
+        // Each of sixteen addresses holds its whole share of idle connections on every port, all that strangers may
+        // hold together; the first address's oldest is on the HTTP port, the second's on the battle port.
+        int[] ports = [new Uri(server.Url).Port, server.BattlePort, server.LobbyPort, server.LobbyCheckerPort];
+        var flood = new List<Socket>();
+        const int addresses = Doorway.strangersInAll / Doorway.strangersPerAddress;
+        for (var host = 0; host < addresses; host++)
+        for (var index = 0; index < Doorway.strangersPerAddress; index++)
+            flood.Add(await openFrom(IPAddress.Parse($"127.0.1.{host + 1}"), ports[(host + index) % ports.Length]));
+        try
+        {
+            var doorway = server.Services!.Doorway;
+            for (
+                var waited = 0;
+                doorway.Strangers < Doorway.strangersInAll && waited < RawPatience.Seconds * 50;
+                waited++
+            )
+                await Task.Delay(20);
+            Assert.Equal(Doorway.strangersInAll, doorway.Strangers);
+
+            // A player from an address that holds none signs up and signs in on the battle server, and for each of
+            // the two connections one of the strangers' is closed, as told in the log, and no error.
+            var logged = await logLinesDuring(async () =>
+            {
+                var player = await newPlayer();
+                await using var battle = await RawBattleClient.Connect(server.BattlePort);
+                await battle.Send(TCPClientMessageId.auth, authOf(player));
+                Assert.Equal(
+                    new AuthReply(true, true),
+                    AuthReply.UnpackFromTcp(await battle.Expect(TCPServerMessageId.authReply))
+                );
+                Assert.Equal(2, await closedOf(flood, meant: 2));
+            });
+            Assert.Contains(logged, line => line.text.Contains("closed for a newcomer"));
+            Assert.DoesNotContain(logged, line => line.type is LogType.error or LogType.exception);
+        }
+        finally
+        {
+            foreach (var socket in flood)
+                socket.Dispose();
+        }
+    }
+
+    [Fact]
     public async Task A_connection_that_never_signs_in_is_closed_when_its_time_is_up_and_not_before()
     {
         var waited = PrecisionTime.Running();

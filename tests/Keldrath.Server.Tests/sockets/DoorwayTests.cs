@@ -44,6 +44,40 @@ public sealed class DoorwayTests
     }
 
     [Fact]
+    public void Once_strangers_fill_their_room_a_newcomer_takes_the_place_of_the_oldest_of_the_address_holding_most()
+    {
+        var door = doorway(perAddress: 4, inAll: 10);
+        var closed = new List<string>();
+        Visit? come(string address, string name) => door.Enter(at(address), () => closed.Add(name));
+        var firstOfA = come("10.0.1.1", "a1")!;
+        for (var index = 2; index <= 4; index++)
+            come("10.0.1.1", $"a{index}");
+        for (var index = 1; index <= 4; index++)
+            come("10.0.1.2", $"b{index}");
+        come("10.0.1.3", "c1");
+        come("10.0.1.3", "c2");
+        Assert.Empty(closed);
+
+        // Each newcomer from an address holding fewer closes the oldest of those holding most.
+        Assert.NotNull(come("10.0.1.3", "c3"));
+        Assert.NotNull(come("10.0.1.3", "c4"));
+        Assert.NotNull(come("10.0.1.4", "d1"));
+        Assert.NotNull(come("10.0.1.4", "d2"));
+        Assert.Equal(["a1", "b1", "c1", "a2"], closed);
+
+        // An address holding as many as the most is refused, as is one whose strangers cannot be closed.
+        Assert.Null(come("10.0.1.3", "c5"));
+        Assert.Equal(10, door.Strangers);
+        var full = doorway(perAddress: 4, inAll: 4);
+        enter(full, "10.0.2.1", 4);
+        Assert.Null(full.Enter(at("10.0.2.2"), () => { }));
+
+        // A connection closed so has left already: its end frees nothing more.
+        firstOfA.Dispose();
+        Assert.Equal(10, door.Strangers);
+    }
+
+    [Fact]
     public void A_household_of_players_behind_one_address_is_never_turned_away_while_they_sign_in()
     {
         var door = doorway(perAddress: 4, inAll: 10_000);

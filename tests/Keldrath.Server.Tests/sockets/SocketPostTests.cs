@@ -81,6 +81,53 @@ public sealed class SocketPostTests : IAsyncLifetime
         Assert.Equal(["8:2"], await first.Take(1));
     }
 
+    [Fact]
+    public async Task Connections_without_the_key_come_in_as_strangers_and_past_an_addresss_share_are_closed_at_once()
+    {
+        var doorway = new Doorway(perAddress: 4);
+        await using var guarded = new SocketPost(IPAddress.Loopback, doorway: doorway);
+        var strangers = new List<TcpClient>();
+        for (var index = 0; index < 6; index++)
+        {
+            var stranger = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+            await stranger.ConnectAsync(IPAddress.Loopback, guarded.Port);
+            strangers.Add(stranger);
+        }
+        try
+        {
+            // The two past the address's share close long before a stranger's time for the key is up.
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+            var closed = await Task.WhenAll(strangers.Select(stranger => isClosed(stranger, patience.Token)));
+            Assert.Equal(2, closed.Count(isIt => isIt));
+
+            // A process of the cluster, from another address, is served, and is no stranger once it has sent the key.
+            PostRoutes.Deliver(new(to.silo, guarded.Port, guarded.Key), 8, [2], [firstId]);
+            Assert.Equal(["8:2"], await first.Take(1));
+            Assert.Equal(4, doorway.Strangers);
+        }
+        finally
+        {
+            foreach (var stranger in strangers)
+                stranger.Dispose();
+        }
+    }
+
+    static async Task<bool> isClosed(TcpClient client, CancellationToken patience)
+    {
+        try
+        {
+            return await client.GetStream().ReadAsync(new byte[1], patience) == 0;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Connects as no process of the cluster would, sends the bytes, and waits for the post to close it.</summary>
     async Task sendAndSeeClosed(byte[] bytes)
     {

@@ -50,6 +50,10 @@ public sealed class EndPointFinder : IEndPointFinder
     public required IFileDataSystem files { get; init; }
 
     readonly TaskCompletionSource endpointsExist = new();
+    StaggeredAsks staggered => field ??= new(timer, headStartSec);
+
+    /// <summary>How long each process asked where the server is has to answer before the next is asked as well.</summary>
+    const float headStartSec = 0.5f;
     EndpointInfo matchmakingLocation = new();
 
     /// <summary>Set by whichever thread a reply comes back on, and read on others.</summary>
@@ -107,12 +111,8 @@ public sealed class EndPointFinder : IEndPointFinder
     {
         for (var retrySec = 1; ; retrySec = Math.Min(retrySec * 2, maxRetrySec))
         {
-            if (
-                !await ask(
-                    new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = result => onHttpResult(result) }
-                )
-            )
-                await askTheOthers();
+            if (await firstToAnswer(atTheStart: true) is { } reply)
+                use(reply);
 
             // A late reply to an earlier attempt counts as well.
             if (receivedHttpReply)
@@ -142,7 +142,7 @@ public sealed class EndPointFinder : IEndPointFinder
 
     /// <summary>
     /// Once the servers are known, where they are now: the process named at first may have gone since. The lighthouse
-    /// is asked first, then each process it has named, in turn, while none answers.
+    /// is asked first, then each process it has named, while none answers.
     /// </summary>
     async Task<bool> askAgain()
     {
@@ -156,45 +156,35 @@ public sealed class EndPointFinder : IEndPointFinder
 
     public async Task<EndpointResult?> WhereNow()
     {
-        if (!receivedHttpReply)
+        if (!receivedHttpReply || await firstToAnswer(atTheStart: false) is not { } reply)
             return null;
-        // One that does not answer is likely gone with the process asked about, and the next is asked.
-        var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
-        foreach (var process in lighthouses())
-            if (await askAt(process, opts) is { } reply)
-            {
-                remember(reply);
-                return reply;
-            }
-        return null;
+        remember(reply);
+        return reply;
     }
 
     /// <summary>
-    /// At the start, while the lighthouse does not answer: each process told of before, in turn, until one does. The
-    /// lighthouse's process may be the one that is down while the rest of the server plays on.
+    /// The lighthouse, then each process it has named, each given a short head start before the next is asked too: one
+    /// that does not answer is likely gone with the process asked about, or with its machine, and waited out in turn
+    /// they kept the player minutes. At the start the lighthouse's own answer counts also when it comes late; the
+    /// others are asked because the lighthouse's process may be the one that is down while the rest of the server
+    /// plays on.
     /// </summary>
-    async Task askTheOthers()
+    Task<EndpointResult?> firstToAnswer(bool atTheStart)
     {
         var opts = new HttpOpts { baseUrlNotRequired = true, quiet = true };
-        foreach (var process in lighthouses().Skip(1))
-            if (!receivedHttpReply && await askAt(process, opts) is { } reply)
-            {
-                use(reply);
-                return;
-            }
+        var lighthouseOpts = atTheStart
+            ? new HttpOpts { baseUrlNotRequired = true, lateResponseBackupCall = result => onHttpResult(result) }
+            : opts;
+        return staggered.FirstAnswer([
+            .. lighthouses()
+                .Select<string, Func<Task<EndpointResult?>>>(
+                    (process, index) => () => askAt(process, index == 0 ? lighthouseOpts : opts)
+                ),
+        ]);
     }
 
     /// <summary>The lighthouse, then each process it has named.</summary>
     List<string> lighthouses() => [.. new[] { httpBaseIP() }.Concat(ProcessesToldOf).Distinct()];
-
-    /// <returns>Whether the reply was accepted.</returns>
-    async Task<bool> ask(HttpOpts opts)
-    {
-        var reply = await askAt(httpBaseIP(), opts);
-        if (reply != null)
-            use(reply);
-        return reply != null;
-    }
 
     /// <returns>The reply, if the process answered with the server's endpoints.</returns>
     async Task<EndpointResult?> askAt(string process, HttpOpts opts)

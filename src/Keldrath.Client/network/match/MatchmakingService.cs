@@ -105,17 +105,17 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
     /// A search whose process died went on trying the dead address, its player shown as searching, until its check-in
     /// gave up with an alert some 25 s later; a search begun again went there too, until some other request of the
     /// game had found the process gone. While the line stays down the server is asked where it is now, and a search
-    /// whose server is elsewhere goes on there, with the time it has waited.
+    /// whose server is elsewhere goes on there, with the time it has waited. A search left on another process than the
+    /// game's, as when a request of the game found their process gone first and went to the one named, goes where the
+    /// game is, and nobody is asked: asked again, the lighthouse may name any live process, and the game's requests and
+    /// sockets left one that lived for it.
     /// </summary>
     async Task searchElsewhere()
     {
+        if (matchmakingAddress == searchAddress && !await endPointFinder.FindAgain())
+            return;
         // The search may have ended, or its line come back, while the server was asked.
-        if (
-            !await endPointFinder.FindAgain()
-            || matchmakingAddress == searchAddress
-            || (!isSearching && !isConnecting)
-            || away?.IsDown != true
-        )
+        if (matchmakingAddress == searchAddress || (!isSearching && !isConnecting) || away?.IsDown != true)
             return;
         WriteLog($"The matchmaking server is away; searching at {matchmakingAddress}");
         webSocketsLayer.ReleaseConnection(ref connectionHold);

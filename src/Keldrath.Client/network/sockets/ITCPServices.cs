@@ -21,7 +21,10 @@ public interface ITCPServices
 
     void SetSkipAuth(ServerId serviceType, bool value);
 
-    /// <summary>True once connected and authenticated; false after 5 s without progress. It holds nothing.</summary>
+    /// <summary>
+    /// True once connected and authenticated; false after 5 s without progress, or as soon as the server's machine
+    /// refuses the connection, which nobody then listens for. It holds nothing.
+    /// </summary>
     Task<bool> WaitAuthedConnectionOrTimeout(ServerId serverId);
 
     void SendMessage(ServerId serverId, TCPClientMessageId id, bool expectImmediateServerResponse = false);

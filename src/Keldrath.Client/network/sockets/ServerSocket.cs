@@ -61,6 +61,12 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
 
     public IPEndPoint? endPoint { get; set; }
 
+    /// <summary>
+    /// How many attempts to connect were refused, as only one to a port that nobody listens on is: its machine is up
+    /// and its process is not, so a caller need not wait out its time for it.
+    /// </summary>
+    public int Refusals { get; private set; }
+
     public bool IsConnected => socketConnection is { Connected: true };
 
     double now => tcpServices.clock.GetTime();
@@ -204,6 +210,13 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
         if (connectTask != null && attemptFailed)
         {
             Log.Info("Previous connect failed, try recreating the client");
+            if (
+                connectTask.Exception?.InnerException is SocketException
+                {
+                    SocketErrorCode: SocketError.ConnectionRefused
+                }
+            )
+                Refusals++;
             forgetConnectTask();
             close(tempClient);
             tempClient = newClient();

@@ -77,6 +77,9 @@ public sealed class TCPHandler
     /// <summary>Where the connection points; null until it is pointed anywhere.</summary>
     public IPEndPoint? EndPoint => socket.endPoint;
 
+    /// <inheritdoc cref="ServerSocket.Refusals"/>
+    public int Refusals => socket.Refusals;
+
     public bool IsConnected => socket.IsConnected;
 
     public bool IsConnectedAndAuthed => IsConnected && (isAuthed || skipAuth);

@@ -171,8 +171,14 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
         var handler = connection(serverId);
         var lastProgress = clock.GetTime();
         var wasConnected = handler.IsConnected;
+        var refusals = handler.Refusals;
         while (!handler.IsConnectedAndAuthed)
         {
+            if (handler.Refusals != refusals)
+            {
+                LogWarning($"The TCP server refused the connection, serverId: {serverId}");
+                return false;
+            }
             if (!wasConnected && handler.IsConnected)
                 (wasConnected, lastProgress) = (true, clock.GetTime());
             if (clock.GetTime() - lastProgress >= waitForConnectionSec)
