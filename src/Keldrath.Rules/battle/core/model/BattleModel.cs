@@ -125,6 +125,17 @@ public sealed class BattleModel
 
     public MapObjectInstance? FindOnBattlefield(uint id) => battlefieldById.GetValueOrDefault(id);
 
+    /// <summary>The player's castle on the battlefield, or none once it has fallen.</summary>
+    public MapObjectInstance? CastleOf(PlayerId owner)
+    {
+        foreach (var instance in mapObjects)
+        {
+            if (instance.owner == owner && instance.IsCastle())
+                return instance;
+        }
+        return null;
+    }
+
     public void AddMapObject(MapObjectInstance instance)
     {
         if (instance is null)

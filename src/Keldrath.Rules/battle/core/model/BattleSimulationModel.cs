@@ -10,7 +10,6 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
     public required IStaticDataPort staticDataSource { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
     public required IMainThread mainThread { get; init; }
-    public required IStateCalculations stateCalculations { get; init; }
 
     public BattleModel Model { get; private set; } = new();
     public StaticData Static { get; private set; } = null!;
@@ -225,10 +224,7 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
     public void CacheUIData()
     {
         mapObjectUICache = [.. Model.mapObjects];
-        castleCache = Model.players.Values.ToDictionary(
-            player => player.owner,
-            player => stateCalculations.GetCastle(player.owner)
-        );
+        castleCache = Model.players.Values.ToDictionary(player => player.owner, player => Model.CastleOf(player.owner));
 
         var local = LocalPlayer();
         var knownCards = new Dictionary<uint, Card>(cardIdUICache);

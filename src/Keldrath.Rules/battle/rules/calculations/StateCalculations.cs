@@ -76,15 +76,7 @@ public sealed class StateCalculations : IStateCalculations
     public bool IsDebuffed(MapObjectInstance instance) =>
         instance.auras.Exists(static aura => aura.auraData.isNegative);
 
-    public MapObjectInstance? GetCastle(PlayerId owner)
-    {
-        foreach (var instance in battleSim.Model.mapObjects)
-        {
-            if (instance.owner == owner && instance.IsCastle())
-                return instance;
-        }
-        return null;
-    }
+    public MapObjectInstance? GetCastle(PlayerId owner) => battleSim.Model.CastleOf(owner);
 
     public MapObjectInstance? GetCastle(TeamId teamOwner) =>
         firstMember(teamOwner) is { } player ? GetCastle(player.owner) : null;
