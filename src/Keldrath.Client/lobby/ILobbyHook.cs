@@ -124,6 +124,15 @@ public interface IReconnectLobbyService
     /// <summary>The number kept of that lobby's last line shown, while its record stands in this run; else null.</summary>
     ulong? LastLineSeenIn(string lobbyId);
 
+    /// <summary>
+    /// Keeps, with the record of that lobby, the player's own lines that went down with the line the room was left by,
+    /// never said back.
+    /// </summary>
+    void KeepUnheardLines(string lobbyId, IReadOnlyList<string> lines);
+
+    /// <summary>The lines kept of that lobby as never said back, while its record stands in this run; kept no more.</summary>
+    IReadOnlyList<string> TakeUnheardLines(string lobbyId);
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();
 

@@ -198,6 +198,56 @@ public sealed class LobbyRestartTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_members_of_an_event_under_way_as_the_server_is_killed_are_told_once_back_that_it_was_lost()
+    {
+        var made = answer(host, (hook, done) => hook.CreateLobby(
+                LobbyAccessMode.publicLobby,
+                new()
+                {
+                    name = "The Sealed Hall",
+                    lobbyPlayMode = LobbyPlayMode.roundRobin,
+                    lobbyDeckMode = LobbyDeckMode.sealedDeck,
+                },
+                done
+            ));
+        Assert.True(made.success);
+        var lobbyId = roomOf(host)!;
+        Assert.True(
+            answer(member, (hook, done) =>
+                hook.JoinLobby(new LobbyPointer(lobbyId), false, LobbyEntryMethod.publicList, new(), done)
+            ).success
+        );
+        ILobbyController roomIn(HeadlessGame game) => hookOf(game).CurrentLobbyController!;
+        LobbyEventState eventSeenBy(HeadlessGame game) =>
+            game.Host.Do(() => roomIn(game).GetLobbyData()!.eventData.state);
+        foreach (var game in games)
+            game.Host.Do(() => roomIn(game).TryJoinEvent());
+        runAll(() => host.Host.Do(() => roomIn(host).GetEventParticipants().Count) == 2);
+        host.Host.Do(() => roomIn(host).StartEvent(1));
+        runAll(() => games.All(game => eventSeenBy(game) == LobbyEventState.deckBuilding));
+
+        // The room comes back from its record, which keeps no event: each member is told why the event is gone, once.
+        server.Kill();
+        var started = Task.Run(server.StartAgain);
+        runAll(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runAll(
+            () => games.All(game => roomOf(game) == lobbyId && eventSeenBy(game) == LobbyEventState.notStarted),
+            seconds: 120
+        );
+        eachHearsTheOther(lobbyId, "Where did our packs go?");
+        var lost = host.Get<ITextManager>().GetText("lobby.eventLost");
+        Assert.All(games, game =>
+            Assert.Equal(
+                1,
+                game.Host.Do(() =>
+                    game.Get<IUserChatManager>().GetBacklog().Count(line => line.lobbyChat?.text == lost)
+                )
+            )
+        );
+    }
+
     /// <summary>
     /// Each game's line reaches the other through the room: both are in it on the server again, not only still showing
     /// it while their lines are down.

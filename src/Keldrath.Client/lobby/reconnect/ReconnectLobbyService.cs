@@ -32,6 +32,9 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     /// </summary>
     (string lobbyId, ulong number)? lastLineSeen;
 
+    /// <summary>The recorded room's lines that the player said as its line went, never said back; in memory only.</summary>
+    (string lobbyId, IReadOnlyList<string> lines)? unheardLines;
+
     // Saves may overlap: the record is being written until the last of them has finished.
     int savesInFlight;
 
@@ -41,6 +44,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     {
         if (lastLineSeen?.lobbyId != lobbyId)
             lastLineSeen = null;
+        if (unheardLines?.lobbyId != lobbyId)
+            unheardLines = null;
         var record = new ReconnectLobbyDataFile
         {
             lobbyId = lobbyId,
@@ -61,6 +66,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
             return;
         if (lastLineSeen?.lobbyId == lobbyId)
             lastLineSeen = null;
+        if (unheardLines?.lobbyId == lobbyId)
+            unheardLines = null;
         if (_fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME)?.lobbyId != lobbyId)
             return;
         WriteLog("Deleted lobby reconnect for lobby id: " + lobbyId);
@@ -68,6 +75,16 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     }
 
     public void KeepLastLineSeen(string lobbyId, ulong number) => lastLineSeen = (lobbyId, number);
+
+    public void KeepUnheardLines(string lobbyId, IReadOnlyList<string> lines) => unheardLines = (lobbyId, lines);
+
+    public IReadOnlyList<string> TakeUnheardLines(string lobbyId)
+    {
+        if (unheardLines is not { } kept || kept.lobbyId != lobbyId)
+            return [];
+        unheardLines = null;
+        return kept.lines;
+    }
 
     public ulong? LastLineSeenIn(string lobbyId) =>
         lastLineSeen is { } kept && kept.lobbyId == lobbyId ? kept.number : null;

@@ -31,9 +31,13 @@ public interface ILobbyChat : ILobbyListener
     /// <summary>
     /// The room is back after its line was lost: tells the player of each line they said on that line that the room
     /// never said back, which went down with it and may never have been heard. The lines the room said while the line
-    /// was away, theirs among them, come right behind its answer, and are waited for.
+    /// was away, theirs among them, come right behind its answer, and are waited for. Those of an earlier stay in the
+    /// room, which its line ended, go first.
     /// </summary>
-    void TellUnheardLines();
+    void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null);
+
+    /// <summary>The player's own lines that the room has not said back yet, oldest first.</summary>
+    IReadOnlyList<string> UnheardLines { get; }
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
@@ -186,14 +190,17 @@ public sealed class LobbyChat : ILobbyChat
         unheard.RemoveRange(first, said - first + 1);
     }
 
+    public IReadOnlyList<string> UnheardLines => [.. unheard.Select(line => line.text)];
+
     /// <summary>
     /// Said again, such a line could be said twice, since the room may have taken it just before the line went: the
     /// player is told, and says it again if they wish. The room's answer to the rejoin and the lines it missed arrive
     /// together, and each of the player's among them is heard back before the telling; a line said since waits for its
     /// own hearing, and is not told of.
     /// </summary>
-    public void TellUnheardLines()
+    public void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null)
     {
+        unheard.InsertRange(0, (ofAnEarlierStay ?? []).Select(text => new OwnLine(text)));
         foreach (var line in unheard)
             line.wentWithTheLine = true;
         timer.SetTimeoutSec(missedLinesWaitSec, tellLinesThatWentWithTheLine);

@@ -48,6 +48,7 @@ public sealed class LobbyMembership : ILobbyMembership
     public required ITCPServices tcpServices { get; init; }
     public required IUserChatManager userChatManager { get; init; }
     public required ITextManager textManager { get; init; }
+    public required IReconnectLobbyService reconnectLobbyService { get; init; }
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
@@ -125,6 +126,9 @@ public sealed class LobbyMembership : ILobbyMembership
         analyticsController.LobbyJoin(extraData.analyticsLobbyName ?? "", extraData.analyticsHasPassword, entryMethod);
         room.SendMyMemberData();
         room.DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
+        // Back in the room that a silent line took the player out of, in the same run: what they said into that line.
+        if (reconnectLobbyService.TakeUnheardLines(lobbyData.id) is { Count: > 0 } unheard)
+            chat.TellUnheardLines(unheard);
         joined.success = !joined.screenResult.isErr;
         return joined;
     }
@@ -229,6 +233,7 @@ public sealed class LobbyMembership : ILobbyMembership
         var lobbyId = model.serverData.id;
         var password = model.password;
         var hostBefore = model.serverData.hostId;
+        var eventBefore = model.serverData.eventData.state;
         var extraData = new LobbyJoinData { password = password, hideErrors = true };
         LobbyJoinResult joined;
         var rejoin = ++rejoinsBegun;
@@ -270,6 +275,7 @@ public sealed class LobbyMembership : ILobbyMembership
         if (sameLobby)
         {
             room.TellIfGivenTheCrownLeftBehind(hostBefore);
+            tellIfTheEventWasLost(eventBefore);
             chat.TellUnheardLines();
             hostControls.AskAgainWhatWasLost();
         }
@@ -281,6 +287,23 @@ public sealed class LobbyMembership : ILobbyMembership
             memberState.SelectDeck(deckToRestore, isRandom);
             memberState.SetAutoMatch(true);
         }
+    }
+
+    /// <summary>
+    /// A room back from its record after its process was lost has its event as not started, whatever it was: the
+    /// players are told why their draft, their deck or their rounds are gone, rather than find the room's invitation to
+    /// join the event again without a word.
+    /// </summary>
+    void tellIfTheEventWasLost(LobbyEventState before)
+    {
+        var under =
+            before
+            is LobbyEventState.starting
+                or LobbyEventState.drafting
+                or LobbyEventState.deckBuilding
+                or LobbyEventState.playing;
+        if (under && model.serverData.eventData.state == LobbyEventState.notStarted)
+            userChatManager.Announce(textManager.GetText("lobby.eventLost"));
     }
 
     /// <summary>
@@ -316,6 +339,8 @@ public sealed class LobbyMembership : ILobbyMembership
         // whatever comes next.
         if (screenController.CurrentScreen == ScreenId.lobby)
             popupsController.ShowBasicAlert("lobby.serverLost");
+        // Told of only once the room is back, which may have heard them before the line went.
+        reconnectLobbyService.KeepUnheardLines(model.serverData.id, chat.UnheardLines);
         forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
     }
 

@@ -431,6 +431,35 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_member_who_speaks_as_their_line_falls_silent_and_leaves_the_room_by_it_is_told_on_coming_back()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+
+        // Bo speaks into a line gone silent, which stays down until Bo's game has left the room by it.
+        var tcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "birch");
+        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
+        leap(bo, 9);
+        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // Back in the room later in the same run, Bo is told of the line, once.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(bo);
+        runAll(() => results[bo].Any(result => result.err == LobbyCommandError.unheard));
+        bo.Host.RunFor(3);
+        var told = Assert.Single(results[bo], result => result.err == LobbyCommandError.unheard);
+        Assert.Equal("birch", told.messageText);
+        Assert.DoesNotContain(heard[ann], heardLine => heardLine.text == "birch");
+    }
+
+    [Fact]
     public void A_member_who_speaks_into_a_stalled_network_is_told_of_no_line_that_the_room_heard()
     {
         using var line = boOnAnnsRoomScreenByALine();
