@@ -25,7 +25,7 @@ sealed class AwakeClock(Func<long>? nowMs = null)
         {
             if (running.Count == 0)
                 time.Begin(Tick);
-            deadline.dueMs = time.AwakeMs + time.SinceTickMs + (long)(seconds * 1000);
+            deadline.dueMs = time.NowMs + (long)(seconds * 1000);
             running.Add(deadline);
         }
         return deadline;

@@ -21,9 +21,10 @@ sealed class AwakeTime(long tickMs, Func<long>? nowMs)
     public long AwakeMs => Volatile.Read(ref awakeMs);
 
     /// <summary>
-    /// How much of the time that the next tick counts has passed already: what begins now is owed only the rest of it.
+    /// How long this process has run while the time ticked, to now: the last tick's count and as much of the next's as
+    /// has passed already, so that what begins now is owed only the rest of it.
     /// </summary>
-    public long SinceTickMs => Math.Min(now() - lastMs, tickMs);
+    public long NowMs => AwakeMs + Math.Min(now() - lastMs, tickMs);
 
     /// <summary>The first wait begins: the time goes on from now, and the ticks call <paramref name="tick"/>.</summary>
     public void Begin(Action tick)

@@ -25,7 +25,7 @@ sealed class SilenceWatch(double limitSec, RefusalLog log, Func<long>? nowMs = n
     /// tick, two lines heard between the same two ticks were heard at the same time, and a room that two sockets of
     /// one player came back to within a second could not tell which of their games had spoken last.
     /// </summary>
-    internal long AwakeMs => time.AwakeMs + time.SinceTickMs;
+    internal long AwakeMs => time.NowMs;
 
     /// <summary>Watches one socket from now on; <paramref name="cut"/> closes it once it has been silent too long.</summary>
     /// <param name="socket">What the socket is and whose, as the log tells of it: never what it was signed in with.</param>
