@@ -37,13 +37,18 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         /// <summary>While set, a request waits for it before it goes, as behind a network that stalled.</summary>
         public volatile Task? stalled;
 
-        public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        public async Task<HttpReply> Send(
+            string url,
+            string? jsonBody = null,
+            string? ticket = null,
+            CancellationToken cancelled = default
+        )
         {
             if (stalled is { } flowing)
                 await flowing;
             if (!IsCut)
-                return await real.Send(url, jsonBody, ticket);
-            await Task.Delay(TimeSpan.FromSeconds(30));
+                return await real.Send(url, jsonBody, ticket, cancelled);
+            await Task.Delay(TimeSpan.FromSeconds(30), cancelled);
             throw new TaskCanceledException("No answer came.");
         }
     }
