@@ -225,9 +225,9 @@ public abstract class ServerTest : IAsyncLifetime
     }
 
     /// <summary>Another process of the test's server, on the same database, with its silo started.</summary>
-    protected async Task<GameServer> startAnother()
+    protected async Task<GameServer> startAnother(string name = "other")
     {
-        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
+        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, name) });
         await other.Online;
         return other;
     }

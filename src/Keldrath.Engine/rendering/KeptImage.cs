@@ -112,7 +112,7 @@ sealed class KeptImage : IDisposable
         if (making is not { IsCompleted: true } done)
             return;
         making = null;
-        picture?.Dispose();
+        Surfaces.LetGo(picture);
         (picture, core, rim) = done.ValueOfFinished();
         (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
         made.Clear();

@@ -46,4 +46,20 @@ static class Surfaces
         canvas.DrawImage(picture, at.X - part.Left, at.Y - part.Top, SKSamplingOptions.Default, paint);
         canvas.RestoreToCount(saved);
     }
+
+    /// <summary>
+    /// Lets a picture on the processor go on a worker. A large one has pages of its own, and giving them back to the
+    /// system stops every core the game's threads run on until each has forgotten them, which the game's thread
+    /// waited out in its frame: a scrolling collection took a worker's new look of a card about every other frame.
+    /// A picture of the driver's is let go where it is, on the driver's thread.
+    /// </summary>
+    public static void LetGo(SKImage? picture)
+    {
+        if (picture == null)
+            return;
+        if (picture.IsTextureBacked)
+            picture.Dispose();
+        else
+            ThreadPool.UnsafeQueueUserWorkItem(static picture => picture.Dispose(), picture, preferLocal: false);
+    }
 }

@@ -108,6 +108,22 @@ public class Label(string text = "") : Graphic
         }
     }
 
+    /// <summary>
+    /// Lays out now the text of every label shown in a branch whose text or room has changed, as the next frame would
+    /// as it first tells how the branch looks: for a branch changed once a frame is handed over, whose next frame
+    /// would otherwise shape it before it can be shown. Text that shrinks to fit is shaped several times over.
+    /// </summary>
+    public static void ShapeAllIn(Node branch)
+    {
+        if (!branch.Active)
+            return;
+        foreach (var component in branch.ComponentList)
+            if (component is Label { Enabled: true } label)
+                label.shape(branch.Rect);
+        foreach (var child in branch.ChildList)
+            ShapeAllIn(child);
+    }
+
     /// <summary>The room the text needs at full size.</summary>
     public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity) => flow(1, maxWidth).Size;
 

@@ -88,7 +88,7 @@ public static class Json
     /// <summary>
     /// As <see cref="ToBase64"/>, written as UTF-8 where it is to go: the record, or JSON text already made, goes
     /// through as Base64 a part at a time, not made a string, its bytes and then a second string of their Base64 on the
-    /// way, nor its bytes whole: a reply of the static data was a large array of its own each time it was sent.
+    /// way, nor an array of its whole UTF-8, which every reply was made first.
     /// </summary>
     public static void WriteBase64(object recordOrJson, IBufferWriter<byte> into)
     {

@@ -28,6 +28,12 @@ sealed class LobbyGrain(
     LobbyRequests? requests;
     IGrainTimer? timer;
 
+    /// <summary>How often the room shows and keeps the host's changes to its settings.</summary>
+    readonly FloodGate settingsShown = new(LobbyLimits.settingsPerSecond, LobbyLimits.settingsBurst);
+
+    /// <summary>Whether the host changed the settings faster than the room shows them, and the last is yet to be shown.</summary>
+    bool isSettingsHeld;
+
     /// <summary>
     /// Held while the members' seats or the chat change, and while a line is heard: lines are heard outside the room's
     /// turns, on the thread that brought them from a socket or the post of this process.
@@ -516,6 +522,25 @@ sealed class LobbyGrain(
         await publish();
     }
 
+    bool IRequestedRoom.ShowSettings()
+    {
+        isSettingsHeld = !settingsShown.Admits();
+        if (!isSettingsHeld)
+            LobbyChanged();
+        return !isSettingsHeld;
+    }
+
+    /// <summary>The last of the host's changes that came faster than the room shows them, once it may.</summary>
+    async Task showHeldSettings()
+    {
+        if (!isSettingsHeld || !settingsShown.Admits())
+            return;
+        isSettingsHeld = false;
+        LobbyChanged();
+        await save();
+        await publish();
+    }
+
     void setHost(uint userId)
     {
         data.hostId = userId;
@@ -547,6 +572,7 @@ sealed class LobbyGrain(
         foreach (var member in members)
             if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
+        await showHeldSettings();
         await challenges!.Tick();
         await lobbyEvent!.Tick();
     }

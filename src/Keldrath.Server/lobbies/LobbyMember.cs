@@ -88,6 +88,14 @@ static class LobbyLimits
     public const double recordBurst = 10;
 
     /// <summary>
+    /// The host's changes to the room's settings that the room shows and keeps at once, and then each second: a game
+    /// sends one as its host changes a setting. A host who sent them 130 times a second had each one stored and shown to
+    /// every member, some 2 KB each with a long ban list: 280 KB a second down every member's line.
+    /// </summary>
+    public const double settingsPerSecond = 2;
+    public const double settingsBurst = 10;
+
+    /// <summary>
     /// A member's invitations: a game sends one for each player the member picks, a few a minute. Past these, one is
     /// answered as not sent, and neither the database nor the invited player hears of it.
     /// </summary>

@@ -85,10 +85,11 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         [
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
         ];
-        room.LobbyChanged();
+        var isShown = room.ShowSettings();
         foreach (var banned in room.Members.Where(other => data.banList.Contains(other.userId)).ToList())
             await room.Remove(banned, wasKicked: true);
-        await room.KeepAndList();
+        if (isShown)
+            await room.KeepAndList();
     }
 
     /// <summary>
@@ -197,4 +198,10 @@ interface IRequestedRoom : ILobbyRoom
 
     /// <summary>Stores the room's record and lists it again for the search, as its settings or its host changed.</summary>
     Task KeepAndList();
+
+    /// <summary>
+    /// Shows every member the settings the host changed, unless the host changes them faster than the room shows them:
+    /// then the last of them is shown, and kept, with the room's next tick. True when shown now, to be kept.
+    /// </summary>
+    bool ShowSettings();
 }

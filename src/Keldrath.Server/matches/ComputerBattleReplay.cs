@@ -28,7 +28,8 @@ sealed record ComputerBattleEnding(
 {
     /// <summary>
     /// The report as the battle was played: whatever the game said of its ending, of what was done in it and of how
-    /// long it took gives way. The battle lasted no longer than the server has known of it.
+    /// long it took gives way. The battle lasted no longer than the server has known of it, and as long where the game
+    /// does not know its length, as of a battle taken up from a save that did not keep it.
     /// </summary>
     public ReportMatchData Settles(ReportMatchData report, double secondsKnown)
     {
@@ -40,7 +41,10 @@ sealed record ComputerBattleEnding(
         (report.winner, report.loser) = (winner, isLost ? report.userId : 0);
         (report.isRanked, report.isDraft) = (isRanked, isDraft);
         (report.playedFactions, report.playerQuestData, report.deckId) = (factions, quests, deckId);
-        report.timeInSeconds = (float)Math.Clamp(report.timeInSeconds, 0, secondsKnown);
+        report.timeInSeconds =
+            report.timeInSeconds == ReportMatchData.unknownLength
+                ? (float)secondsKnown
+                : (float)Math.Clamp(report.timeInSeconds, 0, secondsKnown);
         return report;
     }
 }

@@ -50,6 +50,29 @@ public sealed class StorySceneTests : GameTest
         host.RunUntil(() => host.Sees("The Barrow King"));
     }
 
+    /// <summary>
+    /// Enter pressed twice at once, a tenth of a second apart, passed over the line that its first press brought: a click
+    /// waits out the line's hold, and the key did not. One press made once the line stands goes on.
+    /// </summary>
+    [Fact]
+    public void Enter_pressed_twice_at_once_goes_on_by_one_line_as_a_double_click_does()
+    {
+        game.EnterBattle();
+        play("barrow_opening");
+        host.WaitToSee("???");
+        host.RunFor(2);
+
+        host.Press(Key.enter);
+        host.RunFor(0.1);
+        host.Press(Key.enter);
+        host.RunFor(2);
+        Assert.True(host.Sees("The Barrow King"));
+        Assert.False(host.Sees("...honk?"));
+
+        host.Press(Key.enter);
+        host.RunUntil(() => host.Sees("...honk?"));
+    }
+
     [Fact]
     public void Skipping_leaves_the_music_that_the_whole_scene_would_have_left()
     {

@@ -217,6 +217,33 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_host_who_changes_the_settings_faster_than_a_game_does_has_a_few_shown_then_the_last_kept()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        const int changes = 40;
+        for (var index = 0; index < changes; index++)
+        {
+            var record = lobbyRecord(name: $"Evening {index}");
+            record.id = lobbyId;
+            await a.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        }
+
+        // The first few are shown as they come; the last, held, with one of the room's next ticks.
+        var shown = new List<string>();
+        while (shown.LastOrDefault() != $"Evening {changes - 1}")
+            shown.Add(LobbyBody.UnpackLobby(await b.socket.Expect(TCPServerMessageId.updateLobbyData)).name);
+        const int atOnce = (int)LobbyLimits.settingsBurst;
+        Assert.InRange(shown.Count, atOnce + 1, atOnce + 4);
+        Assert.Equal(Enumerable.Range(0, atOnce).Select(index => $"Evening {index}"), shown.Take(atOnce));
+
+        // The last is what the room keeps, and what it comes back with.
+        await letRoomGo(lobbyId);
+        var cora = await connect(await newPlayer("Cora"));
+        Assert.Equal($"Evening {changes - 1}", (await join(cora, lobbyId)).lobbyData!.name);
+    }
+
+    [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");

@@ -54,23 +54,31 @@ public sealed class MatchTests : PlayerTest
         );
     }
 
-    /// <summary>The length is the one that the server saw, from the game's word that the battle began.</summary>
+    /// <summary>
+    /// The length is the one that the server saw, from the game's word that the battle began: the game's own gives way
+    /// where it is longer, and where the game does not know it, as of a battle taken up from a save of an older game.
+    /// </summary>
     [Theory]
-    [InlineData(false, 5, false, false)]
-    [InlineData(false, 600, false, true)]
-    [InlineData(false, 600, true, true)]
-    [InlineData(false, 5, true, false)]
-    [InlineData(true, 5, false, true)]
+    [InlineData(false, 5, false, false, false)]
+    [InlineData(false, 600, false, true, false)]
+    [InlineData(false, 600, true, true, false)]
+    [InlineData(false, 5, true, false, false)]
+    [InlineData(true, 5, false, true, false)]
+    [InlineData(false, 600, true, true, true)]
+    [InlineData(false, 5, true, false, true)]
     public async Task A_battle_pays_unless_it_was_a_defeat_thrown_at_once_given_up_or_not(
         bool isWin,
         int seconds,
         bool isSurrender,
-        bool isPaid
+        bool isPaid,
+        bool isLengthUnknown
     )
     {
         var result = isSurrender
             ? PlayedBattles.Of(PlayedBattles.Practice, seed: 1, surrenderOnTurn: 1).Report(player.userId)
             : match(isWin);
+        if (isLengthUnknown)
+            result.timeInSeconds = ReportMatchData.unknownLength;
         // A defeat names its mission, to show that it does not complete it; a win names none, whose pay would add in.
         result.missionId = isWin ? 0 : PlayedBattles.Practice;
 

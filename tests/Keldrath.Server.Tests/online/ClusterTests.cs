@@ -177,29 +177,55 @@ public sealed class ClusterTests : OnlineTest
     [PostgresFact]
     public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
     {
-        await using var other = await startAnother();
-        // The queue may live on either process, and draws the id from what that process takes for the live ones: each
-        // must take both for live, or one that sees fewer draws an id whose place the test reckons kept elsewhere.
-        foreach (var process in new[] { server, other })
-        foreach (var seen in new[] { server, other })
-            await untilSeenLive(process, seen);
-        var live = new[] { server.Services!.Processes.Self!, other.Services!.Processes.Self! };
         // Both players search and accept on the first process, where their battle will be played; its place in the
-        // directory is then the other's to keep. The server draws a bounded number of ids for it: where the other
-        // keeps under a fifth of the ring, as in about one run of five, every draw may in fairness miss it, and the
-        // battle is made all the same. Elsewhere a miss is next to never.
-        var missesEveryDraw = Math.Pow(1 - ringShareOf(live, live[1]), BattleIds.TriesForAPlaceElsewhere);
-        var isFairlyShared = missesEveryDraw < 1e-6;
-        for (var battle = 0; battle < 3; battle++)
+        // directory is then another's to keep. Each process has one point on the ring, so two may share it so unevenly
+        // that every id the server draws may in fairness land on the players' own: processes are added, a few at most,
+        // until the others keep enough of the ring that missing them on every draw is next to never.
+        var others = new List<GameServer>();
+        try
         {
-            var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
-            await using var queueA = await queue(a);
-            await using var queueB = await queue(b);
-            var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
-            var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
-            if (isFairlyShared)
-                Assert.Equal(live[1], DirectoryParts.Keeper(live, hash));
+            // Several battles, so that one drawn anywhere at all would be caught landing on the players' process.
+            var live = await untilFairlyShared(others);
+            for (var battle = 0; battle < 6; battle++)
+            {
+                var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
+                await using var queueA = await queue(a);
+                await using var queueB = await queue(b);
+                var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+                var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
+                Assert.NotEqual(live[0], DirectoryParts.Keeper(live, hash));
+            }
         }
+        finally
+        {
+            foreach (var other in others)
+                await other.DisposeAsync();
+        }
+    }
+
+    /// <summary>
+    /// The live processes, the test's own first, once those other than it keep a share of the ring that every draw
+    /// for a battle's id misses with odds under a millionth; fails, saying so, when a few added processes never do.
+    /// </summary>
+    async Task<SiloAddress[]> untilFairlyShared(List<GameServer> others)
+    {
+        const int mostOthers = 4;
+        while (others.Count < mostOthers)
+        {
+            others.Add(await startAnother($"other{others.Count}"));
+            // The queue may live on any process, and draws the id from what that process takes for the live ones:
+            // each must take all for live, or one that sees fewer draws an id whose place the test reckons elsewhere.
+            var processes = others.Prepend(server).ToList();
+            foreach (var process in processes)
+            foreach (var seen in processes)
+                await untilSeenLive(process, seen);
+            var live = processes.Select(process => process.Services!.Processes.Self!).ToArray();
+            var missesEveryDraw = Math.Pow(ringShareOf(live, live[0]), BattleIds.TriesForAPlaceElsewhere);
+            if (missesEveryDraw < 1e-6)
+                return live;
+        }
+        Assert.Fail($"{mostOthers} processes added kept too little of the ring between them to test where ids land");
+        return [];
     }
 
     [PostgresFact]

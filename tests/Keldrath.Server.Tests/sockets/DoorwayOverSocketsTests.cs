@@ -94,24 +94,30 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
     [Fact]
     public async Task Strangers_from_a_few_addresses_who_fill_all_their_room_keep_no_new_player_out()
     {
-        // Each of sixteen addresses holds its whole share of idle connections on every port, all that strangers may
-        // hold together; the first address's oldest is on the HTTP port, the second's on the battle port.
-        int[] ports = [new Uri(server.Url).Port, server.BattlePort, server.LobbyPort, server.LobbyCheckerPort];
+        // Each of sixteen addresses holds its whole share of idle connections, all that strangers may hold together:
+        // on the HTTP port, where an idle one is kept for minutes, but for the second address's oldest, on the battle
+        // port, which has its 10 s to sign in. The first address's oldest goes first, the second's next.
+        var httpPort = new Uri(server.Url).Port;
         var flood = new List<Socket>();
         const int addresses = Doorway.strangersInAll / Doorway.strangersPerAddress;
         for (var host = 0; host < addresses; host++)
         for (var index = 0; index < Doorway.strangersPerAddress; index++)
-            flood.Add(await openFrom(IPAddress.Parse($"127.0.1.{host + 1}"), ports[(host + index) % ports.Length]));
+            flood.Add(
+                await openFrom(
+                    IPAddress.Parse($"127.0.1.{host + 1}"),
+                    host == 1 && index == 0 ? server.BattlePort : httpPort
+                )
+            );
         try
         {
             var doorway = server.Services!.Doorway;
             for (
                 var waited = 0;
-                doorway.Strangers < Doorway.strangersInAll && waited < RawPatience.Seconds * 50;
+                doorway.Strangers < Doorway.strangersInAll - 1 && waited < RawPatience.Seconds * 50;
                 waited++
             )
                 await Task.Delay(20);
-            Assert.Equal(Doorway.strangersInAll, doorway.Strangers);
+            Assert.InRange(doorway.Strangers, Doorway.strangersInAll - 1, Doorway.strangersInAll);
 
             // A player from an address that holds none signs up and signs in on the battle server, and for each of
             // the two connections one of the strangers' is closed, as told in the log, and no error.
@@ -124,7 +130,8 @@ public sealed class DoorwayOverSocketsTests : OnlineTest
                     new AuthReply(true, true),
                     AuthReply.UnpackFromTcp(await battle.Expect(TCPServerMessageId.authReply))
                 );
-                Assert.Equal(2, await closedOf(flood, meant: 2));
+                // One more when the battle port's stranger ran out of time first, on a machine slow to open them all.
+                Assert.InRange(await closedOf(flood, meant: 2), 2, 3);
             });
             Assert.Contains(logged, line => line.text.Contains("closed for a newcomer"));
             Assert.DoesNotContain(logged, line => line.type is LogType.error or LogType.exception);

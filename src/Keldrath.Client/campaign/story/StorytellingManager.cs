@@ -87,13 +87,15 @@ public sealed class StorytellingManager : IStorytellingManager
         endStory(scene, isCutShort: true);
     }
 
-    // Enter or Space goes on to the next line, as a click does.
+    // Enter or Space goes on to the next line, as a click does, and waits as a click does while the line is held: a key
+    // pressed twice at once would otherwise pass over the line that its first press brought, unread.
     bool continueByKey(Performance scene)
     {
         if (!isPlaying(scene) || scene.display.OnContinue is not { } next)
             return false;
 
-        next();
+        if (block == null)
+            next();
         return true;
     }
 

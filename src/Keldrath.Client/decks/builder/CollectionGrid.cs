@@ -364,16 +364,17 @@ public sealed class CollectionGrid(DeckBuilderController builder)
 
     /// <summary>
     /// A face for an entry that the scroll brings near but not yet into the window, filled once the frame is handed
-    /// over: nothing of it shows in that frame, and filling it there would hold the frame back from the screen. A sync
-    /// since then decides again.
+    /// over: nothing of it shows in that frame, and filling it there would hold the frame back from the screen. Its
+    /// texts are shaped there too, which the next frame did as it told how the face looked. A sync since then decides
+    /// again.
     /// </summary>
     void fillAhead(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces, int sync)
     {
         if (sync == syncs && !scrollView.Node.IsDestroyed)
-            drawEntry(redraw, usedFaces);
+            Label.ShapeAllIn(drawEntry(redraw, usedFaces).Node);
     }
 
-    void drawEntry(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces)
+    CardDisplay drawEntry(CollectionRedrawInstruction redraw, HashSet<CardDisplay> usedFaces)
     {
         var entry = redraw.collectionItem;
         var face = FindAvailableCard(redraw.isMapObjectMode, usedFaces);
@@ -391,6 +392,7 @@ public sealed class CollectionGrid(DeckBuilderController builder)
         var counts = builder.counts;
         counts.SyncCardDisplay(face, counts.GetCardCount(entry.locator), isDetailView: false);
         place(face, redraw.position);
+        return face;
     }
 
     /// <summary>

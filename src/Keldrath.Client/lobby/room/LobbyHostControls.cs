@@ -41,10 +41,24 @@ public sealed class LobbyHostControls : ILobbyHostControls
     /// </summary>
     readonly Dictionary<uint, string> kicksOnTheirWay = [];
 
-    /// <summary>What this host last asked the room's record to hold, until the room is back after a lost line.</summary>
+    /// <summary>
+    /// What this host last asked the room's record to hold, until the room says it back or is back after a lost line.
+    /// Once said back it is the room's: a host who had the crown back since is not to undo what another host set.
+    /// </summary>
     (LobbyAccessMode accessMode, uint[] banList)? recordAsked;
 
-    public void Listen(LobbyWiring wiring) => room.OnMemberLeft += id => kicksOnTheirWay.Remove(id);
+    public void Listen(LobbyWiring wiring)
+    {
+        room.OnMemberLeft += id => kicksOnTheirWay.Remove(id);
+        room.OnRecordReceived += () =>
+        {
+            if (recordAsked is { } asked && holds(room.Model.serverData, asked))
+                recordAsked = null;
+        };
+    }
+
+    static bool holds(LobbyData record, (LobbyAccessMode accessMode, uint[] banList) asked) =>
+        record.accessMode == asked.accessMode && record.banList.SequenceEqual(asked.banList);
 
     /// <summary>The lobby's record; none until a lobby has been entered (the empty record names no lobby).</summary>
     LobbyData? lobby => room.Model.HasLobby ? room.Model.serverData : null;
@@ -85,9 +99,9 @@ public sealed class LobbyHostControls : ILobbyHostControls
     void askRecordAgain((LobbyAccessMode accessMode, uint[] banList) asked)
     {
         var lobby = room.Model.serverData;
-        var accessChanged = lobby.accessMode != asked.accessMode;
-        if (!accessChanged && lobby.banList.SequenceEqual(asked.banList))
+        if (holds(lobby, asked))
             return;
+        var accessChanged = lobby.accessMode != asked.accessMode;
         // The word of bans lifted went down with the line too; the ban of a member still in the room is told with its
         // kick, and one of a member already gone was told before.
         if (asked.banList.Length == 0 && lobby.banList.Count > 0)

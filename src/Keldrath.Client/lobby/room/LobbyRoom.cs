@@ -22,6 +22,9 @@ public interface ILobbyRoom : ILobbyListener
     /// <summary>A member has left; the id is the member's.</summary>
     event Action<uint>? OnMemberLeft;
 
+    /// <summary>The room has sent its record, which the model holds now.</summary>
+    event Action? OnRecordReceived;
+
     /// <summary>The player's own record, made with only the user id when it is missing.</summary>
     LobbyPlayer EnsureLocalMember();
 
@@ -80,6 +83,8 @@ public sealed class LobbyRoom : ILobbyRoom
     public uint CrownOnItsWayTo { get; set; }
 
     public event Action<uint>? OnMemberLeft;
+
+    public event Action? OnRecordReceived;
 
     public LobbyPlayer EnsureLocalMember()
     {
@@ -169,6 +174,7 @@ public sealed class LobbyRoom : ILobbyRoom
         if (!isCurrent(data.id))
             return;
         Model.serverData = data;
+        OnRecordReceived?.Invoke();
         DeferredUpdatePlayers();
     }
 

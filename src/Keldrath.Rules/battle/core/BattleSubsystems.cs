@@ -47,8 +47,8 @@ public sealed class BattleSubsystems
             if (resumed.computerPlan is { } plan)
                 aiController.ResumePlan(plan);
             // Its first turn began before it was saved, and the turns go on without beginning it again.
-            if (resumed.secondsPlayed is { } seconds && battleSim.Model.mulliganComplete)
-                victoryManager.CountOnFrom(seconds);
+            if ((resumed.secondsPlayed != null || resumed.isLengthLost) && battleSim.Model.mulliganComplete)
+                victoryManager.CountOnFrom(resumed.secondsPlayed);
         }
         else
             auraManager.RegisterStartingObjects();

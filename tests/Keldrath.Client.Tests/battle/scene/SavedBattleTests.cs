@@ -29,21 +29,43 @@ public sealed class SavedBattleTests : GameTest
     }
 
     // Its report pays a defeat by that length, and the surrender question warns by it: taken up again at nought, a
-    // long battle lost after a restart was paid nothing, and was said to be in its first minute.
-    [Fact]
-    public void A_resumed_battle_counts_its_length_on_from_what_it_had_been_played()
+    // long battle lost after a restart was paid nothing, and was said to be in its first minute. The file of an older
+    // game did not keep the length: the battle's length is then unknown, and stays so through its next save; its
+    // report leaves it to the server, which has known of the battle since it began, and the question does not warn.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resumed_battle_counts_its_length_on_from_what_it_had_been_played(bool isFromAnOlderGame)
     {
         var before = game.EnterBattle(new() { configure = mission => mission.noRewards = false });
         var mission = before.Model.mission!;
         host.Clock.Advance(50);
         before.EndTurn();
-        var played = before.Rules.victoryManager.SecondsPlayed;
+        var played = before.Rules.victoryManager.SecondsPlayed!.Value;
         Assert.InRange(played, 50, 60);
 
         game.KillAndRestart();
+        var files = game.Get<IFileDataSystem>();
+        var path = Assert.Single(files.GetFilesInDirectory(SaveAndReloadService.Directory));
+        if (isFromAnOlderGame)
+        {
+            var file = files.LoadFile<SaveGameDataFile>(path)!;
+            file.secondsPlayed = null;
+            files.SaveFile(path, file);
+        }
         var after = resume(mission);
         host.Clock.Advance(20);
-        Assert.InRange(after.Rules.victoryManager.SecondsPlayed, played + 15, played + 30);
+        after.EndTurn();
+        after.EndTurn();
+
+        var victory = after.Rules.victoryManager;
+        if (isFromAnOlderGame)
+        {
+            Assert.Null(victory.SecondsPlayed);
+            Assert.Null(files.LoadFile<SaveGameDataFile>(path)!.secondsPlayed);
+        }
+        else
+            Assert.InRange(victory.SecondsPlayed!.Value, played + 15, played + 30);
 
         host.Click(host.Stage.Find<HudReference>()!.menuButton);
         host.Click("Surrender");

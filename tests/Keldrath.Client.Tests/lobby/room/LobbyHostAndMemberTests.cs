@@ -46,6 +46,33 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
     }
 
     [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_setting_is_asked_again_at_a_rejoin_only_when_the_room_never_said_it_back(
+        bool saidBack,
+        int askedAgain
+    )
+    {
+        join(hostId: me, member(2, "Ada"));
+        host.Do(() => controller.SetLobbyAccessMode(LobbyAccessMode.friends));
+        if (saidBack)
+            host.Do(() =>
+            {
+                // The room takes it, and the crown goes to Ada and back, Ada opening the room again meanwhile.
+                network.Events.ReceivedLobbyData!(lobbyOf(me, LobbyAccessMode.friends));
+                network.Events.ReceivedOwnerChanged!(lobbyId, 2);
+                network.Events.ReceivedLobbyData!(lobbyOf(2));
+                network.Events.ReceivedOwnerChanged!(lobbyId, me);
+            });
+        network.lobbyDataSent.Clear();
+
+        host.Do(() => network.Events.OnConnectionComplete!());
+        host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(me), memberList = [member(me, "Me")] }));
+        tick();
+        Assert.Equal(askedAgain, network.lobbyDataSent.Count(sent => sent.accessMode == LobbyAccessMode.friends));
+    }
+
+    [Theory]
     [InlineData(LobbyAccessMode.publicLobby, 1)]
     [InlineData(LobbyAccessMode.matchmaking, 0)]
     public void The_member_left_the_crown_by_a_host_who_went_tells_the_room_where_the_room_shows_its_host(

@@ -74,13 +74,17 @@ public abstract class LobbyRoomTest : GameTest
 
     protected static LobbyPlayer member(uint userId, string name) => new() { userId = userId, name = name };
 
-    protected static LobbyData lobbyOf(uint hostId, string id = lobbyId) =>
+    protected static LobbyData lobbyOf(
+        uint hostId,
+        LobbyAccessMode accessMode = LobbyAccessMode.publicLobby,
+        string id = lobbyId
+    ) =>
         new()
         {
             id = id,
             name = "The Boar's Rest",
             hostId = hostId,
-            accessMode = LobbyAccessMode.publicLobby,
+            accessMode = accessMode,
             maxPlayers = 8,
         };
 

@@ -13,7 +13,7 @@ public interface ISaveAndReloadService
         MissionEndTracking missionEndTracking,
         byte[]? computerPlan = null,
         ComputerBattleLog? computerLog = null,
-        float secondsPlayed = 0
+        float? secondsPlayed = 0
     );
 
     /// <summary>A save of another match of the same mission is left alone.</summary>
@@ -79,7 +79,7 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
         MissionEndTracking missionEndTracking,
         byte[]? computerPlan = null,
         ComputerBattleLog? computerLog = null,
-        float secondsPlayed = 0
+        float? secondsPlayed = 0
     )
     {
         if (isSaving || model.mission is not { } mission)
@@ -265,8 +265,8 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
 
         state.missionEndTracking = file.missionEndTracking;
         (state.model.computerStart, state.computerLog) = (file.computerStart, file.computerLog);
-        // An older file, that lacks the length, counts from the moment that it is taken up.
-        state.secondsPlayed = file.secondsPlayed;
+        // An older file, that lacks the length, counts from the moment that it is taken up, and its length is unknown.
+        (state.secondsPlayed, state.isLengthLost) = (file.secondsPlayed, file.secondsPlayed == null);
         if (ComputerPlan.TryRead(file.computerPlan, actionParse, out var plan))
             state.computerPlan = plan;
         return file.ToStartValues() with { version = version, fullStateLoad = state };

@@ -41,8 +41,11 @@ public sealed class SaveGameDataFile
     public ComputerBattleStart? computerStart;
     public ComputerBattleLog? computerLog;
 
-    /// <summary>How long the battle had been played, as its report gives it; a file of an older game lacks it.</summary>
-    public float secondsPlayed;
+    /// <summary>
+    /// How long the battle had been played, as its report gives it. A file of an older game lacks it and reads none, as
+    /// does one of a battle that was taken up from such a file.
+    /// </summary>
+    public float? secondsPlayed;
 
     public void TakePlayers(BattleModel model, BattleModelSecureData secureData)
     {

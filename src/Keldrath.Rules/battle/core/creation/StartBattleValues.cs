@@ -71,8 +71,14 @@ public sealed class StartBattleState
     /// <summary>Of a saved battle against the computer, what was recorded of it for the server before it was saved.</summary>
     public ComputerBattleLog? computerLog;
 
-    /// <summary>Of a saved battle, how long it had been played when it was saved; none for a server's snapshot.</summary>
+    /// <summary>
+    /// Of a saved battle, how long it had been played when it was saved; none for a server's snapshot, or for a file of an
+    /// older game, which did not keep it (<see cref="isLengthLost"/>).
+    /// </summary>
     public float? secondsPlayed;
+
+    /// <summary>A saved battle whose file did not keep how long it had been played.</summary>
+    public bool isLengthLost;
 }
 
 /// <summary>The place of a match in its tournament.</summary>

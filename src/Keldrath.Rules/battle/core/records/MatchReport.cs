@@ -12,10 +12,18 @@ public sealed class ReportMatchRecord
 /// <summary>What the server is told about a finished match.</summary>
 public sealed class ReportMatchData : protocol.HttpPost
 {
+    /// <summary>
+    /// The length of a battle taken up from a save of an older game, which did not keep it: the server goes by how long
+    /// it has known of the battle.
+    /// </summary>
+    public const float unknownLength = -1;
+
     public string matchId = "";
     public uint winner;
     public uint loser;
     public int deckId;
+
+    /// <summary>The battle's length; <see cref="unknownLength"/> where the game does not know how long it went on.</summary>
     public float timeInSeconds;
     public float resultMagnitude;
     public bool isSpectator;

@@ -12,11 +12,17 @@ public interface IVictoryManager : IVictoryCheckPort
 
     void StartTimer();
 
-    /// <summary>A saved battle taken up again goes on counting from the length it had been played when it was saved.</summary>
-    void CountOnFrom(float secondsPlayed);
+    /// <summary>
+    /// A saved battle taken up again goes on counting from the length it had been played when it was saved. One whose
+    /// file, of an older game, did not keep it (null) counts from now, and its length stays unknown.
+    /// </summary>
+    void CountOnFrom(float? secondsPlayed);
 
-    /// <summary>The battle's length so far, as its report will give it: 0 until the first turn has begun.</summary>
-    float SecondsPlayed { get; }
+    /// <summary>
+    /// The battle's length so far, as its report will give it: 0 until the first turn has begun; none where it was
+    /// taken up from a file that did not keep how long it had been played.
+    /// </summary>
+    float? SecondsPlayed { get; }
 
     /// <summary>
     /// Whether this run knows when the first turn began: it began it, or took up a saved battle that told its length.

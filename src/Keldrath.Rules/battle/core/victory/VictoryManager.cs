@@ -32,11 +32,18 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
 
     public void StartTimer() => startTime = clock.GetTime();
 
-    public void CountOnFrom(float secondsPlayed) => startTime = clock.GetTime() - secondsPlayed;
+    // Taken up from a file that did not keep how long the battle had been played before.
+    bool isLengthLost;
 
-    public float SecondsPlayed => startTime is { } start ? (float)(clock.GetTime() - start) : 0;
+    public void CountOnFrom(float? secondsPlayed) =>
+        (startTime, isLengthLost) = (clock.GetTime() - (secondsPlayed ?? 0), secondsPlayed == null);
 
-    public bool HasSeenFirstTurn => startTime != null;
+    public float? SecondsPlayed =>
+        isLengthLost ? null
+        : startTime is { } start ? (float)(clock.GetTime() - start)
+        : 0;
+
+    public bool HasSeenFirstTurn => startTime != null && !isLengthLost;
 
     // Heard on the game's thread, from the battle server's word on its turn clocks.
     double? serverStartTime;
@@ -132,7 +139,11 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     }
 
     void conclude(DisplayData display) =>
-        conclusion.Conclude(new(isGameEnd: true, Winner, IsDraw), SecondsPlayed, display);
+        conclusion.Conclude(
+            new(isGameEnd: true, Winner, IsDraw),
+            SecondsPlayed ?? ReportMatchData.unknownLength,
+            display
+        );
 
     void showWhenIdle(DisplayData display)
     {
