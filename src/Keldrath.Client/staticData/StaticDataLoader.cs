@@ -9,18 +9,43 @@ public interface ICardCaches
     Task AsyncRebuildCaches(int version);
 }
 
-/// <summary>Asks for a newer version than the one given. The answer is its document, or one of version 0 for none.</summary>
-public sealed class SyncLatestVersionExecutor : HttpRequestRedundancySafe<string>
+/// <summary>
+/// A question whose answer may be the whole static data. The server sends that to one address only so often, and
+/// tells the games behind a busy address, as a school's or a carrier's, to wait: such a game asks again a little later
+/// each time, rather than failing its start with a connection error at the first telling.
+/// </summary>
+public abstract class StaticDataRequest : HttpRequestRedundancySafe<string>
 {
-    public async Task<string?> TryRequest(int current) =>
-        (await tryRequestAsync($"{baseUrl}{Paths.syncStaticDataVersion}/{current}")).data;
+    /// <summary>The pauses before each ask again, some half a minute in all.</summary>
+    static readonly double[] pausesWhenToldToWaitSec = [2, 4, 8, 16];
+
+    public required IMainThread mainThread { get; init; }
+
+    protected async Task<string?> askWhileToldToWait(string url)
+    {
+        var result = await tryRequestAsync(url);
+        foreach (var pause in pausesWhenToldToWaitSec)
+        {
+            if (result.httpResult is not { isRefusedForNow: true })
+                break;
+            await mainThread.Seconds(pause);
+            result = await tryRequestAsync(url);
+        }
+        return result.data;
+    }
+}
+
+/// <summary>Asks for a newer version than the one given. The answer is its document, or one of version 0 for none.</summary>
+public sealed class SyncLatestVersionExecutor : StaticDataRequest
+{
+    public Task<string?> TryRequest(int current) =>
+        askWhileToldToWait($"{baseUrl}{Paths.syncStaticDataVersion}/{current}");
 }
 
 /// <summary>Fetches the document of one version.</summary>
-public sealed class RequestVersionExecutor : HttpRequestRedundancySafe<string>
+public sealed class RequestVersionExecutor : StaticDataRequest
 {
-    public async Task<string?> TryRequest(int version) =>
-        (await tryRequestAsync($"{baseUrl}{Paths.requestStaticData}/{version}")).data;
+    public Task<string?> TryRequest(int version) => askWhileToldToWait($"{baseUrl}{Paths.requestStaticData}/{version}");
 }
 
 /// <inheritdoc cref="IStaticDataLoader"/>

@@ -12,5 +12,5 @@ public sealed class TravellingSeat : ILocalPlayer
     public TeamId OpponentID => AITeamID;
     public TeamId LocalTeamId => new(LocalPlayerId.id);
 
-    public void Setup() { }
+    public void Setup(BattleModel model) { }
 }

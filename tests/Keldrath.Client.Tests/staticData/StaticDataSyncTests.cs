@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace staticData;
 
 public sealed class StaticDataSyncTests : ScriptedServerTest
@@ -45,6 +47,31 @@ public sealed class StaticDataSyncTests : ScriptedServerTest
         host.RunFor(30);
         Assert.Equal(newer, host.Await(loader.SyncLatestVersion));
         Assert.Equal(asked + 1, server.CountOf(Paths.syncStaticDataVersion));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(int.MaxValue, false)]
+    public void A_game_told_to_wait_for_the_document_asks_again_later_and_in_the_end_gives_up(
+        int toldToWait,
+        bool fetched
+    )
+    {
+        var newer = loader.LocalVersion + 1;
+        var document = Json.ToBase64(documentOf(newer));
+        var wait = Json.ToBase64(Json.Write(new ErrorCheck { errorType = HttpErrorType.timeout }));
+        var asked = 0;
+        server.Script(Paths.syncStaticDataVersion, () =>
+            Task.FromResult(new HttpReply(HttpStatusCode.OK, null, ++asked > toldToWait ? document : wait))
+        );
+
+        var version = host.Await(loader.SyncLatestVersion, seconds: 60);
+
+        Assert.Equal(fetched ? newer : -1, version);
+        if (fetched)
+            Assert.Equal(toldToWait + 1, asked);
+        else
+            Assert.InRange(asked, 3, 8);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class ComputerOpponentTests
     static TestBattle seatComputer(TestBattle battle)
     {
         battle.Player(Side.Theirs).isAI = true;
-        battle.Rules.localPlayer.Setup();
+        battle.Rules.localPlayer.Setup(battle.Model);
         return battle;
     }
 

@@ -11,7 +11,7 @@ public sealed class MissionScriptTests
     {
         battle.Model.mission = mission;
         battle.Player(Side.Theirs).isAI = true;
-        battle.Rules.localPlayer.Setup();
+        battle.Rules.localPlayer.Setup(battle.Model);
     }
 
     MissionEventConfig on(EventTriggerConfig trigger, params EventStepConfig[] steps)

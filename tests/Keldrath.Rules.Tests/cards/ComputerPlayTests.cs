@@ -21,7 +21,7 @@ public sealed class ComputerPlayTests
         var battle = TestBattle.OfShippedContent(context => context.BindInstance<IAIHostPort>(new InstantAIHost()));
         var computer = battle.Player(Side.Theirs);
         (computer.isAI, computer.primaryResourceMax) = (true, 8);
-        battle.Rules.localPlayer.Setup();
+        battle.Rules.localPlayer.Setup(battle.Model);
 
         var (bear, oak) = (data.FindMapObjectByName("moss_bear")!, data.FindMapObjectByName("elder_oak")!);
         battle.Place(Side.Mine, (0, 0), oak).health--;

@@ -190,14 +190,14 @@ public sealed class LobbyChat : ILobbyChat
         unheard.RemoveRange(first, said - first + 1);
     }
 
+    public IReadOnlyList<string> UnheardLines => [.. unheard.Select(line => line.text)];
+
     /// <summary>
     /// Said again, such a line could be said twice, since the room may have taken it just before the line went: the
     /// player is told, and says it again if they wish. The room's answer to the rejoin and the lines it missed arrive
     /// together, and each of the player's among them is heard back before the telling; a line said since waits for its
     /// own hearing, and is not told of.
     /// </summary>
-    public IReadOnlyList<string> UnheardLines => [.. unheard.Select(line => line.text)];
-
     public void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null)
     {
         unheard.InsertRange(0, (ofAnEarlierStay ?? []).Select(text => new OwnLine(text)));

@@ -29,7 +29,7 @@ public sealed class BattleSubsystems
     /// <summary>Readies the rules for the battle that the simulation model holds.</summary>
     public void SetupRules()
     {
-        localPlayer.Setup();
+        localPlayer.Setup(battleSim.Model);
         battleHelper.Setup();
         questTracker.Setup(battleSim.GetAllPlayers().Select(player => player.owner));
         actionHandler.Setup();

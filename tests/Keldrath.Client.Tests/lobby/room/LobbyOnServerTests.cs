@@ -562,6 +562,36 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.error.banned"));
     }
 
+    [Fact]
+    public void Bans_lifted_as_the_hosts_line_goes_silent_are_lifted_once_the_host_is_back_and_the_room_told_once()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        LobbyHookResult cyJoins() =>
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.True(cyJoins().success);
+        listen(ann);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        bo.Host.Do(() => roomOf(bo)!.BanPlayer(idOf(cy)));
+        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Contains(idOf(cy))));
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        cy.Host.Click("OK");
+
+        // Bo lifts every ban as Bo's line goes silent, and is back in the room a moment later.
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "/unban");
+        runAll(
+            () => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Count) == 0,
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        Assert.True(cyJoins().success);
+        var lifted = ann.Get<ITextManager>().GetText("lobby.event.unbanAll.1");
+        say(bo, "welcome back");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "welcome back"));
+        Assert.Equal(1, heard[ann].Count(heardLine => heardLine.text == lifted));
+    }
+
     /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
     int sentOut(HeadlessGame game, string name) =>
         heard[game]

@@ -121,7 +121,7 @@ public sealed class ActionHandlerTests : IDisposable
     public void The_computers_invalid_action_is_dropped_and_the_computer_told()
     {
         battle.Player(Side.Theirs).isAI = true;
-        battle.Rules.localPlayer.Setup();
+        battle.Rules.localPlayer.Setup(battle.Model);
 
         queue(new PassButtonAction(them));
 

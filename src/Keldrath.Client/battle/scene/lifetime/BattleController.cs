@@ -53,7 +53,7 @@ public sealed class BattleController : IBattleController
     public async Task Setup(IInjector masterInjector)
     {
         signalBus.SetBattleSim(battleSim);
-        rules.localPlayer.Setup();
+        rules.localPlayer.Setup(model);
         await display.InitialSetup(masterInjector);
         rules.SetupRules();
 

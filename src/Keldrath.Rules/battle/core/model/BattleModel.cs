@@ -125,6 +125,17 @@ public sealed class BattleModel
 
     public MapObjectInstance? FindOnBattlefield(uint id) => battlefieldById.GetValueOrDefault(id);
 
+    /// <summary>The first player, in seat order, whom that user plays, or none.</summary>
+    // Asked for every action a server takes, and for each player who joins: a battle has two players, or a few more,
+    // so looking through them is quicker than an index.
+    public Player? PlayerOfUser(uint userId)
+    {
+        for (var index = 0; index < players.Count; index++)
+            if (players.GetAt(index).Value is { } player && player.userId == userId)
+                return player;
+        return null;
+    }
+
     /// <summary>The player's castle on the battlefield, or none once it has fallen.</summary>
     public MapObjectInstance? CastleOf(PlayerId owner)
     {

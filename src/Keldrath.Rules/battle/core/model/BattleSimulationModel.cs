@@ -120,15 +120,7 @@ public sealed class BattleSimulationModel : IBattleSimulationModel
         return null;
     }
 
-    // Asked for every action a server takes, and for each player who joins: looked through as playerOf does.
-    public Player? GetPlayerByUserId(uint userId)
-    {
-        var players = Model.players;
-        for (var index = 0; index < players.Count; index++)
-            if (players.GetAt(index).Value is { } player && player.userId == userId)
-                return player;
-        return null;
-    }
+    public Player? GetPlayerByUserId(uint userId) => Model.PlayerOfUser(userId);
 
     public List<Player> GetAllPlayers()
     {

@@ -10,14 +10,13 @@ public interface ILocalPlayer
     TeamId OpponentID { get; }
     PlayerId PrimaryOpponentID { get; }
 
-    void Setup();
+    /// <summary>Decides the seats from the battle given, once it is in place; the answers hold for the battle.</summary>
+    void Setup(BattleModel model);
 }
 
 /// <inheritdoc cref="ILocalPlayer"/>
 public sealed class LocalPlayer : ILocalPlayer
 {
-    public required IBattleSimulationModel battleSim { get; init; }
-
     public PlayerId LocalPlayerId { get; private set; }
     public TeamId LocalTeamId { get; private set; }
     public PlayerId AIPlayerID { get; private set; }
@@ -25,27 +24,27 @@ public sealed class LocalPlayer : ILocalPlayer
     public TeamId OpponentID { get; private set; }
     public PlayerId PrimaryOpponentID { get; private set; }
 
-    public void Setup()
+    public void Setup(BattleModel model)
     {
-        var players = battleSim.GetAllPlayers();
-        var local = findLocalPlayer(battleSim.Model, players);
-        var opponent = local is null ? null : players.Find(player => player.teamOwner != local.teamOwner);
+        var players = model.players.Values;
+        var local = findLocalPlayer(model);
+        var opponent = local is null ? null : players.FirstOrDefault(player => player.teamOwner != local.teamOwner);
 
         LocalPlayerId = local?.owner ?? PlayerId.Null;
         LocalTeamId = local?.teamOwner ?? TeamId.Null;
         PrimaryOpponentID = opponent?.owner ?? PlayerId.Null;
         OpponentID = opponent?.teamOwner ?? TeamId.Null;
-        AIPlayerID = players.Find(player => player.isAI)?.owner ?? PlayerId.Null;
+        AIPlayerID = players.FirstOrDefault(player => player.isAI)?.owner ?? PlayerId.Null;
     }
 
-    Player? findLocalPlayer(BattleModel model, List<Player> players)
+    static Player? findLocalPlayer(BattleModel model)
     {
         if (model.isSpectator)
-            return battleSim.GetPlayerByUserId(model.spectateUserId);
+            return model.PlayerOfUser(model.spectateUserId);
         if (model.isReplay)
-            return battleSim.GetPlayerByUserId(model.replayUserId);
-        if (!model.isMultiplayer && players.Find(player => !player.isAI) is { } human)
+            return model.PlayerOfUser(model.replayUserId);
+        if (!model.isMultiplayer && model.players.Values.FirstOrDefault(player => !player.isAI) is { } human)
             return human;
-        return battleSim.GetPlayerByUserId(model.myUserId);
+        return model.PlayerOfUser(model.myUserId);
     }
 }
