@@ -113,14 +113,14 @@ public abstract class ScriptedServerTest : GameTest
         public List<T> Posts<T>(string path) =>
             [.. sent.Where(request => request.path == path).Select(request => Json.Read<T>(request.body!)!)];
 
-        public async Task<HttpReply> Send(string url, string? jsonBody, string? ticket)
+        public async Task<HttpReply> Send(string url, string? jsonBody, string? ticket, CancellationToken cancelled)
         {
             var path = "/" + new Uri(url).AbsolutePath.Split('/')[1];
             sent.Add((path, jsonBody));
             if (scripted.TryGetValue(path, out var exchange))
                 return await exchange();
             if (around.TryGetValue(path, out var wrapped))
-                return await wrapped(() => real.Send(url, jsonBody, ticket));
+                return await wrapped(() => real.Send(url, jsonBody, ticket, cancelled));
 
             // The real server does not know the second player, who so gets the records of the first: the replies
             // the first had, or for what the first never asked, the real server's answer to the first.
@@ -133,10 +133,10 @@ public abstract class ScriptedServerTest : GameTest
                     (asFirst["userId"], asFirst["authTicket"]) = (signed.userId, signed.ticket);
                     jsonBody = asFirst.ToJsonString();
                 }
-                return await real.Send(url, jsonBody, ticket == null ? null : first?.ticket);
+                return await real.Send(url, jsonBody, ticket == null ? null : first?.ticket, cancelled);
             }
 
-            var reply = await real.Send(url, jsonBody, ticket);
+            var reply = await real.Send(url, jsonBody, ticket, cancelled);
             firstReplies.TryAdd(path, reply);
             if (Json.TryRead<HttpPost>(jsonBody) is { authTicket.Length: > 0 } post)
                 first ??= (post.userId, post.authTicket);

@@ -352,9 +352,14 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public void Type(string text) => Send(new InputEvent.Text(text));
 
-    /// <summary>Presses keys together, as in <c>Press(Key.control, Key.v)</c>, and lets them go.</summary>
+    /// <summary>
+    /// Presses keys together, as in <c>Press(Key.control, Key.v)</c>, and lets them go. A key that would be the
+    /// second of two pressed at once over what has just appeared waits until it no longer would, as a player meaning
+    /// one press does; <see cref="Send"/> presses at once.
+    /// </summary>
     public void Press(params Key[] keys)
     {
+        tryRunUntil(() => !Array.Exists(keys, Stage.Ui.WouldBeSpent), patience);
         Send([.. keys.Select(key => new InputEvent.Keyboard(key, true))]);
         Send([.. keys.Select(key => new InputEvent.Keyboard(key, false))]);
     }

@@ -17,6 +17,7 @@ public sealed class InputRouter
     List<PointerTarget> wasHovered = [];
     HitBox? hoveredBox;
     long freshFrame = -1;
+    readonly KeyPress[] keyPresses = [new(Key.enter), new(Key.space), new(Key.escape)];
 
     internal InputRouter(Stage stage) => this.stage = stage;
 
@@ -50,6 +51,16 @@ public sealed class InputRouter
     /// </summary>
     public void StartAfresh() => freshFrame = stage.FrameCount;
 
+    /// <summary>
+    /// The key pressed this frame is the second of two pressed at once, the first before what is on the screen now
+    /// appeared: as a double click's second press, it is meant for what was there and answers nothing new.
+    /// </summary>
+    public bool IsSpentOnAnEarlierScreen(Key key) =>
+        input.WasPressed(key) && Array.Find(keyPresses, it => it.Key == key) is { IsSpent: true };
+
+    /// <summary>A press of the key now would be spent on an earlier screen.</summary>
+    public bool WouldBeSpent(Key key) => Array.Find(keyPresses, it => it.Key == key) is { } press && pairs(press);
+
     /// <summary>The frontmost widget at a pixel.</summary>
     public Node? Pick(Vector2 pixel)
     {
@@ -78,7 +89,20 @@ public sealed class InputRouter
             );
         for (var i = 0; i < input.Keystrokes.Count; i++)
             Focused?.OnKeystroke(input.Keystrokes[i]);
+        foreach (var press in keyPresses)
+            if (input.WasPressed(press.Key))
+                (press.IsSpent, press.DownFrame, press.DownTime) = (
+                    pairs(press),
+                    stage.FrameCount,
+                    stage.MainThread.FrameTime
+                );
     }
+
+    bool pairs(KeyPress press) =>
+        // The key is read in its own frame, where it may open what appears: that counts as appearing after it.
+        press.DownFrame >= 0
+        && press.DownFrame <= freshFrame
+        && stage.MainThread.FrameTime - press.DownTime <= doubleClickSeconds;
 
     PointerEvent now(PointerButton button = PointerButton.left) =>
         new(input.PointerPosition, input.PointerDelta, button);
@@ -226,5 +250,13 @@ public sealed class InputRouter
         public bool IsDragging { get; set; }
         public long DownFrame { get; set; } = -1;
         public double DownTime { get; set; }
+    }
+
+    sealed class KeyPress(Key key)
+    {
+        public Key Key => key;
+        public long DownFrame { get; set; } = -1;
+        public double DownTime { get; set; }
+        public bool IsSpent { get; set; }
     }
 }

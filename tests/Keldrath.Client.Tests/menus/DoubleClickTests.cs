@@ -54,6 +54,40 @@ public sealed class DoubleClickTests : GameTest
         Assert.Equal(staysOpen, host.Do(() => popups.HasPopup("FriendsPopup")));
     }
 
+    /// <summary>
+    /// Enter pressed twice at once over an alert answered the next alert as well, that the first press had brought up
+    /// and the player never read. A second press made once the moment for a double press has gone by answers it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.6, false)]
+    public void Enter_pressed_twice_at_once_does_not_answer_the_alert_that_the_first_brought_up(
+        double pause,
+        bool secondStaysOpen
+    )
+    {
+        game.ToMainMenu().WaitForScreen<MainMenuController>();
+        var popups = game.Get<IPopupsController>();
+        host.Do(() =>
+        {
+            popups.ShowBasicAlertWithText("The first of two");
+            popups.ShowBasicAlertWithText("The second of two");
+        });
+        host.WaitToSee("The first of two");
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+
+        pressAtOnce(Key.enter);
+        host.WaitToSee("The second of two");
+        host.RunFor(pause);
+        pressAtOnce(Key.enter);
+        host.RunFor(0.5);
+
+        Assert.Equal(secondStaysOpen, host.Sees("The second of two"));
+    }
+
+    /// <summary>A key's press and release, as the second of two pressed at once: no wait for the first to pass.</summary>
+    void pressAtOnce(Key key) => host.Send(new InputEvent.Keyboard(key, true), new InputEvent.Keyboard(key, false));
+
     /// <summary>A press and its release at once, as the second half of a double click: no wait for the first to pass.</summary>
     void pressAt(Vector2 pixel)
     {

@@ -61,8 +61,34 @@ public sealed class GoneMachinesTests : IDisposable
             $"endpoints known after {startedAgain.Elapsed}\n{game.LogTail(200)}"
         );
         Assert.Equal(server.Port, game.Get<IEndPointFinder>().MatchmakingPort);
+        // The asks that lost are given up once the live one answered, rather than held open to their own time-outs.
+        Assert.All(gone, machine => Assert.True(isLeft(machine, within: TimeSpan.FromSeconds(3))));
         game.SignIn();
         Assert.False(game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20).isErr);
+    }
+
+    /// <summary>Whether the game made a connection to the machine and closed it again within the time given.</summary>
+    static bool isLeft(TcpListener machine, TimeSpan within)
+    {
+        var deadline = Stopwatch.StartNew();
+        if (!machine.Pending())
+            return false;
+        using var connection = machine.AcceptSocket();
+        var buffer = new byte[4096];
+        while (deadline.Elapsed < within)
+        {
+            connection.ReceiveTimeout = (int)Math.Max(1, (within - deadline.Elapsed).TotalMilliseconds);
+            try
+            {
+                if (connection.Receive(buffer) == 0)
+                    return true;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+        return false;
     }
 
     /// <summary>A process on a machine that went away: the connection is made, and nothing ever comes back.</summary>

@@ -13,7 +13,12 @@ public sealed class HttpServicesTests : IDisposable
         : List<(string url, string? body, string? ticket, TaskCompletionSource<HttpReply> reply)>,
             IHttpTransport
     {
-        public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        public Task<HttpReply> Send(
+            string url,
+            string? jsonBody = null,
+            string? ticket = null,
+            CancellationToken cancelled = default
+        )
         {
             Add((url, jsonBody, ticket, new()));
             return this[^1].reply.Task;

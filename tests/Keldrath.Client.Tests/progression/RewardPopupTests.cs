@@ -27,7 +27,12 @@ public sealed class RewardPopupTests : GameTest
         public IHttpTransport real = null!;
         public ReportMatchData? played;
 
-        public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        public Task<HttpReply> Send(
+            string url,
+            string? jsonBody = null,
+            string? ticket = null,
+            CancellationToken cancelled = default
+        )
         {
             if (
                 played != null
@@ -43,7 +48,7 @@ public sealed class RewardPopupTests : GameTest
                 staged.missionId = 0;
                 jsonBody = Json.Write(staged);
             }
-            return real.Send(url, jsonBody, ticket);
+            return real.Send(url, jsonBody, ticket, cancelled);
         }
     }
 

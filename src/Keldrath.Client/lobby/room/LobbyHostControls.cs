@@ -102,6 +102,10 @@ public sealed class LobbyHostControls : ILobbyHostControls
         if (holds(lobby, asked))
             return;
         var accessChanged = lobby.accessMode != asked.accessMode;
+        // The word of bans lifted went down with the line too; the ban of a member still in the room is told with its
+        // kick, and one of a member already gone was told before.
+        if (asked.banList.Length == 0 && lobby.banList.Count > 0)
+            eventLines.BroadcastEventMessage("unbanAll", ChatColor.alert);
         lobby.accessMode = asked.accessMode;
         lobby.banList = [.. asked.banList];
         sendRecord();

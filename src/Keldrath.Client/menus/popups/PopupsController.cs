@@ -87,6 +87,9 @@ public sealed class PopupsController(Stage stage) : IPopupsController
 
         if (inDrawOrder.LastOrDefault(popup => !popup.isClosing) is { } topmost)
         {
+            // A key pressed twice at once answers only what was there at its first press, not a popup that came up.
+            if (stage.Ui.IsSpentOnAnEarlierScreen(key))
+                return;
             if (key == Key.escape)
             {
                 // A tutorial's hint asks nothing: an Escape that it does not take goes on to what is under it.

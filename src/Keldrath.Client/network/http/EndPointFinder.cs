@@ -177,8 +177,9 @@ public sealed class EndPointFinder : IEndPointFinder
             : opts;
         return staggered.FirstAnswer([
             .. lighthouses()
-                .Select<string, Func<Task<EndpointResult?>>>(
-                    (process, index) => () => askAt(process, index == 0 ? lighthouseOpts : opts)
+                .Select<string, Func<CancellationToken, Task<EndpointResult?>>>(
+                    (process, index) =>
+                        answered => askAt(process, (index == 0 ? lighthouseOpts : opts) with { cancelled = answered })
                 ),
         ]);
     }

@@ -192,6 +192,8 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             var (from, url) = (currentBase, withBaseUrl(uri));
             Log.Trace("Using url: " + Loggable(url));
             var result = await getOnce(url, ticket, opts);
+            if (opts.cancelled.IsCancellationRequested)
+                return timedOut;
             var mayRetry = attempt < minGetAttempts || clock.GetTime() - startTime < getRetryWindowSec;
             if (isDestroyed)
                 break;
@@ -214,7 +216,7 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     async Task<HttpResult> getOnce(string url, string? ticket, HttpOpts opts)
     {
         var startMs = clock.GetTimeMs();
-        var exchange = tryGet(url, ticket);
+        var exchange = tryGet(url, ticket, opts.cancelled);
         var isInTime = await Task.WhenAny(exchange, mainThread.Seconds(TIMEOUT_SEC)) == exchange;
         var (reply, isGone) = isInTime ? await exchange : default;
         if (reply != null)
@@ -223,6 +225,8 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
             return await readGetReply(url, opts, reply);
         }
 
+        if (opts.cancelled.IsCancellationRequested)
+            return timedOut;
         LogWarning("Get timeout: " + Loggable(url));
         if (!isInTime && opts.lateResponseBackupCall != null)
             deliverLate(url, opts, exchange).Forget();
@@ -230,11 +234,15 @@ public sealed partial class HttpServices_Native() : AppSubsystem("HttpServices")
     }
 
     /// <returns>The reply, or none and whether the process asked was gone.</returns>
-    async Task<(HttpReply? reply, bool isGone)> tryGet(string url, string? ticket)
+    async Task<(HttpReply? reply, bool isGone)> tryGet(string url, string? ticket, CancellationToken cancelled)
     {
         try
         {
-            return (await transport.Send(url, ticket: ticket), false);
+            return (await transport.Send(url, ticket: ticket, cancelled: cancelled), false);
+        }
+        catch (OperationCanceledException) when (cancelled.IsCancellationRequested)
+        {
+            return (null, false);
         }
         catch (Exception exception)
         {

@@ -21,7 +21,13 @@ public sealed class UnsentRequestException(Exception cause)
 public interface IHttpTransport
 {
     /// <param name="ticket">The sign-in ticket, sent in a header rather than in the address.</param>
-    Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null);
+    /// <param name="cancelled">Ends the exchange, and its connection, when the answer is no longer wanted.</param>
+    Task<HttpReply> Send(
+        string url,
+        string? jsonBody = null,
+        string? ticket = null,
+        CancellationToken cancelled = default
+    );
 }
 
 /// <inheritdoc cref="IHttpTransport"/>
@@ -30,8 +36,12 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
     const int maxReplyBytes = 64 << 20;
     static readonly TimeSpan patience = TimeSpan.FromSeconds(30);
 
-    public Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null) =>
-        mainThread.Track(Task.Run(() => exchange(new Uri(url), jsonBody, ticket)));
+    public Task<HttpReply> Send(
+        string url,
+        string? jsonBody = null,
+        string? ticket = null,
+        CancellationToken cancelled = default
+    ) => mainThread.Track(Task.Run(() => exchange(new Uri(url), jsonBody, ticket, cancelled), cancelled));
 
     // One client for the game's own machine and one for the world, each shared by every request. A connection that
     // lay idle is closed soon, so that no request inherits one that died while the game was suspended; and one found
@@ -53,7 +63,7 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
 #pragma warning restore RS0030
     }
 
-    static async Task<HttpReply> exchange(Uri uri, string? jsonBody, string? ticket)
+    static async Task<HttpReply> exchange(Uri uri, string? jsonBody, string? ticket, CancellationToken cancelled)
     {
         var client = uri.IsLoopback ? local : remote;
         using var request = new HttpRequestMessage(jsonBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
@@ -63,11 +73,11 @@ public sealed class HttpTransport(IMainThread mainThread) : IHttpTransport
             request.Headers.TryAddWithoutValidation(TicketHeader.Name, TicketHeader.ValueOf(ticket));
         try
         {
-            using var response = await client.SendAsync(request);
+            using var response = await client.SendAsync(request, cancelled);
             return new HttpReply(
                 response.StatusCode,
                 response.ReasonPhrase,
-                await response.Content.ReadAsStringAsync()
+                await response.Content.ReadAsStringAsync(cancelled)
             );
         }
         catch (Exception exception) when (body is { isWritten: false })

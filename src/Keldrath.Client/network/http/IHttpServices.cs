@@ -18,6 +18,12 @@ public readonly record struct HttpOpts
     public bool quiet { get; init; }
     public bool postRetryAllowed { get; init; }
 
+    /// <summary>
+    /// Ends the GET, and the connection it holds, once its answer is no longer wanted: it then fails as timed out, at
+    /// once, and is not asked again.
+    /// </summary>
+    public CancellationToken cancelled { get; init; }
+
     /// <summary>Receives the reply of a GET that had already timed out.</summary>
     public Action<HttpResult>? lateResponseBackupCall { get; init; }
 }

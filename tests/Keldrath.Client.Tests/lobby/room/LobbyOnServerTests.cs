@@ -37,13 +37,18 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         /// <summary>While set, a request waits for it before it goes, as behind a network that stalled.</summary>
         public volatile Task? stalled;
 
-        public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        public async Task<HttpReply> Send(
+            string url,
+            string? jsonBody = null,
+            string? ticket = null,
+            CancellationToken cancelled = default
+        )
         {
             if (stalled is { } flowing)
                 await flowing;
             if (!IsCut)
-                return await real.Send(url, jsonBody, ticket);
-            await Task.Delay(TimeSpan.FromSeconds(30));
+                return await real.Send(url, jsonBody, ticket, cancelled);
+            await Task.Delay(TimeSpan.FromSeconds(30), cancelled);
             throw new TaskCanceledException("No answer came.");
         }
     }
@@ -555,6 +560,36 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal(word != "banned", back.success);
         if (word == "banned")
             cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.error.banned"));
+    }
+
+    [Fact]
+    public void Bans_lifted_as_the_hosts_line_goes_silent_are_lifted_once_the_host_is_back_and_the_room_told_once()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        LobbyHookResult cyJoins() =>
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.True(cyJoins().success);
+        listen(ann);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        bo.Host.Do(() => roomOf(bo)!.BanPlayer(idOf(cy)));
+        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Contains(idOf(cy))));
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        cy.Host.Click("OK");
+
+        // Bo lifts every ban as Bo's line goes silent, and is back in the room a moment later.
+        Assert.Single(line.Peers).FallSilent();
+        say(bo, "/unban");
+        runAll(
+            () => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Count) == 0,
+            seconds: ServerId.lobby.SilenceLimitSec() * 3
+        );
+        Assert.True(cyJoins().success);
+        var lifted = ann.Get<ITextManager>().GetText("lobby.event.unbanAll.1");
+        say(bo, "welcome back");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "welcome back"));
+        Assert.Equal(1, heard[ann].Count(heardLine => heardLine.text == lifted));
     }
 
     /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>

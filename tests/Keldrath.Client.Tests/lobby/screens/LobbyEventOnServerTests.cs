@@ -24,9 +24,14 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
         public bool isHolding;
         public readonly TaskCompletionSource letGo = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public async Task<HttpReply> Send(string url, string? jsonBody = null, string? ticket = null)
+        public async Task<HttpReply> Send(
+            string url,
+            string? jsonBody = null,
+            string? ticket = null,
+            CancellationToken cancelled = default
+        )
         {
-            var reply = await real.Send(url, jsonBody, ticket);
+            var reply = await real.Send(url, jsonBody, ticket, cancelled);
             if (isHolding && url.EndsWith(Paths.reportMatchResults))
                 await letGo.Task;
             return reply;
