@@ -213,26 +213,48 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     [Fact]
     public void A_crown_left_to_a_member_whose_line_is_down_is_told_of_by_that_member_once_back()
     {
-        allInOneRoom(new());
-        foreach (var game in games)
-            listen(game);
-        var boName = nameIn(cy, bo);
+        boInAnnsRoom();
 
-        // Bo's and Cy's lines go down; Ann, the host, leaves meanwhile, and the room gives the crown to Bo, who has
-        // been here longest, though away.
-        foreach (var cut in new[] { bo, cy })
-            cut.Host.Do(() => cut.Get<ITCPServices>().SetStopConnections(true));
-        runAll(() =>
-            new[] { bo, cy }.All(cut => !cut.Host.Do(() => cut.Get<ITCPServices>().IsConnected(ServerId.lobby)))
-        );
+        // Bo's line goes down; Ann, the host, leaves meanwhile, and the room gives the crown to Bo, though away. Bo is
+        // alone in the room as it does: the room hands the crown to a member it knows to be here before one away, and
+        // it hears of a line's close at no set moment after the game has seen it, nor in any order with what another
+        // member's line brings, so a second member whose line was cut too could take it as one still here.
+        var boTcp = bo.Get<ITCPServices>();
+        bo.Host.Do(() => boTcp.SetStopConnections(true));
+        runAll(() => !bo.Host.Do(() => boTcp.IsConnected(ServerId.lobby)));
         var left = false;
         ann.Host.Do(() => hookOf(ann).ExitLobby(new(), _ => left = true));
         runAll(() => left);
 
-        // Cy is back first and sees the crown on Bo; once Bo is back, Bo tells the room, once.
-        cy.Host.Do(() => cy.Get<ITCPServices>().SetStopConnections(false));
-        runAll(() => cy.Host.Do(() => roomOf(cy)!.GetLobbyData()!.hostId) == idOf(bo));
-        bo.Host.Do(() => bo.Get<ITCPServices>().SetStopConnections(false));
+        // Cy finds the room under Bo in the search, which hears of the crown once the room has handed it over, comes in,
+        // and sees the crown on Bo; once Bo is back, Bo tells the room, once.
+        var lobbyId = bo.Host.Do(() => roomOf(bo)!.GetLobbyData()!.id);
+        var search = cy.Get<ILobbySearch>();
+        var listed = false;
+        cy.Host.Do(() =>
+        {
+            search.OnListUpdate = () => listed = true;
+            search.Search();
+        });
+        runAll(() =>
+        {
+            if (!listed)
+                return false;
+            if (search.results!.list.Any(lobby => lobby.lobbyId == lobbyId && lobby.ownerUserId == idOf(bo)))
+                return true;
+            listed = false;
+            cy.Host.Do(search.Search);
+            return false;
+        });
+        var pointer = new LobbyPointer(lobbyId);
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(cy);
+        listen(bo);
+        Assert.Equal(idOf(bo), cy.Host.Do(() => roomOf(cy)!.GetLobbyData()!.hostId));
+        var boName = nameIn(cy, bo);
+        bo.Host.Do(() => boTcp.SetStopConnections(false));
         runAll(() => new[] { bo, cy }.All(game => toldOf(game, boName) == 1));
         say(cy, "long live the host");
         runAll(() => heard[bo].Any(line => line.text == "long live the host"));
