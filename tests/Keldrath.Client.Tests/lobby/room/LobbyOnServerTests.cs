@@ -492,24 +492,15 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         using var line = boOnAnnsRoomScreenByALine();
         listen(ann);
         listen(bo);
-        var tcp = bo.Get<ITCPServices>();
-        var sinceTimeOut = new Stopwatch();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
 
         // Bo's network stalls and Bo says the same twice into it; the game finds the line silent and connects again
         // meanwhile. All of it flows once more: the room hears both lines on the old line, whose close comes behind
         // them, and sends them again behind its answer to the rejoin.
-        var flows = new TaskCompletionSource();
-        boWire.stalled = flows.Task;
-        line.Stall();
-        say(bo, "hi <3");
-        say(bo, "hi <3");
-        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
-        line.Flow();
-        flows.SetResult();
-        boWire.stalled = null;
-        var text = bo.Get<ITextManager>();
-        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+        stallBoPastTheSilenceLimit(line, intoTheStall: () =>
+        {
+            say(bo, "hi <3");
+            say(bo, "hi <3");
+        });
         runAll(() => games.Take(2).All(game => heard[game].Count(heardLine => heardLine.text == "hi <3") == 2));
         bo.Host.RunFor(3);
         Assert.Equal(2, heard[ann].Count(heardLine => heardLine.text == "hi <3"));
@@ -626,25 +617,9 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
         using var line = boOnAnnsRoomScreenByALine();
-        var tcp = bo.Get<ITCPServices>();
-        var sinceTimeOut = new Stopwatch();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
-
-        // Everything of Bo's network stops and holds what it was given, the web's requests too, until 2 s after the
-        // room's line fell silent past its limit, while the game tries it again: 6 s before the game would leave the
-        // room, it all flows again. Those 6 s are the game's to connect again and be answered, by the wall clock, which
-        // a busy machine takes seconds of.
-        var flows = new TaskCompletionSource();
-        boWire.stalled = flows.Task;
-        line.Stall();
-        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
-        line.Flow();
-        flows.SetResult();
-        boWire.stalled = null;
-
-        var text = bo.Get<ITextManager>();
-        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+        stallBoPastTheSilenceLimit(line);
         boIsHeardByAnn();
+        var text = bo.Get<ITextManager>();
         Assert.Equal(0, timesShown(bo, text.GetText("lobby.serverLost")));
         Assert.True(bo.Host.Do(() => hookOf(bo).IsInLobby));
     }
@@ -686,6 +661,30 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     /// Ann makes a public room, and Bo comes in from the main menu, onto the room's screen, by a line that can fall
     /// silent. A lobby's id begins with its server's address and port.
     /// </summary>
+    /// <summary>
+    /// Everything of Bo's network stops and holds what it was given, the web's requests too, from just before
+    /// <paramref name="intoTheStall"/> until 2 s after the room's line fell silent past its limit, while the game tries it
+    /// again: 6 s before the game would leave the room, it all flows again, and this returns once Bo is told the server
+    /// is back. Those 6 s are the game's to connect again and be answered, by the wall clock, which a busy machine takes
+    /// seconds of.
+    /// </summary>
+    void stallBoPastTheSilenceLimit(LoopbackProxy line, Action? intoTheStall = null)
+    {
+        var tcp = bo.Get<ITCPServices>();
+        var sinceTimeOut = new Stopwatch();
+        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
+        var flows = new TaskCompletionSource();
+        boWire.stalled = flows.Task;
+        line.Stall();
+        intoTheStall?.Invoke();
+        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        line.Flow();
+        flows.SetResult();
+        boWire.stalled = null;
+        var text = bo.Get<ITextManager>();
+        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
+    }
+
     LoopbackProxy boOnAnnsRoomScreenByALine()
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
