@@ -20,7 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
-        ["strangers"] = options => StrangersBench.Run(options.Connections),
+        ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
             ClusterBench.Run(
@@ -118,6 +118,13 @@ static class BenchCommand
             DefaultValueFactory = _ => 9000,
         };
 
+        var addresses = new Option<int>("--addresses")
+        {
+            Description =
+                "With strangers: how many addresses ask for the static data, each over as many connections as --connections gives (2,048 in all at most); 1024 at most.",
+            DefaultValueFactory = _ => 1,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             drawing,
@@ -134,6 +141,7 @@ static class BenchCommand
             restarts,
             restartDatabase,
             connections,
+            addresses,
         };
         command.SetAction(given =>
         {
@@ -149,6 +157,7 @@ static class BenchCommand
                     BattlePace.Of(given.GetValue(thinking), given.GetValue(passes)),
                     given.GetValue(restarts),
                     given.GetValue(connections),
+                    given.GetValue(addresses),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
@@ -184,6 +193,7 @@ sealed record BenchOptions(
     BattlePace Pace,
     int Restarts,
     int Connections,
+    int Addresses,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread
 );

@@ -27,7 +27,8 @@ sealed class BenchServer : IDisposable
         int? siloPort,
         DirectoryInfo? data = null,
         int generation = 0,
-        int? collectorCoresFrom = null
+        int? collectorCoresFrom = null,
+        string? cores = null
     )
     {
         Port = port;
@@ -40,9 +41,19 @@ sealed class BenchServer : IDisposable
             database == null
                 ? []
                 : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log", .. roomsPortOf(program)];
-        var launch = new ProcessStartInfo(
+        string[] serve =
+        [
             "dotnet",
-            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}", .. cluster]
+            program,
+            "--data-dir",
+            dataDirectory.FullName,
+            "--listen",
+            $"{IPAddress.Loopback}:{port}",
+            .. cluster,
+        ];
+        var launch = new ProcessStartInfo(
+            cores == null ? serve[0] : "taskset",
+            cores == null ? serve[1..] : ["-c", cores, .. serve]
         )
         {
             RedirectStandardOutput = true,
@@ -113,7 +124,9 @@ sealed class BenchServer : IDisposable
     }
 
     /// <summary>Starts a server and waits until it serves.</summary>
-    public static Task<BenchServer> Start() => start(new BenchServer(StandaloneServer.FreePorts(), null, null));
+    /// <param name="cores">The cores it runs on, as `taskset -c` lists them; those of the bench by default.</param>
+    public static Task<BenchServer> Start(string? cores = null) =>
+        start(new BenchServer(StandaloneServer.FreePorts(), null, null, cores: cores));
 
     /// <summary>
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other
