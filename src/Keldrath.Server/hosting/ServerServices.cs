@@ -49,7 +49,7 @@ public sealed class ServerServices
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
-        WholeDocuments = new(world.Clock, StartupRoutes.documentsPerSecond, StartupRoutes.documentsAtOnce);
+        WholeDocuments = new(world.Clock);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -122,11 +122,11 @@ public sealed class ServerServices
 
     /// <summary>
     /// How often each address (an IPv4 address, or an IPv6 network of 64 bits, as the doorway counts them) may be sent
-    /// the whole of the static data, some 220 KB, signed in or not: a game fetches it as it starts on a version older
-    /// than the server's, so a room full of fresh installs behind one address fetches it at once, and then seldom. A
-    /// stranger who asked for it again and again over 16 connections was sent it 6,100 times a second, 1.3 GB.
+    /// the whole of the static data, signed in or not: a game fetches it as it starts on a version older than the
+    /// server's, so a room full of fresh installs behind one address fetches it at once, and then seldom. A stranger
+    /// who asked for it again and again over 16 connections was sent it 6,100 times a second, 1.3 GB.
     /// </summary>
-    internal Allowance<Household> WholeDocuments { get; }
+    internal DocumentShare WholeDocuments { get; }
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
