@@ -20,6 +20,7 @@ sealed class KeptWalks
     readonly Dictionary<Node, Walk> walks = [];
     readonly List<Node> gone = [];
     long lastSweep;
+    static long taken;
 
     /// <summary>What the walk of one branch gathered, and what it stands on.</summary>
     public sealed class Walk(Node node)
@@ -31,6 +32,9 @@ sealed class KeptWalks
         public long disposals;
         public bool isSpoilt;
         public bool isKnown;
+
+        /// <summary>Which walk took it down, of all branches' walks: a new number each time it is walked again.</summary>
+        public long Taken { get; set; }
 
         /// <summary>The nodes within it that hide their back, each of which must still show the side it showed.</summary>
         public readonly List<(Node node, Inherited inherited, bool isFront)> Turning = [];
@@ -65,17 +69,19 @@ sealed class KeptWalks
         walk.Items.Clear();
         walk.Turning.Clear();
         (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);
-        (walk.isSpoilt, walk.isKnown) = (false, false);
+        (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, ++taken);
         return walk;
     }
 
-    public void End(Walk walk)
+    /// <summary>Ends taking down a walk, and says whether it may be taken again as it was.</summary>
+    public bool End(Walk walk)
     {
         walk.isKnown = !walk.isSpoilt;
         if (walk.isKnown)
-            return;
+            return true;
         walk.Items.Clear();
         walk.Turning.Clear();
+        return false;
     }
 
     /// <summary>Whether a node within a branch makes its walk one that cannot be taken again as it was.</summary>
