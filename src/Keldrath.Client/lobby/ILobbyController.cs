@@ -46,6 +46,12 @@ public interface ILobbyController : ILobbyEventPlay
     void MaintainCurrentLobby();
     void Exit(LobbyExitOpts opts, Action? callback);
 
+    /// <summary>
+    /// The lobby's server has not answered for a while, and the player has been told so among the room's lines; the
+    /// game keeps trying to reach it.
+    /// </summary>
+    bool IsServerAway { get; }
+
     // The host and the lobby's settings.
     bool IsHost();
     bool IsPlayerHost(uint userId);

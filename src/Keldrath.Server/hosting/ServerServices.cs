@@ -49,7 +49,7 @@ public sealed class ServerServices
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
-        WholeDocuments = new(world.Clock, StartupRoutes.documentsPerSecond, StartupRoutes.documentsAtOnce);
+        WholeDocuments = new(world.Clock);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -122,11 +122,18 @@ public sealed class ServerServices
 
     /// <summary>
     /// How often each address (an IPv4 address, or an IPv6 network of 64 bits, as the doorway counts them) may be sent
-    /// the whole of the static data, some 220 KB, signed in or not: a game fetches it as it starts on a version older
-    /// than the server's, so a room full of fresh installs behind one address fetches it at once, and then seldom. A
-    /// stranger who asked for it again and again over 16 connections was sent it 6,100 times a second, 1.3 GB.
+    /// the whole of the static data, signed in or not: a game fetches it as it starts on a version older than the
+    /// server's, so a room full of fresh installs behind one address fetches it at once, and then seldom. A stranger
+    /// who asked for it again and again over 16 connections was sent it 6,100 times a second, 1.3 GB.
     /// </summary>
-    internal Allowance<Household> WholeDocuments { get; }
+    internal DocumentShare WholeDocuments { get; }
+
+    long lobbyPasswordsMade;
+
+    /// <summary>How many rooms' passwords this process has stretched to keep: each costs it 1.3 ms of a core.</summary>
+    internal long LobbyPasswordsMade => Interlocked.Read(ref lobbyPasswordsMade);
+
+    internal void CountLobbyPasswordMade() => Interlocked.Increment(ref lobbyPasswordsMade);
 
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
@@ -182,6 +189,18 @@ public sealed class ServerServices
 
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
+
+    /// <summary>
+    /// Where a battle made by the queue draws its id from, one draw after another: <see cref="BattleIds.New()"/>, unless
+    /// a test lays out where the ids drawn fall in the cluster's directory.
+    /// </summary>
+    internal Func<string> BattleIdDraws { get; set; } = BattleIds.New;
+
+    /// <summary>
+    /// Where a room made on this process draws its id from, for the address and port it is reached by, as a battle's
+    /// is drawn above.
+    /// </summary>
+    internal Func<string, int, string> RoomIdDraws { get; set; } = LobbyIds.New;
 
     /// <summary>The lobby rooms that this server's silo holds.</summary>
     internal RoomsHere RoomsHere { get; } = new();

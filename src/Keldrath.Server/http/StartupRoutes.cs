@@ -6,15 +6,6 @@ namespace gameServer;
 /// <summary>What a client asks before anyone is signed in.</summary>
 static class StartupRoutes
 {
-    /// <summary>
-    /// How many whole copies of the static data one address may be sent at once, and then each second: a room of fresh
-    /// installs behind one address fetches it all at once when a new version comes out, and each game that is told to
-    /// wait fetches it again as it opens its next screen.
-    /// </summary>
-    public const int documentsAtOnce = 64;
-
-    public const double documentsPerSecond = 2;
-
     public static void Add(Routes routes)
     {
         routes.Get(Paths.lighthouse, lighthouse, isPublic: true, namesProcesses: true);
@@ -31,7 +22,7 @@ static class StartupRoutes
     static bool isOurVersion(HeldAsk ask) =>
         ask.arguments is [var version] && version == $"{ask.services.World.Data.version}";
 
-    /// <summary>The whole static data, while the address asking has not had it more often than its games fetch it.</summary>
+    /// <summary>The whole static data, while the address asking has not had more of it than its share.</summary>
     static EncodedAnswer wholeDocument(HeldAsk ask) =>
         ask.services.WholeDocuments.Take(Household.Of(ask.from))
             ? ask.services.World.EncodedDocument

@@ -573,6 +573,11 @@ sealed class LobbyGrain(
             if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
         await showHeldSettings();
+        if (door!.ChangeHeldPassword())
+        {
+            await save();
+            await publish();
+        }
         await challenges!.Tick();
         await lobbyEvent!.Tick();
     }

@@ -81,4 +81,53 @@ public abstract class LobbyClientsTest : IDisposable
     }
 
     protected static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
+
+    /// <summary>The screen showing, once it has been entered.</summary>
+    protected static T? current<T>(HeadlessGame game)
+        where T : MenuScreenController =>
+        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
+            ? screen
+            : null;
+
+    protected static T? popup<T>(HeadlessGame game)
+        where T : PopupDisplay =>
+        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+
+    /// <summary>
+    /// The host makes a draft room from the main menu, the other comes in onto its screen, both join its event from its
+    /// popup, and the host starts it: this returns once both are on the draft's screen with a whole pack. The other
+    /// may reach the room by another way than its id names, as through a line that a test can silence.
+    /// </summary>
+    protected void toTheDraft(HeadlessGame host, HeadlessGame other, Func<LobbyPointer, LobbyPointer>? by = null)
+    {
+        HeadlessGame[] drafters = [host, other];
+        foreach (var game in drafters)
+            game.ToMainMenu();
+        Assert.True(answer(host, (hook, done) => hook.CreateLobby(
+                    LobbyAccessMode.publicLobby,
+                    new()
+                    {
+                        name = "Draft",
+                        lobbyDeckMode = LobbyDeckMode.draft,
+                        loadScreen = true,
+                    },
+                    done
+                )).success);
+        var pointer = new LobbyPointer(host.Host.Do(() => hookOf(host).CurrentLobbyId)!);
+        pointer = by?.Invoke(pointer) ?? pointer;
+        Assert.True(
+            answer(other, (hook, done) =>
+                hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)
+            ).success
+        );
+        foreach (var game in drafters)
+        {
+            runAll(() => popup<LobbyEventBeginPopup>(game) != null);
+            game.Host.Click(popup<LobbyEventBeginPopup>(game)!.joinButton);
+        }
+        runAll(() => host.Host.Do(() => hookOf(host).CurrentLobbyController!.GetEventParticipants().Count) == 2);
+        host.Host.Click(current<LobbyScreenController>(host)!.screenRef.startEventButton);
+        foreach (var game in drafters)
+            runAll(() => current<LobbyDraftScreenController>(game) is { HandFaces.Count: 12 });
+    }
 }

@@ -14,6 +14,7 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
     public virtual string? LobbyId => null;
     public string ServerIP { get; set; } = "";
     public int ServerPort { get; set; }
+    public virtual bool IsServerAway => false;
 
     public event Action<ChatMessageData>? OnChatMessageReceived;
 

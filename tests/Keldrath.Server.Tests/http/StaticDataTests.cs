@@ -83,11 +83,9 @@ public sealed class StaticDataTests : ServerTest
     {
         // The server's clock stands still: the address has its burst of whole documents, then is told to wait.
         var answered = await Task.WhenAll(
-            Enumerable
-                .Range(0, StartupRoutes.documentsAtOnce + 8)
-                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+            Enumerable.Range(0, DocumentShare.atOnce + 8).Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
         );
-        Assert.Equal(StartupRoutes.documentsAtOnce, answered.Count(version => version == data.version));
+        Assert.Equal(DocumentShare.atOnce, answered.Count(version => version == data.version));
         Assert.Equal(8, answered.Count(version => version == null));
         Assert.Null(await versionAnswered(Paths.requestStaticData, data.version));
 
@@ -100,5 +98,65 @@ public sealed class StaticDataTests : ServerTest
         Assert.Equal(data.version, await versionAnswered(Paths.requestStaticData, data.version));
         Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0));
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+    }
+
+    [Fact]
+    public async Task Strangers_from_many_addresses_are_sent_the_servers_share_in_all_and_a_player_signing_in_is_still_sent_it()
+    {
+        // Each address is within its own share, and together they ask for more than strangers may have.
+        var strangers = Enumerable
+            .Range(3, 5)
+            .Select(last => makeHttpFrom(IPAddress.Parse($"127.0.0.{last}")))
+            .ToList();
+        var answered = await Task.WhenAll(
+            strangers.SelectMany(stranger =>
+                Enumerable
+                    .Range(0, DocumentShare.atOnce)
+                    .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0, stranger))
+            )
+        );
+        Assert.Equal(DocumentShare.inAllAtOnce, answered.Count(version => version == data.version));
+
+        // Another stranger is told to wait, though its own address has asked nothing yet; a player who signs in is not.
+        using var fresh = makeHttpFrom(IPAddress.Parse("127.0.0.8"));
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, fresh));
+        await signUpFrom(fromNeighbour);
+        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, fromNeighbour));
+        foreach (var stranger in strangers)
+            stranger.Dispose();
+    }
+
+    [Fact]
+    public async Task Every_game_behind_one_busy_address_is_sent_the_document_once_its_player_has_signed_in()
+    {
+        // Strangers behind the address have had all of its share.
+        await Task.WhenAll(
+            Enumerable.Range(0, DocumentShare.atOnce).Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+
+        // Ten games sign in behind it, each then fetching the newest version and an older one.
+        var keys = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => signUpFrom(http)));
+        var answered = await Task.WhenAll(
+            Enumerable
+                .Range(0, keys.Length * DocumentShare.perPlayer)
+                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        Assert.All(answered, version => Assert.Equal(data.version, version));
+
+        // A player signing in again soon after earns the address nothing more.
+        await post<AuthResultData>(null, Paths.deviceLogin, new DeviceAuthData { key = keys[0] });
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+    }
+
+    /// <summary>A new player signed up from the client's address; gives their device key.</summary>
+    async Task<string> signUpFrom(HttpClient client)
+    {
+        var key = $"{Guid.NewGuid()}";
+        var body = Json.Write(new DeviceAuthData { key = key, name = "pupil" });
+        using var reply = await client.PostAsync(server.Url + Paths.deviceNewAccount, new StringContent(body));
+        var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
+        Assert.True(account.userId > 0);
+        return key;
     }
 }

@@ -20,10 +20,17 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
-        ["strangers"] = options => StrangersBench.Run(options.Connections),
+        ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
-            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
+            ClusterBench.Run(
+                options.Clients,
+                options.Processes,
+                options.Kills,
+                options.RestartsDatabase,
+                options.Pace,
+                options.Census
+            ),
     };
 
     public static Command Create()
@@ -41,7 +48,8 @@ static class BenchCommand
         };
         var census = new Option<bool>("--census")
         {
-            Description = "With start: tells on standard error what holds the memory after each battle.",
+            Description =
+                "With start: tells on standard error what holds the memory after each battle. With cluster: each server writes its collector's own account every 50 ms, told summed at the idle reading and at half the battles begun.",
         };
 
         var clients = new Option<int>("--clients")
@@ -110,6 +118,13 @@ static class BenchCommand
             DefaultValueFactory = _ => 9000,
         };
 
+        var addresses = new Option<int>("--addresses")
+        {
+            Description =
+                "With strangers: how many addresses ask for the static data, each over as many connections as --connections gives (2,048 in all at most); 1024 at most.",
+            DefaultValueFactory = _ => 1,
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             drawing,
@@ -126,6 +141,7 @@ static class BenchCommand
             restarts,
             restartDatabase,
             connections,
+            addresses,
         };
         command.SetAction(given =>
         {
@@ -141,6 +157,7 @@ static class BenchCommand
                     BattlePace.Of(given.GetValue(thinking), given.GetValue(passes)),
                     given.GetValue(restarts),
                     given.GetValue(connections),
+                    given.GetValue(addresses),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
@@ -176,6 +193,7 @@ sealed record BenchOptions(
     BattlePace Pace,
     int Restarts,
     int Connections,
+    int Addresses,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread
 );

@@ -27,7 +27,8 @@ sealed class BenchServer : IDisposable
         int? siloPort,
         DirectoryInfo? data = null,
         int generation = 0,
-        int? collectorCoresFrom = null
+        int? collectorCoresFrom = null,
+        string? cores = null
     )
     {
         Port = port;
@@ -40,9 +41,19 @@ sealed class BenchServer : IDisposable
             database == null
                 ? []
                 : ["--database", database, "--silo-port", $"{siloPort}", "--cluster-log", .. roomsPortOf(program)];
-        var launch = new ProcessStartInfo(
+        string[] serve =
+        [
             "dotnet",
-            [program, "--data-dir", dataDirectory.FullName, "--listen", $"{IPAddress.Loopback}:{port}", .. cluster]
+            program,
+            "--data-dir",
+            dataDirectory.FullName,
+            "--listen",
+            $"{IPAddress.Loopback}:{port}",
+            .. cluster,
+        ];
+        var launch = new ProcessStartInfo(
+            cores == null ? serve[0] : "taskset",
+            cores == null ? serve[1..] : ["-c", cores, .. serve]
         )
         {
             RedirectStandardOutput = true,
@@ -53,6 +64,8 @@ sealed class BenchServer : IDisposable
             launch.Environment.Remove(collector);
         if (collectorCoresFrom is { } from)
             launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
+        if (CollectorAccounts is { } accounts)
+            CollectorAccount.Ask(launch, accounts);
         process = Process.Start(launch)!;
     }
 
@@ -79,6 +92,9 @@ sealed class BenchServer : IDisposable
     /// players as this one.
     /// </summary>
     public static string? Program { get; set; }
+
+    /// <summary>Where the servers started from now on write their collector's account, if anywhere.</summary>
+    public static DirectoryInfo? CollectorAccounts { get; set; }
 
     /// <summary>The one client through which every bench's players speak HTTP to its servers.</summary>
     public static readonly HttpClient Http = makeHttp();
@@ -108,7 +124,9 @@ sealed class BenchServer : IDisposable
     }
 
     /// <summary>Starts a server and waits until it serves.</summary>
-    public static Task<BenchServer> Start() => start(new BenchServer(StandaloneServer.FreePorts(), null, null));
+    /// <param name="cores">The cores it runs on, as `taskset -c` lists them; those of the bench by default.</param>
+    public static Task<BenchServer> Start(string? cores = null) =>
+        start(new BenchServer(StandaloneServer.FreePorts(), null, null, cores: cores));
 
     /// <summary>
     /// Starts one process of a cluster over the given database, on ports that it shares with the cluster's other

@@ -117,7 +117,7 @@ static class DecksBench
     /// <summary>The first card of the grid is on screen and answers the pointer.</summary>
     static bool firstFaceTakesClicks(DeckBuilderController builder) =>
         builder.grid.collection.Count > 0
-        && builder.grid.GetCardDisplay(builder.grid.collection[0].locator) is { } face
+        && builder.grid.faces.GetCardDisplay(builder.grid.collection[0].locator) is { } face
         && face.uiButton.IsUsable
         && face.Node.IsVisible;
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using network;
 using protocol;
 
@@ -6,8 +8,9 @@ namespace tools;
 
 /// <summary>
 /// Strangers who never sign in and ask for the whole of the static data again and again, over many connections from
-/// one address, as fast as they are answered, while a signed-in player asks for their decks ten times a second, timed:
-/// first with nobody else asking, then through the strangers' asking.
+/// one address or from many (a block of addresses, a crowd of machines), as fast as they are answered, while a
+/// signed-in player asks for their decks ten times a second, timed: first with nobody else asking, then through the
+/// strangers' asking. The server has half of the bench's cores and the strangers the other half.
 /// </summary>
 static class StrangersBench
 {
@@ -15,33 +18,51 @@ static class StrangersBench
 
     /// <summary>The bench's one client holds 64 connections to a server at most, and the player needs one.</summary>
     const int mostConnections = 32;
+
+    /// <summary>Of loopback's, each a stranger's machine: past the doorway's room for strangers in all they would crowd each other out.</summary>
+    const int mostAddresses = 1024;
+
+    /// <summary>Strangers' connections from every address together, well within the doorway's room for them.</summary>
+    const int mostConnectionsInAll = 2048;
     static readonly TimeSpan quietTime = TimeSpan.FromSeconds(5);
     static readonly TimeSpan floodTime = TimeSpan.FromSeconds(6);
 
-    public static IEnumerable<(string name, double value)> Run(int connections) =>
-        BenchServer.Measure(() => measure(Math.Clamp(connections, 1, mostConnections)));
-
-    static async Task<List<(string, double)>> measure(int connections)
+    /// <param name="connections">Each address's.</param>
+    /// <param name="addresses">One, the player's own, or that many others of loopback's.</param>
+    public static IEnumerable<(string name, double value)> Run(int connections, int addresses)
     {
-        using var server = await BenchServer.Start();
+        var many = Math.Clamp(addresses, 1, mostAddresses);
+        var each = Math.Clamp(connections, 1, Math.Min(mostConnections, mostConnectionsInAll / many));
+        return BenchServer.Measure(() => measure(each, many));
+    }
+
+    static async Task<List<(string, double)>> measure(int connections, int addresses)
+    {
+        using var cores = CoreSplit.OfThisProcess();
+        using var server = await BenchServer.Start(cores.Server);
         var (honest, _) = await server.SignUp(BenchServer.Http, 1);
 
         var quiet = await probeFor(server, honest, quietTime);
 
         using var over = new CancellationTokenSource();
         var tally = new Tally();
+        var strangers = addresses == 1 ? [BenchServer.Http] : strangersFrom(addresses);
         var watch = Stopwatch.StartNew();
         var asking = Task.WhenAll(
-            Enumerable
-                .Range(0, connections)
-                .Select(_ => Task.Run(() => ask(server, BenchServer.Http, tally, over.Token)))
+            strangers.SelectMany(http =>
+                Enumerable.Range(0, connections).Select(_ => Task.Run(() => ask(server, http, tally, over.Token)))
+            )
         );
         var flooded = await probeFor(server, honest, floodTime);
         await over.CancelAsync();
         await asking;
         var seconds = watch.Elapsed.TotalSeconds;
+        foreach (var http in strangers.Where(http => http != BenchServer.Http))
+            http.Dispose();
         return
         [
+            ("addresses", addresses),
+            ("connections", addresses * connections),
             ("quiet_get_p50_ms", BenchServer.Percentile(quiet, 0.5)),
             ("quiet_get_p99_ms", BenchServer.Percentile(quiet, 0.99)),
             ("honest_get_p50_ms", BenchServer.Percentile(flooded, 0.5)),
@@ -51,6 +72,44 @@ static class StrangersBench
             ("document_mb_per_s", tally.bytes / seconds / 1e6),
             ("told_to_wait_per_s", tally.waited / seconds),
         ];
+    }
+
+    /// <summary>
+    /// A client for each of that many addresses of loopback's, 127.66.0.1 onwards, none the player's: the server sees
+    /// each as a machine of its own.
+    /// </summary>
+    static HttpClient[] strangersFrom(int addresses) =>
+        [
+            .. Enumerable
+                .Range(1, addresses)
+                .Select(number => fromAddress(new IPAddress([127, 66, (byte)(number >> 8), (byte)number]))),
+        ];
+
+    static HttpClient fromAddress(IPAddress local)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseProxy = false,
+            MaxConnectionsPerServer = mostConnections,
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new IPEndPoint(local, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+#pragma warning disable RS0030 // One for each stranger's address, for the whole of the bench.
+        return new HttpClient(handler);
+#pragma warning restore RS0030
     }
 
     sealed class Tally

@@ -42,9 +42,9 @@ sealed class DeckEditShots : IShots
 
             // Half way from the collection to its row.
             var spare = deck.userCards.First(entry =>
-                builder.grid.GetCardDisplay(new(entry)) is { } face && face.quantityText.Text != ""
+                builder.grid.faces.GetCardDisplay(new(entry)) is { } face && face.quantityText.Text != ""
             );
-            host.Click(builder.grid.GetCardDisplay(new(spare))!);
+            host.Click(builder.grid.faces.GetCardDisplay(new(spare))!);
             host.RunFor(0.1);
             studio.Save("decks-edit-flyin", host);
 
@@ -52,7 +52,7 @@ sealed class DeckEditShots : IShots
             host.RunFor(1);
             var grid = builder.grid;
             var crafted = grid
-                .scrollCardsList.Where(candidate =>
+                .faces.scrollCardsList.Where(candidate =>
                     !candidate.isWildcard
                     && grid.FindMatchingCollectionItem(candidate) != null
                     && candidate.cardData.rarity > Rarity.basic
@@ -85,7 +85,9 @@ sealed class DeckEditShots : IShots
             host.Click(builder.screenRef.filterBar.cardsFilter);
             host.Type("rare");
             host.RunFor(0.5);
-            var shown = builder.grid.scrollCardsList.Where(face => face.Node.IsVisible && !face.isWildcard).ToList();
+            var shown = builder
+                .grid.faces.scrollCardsList.Where(face => face.Node.IsVisible && !face.isWildcard)
+                .ToList();
             var face = shown.Find(face => face.cardData.detailsCard.Length > 0)
                 ?? shown.Find(face => face.cardData.rarity >= Rarity.rare)
                 ?? shown[1];
@@ -109,7 +111,7 @@ sealed class DeckEditShots : IShots
                 builder.grid.FillCollection();
             });
             host.RunFor(0.5);
-            var wildcard = builder.grid.scrollCardsList.First(face => face.Node.IsVisible && face.isWildcard);
+            var wildcard = builder.grid.faces.scrollCardsList.First(face => face.Node.IsVisible && face.isWildcard);
             host.Do(() => builder.inspection.OnRightClickCard(wildcard));
             shoot(studio, host, "decks-crafting-wildcard");
         });

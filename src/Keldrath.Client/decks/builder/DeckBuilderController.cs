@@ -208,6 +208,8 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             var part in (object[])
                 [
                     grid,
+                    grid.faces,
+                    grid.order,
                     counts,
                     filters,
                     deckCardList,
@@ -297,7 +299,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
             grid.DoSyncCollection(grid.cardListUpdateIsScrolling);
         }
         else
-            grid.MakeSpareFace();
+            grid.faces.MakeSpareFace();
         grid.didSyncCollectionThisFrame = false;
         crafting.clickedCraftingButtonThisFrame = false;
     }
@@ -340,7 +342,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         deckCardList.ReleaseDeckCards();
         inspection.StopTweens();
         deckCardList.CancelPendingFill();
-        grid.ReleaseFaces();
+        grid.Release();
         unlistenToScreen();
         Log.Info("Elapsed: " + Math.Round((clock.GetTime() - started) * 1000));
         base.Destroy();
@@ -407,7 +409,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         summary.UpdateCollectionScore();
         crafting.UpdateWildcardDisplay();
         summary.UpdatePrereleaseButton();
-        grid.SyncWholeCollectionQuantity();
+        grid.faces.SyncWholeCollectionQuantity();
         deckCardList.FillMiniCards(false);
         editing.UpdateUnownedNote();
         crafting.UpdateInspectCosts();

@@ -38,7 +38,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         if (builder.mode != DeckBuilderMode.deckEdit)
             SetOptionsMenu(false);
         enterMode();
-        builder.grid.ResetCardListPool();
+        builder.grid.faces.ResetCardListPool();
     }
 
     void showPanels()

@@ -277,7 +277,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     public void ShowMiniCardFlyIn(CardLocator locator, CardDisplay? source, bool dragMode, bool autobuildMode)
     {
         if (!dragMode)
-            source = builder.grid.GetCardDisplay(locator);
+            source = builder.grid.faces.GetCardDisplay(locator);
         var target = GetExistingDeckCardDisplay(locator);
         var showInvisible = target is { Count: 1 };
 

@@ -364,7 +364,7 @@ public sealed class DeckEditing(DeckBuilderController builder)
 
     public void SyncCollectionQuantity(CardLocator locator)
     {
-        if (builder.grid.GetCardDisplay(locator) is { } face)
+        if (builder.grid.faces.GetCardDisplay(locator) is { } face)
             builder.counts.SyncCardDisplay(face, builder.counts.GetCardCount(locator), isDetailView: false);
     }
 

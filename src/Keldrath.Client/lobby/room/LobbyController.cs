@@ -79,6 +79,8 @@ public sealed class LobbyController : ILobbyController
 
     public void MaintainCurrentLobby() { }
 
+    public bool IsServerAway => membership.IsServerAway;
+
     public void Exit(LobbyExitOpts opts, Action? callback)
     {
         if (!membership.BeginExit(opts))

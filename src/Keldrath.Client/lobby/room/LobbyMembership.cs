@@ -9,6 +9,9 @@ public interface ILobbyMembership : ILobbyListener
     LobbyEntryMethod EntryMethod { get; }
     bool IsExiting { get; }
 
+    /// <summary>The player has been told that the lobby's server is not answering, and it has not answered since.</summary>
+    bool IsServerAway { get; }
+
     Task<NetworkLobbyCreateResult> Create(LobbyAccessMode theAccessMode, CreateLobbyOptions opts);
 
     Task<LobbyJoinResult> Join(string lobbyId, bool loadScreen, LobbyEntryMethod entryMethod, LobbyJoinData extraData);
@@ -52,6 +55,8 @@ public sealed class LobbyMembership : ILobbyMembership
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
+
+    public bool IsServerAway => wasToldAway && !IsExiting;
 
     /// <summary>How many joins made again as the connection came back still wait for their answers.</summary>
     int rejoinsWaiting;
@@ -226,6 +231,7 @@ public sealed class LobbyMembership : ILobbyMembership
             return;
         wasToldAway = true;
         userChatManager.Announce(textManager.GetText("lobby.serverAway"));
+        room.DeferredUpdatePlayers();
     }
 
     public void OnConnectionComplete()
@@ -346,10 +352,11 @@ public sealed class LobbyMembership : ILobbyMembership
     {
         Log.Info("[LobbyController] Timeout exit lobby.");
         userChatManager.Announce(textManager.GetText("lobby.serverLost"));
-        // On the room's screen the line goes with the room, which is taken away at once: the player reads why above
-        // whatever comes next. Going back from it needs the game's server, which may be gone too: the alert that it
-        // could not be reached would then have put this one away unread, and it says both.
-        if (screenController.CurrentScreen == ScreenId.lobby)
+        // On the room's screen the line goes with the room, which is taken away at once, and the draft's screen, which
+        // shows no chat, goes to the menus: the player reads why above whatever comes next. Going back needs the game's
+        // server, which may be gone too: the alert that it could not be reached would then have put this one away
+        // unread, and it says both.
+        if (screenController.CurrentScreen is ScreenId.lobby or ScreenId.lobbyDrafting)
             connectionErrorHandler.ShowAlertAheadOfAnError("lobby.serverLost", "lobby.serverLostAndTheGame");
         // Told of and asked again only once the room is back, which may have heard them before the line went.
         reconnectLobbyService.KeepLostWithTheLine(

@@ -56,12 +56,14 @@ public sealed class LobbyDraftScreen : MenuScreen
         // Above the hand's faces, which sort above the screen.
         quickInspectBackground.SortOrder = InspectSortOrder;
         quickInspectAnchor = new Node("Inspect").Fill();
+        // Shown only while the lobby's server is away: the one way out of a draft that cannot go on meanwhile.
+        backButton = BackButton().Hidden();
         this.With(
             Screen(
                 Backdrop(),
                 Framed(table, hand, picked, editMode),
                 quickInspectBackground,
-                Framed(quickInspectAnchor, Header(BackButton().Hidden(), "lobby.draft.title"))
+                Framed(quickInspectAnchor, Header(backButton, "lobby.draft.title"))
             )
         );
     }
@@ -81,6 +83,7 @@ public sealed class LobbyDraftScreen : MenuScreen
     public Label waitingText { get; }
     public Node playerNameContainer { get; }
     public Label roundCountText { get; }
+    public AdvancedButton backButton { get; }
 }
 
 /// <summary>One drafter at the table: icon, name, and a check once they have picked from this hand.</summary>

@@ -78,6 +78,9 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
         screenRef.waitingText.Node.Alpha = 0;
         listen(AspectRatioSignalId.stateUpdate, pickedColumn.UpdateDeckContainer);
         listen(LobbyControllerUpdate.updatePlayers, updateAllEvent);
+        // A room left by the game itself, as when its server stayed silent, takes the player to the menus at once.
+        listen(LobbyControllerUpdate.updateInLobbyStatus, () => checkLobbyExists());
+        screenRef.backButton.OnClick(leaveWhileAway);
         updateAll(initialDraw: true);
         if (checkLobbyExists())
             table.DrawTable();
@@ -89,6 +92,21 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     {
         if (lobbyHook.IsInLobby && lobby != null)
             updateWaitingText();
+        screenRef.backButton.SetActive(isServerAway);
+    }
+
+    bool isServerAway => lobbyHook.IsInLobby && lobby is { IsServerAway: true };
+
+    /// <summary>
+    /// While the lobby's server is away the draft cannot go on, and the player may wait for it or leave the room, as
+    /// the room's own screen lets them: the game takes them to the menus, as for a room gone.
+    /// </summary>
+    void leaveWhileAway()
+    {
+        if (!isServerAway)
+            return;
+        audioSystem.PlayUISound(SoundKey.ui_back);
+        lobbyHook.ExitLobby(new(), _ => stateController.DynamicGoToDefaultMenuScreen());
     }
 
     public override void Destroy()
@@ -327,7 +345,11 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
     void updateWaitingText()
     {
         var left = getTimeRemaining();
-        if (isWaitingForPass)
+        // Here, where no chat is shown, the word that the room's lines give while its server is away.
+        var isAway = isServerAway;
+        if (isAway)
+            screenRef.waitingText.Text = textManager.GetText("lobby.serverAway");
+        else if (isWaitingForPass)
             screenRef.waitingText.Text = textManager.GetText("lobby.event.draft.waiting");
         else if (left >= 0)
         {
@@ -344,7 +366,7 @@ public sealed class LobbyDraftScreenController : MenuScreenController<LobbyDraft
                 }
             }
         }
-        var isShowing = isWaitingForPass || left >= 0;
+        var isShowing = isAway || isWaitingForPass || left >= 0;
         if (isShowing != isShowingWaitingText)
         {
             isShowingWaitingText = isShowing;

@@ -9,7 +9,7 @@ public sealed class CollectionGridTests : GameTest
         var builder = game.ToMainMenu().ToDeckBuilder();
         var (view, grid) = (builder.screenRef, builder.grid);
         // The deck list shows first: no face is made for a grid out of sight.
-        Assert.Empty(grid.scrollCardsList);
+        Assert.Empty(grid.faces.scrollCardsList);
         host.Click(view.cardsHeaderButton.button);
         host.RunFor(0.3);
         Assert.True(grid.collection.Count > 40);
@@ -17,10 +17,10 @@ public sealed class CollectionGridTests : GameTest
         // Standing still, the grid makes the spare faces that a scroll through the whole collection will want, of
         // each layout, one a frame: a scroll then makes none.
         host.RunFor(1);
-        var made = grid.scrollCardsList.Length;
+        var made = grid.faces.scrollCardsList.Length;
         Assert.True(made > grid.collection.Count(grid.IsVisible));
         host.RunFor(0.5);
-        Assert.Equal(made, grid.scrollCardsList.Length);
+        Assert.Equal(made, grid.faces.scrollCardsList.Length);
         Assert.Equal(
             grid.GetCardHeight() * ((grid.collection.Count + 3) / 4) + 45,
             builder.cardListProxyRect.Height,
@@ -50,7 +50,7 @@ public sealed class CollectionGridTests : GameTest
         // Those beyond the window follow, one a frame.
         host.Step(12);
         Assert.All(grid.collection.Where(grid.IsVisible), entry => Assert.True(isDrawn(entry)));
-        Assert.Equal(made, grid.scrollCardsList.Length);
+        Assert.Equal(made, grid.faces.scrollCardsList.Length);
 
         // The shiny copy of a card comes first; wildcards would come before all cards.
         var ids = grid.collection.Select(entry => entry.locator).ToList();
@@ -61,7 +61,7 @@ public sealed class CollectionGridTests : GameTest
             );
 
         bool isDrawn(CardListEntry entry) =>
-            grid.scrollCardsList.Any(face =>
+            grid.faces.scrollCardsList.Any(face =>
                 face.cardData?.id == entry.locator.id
                 && face.Look.IsShiny == entry.isShiny
                 && face.Node.Position.X > DeckBuilderController.OFFSCREEN_POS.X
@@ -83,7 +83,9 @@ public sealed class CollectionGridTests : GameTest
         host.Step(10);
 
         Assert.True(grid.IsVisible(peasant));
-        var placed = grid.scrollCardsList.Where(face => face.Node.Position != DeckBuilderController.OFFSCREEN_POS);
+        var placed = grid.faces.scrollCardsList.Where(face =>
+            face.Node.Position != DeckBuilderController.OFFSCREEN_POS
+        );
         Assert.Single(placed, face => face.cardData?.id == peasant.locator.id && !face.Look.IsShiny);
         Assert.All(placed.GroupBy(face => face.Node.Position), faces => Assert.Single(faces));
     }
@@ -104,7 +106,7 @@ public sealed class CollectionGridTests : GameTest
         host.RunFor(0.3);
 
         Assert.Empty(builder.grid.collection);
-        Assert.Empty(builder.grid.scrollCardsList);
+        Assert.Empty(builder.grid.faces.scrollCardsList);
         Assert.Equal(builder.grid.GetCardHeight() + 45, builder.cardListProxyRect.Height, 1);
         Assert.True(host.Sees("show the cards that you do not own"));
 
@@ -113,50 +115,5 @@ public sealed class CollectionGridTests : GameTest
         Assert.NotEmpty(builder.grid.collection);
         Assert.False(host.Sees("show the cards that you do not own"));
         Assert.All(builder.grid.collection, entry => Assert.False(entry.isShiny));
-    }
-}
-
-[Trait("Category", "Slow")]
-public sealed class CollectionSortTests : GameTest
-{
-    [Fact]
-    public void Wildcards_come_first_then_cards_by_factions_cost_finish_and_title_with_neutral_ones_last()
-    {
-        var builder = game.ToMainMenu().ToDeckBuilder();
-        var pool = game.Get<IStaticDataLoader>().Latest.CardPool;
-        var vikings = pool.Where(card => card.color == Faction.vikings && card.secondaryColors.Length == 0)
-            .OrderBy(card => card.cost)
-            .ToList();
-        var (cheap, dear) = (vikings[0], vikings[^1]);
-        var crusader = pool.First(card => card.color == Faction.crusaders && card.secondaryColors.Length == 0);
-        var neutral = pool.First(card => card.color == Faction.neutral && card.cost <= cheap.cost);
-        var dual = new Card
-        {
-            id = -7,
-            color = Faction.vikings,
-            secondaryColors = [Faction.undead],
-            cost = 0,
-        };
-
-        InventoryCardRecord card(Card data, bool isShiny = false) =>
-            new(new UserCard { cardData = data, isShiny = isShiny });
-        InventoryCardRecord wild(CardSetId set, Rarity rarity) => new(wildcard: new(new(set, rarity), 1));
-        List<InventoryCardRecord> expected =
-        [
-            wild(CardSetId.core, Rarity.legendary),
-            wild(CardSetId.core, Rarity.rare),
-            wild(CardSetId.set2, Rarity.rare),
-            card(cheap, isShiny: true),
-            card(cheap),
-            card(dear),
-            card(crusader),
-            card(dual),
-            card(neutral),
-        ];
-
-        var sorted = Enumerable.Reverse(expected).ToList();
-        host.Do(() => sorted.Sort(builder.grid.CollectionSort));
-        Assert.Equal(expected, sorted);
-        Assert.All(expected, record => Assert.Equal(0, host.Do(() => builder.grid.CollectionSort(record, record))));
     }
 }

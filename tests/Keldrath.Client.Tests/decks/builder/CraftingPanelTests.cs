@@ -24,7 +24,7 @@ public sealed class CraftingPanelTests : GameTest
 
     /// <summary>A plain card in sight in the grid, not a wildcard or shiny, of which the player owns a copy.</summary>
     CardDisplay ownedCardInSight(DeckBuilderController builder, Func<CardDisplay, bool> also) =>
-        builder.grid.scrollCardsList.First(face =>
+        builder.grid.faces.scrollCardsList.First(face =>
             face.Node.IsVisible
             && face.Node.Position != DeckBuilderController.OFFSCREEN_POS
             && host.CentreOf(face) is { Y: > 200 and < 900 }
@@ -115,7 +115,7 @@ public sealed class CraftingPanelTests : GameTest
         var view = builder.screenRef;
         host.Do(() => inventory.SetWildcards([0], [(int)Rarity.epic], [1]));
         search(builder, "wild");
-        var wildcard = builder.grid.scrollCardsList.Single(face => face.Node.IsVisible && face.isWildcard);
+        var wildcard = builder.grid.faces.scrollCardsList.Single(face => face.Node.IsVisible && face.isWildcard);
 
         host.Click(wildcard);
         Assert.Equal("Sell  +200", view.craftingSide.disenchantButton.Label.Text);
@@ -201,13 +201,13 @@ public sealed class CraftingPanelTests : GameTest
         {
             inventory.SetCard(new(referring.id, isShiny: false), 1);
             builder.grid.FillCollection();
-            return builder.grid.FindCardDisplay(referring.id);
+            return builder.grid.faces.FindCardDisplay(referring.id);
         });
         if (face == null)
         {
             host.Do(() => builder.inspection.ScrollToCard(referring.id, 0, tryCount: 1));
             host.RunFor(0.8);
-            face = builder.grid.FindCardDisplay(referring.id)!;
+            face = builder.grid.faces.FindCardDisplay(referring.id)!;
         }
 
         host.Do(() => builder.inspection.OnRightClickCard(face));

@@ -62,7 +62,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type("rare");
         host.RunFor(0.5);
-        var face = builder.grid.scrollCardsList.First(face =>
+        var face = builder.grid.faces.scrollCardsList.First(face =>
             face.Node.IsVisible
             && host.CentreOf(face) is { Y: > 200 and < 900 }
             && !face.isWildcard
@@ -87,7 +87,7 @@ public sealed class DeckBuilderServerFaultTests : ScriptedServerTest
         host.Click(builder.screenRef.filterBar.cardsFilter);
         host.Type("rare");
         host.RunFor(0.5);
-        host.Click(builder.grid.GetCardDisplay(card)!);
+        host.Click(builder.grid.faces.GetCardDisplay(card)!);
         host.Click(builder.screenRef.craftingSide.disenchantButton);
         host.Click(builder.inspection.inspectorCardList[0]);
         host.Click(builder.screenRef.decksHeaderButton.button);

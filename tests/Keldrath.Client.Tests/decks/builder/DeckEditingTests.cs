@@ -136,7 +136,9 @@ public sealed class DeckEditingTests : GameTest
         var peasant = data.CardPool.Single(card => card.name == "peasant");
         host.MoveTo(host.CentreOf(view.cardListScrollArea));
         CardDisplay? shown() =>
-            grid.scrollCardsList.SingleOrDefault(face => grid.FindMatchingCollectionItem(face)?.cardData == peasant);
+            grid.faces.scrollCardsList.SingleOrDefault(face =>
+                grid.FindMatchingCollectionItem(face)?.cardData == peasant
+            );
         bool isInSight() => shown() is { } face && host.CentreOf(face).Y is > 250 and < 800;
         for (var notch = 0; notch < 200 && !isInSight(); notch++)
         {
@@ -263,9 +265,9 @@ public sealed class DeckEditingTests : GameTest
         var (builder, deck) = openStarter();
         var spare = deck.userCards.First(entry =>
             entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
-            && builder.grid.GetCardDisplay(new(entry)) != null
+            && builder.grid.faces.GetCardDisplay(new(entry)) != null
         );
-        var face = builder.grid.GetCardDisplay(new(spare))!;
+        var face = builder.grid.faces.GetCardDisplay(new(spare))!;
         var before = spare.quantity;
 
         if (touch)
@@ -303,9 +305,9 @@ public sealed class DeckEditingTests : GameTest
         var (builder, deck) = openStarter();
         var spare = deck.userCards.First(entry =>
             entry.quantity < Math.Min(3, inventory.GetOwnedCount(new(entry)))
-            && builder.grid.GetCardDisplay(new(entry)) != null
+            && builder.grid.faces.GetCardDisplay(new(entry)) != null
         );
-        var face = builder.grid.GetCardDisplay(new(spare))!;
+        var face = builder.grid.faces.GetCardDisplay(new(spare))!;
         var deckX = host.CentreOf(builder.screenRef.deckColumn).X;
         var before = spare.quantity;
 

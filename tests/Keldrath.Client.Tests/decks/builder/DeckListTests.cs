@@ -145,7 +145,7 @@ public sealed class DeckListTests : GameTest
         // The card nearest the middle of the window: faces are also filled for entries a little beyond it.
         var grid = builder.grid;
         var face = grid
-            .scrollCardsList.Where(face => grid.FindMatchingCollectionItem(face) != null)
+            .faces.scrollCardsList.Where(face => grid.FindMatchingCollectionItem(face) != null)
             .MinBy(face => Math.Abs(face.Node.Position.Y + grid.cardListScrollAreaViewportHeight / 2))!;
         host.Click(face.uiButton);
         Assert.Single(builder.currentDeck!.userCards);

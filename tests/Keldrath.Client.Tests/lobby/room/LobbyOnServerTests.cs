@@ -5,6 +5,7 @@ namespace lobby;
 
 /// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LobbyOnServerTests : LobbyClientsTest
 {
     const string password = "oak7";
@@ -263,10 +264,17 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     /// <summary>How many lines of the room that game heard name that member as its new host.</summary>
-    int toldOf(HeadlessGame game, string name) =>
+    int toldOf(HeadlessGame game, string name) => eventsNaming(game, name, ChatColor.command);
+
+    /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
+    int sentOut(HeadlessGame game, string name) => eventsNaming(game, name, ChatColor.alert);
+
+    /// <summary>How many of the room's own lines of that colour that game heard name that member.</summary>
+    int eventsNaming(HeadlessGame game, string name, ChatColor color) =>
         heard[game]
             .Count(line =>
-                line is { theType: ChatType.eventMsg, colorCode: ChatColor.command }
+                line.theType == ChatType.eventMsg
+                && line.colorCode == color
                 && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
             );
 
@@ -689,14 +697,6 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal(asked == "kick" ? 1 : 0, sentOut(ann, cyName));
     }
 
-    /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
-    int sentOut(HeadlessGame game, string name) =>
-        heard[game]
-            .Count(line =>
-                line is { theType: ChatType.eventMsg, colorCode: ChatColor.alert }
-                && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
-            );
-
     [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
@@ -720,16 +720,12 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
             runAll(() => ++frames > 20);
         }
 
-        // Everything of Bo's network goes at once: the room's line falls silent, and the web's requests get no answer.
-        boWire.IsCut = true;
-        var tcp = bo.Get<ITCPServices>();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line.Peers).FallSilent();
-        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
         var annsName = nameIn(bo, ann);
         Assert.True(bo.Host.Sees(annsName));
-        leap(bo, 9);
-        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+
+        // Everything of Bo's network goes at once: the room's line falls silent, and the web's requests get no answer.
+        boWire.IsCut = true;
+        boLeavesTheRoomByASilentLine(line);
 
         // Going back waits for the web server, which does not answer; the room goes from sight meanwhile, and Bo is
         // told why at once.
@@ -750,10 +746,6 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         bo.Host.WaitToSee("Click to start");
     }
 
-    /// <summary>
-    /// Ann makes a public room, and Bo comes in from the main menu, onto the room's screen, by a line that can fall
-    /// silent. A lobby's id begins with its server's address and port.
-    /// </summary>
     /// <summary>
     /// Everything of Bo's network stops and holds what it was given, the web's requests too, from just before
     /// <paramref name="intoTheStall"/> until 2 s after the room's line fell silent past its limit, while the game tries it
@@ -779,6 +771,10 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
     }
 
+    /// <summary>
+    /// Ann makes a public room, and Bo comes in from the main menu, onto the room's screen, by a line that can fall
+    /// silent. A lobby's id begins with its server's address and port.
+    /// </summary>
     LoopbackProxy boOnAnnsRoomScreenByALine()
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
@@ -796,10 +792,10 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         return line;
     }
 
-    /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
     /// <summary>
-    /// Bo's line to the room falls silent past its time-out, and the game's lines stay down from then on, until Bo's
-    /// game has left the room's screen; the lines it may make are Bo's to let up again.
+    /// Bo's line to the room falls silent past its time-out, as Bo does <paramref name="intoTheSilence"/>, and the
+    /// game's lines stay down from then on, until Bo's game has left the room's screen; the lines it may make are Bo's
+    /// to let up again.
     /// </summary>
     ITCPServices boLeavesTheRoomByASilentLine(LoopbackProxy line, Action? intoTheSilence = null)
     {
@@ -831,6 +827,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         );
     }
 
+    /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
     void boInAnnsRoom()
     {
         Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);

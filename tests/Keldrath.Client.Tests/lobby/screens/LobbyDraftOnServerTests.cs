@@ -11,16 +11,6 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
-    static T? current<T>(HeadlessGame game)
-        where T : MenuScreenController =>
-        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
-            ? screen
-            : null;
-
-    static T? popup<T>(HeadlessGame game)
-        where T : PopupDisplay =>
-        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
-
     static int picked(HeadlessGame game) =>
         game.Host.Do(() => roomOf(game).GetEventUserData()?.cards.Values.Sum() ?? 0);
 
@@ -29,33 +19,9 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
     {
         var (ann, bo) = (games[0], games[1]);
         HeadlessGame[] drafters = [ann, bo];
-        foreach (var game in drafters)
-            game.ToMainMenu();
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(
-                    LobbyAccessMode.publicLobby,
-                    new()
-                    {
-                        name = "Draft",
-                        lobbyDeckMode = LobbyDeckMode.draft,
-                        loadScreen = true,
-                    },
-                    done
-                )).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        foreach (var game in drafters)
-        {
-            runAll(() => popup<LobbyEventBeginPopup>(game) != null);
-            game.Host.Click(popup<LobbyEventBeginPopup>(game)!.joinButton);
-        }
-        runAll(() => ann.Host.Do(() => roomOf(ann).GetEventParticipants().Count) == 2);
-        ann.Host.Click(current<LobbyScreenController>(ann)!.screenRef.startEventButton);
+        toTheDraft(ann, bo);
 
         // Both are taken to the draft with a whole pack, and each sees the table with the other first.
-        foreach (var game in drafters)
-            runAll(() => current<LobbyDraftScreenController>(game) is { HandFaces.Count: 12 });
         var annDraft = current<LobbyDraftScreenController>(ann)!;
         Assert.Equal([idOf(bo), idOf(ann)], ann.Host.Do(() => annDraft.TableRows.Select(row => row.userId).ToList()));
 

@@ -42,20 +42,10 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
-    static T? current<T>(HeadlessGame game)
-        where T : MenuScreenController =>
-        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<T>()) is { IsEnterComplete: true } screen
-            ? screen
-            : null;
-
     static bool inBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 
     static bool isBattles(PopupDisplay shown) => shown is EndGamePopup or QuestCompletePopup or GenericRewardPopup;
-
-    static T? popup<T>(HeadlessGame game)
-        where T : PopupDisplay =>
-        game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
 
     [Theory]
     [InlineData(false)]
