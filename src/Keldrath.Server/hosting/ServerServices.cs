@@ -128,6 +128,13 @@ public sealed class ServerServices
     /// </summary>
     internal DocumentShare WholeDocuments { get; }
 
+    long lobbyPasswordsMade;
+
+    /// <summary>How many rooms' passwords this process has stretched to keep: each costs it 1.3 ms of a core.</summary>
+    internal long LobbyPasswordsMade => Interlocked.Read(ref lobbyPasswordsMade);
+
+    internal void CountLobbyPasswordMade() => Interlocked.Increment(ref lobbyPasswordsMade);
+
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
 
