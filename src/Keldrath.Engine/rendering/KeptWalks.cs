@@ -20,6 +20,9 @@ sealed class KeptWalks
     readonly Dictionary<Node, Walk> walks = [];
     readonly List<Node> gone = [];
     long lastSweep;
+
+    // Counted for every stage of the process together, whose games may draw on threads of their own: no two walks are
+    // ever given one number, or a branch walked anew could be taken for the one its last walk told the look of.
     static long taken;
 
     /// <summary>What the walk of one branch gathered, and what it stands on.</summary>
@@ -69,7 +72,7 @@ sealed class KeptWalks
         walk.Items.Clear();
         walk.Turning.Clear();
         (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);
-        (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, ++taken);
+        (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, Interlocked.Increment(ref taken));
         return walk;
     }
 

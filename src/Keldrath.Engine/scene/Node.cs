@@ -548,17 +548,19 @@ public class Node : Element
 
     // What tells the drawing that a branch looks as it did: a change on or under a node marks it and every node above
     // it with the gathering of the draw lists that comes next, so that a kept branch whose node bears no later mark
-    // than its last gathering is gathered again as it was, without a walk through it.
+    // than its last gathering is gathered again as it was, without a walk through it. One count serves every stage of
+    // the process, and the tests' and benches' games draw theirs on threads of their own: it only ever grows, or a
+    // change made after a gathering could bear a mark no later than it, and the card it changed be shown as it was.
     static long gathering = 1;
 
     /// <summary>The gathering that came after the last change on or under this node, as <see cref="MarkChanged"/> set it.</summary>
     internal long ChangedBefore { get; private set; }
 
     /// <summary>The gathering of the draw lists now to come, which the changes made from now on are marked with.</summary>
-    internal static long NextGathering => gathering;
+    internal static long NextGathering => Volatile.Read(ref gathering);
 
     /// <summary>Called as a draw list has been gathered: what changes after it is marked with the next.</summary>
-    internal static void Gathered() => gathering++;
+    internal static void Gathered() => Interlocked.Increment(ref gathering);
 
     /// <summary>
     /// Says that what the node or one under it draws, or where under it, has changed: its components, their look,
@@ -569,8 +571,9 @@ public class Node : Element
     {
         // Marked in this gathering, it was marked with every node then above it, and a node that moves since marks
         // the nodes above it anew.
-        for (var node = this; node != null && node.ChangedBefore != gathering; node = node.Parent)
-            node.ChangedBefore = gathering;
+        var now = NextGathering;
+        for (var node = this; node != null && node.ChangedBefore != now; node = node.Parent)
+            node.ChangedBefore = now;
     }
 
     void change<T>(ref T part, T value)
