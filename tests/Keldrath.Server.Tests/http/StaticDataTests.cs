@@ -54,7 +54,8 @@ public sealed class StaticDataTests : ServerTest
                     database.InTurn(_ =>
                     {
                         taken.Signal();
-                        return release.Wait(TimeSpan.FromSeconds(30));
+                        // Held past the test's own wait for the answers: an answer that needed a turn comes too late.
+                        return release.Wait(TimeSpan.FromSeconds(RawPatience.Seconds * 2));
                     })
                 )
             )
@@ -67,7 +68,7 @@ public sealed class StaticDataTests : ServerTest
                 versionAnswered(Paths.syncStaticDataVersion, data.version),
                 versionAnswered(Paths.requestStaticData, data.version)
             );
-            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(10)));
+            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(RawPatience.Seconds)));
             Assert.Same(answering, first);
             Assert.Equal([data.version, 0, data.version], await answering);
         }
