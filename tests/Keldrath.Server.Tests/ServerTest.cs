@@ -225,9 +225,9 @@ public abstract class ServerTest : IAsyncLifetime
     }
 
     /// <summary>Another process of the test's server, on the same database, with its silo started.</summary>
-    protected async Task<GameServer> startAnother(string name = "other")
+    protected async Task<GameServer> startAnother()
     {
-        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, name) });
+        var other = await GameServer.Start(options with { dataDirectory = Path.Combine(folder.FullName, "other") });
         await other.Online;
         return other;
     }
@@ -242,21 +242,6 @@ public abstract class ServerTest : IAsyncLifetime
         for (var waited = 0; processes.Live()?.Contains(seen) != true && waited < RawPatience.Seconds * 50; waited++)
             await Task.Delay(20);
         Assert.Contains(seen, processes.Live() ?? []);
-    }
-
-    /// <summary>
-    /// The share of the directory's ring that the process keeps among the live ones, reckoned at evenly spaced hashes.
-    /// Each process has one point on the ring, so two may share it far from evenly, and an id drawn for a place kept
-    /// elsewhere may in fairness miss it every time it is drawn.
-    /// </summary>
-    protected static double ringShareOf(IReadOnlyCollection<SiloAddress> live, SiloAddress process)
-    {
-        const int steps = 1 << 16;
-        var kept = 0;
-        for (var step = 0; step < steps; step++)
-            if (process.Equals(DirectoryParts.Keeper(live, ((uint)step << 16) | 0x8000)))
-                kept++;
-        return (double)kept / steps;
     }
 
     StaticData readData()

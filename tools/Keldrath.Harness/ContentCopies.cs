@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using protocol;
 
@@ -17,6 +18,18 @@ public static partial class ContentCopies
         var copy = Path.Combine(folder, $"{kind}-content.bytes");
         File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(changed)));
         return copy;
+    }
+
+    /// <summary>The content as the version after the one it is, in a file of the folder; gives the file and that version.</summary>
+    public static (string file, int version) AsNextVersion(string staticDataFile, string folder)
+    {
+        RecordFormat.TryDecode(File.ReadAllBytes(staticDataFile), out string? raw);
+        var document = JsonNode.Parse(Json.FromBase64(raw!))!.AsObject();
+        var version = document["version"]!.GetValue<int>() + 1;
+        document["version"] = version;
+        var copy = Path.Combine(folder, $"content-{version}.bytes");
+        File.WriteAllBytes(copy, RecordFormat.Encode(Json.ToBase64(document.ToJsonString())));
+        return (copy, version);
     }
 
     [GeneratedRegex("""(?<key>"eventType"\s*:\s*)(2|"asyncDraft")""")]

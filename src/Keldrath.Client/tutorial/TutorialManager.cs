@@ -101,9 +101,13 @@ public sealed class TutorialManager : ITutorialManager
             onPopupCreated = (_, popup) => popup.SetGameplayTarget(target, hint),
         };
 
-    /// <summary>A hint in the middle of the dimmed screen.</summary>
-    internal TutorialPopupHandler Note(Hint hint) =>
-        new(this) { onPopupCreated = (_, popup) => popup.SetTarget(null, hint with { useIpadScaler = true }) };
+    /// <summary>A hint on the dimmed screen: in its middle, or at the offset from the place given.</summary>
+    internal TutorialPopupHandler Note(Hint hint, Node? over = null) =>
+        new(this)
+        {
+            onPopupCreated = (_, popup) =>
+                popup.SetTarget(null, hint with { useIpadScaler = true }, positionTarget: over),
+        };
 
     internal Hint HintFor(
         string key,
@@ -157,7 +161,7 @@ public sealed class TutorialManager : ITutorialManager
             (TUTORIAL_2, 3) when IsFirstTime(ref shown.didGoldTutorial2) => missionLessons.ShowTheGoldGrowing(battle),
             (TUTORIAL_2, 5) when IsFirstTime(ref shown.didGoldTutorial3) => missionLessons.ShowGoldToSpend(battle),
             (TUTORIAL_3, 1) => missionLessons.ShowTheGuardian(battle),
-            (TUTORIAL_3, 3) => missionLessons.Conclude(),
+            (TUTORIAL_3, 3) => missionLessons.Conclude(battle),
             _ => Task.CompletedTask,
         };
     }

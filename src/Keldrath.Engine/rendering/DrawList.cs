@@ -23,6 +23,11 @@ sealed class DrawList
     // them holds can be picked at none of them.
     IReadOnlyList<Vector2>? pickedAt;
 
+    // The kept branches as the stage's last gatherings found them, and the one being gathered now, if it may be kept.
+    readonly KeptWalks walks = new();
+    KeptWalks.Walk? walking;
+    bool isAlone;
+
     public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
 
     /// <summary>Which gathering of the items this is, of all lists': the same for as long as the items are.</summary>
@@ -48,6 +53,9 @@ sealed class DrawList
             pointerTargets
         );
         this.pickedAt = null;
+        if (!pointerTargets)
+            walks.Forget(Gathering);
+        Node.Gathered();
     }
 
     public void CollectAlone(Node node, float pixelsPerUnit)
@@ -56,7 +64,9 @@ sealed class DrawList
         (cameraNode, shaken) = (null, default);
         var toPixels =
             toLocal * Matrix4x4.CreateTranslation(new(-node.Rect.min, 0)) * Matrix4x4.CreateScale(pixelsPerUnit);
+        isAlone = true;
         collect(node, toPixels, toPixels, node.Height * pixelsPerUnit, pointerTargets: false);
+        isAlone = false;
     }
 
     /// <summary>The frontmost node whose rectangle holds a pixel (y up) that no clip cuts away.</summary>
@@ -104,13 +114,53 @@ sealed class DrawList
         if (wantsTargets ? node.IgnoresPointer : node.Alpha <= 0 && !node.FreezesBehind)
             return;
         inherit(node, ref inherited);
-        if (node.HidesBack && quadOf(node, inherited).showsBack)
+        if (walking != null && KeptWalks.Spoils(node, walking.node, cameraNode))
+            walking.isSpoilt = true;
+        if (node.HidesBack && !showsFront(node, inherited))
             return;
         if (node.KeptAsImage && !wantsTargets)
         {
             keptBranches.Add(new(node, quadOf(node, inherited), inherited.clip));
+            var above = inherited;
             (inherited.kept, inherited.keptPose) = (keptBranches.Count - 1, Matrix4x4.Identity);
+            if (walking == null && !isAlone && !node.Clips)
+            {
+                if (walks.AsBefore(node, above) is { } before && showsFront(before))
+                {
+                    foreach (var (itemNode, graphic, kept) in before.Items)
+                        add(itemNode, graphic, kept with { kept = inherited.kept });
+                    keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
+                    return;
+                }
+                walkDown(node, inherited, walks.IsWorthTaking(node) ? walks.Begin(node, above) : null);
+                return;
+            }
         }
+        walkDown(node, inherited, null);
+    }
+
+    /// <summary>Whether a node that hides the back of its branch shows its front, as a walk of a kept branch holds it.</summary>
+    bool showsFront(Node node, in Inherited inherited)
+    {
+        var isFront = !quadOf(node, inherited).showsBack;
+        if (walking != null && node != walking.node)
+            walking.Turns(node, inherited, isFront);
+        return isFront;
+    }
+
+    /// <summary>Whether every node of a branch gathered as before that hides its back still shows the same side.</summary>
+    bool showsFront(KeptWalks.Walk walk)
+    {
+        foreach (var (node, inherited, isFront) in walk.Turning)
+            if (quadOf(node, inherited).showsBack == isFront)
+                return false;
+        return true;
+    }
+
+    /// <summary>Gathers the node's own items and the branch under it, and takes them down as the walk of a kept branch.</summary>
+    void walkDown(Node node, Inherited inherited, KeptWalks.Walk? walk)
+    {
+        walking ??= walk;
         if (node.Clips)
         {
             if (pickedAt != null && !holdsPicked(quadOf(node, inherited), node.SettledRect))
@@ -129,6 +179,11 @@ sealed class DrawList
         foreach (var child in node.ChildList)
             if (child.Active)
                 visit(child, inherited);
+        if (walk == null)
+            return;
+        walking = null;
+        if (walks.End(walk))
+            keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = walk.Taken };
     }
 
     void inherit(Node node, ref Inherited inherited)
@@ -164,12 +219,18 @@ sealed class DrawList
     {
         foreach (var component in node.ComponentList)
             if (component is Graphic { Enabled: true, Color.a: > 0 } graphic)
+            {
+                if (walking != null && !KeptWalks.TellsItsChanges(graphic))
+                    walking.isSpoilt = true;
                 add(node, graphic, inherited);
+            }
     }
 
     void add(Node node, Graphic? graphic, in Inherited inherited)
     {
         var quad = quadOf(node, inherited);
+        // Whether it is, the walk of a kept branch holds it, as its place on the screen changes from frame to frame.
+        walking?.Holds(node, graphic!, inherited);
         if (!quad.isInFront)
             return;
         keys.Add((inherited.screen, ((long)inherited.layer << 32) + inherited.order, items.Count));
@@ -195,7 +256,11 @@ readonly record struct DrawItem(Node node, Graphic? graphic, Quad quad, Inherite
 readonly record struct Clip(Quad quad, Rect rect, int outer, int kept = -1, Matrix4x4 keptPose = default);
 
 /// <summary>A node that is drawn from an image of its branch, where it is shown, and the clip around it or -1.</summary>
-readonly record struct KeptBranch(Node node, Quad quad, int clip);
+/// <param name="walk">
+/// The walk its items were gathered by, for as long as nothing in it changes, or 0 where they are walked every time:
+/// the same walk, the same items in the same poses and looks.
+/// </param>
+readonly record struct KeptBranch(Node node, Quad quad, int clip, long walk = 0);
 
 /// <summary>What a node takes over from the nodes above it.</summary>
 struct Inherited
@@ -219,6 +284,23 @@ struct Inherited
     public int kept;
 
     public Matrix4x4 keptPose;
+
+    /// <summary>Whether all that a branch takes from above is the same.</summary>
+    public readonly bool IsSameAs(in Inherited other) =>
+        isOnScreen == other.isOnScreen
+        && isMirrored == other.isMirrored
+        && isShaken == other.isShaken
+        && screen == other.screen
+        && layer == other.layer
+        && order == other.order
+        && clip == other.clip
+        && alpha == other.alpha
+        && shade == other.shade
+        && outlined == other.outlined
+        && faded == other.faded
+        && fade == other.fade
+        && kept == other.kept
+        && keptPose == other.keptPose;
 
     public static Inherited AtRoot =>
         new()

@@ -4,7 +4,16 @@ namespace engine;
 public abstract class Graphic : Component
 {
     /// <summary>The colour of text or a plain box; it multiplies a sprite.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get;
+        set
+        {
+            if (field != value)
+                MarkNodeChanged();
+            field = value;
+        }
+    } = Color.White;
 
     /// <summary>All that is drawn lies within this, in local space. Null if that cannot be told.</summary>
     protected internal virtual Rect? Bounds => null;

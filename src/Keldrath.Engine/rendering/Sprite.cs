@@ -69,6 +69,14 @@ public sealed class Sprite : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    static long disposals;
+
+    /// <summary>
+    /// How many sprites have been disposed of, ever: an image's look holds whether its sprite is, and no node is told
+    /// of it, so a branch gathered as it was before is gathered so only while this stays the same.
+    /// </summary>
+    internal static long Disposals => Interlocked.Read(ref disposals);
+
     /// <summary>The memory of the pixels it keeps.</summary>
     internal long RasterBytes
     {
@@ -208,6 +216,7 @@ public sealed class Sprite : IDisposable
             if (IsDisposed)
                 return;
             IsDisposed = true;
+            Interlocked.Increment(ref disposals);
             rasters.DisposeAndClear();
             silhouettes.DisposeAndClear();
             master?.Dispose();

@@ -24,6 +24,8 @@ public abstract class Component : Element
         get;
         set
         {
+            if (field != value)
+                MarkNodeChanged();
             field = value;
             Refresh();
         }
@@ -60,6 +62,9 @@ public abstract class Component : Element
 
     /// <summary>The size this would like for its node, given the most width there is. Null leaves it to others.</summary>
     protected internal virtual Vector2? Measure(float maxWidth) => null;
+
+    /// <summary>Says that what this draws has changed, as <see cref="Node.MarkChanged"/> does.</summary>
+    internal void MarkNodeChanged() => node?.MarkChanged();
 
     /// <summary>Says that <see cref="Measure"/> would now answer differently.</summary>
     protected void InvalidateLayout() => node?.Placement.Invalidate();

@@ -34,6 +34,7 @@ public class Node : Element
                 return;
             field = value;
             Parent?.Placement.Invalidate();
+            Parent?.MarkChanged();
             refresh();
         }
     } = true;
@@ -54,6 +55,7 @@ public class Node : Element
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
             Parent.Placement.Invalidate();
+            Parent.MarkChanged();
         }
     }
 
@@ -81,6 +83,7 @@ public class Node : Element
         Space ??= component as ScreenSpace;
         Target ??= component as PointerTarget;
         Placement.Invalidate();
+        MarkChanged();
         component.Refresh();
         return component;
     }
@@ -97,6 +100,7 @@ public class Node : Element
         leaveParent();
         Parent = target;
         target?.children.Add(this);
+        target?.MarkChanged();
         Placement.Invalidate();
         target?.Placement.Invalidate();
         invalidatePose();
@@ -148,6 +152,7 @@ public class Node : Element
         if (component == Target)
             Target = Get<PointerTarget>();
         Placement.Invalidate();
+        MarkChanged();
     }
 
     // Asked of every node twice a frame, as the screen's graphics and the pointer's targets are gathered: found in the
@@ -162,6 +167,7 @@ public class Node : Element
     {
         Parent?.children.Remove(this);
         Parent?.Placement.Invalidate();
+        Parent?.MarkChanged();
         Parent = null;
     }
 
@@ -226,6 +232,9 @@ public class Node : Element
     Matrix4x4 worldMatrix;
     Matrix4x4 localMatrix;
     bool isPoseDirty = true;
+
+    // A node moved with its parent keeps its own pose: only the matrix to the world is worked out again.
+    bool isLocalDirty = true;
 
     /// <summary>The local position: how far the pivot is moved from where anchors or a layout put it.</summary>
     public Vector3 Position
@@ -313,8 +322,12 @@ public class Node : Element
         {
             if (isPoseDirty)
             {
-                localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
-                localMatrix.Translation = Position + new Vector3(Origin, 0);
+                if (isLocalDirty)
+                {
+                    localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
+                    localMatrix.Translation = Position + new Vector3(Origin, 0);
+                    isLocalDirty = false;
+                }
                 worldMatrix = Parent == null ? localMatrix : localMatrix * Parent.SettledMatrix;
                 isPoseDirty = false;
             }
@@ -383,6 +396,8 @@ public class Node : Element
         if (part.Equals(value))
             return;
         part = value;
+        isLocalDirty = true;
+        Parent?.MarkChanged();
         invalidatePose();
     }
 
@@ -443,45 +458,128 @@ public class Node : Element
     }
 
     /// <summary>The rectangle in local space, for callers that know the layout to be up to date.</summary>
-    internal Rect SettledRect { get; set; }
+    internal Rect SettledRect
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     // Everything here holds for the node and all under it.
-    public float Alpha { get; set; } = 1;
+    public float Alpha
+    {
+        get;
+        set => change(ref field, value);
+    } = 1;
 
     /// <summary>Fades the branch as one picture, so that its parts do not show through each other. Costs a layer while translucent.</summary>
-    public bool FadesAsOne { get; set; }
+    public bool FadesAsOne
+    {
+        get;
+        set => change(ref field, value);
+    }
 
-    public Look? Look { get; set; }
+    public Look? Look
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Null takes the parent's.</summary>
-    public SortLayer? SortLayer { get; set; }
+    public SortLayer? SortLayer
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Higher draws in front within a layer; equals draw in tree order. Null takes the parent's.</summary>
-    public int? SortOrder { get; set; }
+    public int? SortOrder
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Added to the sort order, to stay just before or behind a parent whose order changes.</summary>
-    public int SortOffset { get; set; }
+    public int SortOffset
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Stacks the branch as if it were a screen of this depth, without moving it.</summary>
-    public int? ScreenDepth { get; set; }
+    public int? ScreenDepth
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Hides the branch while this node is seen from behind. Mirroring by a negative scale does not count.</summary>
-    public bool HidesBack { get; set; }
+    public bool HidesBack
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>
     /// Once this node is fully shown, it and all drawn behind it stand still on screen as they were, until it goes or
     /// fades: for a dimmer over a scene that nobody needs to watch.
     /// </summary>
-    public bool FreezesBehind { get; set; }
+    public bool FreezesBehind
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>
     /// Draws the branch from one image of itself for as long as it looks the same, wherever it moves: for a card's face,
     /// dozens of pictures and texts that are shown many at a time and seldom change.
     /// </summary>
-    public bool KeptAsImage { get; set; }
+    public bool KeptAsImage
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>Cuts off what lies outside this node's rectangle, for the eye and for the pointer.</summary>
-    public bool Clips { get; set; }
+    public bool Clips
+    {
+        get;
+        set => change(ref field, value);
+    }
+
+    // What tells the drawing that a branch looks as it did: a change on or under a node marks it and every node above
+    // it with the gathering of the draw lists that comes next, so that a kept branch whose node bears no later mark
+    // than its last gathering is gathered again as it was, without a walk through it.
+    static long gathering = 1;
+
+    /// <summary>The gathering that came after the last change on or under this node, as <see cref="MarkChanged"/> set it.</summary>
+    internal long ChangedBefore { get; private set; }
+
+    /// <summary>The gathering of the draw lists now to come, which the changes made from now on are marked with.</summary>
+    internal static long NextGathering => gathering;
+
+    /// <summary>Called as a draw list has been gathered: what changes after it is marked with the next.</summary>
+    internal static void Gathered() => gathering++;
+
+    /// <summary>
+    /// Says that what the node or one under it draws, or where under it, has changed: its components, their look,
+    /// its children, their poses, rectangles or any setting of theirs the drawing reads. Its own pose is no change
+    /// to its branch but to its parent's.
+    /// </summary>
+    internal void MarkChanged()
+    {
+        // Marked in this gathering, it was marked with every node then above it, and a node that moves since marks
+        // the nodes above it anew.
+        for (var node = this; node != null && node.ChangedBefore != gathering; node = node.Parent)
+            node.ChangedBefore = gathering;
+    }
+
+    void change<T>(ref T part, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(part, value))
+            return;
+        part = value;
+        MarkChanged();
+    }
 
     /// <summary>This node's own rectangle stops the pointer, though nothing on it may react.</summary>
     public bool BlocksPointer { get; set; }

@@ -77,13 +77,25 @@ public class Label(string text = "") : Graphic
         set => change(ref field, value);
     }
 
-    public Color OutlineColor { get; set; }
+    public Color OutlineColor
+    {
+        get;
+        set => restyle(ref field, value);
+    }
 
     /// <summary>The width of the stroke, half of which shows, as a share of the font size.</summary>
-    public float OutlineWidth { get; set; } = 0.2f;
+    public float OutlineWidth
+    {
+        get;
+        set => restyle(ref field, value);
+    } = 0.2f;
 
     /// <summary>How far the outline is repeated below the text, as a share of the font size.</summary>
-    public float OutlineDrop { get; set; } = 0.07f;
+    public float OutlineDrop
+    {
+        get;
+        set => restyle(ref field, value);
+    } = 0.07f;
 
     /// <summary>The text without its tags.</summary>
     public string PlainText => IsRich ? Markup.Strip(Text) : Text;
@@ -97,6 +109,9 @@ public class Label(string text = "") : Graphic
     public float ShownFontSize => FontSize * shape(Node.Rect).Flow.Scale;
 
     protected internal override Rect? Bounds => shape(Node.SettledRect).Bounds.Shrink(-FontSize / 2);
+
+    /// <summary>Its text shows sprites, which the stage gives it each time it is drawn.</summary>
+    internal bool ShowsSprites => shape(Node.SettledRect).Sprites.Count > 0;
 
     // The shaped text is made anew whenever the text, its settings or its rectangle change.
     protected internal override Likeness? Likeness
@@ -237,6 +252,15 @@ public class Label(string text = "") : Graphic
         (setting, symbols) = (value, null);
         forgetShape();
         InvalidateLayout();
+        MarkNodeChanged();
+    }
+
+    void restyle<T>(ref T setting, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+        setting = value;
+        MarkNodeChanged();
     }
 
     void forgetShape()

@@ -5,7 +5,11 @@ public sealed class Box : Image
 {
     public Box(Color color, float cornerRadius = 0) => (Color, CornerRadius) = (color, cornerRadius);
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get;
+        set => changed(ref field, value);
+    }
 
     // A box draws no sprite, but fills in part as an image does.
     protected internal override Likeness? Likeness =>

@@ -28,6 +28,7 @@ public sealed class Drawing(Action<SKCanvas, Vector2> draw, float bleed = 4) : I
     /// <summary>Says that the art would now come out differently.</summary>
     public void Redraw()
     {
+        MarkNodeChanged();
         if (shared != null)
             SharedArt.Release(shared);
         else

@@ -11,19 +11,46 @@ public class Image(Sprite? sprite = null) : Graphic
         {
             if (field?.Size != value?.Size)
                 InvalidateLayout();
+            if (field != value)
+                MarkNodeChanged();
             field = value;
         }
     } = sprite;
 
-    public ImageFit Fit { get; set; }
+    public ImageFit Fit
+    {
+        get;
+        set => changed(ref field, value);
+    }
 
     /// <summary>How much is shown, from 0 to 1.</summary>
-    public float FillAmount { get; set; } = 1;
+    public float FillAmount
+    {
+        get;
+        set => changed(ref field, value);
+    } = 1;
 
-    public FillDirection FillDirection { get; set; }
+    public FillDirection FillDirection
+    {
+        get;
+        set => changed(ref field, value);
+    }
 
     /// <summary>Adds its light to what is behind instead of covering it.</summary>
-    public bool IsAdditive { get; set; }
+    public bool IsAdditive
+    {
+        get;
+        set => changed(ref field, value);
+    }
+
+    /// <summary>Sets a setting the drawing reads, and tells the node if it changes.</summary>
+    protected void changed<T>(ref T setting, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+        setting = value;
+        MarkNodeChanged();
+    }
 
     /// <summary>The sprite that is drawn, whoever made it.</summary>
     internal virtual Sprite? Art => Sprite;

@@ -10,6 +10,7 @@ public static class BattleRulesBindings
         context.BindAuraRules();
         context.BindSpells();
         context.BindAI();
+        context.Bind<MissionEventSteps>();
         context.Bind<IMissionEventController, MissionEventController>().Also<IMissionEventsPort>();
         context.Bind<IMissionEndController, MissionEndController>();
     }

@@ -128,6 +128,13 @@ public sealed class ServerServices
     /// </summary>
     internal DocumentShare WholeDocuments { get; }
 
+    long lobbyPasswordsMade;
+
+    /// <summary>How many rooms' passwords this process has stretched to keep: each costs it 1.3 ms of a core.</summary>
+    internal long LobbyPasswordsMade => Interlocked.Read(ref lobbyPasswordsMade);
+
+    internal void CountLobbyPasswordMade() => Interlocked.Increment(ref lobbyPasswordsMade);
+
     /// <summary>The long work on reports before they are answered, such as playing a battle through.</summary>
     internal PreparedWork Preparing { get; } = PreparedWork.OfThisMachine();
 
@@ -182,6 +189,18 @@ public sealed class ServerServices
 
     /// <summary>The processes of this server, this one among them.</summary>
     internal Processes Processes { get; } = new();
+
+    /// <summary>
+    /// Where a battle made by the queue draws its id from, one draw after another: <see cref="BattleIds.New()"/>, unless
+    /// a test lays out where the ids drawn fall in the cluster's directory.
+    /// </summary>
+    internal Func<string> BattleIdDraws { get; set; } = BattleIds.New;
+
+    /// <summary>
+    /// Where a room made on this process draws its id from, for the address and port it is reached by, as a battle's
+    /// is drawn above.
+    /// </summary>
+    internal Func<string, int, string> RoomIdDraws { get; set; } = LobbyIds.New;
 
     /// <summary>The lobby rooms that this server's silo holds.</summary>
     internal RoomsHere RoomsHere { get; } = new();

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace gameServer;
 
 /// <summary>
@@ -19,14 +22,64 @@ sealed class LobbyDoor(ILobbyRoom room)
     readonly PasswordGuesses guesses = new();
     LobbyPassword? password;
 
+    /// <summary>
+    /// The password's texts that the room stretches at once, and then each second. A game sends its host's password with
+    /// every change of the settings, mostly the one the room has, and each stretch costs the process 1.3-1.9 ms: a host
+    /// who changed it again and again, some 400 times a second, would have kept half a core stretching.
+    /// </summary>
+    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst);
+
+    /// <summary>
+    /// What tells the password last given from another, without stretching it: a digest of its text keyed by this
+    /// room alone, kept in memory only, with neither text nor key stored. Null until the room has taken one.
+    /// </summary>
+    byte[]? lastGiven;
+
+    readonly byte[] digestKey = RandomNumberGenerator.GetBytes(32);
+
+    /// <summary>A password given faster than the room stretches them: the last, to be taken with its next tick.</summary>
+    string? held;
+
     public bool HasPassword => password != null;
 
-    /// <summary>A new password; an empty text keeps the one there is, since the server never sends it out.</summary>
+    /// <summary>
+    /// A new password; an empty text keeps the one there is, since the server never sends it out, and the one the room
+    /// has already is kept as it is. One that comes faster than the room stretches them is taken with its next tick.
+    /// </summary>
     public void ChangePassword(string text)
     {
-        if (text.Length is > 0 and <= LobbyPassword.MaxLength)
-            password = LobbyPassword.Of(text);
+        if (text.Length is 0 or > LobbyPassword.MaxLength)
+            return;
+        var given = digestOf(text);
+        if (password != null && lastGiven != null && CryptographicOperations.FixedTimeEquals(given, lastGiven))
+        {
+            held = null;
+            return;
+        }
+        if (!stretches.Admits())
+        {
+            held = text;
+            return;
+        }
+        take(text, given);
     }
+
+    /// <summary>Takes the password held back, once the room may stretch it; true when it took one.</summary>
+    public bool ChangeHeldPassword()
+    {
+        if (held is not { } text || !stretches.Admits())
+            return false;
+        take(text, digestOf(text));
+        return true;
+    }
+
+    void take(string text, byte[] given)
+    {
+        (password, lastGiven, held) = (LobbyPassword.Of(text), given, null);
+        room.Services.CountLobbyPasswordMade();
+    }
+
+    byte[] digestOf(string text) => HMACSHA256.HashData(digestKey, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Why the player may not come in, or null when they may.</summary>
     public LobbyRoomReply? Refusal(uint userId, LobbyData asked)

@@ -23,8 +23,12 @@ static class LobbyIds
     /// waiting with the lines said meanwhile until the live processes have rebuilt its part of the directory, half a
     /// second to seconds under a crowd.
     /// </summary>
-    public static string New(string address, int port, Processes processes) =>
-        processes.DrawKeptElsewhere(() => New(address, port), GrainIdOf, triesForAPlaceElsewhere);
+    public static string New(string address, int port, ServerServices services) =>
+        services.Processes.DrawKeptElsewhere(
+            () => services.RoomIdDraws(address, port),
+            GrainIdOf,
+            triesForAPlaceElsewhere
+        );
 
     /// <summary>The grain of the room with this id.</summary>
     public static GrainId GrainIdOf(string id) => GrainId.Create(Cluster.lobbyGrainType, id);

@@ -96,6 +96,13 @@ static class LobbyLimits
     public const double settingsBurst = 10;
 
     /// <summary>
+    /// New passwords of a room that it stretches at once, and then each second: a host sets one now and then, and a game
+    /// sends the one there is with every change of the settings, which costs no stretch.
+    /// </summary>
+    public const double passwordsPerSecond = 1;
+    public const double passwordBurst = 5;
+
+    /// <summary>
     /// A member's invitations: a game sends one for each player the member picks, a few a minute. Past these, one is
     /// answered as not sent, and neither the database nor the invited player hears of it.
     /// </summary>

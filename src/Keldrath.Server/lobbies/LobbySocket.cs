@@ -242,7 +242,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             return;
         }
         await leave();
-        var id = LobbyIds.New(HandedAddress, Services.RoomsPort, Services.Processes);
+        var id = LobbyIds.New(HandedAddress, Services.RoomsPort, Services);
         var reply = await ask(() =>
             Grains.GetGrain<ILobbyGrain>(id).Create(UserId, Session, body, Reference, Services.Post)
         );

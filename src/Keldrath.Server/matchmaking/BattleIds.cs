@@ -19,8 +19,8 @@ static class BattleIds
     /// have rebuilt the dead one's part of the directory, one to two seconds under a crowd.
     /// </summary>
     /// <param name="playedFrom">The processes of the players' sockets, as far as they are known.</param>
-    public static string New(Processes processes, IReadOnlyCollection<SiloAddress> playedFrom) =>
-        processes.DrawKeptElsewhere(New, GrainIdOf, playedFrom, TriesForAPlaceElsewhere);
+    public static string New(ServerServices services, IReadOnlyCollection<SiloAddress> playedFrom) =>
+        services.Processes.DrawKeptElsewhere(services.BattleIdDraws, GrainIdOf, playedFrom, TriesForAPlaceElsewhere);
 
     /// <summary>The grain of the battle with this id.</summary>
     public static GrainId GrainIdOf(string matchId) => GrainId.Create(Cluster.battleGrainType, matchId);

@@ -381,7 +381,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
     /// <summary>Makes the battle; its match id, or null when it could not be made and both players were told.</summary>
     async Task<string?> startBattle(Proposal proposal)
     {
-        var matchId = BattleIds.New(services.Processes, proposal.acceptedFrom);
+        var matchId = BattleIds.New(services, proposal.acceptedFrom);
         var (first, second) = (proposal.entries[0].seat, proposal.entries[1].seat);
         try
         {

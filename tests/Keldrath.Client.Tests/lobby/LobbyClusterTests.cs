@@ -8,6 +8,7 @@ namespace lobby;
 /// lobby room and its player's records live on the other process, which any game can reach them through.
 /// </summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LobbyClusterTests : LobbyClientsTest
 {
     /// <summary>The cluster's database and its first process, which every game signs in on while it is alone.</summary>

@@ -1,3 +1,5 @@
+using tutorial;
+
 namespace menus;
 
 public sealed class DoubleClickTests : GameTest
@@ -83,6 +85,47 @@ public sealed class DoubleClickTests : GameTest
         host.RunFor(0.5);
 
         Assert.Equal(secondStaysOpen, host.Sees("The second of two"));
+    }
+
+    /// <summary>
+    /// A double click on a hint's "Got it", or Enter pressed twice at once, turned its page with the first press and
+    /// closed it with the second, so the player never read the second page. A press made once the moment for a double
+    /// click has gone by goes on from the second page.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.0, true)]
+    [InlineData(true, 0.0, true)]
+    [InlineData(false, 0.6, false)]
+    public void Pressed_twice_at_once_a_hint_turns_its_page_and_stays_open(bool byKey, double pause, bool staysOpen)
+    {
+        game.ToMainMenu().WaitForScreen<MainMenuController>();
+        host.Do(() =>
+            game.Get<IPopupsController>()
+                .Show<TutorialPopup>(popup =>
+                {
+                    popup.SetTarget(null, new("first", "The first page", TutorialPopup.Align.center, default));
+                    popup.textBacklog.Add("The second page");
+                })
+        );
+        var popup = game.WaitForPopup<TutorialPopup>();
+        host.WaitToSee("The first page");
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        var button = host.WaitUntilClickable(popup.panel.proceedButton);
+
+        if (byKey)
+            pressAtOnce(Key.enter);
+        else
+            host.Click(button);
+        host.RunFor(pause);
+        if (byKey)
+            pressAtOnce(Key.enter);
+        else
+            pressAt(button);
+        host.RunFor(0.5);
+
+        Assert.Equal(staysOpen, !popup.HasProceeded);
+        if (staysOpen)
+            Assert.True(host.Sees("The second page"));
     }
 
     /// <summary>A key's press and release, as the second of two pressed at once: no wait for the first to pass.</summary>

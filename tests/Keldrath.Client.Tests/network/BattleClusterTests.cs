@@ -8,6 +8,7 @@ namespace network;
 /// that their battle server was on is killed: the battle lives on in the database, and the other process serves it.
 /// </summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class BattleClusterTests : TwoClientTest
 {
     readonly LocalPostgres postgres;

@@ -7,6 +7,7 @@ namespace network;
 /// and is back in the same battle once the line returns, while the other side is told who dropped and who came back.
 /// </summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LineLossTests : TwoClientTest
 {
     static void cutLine(HeadlessGame game, bool isCut) =>

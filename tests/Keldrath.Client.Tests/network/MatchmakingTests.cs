@@ -2,6 +2,7 @@ namespace network;
 
 /// <summary>A whole client's search for an opponent, against a matchmaking server that the test speaks for.</summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class MatchmakingTests : GameTest
 {
     readonly LoopbackWebSocketServer matchmaker = new();

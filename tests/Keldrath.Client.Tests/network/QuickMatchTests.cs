@@ -2,6 +2,7 @@ namespace network;
 
 /// <summary>Two whole clients on one real server: they find each other and play a match in step.</summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class QuickMatchTests : TwoClientTest
 {
     [Fact]

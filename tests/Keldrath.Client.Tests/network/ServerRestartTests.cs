@@ -9,6 +9,7 @@ namespace network;
 /// it, and started again on the same data: each time both games are back in that battle, never at the title, and play on.
 /// </summary>
 [Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class ServerRestartTests : TwoClientTest
 {
     readonly StandaloneServer server;

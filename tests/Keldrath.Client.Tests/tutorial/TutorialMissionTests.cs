@@ -387,7 +387,7 @@ public sealed class TutorialMissionTests : GameTest
             Assert.True(new Rect(default, host.ScreenSize).Contains(box.ToScreen(box.Rect.At(corner))), key);
         // The hints that stand over the board leave every unit and castle in sight: the castle's pointer and
         // Brynjolf's stand over the back rows that the first lesson leaves empty, the purse's above the board, and the
-        // third lesson's clear of its guards.
+        // third lesson's clear of its guards; its last, with nothing to point at, over a corner where nothing stands.
         string[] overTheBoard =
         [
             "tutorial.mission1.playCard",
@@ -399,13 +399,14 @@ public sealed class TutorialMissionTests : GameTest
             "tutorial.mission2.showGold4",
         ];
         var isCentred = popup.Hint.align == TutorialPopup.Align.center;
-        if (isCentred && !overTheBoard.Contains(key))
-            return;
         var isOverTheBoard =
             overTheBoard.Contains(key) || key.StartsWith("tutorial.mission3.", StringComparison.Ordinal);
+        if (isCentred && !isOverTheBoard)
+            return;
 
         bool covers(Vector2 pixel) => box.Rect.Contains(box.FromScreen(pixel));
-        Assert.False(covers(target), key);
+        if (!isCentred)
+            Assert.False(covers(target), key);
 
         // The tiles that a hint asks to click, or that stand lit under it, stay in sight.
         if (game.Get<IBattleHook>().IsInBattle)

@@ -189,6 +189,7 @@ static class BattleLayers
         [typeof(IVictoryManager)] = Layer.ActionsAndTurns,
         [typeof(BattleConclusion)] = Layer.ActionsAndTurns,
         [typeof(IMissionEventController)] = Layer.ActionsAndTurns,
+        [typeof(MissionEventSteps)] = Layer.ActionsAndTurns,
         [typeof(IActionHandler)] = Layer.ActionsAndTurns,
         [typeof(ActionExecutors)] = Layer.ActionsAndTurns,
         [typeof(CardPlayChecks)] = Layer.ActionsAndTurns,

@@ -45,25 +45,20 @@ public sealed class LobbyClusterTests : LobbyTest
     public async Task A_room_takes_an_id_whose_place_the_process_it_is_made_on_does_not_keep()
     {
         await using var other = await startAnother();
-        var (processes, self) = (server.Services!.Processes, server.Services!.Processes.Self!);
         await untilSeenLive(server, other);
-        var live = processes.Live()!;
-        Assert.Equal(2, live.Count);
-        // Two processes may share the directory far from evenly. Where this one keeps most of it, a room may in
-        // fairness end up kept here after all its tries; elsewhere, missing the other all 32 times is next to never.
-        uint hashOf(string id) => LobbyIds.GrainIdOf(id).GetUniformHashCode();
-        const int samples = 2000;
-        var keptHere = Enumerable
-            .Range(0, samples)
-            .Count(_ => self.Equals(DirectoryParts.Keeper(live, hashOf(LobbyIds.New("127.0.0.1", 1)))));
-        var isFairlyShared = keptHere < 0.7 * samples;
-        for (var room = 0; room < 5; room++)
-        {
-            var host = await connect(await newPlayer($"Astrid{room}"));
-            var lobbyId = (await create(host, lobbyRecord())).lobbyData!.id;
-            if (isFairlyShared)
-                Assert.NotEqual(self, DirectoryParts.Keeper(live, hashOf(lobbyId)));
-        }
+        // The first few ids the process draws fall in its own part of the directory, and the room must take the one
+        // after, the first to fall in the other's.
+        const int keptHere = 3;
+        var ids = new LaidOutIds(
+            server.Services!.Processes.Live()!,
+            Enumerable.Repeat(server, keptHere).Append(other),
+            LobbyIds.GrainIdOf
+        );
+        server.Services!.RoomIdDraws = (address, port) => ids.Next(() => LobbyIds.New(address, port));
+
+        var host = await connect(await newPlayer("Astrid"));
+        var lobbyId = (await create(host, lobbyRecord())).lobbyData!.id;
+        Assert.Equal(keptHere, ids.Drawn.IndexOf(lobbyId));
     }
 
     [PostgresFact]

@@ -244,6 +244,45 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_password_sent_again_with_each_change_of_the_settings_is_not_stretched_again_nor_a_flood_of_new_ones()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn");
+        var host = members[0];
+        var made = server.Services!.LobbyPasswordsMade;
+        async Task change(string name, string password)
+        {
+            var record = lobbyRecord(name: name, password: password);
+            record.id = lobbyId;
+            await host.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        }
+
+        // The game sends its host's password with every change; the room has it already.
+        for (var index = 0; index < 30; index++)
+            await change($"Evening {index}", "s3cret");
+        await host.socket.Settle();
+        Assert.Equal(made, server.Services.LobbyPasswordsMade);
+
+        // New ones faster than the room stretches them: a few at once, the room's first among them, and the last with
+        // one of its next ticks.
+        const int atOnce = (int)LobbyLimits.passwordBurst - 1;
+        const int changes = atOnce + 10;
+        for (var index = 0; index < changes; index++)
+            await change("Evening", $"new {index}");
+        await host.socket.Settle();
+        Assert.Equal(made + atOnce, server.Services.LobbyPasswordsMade);
+        var since = PrecisionTime.Running();
+        while (server.Services.LobbyPasswordsMade == made + atOnce)
+        {
+            Assert.True(since.GetTime() < RawPatience.Seconds, "The last password was never taken.");
+            await Task.Delay(20);
+        }
+        var (cora, dag) = (await connect(await newPlayer("Cora")), await connect(await newPlayer("Dag")));
+        Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
+        Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
+        Assert.Equal(made + atOnce + 1, server.Services.LobbyPasswordsMade);
+    }
+
+    [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");

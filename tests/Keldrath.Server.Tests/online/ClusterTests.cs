@@ -178,54 +178,22 @@ public sealed class ClusterTests : OnlineTest
     public async Task A_battle_takes_an_id_whose_place_a_process_other_than_its_players_keeps()
     {
         // Both players search and accept on the first process, where their battle will be played; its place in the
-        // directory is then another's to keep. Each process has one point on the ring, so two may share it so unevenly
-        // that every id the server draws may in fairness land on the players' own: processes are added, a few at most,
-        // until the others keep enough of the ring that missing them on every draw is next to never.
-        var others = new List<GameServer>();
-        try
-        {
-            // Several battles, so that one drawn anywhere at all would be caught landing on the players' process.
-            var live = await untilFairlyShared(others);
-            for (var battle = 0; battle < 6; battle++)
-            {
-                var (a, b) = (await newPlayer($"astrid{battle}"), await newPlayer($"bjorn{battle}"));
-                await using var queueA = await queue(a);
-                await using var queueB = await queue(b);
-                var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
-                var hash = BattleIds.GrainIdOf(orders[0].matchId).GetUniformHashCode();
-                Assert.NotEqual(live[0], DirectoryParts.Keeper(live, hash));
-            }
-        }
-        finally
-        {
-            foreach (var other in others)
-                await other.DisposeAsync();
-        }
-    }
+        // directory is then the other's to keep. The first few ids the server draws fall in the players' own
+        // process's part of it, and the battle must take the one after, the first to fall in the other's.
+        await using var other = await startAnother();
+        await untilSeenLive(server, other);
+        await untilSeenLive(other, server);
+        const int onThePlayers = 3;
+        var ids = new LaidOutIds(
+            server.Services!.Processes.Live()!,
+            Enumerable.Repeat(server, onThePlayers).Append(other),
+            BattleIds.GrainIdOf
+        );
+        // The queue may live on either process, and draws its battles' ids there.
+        server.Services!.BattleIdDraws = other.Services!.BattleIdDraws = () => ids.Next(BattleIds.New);
 
-    /// <summary>
-    /// The live processes, the test's own first, once those other than it keep a share of the ring that every draw
-    /// for a battle's id misses with odds under a millionth; fails, saying so, when a few added processes never do.
-    /// </summary>
-    async Task<SiloAddress[]> untilFairlyShared(List<GameServer> others)
-    {
-        const int mostOthers = 4;
-        while (others.Count < mostOthers)
-        {
-            others.Add(await startAnother($"other{others.Count}"));
-            // The queue may live on any process, and draws the id from what that process takes for the live ones:
-            // each must take all for live, or one that sees fewer draws an id whose place the test reckons elsewhere.
-            var processes = others.Prepend(server).ToList();
-            foreach (var process in processes)
-            foreach (var seen in processes)
-                await untilSeenLive(process, seen);
-            var live = processes.Select(process => process.Services!.Processes.Self!).ToArray();
-            var missesEveryDraw = Math.Pow(ringShareOf(live, live[0]), BattleIds.TriesForAPlaceElsewhere);
-            if (missesEveryDraw < 1e-6)
-                return live;
-        }
-        Assert.Fail($"{mostOthers} processes added kept too little of the ring between them to test where ids land");
-        return [];
+        var orders = (await matched()).orders;
+        Assert.Equal(onThePlayers, ids.Drawn.IndexOf(orders[0].matchId));
     }
 
     [PostgresFact]

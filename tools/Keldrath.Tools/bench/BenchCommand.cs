@@ -23,7 +23,14 @@ static class BenchCommand
         ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
-            ClusterBench.Run(options.Clients, options.Processes, options.Kills, options.RestartsDatabase, options.Pace),
+            ClusterBench.Run(
+                options.Clients,
+                options.Processes,
+                options.Kills,
+                options.RestartsDatabase,
+                options.Pace,
+                options.Census
+            ),
     };
 
     public static Command Create()
@@ -41,7 +48,8 @@ static class BenchCommand
         };
         var census = new Option<bool>("--census")
         {
-            Description = "With start: tells on standard error what holds the memory after each battle.",
+            Description =
+                "With start: tells on standard error what holds the memory after each battle. With cluster: each server writes its collector's own account every 50 ms, told summed at the idle reading and at half the battles begun.",
         };
 
         var clients = new Option<int>("--clients")

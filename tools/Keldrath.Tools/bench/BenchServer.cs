@@ -64,6 +64,8 @@ sealed class BenchServer : IDisposable
             launch.Environment.Remove(collector);
         if (collectorCoresFrom is { } from)
             launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
+        if (CollectorAccounts is { } accounts)
+            CollectorAccount.Ask(launch, accounts);
         process = Process.Start(launch)!;
     }
 
@@ -90,6 +92,9 @@ sealed class BenchServer : IDisposable
     /// players as this one.
     /// </summary>
     public static string? Program { get; set; }
+
+    /// <summary>Where the servers started from now on write their collector's account, if anywhere.</summary>
+    public static DirectoryInfo? CollectorAccounts { get; set; }
 
     /// <summary>The one client through which every bench's players speak HTTP to its servers.</summary>
     public static readonly HttpClient Http = makeHttp();

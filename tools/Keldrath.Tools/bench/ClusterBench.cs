@@ -16,13 +16,17 @@ static class ClusterBench
         int processes,
         int kills,
         bool restartsDatabase,
-        BattlePace pace
+        BattlePace pace,
+        bool tellsCollectors = false
     )
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
         if (!GCSettings.IsServerGC)
-            return inProcessOfItsOwn(clients, processes, kills, restartsDatabase, pace);
+            return inProcessOfItsOwn(clients, processes, kills, restartsDatabase, pace, tellsCollectors);
+        BenchServer.CollectorAccounts = tellsCollectors
+            ? Directory.CreateTempSubdirectory("keldrath-collectors")
+            : null;
         return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase, pace));
     }
 
@@ -36,7 +40,8 @@ static class ClusterBench
         int processes,
         int kills,
         bool restartsDatabase,
-        BattlePace pace
+        BattlePace pace,
+        bool tellsCollectors
     ) =>
         CrowdProcess.Run(
             "cluster",
@@ -53,6 +58,7 @@ static class ClusterBench
                 $"{pace.Passes}",
                 .. BenchServer.Program is { } program ? (string[])["--server-program", program] : [],
                 .. restartsDatabase ? (string[])["--restart-database"] : [],
+                .. tellsCollectors ? (string[])["--census"] : [],
             ],
             new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" }
         );
@@ -108,12 +114,13 @@ static class ClusterBench
     /// </summary>
     static readonly TimeSpan settling = TimeSpan.FromSeconds(20);
 
-    static async Task<(double mb, double sharedMb)> settledMegabytes(List<BenchServer> servers)
+    static async Task<(double mb, double sharedMb, long at)> settledMegabytes(List<BenchServer> servers)
     {
         var last = servers.Max(server => server.ServedAt);
         var served = servers.Select(server => server.ResidentMegabytes()).ToList();
         if (settling - Stopwatch.GetElapsedTime(last) is var wait && wait > TimeSpan.Zero)
             await Task.Delay(wait);
+        var at = Stopwatch.GetTimestamp();
         var settled = servers.Select(server => server.Resident()).ToList();
         Console.Error.WriteLine(
             "The processes served "
@@ -129,7 +136,7 @@ static class ClusterBench
                 + string.Join(" / ", settled.Select(memory => $"{memory.mb:0}"))
                 + $" MB {settling.TotalSeconds:0} s after the last"
         );
-        return (settled.Sum(memory => memory.mb), settled.Sum(memory => memory.sharedMb));
+        return (settled.Sum(memory => memory.mb), settled.Sum(memory => memory.sharedMb), at);
     }
 
     static async Task<List<(string, double)>> play(
@@ -143,7 +150,7 @@ static class ClusterBench
     {
         var url = servers[0].Url;
         var http = BenchServer.Http;
-        var (idleMb, idleSharedMb) = await settledMegabytes(servers);
+        var (idleMb, idleSharedMb, idleAt) = await settledMegabytes(servers);
         var idleThreads = ServerThreads.Of(servers);
         var refusals = new SignUpRefusals();
         var signedUp = await Task.WhenAll(
@@ -182,7 +189,16 @@ static class ClusterBench
         // later. A build that begins its battles faster is further on at this moment than a slower one.
         var (killMb, madeAtMb, begunAtMb, playingAtMb) = crowdMemory.ReadNow();
         // What the players cost is told at half the battles begun, the same point of the crowd in every build.
-        var (halfBegunMb, halfBegunSharedMb, madeAtHalfBegun) = crowdMemory.AtBegun(clients / 4);
+        var (halfBegunMb, halfBegunSharedMb, madeAtHalfBegun, halfBegunAt) = crowdMemory.AtBegun(clients / 4);
+        List<(string, double)> collectors = BenchServer.CollectorAccounts is { } accounts
+            ?
+            [
+                .. CollectorAccount.Tell(
+                    accounts,
+                    [("the idle reading", idleAt), ("half the battles begun", halfBegunAt)]
+                ),
+            ]
+            : [];
         await killSome(servers, kills, table, lobbies);
         var restart = restartsDatabase
             ? await restartDuringSignUps(servers, database, http, kills, table, lobbies)
@@ -261,6 +277,7 @@ static class ClusterBench
             ("playing_at_mb", playingAtMb),
             ("made_at_mb", madeAtMb),
             ("signups_refused", refusals.Count),
+            .. collectors,
             .. restart,
             ("stopped_unkilled", stoppedUnkilled),
             ("secrets_written", secretsWritten(servers, database)),

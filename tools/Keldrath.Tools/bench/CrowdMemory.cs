@@ -17,7 +17,15 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     /// One reading: the counts are the mean of those just before and just after the memory, which takes some
     /// milliseconds to read from three processes.
     /// </summary>
-    readonly record struct Reading(double atS, double mb, double sharedMb, double made, double begun, int playing);
+    readonly record struct Reading(
+        long at,
+        double atS,
+        double mb,
+        double sharedMb,
+        double made,
+        double begun,
+        int playing
+    );
 
     readonly List<Reading> readings = [];
     readonly Stopwatch since = Stopwatch.StartNew();
@@ -40,6 +48,7 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
         lock (readings)
             readings.Add(
                 new(
+                    Stopwatch.GetTimestamp(),
                     since.Elapsed.TotalSeconds,
                     mb,
                     sharedMb,
@@ -52,21 +61,26 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     }
 
     /// <summary>
-    /// The memory, its shared part and the battles made as the given count of battles was begun, each found on the
+    /// The memory, its shared part, the battles made and the moment (a timestamp) as the given count of battles was begun, each found on the
     /// straight line between the last reading below that count and the first at or above it. None if no reading reached
     /// it, nor if the first was already past it: the readings began too late to tell.
     /// </summary>
-    public (double mb, double sharedMb, double made) AtBegun(int count)
+    public (double mb, double sharedMb, double made, long at) AtBegun(int count)
     {
         var after = readings.FindIndex(reading => reading.begun >= count);
         if (after < 0 || after == 0 && readings[0].begun > count)
-            return (double.NaN, double.NaN, double.NaN);
+            return (double.NaN, double.NaN, double.NaN, 0);
         if (after == 0)
-            return (readings[0].mb, readings[0].sharedMb, readings[0].made);
+            return (readings[0].mb, readings[0].sharedMb, readings[0].made, readings[0].at);
         var (low, high) = (readings[after - 1], readings[after]);
         var share = (count - low.begun) / (high.begun - low.begun);
         double between(double below, double above) => below + share * (above - below);
-        return (between(low.mb, high.mb), between(low.sharedMb, high.sharedMb), between(low.made, high.made));
+        return (
+            between(low.mb, high.mb),
+            between(low.sharedMb, high.sharedMb),
+            between(low.made, high.made),
+            (long)between(low.at, high.at)
+        );
     }
 
     /// <summary>

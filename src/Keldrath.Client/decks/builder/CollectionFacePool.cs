@@ -17,13 +17,6 @@ public sealed class CollectionFacePool(CollectionGrid grid)
     // stands still.
     (int spells, int mapObjects, float viewport)? facesNeeded;
 
-    public CardDisplay[] scrollCardsList { get; private set; } = [];
-
-    DeckBuilderController builder => grid.builder;
-    ScrollView scrollView => builder.screenRef.cardListScrollArea;
-    int version => builder.staticVersion;
-    float cardScale => builder.cardScale;
-
     [Inject]
     ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
@@ -32,6 +25,13 @@ public sealed class CollectionFacePool(CollectionGrid grid)
 
     [Inject]
     ITouchInterfaceManager touchInterface { get; init; } = null!;
+
+    public CardDisplay[] scrollCardsList { get; private set; } = [];
+
+    DeckBuilderController builder => grid.builder;
+    ScrollView scrollView => builder.screenRef.cardListScrollArea;
+    int version => builder.staticVersion;
+    float cardScale => builder.cardScale;
 
     public CardDisplay CreateCollectionCardDisplay()
     {

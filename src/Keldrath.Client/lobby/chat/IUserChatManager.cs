@@ -77,6 +77,13 @@ public interface IUserChatManager
     /// <summary>A join or a create is being asked for: the lines from now on are the new stay's.</summary>
     void BeginLobbyStay();
 
+    /// <summary>
+    /// A join back into the room of the last stay, which is sent only the lines after the last it showed: the stay
+    /// goes on, its lines shown with those to come. False, and a new stay begun, when those lines are no longer held
+    /// (another player signed in since), and the room is to send all it keeps.
+    /// </summary>
+    bool ResumeLobbyStay();
+
     void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text);
 
     /// <summary>Makes what a player wrote safe to show among tags, with long words broken.</summary>

@@ -43,6 +43,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     long rawLinesTaken;
     long stayBeganAt;
 
+    /// <summary>The last stay's lines are still held, as none were forgotten since it began.</summary>
+    bool stayLinesHeld;
+
     public bool IsAvailable => true;
 
     ShownDirectMessages shownDirectMessages => field ??= new(files);
@@ -337,8 +340,19 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         ];
     }
 
+    public bool ResumeLobbyStay()
+    {
+        forgetAnotherPlayersChat();
+        if (stayLinesHeld)
+            return true;
+        BeginLobbyStay();
+        return false;
+    }
+
     public void BeginLobbyStay()
     {
+        forgetAnotherPlayersChat();
+        stayLinesHeld = true;
         // Those that came before the last stay began were that stay's to show.
         directMessagesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
         stayBeganAt = rawLinesTaken;
@@ -412,6 +426,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         rawBacklog.Clear();
         directMessagesForTheRoom.Clear();
         stayBeganAt = rawLinesTaken;
+        stayLinesHeld = false;
         chatPopup?.Clear();
     }
 

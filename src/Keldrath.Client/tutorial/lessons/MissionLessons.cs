@@ -453,11 +453,39 @@ sealed class MissionLessons(TutorialManager tutorialManager)
             )
             .Execute();
 
-    public async Task Conclude()
+    public async Task Conclude(TutorialBattle battle)
     {
-        await tutorialManager.Note(tutorialManager.HintFor("tutorial.mission3.conclusion.1")).After(350).Execute();
+        var corner = quietestCorner(battle);
+        var hint = tutorialManager.HintFor("tutorial.mission3.conclusion.1", x: corner.offset.X, y: corner.offset.Y);
+        await tutorialManager.Note(hint, over: battle.TileAt(corner.anchor)).After(350).Execute();
         await tellTheStory("tutorialEnd");
     }
+
+    /// <summary>
+    /// A corner of the board that the last hint's box covers: the columns and rows of the figures it would hide, and the
+    /// tile it stands by, with its offset in pixels of a 1920×1080 screen.
+    /// </summary>
+    sealed record Corner(int fromColumn, int toColumn, int fromRow, int toRow, Tile anchor, Vector2 offset)
+    {
+        public bool Covers(Tile tile) =>
+            tile.x >= fromColumn && tile.x <= toColumn && tile.y >= fromRow && tile.y <= toRow;
+    }
+
+    // The near corners come first: over the far rows, the box would also hide the towers of the castles behind them.
+    static readonly Corner[] corners =
+    [
+        new(5, 8, 3, 4, new(7, 4), new(-90, 72)),
+        new(0, 3, 3, 4, new(2, 4), new(-45, 72)),
+        new(0, 3, 0, 2, new(2, 0), new(-68, 30)),
+        new(5, 8, 0, 2, new(6, 0), new(57, 30)),
+    ];
+
+    /// <summary>
+    /// The last hint stands over the corner of the board where fewest stand. In the middle of the screen it hid the guard
+    /// at his post, in front of the castle it asks the player to guard, and the rats that had come up to him.
+    /// </summary>
+    static Corner quietestCorner(TutorialBattle battle) =>
+        corners.MinBy(corner => battle.model.mapObjects.Count(standing => corner.Covers(standing.position)))!;
 
     /// <summary>The first story of the mission's events of that name, played within the battle.</summary>
     async Task tellTheStory(string storyName)

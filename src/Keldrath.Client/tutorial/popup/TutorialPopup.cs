@@ -262,8 +262,11 @@ public sealed class TutorialPopup : PopupDisplay
             Close();
     }
 
+    // A new page is a new hint to the player: a double click, or Enter pressed twice at once, on the button that turned
+    // it would otherwise close the popup with its second press, the page unread.
     void turnPage(string text)
     {
+        Stage.Ui.StartAfresh();
         textTween?.Kill();
         textTween = panel
             .textDisplay.TweenAlpha(0, 0.2f)

@@ -18,8 +18,6 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     const float packScale = 0.9f;
     const float openingFade = 0.2f;
     const float overviewFade = 0.03f;
-    const float tooltipWidth = 400;
-    static readonly Vector2 tooltipPlace = new(20, 190);
 
     readonly List<PackDisplay> displays = [];
     Tween? packTween,
@@ -36,21 +34,13 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     IUserPacksManager packsManager { get; init; } = null!;
 
     [Inject]
-    IUserInventoryManager inventoryManager { get; init; } = null!;
-
-    [Inject]
-    ICraftingManager craftingManager { get; init; } = null!;
-
-    [Inject]
     IConfigDataLoader configDataLoader { get; init; } = null!;
-
-    [Inject]
-    ICardDisplayManager cardDisplayManager { get; init; } = null!;
 
     [Inject]
     IHost host { get; init; } = null!;
 
     public PackReveal reveal { get; private set; } = null!;
+    PackMeters meters = null!;
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
     PackGraphics packGraphics => graphicsConfig.packs;
     public IReadOnlyList<PackDisplay> Displays => displays;
@@ -66,7 +56,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         {
             field = value;
             if (!value)
-                updateMeters();
+                meters.Update();
         }
     }
 
@@ -80,6 +70,7 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
 
     public override void Setup()
     {
+        meters = injected(new PackMeters(this));
         listenToButtons();
         graphicsConfig = configDataLoader.Get<GraphicsConfig>();
         reveal = injected(new PackReveal(this));
@@ -131,27 +122,14 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         listen(UserCardsSignalId.stateUpdate, () =>
         {
             if (!isOpeningPackAnimation)
-                updateMeters();
+                meters.Update();
         });
         listen(AspectRatioSignalId.stateUpdate, resizeGrid);
 
-        hoverTooltip(screenRef.rewardsTooltipButton, showRewardsTooltip);
-        hoverTooltip(screenRef.duplicatesTooltipButton, showDuplicatesTooltip);
+        meters.ListenToTooltips();
     }
 
     void onContinue() => reveal.OnContinue();
-
-    void hoverTooltip(AdvancedButton button, Action show)
-    {
-        button.onPointerEnter += _ => show();
-        button.onPointerExit += _ => globalTooltipSystem.CancelTooltip();
-        button.onRightClick += _ =>
-        {
-            audioSystem.PlayUISound(SoundKey.ui_hover_generic);
-            show();
-        };
-        button.OnClick(show);
-    }
 
     // The layers of the opening: the backdrop, the dealt cards, and the bonus shards.
 
@@ -267,88 +245,8 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         }
         if (selected != null)
             currentSet = selected.pack.packSet;
-        updateMeters();
+        meters.Update();
     }
-
-    // The meters of the selected pack's set.
-
-    CardSetId meterSet =>
-        craftingManager.UseSuperWilds ? CardSetId.none
-        : screenData.EconomyConfig.mergeWildcards || currentSet is CardSetId.none or CardSetId.core ? CardSetId.core
-        : currentSet;
-
-    void updateMeters()
-    {
-        updateWildcardBonusDisplay();
-        updateDuplicateMeterDisplay();
-    }
-
-    void updateWildcardBonusDisplay()
-    {
-        var economy = screenData.EconomyConfig;
-        var perWildcard = economy.packsPerWildcard;
-        var bonus = inventoryManager.GetWildcardBonusData(meterSet, staticVersion);
-        var isEpicFirst = bonus.packsUntilEpic < bonus.packsUntilLegend;
-        var rarity = (economy.packsPerWildcardAreRares, isEpicFirst) switch
-        {
-            (false, true) => Rarity.epic,
-            (false, false) => Rarity.legendary,
-            (true, true) => Rarity.rare,
-            (true, false) => Rarity.epic,
-        };
-        screenRef.bonusRewardWildcardIcon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(new(meterSet, rarity));
-
-        var left = isEpicFirst ? bonus.packsUntilEpic : bonus.packsUntilLegend;
-        screenRef.bonusRewardMeterFill.Fraction = (float)(perWildcard - left) / perWildcard;
-        screenRef.bonusRewardMeterText.Text = $"{perWildcard - left}/{perWildcard}";
-    }
-
-    void updateDuplicateMeterDisplay()
-    {
-        var meter = inventoryManager.GetDuplicateMeterData(meterSet, staticVersion);
-        screenRef.duplicateMeterWildcardIcon.Sprite = cardDisplayManager.GetWildcardCurrencyIcons(
-            new(meterSet, Rarity.legendary)
-        );
-        screenRef.duplicateMeterFill.Fraction = meter.total > 0 ? (float)meter.progress / meter.total : 0;
-        screenRef.duplicateMeterText.Text = $"{meter.progress}/{meter.total}";
-    }
-
-    void showRewardsTooltip()
-    {
-        var economy = screenData.EconomyConfig;
-        var bonus = inventoryManager.GetWildcardBonusData(
-            craftingManager.UseSuperWilds ? CardSetId.none
-                : currentSet is CardSetId.none or CardSetId.core ? CardSetId.core
-                : currentSet,
-            staticVersion
-        );
-        var text = textManager
-            .GetText(
-                economy.packsPerWildcardAreRares
-                    ? "openPacks.rewardCounter.rares.tooltip"
-                    : "openPacks.rewardCounter.tooltip"
-            )
-            .Replace("##epic##", $"{bonus.packsUntilEpic}")
-            .Replace("##legend##", $"{bonus.packsUntilLegend}")
-            .Replace("##epicpack##", packWord(bonus.packsUntilEpic))
-            .Replace("##legendpack##", packWord(bonus.packsUntilLegend));
-        showTooltipBeside(screenRef.rewardsTooltipButton, text);
-    }
-
-    void showDuplicatesTooltip() =>
-        showTooltipBeside(screenRef.duplicatesTooltipButton, textManager.GetText("openPacks.duplicateCounter.tooltip"));
-
-    string packWord(int count) => textManager.GetText(count == 1 ? "pack.singular" : "pack.plural");
-
-    /// <summary>Above the meter's plank, so that the meter stays readable.</summary>
-    void showTooltipBeside(AdvancedButton button, string text) =>
-        globalTooltipSystem.ShowTooltip(
-            text,
-            new(button.Node.ToScreen(tooltipPlace), 0),
-            alwaysLeft: true,
-            uiMode: true,
-            overrideBaseWidth: tooltipWidth
-        );
 
     // The buttons under the shelf.
 

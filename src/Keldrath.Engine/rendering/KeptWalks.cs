@@ -1,0 +1,142 @@
+namespace engine;
+
+/// <summary>
+/// The items of each kept branch as a draw list last gathered them, by the branch's node, so that a branch in which
+/// nothing has changed is gathered again as it was rather than walked node by node: a scrolled grid's cards move, but
+/// what each holds under its node stands still.
+/// </summary>
+/// <remarks>
+/// A change on or under a node marks it (<see cref="Node.MarkChanged"/>), and a branch is gathered as before while its
+/// node bears no mark later than its last gathering, what it takes from the nodes above is the same and no sprite has
+/// been disposed of since. A branch is walked every time where what it holds cannot be told to stay the same that way:
+/// a clip, a screen or the camera within it, another kept branch, or a graphic whose look
+/// may change without telling its node.
+/// </remarks>
+sealed class KeptWalks
+{
+    // A branch gone from the stage is let go of once this many gatherings have passed without it.
+    const int gatheringsToForget = 120;
+
+    // A branch whose walks were taken down twice running and never taken again, as one that changes in every frame or
+    // cannot be kept, is walked as it is, and its walk taken down again only this many gatherings later.
+    const int walksWasted = 2;
+    const int gatheringsToTryAgain = 16;
+
+    readonly Dictionary<Node, Walk> walks = [];
+    readonly List<Node> gone = [];
+    long lastSweep;
+    static long taken;
+
+    /// <summary>What the walk of one branch gathered, and what it stands on.</summary>
+    public sealed class Walk(Node node)
+    {
+        public readonly Node node = node;
+        public readonly List<(Node node, Graphic graphic, Inherited inherited)> Items = [];
+        public Inherited above;
+        public long gathered;
+        public long disposals;
+        public bool isSpoilt;
+        public bool isKnown;
+        public bool isTakenAgain;
+        public int wasted;
+
+        /// <summary>Which walk took it down, of all branches' walks: a new number each time it is walked again.</summary>
+        public long Taken { get; set; }
+
+        /// <summary>The nodes within it that hide their back, each of which must still show the side it showed.</summary>
+        public readonly List<(Node node, Inherited inherited, bool isFront)> Turning = [];
+
+        public void Holds(Node itemNode, Graphic graphic, in Inherited inherited) =>
+            Items.Add((itemNode, graphic, inherited));
+
+        public void Turns(Node turning, in Inherited inherited, bool isFront) =>
+            Turning.Add((turning, inherited, isFront));
+    }
+
+    /// <summary>The branch's items as the last gathering found them, if they are still so.</summary>
+    public Walk? AsBefore(Node node, in Inherited above)
+    {
+        if (
+            !walks.TryGetValue(node, out var walk)
+            || !walk.isKnown
+            || node.ChangedBefore > walk.gathered
+            || walk.disposals != Sprite.Disposals
+            || !walk.above.IsSameAs(above)
+        )
+            return null;
+        (walk.gathered, walk.isTakenAgain) = (Node.NextGathering, true);
+        return walk;
+    }
+
+    /// <summary>Whether a branch that is not gathered as before is worth taking its walk down.</summary>
+    public bool IsWorthTaking(Node node) =>
+        !walks.TryGetValue(node, out var walk)
+        || walk.wasted < walksWasted
+        || Node.NextGathering - walk.gathered >= gatheringsToTryAgain;
+
+    /// <summary>Starts taking down the walk of a branch, in the gathering of the draw lists that is now to come.</summary>
+    public Walk Begin(Node node, in Inherited above)
+    {
+        if (!walks.TryGetValue(node, out var walk))
+            walks[node] = walk = new(node);
+        walk.wasted = walk.isTakenAgain ? 0 : walk.wasted + 1;
+        walk.isTakenAgain = false;
+        walk.Items.Clear();
+        walk.Turning.Clear();
+        (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);
+        (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, ++taken);
+        return walk;
+    }
+
+    /// <summary>Ends taking down a walk, and says whether it may be taken again as it was.</summary>
+    public bool End(Walk walk)
+    {
+        walk.isKnown = !walk.isSpoilt;
+        if (walk.isKnown)
+            return true;
+        walk.Items.Clear();
+        walk.Turning.Clear();
+        return false;
+    }
+
+    /// <summary>Whether a node within a branch makes its walk one that cannot be taken again as it was.</summary>
+    public static bool Spoils(Node node, Node branch, Node? camera) =>
+        node != branch
+        && (
+            node.KeptAsImage
+            || node.Clips
+            || node.Space != null
+            || node.ScreenDepth != null
+            || node == camera
+            || node.FreezesBehind
+        );
+
+    /// <summary>
+    /// A graphic whose look changes only as its node is told: the engine's own pictures and plain texts. A text that
+    /// shows sprites asks the stage for them every time it is drawn.
+    /// </summary>
+    public static bool TellsItsChanges(Graphic graphic) =>
+        graphic.GetType() is var type
+        && (
+            type == typeof(Image)
+            || type == typeof(Box)
+            || type == typeof(Drawing)
+            || type == typeof(AssetImage)
+            || (type == typeof(Label) && !((Label)graphic).ShowsSprites)
+        );
+
+    /// <summary>Lets go now and then of the walks of branches that the gatherings no longer find.</summary>
+    public void Forget(long gathering)
+    {
+        if (gathering - lastSweep < gatheringsToForget)
+            return;
+        lastSweep = gathering;
+        var oldest = Node.NextGathering - gatheringsToForget;
+        foreach (var (node, walk) in walks)
+            if (walk.gathered < oldest)
+                gone.Add(node);
+        foreach (var node in gone)
+            walks.Remove(node);
+        gone.Clear();
+    }
+}
