@@ -17,6 +17,8 @@ public sealed class SlowClassesFirst : ITestCollectionOrderer
 
     /// <summary>
     /// The trait of a slow class whose tests add up to a minute or more on a busy machine: <c>[Trait(Length, Minutes)]</c>.
+    /// Only about as many classes as the run has cores are sure to begin at once, the rest of the order being the test
+    /// framework's: seventeen so marked on seven cores began the longest of them after every short class.
     /// </summary>
     public const string Length = "Length";
 

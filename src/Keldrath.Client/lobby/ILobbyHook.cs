@@ -124,14 +124,17 @@ public interface IReconnectLobbyService
     /// <summary>The number kept of that lobby's last line shown, while its record stands in this run; else null.</summary>
     ulong? LastLineSeenIn(string lobbyId);
 
-    /// <summary>
-    /// Keeps, with the record of that lobby, the player's own lines that went down with the line the room was left by,
-    /// never said back.
-    /// </summary>
-    void KeepUnheardLines(string lobbyId, IReadOnlyList<string> lines);
+    /// <summary>Keeps no number of that lobby's last line shown: the lines it numbered are no longer shown.</summary>
+    void ForgetLastLineSeen(string lobbyId);
 
-    /// <summary>The lines kept of that lobby as never said back, while its record stands in this run; kept no more.</summary>
-    IReadOnlyList<string> TakeUnheardLines(string lobbyId);
+    /// <summary>
+    /// Keeps, with the record of that lobby, what the player asked of it that went down with the line the room was left
+    /// by, never shown done: their own lines and the host's commands.
+    /// </summary>
+    void KeepLostWithTheLine(string lobbyId, LobbyLostWithTheLine lost);
+
+    /// <summary>What is kept of that lobby as lost with its line, while its record stands in this run; kept no more.</summary>
+    LobbyLostWithTheLine TakeLostWithTheLine(string lobbyId);
 
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();

@@ -36,6 +36,12 @@ public interface ILobbyNetworkLayer
     bool SendChatMessage(string text);
 
     void SendCannedChatOption(bool isEmote, int id);
+
+    /// <summary>
+    /// The number of the room's last line this game has heard, the one being heard while its event runs; null while
+    /// none was numbered.
+    /// </summary>
+    ulong? LastLineHeard { get; }
     void TournamentInvite(LobbyPlayerId playerId, string tournamentId);
 
     /// <summary>

@@ -129,9 +129,10 @@ sealed class DrawList
                 {
                     foreach (var (itemNode, graphic, kept) in before.Items)
                         add(itemNode, graphic, kept with { kept = inherited.kept });
+                    keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
                     return;
                 }
-                walkDown(node, inherited, walks.Begin(node, above));
+                walkDown(node, inherited, walks.IsWorthTaking(node) ? walks.Begin(node, above) : null);
                 return;
             }
         }
@@ -181,7 +182,8 @@ sealed class DrawList
         if (walk == null)
             return;
         walking = null;
-        walks.End(walk);
+        if (walks.End(walk))
+            keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = walk.Taken };
     }
 
     void inherit(Node node, ref Inherited inherited)
@@ -254,7 +256,11 @@ readonly record struct DrawItem(Node node, Graphic? graphic, Quad quad, Inherite
 readonly record struct Clip(Quad quad, Rect rect, int outer, int kept = -1, Matrix4x4 keptPose = default);
 
 /// <summary>A node that is drawn from an image of its branch, where it is shown, and the clip around it or -1.</summary>
-readonly record struct KeptBranch(Node node, Quad quad, int clip);
+/// <param name="walk">
+/// The walk its items were gathered by, for as long as nothing in it changes, or 0 where they are walked every time:
+/// the same walk, the same items in the same poses and looks.
+/// </param>
+readonly record struct KeptBranch(Node node, Quad quad, int clip, long walk = 0);
 
 /// <summary>What a node takes over from the nodes above it.</summary>
 struct Inherited

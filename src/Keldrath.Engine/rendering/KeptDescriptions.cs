@@ -11,6 +11,13 @@ sealed class KeptDescriptions
     readonly Stack<List<KeptPart>> unused = [];
     long gathering = -1;
 
+    // The look of each branch gathered by a walk that may be taken again, by its node, told once for as long as its
+    // walk is taken again as it was: nothing in it has changed.
+    readonly Dictionary<Node, Lasting> lasting = [];
+    readonly HashSet<List<KeptPart>> lastingParts = [];
+    readonly List<Node> gone = [];
+    long lastSweep;
+
     /// <summary>
     /// What decides the look of each item of one branch, which all come together in the list, or null where not all of
     /// it can be told. Read only, and only until the list is gathered again.
@@ -26,27 +33,72 @@ sealed class KeptDescriptions
         var key = (branch, items[0].graphic!, items.Length);
         if (told.TryGetValue(key, out var known))
             return known;
+        var kept = list.KeptAt(branch);
+        if (
+            kept.walk > 0
+            && lasting.TryGetValue(kept.node, out var last)
+            && (last.walk, last.first, last.count) == (kept.walk, key.Item2, key.Length)
+        )
+        {
+            last.used = gathering;
+            return told[key] = last.parts;
+        }
         var parts = unused.Count > 0 ? unused.Pop() : [];
-        if (!describe(parts, list, items, branch, list.KeptAt(branch).clip))
+        if (!describe(parts, list, items, branch, kept.clip))
         {
             parts.Clear();
             unused.Push(parts);
             parts = null;
         }
+        else if (kept.walk > 0)
+            keep(kept.node, new(kept.walk, key.Item2, key.Length, parts) { used = gathering });
         told[key] = parts;
         return parts;
+    }
+
+    /// <summary>A branch's look as a walk that may be taken again gathered it.</summary>
+    sealed record Lasting(long walk, Graphic first, int count, List<KeptPart> parts)
+    {
+        public long used;
+    }
+
+    void keep(Node node, Lasting look)
+    {
+        if (lasting.Remove(node, out var before))
+            lastingParts.Remove(before.parts);
+        lasting[node] = look;
+        lastingParts.Add(look.parts);
     }
 
     void forget(long now)
     {
         foreach (var parts in told.Values)
-            if (parts != null)
+            if (parts != null && !lastingParts.Contains(parts))
             {
                 parts.Clear();
                 unused.Push(parts);
             }
         told.Clear();
         gathering = now;
+        forgetLastingGone();
+    }
+
+    /// <summary>Now and then, lets go of the looks of branches that have not been drawn for a while.</summary>
+    void forgetLastingGone()
+    {
+        const int gatheringsToForget = 120;
+        if (gathering - lastSweep < gatheringsToForget)
+            return;
+        lastSweep = gathering;
+        foreach (var (node, look) in lasting)
+            if (gathering - look.used > gatheringsToForget)
+                gone.Add(node);
+        foreach (var node in gone)
+        {
+            lastingParts.Remove(lasting[node].parts);
+            lasting.Remove(node);
+        }
+        gone.Clear();
     }
 
     static bool describe(List<KeptPart> parts, DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)

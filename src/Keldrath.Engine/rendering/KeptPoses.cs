@@ -37,6 +37,7 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
     readonly Dictionary<(Skeleton, SkeletonClip, Vector4 linear), Cut> cuts = [];
     readonly List<Moment> gone = [];
     long frame;
+    long oldestDrawn;
     long pixels;
     int madeLeft;
 
@@ -56,9 +57,16 @@ sealed class KeptPoses(FillMeter meter) : IDisposable
 
     void forget(int unusedFor)
     {
+        // Nothing kept was last drawn before the oldest moment found at the last look: a screen without figures,
+        // holding the moments of the one before, does not go through them all in each of its frames.
+        if (oldestDrawn >= frame - unusedFor)
+            return;
+        oldestDrawn = frame;
         foreach (var (moment, kept) in made)
             if (kept.LastFrame < frame - unusedFor)
                 gone.Add(moment);
+            else
+                oldestDrawn = Math.Min(oldestDrawn, kept.LastFrame);
         foreach (var moment in gone)
         {
             pixels -= made[moment].Pixels;

@@ -26,7 +26,10 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
 
     // Each kept branch's look as the last frame drew it, by its node and its first graphic, and its number: the same
     // number, the same look.
-    readonly Dictionary<(Node node, Graphic first), (List<KeptPart> parts, int look, long frame)> looks = [];
+    readonly Dictionary<
+        (Node node, Graphic first),
+        (List<KeptPart> parts, int look, long frame, long walk, int count)
+    > looks = [];
     int lastLook;
     long frame;
 
@@ -181,7 +184,14 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         var (clip, turned) = clipOf(list, branch.clip, screen);
         var key = (branch.node, run[0].graphic!);
         int look;
-        if (looks.TryGetValue(key, out var known) && KeptPart.AreSame(parts, known.parts))
+        // Gathered by the same walk as the last frame's, nothing in the branch has changed.
+        if (
+            looks.TryGetValue(key, out var known)
+            && (
+                (branch.walk > 0 && (known.walk, known.count) == (branch.walk, run.Length))
+                || KeptPart.AreSame(parts, known.parts)
+            )
+        )
             look = known.look;
         else
         {
@@ -189,9 +199,9 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
             kept.Clear();
             kept.AddRange(parts);
             look = ++lastLook;
-            known = (kept, look, frame);
+            known = (kept, look, frame, 0, 0);
         }
-        looks[key] = known with { frame = frame };
+        looks[key] = known with { frame = frame, walk = branch.walk, count = run.Length };
         return new Seen(
             run[0].graphic!,
             null,

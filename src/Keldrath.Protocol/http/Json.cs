@@ -15,6 +15,7 @@ public static class Json
         IncludeFields = true,
         RespectNullableAnnotations = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new CountsByIdConverter(), new IntArrayConverter() },
     };
 
     public static string Write(object record) => JsonSerializer.Serialize(record, record.GetType(), options);

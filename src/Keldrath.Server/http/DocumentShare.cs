@@ -4,9 +4,10 @@ namespace gameServer;
 /// Who may be sent the whole of the static data, some 220 KB, which is asked before anyone has signed in. Each address
 /// has its share of it, and strangers from every address together a share of the server's: a crowd of machines, each
 /// within its own share, was sent 6,150 documents a second, 1.3 GB, and every player's requests waited for its sending
-/// (a player's decks took 300 ms at the 99th percentile against 6). A player who signs in from an address earns it
-/// whole documents of its own beyond both, so that a school's or a carrier's games behind one address, all fetching a
-/// new version as they start, are each sent it at once however many they are, and whatever strangers ask meanwhile.
+/// (a player's decks took 300 ms at the 99th percentile against 6). A player who signs in from an address, or asks as
+/// one, earns it whole documents of its own beyond both, once in a while: a school's or a carrier's games behind one
+/// address, all fetching a new version as they start or at their next screen, are each sent it at once however many
+/// they are, and whatever strangers ask meanwhile.
 /// </summary>
 sealed class DocumentShare(IClock clock)
 {
@@ -55,7 +56,10 @@ sealed class DocumentShare(IClock clock)
         return false;
     }
 
-    /// <summary>The player has signed in from the address: it earns their documents, once in a while for each player.</summary>
+    /// <summary>
+    /// The player has signed in from the address, or asked as one: it earns their documents, once in a while for each
+    /// player.
+    /// </summary>
     public void SignedIn(Household address, uint userId)
     {
         var now = clock.GetTime();

@@ -178,8 +178,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
-        // A player signed in earns their address whole documents of the static data, which their game fetches next.
-        if (route.isPublic && answered is { userId: > 0 } signedIn)
+        // A player signing in, or asking as one, earns their address whole documents of the static data: their game
+        // fetches the newest version next, or at its next screen once a new version is out.
+        if (answered is { userId: > 0 } signedIn)
             services.WholeDocuments.SignedIn(Household.Of(connection.RemoteIpAddress), signedIn.userId);
         // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
         // too many of theirs closes once this is answered, and the game asks its next on another.

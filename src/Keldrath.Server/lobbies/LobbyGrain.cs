@@ -23,7 +23,9 @@ sealed class LobbyGrain(
     int appVersion;
     bool isOpen;
     LobbyChat? chat;
+    RoomMatches? matches;
     LobbyChallenges? challenges;
+    LobbyAutoMatching? autoMatching;
     LobbyEvent? lobbyEvent;
     LobbyRequests? requests;
     IGrainTimer? timer;
@@ -123,7 +125,7 @@ sealed class LobbyGrain(
         door = new LobbyDoor(this);
         (data, appVersion) = keeper.Restore(door, members);
         open();
-        keeper.RestoreMatches(challenges!);
+        keeper.RestoreMatches(matches!);
         listedAgain = publish();
         return Task.CompletedTask;
     }
@@ -134,9 +136,11 @@ sealed class LobbyGrain(
         chat = new LobbyChat(this);
         services.RoomsHere.Add(Id, this);
         lobbyEvent = new LobbyEvent(this);
-        challenges = new LobbyChallenges(this, lobbyEvent);
+        matches = new RoomMatches(this, lobbyEvent);
+        challenges = new LobbyChallenges(this, lobbyEvent, matches);
+        autoMatching = new LobbyAutoMatching(this, matches);
         lobbyEvent.Open();
-        requests = new LobbyRequests(this, door!, challenges, lobbyEvent);
+        requests = new LobbyRequests(this, door!, matches, challenges, autoMatching, lobbyEvent);
         timer = this.RegisterGrainTimer(
             tick,
             new GrainTimerCreationOptions(TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec))
@@ -152,7 +156,7 @@ sealed class LobbyGrain(
         return Task.CompletedTask;
     }
 
-    Task save() => isOpen ? keeper.Keep(appVersion, door!, challenges!) : Task.CompletedTask;
+    Task save() => isOpen ? keeper.Keep(appVersion, door!, matches!) : Task.CompletedTask;
 
     public Task Keep() => save();
 
@@ -426,14 +430,13 @@ sealed class LobbyGrain(
             return gates.For(userId, other => find(other) != null);
     }
 
-    public Task<bool> StartMatch(Seat first, Seat second) => challenges!.Start(BattleIds.New(), first, second);
+    public Task<bool> StartMatch(Seat first, Seat second) => matches!.Start(BattleIds.New(), first, second);
 
-    public Task<Seat?> SeatOf(uint userId, int deckId) => challenges!.SeatOf(userId, deckId);
+    public Task<Seat?> SeatOf(uint userId, int deckId) => matches!.SeatOf(userId, deckId);
 
-    public bool IsPlaying(uint userId) => challenges!.IsPlaying(userId);
+    public bool IsPlaying(uint userId) => matches!.IsPlaying(userId);
 
-    public bool HasPlayedSince(uint first, uint second, double since) =>
-        challenges!.HavePlayedSince(first, second, since);
+    public bool HasPlayedSince(uint first, uint second, double since) => matches!.HavePlayedSince(first, second, since);
 
     public void ToAll(TCPServerMessageId id, byte[] body) =>
         SocketAddress.SendToEach(members.Select(member => member.socket).OfType<SocketAddress>(), (int)id, body);
@@ -447,7 +450,7 @@ sealed class LobbyGrain(
     public void LobbyChanged() => ToAll(TCPServerMessageId.updateLobbyData, LobbyBody.PackServerLobby(data));
 
     public void BattlesChanged() =>
-        ToAll(TCPServerMessageId.updateLobbyBattles, new UpdateLobbyBattlesBody(Id, challenges!.Battles).Pack());
+        ToAll(TCPServerMessageId.updateLobbyBattles, new UpdateLobbyBattlesBody(Id, matches!.Battles).Pack());
 
     /// <summary>A newcomer's record as the room shows it, read from their account.</summary>
     LobbyPlayer profileOf(uint userId)
@@ -475,7 +478,7 @@ sealed class LobbyGrain(
     }
 
     LobbyRoomReply roomReply() =>
-        LobbyRoomReply.Room(data, [.. members.Select(member => member.record)], [.. challenges!.Battles]);
+        LobbyRoomReply.Room(data, [.. members.Select(member => member.record)], [.. matches!.Battles]);
 
     async Task remove(LobbyMember member, bool wasKicked)
     {
@@ -483,6 +486,7 @@ sealed class LobbyGrain(
             members.Remove(member);
         door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
+        autoMatching!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
         if (wasKicked)
             member.Send(TCPServerMessageId.kickedFromLobby, LobbyBody.PackLobbyId(Id));
@@ -578,7 +582,9 @@ sealed class LobbyGrain(
             await save();
             await publish();
         }
-        await challenges!.Tick();
+        challenges!.DropUnsettled();
+        if (await matches!.Poll())
+            await autoMatching!.Pair();
         await lobbyEvent!.Tick();
     }
 

@@ -37,11 +37,11 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
     /// The matches that the room was playing, shown again for its members to watch: each battle outlives the room's
     /// process, and the room soon asks it whether it has ended meanwhile.
     /// </summary>
-    public void RestoreMatches(LobbyChallenges challenges) =>
-        challenges.Restore(stored.State.matches, stored.State.SinceStored(room.Services.World));
+    public void RestoreMatches(RoomMatches matches) =>
+        matches.Restore(stored.State.matches, stored.State.SinceStored(room.Services.World));
 
     /// <summary>Keeps what the room must not lose with its process.</summary>
-    public async Task Keep(int appVersion, LobbyDoor door, LobbyChallenges challenges)
+    public async Task Keep(int appVersion, LobbyDoor door, RoomMatches matches)
     {
         var (data, record) = (room.Data, stored.State);
         (record.isOpen, record.lobbyId) = (true, room.Id);
@@ -53,7 +53,7 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
         record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
-        record.matches = challenges.Store();
+        record.matches = matches.Store();
         door.Store(record);
         record.storedAt = LobbyRecord.UnixSeconds(room.Services.World);
         try

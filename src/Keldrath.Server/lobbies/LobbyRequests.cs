@@ -2,9 +2,17 @@ namespace gameServer;
 
 /// <summary>
 /// What a member asks of their room, chat aside: the host's changes to the room and to who is host or in it, the
-/// member's own record, invitations, and the challenges and the event, each passed to the part of the room it is for.
+/// member's own record, invitations, the challenges, the matching and the event, each passed to the part of the room it
+/// is for.
 /// </summary>
-sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges challenges, LobbyEvent lobbyEvent)
+sealed class LobbyRequests(
+    IRequestedRoom room,
+    LobbyDoor door,
+    RoomMatches matches,
+    LobbyChallenges challenges,
+    LobbyAutoMatching autoMatching,
+    LobbyEvent lobbyEvent
+)
 {
     public async Task Take(LobbyMember member, TCPClientMessageId id, byte[] body)
     {
@@ -43,10 +51,10 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
                 await challenges.Confirm(member, LobbyChallengeResponseConfirmBody.Unpack(body));
                 break;
             case TCPClientMessageId.startAutoMatch:
-                await challenges.StartAutoMatch(member, StartAutoMatchBody.Unpack(body));
+                await autoMatching.StartAutoMatch(member, StartAutoMatchBody.Unpack(body));
                 break;
             case TCPClientMessageId.cancelAutoMatch:
-                challenges.CancelAutoMatch(member);
+                autoMatching.CancelAutoMatch(member);
                 break;
             case TCPClientMessageId.joinLobbyEvent:
                 lobbyEvent.Join(member);
@@ -112,8 +120,8 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         var (record, sent) = (member.record, asked.member);
         // A room back from its record knows nothing of who waited to be matched, and a game whose socket outlived the
         // room never asks again: the record that its socket says again is its word that the player still waits.
-        if (member.isRecordStored && sent.isAutoMatch && !challenges.IsAutoMatching(member.userId))
-            await challenges.ResumeAutoMatch(member, sent.deckId);
+        if (member.isRecordStored && sent.isAutoMatch && !autoMatching.IsAutoMatching(member.userId))
+            await autoMatching.ResumeAutoMatch(member, sent.deckId);
         member.isRecordStored = false;
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);
@@ -121,8 +129,8 @@ sealed class LobbyRequests(IRequestedRoom room, LobbyDoor door, LobbyChallenges 
         record.deckBox = sent.deckBox;
         record.deckId = sent.deckId;
         record.isAfk = sent.isAfk;
-        record.isAutoMatch = sent.isAutoMatch && challenges.IsAutoMatching(member.userId);
-        record.spectatingMatchId = challenges.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
+        record.isAutoMatch = sent.isAutoMatch && autoMatching.IsAutoMatching(member.userId);
+        record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
         // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
         if (member.gates.record.Admits())
             room.MemberChanged(member);

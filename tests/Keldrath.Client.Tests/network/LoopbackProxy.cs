@@ -16,12 +16,14 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     {
         volatile bool isSilent;
         volatile int bytesPerSecond;
+        volatile bool slowsTheServerToo = true;
 
         /// <summary>From now on, what either end sends is lost on the way.</summary>
         public void FallSilent() => isSilent = true;
 
-        /// <summary>From now on, each way passes at most this many bytes a second.</summary>
-        public void SlowTo(int bytesPerSecond) => this.bytesPerSecond = bytesPerSecond;
+        /// <summary>From now on, each way passes at most this many bytes a second, or only the way to the game.</summary>
+        public void SlowTo(int bytesPerSecond, bool towardsTheGameOnly = false) =>
+            (this.bytesPerSecond, slowsTheServerToo) = (bytesPerSecond, !towardsTheGameOnly);
 
         public void Dispose()
         {
@@ -30,11 +32,11 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
         }
 
         /// <summary>The bytes at once, or a twentieth of the second's share every twentieth of a second.</summary>
-        async Task passOn(NetworkStream to, ReadOnlyMemory<byte> bytes)
+        async Task passOn(NetworkStream to, ReadOnlyMemory<byte> bytes, bool toTheGame)
         {
             while (!bytes.IsEmpty)
             {
-                var rate = bytesPerSecond;
+                var rate = toTheGame || slowsTheServerToo ? bytesPerSecond : 0;
                 var share = rate > 0 ? Math.Min(bytes.Length, Math.Max(1, rate / 20)) : bytes.Length;
                 await to.WriteAsync(bytes[..share]).ConfigureAwait(false);
                 bytes = bytes[share..];
@@ -61,7 +63,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                     if (read == 0)
                         break;
                     if (!isSilent)
-                        await passOn(to.GetStream(), buffer.AsMemory(0, read)).ConfigureAwait(false);
+                        await passOn(to.GetStream(), buffer.AsMemory(0, read), to == game).ConfigureAwait(false);
                 }
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
@@ -83,7 +85,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             throw;
         }
         var line = new Line(client, server, flowing);
-        line.SlowTo(bytesPerSecond);
+        line.SlowTo(bytesPerSecond, !slowsTheServerToo);
         line.Start();
         return line;
     }
@@ -91,6 +93,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     protected override void Close(Line peer) => peer.Dispose();
 
     volatile int bytesPerSecond;
+    volatile bool slowsTheServerToo = true;
     volatile TaskCompletionSource? stalled;
 
     Task flowing() => stalled?.Task ?? Task.CompletedTask;
@@ -101,11 +104,14 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     /// <summary>Hands on all that was held, and passes again.</summary>
     public void Flow() => Interlocked.Exchange(ref stalled, null)?.TrySetResult();
 
-    /// <summary>Every line, those to come too, passes at most this many bytes a second each way from now on.</summary>
-    public void SlowTo(int bytesPerSecond)
+    /// <summary>
+    /// Every line, those to come too, passes at most this many bytes a second from now on, each way or only the way to
+    /// the game.
+    /// </summary>
+    public void SlowTo(int bytesPerSecond, bool towardsTheGameOnly = false)
     {
-        this.bytesPerSecond = bytesPerSecond;
+        (this.bytesPerSecond, slowsTheServerToo) = (bytesPerSecond, !towardsTheGameOnly);
         foreach (var line in Peers)
-            line.SlowTo(bytesPerSecond);
+            line.SlowTo(bytesPerSecond, towardsTheGameOnly);
     }
 }

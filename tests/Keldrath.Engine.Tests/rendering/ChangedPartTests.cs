@@ -52,6 +52,39 @@ public sealed class ChangedPartTests : IDisposable
             ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
             ("the header's filter changed", screen => screen.Header.Text = "Fire only", false),
         ];
+        // A kept card that moves is gathered as it was only while nothing under it changes. Played in bands, a card
+        // changed as it moves is left three rows apart where the bands meet it, and is not yet tried so.
+        (string what, Action<Screen> change, bool inGridOnly)[] changedWhileMoving =
+        [
+            (
+                "scrolled with a card's name retold",
+                screen => screen.ScrollAnd(3, card => card.Name().Text = "Retold"),
+                true
+            ),
+            (
+                "scrolled with a card's name hidden",
+                screen => screen.ScrollAnd(6, card => card.Children[1].Active = false),
+                true
+            ),
+            (
+                "scrolled with a card's face switched off",
+                screen => screen.ScrollAnd(10, card => card.Face().Enabled = false),
+                true
+            ),
+            (
+                "scrolled with a mark added to a card",
+                screen => screen.ScrollAnd(12, card => card.Add(new Box(Color.Black).Sized(30, 30))),
+                true
+            ),
+            (
+                "scrolled with a card's name faded",
+                screen => screen.ScrollAnd(13, card => card.Children[1].Alpha = 0.4f),
+                true
+            ),
+            ("at rest again", _ => { }, true),
+        ];
+        if (!inBands)
+            steps = [.. steps, .. changedWhileMoving];
         for (var frame = 0; frame < 16; frame++)
             drawBoth();
         foreach (var (what, change, inGridOnly) in steps)
@@ -86,6 +119,37 @@ public sealed class ChangedPartTests : IDisposable
         using var resized = SKSurface.Create(new SKImageInfo(width - 100, height));
         inPart.Host.Stage.RunFrame(resized.Canvas, keepsPixels: true);
         Assert.Null(inPart.Host.Stage.LastChanged);
+    }
+
+    [Theory]
+    [InlineData("its art arrived")]
+    [InlineData("its face lit as pointed at")]
+    [InlineData("its name moved a step of a tween")]
+    [InlineData("a caret shown in its name")]
+    public void A_kept_card_changed_as_it_scrolls_looks_as_a_card_first_drawn_so(string what)
+    {
+        // Both screens are drawn whole, so what is compared is how the card is gathered: the one that has drawn many
+        // frames may take a card's items from its last gathering, the new one has none to take.
+        Action<Screen, Node> change = what switch
+        {
+            "its art arrived" => (screen, card) => card.Art().Sprite = screen.Art,
+            "its face lit as pointed at" => (_, card) => card.Face().Color = new(1f, 0.95f, 0.8f),
+            "its name moved a step of a tween" => (_, card) => card.Children[1].At(0, -40),
+            _ => (_, card) => card.Children[3].Active = true,
+        };
+        for (var frame = 0; frame < 16; frame++)
+            whole.Draw();
+        whole.Host.Do(() => whole.ScrollAnd(5, card => change(whole, card)));
+        using var firstDrawn = new Screen(keepsPixels: false);
+        firstDrawn.Host.Do(() => firstDrawn.ScrollAnd(5, card => change(firstDrawn, card)));
+        for (var frame = 0; frame < 6; frame++)
+        {
+            whole.Draw();
+            firstDrawn.Draw();
+        }
+
+        var apart = whereApart(firstDrawn.Window, whole.Window);
+        Assert.True(apart.IsEmpty, $"{what}: {apart} apart");
     }
 
     [Fact]
@@ -434,7 +498,9 @@ public sealed class ChangedPartTests : IDisposable
                     new Node($"Card {i}") { KeptAsImage = true }
                         .With(
                             addAndGet(Faces, new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 10)).Sized(150, 210),
-                            new Label($"Card {i}") { FontSize = 18, Color = Color.Black }.Sized(140, 30)
+                            new Label($"Card {i}") { FontSize = 18, Color = Color.Black }.Sized(140, 30),
+                            new Image().Sized(120, 90).At(0, 40),
+                            caret()
                         )
                         .At(-240 + i % 4 * 160, 300 - i / 4 * 230)
                 );
@@ -454,8 +520,20 @@ public sealed class ChangedPartTests : IDisposable
             );
         }
 
+        // A text cursor at the end of a card's name, off until the name is edited.
+        static Node caret()
+        {
+            var caret = new Box(Color.Black).Sized(3, 24).At(60, 0);
+            caret.Node.Active = false;
+            return caret.Node;
+        }
+
         public HeadlessHost Host { get; } = new(width, height);
         public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
+
+        /// <summary>A picture for a card's art, which each card awaits.</summary>
+        public Sprite Art => gradient;
+
         public Box Bar { get; }
         public Label Header { get; }
 
@@ -473,6 +551,12 @@ public sealed class ChangedPartTests : IDisposable
         }
 
         public Node Card(int index) => cards[index];
+
+        public void ScrollAnd(int card, Action<Node> change)
+        {
+            Scroll(4);
+            change(Card(card));
+        }
 
         /// <summary>A node's rectangle on the screen, in whole pixels.</summary>
         public SKRectI OnScreen(Node node)
@@ -608,4 +692,13 @@ public sealed class ChangedPartTests : IDisposable
             landscape.Dispose();
         }
     }
+}
+
+static class KeptCard
+{
+    public static Label Name(this Node card) => card.Children[1].Get<Label>()!;
+
+    public static Box Face(this Node card) => card.Children[0].Get<Box>()!;
+
+    public static Image Art(this Node card) => card.Children[2].Get<Image>()!;
 }

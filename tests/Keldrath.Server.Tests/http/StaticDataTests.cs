@@ -54,7 +54,8 @@ public sealed class StaticDataTests : ServerTest
                     database.InTurn(_ =>
                     {
                         taken.Signal();
-                        return release.Wait(TimeSpan.FromSeconds(30));
+                        // Held past the test's own wait for the answers: an answer that needed a turn comes too late.
+                        return release.Wait(TimeSpan.FromSeconds(RawPatience.Seconds * 2));
                     })
                 )
             )
@@ -67,7 +68,7 @@ public sealed class StaticDataTests : ServerTest
                 versionAnswered(Paths.syncStaticDataVersion, data.version),
                 versionAnswered(Paths.requestStaticData, data.version)
             );
-            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(10)));
+            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(RawPatience.Seconds)));
             Assert.Same(answering, first);
             Assert.Equal([data.version, 0, data.version], await answering);
         }
@@ -135,8 +136,8 @@ public sealed class StaticDataTests : ServerTest
         );
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
 
-        // Ten games sign in behind it, each then fetching the newest version and an older one.
-        var keys = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => signUpFrom(http)));
+        // A school's games sign in behind it, each then fetching the newest version and an older one.
+        var keys = await Task.WhenAll(Enumerable.Range(0, 130).Select(_ => signUpFrom(http)));
         var answered = await Task.WhenAll(
             Enumerable
                 .Range(0, keys.Length * DocumentShare.perPlayer)
@@ -144,19 +145,30 @@ public sealed class StaticDataTests : ServerTest
         );
         Assert.All(answered, version => Assert.Equal(data.version, version));
 
-        // A player signing in again soon after earns the address nothing more.
-        await post<AuthResultData>(null, Paths.deviceLogin, new DeviceAuthData { key = keys[0] });
+        // A player signing in again soon after earns the address nothing more; one still asking as a player ten
+        // minutes on earns it their documents again, for their next screen on a new version.
+        var (key, player) = keys[0];
+        await post<AuthResultData>(null, Paths.deviceLogin, new DeviceAuthData { key = key });
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+        clock.Advance(DocumentShare.remembersPlayerSec);
+        await get<ServerDecksData>(player, Paths.getDecks);
+        var later = await Task.WhenAll(
+            Enumerable
+                .Range(0, DocumentShare.atOnce + DocumentShare.perPlayer)
+                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        Assert.Equal(DocumentShare.atOnce + DocumentShare.perPlayer, later.Count(version => version == data.version));
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
     }
 
-    /// <summary>A new player signed up from the client's address; gives their device key.</summary>
-    async Task<string> signUpFrom(HttpClient client)
+    /// <summary>A new player signed up from the client's address, and their device key.</summary>
+    async Task<(string key, AuthResultData player)> signUpFrom(HttpClient client)
     {
         var key = $"{Guid.NewGuid()}";
         var body = Json.Write(new DeviceAuthData { key = key, name = "pupil" });
         using var reply = await client.PostAsync(server.Url + Paths.deviceNewAccount, new StringContent(body));
         var account = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()))!;
         Assert.True(account.userId > 0);
-        return key;
+        return (key, account);
     }
 }

@@ -9,8 +9,8 @@ namespace tools;
 /// <summary>
 /// Strangers who never sign in and ask for the whole of the static data again and again, over many connections from
 /// one address or from many (a block of addresses, a crowd of machines), as fast as they are answered, while a
-/// signed-in player asks for their decks ten times a second, timed: first with nobody else asking, then through the
-/// strangers' asking. The server has half of the bench's cores and the strangers the other half.
+/// signed-in player asks for their decks ten times a second and another signs in ten times a second, each timed: first
+/// with nobody else asking, then through the strangers' asking. The server has half of the bench's cores and the strangers the other half.
 /// </summary>
 static class StrangersBench
 {
@@ -41,8 +41,9 @@ static class StrangersBench
         using var cores = CoreSplit.OfThisProcess();
         using var server = await BenchServer.Start(cores.Server);
         var (honest, _) = await server.SignUp(BenchServer.Http, 1);
+        var (returning, _) = await server.SignUp(BenchServer.Http, 2);
 
-        var quiet = await probeFor(server, honest, quietTime);
+        var (quiet, quietSignIns) = await probeFor(server, honest, returning, quietTime);
 
         using var over = new CancellationTokenSource();
         var tally = new Tally();
@@ -53,7 +54,7 @@ static class StrangersBench
                 Enumerable.Range(0, connections).Select(_ => Task.Run(() => ask(server, http, tally, over.Token)))
             )
         );
-        var flooded = await probeFor(server, honest, floodTime);
+        var (flooded, floodedSignIns) = await probeFor(server, honest, returning, floodTime);
         await over.CancelAsync();
         await asking;
         var seconds = watch.Elapsed.TotalSeconds;
@@ -68,6 +69,9 @@ static class StrangersBench
             ("honest_get_p50_ms", BenchServer.Percentile(flooded, 0.5)),
             ("honest_get_p99_ms", BenchServer.Percentile(flooded, 0.99)),
             ("honest_gets", flooded.Count),
+            ("quiet_signin_p99_ms", BenchServer.Percentile(quietSignIns, 0.99)),
+            ("honest_signin_p50_ms", BenchServer.Percentile(floodedSignIns, 0.5)),
+            ("honest_signin_p99_ms", BenchServer.Percentile(floodedSignIns, 0.99)),
             ("documents_per_s", tally.documents / seconds),
             ("document_mb_per_s", tally.bytes / seconds / 1e6),
             ("told_to_wait_per_s", tally.waited / seconds),
@@ -140,21 +144,58 @@ static class StrangersBench
         }
     }
 
-    /// <summary>The player's decks, ten times a second for the time given, each timed from its asking to its answer.</summary>
-    static async Task<List<double>> probeFor(BenchServer server, AuthResultData player, TimeSpan time)
+    /// <summary>
+    /// The player's decks and the other's sign-in, each ten times a second for the time given, each timed from its
+    /// asking to its answer.
+    /// </summary>
+    static async Task<(List<double> gets, List<double> signIns)> probeFor(
+        BenchServer server,
+        AuthResultData player,
+        AuthResultData returning,
+        TimeSpan time
+    )
+    {
+        var gets = timedFor(time, () => getDecks(server, player));
+        var signIns = timedFor(time, () => signIn(server, returning));
+        return (await gets, await signIns);
+    }
+
+    static async Task getDecks(BenchServer server, AuthResultData player)
+    {
+        using var request = new HttpRequestMessage(
+            HttpMethod.Get,
+            TicketHeader.UserScoped($"{server.Url}{Paths.getDecks}/", player.userId)
+        );
+        request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket ?? ""));
+        using var reply = await BenchServer.Http.SendAsync(request);
+        Json.Read<ServerDecksData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()));
+    }
+
+    /// <summary>Signs in with the player's long-term token, as a game does at its start.</summary>
+    static async Task signIn(BenchServer server, AuthResultData player)
+    {
+        var body = Json.Write(
+            new LongTermAccessTokenAuthData { token = player.longTermAccessToken ?? "", tokenUserId = player.userId }
+        );
+        using var reply = await BenchServer.Http.PostAsync(
+            server.Url + Paths.longTermAccessTokenLogin,
+            new StringContent(body)
+        );
+        var signedIn = Json.Read<AuthResultData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()));
+        if (signedIn is not { accessGranted: true })
+            throw new InvalidOperationException("The returning player's sign-in was refused.");
+        if (signedIn.authTicket is { Length: > 0 } ticket)
+            BenchServer.Secrets.Add(ticket);
+    }
+
+    static async Task<List<double>> timedFor(TimeSpan time, Func<Task> probe)
     {
         var times = new List<double>();
         var until = Stopwatch.StartNew();
         while (until.Elapsed < time)
         {
             var watch = Stopwatch.StartNew();
-            using var request = new HttpRequestMessage(
-                HttpMethod.Get,
-                TicketHeader.UserScoped($"{server.Url}{Paths.getDecks}/", player.userId)
-            );
-            request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket ?? ""));
-            using var reply = await BenchServer.Http.SendAsync(request);
-            Json.Read<ServerDecksData>(Json.FromBase64(await reply.Content.ReadAsStringAsync()));
+            await probe();
             times.Add(watch.Elapsed.TotalMilliseconds);
             var rest = TimeSpan.FromSeconds(1.0 / probesPerSecond) - watch.Elapsed;
             if (rest > TimeSpan.Zero)

@@ -39,6 +39,12 @@ public interface IUserChatManager
     /// </summary>
     void Announce(string text);
 
+    /// <summary>
+    /// News that holds for a while, such as the lobby's server away: as <see cref="Announce"/>, but on a screen that
+    /// shows no chat of its own the strip stays for as long as the news holds, rather than pass in a few seconds.
+    /// </summary>
+    void AnnounceWhile(string text, Func<bool> holds);
+
     /// <summary>A member's emote in the lobby: kept with the lines, so that the room shows it again when refilled.</summary>
     void OnLobbyEmoteReceived(ChatMessageData data);
 
@@ -70,6 +76,13 @@ public interface IUserChatManager
 
     /// <summary>A join or a create is being asked for: the lines from now on are the new stay's.</summary>
     void BeginLobbyStay();
+
+    /// <summary>
+    /// A join back into the room of the last stay, which is sent only the lines after the last it showed: the stay
+    /// goes on, its lines shown with those to come. False, and a new stay begun, when those lines are no longer held
+    /// (another player signed in since), and the room is to send all it keeps.
+    /// </summary>
+    bool ResumeLobbyStay();
 
     void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text);
 

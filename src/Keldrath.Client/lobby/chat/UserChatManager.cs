@@ -23,6 +23,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IFileDataSystem files { get; init; }
 
     ChatPreview? chatPreview;
+
+    /// <summary>Whether the news last shown to stay on the strip still holds.</summary>
+    Func<bool>? newsHolds;
     UniversalChatPopup? chatPopup;
     bool isInitialized;
     uint lastDirectMessageReceivedUser;
@@ -39,6 +42,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     // How many lines the raw backlog has taken in all, and how many it had when the current lobby stay began.
     long rawLinesTaken;
     long stayBeganAt;
+
+    /// <summary>The last stay's lines are still held, as none were forgotten since it began.</summary>
+    bool stayLinesHeld;
 
     public bool IsAvailable => true;
 
@@ -211,16 +217,38 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public void Announce(string text)
     {
-        // In a room the news is one of the room's own lines, where the player is reading.
-        if (screenController.CurrentScreen == ScreenId.lobby && lobbyHook.CurrentLobbyController is { } room)
-        {
-            room.ShowLocalEventLine(text);
+        if (tellsTheRoom(text))
             return;
-        }
         OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
         if (!battleHook.IsInBattle && screenController.CurrentScreen != ScreenId.lobby && !isPopupShowing)
             preview(format("lobby.eventMessageFormat", ChatText.Filter(text)));
     }
+
+    public void AnnounceWhile(string text, Func<bool> holds)
+    {
+        if (tellsTheRoom(text))
+            return;
+        OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
+        if (chatPreview == null || isPopupShowing || showsItsOwnWord())
+            return;
+        // Passing, the strip was all that a player building an event's deck read of a server gone for minutes.
+        chatPreview.SetText(format("lobby.eventMessageFormat", ChatText.Filter(text)));
+        newsHolds = holds;
+        chatPreview.ShowHeld(givesWay: () => !holds() || showsItsOwnWord());
+    }
+
+    /// <summary>In a room the news is one of the room's own lines, where the player is reading.</summary>
+    bool tellsTheRoom(string text)
+    {
+        if (screenController.CurrentScreen != ScreenId.lobby || lobbyHook.CurrentLobbyController is not { } room)
+            return false;
+        room.ShowLocalEventLine(text);
+        return true;
+    }
+
+    /// <summary>A battle and a room have a chat of their own, and the lobby's draft says in its own place that its server is away.</summary>
+    bool showsItsOwnWord() =>
+        battleHook.IsInBattle || screenController.CurrentScreen is ScreenId.lobby or ScreenId.lobbyDrafting;
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
@@ -312,8 +340,19 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         ];
     }
 
+    public bool ResumeLobbyStay()
+    {
+        forgetAnotherPlayersChat();
+        if (stayLinesHeld)
+            return true;
+        BeginLobbyStay();
+        return false;
+    }
+
     public void BeginLobbyStay()
     {
+        forgetAnotherPlayersChat();
+        stayLinesHeld = true;
         // Those that came before the last stay began were that stay's to show.
         directMessagesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
         stayBeganAt = rawLinesTaken;
@@ -387,6 +426,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         rawBacklog.Clear();
         directMessagesForTheRoom.Clear();
         stayBeganAt = rawLinesTaken;
+        stayLinesHeld = false;
         chatPopup?.Clear();
     }
 
@@ -394,6 +434,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         if (chatPreview == null)
             return;
+        // News that held the strip and holds no more, as the server away once it is back, gives way to this line.
+        if (newsHolds?.Invoke() == false)
+            chatPreview.LetGo();
         chatPreview.SetText(line);
         chatPreview.Show();
     }

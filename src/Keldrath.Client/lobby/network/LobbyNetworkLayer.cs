@@ -110,6 +110,8 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, body, true);
     }
 
+    public ulong? LastLineHeard => lastLineSeen.number;
+
     public void SteamInviteFriends(string lobbyId) { }
 
     public void SendInvite(string lobbyId, uint userId) =>
@@ -132,8 +134,14 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     public void ViewProfile(LobbyPlayerId playerId) { }
 
-    public void SetHost(LobbyPlayerId playerId) =>
+    // A record waiting for the next tick goes first: it is the host's, and once the crown has gone the room takes it
+    // from nobody. Set as the crown went, in the same frame, an access mode or a ban was lost.
+    public void SetHost(LobbyPlayerId playerId)
+    {
+        timer.CancelTimeout(ref sendLobbyDataTimeout);
+        sendPendingLobbyData();
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(playerId.id));
+    }
 
     public void KickPlayer(LobbyPlayerId playerId) =>
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(playerId.id));

@@ -32,8 +32,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     /// </summary>
     (string lobbyId, ulong number)? lastLineSeen;
 
-    /// <summary>The recorded room's lines that the player said as its line went, never said back; in memory only.</summary>
-    (string lobbyId, IReadOnlyList<string> lines)? unheardLines;
+    /// <summary>What the player asked of the recorded room as its line went, never shown done; in memory only.</summary>
+    (string lobbyId, LobbyLostWithTheLine lost)? lostWithTheLine;
 
     // Saves may overlap: the record is being written until the last of them has finished.
     int savesInFlight;
@@ -44,8 +44,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     {
         if (lastLineSeen?.lobbyId != lobbyId)
             lastLineSeen = null;
-        if (unheardLines?.lobbyId != lobbyId)
-            unheardLines = null;
+        if (lostWithTheLine?.lobbyId != lobbyId)
+            lostWithTheLine = null;
         var record = new ReconnectLobbyDataFile
         {
             lobbyId = lobbyId,
@@ -66,8 +66,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
             return;
         if (lastLineSeen?.lobbyId == lobbyId)
             lastLineSeen = null;
-        if (unheardLines?.lobbyId == lobbyId)
-            unheardLines = null;
+        if (lostWithTheLine?.lobbyId == lobbyId)
+            lostWithTheLine = null;
         if (_fileSystem.LoadFile<ReconnectLobbyDataFile>(FILE_NAME)?.lobbyId != lobbyId)
             return;
         WriteLog("Deleted lobby reconnect for lobby id: " + lobbyId);
@@ -76,14 +76,20 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
 
     public void KeepLastLineSeen(string lobbyId, ulong number) => lastLineSeen = (lobbyId, number);
 
-    public void KeepUnheardLines(string lobbyId, IReadOnlyList<string> lines) => unheardLines = (lobbyId, lines);
-
-    public IReadOnlyList<string> TakeUnheardLines(string lobbyId)
+    public void ForgetLastLineSeen(string lobbyId)
     {
-        if (unheardLines is not { } kept || kept.lobbyId != lobbyId)
-            return [];
-        unheardLines = null;
-        return kept.lines;
+        if (lastLineSeen?.lobbyId == lobbyId)
+            lastLineSeen = null;
+    }
+
+    public void KeepLostWithTheLine(string lobbyId, LobbyLostWithTheLine lost) => lostWithTheLine = (lobbyId, lost);
+
+    public LobbyLostWithTheLine TakeLostWithTheLine(string lobbyId)
+    {
+        if (lostWithTheLine is not { } kept || kept.lobbyId != lobbyId)
+            return LobbyLostWithTheLine.nothing;
+        lostWithTheLine = null;
+        return kept.lost;
     }
 
     public ulong? LastLineSeenIn(string lobbyId) =>

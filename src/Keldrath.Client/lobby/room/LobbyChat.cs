@@ -31,13 +31,13 @@ public interface ILobbyChat : ILobbyListener
     /// <summary>
     /// The room is back after its line was lost: tells the player of each line they said on that line that the room
     /// never said back, which went down with it and may never have been heard. The lines the room said while the line
-    /// was away, theirs among them, come right behind its answer, and are waited for. Those of an earlier stay in the
-    /// room, which its line ended, go first.
+    /// was away, theirs among them, come behind its answer, and are waited for. Those of an earlier stay in the room,
+    /// which its line ended, go first.
     /// </summary>
-    void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null);
+    void TellUnheardLines(IReadOnlyList<SaidLine>? ofAnEarlierStay = null);
 
     /// <summary>The player's own lines that the room has not said back yet, oldest first.</summary>
-    IReadOnlyList<string> UnheardLines { get; }
+    IReadOnlyList<SaidLine> UnheardLines { get; }
 }
 
 /// <inheritdoc cref="ILobbyChat"/>
@@ -53,8 +53,11 @@ public sealed class LobbyChat : ILobbyChat
     /// <summary>The most lines said and not yet heard back that are remembered; the oldest are let go.</summary>
     const int unheardKept = 8;
 
-    /// <summary>How long a room back after a lost line is given to say again what the player missed.</summary>
-    const float missedLinesWaitSec = 2;
+    /// <summary>
+    /// How long a room back after a lost line is given at most to say again what the player missed, should it never
+    /// say back the player's own record.
+    /// </summary>
+    const float missedLinesLongestWaitSec = 10;
 
     public required ILobbyRoom room { get; init; }
     public required ILobbyMuting muting { get; init; }
@@ -69,6 +72,7 @@ public sealed class LobbyChat : ILobbyChat
     public required IChatBlacklistManager chatBlacklistManager { get; init; }
     public required IScreenController screenController { get; init; }
     public required IMainThreadTimer timer { get; init; }
+    public required ITCPServices tcpServices { get; init; }
 
     public event Action<LobbyCommandResult>? OnLobbyCommandResult;
     public event Action<ChatMessageData>? OnChatMessageReceived;
@@ -81,12 +85,21 @@ public sealed class LobbyChat : ILobbyChat
     /// </summary>
     readonly List<OwnLine> unheard = [];
 
-    /// <summary>A line the player said, as the room says it back, and whether it went on a line since lost.</summary>
-    sealed class OwnLine(string text)
+    /// <summary>A line the player said, and whether it went on a line since lost.</summary>
+    sealed class OwnLine(SaidLine said)
     {
-        public readonly string text = text;
+        public readonly SaidLine said = said;
         public bool wentWithTheLine;
+
+        /// <summary>
+        /// Whether the room's line of that text and number can be this one said back: one the room numbered before
+        /// this was said is an earlier line alike, sent again whole to a game signed in anew.
+        /// </summary>
+        public bool IsSaidBackBy(string text, ulong? number) => said.text == text && !(number <= said.afterLine);
     }
+
+    /// <summary>Lines that went with a lost line wait to be told of until the room has sent what the player missed.</summary>
+    bool awaitsTheMissedLines;
 
     public void ClearListeners() =>
         (OnLobbyCommandResult, OnChatMessageReceived, OnChatEmoteReceived) = (null, null, null);
@@ -173,7 +186,7 @@ public sealed class LobbyChat : ILobbyChat
     /// <summary>What the room says back, unescaped as it is shown, so that a line with markup in it is known again.</summary>
     void awaitHearing(string text)
     {
-        unheard.Add(new(text));
+        unheard.Add(new(new(text, lobbyNetworkLayer.LastLineHeard)));
         if (unheard.Count > unheardKept)
             unheard.RemoveAt(0);
     }
@@ -182,7 +195,8 @@ public sealed class LobbyChat : ILobbyChat
     // line's heard back says nothing of those that went with the lost one, which the room may never have had.
     void heardBack(string text)
     {
-        var said = unheard.FindIndex(line => line.text == text);
+        var number = lobbyNetworkLayer.LastLineHeard;
+        var said = unheard.FindIndex(line => line.IsSaidBackBy(text, number));
         if (said < 0)
             return;
         var wentWithTheLine = unheard[said].wentWithTheLine;
@@ -190,26 +204,45 @@ public sealed class LobbyChat : ILobbyChat
         unheard.RemoveRange(first, said - first + 1);
     }
 
-    public IReadOnlyList<string> UnheardLines => [.. unheard.Select(line => line.text)];
+    public IReadOnlyList<SaidLine> UnheardLines => [.. unheard.Select(line => line.said)];
 
     /// <summary>
     /// Said again, such a line could be said twice, since the room may have taken it just before the line went: the
-    /// player is told, and says it again if they wish. The room's answer to the rejoin and the lines it missed arrive
-    /// together, and each of the player's among them is heard back before the telling; a line said since waits for its
-    /// own hearing, and is not told of.
+    /// player is told, and says it again if they wish. The room sends the lines the player missed behind its answer to
+    /// the rejoin, before anything it says later; the player's own record, which the game sends once back and the room
+    /// says back to every member, comes behind them, however slowly the line passes them on. Each of the player's
+    /// lines among them is heard back before the telling; a line said since waits for its own hearing, and is not told
+    /// of. A room that never says the record back is given a while, and a line down again then leaves the telling to
+    /// the next rejoin.
     /// </summary>
-    public void TellUnheardLines(IReadOnlyList<string>? ofAnEarlierStay = null)
+    public void TellUnheardLines(IReadOnlyList<SaidLine>? ofAnEarlierStay = null)
     {
-        unheard.InsertRange(0, (ofAnEarlierStay ?? []).Select(text => new OwnLine(text)));
+        unheard.InsertRange(0, (ofAnEarlierStay ?? []).Select(said => new OwnLine(said)));
         foreach (var line in unheard)
             line.wentWithTheLine = true;
-        timer.SetTimeoutSec(missedLinesWaitSec, tellLinesThatWentWithTheLine);
+        awaitsTheMissedLines = true;
+        timer.CancelTimeout(tellUnlessTheLineIsDown);
+        timer.SetTimeoutSec(missedLinesLongestWaitSec, tellUnlessTheLineIsDown);
+    }
+
+    void onMemberRecord(uint memberId)
+    {
+        if (memberId == room.LocalUserId && awaitsTheMissedLines)
+            tellLinesThatWentWithTheLine();
+    }
+
+    void tellUnlessTheLineIsDown()
+    {
+        if (awaitsTheMissedLines && tcpServices.IsConnectedAndAuthed(ServerId.lobby))
+            tellLinesThatWentWithTheLine();
     }
 
     void tellLinesThatWentWithTheLine()
     {
+        awaitsTheMissedLines = false;
+        timer.CancelTimeout(tellUnlessTheLineIsDown);
         foreach (var line in unheard.Where(line => line.wentWithTheLine))
-            report(result(LobbyCommandId.chatAll, LobbyCommandError.unheard) with { messageText = line.text });
+            report(result(LobbyCommandId.chatAll, LobbyCommandError.unheard) with { messageText = line.said.text });
         unheard.RemoveAll(line => line.wentWithTheLine);
     }
 
@@ -309,6 +342,7 @@ public sealed class LobbyChat : ILobbyChat
     /// <summary>The members' chat lines, and their canned lines and emotes.</summary>
     public void Listen(LobbyWiring wiring)
     {
+        room.OnMemberRecordReceived += onMemberRecord;
         wiring.Wire(
             events => events.ReceivedChatMsgCallback,
             (events, set) => events.ReceivedChatMsgCallback = set,

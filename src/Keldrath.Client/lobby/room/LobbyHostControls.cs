@@ -10,11 +10,15 @@ public interface ILobbyHostControls : ILobbyListener
     void SetHost(uint playerId);
 
     /// <summary>
-    /// Back in the room after its line was lost, and still its host: asks again what went down with the line and the
-    /// room shows undone. A member kicked or banned who is still in it is sent out, a ban or an access mode the room's
-    /// record lacks is set, and a crown handed over is handed again to a member still in it.
+    /// Back in the room after its line was lost, and still its host: asks again, in the order first asked, what went
+    /// down with the line and the room shows undone. A member kicked or banned who is still in it is sent out, a ban or
+    /// an access mode the room's record lacks is set, and a crown handed over is handed again to a member still in it.
+    /// What an earlier stay in the room asked, whose line ended it, goes first.
     /// </summary>
-    void AskAgainWhatWasLost();
+    void AskAgainWhatWasLost(IReadOnlyList<HostAsk>? ofAnEarlierStay = null);
+
+    /// <summary>What this host asked that the room has not yet shown done, oldest first.</summary>
+    IReadOnlyList<HostAsk> AsksOnTheirWay { get; }
     void KickPlayer(uint playerId);
     void BanPlayer(uint playerId);
     void UnbanAll();
@@ -36,28 +40,33 @@ public sealed class LobbyHostControls : ILobbyHostControls
     public required ITextManager textManager { get; init; }
 
     /// <summary>
-    /// The members this host sent out and the room has not yet seen leave, with the word the room was told it by
-    /// ("kicked" or "banned").
+    /// What this host asked of the room and the room has not yet shown done, in the order asked: a member sent out
+    /// until the room sees them leave, the record until the room says it back, the crown until the room names a host.
+    /// Each is asked once: a later ask of the same kind takes the place of the earlier. Once said back a record is the
+    /// room's: a host who had the crown back since is not to undo what another host set.
     /// </summary>
-    readonly Dictionary<uint, string> kicksOnTheirWay = [];
+    readonly List<HostAsk> asks = [];
 
-    /// <summary>
-    /// What this host last asked the room's record to hold, until the room says it back or is back after a lost line.
-    /// Once said back it is the room's: a host who had the crown back since is not to undo what another host set.
-    /// </summary>
-    (LobbyAccessMode accessMode, uint[] banList)? recordAsked;
+    public IReadOnlyList<HostAsk> AsksOnTheirWay =>
+        [.. asks.Where(ask => ask is not HostAsk.Crown crown || crown.memberId == room.CrownOnItsWayTo)];
+
+    void ask(HostAsk asked)
+    {
+        asks.RemoveAll(earlier =>
+            earlier.GetType() == asked.GetType()
+            && (earlier is not HostAsk.Kick kick || kick.memberId == ((HostAsk.Kick)asked).memberId)
+        );
+        asks.Add(asked);
+    }
 
     public void Listen(LobbyWiring wiring)
     {
-        room.OnMemberLeft += id => kicksOnTheirWay.Remove(id);
+        room.OnMemberLeft += id => asks.RemoveAll(ask => ask is HostAsk.Kick kick && kick.memberId == id);
         room.OnRecordReceived += () =>
-        {
-            if (recordAsked is { } asked && holds(room.Model.serverData, asked))
-                recordAsked = null;
-        };
+            asks.RemoveAll(ask => ask is HostAsk.Record record && holds(room.Model.serverData, record));
     }
 
-    static bool holds(LobbyData record, (LobbyAccessMode accessMode, uint[] banList) asked) =>
+    static bool holds(LobbyData record, HostAsk.Record asked) =>
         record.accessMode == asked.accessMode && record.banList.SequenceEqual(asked.banList);
 
     /// <summary>The lobby's record; none until a lobby has been entered (the empty record names no lobby).</summary>
@@ -73,30 +82,41 @@ public sealed class LobbyHostControls : ILobbyHostControls
         eventLines.BroadcastEventMessage("setHost", ChatColor.command, member.name);
         lobbyNetworkLayer.SetHost(new LobbyPlayerId(member));
         room.CrownOnItsWayTo = playerId;
+        ask(new HostAsk.Crown(playerId));
     }
 
     // Asked twice, what the room took does nothing more: a member sent out is no longer in it, a record that holds what
-    // was asked is not sent again, and a crown handed over leaves this player no host to ask again.
-    public void AskAgainWhatWasLost()
+    // was asked is not sent again, and a crown handed over leaves this player no host to ask again. The order is the
+    // host's own: kicks and bans go as they were asked among the changes of the record, and the crown where it was
+    // handed over.
+    public void AskAgainWhatWasLost(IReadOnlyList<HostAsk>? ofAnEarlierStay = null)
     {
-        var handedTo = room.CrownOnItsWayTo;
+        List<HostAsk> lost = [.. ofAnEarlierStay ?? [], .. AsksOnTheirWay];
+        asks.Clear();
+        lost.ForEach(ask);
+        List<HostAsk> asked = [.. asks];
+        asks.Clear();
         room.CrownOnItsWayTo = 0;
-        var kicks = kicksOnTheirWay.ToList();
-        kicksOnTheirWay.Clear();
-        var asked = recordAsked;
-        recordAsked = null;
         if (!room.IsHost)
             return;
-        foreach (var (id, word) in kicks)
-            if (room.Model.FindById(id) is { } member)
-                kick(member, word);
-        if (asked is { } record)
-            askRecordAgain(record);
-        if (handedTo != 0)
-            SetHost(handedTo);
+        foreach (var again in asked)
+            switch (again)
+            {
+                case HostAsk.Kick kick when room.Model.FindById(kick.memberId) is { } member:
+                    this.kick(member, kick.word);
+                    break;
+                case HostAsk.Record record:
+                    askRecordAgain(record);
+                    break;
+                case HostAsk.Crown crown:
+                    // What was asked after it was no longer this player's to ask: the room, hearing the crown go
+                    // first, refused it.
+                    SetHost(crown.memberId);
+                    return;
+            }
     }
 
-    void askRecordAgain((LobbyAccessMode accessMode, uint[] banList) asked)
+    void askRecordAgain(HostAsk.Record asked)
     {
         var lobby = room.Model.serverData;
         if (holds(lobby, asked))
@@ -123,7 +143,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
     {
         eventLines.BroadcastEventMessage(word, ChatColor.alert, member.name);
         lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member));
-        kicksOnTheirWay[member.userId] = word;
+        ask(new HostAsk.Kick(member.userId, word));
     }
 
     public void BanPlayer(uint playerId)
@@ -140,7 +160,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
     void sendRecord()
     {
         var lobby = room.Model.serverData;
-        recordAsked = (lobby.accessMode, [.. lobby.banList]);
+        ask(new HostAsk.Record(lobby.accessMode, [.. lobby.banList]));
         lobbyNetworkLayer.SendLobbyData(lobby);
     }
 

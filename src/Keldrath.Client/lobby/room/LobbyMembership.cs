@@ -105,7 +105,14 @@ public sealed class LobbyMembership : ILobbyMembership
     )
     {
         Log.Info("[LobbyController] Join lobby: " + lobbyId);
-        userChatManager.BeginLobbyStay();
+        // Back in the room of the last stay in the same run, which sends only the lines said after the last shown: the
+        // stay goes on, and its lines are shown again with those. Left to begin anew, the room's chat came back empty
+        // or nearly so. Those lines no longer held, the room is to send all it keeps.
+        if (reconnectLobbyService.LastLineSeenIn(lobbyId) == null || !userChatManager.ResumeLobbyStay())
+        {
+            reconnectLobbyService.ForgetLastLineSeen(lobbyId);
+            userChatManager.BeginLobbyStay();
+        }
         var forceCreate = entryMethod == LobbyEntryMethod.loginRestoreTournament || extraData.forceCreate;
         var joined = await Callback.Await<LobbyJoinResult>(done =>
             lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)
@@ -131,9 +138,13 @@ public sealed class LobbyMembership : ILobbyMembership
         analyticsController.LobbyJoin(extraData.analyticsLobbyName ?? "", extraData.analyticsHasPassword, entryMethod);
         room.SendMyMemberData();
         room.DispatchEverywhere(LobbyControllerUpdate.updatePlayers);
-        // Back in the room that a silent line took the player out of, in the same run: what they said into that line.
-        if (reconnectLobbyService.TakeUnheardLines(lobbyData.id) is { Count: > 0 } unheard)
-            chat.TellUnheardLines(unheard);
+        // Back in the room that a silent line took the player out of, in the same run: what they said and asked into
+        // that line.
+        if (reconnectLobbyService.TakeLostWithTheLine(lobbyData.id) is { IsEmpty: false } lost)
+        {
+            chat.TellUnheardLines(lost.lines);
+            hostControls.AskAgainWhatWasLost(lost.asks);
+        }
         joined.success = !joined.screenResult.isErr;
         return joined;
     }
@@ -219,7 +230,7 @@ public sealed class LobbyMembership : ILobbyMembership
         if (wasToldAway)
             return;
         wasToldAway = true;
-        userChatManager.Announce(textManager.GetText("lobby.serverAway"));
+        userChatManager.AnnounceWhile(textManager.GetText("lobby.serverAway"), () => IsServerAway);
         room.DeferredUpdatePlayers();
     }
 
@@ -271,9 +282,11 @@ public sealed class LobbyMembership : ILobbyMembership
         }
 
         Log.Info("[LobbyController] Rejoin lobby success.");
-        if (wasToldAway)
-            userChatManager.Announce(textManager.GetText("lobby.serverBack"));
+        var wasAway = wasToldAway;
+        // No longer away as the word that the server is back is told, which takes the place of the word that it was not.
         wasToldAway = false;
+        if (wasAway)
+            userChatManager.Announce(textManager.GetText("lobby.serverBack"));
         var sameLobby = lobbyData.id == lobbyId;
         room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, password);
         room.EnsureLocalMember().state = determineState.DetermineClientstate();
@@ -342,11 +355,16 @@ public sealed class LobbyMembership : ILobbyMembership
         Log.Info("[LobbyController] Timeout exit lobby.");
         userChatManager.Announce(textManager.GetText("lobby.serverLost"));
         // On the room's screen the line goes with the room, which is taken away at once, and the draft's screen, which
-        // shows no chat, goes to the menus: the player reads why above whatever comes next.
+        // shows no chat, goes to the menus: the player reads why above whatever comes next. Going back needs the game's
+        // server, which may be gone too: the alert that it could not be reached would then have put this one away
+        // unread, and it says both.
         if (screenController.CurrentScreen is ScreenId.lobby or ScreenId.lobbyDrafting)
-            popupsController.ShowBasicAlert("lobby.serverLost");
-        // Told of only once the room is back, which may have heard them before the line went.
-        reconnectLobbyService.KeepUnheardLines(model.serverData.id, chat.UnheardLines);
+            connectionErrorHandler.ShowAlertAheadOfAnError("lobby.serverLost", "lobby.serverLostAndTheGame");
+        // Told of and asked again only once the room is back, which may have heard them before the line went.
+        reconnectLobbyService.KeepLostWithTheLine(
+            model.serverData.id,
+            new(chat.UnheardLines, hostControls.AsksOnTheirWay)
+        );
         forcedExit(new LobbyExitOpts { omitServerMessage = true, saveForReconnect = true }, standardAfterExit);
     }
 

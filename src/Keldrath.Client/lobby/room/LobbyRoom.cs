@@ -25,6 +25,9 @@ public interface ILobbyRoom : ILobbyListener
     /// <summary>The room has sent its record, which the model holds now.</summary>
     event Action? OnRecordReceived;
 
+    /// <summary>The room has sent a member's record, which the model holds now; the id is the member's.</summary>
+    event Action<uint>? OnMemberRecordReceived;
+
     /// <summary>The player's own record, made with only the user id when it is missing.</summary>
     LobbyPlayer EnsureLocalMember();
 
@@ -85,6 +88,8 @@ public sealed class LobbyRoom : ILobbyRoom
     public event Action<uint>? OnMemberLeft;
 
     public event Action? OnRecordReceived;
+
+    public event Action<uint>? OnMemberRecordReceived;
 
     public LobbyPlayer EnsureLocalMember()
     {
@@ -191,6 +196,7 @@ public sealed class LobbyRoom : ILobbyRoom
         // Only the host announces, and a member first seen without a name is announced once a name arrives.
         if (IsHost && !string.IsNullOrEmpty(newMemberData.name) && !named.Contains(newMemberData.userId))
             eventLines.BroadcastEventMessage("userJoin", ChatColor.memberEvent, newMemberData.name);
+        OnMemberRecordReceived?.Invoke(newMemberData.userId);
         DeferredUpdatePlayers();
     }
 

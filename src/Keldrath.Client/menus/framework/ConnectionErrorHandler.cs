@@ -22,6 +22,13 @@ public interface IConnectionErrorHandler
 
     void CriticalError();
 
+    /// <summary>
+    /// An alert that tells the player why they were taken out of where they were. A connection error that comes while
+    /// it is up, which would put it away unread for its own alert, says instead what <paramref name="withAnErrorKey"/>
+    /// says: both at once, in words that hold together.
+    /// </summary>
+    void ShowAlertAheadOfAnError(string messageKey, string withAnErrorKey);
+
     /// <summary>Like <see cref="PostError"/>, without the alert.</summary>
     void Desync(Action? callback = null, Action? proceedCallback = null);
 
@@ -58,6 +65,9 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
     bool isDuplicateLoginErrorInProgress;
     bool duplicateLoginShowAlert;
 
+    /// <summary>The alert up that a connection error is to speak for, and what it says then.</summary>
+    (AlertPopup popup, string withAnErrorKey)? standing;
+
     bool declinesErrors =>
         isErrorInProgress || isSteamErrorInProgress || isDuplicateLoginErrorInProgress || battleHook.IsInBattle;
 
@@ -77,6 +87,21 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
     }
 
     public void CriticalError() => PostError();
+
+    public void ShowAlertAheadOfAnError(string messageKey, string withAnErrorKey) =>
+        showStanding(messageKey, withAnErrorKey).Forget();
+
+    async Task showStanding(string messageKey, string withAnErrorKey)
+    {
+        var popup = await popupsController.Open<AlertPopup>();
+        if (popup == null)
+            return;
+        popup.SetText(textManager.GetText(messageKey));
+        standing = (popup, withAnErrorKey);
+        await popup.WhenClosed;
+        if (standing?.popup == popup)
+            standing = null;
+    }
 
     public void Desync(Action? callback = null, Action? proceedCallback = null) =>
         handleError(null, callback, proceedCallback).Forget();
@@ -105,6 +130,9 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
         }
 
         beginError();
+        if (messageKey == connectionErrorKey && standing is { } up)
+            messageKey = up.withAnErrorKey;
+        standing = null;
         clearOverlays();
         if (messageKey == null)
             callback?.Invoke();

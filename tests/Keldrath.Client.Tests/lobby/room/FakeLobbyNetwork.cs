@@ -52,6 +52,8 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
         create(result);
     }
 
+    public ulong? LastLineHeard { get; set; }
+
     public void SteamInviteFriends(string lobbyId) { }
 
     public readonly List<(string lobbyId, uint userId)> invites = [];

@@ -197,8 +197,9 @@ public sealed class LobbyChatTests : LobbyRoomTest
 
     /// <summary>
     /// Lines said on a line that is then lost, those of them heard back before it went and those the room says again
-    /// right behind its answer to the rejoin, and lines said since: the player is told of each line that went with the
-    /// lost line and was never heard back, once the room has had its moment to say what was missed.
+    /// behind its answer to the rejoin, however late they come, and lines said since: the player is told of each line
+    /// that went with the lost line and was never heard back, once the room has said back the player's own record,
+    /// which it sends behind what was missed.
     /// </summary>
     public static TheoryData<string, string, string, string, string, string> linesAcrossALostLine =>
         new()
@@ -215,6 +216,38 @@ public sealed class LobbyChatTests : LobbyRoomTest
             { "alder", "alder", "", "", "cedar", "" },
         };
 
+    ulong linesNumbered;
+
+    /// <summary>The room says the player's line back, numbered as it numbers its lines.</summary>
+    void heardBack(string text, ulong? number = null) =>
+        host.Do(() =>
+        {
+            network.LastLineHeard = number ?? ++linesNumbered;
+            network.Events.ReceivedChatMsgCallback!(
+                new(me),
+                "Me",
+                new ChatMessageData(ChatType.standardMsg, ChatText.Filter(text)).ToJson()
+            );
+        });
+
+    /// <summary>The line is lost and back, and the room answers the rejoin.</summary>
+    void rejoined()
+    {
+        host.Do(() => network.Events.OnConnectionComplete!());
+        host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
+        tick();
+    }
+
+    /// <summary>The room says back the record that the game sent once back, behind all it sent before.</summary>
+    void ownRecordSaidBack()
+    {
+        host.Do(() => network.Events.ReceivedMemberData!(lobbyId, member(me, "Me")));
+        tick();
+    }
+
+    IEnumerable<string?> toldOfAsUnheard() =>
+        results.Where(result => result.err == LobbyCommandError.unheard).Select(result => result.messageText);
+
     [Theory]
     [MemberData(nameof(linesAcrossALostLine))]
     public void The_player_is_told_of_each_own_line_the_room_never_said_back_after_a_lost_line(
@@ -227,23 +260,16 @@ public sealed class LobbyChatTests : LobbyRoomTest
     )
     {
         static string[] lines(string joined) => joined.Split('|', StringSplitOptions.RemoveEmptyEntries);
-        void heardBack(string text) =>
-            host.Do(() =>
-                network.Events.ReceivedChatMsgCallback!(
-                    new(me),
-                    "Me",
-                    new ChatMessageData(ChatType.standardMsg, ChatText.Filter(text)).ToJson()
-                )
-            );
         join(hostId: 2, member(2, "Ada"));
         foreach (var text in lines(said))
             say(text);
         foreach (var text in lines(heardLive))
             heardBack(text);
 
-        host.Do(() => network.Events.OnConnectionComplete!());
-        host.Do(() => network.AnswerJoin(new() { lobbyData = lobbyOf(2), memberList = [member(me, "Me")] }));
-        tick();
+        rejoined();
+        // What the room missed comes as slowly as the line passes it on.
+        wait(3);
+        Assert.Empty(toldOfAsUnheard());
         foreach (var text in lines(saidAgainByTheRoom))
             heardBack(text);
         foreach (var text in lines(saidSince))
@@ -253,10 +279,22 @@ public sealed class LobbyChatTests : LobbyRoomTest
         }
         foreach (var text in lines(onItsWay))
             say(text);
-        wait(3);
-        Assert.Equal(
-            lines(toldOf),
-            results.Where(result => result.err == LobbyCommandError.unheard).Select(result => result.messageText)
-        );
+        ownRecordSaidBack();
+        Assert.Equal(lines(toldOf), toldOfAsUnheard());
+    }
+
+    [Fact]
+    public void A_line_alike_said_before_and_sent_again_with_the_whole_backlog_is_not_taken_for_one_lost()
+    {
+        join(hostId: 2, member(2, "Ada"));
+        say("hi");
+        heardBack("hi");
+        say("hi");
+
+        // A game signed in anew is sent every line the room keeps: the first "hi" comes again, under its own number.
+        rejoined();
+        heardBack("hi", number: 1);
+        ownRecordSaidBack();
+        Assert.Equal(["hi"], toldOfAsUnheard());
     }
 }

@@ -420,18 +420,29 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // to come back by at its next start.
         var tcp = boLeavesTheRoomByASilentLine(line);
 
-        // The server answers again, but a request that went meanwhile failed, and the game goes back to its start,
-        // where Bo starts it again within the minute the room keeps the seat.
-        bo.Host.Do(() => tcp.SetStopConnections(false));
-        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
-        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
-        bo.Host.Click("OK");
-        bo.Host.WaitToSee("Click to start");
-        bo.Host.Click(bo.Host.ScreenSize / 2);
-        runAll(
-            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
-            seconds: 30
-        );
+        boIsTakenThroughTheStartBackIntoTheRoom(tcp);
+        boIsHeardByAnn();
+    }
+
+    [Fact]
+    public void A_member_taken_to_the_start_by_a_silent_line_finds_the_rooms_chat_on_coming_back_and_the_lost_line_told()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        say(ann, "alder");
+        say(bo, "hi");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "hi") && timesShown(bo, "hi") == 1);
+
+        // Bo says the same again into a line gone silent, which stays down until Bo's game has left the room by it,
+        // and a request that fails meanwhile takes the game to its start, where Bo starts it again.
+        var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () => say(bo, "hi"));
+        boIsTakenThroughTheStartBackIntoTheRoom(tcp);
+
+        // The room's chat shows what was said before, and Bo is told of the line the room never heard, once.
+        var unheard = bo.Get<ITextManager>().GetText("lobby.command.unheard").Replace("//1//", "hi");
+        runAll(() => bo.Host.Do(() => bo.Host.Sees(unheard)));
+        Assert.True(bo.Host.Do(() => bo.Host.Sees("alder")));
+        Assert.Single(heard[ann], heardLine => heardLine.text == "hi");
         boIsHeardByAnn();
     }
 
@@ -506,6 +517,32 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         runAll(() => games.Take(2).All(game => heard[game].Count(heardLine => heardLine.text == "hi <3") == 2));
         bo.Host.RunFor(3);
         Assert.Equal(2, heard[ann].Count(heardLine => heardLine.text == "hi <3"));
+        Assert.DoesNotContain(results[bo], result => result.err == LobbyCommandError.unheard);
+    }
+
+    [Fact]
+    public void A_member_whose_line_passes_on_slowly_what_the_room_missed_is_told_of_no_line_that_the_room_heard()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        listen(ann);
+        listen(bo);
+
+        // Bo speaks into a stalled network, and Ann says a long line meanwhile; the room hears Bo's line once it all
+        // flows again, behind Ann's. The network then passes a few hundred bytes a second to Bo: the room's answer to
+        // the rejoin comes first, and what Bo missed seconds behind it.
+        var longLine = string.Concat(Enumerable.Repeat("oak and ash and thorn ", 70));
+        stallBoPastTheSilenceLimit(
+            line,
+            intoTheStall: () =>
+            {
+                say(bo, "hi");
+                say(ann, longLine);
+            },
+            asItFlows: () => line.SlowTo(400, towardsTheGameOnly: true)
+        );
+        runAll(() => heard[bo].Any(heardLine => heardLine.text == "hi"), seconds: 20);
+        bo.Host.RunFor(1);
+        Assert.Single(heard[ann], heardLine => heardLine.text == "hi");
         Assert.DoesNotContain(results[bo], result => result.err == LobbyCommandError.unheard);
     }
 
@@ -607,6 +644,59 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal(1, heard[ann].Count(heardLine => heardLine.text == lifted));
     }
 
+    [Theory]
+    [InlineData("kick")]
+    [InlineData("invitation only, then the crown")]
+    public void What_the_host_asks_as_their_line_falls_silent_and_leaves_the_room_by_it_is_asked_again_once_back(
+        string asked
+    )
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        listen(ann);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        var cyName = nameIn(ann, cy);
+
+        // Bo asks it of the room into a line gone silent, which stays down until Bo's game has left the room by it.
+        var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () => bo.Host.Do(() =>
+            {
+                if (asked == "kick")
+                    roomOf(bo)!.KickPlayer(idOf(cy));
+                else
+                {
+                    roomOf(bo)!.SetLobbyAccessMode(LobbyAccessMode.inviteOnly);
+                    roomOf(bo)!.SetHost(idOf(ann));
+                }
+            }));
+        Assert.True(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(cy)) != null));
+
+        // Back in the room later in the same run, still its host, Bo has it done, in the order asked.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        if (asked == "kick")
+        {
+            runAll(() => !cy.Host.Do(() => hookOf(cy).IsInLobby));
+            cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+            runAll(() => sentOut(ann, cyName) == 1);
+        }
+        else
+            runAll(() =>
+                ann.Host.Do(() =>
+                    roomOf(ann)!.GetLobbyData() is { accessMode: LobbyAccessMode.inviteOnly } record
+                    && record.hostId == idOf(ann)
+                )
+            );
+        say(ann, "all done");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "all done"));
+        Assert.Equal(asked == "kick" ? 1 : 0, sentOut(ann, cyName));
+    }
+
     [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
@@ -619,7 +709,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
-    public void A_member_whose_whole_network_went_is_taken_off_the_rooms_screen_as_the_room_is_left()
+    public void A_member_whose_whole_network_went_is_taken_off_the_rooms_screen_as_the_room_is_left_and_told_why_once()
     {
         using var line = boOnAnnsRoomScreenByALine();
         // Bo stays a while, long enough that what the game last heard from the web server is no longer fresh.
@@ -645,6 +735,15 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
         Assert.True(bo.Host.Sees(lost));
         Assert.False(bo.Host.Sees(annsName));
+
+        // Going back fails in the end, and the game goes to its start: the alert that says so says why the room was
+        // left too, rather than put that away unread.
+        var text = bo.Get<ITextManager>();
+        var both = text.GetText("lobby.serverLostAndTheGame");
+        runAll(() => bo.Host.Do(() => bo.Host.Sees(both)), seconds: 60);
+        Assert.False(bo.Host.Do(() => bo.Host.Sees(text.GetText("generic.connectionError"))));
+        bo.Host.Click("OK");
+        bo.Host.WaitToSee("Click to start");
     }
 
     /// <summary>
@@ -654,7 +753,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     /// is back. Those 6 s are the game's to connect again and be answered, by the wall clock, which a busy machine takes
     /// seconds of.
     /// </summary>
-    void stallBoPastTheSilenceLimit(LoopbackProxy line, Action? intoTheStall = null)
+    void stallBoPastTheSilenceLimit(LoopbackProxy line, Action? intoTheStall = null, Action? asItFlows = null)
     {
         var tcp = bo.Get<ITCPServices>();
         var sinceTimeOut = new Stopwatch();
@@ -664,6 +763,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         line.Stall();
         intoTheStall?.Invoke();
         runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        asItFlows?.Invoke();
         line.Flow();
         flows.SetResult();
         boWire.stalled = null;
@@ -707,6 +807,24 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
         return tcp;
+    }
+
+    /// <summary>
+    /// The server answers Bo again, but a request that went meanwhile failed, and the game goes back to its start, where
+    /// Bo starts it again within the minute the room keeps the seat, and is taken back into the room.
+    /// </summary>
+    void boIsTakenThroughTheStartBackIntoTheRoom(ITCPServices tcp)
+    {
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
+        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
+        bo.Host.Click("OK");
+        bo.Host.WaitToSee("Click to start");
+        bo.Host.Click(bo.Host.ScreenSize / 2);
+        runAll(
+            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
+            seconds: 30
+        );
     }
 
     /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>

@@ -1,0 +1,102 @@
+namespace gameServer;
+
+/// <summary>
+/// The members of a room who wait to be matched, each with the deck they asked with: the room pairs them two at a time,
+/// as they are free, and starts their battle.
+/// </summary>
+sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
+{
+    readonly Dictionary<uint, int> autoMatching = [];
+
+    public bool IsAutoMatching(uint userId) => autoMatching.ContainsKey(userId);
+
+    /// <summary>The member has left, and waits no more.</summary>
+    public void Forget(uint userId) => autoMatching.Remove(userId);
+
+    public async Task StartAutoMatch(LobbyMember member, StartAutoMatchBody asked)
+    {
+        if (!await mayAutoMatch(member, asked.deckId))
+        {
+            member.Send(TCPServerMessageId.automatchFailure, []);
+            return;
+        }
+        autoMatching[member.userId] = asked.deckId;
+        member.record.isAutoMatch = true;
+        room.MemberChanged(member);
+        await Pair();
+    }
+
+    /// <summary>
+    /// The member waits to be matched again with the deck of their record, as they did before the room came back from
+    /// its store; the room's next tick pairs them. Where they may not, as in a battle of the room's since, nothing is
+    /// said: their game asked nothing.
+    /// </summary>
+    public async Task ResumeAutoMatch(LobbyMember member, int deckId)
+    {
+        if (await mayAutoMatch(member, deckId))
+            autoMatching[member.userId] = deckId;
+    }
+
+    /// <summary>Not while in a battle of the room's, nor in any other that the server has seated them in.</summary>
+    async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
+        room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
+        && !await matches.IsPlayingNow(member.userId)
+        && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
+        && await matches.SeatOf(member.userId, deckId) != null;
+
+    public void CancelAutoMatch(LobbyMember member)
+    {
+        if (!autoMatching.Remove(member.userId))
+            return;
+        member.record.isAutoMatch = false;
+        room.MemberChanged(member);
+    }
+
+    public async Task Pair()
+    {
+        List<LobbyMember> ready;
+        while (true)
+        {
+            ready = room
+                .Members.Where(member =>
+                    autoMatching.ContainsKey(member.userId) && member.isConnected && !matches.IsFighting(member)
+                )
+                .Take(2)
+                .ToList();
+            if (ready.Count < 2)
+                return;
+            // Either may have been seated in a queue's battle since they asked, their game still saying that they wait
+            // here: that one waits no more, and hears that the match failed, as on asking to be matched while seated.
+            var (isFirstSeated, isSecondSeated) = await matches.Seated(ready[0], ready[1]);
+            if (!isFirstSeated && !isSecondSeated)
+                break;
+            foreach (var (member, isSeated) in new[] { (ready[0], isFirstSeated), (ready[1], isSecondSeated) })
+                if (isSeated && autoMatching.Remove(member.userId))
+                {
+                    member.record.isAutoMatch = false;
+                    room.MemberChanged(member);
+                    member.Send(TCPServerMessageId.automatchFailure, []);
+                }
+        }
+        var (first, second) = (ready[0], ready[1]);
+        var decks = new int[2];
+        for (var at = 0; at < 2; at++)
+        {
+            autoMatching.Remove(ready[at].userId, out decks[at]);
+            ready[at].record.isAutoMatch = false;
+            room.MemberChanged(ready[at]);
+        }
+        var seats = (await matches.SeatOf(first.userId, decks[0]), await matches.SeatOf(second.userId, decks[1]));
+        var matchId = BattleIds.New();
+        if (seats is not ({ } firstSeat, { } secondSeat) || !await matches.Start(matchId, firstSeat, secondSeat))
+        {
+            first.Send(TCPServerMessageId.automatchFailure, []);
+            second.Send(TCPServerMessageId.automatchFailure, []);
+            return;
+        }
+        room.ToAll(
+            TCPServerMessageId.lobbyMatchBroadcastEvent,
+            new LobbyMatchBroadcastBody(matchId, first.record.name, second.record.name).Pack()
+        );
+    }
+}
