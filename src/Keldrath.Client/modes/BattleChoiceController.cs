@@ -40,8 +40,17 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     protected abstract AdvancedButton playButton { get; }
 
-    // Enter plays, as the screen's one big button does; with no deck chosen, that says to choose one.
-    protected override bool OnEnterKey() => playButton.PressByKey();
+    /// <summary>How long the screen stands before Enter plays, unless the player chooses something on it first.</summary>
+    const double settleSeconds = 1.5;
+
+    double playsByKeyFrom = double.PositiveInfinity;
+
+    // Enter plays, as the screen's one big button does; with no deck chosen, that says to choose one. It waits until the
+    // screen has stood a moment, or the player has chosen on it: a player going through a mission's last lines by Enter,
+    // who had not seen the story end and the battle leave, started the next mission with a press meant for a line.
+    protected override bool OnEnterKey() => screenRef.Stage.Time < playsByKeyFrom || playButton.PressByKey();
+
+    void choseOnTheScreen() => playsByKeyFrom = Math.Min(playsByKeyFrom, screenRef.Stage.Time);
 
     protected MissionConfig? currentMission { get; private set; }
 
@@ -51,6 +60,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     public override void PostEnter()
     {
+        playsByKeyFrom = screenRef.Stage.Time + settleSeconds;
         if (decks.Tiles.FirstOrDefault(tile => tile.IsSelected) is { } selected)
             decks.Reveal(selected);
     }
@@ -88,6 +98,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     /// <summary>Makes the mission the current one, stores it and marks its button. Without one, the stored mission stays.</summary>
     protected void selectMission(MissionConfig? mission)
     {
+        choseOnTheScreen();
         currentMission = mission;
         if (mission != null)
         {
@@ -195,6 +206,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     void selectDeck(int deckId)
     {
+        choseOnTheScreen();
         state.selectedDeckId = deckId;
         deckBuilderSettings.SaveBattleSearch();
         updateSelectedDeck();

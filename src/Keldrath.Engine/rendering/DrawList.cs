@@ -132,7 +132,7 @@ sealed class DrawList
                     keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
                     return;
                 }
-                walkDown(node, inherited, walks.Begin(node, above));
+                walkDown(node, inherited, walks.IsWorthTaking(node) ? walks.Begin(node, above) : null);
                 return;
             }
         }

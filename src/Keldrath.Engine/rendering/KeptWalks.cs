@@ -17,6 +17,11 @@ sealed class KeptWalks
     // A branch gone from the stage is let go of once this many gatherings have passed without it.
     const int gatheringsToForget = 120;
 
+    // A branch whose walks were taken down twice running and never taken again, as one that changes in every frame or
+    // cannot be kept, is walked as it is, and its walk taken down again only this many gatherings later.
+    const int walksWasted = 2;
+    const int gatheringsToTryAgain = 16;
+
     readonly Dictionary<Node, Walk> walks = [];
     readonly List<Node> gone = [];
     long lastSweep;
@@ -35,6 +40,8 @@ sealed class KeptWalks
         public long disposals;
         public bool isSpoilt;
         public bool isKnown;
+        public bool isTakenAgain;
+        public int wasted;
 
         /// <summary>Which walk took it down, of all branches' walks: a new number each time it is walked again.</summary>
         public long Taken { get; set; }
@@ -60,15 +67,23 @@ sealed class KeptWalks
             || !walk.above.IsSameAs(above)
         )
             return null;
-        walk.gathered = Node.NextGathering;
+        (walk.gathered, walk.isTakenAgain) = (Node.NextGathering, true);
         return walk;
     }
+
+    /// <summary>Whether a branch that is not gathered as before is worth taking its walk down.</summary>
+    public bool IsWorthTaking(Node node) =>
+        !walks.TryGetValue(node, out var walk)
+        || walk.wasted < walksWasted
+        || Node.NextGathering - walk.gathered >= gatheringsToTryAgain;
 
     /// <summary>Starts taking down the walk of a branch, in the gathering of the draw lists that is now to come.</summary>
     public Walk Begin(Node node, in Inherited above)
     {
         if (!walks.TryGetValue(node, out var walk))
             walks[node] = walk = new(node);
+        walk.wasted = walk.isTakenAgain ? 0 : walk.wasted + 1;
+        walk.isTakenAgain = false;
         walk.Items.Clear();
         walk.Turning.Clear();
         (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);

@@ -169,6 +169,38 @@ public sealed class CampaignTests : GameTest
         Assert.False(host.Sees("You left a mission unfinished."));
     }
 
+    /// <summary>
+    /// A won mission's last scene leaves the battle by itself. A player still going through its lines by Enter, a
+    /// second or so apart, pressed once more as the map came up, and that press started the next mission unseen. Enter
+    /// plays once the map has stood a moment.
+    /// </summary>
+    [Theory]
+    [InlineData(0.7, false)]
+    [InlineData(2.0, true)]
+    public void Enter_pressed_on_through_a_mission_s_last_lines_does_not_start_the_next(double pause, bool plays)
+    {
+        game.ToMainMenu().ToCampaign();
+        enterMission();
+        host.Do(game.Get<IBattleHook>().AutoWinCommand);
+        host.WaitToSee("Victory!");
+        host.Click("Continue");
+        game.TakeRewardsUntil(() => story.IsShowing);
+        var screens = game.Get<IScreenController>();
+        while (screens.CurrentScreen != ScreenId.campaignSelector)
+        {
+            host.Press(Key.enter);
+            var nextPress = host.Stage.Time + 1.2;
+            host.RunUntil(() => screens.CurrentScreen == ScreenId.campaignSelector || host.Stage.Time >= nextPress);
+        }
+        game.WaitForScreen<CampaignSelectorController>();
+
+        host.RunFor(pause);
+        host.Press(Key.enter);
+        host.RunFor(1);
+
+        Assert.Equal(plays, game.Get<IEnterBattle>().InProgress || game.Get<IBattleHook>().IsInBattle);
+    }
+
     /// <summary>Notes each stage of a mission's end the first time it is on screen, and is always true.</summary>
     bool note(List<string> seen)
     {

@@ -94,11 +94,17 @@ public abstract class LobbyClientsTest : IDisposable
         game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
 
     /// <summary>
-    /// The host makes a draft room from the main menu, the other comes in onto its screen, both join its event from its
-    /// popup, and the host starts it: this returns once both are on the draft's screen with a whole pack. The other
-    /// may reach the room by another way than its id names, as through a line that a test can silence.
+    /// The host makes a room of the event's kind from the main menu, the other comes in onto its screen, both join its
+    /// event from its popup, and the host starts it: this returns once both are on the draft's screen with a whole
+    /// pack, or in the deck builder with their pools for a sealed event. The other may reach the room by another way
+    /// than its id names, as through a line that a test can silence.
     /// </summary>
-    protected void toTheDraft(HeadlessGame host, HeadlessGame other, Func<LobbyPointer, LobbyPointer>? by = null)
+    protected void toTheEvent(
+        HeadlessGame host,
+        HeadlessGame other,
+        LobbyDeckMode deckMode = LobbyDeckMode.draft,
+        Func<LobbyPointer, LobbyPointer>? by = null
+    )
     {
         HeadlessGame[] drafters = [host, other];
         foreach (var game in drafters)
@@ -107,8 +113,8 @@ public abstract class LobbyClientsTest : IDisposable
                     LobbyAccessMode.publicLobby,
                     new()
                     {
-                        name = "Draft",
-                        lobbyDeckMode = LobbyDeckMode.draft,
+                        name = $"{deckMode}",
+                        lobbyDeckMode = deckMode,
                         loadScreen = true,
                     },
                     done
@@ -128,6 +134,10 @@ public abstract class LobbyClientsTest : IDisposable
         runAll(() => host.Host.Do(() => hookOf(host).CurrentLobbyController!.GetEventParticipants().Count) == 2);
         host.Host.Click(current<LobbyScreenController>(host)!.screenRef.startEventButton);
         foreach (var game in drafters)
-            runAll(() => current<LobbyDraftScreenController>(game) is { HandFaces.Count: 12 });
+            runAll(() =>
+                deckMode == LobbyDeckMode.draft
+                    ? current<LobbyDraftScreenController>(game) is { HandFaces.Count: 12 }
+                    : current<decks.DeckBuilderController>(game) is { isLobbyEventMode: true }
+            );
     }
 }

@@ -25,7 +25,10 @@ public sealed class GoneMachinesTests : IDisposable
         lighthouse = new PortRelay(front, IPAddress.Loopback, server.Port);
         game = new HeadlessGame(serverUrl: lighthouseUrl);
         game.Host.KeepsToWallClock = true;
-        // A request that nobody answers is the game's own to time out: a frame that waited for it waited 30 s.
+        // A request that nobody answers is the game's own to time out. A frame here waits for every exchange in flight,
+        // and one with a machine that is gone ends only at the transport's 30 s: each ask's half-second start on the
+        // game's clock then waited out the ask before it, and the endpoints came after 2 min 30 s. A window's frames
+        // never wait for an exchange, so this runs as a window does.
         game.Host.WaitsForWork = false;
     }
 

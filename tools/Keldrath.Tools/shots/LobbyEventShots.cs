@@ -1,5 +1,6 @@
 using account;
 using lobby;
+using network;
 using protocol;
 
 namespace tools;
@@ -135,5 +136,12 @@ sealed class LobbyEventShots : IShots
         shootOf(ann, "lobby-event-draft-picked");
         ann.Host.Hover(ann.Host.Do(() => draft.screenRef.cardsContainer.Children[0].Find<visuals.MiniCardDisplay>()!));
         shootOf(ann, "lobby-event-draft-inspect");
+
+        // Ann's lines all go down: once the lobby's server has been away a while, the draft says so, and shows the way out.
+        ann.Host.MoveTo(ann.Host.ScreenSize / 2);
+        ann.Host.Do(() => ann.Get<ITCPServices>().SetStopConnections(true));
+        runAll(() => lobbyOf(ann).IsServerAway, seconds: 30);
+        ann.Host.RunFor(2);
+        shootOf(ann, "lobby-event-draft-server-away");
     }
 }

@@ -11,8 +11,6 @@ public sealed class CardInspection(DeckBuilderController builder)
     const float moveSeconds = 0.1f;
     const float dimmedBehind = 0.25f;
     const float referenceScale = 0.85f;
-    const int retryMs = 50;
-    const float nudge = 200;
 
     /// <summary>Where the enlarged card stands in the middle of the grid, with its fan to the left and its keywords to the right.</summary>
     static readonly Vector3 inspectPlace = new(60, 0, 0);
@@ -62,9 +60,6 @@ public sealed class CardInspection(DeckBuilderController builder)
 
     [Inject]
     ITouchInterfaceManager touchInterface { get; init; } = null!;
-
-    [Inject]
-    IMainThreadTimer timer { get; init; } = null!;
 
     [Inject]
     ITextManager textManager { get; init; } = null!;
@@ -428,56 +423,6 @@ public sealed class CardInspection(DeckBuilderController builder)
     {
         if (builder.dragging.currentCardHover == face)
             builder.dragging.currentCardHover = null;
-    }
-
-    /// <summary>
-    /// Scrolls the grid until the card is in sight. A card the filters hide is looked for again without them, then with
-    /// the unowned cards shown, before the search gives up.
-    /// </summary>
-    public void ScrollToCard(int cardId, float offset, int tryCount)
-    {
-        Log.Info("Scroll to " + cardId);
-        var scroll = screen.cardListScrollArea;
-        if (builder.grid.collection.FindLast(entry => entry.cardData?.id == cardId) is not { } entry)
-        {
-            retryScroll(cardId, offset, tryCount);
-            return;
-        }
-
-        var target = Math.Clamp(-entry.scrollPosition.Y - scroll.Node.Size.Y / 2 + offset, 0, scroll.MaxOffset);
-        var grid = builder.grid;
-        grid.scrollToCardTween?.Kill();
-        // Already there, the grid dips and comes back, so that the player sees where the card is.
-        var isThere = Math.Abs(scroll.Offset - target) <= 0.01f * Math.Max(scroll.MaxOffset, 1);
-        var aside = target + nudge <= scroll.MaxOffset ? target + nudge : target - nudge;
-        grid.scrollToCardTween = scrollTo(isThere ? aside : target);
-        if (isThere)
-            grid.scrollToCardTween.OnComplete(() => grid.scrollToCardTween = scrollTo(target));
-
-        Tween scrollTo(float to) =>
-            builder
-                .stage.Tweens.To(() => scroll.Offset, value => scroll.Offset = value, to, 0.2f)
-                .SetEase(Ease.OutSine)
-                .SetOwner(scroll.Node);
-    }
-
-    void retryScroll(int cardId, float offset, int tryCount)
-    {
-        // Each step refills the grid itself, and the unowned button then says that unowned cards are shown.
-        var filters = builder.filters;
-        if (tryCount == 1)
-        {
-            screen.filterBar.cardsFilter.Text = "";
-            filters.ClearFilters();
-        }
-        else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
-            filters.SetOverrideShowUnowned();
-        else
-        {
-            audioSystem.PlayUISound(SoundKey.action_invalid);
-            return;
-        }
-        builder.activeTimers.Add(timer.SetTimeoutMs(retryMs, () => ScrollToCard(cardId, offset, tryCount + 1)));
     }
 
     /// <summary>A card looked at is no longer new.</summary>

@@ -22,6 +22,9 @@ public sealed class CollectionGrid
     // time for its picture to be made ahead.
     public const float VISIBILITY_MARGIN = 640;
 
+    const int scrollRetryMs = 50;
+    const float scrollNudge = 200;
+
     // The rows whose frames are made while the deck list shows: those in sight as the collection opens, and one more.
     const int framedRows = 4;
 
@@ -339,7 +342,56 @@ public sealed class CollectionGrid
     public CardListEntry? FindMatchingCollectionItem(CardDisplay display) =>
         faces.FilledLocator(display) is { } locator ? collectionIndex.GetValueOrDefault(locator) : null;
 
-    public void ScrollToCard(int cardId, float offset) => builder.inspection.ScrollToCard(cardId, offset, tryCount: 1);
+    /// <summary>
+    /// Scrolls the grid until the card is in sight. A card the filters hide is looked for again without them, then with
+    /// the unowned cards shown, before the search gives up.
+    /// </summary>
+    public void ScrollToCard(int cardId, float offset) => scrollToCard(cardId, offset, tryCount: 1);
+
+    void scrollToCard(int cardId, float offset, int tryCount)
+    {
+        Log.Info("Scroll to " + cardId);
+        var scroll = scrollView;
+        if (collection.FindLast(entry => entry.cardData?.id == cardId) is not { } entry)
+        {
+            retryScroll(cardId, offset, tryCount);
+            return;
+        }
+
+        var target = Math.Clamp(-entry.scrollPosition.Y - scroll.Node.Size.Y / 2 + offset, 0, scroll.MaxOffset);
+        scrollToCardTween?.Kill();
+        // Already there, the grid dips and comes back, so that the player sees where the card is.
+        var isThere = Math.Abs(scroll.Offset - target) <= 0.01f * Math.Max(scroll.MaxOffset, 1);
+        var aside = target + scrollNudge <= scroll.MaxOffset ? target + scrollNudge : target - scrollNudge;
+        scrollToCardTween = scrollTo(isThere ? aside : target);
+        if (isThere)
+            scrollToCardTween.OnComplete(() => scrollToCardTween = scrollTo(target));
+
+        Tween scrollTo(float to) =>
+            builder
+                .stage.Tweens.To(() => scroll.Offset, value => scroll.Offset = value, to, 0.2f)
+                .SetEase(Ease.OutSine)
+                .SetOwner(scroll.Node);
+    }
+
+    void retryScroll(int cardId, float offset, int tryCount)
+    {
+        // Each step refills the grid itself, and the unowned button then says that unowned cards are shown.
+        var filters = builder.filters;
+        if (tryCount == 1)
+        {
+            builder.screenRef.filterBar.cardsFilter.Text = "";
+            filters.ClearFilters();
+        }
+        else if (tryCount == 2 && !builder.isLobbyEventMode && !filters.isShowUnowned)
+            filters.SetOverrideShowUnowned();
+        else
+        {
+            audioSystem.PlayUISound(SoundKey.action_invalid);
+            return;
+        }
+        builder.activeTimers.Add(timer.SetTimeoutMs(scrollRetryMs, () => scrollToCard(cardId, offset, tryCount + 1)));
+    }
 
     public void ScrollDeckDown()
     {

@@ -387,7 +387,7 @@ public sealed class DeckCardList(DeckBuilderController builder)
     {
         builder.inspection.ClearInspects();
         audioSystem.PlayUISound(SoundKey.deckbuilder_inspect);
-        builder.inspection.ScrollToCard(display.baseCardId, 0, tryCount: 1);
+        builder.grid.ScrollToCard(display.baseCardId, 0);
     }
 }
 

@@ -39,6 +39,12 @@ public interface IUserChatManager
     /// </summary>
     void Announce(string text);
 
+    /// <summary>
+    /// News that holds for a while, such as the lobby's server away: as <see cref="Announce"/>, but on a screen that
+    /// shows no chat of its own the strip stays for as long as the news holds, rather than pass in a few seconds.
+    /// </summary>
+    void AnnounceWhile(string text, Func<bool> holds);
+
     /// <summary>A member's emote in the lobby: kept with the lines, so that the room shows it again when refilled.</summary>
     void OnLobbyEmoteReceived(ChatMessageData data);
 

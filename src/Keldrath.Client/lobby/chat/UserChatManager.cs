@@ -23,6 +23,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public required IFileDataSystem files { get; init; }
 
     ChatPreview? chatPreview;
+
+    /// <summary>Whether the news last shown to stay on the strip still holds.</summary>
+    Func<bool>? newsHolds;
     UniversalChatPopup? chatPopup;
     bool isInitialized;
     uint lastDirectMessageReceivedUser;
@@ -214,16 +217,38 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
 
     public void Announce(string text)
     {
-        // In a room the news is one of the room's own lines, where the player is reading.
-        if (screenController.CurrentScreen == ScreenId.lobby && lobbyHook.CurrentLobbyController is { } room)
-        {
-            room.ShowLocalEventLine(text);
+        if (tellsTheRoom(text))
             return;
-        }
         OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
         if (!battleHook.IsInBattle && screenController.CurrentScreen != ScreenId.lobby && !isPopupShowing)
             preview(format("lobby.eventMessageFormat", ChatText.Filter(text)));
     }
+
+    public void AnnounceWhile(string text, Func<bool> holds)
+    {
+        if (tellsTheRoom(text))
+            return;
+        OnLobbyMessageReceived(new ChatMessageData(ChatType.eventMsg, text));
+        if (chatPreview == null || isPopupShowing || showsItsOwnWord())
+            return;
+        // Passing, the strip was all that a player building an event's deck read of a server gone for minutes.
+        chatPreview.SetText(format("lobby.eventMessageFormat", ChatText.Filter(text)));
+        newsHolds = holds;
+        chatPreview.ShowHeld(givesWay: () => !holds() || showsItsOwnWord());
+    }
+
+    /// <summary>In a room the news is one of the room's own lines, where the player is reading.</summary>
+    bool tellsTheRoom(string text)
+    {
+        if (screenController.CurrentScreen != ScreenId.lobby || lobbyHook.CurrentLobbyController is not { } room)
+            return false;
+        room.ShowLocalEventLine(text);
+        return true;
+    }
+
+    /// <summary>A battle and a room have a chat of their own, and the lobby's draft says in its own place that its server is away.</summary>
+    bool showsItsOwnWord() =>
+        battleHook.IsInBattle || screenController.CurrentScreen is ScreenId.lobby or ScreenId.lobbyDrafting;
 
     public LobbyChatModeInfo ChatTypingReaction(LobbyChatModeInfo currentMode, string text)
     {
@@ -409,6 +434,9 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         if (chatPreview == null)
             return;
+        // News that held the strip and holds no more, as the server away once it is back, gives way to this line.
+        if (newsHolds?.Invoke() == false)
+            chatPreview.LetGo();
         chatPreview.SetText(line);
         chatPreview.Show();
     }

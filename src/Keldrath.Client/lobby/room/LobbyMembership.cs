@@ -230,7 +230,7 @@ public sealed class LobbyMembership : ILobbyMembership
         if (wasToldAway)
             return;
         wasToldAway = true;
-        userChatManager.Announce(textManager.GetText("lobby.serverAway"));
+        userChatManager.AnnounceWhile(textManager.GetText("lobby.serverAway"), () => IsServerAway);
         room.DeferredUpdatePlayers();
     }
 
@@ -282,9 +282,11 @@ public sealed class LobbyMembership : ILobbyMembership
         }
 
         Log.Info("[LobbyController] Rejoin lobby success.");
-        if (wasToldAway)
-            userChatManager.Announce(textManager.GetText("lobby.serverBack"));
+        var wasAway = wasToldAway;
+        // No longer away as the word that the server is back is told, which takes the place of the word that it was not.
         wasToldAway = false;
+        if (wasAway)
+            userChatManager.Announce(textManager.GetText("lobby.serverBack"));
         var sameLobby = lobbyData.id == lobbyId;
         room.Model = LobbyModel.From(lobbyData, joined.reply.memberList, joined.reply.battleList, password);
         room.EnsureLocalMember().state = determineState.DetermineClientstate();

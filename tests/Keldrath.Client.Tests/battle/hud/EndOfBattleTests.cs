@@ -1,3 +1,5 @@
+using ai;
+
 namespace battle;
 
 [Trait("Category", "Slow")]
@@ -52,6 +54,25 @@ public sealed class EndOfBattleTests : HudTest
         host.Click(host.ScreenSize / 2);
         host.RunUntil(() => game.App.Get<IBattleHook>().BattleContext is { } next && next != firstTry);
         host.WaitToSee("END TURN");
+    }
+
+    /// <summary>
+    /// The computer plays its hardest until the options say otherwise, and a player who lost a mission was told nothing
+    /// of that; once it plays its easiest, nothing is left to say.
+    /// </summary>
+    [Theory]
+    [InlineData(AIIntelligenceOption.intelligent, true)]
+    [InlineData(AIIntelligenceOption.forgetful, true)]
+    [InlineData(AIIntelligenceOption.stupid, false)]
+    public void A_lost_mission_says_that_the_computer_can_be_made_easier(AIIntelligenceOption difficulty, bool says)
+    {
+        host.Do(() => game.Get<IOptionsManager>().AIIntelligenceOption = difficulty);
+        game.EnterBattle();
+        surrender();
+        game.WaitForPopup<DefeatPopup>();
+        host.WaitToSee("Try Again");
+
+        Assert.Equal(says, host.Sees("Too strong? The computer opponent can be made easier in Options."));
     }
 
     [Fact]

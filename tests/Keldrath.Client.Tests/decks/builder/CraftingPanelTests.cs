@@ -205,7 +205,7 @@ public sealed class CraftingPanelTests : GameTest
         });
         if (face == null)
         {
-            host.Do(() => builder.inspection.ScrollToCard(referring.id, 0, tryCount: 1));
+            host.Do(() => builder.grid.ScrollToCard(referring.id, 0));
             host.RunFor(0.8);
             face = builder.grid.faces.FindCardDisplay(referring.id)!;
         }
@@ -246,7 +246,7 @@ public sealed class CraftingPanelTests : GameTest
         );
         Assert.Equal("Owned only", view.filterBar.unownedText.Text);
         Assert.DoesNotContain(builder.grid.collection, entry => entry.cardData?.id == unowned.id);
-        host.Do(() => builder.inspection.ScrollToCard(unowned.id, 0, tryCount: 1));
+        host.Do(() => builder.grid.ScrollToCard(unowned.id, 0));
         host.RunFor(0.5);
         Assert.Equal("", view.filterBar.cardsFilter.Text);
         Assert.Contains(builder.grid.collection, entry => entry.cardData?.id == unowned.id);

@@ -19,7 +19,7 @@ public sealed class LobbyDraftOnServerTests : LobbyClientsTest
     {
         var (ann, bo) = (games[0], games[1]);
         HeadlessGame[] drafters = [ann, bo];
-        toTheDraft(ann, bo);
+        toTheEvent(ann, bo);
 
         // Both are taken to the draft with a whole pack, and each sees the table with the other first.
         var annDraft = current<LobbyDraftScreenController>(ann)!;

@@ -1,13 +1,26 @@
 namespace battle;
 
 /// <summary>The popup of a lost battle. Under another title it also serves a draw.</summary>
-public sealed class DefeatPopup()
-    : EndGamePopup(
-        "endGame.defeat.title",
-        Theme.NoTeam.WithAlpha(0.25f),
-        Row(new StandingFigure("white_flag_grey", 280))
-    )
+public sealed class DefeatPopup : EndGamePopup
 {
+    readonly Label easierNote;
+
+    public DefeatPopup()
+        : this(Paragraph(size: 25).Localized("endGame.easier").Hidden()) { }
+
+    DefeatPopup(Label easierNote)
+        : base(
+            "endGame.defeat.title",
+            Theme.NoTeam.WithAlpha(0.25f),
+            Column(16, new StandingFigure("white_flag_grey", 280), easierNote)
+        ) => this.easierNote = easierNote;
+
     public void OfferRetry(Action onRetry) =>
         responsiveButton(retryButton.SetActive(true), () => closeWith(SoundKey.ui_confirm, onRetry));
+
+    /// <summary>
+    /// A player who keeps losing a mission has no other way to learn that the computer need not play its hardest: the
+    /// setting is in the options, and the computer plays its hardest until it is changed.
+    /// </summary>
+    public void SayTheComputerCanBeEasier() => easierNote.SetActive(true);
 }

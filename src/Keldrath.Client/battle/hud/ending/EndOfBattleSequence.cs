@@ -31,6 +31,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     public required IMainThreadTimer timer { get; init; }
     public required ISocialUIManager socialUI { get; init; }
     public required IUserChatManager userChatManager { get; init; }
+    public required IOptionsManager optionsManager { get; init; }
 
     public bool WasShown { get; set; }
 
@@ -127,8 +128,12 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     void offer(EndGamePopup popup, Action onContinue, Action onRetry)
     {
         (popup.OnContinue, popup.OnInspect) = (onContinue, inspect);
-        if (popup is DefeatPopup defeat && model.CampaignMission != null && !model.isSpectator)
-            defeat.OfferRetry(onRetry);
+        if (popup is not DefeatPopup defeat || model.CampaignMission == null || model.isSpectator)
+            return;
+
+        defeat.OfferRetry(onRetry);
+        if (optionsManager.AIIntelligenceOption != AIIntelligenceOption.stupid)
+            defeat.SayTheComputerCanBeEasier();
     }
 
     void afterQueuedPopups(Action next) =>

@@ -99,6 +99,9 @@ public sealed class ChatPreview : Component
 
     public bool IsHeld => heldUntil != null;
 
+    /// <summary>The line held no longer holds the strip: the next is shown for its few seconds.</summary>
+    public void LetGo() => heldUntil = null;
+
     public void Close()
     {
         heldUntil = null;

@@ -4,19 +4,20 @@ using network;
 namespace lobby;
 
 /// <summary>
-/// A lobby draft whose server is killed under it, on a standalone server: the draft's screen shows no chat, so it says
+/// A lobby event whose server is killed under it, on a standalone server. The draft's screen shows no chat, so it says
 /// there that the server is away, for as long as it is, and gives the way out that the room's screen gives. A player who
-/// takes it is in the menus and out of the room; one who waits is back in the room once the server is.
+/// takes it is in the menus and out of the room; one who waits is back in the room once the server is. The deck builder
+/// shows no chat either, and the strip at its foot keeps the word while the server is away.
 /// </summary>
 [Trait("Category", "Slow")]
-public sealed class LobbyDraftServerAwayTests : LobbyClientsTest
+public sealed class LobbyEventServerAwayTests : LobbyClientsTest
 {
     readonly StandaloneServer server;
 
-    public LobbyDraftServerAwayTests()
+    public LobbyEventServerAwayTests()
         : this(StandaloneServer.Start()) { }
 
-    LobbyDraftServerAwayTests(StandaloneServer server)
+    LobbyEventServerAwayTests(StandaloneServer server)
         : base(server.Url) => this.server = server;
 
     protected override void disposeServers() => server.Dispose();
@@ -31,7 +32,7 @@ public sealed class LobbyDraftServerAwayTests : LobbyClientsTest
     {
         var (ann, bo) = (games[0], games[1]);
         HeadlessGame[] drafters = [ann, bo];
-        toTheDraft(ann, bo);
+        toTheEvent(ann, bo);
         var text = ann.Get<ITextManager>();
         var (away, waiting) = (text.GetText("lobby.serverAway"), text.GetText("lobby.event.draft.waiting"));
         // Bo has picked, and waits for the next hand, as the server goes.
@@ -69,7 +70,7 @@ public sealed class LobbyDraftServerAwayTests : LobbyClientsTest
     {
         var (ann, bo) = (games[0], games[1]);
         LoopbackProxy? line = null;
-        toTheDraft(ann, bo, by: pointer =>
+        toTheEvent(ann, bo, by: pointer =>
         {
             var lobbyServer = pointer.lobbyId.Split('_');
             line = new(lobbyServer[0], int.Parse(lobbyServer[1], CultureInfo.InvariantCulture));
@@ -88,5 +89,35 @@ public sealed class LobbyDraftServerAwayTests : LobbyClientsTest
         // Left there, the draft's screen showed the hand of a room the game had left, and nothing more.
         runAll(() => current<MainMenuController>(bo) != null, seconds: 60);
         Assert.True(bo.Host.Sees(bo.Get<ITextManager>().GetText("lobby.serverLost")));
+    }
+
+    [Fact]
+    public void A_player_building_an_event_deck_reads_that_the_server_is_away_for_as_long_as_it_is()
+    {
+        var (ann, bo) = (games[0], games[1]);
+        toTheEvent(ann, bo, LobbyDeckMode.sealedDeck);
+        var text = bo.Get<ITextManager>();
+        var away = text.GetText("lobby.serverAway");
+
+        server.Kill();
+        runAll(() => bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.IsServerAway));
+        // Past the few seconds that a passing line is shown for.
+        var frames = 0;
+        runAll(() => ++frames > 6 * 60, seconds: 20);
+        Assert.NotNull(current<decks.DeckBuilderController>(bo));
+        // The strip at the foot holds the word, under whatever a request that failed meanwhile may put over it.
+        var strip = bo.Host.Do(() => bo.Host.Stage.Root.FindNamed("ChatPreview")!.Find<ChatPreview>()!);
+        Assert.True(bo.Host.Do(() => strip.IsHeld && strip.Node.IsVisible), bo.LogTail(80));
+        Assert.Contains(away, bo.Host.Do(() => strip.Node.Find<Label>()!.Text));
+
+        // Once the server is back the word gives way, to the news that came back with it: here, the event lost.
+        var started = Task.Run(server.StartAgain);
+        runAll(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runAll(() => !bo.Host.Do(() => hookOf(bo).CurrentLobbyController!.IsServerAway), seconds: 120);
+        frames = 0;
+        runAll(() => ++frames > 60);
+        Assert.False(bo.Host.Sees(away));
+        Assert.True(bo.Host.Sees(text.GetText("lobby.eventLost")));
     }
 }
