@@ -27,6 +27,10 @@ public sealed class ChangedPartTests : IDisposable
         // Recorded, a frame may be played onto the window band by band, each thread moving it up by its band's top.
         using var banded = inBands ? new Screen(keepsPixels: true, bands: 3) : null;
         var inPart = banded ?? this.inPart;
+        // Whole frames are played in the same bands: a band's edge, as any clip's, shifts the smoothing of a curved edge
+        // drawn across it by a shade, so only a frame played so is what the window would show drawn whole.
+        using var bandedWhole = inBands ? new Screen(keepsPixels: false, bands: 3) : null;
+        var whole = bandedWhole ?? this.whole;
         void drawBoth()
         {
             inPart.Draw();
@@ -51,11 +55,7 @@ public sealed class ChangedPartTests : IDisposable
             ("a card added to the deck while scrolling", screen => screen.AddToDeck("Stormcaller"), false),
             ("a card gone from the grid", screen => screen.Card(2).Active = false, true),
             ("the header's filter changed", screen => screen.Header.Text = "Fire only", false),
-        ];
-        // A kept card that moves is gathered as it was only while nothing under it changes. Played in bands, a card
-        // changed as it moves is left three rows apart where the bands meet it, and is not yet tried so.
-        (string what, Action<Screen> change, bool inGridOnly)[] changedWhileMoving =
-        [
+            // A kept card that moves is gathered as it was only while nothing under it changes.
             (
                 "scrolled with a card's name retold",
                 screen => screen.ScrollAnd(3, card => card.Name().Text = "Retold"),
@@ -81,10 +81,13 @@ public sealed class ChangedPartTests : IDisposable
                 screen => screen.ScrollAnd(13, card => card.Children[1].Alpha = 0.4f),
                 true
             ),
+            (
+                "scrolled with a card's name moved within it",
+                screen => screen.ScrollAnd(14, card => card.Children[1].At(0, -60)),
+                true
+            ),
             ("at rest again", _ => { }, true),
         ];
-        if (!inBands)
-            steps = [.. steps, .. changedWhileMoving];
         for (var frame = 0; frame < 16; frame++)
             drawBoth();
         foreach (var (what, change, inGridOnly) in steps)
