@@ -228,7 +228,7 @@ public class Node : Element
 
     public override string ToString() => Path;
 
-    // Where the node stands: its pose, local and in the world, and the screen it is seen on.
+    // Where the node stands: its pose, local and in the world (where it is shown on the screen: NodeOnScreen).
     Matrix4x4 worldMatrix;
     Matrix4x4 localMatrix;
     bool isPoseDirty = true;
@@ -349,46 +349,6 @@ public class Node : Element
 
     public Vector3 ToLocal(Vector3 world) =>
         Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : default;
-
-    /// <summary>The pixel at which a local point is shown, whether this node is on the screen or in the world.</summary>
-    public Vector2 ToScreen(Vector2 local = default)
-    {
-        var world = ToWorld(new Vector3(local, 0));
-        return (seenBy()?.WorldToScreen(world) ?? world).AsVector2();
-    }
-
-    /// <summary>
-    /// Moves the node by less than a pixel, so that its origin is shown at a whole pixel. Nodes of one look laid out
-    /// so are drawn in the same poses to a part of a pixel, and a turned picture that each of them draws is sampled
-    /// once and copied for the rest.
-    /// </summary>
-    public void SnapToPixel()
-    {
-        if (Parent is not { } parent)
-            return;
-        var shown = ToScreen();
-        var whole = new Vector2(MathF.Round(shown.X), MathF.Round(shown.Y));
-        if (whole != shown)
-            Position += new Vector3(parent.FromScreen(whole) - parent.FromScreen(shown), 0);
-    }
-
-    /// <summary>The pixels that this node's rectangle is shown over, as a rectangle with y up.</summary>
-    public Rect ScreenRect()
-    {
-        var (low, high) = (ToScreen(Rect.min), ToScreen(Rect.min + Rect.size));
-        return new(Vector2.Min(low, high), Vector2.Abs(high - low));
-    }
-
-    /// <summary>The point of this node's plane that is shown at a pixel.</summary>
-    public Vector2 FromScreen(Vector2 pixel)
-    {
-        var ray = seenBy()?.RayThrough(pixel) ?? new Ray(new Vector3(pixel, -1), Vector3.UnitZ);
-        var start = ToLocal(ray.origin);
-        var step = ToLocal(ray.At(1)) - start;
-        return (step.Z == 0 ? start : start - step * (start.Z / step.Z)).AsVector2();
-    }
-
-    Camera? seenBy() => FindAbove<ScreenSpace>() == null ? StageOrNull?.Camera : null;
 
     void setPose<T>(ref T part, T value)
         where T : IEquatable<T>
