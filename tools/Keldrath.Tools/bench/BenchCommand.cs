@@ -20,6 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
+        ["rogue"] = options => RogueBench.Run(options.Clients),
         ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
@@ -54,7 +55,8 @@ static class BenchCommand
 
         var clients = new Option<int>("--clients")
         {
-            Description = "With online, lobby and cluster: how many players play at once.",
+            Description =
+                "With online, lobby, rogue and cluster: how many players play at once (with rogue, those who battle).",
             DefaultValueFactory = _ => 400,
         };
 
