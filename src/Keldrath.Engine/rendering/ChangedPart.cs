@@ -87,6 +87,19 @@ public sealed class ChangedPart
         Bounds = rects.Count == 0 ? SKRectI.Empty : SKRectI.Intersect(Bounds, area);
     }
 
+    /// <summary>Some of a rectangle lies in this part, but no one rectangle of it holds it all.</summary>
+    public bool Cuts(SKRectI other)
+    {
+        var isMet = false;
+        foreach (var rect in rects)
+        {
+            if (rect.Contains(other))
+                return false;
+            isMet |= rect.IntersectsWith(other);
+        }
+        return isMet;
+    }
+
     /// <summary>The pixels of a rectangle that lie in this part.</summary>
     public long AreaIn(SKRectI other)
     {

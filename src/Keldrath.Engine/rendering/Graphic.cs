@@ -31,6 +31,12 @@ public abstract class Graphic : Component
     protected internal virtual Likeness? Likeness => null;
 
     /// <summary>
+    /// Upright on the screen, it draws the same pixels under any clip, each as it would unclipped: not so a smoothed
+    /// curve or slanted edge, whose smoothing shifts by a shade where a clip cuts it.
+    /// </summary>
+    internal virtual bool DrawsAlikeUnderAnyClip => false;
+
+    /// <summary>
     /// The rectangle, in local space, that its next drawing will cover with wholly opaque pixels, if it can tell that
     /// without drawing, at that many pixels to a unit; null if it cannot. What lies under it need not be drawn.
     /// </summary>

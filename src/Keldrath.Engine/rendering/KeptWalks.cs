@@ -15,17 +15,13 @@ namespace engine;
 /// </remarks>
 sealed class KeptWalks
 {
-    // A branch gone from the stage is let go of once this many gatherings have passed without it.
-    const int gatheringsToForget = 120;
-
     // A branch whose walks were taken down twice running and never taken again, as one that changes in every frame or
     // cannot be kept, is walked as it is, and its walk taken down again only this many gatherings later.
     const int walksWasted = 2;
     const int gatheringsToTryAgain = 16;
 
     readonly Dictionary<Node, Walk> walks = [];
-    readonly List<Node> gone = [];
-    long lastSweep;
+    readonly GoneBranches gone = new();
 
     // Counted for every stage of the process together, whose games may draw on threads of their own: no two walks are
     // ever given one number, or a branch walked anew could be taken for the one its last walk told the look of.
@@ -169,15 +165,7 @@ sealed class KeptWalks
     /// <summary>Lets go now and then of the walks of branches that the gatherings no longer find.</summary>
     public void Forget(long gathering)
     {
-        if (gathering - lastSweep < gatheringsToForget)
-            return;
-        lastSweep = gathering;
-        var oldest = Node.NextGathering - gatheringsToForget;
-        foreach (var (node, walk) in walks)
-            if (walk.gathered < oldest)
-                gone.Add(node);
-        foreach (var node in gone)
+        foreach (var node in gone.Of(walks, gathering, Node.NextGathering, walk => walk.gathered))
             walks.Remove(node);
-        gone.Clear();
     }
 }

@@ -43,6 +43,9 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
     readonly ChangedPart owed = new();
     readonly ChangedPart changed = new();
 
+    // Where this frame draws graphics that a clip cutting them would draw a shade otherwise.
+    readonly List<SKRectI> cutOtherwise = [];
+
     /// <summary>What changed, in whole pixels, or null where the whole screen is to be drawn.</summary>
     public ChangedPart? Changed { get; private set; }
 
@@ -84,6 +87,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         changed.Clear();
         changed.Add(owed);
         owed.Clear();
+        cutOtherwise.Clear();
         var isWhole = !isKnown || keptFor != (area, background, look, frozen);
         keptFor = (area, background, look, frozen);
         isKnown = true;
@@ -122,6 +126,8 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
                     : Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within),
             };
             now.Add(seen);
+            if (seen.area is { } drawn && !drawsAlikeUnderAnyClip(seen, branch != null))
+                cutOtherwise.Add(drawn);
             if (at >= 0)
             {
                 latestBefore = Math.Max(latestBefore, at);
@@ -159,7 +165,10 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
             placeBefore.TryAdd(now[i].graphic, i);
 
         if (!isWhole)
+        {
+            takeInWholeWhereCut();
             changed.Within(area);
+        }
         var isWorthCutting = !isWhole && changed.Area < mostWorthCutting * area.Width * area.Height;
         return Changed = isWorthCutting ? changed : null;
     }
@@ -234,6 +243,33 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         }
         return all;
     }
+
+    /// <summary>
+    /// Adds the whole of every graphic that the part changed cuts, of those that a clip draws otherwise: a rounded
+    /// box beside a change, clipped to it, would come out a shade otherwise at its corner than the frames before drew
+    /// it, until that spot was drawn again. What draws alike under any clip is drawn only where the frame changes.
+    /// </summary>
+    void takeInWholeWhereCut()
+    {
+        for (var grew = !changed.IsEmpty; grew; )
+        {
+            grew = false;
+            foreach (var drawn in cutOtherwise)
+                if (changed.Cuts(drawn))
+                {
+                    changed.Add(drawn);
+                    grew = true;
+                }
+        }
+    }
+
+    /// <summary>
+    /// A graphic upright on the screen that draws the same pixels under any clip; a kept branch told as one entry is
+    /// drawn from its image.
+    /// </summary>
+    static bool drawsAlikeUnderAnyClip(in Seen seen, bool isKeptWhole) =>
+        (isKeptWhole || seen.graphic.DrawsAlikeUnderAnyClip)
+        && seen.matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 };
 
     /// <summary>Lets go of the looks of branches that this frame did not draw.</summary>
     void forgetLooksGone()

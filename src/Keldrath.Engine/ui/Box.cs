@@ -17,5 +17,7 @@ public sealed class Box : Image
 
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
 
+    internal override bool DrawsAlikeUnderAnyClip => CornerRadius <= 0 && base.DrawsAlikeUnderAnyClip;
+
     protected override Rect? OpaqueContent(Rect rect, float pixelsPerUnit) => CornerRadius <= 0 ? rect : null;
 }

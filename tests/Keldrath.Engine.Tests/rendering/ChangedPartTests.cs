@@ -398,6 +398,84 @@ public sealed class ChangedPartTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData("a box of round corners", true)]
+    [InlineData("a turned box", true)]
+    [InlineData("a label", false)]
+    [InlineData("a plain box", false)]
+    [InlineData("a picture at whole pixels", false)]
+    public void A_graphic_a_change_cuts_looks_as_drawn_whole(string beside, bool isDrawnWhole)
+    {
+        // A small box behind the corner of a still graphic changes colour. Where the part drawn cuts a smoothed edge,
+        // the edge comes out a shade otherwise than drawn whole, and stays so until that spot is drawn again: such a
+        // graphic is drawn whole with the change. One that draws the same under any clip is left as it is.
+        using var picture = GradientSprite.Make(64, 64, new(64, 64), SKColors.Goldenrod, SKColors.Teal);
+        // Each still graphic stands at (100, 0), and the box where it cuts an edge of it.
+        (Node still, Vector2 cut) made() =>
+            beside switch
+            {
+                "a box of round corners" => (
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 80).Sized(400, 300).Node,
+                    new(-88, 138)
+                ),
+                "a label" => (new Label("Wyrmfire") { FontSize = 120 }.Node, new(100, 0)),
+                "a turned box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Rotated(z: 20).Node, new(-88, -68)),
+                "a plain box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Node, new(-100, 150)),
+                _ => (new Image(picture).Sized(400, 300).Node, new(-100, 150)),
+            };
+        (HeadlessHost host, SKSurface window, Box changing, Node still) make()
+        {
+            var host = new HeadlessHost(width, height);
+            var changing = new Box(new(0.2f, 0.5f, 0.8f)).Sized(40, 40);
+            var (neighbour, cut) = made();
+            neighbour.At(100, 0);
+            host.Show(
+                new Node().With(
+                    new Box(new(0.1f, 0.1f, 0.2f)).Sized(width * 2, height * 2),
+                    changing.At(cut.X, cut.Y),
+                    neighbour
+                )
+            );
+            return (host, SKSurface.Create(new SKImageInfo(width, height)), changing, neighbour);
+        }
+        var (inPartHost, inPartWindow, inPartBox, neighbour) = make();
+        var (wholeHost, wholeWindow, wholeBox, _) = make();
+        using (inPartHost)
+        using (inPartWindow)
+        using (wholeHost)
+        using (wholeWindow)
+        {
+            void drawBoth()
+            {
+                inPartHost.WaitForWork();
+                wholeHost.WaitForWork();
+                inPartHost.Stage.RunFrame(inPartWindow.Canvas, keepsPixels: true);
+                wholeHost.Stage.RunFrame(wholeWindow.Canvas, keepsPixels: false);
+            }
+            for (var frame = 0; frame < 4; frame++)
+                drawBoth();
+            var colours = new Color[] { new(0.8f, 0.3f, 0.2f), new(0.3f, 0.8f, 0.3f) };
+            foreach (var colour in colours)
+            {
+                inPartHost.Do(() => inPartBox.Color = colour);
+                wholeHost.Do(() => wholeBox.Color = colour);
+                drawBoth();
+                var apart = whereApart(wholeWindow, inPartWindow);
+                Assert.True(apart.IsEmpty, $"{beside}: {apart} apart, {inPartHost.Stage.LastChanged} drawn");
+                var part = inPartHost.Stage.LastChanged!.Value;
+                var shown = neighbour.ScreenRect();
+                var stillOnScreen = SKRectI.Ceiling(
+                    new SKRect(shown.Left, height - shown.Top, shown.Right, height - shown.Bottom),
+                    outwards: true
+                );
+                Assert.True(
+                    part.Contains(stillOnScreen) == isDrawnWhole,
+                    $"{beside}: {part} drawn, the still graphic {stillOnScreen}"
+                );
+            }
+        }
+    }
+
     [Fact]
     public void Twinkles_over_a_still_screen_are_drawn_alone()
     {

@@ -266,19 +266,29 @@ public sealed class LobbyRoomTests : LobbyTest
         // one of its next ticks.
         const int atOnce = (int)LobbyLimits.passwordBurst - 1;
         const int changes = atOnce + 10;
+        var (cora, dag, erik) = (
+            await connect(await newPlayer("Cora")),
+            await connect(await newPlayer("Dag")),
+            await connect(await newPlayer("Erik"))
+        );
         for (var index = 0; index < changes; index++)
             await change("Evening", $"new {index}");
         await host.socket.Settle();
         Assert.Equal(made + atOnce, server.Services.LobbyPasswordsMade);
+
+        // The last guards the door from the moment the host is told, before it is stretched: the last one stretched,
+        // and the first, no longer let anyone in.
+        Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
+        Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
+        Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
         var since = PrecisionTime.Running();
         while (server.Services.LobbyPasswordsMade == made + atOnce)
         {
             Assert.True(since.GetTime() < RawPatience.Seconds, "The last password was never taken.");
             await Task.Delay(20);
         }
-        var (cora, dag) = (await connect(await newPlayer("Cora")), await connect(await newPlayer("Dag")));
-        Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
-        Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
+        Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
+        Assert.True((await join(erik, lobbyId, $"new {changes - 1}")).success);
         Assert.Equal(made + atOnce + 1, server.Services.LobbyPasswordsMade);
     }
 

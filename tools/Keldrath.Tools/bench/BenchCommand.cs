@@ -20,6 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
+        ["rogue"] = options => RogueBench.Run(options.Clients),
         ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
@@ -54,7 +55,8 @@ static class BenchCommand
 
         var clients = new Option<int>("--clients")
         {
-            Description = "With online, lobby and cluster: how many players play at once.",
+            Description =
+                "With online, lobby, rogue and cluster: how many players play at once (with rogue, those who battle).",
             DefaultValueFactory = _ => 400,
         };
 
@@ -84,7 +86,7 @@ static class BenchCommand
         var serverProgram = new Option<FileInfo?>("--server-program")
         {
             Description =
-                "With online, lobby, flood, cheat, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+                "With online, lobby, flood, cheat, rogue, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")
