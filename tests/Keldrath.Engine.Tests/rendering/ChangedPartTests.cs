@@ -383,6 +383,7 @@ public sealed class ChangedPartTests : IDisposable
 
     [Theory]
     [InlineData("a box of round corners", true)]
+    [InlineData("a box of round corners, along its side", false)]
     [InlineData("a turned box", true)]
     [InlineData("a label", false)]
     [InlineData("a plain box", false)]
@@ -402,6 +403,10 @@ public sealed class ChangedPartTests : IDisposable
                     new(-88, 138)
                 ),
                 "a label" => (new Label("Wyrmfire") { FontSize = 120 }.Node, new(100, 0)),
+                "a box of round corners, along its side" => (
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 80).Sized(400, 300).Node,
+                    new(-100, 0)
+                ),
                 "a turned box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Rotated(z: 20).Node, new(-88, -68)),
                 "a plain box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Node, new(-100, 150)),
                 _ => (new Image(picture).Sized(400, 300).Node, new(-100, 150)),
