@@ -251,6 +251,31 @@ public sealed class CampaignTests : GameTest
             .Sum(reward => reward.rewardCount);
     }
 
+    // The objectives are shown once, as a mission begins, and a player who went past them by Enter had nothing in the
+    // battle to show them again.
+    [Fact]
+    public void The_battle_menu_shows_the_mission_s_objectives_again()
+    {
+        game.ToMainMenu().ToCampaign();
+        host.Click(screen.playButton);
+        host.Click("Skip Story");
+        host.WaitToSee("Objectives");
+        host.RunFor(0.5);
+        host.Press(Key.enter);
+        host.Click("Confirm");
+        playUntilTurn(1);
+        var popups = game.Get<IPopupsController>();
+        Assert.False(host.Sees("Destroy the Goose's stockade."));
+
+        host.Press(Key.escape);
+        host.Click("Objectives");
+        host.WaitToSee("Destroy the Goose's stockade.");
+        Assert.False(popups.HasPopup(nameof(MenuPopup)));
+        host.RunFor(0.5);
+        host.Press(Key.enter);
+        host.RunUntil(() => !popups.HasPopup());
+    }
+
     void enterMission()
     {
         host.Click(screen.playButton);
