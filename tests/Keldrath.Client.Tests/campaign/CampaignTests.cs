@@ -252,11 +252,22 @@ public sealed class CampaignTests : GameTest
     }
 
     // The objectives are shown once, as a mission begins, and a player who went past them by Enter had nothing in the
-    // battle to show them again.
+    // battle to show them again. Soup Weather's bowls served were counted where no one could see them.
     [Fact]
-    public void The_battle_menu_shows_the_mission_s_objectives_again()
+    public void The_battle_menu_shows_the_mission_s_objectives_again_with_the_abilities_used_so_far()
     {
-        game.ToMainMenu().ToCampaign();
+        game.ToMainMenu();
+        var progress = game.Get<IUserCampaignManager>();
+        var missions = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.Single(campaign => campaign.missions.Exists(mission => mission.referenceName == "soup_weather"))
+            .missions;
+        var version = game.Get<IStaticDataLoader>().LatestVersion;
+        missions.Take(3).ToList().ForEach(mission => host.Do(() => progress.ReportMatchVictory(mission, version)));
+        host.RunUntil(() => missions.Take(3).All(progress.IsMissionComplete));
+        game.ToCampaign();
+        host.Click(screen.missionButtons[3].button);
+        host.RunUntil(() => selectedMission == 3);
         host.Click(screen.playButton);
         host.Click("Skip Story");
         host.WaitToSee("Objectives");
@@ -265,15 +276,23 @@ public sealed class CampaignTests : GameTest
         host.Click("Confirm");
         playUntilTurn(1);
         var popups = game.Get<IPopupsController>();
-        Assert.False(host.Sees("Destroy the Goose's stockade."));
+        const string serve = "Serve 10 bowls of soup: use the pot's ability, once a turn.";
+        Assert.False(host.Sees(serve));
 
-        host.Press(Key.escape);
-        host.Click("Objectives");
-        host.WaitToSee("Destroy the Goose's stockade.");
-        Assert.False(popups.HasPopup(nameof(MenuPopup)));
-        host.RunFor(0.5);
-        host.Press(Key.enter);
-        host.RunUntil(() => !popups.HasPopup());
+        List<bool> sawCount = [];
+        foreach (var used in (int[])[0, 3])
+        {
+            host.Do(() => game.Battle.Get<IMissionEndController>().GetTrackingData().playerAbilityUseCount = used);
+            host.Press(Key.escape);
+            host.Click("Objectives");
+            host.WaitToSee(serve);
+            Assert.False(popups.HasPopup(nameof(MenuPopup)));
+            sawCount.Add(host.Sees("Abilities used so far: 3 of 10."));
+            host.RunFor(0.5);
+            host.Press(Key.enter);
+            host.RunUntil(() => !popups.HasPopup());
+        }
+        Assert.Equal([false, true], sawCount);
     }
 
     void enterMission()
