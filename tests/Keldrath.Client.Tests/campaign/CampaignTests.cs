@@ -129,18 +129,7 @@ public sealed class CampaignTests : GameTest
     [Fact]
     public void The_last_mission_ends_with_its_scene_then_fades_to_black_and_forgets_its_save()
     {
-        game.ToMainMenu();
-        var progress = game.Get<IUserCampaignManager>();
-        var missions = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .campaigns.Single(campaign => campaign.missions.Exists(mission => mission.referenceName == "barrow_throne"))
-            .missions;
-        var version = game.Get<IStaticDataLoader>().LatestVersion;
-        missions.SkipLast(1).ToList().ForEach(mission => host.Do(() => progress.ReportMatchVictory(mission, version)));
-        host.RunUntil(() => missions.SkipLast(1).All(progress.IsMissionComplete));
-        game.ToCampaign();
-        host.Click(screen.missionButtons[5].button);
-        host.RunUntil(() => selectedMission == 5);
+        var missions = chooseMissionWithThoseBeforeWon("barrow_throne");
         enterMission();
         playUntilTurn(3);
         var saves = game.Get<ISaveAndReloadService>();
@@ -256,18 +245,7 @@ public sealed class CampaignTests : GameTest
     [Fact]
     public void The_battle_menu_shows_the_mission_s_objectives_again_with_the_abilities_used_so_far()
     {
-        game.ToMainMenu();
-        var progress = game.Get<IUserCampaignManager>();
-        var missions = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .campaigns.Single(campaign => campaign.missions.Exists(mission => mission.referenceName == "soup_weather"))
-            .missions;
-        var version = game.Get<IStaticDataLoader>().LatestVersion;
-        missions.Take(3).ToList().ForEach(mission => host.Do(() => progress.ReportMatchVictory(mission, version)));
-        host.RunUntil(() => missions.Take(3).All(progress.IsMissionComplete));
-        game.ToCampaign();
-        host.Click(screen.missionButtons[3].button);
-        host.RunUntil(() => selectedMission == 3);
+        chooseMissionWithThoseBeforeWon("soup_weather");
         host.Click(screen.playButton);
         host.Click("Skip Story");
         host.WaitToSee("Objectives");
@@ -293,6 +271,25 @@ public sealed class CampaignTests : GameTest
             host.RunUntil(() => !popups.HasPopup());
         }
         Assert.Equal([false, true], sawCount);
+    }
+
+    /// <summary>Wins every mission of its campaign before the one named, and chooses it on the map.</summary>
+    List<MissionConfig> chooseMissionWithThoseBeforeWon(string name)
+    {
+        game.ToMainMenu();
+        var progress = game.Get<IUserCampaignManager>();
+        var missions = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .campaigns.Single(campaign => campaign.missions.Exists(mission => mission.referenceName == name))
+            .missions;
+        var index = missions.FindIndex(mission => mission.referenceName == name);
+        var version = game.Get<IStaticDataLoader>().LatestVersion;
+        missions.Take(index).ToList().ForEach(mission => host.Do(() => progress.ReportMatchVictory(mission, version)));
+        host.RunUntil(() => missions.Take(index).All(progress.IsMissionComplete));
+        game.ToCampaign();
+        host.Click(screen.missionButtons[index].button);
+        host.RunUntil(() => selectedMission == index);
+        return missions;
     }
 
     void enterMission()
