@@ -5,9 +5,9 @@ namespace gameServer;
 /// <summary>
 /// Who may be sent the whole of the static data, some 220 KB, which a game asks for as it starts, often before anyone
 /// has signed in. A signed-in player, whose game sends their ticket with the question, has a share of their own, counted
-/// with their records: every process of a cluster counts the same share, and nobody behind their address, stranger or
-/// player, spends it. Strangers, and a player past their own share, have their address's share, and strangers from every
-/// address together a share of the server's: a crowd of machines, each within its own share, was sent 6,150 documents
+/// with their records, for when their address has had its own: every process of a cluster counts the same share, and
+/// nobody behind their address, stranger or player, spends it. Strangers have their address's share, and strangers from
+/// every address together a share of the server's: a crowd of machines, each within its own share, was sent 6,150 documents
 /// a second, 1.3 GB, and every player's requests waited for its sending (a player's decks took 300 ms at the 99th
 /// percentile against 6). A school's or a carrier's games behind one address, all fetching a new version as they
 /// start or at their next screen, are each sent it at once however many they are, and whatever strangers ask meanwhile.
@@ -41,11 +41,12 @@ sealed class DocumentShare(World world, Database database)
     readonly FloodGate inAll = new(inAllPerSecond, inAllAtOnce, world.Clock);
 
     /// <summary>
-    /// Counts one whole document sent to the asker; false when it may not be sent one now. A ticket that admits nobody
-    /// asks as a stranger.
+    /// Counts one whole document sent to the asker; false when it may not be sent one now. The address's share comes
+    /// first, which is all that a household ever needs, and takes no turn at the database; the player's own is counted
+    /// only past it. A ticket that admits nobody asks as a stranger.
     /// </summary>
     public async Task<bool> Take(IPAddress? from, string? ticket) =>
-        ticket != null && await takePlayers(ticket) || takeStrangers(Household.Of(from));
+        takeStrangers(Household.Of(from)) || ticket != null && await takePlayers(ticket);
 
     /// <summary>One of the player's own documents, if the ticket is theirs and their share has one left.</summary>
     Task<bool> takePlayers(string ticket) =>

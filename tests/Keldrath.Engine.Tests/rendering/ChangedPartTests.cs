@@ -82,6 +82,16 @@ public sealed class ChangedPartTests : IDisposable
                 true
             ),
             (
+                "scrolled with the text in a card's window retold",
+                screen => screen.ScrollAnd(11, card => card.WindowText().Text = "Tidecaller of the deep"),
+                true
+            ),
+            (
+                "scrolled with a card's window moved within it",
+                screen => screen.ScrollAnd(15, card => card.Children[4].At(10, -90)),
+                true
+            ),
+            (
                 "scrolled with a card's name moved within it",
                 screen => screen.ScrollAnd(14, card => card.Children[1].At(0, -60)),
                 true
@@ -129,6 +139,7 @@ public sealed class ChangedPartTests : IDisposable
     [InlineData("its face lit as pointed at")]
     [InlineData("its name moved a step of a tween")]
     [InlineData("a caret shown in its name")]
+    [InlineData("its art disposed of")]
     public void A_kept_card_changed_as_it_scrolls_looks_as_a_card_first_drawn_so(string what)
     {
         // Both screens are drawn whole, so what is compared is how the card is gathered: the one that has drawn many
@@ -138,12 +149,18 @@ public sealed class ChangedPartTests : IDisposable
             "its art arrived" => (screen, card) => card.Art().Sprite = screen.Art,
             "its face lit as pointed at" => (_, card) => card.Face().Color = new(1f, 0.95f, 0.8f),
             "its name moved a step of a tween" => (_, card) => card.Children[1].At(0, -40),
+            // A sprite tells no node that it is gone: the card shown with it must be drawn without it all the same.
+            "its art disposed of" => (screen, _) => screen.CardArt.Dispose(),
             _ => (_, card) => card.Children[3].Active = true,
         };
+        if (what == "its art disposed of")
+            whole.Host.Do(() => whole.Card(5).Art().Sprite = whole.CardArt);
         for (var frame = 0; frame < 16; frame++)
             whole.Draw();
         whole.Host.Do(() => whole.ScrollAnd(5, card => change(whole, card)));
         using var firstDrawn = new Screen(keepsPixels: false);
+        if (what == "its art disposed of")
+            firstDrawn.Host.Do(() => firstDrawn.Card(5).Art().Sprite = firstDrawn.CardArt);
         firstDrawn.Host.Do(() => firstDrawn.ScrollAnd(5, card => change(firstDrawn, card)));
         for (var frame = 0; frame < 6; frame++)
         {
@@ -383,6 +400,7 @@ public sealed class ChangedPartTests : IDisposable
 
     [Theory]
     [InlineData("a box of round corners", true)]
+    [InlineData("a box of round corners, along its side", false)]
     [InlineData("a turned box", true)]
     [InlineData("a label", false)]
     [InlineData("a plain box", false)]
@@ -402,6 +420,10 @@ public sealed class ChangedPartTests : IDisposable
                     new(-88, 138)
                 ),
                 "a label" => (new Label("Wyrmfire") { FontSize = 120 }.Node, new(100, 0)),
+                "a box of round corners, along its side" => (
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 80).Sized(400, 300).Node,
+                    new(-100, 0)
+                ),
                 "a turned box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Rotated(z: 20).Node, new(-88, -68)),
                 "a plain box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Node, new(-100, 150)),
                 _ => (new Image(picture).Sized(400, 300).Node, new(-100, 150)),
@@ -581,7 +603,8 @@ public sealed class ChangedPartTests : IDisposable
                             addAndGet(Faces, new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 10)).Sized(150, 210),
                             new Label($"Card {i}") { FontSize = 18, Color = Color.Black }.Sized(140, 30),
                             new Image().Sized(120, 90).At(0, 40),
-                            caret()
+                            caret(),
+                            window($"Stormcaller of the {i}th tide")
                         )
                         .At(-240 + i % 4 * 160, 300 - i / 4 * 230)
                 );
@@ -601,6 +624,17 @@ public sealed class ChangedPartTests : IDisposable
             );
         }
 
+        // A text field's window on a card, which cuts its text where the text runs past it.
+        static Node window(string text) =>
+            new Node("Window") { Clips = true }
+                .Sized(110, 26)
+                .At(0, -70)
+                .With(
+                    new Label(text) { FontSize = 16, Color = Color.Black }
+                        .Sized(240, 26)
+                        .At(50, 0)
+                );
+
         // A text cursor at the end of a card's name, off until the name is edited.
         static Node caret()
         {
@@ -614,6 +648,9 @@ public sealed class ChangedPartTests : IDisposable
 
         /// <summary>A picture for a card's art, which each card awaits.</summary>
         public Sprite Art => gradient;
+
+        /// <summary>A picture of a card's own, which may be disposed of while the card shows it.</summary>
+        public Sprite CardArt { get; } = GradientSprite.Make(120, 90, new(120, 90), SKColors.OrangeRed, SKColors.Gold);
 
         public Box Bar { get; }
         public Label Header { get; }
@@ -700,6 +737,7 @@ public sealed class ChangedPartTests : IDisposable
             Host.Dispose();
             Window.Dispose();
             gradient.Dispose();
+            CardArt.Dispose();
         }
     }
 
@@ -782,4 +820,6 @@ static class KeptCard
     public static Box Face(this Node card) => card.Children[0].Get<Box>()!;
 
     public static Image Art(this Node card) => card.Children[2].Get<Image>()!;
+
+    public static Label WindowText(this Node card) => card.Children[4].Children[0].Get<Label>()!;
 }

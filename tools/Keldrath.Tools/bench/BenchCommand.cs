@@ -86,7 +86,7 @@ static class BenchCommand
         var serverProgram = new Option<FileInfo?>("--server-program")
         {
             Description =
-                "With online, lobby, flood, cheat, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+                "With online, lobby, flood, cheat, rogue, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")

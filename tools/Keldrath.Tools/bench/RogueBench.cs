@@ -14,7 +14,9 @@ namespace tools;
 /// honest battles' relay and the honest rooms' chat are timed once alone and once with the rogues at work, on the same
 /// server. Each rogue keeps at it until the honest players are done, connecting again whenever the server closes it:
 /// chat lines far past the limit, a burst of small frames, a room's host commands from a member, frames left half
-/// sent, battle actions for battles it is not seated in, and frames of the longest body, unreadable.
+/// sent, battle actions for battles it is not seated in, and frames of the longest body, unreadable. But for the burst,
+/// each sends within the frames a player may send a second, so that the server reads every one of them for what it
+/// says, rather than close the connection as a flood.
 /// </summary>
 static class RogueBench
 {
@@ -25,6 +27,9 @@ static class RogueBench
 
     /// <summary>The honest players who chat, beside those who battle: four rooms of eight.</summary>
     const int chatters = 32;
+
+    /// <summary>Between the frames of a rogue that keeps within a player's frames a second.</summary>
+    static readonly TimeSpan spacing = TimeSpan.FromMilliseconds(10);
 
     /// <summary>Connections that each stop halfway through a frame and say nothing more.</summary>
     const int halfSent = 64;
@@ -224,13 +229,16 @@ static class RogueBench
         static bool isLost(Exception exception) =>
             exception is IOException or SocketException or ObjectDisposedException or OperationCanceledException;
 
-        /// <summary>Chat lines of 60,000 letters in a room of the rogue's own, one after another as fast as they go.</summary>
+        /// <summary>Chat lines of 60,000 letters in a room of the rogue's own, a hundred a second.</summary>
         static async Task longLines(Connection connection, CancellationToken stop)
         {
             await connection.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(room("long lines")), stop);
             var line = Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{new string('w', 60_000)}}"}""");
             while (!stop.IsCancellationRequested)
+            {
                 await connection.Send(TCPClientMessageId.lobbyChatMessage, line, stop);
+                await Task.Delay(spacing, stop);
+            }
         }
 
         /// <summary>Pings, a thousand frames of three bytes in each write.</summary>
@@ -279,6 +287,7 @@ static class RogueBench
                                 LobbyBody.PackUserId(member.userId),
                                 cancel
                             );
+                            await Task.Delay(spacing * 3, cancel);
                         }
                     },
                     stop
@@ -299,24 +308,29 @@ static class RogueBench
                 await connection.Send(TCPClientMessageId.battleAction, body, stop);
                 await connection.Send(TCPClientMessageId.battleActionList, body, stop);
                 await connection.Send(TCPClientMessageId.recreateBattle, body[..40], stop);
+                await Task.Delay(spacing * 3, stop);
             }
         }
 
-        /// <summary>Frames of the longest body that a frame holds, of noise, as fast as they go.</summary>
+        /// <summary>Frames of the longest body that a frame holds, of noise, a hundred a second.</summary>
         static async Task longestFrames(Connection connection, CancellationToken stop)
         {
             var body = new byte[TcpFrames.MaxBodyLength];
             Random.Shared.NextBytes(body);
             while (!stop.IsCancellationRequested)
+            {
                 await connection.Send(TCPClientMessageId.battleAction, body, stop);
+                await Task.Delay(spacing, stop);
+            }
         }
 
-        /// <summary>The head of a frame and part of its body, then nothing more.</summary>
+        /// <summary>The head of a frame and part of its body, then nothing more, until the server cuts the connection.</summary>
         static async Task halfFrame(Connection connection, CancellationToken stop)
         {
             var frame = TcpFrames.ClientFrame(TCPClientMessageId.ping, new byte[1000]);
             await connection.SendRaw(frame[..400], frames: 1, stop);
-            await Task.Delay(Timeout.Infinite, stop);
+            // Held past the honest players' end, until the server cuts it, to learn when it does.
+            await connection.Closed.WaitAsync(TimeSpan.FromSeconds(45), CancellationToken.None);
         }
 
         static LobbyData room(string name) =>
