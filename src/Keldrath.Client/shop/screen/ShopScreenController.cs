@@ -247,35 +247,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>At most two units, the largest first: 2d 5h, 3h 12m, 4m 9s or 30s. Nothing once the time is up.</summary>
-    public static string TimeText(float seconds)
-    {
-        List<string> parts = [];
-        var left = seconds;
-        if (left > 86400)
-        {
-            var days = MathF.Floor(left / 86400);
-            parts.Add($"{days}d");
-            left -= days * 86400;
-        }
-        if (left > 3600)
-        {
-            var hours = MathF.Floor(left / 3600);
-            parts.Add($"{hours}h");
-            left -= hours * 3600;
-        }
-        if (parts.Count <= 1)
-        {
-            if (left > 60)
-            {
-                var minutes = MathF.Floor(left / 60);
-                parts.Add($"{minutes}m");
-                left -= minutes * 60;
-            }
-            if (parts.Count < 2 && left > 0)
-                parts.Add($"{MathF.Floor(left)}s");
-        }
-        return string.Join(' ', parts);
-    }
+    public static string TimeText(float seconds) => TimeLeft.Text(seconds, TimeUnits.Short);
 
     /// <summary>From 0.75 at an aspect of 1.2 or less up to 1 at 16:9 and wider.</summary>
     public static float AspectScale(float aspect) =>
