@@ -26,6 +26,8 @@ namespace gameServer;
 /// <param name="roomsPort">Where the processes share their ports, the lobby port that this process's rooms name, its
 /// own while it lives (<see cref="RoomPorts"/>); 0 for any free one, and none unless given: the rooms name the lobby
 /// port.</param>
+/// <param name="lookPatience">How long a server that finds its port taken waits for the holder to show that it is a
+/// server of the same data, before it takes another port; five seconds unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -44,7 +46,8 @@ public sealed record GameServerOptions(
     bool sharesPorts = false,
     bool logsCluster = false,
     int? chanceSeed = null,
-    int? roomsPort = null
+    int? roomsPort = null,
+    TimeSpan? lookPatience = null
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -130,7 +133,8 @@ public sealed class GameServer : IAsyncDisposable
             when (exception is IOException or SocketException && options.port != 0 && !options.IsStandalone)
         {
             var url = $"http://{IPAddress.Loopback}:{options.port}";
-            return await servesTheSameData(url, LocalServerProof.Of(options.dataDirectory))
+            var patience = options.lookPatience ?? lookPatience;
+            return await servesTheSameData(url, LocalServerProof.Of(options.dataDirectory), patience)
                 ? new GameServer(url)
                 : await listen(options with { port = 0 });
         }
@@ -319,29 +323,35 @@ public sealed class GameServer : IAsyncDisposable
     {
         var handler = new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false };
 #pragma warning disable RS0030 // Made once, and shared by every look for a server already running.
-        return new HttpClient(handler)
-        {
-            // A busy machine can take over a second to answer even on loopback, and a game that took our own server
-            // for a stranger's would start a second one on the same data.
-            Timeout = TimeSpan.FromSeconds(5),
-        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
 #pragma warning restore RS0030
     }
 
+    /// <summary>
+    /// How long the holder of the port has to answer: a busy machine can take over a second to answer even on loopback,
+    /// and a game that took our own server for a stranger's would start a second one on the same data.
+    /// </summary>
+    static readonly TimeSpan lookPatience = TimeSpan.FromSeconds(5);
+
     /// <summary>Whether the server on the port answers a fresh challenge as only one that holds our secret can.</summary>
-    static async Task<bool> servesTheSameData(string url, LocalServerProof proof)
+    static async Task<bool> servesTheSameData(string url, LocalServerProof proof, TimeSpan patience)
     {
         try
         {
+            using var giveUp = new CancellationTokenSource(patience);
             var challenge = LocalServerProof.NewChallenge();
             using var request = new HttpRequestMessage(HttpMethod.Get, url + Paths.lighthouse);
             request.Headers.Add(LocalServerProof.challengeHeader, challenge);
-            using var reply = await lighthouseClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            using var reply = await lighthouseClient.SendAsync(
+                request,
+                HttpCompletionOption.ResponseHeadersRead,
+                giveUp.Token
+            );
             return reply.Headers.TryGetValues(LocalServerProof.answerHeader, out var values)
                 && values.ToList() is [var answer]
                 && proof.IsAnswered(challenge, new Uri(url).Port, answer);
         }
-        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
+        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException)
         {
             return false;
         }

@@ -87,6 +87,28 @@ public sealed class ChangedPart
         Bounds = rects.Count == 0 ? SKRectI.Empty : SKRectI.Intersect(Bounds, area);
     }
 
+    /// <summary>Some of a rectangle lies in this part, but no one rectangle of it holds it all.</summary>
+    public bool Cuts(SKRectI other)
+    {
+        var isMet = false;
+        foreach (var rect in rects)
+        {
+            if (rect.Contains(other))
+                return false;
+            isMet |= rect.IntersectsWith(other);
+        }
+        return isMet;
+    }
+
+    /// <summary>Some of a rectangle lies in this part.</summary>
+    public bool Meets(SKRectI other)
+    {
+        foreach (var rect in rects)
+            if (rect.IntersectsWith(other))
+                return true;
+        return false;
+    }
+
     /// <summary>The pixels of a rectangle that lie in this part.</summary>
     public long AreaIn(SKRectI other)
     {

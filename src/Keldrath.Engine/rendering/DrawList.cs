@@ -127,8 +127,27 @@ sealed class DrawList
             {
                 if (walks.AsBefore(node, above) is { } before && showsFront(before))
                 {
+                    var first = clips.Count;
+                    foreach (var (clipping, atClip, _) in before.Clips)
+                        clips.Add(
+                            new(
+                                quadOf(clipping, atClip),
+                                clipping.SettledRect,
+                                before.ClipNow(atClip.clip, first),
+                                inherited.kept,
+                                atClip.keptPose
+                            )
+                        );
                     foreach (var (itemNode, graphic, kept) in before.Items)
-                        add(itemNode, graphic, kept with { kept = inherited.kept });
+                        add(
+                            itemNode,
+                            graphic,
+                            kept with
+                            {
+                                kept = inherited.kept,
+                                clip = before.ClipNow(kept.clip, first),
+                            }
+                        );
                     keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
                     return;
                 }
@@ -168,6 +187,7 @@ sealed class DrawList
             clips.Add(
                 new(quadOf(node, inherited), node.SettledRect, inherited.clip, inherited.kept, inherited.keptPose)
             );
+            walking?.ClipsAt(node, inherited, clips.Count - 1);
             inherited.clip = clips.Count - 1;
         }
 

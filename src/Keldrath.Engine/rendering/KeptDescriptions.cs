@@ -15,8 +15,7 @@ sealed class KeptDescriptions
     // walk is taken again as it was: nothing in it has changed.
     readonly Dictionary<Node, Lasting> lasting = [];
     readonly HashSet<List<KeptPart>> lastingParts = [];
-    readonly List<Node> gone = [];
-    long lastSweep;
+    readonly GoneBranches gone = new();
 
     /// <summary>
     /// What decides the look of each item of one branch, which all come together in the list, or null where not all of
@@ -86,19 +85,11 @@ sealed class KeptDescriptions
     /// <summary>Now and then, lets go of the looks of branches that have not been drawn for a while.</summary>
     void forgetLastingGone()
     {
-        const int gatheringsToForget = 120;
-        if (gathering - lastSweep < gatheringsToForget)
-            return;
-        lastSweep = gathering;
-        foreach (var (node, look) in lasting)
-            if (gathering - look.used > gatheringsToForget)
-                gone.Add(node);
-        foreach (var node in gone)
+        foreach (var node in gone.Of(lasting, gathering, gathering, look => look.used))
         {
             lastingParts.Remove(lasting[node].parts);
             lasting.Remove(node);
         }
-        gone.Clear();
     }
 
     static bool describe(List<KeptPart> parts, DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)

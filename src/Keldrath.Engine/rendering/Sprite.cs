@@ -73,7 +73,7 @@ public sealed class Sprite : IDisposable
 
     /// <summary>
     /// How many sprites have been disposed of, ever: an image's look holds whether its sprite is, and no node is told
-    /// of it, so a branch gathered as it was before is gathered so only while this stays the same.
+    /// of it, so a branch gathered as it was before looks again at its own sprites whenever this has moved.
     /// </summary>
     internal static long Disposals => Interlocked.Read(ref disposals);
 

@@ -36,6 +36,12 @@ public interface IMissionEndController
 {
     VictoryCheckResult CheckMissionEnd();
     bool HasCastleStandardEnd();
+
+    /// <summary>
+    /// An object gone from the board for good: destroyed, banished, replaced or transformed. A goal to defeat it is
+    /// met however it went, and one to keep it is lost; one that only left for a while, or went back to a hand, is
+    /// not told of.
+    /// </summary>
     void TrackMapObjectDestroy(MapObjectInstance instance);
     void TrackAbilityUsed(PlayerId owner);
 

@@ -54,6 +54,23 @@ static class Tickets
         return true;
     }
 
+    /// <summary>
+    /// Makes the call the player's whose ticket it is, if it is still good: for a question that names no user, as one
+    /// of the static data, which any game may ask and a signed-in one asks with its ticket.
+    /// </summary>
+    public static bool TryAdmitBearer(Call call, string ticket)
+    {
+        var admitted = call.db.Query<(uint userId, string sessionGuid)>(
+            "SELECT userId, sessionGuid FROM tickets WHERE hash = @hash AND expiresAt > @UnixNow",
+            new { hash = Secrets.Hash(ticket), call.UnixNow }
+        );
+        if (admitted is not [var found])
+            return false;
+
+        (call.userId, call.sessionGuid) = found;
+        return true;
+    }
+
     /// <summary>False for a repeat. Post ids start again in every run of the game, so they count for each ticket.</summary>
     public static bool TryRecordPost(Call call, string ticket, int postId) =>
         postId == 0

@@ -148,12 +148,22 @@ static class Cluster
     const int lowestFreePort = FreePorts.PastServersPorts,
         pastFreePorts = 32000;
 
-    /// <summary>A port that nothing on this machine listens on now.</summary>
+    static readonly HashSet<int> handedOut = [];
+
+    /// <summary>
+    /// A port that nothing on this machine listens on now, and that this process has not handed out before: a server
+    /// binds its silo's port only as the silo starts, which may be long after, or never, and a port handed out twice
+    /// in the meantime, to a server of a test beside it or to two listeners of one cluster that share their ports, is
+    /// taken by whichever binds it first, or by both.
+    /// </summary>
     public static int FreePort()
     {
         for (var attempt = 0; attempt < 100; attempt++)
         {
             var port = Random.Shared.Next(lowestFreePort, pastFreePorts);
+            lock (handedOut)
+                if (!handedOut.Add(port))
+                    continue;
             using var probe = new TcpListener(IPAddress.Loopback, port);
             try
             {

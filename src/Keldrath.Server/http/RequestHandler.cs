@@ -53,10 +53,10 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
 
         try
         {
-            if (route.held != null)
-                return route.held(new(services, segments[1..], http.Connection.RemoteIpAddress));
-            var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var headerTicket = TicketHeader.TicketIn(http.Request.Headers[TicketHeader.Name]);
+            if (route.held != null)
+                return await route.held(new(services, segments[1..], http.Connection.RemoteIpAddress, headerTicket));
+            var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var asker = new Asker(segments[1..], headerTicket);
             if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
                 throw tooFast;
@@ -178,10 +178,6 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             call.SaveRecords();
             return reply;
         });
-        // A player signing in, or asking as one, earns their address whole documents of the static data: their game
-        // fetches the newest version next, or at its next screen once a new version is out.
-        if (answered is { userId: > 0 } signedIn)
-            services.WholeDocuments.SignedIn(Household.Of(connection.RemoteIpAddress), signedIn.userId);
         // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
         // too many of theirs closes once this is answered, and the game asks its next on another.
         if (

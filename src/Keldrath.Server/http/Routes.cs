@@ -21,11 +21,14 @@ sealed record Route(
     Func<Call, HttpPost, object?>? look = null,
     bool stretchesPassword = false,
     bool namesProcesses = false,
-    Func<HeldAsk, object>? held = null
+    Func<HeldAsk, Task<object>>? held = null
 );
 
-/// <summary>A GET of a route answered from what the server holds: who asks it, from where, and for what.</summary>
-sealed record HeldAsk(ServerServices services, string[] arguments, IPAddress? from);
+/// <summary>
+/// A GET of a route answered from what the server holds: who asks it, from where, and for what; and the ticket of a
+/// signed-in game, which may send it with any question.
+/// </summary>
+sealed record HeldAsk(ServerServices services, string[] arguments, IPAddress? from, string? ticket);
 
 /// <summary>An answer encoded for the wire once, and sent as it is to everyone who asks for it.</summary>
 sealed record EncodedAnswer(byte[] base64);
@@ -47,7 +50,7 @@ sealed class Routes(IClock clock)
     /// A public GET answered from what the server holds in memory, out of the database's turn: it reads no records, and
     /// anyone may ask it, so a stranger asking it again and again keeps no player's request waiting behind theirs.
     /// </summary>
-    public void GetHeld(string path, Func<HeldAsk, object> answer) =>
+    public void GetHeld(string path, Func<HeldAsk, Task<object>> answer) =>
         byPath.Add(
             path,
             new Route(null, isPublic: true, (_, _) => throw new InvalidOperationException(path), held: answer)

@@ -14,17 +14,18 @@ static class StartupRoutes
         routes.GetHeld(Paths.requestStaticData, requestStaticData);
     }
 
-    static object syncStaticData(HeldAsk ask) => isOurVersion(ask) ? """{"version":0}""" : wholeDocument(ask);
+    static async Task<object> syncStaticData(HeldAsk ask) =>
+        isOurVersion(ask) ? """{"version":0}""" : await wholeDocument(ask);
 
-    static object requestStaticData(HeldAsk ask) =>
-        isOurVersion(ask) ? wholeDocument(ask) : throw new RefusedException("there is no such version");
+    static async Task<object> requestStaticData(HeldAsk ask) =>
+        isOurVersion(ask) ? await wholeDocument(ask) : throw new RefusedException("there is no such version");
 
     static bool isOurVersion(HeldAsk ask) =>
         ask.arguments is [var version] && version == $"{ask.services.World.Data.version}";
 
-    /// <summary>The whole static data, while the address asking has not had more of it than its share.</summary>
-    static EncodedAnswer wholeDocument(HeldAsk ask) =>
-        ask.services.WholeDocuments.Take(Household.Of(ask.from))
+    /// <summary>The whole static data, while the player or the address asking has not had more of it than its share.</summary>
+    static async Task<EncodedAnswer> wholeDocument(HeldAsk ask) =>
+        await ask.services.WholeDocuments.Take(ask.from, ask.ticket)
             ? ask.services.World.EncodedDocument
             : throw new RefusedException(
                 "the address asks for the static data more often than its games do",

@@ -37,10 +37,16 @@ sealed class LobbyDoor(ILobbyRoom room)
 
     readonly byte[] digestKey = RandomNumberGenerator.GetBytes(32);
 
-    /// <summary>A password given faster than the room stretches them: the last, to be taken with its next tick.</summary>
+    /// <summary>
+    /// A password given faster than the room stretches them: the last, to be taken with its next tick. It guards the
+    /// door meanwhile, known by its digest, and the one it replaces lets nobody in from the moment it was given.
+    /// </summary>
     string? held;
 
-    public bool HasPassword => password != null;
+    /// <summary>The digest of the password held, by which it guards the door until it is stretched.</summary>
+    byte[]? heldGiven;
+
+    public bool HasPassword => password != null || held != null;
 
     /// <summary>
     /// A new password; an empty text keeps the one there is, since the server never sends it out, and the one the room
@@ -51,14 +57,16 @@ sealed class LobbyDoor(ILobbyRoom room)
         if (text.Length is 0 or > LobbyPassword.MaxLength)
             return;
         var given = digestOf(text);
+        if (held != null && CryptographicOperations.FixedTimeEquals(given, heldGiven!))
+            return;
         if (password != null && lastGiven != null && CryptographicOperations.FixedTimeEquals(given, lastGiven))
         {
-            held = null;
+            (held, heldGiven) = (null, null);
             return;
         }
         if (!stretches.Admits())
         {
-            held = text;
+            (held, heldGiven) = (text, given);
             return;
         }
         take(text, given);
@@ -69,15 +77,21 @@ sealed class LobbyDoor(ILobbyRoom room)
     {
         if (held is not { } text || !stretches.Admits())
             return false;
-        take(text, digestOf(text));
+        take(text, heldGiven!);
         return true;
     }
 
     void take(string text, byte[] given)
     {
-        (password, lastGiven, held) = (LobbyPassword.Of(text), given, null);
+        (password, lastGiven, held, heldGiven) = (LobbyPassword.Of(text), given, null, null);
         room.Services.CountLobbyPasswordMade();
     }
+
+    /// <summary>Whether the text is the room's password: the one held, until it is stretched.</summary>
+    bool admits(string text) =>
+        heldGiven != null
+            ? CryptographicOperations.FixedTimeEquals(digestOf(text), heldGiven)
+            : password is { } required && required.Admits(text);
 
     byte[] digestOf(string text) => HMACSHA256.HashData(digestKey, Encoding.UTF8.GetBytes(text));
 
@@ -95,7 +109,7 @@ sealed class LobbyDoor(ILobbyRoom room)
         // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
         if (!isLetIn && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
-        if (password is { } required && !isLetIn && !guesses.Admits(userId, () => required.Admits(asked.password)))
+        if (HasPassword && !isLetIn && !guesses.Admits(userId, () => admits(asked.password)))
             return new LobbyRoomReply { passwordReject = true };
         return null;
     }
@@ -125,9 +139,15 @@ sealed class LobbyDoor(ILobbyRoom room)
         !room.Data.banList.Contains(userId)
         && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
 
+    /// <summary>
+    /// A password still held is stored as one that no text opens: the room back from its record after a lost process
+    /// admits neither the old password nor any other until its host sends the password again, as their game does with
+    /// the next change of the settings.
+    /// </summary>
     public void Store(LobbyRecord record)
     {
-        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
+        (record.passwordSalt, record.passwordHash) =
+            held != null ? LobbyPassword.NoneOpens().Stored : password?.Stored ?? ([], []);
         record.invited = [.. invited];
         record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
     }

@@ -44,12 +44,14 @@ sealed class StoredRoom
 
 /// <summary>
 /// What a player has lately asked that reaches other players and is stored where every process of a cluster finds it:
-/// friend requests, direct messages and rooms made. Counted by each process apart, a player whose requests and sockets
-/// were spread over three processes had three times the room of one on one. Stored per player.
+/// friend requests, direct messages and rooms made; and the whole documents of the static data that they were sent.
+/// Counted by each process apart, a player whose requests and sockets were spread over three processes had three times
+/// the room of one on one. Stored per player.
 /// </summary>
 sealed class PlayerPace
 {
     public StoredRoom friendRequests = new();
     public StoredRoom directMessages = new();
     public StoredRoom roomsMade = new();
+    public StoredRoom wholeDocuments = new();
 }

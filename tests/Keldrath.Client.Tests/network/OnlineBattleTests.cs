@@ -8,11 +8,52 @@ public sealed class OnlineBattleTests : GameTest
 
     readonly NoClockLines lobby = new();
 
+    readonly HeldPreloads preloads = new();
+
     public OnlineBattleTests() => lazyServer = new(() => new BattleServerScript(game));
 
     BattleServerScript server => lazyServer.Value;
 
-    protected override HeadlessGame start() => new(rebind: app => app.BindInstance<ILobbyHook>(lobby).Shared());
+    protected override HeadlessGame start() =>
+        new(rebind: app =>
+        {
+            app.BindInstance<ILobbyHook>(lobby).Shared();
+            app.Bind<EnterBattlePreloader>();
+            app.Bind<IEnterBattlePreloader, HeldPreloader>();
+            app.BindInstance(preloads).Shared();
+        });
+
+    /// <summary>Whether a battle's assets may load yet: a test holds them back to make entering the battle take long.</summary>
+    sealed class HeldPreloads
+    {
+        public TaskCompletionSource Released { get; private set; } = released();
+
+        public void Hold() => Released = new();
+
+        public void Release() => Released.TrySetResult();
+
+        static TaskCompletionSource released()
+        {
+            var done = new TaskCompletionSource();
+            done.SetResult();
+            return done;
+        }
+    }
+
+    /// <summary>The game's own loading of a battle's assets, once the test lets it begin.</summary>
+    sealed class HeldPreloader : IEnterBattlePreloader
+    {
+        public required EnterBattlePreloader loads { get; init; }
+        public required HeldPreloads preloads { get; init; }
+
+        public async Task<bool> Preload(IBattleSimulationModel battleSim)
+        {
+            await preloads.Released.Task;
+            return await loads.Preload(battleSim);
+        }
+
+        public Task UnloadAll() => loads.UnloadAll();
+    }
 
     /// <summary>A lobby that notes the no-clock lines it is asked to show.</summary>
     sealed class NoClockLines : LobbyStandIn
@@ -305,8 +346,8 @@ public sealed class OnlineBattleTests : GameTest
         Assert.False(game.Get<IBattleHook>().IsInBattle);
     }
 
-    [Fact]
-    public void A_spectator_joins_a_match_in_progress_and_follows_the_relayed_actions_one_by_one()
+    /// <summary>The player asks to watch the match, and the server lets them in and sends it.</summary>
+    ShownBattle watchMatch()
     {
         game.ToMainMenu();
         host.Do(() =>
@@ -324,7 +365,13 @@ public sealed class OnlineBattleTests : GameTest
         host.RunUntil(() => game.Get<IBattleHook>().IsSpectating && !game.Get<IEnterBattle>().InProgress, seconds: 60);
         server.Expect(TCPClientMessageId.battleSystemReady);
         server.Expect(TCPClientMessageId.spectatorHealthCheck);
-        var battle = game.Battle;
+        return game.Battle;
+    }
+
+    [Fact]
+    public void A_spectator_joins_a_match_in_progress_and_follows_the_relayed_actions_one_by_one()
+    {
+        var battle = watchMatch();
 
         var (first, second) = (battle.Model.players[1].owner, battle.Model.players[2].owner);
         var starter = battle.Model.players.Values.First(player => player.teamOwner == battle.Model.turnOwner).owner;
@@ -341,6 +388,45 @@ public sealed class OnlineBattleTests : GameTest
         server.Relay(far);
         host.RunUntil(() => !game.Get<IBattleHook>().IsInBattle, seconds: 30);
         server.Expect(TCPClientMessageId.exitSpectating);
+    }
+
+    [Fact]
+    public void A_watch_asked_again_whose_battle_takes_long_to_enter_is_not_asked_a_third_time()
+    {
+        var watched = watchMatch();
+        int asks() =>
+            server.socket.Peers.Sum(peer => peer.ReceivedIds.Count(id => id == TCPClientMessageId.spectateMatch));
+
+        // The battle comes whole at once, but its assets are slow to load: past the request's time for an answer,
+        // nothing more comes over the line while it is entered.
+        preloads.Hold();
+        host.Do(() => game.Get<ISpectatingService>().WatchAgain(BattleServerScript.MatchId));
+        var admitted = new HashSet<LoopbackServer.Peer>(server.socket.Peers);
+        host.RunUntil(
+            () =>
+            {
+                foreach (var peer in server.socket.Peers)
+                    if (peer.ReceivedIds.Contains(TCPClientMessageId.auth) && admitted.Add(peer))
+                        peer.AcceptAuth();
+                return asks() == 2;
+            },
+            what: "the watch to be asked again"
+        );
+        var askedAt = host.Clock.GetTime();
+        server.SendFullBattleData(TCPServerMessageId.matchSpectate);
+        host.RunUntil(() => host.Clock.GetTime() - askedAt > 11, seconds: 15);
+        Assert.DoesNotContain(host.LogLines, line => line.text.Contains("No answer from the battle server"));
+
+        preloads.Release();
+        host.RunUntil(
+            () =>
+                game.Get<IBattleHook>().IsSpectating
+                && !game.Get<IEnterBattle>().InProgress
+                && game.Battle.Context != watched.Context,
+            seconds: 60
+        );
+        host.RunFor(1);
+        Assert.Equal(2, asks());
     }
 
     [Fact]

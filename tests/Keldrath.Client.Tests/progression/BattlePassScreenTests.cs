@@ -17,31 +17,33 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         var screen = game.ToBattlePass();
         var level = quests.Level;
         Assert.InRange(level, 3, 24);
-        Assert.True(screen.Badges[level].filledMode.Active);
-        Assert.True(screen.Badges[level + 1].emptyMode.Active);
+        Assert.True(screen.track.Badges[level].filledMode.Active);
+        Assert.True(screen.track.Badges[level + 1].emptyMode.Active);
         Assert.Equal(
             (true, false),
-            (screen.PremiumTiles[1].displayOpts.isLocked, screen.PremiumTiles[1].displayOpts.isClaimable)
+            (screen.track.PremiumTiles[1].displayOpts.isLocked, screen.track.PremiumTiles[1].displayOpts.isClaimable)
         );
-        Assert.False(screen.FreeTiles[level + 1].displayOpts.isClaimable);
+        Assert.False(screen.track.FreeTiles[level + 1].displayOpts.isClaimable);
 
         var ingots = inventory.GetCurrency(CurrencyType.soft);
-        host.Click(screen.FreeTiles[1].button);
+        host.Click(screen.track.FreeTiles[1].button);
         game.TakeRewardsUntil(() => inventory.GetCurrency(CurrencyType.soft) > ingots);
         Assert.Equal(
             ingots + data.Rewards[data.Levels[1][1].free].rewardCount,
             inventory.GetCurrency(CurrencyType.soft)
         );
-        Assert.True(screen.FreeTiles[1].displayOpts.isClaimed);
+        Assert.True(screen.track.FreeTiles[1].displayOpts.isClaimed);
 
         host.Click(screen.screenRef.claimAllButton);
         game.TakeRewardsUntil(() => pass.NotificationCount == 0 && !screen.preventExit);
         game.DismissPopups();
-        Assert.All(Enumerable.Range(1, level), reached => Assert.True(screen.FreeTiles[reached].displayOpts.isClaimed));
+        Assert.All(Enumerable.Range(1, level), reached =>
+            Assert.True(screen.track.FreeTiles[reached].displayOpts.isClaimed)
+        );
         Assert.Equal(level, server.CountOf(Paths.redeemBattlePassReward));
         Assert.False(screen.screenRef.claimAllButton.Node.Active);
 
-        host.Click(screen.PremiumTiles[2].button);
+        host.Click(screen.track.PremiumTiles[2].button);
         var inspect = game.WaitForPopup<BattlePassInspectPopup>();
         Assert.Equal("Ingots", inspect.Title.Text);
         host.Click(host.ScreenSize / 2);
@@ -84,8 +86,8 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         host.RunUntil(() => pass.IsPremiumUnlocked());
         game.DismissPopups();
         Assert.False(screen.screenRef.unlockGroup.Active);
-        Assert.True(screen.PremiumTiles[1].displayOpts.isClaimed);
-        Assert.False(screen.PremiumTiles[2].displayOpts.isLocked);
+        Assert.True(screen.track.PremiumTiles[1].displayOpts.isClaimed);
+        Assert.False(screen.track.PremiumTiles[2].displayOpts.isLocked);
     }
 
     [Fact]
@@ -95,7 +97,7 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         var answer = new TaskCompletionSource<HttpReply>();
         server.Script(Paths.redeemBattlePassReward, () => answer.Task);
         var screen = game.ToBattlePass();
-        var tile = screen.FreeTiles[1];
+        var tile = screen.track.FreeTiles[1];
 
         host.Click(tile.button);
         host.Click(screen.screenRef.backButton);
@@ -118,7 +120,7 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         (BPRewardDisplay tile, CardDisplay card)[] lockedCards() =>
             host.Do(() =>
                 screen
-                    .PremiumTiles.Values.Where(tile => tile.displayOpts.isLocked)
+                    .track.PremiumTiles.Values.Where(tile => tile.displayOpts.isLocked)
                     .SelectMany(tile => tile.Node.FindAll<CardDisplay>().Select(card => (tile, card)))
                     .ToArray()
             );
@@ -158,15 +160,15 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         );
         game.ToMainMenu();
         var screen = game.ToBattlePass();
-        Assert.Equal(4, screen.Badges.Count);
-        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
+        Assert.Equal(4, screen.track.Badges.Count);
+        Assert.Equal([0, 100, 400, 700], screen.track.Badges.Values.Select(badge => badge.exp));
         var filled = screen.screenRef.levelBarFilled.Node.Size.X;
 
         host.Do(() => game.Get<ISignalBus>().Dispatch(UserQuestSignalId.stateUpdate));
         host.RunFor(0.2);
         Assert.Equal(filled, screen.screenRef.levelBarFilled.Node.Size.X);
-        Assert.Equal([0, 100, 400, 700], screen.Badges.Values.Select(badge => badge.exp));
-        Assert.True(screen.Badges[3].filledMode.Active);
+        Assert.Equal([0, 100, 400, 700], screen.track.Badges.Values.Select(badge => badge.exp));
+        Assert.True(screen.track.Badges[3].filledMode.Active);
     }
 
     [Fact]
@@ -197,12 +199,12 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
             }
         );
 
-        host.Click(screen.FreeTiles[1].button);
+        host.Click(screen.track.FreeTiles[1].button);
         var complete = game.WaitForPopup<BattlePassCompletePopup>();
         Assert.True(host.Sees("Recruit's Pass Complete"));
         host.Click("Onwards");
         host.RunUntil(() => complete.isDestroyed);
-        Assert.Equal(3, screen.FreeTiles.Count);
+        Assert.Equal(3, screen.track.FreeTiles.Count);
         Assert.Equal("Recruit's Pass", screen.screenRef.titleText.Text);
         Assert.False(game.Get<IUserBattlePassManager>().IsRedeemed(1, isPremium: false));
     }
@@ -215,7 +217,7 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
     [InlineData(59.5, "59s")]
     [InlineData(0, "")]
     public void The_time_left_reads_in_at_most_two_parts(double seconds, string shown) =>
-        Assert.Equal(shown, BattlePassScreenController.TimeText(seconds));
+        Assert.Equal(shown, BattlePassTimeLeft.TimeText(seconds));
 
     [Fact]
     public void The_preview_sums_what_it_can_and_keeps_the_back_places_for_ingots_and_the_biggest_packs()

@@ -31,10 +31,13 @@ public sealed class ChangedPartTests : IDisposable
         // drawn across it by a shade, so only a frame played so is what the window would show drawn whole.
         using var bandedWhole = inBands ? new Screen(keepsPixels: false, bands: 3) : null;
         var whole = bandedWhole ?? this.whole;
+        // A card changed is drawn item by item in that frame, which a band's edge cuts, and from its image in the next,
+        // which none does: from then on the bands show what one canvas does, and no strip of a band's edge is left.
+        Screen[] screens = inBands ? [inPart, whole, this.whole] : [inPart, whole];
         void drawBoth()
         {
-            inPart.Draw();
-            whole.Draw();
+            foreach (var screen in screens)
+                screen.Draw();
         }
 
         // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two. A
@@ -82,6 +85,16 @@ public sealed class ChangedPartTests : IDisposable
                 true
             ),
             (
+                "scrolled with the text in a card's window retold",
+                screen => screen.ScrollAnd(11, card => card.WindowText().Text = "Tidecaller of the deep"),
+                true
+            ),
+            (
+                "scrolled with a card's window moved within it",
+                screen => screen.ScrollAnd(15, card => card.Children[4].At(10, -90)),
+                true
+            ),
+            (
                 "scrolled with a card's name moved within it",
                 screen => screen.ScrollAnd(14, card => card.Children[1].At(0, -60)),
                 true
@@ -93,21 +106,21 @@ public sealed class ChangedPartTests : IDisposable
         foreach (var (what, change, inGridOnly) in steps)
             for (var frame = 0; frame < 6; frame++)
             {
-                if (frame == 0)
-                {
-                    inPart.Host.Do(() => change(inPart));
-                    whole.Host.Do(() => change(whole));
-                }
-                else if (what.StartsWith("scrolled"))
-                {
-                    inPart.Host.Do(() => inPart.Scroll(4));
-                    whole.Host.Do(() => whole.Scroll(4));
-                }
+                foreach (var screen in screens)
+                    if (frame == 0)
+                        screen.Host.Do(() => change(screen));
+                    else if (what.StartsWith("scrolled"))
+                        screen.Host.Do(() => screen.Scroll(4));
                 drawBoth();
                 var apart = whereApart(whole.Window, inPart.Window);
                 Assert.True(
                     apart.IsEmpty,
                     $"{what}, frame {frame}: {apart} apart, {inPart.Host.Stage.LastChanged} drawn"
+                );
+                var apartFromOneCanvas = inBands && frame > 0 ? whereApart(this.whole.Window, inPart.Window) : default;
+                Assert.True(
+                    apartFromOneCanvas.IsEmpty,
+                    $"{what}, frame {frame}: {apartFromOneCanvas} apart from one canvas"
                 );
                 if (inGridOnly && inPart.Host.Stage.LastChanged is { IsEmpty: false } part)
                     Assert.True(
@@ -129,6 +142,7 @@ public sealed class ChangedPartTests : IDisposable
     [InlineData("its face lit as pointed at")]
     [InlineData("its name moved a step of a tween")]
     [InlineData("a caret shown in its name")]
+    [InlineData("its art disposed of")]
     public void A_kept_card_changed_as_it_scrolls_looks_as_a_card_first_drawn_so(string what)
     {
         // Both screens are drawn whole, so what is compared is how the card is gathered: the one that has drawn many
@@ -138,12 +152,18 @@ public sealed class ChangedPartTests : IDisposable
             "its art arrived" => (screen, card) => card.Art().Sprite = screen.Art,
             "its face lit as pointed at" => (_, card) => card.Face().Color = new(1f, 0.95f, 0.8f),
             "its name moved a step of a tween" => (_, card) => card.Children[1].At(0, -40),
+            // A sprite tells no node that it is gone: the card shown with it must be drawn without it all the same.
+            "its art disposed of" => (screen, _) => screen.CardArt.Dispose(),
             _ => (_, card) => card.Children[3].Active = true,
         };
+        if (what == "its art disposed of")
+            whole.Host.Do(() => whole.Card(5).Art().Sprite = whole.CardArt);
         for (var frame = 0; frame < 16; frame++)
             whole.Draw();
         whole.Host.Do(() => whole.ScrollAnd(5, card => change(whole, card)));
         using var firstDrawn = new Screen(keepsPixels: false);
+        if (what == "its art disposed of")
+            firstDrawn.Host.Do(() => firstDrawn.Card(5).Art().Sprite = firstDrawn.CardArt);
         firstDrawn.Host.Do(() => firstDrawn.ScrollAnd(5, card => change(firstDrawn, card)));
         for (var frame = 0; frame < 6; frame++)
         {
@@ -381,6 +401,89 @@ public sealed class ChangedPartTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData("a box of round corners", true)]
+    [InlineData("a box of round corners, along its side", false)]
+    [InlineData("a turned box", true)]
+    [InlineData("a label", false)]
+    [InlineData("a plain box", false)]
+    [InlineData("a picture at whole pixels", false)]
+    public void A_graphic_a_change_cuts_looks_as_drawn_whole(string beside, bool isDrawnWhole)
+    {
+        // A small box behind the corner of a still graphic changes colour. Where the part drawn cuts a smoothed edge,
+        // the edge comes out a shade otherwise than drawn whole, and stays so until that spot is drawn again: such a
+        // graphic is drawn whole with the change. One that draws the same under any clip is left as it is.
+        using var picture = GradientSprite.Make(64, 64, new(64, 64), SKColors.Goldenrod, SKColors.Teal);
+        // Each still graphic stands at (100, 0), and the box where it cuts an edge of it.
+        (Node still, Vector2 cut) made() =>
+            beside switch
+            {
+                "a box of round corners" => (
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 80).Sized(400, 300).Node,
+                    new(-88, 138)
+                ),
+                "a label" => (new Label("Wyrmfire") { FontSize = 120 }.Node, new(100, 0)),
+                "a box of round corners, along its side" => (
+                    new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 80).Sized(400, 300).Node,
+                    new(-100, 0)
+                ),
+                "a turned box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Rotated(z: 20).Node, new(-88, -68)),
+                "a plain box" => (new Box(new(0.9f, 0.8f, 0.5f)).Sized(400, 300).Node, new(-100, 150)),
+                _ => (new Image(picture).Sized(400, 300).Node, new(-100, 150)),
+            };
+        (HeadlessHost host, SKSurface window, Box changing, Node still) make()
+        {
+            var host = new HeadlessHost(width, height);
+            var changing = new Box(new(0.2f, 0.5f, 0.8f)).Sized(40, 40);
+            var (neighbour, cut) = made();
+            neighbour.At(100, 0);
+            host.Show(
+                new Node().With(
+                    new Box(new(0.1f, 0.1f, 0.2f)).Sized(width * 2, height * 2),
+                    changing.At(cut.X, cut.Y),
+                    neighbour
+                )
+            );
+            return (host, SKSurface.Create(new SKImageInfo(width, height)), changing, neighbour);
+        }
+        var (inPartHost, inPartWindow, inPartBox, neighbour) = make();
+        var (wholeHost, wholeWindow, wholeBox, _) = make();
+        using (inPartHost)
+        using (inPartWindow)
+        using (wholeHost)
+        using (wholeWindow)
+        {
+            void drawBoth()
+            {
+                inPartHost.WaitForWork();
+                wholeHost.WaitForWork();
+                inPartHost.Stage.RunFrame(inPartWindow.Canvas, keepsPixels: true);
+                wholeHost.Stage.RunFrame(wholeWindow.Canvas, keepsPixels: false);
+            }
+            for (var frame = 0; frame < 4; frame++)
+                drawBoth();
+            var colours = new Color[] { new(0.8f, 0.3f, 0.2f), new(0.3f, 0.8f, 0.3f) };
+            foreach (var colour in colours)
+            {
+                inPartHost.Do(() => inPartBox.Color = colour);
+                wholeHost.Do(() => wholeBox.Color = colour);
+                drawBoth();
+                var apart = whereApart(wholeWindow, inPartWindow);
+                Assert.True(apart.IsEmpty, $"{beside}: {apart} apart, {inPartHost.Stage.LastChanged} drawn");
+                var part = inPartHost.Stage.LastChanged!.Value;
+                var shown = neighbour.ScreenRect();
+                var stillOnScreen = SKRectI.Ceiling(
+                    new SKRect(shown.Left, height - shown.Top, shown.Right, height - shown.Bottom),
+                    outwards: true
+                );
+                Assert.True(
+                    part.Contains(stillOnScreen) == isDrawnWhole,
+                    $"{beside}: {part} drawn, the still graphic {stillOnScreen}"
+                );
+            }
+        }
+    }
+
     [Fact]
     public void Twinkles_over_a_still_screen_are_drawn_alone()
     {
@@ -503,7 +606,8 @@ public sealed class ChangedPartTests : IDisposable
                             addAndGet(Faces, new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 10)).Sized(150, 210),
                             new Label($"Card {i}") { FontSize = 18, Color = Color.Black }.Sized(140, 30),
                             new Image().Sized(120, 90).At(0, 40),
-                            caret()
+                            caret(),
+                            window($"Stormcaller of the {i}th tide")
                         )
                         .At(-240 + i % 4 * 160, 300 - i / 4 * 230)
                 );
@@ -523,6 +627,17 @@ public sealed class ChangedPartTests : IDisposable
             );
         }
 
+        // A text field's window on a card, which cuts its text where the text runs past it.
+        static Node window(string text) =>
+            new Node("Window") { Clips = true }
+                .Sized(110, 26)
+                .At(0, -70)
+                .With(
+                    new Label(text) { FontSize = 16, Color = Color.Black }
+                        .Sized(240, 26)
+                        .At(50, 0)
+                );
+
         // A text cursor at the end of a card's name, off until the name is edited.
         static Node caret()
         {
@@ -536,6 +651,9 @@ public sealed class ChangedPartTests : IDisposable
 
         /// <summary>A picture for a card's art, which each card awaits.</summary>
         public Sprite Art => gradient;
+
+        /// <summary>A picture of a card's own, which may be disposed of while the card shows it.</summary>
+        public Sprite CardArt { get; } = GradientSprite.Make(120, 90, new(120, 90), SKColors.OrangeRed, SKColors.Gold);
 
         public Box Bar { get; }
         public Label Header { get; }
@@ -622,6 +740,7 @@ public sealed class ChangedPartTests : IDisposable
             Host.Dispose();
             Window.Dispose();
             gradient.Dispose();
+            CardArt.Dispose();
         }
     }
 
@@ -704,4 +823,6 @@ static class KeptCard
     public static Box Face(this Node card) => card.Children[0].Get<Box>()!;
 
     public static Image Art(this Node card) => card.Children[2].Get<Image>()!;
+
+    public static Label WindowText(this Node card) => card.Children[4].Children[0].Get<Label>()!;
 }

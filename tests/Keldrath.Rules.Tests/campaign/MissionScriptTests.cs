@@ -146,4 +146,35 @@ public sealed class MissionScriptTests
         Assert.True(battle.Headless.IsOver);
         Assert.Equal(TeamId.Team1, battle.Get<IMissionEndController>().CheckMissionEnd().winner);
     }
+
+    // Mossop banished on the toll road was no longer there to defeat, and the road could only be won by the castle.
+    [Theory]
+    [InlineData(SpellType.removeObject, true)]
+    [InlineData(SpellType.replace, true)]
+    [InlineData(SpellType.transform, true)]
+    [InlineData(SpellType.removeFromPlayUntil, false)]
+    [InlineData(SpellType.returnToHand, false)]
+    public void A_target_taken_off_the_board_for_good_is_as_good_as_defeated(SpellType kind, bool met)
+    {
+        var troll = battle.Place(
+            Side.Theirs,
+            (4, 2),
+            battle.Data.AddUnit(new MapObject { hp = 14, encodingInt = 900 })
+        );
+        var goal = new EndConditionMapObject
+        {
+            owner = EndConditionMapObject.Owner.enemy,
+            count = 1,
+            targetEncodingInt = 900,
+        };
+        mission.overrideMissionEndConditions = true;
+        mission.endConditionsAny.Add(new() { isWin = true, targetListAny = [goal] });
+
+        var spell = battle.Bolt(kind, 1, SpellMod.endOfTurn).Naming(battle.Kind());
+        battle.Play(Side.Mine, battle.Data.AddSpellCard(0, spell), troll.position);
+
+        Assert.False(battle.IsAlive(troll));
+        var end = battle.Get<IMissionEndController>().CheckMissionEnd();
+        Assert.Equal((met, met, met ? TeamId.Team1 : default), (battle.Headless.IsOver, end.isGameEnd, end.winner));
+    }
 }

@@ -105,7 +105,15 @@ public sealed class RequestTests : ServerTest
         var serversPort = new Uri(server.Url).Port;
         var otherFolder = Directory.CreateTempSubdirectory();
 
-        await using var joined = await GameServer.Start(options with { port = serversPort });
+        // The other tests' silos stop this whole process for seconds as they start: our own server is given that
+        // long to answer. The stranger, which never answers, is waited for the usual time.
+        await using var joined = await GameServer.Start(
+            options with
+            {
+                port = serversPort,
+                lookPatience = TimeSpan.FromSeconds(RawPatience.Seconds),
+            }
+        );
         await using var moved = await GameServer.Start(options with { port = strangersPort });
         // Another player's accounts: their server would not know this player, who would be signed out.
         var separate = await GameServer.Start(
@@ -138,7 +146,15 @@ public sealed class RequestTests : ServerTest
         using var relay = new CancellationTokenSource();
         var relaying = passOnAnswers(stranger, relay.Token);
 
-        await using var moved = await GameServer.Start(options with { port = strangersPort });
+        // The other tests' silos stop this whole process for seconds as they start, the relay with it, while the
+        // server's wait for an answer runs out: the stranger is given that long to pass one on.
+        await using var moved = await GameServer.Start(
+            options with
+            {
+                port = strangersPort,
+                lookPatience = TimeSpan.FromSeconds(RawPatience.Seconds),
+            }
+        );
         await relay.CancelAsync();
 
         Assert.NotEqual(strangersPort, new Uri(moved.Url).Port);

@@ -30,16 +30,32 @@ public sealed class StaticDataTests : ServerTest
 #pragma warning restore RS0030
     }
 
-    /// <summary>The version of the document answered, 0 for "none newer", or null when the asker was told to wait.</summary>
-    async Task<int?> versionAnswered(string path, int asked, HttpClient? client = null)
+    /// <summary>
+    /// The version of the document answered, 0 for "none newer", or null when the asker was told to wait. A signed-in
+    /// game asks with its player's ticket in the header, as it asks its server anything.
+    /// </summary>
+    internal static async Task<int?> VersionAnswered(
+        GameServer server,
+        string path,
+        int asked,
+        HttpClient client,
+        AuthResultData? player = null
+    )
     {
-        var text = Json.FromBase64(await (client ?? http).GetStringAsync($"{server.Url}{path}/{asked}"));
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{server.Url}{path}/{asked}");
+        if (player != null)
+            request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(player.authTicket ?? ""));
+        using var answer = await client.SendAsync(request);
+        var text = Json.FromBase64(await answer.Content.ReadAsStringAsync());
         using var reply = JsonDocument.Parse(text);
         if (reply.RootElement.TryGetProperty("version", out var version))
             return version.GetInt32();
         Assert.Equal((int)HttpErrorType.timeout, reply.RootElement.GetProperty("errorType").GetInt32());
         return null;
     }
+
+    Task<int?> versionAnswered(string path, int asked, HttpClient? client = null, AuthResultData? player = null) =>
+        VersionAnswered(server, path, asked, client ?? http, player);
 
     [Fact]
     public async Task The_static_data_is_answered_while_every_turn_at_the_database_is_taken()
@@ -121,14 +137,14 @@ public sealed class StaticDataTests : ServerTest
         // Another stranger is told to wait, though its own address has asked nothing yet; a player who signs in is not.
         using var fresh = makeHttpFrom(IPAddress.Parse("127.0.0.8"));
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, fresh));
-        await signUpFrom(fromNeighbour);
-        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, fromNeighbour));
+        var (_, player) = await signUpFrom(fromNeighbour);
+        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, fromNeighbour, player));
         foreach (var stranger in strangers)
             stranger.Dispose();
     }
 
     [Fact]
-    public async Task Every_game_behind_one_busy_address_is_sent_the_document_once_its_player_has_signed_in()
+    public async Task Every_game_behind_one_busy_address_is_sent_its_players_own_documents_which_nobody_else_spends()
     {
         // Strangers behind the address have had all of its share.
         await Task.WhenAll(
@@ -136,29 +152,34 @@ public sealed class StaticDataTests : ServerTest
         );
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
 
-        // A school's games sign in behind it, each then fetching the newest version and an older one.
-        var keys = await Task.WhenAll(Enumerable.Range(0, 130).Select(_ => signUpFrom(http)));
-        var answered = await Task.WhenAll(
-            Enumerable
-                .Range(0, keys.Length * DocumentShare.perPlayer)
-                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
-        );
-        Assert.All(answered, version => Assert.Equal(data.version, version));
+        // A school's games sign in behind it, each then fetching the newest version and older ones.
+        var players = (await Task.WhenAll(Enumerable.Range(0, 130).Select(_ => signUpFrom(http))))
+            .Select(signedUp => signedUp.player)
+            .ToList();
+        async Task<List<int?>> fetchAll(AuthResultData player)
+        {
+            var versions = new List<int?>();
+            for (var index = 0; index < DocumentShare.perPlayerAtOnce; index++)
+                versions.Add(await versionAnswered(Paths.requestStaticData, data.version, player: player));
+            return versions;
+        }
+        var answered = await Task.WhenAll(players.Select(fetchAll));
+        Assert.All(answered.SelectMany(versions => versions), version => Assert.Equal(data.version, version));
 
-        // A player signing in again soon after earns the address nothing more; one still asking as a player ten
-        // minutes on earns it their documents again, for their next screen on a new version.
-        var (key, player) = keys[0];
-        await post<AuthResultData>(null, Paths.deviceLogin, new DeviceAuthData { key = key });
-        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
-        clock.Advance(DocumentShare.remembersPlayerSec);
-        await get<ServerDecksData>(player, Paths.getDecks);
-        var later = await Task.WhenAll(
-            Enumerable
-                .Range(0, DocumentShare.atOnce + DocumentShare.perPlayer)
-                .Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        // Past their own share a player is told to wait, and has spent none of the next player's, nor has a ticket
+        // that admits nobody.
+        var (first, next) = (players[0], (await signUpFrom(http)).player);
+        Assert.Null(await versionAnswered(Paths.requestStaticData, data.version, player: first));
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, player: new() { authTicket = "forged" }));
+        Assert.Equal(data.version, await versionAnswered(Paths.requestStaticData, data.version, player: next));
+
+        // Their share comes back with time, as the address's does, which strangers have had again.
+        clock.Advance(DocumentShare.perPlayerEverySec);
+        await Task.WhenAll(
+            Enumerable.Range(0, DocumentShare.atOnce).Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
         );
-        Assert.Equal(DocumentShare.atOnce + DocumentShare.perPlayer, later.Count(version => version == data.version));
-        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0));
+        Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, player: first));
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, player: first));
     }
 
     /// <summary>A new player signed up from the client's address, and their device key.</summary>

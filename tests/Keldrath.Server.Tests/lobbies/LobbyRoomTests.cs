@@ -266,20 +266,59 @@ public sealed class LobbyRoomTests : LobbyTest
         // one of its next ticks.
         const int atOnce = (int)LobbyLimits.passwordBurst - 1;
         const int changes = atOnce + 10;
+        var (cora, dag, erik) = (
+            await connect(await newPlayer("Cora")),
+            await connect(await newPlayer("Dag")),
+            await connect(await newPlayer("Erik"))
+        );
         for (var index = 0; index < changes; index++)
             await change("Evening", $"new {index}");
         await host.socket.Settle();
         Assert.Equal(made + atOnce, server.Services.LobbyPasswordsMade);
+
+        // The last guards the door from the moment the host is told, before it is stretched: the last one stretched,
+        // and the first, no longer let anyone in.
+        Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
+        Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
+        Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
         var since = PrecisionTime.Running();
         while (server.Services.LobbyPasswordsMade == made + atOnce)
         {
             Assert.True(since.GetTime() < RawPatience.Seconds, "The last password was never taken.");
             await Task.Delay(20);
         }
+        Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
+        Assert.True((await join(erik, lobbyId, $"new {changes - 1}")).success);
+        Assert.Equal(made + atOnce + 1, server.Services.LobbyPasswordsMade);
+    }
+
+    [Fact]
+    public async Task A_room_lost_while_it_holds_a_new_password_comes_back_open_to_no_old_one()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid");
+        var host = members[0];
+        async Task change(string password)
+        {
+            var record = lobbyRecord(name: "Evening", password: password);
+            record.id = lobbyId;
+            await host.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        }
+        const int changes = (int)LobbyLimits.passwordBurst + 3;
+        for (var index = 0; index < changes; index++)
+            await change($"new {index}");
+        await host.socket.Settle();
+        await letRoomGo(lobbyId);
+
+        // The room back from its record takes neither the password it had nor the last one stretched.
         var (cora, dag) = (await connect(await newPlayer("Cora")), await connect(await newPlayer("Dag")));
         Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
+        Assert.True((await join(cora, lobbyId, $"new {LobbyLimits.passwordBurst - 2}")).passwordReject);
+
+        // The host's game sends its password with its next change, and the door opens to it.
+        Assert.True((await join(host, lobbyId)).success);
+        await change($"new {changes - 1}");
+        await host.socket.Settle();
         Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
-        Assert.Equal(made + atOnce + 1, server.Services.LobbyPasswordsMade);
     }
 
     [Fact]

@@ -682,6 +682,8 @@ public sealed class ClusterTests : OnlineTest
     [PostgresFact]
     public async Task Processes_on_one_machine_may_share_their_ports_and_a_client_of_one_that_stops_reaches_another()
     {
+        // The ports are found free just before they are taken, so that nothing else on the machine takes one between.
+        await server.DisposeAsync();
         var shared = options with
         {
             port = Cluster.FreePort(),
@@ -690,7 +692,6 @@ public sealed class ClusterTests : OnlineTest
             lobbyCheckerPort = Cluster.FreePort(),
             sharesPorts = true,
         };
-        await server.DisposeAsync();
         server = await GameServer.Start(shared);
         var other = await GameServer.Start(shared with { dataDirectory = Path.Combine(folder.FullName, "other") });
         Assert.Equal((server.Url, server.BattlePort), (other.Url, other.BattlePort));

@@ -20,6 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
+        ["rogue"] = options => RogueBench.Run(options.Clients, options.Rogues),
         ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
@@ -54,7 +55,8 @@ static class BenchCommand
 
         var clients = new Option<int>("--clients")
         {
-            Description = "With online, lobby and cluster: how many players play at once.",
+            Description =
+                "With online, lobby, rogue and cluster: how many players play at once (with rogue, those who battle).",
             DefaultValueFactory = _ => 400,
         };
 
@@ -84,7 +86,7 @@ static class BenchCommand
         var serverProgram = new Option<FileInfo?>("--server-program")
         {
             Description =
-                "With online, lobby, flood, cheat, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
+                "With online, lobby, flood, cheat, rogue, strangers and cluster: the server's assembly to measure, as another build's Keldrath.Server.dll; this build's by default.",
         };
 
         var restarts = new Option<int>("--restart")
@@ -125,6 +127,12 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var rogues = new Option<string?>("--rogues")
+        {
+            Description =
+                "With rogue: which rogues are at work, by the names of their figures, separated by commas (burst, chat_past_limit, non_host, foreign_actions, longest_frames, half_frames); all by default.",
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             drawing,
@@ -142,6 +150,7 @@ static class BenchCommand
             restartDatabase,
             connections,
             addresses,
+            rogues,
         };
         command.SetAction(given =>
         {
@@ -158,6 +167,7 @@ static class BenchCommand
                     given.GetValue(restarts),
                     given.GetValue(connections),
                     given.GetValue(addresses),
+                    given.GetValue(rogues),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
@@ -194,6 +204,7 @@ sealed record BenchOptions(
     int Restarts,
     int Connections,
     int Addresses,
+    string? Rogues,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread
 );

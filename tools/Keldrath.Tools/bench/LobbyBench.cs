@@ -65,6 +65,41 @@ static class LobbyBench
         ];
     }
 
+    /// <summary>
+    /// Honest players in rooms of eight, each saying their lines a round after another until told to stop: the time each
+    /// line took to reach every member of its room.
+    /// </summary>
+    internal static async Task<ChatLatencies> ChatUntil(
+        BenchServer server,
+        IEnumerable<(AuthResultData account, int deckId)> signedUp,
+        CancellationToken stop
+    )
+    {
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        cancel.CancelAfter(patience * 5);
+        var players = await Task.WhenAll(
+            signedUp.Select(player => Player.Connect(server.Port + 2, player.account, player.deckId, cancel.Token))
+        );
+        var rooms = players.Chunk(roomSize).Where(room => room.Length >= 2).ToList();
+        await Task.WhenAll(rooms.Select(room => fill(room, cancel.Token)));
+        var chat = new ChatLatencies();
+        try
+        {
+            for (var round = 0; !stop.IsCancellationRequested; round++)
+                await Task.WhenAll(
+                    rooms.SelectMany(room => room.Select(player => player.Chat(chat, room.Length, cancel.Token, round)))
+                );
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested) { }
+        // The lines said last are given their time to arrive.
+        await chat
+            .AllHeard.Task.WaitAsync(TimeSpan.FromSeconds(5), CancellationToken.None)
+            .ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        foreach (var player in players)
+            player.Dispose();
+        return chat;
+    }
+
     /// <summary>The first of the room makes it, and the others come in one after another.</summary>
     static async Task fill(Player[] room, CancellationToken cancel)
     {
@@ -155,14 +190,14 @@ static class LobbyBench
                 throw new InvalidDataException($"{userId} was refused");
         }
 
-        public async Task Chat(ChatLatencies table, int members, CancellationToken cancel)
+        public async Task Chat(ChatLatencies table, int members, CancellationToken cancel, int round = 0)
         {
             chat = table;
             // Players do not all speak in the same instant: each starts somewhere within the first spacing.
             await Task.Delay(Random.Shared.Next((int)lineSpacing.TotalMilliseconds), cancel);
             for (var line = 0; line < linesPerPlayer; line++)
             {
-                var tag = $"{userId}-{line}";
+                var tag = $"{userId}-{round}-{line}";
                 table.Sending(tag, members);
                 await frames.Send(
                     TCPClientMessageId.lobbyChatMessage,

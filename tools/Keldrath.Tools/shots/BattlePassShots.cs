@@ -19,10 +19,10 @@ sealed class BattlePassShots : IShots
         shoot("pass-track-end");
         host.Do(() => pass.screenRef.scrollRect.Progress = 0);
 
-        host.Click(pass.PremiumTiles[3].button);
+        host.Click(pass.track.PremiumTiles[3].button);
         shoot("pass-inspect");
         host.Do(popups.ClearAll);
-        host.Click(pass.PremiumTiles[1].button);
+        host.Click(pass.track.PremiumTiles[1].button);
         shoot("pass-inspect-packs");
         host.Do(popups.ClearAll);
 
@@ -34,7 +34,7 @@ sealed class BattlePassShots : IShots
         shoot("pass-complete");
         host.Do(popups.ClearAll);
 
-        host.Click(pass.FreeTiles[1].button);
+        host.Click(pass.track.FreeTiles[1].button);
         host.RunFor(0.1);
         studio.Save("pass-claiming", host);
         game.DismissPopups();

@@ -33,6 +33,9 @@ public sealed class SpectatingService : ISpectatingService
     TaskCompletionSource<bool>? requestEnded;
     bool isAnswered;
 
+    /// <summary>Whether the battle that answers the request has come whole and is being read and entered.</summary>
+    bool isEntering;
+
     public void Setup() { }
 
     public void SpectateMatch(string matchId, string ip, int port)
@@ -51,7 +54,7 @@ public sealed class SpectatingService : ISpectatingService
     /// <summary>Asks the battle server that the connection points at now.</summary>
     void askToWatch(string matchId)
     {
-        isAnswered = false;
+        isAnswered = isEntering = false;
         tcpServices.RequestConnection(battleServer, ref connectionHold);
         tcpServices.OnMessage(battleServer, messageHandler ??= onMessage);
         tcpServices.OnTimeout(battleServer, timeoutHandler ??= disconnect);
@@ -126,13 +129,14 @@ public sealed class SpectatingService : ISpectatingService
 
     /// <summary>
     /// Whether the server answered the request: in its time, or later while the battle that answers it is still coming
-    /// over a slow line, which a request asked again would only hold up behind one more copy of it.
+    /// over a slow line, which a request asked again would only hold up behind one more copy of it, or is being
+    /// entered once it has come: on a busy machine that takes seconds, in which nothing more comes over the line.
     /// </summary>
     async Task<bool> isAnsweredIn(TaskCompletionSource<bool> ended)
     {
         answer.Forget();
         while (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) != ended.Task)
-            if (!answer.HasComeOn())
+            if (!isEntering && !answer.HasComeOn())
                 return false;
         return await ended.Task;
     }
@@ -154,7 +158,10 @@ public sealed class SpectatingService : ISpectatingService
         }
         // A request asked again may be answered twice: the battle is entered once.
         else if (msg.messageId == TCPServerMessageId.matchSpectate && !battleHook.IsInBattle && !enterBattle.InProgress)
+        {
+            isEntering = true;
             multiplayerHelper.GetBattleValuesFromFullBattleDataServerMsg(msg, enter);
+        }
     }
 
     // Data that cannot be read would not read better a second time: the request ends there too.

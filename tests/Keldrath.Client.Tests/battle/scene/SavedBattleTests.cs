@@ -28,6 +28,32 @@ public sealed class SavedBattleTests : GameTest
         Assert.Empty(game.Get<ISaveReplay>().LoadReplayFileNames());
     }
 
+    // A game that died while a lost mission's result was on the screen offered that battle to resume at its next start,
+    // from its last pass, as if it were still being played.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_killed_while_a_mission_s_result_is_shown_does_not_offer_it_to_resume(bool won)
+    {
+        var battle = game.EnterBattle();
+        var mission = battle.Model.mission!;
+        battle.EndTurn();
+        battle.EndTurn();
+        Assert.True(saves.HasSavedGame(mission));
+
+        if (won)
+            host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        else
+            host.Do(() => battle.Get<IBattleController>().Surrender(null));
+        if (won)
+            game.WaitForPopup<VictoryPopup>();
+        else
+            game.WaitForPopup<DefeatPopup>();
+
+        game.KillAndRestart();
+        Assert.False(saves.HasSavedGame(mission));
+    }
+
     // Its report pays a defeat by that length, and the surrender question warns by it: taken up again at nought, a
     // long battle lost after a restart was paid nothing, and was said to be in its first minute. The file of an older
     // game did not keep the length: the battle's length is then unknown, and stays so through its next save; its

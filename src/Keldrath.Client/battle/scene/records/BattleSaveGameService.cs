@@ -5,8 +5,6 @@ public interface IBattleSaveGameService : IQuickSavePort
 {
     /// <summary>Saves the battle as it stands when the game quits, in the middle of a turn too.</summary>
     void TryExitSave(BattleModel model);
-
-    void TryDeleteSavedGame(BattleModel model);
 }
 
 /// <inheritdoc cref="IBattleSaveGameService"/>
@@ -20,7 +18,12 @@ public sealed class BattleSaveGameService : IBattleSaveGameService
     public required IReplayPort replay { get; init; }
     public required IVictoryManager victoryManager { get; init; }
 
-    public void TryQuickSave(BattleModel model) => save(model);
+    // The pass that decided the battle would bring back the save that its end took away.
+    public void TryQuickSave(BattleModel model)
+    {
+        if (!victoryManager.IsGameEnded)
+            save(model);
+    }
 
     public void TryExitSave(BattleModel model)
     {

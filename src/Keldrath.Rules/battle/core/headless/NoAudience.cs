@@ -35,6 +35,8 @@ public sealed class NoAudience
 
     public void TryQuickSave(BattleModel model) { }
 
+    public void TryDeleteSavedGame(BattleModel model) { }
+
     public void TryDeleteBattle(string matchId) { }
 
     public void Report(ReportMatchRecord record) { }

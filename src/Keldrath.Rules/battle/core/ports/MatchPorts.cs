@@ -90,6 +90,12 @@ public interface IQuickSavePort
 {
     /// <summary>Called on the action's thread, under the simulation lock.</summary>
     void TryQuickSave(BattleModel model);
+
+    /// <summary>
+    /// Called on the main thread once the battle is decided: a game that dies while its result is shown is not offered
+    /// that battle to resume. A save of another match of the same mission is left alone.
+    /// </summary>
+    void TryDeleteSavedGame(BattleModel model);
 }
 
 /// <summary>The records by which an unfinished battle is rejoined.</summary>

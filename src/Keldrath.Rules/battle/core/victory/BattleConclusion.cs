@@ -19,6 +19,7 @@ public sealed class BattleConclusion
     public required ICampaignProgressPort campaignProgress { get; init; }
     public required IMissionResult missionResult { get; init; }
     public required ITutorialPort tutorial { get; init; }
+    public required IQuickSavePort quickSave { get; init; }
 
     /// <summary>Whether the battle has concluded; it does so once.</summary>
     public bool HasConcluded { get; private set; }
@@ -43,6 +44,7 @@ public sealed class BattleConclusion
     {
         (HasConcluded, result, this.secondsPlayed) = (true, outcome, secondsPlayed);
         mainThread.Run(battleNetwork.OnGameEndConfirmed);
+        mainThread.Run(() => quickSave.TryDeleteSavedGame(model));
         showOutcome(display);
         mainThread.Run(tellCampaignAndLobby);
         mainThread.Run(saveReplay);

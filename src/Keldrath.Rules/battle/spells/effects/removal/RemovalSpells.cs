@@ -14,6 +14,7 @@ public sealed class RemovalSpells
     public required SummonSpell summonSpell { get; init; }
     public required ISkillTracking skillTracking { get; init; }
     public required IMissionEventsPort missionEvents { get; init; }
+    public required IMissionEndController missionEndController { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellAuraLists spellAuraLists { get; init; }
     public required SpellAuraGiving spellAuraGiving { get; init; }
@@ -46,11 +47,11 @@ public sealed class RemovalSpells
     SpellCastResult removeObjectSpell(SpellCastContext context)
     {
         var result = new SpellCastResult();
-        removeObjectsFromGame(context, spellTargetFinder.BeginAimedCast(context), result);
+        removeObjectsFromGame(context, spellTargetFinder.BeginAimedCast(context), result, forGood: true);
         return result;
     }
 
-    void removeObjectsFromGame(SpellCastContext context, GetTargetsResult found, SpellCastResult result)
+    void removeObjectsFromGame(SpellCastContext context, GetTargetsResult found, SpellCastResult result, bool forGood)
     {
         if (found.targets.Count == 0)
             return;
@@ -59,6 +60,8 @@ public sealed class RemovalSpells
         foreach (var target in found.targets)
         {
             takeOffBoard(context, target, exitProcs, leavesGame: true);
+            if (forGood)
+                missionEndController.TrackMapObjectDestroy(target);
             if (!context.spell.HasMod(SpellMod.replace))
                 continue;
 
@@ -121,8 +124,10 @@ public sealed class RemovalSpells
 
             var wentHome = CheckReplaceTargetProcs(target, context, cardProcs, returnedCards: null, result);
             CheckReplaceProcs(target, objectProcs);
-            if (!wentHome)
-                takeOffBoard(context, target, objectProcs, leavesGame: false);
+            if (wentHome)
+                continue;
+            takeOffBoard(context, target, objectProcs, leavesGame: false);
+            missionEndController.TrackMapObjectDestroy(target);
         }
 
         showRemoval(context, found, recalculateSafeZones: false);
@@ -396,7 +401,7 @@ public sealed class RemovalSpells
         // Whatever the summons killed is past being taken away, and must not come back.
         found.targets.RemoveAll(target => !battleSim.IsInBattlefield(target));
         SpellTargetFinder.ShowCast(context, found, found.searchTile);
-        removeObjectsFromGame(context, found, result);
+        removeObjectsFromGame(context, found, result, forGood: false);
         foreach (var target in found.targets)
         {
             var record = banishmentOf(context, target);

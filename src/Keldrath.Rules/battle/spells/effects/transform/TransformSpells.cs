@@ -13,6 +13,7 @@ public sealed class TransformSpells
     public required UniqueUnits uniqueUnits { get; init; }
     public required SummonProcs summonProcs { get; init; }
     public required ISkillTracking skillTracking { get; init; }
+    public required IMissionEndController missionEndController { get; init; }
     public required IUnitDisplayPort mapObjectDisplayManager { get; init; }
     public required IBattleDataConsolidators displayDetails { get; init; }
     public required SpellAuraGiving spellAuraGiving { get; init; }
@@ -78,6 +79,7 @@ public sealed class TransformSpells
         var (spell, display) = (context.spell, context.displayData);
         var oldHealth = old.health;
         model.RemoveMapObject(old);
+        missionEndController.TrackMapObjectDestroy(old);
         auraRegistration.UnregisterPassiveAuras(old, display);
 
         var unit = placeSuccessor(context, old, kind);

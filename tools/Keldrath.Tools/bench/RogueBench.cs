@@ -1,0 +1,432 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
+using network;
+using protocol;
+
+namespace tools;
+
+/// <summary>
+/// Signed-in players whose clients send what a game never would, beside honest players who battle and chat: the
+/// honest battles' relay and the honest rooms' chat are timed once alone and once with the rogues at work, on the same
+/// server. Each rogue keeps at it until the honest players are done, connecting again whenever the server closes it:
+/// chat lines far past the limit, a burst of small frames, a room's host commands from a member, frames left half
+/// sent, battle actions for battles it is not seated in, and frames of the longest body, unreadable. But for the burst,
+/// each sends within the frames a player may send a second, so that the server reads every one of them for what it
+/// says, rather than close the connection as a flood.
+/// </summary>
+static class RogueBench
+{
+    /// <summary>Some 20 s of battle at a brisk pace, long enough for the rogues to be closed and come back many times.</summary>
+    const int passesPerBattle = 40;
+
+    static readonly TimeSpan thinking = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>The honest players who chat, beside those who battle: four rooms of eight.</summary>
+    const int chatters = 32;
+
+    /// <summary>Between the frames of a rogue that keeps within a player's frames a second.</summary>
+    static readonly TimeSpan spacing = TimeSpan.FromMilliseconds(10);
+
+    /// <summary>Connections that each stop halfway through a frame and say nothing more.</summary>
+    const int halfSent = 64;
+
+    /// <param name="only">The rogues at work, by their figures' names separated by commas; all of them when null.</param>
+    public static IEnumerable<(string name, double value)> Run(int clients, string? only) =>
+        BenchServer.Measure(() => measure(Math.Max(4, clients & ~1), only?.Split(',', StringSplitOptions.TrimEntries)));
+
+    static async Task<List<(string, double)>> measure(int clients, string[]? only)
+    {
+        using var server = await BenchServer.Start();
+        var http = BenchServer.Http;
+        var number = 0;
+        async Task<(AuthResultData account, int deckId)[]> signUp(int count)
+        {
+            var first = number;
+            number += count;
+            return await Task.WhenAll(Enumerable.Range(first, count).Select(at => server.SignUp(http, at)));
+        }
+
+        // The first round warms the server, and is not counted; the honest players then play alone, beside the
+        // rogues, and alone again, so that a machine that grows busier or quieter shows in the two alone.
+        await honest(server, await signUp(Math.Min(clients, 40)), await signUp(chatters));
+        var alone = await honest(server, await signUp(clients), await signUp(chatters));
+
+        var rogues = new Rogues(server, await signUp(Rogues.Accounts), only);
+        var linesBefore = server.LogLines().Count();
+        using var stop = new CancellationTokenSource();
+        var working = rogues.Work(stop.Token);
+        // The rogues are at work before the honest players begin.
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var beside = await honest(server, await signUp(clients), await signUp(chatters));
+        await stop.CancelAsync();
+        await working;
+        tellWhatTheServerSaid(server.LogLines().Skip(linesBefore));
+        var after = await honest(server, await signUp(clients), await signUp(chatters));
+
+        return
+        [
+            ("battles", beside.battles),
+            ("lost", clients / 2 - beside.battles),
+            ("relay_p50_ms", beside.relayP50),
+            ("relay_p99_ms", beside.relayP99),
+            ("chat_p99_ms", beside.chatP99),
+            ("chat_lines_lost", beside.chatLost),
+            ("seconds", beside.seconds),
+            ("alone_relay_p99_ms", alone.relayP99),
+            ("alone_chat_p99_ms", alone.chatP99),
+            ("alone_lost", clients / 2 - alone.battles),
+            ("after_relay_p99_ms", after.relayP99),
+            ("after_chat_p99_ms", after.chatP99),
+            ("after_lost", clients / 2 - after.battles),
+            .. rogues.Figures(),
+        ];
+    }
+
+    /// <summary>What the server logged while the rogues were at work, its lines told alike counted together.</summary>
+    static void tellWhatTheServerSaid(IEnumerable<string> lines)
+    {
+        var alike = lines
+            .Where(line => line.Length > 0)
+            .GroupBy(line => Regex.Replace(line, "[0-9]+", "N"))
+            .OrderByDescending(group => group.Count())
+            .Take(16);
+        foreach (var group in alike)
+            Console.Error.WriteLine($"{group.Count(), 8}  {group.Key}");
+    }
+
+    readonly record struct Honest(
+        int battles,
+        double relayP50,
+        double relayP99,
+        double chatP99,
+        int chatLost,
+        double seconds
+    );
+
+    /// <summary>Battles played to their end by pairs of the first players, while the others chat in their rooms.</summary>
+    static async Task<Honest> honest(
+        BenchServer server,
+        (AuthResultData account, int deckId)[] battling,
+        (AuthResultData account, int deckId)[] chatting
+    )
+    {
+        var watch = Stopwatch.StartNew();
+        var table = new RelayTable();
+        var live = new CountdownEvent(battling.Length);
+        using var battlesOver = new CancellationTokenSource();
+        var chat = LobbyBench.ChatUntil(server, chatting, battlesOver.Token);
+        await Task.WhenAll(
+            battling.Select(player =>
+                new BenchPlayer(player.account, player.deckId, thinking: thinking).Play(
+                    server.Url,
+                    table,
+                    live,
+                    passesPerBattle
+                )
+            )
+        );
+        await battlesOver.CancelAsync();
+        var heard = await chat;
+        var relayed = table.Latencies.Order().ToList();
+        var lines = heard.Latencies.Order().ToList();
+        return new(
+            table.EndedForBoth.Count,
+            BenchServer.Percentile(relayed, 0.5),
+            BenchServer.Percentile(relayed, 0.99),
+            BenchServer.Percentile(lines, 0.99),
+            heard.Sent - lines.Count,
+            watch.Elapsed.TotalSeconds
+        );
+    }
+
+    /// <summary>The rogues, each signed in as a player of their own, and what the server did with each kind.</summary>
+    sealed class Rogues(BenchServer server, (AuthResultData account, int deckId)[] accounts, string[]? only)
+    {
+        /// <summary>One for each rogue, and one for each pair of connections left half sent, a battle's and a room's.</summary>
+        public const int Accounts = 6 + halfSent / 2;
+
+        readonly ConcurrentDictionary<string, Kind> kinds = [];
+
+        Kind kind(string name) => kinds.GetOrAdd(name, _ => new Kind());
+
+        int battlePort => server.Port + 1;
+        int lobbyPort => server.Port + 2;
+
+        bool isAtWork(string name) => only == null || only.Contains(name);
+
+        Task again(
+            string name,
+            int port,
+            AuthResultData account,
+            Func<Connection, CancellationToken, Task> misbehave,
+            CancellationToken stop
+        ) => isAtWork(name) ? keepAt(name, port, account, misbehave, stop) : Task.CompletedTask;
+
+        public Task Work(CancellationToken stop) =>
+            Task.WhenAll(
+                again("chat_past_limit", lobbyPort, accounts[0].account, longLines, stop),
+                again("burst", lobbyPort, accounts[1].account, burst, stop),
+                isAtWork("non_host") ? nonHost(accounts[2].account, accounts[3].account, stop) : Task.CompletedTask,
+                again("foreign_actions", battlePort, accounts[4].account, foreignActions, stop),
+                again("longest_frames", battlePort, accounts[5].account, longestFrames, stop),
+                Task.WhenAll(
+                    Enumerable
+                        .Range(0, halfSent)
+                        .Select(index =>
+                            again(
+                                "half_frames",
+                                index % 2 == 0 ? battlePort : lobbyPort,
+                                accounts[6 + index / 2].account,
+                                halfFrame,
+                                stop
+                            )
+                        )
+                )
+            );
+
+        public IEnumerable<(string, double)> Figures()
+        {
+            foreach (var (name, kind) in kinds.OrderBy(entry => entry.Key))
+            {
+                yield return ($"{name}.frames", kind.frames);
+                yield return ($"{name}.closed", kind.closed);
+                var held = kind.heldSeconds.Order().ToList();
+                yield return ($"{name}.held_p50_s", BenchServer.Percentile(held, 0.5));
+                yield return ($"{name}.held_max_s", held.Count == 0 ? double.NaN : held[^1]);
+            }
+            yield return ("non_host.host_kept", kind("non_host").stillHost ? 1 : 0);
+        }
+
+        /// <summary>
+        /// Connects, signs in and misbehaves, and does so again whenever the server closes the connection, counting
+        /// how long each was held.
+        /// </summary>
+        async Task keepAt(
+            string name,
+            int port,
+            AuthResultData account,
+            Func<Connection, CancellationToken, Task> misbehave,
+            CancellationToken stop
+        )
+        {
+            var counts = kind(name);
+            while (!stop.IsCancellationRequested)
+            {
+                var watch = Stopwatch.StartNew();
+                try
+                {
+                    using var connection = await Connection.Open(port, account, counts, stop);
+                    await Task.WhenAny(misbehave(connection, stop), connection.Closed);
+                    if (connection.Closed.IsCompleted)
+                    {
+                        Interlocked.Increment(ref counts.closed);
+                        counts.heldSeconds.Add(watch.Elapsed.TotalSeconds);
+                    }
+                }
+                catch (Exception exception) when (isLost(exception))
+                {
+                    Interlocked.Increment(ref counts.closed);
+                    counts.heldSeconds.Add(watch.Elapsed.TotalSeconds);
+                }
+                if (!stop.IsCancellationRequested)
+                    await Task.Delay(TimeSpan.FromMilliseconds(500), CancellationToken.None);
+            }
+        }
+
+        static bool isLost(Exception exception) =>
+            exception is IOException or SocketException or ObjectDisposedException or OperationCanceledException;
+
+        /// <summary>Chat lines of 60,000 letters in a room of the rogue's own, a hundred a second.</summary>
+        static async Task longLines(Connection connection, CancellationToken stop)
+        {
+            await connection.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(room("long lines")), stop);
+            var line = Encoding.UTF8.GetBytes($$"""{"theType":0,"text":"{{new string('w', 60_000)}}"}""");
+            while (!stop.IsCancellationRequested)
+            {
+                await connection.Send(TCPClientMessageId.lobbyChatMessage, line, stop);
+                await Task.Delay(spacing, stop);
+            }
+        }
+
+        /// <summary>Pings, a thousand frames of three bytes in each write.</summary>
+        static async Task burst(Connection connection, CancellationToken stop)
+        {
+            var ping = TcpFrames.ClientFrame(TCPClientMessageId.ping, []);
+            var thousand = Enumerable.Repeat(ping, 1000).SelectMany(frame => frame).ToArray();
+            while (!stop.IsCancellationRequested)
+                await connection.SendRaw(thousand, frames: 1000, stop);
+        }
+
+        /// <summary>One rogue makes a room, and another comes in and asks, again and again, what only its host may.</summary>
+        async Task nonHost(AuthResultData host, AuthResultData member, CancellationToken stop)
+        {
+            var counts = kind("non_host");
+            try
+            {
+                using var holding = await Connection.Open(lobbyPort, host, counts, stop);
+                await holding.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(room("the host's")), stop);
+                var lobbyId = LobbyRoomReply
+                    .UnpackCreateReply(await holding.Expect(TCPServerMessageId.createLobbyResult, stop))
+                    .lobbyData!.id;
+                await again(
+                    "non_host",
+                    lobbyPort,
+                    member,
+                    async (connection, cancel) =>
+                    {
+                        var joining = room("");
+                        joining.id = lobbyId;
+                        var join = new JoinLobbyBody(joining, new LobbyPlayer { userId = member.userId }, false);
+                        await connection.Send(TCPClientMessageId.joinLobby, join.Pack(), cancel);
+                        var seized = room("seized");
+                        seized.id = lobbyId;
+                        seized.banList = [host.userId];
+                        while (!cancel.IsCancellationRequested)
+                        {
+                            await connection.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(seized), cancel);
+                            await connection.Send(
+                                TCPClientMessageId.lobbyKickUser,
+                                LobbyBody.PackUserId(host.userId),
+                                cancel
+                            );
+                            await connection.Send(
+                                TCPClientMessageId.lobbySetHost,
+                                LobbyBody.PackUserId(member.userId),
+                                cancel
+                            );
+                            await Task.Delay(spacing * 3, cancel);
+                        }
+                    },
+                    stop
+                );
+                // What the host heard of it: the room is still theirs, and still named as they named it.
+                counts.stillHost = !holding.Closed.IsCompleted && !holding.HeardKick;
+            }
+            catch (Exception exception) when (isLost(exception)) { }
+        }
+
+        /// <summary>Action lists, of a battle's length, for battles that the rogue was never seated in.</summary>
+        static async Task foreignActions(Connection connection, CancellationToken stop)
+        {
+            var body = new byte[600];
+            while (!stop.IsCancellationRequested)
+            {
+                Random.Shared.NextBytes(body);
+                await connection.Send(TCPClientMessageId.battleAction, body, stop);
+                await connection.Send(TCPClientMessageId.battleActionList, body, stop);
+                await connection.Send(TCPClientMessageId.recreateBattle, body[..40], stop);
+                await Task.Delay(spacing * 3, stop);
+            }
+        }
+
+        /// <summary>Frames of the longest body that a frame holds, of noise, a hundred a second.</summary>
+        static async Task longestFrames(Connection connection, CancellationToken stop)
+        {
+            var body = new byte[TcpFrames.MaxBodyLength];
+            Random.Shared.NextBytes(body);
+            while (!stop.IsCancellationRequested)
+            {
+                await connection.Send(TCPClientMessageId.battleAction, body, stop);
+                await Task.Delay(spacing, stop);
+            }
+        }
+
+        /// <summary>The head of a frame and part of its body, then nothing more, until the server cuts the connection.</summary>
+        static async Task halfFrame(Connection connection, CancellationToken stop)
+        {
+            var frame = TcpFrames.ClientFrame(TCPClientMessageId.ping, new byte[1000]);
+            await connection.SendRaw(frame[..400], frames: 1, stop);
+            // Held past the honest players' end, until the server cuts it, to learn when it does.
+            await connection.Closed.WaitAsync(TimeSpan.FromSeconds(45), CancellationToken.None);
+        }
+
+        static LobbyData room(string name) =>
+            new()
+            {
+                name = name,
+                clientSimVersion = SimulationVersion.VERSION,
+                accessMode = LobbyAccessMode.publicLobby,
+            };
+    }
+
+    /// <summary>What the server did with one kind of rogue.</summary>
+    sealed class Kind
+    {
+        public long frames;
+        public int closed;
+        public bool stillHost;
+        public readonly ConcurrentBag<double> heldSeconds = [];
+    }
+
+    /// <summary>
+    /// One signed-in connection of a rogue, which reads everything the server says and throws it away, but for the one
+    /// answer it waits for.
+    /// </summary>
+    sealed class Connection : IDisposable
+    {
+        readonly TcpClient client;
+        readonly NetworkStream stream;
+        readonly Kind counts;
+        readonly FrameReader reader = new(usesUniqueIds: true);
+        readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        readonly ConcurrentDictionary<TCPServerMessageId, TaskCompletionSource<byte[]>> awaited = [];
+
+        Connection(TcpClient client, Kind counts) =>
+            (this.client, stream, this.counts) = (client, client.GetStream(), counts);
+
+        public Task Closed => closed.Task;
+
+        public bool HeardKick { get; private set; }
+
+        public static async Task<Connection> Open(int port, AuthResultData account, Kind counts, CancellationToken stop)
+        {
+            var client = new TcpClient { NoDelay = true };
+            await client.ConnectAsync(IPAddress.Loopback, port, stop);
+            var connection = new Connection(client, counts);
+            _ = connection.read();
+            await connection.Send(TCPClientMessageId.auth, BenchServer.Auth(account), stop);
+            return connection;
+        }
+
+        public Task Send(TCPClientMessageId id, byte[] body, CancellationToken stop) =>
+            SendRaw(TcpFrames.ClientFrame(id, body), frames: 1, stop);
+
+        public async Task SendRaw(byte[] bytes, int frames, CancellationToken stop)
+        {
+            await stream.WriteAsync(bytes, stop);
+            Interlocked.Add(ref counts.frames, frames);
+        }
+
+        public async Task<byte[]> Expect(TCPServerMessageId id, CancellationToken stop)
+        {
+            var answer = awaited.GetOrAdd(id, _ => new(TaskCreationOptions.RunContinuationsAsynchronously));
+            return await answer.Task.WaitAsync(TimeSpan.FromSeconds(30), stop);
+        }
+
+        async Task read()
+        {
+            var buffer = new byte[1 << 14];
+            try
+            {
+                int count;
+                while ((count = await stream.ReadAsync(buffer)) > 0)
+                    foreach (var frame in reader.Read(buffer.AsSpan(0, count)))
+                    {
+                        var id = (TCPServerMessageId)frame.messageId;
+                        HeardKick |= id == TCPServerMessageId.kickedFromLobby;
+                        if (awaited.TryRemove(id, out var answer))
+                            answer.TrySetResult(frame.body);
+                    }
+            }
+            catch (Exception exception) when (exception is IOException or SocketException or ObjectDisposedException)
+            { }
+            closed.TrySetResult();
+        }
+
+        public void Dispose() => client.Dispose();
+    }
+}
