@@ -84,8 +84,11 @@ sealed class LobbyChat(ILobbyRoom room)
     /// The kept lines said after the one that a member saw last, by its number on the wire; null when that number is no
     /// line of this room's.
     /// </summary>
-    public List<LobbyFrame>? After(ulong seen) =>
-        seen >= numbering && seen - numbering <= (ulong)Said ? Since((long)(seen - numbering)) : null;
+    public List<LobbyFrame>? After(ulong seen) => Count(seen) is { } heard ? Since(heard) : null;
+
+    /// <summary>How many lines were said up to the one of that number on the wire; null when it is no line of the room's.</summary>
+    public long? Count(ulong seen) =>
+        seen >= numbering && seen - numbering <= (ulong)Said ? (long)(seen - numbering) : null;
 
     /// <summary>
     /// Whether a line for the room, or for one member, is longer than the room takes any: its socket passes it over
