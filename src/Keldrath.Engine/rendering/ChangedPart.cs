@@ -100,6 +100,15 @@ public sealed class ChangedPart
         return isMet;
     }
 
+    /// <summary>Some of a rectangle lies in this part.</summary>
+    public bool Meets(SKRectI other)
+    {
+        foreach (var rect in rects)
+            if (rect.IntersectsWith(other))
+                return true;
+        return false;
+    }
+
     /// <summary>The pixels of a rectangle that lie in this part.</summary>
     public long AreaIn(SKRectI other)
     {

@@ -31,10 +31,11 @@ public abstract class Graphic : Component
     protected internal virtual Likeness? Likeness => null;
 
     /// <summary>
-    /// Upright on the screen, it draws the same pixels under any clip, each as it would unclipped: not so a smoothed
-    /// curve or slanted edge, whose smoothing shifts by a shade where a clip cuts it.
+    /// Upright on the screen, it draws the same pixels under any clip, each as it would unclipped, but within the
+    /// rectangles it adds, in local space, where it draws a smoothed curve: a clip that cuts one shifts its smoothing by a
+    /// shade. False where such curves or slanted edges may be anywhere in its bounds.
     /// </summary>
-    internal virtual bool DrawsAlikeUnderAnyClip => false;
+    internal virtual bool TellsCurves(List<Rect> curves) => false;
 
     /// <summary>
     /// The rectangle, in local space, that its next drawing will cover with wholly opaque pixels, if it can tell that

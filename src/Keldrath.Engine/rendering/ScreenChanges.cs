@@ -43,8 +43,10 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
     readonly ChangedPart owed = new();
     readonly ChangedPart changed = new();
 
-    // Where this frame draws graphics that a clip cutting them would draw a shade otherwise.
-    readonly List<SKRectI> cutOtherwise = [];
+    // Where this frame draws smoothed curves, and all of the graphic that draws each: a clip that does not hold the
+    // whole graphic smooths its curves a shade otherwise.
+    readonly List<(SKRectI curve, SKRectI whole)> curves = [];
+    readonly List<Rect> curvesOfOne = [];
 
     /// <summary>What changed, in whole pixels, or null where the whole screen is to be drawn.</summary>
     public ChangedPart? Changed { get; private set; }
@@ -87,7 +89,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         changed.Clear();
         changed.Add(owed);
         owed.Clear();
-        cutOtherwise.Clear();
+        curves.Clear();
         var isWhole = !isKnown || keptFor != (area, background, look, frozen);
         keptFor = (area, background, look, frozen);
         isKnown = true;
@@ -126,8 +128,11 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
                     : Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within),
             };
             now.Add(seen);
-            if (seen.area is { } drawn && !drawsAlikeUnderAnyClip(seen, branch != null))
-                cutOtherwise.Add(drawn);
+            // A kept branch told as one entry is drawn from its image.
+            if (seen.area is { } drawn && branch == null)
+                addCurves(item, drawn, clipOf(list, item.inherited.clip, screen).within);
+            else if (seen.area is { } image && !isUpright(seen.matrix))
+                curves.Add((image, image));
             if (at >= 0)
             {
                 latestBefore = Math.Max(latestBefore, at);
@@ -245,31 +250,48 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
     }
 
     /// <summary>
-    /// Adds the whole of every graphic that the part changed cuts, of those that a clip draws otherwise: a rounded
-    /// box beside a change, clipped to it, would come out a shade otherwise at its corner than the frames before drew
-    /// it, until that spot was drawn again. What draws alike under any clip is drawn only where the frame changes.
+    /// Where an item draws smoothed curves on the screen, in whole pixels: anywhere it may draw, unless it is upright
+    /// and tells them.
+    /// </summary>
+    void addCurves(in DrawItem item, SKRectI drawn, SKRect? clip)
+    {
+        curvesOfOne.Clear();
+        if (!isUpright(item.quad.matrix) || !item.graphic!.TellsCurves(curvesOfOne) || clip is not { } within)
+        {
+            curves.Add((drawn, drawn));
+            return;
+        }
+        foreach (var curve in curvesOfOne)
+        {
+            var shown = SKRect.Inflate(item.quad.matrix.MapRect(curve.ToCanvas()), edgeRoom, edgeRoom);
+            var left = SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
+            if (left.Width > 0 && left.Height > 0)
+                curves.Add((left, drawn));
+        }
+    }
+
+    /// <summary>
+    /// Adds the whole of every graphic whose smoothed curves the part changed meets but does not hold whole: Skia
+    /// cuts up a path's curves otherwise under a clip that does not hold all of the path, so that the corner of a
+    /// rounded box beside a change, clipped to it, would come out a shade otherwise than the frames before drew it,
+    /// until that spot was drawn again. Straight sides, pictures and upright text draw alike under any clip, and are
+    /// drawn only where the frame changes.
     /// </summary>
     void takeInWholeWhereCut()
     {
         for (var grew = !changed.IsEmpty; grew; )
         {
             grew = false;
-            foreach (var drawn in cutOtherwise)
-                if (changed.Cuts(drawn))
+            foreach (var (curve, whole) in curves)
+                if (changed.Meets(curve) && changed.Cuts(whole))
                 {
-                    changed.Add(drawn);
+                    changed.Add(whole);
                     grew = true;
                 }
         }
     }
 
-    /// <summary>
-    /// A graphic upright on the screen that draws the same pixels under any clip; a kept branch told as one entry is
-    /// drawn from its image.
-    /// </summary>
-    static bool drawsAlikeUnderAnyClip(in Seen seen, bool isKeptWhole) =>
-        (isKeptWhole || seen.graphic.DrawsAlikeUnderAnyClip)
-        && seen.matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 };
+    static bool isUpright(in SKMatrix matrix) => matrix is { SkewX: 0, SkewY: 0, Persp0: 0, Persp1: 0, Persp2: 1 };
 
     /// <summary>Lets go of the looks of branches that this frame did not draw.</summary>
     void forgetLooksGone()

@@ -111,7 +111,7 @@ public class Label(string text = "") : Graphic
     protected internal override Rect? Bounds => shape(Node.SettledRect).Bounds.Shrink(-FontSize / 2);
 
     // Upright glyphs are copied from their shapes' pixels, made once whatever the clip.
-    internal override bool DrawsAlikeUnderAnyClip => true;
+    internal override bool TellsCurves(List<Rect> curves) => true;
 
     /// <summary>Its text shows sprites, which the stage gives it each time it is drawn.</summary>
     internal bool ShowsSprites => shape(Node.SettledRect).Sprites.Count > 0;

@@ -17,7 +17,20 @@ public sealed class Box : Image
 
     protected override void DrawContent(Painter painter, Rect rect) => painter.DrawRect(rect, Color, CornerRadius);
 
-    internal override bool DrawsAlikeUnderAnyClip => CornerRadius <= 0 && base.DrawsAlikeUnderAnyClip;
+    // Its sides are straight, and only its corners curve, as far as their radius, which Skia shrinks to fit the box.
+    internal override bool TellsCurves(List<Rect> curves)
+    {
+        if (!base.TellsCurves(curves))
+            return false;
+        if (CornerRadius <= 0)
+            return true;
+        var rect = Node.SettledRect;
+        var radius = Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
+        foreach (var x in (ReadOnlySpan<float>)[rect.min.X, rect.Right - radius])
+        foreach (var y in (ReadOnlySpan<float>)[rect.min.Y, rect.Top - radius])
+            curves.Add(new(x, y, radius, radius));
+        return true;
+    }
 
     protected override Rect? OpaqueContent(Rect rect, float pixelsPerUnit) => CornerRadius <= 0 ? rect : null;
 }

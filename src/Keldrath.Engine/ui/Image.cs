@@ -58,7 +58,7 @@ public class Image(Sprite? sprite = null) : Graphic
     protected internal override Rect? Bounds => Node.SettledRect;
 
     // A picture's pixels are sampled alike however it is clipped; a fill cut by a wedge is a smoothed curve.
-    internal override bool DrawsAlikeUnderAnyClip => FillAmount >= 1;
+    internal override bool TellsCurves(List<Rect> curves) => FillAmount >= 1;
 
     // Added light depends on what is behind it, which a kept image of the branch does not hold.
     protected internal override Likeness? Likeness =>

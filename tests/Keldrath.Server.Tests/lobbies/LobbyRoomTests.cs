@@ -293,6 +293,35 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_room_lost_while_it_holds_a_new_password_comes_back_open_to_no_old_one()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid");
+        var host = members[0];
+        async Task change(string password)
+        {
+            var record = lobbyRecord(name: "Evening", password: password);
+            record.id = lobbyId;
+            await host.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        }
+        const int changes = (int)LobbyLimits.passwordBurst + 3;
+        for (var index = 0; index < changes; index++)
+            await change($"new {index}");
+        await host.socket.Settle();
+        await letRoomGo(lobbyId);
+
+        // The room back from its record takes neither the password it had nor the last one stretched.
+        var (cora, dag) = (await connect(await newPlayer("Cora")), await connect(await newPlayer("Dag")));
+        Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
+        Assert.True((await join(cora, lobbyId, $"new {LobbyLimits.passwordBurst - 2}")).passwordReject);
+
+        // The host's game sends its password with its next change, and the door opens to it.
+        Assert.True((await join(host, lobbyId)).success);
+        await change($"new {changes - 1}");
+        await host.socket.Settle();
+        Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
+    }
+
+    [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid", "Bjorn", "Cora");

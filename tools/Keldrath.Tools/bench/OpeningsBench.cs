@@ -76,8 +76,10 @@ static class OpeningsBench
             );
         }
         GC.KeepAlive(kept);
+        var census = BattleCensus.Of(kept[^1], data, kept[^2]);
         return
         [
+            .. census,
             ("built_kb", building / kilobyte / countedBattles),
             ("joined_kb", joining / kilobyte / countedBattles),
             ("hands_kept_kb", startingHands / kilobyte / countedBattles),

@@ -5,9 +5,6 @@ namespace lobby;
 /// <inheritdoc cref="IUserChatManager"/>
 public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserChatManager
 {
-    /// <summary>Lines kept in each backlog; more push out the oldest.</summary>
-    public const int backlogSize = 200;
-
     const char noBreakSpace = '\u00A0';
 
     public required IHttpServices httpServices { get; init; }
@@ -31,20 +28,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     uint lastDirectMessageReceivedUser;
     uint backlogsOf;
     readonly HashSet<string> acceptedGameChat = [];
-    readonly List<UniversalChatBacklogItem> allChatBacklog = [];
-    readonly List<UniversalChatRawBacklog> rawBacklog = [];
-
-    // Direct messages that came while neither a room nor a battle was on the screen, as during a start or a screen
-    // change, where only the passing preview shows them; each with the count of raw lines taken by then. The next
-    // room's chat shows them before its own lines.
-    readonly List<(long at, UniversalChatRawBacklog line)> directMessagesForTheRoom = [];
-
-    // How many lines the raw backlog has taken in all, and how many it had when the current lobby stay began.
-    long rawLinesTaken;
-    long stayBeganAt;
-
-    /// <summary>The last stay's lines are still held, as none were forgotten since it began.</summary>
-    bool stayLinesHeld;
+    readonly ChatBacklogs backlogs = new();
 
     public bool IsAvailable => true;
 
@@ -68,7 +52,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         lastDirectMessageReceivedUser = data.from;
         data.timeReceivedMs = (long)secondsSinceStart;
         shownDirectMessages.Add(data);
-        append(allChatBacklog, new UniversalChatBacklogItem(data, null));
+        backlogs.Add(new UniversalChatBacklogItem(data, null));
         chatPopup?.OnDirectMessageReceived(ChatType.directMsg, ChatColor.directMessage, line);
 
         var shown = new ChatMessageData(ChatType.directMsg, line)
@@ -83,10 +67,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             lobbyHook.OnDirectMessageReceived(data);
         else if (!isPopupShowing)
         {
-            append(
-                directMessagesForTheRoom,
-                (rawLinesTaken, new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line))
-            );
+            backlogs.KeepForTheRoom(new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line));
             if (hasWaited)
                 previewUntilRead(directMessageLine("lobby.waitingDirectMessageFormat", data)!);
             else
@@ -117,16 +98,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             playerName = data.playerName,
             timeReceivedMs = data.timeReceivedMs,
         };
-        append(allChatBacklog, new UniversalChatBacklogItem(null, chat));
+        backlogs.Add(new UniversalChatBacklogItem(null, chat));
         chatPopup?.OnChatMessageReceived(ChatType.standardMsg, ChatColor.standard, line);
         if (battleHook.IsInBattle)
             battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
         else if (!isPopupShowing)
         {
-            append(
-                directMessagesForTheRoom,
-                (rawLinesTaken, new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line))
-            );
+            backlogs.KeepForTheRoom(new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line));
             preview(line);
         }
     }
@@ -158,7 +136,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             colorCode = ChatColor.memberEvent,
             timeReceivedMs = secondsSinceStart,
         };
-        append(allChatBacklog, new UniversalChatBacklogItem(null, chat));
+        backlogs.Add(new UniversalChatBacklogItem(null, chat));
         var line = coloured(said.Replace("//1//", ChatText.Name(playerName)), ChatColor.memberEvent);
         chatPopup?.OnChatMessageReceived(ChatType.eventMsg, ChatColor.memberEvent, line);
         battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
@@ -200,7 +178,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         forgetAnotherPlayersChat();
         data.timeReceivedMs = secondsSinceStart;
-        append(allChatBacklog, new UniversalChatBacklogItem(null, data));
+        backlogs.Add(new UniversalChatBacklogItem(null, data));
         var line =
             data.theType == ChatType.eventMsg
                 ? format("lobby.eventMessageFormat", ChatText.Filter(data.text))
@@ -320,54 +298,37 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     public IReadOnlyList<UniversalChatBacklogItem> GetBacklog()
     {
         forgetAnotherPlayersChat();
-        return allChatBacklog;
+        return backlogs.All;
     }
 
     public IReadOnlyList<UniversalChatRawBacklog> GetRawBacklog()
     {
         forgetAnotherPlayersChat();
-        return rawBacklog;
+        return backlogs.Raw;
     }
 
     public IReadOnlyList<UniversalChatRawBacklog> GetRawBacklogOfStay()
     {
         forgetAnotherPlayersChat();
-        var count = (int)Math.Min(rawBacklog.Count, rawLinesTaken - stayBeganAt);
-        return
-        [
-            .. directMessagesForTheRoom.Where(kept => kept.at <= stayBeganAt).Select(kept => kept.line),
-            .. rawBacklog[^count..],
-        ];
+        return backlogs.OfStay();
     }
 
     public bool ResumeLobbyStay()
     {
         forgetAnotherPlayersChat();
-        if (stayLinesHeld)
-            return true;
-        BeginLobbyStay();
-        return false;
+        return backlogs.ResumeStay();
     }
 
     public void BeginLobbyStay()
     {
         forgetAnotherPlayersChat();
-        stayLinesHeld = true;
-        // Those that came before the last stay began were that stay's to show.
-        directMessagesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
-        stayBeganAt = rawLinesTaken;
-    }
-
-    void appendRaw(UniversalChatRawBacklog line)
-    {
-        append(rawBacklog, line);
-        rawLinesTaken++;
+        backlogs.BeginStay();
     }
 
     public void AddToRawBacklog(ChatType chatType, ChatColor colorCode, string text)
     {
         forgetAnotherPlayersChat();
-        appendRaw(new UniversalChatRawBacklog(chatType, colorCode, text));
+        backlogs.AddRaw(new UniversalChatRawBacklog(chatType, colorCode, text));
     }
 
     public string StripInvalidCharacters(string text) => ChatText.Filter(text);
@@ -376,7 +337,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     {
         forgetAnotherPlayersChat();
         var line = format("lobby.standardMessageFormat", ChatText.Name(data.playerName), "");
-        appendRaw(new UniversalChatRawBacklog(data.theType, data.colorCode, line, data.emoteId));
+        backlogs.AddRaw(new UniversalChatRawBacklog(data.theType, data.colorCode, line, data.emoteId));
     }
 
     public void OnLobbyCommandResult(LobbyCommandResult result)
@@ -422,11 +383,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
         lastDirectMessageReceivedUser = 0;
         shownDirectMessages.LoadFor(backlogsOf);
         acceptedGameChat.Clear();
-        allChatBacklog.Clear();
-        rawBacklog.Clear();
-        directMessagesForTheRoom.Clear();
-        stayBeganAt = rawLinesTaken;
-        stayLinesHeld = false;
+        backlogs.Clear();
         chatPopup?.Clear();
     }
 
@@ -460,11 +417,4 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     static string coloured(string line, ChatColor color) => ChatColors.InColour(color, ChatDisplayMode.light, line);
 
     float secondsSinceStart => (float)clock.GetTime();
-
-    static void append<T>(List<T> backlog, T item)
-    {
-        backlog.Add(item);
-        if (backlog.Count > backlogSize)
-            backlog.RemoveAt(0);
-    }
 }

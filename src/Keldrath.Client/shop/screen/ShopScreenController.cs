@@ -1,9 +1,9 @@
 namespace shop;
 
 /// <summary>
-/// The shop screen: which tab is open, which offers it lists, and a tile for each. The row follows the data: a refresh
-/// keeps the tiles whose offers stay and adds the new ones after them. What a click on a tile does is
-/// <see cref="ShopPurchaseFlows"/>'s.
+/// The shop screen: which tab is open, and a tile for each offer that <see cref="ShopOffers"/> says it lists. The row
+/// follows the data: a refresh keeps the tiles whose offers stay and adds the new ones after them. What a click on a
+/// tile does is <see cref="ShopPurchaseFlows"/>'s.
 /// </summary>
 public sealed class ShopScreenController : MenuScreenController<ShopScreen>, IShopTabs
 {
@@ -42,16 +42,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     IUserInventoryManager inventory { get; init; } = null!;
 
     [Inject]
-    IUserCustomizeManager customizeManager { get; init; } = null!;
-
-    [Inject]
-    IUserBattlePassManager battlePass { get; init; } = null!;
-
-    [Inject]
     ICardSetHelper cardSetHelper { get; init; } = null!;
-
-    [Inject]
-    BuildConfig buildConfig { get; init; } = null!;
 
     [Inject]
     IClock clock { get; init; } = null!;
@@ -62,10 +53,11 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     public ShopTab currentTab { get; private set; }
     public CardSetId currentSetTab { get; private set; } = CardSetId.core;
     public ShopPurchaseFlows flows { get; private set; } = null!;
+    public ShopOffers offers { get; private set; } = null!;
     public IReadOnlyList<IShopItemDisplayMono> Displays => allDisplays;
     public IReadOnlyDictionary<ShopTab, HeaderFilterButton> TabButtons => tabButtons;
 
-    StaticData data => staticDataManager.GetVersion(staticVersion);
+    internal StaticData data => staticDataManager.GetVersion(staticVersion);
 
     ShopTileMaker tiles => new(screenRef.itemsContainer, injector, data, staticVersion, flows);
 
@@ -73,6 +65,8 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     {
         flows = new ShopPurchaseFlows(this);
         injector.Inject(flows);
+        offers = new ShopOffers(this);
+        injector.Inject(offers);
         createTabButtons();
         listenToButtonsAndSignals();
         menuAmbienceManager.SwitchToGeneralMenuMusic();
@@ -95,7 +89,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         var pending = shopManager.GetPendingGoToTab();
         setTab(
             pending != ShopTab.none ? pending
-            : GetTabItems(ShopTab.featured).Count > 0 ? ShopTab.featured
+            : offers.GetTabItems(ShopTab.featured).Count > 0 ? ShopTab.featured
             : ShopTab.packs
         );
         var endTime = shopManager.InstanceData.endTime;
@@ -119,77 +113,10 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             setTab(tab);
     }
 
-    /// <summary>The offers that a tab lists, in the order of the tab.</summary>
-    public List<Shop> GetTabItems(ShopTab tab)
-    {
-        var now = clock.GetUtcTimeSec();
-        var isProd = buildConfig.serverEnv == ServerEnv.prod;
-        return
-        [
-            .. data
-                .ShopItemsOrdered.Where(item =>
-                    shopManager.IsItemVisible(item)
-                    && !(
-                        isProd
-                        && item.requireSetReleased != CardSetId.none
-                        && !cardSetHelper.IsReleased(item.requireSetReleased, data)
-                    )
-                    && !inventory.IsPurchaseLimitExceeded(item)
-                    && !(item.shopDisplayType == ShopDisplayType.battlePass && battlePass.IsPremiumUnlocked())
-                    && !(item.limitedTimeEnd != 0 && now > item.limitedTimeEnd)
-                    && !(
-                        tab == ShopTab.packs
-                        && currentSetTab != CardSetId.none
-                        && item.requireSetReleased != CardSetId.none
-                        && item.requireSetReleased != currentSetTab
-                    )
-                    && item.Contains(tab)
-                )
-                .OrderBy(item => ordinalFor(item, tab)),
-        ];
-    }
-
-    /// <summary>The entries of the row: today's deals, or the offers with their groups spread out.</summary>
-    public List<ShopDisplayRecord> GatherItemList()
-    {
-        if (currentTab == ShopTab.daily)
-            return
-            [
-                .. shopManager
-                    .InstanceData.items.Where(deal => data.CardsByEncodingInt.ContainsKey((ushort)deal.GetBaseId()))
-                    .Select(deal => new ShopDisplayRecord(deal)),
-            ];
-
-        List<ShopDisplayRecord> entries = [];
-        foreach (var item in GetTabItems(currentTab))
-        {
-            if (!item.isItemGroup)
-                entries.Add(new(item));
-            else if (item.Contains(ShopTab.castles))
-                entries.AddRange(
-                    data.CustomCastles.Values.Where(castle =>
-                            !customizeManager.IsCastleUnlocked(castle) && !castle.hidden && !castle.isNotBuyable
-                        )
-                        .OrderBy(castle => castle.ordinal)
-                        .Select(castle => new ShopDisplayRecord(castle))
-                );
-            else if (item.Contains(ShopTab.icons))
-                entries.AddRange(
-                    data.PlayerIconsOrdered.Where(icon =>
-                            !customizeManager.IsPlayerIconUnlocked(icon.encodingInt)
-                            && !icon.hidden
-                            && !icon.isNotBuyable
-                        )
-                        .Select(icon => new ShopDisplayRecord(icon))
-                );
-        }
-        return entries;
-    }
-
     /// <summary>The row follows the data, keeping the tiles that stay where they are.</summary>
     public void OnUpdateItems()
     {
-        var entries = GatherItemList();
+        var entries = offers.GatherItemList();
         if (entries.SequenceEqual(currentItemList))
         {
             refreshDailyTiles();
@@ -247,35 +174,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
     }
 
     /// <summary>At most two units, the largest first: 2d 5h, 3h 12m, 4m 9s or 30s. Nothing once the time is up.</summary>
-    public static string TimeText(float seconds)
-    {
-        List<string> parts = [];
-        var left = seconds;
-        if (left > 86400)
-        {
-            var days = MathF.Floor(left / 86400);
-            parts.Add($"{days}d");
-            left -= days * 86400;
-        }
-        if (left > 3600)
-        {
-            var hours = MathF.Floor(left / 3600);
-            parts.Add($"{hours}h");
-            left -= hours * 3600;
-        }
-        if (parts.Count <= 1)
-        {
-            if (left > 60)
-            {
-                var minutes = MathF.Floor(left / 60);
-                parts.Add($"{minutes}m");
-                left -= minutes * 60;
-            }
-            if (parts.Count < 2 && left > 0)
-                parts.Add($"{MathF.Floor(left)}s");
-        }
-        return string.Join(' ', parts);
-    }
+    public static string TimeText(float seconds) => TimeLeft.Text(seconds, TimeUnits.Short);
 
     /// <summary>From 0.75 at an aspect of 1.2 or less up to 1 at 16:9 and wider.</summary>
     public static float AspectScale(float aspect) =>
@@ -355,7 +254,7 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
                         shopManager.IsItemVisible(item) && item.Contains(tab)
                     ),
                     ShopTab.daily => shopManager.InstanceData.items.Length > 0,
-                    _ => GetTabItems(tab).Count > 0,
+                    _ => offers.GetTabItems(tab).Count > 0,
                 }
             );
         }
@@ -472,14 +371,5 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         tile.SetClickResponse(flows.OnClickDailyCard);
         refreshFaded(tile);
         return tile;
-    }
-
-    static int ordinalFor(Shop item, ShopTab tab)
-    {
-        var overrides = item.shopTabOrdinalOverride;
-        if (overrides is not { Length: > 0 } || overrides.Length != item.shopTab.Length)
-            return item.ordinal;
-        var at = Array.IndexOf(item.shopTab, tab);
-        return at < 0 ? item.ordinal : overrides[at];
     }
 }

@@ -24,6 +24,21 @@ public sealed class HudFrameTests : HudTest
         Assert.True(hud.friendsButton.Interactable);
     }
 
+    // A mission's storm is set for 255 rounds, and the badge counted them down from there.
+    [Theory]
+    [InlineData(3, true, "The number is how many rounds the storm will last.")]
+    [InlineData(255, false, "This storm lasts until the battle ends.")]
+    public void A_storm_that_outlasts_the_battle_shows_no_count_of_its_rounds(int rounds, bool counted, string says)
+    {
+        var battle = game.EnterBattle();
+        host.Do(() => battle.Get<IWeatherDisplayManager>().ChangeWeather(Weather.storm, rounds, null));
+        host.RunFor(0.5);
+
+        Assert.Equal((true, counted), (hud.weatherHud.IsVisible, host.Do(() => hud.weatherCounter.Node.IsVisible)));
+        host.Hover(hud.weatherHud);
+        host.WaitToSee(says, seconds: 2);
+    }
+
     [Fact]
     public void Nothing_that_stays_on_show_covers_a_tile_on_a_screen_of_any_shape()
     {

@@ -9,7 +9,7 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
     const float colorOutSec = 0.5f;
 
     bool isDestroyed;
-    (Element hud, Label counter)? badge;
+    (Element hud, Label counter, HoverTooltip tooltip)? badge;
     Weather currentWeather;
     WeatherDisplay? currentDisplay;
     Tween? transitionTween;
@@ -24,7 +24,8 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
 
     public void Setup(Element weatherHud, Label weatherCounter)
     {
-        badge = (weatherHud.And(new HoverTooltip(textManager.GetText("tooltip.weather.storm"))), weatherCounter);
+        var tooltip = new HoverTooltip(textManager.GetText("tooltip.weather.storm"));
+        badge = (weatherHud.And(tooltip), weatherCounter, tooltip);
         SyncWeatherDisplay();
     }
 
@@ -40,10 +41,16 @@ public sealed class WeatherDisplayManager : IWeatherDisplayManager
 
     public void ChangeWeather(Weather weather, int roundCount, BattleCallback? callback)
     {
-        if (badge is var (hud, counter))
+        if (badge is var (hud, counter, tooltip))
         {
+            // A mission's storm is set for more rounds than a battle has turns: it lasts to the end, and a count of 255
+            // told a newcomer nothing they could use.
+            var lastsToTheEnd = roundCount > battleSim.Static.GameConfig.turnLimit;
             hud.SetActive(weather == Weather.storm);
-            counter.Text = $"{roundCount}";
+            counter.SetActive(!lastsToTheEnd).Text = $"{roundCount}";
+            tooltip.Body = textManager.GetText(
+                lastsToTheEnd ? "tooltip.weather.stormToTheEnd" : "tooltip.weather.storm"
+            );
         }
 
         if (weather == currentWeather)
