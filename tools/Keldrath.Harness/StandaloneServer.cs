@@ -79,6 +79,26 @@ public sealed class StandaloneServer : IDisposable
         process = null;
     }
 
+    /// <summary>Stops the process where it stands (SIGSTOP), all it holds held, until <see cref="Resume"/>.</summary>
+    public void Pause() => signal("STOP");
+
+    /// <summary>Lets a paused process go on (SIGCONT).</summary>
+    public void Resume() => signal("CONT");
+
+    /// <summary>Whether the process ends of itself within that long.</summary>
+    public bool EndsWithin(TimeSpan patience) => process == null || process.WaitForExit(patience);
+
+    /// <summary>The silo's port, by which the cluster's table names the process.</summary>
+    public int SiloPort => Port + 4;
+
+    void signal(string name)
+    {
+        if (process is not { HasExited: false })
+            return;
+        using var sent = Process.Start("kill", [$"-{name}", $"{process.Id}"]);
+        sent.WaitForExit();
+    }
+
     /// <summary>
     /// Tells the process to stop, as a host's supervisor does, and waits until it has; <see cref="StartAgain"/> brings
     /// it back.

@@ -26,7 +26,12 @@ public interface ILobbyNetworkLayer
 
     void ViewProfile(LobbyPlayerId playerId);
     void SetHost(LobbyPlayerId playerId);
-    void KickPlayer(LobbyPlayerId playerId);
+
+    /// <summary>
+    /// Sends a member out; one asked again after a lost line says the room's last line the game had seen when it was
+    /// first asked.
+    /// </summary>
+    void KickPlayer(LobbyPlayerId playerId, ulong? lastLineSeen = null);
 
     /// <summary>
     /// Sends one chat line: its JSON text. False, and nothing is sent, while the line cannot reach the room: the

@@ -101,6 +101,17 @@ public sealed class LobbyRoomReply
             : null;
 }
 
+/// <summary>
+/// A host's kick of a member. One asked again, its first having gone down with the host's line, says the number of the
+/// room's last chat line the host had seen when it first asked it: a member who came into the room after a later line
+/// is not the stay it was asked of. A kick asked the first time, and an older game's, say nothing of it.
+/// </summary>
+public sealed record LobbyKickBody(uint userId, ulong? lastLineSeen = null) : IWireRecord<LobbyKickBody>
+{
+    public static LobbyKickBody Fields(RecordStream wire, LobbyKickBody? known) =>
+        new(wire.UInt(known?.userId), wire.LastULong(known?.lastLineSeen));
+}
+
 /// <summary>One member's lobby event, for the member who left, and for the new host.</summary>
 public sealed record LobbyUserBody(string lobbyId, uint userId) : IWireRecord<LobbyUserBody>
 {

@@ -8,7 +8,12 @@ static class Secrets
 {
     const int passwordRounds = 210_000;
 
-    public static string NewRandom() => RandomNumberGenerator.GetHexString(64, lowercase: true);
+    public static string NewRandom() => RandomNumberGenerator.GetHexString(randomLength, lowercase: true);
+
+    const int randomLength = 64;
+
+    /// <summary>Whether the text has the shape of one that <see cref="NewRandom"/> makes.</summary>
+    public static bool CouldBeRandom(string text) => text.Length == randomLength && text.All(char.IsAsciiHexDigitLower);
 
     /// <summary>For secrets that are long and random, and so need no salt.</summary>
     public static string Hash(string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));

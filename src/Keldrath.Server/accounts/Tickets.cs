@@ -54,6 +54,9 @@ static class Tickets
         return true;
     }
 
+    /// <summary>Whether the text has the shape of a ticket that <see cref="Issue"/> hands out; says nothing of whose.</summary>
+    public static bool CouldBeIssued(string ticket) => Secrets.CouldBeRandom(ticket);
+
     /// <summary>
     /// Makes the call the player's whose ticket it is, if it is still good: for a question that names no user, as one
     /// of the static data, which any game may ask and a signed-in one asks with its ticket.

@@ -204,6 +204,19 @@ sealed class Processes
         watching.TrySetResult();
         _ = Task.Run(() => follow(membership), CancellationToken.None);
         new ClosedPorts(membership, self, log).Watch(stopping);
+        StoodStill.OfProcess.Watch(() => isInTheCluster(membership, self), stopping);
+    }
+
+    /// <summary>Reads the cluster's table: whether this silo is in it (true), dead (false), or neither yet.</summary>
+    static async Task<bool?> isInTheCluster(IClusterMembershipService membership, SiloAddress self)
+    {
+        await membership.Refresh();
+        return membership.CurrentSnapshot.GetSiloStatus(self) switch
+        {
+            SiloStatus.Active => true,
+            SiloStatus.Dead => false,
+            _ => null,
+        };
     }
 
     async Task follow(IClusterMembershipService membership)

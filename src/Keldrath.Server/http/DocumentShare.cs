@@ -37,7 +37,17 @@ sealed class DocumentShare(World world, Database database)
 
     public static readonly Pace playersPace = new(1 / perPlayerEverySec, perPlayerAtOnce);
 
+    /// <summary>
+    /// Tickets that an address may have looked up at the database and found to admit nobody, at once and then each
+    /// second: past its own share, a stranger who makes up tickets would otherwise buy a turn at the database with each
+    /// question. A ticket that admits its player costs none of these.
+    /// </summary>
+    public const int unknownTicketsAtOnce = 8;
+
+    public const double unknownTicketsPerSecond = 1;
+
     readonly Allowance<Household> byAddress = new(world.Clock, perSecond, atOnce);
+    readonly Allowance<Household> unknownTickets = new(world.Clock, unknownTicketsPerSecond, unknownTicketsAtOnce);
     readonly FloodGate inAll = new(inAllPerSecond, inAllAtOnce, world.Clock);
 
     /// <summary>
@@ -45,22 +55,36 @@ sealed class DocumentShare(World world, Database database)
     /// first, which is all that a household ever needs, and takes no turn at the database; the player's own is counted
     /// only past it. A ticket that admits nobody asks as a stranger.
     /// </summary>
-    public async Task<bool> Take(IPAddress? from, string? ticket) =>
-        takeStrangers(Household.Of(from)) || ticket != null && await takePlayers(ticket);
+    public async Task<bool> Take(IPAddress? from, string? ticket)
+    {
+        var household = Household.Of(from);
+        return takeStrangers(household) || ticket != null && await takePlayers(household, ticket);
+    }
 
-    /// <summary>One of the player's own documents, if the ticket is theirs and their share has one left.</summary>
-    Task<bool> takePlayers(string ticket) =>
-        database.InTurn(db =>
+    /// <summary>
+    /// One of the player's own documents, if the ticket is theirs and their share has one left. A ticket that could
+    /// not be one the server issued is not looked up, nor is any once the address has had its share of tickets that
+    /// admitted nobody.
+    /// </summary>
+    async Task<bool> takePlayers(Household household, string ticket)
+    {
+        if (!Tickets.CouldBeIssued(ticket) || !unknownTickets.HasRoom(household))
+            return false;
+        var (admitted, taken) = await database.InTurn(db =>
         {
             var call = new Call(world, db);
-            if (
-                !Tickets.TryAdmitBearer(call, ticket)
-                || !call.Record<PlayerPace>().wholeDocuments.Take(world.Now, playersPace)
-            )
-                return false;
+            if (!Tickets.TryAdmitBearer(call, ticket))
+                return (false, false);
+            if (!call.Record<PlayerPace>().wholeDocuments.Take(world.Now, playersPace))
+                return (true, false);
             call.SaveRecords();
-            return true;
+            return (true, true);
         });
+        // Counted only once it admitted nobody, so that a school's games all asking at once are each looked up.
+        if (!admitted)
+            unknownTickets.Take(household);
+        return taken;
+    }
 
     bool takeStrangers(Household address)
     {

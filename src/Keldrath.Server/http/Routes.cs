@@ -47,8 +47,10 @@ sealed class Routes(IClock clock)
         byPath.Add(path, new Route(null, isPublic, (call, _) => answer(call), namesProcesses: namesProcesses));
 
     /// <summary>
-    /// A public GET answered from what the server holds in memory, out of the database's turn: it reads no records, and
-    /// anyone may ask it, so a stranger asking it again and again keeps no player's request waiting behind theirs.
+    /// A public GET answered from what the server holds in memory, out of the database's turn, which anyone may ask. The
+    /// answer takes a turn only as it chooses, and only as often as it bounds for each address (the static data looks
+    /// up a ticket only past the address's own share, and few that admit nobody), so a stranger asking it again and
+    /// again keeps no player's request waiting behind theirs.
     /// </summary>
     public void GetHeld(string path, Func<HeldAsk, Task<object>> answer) =>
         byPath.Add(

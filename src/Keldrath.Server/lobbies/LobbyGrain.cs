@@ -462,7 +462,7 @@ sealed class LobbyGrain(
 
     LobbyMember admit(LobbyPlayer record, SocketAddress? socket)
     {
-        var member = new LobbyMember(record, socket, Now, GatesOf(record.userId));
+        var member = new LobbyMember(record, socket, Now, GatesOf(record.userId)) { linesBefore = chat?.Said ?? 0 };
         lock (seats)
             members.Add(member);
         return member;
@@ -519,6 +519,8 @@ sealed class LobbyGrain(
     void IRequestedRoom.SetHost(uint userId) => setHost(userId);
 
     Task IRequestedRoom.Remove(LobbyMember member, bool wasKicked) => remove(member, wasKicked);
+
+    long? IRequestedRoom.LinesSaidBeforeSince(ulong lineOnTheWire) => chat!.Count(lineOnTheWire);
 
     async Task IRequestedRoom.KeepAndList()
     {

@@ -19,6 +19,12 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// <summary>The sign-in that the member's connection was made with: the game that holds the room's lines so far.</summary>
     public string session { get; set; } = "";
 
+    /// <summary>
+    /// How many lines the room had said when the member came in; none for one back from the room's record, whose lines
+    /// are numbered anew.
+    /// </summary>
+    public long linesBefore { get; init; }
+
     /// <summary>How many of the room's lines the member's connection had been sent when it went down.</summary>
     public long heard { get; set; }
 

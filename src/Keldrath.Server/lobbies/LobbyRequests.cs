@@ -32,7 +32,13 @@ sealed class LobbyRequests(
                 }
                 break;
             case TCPClientMessageId.lobbyKickUser:
-                if (isHost(member) && room.Find(LobbyBody.UnpackUserId(body)) is { } kicked && kicked != member)
+                var kick = LobbyKickBody.Unpack(body);
+                if (
+                    isHost(member)
+                    && room.Find(kick.userId) is { } kicked
+                    && kicked != member
+                    && !cameInSince(kicked, kick)
+                )
                     await room.Remove(kicked, wasKicked: true);
                 break;
             case TCPClientMessageId.inviteToLobby:
@@ -73,6 +79,15 @@ sealed class LobbyRequests(
     }
 
     bool isHost(LobbyMember member) => room.Data.hostId == member.userId;
+
+    /// <summary>
+    /// Whether the member came into the room after the kick was first asked: a host back from a lost line asks again what
+    /// it had not seen done, and the member it was asked of may have been sent out by it already and come back since.
+    /// The room's lines tell, with no clock between the two: a host who saw the member in the room had seen every line
+    /// said before the member came, since the room tells a member's coming behind them.
+    /// </summary>
+    bool cameInSince(LobbyMember kicked, LobbyKickBody kick) =>
+        kick.lastLineSeen is { } seen && room.LinesSaidBeforeSince(seen) is { } heard && kicked.linesBefore > heard;
 
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
@@ -200,6 +215,12 @@ interface IRequestedRoom : ILobbyRoom
 
     /// <summary>Makes that member the host, and tells the room.</summary>
     void SetHost(uint userId);
+
+    /// <summary>
+    /// How many of the room's lines had been said up to the one of that number on the wire; none when it is no line of
+    /// this room's numbering, as one seen before the room came back from its record.
+    /// </summary>
+    long? LinesSaidBeforeSince(ulong lineOnTheWire);
 
     /// <summary>Takes the member out of the room, and closes it when they were the last.</summary>
     Task Remove(LobbyMember member, bool wasKicked);

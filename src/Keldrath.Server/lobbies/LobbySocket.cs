@@ -117,6 +117,8 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     async Task dispatch(TCPClientMessageId id, byte[] body)
     {
+        if (LobbyChat.IsTooLong(id, body))
+            return;
         // An emote that the player does not own is shown to nobody, nor is a line of chat that shows one.
         if (
             id == TCPClientMessageId.lobbyChatOption

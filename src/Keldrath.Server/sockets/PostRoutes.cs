@@ -132,6 +132,9 @@ static class PostRoutes
                 var gathered = new byte[gatheredBytes];
                 while (await letters.Reader.WaitToReadAsync())
                 {
+                    // Letters of a process that stood still wait until it knows it is still in the cluster: the
+                    // others may have taken up its rooms and battles, and gone on without what it held.
+                    await StoodStill.OfProcess.Sure();
                     var length = 0;
                     while (letters.Reader.TryPeek(out var next))
                     {

@@ -317,6 +317,9 @@ abstract class TcpConversation : ISocketObserver
                 : CancellationTokenSource.CreateLinkedTokenSource(closing.Token, admission.Token);
             if (!await readFrames(stream, frames, either?.Token ?? closing.Token))
                 return;
+            // Read by a process that stood still, they may be of a moment the cluster has moved on from.
+            if (!await isSureOfItsProcess())
+                return;
             foreach (var frame in frames)
             {
                 if (!floodGate.Admits() || isAuthenticated && !Services.Frames.Take(UserId))
@@ -327,6 +330,20 @@ abstract class TcpConversation : ISocketObserver
                 if (!await take(frame))
                     return;
             }
+        }
+    }
+
+    /// <summary>Whether this process is in the cluster still, once it is sure; false if the conversation closed first.</summary>
+    async Task<bool> isSureOfItsProcess()
+    {
+        try
+        {
+            await StoodStill.OfProcess.Sure().WaitAsync(closing.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 

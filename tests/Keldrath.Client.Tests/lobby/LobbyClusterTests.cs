@@ -210,6 +210,64 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.False(getDecks(member).isErr);
     }
 
+    [PostgresFact]
+    public void A_room_whose_process_stood_still_past_its_death_tells_nothing_it_held_as_it_goes_on()
+    {
+        // The member makes the room on the process that will stand still, and its line stays there; the others come
+        // in through the process that stays.
+        pointAt(member, dies);
+        Assert.True(
+            answer(member, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
+            ).success
+        );
+        pointAt(member, cluster.stays);
+        var lobbyId = member.Host.Do(() => hookOf(member).CurrentLobbyId)!;
+        Assert.Contains($"_{dies.Port + 2}_", lobbyId);
+        var throughTheOneThatStays = new LobbyPointer(lobbyId, $"{cluster.stays.Address}", cluster.stays.Port + 2);
+        foreach (var game in new[] { host, newcomer })
+            Assert.True(join(game, throughTheOneThatStays).success);
+        runAll(() => membersSeenBy(host) == 3);
+        var newcomerName = host.Host.Do(() =>
+            hookOf(host).CurrentLobbyController!.GetPlayer(newcomer.Get<IUserIDController>().Id)!.name
+        );
+        var heard = new List<ChatMessageData>();
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += heard.Add);
+        int sentOut() => heard.Count(line => line.colorCode == ChatColor.alert && line.text.Contains(newcomerName));
+
+        // The member sends the newcomer out into the process as it stands still. Its game finds the line silent, and
+        // is back in the room through the other process, where the room comes back, and asks the kick again.
+        dies.Pause();
+        member.Host.Do(() => hookOf(member).CurrentLobbyController!.KickPlayer(newcomer.Get<IUserIDController>().Id));
+        runAll(() => !newcomer.Host.Do(() => hookOf(newcomer).IsInLobby) && sentOut() == 1, seconds: 60);
+
+        // The cluster has declared the process dead, and it goes on: it finds itself so and stops, and what it held,
+        // the room's word of the kick among it, is told to nobody.
+        runAll(() => isDeclaredDead(dies), seconds: 30);
+        dies.Resume();
+        Assert.True(dies.EndsWithin(TimeSpan.FromSeconds(30)), dies.LogTail());
+        member.Host.Do(() => hookOf(member).CurrentLobbyController!.SendChatMessage(new(), "all done"));
+        runAll(() => heard.Any(line => line.text == "all done"));
+        Assert.Equal(1, sentOut());
+    }
+
+    /// <summary>Whether the cluster's table names that process dead; asked twice a second of the wall clock at most.</summary>
+    bool isDeclaredDead(StandaloneServer process)
+    {
+        if (Environment.TickCount64 - lastTableLookMs < 500)
+            return false;
+        lastTableLookMs = Environment.TickCount64;
+        using var db = new Npgsql.NpgsqlConnection(cluster.database);
+        db.Open();
+        using var ask = db.CreateCommand();
+        ask.CommandText =
+            "SELECT Status FROM OrleansMembershipTable WHERE Port = @port ORDER BY Generation DESC LIMIT 1";
+        ask.Parameters.AddWithValue("port", process.SiloPort);
+        return ask.ExecuteScalar() is int status && status == (int)Orleans.Runtime.SiloStatus.Dead;
+    }
+
+    long lastTableLookMs;
+
     bool toldOfBoth(HeadlessGame game)
     {
         try

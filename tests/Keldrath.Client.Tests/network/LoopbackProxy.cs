@@ -15,11 +15,18 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     public sealed class Line(TcpClient game, TcpClient server, Func<Task> flowing) : IDisposable
     {
         volatile bool isSilent;
+        volatile bool isSilentToTheGame;
         volatile int bytesPerSecond;
         volatile bool slowsTheServerToo = true;
 
-        /// <summary>From now on, what either end sends is lost on the way.</summary>
-        public void FallSilent() => isSilent = true;
+        /// <summary>From now on, what either end sends is lost on the way, or only what the server sends.</summary>
+        public void FallSilent(bool towardsTheGameOnly = false)
+        {
+            if (towardsTheGameOnly)
+                isSilentToTheGame = true;
+            else
+                isSilent = true;
+        }
 
         /// <summary>From now on, each way passes at most this many bytes a second, or only the way to the game.</summary>
         public void SlowTo(int bytesPerSecond, bool towardsTheGameOnly = false) =>
@@ -62,7 +69,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                     await flowing().ConfigureAwait(false);
                     if (read == 0)
                         break;
-                    if (!isSilent)
+                    if (!isSilent && !(isSilentToTheGame && to == game))
                         await passOn(to.GetStream(), buffer.AsMemory(0, read), to == game).ConfigureAwait(false);
                 }
             }

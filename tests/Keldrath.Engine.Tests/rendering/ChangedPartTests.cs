@@ -31,10 +31,13 @@ public sealed class ChangedPartTests : IDisposable
         // drawn across it by a shade, so only a frame played so is what the window would show drawn whole.
         using var bandedWhole = inBands ? new Screen(keepsPixels: false, bands: 3) : null;
         var whole = bandedWhole ?? this.whole;
+        // A card changed is drawn item by item in that frame, which a band's edge cuts, and from its image in the next,
+        // which none does: from then on the bands show what one canvas does, and no strip of a band's edge is left.
+        Screen[] screens = inBands ? [inPart, whole, this.whole] : [inPart, whole];
         void drawBoth()
         {
-            inPart.Draw();
-            whole.Draw();
+            foreach (var screen in screens)
+                screen.Draw();
         }
 
         // Each step changes the screens alike, then both draw one frame; the grid is 700 by 800 units, a pixel two. A
@@ -103,21 +106,21 @@ public sealed class ChangedPartTests : IDisposable
         foreach (var (what, change, inGridOnly) in steps)
             for (var frame = 0; frame < 6; frame++)
             {
-                if (frame == 0)
-                {
-                    inPart.Host.Do(() => change(inPart));
-                    whole.Host.Do(() => change(whole));
-                }
-                else if (what.StartsWith("scrolled"))
-                {
-                    inPart.Host.Do(() => inPart.Scroll(4));
-                    whole.Host.Do(() => whole.Scroll(4));
-                }
+                foreach (var screen in screens)
+                    if (frame == 0)
+                        screen.Host.Do(() => change(screen));
+                    else if (what.StartsWith("scrolled"))
+                        screen.Host.Do(() => screen.Scroll(4));
                 drawBoth();
                 var apart = whereApart(whole.Window, inPart.Window);
                 Assert.True(
                     apart.IsEmpty,
                     $"{what}, frame {frame}: {apart} apart, {inPart.Host.Stage.LastChanged} drawn"
+                );
+                var apartFromOneCanvas = inBands && frame > 0 ? whereApart(this.whole.Window, inPart.Window) : default;
+                Assert.True(
+                    apartFromOneCanvas.IsEmpty,
+                    $"{what}, frame {frame}: {apartFromOneCanvas} apart from one canvas"
                 );
                 if (inGridOnly && inPart.Host.Stage.LastChanged is { IsEmpty: false } part)
                     Assert.True(

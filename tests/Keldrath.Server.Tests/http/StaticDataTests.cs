@@ -60,38 +60,86 @@ public sealed class StaticDataTests : ServerTest
     [Fact]
     public async Task The_static_data_is_answered_while_every_turn_at_the_database_is_taken()
     {
-        var database = server.Services!.Database;
-        using var release = new ManualResetEventSlim();
-        using var taken = new CountdownEvent(database.TurnsAtOnce);
-        var holding = Enumerable
-            .Range(0, database.TurnsAtOnce)
-            .Select(_ =>
-                Task.Run(() =>
-                    database.InTurn(_ =>
-                    {
-                        taken.Signal();
-                        // Held past the test's own wait for the answers: an answer that needed a turn comes too late.
-                        return release.Wait(TimeSpan.FromSeconds(RawPatience.Seconds * 2));
-                    })
-                )
-            )
-            .ToList();
-        try
+        await using var held = await EveryTurnHeld.Take(server.Services!.Database);
+        var answering = Task.WhenAll(
+            versionAnswered(Paths.syncStaticDataVersion, 0),
+            versionAnswered(Paths.syncStaticDataVersion, data.version),
+            versionAnswered(Paths.requestStaticData, data.version)
+        );
+        Assert.Equal([data.version, 0, data.version], await held.WithinPatience(answering));
+    }
+
+    [Fact]
+    public async Task Made_up_tickets_past_an_address_share_take_a_few_turns_at_the_database_and_then_none()
+    {
+        await Task.WhenAll(
+            Enumerable.Range(0, DocumentShare.atOnce).Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        AuthResultData madeUp() => new() { authTicket = Secrets.NewRandom() };
+        for (var index = 0; index < DocumentShare.unknownTicketsAtOnce; index++)
+            Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, player: madeUp()));
+
+        // Every turn is taken now, and the questions with tickets, made up or of no ticket's shape, are still answered.
+        await using (var held = await EveryTurnHeld.Take(server.Services!.Database))
         {
-            Assert.True(taken.Wait(TimeSpan.FromSeconds(RawPatience.Seconds)));
             var answering = Task.WhenAll(
-                versionAnswered(Paths.syncStaticDataVersion, 0),
-                versionAnswered(Paths.syncStaticDataVersion, data.version),
-                versionAnswered(Paths.requestStaticData, data.version)
+                versionAnswered(Paths.syncStaticDataVersion, 0, player: madeUp()),
+                versionAnswered(Paths.requestStaticData, data.version, player: new() { authTicket = "forged" })
             );
+            Assert.Equal([null, null], await held.WithinPatience(answering));
+        }
+
+        // A player behind the address is looked up again once time has given it room, and costs it none.
+        var (_, player) = await signUpFrom(http);
+        clock.Advance(1 / DocumentShare.unknownTicketsPerSecond);
+        while (await versionAnswered(Paths.syncStaticDataVersion, 0) != null) { }
+        Assert.Equal(data.version, await versionAnswered(Paths.requestStaticData, data.version, player: player));
+        Assert.Equal(data.version, await versionAnswered(Paths.requestStaticData, data.version, player: player));
+        Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, player: madeUp()));
+    }
+
+    /// <summary>Every turn at the database taken and held, until disposed of or past twice the test's patience.</summary>
+    sealed class EveryTurnHeld(ManualResetEventSlim release, List<Task<bool>> holding) : IAsyncDisposable
+    {
+        public static async Task<EveryTurnHeld> Take(Database database)
+        {
+            var release = new ManualResetEventSlim();
+            using var taken = new CountdownEvent(database.TurnsAtOnce);
+            var holding = Enumerable
+                .Range(0, database.TurnsAtOnce)
+                .Select(_ =>
+                    Task.Run(() =>
+                        database.InTurn(_ =>
+                        {
+                            taken.Signal();
+                            // Held past the test's own wait for the answers: an answer that needed a turn comes too late.
+                            return release.Wait(TimeSpan.FromSeconds(RawPatience.Seconds * 2));
+                        })
+                    )
+                )
+                .ToList();
+            var held = new EveryTurnHeld(release, holding);
+            if (!taken.Wait(TimeSpan.FromSeconds(RawPatience.Seconds)))
+            {
+                await held.DisposeAsync();
+                Assert.Fail("the database's turns were not all taken");
+            }
+            return held;
+        }
+
+        /// <summary>The answers, which must come while the turns are held.</summary>
+        public async Task<T> WithinPatience<T>(Task<T> answering)
+        {
             var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(RawPatience.Seconds)));
             Assert.Same(answering, first);
-            Assert.Equal([data.version, 0, data.version], await answering);
+            return await answering;
         }
-        finally
+
+        public async ValueTask DisposeAsync()
         {
             release.Set();
             await Task.WhenAll(holding);
+            release.Dispose();
         }
     }
 

@@ -20,7 +20,7 @@ static class BenchCommand
         ["lobby-wire"] = options => LobbyBench.Run(options.Clients),
         ["flood"] = options => FloodBench.Run(options.Connections),
         ["cheat"] = options => CheatBench.Run(options.Connections),
-        ["rogue"] = options => RogueBench.Run(options.Clients),
+        ["rogue"] = options => RogueBench.Run(options.Clients, options.Rogues),
         ["strangers"] = options => StrangersBench.Run(options.Connections, options.Addresses),
         ["reports"] = _ => ReportsBench.Run(),
         ["cluster"] = options =>
@@ -127,6 +127,12 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var rogues = new Option<string?>("--rogues")
+        {
+            Description =
+                "With rogue: which rogues are at work, by the names of their figures, separated by commas (burst, chat_past_limit, non_host, foreign_actions, longest_frames, half_frames); all by default.",
+        };
+
         var command = new Command("bench", "Measures the game's speed.")
         {
             drawing,
@@ -144,6 +150,7 @@ static class BenchCommand
             restartDatabase,
             connections,
             addresses,
+            rogues,
         };
         command.SetAction(given =>
         {
@@ -160,6 +167,7 @@ static class BenchCommand
                     given.GetValue(restarts),
                     given.GetValue(connections),
                     given.GetValue(addresses),
+                    given.GetValue(rogues),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread
                 );
@@ -196,6 +204,7 @@ sealed record BenchOptions(
     int Restarts,
     int Connections,
     int Addresses,
+    string? Rogues,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread
 );

@@ -34,10 +34,11 @@ static class RogueBench
     /// <summary>Connections that each stop halfway through a frame and say nothing more.</summary>
     const int halfSent = 64;
 
-    public static IEnumerable<(string name, double value)> Run(int clients) =>
-        BenchServer.Measure(() => measure(Math.Max(4, clients & ~1)));
+    /// <param name="only">The rogues at work, by their figures' names separated by commas; all of them when null.</param>
+    public static IEnumerable<(string name, double value)> Run(int clients, string? only) =>
+        BenchServer.Measure(() => measure(Math.Max(4, clients & ~1), only?.Split(',', StringSplitOptions.TrimEntries)));
 
-    static async Task<List<(string, double)>> measure(int clients)
+    static async Task<List<(string, double)>> measure(int clients, string[]? only)
     {
         using var server = await BenchServer.Start();
         var http = BenchServer.Http;
@@ -54,7 +55,7 @@ static class RogueBench
         await honest(server, await signUp(Math.Min(clients, 40)), await signUp(chatters));
         var alone = await honest(server, await signUp(clients), await signUp(chatters));
 
-        var rogues = new Rogues(server, await signUp(Rogues.Accounts));
+        var rogues = new Rogues(server, await signUp(Rogues.Accounts), only);
         var linesBefore = server.LogLines().Count();
         using var stop = new CancellationTokenSource();
         var working = rogues.Work(stop.Token);
@@ -143,7 +144,7 @@ static class RogueBench
     }
 
     /// <summary>The rogues, each signed in as a player of their own, and what the server did with each kind.</summary>
-    sealed class Rogues(BenchServer server, (AuthResultData account, int deckId)[] accounts)
+    sealed class Rogues(BenchServer server, (AuthResultData account, int deckId)[] accounts, string[]? only)
     {
         /// <summary>One for each rogue, and one for each pair of connections left half sent, a battle's and a room's.</summary>
         public const int Accounts = 6 + halfSent / 2;
@@ -155,11 +156,21 @@ static class RogueBench
         int battlePort => server.Port + 1;
         int lobbyPort => server.Port + 2;
 
+        bool isAtWork(string name) => only == null || only.Contains(name);
+
+        Task again(
+            string name,
+            int port,
+            AuthResultData account,
+            Func<Connection, CancellationToken, Task> misbehave,
+            CancellationToken stop
+        ) => isAtWork(name) ? keepAt(name, port, account, misbehave, stop) : Task.CompletedTask;
+
         public Task Work(CancellationToken stop) =>
             Task.WhenAll(
                 again("chat_past_limit", lobbyPort, accounts[0].account, longLines, stop),
                 again("burst", lobbyPort, accounts[1].account, burst, stop),
-                nonHost(accounts[2].account, accounts[3].account, stop),
+                isAtWork("non_host") ? nonHost(accounts[2].account, accounts[3].account, stop) : Task.CompletedTask,
                 again("foreign_actions", battlePort, accounts[4].account, foreignActions, stop),
                 again("longest_frames", battlePort, accounts[5].account, longestFrames, stop),
                 Task.WhenAll(
@@ -194,7 +205,7 @@ static class RogueBench
         /// Connects, signs in and misbehaves, and does so again whenever the server closes the connection, counting
         /// how long each was held.
         /// </summary>
-        async Task again(
+        async Task keepAt(
             string name,
             int port,
             AuthResultData account,

@@ -143,8 +143,12 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(playerId.id));
     }
 
-    public void KickPlayer(LobbyPlayerId playerId) =>
-        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(playerId.id));
+    public void KickPlayer(LobbyPlayerId playerId, ulong? lastLineSeen = null) =>
+        tcpServices.SendMessage(
+            ServerId.lobby,
+            TCPClientMessageId.lobbyKickUser,
+            new LobbyKickBody(playerId.id, lastLineSeen).Pack()
+        );
 
     public bool SendChatMessage(string text)
     {

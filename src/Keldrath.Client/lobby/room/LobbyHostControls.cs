@@ -38,6 +38,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
     public required ILobbyEventLines eventLines { get; init; }
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ITextManager textManager { get; init; }
+    public required IUserChatManager userChatManager { get; init; }
 
     /// <summary>
     /// What this host asked of the room and the room has not yet shown done, in the order asked: a member sent out
@@ -59,9 +60,27 @@ public sealed class LobbyHostControls : ILobbyHostControls
         asks.Add(asked);
     }
 
+    /// <summary>
+    /// The word of each kick asked again, told once its member is seen to leave: the room refuses a kick asked of a
+    /// member who came in since, as one sent out by it already and come back, and told at once, the word would say that
+    /// member was sent out twice, or that one still there was. The room answers a kick before the player's own record,
+    /// which the game sends after it: once that is said back, a member not seen to leave was not sent out.
+    /// </summary>
+    readonly Dictionary<uint, (string word, string name)> toldOnLeaving = [];
+
     public void Listen(LobbyWiring wiring)
     {
-        room.OnMemberLeft += id => asks.RemoveAll(ask => ask is HostAsk.Kick kick && kick.memberId == id);
+        room.OnMemberLeft += id =>
+        {
+            asks.RemoveAll(ask => ask is HostAsk.Kick kick && kick.memberId == id);
+            if (toldOnLeaving.Remove(id, out var told))
+                eventLines.BroadcastEventMessage(told.word, ChatColor.alert, told.name);
+        };
+        room.OnMemberRecordReceived += id =>
+        {
+            if (id == room.LocalUserId)
+                toldOnLeaving.Clear();
+        };
         room.OnRecordReceived += () =>
             asks.RemoveAll(ask => ask is HostAsk.Record record && holds(room.Model.serverData, record));
     }
@@ -88,7 +107,8 @@ public sealed class LobbyHostControls : ILobbyHostControls
     // Asked twice, what the room took does nothing more: a member sent out is no longer in it, a record that holds what
     // was asked is not sent again, and a crown handed over leaves this player no host to ask again. The order is the
     // host's own: kicks and bans go as they were asked among the changes of the record, and the crown where it was
-    // handed over.
+    // handed over. What is not asked again and the room shows undone, the player is told of: a host back to find the
+    // crown gone read nothing of the kick they had asked, and took the member for gone.
     public void AskAgainWhatWasLost(IReadOnlyList<HostAsk>? ofAnEarlierStay = null)
     {
         List<HostAsk> lost = [.. ofAnEarlierStay ?? [], .. AsksOnTheirWay];
@@ -97,13 +117,19 @@ public sealed class LobbyHostControls : ILobbyHostControls
         List<HostAsk> asked = [.. asks];
         asks.Clear();
         room.CrownOnItsWayTo = 0;
-        if (!room.IsHost)
-            return;
-        foreach (var again in asked)
-            switch (again)
+        var notAsked = room.IsHost ? askAgainUpToTheCrown(asked) : asked;
+        foreach (var undone in notAsked)
+            tellNotCarriedOut(undone);
+    }
+
+    /// <summary>Asks again in order, up to a crown handed over; answers what came after it.</summary>
+    IEnumerable<HostAsk> askAgainUpToTheCrown(List<HostAsk> asked)
+    {
+        for (var at = 0; at < asked.Count; at++)
+            switch (asked[at])
             {
                 case HostAsk.Kick kick when room.Model.FindById(kick.memberId) is { } member:
-                    this.kick(member, kick.word);
+                    kickAgain(member, kick);
                     break;
                 case HostAsk.Record record:
                     askRecordAgain(record);
@@ -112,8 +138,26 @@ public sealed class LobbyHostControls : ILobbyHostControls
                     // What was asked after it was no longer this player's to ask: the room, hearing the crown go
                     // first, refused it.
                     SetHost(crown.memberId);
-                    return;
+                    return asked.Skip(at + 1);
             }
+        return [];
+    }
+
+    /// <summary>A kick or a change of the record, lost with the line, that the room shows undone and is not asked again.</summary>
+    void tellNotCarriedOut(HostAsk undone)
+    {
+        var text = undone switch
+        {
+            HostAsk.Kick kick when room.Model.FindById(kick.memberId) is { name: var name } => textManager
+                .GetText($"lobby.notHost.{kick.word}")
+                .Replace("//1//", ChatText.Name(name)),
+            HostAsk.Record record when !holds(room.Model.serverData, record) => textManager.GetText(
+                "lobby.notHost.settings"
+            ),
+            _ => null,
+        };
+        if (text != null)
+            userChatManager.Announce(text);
     }
 
     void askRecordAgain(HostAsk.Record asked)
@@ -143,7 +187,14 @@ public sealed class LobbyHostControls : ILobbyHostControls
     {
         eventLines.BroadcastEventMessage(word, ChatColor.alert, member.name);
         lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member));
-        ask(new HostAsk.Kick(member.userId, word));
+        ask(new HostAsk.Kick(member.userId, word, lobbyNetworkLayer.LastLineHeard));
+    }
+
+    void kickAgain(LobbyPlayer member, HostAsk.Kick asked)
+    {
+        lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member), asked.afterLine);
+        toldOnLeaving[member.userId] = (asked.word, member.name);
+        ask(asked);
     }
 
     public void BanPlayer(uint playerId)

@@ -3,8 +3,11 @@ namespace lobby;
 /// <summary>One thing the host asked of the room, kept until the room is seen to have done it.</summary>
 public abstract record HostAsk
 {
-    /// <summary>A member sent out, with the word the room was told it by ("kicked" or "banned").</summary>
-    public sealed record Kick(uint memberId, string word) : HostAsk;
+    /// <summary>
+    /// A member sent out, with the word the room was told it by ("kicked" or "banned"), and the number of the room's
+    /// last line the game had seen when it was asked.
+    /// </summary>
+    public sealed record Kick(uint memberId, string word, ulong? afterLine) : HostAsk;
 
     /// <summary>The access mode and ban list the host last asked the room's record to hold.</summary>
     public sealed record Record(LobbyAccessMode accessMode, uint[] banList) : HostAsk;

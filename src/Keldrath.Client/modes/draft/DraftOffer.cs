@@ -10,6 +10,12 @@ public sealed class DraftOffer
     const float factionLockSec = 1.75f;
     const float fadedPicksLockSec = 0.83f;
 
+    /// <summary>
+    /// How long a choice waits for the server's answer before the player is told that it is not answering, as the lobby
+    /// tells them of its own server: the offer has gone from sight with the choice, and nothing else is to be pressed.
+    /// </summary>
+    const float serverAwaySec = 5;
+
     /// <summary>How far below its place an offered card starts as it rises into view.</summary>
     const float riseDistance = 60;
 
@@ -34,6 +40,7 @@ public sealed class DraftOffer
     double animationEndTime;
     bool isAnimating;
     uint animationEnd;
+    uint serverAway;
     AsyncDraftScreen screenRef = null!;
     int staticVersion;
     Func<float> cardPickScale = null!;
@@ -60,6 +67,7 @@ public sealed class DraftOffer
         ReleasePicks();
         ReleaseFactionPicks();
         timer.CancelTimeout(ref animationEnd);
+        timer.CancelTimeout(ref serverAway);
     }
 
     /// <summary>The next card offer is shown afresh, even one with the same cards.</summary>
@@ -239,6 +247,7 @@ public sealed class DraftOffer
             return;
         audioSystem.PlayUISound(SoundKey.draft_select_card_power);
         userDraftManager.SelectHero(face.Look.IsShiny ? -face.cardData.id : face.cardData.id);
+        awaitTheAnswer();
         deckDisplayShared.AddHero(face, dragMode: false);
         fadeOutPicks(face);
         setAnimating(choiceLockSec);
@@ -252,6 +261,7 @@ public sealed class DraftOffer
             face.Rarity == Rarity.legendary ? SoundKey.draft_select_card_power : SoundKey.draft_select_card
         );
         userDraftManager.SelectCard(face.cardData.id, face.Look.IsShiny);
+        awaitTheAnswer();
         deckDisplayShared.AddCard(face, dragMode: false);
         fadeOutPicks(face);
         setAnimating(choiceLockSec);
@@ -265,9 +275,27 @@ public sealed class DraftOffer
         foreach (var other in factionDisplays)
             other.Node.IgnoresPointer = true;
         userDraftManager.SelectFaction(tile.Faction);
+        awaitTheAnswer();
         deckDisplayShared.SyncAll(false);
         fadeOutFactionPicks(tile);
         setAnimating(choiceLockSec);
+    }
+
+    /// <summary>
+    /// The next offer comes with the server's answer to the choice; while that is late the pick's line says why nothing
+    /// is offered, until the answer's offer takes its place. The choice is sent once, and counts once.
+    /// </summary>
+    void awaitTheAnswer()
+    {
+        timer.CancelTimeout(ref serverAway);
+        serverAway = timer.SetTimeoutSec(serverAwaySec, tellIfTheServerIsAway);
+    }
+
+    void tellIfTheServerIsAway()
+    {
+        serverAway = 0;
+        if (userDraftManager.IsChoiceOnItsWay)
+            screenRef.pickText.Text = textManager.GetText("draft.serverAway");
     }
 
     void fadeOutPicks(CardDisplay chosen)

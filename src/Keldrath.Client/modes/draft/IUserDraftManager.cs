@@ -35,6 +35,9 @@ public interface IUserDraftManager : IUserLoadRequirement
     /// <summary>False when the player cannot pay for it.</summary>
     bool StartNew(CurrencyType currency);
 
+    /// <summary>Whether a choice sent to the server still waits for its answer.</summary>
+    bool IsChoiceOnItsWay { get; }
+
     void SelectCard(int cardId, bool isShiny);
     void SelectFaction(Faction faction);
     void SelectHero(int cardId);

@@ -22,6 +22,11 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
 
     public DraftData Data { get; private set; } = new();
 
+    /// <summary>The requests sent and not yet answered, or given up on.</summary>
+    int onTheirWay;
+
+    public bool IsChoiceOnItsWay => onTheirWay > 0;
+
     EconomyConfig economy => staticDataLoader.Latest.EconomyConfig;
 
     public void Setup() =>
@@ -107,7 +112,17 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
 
     async Task send(string path, HttpPost body)
     {
-        if (await requests.Ask<ServerDraftData>(path, body) is not { } reply)
+        ServerDraftData? reply;
+        onTheirWay++;
+        try
+        {
+            reply = await requests.Ask<ServerDraftData>(path, body);
+        }
+        finally
+        {
+            onTheirWay--;
+        }
+        if (reply == null)
             return;
 
         takeOver(reply.data);

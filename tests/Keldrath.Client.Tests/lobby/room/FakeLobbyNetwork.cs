@@ -66,7 +66,7 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
 
     public void SetHost(LobbyPlayerId playerId) => promoted.Add(playerId.id);
 
-    public void KickPlayer(LobbyPlayerId playerId) => kicked.Add(playerId.id);
+    public void KickPlayer(LobbyPlayerId playerId, ulong? lastLineSeen = null) => kicked.Add(playerId.id);
 
     public bool SendChatMessage(string text)
     {

@@ -698,6 +698,67 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_kick_the_room_took_while_the_hosts_line_was_silent_is_not_asked_again_of_the_member_come_back_since()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        LobbyHookResult cyJoins() =>
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.True(cyJoins().success);
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        listen(ann);
+        listen(bo);
+        var cyName = nameIn(ann, cy);
+
+        // Bo's line passes on what Bo says but brings nothing back: the room sends Cy out at Bo's word, and Cy comes
+        // back into the room while Bo still sees Cy there.
+        Assert.Single(line.Peers).FallSilent(towardsTheGameOnly: true);
+        bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)));
+        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
+        cy.Host.Click("OK");
+        Assert.True(cyJoins().success);
+
+        // Bo's game finds the line silent and comes back into the room, where it hears its own word of the kick said
+        // back: the kick it still holds is of Cy's earlier stay, and this one stays.
+        runAll(() => sentOut(bo, cyName) == 1, seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        say(ann, "welcome back");
+        runAll(() => heard[bo].Any(heardLine => heardLine.text == "welcome back"));
+        Assert.True(cy.Host.Do(() => hookOf(cy).IsInLobby));
+        Assert.True(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(cy)) != null));
+        Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
+    }
+
+    [Fact]
+    public void A_host_back_to_find_the_crown_gone_is_told_that_the_kick_lost_with_the_line_was_not_carried_out()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        Assert.True(
+            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
+        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
+        var cyName = nameIn(bo, cy);
+
+        // Bo sends Cy out into a line gone silent and leaves the room by it; Bo stays away past the minute the room
+        // keeps a seat, and the crown passes to Ann.
+        var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () =>
+            bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)))
+        );
+        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 90);
+
+        // Back in the room, Bo is no host to send Cy out, and is told that it was not done.
+        bo.Host.Do(() => tcp.SetStopConnections(false));
+        Assert.True(
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
+        );
+        var notDone = bo.Get<ITextManager>().GetText("lobby.notHost.kicked").Replace("//1//", cyName);
+        runAll(() => timesShown(bo, notDone) == 1);
+        Assert.True(cy.Host.Do(() => hookOf(cy).IsInLobby));
+    }
+
+    [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
         using var line = boOnAnnsRoomScreenByALine();
