@@ -7,6 +7,37 @@ namespace lobby;
 public sealed class ChatPreviewTests : GameTest
 {
     [Fact]
+    public void Lines_that_came_over_the_menus_are_kept_for_the_next_room_each_as_the_kind_it_is()
+    {
+        game.ToMainMenu();
+        var chat = game.Get<IUserChatManager>();
+        host.Do(() => game.Get<IUserFriendsManager>().AddFriend(new FriendData { userId = 4242, name = "Hild" }));
+        var kept = host.Do(() =>
+        {
+            // The battle's chat went on a moment after it ended.
+            chat.OnGameChatMessageReceived(
+                new GameChatMessageReceivedData
+                {
+                    from = 4242,
+                    playerName = "Hild",
+                    text = "good game",
+                    guid = "g1",
+                }
+            );
+            chat.OnDirectMessageReceived(
+                new DirectMessageReceivedData
+                {
+                    from = 4242,
+                    text = "again?",
+                    guid = "w1",
+                }
+            );
+            return chat.GetRawBacklogOfStay().Select(line => (line.chatType, line.colorCode)).ToList();
+        });
+        Assert.Equal([(ChatType.standardMsg, ChatColor.standard), (ChatType.directMsg, ChatColor.directMessage)], kept);
+    }
+
+    [Fact]
     public void A_whisper_over_the_menus_hides_no_button_and_keeps_to_the_foot_where_it_is_free()
     {
         game.ToMainMenu();

@@ -394,24 +394,13 @@ public sealed class OnlineBattleTests : GameTest
     public void A_watch_asked_again_whose_battle_takes_long_to_enter_is_not_asked_a_third_time()
     {
         var watched = watchMatch();
-        int asks() =>
-            server.socket.Peers.Sum(peer => peer.ReceivedIds.Count(id => id == TCPClientMessageId.spectateMatch));
 
         // The battle comes whole at once, but its assets are slow to load: past the request's time for an answer,
         // nothing more comes over the line while it is entered.
         preloads.Hold();
         host.Do(() => game.Get<ISpectatingService>().WatchAgain(BattleServerScript.MatchId));
-        var admitted = new HashSet<LoopbackServer.Peer>(server.socket.Peers);
-        host.RunUntil(
-            () =>
-            {
-                foreach (var peer in server.socket.Peers)
-                    if (peer.ReceivedIds.Contains(TCPClientMessageId.auth) && admitted.Add(peer))
-                        peer.AcceptAuth();
-                return asks() == 2;
-            },
-            what: "the watch to be asked again"
-        );
+        var admitted = server.socket.Peers.ToDictionary(peer => peer, _ => 0);
+        admitUntilWatchAsked(admitted, 2, seconds: 30);
         var askedAt = host.Clock.GetTime();
         server.SendFullBattleData(TCPServerMessageId.matchSpectate);
         host.RunUntil(() => host.Clock.GetTime() - askedAt > 11, seconds: 15);
@@ -426,8 +415,57 @@ public sealed class OnlineBattleTests : GameTest
             seconds: 60
         );
         host.RunFor(1);
-        Assert.Equal(2, asks());
+        Assert.Equal(2, watchAsks());
     }
+
+    [Fact]
+    public void A_watch_asked_again_whose_battle_never_finishes_entering_is_asked_once_more_half_a_minute_on()
+    {
+        watchMatch();
+        // The server answers the line's pings meanwhile, as it does, so that the line stays up; they come from this
+        // thread in real time, which the game keeps to.
+        host.KeepsToWallClock = true;
+        preloads.Hold();
+        host.Do(() => game.Get<ISpectatingService>().WatchAgain(BattleServerScript.MatchId));
+        var admitted = new Dictionary<LoopbackServer.Peer, int>();
+        admitUntilWatchAsked(admitted, 2, seconds: 30);
+        var sentAt = host.Clock.GetTime();
+        server.SendFullBattleData(TCPServerMessageId.matchSpectate);
+
+        admitUntilWatchAsked(admitted, 3, seconds: SpectatingService.enterWithinSec + 30);
+        Assert.True(host.Clock.GetTime() - sentAt >= SpectatingService.enterWithinSec);
+        preloads.Release();
+    }
+
+    int watchAsks() =>
+        server.socket.Peers.Sum(peer => peer.ReceivedIds.Count(id => id == TCPClientMessageId.spectateMatch));
+
+    /// <summary>
+    /// Runs until the watch has been asked that often, letting in each connection that asks to be and answering the
+    /// pings of those let in; each with the count of pings answered.
+    /// </summary>
+    void admitUntilWatchAsked(Dictionary<LoopbackServer.Peer, int> admitted, int asks, double seconds) =>
+        host.RunUntil(
+            () =>
+            {
+                foreach (var peer in server.socket.Peers.Where(peer => !peer.IsClosedByClient))
+                {
+                    var ids = peer.ReceivedIds.ToList();
+                    if (!admitted.TryGetValue(peer, out var pongs))
+                    {
+                        if (!ids.Contains(TCPClientMessageId.auth))
+                            continue;
+                        peer.AcceptAuth();
+                    }
+                    for (; pongs < ids.Count(id => id == TCPClientMessageId.ping); pongs++)
+                        peer.Send(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));
+                    admitted[peer] = pongs;
+                }
+                return watchAsks() == asks;
+            },
+            seconds: seconds,
+            what: $"the watch to be asked {asks} times"
+        );
 
     [Fact]
     public void What_the_player_points_at_goes_to_the_server_in_its_few_bytes_and_an_unknown_event_changes_nothing()

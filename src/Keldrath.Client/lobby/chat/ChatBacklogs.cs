@@ -12,10 +12,10 @@ public sealed class ChatBacklogs
     readonly List<UniversalChatBacklogItem> allChatBacklog = [];
     readonly List<UniversalChatRawBacklog> rawBacklog = [];
 
-    // Direct messages that came while neither a room nor a battle was on the screen, as during a start or a screen
-    // change, where only the passing preview shows them; each with the count of raw lines taken by then. The next
-    // room's chat shows them before its own lines.
-    readonly List<(long at, UniversalChatRawBacklog line)> directMessagesForTheRoom = [];
+    // Direct messages and a battle's chat lines that came while neither a room nor a battle was on the screen, as
+    // during a start or a screen change, where only the passing preview shows them; each with the count of raw lines
+    // taken by then. The next room's chat shows them before its own lines.
+    readonly List<(long at, UniversalChatRawBacklog line)> linesForTheRoom = [];
 
     // How many lines the raw backlog has taken in all, and how many it had when the current lobby stay began.
     long rawLinesTaken;
@@ -36,7 +36,7 @@ public sealed class ChatBacklogs
     }
 
     /// <summary>A line that only the passing preview showed, for the next room's chat to show first.</summary>
-    public void KeepForTheRoom(UniversalChatRawBacklog line) => append(directMessagesForTheRoom, (rawLinesTaken, line));
+    public void KeepForTheRoom(UniversalChatRawBacklog line) => append(linesForTheRoom, (rawLinesTaken, line));
 
     /// <inheritdoc cref="IUserChatManager.GetRawBacklogOfStay"/>
     public IReadOnlyList<UniversalChatRawBacklog> OfStay()
@@ -44,7 +44,7 @@ public sealed class ChatBacklogs
         var count = (int)Math.Min(rawBacklog.Count, rawLinesTaken - stayBeganAt);
         return
         [
-            .. directMessagesForTheRoom.Where(kept => kept.at <= stayBeganAt).Select(kept => kept.line),
+            .. linesForTheRoom.Where(kept => kept.at <= stayBeganAt).Select(kept => kept.line),
             .. rawBacklog[^count..],
         ];
     }
@@ -63,7 +63,7 @@ public sealed class ChatBacklogs
     {
         stayLinesHeld = true;
         // Those that came before the last stay began were that stay's to show.
-        directMessagesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
+        linesForTheRoom.RemoveAll(kept => kept.at <= stayBeganAt);
         stayBeganAt = rawLinesTaken;
     }
 
@@ -72,7 +72,7 @@ public sealed class ChatBacklogs
     {
         allChatBacklog.Clear();
         rawBacklog.Clear();
-        directMessagesForTheRoom.Clear();
+        linesForTheRoom.Clear();
         stayBeganAt = rawLinesTaken;
         stayLinesHeld = false;
     }

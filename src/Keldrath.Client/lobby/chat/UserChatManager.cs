@@ -104,7 +104,7 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             battleHook.BattleContext?.Get<ISocialUIManager>().OnManualChatMessageReceived(chat);
         else if (!isPopupShowing)
         {
-            backlogs.KeepForTheRoom(new UniversalChatRawBacklog(ChatType.directMsg, ChatColor.directMessage, line));
+            backlogs.KeepForTheRoom(new UniversalChatRawBacklog(ChatType.standardMsg, ChatColor.standard, line));
             preview(line);
         }
     }

@@ -12,6 +12,12 @@ public sealed class SpectatingService : ISpectatingService
     /// <summary>A request that the server has not answered by then is asked again.</summary>
     const int answerWithinMs = 10_000;
 
+    /// <summary>
+    /// An answer whose battle is still being entered after this long counts as none: on a busy machine entering takes
+    /// seconds, and one that never reports back would otherwise keep the watch waiting behind its overlay for ever.
+    /// </summary>
+    public const double enterWithinSec = 30;
+
     public required ITCPServices tcpServices { get; init; }
     public required IEnterBattle enterBattle { get; init; }
     public required IMultiplayerHelper multiplayerHelper { get; init; }
@@ -35,6 +41,9 @@ public sealed class SpectatingService : ISpectatingService
 
     /// <summary>Whether the battle that answers the request has come whole and is being read and entered.</summary>
     bool isEntering;
+
+    /// <summary>When the battle that answers the request began to be entered.</summary>
+    double enteringSince;
 
     public void Setup() { }
 
@@ -136,10 +145,12 @@ public sealed class SpectatingService : ISpectatingService
     {
         answer.Forget();
         while (await Task.WhenAny(ended.Task, timer.AwaitMs(answerWithinMs)) != ended.Task)
-            if (!isEntering && !answer.HasComeOn())
+            if (!isStillEntering() && !answer.HasComeOn())
                 return false;
         return await ended.Task;
     }
+
+    bool isStillEntering() => isEntering && clock.GetTime() - enteringSince < enterWithinSec;
 
     /// <summary>The battle that answers a request, while it comes over a slow line.</summary>
     MessageOnItsWay answer => field ??= new(tcpServices, battleServer);
@@ -159,7 +170,7 @@ public sealed class SpectatingService : ISpectatingService
         // A request asked again may be answered twice: the battle is entered once.
         else if (msg.messageId == TCPServerMessageId.matchSpectate && !battleHook.IsInBattle && !enterBattle.InProgress)
         {
-            isEntering = true;
+            (isEntering, enteringSince) = (true, clock.GetTime());
             multiplayerHelper.GetBattleValuesFromFullBattleDataServerMsg(msg, enter);
         }
     }
