@@ -31,7 +31,8 @@ PATIENCE_SECONDS = 240
 TITLE_SCREEN = (640, 600)
 SKIP_STORY = (1193, 44)
 MENU_BUTTON = (33, 683)
-MENU_WAY_OUT = (638, 426)  # "Skip Tutorial" in the tutorial, "Surrender" in a match
+MENU_WAY_OUT = (638, 426)  # "Skip Tutorial" in the tutorial, "Surrender" in a match, when it is not found
+MENU_COLUMN = (540, 300, 740, 540)  # where the battle menu's buttons stand, below its ribbon
 CONFIRM_SURRENDER = (758, 456)
 VICTORY_CONTINUE = (777, 467)
 MAIN_MENU_PLAY = (302, 310)
@@ -82,6 +83,10 @@ def kind_of(red, green, blue):
     return "."
 
 
+def is_red(red, green, blue):
+    return red > 150 and red > green + 80 and red > blue + 80
+
+
 class Player:
     def __init__(self, name, game, log, left):
         self.name, self.game, self.log, self.left = name, game, log, left
@@ -124,6 +129,25 @@ class Player:
             if run := re.search(r"b\.{0,6}g{80,260}\.{0,6}b", row):
                 return left + (run.start() + run.end()) // 2, y + 10
         return None
+
+    def way_out(self, picture=None):
+        """The battle menu's way out is its red button, the last of its column: a mission's menu shows its
+        objectives above it, a match's does not, so it stands lower in the tutorial."""
+        picture = self.view(picture)
+        left, top, right, bottom = MENU_COLUMN
+        rows = [
+            y
+            for y in range(top, bottom, 2)
+            if sum(is_red(*picture.getpixel((x, y))) for x in range(left, right, 4)) > 30
+        ]
+        if not rows:
+            return MENU_WAY_OUT
+        last = [rows[-1]]
+        for y in reversed(rows[:-1]):
+            if last[-1] - y > 24:
+                break
+            last.append(y)
+        return (left + right) // 2, (last[0] + last[-1]) // 2
 
     def end_continue(self):
         """The end of a match shows its Continue lower when it tells what the match earned, and higher when nothing."""
@@ -230,7 +254,7 @@ def past_the_tutorial(match, player):
         elif not player.scene_open("MissionObjectivesPopup") and player.count("LOAD scene: MissionObjectivesPopup") == 0:
             player.click(SKIP_STORY)
         elif player.scene_open("MenuPopup"):
-            player.click(MENU_WAY_OUT)
+            player.click(player.way_out())
         elif button := player.green_button():
             player.click(button)
         else:
@@ -362,7 +386,7 @@ def lobby_challenge(match, host, guest):
         if host.scene_open("SurrenderPopup"):
             host.click(CONFIRM_SURRENDER)
         elif host.scene_open("MenuPopup"):
-            host.click(MENU_WAY_OUT)
+            host.click(host.way_out())
         elif host.count(r"Add my action \d+ mulligan") < 2:
             host.click(MULLIGAN_CONFIRM)
             host.click(MENU_BUTTON)
@@ -489,7 +513,7 @@ def quick_match_through_a_restart(match, players, server):
         if first.scene_open("SurrenderPopup"):
             first.click(CONFIRM_SURRENDER)
         elif first.scene_open("MenuPopup"):
-            first.click(MENU_WAY_OUT)
+            first.click(first.way_out())
         else:
             first.click(MENU_BUTTON)
         time.sleep(1.5)
@@ -566,7 +590,7 @@ def main(executable, server_executable, folder):
             if first.scene_open("SurrenderPopup"):
                 first.click(CONFIRM_SURRENDER)
             elif first.scene_open("MenuPopup"):
-                first.click(MENU_WAY_OUT)
+                first.click(first.way_out())
             else:
                 first.click(MENU_BUTTON)
             time.sleep(1.5)
