@@ -240,39 +240,6 @@ public sealed class CampaignTests : GameTest
             .Sum(reward => reward.rewardCount);
     }
 
-    // The objectives are shown once, as a mission begins, and a player who went past them by Enter had nothing in the
-    // battle to show them again. Soup Weather's bowls served were counted where no one could see them.
-    [Fact]
-    public void The_battle_menu_shows_the_mission_s_objectives_again_with_the_abilities_used_so_far()
-    {
-        chooseMissionWithThoseBeforeWon("soup_weather");
-        host.Click(screen.playButton);
-        host.Click("Skip Story");
-        host.WaitToSee("Objectives");
-        host.RunFor(0.5);
-        host.Press(Key.enter);
-        host.Click("Confirm");
-        playUntilTurn(1);
-        var popups = game.Get<IPopupsController>();
-        const string serve = "Serve 10 bowls of soup: use the pot's ability, once a turn.";
-        Assert.False(host.Sees(serve));
-
-        List<bool> sawCount = [];
-        foreach (var used in (int[])[0, 3])
-        {
-            host.Do(() => game.Battle.Get<IMissionEndController>().GetTrackingData().playerAbilityUseCount = used);
-            host.Press(Key.escape);
-            host.Click("Objectives");
-            host.WaitToSee(serve);
-            Assert.False(popups.HasPopup(nameof(MenuPopup)));
-            sawCount.Add(host.Sees("Abilities used so far: 3 of 10."));
-            host.RunFor(0.5);
-            host.Press(Key.enter);
-            host.RunUntil(() => !popups.HasPopup());
-        }
-        Assert.Equal([false, true], sawCount);
-    }
-
     /// <summary>Wins every mission of its campaign before the one named, and chooses it on the map.</summary>
     List<MissionConfig> chooseMissionWithThoseBeforeWon(string name)
     {

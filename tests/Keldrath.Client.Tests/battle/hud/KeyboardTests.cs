@@ -12,8 +12,6 @@ public sealed class KeyboardTests : HudTest
         host.Press(Key.escape);
         host.RunFor(0.5);
         Assert.True(popups.HasPopup(nameof(MenuPopup)));
-        // A practice battle has no objectives to show again.
-        Assert.False(host.Sees("Objectives"));
         host.Press(Key.escape);
         host.RunFor(0.5);
         Assert.False(popups.HasPopup());

@@ -4,7 +4,6 @@ namespace battle;
 public sealed class MenuPopup : PopupDisplay
 {
     readonly AdvancedButton resumeButton,
-        objectivesButton,
         optionsButton,
         accountButton,
         surrenderButton,
@@ -19,7 +18,6 @@ public sealed class MenuPopup : PopupDisplay
                         520,
                         Heading().Localized("battle.hud.menu"),
                         resumeButton = PrimaryButton().Localized("battle.hud.resume"),
-                        objectivesButton = SecondaryButton().Localized("battle.hud.objectives"),
                         optionsButton = SecondaryButton().Localized("battle.hud.options"),
                         accountButton = SecondaryButton().Localized("battle.hud.account").With(accountNotif),
                         surrenderButton = DangerButton(),
@@ -40,17 +38,6 @@ public sealed class MenuPopup : PopupDisplay
 
     bool isWatching => battleHook.IsSpectating || battleHook.IsReplay;
     bool isRunning => battleHook.BattleContext?.Get<BattleOutcome>() is { IsGameEnded: false };
-
-    // The objectives are shown once, as the battle begins, and a player who went past them by Enter had no way back
-    // to what the mission asked.
-    MissionConfig? missionWithObjectives =>
-        battleHook.IsInBattle && !isWatching
-            ? battleHook.BattleContext?.Get<IBattleSimulationModel>().Model.CampaignMission
-                is { isPractice: false } mission
-                ? mission
-                : null
-            : null;
-
     PopupOptions childOptions => new() { injectorContext = battleHook.BattleInjector, ignoreIfExists = true };
 
     bool isTutorialMission =>
@@ -61,7 +48,6 @@ public sealed class MenuPopup : PopupDisplay
     public override void Setup()
     {
         backButtons(resumeButton);
-        responsiveButton(objectivesButton, showObjectives);
         responsiveButton(optionsButton, showOptions);
         responsiveButton(surrenderButton, surrender);
         responsiveButton(stopWatchingButton, leave);
@@ -73,7 +59,6 @@ public sealed class MenuPopup : PopupDisplay
         if (!battleHook.IsInBattle)
             accountNotif.Count = userAccountManager.AccountNotificationCount;
         stopWatchingButton.SetActive(isWatching);
-        objectivesButton.SetActive(missionWithObjectives is not null);
         offerWayOut(isTutorialMission ? "battle.hud.skipTutorial" : "battle.hud.surrender", isRunning);
 
         listen(EndGameSignalId.showing, enterEndOfGameMode);
@@ -89,13 +74,6 @@ public sealed class MenuPopup : PopupDisplay
 
     void offerWayOut(string textKey, bool isOffered) =>
         surrenderButton.SetActive(isOffered && !isWatching).Label.Text = textManager.GetText(textKey);
-
-    void showObjectives()
-    {
-        if (missionWithObjectives is not { } mission || battleHook.BattleContext is not { } battle)
-            return;
-        closeWith(SoundKey.ui_confirm, () => battle.Get<IMissionObjectives>().ShowObjectives(mission).Forget());
-    }
 
     void showOptions()
     {

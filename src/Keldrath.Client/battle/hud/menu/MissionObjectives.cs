@@ -7,7 +7,6 @@ public sealed class MissionObjectives : IMissionObjectives
     public required IPopupsController popupsController { get; init; }
     public required IInputBlockManager inputBlockManager { get; init; }
     public required ITextManager textManager { get; init; }
-    public required IMissionEndController missionEndController { get; init; }
 
     public async Task ShowObjectives(MissionConfig mission)
     {
@@ -15,24 +14,8 @@ public sealed class MissionObjectives : IMissionObjectives
             return;
 
         var key = mission.objectivesTextKey == "" ? "campaign.objectives.default" : mission.objectivesTextKey;
-        if (textManager.GetText(key) is { Length: > 0 } text && await open(text + progressOf(mission)) is { } popup)
+        if (textManager.GetText(key) is { Length: > 0 } text && await open(text) is { } popup)
             await popup.WhenClosed;
-    }
-
-    // A goal of abilities used is counted where the player cannot see it: what is done so far, once there is any.
-    string progressOf(MissionConfig mission)
-    {
-        var used = missionEndController.GetTrackingData().playerAbilityUseCount;
-        var goal = mission
-            .endConditionsAny.Concat(mission.endConditionsAll)
-            .FirstOrDefault(condition => condition is { isWin: true, conditionType: EndConditionType.useAbility });
-        return !mission.overrideMissionEndConditions || goal is null || used <= 0
-            ? ""
-            : "\n"
-                + textManager
-                    .GetText("campaign.objectives.abilitiesUsed")
-                    .Replace("##used##", $"{Math.Min(used, goal.counter)}")
-                    .Replace("##goal##", $"{goal.counter}");
     }
 
     async Task<MissionObjectivesPopup?> open(string text)
