@@ -49,7 +49,7 @@ public sealed class ServerServices
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
-        WholeDocuments = new(world, database);
+        WholeDocuments = new(world, database, Processes);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
