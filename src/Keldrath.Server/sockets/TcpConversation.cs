@@ -339,19 +339,11 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    /// <summary>Whether this process is in the cluster still, once it is sure; false if the conversation closed first.</summary>
-    async Task<bool> isSureOfItsProcess()
-    {
-        try
-        {
-            await StoodStill.OfProcess.Sure().WaitAsync(closing.Token);
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
-    }
+    /// <summary>
+    /// Whether this process is in the cluster still, once it is sure; false if it is not, or its silo stopped, or the
+    /// conversation closed first: its player gone, it waits no more.
+    /// </summary>
+    Task<bool> isSureOfItsProcess() => StoodStill.OfProcess.Sure(closing.Token);
 
     /// <summary>
     /// Waits for the client's next bytes without a buffer, then reads them into one lent for the moment: a crowd's
