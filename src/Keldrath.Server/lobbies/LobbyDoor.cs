@@ -167,14 +167,18 @@ sealed class LobbyDoor(ILobbyRoom room)
         && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
 
     /// <summary>
-    /// A password still held is stored as one that no text opens: the room back from its record after a lost process
-    /// admits neither the old password nor any other until its host sends the password again, as their game does with
-    /// the next change of the settings.
+    /// A password still held is stretched as the room is stored, and taken: the room back from its record after a lost
+    /// process opens to the password it had, and to no older one. The room stores itself with the host's changes at the
+    /// pace it shows them, a few a second, so that no host stretches more than that by changing it again and again.
     /// </summary>
     public void Store(LobbyRecord record)
     {
-        (record.passwordSalt, record.passwordHash) =
-            held != null ? LobbyPassword.NoneOpens().Stored : password?.Stored ?? ([], []);
+        if (held is { } text)
+        {
+            stretches.Admits();
+            take(text, heldGiven!);
+        }
+        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
         record.invited = [.. invited];
         record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
         record.kickedUnheard = kickedUnheard.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);

@@ -16,6 +16,9 @@ abstract class TcpConversation : ISocketObserver
 {
     const int readBufferBytes = 16 * 1024;
 
+    /// <summary>What a client's frame holds before its body: the body's length and the message's id.</summary>
+    const int frameHeadBytes = 3;
+
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
@@ -322,7 +325,10 @@ abstract class TcpConversation : ISocketObserver
                 return;
             foreach (var frame in frames)
             {
-                if (!floodGate.Admits() || isAuthenticated && !Services.Frames.Take(UserId))
+                if (
+                    !floodGate.Admits()
+                    || isAuthenticated && !Services.TakeFrame(UserId, frameHeadBytes + frame.body.Length)
+                )
                 {
                     Admission.TellFlooded(Services, name, remoteAddress);
                     return;

@@ -293,7 +293,7 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
-    public async Task A_room_lost_while_it_holds_a_new_password_comes_back_open_to_no_old_one()
+    public async Task A_room_lost_while_it_holds_a_new_password_comes_back_open_to_it_and_to_no_old_one()
     {
         var (lobbyId, members) = await room(lobbyRecord(password: "s3cret"), "Astrid");
         var host = members[0];
@@ -309,15 +309,11 @@ public sealed class LobbyRoomTests : LobbyTest
         await host.socket.Settle();
         await letRoomGo(lobbyId);
 
-        // The room back from its record takes neither the password it had nor the last one stretched.
+        // The room back from its record takes the last password given, before its host has sent anything again, and
+        // neither the one it had first nor the last one stretched as it was given.
         var (cora, dag) = (await connect(await newPlayer("Cora")), await connect(await newPlayer("Dag")));
         Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
         Assert.True((await join(cora, lobbyId, $"new {LobbyLimits.passwordBurst - 2}")).passwordReject);
-
-        // The host's game sends its password with its next change, and the door opens to it.
-        Assert.True((await join(host, lobbyId)).success);
-        await change($"new {changes - 1}");
-        await host.socket.Settle();
         Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
     }
 

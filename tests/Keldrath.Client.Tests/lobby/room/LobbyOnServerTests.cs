@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace lobby;
 
@@ -393,13 +394,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // which passes a few seconds at a time so that Ann's own line stays up.
         say(ann, "cedar");
         ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 6));
-        for (var passed = 0; passed <= 60; passed += 5)
-        {
-            leap(ann, 5);
-            var frames = 0;
-            runAll(() => ++frames > 20);
-        }
-        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
+        passAnnsTimeUntil(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null, seconds: 120);
 
         // Back later in the same run, Bo is sent the lines said meanwhile, typed and canned, and not again those shown
         // before.
@@ -790,11 +785,11 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         var cyName = nameIn(bo, cy);
 
         // Bo sends Cy out into a line gone silent and leaves the room by it; Bo stays away past the minute the room
-        // keeps a seat, and the crown passes to Ann.
+        // keeps a seat, and the crown passes to Ann. That minute is the server's, which keeps Ann's game's time.
         var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () =>
             bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)))
         );
-        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 90);
+        passAnnsTimeUntil(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 120);
 
         // Back in the room, Bo is no host to send Cy out, and is told that it was not done.
         bo.Host.Do(() => tcp.SetStopConnections(false));
@@ -956,6 +951,27 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
     static int timesShown(HeadlessGame game, string text) =>
         game.Host.Do(() => game.Get<IUserChatManager>().GetBacklog().Count(line => line.lobbyChat?.text == text));
+
+    /// <summary>
+    /// Ann's game's time, which the server keeps, passes a few seconds at a time until the condition holds, every game
+    /// running between the leaps so that Ann's own line stays up; at most that much of it.
+    /// </summary>
+    void passAnnsTimeUntil(
+        Func<bool> condition,
+        double seconds,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        const double stride = 5;
+        for (var passed = 0.0; !condition(); passed += stride)
+        {
+            if (passed >= seconds)
+                throw new TimeoutException($"Still waiting after {seconds} s of Ann's time for: {what}");
+            leap(ann, stride);
+            var frames = 0;
+            runAll(() => ++frames > 20);
+        }
+    }
 
     /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
     static void leap(HeadlessGame game, double seconds)
