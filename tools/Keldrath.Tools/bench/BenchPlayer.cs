@@ -40,6 +40,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                 tellSearch($"searched {searchedFor.TotalMilliseconds:0} ms");
             matchId = order.matchId;
             table.SentTo(matchId);
+            table.Steps.Passed(matchId, OpeningSteps.Step.told);
             if (battlePatience is { } forTheBattle)
                 cancel.CancelAfter(forTheBattle);
             var isEnded = await battle(order, table, live, passes, cancel.Token);
@@ -234,6 +235,9 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         public bool hasKept;
         public bool hasSurrendered;
 
+        /// <summary>Whether this player's first socket has been handed the battle: a socket made again opens nothing.</summary>
+        public bool isOpened;
+
         /// <summary>
         /// The action the player is making up their mind to send, and when they will have made it up. A player keeps
         /// their thought while their game connects again: a socket that dies as they think changes nothing of when
@@ -291,6 +295,8 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         using var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync(IPAddress.Parse(order.ip), order.port, cancel);
         table.Note(order.matchId, $"{account.userId} connected");
+        if (!standing.isOpened)
+            table.Steps.Passed(order.matchId, OpeningSteps.Step.connected);
         var stream = client.GetStream();
         var frames = new FrameStream(stream) { HasSurrendered = standing.hasSurrendered };
         await frames.Send(TCPClientMessageId.auth, auth(), cancel);
@@ -337,6 +343,10 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                 case TCPServerMessageId.fullBattleData:
                     table.Note(order.matchId, $"{account.userId} fullBattleData");
                     hasBattle = true;
+                    var isOpening = !standing.isOpened;
+                    standing.isOpened = true;
+                    if (isOpening)
+                        table.Steps.Passed(order.matchId, OpeningSteps.Step.handed);
                     var packer = BytePack.Reading(frame.body);
                     var values = new battle.StartBattleValues();
                     FullBattleData.UnpackStartValues(packer, ref values);
@@ -356,6 +366,8 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     {
                         standing.hasKept = true;
                         await frames.SendActions(new MulliganAction(standing.seat), cancel);
+                        if (isOpening)
+                            table.Steps.Passed(order.matchId, OpeningSteps.Step.kept);
                     }
                     break;
                 case TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList:

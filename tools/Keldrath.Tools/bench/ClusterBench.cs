@@ -209,6 +209,7 @@ static class ClusterBench
         await sampled;
         load.TellSeconds();
         crowdMemory.Tell(idleMb, signedUp.Length);
+        var openings = table.Steps.Tell().ToList();
         await lobbies.Stop();
 
         var endedForBoth = table.EndedForBoth;
@@ -265,6 +266,7 @@ static class ClusterBench
             ),
             ("mb_shared_per_player", (halfBegunSharedMb - idleSharedMb) / Math.Max(1, signedUp.Length)),
             ("made_at_half_begun", madeAtHalfBegun),
+            .. openings,
             ("mb_per_player_at_kill", (killMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("idle_mb", idleMb),

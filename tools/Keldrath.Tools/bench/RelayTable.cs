@@ -225,8 +225,12 @@ sealed class RelayTable
     {
         if (!begun.TryAdd(matchId, Stopwatch.GetTimestamp()))
             return;
+        Steps.Begun(matchId);
         playing[matchId] = 0;
     }
+
+    /// <summary>When each battle passed each step of its opening.</summary>
+    public OpeningSteps Steps { get; } = new();
 
     /// <summary>One of the battle's players was told by the server that it ended.</summary>
     public void Ended(string matchId)
