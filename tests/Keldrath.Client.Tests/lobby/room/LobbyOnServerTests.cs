@@ -510,4 +510,52 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         bo.Host.Click("OK");
         bo.Host.WaitToSee("Click to start");
     }
+
+    /// <summary>
+    /// Sent out while their line is silent, Bo never hears it there: the game comes back to the room, by its line back
+    /// or by a join after it left the room's screen, and is told then, once, rather than let in as a newcomer. Told,
+    /// Bo may come in again.
+    /// </summary>
+    [Theory]
+    [InlineData("its line back")]
+    [InlineData("a join after leaving by the line")]
+    public void A_member_sent_out_while_their_line_is_silent_is_told_so_as_their_game_comes_back_and_not_let_in(
+        string back
+    )
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+        var boName = nameIn(ann, bo);
+        void annSendsBoOut()
+        {
+            ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
+            runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
+        }
+        LobbyHookResult boJoins() =>
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+
+        if (back == "its line back")
+        {
+            Assert.Single(line.Peers).FallSilent();
+            annSendsBoOut();
+            runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby), seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        }
+        else
+        {
+            var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: annSendsBoOut);
+            bo.Host.Do(() => tcp.SetStopConnections(false));
+            Assert.False(boJoins().success);
+        }
+        var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
+        bo.Host.WaitToSee(kicked);
+        say(ann, "gone for good");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "gone for good"));
+        Assert.Null(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))));
+        Assert.Equal(0, eventsNaming(ann, boName, ChatColor.memberEvent));
+
+        bo.Host.Click("OK");
+        Assert.True(boJoins().success);
+        runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
+    }
 }

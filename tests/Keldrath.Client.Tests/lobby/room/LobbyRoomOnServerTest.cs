@@ -82,7 +82,7 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
     protected int sentOut(HeadlessGame game, string name) => eventsNaming(game, name, ChatColor.alert);
 
     /// <summary>How many of the room's own lines of that colour that game heard name that member.</summary>
-    int eventsNaming(HeadlessGame game, string name, ChatColor color) =>
+    protected int eventsNaming(HeadlessGame game, string name, ChatColor color) =>
         heard[game]
             .Count(line =>
                 line.theType == ChatType.eventMsg
