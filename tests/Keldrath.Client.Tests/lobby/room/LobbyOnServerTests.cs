@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace lobby;
 
@@ -393,13 +394,7 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         // which passes a few seconds at a time so that Ann's own line stays up.
         say(ann, "cedar");
         ann.Host.Do(() => roomOf(ann)!.SendCannedChatOption(isEmote: false, 6));
-        for (var passed = 0; passed <= 60; passed += 5)
-        {
-            leap(ann, 5);
-            var frames = 0;
-            runAll(() => ++frames > 20);
-        }
-        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
+        passAnnsTimeUntil(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null, seconds: 120);
 
         // Back later in the same run, Bo is sent the lines said meanwhile, typed and canned, and not again those shown
         // before.
@@ -729,6 +724,54 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
     }
 
+    /// <summary>
+    /// Sent out while their line is silent, Bo never hears it there: the game comes back to the room, by its line back
+    /// or by a join after it left the room's screen, and is told then, once, rather than let in as a newcomer. Told,
+    /// Bo may come in again.
+    /// </summary>
+    [Theory]
+    [InlineData("its line back")]
+    [InlineData("a join after leaving by the line")]
+    public void A_member_sent_out_while_their_line_is_silent_is_told_so_as_their_game_comes_back_and_not_let_in(
+        string back
+    )
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+        var boName = nameIn(ann, bo);
+        void annSendsBoOut()
+        {
+            ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
+            runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
+        }
+        LobbyHookResult boJoins() =>
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+
+        if (back == "its line back")
+        {
+            Assert.Single(line.Peers).FallSilent();
+            annSendsBoOut();
+            runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby), seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        }
+        else
+        {
+            var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: annSendsBoOut);
+            bo.Host.Do(() => tcp.SetStopConnections(false));
+            Assert.False(boJoins().success);
+        }
+        var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
+        bo.Host.WaitToSee(kicked);
+        say(ann, "gone for good");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "gone for good"));
+        Assert.Null(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))));
+        Assert.Equal(0, eventsNaming(ann, boName, ChatColor.memberEvent));
+
+        bo.Host.Click("OK");
+        Assert.True(boJoins().success);
+        runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
+    }
+
     [Fact]
     public void A_host_back_to_find_the_crown_gone_is_told_that_the_kick_lost_with_the_line_was_not_carried_out()
     {
@@ -742,11 +785,11 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         var cyName = nameIn(bo, cy);
 
         // Bo sends Cy out into a line gone silent and leaves the room by it; Bo stays away past the minute the room
-        // keeps a seat, and the crown passes to Ann.
+        // keeps a seat, and the crown passes to Ann. That minute is the server's, which keeps Ann's game's time.
         var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () =>
             bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)))
         );
-        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 90);
+        passAnnsTimeUntil(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 120);
 
         // Back in the room, Bo is no host to send Cy out, and is told that it was not done.
         bo.Host.Do(() => tcp.SetStopConnections(false));
@@ -908,6 +951,27 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
 
     static int timesShown(HeadlessGame game, string text) =>
         game.Host.Do(() => game.Get<IUserChatManager>().GetBacklog().Count(line => line.lobbyChat?.text == text));
+
+    /// <summary>
+    /// Ann's game's time, which the server keeps, passes a few seconds at a time until the condition holds, every game
+    /// running between the leaps so that Ann's own line stays up; at most that much of it.
+    /// </summary>
+    void passAnnsTimeUntil(
+        Func<bool> condition,
+        double seconds,
+        [CallerArgumentExpression(nameof(condition))] string what = ""
+    )
+    {
+        const double stride = 5;
+        for (var passed = 0.0; !condition(); passed += stride)
+        {
+            if (passed >= seconds)
+                throw new TimeoutException($"Still waiting after {seconds} s of Ann's time for: {what}");
+            leap(ann, stride);
+            var frames = 0;
+            runAll(() => ++frames > 20);
+        }
+    }
 
     /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
     static void leap(HeadlessGame game, double seconds)
