@@ -35,6 +35,9 @@ public interface IMissionEventController
 public interface IMissionEndController
 {
     VictoryCheckResult CheckMissionEnd();
+
+    /// <summary>The condition that ends the battle now, if one does: for a finished battle, the one that decided it.</summary>
+    EndConditionConfig? DecidingCondition();
     bool HasCastleStandardEnd();
 
     /// <summary>

@@ -28,9 +28,11 @@ public sealed class MissionEndController : IMissionEndController
     }
 
     public VictoryCheckResult CheckMissionEnd() =>
-        (anyOf.Find(isMet) ?? findCompletedAllList()) is { } active
+        DecidingCondition() is { } active
             ? VictoryCheckResult.WonBy(active.isWin ? localPlayer.LocalTeamId : localPlayer.OpponentID)
             : default;
+
+    public EndConditionConfig? DecidingCondition() => anyOf.Find(isMet) ?? findCompletedAllList();
 
     public bool HasCastleStandardEnd()
     {

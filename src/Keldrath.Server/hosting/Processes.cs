@@ -311,6 +311,13 @@ sealed class Processes
     /// <summary>Whether the silo is known for dead.</summary>
     public bool IsDead(SiloAddress silo) => membership?.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead;
 
+    /// <summary>How many processes this one takes for live, itself among them: one outside a cluster.</summary>
+    public int LiveCount =>
+        Math.Max(
+            1,
+            membership?.CurrentSnapshot.Members.Values.Count(member => member.Status == SiloStatus.Active) ?? 1
+        );
+
     /// <summary>The processes this one takes for live, itself among them; null outside a cluster.</summary>
     public List<SiloAddress>? Live() =>
         membership

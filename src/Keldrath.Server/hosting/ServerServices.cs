@@ -49,11 +49,16 @@ public sealed class ServerServices
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
-        WholeDocuments = new(world, database);
+        WholeDocuments = new(world, database, Processes);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
             burst: PlayerConnections.frameBurst
+        );
+        Bytes = new(
+            PrecisionTime.Running(),
+            perSecond: PlayerConnections.bytesPerSecond,
+            burst: PlayerConnections.byteBurst
         );
         Silences = new(timings.silentSocketSec, Refusals);
         Connections = new(Refusals);
@@ -105,6 +110,15 @@ public sealed class ServerServices
     /// each time, the one left longest closing for it, and so say as much as they could connect.
     /// </summary>
     internal PlayerAllowance Frames { get; }
+
+    /// <summary>
+    /// How many bytes each signed-in player's frames and messages may hold on all their sockets of this process together,
+    /// by the real time as <see cref="Frames"/>: a player past it is flooding, and their socket is closed.
+    /// </summary>
+    internal PlayerAllowance Bytes { get; }
+
+    /// <summary>Counts one frame or message of the player's, of so many bytes; false when it is more than they may say.</summary>
+    internal bool TakeFrame(uint userId, int bytes) => Frames.Take(userId) && Bytes.Take(userId, bytes);
 
     /// <summary>
     /// How many lobby rooms each player may make on this process, as many as <see cref="RoomMaking"/> allows them on

@@ -31,7 +31,9 @@ sealed class StoodStill
     readonly List<Func<Task<bool?>>> silos = [];
 
     long lastTickMs;
-    TaskCompletionSource? doubt;
+    TaskCompletionSource<bool>? doubt;
+
+    static readonly Task<bool> sure = Task.FromResult(true);
 
     /// <param name="nowMs">The time in milliseconds; a clock of the test's, with no ticks of its own, when given.</param>
     internal StoodStill(Func<long>? nowMs = null)
@@ -44,7 +46,8 @@ sealed class StoodStill
 
     /// <summary>
     /// A silo of this process, and how it reads the cluster's table to learn whether it is still in it, until it stops:
-    /// with none, the process is sure of itself as soon as it looks.
+    /// with none, the process is sure of itself as soon as it looks. A silo that stops while the process is in doubt
+    /// ends the doubt as a death does: what was held is of a silo gone, and is never handed on.
     /// </summary>
     public void Watch(Func<Task<bool?>> isInTheCluster, CancellationToken stopping)
     {
@@ -52,21 +55,39 @@ sealed class StoodStill
             silos.Add(isInTheCluster);
         stopping.Register(() =>
         {
+            TaskCompletionSource<bool>? doubted;
             lock (gate)
+            {
                 silos.Remove(isInTheCluster);
+                (doubted, doubt) = (doubt, null);
+            }
+            doubted?.TrySetResult(false);
         });
     }
 
     /// <summary>
-    /// Done at once while the process has not stood still; after it has, once every silo found itself in the cluster,
-    /// and never if one found itself dead. A caller that comes first after the stand-still, before the watch's own tick,
+    /// True at once while the process has not stood still; after it has, true once every silo found itself in the
+    /// cluster, and false if one found itself dead or stopped meanwhile, or if the caller gave up waiting: what it held
+    /// is then dropped, never handed on. A caller that comes first after the stand-still, before the watch's own tick,
     /// finds it so itself.
     /// </summary>
-    public Task Sure()
+    public Task<bool> Sure(CancellationToken giveUp = default)
     {
         if (now() - Volatile.Read(ref lastTickMs) > doubtAfterMs)
             doubtNow();
-        return Volatile.Read(ref doubt)?.Task ?? Task.CompletedTask;
+        return Volatile.Read(ref doubt) is { } doubted ? settledOr(doubted.Task, giveUp) : sure;
+    }
+
+    static async Task<bool> settledOr(Task<bool> settled, CancellationToken giveUp)
+    {
+        try
+        {
+            return await settled.WaitAsync(giveUp);
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     void tickOn()
@@ -89,7 +110,7 @@ sealed class StoodStill
 
     void doubtNow()
     {
-        TaskCompletionSource doubted;
+        TaskCompletionSource<bool> doubted;
         lock (gate)
         {
             if (doubt != null)
@@ -99,32 +120,47 @@ sealed class StoodStill
         _ = Task.Run(() => settle(doubted));
     }
 
-    async Task settle(TaskCompletionSource doubted)
+    /// <summary>
+    /// Reads the table until every silo is sure of itself, or one finds itself dead: then the process stops, and what
+    /// waited is dropped. Read again and again after a death, the table was read every quarter of a second until the
+    /// silo stopped, and its stop, which took it from those asked, left the others sure and had them hand on all held.
+    /// </summary>
+    async Task settle(TaskCompletionSource<bool> doubted)
     {
-        while (!await isEverySiloInTheCluster())
+        bool? verdict;
+        while ((verdict = await whatEverySiloFinds()) == null && !doubted.Task.IsCompleted)
             await Task.Delay(askAgainAfter);
         lock (gate)
-            doubt = null;
-        doubted.TrySetResult();
+            if (doubt == doubted)
+                doubt = null;
+        doubted.TrySetResult(verdict == true);
     }
 
-    async Task<bool> isEverySiloInTheCluster()
+    /// <summary>True when every silo is in the cluster, false when one is dead, null while one cannot yet tell.</summary>
+    async Task<bool?> whatEverySiloFinds()
     {
         Func<Task<bool?>>[] asked;
         lock (gate)
             asked = [.. silos];
+        bool? verdict = true;
         foreach (var silo in asked)
         {
             try
             {
-                if (await silo() != true)
-                    return false;
+                switch (await silo())
+                {
+                    case false:
+                        return false;
+                    case null:
+                        verdict = null;
+                        break;
+                }
             }
             catch (Exception unread) when (unread is OrleansException or TimeoutException or OperationCanceledException)
             {
-                return false;
+                verdict = null;
             }
         }
-        return true;
+        return verdict;
     }
 }

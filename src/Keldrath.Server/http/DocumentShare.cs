@@ -12,7 +12,15 @@ namespace gameServer;
 /// percentile against 6). A school's or a carrier's games behind one address, all fetching a new version as they
 /// start or at their next screen, are each sent it at once however many they are, and whatever strangers ask meanwhile.
 /// </summary>
-sealed class DocumentShare(World world, Database database)
+/// <remarks>
+/// An address's share is of the whole server, however many processes it is: each process of a cluster counts what it
+/// sends an address as costing that address as many of its share as there are live processes. The lighthouse hands a
+/// game one of them at random, and the system spreads a shared port's connections, so an address's games come to
+/// each about equally and have their one share in all; asking every process, a stranger had had the share of each. No
+/// process need ask another, nor the database, what an address has had. The strangers' share of the server is each
+/// process's own, as what it bounds is that process's own sending.
+/// </remarks>
+sealed class DocumentShare(World world, Database database, Processes processes)
 {
     /// <summary>
     /// Whole documents that any address may be sent at once, and then each second, without a player's own share: a game
@@ -47,8 +55,12 @@ sealed class DocumentShare(World world, Database database)
     public const double unknownTicketsPerSecond = 1;
 
     readonly Allowance<Household> byAddress = new(world.Clock, perSecond, atOnce);
-    readonly Allowance<Household> unknownTickets = new(world.Clock, unknownTicketsPerSecond, unknownTicketsAtOnce);
+    readonly TicketLookups unknownTickets = new(world.Clock, unknownTicketsPerSecond, unknownTicketsAtOnce);
     readonly FloodGate inAll = new(inAllPerSecond, inAllAtOnce, world.Clock);
+    int ticketsLookedUp;
+
+    /// <summary>How many tickets have been looked up at the database since the server started.</summary>
+    internal int TicketsLookedUp => Volatile.Read(ref ticketsLookedUp);
 
     /// <summary>
     /// Counts one whole document sent to the asker; false when it may not be sent one now. The address's share comes
@@ -57,43 +69,51 @@ sealed class DocumentShare(World world, Database database)
     /// </summary>
     public async Task<bool> Take(IPAddress? from, string? ticket)
     {
-        var household = Household.Of(from);
-        return takeStrangers(household) || ticket != null && await takePlayers(household, ticket);
+        var (household, cost) = (Household.Of(from), processes.LiveCount);
+        return takeStrangers(household, cost) || ticket != null && await takePlayers(household, cost, ticket);
     }
 
     /// <summary>
     /// One of the player's own documents, if the ticket is theirs and their share has one left. A ticket that could
     /// not be one the server issued is not looked up, nor is any once the address has had its share of tickets that
-    /// admitted nobody.
+    /// admitted nobody, each counted as its look-up begins. On a cluster of more processes than that share, each looks
+    /// up one at a time.
     /// </summary>
-    async Task<bool> takePlayers(Household household, string ticket)
+    async Task<bool> takePlayers(Household household, int cost, string ticket)
     {
-        if (!Tickets.CouldBeIssued(ticket) || !unknownTickets.HasRoom(household))
+        var share = Math.Min(cost, unknownTicketsAtOnce);
+        if (!Tickets.CouldBeIssued(ticket) || !await unknownTickets.Begin(household, share))
             return false;
-        var (admitted, taken) = await database.InTurn(db =>
+        Interlocked.Increment(ref ticketsLookedUp);
+        var admitted = false;
+        try
         {
-            var call = new Call(world, db);
-            if (!Tickets.TryAdmitBearer(call, ticket))
-                return (false, false);
-            if (!call.Record<PlayerPace>().wholeDocuments.Take(world.Now, playersPace))
-                return (true, false);
-            call.SaveRecords();
-            return (true, true);
-        });
-        // Counted only once it admitted nobody, so that a school's games all asking at once are each looked up.
-        if (!admitted)
-            unknownTickets.Take(household);
-        return taken;
+            (admitted, var taken) = await database.InTurn(db =>
+            {
+                var call = new Call(world, db);
+                if (!Tickets.TryAdmitBearer(call, ticket))
+                    return (false, false);
+                if (!call.Record<PlayerPace>().wholeDocuments.Take(world.Now, playersPace))
+                    return (true, false);
+                call.SaveRecords();
+                return (true, true);
+            });
+            return taken;
+        }
+        finally
+        {
+            unknownTickets.End(household, share, admitted);
+        }
     }
 
-    bool takeStrangers(Household address)
+    bool takeStrangers(Household address, int cost)
     {
-        if (!byAddress.Take(address))
+        if (!byAddress.Take(address, cost))
             return false;
         lock (inAll)
             if (inAll.Admits())
                 return true;
-        byAddress.GiveBack(address);
+        byAddress.GiveBack(address, cost);
         return false;
     }
 }

@@ -36,10 +36,6 @@ sealed class LobbyPassword
 
     public static LobbyPassword FromStored(byte[] salt, byte[] hash) => new(salt, hash);
 
-    /// <summary>A salt and a hash drawn at random, which no text derives: a door locked to every password.</summary>
-    public static LobbyPassword NoneOpens() =>
-        new(RandomNumberGenerator.GetBytes(saltBytes), RandomNumberGenerator.GetBytes(hashBytes));
-
     public bool Admits(string text) =>
         text.Length is > 0 and <= MaxLength && CryptographicOperations.FixedTimeEquals(derive(text, salt), hash);
 

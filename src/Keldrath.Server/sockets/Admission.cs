@@ -72,24 +72,25 @@ sealed class FloodGate(double perSecond = 200, double burst = 600, IClock? clock
     double allowance = burst;
     double lastAt = nowOn(clock);
 
-    public bool Admits()
+    /// <summary>Counts what comes, one by default; false, and nothing counted, when there is not room for all of it.</summary>
+    public bool Admits(double amount = 1)
     {
-        if (!HasRoom())
+        if (!HasRoom(amount))
             return false;
-        allowance--;
+        allowance -= amount;
         return true;
     }
 
-    /// <summary>Takes back the last one admitted, as one that cost nothing after all.</summary>
-    public void GiveBack() => allowance = Math.Min(most, allowance + 1);
+    /// <summary>Takes back what was last admitted, as what cost nothing after all.</summary>
+    public void GiveBack(double amount = 1) => allowance = Math.Min(most, allowance + amount);
 
-    /// <summary>Whether one more would be admitted now; nothing is counted.</summary>
-    public bool HasRoom()
+    /// <summary>Whether so much more would be admitted now; nothing is counted.</summary>
+    public bool HasRoom(double amount = 1)
     {
         var now = nowOn(clock);
         allowance = Math.Min(most, allowance + (now - lastAt) * perSecond);
         lastAt = now;
-        return allowance >= 1;
+        return allowance >= amount;
     }
 
     /// <summary>Whether the gate has been quiet long enough to have all its room again.</summary>

@@ -23,31 +23,31 @@ class Allowance<TAsker>(IClock clock, double perSecond, double burst)
     readonly ConcurrentDictionary<TAsker, FloodGate> gates = [];
     long nextSweepAt = clock.GetTimeMs() + sweepEveryMs;
 
-    /// <summary>Whether the asker has room for one more; nothing is counted.</summary>
-    public bool HasRoom(TAsker asker)
+    /// <summary>Whether the asker has room for so much more, one by default; nothing is counted.</summary>
+    public bool HasRoom(TAsker asker, double amount = 1)
     {
         if (!gates.TryGetValue(asker, out var gate))
-            return true;
+            return amount <= burst;
         lock (gate)
-            return gate.HasRoom();
+            return gate.HasRoom(amount);
     }
 
-    /// <summary>Counts one of the asker's; false when they had no room left for it.</summary>
-    public bool Take(TAsker asker)
+    /// <summary>Counts so much of the asker's, one by default; false, and nothing counted, when they had no room for it.</summary>
+    public bool Take(TAsker asker, double amount = 1)
     {
         sweep();
         var gate = gates.GetOrAdd(asker, _ => new FloodGate(perSecond, burst, clock));
         lock (gate)
-            return gate.Admits();
+            return gate.Admits(amount);
     }
 
-    /// <summary>Gives back one that the asker took, which turned out to cost nothing.</summary>
-    public void GiveBack(TAsker asker)
+    /// <summary>Gives back what the asker took, which turned out to cost nothing.</summary>
+    public void GiveBack(TAsker asker, double amount = 1)
     {
         if (!gates.TryGetValue(asker, out var gate))
             return;
         lock (gate)
-            gate.GiveBack();
+            gate.GiveBack(amount);
     }
 
     void sweep()

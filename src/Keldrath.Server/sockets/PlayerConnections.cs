@@ -23,6 +23,16 @@ sealed class PlayerConnections(RefusalLog log)
 
     public const double frameBurst = 1200;
 
+    /// <summary>
+    /// The bytes a player's frames and messages may hold on all their sockets of this process together, each second and
+    /// at once. None of a game's is longer than a frame holds, and the burst passes sixteen of the longest together: a
+    /// game sending its actions again after a lost line, or its deck as a battle is joined, says far less in a second.
+    /// By count alone, one player had the server read 26 MB a second of noise, a hundred times this.
+    /// </summary>
+    public const double bytesPerSecond = 256 * 1024;
+
+    public const double byteBurst = 16 * 64 * 1024;
+
     readonly Dictionary<(uint userId, string kind), List<Held>> held = [];
 
     /// <summary>Counts the connection, just signed in, until it is disposed of; one of the player's may close for it.</summary>

@@ -233,7 +233,7 @@ abstract class PlayerWebSocket : ISocketObserver
             if (length < 0)
                 return;
             line?.Heard();
-            if (!floodGate.Admits() || userId != 0 && !services.Frames.Take(userId))
+            if (!floodGate.Admits() || userId != 0 && !services.TakeFrame(userId, length))
             {
                 Admission.TellFlooded(services, Name, remoteAddress);
                 return;

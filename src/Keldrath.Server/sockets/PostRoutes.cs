@@ -115,8 +115,18 @@ static class PostRoutes
 
         public void Send(byte[] letter) => letters.Writer.TryWrite(letter);
 
-        /// <summary>Closes the connection once what was sent before has gone.</summary>
-        public void Close() => letters.Writer.TryComplete();
+        /// <summary>Cancelled as the route closes: letters held while the process is in doubt are then dropped.</summary>
+        readonly CancellationTokenSource closed = new();
+
+        /// <summary>
+        /// Closes the connection once what was sent before has gone; letters held while the process is in doubt of
+        /// itself are dropped: the route's process came back anew on its port, or this one is going.
+        /// </summary>
+        public void Close()
+        {
+            letters.Writer.TryComplete();
+            closed.Cancel();
+        }
 
         /// <summary>Where letters are gathered until one write would hold more than this many bytes.</summary>
         const int gatheredBytes = 64 * 1024;
@@ -133,8 +143,13 @@ static class PostRoutes
                 while (await letters.Reader.WaitToReadAsync())
                 {
                     // Letters of a process that stood still wait until it knows it is still in the cluster: the
-                    // others may have taken up its rooms and battles, and gone on without what it held.
-                    await StoodStill.OfProcess.Sure();
+                    // others may have taken up its rooms and battles, and gone on without what it held. Found dead,
+                    // or stopped, or the route closed meanwhile, they are never handed on.
+                    if (!await StoodStill.OfProcess.Sure(closed.Token))
+                    {
+                        dropAll();
+                        return;
+                    }
                     var length = 0;
                     while (letters.Reader.TryPeek(out var next))
                     {
@@ -156,10 +171,16 @@ static class PostRoutes
             }
             catch (Exception failed) when (failed is SocketException or IOException or ObjectDisposedException)
             {
-                Volatile.Write(ref givenUpAt, Environment.TickCount64);
-                letters.Writer.TryComplete();
-                while (letters.Reader.TryRead(out _)) { }
+                dropAll();
             }
+        }
+
+        /// <summary>Gives the route up, and drops what waits on it.</summary>
+        void dropAll()
+        {
+            Volatile.Write(ref givenUpAt, Environment.TickCount64);
+            letters.Writer.TryComplete();
+            while (letters.Reader.TryRead(out _)) { }
         }
     }
 }

@@ -16,6 +16,9 @@ abstract class TcpConversation : ISocketObserver
 {
     const int readBufferBytes = 16 * 1024;
 
+    /// <summary>What a client's frame holds before its body: the body's length and the message's id.</summary>
+    const int frameHeadBytes = 3;
+
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
@@ -322,7 +325,10 @@ abstract class TcpConversation : ISocketObserver
                 return;
             foreach (var frame in frames)
             {
-                if (!floodGate.Admits() || isAuthenticated && !Services.Frames.Take(UserId))
+                if (
+                    !floodGate.Admits()
+                    || isAuthenticated && !Services.TakeFrame(UserId, frameHeadBytes + frame.body.Length)
+                )
                 {
                     Admission.TellFlooded(Services, name, remoteAddress);
                     return;
@@ -333,19 +339,11 @@ abstract class TcpConversation : ISocketObserver
         }
     }
 
-    /// <summary>Whether this process is in the cluster still, once it is sure; false if the conversation closed first.</summary>
-    async Task<bool> isSureOfItsProcess()
-    {
-        try
-        {
-            await StoodStill.OfProcess.Sure().WaitAsync(closing.Token);
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
-    }
+    /// <summary>
+    /// Whether this process is in the cluster still, once it is sure; false if it is not, or its silo stopped, or the
+    /// conversation closed first: its player gone, it waits no more.
+    /// </summary>
+    Task<bool> isSureOfItsProcess() => StoodStill.OfProcess.Sure(closing.Token);
 
     /// <summary>
     /// Waits for the client's next bytes without a buffer, then reads them into one lent for the moment: a crowd's

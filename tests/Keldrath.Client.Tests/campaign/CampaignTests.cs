@@ -159,6 +159,37 @@ public sealed class CampaignTests : GameTest
     }
 
     /// <summary>
+    /// The Goose replaced by the player's own Ghost Tiger loses the last mission, and nothing on the board falls to say
+    /// so: the defeat names the goal that decided it. A surrender is lost by no goal, and says none.
+    /// </summary>
+    [Fact]
+    public void A_mission_lost_by_one_of_its_goals_says_which()
+    {
+        const string said = "The Goose is gone from the board. She had to survive.";
+        chooseMissionWithThoseBeforeWon("barrow_throne");
+        enterMission();
+        var battle = game.Battle;
+        var goose = battle.Model.mapObjects.Single(it => it.mapObjectData.name == "crown_goose");
+        var tiger = battle.Give(battle.Me, "ghost_tiger");
+        battle.SetGold(battle.Me, 9);
+        battle.Play(tiger, goose.position);
+        game.WaitForPopup<DefeatPopup>();
+        host.WaitToSee("Try Again");
+        Assert.True(host.Sees(said));
+
+        host.Click("Try Again");
+        host.RunUntil(() => game.Get<IBattleHook>().BattleContext is { } next && next != battle.Context, seconds: 60);
+        host.Click("Skip Story");
+        host.WaitToSee("Objectives");
+        host.Click("To Battle");
+        host.Click("Confirm");
+        host.Do(() => game.Battle.Get<ISurrenderManager>().RequestSurrender());
+        game.WaitForPopup<DefeatPopup>();
+        host.WaitToSee("Try Again");
+        Assert.False(host.Sees(said));
+    }
+
+    /// <summary>
     /// A won mission's last scene leaves the battle by itself. A player still going through its lines by Enter, a
     /// second or so apart, pressed once more as the map came up, and that press started the next mission unseen. Enter
     /// plays once the map has stood a moment.
@@ -188,6 +219,33 @@ public sealed class CampaignTests : GameTest
         host.RunFor(1);
 
         Assert.Equal(plays, game.Get<IEnterBattle>().InProgress || game.Get<IBattleHook>().IsInBattle);
+    }
+
+    /// <summary>
+    /// A player going through the opening story by Enter, a press a second or less apart, went on past the objectives
+    /// with the next press, and the battle had nothing else to read them by. They stand a moment before a key goes on.
+    /// </summary>
+    [Fact]
+    public void Enter_pressed_on_through_the_opening_story_stops_on_the_objectives()
+    {
+        game.ToMainMenu().ToCampaign();
+        host.Click(screen.playButton);
+        host.RunUntil(() => story.IsShowing, seconds: 60);
+        bool objectivesShown() => host.Stage.Find<MissionObjectivesPopup>() is { isClosing: false };
+        while (!objectivesShown())
+        {
+            host.Press(Key.enter);
+            host.RunFor(0.8);
+        }
+
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.True(objectivesShown());
+
+        host.RunFor(1.5);
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.False(objectivesShown());
     }
 
     /// <summary>Notes each stage of a mission's end the first time it is on screen, and is always true.</summary>

@@ -98,6 +98,45 @@ public sealed class StaticDataTests : ServerTest
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, player: madeUp()));
     }
 
+    [Fact]
+    public async Task Made_up_tickets_asked_all_at_once_take_no_more_turns_at_the_database_than_one_after_another()
+    {
+        await Task.WhenAll(
+            Enumerable.Range(0, DocumentShare.atOnce).Select(_ => versionAnswered(Paths.syncStaticDataVersion, 0))
+        );
+        var share = server.Services!.WholeDocuments;
+
+        // While every turn is taken, none of them has found its ticket to admit nobody when the last comes.
+        Task<int?[]> asking;
+        await using (await EveryTurnHeld.Take(server.Services!.Database))
+        {
+            asking = Task.WhenAll(
+                Enumerable
+                    .Range(0, 8 * DocumentShare.unknownTicketsAtOnce)
+                    .Select(_ =>
+                        versionAnswered(
+                            Paths.syncStaticDataVersion,
+                            0,
+                            player: new() { authTicket = Secrets.NewRandom() }
+                        )
+                    )
+            );
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        }
+        Assert.All(await asking, Assert.Null);
+        Assert.Equal(DocumentShare.unknownTicketsAtOnce, share.TicketsLookedUp);
+
+        // Time gives the address room for one look-up, and a player's documents asked all at once are each looked up
+        // in their turn and sent.
+        clock.Advance(1 / DocumentShare.unknownTicketsPerSecond);
+        while (await versionAnswered(Paths.syncStaticDataVersion, 0) != null) { }
+        var (_, player) = await signUpFrom(http);
+        var together = Enumerable
+            .Range(0, DocumentShare.perPlayerAtOnce)
+            .Select(_ => versionAnswered(Paths.requestStaticData, data.version, player: player));
+        Assert.All(await Task.WhenAll(together), version => Assert.Equal(data.version, version));
+    }
+
     /// <summary>Every turn at the database taken and held, until disposed of or past twice the test's patience.</summary>
     sealed class EveryTurnHeld(ManualResetEventSlim release, List<Task<bool>> holding) : IAsyncDisposable
     {

@@ -90,4 +90,29 @@ public sealed class PlayerConnectionsTests : OnlineTest
         );
         Assert.True(closed > 0);
     }
+
+    [Fact]
+    public async Task A_player_whose_frames_hold_more_bytes_than_a_players_share_is_closed_and_the_longest_lawful_ones_pass()
+    {
+        var longest = TcpFrames.ClientFrame(TCPClientMessageId.battleAction, new byte[TcpFrames.MaxBodyLength]);
+        byte[] many(int count) => [.. Enumerable.Repeat(longest, count).SelectMany(frame => frame)];
+        var lawful = (int)(PlayerConnections.byteBurst / longest.Length);
+
+        // A game's longest frames, as many together as the share holds, are each read, and the game is answered.
+        await using var honest = await RawBattleClient.Connect(server.BattlePort);
+        await honest.SignIn(await newPlayer("ada"));
+        await honest.SendRaw(many(lawful));
+        await honest.Settle();
+
+        // Frames far fewer than a player may say, of noise as long as a frame holds: the socket is closed before the
+        // server has read them all, so their ping is never answered, and another player is answered meanwhile.
+        await using var flooding = await RawBattleClient.Connect(server.BattlePort);
+        await flooding.SignIn(await newPlayer("mallory"));
+        var sending = flooding.SendRaw([.. many(lawful * 4), .. TcpFrames.ClientFrame(TCPClientMessageId.ping, [])]);
+        while (await flooding.Next() is { } frame)
+            Assert.NotEqual((int)TCPServerMessageId.pong, frame.messageId);
+        await sending;
+        Assert.True(flooding.IsClosed);
+        await honest.Settle();
+    }
 }

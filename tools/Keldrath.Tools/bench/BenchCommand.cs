@@ -130,8 +130,15 @@ static class BenchCommand
         var rogues = new Option<string?>("--rogues")
         {
             Description =
-                "With rogue: which rogues are at work, by the names of their figures, separated by commas (burst, chat_past_limit, non_host, foreign_actions, longest_frames, half_frames); all by default.",
+                $"With rogue: which rogues are at work, by the names of their figures, separated by commas ({string.Join(", ", RogueBench.Names)}); all by default.",
         };
+        rogues.Validators.Add(result =>
+        {
+            if (RogueBench.Unknown(result.GetValueOrDefault<string?>()) is [_, ..] unknown)
+                result.AddError(
+                    $"--rogues knows no {string.Join(", ", unknown)}; its rogues are {string.Join(", ", RogueBench.Names)}."
+                );
+        });
 
         var command = new Command("bench", "Measures the game's speed.")
         {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using network;
@@ -14,9 +15,10 @@ namespace tools;
 /// honest battles' relay and the honest rooms' chat are timed once alone and once with the rogues at work, on the same
 /// server. Each rogue keeps at it until the honest players are done, connecting again whenever the server closes it:
 /// chat lines far past the limit, a burst of small frames, a room's host commands from a member, frames left half
-/// sent, battle actions for battles it is not seated in, and frames of the longest body, unreadable. But for the burst,
-/// each sends within the frames a player may send a second, so that the server reads every one of them for what it
-/// says, rather than close the connection as a flood.
+/// sent, battle actions for battles it is not seated in, frames of the longest body, unreadable, both past and within
+/// the bytes a player may send a second, a host's new password a hundred times a second, and a stranger's burst of
+/// made-up tickets at one instant. But for the burst, each sends within the frames a player may send a second, so that
+/// the server reads every one of them for what it says, rather than close the connection as a flood.
 /// </summary>
 static class RogueBench
 {
@@ -34,9 +36,31 @@ static class RogueBench
     /// <summary>Connections that each stop halfway through a frame and say nothing more.</summary>
     const int halfSent = 64;
 
+    /// <summary>The rogues, by the names of their figures.</summary>
+    public static readonly string[] Names =
+    [
+        "burst",
+        "chat_past_limit",
+        "non_host",
+        "foreign_actions",
+        "longest_frames",
+        "longest_within",
+        "half_frames",
+        "passwords",
+        "made_up_tickets",
+    ];
+
+    /// <summary>The names among those asked for that are no rogue's, as they were given.</summary>
+    public static List<string> Unknown(string? only) => [.. namesIn(only)?.Where(name => !Names.Contains(name)) ?? []];
+
+    static string[]? namesIn(string? only) =>
+        only?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
     /// <param name="only">The rogues at work, by their figures' names separated by commas; all of them when null.</param>
     public static IEnumerable<(string name, double value)> Run(int clients, string? only) =>
-        BenchServer.Measure(() => measure(Math.Max(4, clients & ~1), only?.Split(',', StringSplitOptions.TrimEntries)));
+        Unknown(only) is [_, ..] unknown
+            ? throw new ArgumentException($"No rogue is named {string.Join(", ", unknown)}.", nameof(only))
+            : BenchServer.Measure(() => measure(Math.Max(4, clients & ~1), namesIn(only)));
 
     static async Task<List<(string, double)>> measure(int clients, string[]? only)
     {
@@ -146,8 +170,13 @@ static class RogueBench
     /// <summary>The rogues, each signed in as a player of their own, and what the server did with each kind.</summary>
     sealed class Rogues(BenchServer server, (AuthResultData account, int deckId)[] accounts, string[]? only)
     {
-        /// <summary>One for each rogue, and one for each pair of connections left half sent, a battle's and a room's.</summary>
-        public const int Accounts = 6 + halfSent / 2;
+        /// <summary>
+        /// One for each rogue that signs in, and one for each pair of connections left half sent, a battle's and a
+        /// room's.
+        /// </summary>
+        public const int Accounts = 8 + halfSent / 2;
+
+        const int afterHalfSent = 6 + halfSent / 2;
 
         readonly ConcurrentDictionary<string, Kind> kinds = [];
 
@@ -173,6 +202,9 @@ static class RogueBench
                 isAtWork("non_host") ? nonHost(accounts[2].account, accounts[3].account, stop) : Task.CompletedTask,
                 again("foreign_actions", battlePort, accounts[4].account, foreignActions, stop),
                 again("longest_frames", battlePort, accounts[5].account, longestFrames, stop),
+                again("longest_within", battlePort, accounts[afterHalfSent].account, longestWithin, stop),
+                again("passwords", lobbyPort, accounts[afterHalfSent + 1].account, passwords, stop),
+                isAtWork("made_up_tickets") ? madeUpTickets(stop) : Task.CompletedTask,
                 Task.WhenAll(
                     Enumerable
                         .Range(0, halfSent)
@@ -199,6 +231,8 @@ static class RogueBench
                 yield return ($"{name}.held_max_s", held.Count == 0 ? double.NaN : held[^1]);
             }
             yield return ("non_host.host_kept", kind("non_host").stillHost ? 1 : 0);
+            if (isAtWork("made_up_tickets"))
+                yield return ("made_up_tickets.sent", kind("made_up_tickets").sent);
         }
 
         /// <summary>
@@ -335,6 +369,87 @@ static class RogueBench
             }
         }
 
+        /// <summary>
+        /// Frames of the longest body, of noise, three a second: within the bytes a player may send a second, so read and
+        /// dropped, as a game's longest frames are.
+        /// </summary>
+        static async Task longestWithin(Connection connection, CancellationToken stop)
+        {
+            var body = new byte[TcpFrames.MaxBodyLength];
+            Random.Shared.NextBytes(body);
+            while (!stop.IsCancellationRequested)
+            {
+                await connection.Send(TCPClientMessageId.battleAction, body, stop);
+                await Task.Delay(TimeSpan.FromSeconds(1.0 / 3), stop);
+            }
+        }
+
+        /// <summary>A host who gives their room a new password a hundred times a second, each of the longest.</summary>
+        static async Task passwords(Connection connection, CancellationToken stop)
+        {
+            var settings = room("new passwords");
+            await connection.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(settings), stop);
+            settings.id = LobbyRoomReply
+                .UnpackCreateReply(await connection.Expect(TCPServerMessageId.createLobbyResult, stop))
+                .lobbyData!.id;
+            while (!stop.IsCancellationRequested)
+            {
+                settings.password = Convert.ToHexString(Guid.NewGuid().ToByteArray()).PadRight(64, 'x');
+                await connection.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(settings), stop);
+                await Task.Delay(spacing, stop);
+            }
+        }
+
+        /// <summary>
+        /// A stranger who has had their address's documents of the static data, and then each second asks for 64 more at
+        /// one instant, each with a ticket of the server's shape that admits nobody.
+        /// </summary>
+        async Task madeUpTickets(CancellationToken stop)
+        {
+            var counts = kind("made_up_tickets");
+            using var http = strangersHttp();
+            async Task ask(string? ticket)
+            {
+                using var request = new HttpRequestMessage(
+                    HttpMethod.Get,
+                    $"{server.Url}{Paths.syncStaticDataVersion}/0"
+                );
+                if (ticket != null)
+                    request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(ticket));
+                Interlocked.Increment(ref counts.frames);
+                try
+                {
+                    using var answer = await http.SendAsync(request, stop);
+                    if ((await answer.Content.ReadAsByteArrayAsync(stop)).Length > 1024)
+                        Interlocked.Increment(ref counts.sent);
+                }
+                catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException) { }
+            }
+            // The address's own share is spent first, so that every question after it is one for a ticket's look-up.
+            for (var before = -1; before != counts.sent && !stop.IsCancellationRequested; )
+            {
+                before = (int)counts.sent;
+                await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => ask(null)));
+            }
+            while (!stop.IsCancellationRequested)
+            {
+                var watch = Stopwatch.StartNew();
+                await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => ask(madeUp())));
+                counts.heldSeconds.Add(watch.Elapsed.TotalSeconds);
+                await Task.Delay(TimeSpan.FromSeconds(1), CancellationToken.None);
+            }
+        }
+
+        static string madeUp() => Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+
+        static HttpClient strangersHttp()
+        {
+            var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 };
+#pragma warning disable RS0030 // The stranger's own, for the whole of the bench.
+            return new HttpClient(handler);
+#pragma warning restore RS0030
+        }
+
         /// <summary>The head of a frame and part of its body, then nothing more, until the server cuts the connection.</summary>
         static async Task halfFrame(Connection connection, CancellationToken stop)
         {
@@ -357,6 +472,7 @@ static class RogueBench
     sealed class Kind
     {
         public long frames;
+        public long sent;
         public int closed;
         public bool stillHost;
         public readonly ConcurrentBag<double> heldSeconds = [];

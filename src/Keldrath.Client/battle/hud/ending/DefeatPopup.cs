@@ -3,17 +3,18 @@ namespace battle;
 /// <summary>The popup of a lost battle. Under another title it also serves a draw.</summary>
 public sealed class DefeatPopup : EndGamePopup
 {
+    readonly Label cause;
     readonly Label easierNote;
 
     public DefeatPopup()
-        : this(Paragraph(size: 25).Localized("endGame.easier").Hidden()) { }
+        : this(Paragraph(size: 30).Hidden(), Paragraph(size: 25).Localized("endGame.easier").Hidden()) { }
 
-    DefeatPopup(Label easierNote)
+    DefeatPopup(Label cause, Label easierNote)
         : base(
             "endGame.defeat.title",
             Theme.NoTeam.WithAlpha(0.25f),
-            Column(16, new StandingFigure("white_flag_grey", 280), easierNote)
-        ) => this.easierNote = easierNote;
+            Column(16, new StandingFigure("white_flag_grey", 280), cause, easierNote)
+        ) => (this.cause, this.easierNote) = (cause, easierNote);
 
     public void OfferRetry(Action onRetry) =>
         responsiveButton(retryButton.SetActive(true), () => closeWith(SoundKey.ui_confirm, onRetry));
@@ -22,5 +23,12 @@ public sealed class DefeatPopup : EndGamePopup
     /// A player who keeps losing a mission has no other way to learn that the computer need not play its hardest: the
     /// setting is in the options, and the computer plays its hardest until it is changed.
     /// </summary>
+    /// <summary>What lost a mission that was lost by one of its own goals rather than by a castle.</summary>
+    public void SayWhatLostIt(string text)
+    {
+        cause.Text = text;
+        cause.SetActive(true);
+    }
+
     public void SayTheComputerCanBeEasier() => easierNote.SetActive(true);
 }

@@ -9,6 +9,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
 
     public required IBattleSimulationModel battleSim { get; init; }
     public required ILocalPlayer localPlayer { get; init; }
+    public required IMissionEndController missionEnd { get; init; }
     public required BattleOutcome outcome { get; init; }
     public required ITurnTimerManager turnTimer { get; init; }
     public required IBattleMusicManager music { get; init; }
@@ -132,9 +133,20 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
             return;
 
         defeat.OfferRetry(onRetry);
+        if (lostGoalText() is { } cause)
+            defeat.SayWhatLostIt(cause);
         if (optionsManager.AIIntelligenceOption != AIIntelligenceOption.stupid)
             defeat.SayTheComputerCanBeEasier();
     }
+
+    /// <summary>
+    /// A mission lost by one of its own goals says which: one lost by the player's own hand, such as the Goose replaced
+    /// by their own card, is not seen to fall. A fallen castle, or a surrender, needs no word.
+    /// </summary>
+    string? lostGoalText() =>
+        missionEnd.DecidingCondition() is { isWin: false } goal
+            ? textManager.FindText("campaign.lost." + goal.conditionName)
+            : null;
 
     void afterQueuedPopups(Action next) =>
         popupsController.ShowEndOfBattlePopups(() => timer.SetTimeoutMs(proceedDelayMs, next));
