@@ -55,8 +55,11 @@ public interface ILobbyNetworkLayer
     /// </summary>
     void TickCheckLobbyConnection();
 
-    /// <summary>Sends the record at the next tick of the lobby's timer; of several calls in a frame, the last.</summary>
-    void SendLobbyData(LobbyData lobbyData);
+    /// <summary>
+    /// Sends the record at the next tick of the lobby's timer; of several calls in a frame, the last. One asked again,
+    /// its first lost with the line, says the number of the room's last line seen when it was first asked.
+    /// </summary>
+    void SendLobbyData(LobbyData lobbyData, ulong? askedAgainAfterLine = null);
 
     /// <summary>As <see cref="SendLobbyData"/>, for the player's own member record only.</summary>
     void SendMemberData(string lobbyId, LobbyPlayer member);

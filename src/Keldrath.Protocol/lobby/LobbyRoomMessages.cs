@@ -112,6 +112,17 @@ public sealed record LobbyKickBody(uint userId, ulong? lastLineSeen = null) : IW
         new(wire.UInt(known?.userId), wire.LastULong(known?.lastLineSeen));
 }
 
+/// <summary>
+/// The host's record of the room. One asked again, its first having gone down with the host's line, says after it the
+/// number of the room's last chat line the host had seen when it first asked it, as a kick asked again does: the ban it
+/// holds still bars the door, but sends out no member who came in after a later line, a stay the host never saw.
+/// </summary>
+public sealed record SetLobbyDataBody(LobbyData lobby, ulong? lastLineSeen = null) : IWireRecord<SetLobbyDataBody>
+{
+    public static SetLobbyDataBody Fields(RecordStream wire, SetLobbyDataBody? known) =>
+        new(LobbyWire.ClientLobby(wire, known?.lobby), wire.LastULong(known?.lastLineSeen));
+}
+
 /// <summary>One member's lobby event, for the member who left, and for the new host.</summary>
 public sealed record LobbyUserBody(string lobbyId, uint userId) : IWireRecord<LobbyUserBody>
 {

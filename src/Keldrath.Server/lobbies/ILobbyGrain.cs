@@ -79,11 +79,15 @@ public interface ILobbyGrain : IGrainWithStringKey
 /// The post of the room's process, where the member's lines may go rather than as calls between the silos, the first
 /// among them; none for a server alone, or a player refused.
 /// </param>
+/// <param name="wasKicked">
+/// Refused because the room sent the player out while their line was down: they are told so before the reply.
+/// </param>
 [GenerateSerializer, Immutable]
 public sealed record LobbyEntry(
     [property: Id(0)] byte[] reply,
     [property: Id(1)] List<LobbyFrame> after,
-    [property: Id(2)] ProcessPost? post
+    [property: Id(2)] ProcessPost? post,
+    [property: Id(3)] bool wasKicked = false
 )
 {
     public bool isIn => reply.Length > 0 && reply[0] != 0;
@@ -98,11 +102,13 @@ public sealed record LobbyEntry(
 /// <param name="wantsRecord">
 /// The member's record is the one the room's store kept: their socket is to send the room the last record it passed on.
 /// </param>
+/// <param name="wasKicked">Not a member, having been sent out while their line was down: they are told so.</param>
 [GenerateSerializer, Immutable]
 public sealed record LobbyHearing(
     [property: Id(0)] bool isMember,
     [property: Id(1)] ProcessPost? post,
-    [property: Id(2)] bool wantsRecord = false
+    [property: Id(2)] bool wantsRecord = false,
+    [property: Id(3)] bool wasKicked = false
 );
 
 /// <summary>A message for one socket, made by a grain.</summary>

@@ -17,13 +17,36 @@ sealed class LobbyChat(ILobbyRoom room)
     readonly Queue<(long number, LobbyFrame relay)> backlog = [];
 
     /// <summary>
-    /// What the room's lines are numbered from on the wire, picked at random: a room back from its record numbers its
-    /// lines anew, and a number that a member saw before is then no line of the new numbering's.
+    /// What the room's lines are numbered from on the wire, picked at random as the room is made: a number from another
+    /// room, or from a room made anew under the same id, is then no line of this one's. A room back from its record
+    /// goes on with the numbering it had.
     /// </summary>
-    readonly ulong numbering = (ulong)Random.Shared.NextInt64(1, 1L << 62);
+    ulong numbering = (ulong)Random.Shared.NextInt64(1, 1L << 62);
+
+    /// <summary>
+    /// How far a room back from its record numbers on from the count it stored: the lines said after its last store went
+    /// down with its process, numbered but nowhere kept, and no later line may take one of their numbers.
+    /// </summary>
+    const long linesLostAtMost = 1L << 32;
 
     /// <summary>How many lines have been said in the room, so that a member's share of them can be told.</summary>
     public long Said { get; private set; }
+
+    /// <summary>The numbering and the count of lines said, kept with the room's record.</summary>
+    public void Store(LobbyRecord record) => (record.lineNumbering, record.linesSaid) = (numbering, Said);
+
+    /// <summary>
+    /// Back from its record, the room numbers its lines on from where it stood, past any lost since: a host's kick asked
+    /// again says the last line its host saw before the loss, and a member who came in after it, or after the room came
+    /// back, is told from one who was there then. Numbered anew, every such kick was carried out, whoever it fell on. A
+    /// record stored before its rooms kept their numbering has none, and the room's stays new.
+    /// </summary>
+    public void Continue(LobbyRecord record)
+    {
+        if (record.lineNumbering == 0)
+            return;
+        (numbering, Said) = (record.lineNumbering, record.linesSaid + linesLostAtMost);
+    }
 
     /// <summary>A chat line: JSON text, as UTF-8, of a bounded length.</summary>
     public void Line(LobbyMember sender, byte[] body)

@@ -19,6 +19,13 @@ sealed class LobbyDoor(ILobbyRoom room)
 
     /// <summary>When members who left of their own accord went, as long as they are welcome back.</summary>
     readonly Dictionary<uint, double> leftAt = [];
+
+    /// <summary>
+    /// Members sent out whose games have not said that they heard so, and when: a game told leaves the room at once, and
+    /// says so; the word sent while the member's line was down went to no socket, or to one already silent.
+    /// </summary>
+    readonly Dictionary<uint, double> kickedUnheard = [];
+
     readonly PasswordGuesses guesses = new();
     LobbyPassword? password;
 
@@ -124,14 +131,34 @@ sealed class LobbyDoor(ILobbyRoom room)
 
     public void Entered(uint userId) => invited.Remove(userId);
 
-    /// <summary>A member has gone; unless kicked, they are welcome back for a while.</summary>
+    /// <summary>
+    /// A member has gone; unless kicked, they are welcome back for a while. A kicked member is to be told, should their
+    /// game come back without having heard it.
+    /// </summary>
     public void Left(uint userId, bool wasKicked)
     {
         forgetThoseNoLongerWelcome();
         if (wasKicked)
+        {
             leftAt.Remove(userId);
+            kickedUnheard[userId] = room.Now;
+        }
         else
             leftAt[userId] = room.Now;
+    }
+
+    /// <summary>The game of a player sent out says that it has left the room: it heard the kick.</summary>
+    public bool KickHeard(uint userId) => kickedUnheard.Remove(userId);
+
+    /// <summary>
+    /// Whether the player coming back was sent out and their game never said it heard so, and is to be told rather
+    /// than let in: their game comes back as though still in the room, or in it again after a restart. One told, who
+    /// comes in again of their own accord, is at the door as anyone is. Told once; the room forgets the kick as it asks.
+    /// </summary>
+    public bool TellsOfKick(uint userId)
+    {
+        forgetThoseNoLongerWelcome();
+        return kickedUnheard.Remove(userId);
     }
 
     /// <summary>Whether the asker may learn that the room is there.</summary>
@@ -154,6 +181,7 @@ sealed class LobbyDoor(ILobbyRoom room)
         (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
         record.invited = [.. invited];
         record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
+        record.kickedUnheard = kickedUnheard.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
     }
 
     public void Restore(LobbyRecord record, double sinceStored)
@@ -164,6 +192,8 @@ sealed class LobbyDoor(ILobbyRoom room)
             Invite(userId);
         foreach (var (userId, ago) in record.leftAgo)
             leftAt[userId] = room.Now - ago - sinceStored;
+        foreach (var (userId, ago) in record.kickedUnheard)
+            kickedUnheard[userId] = room.Now - ago - sinceStored;
         forgetThoseNoLongerWelcome();
     }
 
@@ -176,6 +206,9 @@ sealed class LobbyDoor(ILobbyRoom room)
         foreach (var (userId, at) in leftAt)
             if (room.Now - at >= LobbyLimits.welcomeBackSec)
                 leftAt.Remove(userId);
+        foreach (var (userId, at) in kickedUnheard)
+            if (room.Now - at >= LobbyLimits.welcomeBackSec)
+                kickedUnheard.Remove(userId);
     }
 
     bool isWelcomeBack(uint userId) =>

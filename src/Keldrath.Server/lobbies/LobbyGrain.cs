@@ -126,6 +126,7 @@ sealed class LobbyGrain(
         (data, appVersion) = keeper.Restore(door, members);
         open();
         keeper.RestoreMatches(matches!);
+        keeper.RestoreNumbering(chat!);
         listedAgain = publish();
         return Task.CompletedTask;
     }
@@ -156,7 +157,7 @@ sealed class LobbyGrain(
         return Task.CompletedTask;
     }
 
-    Task save() => isOpen ? keeper.Keep(appVersion, door!, matches!) : Task.CompletedTask;
+    Task save() => isOpen ? keeper.Keep(appVersion, door!, matches!, chat!) : Task.CompletedTask;
 
     public Task Keep() => save();
 
@@ -199,7 +200,11 @@ sealed class LobbyGrain(
             tellPlayerOfReturn(userId);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)], services.Post);
         }
-        if (door!.Refusal(userId, asked.lobby) is { } refused)
+        // Sent out while their line was down, the player's game never heard it, and came back as though still in the
+        // room: it is told now, and is not let in. Let in, it showed the room as a newcomer's, and its player never knew.
+        if (door!.TellsOfKick(userId))
+            return new((door.Refusal(userId, asked.lobby) ?? LobbyRoomReply.Refused()).PackJoinReply(), [], null, true);
+        if (door.Refusal(userId, asked.lobby) is { } refused)
             return new(refused.PackJoinReply(), [], null);
         // One who comes and goes again and again is shown to every member each time: past a few, they wait a while.
         if (!GatesOf(userId).entries.Admits())
@@ -251,7 +256,7 @@ sealed class LobbyGrain(
         }
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
-            return Task.FromResult(new LobbyHearing(false, null));
+            return Task.FromResult(new LobbyHearing(false, null, wasKicked: door!.TellsOfKick(userId)));
         SocketAddress? replaced = null;
         lock (seats)
         {
@@ -305,7 +310,14 @@ sealed class LobbyGrain(
 
     public async Task Leave(uint userId, GrainId? socket)
     {
-        if (find(userId) is not { } member || socket is { } from && !member.SpeaksFrom(from))
+        if (find(userId) is not { } member)
+        {
+            // A game that heard that its player was sent out leaves the room at once: it is not to be told again.
+            if (isOpen && door!.KickHeard(userId))
+                await save();
+            return;
+        }
+        if (socket is { } from && !member.SpeaksFrom(from))
             return;
         await remove(member, wasKicked: false);
         // Taken out for another room, as one that the player went into in another window: the socket that held the

@@ -40,8 +40,11 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
     public void RestoreMatches(RoomMatches matches) =>
         matches.Restore(stored.State.matches, stored.State.SinceStored(room.Services.World));
 
+    /// <summary>The chat goes on numbering its lines from where the record left it.</summary>
+    public void RestoreNumbering(LobbyChat chat) => chat.Continue(stored.State);
+
     /// <summary>Keeps what the room must not lose with its process.</summary>
-    public async Task Keep(int appVersion, LobbyDoor door, RoomMatches matches)
+    public async Task Keep(int appVersion, LobbyDoor door, RoomMatches matches, LobbyChat chat)
     {
         var (data, record) = (room.Data, stored.State);
         (record.isOpen, record.lobbyId) = (true, room.Id);
@@ -55,6 +58,7 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
         record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
         record.matches = matches.Store();
         door.Store(record);
+        chat.Store(record);
         record.storedAt = LobbyRecord.UnixSeconds(room.Services.World);
         try
         {

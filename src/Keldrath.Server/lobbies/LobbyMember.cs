@@ -20,8 +20,8 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     public string session { get; set; } = "";
 
     /// <summary>
-    /// How many lines the room had said when the member came in; none for one back from the room's record, whose lines
-    /// are numbered anew.
+    /// How many lines the room had said when the member came in, as the room's record keeps it; none for one back from a
+    /// record stored before rooms kept their numbering.
     /// </summary>
     public long linesBefore { get; init; }
 

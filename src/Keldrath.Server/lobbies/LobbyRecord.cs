@@ -68,6 +68,21 @@ public sealed class LobbyRecord
     [Id(17)]
     public List<StoredMatch> matches = [];
 
+    /// <summary>What the room's chat lines are numbered from on the wire; 0 in a record stored before rooms kept it.</summary>
+    [Id(18)]
+    public ulong lineNumbering;
+
+    /// <summary>How many chat lines the room had said when the record was stored.</summary>
+    [Id(19)]
+    public long linesSaid;
+
+    /// <summary>
+    /// Members sent out whose games have not said they heard so, and how many seconds before the record was stored:
+    /// they are told as they come back.
+    /// </summary>
+    [Id(20)]
+    public Dictionary<uint, double> kickedUnheard = [];
+
     /// <summary>Seconds since the record was stored, by the world's clock.</summary>
     internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
 
@@ -85,7 +100,8 @@ public sealed record StoredMember(
     [property: Id(5)] string colorHTML,
     [property: Id(6)] int deckId,
     [property: Id(7)] int deckBox,
-    [property: Id(8)] double joinedAgo
+    [property: Id(8)] double joinedAgo,
+    [property: Id(9)] long linesBefore = 0
 )
 {
     internal static StoredMember Of(LobbyMember member, double now)
@@ -100,7 +116,8 @@ public sealed record StoredMember(
             record.colorHTML,
             record.deckId,
             record.deckBox,
-            now - member.joinedAt
+            now - member.joinedAt,
+            member.linesBefore
         );
     }
 
@@ -126,6 +143,7 @@ public sealed record StoredMember(
         {
             absentSince = now,
             isRecordStored = true,
+            linesBefore = linesBefore,
         };
 }
 

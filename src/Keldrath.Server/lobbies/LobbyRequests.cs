@@ -19,7 +19,7 @@ sealed class LobbyRequests(
         switch (id)
         {
             case TCPClientMessageId.setLobbyData:
-                await setLobbyData(member, LobbyBody.UnpackClientLobby(body));
+                await setLobbyData(member, SetLobbyDataBody.Unpack(body));
                 break;
             case TCPClientMessageId.setLobbyMemberData:
                 await setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
@@ -37,7 +37,7 @@ sealed class LobbyRequests(
                     isHost(member)
                     && room.Find(kick.userId) is { } kicked
                     && kicked != member
-                    && !cameInSince(kicked, kick)
+                    && !cameInSince(kicked, kick.lastLineSeen)
                 )
                     await room.Remove(kicked, wasKicked: true);
                 break;
@@ -81,23 +81,25 @@ sealed class LobbyRequests(
     bool isHost(LobbyMember member) => room.Data.hostId == member.userId;
 
     /// <summary>
-    /// Whether the member came into the room after the kick was first asked: a host back from a lost line asks again what
-    /// it had not seen done, and the member it was asked of may have been sent out by it already and come back since.
-    /// The room's lines tell, with no clock between the two: a host who saw the member in the room had seen every line
-    /// said before the member came, since the room tells a member's coming behind them.
+    /// Whether the member came into the room after a kick or a ban was first asked: a host back from a lost line asks
+    /// again what it had not seen done, and the member it was asked of may have been sent out by it already and come
+    /// back since. The room's lines tell, with no clock between the two: a host who saw the member in the room had seen
+    /// every line said before the member came, since the room tells a member's coming behind them.
     /// </summary>
-    bool cameInSince(LobbyMember kicked, LobbyKickBody kick) =>
-        kick.lastLineSeen is { } seen && room.LinesSaidBeforeSince(seen) is { } heard && kicked.linesBefore > heard;
+    bool cameInSince(LobbyMember sentOut, ulong? lastLineSeen) =>
+        lastLineSeen is { } seen && room.LinesSaidBeforeSince(seen) is { } heard && sentOut.linesBefore > heard;
 
     /// <summary>
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
+    /// A ban sends its member out, unless the record is one asked again and the member came in since it was first asked:
+    /// the ban holds for their next coming, and this stay is not the one it was asked of.
     /// </summary>
-    async Task setLobbyData(LobbyMember member, LobbyData asked)
+    async Task setLobbyData(LobbyMember member, SetLobbyDataBody body)
     {
         if (!isHost(member))
             return;
-        var data = room.Data;
+        var (data, asked) = (room.Data, body.lobby);
         data.name = LobbySettings.Name(asked.name);
         data.accessMode = LobbySettings.AccessMode(asked.accessMode);
         data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, room.Members.Count);
@@ -109,7 +111,8 @@ sealed class LobbyRequests(
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
         ];
         var isShown = room.ShowSettings();
-        foreach (var banned in room.Members.Where(other => data.banList.Contains(other.userId)).ToList())
+        var bannedHere = room.Members.Where(other => data.banList.Contains(other.userId));
+        foreach (var banned in bannedHere.Where(banned => !cameInSince(banned, body.lastLineSeen)).ToList())
             await room.Remove(banned, wasKicked: true);
         if (isShown)
             await room.KeepAndList();

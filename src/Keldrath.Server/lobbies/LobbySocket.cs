@@ -186,7 +186,10 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         else
         {
             lobbyId = "";
-            Post(TCPServerMessageId.notInLobby, []);
+            if (hearing.wasKicked)
+                Post(TCPServerMessageId.kickedFromLobby, LobbyBody.PackLobbyId(id));
+            else
+                Post(TCPServerMessageId.notInLobby, []);
         }
     }
 
@@ -282,6 +285,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             // A room that lets the player in costs them nothing.
             if (entry.isIn)
                 Services.Sought.GiveBack(UserId);
+            // Ahead of the reply, so that a game rejoining the room it still shows hears it was sent out, not refused.
+            if (entry.wasKicked)
+                Post(TCPServerMessageId.kickedFromLobby, LobbyBody.PackLobbyId(id));
             Post(TCPServerMessageId.joinLobbyResult, entry.reply);
             foreach (var frame in entry.after)
                 Post(frame.id, frame.body);

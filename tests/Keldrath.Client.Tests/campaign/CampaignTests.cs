@@ -221,6 +221,33 @@ public sealed class CampaignTests : GameTest
         Assert.Equal(plays, game.Get<IEnterBattle>().InProgress || game.Get<IBattleHook>().IsInBattle);
     }
 
+    /// <summary>
+    /// A player going through the opening story by Enter, a press a second or less apart, went on past the objectives
+    /// with the next press, and the battle had nothing else to read them by. They stand a moment before a key goes on.
+    /// </summary>
+    [Fact]
+    public void Enter_pressed_on_through_the_opening_story_stops_on_the_objectives()
+    {
+        game.ToMainMenu().ToCampaign();
+        host.Click(screen.playButton);
+        host.RunUntil(() => story.IsShowing, seconds: 60);
+        bool objectivesShown() => host.Stage.Find<MissionObjectivesPopup>() is { isClosing: false };
+        while (!objectivesShown())
+        {
+            host.Press(Key.enter);
+            host.RunFor(0.8);
+        }
+
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.True(objectivesShown());
+
+        host.RunFor(1.5);
+        host.Press(Key.enter);
+        host.RunFor(0.5);
+        Assert.False(objectivesShown());
+    }
+
     /// <summary>Notes each stage of a mission's end the first time it is on screen, and is always true.</summary>
     bool note(List<string> seen)
     {

@@ -317,6 +317,86 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
     }
 
+    /// <summary>
+    /// A host's kicks asked again after the room came back from its record, each with the last line the host had seen
+    /// before its line was lost: they fall on the member there then, and on neither the member who came in after a later
+    /// line nor the one who came in after the room came back. The member sent out while away is told so as their game
+    /// comes back, and is not let in; told, they may come in again.
+    /// </summary>
+    [Fact]
+    public async Task Kicks_asked_again_across_the_rooms_return_from_its_record_fall_only_on_the_stay_the_host_had_seen()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (host, bjorn) = (members[0], members[1]);
+        var seen = await lineSaid(host, "first");
+        await lineSaid(host, "second");
+        var dag = await connect(await newPlayer("Dag"));
+        Assert.True((await join(dag, lobbyId)).success);
+        await letRoomGo(lobbyId);
+        var cora = await connect(await newPlayer("Cora"));
+        Assert.True((await join(cora, lobbyId)).success);
+        Assert.True((await join(host, lobbyId)).success);
+
+        foreach (var member in new[] { bjorn, dag, cora })
+            await host.socket.Send(TCPClientMessageId.lobbyKickUser, new LobbyKickBody(member.userId, seen).Pack());
+        await host.socket.Settle();
+        var stayed = (await join(host, lobbyId)).memberList.Select(member => member.userId);
+        Assert.Equal([host.userId, dag.userId, cora.userId], stayed.Order());
+
+        // Bjorn was away in the room back from its record, and heard nothing of it: his game, coming back into the room
+        // it still shows, is told.
+        await askToJoin(bjorn, lobbyId, lastLineSeen: seen);
+        Assert.Equal(
+            lobbyId,
+            LobbyBody.UnpackLobbyId(await bjorn.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise))
+        );
+        Assert.False(
+            LobbyRoomReply.UnpackJoinReply(await bjorn.socket.Expect(TCPServerMessageId.joinLobbyResult)).success
+        );
+        Assert.True((await join(bjorn, lobbyId)).success);
+    }
+
+    /// <summary>
+    /// A ban asked again, its record having gone down with the host's line after the kick that came with it was heard:
+    /// the member sent out and come back since stays for this stay, the ban barring the next; one who was there when the
+    /// host asked it is sent out as before.
+    /// </summary>
+    [Fact]
+    public async Task A_ban_asked_again_sends_out_no_member_come_back_since_and_bars_their_next_coming()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (host, bjorn, cora) = (members[0], members[1], members[2]);
+        var seen = await lineSaid(host, "first");
+        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(cora.userId));
+        await cora.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
+        await cora.socket.Send(TCPClientMessageId.exitLobby);
+        await lineSaid(host, "second");
+        Assert.True((await join(cora, lobbyId)).success);
+
+        var record = lobbyRecord();
+        (record.id, record.banList) = (lobbyId, [bjorn.userId, cora.userId]);
+        await host.socket.Send(TCPClientMessageId.setLobbyData, new SetLobbyDataBody(record, seen).Pack());
+        await bjorn.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
+        await host.socket.Settle();
+        var reply = await join(host, lobbyId);
+        Assert.Equal([host.userId, cora.userId], reply.memberList.Select(member => member.userId).Order());
+        Assert.Equal([bjorn.userId, cora.userId], reply.lobbyData!.banList.Order());
+
+        await cora.socket.Send(TCPClientMessageId.exitLobby);
+        Assert.True((await join(cora, lobbyId)).banned);
+    }
+
+    /// <summary>Says a line into the room, and gives its number on the wire once the speaker hears it back.</summary>
+    static async Task<ulong> lineSaid(Member speaker, string text)
+    {
+        await speaker.socket.Send(
+            TCPClientMessageId.lobbyChatMessage,
+            LobbyBody.PackChatText($$"""{"text":"{{text}}"}""")
+        );
+        var relay = await speaker.socket.Expect(TCPServerMessageId.lobbyChatMessageRelay, passOver: roomNoise[..3]);
+        return LobbyChatRelayBody.Unpack(relay).number!.Value;
+    }
+
     [Fact]
     public async Task Only_the_host_changes_the_room_and_a_banned_player_stays_out()
     {
@@ -348,6 +428,8 @@ public sealed class LobbyRoomTests : LobbyTest
             LobbyBody.UnpackLobbyId(await c.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise))
         );
         Assert.Equal(c.userId, LobbyUserBody.Unpack(await b.socket.Expect(TCPServerMessageId.userLeftLobby)).userId);
+        // Cora's game leaves the room as it hears the kick, as games do.
+        await c.socket.Send(TCPClientMessageId.exitLobby);
         Assert.True((await join(c, lobbyId, "s3cret")).banned);
 
         var listing = Assert.Single(

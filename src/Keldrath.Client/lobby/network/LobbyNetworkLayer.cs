@@ -26,7 +26,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     uint sendMemberDataTimeout;
     uint awayTimeout;
     bool isAway;
-    LobbyData? pendingLobbyData;
+    SetLobbyDataBody? pendingLobbyData;
     (string lobbyId, LobbyPlayer member)? pendingMemberData;
 
     /// <summary>
@@ -184,10 +184,10 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         Events.OnServerAway?.Invoke();
     }
 
-    public void SendLobbyData(LobbyData lobbyData)
+    public void SendLobbyData(LobbyData lobbyData, ulong? askedAgainAfterLine = null)
     {
         timer.CancelTimeout(ref sendLobbyDataTimeout);
-        pendingLobbyData = lobbyData;
+        pendingLobbyData = new(lobbyData, askedAgainAfterLine);
         sendLobbyDataTimeout = timer.SetTimeoutMs(1, sendPendingLobbyData);
     }
 
@@ -244,7 +244,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         if (pendingLobbyData is not { } lobby)
             return;
         pendingLobbyData = null;
-        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(lobby));
+        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.setLobbyData, lobby.Pack());
     }
 
     void sendPendingMemberData()

@@ -172,7 +172,7 @@ public sealed class LobbyHostControls : ILobbyHostControls
             eventLines.BroadcastEventMessage("unbanAll", ChatColor.alert);
         lobby.accessMode = asked.accessMode;
         lobby.banList = [.. asked.banList];
-        sendRecord();
+        sendRecord(asked.afterLine);
         if (accessChanged)
             room.Dispatch(LobbyControllerUpdate.lobbyTypeChanged);
     }
@@ -208,11 +208,17 @@ public sealed class LobbyHostControls : ILobbyHostControls
         sendRecord();
     }
 
-    void sendRecord()
+    /// <summary>
+    /// Sends the record as the host now has it. Asked again, it says the last line seen when it was first asked, as a
+    /// kick asked again does: a member banned and sent out, who came back before the ban reached the room, stays out of
+    /// this stay's kick, while the ban bars their next coming.
+    /// </summary>
+    void sendRecord(ulong? askedAgainAfterLine = null)
     {
         var lobby = room.Model.serverData;
-        ask(new HostAsk.Record(lobby.accessMode, [.. lobby.banList]));
-        lobbyNetworkLayer.SendLobbyData(lobby);
+        var afterLine = askedAgainAfterLine ?? lobbyNetworkLayer.LastLineHeard;
+        ask(new HostAsk.Record(lobby.accessMode, [.. lobby.banList], afterLine));
+        lobbyNetworkLayer.SendLobbyData(lobby, askedAgainAfterLine);
     }
 
     public void UnbanAll()

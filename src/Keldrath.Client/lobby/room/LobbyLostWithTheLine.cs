@@ -9,8 +9,11 @@ public abstract record HostAsk
     /// </summary>
     public sealed record Kick(uint memberId, string word, ulong? afterLine) : HostAsk;
 
-    /// <summary>The access mode and ban list the host last asked the room's record to hold.</summary>
-    public sealed record Record(LobbyAccessMode accessMode, uint[] banList) : HostAsk;
+    /// <summary>
+    /// The access mode and ban list the host last asked the room's record to hold, and the number of the room's last
+    /// line the game had seen when it was asked: asked again, a ban sends out no member who came in after it.
+    /// </summary>
+    public sealed record Record(LobbyAccessMode accessMode, uint[] banList, ulong? afterLine = null) : HostAsk;
 
     /// <summary>The crown handed to a member.</summary>
     public sealed record Crown(uint memberId) : HostAsk;

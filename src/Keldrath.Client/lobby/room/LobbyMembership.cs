@@ -66,6 +66,15 @@ public sealed class LobbyMembership : ILobbyMembership
 
     bool isRejoining => rejoinsWaiting > 0;
 
+    /// <summary>The lobby a join is on its way to, while the player is in none yet.</summary>
+    string? joiningLobbyId;
+
+    /// <summary>
+    /// The lobby whose join the room answered by sending the player out: it did so while their line was down, and they
+    /// never heard it. The answer is a refusal, told as the kick it was.
+    /// </summary>
+    string? kickedWhileJoining;
+
     /// <summary>The player was told that the lobby's server is away, and is to be told when the room is back.</summary>
     bool wasToldAway;
 
@@ -114,9 +123,18 @@ public sealed class LobbyMembership : ILobbyMembership
             userChatManager.BeginLobbyStay();
         }
         var forceCreate = entryMethod == LobbyEntryMethod.loginRestoreTournament || extraData.forceCreate;
-        var joined = await Callback.Await<LobbyJoinResult>(done =>
-            lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)
-        );
+        (joiningLobbyId, kickedWhileJoining) = (lobbyId, null);
+        LobbyJoinResult joined;
+        try
+        {
+            joined = await Callback.Await<LobbyJoinResult>(done =>
+                lobbyNetworkLayer.JoinLobby(lobbyId, forceCreate, extraData, done)
+            );
+        }
+        finally
+        {
+            joiningLobbyId = null;
+        }
         if (IsExiting)
         {
             joined.success = false;
@@ -124,7 +142,10 @@ public sealed class LobbyMembership : ILobbyMembership
         }
         if (joined.reply.lobbyData is not { } lobbyData)
         {
-            refuseJoin(lobbyId, joined.reply, extraData.hideErrors);
+            if (kickedWhileJoining == lobbyId)
+                onKickedWhileAway();
+            else
+                refuseJoin(lobbyId, joined.reply, extraData.hideErrors);
             joined.success = false;
             return joined;
         }
@@ -417,7 +438,11 @@ public sealed class LobbyMembership : ILobbyMembership
     public void OnKickCommand(string lobbyId)
     {
         if (lobbyId != model.serverData.id)
+        {
+            if (lobbyId == joiningLobbyId)
+                kickedWhileJoining = lobbyId;
             return;
+        }
         Log.Info("[LobbyController] Received kick command.");
         var inBattle = screenController.CurrentScreen == ScreenId.battleUI;
         lobbyHook.ExitLobby(new LobbyExitOpts(), _ =>
@@ -427,6 +452,13 @@ public sealed class LobbyMembership : ILobbyMembership
             else
                 standardExitLobbyScreen(() => popupsController.ShowBasicAlert("lobby.youWereKicked"));
         });
+    }
+
+    /// <summary>Sent out of the lobby while the line was down, as the room answers the join that came back to it.</summary>
+    void onKickedWhileAway()
+    {
+        Log.Info("[LobbyController] Kicked while away.");
+        forcedExit(new LobbyExitOpts(), () => popupsController.ShowBasicAlert("lobby.youWereKicked"));
     }
 
     void onFull() => forcedExit(new LobbyExitOpts(), () => popupsController.ShowBasicAlert("lobby.error.full"));

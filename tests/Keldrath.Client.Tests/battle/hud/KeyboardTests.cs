@@ -74,6 +74,8 @@ public sealed class KeyboardTests : HudTest
             Assert.Equal(escapeAnswers ? count - 1 : count, popups.GetCurrentPopups().Count);
             if (escapeAnswers)
                 continue;
+            // The objectives go on by a key once they have stood a moment.
+            host.RunFor(1);
             host.Press(Key.enter);
             host.RunFor(0.5);
             Assert.Equal(count - 1, popups.GetCurrentPopups().Count);

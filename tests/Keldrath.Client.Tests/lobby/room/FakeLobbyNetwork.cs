@@ -80,7 +80,7 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
 
     public void TickCheckLobbyConnection() { }
 
-    public void SendLobbyData(LobbyData lobbyData) => lobbyDataSent.Add(lobbyData);
+    public void SendLobbyData(LobbyData lobbyData, ulong? askedAgainAfterLine = null) => lobbyDataSent.Add(lobbyData);
 
     /// <summary>A copy, as the real layer packs the record as it is when it sends.</summary>
     public void SendMemberData(string lobbyId, LobbyPlayer member) =>

@@ -7,6 +7,11 @@ public sealed partial class MissionObjectivesPopup : PopupDisplay
 {
     const float bodySeconds = 0.35f;
 
+    /// <summary>How long the objectives stand, once shown, before a key goes on from them; the button goes on at once.</summary>
+    const double readSeconds = 1.5;
+
+    double goesOnByKeyFrom = double.PositiveInfinity;
+
     readonly Box shroud = Dimmer(0.5f);
     readonly Node objectivesContainer = Column(12);
     readonly Node body;
@@ -33,13 +38,18 @@ public sealed partial class MissionObjectivesPopup : PopupDisplay
 
     public override void Setup() => implicitButton(proceedButton, proceed);
 
-    /// <summary>Enter goes to battle, as the one button does.</summary>
+    /// <summary>
+    /// Enter goes to battle, as the one button does, once the objectives have stood a moment. A player going through the
+    /// opening story by Enter, a press a second or less apart, went on past them with the next press and into the battle
+    /// with nothing there to read them by; such a press now only waits on them.
+    /// </summary>
     public override bool OnEnterKey()
     {
         if (isClosing)
             return false;
 
-        proceed();
+        if (Node.StageOrNull?.Time >= goesOnByKeyFrom)
+            proceed();
         return true;
     }
 
@@ -61,6 +71,7 @@ public sealed partial class MissionObjectivesPopup : PopupDisplay
     {
         if (isDestroyed)
             return;
+        goesOnByKeyFrom = (Node.StageOrNull?.Time ?? 0) + readSeconds;
         shroud.TweenAlpha(1, 1);
         body.TweenAlpha(1, bodySeconds);
         body.At(0, 10).TweenY(0, bodySeconds).SetEase(Ease.Linear);
