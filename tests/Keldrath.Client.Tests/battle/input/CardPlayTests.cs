@@ -98,6 +98,22 @@ public sealed class CardPlayTests : InputTest
         host.MouseDown();
         host.Step();
         Assert.Equal(cow, handInput.CurrentDrag?.cardInstance);
+        host.MouseUp();
+        host.Press(Key.escape);
+        settle();
+        Assert.Null(handInput.CurrentDrag);
+
+        // A click while an action still runs, as one just played or the computer's, is read once it has run.
+        var rules = battle.Get<IBattleSimulationModel>();
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.MouseUp();
+        host.Step(3);
+        Assert.Null(handInput.CurrentDrag);
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
     }
 
     [Fact]
