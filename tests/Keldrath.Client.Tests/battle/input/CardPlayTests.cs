@@ -76,6 +76,46 @@ public sealed class CardPlayTests : InputTest
     }
 
     [Fact]
+    public void A_press_that_comes_with_the_pointer_onto_a_card_picks_it_up()
+    {
+        enter();
+        var (cow, bolt) = (give("cow"), give("thunderclap"));
+        battle.SetGold(battle.Me, 4);
+        pointer.MoveTo(new Vector2(960, 540));
+
+        // The move and the press reach the game in one frame, as a quick hand's do: the card has not been raised yet.
+        host.Send(
+            new InputEvent.MouseMove(pointer.PixelOf(bolt)),
+            new InputEvent.MouseButton(PointerButton.left, true),
+            new InputEvent.MouseButton(PointerButton.left, false)
+        );
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+
+        // From one card of the hand straight onto another, the press takes the one under the pointer.
+        pointer.Tap(bolt);
+        Assert.Null(handInput.CurrentDrag);
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        host.Send(new InputEvent.MouseMove(pointer.PixelOf(cow)), new InputEvent.MouseButton(PointerButton.left, true));
+        Assert.Equal(cow, handInput.CurrentDrag?.cardInstance);
+        host.MouseUp();
+        host.Press(Key.escape);
+        settle();
+        Assert.Null(handInput.CurrentDrag);
+
+        // A click while an action still runs, as one just played or the computer's, is read once it has run.
+        var rules = battle.Get<IBattleSimulationModel>();
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.MouseUp();
+        host.Step(3);
+        Assert.Null(handInput.CurrentDrag);
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+    }
+
+    [Fact]
     public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
     {
         enter(touch: true);

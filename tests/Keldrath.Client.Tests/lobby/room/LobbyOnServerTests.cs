@@ -1,77 +1,13 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Runtime.CompilerServices;
-
 namespace lobby;
 
-/// <summary>Three whole clients in one lobby on the real server, over real sockets.</summary>
+/// <summary>
+/// Three whole clients in one lobby on the real server, over real sockets: the room's chat, its crown and its commands,
+/// and a member whose line drops, falls silent or stalls.
+/// </summary>
 [Trait("Category", "Slow")]
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
-public sealed class LobbyOnServerTests : LobbyClientsTest
+public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
 {
-    const string password = "oak7";
-
-    readonly Dictionary<HeadlessGame, List<ChatMessageData>> heard = [];
-    readonly Dictionary<HeadlessGame, List<LobbyCommandResult>> results = [];
-
-    HeadlessGame ann => games[0];
-    HeadlessGame bo => games[1];
-    HeadlessGame cy => games[2];
-
-    /// <summary>Bo's requests to the game's web server, which a test can cut off.</summary>
-    readonly CuttableWire boWire = new();
-
-    protected override Action<Context>? rebindOf(int client) =>
-        client != 1
-            ? null
-            : app =>
-            {
-                boWire.real = new HttpTransport(app.Get<IMainThread>());
-                app.BindInstance<IHttpTransport>(boWire);
-            };
-
-    /// <summary>Requests that, once cut, get no answer: each gives up after the half minute the game waits for one.</summary>
-    sealed class CuttableWire : IHttpTransport
-    {
-        public IHttpTransport real = null!;
-        public volatile bool IsCut;
-
-        /// <summary>While set, a request waits for it before it goes, as behind a network that stalled.</summary>
-        public volatile Task? stalled;
-
-        public async Task<HttpReply> Send(
-            string url,
-            string? jsonBody = null,
-            string? ticket = null,
-            CancellationToken cancelled = default
-        )
-        {
-            if (stalled is { } flowing)
-                await flowing;
-            if (!IsCut)
-                return await real.Send(url, jsonBody, ticket, cancelled);
-            await Task.Delay(TimeSpan.FromSeconds(30), cancelled);
-            throw new TaskCanceledException("No answer came.");
-        }
-    }
-
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
-    static ILobbyController? roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController);
-
-    string nameIn(HeadlessGame viewer, HeadlessGame member) =>
-        viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(member))?.name ?? "");
-
-    void listen(HeadlessGame game) =>
-        game.Host.Do(() =>
-        {
-            var room = roomOf(game)!;
-            room.OnChatMessageReceived += (heard[game] = []).Add;
-            room.OnLobbyCommandResult += (results[game] = []).Add;
-        });
-
-    void say(HeadlessGame game, string text) => game.Host.Do(() => roomOf(game)!.SendChatMessage(new(), text));
-
     [Fact]
     public void Players_meet_in_a_lobby_with_a_password_chat_in_it_and_the_host_hands_over_kicks_and_bans()
     {
@@ -263,21 +199,6 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
         Assert.Equal((1, 1), (toldOf(bo, boName), toldOf(cy, boName)));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
-
-    /// <summary>How many lines of the room that game heard name that member as its new host.</summary>
-    int toldOf(HeadlessGame game, string name) => eventsNaming(game, name, ChatColor.command);
-
-    /// <summary>How many lines of the room that game heard say that member was sent out of it.</summary>
-    int sentOut(HeadlessGame game, string name) => eventsNaming(game, name, ChatColor.alert);
-
-    /// <summary>How many of the room's own lines of that colour that game heard name that member.</summary>
-    int eventsNaming(HeadlessGame game, string name, ChatColor color) =>
-        heard[game]
-            .Count(line =>
-                line.theType == ChatType.eventMsg
-                && line.colorCode == color
-                && System.Text.RegularExpressions.Regex.IsMatch(line.text, $@"\b{name}\b")
-            );
 
     [Fact]
     public void A_member_whose_line_to_the_lobby_is_down_is_told_so_and_told_again_when_the_room_is_back()
@@ -542,266 +463,6 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     [Fact]
-    public void A_crown_handed_over_as_the_hosts_line_goes_silent_reaches_its_member_once_the_host_is_back()
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        listen(ann);
-        listen(bo);
-        var annName = nameIn(bo, ann);
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost()));
-
-        // Bo hands the crown back as Bo's line goes silent: the room never hears it, and Bo's game, finding the line
-        // silent, connects again and is back in the room, which still names Bo its host.
-        Assert.Single(line.Peers).FallSilent();
-        bo.Host.Do(() => roomOf(bo)!.SetHost(idOf(ann)));
-        runAll(
-            () => games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetLobbyData()!.hostId) == idOf(ann)),
-            seconds: ServerId.lobby.SilenceLimitSec() * 3
-        );
-        say(bo, "long live the host");
-        runAll(() => heard[ann].Any(heardLine => heardLine.text == "long live the host"));
-        Assert.Equal((1, 1), (toldOf(ann, annName), toldOf(bo, annName)));
-    }
-
-    [Theory]
-    [InlineData("kicked")]
-    [InlineData("banned")]
-    public void A_member_sent_out_as_the_hosts_line_goes_silent_is_sent_out_once_the_host_is_back(string word)
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        listen(ann);
-        listen(bo);
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
-        var cyName = nameIn(ann, cy);
-
-        // Bo sends Cy out as Bo's line goes silent: the room never hears it, and Bo's game, finding the line silent,
-        // connects again and is back in the room, with Cy still in it.
-        Assert.Single(line.Peers).FallSilent();
-        bo.Host.Do(() =>
-        {
-            if (word == "banned")
-                roomOf(bo)!.BanPlayer(idOf(cy));
-            else
-                roomOf(bo)!.KickPlayer(idOf(cy));
-        });
-        runAll(
-            () =>
-                !cy.Host.Do(() => hookOf(cy).IsInLobby)
-                && games.Take(2).All(game => game.Host.Do(() => roomOf(game)!.GetPlayer(idOf(cy))) == null),
-            seconds: ServerId.lobby.SilenceLimitSec() * 3
-        );
-        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
-        say(bo, "and stay out");
-        runAll(() => heard[ann].Any(heardLine => heardLine.text == "and stay out"));
-        Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
-
-        // A ban holds in the room's record too: Cy cannot come back.
-        cy.Host.Click("OK");
-        var back = answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
-        Assert.Equal(word != "banned", back.success);
-        if (word == "banned")
-            cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.error.banned"));
-    }
-
-    [Fact]
-    public void Bans_lifted_as_the_hosts_line_goes_silent_are_lifted_once_the_host_is_back_and_the_room_told_once()
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        LobbyHookResult cyJoins() =>
-            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
-        Assert.True(cyJoins().success);
-        listen(ann);
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
-        bo.Host.Do(() => roomOf(bo)!.BanPlayer(idOf(cy)));
-        runAll(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Contains(idOf(cy))));
-        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
-        cy.Host.Click("OK");
-
-        // Bo lifts every ban as Bo's line goes silent, and is back in the room a moment later.
-        Assert.Single(line.Peers).FallSilent();
-        say(bo, "/unban");
-        runAll(
-            () => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.banList.Count) == 0,
-            seconds: ServerId.lobby.SilenceLimitSec() * 3
-        );
-        Assert.True(cyJoins().success);
-        var lifted = ann.Get<ITextManager>().GetText("lobby.event.unbanAll.1");
-        say(bo, "welcome back");
-        runAll(() => heard[ann].Any(heardLine => heardLine.text == "welcome back"));
-        Assert.Equal(1, heard[ann].Count(heardLine => heardLine.text == lifted));
-    }
-
-    [Theory]
-    [InlineData("kick")]
-    [InlineData("invitation only, then the crown")]
-    public void What_the_host_asks_as_their_line_falls_silent_and_leaves_the_room_by_it_is_asked_again_once_back(
-        string asked
-    )
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        listen(ann);
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
-        var cyName = nameIn(ann, cy);
-
-        // Bo asks it of the room into a line gone silent, which stays down until Bo's game has left the room by it.
-        var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () => bo.Host.Do(() =>
-            {
-                if (asked == "kick")
-                    roomOf(bo)!.KickPlayer(idOf(cy));
-                else
-                {
-                    roomOf(bo)!.SetLobbyAccessMode(LobbyAccessMode.inviteOnly);
-                    roomOf(bo)!.SetHost(idOf(ann));
-                }
-            }));
-        Assert.True(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(cy)) != null));
-
-        // Back in the room later in the same run, still its host, Bo has it done, in the order asked.
-        bo.Host.Do(() => tcp.SetStopConnections(false));
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        if (asked == "kick")
-        {
-            runAll(() => !cy.Host.Do(() => hookOf(cy).IsInLobby));
-            cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
-            runAll(() => sentOut(ann, cyName) == 1);
-        }
-        else
-            runAll(() =>
-                ann.Host.Do(() =>
-                    roomOf(ann)!.GetLobbyData() is { accessMode: LobbyAccessMode.inviteOnly } record
-                    && record.hostId == idOf(ann)
-                )
-            );
-        say(ann, "all done");
-        runAll(() => heard[ann].Any(heardLine => heardLine.text == "all done"));
-        Assert.Equal(asked == "kick" ? 1 : 0, sentOut(ann, cyName));
-    }
-
-    [Fact]
-    public void A_kick_the_room_took_while_the_hosts_line_was_silent_is_not_asked_again_of_the_member_come_back_since()
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        LobbyHookResult cyJoins() =>
-            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
-        Assert.True(cyJoins().success);
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
-        listen(ann);
-        listen(bo);
-        var cyName = nameIn(ann, cy);
-
-        // Bo's line passes on what Bo says but brings nothing back: the room sends Cy out at Bo's word, and Cy comes
-        // back into the room while Bo still sees Cy there.
-        Assert.Single(line.Peers).FallSilent(towardsTheGameOnly: true);
-        bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)));
-        cy.Host.WaitToSee(cy.Get<ITextManager>().GetText("lobby.youWereKicked"));
-        cy.Host.Click("OK");
-        Assert.True(cyJoins().success);
-
-        // Bo's game finds the line silent and comes back into the room, where it hears its own word of the kick said
-        // back: the kick it still holds is of Cy's earlier stay, and this one stays.
-        runAll(() => sentOut(bo, cyName) == 1, seconds: ServerId.lobby.SilenceLimitSec() * 3);
-        say(ann, "welcome back");
-        runAll(() => heard[bo].Any(heardLine => heardLine.text == "welcome back"));
-        Assert.True(cy.Host.Do(() => hookOf(cy).IsInLobby));
-        Assert.True(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(cy)) != null));
-        Assert.Equal((1, 1), (sentOut(ann, cyName), sentOut(bo, cyName)));
-    }
-
-    /// <summary>
-    /// Sent out while their line is silent, Bo never hears it there: the game comes back to the room, by its line back
-    /// or by a join after it left the room's screen, and is told then, once, rather than let in as a newcomer. Told,
-    /// Bo may come in again.
-    /// </summary>
-    [Theory]
-    [InlineData("its line back")]
-    [InlineData("a join after leaving by the line")]
-    public void A_member_sent_out_while_their_line_is_silent_is_told_so_as_their_game_comes_back_and_not_let_in(
-        string back
-    )
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        listen(ann);
-        var boName = nameIn(ann, bo);
-        void annSendsBoOut()
-        {
-            ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
-            runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
-        }
-        LobbyHookResult boJoins() =>
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
-
-        if (back == "its line back")
-        {
-            Assert.Single(line.Peers).FallSilent();
-            annSendsBoOut();
-            runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby), seconds: ServerId.lobby.SilenceLimitSec() * 3);
-        }
-        else
-        {
-            var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: annSendsBoOut);
-            bo.Host.Do(() => tcp.SetStopConnections(false));
-            Assert.False(boJoins().success);
-        }
-        var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
-        bo.Host.WaitToSee(kicked);
-        say(ann, "gone for good");
-        runAll(() => heard[ann].Any(heardLine => heardLine.text == "gone for good"));
-        Assert.Null(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))));
-        Assert.Equal(0, eventsNaming(ann, boName, ChatColor.memberEvent));
-
-        bo.Host.Click("OK");
-        Assert.True(boJoins().success);
-        runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
-    }
-
-    [Fact]
-    public void A_host_back_to_find_the_crown_gone_is_told_that_the_kick_lost_with_the_line_was_not_carried_out()
-    {
-        using var line = boOnAnnsRoomScreenByALine();
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(cy, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        ann.Host.Do(() => roomOf(ann)!.SetHost(idOf(bo)));
-        runAll(() => bo.Host.Do(() => roomOf(bo)!.IsHost() && roomOf(bo)!.GetPlayer(idOf(cy)) != null));
-        var cyName = nameIn(bo, cy);
-
-        // Bo sends Cy out into a line gone silent and leaves the room by it; Bo stays away past the minute the room
-        // keeps a seat, and the crown passes to Ann. That minute is the server's, which keeps Ann's game's time.
-        var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: () =>
-            bo.Host.Do(() => roomOf(bo)!.KickPlayer(idOf(cy)))
-        );
-        passAnnsTimeUntil(() => ann.Host.Do(() => roomOf(ann)!.GetLobbyData()!.hostId) == idOf(ann), seconds: 120);
-
-        // Back in the room, Bo is no host to send Cy out, and is told that it was not done.
-        bo.Host.Do(() => tcp.SetStopConnections(false));
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-        var notDone = bo.Get<ITextManager>().GetText("lobby.notHost.kicked").Replace("//1//", cyName);
-        runAll(() => timesShown(bo, notDone) == 1);
-        Assert.True(cy.Host.Do(() => hookOf(cy).IsInLobby));
-    }
-
-    [Fact]
     public void A_member_whose_network_stalls_past_the_silence_limit_and_flows_within_the_grace_stays_in_the_room()
     {
         using var line = boOnAnnsRoomScreenByALine();
@@ -851,133 +512,50 @@ public sealed class LobbyOnServerTests : LobbyClientsTest
     }
 
     /// <summary>
-    /// Everything of Bo's network stops and holds what it was given, the web's requests too, from just before
-    /// <paramref name="intoTheStall"/> until 2 s after the room's line fell silent past its limit, while the game tries it
-    /// again: 6 s before the game would leave the room, it all flows again, and this returns once Bo is told the server
-    /// is back. Those 6 s are the game's to connect again and be answered, by the wall clock, which a busy machine takes
-    /// seconds of.
+    /// Sent out while their line is silent, Bo never hears it there: the game comes back to the room, by its line back
+    /// or by a join after it left the room's screen, and is told then, once, rather than let in as a newcomer. Told,
+    /// Bo may come in again.
     /// </summary>
-    void stallBoPastTheSilenceLimit(LoopbackProxy line, Action? intoTheStall = null, Action? asItFlows = null)
-    {
-        var tcp = bo.Get<ITCPServices>();
-        var sinceTimeOut = new Stopwatch();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, sinceTimeOut.Start));
-        var flows = new TaskCompletionSource();
-        boWire.stalled = flows.Task;
-        line.Stall();
-        intoTheStall?.Invoke();
-        runAll(() => sinceTimeOut.Elapsed.TotalSeconds > 2, seconds: ServerId.lobby.SilenceLimitSec() * 3);
-        asItFlows?.Invoke();
-        line.Flow();
-        flows.SetResult();
-        boWire.stalled = null;
-        var text = bo.Get<ITextManager>();
-        runAll(() => timesShown(bo, text.GetText("lobby.serverBack")) == 1, seconds: 10);
-    }
-
-    /// <summary>
-    /// Ann makes a public room, and Bo comes in from the main menu, onto the room's screen, by a line that can fall
-    /// silent. A lobby's id begins with its server's address and port.
-    /// </summary>
-    LoopbackProxy boOnAnnsRoomScreenByALine()
-    {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        var server = pointer.lobbyId.Split('_');
-        var line = new LoopbackProxy(server[0], int.Parse(server[1], CultureInfo.InvariantCulture));
-        bo.ToMainMenu();
-        var byTheLine = pointer with { ip = "127.0.0.1", port = line.Port };
-        Assert.True(
-            answer(bo, (hook, done) =>
-                hook.JoinLobby(byTheLine, true, LobbyEntryMethod.publicList, new(), done)
-            ).success
-        );
-        Assert.Equal(ScreenId.lobby, bo.Host.Do(() => bo.Get<IScreenController>().CurrentScreen));
-        return line;
-    }
-
-    /// <summary>
-    /// Bo's line to the room falls silent past its time-out, as Bo does <paramref name="intoTheSilence"/>, and the
-    /// game's lines stay down from then on, until Bo's game has left the room's screen; the lines it may make are Bo's
-    /// to let up again.
-    /// </summary>
-    ITCPServices boLeavesTheRoomByASilentLine(LoopbackProxy line, Action? intoTheSilence = null)
-    {
-        var tcp = bo.Get<ITCPServices>();
-        bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line.Peers).FallSilent();
-        intoTheSilence?.Invoke();
-        runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
-        leap(bo, 9);
-        runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
-        return tcp;
-    }
-
-    /// <summary>
-    /// The server answers Bo again, but a request that went meanwhile failed, and the game goes back to its start, where
-    /// Bo starts it again within the minute the room keeps the seat, and is taken back into the room.
-    /// </summary>
-    void boIsTakenThroughTheStartBackIntoTheRoom(ITCPServices tcp)
-    {
-        bo.Host.Do(() => tcp.SetStopConnections(false));
-        bo.Host.Do(() => bo.Get<IConnectionErrorHandler>().PostError());
-        runAll(() => bo.Host.Do(() => bo.Host.Sees("could not be reached")));
-        bo.Host.Click("OK");
-        bo.Host.WaitToSee("Click to start");
-        bo.Host.Click(bo.Host.ScreenSize / 2);
-        runAll(
-            () => bo.Host.Do(() => hookOf(bo).IsInLobby && bo.Get<IScreenController>().CurrentScreen == ScreenId.lobby),
-            seconds: 30
-        );
-    }
-
-    /// <summary>Ann makes a public room, and Bo joins it without going to its screen.</summary>
-    void boInAnnsRoom()
-    {
-        Assert.True(answer(ann, (hook, done) => hook.CreateLobby(LobbyAccessMode.publicLobby, new(), done)).success);
-        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
-        Assert.True(
-            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done)).success
-        );
-    }
-
-    /// <summary>Bo speaks in the room, and Ann hears it there.</summary>
-    void boIsHeardByAnn()
-    {
-        listen(ann);
-        say(bo, "back again");
-        runAll(() => heard[ann].Any(line => line.text == "back again"));
-    }
-
-    static int timesShown(HeadlessGame game, string text) =>
-        game.Host.Do(() => game.Get<IUserChatManager>().GetBacklog().Count(line => line.lobbyChat?.text == text));
-
-    /// <summary>
-    /// Ann's game's time, which the server keeps, passes a few seconds at a time until the condition holds, every game
-    /// running between the leaps so that Ann's own line stays up; at most that much of it.
-    /// </summary>
-    void passAnnsTimeUntil(
-        Func<bool> condition,
-        double seconds,
-        [CallerArgumentExpression(nameof(condition))] string what = ""
+    [Theory]
+    [InlineData("its line back")]
+    [InlineData("a join after leaving by the line")]
+    public void A_member_sent_out_while_their_line_is_silent_is_told_so_as_their_game_comes_back_and_not_let_in(
+        string back
     )
     {
-        const double stride = 5;
-        for (var passed = 0.0; !condition(); passed += stride)
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+        var boName = nameIn(ann, bo);
+        void annSendsBoOut()
         {
-            if (passed >= seconds)
-                throw new TimeoutException($"Still waiting after {seconds} s of Ann's time for: {what}");
-            leap(ann, stride);
-            var frames = 0;
-            runAll(() => ++frames > 20);
+            ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
+            runAll(() => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null);
         }
-    }
+        LobbyHookResult boJoins() =>
+            answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
 
-    /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
-    static void leap(HeadlessGame game, double seconds)
-    {
-        game.Host.Clock.Advance(seconds);
-        game.Host.KeepsToWallClock = true;
-        game.Host.Step();
+        if (back == "its line back")
+        {
+            Assert.Single(line.Peers).FallSilent();
+            annSendsBoOut();
+            runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby), seconds: ServerId.lobby.SilenceLimitSec() * 3);
+        }
+        else
+        {
+            var tcp = boLeavesTheRoomByASilentLine(line, intoTheSilence: annSendsBoOut);
+            bo.Host.Do(() => tcp.SetStopConnections(false));
+            Assert.False(boJoins().success);
+        }
+        var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
+        bo.Host.WaitToSee(kicked);
+        say(ann, "gone for good");
+        runAll(() => heard[ann].Any(heardLine => heardLine.text == "gone for good"));
+        Assert.Null(ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))));
+        Assert.Equal(0, eventsNaming(ann, boName, ChatColor.memberEvent));
+
+        bo.Host.Click("OK");
+        Assert.True(boJoins().success);
+        runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
     }
 }

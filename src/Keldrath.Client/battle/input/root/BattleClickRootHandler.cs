@@ -24,23 +24,42 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         Vector2.Distance(pointer, mouseDownPosition) >= clickDistance
         || clock.GetTimeMs() - mouseDownTimeMs > clickTimeMs;
 
+    /// <summary>Presses and a release that came while an action ran, still to be read.</summary>
+    bool heldLeftPress,
+        heldLeftRelease,
+        heldRightPress;
+
+    protected override void holdPresses()
+    {
+        heldRightPress |= input.WasPressed(PointerButton.right);
+        if (input.WasPressed(PointerButton.left))
+            (heldLeftPress, heldLeftRelease) = (true, false);
+        heldLeftRelease |= input.WasReleased(PointerButton.left);
+    }
+
     protected override void readGestures()
     {
         var isCovered = overlays.CoversBoard || overlays.IsPointerOverMenu || overlays.IsShowingActionMenu;
         gridInput.Update(isCovered || !input.HasPointer ? GridInputHelper.OffScreen : pointer);
+        var (leftPressed, leftReleased, rightPressed) = (
+            heldLeftPress || input.WasPressed(PointerButton.left),
+            heldLeftRelease || input.WasReleased(PointerButton.left),
+            heldRightPress || input.WasPressed(PointerButton.right)
+        );
+        (heldLeftPress, heldLeftRelease, heldRightPress) = (false, false, false);
         if (!stage.Host.HasFocus || overlays.IsShowingActionMenu)
             return;
 
-        if (input.WasPressed(PointerButton.right))
+        if (rightPressed)
             rightClick();
-        if (input.WasPressed(PointerButton.left))
+        if (leftPressed)
             wasPressBlocked = isBlocked;
         if (isBlocked || wasPressBlocked)
             return;
 
-        if (input.WasPressed(PointerButton.left))
+        if (leftPressed)
             leftPress();
-        else if (input.WasReleased(PointerButton.left) && !battleSim.Model.IsWatched && wasDrag)
+        else if (leftReleased && !battleSim.Model.IsWatched && wasDrag)
             tryPlayCard();
     }
 
@@ -60,6 +79,9 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
     bool tryPressHand()
     {
+        // The hand raises the card under the pointer in its own update, which comes after this one: a quick hand moves
+        // onto a card and presses in one frame, and the press would find nothing raised.
+        handInput.Update();
         if (discards.TryDiscardSelecting(handInput.CurrentInspect, pointer))
             return true;
         if (!handInput.OnMouseDown())

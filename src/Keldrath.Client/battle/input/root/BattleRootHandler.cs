@@ -77,11 +77,17 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
     /// <summary>A finger has no key to take back with; the mouse's handler says what Escape lets go of.</summary>
     public virtual bool TakeBack() => false;
 
-    // The rules' answers fill caches that a running action uses too, so nothing is asked of them meanwhile.
+    // The rules' answers fill caches that a running action uses too, so nothing is asked of them meanwhile. What the
+    // player pressed meanwhile is kept for the first frame after, or a click on a card only raised it.
     public void Update()
     {
-        if (!isSetUp || !battleUI.IsSyncUpdateAllowed())
+        if (!isSetUp)
             return;
+        if (!battleUI.IsSyncUpdateAllowed())
+        {
+            holdPresses();
+            return;
+        }
 
         processor.StartNewFrame();
         readGestures();
@@ -141,6 +147,9 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
 
     /// <summary>Tells the grid input where the pointer is, and acts on what it did in this frame.</summary>
     protected abstract void readGestures();
+
+    /// <summary>Keeps this frame's presses for the next frame that reads gestures.</summary>
+    protected virtual void holdPresses() { }
 
     protected void listen(Enum signal, Action callback) => listeners.Add(signalBus, signal, callback);
 
