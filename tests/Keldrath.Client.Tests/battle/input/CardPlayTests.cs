@@ -84,19 +84,18 @@ public sealed class CardPlayTests : InputTest
         pointer.MoveTo(new Vector2(960, 540));
 
         // The move and the press reach the game in one frame, as a quick hand's do: the card has not been raised yet.
-        host.MoveTo(pointer.PixelOf(bolt));
-        host.MouseDown();
-        host.MouseUp();
-        host.Step();
+        host.Send(
+            new InputEvent.MouseMove(pointer.PixelOf(bolt)),
+            new InputEvent.MouseButton(PointerButton.left, true),
+            new InputEvent.MouseButton(PointerButton.left, false)
+        );
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
 
         // From one card of the hand straight onto another, the press takes the one under the pointer.
         pointer.Tap(bolt);
         Assert.Null(handInput.CurrentDrag);
         pointer.MoveTo(pointer.PixelOf(bolt));
-        host.MoveTo(pointer.PixelOf(cow));
-        host.MouseDown();
-        host.Step();
+        host.Send(new InputEvent.MouseMove(pointer.PixelOf(cow)), new InputEvent.MouseButton(PointerButton.left, true));
         Assert.Equal(cow, handInput.CurrentDrag?.cardInstance);
         host.MouseUp();
         host.Press(Key.escape);

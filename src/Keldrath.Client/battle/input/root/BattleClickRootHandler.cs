@@ -95,6 +95,9 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
     bool tryPressHand()
     {
+        // The hand raises the card under the pointer in its own update, which comes after this one: a quick hand moves
+        // onto a card and presses in one frame, and the press would find nothing raised.
+        handInput.Update();
         if (discards.TryDiscardSelecting(handInput.CurrentInspect, pointer))
             return true;
         if (!handInput.OnMouseDown())
