@@ -43,14 +43,28 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     /// <summary>How long the screen stands before Enter plays, unless the player chooses something on it first.</summary>
     const double settleSeconds = 1.5;
 
+    /// <summary>How long Enter must have rested before the press that plays, unless the player chose on the screen.</summary>
+    const double restSeconds = 3;
+
     double playsByKeyFrom = double.PositiveInfinity;
+
+    bool hasChosenOnTheScreen;
 
     // Enter plays, as the screen's one big button does; with no deck chosen, that says to choose one. It waits until the
     // screen has stood a moment, or the player has chosen on it: a player going through a mission's last lines by Enter,
-    // who had not seen the story end and the battle leave, started the next mission with a press meant for a line.
-    protected override bool OnEnterKey() => screenRef.Stage.Time < playsByKeyFrom || playButton.PressByKey();
+    // who had not seen the story end and the battle leave, started the next mission with a press meant for a line. Nor
+    // does a press that follows the one before it as a player keeps on through lines, wherever that one came: at a
+    // press every 1.5 s, the next came just as the screen had stood its moment.
+    protected override bool OnEnterKey() =>
+        screenRef.Stage.Time < playsByKeyFrom
+        || !hasChosenOnTheScreen && screenRef.Stage.Ui.SinceEarlierPress(Key.enter) < restSeconds
+        || playButton.PressByKey();
 
-    void choseOnTheScreen() => playsByKeyFrom = Math.Min(playsByKeyFrom, screenRef.Stage.Time);
+    void choseOnTheScreen()
+    {
+        playsByKeyFrom = Math.Min(playsByKeyFrom, screenRef.Stage.Time);
+        hasChosenOnTheScreen = true;
+    }
 
     protected MissionConfig? currentMission { get; private set; }
 
@@ -60,7 +74,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
 
     public override void PostEnter()
     {
-        playsByKeyFrom = screenRef.Stage.Time + settleSeconds;
+        (playsByKeyFrom, hasChosenOnTheScreen) = (screenRef.Stage.Time + settleSeconds, false);
         if (decks.Tiles.FirstOrDefault(tile => tile.IsSelected) is { } selected)
             decks.Reveal(selected);
     }

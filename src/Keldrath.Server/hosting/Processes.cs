@@ -156,6 +156,19 @@ sealed class Processes
         }
     }
 
+    /// <summary>
+    /// Tells of the deaths once this process is sure it is still in the cluster, and never if it is not: one that stood
+    /// still past its own death learns of deaths as it goes on, its own among them, and its sockets, told, went to their
+    /// battles on the live processes as though they still spoke for their players. Taken for the players' own sockets
+    /// there, which their games had moved to meanwhile, each had those told that the account was signed in elsewhere, and
+    /// both players of a battle were signed out of it.
+    /// </summary>
+    async Task tellLostOnceSure(HashSet<SiloAddress> lost)
+    {
+        if (await StoodStill.OfProcess.Sure().ConfigureAwait(false))
+            TellLost(lost);
+    }
+
     readonly TaskCompletionSource watching = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
@@ -232,8 +245,8 @@ sealed class Processes
                     .Count(member => dead.Add(member.SiloAddress));
                 // Those dead before this process started held nothing of its own. Those who still follow one that
                 // died earlier, their last question then having failed, are told again.
-                if (newlyDead > 0 && !isFirst)
-                    TellLost(dead.ToHashSet());
+                if (newlyDead > 0 && !isFirst && !dead.Contains(self!))
+                    _ = tellLostOnceSure(dead.ToHashSet());
                 isFirst = false;
                 // Each silo's joining is timed from when this process first saw it, not from when it was first asked.
                 joining.See(snapshot.Members.Values, self, Environment.TickCount64);

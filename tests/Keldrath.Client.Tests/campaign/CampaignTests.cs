@@ -191,13 +191,15 @@ public sealed class CampaignTests : GameTest
 
     /// <summary>
     /// A won mission's last scene leaves the battle by itself. A player still going through its lines by Enter, a
-    /// second or so apart, pressed once more as the map came up, and that press started the next mission unseen. Enter
-    /// plays once the map has stood a moment.
+    /// second or so apart, pressed once more as the map came up, and that press started the next mission unseen; at a
+    /// press every 1.5 s the map's own wait was just reached. Enter plays once the map has stood a moment, and each
+    /// press that comes sooner makes it rest anew, so no steady pace goes through.
     /// </summary>
     [Theory]
-    [InlineData(0.7, false)]
-    [InlineData(2.0, true)]
-    public void Enter_pressed_on_through_a_mission_s_last_lines_does_not_start_the_next(double pause, bool plays)
+    [InlineData(1.2)]
+    [InlineData(1.5)]
+    [InlineData(2.5)]
+    public void Enter_pressed_on_through_a_mission_s_last_lines_does_not_start_the_next(double pace)
     {
         game.ToMainMenu().ToCampaign();
         enterMission();
@@ -206,19 +208,22 @@ public sealed class CampaignTests : GameTest
         host.Click("Continue");
         game.TakeRewardsUntil(() => story.IsShowing);
         var screens = game.Get<IScreenController>();
-        while (screens.CurrentScreen != ScreenId.campaignSelector)
+        bool playing() => game.Get<IEnterBattle>().InProgress || game.Get<IBattleHook>().IsInBattle;
+        void pressOn()
         {
             host.Press(Key.enter);
-            var nextPress = host.Stage.Time + 1.2;
-            host.RunUntil(() => screens.CurrentScreen == ScreenId.campaignSelector || host.Stage.Time >= nextPress);
+            host.RunFor(pace);
         }
-        game.WaitForScreen<CampaignSelectorController>();
+        while (screens.CurrentScreen != ScreenId.campaignSelector)
+            pressOn();
+        for (var press = 0; press < 4; press++)
+            pressOn();
+        Assert.False(playing());
 
-        host.RunFor(pause);
+        host.RunFor(3);
         host.Press(Key.enter);
         host.RunFor(1);
-
-        Assert.Equal(plays, game.Get<IEnterBattle>().InProgress || game.Get<IBattleHook>().IsInBattle);
+        Assert.True(playing());
     }
 
     /// <summary>

@@ -251,6 +251,81 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.Equal(1, sentOut());
     }
 
+    [PostgresFact]
+    public void Players_whose_battle_lines_were_on_a_process_that_stood_still_past_its_death_play_on_as_it_goes_on()
+    {
+        // Both reach the room through the process that will stand still, and so their battle's lines are on it.
+        foreach (var game in new[] { host, member })
+        {
+            game.ToMainMenu();
+            game.Host.Do(game.Get<IPopupsController>().ClearAll);
+            game.ToDeckBuilder();
+            pointAt(game, dies);
+        }
+        Assert.True(
+            answer(host, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
+            ).success
+        );
+        Assert.True(join(member, new(host.Host.Do(() => hookOf(host).CurrentLobbyId)!)).success);
+        var memberId = member.Get<IUserIDController>().Id;
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.RequestMatch(memberId));
+        pickDeck(host);
+        var asked = popupOn<ThreeOptionPopup>(member);
+        member.Host.Click(asked.acceptButton);
+        pickDeck(member);
+        runAll(() => inBattle(host) && inBattle(member), seconds: 120);
+        Assert.All(new[] { host, member }, game => Assert.Equal(dies.Port + 1, battleLineOf(game)?.Port));
+
+        // The process stands still past its death; both games find their battle's line silent and go on through the
+        // other process.
+        dies.Pause();
+        runAll(() => isDeclaredDead(dies), seconds: 30);
+        runAll(
+            () => new[] { host, member }.All(game => battleLineOf(game)?.Port == cluster.stays.Port + 1),
+            seconds: 90
+        );
+
+        // It goes on, finds itself dead and stops, and its sockets, which took its own death for another's, go to the
+        // battle as nobody's: before, each was taken for the player's, and both players were signed out.
+        dies.Resume();
+        Assert.True(dies.EndsWithin(TimeSpan.FromSeconds(30)), dies.LogTail());
+        var signedOut = host.Get<ITextManager>().GetText("generic.duplicateLogin");
+        var since = Environment.TickCount64;
+        runAll(() => Environment.TickCount64 - since > 5_000);
+        Assert.All(new[] { host, member }, game =>
+        {
+            Assert.False(game.Host.Sees(signedOut));
+            Assert.True(inBattle(game));
+        });
+    }
+
+    static bool inBattle(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+
+    static IPEndPoint? battleLineOf(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Get<ITCPServices>() is var tcp && tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer)
+                ? tcp.EndPointOf(ServerId.spawnedBattleServer)
+                : null
+        );
+
+    /// <summary>Runs every client until the popup is open on one of them.</summary>
+    T popupOn<T>(HeadlessGame game)
+        where T : PopupDisplay
+    {
+        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
+        return game.WaitForPopup<T>();
+    }
+
+    /// <summary>Picks the player's first deck in the deck popup.</summary>
+    void pickDeck(HeadlessGame game)
+    {
+        var popup = popupOn<DeckSelectPopup>(game);
+        game.Host.RunUntil(() => popup.decks.Tiles.Count > 0);
+        game.Host.Click(game.Host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name));
+    }
+
     /// <summary>Whether the cluster's table names that process dead; asked twice a second of the wall clock at most.</summary>
     bool isDeclaredDead(StandaloneServer process)
     {

@@ -84,19 +84,18 @@ public sealed class CardPlayTests : InputTest
         pointer.MoveTo(new Vector2(960, 540));
 
         // The move and the press reach the game in one frame, as a quick hand's do: the card has not been raised yet.
-        host.MoveTo(pointer.PixelOf(bolt));
-        host.MouseDown();
-        host.MouseUp();
-        host.Step();
+        host.Send(
+            new InputEvent.MouseMove(pointer.PixelOf(bolt)),
+            new InputEvent.MouseButton(PointerButton.left, true),
+            new InputEvent.MouseButton(PointerButton.left, false)
+        );
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
 
         // From one card of the hand straight onto another, the press takes the one under the pointer.
         pointer.Tap(bolt);
         Assert.Null(handInput.CurrentDrag);
         pointer.MoveTo(pointer.PixelOf(bolt));
-        host.MoveTo(pointer.PixelOf(cow));
-        host.MouseDown();
-        host.Step();
+        host.Send(new InputEvent.MouseMove(pointer.PixelOf(cow)), new InputEvent.MouseButton(PointerButton.left, true));
         Assert.Equal(cow, handInput.CurrentDrag?.cardInstance);
         host.MouseUp();
         host.Press(Key.escape);
@@ -111,6 +110,42 @@ public sealed class CardPlayTests : InputTest
         host.MouseUp();
         host.Step(3);
         Assert.Null(handInput.CurrentDrag);
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+    }
+
+    [Fact]
+    public void A_press_kept_through_an_action_acts_only_where_it_went_down_and_as_quick_as_it_was()
+    {
+        enter();
+        var (cow, bolt) = (give("cow"), give("thunderclap"));
+        battle.SetGold(battle.Me, 4);
+        var rules = battle.Get<IBattleSimulationModel>();
+
+        // Pressed on one card and moved onto another before the action has run, it takes neither, and its release
+        // plays nothing.
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.Step();
+        host.MoveTo(pointer.PixelOf(cow));
+        host.Step();
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Null(handInput.CurrentDrag);
+        host.MouseUp();
+        settle();
+        Assert.Null(handInput.CurrentDrag);
+        Assert.Empty(queued);
+
+        // A quick click in a long action is still a click: the card stays on the pointer.
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.Step();
+        host.MouseUp();
+        host.Step(30);
         rules.SetSimulationProcessing(false);
         host.Step();
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);

@@ -104,12 +104,15 @@ public sealed class LobbySearchScreenTests : LobbyClientsTest
         runAll(() => ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.GetPlayer(boId)) != null);
         ann.Host.Do(() => hookOf(ann).CurrentLobbyController!.BanPlayer(boId));
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
-        bo.Host.Do(() => bo.Get<IPopupsController>().ClearAll());
+        // Bo closes the alert that says Bo was sent out, once it is shown: it comes as the game has left the room, at no
+        // set frame after, and the alert that says Bo is banned would wait behind it.
+        var texts = bo.Get<ITextManager>();
+        bo.Host.WaitToSee(texts.GetText("lobby.youWereKicked"));
+        bo.Host.Click("OK");
 
         var search = toSearch(bo);
         runAll(() => search.LobbyLines.Any(line => line.data!.name == "Den"));
         bo.Host.Click(bo.Host.Do(() => search.LobbyLines.Single(line => line.data!.name == "Den")).button);
-        var texts = bo.Get<ITextManager>();
         bo.Host.WaitToSee(texts.GetText("lobby.error.banned"));
         Assert.DoesNotContain(bo.Host.LogLines, line => $"{line}".Contains(texts.GetText("lobby.join.error")));
     }
