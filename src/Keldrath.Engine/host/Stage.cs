@@ -139,10 +139,11 @@ public sealed class Stage : IDisposable
     /// <summary>The host has handed the frame drawn last to the window.</summary>
     public void HandedOver()
     {
-        if (afterHandOver.Count == 0)
-            return;
         using var onMainThread = MainThread.Enter();
-        doWorkAfterHandOver();
+        // First, while the list still shows what the frame drew.
+        renderer.RecordOwed();
+        if (afterHandOver.Count > 0)
+            doWorkAfterHandOver();
     }
 
     void doWorkAfterHandOver()
@@ -180,6 +181,7 @@ public sealed class Stage : IDisposable
     public void RunFrame(SKCanvas? canvas = null, bool keepsPixels = false)
     {
         using var onMainThread = MainThread.Enter();
+        renderer.RecordOwed();
         if (afterHandOver.Count > 0)
             doWorkAfterHandOver();
         var now = Host.Clock.GetTime();

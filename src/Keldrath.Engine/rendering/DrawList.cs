@@ -172,7 +172,7 @@ sealed class DrawList
                 walkDown(
                     node,
                     inherited,
-                    walks.IsWorthTaking(node) ? walks.Begin(node, above, toPixelsOf(node, inherited)) : null
+                    walks.IsWorthTaking(node) ? walks.Begin(node, above, toPixelsOf(node, inherited), height) : null
                 );
                 return;
             }
@@ -187,7 +187,7 @@ sealed class DrawList
     /// </summary>
     bool isOutOfSight(KeptWalks.Walk walk, Node node, in Inherited inherited) =>
         !inherited.isShaken
-        && walk.ReachNow(toPixelsOf(node, inherited)) is { } reach
+        && walk.ReachNow(toPixelsOf(node, inherited), height) is { } reach
         && !reach.IntersectsWith(new SKRect(-width, -height, 2 * width, 2 * height));
 
     /// <summary>Whether a node that hides the back of its branch shows its front, as a walk of a kept branch holds it.</summary>

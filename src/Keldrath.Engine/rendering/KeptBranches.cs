@@ -50,6 +50,9 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
 
     // The look of the branch being drawn, as the descriptions told it.
     List<KeptPart> parts = [];
+
+    // Branches just outside the clip whose images a worker is to make, recorded once the frame is handed over.
+    readonly List<OwedImage> owed = [];
     long frame;
     SKRectI screen;
 
@@ -219,7 +222,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
         {
             // Seen twice, as anything else is before it is made: a look that changes every frame is not worth it.
             if (!looksAsMade && wasSeen && !image.IsBeingMadeAs(parts))
-                remakeAside(image, list, items, branch.quad, drawOn, prepareOn);
+                owe(image, list, items, branch.quad, drawOn, prepareOn);
             return true;
         }
 
@@ -264,6 +267,48 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
             glides && (image.MoveTo(branch.quad, glides: false) is not { } exact || !ImageMove.IsWhole(exact));
         return image.IsBeingMade || isSnapped || !ImageMove.IsWhole(move.Value) ? provisional(true) : true;
     }
+
+    /// <summary>
+    /// Records the branches owed an image since the frame was drawn, for workers to make: nothing of them shows in that
+    /// frame, and recording a card about to scroll in took its frame up to half a millisecond more. Call it once the
+    /// frame is handed over, before anything changes what the list shows.
+    /// </summary>
+    public void RecordOwed()
+    {
+        foreach (var image in owed)
+            if (!image.image.IsDisposed)
+            {
+                parts = image.parts;
+                remakeAside(image.image, image.list, image.items, image.at, image.drawOn, image.prepareOn);
+            }
+        owed.Clear();
+    }
+
+    void owe(
+        KeptImage image,
+        DrawList list,
+        ReadOnlySpan<DrawItem> items,
+        in Quad at,
+        DrawItems drawOn,
+        PrepareItems? prepareOn
+    )
+    {
+        foreach (var known in owed)
+            if (known.image == image)
+                return;
+        owed.Add(new(image, list, items.ToArray(), at, [.. parts], drawOn, prepareOn));
+    }
+
+    /// <summary>A branch's image to be made as it looked when it was drawn, with what drew it then.</summary>
+    sealed record OwedImage(
+        KeptImage image,
+        DrawList list,
+        DrawItem[] items,
+        Quad at,
+        List<KeptPart> parts,
+        DrawItems drawOn,
+        PrepareItems? prepareOn
+    );
 
     /// <summary>
     /// How many times a branch was drawn as it will not be drawn again, though nothing in it changes: its items one by
@@ -342,6 +387,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
 
     public void Dispose()
     {
+        owed.Clear();
         foreach (var image in images.Values)
             image.Dispose();
         images.Clear();

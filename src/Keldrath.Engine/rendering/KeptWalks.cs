@@ -97,7 +97,11 @@ sealed class KeptWalks
         /// <summary>The map of its node to homogeneous pixels as it was taken down.</summary>
         public Matrix4x4 ToPixels { get; private set; }
 
-        public void BeginReach(in Matrix4x4 toPixels) => (Reach, ToPixels) = (SKRect.Empty, toPixels);
+        /// <summary>The canvas's height as it was taken down, from whose top its reach is counted.</summary>
+        public float CanvasHeight { get; private set; }
+
+        public void BeginReach(in Matrix4x4 toPixels, float canvasHeight) =>
+            (Reach, ToPixels, CanvasHeight) = (SKRect.Empty, toPixels, canvasHeight);
 
         public void Reaches(SKRect? area) =>
             Reach =
@@ -110,7 +114,7 @@ sealed class KeptWalks
         /// Where its items reach now that its node maps to pixels so, if the node has only moved across the canvas
         /// since, without a turn, a scale or a tilt: every item then moves by the same whole step. Null otherwise.
         /// </summary>
-        public SKRect? ReachNow(in Matrix4x4 toPixels)
+        public SKRect? ReachNow(in Matrix4x4 toPixels, float canvasHeight)
         {
             if (Reach is not { } reach)
                 return null;
@@ -132,8 +136,9 @@ sealed class KeptWalks
                 && now.M32 == then.M32;
             if (!isMovedAcross)
                 return null;
-            // Pixels are y up, the canvas y down.
-            reach.Offset((now.M41 - then.M41) / now.M44, -(now.M42 - then.M42) / now.M44);
+            // Pixels are y up, the canvas y down from a top that moves with the canvas's height, as a window made
+            // shorter or taller that its width keeps to one scale.
+            reach.Offset((now.M41 - then.M41) / now.M44, canvasHeight - CanvasHeight - (now.M42 - then.M42) / now.M44);
             return reach;
         }
     }
@@ -160,7 +165,7 @@ sealed class KeptWalks
         || Node.NextGathering - walk.gathered >= gatheringsToTryAgain;
 
     /// <summary>Starts taking down the walk of a branch, in the gathering of the draw lists that is now to come.</summary>
-    public Walk Begin(Node node, in Inherited above, in Matrix4x4 toPixels)
+    public Walk Begin(Node node, in Inherited above, in Matrix4x4 toPixels, float canvasHeight)
     {
         if (!walks.TryGetValue(node, out var walk))
             walks[node] = walk = new(node);
@@ -171,7 +176,7 @@ sealed class KeptWalks
         walk.Clips.Clear();
         walk.Showing.Clear();
         (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);
-        walk.BeginReach(toPixels);
+        walk.BeginReach(toPixels, canvasHeight);
         (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, Interlocked.Increment(ref taken));
         return walk;
     }

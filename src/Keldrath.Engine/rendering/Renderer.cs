@@ -198,6 +198,9 @@ sealed class Renderer : IDisposable
         return false;
     }
 
+    /// <summary>Records the kept branches' images owed since the frame was drawn; see <see cref="KeptBranches.RecordOwed"/>.</summary>
+    public void RecordOwed() => keptBranches.RecordOwed();
+
     /// <summary>
     /// Has workers make the images of branches kept as images as they look now, for the frames in which they come to
     /// look so; says whether all are made. Only where the screen is drawn live on the processor: elsewhere an image is

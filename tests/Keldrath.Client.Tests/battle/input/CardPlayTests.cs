@@ -116,6 +116,42 @@ public sealed class CardPlayTests : InputTest
     }
 
     [Fact]
+    public void A_press_kept_through_an_action_acts_only_where_it_went_down_and_as_quick_as_it_was()
+    {
+        enter();
+        var (cow, bolt) = (give("cow"), give("thunderclap"));
+        battle.SetGold(battle.Me, 4);
+        var rules = battle.Get<IBattleSimulationModel>();
+
+        // Pressed on one card and moved onto another before the action has run, it takes neither, and its release
+        // plays nothing.
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.Step();
+        host.MoveTo(pointer.PixelOf(cow));
+        host.Step();
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Null(handInput.CurrentDrag);
+        host.MouseUp();
+        settle();
+        Assert.Null(handInput.CurrentDrag);
+        Assert.Empty(queued);
+
+        // A quick click in a long action is still a click: the card stays on the pointer.
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.Step();
+        host.MouseUp();
+        host.Step(30);
+        rules.SetSimulationProcessing(false);
+        host.Step();
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+    }
+
+    [Fact]
     public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
     {
         enter(touch: true);

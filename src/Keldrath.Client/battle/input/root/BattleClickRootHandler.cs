@@ -13,65 +13,81 @@ public sealed class BattleClickRootHandler : BattleRootHandler
     Vector2 mouseDownPosition;
     long mouseDownTimeMs;
 
-    /// <summary>The click that closes the details ends after their block has gone, and must not drop a carried card.</summary>
+    /// <summary>
+    /// Whether the last press was not acted on, so that its release must not drop a carried card either: the click
+    /// that closes the details, which ends after their block has gone, or a press kept through an action and moved off.
+    /// </summary>
     bool wasPressBlocked;
 
     protected override Vector2 pointer => input.PointerPosition;
 
     Input input => stage.Input;
 
-    bool wasDrag =>
-        Vector2.Distance(pointer, mouseDownPosition) >= clickDistance
-        || clock.GetTimeMs() - mouseDownTimeMs > clickTimeMs;
+    /// <summary>Whether a release there and then, after the press, ends a drag rather than a click.</summary>
+    bool endsDrag(Press release) =>
+        Vector2.Distance(release.at, mouseDownPosition) >= clickDistance
+        || release.timeMs - mouseDownTimeMs > clickTimeMs;
+
+    /// <summary>Where the pointer was when a button went down or up, and when.</summary>
+    readonly record struct Press(Vector2 at, long timeMs);
 
     /// <summary>Presses and a release that came while an action ran, still to be read.</summary>
-    bool heldLeftPress,
-        heldLeftRelease,
-        heldRightPress;
+    Press? heldLeftPress,
+        heldLeftRelease;
+    bool heldRightPress;
 
     protected override void holdPresses()
     {
         heldRightPress |= input.WasPressed(PointerButton.right);
-        if (input.WasPressed(PointerButton.left))
-            (heldLeftPress, heldLeftRelease) = (true, false);
-        heldLeftRelease |= input.WasReleased(PointerButton.left);
+        if (leftPressNow() is { } press)
+            (heldLeftPress, heldLeftRelease) = (press, null);
+        heldLeftRelease = leftReleaseNow() ?? heldLeftRelease;
     }
+
+    Press? leftPressNow() => input.WasPressed(PointerButton.left) ? new(pointer, clock.GetTimeMs()) : null;
+
+    Press? leftReleaseNow() => input.WasReleased(PointerButton.left) ? new(pointer, clock.GetTimeMs()) : null;
 
     protected override void readGestures()
     {
         var isCovered = overlays.CoversBoard || overlays.IsPointerOverMenu || overlays.IsShowingActionMenu;
         gridInput.Update(isCovered || !input.HasPointer ? GridInputHelper.OffScreen : pointer);
-        var (leftPressed, leftReleased, rightPressed) = (
-            heldLeftPress || input.WasPressed(PointerButton.left),
-            heldLeftRelease || input.WasReleased(PointerButton.left),
+        var (press, release, rightPressed) = (
+            leftPressNow() ?? heldLeftPress,
+            leftReleaseNow() ?? heldLeftRelease,
             heldRightPress || input.WasPressed(PointerButton.right)
         );
-        (heldLeftPress, heldLeftRelease, heldRightPress) = (false, false, false);
+        (heldLeftPress, heldLeftRelease, heldRightPress) = (null, null, false);
+        // A press kept through an action counts only while the pointer is still where it went down: what it was
+        // pressed on may since have gone from under it, and what is there now was never pressed.
+        if (press is { } kept && Vector2.Distance(pointer, kept.at) >= clickDistance)
+            (press, release, wasPressBlocked) = (null, null, true);
         if (!stage.Host.HasFocus || overlays.IsShowingActionMenu)
             return;
 
         if (rightPressed)
             rightClick();
-        if (leftPressed)
+        if (press != null)
             wasPressBlocked = isBlocked;
         if (isBlocked || wasPressBlocked)
             return;
 
-        if (leftPressed)
-            leftPress();
-        else if (leftReleased && !battleSim.Model.IsWatched && wasDrag)
+        if (press is { } pressed)
+            leftPress(pressed);
+        // Both come together only when kept through an action, the press then read first.
+        if (release is { } released && !battleSim.Model.IsWatched && endsDrag(released))
             tryPlayCard();
     }
 
     protected override void aimOption(CardDisplay face, CardChoiceSelecting choice) =>
         externalDrag.DragChoiceCard(face, choice.cardInstance);
 
-    void leftPress()
+    void leftPress(Press press)
     {
         if (overlays.IsPointerOverMenu)
             return;
 
-        (mouseDownPosition, mouseDownTimeMs) = (pointer, clock.GetTimeMs());
+        (mouseDownPosition, mouseDownTimeMs) = (press.at, press.timeMs);
         if (mayPlay && !tryPlayOption() && !tryPlayCard() && !tryPressHand())
             pressBoard();
         TutorialOnAnyClick?.Invoke();
