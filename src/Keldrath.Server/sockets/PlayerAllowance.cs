@@ -36,10 +36,21 @@ class Allowance<TAsker>(IClock clock, double perSecond, double burst)
     public bool Take(TAsker asker, double amount = 1)
     {
         sweep();
-        var gate = gates.GetOrAdd(asker, _ => new FloodGate(perSecond, burst, clock));
-        lock (gate)
-            return gate.Admits(amount);
+        while (true)
+        {
+            var gate = gates.GetOrAdd(asker, _ => new FloodGate(perSecond, burst, clock));
+            lock (gate)
+                if (isKept(asker, gate))
+                    return gate.Admits(amount);
+        }
     }
+
+    /// <summary>
+    /// Whether the gate is still the asker's, which the sweep cannot change while its lock is held. What was taken from
+    /// a gate forgotten between its being found and locked was counted against nobody: the games behind a busy address
+    /// that asked as the sweep forgot its gate were given part of its room again with the next gate.
+    /// </summary>
+    bool isKept(TAsker asker, FloodGate gate) => gates.TryGetValue(asker, out var kept) && kept == gate;
 
     /// <summary>Gives back what the asker took, which turned out to cost nothing.</summary>
     public void GiveBack(TAsker asker, double amount = 1)
@@ -56,13 +67,11 @@ class Allowance<TAsker>(IClock clock, double perSecond, double burst)
         var due = Interlocked.Read(ref nextSweepAt);
         if (now < due || Interlocked.CompareExchange(ref nextSweepAt, now + sweepEveryMs, due) != due)
             return;
+        // Each gate is forgotten under its own lock, so that no asker takes from it between its being found full and
+        // its being forgotten.
         foreach (var (asker, gate) in gates)
-        {
-            bool isFull;
             lock (gate)
-                isFull = gate.IsFullAgain();
-            if (isFull)
-                gates.TryRemove(new KeyValuePair<TAsker, FloodGate>(asker, gate));
-        }
+                if (gate.IsFullAgain())
+                    gates.TryRemove(new KeyValuePair<TAsker, FloodGate>(asker, gate));
     }
 }
