@@ -31,7 +31,11 @@ sealed class PlayerConnections(RefusalLog log)
     /// </summary>
     public const double bytesPerSecond = 256 * 1024;
 
-    public const double byteBurst = 16 * 64 * 1024;
+    /// <summary>
+    /// Sixteen frames of the longest body, each with its length and id: counted as 64 KB apiece, the sixteenth of them
+    /// found the share short by the three bytes each holds before its body.
+    /// </summary>
+    public static readonly double byteBurst = 16 * TcpFrames.ClientFrameLength(TcpFrames.MaxBodyLength);
 
     readonly Dictionary<(uint userId, string kind), List<Held>> held = [];
 

@@ -16,9 +16,6 @@ abstract class TcpConversation : ISocketObserver
 {
     const int readBufferBytes = 16 * 1024;
 
-    /// <summary>What a client's frame holds before its body: the body's length and the message's id.</summary>
-    const int frameHeadBytes = 3;
-
     /// <summary>Frames waiting to be written; a client that reads slower than this falls behind and is dropped.</summary>
     const int maxQueuedFrames = 4096;
 
@@ -327,7 +324,7 @@ abstract class TcpConversation : ISocketObserver
             {
                 if (
                     !floodGate.Admits()
-                    || isAuthenticated && !Services.TakeFrame(UserId, frameHeadBytes + frame.body.Length)
+                    || isAuthenticated && !Services.TakeFrame(UserId, TcpFrames.ClientFrameLength(frame.body.Length))
                 )
                 {
                     Admission.TellFlooded(Services, name, remoteAddress);

@@ -96,9 +96,9 @@ public sealed class PlayerConnectionsTests : OnlineTest
     {
         var longest = TcpFrames.ClientFrame(TCPClientMessageId.battleAction, new byte[TcpFrames.MaxBodyLength]);
         byte[] many(int count) => [.. Enumerable.Repeat(longest, count).SelectMany(frame => frame)];
-        var lawful = (int)(PlayerConnections.byteBurst / longest.Length);
+        const int lawful = 16;
 
-        // A game's longest frames, as many together as the share holds, are each read, and the game is answered.
+        // Sixteen of a game's longest frames together, as many as the share holds, are each read, and the game is answered.
         await using var honest = await RawBattleClient.Connect(server.BattlePort);
         await honest.SignIn(await newPlayer("ada"));
         await honest.SendRaw(many(lawful));

@@ -19,10 +19,6 @@ public sealed class DefeatPopup : EndGamePopup
     public void OfferRetry(Action onRetry) =>
         responsiveButton(retryButton.SetActive(true), () => closeWith(SoundKey.ui_confirm, onRetry));
 
-    /// <summary>
-    /// A player who keeps losing a mission has no other way to learn that the computer need not play its hardest: the
-    /// setting is in the options, and the computer plays its hardest until it is changed.
-    /// </summary>
     /// <summary>What lost a mission that was lost by one of its own goals rather than by a castle.</summary>
     public void SayWhatLostIt(string text)
     {
@@ -30,5 +26,9 @@ public sealed class DefeatPopup : EndGamePopup
         cause.SetActive(true);
     }
 
+    /// <summary>
+    /// A player who keeps losing a mission has no other way to learn that the computer need not play its hardest: the
+    /// setting is in the options, and the computer plays its hardest until it is changed.
+    /// </summary>
     public void SayTheComputerCanBeEasier() => easierNote.SetActive(true);
 }
