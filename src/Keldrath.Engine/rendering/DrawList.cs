@@ -14,16 +14,10 @@ sealed class DrawList
     Matrix4x4 screenToPixels;
     Node? cameraNode;
     SKPointI shaken;
-    float width;
     float height;
     int screenCount;
     bool wantsTargets;
     static long gatherings;
-
-    // What a graphic may draw beyond its bounds: the edge that smoothing adds, and an outline, whose width its bounds
-    // do not include.
-    const float edgeRoom = 2;
-    const float outlineRoom = 32;
 
     // The canvas's points that the pointer targets are gathered for, if only some are: what a clip holding none of
     // them holds can be picked at none of them.
@@ -55,7 +49,7 @@ sealed class DrawList
             stage.Root,
             stage.Camera?.WorldToPixels ?? default,
             Matrix4x4.Identity,
-            stage.ScreenSize,
+            stage.ScreenSize.Y,
             pointerTargets
         );
         this.pickedAt = null;
@@ -71,7 +65,7 @@ sealed class DrawList
         var toPixels =
             toLocal * Matrix4x4.CreateTranslation(new(-node.Rect.min, 0)) * Matrix4x4.CreateScale(pixelsPerUnit);
         isAlone = true;
-        collect(node, toPixels, toPixels, node.Size * pixelsPerUnit, pointerTargets: false);
+        collect(node, toPixels, toPixels, node.Height * pixelsPerUnit, pointerTargets: false);
         isAlone = false;
     }
 
@@ -98,15 +92,9 @@ sealed class DrawList
     bool isInside(int clip, SKPoint point) =>
         clip < 0 || (clips[clip].quad.Covers(clips[clip].rect, point) && isInside(clips[clip].outer, point));
 
-    void collect(Node root, Matrix4x4 world, Matrix4x4 screen, Vector2 canvas, bool pointerTargets)
+    void collect(Node root, Matrix4x4 world, Matrix4x4 screen, float canvasHeight, bool pointerTargets)
     {
-        (worldToPixels, screenToPixels, width, height, wantsTargets) = (
-            world,
-            screen,
-            canvas.X,
-            canvas.Y,
-            pointerTargets
-        );
+        (worldToPixels, screenToPixels, height, wantsTargets) = (world, screen, canvasHeight, pointerTargets);
         Gathering = Interlocked.Increment(ref gatherings);
         screenCount = 0;
         items.Clear();
@@ -137,13 +125,7 @@ sealed class DrawList
             (inherited.kept, inherited.keptPose) = (keptBranches.Count - 1, Matrix4x4.Identity);
             if (walking == null && !isAlone && !node.Clips)
             {
-                var before = walks.AsBefore(node, above);
-                if (before != null && isOutOfSight(before, node, inherited))
-                {
-                    keptBranches.RemoveAt(inherited.kept);
-                    return;
-                }
-                if (before != null && showsFront(before))
+                if (walks.AsBefore(node, above) is { } before && showsFront(before))
                 {
                     var first = clips.Count;
                     foreach (var (clipping, atClip, _) in before.Clips)
@@ -169,26 +151,12 @@ sealed class DrawList
                     keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
                     return;
                 }
-                walkDown(
-                    node,
-                    inherited,
-                    walks.IsWorthTaking(node) ? walks.Begin(node, above, toPixelsOf(node, inherited), height) : null
-                );
+                walkDown(node, inherited, walks.IsWorthTaking(node) ? walks.Begin(node, above) : null);
                 return;
             }
         }
         walkDown(node, inherited, null);
     }
-
-    /// <summary>
-    /// Whether a kept branch gathered as before draws nowhere within a canvas's width and height of the canvas, as a
-    /// spare card parked far beside the screen: it is left out of the list, and is gathered as it was again once it
-    /// comes back. One nearer stays, as a card about to scroll in, whose image is made while it comes.
-    /// </summary>
-    bool isOutOfSight(KeptWalks.Walk walk, Node node, in Inherited inherited) =>
-        !inherited.isShaken
-        && walk.ReachNow(toPixelsOf(node, inherited), height) is { } reach
-        && !reach.IntersectsWith(new SKRect(-width, -height, 2 * width, 2 * height));
 
     /// <summary>Whether a node that hides the back of its branch shows its front, as a walk of a kept branch holds it.</summary>
     bool showsFront(Node node, in Inherited inherited)
@@ -285,31 +253,17 @@ sealed class DrawList
         walking?.Holds(node, graphic!, inherited);
         if (!quad.isInFront)
             return;
-        walking?.Reaches(reachOf(graphic!, quad, inherited));
         keys.Add((inherited.screen, ((long)inherited.layer << 32) + inherited.order, items.Count));
         items.Add(new(node, graphic, quad, inherited));
     }
 
-    /// <summary>
-    /// Where a graphic may draw on the canvas, as far as its smoothed edges and outline reach; null where it cannot
-    /// tell.
-    /// </summary>
-    SKRect? reachOf(Graphic graphic, in Quad quad, in Inherited inherited)
-    {
-        if (graphic.Bounds is not { } bounds)
-            return null;
-        var room = edgeRoom;
-        if (inherited.outlined?.Look is { } look)
-            room += Math.Max(outlineRoom, look.outlineWidth * height / ScreenSpace.ReferenceSize.Y);
-        return SKRect.Inflate(quad.matrix.MapRect(bounds.ToCanvas()), room, room);
-    }
-
     Quad quadOf(Node node, in Inherited inherited) =>
-        Quad.Of(toPixelsOf(node, inherited), height, inherited.isMirrored)
+        Quad.Of(
+                node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels),
+                height,
+                inherited.isMirrored
+            )
             .Shaken(inherited.isShaken ? shaken : default);
-
-    Matrix4x4 toPixelsOf(Node node, in Inherited inherited) =>
-        node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels);
 }
 
 /// <summary>One graphic to draw, or one rectangle to hit.</summary>

@@ -87,60 +87,6 @@ sealed class KeptWalks
 
         public void Turns(Node turning, in Inherited inherited, bool isFront) =>
             Turning.Add((turning, inherited, isFront));
-
-        /// <summary>
-        /// Where its items reached on the canvas as it was taken down, outlines and smoothed edges with them; null
-        /// where one of them cannot tell where it draws.
-        /// </summary>
-        public SKRect? Reach { get; private set; }
-
-        /// <summary>The map of its node to homogeneous pixels as it was taken down.</summary>
-        public Matrix4x4 ToPixels { get; private set; }
-
-        /// <summary>The canvas's height as it was taken down, from whose top its reach is counted.</summary>
-        public float CanvasHeight { get; private set; }
-
-        public void BeginReach(in Matrix4x4 toPixels, float canvasHeight) =>
-            (Reach, ToPixels, CanvasHeight) = (SKRect.Empty, toPixels, canvasHeight);
-
-        public void Reaches(SKRect? area) =>
-            Reach =
-                Reach is not { } all || area is not { } one ? null
-                : all.IsEmpty ? one
-                : one.IsEmpty ? all
-                : SKRect.Union(all, one);
-
-        /// <summary>
-        /// Where its items reach now that its node maps to pixels so, if the node has only moved across the canvas
-        /// since, without a turn, a scale or a tilt: every item then moves by the same whole step. Null otherwise.
-        /// </summary>
-        public SKRect? ReachNow(in Matrix4x4 toPixels, float canvasHeight)
-        {
-            if (Reach is not { } reach)
-                return null;
-            var (then, now) = (ToPixels, toPixels);
-            var isMovedAcross =
-                then.M14 == 0
-                && then.M24 == 0
-                && then.M34 == 0
-                && then.M44 > 0
-                && now.M44 == then.M44
-                && now.M14 == 0
-                && now.M24 == 0
-                && now.M34 == 0
-                && now.M11 == then.M11
-                && now.M12 == then.M12
-                && now.M21 == then.M21
-                && now.M22 == then.M22
-                && now.M31 == then.M31
-                && now.M32 == then.M32;
-            if (!isMovedAcross)
-                return null;
-            // Pixels are y up, the canvas y down from a top that moves with the canvas's height, as a window made
-            // shorter or taller that its width keeps to one scale.
-            reach.Offset((now.M41 - then.M41) / now.M44, canvasHeight - CanvasHeight - (now.M42 - then.M42) / now.M44);
-            return reach;
-        }
     }
 
     /// <summary>The branch's items as the last gathering found them, if they are still so.</summary>
@@ -165,7 +111,7 @@ sealed class KeptWalks
         || Node.NextGathering - walk.gathered >= gatheringsToTryAgain;
 
     /// <summary>Starts taking down the walk of a branch, in the gathering of the draw lists that is now to come.</summary>
-    public Walk Begin(Node node, in Inherited above, in Matrix4x4 toPixels, float canvasHeight)
+    public Walk Begin(Node node, in Inherited above)
     {
         if (!walks.TryGetValue(node, out var walk))
             walks[node] = walk = new(node);
@@ -176,7 +122,6 @@ sealed class KeptWalks
         walk.Clips.Clear();
         walk.Showing.Clear();
         (walk.above, walk.gathered, walk.disposals) = (above, Node.NextGathering, Sprite.Disposals);
-        walk.BeginReach(toPixels, canvasHeight);
         (walk.isSpoilt, walk.isKnown, walk.Taken) = (false, false, Interlocked.Increment(ref taken));
         return walk;
     }

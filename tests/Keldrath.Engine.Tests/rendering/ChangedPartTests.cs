@@ -99,22 +99,6 @@ public sealed class ChangedPartTests : IDisposable
                 screen => screen.ScrollAnd(14, card => card.Children[1].At(0, -60)),
                 true
             ),
-            // A spare card parked beside the screen is left out while it is there, and must look as one drawn anew
-            // the frame it is taken back, whether it changed meanwhile or not.
-            ("a card parked beside the screen", screen => screen.Park(17), true),
-            (
-                "a card parked and retold",
-                screen =>
-                {
-                    screen.Park(18);
-                    screen.Card(18).Name().Text = "Parked";
-                },
-                true
-            ),
-            ("scrolled with cards parked", screen => screen.Scroll(2), true),
-            ("a parked card retold where it stands", screen => screen.Card(18).Name().Text = "Retold", true),
-            ("a parked card taken back as it was", screen => screen.TakeBack(17, x: -240), true),
-            ("a parked card taken back, retold", screen => screen.TakeBack(18, x: 80), true),
             ("at rest again", _ => { }, true),
         ];
         for (var frame = 0; frame < 16; frame++)
@@ -189,46 +173,6 @@ public sealed class ChangedPartTests : IDisposable
 
         var apart = whereApart(firstDrawn.Window, whole.Window);
         Assert.True(apart.IsEmpty, $"{what}: {apart} apart");
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_card_parked_beside_the_screen_looks_as_a_card_first_drawn_once_taken_back(bool retoldWhileParked)
-    {
-        // While it is parked the card is left out of what is gathered; taken back, it is gathered where it now stands,
-        // from the walk taken before it was parked or, retold, from one taken where it was parked.
-        for (var frame = 0; frame < 16; frame++)
-            whole.Draw();
-        whole.Host.Do(() => whole.Park(5));
-        for (var frame = 0; frame < 6; frame++)
-            whole.Draw();
-        if (retoldWhileParked)
-        {
-            whole.Host.Do(() => whole.Card(5).Name().Text = "Retold");
-            for (var frame = 0; frame < 6; frame++)
-                whole.Draw();
-        }
-        // Beside it, a screen that has not shown the card until then, as long at rest.
-        using var firstDrawn = new Screen(keepsPixels: false);
-        firstDrawn.Host.Do(() => firstDrawn.Card(5).Active = false);
-        for (var frame = 0; frame < 16; frame++)
-            firstDrawn.Draw();
-        whole.Host.Do(() => whole.TakeBack(5, x: 80));
-        firstDrawn.Host.Do(() =>
-        {
-            if (retoldWhileParked)
-                firstDrawn.Card(5).Name().Text = "Retold";
-            firstDrawn.TakeBack(5, x: 80);
-            firstDrawn.Card(5).Active = true;
-        });
-        for (var frame = 0; frame < 6; frame++)
-        {
-            whole.Draw();
-            firstDrawn.Draw();
-            var apart = whereApart(firstDrawn.Window, whole.Window);
-            Assert.True(apart.IsEmpty, $"frame {frame}: {apart} apart");
-        }
     }
 
     [Fact]
@@ -767,12 +711,6 @@ public sealed class ChangedPartTests : IDisposable
                 ).Sized(120, 120).At(at.X, at.Y));
 
         public void Scroll(float units) => content.At(content.Position with { Y = content.Position.Y + units });
-
-        /// <summary>Puts a card far to the left of the screen, as a spare face waits there.</summary>
-        public void Park(int card) => Card(card).At(-3000, Card(card).Position.Y);
-
-        /// <summary>Puts a card in the middle of the grid's height, wherever the grid has scrolled to.</summary>
-        public void TakeBack(int card, float x) => Card(card).At(x, -content.Position.Y);
 
         public void AddToDeck(string name) =>
             column.With(

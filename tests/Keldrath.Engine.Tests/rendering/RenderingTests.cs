@@ -41,22 +41,6 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal<SKColor>(host.Stage.Background, host.PixelAt(far with { Y = near.Y }));
     }
 
-    [Fact]
-    public void A_kept_branch_is_drawn_where_it_stands_after_a_narrow_screen_grows_shorter()
-    {
-        // A narrow screen is scaled to its width, so it can lose most of its height while what is on it keeps its
-        // size: the window's rows are counted from a top that has moved, and a branch gathered as before must follow.
-        using var narrow = new HeadlessHost(480, 1500);
-        var card = narrow.Show(new Box(red).Sized(200, 200));
-        narrow.Do(() => card.Node.KeptAsImage = true);
-        for (var frame = 0; frame < 3; frame++)
-            Assert.Equal<SKColor>(red, narrow.PixelAt(narrow.ScreenSize / 2));
-        narrow.ScreenSize = new(480, 300);
-        narrow.Step(2);
-
-        Assert.Equal<SKColor>(red, narrow.PixelAt(narrow.ScreenSize / 2));
-    }
-
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-4, 2)]
