@@ -573,8 +573,15 @@ sealed class BattleGrain(
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
-        // Cleared once settled and told; a battle that was never made has nothing to keep.
-        if (!keeper.IsKeptElsewhere && !isCleared && keeper.State.seats.Length == 2)
+        // Cleared once settled and told; a battle that was never made has nothing to keep. A record in the process's own
+        // memory goes with the silo that stops: written as it stops, it found the memory's grains gone already, and the
+        // battle asked again until the stop hurried it, 3.5 s of every stop of a server that had held a battle.
+        if (
+            !keeper.IsKeptElsewhere
+            && reason.ReasonCode != DeactivationReasonCode.ShuttingDown
+            && !isCleared
+            && keeper.State.seats.Length == 2
+        )
             await keeper.Keep();
     }
 
