@@ -103,9 +103,21 @@ sealed class DrawList
         keptBranches.Clear();
         sorted.Clear();
         visit(root, Inherited.AtRoot with { isShaken = shaken != default });
-        keys.Sort();
+        // Most frames gather their items already in order, tree order being drawing order but where a layer or an
+        // order is set.
+        if (!isInOrder(keys))
+            keys.Sort();
         foreach (var key in keys)
             sorted.Add(items[key.index]);
+    }
+
+    static bool isInOrder(List<(long screen, long order, int index)> keys)
+    {
+        var span = CollectionsMarshal.AsSpan(keys);
+        for (var i = 1; i < span.Length; i++)
+            if (span[i - 1].CompareTo(span[i]) > 0)
+                return false;
+        return true;
     }
 
     void visit(Node node, Inherited inherited)
@@ -125,22 +137,23 @@ sealed class DrawList
             (inherited.kept, inherited.keptPose) = (keptBranches.Count - 1, Matrix4x4.Identity);
             if (walking == null && !isAlone && !node.Clips)
             {
-                if (walks.AsBefore(node, above) is { } before && showsFront(before))
+                // What stands in the branch stands where its pose under the branch and the branch's own place put
+                // it, which nothing in the branch has changed: the nodes between need not be told where they now
+                // stand in the world.
+                ref readonly var branchWorld = ref node.SettledMatrix;
+                if (walks.AsBefore(node, above) is { } before && showsFront(before, branchWorld))
                 {
                     var first = clips.Count;
                     foreach (var (clipping, atClip, _) in before.Clips)
                         clips.Add(
                             new(
-                                quadOf(clipping, atClip),
+                                quadOf(atClip.keptPose * branchWorld, atClip),
                                 clipping.SettledRect,
                                 before.ClipNow(atClip.clip, first),
                                 inherited.kept,
                                 atClip.keptPose
                             )
                         );
-                    // Each item stands where its pose under the branch puts it, which nothing in the branch has
-                    // changed: the nodes between need not be told where they now stand in the world.
-                    ref readonly var branchWorld = ref node.SettledMatrix;
                     foreach (var (itemNode, graphic, kept) in before.Items)
                         add(
                             itemNode,
@@ -171,11 +184,14 @@ sealed class DrawList
         return isFront;
     }
 
-    /// <summary>Whether every node of a branch gathered as before that hides its back still shows the same side.</summary>
-    bool showsFront(KeptWalks.Walk walk)
+    /// <summary>
+    /// Whether every node of a branch gathered as before that hides its back still shows the same side, the branch's
+    /// node standing where it now does.
+    /// </summary>
+    bool showsFront(KeptWalks.Walk walk, in Matrix4x4 branchWorld)
     {
-        foreach (var (node, inherited, isFront) in walk.Turning)
-            if (quadOf(node, inherited).showsBack == isFront)
+        foreach (var (_, inherited, isFront) in walk.Turning)
+            if (quadOf(inherited.keptPose * branchWorld, inherited).showsBack == isFront)
                 return false;
         return true;
     }
