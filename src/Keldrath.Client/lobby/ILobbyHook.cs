@@ -136,6 +136,12 @@ public interface IReconnectLobbyService
     /// <summary>What is kept of that lobby as lost with its line, while its record stands in this run; kept no more.</summary>
     LobbyLostWithTheLine TakeLostWithTheLine(string lobbyId);
 
+    /// <summary>
+    /// The lobby that this game last left by its word, in memory only, until a later line of the lobby server has said
+    /// the word again and been answered: it went into the line there was, which may have been down.
+    /// </summary>
+    string? LeftByItsWord { get; set; }
+
     /// <summary>True if a reconnect has begun. Only the first call of a run can begin one.</summary>
     Task<bool> CheckStartupReconnect();
 

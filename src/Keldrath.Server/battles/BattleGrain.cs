@@ -10,7 +10,7 @@ sealed class BattleGrain(
     ServerServices services,
     IClusterMembershipService membership,
     [PersistentState("battle", Cluster.battleStorage)] IPersistentState<BattleRecord> record
-) : Grain, IBattleGrain
+) : Grain, IBattleGrain, ILifecycleParticipant<IGrainLifecycle>
 {
     const double tickSec = 0.5;
 
@@ -63,11 +63,24 @@ sealed class BattleGrain(
 
     BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
 
+    /// <summary>
+    /// What a battle made in a cluster was made with, asked for as the grain wakes, beside its record rather than after
+    /// it: one woken for the first time has no record yet, and its first join waited for the two reads in turn.
+    /// </summary>
+    Task<BattleOpenings.Opening?>? openingRead;
+
+    public void Participate(IGrainLifecycle lifecycle) =>
+        lifecycle.Subscribe(nameof(BattleGrain), GrainLifecycleStage.First, _ =>
+        {
+            openingRead = services.BattleStarts.Opening(matchId);
+            return Task.CompletedTask;
+        });
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
         // Made in a cluster with no grain of its own: what it was made with waits beside its seats.
-        if (keeper.State.seats.Length == 0 && await services.BattleStarts.Opening(matchId) is { } opening)
+        if (await openingOf(openingRead ?? services.BattleStarts.Opening(matchId)) is { } opening)
         {
             keeper.Open(opening);
             isSeated = true;
@@ -78,17 +91,34 @@ sealed class BattleGrain(
     }
 
     /// <summary>
+    /// The opening, for a battle whose record holds nobody yet. One that has a record takes nothing from it, nor fails
+    /// for it, should the database have failed that read alone.
+    /// </summary>
+    async Task<BattleOpenings.Opening?> openingOf(Task<BattleOpenings.Opening?> read)
+    {
+        if (keeper.State.seats.Length == 0)
+            return await read;
+        _ = read.ContinueWith(
+            static failed => _ = failed.Exception,
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+        return null;
+    }
+
+    /// <summary>
     /// Back from the record, after its process stopped or died, or made on another process and not played yet: nobody
     /// is connected until they come.
     /// </summary>
     async Task comeBack()
     {
-        referee = await keeper.Rebuild(
-            services.AwaySince,
-            services.ServingSince,
-            services.BattleStarts.Build,
-            services.Takeovers.Run
-        );
+        if (keeper.IsOpened)
+        {
+            await takeUpOpened();
+            return;
+        }
+        referee = await rebuild();
         // A record kept before records named their battle names it when it is written again.
         keeper.State.matchId = matchId;
         if (keeper.IsUnplayed)
@@ -104,6 +134,35 @@ sealed class BattleGrain(
             await ending.Restored(referee);
     }
 
+    Task<Referee> rebuild() =>
+        keeper.Rebuild(services.AwaySince, services.ServingSince, services.BattleStarts.Build, services.Takeovers.Run);
+
+    /// <summary>
+    /// A battle woken from its opening, as its first player comes to it: its record is written while its rules are
+    /// built, for neither needs the other, and nobody is handed the battle until both are done. Should the record not be
+    /// written, this copy lets go of the battle, which comes back from its opening at the next word: played on here
+    /// with no record, the actions that it kept would be of a battle that a process woken from its opening after this
+    /// one died replays without them.
+    /// </summary>
+    async Task takeUpOpened()
+    {
+        var building = rebuild();
+        var keeping = keeper.KeepAsPlayed();
+        try
+        {
+            await Task.WhenAll(building, keeping);
+        }
+        catch
+        {
+            keeper.State.isUnplayed = true;
+            DeactivateOnIdle();
+            throw;
+        }
+        referee = await building;
+        runOnUnplayed();
+        services.BattleStarts.Forget(matchId);
+    }
+
     /// <summary>
     /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made, and
     /// its players have been away since it was made. It is played here from now: should this process die before anyone
@@ -111,12 +170,15 @@ sealed class BattleGrain(
     /// </summary>
     async Task takeUpUnplayed()
     {
+        runOnUnplayed();
+        await keeper.KeepAsPlayed();
+    }
+
+    void runOnUnplayed()
+    {
         var ranSec = Math.Max(0, (services.World.Now - keeper.State.startedAt).TotalSeconds);
         referee!.RunClockOn(ranSec);
         attendance.AllOnTheirWay(keeper.State.seats, forSec: ranSec);
-        await keeper.KeepAsPlayed();
-        if (keeper.IsOpened)
-            services.BattleStarts.Forget(matchId);
     }
 
     /// <summary>
@@ -573,8 +635,15 @@ sealed class BattleGrain(
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
-        // Cleared once settled and told; a battle that was never made has nothing to keep.
-        if (!keeper.IsKeptElsewhere && !isCleared && keeper.State.seats.Length == 2)
+        // Cleared once settled and told; a battle that was never made has nothing to keep. A record in the process's own
+        // memory goes with the silo that stops: written as it stops, it found the memory's grains gone already, and the
+        // battle asked again until the stop hurried it, 3.5 s of every stop of a server that had held a battle.
+        if (
+            !keeper.IsKeptElsewhere
+            && reason.ReasonCode != DeactivationReasonCode.ShuttingDown
+            && !isCleared
+            && keeper.State.seats.Length == 2
+        )
             await keeper.Keep();
     }
 

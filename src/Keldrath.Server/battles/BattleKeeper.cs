@@ -212,6 +212,8 @@ sealed class BattleKeeper(
         Func<Func<Replayed>, Task<Replayed>> takeOver
     )
     {
+        // As it was asked: a battle woken from its opening has its record written while it is built.
+        var wasUnplayed = State.isUnplayed;
         var kept = journal != null && !IsOpened ? await journal.Read(matchId) : [];
         State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
         journaled = kept.Count;
@@ -219,7 +221,8 @@ sealed class BattleKeeper(
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var (data, clock, log) = (world.Data, world.Clock, battleLog);
         var values = Referee.ValuesFor(data, matchId, first, second, record.State.seed);
-        var (actions, startedAt, isUnplayed) = (State.actions, State.startedAt, IsUnplayed);
+        var (actions, startedAt) = (State.actions, State.startedAt);
+        var isUnplayed = wasUnplayed && journaled == 0 && actions.Count == 0;
         Replayed replay() => playAgain(new(data, values, clock, log), actions, kept, startedAt, isUnplayed);
         var (rebuilt, clockBegan) = await (isUnplayed ? buildUnplayed : takeOver)(replay);
         var lastPlayed = kept is [.., var last] ? last.takenAt : startedAt;

@@ -26,6 +26,14 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// </param>
     Task Leave(uint userId, GrainId? socket);
 
+    /// <summary>
+    /// The player's game says again, on a new line, that it left the room, as its word may have gone down with the line
+    /// it had: a kick it heard is not to be told again, and a seat still kept for the stay it left goes. A seat that
+    /// another sign-in holds, as another window's, stays.
+    /// </summary>
+    /// <param name="session">The sign-in that the socket was opened with.</param>
+    Task LeftByALostLine(uint userId, string session);
+
     /// <summary>The member has taken a new name: the room shows it, with the rest of what the account says of them.</summary>
     Task Renamed(uint userId);
 

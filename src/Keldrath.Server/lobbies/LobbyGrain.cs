@@ -327,6 +327,23 @@ sealed class LobbyGrain(
             member.socket?.NotInRoom(Id);
     }
 
+    public async Task LeftByALostLine(uint userId, string session)
+    {
+        if (!isOpen)
+        {
+            DeactivateOnIdle();
+            return;
+        }
+        if (find(userId) is not { } member)
+        {
+            if (door!.KickHeard(userId))
+                await save();
+            return;
+        }
+        if (member.session == session)
+            await remove(member, wasKicked: false);
+    }
+
     public Task Disconnected(uint userId, ISocketObserver socket)
     {
         if (find(userId) is { } member && member.IsOn(socket))
@@ -496,7 +513,7 @@ sealed class LobbyGrain(
     {
         lock (seats)
             members.Remove(member);
-        door!.Left(member.userId, wasKicked);
+        var isBarred = door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
         autoMatching!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
@@ -511,6 +528,9 @@ sealed class LobbyGrain(
         ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
         if (data.hostId == member.userId)
             handOverHost();
+        // A ban that waited for the member to leave is among the bans now, as the room shows its settings.
+        if (isBarred)
+            ((IRequestedRoom)this).ShowSettings();
         await save();
         await publish();
     }

@@ -83,6 +83,10 @@ public sealed class LobbyRecord
     [Id(20)]
     public Dictionary<uint, double> kickedUnheard = [];
 
+    /// <summary>Members banned in a stay the host never saw, whom the ban bars once they leave.</summary>
+    [Id(21)]
+    public List<uint> barredOnLeaving = [];
+
     /// <summary>Seconds since the record was stored, by the world's clock.</summary>
     internal double SinceStored(World world) => UnixSeconds(world) - storedAt;
 

@@ -93,7 +93,7 @@ sealed class LobbyRequests(
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
     /// A ban sends its member out, unless the record is one asked again and the member came in since it was first asked:
-    /// the ban holds for their next coming, and this stay is not the one it was asked of.
+    /// this stay is not the one it was asked of, and the ban waits for them to leave to bar their next coming.
     /// </summary>
     async Task setLobbyData(LobbyMember member, SetLobbyDataBody body)
     {
@@ -110,12 +110,24 @@ sealed class LobbyRequests(
         [
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
         ];
+        var bannedHere = room.Members.Where(other => data.banList.Contains(other.userId)).ToList();
+        foreach (var later in bannedHere.Where(banned => cameInSince(banned, body.lastLineSeen)))
+            barOnLeaving(later.userId);
         var isShown = room.ShowSettings();
-        var bannedHere = room.Members.Where(other => data.banList.Contains(other.userId));
-        foreach (var banned in bannedHere.Where(banned => !cameInSince(banned, body.lastLineSeen)).ToList())
+        foreach (var banned in bannedHere.Where(banned => data.banList.Contains(banned.userId)))
             await room.Remove(banned, wasKicked: true);
         if (isShown)
             await room.KeepAndList();
+    }
+
+    /// <summary>
+    /// A ban asked of a stay before this one: the member stays in the room and off its list, and the ban falls as they
+    /// leave. The host's list shows them in the room, and among the bans once gone.
+    /// </summary>
+    void barOnLeaving(uint userId)
+    {
+        room.Data.banList.Remove(userId);
+        door.BarOnLeaving(userId);
     }
 
     /// <summary>

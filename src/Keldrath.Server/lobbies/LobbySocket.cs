@@ -66,6 +66,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
 
     sealed record SentRecord(string lobbyId, byte[] body);
 
+    /// <summary>Whether the socket has said again that its game left a room, as it may once.</summary>
+    bool hasToldOfLostLeave;
+
     /// <summary>
     /// The post of the process that holds the room, when another process does, as the room said with the member's last
     /// line: the next lines go there rather than as calls between the silos. None until the room has heard a line.
@@ -139,6 +142,11 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 break;
             case TCPClientMessageId.joinLobby:
                 await join(body);
+                break;
+            // A game's word that it left a room, said again on a new line, names the room; a plain one is empty.
+            case TCPClientMessageId.exitLobby
+                when body.Length > 0 && LobbyBody.UnpackLobbyId(body) is { Length: > 0 } named && named != lobbyId:
+                await leftByALostLine(named);
                 break;
             case TCPClientMessageId.exitLobby or TCPClientMessageId.exitApplication:
                 await leave();
@@ -312,6 +320,22 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
             $"[GameServer] Refused player {UserId} a room: they ask for missing rooms faster than a game does"
         );
         return false;
+    }
+
+    /// <summary>
+    /// The game says again, on a new line, that it left a room: its word went into the line it had, which may have been
+    /// down. One such word a socket, for a room of a well-formed id: each wakes a room.
+    /// </summary>
+    async Task leftByALostLine(string left)
+    {
+        if (hasToldOfLostLeave || !LobbyIds.IsWellFormed(left))
+            return;
+        hasToldOfLostLeave = true;
+        await ask(async () =>
+        {
+            await Grains.GetGrain<ILobbyGrain>(left).LeftByALostLine(UserId, Session);
+            return true;
+        });
     }
 
     async Task leave()

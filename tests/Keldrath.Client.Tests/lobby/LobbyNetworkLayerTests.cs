@@ -196,8 +196,21 @@ public sealed class LobbyNetworkLayerTests : IDisposable
 
         layer.JoinLobby("L", false, new(), _ => { });
         layer.ExitLobby(new());
-        Assert.Single(tcp.SentWith(TCPClientMessageId.exitLobby));
+        Assert.Empty(Assert.Single(tcp.SentWith(TCPClientMessageId.exitLobby)).body ?? []);
         Assert.Equal(0, tcp.listenerCount);
+
+        // That word may have gone into a line already down: the next line says it again, naming the room, ahead of its
+        // join, until a join is answered.
+        layer.JoinLobby("M", false, new(), _ => { });
+        layer.JoinLobby("M", false, new(), _ => { });
+        Assert.Equal(
+            [TCPClientMessageId.exitLobby, TCPClientMessageId.joinLobby, TCPClientMessageId.exitLobby],
+            tcp.sent.Skip(3).Take(3).Select(message => message.id)
+        );
+        Assert.Equal("L", LobbyBody.UnpackLobbyId(tcp.SentWith(TCPClientMessageId.exitLobby).Last().body));
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined("M"));
+        layer.JoinLobby("M", false, new(), _ => { });
+        Assert.Equal(3, tcp.SentWith(TCPClientMessageId.exitLobby).Count());
     }
 
     [Fact]

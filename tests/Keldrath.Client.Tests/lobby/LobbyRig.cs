@@ -9,9 +9,13 @@ public sealed class LobbyRig : IDisposable
 {
     public class Services : DispatchProxy
     {
+        object? leftByItsWord;
+
         protected override object? Invoke(MethodInfo? method, object?[]? arguments) =>
             method!.Name switch
             {
+                "get_LeftByItsWord" => leftByItsWord,
+                "set_LeftByItsWord" => leftByItsWord = arguments![0],
                 "get_Id" => 7u,
                 "get_SteamId" => 70ul,
                 "get_IsUserIdLoaded" => true,

@@ -358,11 +358,11 @@ public sealed class LobbyRoomTests : LobbyTest
 
     /// <summary>
     /// A ban asked again, its record having gone down with the host's line after the kick that came with it was heard:
-    /// the member sent out and come back since stays for this stay, the ban barring the next; one who was there when the
-    /// host asked it is sent out as before.
+    /// the member sent out and come back since stays for this stay, off the list of bans while in the room, and the ban
+    /// falls as they leave, barring the next; one who was there when the host asked it is sent out as before.
     /// </summary>
     [Fact]
-    public async Task A_ban_asked_again_sends_out_no_member_come_back_since_and_bars_their_next_coming()
+    public async Task A_ban_asked_again_sends_out_no_member_come_back_since_and_bars_them_once_they_leave()
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
         var (host, bjorn, cora) = (members[0], members[1], members[2]);
@@ -380,9 +380,16 @@ public sealed class LobbyRoomTests : LobbyTest
         await host.socket.Settle();
         var reply = await join(host, lobbyId);
         Assert.Equal([host.userId, cora.userId], reply.memberList.Select(member => member.userId).Order());
-        Assert.Equal([bjorn.userId, cora.userId], reply.lobbyData!.banList.Order());
+        Assert.Equal([bjorn.userId], reply.lobbyData!.banList);
 
         await cora.socket.Send(TCPClientMessageId.exitLobby);
+        var changed = LobbyBody.UnpackLobby(
+            await host.socket.Expect(
+                TCPServerMessageId.updateLobbyData,
+                passOver: [.. roomNoise.Where(id => id != TCPServerMessageId.updateLobbyData)]
+            )
+        );
+        Assert.Equal([bjorn.userId, cora.userId], changed.banList.Order());
         Assert.True((await join(cora, lobbyId)).banned);
     }
 

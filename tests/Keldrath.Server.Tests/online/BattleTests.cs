@@ -99,6 +99,20 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_server_stops_in_order_with_a_battle_being_played_and_its_silo_reports_nothing_that_went_wrong()
+    {
+        await server.DisposeAsync();
+        server = await GameServer.Start(options with { logsCluster = true });
+        await server.Online;
+        var battle = await startBattle();
+        await mulligan(battle);
+
+        // A battle kept in the server's own memory goes with its silo, and is written nowhere as it stops.
+        var logged = await logLinesDuring(async () => await server.DisposeAsync());
+        Assert.DoesNotContain(logged, line => line.type >= LogType.error);
+    }
+
+    [Fact]
     public async Task Each_player_comes_to_the_battle_in_the_icon_they_wear_and_a_new_one_in_the_first_they_own()
     {
         var (a, b) = (await newPlayer("astrid"), await newPlayer("bjorn"));

@@ -250,6 +250,53 @@ public sealed class ClusterTests : OnlineTest
         await waitUntil(async () => (await grains.GetGrain<IBattleGrain>(matchId).Report()).isOver);
     }
 
+    [PostgresFact]
+    public async Task A_new_battle_whose_first_record_was_refused_is_woken_again_and_kept_before_it_is_played()
+    {
+        var (a, b, orders) = await matched();
+        var matchId = orders[0].matchId;
+        // The database refuses the battle's record, for longer than the battle waits for it, as its first player comes.
+        await refuseBattleRecords(true);
+        var refused = new TaskCompletionSource();
+        Action<LogLine> note = line =>
+        {
+            if (line.text.Contains($"Battle {matchId} not kept yet"))
+                refused.TrySetResult();
+        };
+        server.Services!.Log.Written += note;
+        await using var early = await RawBattleClient.Connect(orders[0].port);
+        await early.SignIn(a);
+        await early.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(matchId));
+        await refused.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        server.Services.Log.Written -= note;
+        await Task.Delay(TimeSpan.FromSeconds(11));
+        await refuseBattleRecords(false);
+
+        // Handed to its players only once it is kept: its actions are then those of a battle that comes back whole.
+        var battle = await joinBoth(a, b, orders[0], orders[1]);
+        Assert.True((await stored(matchId)).record);
+        await mulligan(battle);
+        await pass(battle, 0);
+        await handOverToAnother();
+        var (first, data) = await join(battle.first.player, orderFor(battle));
+        await using (first)
+            Assert.Equal(1u, data.latestActionId.Values.Max());
+    }
+
+    Task refuseBattleRecords(bool isRefused) =>
+        server.Services!.Database.InTurn(db =>
+            db.Execute(
+                isRefused
+                    ? $"""
+                    CREATE FUNCTION refuseBattles() RETURNS trigger AS $$
+                        BEGIN RAISE EXCEPTION 'battles refused'; END $$ LANGUAGE plpgsql;
+                    CREATE TRIGGER refuseBattles BEFORE INSERT OR UPDATE ON OrleansStorage FOR EACH ROW
+                        WHEN (NEW.GrainTypeString = '{Cluster.battleGrainType}') EXECUTE FUNCTION refuseBattles();
+                    """
+                    : "DROP TRIGGER refuseBattles ON OrleansStorage; DROP FUNCTION refuseBattles();"
+            )
+        );
+
     /// <summary>Astrid and Bjorn, matched by the queue and sent to the battle made for them, which nobody has joined.</summary>
     async Task<(AuthResultData a, AuthResultData b, BattleOrder[] orders)> matched()
     {

@@ -138,6 +138,12 @@ public abstract class OnlineTest : ServerTest
         Assert.Equal(orderA.matchId, orderB.matchId);
         Assert.Equal(server.BattlePort, orderA.port);
 
+        return await joinBoth(a, b, orderA, orderB);
+    }
+
+    /// <summary>Both players join the battle they were sent to, ready to mulligan.</summary>
+    protected async Task<Battle> joinBoth(AuthResultData a, AuthResultData b, BattleOrder orderA, BattleOrder orderB)
+    {
         var (socketA, data) = await join(a, orderA);
         var (socketB, _) = await join(b, orderB);
         var firstIsA = (uint)data.values.startingPlayer == a.userId;

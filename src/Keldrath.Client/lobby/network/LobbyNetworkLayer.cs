@@ -84,6 +84,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             clientSimVersion = SimulationVersion.VERSION,
             appVersion = appVersion,
         };
+        sayLeftAgain();
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.createLobby, LobbyBody.PackLobby(lobby), true);
     }
 
@@ -107,6 +108,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
         if (lastLineSeen.lobbyId != id)
             lastLineSeen = (id, reconnectLobbyService.LastLineSeenIn(id));
         var body = new JoinLobbyBody(lobby, me, forceCreate, lastLineSeen.number).Pack();
+        sayLeftAgain();
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobby, body, true);
     }
 
@@ -122,10 +124,25 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             true
         );
 
+    /// <summary>
+    /// The room last left by the game's word, said again ahead of a join or a create, until one is answered: the word
+    /// went into the line there was, which may have been down, and a game that had heard it was kicked was told so
+    /// again on its next join, and refused.
+    /// </summary>
+    void sayLeftAgain()
+    {
+        if (reconnectLobbyService.LeftByItsWord is { } left)
+            tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.exitLobby, LobbyBody.PackLobbyId(left));
+    }
+
     public void ExitLobby(LobbyExitOpts opts)
     {
         if (!opts.omitServerMessage)
+        {
             tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.exitLobby);
+            if (!opts.saveForReconnect && lastLineSeen.lobbyId is { } left)
+                reconnectLobbyService.LeftByItsWord = left;
+        }
         if (opts.saveForReconnect && lastLineSeen is { lobbyId: { } room, number: { } number })
             reconnectLobbyService.KeepLastLineSeen(room, number);
         lastLineSeen = default;
@@ -325,6 +342,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     void onJoinLobbyResult(LobbyRoomReply reply)
     {
+        reconnectLobbyService.LeftByItsWord = null;
         if (reply is { success: true, lobbyData: { } lobby })
         {
             cancelMemberDataSend();
@@ -337,6 +355,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     void onCreateLobbyResult(LobbyRoomReply reply)
     {
         timer.CancelTimeout(onCreateLobbyTimeout);
+        reconnectLobbyService.LeftByItsWord = null;
         if (reply is not { success: true, lobbyData: { } lobby })
         {
             flushCallbacks(createLobbyCallbacks, new LobbyCreateResult { state = LobbyCreateState.fail });

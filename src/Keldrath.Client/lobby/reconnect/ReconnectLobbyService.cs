@@ -35,6 +35,8 @@ public sealed class ReconnectLobbyService() : AppSubsystem("ReconnectLobbyServic
     /// <summary>What the player asked of the recorded room as its line went, never shown done; in memory only.</summary>
     (string lobbyId, LobbyLostWithTheLine lost)? lostWithTheLine;
 
+    public string? LeftByItsWord { get; set; }
+
     // Saves may overlap: the record is being written until the last of them has finished.
     int savesInFlight;
 

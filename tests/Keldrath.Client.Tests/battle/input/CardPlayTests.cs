@@ -151,6 +151,36 @@ public sealed class CardPlayTests : InputTest
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
     }
 
+    /// <summary>
+    /// A press kept through an action was read once the action had run, whatever it had been pressed on: the click that
+    /// closed a story over the hand then picked up the card under it.
+    /// </summary>
+    [Fact]
+    public void A_press_that_closed_a_story_is_not_kept_through_an_action_for_the_board()
+    {
+        enter();
+        var bolt = give("thunderclap");
+        var rules = battle.Get<IBattleSimulationModel>();
+        var story = game.Get<IStorytellingManager>();
+        var scene = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .storytellings.Single(it => it.storytellingName == "fowl_peck");
+
+        pointer.MoveTo(pointer.PixelOf(bolt));
+        rules.SetSimulationProcessing(true);
+        var told = host.Do(() => story.BattleStory(scene));
+        host.RunFor(1);
+        host.MouseDown();
+        host.Step();
+        host.MouseUp();
+        host.RunUntil(() => told.IsCompleted);
+        rules.SetSimulationProcessing(false);
+        host.Step(3);
+        Assert.Null(handInput.CurrentDrag);
+        pointer.Tap(bolt);
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+    }
+
     [Fact]
     public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
     {

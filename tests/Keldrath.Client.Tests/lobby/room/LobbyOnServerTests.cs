@@ -558,4 +558,32 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         Assert.True(boJoins().success);
         runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
     }
+
+    /// <summary>
+    /// Bo hears that Ann sent him out, and his game leaves at once, but its word goes into a line that has just fallen
+    /// silent. Told once, Bo may come straight back in, and Ann sees him come once.
+    /// </summary>
+    [Fact]
+    public void A_member_who_heard_the_kick_but_whose_leave_was_lost_on_the_line_comes_straight_back_in()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        listen(ann);
+        var boName = nameIn(ann, bo);
+
+        // Only Ann's game runs until the room has sent Bo out: the word waits at Bo's end as the line falls silent.
+        ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
+        HeadlessGame.RunTogether([ann], () => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null, 30, "");
+        Thread.Sleep(300);
+        Assert.Single(line.Peers).FallSilent();
+        var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
+        bo.Host.WaitToSee(kicked);
+        Assert.False(bo.Host.Do(() => hookOf(bo).IsInLobby));
+        bo.Host.Click("OK");
+
+        var back = answer(bo, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
+        Assert.True(back.success);
+        runAll(() => eventsNaming(ann, boName, ChatColor.memberEvent) == 1);
+        Assert.False(bo.Host.Do(() => bo.Host.Sees(kicked)));
+    }
 }

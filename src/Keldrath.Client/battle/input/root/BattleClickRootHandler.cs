@@ -36,13 +36,20 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         heldLeftRelease;
     bool heldRightPress;
 
+    // A press that a widget took, such as the one that goes on with a story or closes it, or one made while something
+    // covered the board, was never the board's: kept, it acted on the board once the story had gone.
     protected override void holdPresses()
     {
         heldRightPress |= input.WasPressed(PointerButton.right);
         if (leftPressNow() is { } press)
-            (heldLeftPress, heldLeftRelease) = (press, null);
+        {
+            (heldLeftPress, heldLeftRelease) = (isForTheBoard ? press : null, null);
+            wasPressBlocked |= !isForTheBoard;
+        }
         heldLeftRelease = leftReleaseNow() ?? heldLeftRelease;
     }
+
+    bool isForTheBoard => !overlays.IsPointerOverMenu && !overlays.CoversBoard;
 
     Press? leftPressNow() => input.WasPressed(PointerButton.left) ? new(pointer, clock.GetTimeMs()) : null;
 
