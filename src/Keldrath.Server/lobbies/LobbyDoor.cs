@@ -39,9 +39,10 @@ sealed class LobbyDoor(ILobbyRoom room)
     /// <summary>
     /// The password's texts that the room stretches at once, and then each second. A game sends its host's password with
     /// every change of the settings, mostly the one the room has, and each stretch costs the process 1.3-1.9 ms: a host
-    /// who changed it again and again, some 400 times a second, would have kept half a core stretching.
+    /// who changed it again and again, some 400 times a second, would have kept half a core stretching. It refills by
+    /// the game's clock, as the room's other times go.
     /// </summary>
-    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst);
+    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst, room.Clock);
 
     /// <summary>
     /// What tells the password last given from another, without stretching it: a digest of its text keyed by this

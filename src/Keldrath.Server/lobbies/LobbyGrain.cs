@@ -57,6 +57,8 @@ sealed class LobbyGrain(
 
     public double Now => clock.GetTime();
 
+    public IClock Clock => clock;
+
     LobbyKeeper keeper => field ??= new(stored, this);
 
     LobbySearchListing listing => field ??= new(this);

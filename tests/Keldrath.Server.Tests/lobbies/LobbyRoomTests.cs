@@ -263,7 +263,8 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(made, server.Services.LobbyPasswordsMade);
 
         // New ones faster than the room stretches them: a few at once, the room's first among them, and the last with
-        // one of its next ticks.
+        // one of its ticks once the allowance has refilled. No time passes on the room's clock meanwhile, however long
+        // the changes take to come.
         const int atOnce = (int)LobbyLimits.passwordBurst - 1;
         const int changes = atOnce + 10;
         var (cora, dag, erik) = (
@@ -281,6 +282,7 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
         Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
         Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
+        clock.Advance(1 / LobbyLimits.passwordsPerSecond);
         var since = PrecisionTime.Running();
         while (server.Services.LobbyPasswordsMade == made + atOnce)
         {
