@@ -138,6 +138,9 @@ sealed class DrawList
                                 atClip.keptPose
                             )
                         );
+                    // Each item stands where its pose under the branch puts it, which nothing in the branch has
+                    // changed: the nodes between need not be told where they now stand in the world.
+                    ref readonly var branchWorld = ref node.SettledMatrix;
                     foreach (var (itemNode, graphic, kept) in before.Items)
                         add(
                             itemNode,
@@ -146,7 +149,8 @@ sealed class DrawList
                             {
                                 kept = inherited.kept,
                                 clip = before.ClipNow(kept.clip, first),
-                            }
+                            },
+                            kept.keptPose * branchWorld
                         );
                     keptBranches[inherited.kept] = keptBranches[inherited.kept] with { walk = before.Taken };
                     return;
@@ -246,9 +250,12 @@ sealed class DrawList
             }
     }
 
-    void add(Node node, Graphic? graphic, in Inherited inherited)
+    void add(Node node, Graphic? graphic, in Inherited inherited) => add(node, graphic, inherited, node.SettledMatrix);
+
+    /// <param name="world">Where the node stands in the world, or on the screen it is drawn on.</param>
+    void add(Node node, Graphic? graphic, in Inherited inherited, in Matrix4x4 world)
     {
-        var quad = quadOf(node, inherited);
+        var quad = quadOf(world, inherited);
         // Whether it is, the walk of a kept branch holds it, as its place on the screen changes from frame to frame.
         walking?.Holds(node, graphic!, inherited);
         if (!quad.isInFront)
@@ -257,12 +264,10 @@ sealed class DrawList
         items.Add(new(node, graphic, quad, inherited));
     }
 
-    Quad quadOf(Node node, in Inherited inherited) =>
-        Quad.Of(
-                node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels),
-                height,
-                inherited.isMirrored
-            )
+    Quad quadOf(Node node, in Inherited inherited) => quadOf(node.SettledMatrix, inherited);
+
+    Quad quadOf(in Matrix4x4 world, in Inherited inherited) =>
+        Quad.Of(world * (inherited.isOnScreen ? screenToPixels : worldToPixels), height, inherited.isMirrored)
             .Shaken(inherited.isShaken ? shaken : default);
 }
 

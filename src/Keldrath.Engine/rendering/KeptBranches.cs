@@ -207,17 +207,13 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
         if (!images.TryGetValue(key, out var image))
             images[key] = image = new();
         image.TakeWhatIsMade(frame);
-        if (!(image.isMade && KeptPart.AreSame(parts, image.made)) && spareLooking(key, branch.quad) is { } spare)
+        if (!image.IsMadeAs(parts) && spareLooking(key, branch.quad) is { } spare)
             image = takeSpare(key, image, spare);
-        var (looksAsMade, wasSeen) = (
-            image.isMade && KeptPart.AreSame(parts, image.made),
-            KeptPart.AreSame(parts, image.seen)
-        );
+        var (looksAsMade, wasSeen) = (image.IsMadeAs(parts), image.WasSeenAs(parts));
         var glides = makesAside && image.GlidesTo(branch.quad, frame);
         image.framesAtRest = branch.quad.matrix == image.lastPose ? image.framesAtRest + 1 : 0;
         (image.lastPose, image.lastFrame) = (branch.quad.matrix, frame);
-        image.seen.Clear();
-        image.seen.AddRange(parts);
+        image.Saw(parts);
         if (isAhead)
         {
             // Seen twice, as anything else is before it is made: a look that changes every frame is not worth it.
@@ -376,8 +372,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
         // frame draws the very picture that was measured here.
         image.TakeWhatIsMade(frame);
         if (
-            !image.isMade
-            || !KeptPart.AreSame(parts, image.made)
+            !image.IsMadeAs(parts)
             || image.MoveTo(branch.quad, image.GlidesTo(branch.quad, frame)) is not { } move
             || !ImageMove.IsWhole(move)
         )
@@ -407,7 +402,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
             look.TakeWhatIsMade(frame);
             // Moved by part of a pixel, as a card's face that has just turned and still moves under the pointer is, it
             // stands in softer as the image itself would, until a sharp one is made where the branch rests.
-            if (look.isMade && KeptPart.AreSame(parts, look.made) && look.MoveTo(at, glides: false) != null)
+            if (look.IsMadeAs(parts) && look.MoveTo(at, glides: false) != null)
                 return look;
         }
         return null;
@@ -418,8 +413,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
     {
         spares[key].Remove(spare);
         (spare.lastPose, spare.framesAtRest, spare.lastFrame) = (image.lastPose, image.framesAtRest, image.lastFrame);
-        spare.seen.Clear();
-        spare.seen.AddRange(image.seen);
+        spare.SawAs(image);
         image.Dispose();
         return images[key] = spare;
     }

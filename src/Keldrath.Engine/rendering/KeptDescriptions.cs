@@ -7,14 +7,14 @@ namespace engine;
 /// </summary>
 sealed class KeptDescriptions
 {
-    readonly Dictionary<(int branch, Graphic first, int count), List<KeptPart>?> told = [];
-    readonly Stack<List<KeptPart>> unused = [];
+    readonly Dictionary<(int branch, Graphic first, int count), KeptLook?> told = [];
+    readonly Stack<KeptLook> unused = [];
     long gathering = -1;
 
     // The look of each branch gathered by a walk that may be taken again, by its node, told once for as long as its
     // walk is taken again as it was: nothing in it has changed.
     readonly Dictionary<Node, Lasting> lasting = [];
-    readonly HashSet<List<KeptPart>> lastingParts = [];
+    readonly HashSet<KeptLook> lastingParts = [];
     readonly GoneBranches gone = new();
 
     /// <summary>
@@ -42,21 +42,23 @@ sealed class KeptDescriptions
             last.used = gathering;
             return told[key] = last.parts;
         }
-        var parts = unused.Count > 0 ? unused.Pop() : [];
+        var parts = unused.Count > 0 ? unused.Pop() : new KeptLook();
         if (!describe(parts, list, items, branch, kept.clip))
         {
-            parts.Clear();
+            parts.LetGo();
             unused.Push(parts);
-            parts = null;
+            told[key] = null;
+            return null;
         }
-        else if (kept.walk > 0)
+        parts.Told();
+        if (kept.walk > 0)
             keep(kept.node, new(kept.walk, key.Item2, key.Length, parts) { used = gathering });
         told[key] = parts;
         return parts;
     }
 
     /// <summary>A branch's look as a walk that may be taken again gathered it.</summary>
-    sealed record Lasting(long walk, Graphic first, int count, List<KeptPart> parts)
+    sealed record Lasting(long walk, Graphic first, int count, KeptLook parts)
     {
         public long used;
     }
@@ -74,7 +76,7 @@ sealed class KeptDescriptions
         foreach (var parts in told.Values)
             if (parts != null && !lastingParts.Contains(parts))
             {
-                parts.Clear();
+                parts.LetGo();
                 unused.Push(parts);
             }
         told.Clear();

@@ -9,8 +9,13 @@ sealed class KeptImage : IDisposable
     static readonly SKPaint replace = new() { BlendMode = SKBlendMode.Src };
 
     public readonly List<KeptPart> made = [];
-    public readonly List<KeptPart> seen = [];
+    readonly List<KeptPart> seen = [];
     public bool isMade;
+
+    // The numbers of told looks found the same as what it is made of and as what it showed, or 0: a branch that has not
+    // changed is told by one look frame after frame, which then need not be read part by part again.
+    long madeLook;
+    long seenLook;
 
     public Quad madeAt;
     public SKMatrix lastPose;
@@ -24,7 +29,7 @@ sealed class KeptImage : IDisposable
     Rim rim;
     long takenIn = -1;
     Task<(SKImage picture, SKRectI core, Rim rim)>? making;
-    (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts) makingFor;
+    (SKPointI corner, SKSizeI size, Quad at, KeptPart[] parts, long look) makingFor;
 
     public long Pixels =>
         making != null ? (long)makingFor.size.Width * makingFor.size.Height : (long)size.Width * size.Height;
@@ -37,7 +42,47 @@ sealed class KeptImage : IDisposable
     public bool Shows(List<KeptPart> shown, in Quad at) =>
         making != null
             ? makingFor.at.matrix == at.matrix && IsBeingMadeAs(shown)
-            : isMade && madeAt.matrix == at.matrix && KeptPart.AreSame(shown, made);
+            : madeAt.matrix == at.matrix && IsMadeAs(shown);
+
+    /// <summary>Whether it is made, and of that look.</summary>
+    public bool IsMadeAs(List<KeptPart> shown)
+    {
+        if (!isMade)
+            return false;
+        var number = KeptLook.NumberOf(shown);
+        if (number != 0 && number == madeLook)
+            return true;
+        if (!KeptPart.AreSame(shown, made))
+            return false;
+        madeLook = number;
+        return true;
+    }
+
+    /// <summary>Whether the branch showed that look when it was drawn last.</summary>
+    public bool WasSeenAs(List<KeptPart> shown)
+    {
+        var number = KeptLook.NumberOf(shown);
+        return (number != 0 && number == seenLook) || KeptPart.AreSame(shown, seen);
+    }
+
+    /// <summary>Takes note of the look the branch shows now.</summary>
+    public void Saw(List<KeptPart> shown)
+    {
+        var number = KeptLook.NumberOf(shown);
+        if (number != 0 && number == seenLook)
+            return;
+        seen.Clear();
+        seen.AddRange(shown);
+        seenLook = number;
+    }
+
+    /// <summary>Takes over what another image of the branch showed last.</summary>
+    public void SawAs(KeptImage other)
+    {
+        seen.Clear();
+        seen.AddRange(other.seen);
+        seenLook = other.seenLook;
+    }
 
     public bool IsBeingMadeAs(List<KeptPart> shown) =>
         making != null && KeptPart.AreSame(makingFor.parts, CollectionsMarshal.AsSpan(shown));
@@ -79,6 +124,7 @@ sealed class KeptImage : IDisposable
         madeAt = at;
         made.Clear();
         made.AddRange(shown);
+        madeLook = KeptLook.NumberOf(shown);
     }
 
     /// <summary>
@@ -100,7 +146,7 @@ sealed class KeptImage : IDisposable
         surface?.Dispose();
         surface = null;
         making = mainThread.Background(() => drawAside(recording, wanted));
-        makingFor = (area.Location, wanted, at, [.. shown]);
+        makingFor = (area.Location, wanted, at, [.. shown], KeptLook.NumberOf(shown));
     }
 
     /// <summary>Takes the worker's image once it is done, at most once a frame; the old one is shown until then.</summary>
@@ -117,7 +163,7 @@ sealed class KeptImage : IDisposable
         (corner, size, madeAt) = (makingFor.corner, makingFor.size, makingFor.at);
         made.Clear();
         made.AddRange(makingFor.parts);
-        isMade = true;
+        (isMade, madeLook) = (true, makingFor.look);
     }
 
     /// <summary>On the screen, the rectangle of the image in which every pixel is opaque, once moved.</summary>

@@ -18,3 +18,27 @@ readonly record struct KeptPart(
     public static bool AreSame(List<KeptPart> now, List<KeptPart> then) =>
         AreSame(CollectionsMarshal.AsSpan(now), CollectionsMarshal.AsSpan(then));
 }
+
+/// <summary>
+/// One branch's parts as the descriptions told them, with the number of that telling: two looks of one number are the
+/// same part for part, without reading them, as a branch that has not changed is told by the same look frame after
+/// frame. A look let go for reuse has no number until it is told again.
+/// </summary>
+sealed class KeptLook : List<KeptPart>
+{
+    static long told;
+
+    /// <summary>The telling it holds, or 0 while it is being told or unused.</summary>
+    public long Number { get; private set; }
+
+    public void Told() => Number = Interlocked.Increment(ref told);
+
+    public void LetGo()
+    {
+        Clear();
+        Number = 0;
+    }
+
+    /// <summary>The number of a look that can be told by it, or 0.</summary>
+    public static long NumberOf(List<KeptPart> parts) => parts is KeptLook look ? look.Number : 0;
+}
