@@ -278,7 +278,10 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.All(new[] { host, member }, game => Assert.Equal(dies.Port + 1, battleLineOf(game)?.Port));
 
         // The process stands still past its death; both games find their battle's line silent and go on through the
-        // other process.
+        // other process. A game's word that its battle began may be on its way to it as it stops: that post fails, and
+        // is told as a failure, as any would, and sent again later.
+        foreach (var game in new[] { host, member })
+            game.Host.RethrowsExceptions = false;
         dies.Pause();
         runAll(() => isDeclaredDead(dies), seconds: 30);
         runAll(
