@@ -181,6 +181,35 @@ public sealed class CardPlayTests : InputTest
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
     }
 
+    /// <summary>
+    /// What the player held as the battle ended acted on the result over it. A press kept through the action that
+    /// ended the battle chose a unit once that had run, and its reach stayed lit under the result; a card clicked onto
+    /// the pointer stayed on it, and the click that went on from the result let it go as a refused play.
+    /// </summary>
+    [Fact]
+    public void Nothing_that_the_player_held_as_the_battle_ended_acts_on_its_result()
+    {
+        enter();
+        mine("cow", (2, 2));
+        var bolt = give("thunderclap");
+        var rules = battle.Get<IBattleSimulationModel>();
+
+        pointer.MoveTo((2, 2));
+        rules.SetSimulationProcessing(true);
+        host.MouseDown();
+        host.Step();
+        host.MouseUp();
+        host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        rules.SetSimulationProcessing(false);
+        host.Step(3);
+        Assert.Null(interaction.CurrentSelection);
+
+        pointer.Tap(bolt);
+        Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
+        host.WaitToSee("Victory!");
+        Assert.Null(handInput.CurrentDrag);
+    }
+
     [Fact]
     public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
     {

@@ -51,12 +51,20 @@ public sealed class BattleClickRootHandler : BattleRootHandler
 
     bool isForTheBoard => !overlays.IsPointerOverMenu && !overlays.CoversBoard;
 
+    protected override void dropHeldPresses()
+    {
+        (heldLeftPress, heldLeftRelease, heldRightPress) = (null, null, false);
+        wasPressBlocked = true;
+    }
+
     Press? leftPressNow() => input.WasPressed(PointerButton.left) ? new(pointer, clock.GetTimeMs()) : null;
 
     Press? leftReleaseNow() => input.WasReleased(PointerButton.left) ? new(pointer, clock.GetTimeMs()) : null;
 
     protected override void readGestures()
     {
+        if (outcome.IsGameEnded)
+            dropHeldPresses();
         var isCovered = overlays.CoversBoard || overlays.IsPointerOverMenu || overlays.IsShowingActionMenu;
         gridInput.Update(isCovered || !input.HasPointer ? GridInputHelper.OffScreen : pointer);
         var (press, release, rightPressed) = (
