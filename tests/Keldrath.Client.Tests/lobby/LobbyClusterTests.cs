@@ -281,7 +281,10 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         runAll(() => !isPosting(host) && !isPosting(member));
 
         // The process stands still past its death; both games find their battle's line silent and go on through the
-        // other process.
+        // other process. A game's word that its battle began may be on its way to it as it stops: that post fails, and
+        // is told as a failure, as any would, and sent again later.
+        foreach (var game in new[] { host, member })
+            game.Host.RethrowsExceptions = false;
         dies.Pause();
         runAll(() => isDeclaredDead(dies), seconds: 30);
         runAll(
