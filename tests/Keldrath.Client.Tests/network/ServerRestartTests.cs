@@ -181,6 +181,34 @@ public sealed class ServerRestartTests : TwoClientTest
     static void setCut(HeadlessGame game, bool isCut) =>
         game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
 
+    /// <summary>
+    /// A battle that ends on the board while the server is away, here by a player who gives up, ends on the server too
+    /// once it is back: the game waits under the line's notice for the server's word rather than leave the battle
+    /// unsaid, and the other game hears how it ended.
+    /// </summary>
+    [Fact]
+    public void A_battle_ended_on_the_board_while_the_server_is_away_ends_there_too_once_it_is_back()
+    {
+        var (a, _) = pair();
+        server.Kill();
+        a.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+
+        // Away for longer than a game waits for the server's word on the end, not so long that the other reloads.
+        var frames = 0;
+        runBoth(() => ++frames > 15 * 60, seconds: 60);
+        Assert.True(lineLost(first));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && isEndConfirmed(second), seconds: 60);
+        var b = second.Battle;
+        Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
+    }
+
+    static bool isEndConfirmed(HeadlessGame game) =>
+        isInBattle(game) && game.Battle.Rules.victoryManager.IsGameEndConfirmed;
+
     static bool confirmShown(HeadlessGame game) => game.Host.Sees("Confirm");
 
     static List<CardDisplay> dealtFaces(HeadlessGame game) =>
