@@ -43,22 +43,27 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     /// <summary>How long the screen stands before Enter plays, unless the player chooses something on it first.</summary>
     const double settleSeconds = 1.5;
 
-    /// <summary>How long Enter must have rested before the press that plays, unless the player chose on the screen.</summary>
-    const double restSeconds = 3;
+    /// <summary>How far the pointer goes on the screen before Enter plays, unless the player chose on it.</summary>
+    const float lookAroundPixels = 8;
 
     double playsByKeyFrom = double.PositiveInfinity;
 
     bool hasChosenOnTheScreen;
 
+    Vector2 pointerOnEntry;
+
     // Enter plays, as the screen's one big button does; with no deck chosen, that says to choose one. It waits until the
-    // screen has stood a moment, or the player has chosen on it: a player going through a mission's last lines by Enter,
-    // who had not seen the story end and the battle leave, started the next mission with a press meant for a line. Nor
-    // does a press that follows the one before it as a player keeps on through lines, wherever that one came: at a
-    // press every 1.5 s, the next came just as the screen had stood its moment.
+    // screen has stood a moment, or the player has chosen on it, and until the player has shown that they are at the
+    // screen, choosing on it or moving the pointer over it. A player going through a mission's last lines by Enter, who
+    // had not seen the story end and the battle leave, started the next mission with a press meant for a line; and no
+    // wait between presses tells such a player from one who has looked, for a slower pace passes any wait.
     protected override bool OnEnterKey() =>
-        screenRef.Stage.Time < playsByKeyFrom
-        || !hasChosenOnTheScreen && screenRef.Stage.Ui.SinceEarlierPress(Key.enter) < restSeconds
-        || playButton.PressByKey();
+        screenRef.Stage.Time < playsByKeyFrom || !isPlayerAtTheScreen || playButton.PressByKey();
+
+    bool isPlayerAtTheScreen =>
+        hasChosenOnTheScreen
+        || Vector2.Distance(screenRef.Stage.Input.PointerPosition, pointerOnEntry)
+            >= lookAroundPixels * screenRef.Stage.ScreenSize.Y / ScreenSpace.ReferenceSize.Y;
 
     void choseOnTheScreen()
     {
@@ -75,6 +80,7 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
     public override void PostEnter()
     {
         (playsByKeyFrom, hasChosenOnTheScreen) = (screenRef.Stage.Time + settleSeconds, false);
+        pointerOnEntry = screenRef.Stage.Input.PointerPosition;
         if (decks.Tiles.FirstOrDefault(tile => tile.IsSelected) is { } selected)
             decks.Reveal(selected);
     }

@@ -58,15 +58,6 @@ public sealed class InputRouter
     public bool IsSpentOnAnEarlierScreen(Key key) =>
         input.WasPressed(key) && Array.Find(keyPresses, it => it.Key == key) is { IsSpent: true };
 
-    /// <summary>
-    /// Seconds from the key's press before to its press in this frame, whatever screen each came on; infinite for its
-    /// first. Of Enter, Space and Escape only.
-    /// </summary>
-    public double SinceEarlierPress(Key key) =>
-        Array.Find(keyPresses, it => it.Key == key) is { } press && input.WasPressed(key)
-            ? press.DownTime - press.EarlierDownTime
-            : double.PositiveInfinity;
-
     /// <summary>A press of the key now would be spent on an earlier screen.</summary>
     public bool WouldBeSpent(Key key) => Array.Find(keyPresses, it => it.Key == key) is { } press && pairs(press);
 
@@ -100,9 +91,8 @@ public sealed class InputRouter
             Focused?.OnKeystroke(input.Keystrokes[i]);
         foreach (var press in keyPresses)
             if (input.WasPressed(press.Key))
-                (press.IsSpent, press.EarlierDownTime, press.DownFrame, press.DownTime) = (
+                (press.IsSpent, press.DownFrame, press.DownTime) = (
                     pairs(press),
-                    press.DownFrame >= 0 ? press.DownTime : double.NegativeInfinity,
                     stage.FrameCount,
                     stage.MainThread.FrameTime
                 );
@@ -267,7 +257,6 @@ public sealed class InputRouter
         public Key Key => key;
         public long DownFrame { get; set; } = -1;
         public double DownTime { get; set; }
-        public double EarlierDownTime { get; set; } = double.NegativeInfinity;
         public bool IsSpent { get; set; }
     }
 }

@@ -49,6 +49,22 @@ sealed class ActionTelling(Audience audience)
         watcher.seen = referee.Executed.Count;
     }
 
+    /// <summary>
+    /// A player's socket taken back into its seat, after their line dropped or the battle came back from its record, is
+    /// sent the starting hands that were chosen, or ended by the clock, while they were away. Those carry no id, so the
+    /// client's health check cannot say that it lacks them: without them its mulligan never ended while the server's
+    /// turns ran on. What else it missed its health check finds.
+    /// </summary>
+    /// <param name="told">How many of the battle's actions the player had been told when they went.</param>
+    public void MulligansSince(Audience.Watcher watcher, Referee referee, int told) =>
+        sendActions(
+            watcher,
+            referee,
+            referee
+                .Executed.Skip(told)
+                .Where(action => action.Type is ActionType.mulligan or ActionType.serverForceMulligan)
+        );
+
     /// <summary>A client says how far it is: one behind is sent what it lacks, one ahead is asked for the rest.</summary>
     public void AnswerHealthCheck(Audience.Watcher watcher, Referee referee, int actionIdCounter)
     {

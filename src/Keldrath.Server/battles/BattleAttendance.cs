@@ -8,17 +8,21 @@ sealed class BattleAttendance(Audience audience, IClock clock)
 {
     readonly Dictionary<uint, double> absentSince = [];
 
+    /// <summary>How many of the battle's actions each player away had been told when they went.</summary>
+    readonly Dictionary<uint, int> toldBeforeAway = [];
+
     /// <summary>Sockets that a newer one of the same player replaced: they are no longer heard, nor taken back.</summary>
     readonly HashSet<long> replaced = [];
 
     readonly AwayNotices awayNotices = new(audience);
 
     /// <summary>A battle back from its record: nobody is at it until they come.</summary>
-    public void AllAway(IEnumerable<Seat> seats, double forSec = 0)
+    /// <param name="told">How many of its actions its players had been told: those of its record, or none.</param>
+    public void AllAway(IEnumerable<Seat> seats, double forSec = 0, int told = 0)
     {
         var since = clock.GetTime() - forSec;
         foreach (var seat in seats)
-            absentSince[seat.userId] = since;
+            (absentSince[seat.userId], toldBeforeAway[seat.userId]) = (since, told);
     }
 
     /// <summary>
@@ -37,18 +41,21 @@ sealed class BattleAttendance(Audience audience, IClock clock)
     public bool IsHere(long socketId) => audience.Find(socketId) != null;
 
     /// <summary>A socket comes to the battle: a player who was away is back, and the other side hears of it.</summary>
-    public void Admit(Referee? referee, long socketId, Audience.Watcher watcher)
+    /// <returns>How many of the battle's actions a player who was away had been told when they went.</returns>
+    public int? Admit(Referee? referee, long socketId, Audience.Watcher watcher)
     {
         foreach (var older in audience.Add(socketId, watcher))
             replaced.Add(older);
         if (watcher.isSpectator)
-            return;
+            return null;
         var wasAway = absentSince.Remove(watcher.userId);
+        int? told = toldBeforeAway.Remove(watcher.userId, out var count) ? count : null;
         if (referee is not { IsOver: false })
-            return;
+            return told;
         if (wasAway)
             referee.Returned(watcher.userId);
         awayNotices.Back(watcher.userId, referee.NameOf(watcher.userId));
+        return told;
     }
 
     /// <summary>
@@ -63,7 +70,7 @@ sealed class BattleAttendance(Audience audience, IClock clock)
         audience.Remove(socketId);
         if (watcher.isSpectator || audience.IsConnected(watcher.userId))
             return;
-        absentSince[watcher.userId] = clock.GetTime();
+        (absentSince[watcher.userId], toldBeforeAway[watcher.userId]) = (clock.GetTime(), watcher.seen);
         if (referee is { IsOver: false })
             awayNotices.Dropped(watcher.userId, referee.NameOf(watcher.userId), clock.GetTime());
     }
@@ -76,7 +83,10 @@ sealed class BattleAttendance(Audience audience, IClock clock)
     {
         foreach (var gone in audience.RemoveThoseOf(isDead))
             if (!gone.isSpectator && !audience.IsConnected(gone.userId))
+            {
                 absentSince.TryAdd(gone.userId, clock.GetTime());
+                toldBeforeAway.TryAdd(gone.userId, gone.seen);
+            }
     }
 
     /// <summary>

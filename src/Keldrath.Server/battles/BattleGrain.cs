@@ -126,7 +126,7 @@ sealed class BattleGrain(
             await takeUpUnplayed();
             return;
         }
-        attendance.AllAway(keeper.State.seats);
+        attendance.AllAway(keeper.State.seats, told: referee.Executed.Count);
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         clocks.Restored(referee);
@@ -358,7 +358,11 @@ sealed class BattleGrain(
         if (referee.IsOver || referee.SeatOf(userId).IsNull || attendance.IsReplaced(socketId))
             return null;
         if (!attendance.IsHere(socketId))
-            attendance.Admit(referee, socketId, readyWatcher(socket, userId, false, process, post));
+        {
+            var returning = readyWatcher(socket, userId, false, process, post);
+            if (attendance.Admit(referee, socketId, returning) is { } told)
+                telling.MulligansSince(returning, referee, told);
+        }
         referee.ReadyToPlay(userId);
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
         if (attendance.WatcherOf(referee, socketId) is { } watcher)

@@ -21,9 +21,25 @@ sealed class Inventory
 
     public int CopiesOf(int signedId) => cards.GetValueOrDefault(signedId);
 
-    /// <summary>Whether the player has every copy: signed card ids, one for each copy.</summary>
-    public bool HoldsAll(IEnumerable<int> copies) =>
-        copies.CountBy(signedId => signedId).All(held => held.Value <= CopiesOf(held.Key));
+    /// <summary>
+    /// Whether the player has every copy: signed card ids, one for each copy. Counted in a sorted copy of the ids, each
+    /// run of one id against what the player holds of it: every search of a crowd asks this of its deck.
+    /// </summary>
+    public bool HoldsAll(IReadOnlyCollection<int> copies)
+    {
+        int[] sorted = [.. copies];
+        Array.Sort(sorted);
+        for (var start = 0; start < sorted.Length; )
+        {
+            var end = start + 1;
+            while (end < sorted.Length && sorted[end] == sorted[start])
+                end++;
+            if (end - start > CopiesOf(sorted[start]))
+                return false;
+            start = end;
+        }
+        return true;
+    }
 
     /// <summary>True if this is the player's first copy, which is then marked as new.</summary>
     public bool Receive(int signedId)

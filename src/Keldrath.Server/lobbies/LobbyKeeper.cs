@@ -23,7 +23,8 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
             lobbyDeckMode = (LobbyDeckMode)record.deckMode,
             maxPlayers = record.maxPlayers,
             hostId = record.hostId,
-            banList = [.. record.banList],
+            // A room stored before a waiting ban was listed kept it apart: it is among the bans, as the host is shown.
+            banList = [.. record.banList.Union(record.barredOnLeaving).Take(LobbySettings.mostBans)],
         };
         var sinceStored = record.SinceStored(room.Services.World);
         door.Restore(record, sinceStored);

@@ -20,17 +20,19 @@ static class SeatCatalog
             return draftSeat(call);
         }
         call.ReadAhead(typeof(DeckShelf), typeof(Inventory), typeof(LadderPlace), typeof(Wardrobe));
-        if (call.Record<DeckShelf>().Find(request.deckId) is not { } deck || !isPlayable(call, deck))
+        if (call.Record<DeckShelf>().Find(request.deckId) is not { } deck)
+            return null;
+        var cards = copiesOf(deck);
+        if (!isPlayable(call, deck, cards))
             return null;
 
         var ladder = call.Record<LadderPlace>();
-        var cards = deck.ids.Zip(deck.quantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second));
         return new Seat(
             userId,
             Account.Of(call).name,
             deck.deckId,
             deck.premadeDeckId,
-            [.. cards],
+            cards,
             [.. deck.factions.Select(faction => (int)faction)],
             deck.castle,
             call.Record<Wardrobe>().WornIcon(call.Data),
@@ -84,8 +86,24 @@ static class SeatCatalog
         );
     }
 
-    static bool isPlayable(Call call, ServerDeckData deck) =>
-        deck.quantities.Sum() == call.Data.GameConfig.deckSize
-        && call.Record<Inventory>()
-            .HoldsAll(deck.ids.Zip(deck.quantities).SelectMany(row => Enumerable.Repeat(row.First, row.Second)));
+    static bool isPlayable(Call call, ServerDeckData deck, int[] cards) =>
+        deck.quantities.Sum() == call.Data.GameConfig.deckSize && call.Record<Inventory>().HoldsAll(cards);
+
+    /// <summary>
+    /// The deck's signed card ids, one for each copy, in the order of its rows: made once for a search, where its
+    /// rows were spread out again for each question asked of them.
+    /// </summary>
+    static int[] copiesOf(ServerDeckData deck)
+    {
+        var rows = Math.Min(deck.ids.Length, deck.quantities.Length);
+        var count = 0;
+        for (var row = 0; row < rows; row++)
+            count += Math.Max(0, deck.quantities[row]);
+        var cards = new int[count];
+        var at = 0;
+        for (var row = 0; row < rows; row++)
+        for (var copy = 0; copy < deck.quantities[row]; copy++)
+            cards[at++] = deck.ids[row];
+        return cards;
+    }
 }

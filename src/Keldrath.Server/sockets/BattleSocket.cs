@@ -91,7 +91,18 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 if (battle == null && !hasSought && id != TCPClientMessageId.spectatorHealthCheck)
                     await resumeSeat();
                 if (battle != null)
-                    await whileItMoves(battle, () => tellBattle(battle, id, body));
+                    try
+                    {
+                        await whileItMoves(battle, () => tellBattle(battle, id, body));
+                    }
+                    catch (NotKeptException)
+                    {
+                        // The battle let go of all it did since its record, this socket among it, and comes back from
+                        // the record at the next word. Told as the socket closed that it had left, it woke only to hear
+                        // that, and while the database was still away failed to, in errors for the operator to read.
+                        forgetBattle();
+                        throw;
+                    }
                 break;
         }
     }
@@ -262,13 +273,17 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     async Task leave()
     {
+        if (forgetBattle() is { } left && !Services.IsStopping)
+            await left.Leave(SocketId);
+    }
+
+    /// <summary>The socket speaks to the battle it followed no more; that battle, if there was one.</summary>
+    IBattleGrain? forgetBattle()
+    {
         Services.Processes.Unfollow(onBattleLost);
         Services.Processes.Unfollow(onPlayerLost);
-        if (battle == null)
-            return;
         var left = battle;
         battle = null;
-        if (!Services.IsStopping)
-            await left.Leave(SocketId);
+        return left;
     }
 }

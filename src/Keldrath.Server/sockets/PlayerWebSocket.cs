@@ -346,7 +346,7 @@ abstract class PlayerWebSocket : ISocketObserver
     {
         try
         {
-            await foreach (var message in outgoing.Reader.ReadAllAsync(closing.Token))
+            await foreach (var message in QueueReading.Until(outgoing, closing.Token))
                 await socket.SendAsync(message, WebSocketMessageType.Binary, true, closing.Token);
             if (socket.State == WebSocketState.Open)
             {

@@ -434,7 +434,7 @@ abstract class TcpConversation : ISocketObserver
     {
         try
         {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token))
+            await foreach (var frame in QueueReading.Until(outgoing, closing.Token))
                 await writeFrom(stream, frame);
             if (isGoingAway)
                 await endStream(stream);

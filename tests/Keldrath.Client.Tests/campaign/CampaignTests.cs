@@ -190,15 +190,15 @@ public sealed class CampaignTests : GameTest
     }
 
     /// <summary>
-    /// A won mission's last scene leaves the battle by itself. A player still going through its lines by Enter, a
-    /// second or so apart, pressed once more as the map came up, and that press started the next mission unseen; at a
-    /// press every 1.5 s the map's own wait was just reached. Enter plays once the map has stood a moment, and each
-    /// press that comes sooner makes it rest anew, so no steady pace goes through.
+    /// A won mission's last scene leaves the battle by itself. A player still going through its lines by Enter pressed
+    /// once more as the map came up, and that press started the next mission unseen: at a press every 1.5 s the map's
+    /// own wait was just reached, and at every 3 s the rest asked between presses. Enter plays once the player is seen
+    /// at the map, moving the pointer over it.
     /// </summary>
     [Theory]
     [InlineData(1.2)]
-    [InlineData(1.5)]
     [InlineData(2.5)]
+    [InlineData(4)]
     public void Enter_pressed_on_through_a_mission_s_last_lines_does_not_start_the_next(double pace)
     {
         game.ToMainMenu().ToCampaign();
@@ -216,11 +216,11 @@ public sealed class CampaignTests : GameTest
         }
         while (screens.CurrentScreen != ScreenId.campaignSelector)
             pressOn();
-        for (var press = 0; press < 4; press++)
+        for (var press = 0; press < 3; press++)
             pressOn();
         Assert.False(playing());
 
-        host.RunFor(3);
+        host.MoveTo(host.Stage.Input.PointerPosition + new Vector2(40, 30));
         host.Press(Key.enter);
         host.RunFor(1);
         Assert.True(playing());

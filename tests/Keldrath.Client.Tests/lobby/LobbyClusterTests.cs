@@ -276,9 +276,21 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         pickDeck(member);
         runAll(() => inBattle(host) && inBattle(member), seconds: 120);
         Assert.All(new[] { host, member }, game => Assert.Equal(dies.Port + 1, battleLineOf(game)?.Port));
+        // A game tells the server of the battle it entered as it enters it: still on its way when the process stood
+        // still, the notice was lost, and the game reported it in an error that this test does not mean to see.
+        runAll(() => !isPosting(host) && !isPosting(member));
+
+        // Each game tells the server of its battle as the battle opens; the process stands still once it has answered
+        // them. A post left unanswered by a process that stands still is told as a failure, and goes again later.
+        runAll(() =>
+            new[] { host, member }.All(game => !game.Host.Do(() => game.Get<IHttpServicesUpdate>().IsPosting))
+        );
 
         // The process stands still past its death; both games find their battle's line silent and go on through the
-        // other process.
+        // other process. A game's word that its battle began may be on its way to it as it stops: that post fails, and
+        // is told as a failure, as any would, and sent again later.
+        foreach (var game in new[] { host, member })
+            game.Host.RethrowsExceptions = false;
         dies.Pause();
         runAll(() => isDeclaredDead(dies), seconds: 30);
         runAll(
@@ -299,6 +311,8 @@ public sealed class LobbyClusterTests : LobbyClientsTest
             Assert.True(inBattle(game));
         });
     }
+
+    static bool isPosting(HeadlessGame game) => game.Host.Do(() => game.Get<IHttpServicesUpdate>().IsPosting);
 
     static bool inBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);

@@ -58,6 +58,28 @@ public sealed class ActionLedgerTests
     }
 
     [Fact]
+    public void The_servers_ends_of_both_players_mulligans_are_each_taken_once()
+    {
+        var ledger = new ActionLedger();
+        ForceEndMulliganAction forced(uint userId) => new() { targetUserId = userId };
+
+        var verdicts = new[] { forced(11), forced(12), forced(12), forced(11) }
+            .Select(action => ledger.Receive(action, false))
+            .ToList();
+
+        Assert.Equal(
+            [
+                ReceivedActionVerdict.accepted,
+                ReceivedActionVerdict.accepted,
+                ReceivedActionVerdict.repeat,
+                ReceivedActionVerdict.repeat,
+            ],
+            verdicts
+        );
+        Assert.True(ledger.IsMulliganDone);
+    }
+
+    [Fact]
     public void A_state_past_the_mulligans_takes_the_next_action_though_its_data_left_the_mulligans_out()
     {
         var ledger = new ActionLedger();

@@ -134,6 +134,96 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
+    /// Both players choose their starting hands while the server is away: one marks a card and confirms, the other keeps
+    /// all. Once the server is back the first game is back before the second, whose line stays cut a while longer: the
+    /// second still hears the first's choice, made before its socket came back, and the mulligan ends on both as chosen,
+    /// neither waiting on the other for ever nor kept by the clock.
+    /// </summary>
+    [Fact]
+    public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back()
+    {
+        foreach (var game in games)
+            game.SignIn().ToMainMenu();
+        searchIntoBattle([first, second]);
+        runBoth(
+            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
+            seconds: 60
+        );
+        var marked = dealtFaces(first)[0];
+        var markedId = first.Host.Do(() => marked.cardInstance!.id);
+        first.Host.Click(first.Host.CentreOf(marked));
+        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
+
+        setCut(second, true);
+        server.Kill();
+        foreach (var game in games)
+            game.Host.Click("Confirm");
+        runBoth(() => games.All(game => game.Host.Sees("Your opponent is still choosing")), seconds: 20);
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        runBoth(() => !lineLost(first), seconds: 60);
+        var frames = 0;
+        runBoth(() => ++frames > 3 * 60);
+
+        setCut(second, false);
+        runBoth(
+            () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
+            seconds: 40
+        );
+        var (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 60);
+        // Kept by the clock, the first player's hand would hold the marked card still, and nothing exchanged.
+        Assert.Equal([markedId], a.Host.Do(() => a.Player(a.Me).mulliganedCards.Select(card => card.id).ToList()));
+        Assert.DoesNotContain(markedId, a.Host.Do(() => a.Player(a.Me).hand.Select(card => card.id).ToList()));
+    }
+
+    static void setCut(HeadlessGame game, bool isCut) =>
+        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
+
+    /// <summary>
+    /// A battle that ends on the board while the server is away, here by a player who gives up, ends on the server too
+    /// once it is back: the game waits under the line's notice for the server's word rather than leave the battle
+    /// unsaid, and the other game hears how it ended.
+    /// </summary>
+    [Fact]
+    public void A_battle_ended_on_the_board_while_the_server_is_away_ends_there_too_once_it_is_back()
+    {
+        var (a, _) = pair();
+        server.Kill();
+        a.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+
+        // Away for longer than a game waits for the server's word on the end, not so long that the other reloads.
+        var frames = 0;
+        runBoth(() => ++frames > 15 * 60, seconds: 60);
+        Assert.True(lineLost(first));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && isEndConfirmed(second), seconds: 60);
+        var b = second.Battle;
+        Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
+    }
+
+    static bool isEndConfirmed(HeadlessGame game) =>
+        isInBattle(game) && game.Battle.Rules.victoryManager.IsGameEndConfirmed;
+
+    static bool confirmShown(HeadlessGame game) => game.Host.Sees("Confirm");
+
+    static List<CardDisplay> dealtFaces(HeadlessGame game) =>
+        game.Host.Do(() =>
+            MapReference
+                .On(game.Host.Stage)
+                .MulliganCardsAnchor.Children.Select(child => child.Find<CardDisplay>())
+                .OfType<CardDisplay>()
+                .ToList()
+        );
+
+    static bool isDealing(HeadlessGame game) =>
+        game.Host.Do(() => dealtFaces(game).Any(face => face.Motion.isAnimating));
+
+    /// <summary>
     /// A watcher's battle is rebuilt by the server started again, with nobody watching it: the watcher is told that the
     /// line is lost, asks to watch again, and follows the same battle on as its players play it.
     /// </summary>

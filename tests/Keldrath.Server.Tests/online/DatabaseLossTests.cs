@@ -20,6 +20,8 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         base.options with
         {
             database = ownDatabase ??= own.CreateDatabase($"loss{Guid.NewGuid():N}"),
+            // What the silo says goes to the server's log as well: an operator reads both while the database is away.
+            logsCluster = true,
         };
 
     [PostgresFact]

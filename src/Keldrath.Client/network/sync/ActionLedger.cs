@@ -61,7 +61,7 @@ public sealed class ActionLedger
     {
         if (IsMulligan(action))
         {
-            if (isMulliganComplete || allActions.Exists(seen => IsMulligan(seen) && seen.Owner == action.Owner))
+            if (isMulliganComplete || allActions.Exists(seen => isSameMulligan(seen, action)))
                 return ReceivedActionVerdict.repeat;
         }
         else if (!IsMulliganDone)
@@ -76,6 +76,20 @@ public sealed class ActionLedger
         allActions.Add(action);
         return ReceivedActionVerdict.accepted;
     }
+
+    /// <summary>
+    /// A player's own mulligan is told apart by its owner, the server's end of one by the user it ends: all of those are
+    /// owned by nobody, and the second of two players' mulligans that the clock ended together was dropped as a repeat of
+    /// the first, that player's mulligan never ending.
+    /// </summary>
+    static bool isSameMulligan(IAction seen, IAction action) =>
+        (seen, action) switch
+        {
+            (ForceEndMulliganAction forcedBefore, ForceEndMulliganAction forced) => forcedBefore.targetUserId
+                == forced.targetUserId,
+            (MulliganAction chosenBefore, MulliganAction chosen) => chosenBefore.Owner == chosen.Owner,
+            _ => false,
+        };
 
     /// <summary>Our own actions from that id on, for as long as their ids follow each other.</summary>
     public List<IAction> OwnFrom(uint firstId, PlayerId self)

@@ -8,6 +8,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     const float BATTLE_TIMEOUT_SEC = 600;
     const float BATTLE_RECONNECT_AT_SEC = 30;
     const float MAX_GAME_END_WAIT = 10;
+    const float MAX_GAME_END_WAIT_LINE_DOWN = 300;
     const float OPPONENT_PASS_INTERVAL = 10;
     const ServerId battleServer = ServerId.spawnedBattleServer;
 
@@ -35,12 +36,14 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     ConnectionHold? connectionHold;
     bool didConnect,
         didDisconnect,
+        hasSurrendered,
         isRefusing,
         isBattleEnded;
     double? lastActionReceivedTime,
         lastHealthCheckTime,
         lastServerReceiveTime,
         lastSendRequestEndTurn,
+        lineDownAtEnd,
         exitTimer,
         endGameDisconnectTimer;
 
@@ -134,6 +137,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
             return;
 
         Log.Info("[BattleNetwork] SURRENDER - sending message");
+        hasSurrendered = true;
         tcpServices.SendMessage(battleServer, TCPClientMessageId.surrender, packString(model.matchId), false);
     }
 
@@ -226,10 +230,25 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         forceReloadBattle(ReloadBattle.ReloadReason.disconnect);
     }
 
-    /// <summary>The end is the server's to confirm; without its word the battle is left as a disconnect.</summary>
+    /// <summary>
+    /// The end is the server's to confirm; without its word the battle is left as a disconnect. While the line is down
+    /// the word cannot come, and the action that ended the battle here may still wait to go: given up after the usual
+    /// wait, it went with the connection, and the server, back, played the battle on without it, its winner away until
+    /// they lost by absence. The line's notice stays up meanwhile, and a server being started again is waited for, as a
+    /// reload waits for it. Back, the socket takes the seat again at its first word, and the health check finds an
+    /// action of ours that the server lacks; a surrender, which is no action, goes again, as it may have gone out on a
+    /// socket that was dead already: the server takes one for a battle that is over as nothing.
+    /// </summary>
     void waitForConfirmedEnd()
     {
-        if (eventDisplayManager.IsDisplaying || exitTimer is null)
+        if (line.Update() == LineState.reconnected)
+        {
+            if (hasSurrendered)
+                SendSurrender();
+            doHealthCheck();
+        }
+        var isWaitingForLine = IsLineDown && now - (lineDownAtEnd ??= now) < MAX_GAME_END_WAIT_LINE_DOWN;
+        if (eventDisplayManager.IsDisplaying || exitTimer is null || isWaitingForLine)
         {
             exitTimer = now;
             return;

@@ -61,6 +61,7 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
         listen(ActionContextMenuSignalId.moveButton, moveFromMenu);
         listen(ActionContextMenuSignalId.cancelButton, () => interaction.AutoCancel());
         listen(ActionContextMenuSignalId.notShowing, () => interaction.SetActionContextMenuMode(null));
+        listen(EndGameSignalId.showing, letGoAsTheBattleEnds);
         isSetUp = true;
     }
 
@@ -150,6 +151,24 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
 
     /// <summary>Keeps this frame's presses for the next frame that reads gestures.</summary>
     protected virtual void holdPresses() { }
+
+    /// <summary>
+    /// Forgets the presses kept through an action, and lets their release drop nothing: once the battle is over there is
+    /// nothing left to press for, and read after the action that ended it, one chose a unit whose reach then stayed lit
+    /// under the result.
+    /// </summary>
+    protected virtual void dropHeldPresses() { }
+
+    /// <summary>
+    /// What the player still held on the battle's end would act on the result over it: a card carried on the pointer
+    /// was let go as a refused play by the click that went on from the result.
+    /// </summary>
+    void letGoAsTheBattleEnds()
+    {
+        dropHeldPresses();
+        if (handInput.CurrentDrag != null)
+            handInput.ReleaseDrag();
+    }
 
     protected void listen(Enum signal, Action callback) => listeners.Add(signalBus, signal, callback);
 
