@@ -10,6 +10,9 @@ interface ILobbyRoom
     IGrainFactory Grains { get; }
     double Now { get; }
 
+    /// <summary>The game's clock, which the room's times go by.</summary>
+    IClock Clock { get; }
+
     LobbyMember? Find(uint userId);
 
     /// <summary>What the player may say and do in the room, as they left it if they were in it lately.</summary>

@@ -26,22 +26,16 @@ sealed class LobbyDoor(ILobbyRoom room)
     /// </summary>
     readonly Dictionary<uint, double> kickedUnheard = [];
 
-    /// <summary>
-    /// Members whom a ban asked again fell on after they had come back into the room: the host never saw this stay,
-    /// which goes on, unbanned, and the ban bars their next coming as they leave. Listed among the bans while still in
-    /// the room, the member stayed there banned, and the host's list showed them both in the room and out of it.
-    /// </summary>
-    readonly HashSet<uint> barredOnLeaving = [];
-
     readonly PasswordGuesses guesses = new();
     LobbyPassword? password;
 
     /// <summary>
     /// The password's texts that the room stretches at once, and then each second. A game sends its host's password with
     /// every change of the settings, mostly the one the room has, and each stretch costs the process 1.3-1.9 ms: a host
-    /// who changed it again and again, some 400 times a second, would have kept half a core stretching.
+    /// who changed it again and again, some 400 times a second, would have kept half a core stretching. It refills by
+    /// the game's clock, as the room's other times go.
     /// </summary>
-    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst);
+    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst, room.Clock);
 
     /// <summary>
     /// What tells the password last given from another, without stretching it: a digest of its text keyed by this
@@ -138,17 +132,13 @@ sealed class LobbyDoor(ILobbyRoom room)
 
     public void Entered(uint userId) => invited.Remove(userId);
 
-    /// <summary>The member's stay goes on, though the host banned them: the ban falls as they leave.</summary>
-    public void BarOnLeaving(uint userId) => barredOnLeaving.Add(userId);
-
     /// <summary>
     /// A member has gone; unless kicked, they are welcome back for a while. A kicked member is to be told, should their
-    /// game come back without having heard it. True when a ban that waited for them to leave now bars them.
+    /// game come back without having heard it.
     /// </summary>
-    public bool Left(uint userId, bool wasKicked)
+    public void Left(uint userId, bool wasKicked)
     {
         forgetThoseNoLongerWelcome();
-        var isBarred = barredOnLeaving.Remove(userId) && bar(userId);
         if (wasKicked)
         {
             leftAt.Remove(userId);
@@ -156,16 +146,6 @@ sealed class LobbyDoor(ILobbyRoom room)
         }
         else
             leftAt[userId] = room.Now;
-        return isBarred;
-    }
-
-    bool bar(uint userId)
-    {
-        var bans = room.Data.banList;
-        if (bans.Contains(userId) || bans.Count >= LobbySettings.mostBans)
-            return false;
-        bans.Add(userId);
-        return true;
     }
 
     /// <summary>The game of a player sent out says that it has left the room: it heard the kick.</summary>
@@ -203,7 +183,6 @@ sealed class LobbyDoor(ILobbyRoom room)
         record.invited = [.. invited];
         record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
         record.kickedUnheard = kickedUnheard.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
-        record.barredOnLeaving = [.. barredOnLeaving];
     }
 
     public void Restore(LobbyRecord record, double sinceStored)
@@ -216,7 +195,6 @@ sealed class LobbyDoor(ILobbyRoom room)
             leftAt[userId] = room.Now - ago - sinceStored;
         foreach (var (userId, ago) in record.kickedUnheard)
             kickedUnheard[userId] = room.Now - ago - sinceStored;
-        barredOnLeaving.UnionWith(record.barredOnLeaving);
         forgetThoseNoLongerWelcome();
     }
 

@@ -57,6 +57,8 @@ sealed class LobbyGrain(
 
     public double Now => clock.GetTime();
 
+    public IClock Clock => clock;
+
     LobbyKeeper keeper => field ??= new(stored, this);
 
     LobbySearchListing listing => field ??= new(this);
@@ -513,7 +515,7 @@ sealed class LobbyGrain(
     {
         lock (seats)
             members.Remove(member);
-        var isBarred = door!.Left(member.userId, wasKicked);
+        door!.Left(member.userId, wasKicked);
         challenges!.Forget(member.userId);
         autoMatching!.Forget(member.userId);
         lobbyEvent!.Left(member.userId);
@@ -528,9 +530,6 @@ sealed class LobbyGrain(
         ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
         if (data.hostId == member.userId)
             handOverHost();
-        // A ban that waited for the member to leave is among the bans now, as the room shows its settings.
-        if (isBarred)
-            ((IRequestedRoom)this).ShowSettings();
         await save();
         await publish();
     }

@@ -23,7 +23,8 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
             lobbyDeckMode = (LobbyDeckMode)record.deckMode,
             maxPlayers = record.maxPlayers,
             hostId = record.hostId,
-            banList = [.. record.banList],
+            // A room stored before a waiting ban was listed kept it apart: it is among the bans, as the host is shown.
+            banList = [.. record.banList.Union(record.barredOnLeaving).Take(LobbySettings.mostBans)],
         };
         var sinceStored = record.SinceStored(room.Services.World);
         door.Restore(record, sinceStored);
@@ -55,6 +56,9 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
             (int)data.lobbyDeckMode
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
+        // Once restored, a ban kept apart by an older record is on the list: keeping it apart too would bring it back
+        // after an unban.
+        record.barredOnLeaving = [];
         record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
         record.matches = matches.Store();
         door.Store(record);

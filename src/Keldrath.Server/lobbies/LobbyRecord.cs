@@ -83,7 +83,10 @@ public sealed class LobbyRecord
     [Id(20)]
     public Dictionary<uint, double> kickedUnheard = [];
 
-    /// <summary>Members banned in a stay the host never saw, whom the ban bars once they leave.</summary>
+    /// <summary>
+    /// Bans that waited for their member to leave, kept apart from the list by rooms stored before such a ban was listed;
+    /// read as bans, and no longer written.
+    /// </summary>
     [Id(21)]
     public List<uint> barredOnLeaving = [];
 

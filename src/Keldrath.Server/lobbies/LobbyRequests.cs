@@ -93,7 +93,9 @@ sealed class LobbyRequests(
     /// The host's changes to the room: its name, access, capacity, password and bans. The rest of the record is the
     /// server's. A record that came from the server carries no app version and no password: neither is changed by it.
     /// A ban sends its member out, unless the record is one asked again and the member came in since it was first asked:
-    /// this stay is not the one it was asked of, and the ban waits for them to leave to bar their next coming.
+    /// this stay is not the one it was asked of, and the ban waits for them to leave to bar their next coming. A ban
+    /// that waits is on the list the host is shown, and stays as long as the host's records name it: a record without
+    /// it, as an unban, lifts it.
     /// </summary>
     async Task setLobbyData(LobbyMember member, SetLobbyDataBody body)
     {
@@ -106,28 +108,20 @@ sealed class LobbyRequests(
         if (asked.appVersion != 0)
             room.AppVersion = asked.appVersion;
         door.ChangePassword(asked.password);
+        var bansBefore = data.banList.ToHashSet();
         data.banList =
         [
             .. asked.banList.Where(userId => userId != member.userId).Distinct().Take(LobbySettings.mostBans),
         ];
-        var bannedHere = room.Members.Where(other => data.banList.Contains(other.userId)).ToList();
-        foreach (var later in bannedHere.Where(banned => cameInSince(banned, body.lastLineSeen)))
-            barOnLeaving(later.userId);
+        var sentOut = room
+            .Members.Where(other => data.banList.Contains(other.userId) && !bansBefore.Contains(other.userId))
+            .Where(banned => !cameInSince(banned, body.lastLineSeen))
+            .ToList();
         var isShown = room.ShowSettings();
-        foreach (var banned in bannedHere.Where(banned => data.banList.Contains(banned.userId)))
+        foreach (var banned in sentOut)
             await room.Remove(banned, wasKicked: true);
         if (isShown)
             await room.KeepAndList();
-    }
-
-    /// <summary>
-    /// A ban asked of a stay before this one: the member stays in the room and off its list, and the ban falls as they
-    /// leave. The host's list shows them in the room, and among the bans once gone.
-    /// </summary>
-    void barOnLeaving(uint userId)
-    {
-        room.Data.banList.Remove(userId);
-        door.BarOnLeaving(userId);
     }
 
     /// <summary>

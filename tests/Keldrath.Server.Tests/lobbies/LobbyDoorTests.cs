@@ -28,6 +28,7 @@ public sealed class LobbyDoorTests
     sealed class StandingRoom : ILobbyRoom
     {
         public double Now { get; set; }
+        public IClock Clock { get; } = new ManualClock();
 
         public string Id => "a room";
         public LobbyData Data { get; } = new();

@@ -263,7 +263,8 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal(made, server.Services.LobbyPasswordsMade);
 
         // New ones faster than the room stretches them: a few at once, the room's first among them, and the last with
-        // one of its next ticks.
+        // one of its ticks once the allowance has refilled. No time passes on the room's clock meanwhile, however long
+        // the changes take to come.
         const int atOnce = (int)LobbyLimits.passwordBurst - 1;
         const int changes = atOnce + 10;
         var (cora, dag, erik) = (
@@ -281,6 +282,7 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.True((await join(cora, lobbyId, $"new {atOnce - 1}")).passwordReject);
         Assert.True((await join(cora, lobbyId, "s3cret")).passwordReject);
         Assert.True((await join(dag, lobbyId, $"new {changes - 1}")).success);
+        clock.Advance(1 / LobbyLimits.passwordsPerSecond);
         var since = PrecisionTime.Running();
         while (server.Services.LobbyPasswordsMade == made + atOnce)
         {
@@ -358,11 +360,14 @@ public sealed class LobbyRoomTests : LobbyTest
 
     /// <summary>
     /// A ban asked again, its record having gone down with the host's line after the kick that came with it was heard:
-    /// the member sent out and come back since stays for this stay, off the list of bans while in the room, and the ban
-    /// falls as they leave, barring the next; one who was there when the host asked it is sent out as before.
+    /// the member sent out and come back since stays for this stay, listed among the bans the host is shown, and the ban
+    /// falls as they leave, barring the next, unless the host lifts it first; one who was there when the host asked it
+    /// is sent out as before.
     /// </summary>
-    [Fact]
-    public async Task A_ban_asked_again_sends_out_no_member_come_back_since_and_bars_them_once_they_leave()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_ban_asked_again_waits_for_a_member_come_back_since_to_leave_and_an_unban_lifts_it(bool unbanned)
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
         var (host, bjorn, cora) = (members[0], members[1], members[2]);
@@ -380,17 +385,23 @@ public sealed class LobbyRoomTests : LobbyTest
         await host.socket.Settle();
         var reply = await join(host, lobbyId);
         Assert.Equal([host.userId, cora.userId], reply.memberList.Select(member => member.userId).Order());
-        Assert.Equal([bjorn.userId], reply.lobbyData!.banList);
+        Assert.Equal([bjorn.userId, cora.userId], reply.lobbyData!.banList.Order());
+
+        // The host's next record, as its game now holds the list, names the waiting ban again: Cora is not sent out by
+        // it. An unban sends the list empty.
+        record.banList = unbanned ? [] : [bjorn.userId, cora.userId];
+        await host.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
+        await host.socket.Settle();
+        await cora.socket.Settle();
+        Assert.Equal(
+            [host.userId, cora.userId],
+            (await join(host, lobbyId)).memberList.Select(member => member.userId).Order()
+        );
 
         await cora.socket.Send(TCPClientMessageId.exitLobby);
-        var changed = LobbyBody.UnpackLobby(
-            await host.socket.Expect(
-                TCPServerMessageId.updateLobbyData,
-                passOver: [.. roomNoise.Where(id => id != TCPServerMessageId.updateLobbyData)]
-            )
-        );
-        Assert.Equal([bjorn.userId, cora.userId], changed.banList.Order());
-        Assert.True((await join(cora, lobbyId)).banned);
+        await cora.socket.Settle();
+        var again = await join(cora, lobbyId);
+        Assert.Equal((!unbanned, unbanned), (again.banned, again.success));
     }
 
     /// <summary>Says a line into the room, and gives its number on the wire once the speaker hears it back.</summary>

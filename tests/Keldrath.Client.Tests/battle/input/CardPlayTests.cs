@@ -210,6 +210,41 @@ public sealed class CardPlayTests : InputTest
         Assert.Null(handInput.CurrentDrag);
     }
 
+    /// <summary>
+    /// The right button's press was kept through an action whatever it had been pressed on, as the left's was: one made
+    /// on a story over the board then opened the details of the unit under it once the story had gone.
+    /// </summary>
+    [Fact]
+    public void A_right_press_made_while_a_story_covered_the_board_is_not_kept_through_an_action_for_it()
+    {
+        enter();
+        var raider = mine("mead_raider", (1, 1));
+        settle();
+        var rules = battle.Get<IBattleSimulationModel>();
+        var story = game.Get<IStorytellingManager>();
+        var scene = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .storytellings.Single(it => it.storytellingName == "fowl_peck");
+        var details = host.Stage.Find<HudReference>()!.detailsPopup.Node;
+
+        pointer.MoveTo(raider.position);
+        rules.SetSimulationProcessing(true);
+        var told = host.Do(() => story.BattleStory(scene));
+        host.RunFor(1);
+        host.MouseDown(PointerButton.right);
+        host.Step();
+        host.MouseUp(PointerButton.right);
+        host.MouseDown();
+        host.Step();
+        host.MouseUp();
+        host.RunUntil(() => told.IsCompleted);
+        rules.SetSimulationProcessing(false);
+        host.Step(3);
+        Assert.Empty(details.FindAll<CardDisplay>());
+        pointer.Inspect(raider.position);
+        Assert.Single(details.FindAll<CardDisplay>());
+    }
+
     [Fact]
     public void A_finger_that_slides_onto_the_hand_or_along_it_only_reads_the_cards()
     {

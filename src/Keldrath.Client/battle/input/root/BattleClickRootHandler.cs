@@ -36,11 +36,12 @@ public sealed class BattleClickRootHandler : BattleRootHandler
         heldLeftRelease;
     bool heldRightPress;
 
-    // A press that a widget took, such as the one that goes on with a story or closes it, or one made while something
-    // covered the board, was never the board's: kept, it acted on the board once the story had gone.
+    // A press of either button that a widget took, such as the one that goes on with a story or closes it, or one made
+    // while something covered the board, was never the board's: kept, it acted on the board once the story had gone.
     protected override void holdPresses()
     {
-        heldRightPress |= input.WasPressed(PointerButton.right);
+        if (input.WasPressed(PointerButton.right))
+            heldRightPress |= isForTheBoard;
         if (leftPressNow() is { } press)
         {
             (heldLeftPress, heldLeftRelease) = (isForTheBoard ? press : null, null);
