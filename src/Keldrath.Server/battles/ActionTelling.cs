@@ -7,7 +7,7 @@ namespace gameServer;
 sealed class ActionTelling(Audience audience)
 {
     /// <summary>The most actions that one change keeps at once, and that a dying process may have kept but not told.</summary>
-    const int untoldAtMost = 4;
+    public const int UntoldAtMost = 4;
 
     /// <summary>How many actions the battle had when it came back from its record: every socket had seen those but the last.</summary>
     int restoredCount;
@@ -38,7 +38,7 @@ sealed class ActionTelling(Audience audience)
     /// a client takes an action that it has as a repeat.
     /// </summary>
     public void SinceRestored(Audience.Watcher watcher, Referee referee) =>
-        sendActions(watcher, referee, referee.Executed.Skip(Math.Max(0, restoredCount - untoldAtMost)));
+        sendActions(watcher, referee, referee.Executed.Skip(Math.Max(0, restoredCount - UntoldAtMost)));
 
     /// <summary>A socket that says its battle is ready gets at once all that was done since its snapshot.</summary>
     public void CatchUp(Audience.Watcher watcher, Referee referee)

@@ -126,7 +126,8 @@ sealed class BattleGrain(
             await takeUpUnplayed();
             return;
         }
-        attendance.AllAway(keeper.State.seats, told: referee.Executed.Count);
+        // Its process may have died after keeping its last actions and before telling them.
+        attendance.AllAway(keeper.State.seats, told: Math.Max(0, referee.Executed.Count - ActionTelling.UntoldAtMost));
         telling.Restored(referee);
         referee.HoldClockUntilBack(backWithinSec);
         clocks.Restored(referee);

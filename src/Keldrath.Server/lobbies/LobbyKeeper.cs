@@ -56,6 +56,9 @@ sealed class LobbyKeeper(IPersistentState<LobbyRecord> stored, ILobbyRoom room)
             (int)data.lobbyDeckMode
         );
         (record.maxPlayers, record.hostId, record.banList) = (data.maxPlayers, data.hostId, [.. data.banList]);
+        // Once restored, a ban kept apart by an older record is on the list: keeping it apart too would bring it back
+        // after an unban.
+        record.barredOnLeaving = [];
         record.members = [.. room.Members.Select(member => StoredMember.Of(member, room.Now))];
         record.matches = matches.Store();
         door.Store(record);

@@ -280,12 +280,6 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // still, the notice was lost, and the game reported it in an error that this test does not mean to see.
         runAll(() => !isPosting(host) && !isPosting(member));
 
-        // Each game tells the server of its battle as the battle opens; the process stands still once it has answered
-        // them. A post left unanswered by a process that stands still is told as a failure, and goes again later.
-        runAll(() =>
-            new[] { host, member }.All(game => !game.Host.Do(() => game.Get<IHttpServicesUpdate>().IsPosting))
-        );
-
         // The process stands still past its death; both games find their battle's line silent and go on through the
         // other process. A game's word that its battle began may be on its way to it as it stops: that post fails, and
         // is told as a failure, as any would, and sent again later.

@@ -134,13 +134,16 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
-    /// Both players choose their starting hands while the server is away: one marks a card and confirms, the other keeps
-    /// all. Once the server is back the first game is back before the second, whose line stays cut a while longer: the
-    /// second still hears the first's choice, made before its socket came back, and the mulligan ends on both as chosen,
-    /// neither waiting on the other for ever nor kept by the clock.
+    /// Both players choose their starting hands, one marking a card and confirming, the other keeping all, while the
+    /// second's line is cut: as the server dies, or before, the first's choice then kept by the server and told to
+    /// nobody. Once the server is back the first game is back before the second, whose line stays cut a while longer: the
+    /// second still hears the first's choice, and the mulligan ends on both as chosen, neither waiting on the other for
+    /// ever nor kept by the clock.
     /// </summary>
-    [Fact]
-    public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back(bool keptBeforeItDies)
     {
         foreach (var game in games)
             game.SignIn().ToMainMenu();
@@ -155,10 +158,17 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
 
         setCut(second, true);
-        server.Kill();
+        if (!keptBeforeItDies)
+            server.Kill();
         foreach (var game in games)
             game.Host.Click("Confirm");
         runBoth(() => games.All(game => game.Host.Sees("Your opponent is still choosing")), seconds: 20);
+        if (keptBeforeItDies)
+        {
+            var waited = 0;
+            runBoth(() => ++waited > 2 * 60);
+            server.Kill();
+        }
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");

@@ -423,7 +423,8 @@ public sealed class ClusterTests : OnlineTest
             again.Add(socket);
             await socket.SignIn(seated.player);
             await socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 1).Pack());
-            await socket.Expect(TCPServerMessageId.healthCheckServerAck);
+            // The starting hands among the last actions of the record, which it may never have been told, come again.
+            await socket.Expect(TCPServerMessageId.healthCheckServerAck, passOver: TCPServerMessageId.battleActionList);
         }
         var back = battle with
         {

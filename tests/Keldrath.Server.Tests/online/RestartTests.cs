@@ -37,7 +37,8 @@ public sealed class RestartTests : LobbyTest
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
-        await second.Expect(TCPServerMessageId.healthCheckServerAck);
+        // The starting hands among the last actions of the record, which it may never have been told, come again.
+        await second.Expect(TCPServerMessageId.healthCheckServerAck, passOver: TCPServerMessageId.battleActionList);
         var back = battle with
         {
             first = battle.first with { socket = first },
@@ -110,8 +111,11 @@ public sealed class RestartTests : LobbyTest
         var second = await RawBattleClient.Connect(server.BattlePort);
         await second.SignIn(battle.second.player);
         await second.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 2).Pack());
-        // Its game is told that the clock stands where it stood, so that it neither counts it down nor ends the turn.
-        var stood = TurnTimerSync.Unpack(await second.Expect(TCPServerMessageId.syncTurnTimerData));
+        // Its game is told that the clock stands where it stood, so that it neither counts it down nor ends the turn;
+        // the starting hands among the last actions of the record, which it may never have been told, come again.
+        var stood = TurnTimerSync.Unpack(
+            await second.Expect(TCPServerMessageId.syncTurnTimerData, passOver: TCPServerMessageId.battleActionList)
+        );
         Assert.True(stood.isTimersDisabled);
         Assert.InRange(stood.timeElapsedMs, 9_000, 11_000);
         await second.Expect(TCPServerMessageId.healthCheckServerAck);
