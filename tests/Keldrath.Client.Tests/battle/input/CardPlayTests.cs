@@ -160,22 +160,9 @@ public sealed class CardPlayTests : InputTest
     {
         enter();
         var bolt = give("thunderclap");
-        var rules = battle.Get<IBattleSimulationModel>();
-        var story = game.Get<IStorytellingManager>();
-        var scene = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .storytellings.Single(it => it.storytellingName == "fowl_peck");
 
         pointer.MoveTo(pointer.PixelOf(bolt));
-        rules.SetSimulationProcessing(true);
-        var told = host.Do(() => story.BattleStory(scene));
-        host.RunFor(1);
-        host.MouseDown();
-        host.Step();
-        host.MouseUp();
-        host.RunUntil(() => told.IsCompleted);
-        rules.SetSimulationProcessing(false);
-        host.Step(3);
+        pressOnAStoryWhileTheRulesRun(() => press(PointerButton.left));
         Assert.Null(handInput.CurrentDrag);
         pointer.Tap(bolt);
         Assert.Equal(bolt, handInput.CurrentDrag?.cardInstance);
@@ -220,29 +207,43 @@ public sealed class CardPlayTests : InputTest
         enter();
         var raider = mine("mead_raider", (1, 1));
         settle();
-        var rules = battle.Get<IBattleSimulationModel>();
-        var story = game.Get<IStorytellingManager>();
-        var scene = game.Get<IConfigDataLoader>()
-            .Get<SinglePlayerConfig>()
-            .storytellings.Single(it => it.storytellingName == "fowl_peck");
         var details = host.Stage.Find<HudReference>()!.detailsPopup.Node;
 
         pointer.MoveTo(raider.position);
-        rules.SetSimulationProcessing(true);
-        var told = host.Do(() => story.BattleStory(scene));
-        host.RunFor(1);
-        host.MouseDown(PointerButton.right);
-        host.Step();
-        host.MouseUp(PointerButton.right);
-        host.MouseDown();
-        host.Step();
-        host.MouseUp();
-        host.RunUntil(() => told.IsCompleted);
-        rules.SetSimulationProcessing(false);
-        host.Step(3);
+        pressOnAStoryWhileTheRulesRun(() =>
+        {
+            press(PointerButton.right);
+            press(PointerButton.left);
+        });
         Assert.Empty(details.FindAll<CardDisplay>());
         pointer.Inspect(raider.position);
         Assert.Single(details.FindAll<CardDisplay>());
+    }
+
+    /// <summary>
+    /// Tells a one-line story over the board while the rules are held busy, makes the presses on it, and lets the rules
+    /// go once the story has gone.
+    /// </summary>
+    void pressOnAStoryWhileTheRulesRun(Action presses)
+    {
+        var rules = battle.Get<IBattleSimulationModel>();
+        var scene = game.Get<IConfigDataLoader>()
+            .Get<SinglePlayerConfig>()
+            .storytellings.Single(it => it.storytellingName == "fowl_peck");
+        rules.SetSimulationProcessing(true);
+        var told = host.Do(() => game.Get<IStorytellingManager>().BattleStory(scene));
+        host.RunFor(1);
+        presses();
+        host.RunUntil(() => told.IsCompleted);
+        rules.SetSimulationProcessing(false);
+        host.Step(3);
+    }
+
+    void press(PointerButton button)
+    {
+        host.MouseDown(button);
+        host.Step();
+        host.MouseUp(button);
     }
 
     [Fact]
