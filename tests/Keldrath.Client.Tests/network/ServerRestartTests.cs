@@ -152,7 +152,7 @@ public sealed class ServerRestartTests : TwoClientTest
             () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
             seconds: 60
         );
-        var marked = dealtFaces(first)[0];
+        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
         var markedId = first.Host.Do(() => marked.cardInstance!.id);
         first.Host.Click(first.Host.CentreOf(marked));
         runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
@@ -183,9 +183,14 @@ public sealed class ServerRestartTests : TwoClientTest
         );
         var (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
-        // Kept by the clock, the first player's hand would hold the marked card still, and nothing exchanged.
+        // Kept by the clock, the first player's hand would hold the marked card still where it was dealt, and nothing
+        // exchanged. The dealt cards come first in the hand; the marked one, shuffled back into the deck, may rightly be
+        // among the cards drawn after them to fill it.
         Assert.Equal([markedId], a.Host.Do(() => a.Player(a.Me).mulliganedCards.Select(card => card.id).ToList()));
-        Assert.DoesNotContain(markedId, a.Host.Do(() => a.Player(a.Me).hand.Select(card => card.id).ToList()));
+        Assert.DoesNotContain(
+            markedId,
+            a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList())
+        );
     }
 
     static void setCut(HeadlessGame game, bool isCut) =>
