@@ -145,18 +145,7 @@ public sealed class ServerRestartTests : TwoClientTest
     [InlineData(true)]
     public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back(bool keptBeforeItDies)
     {
-        foreach (var game in games)
-            game.SignIn().ToMainMenu();
-        searchIntoBattle([first, second]);
-        runBoth(
-            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
-            seconds: 60
-        );
-        var marked = dealtFaces(first)[0];
-        var markedId = first.Host.Do(() => marked.cardInstance!.id);
-        first.Host.Click(first.Host.CentreOf(marked));
-        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
-
+        var markedId = intoTheMulliganWithACardMarked();
         setCut(second, true);
         if (!keptBeforeItDies)
             server.Kill();
@@ -177,6 +166,50 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => ++frames > 3 * 60);
 
         setCut(second, false);
+        assertMulliganEndedAsChosen(markedId);
+    }
+
+    /// <summary>
+    /// Both players confirm their starting hands, one with a card marked, into sockets that the server, stood still,
+    /// takes in but never reads, and then dies: each game took its choice as gone, and the server never had it. Once it
+    /// is back both are kept as chosen, not by the server's clock.
+    /// </summary>
+    [Fact]
+    public void Starting_hands_confirmed_into_sockets_that_the_servers_death_then_closes_are_kept_as_chosen()
+    {
+        var markedId = intoTheMulliganWithACardMarked();
+        server.Pause();
+        foreach (var game in games)
+            game.Host.Click("Confirm");
+        runBoth(() => games.All(game => game.Host.Sees("Your opponent is still choosing")), seconds: 20);
+        var frames = 0;
+        runBoth(() => ++frames > 60);
+        server.Kill();
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        assertMulliganEndedAsChosen(markedId);
+    }
+
+    /// <summary>Both games in a new match's mulligan, the first with the first card dealt to it marked; its id.</summary>
+    uint intoTheMulliganWithACardMarked()
+    {
+        foreach (var game in games)
+            game.SignIn().ToMainMenu();
+        searchIntoBattle([first, second]);
+        runBoth(
+            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
+            seconds: 60
+        );
+        var marked = dealtFaces(first)[0];
+        var markedId = first.Host.Do(() => marked.cardInstance!.id);
+        first.Host.Click(first.Host.CentreOf(marked));
+        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
+        return markedId;
+    }
+
+    void assertMulliganEndedAsChosen(uint markedId)
+    {
         runBoth(
             () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
             seconds: 40
