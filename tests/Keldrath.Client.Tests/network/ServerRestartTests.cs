@@ -249,6 +249,33 @@ public sealed class ServerRestartTests : TwoClientTest
         Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
     }
 
+    /// <summary>
+    /// A player who gives the battle up to go elsewhere, as into a lobby, while its server is away leaves it only once
+    /// the server, back, has heard the surrender: the other game is told that it won, not left to wait for a win by the
+    /// first player's absence.
+    /// </summary>
+    [Fact]
+    public void A_battle_given_up_to_go_elsewhere_while_the_server_is_away_is_left_once_the_server_has_heard_it()
+    {
+        pair();
+        server.Kill();
+        bool? isLeft = null;
+        first.Host.Do(() => first.Get<IMasterStateController>().SurrenderAndExit(result => isLeft = !result.err));
+        var frames = 0;
+        runBoth(() => ++frames > 8 * 60, seconds: 60);
+        Assert.Null(isLeft);
+        Assert.True(lineLost(first));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
+        runBoth(() => isLeft == true && isEndConfirmed(second), seconds: 60);
+        var b = second.Battle;
+        Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
+        Assert.False(isInBattle(first));
+        Assert.False(first.Host.Sees(first.Get<ITextManager>().GetText("battle.surrenderNotTold")));
+    }
+
     static bool isEndConfirmed(HeadlessGame game) =>
         isInBattle(game) && game.Battle.Rules.victoryManager.IsGameEndConfirmed;
 

@@ -33,6 +33,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     int returnsSeen;
 
     Action<TCPServerMessage>? messageHandler;
+    Action<bool>? endTold;
     ConnectionHold? connectionHold;
     bool didConnect,
         didDisconnect,
@@ -159,6 +160,14 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     public bool FollowsServer => useNetwork && didConnect;
 
     public bool IsLineDown => FollowsServer && !tcpServices.IsConnectedAndAuthed(battleServer);
+
+    public void AfterTheEndIsTold(Action<bool> then)
+    {
+        if (FollowsServer)
+            endTold += then;
+        else
+            then(victoryManager.IsGameEndConfirmed);
+    }
 
     public void RequestOpponentPass()
     {
@@ -478,6 +487,10 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         tcpServices.ReleaseConnection(ref connectionHold);
         if (messageHandler != null)
             tcpServices.RemoveMessageCallback(battleServer, messageHandler);
+        // The server's word has come, or will not be waited for any more.
+        var told = endTold;
+        endTold = null;
+        told?.Invoke(victoryManager.IsGameEndConfirmed);
     }
 
     void forceReloadBattle(ReloadBattle.ReloadReason reason)
