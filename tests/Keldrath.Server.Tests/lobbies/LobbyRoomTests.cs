@@ -371,12 +371,7 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
         var (host, bjorn, cora) = (members[0], members[1], members[2]);
-        var seen = await lineSaid(host, "first");
-        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(cora.userId));
-        await cora.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
-        await cora.socket.Send(TCPClientMessageId.exitLobby);
-        await lineSaid(host, "second");
-        Assert.True((await join(cora, lobbyId)).success);
+        var seen = await sentOutAndBackIn(host, cora, lobbyId);
 
         var record = lobbyRecord();
         (record.id, record.banList) = (lobbyId, [bjorn.userId, cora.userId]);
@@ -413,12 +408,7 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Cora");
         var (host, cora) = (members[0], members[1]);
-        var seen = await lineSaid(host, "first");
-        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(cora.userId));
-        await cora.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
-        await cora.socket.Send(TCPClientMessageId.exitLobby);
-        await lineSaid(host, "second");
-        Assert.True((await join(cora, lobbyId)).success);
+        var seen = await sentOutAndBackIn(host, cora, lobbyId);
         var record = lobbyRecord();
         (record.id, record.banList) = (lobbyId, [cora.userId]);
         await host.socket.Send(TCPClientMessageId.setLobbyData, new SetLobbyDataBody(record, seen).Pack());
@@ -435,6 +425,21 @@ public sealed class LobbyRoomTests : LobbyTest
         await host.socket.Send(TCPClientMessageId.exitLobby);
         var owner = await cora.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
         Assert.Equal(new LobbyUserBody(lobbyId, dagny.userId), LobbyUserBody.Unpack(owner));
+    }
+
+    /// <summary>
+    /// The host kicks the member, who hears it, leaves and comes back in; the last line the host had seen before the
+    /// kick, as a record asked again after it says it.
+    /// </summary>
+    static async Task<ulong> sentOutAndBackIn(Member host, Member member, string lobbyId)
+    {
+        var seen = await lineSaid(host, "first");
+        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(member.userId));
+        await member.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
+        await member.socket.Send(TCPClientMessageId.exitLobby);
+        await lineSaid(host, "second");
+        Assert.True((await join(member, lobbyId)).success);
+        return seen;
     }
 
     /// <summary>Says a line into the room, and gives its number on the wire once the speaker hears it back.</summary>
