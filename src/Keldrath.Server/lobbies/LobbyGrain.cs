@@ -30,8 +30,15 @@ sealed class LobbyGrain(
     LobbyRequests? requests;
     IGrainTimer? timer;
 
-    /// <summary>How often the room shows and keeps the host's changes to its settings.</summary>
-    readonly FloodGate settingsShown = new(LobbyLimits.settingsPerSecond, LobbyLimits.settingsBurst);
+    /// <summary>
+    /// How often the room shows and keeps the host's changes to its settings, refilled by the room's clock as its other
+    /// times are.
+    /// </summary>
+    readonly FloodGate settingsShown = new(
+        LobbyLimits.settingsPerSecond,
+        LobbyLimits.settingsBurst,
+        services.World.Clock
+    );
 
     /// <summary>Whether the host changed the settings faster than the room shows them, and the last is yet to be shown.</summary>
     bool isSettingsHeld;

@@ -145,7 +145,7 @@ public sealed class ServerRestartTests : TwoClientTest
     [InlineData(true)]
     public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back(bool keptBeforeItDies)
     {
-        var markedId = intoTheMulliganWithACardMarked();
+        var marked = intoTheMulliganWithACardMarked();
         setCut(second, true);
         if (!keptBeforeItDies)
             server.Kill();
@@ -166,7 +166,7 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => ++frames > 3 * 60);
 
         setCut(second, false);
-        assertMulliganEndedAsChosen(markedId);
+        assertMulliganEndedAsChosen(marked);
     }
 
     /// <summary>
@@ -177,7 +177,7 @@ public sealed class ServerRestartTests : TwoClientTest
     [Fact]
     public void Starting_hands_confirmed_into_sockets_that_the_servers_death_then_closes_are_kept_as_chosen()
     {
-        var markedId = intoTheMulliganWithACardMarked();
+        var marked = intoTheMulliganWithACardMarked();
         server.Pause();
         foreach (var game in games)
             game.Host.Click("Confirm");
@@ -188,11 +188,14 @@ public sealed class ServerRestartTests : TwoClientTest
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        assertMulliganEndedAsChosen(markedId);
+        assertMulliganEndedAsChosen(marked);
     }
 
-    /// <summary>Both games in a new match's mulligan, the first with the first card dealt to it marked; its id.</summary>
-    uint intoTheMulliganWithACardMarked()
+    /// <summary>
+    /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
+    /// many were dealt.
+    /// </summary>
+    (uint id, int dealt) intoTheMulliganWithACardMarked()
     {
         foreach (var game in games)
             game.SignIn().ToMainMenu();
@@ -201,24 +204,30 @@ public sealed class ServerRestartTests : TwoClientTest
             () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
             seconds: 60
         );
-        var marked = dealtFaces(first)[0];
+        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
         var markedId = first.Host.Do(() => marked.cardInstance!.id);
         first.Host.Click(first.Host.CentreOf(marked));
         runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
-        return markedId;
+        return (markedId, dealt);
     }
 
-    void assertMulliganEndedAsChosen(uint markedId)
+    void assertMulliganEndedAsChosen((uint id, int dealt) marked)
     {
+        var (markedId, dealt) = marked;
         runBoth(
             () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
             seconds: 40
         );
         var (a, b) = (first.Battle, second.Battle);
         runBoth(() => agree(a, b), seconds: 60);
-        // Kept by the clock, the first player's hand would hold the marked card still, and nothing exchanged.
+        // Kept by the clock, the first player's hand would hold the marked card still where it was dealt, and nothing
+        // exchanged. The dealt cards come first in the hand; the marked one, shuffled back into the deck, may rightly be
+        // among the cards drawn after them to fill it.
         Assert.Equal([markedId], a.Host.Do(() => a.Player(a.Me).mulliganedCards.Select(card => card.id).ToList()));
-        Assert.DoesNotContain(markedId, a.Host.Do(() => a.Player(a.Me).hand.Select(card => card.id).ToList()));
+        Assert.DoesNotContain(
+            markedId,
+            a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList())
+        );
     }
 
     static void setCut(HeadlessGame game, bool isCut) =>

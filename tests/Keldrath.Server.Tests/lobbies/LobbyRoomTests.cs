@@ -229,13 +229,18 @@ public sealed class LobbyRoomTests : LobbyTest
             await a.socket.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(record));
         }
 
-        // The first few are shown as they come; the last, held, with one of the room's next ticks.
+        // The first few are shown as they come; the last, held, with one of the room's next ticks once the allowance
+        // has refilled. No time passes on the room's clock until all have come, however long they take to.
+        await a.socket.Settle();
+        clock.Advance(1 / LobbyLimits.settingsPerSecond);
         var shown = new List<string>();
         while (shown.LastOrDefault() != $"Evening {changes - 1}")
             shown.Add(LobbyBody.UnpackLobby(await b.socket.Expect(TCPServerMessageId.updateLobbyData)).name);
         const int atOnce = (int)LobbyLimits.settingsBurst;
-        Assert.InRange(shown.Count, atOnce + 1, atOnce + 4);
-        Assert.Equal(Enumerable.Range(0, atOnce).Select(index => $"Evening {index}"), shown.Take(atOnce));
+        Assert.Equal(
+            [.. Enumerable.Range(0, atOnce).Select(index => $"Evening {index}"), $"Evening {changes - 1}"],
+            shown
+        );
 
         // The last is what the room keeps, and what it comes back with.
         await letRoomGo(lobbyId);
