@@ -7,6 +7,7 @@ public sealed class StorySceneTests : GameTest
     IStorytellingLoader loader => game.Get<IStorytellingLoader>();
     SinglePlayerConfig config => game.Get<IConfigDataLoader>().Get<SinglePlayerConfig>();
     bool isInputBlocked => game.Get<IInputBlockManager>().IsBlocked;
+    StorytellingDisplay display => MapReference.On(host.Stage).storytellingDisplay;
 
     [Fact]
     public void A_scene_goes_line_by_line_and_holds_only_the_portraits_that_it_shows()
@@ -33,6 +34,29 @@ public sealed class StorySceneTests : GameTest
         clickOn();
         host.RunUntil(() => scene.IsCompleted);
         Assert.False(story.IsShowing || isInputBlocked || loader.IsLoaded("actors/hedge_knight/angry"));
+    }
+
+    /// <summary>
+    /// A story came up by itself under a player clicking the board, and its first frame took long to draw: the hold on
+    /// its line, timed by the clock, had run out by the time the line was first seen, and the next click closed it.
+    /// </summary>
+    [Fact]
+    public void A_click_as_a_story_comes_up_in_a_frame_that_took_long_to_draw_does_not_close_it_unread()
+    {
+        game.EnterBattle();
+        host.MoveTo(host.ScreenSize / 2);
+        var scene = play("barrow_ancestors");
+        host.RunUntil(() => display.container.Active);
+
+        host.Clock.Advance(0.5);
+        host.Step();
+        host.MouseDown();
+        host.MouseUp();
+        host.RunFor(1);
+        Assert.True(story.IsShowing && host.Sees("Must I dig up everybody myself? Uncle! On your feet!"));
+
+        clickOn();
+        host.RunUntil(() => scene.IsCompleted);
     }
 
     [Theory]

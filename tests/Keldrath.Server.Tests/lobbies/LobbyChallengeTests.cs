@@ -282,14 +282,27 @@ public sealed class LobbyChallengeTests : LobbyTest
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
         var battle = await startBattle(players: (a.player, b.player));
-        // Unsettled, the battle pays nobody: the table of matches paid is away as it ends.
+        // Unsettled, the battle pays nobody: the table of matches paid is away as it ends, and is back before either
+        // player is told.
         if (!isSettled)
             await renameTable("matches", "matchesAway");
-        await battle.first.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
-        foreach (var seated in new[] { battle.first, battle.second })
-            await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        var logged = await logLinesDuring(async () =>
+        {
+            await battle.first.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+            foreach (var seated in new[] { battle.first, battle.second })
+                await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        });
         if (!isSettled)
             await renameTable("matchesAway", "matches");
+        // The refusal is the only thing that went wrong, once for each player.
+        Assert.Equal(isSettled ? 0 : 2, logged.Count(line => line.type >= LogType.error));
+        foreach (var member in members)
+            Assert.Equal(
+                isSettled ? 0 : 1,
+                logged.Count(line =>
+                    line.text.StartsWith($"[GameServer] Match {battle.matchId} not settled for {member.userId}:")
+                )
+            );
 
         // Both have heard that it ended: their seats in it are free, and the room starts their next battle.
         await playedNext(a, b);

@@ -24,6 +24,12 @@ public sealed class StorytellingDisplay : Component
     Action? pendingFadeOut;
     Action? fadeOutCompleteCallback;
 
+    // A frame that took longer than this to draw counts as no more than this towards the time a line has been seen.
+    const float longestSeenFrame = 1 / 30f;
+
+    float shownSec;
+    (float sec, Action callback)? whenShown;
+
     public Action? OnContinue { get; set; }
     public Action? OnSkip { get; set; }
 
@@ -76,6 +82,25 @@ public sealed class StorytellingDisplay : Component
 
     protected override void OnStart() =>
         nextArrow.Children[0].TweenY(-8, 0.5f).SetEase(Ease.InOutSine).SetLoops(Tween.Forever, LoopType.yoyo);
+
+    /// <summary>
+    /// Calls back once what is shown has been on the screen that long, counted in the frames that drew it: a frame that
+    /// took long to draw, as the first of a line's portraits can, counts no more than a usual frame.
+    /// </summary>
+    public void WhenShownFor(float sec, Action callback) => (shownSec, whenShown) = (0, (sec, callback));
+
+    public void StopCountingShown() => whenShown = null;
+
+    protected override void OnUpdate()
+    {
+        if (whenShown is not var (sec, callback))
+            return;
+        shownSec += Math.Min(Stage.DeltaTime, longestSeenFrame);
+        if (shownSec < sec)
+            return;
+        whenShown = null;
+        callback();
+    }
 
     static void drawArrow(SkiaSharp.SKCanvas canvas, Vector2 _) => canvas.InkedLine("M4 4 18 20 32 4", Theme.Brass, 8);
 

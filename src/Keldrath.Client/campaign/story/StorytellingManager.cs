@@ -23,7 +23,6 @@ public sealed class StorytellingManager : IStorytellingManager
     Performance? current;
 
     InputBlock? block;
-    uint blockTimer;
 
     public bool IsShowing => current != null;
 
@@ -52,11 +51,11 @@ public sealed class StorytellingManager : IStorytellingManager
 
     public void ExitBattle(BattleExitStatus status)
     {
+        releaseInput();
         display?.container.Active = false;
         (display, music, current) = (null, null, null);
         isExit = true;
         isApplicationQuitStatus |= status == BattleExitStatus.applicationQuit;
-        releaseInput();
         storytellingLoader.UnloadOthers([]);
     }
 
@@ -135,13 +134,13 @@ public sealed class StorytellingManager : IStorytellingManager
 
     void holdInput()
     {
-        timer.CancelTimeout(ref blockTimer);
+        display?.StopCountingShown();
         block ??= inputBlock.Request();
     }
 
     void releaseInput()
     {
-        timer.CancelTimeout(ref blockTimer);
+        display?.StopCountingShown();
         if (block != null)
             inputBlock.Release(block);
         block = null;
@@ -149,7 +148,11 @@ public sealed class StorytellingManager : IStorytellingManager
 
     const string hiddenName = "???";
 
-    /// <summary>Long enough that a double click does not pass over a line.</summary>
+    /// <summary>
+    /// Long enough that a double click does not pass over a line, and counted on the screen: a story comes up by itself
+    /// as the player is clicking the board, and its first frames can take long to draw. Timed by the clock, the hold had
+    /// run out before the player had seen the line, and the click meant for a unit closed it unread.
+    /// </summary>
     const float lineInputBlockSec = 0.3f;
 
     bool isPlaying(Performance scene) => scene == current && !scene.isEnding;
@@ -186,7 +189,7 @@ public sealed class StorytellingManager : IStorytellingManager
             if (allowProceed)
                 proceed(scene, index + 1);
         };
-        blockTimer = timer.SetTimeoutSec(lineInputBlockSec, releaseInput);
+        scene.display.WhenShownFor(lineInputBlockSec, releaseInput);
 
         audioSystem.PlayUISound(SoundKey.dialog_text);
         scene.display.FadeIn(settings, clearPrevious: index == 0, lineShown);
