@@ -64,15 +64,16 @@ sealed class BattleGrain(
     BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
 
     /// <summary>
-    /// What a battle made in a cluster was made with, asked for as the grain wakes, beside its record rather than after
-    /// it: one woken for the first time has no record yet, and its first join waited for the two reads in turn.
+    /// What a battle made in a cluster was made with, asked for as the grain wakes for a join, beside its record rather
+    /// than after it: one woken for the first time has no record yet, and its first join waited for the two reads in
+    /// turn. One woken otherwise asks for it only once its record is found to hold nobody.
     /// </summary>
     Task<BattleOpenings.Opening?>? openingRead;
 
     public void Participate(IGrainLifecycle lifecycle) =>
         lifecycle.Subscribe(nameof(BattleGrain), GrainLifecycleStage.First, _ =>
         {
-            openingRead = services.BattleStarts.Opening(matchId);
+            openingRead = services.BattleStarts.OpeningForJoin(matchId);
             return Task.CompletedTask;
         });
 
@@ -80,30 +81,27 @@ sealed class BattleGrain(
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
         // Made in a cluster with no grain of its own: what it was made with waits beside its seats.
-        if (await openingOf(openingRead ?? services.BattleStarts.Opening(matchId)) is { } opening)
+        if (await openingOf(openingRead) is { } opening)
         {
             keeper.Open(opening);
             isSeated = true;
         }
+        openingRead = null;
         // One made elsewhere and not played yet is built by the first socket that comes to it, not by a question.
         if (keeper.State.seats.Length == 2 && !keeper.State.isUnplayed)
             await comeBack();
     }
 
     /// <summary>
-    /// The opening, for a battle whose record holds nobody yet. One that has a record takes nothing from it, nor fails
-    /// for it, should the database have failed that read alone.
+    /// The opening, for a battle whose record holds nobody yet. One that has a record takes nothing from one read beside
+    /// it, nor fails for it, should the database have failed that read alone.
     /// </summary>
-    async Task<BattleOpenings.Opening?> openingOf(Task<BattleOpenings.Opening?> read)
+    async Task<BattleOpenings.Opening?> openingOf(Task<BattleOpenings.Opening?>? ahead)
     {
         if (keeper.State.seats.Length == 0)
-            return await read;
-        _ = read.ContinueWith(
-            static failed => _ = failed.Exception,
-            CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default
-        );
+            return await (ahead ?? services.BattleStarts.Opening(matchId));
+        if (ahead != null)
+            BattleStarts.LetGo(ahead);
         return null;
     }
 

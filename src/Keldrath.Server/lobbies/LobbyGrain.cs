@@ -541,12 +541,19 @@ sealed class LobbyGrain(
         await publish();
     }
 
-    /// <summary>The host has gone: the member who has been here longest, and is here now, takes over.</summary>
+    /// <summary>
+    /// The host has gone: the member who has been here longest, and is here now, takes over, passing over any whose ban
+    /// waits for them to leave. Left with none but those, the room is theirs: a host is never on the room's list, which
+    /// their records would drop them from, so the ban the host who asked it can no longer see is lifted where all see it.
+    /// </summary>
     void handOverHost()
     {
-        var next = members.Where(other => other.isConnected).OrderBy(other => other.joinedAt).FirstOrDefault();
-        next ??= members.OrderBy(other => other.joinedAt).First();
+        var next = members
+            .OrderBy(other => (data.banList.Contains(other.userId), !other.isConnected, other.joinedAt))
+            .First();
         setHost(next.userId);
+        if (data.banList.Remove(next.userId))
+            LobbyChanged();
     }
 
     int IRequestedRoom.AppVersion

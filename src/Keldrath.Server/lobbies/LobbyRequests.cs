@@ -25,7 +25,14 @@ sealed class LobbyRequests(
                 await setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
                 break;
             case TCPClientMessageId.lobbySetHost:
-                if (isHost(member) && room.Find(LobbyBody.UnpackUserId(body)) is { } newHost && newHost != member)
+                // A member on the ban list is one whose ban waits for them to leave: a banned player is no member to
+                // hand the room to, and their own records, as its host, would lift the ban.
+                if (
+                    isHost(member)
+                    && room.Find(LobbyBody.UnpackUserId(body)) is { } newHost
+                    && newHost != member
+                    && !room.Data.banList.Contains(newHost.userId)
+                )
                 {
                     room.SetHost(newHost.userId);
                     await room.KeepAndList();

@@ -114,6 +114,55 @@ sealed class BattleStarts(Database database, World world, UnjoinedBattles unjoin
             ? database.Read(db => BattleOpenings.Read(db, matchId))
             : Task.FromResult<BattleOpenings.Opening?>(null);
 
+    /// <summary>How many sockets of this process are joining each battle, by battle.</summary>
+    readonly Dictionary<string, int> joining = [];
+
+    /// <summary>
+    /// Joins a socket to its battle. A player's first join is what wakes a battle from its opening, on the socket's own
+    /// process, and there the battle reads its opening beside its record; one woken otherwise (a socket come back after
+    /// its battle's process died, the sweep) asks for it only once its record is found to hold nobody. Read by every
+    /// battle that woke, it was a query more for each battle of a dead process taken up by the others, as the database
+    /// was at its busiest.
+    /// </summary>
+    public async Task<T> Joining<T>(string matchId, Func<Task<T>> join)
+    {
+        if (database is not PostgresDatabase)
+            return await join();
+        lock (joining)
+            joining[matchId] = joining.GetValueOrDefault(matchId) + 1;
+        try
+        {
+            return await join();
+        }
+        finally
+        {
+            lock (joining)
+                if (--joining[matchId] == 0)
+                    joining.Remove(matchId);
+        }
+    }
+
+    /// <summary>
+    /// The opening of a battle waking here, asked for beside its record where a socket of this process is joining it;
+    /// null where none is.
+    /// </summary>
+    public Task<BattleOpenings.Opening?>? OpeningForJoin(string matchId)
+    {
+        lock (joining)
+            if (!joining.ContainsKey(matchId))
+                return null;
+        return Opening(matchId);
+    }
+
+    /// <summary>An opening read that nothing waits for: should its query fail, the failure is seen.</summary>
+    public static void LetGo(Task<BattleOpenings.Opening?> read) =>
+        _ = read.ContinueWith(
+            static failed => _ = failed.Exception,
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+
     /// <summary>
     /// The battle keeps a record of its own now, or is no more: its opening goes, with the next battles' seats. Should
     /// that fail, the sweep finds the opening and asks the battle, which answers as the record it has says.

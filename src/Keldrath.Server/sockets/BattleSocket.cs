@@ -172,9 +172,11 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
-        var joined = await Silo.WhileUnreachable(
-            () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self, Services.Post),
-            Closing
+        var joined = await Services.BattleStarts.Joining(matchId, () =>
+            Silo.WhileUnreachable(
+                () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self, Services.Post),
+                Closing
+            )
         );
         if (joined == null)
         {

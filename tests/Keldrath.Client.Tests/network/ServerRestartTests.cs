@@ -145,18 +145,7 @@ public sealed class ServerRestartTests : TwoClientTest
     [InlineData(true)]
     public void Starting_hands_chosen_while_the_server_is_away_are_kept_as_chosen_once_it_is_back(bool keptBeforeItDies)
     {
-        foreach (var game in games)
-            game.SignIn().ToMainMenu();
-        searchIntoBattle([first, second]);
-        runBoth(
-            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
-            seconds: 60
-        );
-        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
-        var markedId = first.Host.Do(() => marked.cardInstance!.id);
-        first.Host.Click(first.Host.CentreOf(marked));
-        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
-
+        var marked = intoTheMulliganWithACardMarked();
         setCut(second, true);
         if (!keptBeforeItDies)
             server.Kill();
@@ -177,6 +166,54 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => ++frames > 3 * 60);
 
         setCut(second, false);
+        assertMulliganEndedAsChosen(marked);
+    }
+
+    /// <summary>
+    /// Both players confirm their starting hands, one with a card marked, into sockets that the server, stood still,
+    /// takes in but never reads, and then dies: each game took its choice as gone, and the server never had it. Once it
+    /// is back both are kept as chosen, not by the server's clock.
+    /// </summary>
+    [Fact]
+    public void Starting_hands_confirmed_into_sockets_that_the_servers_death_then_closes_are_kept_as_chosen()
+    {
+        var marked = intoTheMulliganWithACardMarked();
+        server.Pause();
+        foreach (var game in games)
+            game.Host.Click("Confirm");
+        runBoth(() => games.All(game => game.Host.Sees("Your opponent is still choosing")), seconds: 20);
+        var frames = 0;
+        runBoth(() => ++frames > 60);
+        server.Kill();
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+        assertMulliganEndedAsChosen(marked);
+    }
+
+    /// <summary>
+    /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
+    /// many were dealt.
+    /// </summary>
+    (uint id, int dealt) intoTheMulliganWithACardMarked()
+    {
+        foreach (var game in games)
+            game.SignIn().ToMainMenu();
+        searchIntoBattle([first, second]);
+        runBoth(
+            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
+            seconds: 60
+        );
+        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
+        var markedId = first.Host.Do(() => marked.cardInstance!.id);
+        first.Host.Click(first.Host.CentreOf(marked));
+        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
+        return (markedId, dealt);
+    }
+
+    void assertMulliganEndedAsChosen((uint id, int dealt) marked)
+    {
+        var (markedId, dealt) = marked;
         runBoth(
             () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
             seconds: 40
@@ -219,6 +256,33 @@ public sealed class ServerRestartTests : TwoClientTest
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && isEndConfirmed(second), seconds: 60);
         var b = second.Battle;
         Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
+    }
+
+    /// <summary>
+    /// A player who gives the battle up to go elsewhere, as into a lobby, while its server is away leaves it only once
+    /// the server, back, has heard the surrender: the other game is told that it won, not left to wait for a win by the
+    /// first player's absence.
+    /// </summary>
+    [Fact]
+    public void A_battle_given_up_to_go_elsewhere_while_the_server_is_away_is_left_once_the_server_has_heard_it()
+    {
+        pair();
+        server.Kill();
+        bool? isLeft = null;
+        first.Host.Do(() => first.Get<IMasterStateController>().SurrenderAndExit(result => isLeft = !result.err));
+        var frames = 0;
+        runBoth(() => ++frames > 8 * 60, seconds: 60);
+        Assert.Null(isLeft);
+        Assert.True(lineLost(first));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
+        runBoth(() => isLeft == true && isEndConfirmed(second), seconds: 60);
+        var b = second.Battle;
+        Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
+        Assert.False(isInBattle(first));
+        Assert.False(first.Host.Sees(first.Get<ITextManager>().GetText("battle.surrenderNotTold")));
     }
 
     static bool isEndConfirmed(HeadlessGame game) =>

@@ -33,6 +33,50 @@ public sealed class ContextTests
         public IHen hen { get; init; } = null!;
     }
 
+    /// <summary>Its setters of every kind: one of a generic class, one overridden, one of a value and one computed.</summary>
+    class Coop<T>
+        where T : class
+    {
+        [Inject]
+        public T keeper { get; set; } = null!;
+
+        [Inject]
+        public virtual IHen hen { get; set; } = null!;
+
+        [Inject]
+        public Box<int> nest
+        {
+            get => field;
+            set => field = value ?? throw new ArgumentNullException(nameof(value));
+        } = null!;
+
+        public int henSets;
+    }
+
+    sealed class Barn : Coop<Egg>
+    {
+        public override IHen hen
+        {
+            get => base.hen;
+            set
+            {
+                henSets++;
+                base.hen = value;
+            }
+        }
+    }
+
+    /// <summary>Refuses to be made, with a constructor of no parameters and one of some.</summary>
+    sealed class EmptyCoop
+    {
+        public EmptyCoop() => throw new InvalidDataException("no hens");
+    }
+
+    sealed class FullCoop
+    {
+        public FullCoop(IHen hen) => throw new InvalidDataException($"no room for {hen}");
+    }
+
     static Context farm()
     {
         var context = new Context();
@@ -60,6 +104,18 @@ public sealed class ContextTests
 
         Assert.All(popups, popup => Assert.Same(context.Get<Box<int>>(), popup.Box));
         Assert.All(popups, popup => Assert.Same(context.Get<IHen>(), popup.hen));
+    }
+
+    [Fact]
+    public void Every_kind_of_setter_is_called_as_its_class_wrote_it_at_every_injection()
+    {
+        var context = farm();
+        var barns = Enumerable.Range(0, 3).Select(_ => context.Inject(new Barn())).ToList();
+
+        Assert.All(barns, barn => Assert.Same(context.Get<IHen>(), barn.hen));
+        Assert.All(barns, barn => Assert.Equal(1, barn.henSets));
+        Assert.All(barns, barn => Assert.Same(context.Get<Box<int>>(), barn.nest));
+        Assert.All(barns, barn => Assert.Same(context.Get<Egg>(), barn.keeper));
     }
 
     [Fact]
@@ -126,5 +182,17 @@ public sealed class ContextTests
         Assert.NotSame(nest, hen.nest);
         Assert.Contains(typeof(Box<int>), second.Keys);
         Assert.Throws<InvalidOperationException>(() => new ContextPlan(context => context.BindInstance(nest)));
+    }
+
+    [Fact]
+    public void A_constructor_that_throws_hands_its_own_exception_to_the_caller_and_nothing_is_kept()
+    {
+        var context = farm();
+        context.Bind<EmptyCoop>();
+        context.Bind<FullCoop>();
+
+        Assert.Equal("no hens", Assert.Throws<InvalidDataException>(context.Get<EmptyCoop>).Message);
+        Assert.StartsWith("no room", Assert.Throws<InvalidDataException>(context.Get<FullCoop>).Message);
+        Assert.Throws<InvalidDataException>(context.Get<EmptyCoop>);
     }
 }

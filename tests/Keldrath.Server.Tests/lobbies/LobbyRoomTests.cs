@@ -376,12 +376,7 @@ public sealed class LobbyRoomTests : LobbyTest
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
         var (host, bjorn, cora) = (members[0], members[1], members[2]);
-        var seen = await lineSaid(host, "first");
-        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(cora.userId));
-        await cora.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
-        await cora.socket.Send(TCPClientMessageId.exitLobby);
-        await lineSaid(host, "second");
-        Assert.True((await join(cora, lobbyId)).success);
+        var seen = await sentOutAndBackIn(host, cora, lobbyId);
 
         var record = lobbyRecord();
         (record.id, record.banList) = (lobbyId, [bjorn.userId, cora.userId]);
@@ -407,6 +402,49 @@ public sealed class LobbyRoomTests : LobbyTest
         await cora.socket.Settle();
         var again = await join(cora, lobbyId);
         Assert.Equal((!unbanned, unbanned), (again.banned, again.success));
+    }
+
+    /// <summary>
+    /// A member whose ban waits for them to leave is handed no crown: not by the host, whose game shows them banned, nor
+    /// by the room as the host goes, which passes them over for one who came after them.
+    /// </summary>
+    [Fact]
+    public async Task A_member_whose_ban_waits_is_handed_the_crown_neither_by_the_host_nor_as_the_host_leaves()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Cora");
+        var (host, cora) = (members[0], members[1]);
+        var seen = await sentOutAndBackIn(host, cora, lobbyId);
+        var record = lobbyRecord();
+        (record.id, record.banList) = (lobbyId, [cora.userId]);
+        await host.socket.Send(TCPClientMessageId.setLobbyData, new SetLobbyDataBody(record, seen).Pack());
+        await host.socket.Settle();
+        var dagny = await connect(await newPlayer("Dagny"));
+        Assert.True((await join(dagny, lobbyId)).success);
+
+        await host.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(cora.userId));
+        await host.socket.Settle();
+        var reply = await join(host, lobbyId);
+        Assert.Equal(host.userId, reply.lobbyData!.hostId);
+        Assert.Equal([cora.userId], reply.lobbyData.banList);
+
+        await host.socket.Send(TCPClientMessageId.exitLobby);
+        var owner = await cora.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
+        Assert.Equal(new LobbyUserBody(lobbyId, dagny.userId), LobbyUserBody.Unpack(owner));
+    }
+
+    /// <summary>
+    /// The host kicks the member, who hears it, leaves and comes back in; the last line the host had seen before the
+    /// kick, as a record asked again after it says it.
+    /// </summary>
+    static async Task<ulong> sentOutAndBackIn(Member host, Member member, string lobbyId)
+    {
+        var seen = await lineSaid(host, "first");
+        await host.socket.Send(TCPClientMessageId.lobbyKickUser, LobbyBody.PackUserId(member.userId));
+        await member.socket.Expect(TCPServerMessageId.kickedFromLobby, passOver: roomNoise);
+        await member.socket.Send(TCPClientMessageId.exitLobby);
+        await lineSaid(host, "second");
+        Assert.True((await join(member, lobbyId)).success);
+        return seen;
     }
 
     /// <summary>Says a line into the room, and gives its number on the wire once the speaker hears it back.</summary>

@@ -98,6 +98,15 @@ public sealed class LobbyHostControls : ILobbyHostControls
         Log.Info("[LobbyController] Set host to: " + playerId);
         if (room.Model.FindById(playerId) is not { } member)
             return;
+        // A member on the ban list is one whose ban waits for them to leave, whom the room hands no crown: told to the
+        // room, the crown would be said to pass where it never went.
+        if (room.Model.serverData.banList.Contains(playerId))
+        {
+            userChatManager.Announce(
+                textManager.GetText("lobby.crownRefused").Replace("//1//", ChatText.Name(member.name))
+            );
+            return;
+        }
         eventLines.BroadcastEventMessage("setHost", ChatColor.command, member.name);
         lobbyNetworkLayer.SetHost(new LobbyPlayerId(member));
         room.CrownOnItsWayTo = playerId;

@@ -116,6 +116,12 @@ public interface IBattleNetworkManager : IBattleNetworkPort
     /// went away; false in a battle that follows no server.
     /// </summary>
     bool IsLineDown { get; }
+
+    /// <summary>
+    /// Runs once the battle's end is told: true once its server has told it, or in a battle that follows none and is
+    /// over; false once the battle no longer waits for the server's word, as when it gave up on a server away too long.
+    /// </summary>
+    void AfterTheEndIsTold(Action<bool> then);
     void OnExitBattle(BattleExitStatus status);
 }
 

@@ -91,6 +91,10 @@ public sealed class ActionLedger
             _ => false,
         };
 
+    /// <summary>The starting hand we chose, if we have: a server's end of our mulligan is not ours to send.</summary>
+    public IAction? OwnMulligan(PlayerId self) =>
+        allActions.Find(action => action.Type == ActionType.mulligan && action.Owner == self);
+
     /// <summary>Our own actions from that id on, for as long as their ids follow each other.</summary>
     public List<IAction> OwnFrom(uint firstId, PlayerId self)
     {

@@ -33,6 +33,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     int returnsSeen;
 
     Action<TCPServerMessage>? messageHandler;
+    Action<bool>? endTold;
     ConnectionHold? connectionHold;
     bool didConnect,
         didDisconnect,
@@ -160,6 +161,14 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
 
     public bool IsLineDown => FollowsServer && !tcpServices.IsConnectedAndAuthed(battleServer);
 
+    public void AfterTheEndIsTold(Action<bool> then)
+    {
+        if (FollowsServer)
+            endTold += then;
+        else
+            then(victoryManager.IsGameEndConfirmed);
+    }
+
     public void RequestOpponentPass()
     {
         if (!useNetwork || now - lastSendRequestEndTurn < OPPONENT_PASS_INTERVAL)
@@ -213,9 +222,8 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         (exitTimer, endGameDisconnectTimer) = (null, null);
         if (awayWatch.Returns != returnsSeen)
             backFromAway();
-        // The server takes a new socket of ours back into the battle at its first word, which the next check is.
         if (line.Update() == LineState.reconnected)
-            doHealthCheck();
+            backOnTheLine();
         if (now - lastActionReceivedTime >= MAX_SILENCE_SECONDS && !(now - lastHealthCheckTime < HEALTH_CHECK_INTERVAL))
             doHealthCheck();
 
@@ -242,11 +250,12 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     void waitForConfirmedEnd()
     {
         if (line.Update() == LineState.reconnected)
-        {
-            if (hasSurrendered)
-                SendSurrender();
-            doHealthCheck();
-        }
+            backOnTheLine();
+        // Each loss of the line is waited out on its own: counted from the first, a line that came back without the
+        // server's word and was lost again had what was left of the first wait, and the battle was left unsaid once
+        // that was spent, however soon the server was back.
+        if (!IsLineDown)
+            lineDownAtEnd = null;
         var isWaitingForLine = IsLineDown && now - (lineDownAtEnd ??= now) < MAX_GAME_END_WAIT_LINE_DOWN;
         if (eventDisplayManager.IsDisplaying || exitTimer is null || isWaitingForLine)
         {
@@ -277,6 +286,26 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         returnsSeen = awayWatch.Returns;
         lastActionReceivedTime = lastServerReceiveTime = now;
         line.HeardJustNow();
+        doHealthCheck();
+    }
+
+    /// <summary>
+    /// A new socket, which the server takes back into the battle at its first word. What we said that carries no id the
+    /// health check cannot find missing: it may have gone out on the socket that had just died, so it is said again
+    /// first, and the server takes one it has as a repeat. A starting hand chosen so, lost, was kept for us by the
+    /// server's clock and the game, reloaded, shown the hand it had exchanged; a surrender lost so left the battle to
+    /// run on without its loser. Our mulligan goes again until the battle has an action after the mulligans: the
+    /// server's first turn waits for both, so until then it may lack ours, though both ended here.
+    /// </summary>
+    void backOnTheLine()
+    {
+        if (ledger.Counter == 0 && ledger.OwnMulligan(localPlayer.LocalPlayerId) is { } mulligan)
+        {
+            Log.Info("[BattleNetwork] Back on the line: our starting hand again");
+            sendActions([mulligan]);
+        }
+        if (hasSurrendered)
+            SendSurrender();
         doHealthCheck();
     }
 
@@ -458,6 +487,10 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         tcpServices.ReleaseConnection(ref connectionHold);
         if (messageHandler != null)
             tcpServices.RemoveMessageCallback(battleServer, messageHandler);
+        // The server's word has come, or will not be waited for any more.
+        var told = endTold;
+        endTold = null;
+        told?.Invoke(victoryManager.IsGameEndConfirmed);
     }
 
     void forceReloadBattle(ReloadBattle.ReloadReason reason)

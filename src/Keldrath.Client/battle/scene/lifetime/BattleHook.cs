@@ -108,11 +108,33 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
         }
 
         battle.controller.Surrender(() =>
+            battle
+                .context.Get<IBattleNetworkManager>()
+                .AfterTheEndIsTold(isTold => leaveSurrendered(battle, isTold, callback))
+        );
+    }
+
+    /// <summary>
+    /// A battle given up to go elsewhere is left once its server has heard the surrender: left at once, a surrender
+    /// written to a line that was down, or dying, went with the connection, and the other player waited for a win by
+    /// absence. The battle waits for the server's word meanwhile as after any end, under the line's notice while the line
+    /// is down; given up on, the player is told that the server never heard it. Left in the next frame, after what the
+    /// battle's end has still to do in this one.
+    /// </summary>
+    void leaveSurrendered(LiveBattle battle, bool isTold, Action<BattleOpResult>? callback) =>
+        timer.SetTimeoutMs(1, () =>
         {
             reconnectBattleService.TryDeleteBattle(battle.model.matchId);
-            ExitBattle(BattleExitStatus.normal, callback);
+            ExitBattle(BattleExitStatus.normal, result =>
+            {
+                if (!isTold)
+                    tellSurrenderUnheard().Forget();
+                callback?.Invoke(result);
+            });
         });
-    }
+
+    async Task tellSurrenderUnheard() =>
+        (await popupsController.Open<AlertPopup>())?.SetText(textManager.GetText("battle.surrenderNotTold"));
 
     public void DynamicExitBattle(string? matchId, Action<BattleOpResult>? callback)
     {
