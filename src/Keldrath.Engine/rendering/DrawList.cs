@@ -7,6 +7,9 @@ sealed class DrawList
 {
     readonly List<DrawItem> items = [];
     readonly List<DrawItem> sorted = [];
+
+    // Gathered in drawing order, as most frames are, the items are read where they were gathered.
+    bool isGatheredInOrder;
     readonly List<(long screen, long order, int index)> keys = [];
     readonly List<Clip> clips = [];
     readonly List<KeptBranch> keptBranches = [];
@@ -26,9 +29,10 @@ sealed class DrawList
     // The kept branches as the stage's last gatherings found them, and the one being gathered now, if it may be kept.
     readonly KeptWalks walks = new();
     KeptWalks.Walk? walking;
+    readonly PointerReaches reaches = new();
     bool isAlone;
 
-    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(sorted);
+    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(isGatheredInOrder ? items : sorted);
 
     /// <summary>Which gathering of the items this is, of all lists': the same for as long as the items are.</summary>
     public long Gathering { get; private set; }
@@ -53,7 +57,9 @@ sealed class DrawList
             pointerTargets
         );
         this.pickedAt = null;
-        if (!pointerTargets)
+        if (pointerTargets)
+            reaches.Forget(Gathering);
+        else
             walks.Forget(Gathering);
         Node.Gathered();
     }
@@ -73,7 +79,7 @@ sealed class DrawList
     public Node? Pick(Vector2 pixel)
     {
         var point = new SKPoint(pixel.X, height - pixel.Y);
-        for (var i = sorted.Count - 1; i >= 0; i--)
+        for (var i = Items.Length - 1; i >= 0; i--)
             if (Items[i].quad.Covers(reachOf(Items[i].node), point) && isInside(Items[i].inherited.clip, point))
                 return Items[i].node;
         return null;
@@ -104,9 +110,11 @@ sealed class DrawList
         sorted.Clear();
         visit(root, Inherited.AtRoot with { isShaken = shaken != default });
         // Most frames gather their items already in order, tree order being drawing order but where a layer or an
-        // order is set.
-        if (!isInOrder(keys))
-            keys.Sort();
+        // order is set: those are not copied again.
+        isGatheredInOrder = isInOrder(keys);
+        if (isGatheredInOrder)
+            return;
+        keys.Sort();
         foreach (var key in keys)
             sorted.Add(items[key.index]);
     }
@@ -129,6 +137,8 @@ sealed class DrawList
         if (walking != null && KeptWalks.Spoils(node, walking.node, cameraNode))
             walking.isSpoilt = true;
         if (node.HidesBack && !showsFront(node, inherited))
+            return;
+        if (isUnderNoPicked(node, inherited))
             return;
         if (node.KeptAsImage && !wantsTargets)
         {
@@ -173,6 +183,18 @@ sealed class DrawList
             }
         }
         walkDown(node, inherited, null);
+    }
+
+    /// <summary>
+    /// Whether a kept branch is one that none of the pixels the pointer's targets are gathered for falls on, as its
+    /// reach tells while nothing in it changes: then nothing in it can be picked, and it need not be walked.
+    /// </summary>
+    bool isUnderNoPicked(Node node, in Inherited inherited)
+    {
+        if (pickedAt == null || !node.KeptAsImage || isAlone)
+            return false;
+        var toPixels = node.SettledMatrix * (inherited.isOnScreen ? screenToPixels : worldToPixels);
+        return reaches.Of(node, toPixels) is { } reach && !holdsPicked(quadOf(node, inherited), reach);
     }
 
     /// <summary>Whether a node that hides the back of its branch shows its front, as a walk of a kept branch holds it.</summary>

@@ -548,7 +548,11 @@ public class Node : Element
     public bool BlocksPointer { get; set; }
 
     /// <summary>Narrows this node's own rectangle for the pointer; a negative margin widens it.</summary>
-    public Edges PointerMargin { get; set; }
+    public Edges PointerMargin
+    {
+        get;
+        set => change(ref field, value);
+    }
 
     /// <summary>The pointer passes through the whole branch.</summary>
     public bool IgnoresPointer { get; set; }

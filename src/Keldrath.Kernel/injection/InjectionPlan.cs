@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace framework;
 
@@ -119,7 +120,24 @@ sealed class InjectionPlan
     {
         if (!isConstructible)
             throw new InvalidOperationException($"{type.Name} has no public constructor.");
-        return constructor == null ? Activator.CreateInstance(type)! : constructor.Invoke(arguments.AsSpan());
+        return constructor == null ? activate() : constructor.Invoke(arguments.AsSpan());
+    }
+
+    /// <summary>
+    /// The activator wraps what a constructor throws, where the invoker hands it on as it was thrown: the caller gets
+    /// the constructor's own exception either way, as a service that refuses to be made has always given it.
+    /// </summary>
+    object activate()
+    {
+        try
+        {
+            return Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException wrapped) when (wrapped.InnerException is { } thrown)
+        {
+            ExceptionDispatchInfo.Throw(thrown);
+            throw;
+        }
     }
 
     /// <summary>

@@ -67,6 +67,39 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(entries[1].Node, host.Stage.Ui.Pick(inside));
     }
 
+    [Fact]
+    public void The_pointer_finds_what_a_kept_branch_holds_wherever_the_branch_or_its_parts_have_moved()
+    {
+        var badge = new PointerTarget().Sized(40, 40).At(150, 0);
+        var card = new Node("Card") { KeptAsImage = true }
+            .Sized(100, 100)
+            .With(badge);
+        host.Show(new Node().With(card));
+        Node? pickedAfterAWhile(Vector2 pixel)
+        {
+            // Unchanged for a few gatherings, the branch is known by its reach.
+            for (var i = 0; i < 3; i++)
+                host.Stage.Ui.Pick(pixel);
+            return host.Stage.Ui.Pick(pixel);
+        }
+
+        var before = host.CentreOf(badge);
+        Assert.Equal(badge.Node, pickedAfterAWhile(before));
+        Assert.Null(pickedAfterAWhile(before + new Vector2(0, 60)));
+
+        card.Position += new Vector3(0, 200, 0);
+        Assert.Null(host.Stage.Ui.Pick(before));
+        Assert.Equal(badge.Node, pickedAfterAWhile(host.CentreOf(badge)));
+
+        badge.Node.Position += new Vector3(0, 200, 0);
+        Assert.Equal(badge.Node, host.Stage.Ui.Pick(host.CentreOf(badge)));
+
+        var outside = host.CentreOf(badge) + new Vector2(45, 0);
+        Assert.Null(pickedAfterAWhile(outside));
+        badge.Node.PointerMargin = -30;
+        Assert.Equal(badge.Node, host.Stage.Ui.Pick(outside));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]

@@ -20,8 +20,6 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     /// <summary>Our faces leave no margin of their own around the art, so the offer keeps this much air between them.</summary>
     const float pickGapAtFullScale = 150;
 
-    static readonly List<UserCard> EMPTY_CARD_LIST = [];
-
     [Inject]
     IUserDraftManager userDraftManager { get; init; } = null!;
 
@@ -52,6 +50,12 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
     bool pendingUpdate,
         isShowingMatchmakingSearch;
     DeckCastleSelectPopup? deckCastleSelectPopup;
+
+    /// <summary>
+    /// The deck before a run, the screen's own: the deck panel sorts the list it is given, which marks it changed, and
+    /// one list shared by every game of a process would break another game's walk through it on another thread.
+    /// </summary>
+    readonly List<UserCard> noCards = [];
 
     DraftData run => userDraftManager.Data;
     EconomyConfig economy => staticDataManager.GetVersion(staticVersion).EconomyConfig;
@@ -144,7 +148,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         deckDisplayShared.GetDeckSizeLimit = GetDeckSizeLimit;
     }
 
-    public List<UserCard> GetCardList() => run.state == DraftState.none ? EMPTY_CARD_LIST : run.deck;
+    public List<UserCard> GetCardList() => run.state == DraftState.none ? noCards : run.deck;
 
     /// <summary>A deck of four factions or more shows none: its marks would not fit.</summary>
     public List<Faction> GetFactionList() =>
