@@ -79,8 +79,69 @@ public sealed class StandaloneServer : IDisposable
         process = null;
     }
 
-    /// <summary>Stops the process where it stands (SIGSTOP), all it holds held, until <see cref="Resume"/>.</summary>
-    public void Pause() => signal("STOP");
+    /// <summary>
+    /// Stops the process where it stands (SIGSTOP), all it holds held, until <see cref="Resume"/>. The signal only asks:
+    /// each thread stops as the kernel next comes to it, and on a busy machine one went on for a while after the signal
+    /// was sent, long enough to read what a test then sent the process and hand it on, as though the process had taken
+    /// it before it stood still. So this returns once every thread of it is seen stopped.
+    /// </summary>
+    public void Pause()
+    {
+        signal("STOP");
+        if (process is { HasExited: false } paused)
+            waitUntilStopped(paused.Id);
+    }
+
+    /// <summary>How long the threads of a process told to stop may take to be seen so.</summary>
+    static readonly TimeSpan stopPatience = TimeSpan.FromSeconds(20);
+
+    static void waitUntilStopped(int processId)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!isEveryThreadStopped(processId))
+        {
+            if (waited.Elapsed > stopPatience)
+                throw new TimeoutException(
+                    $"process {processId} was not stopped {stopPatience.TotalSeconds} s after it was told to"
+                );
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// Whether no thread of the process runs, by the state that the kernel gives each of them (in the line of its
+    /// "stat", after the name in parentheses, which may hold any character): stopped, or ended. Where there is no such
+    /// file to read, as on a system without /proc, the signal's word is all there is.
+    /// </summary>
+    static bool isEveryThreadStopped(int processId)
+    {
+        var threads = $"/proc/{processId}/task";
+        string[] each;
+        try
+        {
+            each = Directory.Exists(threads) ? Directory.GetDirectories(threads) : [];
+        }
+        catch (IOException)
+        {
+            // The process ended meanwhile.
+            return true;
+        }
+        return each.All(thread => stateOf(thread) is null or 'T' or 't' or 'Z' or 'X');
+    }
+
+    /// <summary>The thread's state; none for one that ended as it was read.</summary>
+    static char? stateOf(string thread)
+    {
+        try
+        {
+            var stat = File.ReadAllText(Path.Combine(thread, "stat"));
+            return stat[stat.LastIndexOf(')') + 2];
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Lets a paused process go on (SIGCONT).</summary>
     public void Resume() => signal("CONT");

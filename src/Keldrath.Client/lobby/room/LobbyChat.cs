@@ -393,7 +393,10 @@ public sealed class LobbyChat : ILobbyChat
             playerId = fromPlayerId.id,
         };
         if (fromPlayerId.id == room.LocalUserId)
+        {
             heardBack(data.text);
+            eventLines.HeardBack(data.text);
+        }
         OnChatMessageReceived?.Invoke(data);
         userChatManager.OnLobbyMessageReceived(data);
     }

@@ -7,15 +7,21 @@ public interface ILobbyEventLines
 {
     /// <summary>
     /// Sends one of the texts "lobby.event.KEY.1", ".2" and so on, picked at random, with "//1//" and "//2//" filled.
-    /// Nothing is sent when the key has no first text.
+    /// Nothing is sent when the key has no first text. Gives the text sent, if any.
     /// </summary>
-    void BroadcastEventMessage(
+    string? BroadcastEventMessage(
         string key,
         ChatColor chatColor,
         string? value1 = null,
         string? value2 = null,
         string? matchId = null
     );
+
+    /// <summary>Told of each of the player's own lines that the room says back to them, by its text.</summary>
+    event Action<string>? OnOwnLineHeardBack;
+
+    /// <summary>Tells of one of the player's own lines, said back by the room.</summary>
+    void HeardBack(string text);
 
     /// <summary>Tells the lobby that the player's match ended even.</summary>
     void ReportMatchDraw(string matchId, string opponentName, uint opponentId);
@@ -53,7 +59,11 @@ public sealed class LobbyEventLines : ILobbyEventLines
         BroadcastEventMessage(key, ChatColor.battleResult, me.name, opponent, matchId);
     }
 
-    public void BroadcastEventMessage(
+    public event Action<string>? OnOwnLineHeardBack;
+
+    public void HeardBack(string text) => OnOwnLineHeardBack?.Invoke(text);
+
+    public string? BroadcastEventMessage(
         string key,
         ChatColor chatColor,
         string? value1 = null,
@@ -63,13 +73,14 @@ public sealed class LobbyEventLines : ILobbyEventLines
     {
         var texts = wordings(key);
         if (texts.Count == 0)
-            return;
+            return null;
         // In one pass, so that a name which looks like a marker stays a name.
         var text = Regex.Replace(texts[random.Next(texts.Count)], "//([12])//", found =>
             (found.Groups[1].Value == "1" ? value1 : value2) ?? ""
         );
         var line = new ChatMessageData(ChatType.eventMsg, text) { colorCode = chatColor, matchId = matchId ?? "" };
         lobbyNetworkLayer.SendChatMessage(line.ToJson());
+        return text;
     }
 
     List<string> wordings(string key)

@@ -83,6 +83,19 @@ public sealed class LobbyHostControls : ILobbyHostControls
         };
         room.OnRecordReceived += () =>
             asks.RemoveAll(ask => ask is HostAsk.Record record && holds(room.Model.serverData, record));
+        eventLines.OnOwnLineHeardBack += markTold;
+    }
+
+    /// <summary>
+    /// A kick's word said back by the room was told to its members: a room whose process went down before it sent the
+    /// member out, or before this game heard them leave, had its members hear the word twice once the kick was asked
+    /// again and the member seen to leave.
+    /// </summary>
+    void markTold(string text)
+    {
+        var at = asks.FindIndex(ask => ask is HostAsk.Kick { told: false } kick && kick.line == text);
+        if (at >= 0)
+            asks[at] = (HostAsk.Kick)asks[at] with { told = true };
     }
 
     static bool holds(LobbyData record, HostAsk.Record asked) =>
@@ -194,15 +207,17 @@ public sealed class LobbyHostControls : ILobbyHostControls
 
     void kick(LobbyPlayer member, string word)
     {
-        eventLines.BroadcastEventMessage(word, ChatColor.alert, member.name);
+        var afterLine = lobbyNetworkLayer.LastLineHeard;
+        var line = eventLines.BroadcastEventMessage(word, ChatColor.alert, member.name);
         lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member));
-        ask(new HostAsk.Kick(member.userId, word, lobbyNetworkLayer.LastLineHeard));
+        ask(new HostAsk.Kick(member.userId, word, afterLine, line));
     }
 
     void kickAgain(LobbyPlayer member, HostAsk.Kick asked)
     {
         lobbyNetworkLayer.KickPlayer(new LobbyPlayerId(member), asked.afterLine);
-        toldOnLeaving[member.userId] = (asked.word, member.name);
+        if (!asked.told)
+            toldOnLeaving[member.userId] = (asked.word, member.name);
         ask(asked);
     }
 

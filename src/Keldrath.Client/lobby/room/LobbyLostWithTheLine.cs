@@ -5,9 +5,11 @@ public abstract record HostAsk
 {
     /// <summary>
     /// A member sent out, with the word the room was told it by ("kicked" or "banned"), and the number of the room's
-    /// last line the game had seen when it was asked.
+    /// last line the game had seen when it was asked; with the line of that word as it went to the room, and whether
+    /// the room has said it back, so that it was told to the room's members already.
     /// </summary>
-    public sealed record Kick(uint memberId, string word, ulong? afterLine) : HostAsk;
+    public sealed record Kick(uint memberId, string word, ulong? afterLine, string? line = null, bool told = false)
+        : HostAsk;
 
     /// <summary>
     /// The access mode and ban list the host last asked the room's record to hold, and the number of the room's last

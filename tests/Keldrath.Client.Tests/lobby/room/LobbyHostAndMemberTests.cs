@@ -93,6 +93,39 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         Assert.Equal(askedAgain, network.lobbyDataSent.Count(sent => sent.accessMode == LobbyAccessMode.friends));
     }
 
+    /// <summary>
+    /// A kick asked again at a rejoin, of a member still in the room, has its word told as the member leaves, unless the
+    /// room said the word back before the line went: its process told the members, and went down before it sent the
+    /// member out.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void A_kick_asked_again_at_a_rejoin_is_told_again_only_when_the_room_never_said_its_word_back(
+        bool saidBack,
+        int told
+    )
+    {
+        join(hostId: me, member(2, "Ada"));
+        host.Do(() => controller.KickPlayer(2));
+        var word = Assert.Single(network.chatSent);
+        if (saidBack)
+            host.Do(() =>
+            {
+                network.LastLineHeard = 7;
+                network.Events.ReceivedChatMsgCallback!(new(me), "Me", word.ToJson());
+            });
+
+        host.Do(() => network.Events.OnConnectionComplete!());
+        host.Do(() =>
+            network.AnswerJoin(new() { lobbyData = lobbyOf(me), memberList = [member(me, "Me"), member(2, "Ada")] })
+        );
+        tick();
+        Assert.Equal([2u, 2u], network.kicked);
+        host.Do(() => network.Events.ReceivedMemberLeft!(lobbyId, 2));
+        Assert.Equal(told, network.chatSent.Count(line => line.text.Contains("Ada")));
+    }
+
     [Theory]
     [InlineData(LobbyAccessMode.publicLobby, 1)]
     [InlineData(LobbyAccessMode.matchmaking, 0)]
