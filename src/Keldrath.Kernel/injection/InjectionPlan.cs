@@ -60,20 +60,24 @@ abstract class PropertySetter
 
     /// <summary>
     /// An instance method of a class takes its object as its first argument, so its code is called as a static one over
-    /// two references; their types are checked here, as a delegate's casts would.
+    /// two references; their types are checked here, as a delegate's casts would: called with an object of another
+    /// type, the setter's code would write it where the class keeps one of its own, and nothing would stop it there.
+    /// An instance bound by its type alone may be of any class.
     /// </summary>
-    sealed unsafe class Pointed(Type owner, Type value, IntPtr code) : PropertySetter
+    sealed unsafe class Pointed(Type owner, Type valueType, IntPtr code) : PropertySetter
     {
         readonly delegate* <object, object, void> set = (delegate* <object, object, void>)code;
 
         public override void Set(object target, object value)
         {
-            if (!owner.IsInstanceOfType(target) || !this.value.IsInstanceOfType(value))
-                throw new InvalidCastException($"{value.GetType().Name} does not go into {owner.Name}.");
+            if (!owner.IsInstanceOfType(target))
+                throw new InvalidCastException($"{target.GetType().Name} is no {owner.Name}.");
+            if (!valueType.IsInstanceOfType(value))
+                throw new InvalidCastException(
+                    $"{value.GetType().Name} is no {valueType.Name}, which {owner.Name} asks for."
+                );
             set(target, value);
         }
-
-        readonly Type value = value;
     }
 }
 

@@ -195,4 +195,19 @@ public sealed class ContextTests
         Assert.StartsWith("no room", Assert.Throws<InvalidDataException>(context.Get<FullCoop>).Message);
         Assert.Throws<InvalidDataException>(context.Get<EmptyCoop>);
     }
+
+    /// <summary>
+    /// An instance bound by its type alone may be of any class: its setter is called straight into its code, which would
+    /// keep whatever it was handed, so the wrong one is refused before it is set.
+    /// </summary>
+    [Fact]
+    public void An_instance_bound_to_a_key_it_does_not_serve_is_refused_as_it_is_set()
+    {
+        var context = farm();
+        var stray = new Box<int>();
+        context.BindInstance(typeof(IHen), stray);
+
+        var failure = Assert.Throws<InvalidCastException>(() => context.Inject(new Popup()));
+        Assert.Equal("Box`1 is no IHen, which Popup asks for.", failure.Message);
+    }
 }
