@@ -542,7 +542,7 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
         {
             ref readonly var item = ref items[i];
             var bounds = told.IsEmpty ? item.graphic!.Bounds!.Value : told[i];
-            var shown = item.quad.matrix.MapRect(bounds.ToCanvas());
+            var shown = RectMaps.Map(item.quad.matrix, bounds.ToCanvas());
             all = all.IsEmpty ? shown : SKRect.Union(all, shown);
         }
         // A pixel more on each side, for the edge that smoothing adds.

@@ -269,7 +269,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         }
         foreach (var curve in curvesOfOne)
         {
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(curve.ToCanvas()), edgeRoom, edgeRoom);
+            var shown = SKRect.Inflate(RectMaps.Map(item.quad.matrix, curve.ToCanvas()), edgeRoom, edgeRoom);
             var left = SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
             if (left.Width > 0 && left.Height > 0)
                 curves.Add((left, drawn));
@@ -396,7 +396,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
             if (clip is not { } within)
                 return null;
             var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
+            var shown = SKRect.Inflate(RectMaps.Map(item.quad.matrix, bounds.ToCanvas()), room, room);
             return SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
         }
     }
