@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace framework;
 
@@ -59,20 +60,24 @@ abstract class PropertySetter
 
     /// <summary>
     /// An instance method of a class takes its object as its first argument, so its code is called as a static one over
-    /// two references; their types are checked here, as a delegate's casts would.
+    /// two references; their types are checked here, as a delegate's casts would: called with an object of another
+    /// type, the setter's code would write it where the class keeps one of its own, and nothing would stop it there.
+    /// An instance bound by its type alone may be of any class.
     /// </summary>
-    sealed unsafe class Pointed(Type owner, Type value, IntPtr code) : PropertySetter
+    sealed unsafe class Pointed(Type owner, Type valueType, IntPtr code) : PropertySetter
     {
         readonly delegate* <object, object, void> set = (delegate* <object, object, void>)code;
 
         public override void Set(object target, object value)
         {
-            if (!owner.IsInstanceOfType(target) || !this.value.IsInstanceOfType(value))
-                throw new InvalidCastException($"{value.GetType().Name} does not go into {owner.Name}.");
+            if (!owner.IsInstanceOfType(target))
+                throw new InvalidCastException($"{target.GetType().Name} is no {owner.Name}.");
+            if (!valueType.IsInstanceOfType(value))
+                throw new InvalidCastException(
+                    $"{value.GetType().Name} is no {valueType.Name}, which {owner.Name} asks for."
+                );
             set(target, value);
         }
-
-        readonly Type value = value;
     }
 }
 
@@ -119,7 +124,24 @@ sealed class InjectionPlan
     {
         if (!isConstructible)
             throw new InvalidOperationException($"{type.Name} has no public constructor.");
-        return constructor == null ? Activator.CreateInstance(type)! : constructor.Invoke(arguments.AsSpan());
+        return constructor == null ? activate() : constructor.Invoke(arguments.AsSpan());
+    }
+
+    /// <summary>
+    /// The activator wraps what a constructor throws, where the invoker hands it on as it was thrown: the caller gets
+    /// the constructor's own exception either way, as a service that refuses to be made has always given it.
+    /// </summary>
+    object activate()
+    {
+        try
+        {
+            return Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException wrapped) when (wrapped.InnerException is { } thrown)
+        {
+            ExceptionDispatchInfo.Throw(thrown);
+            throw;
+        }
     }
 
     /// <summary>

@@ -14,12 +14,6 @@ sealed class BattleGrain(
 {
     const double tickSec = 0.5;
 
-    /// <summary>
-    /// How long a battle back from its record holds the running clock for those to act in it: as long as a game takes
-    /// to find that its server fell silent and to join the battle again.
-    /// </summary>
-    const double backWithinSec = 30;
-
     readonly IClock clock = services.World.Clock;
     readonly Audience audience = new(services.World.Clock, services.Timings.spectatorDelaySec);
     readonly LogBook log = quietBook(services.Log);
@@ -63,121 +57,34 @@ sealed class BattleGrain(
 
     BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
 
-    /// <summary>
-    /// What a battle made in a cluster was made with, asked for as the grain wakes for a join, beside its record rather
-    /// than after it: one woken for the first time has no record yet, and its first join waited for the two reads in
-    /// turn. One woken otherwise asks for it only once its record is found to hold nobody.
-    /// </summary>
-    Task<BattleOpenings.Opening?>? openingRead;
+    BattleWaking waking =>
+        field ??= new(
+            services,
+            matchId,
+            keeper,
+            attendance,
+            telling,
+            clocks,
+            ending,
+            play: rebuilt => referee = rebuilt,
+            letGo: DeactivateOnIdle
+        );
 
     public void Participate(IGrainLifecycle lifecycle) =>
         lifecycle.Subscribe(nameof(BattleGrain), GrainLifecycleStage.First, _ =>
         {
-            openingRead = services.BattleStarts.OpeningForJoin(matchId);
+            waking.ReadOpeningAhead();
             return Task.CompletedTask;
         });
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         this.RegisterGrainTimer(tick, TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec));
-        // Made in a cluster with no grain of its own: what it was made with waits beside its seats.
-        if (await openingOf(openingRead) is { } opening)
-        {
-            keeper.Open(opening);
+        if (await waking.Open())
             isSeated = true;
-        }
-        openingRead = null;
         // One made elsewhere and not played yet is built by the first socket that comes to it, not by a question.
         if (keeper.State.seats.Length == 2 && !keeper.State.isUnplayed)
-            await comeBack();
-    }
-
-    /// <summary>
-    /// The opening, for a battle whose record holds nobody yet. One that has a record takes nothing from one read beside
-    /// it, nor fails for it, should the database have failed that read alone.
-    /// </summary>
-    async Task<BattleOpenings.Opening?> openingOf(Task<BattleOpenings.Opening?>? ahead)
-    {
-        if (keeper.State.seats.Length == 0)
-            return await (ahead ?? services.BattleStarts.Opening(matchId));
-        if (ahead != null)
-            BattleStarts.LetGo(ahead);
-        return null;
-    }
-
-    /// <summary>
-    /// Back from the record, after its process stopped or died, or made on another process and not played yet: nobody
-    /// is connected until they come.
-    /// </summary>
-    async Task comeBack()
-    {
-        if (keeper.IsOpened)
-        {
-            await takeUpOpened();
-            return;
-        }
-        referee = await rebuild();
-        // A record kept before records named their battle names it when it is written again.
-        keeper.State.matchId = matchId;
-        if (keeper.IsUnplayed)
-        {
-            await takeUpUnplayed();
-            return;
-        }
-        // Its process may have died after keeping its last actions and before telling them.
-        attendance.AllAway(keeper.State.seats, told: Math.Max(0, referee.Executed.Count - ActionTelling.UntoldAtMost));
-        telling.Restored(referee);
-        referee.HoldClockUntilBack(backWithinSec);
-        clocks.Restored(referee);
-        if (referee.IsOver)
-            await ending.Restored(referee);
-    }
-
-    Task<Referee> rebuild() =>
-        keeper.Rebuild(services.AwaySince, services.ServingSince, services.BattleStarts.Build, services.Takeovers.Run);
-
-    /// <summary>
-    /// A battle woken from its opening, as its first player comes to it: its record is written while its rules are
-    /// built, for neither needs the other, and nobody is handed the battle until both are done. Should the record not be
-    /// written, this copy lets go of the battle, which comes back from its opening at the next word: played on here
-    /// with no record, the actions that it kept would be of a battle that a process woken from its opening after this
-    /// one died replays without them.
-    /// </summary>
-    async Task takeUpOpened()
-    {
-        var building = rebuild();
-        var keeping = keeper.KeepAsPlayed();
-        try
-        {
-            await Task.WhenAll(building, keeping);
-        }
-        catch
-        {
-            keeper.State.isUnplayed = true;
-            DeactivateOnIdle();
-            throw;
-        }
-        referee = await building;
-        runOnUnplayed();
-        services.BattleStarts.Forget(matchId);
-    }
-
-    /// <summary>
-    /// A battle woken for the first time since it was made runs its clock on as it would have run where it was made, and
-    /// its players have been away since it was made. It is played here from now: should this process die before anyone
-    /// acts in it, it comes back as any battle does, the time its process was away charged to nobody.
-    /// </summary>
-    async Task takeUpUnplayed()
-    {
-        runOnUnplayed();
-        await keeper.KeepAsPlayed();
-    }
-
-    void runOnUnplayed()
-    {
-        var ranSec = Math.Max(0, (services.World.Now - keeper.State.startedAt).TotalSeconds);
-        referee!.RunClockOn(ranSec);
-        attendance.AllOnTheirWay(keeper.State.seats, forSec: ranSec);
+            await waking.ComeBack();
     }
 
     /// <summary>
@@ -252,7 +159,7 @@ sealed class BattleGrain(
     async Task ensureBuilt()
     {
         if (referee == null && keeper.State.seats.Length == 2)
-            await comeBack();
+            await waking.ComeBack();
     }
 
     IReadOnlyList<uint> seatedIds => [.. keeper.State.seats.Select(seat => seat.userId)];

@@ -97,6 +97,7 @@ public sealed class CampaignTests : GameTest
         playUntilTurn(3);
         game.Battle.EndTurn();
         var (matchId, turn) = (game.Battle.Model.matchId, game.Battle.Model.turnCount);
+        var eventsDone = eventsDoneIn(game.Battle.Model);
         game.Get<IFileDataSystem>().Flush();
 
         game.Restart();
@@ -108,6 +109,8 @@ public sealed class CampaignTests : GameTest
 
         Assert.False(story.IsShowing || host.Sees("Objectives") || host.Sees("Confirm"));
         Assert.Equal(matchId, game.Battle.Model.matchId);
+        // An event that ran before the save does not run again.
+        Assert.Equal(eventsDone, eventsDoneIn(game.Battle.Model));
         playUntilTurn(turn + 1);
         Assert.Empty(ShownState.Differences(game.Battle));
 
@@ -375,4 +378,6 @@ public sealed class CampaignTests : GameTest
         host.Click("Skip Story");
         host.RunUntil(() => !story.IsShowing);
     }
+
+    static List<string> eventsDoneIn(BattleModel model) => [.. model.eventsAlreadyDone.Select(done => done.eventName)];
 }

@@ -66,6 +66,17 @@ public sealed class ContextTests
         }
     }
 
+    /// <summary>Refuses to be made, with a constructor of no parameters and one of some.</summary>
+    sealed class EmptyCoop
+    {
+        public EmptyCoop() => throw new InvalidDataException("no hens");
+    }
+
+    sealed class FullCoop
+    {
+        public FullCoop(IHen hen) => throw new InvalidDataException($"no room for {hen}");
+    }
+
     static Context farm()
     {
         var context = new Context();
@@ -171,5 +182,32 @@ public sealed class ContextTests
         Assert.NotSame(nest, hen.nest);
         Assert.Contains(typeof(Box<int>), second.Keys);
         Assert.Throws<InvalidOperationException>(() => new ContextPlan(context => context.BindInstance(nest)));
+    }
+
+    [Fact]
+    public void A_constructor_that_throws_hands_its_own_exception_to_the_caller_and_nothing_is_kept()
+    {
+        var context = farm();
+        context.Bind<EmptyCoop>();
+        context.Bind<FullCoop>();
+
+        Assert.Equal("no hens", Assert.Throws<InvalidDataException>(context.Get<EmptyCoop>).Message);
+        Assert.StartsWith("no room", Assert.Throws<InvalidDataException>(context.Get<FullCoop>).Message);
+        Assert.Throws<InvalidDataException>(context.Get<EmptyCoop>);
+    }
+
+    /// <summary>
+    /// An instance bound by its type alone may be of any class: its setter is called straight into its code, which would
+    /// keep whatever it was handed, so the wrong one is refused before it is set.
+    /// </summary>
+    [Fact]
+    public void An_instance_bound_to_a_key_it_does_not_serve_is_refused_as_it_is_set()
+    {
+        var context = farm();
+        var stray = new Box<int>();
+        context.BindInstance(typeof(IHen), stray);
+
+        var failure = Assert.Throws<InvalidCastException>(() => context.Inject(new Popup()));
+        Assert.Equal("Box`1 is no IHen, which Popup asks for.", failure.Message);
     }
 }

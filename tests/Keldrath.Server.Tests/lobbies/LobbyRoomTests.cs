@@ -406,10 +406,14 @@ public sealed class LobbyRoomTests : LobbyTest
 
     /// <summary>
     /// A member whose ban waits for them to leave is handed no crown: not by the host, whose game shows them banned, nor
-    /// by the room as the host goes, which passes them over for one who came after them.
+    /// by the room as the host goes, which passes them over for one who came after them, unless none is left but them.
     /// </summary>
-    [Fact]
-    public async Task A_member_whose_ban_waits_is_handed_the_crown_neither_by_the_host_nor_as_the_host_leaves()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_member_whose_ban_waits_is_handed_the_crown_neither_by_the_host_nor_as_the_host_leaves(
+        bool isAnotherHere
+    )
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Cora");
         var (host, cora) = (members[0], members[1]);
@@ -418,8 +422,9 @@ public sealed class LobbyRoomTests : LobbyTest
         (record.id, record.banList) = (lobbyId, [cora.userId]);
         await host.socket.Send(TCPClientMessageId.setLobbyData, new SetLobbyDataBody(record, seen).Pack());
         await host.socket.Settle();
-        var dagny = await connect(await newPlayer("Dagny"));
-        Assert.True((await join(dagny, lobbyId)).success);
+        var dagny = isAnotherHere ? await connect(await newPlayer("Dagny")) : null;
+        if (dagny != null)
+            Assert.True((await join(dagny, lobbyId)).success);
 
         await host.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(cora.userId));
         await host.socket.Settle();
@@ -429,7 +434,14 @@ public sealed class LobbyRoomTests : LobbyTest
 
         await host.socket.Send(TCPClientMessageId.exitLobby);
         var owner = await cora.socket.Expect(TCPServerMessageId.lobbyOwnerChanged, passOver: roomNoise);
-        Assert.Equal(new LobbyUserBody(lobbyId, dagny.userId), LobbyUserBody.Unpack(owner));
+        Assert.Equal(new LobbyUserBody(lobbyId, (dagny ?? cora).userId), LobbyUserBody.Unpack(owner));
+        if (dagny != null)
+            return;
+
+        // Left with none but her, the room is hers, and the ban she could not see as its host is lifted.
+        var kept = await join(cora, lobbyId);
+        Assert.Equal(cora.userId, kept.lobbyData!.hostId);
+        Assert.Empty(kept.lobbyData.banList);
     }
 
     /// <summary>

@@ -22,6 +22,27 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         Assert.Empty(network.lobbyDataSent[^1].banList);
     }
 
+    /// <summary>
+    /// A member on the list whose ban waits for them to leave is handed no crown, which the room would refuse: the room
+    /// is not told that it passes to them, and the host is told why.
+    /// </summary>
+    [Fact]
+    public void A_host_hands_no_crown_to_a_member_whose_ban_waits_and_is_told_why()
+    {
+        join(hostId: me, member(2, "Ada"), member(3, "Bo"));
+        host.Do(() =>
+        {
+            controller.GetLobbyData()!.banList.Add(2);
+            controller.SetHost(2);
+        });
+        Assert.Empty(network.promoted);
+        Assert.DoesNotContain(network.chatSent, line => line.text.Contains("Ada"));
+        host.WaitToSee(textOf("lobby.crownRefused").Replace("//1//", "Ada"));
+
+        host.Do(() => controller.SetHost(3));
+        Assert.Equal([3u], network.promoted);
+    }
+
     [Fact]
     public void Settings_that_only_the_host_may_change_stay_as_they_are_for_anybody_else()
     {

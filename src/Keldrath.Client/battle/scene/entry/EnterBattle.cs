@@ -149,6 +149,7 @@ public sealed class EnterBattle() : AppSubsystem("EnterBattle"), IEnterBattle
     {
         (model.mission, model.gameMode) = (mission, mission.gameMode);
         (model.isMultiplayer, model.isBotMatch) = (false, false);
+        takeUpEventsDone(model, mission);
 
         // A save does not hold the looks of the mission's characters.
         var castles = data.CastlesByEncodingInt;
@@ -160,6 +161,19 @@ public sealed class EnterBattle() : AppSubsystem("EnterBattle"), IEnterBattle
             player.customizeData.manualPlayerIcon = icon;
             player.customizeData.deckCastle = castles.GetValueOrDefault(castle)?.id ?? 0;
         }
+    }
+
+    /// <summary>
+    /// An event that had run before the save does not run again: forgotten, the Barrow King raised his uncle a second
+    /// time once the board was cleared again, which the server, playing the battle through without a break, never does.
+    /// </summary>
+    static void takeUpEventsDone(BattleModel model, MissionConfig mission)
+    {
+        var names = model.startValues.fullStateLoad?.missionEventsDone ?? [];
+        model.eventsAlreadyDone =
+        [
+            .. names.Select(name => mission.events.Find(it => it.eventName == name)).OfType<MissionEventConfig>(),
+        ];
     }
 
     // What every way of starting a battle shares: one begin at a time, behind a frozen picture of the screen.

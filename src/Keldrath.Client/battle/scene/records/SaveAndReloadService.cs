@@ -95,6 +95,7 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
                 copyOf(missionEndTracking),
                 computerPlan
             );
+            file.missionEventsDone = [.. model.eventsAlreadyDone.Select(done => done.eventName)];
             (file.computerStart, file.computerLog, file.secondsPlayed) = (
                 model.computerStart,
                 computerLog,
@@ -263,7 +264,7 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
         if (!serializer.Deserialize(file.fullGameState ?? [], data, out var state))
             return null;
 
-        state.missionEndTracking = file.missionEndTracking;
+        (state.missionEndTracking, state.missionEventsDone) = (file.missionEndTracking, file.missionEventsDone);
         (state.model.computerStart, state.computerLog) = (file.computerStart, file.computerLog);
         // An older file, that lacks the length, counts from the moment that it is taken up, and its length is unknown.
         (state.secondsPlayed, state.isLengthLost) = (file.secondsPlayed, file.secondsPlayed == null);

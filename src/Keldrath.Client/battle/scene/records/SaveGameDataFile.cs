@@ -34,6 +34,12 @@ public sealed class SaveGameDataFile
     public EnvironmentId environmentId;
     public MissionEndTracking? missionEndTracking;
 
+    /// <summary>
+    /// The names of the mission's events that had run, once for each time; a file of an older game lacks them, and its
+    /// battle goes on as though none had.
+    /// </summary>
+    public List<string>? missionEventsDone;
+
     /// <summary>What the computer meant to do next; a file of an older game lacks it.</summary>
     public byte[]? computerPlan;
 

@@ -65,6 +65,9 @@ public sealed class StartBattleState
     public List<IAction> actionBacklog = [];
     public MissionEndTracking? missionEndTracking;
 
+    /// <summary>Of a saved mission battle, the names of the mission's events that had run, once for each time.</summary>
+    public List<string>? missionEventsDone;
+
     /// <summary>Of a saved battle against the computer; without one the computer thinks afresh.</summary>
     public ComputerPlan? computerPlan;
 
