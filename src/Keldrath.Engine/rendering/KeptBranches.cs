@@ -533,12 +533,16 @@ sealed class KeptBranches(IMainThread mainThread, KeptDescriptions descriptions)
         spares.Clear();
     }
 
-    static SKRectI areaOf(ReadOnlySpan<DrawItem> items)
+    /// <summary>Where the items draw, from their bounds as the look of the branch told them where it is theirs.</summary>
+    SKRectI areaOf(ReadOnlySpan<DrawItem> items)
     {
+        var told = KeptLook.BoundsOf(parts, items.Length);
         var all = SKRect.Empty;
-        foreach (ref readonly var item in items)
+        for (var i = 0; i < items.Length; i++)
         {
-            var shown = item.quad.matrix.MapRect(item.graphic!.Bounds!.Value.ToCanvas());
+            ref readonly var item = ref items[i];
+            var bounds = told.IsEmpty ? item.graphic!.Bounds!.Value : told[i];
+            var shown = RectMaps.Map(item.quad.matrix, bounds.ToCanvas());
             all = all.IsEmpty ? shown : SKRect.Union(all, shown);
         }
         // A pixel more on each side, for the edge that smoothing adds.

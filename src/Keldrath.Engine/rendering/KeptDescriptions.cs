@@ -94,13 +94,14 @@ sealed class KeptDescriptions
         }
     }
 
-    static bool describe(List<KeptPart> parts, DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)
+    static bool describe(KeptLook parts, DrawList list, ReadOnlySpan<DrawItem> items, int branch, int clip)
     {
         var lastClip = clip;
         foreach (ref readonly var item in items)
         {
-            if (item.graphic!.Likeness is not { } likeness || item.graphic.Bounds == null)
+            if (item.graphic!.Likeness is not { } likeness || item.graphic.Bounds is not { } bounds)
                 return false;
+            parts.ItemBounds.Add(bounds);
             if (item.inherited.clip != lastClip && !describeClips(parts, list, item.inherited.clip, branch, clip))
                 return false;
             lastClip = item.inherited.clip;

@@ -31,14 +31,27 @@ sealed class KeptLook : List<KeptPart>
     /// <summary>The telling it holds, or 0 while it is being told or unused.</summary>
     public long Number { get; private set; }
 
+    /// <summary>
+    /// Each item's bounds in its own space, item for item as the branch's items came, told with its parts: the same
+    /// while the look is, so that where a moved branch draws is worked out without asking each graphic again.
+    /// </summary>
+    public List<Rect> ItemBounds { get; } = [];
+
     public void Told() => Number = Interlocked.Increment(ref told);
 
     public void LetGo()
     {
         Clear();
+        ItemBounds.Clear();
         Number = 0;
     }
 
     /// <summary>The number of a look that can be told by it, or 0.</summary>
     public static long NumberOf(List<KeptPart> parts) => parts is KeptLook look ? look.Number : 0;
+
+    /// <summary>The bounds of each of so many items that a look tells, if it is one told of them.</summary>
+    public static ReadOnlySpan<Rect> BoundsOf(List<KeptPart>? parts, int items) =>
+        parts is KeptLook { Number: > 0 } look && look.ItemBounds.Count == items
+            ? CollectionsMarshal.AsSpan(look.ItemBounds)
+            : default;
 }

@@ -124,7 +124,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
             {
                 area =
                     isSame ? before[at].area
-                    : branch != null ? areaOf(list, run, screen)
+                    : branch != null ? areaOf(list, run, screen, descriptions.Of(list, run, item.inherited.kept))
                     : Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within),
             };
             now.Add(seen);
@@ -234,13 +234,19 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         );
     }
 
-    /// <summary>The whole pixels all items of a run may draw in, or null if that cannot be told of one.</summary>
-    SKRectI? areaOf(DrawList list, ReadOnlySpan<DrawItem> run, SKRect screen)
+    /// <summary>
+    /// The whole pixels all items of a kept branch's run may draw in, or null if that cannot be told of one: from their
+    /// bounds as the branch's look told them, where it is theirs.
+    /// </summary>
+    SKRectI? areaOf(DrawList list, ReadOnlySpan<DrawItem> run, SKRect screen, List<KeptPart>? look)
     {
+        var told = KeptLook.BoundsOf(look, run.Length);
         var all = SKRectI.Empty;
-        foreach (ref readonly var item in run)
+        for (var i = 0; i < run.Length; i++)
         {
-            if (Seen.AreaOf(item, clipOf(list, item.inherited.clip, screen).within) is not { } one)
+            ref readonly var item = ref run[i];
+            var within = clipOf(list, item.inherited.clip, screen).within;
+            if ((told.IsEmpty ? Seen.AreaOf(item, within) : Seen.AreaOf(item, told[i], within)) is not { } one)
                 return null;
             if (one.IsEmpty)
                 continue;
@@ -263,7 +269,7 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         }
         foreach (var curve in curvesOfOne)
         {
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(curve.ToCanvas()), edgeRoom, edgeRoom);
+            var shown = SKRect.Inflate(RectMaps.Map(item.quad.matrix, curve.ToCanvas()), edgeRoom, edgeRoom);
             var left = SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
             if (left.Width > 0 && left.Height > 0)
                 curves.Add((left, drawn));
@@ -381,12 +387,16 @@ sealed class ScreenChanges(KeptDescriptions descriptions)
         }
 
         /// <summary>The whole pixels an item may draw in, or null if that cannot be told.</summary>
-        public static SKRectI? AreaOf(in DrawItem item, SKRect? clip)
+        public static SKRectI? AreaOf(in DrawItem item, SKRect? clip) =>
+            item.graphic!.Bounds is { } bounds ? AreaOf(item, bounds, clip) : null;
+
+        /// <summary>The whole pixels an item of those bounds may draw in, or null if that cannot be told.</summary>
+        public static SKRectI? AreaOf(in DrawItem item, Rect bounds, SKRect? clip)
         {
-            if (item.graphic!.Bounds is not { } bounds || clip is not { } within)
+            if (clip is not { } within)
                 return null;
             var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
+            var shown = SKRect.Inflate(RectMaps.Map(item.quad.matrix, bounds.ToCanvas()), room, room);
             return SKRectI.Ceiling(SKRect.Intersect(shown, within), outwards: true);
         }
     }

@@ -192,6 +192,34 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
+    /// The first player's line drops in the last seconds of the mulligan, and they choose their hand meanwhile; the
+    /// server's clock ends their mulligan, keeping the dealt hand, before the line is back. Back, the game says its hand
+    /// again as the server tells it of that end: it takes the server's board, with the dealt hand, and is not told of a
+    /// desync, which the player did nothing to cause.
+    /// </summary>
+    [Fact]
+    public void A_starting_hand_said_again_after_the_servers_clock_ended_it_takes_the_dealt_hand_without_a_desync()
+    {
+        var (markedId, dealt) = intoTheMulliganWithACardMarked();
+        second.Host.Click("Confirm");
+        runBoth(() => secondsLeft(first.Battle) <= 8, seconds: 60);
+        setCut(first, true);
+        first.Host.Click("Confirm");
+        runBoth(() => second.Battle.Model.mulliganComplete, seconds: 30);
+        setCut(first, false);
+
+        runBoth(
+            () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
+            seconds: 60
+        );
+        var (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 60);
+        Assert.DoesNotContain(first.Host.LogLines, line => $"{line}".Contains("Reason: desync"));
+        Assert.Empty(a.Host.Do(() => a.Player(a.Me).mulliganedCards));
+        Assert.Contains(markedId, a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList()));
+    }
+
+    /// <summary>
     /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
     /// many were dealt.
     /// </summary>

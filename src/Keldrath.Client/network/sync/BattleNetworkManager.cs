@@ -406,6 +406,13 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
                 return;
         }
 
+        if (isOurHandEndedByTheClock(action))
+        {
+            WriteLog("The server's clock ended our starting hand before it heard ours, reloading its board");
+            forceReloadBattle(ReloadBattle.ReloadReason.unknown);
+            return;
+        }
+
         WriteLog(
             ActionLedger.IsMulligan(action)
                 ? "Add received mulligan: " + (ledger.AllActions.Count - 1)
@@ -413,6 +420,18 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         );
         actionHandler.QueueAction(action, isAutomated: true);
     }
+
+    /// <summary>
+    /// The server's clock ended our mulligan, yet we chose a hand: it never had ours, as one that went out on a socket
+    /// that then died and came again too late, and it kept the dealt hand. Our board holds the hand we chose, so only
+    /// the server's state will do, which a reload brings; the player did nothing wrong and is not told of a desync. The
+    /// server refuses the hand said again that crossed this on the new socket, and that refusal comes after this, to a
+    /// battle already being loaded again.
+    /// </summary>
+    bool isOurHandEndedByTheClock(IAction action) =>
+        action is ForceEndMulliganAction forced
+        && model.players.GetValueOrDefault(localPlayer.LocalPlayerId.id)?.userId == forced.targetUserId
+        && ledger.OwnMulligan(localPlayer.LocalPlayerId) is not null;
 
     void handleOther(TCPServerMessageId id, byte[] body)
     {
