@@ -266,8 +266,7 @@ sealed class BattleGrain(
         if (!attendance.IsHere(socketId))
         {
             var returning = readyWatcher(socket, userId, false, process, post);
-            if (attendance.Admit(referee, socketId, returning) is { } told)
-                telling.MulligansSince(returning, referee, told);
+            telling.MulligansSince(returning, referee, attendance.Admit(referee, socketId, returning));
         }
         referee.ReadyToPlay(userId);
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
