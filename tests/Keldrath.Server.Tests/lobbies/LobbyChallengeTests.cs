@@ -319,7 +319,7 @@ public sealed class LobbyChallengeTests : LobbyTest
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(first));
         await battle.Expect(TCPServerMessageId.fullBattleData);
         // A battle lasts longer than a challenger waits between two challenges.
-        await Task.Delay(TimeSpan.FromSeconds(LobbyLimits.challengeSpacingSec));
+        clock.Advance(LobbyLimits.challengeSpacingSec);
         await battle.Send(TCPClientMessageId.surrender);
         await battle.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
 
