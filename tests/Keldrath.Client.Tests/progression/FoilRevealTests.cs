@@ -9,26 +9,14 @@ public sealed class FoilRevealTests : GameTest
     public void A_foil_card_turns_and_rests_with_its_face_drawn_from_pictures_under_and_over_its_twinkles()
     {
         var shelf = game.ToMainMenu().ClaimStartingPacks().ToOpenPacks();
-        var reveal = shelf.reveal;
-        using var window = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(1920, 1080));
-        int drawLive()
-        {
-            host.WaitForWork();
-            host.Clock.Advance(HeadlessHost.FrameSeconds);
-            host.Stage.RunFrame(window.Canvas, keepsPixels: true);
-            return host.Stage.LastFill.Draws;
-        }
-        host.Click(shelf.Displays.Single().Node.Find<AdvancedButton>()!);
-        for (var frame = 0; frame < 600 && reveal.cardDisplayList.Count < 5; frame++)
-            drawLive();
-        for (var frame = 0; frame < 60; frame++)
-            drawLive();
+        using var inWindow = new RevealInWindow(host);
+        inWindow.Deal(shelf);
 
-        var card = reveal.cardDisplayList.Single(card => card.Look.IsShiny);
+        var card = shelf.reveal.cardDisplayList.Single(card => card.Look.IsShiny);
         host.Do(() => card.Hover.onButton!(card));
         var mostDrawn = 0;
         for (var frame = 0; frame < 90; frame++)
-            mostDrawn = Math.Max(mostDrawn, drawLive());
+            mostDrawn = Math.Max(mostDrawn, inWindow.DrawLive());
         // What lies behind it where it changes, its face under and over the twinkles from two pictures, the twinkles,
         // the shroud and the caption; part by part, a dozen more.
         Assert.InRange(mostDrawn, 1, 12);
@@ -36,7 +24,7 @@ public sealed class FoilRevealTests : GameTest
         // Its frame's added light kept in the picture under the twinkles, the face looks as a still picture draws it
         // part by part, but for the rounding of a smoothed edge here and there: light added over the frame's clear
         // edge would differ all along it, over a thousand pixels.
-        using var live = window.Snapshot();
+        using var live = inWindow.Window.Snapshot();
         using var still = host.Picture();
         var face = host.Do(() => card.bgRenderer.Node.ScreenRect());
         Assert.InRange(pixelsApart(still, live, face, host.ScreenSize.Y), 0, 20);

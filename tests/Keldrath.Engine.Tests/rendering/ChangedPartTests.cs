@@ -855,13 +855,7 @@ sealed class FoilScreen : IDisposable
     const int height = 540;
 
     readonly bool keepsPixels;
-    readonly Sprite landscape = GradientSprite.Make(
-        width,
-        height,
-        new(width, height),
-        SKColors.SteelBlue,
-        SKColors.DarkOliveGreen
-    );
+    readonly Sprite landscape = GradientSprite.Landscape(width, height);
     readonly Sprite foil = new(new(60, 80), canvas => canvas.Clear(new SKColor(70, 40, 110)));
 
     public FoilScreen(bool keepsPixels)
