@@ -1,13 +1,21 @@
+using localPostgres;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace network;
 
 /// <summary>Two whole clients whose battle ends as the server's database fails its pay for a moment.</summary>
-[Trait("Category", "Slow")]
-public sealed class LatePayTests : TwoClientTest
+public abstract class LatePayTest : TwoClientTest
 {
-    [Fact]
-    public void A_winner_whose_pay_the_database_failed_as_the_battle_ended_is_shown_it_once_the_server_has_paid()
+    protected LatePayTest() { }
+
+    protected LatePayTest(string serverUrl, IEnumerable<IDisposable> startedApart)
+        : base(serverUrl, startedApart) { }
+
+    /// <summary>Renames a table of the server's players, as its database keeps them.</summary>
+    protected abstract void renameTable(string from, string to);
+
+    protected void winnerIsShownThePayOnceTheServerHasMadeIt()
     {
         var (a, b) = pair();
         var replies = 0;
@@ -23,7 +31,7 @@ public sealed class LatePayTests : TwoClientTest
         Assert.Equal(0, replies);
         renameTable("matchesAway", "matches");
 
-        // Once the server has paid, the report sent again tells the win's pay, as at any end.
+        // Once the server has paid, the report sent again a minute later tells the win's pay, as at any end.
         runBoth(() => replies > 0, seconds: 150);
         var latest = second.Get<IStaticDataLoader>().Latest;
         var winPay = latest
@@ -35,9 +43,17 @@ public sealed class LatePayTests : TwoClientTest
     }
 
     static int wallet(HeadlessGame game) => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
+}
 
-    /// <summary>Renames a table of the server's players, which the first game's own server keeps beside its files.</summary>
-    void renameTable(string from, string to)
+/// <summary>On the first game's own server, in SQLite beside its files.</summary>
+[Trait("Category", "Slow")]
+public sealed class LatePayTests : LatePayTest
+{
+    [Fact]
+    public void A_winner_whose_pay_the_database_failed_as_the_battle_ended_is_shown_it_once_the_server_has_paid() =>
+        winnerIsShownThePayOnceTheServerHasMadeIt();
+
+    protected override void renameTable(string from, string to)
     {
         var path = Path.Combine(first.DataDirectory, "server", "players.db");
         using var db = new SqliteConnection(
@@ -46,6 +62,40 @@ public sealed class LatePayTests : TwoClientTest
         db.Open();
         using var rename = db.CreateCommand();
         rename.CommandText = $"ALTER TABLE {from} RENAME TO {to}";
+        rename.ExecuteNonQuery();
+    }
+}
+
+/// <summary>On a server of its own over PostgreSQL, which keeps to the wall clock: the report waits a real minute.</summary>
+[Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
+public sealed class LatePayOnPostgresTests : LatePayTest
+{
+    readonly string database;
+
+    public LatePayOnPostgresTests()
+        : this(LocalPostgres.Start("keldrath-client-pg-", maxConnections: 60)) { }
+
+    LatePayOnPostgresTests(LocalPostgres postgres)
+        : this(postgres, postgres.CreateDatabase("keldrath")) { }
+
+    LatePayOnPostgresTests(LocalPostgres postgres, string database)
+        : this(postgres, database, StandaloneServer.Start(database)) { }
+
+    LatePayOnPostgresTests(LocalPostgres postgres, string database, StandaloneServer server)
+        : base(server.Url, [postgres, server]) => this.database = database;
+
+    [PostgresFact]
+    public void A_winner_whose_pay_the_database_failed_as_the_battle_ended_is_shown_it_once_the_server_has_paid() =>
+        winnerIsShownThePayOnceTheServerHasMadeIt();
+
+    protected override void renameTable(string from, string to)
+    {
+        using var db = new NpgsqlConnection(
+            new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString
+        );
+        db.Open();
+        using var rename = new NpgsqlCommand($"ALTER TABLE {from} RENAME TO {to}", db);
         rename.ExecuteNonQuery();
     }
 }

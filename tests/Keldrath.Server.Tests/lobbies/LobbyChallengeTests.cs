@@ -379,9 +379,6 @@ public sealed class LobbyChallengeTests : LobbyTest
         }
     }
 
-    Task renameTable(string from, string to) =>
-        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
-
     /// <summary>The challenger's challenge is accepted and confirmed, and both are sent to its battle.</summary>
     async Task<string> playedNext(Member challenger, Member challenged, int requestId = 1)
     {

@@ -102,21 +102,9 @@ public sealed class LateSettlementTests : OnlineTest
             timeInSeconds = 600,
         };
 
-    Task renameTable(string from, string to) =>
-        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
-
     /// <summary>What the battle's first player, who wins it, and its second hold.</summary>
     async Task<(int winner, int loser)> balancesOf(Battle battle) =>
         (await softOf(battle.first.player), await softOf(battle.second.player));
-
-    async Task<int> softOf(AuthResultData player)
-    {
-        var owned = (await get<ServerInventoryDataList>(player, Paths.getInventory)).a!;
-        return owned
-            .currencyTypes!.Zip(owned.currencyAmounts!)
-            .ToDictionary()
-            .GetValueOrDefault((int)CurrencyType.soft);
-    }
 
     static async Task until(Func<Task<bool>> isDone, string failure)
     {
