@@ -227,6 +227,7 @@ sealed class RecordBinder(Catalog catalog, TextTables texts, Looks looks, Faults
         [(typeof(Card), "text")] = ("card.desc.", null),
         [(typeof(Card), "quote")] = ("card.flavor.quote.", null),
         [(typeof(Card), "attribution")] = ("card.flavor.attribution.", null),
+        [(typeof(Card), "requirement")] = ("card.requirement.", null),
         [(typeof(Ability), "title")] = ("ability.title.", null),
         [(typeof(Ability), "text")] = ("ability.description.", null),
         [(typeof(DefaultDeck), "title")] = ("deck.title.", nameof(DefaultDeck.nameKey)),

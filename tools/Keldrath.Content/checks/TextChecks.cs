@@ -67,6 +67,10 @@ sealed partial class TextChecks(Catalog catalog, TextTables texts, Faults faults
         )
             require(entry, "text", $"card.desc.{card.name}");
 
+        // A play refused for its condition says what the condition is.
+        if (card.playCondition != 0)
+            require(entry, "requirement", $"card.requirement.{card.name}");
+
         checkMarkup(entry, card, () => builder.GetDescription(card));
     }
 

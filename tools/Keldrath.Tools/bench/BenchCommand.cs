@@ -127,6 +127,12 @@ static class BenchCommand
             DefaultValueFactory = _ => 1,
         };
 
+        var packSeed = new Option<int?>("--pack-seed")
+        {
+            Description =
+                "With packs: seeds the chance of what the game's own server deals and of how the game looks, so that every run opens the same packs; each run its own by default.",
+        };
+
         var rogues = new Option<string?>("--rogues")
         {
             Description =
@@ -158,6 +164,7 @@ static class BenchCommand
             connections,
             addresses,
             rogues,
+            packSeed,
         };
         command.SetAction(given =>
         {
@@ -176,7 +183,8 @@ static class BenchCommand
                     given.GetValue(addresses),
                     given.GetValue(rogues),
                     given.GetValue(drawing),
-                    given.GetValue(driverMode) == DriverMode.game_thread
+                    given.GetValue(driverMode) == DriverMode.game_thread,
+                    given.GetValue(packSeed)
                 );
                 BenchServer.Program = given.GetValue(serverProgram)?.FullName;
                 var inBoth = given.GetValue(driverMode) == DriverMode.both;
@@ -213,5 +221,6 @@ sealed record BenchOptions(
     int Addresses,
     string? Rogues,
     desktop.ScreenDrawing Drawing,
-    bool OnGameThread
+    bool OnGameThread,
+    int? PackSeed = null
 );

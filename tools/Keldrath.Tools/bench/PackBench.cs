@@ -13,7 +13,7 @@ static class PackBench
 
     public static IEnumerable<(string name, double value)> Run(BenchOptions options)
     {
-        using var window = new WindowedGame(options);
+        using var window = new WindowedGame(options, options.PackSeed);
         var game = window.Game.ToMainMenu().ClaimStartingPacks();
         var shelf = game.ToOpenPacks();
         var host = game.Host;
@@ -25,6 +25,8 @@ static class PackBench
 
         window.RecordsFrames = options.LongestFrames > 0;
         var costs = window.Measure(() => reveal(host, shelf));
+        // A foil card's face is drawn otherwise, with its twinkles: what the pack dealt is told beside its figures.
+        var foilCards = host.Do(() => shelf.reveal.cardDisplayList.Count(card => card.Look.IsShiny));
         window.RecordsFrames = false;
         FrameBench.ListLongest(costs.Frames, options.LongestFrames);
         host.Click(shelf.screenRef.overview5ContinueButton);
@@ -35,6 +37,7 @@ static class PackBench
             .. costs.TimeFigures("reveal_"),
             ("reveal_worst_ms", costs.Shown.PercentileMs(100)),
             ("shelf_ms", shelfAtRest.Shown.PercentileMs(50)),
+            ("reveal_foil_cards", foilCards),
             .. costs.FillFigures("reveal_"),
         ];
     }

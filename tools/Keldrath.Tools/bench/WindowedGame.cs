@@ -88,7 +88,8 @@ sealed class WindowedGame : IDisposable
     long? drawnAs;
     long? lastShownAt;
 
-    public WindowedGame(BenchOptions? options = null)
+    /// <param name="chanceSeed">Seeds what the game's own server deals and how the game looks, as the harness's game takes it.</param>
+    public WindowedGame(BenchOptions? options = null, int? chanceSeed = null)
     {
         window = new(
             "Keldrath Sovereign benchmark",
@@ -100,7 +101,11 @@ sealed class WindowedGame : IDisposable
         window.Stage.Updated += () => costs?.Update.AddSince(frameStart);
         window.Drawn += drawn;
         window.Shown += shown;
-        Game = new HeadlessGame(shownBy: new HeadlessHost(window.Stage, runFrame), isSocial: true);
+        Game = new HeadlessGame(
+            shownBy: new HeadlessHost(window.Stage, runFrame),
+            isSocial: true,
+            chanceSeed: chanceSeed
+        );
     }
 
     public HeadlessGame Game { get; }

@@ -46,6 +46,24 @@ public sealed class CardPlayTests : InputTest
     }
 
     [Fact]
+    public void A_card_refused_for_its_own_condition_says_what_the_condition_asks()
+    {
+        enter();
+        theirs("mead_raider", (5, 2));
+        battle.SetGold(battle.Me, 10);
+
+        // The Gold limit at its highest, no unit of ours on the board or in the Graves, the castle too weak to pay.
+        battle.Arrange(_ => battle.Rules.stateCalculations.GetCastle(battle.Me)!.health = 2);
+        foreach (var name in new[] { "wild_growth", "star_storm", "rise_again", "forbidden_lore" })
+        {
+            var card = give(name);
+            battle.SetGold(battle.Me, 10);
+            assertRefused(() => pointer.Drag(card, (2, 2)), $"card.requirement.{name}", invalidSound);
+            Assert.True(isInHand(card));
+        }
+    }
+
+    [Fact]
     public void A_clicked_card_stays_on_the_mouse_until_the_next_click()
     {
         enter();
