@@ -55,15 +55,29 @@ sealed class ActionTelling(Audience audience)
     /// client's health check cannot say that it lacks them: without them its mulligan never ended while the server's
     /// turns ran on. What else it missed its health check finds.
     /// </summary>
-    /// <param name="told">How many of the battle's actions the player had been told when they went.</param>
-    public void MulligansSince(Audience.Watcher watcher, Referee referee, int told) =>
+    /// <remarks>
+    /// Until the battle has an action past the mulligans, every starting hand goes that its player did not choose: one
+    /// told to a socket whose line then died may never have reached its game, whether the socket was heard to close
+    /// after it or, unheard, was replaced by this one. Its game takes a hand it has as a repeat, and the first turn
+    /// waits for both. Later on, a game that lacks a hand hears of it by the first action after the mulligans.
+    /// </remarks>
+    /// <param name="told">
+    /// How many of the battle's actions the player had been told when they went; none for a socket that took the place
+    /// of one still here.
+    /// </param>
+    public void MulligansSince(Audience.Watcher watcher, Referee referee, int? told)
+    {
+        var from = referee.LastId == 0 ? 0 : told;
+        if (from is not { } skipped)
+            return;
         sendActions(
             watcher,
             referee,
             referee
-                .Executed.Skip(told)
+                .Executed.Skip(skipped)
                 .Where(action => action.Type is ActionType.mulligan or ActionType.serverForceMulligan)
         );
+    }
 
     /// <summary>A client says how far it is: one behind is sent what it lacks, one ahead is asked for the rest.</summary>
     public void AnswerHealthCheck(Audience.Watcher watcher, Referee referee, int actionIdCounter)

@@ -2,7 +2,9 @@ namespace gameServer;
 
 /// <summary>
 /// A battle's end: it is settled once, those there are told what it earned them and its players leave it, a player who
-/// comes late is told how it ended, and it is cleared once the late have had their time.
+/// comes late is told how it ended, and it is cleared once the late have had their time and every seat is paid. A seat
+/// that the database failed as the battle ended is tried again while the battle is kept, less and less often; should
+/// its process go meanwhile, the battle's record says that it is not settled, and it is settled where it comes back.
 /// </summary>
 sealed class BattleEnding(
     ServerServices services,
@@ -16,8 +18,17 @@ sealed class BattleEnding(
     /// <summary>An ended battle stays this long for the late: they are told that it ended.</summary>
     const double keptAfterEndSec = 60;
 
+    /// <summary>How long a seat that the database failed waits before it is tried again, at first.</summary>
+    const double firstRetrySec = 2;
+
+    /// <summary>The longest that such a seat waits between two tries, however often it failed.</summary>
+    const double longestRetrySec = 60;
+
     readonly IClock clock = services.World.Clock;
     double endedAt = double.NaN;
+    BattleSettlement? settlement;
+    double retryAt;
+    double retryWaitSec = firstRetrySec;
 
     /// <summary>Settled and told, and kept for as long as the late need it: nothing of it need be kept any more.</summary>
     public bool IsDone => clock.GetTime() - endedAt >= keptAfterEndSec && keeper.State.isSettled;
@@ -54,6 +65,16 @@ sealed class BattleEnding(
             await grains.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
     }
 
+    /// <summary>Whether some seat is still to be paid, which the battle is kept for.</summary>
+    public bool IsOwing => !keeper.State.isSettled;
+
+    /// <summary>Pays the seats that the database failed before, once their wait is over.</summary>
+    public async Task SettleDue(Referee referee)
+    {
+        if (IsOwing && clock.GetTime() >= retryAt)
+            await settle(referee);
+    }
+
     /// <summary>Tells a player that came late how the battle ended; what it earned was told to those there then.</summary>
     public void TellEnded(Audience.Watcher watcher, Referee referee) =>
         audience.Send(
@@ -76,9 +97,20 @@ sealed class BattleEnding(
                 await seats.FreeIfReached(seat.userId);
     }
 
+    /// <summary>
+    /// Pays the seats not paid yet. The record says that the battle is settled only once every seat is: until then it
+    /// says what it said since the battle began, and is not written again.
+    /// </summary>
     async Task<Dictionary<uint, SettledProgress>> settle(Referee referee)
     {
-        var settled = await new BattleSettlement(services, matchId, referee, keeper.State).Settle();
+        settlement ??= new(services, matchId, referee, keeper.State);
+        var settled = await settlement.SettleRest();
+        if (!settlement.IsWhole)
+        {
+            retryAt = clock.GetTime() + retryWaitSec;
+            retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
+            return settled;
+        }
         keeper.State.isSettled = true;
         await keeper.Keep();
         return settled;

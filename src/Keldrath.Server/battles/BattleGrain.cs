@@ -266,8 +266,7 @@ sealed class BattleGrain(
         if (!attendance.IsHere(socketId))
         {
             var returning = readyWatcher(socket, userId, false, process, post);
-            if (attendance.Admit(referee, socketId, returning) is { } told)
-                telling.MulligansSince(returning, referee, told);
+            telling.MulligansSince(returning, referee, attendance.Admit(referee, socketId, returning));
         }
         referee.ReadyToPlay(userId);
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
@@ -453,6 +452,8 @@ sealed class BattleGrain(
         {
             if (ending.IsDone)
                 await clear();
+            else if (ending.IsOwing)
+                await settleLate();
             return;
         }
         await forceWhatIsDue();
@@ -462,6 +463,19 @@ sealed class BattleGrain(
         else
             attendance.RemindOfTheAway(referee, services.Timings.forfeitAfterSec);
     }
+
+    /// <summary>
+    /// A battle that still owes a seat its pay asks the database again, and stays while it owes: its timer alone would
+    /// not keep it from being collected once nobody had spoken to it for a while, and a battle kept in this process's
+    /// memory would then come back only if someone asked for it.
+    /// </summary>
+    async Task settleLate()
+    {
+        DelayDeactivation(owingKeptFor);
+        await ending.SettleDue(referee!);
+    }
+
+    static readonly TimeSpan owingKeptFor = TimeSpan.FromMinutes(5);
 
     /// <summary>Nothing of the battle need be kept, here or in storage.</summary>
     async Task clear()

@@ -1,4 +1,6 @@
 using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 
 namespace gameServer;
 
@@ -7,35 +9,106 @@ sealed record SettledProgress(List<(int id, int amount)> quests, List<(int id, i
 
 /// <summary>
 /// Pays each player of an online battle once, from the server's own simulation: the same settlement as any match, but
-/// with the result and the quest counters that the server saw.
+/// with the result and the quest counters that the server saw. A seat that the database failed is paid later, by the
+/// same settlement asked again; one that the database paid already is never paid again, for the match it records for
+/// each player is written in the same transaction as the pay.
 /// </summary>
 sealed class BattleSettlement(ServerServices services, string matchId, Referee referee, BattleRecord record)
 {
     /// <summary>
-    /// Pays both players. Each waits for the database without holding a thread: battles end in crowds, and the relays
-    /// of those still being played must not wait for a thread behind them.
+    /// How often a seat is tried at once while the database says that it may get over what failed, as a busy SQLite or
+    /// a lost connection: the players wait for their <c>matchEnded</c> meanwhile, so a few times, briefly.
     /// </summary>
-    public async Task<Dictionary<uint, SettledProgress>> Settle()
+    const int triesAtOnce = 3;
+
+    /// <summary>The pause after the first failed try; each one after waits twice as long as the one before.</summary>
+    const int firstPauseMs = 200;
+
+    /// <summary>
+    /// What each player is paid for, made once as the battle ended: made again at a later try, the battle would have
+    /// lasted until then, and a defeat given up too soon to be paid would be paid.
+    /// </summary>
+    Dictionary<uint, ReportMatchData>? reports;
+
+    /// <summary>The seats settled: paid, or refused by the rules, which nothing asked again would change.</summary>
+    readonly HashSet<uint> done = [];
+
+    /// <summary>The seats whose failure the log has told of, which it tells again only once they are paid.</summary>
+    readonly HashSet<uint> failed = [];
+
+    /// <summary>Whether every seat is settled.</summary>
+    public bool IsWhole => record.seats.All(seat => done.Contains(seat.userId));
+
+    /// <summary>
+    /// Pays the seats not settled yet. Each waits for the database without holding a thread: battles end in crowds,
+    /// and the relays of those still being played must not wait for a thread behind them.
+    /// </summary>
+    /// <returns>What the seats paid now counted for.</returns>
+    public async Task<Dictionary<uint, SettledProgress>> SettleRest()
     {
+        // Read here, on the battle's own turn: the database's work runs on another thread.
+        reports ??= record.seats.ToDictionary(seat => seat.userId, reportOf);
         var settled = new Dictionary<uint, SettledProgress>();
         foreach (var seat in record.seats)
-        {
-            // Read here, on the battle's own turn: the database's work runs on another thread.
-            var report = reportOf(seat);
-            try
-            {
-                settled[seat.userId] = await services.Database.InTurn(db => settle(db, seat, report));
-            }
-            catch (Exception exception) when (exception is RefusedException or System.Data.Common.DbException)
-            {
-                services.Log.Write(
-                    LogType.error,
-                    $"[GameServer] Match {matchId} not settled for {seat.userId}: {exception.Message}"
-                );
-            }
-        }
+            if (!done.Contains(seat.userId) && await settleSeat(seat, reports[seat.userId]) is { } progress)
+                settled[seat.userId] = progress;
         return settled;
     }
+
+    async Task<SettledProgress?> settleSeat(Seat seat, ReportMatchData report)
+    {
+        try
+        {
+            var progress = await tryingAtOnce(seat, report);
+            done.Add(seat.userId);
+            if (failed.Contains(seat.userId))
+                services.Log.Write(LogType.info, $"[GameServer] Match {matchId} settled at last for {seat.userId}");
+            return progress;
+        }
+        catch (RefusedException refused)
+        {
+            done.Add(seat.userId);
+            services.Log.Write(
+                LogType.error,
+                $"[GameServer] Match {matchId} not settled for {seat.userId}: {refused.Message}"
+            );
+        }
+        catch (DbException failure)
+        {
+            if (failed.Add(seat.userId))
+                services.Log.Write(
+                    LogType.error,
+                    $"[GameServer] Match {matchId} not settled for {seat.userId}: {failure.Message}; it is tried again"
+                );
+        }
+        return null;
+    }
+
+    async Task<SettledProgress> tryingAtOnce(Seat seat, ReportMatchData report)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await services.Database.InTurn(db => settle(db, seat, report));
+            }
+            catch (DbException failure) when (mayGetOver(failure) && attempt < triesAtOnce)
+            {
+                (services.Database as PostgresDatabase)?.Forget(failure);
+                await Task.Delay(firstPauseMs << (attempt - 1));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the database may soon get over what failed by itself: a connection lost or refused, a race lost to
+    /// another transaction, a file that another writer holds.
+    /// </summary>
+    static bool mayGetOver(DbException failure) =>
+        failure.IsTransient || failure is SqliteException { SqliteErrorCode: sqliteBusy or sqliteLocked };
+
+    const int sqliteBusy = 5;
+    const int sqliteLocked = 6;
 
     SettledProgress settle(IDbConnection db, Seat seat, ReportMatchData report)
     {

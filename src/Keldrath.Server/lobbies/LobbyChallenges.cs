@@ -29,7 +29,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent, RoomMatches
             );
             return;
         }
-        challenger.gates.lastChallengeAt = RoomMatches.RealSeconds;
+        challenger.gates.Challenged();
         // A new request replaces the challenger's last one.
         pending.RemoveAll(challenge => challenge.challenger == challenger.userId);
         pending.Add(new Challenge(challenger.userId, asked.challengedUserId, asked.requestId, asked.deckId, room.Now));
@@ -165,7 +165,7 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent, RoomMatches
 
     async Task<TrySendChallengeResult> requestRefusal(LobbyMember challenger, LobbyRequestMatchBody asked)
     {
-        if (RoomMatches.RealSeconds - challenger.gates.lastChallengeAt < LobbyLimits.challengeSpacingSec)
+        if (challenger.gates.HasChallengedLately)
             return TrySendChallengeResult.unknown;
         if (room.Find(asked.challengedUserId) is not { isConnected: true } challenged || challenged == challenger)
             return TrySendChallengeResult.userNotFound;

@@ -26,7 +26,7 @@ sealed class LobbyDoor(ILobbyRoom room)
     /// </summary>
     readonly Dictionary<uint, double> kickedUnheard = [];
 
-    readonly PasswordGuesses guesses = new();
+    readonly PasswordGuesses guesses = new(room.Clock);
     LobbyPassword? password;
 
     /// <summary>

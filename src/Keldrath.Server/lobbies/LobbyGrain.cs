@@ -16,8 +16,8 @@ sealed class LobbyGrain(
     const double tickSec = 1;
 
     readonly IClock clock = services.World.Clock;
+    readonly MemberGates.OfRoom gates = new(services.World.Clock);
     readonly List<LobbyMember> members = [];
-    readonly MemberGates.OfRoom gates = new();
     LobbyData data = new();
     LobbyDoor? door;
     int appVersion;

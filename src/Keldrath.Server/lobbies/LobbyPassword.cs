@@ -47,9 +47,10 @@ sealed class LobbyPassword
 
 /// <summary>
 /// How often each player may try a room's password: a few wrong guesses a minute. Past that the answer is wrong without
-/// the password being checked, so that guessing costs the server nothing and gets the guesser nowhere.
+/// the password being checked, so that guessing costs the server nothing and gets the guesser nowhere. The minute goes
+/// by the room's clock, as the room's other times go.
 /// </summary>
-sealed class PasswordGuesses
+sealed class PasswordGuesses(IClock clock)
 {
     const int wrongGuessesAllowed = 5;
     const double windowSec = 60;
@@ -58,7 +59,7 @@ sealed class PasswordGuesses
 
     public bool Admits(uint userId, Func<bool> check)
     {
-        var now = Environment.TickCount64 / 1000.0;
+        var now = clock.GetTime();
         var wrong = wrongAt.TryGetValue(userId, out var known) ? known : wrongAt[userId] = new();
         while (wrong.Count > 0 && now - wrong.Peek() >= windowSec)
             wrong.Dequeue();

@@ -18,8 +18,8 @@ sealed class RoomMatches(ILobbyRoom room, LobbyEvent lobbyEvent)
     readonly List<RoomMatch> matches = [];
     double lastPollAt = double.NegativeInfinity;
 
-    /// <summary>Rates and looks at the battles go by the real time, whatever clock the game runs on.</summary>
-    public static double RealSeconds => Environment.TickCount64 / 1000.0;
+    /// <summary>Looks at the battles go by the real time, whatever clock the game runs on.</summary>
+    static double realSeconds => Environment.TickCount64 / 1000.0;
 
     public List<LobbyBattleData> Battles => [.. matches.Select(match => match.data)];
 
@@ -103,9 +103,9 @@ sealed class RoomMatches(ILobbyRoom room, LobbyEvent lobbyEvent)
     /// </summary>
     public async Task<bool> Poll()
     {
-        if (RealSeconds - lastPollAt < pollSec)
+        if (realSeconds - lastPollAt < pollSec)
             return false;
-        lastPollAt = RealSeconds;
+        lastPollAt = realSeconds;
         var isChanged =
             matches.RemoveAll(match => match.data.isComplete && room.Now - match.endedAt >= endedShownSec) > 0;
         isChanged |= await lookAt(matches.Where(match => !match.data.isComplete));

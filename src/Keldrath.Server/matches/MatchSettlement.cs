@@ -24,7 +24,9 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     /// <summary>
     /// A repeat changes nothing, but learns the totals: the first answer may never have arrived. The player's report of
     /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show, and
-    /// what the quests it finished and the rank it reached paid, for their popups.
+    /// what the quests it finished and the rank it reached paid, for their popups. Should the database have failed the
+    /// battle's settlement of that player, which the battle tries again, the report is refused for now: the game sends
+    /// it again later, and shows what the battle paid once it has.
     /// </summary>
     public ReportMatchHttpResult Settle()
     {
@@ -32,6 +34,8 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         {
             if (call.Record<MatchPays>().Find(report.matchId) is { } paid)
                 tellPaid(paid);
+            else if (OnlineMatches.Contains(call.db, report.matchId) && !IsSettled(call, report.matchId))
+                throw new RefusedException("the server has not settled that battle yet", isForNow: true);
             return toReply();
         }
         if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())

@@ -122,6 +122,8 @@ public sealed class FakeTcp : ITCPServices
 
     public bool IsWanted(ServerId serverId) => holds.Any(hold => hold.serverId == serverId);
 
+    public int Refusals(ServerId serverId) => 0;
+
     public void ReconnectAll() { }
 
     public void ClearQueues() { }

@@ -50,7 +50,9 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount);
 
         dies.Kill();
-        runBoth(() => games.All(lineLost), seconds: 30);
+        // Refused at the dead process's port, the first game asks where its battle went rather than wait out a silence,
+        // and its line moves to the live process.
+        runBoth(() => battleRecord().port == stays.Port + 1, seconds: 30);
         // Well within the minute and a half that a player may be away before losing by it.
         runBoth(
             () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),

@@ -206,10 +206,16 @@ public sealed class ServerRestartTests : TwoClientTest
         setCut(first, true);
         first.Host.Click("Confirm");
         runBoth(() => second.Battle.Model.mulliganComplete, seconds: 30);
+        var chosen = first.Battle.Context;
         setCut(first, false);
 
+        // The board that holds the hand chosen is gone once the game has loaded the server's. Until the server's word
+        // of the forced end comes, that board stands with its line back and its mulligans complete: the word may come
+        // frames after the line, and a battle taken then would be left behind by the load, never to agree.
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
+            () =>
+                games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game))
+                && first.Battle.Context != chosen,
             seconds: 60
         );
         var (a, b) = (first.Battle, second.Battle);

@@ -216,9 +216,10 @@ public sealed class ShopScreenTests : GameTest
         openShop();
         host.Click(shop.TabButtons[ShopTab.daily].button);
         host.WaitToSee("New deals in");
+        // The day's deals are drawn by the date: one of a card the player holds all the copies of is refused.
         var deal = shop
             .Displays.OfType<ShopItemDailyDealCard>()
-            .First(tile => tile.item.priceSC <= currency(CurrencyType.soft));
+            .First(tile => tile.item.priceSC <= currency(CurrencyType.soft) && !isHeldInFull(tile.item));
         var ingots = currency(CurrencyType.soft);
         host.Click(deal.priceButtons.softBuyButton);
         host.Click(game.WaitForPopup<ShopContentsInspector>().cpButton);
@@ -377,6 +378,10 @@ public sealed class ShopScreenTests : GameTest
             .GetPacks()
             .Where(packs => packs.id == data.EconomyConfig.corePack)
             .Sum(packs => packs.quantity);
+
+    bool isHeldInFull(ServerShopInstanceItem deal) =>
+        inventory.GetRawOwnedCount(new CardLocator(deal.cardId))
+        >= inventory.GetCopyLimit(data.Cards[deal.GetBaseId()], shop.staticVersion);
 
     void openShop()
     {

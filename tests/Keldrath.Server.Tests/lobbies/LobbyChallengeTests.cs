@@ -282,8 +282,8 @@ public sealed class LobbyChallengeTests : LobbyTest
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
         var (a, b) = (members[0], members[1]);
         var battle = await startBattle(players: (a.player, b.player));
-        // Unsettled, the battle pays nobody: the table of matches paid is away as it ends, and is back before either
-        // player is told.
+        // Unsettled as it ends, the battle pays nobody then: the table of matches paid is away as it ends, and is back
+        // once both players are told.
         if (!isSettled)
             await renameTable("matches", "matchesAway");
         var logged = await logLinesDuring(async () =>
@@ -319,7 +319,7 @@ public sealed class LobbyChallengeTests : LobbyTest
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(first));
         await battle.Expect(TCPServerMessageId.fullBattleData);
         // A battle lasts longer than a challenger waits between two challenges.
-        await Task.Delay(TimeSpan.FromSeconds(LobbyLimits.challengeSpacingSec));
+        clock.Advance(LobbyLimits.challengeSpacingSec);
         await battle.Send(TCPClientMessageId.surrender);
         await battle.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
 
@@ -378,9 +378,6 @@ public sealed class LobbyChallengeTests : LobbyTest
             return new Seat(player.userId, player.name!, 1, deck.id, [.. cards], [], 0, 0, 0, 0, 0, false);
         }
     }
-
-    Task renameTable(string from, string to) =>
-        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
 
     /// <summary>The challenger's challenge is accepted and confirmed, and both are sent to its battle.</summary>
     async Task<string> playedNext(Member challenger, Member challenged, int requestId = 1)

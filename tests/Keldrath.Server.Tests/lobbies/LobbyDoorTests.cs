@@ -38,7 +38,7 @@ public sealed class LobbyDoorTests
 
         public LobbyMember? Find(uint userId) => null;
 
-        public MemberGates GatesOf(uint userId) => new();
+        public MemberGates GatesOf(uint userId) => new(Clock);
 
         public Task<bool> StartMatch(Seat first, Seat second) => throw new NotSupportedException();
 

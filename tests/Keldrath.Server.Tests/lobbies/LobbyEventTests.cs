@@ -387,7 +387,7 @@ public sealed class LobbyEventTests : LobbyTest
     async Task<List<LobbyData>> challengeAndWin(Member challenger, Member challenged)
     {
         // A second challenge within a second of the last is refused.
-        await Task.Delay(1100);
+        clock.Advance(LobbyLimits.challengeSpacingSec);
         await challenger.socket.Send(
             TCPClientMessageId.lobbyRequestMatch,
             new LobbyRequestMatchBody(challenged.userId, -101, 1).Pack()

@@ -165,7 +165,6 @@ public sealed class LobbyRoomTests : LobbyTest
         var (a, b) = (await connect(await newPlayer("Astrid")), await connect(await newPlayer("Bjorn")));
         var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
         var invitation = new InviteToLobbyBody(b.userId, lobbyId).Pack();
-        var startedMs = Environment.TickCount64;
         for (var sent = 0; sent < 50; sent++)
             await a.socket.Send(TCPClientMessageId.inviteToLobby, invitation);
         var answers = new List<bool>();
@@ -174,12 +173,10 @@ public sealed class LobbyRoomTests : LobbyTest
                 LobbyBody.UnpackFlag(await a.socket.Expect(TCPServerMessageId.lobbyInviteResponse, passOver: roomNoise))
             );
 
-        // Each one sent asks the database, keeps the room and calls on the invited game. However slowly this machine
-        // took them, no more went than the burst and what the time since let through.
-        var seconds = (Environment.TickCount64 - startedMs) / 1000.0;
-        var most = LobbyLimits.inviteBurst + Math.Ceiling(seconds * LobbyLimits.invitesPerSecond);
-        Assert.True(answers[0]);
-        Assert.InRange(answers.Count(isSent => isSent), 1, most);
+        // Each one sent asks the database, keeps the room and calls on the invited game. No time passes on the room's
+        // clock however slowly this machine takes them: the burst went, and nothing after it.
+        var burst = (int)LobbyLimits.inviteBurst;
+        Assert.Equal([.. Enumerable.Repeat(true, burst), .. Enumerable.Repeat(false, 50 - burst)], answers);
     }
 
     [Fact]
@@ -552,8 +549,8 @@ public sealed class LobbyRoomTests : LobbyTest
         var option = LobbyChatOptionRelayBody.Unpack(await a.socket.Expect(TCPServerMessageId.lobbyChatOptionRelay));
         Assert.Equal(new LobbyChatOptionRelayBody(b.userId, "Bjorn", new LobbyChatOptionBody(true, 4)), option);
 
-        // What is no JSON object is dropped; past the burst, lines are dropped too.
-        var flooding = PrecisionTime.Running();
+        // What is no JSON object is dropped; past the burst, lines are dropped too. No time passes on the room's clock
+        // however long the flood takes.
         await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("not json"));
         for (var n = 0; n < 30; n++)
             await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
@@ -561,18 +558,15 @@ public sealed class LobbyRoomTests : LobbyTest
         // Astrid's socket as it was: her own ping is answered after all of them, however slowly they go out.
         await b.socket.Settle();
         await a.socket.Settle();
-        var relayed = 0;
-        var lastRelayAt = 0.0;
+        var relayed = new List<string>();
         while (await a.socket.Next(seconds: 0) is { } frame)
         {
             Assert.Equal(TCPServerMessageId.lobbyChatMessageRelay, (TCPServerMessageId)frame.messageId);
-            Assert.Contains("\"text\"", LobbyChatRelayBody.Unpack(frame.body).text);
-            relayed++;
-            lastRelayAt = flooding.GetTime();
+            relayed.Add(LobbyChatRelayBody.Unpack(frame.body).text);
         }
-        // The rest of the burst, and two lines a second for as long as the server took over the flood: on a busy
-        // machine that is more than a moment.
-        Assert.InRange(relayed, 7, 9 + (int)(LobbyLimits.chatLinesPerSecond * lastRelayAt));
+        // The rest of the burst after the emote he owns: the flood's first lines.
+        var rest = (int)LobbyLimits.chatBurst - 1;
+        Assert.Equal(Enumerable.Range(0, rest).Select(n => $$"""{"text":"{{n}}"}"""), relayed);
 
         // A newcomer is shown the last lines, once in.
         var c = await connect(await newPlayer("Cora"));
@@ -583,7 +577,7 @@ public sealed class LobbyRoomTests : LobbyTest
             if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
                 backlog.Add(LobbyChatRelayBody.Unpack(frame.body).text);
         Assert.Equal(line, backlog[0]);
-        Assert.Equal(relayed + 1, backlog.Count);
+        Assert.Equal(relayed.Count + 1, backlog.Count);
     }
 
     [Fact]
@@ -592,7 +586,6 @@ public sealed class LobbyRoomTests : LobbyTest
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Mallory");
         var (a, mallory) = (members[0], members[1]);
         var deck = await deckOf(mallory.player);
-        var flooding = PrecisionTime.Running();
         for (var round = 0; round < 30; round++)
         {
             await mallory.socket.Send(
@@ -609,28 +602,20 @@ public sealed class LobbyRoomTests : LobbyTest
         }
         await mallory.socket.Settle();
         await a.socket.Settle();
-        var seconds = flooding.GetTime();
         var heard = new Dictionary<TCPServerMessageId, int>();
         while (await a.socket.Next(seconds: 0) is { } frame)
             heard[(TCPServerMessageId)frame.messageId] =
                 heard.GetValueOrDefault((TCPServerMessageId)frame.messageId) + 1;
 
-        // Astrid hears what one membership's burst and the time since let through, however often Mallory came back:
-        // her comings too, which every member is shown, wait once she has come many times.
-        Assert.InRange(
-            heard.GetValueOrDefault(TCPServerMessageId.lobbyChatMessageRelay),
-            1,
-            LobbyLimits.chatBurst + Math.Ceiling(seconds * LobbyLimits.chatLinesPerSecond)
-        );
-        Assert.InRange(
-            heard.GetValueOrDefault(TCPServerMessageId.lobbyMatchRequestRelay),
-            1,
-            1 + Math.Ceiling(seconds / LobbyLimits.challengeSpacingSec)
-        );
-        Assert.InRange(
-            heard.GetValueOrDefault(TCPServerMessageId.userLeftLobby),
-            1,
-            LobbyLimits.entryBurst + Math.Ceiling(seconds * LobbyLimits.entriesPerSecond)
+        // Astrid hears what one membership's burst let through, however often Mallory came back, with no time passing on
+        // the room's clock: her comings too, which every member is shown, wait once she has come as often as the burst.
+        Assert.Equal(
+            ((int)LobbyLimits.chatBurst, 1, (int)LobbyLimits.entryBurst),
+            (
+                heard.GetValueOrDefault(TCPServerMessageId.lobbyChatMessageRelay),
+                heard.GetValueOrDefault(TCPServerMessageId.lobbyMatchRequestRelay),
+                heard.GetValueOrDefault(TCPServerMessageId.userLeftLobby)
+            )
         );
     }
 
@@ -1087,9 +1072,14 @@ public sealed class LobbyRoomTests : LobbyTest
                 new SetLobbyMemberDataBody(lobbyId, new LobbyPlayer { userId = bjorn.userId, deckId = deckId }).Pack()
             );
 
-        var shown = 0;
-        while ((await memberUpdate(astrid)).deckId != changes)
-            shown++;
-        Assert.InRange(shown, 1, changes / 2);
+        // The first few are shown as they come; the last, held, with one of the room's next ticks once the allowance
+        // has refilled. No time passes on the room's clock until all have come, however long they take to.
+        await bjorn.socket.Settle();
+        clock.Advance(1 / LobbyLimits.recordsPerSecond);
+        var shown = new List<int>();
+        while (shown.LastOrDefault() != changes)
+            shown.Add((await memberUpdate(astrid)).deckId);
+        var atOnce = (int)LobbyLimits.recordBurst;
+        Assert.Equal([.. Enumerable.Range(1, atOnce), changes], shown);
     }
 }

@@ -53,6 +53,20 @@ public abstract class OnlineTest : ServerTest
         await server.Online;
     }
 
+    /// <summary>Takes a table of the players' data away, or brings it back, as the server's database keeps it.</summary>
+    protected Task renameTable(string from, string to) =>
+        server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
+
+    /// <summary>The player's ingots, as their game would be told them.</summary>
+    protected async Task<int> softOf(AuthResultData player)
+    {
+        var owned = (await get<ServerInventoryDataList>(player, Paths.getInventory)).a!;
+        return owned
+            .currencyTypes!.Zip(owned.currencyAmounts!)
+            .ToDictionary()
+            .GetValueOrDefault((int)CurrencyType.soft);
+    }
+
     protected async Task<int> deckOf(AuthResultData player) =>
         (await get<ServerDecksData>(player, Paths.getDecks)).a[0].deckId;
 

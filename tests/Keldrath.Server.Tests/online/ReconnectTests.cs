@@ -106,6 +106,38 @@ public sealed class ReconnectTests : OnlineTest
         Assert.Equal((false, false, true), (attendance.IsReplaced(1), attendance.IsReplaced(2), attendance.IsHere(3)));
     }
 
+    /// <summary>
+    /// The other's starting hand is written to a socket whose line then dies: the server may hear it close only later,
+    /// or not before the game's new socket takes its place. Its game may never have read the hand, and its mulligan
+    /// would not end while the server's first turn ran on, so until the battle has an action past the mulligans the new
+    /// socket is told every hand its game did not choose itself.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_starting_hand_told_to_a_socket_that_then_died_is_told_again_to_the_one_that_comes_back(
+        bool isHeardToClose
+    )
+    {
+        var battle = await startBattle();
+        await battle.first.socket.SendActions(new MulliganAction(battle.first.seat));
+        await battle.second.socket.Expect(TCPServerMessageId.battleActionRelay);
+        if (isHeardToClose)
+            await battle.second.socket.Drop();
+
+        await using var again = await RawBattleClient.Connect(server.BattlePort);
+        await again.SignIn(battle.second.player);
+        await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        var told = ActionLists.UnpackUncounted(await again.Expect(TCPServerMessageId.battleActionList));
+        Assert.Equal([(ActionType.mulligan, battle.first.seat)], told.Select(action => (action.Type, action.Owner)));
+        await again.Expect(TCPServerMessageId.healthCheckServerAck);
+
+        var back = battle with { second = battle.second with { socket = again } };
+        await again.SendActions(new MulliganAction(battle.second.seat));
+        await battle.first.socket.Expect(TCPServerMessageId.battleActionRelay);
+        await pass(back, 0);
+    }
+
     [Fact]
     public async Task A_client_that_connects_again_by_itself_goes_on_in_its_battle_at_its_next_word()
     {

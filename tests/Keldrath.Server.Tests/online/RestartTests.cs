@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
 namespace gameServer;
 
 /// <summary>
@@ -46,6 +49,50 @@ public sealed class RestartTests : LobbyTest
         };
         await pass(back, 2);
         await pass(back, 3);
+    }
+
+    [Fact]
+    public async Task A_battle_that_ended_owing_its_winner_the_pay_pays_it_once_as_the_server_starts_again()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var before = await softOf(battle.first.player);
+        // The table of matches paid is away as the battle ends, and back only once the server has stopped.
+        await renameTable("matches", "matchesAway");
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        await server.DisposeAsync();
+        using (
+            var db = new SqliteConnection(
+                $"Data Source={Path.Combine(folder.FullName, "server", "players.db")};Pooling=False"
+            )
+        )
+        {
+            db.Open();
+            db.Execute("ALTER TABLE matchesAway RENAME TO matches");
+        }
+        server = await GameServer.Start(options);
+        await server.Online;
+
+        // Back from its record as the server starts, the battle pays; its winner's report tells what it paid.
+        var since = Stopwatch.StartNew();
+        while (await softOf(battle.first.player) == before)
+        {
+            Assert.True(since.Elapsed.TotalSeconds < RawPatience.Seconds, "the winner was not paid");
+            await Task.Delay(100);
+        }
+        var answer = await post<ReportMatchHttpResult>(
+            battle.first.player,
+            Paths.reportMatchResults,
+            new ReportMatchData
+            {
+                matchId = battle.matchId,
+                winner = battle.first.player.userId,
+                loser = battle.second.player.userId,
+            }
+        );
+        Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal(answer.matchEarningsResults.matchEarnedCurrency, await softOf(battle.first.player) - before);
     }
 
     [Fact]

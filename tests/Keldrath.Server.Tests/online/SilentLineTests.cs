@@ -44,11 +44,12 @@ public sealed class SilentLineTests : LobbyTest
             await pings;
         }
 
-        // The second game comes back on a new line, and the battle goes on.
+        // The second game comes back on a new line, and the battle goes on. No turn has been played yet, so it hears
+        // the other's starting hand again, which it may never have read.
         await using var again = await RawBattleClient.Connect(server.BattlePort);
         await again.SignIn(battle.second.player);
         await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(2, 0).Pack());
-        await again.Expect(TCPServerMessageId.healthCheckServerAck);
+        await again.Expect(TCPServerMessageId.healthCheckServerAck, passOver: TCPServerMessageId.battleActionList);
         Assert.Equal([(BattleNotices.back, name)], await noticesHeardBy(battle.first.socket, awaited: 1));
         await pass(battle with { second = battle.second with { socket = again } }, 0);
     }

@@ -89,13 +89,18 @@ public sealed class LobbyHostControls : ILobbyHostControls
     /// <summary>
     /// A kick's word said back by the room was told to its members: a room whose process went down before it sent the
     /// member out, or before this game heard them leave, had its members hear the word twice once the kick was asked
-    /// again and the member seen to leave.
+    /// again and the member seen to leave. Said back only among the lines missed while the line was down, which come
+    /// behind the rejoin's answer, the word was already kept to tell on leaving as the kick was asked again: a room that
+    /// took the word and not the kick before the host's line went told it then.
     /// </summary>
     void markTold(string text)
     {
         var at = asks.FindIndex(ask => ask is HostAsk.Kick { told: false } kick && kick.line == text);
-        if (at >= 0)
-            asks[at] = (HostAsk.Kick)asks[at] with { told = true };
+        if (at < 0)
+            return;
+        var kick = (HostAsk.Kick)asks[at];
+        asks[at] = kick with { told = true };
+        toldOnLeaving.Remove(kick.memberId);
     }
 
     static bool holds(LobbyData record, HostAsk.Record asked) =>

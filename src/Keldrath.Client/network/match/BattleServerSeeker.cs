@@ -7,7 +7,7 @@ namespace network;
 /// battle server the match named dies, and any other process serves it; left to the address it had, the game tried that
 /// one alone, showed the line lost until its player had lost the battle by absence, and went back to it on every start
 /// for an hour. While the battle's connection is held and stays down, the lighthouse is asked every few seconds where the
-/// server is now, and the game's requests and sockets, the battle's connection and the match's record with them, go to
+/// server is now (at once when the connection is refused, as by a port whose process is gone), and the game's requests and sockets, the battle's connection and the match's record with them, go to
 /// the process named: the process whose battle server it was is most often the game's own. A battle on another process
 /// than the game's moves alone. A server of one process names its own, and the connection waits for it as before.
 /// </summary>
@@ -26,7 +26,10 @@ public sealed class BattleServerSeeker() : AppSubsystem("BattleServerSeeker")
     public void Update()
     {
         var isWanted = tcpServices.IsWanted(battleServer);
-        (away ??= new AwayServerSeek(clock, seek)).Update(!isWanted || tcpServices.IsConnectedAndAuthed(battleServer));
+        (away ??= new AwayServerSeek(clock, seek)).Update(
+            !isWanted || tcpServices.IsConnectedAndAuthed(battleServer),
+            tcpServices.Refusals(battleServer)
+        );
     }
 
     async Task seek()

@@ -55,6 +55,12 @@ public interface ITCPServices
     /// <summary>Someone holds the connection: it is made, and made again, while they do.</summary>
     bool IsWanted(ServerId serverId);
 
+    /// <summary>
+    /// How many of the connection's attempts to connect were refused so far, as only one to a port that nobody listens on
+    /// is: its machine is up and its process is not.
+    /// </summary>
+    int Refusals(ServerId serverId);
+
     void OnMessage(ServerId serverId, Action<TCPServerMessage> callback);
 
     /// <summary>Listens to all five connections.</summary>

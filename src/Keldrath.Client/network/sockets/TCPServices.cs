@@ -247,6 +247,8 @@ public sealed class TCPServices() : AppSubsystem("TCPServices"), ITCPServices, I
 
     public bool IsWanted(ServerId serverId) => connection(serverId).IsWanted;
 
+    public int Refusals(ServerId serverId) => connection(serverId).Refusals;
+
     public void OnMessage(ServerId serverId, Action<TCPServerMessage> callback) =>
         connection(serverId).onMessage.Add(callback);
 

@@ -95,26 +95,31 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
 
     /// <summary>
     /// A kick asked again at a rejoin, of a member still in the room, has its word told as the member leaves, unless the
-    /// room said the word back before the line went: its process told the members, and went down before it sent the
-    /// member out.
+    /// room said the word back: before the line went, as a room whose process told the members and went down before it
+    /// sent the member out; or among the lines missed meanwhile, which come behind the rejoin's answer, as a room that
+    /// took the word and not the kick before the host's line went.
     /// </summary>
     [Theory]
-    [InlineData(false, 2)]
-    [InlineData(true, 1)]
+    [InlineData(false, false, 2)]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 1)]
     public void A_kick_asked_again_at_a_rejoin_is_told_again_only_when_the_room_never_said_its_word_back(
         bool saidBack,
+        bool amongTheMissedLines,
         int told
     )
     {
         join(hostId: me, member(2, "Ada"));
         host.Do(() => controller.KickPlayer(2));
         var word = Assert.Single(network.chatSent);
-        if (saidBack)
+        void sayBack() =>
             host.Do(() =>
             {
                 network.LastLineHeard = 7;
                 network.Events.ReceivedChatMsgCallback!(new(me), "Me", word.ToJson());
             });
+        if (saidBack && !amongTheMissedLines)
+            sayBack();
 
         host.Do(() => network.Events.OnConnectionComplete!());
         host.Do(() =>
@@ -122,6 +127,8 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         );
         tick();
         Assert.Equal([2u, 2u], network.kicked);
+        if (saidBack && amongTheMissedLines)
+            sayBack();
         host.Do(() => network.Events.ReceivedMemberLeft!(lobbyId, 2));
         Assert.Equal(told, network.chatSent.Count(line => line.text.Contains("Ada")));
     }

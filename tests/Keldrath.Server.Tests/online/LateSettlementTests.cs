@@ -1,0 +1,118 @@
+using System.Diagnostics;
+
+namespace gameServer;
+
+/// <summary>A battle whose ending meets a database that fails its settlement, and is back a moment later.</summary>
+[Trait("Category", "Slow")]
+public sealed class LateSettlementTests : OnlineTest
+{
+    /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
+    static readonly TCPServerMessageId[] endingNoise =
+    [
+        TCPServerMessageId.surrenderRelay,
+        TCPServerMessageId.battleActionRelay,
+        TCPServerMessageId.battleActionList,
+        TCPServerMessageId.syncTurnTimerData,
+    ];
+
+    [Fact]
+    public async Task Both_players_of_a_battle_whose_settlement_the_database_failed_are_paid_once_it_is_back_and_once_only()
+    {
+        // Two new players of a battle settled at its end: what two such players are paid.
+        var settled = await startBattle(players: (await newPlayer("astrid"), await newPlayer("bjorn")));
+        var before = await balancesOf(settled);
+        await endLongAndSurrender(settled);
+        var paidAtOnce = minus(await balancesOf(settled), before);
+        Assert.True(paidAtOnce is { winner: > 0, loser: > 0 });
+
+        // The table of matches paid is away as the next battle ends: both are told that it ended, with no progress yet.
+        var battle = await startBattle(players: (await newPlayer("dagny"), await newPlayer("egil")));
+        before = await balancesOf(battle);
+        await renameTable("matches", "matchesAway");
+        var failing = await logLinesDuring(() => endLongAndSurrender(battle, isToldProgress: false));
+        foreach (var seated in new[] { battle.first, battle.second })
+            Assert.Single(failing, line =>
+                line.type == LogType.error
+                && line.text.StartsWith($"[GameServer] Match {battle.matchId} not settled for {seated.player.userId}:")
+            );
+        Assert.Equal(before, await balancesOf(battle));
+
+        // The database is back before the battle's next try: the game's report, which follows its matchEnded, is
+        // refused for now, and the game sends it again later.
+        await renameTable("matchesAway", "matches");
+        foreach (var seated in new[] { battle.first, battle.second })
+            Assert.Equal(
+                HttpErrorType.timeout,
+                (await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle))).errorType
+            );
+
+        // Once its wait is over, the battle tries again, and the database takes it.
+        var settling = await logLinesDuring(async () =>
+        {
+            clock.Advance(5);
+            await until(async () => (await balancesOf(battle)) != before, "nobody was paid");
+            await until(async () => minus(await balancesOf(battle), before).loser > 0, "the loser was not paid");
+        });
+        Assert.Equal(2, settling.Count(line => line.text.Contains($"Match {battle.matchId} settled at last")));
+        Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
+
+        // Tried again and again, the battle pays nobody twice; the report tells each what the battle paid.
+        for (var wait = 0; wait < 4; wait++)
+        {
+            clock.Advance(70);
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        }
+        Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var answer = await post<ReportMatchHttpResult>(seated.player, Paths.reportMatchResults, reportOf(battle));
+            Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+        }
+        Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
+    }
+
+    /// <summary>
+    /// The battle runs long enough that a defeat is paid too, and its second player gives up; both are told that it
+    /// ended, and whether with what it counted for them.
+    /// </summary>
+    async Task endLongAndSurrender(Battle battle, bool isToldProgress = true)
+    {
+        await mulligan(battle);
+        clock.Advance(data.ServerConfig.minPaidLossSeconds + 1);
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var ended = MatchEnded.Unpack(
+                await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise)
+            );
+            Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
+            Assert.Equal(isToldProgress, ended.questProgress != null);
+        }
+    }
+
+    static (int winner, int loser) minus((int winner, int loser) after, (int winner, int loser) before) =>
+        (after.winner - before.winner, after.loser - before.loser);
+
+    static ReportMatchData reportOf(Battle battle) =>
+        new()
+        {
+            matchId = battle.matchId,
+            winner = battle.first.player.userId,
+            loser = battle.second.player.userId,
+            timeInSeconds = 600,
+        };
+
+    /// <summary>What the battle's first player, who wins it, and its second hold.</summary>
+    async Task<(int winner, int loser)> balancesOf(Battle battle) =>
+        (await softOf(battle.first.player), await softOf(battle.second.player));
+
+    static async Task until(Func<Task<bool>> isDone, string failure)
+    {
+        var since = Stopwatch.StartNew();
+        while (!await isDone())
+        {
+            Assert.True(since.Elapsed.TotalSeconds < RawPatience.Seconds, failure);
+            await Task.Delay(100);
+        }
+    }
+}
