@@ -125,7 +125,15 @@ public sealed class LobbyClusterTests : LobbyClientsTest
 
         dies.Kill();
         bool hostSees(string key) => host.Host.Do(() => host.Host.Sees(host.Get<ITextManager>().GetText(key)));
-        runAll(() => hostSees("lobby.serverBack"), seconds: 40);
+        // Refused at the dead port, the host's line moves before they would be told that the server is away.
+        runAll(
+            () =>
+                host.Host.Do(() =>
+                    host.Host.LogLines.Any(line => $"{line}".Contains("Rejoin lobby success", StringComparison.Ordinal))
+                ),
+            seconds: 40
+        );
+        Assert.False(hostSees("lobby.serverAway"));
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.SendInvite(newcomer.Get<IUserIDController>().Id));
         runAll(() => hostSees("lobbyInvite.success"));
 
