@@ -28,6 +28,8 @@ namespace gameServer;
 /// port.</param>
 /// <param name="lookPatience">How long a server that finds its port taken waits for the holder to show that it is a
 /// server of the same data, before it takes another port; five seconds unless given.</param>
+/// <param name="databaseConnections">The most connections to PostgreSQL that the process holds at once; past them its
+/// work waits its turn. <see cref="PostgresDatabase.usualConnections"/> unless given.</param>
 public sealed record GameServerOptions(
     string dataDirectory,
     string staticDataFile,
@@ -47,7 +49,8 @@ public sealed record GameServerOptions(
     bool logsCluster = false,
     int? chanceSeed = null,
     int? roomsPort = null,
-    TimeSpan? lookPatience = null
+    TimeSpan? lookPatience = null,
+    int databaseConnections = PostgresDatabase.usualConnections
 )
 {
     public IPAddress Address => address ?? IPAddress.Loopback;
@@ -204,7 +207,12 @@ public sealed class GameServer : IAsyncDisposable
     static async Task<GameServer> listen(GameServerOptions options)
     {
         // On its own the server keeps its battles, queues and rooms through a restart; inside the game it need not.
-        var database = Database.For(options.dataDirectory, options.database, keepsOnlinePlay: options.IsStandalone);
+        var database = Database.For(
+            options.dataDirectory,
+            options.database,
+            keepsOnlinePlay: options.IsStandalone,
+            options.databaseConnections
+        );
         var world = new World(options);
         var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
         {

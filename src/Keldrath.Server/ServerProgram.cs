@@ -34,6 +34,20 @@ static class ServerProgram
                 + "Keep a password in PGPASSWORD or ~/.pgpass rather than here.",
             HelpName = "CONNECTION",
         };
+        var databaseConnections = new Option<int>("--database-connections")
+        {
+            Description =
+                "The most connections to PostgreSQL that this process holds at once; work past them waits its turn. "
+                + $"{PostgresDatabase.usualConnections} unless given, so that three processes fit in PostgreSQL's "
+                + $"default 100 with room to spare; {PostgresDatabase.fewestConnections} at least.",
+            HelpName = "N",
+            DefaultValueFactory = _ => PostgresDatabase.usualConnections,
+        };
+        databaseConnections.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < PostgresDatabase.fewestConnections)
+                result.AddError($"--database-connections must be {PostgresDatabase.fewestConnections} or more.");
+        });
         var advertise = new Option<IPAddress>("--advertise")
         {
             Description =
@@ -74,6 +88,7 @@ static class ServerProgram
             dataDirectory,
             listen,
             database,
+            databaseConnections,
             advertise,
             siloPort,
             roomsPort,
@@ -89,6 +104,7 @@ static class ServerProgram
             {
                 logsCluster = given.GetValue(clusterLog),
                 roomsPort = given.GetValue(roomsPort),
+                databaseConnections = given.GetValue(databaseConnections),
             };
             X509Certificate2? encryption;
             try
@@ -121,6 +137,9 @@ static class ServerProgram
 
         /// <summary>The lobby port of this process's rooms, where the processes share their ports.</summary>
         public int? roomsPort { get; init; }
+
+        /// <summary>The most connections to the database that the process holds at once.</summary>
+        public int databaseConnections { get; init; } = PostgresDatabase.usualConnections;
     }
 
     static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
@@ -144,7 +163,8 @@ static class ServerProgram
             certificate: cluster.certificate,
             sharesPorts: cluster.database != null,
             logsCluster: cluster.logsCluster,
-            roomsPort: cluster.database == null ? null : cluster.roomsPort
+            roomsPort: cluster.database == null ? null : cluster.roomsPort,
+            databaseConnections: cluster.databaseConnections
         );
         var stopping = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);

@@ -22,4 +22,29 @@ static class ItemRuns
             count++;
         return items[..count];
     }
+
+    /// <summary>
+    /// Whether some items of a kept branch cannot tell their look, as particles and added light cannot: the still
+    /// stretches between them may each be kept as an image of their own, in the branch's order.
+    /// </summary>
+    public static bool HoldsLive(ReadOnlySpan<DrawItem> run)
+    {
+        foreach (ref readonly var item in run)
+            if (isLive(item))
+                return true;
+        return false;
+    }
+
+    /// <summary>The leading items of a kept branch that can each tell their look, or the first alone if it cannot.</summary>
+    public static ReadOnlySpan<DrawItem> FirstStretch(ReadOnlySpan<DrawItem> run)
+    {
+        if (isLive(run[0]))
+            return run[..1];
+        var count = 1;
+        while (count < run.Length && !isLive(run[count]))
+            count++;
+        return run[..count];
+    }
+
+    static bool isLive(in DrawItem item) => item.graphic!.Likeness == null || item.graphic.Bounds == null;
 }

@@ -230,12 +230,27 @@ sealed class Renderer : IDisposable
             if (items[i].inherited.kept is not (>= 0 and var index) || list.KeptAt(index).node != node)
                 continue;
             var run = ItemRuns.KeptRun(items[i..]);
-            return run.Length < 2
-                || keptBranches.MakeAhead(list, run, index, drawKept ??= shifted.Draw, prepareKept ??= shifted.Prepare);
+            if (run.Length < 2)
+                return true;
+            if (!ItemRuns.HoldsLive(run))
+                return makeAhead(run, index);
+            // The still stretches between what cannot be told, each as it is drawn.
+            var allMade = true;
+            for (var rest = run; !rest.IsEmpty; )
+            {
+                var stretch = ItemRuns.FirstStretch(rest);
+                if (stretch.Length > 1)
+                    allMade &= makeAhead(stretch, index);
+                rest = rest[stretch.Length..];
+            }
+            return allMade;
         }
         // Not shown yet, as while what holds it fades in.
         return false;
     }
+
+    bool makeAhead(ReadOnlySpan<DrawItem> run, int index) =>
+        keptBranches.MakeAhead(list, run, index, drawKept ??= shifted.Draw, prepareKept ??= shifted.Prepare);
 
     /// <summary>
     /// Has workers make the art of a branch as it would be drawn alone at that many pixels to a unit, though it is not
@@ -490,6 +505,30 @@ sealed class Renderer : IDisposable
     {
         if (run.Length > 1 && drawFromImage(run))
             return;
+        if (run.Length > 1 && painter.IsLive && ItemRuns.HoldsLive(run))
+            drawAroundLive(run);
+        else
+            drawInParts(run);
+    }
+
+    /// <summary>
+    /// Draws a kept branch that holds items whose look cannot be told, as a foil card's face holds its twinkles and its
+    /// added light: each such item as it is, and each still stretch between them from an image of its own. Only in a
+    /// window's frames: still pictures draw such a branch part by part.
+    /// </summary>
+    void drawAroundLive(ReadOnlySpan<DrawItem> run)
+    {
+        for (var rest = run; !rest.IsEmpty; )
+        {
+            var stretch = ItemRuns.FirstStretch(rest);
+            if (stretch.Length == 1 || !drawFromImage(stretch))
+                drawInParts(stretch);
+            rest = rest[stretch.Length..];
+        }
+    }
+
+    void drawInParts(ReadOnlySpan<DrawItem> run)
+    {
         var under = run.Length > 1 && painter.IsLive ? drawUnderFromImage(run) : 0;
         // Item by item, or each later item would start a run of its own.
         foreach (ref readonly var item in run[under..])

@@ -43,6 +43,16 @@ public class Image(Sprite? sprite = null) : Graphic
         set => changed(ref field, value);
     }
 
+    /// <summary>
+    /// Its added light falls only where what is drawn before it in its kept branch covers the screen wholly, as a foil's
+    /// sheen within a card's frame does: a picture of the branch then holds it as the screen would show it.
+    /// </summary>
+    public bool AddsOnlyOverOpaque
+    {
+        get;
+        set => changed(ref field, value);
+    }
+
     /// <summary>Sets a setting the drawing reads, and tells the node if it changes.</summary>
     protected void changed<T>(ref T setting, T value)
     {
@@ -60,11 +70,20 @@ public class Image(Sprite? sprite = null) : Graphic
     // A picture's pixels are sampled alike however it is clipped; a fill cut by a wedge is a smoothed curve.
     internal override bool TellsCurves(List<Rect> curves) => FillAmount >= 1;
 
-    // Added light depends on what is behind it, which a kept image of the branch does not hold.
+    // Added light depends on what is behind it, which a kept image of the branch does not hold unless it is opaque.
     protected internal override Likeness? Likeness =>
-        IsAdditive
+        IsAdditive && !AddsOnlyOverOpaque
             ? null
-            : new(Art, Color, new(FillAmount, (float)Fit, (float)FillDirection, Art?.IsDisposed == true ? 1 : 0));
+            : new(
+                Art,
+                Color,
+                new(
+                    FillAmount,
+                    (float)Fit,
+                    (float)FillDirection,
+                    (Art?.IsDisposed == true ? 1 : 0) + (IsAdditive ? 2 : 0)
+                )
+            );
 
     protected internal override Vector2? Measure(float maxWidth) =>
         Sprite?.Size switch

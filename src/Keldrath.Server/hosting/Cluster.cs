@@ -58,7 +58,7 @@ static class Cluster
     public static void Prepare(ServerServices services)
     {
         if (services.Database is PostgresDatabase shared)
-            ClusterTables.Create(shared.Source);
+            ClusterTables.Create(shared.ClusterSource);
     }
 
     /// <summary>
@@ -92,7 +92,7 @@ static class Cluster
         silo.UseAdoNetClustering(options =>
         {
             options.Invariant = invariant;
-            options.DataSource = shared.Source;
+            options.DataSource = shared.ClusterSource;
         });
         silo.ConfigureEndpoints(where.advertised, where.siloPort, gatewayPort: 0, listenOnAnyHostAddress: true);
         silo.Configure<ClusterOptions>(cluster =>
@@ -123,8 +123,17 @@ static class Cluster
         // the database was away asks again. Unknown to the codec, the database's own errors reached the caller as
         // a failure to carry them, which nobody asks again.
         silo.Configure<ExceptionSerializationOptions>(options => options.SupportedNamespacePrefixes.Add(invariant));
-        foreach (var (storage, source) in new[] { (battleStorage, shared.Source), (lobbyStorage, shared.RoomsSource) })
-            silo.AddAdoNetGrainStorage(storage, (OptionsBuilder<AdoNetGrainStorageOptions> stored) => stored.Configure<
+        foreach (
+            var (storage, source, bound) in new[]
+            {
+                (battleStorage, shared.Source, shared.Bound),
+                (lobbyStorage, shared.RoomsSource, shared.RoomsBound),
+            }
+        )
+        {
+            // The records themselves, under a name of their own, and each of their reads and writes in its turn.
+            var records = storage + unboundSuffix;
+            silo.AddAdoNetGrainStorage(records, (OptionsBuilder<AdoNetGrainStorageOptions> stored) => stored.Configure<
                     Serializer,
                     IServiceProvider
                 >(
@@ -139,7 +148,14 @@ static class Cluster
                         );
                     }
                 ));
+            silo.Services.AddGrainStorage(storage, (provider, _) =>
+                new BoundGrainStorage(provider.GetRequiredKeyedService<IGrainStorage>(records), bound)
+            );
+        }
     }
+
+    /// <summary>What names a kind of record's storage as the database has it, before its connections are bounded.</summary>
+    const string unboundSuffix = ".records";
 
     /// <summary>The ports handed out below the range from which the system takes the local ports of outgoing
     /// connections: a port found free there can be taken by the next connection made before it is bound. They lie

@@ -130,6 +130,7 @@ sealed class RecordSweep(ServerServices services, IGrainFactory grains) : Backgr
     )
     {
         var ids = new List<string>();
+        using var turn = await shared.Bound.Take();
         await using var connection = await shared.Source.OpenConnectionAsync();
         await using var query = new NpgsqlCommand(untouched, connection);
         query.Parameters.AddWithValue("serviceId", Cluster.serviceId);

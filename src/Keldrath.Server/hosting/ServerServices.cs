@@ -67,7 +67,7 @@ public sealed class ServerServices
         QueueWaits = new(this);
         Journal = database switch
         {
-            PostgresDatabase shared => new(new PostgresJournalRows(shared.Source)),
+            PostgresDatabase shared => new(new PostgresJournalRows(shared.Source, shared.Bound)),
             SqliteDatabase { KeepsOnlinePlay: true } alone => new(new SqliteJournalRows(alone)),
             _ => null,
         };

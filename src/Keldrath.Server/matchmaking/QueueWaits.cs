@@ -181,8 +181,11 @@ sealed class QueueWaits(ServerServices services)
                     // the crowd's sign-ins and seats waited behind them.
                     if (database is PostgresDatabase shared)
                     {
-                        await using var connection = await shared.Source.OpenConnectionAsync();
-                        writeAll(connection, together);
+                        await shared.OnConnection(connection =>
+                        {
+                            writeAll(connection, together);
+                            return Task.FromResult(true);
+                        });
                     }
                 }
                 catch (Exception)

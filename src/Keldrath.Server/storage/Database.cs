@@ -77,7 +77,7 @@ abstract class Database : IDisposable
     /// </summary>
     public virtual Task<T> Read<T>(Func<IDbConnection, T> work) => InTurn(work);
 
-    public Task<T> InTurn<T>(Func<IDbConnection, T> work) => Turn(() => InTransaction(work));
+    public virtual Task<T> InTurn<T>(Func<IDbConnection, T> work) => Turn(() => InTransaction(work));
 
     /// <summary>
     /// Runs the work in the requests' turn, without holding a thread while it waits for it; work that
@@ -85,14 +85,25 @@ abstract class Database : IDisposable
     /// </summary>
     protected Task<T> Turn<T>(Func<T> work, bool goesFirst = false) => turns.Run(work, goesFirst);
 
+    /// <summary>As <see cref="Turn{T}(Func{T}, bool)"/>, for work that may wait itself, holding the turn meanwhile.</summary>
+    protected Task<T> WaitingTurn<T>(Func<Task<T>> work) => turns.RunWaiting(work);
+
     public abstract void Dispose();
 
     /// <summary>
     /// PostgreSQL when the server was given a connection string, else SQLite in the data directory. A server alone that
     /// <paramref name="keepsOnlinePlay"/> keeps its battles, queues and rooms there too, to take them up after a restart.
     /// </summary>
-    public static Database For(string dataDirectory, string? connectionString, bool keepsOnlinePlay = false) =>
+    /// <param name="connections">
+    /// The most connections to PostgreSQL that the process holds at once; SQLite's one connection is taken in turns.
+    /// </param>
+    public static Database For(
+        string dataDirectory,
+        string? connectionString,
+        bool keepsOnlinePlay = false,
+        int connections = PostgresDatabase.usualConnections
+    ) =>
         connectionString == null
             ? new SqliteDatabase(Path.GetFullPath(Path.Combine(dataDirectory, "server", "players.db")), keepsOnlinePlay)
-            : new PostgresDatabase(connectionString);
+            : new PostgresDatabase(connectionString, connections);
 }

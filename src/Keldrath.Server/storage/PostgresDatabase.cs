@@ -53,20 +53,54 @@ sealed partial class PostgresDatabase : Database
 
     readonly SemaphoreSlim reading = new(readsAtOnce);
 
-    /// <summary>Connections kept for the lobby rooms' records, beside those of everything else.</summary>
-    const int roomConnections = 16;
+    /// <summary>
+    /// How many connections a process holds at once unless told: three processes of a cluster hold 84 at most, under
+    /// PostgreSQL's 100 of its default settings with room for the operator's own and its 3 kept for superusers.
+    /// </summary>
+    public const int usualConnections = 28;
 
-    public PostgresDatabase(string connectionString)
+    /// <summary>The fewest that a process may be given: two for each of its kinds of work, and the cluster's own.</summary>
+    public const int fewestConnections = 2 + 2 + clusterConnections;
+
+    /// <summary>
+    /// Connections kept for the cluster's own tables, out of the process's bound: who is alive, and who is dead.
+    /// Behind a crowd's records, a process late to say that it lives would be taken for dead.
+    /// </summary>
+    const int clusterConnections = 3;
+
+    /// <summary>
+    /// The process's connections are shared out among its kinds of work, each bounded apart so that none waits behind
+    /// another: the lobby rooms' records, a seventh, the cluster's own tables, and everything else.
+    /// </summary>
+    /// <param name="connections">The most that the process holds at once, in all.</param>
+    public PostgresDatabase(string connectionString, int connections = usualConnections)
         : base(transactionsAtOnce)
     {
-        source = NpgsqlDataSource.Create(prepared(connectionString));
-        RoomsSource = NpgsqlDataSource.Create(
-            new NpgsqlConnectionStringBuilder(prepared(connectionString))
-            {
-                MaxPoolSize = roomConnections,
-            }.ConnectionString
-        );
+        if (connections < fewestConnections)
+            throw new ArgumentOutOfRangeException(
+                nameof(connections),
+                connections,
+                $"A process needs {fewestConnections} connections to the database at least."
+            );
+        var rooms = Math.Max(2, connections / 7);
+        (Bound, RoomsBound) = (new(connections - rooms - clusterConnections), new(rooms));
+        source = NpgsqlDataSource.Create(pooled(connectionString, Bound.Connections));
+        RoomsSource = NpgsqlDataSource.Create(pooled(connectionString, RoomsBound.Connections));
+        ClusterSource = NpgsqlDataSource.Create(pooled(connectionString, clusterConnections));
     }
+
+    /// <summary>
+    /// A pool as large as the work that draws on it may hold: each caller waits its turn before it asks the pool, which
+    /// refuses one that waited longer than the connection's timeout for another to give a connection back.
+    /// </summary>
+    static string pooled(string connectionString, int connections) =>
+        new NpgsqlConnectionStringBuilder(prepared(connectionString)) { MaxPoolSize = connections }.ConnectionString;
+
+    /// <summary>The connections of everything but the lobby rooms' records and the cluster's tables.</summary>
+    public ConnectionBound Bound { get; }
+
+    /// <summary>The connections of the lobby rooms' records.</summary>
+    public ConnectionBound RoomsBound { get; }
 
     /// <summary>Statements that each connection keeps parsed and planned, the most used of them.</summary>
     const int preparedAtOnce = 128;
@@ -94,8 +128,22 @@ sealed partial class PostgresDatabase : Database
     static bool isStalePlan(PostgresException refused) =>
         refused is { SqlState: PostgresErrorCodes.FeatureNotSupported, Routine: "RevalidateCachedQuery" };
 
-    /// <summary>Where the cluster keeps its own tables: the same database.</summary>
+    /// <summary>
+    /// Everything's but the rooms' records and the cluster's tables, each of its connections taken in a turn of
+    /// <see cref="Bound"/>.
+    /// </summary>
     public NpgsqlDataSource Source => source;
+
+    /// <summary>Where the cluster keeps its own tables: the same database, through connections of their own.</summary>
+    public NpgsqlDataSource ClusterSource { get; }
+
+    /// <summary>Runs the work on a connection of its own, once a turn of <see cref="Bound"/> is free.</summary>
+    public Task<T> OnConnection<T>(Func<NpgsqlConnection, Task<T>> work) =>
+        Bound.Run(async () =>
+        {
+            await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
+            return await work(connection).ConfigureAwait(false);
+        });
 
     /// <summary>
     /// Where the lobby rooms keep their records: the same database, through connections of their own. When a process
@@ -105,6 +153,20 @@ sealed partial class PostgresDatabase : Database
     public NpgsqlDataSource RoomsSource { get; }
 
     public override T InTransaction<T>(Func<IDbConnection, T> work)
+    {
+        using var turn = Bound.TakeNow();
+        return inTransaction(work);
+    }
+
+    /// <summary>As <see cref="InTransaction"/>, its connection's turn waited for without holding a thread.</summary>
+    public override Task<T> InTurn<T>(Func<IDbConnection, T> work) =>
+        WaitingTurn(async () =>
+        {
+            using var turn = await Bound.Take().ConfigureAwait(false);
+            return inTransaction(work);
+        });
+
+    T inTransaction<T>(Func<IDbConnection, T> work)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -171,6 +233,7 @@ sealed partial class PostgresDatabase : Database
             return;
         source.Clear();
         RoomsSource.Clear();
+        ClusterSource.Clear();
     }
 
     public override async Task<T> Read<T>(Func<IDbConnection, T> work)
@@ -181,6 +244,7 @@ sealed partial class PostgresDatabase : Database
         await reading.WaitAsync().ConfigureAwait(false);
         try
         {
+            using var turn = await Bound.Take().ConfigureAwait(false);
             return await readNow(work).ConfigureAwait(false);
         }
         finally
@@ -214,6 +278,7 @@ sealed partial class PostgresDatabase : Database
     {
         source.Dispose();
         RoomsSource.Dispose();
+        ClusterSource.Dispose();
         reading.Dispose();
     }
 

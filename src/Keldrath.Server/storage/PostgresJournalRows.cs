@@ -2,8 +2,11 @@ using Npgsql;
 
 namespace gameServer;
 
-/// <summary>The journal's rows in a cluster's PostgreSQL: each battle's changes, the rows of many battles in one statement.</summary>
-sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
+/// <summary>
+/// The journal's rows in a cluster's PostgreSQL: each battle's changes, the rows of many battles in one statement, each
+/// statement on a connection taken in its turn.
+/// </summary>
+sealed class PostgresJournalRows(NpgsqlDataSource source, ConnectionBound bound) : IJournalRows
 {
     /// <summary>
     /// Its parameters are given by place rather than by name, each typed by its own array: the statement goes to the
@@ -32,6 +35,8 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
             (matchIds[index], places[index], actions[index]) = (row.matchId, row.place, row.actions);
             takenAts[index] = DateTime.SpecifyKind(row.takenAt, DateTimeKind.Utc);
         }
+        // A battle tells nobody of an action before it is kept: its changes go before the other work that waits.
+        using var turn = await bound.Take(goesFirst: true).ConfigureAwait(false);
         await using var command = source.CreateCommand(insert);
         // Text, integers and bytes are known by their arrays' own types; a time is named, whatever its kind.
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = matchIds });
@@ -50,6 +55,7 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
     /// <summary>Every change that the battle kept, in order, with when it was taken; rows kept before times were have none.</summary>
     public async Task<List<KeptChange>> Read(string matchId)
     {
+        using var turn = await bound.Take().ConfigureAwait(false);
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
         await using var query = new NpgsqlCommand(
             "SELECT Actions, TakenAt FROM BattleActions WHERE MatchId = @matchId ORDER BY Place",
@@ -65,6 +71,7 @@ sealed class PostgresJournalRows(NpgsqlDataSource source) : IJournalRows
 
     public async Task Clear(string matchId)
     {
+        using var turn = await bound.Take().ConfigureAwait(false);
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
         await using var delete = new NpgsqlCommand("DELETE FROM BattleActions WHERE MatchId = @matchId", connection);
         delete.Parameters.AddWithValue("matchId", matchId);

@@ -29,6 +29,20 @@ sealed class Turns(int width = 1)
         }
     }
 
+    /// <summary>As <see cref="Run{T}(Func{T}, bool)"/>, for work that waits on something of its own within its turn.</summary>
+    public async Task<T> RunWaiting<T>(Func<Task<T>> work)
+    {
+        await take(goesFirst: false).ConfigureAwait(false);
+        try
+        {
+            return await work().ConfigureAwait(false);
+        }
+        finally
+        {
+            release();
+        }
+    }
+
     Task take(bool goesFirst)
     {
         lock (gate)

@@ -25,20 +25,8 @@ public sealed class OpenPacksTests : GameTest
     public void A_card_turns_from_pictures_of_its_face_made_while_it_lay_face_down()
     {
         shelf = game.ToMainMenu().ClaimStartingPacks().ToOpenPacks();
-        using var window = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(1920, 1080));
-        int drawLive()
-        {
-            host.WaitForWork();
-            host.Clock.Advance(HeadlessHost.FrameSeconds);
-            host.Stage.RunFrame(window.Canvas, keepsPixels: true);
-            return host.Stage.LastFill.Draws;
-        }
-        host.Click(shelf.Displays.Single().Node.Find<AdvancedButton>()!);
-        // Dealt in a window's frames, in which the faces are made while the cards lie face down.
-        for (var frame = 0; frame < 600 && reveal.cardDisplayList.Count < 5; frame++)
-            drawLive();
-        for (var frame = 0; frame < 60; frame++)
-            drawLive();
+        using var inWindow = new RevealInWindow(host);
+        inWindow.Deal(shelf);
 
         // The slowest turn, whose frame, gem and cost fade in over the most frames; a foil card's twinkles are drawn
         // on their own.
@@ -46,7 +34,7 @@ public sealed class OpenPacksTests : GameTest
         host.Do(() => card.Hover.onButton!(card));
         var mostDrawn = 0;
         for (var frame = 0; frame < 70; frame++)
-            mostDrawn = Math.Max(mostDrawn, drawLive());
+            mostDrawn = Math.Max(mostDrawn, inWindow.DrawLive());
         // The frozen shelf, the face from its picture, the shroud and the caption; part by part, a dozen more.
         Assert.InRange(mostDrawn, 1, 6);
     }

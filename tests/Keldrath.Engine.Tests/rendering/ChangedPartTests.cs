@@ -538,6 +538,38 @@ public sealed class ChangedPartTests : IDisposable
             }
     }
 
+    [Fact]
+    public void A_foil_card_drawn_in_part_looks_as_drawn_whole_as_it_turns_and_rests()
+    {
+        // Its face kept in two pictures, under its foil's added light and twinkles and over them, which are drawn as
+        // they are between: turned in perspective, by part of a pixel, and at rest.
+        using var inPart = new FoilScreen(keepsPixels: true);
+        using var drawnWhole = new FoilScreen(keepsPixels: false);
+        (string what, Action<Node> change)[] steps =
+        [
+            ("at rest", _ => { }),
+            ("turned", card => card.Rotated(y: 50)),
+            ("turned further", card => card.Rotated(y: 20)),
+            ("face up", card => card.Rotated(y: 0)),
+            ("moved by part of a pixel", card => card.At(40.3f, 20.6f)),
+            ("its name retold", card => card.Find<Label>()!.Text = "Tidecaller"),
+        ];
+        foreach (var (what, change) in steps)
+            for (var frame = 0; frame < 8; frame++)
+            {
+                if (frame == 0)
+                    foreach (var screen in (FoilScreen[])[inPart, drawnWhole])
+                        screen.Host.Do(() => change(screen.Card));
+                inPart.Draw();
+                drawnWhole.Draw();
+                var apart = whereApart(drawnWhole.Window, inPart.Window);
+                Assert.True(
+                    apart.IsEmpty,
+                    $"{what}, frame {frame}: {apart} apart, {inPart.Host.Stage.LastChanged} drawn"
+                );
+            }
+    }
+
     void drawBoth()
     {
         inPart.Draw();
@@ -813,6 +845,63 @@ public sealed class ChangedPartTests : IDisposable
             Window.Dispose();
             landscape.Dispose();
         }
+    }
+}
+
+/// <summary>A kept card with a foil's added light and twinkles amid its parts, over a landscape.</summary>
+sealed class FoilScreen : IDisposable
+{
+    const int width = 960;
+    const int height = 540;
+
+    readonly bool keepsPixels;
+    readonly Sprite landscape = GradientSprite.Landscape(width, height);
+    readonly Sprite foil = new(new(60, 80), canvas => canvas.Clear(new SKColor(70, 40, 110)));
+
+    public FoilScreen(bool keepsPixels)
+    {
+        this.keepsPixels = keepsPixels;
+        var twinkles = new ParticleStyle
+        {
+            rate = 30,
+            area = new(130, 180),
+            size = (8, 20),
+            spin = (-60, 60),
+            fadeIn = 0.2f,
+            fadeOut = 0.3f,
+        };
+        Card = new Node("Card") { KeptAsImage = true }
+            .With(
+                new Box(new(0.9f, 0.8f, 0.5f), cornerRadius: 12).Sized(150, 200),
+                new Box(new(0.3f, 0.5f, 0.3f)).Sized(120, 80).At(0, 30),
+                new Image(foil) { IsAdditive = true }.Sized(140, 190),
+                new ParticleEmitter(twinkles, seed: 5).Node,
+                new Label("Stormcaller") { FontSize = 18, Color = Color.Black }
+                    .Sized(140, 30)
+                    .At(0, -30),
+                new Box(new(0.2f, 0.4f, 0.9f), cornerRadius: 20).Sized(40, 40).At(-50, 75)
+            )
+            .At(40, 20);
+        Host.Show(new Node().With(new Image(landscape).Sized(width * 2, height * 2), Card));
+    }
+
+    public HeadlessHost Host { get; } = new(width, height);
+    public SKSurface Window { get; } = SKSurface.Create(new SKImageInfo(width, height));
+    public Node Card { get; }
+
+    public void Draw()
+    {
+        Host.WaitForWork();
+        Host.Clock.Advance(HeadlessHost.FrameSeconds);
+        Host.Stage.RunFrame(Window.Canvas, keepsPixels);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Window.Dispose();
+        landscape.Dispose();
+        foil.Dispose();
     }
 }
 

@@ -13,4 +13,8 @@ static class GradientSprite
             };
             canvas.DrawRect(0, 0, width, height, paint);
         });
+
+    /// <summary>A screenful of steel blue going over into olive from the top left to the bottom right.</summary>
+    public static Sprite Landscape(int width, int height) =>
+        Make(width, height, new(width, height), SKColors.SteelBlue, SKColors.DarkOliveGreen);
 }

@@ -237,6 +237,53 @@ public sealed class KeptBranchTests : IDisposable
         assertAlike(drawnAfresh, live);
     }
 
+    [Fact]
+    public void A_face_with_twinkles_amid_its_parts_draws_those_under_and_over_them_from_their_pictures()
+    {
+        // As a foil card's face: its frame and art, the foil's added light and its twinkles over them, and the name
+        // and the gem over those.
+        using var host = new HeadlessHost(960, 540);
+        using var window = SKSurface.Create(new SKImageInfo(960, 540));
+        using var foil = new Sprite(new(60, 60), canvas => canvas.Clear(new SKColor(70, 40, 110)));
+        var under = new CountedPart { Color = new(0.2f, 0.4f, 0.9f) };
+        var over = new CountedPart { Color = new(0.9f, 0.3f, 0.2f) };
+        var twinkles = new ParticleStyle
+        {
+            rate = 30,
+            area = new(60, 80),
+            size = (6, 14),
+            spin = (-60, 60),
+            fadeIn = 0.2f,
+        };
+        host.Show(
+            new Node("Face") { KeptAsImage = true }.With(
+                new Box(Color.White, cornerRadius: 8).Sized(80, 100),
+                under.Sized(40, 40).At(0, 20),
+                new Image(foil) { IsAdditive = true }.Sized(70, 90),
+                new ParticleEmitter(twinkles, seed: 7).Node,
+                over.Sized(30, 20).At(0, -30),
+                new Label("Stormcaller") { FontSize = 14, Color = Color.Black }
+                    .Sized(80, 20)
+                    .At(0, -42)
+            )
+        );
+        void drawLive()
+        {
+            host.Clock.Advance(HeadlessHost.FrameSeconds);
+            host.Stage.RunFrame(window.Canvas);
+        }
+        for (var frame = 0; frame < 4; frame++)
+            drawLive();
+        var draws = (under.draws, over.draws);
+
+        for (var frame = 0; frame < 10; frame++)
+            drawLive();
+
+        Assert.Equal(draws, (under.draws, over.draws));
+        // The same moment drawn part by part, as a still picture draws such a face.
+        assertAlike(host.Picture(), window.Snapshot());
+    }
+
     static void assertAlike(SKImage expected, SKImage actual, int tolerance = rounding, float mostApart = 0)
     {
         using (expected)

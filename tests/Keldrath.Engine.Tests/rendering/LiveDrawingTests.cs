@@ -11,13 +11,7 @@ public sealed class LiveDrawingTests : IDisposable
 
     readonly HeadlessHost host = new(width, height);
     readonly SKSurface window = SKSurface.Create(new SKImageInfo(width, height));
-    readonly Sprite landscape = GradientSprite.Make(
-        width,
-        height,
-        new(width, height),
-        SKColors.SteelBlue,
-        SKColors.DarkOliveGreen
-    );
+    readonly Sprite landscape = GradientSprite.Landscape(width, height);
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ public sealed class BattleJournalTests
     {
         using var database = new PostgresDatabase(TestPostgres.NewDatabase());
         ClusterTables.Create(database.Source);
-        var journal = new BattleJournal(new PostgresJournalRows(database.Source));
+        var journal = new BattleJournal(new PostgresJournalRows(database.Source, database.Bound));
         await keepsEachChangeOnce(journal);
         Assert.All(await journal.Read("battle1"), change => Assert.Equal(takenAt, change.takenAt));
     }

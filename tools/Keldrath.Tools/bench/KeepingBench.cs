@@ -20,7 +20,7 @@ static class KeepingBench
         using var database = BenchPostgres.Start();
         using var postgres = new PostgresDatabase(database.ConnectionString);
         ClusterTables.Create(postgres.Source);
-        var journal = new BattleJournal(new PostgresJournalRows(postgres.Source));
+        var journal = new BattleJournal(new PostgresJournalRows(postgres.Source, postgres.Bound));
         var change = new byte[24];
         var takenAt = new DateTime(2026, 12, 31, 12, 0, 0, DateTimeKind.Utc);
         async Task keep(int from, int count)

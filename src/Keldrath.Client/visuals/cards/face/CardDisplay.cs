@@ -45,7 +45,9 @@ public sealed class CardDisplay : Component, ICardDisplay
     public readonly Image coinImage = new();
     public readonly Image rarityIcon = new();
     public readonly Image statsBg = new();
-    public readonly Image shinyFrame = new() { IsAdditive = true };
+
+    // The foil's sheen lies within the frame's opaque rim, and so is kept in the picture of the face under its twinkles.
+    public readonly Image shinyFrame = new() { IsAdditive = true, AddsOnlyOverOpaque = true };
     public readonly Image cardBack = new();
     public readonly Sprite cardBackBlue;
     public readonly Sprite cardBackRed;
