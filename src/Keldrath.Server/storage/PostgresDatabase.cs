@@ -280,8 +280,6 @@ sealed partial class PostgresDatabase : Database
         RoomsSource.Dispose();
         ClusterSource.Dispose();
         reading.Dispose();
-        Bound.Dispose();
-        RoomsBound.Dispose();
     }
 
     NpgsqlConnection open()

@@ -35,7 +35,8 @@ sealed class PostgresJournalRows(NpgsqlDataSource source, ConnectionBound bound)
             (matchIds[index], places[index], actions[index]) = (row.matchId, row.place, row.actions);
             takenAts[index] = DateTime.SpecifyKind(row.takenAt, DateTimeKind.Utc);
         }
-        using var turn = await bound.Take().ConfigureAwait(false);
+        // A battle tells nobody of an action before it is kept: its changes go before the other work that waits.
+        using var turn = await bound.Take(goesFirst: true).ConfigureAwait(false);
         await using var command = source.CreateCommand(insert);
         // Text, integers and bytes are known by their arrays' own types; a time is named, whatever its kind.
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = matchIds });

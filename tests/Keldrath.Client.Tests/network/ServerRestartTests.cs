@@ -219,7 +219,7 @@ public sealed class ServerRestartTests : TwoClientTest
             seconds: 60
         );
         var (a, b) = (first.Battle, second.Battle);
-        runBoth(() => agree(a, b), seconds: 60);
+        runUntilAgreed(a, b);
         Assert.DoesNotContain(first.Host.LogLines, line => $"{line}".Contains("Reason: desync"));
         Assert.Empty(a.Host.Do(() => a.Player(a.Me).mulliganedCards));
         Assert.Contains(markedId, a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList()));
@@ -317,6 +317,34 @@ public sealed class ServerRestartTests : TwoClientTest
         Assert.Equal(b.Player(b.Me).teamOwner, b.Host.Do(() => b.Rules.victoryManager.Winner));
         Assert.False(isInBattle(first));
         Assert.False(first.Host.Sees(first.Get<ITextManager>().GetText("battle.surrenderNotTold")));
+    }
+
+    /// <summary>
+    /// Given up on, the wait for a server that never came back tells the player that it never heard the surrender, and
+    /// the player goes where they were going only once they have closed that word: the lobby they went to clears every
+    /// popup as it opens, and the word was gone before it could be read.
+    /// </summary>
+    [Fact]
+    public void A_surrender_the_server_never_heard_is_told_before_the_player_goes_on()
+    {
+        pair();
+        server.Kill();
+        bool? isLeft = null;
+        first.Host.Do(() => first.Get<IMasterStateController>().SurrenderAndExit(result => isLeft = !result.err));
+        runBoth(() => lineLost(first), seconds: 60);
+
+        // The five minutes that the end waits for the server go by at once, and the game keeps to the wall clock from there.
+        first.Host.Clock.Advance(300);
+        first.Host.KeepsToWallClock = true;
+        var unheard = first.Get<ITextManager>().GetText("battle.surrenderNotTold");
+        runBoth(() => first.Host.Sees(unheard), seconds: 60);
+        first.Host.RunFor(2);
+        Assert.Null(isLeft);
+        Assert.False(isInBattle(first));
+
+        first.Host.Click("OK");
+        runBoth(() => isLeft is not null, seconds: 10);
+        Assert.True(isLeft);
     }
 
     static bool isEndConfirmed(HeadlessGame game) =>

@@ -127,14 +127,26 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
             reconnectBattleService.TryDeleteBattle(battle.model.matchId);
             ExitBattle(BattleExitStatus.normal, result =>
             {
-                if (!isTold)
-                    tellSurrenderUnheard().Forget();
-                callback?.Invoke(result);
+                if (isTold)
+                    callback?.Invoke(result);
+                else
+                    tellSurrenderUnheard(() => callback?.Invoke(result)).Forget();
             });
         });
 
-    async Task tellSurrenderUnheard() =>
-        (await popupsController.Open<AlertPopup>())?.SetText(textManager.GetText("battle.surrenderNotTold"));
+    /// <summary>
+    /// The player goes on where they were going only once they have closed the word: a lobby entered clears every popup,
+    /// and went on at once, the word was swept away in the moment it came up.
+    /// </summary>
+    async Task tellSurrenderUnheard(Action then)
+    {
+        if (await popupsController.Open<AlertPopup>() is { } alert)
+        {
+            alert.SetText(textManager.GetText("battle.surrenderNotTold"));
+            await alert.WhenClosed;
+        }
+        then();
+    }
 
     public void DynamicExitBattle(string? matchId, Action<BattleOpResult>? callback)
     {
