@@ -51,7 +51,8 @@ public interface ILobbyNetworkLayer
 
     /// <summary>
     /// Called every frame while in a lobby: watches the held connection, and raises
-    /// <see cref="LobbyNetworkEvents.OnServerAway"/> once it has been down a while.
+    /// <see cref="LobbyNetworkEvents.OnServerAway"/> once it has been down a while, and
+    /// <see cref="LobbyNetworkEvents.SeekServer"/> as the line's timing of its asks says.
     /// </summary>
     void TickCheckLobbyConnection();
 
@@ -100,4 +101,11 @@ public sealed class LobbyNetworkEvents
     /// let go. Whether it drops or is refused, the game keeps trying meanwhile.
     /// </summary>
     public Action? OnServerAway { get; set; }
+
+    /// <summary>
+    /// The held connection is down, and it is time to ask where the room can be reached now: a few seconds after it
+    /// went and every few seconds after, or soon after it was refused. The player is not told of this: a line moved
+    /// before the server was away long was never lost to them.
+    /// </summary>
+    public Func<Task>? SeekServer { get; set; }
 }

@@ -122,7 +122,10 @@ public sealed class FakeTcp : ITCPServices
 
     public bool IsWanted(ServerId serverId) => holds.Any(hold => hold.serverId == serverId);
 
-    public int Refusals(ServerId serverId) => 0;
+    /// <summary>How many connects to each server were refused so far.</summary>
+    public Dictionary<ServerId, int> refusals { get; } = [];
+
+    public int Refusals(ServerId serverId) => refusals.GetValueOrDefault(serverId);
 
     public void ReconnectAll() { }
 

@@ -73,18 +73,25 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         var heard = new List<string>();
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
 
+        var memberClock = member.Get<IClock>();
+        var killedAt = member.Host.Do(memberClock.GetTime);
         dies.Kill();
-        // Well within the minute that the room keeps the seat of a member away, the member is heard in it again.
-        var frames = 0;
+        // The member's line is refused at the dead process's port, and moves at once: they are heard in the room again
+        // long before they would have been told that its server was away.
+        var (frames, wasToldAway) = (0, false);
         runAll(
             () =>
             {
-                if (frames++ % 60 == 0)
+                if (frames++ % 10 == 0)
                     member.Host.Do(() => hookOf(member).CurrentLobbyController?.SendChatMessage(new(), "Still here"));
+                wasToldAway |= member.Host.Do(() => hookOf(member).CurrentLobbyController?.IsServerAway ?? false);
                 return heard.Contains("Still here");
             },
             seconds: 40
         );
+        var heardAfter = member.Host.Do(memberClock.GetTime) - killedAt;
+        Assert.True(heardAfter < 2.5, $"heard again after {heardAfter} s");
+        Assert.False(wasToldAway);
         Assert.Equal(2, membersSeenBy(host));
         Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
 
@@ -118,7 +125,15 @@ public sealed class LobbyClusterTests : LobbyClientsTest
 
         dies.Kill();
         bool hostSees(string key) => host.Host.Do(() => host.Host.Sees(host.Get<ITextManager>().GetText(key)));
-        runAll(() => hostSees("lobby.serverBack"), seconds: 40);
+        // Refused at the dead port, the host's line moves before they would be told that the server is away.
+        runAll(
+            () =>
+                host.Host.Do(() =>
+                    host.Host.LogLines.Any(line => $"{line}".Contains("Rejoin lobby success", StringComparison.Ordinal))
+                ),
+            seconds: 40
+        );
+        Assert.False(hostSees("lobby.serverAway"));
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.SendInvite(newcomer.Get<IUserIDController>().Id));
         runAll(() => hostSees("lobbyInvite.success"));
 

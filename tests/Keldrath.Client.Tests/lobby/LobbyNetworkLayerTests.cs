@@ -374,6 +374,39 @@ public sealed class LobbyNetworkLayerTests : IDisposable
         Assert.Equal(3, told);
     }
 
+    [Theory]
+    [InlineData(false, 5.0)]
+    [InlineData(true, 0.5)]
+    public void A_held_line_down_asks_where_the_room_went_soon_after_a_refusal_and_tells_the_player_only_after_a_while(
+        bool isRefused,
+        double firstAskSec
+    )
+    {
+        var (asked, toldAt) = (new List<double>(), double.NaN);
+        layer.Events.SeekServer = () =>
+        {
+            asked.Add(rig.clock.GetTime());
+            return Task.CompletedTask;
+        };
+        layer.Events.OnServerAway = () => toldAt = rig.clock.GetTime();
+        layer.JoinLobby("127.0.0.1_14004_r", false, new(), _ => { });
+        tcp.Deliver(TCPServerMessageId.joinLobbyResult, joined());
+        layer.TickCheckLobbyConnection();
+
+        var cutAt = rig.clock.GetTime();
+        tcp.down.Add(ServerId.lobby);
+        layer.TickCheckLobbyConnection();
+        for (var frame = 0; frame < 6 * 8; frame++)
+        {
+            if (isRefused && frame == 1)
+                tcp.refusals[ServerId.lobby] = 1;
+            rig.Frame(0.125);
+            layer.TickCheckLobbyConnection();
+        }
+        Assert.Equal(firstAskSec, asked[0] - cutAt, 2);
+        Assert.Equal(LobbyNetworkLayer.awayAfterSec, toldAt - cutAt, 1);
+    }
+
     [Fact]
     public void A_chat_line_goes_only_once_the_room_has_answered_the_join_on_a_live_connection()
     {

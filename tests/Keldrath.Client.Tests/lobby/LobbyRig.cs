@@ -42,6 +42,7 @@ public sealed class LobbyRig : IDisposable
             userIDController = services,
             tcpServices = tcp,
             reconnectLobbyService = services,
+            clock = clock,
         };
     }
 

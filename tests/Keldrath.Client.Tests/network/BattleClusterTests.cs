@@ -84,7 +84,18 @@ public sealed class BattleClusterTests : TwoClientTest
         });
         runBoth(() => first.Get<IMatchmakingService>().SecondsSearched > 2, seconds: 20);
 
+        var clock = first.Get<IClock>();
+        var killedAt = first.Host.Do(clock.GetTime);
         dies.Kill();
+        // The first reconnect, a second after the cut, is refused, and the search asks at once where it can go on.
+        runBoth(
+            () =>
+                first.Get<IEndPointFinder>().MatchmakingPort == stays.Port
+                && first.Get<IMatchmakingService>().IsSearching,
+            seconds: 20
+        );
+        var backAfter = first.Host.Do(clock.GetTime) - killedAt;
+        Assert.True(backAfter < 2.5, $"searching on the other after {backAfter} s");
         // Alone in the queue, the player is sent to the computer once their wait is over, counted on from before.
         runBoth(() => isInBattle(first), seconds: 60);
         Assert.Equal(stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);

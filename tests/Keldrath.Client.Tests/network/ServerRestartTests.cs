@@ -219,7 +219,7 @@ public sealed class ServerRestartTests : TwoClientTest
             seconds: 60
         );
         var (a, b) = (first.Battle, second.Battle);
-        runBoth(() => agree(a, b), seconds: 60);
+        runUntilAgreed(a, b);
         Assert.DoesNotContain(first.Host.LogLines, line => $"{line}".Contains("Reason: desync"));
         Assert.Empty(a.Host.Do(() => a.Player(a.Me).mulliganedCards));
         Assert.Contains(markedId, a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList()));

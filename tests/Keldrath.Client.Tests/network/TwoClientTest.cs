@@ -93,6 +93,49 @@ public abstract class TwoClientTest : IDisposable
     protected bool agree(ShownBattle a, ShownBattle b) =>
         a.IsIdle && b.IsIdle && snapshot(a).AsSpan().SequenceEqual(snapshot(b));
 
+    /// <summary>
+    /// Runs both games until those battles agree. If they never do, it says where each stands: the log's tails show only
+    /// that both lines are up, not whether a battle went on showing, or was left for one loaded anew, or differs.
+    /// </summary>
+    protected void runUntilAgreed(ShownBattle a, ShownBattle b, double seconds = 60)
+    {
+        try
+        {
+            runBoth(() => agree(a, b), seconds);
+        }
+        catch (TimeoutException never)
+        {
+            throw new TimeoutException($"{standings(a, b)}\n{never.Message}", never);
+        }
+    }
+
+    string standings(ShownBattle a, ShownBattle b)
+    {
+        try
+        {
+            var (boardA, boardB) = (snapshot(a), snapshot(b));
+            var alike = boardA.AsSpan().CommonPrefixLength(boardB);
+            return $"{standing(a)}\n{standing(b)}\nboards of {boardA.Length} and {boardB.Length} bytes, alike for {alike}";
+        }
+        catch (Exception unreadable)
+        {
+            return $"the battles could not be read: {unreadable.Message}";
+        }
+    }
+
+    string standing(ShownBattle battle)
+    {
+        var game = games.Single(game => game.Host == battle.Host);
+        var isShown = game.Host.Do(() => game.Get<IBattleHook>().BattleContext) == battle.Context;
+        return battle.Host.Do(() =>
+            $"game {games.IndexOf(game) + 1}: {(isShown ? "its battle on screen" : "a battle no longer on screen")}, "
+            + $"{(battle.Rules.actionHandler.IsBusy ? "acting" : "not acting")}, "
+            + $"{(battle.Get<IEventDisplayPort>().IsDisplaying ? "showing" : "not showing")}, turn {battle.Model.turnCount} "
+            + $"of {battle.Model.turnOwner}, mulligans {(battle.Model.mulliganComplete ? "done" : "going")}, "
+            + $"{battle.Rules.historyManager.GetList().Count} actions in its history"
+        );
+    }
+
     protected void passOnce(ShownBattle a, ShownBattle b)
     {
         var count = a.Model.turnCount;

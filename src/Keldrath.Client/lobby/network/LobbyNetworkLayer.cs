@@ -18,6 +18,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     public required IUserIDController userIDController { get; init; }
     public required ITCPServices tcpServices { get; init; }
     public required IReconnectLobbyService reconnectLobbyService { get; init; }
+    public required IClock clock { get; init; }
 
     readonly List<Action<LobbyJoinResult>> joinLobbyCallbacks = [];
     readonly List<Action<LobbyCreateResult>> createLobbyCallbacks = [];
@@ -26,6 +27,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     uint sendMemberDataTimeout;
     uint awayTimeout;
     bool isAway;
+    AwayServerSeek? seek;
     SetLobbyDataBody? pendingLobbyData;
     (string lobbyId, LobbyPlayer member)? pendingMemberData;
 
@@ -187,13 +189,19 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     public void TickCheckLobbyConnection()
     {
-        if (connectionHold == null || isAway)
+        if (connectionHold == null)
             return;
-        if (tcpServices.IsConnectedAndAuthed(ServerId.lobby))
+        var isUp = tcpServices.IsConnectedAndAuthed(ServerId.lobby);
+        (seek ??= new AwayServerSeek(clock, seekServer)).Update(isUp, tcpServices.Refusals(ServerId.lobby));
+        if (isAway)
+            return;
+        if (isUp)
             timer.CancelTimeout(ref awayTimeout);
         else if (awayTimeout == 0)
             awayTimeout = timer.SetTimeoutSec(awayAfterSec, serverWentAway);
     }
+
+    Task seekServer() => Events.SeekServer?.Invoke() ?? Task.CompletedTask;
 
     void serverWentAway()
     {
@@ -300,7 +308,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
     void disconnect()
     {
         timer.CancelTimeout(ref awayTimeout);
-        isAway = false;
+        (isAway, seek) = (false, null);
         tcpServices.ReleaseConnection(ref connectionHold);
         tcpServices.RemoveConnectionCompleteCallback(ServerId.lobby, onConnectionComplete);
         tcpServices.RemoveTimeoutCallback(ServerId.lobby, onTimeout);

@@ -28,9 +28,6 @@ public sealed class LobbyMembership : ILobbyMembership
     const int clientSimVersion = 150;
     const float reconnectGraceSec = 8;
 
-    /// <summary>How often the game asks where the room can be reached while its line is down.</summary>
-    const float seekEverySec = 5;
-
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ILobbyRoom room { get; init; }
     public required ILobbyChat chat { get; init; }
@@ -77,9 +74,6 @@ public sealed class LobbyMembership : ILobbyMembership
 
     /// <summary>The player was told that the lobby's server is away, and is to be told when the room is back.</summary>
     bool wasToldAway;
-
-    /// <summary>The game is looking for a lobby server that answers, while the room's line is down.</summary>
-    bool isSeeking;
 
     LobbyModel model => room.Model;
 
@@ -207,43 +201,28 @@ public sealed class LobbyMembership : ILobbyMembership
             OnConnectionComplete
         );
         wiring.Wire(events => events.OnServerAway, (events, set) => events.OnServerAway = set, OnServerAway);
+        wiring.Wire(events => events.SeekServer, (events, set) => events.SeekServer = set, seekAnsweringServer);
     }
 
-    /// <summary>
-    /// The room's line has been down a few seconds: the player is told, among the room's lines, and the game looks for a
-    /// lobby server that answers.
-    /// </summary>
+    /// <summary>The room's line has been down a few seconds: the player is told, among the room's lines.</summary>
     public void OnServerAway()
     {
         Log.Info("[LobbyController] The lobby's server is away.");
         tellAway();
-        seekAnsweringServer().Forget();
     }
 
     /// <summary>
-    /// While the line stays down, asks every few seconds where the room can be reached now: the room lives on when
-    /// the process that the line reached is down, and any other process reaches it. Left to the one it had, the game
-    /// waited for that process to come back, and after a minute its player had lost the seat and came back as a
+    /// While the line stays down, asks where the room can be reached now, when the line's timing says: the room lives
+    /// on when the process that the line reached is down, and any other process reaches it. Left to the one it had, the
+    /// game waited for that process to come back, and after a minute its player had lost the seat and came back as a
     /// newcomer, while the others went on talking without them.
     /// </summary>
     async Task seekAnsweringServer()
     {
-        if (isSeeking)
+        if (IsExiting || !model.HasLobby || tcpServices.IsConnectedAndAuthed(ServerId.lobby))
             return;
-        isSeeking = true;
-        try
-        {
-            while (!IsExiting && model.HasLobby && !tcpServices.IsConnectedAndAuthed(ServerId.lobby))
-            {
-                if (await lobbyHook.MoveToAnAnsweringLobbyServer())
-                    Log.Info("[LobbyController] Moved to an answering lobby server.");
-                await timer.AwaitSec(seekEverySec);
-            }
-        }
-        finally
-        {
-            isSeeking = false;
-        }
+        if (await lobbyHook.MoveToAnAnsweringLobbyServer())
+            Log.Info("[LobbyController] Moved to an answering lobby server.");
     }
 
     void tellAway()

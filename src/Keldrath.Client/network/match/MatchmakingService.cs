@@ -91,20 +91,22 @@ public sealed class MatchmakingService() : AppSubsystem("MatchmakingService"), I
             away?.Update(isUp: true);
             return;
         }
-        var isUp = webSocketsLayer.GetConnectionByHold(connectionHold) is { IsSendable: true, IsAuthed: true };
+        var line = webSocketsLayer.GetConnectionByHold(connectionHold);
+        var isUp = line is { IsSendable: true, IsAuthed: true };
         var now = clock.GetTime();
         if (isUp && !double.IsNaN(lineLostAtSec))
             (searchBeganSec, lineLostAtSec) = (searchBeganSec + now - lineLostAtSec, double.NaN);
         else if (!isUp && wasLineUp && double.IsNaN(lineLostAtSec))
             lineLostAtSec = now;
         wasLineUp |= isUp;
-        (away ??= new AwayServerSeek(clock, searchElsewhere)).Update(isUp);
+        (away ??= new AwayServerSeek(clock, searchElsewhere)).Update(isUp, line?.Refusals ?? 0);
     }
 
     /// <summary>
     /// A search whose process died went on trying the dead address, its player shown as searching, until its check-in
     /// gave up with an alert some 25 s later; a search begun again went there too, until some other request of the
-    /// game had found the process gone. While the line stays down the server is asked where it is now, and a search
+    /// game had found the process gone. While the line stays down the server is asked where it is now (soon after its
+    /// first refused connect, as a process that is gone refuses), and a search
     /// whose server is elsewhere goes on there, with the time it has waited. A search left on another process than the
     /// game's, as when a request of the game found their process gone first and went to the one named, goes where the
     /// game is, and nobody is asked: asked again, the lighthouse may name any live process, and the game's requests and

@@ -8,7 +8,8 @@ namespace network;
 /// out the few seconds, every player of a killed process stood still five seconds and more before their line was
 /// pointed elsewhere. It waits a moment first, for the rest of the cluster to learn of the death (a fifth of a second on
 /// one machine), or the lighthouse may name the dead process again; named so, nothing moves, and the next refusal asks
-/// again. One ask runs at a time, and the next is timed from its end.
+/// again. One ask runs at a time, and the next is timed from its end. The battle's, the search's and the lobby's lines
+/// each keep one.
 /// </summary>
 public sealed class AwayServerSeek(IClock clock, Func<Task> seek)
 {
@@ -36,7 +37,8 @@ public sealed class AwayServerSeek(IClock clock, Func<Task> seek)
     public void Update(bool isUp, int refusals = 0)
     {
         downSince = isUp ? null : downSince ?? now;
-        if (isUp)
+        // A line made anew, as one moved to another server is, counts its refusals from nothing again.
+        if (isUp || refusals < refusalsSought)
             refusalsSought = refusals;
         if (!isSeeking && (isDueAfterSilence() || isDueAfterRefusal(refusals)))
             run(refusals).Forget();

@@ -59,7 +59,21 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
     Task? connectTask;
     double connectTaskStartTime = double.NegativeInfinity;
 
-    public IPEndPoint? endPoint { get; set; }
+    /// <summary>
+    /// Where the socket connects. Attempts to one address are spaced, but a new address has had none: a line moved off
+    /// a dead process's port, just refused there, waited out the spacing before it tried the live one.
+    /// </summary>
+    public IPEndPoint? endPoint
+    {
+        get => target;
+        set
+        {
+            if (!Equals(target, value))
+                (target, connectTaskStartTime) = (value, double.NegativeInfinity);
+        }
+    }
+
+    IPEndPoint? target;
 
     /// <summary>
     /// How many attempts to connect were refused, as only one to a port that nobody listens on is: its machine is up
@@ -210,12 +224,7 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
         if (connectTask != null && attemptFailed)
         {
             Log.Info("Previous connect failed, try recreating the client");
-            if (
-                connectTask.Exception?.InnerException is SocketException
-                {
-                    SocketErrorCode: SocketError.ConnectionRefused
-                }
-            )
+            if (ConnectRefusal.Is(connectTask.Exception))
                 Refusals++;
             forgetConnectTask();
             close(tempClient);
@@ -230,10 +239,10 @@ public sealed class ServerSocket(ServerId serverId, TCPServices tcpServices, Tcp
         connectTaskStartTime = now;
         try
         {
-            var target = endPoint ?? throw new InvalidOperationException("No endpoint is set.");
+            var to = endPoint ?? throw new InvalidOperationException("No endpoint is set.");
             // Tracked, so that a manual clock holds game time while the connect is under way: the socket's answer
             // costs real time, and an attempt times out in game time.
-            connectTask = tcpServices.mainThread.Track(tempClient!.ConnectAsync(target.Address, target.Port));
+            connectTask = tcpServices.mainThread.Track(tempClient!.ConnectAsync(to.Address, to.Port));
         }
         catch (Exception e)
         {

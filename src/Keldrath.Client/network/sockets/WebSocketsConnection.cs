@@ -38,6 +38,7 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     volatile bool isDestroyed;
     volatile bool loopsStarted;
     volatile int authRepliesRead;
+    int refusals;
     volatile ClientWebSocket? ws;
 
     /// <summary>
@@ -73,6 +74,12 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     public bool IsSendable => ws is { State: WebSocketState.Open };
 
     public bool IsDestroyed => isDestroyed;
+
+    /// <summary>
+    /// How many of the attempts to connect were refused so far, as only one to a port that nobody listens on is: its
+    /// machine is up and its process is not.
+    /// </summary>
+    public int Refusals => Volatile.Read(ref refusals);
 
     public void Startup(string url)
     {
@@ -197,6 +204,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         }
         catch (Exception e)
         {
+            if (ConnectRefusal.Is(e))
+                Interlocked.Increment(ref refusals);
             if (!isDestroyed)
                 LogError("Connection error: " + e.Message);
             reconnect().Forget();
