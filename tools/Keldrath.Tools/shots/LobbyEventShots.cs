@@ -14,6 +14,16 @@ sealed class LobbyEventShots : IShots
     /// <summary>What the event deck's countdown reads in its picture: the seconds left once both players are long in.</summary>
     const double deckCountdownShown = 285;
 
+    /// <summary>
+    /// How far the winner's quest toast has faded out in the picture of the event's end, a sixth of the way: three
+    /// frames into its fade, about a second after the popup came up. Each frame takes an eighteenth off, so a
+    /// hundredth leaves room for the rounding of the steps without reaching the frame before.
+    /// </summary>
+    const float endToastAlphaShown = 5f / 6 + 0.01f;
+
+    /// <summary>The popup of the event's end has long opened by then, and the toast has not begun to fade.</summary>
+    const double endPopupSettleSec = 0.5;
+
     public void Take(Studio studio)
     {
         if (!studio.WantsFamily("lobby-event-"))
@@ -35,6 +45,8 @@ sealed class LobbyEventShots : IShots
         T? popup<T>(HeadlessGame game)
             where T : PopupDisplay =>
             game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().FirstOrDefault());
+        float toastAlpha(HeadlessGame game) =>
+            game.Host.Do(() => game.Host.Stage.Root.Find<progression.QuestProgress>()?.Node.Alpha ?? 0);
         ILobbyController lobbyOf(HeadlessGame game) =>
             game.Host.Do(() => game.Get<ILobbyHook>().CurrentLobbyController!);
         void open(string name, LobbyPlayMode play, LobbyDeckMode decks)
@@ -107,7 +119,15 @@ sealed class LobbyEventShots : IShots
             runAll(() => !game.TryTakeReward() && current<LobbyScreenController>(game) != null);
         }
         runAll(() => popup<LobbyEventEndPopup>(ann) != null && popup<LobbyEventEndPopup>(bo) != null);
-        shootOf(ann, "lobby-event-end");
+        // The winner's quest toast, shown over the battle's result, is fading out as the event's end comes up. Its time
+        // runs from the battle's end, the popup's from the room hearing both players back, each by way of the server in
+        // real time: a picture taken a set time after the popup caught the toast a frame further on or back now and then.
+        together.ShootOfAt(
+            ann,
+            "lobby-event-end",
+            () => toastAlpha(ann) <= endToastAlphaShown,
+            settleSeconds: endPopupSettleSec
+        );
         shootOf(bo, "lobby-event-end-second");
         foreach (var game in both)
             game.Host.Click(popup<LobbyEventEndPopup>(game)!.proceedButton);

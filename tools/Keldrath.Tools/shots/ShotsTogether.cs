@@ -27,10 +27,10 @@ sealed class ShotsTogether(Studio studio, params HeadlessGame[] games)
     }
 
     /// <summary>Lets every game settle for a moment, then draws what one of them shows.</summary>
-    public void ShootOf(HeadlessGame game, string name)
+    public void ShootOf(HeadlessGame game, string name, double settleSeconds = 1)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed.TotalSeconds < 1)
+        while (waited.Elapsed.TotalSeconds < settleSeconds)
             foreach (var each in Games)
                 each.Host.Step();
         if (name != "")
@@ -39,11 +39,13 @@ sealed class ShotsTogether(Studio studio, params HeadlessGame[] games)
 
     /// <summary>
     /// Lets every game settle for a moment, runs them on until the moment comes and then draws what one of them shows:
-    /// for a countdown, which keeps to the wall clock and so reads another second from run to run.
+    /// for a countdown, which keeps to the wall clock and so reads another second from run to run, or a fade timed by
+    /// something other than what the picture waited for.
     /// </summary>
-    public void ShootOfAt(HeadlessGame game, string name, Func<bool> moment)
+    /// <param name="settleSeconds">How long the games settle first: less than the moment can come after.</param>
+    public void ShootOfAt(HeadlessGame game, string name, Func<bool> moment, double settleSeconds = 1)
     {
-        ShootOf(game, "");
+        ShootOf(game, "", settleSeconds);
         RunAll(moment, seconds: 60);
         studio.Save(name, game.Host);
     }
