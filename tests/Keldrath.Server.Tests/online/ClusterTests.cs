@@ -373,11 +373,7 @@ public sealed class ClusterTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
-        // The loser gives up at once while the table of matches paid is away; it is back before the battle tries again.
-        await renameTable("matches", "matchesAway");
-        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
-        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
-        await renameTable("matchesAway", "matches");
+        await giveUpOwingThePay(battle);
 
         // Taken up by another process later than a paid defeat lasts, the battle pays as it ended: its winner alone.
         await handOverToAnother();

@@ -15,10 +15,7 @@ public sealed class LostSettlementTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         var before = await softOf(battle.first.player);
-        await renameTable("matches", "matchesAway");
-        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
-        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
-        await renameTable("matchesAway", "matches");
+        await giveUpOwingThePay(battle);
         var report = new ReportMatchData
         {
             matchId = battle.matchId,

@@ -101,11 +101,7 @@ public sealed class RestartTests : LobbyTest
         var battle = await startBattle();
         await mulligan(battle);
         var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
-        // The loser gives up at once while the table of matches paid is away; it is back before the battle tries again.
-        await renameTable("matches", "matchesAway");
-        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
-        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
-        await renameTable("matchesAway", "matches");
+        await giveUpOwingThePay(battle);
 
         // Away for longer than a paid defeat lasts, the server pays the battle as it ended: its winner alone.
         await restart(awaySec: data.ServerConfig.minPaidLossSeconds + 60);
