@@ -19,6 +19,7 @@ sealed class World
         clock = options.clock;
         Chance = options.chanceSeed is { } seed ? new SeededChance(seed) : Random.Shared;
         Standings = new(isShared: options.database != null);
+        OwingBattles = new(isKeptElsewhere: options.IsStandalone || options.database != null);
         document = new(() => readDocument(options.staticDataFile));
         data = new(() => StaticDataHelper.For(ServerEnv.local).IndexOrThrow(StaticDataDocument.Read(Document)));
         encodedDocument = new(() => encode(Document));
@@ -29,6 +30,9 @@ sealed class World
 
     /// <summary>Every player's line on the leaderboards.</summary>
     public Standings Standings { get; }
+
+    /// <summary>The online battles that still owe a player their pay, as far as a report of one need know.</summary>
+    public OwingBattles OwingBattles { get; }
 
     public IClock Clock => clock;
 

@@ -14,6 +14,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     readonly GameWindow window;
     readonly SoundDevice? sound;
     readonly BeatWait? beatWait;
+    readonly WindowFocus focus = new();
     double nextFrameTime;
     volatile bool hasQuit;
 
@@ -51,7 +52,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public Stage Stage { get; }
     public IClock Clock => clock;
     public Vector2 ScreenSize => window.PixelSize;
-    public bool HasFocus => window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS);
+    public bool HasFocus => focus.IsUsed(window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS));
     public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
     /// <summary>Who fills the window's pixels, as it was chosen when it opened.</summary>
@@ -192,6 +193,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         SDL_Event next;
         while (SDL_PollEvent(&next))
         {
+            focus.Take(next, window.PointSize);
             if (next.Type == SDL_EventType.SDL_EVENT_QUIT)
                 Quit();
             else if (next.Type == SDL_EventType.SDL_EVENT_WINDOW_EXPOSED)

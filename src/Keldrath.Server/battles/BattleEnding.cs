@@ -29,6 +29,7 @@ sealed class BattleEnding(
     BattleSettlement? settlement;
     double retryAt;
     double retryWaitSec = firstRetrySec;
+    bool isEndKept;
 
     /// <summary>Settled and told, and kept for as long as the late need it: nothing of it need be kept any more.</summary>
     public bool IsDone => clock.GetTime() - endedAt >= keptAfterEndSec && keeper.State.isSettled;
@@ -40,6 +41,7 @@ sealed class BattleEnding(
     public async Task Restored(Referee referee)
     {
         endedAt = clock.GetTime();
+        keeper.State.endedAt ??= services.World.Now;
         var settled = keeper.State.isSettled ? null : await settle(referee);
         await freeUnsettled(settled);
     }
@@ -47,6 +49,7 @@ sealed class BattleEnding(
     public async Task End(Referee referee)
     {
         endedAt = clock.GetTime();
+        keeper.State.endedAt = services.World.Now;
         var settled = await settle(referee);
         await freeUnsettled(settled);
         foreach (var watcher in audience.All.ToList())
@@ -99,7 +102,9 @@ sealed class BattleEnding(
 
     /// <summary>
     /// Pays the seats not paid yet. The record says that the battle is settled only once every seat is: until then it
-    /// says what it said since the battle began, and is not written again.
+    /// says when the battle ended, written once at the first failed try that could write it, so that a pay made where
+    /// it comes back is for the battle as it ended, not as long as it was away. The players' reports wait for the pay
+    /// meanwhile.
     /// </summary>
     async Task<Dictionary<uint, SettledProgress>> settle(Referee referee)
     {
@@ -107,12 +112,15 @@ sealed class BattleEnding(
         var settled = await settlement.SettleRest();
         if (!settlement.IsWhole)
         {
+            services.World.OwingBattles.Owe(matchId);
             retryAt = clock.GetTime() + retryWaitSec;
             retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
+            isEndKept = isEndKept || await keeper.TryKeep();
             return settled;
         }
         keeper.State.isSettled = true;
         await keeper.Keep();
+        services.World.OwingBattles.Paid(matchId);
         return settled;
     }
 }

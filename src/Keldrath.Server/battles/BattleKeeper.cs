@@ -30,6 +30,13 @@ public sealed class BattleRecord
     /// </summary>
     [Id(6)]
     public bool isUnplayed;
+
+    /// <summary>
+    /// When the battle ended, kept once it owes a seat its pay: what a late pay pays for is the battle as it ended,
+    /// wherever it comes back. A record kept before it held this has none, and its pay is reckoned to the time it is made.
+    /// </summary>
+    [Id(7)]
+    public DateTime? endedAt;
 }
 
 /// <summary>
@@ -87,6 +94,25 @@ sealed class BattleKeeper(
     /// tell anyone of what it could not keep.
     /// </summary>
     public Task Keep() => whileUnreachable(() => record.WriteStateAsync());
+
+    /// <summary>
+    /// Writes the record once, without waiting for a database out of reach: whether it was written. What a failure leaves
+    /// unwritten is written again at the next try.
+    /// </summary>
+    public async Task<bool> TryKeep()
+    {
+        try
+        {
+            await record.WriteStateAsync();
+            return true;
+        }
+        catch (Exception exception) when (exception is not Orleans.Storage.InconsistentStateException)
+        {
+            (database as PostgresDatabase)?.Forget(exception);
+            serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not kept yet: {exception.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Keeps that the battle is played now, where it woke, even before anyone acts in it.</summary>
     public Task KeepAsPlayed()

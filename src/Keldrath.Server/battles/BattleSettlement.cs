@@ -136,7 +136,7 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
                 : winner == seat.userId ? opponent
                 : seat.userId,
             deckId = seat.deckId,
-            timeInSeconds = (float)(services.World.Now - record.startedAt).TotalSeconds,
+            timeInSeconds = (float)((record.endedAt ?? services.World.Now) - record.startedAt).TotalSeconds,
             isDraft = seat.isDraft,
             isRanked = seat.starRisk > 0,
             playedFactions = referee.FactionsOf(seat.userId),

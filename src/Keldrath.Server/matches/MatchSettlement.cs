@@ -26,7 +26,8 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show, and
     /// what the quests it finished and the rank it reached paid, for their popups. Should the database have failed the
     /// battle's settlement of that player, which the battle tries again, the report is refused for now: the game sends
-    /// it again later, and shows what the battle paid once it has.
+    /// it again later, and shows what the battle paid once it has. A battle that can no longer pay, lost from memory
+    /// with the process that held it, is answered as any report that pays nothing, or the game would send it for good.
     /// </summary>
     public ReportMatchHttpResult Settle()
     {
@@ -34,7 +35,11 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         {
             if (call.Record<MatchPays>().Find(report.matchId) is { } paid)
                 tellPaid(paid);
-            else if (OnlineMatches.Contains(call.db, report.matchId) && !IsSettled(call, report.matchId))
+            else if (
+                OnlineMatches.Contains(call.db, report.matchId)
+                && !IsSettled(call, report.matchId)
+                && call.world.OwingBattles.MayPay(report.matchId)
+            )
                 throw new RefusedException("the server has not settled that battle yet", isForNow: true);
             return toReply();
         }

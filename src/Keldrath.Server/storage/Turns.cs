@@ -11,62 +11,18 @@ namespace gameServer;
 /// </param>
 sealed class Turns(int width = 1)
 {
-    readonly Lock gate = new();
-    readonly Queue<TaskCompletionSource> first = [];
-    readonly Queue<TaskCompletionSource> others = [];
-    int taken;
+    readonly ConnectionBound bound = new(width);
 
     public async Task<T> Run<T>(Func<T> work, bool goesFirst = false)
     {
-        await take(goesFirst).ConfigureAwait(false);
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            release();
-        }
+        using var turn = await bound.Take(goesFirst).ConfigureAwait(false);
+        return work();
     }
 
     /// <summary>As <see cref="Run{T}(Func{T}, bool)"/>, for work that waits on something of its own within its turn.</summary>
     public async Task<T> RunWaiting<T>(Func<Task<T>> work)
     {
-        await take(goesFirst: false).ConfigureAwait(false);
-        try
-        {
-            return await work().ConfigureAwait(false);
-        }
-        finally
-        {
-            release();
-        }
-    }
-
-    Task take(bool goesFirst)
-    {
-        lock (gate)
-        {
-            if (taken < width)
-            {
-                taken++;
-                return Task.CompletedTask;
-            }
-            var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            (goesFirst ? first : others).Enqueue(waiter);
-            return waiter.Task;
-        }
-    }
-
-    void release()
-    {
-        TaskCompletionSource? next;
-        lock (gate)
-            if (!first.TryDequeue(out next) && !others.TryDequeue(out next))
-            {
-                taken--;
-                return;
-            }
-        next.SetResult();
+        using var turn = await bound.Take().ConfigureAwait(false);
+        return await work().ConfigureAwait(false);
     }
 }

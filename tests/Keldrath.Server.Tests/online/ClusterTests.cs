@@ -368,6 +368,24 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_defeat_given_up_too_soon_to_be_paid_stays_unpaid_when_another_process_pays_it_late()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
+        await giveUpOwingThePay(battle);
+
+        // Taken up by another process later than a paid defeat lasts, the battle pays as it ended: its winner alone.
+        await handOverToAnother();
+        clock.Advance(data.ServerConfig.minPaidLossSeconds + 60);
+        await using var waking = await RawBattleClient.Connect(orderFor(battle).port);
+        await waking.SignIn(battle.first.player);
+        await waking.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        await waitUntil(async () => await softOf(battle.first.player) != winnerBefore);
+        Assert.Equal(loserBefore, await softOf(battle.second.player));
+    }
+
+    [PostgresFact]
     public async Task Sockets_on_a_live_process_follow_their_battle_when_its_process_stops()
     {
         var battle = await startBattle();

@@ -57,6 +57,18 @@ public abstract class OnlineTest : ServerTest
     protected Task renameTable(string from, string to) =>
         server.Services!.Database.InTurn(db => db.Execute($"ALTER TABLE {from} RENAME TO {to}"));
 
+    /// <summary>
+    /// The battle's second player gives up at once while the table of matches paid is away, so that the battle ends
+    /// owing both their pay; the table is back before the battle tries again, which it does once the clock moves on.
+    /// </summary>
+    protected async Task giveUpOwingThePay(Battle battle)
+    {
+        await renameTable("matches", "matchesAway");
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        await renameTable("matchesAway", "matches");
+    }
+
     /// <summary>The player's ingots, as their game would be told them.</summary>
     protected async Task<int> softOf(AuthResultData player)
     {

@@ -96,6 +96,25 @@ public sealed class RestartTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_defeat_given_up_too_soon_to_be_paid_stays_unpaid_when_its_late_pay_comes_after_the_server_was_away()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
+        await giveUpOwingThePay(battle);
+
+        // Away for longer than a paid defeat lasts, the server pays the battle as it ended: its winner alone.
+        await restart(awaySec: data.ServerConfig.minPaidLossSeconds + 60);
+        var since = Stopwatch.StartNew();
+        while (await softOf(battle.first.player) == winnerBefore)
+        {
+            Assert.True(since.Elapsed.TotalSeconds < RawPatience.Seconds, "the winner was not paid");
+            await Task.Delay(100);
+        }
+        Assert.Equal(loserBefore, await softOf(battle.second.player));
+    }
+
+    [Fact]
     public async Task A_stopping_server_closes_its_battle_and_lobby_connections_rather_than_leaving_them_to_be_cut()
     {
         // The stop waits for its connections longer than any test runs: one that it had to cut took all of that.

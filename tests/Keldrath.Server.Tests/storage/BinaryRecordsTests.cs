@@ -53,6 +53,7 @@ public sealed class BinaryRecordsTests
             isSettled = true,
             matchId = "6c0bc0b0cd2b47cfbbcb1aa5420a0def",
             isUnplayed = true,
+            endedAt = new DateTime(2026, 12, 31, 23, 4, 0, DateTimeKind.Utc),
         };
 
     [Fact]
@@ -71,8 +72,8 @@ public sealed class BinaryRecordsTests
         var back = records.Deserialize<BattleRecord>(payload)!;
         Assert.Null(older.handed);
         Assert.Equal(
-            (written.seed, written.startedAt, written.isSettled, written.matchId, written.isUnplayed),
-            (back.seed, back.startedAt, back.isSettled, back.matchId, back.isUnplayed)
+            (written.seed, written.startedAt, written.isSettled, written.matchId, written.isUnplayed, written.endedAt),
+            (back.seed, back.startedAt, back.isSettled, back.matchId, back.isUnplayed, back.endedAt)
         );
         Assert.Equal(written.actions, back.actions);
         Assert.Equal(written.seats, back.seats, seatsAlike);

@@ -1,0 +1,38 @@
+namespace gameServer;
+
+/// <summary>
+/// A server inside the game, whose battles live in its memory, gone while a battle that the database failed still owed
+/// its players their pay.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class LostSettlementTests : OnlineTest
+{
+    protected override bool onPostgres => false;
+
+    [Fact]
+    public async Task A_report_of_a_battle_that_went_with_its_server_before_it_paid_is_answered_with_nothing_paid()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var before = await softOf(battle.first.player);
+        await giveUpOwingThePay(battle);
+        var report = new ReportMatchData
+        {
+            matchId = battle.matchId,
+            winner = battle.first.player.userId,
+            loser = battle.second.player.userId,
+        };
+
+        // While the battle is held, owing the pay, the winner's report waits for it.
+        Assert.Equal(
+            HttpErrorType.timeout,
+            (await post<ErrorCheck>(battle.first.player, Paths.reportMatchResults, report)).errorType
+        );
+
+        // Gone with its server, the battle pays nobody: the report is answered, with nothing paid, and not sent for good.
+        await restart();
+        var answer = await post<ReportMatchHttpResult>(battle.first.player, Paths.reportMatchResults, report);
+        Assert.False(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+        Assert.Equal(before, await softOf(battle.first.player));
+    }
+}
