@@ -101,7 +101,7 @@ public sealed class RestartTests : LobbyTest
         var battle = await startBattle();
         await mulligan(battle);
         var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
-        await giveUpOwingThePay(battle);
+        await giveUpOwingThePay(battle, isRecordAway: true);
 
         // Away for longer than a paid defeat lasts, the server pays the battle as it ended: its winner alone.
         await restart(awaySec: data.ServerConfig.minPaidLossSeconds + 60);
