@@ -24,6 +24,11 @@ public abstract class LoopbackListener<TPeer> : IDisposable
 
     int attempts;
 
+    /// <summary>Every connection whose opening is over, whether it was admitted, turned away or went away meanwhile.</summary>
+    public int Settled => Volatile.Read(ref settled);
+
+    int settled;
+
     public IReadOnlyList<TPeer> Peers
     {
         get
@@ -68,6 +73,7 @@ public abstract class LoopbackListener<TPeer> : IDisposable
                     // A client that went away in the middle of its opening is no peer.
                     client.Dispose();
                 }
+                Interlocked.Increment(ref settled);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }

@@ -14,6 +14,9 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
     /// <summary>While set, the opening handshake is answered with a refusal.</summary>
     public bool refuse { get; set; }
 
+    /// <summary>While set, the answer to an opening handshake waits for it, once the client's request is read.</summary>
+    public Func<Task>? answerWaits { get; set; }
+
     protected override async Task<Peer?> Admit(TcpClient client)
     {
         var stream = client.GetStream();
@@ -55,9 +58,11 @@ public sealed class LoopbackWebSocketServer : LoopbackListener<LoopbackWebSocket
     }
 
     /// <summary>Answers the opening handshake, and gives the path that the client asked for, without its query.</summary>
-    static async Task<string> handshake(NetworkStream stream)
+    async Task<string> handshake(NetworkStream stream)
     {
         var lines = (await readRequest(stream).ConfigureAwait(false)).Split("\r\n");
+        if (answerWaits is { } wait)
+            await wait().ConfigureAwait(false);
         var key = lines
             .First(line => line.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))[18..]
             .Trim();

@@ -169,6 +169,53 @@ public sealed class WebSocketsLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_destroyed_while_it_reconnects_closes_the_socket_that_opens_after()
+    {
+        var first = authenticated();
+        var line = connection;
+        var connectBegun = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var connectHeld = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        line.connectBegins = () =>
+        {
+            connectBegun.SetResult();
+            return connectHeld.Task;
+        };
+        first.Abort();
+        rig.RunUntil(() => connectBegun.Task.IsCompleted, 0.1);
+
+        // Destroyed past its check and before its new socket is known: the destroy has no socket to close.
+        rig.On(() => layer.ReleaseConnection(ref hold));
+        connectHeld.SetResult();
+        rig.AwaitSockets(() => server.Peers.Count == 2);
+        var second = server.Latest!;
+        rig.AwaitSockets(() => second.IsClosed);
+        Assert.Equal((WebSocketCloseStatus.NormalClosure, "Client closed"), second.closedWith);
+        Assert.Empty(second.Received);
+        Assert.False(line.IsSendable);
+    }
+
+    [Fact]
+    public void A_line_destroyed_while_its_socket_opens_leaves_it_open_nowhere()
+    {
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.answerWaits = () =>
+        {
+            asked.SetResult();
+            return answer.Task;
+        };
+        connect();
+        rig.AwaitSockets(() => asked.Task.IsCompleted);
+
+        // The server answers once the line is gone: whether it still finds the client or not, no socket stays open.
+        rig.On(() => layer.ReleaseConnection(ref hold));
+        answer.SetResult();
+        rig.AwaitSockets(() => server.Settled == 1);
+        rig.AwaitSockets(() => server.Peers.All(peer => peer.IsClosed));
+        Assert.Equal(1, server.Attempts);
+    }
+
+    [Fact]
     public void Failed_connects_wait_longer_each_time_up_to_30_seconds_and_a_success_starts_again_at_one()
     {
         server.refuse = true;

@@ -51,6 +51,9 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 
     /// <summary>Waited for as a close begins, once the connection has let go of the socket: where a test holds it.</summary>
     internal Func<Task>? closeBegins;
+
+    /// <summary>Waited for as an attempt to connect begins, before its socket is made: where a test holds it.</summary>
+    internal Func<Task>? connectBegins;
     volatile CancellationTokenSource? readTokenSource;
     float waitTimeSecs;
     Uri? uri;
@@ -169,7 +172,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         OnRequestAuthData = null;
         var socket = ws;
         ws = null;
-        socket?.Dispose();
+        // Aborted rather than only let go of, which would leave one still opening to open all the same.
+        socket?.Abort();
     }
 
     /// <summary>
@@ -207,6 +211,8 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         if (isDestroyed)
             return false;
         WriteLog("Establishing connection to " + url);
+        if (connectBegins is { } hold)
+            await hold().ConfigureAwait(false);
         var socket = new ClientWebSocket();
         socket.Options.KeepAliveInterval = keepAliveInterval;
         ws = socket;
@@ -214,6 +220,14 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(connectTimeoutSec));
             await socket.ConnectAsync(uri!, patience.Token).ConfigureAwait(false);
+            if (isDestroyed)
+            {
+                // Destroyed after the check above: its disconnect may have found no socket to close, and one left open
+                // here would go unread, pinging the server until it gave up on it.
+                WriteLog($"Connection to {url} opened after the line was destroyed; closing it.");
+                await disconnect(socket).ConfigureAwait(false);
+                return false;
+            }
             WriteLog($"Connection to {url} complete, beginning read loop");
             waitTimeSecs = 0;
             readLoop(socket).Forget();
@@ -401,12 +415,13 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     /// <summary>The wait before the next reconnect, for diagnostics.</summary>
     public float WaitTimeSecs => waitTimeSecs;
 
-    async Task disconnect()
+    Task disconnect() => disconnect(ws);
+
+    async Task disconnect(ClientWebSocket? socket)
     {
         // The socket is marked first, so that nothing goes out on it once its authentication is let go of: the main
         // thread may make a new one at once, which sent on this socket would never be answered, and its flag, left
         // set, would hold back every authentication of the next socket.
-        var socket = ws;
         var closedElsewhere = socket != null && Interlocked.CompareExchange(ref closing, socket, null) == socket;
         isAuthed = false;
         forgetAuthentication();
@@ -449,7 +464,12 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
         finally
         {
             cancelRead();
-            socket.Dispose();
+            // One still opening is aborted, which ends its opening too: only let go of, it would open all the same,
+            // unseen and unread.
+            if (socket.State is WebSocketState.None or WebSocketState.Connecting)
+                socket.Abort();
+            else
+                socket.Dispose();
             if (ws == socket)
                 ws = null;
             Interlocked.CompareExchange(ref closing, null, socket);
