@@ -23,13 +23,16 @@ public sealed class LostSettlementTests : OnlineTest
             loser = battle.second.player.userId,
         };
 
-        // While the battle is held, owing the pay, the winner's report waits for it.
+        // While the battle is held, owing the pay, the winner's report waits for it; the pay it has the battle try at
+        // once fails again, the table of seats taken away now.
+        await renameTable("seatedPlayers", "seatedPlayersAway");
         Assert.Equal(
             HttpErrorType.timeout,
             (await post<ErrorCheck>(battle.first.player, Paths.reportMatchResults, report)).errorType
         );
 
         // Gone with its server, the battle pays nobody: the report is answered, with nothing paid, and not sent for good.
+        // The server makes its table of seats anew as it starts, as empty as it leaves the one it keeps in memory.
         await restart();
         var answer = await post<ReportMatchHttpResult>(battle.first.player, Paths.reportMatchResults, report);
         Assert.False(answer.matchEarningsResults!.hasBaseCurrencyEarned);
