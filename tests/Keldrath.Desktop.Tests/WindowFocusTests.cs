@@ -7,18 +7,29 @@ public sealed class WindowFocusTests
 {
     static readonly Vector2 size = new(640, 360);
 
-    /// <summary>A press at the point, a loss of the focus, or the pointer leaving, as SDL would hand it over.</summary>
+    /// <summary>
+    /// A press or a move of the pointer at the point, the pointer coming in or leaving, or a loss of the focus, as SDL
+    /// would hand it over.
+    /// </summary>
     static SDL_Event happened(string what)
     {
         var given = new SDL_Event();
-        if (what.StartsWith("press"))
-        {
-            var at = what.Split(' ')[1].Split(',').Select(float.Parse).ToArray();
-            given.type = (uint)SDL_EVENT_MOUSE_BUTTON_DOWN;
+        var words = what.Split(' ');
+        var at = words.Length > 1 ? words[1].Split(',').Select(float.Parse).ToArray() : [];
+        given.type = (uint)(
+            words[0] switch
+            {
+                "press" => SDL_EVENT_MOUSE_BUTTON_DOWN,
+                "move" => SDL_EVENT_MOUSE_MOTION,
+                "entered" => SDL_EVENT_WINDOW_MOUSE_ENTER,
+                "left" => SDL_EVENT_WINDOW_MOUSE_LEAVE,
+                _ => SDL_EVENT_WINDOW_FOCUS_LOST,
+            }
+        );
+        if (words[0] == "press")
             (given.button.x, given.button.y, given.button.down) = (at[0], at[1], true);
-        }
-        else
-            given.type = (uint)(what == "lost" ? SDL_EVENT_WINDOW_FOCUS_LOST : SDL_EVENT_WINDOW_MOUSE_LEAVE);
+        else if (words[0] == "move")
+            (given.motion.x, given.motion.y) = (at[0], at[1]);
         return given;
     }
 
@@ -35,7 +46,19 @@ public sealed class WindowFocusTests
     [InlineData("press 640,180", false)]
     [InlineData("press -1,180", false)]
     [InlineData("press 320,360", false)]
-    public void A_press_inside_makes_the_window_the_players_until_the_focus_is_lost(string events, bool isUsed)
+    // Pointing comes before any press: the pointer in the window is the player's, as the keys are under such a desktop.
+    [InlineData("entered", true)]
+    [InlineData("move 320,180", true)]
+    [InlineData("entered; left", false)]
+    [InlineData("move 320,180; left; move 320,180", true)]
+    // Held out beyond the edges, the pointer is not in the window.
+    [InlineData("move 700,180", false)]
+    // Pointed at again after the focus was lost.
+    [InlineData("move 320,180; lost; move 300,100", true)]
+    public void The_pointer_in_the_window_or_a_press_makes_it_the_players_until_the_focus_is_lost(
+        string events,
+        bool isUsed
+    )
     {
         var focus = new WindowFocus();
         foreach (var what in events.Split("; ", StringSplitOptions.RemoveEmptyEntries))

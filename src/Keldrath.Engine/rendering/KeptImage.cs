@@ -109,7 +109,7 @@ sealed class KeptImage : IDisposable
         picture = null;
         if (surface == null || size != wanted)
         {
-            surface?.Dispose();
+            Surfaces.LetGo(surface);
             (surface, size) = (SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height)), wanted);
         }
         corner = area.Location;
@@ -143,7 +143,7 @@ sealed class KeptImage : IDisposable
         // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
         // would otherwise be kept twice.
         dropWhatIsBeingMade();
-        surface?.Dispose();
+        Surfaces.LetGo(surface);
         surface = null;
         making = mainThread.Background(() => drawAside(recording, wanted));
         makingFor = (area.Location, wanted, at, [.. shown], KeptLook.NumberOf(shown));
@@ -208,8 +208,9 @@ sealed class KeptImage : IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        picture?.Dispose();
-        surface?.Dispose();
+        Surfaces.LetGo(picture);
+        Surfaces.LetGo(surface);
+        (picture, surface) = (null, null);
         dropWhatIsBeingMade();
     }
 

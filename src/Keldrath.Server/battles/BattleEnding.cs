@@ -29,19 +29,19 @@ sealed class BattleEnding(
     BattleSettlement? settlement;
     double retryAt;
     double retryWaitSec = firstRetrySec;
-    bool isEndKept;
 
     /// <summary>Settled and told, and kept for as long as the late need it: nothing of it need be kept any more.</summary>
     public bool IsDone => clock.GetTime() - endedAt >= keptAfterEndSec && keeper.State.isSettled;
 
     /// <summary>
-    /// Back from its record already over: a battle that ended before it could be settled is settled now. Settling
-    /// twice pays nobody twice.
+    /// Back from its record already over: a battle that ended before it could be settled is settled now, for the
+    /// battle as it ended, when the journal kept its last change; its record, written at its end in the database that
+    /// failed its pay, would most often have failed too. Settling twice pays nobody twice.
     /// </summary>
     public async Task Restored(Referee referee)
     {
         endedAt = clock.GetTime();
-        keeper.State.endedAt ??= services.World.Now;
+        keeper.State.endedAt ??= keeper.LastKeptAt ?? services.World.Now;
         var settled = keeper.State.isSettled ? null : await settle(referee);
         await freeUnsettled(settled);
     }
@@ -101,10 +101,9 @@ sealed class BattleEnding(
     }
 
     /// <summary>
-    /// Pays the seats not paid yet. The record says that the battle is settled only once every seat is: until then it
-    /// says when the battle ended, written once at the first failed try that could write it, so that a pay made where
-    /// it comes back is for the battle as it ended, not as long as it was away. The players' reports wait for the pay
-    /// meanwhile.
+    /// Pays the seats not paid yet. The record says that the battle is settled only once every seat is; a pay made where
+    /// it comes back meanwhile is for the battle as it ended, not as long as it was away. The players' reports wait for
+    /// the pay meanwhile.
     /// </summary>
     async Task<Dictionary<uint, SettledProgress>> settle(Referee referee)
     {
@@ -115,7 +114,6 @@ sealed class BattleEnding(
             services.World.OwingBattles.Owe(matchId);
             retryAt = clock.GetTime() + retryWaitSec;
             retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
-            isEndKept = isEndKept || await keeper.TryKeep();
             return settled;
         }
         keeper.State.isSettled = true;

@@ -464,15 +464,23 @@ sealed class BattleGrain(
             attendance.RemindOfTheAway(referee, services.Timings.forfeitAfterSec);
     }
 
-    /// <summary>
-    /// A battle that still owes a seat its pay asks the database again, and stays while it owes: its timer alone would
-    /// not keep it from being collected once nobody had spoken to it for a while, and a battle kept in this process's
-    /// memory would then come back only if someone asked for it.
-    /// </summary>
+    /// <summary>A battle that still owes a seat its pay asks the database again, and stays while it owes.</summary>
     async Task settleLate()
     {
-        DelayDeactivation(owingKeptFor);
+        stayWhileOwing();
         await ending.SettleDue(referee!);
+    }
+
+    /// <summary>
+    /// Its timer alone would not keep a battle that owes a seat its pay from being collected with the idle grains, and
+    /// one kept in this process's memory would then come back only if someone asked for it: until then it paid nobody,
+    /// and the reports that wait for its pay were refused for now. Asked from its end on, not from its first tick after,
+    /// which a collection could come before.
+    /// </summary>
+    void stayWhileOwing()
+    {
+        if (ending.IsOwing)
+            DelayDeactivation(owingKeptFor);
     }
 
     static readonly TimeSpan owingKeptFor = TimeSpan.FromMinutes(5);
@@ -533,7 +541,10 @@ sealed class BattleGrain(
             clocks.TellNew(referee);
         }
         if (isChanged && referee.IsOver && !keeper.State.isSettled)
+        {
             await ending.End(referee);
+            stayWhileOwing();
+        }
     }
 
     /// <summary>

@@ -32,8 +32,9 @@ public sealed class BattleRecord
     public bool isUnplayed;
 
     /// <summary>
-    /// When the battle ended, kept once it owes a seat its pay: what a late pay pays for is the battle as it ended,
-    /// wherever it comes back. A record kept before it held this has none, and its pay is reckoned to the time it is made.
+    /// When the battle ended, for what a late pay pays for: the battle as it ended. Where the record lives in this
+    /// process's memory it is kept with it; one kept in the database is written only once the battle is settled, and one
+    /// back from there takes when the journal kept the change that ended it.
     /// </summary>
     [Id(7)]
     public DateTime? endedAt;
@@ -60,6 +61,12 @@ sealed class BattleKeeper(
 
     /// <summary>How many of the record's changes the journal holds.</summary>
     int journaled;
+
+    /// <summary>
+    /// When the journal kept the last change of a battle back from it, where it kept that: of one that is over, the
+    /// change that ended it, which was kept before anyone was told of the end.
+    /// </summary>
+    public DateTime? LastKeptAt { get; private set; }
 
     public BattleRecord State => record.State;
 
@@ -94,25 +101,6 @@ sealed class BattleKeeper(
     /// tell anyone of what it could not keep.
     /// </summary>
     public Task Keep() => whileUnreachable(() => record.WriteStateAsync());
-
-    /// <summary>
-    /// Writes the record once, without waiting for a database out of reach: whether it was written. What a failure leaves
-    /// unwritten is written again at the next try.
-    /// </summary>
-    public async Task<bool> TryKeep()
-    {
-        try
-        {
-            await record.WriteStateAsync();
-            return true;
-        }
-        catch (Exception exception) when (exception is not Orleans.Storage.InconsistentStateException)
-        {
-            (database as PostgresDatabase)?.Forget(exception);
-            serverLog.Write(LogType.warning, $"[GameServer] Battle {matchId} not kept yet: {exception.Message}");
-            return false;
-        }
-    }
 
     /// <summary>Keeps that the battle is played now, where it woke, even before anyone acts in it.</summary>
     public Task KeepAsPlayed()
@@ -243,6 +231,7 @@ sealed class BattleKeeper(
         var kept = journal != null && !IsOpened ? await journal.Read(matchId) : [];
         State.actions = ActionsToReplay([.. kept.Select(change => change.actions)], State.actions);
         journaled = kept.Count;
+        LastKeptAt = kept is [.., var latest] ? latest.takenAt : null;
         // The work is given what it needs and takes nothing of the grain's state with it.
         var (first, second) = (record.State.seats[0], record.State.seats[1]);
         var (data, clock, log) = (world.Data, world.Clock, battleLog);

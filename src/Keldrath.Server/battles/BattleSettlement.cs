@@ -30,7 +30,10 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
     /// </summary>
     Dictionary<uint, ReportMatchData>? reports;
 
-    /// <summary>The seats settled: paid, or refused by the rules, which nothing asked again would change.</summary>
+    /// <summary>
+    /// The seats settled: paid, or refused by the rules, which nothing asked again would change, and recorded as
+    /// settled.
+    /// </summary>
     readonly HashSet<uint> done = [];
 
     /// <summary>The seats whose failure the log has told of, which it tells again only once they are paid.</summary>
@@ -67,21 +70,45 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
         }
         catch (RefusedException refused)
         {
-            done.Add(seat.userId);
             services.Log.Write(
                 LogType.error,
                 $"[GameServer] Match {matchId} not settled for {seat.userId}: {refused.Message}"
             );
+            await settleRefused(seat);
         }
         catch (DbException failure)
         {
-            if (failed.Add(seat.userId))
-                services.Log.Write(
-                    LogType.error,
-                    $"[GameServer] Match {matchId} not settled for {seat.userId}: {failure.Message}; it is tried again"
-                );
+            tellFailed(seat, failure);
         }
         return null;
+    }
+
+    /// <summary>
+    /// A seat that the rules refused is settled with nothing paid: its match is recorded for its player all the same,
+    /// as a paid one is, so that their report is answered as one that pays nothing, wherever the battle is by then. With
+    /// no such mark, a battle whose record outlives its process could always pay yet, and the report was refused for
+    /// now for good, sent again every minute for the rest of the game's session.
+    /// </summary>
+    async Task settleRefused(Seat seat)
+    {
+        try
+        {
+            await services.Database.InTurn(db => MatchSettlement.RecordMatch(db, seat.userId, matchId));
+            done.Add(seat.userId);
+        }
+        catch (DbException failure)
+        {
+            tellFailed(seat, failure);
+        }
+    }
+
+    void tellFailed(Seat seat, DbException failure)
+    {
+        if (failed.Add(seat.userId))
+            services.Log.Write(
+                LogType.error,
+                $"[GameServer] Match {matchId} not settled for {seat.userId}: {failure.Message}; it is tried again"
+            );
     }
 
     async Task<SettledProgress> tryingAtOnce(Seat seat, ReportMatchData report)

@@ -58,12 +58,15 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 return await route.held(new(services, segments[1..], http.Connection.RemoteIpAddress, headerTicket));
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var asker = new Asker(segments[1..], headerTicket);
-            if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
+            (uint userId, string ticket, string[] arguments) credentials =
+                body != null ? (body.userId, body.authTicket ?? "", asker.segments)
+                : route.isPublic ? (0u, "", asker.segments)
+                : asker.FromPath();
+            if (!route.isPublic && !services.Requests.HasRoom(credentials.userId))
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
-            var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
-            var reply = await answer(route, body, asker, http, prepared);
+            var reply = await answerLookedUp(route, body, credentials, http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -114,12 +117,34 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     }
 
     /// <summary>
+    /// The route's answer, its ticket looked up on its address's share of look-ups that find nobody, which ends before
+    /// the grains are asked anything: a ticket that cannot be one the server issued is not looked up.
+    /// </summary>
+    async Task<object> answerLookedUp(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http
+    )
+    {
+        using var lookup = route.isPublic
+            ? null
+            : await services.TicketChecks.Begin(Household.Of(http.Connection.RemoteIpAddress), credentials.ticket);
+        if (!route.isPublic && lookup == null)
+            return expired;
+        var prepared = route.prepare != null && body != null ? await prepare(route, body, lookup) : null;
+        return await answer(route, body, credentials, http, prepared, lookup);
+    }
+
+    static ErrorCheck expired => new() { error = true, authExpired = true };
+
+    /// <summary>
     /// The route's work on the body, once its ticket has been found good: strangers get no work done, but on a public
     /// route. It waits its turn among the work of other players, and a player's next waits for the last; a password is
     /// stretched on the line kept for passwords, and a request that finds that line full is refused for now. Work that
     /// the look found not worth doing is not done, and takes no turn.
     /// </summary>
-    async Task<object?> prepare(Route route, HttpPost body)
+    async Task<object?> prepare(Route route, HttpPost body, TicketChecks.Lookup? lookup)
     {
         var (isAdmitted, looked) = await database.Read(db =>
         {
@@ -130,6 +155,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         });
         if (!isAdmitted)
             return null;
+        lookup?.Admitted();
         // The request is counted here, before its work, and not again as it is answered.
         if (!route.isPublic && !services.Requests.Take(body.userId))
             throw tooFast;
@@ -142,13 +168,17 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         );
     }
 
-    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)
+    async Task<object> answer(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http,
+        object? prepared,
+        TicketChecks.Lookup? lookup
+    )
     {
         var connection = http.Connection;
-        var (userId, ticket, arguments) =
-            body != null ? (body.userId, body.authTicket ?? "", asker.segments)
-            : route.isPublic ? (0u, "", asker.segments)
-            : asker.FromPath();
+        var (userId, ticket, arguments) = credentials;
 
         Call? answered = null;
         var reply = await database.InTurn(db =>
@@ -168,7 +198,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 isEncrypted = services.Certificate != null,
             };
             if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
-                return new ErrorCheck { error = true, authExpired = true };
+                return expired;
+            lookup?.Admitted();
             if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
                 throw tooFast;
             if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))

@@ -1,3 +1,5 @@
+using System.Data;
+
 namespace gameServer;
 
 /// <summary>Pays for one match, and counts it towards everything that it counts for.</summary>
@@ -27,7 +29,8 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     /// what the quests it finished and the rank it reached paid, for their popups. Should the database have failed the
     /// battle's settlement of that player, which the battle tries again, the report is refused for now: the game sends
     /// it again later, and shows what the battle paid once it has. A battle that can no longer pay, lost from memory
-    /// with the process that held it, is answered as any report that pays nothing, or the game would send it for good.
+    /// with the process that held it, is answered as any report that pays nothing, or the game would send it for good;
+    /// so is one whose pay the rules refused, which the battle recorded as settled with nothing paid.
     /// </summary>
     public ReportMatchHttpResult Settle()
     {
@@ -85,11 +88,12 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
             new { call.userId, matchId }
         ) > 0;
 
-    bool tryRecordMatch() =>
-        call.db.Execute(
-            "INSERT INTO matches VALUES (@userId, @matchId) ON CONFLICT DO NOTHING",
-            new { call.userId, report.matchId }
-        ) == 1;
+    bool tryRecordMatch() => RecordMatch(call.db, call.userId, report.matchId);
+
+    /// <summary>Records the player's match as settled: whether it was not before.</summary>
+    public static bool RecordMatch(IDbConnection db, uint userId, string matchId) =>
+        db.Execute("INSERT INTO matches VALUES (@userId, @matchId) ON CONFLICT DO NOTHING", new { userId, matchId })
+        == 1;
 
     void tellPaid(MatchPays.Pay paid)
     {

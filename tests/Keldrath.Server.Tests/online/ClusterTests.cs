@@ -373,7 +373,7 @@ public sealed class ClusterTests : OnlineTest
         var battle = await startBattle();
         await mulligan(battle);
         var (winnerBefore, loserBefore) = (await softOf(battle.first.player), await softOf(battle.second.player));
-        await giveUpOwingThePay(battle);
+        await giveUpOwingThePay(battle, isRecordAway: true);
 
         // Taken up by another process later than a paid defeat lasts, the battle pays as it ended: its winner alone.
         await handOverToAnother();

@@ -1,8 +1,10 @@
+using System.Diagnostics;
+
 namespace gameServer;
 
 /// <summary>
-/// A server inside the game, whose battles live in its memory, gone while a battle that the database failed still owed
-/// its players their pay.
+/// A server inside the game, whose battles live in its memory: a battle that the database failed still owes its players
+/// their pay, while it is held, and once it went with its server.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class LostSettlementTests : OnlineTest
@@ -37,5 +39,25 @@ public sealed class LostSettlementTests : OnlineTest
         var answer = await post<ReportMatchHttpResult>(battle.first.player, Paths.reportMatchResults, report);
         Assert.False(answer.matchEarningsResults!.hasBaseCurrencyEarned);
         Assert.Equal(before, await softOf(battle.first.player));
+    }
+
+    [Fact]
+    public async Task A_battle_owing_its_pay_is_not_collected_as_idle_and_pays_once_the_database_is_back()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var before = await softOf(battle.first.player);
+        await giveUpOwingThePay(battle);
+
+        // Collected, a battle kept in memory would come back only once a player asked for it, and pay nobody until then.
+        var grains = await (Task<IGrainFactory>)server.Online;
+        await grains.GetGrain<IManagementGrain>(0).ForceActivationCollection(TimeSpan.Zero);
+        clock.Advance(5);
+        var since = Stopwatch.StartNew();
+        while (await softOf(battle.first.player) == before)
+        {
+            Assert.True(since.Elapsed.TotalSeconds < RawPatience.Seconds, "the winner was not paid");
+            await Task.Delay(100);
+        }
     }
 }

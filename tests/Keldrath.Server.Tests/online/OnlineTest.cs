@@ -33,6 +33,18 @@ public abstract class OnlineTest : ServerTest
         public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
     }
 
+    /// <summary>
+    /// A server on its own, which keeps its online play in its database, told its ports: here any free ones, for tests
+    /// that run side by side.
+    /// </summary>
+    protected static GameServerOptions onItsOwn(GameServerOptions options) =>
+        options with
+        {
+            battlePort = 0,
+            lobbyPort = 0,
+            lobbyCheckerPort = 0,
+        };
+
     /// <summary>Where the battle's players are sent to it on the server as it is now.</summary>
     protected BattleOrder orderFor(Battle battle) =>
         new(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);
@@ -61,12 +73,21 @@ public abstract class OnlineTest : ServerTest
     /// The battle's second player gives up at once while the table of matches paid is away, so that the battle ends
     /// owing both their pay; the table is back before the battle tries again, which it does once the clock moves on.
     /// </summary>
-    protected async Task giveUpOwingThePay(Battle battle)
+    /// <param name="isRecordAway">
+    /// The table of the battles' records is away too, as the database that failed the pay most often fails the record's
+    /// write beside it; the journal of their actions is not, for the battle would not have ended without it.
+    /// </param>
+    protected async Task giveUpOwingThePay(Battle battle, bool isRecordAway = false)
     {
+        var records = database == null ? "grainRecords" : "orleansstorage";
         await renameTable("matches", "matchesAway");
+        if (isRecordAway)
+            await renameTable(records, "recordsAway");
         await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
         await renameTable("matchesAway", "matches");
+        if (isRecordAway)
+            await renameTable("recordsAway", records);
     }
 
     /// <summary>The player's ingots, as their game would be told them.</summary>
