@@ -10,19 +10,17 @@ public sealed class AddressTurnsTests : ServerTest
     [Fact]
     public async Task A_crowd_of_sign_ups_from_one_address_keeps_a_player_from_another_waiting_behind_no_more_than_its_turns()
     {
-        var ada = await newPlayer("ada");
         const int asked = 192;
         var turns = server.Services!.Database.TurnsAtOnce;
 
-        // While every turn at the database is taken, a stranger signs up on many connections at once, and then the
-        // player asks once: the stranger's requests past the turns it may hold wait in its own address's line.
-        var answeredBeforeAda = -1;
-        var strangerAnswered = 0;
-        Task<AuthResultData[]> signUps;
-        Task<ErrorCheck> adas;
+        // While every turn at the database is taken, a stranger signs up on many connections at once, and then a
+        // player from another address signs up: the stranger's requests past the turns it may hold wait in its own
+        // address's line. The accounts are numbered in the order the database made them.
+        Task<AuthResultData[]> crowd;
+        Task<AuthResultData> ada;
         await using (await EveryTurnHeld.Take(server.Services.Database))
         {
-            signUps = Task.WhenAll(
+            crowd = Task.WhenAll(
                 Enumerable
                     .Range(0, asked)
                     .Select(async _ =>
@@ -32,23 +30,16 @@ public sealed class AddressTurnsTests : ServerTest
                             server.Url + Paths.deviceNewAccount,
                             new StringContent(Json.Write(body))
                         );
-                        Interlocked.Increment(ref strangerAnswered);
                         return decode<AuthResultData>(await reply.Content.ReadAsStringAsync());
                     })
             );
             await Task.Delay(TimeSpan.FromSeconds(1));
-            adas = Task.Run(async () =>
-            {
-                var answer = await get<ErrorCheck>(ada, Paths.getAccountData);
-                answeredBeforeAda = Volatile.Read(ref strangerAnswered);
-                return answer;
-            });
+            ada = newPlayer("ada");
             await Task.Delay(TimeSpan.FromSeconds(0.5));
         }
-        Assert.False((await adas).error);
-        Assert.InRange(answeredBeforeAda, 0, 2 * turns);
-
-        // Each of the crowd is signed up in its turn.
-        Assert.All(await signUps, account => Assert.True(account.isNewUser));
+        var adasId = (await ada).userId;
+        var accounts = await crowd;
+        Assert.All(accounts, account => Assert.True(account.isNewUser));
+        Assert.InRange(accounts.Count(account => account.userId < adasId), 0, 2 * turns);
     }
 }
