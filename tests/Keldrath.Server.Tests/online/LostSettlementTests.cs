@@ -39,6 +39,30 @@ public sealed class LostSettlementTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_report_that_comes_before_the_battle_is_settled_waits_for_its_pay()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var report = new ReportMatchData
+        {
+            matchId = battle.matchId,
+            winner = battle.first.player.userId,
+            loser = battle.second.player.userId,
+        };
+
+        // The game sends its report once the battle's word has come, or after a while without it: this one came first.
+        Assert.Equal(
+            HttpErrorType.timeout,
+            (await post<ErrorCheck>(battle.first.player, Paths.reportMatchResults, report)).errorType
+        );
+
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: TCPServerMessageId.surrenderRelay);
+        var answer = await post<ReportMatchHttpResult>(battle.first.player, Paths.reportMatchResults, report);
+        Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
+    [Fact]
     public async Task A_battle_owing_its_pay_is_not_collected_as_idle_and_pays_once_the_database_is_back()
     {
         var battle = await startBattle();
