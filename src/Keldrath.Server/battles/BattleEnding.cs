@@ -111,7 +111,7 @@ sealed class BattleEnding(
         var settled = await settlement.SettleRest();
         if (!settlement.IsWhole)
         {
-            services.World.OwingBattles.Owe(matchId);
+            services.World.OwingBattles.Failed(matchId);
             retryAt = clock.GetTime() + retryWaitSec;
             retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
             return settled;
