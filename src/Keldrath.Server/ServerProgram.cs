@@ -81,8 +81,22 @@ static class ServerProgram
             Description =
                 "Logs what the silo says of the cluster: processes joining, suspected and declared dead, and its warnings.",
         };
+        var clockOffset = new Option<double>("--clock-offset")
+        {
+            Description =
+                "Seconds by which the server's calendar runs ahead of the machine's clock, or behind it where negative: "
+                + "for a test server whose days must turn, or must not, while it runs. The processes of a cluster are "
+                + "given the same. 0 unless given.",
+            HelpName = "SECONDS",
+        };
+        clockOffset.Validators.Add(result =>
+        {
+            if (!double.IsFinite(result.GetValueOrDefault<double>()))
+                result.AddError("--clock-offset takes a number of seconds, such as -3600.");
+        });
         var command = new RootCommand("The Keldrath Sovereign server")
         {
+            clockOffset,
             clusterLog,
             certificate,
             dataDirectory,
@@ -106,6 +120,7 @@ static class ServerProgram
                 roomsPort = given.GetValue(roomsPort),
                 databaseConnections = given.GetValue(databaseConnections),
             };
+            var clock = PrecisionTime.Running(TimeSpan.FromSeconds(given.GetValue(clockOffset)));
             X509Certificate2? encryption;
             try
             {
@@ -118,6 +133,7 @@ static class ServerProgram
             }
             return run(
                 Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
+                clock,
                 at,
                 cluster with
                 {
@@ -142,7 +158,7 @@ static class ServerProgram
         public int databaseConnections { get; init; } = PostgresDatabase.usualConnections;
     }
 
-    static int run(string dataDirectory, IPEndPoint listen, ClusterPlace cluster)
+    static int run(string dataDirectory, IClock clock, IPEndPoint listen, ClusterPlace cluster)
     {
         ReadyThreads.Raise();
         var collectorThreads = CollectorThreads.Raise();
@@ -151,7 +167,7 @@ static class ServerProgram
         var options = new GameServerOptions(
             dataDirectory,
             staticDataFile,
-            PrecisionTime.Running(),
+            clock,
             listen.Port,
             listen.Address,
             battlePort: listen.Port + 1,

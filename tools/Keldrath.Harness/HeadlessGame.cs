@@ -41,8 +41,8 @@ public sealed class HeadlessGame : IDisposable
     /// </param>
     /// <param name="startsAt">
     /// The moment the game's clock and its own server's start from, for a run whose times of day (a countdown, a
-    /// line's time) must come out as the last one's: else the present, moved to midday for a game on a server of the
-    /// process's own (see <see cref="awayFromTheDaysTurn"/>).
+    /// line's time) must come out as the last one's: else the present in the run's time (<see cref="RunDay"/>), as its
+    /// server's, whether it is the game's own or a standalone one.
     /// </param>
     public HeadlessGame(
         int width = 1920,
@@ -59,8 +59,7 @@ public sealed class HeadlessGame : IDisposable
         DateTime? startsAt = null
     )
     {
-        var isOnServerApart = serverUrl != null || sharesServerOf is { server: null };
-        clock = new(startsAt ?? new PrecisionTime().UtcNow + (isOnServerApart ? TimeSpan.Zero : awayFromTheDaysTurn));
+        clock = new(startsAt ?? RunDay.Now);
         (this.draftEvent, this.chanceSeed) = (draftEvent, chanceSeed);
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
         (this.shownBy, this.isSocial) = (shownBy, isSocial);
@@ -72,17 +71,6 @@ public sealed class HeadlessGame : IDisposable
         this.serverUrl = serverUrl ?? sharesServerOf?.serverUrl ?? server!.Url;
         (Host, App) = boot();
     }
-
-    /// <summary>
-    /// How far the clocks of the games on servers of this process run ahead of the present, or behind it: as far as
-    /// brings the moment the process began to midday, so that no run crosses a day's turn by the time it takes or the
-    /// time its games leap. A game that signed in before midnight and again after it was rightly greeted by its server
-    /// as a player come back the next day, and the reward's popup covered what the test meant to click. The servers that
-    /// run apart keep the real time, and so do the games on them.
-    /// </summary>
-    static readonly TimeSpan awayFromTheDaysTurn = toMidday(new PrecisionTime().UtcNow);
-
-    static TimeSpan toMidday(DateTime moment) => moment.Date.AddHours(12) - moment;
 
     public HeadlessHost Host { get; private set; }
     public MasterContext App { get; private set; }

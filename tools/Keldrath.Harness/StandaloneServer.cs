@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 
 namespace harness;
 
 /// <summary>
-/// The game's server as a process of its own, as a host runs it: on SQLite in a data directory, listening on loopback.
-/// It can be killed at once, as a crash kills it, or told to stop, and started again on the same data and ports.
+/// The game's server as a process of its own, as a host runs it: on SQLite in a data directory, listening on loopback,
+/// its calendar on the run's day (<see cref="RunDay"/>). It can be killed at once, as a crash kills it, or told to stop,
+/// and started again on the same data and ports.
 /// </summary>
 public sealed class StandaloneServer : IDisposable
 {
@@ -209,6 +211,8 @@ public sealed class StandaloneServer : IDisposable
     {
         var program = typeof(GameServer).Assembly.Location;
         List<string> arguments = [program, "--data-dir", dataDirectory.FullName, "--listen", $"{Address}:{Port}"];
+        // On the run's day, as the games that play on it are.
+        arguments.AddRange(["--clock-offset", RunDay.Ahead.TotalSeconds.ToString("R", CultureInfo.InvariantCulture)]);
         if (database != null)
             arguments.AddRange(["--database", database]);
         if (advertise != null)

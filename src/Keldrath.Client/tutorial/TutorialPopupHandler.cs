@@ -20,6 +20,9 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
     public Node? targetTransform { get; set; }
     public int waitTime { get; set; } = 500;
     public TutorialBlocks blocks { get; set; }
+
+    /// <summary>The board goes on taking the pointer beside the hint.</summary>
+    public bool leavesTheBoard { get; set; }
     public Action? setup { get; set; }
     public Action<TutorialPopupHandler, TutorialPopup>? onPopupCreated { get; set; }
 
@@ -37,8 +40,22 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
         setup?.Invoke();
         takeBlocks();
         tutorialManager.currentHandler = this;
-        BlockAllFor(waitTime, requestPopup, thenRelease: false);
+        waitForTheHint();
         return result.Task;
+    }
+
+    /// <summary>
+    /// The whole game's input waits with the step for its hint, but for a board that the step leaves to the player and
+    /// does not hold itself: nothing is on the screen yet to say why a press there would be lost.
+    /// </summary>
+    void waitForTheHint()
+    {
+        var input = tutorialManager.inputBlocker;
+        blocker =
+            leavesTheBoard && !blocks.HasFlag(TutorialBlocks.battleInput)
+                ? input.RequestLeavingTheWorld()
+                : input.Request();
+        BlockAllFor(waitTime, requestPopup, thenRelease: false);
     }
 
     public void End() => end(true);

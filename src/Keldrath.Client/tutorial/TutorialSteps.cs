@@ -38,6 +38,7 @@ static class TutorialSteps
         public TutorialPopupHandler LeavingTheBoardTo(TutorialBattle battle)
         {
             var (input, details) = (battle.battleInputHandler, battle.unitDetails);
+            step.leavesTheBoard = true;
             return step.Meanwhile(input.IgnorePopupOverride, input.UnignorePopupOverride)
                 .WhenShown((_, popup) => popup.StandsAsideWhile = () => details.IsDisplaying);
         }

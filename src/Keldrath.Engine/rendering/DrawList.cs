@@ -85,6 +85,20 @@ sealed class DrawList
         return null;
     }
 
+    /// <summary>The frontmost item at a pixel, passing through the branches that <paramref name="passes"/> holds.</summary>
+    public Node? Pick(Vector2 pixel, Func<Node, bool> passes)
+    {
+        var point = new SKPoint(pixel.X, height - pixel.Y);
+        for (var i = Items.Length - 1; i >= 0; i--)
+            if (
+                Items[i].quad.Covers(reachOf(Items[i].node), point)
+                && isInside(Items[i].inherited.clip, point)
+                && !passes(Items[i].node)
+            )
+                return Items[i].node;
+        return null;
+    }
+
     bool holdsPicked(Quad quad, Rect rect)
     {
         foreach (var pixel in pickedAt!)

@@ -547,6 +547,12 @@ public class Node : Element
     /// <summary>This node's own rectangle stops the pointer, though nothing on it may react.</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// The branch keeps the widgets behind it from the pointer, but not the world: what the world makes of the pointer,
+    /// read from the pointer itself, goes by what lies behind the branch (<see cref="InputRouter.IsWorldCovered"/>).
+    /// </summary>
+    public bool LetsTheWorldThrough { get; set; }
+
     /// <summary>Narrows this node's own rectangle for the pointer; a negative margin widens it.</summary>
     public Edges PointerMargin
     {

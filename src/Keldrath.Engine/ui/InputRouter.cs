@@ -15,6 +15,7 @@ public sealed class InputRouter
     readonly Press[] presses = [new(PointerButton.left), new(PointerButton.right), new(PointerButton.middle)];
     List<PointerTarget> hovered = [];
     List<PointerTarget> wasHovered = [];
+    readonly List<PointerTarget> behindTheVeil = [];
     HitBox? hoveredBox;
     long freshFrame = -1;
     readonly KeyPress[] keyPresses = [new(Key.enter), new(Key.space), new(Key.escape)];
@@ -26,6 +27,12 @@ public sealed class InputRouter
 
     /// <summary>A press would go to a widget or be stopped by one. What only watches the pointer hover lets it through.</summary>
     public bool IsPointerTaken { get; private set; }
+
+    /// <summary>
+    /// A press meant for the world, which reads the pointer itself, would land on a widget or be stopped by one. A branch
+    /// that lets the world through (<see cref="Node.LetsTheWorldThrough"/>) does not count, but the widgets behind it do.
+    /// </summary>
+    public bool IsWorldCovered { get; private set; }
 
     /// <summary>The control that gets the keyboard.</summary>
     public Control? Focused
@@ -80,6 +87,7 @@ public sealed class InputRouter
     {
         UnderPointer = input.HasPointer ? Pick(input.PointerPosition) : null;
         updateHover();
+        IsWorldCovered = IsPointerTaken && (!isLettingTheWorldThrough(UnderPointer) || takesBehindTheVeil());
         updateHoveredBox();
         foreach (var press in presses)
             update(press);
@@ -111,15 +119,7 @@ public sealed class InputRouter
     {
         (hovered, wasHovered) = (wasHovered, hovered);
         hovered.Clear();
-        IsPointerTaken = false;
-        for (var node = UnderPointer; node != null; node = node.Parent)
-        {
-            IsPointerTaken |= node.BlocksPointer;
-            foreach (var component in node.ComponentList)
-                if (component is PointerTarget { IsLive: true } target)
-                    hovered.Add(target);
-        }
-        IsPointerTaken |= hovered.Exists(static it => it.TakesPresses || it.TakesDrags);
+        IsPointerTaken = takes(UnderPointer, hovered);
 
         foreach (var target in wasHovered)
             if (target.IsHovered && !hovered.Contains(target))
@@ -133,6 +133,35 @@ public sealed class InputRouter
                 target.IsHovered = true;
                 send(target, now(), static (it, e) => it.OnEnter(e));
             }
+    }
+
+    /// <summary>Whether the branch at the node takes a press, or stops it; gathers what on it hears the pointer.</summary>
+    static bool takes(Node? under, List<PointerTarget> hearing)
+    {
+        var isTaken = false;
+        for (var node = under; node != null; node = node.Parent)
+        {
+            isTaken |= node.BlocksPointer;
+            foreach (var component in node.ComponentList)
+                if (component is PointerTarget { IsLive: true } target)
+                    hearing.Add(target);
+        }
+        return isTaken || hearing.Exists(static it => it.TakesPresses || it.TakesDrags);
+    }
+
+    static bool isLettingTheWorldThrough(Node? node)
+    {
+        for (; node != null; node = node.Parent)
+            if (node.LetsTheWorldThrough)
+                return true;
+        return false;
+    }
+
+    // Read from the targets just gathered at the pointer.
+    bool takesBehindTheVeil()
+    {
+        behindTheVeil.Clear();
+        return takes(targets.Pick(input.PointerPosition, isLettingTheWorldThrough), behindTheVeil);
     }
 
     void updateHoveredBox()

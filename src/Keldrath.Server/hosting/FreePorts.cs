@@ -10,18 +10,35 @@ public static class FreePorts
     /// A port whose next four are free as well, for the server's other listeners and its silo. They are taken below the
     /// range from which the system takes the local ports of outgoing connections: one there could be taken by a
     /// connection while the server is away, and the server could not start again on it. The silos of servers started
-    /// inside a process take theirs above these, for the same reason.
+    /// inside a process take theirs above these, for the same reason. No port of a row handed out before is handed out
+    /// again in the same process: a server killed to be started again leaves its ports free until it is, and another
+    /// test's server starting meanwhile, or one whose process had not yet bound the ports it was given, could be given
+    /// them too.
     /// </summary>
     public static int Row()
     {
         const int lowest = 20000;
-        while (true)
+        for (var tries = 0; ; tries++)
         {
-            var port = Random.Shared.Next(lowest, PastServersPorts - 4);
-            if (Enumerable.Range(port, 5).All(IsFree))
+            if (tries == 100_000)
+                throw new InvalidOperationException($"No free row of ports is left below {PastServersPorts}.");
+            var port = Random.Shared.Next(lowest, PastServersPorts - rowLength + 1);
+            lock (handedOut)
+            {
+                if (handedOut.Any(other => Math.Abs(other - port) < rowLength))
+                    continue;
+                if (!Enumerable.Range(port, rowLength).All(IsFree))
+                    continue;
+                handedOut.Add(port);
                 return port;
+            }
         }
     }
+
+    const int rowLength = 5;
+
+    /// <summary>The first port of each row handed out so far.</summary>
+    static readonly List<int> handedOut = [];
 
     /// <summary>Past the ports of the servers handed out here.</summary>
     public const int PastServersPorts = 26000;

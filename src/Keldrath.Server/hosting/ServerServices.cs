@@ -50,6 +50,7 @@ public sealed class ServerServices
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         WholeDocuments = new(world, database, Processes);
+        TicketChecks = new(world.Clock, Processes);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -141,6 +142,9 @@ public sealed class ServerServices
     /// who asked for it again and again over 16 connections was sent it 6,100 times a second, 1.3 GB.
     /// </summary>
     internal DocumentShare WholeDocuments { get; }
+
+    /// <summary>The look-ups of the tickets that players' requests and sockets bring.</summary>
+    internal TicketChecks TicketChecks { get; }
 
     long lobbyPasswordsMade;
 

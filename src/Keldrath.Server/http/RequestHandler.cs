@@ -17,6 +17,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
 
     readonly Database database = services.Database;
     readonly World world = services.World;
+    readonly AddressTurns addressTurns = new(services.Database.TurnsAtOnce);
 
     public async Task Handle(HttpContext http)
     {
@@ -58,12 +59,15 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 return await route.held(new(services, segments[1..], http.Connection.RemoteIpAddress, headerTicket));
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
             var asker = new Asker(segments[1..], headerTicket);
-            if (!route.isPublic && !services.Requests.HasRoom(body?.userId ?? asker.FromPath().userId))
+            (uint userId, string ticket, string[] arguments) credentials =
+                body != null ? (body.userId, body.authTicket ?? "", asker.segments)
+                : route.isPublic ? (0u, "", asker.segments)
+                : asker.FromPath();
+            if (!route.isPublic && !services.Requests.HasRoom(credentials.userId))
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
-            var prepared = route.prepare != null && body != null ? await prepare(route, body) : null;
-            var reply = await answer(route, body, asker, http, prepared);
+            var reply = await answerLookedUp(route, body, credentials, http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -114,22 +118,44 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     }
 
     /// <summary>
+    /// The route's answer, its ticket looked up on its address's share of look-ups that find nobody, which ends before
+    /// the grains are asked anything: a ticket that cannot be one the server issued is not looked up.
+    /// </summary>
+    async Task<object> answerLookedUp(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http
+    )
+    {
+        var household = Household.Of(http.Connection.RemoteIpAddress);
+        using var lookup = route.isPublic ? null : await services.TicketChecks.Begin(household, credentials.ticket);
+        if (!route.isPublic && lookup == null)
+            return expired;
+        var prepared = route.prepare != null && body != null ? await prepare(route, body, household, lookup) : null;
+        return await answer(route, body, credentials, http, prepared, household, lookup);
+    }
+
+    static ErrorCheck expired => new() { error = true, authExpired = true };
+
+    /// <summary>
     /// The route's work on the body, once its ticket has been found good: strangers get no work done, but on a public
     /// route. It waits its turn among the work of other players, and a player's next waits for the last; a password is
     /// stretched on the line kept for passwords, and a request that finds that line full is refused for now. Work that
     /// the look found not worth doing is not done, and takes no turn.
     /// </summary>
-    async Task<object?> prepare(Route route, HttpPost body)
+    async Task<object?> prepare(Route route, HttpPost body, Household household, TicketChecks.Lookup? lookup)
     {
-        var (isAdmitted, looked) = await database.Read(db =>
-        {
-            var call = new Call(world, db);
-            return route.isPublic || Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
-                ? (true, route.look?.Invoke(call, body))
-                : (false, null);
-        });
+        var (isAdmitted, looked) = await addressTurns.Run(household, () => database.Read(db =>
+            {
+                var call = new Call(world, db);
+                return route.isPublic || Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
+                    ? (true, route.look?.Invoke(call, body))
+                    : (false, null);
+            }));
         if (!isAdmitted)
             return null;
+        lookup?.Admitted();
         // The request is counted here, before its work, and not again as it is answered.
         if (!route.isPublic && !services.Requests.Take(body.userId))
             throw tooFast;
@@ -142,42 +168,48 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         );
     }
 
-    async Task<object> answer(Route route, HttpPost? body, Asker asker, HttpContext http, object? prepared)
+    async Task<object> answer(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http,
+        object? prepared,
+        Household household,
+        TicketChecks.Lookup? lookup
+    )
     {
         var connection = http.Connection;
-        var (userId, ticket, arguments) =
-            body != null ? (body.userId, body.authTicket ?? "", asker.segments)
-            : route.isPublic ? (0u, "", asker.segments)
-            : asker.FromPath();
+        var (userId, ticket, arguments) = credentials;
 
         Call? answered = null;
-        var reply = await database.InTurn(db =>
-        {
-            var call = answered = new Call(world, db)
+        var reply = await addressTurns.Run(household, () => database.InTurn(db =>
             {
-                arguments = arguments,
-                Prepared = prepared,
-                port = connection.LocalPort,
-                host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
-                battlePort = services.BattlePort,
-                lobbyPort = services.LobbyPort,
-                roomsPort = services.RoomsPort,
-                lobbyCheckerPort = services.LobbyCheckerPort,
-                processes = services.Processes,
-                Refusals = services.Refusals,
-                isEncrypted = services.Certificate != null,
-            };
-            if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
-                return new ErrorCheck { error = true, authExpired = true };
-            if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
-                throw tooFast;
-            if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
-                return new ErrorCheck { duplicatePostId = true };
+                var call = answered = new Call(world, db)
+                {
+                    arguments = arguments,
+                    Prepared = prepared,
+                    port = connection.LocalPort,
+                    host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
+                    battlePort = services.BattlePort,
+                    lobbyPort = services.LobbyPort,
+                    roomsPort = services.RoomsPort,
+                    lobbyCheckerPort = services.LobbyCheckerPort,
+                    processes = services.Processes,
+                    Refusals = services.Refusals,
+                    isEncrypted = services.Certificate != null,
+                };
+                if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
+                    return expired;
+                lookup?.Admitted();
+                if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
+                    throw tooFast;
+                if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
+                    return new ErrorCheck { duplicatePostId = true };
 
-            var reply = route.answer(call, body);
-            call.SaveRecords();
-            return reply;
-        });
+                var reply = route.answer(call, body);
+                call.SaveRecords();
+                return reply;
+            }));
         // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
         // too many of theirs closes once this is answered, and the game asks its next on another.
         if (

@@ -30,11 +30,16 @@ static class Admission
         );
 
     /// <summary>The player's user id when the body is an authentication with a ticket of theirs that is still good.</summary>
-    public static async Task<uint?> Admit(ServerServices services, byte[] body) =>
-        (await AdmitSignIn(services, body))?.userId;
+    /// <exception cref="RefusedException">The socket's address has had its share of tickets that admit nobody, for now.</exception>
+    public static async Task<uint?> Admit(ServerServices services, Household household, byte[] body) =>
+        (await AdmitSignIn(services, household, body))?.userId;
 
-    /// <summary>The player, and which of their sign-ins the ticket is of, when the ticket is theirs and still good.</summary>
-    public static async Task<SignIn?> AdmitSignIn(ServerServices services, byte[] body)
+    /// <summary>
+    /// The player, and which of their sign-ins the ticket is of, when the ticket is theirs and still good. The ticket is
+    /// looked up on the share of the socket's address, as a web request's is.
+    /// </summary>
+    /// <exception cref="RefusedException">The socket's address has had its share of tickets that admit nobody, for now.</exception>
+    public static async Task<SignIn?> AdmitSignIn(ServerServices services, Household household, byte[] body)
     {
         AuthMessage auth;
         try
@@ -45,15 +50,19 @@ static class Admission
         {
             return null;
         }
-        if (auth.authTicket.Length == 0)
+        using var lookup = await services.TicketChecks.Begin(household, auth.authTicket);
+        if (lookup == null)
             return null;
-        return await services.Database.Read(db =>
+        var signIn = await services.Database.Read(db =>
         {
             var call = new Call(services.World, db);
             return Tickets.TryAdmit(call, auth.userId, auth.authTicket)
                 ? new SignIn(auth.userId, call.sessionGuid)
                 : null;
         });
+        if (signIn != null)
+            lookup.Admitted();
+        return signIn;
     }
 }
 

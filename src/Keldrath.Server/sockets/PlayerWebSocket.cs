@@ -57,7 +57,11 @@ abstract class PlayerWebSocket : ISocketObserver
         visit = HttpDoorway.VisitOf(http);
         var remote = http.Connection.RemoteIpAddress;
         remoteAddress = $"{(remote is { IsIPv4MappedToIPv6: true } ? remote.MapToIPv4() : remote)}";
+        household = Household.Of(remote);
     }
+
+    /// <summary>Where the socket comes from, whose share of tickets that admit nobody its sign-in is looked up on.</summary>
+    readonly Household household;
 
     /// <summary>What this socket is, as the log tells of it.</summary>
     protected abstract string Name { get; }
@@ -297,10 +301,21 @@ abstract class PlayerWebSocket : ISocketObserver
 
     async Task<bool> authenticate(byte[] body)
     {
-        if (await Admission.Admit(services, body) is { } admitted)
+        uint? admitted;
+        try
         {
-            userId = admitted;
-            visit?.SignedIn(admitted);
+            admitted = await Admission.Admit(services, household, body);
+        }
+        catch (RefusedException)
+        {
+            // Its address has had its share of tickets that admit nobody: the socket closes, and its game connects
+            // again a little later, as to a server that has too much to do.
+            return false;
+        }
+        if (admitted is { } player)
+        {
+            userId = player;
+            visit?.SignedIn(player);
             line = services.Silences.Watch($"a {Name} socket of player {userId}", closing.Cancel);
             counted = services.Connections.Hold(userId, Name, line, closing.Cancel);
             // The reply goes first, so that nothing the grains send on admission can overtake it.

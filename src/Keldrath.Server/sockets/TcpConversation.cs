@@ -62,7 +62,11 @@ abstract class TcpConversation : ISocketObserver
         (this.server, framesCarryUniqueIdFlag) = (server, server.UsesUniqueIds());
         HandedAddress = addressText(services.HandedAddress((client.Client.LocalEndPoint as IPEndPoint)?.Address));
         remoteAddress = client.Client.RemoteEndPoint is IPEndPoint remote ? addressText(remote.Address) : "";
+        household = Household.Of((client.Client.RemoteEndPoint as IPEndPoint)?.Address);
     }
+
+    /// <summary>Where the socket comes from, whose share of tickets that admit nobody its sign-ins are looked up on.</summary>
+    readonly Household household;
 
     protected ServerServices Services { get; }
     protected IGrainFactory Grains { get; }
@@ -383,16 +387,27 @@ abstract class TcpConversation : ISocketObserver
             Post(TCPServerMessageId.portTestReply, []);
             return true;
         }
-        if (!isAuthenticated)
-            return id == TCPClientMessageId.auth && await authenticate(frame.body);
+        try
+        {
+            if (!isAuthenticated)
+                return id == TCPClientMessageId.auth && await authenticate(frame.body);
+            if (id == TCPClientMessageId.auth)
+            {
+                // Signing in again is checked like the first time, and cannot make the socket another player's.
+                var isSame = await Admission.Admit(Services, household, frame.body) == UserId;
+                Post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
+                return true;
+            }
+        }
+        catch (RefusedException)
+        {
+            // Its address has had its share of tickets that admit nobody: the socket closes, and its game connects
+            // again a little later, as to a server that has too much to do.
+            return false;
+        }
 
         switch (id)
         {
-            case TCPClientMessageId.auth:
-                // Signing in again is checked like the first time, and cannot make the socket another player's.
-                var isSame = await Admission.Admit(Services, frame.body) == UserId;
-                Post(TCPServerMessageId.authReply, new AuthReply(isSame, isSame).PackForTcp());
-                return true;
             case TCPClientMessageId.ping:
                 Post(TCPServerMessageId.pong, BareText.Pack(PongText.authenticated));
                 return true;
@@ -412,7 +427,7 @@ abstract class TcpConversation : ISocketObserver
 
     async Task<bool> authenticate(byte[] body)
     {
-        if (await Admission.AdmitSignIn(Services, body) is { } admitted)
+        if (await Admission.AdmitSignIn(Services, household, body) is { } admitted)
         {
             (UserId, Session) = (admitted.userId, admitted.session);
             visit?.SignedIn(admitted.userId);

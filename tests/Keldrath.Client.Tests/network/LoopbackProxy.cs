@@ -16,6 +16,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     {
         volatile bool isSilent;
         volatile bool isSilentToTheGame;
+        volatile bool isSilentToTheServer;
         volatile int bytesPerSecond;
         volatile bool slowsTheServerToo = true;
 
@@ -27,6 +28,9 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             else
                 isSilent = true;
         }
+
+        /// <summary>From now on, what the game sends is lost on the way, while what the server sends still passes.</summary>
+        public void FallSilentTowardsTheServer() => isSilentToTheServer = true;
 
         /// <summary>From now on, each way passes at most this many bytes a second, or only the way to the game.</summary>
         public void SlowTo(int bytesPerSecond, bool towardsTheGameOnly = false) =>
@@ -69,7 +73,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                     await flowing().ConfigureAwait(false);
                     if (read == 0)
                         break;
-                    if (!isSilent && !(isSilentToTheGame && to == game))
+                    if (!isSilent && !(to == game ? isSilentToTheGame : isSilentToTheServer))
                         await passOn(to.GetStream(), buffer.AsMemory(0, read), to == game).ConfigureAwait(false);
                 }
             }

@@ -135,15 +135,33 @@ public sealed class WebSocketsLayerTests : IDisposable
     {
         var first = authenticated();
         var authenticatedAt = rig.clock.GetTime();
-        rig.RunUntil(() => rig.log.Lines.Any(line => line.text == "[WebSocketsConnection] TIMEOUT, DISCONNECT"), 0.5);
+        var closeBegun = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var closeHeld = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        connection.closeBegins = () =>
+        {
+            closeBegun.SetResult();
+            return closeHeld.Task;
+        };
+        rig.RunUntil(() => closeBegun.Task.IsCompleted, 0.5);
+        Assert.Contains(rig.log.Lines, line => line.text == "[WebSocketsConnection] TIMEOUT, DISCONNECT");
         Assert.True(rig.clock.GetTime() - authenticatedAt >= 29.5);
         send(TCPClientMessageId.leaveMatchmaking);
+
+        // The old socket is let go of and still open, and the next frame authenticates again. By then the socket must
+        // take nothing more: were that authentication to go out on it (which ends the wait too), it would never be
+        // answered, and the new socket would never authenticate.
+        rig.AwaitSockets(() =>
+            !connection.IsSendable || first.ReceivedIds.Count(id => id == TCPClientMessageId.auth) > 1
+        );
+        rig.Frames(1, 0);
+        closeHeld.SetResult();
 
         // The clock runs for the wait before the next attempt, and stands still while the new socket's first words come.
         rig.RunUntil(() => server.Peers.Count == 2, 0.1);
         var second = server.Latest!;
         rig.AwaitSockets(() => second.Received.Count > 0);
         rig.AwaitSockets(() => first.IsClosed);
+        Assert.Equal([TCPClientMessageId.auth], first.ReceivedIds);
         Assert.Equal([TCPClientMessageId.auth], second.ReceivedIds);
         second.AcceptAuth();
         rig.AwaitSockets(() => second.Received.Count == 2);

@@ -28,7 +28,7 @@ public sealed class StaticDataBehindOneAddressTests : IDisposable
         var options = new GameServerOptions(
             folder.FullName,
             content,
-            new ManualClock(),
+            new ManualClock(RunDay.Now),
             port: 0,
             onlineAfter: TimeSpan.FromHours(1)
         );

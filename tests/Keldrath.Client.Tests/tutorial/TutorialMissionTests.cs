@@ -139,6 +139,37 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     /// <summary>
+    /// The whole game waits with a hint on its way, but for a board that the hint leaves to the player: the reminder to
+    /// end the turn came as the player chose where to walk, and the walk was lost with nothing on the screen to say why.
+    /// The hint to walk holds the board until it is up: a cow walked as far as she goes before it could not be chosen,
+    /// and it would stand for good.
+    /// </summary>
+    [Fact]
+    public void A_press_on_the_board_while_a_hint_is_on_its_way_is_lost_only_where_the_hint_will_hold_the_board()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playCard");
+        var (pointer, blocker) = (new BattleGestures(host), game.Get<IInputBlockManager>());
+        var interaction = game.Battle.Get<IMapObjectInteraction>();
+        bool hintIsOnItsWay() =>
+            blocker.IsBlocked
+            && !game.Get<IPopupsController>().GetCurrentPopups().OfType<TutorialPopup>().Any(it => !it.HasProceeded);
+
+        pointer.Tap((2, 3));
+        host.RunUntil(hintIsOnItsWay);
+        pointer.Tap(myUnit().position);
+        host.WaitToSee("Select the cow");
+        Assert.Null(host.Do(() => interaction.CurrentSelection));
+
+        pointer.Tap(myUnit().position);
+        var walkable = pointer.Marked(GridBlock.Highlight.walkable).MaxBy(tile => tile.x);
+        host.RunUntil(hintIsOnItsWay, seconds: 30);
+        pointer.Tap(walkable);
+        host.WaitToSee("end your turn");
+        Assert.Equal(walkable, myUnit().position);
+    }
+
+    /// <summary>
     /// End Turn is green only where the lesson asks for the turn's end: grey while a hint asks for a card, a unit or a
     /// walk, and between a hint and the next while the player has yet to do what the first asked.
     /// </summary>

@@ -255,6 +255,29 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(["in", "out"], heard);
     }
 
+    [Fact]
+    public void A_veil_keeps_the_widgets_from_the_pointer_and_leaves_the_world_what_lies_behind_it()
+    {
+        var under = button("under").At(-300, 0);
+        host.Show(new Node().With(under));
+        var veil = new Node("Veil").And(new ScreenSpace(depth: 100)).With(new Box(default).Fill().Blocking());
+        host.Do(() => veil.Under(host.Stage.Root).LetsTheWorldThrough = true);
+        var ui = host.Stage.Ui;
+
+        host.Click(host.CentreOf(under));
+        Assert.Empty(heard);
+        Assert.True(ui.IsPointerTaken);
+        Assert.True(ui.IsWorldCovered);
+
+        host.MoveTo(new(5, 5));
+        Assert.True(ui.IsPointerTaken);
+        Assert.False(ui.IsWorldCovered);
+
+        host.Do(() => veil.LetsTheWorldThrough = false);
+        host.Step();
+        Assert.True(ui.IsWorldCovered);
+    }
+
     static TextField textField() => new TextField(new Label(), new Label(), 0, Color.Black).Sized(400, 50);
 
     Button button(string name) =>

@@ -10,25 +10,7 @@ public sealed class StaticDataTests : ServerTest
     static readonly IPAddress neighbour = IPAddress.Parse("127.0.0.2");
 
     /// <summary>A client whose connections come from another address of the loopback, as another household's do.</summary>
-    static readonly HttpClient fromNeighbour = makeHttpFrom(neighbour);
-
-    static HttpClient makeHttpFrom(IPAddress from)
-    {
-        var handler = new SocketsHttpHandler
-        {
-            UseProxy = false,
-            ConnectCallback = async (context, cancel) =>
-            {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                socket.Bind(new IPEndPoint(from, 0));
-                await socket.ConnectAsync(context.DnsEndPoint, cancel);
-                return new NetworkStream(socket, ownsSocket: true);
-            },
-        };
-#pragma warning disable RS0030 // Made once, and shared.
-        return new HttpClient(handler);
-#pragma warning restore RS0030
-    }
+    static readonly HttpClient fromNeighbour = HttpFrom.Address(neighbour);
 
     /// <summary>
     /// The version of the document answered, 0 for "none newer", or null when the asker was told to wait. A signed-in
@@ -137,51 +119,6 @@ public sealed class StaticDataTests : ServerTest
         Assert.All(await Task.WhenAll(together), version => Assert.Equal(data.version, version));
     }
 
-    /// <summary>Every turn at the database taken and held, until disposed of or past twice the test's patience.</summary>
-    sealed class EveryTurnHeld(ManualResetEventSlim release, List<Task<bool>> holding) : IAsyncDisposable
-    {
-        public static async Task<EveryTurnHeld> Take(Database database)
-        {
-            var release = new ManualResetEventSlim();
-            using var taken = new CountdownEvent(database.TurnsAtOnce);
-            var holding = Enumerable
-                .Range(0, database.TurnsAtOnce)
-                .Select(_ =>
-                    Task.Run(() =>
-                        database.InTurn(_ =>
-                        {
-                            taken.Signal();
-                            // Held past the test's own wait for the answers: an answer that needed a turn comes too late.
-                            return release.Wait(TimeSpan.FromSeconds(RawPatience.Seconds * 2));
-                        })
-                    )
-                )
-                .ToList();
-            var held = new EveryTurnHeld(release, holding);
-            if (!taken.Wait(TimeSpan.FromSeconds(RawPatience.Seconds)))
-            {
-                await held.DisposeAsync();
-                Assert.Fail("the database's turns were not all taken");
-            }
-            return held;
-        }
-
-        /// <summary>The answers, which must come while the turns are held.</summary>
-        public async Task<T> WithinPatience<T>(Task<T> answering)
-        {
-            var first = await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(RawPatience.Seconds)));
-            Assert.Same(answering, first);
-            return await answering;
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            release.Set();
-            await Task.WhenAll(holding);
-            release.Dispose();
-        }
-    }
-
     [Fact]
     public async Task An_address_that_fetches_the_whole_static_data_again_and_again_is_soon_told_to_wait_and_nobody_else_is()
     {
@@ -210,7 +147,7 @@ public sealed class StaticDataTests : ServerTest
         // Each address is within its own share, and together they ask for more than strangers may have.
         var strangers = Enumerable
             .Range(3, 5)
-            .Select(last => makeHttpFrom(IPAddress.Parse($"127.0.0.{last}")))
+            .Select(last => HttpFrom.Address(IPAddress.Parse($"127.0.0.{last}")))
             .ToList();
         var answered = await Task.WhenAll(
             strangers.SelectMany(stranger =>
@@ -222,7 +159,7 @@ public sealed class StaticDataTests : ServerTest
         Assert.Equal(DocumentShare.inAllAtOnce, answered.Count(version => version == data.version));
 
         // Another stranger is told to wait, though its own address has asked nothing yet; a player who signs in is not.
-        using var fresh = makeHttpFrom(IPAddress.Parse("127.0.0.8"));
+        using var fresh = HttpFrom.Address(IPAddress.Parse("127.0.0.8"));
         Assert.Null(await versionAnswered(Paths.syncStaticDataVersion, 0, fresh));
         var (_, player) = await signUpFrom(fromNeighbour);
         Assert.Equal(data.version, await versionAnswered(Paths.syncStaticDataVersion, 0, fromNeighbour, player));

@@ -90,7 +90,13 @@ public sealed class EncryptionTests : OnlineTest, IDisposable
             silent.Add(new System.Net.Sockets.TcpClient());
             await silent[^1].ConnectAsync(System.Net.IPAddress.Loopback, port);
         }
-        await Task.Delay(200);
+        // Each is taken in before the stop begins, as the server counts it: one still waiting in its listener's backlog
+        // as the listener closed would be reset rather than let go, and a fixed moment's wait could end before a busy
+        // machine had taken them in.
+        var doorway = server.Services!.Doorway;
+        for (var waited = 0; doorway.Strangers < silent.Count && waited < RawPatience.Seconds * 50; waited++)
+            await Task.Delay(20);
+        Assert.True(doorway.Strangers >= silent.Count, $"{doorway.Strangers} of {silent.Count} taken in");
 
         await server.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(Admission.deadlineSec - 1));
         foreach (var client in silent)

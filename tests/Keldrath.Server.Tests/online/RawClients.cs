@@ -139,15 +139,19 @@ public sealed class RawBattleClient : IAsyncDisposable
     /// <param name="receiveBufferBytes">
     /// How much the system keeps for the client of what it has not read, when the test means to read little of it.
     /// </param>
+    /// <param name="from">The address of the loopback that the client comes from, as another household's does.</param>
     public static async Task<RawBattleClient> Connect(
         int port,
         ServerId server = ServerId.spawnedBattleServer,
         System.Net.Security.RemoteCertificateValidationCallback? trusted = null,
         System.Net.IPAddress? host = null,
-        int? receiveBufferBytes = null
+        int? receiveBufferBytes = null,
+        System.Net.IPAddress? from = null
     )
     {
         var battle = new RawBattleClient(server);
+        if (from != null)
+            battle.client.Client.Bind(new System.Net.IPEndPoint(from, 0));
         if (receiveBufferBytes is { } bytes)
             battle.client.ReceiveBufferSize = bytes;
         await battle.client.ConnectAsync(host ?? System.Net.IPAddress.Loopback, port);

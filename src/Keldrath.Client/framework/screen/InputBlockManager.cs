@@ -3,7 +3,14 @@ using System.Runtime.CompilerServices;
 namespace framework;
 
 /// <summary>One reason for which input is blocked.</summary>
-public sealed class InputBlock;
+public sealed class InputBlock
+{
+    /// <summary>
+    /// It keeps the player from the widgets only: the world, such as a battle's board, which reads the pointer itself,
+    /// goes on taking it.
+    /// </summary>
+    public bool LeavesTheWorld { get; init; }
+}
 
 /// <summary>Keeps the player's hands off while something is in flight. Input returns with the last block's release.</summary>
 public interface IInputBlockManager
@@ -12,6 +19,10 @@ public interface IInputBlockManager
 
     void Setup();
     InputBlock Request([CallerMemberName] string caller = "");
+
+    /// <inheritdoc cref="InputBlock.LeavesTheWorld"/>
+    InputBlock RequestLeavingTheWorld([CallerMemberName] string caller = "");
+
     void Release(InputBlock? block, [CallerMemberName] string caller = "");
 }
 
@@ -30,9 +41,12 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
             .Hidden()
             .Under(stage.Root);
 
-    public InputBlock Request(string caller)
+    public InputBlock Request(string caller) => request(new(), caller);
+
+    public InputBlock RequestLeavingTheWorld(string caller) => request(new() { LeavesTheWorld = true }, caller);
+
+    InputBlock request(InputBlock block, string caller)
     {
-        var block = new InputBlock();
         activeBlocks.Add(block);
         refresh($"[InputBlocker] Request {activeBlocks.Count} ({caller})");
         return block;
@@ -48,7 +62,11 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
     void refresh(string logLine)
     {
         Log.Trace(logLine);
-        inputBlockingObject?.SetActive(IsBlocked);
+        if (inputBlockingObject == null)
+            return;
+
+        inputBlockingObject.SetActive(IsBlocked);
+        inputBlockingObject.LetsTheWorldThrough = activeBlocks.TrueForAll(static block => block.LeavesTheWorld);
     }
 }
 

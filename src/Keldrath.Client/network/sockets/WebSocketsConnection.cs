@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net.WebSockets;
 
 namespace network;
@@ -42,10 +43,14 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     volatile ClientWebSocket? ws;
 
     /// <summary>
-    /// The socket that a disconnect is closing: a second disconnect of it meanwhile (a reconnect crossing a destroy)
-    /// leaves it to the first, rather than closing a socket that the first is about to let go.
+    /// The socket that a disconnect is closing, marked before anything else is let go of: nothing more is sent on it,
+    /// and a second disconnect of it meanwhile (a reconnect crossing a destroy) leaves it to the first, rather than
+    /// closing a socket that the first is about to let go.
     /// </summary>
     ClientWebSocket? closing;
+
+    /// <summary>Waited for as a close begins, once the connection has let go of the socket: where a test holds it.</summary>
+    internal Func<Task>? closeBegins;
     volatile CancellationTokenSource? readTokenSource;
     float waitTimeSecs;
     Uri? uri;
@@ -71,7 +76,11 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 
     public bool IsAuthed => isAuthed;
 
-    public bool IsSendable => ws is { State: WebSocketState.Open };
+    public bool IsSendable => isSendable(ws);
+
+    /// <summary>Open, and not being closed: what goes out on a socket that a disconnect has let go of is lost with it.</summary>
+    bool isSendable([NotNullWhen(true)] ClientWebSocket? socket) =>
+        socket is { State: WebSocketState.Open } && socket != Volatile.Read(ref closing);
 
     public bool IsDestroyed => isDestroyed;
 
@@ -179,10 +188,18 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             sendAuth();
     }
 
+    /// <summary>
+    /// The flag and the queued authentication are set together under the queue's lock, as a disconnect takes both away
+    /// together: neither is ever seen without the other.
+    /// </summary>
     void sendAuth()
     {
-        isSendingAuth = true;
-        SendMessage(AuthRequest.Of(userIDController, deviceAuthSystem));
+        var auth = AuthRequest.Of(userIDController, deviceAuthSystem);
+        lock (queuedOutgoingMessages)
+        {
+            isSendingAuth = true;
+            queuedOutgoingMessages.Add(auth);
+        }
     }
 
     async Task<bool> connect()
@@ -386,25 +403,22 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
 
     async Task disconnect()
     {
-        isAuthed = false;
-
-        // An authentication belongs to its socket: the next one makes its own, with the credentials then. The flag is
-        // cleared after, so that one made meanwhile on the main thread is not lost with the stale ones. So does what was
-        // to be sent now or never, as a ping: left queued, it would go out on the next socket ahead of its
-        // authentication, and the server ends a socket whose first word is not one.
-        lock (queuedOutgoingMessages)
-            queuedOutgoingMessages.RemoveAll(queued =>
-                queued.messageId == TCPClientMessageId.auth || queued.doNotQueue
-            );
-        isSendingAuth = false;
+        // The socket is marked first, so that nothing goes out on it once its authentication is let go of: the main
+        // thread may make a new one at once, which sent on this socket would never be answered, and its flag, left
+        // set, would hold back every authentication of the next socket.
         var socket = ws;
-        if (socket == null || Interlocked.CompareExchange(ref closing, socket, null) == socket)
+        var closedElsewhere = socket != null && Interlocked.CompareExchange(ref closing, socket, null) == socket;
+        isAuthed = false;
+        forgetAuthentication();
+        if (socket == null || closedElsewhere)
         {
             cancelRead();
             return;
         }
 
         WriteLog("Disconnect websocket.");
+        if (closeBegins is { } hold)
+            await hold().ConfigureAwait(false);
         try
         {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
@@ -439,6 +453,23 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
             if (ws == socket)
                 ws = null;
             Interlocked.CompareExchange(ref closing, null, socket);
+        }
+    }
+
+    /// <summary>
+    /// An authentication belongs to its socket: the next one makes its own, with the credentials then. So does what was
+    /// to be sent now or never, as a ping: left queued, it would go out on the next socket ahead of its authentication,
+    /// and the server ends a socket whose first word is not one. The flag goes with the queued authentication, under
+    /// the lock, so that one made meanwhile on the main thread is neither lost with the stale ones nor made twice.
+    /// </summary>
+    void forgetAuthentication()
+    {
+        lock (queuedOutgoingMessages)
+        {
+            queuedOutgoingMessages.RemoveAll(queued =>
+                queued.messageId == TCPClientMessageId.auth || queued.doNotQueue
+            );
+            isSendingAuth = false;
         }
     }
 
@@ -495,11 +526,14 @@ public sealed class WebSocketsConnection : AppSubsystem, IWebSocketsConnection
     async Task<bool> send(byte[] encoded)
     {
         var socket = ws;
-        if (socket is not { State: WebSocketState.Open })
+        if (!isSendable(socket))
             return false;
         await sendGate.WaitAsync().ConfigureAwait(false);
         try
         {
+            // Again with the gate held: a disconnect that marked the socket meanwhile waits for the gate to close it.
+            if (!isSendable(socket))
+                return false;
             await socket
                 .SendAsync(encoded, WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None)
                 .ConfigureAwait(false);

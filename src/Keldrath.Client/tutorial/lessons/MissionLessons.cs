@@ -205,7 +205,9 @@ sealed class MissionLessons(TutorialManager tutorialManager)
 
     // Below the board, as the hint that asks for the same cow two turns later stands, the arrow reaching up between her
     // badges to her feet. Beside her, the box hid either the tiles she may walk to or the rat by the Baron's castle. A
-    // low box, standing left of the arrow, leaves the near row's lit tiles and the hand in sight.
+    // low box, standing left of the arrow, leaves the near row's lit tiles and the hand in sight. The board is held only
+    // while the hint is on its way: a cow walked meanwhile as far as she goes could not be chosen, and the hint, which
+    // holds the end of the turn, would stand for good.
     Task<bool> askToWalk(TutorialBattle battle, MapObjectInstance unit) =>
         selecting(
                 battle,
@@ -215,7 +217,7 @@ sealed class MissionLessons(TutorialManager tutorialManager)
                     boxShift = new(-230, 0),
                 }
             )
-            .Blocking(TutorialBlocks.hud)
+            .Blocking(TutorialBlocks.hud | TutorialBlocks.battleInput)
             .Execute();
 
     // The hints that ask for a unit stand below the board, the arrow stretched up to it: a low strip, that leaves the

@@ -571,11 +571,12 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         listen(ann);
         var boName = nameIn(ann, bo);
 
-        // Only Ann's game runs until the room has sent Bo out: the word waits at Bo's end as the line falls silent.
+        // Bo's line falls silent the way to the server, and only Ann's game runs until the room has sent Bo out: the
+        // word still comes to Bo's end, and waits there for his game to read it. A line silent both ways from a fixed
+        // while after the room sent him out would lose the word itself on a machine too busy to pass it on in that while.
+        Assert.Single(line.Peers).FallSilentTowardsTheServer();
         ann.Host.Do(() => roomOf(ann)!.KickPlayer(idOf(bo)));
         HeadlessGame.RunTogether([ann], () => ann.Host.Do(() => roomOf(ann)!.GetPlayer(idOf(bo))) == null, 30, "");
-        Thread.Sleep(300);
-        Assert.Single(line.Peers).FallSilent();
         var kicked = bo.Get<ITextManager>().GetText("lobby.youWereKicked");
         bo.Host.WaitToSee(kicked);
         Assert.False(bo.Host.Do(() => hookOf(bo).IsInLobby));

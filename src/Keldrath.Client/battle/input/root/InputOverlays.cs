@@ -16,8 +16,11 @@ public sealed class InputOverlays(Stage stage, ISignalBus signalBus)
     /// <summary>A lesson lets the player act while its popup is open.</summary>
     public bool IgnoresPopups { get; set; }
 
-    /// <summary>Status icons and other things that only show a tooltip do not count.</summary>
-    public bool IsPointerOverMenu => stage.Ui.IsPointerTaken;
+    /// <summary>
+    /// Status icons and other things that only show a tooltip do not count, nor does a block of the whole game's input
+    /// that leaves the board to the player, such as a lesson's while its hint is on its way.
+    /// </summary>
+    public bool IsPointerOverMenu => stage.Ui.IsWorldCovered;
 
     public bool CoversHand => storytellingOn || choiceCardsOn || viewCardsOn || endGameOn;
 
