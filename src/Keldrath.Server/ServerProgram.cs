@@ -89,10 +89,11 @@ static class ServerProgram
                 + "given the same. 0 unless given.",
             HelpName = "SECONDS",
         };
+        // Past what the calendar holds, the server stopped on an exception as it started, or as it first read the time.
         clockOffset.Validators.Add(result =>
         {
-            if (!double.IsFinite(result.GetValueOrDefault<double>()))
-                result.AddError("--clock-offset takes a number of seconds, such as -3600.");
+            if (!(Math.Abs(result.GetValueOrDefault<double>()) <= longestClockOffsetSec))
+                result.AddError("--clock-offset takes a number of seconds within a hundred years, such as -3600.");
         });
         var command = new RootCommand("The Keldrath Sovereign server")
         {
@@ -157,6 +158,9 @@ static class ServerProgram
         /// <summary>The most connections to the database that the process holds at once.</summary>
         public int databaseConnections { get; init; } = PostgresDatabase.usualConnections;
     }
+
+    /// <summary>The furthest a server's calendar may run from the machine's: a hundred years.</summary>
+    const double longestClockOffsetSec = 100 * 365.25 * 24 * 3600;
 
     static int run(string dataDirectory, IClock clock, IPEndPoint listen, ClusterPlace cluster)
     {

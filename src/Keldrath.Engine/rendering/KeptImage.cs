@@ -109,7 +109,7 @@ sealed class KeptImage : IDisposable
         picture = null;
         if (surface == null || size != wanted)
         {
-            Surfaces.LetGo(surface);
+            surface?.Dispose();
             (surface, size) = (SKSurface.Create(new SKImageInfo(wanted.Width, wanted.Height)), wanted);
         }
         corner = area.Location;
@@ -143,7 +143,7 @@ sealed class KeptImage : IDisposable
         // What a worker still makes is of an older look. Its image takes the place of the surface, whose pixels
         // would otherwise be kept twice.
         dropWhatIsBeingMade();
-        Surfaces.LetGo(surface);
+        surface?.Dispose();
         surface = null;
         making = mainThread.Background(() => drawAside(recording, wanted));
         makingFor = (area.Location, wanted, at, [.. shown], KeptLook.NumberOf(shown));
@@ -208,9 +208,8 @@ sealed class KeptImage : IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        Surfaces.LetGo(picture);
-        Surfaces.LetGo(surface);
-        (picture, surface) = (null, null);
+        picture?.Dispose();
+        surface?.Dispose();
         dropWhatIsBeingMade();
     }
 

@@ -62,19 +62,4 @@ static class Surfaces
         else
             ThreadPool.UnsafeQueueUserWorkItem(static picture => picture.Dispose(), picture, preferLocal: false);
     }
-
-    /// <summary>
-    /// Lets a surface on the processor go on a worker, for the same reason as a picture: a card's kept image scrolled
-    /// out of the collection's grid let its pages go on the game's thread some frames later. A surface of the
-    /// driver's is let go where it is.
-    /// </summary>
-    public static void LetGo(SKSurface? surface)
-    {
-        if (surface == null)
-            return;
-        if (surface.Context != null)
-            surface.Dispose();
-        else
-            ThreadPool.UnsafeQueueUserWorkItem(static surface => surface.Dispose(), surface, preferLocal: false);
-    }
 }

@@ -71,10 +71,10 @@ sealed class BattleEnding(
     /// <summary>Whether some seat is still to be paid, which the battle is kept for.</summary>
     public bool IsOwing => !keeper.State.isSettled;
 
-    /// <summary>Pays the seats that the database failed before, once their wait is over.</summary>
+    /// <summary>Pays the seats that the database failed before, once their wait is over or a player asked after it.</summary>
     public async Task SettleDue(Referee referee)
     {
-        if (IsOwing && clock.GetTime() >= retryAt)
+        if (IsOwing && (clock.GetTime() >= retryAt || services.World.OwingBattles.TakeAsking(matchId)))
             await settle(referee);
     }
 
@@ -111,7 +111,7 @@ sealed class BattleEnding(
         var settled = await settlement.SettleRest();
         if (!settlement.IsWhole)
         {
-            services.World.OwingBattles.Owe(matchId);
+            services.World.OwingBattles.Failed(matchId);
             retryAt = clock.GetTime() + retryWaitSec;
             retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
             return settled;

@@ -122,6 +122,8 @@ sealed class BattleGrain(
         keeper.State.matchId = matchId;
         keeper.State.startedAt = services.World.Now;
         keeper.State.isUnplayed = isPlayedElsewhere;
+        // Owed its players' pay from the start: a report that comes before the battle is settled waits for its pay.
+        services.World.OwingBattles.Owe(matchId);
         try
         {
             await keeper.Keep();
@@ -130,6 +132,7 @@ sealed class BattleGrain(
         catch
         {
             // Not made: this copy ends, holding nothing that a later start could take for a made battle.
+            services.World.OwingBattles.Paid(matchId);
             keeper.State.seats = [];
             DeactivateOnIdle();
             throw;

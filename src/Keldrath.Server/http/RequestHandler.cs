@@ -17,6 +17,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
 
     readonly Database database = services.Database;
     readonly World world = services.World;
+    readonly AddressTurns addressTurns = new(services.Database.TurnsAtOnce);
 
     public async Task Handle(HttpContext http)
     {
@@ -127,13 +128,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         HttpContext http
     )
     {
-        using var lookup = route.isPublic
-            ? null
-            : await services.TicketChecks.Begin(Household.Of(http.Connection.RemoteIpAddress), credentials.ticket);
+        var household = Household.Of(http.Connection.RemoteIpAddress);
+        using var lookup = route.isPublic ? null : await services.TicketChecks.Begin(household, credentials.ticket);
         if (!route.isPublic && lookup == null)
             return expired;
-        var prepared = route.prepare != null && body != null ? await prepare(route, body, lookup) : null;
-        return await answer(route, body, credentials, http, prepared, lookup);
+        var prepared = route.prepare != null && body != null ? await prepare(route, body, household, lookup) : null;
+        return await answer(route, body, credentials, http, prepared, household, lookup);
     }
 
     static ErrorCheck expired => new() { error = true, authExpired = true };
@@ -144,15 +144,15 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
     /// stretched on the line kept for passwords, and a request that finds that line full is refused for now. Work that
     /// the look found not worth doing is not done, and takes no turn.
     /// </summary>
-    async Task<object?> prepare(Route route, HttpPost body, TicketChecks.Lookup? lookup)
+    async Task<object?> prepare(Route route, HttpPost body, Household household, TicketChecks.Lookup? lookup)
     {
-        var (isAdmitted, looked) = await database.Read(db =>
-        {
-            var call = new Call(world, db);
-            return route.isPublic || Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
-                ? (true, route.look?.Invoke(call, body))
-                : (false, null);
-        });
+        var (isAdmitted, looked) = await addressTurns.Run(household, () => database.Read(db =>
+            {
+                var call = new Call(world, db);
+                return route.isPublic || Tickets.TryAdmit(call, body.userId, body.authTicket ?? "")
+                    ? (true, route.look?.Invoke(call, body))
+                    : (false, null);
+            }));
         if (!isAdmitted)
             return null;
         lookup?.Admitted();
@@ -174,6 +174,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         (uint userId, string ticket, string[] arguments) credentials,
         HttpContext http,
         object? prepared,
+        Household household,
         TicketChecks.Lookup? lookup
     )
     {
@@ -181,34 +182,34 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         var (userId, ticket, arguments) = credentials;
 
         Call? answered = null;
-        var reply = await database.InTurn(db =>
-        {
-            var call = answered = new Call(world, db)
+        var reply = await addressTurns.Run(household, () => database.InTurn(db =>
             {
-                arguments = arguments,
-                Prepared = prepared,
-                port = connection.LocalPort,
-                host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
-                battlePort = services.BattlePort,
-                lobbyPort = services.LobbyPort,
-                roomsPort = services.RoomsPort,
-                lobbyCheckerPort = services.LobbyCheckerPort,
-                processes = services.Processes,
-                Refusals = services.Refusals,
-                isEncrypted = services.Certificate != null,
-            };
-            if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
-                return expired;
-            lookup?.Admitted();
-            if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
-                throw tooFast;
-            if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
-                return new ErrorCheck { duplicatePostId = true };
+                var call = answered = new Call(world, db)
+                {
+                    arguments = arguments,
+                    Prepared = prepared,
+                    port = connection.LocalPort,
+                    host = HostOf(services.HandedAddress(connection.LocalIpAddress)),
+                    battlePort = services.BattlePort,
+                    lobbyPort = services.LobbyPort,
+                    roomsPort = services.RoomsPort,
+                    lobbyCheckerPort = services.LobbyCheckerPort,
+                    processes = services.Processes,
+                    Refusals = services.Refusals,
+                    isEncrypted = services.Certificate != null,
+                };
+                if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
+                    return expired;
+                lookup?.Admitted();
+                if (!route.isPublic && route.prepare == null && !services.Requests.Take(userId))
+                    throw tooFast;
+                if (!route.isPublic && body != null && !Tickets.TryRecordPost(call, ticket, body.postId))
+                    return new ErrorCheck { duplicatePostId = true };
 
-            var reply = route.answer(call, body);
-            call.SaveRecords();
-            return reply;
-        });
+                var reply = route.answer(call, body);
+                call.SaveRecords();
+                return reply;
+            }));
         // A player's ticket admitted on the connection makes it theirs, and earns their address room; one connection
         // too many of theirs closes once this is answered, and the game asks its next on another.
         if (

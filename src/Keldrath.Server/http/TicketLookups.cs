@@ -5,7 +5,10 @@ namespace gameServer;
 /// burst. Each is counted as it begins, before anyone knows what it finds, and given back once it has admitted its
 /// player: counted only once it had found nobody, a burst of made-up tickets at one instant all began before the first
 /// was counted. Past its share, a look-up waits for those of its address still under way, any of which may give back
-/// its place, so that a school's games asking at once are each looked up in their turn.
+/// its place, so that a school's games asking at once are each looked up in their turn. Each look-up that ends lets the
+/// next that waits try again, and only the last of those under way lets every one of them try: told all at once of every
+/// end, a crowd from one address signing in together, as a cluster's players do after a kill, woke each of its waiting
+/// look-ups again at every end, each in the address's lock.
 /// </summary>
 sealed class TicketLookups(IClock clock, double perSecond, double atOnce)
 {
@@ -20,8 +23,8 @@ sealed class TicketLookups(IClock clock, double perSecond, double atOnce)
         public readonly FloodGate gate = gate;
         public int underWay;
 
-        /// <summary>What those waiting for a place are told when one of the address's look-ups has ended.</summary>
-        public TaskCompletionSource? ended;
+        /// <summary>Those waiting for a place, oldest first, each told when it may try again.</summary>
+        public readonly Queue<TaskCompletionSource> waiting = [];
     }
 
     /// <summary>
@@ -45,7 +48,9 @@ sealed class TicketLookups(IClock clock, double perSecond, double atOnce)
                 }
                 if (lookups.underWay == 0)
                     return false;
-                ending = (lookups.ended ??= new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+                var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                lookups.waiting.Enqueue(waiter);
+                ending = waiter.Task;
             }
             await ending;
         }
@@ -54,16 +59,23 @@ sealed class TicketLookups(IClock clock, double perSecond, double atOnce)
     /// <summary>Ends a look-up that began; one that admitted its player gives its place back.</summary>
     public void End(Household household, double amount, bool admitted)
     {
-        TaskCompletionSource? ended;
+        List<TaskCompletionSource> toTry = [];
         lock (addresses)
         {
             var lookups = addresses[household];
             if (admitted)
                 lookups.gate.GiveBack(amount);
             lookups.underWay--;
-            (ended, lookups.ended) = (lookups.ended, null);
+            // With none under way, no end is left to tell those that wait: each learns now whether it has a place.
+            while (lookups.waiting.TryDequeue(out var next))
+            {
+                toTry.Add(next);
+                if (lookups.underWay > 0)
+                    break;
+            }
         }
-        ended?.TrySetResult();
+        foreach (var next in toTry)
+            next.TrySetResult();
     }
 
     void sweep()

@@ -43,7 +43,10 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
                 && !IsSettled(call, report.matchId)
                 && call.world.OwingBattles.MayPay(report.matchId)
             )
+            {
+                call.world.OwingBattles.AskedAfter(report.matchId);
                 throw new RefusedException("the server has not settled that battle yet", isForNow: true);
+            }
             return toReply();
         }
         if (!isByServer && OnlineMatches.Contains(call.db, report.matchId) || !tryRecordMatch())

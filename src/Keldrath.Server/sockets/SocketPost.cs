@@ -46,8 +46,10 @@ sealed class SocketPost : IAsyncDisposable
     /// <summary>Room kept on each connection for its letters; a longer one, seldom if ever sent, is read into its own.</summary>
     const int keptRoom = 64 * 1024;
 
-    /// <summary>How long a new connection has to send the key before it is closed.</summary>
-    static readonly TimeSpan keyWithin = TimeSpan.FromSeconds(10);
+    /// <summary>How long a new connection has to send the key before it is closed, unless the post is told another.</summary>
+    static readonly TimeSpan usualKeyWithin = TimeSpan.FromSeconds(10);
+
+    readonly TimeSpan keyWithin;
 
     /// <summary>Where members' lines for the rooms of this process go; none where no room is held.</summary>
     readonly PostedLines? rooms;
@@ -63,16 +65,19 @@ sealed class SocketPost : IAsyncDisposable
     /// <param name="held">The rooms that the silo holds, which hear their lines at once.</param>
     /// <param name="processes">The processes as this one's silo sees them, to hear of a death another found.</param>
     /// <param name="doorway">The process's doorway, through which a connection comes in until it has sent the key.</param>
+    /// <param name="keyWithin">How long a new connection has to send the key; 10 s unless given.</param>
     public SocketPost(
         IPAddress reachedAt,
         IGrainFactory? grains = null,
         RoomsHere? held = null,
         Processes? processes = null,
-        Doorway? doorway = null
+        Doorway? doorway = null,
+        TimeSpan? keyWithin = null
     )
     {
         this.processes = processes;
         this.doorway = doorway;
+        this.keyWithin = keyWithin ?? usualKeyWithin;
         rooms = grains == null ? null : new PostedLines(grains, held ?? new());
         var any = reachedAt.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
         listener = new TcpListener(IPAddress.IsLoopback(reachedAt) ? reachedAt : any, 0);

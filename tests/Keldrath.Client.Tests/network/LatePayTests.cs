@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using localPostgres;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -15,7 +16,10 @@ public abstract class LatePayTest : TwoClientTest
     /// <summary>Renames a table of the server's players, as its database keeps them.</summary>
     protected abstract void renameTable(string from, string to);
 
-    protected void winnerIsShownThePayOnceTheServerHasMadeIt()
+    /// <param name="stopDatabase">Stops the whole database too, straight after the battle's end.</param>
+    /// <param name="startDatabase">Starts it again, once the battle's tries met no database at all for a while.</param>
+    /// <returns>What the winner holds once the pay is made.</returns>
+    protected int winnerIsShownThePayOnceTheServerHasMadeIt(Action? stopDatabase = null, Action? startDatabase = null)
     {
         var (a, b) = pair();
         var replies = 0;
@@ -27,22 +31,35 @@ public abstract class LatePayTest : TwoClientTest
         renameTable("matches", "matchesAway");
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
+        stopDatabase?.Invoke();
         runBoth(() => second.Host.LogLines.Any(line => line.text.StartsWith("Error calling report match results")));
+        if (startDatabase != null)
+        {
+            var stopped = Stopwatch.StartNew();
+            runBoth(() => stopped.Elapsed.TotalSeconds > 8);
+            startDatabase();
+        }
         Assert.Equal(0, replies);
         renameTable("matchesAway", "matches");
 
         // Once the server has paid, the report sent again a minute later tells the win's pay, as at any end.
         runBoth(() => replies > 0, seconds: 150);
+        Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
+        Assert.True(wallet(second) >= before + winPay());
+        return wallet(second);
+    }
+
+    /// <summary>The ingots that a win pays, as the winner's game knows them.</summary>
+    protected int winPay()
+    {
         var latest = second.Get<IStaticDataLoader>().Latest;
-        var winPay = latest
+        return latest
             .ServerConfig.winRewards.Select(id => latest.Rewards[id])
             .Where(reward => reward.rewardType == RewardType.currency)
             .Sum(reward => reward.rewardCount);
-        Assert.Equal(winPay, second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
-        Assert.True(wallet(second) >= before + winPay);
     }
 
-    static int wallet(HeadlessGame game) => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
+    protected static int wallet(HeadlessGame game) => game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft);
 }
 
 /// <summary>On the first game's own server, in SQLite beside its files.</summary>
@@ -51,7 +68,7 @@ public sealed class LatePayTests : LatePayTest
 {
     [Fact]
     public void A_winner_whose_pay_the_database_failed_as_the_battle_ended_is_shown_it_once_the_server_has_paid() =>
-        winnerIsShownThePayOnceTheServerHasMadeIt();
+        _ = winnerIsShownThePayOnceTheServerHasMadeIt();
 
     protected override void renameTable(string from, string to)
     {
@@ -71,7 +88,9 @@ public sealed class LatePayTests : LatePayTest
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LatePayOnPostgresTests : LatePayTest
 {
+    readonly LocalPostgres postgres;
     readonly string database;
+    readonly StandaloneServer server;
 
     public LatePayOnPostgresTests()
         : this(LocalPostgres.Start("keldrath-client-pg-", maxConnections: 60)) { }
@@ -83,11 +102,27 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         : this(postgres, database, StandaloneServer.Start(database)) { }
 
     LatePayOnPostgresTests(LocalPostgres postgres, string database, StandaloneServer server)
-        : base(server.Url, [postgres, server]) => this.database = database;
+        : base(server.Url, [postgres, server]) =>
+        (this.postgres, this.database, this.server) = (postgres, database, server);
 
     [PostgresFact]
     public void A_winner_whose_pay_the_database_failed_as_the_battle_ended_is_shown_it_once_the_server_has_paid() =>
-        winnerIsShownThePayOnceTheServerHasMadeIt();
+        _ = winnerIsShownThePayOnceTheServerHasMadeIt();
+
+    [PostgresFact]
+    public void A_winner_whose_battle_ended_as_the_database_stopped_is_paid_once_it_is_started_again_and_once_only()
+    {
+        var paid = winnerIsShownThePayOnceTheServerHasMadeIt(postgres.Stop, postgres.StartAgain);
+
+        // However often the battle and the game tried meanwhile, the pay was made once.
+        var winner = second.Host.Do(() => second.Get<IUserIDController>().Id);
+        Assert.Single(server.LogTail(400).Split('\n'), line =>
+            line.Contains(" settled at last for ") && line.EndsWith($" {winner}")
+        );
+        var afterwards = Stopwatch.StartNew();
+        runBoth(() => afterwards.Elapsed.TotalSeconds > 5);
+        Assert.Equal(paid, wallet(second));
+    }
 
     protected override void renameTable(string from, string to)
     {

@@ -171,6 +171,40 @@ public sealed class RewardTests : ScriptedServerTest
         Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
     }
 
+    // The server refuses for now the report of an online battle whose pay the database failed, and the battle tries
+    // the pay again meanwhile: sent again only after the minute of any failed report, the player looked at an ending
+    // with nothing earned on it for up to a minute after the pay was made.
+    [Fact]
+    public void A_match_report_refused_for_now_is_sent_again_within_seconds()
+    {
+        expectedErrors.Add("Error calling report match results");
+        var reports = signedIn<IReportMatchResult>();
+        server.Answer(Paths.reportMatchResults, new ErrorCheck { errorType = HttpErrorType.timeout });
+        host.Do(() =>
+            reports.Report(
+                new()
+                {
+                    httpData = new() { matchId = "m1" },
+                    staticVersion = data.version,
+                }
+            )
+        );
+        wait(5);
+        var refused = server.CountOf(Paths.reportMatchResults);
+        Assert.True(refused > 0);
+
+        server.Answer(
+            Paths.reportMatchResults,
+            new ReportMatchHttpResult
+            {
+                matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 25 },
+            }
+        );
+        wait(10);
+        Assert.Equal(refused + 1, server.CountOf(Paths.reportMatchResults));
+        Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
+    }
+
     // A mission lost and tried again at once, the answer to its report slow, as from a server still playing the lost
     // battle through: it came once the next try was over too, and that try's defeat, given up before it paid
     // anything, then said it had earned what the first try had.

@@ -37,16 +37,9 @@ public sealed class LateSettlementTests : OnlineTest
             );
         Assert.Equal(before, await balancesOf(battle));
 
-        // The database is back before the battle's next try: the game's report, which follows its matchEnded, is
-        // refused for now, and the game sends it again later.
+        // The database is back before the battle's next try; once its wait is over, the battle tries again, and the
+        // database takes it.
         await renameTable("matchesAway", "matches");
-        foreach (var seated in new[] { battle.first, battle.second })
-            Assert.Equal(
-                HttpErrorType.timeout,
-                (await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle))).errorType
-            );
-
-        // Once its wait is over, the battle tries again, and the database takes it.
         var settling = await logLinesDuring(async () =>
         {
             clock.Advance(5);
@@ -69,6 +62,35 @@ public sealed class LateSettlementTests : OnlineTest
             Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
         }
         Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
+    }
+
+    [Fact]
+    public async Task A_report_refused_for_now_has_the_battle_try_its_pay_again_without_waiting_out_its_pause()
+    {
+        var battle = await startBattle(players: (await newPlayer("frida"), await newPlayer("gunnar")));
+        var before = await balancesOf(battle);
+        await renameTable("matches", "matchesAway");
+        await endLongAndSurrender(battle, isToldProgress: false);
+        await renameTable("matchesAway", "matches");
+
+        // The battle's clock stands still, so its own next try never comes: the game's report, which follows its
+        // matchEnded, is refused for now, and has the battle try again at its next tick.
+        foreach (var seated in new[] { battle.first, battle.second })
+            Assert.Equal(
+                HttpErrorType.timeout,
+                (await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle))).errorType
+            );
+        await until(
+            async () => minus(await balancesOf(battle), before) is { winner: > 0, loser: > 0 },
+            "the battle did not pay both players when their reports asked"
+        );
+
+        // The report sent again tells each what the battle paid.
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var answer = await post<ReportMatchHttpResult>(seated.player, Paths.reportMatchResults, reportOf(battle));
+            Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+        }
     }
 
     /// <summary>

@@ -33,6 +33,18 @@ public abstract class OnlineTest : ServerTest
         public Seated OnTurnAfter(int passes) => passes % 2 == 0 ? first : second;
     }
 
+    /// <summary>
+    /// A server on its own, which keeps its online play in its database, told its ports: here any free ones, for tests
+    /// that run side by side.
+    /// </summary>
+    protected static GameServerOptions onItsOwn(GameServerOptions options) =>
+        options with
+        {
+            battlePort = 0,
+            lobbyPort = 0,
+            lobbyCheckerPort = 0,
+        };
+
     /// <summary>Where the battle's players are sent to it on the server as it is now.</summary>
     protected BattleOrder orderFor(Battle battle) =>
         new(battle.matchId, server.BattlePort, "127.0.0.1", battle.data.values.serverId);

@@ -7,13 +7,7 @@ namespace gameServer;
 [Trait("Category", "Slow")]
 public sealed class RefusedSettlementTests : OnlineTest
 {
-    protected override GameServerOptions options =>
-        base.options with
-        {
-            battlePort = 0,
-            lobbyPort = 0,
-            lobbyCheckerPort = 0,
-        };
+    protected override GameServerOptions options => onItsOwn(base.options);
 
     [Fact]
     public async Task The_report_of_a_winner_whose_pay_the_rules_refused_is_answered_with_nothing_paid_not_refused_for_now()

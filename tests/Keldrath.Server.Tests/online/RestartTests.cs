@@ -12,14 +12,7 @@ public sealed class RestartTests : LobbyTest
 {
     protected override bool onPostgres => false;
 
-    /// <summary>On its own the server is told its ports: here any free ones, for tests that run side by side.</summary>
-    protected override GameServerOptions options =>
-        base.options with
-        {
-            battlePort = 0,
-            lobbyPort = 0,
-            lobbyCheckerPort = 0,
-        };
+    protected override GameServerOptions options => onItsOwn(base.options);
 
     [Fact]
     public async Task A_battle_goes_on_from_its_stored_actions_with_its_turn_clock_where_it_stood()

@@ -85,7 +85,11 @@ public sealed class SocketPostTests : IAsyncLifetime
     public async Task Connections_without_the_key_come_in_as_strangers_and_past_an_addresss_share_are_closed_at_once()
     {
         var doorway = new Doorway(perAddress: 4);
-        await using var guarded = new SocketPost(IPAddress.Loopback, doorway: doorway);
+        await using var guarded = new SocketPost(
+            IPAddress.Loopback,
+            doorway: doorway,
+            keyWithin: TimeSpan.FromMinutes(10)
+        );
         var strangers = new List<TcpClient>();
         for (var index = 0; index < 6; index++)
         {
@@ -95,10 +99,14 @@ public sealed class SocketPostTests : IAsyncLifetime
         }
         try
         {
-            // The two past the address's share close long before a stranger's time for the key is up.
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(3));
-            var closed = await Task.WhenAll(strangers.Select(stranger => isClosed(stranger, patience.Token)));
-            Assert.Equal(2, closed.Count(isIt => isIt));
+            // The two past the address's share are closed as they come in, the others only once a stranger's time for
+            // the key is up, which is long here: a process that a busy machine stood still for seconds, as a silo's
+            // start elsewhere in the test process stands it, could otherwise run out a window of the wall clock given
+            // to the two, or find the others' time up as well by the time it looked.
+            var waited = PrecisionTime.Running();
+            while (strangers.Count(isClosed) < 2 && waited.GetTime() < RawPatience.Seconds)
+                await Task.Delay(20);
+            Assert.Equal(2, strangers.Count(isClosed));
 
             // A process of the cluster, from another address, is served, and is no stranger once it has sent the key.
             PostRoutes.Deliver(new(to.silo, guarded.Port, guarded.Key), 8, [2], [firstId]);
@@ -112,17 +120,18 @@ public sealed class SocketPostTests : IAsyncLifetime
         }
     }
 
-    static async Task<bool> isClosed(TcpClient client, CancellationToken patience)
+    /// <summary>
+    /// Whether the other end has closed the connection, by what has come to it as the test looks: the close, and nothing
+    /// before it. A read left waiting on each was not always woken by the close: in runs of the whole class, the read
+    /// of the second of the two waited a whole minute, while the system showed the server's close come to its socket.
+    /// </summary>
+    static bool isClosed(TcpClient client)
     {
         try
         {
-            return await client.GetStream().ReadAsync(new byte[1], patience) == 0;
+            return client.Client.Poll(0, SelectMode.SelectRead) && client.Client.Available == 0;
         }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
-        catch (IOException)
+        catch (SocketException)
         {
             return true;
         }

@@ -48,6 +48,8 @@ static class RogueBench
         "half_frames",
         "passwords",
         "made_up_tickets",
+        "made_up_sign_ins",
+        "sign_up_crowd",
     ];
 
     /// <summary>The names among those asked for that are no rogue's, as they were given.</summary>
@@ -99,12 +101,16 @@ static class RogueBench
             ("relay_p99_ms", beside.relayP99),
             ("chat_p99_ms", beside.chatP99),
             ("chat_lines_lost", beside.chatLost),
+            ("decks_p99_ms", beside.decksP99),
+            ("decks_missed", beside.decksMissed),
             ("seconds", beside.seconds),
             ("alone_relay_p99_ms", alone.relayP99),
             ("alone_chat_p99_ms", alone.chatP99),
+            ("alone_decks_p99_ms", alone.decksP99),
             ("alone_lost", clients / 2 - alone.battles),
             ("after_relay_p99_ms", after.relayP99),
             ("after_chat_p99_ms", after.chatP99),
+            ("after_decks_p99_ms", after.decksP99),
             ("after_lost", clients / 2 - after.battles),
             .. rogues.Figures(),
         ];
@@ -128,6 +134,8 @@ static class RogueBench
         double relayP99,
         double chatP99,
         int chatLost,
+        double decksP99,
+        int decksMissed,
         double seconds
     );
 
@@ -143,6 +151,7 @@ static class RogueBench
         var live = new CountdownEvent(battling.Length);
         using var battlesOver = new CancellationTokenSource();
         var chat = LobbyBench.ChatUntil(server, chatting, battlesOver.Token);
+        var decks = decksUntil(server, chatting, battlesOver.Token);
         await Task.WhenAll(
             battling.Select(player =>
                 new BenchPlayer(player.account, player.deckId, thinking: thinking).Play(
@@ -155,6 +164,7 @@ static class RogueBench
         );
         await battlesOver.CancelAsync();
         var heard = await chat;
+        var (decksTimes, decksMissed) = await decks;
         var relayed = table.Latencies.Order().ToList();
         var lines = heard.Latencies.Order().ToList();
         return new(
@@ -163,8 +173,38 @@ static class RogueBench
             BenchServer.Percentile(relayed, 0.99),
             BenchServer.Percentile(lines, 0.99),
             heard.Sent - lines.Count,
+            BenchServer.Percentile(decksTimes, 0.99),
+            decksMissed,
             watch.Elapsed.TotalSeconds
         );
+    }
+
+    /// <summary>
+    /// Each chatter asks for their decks five times a second until the battles are over, as the menus ask the server:
+    /// how long each took, in order, and how many were not answered with them.
+    /// </summary>
+    static async Task<(List<double> times, int missed)> decksUntil(
+        BenchServer server,
+        (AuthResultData account, int deckId)[] players,
+        CancellationToken over
+    )
+    {
+        var times = new ConcurrentBag<double>();
+        var missed = 0;
+        await Task.WhenAll(
+            players.Select(async player =>
+            {
+                while (!over.IsCancellationRequested)
+                {
+                    var watch = Stopwatch.StartNew();
+                    if (!await server.HasDecks(BenchServer.Http, player.account))
+                        Interlocked.Increment(ref missed);
+                    times.Add(watch.Elapsed.TotalMilliseconds);
+                    await Task.Delay(TimeSpan.FromMilliseconds(200), CancellationToken.None);
+                }
+            })
+        );
+        return ([.. times.Order()], missed);
     }
 
     /// <summary>The rogues, each signed in as a player of their own, and what the server did with each kind.</summary>
@@ -205,6 +245,8 @@ static class RogueBench
                 again("longest_within", battlePort, accounts[afterHalfSent].account, longestWithin, stop),
                 again("passwords", lobbyPort, accounts[afterHalfSent + 1].account, passwords, stop),
                 isAtWork("made_up_tickets") ? madeUpTickets(stop) : Task.CompletedTask,
+                isAtWork("made_up_sign_ins") ? madeUpSignIns(stop) : Task.CompletedTask,
+                isAtWork("sign_up_crowd") ? signUpCrowd(stop) : Task.CompletedTask,
                 Task.WhenAll(
                     Enumerable
                         .Range(0, halfSent)
@@ -233,6 +275,9 @@ static class RogueBench
             yield return ("non_host.host_kept", kind("non_host").stillHost ? 1 : 0);
             if (isAtWork("made_up_tickets"))
                 yield return ("made_up_tickets.sent", kind("made_up_tickets").sent);
+            foreach (var name in (string[])["made_up_sign_ins", "sign_up_crowd"])
+                if (isAtWork(name))
+                    yield return ($"{name}.answered_per_s", kind(name).sent / kind(name).seconds);
         }
 
         /// <summary>
@@ -440,11 +485,86 @@ static class RogueBench
             }
         }
 
+        /// <summary>
+        /// A stranger on an address of its own, asking on 250 connections as fast as it is answered for players' account
+        /// data, each with a ticket of the server's shape that admits nobody and any player's id.
+        /// </summary>
+        Task madeUpSignIns(CancellationToken stop) =>
+            asAFlood(
+                "made_up_sign_ins",
+                IPAddress.Parse("127.0.0.2"),
+                () =>
+                {
+                    var request = new HttpRequestMessage(
+                        HttpMethod.Get,
+                        TicketHeader.UserScoped(
+                            $"{server.Url}{Paths.getAccountData}/",
+                            (uint)Random.Shared.Next(1, 1 << 30)
+                        )
+                    );
+                    request.Headers.Add(TicketHeader.Name, TicketHeader.ValueOf(madeUp()));
+                    return request;
+                },
+                stop
+            );
+
+        /// <summary>A stranger on an address of its own, signing up new devices on 250 connections as fast as it is answered.</summary>
+        Task signUpCrowd(CancellationToken stop) =>
+            asAFlood(
+                "sign_up_crowd",
+                IPAddress.Parse("127.0.0.3"),
+                () =>
+                    new HttpRequestMessage(HttpMethod.Post, server.Url + Paths.deviceNewAccount)
+                    {
+                        Content = new StringContent(
+                            Json.Write(new DeviceAuthData { key = $"{Guid.NewGuid()}", name = "crowd" })
+                        ),
+                    },
+                stop
+            );
+
+        /// <summary>Asks on 250 connections from the address, each its next as soon as the last is answered.</summary>
+        async Task asAFlood(string name, IPAddress from, Func<HttpRequestMessage> ask, CancellationToken stop)
+        {
+            var counts = kind(name);
+            var watch = Stopwatch.StartNew();
+            using var http = strangersHttp(from, connections: 250);
+            await Task.WhenAll(
+                Enumerable
+                    .Range(0, 250)
+                    .Select(async _ =>
+                    {
+                        while (!stop.IsCancellationRequested)
+                        {
+                            using var request = ask();
+                            Interlocked.Increment(ref counts.frames);
+                            try
+                            {
+                                using var answer = await http.SendAsync(request, stop);
+                                await answer.Content.ReadAsByteArrayAsync(stop);
+                                Interlocked.Increment(ref counts.sent);
+                            }
+                            catch (Exception exception)
+                                when (exception is HttpRequestException or OperationCanceledException) { }
+                        }
+                    })
+            );
+            counts.seconds = watch.Elapsed.TotalSeconds;
+        }
+
         static string madeUp() => Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
 
-        static HttpClient strangersHttp()
+        static HttpClient strangersHttp(IPAddress? from = null, int connections = 64)
         {
-            var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 64 };
+            var handler = new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = connections };
+            if (from != null)
+                handler.ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                };
 #pragma warning disable RS0030 // The stranger's own, for the whole of the bench.
             return new HttpClient(handler);
 #pragma warning restore RS0030
@@ -475,6 +595,9 @@ static class RogueBench
         public long sent;
         public int closed;
         public bool stillHost;
+
+        /// <summary>How long a flood was at work.</summary>
+        public double seconds = double.NaN;
         public readonly ConcurrentBag<double> heldSeconds = [];
     }
 

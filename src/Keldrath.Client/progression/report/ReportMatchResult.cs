@@ -4,6 +4,14 @@ namespace progression;
 public sealed class ReportMatchResult : IReportMatchResult
 {
     const float reportRetrySec = 60;
+
+    /// <summary>
+    /// A report of an online battle whose pay the database failed is refused for now while the battle tries the pay
+    /// again, every minute at the longest: it is sent again this soon, so that its player, looking at an ending with
+    /// nothing earned on it, sees the pay shortly after it is made rather than up to a minute later, behind the battle's
+    /// own minute. A refusal costs the server a look at the player's records.
+    /// </summary>
+    const float refusedForNowRetrySec = 10;
     const float noticeRetrySec = 5;
     const double matchEndedPatienceSec = 5;
     const int matchEndedPollMs = 100;
@@ -84,7 +92,7 @@ public sealed class ReportMatchResult : IReportMatchResult
             if (report.userId != userIDController.Id)
                 timer.RestartTimeoutSec(reportRetrySec, retryPendingCalls);
             else
-                retryLater(result, reportRetrySec, retryPendingCalls);
+                retryLater(result, result.isRefusedForNow ? refusedForNowRetrySec : reportRetrySec, retryPendingCalls);
         }
         else if (report.userId == userIDController.Id)
             reply.Apply(answer, report.record);
