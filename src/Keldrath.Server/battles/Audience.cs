@@ -54,6 +54,14 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
 
     public void Remove(long socketId) => watchers.Remove(socketId);
 
+    /// <summary>Closes every socket, players' and spectators' alike, and follows none of them any more.</summary>
+    public void LetGoOfAll()
+    {
+        foreach (var watcher in watchers.Values)
+            watcher.socket.Close();
+        watchers.Clear();
+    }
+
     /// <summary>
     /// Removes the sockets that live on a process that is no more, and returns them. Every battle asks twice a second,
     /// and almost always none is gone: then nothing is made.

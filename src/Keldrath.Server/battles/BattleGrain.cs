@@ -556,7 +556,8 @@ sealed class BattleGrain(
     /// in memory, the untold actions went out with the next health check or snapshot that a socket asked for, though
     /// no record held them: a process that died then came back without what one player had been told, and the two
     /// games no longer agreed. The player who acted is told that their socket failed, and their game sends the action
-    /// again to the battle back from its record.
+    /// again to the battle back from its record. Every other socket of the battle closes with it: left open, the other
+    /// player's game heard nothing more and waited out its own silence limit before it said the line was lost.
     /// </summary>
     async Task keepOrLetGo()
     {
@@ -567,6 +568,7 @@ sealed class BattleGrain(
         catch
         {
             DeactivateOnIdle();
+            audience.LetGoOfAll();
             throw;
         }
     }

@@ -53,10 +53,14 @@ sealed class ClusterLog(LogBook log, IClock clock) : ILoggerProvider
                 LogLevel.Warning => LogType.warning,
                 _ => LogType.error,
             };
-            var cause = exception == null ? "" : $" ({exception.GetType().Name}: {exception.Message})";
+            // A cause's first line alone: the silo's own exceptions carry their cause's stack in their message.
+            var cause = exception == null ? "" : $" ({exception.GetType().Name}: {firstLine(exception.Message)})";
             // The time, to the millisecond, to set a process's death beside what its players saw.
             var at = clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
             log.Write(type, $"[Silo {at}] {speaker}: {formatter(state, exception)}{cause}");
         }
+
+        static string firstLine(string text) =>
+            text.IndexOfAny(['\r', '\n']) is var end and >= 0 ? text[..end].TrimEnd() : text;
     }
 }

@@ -25,6 +25,17 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     protected override Task Closed() => leave();
 
     /// <summary>
+    /// Closed by its battle, which follows the socket no more: it replaced it with the player's newer one, or let go of
+    /// all it did while its database was away. The socket is not to wake it to say that it left: woken while the
+    /// database was still away, the battle could not read its record back, in errors for the operator to read.
+    /// </summary>
+    public override Task Close()
+    {
+        forgetBattle();
+        return base.Close();
+    }
+
+    /// <summary>
     /// The battle's process died, or one died while the socket knew of no process for it: the battle is asked at once,
     /// and comes back if it must. Sockets whose battles live on are not told, so that a death asks nothing of them.
     /// </summary>

@@ -135,6 +135,16 @@ abstract class TcpConversation : ISocketObserver
             Log.Warning($"[GameServer] The {name} socket of player {UserId} closes: {notKept.Message}");
             Log.Book.Write(LogType.trace, notKept.ToString());
         }
+        catch (OrleansException unread) when (PostgresDatabase.IsCutOff(unread))
+        {
+            // A grain woken while the database is away cannot read its record back: expected, and said in a line. The
+            // silo's own message holds the database's failure, stack and all.
+            Log.Warning(
+                $"[GameServer] The {name} socket of player {UserId} closes: a record could not be read back while the"
+                    + $" database is away: {unread.GetBaseException().Message}"
+            );
+            Log.Book.Write(LogType.trace, unread.ToString());
+        }
         catch (Exception exception)
         {
             Log.ReportCaughtException(exception);
@@ -256,7 +266,7 @@ abstract class TcpConversation : ISocketObserver
         Close();
     }
 
-    public Task Close()
+    public virtual Task Close()
     {
         // What was sent before the close goes out before it; the answer that it was held for would not.
         SendHeld();

@@ -30,30 +30,44 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         var battle = await startBattle();
         await mulligan(battle);
         var (first, second) = (battle.first, battle.second);
+        // A socket signed in while the database is there, which the first player's game will come back on.
+        await using var early = await RawBattleClient.Connect(server.BattlePort);
+        await early.SignIn(first.player);
         own.Stop();
 
-        // The pass cannot be kept, and past the battle's wait the socket that brought it fails. The operator reads
-        // why in a line of its own.
+        // The pass cannot be kept, and past the battle's wait the socket that brought it fails, and the other player's
+        // with it, at once rather than after their game's silence limit: both games say the line is lost. The other
+        // player was told nothing that the record does not hold. The operator reads why in a line of its own, even of
+        // the battle woken again by the sockets that left it, which cannot read its record while the database is away.
+        List<uint> told = [];
+        var order = orderFor(battle);
         var logged = await logLinesDuring(async () =>
         {
             await first.socket.SendActions(passOf(first.seat, 1));
             while (await first.socket.Next(RawPatience.Seconds) is not null) { }
+            var closing = Stopwatch.StartNew();
+            told = await heardWithin(second.socket, silenceLimitSec);
+            Assert.True(second.socket.IsClosed);
+            Assert.InRange(closing.Elapsed.TotalSeconds, 0, silenceLimitSec / 2);
+            // The game comes back while the database is still away: the battle cannot be read back, and the socket
+            // closes on it.
+            await early.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+            while (await early.Next(RawPatience.Seconds) is not null) { }
+            Assert.True(early.IsClosed);
         });
         Assert.True(first.socket.IsClosed);
         var gaveUp = Assert.Single(logged, line =>
             line.type == LogType.warning && line.text.Contains("gave up keeping an action")
         );
         Assert.Contains(battle.matchId, gaveUp.text);
-        Assert.DoesNotContain(logged, line => line.type >= LogType.error);
+        Assert.Single(logged, line => line.type == LogType.warning && line.text.Contains("could not be read back"));
+        // The silo's own errors, which an operator reads beside the server's while the database is away, are lines too.
+        Assert.DoesNotContain(logged, line => line.type >= LogType.error && !line.text.StartsWith("[Silo"));
+        Assert.DoesNotContain(logged, line => line.type != LogType.trace && line.text.Contains('\n'));
         own.StartAgain();
-
-        // Asked how far it is, the battle tells the other player nothing that its record does not hold.
-        await second.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(0, 0).Pack());
-        var told = await heardWithin(second.socket, 3);
         Assert.Empty(told.Except(await keptIds(battle.matchId)));
 
         // The first player's game comes back and sends its pass again; the battle takes it, and both play on.
-        var order = orderFor(battle);
         var (firstBack, _) = await join(first.player, order);
         var (secondBack, _) = await join(second.player, order);
         var moved = battle with
@@ -101,6 +115,9 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
             await Task.Delay(200);
         }
     }
+
+    /// <summary>How long a player's game waits on a silent line before it says the line is lost.</summary>
+    const double silenceLimitSec = 15;
 
     /// <summary>How the cluster's table lists a process that has gone.</summary>
     const int deadStatus = 6;
