@@ -22,6 +22,16 @@ sealed class ConnectionBound(int connections)
     /// <summary>The most that the work has held at once since the process began.</summary>
     public int MostHeld => Volatile.Read(ref mostHeld);
 
+    /// <summary>How many wait for their turn now.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (gate)
+                return first.Count + others.Count;
+        }
+    }
+
     /// <summary>Waits for a connection's turn; the turn is given back as the result is disposed.</summary>
     /// <param name="goesFirst">Whether the work goes before the others that wait.</param>
     public async ValueTask<Turn> Take(bool goesFirst = false)

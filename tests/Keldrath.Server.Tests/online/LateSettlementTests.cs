@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace gameServer;
 
 /// <summary>A battle whose ending meets a database that fails its settlement, and is back a moment later.</summary>
@@ -43,8 +41,11 @@ public sealed class LateSettlementTests : OnlineTest
         var settling = await logLinesDuring(async () =>
         {
             clock.Advance(5);
-            await until(async () => (await balancesOf(battle)) != before, "nobody was paid");
-            await until(async () => minus(await balancesOf(battle), before).loser > 0, "the loser was not paid");
+            await RawPatience.Until(async () => (await balancesOf(battle)) != before, "nobody was paid");
+            await RawPatience.Until(
+                async () => minus(await balancesOf(battle), before).loser > 0,
+                "the loser was not paid"
+            );
         });
         Assert.Equal(2, settling.Count(line => line.text.Contains($"Match {battle.matchId} settled at last")));
         Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
@@ -80,7 +81,7 @@ public sealed class LateSettlementTests : OnlineTest
                 HttpErrorType.timeout,
                 (await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle))).errorType
             );
-        await until(
+        await RawPatience.Until(
             async () => minus(await balancesOf(battle), before) is { winner: > 0, loser: > 0 },
             "the battle did not pay both players when their reports asked"
         );
@@ -127,14 +128,4 @@ public sealed class LateSettlementTests : OnlineTest
     /// <summary>What the battle's first player, who wins it, and its second hold.</summary>
     async Task<(int winner, int loser)> balancesOf(Battle battle) =>
         (await softOf(battle.first.player), await softOf(battle.second.player));
-
-    static async Task until(Func<Task<bool>> isDone, string failure)
-    {
-        var since = Stopwatch.StartNew();
-        while (!await isDone())
-        {
-            Assert.True(since.Elapsed.TotalSeconds < RawPatience.Seconds, failure);
-            await Task.Delay(100);
-        }
-    }
 }

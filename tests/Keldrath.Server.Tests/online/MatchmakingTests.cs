@@ -295,22 +295,12 @@ public sealed class MatchmakingTests : OnlineTest
         await using var late = await queue(player);
         var grains = await (Task<IGrainFactory>)server.Online;
         var quick = grains.GetGrain<IMatchmakingGrain>($"{QueueMode.quick}");
-        await until(() => quick.IsQueued(player.userId), "The player was not queued.");
+        await RawPatience.Until(() => quick.IsQueued(player.userId), "The player was not queued.");
 
         // The queue let the player go as the socket's join of them was on its way, and took the join after.
         await grains.GetGrain<IPlayerGrain>(player.userId).Push((int)TCPServerMessageId.exitMatchmaking, []);
         await late.Expect(TCPServerMessageId.exitMatchmaking);
-        await until(async () => !await quick.IsQueued(player.userId), "The player was left in the queue.");
-    }
-
-    static async Task until(Func<Task<bool>> isDone, string failure)
-    {
-        var since = PrecisionTime.Running();
-        while (!await isDone())
-        {
-            Assert.True(since.GetTime() < RawPatience.Seconds, failure);
-            await Task.Delay(50);
-        }
+        await RawPatience.Until(async () => !await quick.IsQueued(player.userId), "The player was left in the queue.");
     }
 
     [Fact]

@@ -12,6 +12,17 @@ namespace gameServer;
 static class RawPatience
 {
     public const double Seconds = 60;
+
+    /// <summary>Waits until what is awaited is done, looking again every few milliseconds, failing past the patience.</summary>
+    public static async Task Until(Func<Task<bool>> isDone, string failure)
+    {
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        while (!await isDone())
+        {
+            Assert.True(since.Elapsed.TotalSeconds < Seconds, failure);
+            await Task.Delay(20);
+        }
+    }
 }
 
 /// <summary>A client of matchmaking that speaks raw WebSocket messages.</summary>
