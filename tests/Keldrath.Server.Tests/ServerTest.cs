@@ -178,8 +178,16 @@ public abstract class ServerTest : IAsyncLifetime
     protected async Task<string[]> loggedDuring(Func<Task> work) =>
         [.. (await logLinesDuring(work)).Select(line => line.text)];
 
-    /// <summary>The lines that the server's log wrote while the work ran, with their types.</summary>
-    protected async Task<LogLine[]> logLinesDuring(Func<Task> work)
+    /// <summary>
+    /// The lines that the server's log wrote while the work ran, with their types, and after it until the lines say
+    /// what is awaited, where something is: a line the server writes after a change the work waited for can come a
+    /// moment after the work saw the change.
+    /// </summary>
+    protected async Task<LogLine[]> logLinesDuring(
+        Func<Task> work,
+        Func<LogLine[], bool>? heardAll = null,
+        string unheard = "the log never said what was awaited"
+    )
     {
         var lines = new List<LogLine>();
         Action<LogLine> note = line =>
@@ -187,17 +195,23 @@ public abstract class ServerTest : IAsyncLifetime
             lock (lines)
                 lines.Add(line);
         };
+        LogLine[] heard()
+        {
+            lock (lines)
+                return [.. lines];
+        }
         server.Services!.Log.Written += note;
         try
         {
             await work();
+            if (heardAll is not null)
+                await RawPatience.Until(() => Task.FromResult(heardAll(heard())), unheard);
         }
         finally
         {
             server.Services!.Log.Written -= note;
         }
-        lock (lines)
-            return [.. lines];
+        return heard();
     }
 
     protected async Task<T> get<T>(AuthResultData player, string path)

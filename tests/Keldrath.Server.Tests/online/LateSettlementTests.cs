@@ -37,17 +37,22 @@ public sealed class LateSettlementTests : OnlineTest
 
         // The database is back before the battle's next try; once its wait is over, the battle tries again, and the
         // database takes it.
+        // The battle says a seat is settled at last just after its pay is in, so the lines are awaited as the pays are.
         await renameTable("matchesAway", "matches");
-        var settling = await logLinesDuring(async () =>
-        {
-            clock.Advance(5);
-            await RawPatience.Until(async () => (await balancesOf(battle)) != before, "nobody was paid");
-            await RawPatience.Until(
-                async () => minus(await balancesOf(battle), before).loser > 0,
-                "the loser was not paid"
-            );
-        });
-        Assert.Equal(2, settling.Count(line => line.text.Contains($"Match {battle.matchId} settled at last")));
+        bool settledAtLast(LogLine line) => line.text.Contains($"Match {battle.matchId} settled at last");
+        var settling = await logLinesDuring(
+            async () =>
+            {
+                clock.Advance(5);
+                await RawPatience.Until(
+                    async () => minus(await balancesOf(battle), before) is { winner: > 0, loser: > 0 },
+                    "the two were not paid"
+                );
+            },
+            heardAll: lines => lines.Count(settledAtLast) >= 2,
+            unheard: "the battle never said that both were settled at last"
+        );
+        Assert.Equal(2, settling.Count(settledAtLast));
         Assert.Equal(paidAtOnce, minus(await balancesOf(battle), before));
 
         // Tried again and again, the battle pays nobody twice; the report tells each what the battle paid.
