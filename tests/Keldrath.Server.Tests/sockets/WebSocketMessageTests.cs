@@ -52,6 +52,31 @@ public sealed class WebSocketMessageTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_message_too_short_for_its_body_is_passed_over_and_its_socket_kept_without_a_crash_in_the_log()
+    {
+        var player = await newPlayer();
+        await using var matchmaking = await RawMatchmaking.Connect(server.Url);
+        await matchmaking.SignIn(player);
+        await matchmaking.Settle();
+
+        var lines = await logLinesDuring(async () =>
+        {
+            // The answer to a test of the battle server: a request's id and a flag, here cut short.
+            foreach (
+                var body in (byte[][])
+                    [
+                        [],
+                        [5, 0, 0, 0, (byte)'a'],
+                        [0xFF, 0xFF, 0xFF, 0x7F],
+                    ]
+            )
+                await matchmaking.Send(TCPClientMessageId.multiclientVerificationReply, body);
+            await matchmaking.Settle();
+        });
+        Assert.DoesNotContain(lines, line => line.type == LogType.exception);
+    }
+
+    [Fact]
     public async Task A_social_socket_that_reads_none_of_its_news_is_dropped_once_it_has_fallen_far_behind()
     {
         var bo = await newPlayer("bo");
