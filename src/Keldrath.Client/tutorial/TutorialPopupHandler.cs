@@ -46,7 +46,9 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 
     /// <summary>
     /// The whole game's input waits with the step for its hint, but for a board that the step leaves to the player and
-    /// does not hold itself: nothing is on the screen yet to say why a press there would be lost.
+    /// does not hold itself: nothing is on the screen yet to say why a press there would be lost. A press that the
+    /// wait keeps from a button, or from a board the step holds, brings the hint at once, which says what the game
+    /// waits for: the press was lost with nothing on the screen to say why.
     /// </summary>
     void waitForTheHint()
     {
@@ -55,7 +57,15 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             leavesTheBoard && !blocks.HasFlag(TutorialBlocks.battleInput)
                 ? input.RequestLeavingTheWorld()
                 : input.Request();
-        BlockAllFor(waitTime, requestPopup, thenRelease: false);
+        input.PressRefused += bringTheHint;
+        BlockAllFor(waitTime, bringTheHint, thenRelease: false);
+    }
+
+    void bringTheHint()
+    {
+        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        timer.CancelTimeout(ref timeout);
+        requestPopup();
     }
 
     public void End() => end(true);
@@ -157,6 +167,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             return;
 
         isDestroyed = true;
+        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
         display?.Close();
         timer.CancelTimeout(ref timeout);
         releaseInputBlock();

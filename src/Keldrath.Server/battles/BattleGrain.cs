@@ -407,6 +407,15 @@ sealed class BattleGrain(
             DeactivateOnIdle();
     }
 
+    public async Task AskAfterPay()
+    {
+        await ensureBuilt();
+        if (referee == null)
+            DeactivateOnIdle();
+        else
+            ending.AskedAfter();
+    }
+
     public Task<BattleReport> Report()
     {
         if (referee != null)

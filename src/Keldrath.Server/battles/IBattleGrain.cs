@@ -77,6 +77,13 @@ public interface IBattleGrain : IGrainWithStringKey
     /// </summary>
     Task AbsenceDue();
 
+    /// <summary>
+    /// A player's report found the battle owing them their pay: it tries the pay at its next tick rather than at the end
+    /// of its pause, which grows to a minute while the database stays away. Asked wherever the report came in, so a
+    /// battle left by a process that died comes back to pay.
+    /// </summary>
+    Task AskAfterPay();
+
     /// <summary>How the battle stands, for the lobby room that it is played from.</summary>
     Task<BattleReport> Report();
 

@@ -60,6 +60,41 @@ public sealed class LineLossTests : TwoClientTest
         passOnce(a, b);
     }
 
+    // The notice of a lost line covered the battle whole: the question that gives it up, asked before the line went,
+    // lay under the notice and could not be answered, and once the notice was up nothing led to the battle's menu. A
+    // player may give up while the line is down; the battle hears it once the line is back, and ends for both.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_whose_line_is_down_can_give_up_and_both_see_the_end_once_it_is_back(bool asksBeforeTheLoss)
+    {
+        var (a, b) = pair();
+        var host = second.Host;
+        if (asksBeforeTheLoss)
+            askToSurrender(host, host.Stage.Find<HudReference>()!.menuButton);
+        cutLine(second, true);
+        runBoth(() => isNoticeShown(second), seconds: 10);
+        if (!asksBeforeTheLoss)
+            askToSurrender(host, host.FindControl("Menu"));
+
+        host.Click("Surrender");
+        runBoth(() => b.Rules.victoryManager.IsGameEnded, seconds: 10);
+        Assert.True(isNoticeShown(second));
+        cutLine(second, false);
+        runBoth(
+            () => host.Stage.Find<DefeatPopup>() != null && first.Host.Stage.Find<VictoryPopup>() != null,
+            seconds: 60
+        );
+        Assert.True(a.Rules.victoryManager.IsGameEnded);
+    }
+
+    static void askToSurrender(HeadlessHost host, Element menuButton)
+    {
+        host.Click(menuButton);
+        host.Click("Surrender");
+        host.RunUntil(() => host.Stage.Find<SurrenderPopup>() != null && host.Stage.Find<MenuPopup>() == null);
+    }
+
     [Fact]
     public void A_turn_that_the_server_ends_while_its_player_is_cut_off_lets_go_of_the_card_on_their_mouse()
     {

@@ -19,9 +19,16 @@ sealed class RelayTable
     readonly ConcurrentBag<double> recoveryTimes = [];
     readonly ConcurrentDictionary<string, byte> cut = [];
     readonly ConcurrentDictionary<string, byte> playing = [];
+    readonly ConcurrentDictionary<string, byte> touched = [];
+    readonly ConcurrentDictionary<string, byte> liveAtKill = [];
     long killedAt;
     readonly ConcurrentQueue<long> kills = [];
     int relayed;
+
+    /// <summary>The moment now, as the stopwatch gives it; a timeline of a test's own making gives its moments instead.</summary>
+    public Func<long> Clock { get; init; } = Stopwatch.GetTimestamp;
+
+    double msSince(long at) => Stopwatch.GetElapsedTime(at, Clock()).TotalMilliseconds;
 
     /// <summary>How long each action took to reach the other player, in battles that were not coming back from a kill.</summary>
     public IEnumerable<double> Latencies => latencies;
@@ -152,6 +159,56 @@ sealed class RelayTable
     /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
     public IDictionary<string, double> Recoveries => recoveries;
 
+    /// <summary>
+    /// Those of <see cref="Recoveries"/> whose battles the kill reached: a socket of theirs died with the process, or
+    /// the battle itself did and came back on another. A battle whose process and players all lived had nothing to
+    /// come back from: its first relay after the kill waited only for its player's thought.
+    /// </summary>
+    public IEnumerable<KeyValuePair<string, double>> TouchedRecoveries =>
+        recoveries.Where(recovery => touched.ContainsKey(recovery.Key));
+
+    /// <summary>The rest of <see cref="Recoveries"/>: the battles that played on through the kill untouched.</summary>
+    public IEnumerable<KeyValuePair<string, double>> UntouchedRecoveries =>
+        recoveries.Where(recovery => !touched.ContainsKey(recovery.Key));
+
+    /// <summary>Of the battles being played at the last kill, those that it reached.</summary>
+    public int TouchedAtKill => liveAtKill.Keys.Count(touched.ContainsKey);
+
+    /// <summary>
+    /// The kill reached the battle: a socket of its died, its battle was caught up again with what its player had
+    /// already heard, as one back from its record on another process catches up each socket that rejoins it, or it
+    /// asked the player again for actions it had been sent. Before any kill nothing is reached.
+    /// </summary>
+    public void Touched(string matchId)
+    {
+        if (Interlocked.Read(ref killedAt) != 0)
+            touched[matchId] = 0;
+    }
+
+    /// <summary>
+    /// A player back on a socket made again was handed the whole battle, and in it actions of the other's that never
+    /// reached them: the battle moved while they were away, and they know it now. Those actions were never relayed to
+    /// them, and are not timed as relays.
+    /// </summary>
+    public void HandedAgain(string matchId, IReadOnlyCollection<uint> unheard)
+    {
+        if (unheard.Count == 0)
+            return;
+        foreach (var id in unheard)
+            sentAt.TryRemove((matchId, id), out _);
+        recover(matchId);
+    }
+
+    /// <summary>The battle moves again: if it waited since the last kill, its recovery is the time since.</summary>
+    void recover(string matchId)
+    {
+        if (!waitingSinceKill.TryRemove(matchId, out _))
+            return;
+        var sinceKillMs = msSince(Interlocked.Read(ref killedAt));
+        recoveries[matchId] = sinceKillMs;
+        recoveryTimes.Add(sinceKillMs);
+    }
+
     /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
     public IEnumerable<double> RecoveryTimes => recoveryTimes;
 
@@ -159,11 +216,7 @@ sealed class RelayTable
     public ICollection<string> Cut => cut.Keys;
 
     public void Sent(string matchId, uint id) =>
-        sentAt[(matchId, id)] = (
-            Stopwatch.GetTimestamp(),
-            GC.GetTotalPauseDuration(),
-            waitingSinceKill.ContainsKey(matchId)
-        );
+        sentAt[(matchId, id)] = (Clock(), GC.GetTotalPauseDuration(), waitingSinceKill.ContainsKey(matchId));
 
     public void Arrived(string matchId, uint id)
     {
@@ -173,7 +226,7 @@ sealed class RelayTable
         // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
         if (sentAt.TryRemove((matchId, id), out var sent) && sent.at > kill)
         {
-            var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
+            var ms = msSince(sent.at);
             (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
             if (!sent.isComingBack)
                 timed.Add((sent.at, ms, begun.GetValueOrDefault(matchId, long.MaxValue)));
@@ -183,12 +236,7 @@ sealed class RelayTable
             if (KeepsRecent && !sent.isComingBack)
                 recentLatencies.Enqueue((ms, isHeldByBench));
         }
-        if (waitingSinceKill.TryRemove(matchId, out _))
-        {
-            var sinceKillMs = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
-            recoveries[matchId] = sinceKillMs;
-            recoveryTimes.Add(sinceKillMs);
-        }
+        recover(matchId);
     }
 
     /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
@@ -206,24 +254,35 @@ sealed class RelayTable
     /// <summary>The battles begun so far, those over among them.</summary>
     public int BegunCount => begun.Count;
 
+    /// <summary>The battles begun within the last while, those over among them.</summary>
+    public int BegunWithin(TimeSpan lately)
+    {
+        var since = Clock() - (long)(lately.TotalSeconds * Stopwatch.Frequency);
+        return begun.Values.Count(at => at >= since);
+    }
+
     /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
     public int BegunAtKill { get; private set; }
 
     /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
     public void Killed()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = Clock();
         Interlocked.Exchange(ref killedAt, now);
         kills.Enqueue(now);
         LiveAtKill = playing.Count;
         BegunAtKill = begun.Count;
+        liveAtKill.Clear();
         foreach (var matchId in playing.Keys)
+        {
             waitingSinceKill[matchId] = 0;
+            liveAtKill[matchId] = 0;
+        }
     }
 
     public void Begun(string matchId)
     {
-        if (!begun.TryAdd(matchId, Stopwatch.GetTimestamp()))
+        if (!begun.TryAdd(matchId, Clock()))
             return;
         Steps.Begun(matchId);
         playing[matchId] = 0;
@@ -256,7 +315,12 @@ sealed class RelayTable
     /// <summary>The battles that a player was sent to so far: those the servers have made.</summary>
     public int MadeCount => sent.Count;
 
-    public void SocketCut(string matchId) => cut[matchId] = 0;
+    /// <summary>A player's socket died; after a kill, that kill reached the battle.</summary>
+    public void SocketCut(string matchId)
+    {
+        cut[matchId] = 0;
+        Touched(matchId);
+    }
 
     readonly ConcurrentDictionary<string, byte> lost = [];
 
@@ -268,14 +332,13 @@ sealed class RelayTable
     readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
 
     /// <summary>How long ago the last kill was; null before the first.</summary>
-    public double? SinceKillMs =>
-        Interlocked.Read(ref killedAt) is var kill and not 0 ? Stopwatch.GetElapsedTime(kill).TotalMilliseconds : null;
+    public double? SinceKillMs => Interlocked.Read(ref killedAt) is var kill and not 0 ? msSince(kill) : null;
 
     /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
     public void Note(string matchId, string what)
     {
         if (Interlocked.Read(ref killedAt) is var kill and not 0)
-            notes.Enqueue((matchId, Stopwatch.GetElapsedTime(kill).TotalMilliseconds, what));
+            notes.Enqueue((matchId, msSince(kill), what));
     }
 
     /// <summary>What befell each battle after the kill, in order.</summary>
