@@ -79,6 +79,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
             // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
             // once a second, where it asked thousands of times, each answered at a cost.
+            if (exception is RefusedException { Notice: { } notice } && services.Silo?.StartedGrains is { } grains)
+                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
             if (exception is RefusedException { IsTooFast: true })
                 await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
