@@ -13,8 +13,9 @@ public sealed class KillRecoveryTests
 
     /// <summary>
     /// One battle's timeline, each step "what@ms" or "what@ms#action": begun, kill, cut (a socket of it died), caught
-    /// (a live socket caught up again with an action it had, as a battle back from its record does), sent, arrived
-    /// (relayed), handed (told inside the whole battle handed to a player back on a new socket), ended.
+    /// (a live socket caught up again with an action it had, as a battle back from its record does), sent (with
+    /// "^ms", when its thought was over, if before), arrived (relayed), handed (told inside the whole battle handed to
+    /// a player back on a new socket), ended.
     /// </summary>
     static RelayTable play(string timeline)
     {
@@ -23,9 +24,8 @@ public sealed class KillRecoveryTests
         foreach (var step in timeline.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var (what, rest) = (step[..step.IndexOf('@')], step[(step.IndexOf('@') + 1)..]);
-            var parts = rest.Split('#');
-            // A moment of 0 stands for none yet, as the stopwatch never reads.
-            now = Stopwatch.Frequency + (long)(double.Parse(parts[0]) * Stopwatch.Frequency / 1000);
+            var parts = rest.Split('#', '^');
+            now = moment(parts[0]);
             var id = parts.Length > 1 ? uint.Parse(parts[1]) : 0u;
             switch (what)
             {
@@ -43,7 +43,7 @@ public sealed class KillRecoveryTests
                     table.Arrived(battle, id);
                     break;
                 case "sent":
-                    table.Sent(battle, id);
+                    table.Sent(battle, id, parts.Length > 2 ? moment(parts[2]) : null);
                     break;
                 case "arrived":
                     table.Arrived(battle, id);
@@ -61,39 +61,42 @@ public sealed class KillRecoveryTests
         return table;
     }
 
+    /// <summary>The timestamp of a moment in milliseconds; one of 0 stands for none yet, as the stopwatch never reads.</summary>
+    static long moment(string ms) => Stopwatch.Frequency + (long)(double.Parse(ms) * Stopwatch.Frequency / 1000);
+
     [Theory]
     // Its process and players all lived: it played on, and moved when its player's thought was over.
-    [InlineData("begun@0 kill@1000 arrived@2800#3", null, 1800)]
-    // A player's socket died with the process: back once the next pass is relayed.
-    [InlineData("begun@0 kill@1000 cut@1020 arrived@2900#3", 1900, null)]
+    [InlineData("begun@0 kill@1000 arrived@2800#3", null, 1800, null)]
+    // A player's socket died with the process: back once the next pass is relayed, as its thought ends.
+    [InlineData("begun@0 kill@1000 cut@1020 sent@2890#3^2890 arrived@2900#3", 1900, null, 10)]
+    // Its thought ended while its socket was down: the pass went once the player was back.
+    [InlineData("begun@0 kill@1000 cut@1005 sent@1450#3^1200 arrived@1460#3", 460, null, 260)]
     // The battle died with its process, its players' sockets lived: back as it catches them up from its record.
-    [InlineData("begun@0 kill@1000 caught@1300#2 arrived@2900#3", 300, null)]
+    [InlineData("begun@0 kill@1000 caught@1300#2 arrived@2900#3", 300, null, 300)]
     // The other passed while the player was away, and was told it in the battle handed again, not relayed.
-    [InlineData("begun@0 sent@900#4 kill@1000 cut@1010 handed@1400#4 arrived@3000#5", 400, null)]
+    [InlineData("begun@0 sent@900#4 kill@1000 cut@1010 handed@1400#4 arrived@3000#5", 400, null, 400)]
     // A relay on its way at the kill that arrives after it is the battle moving again.
-    [InlineData("begun@0 sent@990#4 kill@1000 cut@1005 arrived@1600#4", 600, null)]
+    [InlineData("begun@0 sent@990#4 kill@1000 cut@1005 arrived@1600#4", 600, null, 600)]
     // Begun after the kill, or ended before it moved again: nothing to count.
-    [InlineData("kill@1000 begun@1100 cut@1200 arrived@2000#3", null, null)]
-    [InlineData("begun@0 kill@1000 cut@1010 ended@1500 arrived@1600#3", null, null)]
+    [InlineData("kill@1000 begun@1100 cut@1200 arrived@2000#3", null, null, null)]
+    [InlineData("begun@0 kill@1000 cut@1010 ended@1500 arrived@1600#3", null, null, null)]
     // A socket that died before any kill is not the kill's doing.
-    [InlineData("begun@0 cut@500 kill@1000 arrived@2000#3", null, 1000)]
+    [InlineData("begun@0 cut@500 kill@1000 arrived@2000#3", null, 1000, null)]
     public void A_recovery_counts_only_the_battles_that_the_kill_reached(
         string timeline,
         int? touchedMs,
-        int? untouchedMs
+        int? untouchedMs,
+        int? beyondThoughtMs
     )
     {
         var table = play(timeline);
 
-        Assert.Equal(
-            touchedMs,
-            table.TouchedRecoveries.Select(recovery => (int?)Math.Round(recovery.Value)).SingleOrDefault()
-        );
-        Assert.Equal(
-            untouchedMs,
-            table.UntouchedRecoveries.Select(recovery => (int?)Math.Round(recovery.Value)).SingleOrDefault()
-        );
+        Assert.Equal(touchedMs, rounded(table.TouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(untouchedMs, rounded(table.UntouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(beyondThoughtMs, rounded(table.TouchedBeyondThought));
     }
+
+    static int? rounded(IEnumerable<double> ms) => ms.Select(one => (int?)Math.Round(one)).SingleOrDefault();
 
     [Fact]
     public void The_battles_touched_at_the_kill_are_those_being_played_then()

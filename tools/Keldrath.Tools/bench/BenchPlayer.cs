@@ -545,7 +545,12 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         }
         var pass = new PassButtonAction(seat);
         pass.SetId(counter + 1);
-        table.Sent(matchId, counter + 1);
+        // Sent later than its thought ended, the pass waited for the battle: a socket made again, or the battle back.
+        long? thoughtOver =
+            thinking > TimeSpan.Zero
+                ? standing.thoughtBegan + (long)(standing.thoughtLasts.TotalSeconds * Stopwatch.Frequency)
+                : null;
+        table.Sent(matchId, counter + 1, thoughtOver);
         table.Note(matchId, $"{seat.id} sends {counter + 1}");
         await frames.SendActions(pass, cancel);
         frames.Wait(counter + 1);

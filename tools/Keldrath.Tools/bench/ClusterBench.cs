@@ -256,6 +256,10 @@ static class ClusterBench
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             ("recover_untouched_p99_ms", BenchServer.Percentile(untouched, 0.99)),
+            (
+                "recover_beyond_thought_p99_ms",
+                BenchServer.Percentile(table.TouchedBeyondThought.Order().ToList(), 0.99)
+            ),
             .. lobbies.Figures(),
             ("battles_per_core", load.BattlesPerCore),
             ("processor_ms_per_action", load.ProcessorMsPerAction),

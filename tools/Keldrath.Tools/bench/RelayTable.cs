@@ -9,13 +9,15 @@ namespace tools;
 /// </summary>
 sealed class RelayTable
 {
-    readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
+    readonly ConcurrentDictionary<(string, uint), (long at, long readyAt, TimeSpan paused, bool isComingBack)> sentAt =
+    [];
     readonly ConcurrentBag<double> latencies = [];
     readonly ConcurrentBag<(long sentAt, double ms, long begunAt)> timed = [];
     readonly ConcurrentBag<double> heldByBench = [];
     readonly ConcurrentBag<double> comingBackLatencies = [];
     readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
     readonly ConcurrentDictionary<string, double> recoveries = [];
+    readonly ConcurrentDictionary<string, double> beyondThought = [];
     readonly ConcurrentBag<double> recoveryTimes = [];
     readonly ConcurrentDictionary<string, byte> cut = [];
     readonly ConcurrentDictionary<string, byte> playing = [];
@@ -171,6 +173,14 @@ sealed class RelayTable
     public IEnumerable<KeyValuePair<string, double>> UntouchedRecoveries =>
         recoveries.Where(recovery => !touched.ContainsKey(recovery.Key));
 
+    /// <summary>
+    /// For each of <see cref="TouchedRecoveries"/>, how much of it the battle's player was not thinking: from the kill,
+    /// or from the end of the thought that made the action it moved by should that have come after, to the move. What
+    /// the servers held the battle for, beyond the bench's own pace.
+    /// </summary>
+    public IEnumerable<double> TouchedBeyondThought =>
+        beyondThought.Where(held => touched.ContainsKey(held.Key)).Select(held => held.Value);
+
     /// <summary>Of the battles being played at the last kill, those that it reached.</summary>
     public int TouchedAtKill => liveAtKill.Keys.Count(touched.ContainsKey);
 
@@ -194,19 +204,26 @@ sealed class RelayTable
     {
         if (unheard.Count == 0)
             return;
+        var readyAt = long.MaxValue;
         foreach (var id in unheard)
-            sentAt.TryRemove((matchId, id), out _);
-        recover(matchId);
+            if (sentAt.TryRemove((matchId, id), out var sent))
+                readyAt = Math.Min(readyAt, sent.readyAt);
+        recover(matchId, readyAt == long.MaxValue ? 0 : readyAt);
     }
 
-    /// <summary>The battle moves again: if it waited since the last kill, its recovery is the time since.</summary>
-    void recover(string matchId)
+    /// <summary>
+    /// The battle moves again, by an action whose thought was over at that moment (none for an action that the table
+    /// never saw sent): if it waited since the last kill, its recovery is the time since.
+    /// </summary>
+    void recover(string matchId, long readyAt)
     {
         if (!waitingSinceKill.TryRemove(matchId, out _))
             return;
-        var sinceKillMs = msSince(Interlocked.Read(ref killedAt));
+        var kill = Interlocked.Read(ref killedAt);
+        var sinceKillMs = msSince(kill);
         recoveries[matchId] = sinceKillMs;
         recoveryTimes.Add(sinceKillMs);
+        beyondThought[matchId] = msSince(Math.Max(kill, readyAt));
     }
 
     /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
@@ -215,8 +232,17 @@ sealed class RelayTable
     /// <summary>Battles of which a player's socket died with a process.</summary>
     public ICollection<string> Cut => cut.Keys;
 
-    public void Sent(string matchId, uint id) =>
-        sentAt[(matchId, id)] = (Clock(), GC.GetTotalPauseDuration(), waitingSinceKill.ContainsKey(matchId));
+    /// <summary>An action is sent now, its player's thought of it over at the moment given (now, if none is).</summary>
+    public void Sent(string matchId, uint id, long? readyAt = null)
+    {
+        var now = Clock();
+        sentAt[(matchId, id)] = (
+            now,
+            Math.Min(now, readyAt ?? now),
+            GC.GetTotalPauseDuration(),
+            waitingSinceKill.ContainsKey(matchId)
+        );
+    }
 
     public void Arrived(string matchId, uint id)
     {
@@ -224,7 +250,8 @@ sealed class RelayTable
         var kill = Interlocked.Read(ref killedAt);
         // An action that was on its way when a process died measures the recovery, not the relay; one sent after
         // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
-        if (sentAt.TryRemove((matchId, id), out var sent) && sent.at > kill)
+        var isSeen = sentAt.TryRemove((matchId, id), out var sent);
+        if (isSeen && sent.at > kill)
         {
             var ms = msSince(sent.at);
             (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
@@ -236,7 +263,7 @@ sealed class RelayTable
             if (KeepsRecent && !sent.isComingBack)
                 recentLatencies.Enqueue((ms, isHeldByBench));
         }
-        recover(matchId);
+        recover(matchId, isSeen ? sent.readyAt : 0);
     }
 
     /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
