@@ -253,6 +253,7 @@ public sealed class GameServer : IAsyncDisposable
             LocalServerProof.Of(options.dataDirectory),
             silo
         );
+        app.Use(next => CountedUpgrades.Guard(next, services));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10) });
         app.Run(http =>
             !http.WebSockets.IsWebSocketRequest ? handler.Handle(http)

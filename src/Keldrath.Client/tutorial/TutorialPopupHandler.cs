@@ -10,6 +10,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
         endTurnLock,
         cardHudInputBlock;
     InputBlock? blocker;
+    IDisposable? keysWaiting;
     TutorialPopup? display;
     uint timeout;
     bool isDestroyed;
@@ -46,7 +47,10 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 
     /// <summary>
     /// The whole game's input waits with the step for its hint, but for a board that the step leaves to the player and
-    /// does not hold itself: nothing is on the screen yet to say why a press there would be lost.
+    /// does not hold itself: nothing is on the screen yet to say why a press there would be lost. A press that the
+    /// wait keeps from a button, or from a board the step holds, brings the hint at once, which says what the game
+    /// waits for: the press was lost with nothing on the screen to say why. A key with nothing open to answer it does
+    /// the same.
     /// </summary>
     void waitForTheHint()
     {
@@ -55,7 +59,30 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             leavesTheBoard && !blocks.HasFlag(TutorialBlocks.battleInput)
                 ? input.RequestLeavingTheWorld()
                 : input.Request();
-        BlockAllFor(waitTime, requestPopup, thenRelease: false);
+        input.PressRefused += bringTheHint;
+        // No block holds the keys: Escape opened the battle's menu under the hint.
+        keysWaiting = tutorialManager.popupsController.AnswerKeys(refuseKey, refuseKey, refuseKey);
+        BlockAllFor(waitTime, bringTheHint, thenRelease: false);
+    }
+
+    bool refuseKey()
+    {
+        bringTheHint();
+        return true;
+    }
+
+    void bringTheHint()
+    {
+        stopWaitingForTheHint();
+        timer.CancelTimeout(ref timeout);
+        requestPopup();
+    }
+
+    void stopWaitingForTheHint()
+    {
+        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        keysWaiting?.Dispose();
+        keysWaiting = null;
     }
 
     public void End() => end(true);
@@ -157,6 +184,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             return;
 
         isDestroyed = true;
+        stopWaitingForTheHint();
         display?.Close();
         timer.CancelTimeout(ref timeout);
         releaseInputBlock();

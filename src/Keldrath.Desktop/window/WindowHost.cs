@@ -14,7 +14,9 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     readonly GameWindow window;
     readonly SoundDevice? sound;
     readonly BeatWait? beatWait;
-    readonly WindowFocus focus = new();
+    readonly XDesktopFocus? desktopFocus;
+    readonly WindowFocus focus;
+    bool hasFocus;
     double nextFrameTime;
     volatile bool hasQuit;
 
@@ -39,6 +41,8 @@ public sealed unsafe class WindowHost : IHost, IDisposable
         );
         window.Shown += number => Shown?.Invoke(number);
         beatWait = BeatWait.TryOpen(window.Handle);
+        desktopFocus = XDesktopFocus.TryOpen(window.Handle);
+        focus = new WindowFocus(() => desktopFocus?.KeysFollowThePointer() ?? false);
         VerticalSync = true;
         KeepsScreenOn = false;
         clock.Startup();
@@ -52,7 +56,9 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     public Stage Stage { get; }
     public IClock Clock => clock;
     public Vector2 ScreenSize => window.PixelSize;
-    public bool HasFocus => focus.IsUsed(window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS));
+
+    /// <summary>As the window's events of this frame leave it: the desktop is asked once a frame at most.</summary>
+    public bool HasFocus => hasFocus;
     public (int count, long bytes) TexturesHeld => window.TexturesHeld;
 
     /// <summary>Who fills the window's pixels, as it was chosen when it opened.</summary>
@@ -177,6 +183,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
     {
         sound?.Dispose();
         beatWait?.Dispose();
+        desktopFocus?.Dispose();
         Stage.Dispose();
         window.Dispose();
     }
@@ -202,6 +209,7 @@ public sealed unsafe class WindowHost : IHost, IDisposable
                 Stage.Input.Post(input);
         }
         beatWait?.Taken();
+        hasFocus = focus.IsUsed(window.Has(SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS));
     }
 
     void keepPace(double framesPerSecond)

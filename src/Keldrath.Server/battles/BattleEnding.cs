@@ -74,8 +74,18 @@ sealed class BattleEnding(
     /// <summary>Pays the seats that the database failed before, once their wait is over or a player asked after it.</summary>
     public async Task SettleDue(Referee referee)
     {
-        if (IsOwing && (clock.GetTime() >= retryAt || services.World.OwingBattles.TakeAsking(matchId)))
+        if (IsOwing && clock.GetTime() >= retryAt)
             await settle(referee);
+    }
+
+    /// <summary>
+    /// A player's report asked after a pay that the database failed: the player is waiting, and the next try comes at
+    /// once rather than at the end of its wait, a minute at the longest. The pause goes on growing from where it stood.
+    /// </summary>
+    public void AskedAfter()
+    {
+        if (IsOwing)
+            retryAt = double.NegativeInfinity;
     }
 
     /// <summary>Tells a player that came late how the battle ended; what it earned was told to those there then.</summary>
@@ -111,7 +121,7 @@ sealed class BattleEnding(
         var settled = await settlement.SettleRest();
         if (!settlement.IsWhole)
         {
-            services.World.OwingBattles.Failed(matchId);
+            services.World.OwingBattles.Owe(matchId);
             retryAt = clock.GetTime() + retryWaitSec;
             retryWaitSec = Math.Min(retryWaitSec * 2, longestRetrySec);
             return settled;

@@ -15,6 +15,12 @@ sealed class RefusedException(string reason, bool isForNow = false, bool isTooFa
 
     public bool IsTooFast { get; } = isTooFast;
 
+    /// <summary>
+    /// What the grains are told though the request is refused: a report that waits for its battle's pay has the
+    /// battle try it at once, wherever in the cluster the battle is played.
+    /// </summary>
+    public Func<IGrainFactory, Task>? Notice { get; init; }
+
     public static void Unless([DoesNotReturnIf(false)] bool isSound, string reason)
     {
         if (!isSound)

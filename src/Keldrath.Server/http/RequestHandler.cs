@@ -67,7 +67,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
+            var from = http.Connection.RemoteIpAddress;
+            if (route.makesAccount && !services.SignUps.Take(from))
+                throw new RefusedException("the address has made its share of accounts", isForNow: true);
             var reply = await answerLookedUp(route, body, credentials, http);
+            if (route.makesAccount && reply is not AuthResultData { isNewUser: true })
+                services.SignUps.GiveBack(from);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -79,6 +84,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
             // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
             // once a second, where it asked thousands of times, each answered at a cost.
+            if (exception is RefusedException { Notice: { } notice } && services.Silo?.StartedGrains is { } grains)
+                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
             if (exception is RefusedException { IsTooFast: true })
                 await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })

@@ -27,8 +27,9 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
     /// A repeat changes nothing, but learns the totals: the first answer may never have arrived. The player's report of
     /// an online battle comes after the server has paid it, and learns what it paid, for the result popup to show, and
     /// what the quests it finished and the rank it reached paid, for their popups. Should the database have failed the
-    /// battle's settlement of that player, which the battle tries again, the report is refused for now: the game sends
-    /// it again later, and shows what the battle paid once it has. A battle that can no longer pay, lost from memory
+    /// battle's settlement of that player, which the battle tries again, the report is refused for now, and has the
+    /// battle try at once on whichever process plays it: the game sends the report again later, and shows what the
+    /// battle paid once it has. A battle that can no longer pay, lost from memory
     /// with the process that held it, is answered as any report that pays nothing, or the game would send it for good;
     /// so is one whose pay the rules refused, which the battle recorded as settled with nothing paid.
     /// </summary>
@@ -44,8 +45,11 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
                 && call.world.OwingBattles.MayPay(report.matchId)
             )
             {
-                call.world.OwingBattles.AskedAfter(report.matchId);
-                throw new RefusedException("the server has not settled that battle yet", isForNow: true);
+                var matchId = report.matchId;
+                throw new RefusedException("the server has not settled that battle yet", isForNow: true)
+                {
+                    Notice = grains => grains.GetGrain<IBattleGrain>(matchId).AskAfterPay(),
+                };
             }
             return toReply();
         }

@@ -296,7 +296,16 @@ abstract class PlayerWebSocket : ISocketObserver
             return message == TCPClientMessageId.auth && await authenticate(body);
         if (message != BeginsBeforeAdmitted)
             await Admitted;
-        return await Take(message, body);
+        try
+        {
+            return await Take(message, body);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A body too short for its message is not answered, as on our TCP servers: it closed the socket, and went
+            // into the log as a crash, stack and all, once for each socket that a client opened to send it.
+            return true;
+        }
     }
 
     async Task<bool> authenticate(byte[] body)

@@ -60,6 +60,45 @@ public sealed class LineLossTests : TwoClientTest
         passOnce(a, b);
     }
 
+    // The notice of a lost line covered the battle whole: the question that gives it up, asked before the line went,
+    // lay under the notice and could not be answered, and once the notice was up nothing led to the battle's menu. A
+    // player may give up while the line is down, asked before the line went, or after it through the notice's Menu or
+    // Escape; the battle hears it once the line is back, and ends for both.
+    [Theory]
+    [InlineData("before")]
+    [InlineData("menu")]
+    [InlineData("escape")]
+    public void A_player_whose_line_is_down_can_give_up_and_both_see_the_end_once_it_is_back(string asked)
+    {
+        var (a, b) = pair();
+        var host = second.Host;
+        if (asked == "before")
+            askToSurrender(host, () => host.Click(host.Stage.Find<HudReference>()!.menuButton));
+        cutLine(second, true);
+        runBoth(() => isNoticeShown(second), seconds: 10);
+        if (asked == "menu")
+            askToSurrender(host, () => host.Click("Menu"));
+        else if (asked == "escape")
+            askToSurrender(host, () => host.Press(Key.escape));
+
+        host.Click("Surrender");
+        runBoth(() => b.Rules.victoryManager.IsGameEnded, seconds: 10);
+        Assert.True(isNoticeShown(second));
+        cutLine(second, false);
+        runBoth(
+            () => host.Stage.Find<DefeatPopup>() != null && first.Host.Stage.Find<VictoryPopup>() != null,
+            seconds: 60
+        );
+        Assert.True(a.Rules.victoryManager.IsGameEnded);
+    }
+
+    static void askToSurrender(HeadlessHost host, Action openMenu)
+    {
+        openMenu();
+        host.Click("Surrender");
+        host.RunUntil(() => host.Stage.Find<SurrenderPopup>() != null && host.Stage.Find<MenuPopup>() == null);
+    }
+
     [Fact]
     public void A_turn_that_the_server_ends_while_its_player_is_cut_off_lets_go_of_the_card_on_their_mouse()
     {

@@ -205,6 +205,32 @@ public sealed class RewardTests : ScriptedServerTest
         Assert.Equal(25, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
     }
 
+    // A battle whose pay the database failed: its report is refused for now, and the server pays it later. The ending
+    // said nothing of it, and the player saw no reward and no word; it now says that the pay is on its way, until the
+    // pay comes and shows in its place.
+    [Fact]
+    public void An_ending_whose_pay_waits_says_so_until_the_pay_comes()
+    {
+        expectedErrors.Add("Error calling report match results");
+        var waiting = game.App.Get<ITextManager>().GetText("endGame.payWaiting");
+        server.Answer(Paths.reportMatchResults, new ErrorCheck { errorType = HttpErrorType.timeout });
+        game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        giveUp();
+        host.RunUntil(() => server.CountOf(Paths.reportMatchResults) > 0);
+        host.WaitToSee(waiting);
+        Assert.False(host.Sees("+25"));
+
+        server.Answer(
+            Paths.reportMatchResults,
+            new ReportMatchHttpResult
+            {
+                matchEarningsResults = new() { hasBaseCurrencyEarned = true, matchEarnedCurrency = 25 },
+            }
+        );
+        host.WaitToSee("+25");
+        Assert.False(host.Sees(waiting));
+    }
+
     // A mission lost and tried again at once, the answer to its report slow, as from a server still playing the lost
     // battle through: it came once the next try was over too, and that try's defeat, given up before it paid
     // anything, then said it had earned what the first try had.

@@ -2,17 +2,8 @@ namespace gameServer;
 
 /// <summary>A battle whose ending meets a database that fails its settlement, and is back a moment later.</summary>
 [Trait("Category", "Slow")]
-public sealed class LateSettlementTests : OnlineTest
+public sealed class LateSettlementTests : LateSettlementTest
 {
-    /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
-    static readonly TCPServerMessageId[] endingNoise =
-    [
-        TCPServerMessageId.surrenderRelay,
-        TCPServerMessageId.battleActionRelay,
-        TCPServerMessageId.battleActionList,
-        TCPServerMessageId.syncTurnTimerData,
-    ];
-
     [Fact]
     public async Task Both_players_of_a_battle_whose_settlement_the_database_failed_are_paid_once_it_is_back_and_once_only()
     {
@@ -71,21 +62,56 @@ public sealed class LateSettlementTests : OnlineTest
     }
 
     [Fact]
-    public async Task A_report_refused_for_now_has_the_battle_try_its_pay_again_without_waiting_out_its_pause()
+    public async Task A_report_refused_for_now_has_the_battle_try_its_pay_again_without_waiting_out_its_pause() =>
+        await reportsRefusedForNowHaveTheBattlePay("frida", "gunnar", server);
+}
+
+/// <summary>The same, on a cluster: the battle is played on one process, and its players' reports may reach another.</summary>
+[Trait("Category", "Slow")]
+public sealed class LateClusterSettlementTests : LateSettlementTest
+{
+    protected override bool onlyOnPostgres => true;
+
+    [PostgresFact]
+    public async Task A_report_refused_for_now_on_another_process_has_the_battle_try_its_pay_where_it_is_played()
     {
-        var battle = await startBattle(players: (await newPlayer("frida"), await newPlayer("gunnar")));
+        await using var other = await startAnother();
+        await untilSeenLive(other, server);
+        await reportsRefusedForNowHaveTheBattlePay("helga", "ivar", other);
+    }
+}
+
+/// <summary>What the tests of a battle's late settlement share.</summary>
+public abstract class LateSettlementTest : OnlineTest
+{
+    /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
+    static readonly TCPServerMessageId[] endingNoise =
+    [
+        TCPServerMessageId.surrenderRelay,
+        TCPServerMessageId.battleActionRelay,
+        TCPServerMessageId.battleActionList,
+        TCPServerMessageId.syncTurnTimerData,
+    ];
+
+    /// <summary>
+    /// A battle of the test's server, whose pay the database failed as it ended, is paid once its players' reports,
+    /// sent to that process of the cluster, asked after it; its clock stands still, so its own next try never comes.
+    /// </summary>
+    protected async Task reportsRefusedForNowHaveTheBattlePay(string winner, string loser, GameServer reportedTo)
+    {
+        var battle = await startBattle(players: (await newPlayer(winner), await newPlayer(loser)));
         var before = await balancesOf(battle);
         await renameTable("matches", "matchesAway");
         await endLongAndSurrender(battle, isToldProgress: false);
         await renameTable("matchesAway", "matches");
 
-        // The battle's clock stands still, so its own next try never comes: the game's report, which follows its
-        // matchEnded, is refused for now, and has the battle try again at its next tick.
+        // The game's report, which follows its matchEnded, is refused for now, and has the battle try again at its
+        // next tick, wherever the report came in.
         foreach (var seated in new[] { battle.first, battle.second })
-            Assert.Equal(
-                HttpErrorType.timeout,
-                (await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle))).errorType
-            );
+        {
+            var refused = await post<ErrorCheck>(seated.player, Paths.reportMatchResults, reportOf(battle), reportedTo);
+            Assert.Equal(HttpErrorType.timeout, refused.errorType);
+        }
         await RawPatience.Until(
             async () => minus(await balancesOf(battle), before) is { winner: > 0, loser: > 0 },
             "the battle did not pay both players when their reports asked"
@@ -94,7 +120,12 @@ public sealed class LateSettlementTests : OnlineTest
         // The report sent again tells each what the battle paid.
         foreach (var seated in new[] { battle.first, battle.second })
         {
-            var answer = await post<ReportMatchHttpResult>(seated.player, Paths.reportMatchResults, reportOf(battle));
+            var answer = await post<ReportMatchHttpResult>(
+                seated.player,
+                Paths.reportMatchResults,
+                reportOf(battle),
+                reportedTo
+            );
             Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
         }
     }
@@ -103,7 +134,7 @@ public sealed class LateSettlementTests : OnlineTest
     /// The battle runs long enough that a defeat is paid too, and its second player gives up; both are told that it
     /// ended, and whether with what it counted for them.
     /// </summary>
-    async Task endLongAndSurrender(Battle battle, bool isToldProgress = true)
+    protected async Task endLongAndSurrender(Battle battle, bool isToldProgress = true)
     {
         await mulligan(battle);
         clock.Advance(data.ServerConfig.minPaidLossSeconds + 1);
@@ -118,10 +149,10 @@ public sealed class LateSettlementTests : OnlineTest
         }
     }
 
-    static (int winner, int loser) minus((int winner, int loser) after, (int winner, int loser) before) =>
+    protected static (int winner, int loser) minus((int winner, int loser) after, (int winner, int loser) before) =>
         (after.winner - before.winner, after.loser - before.loser);
 
-    static ReportMatchData reportOf(Battle battle) =>
+    protected static ReportMatchData reportOf(Battle battle) =>
         new()
         {
             matchId = battle.matchId,
@@ -131,6 +162,6 @@ public sealed class LateSettlementTests : OnlineTest
         };
 
     /// <summary>What the battle's first player, who wins it, and its second hold.</summary>
-    async Task<(int winner, int loser)> balancesOf(Battle battle) =>
+    protected async Task<(int winner, int loser)> balancesOf(Battle battle) =>
         (await softOf(battle.first.player), await softOf(battle.second.player));
 }

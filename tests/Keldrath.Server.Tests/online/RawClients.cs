@@ -61,6 +61,8 @@ public sealed class RawMatchmaking : IAsyncDisposable
     /// <summary>Why the server closed the socket, once it has.</summary>
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
 
+    public WebSocketState State => socket.State;
+
     /// <summary>Answers the server's close, as the game does before it connects again.</summary>
     public Task AnswerClose() => socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", default);
 

@@ -42,6 +42,12 @@ sealed record BattlePace(TimeSpan Thinking, int Passes)
     /// <summary>How long a player waits for their battle to end once sent to it, before it counts as lost.</summary>
     public TimeSpan BattlePatience => battleSlack + Thinking * Passes;
 
+    /// <summary>
+    /// How long after a crowd's last beginnings its battles' passes are spread over the thought, whenever each began:
+    /// four thoughts, a second at the least.
+    /// </summary>
+    public TimeSpan Settled => TimeSpan.FromTicks(Math.Max(Thinking.Ticks * 4, TimeSpan.TicksPerSecond));
+
     /// <summary>How long the search and the battle may take together.</summary>
     public TimeSpan Patience => SearchPatience + BattlePatience;
 }

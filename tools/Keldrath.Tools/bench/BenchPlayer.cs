@@ -356,11 +356,22 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     // The opponent may have kept their hand before this player came in, and a player who
                     // rejoins finds their own actions there too. What the player sent on a socket that died
                     // may never have arrived: where the battle stands is what the server says.
+                    var heard = standing.counter;
                     standing.counter = 0;
                     standing.hasKept = false;
+                    var unheard = new List<uint>();
                     foreach (var action in ActionLists.UnpackUncounted(frame.body[packer.Position..]))
                         if (!tookKeep(action))
+                        {
                             standing.counter = Math.Max(standing.counter, action.Id);
+                            if (!isOpening && action.Owner != standing.seat && action.Id > heard)
+                                unheard.Add(action.Id);
+                        }
+                    // What the other player did while this one was away is told in the battle handed again, not
+                    // relayed: the battle moved then, and the player knows it from here.
+                    if (unheard.Count > 0)
+                        table.Note(order.matchId, $"{account.userId} handed {unheard.Count} unheard");
+                    table.HandedAgain(order.matchId, unheard);
                     await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
                     if (!standing.hasKept)
                     {
@@ -371,8 +382,19 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     }
                     break;
                 case TCPServerMessageId.battleActionRelay or TCPServerMessageId.battleActionList:
+                    var actions = ActionLists.UnpackUncounted(frame.body);
+                    // A battle back from its record on another process catches up each socket that rejoins it with
+                    // its last actions, which this one had heard already: its process died, though this one lived.
+                    if (
+                        (TCPServerMessageId)frame.messageId == TCPServerMessageId.battleActionList
+                        && actions.Any(action => isHeard(action, standing))
+                    )
+                    {
+                        table.Note(order.matchId, $"{account.userId} caught up again");
+                        table.Touched(order.matchId);
+                    }
                     // A player slow to come in has their hand kept for them.
-                    foreach (var action in ActionLists.UnpackUncounted(frame.body))
+                    foreach (var action in actions)
                         if (!tookKeep(action))
                         {
                             table.Note(order.matchId, $"{account.userId} relayed {action.Id}");
@@ -386,6 +408,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     if (standing.counter > lastId)
                     {
                         table.Note(order.matchId, $"{account.userId} asked again from {lastId}");
+                        table.Touched(order.matchId);
                         standing.counter = lastId;
                         frames.Forget();
                     }
@@ -412,6 +435,18 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             standing.hasSurrendered = frames.HasSurrendered;
         }
     }
+
+    /// <summary>
+    /// Whether the player had heard of the action already: a kept hand once its battle is in play (the opponent's) or
+    /// once kept (their own), any other up to where the battle stood for them.
+    /// </summary>
+    bool isHeard(IAction action, Standing standing) =>
+        keptBy(action, standing.seat) switch
+        {
+            { } keeper when keeper == account.userId => standing.hasKept,
+            not null => standing.isLive,
+            null => action.Id <= standing.counter,
+        };
 
     /// <summary>Whose hand the action keeps, that of the opponent when it is their own mulligan; null for another action.</summary>
     uint? keptBy(IAction action, PlayerId seat) =>
@@ -510,7 +545,12 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         }
         var pass = new PassButtonAction(seat);
         pass.SetId(counter + 1);
-        table.Sent(matchId, counter + 1);
+        // Sent later than its thought ended, the pass waited for the battle: a socket made again, or the battle back.
+        long? thoughtOver =
+            thinking > TimeSpan.Zero
+                ? standing.thoughtBegan + (long)(standing.thoughtLasts.TotalSeconds * Stopwatch.Frequency)
+                : null;
+        table.Sent(matchId, counter + 1, thoughtOver);
         table.Note(matchId, $"{seat.id} sends {counter + 1}");
         await frames.SendActions(pass, cancel);
         frames.Wait(counter + 1);

@@ -181,7 +181,7 @@ static class ClusterBench
         using var untilKill = new CancellationTokenSource();
         var crowdMemory = new CrowdMemory(servers, table);
         var crowdRead = crowdMemory.Read(untilKill.Token);
-        await atThePeak(table, clients / 2, pace.Patience);
+        await atThePeak(table, clients / 2, pace);
         await untilKill.CancelAsync();
         await crowdRead;
         // The memory as the kill is called for: the processes grow by some 50 MB a second together then, so the most of
@@ -219,7 +219,8 @@ static class ClusterBench
         // Every relay timed, those that waited for their battle to come back after the kill among them: what the
         // players waited for either way.
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
-        var recoveries = table.Recoveries.Values.Order().ToList();
+        var recoveries = table.TouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
+        var untouched = table.UntouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
         var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
         TellSlowRecoveries(table, Math.Min(slowRecoveryMs, BenchServer.Percentile(recoveries, 0.99)));
@@ -251,8 +252,14 @@ static class ClusterBench
             ("live_at_kill", table.LiveAtKill),
             ("begun_at_kill", table.BegunAtKill),
             ("recovered", table.Cut.Count),
+            ("touched_at_kill", table.TouchedAtKill),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
+            ("recover_untouched_p99_ms", BenchServer.Percentile(untouched, 0.99)),
+            (
+                "recover_beyond_thought_p99_ms",
+                BenchServer.Percentile(table.TouchedBeyondThought.Order().ToList(), 0.99)
+            ),
             .. lobbies.Figures(),
             ("battles_per_core", load.BattlesPerCore),
             ("processor_ms_per_action", load.ProcessorMsPerAction),
@@ -361,7 +368,7 @@ static class ClusterBench
     internal static void TellSlowRecoveries(RelayTable table, double slowMs)
     {
         var notes = table.Notes;
-        foreach (var (matchId, ms) in table.Recoveries.Where(recovery => recovery.Value >= slowMs))
+        foreach (var (matchId, ms) in table.TouchedRecoveries.Where(recovery => recovery.Value >= slowMs))
         {
             Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
             foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))
@@ -376,23 +383,35 @@ static class ClusterBench
     }
 
     /// <summary>
-    /// Waits until most of the battles are being played: half of them have begun, and of those begun, half or more are
-    /// played still. The first battles may be over before the last players are matched: should the crowd never be
-    /// played together so, the kills come as the battles being played begin to be fewer, past their peak.
+    /// Waits for a steady moment of play with most of the battles being played: half of them have begun, of those begun
+    /// half or more are played still, and few began lately (<see cref="IsSteady"/>). The first battles may be over
+    /// before the last players are matched: should the crowd never be played together so, the kills come as the
+    /// battles being played begin to be fewer, past their peak.
     /// </summary>
-    static async Task atThePeak(RelayTable table, int battles, TimeSpan patience)
+    static async Task atThePeak(RelayTable table, int battles, BattlePace pace)
     {
         var waited = Stopwatch.StartNew();
         var peak = 0;
-        while (waited.Elapsed < patience)
+        while (waited.Elapsed < pace.Patience)
         {
-            var (begun, playing) = (table.BegunCount, table.Playing);
+            var (begun, playing, lately) = (table.BegunCount, table.Playing, table.BegunWithin(pace.Settled));
             peak = Math.Max(peak, playing);
-            if (begun >= battles / 2 && (playing * 2 >= begun || playing < peak * 9 / 10))
+            if (IsSteady(battles, begun, playing, peak, lately))
                 return;
             await Task.Delay(20);
         }
     }
+
+    /// <summary>
+    /// Whether the kill may come now. A crowd whose battles all began within a second, as one matched in a burst does,
+    /// is in its first thought together for a second or two after it: a kill then is followed in every battle by the
+    /// rest of that thought, and what it measures is where the kill fell after the burst. So it waits until the
+    /// battles begun within the last few thoughts (<see cref="BattlePace.Settled"/>) are at most a tenth of those
+    /// played, their passes spread over the thought by then as a crowd's are; a crowd that goes on beginning is killed
+    /// past its peak, as before.
+    /// </summary>
+    internal static bool IsSteady(int battles, int begun, int playing, int peak, int begunLately) =>
+        begun >= battles / 2 && ((playing * 2 >= begun && begunLately * 10 <= playing) || playing < peak * 9 / 10);
 
     /// <summary>Sign-ups that a player saw fail: a connection error, an error envelope, or decks refused after.</summary>
     sealed class SignUpRefusals

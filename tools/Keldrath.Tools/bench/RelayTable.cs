@@ -9,19 +9,28 @@ namespace tools;
 /// </summary>
 sealed class RelayTable
 {
-    readonly ConcurrentDictionary<(string, uint), (long at, TimeSpan paused, bool isComingBack)> sentAt = [];
+    readonly ConcurrentDictionary<(string, uint), (long at, long readyAt, TimeSpan paused, bool isComingBack)> sentAt =
+    [];
     readonly ConcurrentBag<double> latencies = [];
     readonly ConcurrentBag<(long sentAt, double ms, long begunAt)> timed = [];
     readonly ConcurrentBag<double> heldByBench = [];
     readonly ConcurrentBag<double> comingBackLatencies = [];
     readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
     readonly ConcurrentDictionary<string, double> recoveries = [];
+    readonly ConcurrentDictionary<string, double> beyondThought = [];
     readonly ConcurrentBag<double> recoveryTimes = [];
     readonly ConcurrentDictionary<string, byte> cut = [];
     readonly ConcurrentDictionary<string, byte> playing = [];
+    readonly ConcurrentDictionary<string, byte> touched = [];
+    readonly ConcurrentDictionary<string, byte> liveAtKill = [];
     long killedAt;
     readonly ConcurrentQueue<long> kills = [];
     int relayed;
+
+    /// <summary>The moment now, as the stopwatch gives it; a timeline of a test's own making gives its moments instead.</summary>
+    public Func<long> Clock { get; init; } = Stopwatch.GetTimestamp;
+
+    double msSince(long at) => Stopwatch.GetElapsedTime(at, Clock()).TotalMilliseconds;
 
     /// <summary>How long each action took to reach the other player, in battles that were not coming back from a kill.</summary>
     public IEnumerable<double> Latencies => latencies;
@@ -152,18 +161,88 @@ sealed class RelayTable
     /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
     public IDictionary<string, double> Recoveries => recoveries;
 
+    /// <summary>
+    /// Those of <see cref="Recoveries"/> whose battles the kill reached: a socket of theirs died with the process, or
+    /// the battle itself did and came back on another. A battle whose process and players all lived had nothing to
+    /// come back from: its first relay after the kill waited only for its player's thought.
+    /// </summary>
+    public IEnumerable<KeyValuePair<string, double>> TouchedRecoveries =>
+        recoveries.Where(recovery => touched.ContainsKey(recovery.Key));
+
+    /// <summary>The rest of <see cref="Recoveries"/>: the battles that played on through the kill untouched.</summary>
+    public IEnumerable<KeyValuePair<string, double>> UntouchedRecoveries =>
+        recoveries.Where(recovery => !touched.ContainsKey(recovery.Key));
+
+    /// <summary>
+    /// For each of <see cref="TouchedRecoveries"/>, how much of it the battle's player was not thinking: from the kill,
+    /// or from the end of the thought that made the action it moved by should that have come after, to the move. What
+    /// the servers held the battle for, beyond the bench's own pace.
+    /// </summary>
+    public IEnumerable<double> TouchedBeyondThought =>
+        beyondThought.Where(held => touched.ContainsKey(held.Key)).Select(held => held.Value);
+
+    /// <summary>Of the battles being played at the last kill, those that it reached.</summary>
+    public int TouchedAtKill => liveAtKill.Keys.Count(touched.ContainsKey);
+
+    /// <summary>
+    /// The kill reached the battle: a socket of its died, its battle was caught up again with what its player had
+    /// already heard, as one back from its record on another process catches up each socket that rejoins it, or it
+    /// asked the player again for actions it had been sent. Before any kill nothing is reached.
+    /// </summary>
+    public void Touched(string matchId)
+    {
+        if (Interlocked.Read(ref killedAt) != 0)
+            touched[matchId] = 0;
+    }
+
+    /// <summary>
+    /// A player back on a socket made again was handed the whole battle, and in it actions of the other's that never
+    /// reached them: the battle moved while they were away, and they know it now. Those actions were never relayed to
+    /// them, and are not timed as relays.
+    /// </summary>
+    public void HandedAgain(string matchId, IReadOnlyCollection<uint> unheard)
+    {
+        if (unheard.Count == 0)
+            return;
+        var readyAt = long.MaxValue;
+        foreach (var id in unheard)
+            if (sentAt.TryRemove((matchId, id), out var sent))
+                readyAt = Math.Min(readyAt, sent.readyAt);
+        recover(matchId, readyAt == long.MaxValue ? 0 : readyAt);
+    }
+
+    /// <summary>
+    /// The battle moves again, by an action whose thought was over at that moment (none for an action that the table
+    /// never saw sent): if it waited since the last kill, its recovery is the time since.
+    /// </summary>
+    void recover(string matchId, long readyAt)
+    {
+        if (!waitingSinceKill.TryRemove(matchId, out _))
+            return;
+        var kill = Interlocked.Read(ref killedAt);
+        var sinceKillMs = msSince(kill);
+        recoveries[matchId] = sinceKillMs;
+        recoveryTimes.Add(sinceKillMs);
+        beyondThought[matchId] = msSince(Math.Max(kill, readyAt));
+    }
+
     /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
     public IEnumerable<double> RecoveryTimes => recoveryTimes;
 
     /// <summary>Battles of which a player's socket died with a process.</summary>
     public ICollection<string> Cut => cut.Keys;
 
-    public void Sent(string matchId, uint id) =>
+    /// <summary>An action is sent now, its player's thought of it over at the moment given (now, if none is).</summary>
+    public void Sent(string matchId, uint id, long? readyAt = null)
+    {
+        var now = Clock();
         sentAt[(matchId, id)] = (
-            Stopwatch.GetTimestamp(),
+            now,
+            Math.Min(now, readyAt ?? now),
             GC.GetTotalPauseDuration(),
             waitingSinceKill.ContainsKey(matchId)
         );
+    }
 
     public void Arrived(string matchId, uint id)
     {
@@ -171,9 +250,10 @@ sealed class RelayTable
         var kill = Interlocked.Read(ref killedAt);
         // An action that was on its way when a process died measures the recovery, not the relay; one sent after
         // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
-        if (sentAt.TryRemove((matchId, id), out var sent) && sent.at > kill)
+        var isSeen = sentAt.TryRemove((matchId, id), out var sent);
+        if (isSeen && sent.at > kill)
         {
-            var ms = Stopwatch.GetElapsedTime(sent.at).TotalMilliseconds;
+            var ms = msSince(sent.at);
             (sent.isComingBack ? comingBackLatencies : latencies).Add(ms);
             if (!sent.isComingBack)
                 timed.Add((sent.at, ms, begun.GetValueOrDefault(matchId, long.MaxValue)));
@@ -183,12 +263,7 @@ sealed class RelayTable
             if (KeepsRecent && !sent.isComingBack)
                 recentLatencies.Enqueue((ms, isHeldByBench));
         }
-        if (waitingSinceKill.TryRemove(matchId, out _))
-        {
-            var sinceKillMs = Stopwatch.GetElapsedTime(kill).TotalMilliseconds;
-            recoveries[matchId] = sinceKillMs;
-            recoveryTimes.Add(sinceKillMs);
-        }
+        recover(matchId, isSeen ? sent.readyAt : 0);
     }
 
     /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
@@ -206,24 +281,35 @@ sealed class RelayTable
     /// <summary>The battles begun so far, those over among them.</summary>
     public int BegunCount => begun.Count;
 
+    /// <summary>The battles begun within the last while, those over among them.</summary>
+    public int BegunWithin(TimeSpan lately)
+    {
+        var since = Clock() - (long)(lately.TotalSeconds * Stopwatch.Frequency);
+        return begun.Values.Count(at => at >= since);
+    }
+
     /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
     public int BegunAtKill { get; private set; }
 
     /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
     public void Killed()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = Clock();
         Interlocked.Exchange(ref killedAt, now);
         kills.Enqueue(now);
         LiveAtKill = playing.Count;
         BegunAtKill = begun.Count;
+        liveAtKill.Clear();
         foreach (var matchId in playing.Keys)
+        {
             waitingSinceKill[matchId] = 0;
+            liveAtKill[matchId] = 0;
+        }
     }
 
     public void Begun(string matchId)
     {
-        if (!begun.TryAdd(matchId, Stopwatch.GetTimestamp()))
+        if (!begun.TryAdd(matchId, Clock()))
             return;
         Steps.Begun(matchId);
         playing[matchId] = 0;
@@ -256,7 +342,12 @@ sealed class RelayTable
     /// <summary>The battles that a player was sent to so far: those the servers have made.</summary>
     public int MadeCount => sent.Count;
 
-    public void SocketCut(string matchId) => cut[matchId] = 0;
+    /// <summary>A player's socket died; after a kill, that kill reached the battle.</summary>
+    public void SocketCut(string matchId)
+    {
+        cut[matchId] = 0;
+        Touched(matchId);
+    }
 
     readonly ConcurrentDictionary<string, byte> lost = [];
 
@@ -268,14 +359,13 @@ sealed class RelayTable
     readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
 
     /// <summary>How long ago the last kill was; null before the first.</summary>
-    public double? SinceKillMs =>
-        Interlocked.Read(ref killedAt) is var kill and not 0 ? Stopwatch.GetElapsedTime(kill).TotalMilliseconds : null;
+    public double? SinceKillMs => Interlocked.Read(ref killedAt) is var kill and not 0 ? msSince(kill) : null;
 
     /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
     public void Note(string matchId, string what)
     {
         if (Interlocked.Read(ref killedAt) is var kill and not 0)
-            notes.Enqueue((matchId, Stopwatch.GetElapsedTime(kill).TotalMilliseconds, what));
+            notes.Enqueue((matchId, msSince(kill), what));
     }
 
     /// <summary>What befell each battle after the kill, in order.</summary>

@@ -1,5 +1,8 @@
+using System.Net;
 using campaign;
+using network;
 using progression;
+using protocol;
 
 namespace tools;
 
@@ -10,19 +13,25 @@ sealed class HudShots : IShots
     {
         if (!studio.WantsFamily("hud-"))
             return;
-        studio.Playing("hud", game =>
-        {
-            var battle = game.EnterBattle();
-            void shot(string name, Action show, double seconds = 0.6)
+        var reports = new RefusedReports();
+        studio.Playing(
+            "hud",
+            game =>
             {
-                game.Host.Do(show);
-                game.Host.RunFor(seconds);
-                studio.Save("hud-" + name, game.Host);
-            }
+                var battle = game.EnterBattle();
+                void shot(string name, Action show, double seconds = 0.6)
+                {
+                    game.Host.Do(show);
+                    game.Host.RunFor(seconds);
+                    studio.Save("hud-" + name, game.Host);
+                }
 
-            shootHud(battle, shot);
-            shootPopups(game, shot);
-        });
+                shootHud(battle, shot);
+                shootPopups(game, shot);
+                shootPayWaiting(game, reports, shot);
+            },
+            rebind: reports.Rebind
+        );
     }
 
     delegate void Shot(string name, Action show, double seconds = 0.6);
@@ -101,6 +110,16 @@ sealed class HudShots : IShots
         shot("surrender", () => { }, seconds: 1);
         host.Click("Cancel");
 
+        // The line to the battle's server is lost: the notice leads to the battle's menu, and so to giving up.
+        var notice = game.Get<ILineLostNotice>();
+        shot("line-lost", () => notice.Hold(battle), seconds: 1);
+        host.Click("Menu");
+        host.Click("Surrender");
+        shot("line-lost-surrender", () => { }, seconds: 1);
+        host.Click("Cancel");
+        host.Do(() => notice.Release(battle));
+        host.RunFor(1);
+
         var ending = battle.Get<IEndOfBattleSequence>();
         shot("result-defeat", () => ending.Execute(new() { status = BattleStatus.defeat }), seconds: 2);
         var rewards = game.Get<IUserRewardsManager>();
@@ -117,5 +136,47 @@ sealed class HudShots : IShots
         game.Host.RunFor(3);
         (rewards.MatchEarningsExp, rewards.MatchEarningsSoftCurrency) = (new(10, 1, 60, 1), 25);
         shot("result-victory", () => ending.Execute(new() { status = BattleStatus.victory }), seconds: 2.5);
+    }
+
+    /// <summary>A battle whose pay the server could not make yet: its report is refused for now, and the ending says so.</summary>
+    static void shootPayWaiting(HeadlessGame game, RefusedReports reports, Shot shot)
+    {
+        var (host, battle) = (game.Host, game.Battle);
+        var report = game.Get<IReportMatchResult>();
+        var matchId = game.Get<IBattleHook>().CurrentBattleId!;
+        reports.refuses = true;
+        host.Do(() =>
+            report.Report(
+                new()
+                {
+                    httpData = new() { matchId = matchId },
+                    myStatus = BattleStatus.victory,
+                    staticVersion = game.Get<IStaticDataLoader>().Latest.version,
+                }
+            )
+        );
+        host.RunUntil(() => report.IsPayWaiting(matchId));
+        var ending = battle.Get<IEndOfBattleSequence>();
+        shot("result-pay-waiting", () => ending.Execute(new() { status = BattleStatus.victory }), seconds: 2.5);
+    }
+
+    /// <summary>The server's answer to a report, while <see cref="refuses"/>: that it cannot pay the match yet.</summary>
+    sealed class RefusedReports : IHttpTransport
+    {
+        IHttpTransport real = null!;
+        public bool refuses;
+
+        public void Rebind(Context app)
+        {
+            real = new HttpTransport(app.Get<IMainThread>());
+            app.BindInstance<IHttpTransport>(this);
+        }
+
+        public Task<HttpReply> Send(string url, string? jsonBody, string? ticket, CancellationToken cancelled) =>
+            refuses && new Uri(url).AbsolutePath.StartsWith(Paths.reportMatchResults)
+                ? Task.FromResult(new HttpReply(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(refusal))))
+                : real.Send(url, jsonBody, ticket, cancelled);
+
+        static readonly ErrorCheck refusal = new() { errorType = HttpErrorType.timeout };
     }
 }

@@ -58,11 +58,13 @@ sealed class Studio(string directory, (int width, int height) size, string? only
         bool isNewPlayer = false,
         bool isTouch = false,
         HeadlessGame? sharesServerOf = null,
-        SystemEventType? draftEvent = null
+        SystemEventType? draftEvent = null,
+        Action<Context>? rebind = null
     ) =>
         new(
             size.width,
             size.height,
+            rebind: rebind,
             isNewPlayer: isNewPlayer,
             isTouch: isTouch,
             sharesServerOf: sharesServerOf,
@@ -73,9 +75,9 @@ sealed class Studio(string directory, (int width, int height) size, string? only
         );
 
     /// <summary>Boots the whole game for some pictures, and passes on the errors that it logged meanwhile.</summary>
-    public void Playing(string name, Action<HeadlessGame> work) => Attempt(name, () =>
+    public void Playing(string name, Action<HeadlessGame> work, Action<Context>? rebind = null) => Attempt(name, () =>
         {
-            using var game = NewGame();
+            using var game = NewGame(rebind: rebind);
             work(game);
             foreach (var error in game.Errors)
                 Console.Error.WriteLine($"{name}: {error}");

@@ -17,6 +17,12 @@ public interface IInputBlockManager
 {
     bool IsBlocked { get; }
 
+    /// <summary>
+    /// A press landed where a block keeps the player off: on any widget, or on the world too where a block does not
+    /// leave it the world.
+    /// </summary>
+    event Action? PressRefused;
+
     void Setup();
     InputBlock Request([CallerMemberName] string caller = "");
 
@@ -34,12 +40,26 @@ public sealed class InputBlockManager(Stage stage) : IInputBlockManager
 
     public bool IsBlocked => activeBlocks.Count > 0;
 
-    public void Setup() =>
+    public event Action? PressRefused;
+
+    public void Setup()
+    {
+        var refusal = new PointerTarget();
+        refusal.Pressed += _ => refuse();
         inputBlockingObject = new Node("InputBlocker")
             .And(new ScreenSpace(depth: int.MaxValue))
+            .And(refusal)
             .With(new Box(default).Fill().Blocking())
             .Hidden()
             .Under(stage.Root);
+    }
+
+    // The world behind a block that leaves it takes the press itself.
+    void refuse()
+    {
+        if (inputBlockingObject is { LetsTheWorldThrough: false } || stage.Ui.IsWorldCovered)
+            PressRefused?.Invoke();
+    }
 
     public InputBlock Request(string caller) => request(new(), caller);
 

@@ -9,4 +9,10 @@ public interface IReportMatchResult : IMatchReportPort
     void SawEndGamePopup(string matchId);
 
     void StartNewMatch(string matchId, uint opponentId);
+
+    /// <summary>
+    /// The match's report was refused for now or failed, and waits to be sent again: the server pays the match later.
+    /// <see cref="UserRewardsSignalId.payWaitingUpdate"/> tells when this changes.
+    /// </summary>
+    bool IsPayWaiting(string matchId);
 }

@@ -26,6 +26,9 @@ public sealed class ReportMatchResult : IReportMatchResult
     public required MatchReportReply reply { get; init; }
 
     readonly List<PlayersReport> pendingCalls = [];
+
+    /// <summary>The matches whose reports failed and have not been answered since, for their players.</summary>
+    readonly HashSet<(string matchId, uint userId)> payWaiting = [];
     (string matchId, uint opponentId) startedMatch;
     double? lastMatchEndedSignalTimeSec;
 
@@ -39,6 +42,8 @@ public sealed class ReportMatchResult : IReportMatchResult
     }
 
     public void SawEndGamePopup(string matchId) => reply.SawEndGamePopup(matchId);
+
+    public bool IsPayWaiting(string matchId) => payWaiting.Contains((matchId, userIDController.Id));
 
     public void Report(ReportMatchRecord record) =>
         sendWhenEnded(new PlayersReport(record, userIDController.Id)).Forget();
@@ -88,6 +93,7 @@ public sealed class ReportMatchResult : IReportMatchResult
         if (result.Read<ReportMatchHttpResult>() is not { } answer)
         {
             pendingCalls.Add(report);
+            markPayWaiting(report, isWaiting: true);
             // A player who signed out while the report waited for its turn takes it up again once back.
             if (report.userId != userIDController.Id)
                 timer.RestartTimeoutSec(reportRetrySec, retryPendingCalls);
@@ -95,7 +101,18 @@ public sealed class ReportMatchResult : IReportMatchResult
                 retryLater(result, result.isRefusedForNow ? refusedForNowRetrySec : reportRetrySec, retryPendingCalls);
         }
         else if (report.userId == userIDController.Id)
+        {
+            // Unmarked first, so that what shows the pay as it comes no longer says that it waits.
+            markPayWaiting(report, isWaiting: false);
             reply.Apply(answer, report.record);
+        }
+    }
+
+    void markPayWaiting(PlayersReport report, bool isWaiting)
+    {
+        var key = (report.record.httpData.matchId, report.userId);
+        if (isWaiting ? payWaiting.Add(key) : payWaiting.Remove(key))
+            signalBus.Dispatch(UserRewardsSignalId.payWaitingUpdate);
     }
 
     /// <summary>

@@ -3,6 +3,9 @@ namespace progression;
 public enum UserRewardsSignalId
 {
     recentRewardUpdate,
+
+    /// <summary>A match's report was not answered with its pay, and goes again; or is answered at last.</summary>
+    payWaitingUpdate,
 }
 
 /// <summary>The player's experience and level before and after a gain.</summary>

@@ -13,6 +13,9 @@ public abstract class EndGamePopup : PopupDisplay
     readonly Label cpText = Outlined(size: 40).Tinted(Theme.GoldText);
     readonly Node cpObject;
 
+    /// <summary>Said while the server has yet to pay the battle: it will, and the earnings show here when it does.</summary>
+    readonly Label payWaitingNote = Paragraph(size: 25).Localized("endGame.payWaiting").Hidden();
+
     /// <param name="scene">What stands in the light, above the earnings.</param>
     protected EndGamePopup(string titleKey, Color light, Element scene)
     {
@@ -26,6 +29,7 @@ public abstract class EndGamePopup : PopupDisplay
                         scene,
                         expContainer.Hidden(),
                         cpObject = Row(0, Icon("coin", 84), cpText).Hidden(),
+                        payWaitingNote,
                         ButtonRow(viewBattlefieldButton, addFriendsButton, retryButton, continueButton(proceed))
                     )
                     .Spaced(24)
@@ -64,7 +68,7 @@ public abstract class EndGamePopup : PopupDisplay
                 && !userFriendsManager.IsFriend(opponent)
         );
 
-        follow(showEarnings, UserRewardsSignalId.recentRewardUpdate);
+        follow(showEarnings, UserRewardsSignalId.recentRewardUpdate, UserRewardsSignalId.payWaitingUpdate);
         if (battleHook.CurrentBattleId is { } matchId)
             reportMatchResult.SawEndGamePopup(matchId);
     }
@@ -91,6 +95,9 @@ public abstract class EndGamePopup : PopupDisplay
 
     void showEarnings()
     {
+        payWaitingNote.Node.Active =
+            battleHook is { CurrentBattleId: { } matchId, IsSpectating: false, IsReplay: false }
+            && reportMatchResult.IsPayWaiting(matchId);
         if (userRewardsManager.MatchEarningsExp is { } earned && reveal(expContainer.Node))
             expContainer.Animate(
                 earned,
