@@ -51,6 +51,7 @@ public sealed class ServerServices
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
+        SignUps = new(world.Clock, Processes);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -145,6 +146,9 @@ public sealed class ServerServices
 
     /// <summary>The look-ups of the tickets that players' requests and sockets bring.</summary>
     internal TicketChecks TicketChecks { get; }
+
+    /// <summary>How many accounts each address may make.</summary>
+    internal SignUpShare SignUps { get; }
 
     long lobbyPasswordsMade;
 
