@@ -42,7 +42,15 @@ public sealed record ServerTimings(
 /// <summary>What the grains of this process share with its sockets.</summary>
 public sealed class ServerServices
 {
-    internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
+    /// <param name="hearsOnlyThisMachine">Whether the server listens on the loopback alone and names it to its
+    /// players, so that nobody reaches it from another machine.</param>
+    internal ServerServices(
+        World world,
+        Database database,
+        LogBook log,
+        ServerTimings timings,
+        bool hearsOnlyThisMachine = true
+    )
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
@@ -51,7 +59,7 @@ public sealed class ServerServices
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
-        SignUps = new(world.Clock, Processes);
+        SignUps = new(world.Clock, Processes, hearsOnlyThisMachine);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
