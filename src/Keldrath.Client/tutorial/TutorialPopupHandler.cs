@@ -10,6 +10,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
         endTurnLock,
         cardHudInputBlock;
     InputBlock? blocker;
+    IDisposable? keysWaiting;
     TutorialPopup? display;
     uint timeout;
     bool isDestroyed;
@@ -48,7 +49,8 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
     /// The whole game's input waits with the step for its hint, but for a board that the step leaves to the player and
     /// does not hold itself: nothing is on the screen yet to say why a press there would be lost. A press that the
     /// wait keeps from a button, or from a board the step holds, brings the hint at once, which says what the game
-    /// waits for: the press was lost with nothing on the screen to say why.
+    /// waits for: the press was lost with nothing on the screen to say why. A key with nothing open to answer it does
+    /// the same.
     /// </summary>
     void waitForTheHint()
     {
@@ -58,14 +60,29 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
                 ? input.RequestLeavingTheWorld()
                 : input.Request();
         input.PressRefused += bringTheHint;
+        // No block holds the keys: Escape opened the battle's menu under the hint.
+        keysWaiting = tutorialManager.popupsController.AnswerKeys(refuseKey, refuseKey, refuseKey);
         BlockAllFor(waitTime, bringTheHint, thenRelease: false);
+    }
+
+    bool refuseKey()
+    {
+        bringTheHint();
+        return true;
     }
 
     void bringTheHint()
     {
-        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        stopWaitingForTheHint();
         timer.CancelTimeout(ref timeout);
         requestPopup();
+    }
+
+    void stopWaitingForTheHint()
+    {
+        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        keysWaiting?.Dispose();
+        keysWaiting = null;
     }
 
     public void End() => end(true);
@@ -167,7 +184,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             return;
 
         isDestroyed = true;
-        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        stopWaitingForTheHint();
         display?.Close();
         timer.CancelTimeout(ref timeout);
         releaseInputBlock();

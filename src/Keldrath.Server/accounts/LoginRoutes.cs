@@ -22,7 +22,7 @@ static class LoginRoutes
             perSecond: wrongPasswordsPerMinute / 60.0,
             burst: wrongPasswordsPerMinute
         );
-        routes.Post<DeviceAuthData>(Paths.deviceNewAccount, NewDeviceAccount, isPublic: true);
+        routes.Post<DeviceAuthData>(Paths.deviceNewAccount, NewDeviceAccount, isPublic: true, makesAccount: true);
         routes.Post<DeviceAuthData>(
             Paths.deviceLogin,
             (call, device) => signIn(call, Account.WithDeviceKey(call, device.key)),

@@ -25,6 +25,9 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
         /// <summary>The process whose socket this is: should it die, the socket is gone with it.</summary>
         public SiloAddress? process { get; init; }
 
+        /// <summary>Which sign-in of the player's the socket was opened with.</summary>
+        public string session { get; init; } = "";
+
         /// <summary>How many of the battle's executed actions this socket has, from its snapshot or since.</summary>
         public int seen = seen;
     }

@@ -38,6 +38,29 @@ sealed class BattleAttendance(Audience audience, IClock clock)
 
     public bool IsReplaced(long socketId) => replaced.Contains(socketId);
 
+    /// <summary>
+    /// A player's socket is to take their seat: the other sign-ins of theirs whose sockets it replaces are signed out of
+    /// the battle, and their games, told that the account came in elsewhere, take the seat back no more. Told by a
+    /// process that died before it wrote the word, such a game connected again on its old sign-in, took the seat back,
+    /// and signed out the game that the player had moved to.
+    /// </summary>
+    /// <param name="signedOut">The sign-ins signed out of the battle so far, which the battle keeps in its record.</param>
+    /// <returns>Whether another sign-in was signed out, which the record is to keep.</returns>
+    /// <exception cref="SignedOutException">The socket's own sign-in was signed out.</exception>
+    public bool SignOutOthers(Audience.Watcher newcomer, List<string> signedOut)
+    {
+        if (signedOut.Contains(newcomer.session))
+            throw new SignedOutException();
+        var isSignedOut = false;
+        foreach (var other in audience.All)
+            if (!other.isSpectator && other.userId == newcomer.userId && other.session != newcomer.session)
+            {
+                signedOut.Add(other.session);
+                isSignedOut = true;
+            }
+        return isSignedOut;
+    }
+
     public bool IsHere(long socketId) => audience.Find(socketId) != null;
 
     /// <summary>A socket comes to the battle: a player who was away is back, and the other side hears of it.</summary>

@@ -183,6 +183,7 @@ sealed class BattleGrain(
     public async Task<JoinedBattle?> Join(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
@@ -208,17 +209,20 @@ sealed class BattleGrain(
         if (referee.IsOver)
             await seats.Free(userId);
 
-        attendance.Admit(
-            referee,
-            socketId,
-            new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count, post) { process = process }
-        );
+        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count, post)
+        {
+            process = process,
+            session = session,
+        };
+        await signOutOthers(watcher);
+        attendance.Admit(referee, socketId, watcher);
         return new(referee.FullData(), here);
     }
 
     public async Task<SiloAddress?> Rejoin(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
@@ -232,7 +236,8 @@ sealed class BattleGrain(
             return null;
         if (attendance.IsHere(socketId))
             return here;
-        var watcher = readyWatcher(socket, userId, asSpectator, process, post);
+        var watcher = readyWatcher(socket, userId, session, asSpectator, process, post);
+        await signOutOthers(watcher);
         attendance.Admit(referee, socketId, watcher);
         if (!asSpectator)
             referee.ReadyToPlay(userId);
@@ -251,6 +256,7 @@ sealed class BattleGrain(
     public async Task<SiloAddress?> Resume(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         SiloAddress? process,
         ProcessPost? post
@@ -268,7 +274,8 @@ sealed class BattleGrain(
             return null;
         if (!attendance.IsHere(socketId))
         {
-            var returning = readyWatcher(socket, userId, false, process, post);
+            var returning = readyWatcher(socket, userId, session, false, process, post);
+            await signOutOthers(returning);
             telling.MulligansSince(returning, referee, attendance.Admit(referee, socketId, returning));
         }
         referee.ReadyToPlay(userId);
@@ -278,14 +285,33 @@ sealed class BattleGrain(
         return here;
     }
 
+    /// <summary>
+    /// A player's socket takes the seat from those of their other sign-ins, which the record then keeps as signed out
+    /// before the socket is let in: should the battle's process die, they take the seat back no more where it comes
+    /// back.
+    /// </summary>
+    /// <exception cref="SignedOutException">The socket's own sign-in was signed out.</exception>
+    async Task signOutOthers(Audience.Watcher watcher)
+    {
+        if (!watcher.isSpectator && attendance.SignOutOthers(watcher, keeper.State.signedOut))
+            await keeper.Keep();
+    }
+
     /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
     Audience.Watcher readyWatcher(
         ISocketObserver socket,
         uint userId,
+        string session,
         bool asSpectator,
         SiloAddress? process,
         ProcessPost? post
-    ) => new(socket, userId, asSpectator, referee!.Executed.Count, post) { isReady = true, process = process };
+    ) =>
+        new(socket, userId, asSpectator, referee!.Executed.Count, post)
+        {
+            isReady = true,
+            process = process,
+            session = session,
+        };
 
     public Task<SiloAddress> Touch(long socketId)
     {

@@ -38,6 +38,13 @@ public sealed class BattleRecord
     /// </summary>
     [Id(7)]
     public DateTime? endedAt;
+
+    /// <summary>
+    /// The sign-ins of its players that another sign-in of theirs took the seat from: their games take it back no more,
+    /// wherever the battle comes back. A sign-in's id is the player's alone.
+    /// </summary>
+    [Id(8)]
+    public List<string> signedOut = [];
 }
 
 /// <summary>

@@ -9,11 +9,14 @@ public interface IBattleGrain : IGrainWithStringKey
     Task Start(Seat first, Seat second);
 
     /// <summary>The full battle data for the socket, or null when there is no such battle for it.</summary>
+    /// <param name="session">Which sign-in of the player's the socket was opened with.</param>
     /// <param name="process">The process whose socket it is.</param>
     /// <param name="post">The post of that process, where the battle sends to the socket; null where there is none.</param>
+    /// <exception cref="SignedOutException">Another sign-in of the player's took the seat from this one.</exception>
     Task<JoinedBattle?> Join(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
@@ -28,6 +31,7 @@ public interface IBattleGrain : IGrainWithStringKey
     Task<SiloAddress?> Rejoin(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
@@ -42,6 +46,7 @@ public interface IBattleGrain : IGrainWithStringKey
     Task<SiloAddress?> Resume(
         long socketId,
         uint userId,
+        string session,
         ISocketObserver socket,
         SiloAddress? process,
         ProcessPost? post
@@ -103,6 +108,13 @@ public sealed record JoinedBattle([property: Id(0)] byte[] data, [property: Id(1
 /// </summary>
 [GenerateSerializer]
 public sealed class SocketUnknownException() : Exception("The battle does not know this socket.");
+
+/// <summary>
+/// Another sign-in of the player's took their seat in the battle, and this socket's game was told that the account came
+/// in elsewhere: it is told again, rather than take the seat back.
+/// </summary>
+[GenerateSerializer]
+public sealed class SignedOutException() : Exception("Another sign-in of the player's holds the seat.");
 
 /// <param name="isMade">False for a battle that was never started; the rest is then empty.</param>
 /// <param name="winner">The user who won, 0 for a draw or while it runs.</param>

@@ -42,7 +42,15 @@ public sealed record ServerTimings(
 /// <summary>What the grains of this process share with its sockets.</summary>
 public sealed class ServerServices
 {
-    internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
+    /// <param name="hearsOnlyThisMachine">Whether the server listens on the loopback alone and names it to its
+    /// players, so that nobody reaches it from another machine.</param>
+    internal ServerServices(
+        World world,
+        Database database,
+        LogBook log,
+        ServerTimings timings,
+        bool hearsOnlyThisMachine = true
+    )
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
@@ -51,6 +59,7 @@ public sealed class ServerServices
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
+        SignUps = new(world.Clock, Processes, hearsOnlyThisMachine);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -145,6 +154,9 @@ public sealed class ServerServices
 
     /// <summary>The look-ups of the tickets that players' requests and sockets bring.</summary>
     internal TicketChecks TicketChecks { get; }
+
+    /// <summary>How many accounts each address may make.</summary>
+    internal SignUpShare SignUps { get; }
 
     long lobbyPasswordsMade;
 

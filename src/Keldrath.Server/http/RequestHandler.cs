@@ -67,7 +67,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
+            var from = http.Connection.RemoteIpAddress;
+            if (route.makesAccount && !services.SignUps.Take(from))
+                throw new RefusedException("the address has made its share of accounts", isForNow: true);
             var reply = await answerLookedUp(route, body, credentials, http);
+            if (route.makesAccount && reply is not AuthResultData { isNewUser: true })
+                services.SignUps.GiveBack(from);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;

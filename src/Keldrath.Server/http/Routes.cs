@@ -10,7 +10,8 @@ namespace gameServer;
 /// as <see cref="Call.Prepared"/>. A route whose work is stretching a password, public or not, has it done on the
 /// server's yielding line of <see cref="ServerServices.Passwords"/>. A route that names the processes of a cluster
 /// (<paramref name="namesProcesses"/>) answers once this process's silo has joined the others. A route answered from
-/// what the server <paramref name="held"/> in memory takes no turn at the database at all.
+/// what the server <paramref name="held"/> in memory takes no turn at the database at all. A route that
+/// <paramref name="makesAccount"/> is asked only within its address's share of sign-ups.
 /// </summary>
 sealed record Route(
     Type? bodyType,
@@ -21,7 +22,8 @@ sealed record Route(
     Func<Call, HttpPost, object?>? look = null,
     bool stretchesPassword = false,
     bool namesProcesses = false,
-    Func<HeldAsk, Task<object>>? held = null
+    Func<HeldAsk, Task<object>>? held = null,
+    bool makesAccount = false
 );
 
 /// <summary>
@@ -58,9 +60,18 @@ sealed class Routes(IClock clock)
             new Route(null, isPublic: true, (_, _) => throw new InvalidOperationException(path), held: answer)
         );
 
-    public void Post<TBody>(string path, Func<Call, TBody, object> answer, bool isPublic = false)
+    /// <param name="makesAccount">Whether the route makes a new account, which its address's share of sign-ups bounds.</param>
+    public void Post<TBody>(
+        string path,
+        Func<Call, TBody, object> answer,
+        bool isPublic = false,
+        bool makesAccount = false
+    )
         where TBody : HttpPost =>
-        byPath.Add(path, new Route(typeof(TBody), isPublic, (call, body) => answer(call, (TBody)body!)));
+        byPath.Add(
+            path,
+            new Route(typeof(TBody), isPublic, (call, body) => answer(call, (TBody)body!), makesAccount: makesAccount)
+        );
 
     public void Post(string path, Func<Call, object> answer) => Post<HttpPost>(path, (call, _) => answer(call));
 

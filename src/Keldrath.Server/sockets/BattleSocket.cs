@@ -87,6 +87,22 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
 
     protected override async Task Dispatch(TCPClientMessageId id, byte[] body)
     {
+        try
+        {
+            await dispatch(id, body);
+        }
+        catch (SignedOutException)
+        {
+            // The game missed the word that its player came in elsewhere, as when the process that held its socket died
+            // before writing it: it is told now, and leaves the battle to the sign-in that holds the seat.
+            forgetBattle();
+            Post(TCPServerMessageId.duplicateLogin, []);
+            await Close();
+        }
+    }
+
+    async Task dispatch(TCPClientMessageId id, byte[] body)
+    {
         switch (id)
         {
             case TCPClientMessageId.connectToBattleInProgress:
@@ -185,7 +201,16 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
         var joined = await Services.BattleStarts.Joining(matchId, () =>
             Silo.WhileUnreachable(
-                () => wanted.Join(SocketId, UserId, Reference, asSpectator, Services.Processes.Self, Services.Post),
+                () =>
+                    wanted.Join(
+                        SocketId,
+                        UserId,
+                        Session,
+                        Reference,
+                        asSpectator,
+                        Services.Processes.Self,
+                        Services.Post
+                    ),
                 Closing
             )
         );
@@ -214,7 +239,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         var seated = Grains.GetGrain<IBattleGrain>(matchId);
         var holder = await Silo.WhileUnreachable(
-            () => seated.Resume(SocketId, UserId, Reference, Services.Processes.Self, Services.Post),
+            () => seated.Resume(SocketId, UserId, Session, Reference, Services.Processes.Self, Services.Post),
             Closing
         );
         if (holder == null)
@@ -269,7 +294,16 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     async Task<bool> rejoin(IBattleGrain battle)
     {
         var holder = await Silo.WhileUnreachable(
-            () => battle.Rejoin(SocketId, UserId, Reference, isSpectating, Services.Processes.Self, Services.Post),
+            () =>
+                battle.Rejoin(
+                    SocketId,
+                    UserId,
+                    Session,
+                    Reference,
+                    isSpectating,
+                    Services.Processes.Self,
+                    Services.Post
+                ),
             Closing
         );
         if (holder == null)

@@ -62,20 +62,24 @@ public sealed class LineLossTests : TwoClientTest
 
     // The notice of a lost line covered the battle whole: the question that gives it up, asked before the line went,
     // lay under the notice and could not be answered, and once the notice was up nothing led to the battle's menu. A
-    // player may give up while the line is down; the battle hears it once the line is back, and ends for both.
+    // player may give up while the line is down, asked before the line went, or after it through the notice's Menu or
+    // Escape; the battle hears it once the line is back, and ends for both.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_player_whose_line_is_down_can_give_up_and_both_see_the_end_once_it_is_back(bool asksBeforeTheLoss)
+    [InlineData("before")]
+    [InlineData("menu")]
+    [InlineData("escape")]
+    public void A_player_whose_line_is_down_can_give_up_and_both_see_the_end_once_it_is_back(string asked)
     {
         var (a, b) = pair();
         var host = second.Host;
-        if (asksBeforeTheLoss)
-            askToSurrender(host, host.Stage.Find<HudReference>()!.menuButton);
+        if (asked == "before")
+            askToSurrender(host, () => host.Click(host.Stage.Find<HudReference>()!.menuButton));
         cutLine(second, true);
         runBoth(() => isNoticeShown(second), seconds: 10);
-        if (!asksBeforeTheLoss)
-            askToSurrender(host, host.FindControl("Menu"));
+        if (asked == "menu")
+            askToSurrender(host, () => host.Click("Menu"));
+        else if (asked == "escape")
+            askToSurrender(host, () => host.Press(Key.escape));
 
         host.Click("Surrender");
         runBoth(() => b.Rules.victoryManager.IsGameEnded, seconds: 10);
@@ -88,9 +92,9 @@ public sealed class LineLossTests : TwoClientTest
         Assert.True(a.Rules.victoryManager.IsGameEnded);
     }
 
-    static void askToSurrender(HeadlessHost host, Element menuButton)
+    static void askToSurrender(HeadlessHost host, Action openMenu)
     {
-        host.Click(menuButton);
+        openMenu();
         host.Click("Surrender");
         host.RunUntil(() => host.Stage.Find<SurrenderPopup>() != null && host.Stage.Find<MenuPopup>() == null);
     }

@@ -171,10 +171,13 @@ public sealed class TutorialMissionTests : GameTest
 
     /// <summary>
     /// A button waits for a hint on its way, as the board the hint holds does; a press on it brings the hint at once,
-    /// which says what the game waits for, and does nothing else: it was lost with nothing on the screen to say why.
+    /// which says what the game waits for, and does nothing else: it was lost with nothing on the screen to say why. A
+    /// key waits too: Escape opened the battle's menu under the hint.
     /// </summary>
-    [Fact]
-    public void A_press_on_a_button_while_a_hint_is_on_its_way_brings_the_hint_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_a_button_while_a_hint_is_on_its_way_brings_the_hint_at_once(bool byKey)
     {
         pupil.StartTheGame();
         pupil.PlayToHint("tutorial.mission1.playCard");
@@ -189,7 +192,10 @@ public sealed class TutorialMissionTests : GameTest
         pointer.Tap((2, 3));
         host.RunUntil(hintIsOnItsWay);
         var pressedAt = host.Stage.Time;
-        host.Click(host.CentreOf(host.Stage.Find<HudReference>()!.menuButton));
+        if (byKey)
+            host.Press(Key.escape);
+        else
+            host.Click(host.CentreOf(host.Stage.Find<HudReference>()!.menuButton));
         host.WaitToSee("Select the cow");
 
         Assert.InRange(host.Stage.Time - pressedAt, 0, 0.1);

@@ -29,6 +29,37 @@ public sealed class ClusterTests : OnlineTest
     }
 
     [PostgresFact]
+    public async Task A_sign_in_signed_out_of_a_battle_is_refused_its_seat_where_the_battle_comes_back_in_another_process()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var elsewhere = await signInAgain(battle.second.player);
+        await using (var _ = (await join(elsewhere, orderFor(battle))).socket)
+            await handOverToAnother();
+
+        // The sign-in that the player left, never told, connects again to the battle where it came back.
+        var order = orderFor(battle);
+        await using var left = await RawBattleClient.Connect(order.port);
+        await left.SignIn(battle.second.player);
+        await left.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
+        await left.Expect(TCPServerMessageId.duplicateLogin);
+        Assert.Null(await left.Next());
+
+        var (first, _) = await join(battle.first.player, order);
+        var (second, _) = await join(elsewhere, order);
+        await using (first)
+        await using (second)
+            await pass(
+                battle with
+                {
+                    first = battle.first with { socket = first },
+                    second = battle.second with { socket = second },
+                },
+                0
+            );
+    }
+
+    [PostgresFact]
     public async Task One_who_does_not_come_back_to_a_battle_taken_up_by_another_process_is_spoken_of_to_the_one_who_did()
     {
         var battle = await startBattle();
@@ -646,7 +677,7 @@ public sealed class ClusterTests : OnlineTest
         for (var battle = 0; battle < 16; battle++)
             failures.Add(
                 await Assert.ThrowsAnyAsync<Exception>(() =>
-                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, null!, false, null, null)
+                    grains.GetGrain<IBattleGrain>($"{Guid.NewGuid():N}").Join(1, 1, "", null!, false, null, null)
                 )
             );
         await server.Services!.Database.InTurn(db =>

@@ -163,6 +163,14 @@ public abstract class OnlineTest : ServerTest
         return order;
     }
 
+    /// <summary>The player signs in again, as on another device: a sign-in of its own, with a ticket of its own.</summary>
+    protected Task<AuthResultData> signInAgain(AuthResultData player) =>
+        post<AuthResultData>(
+            null,
+            Paths.longTermAccessTokenLogin,
+            new LongTermAccessTokenAuthData { token = player.longTermAccessToken!, tokenUserId = player.userId }
+        );
+
     protected async Task<(RawBattleClient socket, Joined data)> join(AuthResultData player, BattleOrder order)
     {
         var socket = await RawBattleClient.Connect(order.port);

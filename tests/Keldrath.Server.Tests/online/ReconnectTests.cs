@@ -274,6 +274,33 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_device_signed_out_of_its_battle_that_never_heard_it_is_refused_the_seat_when_it_connects_again()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var player = battle.second.player;
+        var elsewhere = await signInAgain(player);
+        var (socket, _) = await join(elsewhere, orderFor(battle));
+
+        // The first device's word that the account came in elsewhere was lost, as with a process that died before it
+        // wrote it: its line drops, and the game connects again on its own sign-in and speaks to the battle.
+        await battle.second.socket.Drop();
+        await using var again = await RawBattleClient.Connect(server.BattlePort);
+        await again.SignIn(player);
+        await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        await again.Expect(TCPServerMessageId.duplicateLogin);
+        Assert.Null(await again.Next());
+
+        // The device the player moved to keeps the seat, and plays on.
+        await using (socket)
+        {
+            var moved = battle with { second = battle.second with { socket = socket } };
+            await pass(moved, 0);
+            await pass(moved, 1);
+        }
+    }
+
+    [Fact]
     public async Task A_player_who_never_comes_back_loses_after_the_wait()
     {
         var battle = await startBattle();
