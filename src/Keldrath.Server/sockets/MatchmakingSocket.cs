@@ -239,6 +239,11 @@ sealed class MatchmakingSocket : PlayerWebSocket
             await reject("outOfDate");
             return;
         }
+        if (!services.Searches.Take(userId))
+        {
+            await reject("tooSoon");
+            return;
+        }
 
         var mode =
             request.isDraft ? QueueMode.draft
