@@ -214,7 +214,13 @@ public sealed class GameServer : IAsyncDisposable
             options.databaseConnections
         );
         var world = new World(options);
-        var services = new ServerServices(world, database, Log.Book, options.timings ?? new())
+        var services = new ServerServices(
+            world,
+            database,
+            Log.Book,
+            options.timings ?? new(),
+            hearsOnlyThisMachine: IPAddress.IsLoopback(options.Address) && IPAddress.IsLoopback(options.Advertised)
+        )
         {
             Certificate = options.certificate,
             Advertise = options.advertise,

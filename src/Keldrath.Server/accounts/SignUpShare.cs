@@ -13,10 +13,13 @@ namespace gameServer;
 /// <remarks>
 /// As with the whole documents, each process of a cluster counts what an address makes as costing as many of its share
 /// as there are live processes, so that the share is of the whole server. The machine that the server runs on is not
-/// held to it: the server inside the game hears nobody else, and whoever is on that machine can fill its disk without
-/// asking the server.
+/// held to it while the server hears nobody else, as inside the game: whoever is on that machine can fill its disk
+/// without asking the server. A server that names another address to its players may have them come through a relay
+/// on its own machine, every one of them from the loopback; there the machine's address is one household like any
+/// other, as it is at the doorway, rather than a door through which anybody makes as many accounts as they like.
 /// </remarks>
-sealed class SignUpShare(IClock clock, Processes processes)
+/// <param name="hearsOnlyThisMachine">Whether the server listens on the loopback alone and names it to its players.</param>
+sealed class SignUpShare(IClock clock, Processes processes, bool hearsOnlyThisMachine)
 {
     public const int atOnce = Doorway.strangersPerAddress;
 
@@ -34,8 +37,11 @@ sealed class SignUpShare(IClock clock, Processes processes)
             byAddress.GiveBack(Household.Of(from), processes.LiveCount);
     }
 
-    static bool isTheMachine(IPAddress? from) =>
-        from == null
-        || from.Equals(IPAddress.IPv6Loopback)
-        || (from.IsIPv4MappedToIPv6 ? from.MapToIPv4() : from).Equals(IPAddress.Loopback);
+    bool isTheMachine(IPAddress? from) =>
+        hearsOnlyThisMachine
+        && (
+            from == null
+            || from.Equals(IPAddress.IPv6Loopback)
+            || (from.IsIPv4MappedToIPv6 ? from.MapToIPv4() : from).Equals(IPAddress.Loopback)
+        );
 }

@@ -167,7 +167,8 @@ static class Cluster
     static readonly HashSet<int> handedOut = [];
 
     /// <summary>
-    /// A port that nothing on this machine listens on now, and that this process has not handed out before: a server
+    /// A port that nothing on this machine listens on now, and that neither this process nor another that claims its
+    /// ports here (<see cref="PortClaims"/>) has handed out before: a server
     /// binds its silo's port only as the silo starts, which may be long after, or never, and a port handed out twice
     /// in the meantime, to a server of a test beside it or to two listeners of one cluster that share their ports, is
     /// taken by whichever binds it first, or by both.
@@ -180,6 +181,8 @@ static class Cluster
             lock (handedOut)
                 if (!handedOut.Add(port))
                     continue;
+            if (!PortClaims.TryClaim(port))
+                continue;
             using var probe = new TcpListener(IPAddress.Loopback, port);
             try
             {

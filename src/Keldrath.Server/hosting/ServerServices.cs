@@ -42,16 +42,25 @@ public sealed record ServerTimings(
 /// <summary>What the grains of this process share with its sockets.</summary>
 public sealed class ServerServices
 {
-    internal ServerServices(World world, Database database, LogBook log, ServerTimings timings)
+    /// <param name="hearsOnlyThisMachine">Whether the server listens on the loopback alone and names it to its
+    /// players, so that nobody reaches it from another machine.</param>
+    internal ServerServices(
+        World world,
+        Database database,
+        LogBook log,
+        ServerTimings timings,
+        bool hearsOnlyThisMachine = true
+    )
     {
         (World, Database, Log, Timings) = (world, database, log, timings);
         Refusals = new(log);
         Requests = new(world.Clock, perSecond: 200, burst: 600);
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
+        Searches = new(world.Clock, perSecond: 0.5, burst: 10);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
-        SignUps = new(world.Clock, Processes);
+        SignUps = new(world.Clock, Processes, hearsOnlyThisMachine);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,
@@ -135,6 +144,14 @@ public sealed class ServerServices
     /// took most of the machine's processors, and the other players' answers waited behind them.
     /// </summary>
     internal PlayerAllowance Sought { get; }
+
+    /// <summary>
+    /// How many searches each player may begin on this process: a player searches, thinks better of it and searches
+    /// again a few times a minute at the most. Each begun search reads the player's seat and keeps their wait at the database and joins a queue; one
+    /// player who began and left some 330 searches a second took an honest player's answers from 1.5 ms at the
+    /// slowest in a hundred to 36.5. Past the share a search is refused as too soon, which the game says to its player.
+    /// </summary>
+    internal PlayerAllowance Searches { get; }
 
     /// <summary>
     /// How often each address (an IPv4 address, or an IPv6 network of 64 bits, as the doorway counts them) may be sent

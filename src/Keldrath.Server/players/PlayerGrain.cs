@@ -8,7 +8,8 @@ namespace gameServer;
 /// </summary>
 public interface IPlayerGrain : IGrainWithIntegerKey
 {
-    Task Connect(ISocketObserver socket);
+    /// <param name="process">The process whose socket it is; null where there is no cluster.</param>
+    Task Connect(ISocketObserver socket, SiloAddress? process);
 
     Task Disconnect(ISocketObserver socket);
 
@@ -37,7 +38,8 @@ public interface IPlayerGrain : IGrainWithIntegerKey
 
     /// <summary>A socket for the player's social news; while one is open, the player is online to their friends.</summary>
     /// <param name="acknowledges">Whether the game on it says which direct messages it holds.</param>
-    Task ConnectSocial(ISocketObserver socket, bool acknowledges);
+    /// <param name="process">The process whose socket it is; null where there is no cluster.</param>
+    Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process);
 
     Task DisconnectSocial(ISocketObserver socket);
 
@@ -72,6 +74,19 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     MessageDelivery? delivery;
 
     /// <summary>
+    /// The process of each socket held that is another's than the grain's own: a process that dies takes its sockets
+    /// with it, and they never say that they closed. Kept, a player whose game was on a process that died, and who did
+    /// not come back, was online to their friends for as long as the grain lived, which the friends who asked after
+    /// them kept alive; one who came back and quit later was online still, by the sockets of the dead process.
+    /// </summary>
+    readonly Dictionary<ISocketObserver, SiloAddress> elsewhere = [];
+
+    /// <summary>Looks for the deaths of those processes, while the grain holds sockets of theirs.</summary>
+    IGrainTimer? deathWatch;
+
+    static readonly TimeSpan deathWatchEvery = TimeSpan.FromSeconds(1);
+
+    /// <summary>
     /// The player's friends as last read, until they are said to have changed. Read for every move, the friends of a
     /// crowd that signed in and searched at once took a turn at the database each, and every sign-in and search waited
     /// behind them.
@@ -91,10 +106,11 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         : lobby.Length > 0 ? PresenceState.inLobby
         : PresenceState.online;
 
-    public Task Connect(ISocketObserver socket)
+    public Task Connect(ISocketObserver socket, SiloAddress? process)
     {
         if (!sockets.Contains(socket))
             sockets.Add(socket);
+        heldFrom(socket, process);
         announce();
         return Task.CompletedTask;
     }
@@ -102,7 +118,37 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     public Task Disconnect(ISocketObserver socket)
     {
         sockets.Remove(socket);
+        elsewhere.Remove(socket);
         announce();
+        return Task.CompletedTask;
+    }
+
+    void heldFrom(ISocketObserver socket, SiloAddress? process)
+    {
+        if (process == null || process.Equals(GrainContext.Address.SiloAddress))
+            return;
+        elsewhere[socket] = process;
+        deathWatch ??= this.RegisterGrainTimer(forgetTheDead, deathWatchEvery, deathWatchEvery);
+    }
+
+    /// <summary>The sockets of processes that the cluster knows for dead are gone, and the player with them if no other.</summary>
+    Task forgetTheDead()
+    {
+        var dead = elsewhere.Where(held => services.Processes.IsDead(held.Value)).Select(held => held.Key).ToList();
+        foreach (var socket in dead)
+        {
+            elsewhere.Remove(socket);
+            sockets.Remove(socket);
+            socialSockets.Remove(socket);
+            delivery?.Close(socket);
+        }
+        if (dead.Count > 0)
+            announce();
+        if (elsewhere.Count == 0)
+        {
+            deathWatch?.Dispose();
+            deathWatch = null;
+        }
         return Task.CompletedTask;
     }
 
@@ -169,10 +215,11 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
 
-    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges)
+    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process)
     {
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
+        heldFrom(socket, process);
         messages.Open(socket, acknowledges);
         announce();
         foreach (var friend in await friendsNow())
@@ -184,6 +231,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
     public Task DisconnectSocial(ISocketObserver socket)
     {
         socialSockets.Remove(socket);
+        elsewhere.Remove(socket);
         messages.Close(socket);
         announce();
         return Task.CompletedTask;

@@ -37,7 +37,7 @@ sealed class SocialSocket : PlayerWebSocket
     public override Task SendToBattle(string matchId) => Task.CompletedTask;
 
     protected override Task OnAdmitted() =>
-        grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges);
+        grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges, services.Processes.Self);
 
     /// <summary>The player's grain learns again that they are here, and their friends with it.</summary>
     protected override Task OnProcessLost() => OnAdmitted();

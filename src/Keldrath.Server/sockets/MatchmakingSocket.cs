@@ -86,7 +86,8 @@ sealed class MatchmakingSocket : PlayerWebSocket
         await Send((int)TCPServerMessageId.exitMatchmaking, []);
     }
 
-    protected override Task OnAdmitted() => grains.GetGrain<IPlayerGrain>(userId).Connect(reference);
+    protected override Task OnAdmitted() =>
+        grains.GetGrain<IPlayerGrain>(userId).Connect(reference, services.Processes.Self);
 
     /// <summary>
     /// A search reads the player's seat while their grain is being told of the socket, often on another process: in a
@@ -236,6 +237,11 @@ sealed class MatchmakingSocket : PlayerWebSocket
         if (request.clientSimVersion != SimulationVersion.VERSION)
         {
             await reject("outOfDate");
+            return;
+        }
+        if (!services.Searches.Take(userId))
+        {
+            await reject("tooSoon");
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using static lobby.FriendsSeen;
 
 namespace lobby;
 
@@ -24,7 +25,7 @@ public sealed class FriendsOnlineTests : IDisposable
             game.Host.KeepsToWallClock = true;
             game.SignIn().ToMainMenu();
         }
-        runAll(() => games.All(isPresent));
+        runAll(() => games.All(IsPresent));
     }
 
     public void Dispose()
@@ -37,50 +38,50 @@ public sealed class FriendsOnlineTests : IDisposable
     public void Friends_ask_answer_part_and_block_one_another_and_each_hears_of_it_at_once()
     {
         befriend(ada, bo);
-        runAll(() => sees(ada, bo, PresenceState.online) && sees(bo, ada, PresenceState.online));
+        runAll(() => Sees(ada, bo, PresenceState.online) && Sees(bo, ada, PresenceState.online));
         Assert.Contains(inboxWith(ada, isAccepted), isAccepted);
         Assert.DoesNotContain(inboxWithout(bo, isRequest), isRequest);
 
         // A declined request leaves no friend, and no letter behind.
-        ada.Host.Do(() => friends(ada).SendFriendRequest(id(cy)));
-        runAll(() => cy.Host.Do(() => friends(cy).HasFriendRequests));
+        ada.Host.Do(() => Friends(ada).SendFriendRequest(Id(cy)));
+        runAll(() => cy.Host.Do(() => Friends(cy).HasFriendRequests));
         // The request is answered in the mail, and said where the player is, not only counted on the mail button.
         var adasName = ada.Host.Do(() => ada.Get<IUserIDController>().Username);
         runAll(() => cy.Host.Sees($"{adasName} asks to be your friend. See your mail."));
-        bool isAdasRequest(UserLetter letter) => isRequest(letter) && letter.fromUserId == id(ada);
+        bool isAdasRequest(UserLetter letter) => isRequest(letter) && letter.fromUserId == Id(ada);
         Assert.Contains(inboxWith(cy, isAdasRequest), isAdasRequest);
-        cy.Host.Do(() => friends(cy).DeclineRequest(id(ada)));
+        cy.Host.Do(() => Friends(cy).DeclineRequest(Id(ada)));
         runAll(() => reloaded(cy).GetPendingRequests().Count == 0);
         Assert.DoesNotContain(inboxWithout(cy, isRequest), isRequest);
-        Assert.False(reloaded(ada).IsFriend(id(cy)));
+        Assert.False(reloaded(ada).IsFriend(Id(cy)));
 
         // Whom a player has blocked cannot ask them, and is not told so; unblocked, they can.
-        ada.Host.Do(() => friends(ada).BlockUser(new FriendData { userId = id(cy) }));
-        runAll(() => ada.Host.Do(() => friends(ada).IsBlocked(id(cy))));
-        Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName, noPopups: true)).isErr);
+        ada.Host.Do(() => Friends(ada).BlockUser(new FriendData { userId = Id(cy) }));
+        runAll(() => ada.Host.Do(() => Friends(ada).IsBlocked(Id(cy))));
+        Assert.False(cy.Host.Await(() => Friends(cy).SearchFriend(adasName, noPopups: true)).isErr);
         Assert.Empty(reloaded(ada).GetPendingRequests());
-        ada.Host.Do(() => friends(ada).DeleteBlock(id(cy)));
+        ada.Host.Do(() => Friends(ada).DeleteBlock(Id(cy)));
         runAll(() => reloaded(ada).GetBlocked().Count == 0);
-        Assert.False(cy.Host.Await(() => friends(cy).SearchFriend(adasName.ToUpperInvariant(), noPopups: true)).isErr);
-        runAll(() => ada.Host.Do(() => friends(ada).HasFriendRequests));
+        Assert.False(cy.Host.Await(() => Friends(cy).SearchFriend(adasName.ToUpperInvariant(), noPopups: true)).isErr);
+        runAll(() => ada.Host.Do(() => Friends(ada).HasFriendRequests));
 
         // Asking back the one who asked makes friends at once, on both sides, with no request left to answer.
         var cysName = cy.Host.Do(() => cy.Get<IUserIDController>().Username);
-        var answer = ada.Host.Await(() => friends(ada).SearchFriend(cysName, noPopups: true));
+        var answer = ada.Host.Await(() => Friends(ada).SearchFriend(cysName, noPopups: true));
         Assert.Equal((false, $"{cysName} had asked you too: you are now friends."), (answer.isErr, answer.resultText));
-        Assert.True(ada.Host.Do(() => friends(ada).IsFriend(id(cy)) && !friends(ada).HasFriendRequests));
-        runAll(() => cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
+        Assert.True(ada.Host.Do(() => Friends(ada).IsFriend(Id(cy)) && !Friends(ada).HasFriendRequests));
+        runAll(() => cy.Host.Do(() => Friends(cy).IsFriend(Id(ada))));
 
         // Blocking a friend, by name as the chat's command does, ends the friendship on both sides at once.
-        Assert.False(ada.Host.Await(() => friends(ada).BlockUserByName(cysName)).isErr);
-        Assert.False(ada.Host.Do(() => friends(ada).IsFriend(id(cy))));
-        runAll(() => !cy.Host.Do(() => friends(cy).IsFriend(id(ada))));
-        Assert.False(reloaded(ada).IsFriend(id(cy)));
+        Assert.False(ada.Host.Await(() => Friends(ada).BlockUserByName(cysName)).isErr);
+        Assert.False(ada.Host.Do(() => Friends(ada).IsFriend(Id(cy))));
+        runAll(() => !cy.Host.Do(() => Friends(cy).IsFriend(Id(ada))));
+        Assert.False(reloaded(ada).IsFriend(Id(cy)));
 
         // Parting is heard on the other side.
-        bo.Host.Do(() => friends(bo).DeleteFriend(id(ada)));
-        runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));
-        Assert.False(reloaded(bo).IsFriend(id(ada)));
+        bo.Host.Do(() => Friends(bo).DeleteFriend(Id(ada)));
+        runAll(() => !ada.Host.Do(() => Friends(ada).IsFriend(Id(bo))));
+        Assert.False(reloaded(bo).IsFriend(Id(ada)));
     }
 
     [Fact]
@@ -98,12 +99,12 @@ public sealed class FriendsOnlineTests : IDisposable
 
         // Bo goes away; what Ada writes meanwhile reaches Bo when Bo is back. Ada writes once the server has seen Bo
         // go: a line that crosses the closing socket on its way is pushed to it, as to any socket still open.
-        runAll(() => sees(ada, bo, PresenceState.online));
+        runAll(() => Sees(ada, bo, PresenceState.online));
         bo.Restart();
-        runAll(() => sees(ada, bo, PresenceState.offline));
+        runAll(() => Sees(ada, bo, PresenceState.offline));
         whisper(ada, bo, "Where are you?");
         bo.SignIn().ToMainMenu();
-        runAll(() => isPresent(bo));
+        runAll(() => IsPresent(bo));
         runAll(() => heard(bo).Any(message => message.text == "Where are you?"));
 
         // Over Bo's menu the strip says that the line was written before he came, and keeps it past a passing line's
@@ -151,7 +152,7 @@ public sealed class FriendsOnlineTests : IDisposable
         );
         bo.Restart();
         bo.SignIn().ToMainMenu();
-        runAll(() => isPresent(bo));
+        runAll(() => IsPresent(bo));
         whisper(ada, bo, "And this");
         runAll(() => heard(bo).Count > 0);
         Assert.Equal(["And this"], texts(bo));
@@ -175,7 +176,7 @@ public sealed class FriendsOnlineTests : IDisposable
 
         // The server sends the line again to the game started anew, which knows it from Bo's local data.
         bo.SignIn().ToMainMenu();
-        runAll(() => isPresent(bo) && pushes(bo) == 1);
+        runAll(() => IsPresent(bo) && pushes(bo) == 1);
         whisper(ada, bo, "And this");
         runAll(() => heard(bo).Count > 0 && texts(bo).Contains("And this"));
         Assert.Equal(["And this"], texts(bo));
@@ -185,7 +186,7 @@ public sealed class FriendsOnlineTests : IDisposable
     public void A_friend_is_seen_going_into_a_battle_and_coming_back_within_a_few_seconds()
     {
         befriend(ada, bo);
-        runAll(() => sees(ada, bo, PresenceState.online));
+        runAll(() => Sees(ada, bo, PresenceState.online));
 
         foreach (var game in new[] { bo, cy })
             game.Host.Do(() =>
@@ -193,18 +194,18 @@ public sealed class FriendsOnlineTests : IDisposable
                 var deck = game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0];
                 game.Get<IMatchmakingService>().StartQuickMatch(deck.userDeckId, 0);
             });
-        runAll(() => sees(ada, bo, PresenceState.inBattle), seconds: 120);
+        runAll(() => Sees(ada, bo, PresenceState.inBattle), seconds: 120);
         runAll(() => bo.Host.Do(() => bo.Get<IBattleHook>().IsInBattle && !bo.Get<IEnterBattle>().InProgress));
 
         bo.Host.Do(() => bo.Battle.Get<ISurrenderManager>().RequestSurrender());
-        runAll(() => sees(ada, bo, PresenceState.online), seconds: 60);
+        runAll(() => Sees(ada, bo, PresenceState.online), seconds: 60);
     }
 
     [Fact]
     public void The_rooms_friends_badge_counts_the_friends_online_and_drops_one_removed()
     {
         befriend(ada, bo);
-        runAll(() => sees(ada, bo, PresenceState.online));
+        runAll(() => Sees(ada, bo, PresenceState.online));
         LobbyHookResult? made = null;
         ada.Host.Do(() =>
             ada.Get<ILobbyHook>()
@@ -221,8 +222,8 @@ public sealed class FriendsOnlineTests : IDisposable
         int badge() => ada.Host.Do(() => room()!.screenRef.friendsButton.notificationDisplay.Count);
         runAll(() => room() != null && badge() == 1);
 
-        ada.Host.Do(() => friends(ada).DeleteFriend(id(bo)));
-        runAll(() => !ada.Host.Do(() => friends(ada).IsFriend(id(bo))));
+        ada.Host.Do(() => Friends(ada).DeleteFriend(Id(bo)));
+        runAll(() => !ada.Host.Do(() => Friends(ada).IsFriend(Id(bo))));
         ada.Host.Step(3);
         Assert.Equal(0, badge());
     }
@@ -249,7 +250,7 @@ public sealed class FriendsOnlineTests : IDisposable
             runAll(() => made != null);
             Assert.True(made!.success, $"The lobby was not made ({made.createState}).\n{HeadlessGame.LogTails(games)}");
         }
-        runAll(() => sees(ada, bo, PresenceState.inLobby) && sees(ada, cy, PresenceState.inLobby));
+        runAll(() => Sees(ada, bo, PresenceState.inLobby) && Sees(ada, cy, PresenceState.inLobby));
 
         var retriever = ada.Get<ISocialDataRetriever>();
         RequestPlayerLobbyResult? forBo = null,
@@ -257,10 +258,10 @@ public sealed class FriendsOnlineTests : IDisposable
         ada.Host.Do(() =>
         {
             retriever
-                .RequestPlayerLobby(id(bo))
+                .RequestPlayerLobby(Id(bo))
                 .ContinueWith(found => forBo = found.ValueOfFinished(), TaskScheduler.Current);
             retriever
-                .RequestPlayerLobby(id(cy))
+                .RequestPlayerLobby(Id(cy))
                 .ContinueWith(found => forCy = found.ValueOfFinished(), TaskScheduler.Current);
         });
         runAll(() => forBo != null && forCy != null);
@@ -276,7 +277,7 @@ public sealed class FriendsOnlineTests : IDisposable
         );
         runAll(() => joined != null);
         Assert.True(joined!.success);
-        runAll(() => sees(bo, ada, PresenceState.inLobby));
+        runAll(() => Sees(bo, ada, PresenceState.inLobby));
     }
 
     static string? lobbyOf(HeadlessGame game) => game.Host.Do(() => game.Get<ILobbyHook>().CurrentLobbyId);
@@ -287,48 +288,28 @@ public sealed class FriendsOnlineTests : IDisposable
         asker.Host.Do(() =>
             asker
                 .Get<ISocialDataRetriever>()
-                .RequestPlayerLobby(id(target))
+                .RequestPlayerLobby(Id(target))
                 .ContinueWith(done => found = done.ValueOfFinished(), TaskScheduler.Current)
         );
         runAll(() => found != null);
         return found!.Value;
     }
 
-    void befriend(HeadlessGame asker, HeadlessGame asked)
-    {
-        asker.Host.Do(() => friends(asker).SendFriendRequest(id(asked)));
-        runAll(() =>
-            asked.Host.Do(() => friends(asked).GetPendingRequests().Any(request => request.userId == id(asker)))
-        );
-        asked.Host.Do(() => friends(asked).AcceptFriendRequest(friends(asked).GetPendingRequests()[0]));
-        runAll(() =>
-            asker.Host.Do(() => friends(asker).IsFriend(id(asked)))
-            && asked.Host.Do(() => friends(asked).IsFriend(id(asker)))
-        );
-    }
+    void befriend(HeadlessGame asker, HeadlessGame asked) =>
+        FriendsSeen.Befriend(asker, asked, isDone => runAll(isDone));
 
     void whisper(HeadlessGame from, HeadlessGame to, string text) =>
         from.Host.Do(() =>
         {
-            var target = new ChatTarget { toFriend = friends(from).GetFriend(id(to)) };
+            var target = new ChatTarget { toFriend = Friends(from).GetFriend(Id(to)) };
             from.Get<IUserChatManager>().SendChatMessage(new(LobbyChatMode.directMessage, target), text, null);
         });
-
-    static bool isPresent(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<ISocialPresenceController>().IsPresent && friends(game).IsLoaded);
-
-    static IUserFriendsManager friends(HeadlessGame game) => game.App.Get<IUserFriendsManager>();
-
-    static uint id(HeadlessGame game) => game.Host.Do(() => game.App.Get<IUserIDController>().Id);
-
-    static bool sees(HeadlessGame game, HeadlessGame friend, PresenceState state) =>
-        game.Host.Do(() => game.Get<ISocialPresenceController>().GetPresence(id(friend))) == state;
 
     /// <summary>Ada's line reaches Bo's socket, and waits there unread and not yet held: Bo's game runs no frame.</summary>
     void lineWaitsInBosSocket(string text)
     {
         befriend(ada, bo);
-        runAll(() => sees(ada, bo, PresenceState.online));
+        runAll(() => Sees(ada, bo, PresenceState.online));
         whisper(ada, bo, text);
         runOnly(ada, () => pushes(bo) == 1);
     }
@@ -358,8 +339,8 @@ public sealed class FriendsOnlineTests : IDisposable
     /// <summary>The lists as the server has them now.</summary>
     static IUserFriendsManager reloaded(HeadlessGame game)
     {
-        game.Host.Await(() => friends(game).Reload());
-        return friends(game);
+        game.Host.Await(() => Friends(game).Reload());
+        return Friends(game);
     }
 
     static bool isAccepted(UserLetter letter) => letter.mailType == MailType.friendRequestAccepted;

@@ -1,5 +1,6 @@
 using System.Net;
 using localPostgres;
+using static lobby.FriendsSeen;
 
 namespace lobby;
 
@@ -108,6 +109,35 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     }
 
     [PostgresFact]
+    public void A_member_sent_out_while_their_lines_process_stood_still_is_told_so_once_it_is_killed_and_stays_out()
+    {
+        Assert.True(
+            answer(host, (hook, done) =>
+                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
+            ).success
+        );
+        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        Assert.True(join(member, new LobbyPointer(lobbyId, $"{dies.Address}", dies.Port + 2)).success);
+        runAll(() => membersSeenBy(host) == 2);
+
+        // The room, on the process that stays, sends the member out by the process that holds the member's line, which
+        // stands still and is killed before it writes the word.
+        dies.Pause();
+        var memberId = member.Get<IUserIDController>().Id;
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.KickPlayer(memberId));
+        runAll(() => membersSeenBy(host) == 1, seconds: 20);
+        dies.Kill();
+
+        // The member's game comes back to the room through the other process, and is told there that it was sent out.
+        var sentOut = member.Get<ITextManager>().GetText("lobby.youWereKicked");
+        runAll(() => member.Host.Sees(sentOut) && !member.Host.Do(() => hookOf(member).IsInLobby), seconds: 60);
+        var since = Environment.TickCount64;
+        runAll(() => Environment.TickCount64 - since > 3_000);
+        Assert.Equal(1, membersSeenBy(host));
+        Assert.False(member.Host.Do(() => hookOf(member).IsInLobby));
+    }
+
+    [PostgresFact]
     public void An_invitation_into_a_room_whose_process_is_down_is_taken_up_through_a_lobby_server_that_answers()
     {
         foreach (var game in games)
@@ -184,6 +214,32 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // Its next request finds the process gone, and the lighthouse names the one that stays.
         Assert.False(getDecks(member).isErr);
         runAll(() => member.Get<ISocialPresenceController>().IsPresent, seconds: 30);
+    }
+
+    [PostgresFact]
+    public void A_friend_whose_game_was_on_a_killed_process_and_never_came_back_is_seen_gone()
+    {
+        foreach (var game in new[] { host, member })
+            game.ToMainMenu();
+        runAll(() => new[] { host, member }.All(IsPresent));
+        Befriend(host, member, isDone => runAll(isDone));
+        runAll(() => Sees(host, member, PresenceState.online));
+
+        // The member starts again until the lighthouse names the process that dies: the grain that speaks for them
+        // stays where it was woken, on the process that stays, and their new sockets are on the other.
+        for (var start = 0; member.Get<IEndPointFinder>().MatchmakingPort != dies.Port; start++)
+        {
+            Assert.True(start < 12, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+        runAll(() => IsPresent(member) && Sees(host, member, PresenceState.online));
+
+        // The process dies with the member's sockets, and the member's game runs no more, as one whose machine went
+        // with it: the friend sees them go.
+        dies.Kill();
+        HeadlessGame.RunTogether([host], () => Sees(host, member, PresenceState.offline), seconds: 60);
     }
 
     [PostgresFact]

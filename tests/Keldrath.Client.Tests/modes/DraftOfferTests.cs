@@ -127,6 +127,31 @@ public sealed class DraftOfferTests : ScriptedServerTest
         host.RunUntil(() => view.castleContainer.Children.Count > 0);
     }
 
+    [Fact]
+    public void An_offered_card_the_pointer_crosses_is_heard_only_while_the_window_is_the_players()
+    {
+        var hero = data.CardPool.First(card => card.id != 0);
+        server.Answer(Paths.getEvents, eventOf(SystemEventType.heroDraft));
+        server.Answer(
+            Paths.getDraft,
+            runOf(new() { state = DraftState.buildingDeck, heroPicks = [hero.id, -hero.id] })
+        );
+        var screen = enterScreen();
+        host.RunUntil(() => !screen.IsAnimating);
+        var heard = new List<string>();
+        host.Stage.Audio.Started += sound => heard.Add(sound.Sound.Name);
+
+        foreach (var hasFocus in new[] { false, true })
+        {
+            host.HasFocus = hasFocus;
+            host.MoveTo(new(4, 4));
+            host.RunFor(0.2);
+            host.Hover(screen.CardDisplays[hasFocus ? 1 : 0]);
+            host.RunFor(0.2);
+            Assert.Equal(hasFocus ? 1 : 0, heard.Count(name => name == nameof(SoundKey.ui_card_hover_short)));
+        }
+    }
+
     AsyncDraftScreenController enterScreen()
     {
         var state = signedIn<IMasterStateController>();

@@ -11,25 +11,26 @@ public sealed class SignUpShareTests : ServerTest
     [Fact]
     public async Task An_address_makes_its_share_of_accounts_at_once_and_then_one_a_minute_and_others_are_not_held_back()
     {
-        var made = await Task.WhenAll(Enumerable.Range(0, SignUpShare.atOnce - 1).Select(_ => signUp(fromOne)));
+        var made = await Task.WhenAll(Enumerable.Range(0, SignUpShare.atOnce - 1).Select(_ => SignUp(fromOne, server)));
         Assert.All(made, answer => Assert.True(answer.made));
         // A device that has its account already is answered so, and costs none of the share.
-        Assert.True((await signUp(fromOne, made[0].key)).activeAccount);
-        Assert.True((await signUp(fromOne)).made);
+        Assert.True((await SignUp(fromOne, server, made[0].key)).activeAccount);
+        Assert.True((await SignUp(fromOne, server)).made);
 
         // Past its share, refused for now, as by a server with too much to do: the game asks again later.
-        var refused = await signUp(fromOne);
+        var refused = await SignUp(fromOne, server);
         Assert.Equal((false, HttpErrorType.timeout), (refused.made, refused.errorType));
-        Assert.True((await signUp(fromAnother)).made);
-        Assert.True((await signUp(http)).made);
+        Assert.True((await SignUp(fromAnother, server)).made);
+        Assert.True((await SignUp(http, server)).made);
 
         clock.Advance(3600 / SignUpShare.perHour);
-        Assert.True((await signUp(fromOne)).made);
-        Assert.False((await signUp(fromOne)).made);
+        Assert.True((await SignUp(fromOne, server)).made);
+        Assert.False((await SignUp(fromOne, server)).made);
     }
 
-    async Task<(bool made, HttpErrorType errorType, bool activeAccount, string key)> signUp(
+    internal static async Task<(bool made, HttpErrorType errorType, bool activeAccount, string key)> SignUp(
         HttpClient client,
+        GameServer server,
         string? key = null
     )
     {
@@ -40,7 +41,27 @@ public sealed class SignUpShareTests : ServerTest
             new StringContent(Json.Write(body))
         );
         var text = await reply.Content.ReadAsStringAsync();
-        var (account, envelope) = (decode<AuthResultData>(text), decode<ErrorCheck>(text));
+        var (account, envelope) = (ServerTest.decode<AuthResultData>(text), ServerTest.decode<ErrorCheck>(text));
         return (account.isNewUser && account.userId != 0, envelope.errorType, account.activeAccount, key);
+    }
+}
+
+/// <summary>
+/// A server that names a public address to its players may sit behind a relay on its own machine, where every player
+/// comes from the loopback: the machine's address is then held to the share like any other.
+/// </summary>
+public sealed class SignUpShareBehindARelayTests : ServerTest
+{
+    protected override GameServerOptions options => base.options with { advertise = IPAddress.Parse("203.0.113.7") };
+
+    [Fact]
+    public async Task The_machines_own_address_is_held_to_the_share_where_players_may_come_through_it()
+    {
+        var made = await Task.WhenAll(
+            Enumerable.Range(0, SignUpShare.atOnce).Select(_ => SignUpShareTests.SignUp(http, server))
+        );
+        Assert.All(made, answer => Assert.True(answer.made));
+        var refused = await SignUpShareTests.SignUp(http, server);
+        Assert.Equal((false, HttpErrorType.timeout), (refused.made, refused.errorType));
     }
 }

@@ -442,6 +442,39 @@ public sealed class MatchmakingTests : OnlineTest
         Assert.Equal(reason, BareText.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingRejected)));
     }
 
+    [Fact]
+    public async Task A_player_who_searches_and_leaves_over_and_over_is_told_it_is_too_soon_and_others_search_on()
+    {
+        var (looper, other) = (await newPlayer(), await newPlayer("bjorn"));
+        await using var matchmaking = await RawMatchmaking.Connect(server.Url);
+        await matchmaking.SignIn(looper);
+        var request = new MatchmakingData
+        {
+            deckId = await deckOf(looper),
+            clientSimVersion = SimulationVersion.VERSION,
+        };
+        async Task<string> search()
+        {
+            await matchmaking.Send(TCPClientMessageId.beginMatchmaking, request.Pack());
+            var (id, body) = (await matchmaking.Next())!.Value;
+            if (id == TCPServerMessageId.matchmakingRejected)
+                return BareText.Unpack(body);
+            Assert.Equal(TCPServerMessageId.matchmakingAccepted, id);
+            await passPortTest(matchmaking);
+            await matchmaking.Send(TCPClientMessageId.leaveMatchmaking, []);
+            return "accepted";
+        }
+
+        for (var i = 0; i < 10; i++)
+            Assert.Equal("accepted", await search());
+        Assert.Equal("tooSoon", await search());
+        await using (await queue(other)) { }
+
+        clock.Advance(2);
+        Assert.Equal("accepted", await search());
+        Assert.Equal("tooSoon", await search());
+    }
+
     /// <summary>
     /// The player's first deck with one of its cards swapped for a copy of a card that they have not crafted, as a deck
     /// may hold while its player saves up for it; the deck keeps its size.

@@ -42,6 +42,26 @@ public sealed class CollectionFilterBarTests : GameTest
     }
 
     [Fact]
+    public void A_filter_the_pointer_crosses_is_heard_only_while_the_window_is_the_players()
+    {
+        var view = game.ToMainMenu().ToDeckBuilder().screenRef;
+        host.Click(view.cardsHeaderButton.button);
+        List<string> heard = [];
+        host.Stage.Audio.Started += instance => heard.Add(instance.Sound.Name);
+
+        foreach (var hasFocus in new[] { false, true })
+        {
+            host.HasFocus = hasFocus;
+            host.MoveTo(new(host.ScreenSize.X / 2, host.ScreenSize.Y - 4));
+            host.RunFor(0.2);
+            heard.Clear();
+            host.Hover(view.filterBar.factionFilter.button);
+            host.RunFor(0.2);
+            Assert.Equal(hasFocus ? 1 : 0, heard.Count(name => name == nameof(SoundKey.ui_hover_generic)));
+        }
+    }
+
+    [Fact]
     public void The_search_guide_opens_by_itself_once_and_on_help_and_only_the_unowned_choice_outlasts_the_game()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();

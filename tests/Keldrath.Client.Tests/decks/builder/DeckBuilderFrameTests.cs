@@ -49,6 +49,22 @@ public sealed class DeckBuilderFrameTests : GameTest
     }
 
     [Fact]
+    public void The_headers_help_tells_how_to_build_a_deck_from_either_tab()
+    {
+        var view = game.ToMainMenu().ToDeckBuilder().screenRef;
+        host.Click(view.helpButton);
+        var tips = game.WaitForPopup<DeckBuilderTipsPopup>();
+        Assert.Equal(game.Get<ITextManager>().GetText("deckBuilderTips.body"), tips.body.Text);
+
+        host.Press(Key.escape);
+        host.RunFor(0.3);
+        Assert.Empty(game.Get<IPopupsController>().GetCurrentPopups().OfType<DeckBuilderTipsPopup>());
+        host.Click(view.cardsHeaderButton.button);
+        host.Click(view.helpButton);
+        game.WaitForPopup<DeckBuilderTipsPopup>();
+    }
+
+    [Fact]
     public void Escape_closes_the_deck_menu_then_the_deck_and_then_leaves_from_either_tab()
     {
         game.ToMainMenu();

@@ -23,6 +23,7 @@ public sealed class DeckBuilderFilter : Component
             .Hidden();
         button = ContentButton(Theme.Wood.Lighter(0.1f), Row(6, icon, title)).Sized(height: 72);
         button.With(selectedLight);
+        // Its hover reaction plays the hover sound, once, and not in a window in the background.
         button.StandardHoverReact = true;
         panel = Panel(content)
             .Padded(Edges.Of(28, 28))
@@ -44,7 +45,6 @@ public sealed class DeckBuilderFilter : Component
     {
         audioSystem = audio;
         button.onClick = _ => onButton();
-        button.onPointerEnter = _ => audioSystem.PlayUISound(SoundKey.ui_hover_generic);
         SetOpen(false);
         alphaTween?.Kill();
         panel.Active = false;

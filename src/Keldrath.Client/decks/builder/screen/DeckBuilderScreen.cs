@@ -416,6 +416,8 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(craftingSide.disenchantButton, MenuButtonId.deckBuilder_disenchant);
         registerButton(craftingSide.cleanupButton, MenuButtonId.deckBuilder_cleanup);
         registerButton(tipsButton, MenuButtonId.deckBuilder_tips);
+        // The header's help is the same word on building a deck, from every tab: it stood there and did nothing.
+        registerButton(helpButton, MenuButtonId.deckBuilder_tips);
         registerButton(autobuildButton, MenuButtonId.deckBuilder_autobuild);
         registerButton(eventLockInButton, MenuButtonId.deckBuilder_eventLockIn);
         registerButton(scrollCardsDownButton, MenuButtonId.deckBuilder_scrollCardsDown);

@@ -143,7 +143,8 @@ public sealed class CardHover
         // A card that slides under a resting pointer stays quiet.
         if (pointer.delta.LengthSquared() < 1e-10f)
             return;
-        if (HoverReactUISound)
+        // As with a button, a window in the background stays quiet under a pointer that only crosses it.
+        if (HoverReactUISound && card.Stage.Host.HasFocus)
             card.Stage.Service<IAudioSystem>()?.PlayUISound(SoundKey.ui_card_hover_short);
         if (movesOnHover)
             HoverReaction(true, pointer.position - card.Node.ToScreen());
