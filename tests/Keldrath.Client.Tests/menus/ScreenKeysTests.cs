@@ -46,7 +46,7 @@ public sealed class ScreenKeysTests : GameTest
     public void Enter_on_the_title_starts_as_a_click_does()
     {
         host.WaitToSee("Click to start");
-        Assert.False(host.Sees("Your battle went on without you"));
+        Assert.False(host.Sees("Your battle may have gone on without you"));
         host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
 
         host.Press(Key.enter);

@@ -67,7 +67,7 @@ public sealed class QuickMatchTests : TwoClientTest
         second.Restart();
         second.Host.WaitToSee("Click to start");
         // Its clock runs on meanwhile: the title says so, lest the player linger there and lose it by absence.
-        Assert.True(second.Host.Sees("Your battle went on without you"));
+        Assert.True(second.Host.Sees("Your battle may have gone on without you"));
         second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
         second.Host.Click(second.Host.ScreenSize / 2);
         runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 120);
@@ -370,11 +370,32 @@ public sealed class QuickMatchTests : TwoClientTest
     }
 
     [Fact]
+    public void A_player_whose_rivals_game_is_gone_in_the_rivals_turn_sees_that_clock_drain_and_hears_they_are_away()
+    {
+        var (a, b) = pair();
+        if (a.Model.turnOwner == a.Player(a.Me).teamOwner)
+            passOnce(a, b);
+        games.Remove(second);
+        second.Dispose();
+
+        // The server's clock runs in real time, and so must the game's here for the ring to follow it.
+        first.Host.KeepsToWallClock = true;
+        float ring() => first.Host.Do(() => first.Host.Stage.Find<HudReference>()!.endTurn.fillImage.FillAmount);
+        runBoth(() => first.Host.Sees("lost the line to the battle"), seconds: 30);
+        runBoth(() => ring() < 0.9f, seconds: 30);
+        var drained = ring();
+        runBoth(() => ring() < drained - 0.1f, seconds: 20);
+        Assert.False(first.Host.Do(() => first.Host.Stage.Find<HudReference>()!.endTurn.timer.Active));
+    }
+
+    [Fact]
     public void A_player_who_lost_by_staying_away_is_shown_the_defeat_when_their_game_starts_again()
     {
         var (a, _) = pair();
         second.Restart(whileAway: () => waitForForfeit(a));
         second.Host.WaitToSee("Click to start");
+        // Only its record is known before the click, and that cannot tell a battle still running from one that ended.
+        Assert.True(second.Host.Sees("Start to go back to it, or to see how it ended"));
         second.Host.RunUntil(() => !second.Get<IInputBlockManager>().IsBlocked);
         second.Host.Click(second.Host.ScreenSize / 2);
 

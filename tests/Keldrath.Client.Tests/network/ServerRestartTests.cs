@@ -192,20 +192,39 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
-    /// The first player's line drops in the last seconds of the mulligan, and they choose their hand meanwhile; the
-    /// server's clock ends their mulligan, keeping the dealt hand, before the line is back. Back, the game says its hand
-    /// again as the server tells it of that end: it takes the server's board, with the dealt hand, and is not told of a
-    /// desync, which the player did nothing to cause.
+    /// The first player's line drops before the mulligan's end, and they choose their hand meanwhile; the server's clock
+    /// ends their mulligan, keeping the dealt hand, before the line is back. Back, the game says its hand again as the
+    /// server tells it of that end: it takes the server's board, with the dealt hand, and is not told of a desync, which
+    /// the player did nothing to cause.
     /// </summary>
+    /// <remarks>
+    /// The line is cut well before the server's clock can end the mulligan, not by the clock the game shows: on a busy
+    /// machine the game still showed 8 seconds left as the server's end came, and took it in the frame before the cut,
+    /// its press on Confirm then falling on the board, with no hand of its own to say again. The first game then
+    /// stands still until the server's end is heard: running, it would take the line's half minute of silence for a
+    /// server gone, and load the battle anew by that instead.
+    /// </remarks>
     [Fact]
     public void A_starting_hand_said_again_after_the_servers_clock_ended_it_takes_the_dealt_hand_without_a_desync()
     {
         var (markedId, dealt) = intoTheMulliganWithACardMarked();
-        second.Host.Click("Confirm");
-        runBoth(() => secondsLeft(first.Battle) <= 8, seconds: 60);
+        var mine = first.Battle;
         setCut(first, true);
+        Assert.False(mine.Host.Do(() => mine.Player(mine.Me).isMulliganComplete), "The server ended it before the cut");
         first.Host.Click("Confirm");
-        runBoth(() => second.Battle.Model.mulliganComplete, seconds: 30);
+        HeadlessGame.RunTogether(
+            [first],
+            () => mine.Host.Do(() => mine.Player(mine.Me).isMulliganComplete),
+            seconds: 10,
+            "the hand chosen"
+        );
+        second.Host.Click("Confirm");
+        HeadlessGame.RunTogether(
+            [second],
+            () => second.Battle.Model.mulliganComplete,
+            seconds: 120,
+            "the server's clock ending the first's mulligan"
+        );
         var chosen = first.Battle.Context;
         setCut(first, false);
 
