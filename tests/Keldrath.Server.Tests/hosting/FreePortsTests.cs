@@ -47,23 +47,4 @@ public class FreePortsTests
             .ToList();
         return (rows[0], rows[1]);
     }
-
-    static bool unclaimed(int port)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(PortClaims.PathOf(port))!);
-            using var _ = new FileStream(
-                PortClaims.PathOf(port),
-                FileMode.OpenOrCreate,
-                FileAccess.ReadWrite,
-                FileShare.None
-            );
-            return true;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
 }
