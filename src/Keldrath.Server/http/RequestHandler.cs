@@ -67,12 +67,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
-            var from = http.Connection.RemoteIpAddress;
-            if (route.makesAccount && !services.SignUps.Take(from))
-                throw new RefusedException("the address has made its share of accounts", isForNow: true);
-            var reply = await answerLookedUp(route, body, credentials, http);
-            if (route.makesAccount && reply is not AuthResultData { isNewUser: true })
-                services.SignUps.GiveBack(from);
+            var reply = route.makesAccount
+                ? await makeAccount(route, body, credentials, http)
+                : await answerLookedUp(route, body, credentials, http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -96,6 +93,32 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             Log.ReportCaughtException(exception);
         }
         return new ErrorCheck { error = true };
+    }
+
+    /// <summary>
+    /// A sign-up within its address's share, which only an account made costs: one that made none, as for a device
+    /// that had its account already, or one that the database failed, which the game asks again, costs nothing.
+    /// </summary>
+    async Task<object> makeAccount(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http
+    )
+    {
+        var from = http.Connection.RemoteIpAddress;
+        if (!services.SignUps.Take(from))
+            throw new RefusedException("the address has made its share of accounts", isForNow: true);
+        object? reply = null;
+        try
+        {
+            return reply = await answerLookedUp(route, body, credentials, http);
+        }
+        finally
+        {
+            if (reply is not AuthResultData { isNewUser: true })
+                services.SignUps.GiveBack(from);
+        }
     }
 
     /// <summary>
