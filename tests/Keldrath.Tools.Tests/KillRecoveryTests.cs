@@ -82,6 +82,10 @@ public sealed class KillRecoveryTests
     [InlineData("begun@0 kill@1000 cut@1010 ended@1500 arrived@1600#3", null, null, null)]
     // A socket that died before any kill is not the kill's doing.
     [InlineData("begun@0 cut@500 kill@1000 arrived@2000#3", null, 1000, null)]
+    // Reached by the first of two kills and back before the second, which did not reach it.
+    [InlineData("begun@0 kill@1000 cut@1010 arrived@1500#3 kill@2000 arrived@3800#4", null, 1800, null)]
+    // Reached by the first, and still on its way back as the second came.
+    [InlineData("begun@0 kill@1000 cut@1010 kill@2000 sent@2500#3 arrived@2600#3", 600, null, 100)]
     public void A_recovery_counts_only_the_battles_that_the_kill_reached(
         string timeline,
         int? touchedMs,

@@ -291,10 +291,17 @@ sealed class RelayTable
     /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
     public int BegunAtKill { get; private set; }
 
-    /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
+    /// <summary>
+    /// A process dies now; the battles still being played wait for their next relay. An earlier kill reached those
+    /// still coming back from it, and no others: a battle back from it before this kill is reached by this one only
+    /// as it is by any.
+    /// </summary>
     public void Killed()
     {
         var now = Clock();
+        foreach (var matchId in touched.Keys)
+            if (!waitingSinceKill.ContainsKey(matchId))
+                touched.TryRemove(matchId, out _);
         Interlocked.Exchange(ref killedAt, now);
         kills.Enqueue(now);
         LiveAtKill = playing.Count;
