@@ -36,10 +36,10 @@ public sealed class KillRecoveryTests
                     table.Killed();
                     break;
                 case "cut":
-                    table.SocketCut(battle);
+                    table.Kills.SocketCut(battle);
                     break;
                 case "caught":
-                    table.Touched(battle);
+                    table.Kills.Touched(battle);
                     table.Arrived(battle, id);
                     break;
                 case "sent":
@@ -95,9 +95,9 @@ public sealed class KillRecoveryTests
     {
         var table = play(timeline);
 
-        Assert.Equal(touchedMs, rounded(table.TouchedRecoveries.Select(recovery => recovery.Value)));
-        Assert.Equal(untouchedMs, rounded(table.UntouchedRecoveries.Select(recovery => recovery.Value)));
-        Assert.Equal(beyondThoughtMs, rounded(table.TouchedBeyondThought));
+        Assert.Equal(touchedMs, rounded(table.Kills.TouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(untouchedMs, rounded(table.Kills.UntouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(beyondThoughtMs, rounded(table.Kills.TouchedBeyondThought));
     }
 
     static int? rounded(IEnumerable<double> ms) => ms.Select(one => (int?)Math.Round(one)).SingleOrDefault();
@@ -110,10 +110,10 @@ public sealed class KillRecoveryTests
         table.Begun("cut");
         table.Killed();
         table.Begun("after");
-        table.SocketCut("cut");
-        table.SocketCut("after");
+        table.Kills.SocketCut("cut");
+        table.Kills.SocketCut("after");
 
-        Assert.Equal((2, 1), (table.LiveAtKill, table.TouchedAtKill));
+        Assert.Equal((2, 1), (table.Kills.LiveAtKill, table.Kills.TouchedAtKill));
     }
 
     [Theory]
