@@ -30,7 +30,7 @@ sealed class SignUpShare(IClock clock, Processes processes, bool hearsOnlyThisMa
     /// <summary>Counts one account made from the address; false when it may make none now.</summary>
     public bool Take(IPAddress? from) => isTheMachine(from) || byAddress.Take(Household.Of(from), processes.LiveCount);
 
-    /// <summary>The sign-up made no account after all: the device had its own already.</summary>
+    /// <summary>The sign-up made no account after all: the device had its own already, or it failed.</summary>
     public void GiveBack(IPAddress? from)
     {
         if (!isTheMachine(from))

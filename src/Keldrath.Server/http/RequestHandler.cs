@@ -67,12 +67,9 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                 throw tooFast;
             if (route.namesProcesses)
                 await untilClusterSeen();
-            var from = http.Connection.RemoteIpAddress;
-            if (route.makesAccount && !services.SignUps.Take(from))
-                throw new RefusedException("the address has made its share of accounts", isForNow: true);
-            var reply = await answerLookedUp(route, body, credentials, http);
-            if (route.makesAccount && reply is not AuthResultData { isNewUser: true })
-                services.SignUps.GiveBack(from);
+            var reply = route.makesAccount
+                ? await makeAccount(route, body, credentials, http)
+                : await answerLookedUp(route, body, credentials, http);
             if (route.online != null && reply is Call admitted)
                 return await route.online(admitted, body, await silo.Grains());
             return reply;
@@ -84,8 +81,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
             // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
             // once a second, where it asked thousands of times, each answered at a cost.
-            if (exception is RefusedException { Notice: { } notice } && services.Silo?.StartedGrains is { } grains)
-                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+            if (exception is RefusedException { Notice: { } notice })
+                tellGrains([notice]);
             if (exception is RefusedException { IsTooFast: true })
                 await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
@@ -108,6 +105,32 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             Log.ReportCaughtException(exception);
         }
         return new ErrorCheck { error = true };
+    }
+
+    /// <summary>
+    /// A sign-up within its address's share, which only an account made costs: one that made none, as for a device
+    /// that had its account already, or one that the database failed, which the game asks again, costs nothing.
+    /// </summary>
+    async Task<object> makeAccount(
+        Route route,
+        HttpPost? body,
+        (uint userId, string ticket, string[] arguments) credentials,
+        HttpContext http
+    )
+    {
+        var from = http.Connection.RemoteIpAddress;
+        if (!services.SignUps.Take(from))
+            throw new RefusedException("the address has made its share of accounts", isForNow: true);
+        object? reply = null;
+        try
+        {
+            return reply = await answerLookedUp(route, body, credentials, http);
+        }
+        finally
+        {
+            if (reply is not AuthResultData { isNewUser: true })
+                services.SignUps.GiveBack(from);
+        }
     }
 
     /// <summary>
@@ -237,10 +260,18 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             && HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId) == false
         )
             closeOnceAnswered(http);
-        if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
-            foreach (var notice in answered.Notices)
-                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+        if (answered is { Notices.Count: > 0 })
+            tellGrains(answered.Notices);
         return reply;
+    }
+
+    /// <summary>Tells the grains without holding up the answer; a silo not up yet has no grains of the request's to tell.</summary>
+    void tellGrains(IEnumerable<Func<IGrainFactory, Task>> notices)
+    {
+        if (services.Silo?.StartedGrains is not { } grains)
+            return;
+        foreach (var notice in notices)
+            _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
     }
 
     /// <summary>

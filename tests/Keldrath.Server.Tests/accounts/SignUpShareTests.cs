@@ -28,6 +28,18 @@ public sealed class SignUpShareTests : ServerTest
         Assert.False((await SignUp(fromOne, server)).made);
     }
 
+    [Fact]
+    public async Task A_sign_up_that_the_database_failed_costs_its_address_none_of_the_share()
+    {
+        await server.Services!.Database.InTurn(db => db.Execute("ALTER TABLE tickets RENAME TO ticketsAway"));
+        var failed = await SignUp(fromOne, server);
+        Assert.Equal((false, HttpErrorType.none), (failed.made, failed.errorType));
+        await server.Services!.Database.InTurn(db => db.Execute("ALTER TABLE ticketsAway RENAME TO tickets"));
+
+        var made = await Task.WhenAll(Enumerable.Range(0, SignUpShare.atOnce).Select(_ => SignUp(fromOne, server)));
+        Assert.All(made, answer => Assert.True(answer.made));
+    }
+
     internal static async Task<(bool made, HttpErrorType errorType, bool activeAccount, string key)> SignUp(
         HttpClient client,
         GameServer server,

@@ -63,5 +63,24 @@ public sealed class LeftoverGlowTests : InputTest
         );
     }
 
+    [Fact]
+    public void A_tile_the_pointer_crosses_glows_in_a_window_in_the_background_but_is_heard_only_in_the_players()
+    {
+        enter();
+        settle();
+        var heard = new List<string>();
+        host.Stage.Audio.Started += sound => heard.Add(sound.Sound.Name);
+
+        foreach (var (hasFocus, tile) in new[] { (false, new Tile(2, 2)), (true, new Tile(4, 2)) })
+        {
+            host.HasFocus = hasFocus;
+            heard.Clear();
+            pointer.MoveTo(tile);
+            host.RunFor(0.2);
+            Assert.Equal(Highlight.mouseover, block(tile).currentHighlight);
+            Assert.Equal(hasFocus ? 1 : 0, heard.Count(name => name == nameof(SoundKey.ui_hover_grid)));
+        }
+    }
+
     GridBlock block(Tile tile) => pointer.Tiles.Single(block => block.position == tile);
 }

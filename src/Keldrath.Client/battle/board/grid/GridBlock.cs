@@ -158,7 +158,8 @@ public sealed class GridBlock : Component
                 or Highlight.selected
             ? fade.SetEase(Ease.OutCirc)
             : pulsing(fade);
-        if (currentHighlight == Highlight.mouseover)
+        // As with a button, a window in the background lights the tile under a pointer that only crosses it, quietly.
+        if (currentHighlight == Highlight.mouseover && Stage.Host.HasFocus)
             audioSystem.PlaySound(SoundKey.ui_hover_grid, this);
     }
 
