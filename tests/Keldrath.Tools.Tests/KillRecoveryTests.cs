@@ -36,10 +36,10 @@ public sealed class KillRecoveryTests
                     table.Killed();
                     break;
                 case "cut":
-                    table.SocketCut(battle);
+                    table.Kills.SocketCut(battle);
                     break;
                 case "caught":
-                    table.Touched(battle);
+                    table.Kills.Touched(battle);
                     table.Arrived(battle, id);
                     break;
                 case "sent":
@@ -82,6 +82,10 @@ public sealed class KillRecoveryTests
     [InlineData("begun@0 kill@1000 cut@1010 ended@1500 arrived@1600#3", null, null, null)]
     // A socket that died before any kill is not the kill's doing.
     [InlineData("begun@0 cut@500 kill@1000 arrived@2000#3", null, 1000, null)]
+    // Reached by the first of two kills and back before the second, which did not reach it.
+    [InlineData("begun@0 kill@1000 cut@1010 arrived@1500#3 kill@2000 arrived@3800#4", null, 1800, null)]
+    // Reached by the first, and still on its way back as the second came.
+    [InlineData("begun@0 kill@1000 cut@1010 kill@2000 sent@2500#3 arrived@2600#3", 600, null, 100)]
     public void A_recovery_counts_only_the_battles_that_the_kill_reached(
         string timeline,
         int? touchedMs,
@@ -91,9 +95,9 @@ public sealed class KillRecoveryTests
     {
         var table = play(timeline);
 
-        Assert.Equal(touchedMs, rounded(table.TouchedRecoveries.Select(recovery => recovery.Value)));
-        Assert.Equal(untouchedMs, rounded(table.UntouchedRecoveries.Select(recovery => recovery.Value)));
-        Assert.Equal(beyondThoughtMs, rounded(table.TouchedBeyondThought));
+        Assert.Equal(touchedMs, rounded(table.Kills.TouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(untouchedMs, rounded(table.Kills.UntouchedRecoveries.Select(recovery => recovery.Value)));
+        Assert.Equal(beyondThoughtMs, rounded(table.Kills.TouchedBeyondThought));
     }
 
     static int? rounded(IEnumerable<double> ms) => ms.Select(one => (int?)Math.Round(one)).SingleOrDefault();
@@ -106,10 +110,10 @@ public sealed class KillRecoveryTests
         table.Begun("cut");
         table.Killed();
         table.Begun("after");
-        table.SocketCut("cut");
-        table.SocketCut("after");
+        table.Kills.SocketCut("cut");
+        table.Kills.SocketCut("after");
 
-        Assert.Equal((2, 1), (table.LiveAtKill, table.TouchedAtKill));
+        Assert.Equal((2, 1), (table.Kills.LiveAtKill, table.Kills.TouchedAtKill));
     }
 
     [Theory]

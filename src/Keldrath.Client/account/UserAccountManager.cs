@@ -176,7 +176,10 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
                 desync();
                 return false;
             case { verificationSent: true }:
-                popups.ShowBasicAlert("account.email.verificationSent");
+                // An address alone signs in nowhere: one who has no password yet would believe their cards safe.
+                popups.ShowBasicAlert(
+                    AccountData.hasPassword ? "account.email.verificationSent" : "account.email.savedWithoutPassword"
+                );
                 AccountData.email = reply.email;
                 AccountData.isEmailVerified = false;
                 announce();

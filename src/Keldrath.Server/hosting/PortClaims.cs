@@ -19,7 +19,9 @@ public static class PortClaims
 
     /// <summary>
     /// Claims <paramref name="port"/> for this process: false when another process, or this one, holds it already.
-    /// Where no claim can be written at all (a temporary folder that can't be written to), every port counts as claimed.
+    /// Where no claim can be written (a temporary folder that can't be written to, or one that another user of the
+    /// machine made), the port counts as claimed, and is only probed, as before ports were claimed: refused, every port
+    /// of that user's was, and their game's own server fell back on a port of the outgoing connections.
     /// </summary>
     public static bool TryClaim(int port)
     {
@@ -38,12 +40,13 @@ public static class PortClaims
                 held.Add(claim);
             return true;
         }
-        catch (IOException)
-        {
-            return false;
-        }
         catch (UnauthorizedAccessException)
         {
+            return true;
+        }
+        catch (IOException)
+        {
+            // Its lock is held.
             return false;
         }
     }

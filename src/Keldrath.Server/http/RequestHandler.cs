@@ -81,8 +81,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             services.Refusals.Refused($"{path}: {reason}", $"[GameServer] Refused {path}: {reason}");
             // A player who asks too fast waits for the answer, holding no thread: each of their connections then asks
             // once a second, where it asked thousands of times, each answered at a cost.
-            if (exception is RefusedException { Notice: { } notice } && services.Silo?.StartedGrains is { } grains)
-                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+            if (exception is RefusedException { Notice: { } notice })
+                tellGrains([notice]);
             if (exception is RefusedException { IsTooFast: true })
                 await Task.Delay(tooFastPause);
             if (exception is RefusedException { IsForNow: true })
@@ -248,10 +248,18 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             && HttpDoorway.VisitOf(http)?.SignedIn(admitted.userId) == false
         )
             closeOnceAnswered(http);
-        if (answered is { Notices.Count: > 0 } && services.Silo?.StartedGrains is { } grains)
-            foreach (var notice in answered.Notices)
-                _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
+        if (answered is { Notices.Count: > 0 })
+            tellGrains(answered.Notices);
         return reply;
+    }
+
+    /// <summary>Tells the grains without holding up the answer; a silo not up yet has no grains of the request's to tell.</summary>
+    void tellGrains(IEnumerable<Func<IGrainFactory, Task>> notices)
+    {
+        if (services.Silo?.StartedGrains is not { } grains)
+            return;
+        foreach (var notice in notices)
+            _ = Task.Run(() => Silo.Quietly(() => notice(grains)));
     }
 
     /// <summary>

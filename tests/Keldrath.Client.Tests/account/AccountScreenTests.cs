@@ -17,11 +17,17 @@ public sealed class AccountScreenTests : GameTest
         // Adding the address is the one green step; once it is there, adding a password is.
         Assert.Equal(Theme.Plain, colourOf(screen.addPasswordButton));
         answer("Add E-mail", "hild@example.com");
+        // The address alone signs in nowhere, and the player who has no password yet is told so.
+        host.WaitToSee("Add a password as well");
         host.Click("OK");
         Assert.Contains("hild@example.com", screen.emailText.Text);
         Assert.Equal(Theme.Go, colourOf(screen.addPasswordButton));
 
         answer("Add Password", "first secret", "first secret");
+        host.Click("OK");
+        answer("Change E-mail", "hild@example.org");
+        host.WaitToSee("Your e-mail address has been saved.");
+        Assert.False(host.Sees("Add a password"));
         host.Click("OK");
 
         answer("Change Password", "a wrong guess", "second secret", "second secret");

@@ -58,19 +58,29 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     LobbyHookResult join(HeadlessGame game, LobbyPointer pointer) =>
         answer(game, (hook, done) => hook.JoinLobby(pointer, false, LobbyEntryMethod.publicList, new(), done));
 
+    /// <summary>
+    /// The host makes a room, on the process that stays, and the member's line reaches it through the one that dies, as
+    /// a room made there is reached from the list; the way the member came in.
+    /// </summary>
+    LobbyPointer memberInThroughTheOneThatDies()
+    {
+        var throughTheOther = new LobbyPointer(makeRoom(host), $"{dies.Address}", dies.Port + 2);
+        Assert.True(join(member, throughTheOther).success);
+        runAll(() => membersSeenBy(host) == 2);
+        return throughTheOther;
+    }
+
+    /// <summary>The game makes a room, and is in it; the room's id.</summary>
+    string makeRoom(HeadlessGame maker, LobbyAccessMode access = LobbyAccessMode.publicLobby)
+    {
+        Assert.True(answer(maker, (hook, done) => hook.CreateLobby(access, new() { name = "Ember" }, done)).success);
+        return maker.Host.Do(() => hookOf(maker).CurrentLobbyId)!;
+    }
+
     [PostgresFact]
     public void A_member_whose_lobby_line_was_on_a_killed_process_is_back_in_the_room_through_the_other_and_so_is_a_join_pointed_there()
     {
-        Assert.True(
-            answer(host, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
-            ).success
-        );
-        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
-        // The member's line reaches the room through the other process, as a room made there is reached from the list.
-        var throughTheOther = new LobbyPointer(lobbyId, $"{dies.Address}", dies.Port + 2);
-        Assert.True(join(member, throughTheOther).success);
-        runAll(() => membersSeenBy(host) == 2);
+        var throughTheOther = memberInThroughTheOneThatDies();
         var heard = new List<string>();
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
 
@@ -111,14 +121,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     [PostgresFact]
     public void A_member_sent_out_while_their_lines_process_stood_still_is_told_so_once_it_is_killed_and_stays_out()
     {
-        Assert.True(
-            answer(host, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
-            ).success
-        );
-        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
-        Assert.True(join(member, new LobbyPointer(lobbyId, $"{dies.Address}", dies.Port + 2)).success);
-        runAll(() => membersSeenBy(host) == 2);
+        memberInThroughTheOneThatDies();
 
         // The room, on the process that stays, sends the member out by the process that holds the member's line, which
         // stands still and is killed before it writes the word.
@@ -145,12 +148,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         runAll(() => newcomer.Host.Do(() => newcomer.Get<ISocialPresenceController>().IsPresent));
         // The room is made on the process that dies, so its id names that process's lobby server.
         pointAt(host, dies);
-        Assert.True(
-            answer(host, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.inviteOnly, new() { name = "Ember" }, done)
-            ).success
-        );
-        var lobbyId = host.Host.Do(() => hookOf(host).CurrentLobbyId)!;
+        var lobbyId = makeRoom(host, LobbyAccessMode.inviteOnly);
         Assert.Contains($"_{dies.Port + 2}_", lobbyId);
 
         dies.Kill();
@@ -287,13 +285,8 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // The member makes the room on the process that will stand still, and its line stays there; the others come
         // in through the process that stays.
         pointAt(member, dies);
-        Assert.True(
-            answer(member, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
-            ).success
-        );
+        var lobbyId = makeRoom(member);
         pointAt(member, cluster.stays);
-        var lobbyId = member.Host.Do(() => hookOf(member).CurrentLobbyId)!;
         Assert.Contains($"_{dies.Port + 2}_", lobbyId);
         var throughTheOneThatStays = new LobbyPointer(lobbyId, $"{cluster.stays.Address}", cluster.stays.Port + 2);
         foreach (var game in new[] { host, newcomer })
@@ -333,12 +326,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
             game.ToDeckBuilder();
             pointAt(game, dies);
         }
-        Assert.True(
-            answer(host, (hook, done) =>
-                hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ember" }, done)
-            ).success
-        );
-        Assert.True(join(member, new(host.Host.Do(() => hookOf(host).CurrentLobbyId)!)).success);
+        Assert.True(join(member, new(makeRoom(host))).success);
         var memberId = member.Get<IUserIDController>().Id;
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.RequestMatch(memberId));
         pickDeck(host);

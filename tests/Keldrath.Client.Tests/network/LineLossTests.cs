@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace network;
 
@@ -15,6 +16,17 @@ public sealed class LineLossTests : TwoClientTest
 
     static bool isNoticeShown(HeadlessGame game) => game.Host.Sees("Connection Lost");
 
+    int secondsOnTag() =>
+        awayTag(first) is { } tag && Regex.Match(tag, @"\d+") is { Success: true } number ? int.Parse(number.Value) : 0;
+
+    /// <summary>What the tag under the opponent's banner says, while it is shown.</summary>
+    static string? awayTag(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Host.Stage.Find<HudReference>() is { } hud && hud.right.awayTag.IsVisible
+                ? hud.right.awayText.Text
+                : null
+        );
+
     [Fact]
     public void A_player_cut_off_for_a_while_is_told_at_once_and_plays_on_in_the_same_battle_and_the_other_hears_of_it()
     {
@@ -22,10 +34,12 @@ public sealed class LineLossTests : TwoClientTest
         cutLine(second, true);
         runBoth(() => isNoticeShown(second), seconds: 10);
         runBoth(() => first.Host.Sees("lost the line to the battle"), seconds: 20);
+        Assert.Equal("Away", awayTag(first));
 
         cutLine(second, false);
         runBoth(() => !isNoticeShown(second), seconds: 20);
         runBoth(() => first.Host.Sees("is back in the battle"), seconds: 20);
+        Assert.Null(awayTag(first));
         Assert.Same(b.Context, second.Battle.Context);
         passOnce(a, b);
         passOnce(a, b);
@@ -39,6 +53,9 @@ public sealed class LineLossTests : TwoClientTest
         cutLine(second, true);
         // The one who waits hears again that the other is away, and how long the battle waits for them.
         runBoth(() => first.Host.Sees("is still away. They lose the battle if they are not back within"), seconds: 60);
+        // The line on the chat strip fades, and the banner goes on saying it, counting down to the server's end.
+        var told = secondsOnTag();
+        Assert.True(told > 0, $"The tag says \"{awayTag(first)}\"");
         // Past the half minute that gives the battle up, past a join that found nobody, and a while longer.
         runBoth(() => !isInBattle(second), seconds: 60);
         runBoth(() => second.Host.LogLines.Any(line => line.text.Contains("trying again")), seconds: 60);
@@ -46,6 +63,8 @@ public sealed class LineLossTests : TwoClientTest
         runBoth(() => ++frames > 20 * 60, seconds: 30);
         Assert.True(isNoticeShown(second));
         Assert.False(second.Host.Sees("could not be reached"));
+        Assert.NotNull(awayTag(first));
+        Assert.True(secondsOnTag() < told, $"The tag says \"{awayTag(first)}\" still");
 
         cutLine(second, false);
         runBoth(() => isInBattle(second) && second.Battle.Model.matchId == matchId, seconds: 60);
@@ -53,6 +72,7 @@ public sealed class LineLossTests : TwoClientTest
         // of the battle's chat, which takes no input: a player back in their turn plays on at once.
         runBoth(() => second.Host.Sees("The battle goes on from where it was"), seconds: 60);
         runBoth(() => !isNoticeShown(second), seconds: 60);
+        runBoth(() => awayTag(first) == null, seconds: 30);
         Assert.False(second.Host.Do(() => second.Get<IPopupsController>().HasPopup()));
         Assert.False(second.Host.Do(() => second.Get<IInputBlockManager>().IsBlocked));
         b = second.Battle;

@@ -203,6 +203,32 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     /// <summary>
+    /// The battle's menu opened over a hint covered part of it, and the hint's words showed around the menu's edges as if
+    /// they were the menu's own. The hint waits under the menu, and is back as it was once the menu closes.
+    /// </summary>
+    [Fact]
+    public void A_hint_makes_way_for_the_battles_menu_and_comes_back_when_it_closes()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.drawCard");
+        var popups = game.Get<IPopupsController>();
+        var hint = popups.GetCurrentPopups().OfType<TutorialPopup>().Last(it => !it.HasProceeded);
+        host.RunFor(1);
+        Assert.True(hint.panel.Node.IsVisible);
+
+        host.Click(host.Stage.Find<HudReference>()!.menuButton);
+        game.WaitForPopup<MenuPopup>();
+        host.RunFor(0.5);
+        Assert.False(hint.panel.Node.IsVisible);
+
+        host.Click("Resume");
+        host.RunUntil(() => !popups.GetCurrentPopups().OfType<MenuPopup>().Any());
+        host.RunFor(0.5);
+        Assert.True(hint.panel.Node.IsVisible);
+        host.WaitToSee("Point at it");
+    }
+
+    /// <summary>
     /// End Turn is green only where the lesson asks for the turn's end: grey while a hint asks for a card, a unit or a
     /// walk, and between a hint and the next while the player has yet to do what the first asked.
     /// </summary>

@@ -33,6 +33,27 @@ public class FreePortsTests
         }
     }
 
+    /// <summary>
+    /// Where the claim cannot be written, as in a folder of claims that another user of the machine made, a port is
+    /// handed out as it was before ports were claimed: every claim refused, no row was left for this user's tests, and
+    /// the game's own server took the ports of outgoing connections for its silo. Here the claim's place is a folder.
+    /// </summary>
+    [Fact]
+    public void A_port_whose_claim_cannot_be_written_counts_as_claimed()
+    {
+        // Below every row, and so never claimed by another process.
+        const int port = FreePorts.Lowest - 1;
+        Directory.CreateDirectory(PortClaims.PathOf(port));
+        try
+        {
+            Assert.True(PortClaims.TryClaim(port));
+        }
+        finally
+        {
+            Directory.Delete(PortClaims.PathOf(port));
+        }
+    }
+
     static (int, int) twoFreeRows()
     {
         var rows = Enumerable
@@ -46,24 +67,5 @@ public class FreePortsTests
             .Take(2)
             .ToList();
         return (rows[0], rows[1]);
-    }
-
-    static bool unclaimed(int port)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(PortClaims.PathOf(port))!);
-            using var _ = new FileStream(
-                PortClaims.PathOf(port),
-                FileMode.OpenOrCreate,
-                FileAccess.ReadWrite,
-                FileShare.None
-            );
-            return true;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 }

@@ -82,7 +82,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
 
     void noteSearch(RelayTable table, string what)
     {
-        if (table.SinceKillMs is { } sinceKillMs)
+        if (table.Kills.SinceKillMs is { } sinceKillMs)
             searchNotes.Add((sinceKillMs, what));
     }
 
@@ -271,8 +271,8 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             catch (Exception exception)
                 when (reconnects && exception is IOException or SocketException && !cancel.IsCancellationRequested)
             {
-                table.SocketCut(order.matchId);
-                table.Note(order.matchId, $"{account.userId} cut: {exception.Message}");
+                table.Kills.SocketCut(order.matchId);
+                table.Kills.Note(order.matchId, $"{account.userId} cut: {exception.Message}");
                 await Task.Delay(TimeSpan.FromMilliseconds(100), cancel);
             }
             finally
@@ -294,7 +294,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
     {
         using var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync(IPAddress.Parse(order.ip), order.port, cancel);
-        table.Note(order.matchId, $"{account.userId} connected");
+        table.Kills.Note(order.matchId, $"{account.userId} connected");
         if (!standing.isOpened)
             table.Steps.Passed(order.matchId, OpeningSteps.Step.connected);
         var stream = client.GetStream();
@@ -341,7 +341,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
             switch ((TCPServerMessageId)frame.messageId)
             {
                 case TCPServerMessageId.fullBattleData:
-                    table.Note(order.matchId, $"{account.userId} fullBattleData");
+                    table.Kills.Note(order.matchId, $"{account.userId} fullBattleData");
                     hasBattle = true;
                     var isOpening = !standing.isOpened;
                     standing.isOpened = true;
@@ -370,7 +370,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     // What the other player did while this one was away is told in the battle handed again, not
                     // relayed: the battle moved then, and the player knows it from here.
                     if (unheard.Count > 0)
-                        table.Note(order.matchId, $"{account.userId} handed {unheard.Count} unheard");
+                        table.Kills.Note(order.matchId, $"{account.userId} handed {unheard.Count} unheard");
                     table.HandedAgain(order.matchId, unheard);
                     await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
                     if (!standing.hasKept)
@@ -390,14 +390,14 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                         && actions.Any(action => isHeard(action, standing))
                     )
                     {
-                        table.Note(order.matchId, $"{account.userId} caught up again");
-                        table.Touched(order.matchId);
+                        table.Kills.Note(order.matchId, $"{account.userId} caught up again");
+                        table.Kills.Touched(order.matchId);
                     }
                     // A player slow to come in has their hand kept for them.
                     foreach (var action in actions)
                         if (!tookKeep(action))
                         {
-                            table.Note(order.matchId, $"{account.userId} relayed {action.Id}");
+                            table.Kills.Note(order.matchId, $"{account.userId} relayed {action.Id}");
                             table.Arrived(order.matchId, action.Id);
                             standing.counter = Math.Max(standing.counter, action.Id);
                         }
@@ -407,8 +407,8 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     var lastId = (uint)NumberBody.Unpack(frame.body);
                     if (standing.counter > lastId)
                     {
-                        table.Note(order.matchId, $"{account.userId} asked again from {lastId}");
-                        table.Touched(order.matchId);
+                        table.Kills.Note(order.matchId, $"{account.userId} asked again from {lastId}");
+                        table.Kills.Touched(order.matchId);
                         standing.counter = lastId;
                         frames.Forget();
                     }
@@ -418,7 +418,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     await frames.Send(TCPClientMessageId.exitBattle, MatchIdText.Pack(order.matchId), cancel);
                     return true;
                 case TCPServerMessageId.battleNotFound or TCPServerMessageId.battleActionRejected:
-                    table.Note(order.matchId, $"{account.userId} {(TCPServerMessageId)frame.messageId}");
+                    table.Kills.Note(order.matchId, $"{account.userId} {(TCPServerMessageId)frame.messageId}");
                     if (reconnects)
                         Console.Error.WriteLine(
                             $"bench player {account.userId} lost: {(TCPServerMessageId)frame.messageId} at {standing.counter}"
@@ -551,7 +551,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                 ? standing.thoughtBegan + (long)(standing.thoughtLasts.TotalSeconds * Stopwatch.Frequency)
                 : null;
         table.Sent(matchId, counter + 1, thoughtOver);
-        table.Note(matchId, $"{seat.id} sends {counter + 1}");
+        table.Kills.Note(matchId, $"{seat.id} sends {counter + 1}");
         await frames.SendActions(pass, cancel);
         frames.Wait(counter + 1);
         return counter + 1;

@@ -219,8 +219,8 @@ static class ClusterBench
         // Every relay timed, those that waited for their battle to come back after the kill among them: what the
         // players waited for either way.
         var everyRelay = latencies.Concat(comingBack).Order().ToList();
-        var recoveries = table.TouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
-        var untouched = table.UntouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
+        var recoveries = table.Kills.TouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
+        var untouched = table.Kills.UntouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
         var (steady, crowd, afterKill) = table.Windows(ClusterLobbies.Settling);
         var (killOfBegun, killOfNew) = table.KillWindowByBattle(ClusterLobbies.Settling);
         TellSlowRecoveries(table, Math.Min(slowRecoveryMs, BenchServer.Percentile(recoveries, 0.99)));
@@ -249,16 +249,16 @@ static class ClusterBench
             ("search_once_p99_ms", BenchServer.Percentile(table.ProposedOnceWaits.Order().ToList(), 0.99)),
             ("searches_proposed_again", table.ProposedAgain),
             ("lost", lost),
-            ("live_at_kill", table.LiveAtKill),
-            ("begun_at_kill", table.BegunAtKill),
-            ("recovered", table.Cut.Count),
-            ("touched_at_kill", table.TouchedAtKill),
+            ("live_at_kill", table.Kills.LiveAtKill),
+            ("begun_at_kill", table.Kills.BegunAtKill),
+            ("recovered", table.Kills.Cut.Count),
+            ("touched_at_kill", table.Kills.TouchedAtKill),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
             ("recover_untouched_p99_ms", BenchServer.Percentile(untouched, 0.99)),
             (
                 "recover_beyond_thought_p99_ms",
-                BenchServer.Percentile(table.TouchedBeyondThought.Order().ToList(), 0.99)
+                BenchServer.Percentile(table.Kills.TouchedBeyondThought.Order().ToList(), 0.99)
             ),
             .. lobbies.Figures(),
             ("battles_per_core", load.BattlesPerCore),
@@ -367,8 +367,8 @@ static class ClusterBench
 
     internal static void TellSlowRecoveries(RelayTable table, double slowMs)
     {
-        var notes = table.Notes;
-        foreach (var (matchId, ms) in table.TouchedRecoveries.Where(recovery => recovery.Value >= slowMs))
+        var notes = table.Kills.Notes;
+        foreach (var (matchId, ms) in table.Kills.TouchedRecoveries.Where(recovery => recovery.Value >= slowMs))
         {
             Console.Error.WriteLine($"Battle {matchId} came back after {ms:0} ms:");
             foreach (var (sinceKillMs, what) in notes[matchId].Where(note => note.sinceKillMs <= ms + 1000).Take(40))

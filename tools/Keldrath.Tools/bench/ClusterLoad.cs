@@ -88,7 +88,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                 new(
                     wallClock.UtcNow,
                     run.Elapsed.TotalSeconds,
-                    table.SinceKillMs / 1000,
+                    table.Kills.SinceKillMs / 1000,
                     playing,
                     relays,
                     heldByBench,

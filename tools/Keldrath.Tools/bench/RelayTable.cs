@@ -4,8 +4,8 @@ using System.Diagnostics;
 namespace tools;
 
 /// <summary>
-/// When each action was sent, so that its relay can say how long it took; and, in a cluster, when a process was
-/// killed, so that each battle can say how long it stood still.
+/// When each action was sent, so that its relay can say how long it took, and how the battles and searches went; in a
+/// cluster, its <see cref="Kills"/> say how long each battle stood still when a process was killed.
 /// </summary>
 sealed class RelayTable
 {
@@ -15,20 +15,16 @@ sealed class RelayTable
     readonly ConcurrentBag<(long sentAt, double ms, long begunAt)> timed = [];
     readonly ConcurrentBag<double> heldByBench = [];
     readonly ConcurrentBag<double> comingBackLatencies = [];
-    readonly ConcurrentDictionary<string, byte> waitingSinceKill = [];
-    readonly ConcurrentDictionary<string, double> recoveries = [];
-    readonly ConcurrentDictionary<string, double> beyondThought = [];
-    readonly ConcurrentBag<double> recoveryTimes = [];
-    readonly ConcurrentDictionary<string, byte> cut = [];
     readonly ConcurrentDictionary<string, byte> playing = [];
-    readonly ConcurrentDictionary<string, byte> touched = [];
-    readonly ConcurrentDictionary<string, byte> liveAtKill = [];
-    long killedAt;
-    readonly ConcurrentQueue<long> kills = [];
     int relayed;
+
+    public RelayTable() => Kills = new(() => Clock());
 
     /// <summary>The moment now, as the stopwatch gives it; a timeline of a test's own making gives its moments instead.</summary>
     public Func<long> Clock { get; init; } = Stopwatch.GetTimestamp;
+
+    /// <summary>The kills of the cluster's processes, and how the battles being played then came back.</summary>
+    public KillRecoveries Kills { get; }
 
     double msSince(long at) => Stopwatch.GetElapsedTime(at, Clock()).TotalMilliseconds;
 
@@ -57,7 +53,7 @@ sealed class RelayTable
     {
         var beginnings = begun.Values.Order().ToList();
         var crowdUntil = beginnings.Count == 0 ? long.MinValue : beginnings[(int)((beginnings.Count - 1) * 0.99)];
-        var killMoments = kills.ToList();
+        var killMoments = Kills.Moments.ToList();
         List<double> steady = [],
             crowd = [],
             kill = [];
@@ -78,7 +74,7 @@ sealed class RelayTable
     /// </summary>
     public (List<double> begunBefore, List<double> begunAfter) KillWindowByBattle(TimeSpan settling)
     {
-        var killMoments = kills.ToList();
+        var killMoments = Kills.Moments.ToList();
         List<double> before = [],
             after = [];
         foreach (var (sentAt, ms, begunAt) in timed)
@@ -158,43 +154,6 @@ sealed class RelayTable
 
     public int Relayed => relayed;
 
-    /// <summary>From the last kill to the first relay after it, for each battle that was being played.</summary>
-    public IDictionary<string, double> Recoveries => recoveries;
-
-    /// <summary>
-    /// Those of <see cref="Recoveries"/> whose battles the kill reached: a socket of theirs died with the process, or
-    /// the battle itself did and came back on another. A battle whose process and players all lived had nothing to
-    /// come back from: its first relay after the kill waited only for its player's thought.
-    /// </summary>
-    public IEnumerable<KeyValuePair<string, double>> TouchedRecoveries =>
-        recoveries.Where(recovery => touched.ContainsKey(recovery.Key));
-
-    /// <summary>The rest of <see cref="Recoveries"/>: the battles that played on through the kill untouched.</summary>
-    public IEnumerable<KeyValuePair<string, double>> UntouchedRecoveries =>
-        recoveries.Where(recovery => !touched.ContainsKey(recovery.Key));
-
-    /// <summary>
-    /// For each of <see cref="TouchedRecoveries"/>, how much of it the battle's player was not thinking: from the kill,
-    /// or from the end of the thought that made the action it moved by should that have come after, to the move. What
-    /// the servers held the battle for, beyond the bench's own pace.
-    /// </summary>
-    public IEnumerable<double> TouchedBeyondThought =>
-        beyondThought.Where(held => touched.ContainsKey(held.Key)).Select(held => held.Value);
-
-    /// <summary>Of the battles being played at the last kill, those that it reached.</summary>
-    public int TouchedAtKill => liveAtKill.Keys.Count(touched.ContainsKey);
-
-    /// <summary>
-    /// The kill reached the battle: a socket of its died, its battle was caught up again with what its player had
-    /// already heard, as one back from its record on another process catches up each socket that rejoins it, or it
-    /// asked the player again for actions it had been sent. Before any kill nothing is reached.
-    /// </summary>
-    public void Touched(string matchId)
-    {
-        if (Interlocked.Read(ref killedAt) != 0)
-            touched[matchId] = 0;
-    }
-
     /// <summary>
     /// A player back on a socket made again was handed the whole battle, and in it actions of the other's that never
     /// reached them: the battle moved while they were away, and they know it now. Those actions were never relayed to
@@ -208,29 +167,8 @@ sealed class RelayTable
         foreach (var id in unheard)
             if (sentAt.TryRemove((matchId, id), out var sent))
                 readyAt = Math.Min(readyAt, sent.readyAt);
-        recover(matchId, readyAt == long.MaxValue ? 0 : readyAt);
+        Kills.Moved(matchId, readyAt == long.MaxValue ? 0 : readyAt);
     }
-
-    /// <summary>
-    /// The battle moves again, by an action whose thought was over at that moment (none for an action that the table
-    /// never saw sent): if it waited since the last kill, its recovery is the time since.
-    /// </summary>
-    void recover(string matchId, long readyAt)
-    {
-        if (!waitingSinceKill.TryRemove(matchId, out _))
-            return;
-        var kill = Interlocked.Read(ref killedAt);
-        var sinceKillMs = msSince(kill);
-        recoveries[matchId] = sinceKillMs;
-        recoveryTimes.Add(sinceKillMs);
-        beyondThought[matchId] = msSince(Math.Max(kill, readyAt));
-    }
-
-    /// <summary>From each kill to the first relay after it, for each battle that was being played then.</summary>
-    public IEnumerable<double> RecoveryTimes => recoveryTimes;
-
-    /// <summary>Battles of which a player's socket died with a process.</summary>
-    public ICollection<string> Cut => cut.Keys;
 
     /// <summary>An action is sent now, its player's thought of it over at the moment given (now, if none is).</summary>
     public void Sent(string matchId, uint id, long? readyAt = null)
@@ -240,14 +178,14 @@ sealed class RelayTable
             now,
             Math.Min(now, readyAt ?? now),
             GC.GetTotalPauseDuration(),
-            waitingSinceKill.ContainsKey(matchId)
+            Kills.IsWaiting(matchId)
         );
     }
 
     public void Arrived(string matchId, uint id)
     {
         Interlocked.Increment(ref relayed);
-        var kill = Interlocked.Read(ref killedAt);
+        var kill = Kills.KilledAt;
         // An action that was on its way when a process died measures the recovery, not the relay; one sent after
         // it, before its battle had relayed anything since, is timed apart: it waited for the battle to come back.
         var isSeen = sentAt.TryRemove((matchId, id), out var sent);
@@ -263,17 +201,11 @@ sealed class RelayTable
             if (KeepsRecent && !sent.isComingBack)
                 recentLatencies.Enqueue((ms, isHeldByBench));
         }
-        recover(matchId, isSeen ? sent.readyAt : 0);
+        Kills.Moved(matchId, isSeen ? sent.readyAt : 0);
     }
-
-    /// <summary>The battles that were being played at the last kill and have not relayed an action since.</summary>
-    public int StillAway => waitingSinceKill.Count;
 
     /// <summary>The battles being played now: begun by a player and not yet ended.</summary>
     public int Playing => playing.Count;
-
-    /// <summary>The battles that were being played when the last process was killed.</summary>
-    public int LiveAtKill { get; private set; }
 
     /// <summary>When each battle begun so far was begun by its first player.</summary>
     readonly ConcurrentDictionary<string, long> begun = [];
@@ -288,24 +220,8 @@ sealed class RelayTable
         return begun.Values.Count(at => at >= since);
     }
 
-    /// <summary>The battles that had begun when the last process was killed, those over among them.</summary>
-    public int BegunAtKill { get; private set; }
-
     /// <summary>A process dies now; the battles still being played wait for their next relay.</summary>
-    public void Killed()
-    {
-        var now = Clock();
-        Interlocked.Exchange(ref killedAt, now);
-        kills.Enqueue(now);
-        LiveAtKill = playing.Count;
-        BegunAtKill = begun.Count;
-        liveAtKill.Clear();
-        foreach (var matchId in playing.Keys)
-        {
-            waitingSinceKill[matchId] = 0;
-            liveAtKill[matchId] = 0;
-        }
-    }
+    public void Killed() => Kills.Killed(playing.Keys, begun.Count);
 
     public void Begun(string matchId)
     {
@@ -322,7 +238,7 @@ sealed class RelayTable
     public void Ended(string matchId)
     {
         playing.TryRemove(matchId, out _);
-        waitingSinceKill.TryRemove(matchId, out _);
+        Kills.Ended(matchId);
         told.AddOrUpdate(matchId, 1, (_, players) => players + 1);
     }
 
@@ -342,33 +258,10 @@ sealed class RelayTable
     /// <summary>The battles that a player was sent to so far: those the servers have made.</summary>
     public int MadeCount => sent.Count;
 
-    /// <summary>A player's socket died; after a kill, that kill reached the battle.</summary>
-    public void SocketCut(string matchId)
-    {
-        cut[matchId] = 0;
-        Touched(matchId);
-    }
-
     readonly ConcurrentDictionary<string, byte> lost = [];
 
     /// <summary>A battle that did not end as it should for one of its players.</summary>
     public void Lose(string matchId) => lost[matchId] = 0;
 
     public ICollection<string> Lost => lost.Keys;
-
-    readonly ConcurrentQueue<(string matchId, double sinceKillMs, string what)> notes = [];
-
-    /// <summary>How long ago the last kill was; null before the first.</summary>
-    public double? SinceKillMs => Interlocked.Read(ref killedAt) is var kill and not 0 ? msSince(kill) : null;
-
-    /// <summary>Something that befell a battle after a kill, kept to tell why its recovery took as long as it did.</summary>
-    public void Note(string matchId, string what)
-    {
-        if (Interlocked.Read(ref killedAt) is var kill and not 0)
-            notes.Enqueue((matchId, msSince(kill), what));
-    }
-
-    /// <summary>What befell each battle after the kill, in order.</summary>
-    public ILookup<string, (double sinceKillMs, string what)> Notes =>
-        notes.ToLookup(note => note.matchId, note => (note.sinceKillMs, note.what));
 }

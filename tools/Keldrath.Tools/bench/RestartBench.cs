@@ -49,7 +49,7 @@ static class RestartBench
             {
                 await Task.Delay(TimeSpan.FromMilliseconds(random.Next(1500)));
                 table.Killed();
-                liveAtKills.Add(table.LiveAtKill);
+                liveAtKills.Add(table.Kills.LiveAtKill);
                 server = await server.KillAndStartAgain();
                 await backAgain(table);
             }
@@ -58,13 +58,13 @@ static class RestartBench
             var endedForBoth = table.EndedForBoth;
             var lost = ClusterBench.Lost(clients / 2, endedForBoth, table.Battles, settlements(server));
             ClusterBench.TellSlowRecoveries(table, slowRecoveryMs);
-            var recoveries = table.RecoveryTimes.Order().ToList();
+            var recoveries = table.Kills.RecoveryTimes.Order().ToList();
             return
             [
                 ("battles", endedForBoth.Count),
                 ("lost", lost),
                 ("live_at_kills", liveAtKills.Sum()),
-                ("recovered", table.Recoveries.Count),
+                ("recovered", table.Kills.Recoveries.Count),
                 ("recover_p50_ms", BenchServer.Percentile(recoveries, 0.5)),
                 ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
                 ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
@@ -80,7 +80,7 @@ static class RestartBench
     static async Task backAgain(RelayTable table)
     {
         var waited = Stopwatch.StartNew();
-        while (table.StillAway > 0 && waited.Elapsed < recoveryWait)
+        while (table.Kills.StillAway > 0 && waited.Elapsed < recoveryWait)
             await Task.Delay(50);
     }
 

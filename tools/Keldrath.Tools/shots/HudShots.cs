@@ -32,6 +32,17 @@ sealed class HudShots : IShots
             },
             rebind: reports.Rebind
         );
+        studio.Playing("hud-away", game => shootAway(game.EnterBattle(), studio));
+    }
+
+    /// <summary>The opponent's line to the battle is down, and the battle waits for them so long yet.</summary>
+    static void shootAway(ShownBattle battle, Studio studio)
+    {
+        var host = battle.Host;
+        var opponent = host.Do(() => host.Stage.Find<HudReference>()!.right.name.Text);
+        host.Do(() => battle.Get<AwayTags>().Tell(BattleNotices.away, opponent, 47));
+        host.RunFor(0.6);
+        studio.Save("hud-away", host);
     }
 
     delegate void Shot(string name, Action show, double seconds = 0.6);

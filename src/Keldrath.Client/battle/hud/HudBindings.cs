@@ -20,6 +20,7 @@ public static class HudBindings
         battle.Bind<EndTurnControl>();
         battle.Bind<AbilityBar>();
         battle.Bind<PlayerPanels>();
+        battle.Bind<AwayTags>();
         battle.Bind<CardCountTooltips>();
         battle.Bind<IResourceDisplaySystem, ResourceDisplaySystem>();
 

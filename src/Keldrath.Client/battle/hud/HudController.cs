@@ -12,6 +12,7 @@ public sealed class HudController : IHudController
     public required TurnCountdown countdown { get; init; }
     public required AbilityBar abilityBar { get; init; }
     public required PlayerPanels playerPanels { get; init; }
+    public required AwayTags awayTags { get; init; }
     public required CardCountTooltips cardCounts { get; init; }
     public required IBattleMessagingSystem messaging { get; init; }
     public required IResourceDisplaySystem resourceDisplay { get; init; }
@@ -47,6 +48,7 @@ public sealed class HudController : IHudController
         countdown.Setup(view.endTurn);
         abilityBar.Setup(view.abilityButtons);
         playerPanels.Setup(view);
+        awayTags.Setup(view);
         weatherDisplay.Setup(view.weatherHud, view.weatherCounter);
 
         listeners.Add(signalBus, TurnManagerSignalId.turnDisplayUpdate, refreshTurnState);
@@ -68,6 +70,7 @@ public sealed class HudController : IHudController
     {
         countdown.Update();
         endTurn.Update();
+        awayTags.Update();
     }
 
     public void ExitBattle() =>

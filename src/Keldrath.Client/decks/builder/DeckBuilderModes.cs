@@ -48,6 +48,7 @@ public sealed class DeckBuilderModes(DeckBuilderController builder)
         view.deckListPanel.SetActive(builder.mode == DeckBuilderMode.deckList);
         view.deckEditBackground.SetActive(builder.mode == DeckBuilderMode.deckEdit);
         view.craftingSide.collectionPanel.SetActive(builder.mode == DeckBuilderMode.collection);
+        view.craftingSide.deckListHint.SetActive(builder.mode == DeckBuilderMode.deckList && !builder.isLobbyEventMode);
         UpdateDeckColumn();
         view.collectionDisplayRoot.SetActive(showsGrid);
         view.collectionBackgroundRoot.SetActive(showsGrid);

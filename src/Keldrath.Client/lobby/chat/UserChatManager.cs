@@ -115,13 +115,13 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
     /// </summary>
     void onBattleNotice(GameChatMessageReceivedData data)
     {
-        if (battleHook.IsInBattle && acceptedGameChat.Add(data.guid))
-            tellBattle(
-                textManager
-                    .GetText(data.text)
-                    .Replace("//2//", data.secondsLeft.ToString(CultureInfo.InvariantCulture)),
-                data.playerName
-            );
+        if (!battleHook.IsInBattle || !acceptedGameChat.Add(data.guid))
+            return;
+        battleHook.BattleContext?.Get<AwayTags>().Tell(data.text, data.playerName, data.secondsLeft);
+        tellBattle(
+            textManager.GetText(data.text).Replace("//2//", data.secondsLeft.ToString(CultureInfo.InvariantCulture)),
+            data.playerName
+        );
     }
 
     public void TellBattle(string text) => tellBattle(text, "");

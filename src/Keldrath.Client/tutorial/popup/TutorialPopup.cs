@@ -97,9 +97,43 @@ public sealed class TutorialPopup : PopupDisplay
     {
         if (StandsAsideWhile != null && !isLeaving)
             panel.Node.Active = !StandsAsideWhile();
+        makeWayForPopupsOver();
         if (panel.Node.Active && positionTarget is { IsDestroyed: false })
             place();
     }
+
+    /// <summary>The box was hidden because a popup stands over it, and comes back once none does.</summary>
+    bool isMakingWay;
+
+    /// <summary>
+    /// A popup opened over the hint, as the battle's menu, covered the box in part, and the words of the hint showed
+    /// around its edges as though they were the popup's own. The box waits for it to close.
+    /// </summary>
+    void makeWayForPopupsOver()
+    {
+        var isCovered = !isLeaving && isUnderAnotherPopup();
+        if (isCovered && panel.Node.Active)
+            (panel.Node.Active, isMakingWay) = (false, true);
+        else if (!isCovered && isMakingWay)
+            (panel.Node.Active, isMakingWay) = (true, false);
+    }
+
+    /// <summary>A box lifted over the popups, to point into one, stays in front of them.</summary>
+    bool isUnderAnotherPopup()
+    {
+        var open = popupsController.GetCurrentPopups();
+        for (var index = open.Count - 1; index >= 0 && open[index] != this; index--)
+            if (
+                open[index] is not (TutorialPopup or LoadingPanel)
+                && !open[index].isDestroyed
+                && isDrawnOver(open[index])
+            )
+                return true;
+        return false;
+    }
+
+    bool isDrawnOver(PopupDisplay popup) =>
+        (panel.Node.ScreenDepth ?? PopupDepth) <= (popup.Node.Find<ScreenSpace>()?.Depth ?? PopupDepth);
 
     void place()
     {

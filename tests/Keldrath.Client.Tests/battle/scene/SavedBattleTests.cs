@@ -54,6 +54,27 @@ public sealed class SavedBattleTests : GameTest
         Assert.False(saves.HasSavedGame(mission));
     }
 
+    // The end forgets the battle's own save only: the file may hold another match of the mission, one left to be taken
+    // up later, and it is read for its match alone.
+    [Fact]
+    public void A_battle_s_end_leaves_the_save_of_another_match_of_its_mission()
+    {
+        var battle = game.EnterBattle();
+        battle.EndTurn();
+        battle.EndTurn();
+        saves.FinishSaving();
+        var files = game.Get<IFileDataSystem>();
+        var path = Assert.Single(files.GetFilesInDirectory(SaveAndReloadService.Directory));
+        var file = files.LoadFile<SaveGameDataFile>(path)!;
+        file.matchId = "another";
+        files.SaveFile(path, file);
+
+        host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        game.WaitForPopup<VictoryPopup>();
+        Assert.Equal("another", files.LoadFile<SaveGameDataFile>(path)?.matchId);
+        Assert.Equal(file.fullGameState, files.LoadFile<SaveGameDataFile>(path)?.fullGameState);
+    }
+
     // Its report pays a defeat by that length, and the surrender question warns by it: taken up again at nought, a
     // long battle lost after a restart was paid nothing, and was said to be in its first minute. The file of an older
     // game did not keep the length: the battle's length is then unknown, and stays so through its next save; its

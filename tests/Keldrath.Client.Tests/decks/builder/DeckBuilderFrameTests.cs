@@ -10,6 +10,8 @@ public sealed class DeckBuilderFrameTests : GameTest
         var view = builder.screenRef;
         Assert.Equal(DeckBuilderMode.deckList, builder.mode);
         Assert.True(view.decksHeaderButton.isSelected);
+        // The column beside the deck list has nothing of its own until a deck is open, and says so.
+        Assert.True(view.craftingSide.deckListHint.Node.IsVisible);
         Assert.False(view.collectionDisplayRoot.IsVisible);
         Assert.False(view.filterBar.setFilter.Node.IsVisible);
         Assert.False(view.filterBar.factionButtons[Faction.neutral].Node.Active);
@@ -22,6 +24,7 @@ public sealed class DeckBuilderFrameTests : GameTest
         Assert.True(view.filterBar.goldFilter.Node.IsVisible);
         Assert.True(view.filterBar.factionButtons[Faction.neutral].Node.Active);
         Assert.False(view.deckListPanel.Active);
+        Assert.False(view.craftingSide.deckListHint.Node.IsVisible);
 
         // Whatever tab was left, the next visit opens on the deck list.
         host.Click(view.backButton);

@@ -13,6 +13,10 @@ public sealed class PlayerBanner : Component
     public readonly HudResourceDisplay gold = new("coin", 160);
     public readonly HudResourceDisplay treasure = new("chest", 112);
 
+    /// <summary>Under the gold while the player's line to the battle is down.</summary>
+    public readonly Label awayText = Strong(size: 24).Literal();
+    public readonly Node awayTag;
+
     readonly Drawing cloth;
     readonly AssetImage arrow = Picture("art/widgets/target-arrow").Sized(58, 56);
     Color teamColor = Theme.NoTeam;
@@ -25,6 +29,7 @@ public sealed class PlayerBanner : Component
         cloth = new Drawing((canvas, size) => HudArt.Banner(canvas, size, teamColor), bleed: 16).Fill();
         cloth.Node.Scale = new(inwards, 1, 1);
         name.Aligned(isLeft ? Anchor.Left : Anchor.Right).Grow();
+        awayTag = Slip(awayText).Anchored(corner, 152 * inwards, -160).Hidden();
         this.Sized(width, 100)
             .With(
                 cloth,
@@ -34,6 +39,7 @@ public sealed class PlayerBanner : Component
                     .Anchored(corner, 17 * inwards, -11)
                     .With(icon.Fill(9)),
                 Row(14, inOrder(gold, treasure.Hidden())).Anchored(corner, 152 * inwards, -105),
+                awayTag,
                 // Over a wide fan of card backs.
                 turnArrow
                     .Anchored(corner, (width + 2) * inwards, -56)

@@ -129,12 +129,16 @@ public sealed class SaveAndReloadService : ISaveAndReloadService
 
         // The pass that ended the battle may still be on its way to the disk, and would bring the file back.
         FinishSaving();
-        if (
-            HasSavedGame(mission)
-            && fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId == model.matchId
-        )
+        if (HasSavedGame(mission) && savedMatchOf(mission) == model.matchId)
             fileDataSystem.DeleteFile(pathOf(mission));
     }
+
+    // Only the match is read: the whole battle decoded to learn whose it is held the game's thread for the length of
+    // a frame and more, as the battle ended. A file that reads as nothing so, an older game's, is read whole.
+    string? savedMatchOf(MissionConfig mission) =>
+        fileDataSystem.LoadFile<SavedMatch>(pathOf(mission)) is { } saved
+            ? saved.matchId
+            : fileDataSystem.LoadFile<SaveGameDataFile>(pathOf(mission))?.matchId;
 
     string pathOf(MissionConfig mission) =>
         $"{Directory}m-{FormatVersion}-{GameStateSerializer.VERSION}-{userIDController.Id}-{mission.serverId}";

@@ -89,3 +89,9 @@ public sealed class SaveGameDataFile
             user2Customize = new() { playerIcon = playerIcon2 },
         };
 }
+
+/// <summary>Whose battle a saved file holds, read without the battle itself.</summary>
+public sealed class SavedMatch
+{
+    public string? matchId;
+}

@@ -1,6 +1,6 @@
 namespace decks;
 
-/// <summary>The deck builder's right-hand column in the card tabs: the collection's score, and the crafting side with what a craft costs and a destroy gives.</summary>
+/// <summary>The deck builder's right-hand column in the card tabs: the collection's score, and the crafting side with what a craft costs and a destroy gives; under the deck list, what the column shows once a deck is open.</summary>
 public sealed class CraftingSide
 {
     public Label collectionScoreText { get; }
@@ -22,6 +22,12 @@ public sealed class CraftingSide
     public Node alreadyRefundedDisplay { get; }
     public Node basicCardDisplay { get; }
     public Node craftingPanel { get; }
+
+    /// <summary>
+    /// Under the deck list the column has nothing to craft and no deck to show: it says what comes there, rather than
+    /// stand empty as if it were broken.
+    /// </summary>
+    public Label deckListHint { get; }
 
     /// <summary>The panel that holds it all.</summary>
     public Node rightSideMainMenu { get; }
@@ -69,6 +75,7 @@ public sealed class CraftingSide
             basicCardDisplay,
             craftingButtons
         );
-        rightSideMainMenu = Panel(collectionPanel, craftingPanel).Fill();
+        deckListHint = Paragraph(size: 25).Localized("deckBuilder.deckList.columnHint").Wrapping().Sized(360).Hidden();
+        rightSideMainMenu = Panel(collectionPanel, craftingPanel, deckListHint).Fill();
     }
 }
