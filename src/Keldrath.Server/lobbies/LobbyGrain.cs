@@ -623,6 +623,8 @@ sealed class LobbyGrain(
         foreach (var member in members)
             if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
+        lock (seats)
+            chat!.SayHeld(member => find(member.userId) == member);
         await showHeldSettings();
         if (door!.ChangeHeldPassword())
         {
