@@ -11,7 +11,7 @@ public sealed class AwayTags
 {
     public required ITextManager textManager { get; init; }
     public required IMainThreadTimer timer { get; init; }
-    public required BattleOutcome outcome { get; init; }
+    public required IVictoryManager victoryManager { get; init; }
 
     HudReference? view;
 
@@ -47,7 +47,7 @@ public sealed class AwayTags
     {
         if (givenUpAtMs.Count == 0)
             return;
-        if (outcome.IsGameEnded)
+        if (victoryManager.IsGameEndConfirmed)
         {
             foreach (var banner in givenUpAtMs.Keys)
                 banner.awayTag.SetActive(false);
