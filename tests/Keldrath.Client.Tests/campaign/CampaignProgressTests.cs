@@ -85,4 +85,30 @@ public sealed class CampaignProgressTests : ScriptedServerTest
         var onServer = host.Await(game.Get<LoadUserCampaignDataExecutor>().TryRequest)!.a.ids;
         Assert.Equal(lessons.Order(), onServer.Order());
     }
+
+    /// <summary>
+    /// A skip that the server did not hear leaves the battle going on, as the lessons are still to reach it; the menu
+    /// closed, the lesson stood as it was, and the player who had asked to leave was told nothing.
+    /// </summary>
+    [Fact]
+    public void A_skip_that_the_server_did_not_hear_says_that_the_battle_goes_on_and_how_to_leave_it()
+    {
+        expectedErrors.Add("Error calling mission complete");
+        isNewPlayer = true;
+        var pupil = new Pupil(game);
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.drawCard");
+        server.Fail(Paths.completeMission);
+
+        host.Press(Key.escape);
+        host.Click("Skip Tutorial");
+        host.WaitToSee("The server could not be told, so this battle goes on.");
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.False(host.Sees("Victory"));
+
+        host.Press(Key.escape);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
+    }
 }
