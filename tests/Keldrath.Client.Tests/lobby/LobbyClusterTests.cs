@@ -367,23 +367,12 @@ public sealed class LobbyClusterTests : LobbyClientsTest
 
     static bool isPosting(HeadlessGame game) => game.Host.Do(() => game.Get<IHttpServicesUpdate>().IsPosting);
 
-    static bool inBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
-
     static IPEndPoint? battleLineOf(HeadlessGame game) =>
         game.Host.Do(() =>
             game.Get<ITCPServices>() is var tcp && tcp.IsConnectedAndAuthed(ServerId.spawnedBattleServer)
                 ? tcp.EndPointOf(ServerId.spawnedBattleServer)
                 : null
         );
-
-    /// <summary>Runs every client until the popup is open on one of them.</summary>
-    T popupOn<T>(HeadlessGame game)
-        where T : PopupDisplay
-    {
-        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
-        return game.WaitForPopup<T>();
-    }
 
     /// <summary>Picks the player's first deck in the deck popup.</summary>
     void pickDeck(HeadlessGame game)

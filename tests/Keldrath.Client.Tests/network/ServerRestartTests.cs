@@ -339,9 +339,10 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
-    /// Given up on, the wait for a server that never came back tells the player that it never heard the surrender, and
-    /// the player goes where they were going only once they have closed that word: the lobby they went to clears every
-    /// popup as it opens, and the word was gone before it could be read.
+    /// Given up on, the wait for a server that did not come back in time tells the player that it never heard the
+    /// surrender, once the menus can be entered again, and the player goes where they were going only once they have
+    /// closed that word: the lobby they went to clears every popup as it opens, and the word was gone before it could be
+    /// read. Until then the player waits under the word that the server is being reached again, not at the title.
     /// </summary>
     [Fact]
     public void A_surrender_the_server_never_heard_is_told_before_the_player_goes_on()
@@ -355,11 +356,18 @@ public sealed class ServerRestartTests : TwoClientTest
         // The five minutes that the end waits for the server go by at once, and the game keeps to the wall clock from there.
         first.Host.Clock.Advance(300);
         first.Host.KeepsToWallClock = true;
+        runBoth(() => !isInBattle(first), seconds: 60);
+        first.Host.RunFor(3);
+        Assert.True(lineLost(first));
+        Assert.False(first.Host.Sees("Click to start"));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
         var unheard = first.Get<ITextManager>().GetText("battle.surrenderNotTold");
         runBoth(() => first.Host.Sees(unheard), seconds: 60);
         first.Host.RunFor(2);
         Assert.Null(isLeft);
-        Assert.False(isInBattle(first));
 
         first.Host.Click("OK");
         runBoth(() => isLeft is not null, seconds: 10);

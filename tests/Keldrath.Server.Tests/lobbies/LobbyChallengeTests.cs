@@ -328,6 +328,41 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_who_asks_to_be_matched_and_cancels_faster_than_a_game_is_told_it_failed_and_shown_at_a_pace()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var start = new StartAutoMatchBody(await deckOf(a.player), 0, SimulationVersion.VERSION).Pack();
+        const int toggles = 20;
+        for (var toggle = 0; toggle < toggles; toggle++)
+        {
+            await a.socket.Send(TCPClientMessageId.startAutoMatch, start);
+            await a.socket.Send(TCPClientMessageId.cancelAutoMatch);
+        }
+
+        // Past the asks that a game makes at once, each is told that it failed, and the room shows Bjorn no more of
+        // Astrid's changes than its pace lets through at once.
+        var failed = 0;
+        while (failed < toggles - (int)LobbyLimits.autoMatchBurst)
+        {
+            await a.socket.Expect(TCPServerMessageId.automatchFailure, passOver: roomNoise);
+            failed++;
+        }
+        var shown = new List<LobbyPlayer>();
+        while (await b.socket.Next(seconds: 0.5) is { } frame)
+            if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.updateLobbyMemberData)
+                shown.Add(UpdateLobbyMemberDataBody.Unpack(frame.body).member);
+        Assert.InRange(shown.Count, 1, (int)LobbyLimits.recordBurst);
+        Assert.False(shown[^1].isAutoMatch);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
+
+        // As the pace comes back, so do the asks.
+        clock.Advance(1 / LobbyLimits.autoMatchesPerSecond);
+        await a.socket.Send(TCPClientMessageId.startAutoMatch, start);
+        while (!(await memberUpdate(b)).isAutoMatch) { }
+    }
+
+    [Fact]
     public async Task A_member_who_waits_to_be_matched_and_is_seated_in_a_queue_battle_meanwhile_is_not_paired()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
