@@ -11,6 +11,7 @@ public sealed class ForceTutorialHandler : IForceTutorialHandler
     public required IInputBlockManager inputBlockManager { get; init; }
     public required IBattleHook battleHook { get; init; }
     public required IPopupsController popupsController { get; init; }
+    public required ILoadingFeedbackManager loadingFeedback { get; init; }
 
     SinglePlayerConfig? singlePlayerConfig;
 
@@ -30,7 +31,13 @@ public sealed class ForceTutorialHandler : IForceTutorialHandler
 
     public async Task SkipTutorial()
     {
-        if (!await inputBlockManager.During(userCampaignManager.CompleteAllTutorialMissions))
+        // Each lesson is reported in turn, and a slow server held the battle still, its menu closed, for as long as
+        // the reports took: the wait shows once it has lasted a moment.
+        if (
+            !await inputBlockManager.During(() =>
+                loadingFeedback.During(userCampaignManager.CompleteAllTutorialMissions())
+            )
+        )
         {
             // The battle goes on, and the player who asked to leave it saw nothing happen: the menu closed, and the
             // lesson stood where it was. A refused sign-in takes them out of the battle, and says so itself.
