@@ -521,6 +521,48 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task Answers_to_challenges_never_made_to_the_sender_tell_only_the_sender_and_leave_a_live_challenge_be()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+        await a.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+        );
+        await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+
+        // Cora accepts, again and again, what Astrid asked of Bjorn: Cora hears that it went wrong, Astrid nothing,
+        // and Bjorn's answer is Astrid's still.
+        var cDeck = await deckOf(c.player);
+        async Task coraAccepts(int times)
+        {
+            for (var time = 0; time < times; time++)
+                await c.socket.Send(
+                    TCPClientMessageId.lobbyChallengeRespond,
+                    new LobbyChallengeRespondBody(a.userId, true, "", cDeck, 1).Pack()
+                );
+            for (var time = 0; time < times; time++)
+                await heardGoneWrong(c, 1, isOwn: false, TrySendChallengeResult.unknown);
+        }
+        await coraAccepts(20);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
+        await b.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(a.userId, false, "", 0, 1).Pack()
+        );
+        var declined = LobbyChallengeRespondRelayBody.Unpack(
+            await a.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise)
+        );
+        Assert.Equal((b.userId, false), (declined.responderId, declined.accepted));
+
+        // With nothing of Astrid's pending, the room cannot tell an answer to a challenge it forgot from one never
+        // made: she is told once that it went wrong, as after the room came back from its record, and no more.
+        await coraAccepts(20);
+        await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.unknown);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
+    }
+
+    [Fact]
     public async Task A_member_who_waited_to_be_matched_as_the_room_was_lost_still_waits_once_their_socket_is_back()
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");

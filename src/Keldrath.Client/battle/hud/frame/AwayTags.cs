@@ -29,6 +29,8 @@ public sealed class AwayTags
     {
         if (bannerOf(playerName) is not { } banner)
             return;
+        // Heard on the line as it is now: no word from before its loss, however soon after its return this comes.
+        wasLineDown = battleNetwork.IsLineDown;
         switch (notice)
         {
             case BattleNotices.back:
