@@ -118,19 +118,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         HttpContext http
     )
     {
-        var from = http.Connection.RemoteIpAddress;
-        if (!services.SignUps.Take(from))
-            throw new RefusedException("the address has made its share of accounts", isForNow: true);
-        object? reply = null;
-        try
-        {
-            return reply = await answerLookedUp(route, body, credentials, http);
-        }
-        finally
-        {
-            if (reply is not AuthResultData { isNewUser: true })
-                services.SignUps.GiveBack(from);
-        }
+        using var signUp = services.SignUps.Begin(http.Connection.RemoteIpAddress)
+            ?? throw new RefusedException("the address has made its share of accounts", isForNow: true);
+        var reply = await answerLookedUp(route, body, credentials, http);
+        if (reply is AuthResultData { isNewUser: true })
+            signUp.Made();
+        return reply;
     }
 
     /// <summary>

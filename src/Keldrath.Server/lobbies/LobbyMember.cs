@@ -121,6 +121,13 @@ static class LobbyLimits
     public const double invitesPerSecond = 1;
     public const double inviteBurst = 5;
 
+    /// <summary>
+    /// A member's asks to be matched: a game sends one as its player asks, and may cancel and ask again, a few a minute.
+    /// Past these, one is answered as failed.
+    /// </summary>
+    public const double autoMatchesPerSecond = 0.5;
+    public const double autoMatchBurst = 5;
+
     /// <summary>Seconds between two challenges of one member.</summary>
     public const double challengeSpacingSec = 1;
 
