@@ -179,12 +179,19 @@ public sealed class ServerRestartTests : TwoClientTest
     {
         var marked = intoTheMulliganWithACardMarked();
         server.Pause();
+        // A frame here waits for every exchange in flight, and one with the server stood still ends only at the
+        // transport's 30 s: the games' frames stalled that long, twice, while the server stood. A window's frames never
+        // wait for an exchange, so the games run as windows do until the server is gone.
+        foreach (var game in games)
+            game.Host.WaitsForWork = false;
         foreach (var game in games)
             game.Host.Click("Confirm");
         runBoth(() => games.All(game => game.Host.Sees("Your opponent is still choosing")), seconds: 20);
         var frames = 0;
         runBoth(() => ++frames > 60);
         server.Kill();
+        foreach (var game in games)
+            game.Host.WaitsForWork = true;
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
