@@ -36,7 +36,8 @@ public interface ILobbyNetworkLayer
     /// <summary>
     /// Sends one chat line: its JSON text. False, and nothing is sent, while the line cannot reach the room: the
     /// connection to the lobby server is down, or it came back and the room has not answered the join made on it yet.
-    /// Sent then, the line would go ahead of the join, and the server, seeing no room, would drop it.
+    /// Sent then, the line would go ahead of the join, and the server, seeing no room, would drop it. False too for a
+    /// line longer than the room takes, which it would drop.
     /// </summary>
     bool SendChatMessage(string text);
 

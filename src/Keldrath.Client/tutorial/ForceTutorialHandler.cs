@@ -10,6 +10,8 @@ public sealed class ForceTutorialHandler : IForceTutorialHandler
     public required IUserIDController userIdController { get; init; }
     public required IInputBlockManager inputBlockManager { get; init; }
     public required IBattleHook battleHook { get; init; }
+    public required IPopupsController popupsController { get; init; }
+    public required ILoadingFeedbackManager loadingFeedback { get; init; }
 
     SinglePlayerConfig? singlePlayerConfig;
 
@@ -29,8 +31,20 @@ public sealed class ForceTutorialHandler : IForceTutorialHandler
 
     public async Task SkipTutorial()
     {
-        if (!await inputBlockManager.During(userCampaignManager.CompleteAllTutorialMissions))
+        // Each lesson is reported in turn, and a slow server held the battle still, its menu closed, for as long as
+        // the reports took: the wait shows once it has lasted a moment.
+        if (
+            !await inputBlockManager.During(() =>
+                loadingFeedback.During(userCampaignManager.CompleteAllTutorialMissions())
+            )
+        )
+        {
+            // The battle goes on, and the player who asked to leave it saw nothing happen: the menu closed, and the
+            // lesson stood where it was. A refused sign-in takes them out of the battle, and says so itself.
+            if (battleHook.IsInBattle && userIdController.IsUserIdLoaded)
+                popupsController.ShowBasicAlert("battle.hud.skipTutorialUnheard");
             return;
+        }
 
         battleHook.AutoWinCommand();
         // The victory would otherwise wait behind the hint that holds the display.

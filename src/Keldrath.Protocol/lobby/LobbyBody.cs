@@ -44,5 +44,8 @@ public static class LobbyBody
     /// </summary>
     public static byte[] PackChatText(string json) => Encoding.UTF8.GetBytes(json);
 
+    /// <summary>The longest chat line that a room takes, its JSON in bytes.</summary>
+    public const int longestChatLine = 4096;
+
     public static string UnpackChatText(byte[]? body) => Encoding.UTF8.GetString(body ?? []);
 }

@@ -18,8 +18,9 @@ namespace gameServer;
 /// on its own machine, every one of them from the loopback; there the machine's address is one household like any
 /// other, as it is at the doorway, rather than a door through which anybody makes as many accounts as they like.
 /// </remarks>
+/// <param name="liveProcesses">How many processes of the cluster are live, this one among them.</param>
 /// <param name="hearsOnlyThisMachine">Whether the server listens on the loopback alone and names it to its players.</param>
-sealed class SignUpShare(IClock clock, Processes processes, bool hearsOnlyThisMachine)
+sealed class SignUpShare(IClock clock, Func<int> liveProcesses, bool hearsOnlyThisMachine)
 {
     public const int atOnce = Doorway.strangersPerAddress;
 
@@ -27,14 +28,36 @@ sealed class SignUpShare(IClock clock, Processes processes, bool hearsOnlyThisMa
 
     readonly Allowance<Household> byAddress = new(clock, perHour / 3600, atOnce);
 
-    /// <summary>Counts one account made from the address; false when it may make none now.</summary>
-    public bool Take(IPAddress? from) => isTheMachine(from) || byAddress.Take(Household.Of(from), processes.LiveCount);
-
-    /// <summary>The sign-up made no account after all: the device had its own already, or it failed.</summary>
-    public void GiveBack(IPAddress? from)
+    /// <summary>
+    /// A sign-up from the address, counted as an account made, to be disposed of once it is answered; null when the
+    /// address may make none now.
+    /// </summary>
+    public SignUp? Begin(IPAddress? from)
     {
-        if (!isTheMachine(from))
-            byAddress.GiveBack(Household.Of(from), processes.LiveCount);
+        if (isTheMachine(from))
+            return new(null, default, 0);
+        var (household, cost) = (Household.Of(from), liveProcesses());
+        return byAddress.Take(household, cost) ? new(byAddress, household, cost) : null;
+    }
+
+    /// <summary>
+    /// One sign-up, told whether it made its account. One that made none, as for a device that had its own already or
+    /// one that the database failed, gives back what it cost as it ends: what it took, however many processes are live
+    /// by then. Given back by the count of then, a sign-up that met a process's death gave back less than it took.
+    /// </summary>
+    public sealed class SignUp(Allowance<Household>? share, Household household, int cost) : IDisposable
+    {
+        int isEnded;
+        bool isMade;
+
+        /// <summary>The account was made: the sign-up keeps what it cost.</summary>
+        public void Made() => isMade = true;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref isEnded, 1) == 0 && !isMade)
+                share?.GiveBack(household, cost);
+        }
     }
 
     bool isTheMachine(IPAddress? from) =>

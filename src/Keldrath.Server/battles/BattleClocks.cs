@@ -5,14 +5,41 @@ namespace gameServer;
 /// to play without one.
 /// </summary>
 /// <param name="sinceMade">How long the battle has run since its match was made, by which the server pays it.</param>
-sealed class BattleClocks(Audience audience, Func<TimeSpan> sinceMade)
+/// <param name="clock">The server's clock, by which a player's changes of their wish are paced.</param>
+sealed class BattleClocks(Audience audience, Func<TimeSpan> sinceMade, IClock clock)
 {
+    /// <summary>
+    /// A player's changes of their wish to play without the clock that the battle takes at once, and then one every
+    /// five seconds: a game sends one as its player types the command, now and then. Each one is told to everybody in
+    /// the battle, and the other player's game writes it into its chat: a player who changed it with every frame had a
+    /// line written there for each, past the chat's own pace.
+    /// </summary>
+    const double wishesPerSecond = 0.2;
+    const double wishBurst = 4;
+
     readonly HashSet<uint> noClockWishes = [];
+    readonly Dictionary<uint, FloodGate> wishGates = [];
     (int begun, int resumed) clocksTold;
 
-    /// <summary>The clock stops only while both players wish it stopped; both hear each wish, and what it changed.</summary>
+    FloodGate wishGateOf(uint userId) =>
+        wishGates.TryGetValue(userId, out var gate) ? gate : wishGates[userId] = new(wishesPerSecond, wishBurst, clock);
+
+    /// <summary>
+    /// The clock stops only while both players wish it stopped; both hear each change of a wish, and what it changed.
+    /// A wish that changes nothing is told to nobody; a change past the player's pace is not taken, and its player is
+    /// told the wish that stands.
+    /// </summary>
     public void Wish(Referee referee, IEnumerable<Seat> seats, uint userId, bool noClock)
     {
+        if (noClockWishes.Contains(userId) == noClock)
+            return;
+        if (!wishGateOf(userId).Admits())
+        {
+            var standing = new PlayerNoClock(userId, !noClock, referee.IsClockOff, false);
+            foreach (var watcher in audience.All.Where(watcher => watcher.userId == userId && !watcher.isSpectator))
+                audience.Send(watcher, (int)TCPServerMessageId.playerUpdatedNoClock, standing.Pack());
+            return;
+        }
         if (noClock)
             noClockWishes.Add(userId);
         else

@@ -51,7 +51,7 @@ sealed class BattleGrain(
 
     ActionTelling telling => field ??= new(audience);
 
-    BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt);
+    BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt, clock);
 
     BattleGestures gestures => field ??= new(audience);
 

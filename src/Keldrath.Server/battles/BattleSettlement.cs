@@ -1,6 +1,5 @@
 using System.Data;
 using System.Data.Common;
-using Microsoft.Data.Sqlite;
 
 namespace gameServer;
 
@@ -119,23 +118,13 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
             {
                 return await services.Database.InTurn(db => settle(db, seat, report));
             }
-            catch (DbException failure) when (mayGetOver(failure) && attempt < triesAtOnce)
+            catch (DbException failure) when (Database.MayGetOver(failure) && attempt < triesAtOnce)
             {
                 (services.Database as PostgresDatabase)?.Forget(failure);
                 await Task.Delay(firstPauseMs << (attempt - 1));
             }
         }
     }
-
-    /// <summary>
-    /// Whether the database may soon get over what failed by itself: a connection lost or refused, a race lost to
-    /// another transaction, a file that another writer holds.
-    /// </summary>
-    static bool mayGetOver(DbException failure) =>
-        failure.IsTransient || failure is SqliteException { SqliteErrorCode: sqliteBusy or sqliteLocked };
-
-    const int sqliteBusy = 5;
-    const int sqliteLocked = 6;
 
     SettledProgress settle(IDbConnection db, Seat seat, ReportMatchData report)
     {

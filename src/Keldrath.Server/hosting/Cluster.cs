@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Orleans.Runtime.GrainDirectory;
 using Orleans.Runtime.Hosting;
 using Orleans.Serialization;
 using Orleans.Storage;
@@ -44,11 +45,21 @@ static class Cluster
             configureAlone(silo, services.Database as SqliteDatabase);
         silo.Services.AddPlacementDirector<BesideFirstSocketPlacement, BesideFirstSocketDirector>();
         silo.Configure<SiloOptions>(options => options.SiloName = services.Processes.OwnName);
-        // Where the grains last called live is kept in tables made at their full size at once: at the default million
-        // places, two of them took 18 MB of every process. A full table forgets the places not asked for lately, which
-        // are asked of the directory again when next called: at 100,000, processes of 10,000 players relayed more
-        // slowly, likely asking again for places they still used.
-        silo.Configure<GrainDirectoryOptions>(directory => directory.CacheSize = knownGrainPlaces);
+        // Where the grains last called live is kept in tables that grow with what they hold (Orleans's own are made at
+        // their full size at once). A full table forgets the places not asked for lately, which are asked of the
+        // directory again when next called: at 100,000, processes of 10,000 players relayed more slowly, likely asking
+        // again for places they still used.
+        silo.Configure<GrainDirectoryOptions>(directory =>
+        {
+            directory.CacheSize = knownGrainPlaces;
+            directory.CachingStrategy = GrainDirectoryOptions.CachingStrategyType.Custom;
+        });
+        // Each of the silo's directories asks for a table of its own.
+        silo.Services.AddTransient<IGrainDirectoryCache>(provider =>
+        {
+            var directory = provider.GetRequiredService<IOptions<GrainDirectoryOptions>>().Value;
+            return new KnownGrainPlaces(directory.CacheSize, directory.MaximumCacheTTL, services.World.Clock);
+        });
     }
 
     /// <summary>How many grains' places a process keeps at most, to call them without asking where they live.</summary>

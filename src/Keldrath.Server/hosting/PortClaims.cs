@@ -19,9 +19,9 @@ public static class PortClaims
 
     /// <summary>
     /// Claims <paramref name="port"/> for this process: false when another process, or this one, holds it already.
-    /// Where no claim can be written (a temporary folder that can't be written to, or one that another user of the
-    /// machine made), the port counts as claimed, and is only probed, as before ports were claimed: refused, every port
-    /// of that user's was, and their game's own server fell back on a port of the outgoing connections.
+    /// Where no claim can be written (a temporary folder that can't be written to, or a folder of claims that another
+    /// user of the machine made), the port counts as claimed, and the caller's probe of it alone decides: refused
+    /// instead, every port would be, and a server would find none to start on.
     /// </summary>
     public static bool TryClaim(int port)
     {
@@ -42,11 +42,12 @@ public static class PortClaims
         }
         catch (UnauthorizedAccessException)
         {
+            // The claim's file can't be written here.
             return true;
         }
         catch (IOException)
         {
-            // Its lock is held.
+            // Another process holds its lock, or this one does.
             return false;
         }
     }

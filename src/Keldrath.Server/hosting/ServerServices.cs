@@ -60,7 +60,7 @@ public sealed class ServerServices
         Searches = new(world.Clock, perSecond: 0.5, burst: 10);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
-        SignUps = new(world.Clock, Processes, hearsOnlyThisMachine);
+        SignUps = new(world.Clock, () => Processes.LiveCount, hearsOnlyThisMachine);
         Frames = new(
             PrecisionTime.Running(),
             perSecond: PlayerConnections.framesPerSecond,

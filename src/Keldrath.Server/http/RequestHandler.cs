@@ -88,6 +88,18 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             if (exception is RefusedException { IsForNow: true })
                 return new ErrorCheck { errorType = HttpErrorType.timeout };
         }
+        catch (Exception exception) when (Database.IsPassing(exception))
+        {
+            // The database out of reach, as while it restarts, did none of the request, which the game may send again as
+            // it is: told so, it asks again shortly, as of a server with too much to do. Told that the request was
+            // wrong, it waited a minute, and a battle's pay reached its ending that long after the database was back.
+            (database as PostgresDatabase)?.Forget(exception);
+            services.Refusals.Refused(
+                "the database is out of reach",
+                $"[GameServer] Refused {path} for now: the database is out of reach ({exception.Message})"
+            );
+            return new ErrorCheck { errorType = HttpErrorType.timeout };
+        }
         catch (Exception exception)
         {
             Log.ReportCaughtException(exception);
@@ -106,19 +118,12 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
         HttpContext http
     )
     {
-        var from = http.Connection.RemoteIpAddress;
-        if (!services.SignUps.Take(from))
-            throw new RefusedException("the address has made its share of accounts", isForNow: true);
-        object? reply = null;
-        try
-        {
-            return reply = await answerLookedUp(route, body, credentials, http);
-        }
-        finally
-        {
-            if (reply is not AuthResultData { isNewUser: true })
-                services.SignUps.GiveBack(from);
-        }
+        using var signUp = services.SignUps.Begin(http.Connection.RemoteIpAddress)
+            ?? throw new RefusedException("the address has made its share of accounts", isForNow: true);
+        var reply = await answerLookedUp(route, body, credentials, http);
+        if (reply is AuthResultData { isNewUser: true })
+            signUp.Made();
+        return reply;
     }
 
     /// <summary>

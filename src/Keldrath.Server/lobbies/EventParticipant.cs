@@ -12,6 +12,9 @@ sealed class EventParticipant(uint userId)
     public bool isPicking;
     public bool hasForfeited;
     public EventDeck? deck;
+
+    /// <summary>The castles that the participant owns, as last read, for the decks they save.</summary>
+    public OwnedCosmetics? castles;
 }
 
 /// <summary>An event deck, as saved or built.</summary>

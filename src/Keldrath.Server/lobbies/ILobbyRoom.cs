@@ -32,6 +32,12 @@ interface ILobbyRoom
 
     void MemberChanged(LobbyMember member);
 
+    /// <summary>
+    /// The member changed their own record: the others are shown it now, or, past the member's pace, with the room's
+    /// next tick, the last of their changes.
+    /// </summary>
+    void MemberAsked(LobbyMember member);
+
     void LobbyChanged();
 
     void BattlesChanged();

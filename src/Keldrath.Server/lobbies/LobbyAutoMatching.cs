@@ -13,16 +13,21 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
     /// <summary>The member has left, and waits no more.</summary>
     public void Forget(uint userId) => autoMatching.Remove(userId);
 
+    /// <summary>
+    /// The member asks to be matched. One who asks faster than a game does is told that it failed, before the database
+    /// is asked for their seat and their deck: each start and cancel had the room read both while its other members
+    /// waited, and show every member the change, two hundred times a second to each from one player who toggled.
+    /// </summary>
     public async Task StartAutoMatch(LobbyMember member, StartAutoMatchBody asked)
     {
-        if (!await mayAutoMatch(member, asked.deckId))
+        if (!member.gates.autoMatch.Admits() || !await mayAutoMatch(member, asked.deckId))
         {
             member.Send(TCPServerMessageId.automatchFailure, []);
             return;
         }
         autoMatching[member.userId] = asked.deckId;
         member.record.isAutoMatch = true;
-        room.MemberChanged(member);
+        room.MemberAsked(member);
         await Pair();
     }
 
@@ -49,7 +54,7 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
         if (!autoMatching.Remove(member.userId))
             return;
         member.record.isAutoMatch = false;
-        room.MemberChanged(member);
+        room.MemberAsked(member);
     }
 
     public async Task Pair()

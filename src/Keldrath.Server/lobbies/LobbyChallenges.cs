@@ -11,12 +11,33 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent, RoomMatches
 
     readonly List<Challenge> pending = [];
 
-    /// <summary>The member has left: what they asked for or were asked goes with them.</summary>
-    public void Forget(uint userId) =>
-        pending.RemoveAll(challenge => challenge.challenger == userId || challenge.challenged == userId);
+    /// <summary>
+    /// The challenges let go unanswered, for as long again: one accepted late tells its challenger that it went wrong.
+    /// </summary>
+    readonly List<Challenge> lapsed = [];
 
-    /// <summary>Forgets the challenges left unsettled too long.</summary>
-    public void DropUnsettled() => pending.RemoveAll(challenge => room.Now - challenge.since >= pendingLimitSec);
+    /// <summary>
+    /// The challengers told that a challenge the room does not know went wrong, with the member who answered it: a
+    /// room back from its record knows none of those made before, and tells each challenger of such an answer once.
+    /// </summary>
+    readonly HashSet<(uint challenger, uint challenged)> toldOfUnknown = [];
+
+    /// <summary>The member has left: what they asked for or were asked goes with them.</summary>
+    public void Forget(uint userId)
+    {
+        pending.RemoveAll(challenge => challenge.challenger == userId || challenge.challenged == userId);
+        lapsed.RemoveAll(challenge => challenge.challenger == userId || challenge.challenged == userId);
+    }
+
+    /// <summary>Forgets the challenges left unsettled too long, and those that lapsed as long before.</summary>
+    public void DropUnsettled()
+    {
+        lapsed.RemoveAll(challenge => room.Now - challenge.since >= 2 * pendingLimitSec);
+        lapsed.AddRange(
+            pending.Where(challenge => room.Now - challenge.since >= pendingLimitSec && !challenge.isAccepted)
+        );
+        pending.RemoveAll(challenge => room.Now - challenge.since >= pendingLimitSec);
+    }
 
     public async Task Request(LobbyMember challenger, LobbyRequestMatchBody asked)
     {
@@ -74,7 +95,8 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent, RoomMatches
                 return;
             }
             genericError(challenged, answer.requestId, isOwn: false, TrySendChallengeResult.unknown);
-            genericError(waiting, answer.requestId, isOwn: true, TrySendChallengeResult.unknown);
+            if (isWaitedOn(waiting, challenged, answer.requestId))
+                genericError(waiting, answer.requestId, isOwn: true, TrySendChallengeResult.unknown);
             return;
         }
         var challenger = room.Find(challenge.challenger)!;
@@ -197,6 +219,30 @@ sealed class LobbyChallenges(ILobbyRoom room, LobbyEvent lobbyEvent, RoomMatches
             isChallengerSeated || await matches.IsPlayingNow(challenger.userId) || matches.IsFighting(challenger),
             isChallengedSeated || await matches.IsPlayingNow(challenged.userId) || matches.IsFighting(challenged)
         );
+    }
+
+    /// <summary>
+    /// Whether the challenger may still wait on a challenge of theirs that the member answered and the room no longer
+    /// holds: one that lapsed, or one made before the room came back from its record, which it knows nothing of and
+    /// tells of once for each pair. Not while the room holds a live challenge of theirs, to another or under another
+    /// request: what they wait on is that. Told of every answer, any member who sent answers to challenges never made
+    /// to them, as fast as frames go, had the room show another their challenge's error again and again, and cut short
+    /// the challenge that they had made to somebody else.
+    /// </summary>
+    bool isWaitedOn(LobbyMember challenger, LobbyMember challenged, int requestId)
+    {
+        bool isIt(Challenge challenge) =>
+            challenge.challenger == challenger.userId
+            && challenge.challenged == challenged.userId
+            && challenge.requestId == requestId
+            && !challenge.isAccepted;
+        if (pending.Find(isIt) is { } expired)
+            return pending.Remove(expired);
+        if (pending.Any(challenge => challenge.challenger == challenger.userId))
+            return false;
+        if (lapsed.Find(isIt) is { } lapsedOne)
+            return lapsed.Remove(lapsedOne);
+        return toldOfUnknown.Add((challenger.userId, challenged.userId));
     }
 
     /// <summary>The challenge still open, one past its time counting as gone though the tick has not cleared it yet.</summary>

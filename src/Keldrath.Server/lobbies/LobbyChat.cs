@@ -5,9 +5,10 @@ namespace gameServer;
 
 /// <summary>
 /// A room's chat: lines, canned lines and emotes go to every member, the sender too, for that is how the sender sees
-/// them; a message to one member goes to that member alone. Each member may say only so much; what comes faster is
-/// dropped. The last lines, typed and canned, are kept for newcomers, and for members back on a new connection; an
-/// emote is of its moment, and is not.
+/// them; a message to one member goes to that member alone. Each member may say only so much: lines that come faster
+/// wait, a few of them, to be said in order as the member's pace comes back, and past those they are dropped, as an
+/// emote that comes faster is. The last lines, typed and canned, are kept for newcomers, and for members back on a new
+/// connection; an emote is of its moment, and is not.
 /// </summary>
 sealed class LobbyChat(ILobbyRoom room)
 {
@@ -15,6 +16,12 @@ sealed class LobbyChat(ILobbyRoom room)
     const int largestOptionId = 10_000;
 
     readonly Queue<(long number, LobbyFrame relay)> backlog = [];
+
+    /// <summary>
+    /// Each member's lines that came faster than their pace, oldest first, said at the room's ticks as it comes back.
+    /// Dropped at once, a talker a little past the pace lost a line now and then, unsaid to all and never told of.
+    /// </summary>
+    readonly Dictionary<LobbyMember, Queue<Action>> held = [];
 
     /// <summary>
     /// What the room's lines are numbered from on the wire, picked at random as the room is made: a number from another
@@ -51,8 +58,13 @@ sealed class LobbyChat(ILobbyRoom room)
     /// <summary>A chat line: JSON text, as UTF-8, of a bounded length.</summary>
     public void Line(LobbyMember sender, byte[] body)
     {
-        if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body) || !sender.gates.chat.Admits())
+        if (body.Length is 0 or > LobbyLimits.longestChatLine || !isJsonObject(body))
             return;
+        inTurn(sender, () => sayLine(sender, body));
+    }
+
+    void sayLine(LobbyMember sender, byte[] body)
+    {
         var number = ++Said;
         var text = Encoding.UTF8.GetString(body);
         var relay = new LobbyChatRelayBody(sender.userId, sender.record.name, text, numbering + (ulong)number).Pack();
@@ -61,17 +73,53 @@ sealed class LobbyChat(ILobbyRoom room)
 
     public void Option(LobbyMember sender, LobbyChatOptionBody option)
     {
-        if (option.id is < 0 or > largestOptionId || !sender.gates.chat.Admits())
+        if (option.id is < 0 or > largestOptionId)
             return;
         if (option.isEmote)
         {
+            if (!sender.gates.chat.Admits())
+                return;
             var emote = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option).Pack();
             room.ToAll(TCPServerMessageId.lobbyChatOptionRelay, emote);
             return;
         }
+        inTurn(sender, () => sayOption(sender, option));
+    }
+
+    void sayOption(LobbyMember sender, LobbyChatOptionBody option)
+    {
         var number = ++Said;
         var relay = new LobbyChatOptionRelayBody(sender.userId, sender.record.name, option, numbering + (ulong)number);
         say(number, new(TCPServerMessageId.lobbyChatOptionRelay, relay.Pack()));
+    }
+
+    /// <summary>
+    /// Says the member's line now if their pace allows and nothing of theirs waits; else it waits behind what does, if
+    /// there is room, so that their lines are said in the order they came.
+    /// </summary>
+    void inTurn(LobbyMember sender, Action line)
+    {
+        if (!held.TryGetValue(sender, out var waiting) && sender.gates.chat.Admits())
+        {
+            line();
+            return;
+        }
+        waiting ??= held[sender] = new();
+        if (waiting.Count < LobbyLimits.chatHeld)
+            waiting.Enqueue(line);
+    }
+
+    /// <summary>Says what waits as far as each member's pace allows now; what waits for one who has left is dropped.</summary>
+    /// <param name="isMember">Whether that membership is the room's still.</param>
+    public void SayHeld(Func<LobbyMember, bool> isMember)
+    {
+        foreach (var (sender, waiting) in held.ToList())
+        {
+            while (waiting.Count > 0 && isMember(sender) && sender.gates.chat.Admits())
+                waiting.Dequeue()();
+            if (waiting.Count == 0 || !isMember(sender))
+                held.Remove(sender);
+        }
     }
 
     void say(long number, LobbyFrame relay)

@@ -126,11 +126,13 @@ sealed class LobbyEvent(ILobbyRoom room)
 
     /// <summary>
     /// A participant's event deck, kept when it keeps the event's rules; the answer says which. Its castle is shown to
-    /// the other player of each of its battles: one that the participant does not own stands for the default.
+    /// the other player of each of its battles: one that the participant does not own stands for the default. Whose
+    /// castles are whose is read only for a deck that is kept, and once a second at most for each participant: read
+    /// first for every save, a member in no event, sending a castle with each, had the database read for every frame,
+    /// hundreds a second, while the room waited on each read for its other members' requests.
     /// </summary>
     public async Task SaveDeck(LobbyMember member, SaveLobbyEventDeckBody deck)
     {
-        var castle = deck.castleId == 0 || await ownsCastle(member.userId, deck.castleId) ? deck.castleId : 0;
         var participant = find(member.userId);
         var isSaved =
             participant != null
@@ -140,6 +142,7 @@ sealed class LobbyEvent(ILobbyRoom room)
             && cards.IsValid(participant.pool, deck.cards, deck.factions);
         if (isSaved)
         {
+            var castle = await ownsCastle(participant!, deck.castleId) ? deck.castleId : 0;
             participant!.deck = new EventDeck(
                 LobbySettings.Name(deck.deckName),
                 castle,
@@ -147,8 +150,13 @@ sealed class LobbyEvent(ILobbyRoom room)
                 deck.cards,
                 deck.factions
             );
-            state.memberIndex[member.userId].isDeckReady = true;
-            room.LobbyChanged();
+            // The room shows only that the deck is ready: a deck saved again changes nothing that the others see.
+            var entry = state.memberIndex[member.userId];
+            if (!entry.isDeckReady)
+            {
+                entry.isDeckReady = true;
+                room.LobbyChanged();
+            }
         }
         member.Send(
             TCPServerMessageId.saveLobbyEventDeckAck,
@@ -158,9 +166,10 @@ sealed class LobbyEvent(ILobbyRoom room)
             beginPlaying();
     }
 
-    async Task<bool> ownsCastle(uint userId, int castleId) =>
-        castleId == room.Services.World.Data.DefaultCustomCastle?.id
-        || await new OwnedCosmetics(room.Services, userId, CustomizeItemType.castle).Owns(castleId);
+    Task<bool> ownsCastle(EventParticipant participant, int castleId) =>
+        castleId == 0 || castleId == room.Services.World.Data.DefaultCustomCastle?.id
+            ? Task.FromResult(true)
+            : (participant.castles ??= new(room.Services, participant.userId, CustomizeItemType.castle)).Owns(castleId);
 
     /// <summary>The seat that the participant brings with their event deck; null when they have none.</summary>
     public Seat? SeatOf(uint userId)

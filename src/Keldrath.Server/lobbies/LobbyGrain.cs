@@ -485,6 +485,14 @@ sealed class LobbyGrain(
         ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
     }
 
+    public void MemberAsked(LobbyMember member)
+    {
+        if (member.gates.record.Admits())
+            MemberChanged(member);
+        else
+            member.isRecordHeld = true;
+    }
+
     public void LobbyChanged() => ToAll(TCPServerMessageId.updateLobbyData, LobbyBody.PackServerLobby(data));
 
     public void BattlesChanged() =>
@@ -623,6 +631,8 @@ sealed class LobbyGrain(
         foreach (var member in members)
             if (member.isRecordHeld && member.gates.record.Admits())
                 MemberChanged(member);
+        lock (seats)
+            chat!.SayHeld(member => find(member.userId) == member);
         await showHeldSettings();
         if (door!.ChangeHeldPassword())
         {

@@ -71,7 +71,7 @@ static class LobbyLimits
     public const int longestName = 64;
 
     /// <summary>A chat line's JSON, in bytes.</summary>
-    public const int longestChatLine = 4096;
+    public const int longestChatLine = LobbyBody.longestChatLine;
 
     /// <summary>A message to one member, in bytes.</summary>
     public const int longestPersonalMessage = 1024;
@@ -85,6 +85,12 @@ static class LobbyLimits
 
     public const double chatLinesPerSecond = 2;
     public const double chatBurst = 8;
+
+    /// <summary>
+    /// A member's lines that came faster than their pace and wait to be said, as many as a burst: a brisk talker's are
+    /// all said, a few seconds late at most, and only a flood's are dropped.
+    /// </summary>
+    public const int chatHeld = 8;
 
     /// <summary>
     /// A member's own changes to their record that the room shows at once, and then each second: a game sends one for
@@ -114,6 +120,13 @@ static class LobbyLimits
     /// </summary>
     public const double invitesPerSecond = 1;
     public const double inviteBurst = 5;
+
+    /// <summary>
+    /// A member's asks to be matched: a game sends one as its player asks, and may cancel and ask again, a few a minute.
+    /// Past these, one is answered as failed.
+    /// </summary>
+    public const double autoMatchesPerSecond = 0.5;
+    public const double autoMatchBurst = 5;
 
     /// <summary>Seconds between two challenges of one member.</summary>
     public const double challengeSpacingSec = 1;

@@ -162,11 +162,7 @@ sealed class LobbyRequests(
         record.isAfk = sent.isAfk;
         record.isAutoMatch = sent.isAutoMatch && autoMatching.IsAutoMatching(member.userId);
         record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
-        // Changes faster than the room shows them are held, and the last of them shown with the room's next tick.
-        if (member.gates.record.Admits())
-            room.MemberChanged(member);
-        else
-            member.isRecordHeld = true;
+        room.MemberAsked(member);
     }
 
     /// <summary>

@@ -1,9 +1,9 @@
 namespace gameServer;
 
 /// <summary>
-/// How much one player may say and do in one room: come in, chat, have the others shown their record, invite and
-/// challenge. The room keeps it for the player, not for their membership, so that one who leaves and comes straight
-/// back finds what they used still used: kept with the membership, a player who left and came back between lines had a
+/// How much one player may say and do in one room: come in, chat, have the others shown their record, invite, ask to
+/// be matched and challenge. The room keeps it for the player, not for their membership, so that one who leaves and
+/// comes straight back finds what they used still used: kept with the membership, a player who left and came back between lines had a
 /// fresh burst of each every time, and said some 240 lines and 30 challenges a second to every member of the room.
 /// Every gate refills by the room's clock, as the room's other times go.
 /// </summary>
@@ -20,6 +20,9 @@ sealed class MemberGates(IClock clock)
     /// <summary>How often the member may invite somebody: each invitation asks the database, keeps the room and tells the invited.</summary>
     public FloodGate invite { get; } = new(LobbyLimits.invitesPerSecond, LobbyLimits.inviteBurst, clock);
 
+    /// <summary>How often the member may ask to be matched: each asks the database for their seat and their deck.</summary>
+    public FloodGate autoMatch { get; } = new(LobbyLimits.autoMatchesPerSecond, LobbyLimits.autoMatchBurst, clock);
+
     /// <summary>When the player last challenged somebody, to keep challenges from flooding the room.</summary>
     double lastChallengeAt = double.NegativeInfinity;
 
@@ -35,6 +38,7 @@ sealed class MemberGates(IClock clock)
         && chat.IsFullAgain()
         && record.IsFullAgain()
         && invite.IsFullAgain()
+        && autoMatch.IsFullAgain()
         && !HasChallengedLately;
 
     /// <summary>The gates of every player who has been in the room lately, members or not.</summary>

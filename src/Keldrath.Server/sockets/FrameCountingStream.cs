@@ -61,30 +61,26 @@ sealed class FrameCountingStream(Stream inner, FloodGate gate, Action onFlooded)
     }
 
     /// <summary>The head's length, as its second byte tells: whether the payload is masked, and how its length is given.</summary>
-    int headLength()
-    {
-        var second = head[1];
-        var lengthBytes = (second & 0x7F) switch
+    int headLength() => 2 + lengthBytes() + ((head[1] & 0x80) != 0 ? 4 : 0);
+
+    /// <summary>
+    /// How many bytes after the first two give the payload's length: none for a length of up to 125, held in the second
+    /// byte itself, two for 126, and eight for 127.
+    /// </summary>
+    int lengthBytes() =>
+        (head[1] & 0x7F) switch
         {
             126 => 2,
             127 => 8,
             _ => 0,
         };
-        return 2 + lengthBytes + ((second & 0x80) != 0 ? 4 : 0);
-    }
 
     ulong payloadLength()
     {
-        var length = (ulong)(head[1] & 0x7F);
-        var bytes = length switch
-        {
-            126 => 2,
-            127 => 8,
-            _ => 0,
-        };
+        var bytes = lengthBytes();
         if (bytes == 0)
-            return length;
-        length = 0;
+            return (ulong)(head[1] & 0x7F);
+        var length = 0UL;
         for (var at = 2; at < 2 + bytes; at++)
             length = (length << 8) | head[at];
         return length;

@@ -1,4 +1,6 @@
 using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 
 namespace gameServer;
 
@@ -12,6 +14,35 @@ namespace gameServer;
 /// </remarks>
 abstract class Database : IDisposable
 {
+    /// <summary>
+    /// Whether the database may soon get over what failed by itself: a connection lost or refused, as while it stops or
+    /// restarts, a race lost to another transaction, a file that another writer holds. What was asked of it was not
+    /// done, and may be asked again as it was.
+    /// </summary>
+    public static bool MayGetOver(DbException failure) =>
+        failure.IsTransient || failure is SqliteException { SqliteErrorCode: sqliteBusy or sqliteLocked };
+
+    /// <summary>
+    /// Whether the failure is such a one, or is one that the grains or the runtime wrapped around it, and nothing of the
+    /// work can have been kept: a connection lost as the work committed may have kept it, and that work is not to be
+    /// asked again as if it had not.
+    /// </summary>
+    public static bool IsPassing(Exception failure)
+    {
+        for (Exception? cause = failure; cause != null; cause = cause.InnerException)
+            if (cause is DbException database)
+                return MayGetOver(database) && !database.Data.Contains(mayBeKept);
+        return false;
+    }
+
+    /// <summary>Marks a failure that came as the work committed: the database may have kept the work.</summary>
+    protected static void MarkMayBeKept(DbException failure) => failure.Data[mayBeKept] = true;
+
+    const string mayBeKept = "keldrath.mayBeKept";
+
+    const int sqliteBusy = 5;
+    const int sqliteLocked = 6;
+
     /// <summary>The tables, in SQLite's words; PostgreSQL reads its integers as 64 bits wide, as SQLite's are.</summary>
     protected const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts (

@@ -199,6 +199,11 @@ sealed partial class PostgresDatabase : Database
                 source.Clear();
                 Thread.Sleep(250 * attempt);
             }
+            catch (NpgsqlException unreachable) when (isCommitting)
+            {
+                MarkMayBeKept(unreachable);
+                throw;
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace campaign;
 
 [Trait("Category", "Slow")]
@@ -72,7 +74,10 @@ public sealed class CampaignProgressTests : ScriptedServerTest
         host.WaitToSee("This device's sign-in is no longer accepted");
         host.Click("OK");
         server.Mend(Paths.longTermAccessTokenLogin);
-        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        // The skip's report is still out as the game signs out, and its wait shows until it has ended.
+        host.RunUntil(() =>
+            !game.Get<IInputBlockManager>().IsBlocked && !game.Get<IPopupsController>().HasPopup(nameof(LoadingPanel))
+        );
         host.Click(host.ScreenSize / 2);
         game.WaitForPopup<AccountPromptPopup>();
         host.Click("Sign In");
@@ -84,5 +89,36 @@ public sealed class CampaignProgressTests : ScriptedServerTest
 
         var onServer = host.Await(game.Get<LoadUserCampaignDataExecutor>().TryRequest)!.a.ids;
         Assert.Equal(lessons.Order(), onServer.Order());
+    }
+
+    /// <summary>
+    /// A skip waits for the server to hear of each lesson, and a slow server held the battle still with nothing on the
+    /// screen to say why. One that did not hear leaves the battle going on, as the lessons are still to reach it; the
+    /// menu closed, the lesson stood as it was, and the player who had asked to leave was told nothing.
+    /// </summary>
+    [Fact]
+    public void A_skip_shows_its_wait_and_one_that_the_server_did_not_hear_says_that_the_battle_goes_on()
+    {
+        expectedErrors.Add("Error calling mission complete");
+        isNewPlayer = true;
+        var pupil = new Pupil(game);
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.drawCard");
+        var answer = new TaskCompletionSource<HttpReply>();
+        server.Script(Paths.completeMission, () => answer.Task);
+
+        host.Press(Key.escape);
+        host.Click("Skip Tutorial");
+        game.WaitForPopup<LoadingPanel>();
+        answer.SetResult(new(HttpStatusCode.OK, null, Json.ToBase64(Json.Write(new ErrorCheck { error = true }))));
+        host.WaitToSee("The server could not be told, so this battle goes on.");
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.False(host.Sees("Victory"));
+        Assert.False(game.Get<IPopupsController>().HasPopup(nameof(LoadingPanel)));
+
+        host.Press(Key.escape);
+        host.Click("Surrender");
+        game.WaitForPopup<SurrenderPopup>();
     }
 }

@@ -82,6 +82,37 @@ public abstract class LobbyClientsTest : IDisposable
 
     protected static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
 
+    protected static bool inBattle(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
+
+    /// <summary>Runs every client until the popup is open on one of them.</summary>
+    protected T popupOn<T>(HeadlessGame game)
+        where T : PopupDisplay
+    {
+        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
+        return game.WaitForPopup<T>();
+    }
+
+    /// <summary>Picks a deck in the deck popup: one of the player's own by its name, or the random deck.</summary>
+    protected void pickDeck(HeadlessGame game, bool random)
+    {
+        var popup = popupOn<DeckSelectPopup>(game);
+        game.Host.RunUntil(() => popup.decks.Tiles.Count > 0);
+        var name = game.Host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name);
+        game.Host.Click(random ? "Random Deck" : name);
+    }
+
+    /// <summary>One member of the room challenges another, who takes it up, and both run until they are in the battle.</summary>
+    protected void challengeIntoBattle(HeadlessGame challenger, HeadlessGame challenged)
+    {
+        var challengedId = challenged.Get<IUserIDController>().Id;
+        challenger.Host.Do(() => hookOf(challenger).CurrentLobbyController!.RequestMatch(challengedId));
+        pickDeck(challenger, random: false);
+        challenged.Host.Click(popupOn<ThreeOptionPopup>(challenged).acceptButton);
+        pickDeck(challenged, random: true);
+        runAll(() => inBattle(challenger) && inBattle(challenged), seconds: 120);
+    }
+
     /// <summary>The screen showing, once it has been entered.</summary>
     protected static T? current<T>(HeadlessGame game)
         where T : MenuScreenController =>

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace menus;
 
 [Trait("Category", "Slow")]
@@ -261,6 +263,45 @@ public sealed class PopupTests : GameTest
         Assert.True(host.Stage.Ui.Pick(host.CentreOf(panel))?.IsWithin(panel.Node));
         host.Do(overlay.Hide);
         host.Do(() => feedback.Release(block));
+    }
+
+    /// <summary>
+    /// The cover's picture holds only what it covers: the popups over it stay live, and one in its picture as well
+    /// showed twice once the live one changed, as the word that the line is lost does as its battle is taken down.
+    /// </summary>
+    [Fact]
+    public void The_loading_covers_picture_leaves_out_the_popups_that_stay_live_above_it()
+    {
+        host.WaitToSee("Click to start");
+        using var bare = host.Do(host.Stage.Capture);
+        host.Do(() => popups.ShowBasicAlertWithText("over the cover"));
+        game.WaitForPopup<AlertPopup>();
+        host.RunFor(0.5);
+        using var withAlert = host.Do(host.Stage.Capture);
+        var overlay = game.Get<LoadingOverlay>();
+        host.Await(overlay.Show);
+        var picture = host.Do(() =>
+            host.Stage.Root.FindNamed(nameof(LoadingOverlay))!.Find<Image>()!.Sprite!.Raster(1)!
+        );
+
+        // The dimmed screen and the alert set most of the screen apart; the title's figures move meanwhile a little.
+        Assert.True(shareApart(withAlert, picture) > 0.5, "The cover's picture should not hold the alert.");
+        Assert.True(shareApart(bare, picture) < 0.15, "The cover's picture should be of the screen beneath.");
+        Assert.True(host.Sees("over the cover"));
+        host.Do(overlay.Hide);
+    }
+
+    /// <summary>The share of a grid of pixels of two pictures that are plainly apart.</summary>
+    static double shareApart(SKImage one, SKImage other)
+    {
+        using var a = SKBitmap.FromImage(one);
+        using var b = SKBitmap.FromImage(other);
+        var (apart, all) = (0, 0);
+        for (var y = 0; y < one.Height; y += 8)
+        for (var x = 0; x < one.Width; x += 8, all++)
+            if (visuals.PixelDistance.Between(a.GetPixel(x, y), b.GetPixel(x, y)) > 24)
+                apart++;
+        return (double)apart / all;
     }
 
     [Fact]

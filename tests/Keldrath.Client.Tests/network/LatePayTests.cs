@@ -124,6 +124,37 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         Assert.Equal(paid, wallet(second));
     }
 
+    /// <summary>
+    /// The report sent again while the database is away is refused for now, and sent again within seconds: answered as
+    /// an error, it waited another minute, and the pay came that long after the database was back.
+    /// </summary>
+    [PostgresFact]
+    public void A_winner_whose_report_meets_the_database_away_is_shown_the_pay_soon_after_it_is_back()
+    {
+        var (a, b) = pair();
+        var replies = 0;
+        second.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
+        int failedReports() =>
+            second.Host.LogLines.Count(line => line.text.StartsWith("Error calling report match results"));
+
+        renameTable("matches", "matchesAway");
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
+        runBoth(() => failedReports() > 0);
+        renameTable("matchesAway", "matches");
+
+        // The game's minute goes by at once, and its report goes again while the database is away.
+        postgres.Stop();
+        var failed = failedReports();
+        second.Host.Clock.Advance(60);
+        runBoth(() => failedReports() > failed, seconds: 90);
+        postgres.StartAgain();
+        var back = Stopwatch.StartNew();
+        runBoth(() => replies > 0, seconds: 150);
+        Assert.InRange(back.Elapsed.TotalSeconds, 0, 30);
+        Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
+    }
+
     protected override void renameTable(string from, string to)
     {
         using var db = new NpgsqlConnection(

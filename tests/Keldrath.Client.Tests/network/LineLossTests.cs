@@ -45,6 +45,29 @@ public sealed class LineLossTests : TwoClientTest
         passOnce(a, b);
     }
 
+    /// <summary>
+    /// The opponent came back while the one who waited was cut off too, and the word of it went to nobody: the tag said
+    /// "Away" for the rest of the battle while the opponent played on. Once the waiting player's own line is back, the
+    /// tag goes, and the server speaks again of a player who is still away.
+    /// </summary>
+    [Fact]
+    public void An_opponent_back_while_the_one_who_waited_was_cut_off_too_is_no_longer_tagged_away()
+    {
+        var (a, b) = pair();
+        cutLine(second, true);
+        runBoth(() => first.Host.Sees("lost the line to the battle"), seconds: 20);
+        Assert.Equal("Away", awayTag(first));
+        cutLine(first, true);
+        runBoth(() => isNoticeShown(first), seconds: 10);
+
+        cutLine(second, false);
+        runBoth(() => !isNoticeShown(second), seconds: 20);
+        cutLine(first, false);
+        runBoth(() => !isNoticeShown(first), seconds: 20);
+        runBoth(() => awayTag(first) == null, seconds: 10);
+        passOnce(a, b);
+    }
+
     [Fact]
     public void A_player_cut_off_past_the_reload_keeps_trying_under_the_notice_and_is_loaded_into_the_same_battle()
     {

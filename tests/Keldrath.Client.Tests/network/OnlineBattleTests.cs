@@ -346,6 +346,57 @@ public sealed class OnlineBattleTests : GameTest
         Assert.False(game.Get<IBattleHook>().IsInBattle);
     }
 
+    /// <summary>
+    /// A battle given up to go elsewhere while its line is down: the line comes back, signed in at once, but the server
+    /// says nothing of the battle for longer than the usual wait for its word on the end, as one brought back from its
+    /// record on a busy machine. The game waits for it, and leaves once it confirms the end, not told that the server
+    /// never heard the surrender; a server that stays silent on the line back as long as a battle in play may is taken
+    /// not to have heard it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_surrender_said_again_on_a_line_back_waits_for_the_servers_word_on_the_battle(bool isAnswered)
+    {
+        var battle = toOwnFirstTurn();
+        var network = battle.Get<IBattleNetworkManager>();
+        // The socket connects again in real time.
+        host.KeepsToWallClock = true;
+        var back = server.socket.Peers.Count;
+        server.Peer.Close();
+        host.RunUntil(() => network.IsLineDown, what: "the line to be lost");
+        bool? isLeft = null;
+        host.Do(() => game.Get<IMasterStateController>().SurrenderAndExit(result => isLeft = !result.err));
+        host.RunFor(3);
+
+        host.RunUntil(() => server.socket.Authenticating(skip: back) != null, what: "the line to come back");
+        var peer = server.socket.Authenticating(skip: back)!;
+        peer.AcceptAuth();
+        host.RunUntil(() => peer.ReceivedIds.Contains(TCPClientMessageId.surrender), what: "the surrender said again");
+        // Past the game's wait for the word on an end, short of the line's silence limit.
+        host.KeepsToWallClock = false;
+        host.RunFor(12);
+        Assert.True(game.IsInBattle);
+        Assert.Null(isLeft);
+
+        var unheard = game.Get<ITextManager>().GetText("battle.surrenderNotTold");
+        if (isAnswered)
+        {
+            peer.Send(
+                TCPServerMessageId.matchEnded,
+                new MatchEnded(BattleServerScript.MatchId, false, true, null, null).Pack()
+            );
+            host.RunUntil(() => isLeft != null, what: "the battle to be left");
+            Assert.True(isLeft);
+            Assert.False(host.Sees(unheard));
+        }
+        else
+        {
+            host.RunUntil(() => host.Sees(unheard), seconds: 60, what: "the surrender told unheard");
+            Assert.False(game.IsInBattle);
+        }
+    }
+
     /// <summary>The player asks to watch the match, and the server lets them in and sends it.</summary>
     ShownBattle watchMatch()
     {

@@ -76,7 +76,7 @@ public sealed class ServerRestartTests : TwoClientTest
         frames = 0;
         runBoth(() => ++frames > 4 * 60);
         Assert.Equal(stood, timer(other));
-        Assert.InRange(stood.value, least - 2, left + 1);
+        Assert.InRange(stood.value, least - 2, left + 1 + givenBack);
         // Nobody heard them drop with the server, yet the other is told that they are away, and for how long yet.
         runBoth(
             () => otherGame.Host.Sees("is still away. They lose the battle if they are not back within"),
@@ -98,7 +98,7 @@ public sealed class ServerRestartTests : TwoClientTest
         // The server's clock went on as the player on turn came back, or when it had waited for them as long as it may.
         var heldUntil = Math.Min(letBackAt, startedAt + (long)(heldAtMostSec * Stopwatch.Frequency));
         foreach (var shown in new[] { first.Battle, second.Battle })
-            Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1);
+            Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1 + givenBack);
         passOnce(first.Battle, second.Battle);
     }
 
@@ -130,7 +130,7 @@ public sealed class ServerRestartTests : TwoClientTest
         // on the server, which then rightly ends the turn, before the game's clock is looked at. Had the server ended
         // the turn as it came back, its word would be of the next turn's clock, whole.
         var toldLeft = length - serverClockWords(moverGame)[clocksTaken];
-        Assert.InRange(toldLeft, least - 3, left + 2);
+        Assert.InRange(toldLeft, least - 3, left + 2 + givenBack);
     }
 
     /// <summary>
@@ -339,9 +339,10 @@ public sealed class ServerRestartTests : TwoClientTest
     }
 
     /// <summary>
-    /// Given up on, the wait for a server that never came back tells the player that it never heard the surrender, and
-    /// the player goes where they were going only once they have closed that word: the lobby they went to clears every
-    /// popup as it opens, and the word was gone before it could be read.
+    /// Given up on, the wait for a server that did not come back in time tells the player that it never heard the
+    /// surrender, once the menus can be entered again, and the player goes where they were going only once they have
+    /// closed that word: the lobby they went to clears every popup as it opens, and the word was gone before it could be
+    /// read. Until then the player waits under the word that the server is being reached again, not at the title.
     /// </summary>
     [Fact]
     public void A_surrender_the_server_never_heard_is_told_before_the_player_goes_on()
@@ -355,11 +356,18 @@ public sealed class ServerRestartTests : TwoClientTest
         // The five minutes that the end waits for the server go by at once, and the game keeps to the wall clock from there.
         first.Host.Clock.Advance(300);
         first.Host.KeepsToWallClock = true;
+        runBoth(() => !isInBattle(first), seconds: 60);
+        first.Host.RunFor(3);
+        Assert.True(lineLost(first));
+        Assert.False(first.Host.Sees("Click to start"));
+        var started = Task.Run(server.StartAgain);
+        runBoth(() => started.IsCompleted, seconds: 180);
+        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
+
         var unheard = first.Get<ITextManager>().GetText("battle.surrenderNotTold");
         runBoth(() => first.Host.Sees(unheard), seconds: 60);
         first.Host.RunFor(2);
         Assert.Null(isLeft);
-        Assert.False(isInBattle(first));
 
         first.Host.Click("OK");
         runBoth(() => isLeft is not null, seconds: 10);
@@ -443,6 +451,13 @@ public sealed class ServerRestartTests : TwoClientTest
             Math.Ceiling(
                 (Stopwatch.GetElapsedTime(turnBegunAt, wentAt) + Stopwatch.GetElapsedTime(wentOnAt)).TotalSeconds
             );
+
+    /// <summary>
+    /// The seconds that the server, started again, may give back to the player on turn beyond what they had as it went:
+    /// it charges to nobody the time since its process before last wrote that it was alive, and a busy process writes
+    /// that late, so some of that time was the player's.
+    /// </summary>
+    int givenBack => (int)Math.Ceiling(server.UnmarkedAtKill.TotalSeconds);
 
     /// <summary>How long a battle back from its record holds its clock for the player on turn at most.</summary>
     const double heldAtMostSec = 30;
@@ -549,10 +564,10 @@ public sealed class ServerRestartTests : TwoClientTest
             var leftNow = secondsLeft(shown);
             var least = leastLeftOnServer(shown, wentAt, startedAt);
             Assert.True(
-                leftNow >= least - 1 && leftNow <= left + lengthened + 1,
+                leftNow >= least - 1 && leftNow <= left + lengthened + 1 + givenBack,
                 $"{moment}: {left} s were left as the server went, {leftNow} s of {lengthOf(shown)} once it was back"
                     + $" {(shown == back ? "on turn" : "for the other")}, the turn {lengthened} s longer, and the"
-                    + $" server has {least} s left at least"
+                    + $" server has {least} s left at least, and gave back {givenBack} s"
             );
         }
         return (a, b);

@@ -77,3 +77,28 @@ public sealed class SignUpShareBehindARelayTests : ServerTest
         Assert.Equal((false, HttpErrorType.timeout), (refused.made, refused.errorType));
     }
 }
+
+/// <summary>What a sign-up costs its address on a cluster, where each costs as many of the share as there are processes.</summary>
+public sealed class SignUpCostTests
+{
+    [Fact]
+    public void A_sign_up_that_made_no_account_gives_back_what_it_took_though_a_process_died_meanwhile()
+    {
+        var live = 3;
+        var share = new SignUpShare(new ManualClock(new DateTime(2026, 1, 1)), () => live, hearsOnlyThisMachine: false);
+        var from = IPAddress.Parse("198.51.100.4");
+        using (share.Begin(from))
+            live = 2;
+        using (var made = share.Begin(from)!)
+            made.Made();
+
+        // The share is whole but for the one account made.
+        var more = 0;
+        while (share.Begin(from) is { } signUp)
+        {
+            signUp.Made();
+            more++;
+        }
+        Assert.Equal(SignUpShare.atOnce / 2 - 1, more);
+    }
+}

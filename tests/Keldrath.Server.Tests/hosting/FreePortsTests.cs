@@ -34,9 +34,10 @@ public class FreePortsTests
     }
 
     /// <summary>
-    /// Where the claim cannot be written, as in a folder of claims that another user of the machine made, a port is
-    /// handed out as it was before ports were claimed: every claim refused, no row was left for this user's tests, and
-    /// the game's own server took the ports of outgoing connections for its silo. Here the claim's place is a folder.
+    /// Where the claim cannot be written, as in a folder of claims that another user of the machine made, the port
+    /// counts as claimed, and its probe alone decides. Refused, every claim was: no row was left for this user's tests,
+    /// and the game's own server took its silo's port from those of outgoing connections. Here the claim's place is a
+    /// folder.
     /// </summary>
     [Fact]
     public void A_port_whose_claim_cannot_be_written_counts_as_claimed()

@@ -328,6 +328,41 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_who_asks_to_be_matched_and_cancels_faster_than_a_game_is_told_it_failed_and_shown_at_a_pace()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var start = new StartAutoMatchBody(await deckOf(a.player), 0, SimulationVersion.VERSION).Pack();
+        const int toggles = 20;
+        for (var toggle = 0; toggle < toggles; toggle++)
+        {
+            await a.socket.Send(TCPClientMessageId.startAutoMatch, start);
+            await a.socket.Send(TCPClientMessageId.cancelAutoMatch);
+        }
+
+        // Past the asks that a game makes at once, each is told that it failed, and the room shows Bjorn no more of
+        // Astrid's changes than its pace lets through at once.
+        var failed = 0;
+        while (failed < toggles - (int)LobbyLimits.autoMatchBurst)
+        {
+            await a.socket.Expect(TCPServerMessageId.automatchFailure, passOver: roomNoise);
+            failed++;
+        }
+        var shown = new List<LobbyPlayer>();
+        while (await b.socket.Next(seconds: 0.5) is { } frame)
+            if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.updateLobbyMemberData)
+                shown.Add(UpdateLobbyMemberDataBody.Unpack(frame.body).member);
+        Assert.InRange(shown.Count, 1, (int)LobbyLimits.recordBurst);
+        Assert.False(shown[^1].isAutoMatch);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
+
+        // As the pace comes back, so do the asks.
+        clock.Advance(1 / LobbyLimits.autoMatchesPerSecond);
+        await a.socket.Send(TCPClientMessageId.startAutoMatch, start);
+        while (!(await memberUpdate(b)).isAutoMatch) { }
+    }
+
+    [Fact]
     public async Task A_member_who_waits_to_be_matched_and_is_seated_in_a_queue_battle_meanwhile_is_not_paired()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
@@ -483,6 +518,48 @@ public sealed class LobbyChallengeTests : LobbyTest
         );
         await heardGoneWrong(b, 3, isOwn: false, TrySendChallengeResult.unknown);
         await heardGoneWrong(a, 3, isOwn: true, TrySendChallengeResult.unknown);
+    }
+
+    [Fact]
+    public async Task Answers_to_challenges_never_made_to_the_sender_tell_only_the_sender_and_leave_a_live_challenge_be()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (a, b, c) = (members[0], members[1], members[2]);
+        await a.socket.Send(
+            TCPClientMessageId.lobbyRequestMatch,
+            new LobbyRequestMatchBody(b.userId, await deckOf(a.player), 1).Pack()
+        );
+        await b.socket.Expect(TCPServerMessageId.lobbyMatchRequestRelay, passOver: roomNoise);
+
+        // Cora accepts, again and again, what Astrid asked of Bjorn: Cora hears that it went wrong, Astrid nothing,
+        // and Bjorn's answer is Astrid's still.
+        var cDeck = await deckOf(c.player);
+        async Task coraAccepts(int times)
+        {
+            for (var time = 0; time < times; time++)
+                await c.socket.Send(
+                    TCPClientMessageId.lobbyChallengeRespond,
+                    new LobbyChallengeRespondBody(a.userId, true, "", cDeck, 1).Pack()
+                );
+            for (var time = 0; time < times; time++)
+                await heardGoneWrong(c, 1, isOwn: false, TrySendChallengeResult.unknown);
+        }
+        await coraAccepts(20);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
+        await b.socket.Send(
+            TCPClientMessageId.lobbyChallengeRespond,
+            new LobbyChallengeRespondBody(a.userId, false, "", 0, 1).Pack()
+        );
+        var declined = LobbyChallengeRespondRelayBody.Unpack(
+            await a.socket.Expect(TCPServerMessageId.lobbyChallengeRespondRelay, passOver: roomNoise)
+        );
+        Assert.Equal((b.userId, false), (declined.responderId, declined.accepted));
+
+        // With nothing of Astrid's pending, the room cannot tell an answer to a challenge it forgot from one never
+        // made: she is told once that it went wrong, as after the room came back from its record, and no more.
+        await coraAccepts(20);
+        await heardGoneWrong(a, 1, isOwn: true, TrySendChallengeResult.unknown);
+        await a.socket.ExpectNothing(seconds: 0.5, roomNoise);
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public sealed class LobbyDoorTests
 
         public void MemberChanged(LobbyMember member) { }
 
+        public void MemberAsked(LobbyMember member) { }
+
         public void LobbyChanged() { }
 
         public void BattlesChanged() { }

@@ -134,19 +134,36 @@ public sealed class LobbyEventTests : LobbyTest
                 new StartLobbyEventBody(0, [.. members.Select(m => m.userId)]).Pack()
             );
 
+        var pools = new List<Dictionary<int, int>>();
         foreach (var member in members)
+            pools.Add((await privateData(member)).cards);
+        Assert.All(pools, pool => Assert.Equal(96, pool.Values.Sum()));
+        await members[1].socket.ExpectNothing(0.5, eventNoise);
+
+        // Saved again and again, with a castle its builder does not own, a deck is kept each time, and the room is shown
+        // once that it is ready: nothing else of it is the others' to see.
+        foreach (var (member, pool) in members.Zip(pools))
         {
-            var pool = (await privateData(member)).cards;
-            Assert.Equal(96, pool.Values.Sum());
             var (deck, factions) = sealedDeck(pool);
-            var save = new SaveLobbyEventDeckBody(7, false, lobbyId, "Sealed", 0, 0, deck, [.. factions]);
-            await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
-            Assert.Equal(
-                new SaveLobbyEventDeckAckBody(7, true),
-                SaveLobbyEventDeckAckBody.Unpack(
-                    await member.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
-                )
-            );
+            for (var saved = 0; saved < (member == members[0] ? 10 : 1); saved++)
+            {
+                var castle = saved == 0 ? 0 : 999_999;
+                var save = new SaveLobbyEventDeckBody(saved, false, lobbyId, "Sealed", castle, 0, deck, [.. factions]);
+                await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
+                Assert.Equal(
+                    new SaveLobbyEventDeckAckBody(saved, true),
+                    SaveLobbyEventDeckAckBody.Unpack(
+                        await member.socket.Expect(TCPServerMessageId.saveLobbyEventDeckAck, passOver: eventNoise)
+                    )
+                );
+            }
+            if (member != members[0])
+                continue;
+            var shown = 0;
+            while (await members[1].socket.Next(seconds: 0.5) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.updateLobbyData)
+                    shown++;
+            Assert.Equal(1, shown);
         }
 
         // Both decks are built before the clock runs out: the event plays at once, its decks in the members' shares.

@@ -581,6 +581,39 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task Lines_past_a_members_pace_wait_a_few_to_be_said_in_order_as_it_comes_back_and_past_those_are_dropped()
+    {
+        var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        const int past = 3;
+        var said = (int)LobbyLimits.chatBurst + LobbyLimits.chatHeld + past;
+        for (var n = 0; n < said; n++)
+            await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes($$"""{"text":"{{n}}"}"""));
+        await b.socket.Settle();
+        async Task<List<string>> heard(int count)
+        {
+            var lines = new List<string>();
+            while (lines.Count < count && await a.socket.Next(seconds: 5) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.lobbyChatMessageRelay)
+                    lines.Add(LobbyChatRelayBody.Unpack(frame.body).text);
+            return lines;
+        }
+        string[] lines(int from, int count) => [.. Enumerable.Range(from, count).Select(n => $$"""{"text":"{{n}}"}""")];
+
+        // The burst is said at once; what waits, only as the room's clock gives the pace back, over its next ticks.
+        Assert.Equal(lines(0, (int)LobbyLimits.chatBurst), await heard((int)LobbyLimits.chatBurst));
+        await a.socket.ExpectNothing(seconds: 1.5, roomNoise[..3]);
+        clock.Advance(LobbyLimits.chatHeld / LobbyLimits.chatLinesPerSecond);
+        Assert.Equal(lines((int)LobbyLimits.chatBurst, LobbyLimits.chatHeld), await heard(LobbyLimits.chatHeld));
+        clock.Advance(LobbyLimits.chatBurst / LobbyLimits.chatLinesPerSecond);
+        await a.socket.ExpectNothing(seconds: 1.5, roomNoise[..3]);
+
+        // A line said once nothing waits goes at once again.
+        await b.socket.Send(TCPClientMessageId.lobbyChatMessage, Encoding.UTF8.GetBytes("""{"text":"again"}"""));
+        Assert.Equal(["""{"text":"again"}"""], await heard(1));
+    }
+
+    [Fact]
     public async Task A_member_who_leaves_and_comes_back_between_lines_and_challenges_has_no_fresh_room_for_them()
     {
         var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Mallory");

@@ -424,6 +424,41 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_wish_to_play_without_the_clock_changed_faster_than_a_game_does_is_told_a_few_times_and_then_only_to_its_player()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (me, other) = (battle.first, battle.second);
+        async Task<List<PlayerNoClock>> heard(RawBattleClient socket)
+        {
+            var told = new List<PlayerNoClock>();
+            while (await socket.Next(seconds: 1) is { } frame)
+                if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.playerUpdatedNoClock)
+                    told.Add(PlayerNoClock.Unpack(frame.body));
+            return told;
+        }
+        async Task wish(bool noClock)
+        {
+            var packer = new BytePack();
+            packer.PackBool(noClock);
+            await me.socket.Send(TCPClientMessageId.setNoClock, packer.GetPacked());
+        }
+
+        // Said twice, a wish is one change. Then changed back and forth, past the few that the battle takes at once:
+        // the other player hears only those, and the player hears, for each one past them, the wish that stands.
+        await wish(true);
+        await wish(true);
+        for (var change = 0; change < 10; change++)
+            await wish(change % 2 == 1);
+        var toOther = await heard(other.socket);
+        Assert.Equal([true, false, true, false], toOther.Select(told => told.noClock));
+        var toMe = await heard(me.socket);
+        Assert.Equal(toOther, toMe[..4]);
+        Assert.All(toMe[4..], told => Assert.Equal((me.player.userId, false), (told.userId, told.noClock)));
+        Assert.Equal(4, toMe.Count - 4);
+    }
+
+    [Fact]
     public async Task A_player_shows_the_other_the_emotes_they_own_and_no_other()
     {
         var battle = await startBattle();

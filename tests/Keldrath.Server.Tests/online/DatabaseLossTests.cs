@@ -116,6 +116,23 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         }
     }
 
+    [PostgresFact]
+    public async Task A_report_made_while_the_database_is_away_is_refused_for_now_and_told_its_pay_once_it_is_back()
+    {
+        var battle = await startBattle();
+        await endLongAndSurrender(battle);
+        own.Stop();
+
+        // Nothing of the report could be done, and it may be sent again as it is: the game sends it again shortly,
+        // rather than a minute later as after a report that was wrong.
+        var refused = await post<ErrorCheck>(battle.first.player, Paths.reportMatchResults, reportOf(battle));
+        Assert.Equal((HttpErrorType.timeout, false), (refused.errorType, refused.error));
+
+        own.StartAgain();
+        var answer = await post<ReportMatchHttpResult>(battle.first.player, Paths.reportMatchResults, reportOf(battle));
+        Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
+    }
+
     /// <summary>How long a player's game waits on a silent line before it says the line is lost.</summary>
     const double silenceLimitSec = 15;
 

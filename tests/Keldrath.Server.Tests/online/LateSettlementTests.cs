@@ -84,15 +84,6 @@ public sealed class LateClusterSettlementTests : LateSettlementTest
 /// <summary>What the tests of a battle's late settlement share.</summary>
 public abstract class LateSettlementTest : OnlineTest
 {
-    /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
-    static readonly TCPServerMessageId[] endingNoise =
-    [
-        TCPServerMessageId.surrenderRelay,
-        TCPServerMessageId.battleActionRelay,
-        TCPServerMessageId.battleActionList,
-        TCPServerMessageId.syncTurnTimerData,
-    ];
-
     /// <summary>
     /// A battle of the test's server, whose pay the database failed as it ended, is paid once its players' reports,
     /// sent to that process of the cluster, asked after it; its clock stands still, so its own next try never comes.
@@ -130,36 +121,8 @@ public abstract class LateSettlementTest : OnlineTest
         }
     }
 
-    /// <summary>
-    /// The battle runs long enough that a defeat is paid too, and its second player gives up; both are told that it
-    /// ended, and whether with what it counted for them.
-    /// </summary>
-    protected async Task endLongAndSurrender(Battle battle, bool isToldProgress = true)
-    {
-        await mulligan(battle);
-        clock.Advance(data.ServerConfig.minPaidLossSeconds + 1);
-        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
-        foreach (var seated in new[] { battle.first, battle.second })
-        {
-            var ended = MatchEnded.Unpack(
-                await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise)
-            );
-            Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
-            Assert.Equal(isToldProgress, ended.questProgress != null);
-        }
-    }
-
     protected static (int winner, int loser) minus((int winner, int loser) after, (int winner, int loser) before) =>
         (after.winner - before.winner, after.loser - before.loser);
-
-    protected static ReportMatchData reportOf(Battle battle) =>
-        new()
-        {
-            matchId = battle.matchId,
-            winner = battle.first.player.userId,
-            loser = battle.second.player.userId,
-            timeInSeconds = 600,
-        };
 
     /// <summary>What the battle's first player, who wins it, and its second hold.</summary>
     protected async Task<(int winner, int loser)> balancesOf(Battle battle) =>

@@ -229,6 +229,43 @@ public abstract class OnlineTest : ServerTest
         }
     }
 
+    /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
+    static readonly TCPServerMessageId[] endingNoise =
+    [
+        TCPServerMessageId.surrenderRelay,
+        TCPServerMessageId.battleActionRelay,
+        TCPServerMessageId.battleActionList,
+        TCPServerMessageId.syncTurnTimerData,
+    ];
+
+    /// <summary>
+    /// The battle runs long enough that a defeat is paid too, and its second player gives up; both are told that it
+    /// ended, and whether with what it counted for them.
+    /// </summary>
+    protected async Task endLongAndSurrender(Battle battle, bool isToldProgress = true)
+    {
+        await mulligan(battle);
+        clock.Advance(data.ServerConfig.minPaidLossSeconds + 1);
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        foreach (var seated in new[] { battle.first, battle.second })
+        {
+            var ended = MatchEnded.Unpack(
+                await seated.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise)
+            );
+            Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
+            Assert.Equal(isToldProgress, ended.questProgress != null);
+        }
+    }
+
+    protected static ReportMatchData reportOf(Battle battle) =>
+        new()
+        {
+            matchId = battle.matchId,
+            winner = battle.first.player.userId,
+            loser = battle.second.player.userId,
+            timeInSeconds = 600,
+        };
+
     /// <summary>The player on turn passes with the next id, and the other sees it.</summary>
     protected static async Task pass(Battle battle, int passesSoFar)
     {

@@ -171,9 +171,13 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
 
     public bool SendChatMessage(string text)
     {
+        // A line that its markup, escaped, makes longer than the room takes would be dropped there without a word.
+        var line = LobbyBody.PackChatText(text);
         if (!tcpServices.IsConnectedAndAuthed(ServerId.lobby) || joinLobbyCallbacks.Count > 0)
             return false;
-        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyChatMessage, LobbyBody.PackChatText(text));
+        if (line.Length > LobbyBody.longestChatLine)
+            return false;
+        tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.lobbyChatMessage, line);
         return true;
     }
 

@@ -50,8 +50,11 @@ public sealed class LobbyChat : ILobbyChat
     public const string READY_HOTLINK = "ready";
     const int historyLines = 5;
 
-    /// <summary>The most lines said and not yet heard back that are remembered; the oldest are let go.</summary>
-    const int unheardKept = 8;
+    /// <summary>
+    /// The most lines said and not yet heard back that are remembered; the oldest are let go. The room takes a burst of
+    /// a member's lines at once and holds as many more, to say as their pace comes back.
+    /// </summary>
+    const int unheardKept = 32;
 
     /// <summary>
     /// How long a room back after a lost line is given at most to say again what the player missed, should it never
@@ -192,7 +195,9 @@ public sealed class LobbyChat : ILobbyChat
     }
 
     // Matched by its text and its place: of two lines alike, the first heard back is the first said. A line of the new
-    // line's heard back says nothing of those that went with the lost one, which the room may never have had.
+    // line's heard back says nothing of those that went with the lost one, which the room may never have had. Those said
+    // before it on the line that is up and not said back, the room dropped, as it does a flood's past what it holds: it
+    // says a member's lines in the order said.
     void heardBack(string text)
     {
         var number = lobbyNetworkLayer.LastLineHeard;
@@ -201,7 +206,17 @@ public sealed class LobbyChat : ILobbyChat
             return;
         var wentWithTheLine = unheard[said].wentWithTheLine;
         var first = unheard.FindIndex(line => line.wentWithTheLine == wentWithTheLine);
+        var passedOver = unheard.GetRange(first, said - first);
         unheard.RemoveRange(first, said - first + 1);
+        if (!wentWithTheLine)
+            tellNotGone(passedOver);
+    }
+
+    /// <summary>Tells the player of each line of theirs that the room did not say, as one that did not go.</summary>
+    void tellNotGone(List<OwnLine> lines)
+    {
+        foreach (var line in lines)
+            report(result(LobbyCommandId.chatAll, LobbyCommandError.sendFailure) with { messageText = line.said.text });
     }
 
     public IReadOnlyList<SaidLine> UnheardLines => [.. unheard.Select(line => line.said)];
@@ -380,23 +395,19 @@ public sealed class LobbyChat : ILobbyChat
                 data.text,
                 collectRecentChatHistory()
             );
+        // Back to what the sender typed: the views escape what they show, once.
+        var typed = ChatText.Unescape(data.text);
+        // The player's own line went, shown or not: with the chat turned off since, it is heard back all the same.
+        if (fromPlayerId.id == room.LocalUserId)
+            heardBack(typed);
         if (muting.IsChatMuted(fromPlayerId.id))
         {
             Log.Info("[LobbyController] Mute chat from player: " + fromPlayerName);
             return;
         }
-        data = data with
-        {
-            // Back to what the sender typed: the views escape what they show, once.
-            text = ChatText.Unescape(data.text),
-            playerName = fromPlayerName,
-            playerId = fromPlayerId.id,
-        };
+        data = data with { text = typed, playerName = fromPlayerName, playerId = fromPlayerId.id };
         if (fromPlayerId.id == room.LocalUserId)
-        {
-            heardBack(data.text);
             eventLines.HeardBack(data.text);
-        }
         OnChatMessageReceived?.Invoke(data);
         userChatManager.OnLobbyMessageReceived(data);
     }

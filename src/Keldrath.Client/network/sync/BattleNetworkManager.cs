@@ -45,6 +45,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
         lastServerReceiveTime,
         lastSendRequestEndTurn,
         lineDownAtEnd,
+        backUnheardSince,
         exitTimer,
         endGameDisconnectTimer;
 
@@ -250,13 +251,22 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     void waitForConfirmedEnd()
     {
         if (line.Update() == LineState.reconnected)
+        {
             backOnTheLine();
+            backUnheardSince = now;
+        }
+        // A line back counts as down until the battle's server says something on it, for as long as a battle in play
+        // waits out its silence: a server started again takes the socket's sign-in at once, and hears the battle only
+        // once it has brought it back from its record, which took 11 s on a busy machine. Counted from the sign-in, the
+        // wait for its word on the end ran out first, and the player was told that the server never heard them give
+        // up, which it then did.
+        var isAway = IsLineDown || now - backUnheardSince < BATTLE_RECONNECT_AT_SEC;
         // Each loss of the line is waited out on its own: counted from the first, a line that came back without the
         // server's word and was lost again had what was left of the first wait, and the battle was left unsaid once
         // that was spent, however soon the server was back.
-        if (!IsLineDown)
+        if (!isAway)
             lineDownAtEnd = null;
-        var isWaitingForLine = IsLineDown && now - (lineDownAtEnd ??= now) < MAX_GAME_END_WAIT_LINE_DOWN;
+        var isWaitingForLine = isAway && now - (lineDownAtEnd ??= now) < MAX_GAME_END_WAIT_LINE_DOWN;
         if (eventDisplayManager.IsDisplaying || exitTimer is null || isWaitingForLine)
         {
             exitTimer = now;
@@ -322,6 +332,7 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
     void onMessage(TCPServerMessage msg)
     {
         WriteLog("Receive remote msg " + msg.messageId);
+        backUnheardSince = null;
         var body = msg.messageBytes ?? [];
         if (msg.messageId == TCPServerMessageId.matchEnded)
         {

@@ -38,7 +38,7 @@ public sealed class TutorialPopup : PopupDisplay
 
     public Hint Hint { get; private set; }
 
-    /// <summary>While it holds, the box and its arrow are hidden, and come back as they were when it stops.</summary>
+    /// <summary>While it holds, the box and its arrow are hidden, and come back when it stops.</summary>
     public Func<bool>? StandsAsideWhile { get; set; }
 
     /// <summary>Only the opener can close the popup.</summary>
@@ -95,40 +95,53 @@ public sealed class TutorialPopup : PopupDisplay
     // Every frame, since a drawn card may still be settling into the hand.
     protected override void OnUpdate()
     {
-        if (StandsAsideWhile != null && !isLeaving)
-            panel.Node.Active = !StandsAsideWhile();
-        makeWayForPopupsOver();
+        if (!isLeaving)
+            standAside(StandsAsideWhile?.Invoke() == true || isUnderAnotherPopup());
         if (panel.Node.Active && positionTarget is { IsDestroyed: false })
             place();
     }
 
-    /// <summary>The box was hidden because a popup stands over it, and comes back once none does.</summary>
-    bool isMakingWay;
+    /// <summary>The box is shown, and hidden only while it stands aside.</summary>
+    bool isAside;
 
     /// <summary>
-    /// A popup opened over the hint, as the battle's menu, covered the box in part, and the words of the hint showed
-    /// around its edges as though they were the popup's own. The box waits for it to close.
+    /// The box stands aside while it would be drawn over what the player reads, or under a popup opened over the
+    /// hint, as the battle's menu, whose edges its words showed around as though they were the popup's own. It comes
+    /// back once nothing stands there, but for a hint that has left meanwhile, whose box is gone for good.
     /// </summary>
-    void makeWayForPopupsOver()
+    void standAside(bool aside)
     {
-        var isCovered = !isLeaving && isUnderAnotherPopup();
-        if (isCovered && panel.Node.Active)
-            (panel.Node.Active, isMakingWay) = (false, true);
-        else if (!isCovered && isMakingWay)
-            (panel.Node.Active, isMakingWay) = (true, false);
+        if (aside && panel.Node.Active)
+            (panel.Node.Active, isAside) = (false, true);
+        else if (!aside && isAside)
+            (panel.Node.Active, isAside) = (true, false);
     }
 
-    /// <summary>A box lifted over the popups, to point into one, stays in front of them.</summary>
+    /// <summary>
+    /// A hint about the battle points into no popup, and one open over the battle stands over the hint whenever it
+    /// was opened: the reminder to end the turn came while the battle's menu was open, and stood over the menu.
+    /// </summary>
+    public bool IsAboutTheBattle { get; set; }
+
+    /// <summary>
+    /// A popup opened after the hint stands over it, and so does any over a hint about the battle; a box lifted over
+    /// the popups, to point into one, stays in front of them.
+    /// </summary>
     bool isUnderAnotherPopup()
     {
-        var open = popupsController.GetCurrentPopups();
-        for (var index = open.Count - 1; index >= 0 && open[index] != this; index--)
-            if (
-                open[index] is not (TutorialPopup or LoadingPanel)
-                && !open[index].isDestroyed
-                && isDrawnOver(open[index])
+        var isAfterThis = false;
+        foreach (var popup in popupsController.GetCurrentPopups())
+        {
+            if (popup == this)
+                isAfterThis = true;
+            else if (
+                (isAfterThis || IsAboutTheBattle)
+                && popup is not (TutorialPopup or LoadingPanel)
+                && !popup.isDestroyed
+                && isDrawnOver(popup)
             )
                 return true;
+        }
         return false;
     }
 

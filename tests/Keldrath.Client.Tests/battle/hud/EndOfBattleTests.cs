@@ -132,6 +132,27 @@ public sealed class EndOfBattleTests : HudTest
         game.WaitForScreen<MainMenuController>();
     }
 
+    /// <summary>
+    /// A skipped tutorial wins its battle once the server has heard of it, and the computer may have won it meanwhile:
+    /// the defeat stood on the screen while the battle named the player its winner.
+    /// </summary>
+    [Fact]
+    public void A_win_declared_after_the_battle_was_lost_leaves_it_lost()
+    {
+        var battle = game.EnterBattle();
+        surrender();
+        host.Do(battle.Get<IBattleController>().AutoWinCommand);
+        host.RunFor(1);
+
+        var rules = game.Battle.Rules;
+        Assert.Equal(rules.localPlayer.AITeamID, host.Do(() => rules.victoryManager.Winner));
+        var popups = game.Get<IPopupsController>();
+        Assert.Equal(
+            (true, false),
+            host.Do(() => (popups.HasPopup(nameof(DefeatPopup)), popups.HasPopup(nameof(VictoryPopup))))
+        );
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

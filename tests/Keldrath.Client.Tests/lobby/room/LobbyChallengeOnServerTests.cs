@@ -12,9 +12,6 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
-    static bool inBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
-
     static LobbyBattleData? tableIn(HeadlessGame viewer) =>
         viewer.Host.Do(() =>
             roomOf(viewer)
@@ -37,23 +34,6 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
         allInOneRoom(new() { name = "Duel" });
         foreach (var game in games)
             game.Host.Do(() => roomOf(game).OnChatMessageReceived += (heard[game] = []).Add);
-    }
-
-    /// <summary>Runs every client until the popup is open on one of them.</summary>
-    T popupOn<T>(HeadlessGame game)
-        where T : PopupDisplay
-    {
-        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
-        return game.WaitForPopup<T>();
-    }
-
-    /// <summary>Picks a deck in the deck popup: one of the player's own by its name, or the random deck.</summary>
-    void pickDeck(HeadlessGame game, bool random)
-    {
-        var popup = popupOn<DeckSelectPopup>(game);
-        game.Host.RunUntil(() => popup.decks.Tiles.Count > 0);
-        var name = game.Host.Do(() => game.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name);
-        game.Host.Click(random ? "Random Deck" : name);
     }
 
     [Fact]

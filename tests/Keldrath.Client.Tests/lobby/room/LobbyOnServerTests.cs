@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace lobby;
 
 /// <summary>
@@ -434,6 +436,65 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         bo.Host.RunFor(3);
         Assert.Equal(2, heard[ann].Count(heardLine => heardLine.text == "hi <3"));
         Assert.DoesNotContain(results[bo], result => result.err == LobbyCommandError.unheard);
+    }
+
+    [Fact]
+    public void A_talker_a_little_past_the_rooms_pace_is_heard_in_every_long_line_in_the_order_said()
+    {
+        boInAnnsRoom();
+        listen(ann);
+        listen(bo);
+
+        // 48 lines of nearly all that the lobby's entry takes, one every 0.42 s from the first: a little faster than a
+        // member's pace, so that the room's burst runs out just before the last lines.
+        const int lines = 48;
+        var words = string.Concat(Enumerable.Repeat("rowan ", 70))[..395];
+        var sinceFirst = Stopwatch.StartNew();
+        var said = 0;
+        runAll(
+            () =>
+            {
+                for (; said < lines && sinceFirst.Elapsed.TotalSeconds >= said * 0.42; said++)
+                    say(bo, $"{said:00} {words}");
+                return said == lines && heard[ann].Count(line => line.playerId == idOf(bo)) == lines;
+            },
+            seconds: 60
+        );
+        string[] inOrder = [.. Enumerable.Range(0, lines).Select(n => $"{n:00} {words}")];
+        Assert.Equal(inOrder, heard[ann].Where(line => line.playerId == idOf(bo)).Select(line => line.text));
+        runAll(() => heard[bo].Count(line => line.playerId == idOf(bo)) == lines);
+        Assert.Empty(results[bo]);
+    }
+
+    [Fact]
+    public void A_talker_is_told_of_each_line_the_room_did_not_say_a_flood_past_its_pace_and_one_longer_than_it_takes()
+    {
+        boInAnnsRoom();
+        listen(ann);
+        listen(bo);
+
+        // All at once, far past the pace: the room says its burst, and as many again as the pace comes back. Bo's next
+        // line, once those are heard, says that the rest did not go.
+        for (var n = 0; n < 30; n++)
+            say(bo, $"flood {n}");
+        runAll(() => heard[ann].Count(line => line.text.StartsWith("flood")) == 16, seconds: 20);
+        say(bo, "after the flood");
+        runAll(() => heard[bo].Any(line => line.text == "after the flood"));
+        string[] unsaid = [.. Enumerable.Range(16, 14).Select(n => $"flood {n}")];
+        Assert.Equal(unsaid, results[bo].Select(result => result.messageText));
+        Assert.All(results[bo], result => Assert.Equal(LobbyCommandError.sendFailure, result.err));
+        Assert.DoesNotContain(heard[ann], line => unsaid.Contains(line.text));
+
+        // Markup that the entry takes as typed grows, escaped, past the longest line that the room takes, which would
+        // never say it back: Bo is told at once, and the room hears nothing of it.
+        results[bo].Clear();
+        var markup = string.Concat(Enumerable.Repeat("<<<< ", 60)).Trim();
+        say(bo, markup);
+        var told = Assert.Single(results[bo]);
+        Assert.Equal((LobbyCommandError.sendFailure, markup), (told.err, told.messageText));
+        say(bo, "and after");
+        runAll(() => heard[ann].Any(line => line.text == "and after"));
+        Assert.DoesNotContain(heard[ann], line => line.text == markup);
     }
 
     [Fact]

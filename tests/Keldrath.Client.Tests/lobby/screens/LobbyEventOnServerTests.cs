@@ -42,9 +42,6 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
-    static bool inBattle(HeadlessGame game) =>
-        game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
-
     static bool isBattles(PopupDisplay shown) => shown is EndGamePopup or QuestCompletePopup or GenericRewardPopup;
 
     [Theory]

@@ -234,14 +234,6 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
     AdvancedButton contextButton(HeadlessGame game, LobbyScreenController room, string key) =>
         game.Host.Do(() => room.ContextWindow.Buttons.Single(button => button.Node.Name == key));
 
-    /// <summary>Runs every client until the popup is open on one of them.</summary>
-    T popupOn<T>(HeadlessGame game)
-        where T : PopupDisplay
-    {
-        runAll(() => game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().OfType<T>().Any()));
-        return game.WaitForPopup<T>();
-    }
-
     [Fact]
     public void A_challenge_from_the_players_window_is_refused_by_the_lobbys_rules_or_sent_accepted_and_played()
     {

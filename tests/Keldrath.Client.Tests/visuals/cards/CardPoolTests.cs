@@ -96,7 +96,7 @@ public sealed class CardPoolTests : CardTest
     [Fact]
     public void A_screenshot_is_the_callers_to_release()
     {
-        var shot = host.Await(game.Get<IScreenshotManager>().GetScreenshot);
+        var shot = host.Await(() => game.Get<IScreenshotManager>().GetScreenshot());
         var picture = shot.texture2D!;
         Assert.Equal(host.ScreenSize, picture.Size);
 

@@ -12,8 +12,12 @@ public sealed class AwayTags
     public required ITextManager textManager { get; init; }
     public required IMainThreadTimer timer { get; init; }
     public required IVictoryManager victoryManager { get; init; }
+    public required IBattleNetworkManager battleNetwork { get; init; }
 
     HudReference? view;
+
+    /// <summary>Whether this game's own line to the battle was down as of the last frame.</summary>
+    bool wasLineDown;
 
     /// <summary>When the battle gives up on each player that is away, by the timer's clock; NaN while unknown.</summary>
     readonly Dictionary<PlayerBanner, double> givenUpAtMs = [];
@@ -25,6 +29,8 @@ public sealed class AwayTags
     {
         if (bannerOf(playerName) is not { } banner)
             return;
+        // Heard on the line as it is now: no word from before its loss, however soon after its return this comes.
+        wasLineDown = battleNetwork.IsLineDown;
         switch (notice)
         {
             case BattleNotices.back:
@@ -42,12 +48,19 @@ public sealed class AwayTags
         }
     }
 
-    /// <summary>Counts down between the server's reminders; once the battle is over, nobody is waited for.</summary>
+    /// <summary>
+    /// Counts down between the server's reminders; once the battle is over, nobody is waited for. Once this game's own
+    /// line is back, what it was told may be stale: a player back while it was cut off, or while its server was started
+    /// again and knew nothing of their drop, was told back to nobody, and stayed tagged for the rest of the battle. The
+    /// server speaks again of a player who is still away.
+    /// </summary>
     public void Update()
     {
+        var isLineBack = wasLineDown && !battleNetwork.IsLineDown;
+        wasLineDown = battleNetwork.IsLineDown;
         if (givenUpAtMs.Count == 0)
             return;
-        if (victoryManager.IsGameEndConfirmed)
+        if (victoryManager.IsGameEndConfirmed || isLineBack)
         {
             foreach (var banner in givenUpAtMs.Keys)
                 banner.awayTag.SetActive(false);

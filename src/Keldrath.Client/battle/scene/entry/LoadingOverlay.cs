@@ -28,7 +28,9 @@ public sealed class LoadingOverlay(Stage stage, IScreenshotManager screenshotMan
         if (holds++ > 0)
             return;
 
-        var screenshot = await screenshotManager.GetScreenshot();
+        // The popups and the panels over the cover stay live above it: in its picture as well, a panel that changed
+        // under the cover, such as the word that the line is lost, showed twice, its still a little apart behind it.
+        var screenshot = await screenshotManager.GetScreenshot(coveredDepth: depth);
         var picture = new Image(screenshot.texture2D).Fill().Blocking();
         shown = (Screen(depth, picture).Named(nameof(LoadingOverlay)).Under(stage.Root), picture, screenshot);
     }

@@ -130,6 +130,9 @@ public sealed class BattleController : IBattleController
 
     public void AutoWinCommand()
     {
+        // An ended battle's closing scene is its own, and stays.
+        if (rules.victoryManager.IsGameEnded)
+            return;
         // A win declared from outside the battle ends a scene still on screen, as a surrender does.
         storytellingManager.Cancel();
         var displayData = new DisplayData();

@@ -24,6 +24,7 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
     public required IUserIDController userIDController { get; init; }
     public required IUserAchievementsManager userAchievementsManager { get; init; }
     public required ITextManager textManager { get; init; }
+    public required ILineLostNotice lineLostNotice { get; init; }
 
     static readonly TimeSpan quitPatience = TimeSpan.FromSeconds(2);
 
@@ -313,11 +314,7 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
     // Leaving a battle, and returning to the menus.
 
     const float keepConnectionSeconds = 10;
-    const int mostReturnTries = 5;
-
-    /// <summary>How long a battle left for a reload waits for the menus, as long as the reload waits for its server.</summary>
-    const double reloadPatienceSec = 300;
-    const int reloadRetryMs = 1000;
+    const int returnRetryMs = 1000;
 
     async Task<bool> leave(BattleExitStatus status)
     {
@@ -347,7 +344,7 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
         globalTooltipSystem.CancelTooltip();
         var isUnloaded = await unload([
             threadBreak,
-            Step.Of("unloadStep_goToPreviousScene", () => returnToMenus(status)),
+            Step.Of("unloadStep_goToPreviousScene", returnToMenus),
             Step.Of("unloadStep_unloadMap", () =>
                 Callback.Await(done => sceneLoader.UnloadScene(MapReference.SceneName, done))
             ),
@@ -401,24 +398,27 @@ public sealed class BattleHook : IBattleHook, IBattleHookImpl
     }
 
     /// <summary>
-    /// The menus are entered again as the battle leaves. A battle left only to be loaded again from its server waits,
-    /// under its overlay, for a server that is away, as the join that follows will: the menus ask the server for its
-    /// data as they are entered, and a server being started again would otherwise send the player to the title.
-    /// Input is blocked all the while, so a menu that keeps failing must not be tried for ever.
+    /// The menus are entered again as the battle leaves, however long that takes. They ask the server for the game's
+    /// data as they are entered, and a server that is away, or being started again, sent the player to the title after
+    /// a few quick tries, out of their lobby and with no word of why. The change is asked again each second instead,
+    /// under the overlay and the word that the server is being reached again, until it goes through; only a player
+    /// who has signed out meanwhile goes to the title.
     /// </summary>
-    async Task returnToMenus(BattleExitStatus status)
+    async Task returnToMenus()
     {
-        var since = clock.GetTime();
-        bool mayTryAgain(int tries) =>
-            status == BattleExitStatus.reload ? clock.GetTime() - since < reloadPatienceSec : tries < mostReturnTries;
-        for (var tries = 1; userIDController.IsUserIdLoaded; tries++)
+        try
         {
-            if (await succeeds(goToPreviousScreen))
-                return;
-            if (!mayTryAgain(tries))
-                break;
-            if (status == BattleExitStatus.reload)
-                await timer.AwaitMs(reloadRetryMs);
+            while (userIDController.IsUserIdLoaded)
+            {
+                if (await succeeds(goToPreviousScreen))
+                    return;
+                lineLostNotice.Hold(this);
+                await timer.AwaitMs(returnRetryMs);
+            }
+        }
+        finally
+        {
+            lineLostNotice.Release(this);
         }
         await succeeds(screenControllerImpl.KickToStartup);
     }

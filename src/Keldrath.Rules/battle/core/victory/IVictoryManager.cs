@@ -42,6 +42,6 @@ public interface IVictoryManager : IVictoryCheckPort
 
     void SetServerConfirmedGameEnded();
 
-    /// <summary>Wins a single-player battle on the spot, as when a tutorial mission is skipped.</summary>
+    /// <summary>Wins a single-player battle on the spot, as when a tutorial mission is skipped; one already over stays as it ended.</summary>
     void AutoWinCommand(DisplayData display);
 }

@@ -70,7 +70,9 @@ public sealed class VictoryManager() : AppSubsystem("VictoryManager"), IVictoryM
     {
         if (model.isMultiplayer)
             WriteLog("Cannot debug autowin multiplayer match");
-        else
+        // A battle decided meanwhile, as by the computer's blows while a skipped tutorial was reported, stays as it
+        // ended: its result has been shown and paid by then, and only the winner's name would have changed under it.
+        else if (!IsGameEnded)
             endGame(VictoryCheckResult.WonBy(localPlayer.LocalTeamId), display);
     }
 
