@@ -64,10 +64,10 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     /// </summary>
     LobbyPointer memberInThroughTheOneThatDies()
     {
-        var throughTheOther = new LobbyPointer(makeRoom(host), $"{dies.Address}", dies.Port + 2);
-        Assert.True(join(member, throughTheOther).success);
+        var throughTheOneThatDies = new LobbyPointer(makeRoom(host), $"{dies.Address}", dies.Port + 2);
+        Assert.True(join(member, throughTheOneThatDies).success);
         runAll(() => membersSeenBy(host) == 2);
-        return throughTheOther;
+        return throughTheOneThatDies;
     }
 
     /// <summary>The game makes a room, and is in it; the room's id.</summary>
@@ -80,7 +80,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     [PostgresFact]
     public void A_member_whose_lobby_line_was_on_a_killed_process_is_back_in_the_room_through_the_other_and_so_is_a_join_pointed_there()
     {
-        var throughTheOther = memberInThroughTheOneThatDies();
+        var throughTheOneThatDies = memberInThroughTheOneThatDies();
         var heard = new List<string>();
         host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
 
@@ -110,7 +110,7 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // goes on at once through another: the port refuses, and the join waited out 5 s for it before it asked.
         var clock = newcomer.Get<IClock>();
         var asked = newcomer.Host.Do(clock.GetTime);
-        Assert.True(join(newcomer, throughTheOther).success);
+        Assert.True(join(newcomer, throughTheOneThatDies).success);
         Assert.True(
             newcomer.Host.Do(clock.GetTime) - asked < 3,
             $"joined after {newcomer.Host.Do(clock.GetTime) - asked} s"

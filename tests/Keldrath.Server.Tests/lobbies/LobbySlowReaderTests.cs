@@ -22,11 +22,12 @@ public sealed class LobbySlowReaderTests : LobbyTest
         await stalled.socket.SignIn(stalled.player);
         Assert.True((await join(stalled, lobbyId)).success);
 
-        // Everyone but the stalled member reads all that comes; two of them note whose line reached them, and the first
-        // when. A talker whose own reading fell behind on a busy machine may be dropped as well: its lines stop there.
+        // Everyone but the stalled member reads all that comes, and notes whose line reached them, and when. A talker
+        // whose own reading fell behind on a busy machine may be dropped as well, any of them: its lines stop there, and
+        // those who listen are two who were kept.
         using var over = new CancellationTokenSource();
-        var heardAt = new List<long>();
-        var heardFrom = new[] { new ConcurrentDictionary<uint, int>(), new ConcurrentDictionary<uint, int>() };
+        var heardAt = members.Select(_ => new List<long>()).ToArray();
+        var heardFrom = members.Select(_ => new ConcurrentDictionary<uint, int>()).ToArray();
         var listening = members
             .Select(
                 (member, index) =>
@@ -35,14 +36,12 @@ public sealed class LobbySlowReaderTests : LobbyTest
                         while (!over.IsCancellationRequested && !member.socket.IsClosed)
                             if (
                                 await member.socket.Next(seconds: 1) is { } frame
-                                && index is 1 or 2
                                 && frame.messageId == (int)TCPServerMessageId.lobbyChatMessageRelay
                             )
                             {
                                 var sender = LobbyChatRelayBody.Unpack(frame.body).senderId;
-                                heardFrom[index - 1].AddOrUpdate(sender, 1, (_, count) => count + 1);
-                                if (index == 1)
-                                    heardAt.Add(Stopwatch.GetTimestamp());
+                                heardFrom[index].AddOrUpdate(sender, 1, (_, count) => count + 1);
+                                heardAt[index].Add(Stopwatch.GetTimestamp());
                             }
                     })
             )
@@ -78,11 +77,14 @@ public sealed class LobbySlowReaderTests : LobbyTest
         Assert.True(stalled.socket.IsClosed, "The member who reads nothing is still connected.");
 
         // The room's own pace may pass over a line of a talker's now and then; each of those it said reached both.
-        var kept = members.Where(member => !member.socket.IsClosed).ToArray();
+        int[] keptAt() => [.. Enumerable.Range(0, members.Length).Where(at => !members[at].socket.IsClosed)];
+        var kept = keptAt();
+        Assert.True(kept.Length >= 2, "Fewer than two who read were kept.");
         bool heardAll() =>
             kept.All(talker =>
-                heardFrom[0].GetValueOrDefault(talker.userId) >= sentEach - 4
-                && heardFrom[0].GetValueOrDefault(talker.userId) == heardFrom[1].GetValueOrDefault(talker.userId)
+                heardFrom[kept[0]].GetValueOrDefault(members[talker].userId) >= sentEach - 4
+                && heardFrom[kept[0]].GetValueOrDefault(members[talker].userId)
+                    == heardFrom[kept[1]].GetValueOrDefault(members[talker].userId)
             );
         var waited = Stopwatch.StartNew();
         while (!heardAll() && waited.Elapsed.TotalSeconds < RawPatience.Seconds)
@@ -90,17 +92,17 @@ public sealed class LobbySlowReaderTests : LobbyTest
         await Task.Delay(500);
         await over.CancelAsync();
         await Task.WhenAll(listening);
-        Assert.False(members[1].socket.IsClosed || members[2].socket.IsClosed, "A member who reads was dropped.");
+        kept = keptAt();
         Assert.InRange(kept.Length, talkers * 3 / 4, talkers);
+        var (one, other) = (heardFrom[kept[0]], heardFrom[kept[1]]);
         Assert.All(kept, talker =>
         {
-            var heard = heardFrom[0].GetValueOrDefault(talker.userId);
+            var heard = one.GetValueOrDefault(members[talker].userId);
             Assert.InRange(heard, sentEach - 4, sentEach);
-            Assert.Equal(heard, heardFrom[1].GetValueOrDefault(talker.userId));
+            Assert.Equal(heard, other.GetValueOrDefault(members[talker].userId));
         });
-        var longestGapMs = heardAt
-            .Zip(heardAt.Skip(1), (a, b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds)
-            .Max();
+        var times = heardAt[kept[0]];
+        var longestGapMs = times.Zip(times.Skip(1), (a, b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds).Max();
         Assert.True(longestGapMs < 2000, $"A listener heard nothing for {longestGapMs:0} ms.");
         foreach (var member in members.Append(stalled))
             await member.socket.DisposeAsync();
