@@ -22,8 +22,15 @@ public sealed class UserRequests
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
     /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
     /// was not, as the request never left or the server refused it for now; that refusal leaves them where they are.
+    /// <paramref name="refused"/> gives that last word alone, to a caller that changes nothing of its own before the
+    /// answer, so that there is nothing to fetch anew when the server did none of it.
     /// </summary>
-    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, ChangeAlerts? alerts = null)
+    public async Task<TReply?> AskOrReload<TReply>(
+        string path,
+        HttpPost body,
+        ChangeAlerts? alerts = null,
+        string? refused = null
+    )
         where TReply : class
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
@@ -35,12 +42,12 @@ public sealed class UserRequests
             if (alerts != null)
                 connectionErrorHandler.TellSignedOutChange(alerts.signedOut);
         }
-        else if (alerts == null)
-            ReportOutOfStep();
         // The server answered that it did none of it, after the tries that such an answer is given: told that the line
         // was lost and that the change may have been made, the player was sent to the title to look.
-        else if (result.isRefusedForNow)
-            connectionErrorHandler.TellRefusedChange(alerts.refused);
+        else if (result.isRefusedForNow && (alerts?.refused ?? refused) is { } refusedKey)
+            connectionErrorHandler.TellRefusedChange(refusedKey);
+        else if (alerts == null)
+            ReportOutOfStep();
         else
         {
             initialUserLoad.Clear();
