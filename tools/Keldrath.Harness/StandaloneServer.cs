@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using Microsoft.Data.Sqlite;
 
 namespace harness;
 
@@ -74,11 +75,40 @@ public sealed class StandaloneServer : IDisposable
     {
         if (process == null)
             return;
+        var killedAt = RunDay.Now;
         if (!process.HasExited)
             process.Kill();
         process.WaitForExit();
         process.Dispose();
         process = null;
+        UnmarkedAtKill = lastAlive() is { } alive && killedAt > alive ? killedAt - alive : TimeSpan.Zero;
+    }
+
+    /// <summary>
+    /// How long the process last killed or stopped had run on since it last wrote that it was alive: it writes so once a
+    /// second, late on a busy machine. Started again, the server charges that time to nobody, as time it was away, and
+    /// gives the player on turn back what their clock ran in it.
+    /// </summary>
+    public TimeSpan UnmarkedAtKill { get; private set; }
+
+    /// <summary>When a process on this data last wrote that it was alive, by its calendar; none where it never did.</summary>
+    DateTime? lastAlive()
+    {
+        var players = Path.Combine(dataDirectory.FullName, "server", "players.db");
+        if (database != null || !File.Exists(players))
+            return null;
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={players};Pooling=False");
+            connection.Open();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT aliveAt FROM lifeSigns WHERE id = 1";
+            return read.ExecuteScalar() is double seconds ? DateTime.UnixEpoch.AddSeconds(seconds) : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

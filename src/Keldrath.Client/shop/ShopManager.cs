@@ -137,7 +137,8 @@ public sealed class ShopManager : UserDataService, IShopManager
     static readonly ChangeAlerts purchaseAlerts = new(
         "shop.purchase.unanswered",
         "shop.purchase.unsent",
-        "shop.purchase.signedOut"
+        "shop.purchase.signedOut",
+        "shop.purchase.refused"
     );
 
     public required UserRequests requests { get; init; }

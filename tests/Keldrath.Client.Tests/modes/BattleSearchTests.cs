@@ -126,6 +126,17 @@ public sealed class BattleSearchTests : GameTest
         host.WaitToSee("This is not in the game yet.", seconds: 2);
     }
 
+    /// <summary>A quest asks for wins with a faction's deck, and the decks showed only the factions' marks.</summary>
+    [Fact]
+    public void A_decks_faction_mark_names_its_faction()
+    {
+        game.ToMainMenu().ToBattleSearch();
+        var tile = host.Stage.Root.FindAll<DeckDisplay>().Single(tile => tile.deck?.name == "Fire and Fine Print");
+
+        host.Hover(tile.Node.Find<MiniFactionIcon>()!.Node);
+        host.WaitToSee("Warlocks", seconds: 2);
+    }
+
     // A new player owns just the copies of the starter decks, so one copy more than the deck held is one not owned.
     [Theory]
     [InlineData(null, "axe_urchin", "This deck holds 29 of the 30 cards it needs for battle.")]

@@ -76,7 +76,7 @@ public sealed class ServerRestartTests : TwoClientTest
         frames = 0;
         runBoth(() => ++frames > 4 * 60);
         Assert.Equal(stood, timer(other));
-        Assert.InRange(stood.value, least - 2, left + 1);
+        Assert.InRange(stood.value, least - 2, left + 1 + givenBack);
         // Nobody heard them drop with the server, yet the other is told that they are away, and for how long yet.
         runBoth(
             () => otherGame.Host.Sees("is still away. They lose the battle if they are not back within"),
@@ -98,7 +98,7 @@ public sealed class ServerRestartTests : TwoClientTest
         // The server's clock went on as the player on turn came back, or when it had waited for them as long as it may.
         var heldUntil = Math.Min(letBackAt, startedAt + (long)(heldAtMostSec * Stopwatch.Frequency));
         foreach (var shown in new[] { first.Battle, second.Battle })
-            Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1);
+            Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1 + givenBack);
         passOnce(first.Battle, second.Battle);
     }
 
@@ -130,7 +130,7 @@ public sealed class ServerRestartTests : TwoClientTest
         // on the server, which then rightly ends the turn, before the game's clock is looked at. Had the server ended
         // the turn as it came back, its word would be of the next turn's clock, whole.
         var toldLeft = length - serverClockWords(moverGame)[clocksTaken];
-        Assert.InRange(toldLeft, least - 3, left + 2);
+        Assert.InRange(toldLeft, least - 3, left + 2 + givenBack);
     }
 
     /// <summary>
@@ -452,6 +452,13 @@ public sealed class ServerRestartTests : TwoClientTest
                 (Stopwatch.GetElapsedTime(turnBegunAt, wentAt) + Stopwatch.GetElapsedTime(wentOnAt)).TotalSeconds
             );
 
+    /// <summary>
+    /// The seconds that the server, started again, may give back to the player on turn beyond what they had as it went:
+    /// it charges to nobody the time since its process before last wrote that it was alive, and a busy process writes
+    /// that late, so some of that time was the player's.
+    /// </summary>
+    int givenBack => (int)Math.Ceiling(server.UnmarkedAtKill.TotalSeconds);
+
     /// <summary>How long a battle back from its record holds its clock for the player on turn at most.</summary>
     const double heldAtMostSec = 30;
 
@@ -557,10 +564,10 @@ public sealed class ServerRestartTests : TwoClientTest
             var leftNow = secondsLeft(shown);
             var least = leastLeftOnServer(shown, wentAt, startedAt);
             Assert.True(
-                leftNow >= least - 1 && leftNow <= left + lengthened + 1,
+                leftNow >= least - 1 && leftNow <= left + lengthened + 1 + givenBack,
                 $"{moment}: {left} s were left as the server went, {leftNow} s of {lengthOf(shown)} once it was back"
                     + $" {(shown == back ? "on turn" : "for the other")}, the turn {lengthened} s longer, and the"
-                    + $" server has {least} s left at least"
+                    + $" server has {least} s left at least, and gave back {givenBack} s"
             );
         }
         return (a, b);

@@ -102,6 +102,33 @@ public sealed class ShopTests : ScriptedServerTest
         Assert.Equal(ingots, inventory.GetCurrency(CurrencyType.soft));
     }
 
+    /// <summary>
+    /// The server refused it for now, as it does with its database out of reach, and did none of it: told that the line
+    /// was lost and that it may have been made, the player was sent to the title to look.
+    /// </summary>
+    [Fact]
+    public void A_purchase_refused_for_now_says_that_nothing_was_bought_and_leaves_the_player_where_they_are()
+    {
+        var shop = signedIn<IShopManager>();
+        var pack = data.ShopItemsOrdered.First(item => item.name == "core_pack");
+        game.EarnIngots(pack.splitPriceSoft);
+        var ingots = inventory.GetCurrency(CurrencyType.soft);
+        var screen = host.Do(() => game.Get<IScreenController>().CurrentScreen);
+        server.Answer(Paths.shopPurchase, new ErrorCheck { errorType = HttpErrorType.timeout });
+
+        var bought = host.Do(() =>
+            Callback.Await<PurchaseResult>(done => shop.BuyItem(pack, 1, CurrencyType.soft, data.version, done))
+        );
+        Assert.True(host.Await(() => bought).err);
+        host.WaitToSee("could not take this purchase just now, so nothing was bought");
+        Assert.False(host.Sees("may or may not"));
+
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.Equal(screen, host.Do(() => game.Get<IScreenController>().CurrentScreen));
+        Assert.Equal(ingots, inventory.GetCurrency(CurrencyType.soft));
+    }
+
     [Fact]
     public void A_purchase_that_waited_behind_another_post_until_its_player_signed_out_is_not_sent_and_says_why()
     {

@@ -21,7 +21,7 @@ public sealed class UserRequests
     /// <summary>
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
     /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
-    /// was not as the request never left.
+    /// was not, as the request never left or the server refused it for now; that refusal leaves them where they are.
     /// </summary>
     public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, ChangeAlerts? alerts = null)
         where TReply : class
@@ -37,6 +37,10 @@ public sealed class UserRequests
         }
         else if (alerts == null)
             ReportOutOfStep();
+        // The server answered that it did none of it, after the tries that such an answer is given: told that the line
+        // was lost and that the change may have been made, the player was sent to the title to look.
+        else if (result.isRefusedForNow)
+            connectionErrorHandler.TellRefusedChange(alerts.refused);
         else
         {
             initialUserLoad.Clear();
@@ -65,7 +69,8 @@ public sealed class UserRequests
 }
 
 /// <summary>
-/// The words for a change that failed: one for an answer lost on the way, one for a request never sent, and one for a
-/// request kept back because its player signed out before its turn came.
+/// The words for a change that failed: one for an answer lost on the way, one for a request never sent, one for a
+/// request kept back because its player signed out before its turn came, and one for a request that the server refused
+/// for now.
 /// </summary>
-public sealed record ChangeAlerts(string unanswered, string unsent, string signedOut);
+public sealed record ChangeAlerts(string unanswered, string unsent, string signedOut, string refused);

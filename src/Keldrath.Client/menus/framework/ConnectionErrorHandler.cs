@@ -15,6 +15,12 @@ public interface IConnectionErrorHandler
     void PostFailedChange(string messageKey);
 
     /// <summary>
+    /// For a change that the server refused for now, as it does with too much to do or with its database out of reach:
+    /// it did none of it, so the alert alone says so, and the player stays where they are to ask again.
+    /// </summary>
+    void TellRefusedChange(string messageKey);
+
+    /// <summary>
     /// For a change kept back because its player signed out before it could be sent: the alert alone, shown only while
     /// nobody has signed in since, to whom it would be a stranger's.
     /// </summary>
@@ -79,6 +85,8 @@ public sealed class ConnectionErrorHandler : IConnectionErrorHandler
         handleError(connectionErrorKey, callback, proceedCallback).Forget();
 
     public void PostFailedChange(string messageKey) => handleError(messageKey, null, null).Forget();
+
+    public void TellRefusedChange(string messageKey) => alertOnly(messageKey).Forget();
 
     public void TellSignedOutChange(string messageKey)
     {

@@ -7,7 +7,8 @@ public sealed class UserPacksManager : IUserPacksManager
     static readonly ChangeAlerts openingAlerts = new(
         "popup.openPacks.unanswered",
         "popup.openPacks.unsent",
-        "popup.openPacks.signedOut"
+        "popup.openPacks.signedOut",
+        "popup.openPacks.refused"
     );
 
     public required UserRequests requests { get; init; }
