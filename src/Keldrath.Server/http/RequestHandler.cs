@@ -233,6 +233,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                     lobbyCheckerPort = services.LobbyCheckerPort,
                     processes = services.Processes,
                     Refusals = services.Refusals,
+                    LobbyLookUps = services.LobbyLookUps,
                     isEncrypted = services.Certificate != null,
                 };
                 if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))
