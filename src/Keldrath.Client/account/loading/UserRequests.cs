@@ -7,15 +7,22 @@ public sealed class UserRequests
     public required IInitialUserLoad initialUserLoad { get; init; }
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
 
-    /// <summary>The reply, or null after the connection error has been posted.</summary>
-    public async Task<TReply?> Ask<TReply>(string path, HttpPost body)
+    /// <summary>
+    /// The reply, or null after the connection error has been posted. With <paramref name="refused"/>, for a caller
+    /// that changes nothing of its own before the answer, a refusal for now is told in those words alone instead.
+    /// </summary>
+    public async Task<TReply?> Ask<TReply>(string path, HttpPost body, string? refused = null)
         where TReply : class
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
         var reply = result.Read<TReply>();
-        if (reply == null && !result.isSignedOut)
+        if (reply != null || result.isSignedOut)
+            return reply;
+        if (result.isRefusedForNow && refused != null)
+            connectionErrorHandler.TellRefusedChange(refused);
+        else
             PostError();
-        return reply;
+        return null;
     }
 
     /// <summary>
