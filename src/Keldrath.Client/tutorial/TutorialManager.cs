@@ -98,7 +98,11 @@ public sealed class TutorialManager : ITutorialManager
         {
             prepare = () => target is { IsDestroyed: false },
             targetTransform = target,
-            onPopupCreated = (_, popup) => popup.SetGameplayTarget(target, hint),
+            onPopupCreated = (_, popup) =>
+            {
+                popup.IsAboutTheBattle = true;
+                popup.SetGameplayTarget(target, hint);
+            },
         };
 
     /// <summary>A hint on the dimmed screen: in its middle, or at the offset from the place given.</summary>
@@ -106,7 +110,10 @@ public sealed class TutorialManager : ITutorialManager
         new(this)
         {
             onPopupCreated = (_, popup) =>
-                popup.SetTarget(null, hint with { useIpadScaler = true }, positionTarget: over),
+            {
+                popup.IsAboutTheBattle = true;
+                popup.SetTarget(null, hint with { useIpadScaler = true }, positionTarget: over);
+            },
         };
 
     internal Hint HintFor(

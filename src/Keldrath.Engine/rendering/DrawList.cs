@@ -41,6 +41,17 @@ sealed class DrawList
 
     public KeptBranch KeptAt(int index) => keptBranches[index];
 
+    /// <summary>Cuts the canvas by a clip and every clip around it.</summary>
+    public void ApplyClip(SKCanvas canvas, int index)
+    {
+        for (; index >= 0; index = clips[index].outer)
+        {
+            var clip = clips[index];
+            canvas.SetMatrix(clip.quad.matrix);
+            canvas.ClipRect(clip.rect.ToCanvas());
+        }
+    }
+
     /// <param name="pickedAt">With pointer targets, the only pixels (y up) that they will be picked at, if known.</param>
     public void CollectStage(Stage stage, bool pointerTargets, IReadOnlyList<Vector2>? pickedAt = null)
     {

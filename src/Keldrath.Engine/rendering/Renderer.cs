@@ -3,9 +3,8 @@ namespace engine;
 /// <summary>Draws a stage's graphics onto a canvas, back to front.</summary>
 sealed class Renderer : IDisposable
 {
-    // Room for outlines, whose width a graphic's bounds do not include, and for the edge that smoothing adds.
-    const float outlineRoom = 32;
-    const float edgeRoom = 2;
+    /// <summary>Room for outlines, whose width a graphic's bounds do not include.</summary>
+    public const float OutlineRoom = 32;
     const int itemsPerHandOver = 100;
 
     // So many graphics never drawn before make a new screen, whose art is worth making side by side.
@@ -19,27 +18,16 @@ sealed class Renderer : IDisposable
     readonly Stage stage;
     readonly Painter painter;
     readonly FrozenBehind frozen;
-    readonly KeptBranches keptBranches;
-    readonly OpaqueCovers covers;
-    readonly ShiftedDrawing shifted;
+    readonly KeptBranchDrawing kept;
     readonly ScreenChanges changes;
     Action<SKCanvas, int>? drawRearmost;
     Func<SKCanvas, int, bool>? drawRearmostOnScreen;
     Action<SKCanvas, int, int>? drawFrozen;
-    KeptBranches.DrawItems? drawKept;
-    KeptBranches.PrepareItems? prepareKept;
     Action<SKRegion, int>? addOpaqueCover;
     Rehearsal? rehearsal;
     int drawnSinceHandOver;
     int firstShown;
     bool mayKeepBranches;
-
-    // Of the stand-ins and the kept branches drawn for now in a frame, those whose pixels the next frame draws again
-    // where they stand, rather than drawing all of it again; unless one's place cannot be told.
-    bool owesPlaces;
-    (int standIns, int provisional) placed;
-    readonly ChangedPart owed = new();
-    bool owesUnplaced;
 
     public Renderer(Stage stage)
     {
@@ -47,10 +35,8 @@ sealed class Renderer : IDisposable
         painter = new(stage.MainThread);
         frozen = new(stage.MainThread);
         var descriptions = new KeptDescriptions();
-        keptBranches = new(stage.MainThread, descriptions);
         changes = new(descriptions);
-        covers = new(keptBranches);
-        shifted = new(painter, paint);
+        kept = new(stage.MainThread, painter, descriptions, new(painter, paint), draw);
     }
 
     /// <summary>What the last frame drawn to a window asked to be filled.</summary>
@@ -78,7 +64,7 @@ sealed class Renderer : IDisposable
         var unclipped = canvas.Save();
         var part = isLive ? changedPart(canvas, screen, keepsPixels) : null;
         part?.ClipTo(canvas, paintsAtOnce: stage.PaintsAsItDraws && canvas.Context == null);
-        var provisional = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
+        var provisional = kept.DrawnForNow;
         (painter.Canvas, painter.IsLive, mayKeepBranches) = (canvas, isLive, true);
         painter.HasDriver = canvas.Context != null;
         painter.Screen = isLive ? canvas : null;
@@ -90,7 +76,7 @@ sealed class Renderer : IDisposable
             painter.Poses.BeginFrame(paintsAsItDraws: stage.PaintsAsItDraws);
             painter.Shaded.BeginFrame();
         }
-        keptBranches.BeginFrame(screen);
+        kept.BeginFrame(screen);
         if (painter.IsLive)
         {
             prepareDriver(canvas);
@@ -102,14 +88,14 @@ sealed class Renderer : IDisposable
         if (!shade.OnlyDarkens)
             canvas.SaveLayer(painter.Filtered(1, shade));
 
-        var kept = painter.IsLive
+        var drawn = painter.IsLive
             ? frozen.Draw(canvas, screen, shown, drawFrozen ??= drawFrozenPart, stage.PaintsAsItDraws)
             : 0;
-        if (kept > 0)
+        if (drawn > 0)
             painter.Meter.Count(canvas.DeviceClipBounds);
-        if (painter.IsLive && kept == 0)
+        if (painter.IsLive && drawn == 0)
         {
-            kept = background.Draw(
+            drawn = background.Draw(
                 canvas,
                 screen,
                 stage.Background,
@@ -128,26 +114,25 @@ sealed class Renderer : IDisposable
                     ? drawRearmostOnScreen ??= drawOnScreen
                     : null
             );
-            if (kept > 0)
+            if (drawn > 0)
                 painter.Meter.Count(background.Copied.draws, background.Copied.pixels);
         }
         // What covers the screen is drawn first, unless what is in front is held back. A driver's clear costs next to
         // nothing, and tells it that the old pixels are not wanted.
         var isCovered = cover >= 0 && !painter.HasDriver && !(painter.IsLive && frozen.HoldsBack);
-        if (kept == 0 && !isCovered)
+        if (drawn == 0 && !isCovered)
         {
             canvas.Clear(stage.Background);
             painter.Meter.Count(canvas, null);
         }
         handOver();
         if (painter.IsLive && frozen.HoldsBack)
-            frozen.AwaitsPixels = prepare(canvas, shown[kept..]) > 0;
+            frozen.AwaitsPixels = prepare(canvas, shown[drawn..]) > 0;
         else
         {
-            (owesPlaces, placed, owesUnplaced) = (isLive, default, false);
-            owed.Clear();
-            drawAll(canvas, shown[kept..]);
-            owesPlaces = false;
+            kept.BeginOwing(isLive);
+            drawAll(canvas, shown[drawn..]);
+            kept.EndOwing();
         }
         if (shade.OnlyDarkens && shade != Shade.None)
             ScreenTint.Darken(canvas, shade.tint.WithAlpha(1));
@@ -157,14 +142,7 @@ sealed class Renderer : IDisposable
             Fill = painter.Meter.End();
         // What is held back, or drawn for now from a stand-in, will look otherwise though nothing in the list changes:
         // drawn again where it stands, or all of the next frame where that cannot be told.
-        var drawnForNow = (
-            painter.StandInsDrawn - provisional.StandInsDrawn,
-            keptBranches.ProvisionalDrawn - provisional.ProvisionalDrawn
-        );
-        if (frozen.HoldsBack || owesUnplaced || drawnForNow != placed)
-            changes.Forget();
-        else if (!owed.IsEmpty)
-            changes.Owe(owed);
+        kept.Settle(changes, provisional, forgets: frozen.HoldsBack);
     }
 
     /// <summary>The part of the screen that this frame changes, where only it need be drawn; null to draw it whole.</summary>
@@ -198,59 +176,24 @@ sealed class Renderer : IDisposable
         return false;
     }
 
-    /// <summary>Records the kept branches' images owed since the frame was drawn; see <see cref="KeptBranches.RecordOwed"/>.</summary>
-    public void RecordOwed() => keptBranches.RecordOwed();
+    /// <inheritdoc cref="KeptBranchDrawing.RecordOwed"/>
+    public void RecordOwed() => kept.RecordOwed();
 
     /// <summary>
     /// Has workers make the images of branches kept as images as they look now, for the frames in which they come to
     /// look so; says whether all are made. Only where the screen is drawn live on the processor: elsewhere an image is
     /// made as it is first drawn, as ever.
     /// </summary>
-    public bool MakeAhead(ReadOnlySpan<Node> kept)
+    public bool MakeAhead(ReadOnlySpan<Node> nodes)
     {
         if (!painter.IsLive || painter.HasDriver)
             return true;
         (list, ahead) = (ahead, list);
         list.CollectStage(stage, pointerTargets: false);
-        var (allMade, canvas) = (true, painter.Canvas);
-        painter.IsDrawingAhead = true;
-        foreach (var node in kept)
-            allMade &= makeAhead(node);
-        painter.IsDrawingAhead = false;
-        painter.Canvas = canvas;
+        var allMade = kept.MakeAhead(list, nodes);
         (list, ahead) = (ahead, list);
         return allMade;
     }
-
-    bool makeAhead(Node node)
-    {
-        var items = list.Items;
-        for (var i = 0; i < items.Length; i++)
-        {
-            if (items[i].inherited.kept is not (>= 0 and var index) || list.KeptAt(index).node != node)
-                continue;
-            var run = ItemRuns.KeptRun(items[i..]);
-            if (run.Length < 2)
-                return true;
-            if (!ItemRuns.HoldsLive(run))
-                return makeAhead(run, index);
-            // The still stretches between what cannot be told, each as it is drawn.
-            var allMade = true;
-            for (var rest = run; !rest.IsEmpty; )
-            {
-                var stretch = ItemRuns.FirstStretch(rest);
-                if (stretch.Length > 1)
-                    allMade &= makeAhead(stretch, index);
-                rest = rest[stretch.Length..];
-            }
-            return allMade;
-        }
-        // Not shown yet, as while what holds it fades in.
-        return false;
-    }
-
-    bool makeAhead(ReadOnlySpan<DrawItem> run, int index) =>
-        keptBranches.MakeAhead(list, run, index, drawKept ??= shifted.Draw, prepareKept ??= shifted.Prepare);
 
     /// <summary>
     /// Has workers make the art of a branch as it would be drawn alone at that many pixels to a unit, though it is not
@@ -283,7 +226,7 @@ sealed class Renderer : IDisposable
         endRehearsal();
         background.Dispose();
         frozen.Dispose();
-        keptBranches.Dispose();
+        kept.Dispose();
         painter.Dispose();
     }
 
@@ -317,6 +260,8 @@ sealed class Renderer : IDisposable
         mayKeepBranches = true;
         return painter.StandInsDrawn == standIns;
     }
+
+    void addCoverAhead(SKRegion region, int from) => kept.AddCoverAhead(region, list, shown, from);
 
     void clearAndDraw(SKCanvas canvas, int count)
     {
@@ -416,7 +361,7 @@ sealed class Renderer : IDisposable
         var mayKeep = mayKeepBranches && shared.outlined == null;
         for (var rest = items; !rest.IsEmpty; )
         {
-            var drawn = drawLeading(rest, mayKeep);
+            var drawn = kept.DrawLeading(list, rest, mayKeep);
             rest = rest[drawn..];
             if ((drawnSinceHandOver += drawn) >= itemsPerHandOver && shared.faded == null)
                 handOver();
@@ -441,14 +386,14 @@ sealed class Renderer : IDisposable
             var shown = item.quad.matrix.MapRect(bounds.ToCanvas());
             all = SKRect.Union(all ?? shown, shown);
         }
-        return SKRect.Inflate(all!.Value, outlineRoom, outlineRoom);
+        return SKRect.Inflate(all!.Value, OutlineRoom, OutlineRoom);
     }
 
     void draw(in DrawItem item)
     {
         var canvas = painter.Canvas;
         var saved = canvas.Save();
-        applyClip(item.inherited.clip);
+        list.ApplyClip(canvas, item.inherited.clip);
         canvas.SetMatrix(item.quad.matrix);
         painter.Quad = item.quad;
         paint(item, item.quad.PixelsPerUnit);
@@ -476,133 +421,5 @@ sealed class Renderer : IDisposable
             graphic.Draw(painter);
             painter.CountsParts = false;
         }
-    }
-
-    void applyClip(int index)
-    {
-        for (; index >= 0; index = list.ClipAt(index).outer)
-        {
-            var clip = list.ClipAt(index);
-            painter.Canvas.SetMatrix(clip.quad.matrix);
-            painter.Canvas.ClipRect(clip.rect.ToCanvas());
-        }
-    }
-
-    // Branches kept as images are drawn in their turn, each from one picture where it can be.
-
-    /// <summary>Draws the leading items of one kept branch, from its image if it can, and says how many.</summary>
-    int drawLeading(ReadOnlySpan<DrawItem> items, bool mayKeep)
-    {
-        var run = mayKeep ? ItemRuns.KeptRun(items) : items[..1];
-        var before = (painter.StandInsDrawn, keptBranches.ProvisionalDrawn);
-        drawRun(run);
-        if (owesPlaces && before != (painter.StandInsDrawn, keptBranches.ProvisionalDrawn))
-            owe(run, before);
-        return run.Length;
-    }
-
-    void drawRun(ReadOnlySpan<DrawItem> run)
-    {
-        if (run.Length > 1 && drawFromImage(run))
-            return;
-        if (run.Length > 1 && painter.IsLive && ItemRuns.HoldsLive(run))
-            drawAroundLive(run);
-        else
-            drawInParts(run);
-    }
-
-    /// <summary>
-    /// Draws a kept branch that holds items whose look cannot be told, as a foil card's face holds its twinkles and its
-    /// added light: each such item as it is, and each still stretch between them from an image of its own. Only in a
-    /// window's frames: still pictures draw such a branch part by part.
-    /// </summary>
-    void drawAroundLive(ReadOnlySpan<DrawItem> run)
-    {
-        for (var rest = run; !rest.IsEmpty; )
-        {
-            var stretch = ItemRuns.FirstStretch(rest);
-            if (stretch.Length == 1 || !drawFromImage(stretch))
-                drawInParts(stretch);
-            rest = rest[stretch.Length..];
-        }
-    }
-
-    void drawInParts(ReadOnlySpan<DrawItem> run)
-    {
-        var under = run.Length > 1 && painter.IsLive ? drawUnderFromImage(run) : 0;
-        // Item by item, or each later item would start a run of its own.
-        foreach (ref readonly var item in run[under..])
-            draw(item);
-    }
-
-    /// <summary>Takes note of where items drawn for now stand, within the part of the screen being drawn.</summary>
-    void owe(ReadOnlySpan<DrawItem> run, (int standIns, int provisional) before)
-    {
-        placed = (
-            placed.standIns + painter.StandInsDrawn - before.standIns,
-            placed.provisional + keptBranches.ProvisionalDrawn - before.provisional
-        );
-        var clip = painter.Canvas.DeviceClipBounds;
-        foreach (ref readonly var item in run)
-        {
-            if (item.graphic!.Bounds is not { } bounds)
-            {
-                owesUnplaced = true;
-                return;
-            }
-            var room = edgeRoom + (item.inherited.outlined == null ? 0 : outlineRoom);
-            var shown = SKRect.Inflate(item.quad.matrix.MapRect(bounds.ToCanvas()), room, room);
-            owed.Add(SKRectI.Intersect(SKRectI.Ceiling(shown, outwards: true), clip));
-        }
-    }
-
-    /// <summary>
-    /// Adds to a region where the kept branches from an index on will be copied from opaque pictures, pixel for pixel,
-    /// as they will be drawn in this frame.
-    /// </summary>
-    void addCoverAhead(SKRegion region, int from) => covers.AddAhead(region, list, shown, from);
-
-    bool drawFromImage(ReadOnlySpan<DrawItem> run)
-    {
-        var index = run[0].inherited.kept;
-        var saved = painter.Canvas.Save();
-        applyClip(list.KeptAt(index).clip);
-        var isDrawn = keptBranches.Draw(
-            painter.Canvas,
-            list,
-            run,
-            index,
-            drawKept ??= shifted.Draw,
-            makesAside: painter.IsLive,
-            prepareKept ??= shifted.Prepare
-        );
-        if (isDrawn)
-            countFromImage(run);
-        painter.Canvas.RestoreToCount(saved);
-        return isDrawn;
-    }
-
-    /// <summary>
-    /// Draws the leading items of a kept branch from an image of them, where only the few in front of them have
-    /// changed, and says how many. Only in a window's frames: still pictures draw such a branch part by part.
-    /// </summary>
-    int drawUnderFromImage(ReadOnlySpan<DrawItem> run)
-    {
-        var index = run[0].inherited.kept;
-        var saved = painter.Canvas.Save();
-        applyClip(list.KeptAt(index).clip);
-        var drawn = keptBranches.DrawUnder(painter.Canvas, list, run, index);
-        if (drawn > 0)
-            countFromImage(run);
-        painter.Canvas.RestoreToCount(saved);
-        return drawn;
-    }
-
-    /// <summary>Counts a kept branch drawn from its image as one draw over its rectangle, within the clip.</summary>
-    void countFromImage(ReadOnlySpan<DrawItem> run)
-    {
-        var branch = list.KeptAt(run[0].inherited.kept);
-        painter.Meter.Layer = run[0].inherited.layer;
-        painter.Meter.CountShown(painter.Canvas, branch.quad.matrix.MapRect(branch.node.SettledRect.ToCanvas()));
     }
 }

@@ -58,6 +58,7 @@ public sealed class ServerServices
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         Searches = new(world.Clock, perSecond: 0.5, burst: 10);
+        LobbyLookUps = new(world.Clock, LobbyFinder.lookUpsPerSecond, LobbyFinder.lookUpBurst);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
         SignUps = new(world.Clock, () => Processes.LiveCount, hearsOnlyThisMachine);
@@ -152,6 +153,14 @@ public sealed class ServerServices
     /// slowest in a hundred to 36.5. Past the share a search is refused as too soon, which the game says to its player.
     /// </summary>
     internal PlayerAllowance Searches { get; }
+
+    /// <summary>
+    /// How often each player may ask where another player is, over the web and of the lobby checker together: a game
+    /// asks both once as its player opens a friend's menu, a few times a minute. Each ask reads the database and asks
+    /// two grains; past the share the player is told, on the web, that they ask too fast, and by the lobby checker
+    /// that no room was found.
+    /// </summary>
+    internal PlayerAllowance LobbyLookUps { get; }
 
     /// <summary>
     /// How often each address (an IPv4 address, or an IPv6 network of 64 bits, as the doorway counts them) may be sent

@@ -96,6 +96,9 @@ sealed class Call(World world, IDbConnection db)
             Log.Warning(line);
     }
 
+    /// <summary>How often each player may ask where another is (<see cref="ServerServices.LobbyLookUps"/>); none outside a request.</summary>
+    public PlayerAllowance? LobbyLookUps { get; init; }
+
     /// <summary>The processes of this server, for the lighthouse to send the client to any live one.</summary>
     public Processes? processes { get; init; }
 

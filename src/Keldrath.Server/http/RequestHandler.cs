@@ -58,6 +58,8 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
             if (route.held != null)
                 return await route.held(new(services, segments[1..], http.Connection.RemoteIpAddress, headerTicket));
             var body = route.bodyType == null ? null : await readBody(http, route.bodyType);
+            if (route.fromBody != null)
+                return route.fromBody(body!);
             var asker = new Asker(segments[1..], headerTicket);
             (uint userId, string ticket, string[] arguments) credentials =
                 body != null ? (body.userId, body.authTicket ?? "", asker.segments)
@@ -231,6 +233,7 @@ sealed class RequestHandler(Routes routes, ServerServices services, LocalServerP
                     lobbyCheckerPort = services.LobbyCheckerPort,
                     processes = services.Processes,
                     Refusals = services.Refusals,
+                    LobbyLookUps = services.LobbyLookUps,
                     isEncrypted = services.Certificate != null,
                 };
                 if (!route.isPublic && !Tickets.TryAdmit(call, userId, ticket))

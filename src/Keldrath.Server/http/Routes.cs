@@ -23,7 +23,8 @@ sealed record Route(
     bool stretchesPassword = false,
     bool namesProcesses = false,
     Func<HeldAsk, Task<object>>? held = null,
-    bool makesAccount = false
+    bool makesAccount = false,
+    Func<HttpPost, object>? fromBody = null
 );
 
 /// <summary>
@@ -58,6 +59,22 @@ sealed class Routes(IClock clock)
         byPath.Add(
             path,
             new Route(null, isPublic: true, (_, _) => throw new InvalidOperationException(path), held: answer)
+        );
+
+    /// <summary>
+    /// A public POST answered from its body alone, out of the database's turn: a game asks it before anything else as it
+    /// starts, and with the database away every start was told that the server could not be reached at all.
+    /// </summary>
+    public void PostFromBody<TBody>(string path, Func<TBody, object> answer)
+        where TBody : HttpPost =>
+        byPath.Add(
+            path,
+            new Route(
+                typeof(TBody),
+                isPublic: true,
+                (_, _) => throw new InvalidOperationException(path),
+                fromBody: body => answer((TBody)body)
+            )
         );
 
     /// <param name="makesAccount">Whether the route makes a new account, which its address's share of sign-ups bounds.</param>

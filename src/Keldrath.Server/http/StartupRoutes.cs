@@ -9,7 +9,7 @@ static class StartupRoutes
     public static void Add(Routes routes)
     {
         routes.Get(Paths.lighthouse, lighthouse, isPublic: true, namesProcesses: true);
-        routes.Post<VersionCheckData>(Paths.checkVersion, checkVersion, isPublic: true);
+        routes.PostFromBody<VersionCheckData>(Paths.checkVersion, checkVersion);
         routes.GetHeld(Paths.syncStaticDataVersion, syncStaticData);
         routes.GetHeld(Paths.requestStaticData, requestStaticData);
     }
@@ -77,6 +77,6 @@ static class StartupRoutes
         };
     }
 
-    static CheckResultData checkVersion(Call call, VersionCheckData version) =>
+    static CheckResultData checkVersion(VersionCheckData version) =>
         new() { isAllowed = version.clientSimVersion == SimulationVersion.VERSION };
 }

@@ -40,6 +40,13 @@ sealed class LobbyGrain(
         services.World.Clock
     );
 
+    /// <summary>How often the host may hand the room over, by the room's clock.</summary>
+    readonly FloodGate hostsPassed = new(
+        LobbyLimits.hostPassesPerSecond,
+        LobbyLimits.hostPassBurst,
+        services.World.Clock
+    );
+
     /// <summary>Whether the host changed the settings faster than the room shows them, and the last is yet to be shown.</summary>
     bool isSettingsHeld;
 
@@ -569,7 +576,16 @@ sealed class LobbyGrain(
         set => appVersion = value;
     }
 
-    void IRequestedRoom.SetHost(uint userId) => setHost(userId);
+    bool IRequestedRoom.PassHost(LobbyMember host, uint userId)
+    {
+        if (!hostsPassed.Admits())
+        {
+            host.Send(TCPServerMessageId.lobbyOwnerChanged, new LobbyUserBody(Id, data.hostId).Pack());
+            return false;
+        }
+        setHost(userId);
+        return true;
+    }
 
     Task IRequestedRoom.Remove(LobbyMember member, bool wasKicked) => remove(member, wasKicked);
 

@@ -108,6 +108,14 @@ static class LobbyLimits
     public const double settingsBurst = 10;
 
     /// <summary>
+    /// How often a room's host may hand it over, a few times at once and then once in five seconds: a host hands the
+    /// room to another now and then. Two players who passed it back and forth as fast as they could send had the room
+    /// stored and listed again for each pass, and every member told of each.
+    /// </summary>
+    public const double hostPassesPerSecond = 0.2;
+    public const double hostPassBurst = 4;
+
+    /// <summary>
     /// New passwords of a room that it stretches at once, and then each second: a host sets one now and then, and a game
     /// sends the one there is with every change of the settings, which costs no stretch.
     /// </summary>

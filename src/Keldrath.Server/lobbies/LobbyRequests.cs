@@ -33,10 +33,8 @@ sealed class LobbyRequests(
                     && newHost != member
                     && !room.Data.banList.Contains(newHost.userId)
                 )
-                {
-                    room.SetHost(newHost.userId);
-                    await room.KeepAndList();
-                }
+                    if (room.PassHost(member, newHost.userId))
+                        await room.KeepAndList();
                 break;
             case TCPClientMessageId.lobbyKickUser:
                 var kick = LobbyKickBody.Unpack(body);
@@ -225,8 +223,12 @@ interface IRequestedRoom : ILobbyRoom
     /// <summary>The version of the game that the room is listed for.</summary>
     int AppVersion { set; }
 
-    /// <summary>Makes that member the host, and tells the room.</summary>
-    void SetHost(uint userId);
+    /// <summary>
+    /// Makes that member the host at the host's ask, and tells the room; true when done. A host who hands the room over
+    /// faster than a room's host changes is told alone that they are host still, which their game takes as the end of
+    /// the hand-over it asked for.
+    /// </summary>
+    bool PassHost(LobbyMember host, uint userId);
 
     /// <summary>
     /// How many of the room's lines had been said up to the one of that number on the wire; none when it is no line of

@@ -11,7 +11,13 @@ static class LobbyRoutes
             Paths.findTargetUserLobby,
             findTargetUserLobby,
             answeredInTransaction: (call, asked) =>
-                Players.Exists(call, asked.targetUserId) ? null : new RequestPlayerLobbyHttpResult { lobbyId = "" }
+            {
+                if (call.LobbyLookUps?.Take(call.userId) == false)
+                    throw new RefusedException("the player looks for others faster than a game does", isTooFast: true);
+                return Players.Exists(call, asked.targetUserId)
+                    ? null
+                    : new RequestPlayerLobbyHttpResult { lobbyId = "" };
+            }
         );
     }
 

@@ -89,6 +89,27 @@ public sealed class RefusedSignInTests : ScriptedServerTest
         game.WaitForPopup<AccountPromptPopup>();
     }
 
+    /// <summary>The server refused it for now, as it does with its database away: it was reached all the same.</summary>
+    [Fact]
+    public void A_kept_sign_in_refused_for_now_as_the_game_starts_says_to_wait_rather_than_that_the_server_is_away()
+    {
+        signedIn<IUserIDController>();
+        server.Answer(Paths.longTermAccessTokenLogin, new ErrorCheck { errorType = HttpErrorType.timeout });
+        expectedErrors.Add("[InitialUserLoad] Login error");
+        game.Restart();
+        host.WaitToSee("Click to start");
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        host.Click(host.ScreenSize / 2);
+
+        host.WaitToSee(game.Get<ITextManager>().GetText("account.loginBusy"));
+        Assert.False(host.Sees(game.Get<ITextManager>().GetText("generic.connectionError")));
+        host.Click("OK");
+        server.Mend(Paths.longTermAccessTokenLogin);
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        host.Click(host.ScreenSize / 2);
+        game.WaitForScreen<MainMenuController>();
+    }
+
     protected override void rebind(Context app)
     {
         base.rebind(app);

@@ -26,6 +26,28 @@ public sealed class InboxTests : ScriptedServerTest
         Assert.Equal(1, server.CountOf(Paths.claimMailReward));
     }
 
+    /// <summary>
+    /// The server refused the claim for now, as it does with its database out of reach, and gave nothing: the player
+    /// was told that the line was lost and was sent to the title.
+    /// </summary>
+    [Fact]
+    public void A_gift_claim_refused_for_now_says_so_and_leaves_the_gift_in_its_open_letter()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.claimMailReward, new ErrorCheck { errorType = HttpErrorType.timeout });
+        openInbox();
+        host.Click("Welcome to Keldrath");
+        host.Click("Claim Gift");
+        host.WaitToSee("could not give you this gift just now");
+        Assert.False(host.Sees("Click to start"));
+
+        host.Click("OK");
+        host.RunFor(2);
+        game.WaitForPopup<InboxPopup>();
+        Assert.True(host.Sees("Claim Gift"));
+        Assert.Equal(0, game.Get<IUserPacksManager>().PacksCount());
+    }
+
     [Fact]
     public void Letters_about_friends_name_them_literally_and_go_once_answered()
     {

@@ -90,6 +90,28 @@ public sealed class BattlePassScreenTests : ScriptedServerTest
         Assert.False(screen.track.PremiumTiles[2].displayOpts.isLocked);
     }
 
+    /// <summary>Refused for now, as with the server's database out of reach, it was told as a lost connection.</summary>
+    [Fact]
+    public void A_premium_track_purchase_refused_for_now_says_so_and_leaves_its_popup_up_with_the_emeralds()
+    {
+        game.ToMainMenu();
+        host.Do(() => inventory.SetCurrency([(int)CurrencyType.hard], [data.ServerConfig.passPrice]));
+        server.Answer(Paths.buyPremiumBattlePass, new ErrorCheck { errorType = HttpErrorType.timeout });
+        var screen = game.ToBattlePass();
+        host.Click(screen.screenRef.buyButton);
+        var unlock = game.WaitForPopup<BattlePassUnlockPopup>();
+        host.Click(unlock.BuyButton);
+        host.WaitToSee("could not take this purchase just now, so nothing was bought");
+        Assert.False(host.Sees("could not be reached"));
+
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.False(unlock.isDestroyed);
+        Assert.False(host.Do(() => pass.IsPremiumUnlocked()));
+        Assert.Equal(data.ServerConfig.passPrice, inventory.GetCurrency(CurrencyType.hard));
+        Assert.Equal(ScreenId.battlePass, host.Do(() => game.Get<IScreenController>().CurrentScreen));
+    }
+
     [Fact]
     public void A_reward_being_claimed_holds_the_way_back_until_the_server_answers_and_is_asked_for_once()
     {

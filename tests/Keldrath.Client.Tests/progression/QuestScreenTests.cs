@@ -27,6 +27,66 @@ public sealed class QuestScreenTests : ScriptedServerTest
             [.. popup.Node.FindAll<QuestLine>().Select(line => line.replaceButton).Where(button => button.Node.Active)];
     }
 
+    /// <summary>
+    /// The server refused the swap for now, as it does with its database out of reach, and did none of it: the player
+    /// was told that the line was lost and was sent to the title, with the popup they were in gone.
+    /// </summary>
+    [Fact]
+    public void A_swap_refused_for_now_says_so_and_leaves_the_quests_and_the_popup_as_they_were()
+    {
+        game.ToMainMenu();
+        var before = quests.UserQuests.Select(quest => quest.staticId).ToArray();
+        host.Click("Quests");
+        var popup = game.WaitForPopup<QuestsPopup>();
+        server.Answer(Paths.replaceQuest, new ErrorCheck { errorType = HttpErrorType.timeout });
+
+        host.Click(popup.Node.FindAll<QuestLine>().First(line => line.replaceButton.Node.Active).replaceButton);
+        host.Click("Swap");
+        host.WaitToSee("could not swap the quest just now, so your quests are as they were");
+        Assert.False(host.Sees("Click to start"));
+
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.Contains(popup, host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()));
+        Assert.Equal(before, quests.UserQuests.Select(quest => quest.staticId));
+        Assert.Equal(ScreenId.main, host.Do(() => game.Get<IScreenController>().CurrentScreen));
+    }
+
+    /// <summary>The pay for a finished quest, asked for as the popup opens, was refused the same way.</summary>
+    [Fact]
+    public void Pay_for_finished_quests_refused_for_now_says_so_and_is_asked_for_again_at_the_next_opening()
+    {
+        game.ToMainMenu();
+        data.Quests[902] = new()
+        {
+            textKey = "first_wins",
+            questGroup = QuestGroup.seasonalWeeklyUnlock,
+            requirementCount = 5,
+            rewardObjs = [new() { rewardType = RewardType.currency, rewardCount = 10 }],
+        };
+        host.Do(() =>
+            quests.LoadAllQuests(new() { allQuests = [new() { questId = 902, progress = 5 }] }, false, data.version)
+        );
+        server.Answer(Paths.checkCompleteQuests, new ErrorCheck { errorType = HttpErrorType.timeout });
+
+        host.Click("Quests");
+        var popup = game.WaitForPopup<QuestsPopup>();
+        host.WaitToSee("could not pay your finished quests just now");
+        Assert.False(host.Sees("Click to start"));
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.Contains(popup, host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()));
+        Assert.Equal(ScreenId.main, host.Do(() => game.Get<IScreenController>().CurrentScreen));
+
+        var asked = server.CountOf(Paths.checkCompleteQuests);
+        server.Answer(Paths.checkCompleteQuests, new CheckCompleteQuestsResult());
+        host.Do(() => popup.Close());
+        host.RunFor(1);
+        host.Click("Quests");
+        game.WaitForPopup<QuestsPopup>();
+        host.RunUntil(() => server.CountOf(Paths.checkCompleteQuests) > asked);
+    }
+
     [Fact]
     public void Quests_stand_under_their_headers_with_boosted_rewards_and_finished_ones_are_paid()
     {

@@ -130,6 +130,34 @@ public sealed class ShopTests : ScriptedServerTest
     }
 
     [Fact]
+    public void A_cosmetic_unlock_refused_for_now_says_that_nothing_was_bought_and_leaves_the_player_where_they_are()
+    {
+        var customize = signedIn<IUserCustomizeManager>();
+        var castle = data.CustomCastles.Values.First(item =>
+            item is { currencyType: CurrencyType.soft, price: > 0, autoUnlock: false }
+        );
+        game.EarnIngots(castle.price);
+        var ingots = inventory.GetCurrency(CurrencyType.soft);
+        var screen = host.Do(() => game.Get<IScreenController>().CurrentScreen);
+        server.Answer(Paths.unlockCustomize, new ErrorCheck { errorType = HttpErrorType.timeout });
+
+        var unlocked = host.Do(() =>
+            Callback.Await<UnlockItemResult>(done =>
+                customize.UnlockItem(CustomizeItemType.castle, castle.id, data.version, done)
+            )
+        );
+        Assert.False(host.Await(() => unlocked).success);
+        host.WaitToSee("could not take this purchase just now, so nothing was bought");
+        Assert.False(host.Sees("could not be reached"));
+
+        host.Click("OK");
+        host.RunFor(2);
+        Assert.Equal(screen, host.Do(() => game.Get<IScreenController>().CurrentScreen));
+        Assert.Equal(ingots, inventory.GetCurrency(CurrencyType.soft));
+        Assert.False(customize.IsCastleUnlocked(castle));
+    }
+
+    [Fact]
     public void A_purchase_that_waited_behind_another_post_until_its_player_signed_out_is_not_sent_and_says_why()
     {
         var shop = signedIn<IShopManager>();

@@ -256,6 +256,34 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     /// <summary>
+    /// The reminder to end the turn comes by itself once the player has stood a while: with the battle's menu open
+    /// meanwhile, it stood over the menu. It waits under the menu, and is there once the menu closes.
+    /// </summary>
+    [Fact]
+    public void A_hint_that_comes_while_the_battles_menu_is_open_waits_under_it()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("tutorial.mission1.playedUnit.move");
+        new BattleGestures(host).Tap(myUnit().position);
+        host.Click(host.Stage.Find<HudReference>()!.menuButton);
+        game.WaitForPopup<MenuPopup>();
+        var popups = game.Get<IPopupsController>();
+        TutorialPopup? reminder() =>
+            popups
+                .GetCurrentPopups()
+                .OfType<TutorialPopup>()
+                .SingleOrDefault(it => it.Hint.key == "tutorial.mission1.endTurn");
+        host.RunUntil(() => reminder() != null, seconds: 30);
+        host.RunFor(0.5);
+        Assert.False(reminder()!.panel.Node.IsVisible);
+
+        host.Click("Resume");
+        host.RunUntil(() => !popups.GetCurrentPopups().OfType<MenuPopup>().Any());
+        host.RunFor(0.5);
+        Assert.True(reminder()!.panel.Node.IsVisible);
+    }
+
+    /// <summary>
     /// End Turn is green only where the lesson asks for the turn's end: grey while a hint asks for a card, a unit or a
     /// walk, and between a hint and the next while the player has yet to do what the first asked.
     /// </summary>

@@ -245,6 +245,47 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal($"Evening {changes - 1}", (await join(cora, lobbyId)).lobbyData!.name);
     }
 
+    /// <summary>
+    /// Two members who hand the crown to each other as soon as it is theirs have a few hand-overs taken, and then one
+    /// each five seconds. The holder whose hand-over is not taken is told alone that they hold it still.
+    /// </summary>
+    [Fact]
+    public async Task Members_who_pass_the_crown_back_and_forth_have_a_few_passes_taken_and_are_told_who_holds_it()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn", "Cora");
+        var (holder, other, cora) = (members[0], members[1], members[2]);
+        // What a member has been told of the crown, up to the answer to their last frame.
+        async Task<List<uint>> ownerChanges(Member member)
+        {
+            await member.socket.Settle();
+            var heard = new List<uint>();
+            while (await member.socket.Next(seconds: 0) is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.lobbyOwnerChanged)
+                    heard.Add(LobbyUserBody.Unpack(frame.body).userId);
+            return heard;
+        }
+        async Task<uint> pass()
+        {
+            await holder.socket.Send(TCPClientMessageId.lobbySetHost, LobbyBody.PackUserId(other.userId));
+            var told = (await ownerChanges(holder)).Last();
+            if (told == other.userId)
+                (holder, other) = (other, holder);
+            return told;
+        }
+
+        var (astrid, bjorn) = (holder.userId, other.userId);
+        var told = new List<uint>();
+        for (var index = 0; index < 6; index++)
+            told.Add(await pass());
+        Assert.Equal([bjorn, astrid, bjorn, astrid, astrid, astrid], told);
+        Assert.Equal(told[..4], await ownerChanges(cora));
+
+        clock.Advance(1 / LobbyLimits.hostPassesPerSecond);
+        Assert.Equal(bjorn, await pass());
+        Assert.Equal([bjorn], await ownerChanges(cora));
+        Assert.Equal(bjorn, (await join(cora, lobbyId)).lobbyData!.hostId);
+    }
+
     [Fact]
     public async Task A_password_sent_again_with_each_change_of_the_settings_is_not_stretched_again_nor_a_flood_of_new_ones()
     {

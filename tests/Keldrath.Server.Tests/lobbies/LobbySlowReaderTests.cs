@@ -22,9 +22,9 @@ public sealed class LobbySlowReaderTests : LobbyTest
         await stalled.socket.SignIn(stalled.player);
         Assert.True((await join(stalled, lobbyId)).success);
 
-        // Everyone but the stalled member reads all that comes, and notes whose line reached them, and when. A talker
-        // whose own reading fell behind on a busy machine may be dropped as well, any of them: its lines stop there, and
-        // those who listen are two who were kept.
+        // Everyone but the stalled member reads all that comes, and notes whose line reached it, and when. A member
+        // whose own reading fell behind on a busy machine is dropped as any slow reader is: its lines stop there, and
+        // what it heard is not judged; those still connected at the end are the witnesses of what the room said.
         using var over = new CancellationTokenSource();
         var heardAt = members.Select(_ => new List<long>()).ToArray();
         var heardFrom = members.Select(_ => new ConcurrentDictionary<uint, int>()).ToArray();
@@ -57,14 +57,31 @@ public sealed class LobbySlowReaderTests : LobbyTest
                 for (var n = 0; n < lines; n++)
                     await member.socket.Send(TCPClientMessageId.lobbyChatMessage, line);
         }
+        // The room's clock moves on once some listener has heard what the talkers still connected have said so far,
+        // but for a few lines each: on a starved machine it ran ahead of a server still taking the lines before, whose
+        // pace then passed over lines that came in time by the clock.
+        async Task roomCaughtUp(int saidEach)
+        {
+            var waited = Stopwatch.StartNew();
+            while (
+                !heardFrom.Any(heard =>
+                    members
+                        .Where(talker => !talker.socket.IsClosed)
+                        .All(talker => heard.GetValueOrDefault(talker.userId) >= saidEach - 4)
+                )
+                && waited.Elapsed.TotalSeconds < 5
+            )
+                await Task.Delay(50);
+        }
         // Coming in costs a member room on its gates; the room's clock gives it all back first.
         clock.Advance(LobbyLimits.chatBurst / LobbyLimits.chatLinesPerSecond);
         await everyoneSays((int)LobbyLimits.chatBurst);
         for (var round = 0; round < rounds; round++)
         {
+            await Task.Delay(250);
+            await roomCaughtUp((int)LobbyLimits.chatBurst + round);
             clock.Advance(1.2 / LobbyLimits.chatLinesPerSecond);
             await everyoneSays(1);
-            await Task.Delay(250);
         }
         const int sentEach = (int)LobbyLimits.chatBurst + rounds;
         Assert.True(
@@ -76,34 +93,44 @@ public sealed class LobbySlowReaderTests : LobbyTest
         while (await stalled.socket.Next(seconds: 10) is not null) { }
         Assert.True(stalled.socket.IsClosed, "The member who reads nothing is still connected.");
 
-        // The room's own pace may pass over a line of a talker's now and then; each of those it said reached both.
-        int[] keptAt() => [.. Enumerable.Range(0, members.Length).Where(at => !members[at].socket.IsClosed)];
-        var kept = keptAt();
-        Assert.True(kept.Length >= 2, "Fewer than two who read were kept.");
-        bool heardAll() =>
-            kept.All(talker =>
-                heardFrom[kept[0]].GetValueOrDefault(members[talker].userId) >= sentEach - 4
-                && heardFrom[kept[0]].GetValueOrDefault(members[talker].userId)
-                    == heardFrom[kept[1]].GetValueOrDefault(members[talker].userId)
+        // The room's own pace may pass over a line of a talker's now and then; each of those it said reached every
+        // member still connected, a dropped talker's lines as well as the others'.
+        int[] keptOf() => Enumerable.Range(0, talkers).Where(index => !members[index].socket.IsClosed).ToArray();
+        bool heardAlike(int[] kept) =>
+            kept.All(listener =>
+                kept.All(talker => heardFrom[listener].GetValueOrDefault(members[talker].userId) >= sentEach - 4)
+                && members.All(talker =>
+                    heardFrom[listener].GetValueOrDefault(talker.userId)
+                    == heardFrom[kept[0]].GetValueOrDefault(talker.userId)
+                )
             );
         var waited = Stopwatch.StartNew();
-        while (!heardAll() && waited.Elapsed.TotalSeconds < RawPatience.Seconds)
+        while (!heardAlike(keptOf()) && waited.Elapsed.TotalSeconds < RawPatience.Seconds)
             await Task.Delay(200);
         await Task.Delay(500);
         await over.CancelAsync();
         await Task.WhenAll(listening);
-        kept = keptAt();
+        var kept = keptOf();
         Assert.InRange(kept.Length, talkers * 3 / 4, talkers);
-        var (one, other) = (heardFrom[kept[0]], heardFrom[kept[1]]);
-        Assert.All(kept, talker =>
+        Assert.All(kept, listener =>
         {
-            var heard = one.GetValueOrDefault(members[talker].userId);
-            Assert.InRange(heard, sentEach - 4, sentEach);
-            Assert.Equal(heard, other.GetValueOrDefault(members[talker].userId));
+            foreach (var talker in kept)
+                Assert.InRange(heardFrom[listener].GetValueOrDefault(members[talker].userId), sentEach - 4, sentEach);
+            foreach (var talker in members)
+                Assert.Equal(
+                    heardFrom[kept[0]].GetValueOrDefault(talker.userId),
+                    heardFrom[listener].GetValueOrDefault(talker.userId)
+                );
         });
-        var times = heardAt[kept[0]];
-        var longestGapMs = times.Zip(times.Skip(1), (a, b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds).Max();
-        Assert.True(longestGapMs < 2000, $"A listener heard nothing for {longestGapMs:0} ms.");
+
+        // A room held up by the stalled member's socket leaves every listener without a line meanwhile; a listener on a
+        // starved machine may wait its own turn to read, so the room is judged by the listener that kept best pace.
+        var longestGapMs = kept.Min(listener =>
+            heardAt[listener]
+                .Zip(heardAt[listener].Skip(1), (a, b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds)
+                .Max()
+        );
+        Assert.True(longestGapMs < 2000, $"Every listener heard nothing for {longestGapMs:0} ms or more.");
         foreach (var member in members.Append(stalled))
             await member.socket.DisposeAsync();
     }

@@ -133,6 +133,26 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
         Assert.True(answer.matchEarningsResults!.hasBaseCurrencyEarned);
     }
 
+    /// <summary>
+    /// A game asks whether its build may play before anything else as it starts: with the database away, every start
+    /// was told that the server could not be reached, where a player signed in already plays on.
+    /// </summary>
+    [PostgresFact]
+    public async Task A_builds_check_is_answered_while_the_database_is_away()
+    {
+        own.Stop();
+        var build = new VersionCheckData { clientSimVersion = SimulationVersion.VERSION };
+        var checkedBuild = await post<CheckResultData>(null, Paths.checkVersion, build);
+        Assert.True(checkedBuild.isAllowed);
+        var older = await post<CheckResultData>(
+            null,
+            Paths.checkVersion,
+            new VersionCheckData { clientSimVersion = -1 }
+        );
+        Assert.False(older.isAllowed);
+        own.StartAgain();
+    }
+
     /// <summary>How long a player's game waits on a silent line before it says the line is lost.</summary>
     const double silenceLimitSec = 15;
 

@@ -47,6 +47,8 @@ static class RogueBench
         "longest_within",
         "half_frames",
         "passwords",
+        "auto_match_toggles",
+        "deck_saves",
         "made_up_tickets",
         "made_up_sign_ins",
         "sign_up_crowd",
@@ -214,7 +216,7 @@ static class RogueBench
         /// One for each rogue that signs in, and one for each pair of connections left half sent, a battle's and a
         /// room's.
         /// </summary>
-        public const int Accounts = 8 + halfSent / 2;
+        public const int Accounts = 10 + halfSent / 2;
 
         const int afterHalfSent = 6 + halfSent / 2;
 
@@ -244,6 +246,14 @@ static class RogueBench
                 again("longest_frames", battlePort, accounts[5].account, longestFrames, stop),
                 again("longest_within", battlePort, accounts[afterHalfSent].account, longestWithin, stop),
                 again("passwords", lobbyPort, accounts[afterHalfSent + 1].account, passwords, stop),
+                again(
+                    "auto_match_toggles",
+                    lobbyPort,
+                    accounts[afterHalfSent + 2].account,
+                    (connection, cancel) => autoMatchToggles(connection, accounts[afterHalfSent + 2].deckId, cancel),
+                    stop
+                ),
+                again("deck_saves", lobbyPort, accounts[afterHalfSent + 3].account, deckSaves, stop),
                 isAtWork("made_up_tickets") ? madeUpTickets(stop) : Task.CompletedTask,
                 isAtWork("made_up_sign_ins") ? madeUpSignIns(stop) : Task.CompletedTask,
                 isAtWork("sign_up_crowd") ? signUpCrowd(stop) : Task.CompletedTask,
@@ -441,6 +451,34 @@ static class RogueBench
             {
                 settings.password = Convert.ToHexString(Guid.NewGuid().ToByteArray()).PadRight(64, 'x');
                 await connection.Send(TCPClientMessageId.setLobbyData, LobbyBody.PackLobby(settings), stop);
+                await Task.Delay(spacing, stop);
+            }
+        }
+
+        /// <summary>A member of a room of their own who asks to be matched and cancels, each a hundred times a second.</summary>
+        static async Task autoMatchToggles(Connection connection, int deckId, CancellationToken stop)
+        {
+            await connection.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(room("toggles")), stop);
+            var start = new StartAutoMatchBody(deckId, 0, SimulationVersion.VERSION).Pack();
+            while (!stop.IsCancellationRequested)
+            {
+                await connection.Send(TCPClientMessageId.startAutoMatch, start, stop);
+                await connection.Send(TCPClientMessageId.cancelAutoMatch, [], stop);
+                await Task.Delay(spacing, stop);
+            }
+        }
+
+        /// <summary>
+        /// A member of a room of their own, with no event in it, who saves an event deck a hundred times a second, each
+        /// with a castle they do not own.
+        /// </summary>
+        static async Task deckSaves(Connection connection, CancellationToken stop)
+        {
+            await connection.Send(TCPClientMessageId.createLobby, LobbyBody.PackLobby(room("deck saves")), stop);
+            var save = new SaveLobbyEventDeckBody(1, false, "", "deck", 999_999, 0, [], []).Pack();
+            while (!stop.IsCancellationRequested)
+            {
+                await connection.Send(TCPClientMessageId.saveLobbyEventDeck, save, stop);
                 await Task.Delay(spacing, stop);
             }
         }

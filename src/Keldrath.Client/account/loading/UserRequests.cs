@@ -7,23 +7,37 @@ public sealed class UserRequests
     public required IInitialUserLoad initialUserLoad { get; init; }
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
 
-    /// <summary>The reply, or null after the connection error has been posted.</summary>
-    public async Task<TReply?> Ask<TReply>(string path, HttpPost body)
+    /// <summary>
+    /// The reply, or null after the connection error has been posted. With <paramref name="refused"/>, for a caller
+    /// that changes nothing of its own before the answer, a refusal for now is told in those words alone instead.
+    /// </summary>
+    public async Task<TReply?> Ask<TReply>(string path, HttpPost body, string? refused = null)
         where TReply : class
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
         var reply = result.Read<TReply>();
-        if (reply == null && !result.isSignedOut)
+        if (reply != null || result.isSignedOut)
+            return reply;
+        if (result.isRefusedForNow && refused != null)
+            connectionErrorHandler.TellRefusedChange(refused);
+        else
             PostError();
-        return reply;
+        return null;
     }
 
     /// <summary>
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
     /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
     /// was not, as the request never left or the server refused it for now; that refusal leaves them where they are.
+    /// <paramref name="refused"/> gives that last word alone, to a caller that changes nothing of its own before the
+    /// answer, so that there is nothing to fetch anew when the server did none of it.
     /// </summary>
-    public async Task<TReply?> AskOrReload<TReply>(string path, HttpPost body, ChangeAlerts? alerts = null)
+    public async Task<TReply?> AskOrReload<TReply>(
+        string path,
+        HttpPost body,
+        ChangeAlerts? alerts = null,
+        string? refused = null
+    )
         where TReply : class
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
@@ -35,12 +49,12 @@ public sealed class UserRequests
             if (alerts != null)
                 connectionErrorHandler.TellSignedOutChange(alerts.signedOut);
         }
-        else if (alerts == null)
-            ReportOutOfStep();
         // The server answered that it did none of it, after the tries that such an answer is given: told that the line
         // was lost and that the change may have been made, the player was sent to the title to look.
-        else if (result.isRefusedForNow)
-            connectionErrorHandler.TellRefusedChange(alerts.refused);
+        else if (result.isRefusedForNow && (alerts?.refused ?? refused) is { } refusedKey)
+            connectionErrorHandler.TellRefusedChange(refusedKey);
+        else if (alerts == null)
+            ReportOutOfStep();
         else
         {
             initialUserLoad.Clear();

@@ -123,6 +123,7 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
         success,
         outOfDate,
         connectionError,
+        serverBusy,
         notLoggedIn,
         newInstall,
     }
@@ -183,6 +184,10 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
         if (login.noToken || login.accessDenied)
             return login.newInstall ? RequireConnectionResult.newInstall : RequireConnectionResult.notLoggedIn;
 
+        // The server answered that it could not check the sign-in just now, as with its database away: it was
+        // reached, and the player was told that it was not.
+        if (login.serverBusy)
+            return RequireConnectionResult.serverBusy;
         return login.err || (await initialUserLoad.LoadAsync()).err
             ? RequireConnectionResult.connectionError
             : RequireConnectionResult.success;
@@ -220,6 +225,9 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
                 break;
             case RequireConnectionResult.connectionError:
                 popupsController.ShowBasicAlert("generic.connectionError");
+                break;
+            case RequireConnectionResult.serverBusy:
+                popupsController.ShowBasicAlert("account.loginBusy");
                 break;
             default:
                 await showAccountPrompt();

@@ -80,7 +80,11 @@ public sealed class UserBattlePassManager : IUserBattlePassManager
         }
 
         var body = new BuyPremiumData { passId = passId, upsellMode = upsellMode };
-        if (await requests.Ask<BuyPremiumPassResult>(Paths.buyPremiumBattlePass, body) is not { } reply)
+        // The pass and the purse change only with the answer, and the popup that asked stays up without one.
+        if (
+            await requests.Ask<BuyPremiumPassResult>(Paths.buyPremiumBattlePass, body, "shop.purchase.refused")
+            is not { } reply
+        )
             return new(err: true);
 
         var isNewPass = tryMoveToNewPass(reply);

@@ -91,7 +91,15 @@ public sealed class UserCustomizeManager : UserDataService, IUserCustomizeManage
 
     async Task buy(string name, Cosmetic item, CustomizePurchaseData body, Action<UnlockItemResult> callback)
     {
-        if (await requests.AskOrReload<CustomizePurchaseHttpResult>(Paths.unlockCustomize, body) is not { } reply)
+        // The unlocks and the purse change only with the answer, so one refused for now leaves them as they were.
+        if (
+            await requests.AskOrReload<CustomizePurchaseHttpResult>(
+                Paths.unlockCustomize,
+                body,
+                refused: "shop.purchase.refused"
+            )
+            is not { } reply
+        )
         {
             analytics.BuyItemError(name, 1);
             callback(new(success: false));

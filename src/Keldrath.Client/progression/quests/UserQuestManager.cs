@@ -177,13 +177,16 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
     }
 
     public void ReplaceQuest(UserQuest userQuest, int version) =>
-        ask<ReplaceQuestHttpResult>(Paths.replaceQuest, new ReplaceQuestData { questId = userQuest.staticId }, reply =>
-                LoadAllQuests(reply, autoPopup: false, version)
+        ask<ReplaceQuestHttpResult>(
+                Paths.replaceQuest,
+                new ReplaceQuestData { questId = userQuest.staticId },
+                "popup.replaceQuest.refused",
+                reply => LoadAllQuests(reply, autoPopup: false, version)
             )
             .Forget();
 
     public void RefillQuests(int version, int totalCost) =>
-        ask<RefillQuestsHttpResult>(Paths.refillQuests, new HttpPost(), reply =>
+        ask<RefillQuestsHttpResult>(Paths.refillQuests, new HttpPost(), "questRefill.refused", reply =>
             {
                 if (!reply.success)
                     return;
@@ -196,7 +199,7 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
             .Forget();
 
     public void CheckCompleteQuests() =>
-        ask<CheckCompleteQuestsResult>(Paths.checkCompleteQuests, new HttpPost(), reply =>
+        ask<CheckCompleteQuestsResult>(Paths.checkCompleteQuests, new HttpPost(), "quests.payRefused", reply =>
                 rewardsManager.ShowRewards(reply.rewards, staticDataLoader.LatestVersion)
             )
             .Forget();
@@ -217,10 +220,11 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
         return true;
     }
 
-    async Task ask<TReply>(string path, HttpPost body, Action<TReply> onReply)
+    /// <summary>The quests change only with the answer, so one refused for now leaves them as they were.</summary>
+    async Task ask<TReply>(string path, HttpPost body, string refused, Action<TReply> onReply)
         where TReply : class
     {
-        if (await requests.AskOrReload<TReply>(path, body) is { } reply)
+        if (await requests.AskOrReload<TReply>(path, body, refused: refused) is { } reply)
             onReply(reply);
     }
 

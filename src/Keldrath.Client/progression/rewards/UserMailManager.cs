@@ -47,7 +47,12 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     public async Task<bool> ClaimRewards(UserLetter letter)
     {
         if (
-            await ask<MailCollectRewardHttpResult>(Paths.claimMailReward, letter, "Mail collect server error.")
+            await ask<MailCollectRewardHttpResult>(
+                Paths.claimMailReward,
+                letter,
+                "Mail collect server error.",
+                refused: "mail.claimRefused"
+            )
             is not { } reply
         )
             return false;
@@ -133,12 +138,15 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
         announce();
     }
 
-    /// <summary>Null when the request failed or the server refused it.</summary>
-    async Task<TReply?> ask<TReply>(string path, UserLetter letter, string refusalLine)
+    /// <summary>
+    /// Null when the request failed or the server refused it. A letter changes only with the answer, or is put back
+    /// when none comes, so with <paramref name="refused"/> one refused for now is told so and leaves the player there.
+    /// </summary>
+    async Task<TReply?> ask<TReply>(string path, UserLetter letter, string refusalLine, string? refused = null)
         where TReply : MailMarkAsReadHttpResult
     {
         var reply = await inputBlockManager.During(
-            requests.AskOrReload<TReply>(path, new MailCollectRewardData { letterId = letter.id })
+            requests.AskOrReload<TReply>(path, new MailCollectRewardData { letterId = letter.id }, refused: refused)
         );
         if (reply is not { err: true })
             return reply;

@@ -117,17 +117,31 @@ public sealed class TutorialPopup : PopupDisplay
             (panel.Node.Active, isAside) = (true, false);
     }
 
-    /// <summary>A box lifted over the popups, to point into one, stays in front of them.</summary>
+    /// <summary>
+    /// A hint about the battle points into no popup, and one open over the battle stands over the hint whenever it
+    /// was opened: the reminder to end the turn came while the battle's menu was open, and stood over the menu.
+    /// </summary>
+    public bool IsAboutTheBattle { get; set; }
+
+    /// <summary>
+    /// A popup opened after the hint stands over it, and so does any over a hint about the battle; a box lifted over
+    /// the popups, to point into one, stays in front of them.
+    /// </summary>
     bool isUnderAnotherPopup()
     {
-        var open = popupsController.GetCurrentPopups();
-        for (var index = open.Count - 1; index >= 0 && open[index] != this; index--)
-            if (
-                open[index] is not (TutorialPopup or LoadingPanel)
-                && !open[index].isDestroyed
-                && isDrawnOver(open[index])
+        var isAfterThis = false;
+        foreach (var popup in popupsController.GetCurrentPopups())
+        {
+            if (popup == this)
+                isAfterThis = true;
+            else if (
+                (isAfterThis || IsAboutTheBattle)
+                && popup is not (TutorialPopup or LoadingPanel)
+                && !popup.isDestroyed
+                && isDrawnOver(popup)
             )
                 return true;
+        }
         return false;
     }
 

@@ -19,12 +19,13 @@ public sealed class CardPlayTests : InputTest
         var (cow, raider) = (give("cow"), give("mead_raider"));
         battle.SetGold(battle.Me, 4);
 
-        // Let go beyond its zone, it goes back to the hand.
+        // Let go beyond its zone, it goes back to the hand, and the player is told where it may go.
         pointer.PickUp(cow);
         pointer.MoveTo((6, 1));
         Assert.Equal(14, pointer.Marked(Highlight.targetable).Count);
         Assert.DoesNotContain(pointer.Tiles, block => block.targetHighlight == TargetMode.placement);
         pointer.LetGo();
+        host.WaitToSee("Only a lit tile takes this card.", seconds: 1);
         settle();
         Assert.True(isInHand(cow));
         Assert.Null(battle.At((6, 1)));
@@ -39,7 +40,9 @@ public sealed class CardPlayTests : InputTest
 
         assertRefused(() => pointer.Drag(raider, (1, 1)), "battle.alert.notEnoughGold", invalidSound);
         battle.SetGold(battle.Me, 4);
+        // Let go off the board, as a player puts a card back, it goes back with no word.
         assertRefused(() => pointer.Drag(raider, new Vector2(960, 1000)), null, invalidSound);
+        Assert.False(host.Sees("Only a lit tile takes this card."));
         battle.EndTurn();
         settle();
         assertRefused(() => pointer.Drag(raider, (1, 1)), "battle.alert.notYourTurn", invalidSound);

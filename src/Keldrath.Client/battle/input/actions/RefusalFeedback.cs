@@ -5,6 +5,7 @@ public sealed class RefusalFeedback(Stage stage)
 {
     public const string NotYourTurn = "battle.alert.notYourTurn";
     public const string NotEnoughGold = "battle.alert.notEnoughGold";
+    public const string OffLitTiles = "battle.alert.offTheLitTiles";
 
     public required IAudioSystem audioSystem { get; init; }
     public required IBattleMessagingSystem messaging { get; init; }
@@ -21,6 +22,9 @@ public sealed class RefusalFeedback(Stage stage)
         if (alertKey != null)
             messaging.ShowText(alertKey);
     }
+
+    /// <summary>Said of a card held over the board and let go on a tile that it did not light.</summary>
+    public void OffTheLitTiles() => messaging.ShowText(OffLitTiles);
 
     public void Invalid(CardDisplay card) => audioSystem.PlaySound(SoundKey.card_play_invalid, card);
 

@@ -287,7 +287,15 @@ public abstract class BattleRootHandler : IBattleClickRootHandler
 
         Log.Trace($"[BattleClickRootHandler] Invalid target {result.cardErr}");
         feedback.Invalid(face);
-        feedback.PrintTargetErr(result);
+        // A card let go on the board beside the tiles it lit went back to the hand with nothing to say why: a new
+        // player who set a unit down in front of their guard saw it come back, and tried the same tile again.
+        if (
+            !feedback.PrintTargetErr(result)
+            && gridInput.IsOverGrid
+            && card.targetRuleObj is { } rule
+            && rule.HasTargetClass(TargetClass.grid)
+        )
+            feedback.OffTheLitTiles();
         return null;
     }
 
