@@ -505,8 +505,9 @@ public sealed class BattleTests : OnlineTest
         var (me, other) = (battle.first, battle.second);
         byte[] pointingAt(int card) => [1, (byte)card, (byte)(card >> 8), (byte)me.seat.id];
 
-        // Hundreds of each in one go, as a game in a loop would send them, the pointer ending off the cards.
-        const int sent = 300;
+        // Hundreds of each in one go, as a game in a loop would send them and within what a socket may say, the pointer
+        // ending off the cards.
+        const int sent = 250;
         var flood = new List<byte>();
         for (var card = 1; card <= sent; card++)
         {
