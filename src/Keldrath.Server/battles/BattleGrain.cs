@@ -53,7 +53,7 @@ sealed class BattleGrain(
 
     BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt, clock);
 
-    BattleGestures gestures => field ??= new(audience);
+    BattleGestures gestures => field ??= new(audience, clock);
 
     BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
 
@@ -484,6 +484,7 @@ sealed class BattleGrain(
     {
         attendance.ForgetSocketsOf(isDead);
         audience.ReleaseDue();
+        gestures.ReleaseHeld();
         if (referee == null)
             return;
         if (referee.IsOver)
