@@ -96,6 +96,26 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not delete the deck just now, so it is back in your decks",
             held: deckList
         ),
+        ["a card destroyed"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game => craft(game, CraftRequestType.destroy, "storm_queen"),
+            told: "could not change your collection just now, so your cards, wildcards and ingots are as they were",
+            held: game => holding(game, "storm_queen")
+        ),
+        ["a card crafted"] = new(
+            toMenu: game =>
+            {
+                // The copy destroyed pays the wildcard that the craft then spends.
+                game.ToDeckBuilder();
+                craft(game, CraftRequestType.destroy, "storm_queen");
+                var (crafting, queen) = (game.Get<ICraftingManager>(), cardNamed(game, "storm_queen"));
+                game.Host.RunUntil(() => crafting.BufferedOwnedCount(new(queen.id)) == 0);
+                Assert.StartsWith("0 owned, 1 ", holding(game, "storm_queen"));
+            },
+            make: game => craft(game, CraftRequestType.craft, "hoard_dragon"),
+            told: "could not change your collection just now",
+            held: game => holding(game, "hoard_dragon")
+        ),
     };
 
     public static TheoryData<string> Changes => [.. changes.Keys];
@@ -145,3 +165,30 @@ public sealed class RefusedChangeTests : GameTest
                     )
                 )
         );
+
+    /// <summary>The copies of a card owned, and the wildcards of its kind held.</summary>
+    static string holding(HeadlessGame game, string cardName)
+    {
+        var (inventory, crafting) = (game.Get<IUserInventoryManager>(), game.Get<ICraftingManager>());
+        var data = game.Get<IStaticDataLoader>().Latest;
+        var card = cardNamed(game, cardName);
+        var wildcard = crafting.GetDestroyRefund(data, isShiny: false, card).wildcard;
+        return $"{inventory.GetOwnedCount(new(card.id))} owned, {inventory.GetWildcardCount(wildcard)} wildcards";
+    }
+
+    /// <summary>One click of the card's button in the collection, sent at once, as leaving the card would.</summary>
+    static void craft(HeadlessGame game, CraftRequestType type, string cardName)
+    {
+        var (data, crafting) = (game.Get<IStaticDataLoader>().Latest, game.Get<ICraftingManager>());
+        var card = new UserCard { cardData = cardNamed(game, cardName), quantity = 1 };
+        var request = new CraftingRequest
+        {
+            theType = type,
+            staticData = data,
+            cardList = [card],
+        };
+        Assert.True(game.Host.Do(() => crafting.TryBufferRequest(request)));
+        game.Host.Do(crafting.FlushCraftingRequests);
+    }
+
+    static Card cardNamed(HeadlessGame game, string name) => game.Get<IStaticDataLoader>().Latest.FindCardByName(name)!;
