@@ -116,6 +116,16 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not change your collection just now",
             held: game => holding(game, "hoard_dragon")
         ),
+        ["a letter deleted"] = new(
+            toMenu: game => game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0),
+            make: game =>
+            {
+                var mail = mailOf(game);
+                game.Host.Do(() => mail.DeleteLetter(mail.GetInbox()[0].id));
+            },
+            told: "could not delete the letter just now, so it is back in your mail",
+            held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
+        ),
     };
 
     public static TheoryData<string> Changes => [.. changes.Keys];
@@ -150,6 +160,8 @@ public sealed class RefusedChangeTests : GameTest
     ScreenId currentScreen() => host.Do(() => game.Get<IScreenController>().CurrentScreen);
 
     static IUserDecksManager decksOf(HeadlessGame game) => game.Get<IUserDecksManager>();
+
+    static IUserMailManager mailOf(HeadlessGame game) => game.Get<IUserMailManager>();
 
     /// <summary>The decks in their order, each with its name and cards, in the order of their names.</summary>
     static string deckList(HeadlessGame game) =>
