@@ -126,6 +126,21 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not delete the letter just now, so it is back in your mail",
             held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
         ),
+        ["an icon chosen"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.customizeButton);
+                game.WaitForPopup<CustomizePopup>();
+            },
+            make: game => game.Host.Click(iconButtons(game)[2].button),
+            told: "could not change your icon just now, so it is as it was",
+            held: game => $"icon {game.Get<IUserCustomizeManager>().GetPlayerIcon()}",
+            seen: game =>
+                Assert.Equal(
+                    game.Get<IUserCustomizeManager>().GetPlayerIcon(),
+                    iconButtons(game).Single(icon => icon.IsSelected).playerIcon.encodingInt
+                )
+        ),
     };
 
     public static TheoryData<string> Changes => [.. changes.Keys];
@@ -204,3 +219,7 @@ public sealed class RefusedChangeTests : GameTest
     }
 
     static Card cardNamed(HeadlessGame game, string name) => game.Get<IStaticDataLoader>().Latest.FindCardByName(name)!;
+
+    static List<PlayerIconButton> iconButtons(HeadlessGame game) =>
+        game.WaitForPopup<CustomizePopup>().Node.FindAll<PlayerIconButton>();
+}
