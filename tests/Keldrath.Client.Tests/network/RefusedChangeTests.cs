@@ -141,6 +141,15 @@ public sealed class RefusedChangeTests : GameTest
                     iconButtons(game).Single(icon => icon.IsSelected).playerIcon.encodingInt
                 )
         ),
+        ["a pass level taken"] = new(
+            toMenu: game => game.ToBattlePass(),
+            make: game => game.Host.Click(game.WaitForScreen<BattlePassScreenController>().track.FreeTiles[1].button),
+            told: "could not give you this reward just now. It waits on its level",
+            held: game =>
+                $"level 1 {(game.Get<IUserBattlePassManager>().IsRedeemed(1, isPremium: false) ? "taken" : "waiting")}",
+            seen: game =>
+                Assert.True(game.WaitForScreen<BattlePassScreenController>().track.FreeTiles[1].displayOpts.isClaimable)
+        ),
     };
 
     public static TheoryData<string> Changes => [.. changes.Keys];
