@@ -181,6 +181,20 @@ public sealed class RefusedChangeTests : GameTest
         Assert.Equal(held, change.held(game));
     }
 
+    /// <summary>Joining the event changes nothing of the player's before the answer, so there is nothing to put back.</summary>
+    [PostgresFact]
+    public void An_event_join_refused_for_now_says_so_and_leaves_the_player_in_the_menus()
+    {
+        game.ToMainMenu();
+        postgres.Stop();
+        host.Do(() => game.Get<IEventManager>().JoinEventQueue());
+        host.WaitToSee("could not take you into the event just now", seconds: 60);
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(ScreenId.main, currentScreen());
+    }
+
     ScreenId currentScreen() => host.Do(() => game.Get<IScreenController>().CurrentScreen);
 
     static IUserDecksManager decksOf(HeadlessGame game) => game.Get<IUserDecksManager>();
