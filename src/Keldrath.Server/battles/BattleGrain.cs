@@ -54,7 +54,7 @@ sealed class BattleGrain(
 
     BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt, clock);
 
-    BattleGestures gestures => field ??= new(audience);
+    BattleGestures gestures => field ??= new(audience, clock);
 
     BattleEnding ending =>
         field ??= new(services, matchId, keeper, seats, audience, GrainFactory, stay: DelayDeactivation);
@@ -492,6 +492,7 @@ sealed class BattleGrain(
     {
         attendance.ForgetSocketsOf(isDead);
         audience.ReleaseDue();
+        gestures.ReleaseHeld();
         if (referee == null)
             return;
         if (referee.IsOver)
