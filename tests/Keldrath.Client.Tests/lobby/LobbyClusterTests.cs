@@ -434,3 +434,13 @@ sealed class PostgresFactAttribute : FactAttribute
             Skip = "PostgreSQL is not installed.";
     }
 }
+
+/// <summary>As <see cref="PostgresFactAttribute"/>, for a table of cases.</summary>
+sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (!LocalPostgres.IsInstalled)
+            Skip = "PostgreSQL is not installed.";
+    }
+}

@@ -491,6 +491,70 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task Emotes_and_pointer_events_sent_in_a_loop_reach_the_others_at_a_players_pace_and_the_pointer_where_it_rests()
+    {
+        var battle = await startBattle();
+        var watcher = await newPlayer("watcher");
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(watcher);
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await spectator.Settle();
+        await mulligan(battle);
+        var (me, other) = (battle.first, battle.second);
+        byte[] pointingAt(int card) => [1, (byte)card, (byte)(card >> 8), (byte)me.seat.id];
+
+        // Hundreds of each in one go, as a game in a loop would send them and within what a socket may say, the pointer
+        // ending off the cards.
+        const int sent = 250;
+        var flood = new List<byte>();
+        for (var card = 1; card <= sent; card++)
+        {
+            flood.AddRange(TcpFrames.ClientFrame(TCPClientMessageId.battleEmote, NumberBody.Pack(1)));
+            flood.AddRange(TcpFrames.ClientFrame(TCPClientMessageId.battleInterface, pointingAt(card)));
+        }
+        flood.AddRange(TcpFrames.ClientFrame(TCPClientMessageId.battleInterface, pointingAt(0)));
+        await me.socket.SendRaw([.. flood]);
+        await me.socket.Settle();
+
+        // The others hear the few that a player makes at once, in order; nothing more while the server's clock stands.
+        var (emoteBurst, pointerBurst) = ((int)BattleGestures.emotePace.burst, (int)BattleGestures.pointerPace.burst);
+        foreach (var socket in new[] { other.socket, spectator })
+        {
+            var (emotes, pointers) = (0, new List<byte[]>());
+            while (await socket.Next(seconds: 1.5) is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.battleEmoteRelay)
+                    emotes++;
+                else if (frame.messageId == (int)TCPServerMessageId.battleInterfaceRelay)
+                    pointers.Add(frame.body);
+            Assert.Equal(emoteBurst, emotes);
+            Assert.Equal(Enumerable.Range(1, pointerBurst).Select(pointingAt), pointers);
+        }
+
+        // The battle plays on meanwhile. Once time has passed, the others see where the pointer came to rest, and
+        // none of the emotes or pointer events that came past the pace.
+        await pass(battle, 0);
+        clock.Advance(1);
+        Assert.Equal(pointingAt(0), await other.socket.Expect(TCPServerMessageId.battleInterfaceRelay));
+        Assert.Equal(
+            pointingAt(0),
+            await spectator.Expect(
+                TCPServerMessageId.battleInterfaceRelay,
+                passOver: TCPServerMessageId.battleActionRelay
+            )
+        );
+        await other.socket.ExpectNothing(seconds: 1);
+
+        // And the sender shows them again at a player's pace.
+        await me.socket.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
+        Assert.Equal(
+            new EmoteRelay(me.player.userId, 1),
+            EmoteRelay.Unpack(await other.socket.Expect(TCPServerMessageId.battleEmoteRelay))
+        );
+    }
+
+    [Fact]
     public async Task A_ranked_battle_moves_the_winner_up_the_ladder_once()
     {
         // Both stand a star below the first milestone and a win's experience short of a level past the pass's last.
