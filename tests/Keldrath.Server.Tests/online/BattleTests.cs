@@ -365,6 +365,46 @@ public sealed class BattleTests : OnlineTest
     }
 
     [Fact]
+    public async Task A_join_or_a_watch_of_a_battle_that_never_was_that_ended_or_that_is_gone_is_told_it_is_not_there()
+    {
+        var battle = await startBattle();
+        var (seat, stranger) = (battle.second.player, await newPlayer("stranger"));
+        const TCPClientMessageId join = TCPClientMessageId.connectToBattleInProgress;
+        const TCPClientMessageId watch = TCPClientMessageId.spectateMatch;
+        const TCPServerMessageId notFound = TCPServerMessageId.battleNotFound;
+        // The answer, and the match that it says is not there.
+        async Task<(TCPServerMessageId, string?)> asked(AuthResultData who, TCPClientMessageId how, string matchId)
+        {
+            await using var socket = await RawBattleClient.Connect(server.BattlePort);
+            await socket.SignIn(who);
+            await socket.Send(how, BareText.Pack(matchId));
+            var frame = (await socket.Next())!.Value;
+            var answer = (TCPServerMessageId)frame.messageId;
+            return (answer, answer == notFound ? BattleNotFound.Unpack(frame.body).matchId : null);
+        }
+
+        var never = BattleIds.New();
+        foreach (var (who, how) in new[] { (seat, join), (stranger, join), (stranger, watch) })
+            Assert.Equal((notFound, never), await asked(who, how, never));
+
+        // Played, it lets in its seats alone; ended and kept a while, only its seats, to be told how it ended.
+        var id = battle.matchId;
+        Assert.Equal((notFound, id), await asked(stranger, join, id));
+        await endLongAndSurrender(battle);
+        Assert.Equal((TCPServerMessageId.fullBattleData, null), await asked(seat, join, id));
+        foreach (var how in new[] { join, watch })
+            Assert.Equal((notFound, id), await asked(stranger, how, id));
+
+        // Gone once the late have had their time.
+        clock.Advance(120);
+        await RawPatience.Until(
+            async () => await asked(seat, join, id) == (notFound, id),
+            "The ended battle was never let go."
+        );
+        Assert.Equal((notFound, id), await asked(stranger, watch, id));
+    }
+
+    [Fact]
     public async Task A_watcher_that_asks_for_the_battle_again_and_again_is_sent_it_at_a_watchers_pace_while_the_others_play_and_watch()
     {
         var battle = await startBattle();
