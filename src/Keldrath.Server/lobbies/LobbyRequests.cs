@@ -8,6 +8,7 @@ namespace gameServer;
 sealed class LobbyRequests(
     IRequestedRoom room,
     LobbyDoor door,
+    LobbyHosting hosting,
     RoomMatches matches,
     LobbyChallenges challenges,
     LobbyAutoMatching autoMatching,
@@ -33,7 +34,7 @@ sealed class LobbyRequests(
                     && newHost != member
                     && !room.Data.banList.Contains(newHost.userId)
                 )
-                    if (room.PassHost(member, newHost.userId))
+                    if (hosting.Pass(member, newHost.userId))
                         await room.KeepAndList();
                 break;
             case TCPClientMessageId.lobbyKickUser:
@@ -122,7 +123,7 @@ sealed class LobbyRequests(
             .Members.Where(other => data.banList.Contains(other.userId) && !bansBefore.Contains(other.userId))
             .Where(banned => !cameInSince(banned, body.lastLineSeen))
             .ToList();
-        var isShown = room.ShowSettings();
+        var isShown = hosting.ShowSettings();
         foreach (var banned in sentOut)
             await room.Remove(banned, wasKicked: true);
         if (isShown)
@@ -224,13 +225,6 @@ interface IRequestedRoom : ILobbyRoom
     int AppVersion { set; }
 
     /// <summary>
-    /// Makes that member the host at the host's ask, and tells the room; true when done. A host who hands the room over
-    /// faster than a room's host changes is told alone that they are host still, which their game takes as the end of
-    /// the hand-over it asked for.
-    /// </summary>
-    bool PassHost(LobbyMember host, uint userId);
-
-    /// <summary>
     /// How many of the room's lines had been said up to the one of that number on the wire; none when it is no line of
     /// this room's numbering, as one seen before the room came back from its record.
     /// </summary>
@@ -241,10 +235,4 @@ interface IRequestedRoom : ILobbyRoom
 
     /// <summary>Stores the room's record and lists it again for the search, as its settings or its host changed.</summary>
     Task KeepAndList();
-
-    /// <summary>
-    /// Shows every member the settings the host changed, unless the host changes them faster than the room shows them:
-    /// then the last of them is shown, and kept, with the room's next tick. True when shown now, to be kept.
-    /// </summary>
-    bool ShowSettings();
 }
