@@ -74,6 +74,30 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not save your deck just now, so it is as it was before you changed it",
             held: deckList
         ),
+        ["a deck saved and opened again"] = new(
+            toMenu: game => game.EditDeck(game.ToDeckBuilder(), decksOf(game).GetDecks()[0]),
+            make: game =>
+            {
+                // Opened again before the answer, and edited on: those edits go with the deck put back.
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                game.Host.Do(() =>
+                {
+                    var deck = builder.currentDeck!;
+                    deck.userCards.RemoveAt(0);
+                    builder.deckSaving.OnBackButton();
+                    (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
+                    builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
+                    deck.userCards.RemoveAt(0);
+                });
+            },
+            told: "could not save your deck just now",
+            held: deckList,
+            seen: game =>
+            {
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                Assert.Equal((decks.DeckBuilderMode.deckList, null), (builder.mode, builder.currentDeck));
+            }
+        ),
         ["a deck made"] = new(
             toMenu: game => game.ToDeckBuilder(),
             make: game =>
