@@ -133,12 +133,7 @@ public sealed class BattleTests : OnlineTest
     public async Task Both_players_are_told_when_the_clock_of_each_new_turn_began_and_a_spectator_is_not()
     {
         var battle = await startBattle();
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
 
         await mulligan(battle);
         for (var passes = 0; passes < 2; passes++)
@@ -159,6 +154,17 @@ public sealed class BattleTests : OnlineTest
             heard.Add((TCPServerMessageId)frame.messageId);
         Assert.Contains(heard, isAction);
         Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);
+    }
+
+    /// <summary>A new player who watches the battle, ready to follow it.</summary>
+    async Task<RawBattleClient> watching(Battle battle)
+    {
+        var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(await newPlayer("watcher"));
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        return spectator;
     }
 
     static bool isAction(TCPServerMessageId id) =>
@@ -195,12 +201,7 @@ public sealed class BattleTests : OnlineTest
         await waiting.socket.ExpectNothing();
 
         // A spectator's actions and surrender reach nobody.
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
         await spectator.SendActions(passOf(onTurn.seat, 1));
         await spectator.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         await spectator.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
@@ -542,12 +543,7 @@ public sealed class BattleTests : OnlineTest
     public async Task Emotes_and_pointer_events_sent_in_a_loop_reach_the_others_at_a_players_pace_and_the_pointer_where_it_rests()
     {
         var battle = await startBattle();
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
         await spectator.Settle();
         await mulligan(battle);
         var (me, other) = (battle.first, battle.second);
