@@ -113,7 +113,7 @@ sealed class LobbyRequests(
         data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, room.Members.Count);
         if (asked.appVersion != 0)
             room.AppVersion = asked.appVersion;
-        door.ChangePassword(asked.password);
+        door.Password.Change(asked.password);
         var bansBefore = data.banList.ToHashSet();
         data.banList =
         [
