@@ -150,6 +150,19 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not delete the letter just now, so it is back in your mail",
             held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
         ),
+        ["a letter read"] = new(
+            toMenu: game =>
+            {
+                game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0);
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
+                game.WaitForPopup<InboxPopup>();
+            },
+            make: game => game.Host.Click("Welcome to Keldrath"),
+            told: "could not mark the letter as read just now, so it stays unread",
+            held: game =>
+                string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),
+            seen: game => game.WaitForPopup<InboxPopup>()
+        ),
         ["an icon chosen"] = new(
             toMenu: game =>
             {
