@@ -252,7 +252,7 @@ public sealed class CraftingManager : ICraftingManager
 
     async Task send(CraftingRequest[] batch)
     {
-        var reply = await post(batch);
+        var reply = await post(batch, putBack: () => forget(batch));
         serverPendingRequests.RemoveAll(batch.Contains);
         if (reply is DisenchantCardsHttpResult { errorMaxDestroyed: true })
             popupsController.ShowBasicAlert("craft.destroy.maxDestroyed", then: startOver);
@@ -260,13 +260,23 @@ public sealed class CraftingManager : ICraftingManager
             takeOver(reply, batch);
     }
 
-    async Task<CraftCardsHttpResult?> post(CraftingRequest[] batch)
+    /// <summary>The server did none of the batch: the collection and purses are shown as they were before it.</summary>
+    void forget(CraftingRequest[] batch)
+    {
+        serverPendingRequests.RemoveAll(batch.Contains);
+        announce();
+    }
+
+    /// <param name="putBack">Undoes the batch as shown, should the server refuse it for now.</param>
+    async Task<CraftCardsHttpResult?> post(CraftingRequest[] batch, Action putBack)
     {
         var cards = mergedCardsOf(batch);
         if (batch[0].theType == CraftRequestType.craft)
             return await requests.AskOrReload<CraftCardsHttpResult>(
                 Paths.craftCards,
-                listing(new CraftCardsData(), cards)
+                listing(new CraftCardsData(), cards),
+                refused: refusedKey,
+                putBack: putBack
             );
 
         if (cards.Count > 0)
@@ -275,7 +285,12 @@ public sealed class CraftingManager : ICraftingManager
             {
                 costs = [.. cards.Select(entry => costOf(entry, batch[^1].staticData))],
             };
-            return await requests.AskOrReload<DisenchantCardsHttpResult>(Paths.destroyCards, listing(priced, cards));
+            return await requests.AskOrReload<DisenchantCardsHttpResult>(
+                Paths.destroyCards,
+                listing(priced, cards),
+                refused: refusedKey,
+                putBack: putBack
+            );
         }
 
         var exchange = new ExchangeWildcardsData
@@ -283,8 +298,15 @@ public sealed class CraftingManager : ICraftingManager
             rarities = [.. batch.Select(request => request.wildcardId.rarity)],
             sets = [.. batch.Select(request => request.wildcardId.set)],
         };
-        return await requests.AskOrReload<CraftCardsHttpResult>(Paths.exchangeWildcards, exchange);
+        return await requests.AskOrReload<CraftCardsHttpResult>(
+            Paths.exchangeWildcards,
+            exchange,
+            refused: refusedKey,
+            putBack: putBack
+        );
     }
+
+    const string refusedKey = "crafting.refused";
 
     static List<UserCard> mergedCardsOf(CraftingRequest[] batch) =>
         [
@@ -337,7 +359,12 @@ public sealed class CraftingManager : ICraftingManager
         bufferedRequests.RemoveAll(request => request.theType == CraftRequestType.destroy);
         announce();
 
-        var reply = await requests.AskOrReload<CleanupCardsHttpResult>(Paths.cleanupCards, new HttpPost());
+        // Nothing of it is shown before the answer, so one refused for now leaves the collection as it is.
+        var reply = await requests.AskOrReload<CleanupCardsHttpResult>(
+            Paths.cleanupCards,
+            new HttpPost(),
+            refused: refusedKey
+        );
         pendingCleanupResponse = false;
         if (reply?.cardIds == null)
             return;

@@ -17,6 +17,12 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
 
     readonly OrderedDictionary<int, UserDeckInstance> decks = [];
 
+    /// <summary>
+    /// Each deck as the server last took it. An edit changes the deck itself at once, so a save that the server refused
+    /// for now puts the deck back as it is here.
+    /// </summary>
+    readonly Dictionary<int, UserDeckInstance> stored = [];
+
     public void Preload(Action<bool, int> callback) => staticDataManager.SyncLatestVersion(callback);
 
     public void LoadDeck(int id, ServerDeckData serverDeckData, int[] order)
@@ -34,7 +40,11 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
 
     public void SetBox(UserDeckInstance deckInstance, int boxCardId) => deckInstance.boxCardId = boxCardId;
 
-    public void OnServerUpdateDeck(int deckId, int winCount) => GetUserDeck(deckId)?.winCount = winCount;
+    public void OnServerUpdateDeck(int deckId, int winCount)
+    {
+        GetUserDeck(deckId)?.winCount = winCount;
+        stored.GetValueOrDefault(deckId)?.winCount = winCount;
+    }
 
     public void SaveDeck(UserDeckInstance? deck)
     {
@@ -44,13 +54,17 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         // The server takes only decks of owned cards, so it must hear of the crafted ones first.
         craftingManager.FlushCraftingRequests();
         WriteLog("SaveDeck: " + deck.userDeckId);
-        if (deck.userDeckId == neverStored)
+        var isNew = deck.userDeckId == neverStored;
+        if (isNew)
         {
             deck.userDeckId = Enumerable.Range(1, decks.Count + 1).First(id => !decks.ContainsKey(id));
             decks[deck.userDeckId] = deck;
             ensureDeckOrder();
         }
-        httpServices.Post(httpServices.BaseUrl + Paths.saveDeck, postOf(deck), result => onSaved(deck, result));
+        var sent = deck.Clone();
+        httpServices.Post(httpServices.BaseUrl + Paths.saveDeck, postOf(deck), result =>
+            onSaved(deck, sent, isNew, result)
+        );
     }
 
     public void DropDestroyedCopies(IReadOnlyCollection<CardLocator> destroyed)
@@ -58,6 +72,8 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         var isChanged = false;
         foreach (var deck in decks.Values)
             isChanged |= dropUnowned(deck, destroyed);
+        foreach (var deck in stored.Values)
+            dropUnowned(deck, destroyed);
         if (isChanged)
             announce();
     }
@@ -86,28 +102,53 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         if (deck == null)
             return;
 
+        ensureDeckOrder();
+        var position = deckOrder.IndexOf(deck.userDeckId);
         if (decks.Remove(deck.userDeckId))
             announce();
         else
             WriteLog($"deleteDeck: Deck with id {deck.userDeckId} not found.");
         if (deck.userDeckId != neverStored)
-            send(Paths.deleteDeck, new DeleteDeckData { userDeckId = deck.userDeckId }, "deleteDeck HTTP error: ")
+            send(
+                    Paths.deleteDeck,
+                    new DeleteDeckData { userDeckId = deck.userDeckId },
+                    "deleteDeck HTTP error: ",
+                    "deckBuilder.deleteRefused",
+                    () => putBackDeleted(deck, position)
+                )
                 .Forget();
+    }
+
+    /// <summary>The server kept the deck: it is listed again where it stood.</summary>
+    void putBackDeleted(UserDeckInstance deck, int position)
+    {
+        // A deck made meanwhile took its id, which the server will not give it: everything is fetched anew.
+        if (decks.ContainsKey(deck.userDeckId))
+        {
+            requests.ReportOutOfStep();
+            return;
+        }
+        decks[deck.userDeckId] = deck;
+        deckOrder.Remove(deck.userDeckId);
+        deckOrder.Insert(Math.Clamp(position, 0, deckOrder.Count), deck.userDeckId);
+        ensureDeckOrder();
+        announce();
     }
 
     protected override async Task<bool> fetch()
     {
         WriteLog("Load decks from server");
-        if (await executor.TryRequest() is not { } stored)
+        if (await executor.TryRequest() is not { } records)
         {
             LogError("Load decks error");
             return false;
         }
 
         decks.Clear();
-        deckOrder = [.. stored.order];
+        stored.Clear();
+        deckOrder = [.. records.order];
         var number = 1;
-        foreach (var record in stored.a)
+        foreach (var record in records.a)
             if (tryFile(record.deckId, record, number, isLeftOut: card => card._baseHidden))
                 number++;
         ensureDeckOrder();
@@ -145,6 +186,7 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
                         isShiny = signedId < 0,
                     }
                 );
+        stored[id] = deck.Clone();
         return true;
     }
 
@@ -178,8 +220,15 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         };
     }
 
-    void onSaved(UserDeckInstance deck, HttpResult result)
+    /// <param name="sent">The deck as it was sent, which the server keeps from now on.</param>
+    /// <param name="isNew">The deck was made here, and the server never had it.</param>
+    void onSaved(UserDeckInstance deck, UserDeckInstance sent, bool isNew, HttpResult result)
     {
+        if (requests.TellIfRefused(result, "deckBuilder.saveRefused", () => putBackRefused(deck, isNew)))
+        {
+            WriteLog("saveDeck refused for now: " + deck.userDeckId);
+            return;
+        }
         if (result.Read<SaveDeckResult>() is not { id: not SaveDeckResult.refused and var id })
         {
             LogError(result.isErr ? "saveDeck http error: " + result.errorType : "saveDeck http error, INVALID DECK");
@@ -189,15 +238,37 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
 
         if (id != deck.userDeckId)
             decks.Remove(deck.userDeckId);
-        deck.userDeckId = id;
+        deck.userDeckId = sent.userDeckId = id;
         decks[id] = deck;
+        stored[id] = sent;
         WriteLog("Savedeck success: " + id);
         announce();
     }
 
-    async Task send(string path, HttpPost body, string errorLine)
+    public event Action<UserDeckInstance>? DeckPutBack;
+
+    /// <summary>The server took the deck as it was, or never had one made here, which goes again.</summary>
+    void putBackRefused(UserDeckInstance deck, bool isNew)
     {
-        if (await requests.Send(path, body) is { isErr: true } failure)
+        if (isNew)
+        {
+            decks.Remove(deck.userDeckId);
+            deck.userDeckId = neverStored;
+            ensureDeckOrder();
+        }
+        else if (stored.TryGetValue(deck.userDeckId, out var kept))
+            deck.CloneFrom(kept);
+        DeckPutBack?.Invoke(deck);
+        announce();
+    }
+
+    async Task send(string path, HttpPost body, string errorLine, string? refused = null, Action? putBack = null)
+    {
+        if (await requests.Send(path, body, refused, putBack) is not { isErr: true } failure)
+            return;
+        if (failure.isRefusedForNow && refused != null)
+            WriteLog(errorLine + failure.errorType);
+        else
             LogError(errorLine + failure.errorType);
     }
 

@@ -3,16 +3,19 @@ namespace gameServer;
 /// <summary>
 /// A battle's end: it is settled once, those there are told what it earned them and its players leave it, a player who
 /// comes late is told how it ended, and it is cleared once the late have had their time and every seat is paid. A seat
-/// that the database failed as the battle ended is tried again while the battle is kept, less and less often; should
-/// its process go meanwhile, the battle's record says that it is not settled, and it is settled where it comes back.
+/// that the database failed as the battle ended is tried again, less and less often, and the battle stays in memory
+/// while it owes; should its process go meanwhile, the battle's record says that it is not settled, and it is settled
+/// where it comes back.
 /// </summary>
+/// <param name="stay">Keeps the battle's grain from the collection of idle grains for that long.</param>
 sealed class BattleEnding(
     ServerServices services,
     string matchId,
     BattleKeeper keeper,
     BattleSeats seats,
     Audience audience,
-    IGrainFactory grains
+    IGrainFactory grains,
+    Action<TimeSpan> stay
 )
 {
     /// <summary>An ended battle stays this long for the late: they are told that it ended.</summary>
@@ -23,6 +26,8 @@ sealed class BattleEnding(
 
     /// <summary>The longest that such a seat waits between two tries, however often it failed.</summary>
     const double longestRetrySec = 60;
+
+    static readonly TimeSpan owingKeptFor = TimeSpan.FromMinutes(5);
 
     readonly IClock clock = services.World.Clock;
     double endedAt = double.NaN;
@@ -66,16 +71,33 @@ sealed class BattleEnding(
         }
         foreach (var seat in keeper.State.seats)
             await grains.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
+        stayWhileOwing();
     }
 
     /// <summary>Whether some seat is still to be paid, which the battle is kept for.</summary>
     public bool IsOwing => !keeper.State.isSettled;
 
-    /// <summary>Pays the seats that the database failed before, once their wait is over or a player asked after it.</summary>
+    /// <summary>
+    /// Pays the seats that the database failed before, once their wait is over or a player asked after it; the battle
+    /// stays while it owes.
+    /// </summary>
     public async Task SettleDue(Referee referee)
     {
+        stayWhileOwing();
         if (IsOwing && clock.GetTime() >= retryAt)
             await settle(referee);
+    }
+
+    /// <summary>
+    /// Its timer alone would not keep a battle that owes a seat its pay from being collected with the idle grains, and
+    /// one kept in this process's memory would then come back only if someone asked for it: until then it paid nobody,
+    /// and the reports that wait for its pay were refused for now. Asked from its end on, not from its first tick after,
+    /// which a collection could come before.
+    /// </summary>
+    void stayWhileOwing()
+    {
+        if (IsOwing)
+            stay(owingKeptFor);
     }
 
     /// <summary>

@@ -1,9 +1,10 @@
 namespace gameServer;
 
 /// <summary>
-/// One battle, played by the server: its making and its record, and the actions of its players and of its clock. Who
-/// is at it, what they hear and how it ends are the business of the pieces below. In a cluster a battle is made with no
-/// grain, its opening written beside its seats, and played on the process of the first socket to speak to it.
+/// One battle, played by the server: its making and its record, and the word of its players' sockets. Who is at it,
+/// what they hear, what is played for a player who does not act and how it ends are the business of the pieces below.
+/// In a cluster a battle is made with no grain, its opening written beside its seats, and played on the process of the
+/// first socket to speak to it.
 /// </summary>
 [BesideFirstSocket]
 sealed class BattleGrain(
@@ -53,9 +54,15 @@ sealed class BattleGrain(
 
     BattleClocks clocks => field ??= new(audience, () => services.World.Now - keeper.State.startedAt, clock);
 
-    BattleGestures gestures => field ??= new(audience);
+    BattleGestures gestures => field ??= new(audience, clock);
 
-    BattleEnding ending => field ??= new(services, matchId, keeper, seats, audience, GrainFactory);
+    BattleEnding ending =>
+        field ??= new(services, matchId, keeper, seats, audience, GrainFactory, stay: DelayDeactivation);
+
+    BattleChanges changes => field ??= new(keeper, audience, clocks, ending, letGo: DeactivateOnIdle);
+
+    BattleForfeits forfeits =>
+        field ??= new(services.Timings, matchId, keeper, attendance, telling, clocks, audience, changes);
 
     BattleWaking waking =>
         field ??= new(
@@ -366,7 +373,8 @@ sealed class BattleGrain(
             if (ruling is Ruling.ahead or Ruling.refused || referee.IsOver)
                 break;
         }
-        await afterChange(
+        await changes.KeepAndTell(
+            referee,
             () =>
             {
                 telling.Relay(executed, watcher.userId);
@@ -390,13 +398,13 @@ sealed class BattleGrain(
     {
         if (attendance.SeatOf(referee, socketId) is not { } watcher || referee == null)
             return;
-        await giveUp(watcher.userId);
+        await forfeits.GiveUp(referee, watcher.userId);
     }
 
     public async Task RequestOpponentPass(long socketId)
     {
         if (attendance.SeatOf(referee, socketId) != null)
-            await forceWhatIsDue();
+            await forfeits.ForceWhatIsDue(referee);
     }
 
     public Task Relay(long socketId, int messageId, byte[] body)
@@ -484,6 +492,7 @@ sealed class BattleGrain(
     {
         attendance.ForgetSocketsOf(isDead);
         audience.ReleaseDue();
+        gestures.ReleaseHeld();
         if (referee == null)
             return;
         if (referee.IsOver)
@@ -491,37 +500,11 @@ sealed class BattleGrain(
             if (ending.IsDone)
                 await clear();
             else if (ending.IsOwing)
-                await settleLate();
+                await ending.SettleDue(referee);
             return;
         }
-        await forceWhatIsDue();
-        clocks.TellNew(referee);
-        if (attendance.AwayTooLong(services.Timings.forfeitAfterSec) is { } userId)
-            await giveUp(userId);
-        else
-            attendance.RemindOfTheAway(referee, services.Timings.forfeitAfterSec);
+        await forfeits.Tick(referee);
     }
-
-    /// <summary>A battle that still owes a seat its pay asks the database again, and stays while it owes.</summary>
-    async Task settleLate()
-    {
-        stayWhileOwing();
-        await ending.SettleDue(referee!);
-    }
-
-    /// <summary>
-    /// Its timer alone would not keep a battle that owes a seat its pay from being collected with the idle grains, and
-    /// one kept in this process's memory would then come back only if someone asked for it: until then it paid nobody,
-    /// and the reports that wait for its pay were refused for now. Asked from its end on, not from its first tick after,
-    /// which a collection could come before.
-    /// </summary>
-    void stayWhileOwing()
-    {
-        if (ending.IsOwing)
-            DelayDeactivation(owingKeptFor);
-    }
-
-    static readonly TimeSpan owingKeptFor = TimeSpan.FromMinutes(5);
 
     /// <summary>Nothing of the battle need be kept, here or in storage.</summary>
     async Task clear()
@@ -530,82 +513,6 @@ sealed class BattleGrain(
         services.BattleStarts.Forget(matchId);
         isCleared = true;
         DeactivateOnIdle();
-    }
-
-    async Task forceWhatIsDue()
-    {
-        if (referee is not { IsOver: false })
-            return;
-        var forced = referee.ForceWhatIsDue(services.Timings.stalledServerSec, out var stoodStillSec);
-        attendance.OverlookStall(stoodStillSec);
-        if (forced.Count > 0)
-            await tellForced(forced);
-    }
-
-    /// <summary>Apart from the tick's asking, which almost always finds nothing due, and then makes nothing.</summary>
-    async Task tellForced(IReadOnlyList<IAction> forced)
-    {
-        foreach (var action in forced)
-            keeper.State.actions.Add(ActionLists.PackUncounted([action]));
-        await afterChange(() => telling.ToEveryone(forced));
-    }
-
-    async Task giveUp(uint userId)
-    {
-        if (referee == null || !referee.Surrender(userId))
-            return;
-        keeper.State.actions.Add(ActionLists.PackUncounted([referee.Executed[^1]]));
-        await afterChange(() =>
-            audience.ToEveryone((int)TCPServerMessageId.surrenderRelay, new SurrenderRelay(userId, matchId).Pack())
-        );
-    }
-
-    /// <summary>
-    /// Keeps what happened and tells it, and ends the battle once its own simulation says that it is over. In a cluster
-    /// nothing is told that the record does not hold yet, so that a battle back from its record in another process knows
-    /// all that its players were told. A server alone keeps the record in its own memory, which dies with it: there the
-    /// players are told at once, and the record is written as the battle leaves memory. Written after every action, a
-    /// copy of the whole record each time, it made a quarter of what a running battle allocated, and the next action
-    /// waited for it. In a cluster only the new actions are kept, beside those of the other battles that act at once.
-    /// </summary>
-    async Task afterChange(Action tell, bool isChanged = true)
-    {
-        if (isChanged)
-            await keepOrLetGo();
-        using (audience.Gather())
-        {
-            tell();
-            audience.SawUpTo(referee!.Executed.Count);
-            clocks.TellNew(referee);
-        }
-        if (isChanged && referee.IsOver && !keeper.State.isSettled)
-        {
-            await ending.End(referee);
-            stayWhileOwing();
-        }
-    }
-
-    /// <summary>
-    /// Keeps the new actions; should the database stay out of reach past the keeper's wait, the battle lets go of all
-    /// that it did since its record, which it told nobody of, and comes back from the record at the next word. Kept
-    /// in memory, the untold actions went out with the next health check or snapshot that a socket asked for, though
-    /// no record held them: a process that died then came back without what one player had been told, and the two
-    /// games no longer agreed. The player who acted is told that their socket failed, and their game sends the action
-    /// again to the battle back from its record. Every other socket of the battle closes with it: left open, the other
-    /// player's game heard nothing more and waited out its own silence limit before it said the line was lost.
-    /// </summary>
-    async Task keepOrLetGo()
-    {
-        try
-        {
-            await keeper.KeepActions();
-        }
-        catch
-        {
-            DeactivateOnIdle();
-            audience.LetGoOfAll();
-            throw;
-        }
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)

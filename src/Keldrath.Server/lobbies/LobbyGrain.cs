@@ -28,27 +28,8 @@ sealed class LobbyGrain(
     LobbyAutoMatching? autoMatching;
     LobbyEvent? lobbyEvent;
     LobbyRequests? requests;
+    LobbyReturns? returns;
     IGrainTimer? timer;
-
-    /// <summary>
-    /// How often the room shows and keeps the host's changes to its settings, refilled by the room's clock as its other
-    /// times are.
-    /// </summary>
-    readonly FloodGate settingsShown = new(
-        LobbyLimits.settingsPerSecond,
-        LobbyLimits.settingsBurst,
-        services.World.Clock
-    );
-
-    /// <summary>How often the host may hand the room over, by the room's clock.</summary>
-    readonly FloodGate hostsPassed = new(
-        LobbyLimits.hostPassesPerSecond,
-        LobbyLimits.hostPassBurst,
-        services.World.Clock
-    );
-
-    /// <summary>Whether the host changed the settings faster than the room shows them, and the last is yet to be shown.</summary>
-    bool isSettingsHeld;
 
     /// <summary>
     /// Held while the members' seats or the chat change, and while a line is heard: lines are heard outside the room's
@@ -77,6 +58,9 @@ sealed class LobbyGrain(
 
     LobbySearchListing listing => field ??= new(this);
 
+    /// <summary>Made once for the grain rather than at each opening, as the members' gates are: its paces go on.</summary>
+    LobbyHosting hosting => field ??= new(this);
+
     public async Task<byte[]> Create(
         uint userId,
         string session,
@@ -86,7 +70,7 @@ sealed class LobbyGrain(
     )
     {
         if (isOpen)
-            return await createdAgain(userId, session, addressOf(socket, post));
+            return await createdAgain(userId, session, SocketAddress.Of(socket, post));
         var asked = LobbyBody.UnpackClientLobby(lobbyRecord);
         data = new LobbyData
         {
@@ -102,10 +86,10 @@ sealed class LobbyGrain(
         if (asked.password.Length > LobbyPassword.MaxLength)
             return LobbyRoomReply.Refused().PackCreateReply();
         door = new LobbyDoor(this);
-        door.ChangePassword(asked.password);
+        door.Password.Change(asked.password);
         appVersion = asked.appVersion;
         open();
-        var host = admit(profileOf(userId), addressOf(socket, post));
+        var host = admit(profileOf(userId), SocketAddress.Of(socket, post));
         host.session = session;
         await enteredLobby(host);
         await save();
@@ -151,13 +135,14 @@ sealed class LobbyGrain(
     {
         isOpen = true;
         chat = new LobbyChat(this);
+        returns = new LobbyReturns(this, chat, seats);
         services.RoomsHere.Add(Id, this);
         lobbyEvent = new LobbyEvent(this);
         matches = new RoomMatches(this, lobbyEvent);
         challenges = new LobbyChallenges(this, lobbyEvent, matches);
         autoMatching = new LobbyAutoMatching(this, matches);
         lobbyEvent.Open();
-        requests = new LobbyRequests(this, door!, matches, challenges, autoMatching, lobbyEvent);
+        requests = new LobbyRequests(this, door!, hosting, matches, challenges, autoMatching, lobbyEvent);
         timer = this.RegisterGrainTimer(
             tick,
             new GrainTimerCreationOptions(TimeSpan.FromSeconds(tickSec), TimeSpan.FromSeconds(tickSec))
@@ -196,24 +181,7 @@ sealed class LobbyGrain(
         if (find(userId) is { } returning)
         {
             // Back after a broken connection, or from a second socket of theirs: the seat is theirs still.
-            List<LobbyFrame> missed;
-            SocketAddress? replaced;
-            lock (seats)
-            {
-                missed = missedLines(returning, session, asked.lastLineSeen);
-                replaced = returning.IsOn(socket) ? null : returning.socket;
-                (returning.socket, returning.session, returning.absentSince, returning.returned) = (
-                    addressOf(socket, post),
-                    session,
-                    double.NaN,
-                    null
-                );
-            }
-            // A socket that still held the seat, as the game in another window of the player's, hears the room no
-            // more: left to think itself in the room, its game showed the room as it stood, and what it said went out
-            // unanswered.
-            replaced?.NotInRoom(Id);
-            tellPlayerOfReturn(userId);
+            var missed = returns!.Rejoin(returning, session, asked.lastLineSeen, socket, post);
             return new(roomReply().PackJoinReply(), [.. missed, .. lobbyEvent!.Share(userId)], services.Post);
         }
         // Sent out while their line was down, the player's game never heard it, and came back as though still in the
@@ -236,7 +204,7 @@ sealed class LobbyGrain(
         lock (seats)
         {
             backlog = asked.lastLineSeen is { } seen && chat!.After(seen) is { } after ? after : chat!.Backlog;
-            member = admit(profile, addressOf(socket, post));
+            member = admit(profile, SocketAddress.Of(socket, post));
         }
         member.session = session;
         door!.Entered(userId);
@@ -244,23 +212,6 @@ sealed class LobbyGrain(
         await save();
         await publish();
         return new(roomReply().PackJoinReply(), [.. backlog, .. lobbyEvent!.Share(userId)], services.Post);
-    }
-
-    /// <summary>
-    /// The lines that a member coming back has not seen. A game that kept its connection's sign-in still shows the room's
-    /// lines up to the break, and is sent those said since; a game signed in anew, as one started again after a crash,
-    /// shows none, and is sent all that are kept. A member whose old connection has not yet been seen to break is sent
-    /// nothing again. A game that says which line it saw last is sent those after it, if the room numbered that line:
-    /// the room learns of a cut connection only when it has been silent a while, and the lines said until then went
-    /// to the cut socket.
-    /// </summary>
-    List<LobbyFrame> missedLines(LobbyMember member, string session, ulong? lastLineSeen)
-    {
-        if (lastLineSeen is { } seen && chat!.After(seen) is { } after)
-            return after;
-        if (member.session != session)
-            return chat!.Backlog;
-        return member.isConnected ? [] : chat!.Since(member.heard);
     }
 
     public Task<LobbyHearing> Return(uint userId, ISocketObserver socket, ProcessPost? post, double silentForSec)
@@ -273,46 +224,10 @@ sealed class LobbyGrain(
         forgetSocketsOfTheDead();
         if (find(userId) is not { } member)
             return Task.FromResult(new LobbyHearing(false, null, wasKicked: door!.TellsOfKick(userId)));
-        SocketAddress? replaced = null;
-        lock (seats)
-        {
-            // Another socket of theirs holds the seat, as the game in another window whose word that this one was out
-            // was lost on the way: this one is out. Answered as a member, its window went on showing the room and heard
-            // nothing of it until its first line was refused.
-            if (member.isConnected && !member.IsOn(socket) && !isFresherThanTheReturned(member, silentForSec))
-                return Task.FromResult(new LobbyHearing(false, null));
-            if (!member.IsOn(socket))
-            {
-                replaced = member.socket;
-                member.socket = addressOf(socket, post);
-                member.absentSince = double.NaN;
-                member.returned = (Now, silentForSec);
-                // Said while the room was back and the member not yet: in a room back from its record, every line since.
-                foreach (var line in chat!.Since(member.heard))
-                    member.Send(line.id, line.body);
-            }
-        }
-        replaced?.NotInRoom(Id);
-        tellPlayerOfReturn(userId);
+        if (!returns!.Return(member, socket, post, silentForSec))
+            return Task.FromResult(new LobbyHearing(false, null));
         return Task.FromResult(new LobbyHearing(true, services.Post, member.isRecordStored));
     }
-
-    /// <summary>
-    /// Whether a socket that says it lived on through a death speaks for a game that spoke since the socket holding the
-    /// seat did, which took it back the same way: the first to say so took the seat, and a socket whose game had gone
-    /// without a word (its line cut, its close never heard) could take it before the one of the game that was there,
-    /// which was then told that it was out of the room, and its player left it.
-    /// </summary>
-    bool isFresherThanTheReturned(LobbyMember member, double silentForSec) =>
-        member.returned is var (at, heldSilentForSec) && silentForSec < heldSilentForSec + (Now - at);
-
-    /// <summary>
-    /// Tells a member's player that they are in this room again, without holding the room's turn for the answer. After
-    /// a death every member of every room comes back at once, and a player lost with the dead process first comes back
-    /// itself and reads whom to tell of it: the room waited for each of its members in turn, and its lines with it.
-    /// </summary>
-    void tellPlayerOfReturn(uint userId) =>
-        _ = Silo.Quietly(() => GrainFactory.GetGrain<IPlayerGrain>(userId).EnterLobby(Id));
 
     public async Task Renamed(uint userId)
     {
@@ -551,40 +466,14 @@ sealed class LobbyGrain(
         }
         ToAll(TCPServerMessageId.userLeftLobby, new LobbyUserBody(Id, member.userId).Pack());
         if (data.hostId == member.userId)
-            handOverHost();
+            hosting.HandOver();
         await save();
         await publish();
-    }
-
-    /// <summary>
-    /// The host has gone: the member who has been here longest, and is here now, takes over, passing over any whose ban
-    /// waits for them to leave. Left with none but those, the room is theirs: a host is never on the room's list, which
-    /// their records would drop them from, so the ban the host who asked it can no longer see is lifted where all see it.
-    /// </summary>
-    void handOverHost()
-    {
-        var next = members
-            .OrderBy(other => (data.banList.Contains(other.userId), !other.isConnected, other.joinedAt))
-            .First();
-        setHost(next.userId);
-        if (data.banList.Remove(next.userId))
-            LobbyChanged();
     }
 
     int IRequestedRoom.AppVersion
     {
         set => appVersion = value;
-    }
-
-    bool IRequestedRoom.PassHost(LobbyMember host, uint userId)
-    {
-        if (!hostsPassed.Admits())
-        {
-            host.Send(TCPServerMessageId.lobbyOwnerChanged, new LobbyUserBody(Id, data.hostId).Pack());
-            return false;
-        }
-        setHost(userId);
-        return true;
     }
 
     Task IRequestedRoom.Remove(LobbyMember member, bool wasKicked) => remove(member, wasKicked);
@@ -595,31 +484,6 @@ sealed class LobbyGrain(
     {
         await save();
         await publish();
-    }
-
-    bool IRequestedRoom.ShowSettings()
-    {
-        isSettingsHeld = !settingsShown.Admits();
-        if (!isSettingsHeld)
-            LobbyChanged();
-        return !isSettingsHeld;
-    }
-
-    /// <summary>The last of the host's changes that came faster than the room shows them, once it may.</summary>
-    async Task showHeldSettings()
-    {
-        if (!isSettingsHeld || !settingsShown.Admits())
-            return;
-        isSettingsHeld = false;
-        LobbyChanged();
-        await save();
-        await publish();
-    }
-
-    void setHost(uint userId)
-    {
-        data.hostId = userId;
-        ToAll(TCPServerMessageId.lobbyOwnerChanged, new LobbyUserBody(Id, userId).Pack());
     }
 
     async Task close()
@@ -633,7 +497,7 @@ sealed class LobbyGrain(
         DeactivateOnIdle();
     }
 
-    Task publish() => isOpen ? listing.Publish(door!.HasPassword, appVersion) : Task.CompletedTask;
+    Task publish() => isOpen ? listing.Publish(door!.Password.IsSet, appVersion) : Task.CompletedTask;
 
     async Task tick()
     {
@@ -649,8 +513,12 @@ sealed class LobbyGrain(
                 MemberChanged(member);
         lock (seats)
             chat!.SayHeld(member => find(member.userId) == member);
-        await showHeldSettings();
-        if (door!.ChangeHeldPassword())
+        if (hosting.ShowHeldSettings())
+        {
+            await save();
+            await publish();
+        }
+        if (door!.Password.ChangeHeld())
         {
             await save();
             await publish();
@@ -662,8 +530,4 @@ sealed class LobbyGrain(
     }
 
     LobbyMember? find(uint userId) => members.Find(member => member.userId == userId);
-
-    /// <summary>Where the room reaches a member's socket; none for a call that brings no socket.</summary>
-    static SocketAddress? addressOf(ISocketObserver? socket, ProcessPost? post) =>
-        socket == null ? null : new(socket, post);
 }

@@ -8,12 +8,15 @@ namespace gameServer;
 sealed class LobbyRequests(
     IRequestedRoom room,
     LobbyDoor door,
+    LobbyHosting hosting,
     RoomMatches matches,
     LobbyChallenges challenges,
     LobbyAutoMatching autoMatching,
     LobbyEvent lobbyEvent
 )
 {
+    readonly LobbyInvitations invitations = new(room, door);
+
     public async Task Take(LobbyMember member, TCPClientMessageId id, byte[] body)
     {
         switch (id)
@@ -33,7 +36,7 @@ sealed class LobbyRequests(
                     && newHost != member
                     && !room.Data.banList.Contains(newHost.userId)
                 )
-                    if (room.PassHost(member, newHost.userId))
+                    if (hosting.Pass(member, newHost.userId))
                         await room.KeepAndList();
                 break;
             case TCPClientMessageId.lobbyKickUser:
@@ -47,7 +50,7 @@ sealed class LobbyRequests(
                     await room.Remove(kicked, wasKicked: true);
                 break;
             case TCPClientMessageId.inviteToLobby:
-                await invite(member, InviteToLobbyBody.Unpack(body));
+                await invitations.Send(member, InviteToLobbyBody.Unpack(body));
                 break;
             case TCPClientMessageId.lobbyRequestMatch:
                 await challenges.Request(member, LobbyRequestMatchBody.Unpack(body));
@@ -112,7 +115,7 @@ sealed class LobbyRequests(
         data.maxPlayers = LobbySettings.MaxPlayers(asked.maxPlayers, room.Members.Count);
         if (asked.appVersion != 0)
             room.AppVersion = asked.appVersion;
-        door.ChangePassword(asked.password);
+        door.Password.Change(asked.password);
         var bansBefore = data.banList.ToHashSet();
         data.banList =
         [
@@ -122,7 +125,7 @@ sealed class LobbyRequests(
             .Members.Where(other => data.banList.Contains(other.userId) && !bansBefore.Contains(other.userId))
             .Where(banned => !cameInSince(banned, body.lastLineSeen))
             .ToList();
-        var isShown = room.ShowSettings();
+        var isShown = hosting.ShowSettings();
         foreach (var banned in sentOut)
             await room.Remove(banned, wasKicked: true);
         if (isShown)
@@ -162,59 +165,6 @@ sealed class LobbyRequests(
         record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
         room.MemberAsked(member);
     }
-
-    /// <summary>
-    /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
-    /// says whether there is such a player to tell. A member who invites faster than any game does is told that the
-    /// invitation was not sent: each one would ask the database, keep the room and call on the invited player's game,
-    /// while the room's other members waited.
-    /// </summary>
-    async Task invite(LobbyMember member, InviteToLobbyBody asked)
-    {
-        var services = room.Services;
-        var isKnown =
-            member.gates.invite.Admits()
-            && asked.lobbyId == room.Id
-            && asked.invitedUserId != member.userId
-            && !room.Data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
-        if (isKnown)
-        {
-            door.Invite(asked.invitedUserId);
-            await room.Keep();
-            var (serverIp, serverPort) = answeringInsteadOfTheIds(services);
-            var relay = new LobbyInviteRelayBody(
-                member.userId,
-                room.Id,
-                member.record.name,
-                room.Data.name,
-                serverIp,
-                serverPort
-            ).Pack();
-            await Silo.Quietly(() =>
-                room
-                    .Grains.GetGrain<IPlayerGrain>(asked.invitedUserId)
-                    .PushSocial((int)TCPServerMessageId.lobbyInviteRelay, relay)
-            );
-        }
-        member.Send(TCPServerMessageId.lobbyInviteResponse, LobbyBody.PackFlag(isKnown));
-    }
-
-    /// <summary>
-    /// While the process in the room's id is down, this one's lobby server, which reaches the room as every process
-    /// does: sent to the id's, the invited player's game waited 5 s for a connection that never came, the screen held,
-    /// before it asked for another. Nothing while the id's answers, and the game joins there. The port is the one this
-    /// process's rooms name, so that the invited player comes in on the room's own process, as its other members do; the
-    /// address is the one this process names itself by: the id's is that of the machine that is down, which a process
-    /// with no address advertised named with this one's port.
-    /// </summary>
-    (string ip, int port) answeringInsteadOfTheIds(ServerServices services)
-    {
-        var (idIp, idPort) = LobbyServerAddress.Of(room.Id);
-        if (!services.Processes.IsLobbyServerDown(idIp, idPort))
-            return ("", 0);
-        return ($"{services.Processes.Own.advertised}", services.RoomsPort);
-    }
 }
 
 /// <summary>What a member's requests change of the room itself, beyond what the room's parts need of it.</summary>
@@ -222,13 +172,6 @@ interface IRequestedRoom : ILobbyRoom
 {
     /// <summary>The version of the game that the room is listed for.</summary>
     int AppVersion { set; }
-
-    /// <summary>
-    /// Makes that member the host at the host's ask, and tells the room; true when done. A host who hands the room over
-    /// faster than a room's host changes is told alone that they are host still, which their game takes as the end of
-    /// the hand-over it asked for.
-    /// </summary>
-    bool PassHost(LobbyMember host, uint userId);
 
     /// <summary>
     /// How many of the room's lines had been said up to the one of that number on the wire; none when it is no line of
@@ -241,10 +184,4 @@ interface IRequestedRoom : ILobbyRoom
 
     /// <summary>Stores the room's record and lists it again for the search, as its settings or its host changed.</summary>
     Task KeepAndList();
-
-    /// <summary>
-    /// Shows every member the settings the host changed, unless the host changes them faster than the room shows them:
-    /// then the last of them is shown, and kept, with the room's next tick. True when shown now, to be kept.
-    /// </summary>
-    bool ShowSettings();
 }

@@ -39,7 +39,11 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>A socket for the player's social news; while one is open, the player is online to their friends.</summary>
     /// <param name="acknowledges">Whether the game on it says which direct messages it holds.</param>
     /// <param name="process">The process whose socket it is; null where there is no cluster.</param>
-    Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process);
+    /// <param name="afterALoss">
+    /// Whether the socket is held again because a process died: it is told of the friends who are offline too. The game
+    /// may hold one of them online whose grain died with that process, and with it the last word of their going.
+    /// </param>
+    Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process, bool afterALoss);
 
     Task DisconnectSocial(ISocketObserver socket);
 
@@ -215,7 +219,7 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
 
-    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process)
+    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process, bool afterALoss)
     {
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
@@ -223,7 +227,10 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
         messages.Open(socket, acknowledges);
         announce();
         foreach (var friend in await friendsNow())
-            if (await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state and not PresenceState.offline)
+            if (
+                await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state
+                && (afterALoss || state != PresenceState.offline)
+            )
                 _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
         await DeliverMessages();
     }

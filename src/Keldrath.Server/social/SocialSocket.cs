@@ -36,11 +36,18 @@ sealed class SocialSocket : PlayerWebSocket
     /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>
     public override Task SendToBattle(string matchId) => Task.CompletedTask;
 
-    protected override Task OnAdmitted() =>
-        grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges, services.Processes.Self);
+    protected override Task OnAdmitted() => connect(afterALoss: false);
 
-    /// <summary>The player's grain learns again that they are here, and their friends with it.</summary>
-    protected override Task OnProcessLost() => OnAdmitted();
+    /// <summary>
+    /// The player's grain learns again that they are here, and their friends with it; the player hears again where each
+    /// friend is, as a friend whose grain was on the dead process, and whose game was too, is gone with nobody to say so.
+    /// </summary>
+    protected override Task OnProcessLost() => connect(afterALoss: true);
+
+    Task connect(bool afterALoss) =>
+        grains
+            .GetGrain<IPlayerGrain>(userId)
+            .ConnectSocial(reference, acknowledges, services.Processes.Self, afterALoss);
 
     protected override async Task OnClosing()
     {

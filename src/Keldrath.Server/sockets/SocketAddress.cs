@@ -17,6 +17,10 @@ public sealed class SocketAddress
         here = LocalSockets.Served(socket);
     }
 
+    /// <summary>Where a grain reaches that socket; none for a call that brings no socket.</summary>
+    public static SocketAddress? Of(ISocketObserver? socket, ProcessPost? process) =>
+        socket == null ? null : new(socket, process);
+
     /// <summary>The socket as the post's letters name it, made once: a battle sends to its sockets after every action.</summary>
     GrainId name => named ??= Socket.GetGrainId();
 

@@ -223,8 +223,9 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Befriend(host, member, isDone => runAll(isDone));
         runAll(() => Sees(host, member, PresenceState.online));
 
-        // The member starts again until the lighthouse names the process that dies: the grain that speaks for them
-        // stays where it was woken, on the process that stays, and their new sockets are on the other.
+        // The member starts again until the lighthouse names the process that dies, where their new sockets are. The
+        // grain that speaks for them lives on either process: on the one that dies, it goes with their sockets and
+        // nobody is left to say that they went, and the friend hears it only as their own socket is held again.
         for (var start = 0; member.Get<IEndPointFinder>().MatchmakingPort != dies.Port; start++)
         {
             Assert.True(start < 12, "the lighthouse never named the second process");
@@ -428,6 +429,16 @@ public sealed class LobbyClusterTests : LobbyClientsTest
 sealed class PostgresFactAttribute : FactAttribute
 {
     public PostgresFactAttribute()
+    {
+        if (!LocalPostgres.IsInstalled)
+            Skip = "PostgreSQL is not installed.";
+    }
+}
+
+/// <summary>As <see cref="PostgresFactAttribute"/>, for a table of cases.</summary>
+sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
     {
         if (!LocalPostgres.IsInstalled)
             Skip = "PostgreSQL is not installed.";

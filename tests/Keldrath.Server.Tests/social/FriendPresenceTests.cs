@@ -51,6 +51,36 @@ public sealed class FriendPresenceTests : OnlineTest
         await adasSocket.DisposeAsync();
     }
 
+    [Fact]
+    public async Task A_player_held_again_after_a_process_died_hears_where_every_friend_is_the_offline_ones_too()
+    {
+        var ada = await newPlayer("ada");
+        var bo = await newPlayer("bo");
+        var cy = await newPlayer("cy");
+        await using var adasSocket = await social(ada);
+        await befriend(bo, ada, adasSocket);
+        await befriend(cy, ada, adasSocket);
+        await using var bosSocket = await social(bo);
+        Assert.Equal(PresenceState.online, await nextStatusOf(adasSocket, bo));
+
+        // A friend whose grain and game were both on the dead process is gone, and nobody is left to say so: her game
+        // shows them where they were until it hears where every friend is now.
+        server.Services!.Processes.TellLost();
+        var heard = new Dictionary<uint, PresenceState>();
+        while (!heard.ContainsKey(bo.userId) || !heard.ContainsKey(cy.userId))
+        {
+            var message = await adasSocket.Next();
+            Assert.NotNull(message);
+            if (message.Value.id == TCPServerMessageId.updateOnlineStatus)
+            {
+                var status = OnlineStatus.Unpack(message.Value.body);
+                heard[status.userId] = status.state;
+            }
+        }
+        Assert.Equal(PresenceState.online, heard[bo.userId]);
+        Assert.Equal(PresenceState.offline, heard[cy.userId]);
+    }
+
     /// <summary>The one asks and the other, on the socket given, hears the asking and accepts.</summary>
     async Task befriend(AuthResultData asker, AuthResultData asked, RawMatchmaking askedSocket)
     {

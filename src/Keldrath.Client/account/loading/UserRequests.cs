@@ -8,19 +8,18 @@ public sealed class UserRequests
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
 
     /// <summary>
-    /// The reply, or null after the connection error has been posted. With <paramref name="refused"/>, for a caller
-    /// that changes nothing of its own before the answer, a refusal for now is told in those words alone instead.
+    /// The reply, or null after the connection error has been posted. With <paramref name="refused"/>, a refusal for
+    /// now is told in those words alone instead, once <paramref name="putBack"/> has undone what the caller changed of
+    /// its own before the answer.
     /// </summary>
-    public async Task<TReply?> Ask<TReply>(string path, HttpPost body, string? refused = null)
+    public async Task<TReply?> Ask<TReply>(string path, HttpPost body, string? refused = null, Action? putBack = null)
         where TReply : class
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
         var reply = result.Read<TReply>();
         if (reply != null || result.isSignedOut)
             return reply;
-        if (result.isRefusedForNow && refused != null)
-            connectionErrorHandler.TellRefusedChange(refused);
-        else
+        if (!TellIfRefused(result, refused, putBack))
             PostError();
         return null;
     }
@@ -29,14 +28,16 @@ public sealed class UserRequests
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
     /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
     /// was not, as the request never left or the server refused it for now; that refusal leaves them where they are.
-    /// <paramref name="refused"/> gives that last word alone, to a caller that changes nothing of its own before the
-    /// answer, so that there is nothing to fetch anew when the server did none of it.
+    /// <paramref name="refused"/> gives that last word alone, so that there is nothing to fetch anew when the server
+    /// did none of it: a caller that changed something of its own before the answer undoes it with
+    /// <paramref name="putBack"/> first.
     /// </summary>
     public async Task<TReply?> AskOrReload<TReply>(
         string path,
         HttpPost body,
         ChangeAlerts? alerts = null,
-        string? refused = null
+        string? refused = null,
+        Action? putBack = null
     )
         where TReply : class
     {
@@ -51,8 +52,8 @@ public sealed class UserRequests
         }
         // The server answered that it did none of it, after the tries that such an answer is given: told that the line
         // was lost and that the change may have been made, the player was sent to the title to look.
-        else if (result.isRefusedForNow && (alerts?.refused ?? refused) is { } refusedKey)
-            connectionErrorHandler.TellRefusedChange(refusedKey);
+        else if (TellIfRefused(result, alerts?.refused ?? refused, putBack))
+            return null;
         else if (alerts == null)
             ReportOutOfStep();
         else
@@ -63,13 +64,30 @@ public sealed class UserRequests
         return null;
     }
 
-    /// <summary>For a change whose reply says nothing.</summary>
-    public async Task<HttpResult> Send(string path, HttpPost body)
+    /// <summary>
+    /// For a change whose reply says nothing. With <paramref name="refused"/>, a refusal for now puts back what the
+    /// caller changed and says so, as <see cref="Ask"/> does.
+    /// </summary>
+    public async Task<HttpResult> Send(string path, HttpPost body, string? refused = null, Action? putBack = null)
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
-        if (result.isErr && !result.isSignedOut)
+        if (result.isErr && !result.isSignedOut && !TellIfRefused(result, refused, putBack))
             PostError();
         return result;
+    }
+
+    /// <summary>
+    /// Whether the server refused the change for now, and did none of it: what the caller changed of the player's
+    /// records before the answer is put back, and the player is then told in those words, staying where they are.
+    /// Without words for it, such a refusal is told as any other failure.
+    /// </summary>
+    public bool TellIfRefused(HttpResult result, string? refused, Action? putBack = null)
+    {
+        if (!result.isRefusedForNow || refused == null)
+            return false;
+        putBack?.Invoke();
+        connectionErrorHandler.TellRefusedChange(refused);
+        return true;
     }
 
     public void PostError() => connectionErrorHandler.PostError();

@@ -97,7 +97,8 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
             clientSimVersion = SimulationVersion.VERSION,
             randomGenLobbyName = matchmakingService.GetRandomLobbyName(),
         };
-        switch (await requests.AskOrReload<JoinEventResultData>(Paths.joinEvent, body))
+        // Nothing of the player's changes before the answer, so a refusal for now leaves them where they are.
+        switch (await requests.AskOrReload<JoinEventResultData>(Paths.joinEvent, body, refused: "event.join.refused"))
         {
             case { lobbyId: { Length: > 0 } lobbyId } found:
                 WriteLog("JOIN ME " + lobbyId);

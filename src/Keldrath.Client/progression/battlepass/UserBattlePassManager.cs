@@ -56,7 +56,21 @@ public sealed class UserBattlePassManager : IUserBattlePassManager
             isPremium = isPremium,
             passId = passId,
         };
-        if (await requests.Ask<RedeemBattlePassRewardResult>(Paths.redeemBattlePassReward, body) is not { } reply)
+        // The server kept the level unclaimed: its reward waits on its tile again.
+        void putBack()
+        {
+            redeemedOn(isPremium).Remove(level);
+            announce();
+        }
+        if (
+            await requests.Ask<RedeemBattlePassRewardResult>(
+                Paths.redeemBattlePassReward,
+                body,
+                "battlePass.claimRefused",
+                putBack
+            )
+            is not { } reply
+        )
             return null;
 
         var isCollected = !tryMoveToNewPass(reply);

@@ -25,8 +25,25 @@ public sealed class UserCustomizeManager : UserDataService, IUserCustomizeManage
 
     public void SetPlayerIcon(int encodingInt)
     {
+        var before = CustomizeData.playerIcon;
         CustomizeData.playerIcon = encodingInt;
-        requests.Send(Paths.setPlayerIcon, new SaveCustomizeData { playerIcon = encodingInt }).Forget();
+        requests
+            .Send(
+                Paths.setPlayerIcon,
+                new SaveCustomizeData { playerIcon = encodingInt },
+                "customize.playerIcon.refused",
+                () => putBackIcon(before, encodingInt)
+            )
+            .Forget();
+        signalBus.Dispatch(PlayerIconsSignalId.stateUpdate);
+    }
+
+    /// <summary>The server kept the icon before: it is shown again, unless the player has chosen another since.</summary>
+    void putBackIcon(int before, int refused)
+    {
+        if (CustomizeData.playerIcon != refused)
+            return;
+        CustomizeData.playerIcon = before;
         signalBus.Dispatch(PlayerIconsSignalId.stateUpdate);
     }
 

@@ -77,16 +77,26 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
 
     public void DeleteLetter(int letterId)
     {
+        var deleted = inbox.Find(letter => letter.id == letterId);
         LocalDeleteLetter(letterId);
         httpServices.Post(
             httpServices.BaseUrl + Paths.deleteLetter,
             new DeleteLetterData { letterId = letterId },
             result =>
             {
-                if (result.isErr)
+                if (result.isErr && !requests.TellIfRefused(result, "mail.deleteRefused", () => putBack(deleted)))
                     requests.ReportOutOfStep();
             }
         );
+    }
+
+    /// <summary>The server kept the letter: it is in the inbox again, in its place by its date.</summary>
+    void putBack(UserLetter? letter)
+    {
+        if (letter == null || inbox.Exists(kept => kept.id == letter.id))
+            return;
+        inbox = [.. inbox.Append(letter).OrderByDescending(kept => kept.timestamp)];
+        announce();
     }
 
     public void LocalDeleteLetter(int letterId)
@@ -129,12 +139,18 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
             timer.RestartTimeoutSec(retrySec, checkMail);
     }
 
+    /// <summary>Shown as read at once; unread again without the server's answer, or with its refusal for now.</summary>
     async Task markAsRead(UserLetter letter)
     {
         letter.unread = false;
         announce();
         letter.unread =
-            await ask<MailMarkAsReadHttpResult>(Paths.markMailAsRead, letter, "Mark as read server error.") == null;
+            await ask<MailMarkAsReadHttpResult>(
+                Paths.markMailAsRead,
+                letter,
+                "Mark as read server error.",
+                refused: "mail.readRefused"
+            ) == null;
         announce();
     }
 

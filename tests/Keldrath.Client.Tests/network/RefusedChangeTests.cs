@@ -1,0 +1,285 @@
+using localPostgres;
+
+namespace network;
+
+/// <summary>
+/// A whole game on a server of its own over PostgreSQL, whose database stops just before the player makes a change that
+/// the game shows at once, before the server's answer: the server refuses it for now. The game puts back what it
+/// showed, says that the change was not made, and leaves the player where they were; back in once the database is,
+/// the player finds what the game showed, as the server kept it.
+/// </summary>
+[Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
+public sealed class RefusedChangeTests : GameTest
+{
+    readonly LocalPostgres postgres;
+    readonly StandaloneServer server;
+
+    public RefusedChangeTests()
+        : this(LocalPostgres.Start("keldrath-client-pg-", maxConnections: 30)) { }
+
+    RefusedChangeTests(LocalPostgres postgres)
+        : this(postgres, StandaloneServer.Start(postgres.CreateDatabase("keldrath"))) { }
+
+    RefusedChangeTests(LocalPostgres postgres, StandaloneServer server)
+    {
+        (this.postgres, this.server) = (postgres, server);
+        ownedByTest = new Both(server, postgres);
+    }
+
+    sealed class Both(IDisposable first, IDisposable then) : IDisposable
+    {
+        public void Dispose()
+        {
+            using (then)
+                first.Dispose();
+        }
+    }
+
+    protected override HeadlessGame start()
+    {
+        var started = new HeadlessGame(serverUrl: server.Url);
+        // The server keeps the wall clock, and the game too, or its time-outs would run ahead of the answers.
+        started.Host.KeepsToWallClock = true;
+        return started;
+    }
+
+    /// <summary>A change the player makes in one of the menus.</summary>
+    /// <param name="toMenu">From the main menu to where the change is made, the database still there.</param>
+    /// <param name="make">The change, as the player makes it there.</param>
+    /// <param name="told">What the player is told of the refusal.</param>
+    /// <param name="held">What the player holds of what the change touches, as the game shows it.</param>
+    /// <param name="seen">What the menu shows once the change is put back, beside <paramref name="held"/>.</param>
+    public sealed record Change(
+        Action<HeadlessGame> toMenu,
+        Action<HeadlessGame> make,
+        string told,
+        Func<HeadlessGame, string> held,
+        Action<HeadlessGame>? seen = null
+    );
+
+    static readonly Dictionary<string, Change> changes = new()
+    {
+        ["a deck saved"] = new(
+            toMenu: game => game.EditDeck(game.ToDeckBuilder(), decksOf(game).GetDecks()[0]),
+            make: game =>
+            {
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                game.Host.Do(() =>
+                {
+                    builder.currentDeck!.userCards.RemoveAt(0);
+                    builder.deckSaving.OnBackButton();
+                });
+            },
+            told: "could not save your deck just now, so it is as it was before you changed it",
+            held: deckList
+        ),
+        ["a deck saved and opened again"] = new(
+            toMenu: game => game.EditDeck(game.ToDeckBuilder(), decksOf(game).GetDecks()[0]),
+            make: game =>
+            {
+                // Opened again before the answer, and edited on: those edits go with the deck put back.
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                game.Host.Do(() =>
+                {
+                    var deck = builder.currentDeck!;
+                    deck.userCards.RemoveAt(0);
+                    builder.deckSaving.OnBackButton();
+                    (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
+                    builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
+                    deck.userCards.RemoveAt(0);
+                });
+            },
+            told: "could not save your deck just now",
+            held: deckList,
+            seen: game =>
+            {
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                Assert.Equal((decks.DeckBuilderMode.deckList, null), (builder.mode, builder.currentDeck));
+            }
+        ),
+        ["a deck made"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game =>
+            {
+                // As the builder's New Deck makes it: one the server has never had.
+                var (deck, decks) = (HeadlessGame.StarterDeck(game.Get<IStaticDataLoader>().Latest), decksOf(game));
+                (deck.userDeckId, deck.name) = (-1, "Made Here");
+                game.Host.Do(() => decks.SaveDeck(deck));
+            },
+            told: "could not save your deck just now",
+            held: deckList
+        ),
+        ["a deck deleted"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game =>
+            {
+                var decks = decksOf(game);
+                game.Host.Do(() => decks.DeleteDeck(decks.GetDecks()[1]));
+            },
+            told: "could not delete the deck just now, so it is back in your decks",
+            held: deckList
+        ),
+        ["a card destroyed"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game => craft(game, CraftRequestType.destroy, "storm_queen"),
+            told: "could not change your collection just now, so your cards, wildcards and ingots are as they were",
+            held: game => holding(game, "storm_queen")
+        ),
+        ["a card crafted"] = new(
+            toMenu: game =>
+            {
+                // The copy destroyed pays the wildcard that the craft then spends.
+                game.ToDeckBuilder();
+                craft(game, CraftRequestType.destroy, "storm_queen");
+                var (crafting, queen) = (game.Get<ICraftingManager>(), cardNamed(game, "storm_queen"));
+                game.Host.RunUntil(() => crafting.BufferedOwnedCount(new(queen.id)) == 0);
+                Assert.StartsWith("0 owned, 1 ", holding(game, "storm_queen"));
+            },
+            make: game => craft(game, CraftRequestType.craft, "hoard_dragon"),
+            told: "could not change your collection just now",
+            held: game => holding(game, "hoard_dragon")
+        ),
+        ["a letter deleted"] = new(
+            toMenu: game => game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0),
+            make: game =>
+            {
+                var mail = mailOf(game);
+                game.Host.Do(() => mail.DeleteLetter(mail.GetInbox()[0].id));
+            },
+            told: "could not delete the letter just now, so it is back in your mail",
+            held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
+        ),
+        ["a letter read"] = new(
+            toMenu: game =>
+            {
+                game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0);
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
+                game.WaitForPopup<InboxPopup>();
+            },
+            make: game => game.Host.Click("Welcome to Keldrath"),
+            told: "could not mark the letter as read just now, so it stays unread",
+            held: game =>
+                string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),
+            seen: game => game.WaitForPopup<InboxPopup>()
+        ),
+        ["an icon chosen"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.customizeButton);
+                game.WaitForPopup<CustomizePopup>();
+            },
+            make: game => game.Host.Click(iconButtons(game)[2].button),
+            told: "could not change your icon just now, so it is as it was",
+            held: game => $"icon {game.Get<IUserCustomizeManager>().GetPlayerIcon()}",
+            seen: game =>
+                Assert.Equal(
+                    game.Get<IUserCustomizeManager>().GetPlayerIcon(),
+                    iconButtons(game).Single(icon => icon.IsSelected).playerIcon.encodingInt
+                )
+        ),
+        ["a pass level taken"] = new(
+            toMenu: game => game.ToBattlePass(),
+            make: game => game.Host.Click(game.WaitForScreen<BattlePassScreenController>().track.FreeTiles[1].button),
+            told: "could not give you this reward just now. It waits on its level",
+            held: game =>
+                $"level 1 {(game.Get<IUserBattlePassManager>().IsRedeemed(1, isPremium: false) ? "taken" : "waiting")}",
+            seen: game =>
+                Assert.True(game.WaitForScreen<BattlePassScreenController>().track.FreeTiles[1].displayOpts.isClaimable)
+        ),
+    };
+
+    public static TheoryData<string> Changes => [.. changes.Keys];
+
+    [PostgresTheory]
+    [MemberData(nameof(Changes))]
+    public void A_change_refused_for_now_is_put_back_and_told_and_the_player_stays_where_they_are(string name)
+    {
+        var change = changes[name];
+        game.ToMainMenu();
+        change.toMenu(game);
+        var held = change.held(game);
+        var screen = currentScreen();
+
+        postgres.Stop();
+        change.make(game);
+        host.WaitToSee(change.told, seconds: 60);
+        Assert.False(host.Sees("Click to start"));
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(screen, currentScreen());
+        Assert.Equal(held, change.held(game));
+        change.seen?.Invoke(game);
+
+        postgres.StartAgain();
+        game.Restart();
+        game.ToMainMenu();
+        Assert.Equal(held, change.held(game));
+    }
+
+    /// <summary>Joining the event changes nothing of the player's before the answer, so there is nothing to put back.</summary>
+    [PostgresFact]
+    public void An_event_join_refused_for_now_says_so_and_leaves_the_player_in_the_menus()
+    {
+        game.ToMainMenu();
+        postgres.Stop();
+        host.Do(() => game.Get<IEventManager>().JoinEventQueue());
+        host.WaitToSee("could not take you into the event just now", seconds: 60);
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(ScreenId.main, currentScreen());
+    }
+
+    ScreenId currentScreen() => host.Do(() => game.Get<IScreenController>().CurrentScreen);
+
+    static IUserDecksManager decksOf(HeadlessGame game) => game.Get<IUserDecksManager>();
+
+    static IUserMailManager mailOf(HeadlessGame game) => game.Get<IUserMailManager>();
+
+    /// <summary>The decks in their order, each with its name and cards, in the order of their names.</summary>
+    static string deckList(HeadlessGame game) =>
+        string.Join(
+            "\n",
+            decksOf(game)
+                .GetDecks()
+                .Select(deck =>
+                    $"{deck.name}: "
+                    + string.Join(
+                        ", ",
+                        deck.userCards.Select(entry => $"{entry.quantity} {entry.cardData.name}").Order()
+                    )
+                )
+        );
+
+    /// <summary>The copies of a card owned, and the wildcards of its kind held.</summary>
+    static string holding(HeadlessGame game, string cardName)
+    {
+        var (inventory, crafting) = (game.Get<IUserInventoryManager>(), game.Get<ICraftingManager>());
+        var data = game.Get<IStaticDataLoader>().Latest;
+        var card = cardNamed(game, cardName);
+        var wildcard = crafting.GetDestroyRefund(data, isShiny: false, card).wildcard;
+        return $"{inventory.GetOwnedCount(new(card.id))} owned, {inventory.GetWildcardCount(wildcard)} wildcards";
+    }
+
+    /// <summary>One click of the card's button in the collection, sent at once, as leaving the card would.</summary>
+    static void craft(HeadlessGame game, CraftRequestType type, string cardName)
+    {
+        var (data, crafting) = (game.Get<IStaticDataLoader>().Latest, game.Get<ICraftingManager>());
+        var card = new UserCard { cardData = cardNamed(game, cardName), quantity = 1 };
+        var request = new CraftingRequest
+        {
+            theType = type,
+            staticData = data,
+            cardList = [card],
+        };
+        Assert.True(game.Host.Do(() => crafting.TryBufferRequest(request)));
+        game.Host.Do(crafting.FlushCraftingRequests);
+    }
+
+    static Card cardNamed(HeadlessGame game, string name) => game.Get<IStaticDataLoader>().Latest.FindCardByName(name)!;
+
+    static List<PlayerIconButton> iconButtons(HeadlessGame game) =>
+        game.WaitForPopup<CustomizePopup>().Node.FindAll<PlayerIconButton>();
+}
