@@ -120,6 +120,20 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not delete the deck just now, so it is back in your decks",
             held: deckList
         ),
+        ["decks moved"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game =>
+            {
+                var decks = decksOf(game);
+                game.Host.Do(() =>
+                {
+                    decks.ChangeSort(decks.GetDecks()[0], 1);
+                    decks.FlushPendingSaveDeckOrder();
+                });
+            },
+            told: "could not keep the new order of your decks just now, so they are back in the order before",
+            held: deckList
+        ),
         ["a card destroyed"] = new(
             toMenu: game => game.ToDeckBuilder(),
             make: game => craft(game, CraftRequestType.destroy, "storm_queen"),
