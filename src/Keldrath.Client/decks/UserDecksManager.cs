@@ -120,7 +120,10 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
                 .Forget();
     }
 
-    /// <summary>The server kept the deck: it is listed again where it stood.</summary>
+    /// <summary>
+    /// The server kept the deck: it is listed again where it stood, before the deck that followed it in the order the
+    /// server keeps, so that several put back, in whatever order their answers come, stand as they stood.
+    /// </summary>
     void putBackDeleted(UserDeckInstance deck, int position)
     {
         // A deck made meanwhile took its id, which the server will not give it: everything is fetched anew.
@@ -131,7 +134,15 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         }
         decks[deck.userDeckId] = deck;
         deckOrder.Remove(deck.userDeckId);
-        deckOrder.Insert(Math.Clamp(position, 0, deckOrder.Count), deck.userDeckId);
+        var at = storedOrder.IndexOf(deck.userDeckId) is >= 0 and var stood
+            ? storedOrder
+                .Skip(stood + 1)
+                .Select(id => deckOrder.IndexOf(id))
+                .Where(index => index >= 0)
+                .DefaultIfEmpty(deckOrder.Count)
+                .First()
+            : Math.Clamp(position, 0, deckOrder.Count);
+        deckOrder.Insert(at, deck.userDeckId);
         ensureDeckOrder();
         announce();
     }
