@@ -245,6 +245,8 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         announce();
     }
 
+    public event Action<UserDeckInstance>? DeckPutBack;
+
     /// <summary>The server took the deck as it was, or never had one made here, which goes again.</summary>
     void putBackRefused(UserDeckInstance deck, bool isNew)
     {
@@ -256,6 +258,7 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         }
         else if (stored.TryGetValue(deck.userDeckId, out var kept))
             deck.CloneFrom(kept);
+        DeckPutBack?.Invoke(deck);
         announce();
     }
 

@@ -1,7 +1,7 @@
 namespace gameServer;
 
 /// <summary>
-/// What the server plays for a player who does not: a turn, or the mulligan, whose clock ran out is ended for its
+/// What the server plays for a player who does not act: a turn, or the mulligan, whose clock ran out is ended for its
 /// player, at the battle's tick or as soon as the other side's game sees the clock out and asks; a player away for as
 /// long as a battle waits loses, as one who gives up does, and until then the others hear that they are still away.
 /// </summary>

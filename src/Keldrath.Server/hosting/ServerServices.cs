@@ -58,6 +58,7 @@ public sealed class ServerServices
         RoomsMade = new(world.Clock, RoomMaking.pace.perSecond, RoomMaking.pace.burst);
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         Searches = new(world.Clock, perSecond: 0.5, burst: 10);
+        Watches = new(world.Clock, watchesPerSecond, watchBurst);
         LobbyLookUps = new(world.Clock, LobbyFinder.lookUpsPerSecond, LobbyFinder.lookUpBurst);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
@@ -145,6 +146,20 @@ public sealed class ServerServices
     /// took most of the machine's processors, and the other players' answers waited behind them.
     /// </summary>
     internal PlayerAllowance Sought { get; }
+
+    /// <summary>
+    /// How many battles each player may be sent to watch on this process: five at once, and then one each four seconds.
+    /// A watcher watches a battle, perhaps again as their line comes back, or goes on to another, a few times a minute
+    /// at the most. Each watch is sent the battle's whole state, some 50 KB, for a question of a few bytes: a game that
+    /// asked again and again was sent megabytes a second, and each took a snapshot of the battle while its players
+    /// played. Past the share a watch is not refused, which a watcher would be told as the battle not found, but waits
+    /// for its turn, a few seconds at the most, well within the time a game waits for its answer; and as a socket
+    /// reads nothing more while its watch waits, each connection has one watch waiting at the most.
+    /// </summary>
+    internal PlayerAllowance Watches { get; }
+
+    internal const double watchesPerSecond = 0.25;
+    internal const int watchBurst = 5;
 
     /// <summary>
     /// How many searches each player may begin on this process: a player searches, thinks better of it and searches

@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace gameServer;
 
 /// <summary>
@@ -27,81 +24,9 @@ sealed class LobbyDoor(ILobbyRoom room)
     readonly Dictionary<uint, double> kickedUnheard = [];
 
     readonly PasswordGuesses guesses = new(room.Clock);
-    LobbyPassword? password;
 
-    /// <summary>
-    /// The password's texts that the room stretches at once, and then each second. A game sends its host's password with
-    /// every change of the settings, mostly the one the room has, and each stretch costs the process 1.3-1.9 ms: a host
-    /// who changed it again and again, some 400 times a second, would have kept half a core stretching. It refills by
-    /// the game's clock, as the room's other times go.
-    /// </summary>
-    readonly FloodGate stretches = new(LobbyLimits.passwordsPerSecond, LobbyLimits.passwordBurst, room.Clock);
-
-    /// <summary>
-    /// What tells the password last given from another, without stretching it: a digest of its text keyed by this
-    /// room alone, kept in memory only, with neither text nor key stored. Null until the room has taken one.
-    /// </summary>
-    byte[]? lastGiven;
-
-    readonly byte[] digestKey = RandomNumberGenerator.GetBytes(32);
-
-    /// <summary>
-    /// A password given faster than the room stretches them: the last, to be taken with its next tick. It guards the
-    /// door meanwhile, known by its digest, and the one it replaces lets nobody in from the moment it was given.
-    /// </summary>
-    string? held;
-
-    /// <summary>The digest of the password held, by which it guards the door until it is stretched.</summary>
-    byte[]? heldGiven;
-
-    public bool HasPassword => password != null || held != null;
-
-    /// <summary>
-    /// A new password; an empty text keeps the one there is, since the server never sends it out, and the one the room
-    /// has already is kept as it is. One that comes faster than the room stretches them is taken with its next tick.
-    /// </summary>
-    public void ChangePassword(string text)
-    {
-        if (text.Length is 0 or > LobbyPassword.MaxLength)
-            return;
-        var given = digestOf(text);
-        if (held != null && CryptographicOperations.FixedTimeEquals(given, heldGiven!))
-            return;
-        if (password != null && lastGiven != null && CryptographicOperations.FixedTimeEquals(given, lastGiven))
-        {
-            (held, heldGiven) = (null, null);
-            return;
-        }
-        if (!stretches.Admits())
-        {
-            (held, heldGiven) = (text, given);
-            return;
-        }
-        take(text, given);
-    }
-
-    /// <summary>Takes the password held back, once the room may stretch it; true when it took one.</summary>
-    public bool ChangeHeldPassword()
-    {
-        if (held is not { } text || !stretches.Admits())
-            return false;
-        take(text, heldGiven!);
-        return true;
-    }
-
-    void take(string text, byte[] given)
-    {
-        (password, lastGiven, held, heldGiven) = (LobbyPassword.Of(text), given, null, null);
-        room.Services.CountLobbyPasswordMade();
-    }
-
-    /// <summary>Whether the text is the room's password: the one held, until it is stretched.</summary>
-    bool admits(string text) =>
-        heldGiven != null
-            ? CryptographicOperations.FixedTimeEquals(digestOf(text), heldGiven)
-            : password is { } required && required.Admits(text);
-
-    byte[] digestOf(string text) => HMACSHA256.HashData(digestKey, Encoding.UTF8.GetBytes(text));
+    /// <summary>The password, as the host sets it.</summary>
+    public DoorPassword Password { get; } = new(room);
 
     /// <summary>Why the player may not come in, or null when they may.</summary>
     public LobbyRoomReply? Refusal(uint userId, LobbyData asked)
@@ -117,7 +42,7 @@ sealed class LobbyDoor(ILobbyRoom room)
         // A room that only an invitation, or the host's friendship, opens is not there for anyone else to find.
         if (!isLetIn && !isOpenTo(userId))
             return new LobbyRoomReply { notFound = true };
-        if (HasPassword && !isLetIn && !guesses.Admits(userId, () => admits(asked.password)))
+        if (Password.IsSet && !isLetIn && !guesses.Admits(userId, () => Password.Admits(asked.password)))
             return new LobbyRoomReply { passwordReject = true };
         return null;
     }
@@ -167,19 +92,9 @@ sealed class LobbyDoor(ILobbyRoom room)
         !room.Data.banList.Contains(userId)
         && (isOpenTo(userId) || invited.Contains(userId) || room.Find(userId) != null);
 
-    /// <summary>
-    /// A password still held is stretched as the room is stored, and taken: the room back from its record after a lost
-    /// process opens to the password it had, and to no older one. The room stores itself with the host's changes at the
-    /// pace it shows them, a few a second, so that no host stretches more than that by changing it again and again.
-    /// </summary>
     public void Store(LobbyRecord record)
     {
-        if (held is { } text)
-        {
-            stretches.Admits();
-            take(text, heldGiven!);
-        }
-        (record.passwordSalt, record.passwordHash) = password?.Stored ?? ([], []);
+        Password.Store(record);
         record.invited = [.. invited];
         record.leftAgo = leftAt.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
         record.kickedUnheard = kickedUnheard.ToDictionary(entry => entry.Key, entry => room.Now - entry.Value);
@@ -187,8 +102,7 @@ sealed class LobbyDoor(ILobbyRoom room)
 
     public void Restore(LobbyRecord record, double sinceStored)
     {
-        password =
-            record.passwordHash.Length > 0 ? LobbyPassword.FromStored(record.passwordSalt, record.passwordHash) : null;
+        Password.Restore(record);
         foreach (var userId in record.invited)
             Invite(userId);
         foreach (var (userId, ago) in record.leftAgo)

@@ -86,7 +86,7 @@ sealed class LobbyGrain(
         if (asked.password.Length > LobbyPassword.MaxLength)
             return LobbyRoomReply.Refused().PackCreateReply();
         door = new LobbyDoor(this);
-        door.ChangePassword(asked.password);
+        door.Password.Change(asked.password);
         appVersion = asked.appVersion;
         open();
         var host = admit(profileOf(userId), SocketAddress.Of(socket, post));
@@ -497,7 +497,7 @@ sealed class LobbyGrain(
         DeactivateOnIdle();
     }
 
-    Task publish() => isOpen ? listing.Publish(door!.HasPassword, appVersion) : Task.CompletedTask;
+    Task publish() => isOpen ? listing.Publish(door!.Password.IsSet, appVersion) : Task.CompletedTask;
 
     async Task tick()
     {
@@ -518,7 +518,7 @@ sealed class LobbyGrain(
             await save();
             await publish();
         }
-        if (door!.ChangeHeldPassword())
+        if (door!.Password.ChangeHeld())
         {
             await save();
             await publish();

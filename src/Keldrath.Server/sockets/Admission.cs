@@ -102,6 +102,9 @@ sealed class FloodGate(double perSecond = 200, double burst = 600, IClock? clock
         return allowance >= amount;
     }
 
+    /// <summary>How long until so much more would be admitted, by the gate's clock; nothing is counted.</summary>
+    public double SecondsUntilRoom(double amount = 1) => HasRoom(amount) ? 0 : (amount - allowance) / perSecond;
+
     /// <summary>Whether the gate has been quiet long enough to have all its room again.</summary>
     public bool IsFullAgain() => lastAt + (most - allowance) / perSecond <= nowOn(clock);
 

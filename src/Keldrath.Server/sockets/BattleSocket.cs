@@ -198,6 +198,12 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
+        // A watch past its share waits for its turn, and wakes no grain and takes no snapshot meanwhile.
+        if (asSpectator && !await Services.Watches.TakeOnceRoom(UserId, Closing))
+        {
+            Services.Sought.GiveBack(UserId);
+            return;
+        }
         var wanted = Grains.GetGrain<IBattleGrain>(matchId);
         var joined = await Services.BattleStarts.Joining(matchId, () =>
             Silo.WhileUnreachable(
@@ -216,6 +222,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         );
         if (joined == null)
         {
+            // A battle that is not there costs a watch of the share of battles sought, not of watches.
+            if (asSpectator)
+                Services.Watches.GiveBack(UserId);
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }

@@ -46,6 +46,30 @@ class Allowance<TAsker>(IClock clock, double perSecond, double burst)
     }
 
     /// <summary>
+    /// Counts one of the asker's as soon as they have room for it, and waits until then; false, and nothing counted, if
+    /// the wait is cancelled first. A clock moved by hand, as in a test, is looked at again each second at the least.
+    /// </summary>
+    public async Task<bool> TakeOnceRoom(TAsker asker, CancellationToken cancel)
+    {
+        while (!Take(asker))
+        {
+            var waitSec = 1.0;
+            if (gates.TryGetValue(asker, out var gate))
+                lock (gate)
+                    waitSec = Math.Clamp(gate.SecondsUntilRoom(), 0.05, 1);
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(waitSec), cancel);
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Whether the gate is still the asker's, which the sweep cannot change while its lock is held. What was taken from
     /// a gate forgotten between its being found and locked was counted against nobody: the games behind a busy address
     /// that asked as the sweep forgot its gate were given part of its room again with the next gate.

@@ -106,6 +106,22 @@ public sealed class QuickMatchTests : TwoClientTest
             a.Model.players.Values.Select(player => player.hand.Count),
             watching.Model.players.Values.Select(player => player.hand.Count)
         );
+
+        // Left and watched again and again, as fast as the game goes and by the wall clock, past what the server sends a
+        // watcher in a while: each watch is let in, the later ones a few seconds late, and none is told that the battle
+        // is not there.
+        var third = games[^1];
+        var record = battleRecord();
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        for (var again = 0; again < 12; again++)
+        {
+            third.LeaveBattle();
+            third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
+            runBoth(() => isInBattle(third) && third.Get<IBattleHook>().IsSpectating, seconds: 30);
+            Assert.False(third.Host.Sees("That battle is over, or could not be found."));
+        }
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 60);
     }
 
     [Fact]

@@ -74,6 +74,30 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not save your deck just now, so it is as it was before you changed it",
             held: deckList
         ),
+        ["a deck saved and opened again"] = new(
+            toMenu: game => game.EditDeck(game.ToDeckBuilder(), decksOf(game).GetDecks()[0]),
+            make: game =>
+            {
+                // Opened again before the answer, and edited on: those edits go with the deck put back.
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                game.Host.Do(() =>
+                {
+                    var deck = builder.currentDeck!;
+                    deck.userCards.RemoveAt(0);
+                    builder.deckSaving.OnBackButton();
+                    (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
+                    builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
+                    deck.userCards.RemoveAt(0);
+                });
+            },
+            told: "could not save your deck just now",
+            held: deckList,
+            seen: game =>
+            {
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                Assert.Equal((decks.DeckBuilderMode.deckList, null), (builder.mode, builder.currentDeck));
+            }
+        ),
         ["a deck made"] = new(
             toMenu: game => game.ToDeckBuilder(),
             make: game =>
@@ -125,6 +149,19 @@ public sealed class RefusedChangeTests : GameTest
             },
             told: "could not delete the letter just now, so it is back in your mail",
             held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
+        ),
+        ["a letter read"] = new(
+            toMenu: game =>
+            {
+                game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0);
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
+                game.WaitForPopup<InboxPopup>();
+            },
+            make: game => game.Host.Click("Welcome to Keldrath"),
+            told: "could not mark the letter as read just now, so it stays unread",
+            held: game =>
+                string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),
+            seen: game => game.WaitForPopup<InboxPopup>()
         ),
         ["an icon chosen"] = new(
             toMenu: game =>

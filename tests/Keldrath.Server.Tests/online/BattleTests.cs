@@ -133,12 +133,7 @@ public sealed class BattleTests : OnlineTest
     public async Task Both_players_are_told_when_the_clock_of_each_new_turn_began_and_a_spectator_is_not()
     {
         var battle = await startBattle();
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
 
         await mulligan(battle);
         for (var passes = 0; passes < 2; passes++)
@@ -159,6 +154,17 @@ public sealed class BattleTests : OnlineTest
             heard.Add((TCPServerMessageId)frame.messageId);
         Assert.Contains(heard, isAction);
         Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);
+    }
+
+    /// <summary>A new player who watches the battle, ready to follow it.</summary>
+    async Task<RawBattleClient> watching(Battle battle)
+    {
+        var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(await newPlayer("watcher"));
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        return spectator;
     }
 
     static bool isAction(TCPServerMessageId id) =>
@@ -195,12 +201,7 @@ public sealed class BattleTests : OnlineTest
         await waiting.socket.ExpectNothing();
 
         // A spectator's actions and surrender reach nobody.
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
         await spectator.SendActions(passOf(onTurn.seat, 1));
         await spectator.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
         await spectator.Send(TCPClientMessageId.battleEmote, NumberBody.Pack(1));
@@ -346,11 +347,12 @@ public sealed class BattleTests : OnlineTest
             return answer;
         }
 
-        // Battles found cost nothing: a player may watch as often as they like.
-        for (var i = 0; i < 12; i++)
-            Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
-        for (var i = 0; i < 10; i++)
+        // With one ask left, battles found cost nothing of it (fewer than the player may watch at once).
+        for (var i = 0; i < 9; i++)
             Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, BattleIds.New()));
+        for (var i = 0; i < ServerServices.watchBurst - 1; i++)
+            Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
+        Assert.Equal(TCPServerMessageId.battleNotFound, await watch(socket, BattleIds.New()));
 
         // Past that, the battle that is there is not found either, until a moment has passed; others still find it, and
         // its players play on.
@@ -359,41 +361,88 @@ public sealed class BattleTests : OnlineTest
         await other.SignIn(cora);
         Assert.Equal(TCPServerMessageId.matchSpectate, await watch(other, battle.matchId));
         await mulligan(battle);
-        clock.Advance(1);
+        clock.Advance(1 / ServerServices.watchesPerSecond);
         Assert.Equal(TCPServerMessageId.matchSpectate, await watch(socket, battle.matchId));
     }
 
     [Fact]
-    public async Task A_watcher_that_asks_for_the_battle_again_and_again_and_reads_none_of_it_is_dropped()
+    public async Task A_join_or_a_watch_of_a_battle_that_never_was_that_ended_or_that_is_gone_is_told_it_is_not_there()
     {
         var battle = await startBattle();
-        await mulligan(battle);
-        var mallory = await newPlayer("mallory");
+        var (seat, stranger) = (battle.second.player, await newPlayer("stranger"));
+        const TCPClientMessageId join = TCPClientMessageId.connectToBattleInProgress;
+        const TCPClientMessageId watch = TCPClientMessageId.spectateMatch;
+        const TCPServerMessageId notFound = TCPServerMessageId.battleNotFound;
+        // The answer, and the match that it says is not there.
+        async Task<(TCPServerMessageId, string?)> asked(AuthResultData who, TCPClientMessageId how, string matchId)
+        {
+            await using var socket = await RawBattleClient.Connect(server.BattlePort);
+            await socket.SignIn(who);
+            await socket.Send(how, BareText.Pack(matchId));
+            var frame = (await socket.Next())!.Value;
+            var answer = (TCPServerMessageId)frame.messageId;
+            return (answer, answer == notFound ? BattleNotFound.Unpack(frame.body).matchId : null);
+        }
+
+        var never = BattleIds.New();
+        foreach (var (who, how) in new[] { (seat, join), (stranger, join), (stranger, watch) })
+            Assert.Equal((notFound, never), await asked(who, how, never));
+
+        // Played, it lets in its seats alone; ended and kept a while, only its seats, to be told how it ended.
+        var id = battle.matchId;
+        Assert.Equal((notFound, id), await asked(stranger, join, id));
+        await endLongAndSurrender(battle);
+        Assert.Equal((TCPServerMessageId.fullBattleData, null), await asked(seat, join, id));
+        foreach (var how in new[] { join, watch })
+            Assert.Equal((notFound, id), await asked(stranger, how, id));
+
+        // Gone once the late have had their time.
+        clock.Advance(120);
+        await RawPatience.Until(
+            async () => await asked(seat, join, id) == (notFound, id),
+            "The ended battle was never let go."
+        );
+        Assert.Equal((notFound, id), await asked(stranger, watch, id));
+    }
+
+    [Fact]
+    public async Task A_watcher_that_asks_for_the_battle_again_and_again_is_sent_it_at_a_watchers_pace_while_the_others_play_and_watch()
+    {
+        var battle = await startBattle();
+        var (mallory, cora) = (await newPlayer("mallory"), await newPlayer("cora"));
         await using var socket = await RawBattleClient.Connect(server.BattlePort, receiveBufferBytes: 16 * 1024);
         await socket.SignIn(mallory);
         var ask = TcpFrames.ClientFrame(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await socket.SendRaw(ask);
-        var battleBytes = (await socket.Expect(TCPServerMessageId.matchSpectate)).Length;
-
-        // Asked for many times over what a client may fall behind by, all at once: the server drops it before it has
-        // sent them all, rather than keep them for a client that does not read.
-        const int asked = 4 * 590;
-        Assert.True(asked * battleBytes > 8 * 1024 * 1024, $"The battle is told in {battleBytes} bytes.");
-        for (var burst = 0; burst < 4; burst++)
+        async Task<int> answeredWithin(double seconds)
         {
-            await socket.SendRaw([.. Enumerable.Repeat(ask, asked / 4).SelectMany(frame => frame)]);
-            await Task.Delay(TimeSpan.FromSeconds(3));
-        }
-        // A connection dropped with asks still unread goes down with a reset, which throws away whatever answers this
-        // side had not read yet: none may be left to count, but the connection must be gone, not merely quiet.
-        var answered = 0;
-        while (await socket.Next(seconds: 10) is { } frame)
-            if (frame.messageId == (int)TCPServerMessageId.matchSpectate)
+            var answered = 0;
+            while (await socket.Next(seconds) is { } frame)
+            {
+                Assert.Equal(TCPServerMessageId.matchSpectate, (TCPServerMessageId)frame.messageId);
                 answered++;
-        Assert.True(socket.IsClosed, $"The watcher is still connected, answered {answered} times.");
-        Assert.InRange(answered, 0, asked - 1);
+            }
+            return answered;
+        }
 
-        // Its players play on.
+        // Hundreds of asks at once, each for the whole battle: those of the watcher's share are answered, and the rest
+        // wait their turn, while the server's clock stands, rather than be told the battle is not there.
+        await socket.SendRaw([.. Enumerable.Repeat(ask, 400).SelectMany(frame => frame)]);
+        Assert.Equal(ServerServices.watchBurst, await answeredWithin(seconds: 2));
+
+        // Meanwhile the players play and another watcher is answered at once.
+        await using var other = await RawBattleClient.Connect(server.BattlePort);
+        await other.SignIn(cora);
+        await other.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await other.Expect(TCPServerMessageId.matchSpectate);
+        await mulligan(battle);
+
+        // Each time the share has room again, it is sent once more.
+        for (var again = 0; again < 3; again++)
+        {
+            clock.Advance(1 / ServerServices.watchesPerSecond);
+            Assert.Equal(1, await answeredWithin(seconds: 1.5));
+        }
+        Assert.False(socket.IsClosed);
         await pass(battle, 0);
     }
 
@@ -494,12 +543,7 @@ public sealed class BattleTests : OnlineTest
     public async Task Emotes_and_pointer_events_sent_in_a_loop_reach_the_others_at_a_players_pace_and_the_pointer_where_it_rests()
     {
         var battle = await startBattle();
-        var watcher = await newPlayer("watcher");
-        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
-        await spectator.SignIn(watcher);
-        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
-        await spectator.Expect(TCPServerMessageId.matchSpectate);
-        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await using var spectator = await watching(battle);
         await spectator.Settle();
         await mulligan(battle);
         var (me, other) = (battle.first, battle.second);
