@@ -120,6 +120,20 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not delete the deck just now, so it is back in your decks",
             held: deckList
         ),
+        ["decks moved"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game =>
+            {
+                var decks = decksOf(game);
+                game.Host.Do(() =>
+                {
+                    decks.ChangeSort(decks.GetDecks()[0], 1);
+                    decks.FlushPendingSaveDeckOrder();
+                });
+            },
+            told: "could not keep the new order of your decks just now, so they are back in the order before",
+            held: deckList
+        ),
         ["a card destroyed"] = new(
             toMenu: game => game.ToDeckBuilder(),
             make: game => craft(game, CraftRequestType.destroy, "storm_queen"),
@@ -216,6 +230,29 @@ public sealed class RefusedChangeTests : GameTest
         game.Restart();
         game.ToMainMenu();
         Assert.Equal(held, change.held(game));
+    }
+
+    /// <summary>
+    /// Put back each at the place it had in the list it was deleted from, which lacked the other, the two stood out of
+    /// the order that the server keeps.
+    /// </summary>
+    [PostgresFact]
+    public void Two_decks_deleted_together_and_refused_are_both_put_back_where_they_stood_under_one_alert()
+    {
+        game.ToMainMenu();
+        game.ToDeckBuilder();
+        var decks = decksOf(game);
+        var held = deckList(game);
+        postgres.Stop();
+        host.Do(() =>
+        {
+            decks.DeleteDeck(decks.GetDecks()[2]);
+            decks.DeleteDeck(decks.GetDecks()[1]);
+        });
+        host.WaitToSee("could not delete the deck just now", seconds: 60);
+        host.RunUntil(() => deckList(game) == held, seconds: 30);
+        host.RunFor(1);
+        Assert.Single(host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
     }
 
     /// <summary>Joining the event changes nothing of the player's before the answer, so there is nothing to put back.</summary>
