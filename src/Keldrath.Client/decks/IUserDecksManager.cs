@@ -48,6 +48,16 @@ public interface IUserDecksManager : IUserLoadRequirement, IStoredDecksPort
     /// <summary>A deck that was never stored gets its id at once.</summary>
     void SaveDeck(UserDeckInstance? deck);
 
+    /// <summary>
+    /// A deck whose save the server refused for now is as the server keeps it again, or, made here, is gone again. The
+    /// decks of an event are kept apart and never put back.
+    /// </summary>
+    event Action<UserDeckInstance>? DeckPutBack
+    {
+        add { }
+        remove { }
+    }
+
     void DeleteDeck(UserDeckInstance? deck);
 
     /// <summary>Takes out of every deck the copies of these cards beyond those still owned, once they are destroyed.</summary>

@@ -5,13 +5,15 @@ public class Node : Element
 {
     readonly List<Node> children = [];
     readonly List<Component> components = [];
-    bool isDestroyed;
-    bool isGone;
+    NodePose pose;
+    NodeLife life;
 
     public Node(string name = "Node")
     {
         Name = name;
         Placement = new(this);
+        pose = new(this);
+        life = new(this);
     }
 
     public string Name { get; set; }
@@ -21,7 +23,7 @@ public class Node : Element
     public IReadOnlyList<Node> Children => children;
 
     public IReadOnlyList<Component> Components => components;
-    public override bool IsDestroyed => isDestroyed;
+    public override bool IsDestroyed => life.IsDestroyed;
     public string Path => Parent?.Parent == null ? Name : $"{Parent.Path}/{Name}";
 
     /// <summary>An inactive node and all under it are not drawn, updated, laid out or hit.</summary>
@@ -35,12 +37,12 @@ public class Node : Element
             field = value;
             Parent?.Placement.Invalidate();
             Parent?.MarkChanged();
-            refresh();
+            life.Refresh();
         }
     } = true;
 
     /// <summary>On a stage and active, as are all nodes above it.</summary>
-    public bool IsVisible { get; private set; }
+    public bool IsVisible => life.IsVisible;
 
     /// <summary>The scene this belongs to, if any.</summary>
     public Scene? Scene => this as Scene ?? Parent?.Scene;
@@ -60,11 +62,13 @@ public class Node : Element
     }
 
     /// <summary>The stage this is or was last on.</summary>
-    public Stage? StageOrNull { get; private set; }
+    public Stage? StageOrNull => life.StageOrNull;
 
     internal override Node Place => this;
     internal List<Node> ChildList => children;
     internal List<Component> ComponentList => components;
+    internal ref NodePose Pose => ref pose;
+    internal ref NodeLife Life => ref life;
 
     /// <summary>Makes <paramref name="child"/> the last child, keeping its local pose.</summary>
     public T Add<T>(T child)
@@ -93,25 +97,25 @@ public class Node : Element
         var target = parent?.Place;
         if (target != null && target.IsWithin(this))
             throw new InvalidOperationException($"{Path} cannot go under itself.");
-        if (isDestroyed)
+        if (life.IsDestroyed)
             return;
 
         var world = keepWorldPose ? WorldMatrix : default;
-        leaveParent();
+        LeaveParent();
         Parent = target;
         target?.children.Add(this);
         target?.MarkChanged();
         Placement.Invalidate();
         target?.Placement.Invalidate();
-        invalidatePose();
+        pose.Invalidate();
         if (keepWorldPose)
-            setWorldMatrix(world);
+            pose.SetWorld(world);
 
         // Art that arrives late for a screen that has closed must not linger.
-        if (target is { isDestroyed: true })
+        if (target is { life.IsDestroyed: true })
             DestroyNow();
         else
-            refresh();
+            life.Refresh();
     }
 
     public bool IsWithin(Node ancestor) => this == ancestor || (Parent?.IsWithin(ancestor) ?? false);
@@ -119,21 +123,21 @@ public class Node : Element
     /// <summary>Leaves the tree and counts as destroyed at once; its components are told at the end of the frame.</summary>
     public void Destroy()
     {
-        if (isDestroyed)
+        if (life.IsDestroyed)
             return;
         if (StageOrNull is not { } stage)
         {
             DestroyNow();
             return;
         }
-        condemn();
+        life.Condemn();
         stage.DestroyLater(this);
     }
 
     public void DestroyNow()
     {
-        condemn();
-        finish();
+        life.Condemn();
+        life.Finish();
     }
 
     public void DestroyChildren()
@@ -142,7 +146,12 @@ public class Node : Element
             children[^1].Destroy();
     }
 
-    internal static Node CreateRoot(Stage stage) => new("Stage") { StageOrNull = stage, IsVisible = true };
+    internal static Node CreateRoot(Stage stage)
+    {
+        var root = new Node("Stage");
+        root.life = new(root, stage);
+        return root;
+    }
 
     internal void Forget(Component component)
     {
@@ -163,7 +172,8 @@ public class Node : Element
     /// <summary>The node's first <see cref="PointerTarget"/>, as <see cref="Get{T}"/> finds it.</summary>
     internal PointerTarget? Target { get; private set; }
 
-    void leaveParent()
+    /// <summary>Takes the node out from under its parent, which lays itself out again without it.</summary>
+    internal void LeaveParent()
     {
         Parent?.children.Remove(this);
         Parent?.Placement.Invalidate();
@@ -171,96 +181,35 @@ public class Node : Element
         Parent = null;
     }
 
-    void condemn()
-    {
-        if (isDestroyed)
-            return;
-        markDestroyed();
-        leaveParent();
-        refresh();
-    }
-
-    void markDestroyed()
-    {
-        isDestroyed = true;
-        foreach (var child in children)
-            child.markDestroyed();
-    }
-
-    void finish()
-    {
-        if (isGone)
-            return;
-        isGone = true;
-        foreach (var component in components.ToArray())
-            component.Finish();
-        foreach (var child in children.ToArray())
-            child.finish();
-    }
-
-    // Flags settle over the whole branch first, so that a callback finds every node in its final state.
-    void refresh()
-    {
-        if (settleFlags())
-            refreshComponents();
-    }
-
-    bool settleFlags()
-    {
-        var stage = Parent?.StageOrNull ?? StageOrNull;
-        var isVisible = Active && !isDestroyed && (Parent?.IsVisible ?? stage?.Root == this);
-        if (stage == StageOrNull && isVisible == IsVisible)
-            return false;
-        (StageOrNull, IsVisible) = (stage, isVisible);
-        foreach (var child in children)
-            child.settleFlags();
-        return true;
-    }
-
-    void refreshComponents()
-    {
-        for (var i = 0; i < components.Count; i++)
-            components[i].Refresh();
-        if (children.Count > 0)
-            foreach (var child in children.ToArray())
-                child.refreshComponents();
-    }
-
     public override string ToString() => Path;
 
     // Where the node stands: its pose, local and in the world (where it is shown on the screen: NodeOnScreen).
-    Matrix4x4 worldMatrix;
-    Matrix4x4 localMatrix;
-    bool isPoseDirty = true;
-
-    // A node moved with its parent keeps its own pose: only the matrix to the world is worked out again.
-    bool isLocalDirty = true;
 
     /// <summary>The local position: how far the pivot is moved from where anchors or a layout put it.</summary>
     public Vector3 Position
     {
-        get;
-        set => setPose(ref field, value);
+        get => pose.Position;
+        set => pose.Position = value;
     }
 
     /// <summary>Where anchors or a layout put the pivot, in the parent's space: its placement sets it.</summary>
     internal Vector2 Origin
     {
-        get;
-        set => setPose(ref field, value);
+        get => pose.Origin;
+        set => pose.Origin = value;
     }
 
     public Quaternion Rotation
     {
-        get;
-        set => setPose(ref field, value == default ? Quaternion.Identity : value);
-    } = Quaternion.Identity;
+        get => pose.Rotation;
+        set => pose.Rotation = value;
+    }
 
     public Vector3 Scale
     {
-        get;
-        set => setPose(ref field, value);
-    } = Vector3.One;
+        get => pose.Scale;
+        set => pose.Scale = value;
+    }
 
     public float X
     {
@@ -316,68 +265,14 @@ public class Node : Element
     public Vector3 WorldScale => Parent == null ? Scale : Parent.WorldScale * Scale;
 
     /// <summary>The world matrix, for callers that know the layout to be up to date.</summary>
-    internal ref readonly Matrix4x4 SettledMatrix
-    {
-        get
-        {
-            if (isPoseDirty)
-            {
-                if (isLocalDirty)
-                {
-                    localMatrix = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
-                    localMatrix.Translation = Position + new Vector3(Origin, 0);
-                    isLocalDirty = false;
-                }
-                worldMatrix = Parent == null ? localMatrix : localMatrix * Parent.SettledMatrix;
-                isPoseDirty = false;
-            }
-            return ref worldMatrix;
-        }
-    }
+    internal ref readonly Matrix4x4 SettledMatrix => ref pose.World;
 
     /// <summary>From local space to the parent's, for callers that know the layout to be up to date.</summary>
-    internal Matrix4x4 SettledLocalMatrix
-    {
-        get
-        {
-            _ = SettledMatrix;
-            return localMatrix;
-        }
-    }
+    internal Matrix4x4 SettledLocalMatrix => pose.Local;
 
-    public Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 ToWorld(Vector3 local) => pose.ToWorld(local);
 
-    public Vector3 ToLocal(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : default;
-
-    void setPose<T>(ref T part, T value)
-        where T : IEquatable<T>
-    {
-        if (part.Equals(value))
-            return;
-        part = value;
-        isLocalDirty = true;
-        Parent?.MarkChanged();
-        invalidatePose();
-    }
-
-    void setWorldMatrix(Matrix4x4 world)
-    {
-        WorldPosition = world.Translation;
-        if (Parent != null && Matrix4x4.Invert(Parent.WorldMatrix, out var toParent))
-            world *= toParent;
-        if (Matrix4x4.Decompose(world, out var scale, out var rotation, out _))
-            (Scale, Rotation) = (scale, rotation);
-    }
-
-    void invalidatePose()
-    {
-        if (isPoseDirty)
-            return;
-        isPoseDirty = true;
-        foreach (var child in children)
-            child.invalidatePose();
-    }
+    public Vector3 ToLocal(Vector3 world) => pose.ToLocal(world);
 
     // Its rectangle, as its placement last gave it. Drawing reads it in every frame, so the node keeps it.
 

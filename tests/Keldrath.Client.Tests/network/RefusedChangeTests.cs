@@ -74,6 +74,30 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not save your deck just now, so it is as it was before you changed it",
             held: deckList
         ),
+        ["a deck saved and opened again"] = new(
+            toMenu: game => game.EditDeck(game.ToDeckBuilder(), decksOf(game).GetDecks()[0]),
+            make: game =>
+            {
+                // Opened again before the answer, and edited on: those edits go with the deck put back.
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                game.Host.Do(() =>
+                {
+                    var deck = builder.currentDeck!;
+                    deck.userCards.RemoveAt(0);
+                    builder.deckSaving.OnBackButton();
+                    (builder.currentDeck, builder.originalDeckState) = (deck, deck.Clone());
+                    builder.modes.SetMode(decks.DeckBuilderMode.deckEdit);
+                    deck.userCards.RemoveAt(0);
+                });
+            },
+            told: "could not save your deck just now",
+            held: deckList,
+            seen: game =>
+            {
+                var builder = game.WaitForScreen<decks.DeckBuilderController>();
+                Assert.Equal((decks.DeckBuilderMode.deckList, null), (builder.mode, builder.currentDeck));
+            }
+        ),
         ["a deck made"] = new(
             toMenu: game => game.ToDeckBuilder(),
             make: game =>
@@ -94,6 +118,20 @@ public sealed class RefusedChangeTests : GameTest
                 game.Host.Do(() => decks.DeleteDeck(decks.GetDecks()[1]));
             },
             told: "could not delete the deck just now, so it is back in your decks",
+            held: deckList
+        ),
+        ["decks moved"] = new(
+            toMenu: game => game.ToDeckBuilder(),
+            make: game =>
+            {
+                var decks = decksOf(game);
+                game.Host.Do(() =>
+                {
+                    decks.ChangeSort(decks.GetDecks()[0], 1);
+                    decks.FlushPendingSaveDeckOrder();
+                });
+            },
+            told: "could not keep the new order of your decks just now, so they are back in the order before",
             held: deckList
         ),
         ["a card destroyed"] = new(
@@ -125,6 +163,19 @@ public sealed class RefusedChangeTests : GameTest
             },
             told: "could not delete the letter just now, so it is back in your mail",
             held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
+        ),
+        ["a letter read"] = new(
+            toMenu: game =>
+            {
+                game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0);
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
+                game.WaitForPopup<InboxPopup>();
+            },
+            make: game => game.Host.Click("Welcome to Keldrath"),
+            told: "could not mark the letter as read just now, so it stays unread",
+            held: game =>
+                string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),
+            seen: game => game.WaitForPopup<InboxPopup>()
         ),
         ["an icon chosen"] = new(
             toMenu: game =>
@@ -179,6 +230,29 @@ public sealed class RefusedChangeTests : GameTest
         game.Restart();
         game.ToMainMenu();
         Assert.Equal(held, change.held(game));
+    }
+
+    /// <summary>
+    /// Put back each at the place it had in the list it was deleted from, which lacked the other, the two stood out of
+    /// the order that the server keeps.
+    /// </summary>
+    [PostgresFact]
+    public void Two_decks_deleted_together_and_refused_are_both_put_back_where_they_stood_under_one_alert()
+    {
+        game.ToMainMenu();
+        game.ToDeckBuilder();
+        var decks = decksOf(game);
+        var held = deckList(game);
+        postgres.Stop();
+        host.Do(() =>
+        {
+            decks.DeleteDeck(decks.GetDecks()[2]);
+            decks.DeleteDeck(decks.GetDecks()[1]);
+        });
+        host.WaitToSee("could not delete the deck just now", seconds: 60);
+        host.RunUntil(() => deckList(game) == held, seconds: 30);
+        host.RunFor(1);
+        Assert.Single(host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
     }
 
     /// <summary>Joining the event changes nothing of the player's before the answer, so there is nothing to put back.</summary>

@@ -41,6 +41,49 @@ public sealed class NodeTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => table.SetParent(moved));
     }
 
+    [Fact]
+    public void A_branch_whose_end_has_begun_takes_what_comes_to_it_down_too()
+    {
+        var (screen, card) = (new Node().Under(host.Stage.Root), new Diary());
+        card.Under(screen);
+
+        screen.Destroy();
+        Assert.True(card.Node.IsDestroyed);
+        Assert.Null(card.Node.Parent?.Parent);
+        Assert.Equal(["created", "on", "off"], card.entries);
+        host.Step();
+        Assert.Equal("destroyed", card.entries[^1]);
+
+        // Art that arrives for the closed screen, and a node that was never on a stage, end at once.
+        var (late, loose) = (new Diary(), new Diary());
+        late.Under(screen);
+        loose.Node.Destroy();
+        foreach (var diary in new[] { late, loose })
+        {
+            Assert.Equal(["destroyed"], diary.entries);
+            Assert.True(diary.Node.IsDestroyed);
+            Assert.Null(diary.Node.Parent);
+        }
+        late.Node.SetParent(host.Stage.Root);
+        Assert.Null(late.Node.Parent);
+    }
+
+    [Fact]
+    public void A_pose_read_once_follows_every_later_move_above_it()
+    {
+        var table = new Node().At(1, 2, 3);
+        var cup = new Node().At(1, 0).Under(new Node().Under(table));
+        Assert.True(Vector3.Distance(new(2, 2, 3), cup.WorldPosition) < 1e-4);
+
+        table.Rotated(y: 90).Scaled(2);
+        table.X = 0;
+        Assert.True(Vector3.Distance(new(0, 2, 1), cup.WorldPosition) < 1e-4);
+        Assert.True(Vector3.Distance(new(1, 0, 0), cup.ToLocal(cup.ToWorld(new(1, 0, 0)))) < 1e-4);
+
+        cup.WorldPosition = new(4, 2, 3);
+        Assert.True(Vector3.Distance(new(0, 0, 2), cup.Position) < 1e-4);
+    }
+
     [Theory]
     [InlineData(335, 0, 0)]
     [InlineData(20, 200, 310)]

@@ -403,6 +403,19 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     public void OnStateUpdate() => deckListPanel.FillDeckList().Forget();
 
+    /// <summary>
+    /// The save of the open deck, opened again before the server's answer came, was refused for now and the deck put
+    /// back: the edits shown here since are not the deck's, so it is closed unsaved, and the list shows it as it is.
+    /// </summary>
+    void onDeckPutBack(UserDeckInstance deck)
+    {
+        if (mode != DeckBuilderMode.deckEdit || currentDeck != deck)
+            return;
+        deckSaving.CloseCurrentDeck();
+        filters.ReloadFilters();
+        modes.SetMode(DeckBuilderMode.deckList, forceUpdate: true);
+    }
+
     public void OnInventoryUpdate()
     {
         summary.UpdateCleanupButton();
@@ -485,6 +498,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
         listen(MenuButtonId.deckBuilder_inspectBackground, inspection.OnClickInspectBackground);
 
         listen(UserDecksSignalId.stateUpdate, OnStateUpdate);
+        userDecksBaseManager.DeckPutBack += onDeckPutBack;
         listen(UserCardsSignalId.stateUpdate, OnInventoryUpdate);
         listen(UserCardsSignalId.currencyUpdate, summary.OnCurrencyUpdate);
         listen(AspectRatioSignalId.stateUpdate, look.OnAspectRatioUpdate);
@@ -497,6 +511,7 @@ public sealed class DeckBuilderController : MenuScreenController<DeckBuilderScre
 
     void unlistenToScreen()
     {
+        userDecksBaseManager.DeckPutBack -= onDeckPutBack;
         screenRef.nameEntry.Submitted -= deckOptions.OnNameEntrySubmit;
         filters.UnlistenToSearchField();
         grid.UnlistenToScroll();

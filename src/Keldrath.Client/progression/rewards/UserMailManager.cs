@@ -139,12 +139,18 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
             timer.RestartTimeoutSec(retrySec, checkMail);
     }
 
+    /// <summary>Shown as read at once; unread again without the server's answer, or with its refusal for now.</summary>
     async Task markAsRead(UserLetter letter)
     {
         letter.unread = false;
         announce();
         letter.unread =
-            await ask<MailMarkAsReadHttpResult>(Paths.markMailAsRead, letter, "Mark as read server error.") == null;
+            await ask<MailMarkAsReadHttpResult>(
+                Paths.markMailAsRead,
+                letter,
+                "Mark as read server error.",
+                refused: "mail.readRefused"
+            ) == null;
         announce();
     }
 
