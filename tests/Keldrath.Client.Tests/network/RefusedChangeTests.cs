@@ -239,11 +239,7 @@ public sealed class RefusedChangeTests : GameTest
                 game.Host.Do(() => friends.AcceptFriendRequest(friends.GetPendingRequests()[0]));
                 game.Host.RunUntil(() => friends.IsFriend(lastOther));
                 // The server drops the request's letter with the request; the inbox hears so at its next check.
-                game.Host.Do(() =>
-                {
-                    mailOf(game).ResetCheckTimer();
-                    mailOf(game).TryAutoCheck();
-                });
+                checkMailNow(game);
                 game.Host.RunUntil(() => requestLetterOrZero(game) == 0, seconds: 60);
             },
             make: game => game.Host.Do(() => friendsOf(game).DeleteFriend(lastOther)),
@@ -442,14 +438,17 @@ public sealed class RefusedChangeTests : GameTest
             other.Host.WaitToSee("Your friend request has been sent.", seconds: 60);
         });
         var friends = friendsOf(game);
+        game.Host.Do(friends.RefreshFromServer);
+        checkMailNow(game);
+        game.Host.RunUntil(() => friends.HasFriendRequests && requestLetterOrZero(game) != 0, seconds: 60);
+    }
+
+    static void checkMailNow(HeadlessGame game) =>
         game.Host.Do(() =>
         {
-            friends.RefreshFromServer();
             mailOf(game).ResetCheckTimer();
             mailOf(game).TryAutoCheck();
         });
-        game.Host.RunUntil(() => friends.HasFriendRequests && requestLetterOrZero(game) != 0, seconds: 60);
-    }
 
     static int requestLetter(HeadlessGame game) => requestLetterOrZero(game) is not 0 and var id ? id : throw new();
 
