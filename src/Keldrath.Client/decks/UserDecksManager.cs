@@ -28,6 +28,7 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
     public void LoadDeck(int id, ServerDeckData serverDeckData, int[] order)
     {
         deckOrder = [.. order];
+        storedOrder = [.. order];
         if (tryFile(id, serverDeckData, number: 0, isLeftOut: card => card.hidden))
             ensureDeckOrder();
     }
@@ -119,7 +120,10 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
                 .Forget();
     }
 
-    /// <summary>The server kept the deck: it is listed again where it stood.</summary>
+    /// <summary>
+    /// The server kept the deck: it is listed again where it stood, before the deck that followed it in the order the
+    /// server keeps, so that several put back, in whatever order their answers come, stand as they stood.
+    /// </summary>
     void putBackDeleted(UserDeckInstance deck, int position)
     {
         // A deck made meanwhile took its id, which the server will not give it: everything is fetched anew.
@@ -130,7 +134,15 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         }
         decks[deck.userDeckId] = deck;
         deckOrder.Remove(deck.userDeckId);
-        deckOrder.Insert(Math.Clamp(position, 0, deckOrder.Count), deck.userDeckId);
+        var at = storedOrder.IndexOf(deck.userDeckId) is >= 0 and var stood
+            ? storedOrder
+                .Skip(stood + 1)
+                .Select(id => deckOrder.IndexOf(id))
+                .Where(index => index >= 0)
+                .DefaultIfEmpty(deckOrder.Count)
+                .First()
+            : Math.Clamp(position, 0, deckOrder.Count);
+        deckOrder.Insert(at, deck.userDeckId);
         ensureDeckOrder();
         announce();
     }
@@ -147,6 +159,7 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         decks.Clear();
         stored.Clear();
         deckOrder = [.. records.order];
+        storedOrder = [.. records.order];
         var number = 1;
         foreach (var record in records.a)
             if (tryFile(record.deckId, record, number, isLeftOut: card => card._baseHidden))
@@ -262,14 +275,22 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
         announce();
     }
 
-    async Task send(string path, HttpPost body, string errorLine, string? refused = null, Action? putBack = null)
+    async Task<HttpResult> send(
+        string path,
+        HttpPost body,
+        string errorLine,
+        string? refused = null,
+        Action? putBack = null
+    )
     {
-        if (await requests.Send(path, body, refused, putBack) is not { isErr: true } failure)
-            return;
-        if (failure.isRefusedForNow && refused != null)
-            WriteLog(errorLine + failure.errorType);
+        var result = await requests.Send(path, body, refused, putBack);
+        if (!result.isErr)
+            return result;
+        if (result.isRefusedForNow && refused != null)
+            WriteLog(errorLine + result.errorType);
         else
-            LogError(errorLine + failure.errorType);
+            LogError(errorLine + result.errorType);
+        return result;
     }
 
     void announce() => signalBus.Dispatch(UserDecksSignalId.stateUpdate);
@@ -386,6 +407,10 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
     public required IMainThreadTimer timer { get; init; }
 
     List<int> deckOrder = [];
+
+    /// <summary>The order as the server last took it, which a new order that it refused for now goes back to.</summary>
+    List<int> storedOrder = [];
+
     bool isPendingServerSaveDeckOrder;
 
     public void ChangeSort(UserDeckInstance deckInstance, int direction)
@@ -427,7 +452,27 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
     {
         isPendingServerSaveDeckOrder = false;
         timer.CancelTimeout(saveDeckOrderToServer);
-        send(Paths.saveDeckOrder, new SaveDeckOrderData { ids = [.. deckOrder] }, "Error saving deck order: ").Forget();
+        sendOrder([.. deckOrder]).Forget();
+    }
+
+    async Task sendOrder(List<int> order)
+    {
+        var result = await send(
+            Paths.saveDeckOrder,
+            new SaveDeckOrderData { ids = [.. order] },
+            "Error saving deck order: ",
+            "deckBuilder.orderRefused",
+            putBackOrder
+        );
+        if (!result.isErr)
+            storedOrder = order;
+    }
+
+    void putBackOrder()
+    {
+        deckOrder = [.. storedOrder];
+        ensureDeckOrder();
+        announce();
     }
 
     /// <summary>Drops the decks that are gone, and appends those that the order does not know yet.</summary>

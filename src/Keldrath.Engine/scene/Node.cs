@@ -170,6 +170,7 @@ public class Node : Element
     /// <summary>The node's first <see cref="PointerTarget"/>, as <see cref="Get{T}"/> finds it.</summary>
     internal PointerTarget? Target { get; private set; }
 
+    /// <summary>Takes the node out from under its parent, which lays itself out again without it.</summary>
     internal void LeaveParent()
     {
         Parent?.children.Remove(this);

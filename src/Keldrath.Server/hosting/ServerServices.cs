@@ -59,6 +59,7 @@ public sealed class ServerServices
         Sought = new(world.Clock, perSecond: 1, burst: 10);
         Searches = new(world.Clock, perSecond: 0.5, burst: 10);
         Watches = new(world.Clock, watchesPerSecond, watchBurst);
+        Rejoins = new(world.Clock, rejoinsPerSecond, rejoinBurst);
         LobbyLookUps = new(world.Clock, LobbyFinder.lookUpsPerSecond, LobbyFinder.lookUpBurst);
         WholeDocuments = new(world, database, Processes);
         TicketChecks = new(world.Clock, Processes);
@@ -160,6 +161,17 @@ public sealed class ServerServices
 
     internal const double watchesPerSecond = 0.25;
     internal const int watchBurst = 5;
+
+    /// <summary>
+    /// How many times each player may be sent their own battle on this process, as the watches are: eight at once and
+    /// then one each four seconds. A game joins its battle as it begins, and again as it reloads it, at start-up or
+    /// as its line comes back, and asks again only after ten seconds without an answer; a game that joined in a loop
+    /// was sent the whole battle each time, as a watcher was.
+    /// </summary>
+    internal PlayerAllowance Rejoins { get; }
+
+    internal const double rejoinsPerSecond = 0.25;
+    internal const int rejoinBurst = 8;
 
     /// <summary>
     /// How many searches each player may begin on this process: a player searches, thinks better of it and searches

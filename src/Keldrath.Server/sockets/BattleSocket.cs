@@ -198,8 +198,9 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }
-        // A watch past its share waits for its turn, and wakes no grain and takes no snapshot meanwhile.
-        if (asSpectator && !await Services.Watches.TakeOnceRoom(UserId, Closing))
+        // A join past its share waits for its turn, and wakes no grain and takes no snapshot meanwhile.
+        var share = asSpectator ? Services.Watches : Services.Rejoins;
+        if (!await share.TakeOnceRoom(UserId, Closing))
         {
             Services.Sought.GiveBack(UserId);
             return;
@@ -222,9 +223,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         );
         if (joined == null)
         {
-            // A battle that is not there costs a watch of the share of battles sought, not of watches.
-            if (asSpectator)
-                Services.Watches.GiveBack(UserId);
+            // A battle that is not there costs a join of the share of battles sought, not of joins.
+            share.GiveBack(UserId);
             Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
             return;
         }

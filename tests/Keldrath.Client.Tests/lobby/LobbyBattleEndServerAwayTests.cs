@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace lobby;
 
 /// <summary>
@@ -83,9 +81,11 @@ public sealed class LobbyBattleEndServerAwayTests : LobbyClientsTest
         challengeIntoBattle(ann, bo);
         watch(cy, ann);
         // Past the half minute for which the menus take the game's data as known, as after most battles: leaving,
-        // they ask the server for it.
-        var played = Stopwatch.StartNew();
-        runAll(() => played.Elapsed.TotalSeconds > 31, seconds: 60);
+        // they ask the server for it. The half minute is the games' own time, a frame at a time: by the wall clock, on
+        // a starved machine whose games ran a third slower, it was not yet past, and all three went back to the menus
+        // from the data they knew, with no word that the server was away.
+        var played = 0;
+        runAll(() => ++played > 31 * 60, seconds: 60);
         ann.Host.Do(() => ann.Battle.Get<ISurrenderManager>().RequestSurrender());
         foreach (var game in games)
             popupOn<EndGamePopup>(game);
@@ -93,8 +93,8 @@ public sealed class LobbyBattleEndServerAwayTests : LobbyClientsTest
         server.Kill();
         goOnFromTheResult();
         var trying = ann.Get<ITextManager>().GetText("disconnect.text");
-        var away = Stopwatch.StartNew();
-        runAll(() => away.Elapsed.TotalSeconds > 10, seconds: 60);
+        var away = 0;
+        runAll(() => ++away > 10 * 60, seconds: 60);
         Assert.All(games, game => Assert.NotEqual(ScreenId.startup, screenOf(game)));
         Assert.All(games, game => Assert.True(game.Host.Sees(trying)));
 

@@ -343,8 +343,11 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // The process stands still past its death; both games find their battle's line silent and go on through the
         // other process. A game's word that its battle began may be on its way to it as it stops: that post fails, and
         // is told as a failure, as any would, and sent again later.
+        // A frame here waits for every exchange in flight, and a post to the process standing still ends only at the
+        // transport's 30 s: both games stood that long before they moved their lines. A window's frames never wait
+        // for an exchange, so the games run as windows do until the process is gone.
         foreach (var game in new[] { host, member })
-            game.Host.RethrowsExceptions = false;
+            (game.Host.RethrowsExceptions, game.Host.WaitsForWork) = (false, false);
         dies.Pause();
         runAll(() => isDeclaredDead(dies), seconds: 30);
         runAll(
@@ -356,6 +359,8 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         // battle as nobody's: before, each was taken for the player's, and both players were signed out.
         dies.Resume();
         Assert.True(dies.EndsWithin(TimeSpan.FromSeconds(30)), dies.LogTail());
+        foreach (var game in new[] { host, member })
+            game.Host.WaitsForWork = true;
         var signedOut = host.Get<ITextManager>().GetText("generic.duplicateLogin");
         var since = Environment.TickCount64;
         runAll(() => Environment.TickCount64 - since > 5_000);

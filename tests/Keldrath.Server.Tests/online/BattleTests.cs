@@ -396,10 +396,15 @@ public sealed class BattleTests : OnlineTest
         foreach (var how in new[] { join, watch })
             Assert.Equal((notFound, id), await asked(stranger, how, id));
 
-        // Gone once the late have had their time.
+        // Gone once the late have had their time. The seat asks as a game would, the time of a join apart.
         clock.Advance(120);
         await RawPatience.Until(
-            async () => await asked(seat, join, id) == (notFound, id),
+            async () =>
+            {
+                clock.Advance(1 / ServerServices.rejoinsPerSecond);
+                await Task.Delay(250);
+                return await asked(seat, join, id) == (notFound, id);
+            },
             "The ended battle was never let go."
         );
         Assert.Equal((notFound, id), await asked(stranger, watch, id));
@@ -444,6 +449,37 @@ public sealed class BattleTests : OnlineTest
         }
         Assert.False(socket.IsClosed);
         await pass(battle, 0);
+    }
+
+    [Fact]
+    public async Task A_player_who_joins_their_battle_again_and_again_is_sent_it_at_a_games_pace_while_the_other_plays_on()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (looping, other) = (battle.second, battle.first);
+        var ask = TcpFrames.ClientFrame(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        async Task<int> joinedWithin(double seconds)
+        {
+            var joined = 0;
+            while (await looping.socket.Next(seconds) is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.fullBattleData)
+                    joined++;
+            return joined;
+        }
+
+        // Hundreds of joins at once: the rest of the player's share (their first join was one of it) is answered, and
+        // the others wait their turn.
+        await looping.socket.SendRaw([.. Enumerable.Repeat(ask, 400).SelectMany(frame => frame)]);
+        Assert.Equal(ServerServices.rejoinBurst - 1, await joinedWithin(seconds: 2));
+
+        // The other player's socket is answered meanwhile, and its pass is taken.
+        await other.socket.Settle();
+        await other.socket.SendActions(passOf(other.seat, 1));
+        await other.socket.Settle();
+
+        clock.Advance(1 / ServerServices.rejoinsPerSecond);
+        Assert.Equal(1, await joinedWithin(seconds: 1.5));
+        Assert.False(looping.socket.IsClosed);
     }
 
     [Fact]

@@ -190,6 +190,8 @@ static class ClusterBench
         var (killMb, madeAtMb, begunAtMb, playingAtMb) = crowdMemory.ReadNow();
         // What the players cost is told at half the battles begun, the same point of the crowd in every build.
         var (halfBegunMb, halfBegunSharedMb, madeAtHalfBegun, halfBegunAt) = crowdMemory.AtBegun(clients / 4);
+        // And at half the battles made, which tells apart what the battles made ahead of their beginning hold then.
+        var (halfMadeMb, begunAtHalfMade) = crowdMemory.AtMade(clients / 4);
         List<(string, double)> collectors = BenchServer.CollectorAccounts is { } accounts
             ?
             [
@@ -273,6 +275,8 @@ static class ClusterBench
             ),
             ("mb_shared_per_player", (halfBegunSharedMb - idleSharedMb) / Math.Max(1, signedUp.Length)),
             ("made_at_half_begun", madeAtHalfBegun),
+            ("mb_per_player_at_half_made", (halfMadeMb - idleMb) / Math.Max(1, signedUp.Length)),
+            ("begun_at_half_made", begunAtHalfMade),
             .. openings,
             ("mb_per_player_at_kill", (killMb - idleMb) / Math.Max(1, signedUp.Length)),
             ("mb_peak_per_player", (load.PeakMb - idleMb) / Math.Max(1, signedUp.Length)),

@@ -67,18 +67,36 @@ sealed class CrowdMemory(List<BenchServer> servers, RelayTable table)
     /// </summary>
     public (double mb, double sharedMb, double made, long at) AtBegun(int count)
     {
-        var after = readings.FindIndex(reading => reading.begun >= count);
-        if (after < 0 || after == 0 && readings[0].begun > count)
-            return (double.NaN, double.NaN, double.NaN, 0);
+        var found = at(reading => reading.begun, count);
+        return (found.mb, found.sharedMb, found.made, found.at);
+    }
+
+    /// <summary>
+    /// The memory and the battles begun as the given count of battles was made, found as <see cref="AtBegun"/> finds
+    /// its own: the same point of the crowd's matching in every build, which a build that matches faster than it begins
+    /// reaches well before the same count begun.
+    /// </summary>
+    public (double mb, double begun) AtMade(int count)
+    {
+        var found = at(reading => reading.made, count);
+        return (found.mb, found.begun);
+    }
+
+    (double mb, double sharedMb, double made, double begun, long at) at(Func<Reading, double> counted, int count)
+    {
+        var after = readings.FindIndex(reading => counted(reading) >= count);
+        if (after < 0 || after == 0 && counted(readings[0]) > count)
+            return (double.NaN, double.NaN, double.NaN, double.NaN, 0);
         if (after == 0)
-            return (readings[0].mb, readings[0].sharedMb, readings[0].made, readings[0].at);
+            return (readings[0].mb, readings[0].sharedMb, readings[0].made, readings[0].begun, readings[0].at);
         var (low, high) = (readings[after - 1], readings[after]);
-        var share = (count - low.begun) / (high.begun - low.begun);
+        var share = (count - counted(low)) / (counted(high) - counted(low));
         double between(double below, double above) => below + share * (above - below);
         return (
             between(low.mb, high.mb),
             between(low.sharedMb, high.sharedMb),
             between(low.made, high.made),
+            between(low.begun, high.begun),
             (long)between(low.at, high.at)
         );
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace lobby;
 
 /// <summary>
@@ -446,15 +444,18 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         listen(bo);
 
         // 48 lines of nearly all that the lobby's entry takes, one every 0.42 s from the first: a little faster than a
-        // member's pace, so that the room's burst runs out just before the last lines.
+        // member's pace, so that the room's burst runs out just before the last lines. The pace is the room's, by the
+        // server's clock, which is Ann's game's: a starved machine runs it slower than the wall clock, and lines said
+        // by the wall came so far past the pace that the room dropped some.
         const int lines = 48;
         var words = string.Concat(Enumerable.Repeat("rowan ", 70))[..395];
-        var sinceFirst = Stopwatch.StartNew();
+        var roomClock = ann.Host.Clock;
+        var first = roomClock.GetTime();
         var said = 0;
         runAll(
             () =>
             {
-                for (; said < lines && sinceFirst.Elapsed.TotalSeconds >= said * 0.42; said++)
+                for (; said < lines && roomClock.GetTime() - first >= said * 0.42; said++)
                     say(bo, $"{said:00} {words}");
                 return said == lines && heard[ann].Count(line => line.playerId == idOf(bo)) == lines;
             },
