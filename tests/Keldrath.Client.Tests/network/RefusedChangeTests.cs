@@ -289,7 +289,11 @@ public sealed class RefusedChangeTests : GameTest
             {
                 var screen = game.WaitForScreen<AsyncDraftScreenController>();
                 game.Host.RunUntil(() => !screen.IsAnimating);
-                Assert.Equal(draftOf(game).Data.factionPicks.Length, screen.FactionDisplays.Count);
+                // The same factions are offered again, in full sight, each to be chosen.
+                var shown = game.Host.Do(() =>
+                    screen.FactionDisplays.Select(tile => (tile.Faction, tile.Node.Alpha, tile.Node.IgnoresPointer))
+                );
+                Assert.Equal(draftOf(game).Data.factionPicks.Select(faction => (faction, 1f, false)), shown);
             }
         ),
         ["a draft card chosen"] = new(

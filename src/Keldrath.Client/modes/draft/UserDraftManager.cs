@@ -62,9 +62,12 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
     {
         var run = Data;
         run.deckFactions.Add(faction);
+        // Taken back only if the run holds it still: an answer taken over meanwhile left it as the server keeps it.
         choose(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction }, () =>
-            run.deckFactions.RemoveAt(run.deckFactions.LastIndexOf(faction))
-        );
+        {
+            if (run.deckFactions.LastIndexOf(faction) is >= 0 and var chosen)
+                run.deckFactions.RemoveAt(chosen);
+        });
     }
 
     public void SelectCard(int cardId, bool isShiny)
