@@ -5,15 +5,13 @@ public class Node : Element
 {
     readonly List<Node> children = [];
     readonly List<Component> components = [];
-    NodePose pose;
+    NodePose pose = new();
     NodeLife life;
 
     public Node(string name = "Node")
     {
         Name = name;
         Placement = new(this);
-        pose = new(this);
-        life = new(this);
     }
 
     public string Name { get; set; }
@@ -37,7 +35,7 @@ public class Node : Element
             field = value;
             Parent?.Placement.Invalidate();
             Parent?.MarkChanged();
-            life.Refresh();
+            life.Refresh(this);
         }
     } = true;
 
@@ -107,15 +105,15 @@ public class Node : Element
         target?.MarkChanged();
         Placement.Invalidate();
         target?.Placement.Invalidate();
-        pose.Invalidate();
+        pose.Invalidate(this);
         if (keepWorldPose)
-            pose.SetWorld(world);
+            pose.SetWorld(this, world);
 
         // Art that arrives late for a screen that has closed must not linger.
         if (target is { life.IsDestroyed: true })
             DestroyNow();
         else
-            life.Refresh();
+            life.Refresh(this);
     }
 
     public bool IsWithin(Node ancestor) => this == ancestor || (Parent?.IsWithin(ancestor) ?? false);
@@ -130,14 +128,14 @@ public class Node : Element
             DestroyNow();
             return;
         }
-        life.Condemn();
+        life.Condemn(this);
         stage.DestroyLater(this);
     }
 
     public void DestroyNow()
     {
-        life.Condemn();
-        life.Finish();
+        life.Condemn(this);
+        life.Finish(this);
     }
 
     public void DestroyChildren()
@@ -149,7 +147,7 @@ public class Node : Element
     internal static Node CreateRoot(Stage stage)
     {
         var root = new Node("Stage");
-        root.life = new(root, stage);
+        root.life = new(stage);
         return root;
     }
 
@@ -189,26 +187,26 @@ public class Node : Element
     public Vector3 Position
     {
         get => pose.Position;
-        set => pose.Position = value;
+        set => pose.SetPosition(this, value);
     }
 
     /// <summary>Where anchors or a layout put the pivot, in the parent's space: its placement sets it.</summary>
     internal Vector2 Origin
     {
         get => pose.Origin;
-        set => pose.Origin = value;
+        set => pose.SetOrigin(this, value);
     }
 
     public Quaternion Rotation
     {
         get => pose.Rotation;
-        set => pose.Rotation = value;
+        set => pose.SetRotation(this, value);
     }
 
     public Vector3 Scale
     {
         get => pose.Scale;
-        set => pose.Scale = value;
+        set => pose.SetScale(this, value);
     }
 
     public float X
@@ -265,14 +263,14 @@ public class Node : Element
     public Vector3 WorldScale => Parent == null ? Scale : Parent.WorldScale * Scale;
 
     /// <summary>The world matrix, for callers that know the layout to be up to date.</summary>
-    internal ref readonly Matrix4x4 SettledMatrix => ref pose.World;
+    internal ref readonly Matrix4x4 SettledMatrix => ref pose.World(this);
 
     /// <summary>From local space to the parent's, for callers that know the layout to be up to date.</summary>
-    internal Matrix4x4 SettledLocalMatrix => pose.Local;
+    internal Matrix4x4 SettledLocalMatrix => pose.Local(this);
 
-    public Vector3 ToWorld(Vector3 local) => pose.ToWorld(local);
+    public Vector3 ToWorld(Vector3 local) => NodePose.ToWorld(this, local);
 
-    public Vector3 ToLocal(Vector3 world) => pose.ToLocal(world);
+    public Vector3 ToLocal(Vector3 world) => NodePose.ToLocal(this, world);
 
     // Its rectangle, as its placement last gave it. Drawing reads it in every frame, so the node keeps it.
 

@@ -6,20 +6,17 @@ namespace engine;
 /// </summary>
 /// <remarks>
 /// The node holds this in itself, as it would plain flags, rather than as an object of its own, and reaches it by
-/// reference: a copy would not see what happens to the node.
+/// reference: a copy would not see what happens to the node. It keeps no reference to the node, which hands itself to
+/// each call: the node stays as small, and a walk through a branch reaches each node as directly, as if the node kept
+/// these flags itself.
 /// </remarks>
 struct NodeLife
 {
-    readonly Node node;
-
     // Its components have been told of its end, and so have those of all under it.
     bool isGone;
 
-    internal NodeLife(Node node) => this.node = node;
-
     /// <summary>The life of a stage's root, shown on it from the start.</summary>
-    internal NodeLife(Node root, Stage stage)
-        : this(root) => (StageOrNull, IsVisible) = (stage, true);
+    internal NodeLife(Stage stage) => (StageOrNull, IsVisible) = (stage, true);
 
     internal Stage? StageOrNull { get; private set; }
 
@@ -28,17 +25,17 @@ struct NodeLife
     internal bool IsDestroyed { get; private set; }
 
     /// <summary>Counts the branch as destroyed and takes it out of the tree; its components go off at once.</summary>
-    internal void Condemn()
+    internal void Condemn(Node node)
     {
         if (IsDestroyed)
             return;
-        markDestroyed();
+        markDestroyed(node);
         node.LeaveParent();
-        Refresh();
+        Refresh(node);
     }
 
     /// <summary>Tells the components of the branch, condemned already, that it is destroyed.</summary>
-    internal void Finish()
+    internal void Finish(Node node)
     {
         if (isGone)
             return;
@@ -46,24 +43,24 @@ struct NodeLife
         foreach (var component in node.ComponentList.ToArray())
             component.Finish();
         foreach (var child in node.ChildList.ToArray())
-            child.Life.Finish();
+            child.Life.Finish(child);
     }
 
     // Flags settle over the whole branch first, so that a callback finds every node in its final state.
-    internal void Refresh()
+    internal void Refresh(Node node)
     {
-        if (settleFlags())
-            refreshComponents();
+        if (settleFlags(node))
+            refreshComponents(node);
     }
 
-    void markDestroyed()
+    void markDestroyed(Node node)
     {
         IsDestroyed = true;
         foreach (var child in node.ChildList)
-            child.Life.markDestroyed();
+            child.Life.markDestroyed(child);
     }
 
-    bool settleFlags()
+    bool settleFlags(Node node)
     {
         var stage = node.Parent?.StageOrNull ?? StageOrNull;
         var isVisible = node.Active && !IsDestroyed && (node.Parent?.IsVisible ?? stage?.Root == node);
@@ -71,11 +68,11 @@ struct NodeLife
             return false;
         (StageOrNull, IsVisible) = (stage, isVisible);
         foreach (var child in node.ChildList)
-            child.Life.settleFlags();
+            child.Life.settleFlags(child);
         return true;
     }
 
-    void refreshComponents()
+    void refreshComponents(Node node)
     {
         var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
@@ -83,6 +80,6 @@ struct NodeLife
         var children = node.ChildList;
         if (children.Count > 0)
             foreach (var child in children.ToArray())
-                child.Life.refreshComponents();
+                child.Life.refreshComponents(child);
     }
 }

@@ -8,11 +8,16 @@ namespace engine;
 /// </summary>
 /// <remarks>
 /// Drawing reads the matrices of every node in every frame, so the node holds this in itself rather than as an object of
-/// its own, and reaches it by reference: it is never copied.
+/// its own, and reaches it by reference: it is never copied. It keeps no reference to the node, which hands itself to
+/// each call: the node stays as small, and a walk through a branch reaches each node as directly, as if the node kept
+/// its pose itself.
 /// </remarks>
-struct NodePose
+struct NodePose()
 {
-    readonly Node node;
+    Vector3 position;
+    Vector2 origin;
+    Quaternion rotation = Quaternion.Identity;
+    Vector3 scale = Vector3.One;
     Matrix4x4 world;
     Matrix4x4 local;
     bool isDirty = true;
@@ -20,89 +25,74 @@ struct NodePose
     // A node moved with its parent keeps its own pose: only the matrix to the world is worked out again.
     bool isLocalDirty = true;
 
-    internal NodePose(Node node) => this.node = node;
+    internal readonly Vector3 Position => position;
+    internal readonly Vector2 Origin => origin;
+    internal readonly Quaternion Rotation => rotation;
+    internal readonly Vector3 Scale => scale;
 
-    internal Vector3 Position
-    {
-        get;
-        set => set(ref field, value);
-    }
+    internal void SetPosition(Node node, Vector3 value) => set(node, ref position, value);
 
-    internal Vector2 Origin
-    {
-        get;
-        set => set(ref field, value);
-    }
+    internal void SetOrigin(Node node, Vector2 value) => set(node, ref origin, value);
 
-    internal Quaternion Rotation
-    {
-        get;
-        set => set(ref field, value == default ? Quaternion.Identity : value);
-    } = Quaternion.Identity;
+    internal void SetRotation(Node node, Quaternion value) =>
+        set(node, ref rotation, value == default ? Quaternion.Identity : value);
 
-    internal Vector3 Scale
-    {
-        get;
-        set => set(ref field, value);
-    } = Vector3.One;
+    internal void SetScale(Node node, Vector3 value) => set(node, ref scale, value);
 
     /// <summary>The matrix to the world, as the last layout left the node and those above it.</summary>
     [UnscopedRef]
-    internal ref readonly Matrix4x4 World
+    internal ref readonly Matrix4x4 World(Node node)
     {
-        get
+        if (isDirty)
         {
-            if (isDirty)
+            if (isLocalDirty)
             {
-                if (isLocalDirty)
-                {
-                    local = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation);
-                    local.Translation = Position + new Vector3(Origin, 0);
-                    isLocalDirty = false;
-                }
-                world = node.Parent == null ? local : local * node.Parent.Pose.World;
-                isDirty = false;
+                local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation);
+                local.Translation = position + new Vector3(origin, 0);
+                isLocalDirty = false;
             }
-            return ref world;
+            world = node.Parent == null ? local : local * node.Parent.Pose.World(node.Parent);
+            isDirty = false;
         }
+        return ref world;
     }
 
     /// <summary>The matrix to the parent's space, as the last layout left the node.</summary>
-    internal Matrix4x4 Local
+    internal Matrix4x4 Local(Node node)
     {
-        get
-        {
-            _ = World;
-            return local;
-        }
+        _ = World(node);
+        return local;
     }
 
-    internal Vector3 ToWorld(Vector3 point) => Vector3.Transform(point, node.WorldMatrix);
+    internal static Vector3 ToWorld(Node node, Vector3 point) => Vector3.Transform(point, node.WorldMatrix);
 
-    internal Vector3 ToLocal(Vector3 point) =>
+    internal static Vector3 ToLocal(Node node, Vector3 point) =>
         Matrix4x4.Invert(node.WorldMatrix, out var inverse) ? Vector3.Transform(point, inverse) : default;
 
     /// <summary>Poses the node so that it stands where <paramref name="matrix"/> takes it in the world.</summary>
-    internal void SetWorld(Matrix4x4 matrix)
+    internal void SetWorld(Node node, Matrix4x4 matrix)
     {
         node.WorldPosition = matrix.Translation;
         if (node.Parent != null && Matrix4x4.Invert(node.Parent.WorldMatrix, out var toParent))
             matrix *= toParent;
-        if (Matrix4x4.Decompose(matrix, out var scale, out var rotation, out _))
-            (Scale, Rotation) = (scale, rotation);
+        if (Matrix4x4.Decompose(matrix, out var newScale, out var newRotation, out _))
+        {
+            SetScale(node, newScale);
+            SetRotation(node, newRotation);
+        }
     }
 
     /// <summary>Says that the matrix to the world of this node and of all under it must be worked out again.</summary>
-    internal void Invalidate()
+    internal void Invalidate(Node node)
     {
         if (isDirty)
             return;
         isDirty = true;
         foreach (var child in node.ChildList)
-            child.Pose.Invalidate();
+            child.Pose.Invalidate(child);
     }
 
-    void set<T>(ref T part, T value)
+    void set<T>(Node node, ref T part, T value)
         where T : IEquatable<T>
     {
         if (part.Equals(value))
@@ -110,6 +100,6 @@ struct NodePose
         part = value;
         isLocalDirty = true;
         node.Parent?.MarkChanged();
-        Invalidate();
+        Invalidate(node);
     }
 }

@@ -52,8 +52,10 @@ public sealed class DatabaseOutageTests : TwoClientTest
         var mover = a.Model.turnOwner == a.Player(a.Me).teamOwner ? a : b;
         postgres.Stop();
         mover.Start(new PassButtonAction(mover.Me));
-        var away = Stopwatch.StartNew();
-        runBoth(() => away.Elapsed.TotalSeconds > awaySec, seconds: awaySec + 30);
+        // Away by the server's clock and by the games' too, a frame at a time: a starved machine runs the games slower
+        // than the wall, and by the wall alone their half minute of silence may not yet be past.
+        var (away, frames) = (Stopwatch.StartNew(), 0);
+        runBoth(() => ++frames > awaySec * 60 && away.Elapsed.TotalSeconds > awaySec, seconds: awaySec + 30);
         postgres.StartAgain();
 
         runBoth(

@@ -149,9 +149,10 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         second.Host.Clock.Advance(60);
         runBoth(() => failedReports() > failed, seconds: 90);
         postgres.StartAgain();
-        var back = Stopwatch.StartNew();
+        // By the game's own time, which its wait for another try goes by: a starved machine runs it slower than the wall.
+        var back = second.Host.Clock.GetTime();
         runBoth(() => replies > 0, seconds: 150);
-        Assert.InRange(back.Elapsed.TotalSeconds, 0, 30);
+        Assert.InRange(second.Host.Clock.GetTime() - back, 0, 30);
         Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
     }
 

@@ -201,6 +201,127 @@ public sealed class RefusedChangeTests : GameTest
             seen: game =>
                 Assert.True(game.WaitForScreen<BattlePassScreenController>().track.FreeTiles[1].displayOpts.isClaimable)
         ),
+        ["a friend request sent"] = new(
+            toMenu: game => another(game),
+            make: game =>
+            {
+                var (friends, asked) = (friendsOf(game), lastOther);
+                game.Host.Do(() => friends.SendFriendRequest(asked));
+            },
+            told: "could not send your friend request just now",
+            held: friendLists
+        ),
+        ["a friend request accepted"] = new(
+            toMenu: askedByAnother,
+            make: game =>
+                game.Host.Do(() => friendsOf(game).AcceptFriendRequest(friendsOf(game).GetPendingRequests()[0])),
+            told: "could not make you friends just now, so the request still waits for your answer",
+            held: friendLists
+        ),
+        ["a friend request declined"] = new(
+            toMenu: askedByAnother,
+            make: game => game.Host.Do(() => friendsOf(game).DeclineRequest(lastOther)),
+            told: "could not decline the request just now, so it still waits for your answer",
+            held: friendLists
+        ),
+        ["a friend request declined in the mail"] = new(
+            toMenu: askedByAnother,
+            make: game =>
+                game.Host.Do(() => friendsOf(game).DeclineFriendRequestFromMail(requestLetter(game), lastOther)),
+            told: "could not decline the request just now",
+            held: friendLists
+        ),
+        ["a friend removed"] = new(
+            toMenu: game =>
+            {
+                askedByAnother(game);
+                var friends = friendsOf(game);
+                game.Host.Do(() => friends.AcceptFriendRequest(friends.GetPendingRequests()[0]));
+                game.Host.RunUntil(() => friends.IsFriend(lastOther));
+                // The server drops the request's letter with the request; the inbox hears so at its next check.
+                checkMailNow(game);
+                game.Host.RunUntil(() => requestLetterOrZero(game) == 0, seconds: 60);
+            },
+            make: game => game.Host.Do(() => friendsOf(game).DeleteFriend(lastOther)),
+            told: "could not remove your friend just now, so they are still your friend",
+            held: friendLists
+        ),
+        ["a player blocked from their request"] = new(
+            toMenu: askedByAnother,
+            make: game => game.Host.Do(() => friendsOf(game).BlockUser(new FriendData { userId = lastOther })),
+            told: "could not block the player just now, so nothing has changed",
+            held: friendLists
+        ),
+        ["a player blocked from the mail"] = new(
+            toMenu: askedByAnother,
+            make: game => game.Host.Do(() => friendsOf(game).BlockFromMail(requestLetter(game), lastOther)),
+            told: "could not block the player just now",
+            held: friendLists
+        ),
+        ["a player unblocked"] = new(
+            toMenu: game =>
+            {
+                another(game);
+                var friends = friendsOf(game);
+                game.Host.Do(() => friends.BlockUser(new FriendData { userId = lastOther }));
+                game.Host.RunUntil(() => friends.IsBlocked(lastOther));
+            },
+            make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
+            told: "could not unblock the player just now, so they are still blocked",
+            held: friendLists
+        ),
+        ["a draft run entered"] = new(
+            toMenu: toTheDraft,
+            make: game => Assert.True(game.Host.Do(() => draftOf(game).StartNew(CurrencyType.soft))),
+            told: "could not start your run just now, so nothing was paid",
+            held: draftRun
+        ),
+        ["a draft faction chosen"] = new(
+            toMenu: game =>
+            {
+                toTheDraft(game);
+                enterRun(game);
+            },
+            make: game => game.Host.Click(game.WaitForScreen<AsyncDraftScreenController>().FactionDisplays[0]),
+            told: "could not keep your choice just now, so you can choose again",
+            held: draftRun,
+            seen: game =>
+            {
+                var screen = game.WaitForScreen<AsyncDraftScreenController>();
+                game.Host.RunUntil(() => !screen.IsAnimating);
+                // The same factions are offered again, in full sight, each to be chosen.
+                var shown = game.Host.Do(() =>
+                    screen.FactionDisplays.Select(tile => (tile.Faction, tile.Node.Alpha, tile.Node.IgnoresPointer))
+                );
+                Assert.Equal(draftOf(game).Data.factionPicks.Select(faction => (faction, 1f, false)), shown);
+            }
+        ),
+        ["a draft card chosen"] = new(
+            toMenu: game =>
+            {
+                toTheDraft(game);
+                enterRun(game);
+                var (screen, draft) = (game.WaitForScreen<AsyncDraftScreenController>(), draftOf(game));
+                while (draft.Data.picks.Length == 0)
+                {
+                    var offered = draft.Data.factionPicks;
+                    game.Host.Click(screen.FactionDisplays[0]);
+                    game.Host.RunUntil(() => draft.Data.factionPicks != offered);
+                    game.Host.RunUntil(() => !screen.IsAnimating);
+                }
+            },
+            make: game => game.Host.Click(game.WaitForScreen<AsyncDraftScreenController>().CardDisplays[0].uiButton),
+            told: "could not keep your choice just now",
+            held: draftRun,
+            seen: game =>
+            {
+                // The same cards are offered again, in full sight, to be chosen from.
+                var screen = game.WaitForScreen<AsyncDraftScreenController>();
+                game.Host.RunUntil(() => !screen.IsAnimating);
+                var shown = game.Host.Do(() => screen.CardDisplays.Select(face => (face.cardData.id, face.Look.Alpha)));
+                Assert.Equal(draftOf(game).Data.picks.Select(id => (Math.Abs(id), 1f)), shown);
+            }
+        ),
     };
 
     public static TheoryData<string> Changes => [.. changes.Keys];
@@ -269,11 +390,110 @@ public sealed class RefusedChangeTests : GameTest
         Assert.Equal(ScreenId.main, currentScreen());
     }
 
+    /// <summary>
+    /// Starts a New Battle Pass when the pass has ended; nothing of the pass changes before the answer, so there is
+    /// nothing to put back.
+    /// </summary>
+    [PostgresFact]
+    public void A_new_pass_refused_for_now_says_so_and_leaves_the_player_in_the_menus()
+    {
+        game.ToMainMenu();
+        var pass = game.Get<IUserBattlePassManager>();
+        postgres.Stop();
+        host.Do(() => pass.StartNewPass(0));
+        host.WaitToSee("could not start your new pass just now", seconds: 60);
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(ScreenId.main, currentScreen());
+    }
+
     ScreenId currentScreen() => host.Do(() => game.Get<IScreenController>().CurrentScreen);
 
     static IUserDecksManager decksOf(HeadlessGame game) => game.Get<IUserDecksManager>();
 
     static IUserMailManager mailOf(HeadlessGame game) => game.Get<IUserMailManager>();
+
+    static IUserFriendsManager friendsOf(HeadlessGame game) => game.Get<IUserFriendsManager>();
+
+    static IUserDraftManager draftOf(HeadlessGame game) => game.Get<IUserDraftManager>();
+
+    /// <summary>The player that <see cref="another"/> signed in last; one case runs at a time in the class.</summary>
+    static uint lastOther;
+
+    /// <summary>Signs in another player on the same server, gone again by the time the change is made.</summary>
+    static HeadlessGame another(HeadlessGame game, Action<HeadlessGame>? does = null)
+    {
+        using var other = new HeadlessGame(sharesServerOf: game);
+        other.Host.KeepsToWallClock = true;
+        other.SignIn();
+        lastOther = other.Host.Do(() => other.Get<IUserIDController>().Id);
+        does?.Invoke(other);
+        return game;
+    }
+
+    /// <summary>Another player asks the player to be friends: the request is in the player's list and mail.</summary>
+    static void askedByAnother(HeadlessGame game)
+    {
+        var asked = game.Host.Do(() => game.Get<IUserIDController>().Id);
+        another(game, other =>
+        {
+            other.Host.Do(() => other.Get<IUserFriendsManager>().SendFriendRequest(asked));
+            other.Host.WaitToSee("Your friend request has been sent.", seconds: 60);
+        });
+        var friends = friendsOf(game);
+        game.Host.Do(friends.RefreshFromServer);
+        checkMailNow(game);
+        game.Host.RunUntil(() => friends.HasFriendRequests && requestLetterOrZero(game) != 0, seconds: 60);
+    }
+
+    static void checkMailNow(HeadlessGame game) =>
+        game.Host.Do(() =>
+        {
+            mailOf(game).ResetCheckTimer();
+            mailOf(game).TryAutoCheck();
+        });
+
+    static int requestLetter(HeadlessGame game) => requestLetterOrZero(game) is not 0 and var id ? id : throw new();
+
+    static int requestLetterOrZero(HeadlessGame game) =>
+        mailOf(game).GetInbox().FirstOrDefault(letter => letter.fromUserId == lastOther)?.id ?? 0;
+
+    /// <summary>Whom the player counts as friends, who asks them, whom they block, and their letters.</summary>
+    static string friendLists(HeadlessGame game)
+    {
+        var friends = friendsOf(game);
+        string names(IReadOnlyList<FriendData> list) => string.Join(", ", list.Select(player => player.userId));
+        return $"friends {names(friends.GetFriends())}; asking {names(friends.GetPendingRequests())}; "
+            + $"blocked {names(friends.GetBlocked())}; mail "
+            + string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.id));
+    }
+
+    /// <summary>On the draft's screen, with the ingots for a run.</summary>
+    static void toTheDraft(HeadlessGame game)
+    {
+        game.EarnIngots(game.Get<IStaticDataLoader>().Latest.EconomyConfig.draft_softPrice);
+        game.Host.Await(() => game.Get<IMasterStateController>().GoToScreenAsync(ScreenId.asyncDraft));
+        game.WaitForScreen<AsyncDraftScreenController>();
+    }
+
+    static void enterRun(HeadlessGame game)
+    {
+        var (screen, draft) = (game.WaitForScreen<AsyncDraftScreenController>(), draftOf(game));
+        game.Host.Do(() => draft.StartNew(CurrencyType.soft));
+        game.Host.RunUntil(() => draft.Data.state == DraftState.buildingDeck && screen.FactionDisplays.Count > 0);
+        game.DismissPopups();
+        game.Host.RunUntil(() => !screen.IsAnimating);
+    }
+
+    /// <summary>The run as the game holds it, with the ingots held.</summary>
+    static string draftRun(HeadlessGame game)
+    {
+        var run = draftOf(game).Data;
+        var deck = string.Join(", ", run.deck.Select(entry => $"{entry.quantity} {entry.cardData.name}").Order());
+        return $"{run.state}, hero {run.hero}, factions {string.Join(" ", run.deckFactions)}, castle {run.castleId}, "
+            + $"deck {deck}; {game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.soft)} ingots";
+    }
 
     /// <summary>The decks in their order, each with its name and cards, in the order of their names.</summary>
     static string deckList(HeadlessGame game) =>

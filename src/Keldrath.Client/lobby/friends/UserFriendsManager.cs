@@ -199,9 +199,13 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
         if (text == "")
             return new(isErr: true);
 
-        if (await httpServices.Ask<FriendData>(Paths.searchFriend, new SearchUserData { text = text }) is not { } reply)
+        var result = await httpServices.Post(
+            httpServices.BaseUrl + Paths.searchFriend,
+            new SearchUserData { text = text }
+        );
+        if (result.Read<FriendData>() is not { } reply)
         {
-            if (!noPopups)
+            if (!noPopups && !requests.TellIfRefused(result, sendRefused))
                 requests.PostError();
             return new(isErr: true);
         }
@@ -228,26 +232,33 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
 
     public void DeclineRequest(uint targetUserId)
     {
-        dropRequest(targetUserId);
-        tell(Paths.declineFriendRequest, targetUserId);
+        var dropped = dropRequest(targetUserId);
+        tell(Paths.declineFriendRequest, targetUserId, "friendRequest.declineRefused", () => putBackRequest(dropped));
     }
 
     public void DeclineFriendRequestFromMail(int letterId, uint targetUserId)
     {
-        dropRequest(targetUserId);
-        userMailManager.LocalDeleteLetter(letterId);
+        var dropped = dropRequest(targetUserId);
+        var letter = userMailManager.LocalDeleteLetter(letterId);
         requests
             .Send(
                 Paths.declineFriendRequestFromMail,
-                new FriendRequestMailData { letterId = letterId, targetUserId = targetUserId }
+                new FriendRequestMailData { letterId = letterId, targetUserId = targetUserId },
+                "friendRequest.declineRefused",
+                () =>
+                {
+                    putBackRequest(dropped);
+                    userMailManager.PutBackLetter(letter);
+                }
             )
             .Forget();
     }
 
     public void DeleteFriend(uint targetUserId)
     {
+        var friend = GetFriend(targetUserId);
         RemoveFriend(targetUserId);
-        tell(Paths.removeFriend, targetUserId);
+        tell(Paths.removeFriend, targetUserId, "friends.removeRefused", () => putBackFriend(friend));
     }
 
     public void ShowFriendRequestAccepted(FriendData data) =>
@@ -260,7 +271,8 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
         if (
             await requests.Ask<FriendData>(
                 Paths.sendFriendRequest,
-                new FriendRequestData { targetUserId = targetUserId }
+                new FriendRequestData { targetUserId = targetUserId },
+                sendRefused
             ) is
             { } reply
         )
@@ -288,7 +300,8 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
     /// <summary>The server's answer, or null once the player has been told why there is no new friend.</summary>
     async Task<FriendData?> tryAccept(string path, FriendRequestData body)
     {
-        var reply = await requests.Ask<FriendData>(path, body);
+        // Nothing changes here before the answer: the request waits to be answered again.
+        var reply = await requests.Ask<FriendData>(path, body, "friendRequest.acceptRefused");
         if (reply == null || !reply.IsRefusal())
             return reply;
 
@@ -298,14 +311,45 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
         return null;
     }
 
-    void dropRequest(uint userId)
+    const string sendRefused = "friendRequest.sendRefused";
+
+    /// <summary>The request dropped, if one was waiting.</summary>
+    FriendData? dropRequest(uint userId)
     {
+        var dropped = find(unhandledFriendRequests, userId);
         if (remove(unhandledFriendRequests, userId))
             signalBus.Dispatch(UserFriendsSignalId.requestsUpdate);
+        return dropped;
     }
 
-    void tell(string path, uint targetUserId) =>
-        requests.Send(path, new FriendRequestData { targetUserId = targetUserId }).Forget();
+    // What the server refused for now is listed again as it kept it.
+
+    void putBackRequest(FriendData? request)
+    {
+        if (request != null)
+            AddFriendRequest(request);
+    }
+
+    void putBackFriend(FriendData? friend)
+    {
+        if (friend == null || IsFriend(friend.userId))
+            return;
+        friends.Add(friend);
+        sortFriends();
+        signalBus.Dispatch(UserFriendsSignalId.friendsUpdate);
+        updateWatchedUsers();
+    }
+
+    void putBackBlocked(FriendData? blocked)
+    {
+        if (blocked == null || IsBlocked(blocked.userId))
+            return;
+        blockList.Add(blocked);
+        signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
+    }
+
+    void tell(string path, uint targetUserId, string refused, Action putBack) =>
+        requests.Send(path, new FriendRequestData { targetUserId = targetUserId }, refused, putBack).Forget();
 
     /// <summary>
     /// What the player is told of a request they sent. A player who asks someone who had already asked them is their
@@ -338,39 +382,47 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
     public void BlockFromMail(int letterId, uint targetUserId)
     {
         // The server drops the request's letter with the request; the inbox need not wait to hear so.
-        userMailManager.LocalDeleteLetter(letterId);
-        BlockUser(new FriendData { userId = targetUserId });
+        var letter = userMailManager.LocalDeleteLetter(letterId);
+        blockUser(new FriendData { userId = targetUserId }, () => userMailManager.PutBackLetter(letter));
     }
 
-    public void BlockUser(FriendData friendData)
+    public void BlockUser(FriendData friendData) => blockUser(friendData, putBackToo: null);
+
+    void blockUser(FriendData player, Action? putBackToo)
     {
-        dropRequest(friendData.userId);
-        if (!IsBlocked(friendData.userId))
-            blockById(friendData.userId).Forget();
+        var dropped = dropRequest(player.userId);
+        if (!IsBlocked(player.userId))
+            blockById(player.userId, () =>
+                {
+                    putBackRequest(dropped);
+                    putBackToo?.Invoke();
+                })
+                .Forget();
     }
 
     public Task<BlockUserResult> BlockUserByName(string text) =>
-        block(Paths.blockUserByName, new SearchUserData { text = text });
+        block(Paths.blockUserByName, new SearchUserData { text = text }, putBack: null);
 
     public void DeleteBlock(uint targetUserId)
     {
+        var blocked = find(blockList, targetUserId);
         remove(blockList, targetUserId);
         signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
-        tell(Paths.unblockUser, targetUserId);
+        tell(Paths.unblockUser, targetUserId, "block.unblockRefused", () => putBackBlocked(blocked));
     }
 
-    async Task blockById(uint targetUserId)
+    async Task blockById(uint targetUserId, Action putBack)
     {
         if (
-            await block(Paths.blockUser, new FriendRequestData { targetUserId = targetUserId }) is
+            await block(Paths.blockUser, new FriendRequestData { targetUserId = targetUserId }, putBack) is
             { isErr: true, resultText: not "" and var reason }
         )
             popupsController.ShowBasicAlertWithText(reason);
     }
 
-    async Task<BlockUserResult> block(string path, HttpPost body)
+    async Task<BlockUserResult> block(string path, HttpPost body, Action? putBack)
     {
-        if (await requests.Ask<FriendData>(path, body) is not { } blocked)
+        if (await requests.Ask<FriendData>(path, body, "block.refused", putBack) is not { } blocked)
             return new(isErr: true);
         if (blocked.IsRefusal())
         {

@@ -81,6 +81,7 @@ public sealed class AsyncDraftScreenController : MenuScreenController<AsyncDraft
         listen(MenuButtonId.draft_startButton, onStartButton);
         listen(MenuButtonId.draft_playButton, onPlayButton);
         listen(MenuButtonId.draft_forfeitButton, onForfeitButton);
+        listen(UserDraftSignalId.choicePutBack, offer.OfferAgain);
         listen(UserDraftSignalId.stateUpdate, onStateUpdate);
         listen(AspectRatioSignalId.stateUpdate, onAspectRatioUpdate);
         listen(UserCardsSignalId.currencyUpdate, showEntryPrice);

@@ -70,6 +70,15 @@ public sealed class DraftOffer
         timer.CancelTimeout(ref serverAway);
     }
 
+    /// <summary>The offer that a refused choice was made from comes again, laid out anew for the player.</summary>
+    public void OfferAgain()
+    {
+        timer.CancelTimeout(ref serverAway);
+        currentPicks = currentHeroPicks = null;
+        currentFactionPicks = null;
+        currentPickCounter = -1;
+    }
+
     /// <summary>The next card offer is shown afresh, even one with the same cards.</summary>
     public void ForgetCardPicks() => currentPicks = null;
 

@@ -3,6 +3,9 @@ namespace modes;
 public enum UserDraftSignalId
 {
     stateUpdate,
+
+    /// <summary>A choice refused for now is out of the run again, just before the state is told.</summary>
+    choicePutBack,
 }
 
 /// <summary>The game's copy of a draft run, its deck held as the cards themselves.</summary>

@@ -47,43 +47,55 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
             return false;
         }
 
-        send(Paths.startDraft, new StartDraftData { currencyType = currency }).Forget();
+        send(Paths.startDraft, new StartDraftData { currencyType = currency }, "draft.startRefused").Forget();
         return true;
     }
 
     public void SelectHero(int cardId)
     {
+        var (run, before) = (Data, Data.hero);
         Data.hero = cardId;
-        send(Paths.selectDraftHero, new SelectDraftCardData { cardId = cardId }).Forget();
+        choose(Paths.selectDraftHero, new SelectDraftCardData { cardId = cardId }, () => run.hero = before);
     }
 
     public void SelectFaction(Faction faction)
     {
-        Data.deckFactions.Add(faction);
-        send(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction }).Forget();
+        var run = Data;
+        run.deckFactions.Add(faction);
+        // Taken back only if the run holds it still: an answer taken over meanwhile left it as the server keeps it.
+        choose(Paths.selectDraftFaction, new SelectDraftFactionData { factionId = faction }, () =>
+        {
+            if (run.deckFactions.LastIndexOf(faction) is >= 0 and var chosen)
+                run.deckFactions.RemoveAt(chosen);
+        });
     }
 
     public void SelectCard(int cardId, bool isShiny)
     {
-        var picked = new CardLocator(cardId, isShiny);
-        if (Data.deck.Find(entry => new CardLocator(entry) == picked) is { } held)
+        var (run, picked) = (Data, new CardLocator(cardId, isShiny));
+        if (run.deck.Find(entry => new CardLocator(entry) == picked) is { } held)
             held.quantity++;
         else
-            Data.deck.Add(entryOf(picked, 1));
-        send(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId }).Forget();
+            run.deck.Add(entryOf(picked, 1));
+        choose(Paths.selectDraftCard, new SelectDraftCardData { cardId = cardId }, () =>
+        {
+            if (run.deck.Find(entry => new CardLocator(entry) == picked) is { } entry && --entry.quantity <= 0)
+                run.deck.Remove(entry);
+        });
     }
 
     public void SetCastle(CustomCastle castle)
     {
+        var (run, before) = (Data, Data.castleId);
         Data.castleId = castle.id;
-        send(Paths.selectDraftCastle, new SelectCastle { id = castle.id }).Forget();
+        choose(Paths.selectDraftCastle, new SelectCastle { id = castle.id }, () => run.castleId = before);
     }
 
     public void EndDraft()
     {
         if (matchmakingService.IsDraft)
             matchmakingService.Stop();
-        send(Paths.completeDraft, new HttpPost()).Forget();
+        send(Paths.completeDraft, new HttpPost(), "draft.endRefused").Forget();
     }
 
     public bool IsAllMatchesComplete()
@@ -110,13 +122,26 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
 
     protected override void onLoaded() => announce();
 
-    async Task send(string path, HttpPost body)
+    /// <summary>
+    /// A choice shown in the run at once. Refused for now, it is taken back out of the run, and the offer it was made
+    /// from is shown again to choose from anew.
+    /// </summary>
+    void choose(string path, HttpPost body, Action takeBack) =>
+        send(path, body, "draft.pickRefused", () =>
+            {
+                takeBack();
+                signalBus.Dispatch(UserDraftSignalId.choicePutBack);
+                announce();
+            })
+            .Forget();
+
+    async Task send(string path, HttpPost body, string refused, Action? putBack = null)
     {
         ServerDraftData? reply;
         onTheirWay++;
         try
         {
-            reply = await requests.Ask<ServerDraftData>(path, body);
+            reply = await requests.Ask<ServerDraftData>(path, body, refused, putBack);
         }
         finally
         {

@@ -182,9 +182,11 @@ public sealed class UserBattlePassManager : IUserBattlePassManager
     async Task startNewPass(int passId)
     {
         isStartingNewPass = true;
+        // Nothing of the pass changes before the answer, so a refusal for now leaves the ended one where it is.
         var reply = await requests.Ask<StartNewPassResult>(
             Paths.startNewBattlePass,
-            new StartNewPassData { passId = passId }
+            new StartNewPassData { passId = passId },
+            refused: "battlePass.startRefused"
         );
         isStartingNewPass = false;
         if (reply == null)

@@ -18,7 +18,12 @@ public interface IUserMailManager
 
     void MarkAsRead(UserLetter letter);
     void DeleteLetter(int letterId);
-    void LocalDeleteLetter(int letterId);
+
+    /// <summary>Drops the letter here alone, as the server has or will; the letter dropped, if it was held.</summary>
+    UserLetter? LocalDeleteLetter(int letterId);
+
+    /// <summary>The server kept the letter: it is in the inbox again, in its place by its date.</summary>
+    void PutBackLetter(UserLetter? letter);
 
     /// <summary>The unread letters.</summary>
     int GetNotificationCount();

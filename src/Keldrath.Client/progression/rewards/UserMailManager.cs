@@ -77,21 +77,19 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
 
     public void DeleteLetter(int letterId)
     {
-        var deleted = inbox.Find(letter => letter.id == letterId);
-        LocalDeleteLetter(letterId);
+        var deleted = LocalDeleteLetter(letterId);
         httpServices.Post(
             httpServices.BaseUrl + Paths.deleteLetter,
             new DeleteLetterData { letterId = letterId },
             result =>
             {
-                if (result.isErr && !requests.TellIfRefused(result, "mail.deleteRefused", () => putBack(deleted)))
+                if (result.isErr && !requests.TellIfRefused(result, "mail.deleteRefused", () => PutBackLetter(deleted)))
                     requests.ReportOutOfStep();
             }
         );
     }
 
-    /// <summary>The server kept the letter: it is in the inbox again, in its place by its date.</summary>
-    void putBack(UserLetter? letter)
+    public void PutBackLetter(UserLetter? letter)
     {
         if (letter == null || inbox.Exists(kept => kept.id == letter.id))
             return;
@@ -99,10 +97,12 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
         announce();
     }
 
-    public void LocalDeleteLetter(int letterId)
+    public UserLetter? LocalDeleteLetter(int letterId)
     {
+        var deleted = inbox.Find(letter => letter.id == letterId);
         inbox.RemoveAll(letter => letter.id == letterId);
         announce();
+        return deleted;
     }
 
     public int GetNotificationCount() => inbox.Count(letter => letter.unread);
