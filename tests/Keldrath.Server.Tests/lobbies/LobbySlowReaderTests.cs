@@ -14,7 +14,14 @@ public sealed class LobbySlowReaderTests : LobbyTest
     public async Task A_member_who_reads_none_of_a_busy_rooms_chat_is_dropped_and_the_others_hear_every_line_meanwhile()
     {
         var names = Enumerable.Range(0, talkers).Select(n => $"talker{n}").ToArray();
-        var (lobbyId, members) = await room(lobbyRecord(maxPlayers: LobbyLimits.mostMembers), names);
+        // The listeners' sockets keep a burst of the whole room unread, as the stalled member's cannot: the test's own
+        // reading shares this process with the server, and on a starved machine it came to a listener's socket only
+        // after the server had queued more for it than any client is kept, and it was dropped though it read all.
+        var (lobbyId, members) = await room(
+            lobbyRecord(maxPlayers: LobbyLimits.mostMembers),
+            names,
+            receiveBufferBytes: 4 << 20
+        );
         var stalled = new Member(
             await newPlayer("stalled"),
             await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby, receiveBufferBytes: 4096)

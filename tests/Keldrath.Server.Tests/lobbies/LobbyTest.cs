@@ -21,9 +21,13 @@ public abstract class LobbyTest : OnlineTest
         public uint userId => player.userId;
     }
 
-    protected async Task<Member> connect(AuthResultData player)
+    protected async Task<Member> connect(AuthResultData player, int? receiveBufferBytes = null)
     {
-        var socket = await RawBattleClient.Connect(server.LobbyPort, ServerId.lobby);
+        var socket = await RawBattleClient.Connect(
+            server.LobbyPort,
+            ServerId.lobby,
+            receiveBufferBytes: receiveBufferBytes
+        );
         await socket.SignIn(player);
         return new Member(player, socket);
     }
@@ -87,11 +91,21 @@ public abstract class LobbyTest : OnlineTest
     }
 
     /// <summary>A room of new players, the first its host, each of whom has seen the others come in.</summary>
-    protected async Task<(string lobbyId, Member[] members)> room(LobbyData lobby, params string[] names)
+    protected Task<(string lobbyId, Member[] members)> room(LobbyData lobby, params string[] names) =>
+        room(lobby, names, receiveBufferBytes: null);
+
+    /// <param name="receiveBufferBytes">
+    /// How much the system keeps for each member of what it has not yet read, when the test means that they read all.
+    /// </param>
+    protected async Task<(string lobbyId, Member[] members)> room(
+        LobbyData lobby,
+        string[] names,
+        int? receiveBufferBytes
+    )
     {
         var members = new List<Member>();
         foreach (var name in names)
-            members.Add(await connect(await newPlayer(name)));
+            members.Add(await connect(await newPlayer(name), receiveBufferBytes));
         var lobbyId = (await create(members[0], lobby)).lobbyData!.id;
         foreach (var member in members.Skip(1))
             Assert.True((await join(member, lobbyId, lobby.password)).success);
