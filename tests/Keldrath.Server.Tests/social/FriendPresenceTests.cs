@@ -61,24 +61,33 @@ public sealed class FriendPresenceTests : OnlineTest
         await befriend(bo, ada, adasSocket);
         await befriend(cy, ada, adasSocket);
         await using var bosSocket = await social(bo);
-        Assert.Equal(PresenceState.online, await nextStatusOf(adasSocket, bo));
+        // Each befriending tells her where the new friend is once it is answered, on a busy machine after what follows
+        // it: she has heard all of that once bo is online to her and cy has been told of.
+        var before = new Dictionary<uint, PresenceState>();
+        while (before.GetValueOrDefault(bo.userId) != PresenceState.online || !before.ContainsKey(cy.userId))
+            await hearStatus(adasSocket, before);
+        Assert.Equal(PresenceState.offline, before[cy.userId]);
 
         // A friend whose grain and game were both on the dead process is gone, and nobody is left to say so: her game
         // shows them where they were until it hears where every friend is now.
         server.Services!.Processes.TellLost();
         var heard = new Dictionary<uint, PresenceState>();
         while (!heard.ContainsKey(bo.userId) || !heard.ContainsKey(cy.userId))
-        {
-            var message = await adasSocket.Next();
-            Assert.NotNull(message);
-            if (message.Value.id == TCPServerMessageId.updateOnlineStatus)
-            {
-                var status = OnlineStatus.Unpack(message.Value.body);
-                heard[status.userId] = status.state;
-            }
-        }
+            await hearStatus(adasSocket, heard);
         Assert.Equal(PresenceState.online, heard[bo.userId]);
         Assert.Equal(PresenceState.offline, heard[cy.userId]);
+    }
+
+    /// <summary>Reads the socket's next message, noting where it says a player is if it says so.</summary>
+    static async Task hearStatus(RawMatchmaking socket, Dictionary<uint, PresenceState> heard)
+    {
+        var message = await socket.Next();
+        Assert.NotNull(message);
+        if (message.Value.id == TCPServerMessageId.updateOnlineStatus)
+        {
+            var status = OnlineStatus.Unpack(message.Value.body);
+            heard[status.userId] = status.state;
+        }
     }
 
     /// <summary>The one asks and the other, on the socket given, hears the asking and accepts.</summary>
