@@ -73,9 +73,8 @@ sealed class StoodStill
     /// </summary>
     public Task<bool> Sure(CancellationToken giveUp = default)
     {
-        if (now() - Volatile.Read(ref lastTickMs) > doubtAfterMs)
-            doubtNow();
-        return Volatile.Read(ref doubt) is { } doubted ? settledOr(doubted.Task, giveUp) : sure;
+        var doubted = now() - Volatile.Read(ref lastTickMs) > doubtAfterMs ? doubtNow() : Volatile.Read(ref doubt);
+        return doubted == null ? sure : settledOr(doubted.Task, giveUp);
     }
 
     static async Task<bool> settledOr(Task<bool> settled, CancellationToken giveUp)
@@ -108,16 +107,22 @@ sealed class StoodStill
         Volatile.Write(ref lastTickMs, at);
     }
 
-    void doubtNow()
+    /// <summary>
+    /// The doubt this process is in, begun now if it was in none. The caller that found the stand-still waits on it, not
+    /// on whatever doubt is open when it looks again: on a quick machine a table that answers at once settles the doubt,
+    /// and clears it, before then, and a verdict of death read as no doubt at all let through what should be dropped.
+    /// </summary>
+    TaskCompletionSource<bool> doubtNow()
     {
         TaskCompletionSource<bool> doubted;
         lock (gate)
         {
             if (doubt != null)
-                return;
+                return doubt;
             doubt = doubted = new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
         _ = Task.Run(() => settle(doubted));
+        return doubted;
     }
 
     /// <summary>

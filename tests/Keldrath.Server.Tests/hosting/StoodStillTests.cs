@@ -39,12 +39,17 @@ public sealed class StoodStillTests
         bool handedOn
     )
     {
-        var watch = watchStoodStill();
-        using var stopping = new CancellationTokenSource();
-        foreach (var found in silos)
-            watch.Watch(() => Task.FromResult(found), stopping.Token);
+        // Tables that answer at once settle the doubt as soon as it is begun, racing the one who began it: many rounds
+        // let the race show.
+        for (var round = 0; round < 500; round++)
+        {
+            var watch = watchStoodStill();
+            using var stopping = new CancellationTokenSource();
+            foreach (var found in silos)
+                watch.Watch(() => Task.FromResult(found), stopping.Token);
 
-        Assert.Equal(handedOn, await within(watch.Sure()));
+            Assert.Equal(handedOn, await within(watch.Sure()));
+        }
     }
 
     [Fact]
