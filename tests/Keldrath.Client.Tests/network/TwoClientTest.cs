@@ -15,8 +15,12 @@ public abstract class TwoClientTest : IDisposable
 
     /// <param name="serverUrl">A server that runs apart from the games; otherwise the first game's own.</param>
     protected TwoClientTest(string? serverUrl = null)
+        : this(new HeadlessGame(serverUrl: serverUrl)) { }
+
+    /// <summary>On the server of a first game made as the test needs it, the second playing on it too.</summary>
+    protected TwoClientTest(HeadlessGame first)
     {
-        first = new(serverUrl: serverUrl);
+        this.first = first;
         second = new(sharesServerOf: first);
         games.AddRange([first, second]);
     }
