@@ -50,12 +50,14 @@ public sealed class RefusedChangeTests : GameTest
     /// <param name="told">What the player is told of the refusal.</param>
     /// <param name="held">What the player holds of what the change touches, as the game shows it.</param>
     /// <param name="seen">What the menu shows once the change is put back, beside <paramref name="held"/>.</param>
+    /// <param name="inChat">Asked for in the chat, which tells it in a line of its own and in no alert.</param>
     public sealed record Change(
         Action<HeadlessGame> toMenu,
         Action<HeadlessGame> make,
         string told,
         Func<HeadlessGame, string> held,
-        Action<HeadlessGame>? seen = null
+        Action<HeadlessGame>? seen = null,
+        bool inChat = false
     );
 
     static readonly Dictionary<string, Change> changes = new()
@@ -211,6 +213,22 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not send your friend request just now",
             held: friendLists
         ),
+        ["a friend request asked for in the chat"] = new(
+            toMenu: game => toTheChat(another(game)),
+            make: game => say(game, "/friend " + lastOtherName),
+            told: "could not send your friend request just now",
+            held: friendLists,
+            seen: toldInTheChat,
+            inChat: true
+        ),
+        ["a player blocked in the chat"] = new(
+            toMenu: game => toTheChat(another(game)),
+            make: game => say(game, "/block " + lastOtherName),
+            told: "could not block the player just now, so nothing has changed",
+            held: friendLists,
+            seen: toldInTheChat,
+            inChat: true
+        ),
         ["a friend request accepted"] = new(
             toMenu: askedByAnother,
             make: game =>
@@ -341,7 +359,8 @@ public sealed class RefusedChangeTests : GameTest
         host.WaitToSee(change.told, seconds: 60);
         Assert.False(host.Sees("Click to start"));
         Assert.False(host.Sees("could not be reached"));
-        host.Click("OK");
+        if (!change.inChat)
+            host.Click("OK");
         host.RunFor(1);
         Assert.Equal(screen, currentScreen());
         Assert.Equal(held, change.held(game));
@@ -421,13 +440,17 @@ public sealed class RefusedChangeTests : GameTest
     /// <summary>The player that <see cref="another"/> signed in last; one case runs at a time in the class.</summary>
     static uint lastOther;
 
+    static string lastOtherName = "";
+
     /// <summary>Signs in another player on the same server, gone again by the time the change is made.</summary>
     static HeadlessGame another(HeadlessGame game, Action<HeadlessGame>? does = null)
     {
         using var other = new HeadlessGame(sharesServerOf: game);
         other.Host.KeepsToWallClock = true;
         other.SignIn();
-        lastOther = other.Host.Do(() => other.Get<IUserIDController>().Id);
+        (lastOther, lastOtherName) = other.Host.Do(() =>
+            (other.Get<IUserIDController>().Id, other.Get<IUserIDController>().FullNameWithNumber)
+        );
         does?.Invoke(other);
         return game;
     }
@@ -445,6 +468,33 @@ public sealed class RefusedChangeTests : GameTest
         game.Host.Do(friends.RefreshFromServer);
         checkMailNow(game);
         game.Host.RunUntil(() => friends.HasFriendRequests && requestLetterOrZero(game) != 0, seconds: 60);
+    }
+
+    /// <summary>The chat of the menus open, its rules read.</summary>
+    static void toTheChat(HeadlessGame game)
+    {
+        game.Host.Do(() => game.Get<tutorial.ITutorialProgress>().GetData()!.didChatRules2 = true);
+        game.Host.Do(game.Get<IUserChatManager>().OpenUniversalChat);
+        game.Host.RunFor(0.6);
+    }
+
+    static void say(HeadlessGame game, string typed)
+    {
+        game.Host.Type(typed);
+        game.Host.Press(Key.enter);
+    }
+
+    /// <summary>
+    /// The chat, still open, tells the refusal in its last line, and in that line alone: no alert stands over it, and
+    /// no line says that something failed without saying what.
+    /// </summary>
+    static void toldInTheChat(HeadlessGame game)
+    {
+        var window = game.Host.Stage.Find<UniversalChatPopup>()!;
+        Assert.True(game.Host.Do(() => window.Node.Active));
+        Assert.Contains("Try again in a moment", game.Host.Do(() => window.Lines[^1].Text));
+        Assert.Empty(game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
+        Assert.False(game.Host.Sees("did not go"));
     }
 
     static void checkMailNow(HeadlessGame game) =>

@@ -25,6 +25,25 @@ public sealed class UserRequests
     }
 
     /// <summary>
+    /// For a window that tells the player in lines of its own, not in alerts, as the chat does: the reply, or else the
+    /// key of the words for why there is none, <paramref name="refused"/> when the server refused it for now and did
+    /// none of it, <paramref name="failed"/> for any other failure.
+    /// </summary>
+    public async Task<(TReply? reply, string failure)> AskToldInLines<TReply>(
+        string path,
+        HttpPost body,
+        string refused,
+        string failed
+    )
+        where TReply : class
+    {
+        var result = await httpServices.Post(httpServices.BaseUrl + path, body);
+        if (result.Read<TReply>() is { } reply)
+            return (reply, "");
+        return (null, result.isRefusedForNow ? refused : failed);
+    }
+
+    /// <summary>
     /// For a change that may have happened although no answer came: a failure also has everything fetched anew. With
     /// <paramref name="alerts"/> the player is told in their words whether the change may have been made, or surely
     /// was not, as the request never left or the server refused it for now; that refusal leaves them where they are.

@@ -131,7 +131,7 @@ sealed class ChatCommandRunner(
 
     async Task block(string name, LobbyCommandResult result, Action<LobbyCommandResult> deliver)
     {
-        var answer = await friends.BlockUserByName(name);
+        var answer = await friends.BlockUserByName(name, noPopups: true);
         deliver(
             result with
             {

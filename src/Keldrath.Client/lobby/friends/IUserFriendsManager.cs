@@ -40,7 +40,10 @@ public interface IUserFriendsManager : IUserLoadRequirement
 
     void SendFriendRequest(uint targetUserId);
 
-    /// <summary>Sends a request to the player of that name.</summary>
+    /// <summary>
+    /// Sends a request to the player of that name. With <paramref name="noPopups"/>, as for the chat, the outcome is
+    /// told only in the result's text, a failure too.
+    /// </summary>
     Task<SearchFriendResult> SearchFriend(string text, bool noPopups);
 
     Task<SearchSteamFriendsResult> SearchSteamFriends(IEnumerable<ulong> ids);
@@ -57,7 +60,8 @@ public interface IUserFriendsManager : IUserLoadRequirement
     /// <summary>Blocks the sender of a friend request's letter, which goes with the request.</summary>
     void BlockFromMail(int letterId, uint targetUserId);
 
-    Task<BlockUserResult> BlockUserByName(string text);
+    /// <summary>With <paramref name="noPopups"/>, as <see cref="SearchFriend"/> has it.</summary>
+    Task<BlockUserResult> BlockUserByName(string text, bool noPopups = false);
     void DeleteBlock(uint targetUserId);
 
     // What the server has told us: these change the lists and send nothing.

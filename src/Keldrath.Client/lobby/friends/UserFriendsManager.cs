@@ -196,19 +196,25 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
 
     public async Task<SearchFriendResult> SearchFriend(string text, bool noPopups)
     {
+        // Nobody goes by no name, and the server need not be asked so.
         if (text == "")
-            return new(isErr: true);
+            return new(isErr: true, textManager.GetText("friendRequest.err.userNotFound"));
 
-        var result = await httpServices.Post(
-            httpServices.BaseUrl + Paths.searchFriend,
-            new SearchUserData { text = text }
-        );
-        if (result.Read<FriendData>() is not { } reply)
+        var body = new SearchUserData { text = text };
+        FriendData? reply;
+        if (noPopups)
         {
-            if (!noPopups && !requests.TellIfRefused(result, sendRefused))
-                requests.PostError();
-            return new(isErr: true);
+            (reply, var failure) = await requests.AskToldInLines<FriendData>(
+                Paths.searchFriend,
+                body,
+                sendRefused,
+                "friendRequest.sendUnanswered"
+            );
+            if (reply == null)
+                return new(isErr: true, textManager.GetText(failure));
         }
+        else if ((reply = await requests.Ask<FriendData>(Paths.searchFriend, body, sendRefused)) == null)
+            return new(isErr: true);
 
         var outcome = takeAnswer(reply);
         if (!noPopups)
@@ -400,8 +406,21 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
                 .Forget();
     }
 
-    public Task<BlockUserResult> BlockUserByName(string text) =>
-        block(Paths.blockUserByName, new SearchUserData { text = text }, putBack: null);
+    public async Task<BlockUserResult> BlockUserByName(string text, bool noPopups = false)
+    {
+        var body = new SearchUserData { text = text };
+        if (!noPopups)
+            return await block(Paths.blockUserByName, body, putBack: null);
+
+        // Nothing is changed here before the answer, so nothing is put back.
+        var (blocked, failure) = await requests.AskToldInLines<FriendData>(
+            Paths.blockUserByName,
+            body,
+            "block.refused",
+            "block.unanswered"
+        );
+        return blocked == null ? new(isErr: true, textManager.GetText(failure)) : tookBlock(blocked);
+    }
 
     public void DeleteBlock(uint targetUserId)
     {
@@ -420,10 +439,14 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
             popupsController.ShowBasicAlertWithText(reason);
     }
 
-    async Task<BlockUserResult> block(string path, HttpPost body, Action? putBack)
+    async Task<BlockUserResult> block(string path, HttpPost body, Action? putBack) =>
+        await requests.Ask<FriendData>(path, body, "block.refused", putBack) is { } blocked
+            ? tookBlock(blocked)
+            : new(isErr: true);
+
+    /// <summary>The server's answer to a block: the player now blocked, or why not.</summary>
+    BlockUserResult tookBlock(FriendData blocked)
     {
-        if (await requests.Ask<FriendData>(path, body, "block.refused", putBack) is not { } blocked)
-            return new(isErr: true);
         if (blocked.IsRefusal())
         {
             WriteLog(blocked.err);
