@@ -68,6 +68,10 @@ public abstract class TwoClientTest : IDisposable
 
     protected static bool isInBattle(HeadlessGame game) => game.IsInBattle;
 
+    /// <summary>Cuts the game's lines to its servers, or lets it connect again.</summary>
+    protected static void cutLine(HeadlessGame game, bool isCut) =>
+        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
+
     /// <summary>Each of those games searches for a quick match, and all run until each of those is in its battle.</summary>
     protected void searchIntoBattle(IReadOnlyList<HeadlessGame> searching, int starRisk = 0) =>
         HeadlessGame.SearchIntoBattle(games, searching, game =>
