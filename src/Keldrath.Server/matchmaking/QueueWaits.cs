@@ -22,7 +22,15 @@ sealed class QueueWaits(ServerServices services)
 
     PostgresDatabase? shared => services.Database as PostgresDatabase;
 
-    readonly ClusterWrites writes = new(services.Database);
+    readonly ClusterWrites writes = new(waits =>
+        services.Database is PostgresDatabase shared
+            ? shared.OnConnection(connection =>
+            {
+                writeAll(connection, waits);
+                return Task.FromResult(true);
+            })
+            : Task.CompletedTask
+    );
 
     /// <summary>
     /// How long the player had waited in that queue when the server or their process went away; 0 if they did not. It
@@ -81,7 +89,7 @@ sealed class QueueWaits(ServerServices services)
     }
 
     /// <summary>A search's queue and start, in seconds of Unix time.</summary>
-    sealed record Wait(string queue, double since);
+    internal sealed record Wait(string queue, double since);
 
     /// <summary>Keeps the waits of many players, and forgets those with none, in PostgreSQL's words.</summary>
     static int writeAll(IDbConnection db, Dictionary<uint, Wait?> waits)
@@ -131,20 +139,32 @@ sealed class QueueWaits(ServerServices services)
     /// searches written a transaction each, or a statement each in one transaction, held the database from the battles'
     /// journal, which every relay waits for.
     /// </summary>
-    sealed class ClusterWrites(Database database)
+    /// <param name="keep">
+    /// Writes the words on their own, outside the requests' serializable turns: in those, the writes of three processes
+    /// to the young table's one index page took each other for conflicts, and ran again and again while the crowd's
+    /// sign-ins and seats waited behind them.
+    /// </param>
+    internal sealed class ClusterWrites(Func<Dictionary<uint, Wait?>, Task> keep)
     {
         /// <summary>How long the words of a moment gather before they are written together.</summary>
         static readonly TimeSpan gathering = TimeSpan.FromMilliseconds(200);
 
         readonly Lock gate = new();
         Dictionary<uint, Wait?> pending = [];
+
+        /// <summary>
+        /// The words of the statement under way, the last about their players until it has written them: taken from
+        /// those pending as it began, a word on its way read as none, and a search begun again meanwhile found the
+        /// wait that the player had just left still in the table.
+        /// </summary>
+        Dictionary<uint, Wait?> writing = [];
         bool isWriting;
 
         /// <summary>Whether a word about the player is on its way, and which: null for none, as after their match.</summary>
         public bool Pending(uint userId, out Wait? wait)
         {
             lock (gate)
-                return pending.TryGetValue(userId, out wait);
+                return pending.TryGetValue(userId, out wait) || writing.TryGetValue(userId, out wait);
         }
 
         public void Write(uint userId, Wait? wait)
@@ -172,27 +192,19 @@ sealed class QueueWaits(ServerServices services)
                         isWriting = false;
                         return;
                     }
-                    (together, pending) = (pending, []);
+                    (together, writing, pending) = (pending, pending, []);
                 }
                 try
                 {
-                    // On its own, outside the requests' serializable turns: in those, the writes of three processes to
-                    // the young table's one index page took each other for conflicts, and ran again and again while
-                    // the crowd's sign-ins and seats waited behind them.
-                    if (database is PostgresDatabase shared)
-                    {
-                        await shared.OnConnection(connection =>
-                        {
-                            writeAll(connection, together);
-                            return Task.FromResult(true);
-                        });
-                    }
+                    await keep(together);
                 }
                 catch (Exception)
                 {
                     // Lost, as a process that dies loses its queue: a player whose process dies then searches anew.
                     // Whatever went wrong, the next words are written still.
                 }
+                lock (gate)
+                    writing = [];
             }
         }
     }
