@@ -95,9 +95,17 @@ static class ServerProgram
             if (!(Math.Abs(result.GetValueOrDefault<double>()) <= longestClockOffsetSec))
                 result.AddError("--clock-offset takes a number of seconds within a hundred years, such as -3600.");
         });
+        var content = new Option<FileInfo>("--content")
+        {
+            Description =
+                "The compiled content that the server plays by and sends its players, such as a copy with rules of the "
+                + "host's own; the content beside the server unless given.",
+            HelpName = "FILE",
+        }.AcceptExistingOnly();
         var command = new RootCommand("The Keldrath Sovereign server")
         {
             clockOffset,
+            content,
             clusterLog,
             certificate,
             dataDirectory,
@@ -132,8 +140,11 @@ static class ServerProgram
                 Console.Error.WriteLine($"Cannot read the certificate: {exception.Message}");
                 return 1;
             }
+            var staticDataFile = given.GetValue(content)?.FullName
+                ?? Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
             return run(
                 Path.GetFullPath(given.GetRequiredValue(dataDirectory)),
+                staticDataFile,
                 clock,
                 at,
                 cluster with
@@ -162,12 +173,11 @@ static class ServerProgram
     /// <summary>The furthest a server's calendar may run from the machine's: a hundred years.</summary>
     const double longestClockOffsetSec = 100 * 365.25 * 24 * 3600;
 
-    static int run(string dataDirectory, IClock clock, IPEndPoint listen, ClusterPlace cluster)
+    static int run(string dataDirectory, string staticDataFile, IClock clock, IPEndPoint listen, ClusterPlace cluster)
     {
         ReadyThreads.Raise();
         var collectorThreads = CollectorThreads.Raise();
         var collectorCores = CollectorThreads.Stagger();
-        var staticDataFile = Path.Combine(AppContext.BaseDirectory, "content", CompiledPaths.StaticData);
         var options = new GameServerOptions(
             dataDirectory,
             staticDataFile,

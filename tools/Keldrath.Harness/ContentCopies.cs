@@ -21,10 +21,26 @@ public static partial class ContentCopies
     }
 
     /// <summary>The content as the version after the one it is, in a file of the folder; gives the file and that version.</summary>
-    public static (string file, int version) AsNextVersion(string staticDataFile, string folder)
+    public static (string file, int version) AsNextVersion(string staticDataFile, string folder) =>
+        asNextVersion(staticDataFile, folder, _ => { });
+
+    /// <summary>
+    /// The content as the version after the one it is, with a timed turn of that many seconds before any bonus, in a file
+    /// of the folder: a game signing in to a server that plays by it is sent it, and counts its turns alike.
+    /// </summary>
+    public static string WithTurnOf(string staticDataFile, int seconds, string folder) =>
+        asNextVersion(staticDataFile, folder, document =>
+            (
+                document["data"]?["GameConfig"]?.AsObject()
+                ?? throw new InvalidDataException("The content has no game config to change")
+            )["dynamicTurnTimerBase"] = seconds
+        ).file;
+
+    static (string file, int version) asNextVersion(string staticDataFile, string folder, Action<JsonObject> change)
     {
         RecordFormat.TryDecode(File.ReadAllBytes(staticDataFile), out string? raw);
         var document = JsonNode.Parse(Json.FromBase64(raw!))!.AsObject();
+        change(document);
         var version = document["version"]!.GetValue<int>() + 1;
         document["version"] = version;
         var copy = Path.Combine(folder, $"content-{version}.bytes");

@@ -21,6 +21,8 @@ public sealed class HeadlessGame : IDisposable
     readonly SystemEventType? draftEvent;
     readonly bool isSocial;
     readonly int? chanceSeed;
+    readonly bool computerPausesToThink;
+    readonly ServerTimings? timings;
     GameServer? server;
     string serverUrl;
 
@@ -44,6 +46,11 @@ public sealed class HeadlessGame : IDisposable
     /// line's time) must come out as the last one's: else the present in the run's time (<see cref="RunDay"/>), as its
     /// server's, whether it is the game's own or a standalone one.
     /// </param>
+    /// <param name="computerPausesToThink">
+    /// Unless cleared, the computer opponent pauses before its moves as it does for a player: a battle against it is
+    /// then as long in game time as a player's, most of it waiting.
+    /// </param>
+    /// <param name="timings">How long the game's own server waits for people, as a host may set it.</param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -56,9 +63,12 @@ public sealed class HeadlessGame : IDisposable
         bool isSocial = false,
         SystemEventType? draftEvent = null,
         int? chanceSeed = null,
-        DateTime? startsAt = null
+        DateTime? startsAt = null,
+        bool computerPausesToThink = true,
+        ServerTimings? timings = null
     )
     {
+        (this.computerPausesToThink, this.timings) = (computerPausesToThink, timings);
         clock = new(startsAt ?? RunDay.Now);
         (this.draftEvent, this.chanceSeed) = (draftEvent, chanceSeed);
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
@@ -254,7 +264,10 @@ public sealed class HeadlessGame : IDisposable
             clock,
             port: 0,
             // The tests' clock leaps where time is to pass, which a battle would take for a server that stood still.
-            timings: new() { stalledServerSec = double.PositiveInfinity },
+            timings: (timings ?? new()) with
+            {
+                stalledServerSec = double.PositiveInfinity,
+            },
             onlineAfter: TimeSpan.FromHours(1),
             chanceSeed: chanceSeed
         );
@@ -279,6 +292,7 @@ public sealed class HeadlessGame : IDisposable
             isTouch = isTouch,
             startsInWindow = shownBy != null,
             isSocial = isSocial,
+            computerPausesToThink = computerPausesToThink,
         };
         var app = host.Do(() => new MasterContext(host.Stage, settings));
         app.BindInstance<IDeviceRandomPort>(dice).Shared();

@@ -26,6 +26,9 @@ public sealed class StandaloneServer : IDisposable
     /// <summary>The address it names to clients, as a server behind a relay does; where it listens, if none.</summary>
     readonly IPAddress? advertise;
 
+    /// <summary>The content that it plays by, where not the one shipped beside it.</summary>
+    string? content;
+
     StandaloneServer(int port, string? database, IPAddress address, IPAddress? advertise) =>
         (Port, this.database, Address, this.advertise) = (port, database, address, advertise);
 
@@ -51,14 +54,22 @@ public sealed class StandaloneServer : IDisposable
     /// Starts a server on free ports and waits until it serves online play; given a PostgreSQL database, it is a
     /// process of the cluster on that database. Given an address, it listens there, with no address advertised: as a
     /// process on a machine of its own. Given one to advertise, it names that one to its clients, as behind a relay.
+    /// Given a way to make its content, it plays by what that makes from the shipped content in a folder of its own,
+    /// such as a copy of <see cref="ContentCopies"/>, every time it starts.
     /// </summary>
     public static StandaloneServer Start(
         string? database = null,
         IPAddress? address = null,
-        IPAddress? advertise = null
+        IPAddress? advertise = null,
+        Func<string, string, string>? content = null
     )
     {
         var server = new StandaloneServer(FreePorts(), database, address ?? IPAddress.Loopback, advertise);
+        if (content != null)
+            server.content = content(
+                ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!,
+                server.dataDirectory.FullName
+            );
         server.startProcess();
         return server;
     }
@@ -247,6 +258,8 @@ public sealed class StandaloneServer : IDisposable
             arguments.AddRange(["--database", database]);
         if (advertise != null)
             arguments.AddRange(["--advertise", $"{advertise}"]);
+        if (content != null)
+            arguments.AddRange(["--content", content]);
         var start = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,

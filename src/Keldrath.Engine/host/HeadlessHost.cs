@@ -119,6 +119,17 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     bool keepsToWallClock;
 
+    /// <summary>
+    /// Moves game time on at once, as for a device that slept. A host that keeps to the wall clock goes on at its pace
+    /// from the time leapt to: the leap is not waited out in the next frame, every other game of the test standing still
+    /// meanwhile.
+    /// </summary>
+    public void Leap(double seconds)
+    {
+        Clock.Advance(seconds);
+        paceFrom = null;
+    }
+
     (long realStart, double gameStart)? paceFrom;
 
     public void Step(int frames = 1)

@@ -20,11 +20,25 @@ abstract class TcpConversation : ISocketObserver
     const int maxQueuedFrames = 4096;
 
     /// <summary>
-    /// The bodies of the frames waiting to be written, in bytes, past which the client is dropped as one that has
-    /// fallen behind. A game is never sent more than a few full battles at once; a client that asked for its battle
-    /// again and again and read none of it was kept hundreds of megabytes, held until it went.
+    /// The bodies of the frames waiting to be written, in bytes, that a client may be behind by for as long as it takes;
+    /// past them, it is dropped once it has been behind for too long (<see cref="longestBehindSec"/>).
     /// </summary>
-    const int maxQueuedBytes = 1024 * 1024;
+    public const int slackBytes = 1024 * 1024;
+
+    /// <summary>
+    /// How long the oldest frame waiting may have waited, once more than the slack waits: a client that reads keeps up
+    /// within it, and one that has stopped is dropped. Every member of a full room whose members all say their burst at
+    /// once is sent some 3.2 MB, three seconds' reading on a line of a megabyte a second: dropped as soon as more than a
+    /// megabyte waited, such a member went for what the others said.
+    /// </summary>
+    public const double longestBehindSec = 10;
+
+    /// <summary>
+    /// The bytes of bodies waiting past which a client is dropped however recently they came, two and a half times what
+    /// a full room's members can say at once. A game is never sent more than a few full battles at once; a client that
+    /// asked for its battle again and again and read none of it was kept hundreds of megabytes, held until it went.
+    /// </summary>
+    public const int maxQueuedBytes = 8 * 1024 * 1024;
 
     /// <summary>How many bytes of bodies wait to be written.</summary>
     long queuedBytes;
@@ -40,9 +54,9 @@ abstract class TcpConversation : ISocketObserver
     readonly FloodGate floodGate = new();
 
     // Full, the queue refuses a write, and the client behind it is dropped: a frame dropped unseen would leave it
-    // playing on without a message it was sent.
+    // playing on without a message it was sent. The writer alone takes from it; whoever posts peeks at its oldest.
     readonly Channel<Outgoing> outgoing = Channel.CreateBounded<Outgoing>(
-        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait, SingleReader = true }
+        new BoundedChannelOptions(maxQueuedFrames) { FullMode = BoundedChannelFullMode.Wait }
     );
     readonly CancellationTokenSource closing = new();
     readonly bool framesCarryUniqueIdFlag;
@@ -180,7 +194,7 @@ abstract class TcpConversation : ISocketObserver
     }
 
     /// <summary>What the grains sent while the conversation's own answer must reach the client first; null when none.</summary>
-    volatile List<(TCPServerMessageId id, byte[] body)>? held;
+    volatile List<Outgoing>? held;
 
     /// <summary>The bytes of the bodies held, which count with those queued against the queue's bound.</summary>
     long heldBytes;
@@ -203,8 +217,8 @@ abstract class TcpConversation : ISocketObserver
     {
         lock (holding)
         {
-            foreach (var (id, body) in held ?? [])
-                Post(id, body);
+            foreach (var message in held ?? [])
+                post(message);
             (held, heldBytes) = (null, 0);
         }
     }
@@ -216,15 +230,18 @@ abstract class TcpConversation : ISocketObserver
             lock (holding)
                 if (held is { } keeping)
                 {
-                    // Kept, as queued, within the queue's bounds of frames and bytes: a client that has fallen that
-                    // far behind is dropped. Counted by frames alone, a join held up while the members of a big room
-                    // said their longest lines kept up to sixteen megabytes of them for a socket whose queue takes one.
+                    // Kept, as queued, within the queue's bounds of frames, bytes and time: a client that has fallen
+                    // that far behind is dropped. Counted by frames alone, a join held up while the members of a big
+                    // room said their longest lines kept up to sixteen megabytes of them.
                     heldBytes += body.Length;
                     if (
                         keeping.Count < maxQueuedFrames
-                        && heldBytes + Interlocked.Read(ref queuedBytes) <= maxQueuedBytes
+                        && !isTooFarBehind(
+                            heldBytes + Interlocked.Read(ref queuedBytes),
+                            keeping is [var oldest, ..] ? oldest.queuedAtMs : notWriting
+                        )
                     )
-                        keeping.Add((messageId, body));
+                        keeping.Add(new(messageId, body, nowMs));
                     else
                         closing.Cancel();
                     return;
@@ -295,26 +312,55 @@ abstract class TcpConversation : ISocketObserver
     /// A message on its way, framed only as it is written, into the buffer of the write: its body is the one it was sent
     /// with, which a battle's players and spectators, or a room's members, share, not a framed copy for each socket.
     /// </summary>
-    readonly record struct Outgoing(TCPServerMessageId id, byte[] body);
+    /// <param name="queuedAtMs">When it was queued or held, on the world's clock.</param>
+    readonly record struct Outgoing(TCPServerMessageId id, byte[] body, long queuedAtMs);
 
-    protected void Post(TCPServerMessageId messageId, byte[] body)
+    protected void Post(TCPServerMessageId messageId, byte[] body) => post(new(messageId, body, nowMs));
+
+    void post(Outgoing message)
     {
         try
         {
-            TcpFrames.CheckServerFrame(messageId, body.Length);
-            if (Interlocked.Add(ref queuedBytes, body.Length) > maxQueuedBytes && !isClosing)
+            TcpFrames.CheckServerFrame(message.id, message.body.Length);
+            if (isTooFarBehind(Interlocked.Add(ref queuedBytes, message.body.Length)) && !isClosing)
             {
                 closing.Cancel();
                 return;
             }
             // What comes after the close is not sent, and does not cut short the last words before it.
-            if (!outgoing.Writer.TryWrite(new(messageId, body)) && !isClosing)
+            if (!outgoing.Writer.TryWrite(message) && !isClosing)
                 closing.Cancel();
         }
         catch (FrameRefusedException refused)
         {
             Services.Log.Write(LogType.error, $"[GameServer] Not sent: {refused.Message}");
         }
+    }
+
+    long nowMs => Services.World.Clock.GetTimeMs();
+
+    /// <summary>When the oldest of the frames being written was queued; <see cref="notWriting"/> between writes.</summary>
+    long writingSinceMs = notWriting;
+
+    const long notWriting = long.MaxValue;
+
+    /// <summary>
+    /// Whether a client with that many bytes of bodies waiting for it has fallen too far behind to be kept: past the
+    /// slack, by how long the oldest of them, being written or held, has waited. A reader on a slow line is behind by
+    /// what it has yet to read, and catches up; one that reads nothing is behind by ever more.
+    /// </summary>
+    /// <param name="oldestHeldMs">When the oldest of what is held was, if anything is.</param>
+    bool isTooFarBehind(long bytes, long oldestHeldMs = notWriting)
+    {
+        if (bytes > maxQueuedBytes)
+            return true;
+        if (bytes <= slackBytes)
+            return false;
+        // The frames being written are older than any that wait for the writer, which may not have come to them yet.
+        var since = Math.Min(Interlocked.Read(ref writingSinceMs), oldestHeldMs);
+        if (outgoing.Reader.TryPeek(out var next))
+            since = Math.Min(since, next.queuedAtMs);
+        return since != notWriting && nowMs - since > longestBehindSec * 1000;
     }
 
     async Task read(Stream stream)
@@ -515,7 +561,9 @@ abstract class TcpConversation : ISocketObserver
             bodies += next.body.Length;
         }
         Interlocked.Add(ref queuedBytes, -bodies);
+        Interlocked.Exchange(ref writingSinceMs, first.queuedAtMs);
         await writeOne(stream, buffer.AsMemory(0, length));
+        Interlocked.Exchange(ref writingSinceMs, notWriting);
         // A write that failed may still hold its buffer; it is left to the collector then.
         ArrayPool<byte>.Shared.Return(buffer);
     }

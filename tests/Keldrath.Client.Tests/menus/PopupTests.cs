@@ -394,6 +394,34 @@ public sealed class PopupTests : GameTest
         Assert.Equal(["hilda"], sent);
     }
 
+    [Theory]
+    [InlineData(Key.enter, "accept")]
+    [InlineData(Key.escape, "decline")]
+    public void A_challenge_is_answered_by_its_keys_once(Key key, string answer)
+    {
+        List<string> answers = [];
+        var popups = this.popups;
+        host.Do(() =>
+            popups.Show<ThreeOptionPopup>(
+                asked =>
+                {
+                    asked.OnAccept = () => answers.Add("accept");
+                    asked.OnDecline = () => answers.Add("decline");
+                    asked.OnMute = () => answers.Add("mute");
+                },
+                name: ThreeOptionPopup.popupName
+            )
+        );
+        var asked = game.WaitForPopup<ThreeOptionPopup>();
+
+        host.Press(key);
+        host.RunUntil(() => asked.isDestroyed);
+        // A second press finds nothing left to answer.
+        host.Press(key);
+        host.RunFor(0.5);
+        Assert.Equal([answer], answers);
+    }
+
     [Fact]
     public void A_tooltip_stays_on_the_screen_on_the_roomier_side_of_its_point()
     {

@@ -42,7 +42,9 @@ public abstract class LatePayTest : TwoClientTest
         Assert.Equal(0, replies);
         renameTable("matchesAway", "matches");
 
-        // Once the server has paid, the report sent again a minute later tells the win's pay, as at any end.
+        // Once the server has paid, the report sent again a minute later tells the win's pay, as at any end. The game's
+        // minute goes by at once: the server pays as it is asked again, whenever that is.
+        second.Host.Leap(60);
         runBoth(() => replies > 0, seconds: 150);
         Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
         Assert.True(wallet(second) >= before + winPay());
@@ -146,7 +148,7 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         // The game's minute goes by at once, and its report goes again while the database is away.
         postgres.Stop();
         var failed = failedReports();
-        second.Host.Clock.Advance(60);
+        second.Host.Leap(60);
         runBoth(() => failedReports() > failed, seconds: 90);
         postgres.StartAgain();
         // By the game's own time, which its wait for another try goes by: a starved machine runs it slower than the wall.

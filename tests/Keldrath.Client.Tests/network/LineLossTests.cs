@@ -11,9 +11,6 @@ namespace network;
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LineLossTests : TwoClientTest
 {
-    static void cutLine(HeadlessGame game, bool isCut) =>
-        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
-
     static bool isNoticeShown(HeadlessGame game) => game.Host.Sees("Connection Lost");
 
     int secondsOnTag() =>
@@ -101,6 +98,30 @@ public sealed class LineLossTests : TwoClientTest
         b = second.Battle;
         runBoth(() => agree(a, b));
         passOnce(a, b);
+    }
+
+    /// <summary>
+    /// The game back on the line spoke to the battle at once, and the server, which had ended it, said nothing: the game
+    /// waited out its half minute of silence before it asked for the battle and was shown how it ended.
+    /// </summary>
+    [Fact]
+    public void A_player_back_after_a_drop_to_a_battle_that_ended_meanwhile_is_shown_its_end_at_once()
+    {
+        var (a, b) = pair();
+        // The half minute of silence on the wall clock, which the server's answers keep to.
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        cutLine(second, true);
+        runBoth(() => isNoticeShown(second), seconds: 10);
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 30);
+
+        cutLine(second, false);
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 20);
+        Assert.NotSame(b.Context, second.Battle.Context);
+        Assert.DoesNotContain(second.Host.LogLines, line =>
+            line.text.Contains("Disconnect because invalid connection")
+        );
     }
 
     // The notice of a lost line covered the battle whole: the question that gives it up, asked before the line went,

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace network;
 
@@ -10,15 +8,10 @@ namespace network;
 /// </summary>
 [Trait("Category", "Slow")]
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
-public sealed class ServerRestartTests : TwoClientTest
+public sealed class ServerRestartTests : ServerRestartTest
 {
-    readonly StandaloneServer server;
-
     public ServerRestartTests()
-        : this(StandaloneServer.Start()) { }
-
-    ServerRestartTests(StandaloneServer server)
-        : base(server.Url, [server]) => this.server = server;
+        : base(StandaloneServer.Start()) { }
 
     /// <summary>How the server goes away, and for how long, before it is started again.</summary>
     public enum Moment
@@ -100,37 +93,6 @@ public sealed class ServerRestartTests : TwoClientTest
         foreach (var shown in new[] { first.Battle, second.Battle })
             Assert.InRange(secondsLeft(shown), leastLeftOnServer(shown, wentAt, heldUntil) - 1, left + 1 + givenBack);
         passOnce(first.Battle, second.Battle);
-    }
-
-    [Fact]
-    public void A_turn_whose_time_runs_out_while_the_server_is_away_is_still_its_players_once_the_server_is_back()
-    {
-        var (a, b) = pair();
-        var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
-        runBoth(() => isClockRunning(mover) && secondsLeft(mover) <= 6, seconds: 120);
-        var (left, least, length) = (secondsLeft(mover), leastLeftOnServer(mover), lengthOf(mover));
-        var clocksTaken = serverClocksTaken(moverGame);
-
-        // The games run on past the turn's end by the clocks they keep, though not so long that they load it anew.
-        server.Kill();
-        var frames = 0;
-        runBoth(() => ++frames > 10 * 60, seconds: 60);
-        var started = Task.Run(server.StartAgain);
-        runBoth(() => started.IsCompleted, seconds: 180);
-        Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        runBoth(() => games.All(game => isInBattle(game) && !lineLost(game)), seconds: 120);
-
-        // A server slow to start on a busy machine may answer a game back on the line only after the half minute of
-        // silence at which the game loads the battle anew: the battle to follow is the one shown once the game has the
-        // server's clock again, not the one shown as its line came back.
-        runBoth(() => isInBattle(moverGame) && serverClocksTaken(moverGame) > clocksTaken, seconds: 120);
-
-        // The server charged the time it was away to nobody: the clock it told of the turn, back, has what was left of
-        // it. Its word is what counts, not the clock shown after it: on a busy machine the few seconds left can run out
-        // on the server, which then rightly ends the turn, before the game's clock is looked at. Had the server ended
-        // the turn as it came back, its word would be of the next turn's clock, whole.
-        var toldLeft = length - serverClockWords(moverGame)[clocksTaken];
-        Assert.InRange(toldLeft, least - 3, left + 2 + givenBack);
     }
 
     /// <summary>
@@ -435,37 +397,6 @@ public sealed class ServerRestartTests : TwoClientTest
         Assert.False(third.Host.Sees("could not be reached"));
     }
 
-    /// <summary>
-    /// The least that the server can have left of the running turn, or what the game shows if that is less. On a busy
-    /// machine the game shows more than the server has: it hears late that the turn began, and its frames, which move its
-    /// clock, fall behind the wall clock that the server keeps. The server's cannot have begun before the mulligans or
-    /// the pass that began it went.
-    /// </summary>
-    int leastLeftOnServer(ShownBattle battle) =>
-        Math.Min(
-            secondsLeft(battle),
-            lengthOf(battle) - (int)Math.Ceiling(Stopwatch.GetElapsedTime(turnBegunAt).TotalSeconds)
-        );
-
-    /// <summary>
-    /// The least that the server can have left of the running turn once it is back: its clock ran from no sooner than
-    /// the turn began until the server went, stood while it was away, and went on no sooner than given. Two games, each
-    /// hearing the server's clock a moment late, show more than this by as much, and differ by the difference.
-    /// </summary>
-    int leastLeftOnServer(ShownBattle battle, long wentAt, long wentOnAt) =>
-        lengthOf(battle)
-        - (int)
-            Math.Ceiling(
-                (Stopwatch.GetElapsedTime(turnBegunAt, wentAt) + Stopwatch.GetElapsedTime(wentOnAt)).TotalSeconds
-            );
-
-    /// <summary>
-    /// The seconds that the server, started again, may give back to the player on turn beyond what they had as it went:
-    /// it charges to nobody the time since its process before last wrote that it was alive, and a busy process writes
-    /// that late, so some of that time was the player's.
-    /// </summary>
-    int givenBack => (int)Math.Ceiling(server.UnmarkedAtKill.TotalSeconds);
-
     /// <summary>How long a battle back from its record holds its clock for the player on turn at most.</summary>
     const double heldAtMostSec = 30;
 
@@ -486,30 +417,6 @@ public sealed class ServerRestartTests : TwoClientTest
                 && isClockRunning(second.Battle),
             seconds: 60
         );
-
-    /// <summary>How often the game has set a battle's clock by the server's word.</summary>
-    static int serverClocksTaken(HeadlessGame game) => serverClockWords(game).Count;
-
-    /// <summary>The seconds that the running period had taken by each word of the server's that set the game's clock.</summary>
-    static List<double> serverClockWords(HeadlessGame game)
-    {
-        var words = new List<double>();
-        foreach (var line in game.Host.LogLines)
-            if (
-                Regex.Match(line.text, @"\[TurnTimerManager\] Immediately apply remote timer, elapsed: (-?\d+)") is
-                { Success: true } told
-            )
-                words.Add(int.Parse(told.Groups[1].Value, CultureInfo.InvariantCulture) / 1000.0);
-            else if (
-                Regex.Match(line.text, @"\[TurnTimerManager\] Use remote value: (\S+), currentTime: (\S+)") is
-                { Success: true } kept
-            )
-                words.Add(
-                    double.Parse(kept.Groups[2].Value, CultureInfo.InvariantCulture)
-                        - double.Parse(kept.Groups[1].Value, CultureInfo.InvariantCulture)
-                );
-        return words;
-    }
 
     static bool isStood(ShownBattle battle) => timer(battle) is { isActive: false, value: > 0 };
 
@@ -579,16 +486,6 @@ public sealed class ServerRestartTests : TwoClientTest
         }
         return (a, b);
     }
-
-    static int lengthOf(ShownBattle battle) => battle.Host.Do(() => TurnTime.Length(battle.Rules.battleSim));
-
-    static bool isClockRunning(ShownBattle battle) =>
-        battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().isActive);
-
-    static int secondsLeft(ShownBattle battle) =>
-        battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().value);
-
-    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 
     /// <summary>A card that the player whose turn it is could play now, if any.</summary>
     static PlayCardAction? playable(ShownBattle battle) =>

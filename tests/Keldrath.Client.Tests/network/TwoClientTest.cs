@@ -15,8 +15,12 @@ public abstract class TwoClientTest : IDisposable
 
     /// <param name="serverUrl">A server that runs apart from the games; otherwise the first game's own.</param>
     protected TwoClientTest(string? serverUrl = null)
+        : this(new HeadlessGame(serverUrl: serverUrl)) { }
+
+    /// <summary>On the server of a first game made as the test needs it, the second playing on it too.</summary>
+    protected TwoClientTest(HeadlessGame first)
     {
-        first = new(serverUrl: serverUrl);
+        this.first = first;
         second = new(sharesServerOf: first);
         games.AddRange([first, second]);
     }
@@ -63,6 +67,10 @@ public abstract class TwoClientTest : IDisposable
     ) => HeadlessGame.RunTogether(games, condition, seconds, what);
 
     protected static bool isInBattle(HeadlessGame game) => game.IsInBattle;
+
+    /// <summary>Cuts the game's lines to its servers, or lets it connect again.</summary>
+    protected static void cutLine(HeadlessGame game, bool isCut) =>
+        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
 
     /// <summary>Each of those games searches for a quick match, and all run until each of those is in its battle.</summary>
     protected void searchIntoBattle(IReadOnlyList<HeadlessGame> searching, int starRisk = 0) =>

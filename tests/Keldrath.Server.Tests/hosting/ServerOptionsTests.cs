@@ -14,9 +14,25 @@ public sealed class ServerOptionsTests : IDisposable
     [InlineData("NaN")]
     public async Task A_clock_offset_past_what_the_calendar_holds_is_refused_with_a_word_not_an_exception(string offset)
     {
+        var words = await refused("--clock-offset", offset);
+        Assert.Contains("--clock-offset takes a number of seconds", words);
+    }
+
+    [Fact]
+    public async Task Content_that_is_not_there_is_refused_before_the_server_starts()
+    {
+        var missing = Path.Combine(folder.FullName, "no-such-content.bytes");
+        var words = await refused("--listen", "127.0.0.1:0", "--content", missing);
+        Assert.Contains(missing, words);
+        Assert.DoesNotContain("Serving", words);
+    }
+
+    /// <summary>What the server said as it ended, refusing those options: it must end on an error, not an exception.</summary>
+    async Task<string> refused(params string[] options)
+    {
         var start = new ProcessStartInfo(
             "dotnet",
-            [typeof(GameServer).Assembly.Location, "--data-dir", folder.FullName, "--clock-offset", offset]
+            [typeof(GameServer).Assembly.Location, "--data-dir", folder.FullName, .. options]
         )
         {
             RedirectStandardOutput = true,
@@ -28,8 +44,8 @@ public sealed class ServerOptionsTests : IDisposable
 
         var words = await said + await complained;
         Assert.NotEqual(0, server.ExitCode);
-        Assert.Contains("--clock-offset takes a number of seconds", words);
         Assert.DoesNotContain("Unhandled exception", words);
+        return words;
     }
 
     public void Dispose() => folder.Delete(recursive: true);

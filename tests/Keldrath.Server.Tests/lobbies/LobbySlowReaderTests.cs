@@ -4,11 +4,90 @@ using System.Text;
 
 namespace gameServer;
 
-/// <summary>A member of a busy room who reads nothing of its chat, while the others go on talking and listening.</summary>
+/// <summary>
+/// Members of a busy room who read its chat slowly, or not at all, while the others go on talking and listening.
+/// </summary>
 public sealed class LobbySlowReaderTests : LobbyTest
 {
     const int talkers = 48;
     const int rounds = 40;
+
+    /// <summary>The longest line that the room takes.</summary>
+    static readonly byte[] longestLine = Encoding.UTF8.GetBytes(
+        $$"""{"text":"{{new string('w', LobbyLimits.longestChatLine - 11)}}"}"""
+    );
+
+    [Fact]
+    public async Task A_member_on_a_slow_line_is_kept_and_hears_every_line_of_a_whole_rooms_burst_though_it_is_seconds_behind()
+    {
+        // A whole full room says its burst at once: each member is sent three times what a reader may be behind by for
+        // any time, three seconds' reading at a megabyte a second.
+        const int bursting = LobbyLimits.mostMembers - 1;
+        const int pace = 1 << 20;
+        var names = Enumerable.Range(0, bursting).Select(n => $"talker{n}").ToArray();
+        var (lobbyId, members) = await room(
+            lobbyRecord(maxPlayers: LobbyLimits.mostMembers),
+            names,
+            receiveBufferBytes: 4 << 20
+        );
+        var burst = bursting * (int)LobbyLimits.chatBurst;
+        Assert.True(burst * longestLine.Length > 3 * TcpConversation.slackBytes);
+        var slow = await connect(await newPlayer("slow"), receiveBufferBytes: 32 * 1024);
+        Assert.True((await join(slow, lobbyId)).success);
+        slow.socket.ReadsBytesPerSecond = pace;
+
+        // Coming in costs a member room on its gates; the room's clock gives it all back first.
+        clock.Advance(LobbyLimits.chatBurst / LobbyLimits.chatLinesPerSecond);
+
+        // The talkers read all that comes, as fast as it comes. The room's clock keeps the real time while the slow
+        // member reads, so that it is behind by as long as it is.
+        using var reading = new CancellationTokenSource();
+        var listening = members
+            .Select(member =>
+                Task.Run(async () =>
+                {
+                    while (!reading.IsCancellationRequested && !member.socket.IsClosed)
+                        await member.socket.Next(seconds: 0.2);
+                })
+            )
+            .ToArray();
+        var ticking = Task.Run(async () =>
+        {
+            var last = Stopwatch.GetTimestamp();
+            while (!reading.IsCancellationRequested)
+            {
+                await Task.Delay(20);
+                var now = Stopwatch.GetTimestamp();
+                clock.Advance(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+                last = now;
+            }
+        });
+        var saying = Task.Run(async () =>
+        {
+            foreach (var member in members)
+                for (var n = 0; n < LobbyLimits.chatBurst; n++)
+                    await member.socket.Send(TCPClientMessageId.lobbyChatMessage, longestLine);
+        });
+        var heard = new Dictionary<uint, int>();
+        var took = Stopwatch.StartNew();
+        while (heard.Values.Sum() < burst && await slow.socket.Next(seconds: 10) is { } frame)
+            if (frame.messageId == (int)TCPServerMessageId.lobbyChatMessageRelay)
+            {
+                var sender = LobbyChatRelayBody.Unpack(frame.body).senderId;
+                heard[sender] = heard.GetValueOrDefault(sender) + 1;
+            }
+        var drainedSec = took.Elapsed.TotalSeconds;
+        await saying;
+        await reading.CancelAsync();
+        await Task.WhenAll(listening.Append(ticking));
+        Assert.False(slow.socket.IsClosed, $"The slow member was dropped after {heard.Values.Sum()} of {burst} lines.");
+        Assert.All(members, talker => Assert.Equal((int)LobbyLimits.chatBurst, heard.GetValueOrDefault(talker.userId)));
+        // Read at its pace, the burst took as long as a slow line takes, not the moment a fast one does.
+        Assert.True(drainedSec > 0.8 * burst * longestLine.Length / pace, $"Read in {drainedSec:0.00} s");
+
+        foreach (var member in members.Append(slow))
+            await member.socket.DisposeAsync();
+    }
 
     [Fact]
     public async Task A_member_who_reads_none_of_a_busy_rooms_chat_is_dropped_and_the_others_hear_every_line_meanwhile()
@@ -56,7 +135,7 @@ public sealed class LobbySlowReaderTests : LobbyTest
 
         // The longest lines the room takes, each talker's whole burst and then one a round, the room's clock moved on
         // by a little more than lets each say one more: far more than the stalled member's socket may fall behind by.
-        var line = Encoding.UTF8.GetBytes($$"""{"text":"{{new string('w', LobbyLimits.longestChatLine - 11)}}"}""");
+        var line = longestLine;
         Assert.Equal(LobbyLimits.longestChatLine, line.Length);
         async Task say(IEnumerable<Member> talking, int lines)
         {

@@ -178,6 +178,14 @@ public sealed class RawBattleClient : IAsyncDisposable
         return battle;
     }
 
+    /// <summary>How many bytes a second the client reads at most, as over a slow line; as fast as they come when null.</summary>
+    public int? ReadsBytesPerSecond { get; set; }
+
+    /// <summary>What has been read at its pace, and since when.</summary>
+    long pacedBytes;
+
+    System.Diagnostics.Stopwatch? pacedSince;
+
     public bool IsClosed { get; private set; }
 
     /// <summary>Whether the server's end was reset rather than closed, what it had sent and was not yet read lost.</summary>
@@ -227,7 +235,7 @@ public sealed class RawBattleClient : IAsyncDisposable
             int count;
             try
             {
-                count = await stream.ReadAsync(buffer, patience.Token);
+                count = await stream.ReadAsync(await pacedRead(patience.Token), patience.Token);
             }
             catch (OperationCanceledException)
             {
@@ -244,10 +252,26 @@ public sealed class RawBattleClient : IAsyncDisposable
                 IsClosed = true;
                 return null;
             }
+            pacedBytes += count;
             foreach (var frame in reader.Read(buffer.AsSpan(0, count)))
                 arrived.Enqueue(frame);
         }
         return arrived.Dequeue();
+    }
+
+    /// <summary>
+    /// Where the next read goes: the whole buffer, or at a pace a fiftieth of a second's worth, once the bytes read before
+    /// it have had their time.
+    /// </summary>
+    async Task<Memory<byte>> pacedRead(CancellationToken cancel)
+    {
+        if (ReadsBytesPerSecond is not { } pace)
+            return buffer;
+        pacedSince ??= System.Diagnostics.Stopwatch.StartNew();
+        var aheadMs = pacedBytes * 1000 / pace - pacedSince.ElapsedMilliseconds;
+        if (aheadMs > 0)
+            await Task.Delay(TimeSpan.FromMilliseconds(aheadMs), cancel);
+        return buffer.AsMemory(0, Math.Min(buffer.Length, Math.Max(1, pace / 50)));
     }
 
     /// <summary>

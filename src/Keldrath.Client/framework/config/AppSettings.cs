@@ -23,6 +23,12 @@ public sealed record AppSettings
     /// </summary>
     public bool isSocial { get; init; } = true;
 
+    /// <summary>
+    /// Whether the computer opponent pauses before its moves and its pass, as a person looking at the board would. A
+    /// game driven by a script can do without: its battles against the computer then go at the pace of what is shown.
+    /// </summary>
+    public bool computerPausesToThink { get; init; } = true;
+
     /// <summary>The lighthouse of each server environment: scheme and host, without a closing slash.</summary>
     public string localServer { get; init; } = $"http://127.0.0.1:{Paths.localPort}";
 

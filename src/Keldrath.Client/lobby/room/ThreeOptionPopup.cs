@@ -38,6 +38,21 @@ public sealed class ThreeOptionPopup : PopupDisplay
 
     protected override void back() => choose(SoundKey.ui_back, OnDecline);
 
+    // A question like any other: Enter takes it up and Escape declines it, as its buttons would. Mute is only ever
+    // clicked.
+    public override bool OnEnterKey() => answer(() => choose(SoundKey.ui_confirm, OnAccept));
+
+    public override bool OnEscapeKey() => !BlockEscapeKey && answer(back);
+
+    bool answer(Action reply)
+    {
+        if (isClosing)
+            return false;
+
+        reply();
+        return true;
+    }
+
     void choose(SoundKey sound, Action? chosen)
     {
         popupSound(sound);
