@@ -226,7 +226,7 @@ sealed class BattleGrain(
         return new(referee.FullData(), here);
     }
 
-    public async Task<SiloAddress?> Rejoin(
+    public async Task<TakenBack> Rejoin(
         long socketId,
         uint userId,
         string session,
@@ -237,12 +237,17 @@ sealed class BattleGrain(
     )
     {
         await ensureBuilt();
-        if (referee == null || attendance.IsReplaced(socketId))
-            return null;
+        if (attendance.IsReplaced(socketId))
+            return TakenBack.Replaced;
+        if (referee == null)
+        {
+            DeactivateOnIdle();
+            return TakenBack.NotTaken;
+        }
         if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
-            return null;
+            return TakenBack.NotTaken;
         if (attendance.IsHere(socketId))
-            return here;
+            return TakenBack.At(here);
         var watcher = readyWatcher(socket, userId, session, asSpectator, process, post);
         await signOutOthers(watcher);
         attendance.Admit(referee, socketId, watcher);
@@ -257,10 +262,10 @@ sealed class BattleGrain(
             ending.TellEnded(watcher, referee);
             await seats.FreeIfReached(userId);
         }
-        return here;
+        return TakenBack.At(here);
     }
 
-    public async Task<SiloAddress?> Resume(
+    public async Task<TakenBack> Resume(
         long socketId,
         uint userId,
         string session,
@@ -275,10 +280,12 @@ sealed class BattleGrain(
             // The seat that the database kept is of a battle that is no more.
             DeactivateOnIdle();
             await seats.Free(userId);
-            return null;
+            return TakenBack.NotTaken;
         }
-        if (referee.IsOver || referee.SeatOf(userId).IsNull || attendance.IsReplaced(socketId))
-            return null;
+        if (attendance.IsReplaced(socketId))
+            return TakenBack.Replaced;
+        if (referee.IsOver || referee.SeatOf(userId).IsNull)
+            return TakenBack.NotTaken;
         if (!attendance.IsHere(socketId))
         {
             var returning = readyWatcher(socket, userId, session, false, process, post);
@@ -289,7 +296,7 @@ sealed class BattleGrain(
         // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
         if (attendance.WatcherOf(referee, socketId) is { } watcher)
             clocks.Sync(watcher, referee);
-        return here;
+        return TakenBack.At(here);
     }
 
     /// <summary>
@@ -322,8 +329,20 @@ sealed class BattleGrain(
 
     public Task<SiloAddress> Touch(long socketId)
     {
-        attendance.WatcherOf(referee, socketId);
+        watcherOf(socketId);
         return Task.FromResult(here);
+    }
+
+    /// <summary>
+    /// The socket's watcher, if the battle knows it. A battle that is gone knows no socket: one that still follows it, as
+    /// one whose process died while the battle ended and was cleared, is to rejoin, and hear that it is gone.
+    /// </summary>
+    /// <exception cref="SocketUnknownException">The battle does not know the socket.</exception>
+    Audience.Watcher? watcherOf(long socketId)
+    {
+        if (referee == null && keeper.State.seats.Length == 0 && !attendance.IsReplaced(socketId))
+            throw new SocketUnknownException();
+        return attendance.WatcherOf(referee, socketId);
     }
 
     /// <summary>The process this battle is played on, which its sockets follow: an active grain always has one.</summary>
@@ -389,7 +408,7 @@ sealed class BattleGrain(
 
     public Task HealthCheck(long socketId, int actionIdCounter)
     {
-        if (referee != null && attendance.WatcherOf(referee, socketId) is { } watcher)
+        if (watcherOf(socketId) is { } watcher && referee != null)
             telling.AnswerHealthCheck(watcher, referee, actionIdCounter);
         return Task.CompletedTask;
     }

@@ -26,9 +26,9 @@ public interface IBattleGrain : IGrainWithStringKey
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
     /// its client has the battle already, and is told from now on what happens; a player's socket is told how it ended
-    /// should it be over. The process it is played on; null when it is no longer for it.
+    /// should it be over. Not taken back when it is no longer for it: gone, or over for a spectator.
     /// </summary>
-    Task<SiloAddress?> Rejoin(
+    Task<TakenBack> Rejoin(
         long socketId,
         uint userId,
         string session,
@@ -40,10 +40,10 @@ public interface IBattleGrain : IGrainWithStringKey
 
     /// <summary>
     /// Takes a player's new socket into the seat, in place of one that dropped: the client connected again by itself,
-    /// has the battle still, and says with its next health check how far it got. The process it is played on; null when
-    /// the player holds no seat in it, or it is over.
+    /// has the battle still, and says with its next health check how far it got. Not taken back when the player holds
+    /// no seat in it, or it is over or gone: the game has to load it again to see how it ended.
     /// </summary>
-    Task<SiloAddress?> Resume(
+    Task<TakenBack> Resume(
         long socketId,
         uint userId,
         string session,
@@ -97,6 +97,20 @@ public interface IBattleGrain : IGrainWithStringKey
     /// a battle whose players were never seated in it goes, and any other comes back, to end as battles end.
     /// </summary>
     Task Sweep();
+}
+
+/// <summary>
+/// Whether a battle took back a socket that it did not know, and the process it is played on if it did. One that did
+/// not tells its game so, unless a newer socket of the same player took the seat: that game was told that the account
+/// came in elsewhere, and is not to load the battle again for it.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record TakenBack([property: Id(0)] SiloAddress? process, [property: Id(1)] bool isReplaced)
+{
+    public static TakenBack NotTaken { get; } = new(null, false);
+    public static TakenBack Replaced { get; } = new(null, true);
+
+    public static TakenBack At(SiloAddress process) => new(process, false);
 }
 
 /// <summary>What a socket that joins a battle is sent, and the process that plays the battle.</summary>

@@ -184,7 +184,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         // An id that no battle of ours could have wakes no grain, and is not repeated back.
         if (!isMatchId(matchId))
         {
-            Post(TCPServerMessageId.battleNotFound, new BattleNotFound("").Pack());
+            tellGone("");
             return;
         }
         // A player who has asked for many battles that were not there, faster than any game does, finds none, and wakes
@@ -195,7 +195,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 "battles sought too fast",
                 $"[GameServer] Refused player {UserId} a battle: they ask for missing battles faster than a game does"
             );
-            Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
+            tellGone(matchId);
             return;
         }
         // A join past its share waits for its turn, and wakes no grain and takes no snapshot meanwhile.
@@ -225,7 +225,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         {
             // A battle that is not there costs a join of the share of battles sought, not of joins.
             share.GiveBack(UserId);
-            Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
+            tellGone(matchId);
             return;
         }
         Services.Sought.GiveBack(UserId);
@@ -238,24 +238,36 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     /// <summary>
     /// A game whose connection dropped in the middle of a battle connects again by itself and goes on speaking to the
     /// battle without joining it anew; it would join only after half a minute of silence. Its new socket, on this
-    /// process or another, is taken back into the battle that its player is seated in at its first word about it.
+    /// process or another, is taken back into the battle that its player is seated in at its first word about it. A
+    /// battle that ended meanwhile, or that the player is no longer seated in because it ended, is not to be waited
+    /// for: the game hears at once that it is not here, and loads it again to see how it ended. Which battle the game
+    /// is in, the server may no longer know; told of none, the game takes the word for its own.
     /// </summary>
     async Task resumeSeat()
     {
         hasSought = true;
         var matchId = await Silo.WhileUnreachable(() => Player.CurrentBattle(), Closing);
         if (!isMatchId(matchId))
+        {
+            tellGone("");
             return;
+        }
         var seated = Grains.GetGrain<IBattleGrain>(matchId);
-        var holder = await Silo.WhileUnreachable(
+        var taken = await Silo.WhileUnreachable(
             () => seated.Resume(SocketId, UserId, Session, Reference, Services.Processes.Self, Services.Post),
             Closing
         );
-        if (holder == null)
+        if (taken.process is not { } holder)
+        {
+            if (!taken.isReplaced)
+                tellGone(matchId);
             return;
+        }
         battle = seated;
         followBattle(holder);
     }
+
+    void tellGone(string matchId) => Post(TCPServerMessageId.battleNotFound, new BattleNotFound(matchId).Pack());
 
     /// <summary>
     /// Tells the battle something. A battle whose process stopped or died comes back in another from its record, where
@@ -299,10 +311,14 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         }
     }
 
-    /// <summary>Joins the battle again where it came back, unless it is gone: then the socket follows no battle.</summary>
+    /// <summary>
+    /// Joins the battle again where it came back, unless it is gone, or over for a spectator: then the socket follows no
+    /// battle, and its game hears that the battle is not here rather than wait out its silence. A socket whose seat its
+    /// player's newer one took hears nothing more: its game was told that the account came in elsewhere.
+    /// </summary>
     async Task<bool> rejoin(IBattleGrain battle)
     {
-        var holder = await Silo.WhileUnreachable(
+        var taken = await Silo.WhileUnreachable(
             () =>
                 battle.Rejoin(
                     SocketId,
@@ -315,13 +331,18 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 ),
             Closing
         );
-        if (holder == null)
+        if (taken.process is { } holder)
         {
-            this.battle = null;
-            return false;
+            foundAt(battle, holder);
+            return true;
         }
-        foundAt(battle, holder);
-        return true;
+        // The socket may have left it meanwhile, for another battle or for the same one joined anew.
+        if (this.battle != battle)
+            return false;
+        forgetBattle();
+        if (!taken.isReplaced)
+            tellGone(battle.GetPrimaryKeyString());
+        return false;
     }
 
     static bool isMatchId(string text) =>

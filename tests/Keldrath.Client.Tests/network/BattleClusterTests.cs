@@ -73,6 +73,34 @@ public sealed class BattleClusterTests : TwoClientTest
         );
     }
 
+    /// <summary>
+    /// The battle ended while a player's line was down, and its process was killed before they were back: it comes back
+    /// on the other process from its record, over, and the player is shown how it ended as soon as they reach it,
+    /// rather than after the half minute of silence that their game once waited out.
+    /// </summary>
+    [PostgresFact]
+    public void A_player_back_after_their_battle_ended_and_its_process_was_killed_is_shown_its_end_at_once()
+    {
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        var (a, b) = pastMulligans();
+        Assert.Equal(dies.Port + 1, battleRecord().port);
+        cutLine(second, true);
+        var reported = 0;
+        first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported++);
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        // Its report goes to the process that is to die, which answers it first.
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && reported > 0, seconds: 20);
+
+        dies.Kill();
+        cutLine(second, false);
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !lineLost(second), seconds: 25);
+        Assert.NotSame(b.Context, second.Battle.Context);
+        Assert.DoesNotContain(second.Host.LogLines, line =>
+            line.text.Contains("Disconnect because invalid connection")
+        );
+    }
+
     [PostgresFact]
     public void A_search_whose_process_was_killed_goes_on_through_the_other_and_finds_its_battle()
     {

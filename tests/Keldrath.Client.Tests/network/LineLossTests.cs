@@ -97,6 +97,30 @@ public sealed class LineLossTests : TwoClientTest
         passOnce(a, b);
     }
 
+    /// <summary>
+    /// The game back on the line spoke to the battle at once, and the server, which had ended it, said nothing: the game
+    /// waited out its half minute of silence before it asked for the battle and was shown how it ended.
+    /// </summary>
+    [Fact]
+    public void A_player_back_after_a_drop_to_a_battle_that_ended_meanwhile_is_shown_its_end_at_once()
+    {
+        var (a, b) = pair();
+        // The half minute of silence on the wall clock, which the server's answers keep to.
+        foreach (var game in games)
+            game.Host.KeepsToWallClock = true;
+        cutLine(second, true);
+        runBoth(() => isNoticeShown(second), seconds: 10);
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed, seconds: 30);
+
+        cutLine(second, false);
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 20);
+        Assert.NotSame(b.Context, second.Battle.Context);
+        Assert.DoesNotContain(second.Host.LogLines, line =>
+            line.text.Contains("Disconnect because invalid connection")
+        );
+    }
+
     // The notice of a lost line covered the battle whole: the question that gives it up, asked before the line went,
     // lay under the notice and could not be answered, and once the notice was up nothing led to the battle's menu. A
     // player may give up while the line is down, asked before the line went, or after it through the notice's Menu or

@@ -347,6 +347,33 @@ public sealed class OnlineBattleTests : GameTest
     }
 
     /// <summary>
+    /// The server says, of the battle being played or watched, that it no longer has it, as of one that ended while the
+    /// line was down: the game asks for it again, as after a silence, and says that it is over, rather than leave for the
+    /// menus without a word.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_battle_that_the_server_says_it_no_longer_has_is_asked_for_again_and_told_over(bool isWatched)
+    {
+        if (isWatched)
+            watchMatch();
+        else
+            enterMatch();
+
+        server.Peer.Send(TCPServerMessageId.battleNotFound, new BattleNotFound(BattleServerScript.MatchId).Pack());
+        // A watch asked again is asked on a connection of its own.
+        if (isWatched)
+            admitUntilWatchAsked(server.socket.Peers.ToDictionary(peer => peer, _ => 0), 2, seconds: 30);
+        else
+            server.Expect(TCPClientMessageId.connectToBattleInProgress);
+        server.Peer.Send(TCPServerMessageId.battleNotFound, new BattleNotFound(BattleServerScript.MatchId).Pack());
+
+        host.WaitToSee(isWatched ? "That battle is over" : "was over by the time it could be reached again");
+        Assert.False(game.Get<IBattleHook>().IsInBattle);
+    }
+
+    /// <summary>
     /// A battle given up to go elsewhere while its line is down: the line comes back, signed in at once, but the server
     /// says nothing of the battle for longer than the usual wait for its word on the end, as one brought back from its
     /// record on a busy machine. The game waits for it, and leaves once it confirms the end, not told that the server

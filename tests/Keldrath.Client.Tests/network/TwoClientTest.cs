@@ -68,6 +68,7 @@ public abstract class TwoClientTest : IDisposable
 
     protected static bool isInBattle(HeadlessGame game) => game.IsInBattle;
 
+    /// <summary>Cuts the game's lines to its servers, or lets it connect again.</summary>
     protected static void cutLine(HeadlessGame game, bool isCut) =>
         game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
 

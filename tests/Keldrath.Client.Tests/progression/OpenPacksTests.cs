@@ -95,6 +95,26 @@ public sealed class OpenPacksTests : GameTest
         Assert.Equal((6, 0), (deals, packs.PacksCount()));
         host.RunFor(0.5);
         Assert.True(view.shopButtonContainer.Active);
+        // The welcome letter's packs were claimed and opened: the empty shelf no longer points to the mail.
+        Assert.True(host.Do(() => view.emptyText.Node.Active && !view.giftText.Node.Active));
+        Assert.False(host.Do(() => view.mailButton.Node.Active));
+    }
+
+    [Fact]
+    public void An_empty_shelf_points_a_newcomer_to_the_packs_waiting_in_the_welcome_letter()
+    {
+        shelf = game.ToMainMenu().ToOpenPacks();
+        var mail = game.Get<IUserMailManager>();
+        host.RunUntil(() => view.mailButton.Node.Active);
+        Assert.True(host.Sees("a gift of packs waits in your mail"));
+        Assert.False(host.Do(() => view.emptyText.Node.Active));
+
+        host.Click(view.mailButton);
+        game.WaitForPopup<InboxPopup>();
+        Assert.True(host.Await(() => mail.ClaimRewards(mail.GetInbox()[0])));
+        game.DismissPopups();
+        host.RunUntil(() => shelf.Displays.Count == 1 && !view.shopButtonContainer.Active);
+        Assert.Equal(5, shelf.Displays.Single().quantity);
     }
 
     [Fact]

@@ -410,6 +410,46 @@ public sealed class BattleTests : OnlineTest
         Assert.Equal((notFound, id), await asked(stranger, watch, id));
     }
 
+    /// <summary>
+    /// A socket that still follows a battle once it is gone, as one on another process than the battle's when that one
+    /// died and the battle came back only to be cleared, was told nothing, and its game waited out its silence. A
+    /// player's and a watcher's are told at their next word that it is not there, and once: they follow it no more.
+    /// </summary>
+    [Fact]
+    public async Task A_socket_that_still_follows_a_battle_once_it_is_gone_is_told_so_at_its_next_word()
+    {
+        var battle = await startBattle();
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(await newPlayer("watcher"));
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await spectator.Send(TCPClientMessageId.battleSystemReady);
+        await endLongAndSurrender(battle);
+        await spectator.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise);
+
+        // Kept for the late a while, then gone: the seat's health checks are answered until then.
+        var (seat, playerCheck) = (battle.first.socket, new BattleHealthCheck(1, 0).Pack());
+        var watcherCheck = new SpectatorHealthCheck(battle.matchId, 1, 0).Pack();
+        async Task<string?> missing(RawBattleClient socket, TCPClientMessageId check, byte[] body)
+        {
+            await socket.Send(check, body);
+            await socket.Settle();
+            while (await socket.Next(seconds: 0) is { } frame)
+                if (frame.messageId == (int)TCPServerMessageId.battleNotFound)
+                    return BattleNotFound.Unpack(frame.body).matchId;
+            return null;
+        }
+        clock.Advance(120);
+        await RawPatience.Until(
+            async () => await missing(seat, TCPClientMessageId.battleHealthCheck, playerCheck) == battle.matchId,
+            "The seat was never told that its battle is gone."
+        );
+        Assert.Equal(battle.matchId, await missing(spectator, TCPClientMessageId.spectatorHealthCheck, watcherCheck));
+
+        Assert.Null(await missing(seat, TCPClientMessageId.battleHealthCheck, playerCheck));
+        Assert.Null(await missing(spectator, TCPClientMessageId.spectatorHealthCheck, watcherCheck));
+    }
+
     [Fact]
     public async Task A_watcher_that_asks_for_the_battle_again_and_again_is_sent_it_at_a_watchers_pace_while_the_others_play_and_watch()
     {

@@ -230,7 +230,7 @@ public abstract class OnlineTest : ServerTest
     }
 
     /// <summary>What a battle's ending, and everything that a battle ended meanwhile may say, is heard beside.</summary>
-    static readonly TCPServerMessageId[] endingNoise =
+    protected static readonly TCPServerMessageId[] endingNoise =
     [
         TCPServerMessageId.surrenderRelay,
         TCPServerMessageId.battleActionRelay,

@@ -157,12 +157,36 @@ public sealed class ReconnectTests : OnlineTest
         Assert.Equal([1u], missed.Select(action => action.Id));
         await pass(battle with { second = battle.second with { socket = again } }, 1);
 
-        // A socket of a player seated in no running battle is taken into none.
+        // A socket of a player seated in no running battle is taken into none, and told so: its game cannot have the
+        // battle it speaks of.
         var stranger = await newPlayer("cnut");
         await using var other = await RawBattleClient.Connect(server.BattlePort);
         await other.SignIn(stranger);
         await other.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        Assert.Equal("", BattleNotFound.Unpack(await other.Expect(TCPServerMessageId.battleNotFound)).matchId);
         await other.ExpectNothing();
+    }
+
+    /// <summary>
+    /// A game whose connection came back by itself once its battle had ended speaks to the battle as if it went on: told
+    /// nothing, it waited out its half minute of silence. It is told at its first word that the battle is not there,
+    /// and loads it again to see how it ended.
+    /// </summary>
+    [Fact]
+    public async Task A_client_that_connects_again_by_itself_after_its_battle_ended_is_told_at_once_that_it_is_not_there()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        await battle.first.socket.DisposeAsync();
+        await battle.second.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await battle.second.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise);
+
+        await using var again = await RawBattleClient.Connect(server.BattlePort);
+        await again.SignIn(battle.first.player);
+        await again.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 0).Pack());
+        await again.Expect(TCPServerMessageId.battleNotFound);
+        await again.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        Assert.Equal(battle.matchId, Joined.Read(await again.Expect(TCPServerMessageId.fullBattleData)).values.matchId);
     }
 
     [Fact]

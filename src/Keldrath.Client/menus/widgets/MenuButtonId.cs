@@ -117,4 +117,5 @@ public enum MenuButtonId
     leaderboard_backButton,
     lobbySearch_refreshButton,
     playerProfile_backButton,
+    packs_mail,
 }

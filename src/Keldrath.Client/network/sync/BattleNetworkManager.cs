@@ -458,8 +458,11 @@ public sealed class BattleNetworkManager() : AppSubsystem("BattleNetworkManager"
                     );
                     return;
                 }
-                WriteLog("Cannot recreate battle, exit");
-                forceExitBattle();
+                // The server no longer plays it for us: it ended while our line was down, or went with its process.
+                // Loaded again, it shows how it ended if the server still keeps it, or the player hears that it ended
+                // meanwhile, as after a silence, and is not left at the menus without a word.
+                WriteLog("Cannot recreate battle, loading it again");
+                forceReloadBattle(ReloadBattle.ReloadReason.disconnect);
                 return;
             case TCPServerMessageId.battleActionRejected:
                 WriteLog("Desync reported, reloading: " + model.matchId);

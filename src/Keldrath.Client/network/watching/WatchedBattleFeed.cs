@@ -135,8 +135,7 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
                 receiveActions(body);
                 break;
             case TCPServerMessageId.battleNotFound:
-                Log.Info("[SpectatorNetwork] Battle not found.");
-                forceExitBattle(BattleExitStatus.disconnect);
+                watchAgainIfGone(body);
                 break;
             case TCPServerMessageId.battleActionRejected:
                 Log.Info("[SpectatorNetwork] Desync reported, reloading");
@@ -152,6 +151,25 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
                 emotesUIManager.ReceivedMessage(body);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The server no longer shows this battle: it ended, or went with its process, while the watch could not hear. It
+    /// is watched anew, as after a silence, and the watcher hears that it is over rather than being left at the menus
+    /// without a word. A watch that saw the end knows it already.
+    /// </summary>
+    void watchAgainIfGone(byte[] body)
+    {
+        var missing = "";
+        try
+        {
+            missing = BattleNotFound.Unpack(body).matchId;
+        }
+        catch (ArgumentOutOfRangeException) { }
+        Log.Info("[SpectatorNetwork] Battle not found: " + missing);
+        if ((missing != "" && missing != model.matchId) || outcome.IsGameEnded)
+            return;
+        watchAgain();
     }
 
     void receiveActions(byte[] body)
@@ -251,12 +269,6 @@ public sealed class SpectatorNetworkManager : ISpectatorNetworkManager
             surrenderManager.RemoteSurrenderByUserid(relay.userId, relay.matchId);
         }
         catch (ArgumentOutOfRangeException) { }
-    }
-
-    void forceExitBattle(BattleExitStatus status)
-    {
-        isBattleEnded = true;
-        stateController.ExitBattle(status);
     }
 
     /// <summary>

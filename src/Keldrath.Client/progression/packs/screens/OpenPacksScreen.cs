@@ -88,8 +88,13 @@ public sealed class OpenPacksScreen : MenuScreen
 
         shopButtonContainer = Panel(
                 Heading().Localized("openPacks.empty.title"),
-                Paragraph().Localized("openPacks.empty.body"),
-                Row(shopButton = BuyButton().Localized("openPacks.toShop").Sized(420))
+                emptyText = Paragraph().Localized("openPacks.empty.body"),
+                giftText = Paragraph().Localized("openPacks.empty.gift").Hidden(),
+                Row(
+                    24,
+                    mailButton = PrimaryButton().Localized("openPacks.toMail").Sized(320).Hidden(),
+                    shopButton = BuyButton().Localized("openPacks.toShop").Sized(320)
+                )
             )
             .Sized(760)
             .At(0, 20);
@@ -125,6 +130,12 @@ public sealed class OpenPacksScreen : MenuScreen
     public Node hint { get; }
     public Node turnHint { get; }
     public AdvancedButton shopButton { get; }
+
+    /// <summary>Shown in place of the empty shelf's usual words while a gift of packs waits in the mail.</summary>
+    public Label giftText { get; }
+
+    public Label emptyText { get; }
+    public AdvancedButton mailButton { get; }
     public AdvancedButton openAllButton { get; }
     public AdvancedButton rewardsTooltipButton { get; }
     public AdvancedButton duplicatesTooltipButton { get; }
@@ -165,6 +176,7 @@ public sealed class OpenPacksScreen : MenuScreen
         registerButton(overviewContinueButton, MenuButtonId.packs_continue);
         registerButton(overview5ContinueButton, MenuButtonId.packs_continue);
         registerButton(shopButton, MenuButtonId.packs_shop);
+        registerButton(mailButton, MenuButtonId.packs_mail);
         registerButton(openAllButton, MenuButtonId.packs_openAll);
     }
 

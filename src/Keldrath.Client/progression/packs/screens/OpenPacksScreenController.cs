@@ -39,6 +39,9 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
     [Inject]
     IHost host { get; init; } = null!;
 
+    [Inject]
+    IUserMailManager mailManager { get; init; } = null!;
+
     public PackReveal reveal { get; private set; } = null!;
     PackMeters meters = null!;
     public GraphicsConfig graphicsConfig { get; private set; } = null!;
@@ -117,6 +120,11 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         listen(MenuButtonId.packs_backButton, goBack);
         listen(MenuButtonId.packs_continue, onContinue);
         listen(MenuButtonId.packs_shop, confirming(() => stateController.GoToScreen(ScreenId.shop)));
+        listen(
+            MenuButtonId.packs_mail,
+            confirming(() => popupsController.ShowPopup("InboxPopup", new() { staticVersion = staticVersion }))
+        );
+        listen(UserMailSignalId.stateUpdate, UpdateButtons);
         listen(MenuButtonId.packs_openAll, onOpenAll);
         listen(UserPacksSignalId.stateUpdate, onUpdatePacks);
         listen(UserCardsSignalId.stateUpdate, () =>
@@ -258,8 +266,23 @@ public sealed class OpenPacksScreenController : MenuScreenController<OpenPacksSc
         screenRef.openAllButton.SetActive(isBulk && !isOpeningPackAnimation);
         screenRef.shopButtonContainer.SetActive(total == 0 && !isOpeningPackAnimation);
         screenRef.hint.SetActive(total > 0);
+        // A newcomer's first packs come in the welcome letter: an empty shelf that sent them only to the shop left
+        // them to find the letter by chance.
+        var isGiftWaiting = total == 0 && packsWaitInMail();
+        screenRef.giftText.SetActive(isGiftWaiting);
+        screenRef.emptyText.SetActive(!isGiftWaiting);
+        screenRef.mailButton.SetActive(isGiftWaiting);
         reveal.UpdateContinueButton();
     }
+
+    bool packsWaitInMail() =>
+        mailManager
+            .GetInbox()
+            .Any(letter =>
+                letter is { rewardId: not 0, collectedReward: false }
+                && screenData.Rewards.TryGetValue(letter.rewardId, out var reward)
+                && reward.rewardType == RewardType.pack
+            );
 
     // Opening.
 
