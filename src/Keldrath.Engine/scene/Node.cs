@@ -5,8 +5,12 @@ public class Node : Element
 {
     readonly List<Node> children = [];
     readonly List<Component> components = [];
-    NodePose pose = new();
+
+    // The runtime lays these out in this order after the node's own fields: its life first, so that a walk that shows,
+    // hides or destroys a branch reads each node's flags within a cache line or two of its parent and children, then
+    // its pose, whose matrix drawing reads in every frame.
     NodeLife life;
+    NodePose pose = new();
 
     public Node(string name = "Node")
     {

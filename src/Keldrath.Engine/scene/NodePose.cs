@@ -14,16 +14,19 @@ namespace engine;
 /// </remarks>
 struct NodePose()
 {
-    Vector3 position;
-    Vector2 origin;
-    Quaternion rotation = Quaternion.Identity;
-    Vector3 scale = Vector3.One;
-    Matrix4x4 world;
-    Matrix4x4 local;
+    // What a read of the matrix to the world touches comes first, so that it shares the node's first cache lines with
+    // its parent and its placement. The scale before the matrices sets them on 8 bytes as the node's own fields are,
+    // so that a row of either seldom straddles two cache lines.
     bool isDirty = true;
 
     // A node moved with its parent keeps its own pose: only the matrix to the world is worked out again.
     bool isLocalDirty = true;
+    Vector3 scale = Vector3.One;
+    Matrix4x4 world;
+    Matrix4x4 local;
+    Vector3 position;
+    Vector2 origin;
+    Quaternion rotation = Quaternion.Identity;
 
     internal readonly Vector3 Position => position;
     internal readonly Vector2 Origin => origin;
@@ -51,7 +54,8 @@ struct NodePose()
                 local.Translation = position + new Vector3(origin, 0);
                 isLocalDirty = false;
             }
-            world = node.Parent == null ? local : local * node.Parent.Pose.World(node.Parent);
+            var parent = node.Parent;
+            world = parent == null ? local : local * parent.Pose.World(parent);
             isDirty = false;
         }
         return ref world;

@@ -121,6 +121,14 @@ sealed class Processes
     /// <summary>Done when this process next learns that another has died.</summary>
     public Task NextDeath => Volatile.Read(ref deathSeen).Task;
 
+    Task everyoneTold = Task.CompletedTask;
+
+    /// <summary>
+    /// Done once every socket that follows the processes has been told of the last death this process learnt of, or
+    /// has had its share's wait: read by a socket as it is told, it is the telling of that death or a later one.
+    /// </summary>
+    public Task EveryoneTold => Volatile.Read(ref everyoneTold);
+
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
     /// the others once those rooms are back, a share at a time. Of those who follow one process, only the followers of
@@ -129,9 +137,12 @@ sealed class Processes
     public void TellLost(IReadOnlySet<SiloAddress>? dead = null)
     {
         Interlocked.Exchange(ref deathSeen, new(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+        // Set before anyone is told, as those told first look at it at once.
+        var told = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref everyoneTold, told.Task);
         var roomsFirst = followersOf(roomFollowers, dead);
         var rooms = Task.WhenAll(roomsFirst.Select(follower => follower()));
-        _ = tellOthersAfter(rooms, dead, [.. roomFollowers.Keys.Except(roomsFirst)]);
+        _ = tellOthersAfter(rooms, dead, [.. roomFollowers.Keys.Except(roomsFirst)], told);
     }
 
     /// <summary>Those who follow the dead, or any process while they know of none.</summary>
@@ -145,14 +156,26 @@ sealed class Processes
                 .Select(follower => follower.Key),
         ];
 
-    async Task tellOthersAfter(Task rooms, IReadOnlySet<SiloAddress>? dead, List<Func<Task>> otherRooms)
+    async Task tellOthersAfter(
+        Task rooms,
+        IReadOnlySet<SiloAddress>? dead,
+        List<Func<Task>> otherRooms,
+        TaskCompletionSource everyone
+    )
     {
-        await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
-        var told = followersOf(followers, dead).Concat(otherRooms);
-        foreach (var share in told.Chunk(toldAtOnce))
+        try
         {
-            var asked = Task.WhenAll(share.Select(follower => follower()));
-            await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
+            await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
+            var told = followersOf(followers, dead).Concat(otherRooms);
+            foreach (var share in told.Chunk(toldAtOnce))
+            {
+                var asked = Task.WhenAll(share.Select(follower => follower()));
+                await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            everyone.TrySetResult();
         }
     }
 

@@ -39,11 +39,14 @@ public interface IPlayerGrain : IGrainWithIntegerKey
     /// <summary>A socket for the player's social news; while one is open, the player is online to their friends.</summary>
     /// <param name="acknowledges">Whether the game on it says which direct messages it holds.</param>
     /// <param name="process">The process whose socket it is; null where there is no cluster.</param>
-    /// <param name="afterALoss">
-    /// Whether the socket is held again because a process died: it is told of the friends who are offline too. The game
-    /// may hold one of them online whose grain died with that process, and with it the last word of their going.
-    /// </param>
-    Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process, bool afterALoss);
+    /// <returns>The friends found offline; the socket is told where each of the others is.</returns>
+    Task<uint[]> ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process);
+
+    /// <summary>
+    /// Tells the social socket, held again after a process died, which of those friends are offline. Its game may hold
+    /// one of them online whose grain died with that process, and with it the last word of their going.
+    /// </summary>
+    Task TellWhoWent(ISocketObserver socket, uint[] friendIds);
 
     Task DisconnectSocial(ISocketObserver socket);
 
@@ -219,20 +222,45 @@ sealed class PlayerGrain(ServerServices services) : Grain, IPlayerGrain
 
     public Task<string> CurrentLobby() => Task.FromResult(lobby);
 
-    public async Task ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process, bool afterALoss)
+    public async Task<uint[]> ConnectSocial(ISocketObserver socket, bool acknowledges, SiloAddress? process)
     {
         if (!socialSockets.Contains(socket))
             socialSockets.Add(socket);
         heldFrom(socket, process);
         messages.Open(socket, acknowledges);
         announce();
-        foreach (var friend in await friendsNow())
-            if (
-                await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence() is var state
-                && (afterALoss || state != PresenceState.offline)
-            )
-                _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
+        var offline = await tellWhereFriendsAre(socket, await friendsNow(), state => state != PresenceState.offline);
         await DeliverMessages();
+        return offline;
+    }
+
+    public async Task TellWhoWent(ISocketObserver socket, uint[] friendIds)
+    {
+        if (!socialSockets.Contains(socket))
+            return;
+        var friends = await friendsNow();
+        await tellWhereFriendsAre(socket, [.. friendIds.Where(friends.Contains)], state =>
+            state == PresenceState.offline
+        );
+    }
+
+    /// <summary>Tells the socket where each of those friends is whose presence is told; answers those who are offline.</summary>
+    async Task<uint[]> tellWhereFriendsAre(
+        ISocketObserver socket,
+        IReadOnlyList<uint> friends,
+        Func<PresenceState, bool> isTold
+    )
+    {
+        List<uint> offline = [];
+        foreach (var friend in friends)
+        {
+            var state = await GrainFactory.GetGrain<IPlayerGrain>(friend).Presence();
+            if (state == PresenceState.offline)
+                offline.Add(friend);
+            if (isTold(state))
+                _ = socket.Send((int)TCPServerMessageId.updateOnlineStatus, new OnlineStatus(friend, state).Pack());
+        }
+        return [.. offline];
     }
 
     public Task DisconnectSocial(ISocketObserver socket)

@@ -36,18 +36,51 @@ sealed class SocialSocket : PlayerWebSocket
     /// <summary>Battles are entered through matchmaking's socket, never this one.</summary>
     public override Task SendToBattle(string matchId) => Task.CompletedTask;
 
-    protected override Task OnAdmitted() => connect(afterALoss: false);
+    protected override Task OnAdmitted() => connect();
 
     /// <summary>
     /// The player's grain learns again that they are here, and their friends with it; the player hears again where each
-    /// friend is, as a friend whose grain was on the dead process, and whose game was too, is gone with nobody to say so.
+    /// friend is who is on, and later of those who went.
     /// </summary>
-    protected override Task OnProcessLost() => connect(afterALoss: true);
+    protected override async Task OnProcessLost()
+    {
+        var everyoneTold = services.Processes.EveryoneTold;
+        if (await connect() is { Length: > 0 } offline)
+            _ = tellWhoWent(everyoneTold, offline);
+    }
 
-    Task connect(bool afterALoss) =>
-        grains
-            .GetGrain<IPlayerGrain>(userId)
-            .ConnectSocial(reference, acknowledges, services.Processes.Self, afterALoss);
+    Task<uint[]> connect() =>
+        grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges, services.Processes.Self);
+
+    /// <summary>
+    /// How long after this process has told its own sockets of a death the others are taken to have told theirs: they
+    /// learn of it at about the same moment, and tell a share at a time as this one does.
+    /// </summary>
+    static readonly TimeSpan othersToldWithin = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// A friend whose grain and game were both on the dead process is gone with nobody to say so: of the friends found
+    /// offline as the socket was held again, the player hears which are still so once every socket has been told of the
+    /// death. Told at once, a friend still on whose grain had died with the process was said to have gone too, until
+    /// their own socket was told, seconds later under a crowd.
+    /// </summary>
+    async Task tellWhoWent(Task everyoneTold, uint[] offline)
+    {
+        try
+        {
+            await everyoneTold.WaitAsync(Closing).ConfigureAwait(false);
+            await Task.Delay(othersToldWithin, Closing).ConfigureAwait(false);
+            await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).TellWhoWent(reference, offline));
+        }
+        catch (OperationCanceledException)
+        {
+            // The socket closed first.
+        }
+        catch (Exception unheard)
+        {
+            services.Log.Write(LogType.warning, $"[GameServer] Not told which friends went: {unheard.Message}");
+        }
+    }
 
     protected override async Task OnClosing()
     {

@@ -72,6 +72,9 @@ abstract class PlayerWebSocket : ISocketObserver
     /// <summary>0 until the player has authenticated.</summary>
     protected uint userId { get; private set; }
 
+    /// <summary>Cancelled as the socket closes.</summary>
+    protected CancellationToken Closing => closing.Token;
+
     /// <summary>This socket as the grains reach it.</summary>
     protected ISocketObserver reference { get; private set; } = null!;
 

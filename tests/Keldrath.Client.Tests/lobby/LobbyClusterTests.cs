@@ -242,6 +242,64 @@ public sealed class LobbyClusterTests : LobbyClientsTest
     }
 
     [PostgresFact]
+    public void Friends_whose_games_play_on_through_the_death_of_a_process_are_never_seen_offline()
+    {
+        host.ToMainMenu();
+        HeadlessGame[] friends = [speaksThroughTheOneThatDies(), speaksThroughTheOneThatDies()];
+        foreach (var friend in friends)
+        {
+            // Their games now play through the process that stays, the grains that speak for them left where they were.
+            for (var start = 0; friend.Get<IEndPointFinder>().MatchmakingPort != cluster.stays.Port; start++)
+            {
+                Assert.True(start < 12, "the lighthouse never named the process that stays");
+                friend.Restart();
+                friend.Host.KeepsToWallClock = true;
+                friend.SignIn().ToMainMenu();
+            }
+            Befriend(host, friend, isDone => runAll(isDone));
+        }
+        runAll(() => IsPresent(host) && friends.All(friend => Sees(host, friend, PresenceState.online)));
+
+        var heard = new List<OnlineStatus>();
+        host.Host.Do(() =>
+            host.Get<IWebSocketsLayer>()
+                .OnMessage(message =>
+                {
+                    if (message.messageId == TCPServerMessageId.updateOnlineStatus)
+                        heard.Add(OnlineStatus.Unpack(message.messageBytes ?? []));
+                })
+        );
+        dies.Kill();
+        // A friend's grain comes back on the process that stays as it is next asked, and knows none of the friend's
+        // sockets until they are held again, which the host's own socket may be before them. Held again, the host's
+        // socket hears where each friend who is on is, and of each other as their own socket is held again: never that
+        // they went.
+        runAll(() => friends.All(friend => heard.Contains(new(Id(friend), PresenceState.online))), seconds: 60);
+        Assert.DoesNotContain(heard, status => status.state == PresenceState.offline);
+    }
+
+    /// <summary>
+    /// A new player whose game the lighthouse sent to the process that dies: the grain that speaks for them is woken
+    /// by their first socket, and lives where it was woken as often as not.
+    /// </summary>
+    HeadlessGame speaksThroughTheOneThatDies()
+    {
+        for (var start = 0; ; start++)
+        {
+            Assert.True(start < 12, "the lighthouse never named the process that dies");
+            var player = new HeadlessGame(sharesServerOf: host, isSocial: true);
+            player.Host.KeepsToWallClock = true;
+            player.SignIn().ToMainMenu();
+            if (player.Get<IEndPointFinder>().MatchmakingPort == dies.Port)
+            {
+                games.Add(player);
+                return player;
+            }
+            player.Dispose();
+        }
+    }
+
+    [PostgresFact]
     public void A_game_whose_lighthouse_process_was_killed_asks_another_process_it_was_told_of()
     {
         // Every game was told of the lighthouse's process alone while it was alone; the member starts again until it

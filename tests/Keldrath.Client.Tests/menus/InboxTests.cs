@@ -26,6 +26,44 @@ public sealed class InboxTests : ScriptedServerTest
         Assert.Equal(1, server.CountOf(Paths.claimMailReward));
     }
 
+    [Fact]
+    public void Enter_claims_the_gift_of_the_open_letter_and_takes_up_a_friend_request_and_only_once_one_is_open()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.acceptFriendRequestFromMail, new FriendData { userId = 55, name = "Mab" });
+        openInbox();
+        host.WaitToSee("Welcome to Keldrath");
+        host.Press(Key.enter);
+        host.RunFor(1);
+        Assert.Equal(0, server.CountOf(Paths.claimMailReward));
+
+        host.Click("Welcome to Keldrath");
+        host.FindControl("Claim Gift");
+        host.Press(Key.enter);
+        host.WaitToSee("5 Core Packs Earned!");
+        Assert.Equal(5, game.Get<IUserPacksManager>().PacksCount());
+        game.DismissPopups();
+
+        UserLetter[] request =
+        [
+            new()
+            {
+                id = 7,
+                mailType = MailType.friendRequest,
+                subject = "Mab",
+                fromUserId = 55,
+            },
+        ];
+        host.Do(() => mail.SetInboxData(request, isInitialLoad: true));
+        openInbox();
+        host.Click("Friend request from Mab");
+        host.FindControl("Accept");
+        host.Press(Key.enter);
+        host.WaitToSee("You are now friends.");
+        var answer = Assert.Single(server.Posts<FriendRequestMailData>(Paths.acceptFriendRequestFromMail));
+        Assert.Equal((7, 55u), (answer.letterId, answer.targetUserId));
+    }
+
     /// <summary>
     /// The server refused the claim for now, as it does with its database out of reach, and gave nothing: the player
     /// was told that the line was lost and was sent to the title.

@@ -229,6 +229,22 @@ public sealed class RefusedChangeTests : GameTest
             seen: toldInTheChat,
             inChat: true
         ),
+        ["a friend removed in the chat"] = new(
+            toMenu: game => toTheChat(befriendedByAnother(game)),
+            make: game => say(game, "/unfriend " + lastOtherName),
+            told: "could not remove your friend just now, so they are still your friend",
+            held: friendLists,
+            seen: toldInTheChat,
+            inChat: true
+        ),
+        ["a player unblocked in the chat"] = new(
+            toMenu: game => toTheChat(blockedAnother(game)),
+            make: game => say(game, "/unblock " + lastOtherName),
+            told: "could not unblock the player just now, so they are still blocked",
+            held: friendLists,
+            seen: toldInTheChat,
+            inChat: true
+        ),
         ["a friend request accepted"] = new(
             toMenu: askedByAnother,
             make: game =>
@@ -250,16 +266,7 @@ public sealed class RefusedChangeTests : GameTest
             held: friendLists
         ),
         ["a friend removed"] = new(
-            toMenu: game =>
-            {
-                askedByAnother(game);
-                var friends = friendsOf(game);
-                game.Host.Do(() => friends.AcceptFriendRequest(friends.GetPendingRequests()[0]));
-                game.Host.RunUntil(() => friends.IsFriend(lastOther));
-                // The server drops the request's letter with the request; the inbox hears so at its next check.
-                checkMailNow(game);
-                game.Host.RunUntil(() => requestLetterOrZero(game) == 0, seconds: 60);
-            },
+            toMenu: game => befriendedByAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteFriend(lastOther)),
             told: "could not remove your friend just now, so they are still your friend",
             held: friendLists
@@ -277,13 +284,7 @@ public sealed class RefusedChangeTests : GameTest
             held: friendLists
         ),
         ["a player unblocked"] = new(
-            toMenu: game =>
-            {
-                another(game);
-                var friends = friendsOf(game);
-                game.Host.Do(() => friends.BlockUser(new FriendData { userId = lastOther }));
-                game.Host.RunUntil(() => friends.IsBlocked(lastOther));
-            },
+            toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
             told: "could not unblock the player just now, so they are still blocked",
             held: friendLists
@@ -495,6 +496,28 @@ public sealed class RefusedChangeTests : GameTest
         Assert.Contains("Try again in a moment", game.Host.Do(() => window.Lines[^1].Text));
         Assert.Empty(game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
         Assert.False(game.Host.Sees("did not go"));
+    }
+
+    /// <summary>Another player asks, and the player accepts: they are friends, and the request's letter is gone.</summary>
+    static HeadlessGame befriendedByAnother(HeadlessGame game)
+    {
+        askedByAnother(game);
+        var friends = friendsOf(game);
+        game.Host.Do(() => friends.AcceptFriendRequest(friends.GetPendingRequests()[0]));
+        game.Host.RunUntil(() => friends.IsFriend(lastOther));
+        // The server drops the request's letter with the request; the inbox hears so at its next check.
+        checkMailNow(game);
+        game.Host.RunUntil(() => requestLetterOrZero(game) == 0, seconds: 60);
+        return game;
+    }
+
+    static HeadlessGame blockedAnother(HeadlessGame game)
+    {
+        another(game);
+        var friends = friendsOf(game);
+        game.Host.Do(() => friends.BlockUser(new FriendData { userId = lastOther }));
+        game.Host.RunUntil(() => friends.IsBlocked(lastOther));
+        return game;
     }
 
     static void checkMailNow(HeadlessGame game) =>

@@ -78,6 +78,51 @@ public sealed class FriendPresenceTests : OnlineTest
         Assert.Equal(PresenceState.offline, heard[cy.userId]);
     }
 
+    /// <summary>
+    /// A friend whose grain died with a process comes back knowing none of their sockets, which are held again in their
+    /// turn, under a crowd seconds after hers: she hears which friends are still offline only once every socket has been
+    /// told of the death.
+    /// </summary>
+    [Fact]
+    public async Task A_friend_whose_socket_is_held_again_after_the_players_is_never_said_to_have_gone()
+    {
+        var ada = await newPlayer("ada");
+        var (bo, cy, dee) = (await newPlayer("bo"), await newPlayer("cy"), await newPlayer("dee"));
+        await using var adasSocket = await social(ada);
+        // Each befriending tells her where the new friend is once it is answered, which she has heard before the next.
+        var before = new Dictionary<uint, PresenceState>();
+        foreach (var friend in new[] { bo, cy, dee })
+        {
+            await befriend(friend, ada, adasSocket);
+            while (!before.ContainsKey(friend.userId))
+                await hearStatus(adasSocket, before);
+        }
+        await using var bosSocket = await social(bo);
+        while (before[bo.userId] != PresenceState.online)
+            await hearStatus(adasSocket, before);
+
+        // Held again, her socket hears at once where bo is; cy's socket is held again only after that.
+        server.Services!.Processes.TellLost();
+        var heard = new List<OnlineStatus>();
+        while (!heard.Contains(new(bo.userId, PresenceState.online)))
+            await hearStatus(adasSocket, heard);
+        await using var cysSocket = await social(cy);
+        while (
+            !heard.Contains(new(dee.userId, PresenceState.offline))
+            || !heard.Contains(new(cy.userId, PresenceState.online))
+        )
+            await hearStatus(adasSocket, heard);
+        Assert.DoesNotContain(new OnlineStatus(cy.userId, PresenceState.offline), heard);
+    }
+
+    static async Task hearStatus(RawMatchmaking socket, List<OnlineStatus> heard)
+    {
+        var message = await socket.Next();
+        Assert.NotNull(message);
+        if (message.Value.id == TCPServerMessageId.updateOnlineStatus)
+            heard.Add(OnlineStatus.Unpack(message.Value.body));
+    }
+
     /// <summary>Reads the socket's next message, noting where it says a player is if it says so.</summary>
     static async Task hearStatus(RawMatchmaking socket, Dictionary<uint, PresenceState> heard)
     {

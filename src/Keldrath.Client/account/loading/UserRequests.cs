@@ -85,27 +85,38 @@ public sealed class UserRequests
 
     /// <summary>
     /// For a change whose reply says nothing. With <paramref name="refused"/>, a refusal for now puts back what the
-    /// caller changed and says so, as <see cref="Ask"/> does.
+    /// caller changed and says so, as <see cref="Ask"/> does; <paramref name="tell"/> is given the key of those words
+    /// to tell in a line of its own, as the chat does, in place of the alert.
     /// </summary>
-    public async Task<HttpResult> Send(string path, HttpPost body, string? refused = null, Action? putBack = null)
+    public async Task<HttpResult> Send(
+        string path,
+        HttpPost body,
+        string? refused = null,
+        Action? putBack = null,
+        Action<string>? tell = null
+    )
     {
         var result = await httpServices.Post(httpServices.BaseUrl + path, body);
-        if (result.isErr && !result.isSignedOut && !TellIfRefused(result, refused, putBack))
+        if (result.isErr && !result.isSignedOut && !TellIfRefused(result, refused, putBack, tell))
             PostError();
         return result;
     }
 
     /// <summary>
     /// Whether the server refused the change for now, and did none of it: what the caller changed of the player's
-    /// records before the answer is put back, and the player is then told in those words, staying where they are.
-    /// Without words for it, such a refusal is told as any other failure.
+    /// records before the answer is put back, and the player is then told in those words, staying where they are, in
+    /// an alert unless <paramref name="tell"/> tells them. Without words for it, such a refusal is told as any other
+    /// failure.
     /// </summary>
-    public bool TellIfRefused(HttpResult result, string? refused, Action? putBack = null)
+    public bool TellIfRefused(HttpResult result, string? refused, Action? putBack = null, Action<string>? tell = null)
     {
         if (!result.isRefusedForNow || refused == null)
             return false;
         putBack?.Invoke();
-        connectionErrorHandler.TellRefusedChange(refused);
+        if (tell != null)
+            tell(refused);
+        else
+            connectionErrorHandler.TellRefusedChange(refused);
         return true;
     }
 

@@ -48,7 +48,7 @@ sealed class ChatCommandRunner(
             case LobbyCommandId.unblock:
                 if (ChatCommands.FriendTarget(text, friends.FindBlockedByNameIgnoreCase, true) is { } blocked)
                 {
-                    friends.DeleteBlock(blocked.userId);
+                    friends.DeleteBlock(blocked.userId, tellRefused: refused => deliver(refusal(result, refused)));
                     deliver(result with { targetPlayerName = blocked.name ?? "" });
                 }
                 else
@@ -74,7 +74,7 @@ sealed class ChatCommandRunner(
                     deliver(result);
                 else
                 {
-                    friends.DeleteFriend(former.userId);
+                    friends.DeleteFriend(former.userId, tellRefused: refused => deliver(refusal(result, refused)));
                     deliver(result with { targetPlayerName = former.name ?? "" });
                 }
                 break;
@@ -153,6 +153,17 @@ sealed class ChatCommandRunner(
             }
         );
     }
+
+    /// <summary>
+    /// A change shown done at once, and then refused for now: a line of its own says that it was put back, after the one
+    /// that said it was done.
+    /// </summary>
+    LobbyCommandResult refusal(LobbyCommandResult result, string refused) =>
+        result with
+        {
+            err = LobbyCommandError.sendFailure,
+            errText = textManager.GetText(refused),
+        };
 
     FriendData? friendTarget(string commandText) =>
         ChatCommands.FriendTarget(commandText, friends.FindByNameIgnoreCase, allowWithoutTrailingSpace: true);

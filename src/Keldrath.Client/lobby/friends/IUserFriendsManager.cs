@@ -51,7 +51,12 @@ public interface IUserFriendsManager : IUserLoadRequirement
     void AcceptFriendRequestFromMail(int letterId, uint targetUserId);
     void DeclineRequest(uint targetUserId);
     void DeclineFriendRequestFromMail(int letterId, uint targetUserId);
-    void DeleteFriend(uint targetUserId);
+
+    /// <param name="tellRefused">
+    /// Given the key of the words for a refusal for now, to tell the player in a line of its own, as the chat does,
+    /// rather than in an alert.
+    /// </param>
+    void DeleteFriend(uint targetUserId, Action<string>? tellRefused = null);
     void BlockUser(FriendData friendData);
 
     /// <summary>Asks the player to confirm, then blocks.</summary>
@@ -62,7 +67,9 @@ public interface IUserFriendsManager : IUserLoadRequirement
 
     /// <summary>With <paramref name="noPopups"/>, as <see cref="SearchFriend"/> has it.</summary>
     Task<BlockUserResult> BlockUserByName(string text, bool noPopups = false);
-    void DeleteBlock(uint targetUserId);
+
+    /// <param name="tellRefused">As <see cref="DeleteFriend"/> has it.</param>
+    void DeleteBlock(uint targetUserId, Action<string>? tellRefused = null);
 
     // What the server has told us: these change the lists and send nothing.
     void AddRecentlyPlayed(FriendData data);

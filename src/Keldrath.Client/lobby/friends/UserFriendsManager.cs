@@ -260,11 +260,11 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
             .Forget();
     }
 
-    public void DeleteFriend(uint targetUserId)
+    public void DeleteFriend(uint targetUserId, Action<string>? tellRefused = null)
     {
         var friend = GetFriend(targetUserId);
         RemoveFriend(targetUserId);
-        tell(Paths.removeFriend, targetUserId, "friends.removeRefused", () => putBackFriend(friend));
+        tell(Paths.removeFriend, targetUserId, "friends.removeRefused", () => putBackFriend(friend), tellRefused);
     }
 
     public void ShowFriendRequestAccepted(FriendData data) =>
@@ -354,8 +354,10 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
         signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
     }
 
-    void tell(string path, uint targetUserId, string refused, Action putBack) =>
-        requests.Send(path, new FriendRequestData { targetUserId = targetUserId }, refused, putBack).Forget();
+    void tell(string path, uint targetUserId, string refused, Action putBack, Action<string>? tellRefused = null) =>
+        requests
+            .Send(path, new FriendRequestData { targetUserId = targetUserId }, refused, putBack, tellRefused)
+            .Forget();
 
     /// <summary>
     /// What the player is told of a request they sent. A player who asks someone who had already asked them is their
@@ -422,12 +424,12 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
         return blocked == null ? new(isErr: true, textManager.GetText(failure)) : tookBlock(blocked);
     }
 
-    public void DeleteBlock(uint targetUserId)
+    public void DeleteBlock(uint targetUserId, Action<string>? tellRefused = null)
     {
         var blocked = find(blockList, targetUserId);
         remove(blockList, targetUserId);
         signalBus.Dispatch(UserFriendsSignalId.blockUpdate);
-        tell(Paths.unblockUser, targetUserId, "block.unblockRefused", () => putBackBlocked(blocked));
+        tell(Paths.unblockUser, targetUserId, "block.unblockRefused", () => putBackBlocked(blocked), tellRefused);
     }
 
     async Task blockById(uint targetUserId, Action putBack)

@@ -24,6 +24,8 @@ public sealed class InboxPopup : PopupDisplay
             friendsManager.DeclineFriendRequestFromMail(letter.id, letter.fromUserId)
         );
         letterButton(blockButton, letter => friendsManager.BlockFromMail(letter.id, letter.fromUserId));
+        // Enter answers the open letter as its green button would: it claims the gift, or takes up the request.
+        enterButtons(claimButton, acceptButton);
 
         mobileServicesManager.RegisterPushNotifications();
         mailManager.TryAutoCheck();

@@ -28,7 +28,7 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     public void SetInboxData(UserLetter[]? list, bool isInitialLoad)
     {
         var knownIds = inbox.Select(letter => letter.id).ToHashSet();
-        inbox = [.. (list ?? []).OrderByDescending(letter => letter.timestamp)];
+        inbox = newestFirst(list ?? []);
         if (
             !isInitialLoad
             && inbox.Exists(letter =>
@@ -93,9 +93,16 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     {
         if (letter == null || inbox.Exists(kept => kept.id == letter.id))
             return;
-        inbox = [.. inbox.Append(letter).OrderByDescending(kept => kept.timestamp)];
+        inbox = newestFirst(inbox.Append(letter));
         announce();
     }
+
+    /// <summary>
+    /// The letters as the server lists them: by date, and of the same second the later sent first, as its ids grow. A
+    /// letter put back among others of its second went in after them, out of the order it had.
+    /// </summary>
+    static List<UserLetter> newestFirst(IEnumerable<UserLetter> letters) =>
+        [.. letters.OrderByDescending(letter => letter.timestamp).ThenByDescending(letter => letter.id)];
 
     public UserLetter? LocalDeleteLetter(int letterId)
     {

@@ -83,7 +83,7 @@ public sealed class LobbyEventServerAwayTests : LobbyClientsTest
         bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
         Assert.Single(line!.Peers).FallSilent();
         runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
-        bo.Host.Clock.Advance(9);
+        bo.Host.Leap(9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
 
         // Left there, the draft's screen showed the hand of a room the game had left, and nothing more.
