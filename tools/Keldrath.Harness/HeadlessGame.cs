@@ -23,6 +23,7 @@ public sealed class HeadlessGame : IDisposable
     readonly int? chanceSeed;
     readonly bool computerPausesToThink;
     readonly ServerTimings? timings;
+    readonly Func<string, string, string>? content;
     GameServer? server;
     string serverUrl;
 
@@ -51,6 +52,10 @@ public sealed class HeadlessGame : IDisposable
     /// then as long in game time as a player's, most of it waiting.
     /// </param>
     /// <param name="timings">How long the game's own server waits for people, as a host may set it.</param>
+    /// <param name="content">
+    /// Makes the content that the game's own server plays by from the shipped content, in a folder of the game's, such
+    /// as a copy of <see cref="ContentCopies"/>: one of a later version is sent to every game that signs in to it.
+    /// </param>
     public HeadlessGame(
         int width = 1920,
         int height = 1080,
@@ -65,10 +70,11 @@ public sealed class HeadlessGame : IDisposable
         int? chanceSeed = null,
         DateTime? startsAt = null,
         bool computerPausesToThink = true,
-        ServerTimings? timings = null
+        ServerTimings? timings = null,
+        Func<string, string, string>? content = null
     )
     {
-        (this.computerPausesToThink, this.timings) = (computerPausesToThink, timings);
+        (this.computerPausesToThink, this.timings, this.content) = (computerPausesToThink, timings, content);
         clock = new(startsAt ?? RunDay.Now);
         (this.draftEvent, this.chanceSeed) = (draftEvent, chanceSeed);
         (size, this.isTouch, this.rebind, this.isNewPlayer) = ((width, height), isTouch, rebind, isNewPlayer);
@@ -257,6 +263,8 @@ public sealed class HeadlessGame : IDisposable
         var staticDataFile = ContentRoot.BesideExecutable().Locate(CompiledPaths.StaticData)!;
         if (draftEvent is { } kind)
             staticDataFile = ContentCopies.WithDraftEvent(staticDataFile, kind, dataDirectory.FullName);
+        if (content != null)
+            staticDataFile = content(staticDataFile, dataDirectory.FullName);
         // As in the game, online play starts only once a socket needs it: most games of the tests never play online.
         var options = new GameServerOptions(
             dataDirectory.FullName,

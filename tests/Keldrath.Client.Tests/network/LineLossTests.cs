@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace network;
@@ -11,8 +10,6 @@ namespace network;
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
 public sealed class LineLossTests : TwoClientTest
 {
-    static bool isNoticeShown(HeadlessGame game) => game.Host.Sees("Connection Lost");
-
     int secondsOnTag() =>
         awayTag(first) is { } tag && Regex.Match(tag, @"\d+") is { Success: true } number ? int.Parse(number.Value) : 0;
 
@@ -161,66 +158,6 @@ public sealed class LineLossTests : TwoClientTest
         openMenu();
         host.Click("Surrender");
         host.RunUntil(() => host.Stage.Find<SurrenderPopup>() != null && host.Stage.Find<MenuPopup>() == null);
-    }
-
-    [Fact]
-    public void A_turn_that_the_server_ends_while_its_player_is_cut_off_lets_go_of_the_card_on_their_mouse()
-    {
-        // The server ends the turn by the wall clock: the games keep to it too, or theirs would run out first.
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-        var (a, b) = pair();
-        var (mover, moverGame) = a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first) : (b, second);
-        // The game's clock lags the server's, by how late it heard the turn begin and how far its frames fell behind the
-        // wall clock; on a busy machine the server could end the turn before the game showed its last seconds. The line
-        // is cut by the server's time too: its turn began no sooner than the mulligans went, and it ends the turn only
-        // some seconds after its length.
-        var cutAfterSec = mover.Rules.battleSim.Static.GameConfig.dynamicTurnTimerBase - 1;
-        runBoth(
-            () =>
-                mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: var left }
-                && (left <= 3 || Stopwatch.GetElapsedTime(turnBegunAt).TotalSeconds >= cutAfterSec),
-            seconds: 120
-        );
-        var turn = mover.Model.turnCount;
-        var hand = mover.Get<ICardHudMouseHandler>();
-        mover.Host.Do(() => hand.SetCurrentDrag(new BattleGestures(mover.Host).Hand[0]));
-
-        // Cut off as the time runs out, the game leaves the end of the turn to the server, which ends it by itself.
-        cutLine(moverGame, true);
-        var frames = 0;
-        runBoth(() => ++frames > 8 * 60, seconds: 30);
-        Assert.Equal(turn, mover.Model.turnCount);
-        cutLine(moverGame, false);
-        runBoth(() => mover.Model.turnCount > turn && mover.IsIdle, seconds: 60);
-
-        Assert.Null(mover.Host.Do(() => hand.CurrentDrag));
-    }
-
-    [Fact]
-    public void A_game_that_stood_still_past_the_end_of_its_turn_plays_on_in_the_same_battle_once_it_runs_again()
-    {
-        foreach (var game in games)
-            game.Host.KeepsToWallClock = true;
-        var (a, b) = pair();
-        var (mover, moverGame, otherGame) =
-            a.Model.turnOwner == a.Player(a.Me).teamOwner ? (a, first, second) : (b, second, first);
-        runBoth(() => mover.Get<ITurnTimerManager>().GetTimerData() is { isActive: true, value: <= 40 }, seconds: 120);
-        var turn = mover.Model.turnCount;
-
-        // The mover's process stands still for a minute, as under a stop signal or a debugger: it neither reads nor
-        // writes, the server closes its silent socket and ends the turn by its clock, and the game's clock has leapt
-        // by all that time at its next frame.
-        var frames = 0;
-        HeadlessGame.RunTogether([otherGame], () => ++frames > 60 * 60, seconds: 120);
-        moverGame.Host.Clock.Advance(60);
-        moverGame.Host.KeepsToWallClock = true;
-        runBoth(() => mover.Model.turnCount > turn && mover.IsIdle, seconds: 60);
-
-        Assert.Same(mover.Context, moverGame.Battle.Context);
-        Assert.DoesNotContain(moverGame.Host.LogLines, line => line.text.Contains("Force reload battle"));
-        runBoth(() => agree(a, b) && !isNoticeShown(moverGame), seconds: 60);
-        passOnce(a, b);
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public abstract class TwoClientTest : IDisposable
     protected static void cutLine(HeadlessGame game, bool isCut) =>
         game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
 
+    protected static bool isNoticeShown(HeadlessGame game) => game.Host.Sees("Connection Lost");
+
     /// <summary>Each of those games searches for a quick match, and all run until each of those is in its battle.</summary>
     protected void searchIntoBattle(IReadOnlyList<HeadlessGame> searching, int starRisk = 0) =>
         HeadlessGame.SearchIntoBattle(games, searching, game =>
