@@ -221,6 +221,8 @@ public sealed class FriendsOnlineTests : IDisposable
                 : null;
         int badge() => ada.Host.Do(() => room()!.screenRef.friendsButton.notificationDisplay.Count);
         runAll(() => room() != null && badge() == 1);
+        // It informs, as the hub's does; it is not a call to look.
+        Assert.False(ada.Host.Do(() => room()!.screenRef.friendsButton.notificationDisplay.IsImportant));
 
         ada.Host.Do(() => Friends(ada).DeleteFriend(Id(bo)));
         runAll(() => !ada.Host.Do(() => Friends(ada).IsFriend(Id(bo))));

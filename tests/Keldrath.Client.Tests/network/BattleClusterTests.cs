@@ -101,6 +101,31 @@ public sealed class BattleClusterTests : TwoClientTest
         );
     }
 
+    /// <summary>
+    /// A watcher on the other process, who saw the battle end, is told that it is not there once its process is killed
+    /// and it comes back over, for a watcher comes to no battle that is over; it stays at the end it saw, and is not
+    /// sent to watch again only to hear that the battle is over.
+    /// </summary>
+    [PostgresFact]
+    public void A_watcher_who_saw_the_end_stays_at_it_when_the_battles_process_is_killed()
+    {
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        var (a, b) = pastMulligans();
+        var third = watchFromAThirdClient(throughPort: stays.Port + 1);
+        var reported = 0;
+        first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported++);
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => reported > 0, seconds: 30);
+        runBoth(() => third.Host.Do(() => third.Battle.Get<BattleOutcome>().IsGameEnded), seconds: 30);
+
+        dies.Kill();
+        runBoth(() => third.Host.LogLines.Any(line => line.text.Contains("[SpectatorNetwork] Battle not found")));
+        third.Host.RunFor(1);
+        Assert.True(isInBattle(third));
+        Assert.False(third.Host.Sees("That battle is over"));
+    }
+
     [PostgresFact]
     public void A_search_whose_process_was_killed_goes_on_through_the_other_and_finds_its_battle()
     {

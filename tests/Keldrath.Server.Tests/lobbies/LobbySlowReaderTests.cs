@@ -137,21 +137,21 @@ public sealed class LobbySlowReaderTests : LobbyTest
         // by a little more than lets each say one more: far more than the stalled member's socket may fall behind by.
         var line = longestLine;
         Assert.Equal(LobbyLimits.longestChatLine, line.Length);
-        async Task say(IEnumerable<Member> talking, int lines)
+        async Task everyoneSays(int lines)
         {
-            foreach (var member in talking)
+            foreach (var member in members)
                 for (var n = 0; n < lines; n++)
                     await member.socket.Send(TCPClientMessageId.lobbyChatMessage, line);
         }
         // The room's clock moves on once some listener has heard what the talkers still connected have said so far,
         // but for a few lines each: on a starved machine it ran ahead of a server still taking the lines before, whose
         // pace then passed over lines that came in time by the clock.
-        async Task roomCaughtUp(int saidEach, IEnumerable<Member>? talking = null)
+        async Task roomCaughtUp(int saidEach)
         {
             var waited = Stopwatch.StartNew();
             while (
                 !heardFrom.Any(heard =>
-                    (talking ?? members)
+                    members
                         .Where(talker => !talker.socket.IsClosed)
                         .All(talker => heard.GetValueOrDefault(talker.userId) >= saidEach - 4)
                 )
@@ -161,21 +161,13 @@ public sealed class LobbySlowReaderTests : LobbyTest
         }
         // Coming in costs a member room on its gates; the room's clock gives it all back first.
         clock.Advance(LobbyLimits.chatBurst / LobbyLimits.chatLinesPerSecond);
-        // Each talker's whole burst, a quarter of the room at a time, each quarter heard before the next says its own.
-        // The whole room's bursts at once are 1.5 MB for every member, more than the server queues for one: on a quick
-        // machine the room's relays outran the server's own writes to members who read all, and most of them, or all,
-        // were dropped within a tenth of a second with the stalled member.
-        foreach (var quarter in members.Chunk(talkers / 4))
-        {
-            await say(quarter, (int)LobbyLimits.chatBurst);
-            await roomCaughtUp((int)LobbyLimits.chatBurst, quarter);
-        }
+        await everyoneSays((int)LobbyLimits.chatBurst);
         for (var round = 0; round < rounds; round++)
         {
             await Task.Delay(250);
             await roomCaughtUp((int)LobbyLimits.chatBurst + round);
             clock.Advance(1.2 / LobbyLimits.chatLinesPerSecond);
-            await say(members, 1);
+            await everyoneSays(1);
         }
         const int sentEach = (int)LobbyLimits.chatBurst + rounds;
         Assert.True(

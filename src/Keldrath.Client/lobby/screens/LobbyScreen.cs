@@ -240,6 +240,8 @@ public sealed class LobbyScreen : MenuScreen
         // that it shows whole rather than cut off by the window's edge.
         foreach (var button in new[] { friendsButton, replaysButton, optionsButton, menuButton })
             button.notificationDisplay.Anchored(Anchor.TopRight, 16, 2);
+        // The friends online are counted to inform, in green as on the hub; red is kept for what waits to be seen.
+        friendsButton.notificationDisplay.SetImportantMode(false);
         header.With(shelf);
         return side;
     }

@@ -26,6 +26,8 @@ public sealed class CountBadge : Component
     }
 
     /// <summary>Red asks for attention; green only informs.</summary>
+    public bool IsImportant => isImportant;
+
     public void SetImportantMode(bool value)
     {
         isImportant = value;
