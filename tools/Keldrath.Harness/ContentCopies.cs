@@ -25,16 +25,19 @@ public static partial class ContentCopies
         asNextVersion(staticDataFile, folder, _ => { });
 
     /// <summary>
-    /// The content as the version after the one it is, with a timed turn of that many seconds before any bonus, in a file
-    /// of the folder: a game signing in to a server that plays by it is sent it, and counts its turns alike.
+    /// The content as the version after the one it is, with a timed turn of that many seconds before any bonus and,
+    /// given one, a mulligan of that many, in a file of the folder: a game signing in to a server that plays by it is
+    /// sent it, and counts its clocks alike.
     /// </summary>
-    public static string WithTurnOf(string staticDataFile, int seconds, string folder) =>
+    public static string WithClocks(string staticDataFile, string folder, int turnSec, int? mulliganSec = null) =>
         asNextVersion(staticDataFile, folder, document =>
-            (
-                document["data"]?["GameConfig"]?.AsObject()
-                ?? throw new InvalidDataException("The content has no game config to change")
-            )["dynamicTurnTimerBase"] = seconds
-        ).file;
+        {
+            var config = document["data"]?["GameConfig"]?.AsObject()
+                ?? throw new InvalidDataException("The content has no game config to change");
+            config["dynamicTurnTimerBase"] = turnSec;
+            if (mulliganSec is { } mulligan)
+                config["mulliganTurnTimer"] = mulligan;
+        }).file;
 
     static (string file, int version) asNextVersion(string staticDataFile, string folder, Action<JsonObject> change)
     {

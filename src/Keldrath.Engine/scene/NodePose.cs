@@ -54,8 +54,15 @@ struct NodePose()
                 local.Translation = position + new Vector3(origin, 0);
                 isLocalDirty = false;
             }
+            // Worked out from the root down, the parent's is already there: read without a call into it.
             var parent = node.Parent;
-            world = parent == null ? local : local * parent.Pose.World(parent);
+            if (parent == null)
+                world = local;
+            else
+            {
+                ref var above = ref parent.Pose;
+                world = local * (above.isDirty ? above.World(parent) : above.world);
+            }
             isDirty = false;
         }
         return ref world;

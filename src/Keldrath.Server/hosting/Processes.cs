@@ -124,10 +124,17 @@ sealed class Processes
     Task everyoneTold = Task.CompletedTask;
 
     /// <summary>
-    /// Done once every socket that follows the processes has been told of the last death this process learnt of, or
-    /// has had its share's wait: read by a socket as it is told, it is the telling of that death or a later one.
+    /// Done once every socket that follows the processes has been told of the last death this process learnt of, and
+    /// has asked what it asks again, or <see cref="askedWithin"/> after the last was told: read by a socket as it is
+    /// told, it is the telling of that death or a later one.
     /// </summary>
     public Task EveryoneTold => Volatile.Read(ref everyoneTold);
+
+    /// <summary>
+    /// The longest that <see cref="EveryoneTold"/> waits for the sockets' questions once all are told: one may ask
+    /// again for seconds while the dead process's grains are found a new place, and one that hangs holds back no more.
+    /// </summary>
+    static readonly TimeSpan askedWithin = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// Tells whoever follows the processes that one of them has died: the sockets of the dead process's rooms at once,
@@ -163,6 +170,7 @@ sealed class Processes
         TaskCompletionSource everyone
     )
     {
+        List<Task> allAsked = [rooms];
         try
         {
             await Task.WhenAny(rooms, Task.Delay(roomsAhead)).ConfigureAwait(false);
@@ -170,8 +178,10 @@ sealed class Processes
             foreach (var share in told.Chunk(toldAtOnce))
             {
                 var asked = Task.WhenAll(share.Select(follower => follower()));
+                allAsked.Add(asked);
                 await Task.WhenAny(asked, Task.Delay(shareWait)).ConfigureAwait(false);
             }
+            await Task.WhenAny(Task.WhenAll(allAsked), Task.Delay(askedWithin)).ConfigureAwait(false);
         }
         finally
         {

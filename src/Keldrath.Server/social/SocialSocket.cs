@@ -53,8 +53,9 @@ sealed class SocialSocket : PlayerWebSocket
         grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges, services.Processes.Self);
 
     /// <summary>
-    /// How long after this process has told its own sockets of a death the others are taken to have told theirs: they
-    /// learn of it at about the same moment, and tell a share at a time as this one does.
+    /// How long after this process's own sockets have been told of a death, and have held their grains again, the
+    /// others' are taken to have been too: their processes learn of it at about the same moment, and tell a share at a
+    /// time as this one does.
     /// </summary>
     static readonly TimeSpan othersToldWithin = TimeSpan.FromSeconds(2);
 

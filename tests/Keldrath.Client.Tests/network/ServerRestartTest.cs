@@ -79,4 +79,41 @@ public abstract class ServerRestartTest : TwoClientTest
         battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().value);
 
     protected static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
+
+    /// <summary>
+    /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
+    /// many were dealt.
+    /// </summary>
+    protected (uint id, int dealt) intoTheMulliganWithACardMarked()
+    {
+        foreach (var game in games)
+            game.SignIn().ToMainMenu();
+        searchIntoBattle([first, second]);
+        runBoth(
+            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
+            seconds: 60
+        );
+        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
+        var markedId = first.Host.Do(() => marked.cardInstance!.id);
+        first.Host.Click(first.Host.CentreOf(marked));
+        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
+        return (markedId, dealt);
+    }
+
+    protected static void setCut(HeadlessGame game, bool isCut) =>
+        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
+
+    protected static bool confirmShown(HeadlessGame game) => game.Host.Sees("Confirm");
+
+    protected static List<CardDisplay> dealtFaces(HeadlessGame game) =>
+        game.Host.Do(() =>
+            MapReference
+                .On(game.Host.Stage)
+                .MulliganCardsAnchor.Children.Select(child => child.Find<CardDisplay>())
+                .OfType<CardDisplay>()
+                .ToList()
+        );
+
+    protected static bool isDealing(HeadlessGame game) =>
+        game.Host.Do(() => dealtFaces(game).Any(face => face.Motion.isAnimating));
 }

@@ -160,79 +160,6 @@ public sealed class ServerRestartTests : ServerRestartTest
         assertMulliganEndedAsChosen(marked);
     }
 
-    /// <summary>
-    /// The first player's line drops before the mulligan's end, and they choose their hand meanwhile; the server's clock
-    /// ends their mulligan, keeping the dealt hand, before the line is back. Back, the game says its hand again as the
-    /// server tells it of that end: it takes the server's board, with the dealt hand, and is not told of a desync, which
-    /// the player did nothing to cause.
-    /// </summary>
-    /// <remarks>
-    /// The line is cut well before the server's clock can end the mulligan, not by the clock the game shows: on a busy
-    /// machine the game still showed 8 seconds left as the server's end came, and took it in the frame before the cut,
-    /// its press on Confirm then falling on the board, with no hand of its own to say again. The first game then
-    /// stands still until the server's end is heard: running, it would take the line's half minute of silence for a
-    /// server gone, and load the battle anew by that instead.
-    /// </remarks>
-    [Fact]
-    public void A_starting_hand_said_again_after_the_servers_clock_ended_it_takes_the_dealt_hand_without_a_desync()
-    {
-        var (markedId, dealt) = intoTheMulliganWithACardMarked();
-        var mine = first.Battle;
-        setCut(first, true);
-        Assert.False(mine.Host.Do(() => mine.Player(mine.Me).isMulliganComplete), "The server ended it before the cut");
-        first.Host.Click("Confirm");
-        HeadlessGame.RunTogether(
-            [first],
-            () => mine.Host.Do(() => mine.Player(mine.Me).isMulliganComplete),
-            seconds: 10,
-            "the hand chosen"
-        );
-        second.Host.Click("Confirm");
-        HeadlessGame.RunTogether(
-            [second],
-            () => second.Battle.Model.mulliganComplete,
-            seconds: 120,
-            "the server's clock ending the first's mulligan"
-        );
-        var chosen = first.Battle.Context;
-        setCut(first, false);
-
-        // The board that holds the hand chosen is gone once the game has loaded the server's. Until the server's word
-        // of the forced end comes, that board stands with its line back and its mulligans complete: the word may come
-        // frames after the line, and a battle taken then would be left behind by the load, never to agree.
-        runBoth(
-            () =>
-                games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game))
-                && first.Battle.Context != chosen,
-            seconds: 60
-        );
-        var (a, b) = (first.Battle, second.Battle);
-        runUntilAgreed(a, b);
-        Assert.DoesNotContain(first.Host.LogLines, line => $"{line}".Contains("Reason: desync"));
-        Assert.Empty(a.Host.Do(() => a.Player(a.Me).mulliganedCards));
-        Assert.Contains(markedId, a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList()));
-    }
-
-    /// <summary>
-    /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
-    /// many were dealt.
-    /// </summary>
-    (uint id, int dealt) intoTheMulliganWithACardMarked()
-    {
-        foreach (var game in games)
-            game.SignIn().ToMainMenu();
-        searchIntoBattle([first, second]);
-        runBoth(
-            () => games.All(game => confirmShown(game) && dealtFaces(game).Count > 0 && !isDealing(game)),
-            seconds: 60
-        );
-        var (marked, dealt) = (dealtFaces(first)[0], dealtFaces(first).Count);
-        var markedId = first.Host.Do(() => marked.cardInstance!.id);
-        first.Host.Click(first.Host.CentreOf(marked));
-        runBoth(() => first.Host.Do(() => marked.mulliganReplace.Active), seconds: 10);
-        return (markedId, dealt);
-    }
-
     void assertMulliganEndedAsChosen((uint id, int dealt) marked)
     {
         var (markedId, dealt) = marked;
@@ -251,9 +178,6 @@ public sealed class ServerRestartTests : ServerRestartTest
             a.Host.Do(() => a.Player(a.Me).hand.Take(dealt).Select(card => card.id).ToList())
         );
     }
-
-    static void setCut(HeadlessGame game, bool isCut) =>
-        game.Host.Do(() => game.Get<ITCPServices>().SetStopConnections(isCut));
 
     /// <summary>
     /// A battle that ends on the board while the server is away, here by a player who gives up, ends on the server too
@@ -345,20 +269,6 @@ public sealed class ServerRestartTests : ServerRestartTest
 
     static bool isEndConfirmed(HeadlessGame game) =>
         isInBattle(game) && game.Battle.Rules.victoryManager.IsGameEndConfirmed;
-
-    static bool confirmShown(HeadlessGame game) => game.Host.Sees("Confirm");
-
-    static List<CardDisplay> dealtFaces(HeadlessGame game) =>
-        game.Host.Do(() =>
-            MapReference
-                .On(game.Host.Stage)
-                .MulliganCardsAnchor.Children.Select(child => child.Find<CardDisplay>())
-                .OfType<CardDisplay>()
-                .ToList()
-        );
-
-    static bool isDealing(HeadlessGame game) =>
-        game.Host.Do(() => dealtFaces(game).Any(face => face.Motion.isAnimating));
 
     /// <summary>
     /// A watcher's battle is rebuilt by the server started again, with nobody watching it: the watcher is told that the

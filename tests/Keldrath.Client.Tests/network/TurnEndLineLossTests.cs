@@ -8,7 +8,7 @@ namespace network;
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class TurnEndLineLossTests()
-    : TwoClientTest(new HeadlessGame(content: (shipped, folder) => ContentCopies.WithTurnOf(shipped, turnSec, folder)))
+    : TwoClientTest(new HeadlessGame(content: (shipped, folder) => ContentCopies.WithClocks(shipped, folder, turnSec)))
 {
     /// <summary>
     /// As long as the game that stands still is seen with 40 s left, at the turn's start: its silent socket is closed

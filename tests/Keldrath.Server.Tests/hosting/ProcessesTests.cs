@@ -158,5 +158,29 @@ public sealed class ProcessesTests
         Assert.Equal(["moved to a live one", "on a live one"], told.Skip(2).Order());
     }
 
+    /// <summary>
+    /// A socket that asks its grains again for longer than its share's wait, as while the dead process's grains are found
+    /// a new place, is not yet done with the death: what is told once everyone is done waits for it.
+    /// </summary>
+    [Fact]
+    public async Task Everyone_is_done_with_a_death_once_each_follower_has_asked_what_it_asks_again()
+    {
+        var processes = new Processes();
+        var (told, back) = (new TaskCompletionSource(), new TaskCompletionSource());
+        processes.Lost += () =>
+        {
+            told.TrySetResult();
+            return back.Task;
+        };
+        processes.Lost += () => Task.CompletedTask;
+
+        processes.TellLost();
+        var everyone = processes.EveryoneTold;
+        await told.Task;
+        Assert.NotSame(everyone, await Task.WhenAny(everyone, Task.Delay(TimeSpan.FromSeconds(1))));
+        back.SetResult();
+        await everyone.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
     static SiloAddress silo(int port) => SiloAddress.New(new IPEndPoint(IPAddress.Loopback, port), 1);
 }

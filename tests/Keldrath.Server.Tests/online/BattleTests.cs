@@ -481,11 +481,13 @@ public sealed class BattleTests : OnlineTest
         await other.Expect(TCPServerMessageId.matchSpectate);
         await mulligan(battle);
 
-        // Each time the share has room again, it is sent once more.
+        // Each time the share has room again, it is sent once more. A waiting ask looks at its share again within a
+        // second of the wall's, and on a busy machine the answer can take longer than that to come.
         for (var again = 0; again < 3; again++)
         {
             clock.Advance(1 / ServerServices.watchesPerSecond);
-            Assert.Equal(1, await answeredWithin(seconds: 1.5));
+            await socket.Expect(TCPServerMessageId.matchSpectate);
+            Assert.Equal(0, await answeredWithin(seconds: 1));
         }
         Assert.False(socket.IsClosed);
         await pass(battle, 0);
