@@ -9,7 +9,6 @@ public sealed class InboxTests : ScriptedServerTest
     {
         game.ToMainMenu();
         openInbox();
-        host.Click("Welcome to Keldrath");
         host.WaitToSee("The throne stands empty");
         host.Click("Claim Gift");
         host.WaitToSee("5 Core Packs Earned!");
@@ -27,12 +26,53 @@ public sealed class InboxTests : ScriptedServerTest
     }
 
     [Fact]
+    public void The_mail_opens_on_its_newest_letter_once_and_leaves_the_players_choice_standing()
+    {
+        game.ToMainMenu();
+        UserLetter[] letters =
+        [
+            new()
+            {
+                id = 7,
+                subject = "Older news",
+                body = "From last week.",
+                unread = true,
+                timestamp = 1_000,
+            },
+            new()
+            {
+                id = 8,
+                subject = "Fresh news",
+                body = "From this morning.",
+                unread = true,
+                timestamp = 2_000,
+            },
+        ];
+        server.Answer(Paths.markMailAsRead, new MailMarkAsReadHttpResult());
+        host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
+        openInbox();
+        host.WaitToSee("From this morning.");
+        Assert.Equal(
+            "Fresh news False, Older news True",
+            string.Join(", ", mail.GetInbox().Select(letter => $"{letter.subject} {letter.unread}"))
+        );
+
+        host.Click("Fresh news");
+        host.WaitToSee("Choose a letter");
+        host.Do(() => mail.SetInboxData(letters, isInitialLoad: false));
+        host.RunFor(1);
+        Assert.True(host.Sees("Choose a letter"));
+        Assert.False(host.Sees("From this morning."));
+    }
+
+    [Fact]
     public void Enter_claims_the_gift_of_the_open_letter_and_takes_up_a_friend_request_and_only_once_one_is_open()
     {
         game.ToMainMenu();
         server.Answer(Paths.acceptFriendRequestFromMail, new FriendData { userId = 55, name = "Mab" });
         openInbox();
-        host.WaitToSee("Welcome to Keldrath");
+        host.Click("Welcome to Keldrath");
+        host.WaitToSee("Choose a letter");
         host.Press(Key.enter);
         host.RunFor(1);
         Assert.Equal(0, server.CountOf(Paths.claimMailReward));
@@ -56,7 +96,6 @@ public sealed class InboxTests : ScriptedServerTest
         ];
         host.Do(() => mail.SetInboxData(request, isInitialLoad: true));
         openInbox();
-        host.Click("Friend request from Mab");
         host.FindControl("Accept");
         host.Press(Key.enter);
         host.WaitToSee("You are now friends.");
@@ -74,7 +113,6 @@ public sealed class InboxTests : ScriptedServerTest
         game.ToMainMenu();
         server.Answer(Paths.claimMailReward, new ErrorCheck { errorType = HttpErrorType.timeout });
         openInbox();
-        host.Click("Welcome to Keldrath");
         host.Click("Claim Gift");
         host.WaitToSee("could not give you this gift just now");
         Assert.False(host.Sees("Click to start"));
@@ -113,7 +151,7 @@ public sealed class InboxTests : ScriptedServerTest
         host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
         openInbox();
 
-        host.Click("Hild has declined");
+        // The newest letter comes first and stands open.
         host.Click("OK");
         Assert.False(host.Sees("Hild"));
 
@@ -141,7 +179,6 @@ public sealed class InboxTests : ScriptedServerTest
         ];
         host.Do(() => mail.SetInboxData(letters, isInitialLoad: true));
         openInbox();
-        host.Click("Friend request from Mab");
         host.Click("Block");
         host.WaitToSee("No letters have come.");
         host.RunUntil(() => game.Get<IUserFriendsManager>().IsBlocked(55));
@@ -174,8 +211,7 @@ public sealed class InboxTests : ScriptedServerTest
             });
             openInbox();
             var popup = game.WaitForPopup<InboxPopup>();
-            // A request's letter has the most answers side by side.
-            host.Click("Friend request from Sir Bramble");
+            // A request's letter, open as the only one, has the most answers side by side.
             host.WaitToSee("Decline");
             var (popupRight, eventLeft) = host.Do(() =>
                 (

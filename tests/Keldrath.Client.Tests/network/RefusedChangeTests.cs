@@ -167,13 +167,9 @@ public sealed class RefusedChangeTests : GameTest
             held: game => string.Join(", ", mailOf(game).GetInbox().Select(letter => letter.subject))
         ),
         ["a letter read"] = new(
-            toMenu: game =>
-            {
-                game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0);
-                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
-                game.WaitForPopup<InboxPopup>();
-            },
-            make: game => game.Host.Click("Welcome to Keldrath"),
+            toMenu: game => game.Host.RunUntil(() => mailOf(game).GetInbox().Length > 0),
+            // The mail opens on its newest letter, which reads it.
+            make: game => game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton),
             told: "could not mark the letter as read just now, so it stays unread",
             held: game =>
                 string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),

@@ -6,6 +6,9 @@ public sealed class InboxPopup : PopupDisplay
     readonly Dictionary<int, InboxItem> items = [];
     InboxItem? currentSelection;
 
+    // The mail opens on its newest letter, the first in its list, once: after that the player's own choice, or none, stands.
+    bool hasOpenedOnALetter;
+
     [Inject]
     IUserMailManager mailManager { get; init; } = null!;
 
@@ -52,6 +55,8 @@ public sealed class InboxPopup : PopupDisplay
             item.Node.SiblingIndex = place;
             item.SetData(letter, LetterTexts.Of(letter, textManager));
         }
+        if (!hasOpenedOnALetter && currentSelection == null && inbox.Length > 0)
+            select(items[inbox[0].id]);
         updateLetter();
     }
 
@@ -72,14 +77,21 @@ public sealed class InboxPopup : PopupDisplay
 
     void toggle(InboxItem item)
     {
-        currentSelection?.IsSelected = false;
-        currentSelection = item == currentSelection ? null : item;
-        currentSelection?.IsSelected = true;
+        select(item == currentSelection ? null : item);
         popupSound(item.IsSelected ? SoundKey.ui_confirm : SoundKey.ui_back);
-        if (item is { IsSelected: true, Letter.unread: true })
+        updateLetter();
+    }
+
+    /// <summary>Opens the letter, which has then been read, or with none closes the open one.</summary>
+    void select(InboxItem? item)
+    {
+        hasOpenedOnALetter = true;
+        currentSelection?.IsSelected = false;
+        currentSelection = item;
+        currentSelection?.IsSelected = true;
+        if (item is { Letter.unread: true })
             mailManager.MarkAsRead(item.Letter);
         letterScroll.Offset = 0;
-        updateLetter();
     }
 
     void updateLetter()
