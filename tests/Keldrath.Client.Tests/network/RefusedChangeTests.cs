@@ -326,6 +326,16 @@ public sealed class RefusedChangeTests : GameTest
                 Assert.False(game.Host.Sees("could not be blocked"));
             }
         ),
+        ["a friend's rank asked for in the friends list"] = new(
+            toMenu: game => befriendedByAnother(game),
+            make: game =>
+            {
+                var version = game.Get<IStaticDataLoader>().LatestVersion;
+                game.Host.Do(() => game.Get<IUserRankManager>().ViewOtherPlayer(lastOther, version));
+            },
+            told: "could not show that player's rank just now",
+            held: friendLists
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
