@@ -113,6 +113,9 @@ public sealed class BattleClusterTests : TwoClientTest
             signInNamed(game, dies.Port);
         var (a, b) = pastMulligans();
         var third = watchFromAThirdClient(throughPort: stays.Port + 1);
+        // A pass that the watcher is shown is one that the battle sent it: it is ready, and will hear of the end.
+        passOnce(a, b);
+        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 30);
         var reported = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported++);
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());

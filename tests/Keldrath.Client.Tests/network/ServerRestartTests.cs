@@ -247,8 +247,7 @@ public sealed class ServerRestartTests : ServerRestartTest
         runBoth(() => lineLost(first), seconds: 60);
 
         // The five minutes that the end waits for the server go by at once, and the game keeps to the wall clock from there.
-        first.Host.Clock.Advance(300);
-        first.Host.KeepsToWallClock = true;
+        first.Host.Leap(300);
         runBoth(() => !isInBattle(first), seconds: 60);
         first.Host.RunFor(3);
         Assert.True(lineLost(first));

@@ -66,8 +66,7 @@ public sealed class TurnEndLineLossTests()
         // by all that time at its next frame.
         var frames = 0;
         HeadlessGame.RunTogether([otherGame], () => ++frames > 60 * 60, seconds: 120);
-        moverGame.Host.Clock.Advance(60);
-        moverGame.Host.KeepsToWallClock = true;
+        moverGame.Host.Leap(60);
         runBoth(() => mover.Model.turnCount > turn && mover.IsIdle, seconds: 60);
 
         Assert.Same(mover.Context, moverGame.Battle.Context);

@@ -318,7 +318,8 @@ public sealed class ShopScreenTests : GameTest
 
     /// <summary>
     /// Buy buttons of one colour and one height at the foot of every tile, single or stacked: the lowest of each tile
-    /// level with its neighbours', and none hanging out of its tile.
+    /// level with its neighbours', and none hanging out of its tile. A button of one price is as wide as every other
+    /// whatever its figure, with its coin or gem and figure in its middle.
     /// </summary>
     [Fact]
     public void Every_price_on_a_tile_is_on_a_buy_button_of_one_look_whichever_currency_it_asks()
@@ -326,6 +327,7 @@ public sealed class ShopScreenTests : GameTest
         openShop();
         var colours = new HashSet<(string, Color)>();
         var heights = new HashSet<float>();
+        var singleWidths = new HashSet<float>();
         var misplaced = new List<string>();
         foreach (var tab in tabsWithOffers)
         {
@@ -341,6 +343,15 @@ public sealed class ShopScreenTests : GameTest
                     if (button.Node.Get<ButtonSkin>()?.Color != Theme.Buy)
                         continue;
                     heights.Add(button.Node.Height);
+                    var icons = button.Node.FindAll<AssetImage>(includeInactive: false).ToArray();
+                    if (icons.Length == 1)
+                    {
+                        singleWidths.Add(MathF.Round(button.Node.Width));
+                        var price = button.Node.FindAll<Label>(includeInactive: false).Single().Node.ScreenRect();
+                        var (left, right) = (icons[0].Node.ScreenRect().Left, price.Right);
+                        if (MathF.Abs((left + right) / 2 - button.Node.ScreenRect().Centre.X) > 2)
+                            misplaced.Add($"{tab}: {tile.title.Text}'s price is off the middle of its button");
+                    }
                     var (frame, shown) = (tile.canvasGroup.ScreenRect(), button.Node.ScreenRect());
                     if (!frame.Contains(shown.min) || !frame.Contains(shown.min + shown.size))
                         misplaced.Add($"{tab}: {tile.title.Text} hangs out of its tile");
@@ -354,6 +365,7 @@ public sealed class ShopScreenTests : GameTest
         Assert.Contains(("BuyHard", Theme.Buy), colours);
         Assert.All(colours, price => Assert.Equal(Theme.Buy, price.Item2));
         Assert.Equal([68f], heights);
+        Assert.Single(singleWidths);
         Assert.Empty(misplaced);
     }
 

@@ -14,7 +14,7 @@ public sealed class ShopItemDeck : ShopTile
         mainButton = artButton();
         footer.With(
             originalPriceText,
-            ContentButton(Theme.Buy, Row(6, Icon("gem", 48), priceText))
+            ContentButton(Theme.Buy, ShopItemPriceButtons.SinglePrice("gem", priceText))
                 .Named("Buy")
                 .Sized(height: PriceButtonHeight)
                 .Configure(buy => buy.OnClick(onClick))

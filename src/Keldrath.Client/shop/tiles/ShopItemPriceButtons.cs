@@ -15,8 +15,8 @@ public sealed class ShopItemPriceButtons : Component
 
     public ShopItemPriceButtons()
     {
-        softBuyButton = ContentButton(Theme.Buy, Row(6, Icon("coin", 48), softPriceText)).Named("BuySoft");
-        hardBuyButton = ContentButton(Theme.Buy, Row(6, Icon("gem", 48), hardPriceText)).Named("BuyHard");
+        softBuyButton = ContentButton(Theme.Buy, SinglePrice("coin", softPriceText)).Named("BuySoft");
+        hardBuyButton = ContentButton(Theme.Buy, SinglePrice("gem", hardPriceText)).Named("BuyHard");
         foreach (var button in (AdvancedButton[])[softBuyButton, hardBuyButton])
         {
             button.Sized(height: ShopTile.PriceButtonHeight);
@@ -40,15 +40,23 @@ public sealed class ShopItemPriceButtons : Component
     {
         softBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.soft);
         hardBuyButton.SetActive(item.splitPrice || item.currencyType == CurrencyType.hard);
-        SetPriceText(softPriceText, shopManager.GetItemPrice(item, CurrencyType.soft, staticData));
-        SetPriceText(hardPriceText, shopManager.GetItemPrice(item, CurrencyType.hard, staticData));
+        softPriceText.Text = ShopPriceDisplay.FormatPrice(
+            shopManager.GetItemPrice(item, CurrencyType.soft, staticData)
+        );
+        hardPriceText.Text = ShopPriceDisplay.FormatPrice(
+            shopManager.GetItemPrice(item, CurrencyType.hard, staticData)
+        );
     }
+
+    /// <summary>A coin or gem and its figure, centred in the width that every one-price button of a tile's foot has.</summary>
+    public static Node SinglePrice(string currencyIcon, Label figure) =>
+        Stack(Row(6, Icon(currencyIcon, 48), figure)).Sized(width: ShopTile.SinglePriceWidth);
 
     /// <summary>Which buttons show is left as it was.</summary>
     public void SetFromInstanceItem(ServerShopInstanceItem deal)
     {
-        SetPriceText(softPriceText, deal.priceSC);
-        SetPriceText(hardPriceText, deal.priceHC);
+        softPriceText.Text = ShopPriceDisplay.FormatPrice(deal.priceSC);
+        hardPriceText.Text = ShopPriceDisplay.FormatPrice(deal.priceHC);
         softBuyButton.StandardHoverReact = hardBuyButton.StandardHoverReact = true;
     }
 
@@ -57,12 +65,12 @@ public sealed class ShopItemPriceButtons : Component
         if (icon.currencyType == CurrencyType.hard)
         {
             softBuyButton.SetActive(false);
-            SetPriceText(hardPriceText, icon.price);
+            hardPriceText.Text = ShopPriceDisplay.FormatPrice(icon.price);
         }
         else
         {
             hardBuyButton.SetActive(false);
-            SetPriceText(softPriceText, icon.price);
+            softPriceText.Text = ShopPriceDisplay.FormatPrice(icon.price);
         }
     }
 
@@ -71,7 +79,7 @@ public sealed class ShopItemPriceButtons : Component
 
     public static void SetPriceText(Label label, int price) => SetPriceText(label, ShopPriceDisplay.FormatPrice(price));
 
-    /// <summary>At least wide enough that the buttons of a row line up.</summary>
+    /// <summary>At least wide enough that the two buttons of the contents popup line up.</summary>
     public static void SetPriceText(Label label, string text)
     {
         label.Text = text;

@@ -81,6 +81,7 @@ public sealed class ShopPriceDisplay : Component
         hardIcon.Sized(icon, icon);
         softPrice.FontSize = hardPrice.FontSize = text;
         currencyPriceGroup.Get<RowLayout>()!.Gap = split ? 8 : 12;
+        Node.Placement.FixedWidth = split ? null : ShopTile.SinglePriceWidth;
     }
 
     public static void SetPriceText(Label label, int price) => label.Text = FormatPrice(price);

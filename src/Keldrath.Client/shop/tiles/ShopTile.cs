@@ -12,6 +12,12 @@ public abstract class ShopTile : Component, IShopItemDisplayMono
 
     /// <summary>Every buy button at a tile's foot, one or two of them, stands this high, as buttons do.</summary>
     public const float PriceButtonHeight = 68;
+
+    /// <summary>
+    /// The coin or gem and figure of a single price take this width, centred in it, so that every one-price button of a
+    /// row is one size whatever its figure. Two prices side by side take what they need.
+    /// </summary>
+    public const float SinglePriceWidth = 168;
     const float artHeight = 290;
 
     public readonly Label title = Outlined(size: 27);

@@ -188,8 +188,8 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
     /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
     protected static void leap(HeadlessGame game, double seconds)
     {
-        game.Host.Clock.Advance(seconds);
         game.Host.KeepsToWallClock = true;
+        game.Host.Leap(seconds);
         game.Host.Step();
     }
 }
