@@ -336,6 +336,16 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not show that player's rank just now",
             held: friendLists
         ),
+        ["another player's badges asked for"] = new(
+            toMenu: game => another(game),
+            make: game =>
+            {
+                var (accomplishments, asked) = (game.Get<IUserAccomplishmentsManager>(), lastOther);
+                game.Host.Do(() => accomplishments.ViewOtherPlayerBadges(asked).Forget());
+            },
+            told: "could not show that player's badges just now",
+            held: friendLists
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
