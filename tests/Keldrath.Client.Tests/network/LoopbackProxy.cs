@@ -8,11 +8,12 @@ namespace network;
 /// without a word. An end that closes its socket is still passed on, so that the server sees a game that gave up. A
 /// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second. The whole proxy can
 /// stall, as a network that stops for a while and then hands on all it held: nothing passes, a new line is taken in but
-/// not yet put through, and an end that closes is seen only once it flows again.
+/// not yet put through, and an end that closes is seen only once it flows again. The whole proxy can also fall silent,
+/// as a network that went down: the lines it has and those it takes in later alike.
 /// </summary>
 public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
 {
-    public sealed class Line(TcpClient game, TcpClient server, Func<Task> flowing) : IDisposable
+    public sealed class Line(TcpClient game, TcpClient server, Func<Task> flowing, Func<bool> isDown) : IDisposable
     {
         volatile bool isSilent;
         volatile bool isSilentToTheGame;
@@ -73,12 +74,14 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                     await flowing().ConfigureAwait(false);
                     if (read == 0)
                         break;
-                    if (!isSilent && !(to == game ? isSilentToTheGame : isSilentToTheServer))
+                    if (!isSilent && !isDown() && !(to == game ? isSilentToTheGame : isSilentToTheServer))
                         await passOn(to.GetStream(), buffer.AsMemory(0, read), to == game).ConfigureAwait(false);
                 }
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
-            Dispose();
+            // Behind a network that is down, the game does not hear the server's end close either.
+            if (to != game || !isDown())
+                Dispose();
         }
     }
 
@@ -95,7 +98,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             server.Dispose();
             throw;
         }
-        var line = new Line(client, server, flowing);
+        var line = new Line(client, server, flowing, () => isDown);
         line.SlowTo(bytesPerSecond, !slowsTheServerToo);
         line.Start();
         return line;
@@ -106,6 +109,17 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     volatile int bytesPerSecond;
     volatile bool slowsTheServerToo = true;
     volatile TaskCompletionSource? stalled;
+    volatile bool isDown;
+
+    /// <summary>
+    /// From now on, nothing passes either way on any line, those the game makes again included, nor does the server's end
+    /// closing reach the game: the network is down, and a game that drops its line and makes another is no better heard on
+    /// that one. The game's end closing still reaches the server.
+    /// </summary>
+    public void FallSilent() => isDown = true;
+
+    /// <summary>The network is up again: every line passes once more, unless it fell silent on its own.</summary>
+    public void ComeBack() => isDown = false;
 
     Task flowing() => stalled?.Task ?? Task.CompletedTask;
 

@@ -241,6 +241,25 @@ public sealed class RefusedChangeTests : GameTest
             seen: toldInTheChat,
             inChat: true
         ),
+        ["a direct message sent in the chat"] = new(
+            toMenu: game => toTheChat(befriendedByAnother(game)),
+            make: game =>
+            {
+                var (chat, friend) = (game.Get<IUserChatManager>(), friendsOf(game).GetFriends()[0]);
+                game.Host.Do(() => chat.OpenForDM(friend));
+                say(game, "Meet me in the lobby");
+            },
+            told: "could not send your message just now",
+            held: friendLists,
+            seen: game =>
+            {
+                toldInTheChat(game);
+                // The message is kept in the line that tells of it, to be sent again.
+                var window = game.Host.Stage.Find<UniversalChatPopup>()!;
+                Assert.Contains("Meet me in the lobby", game.Host.Do(() => window.Lines[^1].Text));
+            },
+            inChat: true
+        ),
         ["a friend request accepted"] = new(
             toMenu: askedByAnother,
             make: game =>
@@ -277,6 +296,50 @@ public sealed class RefusedChangeTests : GameTest
             toMenu: askedByAnother,
             make: game => game.Host.Do(() => friendsOf(game).BlockFromMail(requestLetter(game), lastOther)),
             told: "could not block the player just now",
+            held: friendLists
+        ),
+        ["a player blocked by name in the friends list"] = new(
+            toMenu: game =>
+            {
+                another(game);
+                var version = game.Get<IStaticDataLoader>().LatestVersion;
+                game.Host.Do(() =>
+                    game.Get<IPopupsController>().Show<FriendsPopup>(opts: new() { staticVersion = version })
+                );
+                game.Host.RunFor(0.6);
+                game.Host.Click("Blocked");
+                game.Host.RunFor(0.2);
+                game.Host.Click("Block a player by name");
+                game.WaitForPopup<TextEntryPrompt>();
+            },
+            make: game => say(game, lastOtherName!),
+            told: "could not block the player just now, so nothing has changed",
+            held: friendLists,
+            // The alert alone tells of it: the prompt, kept for another try, has nothing more to say.
+            seen: game =>
+            {
+                Assert.Null(game.Host.Do(() => game.WaitForPopup<TextEntryPrompt>().Problem));
+                Assert.False(game.Host.Sees("could not be blocked"));
+            }
+        ),
+        ["a friend's rank asked for in the friends list"] = new(
+            toMenu: game => befriendedByAnother(game),
+            make: game =>
+            {
+                var version = game.Get<IStaticDataLoader>().LatestVersion;
+                game.Host.Do(() => game.Get<IUserRankManager>().ViewOtherPlayer(lastOther, version));
+            },
+            told: "could not show that player's rank just now",
+            held: friendLists
+        ),
+        ["another player's badges asked for"] = new(
+            toMenu: game => another(game),
+            make: game =>
+            {
+                var (accomplishments, asked) = (game.Get<IUserAccomplishmentsManager>(), lastOther);
+                game.Host.Do(() => accomplishments.ViewOtherPlayerBadges(asked).Forget());
+            },
+            told: "could not show that player's badges just now",
             held: friendLists
         ),
         ["a player unblocked"] = new(

@@ -361,9 +361,15 @@ public sealed class UserChatManager() : AppSubsystem("UserChatManager"), IUserCh
             text = text,
             guid = Guid.NewGuid().ToString("D"),
         };
-        var reply = await httpServices.Ask<SendDirectMessageResult>(Paths.sendChatMessage, body);
+        var posted = await httpServices.Post(httpServices.BaseUrl + Paths.sendChatMessage, body);
+        var reply = posted.Read<SendDirectMessageResult>();
         LobbySendMessageResult result = reply switch
         {
+            // The server kept none of it, and says so: the line says why, and holds the message to be sent again.
+            null when posted.isRefusedForNow => new(
+                LobbySendMessageStatus.failure,
+                textManager.GetText("directMessage.refused").Replace("//1//", text)
+            ),
             null => new(LobbySendMessageStatus.failure),
             { err: "" } => new(LobbySendMessageStatus.ok),
             _ => new(LobbySendMessageStatus.failure, textManager.GetText("directMessage.error." + reply.err)),

@@ -314,10 +314,9 @@ public sealed class FriendsPopup : PopupDisplay
             prompt.OnRequest = async text =>
             {
                 var result = await userFriendsManager.BlockUserByName(text);
-                if (result.isErr && !prompt.isDestroyed)
-                    prompt.ShowProblem(
-                        result.resultText is "" ? textManager.GetText("block.err.unknown") : result.resultText
-                    );
+                // A failure without words was told already, in the alert of a refusal or a lost connection.
+                if (result is { isErr: true, resultText: not "" } && !prompt.isDestroyed)
+                    prompt.ShowProblem(result.resultText);
                 return !result.isErr;
             };
             prompt.textField.Focus();

@@ -123,7 +123,8 @@ public sealed class UserRankManager : UserDataService, IUserRankManager
         if (
             await requests.Ask<ViewOtherPlayerResult>(
                 Paths.viewRank,
-                new ViewOtherPlayerData { targetUser = targetUserId }
+                new ViewOtherPlayerData { targetUser = targetUserId },
+                refused: "rank.viewRefused"
             )
             is not { } other
         )

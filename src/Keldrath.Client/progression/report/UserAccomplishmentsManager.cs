@@ -27,7 +27,8 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
         if (
             await requests.Ask<ViewOtherPlayerBadgesResult>(
                 Paths.viewBadges,
-                new ViewOtherPlayerData { targetUser = targetUserId }
+                new ViewOtherPlayerData { targetUser = targetUserId },
+                refused: "badges.viewRefused"
             )
             is not { } other
         )

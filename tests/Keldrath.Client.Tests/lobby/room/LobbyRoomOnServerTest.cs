@@ -22,39 +22,7 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
     /// <summary>Bo's requests to the game's web server, which a test can cut off.</summary>
     protected readonly CuttableWire boWire = new();
 
-    protected override Action<Context>? rebindOf(int client) =>
-        client != 1
-            ? null
-            : app =>
-            {
-                boWire.real = new HttpTransport(app.Get<IMainThread>());
-                app.BindInstance<IHttpTransport>(boWire);
-            };
-
-    /// <summary>Requests that, once cut, get no answer: each gives up after the half minute the game waits for one.</summary>
-    protected sealed class CuttableWire : IHttpTransport
-    {
-        public IHttpTransport real = null!;
-        public volatile bool IsCut;
-
-        /// <summary>While set, a request waits for it before it goes, as behind a network that stalled.</summary>
-        public volatile Task? stalled;
-
-        public async Task<HttpReply> Send(
-            string url,
-            string? jsonBody = null,
-            string? ticket = null,
-            CancellationToken cancelled = default
-        )
-        {
-            if (stalled is { } flowing)
-                await flowing;
-            if (!IsCut)
-                return await real.Send(url, jsonBody, ticket, cancelled);
-            await Task.Delay(TimeSpan.FromSeconds(30), cancelled);
-            throw new TaskCanceledException("No answer came.");
-        }
-    }
+    protected override Action<Context>? rebindOf(int client) => client != 1 ? null : boWire.Bind;
 
     protected static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
 
@@ -137,19 +105,23 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
     }
 
     /// <summary>
-    /// Bo's line to the room falls silent past its time-out, as Bo does <paramref name="intoTheSilence"/>, and the
-    /// game's lines stay down from then on, until Bo's game has left the room's screen; the lines it may make are Bo's
-    /// to let up again.
+    /// Bo's way to the room falls silent past its time-out, as Bo does <paramref name="intoTheSilence"/>, a line made
+    /// again on it too, and the game's lines stay down from then on, until Bo's game has left the room's screen; the
+    /// way is up again then, and the lines it may make are Bo's to let up again.
     /// </summary>
     protected ITCPServices boLeavesTheRoomByASilentLine(LoopbackProxy line, Action? intoTheSilence = null)
     {
         var tcp = bo.Get<ITCPServices>();
         bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line.Peers).FallSilent();
+        Assert.Single(line.Peers);
+        boWire.roomsLine = line;
+        line.FallSilent();
         intoTheSilence?.Invoke();
         runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
         leap(bo, 9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
+        line.ComeBack();
+        boWire.roomsLine = null;
         return tcp;
     }
 
@@ -216,8 +188,8 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
     /// <summary>That game's time leaps on, as for a device that slept; it then keeps to the wall clock from there.</summary>
     protected static void leap(HeadlessGame game, double seconds)
     {
-        game.Host.Clock.Advance(seconds);
         game.Host.KeepsToWallClock = true;
+        game.Host.Leap(seconds);
         game.Host.Step();
     }
 }

@@ -22,6 +22,11 @@ public sealed class LobbyEventServerAwayTests : LobbyClientsTest
 
     protected override void disposeServers() => server.Dispose();
 
+    /// <summary>Bo's requests to the game's web server.</summary>
+    readonly CuttableWire boWire = new();
+
+    protected override Action<Context>? rebindOf(int client) => client != 1 ? null : boWire.Bind;
+
     static bool isAwayBackShown(HeadlessGame game) =>
         game.Host.Do(() => current<LobbyDraftScreenController>(game)?.screenRef.backButton.Node.IsVisible) == true;
 
@@ -74,14 +79,17 @@ public sealed class LobbyEventServerAwayTests : LobbyClientsTest
         {
             var lobbyServer = pointer.lobbyId.Split('_');
             line = new(lobbyServer[0], int.Parse(lobbyServer[1], CultureInfo.InvariantCulture));
+            boWire.roomsLine = line;
             return pointer with { ip = "127.0.0.1", port = line.Port };
         });
         using var _ = line;
 
-        // Bo's line falls silent past its time-out, and the game's lines stay down from then on.
+        // Bo's way to the room falls silent past its time-out, a line made again on it too, and the game's lines stay
+        // down from then on.
         var tcp = bo.Get<ITCPServices>();
         bo.Host.Do(() => tcp.OnTimeout(ServerId.lobby, () => tcp.SetStopConnections(true)));
-        Assert.Single(line!.Peers).FallSilent();
+        Assert.Single(line!.Peers);
+        line.FallSilent();
         runAll(() => bo.Host.Do(tcp.IsStopConnections), seconds: ServerId.lobby.SilenceLimitSec() * 2 + 5);
         bo.Host.Leap(9);
         runAll(() => !bo.Host.Do(() => hookOf(bo).IsInLobby));
