@@ -332,6 +332,29 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not show that player's rank just now",
             held: friendLists
         ),
+        ["a friend's lobby joined from the friends list"] = new(
+            toMenu: game => befriendedByAnother(game),
+            make: game =>
+            {
+                // The friend's lobby is looked for as their menu opens, and the join button waits on the answer.
+                var version = game.Get<IStaticDataLoader>().LatestVersion;
+                game.Host.Do(() =>
+                    game.Get<IPopupsController>().Show<FriendsPopup>(opts: new() { staticVersion = version })
+                );
+                game.Host.RunFor(0.6);
+                var popup = game.WaitForPopup<FriendsPopup>();
+                game.Host.Click(popup.Rows.First(row => row.data?.userId == lastOther).playerIconDisplay);
+                game.Host.RunUntil(() => popup.ContextMenu.JoinButton!.Interactable, seconds: 60);
+                game.Host.Click(popup.ContextMenu.JoinButton!);
+            },
+            told: "could not look for that player's lobby just now",
+            held: friendLists,
+            seen: game =>
+            {
+                game.WaitForPopup<FriendsPopup>();
+                Assert.False(game.Host.Sees("in no lobby"));
+            }
+        ),
         ["another player's badges asked for"] = new(
             toMenu: game => another(game),
             make: game =>

@@ -15,6 +15,9 @@ public sealed class FriendsContextMenu : Component
     FriendsPopup popup = null!;
     LobbyPointer? contextMenuJoinLobbyPointer;
 
+    /// <summary>The server could not look for the player's lobby just now: the join button says so.</summary>
+    bool joinLookUpRefused;
+
     public FriendsContextMenu()
     {
         contextMenuWindow = Slip(contextMenuButtonsContainer.Fill(16)).Sized(320, 100);
@@ -45,7 +48,7 @@ public sealed class FriendsContextMenu : Component
         }
         this.SetActive(true);
         (playerContextWindowPlayer, playerContextWindowTarget) = (player, row);
-        contextMenuJoinLobbyPointer = null;
+        (contextMenuJoinLobbyPointer, joinLookUpRefused) = (null, false);
         buildButtons(player);
         placeBeside(row, pointer);
     }
@@ -75,7 +78,13 @@ public sealed class FriendsContextMenu : Component
         var buttons = new List<AdvancedButton>();
         if (popup.currentTab == FriendsPopup.FriendsTab.recentlyPlayed && popup.MayBefriend(player))
             buttons.Add(button("friends.context.add", () => popup.AddFriend(player)));
-        JoinButton = button("friends.context.join", () => popup.Join(contextMenuJoinLobbyPointer).Forget());
+        JoinButton = button("friends.context.join", () =>
+        {
+            if (joinLookUpRefused)
+                popup.TellLobbyLookUpRefused();
+            else
+                popup.Join(contextMenuJoinLobbyPointer).Forget();
+        });
         buttons.Add(JoinButton);
         buttons.Add(button("friends.context.rank", () => popup.ViewRank(player)));
         if (!popup.IsBlocked(player))
@@ -97,16 +106,23 @@ public sealed class FriendsContextMenu : Component
         return made;
     }
 
-    /// <summary>Enables the join button once that player's lobby is found, if the menu is still theirs.</summary>
+    /// <summary>
+    /// Enables the join button once that player's lobby is found, if the menu is still theirs; or once the server has
+    /// said that it could not look just now, which the button then tells, as a greyed one would tell of no lobby.
+    /// </summary>
     async Task setupJoinButton(FriendData player, AdvancedButton join)
     {
         join.Interactable = false;
         var result = await popup.FindLobby(player);
+        if (popup.isDestroyed || playerContextWindowPlayer != player || join.Node.IsDestroyed)
+            return;
+        if (result.refused)
+        {
+            (join.Interactable, joinLookUpRefused) = (true, true);
+            return;
+        }
         if (
             !result.success
-            || popup.isDestroyed
-            || playerContextWindowPlayer != player
-            || join.Node.IsDestroyed
             || result.lobbyPointer is not { lobbyId: not ("" or null) } pointer
             || popup.IsCurrentLobby(pointer.lobbyId)
         )

@@ -354,6 +354,14 @@ public sealed class FriendsPopup : PopupDisplay
 
     internal bool IsCurrentLobby(string lobbyId) => lobbyId == (lobbyHook.CurrentLobbyId ?? "");
 
+    /// <summary>The menu closes, so that the player who opens it again has the lobby looked for anew.</summary>
+    internal void TellLobbyLookUpRefused()
+    {
+        popupSound(SoundKey.ui_confirm);
+        contextMenu.Hide();
+        popupsController.ShowBasicAlert("friends.joinLobby.lookUpRefused");
+    }
+
     internal async Task Join(LobbyPointer? pointer)
     {
         popupSound(SoundKey.ui_confirm);

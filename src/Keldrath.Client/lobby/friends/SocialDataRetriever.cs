@@ -2,11 +2,15 @@ using System.Globalization;
 
 namespace lobby;
 
-/// <summary>What was found of a player's lobby. The default value means that none was found.</summary>
+/// <summary>
+/// What was found of a player's lobby. The default value means that none was found; <paramref name="refused"/>, that
+/// the server could not look just now, which says nothing of where the player is.
+/// </summary>
 public readonly record struct RequestPlayerLobbyResult(
     bool success,
     LobbyPointer? lobbyPointer,
-    LobbyAccessMode LobbyAccessMode
+    LobbyAccessMode LobbyAccessMode,
+    bool refused = false
 );
 
 /// <summary>Finds the lobby that another player is in: the game server names the lobby checker, which names the room.</summary>
@@ -30,12 +34,12 @@ public sealed class SocialDataRetriever : ISocialDataRetriever
 
     public async Task<RequestPlayerLobbyResult> RequestPlayerLobby(uint targetUserId)
     {
-        var reply = await httpServices.Ask<RequestPlayerLobbyHttpResult>(
-            Paths.findTargetUserLobby,
+        var result = await httpServices.Post(
+            httpServices.BaseUrl + Paths.findTargetUserLobby,
             new RequestPlayerLobbyData { targetUserId = targetUserId }
         );
-        if (reply == null)
-            return default;
+        if (result.Read<RequestPlayerLobbyHttpResult>() is not { } reply)
+            return new(false, null, LobbyAccessMode.publicLobby, refused: result.isRefusedForNow);
         Log.Info("LOBBY " + reply.lobbyId);
         if (reply.lobbyId == "")
             return default;
