@@ -13,7 +13,7 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     const string overridePath = "serverEnvOverride";
 
     public required LoadAccountExecutor executor { get; init; }
-    public required IHttpServices httpServices { get; init; }
+    public required UserRequests requests { get; init; }
     public required IUserIDController userIDController { get; init; }
     public required IUserAuthManager userAuthManager { get; init; }
     public required IConnectionErrorHandler connectionErrorHandler { get; init; }
@@ -72,16 +72,22 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
 
     void announce() => signalBus.Dispatch(UserAccountSignalId.stateUpdate);
 
-    /// <summary>Posts a change. Without a usable reply the player gets the connection error, and the result is null.</summary>
-    async Task<TReply?> ask<TReply>(string path, HttpPost body, string errorLine, HttpOpts opts = default)
+    /// <summary>
+    /// Posts a change. Without a usable reply the player gets the connection error, and the result is null; with
+    /// <paramref name="refused"/>, a refusal for now is told in those words instead, and the player stays where they are.
+    /// </summary>
+    async Task<TReply?> ask<TReply>(
+        string path,
+        HttpPost body,
+        string errorLine,
+        HttpOpts opts = default,
+        string? refused = null
+    )
         where TReply : class
     {
-        var reply = await httpServices.Ask<TReply>(path, body, opts);
+        var reply = await requests.Ask<TReply>(path, body, refused, opts: opts);
         if (reply == null)
-        {
             WriteLog(errorLine);
-            connectionErrorHandler.PostError();
-        }
         return reply;
     }
 
@@ -121,7 +127,8 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
         var reply = await ask<EmailResult>(
             Paths.tryAddAccountEmail,
             new EmailData { email = email },
-            "Try add email error"
+            "Try add email error",
+            refused: emailRefused
         );
         return reply != null && onEmailResult(reply);
     }
@@ -130,9 +137,16 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     {
         analytics.TryChangeEmail();
         var body = new EmailData { email = email };
-        var reply = await ask<EmailResult>(Paths.tryChangeAccountEmail, body, "Try change email error");
+        var reply = await ask<EmailResult>(
+            Paths.tryChangeAccountEmail,
+            body,
+            "Try change email error",
+            refused: emailRefused
+        );
         return reply != null && onEmailResult(reply);
     }
+
+    const string emailRefused = "account.email.refused";
 
     public void RegenerateLongTermAccessToken() =>
         change<RegenerateLTAResult>(Paths.regenerateLTA, new HttpPost(), "Regenerate LTA error", onNewToken);
@@ -291,7 +305,12 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
         }
 
         var body = new TryChangeUsernameData { newName = username };
-        var reply = await ask<TryChangeUsernameResult>(Paths.tryChangeUsername, body, "Try change name error");
+        var reply = await ask<TryChangeUsernameResult>(
+            Paths.tryChangeUsername,
+            body,
+            "Try change name error",
+            refused: "account.nameChange.refused"
+        );
         return reply != null && onRenamed(reply, isFree, price);
     }
 

@@ -365,6 +365,22 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not show that player's badges just now",
             held: friendLists
         ),
+        ["a new name chosen"] = new(
+            toMenu: _ => { },
+            make: game =>
+            {
+                var (account, version) = (accountOf(game), game.Get<IStaticDataLoader>().LatestVersion);
+                game.Host.Do(() => account.TryChangeUsername("Sigrun", version).Forget());
+            },
+            told: "could not change your name just now, so it is as it was",
+            held: account
+        ),
+        ["an e-mail address added"] = new(
+            toMenu: _ => { },
+            make: game => game.Host.Do(() => accountOf(game).TryAddEmail("hild@example.com").Forget()),
+            told: "could not save your e-mail address just now, so it is as it was",
+            held: account
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
@@ -519,6 +535,17 @@ public sealed class RefusedChangeTests : GameTest
     static IUserFriendsManager friendsOf(HeadlessGame game) => game.Get<IUserFriendsManager>();
 
     static IUserDraftManager draftOf(HeadlessGame game) => game.Get<IUserDraftManager>();
+
+    static IUserAccountManager accountOf(HeadlessGame game) => game.Get<IUserAccountManager>();
+
+    /// <summary>The player's name and e-mail address, with the name changes made and the emeralds to pay for one.</summary>
+    static string account(HeadlessGame game)
+    {
+        var data = accountOf(game).AccountData;
+        var name = game.Host.Do(() => game.Get<IUserIDController>().FullNameWithNumber);
+        var emeralds = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.hard);
+        return $"{name}, {data.nameChangeCount} changes, {emeralds} emeralds; e-mail '{data.email}'";
+    }
 
     /// <summary>The player that <see cref="another"/> signed in last; one case runs at a time in the class.</summary>
     static uint lastOther;

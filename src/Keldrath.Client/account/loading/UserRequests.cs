@@ -12,10 +12,16 @@ public sealed class UserRequests
     /// now is told in those words alone instead, once <paramref name="putBack"/> has undone what the caller changed of
     /// its own before the answer.
     /// </summary>
-    public async Task<TReply?> Ask<TReply>(string path, HttpPost body, string? refused = null, Action? putBack = null)
+    public async Task<TReply?> Ask<TReply>(
+        string path,
+        HttpPost body,
+        string? refused = null,
+        Action? putBack = null,
+        HttpOpts opts = default
+    )
         where TReply : class
     {
-        var result = await httpServices.Post(httpServices.BaseUrl + path, body);
+        var result = await httpServices.Post(httpServices.BaseUrl + path, body, opts);
         var reply = result.Read<TReply>();
         if (reply != null || result.isSignedOut)
             return reply;
