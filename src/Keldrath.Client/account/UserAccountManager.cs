@@ -157,7 +157,8 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     /// </summary>
     async Task<bool> setPassword(string path, HttpPost body, string errorLine)
     {
-        switch (await ask<PasswordResult>(path, body, errorLine, new HttpOpts { postRetryAllowed = true }))
+        var opts = new HttpOpts { postRetryAllowed = true };
+        switch (await ask<PasswordResult>(path, body, errorLine, opts, refused: "account.password.refused"))
         {
             case null:
                 return false;

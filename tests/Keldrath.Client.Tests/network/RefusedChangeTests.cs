@@ -381,6 +381,12 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not save your e-mail address just now, so it is as it was",
             held: account
         ),
+        ["a password added"] = new(
+            toMenu: _ => { },
+            make: game => game.Host.Do(() => accountOf(game).TryAddPassword("correct horse battery").Forget()),
+            told: "could not save your password just now, so it is as it was",
+            held: game => $"{account(game)}; password {accountOf(game).AccountData.hasPassword}"
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
