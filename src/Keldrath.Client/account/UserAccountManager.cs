@@ -319,7 +319,12 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     {
         code = code.Trim(' ');
         var body = new TryRedeemPromoCodeData { code = code };
-        var reply = await ask<TryRedeemPromoCodeResult>(Paths.redeemPromoCode, body, "Promo code error");
+        var reply = await ask<TryRedeemPromoCodeResult>(
+            Paths.redeemPromoCode,
+            body,
+            "Promo code error",
+            refused: "promoCode.refused"
+        );
         return reply != null && onRedeemed(reply, code);
     }
 

@@ -387,6 +387,12 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not save your password just now, so it is as it was",
             held: game => $"{account(game)}; password {accountOf(game).AccountData.hasPassword}"
         ),
+        ["a promo code redeemed"] = new(
+            toMenu: _ => { },
+            make: game => game.Host.Do(() => accountOf(game).TryRedeemPromoCode("WELCOME").Forget()),
+            told: "could not check your code just now, so nothing has changed",
+            held: account
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
