@@ -209,37 +209,25 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not send your friend request just now",
             held: friendLists
         ),
-        ["a friend request asked for in the chat"] = new(
-            toMenu: game => toTheChat(another(game)),
-            make: game => say(game, "/friend " + lastOtherName),
-            told: "could not send your friend request just now",
-            held: friendLists,
-            seen: toldInTheChat,
-            inChat: true
+        ["a friend request asked for in the chat"] = chatCommand(
+            game => another(game),
+            "/friend",
+            told: "could not send your friend request just now"
         ),
-        ["a player blocked in the chat"] = new(
-            toMenu: game => toTheChat(another(game)),
-            make: game => say(game, "/block " + lastOtherName),
-            told: "could not block the player just now, so nothing has changed",
-            held: friendLists,
-            seen: toldInTheChat,
-            inChat: true
+        ["a player blocked in the chat"] = chatCommand(
+            game => another(game),
+            "/block",
+            told: "could not block the player just now, so nothing has changed"
         ),
-        ["a friend removed in the chat"] = new(
-            toMenu: game => toTheChat(befriendedByAnother(game)),
-            make: game => say(game, "/unfriend " + lastOtherName),
-            told: "could not remove your friend just now, so they are still your friend",
-            held: friendLists,
-            seen: toldInTheChat,
-            inChat: true
+        ["a friend removed in the chat"] = chatCommand(
+            befriendedByAnother,
+            "/unfriend",
+            told: "could not remove your friend just now, so they are still your friend"
         ),
-        ["a player unblocked in the chat"] = new(
-            toMenu: game => toTheChat(blockedAnother(game)),
-            make: game => say(game, "/unblock " + lastOtherName),
-            told: "could not unblock the player just now, so they are still blocked",
-            held: friendLists,
-            seen: toldInTheChat,
-            inChat: true
+        ["a player unblocked in the chat"] = chatCommand(
+            blockedAnother,
+            "/unblock",
+            told: "could not unblock the player just now, so they are still blocked"
         ),
         ["a direct message sent in the chat"] = new(
             toMenu: game => toTheChat(befriendedByAnother(game)),
@@ -591,6 +579,20 @@ public sealed class RefusedChangeTests : GameTest
         checkMailNow(game);
         game.Host.RunUntil(() => friends.HasFriendRequests && requestLetterOrZero(game) != 0, seconds: 60);
     }
+
+    /// <summary>
+    /// A command of the chat's about the other player that <paramref name="meets"/> brings, typed with their name: told
+    /// in the chat's last line, the friends' lists as they were.
+    /// </summary>
+    static Change chatCommand(Func<HeadlessGame, HeadlessGame> meets, string command, string told) =>
+        new(
+            toMenu: game => toTheChat(meets(game)),
+            make: game => say(game, $"{command} {lastOtherName}"),
+            told: told,
+            held: friendLists,
+            seen: toldInTheChat,
+            inChat: true
+        );
 
     /// <summary>The chat of the menus open, its rules read.</summary>
     static void toTheChat(HeadlessGame game)
