@@ -102,9 +102,9 @@ public sealed class BattleClusterTests : TwoClientTest
     }
 
     /// <summary>
-    /// A watcher on the other process, who saw the battle end, is told that it is not there once its process is killed
-    /// and it comes back over, for a watcher comes to no battle that is over; it stays at the end it saw, and is not
-    /// sent to watch again only to hear that the battle is over.
+    /// A watcher on the other process, who saw the battle end though the battle heard that it was ready only after, is
+    /// told that it is not there once its process is killed and it comes back over, for a watcher comes to no battle
+    /// that is over; it stays at the end it saw, and is not sent to watch again only to hear that the battle is over.
     /// </summary>
     [PostgresFact]
     public void A_watcher_who_saw_the_end_stays_at_it_when_the_battles_process_is_killed()
@@ -112,14 +112,16 @@ public sealed class BattleClusterTests : TwoClientTest
         foreach (var game in games)
             signInNamed(game, dies.Port);
         var (a, b) = pastMulligans();
-        var third = watchFromAThirdClient(throughPort: stays.Port + 1);
-        // A pass that the watcher is shown is one that the battle sent it: it is ready, and will hear of the end.
-        passOnce(a, b);
-        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 30);
+        // Its word that it is ready reaches the battle only once the battle is over, as on a busy machine.
+        using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
+        line.HoldFrom(TCPClientMessageId.battleSystemReady);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        runBoth(() => line.Peers.Any(peer => peer.IsHolding), seconds: 30);
         var reported = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported++);
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
         runBoth(() => reported > 0, seconds: 30);
+        line.LetGo();
         runBoth(() => third.Host.Do(() => third.Battle.Get<BattleOutcome>().IsGameEnded), seconds: 30);
 
         dies.Kill();
