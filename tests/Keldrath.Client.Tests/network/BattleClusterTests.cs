@@ -55,7 +55,7 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => battleRecord().port == stays.Port + 1, seconds: 30);
         // Well within the minute and a half that a player may be away before losing by it.
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !isNoticeShown(game)),
             seconds: 60
         );
         (a, b) = (first.Battle, second.Battle);
@@ -94,7 +94,7 @@ public sealed class BattleClusterTests : TwoClientTest
 
         dies.Kill();
         cutLine(second, false);
-        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !lineLost(second), seconds: 25);
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 25);
         Assert.NotSame(b.Context, second.Battle.Context);
         Assert.DoesNotContain(second.Host.LogLines, line =>
             line.text.Contains("Disconnect because invalid connection")
@@ -183,7 +183,7 @@ public sealed class BattleClusterTests : TwoClientTest
         mover.Battle.Start(new PassButtonAction(mover.Battle.Me));
         runBoth(
             () =>
-                games.All(game => isInBattle(game) && !lineLost(game) && game.Battle.Model.turnCount > turn)
+                games.All(game => isInBattle(game) && !isNoticeShown(game) && game.Battle.Model.turnCount > turn)
                 && agree(first.Battle, second.Battle),
             seconds: 60
         );
@@ -205,6 +205,4 @@ public sealed class BattleClusterTests : TwoClientTest
             game.Restart();
         }
     }
-
-    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 }
