@@ -123,6 +123,15 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => reported > 0, seconds: 30);
         line.LetGo();
         runBoth(() => third.Host.Do(() => third.Battle.Get<BattleOutcome>().IsGameEnded), seconds: 30);
+        // The watcher's report of the end is answered before the process dies: one on its way there would fail whole.
+        runBoth(
+            () =>
+                third.Host.LogLines.Any(logged =>
+                    logged.text.StartsWith("Post response: ", StringComparison.Ordinal)
+                    && logged.text.Contains(Paths.reportMatchResults, StringComparison.Ordinal)
+                ),
+            seconds: 30
+        );
 
         dies.Kill();
         runBoth(() => third.Host.LogLines.Any(line => line.text.Contains("[SpectatorNetwork] Battle not found")));
