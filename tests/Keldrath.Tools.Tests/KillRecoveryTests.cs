@@ -103,6 +103,56 @@ public sealed class KillRecoveryTests
     static int? rounded(IEnumerable<double> ms) => ms.Select(one => (int?)Math.Round(one)).SingleOrDefault();
 
     [Fact]
+    public void The_slowest_hundredth_tells_what_the_servers_held_it_for_apart_from_the_thought()
+    {
+        // A hundred battles reached by the kill, each moved 1 ms after its player's thought ended, 10 ms later than the
+        // one before; the slowest was held 7 ms beyond its thought, and one quick to move waited 400 ms for the servers.
+        long now = 0;
+        var table = new RelayTable { Clock = () => now };
+        long at(double ms) => Stopwatch.Frequency + (long)(ms * Stopwatch.Frequency / 1000);
+        var names = Enumerable.Range(0, 100).Select(number => $"b{number}").ToList();
+        foreach (var name in names)
+            table.Begun(name);
+        now = at(0);
+        table.Killed();
+        foreach (var (name, number) in names.Select((name, number) => (name, number)))
+        {
+            table.Kills.SocketCut(name);
+            var (thoughtOver, moved) = number switch
+            {
+                99 => (1990.0, 1997.0),
+                50 => (100.0, 500.0),
+                _ => (1000.0 + 10 * number, 1000.0 + 10 * number + 1),
+            };
+            now = at(moved);
+            table.Sent(name, 3, at(thoughtOver));
+            table.Arrived(name, 3);
+        }
+
+        Assert.Equal(7, table.Kills.HeldInSlowest(0.99), 3);
+        Assert.Equal(400, table.Kills.TouchedBeyondThought.Max(), 3);
+    }
+
+    [Fact]
+    public void A_percentile_of_few_samples_is_told_with_how_far_chance_moves_it()
+    {
+        var flat = Enumerable.Repeat(2000.0, 500).ToList();
+        // A thought's rest at the kill: its tail thins towards the longest thought, 2,250 ms.
+        var chance = new Random(5);
+        List<double> thoughts(int count) =>
+            [.. Enumerable.Range(0, count).Select(_ => 2250 * (1 - Math.Sqrt(chance.NextDouble()))).Order()];
+        var (few, many) = (
+            BenchServer.PercentileSpread(thoughts(450), 0.99),
+            BenchServer.PercentileSpread(thoughts(45_000), 0.99)
+        );
+
+        Assert.Equal(0, BenchServer.PercentileSpread(flat, 0.99));
+        Assert.InRange(few, 20, 90);
+        Assert.InRange(many, 1, few / 5);
+        Assert.True(double.IsNaN(BenchServer.PercentileSpread([], 0.99)));
+    }
+
+    [Fact]
     public void The_battles_touched_at_the_kill_are_those_being_played_then()
     {
         var table = new RelayTable { Clock = () => Stopwatch.Frequency };

@@ -47,13 +47,19 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     public void DeleteAccount()
     {
         WriteLog("Time to delete");
-        change<SuccessResult>(Paths.deleteAccount, new HttpPost(), "Delete account error", reply =>
-        {
-            if (reply.success)
-                popups.ShowBasicAlert("account.delete.success", then: userAuthManager.Logout);
-            else
-                connectionErrorHandler.PostError();
-        });
+        change<SuccessResult>(
+            Paths.deleteAccount,
+            new HttpPost(),
+            "Delete account error",
+            "account.delete.refused",
+            reply =>
+            {
+                if (reply.success)
+                    popups.ShowBasicAlert("account.delete.success", then: userAuthManager.Logout);
+                else
+                    connectionErrorHandler.PostError();
+            }
+        );
     }
 
     protected override async Task<bool> fetch()
@@ -91,14 +97,17 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
         return reply;
     }
 
-    void change<TReply>(string path, HttpPost body, string errorLine, Action<TReply> onReply)
+    /// <summary>
+    /// Posts a change whose answer nobody awaits; one refused for now is told in the words of <paramref name="refused"/>.
+    /// </summary>
+    void change<TReply>(string path, HttpPost body, string errorLine, string refused, Action<TReply> onReply)
         where TReply : class
     {
         run().Forget();
 
         async Task run()
         {
-            if (await ask<TReply>(path, body, errorLine) is { } reply)
+            if (await ask<TReply>(path, body, errorLine, refused: refused) is { } reply)
                 onReply(reply);
         }
     }
@@ -149,7 +158,13 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     const string emailRefused = "account.email.refused";
 
     public void RegenerateLongTermAccessToken() =>
-        change<RegenerateLTAResult>(Paths.regenerateLTA, new HttpPost(), "Regenerate LTA error", onNewToken);
+        change<RegenerateLTAResult>(
+            Paths.regenerateLTA,
+            new HttpPost(),
+            "Regenerate LTA error",
+            "account.regenerateToken.refused",
+            onNewToken
+        );
 
     /// <summary>
     /// Sent again should the server have had no time for it: a crowd's passwords are checked in turn, and one that finds
@@ -269,7 +284,7 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
     }
 
     void unlink(string path, string errorLine, Action forgetId) =>
-        change<SuccessResult>(path, new HttpPost(), errorLine, reply =>
+        change<SuccessResult>(path, new HttpPost(), errorLine, "account.android.unlinkRefused", reply =>
         {
             if (!reply.success)
             {

@@ -381,6 +381,46 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not check your code just now, so nothing has changed",
             held: account
         ),
+        ["the account deleted"] = new(
+            toMenu: toTheAccount,
+            make: game =>
+            {
+                var name = game.Host.Do(() => game.Get<IUserIDController>().Username);
+                game.Host.Click("Delete Account");
+                game.Host.Click("Delete");
+                game.Host.Click("I Am Sure");
+                game.WaitForPopup<TextEntryPrompt>();
+                say(game, name);
+            },
+            told: "could not delete your account just now, so nothing was deleted",
+            held: account,
+            seen: game => Assert.False(game.Host.Sees("has been deleted"))
+        ),
+        ["the other devices signed out"] = new(
+            toMenu: toTheAccount,
+            make: game => game.Host.Click("Sign Out Other Devices"),
+            told: "could not sign out your other devices just now, so they are still signed in",
+            // The token kept for the next start is the one the server still takes.
+            held: game => $"{account(game)}; token {game.Get<LoginFiles>().Token.token}",
+            seen: game => Assert.False(game.Host.Sees("will have to sign in again"))
+        ),
+        ["the lobbies listed again"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
+                game.Host.WaitToSee("No open lobby right now");
+            },
+            make: game => game.Host.Click("Refresh"),
+            told: "could not list the lobbies just now",
+            held: friendLists,
+            // The list stands as it came last, no longer loading.
+            seen: game =>
+            {
+                var screen = game.WaitForScreen<LobbySearchScreenController>().screenRef;
+                Assert.False(game.Host.Do(() => screen.loadingSpinner.Node.Active));
+                Assert.True(game.Host.Sees("No open lobby right now"));
+            }
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
@@ -545,6 +585,14 @@ public sealed class RefusedChangeTests : GameTest
         var name = game.Host.Do(() => game.Get<IUserIDController>().FullNameWithNumber);
         var emeralds = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.hard);
         return $"{name}, {data.nameChangeCount} changes, {emeralds} emeralds; e-mail '{data.email}'";
+    }
+
+    /// <summary>The account screen, as the player opens it from the options.</summary>
+    static void toTheAccount(HeadlessGame game)
+    {
+        game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.optionsButton.theButton);
+        game.Host.Click("Account");
+        game.WaitForScreen<AccountScreenController>();
     }
 
     /// <summary>The player that <see cref="another"/> signed in last; one case runs at a time in the class.</summary>

@@ -122,7 +122,7 @@ public sealed class EarningTests : GameTest
         bool isLong
     )
     {
-        const string unpaid = "Given up in its first minute, a battle earns nothing and counts for no quest.";
+        const string unpaid = "Given up now, in its first minute, this battle earns nothing and counts for no quest.";
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);
@@ -145,8 +145,11 @@ public sealed class EarningTests : GameTest
         var loss = isLong ? ingotsIn(config.lossRewards) : 0;
         Assert.Equal(loss, game.Get<IUserRewardsManager>().MatchEarningsSoftCurrency);
         Assert.Equal(loss, inventory.GetCurrency(CurrencyType.soft));
+        // The result says why nothing follows it, and does not blame the computer's strength for a battle given up.
+        game.WaitForPopup<DefeatPopup>();
         if (isLong)
             host.RunUntil(() => host.Sees($"+{loss}"), seconds: 30);
+        Assert.Equal((!isLong, isLong), (host.Sees("this battle earned nothing"), host.Sees("Too strong?")));
     }
 
     /// <summary>Enters a practice battle that pays, with the player's first deck, and keeps the opening hands.</summary>

@@ -392,6 +392,29 @@ sealed class BenchServer : IDisposable
 
     public static double Percentile(List<double> sorted, double share) =>
         sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
+
+    /// <summary>
+    /// How far a percentile of so few samples moves by chance alone: the standard deviation of it over samples of the
+    /// same size drawn again from these (with replacement, the same draws in every run). Two runs whose percentiles
+    /// differ by less than about this much cannot be told apart by it.
+    /// </summary>
+    public static double PercentileSpread(List<double> sorted, double share, int draws = 400)
+    {
+        if (sorted.Count == 0)
+            return double.NaN;
+        var chance = new Random(1);
+        var drawn = new double[sorted.Count];
+        var percentiles = new double[draws];
+        for (var draw = 0; draw < draws; draw++)
+        {
+            for (var i = 0; i < drawn.Length; i++)
+                drawn[i] = sorted[chance.Next(sorted.Count)];
+            Array.Sort(drawn);
+            percentiles[draw] = drawn[Math.Min(drawn.Length - 1, (int)(share * drawn.Length))];
+        }
+        var mean = percentiles.Average();
+        return Math.Sqrt(percentiles.Sum(percentile => (percentile - mean) * (percentile - mean)) / draws);
+    }
 }
 
 /// <summary>Frames over one TCP stream to one of our servers.</summary>

@@ -257,6 +257,10 @@ static class ClusterBench
             ("touched_at_kill", table.Kills.TouchedAtKill),
             ("recover_p99_ms", BenchServer.Percentile(recoveries, 0.99)),
             ("recover_max_ms", recoveries.Count == 0 ? double.NaN : recoveries[^1]),
+            // What the recovery's slowest hundredth moves by from run to run with as many battles reached, the rest
+            // of their players' thought being drawn at random; and what of it the servers held those battles for.
+            ("recover_p99_spread_ms", BenchServer.PercentileSpread(recoveries, 0.99)),
+            ("recover_p99_held_ms", table.Kills.HeldInSlowest(0.99)),
             ("recover_untouched_p99_ms", BenchServer.Percentile(untouched, 0.99)),
             (
                 "recover_beyond_thought_p99_ms",

@@ -128,6 +128,22 @@ sealed class KillRecoveries(Func<long> clock)
     public IEnumerable<double> TouchedBeyondThought =>
         beyondThought.Where(held => touched.ContainsKey(held.Key)).Select(held => held.Value);
 
+    /// <summary>
+    /// Of the battles that set <see cref="TouchedRecoveries"/>' slowest share (those at or past its percentile), the
+    /// longest that any was held beyond its player's thought: what the servers added to the figure, where the rest of
+    /// it is the thought in progress at the kill. 0 when none of them was held; NaN when no battle was reached.
+    /// </summary>
+    public double HeldInSlowest(double share)
+    {
+        var sorted = TouchedRecoveries.Select(recovery => recovery.Value).Order().ToList();
+        if (sorted.Count == 0)
+            return double.NaN;
+        var slowest = BenchServer.Percentile(sorted, share);
+        return TouchedRecoveries
+            .Where(recovery => recovery.Value >= slowest)
+            .Max(recovery => beyondThought.GetValueOrDefault(recovery.Key));
+    }
+
     /// <summary>Of the battles being played at the last kill, those that it reached.</summary>
     public int TouchedAtKill => liveAtKill.Keys.Count(touched.ContainsKey);
 

@@ -28,6 +28,7 @@ public static class BattleSceneBindings
         battle.Bind<IBattleDisplayController, BattleDisplayController>();
         battle.Bind<IAIHostPort, AIHost>();
         battle.Bind<ISurrenderManager, SurrenderManager>();
+        battle.Bind<UnpaidSurrender>();
 
         battle.Bind<IBattleReplayBuffer, BattleReplayBuffer>().Also<IReplayPort>();
         battle.Bind<IReplayPlayback, ReplayPlayback>();

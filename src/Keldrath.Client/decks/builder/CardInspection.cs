@@ -89,13 +89,23 @@ public sealed class CardInspection(DeckBuilderController builder)
         inspectBackgroundAlpha = INSPECT_BACKGROUND_ALPHA;
         if (inspectCardContainer.Parent == null)
         {
-            // The column stays in reach, so that the inspected card can be crafted.
-            screen.overlays.inspectContainer.Fill(new(right: DeckBuilderScreen.RightColumnWidth));
+            FitToColumn();
             inspectBackground.Under(screen.overlays.inspectContainer);
             inspectBackground.Node.IgnoresPointer = true;
             inspectAssociatedCardContainer.Anchored(Anchor.Centre).Under(screen.overlays.inspectContainer);
             inspectCardContainer.Anchored(Anchor.Centre).Under(screen.overlays.inspectContainer);
         }
+    }
+
+    /// <summary>
+    /// The shade stops at the column, which stays in reach so that the inspected card can be crafted, and narrows with
+    /// it on a narrower screen: at its full width it left a strip of the grid lit beside a narrowed column.
+    /// </summary>
+    public void FitToColumn()
+    {
+        var column = DeckBuilderScreen.RightColumnWidth * builder.deckScale;
+        screen.overlays.inspectContainer.Fill(new(right: column));
+        screen.overlays.inspectHeaderShade.Sized(column);
     }
 
     /// <summary>Opens, switches or closes the enlarged card.</summary>

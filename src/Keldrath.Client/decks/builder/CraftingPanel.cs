@@ -47,14 +47,11 @@ public sealed class CraftingPanel(DeckBuilderController builder)
     EconomyConfig economy => data.EconomyConfig;
     IUserInventoryManager inventory => builder.userCardsManager;
 
-    /// <summary>Bright while a card or a popup asks for attention.</summary>
+    /// <summary>Bright while a popup asks for attention.</summary>
     public void UpdateCurrencyTitleColor()
     {
-        var isHighlighted =
-            builder.summary.IsShowingCurrencyWithPopup()
-            || inspection.isCurrentInspect
-            || inspection.currentMiniInspect != null
-            || inspection.currentDeckCardQuickInspect != null;
+        // A card looked at leaves the column unshaded, where a white title on the parchment read as greyed out.
+        var isHighlighted = builder.summary.IsShowingCurrencyWithPopup();
         screen.craftingSide.currencyTitle.Color = isHighlighted ? Color.White : builder.currencyTitleColor;
     }
 

@@ -55,6 +55,7 @@ public sealed class DeckBuilderLook(DeckBuilderController builder)
         scaleFilterBar();
         scheduleViewportUpdate();
         view.deckColumn.Sized(DeckBuilderScreen.RightColumnWidth * builder.deckScale);
+        builder.inspection.FitToColumn();
         // The deck's rows shrink with the column; a fixed margin would leave them less room than their width.
         view.deckEditContent.Placement.Margin = view.deckEditContent.Placement.Margin with
         {

@@ -136,9 +136,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         freeButton.SetActive(false);
         hcButton.SetActive(currency == CurrencyType.hard);
         cpButton.SetActive(currency == CurrencyType.soft);
-        ShopItemPriceButtons.SetPriceText(hcButtonText, deal.priceHC);
-        ShopItemPriceButtons.SetPriceText(cpButtonText, deal.priceSC);
-        fitPriceTexts();
+        showPrices(deal.priceHC, deal.priceSC);
     }
 
     /// <summary>How many tiles a reward counts for the layout; some that show count nothing, and some that count show nothing.</summary>
@@ -202,9 +200,7 @@ public sealed class ShopContentsInspector : PopupDisplay
         {
             hcButton.SetActive(offer.splitPrice || currency == CurrencyType.hard);
             cpButton.SetActive(offer.splitPrice || currency == CurrencyType.soft);
-            ShopItemPriceButtons.SetPriceText(hcButtonText, hard);
-            ShopItemPriceButtons.SetPriceText(cpButtonText, soft);
-            fitPriceTexts();
+            showPrices(hard, soft);
         }
         else
             freeButton.SetActive(true);
@@ -347,8 +343,10 @@ public sealed class ShopContentsInspector : PopupDisplay
     }
 
     /// <summary>Alone on its wide button, a price sits beside its currency's icon rather than a column's width away.</summary>
-    void fitPriceTexts()
+    void showPrices(int hard, int soft)
     {
+        ShopPriceDisplay.SetPriceText(hcButtonText, hard);
+        ShopPriceDisplay.SetPriceText(cpButtonText, soft);
         foreach (var label in (Label[])[cpButtonText, hcButtonText])
             label.Node.Width = label.PreferredSize().X;
     }

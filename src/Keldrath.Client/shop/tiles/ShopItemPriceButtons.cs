@@ -6,8 +6,6 @@ namespace menus;
 /// </summary>
 public sealed class ShopItemPriceButtons : Component
 {
-    const float minLabelWidth = 140;
-
     public readonly Label softPriceText = Outlined(size: 34),
         hardPriceText = Outlined(size: 34);
     public readonly AdvancedButton softBuyButton,
@@ -76,15 +74,6 @@ public sealed class ShopItemPriceButtons : Component
 
     public void SetCallbacks(Shop? item, Action<Shop?, CurrencyType>? callback) =>
         (callbackShopItem, purchaseCallback) = (item, callback);
-
-    public static void SetPriceText(Label label, int price) => SetPriceText(label, ShopPriceDisplay.FormatPrice(price));
-
-    /// <summary>At least wide enough that the two buttons of the contents popup line up.</summary>
-    public static void SetPriceText(Label label, string text)
-    {
-        label.Text = text;
-        label.Node.Width = Math.Max(minLabelWidth, label.PreferredSize().X);
-    }
 
     protected override void OnDestroyed() =>
         (purchaseCallback, OnSoftButtonClicked, OnHardButtonClicked) = (null, null, null);

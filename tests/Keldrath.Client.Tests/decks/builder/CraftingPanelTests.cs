@@ -169,6 +169,65 @@ public sealed class CraftingPanelTests : GameTest
             (view.craftingSide.recentlyChangedDisplay.IsVisible, view.craftingSide.alreadyRefundedDisplay.IsVisible);
     }
 
+    // The shade of a card looked at stops at the column so that the card can be crafted from there. It ran on through
+    // the header, leaving its end over the column lit with a help button that answered, and on a narrower screen,
+    // where the column narrows, it left a strip of the grid lit beside it; the column's title turned white on its
+    // parchment, as if greyed out.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void A_card_looked_at_shades_all_but_the_column_below_the_header(int width, int height)
+    {
+        host.Do(() => host.ScreenSize = new(width, height));
+        var builder = onCollection();
+        var view = builder.screenRef;
+        host.RunFor(0.5);
+        var column = host.Do(() => view.deckColumn.ScreenRect());
+        Vector2[] shaded = [new(column.Left - 20, 40), new(column.Centre.X, height - 10)];
+        var lit = new Vector2(column.Centre.X, 40);
+        var before = brightness();
+
+        host.Click(ownedCardInSight(builder, face => face.cardData.rarity == Rarity.basic));
+        host.RunFor(0.5);
+        var after = brightness();
+        Assert.All(shaded.Select((_, k) => after[k] / before[k]), share => Assert.InRange(share, 0, 0.6));
+        Assert.InRange(after[^1] / before[^1], 0.9, 1.1);
+        Assert.Equal(builder.currencyTitleColor, view.craftingSide.currencyTitle.Color);
+
+        // The header's help is shaded with the rest, and a click on it closes the card as a click on the grid does.
+        host.Click(host.CentreOf(view.helpButton));
+        host.RunFor(0.5);
+        Assert.False(builder.inspection.isCurrentInspect);
+        Assert.False(game.Get<IPopupsController>().HasPopupExcluding());
+
+        float[] brightness() =>
+            [.. shaded.Append(lit).Select(host.PixelAt).Select(pixel => (float)pixel.Red + pixel.Green + pixel.Blue)];
+    }
+
+    // The column narrows on a narrower screen, and its notes, each as wide as the full column, ran out over its edges.
+    [Fact]
+    public void On_a_narrower_screen_the_columns_notes_keep_within_it()
+    {
+        host.Do(() => host.ScreenSize = new(1024, 768));
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var side = builder.screenRef.craftingSide;
+        host.RunFor(0.5);
+        assertWithinColumn(side.deckListHint.Node);
+
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        host.Click(ownedCardInSight(builder, face => face.cardData.rarity == Rarity.basic));
+        host.RunFor(0.5);
+        assertWithinColumn(side.basicCardDisplay.Children[0]);
+
+        void assertWithinColumn(Node note)
+        {
+            var (column, words) = host.Do(() => (side.rightSideMainMenu.ScreenRect(), note.ScreenRect()));
+            Assert.True(note.IsVisible);
+            Assert.InRange(words.Left, column.Left, column.Right);
+            Assert.InRange(words.Right, column.Left, column.Right);
+        }
+    }
+
     [Fact]
     public void A_basic_card_says_why_it_has_neither_button_and_the_note_goes_with_it()
     {

@@ -5,16 +5,21 @@ public sealed class DefeatPopup : EndGamePopup
 {
     readonly Label cause;
     readonly Label easierNote;
+    readonly Label unpaidNote;
 
     public DefeatPopup()
-        : this(Paragraph(size: 30).Hidden(), Paragraph(size: 25).Localized("endGame.easier").Hidden()) { }
+        : this(
+            Paragraph(size: 30).Hidden(),
+            Paragraph(size: 25).Localized("endGame.easier").Hidden(),
+            Paragraph(size: 25).Localized("endGame.unpaid").Hidden()
+        ) { }
 
-    DefeatPopup(Label cause, Label easierNote)
+    DefeatPopup(Label cause, Label easierNote, Label unpaidNote)
         : base(
             "endGame.defeat.title",
             Theme.NoTeam.WithAlpha(0.25f),
-            Column(16, new StandingFigure("white_flag_grey", 280), cause, easierNote)
-        ) => (this.cause, this.easierNote) = (cause, easierNote);
+            Column(16, new StandingFigure("white_flag_grey", 280), cause, easierNote, unpaidNote)
+        ) => (this.cause, this.easierNote, this.unpaidNote) = (cause, easierNote, unpaidNote);
 
     public void OfferRetry(Action onRetry) =>
         responsiveButton(retryButton.SetActive(true), () => closeWith(SoundKey.ui_confirm, onRetry));
@@ -31,4 +36,14 @@ public sealed class DefeatPopup : EndGamePopup
     /// setting is in the options, and the computer plays its hardest until it is changed.
     /// </summary>
     public void SayTheComputerCanBeEasier() => easierNote.SetActive(true);
+
+    /// <summary>
+    /// A battle given up before the server pays a defeat shows no rewards after it: the player hears why, where a word
+    /// on the computer's strength would tell them wrongly why it was lost.
+    /// </summary>
+    public void SayItWasGivenUpUnpaid()
+    {
+        easierNote.SetActive(false);
+        unpaidNote.SetActive(true);
+    }
 }

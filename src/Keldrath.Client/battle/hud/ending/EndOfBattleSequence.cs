@@ -33,6 +33,7 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     public required ISocialUIManager socialUI { get; init; }
     public required IUserChatManager userChatManager { get; init; }
     public required IOptionsManager optionsManager { get; init; }
+    public required UnpaidSurrender unpaidSurrender { get; init; }
 
     public bool WasShown { get; set; }
 
@@ -129,14 +130,19 @@ public sealed class EndOfBattleSequence : IEndOfBattleSequence
     void offer(EndGamePopup popup, Action onContinue, Action onRetry)
     {
         (popup.OnContinue, popup.OnInspect) = (onContinue, inspect);
-        if (popup is not DefeatPopup defeat || model.CampaignMission == null || model.isSpectator)
+        if (popup is not DefeatPopup defeat || model.isSpectator)
             return;
 
-        defeat.OfferRetry(onRetry);
-        if (lostGoalText() is { } cause)
-            defeat.SayWhatLostIt(cause);
-        if (optionsManager.AIIntelligenceOption != AIIntelligenceOption.stupid)
-            defeat.SayTheComputerCanBeEasier();
+        if (model.CampaignMission != null)
+        {
+            defeat.OfferRetry(onRetry);
+            if (lostGoalText() is { } cause)
+                defeat.SayWhatLostIt(cause);
+            if (optionsManager.AIIntelligenceOption != AIIntelligenceOption.stupid)
+                defeat.SayTheComputerCanBeEasier();
+        }
+        if (unpaidSurrender.WasGivenUpUnpaid)
+            defeat.SayItWasGivenUpUnpaid();
     }
 
     /// <summary>

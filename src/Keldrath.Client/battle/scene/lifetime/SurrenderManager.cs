@@ -24,6 +24,7 @@ public sealed class SurrenderManager : ISurrenderManager
     public required IStorytellingManager storytellingManager { get; init; }
     public required IReplayPort replay { get; init; }
     public required IBattleDisplayController display { get; init; }
+    public required UnpaidSurrender unpaidSurrender { get; init; }
 
     public void RequestSurrender(Action? callback) => surrenderLocally(callback).Forget();
 
@@ -51,6 +52,7 @@ public sealed class SurrenderManager : ISurrenderManager
                 return;
 
             Log.Info("Request surrender");
+            unpaidSurrender.GivenUp();
             storytellingManager.Cancel();
             battleNetwork.SendSurrender();
             await doSafeSurrender(localPlayer.LocalPlayerId);

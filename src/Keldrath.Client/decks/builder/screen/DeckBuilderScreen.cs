@@ -424,5 +424,6 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(scrollCardsUpButton, MenuButtonId.deckBuilder_scrollCardsUp);
         registerButton(filterBar.advancedFilterGuide, MenuButtonId.deckBuilder_advancedFilterGuide);
         registerButton(overlays.inspectBackgroundButton, MenuButtonId.deckBuilder_inspectBackground);
+        registerButton(overlays.inspectHeaderButton, MenuButtonId.deckBuilder_inspectBackground);
     }
 }
