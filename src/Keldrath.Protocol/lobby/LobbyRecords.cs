@@ -287,6 +287,10 @@ public sealed class LobbyDraftStatusUpdateServerData : IWireRecord<LobbyDraftSta
 public sealed class LobbySearchResult
 {
     public bool success;
+
+    /// <summary>The server refused the search for now, as with its database away: nothing is known of the lobbies.</summary>
+    public bool refused;
+
     public List<SearchResultLobbyData> list = [];
 }
 

@@ -43,9 +43,7 @@ sealed class ActionTelling(Audience audience)
     /// <summary>A socket that says its battle is ready gets at once all that was done since its snapshot.</summary>
     public void CatchUp(Audience.Watcher watcher, Referee referee)
     {
-        var missed = referee.Executed.Skip(watcher.seen).ToList();
-        if (missed.Count > 0)
-            audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        tellMissed(watcher, referee, [.. referee.Executed.Skip(watcher.seen)]);
         watcher.seen = referee.Executed.Count;
     }
 
@@ -96,11 +94,27 @@ sealed class ActionTelling(Audience audience)
             AskBacklog(watcher, referee);
     }
 
-    void sendActions(Audience.Watcher watcher, Referee referee, IEnumerable<IAction> actions)
+    void sendActions(Audience.Watcher watcher, Referee referee, IEnumerable<IAction> actions) =>
+        tellMissed(watcher, referee, othersActions(watcher, referee, actions));
+
+    /// <summary>
+    /// What a socket missed, in one list. A surrender among it is told as those there heard it, after the actions
+    /// before it: it carries no id, and a game that finds it in a list takes it for an action it has already, so that a
+    /// watcher who came as the battle was given up, or a player back on a new socket, saw the board never end.
+    /// </summary>
+    void tellMissed(Audience.Watcher watcher, Referee referee, List<IAction> missed)
     {
-        var missed = othersActions(watcher, referee, actions);
+        var surrenders = missed.FindAll(action => action.Type == ActionType.surrender);
+        if (surrenders.Count > 0)
+            missed.RemoveAll(action => action.Type == ActionType.surrender);
         if (missed.Count > 0)
             audience.Send(watcher, (int)TCPServerMessageId.battleActionList, ActionLists.PackUncounted(missed));
+        foreach (var surrender in surrenders)
+            audience.Send(
+                watcher,
+                (int)TCPServerMessageId.surrenderRelay,
+                new SurrenderRelay(referee.UserAt(surrender.Owner), referee.Values.matchId).Pack()
+            );
     }
 
     /// <summary>A player's own actions are its client's already; a spectator has none.</summary>

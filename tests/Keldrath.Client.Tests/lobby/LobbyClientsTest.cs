@@ -82,6 +82,8 @@ public abstract class LobbyClientsTest : IDisposable
 
     protected static ILobbyHook hookOf(HeadlessGame game) => game.Get<ILobbyHook>();
 
+    protected static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
+
     protected static bool inBattle(HeadlessGame game) =>
         game.Host.Do(() => game.Get<IBattleHook>().IsInBattle && !game.Get<IEnterBattle>().InProgress);
 

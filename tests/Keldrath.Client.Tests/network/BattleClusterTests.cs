@@ -55,7 +55,7 @@ public sealed class BattleClusterTests : TwoClientTest
         runBoth(() => battleRecord().port == stays.Port + 1, seconds: 30);
         // Well within the minute and a half that a player may be away before losing by it.
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !isNoticeShown(game)),
             seconds: 60
         );
         (a, b) = (first.Battle, second.Battle);
@@ -94,7 +94,7 @@ public sealed class BattleClusterTests : TwoClientTest
 
         dies.Kill();
         cutLine(second, false);
-        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !lineLost(second), seconds: 25);
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 25);
         Assert.NotSame(b.Context, second.Battle.Context);
         Assert.DoesNotContain(second.Host.LogLines, line =>
             line.text.Contains("Disconnect because invalid connection")
@@ -102,9 +102,9 @@ public sealed class BattleClusterTests : TwoClientTest
     }
 
     /// <summary>
-    /// A watcher on the other process, who saw the battle end, is told that it is not there once its process is killed
-    /// and it comes back over, for a watcher comes to no battle that is over; it stays at the end it saw, and is not
-    /// sent to watch again only to hear that the battle is over.
+    /// A watcher on the other process, who saw the battle end though the battle heard that it was ready only after, is
+    /// told that it is not there once its process is killed and it comes back over, for a watcher comes to no battle
+    /// that is over; it stays at the end it saw, and is not sent to watch again only to hear that the battle is over.
     /// </summary>
     [PostgresFact]
     public void A_watcher_who_saw_the_end_stays_at_it_when_the_battles_process_is_killed()
@@ -112,15 +112,27 @@ public sealed class BattleClusterTests : TwoClientTest
         foreach (var game in games)
             signInNamed(game, dies.Port);
         var (a, b) = pastMulligans();
-        var third = watchFromAThirdClient(throughPort: stays.Port + 1);
-        // A pass that the watcher is shown is one that the battle sent it: it is ready, and will hear of the end.
-        passOnce(a, b);
-        runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount, seconds: 30);
+        // Its word that it is ready reaches the battle only once the battle is over, as on a busy machine.
+        using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
+        line.HoldFrom(TCPClientMessageId.battleSystemReady);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        runBoth(() => line.Peers.Any(peer => peer.IsHolding), seconds: 30);
         var reported = 0;
         first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported++);
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
         runBoth(() => reported > 0, seconds: 30);
-        runBoth(() => third.Host.Do(() => third.Battle.Get<BattleOutcome>().IsGameEnded), seconds: 30);
+        line.LetGo();
+        var winner = b.Player(b.Me).username;
+        runBoth(() => third.Host.Stage.Find<VictoryPopup>() != null && third.Host.Sees($"{winner} Wins!"), seconds: 30);
+        // The watcher's report of the end is answered before the process dies: one on its way there would fail whole.
+        runBoth(
+            () =>
+                third.Host.LogLines.Any(logged =>
+                    logged.text.StartsWith("Post response: ", StringComparison.Ordinal)
+                    && logged.text.Contains(Paths.reportMatchResults, StringComparison.Ordinal)
+                ),
+            seconds: 30
+        );
 
         dies.Kill();
         runBoth(() => third.Host.LogLines.Any(line => line.text.Contains("[SpectatorNetwork] Battle not found")));
@@ -172,7 +184,7 @@ public sealed class BattleClusterTests : TwoClientTest
         mover.Battle.Start(new PassButtonAction(mover.Battle.Me));
         runBoth(
             () =>
-                games.All(game => isInBattle(game) && !lineLost(game) && game.Battle.Model.turnCount > turn)
+                games.All(game => isInBattle(game) && !isNoticeShown(game) && game.Battle.Model.turnCount > turn)
                 && agree(first.Battle, second.Battle),
             seconds: 60
         );
@@ -194,6 +206,4 @@ public sealed class BattleClusterTests : TwoClientTest
             game.Restart();
         }
     }
-
-    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 }

@@ -56,14 +56,17 @@ public sealed class BattleElsewhereTests : TwoClientTest
         first.Host.WaitToSee("Click to start");
         first.Host.RunUntil(() => !first.Get<IInputBlockManager>().IsBlocked);
         first.Host.Click(first.Host.ScreenSize / 2);
-        runBoth(() => isInBattle(first) && first.Battle.Model.matchId == matchId && !lineLost(first), seconds: 120);
+        runBoth(
+            () => isInBattle(first) && first.Battle.Model.matchId == matchId && !isNoticeShown(first),
+            seconds: 120
+        );
         Assert.Equal(cluster.stays.Port, first.Get<IEndPointFinder>().MatchmakingPort);
 
         // Asked where the server is now, the lighthouse names the third process.
         cluster.lighthouse.Names = cluster.third;
         cluster.dies.Kill();
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !isNoticeShown(game)),
             seconds: 60
         );
         runBoth(() => agree(first.Battle, second.Battle), seconds: 30);
@@ -99,6 +102,4 @@ public sealed class BattleElsewhereTests : TwoClientTest
         game.Host.Do(() =>
             game.Host.LogLines.Any(line => $"{line}".Contains("server is away; searching at", StringComparison.Ordinal))
         );
-
-    static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
 }

@@ -9,7 +9,8 @@ namespace network;
 /// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second. The whole proxy can
 /// stall, as a network that stops for a while and then hands on all it held: nothing passes, a new line is taken in but
 /// not yet put through, and an end that closes is seen only once it flows again. The whole proxy can also fall silent,
-/// as a network that went down: the lines it has and those it takes in later alike.
+/// as a network that went down: the lines it has and those it takes in later alike. And a line can hold back what the
+/// game sends from a frame of one kind on, its word that a battle is ready say, as a busy machine sends it late.
 /// </summary>
 public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
 {
@@ -20,6 +21,55 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
         volatile bool isSilentToTheServer;
         volatile int bytesPerSecond;
         volatile bool slowsTheServerToo = true;
+
+        /// <summary>What the game sends is written to the server by one writer at a time: the line's, or a hold let go.</summary>
+        readonly SemaphoreSlim writingToTheServer = new(1, 1);
+        FrameHold? hold;
+
+        /// <summary>
+        /// From the first frame of that kind that the game sends on, nothing it sends reaches the server until
+        /// <see cref="LetGo"/>: its word that a battle is ready, say, held back as on a busy machine.
+        /// </summary>
+        public void HoldFrom(TCPClientMessageId id)
+        {
+            writingToTheServer.Wait();
+            hold ??= new(id);
+            writingToTheServer.Release();
+        }
+
+        /// <summary>Whether a frame of the kind held back has come, and waits with all that followed it.</summary>
+        public bool IsHolding
+        {
+            get
+            {
+                writingToTheServer.Wait();
+                try
+                {
+                    return hold?.IsHolding == true;
+                }
+                finally
+                {
+                    writingToTheServer.Release();
+                }
+            }
+        }
+
+        /// <summary>Hands the server all that was held, in order, and holds nothing more.</summary>
+        public void LetGo()
+        {
+            writingToTheServer.Wait();
+            try
+            {
+                if (hold?.LetGo() is { Length: > 0 } held)
+                    server.GetStream().Write(held);
+                hold = null;
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
+            finally
+            {
+                writingToTheServer.Release();
+            }
+        }
 
         /// <summary>From now on, what either end sends is lost on the way, or only what the server sends.</summary>
         public void FallSilent(bool towardsTheGameOnly = false)
@@ -74,8 +124,23 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                     await flowing().ConfigureAwait(false);
                     if (read == 0)
                         break;
-                    if (!isSilent && !isDown() && !(to == game ? isSilentToTheGame : isSilentToTheServer))
-                        await passOn(to.GetStream(), buffer.AsMemory(0, read), to == game).ConfigureAwait(false);
+                    if (isSilent || isDown() || (to == game ? isSilentToTheGame : isSilentToTheServer))
+                        continue;
+                    if (to == game)
+                    {
+                        await passOn(to.GetStream(), buffer.AsMemory(0, read), true).ConfigureAwait(false);
+                        continue;
+                    }
+                    await writingToTheServer.WaitAsync().ConfigureAwait(false);
+                    try
+                    {
+                        var passing = hold is { } held ? held.Take(buffer.AsSpan(0, read)) : buffer.AsMemory(0, read);
+                        await passOn(to.GetStream(), passing, false).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        writingToTheServer.Release();
+                    }
                 }
             }
             catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
@@ -83,6 +148,50 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             if (to != game || !isDown())
                 Dispose();
         }
+    }
+
+    /// <summary>
+    /// The frames that a game sends, passed on whole until one of the kind held back comes: from it on, all that the game
+    /// sends waits, to be handed on in order once let go.
+    /// </summary>
+    sealed class FrameHold(TCPClientMessageId from)
+    {
+        readonly List<byte> unread = [];
+        readonly List<byte> held = [];
+
+        public bool IsHolding { get; private set; }
+
+        /// <summary>Takes what the game sent, and returns what may pass now: the whole frames before the held one.</summary>
+        public byte[] Take(ReadOnlySpan<byte> bytes)
+        {
+            if (IsHolding)
+            {
+                held.AddRange(bytes);
+                return [];
+            }
+            unread.AddRange(bytes);
+            var passing = 0;
+            while (unread.Count - passing >= TcpFrames.ClientFrameLength(0))
+            {
+                if (unread[passing + 2] == (byte)from)
+                {
+                    IsHolding = true;
+                    held.AddRange(unread.Skip(passing));
+                    unread.RemoveRange(passing, unread.Count - passing);
+                    break;
+                }
+                var length = TcpFrames.ClientFrameLength(unread[passing] | unread[passing + 1] << 8);
+                if (unread.Count - passing < length)
+                    break;
+                passing += length;
+            }
+            var passed = unread.Take(passing).ToArray();
+            unread.RemoveRange(0, passing);
+            return passed;
+        }
+
+        /// <summary>All that waits, held or not yet whole.</summary>
+        public byte[] LetGo() => [.. held, .. unread];
     }
 
     protected override async Task<Line?> Admit(TcpClient client)
@@ -100,6 +209,8 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
         }
         var line = new Line(client, server, flowing, () => isDown);
         line.SlowTo(bytesPerSecond, !slowsTheServerToo);
+        if (heldFrom is { } id)
+            line.HoldFrom(id);
         line.Start();
         return line;
     }
@@ -128,6 +239,27 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
 
     /// <summary>Hands on all that was held, and passes again.</summary>
     public void Flow() => Interlocked.Exchange(ref stalled, null)?.TrySetResult();
+
+    TCPClientMessageId? heldFrom;
+
+    /// <summary>
+    /// On every line, those to come too, what the game sends from the first frame of that kind on waits until
+    /// <see cref="LetGo"/>.
+    /// </summary>
+    public void HoldFrom(TCPClientMessageId id)
+    {
+        heldFrom = id;
+        foreach (var line in Peers)
+            line.HoldFrom(id);
+    }
+
+    /// <summary>Every line hands on what it held, and the lines to come hold nothing.</summary>
+    public void LetGo()
+    {
+        heldFrom = null;
+        foreach (var line in Peers)
+            line.LetGo();
+    }
 
     /// <summary>
     /// Every line, those to come too, passes at most this many bytes a second from now on, each way or only the way to

@@ -404,6 +404,23 @@ public sealed class RefusedChangeTests : GameTest
             held: game => $"{account(game)}; token {game.Get<LoginFiles>().Token.token}",
             seen: game => Assert.False(game.Host.Sees("will have to sign in again"))
         ),
+        ["the lobbies listed again"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
+                game.Host.WaitToSee("No open lobby right now");
+            },
+            make: game => game.Host.Click("Refresh"),
+            told: "could not list the lobbies just now",
+            held: friendLists,
+            // The list stands as it came last, no longer loading.
+            seen: game =>
+            {
+                var screen = game.WaitForScreen<LobbySearchScreenController>().screenRef;
+                Assert.False(game.Host.Do(() => screen.loadingSpinner.Node.Active));
+                Assert.True(game.Host.Sees("No open lobby right now"));
+            }
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),

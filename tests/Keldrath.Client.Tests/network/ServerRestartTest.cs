@@ -78,8 +78,6 @@ public abstract class ServerRestartTest : TwoClientTest
     protected static int secondsLeft(ShownBattle battle) =>
         battle.Host.Do(() => battle.Get<ITurnTimerManager>().GetTimerData().value);
 
-    protected static bool lineLost(HeadlessGame game) => game.Host.Sees("Connection Lost");
-
     /// <summary>
     /// Both games in a new match's mulligan, the first with the first card dealt to it marked: that card's id, and how
     /// many were dealt.

@@ -62,7 +62,7 @@ public sealed class ServerRestartTests : ServerRestartTest
         var startedAt = wentAt;
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
-        runBoth(() => !lineLost(otherGame), seconds: 60);
+        runBoth(() => !isNoticeShown(otherGame), seconds: 60);
         runBoth(() => isStood(other), seconds: 20);
         var stood = timer(other);
         var clocksTaken = clocksTakenByBoth();
@@ -84,7 +84,7 @@ public sealed class ServerRestartTests : ServerRestartTest
             () =>
                 (isReturnTold = isReturnTold || otherGame.Host.Sees("is back in the battle"))
                 && isInBattle(moverGame)
-                && !lineLost(moverGame),
+                && !isNoticeShown(moverGame),
             seconds: 120
         );
         runUntilBothRunTheServersClock(clocksTaken);
@@ -123,7 +123,7 @@ public sealed class ServerRestartTests : ServerRestartTest
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        runBoth(() => !lineLost(first), seconds: 60);
+        runBoth(() => !isNoticeShown(first), seconds: 60);
         var frames = 0;
         runBoth(() => ++frames > 3 * 60);
 
@@ -164,7 +164,7 @@ public sealed class ServerRestartTests : ServerRestartTest
     {
         var (markedId, dealt) = marked;
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !isNoticeShown(game)),
             seconds: 40
         );
         var (a, b) = (first.Battle, second.Battle);
@@ -194,7 +194,7 @@ public sealed class ServerRestartTests : ServerRestartTest
         // Away for longer than a game waits for the server's word on the end, not so long that the other reloads.
         var frames = 0;
         runBoth(() => ++frames > 15 * 60, seconds: 60);
-        Assert.True(lineLost(first));
+        Assert.True(isNoticeShown(first));
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
@@ -219,7 +219,7 @@ public sealed class ServerRestartTests : ServerRestartTest
         var frames = 0;
         runBoth(() => ++frames > 8 * 60, seconds: 60);
         Assert.Null(isLeft);
-        Assert.True(lineLost(first));
+        Assert.True(isNoticeShown(first));
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
@@ -244,13 +244,13 @@ public sealed class ServerRestartTests : ServerRestartTest
         server.Kill();
         bool? isLeft = null;
         first.Host.Do(() => first.Get<IMasterStateController>().SurrenderAndExit(result => isLeft = !result.err));
-        runBoth(() => lineLost(first), seconds: 60);
+        runBoth(() => isNoticeShown(first), seconds: 60);
 
         // The five minutes that the end waits for the server go by at once, and the game keeps to the wall clock from there.
         first.Host.Leap(300);
         runBoth(() => !isInBattle(first), seconds: 60);
         first.Host.RunFor(3);
-        Assert.True(lineLost(first));
+        Assert.True(isNoticeShown(first));
         Assert.False(first.Host.Sees("Click to start"));
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
@@ -286,12 +286,12 @@ public sealed class ServerRestartTests : ServerRestartTest
         runBoth(() => third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount);
 
         server.Kill();
-        runBoth(() => lineLost(third), seconds: 60);
+        runBoth(() => isNoticeShown(third), seconds: 60);
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !isNoticeShown(game)),
             seconds: 120
         );
         (a, b) = (first.Battle, second.Battle);
@@ -364,7 +364,7 @@ public sealed class ServerRestartTests : ServerRestartTest
 
         var matchId = a.Model.matchId;
         runBoth(
-            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !lineLost(game)),
+            () => games.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId && !isNoticeShown(game)),
             seconds: 120
         );
         // Back on the line, a game shows the clock it ran by itself until the server's word comes, and one that heard

@@ -41,7 +41,7 @@ public sealed class ShortClockServerTests : ServerRestartTest
         var started = Task.Run(server.StartAgain);
         runBoth(() => started.IsCompleted, seconds: 180);
         Assert.True(started.IsCompletedSuccessfully, $"{started.Exception}");
-        runBoth(() => games.All(game => isInBattle(game) && !lineLost(game)), seconds: 120);
+        runBoth(() => games.All(game => isInBattle(game) && !isNoticeShown(game)), seconds: 120);
 
         // A server slow to start on a busy machine may answer a game back on the line only after the half minute of
         // silence at which the game loads the battle anew: the battle to follow is the one shown once the game has the
@@ -98,7 +98,7 @@ public sealed class ShortClockServerTests : ServerRestartTest
         // frames after the line, and a battle taken then would be left behind by the load, never to agree.
         runBoth(
             () =>
-                games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !lineLost(game))
+                games.All(game => isInBattle(game) && game.Battle.Model.mulliganComplete && !isNoticeShown(game))
                 && first.Battle.Context != chosen,
             seconds: 60
         );

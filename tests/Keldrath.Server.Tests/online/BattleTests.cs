@@ -156,6 +156,49 @@ public sealed class BattleTests : OnlineTest
         Assert.DoesNotContain(TCPServerMessageId.syncTurnTimerData, heard);
     }
 
+    /// <summary>
+    /// A watcher, and a player who joins again, are let in and then given up on before their games have loaded the
+    /// battle and say that they are ready. Each hears the surrender once ready, as those there heard it, and the player
+    /// hears the end after it: caught up as a bare action with no id, which a game takes for one it has, the surrender
+    /// ended neither board.
+    /// </summary>
+    [Fact]
+    public async Task A_watcher_and_a_player_back_who_are_ready_only_once_the_battle_was_given_up_hear_the_surrender()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var (stays, givesUp) = (battle.first, battle.second);
+        await using var spectator = await RawBattleClient.Connect(server.BattlePort);
+        await spectator.SignIn(await newPlayer("watcher"));
+        await spectator.Send(TCPClientMessageId.spectateMatch, BareText.Pack(battle.matchId));
+        await spectator.Expect(TCPServerMessageId.matchSpectate);
+        await using var back = await RawBattleClient.Connect(server.BattlePort);
+        await back.SignIn(stays.player);
+        await back.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(battle.matchId));
+        await back.Expect(TCPServerMessageId.fullBattleData, passOver: TCPServerMessageId.duplicateLogin);
+
+        await givesUp.socket.Send(TCPClientMessageId.surrender, MatchIdText.Pack(battle.matchId));
+        await givesUp.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise);
+        foreach (var late in new[] { spectator, back })
+        {
+            // What the battle's end said to the socket while its game was loading changes nothing there.
+            while (await late.Next(seconds: 0.5) is { }) { }
+            await late.Send(TCPClientMessageId.battleSystemReady);
+            var heard = new List<Frame>();
+            while (await late.Next(seconds: 1) is { } frame)
+                heard.Add(frame);
+            var told = heard.Select(frame => (TCPServerMessageId)frame.messageId).ToList();
+            var relayAt = told.IndexOf(TCPServerMessageId.surrenderRelay);
+            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told)}");
+            Assert.Equal(givesUp.player.userId, SurrenderRelay.Unpack(heard[relayAt].body).userId);
+            Assert.DoesNotContain(heard.Where(frame => isAction((TCPServerMessageId)frame.messageId)), frame =>
+                ActionLists.UnpackUncounted(frame.body).Any(action => action.Type == ActionType.surrender)
+            );
+            if (late == back)
+                Assert.Contains(TCPServerMessageId.matchEnded, told.Skip(relayAt));
+        }
+    }
+
     /// <summary>A new player who watches the battle, ready to follow it.</summary>
     async Task<RawBattleClient> watching(Battle battle)
     {

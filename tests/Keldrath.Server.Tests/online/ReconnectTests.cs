@@ -246,11 +246,12 @@ public sealed class ReconnectTests : OnlineTest
             passOver: [TCPServerMessageId.surrenderRelay, TCPServerMessageId.battleActionList]
         );
         await battle.first.socket.Send(TCPClientMessageId.battleHealthCheck, new BattleHealthCheck(1, 1).Pack());
+        // Told that the other gave up as those there were told, for its board to end, and then that it is over.
+        TCPServerMessageId[] before = [TCPServerMessageId.battleActionList, TCPServerMessageId.healthCheckServerAck];
+        var surrender = await battle.first.socket.Expect(TCPServerMessageId.surrenderRelay, passOver: before);
+        Assert.Equal(battle.second.player.userId, SurrenderRelay.Unpack(surrender).userId);
         var ended = MatchEnded.Unpack(
-            await battle.first.socket.Expect(
-                TCPServerMessageId.matchEnded,
-                passOver: [TCPServerMessageId.battleActionList, TCPServerMessageId.healthCheckServerAck]
-            )
+            await battle.first.socket.Expect(TCPServerMessageId.matchEnded, passOver: before)
         );
         Assert.Equal((battle.matchId, true), (ended.matchId, ended.isPlayer));
     }

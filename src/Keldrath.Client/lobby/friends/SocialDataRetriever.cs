@@ -39,7 +39,7 @@ public sealed class SocialDataRetriever : ISocialDataRetriever
             new RequestPlayerLobbyData { targetUserId = targetUserId }
         );
         if (result.Read<RequestPlayerLobbyHttpResult>() is not { } reply)
-            return new(false, null, LobbyAccessMode.publicLobby, refused: result.isRefusedForNow);
+            return default(RequestPlayerLobbyResult) with { refused = result.isRefusedForNow };
         Log.Info("LOBBY " + reply.lobbyId);
         if (reply.lobbyId == "")
             return default;

@@ -109,7 +109,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         lobbySearch.OnListUpdate += onListUpdate;
         screenRef.loadingSpinner.SetActive(false);
         timer.SetTimeoutMs(50, showLoading);
-        searchLoop();
+        searchNow();
     }
 
     public override void Update()
@@ -125,7 +125,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
     public override void Destroy()
     {
         base.Destroy();
-        timer.CancelTimeout(searchLoop);
+        timer.CancelTimeout(searchAgain);
         timer.CancelTimeout(showLoading);
         lobbySearch.OnListUpdate -= onListUpdate;
     }
@@ -134,11 +134,16 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
 
     void showLoading() => screenRef.loadingSpinner.SetActive(true);
 
-    void searchLoop()
+    void searchNow() => search(isAsked: true);
+
+    /// <summary>The list comes again by itself, and a refusal for now that the player has heard of is not told again.</summary>
+    void searchAgain() => search(isAsked: false);
+
+    void search(bool isAsked)
     {
-        timer.CancelTimeout(searchLoop);
-        lobbySearch.Search();
-        timer.SetTimeoutSec(LOBBY_SLOW_REFRESH_TIME, searchLoop);
+        timer.CancelTimeout(searchAgain);
+        lobbySearch.Search(isAsked);
+        timer.SetTimeoutSec(LOBBY_SLOW_REFRESH_TIME, searchAgain);
     }
 
     void onRefreshList()
@@ -148,7 +153,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         clearList();
         timer.CancelTimeout(showLoading);
         showLoading();
-        searchLoop();
+        searchNow();
     }
 
     void clearList()
@@ -240,7 +245,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
             if (!popupsController.HasPopup())
                 popupsController.ShowBasicAlert("lobby.join.error");
             if (!IsDestroyed)
-                searchLoop();
+                searchNow();
         }
     }
 

@@ -6,8 +6,13 @@ namespace lobby;
 /// </summary>
 public interface ILobbySearch
 {
-    /// <summary>Returns at once: a success calls <see cref="OnListUpdate"/>, a failure shows the connection error.</summary>
-    void Search();
+    /// <summary>
+    /// Returns at once: a success calls <see cref="OnListUpdate"/>, a failure shows the connection error. A search that
+    /// the server refuses for now says so and calls <see cref="OnListUpdate"/> with the latest list still standing; one
+    /// that nobody <paramref name="isAsked"/> for, as the list comes again by itself, says so only once after the last
+    /// list that came.
+    /// </summary>
+    void Search(bool isAsked = true);
 
     /// <summary>The latest successful search; none before the first.</summary>
     LobbySearchResult? results { get; }
@@ -32,20 +37,35 @@ public sealed class LobbySearch : ILobbySearch
 
     LobbySearchResult? latestSearchResult;
 
+    /// <summary>The player has been told that the server could not list the lobbies, and no list has come since.</summary>
+    bool isRefusalTold;
+
     public LobbySearchResult? results => latestSearchResult;
 
     public Action? OnListUpdate { get; set; }
 
-    public void Search() =>
-        lobbySearchNetwork.FindPublicLobbies(onSearchResult, configDataLoader.Get<AppVersion>().ordinal);
+    public void Search(bool isAsked = true) =>
+        lobbySearchNetwork.FindPublicLobbies(
+            result => onSearchResult(result, isAsked),
+            configDataLoader.Get<AppVersion>().ordinal
+        );
 
-    void onSearchResult(LobbySearchResult result)
+    void onSearchResult(LobbySearchResult result, bool isAsked)
     {
+        if (result is { success: false, refused: true })
+        {
+            if (isAsked || !isRefusalTold)
+                _connectionErrorHandler.TellRefusedChange("lobby.search.refused");
+            isRefusalTold = true;
+            OnListUpdate?.Invoke();
+            return;
+        }
         if (!result.success)
         {
             _connectionErrorHandler.PostError();
             return;
         }
+        isRefusalTold = false;
         latestSearchResult = result;
         result.list.RemoveAll(lobby =>
             lobby.accessMode == LobbyAccessMode.friends && !_userFriendsManager.IsFriend(lobby.ownerUserId)
@@ -60,8 +80,12 @@ public sealed class LobbySearchNetwork : ILobbySearchNetwork
     public required LobbySearchExecutor lobbySearchExecutor { get; init; }
 
     public void FindPublicLobbies(Action<LobbySearchResult>? callback, int appVersion) =>
-        lobbySearchExecutor.TryRequest(appVersion, (isErr, reply) =>
-            callback?.Invoke(isErr || reply == null ? new LobbySearchResult() : toResult(reply))
+        lobbySearchExecutor.TryRequest(appVersion, (result, reply) =>
+            callback?.Invoke(
+                reply == null
+                    ? new LobbySearchResult { refused = result is { isRefusedForNow: true } }
+                    : toResult(reply)
+            )
         );
 
     static LobbySearchResult toResult(HttpLobbySearchResults reply) =>
@@ -94,12 +118,13 @@ public sealed class LobbySearchNetwork : ILobbySearchNetwork
 /// <summary>The search's request to the game server; callers that ask while one is in flight share its reply.</summary>
 public sealed class LobbySearchExecutor : HttpRequestRedundancySafe<HttpLobbySearchResults>
 {
-    public void TryRequest(int version, Action<bool, HttpLobbySearchResults?> callback) =>
+    /// <summary>The callback gets the request's result, none when no request could be made, and the reply if one came.</summary>
+    public void TryRequest(int version, Action<HttpResult?, HttpLobbySearchResults?> callback) =>
         request(version, callback).Forget();
 
-    async Task request(int version, Action<bool, HttpLobbySearchResults?> callback)
+    async Task request(int version, Action<HttpResult?, HttpLobbySearchResults?> callback)
     {
         var result = await tryUserRequest($"{baseUrl}{Paths.searchLobbies}/{version}/");
-        callback(result.err, result.data);
+        callback(result.httpResult, result.data);
     }
 }

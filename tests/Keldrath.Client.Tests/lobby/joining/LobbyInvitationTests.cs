@@ -8,8 +8,6 @@ public sealed class LobbyInvitationTests : LobbyClientsTest
     HeadlessGame bo => games[1];
     HeadlessGame cy => games[2];
 
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     static string nameOf(HeadlessGame game) => game.Host.Do(() => game.Get<IUserIDController>().Username);
 
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);

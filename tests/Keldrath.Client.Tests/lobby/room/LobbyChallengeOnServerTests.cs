@@ -8,8 +8,6 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
     HeadlessGame bo => games[1];
     HeadlessGame cy => games[2];
 
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
     static LobbyBattleData? tableIn(HeadlessGame viewer) =>

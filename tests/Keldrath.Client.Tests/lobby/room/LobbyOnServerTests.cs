@@ -95,7 +95,7 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         // The members hear of the change as the room makes it; the search hears of it once the room is stored, so a
         // search made at once may come too soon, and is made again.
         listed = false;
-        bo.Host.Do(search.Search);
+        bo.Host.Do(() => search.Search());
         runAll(() =>
         {
             if (!listed)
@@ -103,7 +103,7 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
             if (search.results!.list.All(lobby => lobby.lobbyId != lobbyId))
                 return true;
             listed = false;
-            bo.Host.Do(search.Search);
+            bo.Host.Do(() => search.Search());
             return false;
         });
 
@@ -181,7 +181,7 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
             if (search.results!.list.Any(lobby => lobby.lobbyId == lobbyId && lobby.ownerUserId == idOf(bo)))
                 return true;
             listed = false;
-            cy.Host.Do(search.Search);
+            cy.Host.Do(() => search.Search());
             return false;
         });
         var pointer = new LobbyPointer(lobbyId);

@@ -24,8 +24,6 @@ public abstract class LobbyRoomOnServerTest : LobbyClientsTest
 
     protected override Action<Context>? rebindOf(int client) => client != 1 ? null : boWire.Bind;
 
-    protected static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     protected static ILobbyController? roomOf(HeadlessGame game) =>
         game.Host.Do(() => hookOf(game).CurrentLobbyController);
 

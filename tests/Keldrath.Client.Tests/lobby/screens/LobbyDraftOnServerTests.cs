@@ -7,8 +7,6 @@ namespace lobby;
 [Trait("Category", "Slow")]
 public sealed class LobbyDraftOnServerTests : LobbyClientsTest
 {
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
     static int picked(HeadlessGame game) =>

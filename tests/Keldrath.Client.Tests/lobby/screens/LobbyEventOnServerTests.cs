@@ -38,8 +38,6 @@ public sealed class LobbyEventOnServerTests : LobbyClientsTest
         }
     }
 
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     static ILobbyController roomOf(HeadlessGame game) => game.Host.Do(() => hookOf(game).CurrentLobbyController!);
 
     static bool isBattles(PopupDisplay shown) => shown is EndGamePopup or QuestCompletePopup or GenericRewardPopup;

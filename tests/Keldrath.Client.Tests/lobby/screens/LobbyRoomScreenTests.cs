@@ -13,8 +13,6 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
             ? screen
             : null;
 
-    static uint idOf(HeadlessGame game) => game.Get<IUserIDController>().Id;
-
     LobbyScreenController enter(HeadlessGame game, Action<ILobbyHook, Action<LobbyHookResult>> ask)
     {
         Assert.True(answer(game, ask).success);

@@ -44,7 +44,7 @@ public sealed class LobbySearchTests : ScriptedServerTest
                 ],
             }
         );
-        host.Do(search.Search);
+        host.Do(() => search.Search());
         wait(0);
         Assert.Equal(1, updates);
         Assert.Equal(["a", "c", "d"], search.results!.list.Select(found => found.lobbyId));
@@ -55,7 +55,7 @@ public sealed class LobbySearchTests : ScriptedServerTest
         );
 
         server.Fail(Paths.searchLobbies);
-        host.Do(search.Search);
+        host.Do(() => search.Search());
         wait(0);
         Assert.Equal(1, updates);
         Assert.Equal(3, search.results.list.Count);
@@ -69,9 +69,47 @@ public sealed class LobbySearchTests : ScriptedServerTest
         var updated = false;
         host.Do(() => search.OnListUpdate = () => updated = true);
         server.Answer(Paths.searchLobbies, new HttpLobbySearchResults());
-        host.Do(search.Search);
+        host.Do(() => search.Search());
         wait(0);
         Assert.True(updated);
         Assert.Empty(search.results!.list);
+    }
+
+    /// <summary>
+    /// The list comes again by itself every little while, and the player on the lobbies screen heard of the refusal
+    /// once: told again each time, they would have an alert every 20 s while the database is away.
+    /// </summary>
+    [Fact]
+    public void A_search_refused_for_now_is_told_once_until_a_list_comes_and_again_whenever_the_player_asks()
+    {
+        var search = signedIn<ILobbySearch>();
+        var updates = 0;
+        host.Do(() => search.OnListUpdate = () => updates++);
+        const string told = "could not list the lobbies just now";
+        void searched(bool isAsked, bool isTold)
+        {
+            host.Do(() => search.Search(isAsked));
+            wait(1);
+            Assert.Equal(isTold, host.Sees(told));
+            Assert.False(host.Sees(connectionError));
+            if (isTold)
+                host.Click("OK");
+        }
+
+        server.Answer(Paths.searchLobbies, new ErrorCheck { errorType = HttpErrorType.timeout });
+        searched(isAsked: true, isTold: true);
+        searched(isAsked: false, isTold: false);
+        searched(isAsked: true, isTold: true);
+        Assert.Equal(3, updates);
+
+        server.Answer(
+            Paths.searchLobbies,
+            new HttpLobbySearchResults { list = [lobby("a", 9, LobbyAccessMode.publicLobby)] }
+        );
+        searched(isAsked: false, isTold: false);
+        server.Answer(Paths.searchLobbies, new ErrorCheck { errorType = HttpErrorType.timeout });
+        searched(isAsked: false, isTold: true);
+        // The list that came last stands.
+        Assert.Equal(["a"], search.results!.list.Select(found => found.lobbyId));
     }
 }
