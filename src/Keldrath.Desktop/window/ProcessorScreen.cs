@@ -6,9 +6,9 @@ namespace desktop;
 /// <summary>
 /// Frames drawn by Skia on the processor into the window's own image, which is handed to the desktop once a frame.
 /// Without a graphics card this fills 2-D pixels faster than a driver that works as though it had one. With more than
-/// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows, while the
-/// game's thread waits for the next frame's turn. A frame is shown as soon as its painting is done; one that is not done
-/// by then is shown as the next is handed over, the next being recorded while it is painted.
+/// one thread, a frame is recorded as it is drawn and then played on all of them, each filling its own rows, the game's
+/// own thread among them while it waits for the next frame's turn. A frame is shown as soon as its painting is done; one
+/// that is not done by then is shown as the next is handed over, the next being recorded while it is painted.
 /// </summary>
 sealed unsafe class ProcessorScreen : IWindowScreen
 {

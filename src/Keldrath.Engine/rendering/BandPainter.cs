@@ -5,7 +5,9 @@ namespace engine;
 /// <summary>
 /// Plays a recorded frame into an image on several threads at once, each filling bands of its rows. A thread that is
 /// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread. The
-/// caller may get on with other work meanwhile, such as the next frame.
+/// caller may get on with other work meanwhile, such as the next frame, and while it waits for the frame it paints
+/// bands too: it is one of the threads, so that with one thread for each core the painting never has a core's thread
+/// pushed off it by the caller's next frame, and one band left waiting a whole turn of the scheduler.
 /// </summary>
 public sealed class BandPainter : IDisposable
 {
@@ -20,11 +22,15 @@ public sealed class BandPainter : IDisposable
     int nextBand;
     long begunAt;
     long lastTook;
+
+    // When the caller last finished a band of the picture being painted, or 0 if it painted none.
+    long callerEndedAt;
     volatile bool isStopping;
 
+    /// <param name="threads">How many threads paint, the caller's own among them while it waits.</param>
     public BandPainter(int threads)
     {
-        helpers = new Thread[threads];
+        helpers = new Thread[Math.Max(threads, 1) - 1];
         starts = new SemaphoreSlim[helpers.Length];
         finished = new(helpers.Length);
         for (var i = 0; i < helpers.Length; i++)
@@ -76,7 +82,7 @@ public sealed class BandPainter : IDisposable
     public void Begin(SKPicture picture)
     {
         Finish();
-        (playing, nextBand, begunAt) = (picture, 0, Stopwatch.GetTimestamp());
+        (playing, nextBand, begunAt, callerEndedAt) = (picture, 0, Stopwatch.GetTimestamp(), 0);
         finished.Reset();
         foreach (var start in starts)
             start.Release();
@@ -85,13 +91,32 @@ public sealed class BandPainter : IDisposable
     /// <summary>Returns once the picture begun last is painted, or at once if none is being painted.</summary>
     public void Finish() => Finish(Timeout.InfiniteTimeSpan);
 
-    /// <summary>Waits at most that long for the picture begun last; whether none is being painted now.</summary>
+    /// <summary>
+    /// Waits at most that long for the picture begun last, painting the bands left meanwhile; whether none is being
+    /// painted now. Without a wait it only looks, and paints nothing.
+    /// </summary>
     public bool Finish(TimeSpan longest)
     {
         if (playing == null)
             return true;
-        if (!finished.Wait(longest))
+        var waiting = Stopwatch.GetTimestamp();
+        var isEndless = longest == Timeout.InfiniteTimeSpan;
+        if (longest > TimeSpan.Zero || isEndless)
+        {
+            var until = isEndless ? long.MaxValue : waiting + (long)(longest.TotalSeconds * Stopwatch.Frequency);
+            if (paintBands(until))
+                callerEndedAt = Stopwatch.GetTimestamp();
+        }
+        // Without other threads, the bands the caller left are painted by nobody else; with them, every band is taken
+        // by the time the last of them is done.
+        if (helpers.Length == 0 && nextBand < bands.Length)
             return false;
+        var left = isEndless ? longest : new TimeSpan(Math.Max((longest - Stopwatch.GetElapsedTime(waiting)).Ticks, 0));
+        if (!finished.Wait(left))
+            return false;
+        // The caller may have finished the last band after every other thread was done.
+        if (callerEndedAt != 0 && Stopwatch.GetElapsedTime(begunAt, callerEndedAt).Ticks is var took && took > lastTook)
+            lastTook = took;
         playing = null;
         return true;
     }
@@ -118,7 +143,7 @@ public sealed class BandPainter : IDisposable
             start.Wait();
             if (isStopping)
                 return;
-            paintBands();
+            paintBands(until: long.MaxValue);
             // The last thread to finish knows how long the picture took.
             var took = Stopwatch.GetElapsedTime(begunAt);
             if (finished.Signal())
@@ -126,9 +151,15 @@ public sealed class BandPainter : IDisposable
         }
     }
 
-    void paintBands()
+    /// <summary>Paints the next band left until none is, or until that time has come; whether it painted any.</summary>
+    bool paintBands(long until)
     {
-        for (var index = Interlocked.Increment(ref nextBand) - 1; index < bands.Length; )
+        var painted = false;
+        for (
+            var index = Interlocked.Increment(ref nextBand) - 1;
+            index < bands.Length;
+            index = Stopwatch.GetTimestamp() < until ? Interlocked.Increment(ref nextBand) - 1 : bands.Length
+        )
         {
             var canvas = bands[index].Canvas;
             var saved = canvas.Save();
@@ -136,7 +167,8 @@ public sealed class BandPainter : IDisposable
             canvas.DrawPicture(playing);
             canvas.RestoreToCount(saved);
             canvas.Flush();
-            index = Interlocked.Increment(ref nextBand) - 1;
+            painted = true;
         }
+        return painted;
     }
 }

@@ -9,7 +9,8 @@ namespace network;
 /// line can also be slowed to a trickle, as a poor network passes a few hundred bytes a second. The whole proxy can
 /// stall, as a network that stops for a while and then hands on all it held: nothing passes, a new line is taken in but
 /// not yet put through, and an end that closes is seen only once it flows again. The whole proxy can also fall silent,
-/// as a network that went down: the lines it has and those it takes in later alike.
+/// as a network that went down: the lines it has and those it takes in later alike. And a line can hold back what the
+/// game sends from a frame of one kind on, its word that a battle is ready say, as a busy machine sends it late.
 /// </summary>
 public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackListener<LoopbackProxy.Line>
 {

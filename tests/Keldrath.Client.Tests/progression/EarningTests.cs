@@ -122,7 +122,7 @@ public sealed class EarningTests : GameTest
         bool isLong
     )
     {
-        const string unpaid = "Given up in its first minute, a battle earns nothing and counts for no quest.";
+        const string unpaid = "Given up now, in its first minute, this battle earns nothing and counts for no quest.";
         game.SignIn().ToMainMenu();
         var replies = 0;
         game.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => replies++);

@@ -42,6 +42,31 @@ public sealed class BandPainterTests
         Assert.InRange(apart, 0, width * height / 50);
     }
 
+    [Fact]
+    public void The_waiting_caller_paints_and_a_mere_look_does_not()
+    {
+        const int width = 64,
+            height = 48;
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var pixels = new SKBitmap(info);
+        pixels.Erase(SKColors.Black);
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(SKRect.Create(width, height)).Clear(SKColors.Teal);
+        using var frame = recorder.EndRecording();
+
+        // One thread is the caller alone: nobody else paints.
+        using var painter = new BandPainter(1);
+        painter.Target(info, pixels.GetPixels(), pixels.RowBytes);
+        painter.Begin(frame);
+        // Looking is what a frame does while it is drawn, and must not hold it up.
+        Assert.False(painter.Finish(TimeSpan.Zero));
+        Assert.Equal(SKColors.Black, pixels.GetPixel(width / 2, height - 1));
+        Assert.True(painter.Finish(TimeSpan.FromSeconds(30)));
+        Assert.Equal(SKColors.Teal, pixels.GetPixel(0, 0));
+        Assert.Equal(SKColors.Teal, pixels.GetPixel(width - 1, height - 1));
+        Assert.True(painter.LastTook > TimeSpan.Zero);
+    }
+
     /// <summary>Smoothed edges, a blend, a layer and a turned picture, each across the bands.</summary>
     static void draw(SKCanvas canvas, int width, int height)
     {

@@ -209,6 +209,8 @@ public sealed class LobbyRoomTests : LobbyTest
                 new RequestPlayerLobbyData { targetUserId = a.userId }
             );
             Assert.Equal(isFound, target.lobbyId != "");
+            var listed = await get<HttpLobbySearchResults>(asker.player, $"{Paths.searchLobbies}/{appVersion}");
+            Assert.Equal(isFound, listed.list.Any(entry => entry.id == lobbyId));
         }
         Assert.True((await join(friend, lobbyId)).success);
     }

@@ -204,6 +204,30 @@ public sealed class CraftingPanelTests : GameTest
             [.. shaded.Append(lit).Select(host.PixelAt).Select(pixel => (float)pixel.Red + pixel.Green + pixel.Blue)];
     }
 
+    // The column narrows on a narrower screen, and its notes, each as wide as the full column, ran out over its edges.
+    [Fact]
+    public void On_a_narrower_screen_the_columns_notes_keep_within_it()
+    {
+        host.Do(() => host.ScreenSize = new(1024, 768));
+        var builder = game.ToMainMenu().ToDeckBuilder();
+        var side = builder.screenRef.craftingSide;
+        host.RunFor(0.5);
+        assertWithinColumn(side.deckListHint.Node);
+
+        host.Click(builder.screenRef.cardsHeaderButton.button);
+        host.Click(ownedCardInSight(builder, face => face.cardData.rarity == Rarity.basic));
+        host.RunFor(0.5);
+        assertWithinColumn(side.basicCardDisplay.Children[0]);
+
+        void assertWithinColumn(Node note)
+        {
+            var (column, words) = host.Do(() => (side.rightSideMainMenu.ScreenRect(), note.ScreenRect()));
+            Assert.True(note.IsVisible);
+            Assert.InRange(words.Left, column.Left, column.Right);
+            Assert.InRange(words.Right, column.Left, column.Right);
+        }
+    }
+
     [Fact]
     public void A_basic_card_says_why_it_has_neither_button_and_the_note_goes_with_it()
     {

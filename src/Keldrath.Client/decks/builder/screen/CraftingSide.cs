@@ -64,7 +64,9 @@ public sealed class CraftingSide
         // A card changed lately is refunded for each copy a deck can hold, once.
         recentlyChangedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.recentlyChanged")).Hidden();
         alreadyRefundedDisplay = Slip(Strong(size: 24).Localized("deckBuilder.alreadyRefunded")).Hidden();
-        basicCardDisplay = Slip(Strong(size: 24).Localized("deckBuilder.basicCard").Wrapping().Sized(360)).Hidden();
+        // The notes wrap to the column's width, which narrows on a narrower screen: at a width of their own they ran
+        // out over its edges there.
+        basicCardDisplay = Slip(Strong(size: 24).Localized("deckBuilder.basicCard").Wrapping().Grow()).Hidden();
         craftingPanel = Column(
             16,
             currencyTitle,
@@ -75,7 +77,7 @@ public sealed class CraftingSide
             basicCardDisplay,
             craftingButtons
         );
-        deckListHint = Paragraph(size: 25).Localized("deckBuilder.deckList.columnHint").Wrapping().Sized(360).Hidden();
+        deckListHint = Paragraph(size: 25).Localized("deckBuilder.deckList.columnHint").Wrapping().Hidden();
         rightSideMainMenu = Panel(collectionPanel, craftingPanel, deckListHint).Fill();
     }
 }
