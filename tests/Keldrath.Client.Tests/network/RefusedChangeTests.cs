@@ -435,6 +435,26 @@ public sealed class RefusedChangeTests : GameTest
                 Assert.True(game.Host.Sees("No open lobby right now"));
             }
         ),
+        ["a leaderboard shown"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.leaderboardButton.theButton);
+                game.Host.WaitToSee("The Best of Keldrath");
+            },
+            make: game => game.Host.Click("Friends"),
+            told: "could not show this board just now",
+            held: friendLists,
+            // No longer loading, and asked again by its tab once the server is back.
+            seen: game =>
+            {
+                var screen = game.WaitForScreen<progression.LeaderboardScreenController>().screenRef;
+                Assert.False(game.Host.Do(() => screen.loadingSpinner.Node.Active));
+                Assert.Equal(
+                    progression.LeaderboardScreenController.TabId.none,
+                    game.WaitForScreen<progression.LeaderboardScreenController>().currentlyDisplayedTabItems
+                );
+            }
+        ),
         ["a player unblocked"] = new(
             toMenu: game => blockedAnother(game),
             make: game => game.Host.Do(() => friendsOf(game).DeleteBlock(lastOther)),
