@@ -138,6 +138,9 @@ public sealed class LobbyHookResult
     public bool passwordReject;
     public bool full;
 
+    /// <summary>The server refused for now to name a lobby server, and the hook has told the player so.</summary>
+    public bool refused;
+
     /// <summary>Never set by the hook.</summary>
     public bool inProgress;
     public LobbyCreateState createState;

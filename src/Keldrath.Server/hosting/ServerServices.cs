@@ -277,6 +277,14 @@ public sealed class ServerServices
     /// </summary>
     internal Func<string, int, string> RoomIdDraws { get; set; } = LobbyIds.New;
 
+    /// <summary>
+    /// Done once the other processes' sockets are taken to have been told of a death, and to have held their grains
+    /// again, after this process's own have: their processes learn of it at about the same moment, and tell a share at a
+    /// time as this one does, within two seconds; unless a test says when its own sockets are held again.
+    /// </summary>
+    internal Func<CancellationToken, Task> OthersTold { get; set; } =
+        closing => Task.Delay(TimeSpan.FromSeconds(2), closing);
+
     /// <summary>The lobby rooms that this server's silo holds.</summary>
     internal RoomsHere RoomsHere { get; } = new();
 

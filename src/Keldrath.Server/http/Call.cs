@@ -45,6 +45,9 @@ sealed class Call(World world, IDbConnection db)
     /// <summary>What the route made of the body before the database's turn, if it works on it first.</summary>
     public object? Prepared { get; init; }
 
+    /// <summary>What an online route read of the player's records in the database's turn, for its answer after it.</summary>
+    public object? Looked { get; set; }
+
     /// <summary>The player whose ticket has been checked; 0 on a public route.</summary>
     public uint userId { get; set; }
 

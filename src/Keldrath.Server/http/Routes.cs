@@ -143,8 +143,29 @@ sealed class Routes(IClock clock)
             )
         );
 
-    public void GetOnline(string path, Func<Call, IGrainFactory, Task<object>> answer) =>
-        byPath.Add(path, new Route(null, false, admitted, (call, _, grains) => answer(call, grains)));
+    /// <param name="lookedInTransaction">
+    /// What the answer needs of the player's records, read in the database's transaction into <see cref="Call.Looked"/>.
+    /// </param>
+    public void GetOnline(
+        string path,
+        Func<Call, IGrainFactory, Task<object>> answer,
+        Func<Call, object>? lookedInTransaction = null
+    ) =>
+        byPath.Add(
+            path,
+            new Route(
+                null,
+                false,
+                lookedInTransaction == null
+                    ? admitted
+                    : (call, _) =>
+                    {
+                        call.Looked = lookedInTransaction(call);
+                        return call;
+                    },
+                (call, _, grains) => answer(call, grains)
+            )
+        );
 
     /// <param name="answeredInTransaction">
     /// The answer that the database's transaction already gives, without the grains; null when they are to be asked.

@@ -11,18 +11,26 @@ sealed class LobbyInvitations(ILobbyRoom room, LobbyDoor door)
     /// Lets one more player in past the password and past an invitation-only door, and tells them where; the answer
     /// says whether there is such a player to tell. A member who invites faster than any game does is told that the
     /// invitation was not sent: each one would ask the database, keep the room and call on the invited player's game,
-    /// while the room's other members waited.
+    /// while the room's other members waited. A player who has blocked the member gets nothing of it, and the member is
+    /// not told so, as with a direct message.
     /// </summary>
     public async Task Send(LobbyMember member, InviteToLobbyBody asked)
     {
         var services = room.Services;
-        var isKnown =
+        var (isKnown, hasBlocked) =
             member.gates.invite.Admits()
             && asked.lobbyId == room.Id
             && asked.invitedUserId != member.userId
             && !room.Data.banList.Contains(asked.invitedUserId)
-            && services.Database.InTransaction(db => Players.Exists(new Call(services.World, db), asked.invitedUserId));
-        if (isKnown)
+                ? services.Database.InTransaction(db =>
+                {
+                    var invited = new Call(services.World, db) { userId = asked.invitedUserId };
+                    return Players.Exists(invited, asked.invitedUserId)
+                        ? (true, SocialCircle.Of(invited).HasBlocked(member.userId))
+                        : (false, false);
+                })
+                : (false, false);
+        if (isKnown && !hasBlocked)
         {
             door.Invite(asked.invitedUserId);
             await room.Keep();

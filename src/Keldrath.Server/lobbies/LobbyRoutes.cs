@@ -6,7 +6,9 @@ static class LobbyRoutes
     public static void Add(Routes routes)
     {
         routes.Post(Paths.findLobbyServer, findLobbyServer);
-        routes.GetOnline(Paths.searchLobbies, searchLobbies);
+        routes.GetOnline(Paths.searchLobbies, searchLobbies, lookedInTransaction: call =>
+            SocialCircle.Of(call).friends.ToHashSet()
+        );
         routes.PostOnline<RequestPlayerLobbyData>(
             Paths.findTargetUserLobby,
             findTargetUserLobby,
@@ -32,8 +34,26 @@ static class LobbyRoutes
         if (call.arguments is not [var version] || !int.TryParse(version, out var appVersion))
             throw new RefusedException("no app version");
         var listings = await grains.GetGrain<ILobbyDirectoryGrain>(0).Search(appVersion);
-        return new HttpLobbySearchResults { list = [.. listings.Select(listing => entryOf(listing, call))] };
+        var friends = (HashSet<uint>)call.Looked!;
+        return new HttpLobbySearchResults
+        {
+            list =
+            [
+                .. listings
+                    .Where(listing => isShownTo(listing, call.userId, friends))
+                    .Select(listing => entryOf(listing, call)),
+            ],
+        };
     }
+
+    /// <summary>
+    /// A room of the host's friends is listed to them and to the host alone, as its door opens to them alone: the game
+    /// hides it from the others, and one that did not was shown its name, its host and its id.
+    /// </summary>
+    static bool isShownTo(LobbyListing listing, uint userId, HashSet<uint> friends) =>
+        listing.accessMode != (int)LobbyAccessMode.friends
+        || listing.ownerUserId == userId
+        || friends.Contains(listing.ownerUserId);
 
     /// <summary>
     /// The lobby checker to ask, as "address_port", when the player is in a room that the asker may find; "" when not.

@@ -53,13 +53,6 @@ sealed class SocialSocket : PlayerWebSocket
         grains.GetGrain<IPlayerGrain>(userId).ConnectSocial(reference, acknowledges, services.Processes.Self);
 
     /// <summary>
-    /// How long after this process's own sockets have been told of a death, and have held their grains again, the
-    /// others' are taken to have been too: their processes learn of it at about the same moment, and tell a share at a
-    /// time as this one does.
-    /// </summary>
-    static readonly TimeSpan othersToldWithin = TimeSpan.FromSeconds(2);
-
-    /// <summary>
     /// A friend whose grain and game were both on the dead process is gone with nobody to say so: of the friends found
     /// offline as the socket was held again, the player hears which are still so once every socket has been told of the
     /// death. Told at once, a friend still on whose grain had died with the process was said to have gone too, until
@@ -70,7 +63,7 @@ sealed class SocialSocket : PlayerWebSocket
         try
         {
             await everyoneTold.WaitAsync(Closing).ConfigureAwait(false);
-            await Task.Delay(othersToldWithin, Closing).ConfigureAwait(false);
+            await services.OthersTold(Closing).ConfigureAwait(false);
             await Silo.Quietly(() => grains.GetGrain<IPlayerGrain>(userId).TellWhoWent(reference, offline));
         }
         catch (OperationCanceledException)

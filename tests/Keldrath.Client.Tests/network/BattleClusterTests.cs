@@ -122,7 +122,8 @@ public sealed class BattleClusterTests : TwoClientTest
         first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
         runBoth(() => reported > 0, seconds: 30);
         line.LetGo();
-        runBoth(() => third.Host.Do(() => third.Battle.Get<BattleOutcome>().IsGameEnded), seconds: 30);
+        var winner = b.Player(b.Me).username;
+        runBoth(() => third.Host.Stage.Find<VictoryPopup>() != null && third.Host.Sees($"{winner} Wins!"), seconds: 30);
         // The watcher's report of the end is answered before the process dies: one on its way there would fail whole.
         runBoth(
             () =>

@@ -404,12 +404,26 @@ public sealed class RefusedChangeTests : GameTest
             held: game => $"{account(game)}; token {game.Get<LoginFiles>().Token.token}",
             seen: game => Assert.False(game.Host.Sees("will have to sign in again"))
         ),
-        ["the lobbies listed again"] = new(
-            toMenu: game =>
+        ["a lobby opened"] = new(
+            toMenu: toTheLobbies,
+            make: game =>
             {
-                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
-                game.Host.WaitToSee("No open lobby right now");
+                game.Host.Click("New lobby");
+                game.WaitForPopup<LobbyCreatePopup>();
+                game.Host.Type("Mead Hall");
+                game.Host.Click("Open the lobby");
             },
+            told: "could not open your lobby just now",
+            held: friendLists,
+            // The form stays as it was filled in, for another try, and says no more of it.
+            seen: game =>
+            {
+                Assert.Equal("Mead Hall", game.Host.Do(() => game.WaitForPopup<LobbyCreatePopup>().nameEntry.Text));
+                Assert.False(game.Host.Sees("could not be made"));
+            }
+        ),
+        ["the lobbies listed again"] = new(
+            toMenu: toTheLobbies,
             make: game => game.Host.Click("Refresh"),
             told: "could not list the lobbies just now",
             held: friendLists,
@@ -419,6 +433,26 @@ public sealed class RefusedChangeTests : GameTest
                 var screen = game.WaitForScreen<LobbySearchScreenController>().screenRef;
                 Assert.False(game.Host.Do(() => screen.loadingSpinner.Node.Active));
                 Assert.True(game.Host.Sees("No open lobby right now"));
+            }
+        ),
+        ["a leaderboard shown"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.leaderboardButton.theButton);
+                game.Host.WaitToSee("The Best of Keldrath");
+            },
+            make: game => game.Host.Click("Friends"),
+            told: "could not show this board just now",
+            held: friendLists,
+            // No longer loading, and asked again by its tab once the server is back.
+            seen: game =>
+            {
+                var screen = game.WaitForScreen<progression.LeaderboardScreenController>().screenRef;
+                Assert.False(game.Host.Do(() => screen.loadingSpinner.Node.Active));
+                Assert.Equal(
+                    progression.LeaderboardScreenController.TabId.none,
+                    game.WaitForScreen<progression.LeaderboardScreenController>().currentlyDisplayedTabItems
+                );
             }
         ),
         ["a player unblocked"] = new(
@@ -585,6 +619,12 @@ public sealed class RefusedChangeTests : GameTest
         var name = game.Host.Do(() => game.Get<IUserIDController>().FullNameWithNumber);
         var emeralds = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.hard);
         return $"{name}, {data.nameChangeCount} changes, {emeralds} emeralds; e-mail '{data.email}'";
+    }
+
+    static void toTheLobbies(HeadlessGame game)
+    {
+        game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
+        game.Host.WaitToSee("No open lobby right now");
     }
 
     /// <summary>The account screen, as the player opens it from the options.</summary>

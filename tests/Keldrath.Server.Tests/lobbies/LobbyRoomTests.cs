@@ -160,6 +160,35 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_player_who_blocked_a_member_hears_no_invitation_of_theirs_and_the_member_is_not_told_so()
+    {
+        var a = await connect(await newPlayer("Astrid"));
+        var (blocker, other) = (await newPlayer("Bodil"), await newPlayer("Cnut"));
+        await post<FriendData>(blocker, Paths.blockUser, new FriendRequestData { targetUserId = a.userId });
+        var lobbyId = (await create(a, lobbyRecord())).lobbyData!.id;
+        await using var blockersGame = await RawMatchmaking.Connect(server.Url + Paths.socialSocket);
+        await using var othersGame = await RawMatchmaking.Connect(server.Url + Paths.socialSocket);
+        foreach (var (invited, game) in new[] { (blocker, blockersGame), (other, othersGame) })
+        {
+            await game.SignIn(invited);
+            await game.Settle();
+            await a.socket.Send(
+                TCPClientMessageId.inviteToLobby,
+                new InviteToLobbyBody(invited.userId, lobbyId).Pack()
+            );
+            Assert.True(
+                LobbyBody.UnpackFlag(await a.socket.Expect(TCPServerMessageId.lobbyInviteResponse, passOver: roomNoise))
+            );
+        }
+        Assert.Equal(
+            a.userId,
+            LobbyInviteRelayBody.Unpack(await othersGame.Expect(TCPServerMessageId.lobbyInviteRelay)).inviterId
+        );
+        await blockersGame.Settle();
+        Assert.DoesNotContain(blockersGame.Held, message => message.id == TCPServerMessageId.lobbyInviteRelay);
+    }
+
+    [Fact]
     public async Task A_member_who_invites_faster_than_any_game_does_is_told_that_the_rest_were_not_sent()
     {
         var (a, b) = (await connect(await newPlayer("Astrid")), await connect(await newPlayer("Bjorn")));
@@ -209,6 +238,8 @@ public sealed class LobbyRoomTests : LobbyTest
                 new RequestPlayerLobbyData { targetUserId = a.userId }
             );
             Assert.Equal(isFound, target.lobbyId != "");
+            var listed = await get<HttpLobbySearchResults>(asker.player, $"{Paths.searchLobbies}/{appVersion}");
+            Assert.Equal(isFound, listed.list.Any(entry => entry.id == lobbyId));
         }
         Assert.True((await join(friend, lobbyId)).success);
     }

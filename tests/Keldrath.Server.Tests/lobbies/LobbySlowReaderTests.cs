@@ -162,9 +162,15 @@ public sealed class LobbySlowReaderTests : LobbyTest
         // Coming in costs a member room on its gates; the room's clock gives it all back first.
         clock.Advance(LobbyLimits.chatBurst / LobbyLimits.chatLinesPerSecond);
         await everyoneSays((int)LobbyLimits.chatBurst);
+        // The test's own pause between rounds, when the room owes nobody a line but for what it still has to relay:
+        // on a starved machine a quarter of a second's pause came back over a second later, and was taken for a room
+        // held up.
+        var paused = new List<(long from, long to)>();
         for (var round = 0; round < rounds; round++)
         {
+            var pausing = Stopwatch.GetTimestamp();
             await Task.Delay(250);
+            paused.Add((pausing, Stopwatch.GetTimestamp()));
             await roomCaughtUp((int)LobbyLimits.chatBurst + round);
             clock.Advance(1.2 / LobbyLimits.chatLinesPerSecond);
             await everyoneSays(1);
@@ -210,10 +216,20 @@ public sealed class LobbySlowReaderTests : LobbyTest
         });
 
         // A room held up by the stalled member's socket leaves every listener without a line meanwhile; a listener on a
-        // starved machine may wait its own turn to read, so the room is judged by the listener that kept best pace.
+        // starved machine may wait its own turn to read, so the room is judged by the listener that kept best pace. Of
+        // the time between two lines, the test's own pauses are not the room's.
+        double pausedWithin(long from, long to) =>
+            paused.Sum(pause =>
+                Math.Max(
+                    0,
+                    Stopwatch.GetElapsedTime(Math.Max(from, pause.from), Math.Min(to, pause.to)).TotalMilliseconds
+                )
+            );
         var longestGapMs = kept.Min(listener =>
             heardAt[listener]
-                .Zip(heardAt[listener].Skip(1), (a, b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds)
+                .Zip(heardAt[listener].Skip(1), (a, b) =>
+                    Stopwatch.GetElapsedTime(a, b).TotalMilliseconds - pausedWithin(a, b)
+                )
                 .Max()
         );
         Assert.True(longestGapMs < 2000, $"Every listener heard nothing for {longestGapMs:0} ms or more.");

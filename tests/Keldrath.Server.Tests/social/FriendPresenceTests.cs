@@ -101,16 +101,19 @@ public sealed class FriendPresenceTests : OnlineTest
         while (before[bo.userId] != PresenceState.online)
             await hearStatus(adasSocket, before);
 
-        // Held again, her socket hears at once where bo is; cy's socket is held again only after that.
+        // Held again, her socket hears at once where bo is; cy's socket is held again only after that, and the other
+        // processes' sockets are all taken to be held once it is, however long a busy machine takes to open it.
+        var cyHeldAgain = new TaskCompletionSource();
+        server.Services!.OthersTold = closing => cyHeldAgain.Task.WaitAsync(closing);
         server.Services!.Processes.TellLost();
         var heard = new List<OnlineStatus>();
         while (!heard.Contains(new(bo.userId, PresenceState.online)))
             await hearStatus(adasSocket, heard);
         await using var cysSocket = await social(cy);
-        while (
-            !heard.Contains(new(dee.userId, PresenceState.offline))
-            || !heard.Contains(new(cy.userId, PresenceState.online))
-        )
+        while (!heard.Contains(new(cy.userId, PresenceState.online)))
+            await hearStatus(adasSocket, heard);
+        cyHeldAgain.SetResult();
+        while (!heard.Contains(new(dee.userId, PresenceState.offline)))
             await hearStatus(adasSocket, heard);
         Assert.DoesNotContain(new OnlineStatus(cy.userId, PresenceState.offline), heard);
     }

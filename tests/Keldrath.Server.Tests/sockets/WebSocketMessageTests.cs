@@ -130,11 +130,12 @@ public sealed class WebSocketMessageTests : OnlineTest
             Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, socket.CloseStatus);
             await socket.AnswerClose();
         }
+        // Timed to the sockets' closing, not to the end of the whole stop, whose other steps a loaded machine slows:
+        // HTTP gives the sockets it is left waiting for a second before it cuts them.
+        var closedSec = stop.GetTime();
         await stopped;
-        var stopSec = stop.GetTime();
         server = await GameServer.Start(options);
-        // HTTP gives its sockets a second before it cuts them.
-        Assert.InRange(stopSec, 0, 0.9);
+        Assert.InRange(closedSec, 0, 0.9);
     }
 
     [Theory]

@@ -174,8 +174,12 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         var result = new LobbyHookResult();
         if (!_matchmakingService.Stop())
             return result;
-        if (await findLobbyServer(quietly: false) is not var (ip, port))
+        var (found, isRefused) = await askLobbyServer(quietly: false);
+        if (found is not var (ip, port))
+        {
+            result.refused = isRefused;
             return result;
+        }
         await leave(new());
 
         WriteLog(string.Format(CultureInfo.InvariantCulture, "Connecting to lobby server {0}:{1}", ip, port));
@@ -208,7 +212,13 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     /// The lobby server that the game's server names. Asked quietly, as when a room's own server is away, a server
     /// that does not answer either shows the player no alert: the game goes on trying the one it had.
     /// </summary>
-    async Task<(string ip, int port)?> findLobbyServer(bool quietly)
+    async Task<(string ip, int port)?> findLobbyServer(bool quietly) => (await askLobbyServer(quietly)).found;
+
+    /// <summary>
+    /// As <see cref="findLobbyServer"/>, and whether the game's server refused for now, as with its database away:
+    /// asked aloud, that refusal is told in words of its own, and the player stays where they are.
+    /// </summary>
+    async Task<((string ip, int port)? found, bool isRefused)> askLobbyServer(bool quietly)
     {
         var reply = await httpServices.Post(
             httpServices.BaseUrl + Paths.findLobbyServer,
@@ -218,16 +228,18 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         if (reply.isErr)
         {
             WriteLog("Http error finding lobby server.");
-            if (!quietly)
+            if (!quietly && reply.isRefusedForNow)
+                connectionErrorHandler.TellRefusedChange("lobby.create.refused");
+            else if (!quietly)
                 connectionErrorHandler.PostError();
-            return null;
+            return (null, reply.isRefusedForNow);
         }
         if (reply.Read<FindLobbyServerHttpResult>() is not { ip: { Length: > 0 } ip, port: var port })
         {
             LogError("No ip returned on finding lobby server.");
-            return null;
+            return (null, false);
         }
-        return (ip, port);
+        return ((ip, port), false);
     }
 
     /// <summary>One join runs at a time: the same lobby joins the running request, another waits in the one buffer.</summary>

@@ -374,11 +374,19 @@ public sealed class SocialPresenceController() : AppSubsystem("SocialPresenceCon
         checkSession().Forget();
     }
 
-    /// <summary>True while the session is still this device's.</summary>
+    /// <summary>
+    /// True while the session is still this device's. A server that refuses to look for now, as with its database away,
+    /// knows no more of another device than before, and the player, who asked nothing, goes on where they were.
+    /// </summary>
     async Task<bool> checkSession()
     {
         var body = new CheckSessionGuidData { sessionGuid = userAccountManager.AccountData.sessionGuid ?? "" };
         var result = await httpServices.Post(httpServices.BaseUrl + Paths.checkSessionGuid, body);
+        if (result.isRefusedForNow)
+        {
+            WriteLog("[suspend] The session could not be checked just now");
+            return true;
+        }
         if (result.isErr)
         {
             connectionErrorHandler.PostError();

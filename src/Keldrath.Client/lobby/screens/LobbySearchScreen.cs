@@ -296,7 +296,8 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         inputBlockManager.Release(block);
         if (result.success)
             return true;
-        if (result.createState != LobbyCreateState.networkContextDestroyed)
+        // A refusal for now the hook has told of itself, in words that say more.
+        if (result.createState != LobbyCreateState.networkContextDestroyed && !result.refused)
             popupsController.ShowBasicAlert("lobby.create.error");
         return false;
     }

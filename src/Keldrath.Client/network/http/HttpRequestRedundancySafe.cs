@@ -94,5 +94,8 @@ public abstract class UserRecordExecutor<T>(string path) : HttpRequestRedundancy
     where T : class
 {
     /// <summary>The record, or null when it could not be had.</summary>
-    public async Task<T?> TryRequest() => (await tryUserRequest($"{baseUrl}{path}/")).data;
+    public async Task<T?> TryRequest() => (await Request()).data;
+
+    /// <summary>The record, or the failure.</summary>
+    public Task<TryRequestResult<T>> Request() => tryUserRequest($"{baseUrl}{path}/");
 }

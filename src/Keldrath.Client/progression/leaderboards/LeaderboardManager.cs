@@ -36,6 +36,9 @@ public sealed class LeaderboardCacheData
     /// <summary>On the game's clock; 0 while nothing has been stored.</summary>
     public double loadTimeSec;
     public LeaderboardData? leaderboardData;
+
+    /// <summary>The last load was refused by the server for now, as with its database away.</summary>
+    public bool isRefused;
 }
 
 /// <summary>Loads the boards, keeps each for five minutes, and puts their entries in order.</summary>
@@ -43,6 +46,9 @@ public interface ILeaderboardManager
 {
     /// <summary>The board, fresh or as last loaded; null if it never could be.</summary>
     Task<LeaderboardData?> LoadData(LeaderboardId id);
+
+    /// <summary>Whether the board's last load was refused by the server for now, which says nothing of the board.</summary>
+    bool IsRefused(LeaderboardId id);
 
     void ClearCache();
 }
@@ -80,6 +86,8 @@ public sealed class LeaderboardManager : ILeaderboardManager
         return cached.leaderboardData;
     }
 
+    public bool IsRefused(LeaderboardId id) => leaderboardDatas.GetValueOrDefault(id)?.isRefused == true;
+
     public void ClearCache()
     {
         leaderboardDatas.Clear();
@@ -90,9 +98,14 @@ public sealed class LeaderboardManager : ILeaderboardManager
     {
         var loader =
             id == LeaderboardId.global ? (UserRecordExecutor<ServerLeaderboardData>)globalLoader : friendsLoader;
-        if (await loader.TryRequest() is not { } reply)
+        var result = await loader.Request();
+        cached.isRefused = result.httpResult is { isRefusedForNow: true };
+        if (result.data is not { } reply)
         {
-            Log.Error("[LeaderboardManager] Load from server error");
+            if (cached.isRefused)
+                Log.Info("[LeaderboardManager] Load refused for now");
+            else
+                Log.Error("[LeaderboardManager] Load from server error");
             return;
         }
 

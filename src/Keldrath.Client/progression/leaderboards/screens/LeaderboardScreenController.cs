@@ -31,7 +31,8 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
 
     void selectTab(TabId tab)
     {
-        if (tab != currentTab)
+        // A board that could not be had is asked again by its own tab.
+        if (tab != currentTab || currentlyDisplayedTabItems != currentTab)
         {
             currentTab = tab;
             requestItems(force: false);
@@ -57,12 +58,19 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
 
     async Task load(TabId asking)
     {
-        var board = await leaderboardManager.LoadData(
-            asking == TabId.friends ? LeaderboardId.friends : LeaderboardId.global
-        );
-        if (IsDestroyed || board == null || asking != currentTab)
+        var id = asking == TabId.friends ? LeaderboardId.friends : LeaderboardId.global;
+        var board = await leaderboardManager.LoadData(id);
+        if (IsDestroyed || asking != currentTab)
             return;
-        draw(board);
+        if (board != null)
+            draw(board);
+        // Left loading, the board would seem only slow.
+        else if (leaderboardManager.IsRefused(id))
+        {
+            screenRef.loadingSpinner.SetActive(false);
+            currentlyDisplayedTabItems = TabId.none;
+            popupsController.ShowBasicAlert("leaderboard.refused");
+        }
     }
 
     void draw(LeaderboardData board)
