@@ -7,7 +7,9 @@ namespace engine;
 /// done with its band takes the next one left, so that the busy middle of the screen does not wait on one thread. The
 /// caller may get on with other work meanwhile, such as the next frame, and while it waits for the frame it paints
 /// bands too: it is one of the threads, so that with one thread for each core the painting never has a core's thread
-/// pushed off it by the caller's next frame, and one band left waiting a whole turn of the scheduler.
+/// pushed off it by the caller's next frame, and one band left waiting a whole turn of the scheduler. The bands grow
+/// thinner towards the bottom, which is painted last: a thread that loses its core near the frame's end then holds a
+/// thin band back, not a thick one, while the others finish the rest.
 /// </summary>
 public sealed class BandPainter : IDisposable
 {
@@ -60,15 +62,32 @@ public sealed class BandPainter : IDisposable
         Finish();
         foreach (var band in bands)
             band.Dispose();
-        var count = Math.Min(Threads * bandsPerThread, info.Height);
-        bands = new SKSurface[count];
-        tops = new int[count];
-        for (var i = 0; i < count; i++)
+        tops = BandTops(info.Height, Threads);
+        bands = new SKSurface[tops.Length];
+        for (var i = 0; i < tops.Length; i++)
         {
-            var (top, bottom) = (info.Height * i / count, info.Height * (i + 1) / count);
-            tops[i] = top;
+            var (top, bottom) = (tops[i], i + 1 < tops.Length ? tops[i + 1] : info.Height);
             bands[i] = SKSurface.Create(info with { Height = bottom - top }, pixels + top * rowBytes, rowBytes);
         }
+    }
+
+    /// <summary>
+    /// The first row of each band, in the order they are taken. A band is at most a third of a thread's share of the
+    /// rows, and at most a thread's share of the rows still left, so the bands thin out as the frame nears its end;
+    /// but for the last, never thinner than a third of the thickest, whose many draws each cost their setting up again.
+    /// </summary>
+    public static int[] BandTops(int height, int threads)
+    {
+        var thickest = Math.Max(height / (threads * bandsPerThread), 1);
+        var thinnest = Math.Max(thickest / 3, 1);
+        var tops = new List<int>();
+        for (int top = 0, left = height; left > 0; )
+        {
+            var rows = Math.Min(Math.Clamp(left / threads, thinnest, thickest), left);
+            tops.Add(top);
+            (top, left) = (top + rows, left - rows);
+        }
+        return [.. tops];
     }
 
     /// <summary>Plays the picture over the whole image, and returns once every band is painted.</summary>

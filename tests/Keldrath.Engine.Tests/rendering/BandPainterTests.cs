@@ -42,6 +42,30 @@ public sealed class BandPainterTests
         Assert.InRange(apart, 0, width * height / 50);
     }
 
+    [Theory]
+    [InlineData(1080, 8)]
+    [InlineData(720, 4)]
+    [InlineData(1000, 3)]
+    [InlineData(7, 4)]
+    [InlineData(1, 8)]
+    public void Bands_cover_every_row_once_and_thin_out_towards_the_end(int height, int threads)
+    {
+        var tops = BandPainter.BandTops(height, threads);
+        int[] rows = [.. tops.Select((top, i) => (i + 1 < tops.Length ? tops[i + 1] : height) - top)];
+
+        Assert.Equal(0, tops[0]);
+        Assert.All(rows, it => Assert.True(it > 0));
+        Assert.Equal(height, rows.Sum());
+        // Each band taken is no thicker than the one before it.
+        Assert.Equal(rows.OrderDescending(), rows);
+        // A frame of many rows ends in bands a third as thick as it begins with, without many more of them.
+        if (height >= threads * 9)
+        {
+            Assert.InRange(rows[^1] * 3, 1, rows[0] + 2);
+            Assert.InRange(tops.Length, threads * 3, threads * 6);
+        }
+    }
+
     [Fact]
     public void The_waiting_caller_paints_and_a_mere_look_does_not()
     {
