@@ -354,7 +354,7 @@ sealed class BattleGrain(
             return Task.CompletedTask;
         watcher.isReady = true;
         telling.CatchUp(watcher, referee);
-        if (!watcher.isSpectator && referee.IsOver)
+        if (referee.IsOver)
             ending.TellEnded(watcher, referee);
         else if (!watcher.isSpectator)
         {
