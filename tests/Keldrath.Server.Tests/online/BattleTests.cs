@@ -185,18 +185,22 @@ public sealed class BattleTests : OnlineTest
             // Nothing of the end reaches a game still loading the battle.
             Assert.Null(await late.Next(seconds: 0.5));
             await late.Send(TCPClientMessageId.battleSystemReady);
+            // Heard until the surrender and the end after it, however long a busy machine takes.
             var heard = new List<Frame>();
-            while (await late.Next(seconds: 1) is { } frame)
+            List<TCPServerMessageId> told() => [.. heard.Select(frame => (TCPServerMessageId)frame.messageId)];
+            bool isAllHeard() =>
+                told().IndexOf(TCPServerMessageId.surrenderRelay) is var at and >= 0
+                && told().Skip(at).Contains(TCPServerMessageId.matchEnded);
+            while (!isAllHeard() && await late.Next() is { } frame)
                 heard.Add(frame);
-            var told = heard.Select(frame => (TCPServerMessageId)frame.messageId).ToList();
-            var relayAt = told.IndexOf(TCPServerMessageId.surrenderRelay);
-            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told)}");
+            var relayAt = told().IndexOf(TCPServerMessageId.surrenderRelay);
+            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told())}");
             Assert.Equal(givesUp.player.userId, SurrenderRelay.Unpack(heard[relayAt].body).userId);
             Assert.DoesNotContain(heard.Where(frame => isAction((TCPServerMessageId)frame.messageId)), frame =>
                 ActionLists.UnpackUncounted(frame.body).Any(action => action.Type == ActionType.surrender)
             );
             var end = Assert.Single(heard, frame => frame.messageId == (int)TCPServerMessageId.matchEnded);
-            Assert.True(heard.IndexOf(end) > relayAt, $"heard {string.Join(", ", told)}");
+            Assert.True(heard.IndexOf(end) > relayAt, $"heard {string.Join(", ", told())}");
             var ended = MatchEnded.Unpack(end.body);
             Assert.Equal(late == back, ended.isPlayer);
             // The winner's first battle finished the first of the first steps.
