@@ -184,18 +184,22 @@ public sealed class BattleTests : OnlineTest
             // What the battle's end said to the socket while its game was loading changes nothing there.
             while (await late.Next(seconds: 0.5) is { }) { }
             await late.Send(TCPClientMessageId.battleSystemReady);
+            // Heard until the surrender, and for the player the end after it, however long a busy machine takes.
             var heard = new List<Frame>();
-            while (await late.Next(seconds: 1) is { } frame)
+            List<TCPServerMessageId> told() => [.. heard.Select(frame => (TCPServerMessageId)frame.messageId)];
+            bool isAllHeard() =>
+                told().IndexOf(TCPServerMessageId.surrenderRelay) is var at and >= 0
+                && (late != back || told().Skip(at).Contains(TCPServerMessageId.matchEnded));
+            while (!isAllHeard() && await late.Next() is { } frame)
                 heard.Add(frame);
-            var told = heard.Select(frame => (TCPServerMessageId)frame.messageId).ToList();
-            var relayAt = told.IndexOf(TCPServerMessageId.surrenderRelay);
-            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told)}");
+            var relayAt = told().IndexOf(TCPServerMessageId.surrenderRelay);
+            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told())}");
             Assert.Equal(givesUp.player.userId, SurrenderRelay.Unpack(heard[relayAt].body).userId);
             Assert.DoesNotContain(heard.Where(frame => isAction((TCPServerMessageId)frame.messageId)), frame =>
                 ActionLists.UnpackUncounted(frame.body).Any(action => action.Type == ActionType.surrender)
             );
             if (late == back)
-                Assert.Contains(TCPServerMessageId.matchEnded, told.Skip(relayAt));
+                Assert.Contains(TCPServerMessageId.matchEnded, told().Skip(relayAt));
         }
     }
 
