@@ -141,6 +141,49 @@ public sealed class BattleClusterTests : TwoClientTest
         Assert.False(third.Host.Sees("That battle is over"));
     }
 
+    /// <summary>
+    /// A watcher on the other process is still loading the battle, its word that it is ready held back on the line as
+    /// on a busy machine, when the battle's process is killed after more passes than a battle back from its record
+    /// tells again. Once ready, it is told all that came after the snapshot it was sent, and watches on in step: taken
+    /// for ready where the battle came back, it was sent at once only the record's last few actions, with a gap behind
+    /// them, and left the battle.
+    /// </summary>
+    [PostgresFact]
+    public void A_watcher_still_loading_the_battle_when_its_process_is_killed_watches_on_from_its_snapshot()
+    {
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        var (a, b) = pastMulligans();
+        var matchId = a.Model.matchId;
+        using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
+        line.HoldFrom(TCPClientMessageId.battleSystemReady);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        third.Host.RethrowsExceptions = false;
+        runBoth(() => line.Peers.Any(peer => peer.IsHolding), seconds: 30);
+        var watched = third.Battle.Context;
+        for (var passes = 0; passes < 6; passes++)
+            passOnce(a, b);
+
+        dies.Kill();
+        line.LetGo();
+        runBoth(
+            () =>
+                battleRecord().port == stays.Port + 1
+                && new[] { first, second }.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId),
+            seconds: 60
+        );
+        (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 30);
+        passOnce(a, b);
+        runBoth(
+            () =>
+                third.Host.Do(() => third.Get<IBattleHook>().BattleContext) != watched
+                || (third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount),
+            seconds: 60
+        );
+        Assert.True(third.Host.Do(() => third.Get<IBattleHook>().BattleContext) == watched, third.LogTail(150));
+    }
+
     [PostgresFact]
     public void A_search_whose_process_was_killed_goes_on_through_the_other_and_finds_its_battle()
     {
