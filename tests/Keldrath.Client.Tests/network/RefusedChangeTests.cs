@@ -189,6 +189,29 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not load your cards and progress just now",
             held: deckList
         ),
+        ["the way back from a shop whose new day was refused"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
+                game.WaitForScreen<ShopScreenController>();
+            },
+            make: game =>
+            {
+                // As the day's deals run out: the shop asks for the next day's, and goes without until it has them.
+                var shop = game.Get<IShopManager>();
+                game.Host.Do(shop.ReloadShopInstance);
+                game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
+                game.Host.Click(game.WaitForScreen<ShopScreenController>().screenRef.backButton);
+            },
+            told: "could not load your cards and progress just now",
+            held: deckList,
+            // The player stays in the shop, without its new day, to go back once the records can be had.
+            seen: game =>
+            {
+                game.WaitForScreen<ShopScreenController>();
+                Assert.False(game.Get<IShopManager>().IsLoaded);
+            }
+        ),
         ["an icon chosen"] = new(
             toMenu: game =>
             {
