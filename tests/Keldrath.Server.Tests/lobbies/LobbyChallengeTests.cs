@@ -318,6 +318,8 @@ public sealed class LobbyChallengeTests : LobbyTest
         await battle.SignIn(a.player);
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(first));
         await battle.Expect(TCPServerMessageId.fullBattleData);
+        // As the game does once the battle is shown: the end goes to those ready for it.
+        await battle.Send(TCPClientMessageId.battleSystemReady);
         // A battle lasts longer than a challenger waits between two challenges.
         clock.Advance(LobbyLimits.challengeSpacingSec);
         await battle.Send(TCPClientMessageId.surrender);
