@@ -96,7 +96,8 @@ public abstract class ServerTest : IAsyncLifetime
 
     /// <summary>
     /// The report of a battle against the computer, as the player sends it. A match that fell back from a queue is one
-    /// that the queue sent the player to, as it does when nobody else comes: it has the order to show for it.
+    /// that the queue sent the player to, as it does when nobody else comes: it has the order to show for it, which
+    /// names the draft run that the player plays now.
     /// </summary>
     /// <param name="rankTier">The player's rank as the queue sent them, which sets the computer's skill.</param>
     private protected ReportMatchData reportOf(PlayedBattles.Played battle, uint userId, int rankTier = 0)
@@ -107,6 +108,7 @@ public abstract class ServerTest : IAsyncLifetime
                 var call = new Call(server.Services.World, db) { userId = userId };
                 var order = Json.Read<RecordedBotEntry>(Json.Write(played))!;
                 order.rankTier = rankTier;
+                order.draftRun = call.Record<DraftRun>().number;
                 call.Record<BotMatchOrders>().Sent(order);
                 call.SaveRecords();
                 return true;

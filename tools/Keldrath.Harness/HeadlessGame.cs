@@ -27,6 +27,9 @@ public sealed class HeadlessGame : IDisposable
     GameServer? server;
     string serverUrl;
 
+    /// <summary>What the runs before the last restart logged as errors: their hosts, and so their logs, are gone.</summary>
+    readonly List<string> earlierErrors = [];
+
     /// <summary>Starts the game and runs it until the boot is complete.</summary>
     /// <param name="rebind">Replaces services before any is made.</param>
     /// <param name="isNewPlayer">Unless set, the player has the whole tutorial behind them.</param>
@@ -92,8 +95,13 @@ public sealed class HeadlessGame : IDisposable
     public MasterContext App { get; private set; }
     public string DataDirectory => dataDirectory.FullName;
 
-    /// <summary>The errors that this run has logged. A missing text is one.</summary>
-    public IReadOnlyList<string> Errors => [.. Host.LogLines.Where(line => line.IsFailure).Select(line => $"{line}")];
+    /// <summary>
+    /// The errors that the game has logged since it was made, in its runs before a restart too. A missing text is one.
+    /// </summary>
+    public IReadOnlyList<string> Errors => [.. earlierErrors, .. errorsOf(Host)];
+
+    static IEnumerable<string> errorsOf(HeadlessHost host) =>
+        host.LogLines.Where(line => line.IsFailure).Select(line => $"{line}");
 
     public T Get<T>() => Host.Do(App.Get<T>);
 
@@ -193,6 +201,7 @@ public sealed class HeadlessGame : IDisposable
     {
         var (keepsToWallClock, waitsForWork) = (Host.KeepsToWallClock, Host.WaitsForWork);
         Host.Dispose();
+        earlierErrors.AddRange(errorsOf(Host));
         whileAway?.Invoke();
         (Host, App) = boot(keepsToWallClock, waitsForWork);
     }
@@ -202,6 +211,7 @@ public sealed class HeadlessGame : IDisposable
     {
         var onDisk = FilesOnDisk();
         Dispose();
+        earlierErrors.AddRange(errorsOf(Host));
         foreach (var (path, bytes) in onDisk)
             AtomicFile.Write(path, bytes);
 

@@ -64,9 +64,9 @@ public sealed class UserAccountManager() : UserDataService("UserAccountManager")
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } record)
+        if (await request(executor) is not { } record)
         {
-            LogError("Load error");
+            logFailedLoad("Load error");
             return false;
         }
 

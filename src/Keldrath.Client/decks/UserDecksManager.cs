@@ -150,9 +150,9 @@ public sealed class UserDecksManager() : UserDataService("UserDecksManager"), IU
     protected override async Task<bool> fetch()
     {
         WriteLog("Load decks from server");
-        if (await executor.TryRequest() is not { } records)
+        if (await request(executor) is not { } records)
         {
-            LogError("Load decks error");
+            logFailedLoad("Load decks error");
             return false;
         }
 

@@ -80,7 +80,7 @@ public sealed class ShopManager : UserDataService, IShopManager
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } today)
+        if (await request(executor) is not { } today)
             return false;
 
         InstanceData = today.baseData;

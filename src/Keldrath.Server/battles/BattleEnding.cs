@@ -49,6 +49,8 @@ sealed class BattleEnding(
         keeper.State.endedAt ??= keeper.LastKeptAt ?? services.World.Now;
         var settled = keeper.State.isSettled ? null : await settle(referee);
         await freeUnsettled(settled);
+        // Settled only now, it was told to nobody.
+        untold = settled ?? [];
     }
 
     public async Task End(Referee referee)
@@ -57,18 +59,9 @@ sealed class BattleEnding(
         keeper.State.endedAt = services.World.Now;
         var settled = await settle(referee);
         await freeUnsettled(settled);
-        foreach (var watcher in audience.All.ToList())
-        {
-            var progress = watcher.isSpectator ? null : settled.GetValueOrDefault(watcher.userId);
-            var ended = new MatchEnded(
-                matchId,
-                referee.Values.isDraft,
-                !watcher.isSpectator,
-                progress?.quests,
-                progress?.achievements
-            );
-            audience.Send(watcher, (int)TCPServerMessageId.matchEnded, ended.Pack());
-        }
+        untold = settled;
+        foreach (var watcher in audience.All.Where(watcher => watcher.isReady).ToList())
+            TellEnded(watcher, referee);
         foreach (var seat in keeper.State.seats)
             await grains.GetGrain<IPlayerGrain>(seat.userId).LeaveBattle(matchId);
         stayWhileOwing();
@@ -110,13 +103,28 @@ sealed class BattleEnding(
             retryAt = double.NegativeInfinity;
     }
 
-    /// <summary>Tells a player that came late how the battle ended; what it earned was told to those there then.</summary>
-    public void TellEnded(Audience.Watcher watcher, Referee referee) =>
-        audience.Send(
-            watcher,
-            (int)TCPServerMessageId.matchEnded,
-            new MatchEnded(matchId, referee.Values.isDraft, true, null, null).Pack()
+    /// <summary>
+    /// Tells a socket how the battle ended: those ready at its end, and each one that comes late once it is ready, after
+    /// what it missed. A player hears what the battle earned them with the first end told to them. Told as the battle
+    /// ended, a game still loading it heard the end before the actions that led there, and again once it was ready.
+    /// </summary>
+    public void TellEnded(Audience.Watcher watcher, Referee referee)
+    {
+        var progress = watcher.isSpectator ? null : untold.GetValueOrDefault(watcher.userId);
+        if (progress != null)
+            untold.Remove(watcher.userId);
+        var ended = new MatchEnded(
+            matchId,
+            referee.Values.isDraft,
+            !watcher.isSpectator,
+            progress?.quests,
+            progress?.achievements
         );
+        audience.Send(watcher, (int)TCPServerMessageId.matchEnded, ended.Pack());
+    }
+
+    /// <summary>What the end's settlement earned each player that no socket of theirs has been told yet.</summary>
+    Dictionary<uint, SettledProgress> untold = [];
 
     /// <summary>
     /// A settlement frees the seats of those it paid; the battle is over for the others too, whatever their settlement

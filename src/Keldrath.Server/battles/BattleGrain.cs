@@ -223,7 +223,7 @@ sealed class BattleGrain(
         };
         await signOutOthers(watcher);
         attendance.Admit(referee, socketId, watcher);
-        return new(referee.FullData(), here);
+        return new(referee.FullData(), here, watcher.seen);
     }
 
     public async Task<TakenBack> Rejoin(
@@ -233,7 +233,8 @@ sealed class BattleGrain(
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
-        ProcessPost? post
+        ProcessPost? post,
+        int? loadingFrom
     )
     {
         await ensureBuilt();
@@ -244,10 +245,16 @@ sealed class BattleGrain(
             DeactivateOnIdle();
             return TakenBack.NotTaken;
         }
-        if (asSpectator ? referee.IsOver : referee.SeatOf(userId).IsNull)
+        // A watcher still loading came before the end, and is told it once ready, as those there were.
+        if (asSpectator ? referee.IsOver && loadingFrom == null : referee.SeatOf(userId).IsNull)
             return TakenBack.NotTaken;
         if (attendance.IsHere(socketId))
             return TakenBack.At(here);
+        if (loadingFrom is { } held)
+        {
+            await takeBackLoading(socketId, userId, session, socket, asSpectator, process, post, held);
+            return TakenBack.At(here);
+        }
         var watcher = readyWatcher(socket, userId, session, asSpectator, process, post);
         await signOutOthers(watcher);
         attendance.Admit(referee, socketId, watcher);
@@ -311,6 +318,40 @@ sealed class BattleGrain(
             await keeper.Keep();
     }
 
+    /// <summary>
+    /// A socket whose game is still building the battle from the snapshot it was sent, as it was when it joined: it hears
+    /// nothing until it says that it is ready, and then all that came after that snapshot. Taken for ready, it was sent
+    /// at once the record's last few actions alone, which a game still loading does not hear, and a watcher whose
+    /// snapshot was older than those saw a gap behind them and left the battle.
+    /// </summary>
+    async Task takeBackLoading(
+        long socketId,
+        uint userId,
+        string session,
+        ISocketObserver socket,
+        bool asSpectator,
+        SiloAddress? process,
+        ProcessPost? post,
+        int actionsHeld
+    )
+    {
+        var loading = new Audience.Watcher(
+            socket,
+            userId,
+            asSpectator,
+            Math.Min(actionsHeld, referee!.Executed.Count),
+            post
+        )
+        {
+            process = process,
+            session = session,
+        };
+        await signOutOthers(loading);
+        attendance.Admit(referee, socketId, loading);
+        if (!asSpectator && referee.IsOver)
+            await seats.FreeIfReached(userId);
+    }
+
     /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
     Audience.Watcher readyWatcher(
         ISocketObserver socket,
@@ -354,7 +395,7 @@ sealed class BattleGrain(
             return Task.CompletedTask;
         watcher.isReady = true;
         telling.CatchUp(watcher, referee);
-        if (!watcher.isSpectator && referee.IsOver)
+        if (referee.IsOver)
             ending.TellEnded(watcher, referee);
         else if (!watcher.isSpectator)
         {

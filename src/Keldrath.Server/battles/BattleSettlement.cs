@@ -129,7 +129,7 @@ sealed class BattleSettlement(ServerServices services, string matchId, Referee r
     SettledProgress settle(IDbConnection db, Seat seat, ReportMatchData report)
     {
         var call = new Call(services.World, db) { userId = seat.userId };
-        var reply = new MatchSettlement(call, report, isByServer: true).Settle();
+        var reply = new MatchSettlement(call, report, isByServer: true, draftRun: seat.draftRun).Settle();
         call.SaveRecords();
         SeatedPlayers.Free(db, seat.userId, matchId);
         var progress = reply.questResults;

@@ -26,8 +26,12 @@ public interface IBattleGrain : IGrainWithStringKey
     /// <summary>
     /// Takes back a socket that had joined the battle before it came back from its record, in this process or another:
     /// its client has the battle already, and is told from now on what happens; a player's socket is told how it ended
-    /// should it be over. Not taken back when it is no longer for it: gone, or over for a spectator.
+    /// should it be over. Not taken back when it is no longer for it: gone, or over for a spectator that was ready.
     /// </summary>
+    /// <param name="loadingFrom">
+    /// Should the socket's game not have said yet that its battle is ready, how many of the battle's actions the
+    /// snapshot held that it was sent: it is told nothing until it is ready, and then all that came after.
+    /// </param>
     Task<TakenBack> Rejoin(
         long socketId,
         uint userId,
@@ -35,7 +39,8 @@ public interface IBattleGrain : IGrainWithStringKey
         ISocketObserver socket,
         bool asSpectator,
         SiloAddress? process,
-        ProcessPost? post
+        ProcessPost? post,
+        int? loadingFrom
     );
 
     /// <summary>
@@ -113,9 +118,16 @@ public sealed record TakenBack([property: Id(0)] SiloAddress? process, [property
     public static TakenBack At(SiloAddress process) => new(process, false);
 }
 
-/// <summary>What a socket that joins a battle is sent, and the process that plays the battle.</summary>
+/// <summary>
+/// What a socket that joins a battle is sent, the process that plays the battle, and how many of its actions the
+/// snapshot sent holds.
+/// </summary>
 [GenerateSerializer, Immutable]
-public sealed record JoinedBattle([property: Id(0)] byte[] data, [property: Id(1)] SiloAddress process);
+public sealed record JoinedBattle(
+    [property: Id(0)] byte[] data,
+    [property: Id(1)] SiloAddress process,
+    [property: Id(2)] int actionsHeld
+);
 
 /// <summary>
 /// The battle came back from its record and does not know the socket that spoke to it: the socket is to rejoin it.

@@ -154,16 +154,50 @@ sealed class LobbyRequests(
         // room never asks again: the record that its socket says again is its word that the player still waits.
         if (member.isRecordStored && sent.isAutoMatch && !autoMatching.IsAutoMatching(member.userId))
             await autoMatching.ResumeAutoMatch(member, sent.deckId);
+        // A record that says the member no longer waits is their word as much as a cancel is: the others are shown
+        // what the room does, and it matches nobody who said they stopped waiting.
+        if (!sent.isAutoMatch)
+            autoMatching.Forget(member.userId);
+        var box =
+            sent.deckBox == 0 || (sent.deckId, sent.deckBox) == (record.deckId, record.deckBox)
+                ? sent.deckBox
+                : await boxOfOwnDeck(member.userId, sent.deckId, sent.deckBox);
         member.isRecordStored = false;
         record.steamId = sent.steamId;
         record.colorHTML = LobbySettings.Colour(sent.colorHTML);
         record.state = Enum.IsDefined(sent.state) ? sent.state : LobbyPlayerState.waiting;
-        record.deckBox = sent.deckBox;
+        record.deckBox = box;
         record.deckId = sent.deckId;
         record.isAfk = sent.isAfk;
         record.isAutoMatch = sent.isAutoMatch && autoMatching.IsAutoMatching(member.userId);
         record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
         room.MemberAsked(member);
+    }
+
+    /// <summary>
+    /// The deck box that a member's record shows, as their choice of deck stands: the box of the deck they chose, which
+    /// must be one of their own, or for the random deck the box of any of theirs, as the deck drawn for its matching
+    /// leaves it. Any other is refused as the record's other fields are, for what they say by default: no box; so is
+    /// one while the database is away, until the member's game sends its record again.
+    /// </summary>
+    async Task<int> boxOfOwnDeck(uint userId, int deckId, int box)
+    {
+        DeckShelf shelf;
+        try
+        {
+            shelf = await room.Services.Database.Read(db =>
+                new Call(room.Services.World, db) { userId = userId }.Record<DeckShelf>()
+            );
+        }
+        catch (System.Data.Common.DbException)
+        {
+            return 0;
+        }
+        var isOwn =
+            deckId == RoomMatches.randomDeckId
+                ? shelf.decks.Any(deck => deck.box == box)
+                : shelf.Find(deckId)?.box == box;
+        return isOwn ? box : 0;
     }
 }
 

@@ -19,7 +19,8 @@ sealed class BotMatchOrders
     /// Keeps the order before it goes out: the battle that it starts may be reported as soon as it ends. An order that
     /// could not be kept still goes, for the player to play; that battle then pays nothing.
     /// </summary>
-    public static async Task Keep(ServerServices services, uint userId, BotMatchOrder order)
+    /// <param name="draftRun">The number of the draft run that the order was sent for; 0 outside drafts.</param>
+    public static async Task Keep(ServerServices services, uint userId, BotMatchOrder order, int draftRun = 0)
     {
         try
         {
@@ -28,6 +29,7 @@ sealed class BotMatchOrders
                 var call = new Call(services.World, db) { userId = userId };
                 var entry = RecordedBotEntry.Of(order.ToEntry());
                 entry.rankTier = call.Record<LadderPlace>().WriteTo(new ServerRankData(), call.Data).rankTier;
+                entry.draftRun = draftRun;
                 call.Record<BotMatchOrders>().Sent(entry);
                 call.SaveRecords();
                 return true;
@@ -45,14 +47,15 @@ sealed class BotMatchOrders
     /// <summary>The order that sent the player to a match of that entry, if one did and is not yet spent.</summary>
     public RecordedBotEntry? Find(RecordedBotEntry played) => sent.Find(order => isSame(order, played));
 
-    /// <summary>Whether the player was sent to a match of that entry; the order is then spent.</summary>
-    public bool Take(RecordedBotEntry played)
+    /// <summary>The order that sent the player to a match of that entry, as it was kept; it is then spent.</summary>
+    public RecordedBotEntry? Take(RecordedBotEntry played)
     {
         var index = sent.FindIndex(order => isSame(order, played));
         if (index < 0)
-            return false;
+            return null;
+        var kept = sent[index];
         sent.RemoveAt(index);
-        return true;
+        return kept;
     }
 
     public void Sent(RecordedBotEntry entry)

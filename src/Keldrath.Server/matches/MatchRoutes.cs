@@ -23,10 +23,15 @@ static class MatchRoutes
     static ReportMatchHttpResult settle(Call call, ReportMatchData report, ComputerBattleEnding? ending)
     {
         MatchResult.Check(report, call.userId);
-        if (ending == null || !MatchSettlement.IsSettled(call, ending.battleKey) && !isEntitled(call, ending.deck))
+        RecordedBotEntry? order = null;
+        if (
+            ending == null
+            || !MatchSettlement.IsSettled(call, ending.battleKey) && !isEntitled(call, ending.deck, out order)
+        )
             return new MatchSettlement(call, report).Settle();
         var secondsKnown = call.Record<MatchStarts>().Ended(report.matchId, call.UnixNow);
-        return new MatchSettlement(call, ending.Settles(report, secondsKnown), isPlayedThrough: true).Settle();
+        var settled = ending.Settles(report, secondsKnown);
+        return new MatchSettlement(call, settled, isPlayedThrough: true, draftRun: order?.draftRun ?? 0).Settle();
     }
 
     /// <summary>
@@ -47,8 +52,17 @@ static class MatchRoutes
         return start.botEntry is { } entry ? call.Record<BotMatchOrders>().Find(entry)?.rankTier : 0;
     }
 
-    static bool isEntitled(Call call, BroughtDeck deck) =>
-        deck.IsOwnedBy(call) && (deck.order == null || call.Record<BotMatchOrders>().Take(deck.order));
+    /// <summary>Whether the battle may pay. The order that sent the player to it, where a queue did, is then spent.</summary>
+    static bool isEntitled(Call call, BroughtDeck deck, out RecordedBotEntry? order)
+    {
+        order = null;
+        if (!deck.IsOwnedBy(call))
+            return false;
+        if (deck.order == null)
+            return true;
+        order = call.Record<BotMatchOrders>().Take(deck.order);
+        return order != null;
+    }
 
     /// <summary>
     /// A battle begun. Against another player, the opponent is listed among the players recently met when both sit

@@ -8,7 +8,14 @@ namespace gameServer;
 /// The report is of a battle against the computer, which the server has played through from the actions that came
 /// with it, and it tells the ending that they reached. Nothing else that a player reports pays: it may be invented.
 /// </param>
-sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer = false, bool isPlayedThrough = false)
+/// <param name="draftRun">The number of the draft run that a draft's match was begun in, which alone it counts in.</param>
+sealed class MatchSettlement(
+    Call call,
+    ReportMatchData report,
+    bool isByServer = false,
+    bool isPlayedThrough = false,
+    int draftRun = 0
+)
 {
     readonly MatchResult match = new(report, call.userId);
     readonly ServerConfig config = call.Data.ServerConfig;
@@ -59,7 +66,7 @@ sealed class MatchSettlement(Call call, ReportMatchData report, bool isByServer 
         if (report.isRanked)
             moveOnLadder();
         if (report.isDraft)
-            call.Record<DraftRun>().Enter(match.IsWin, call.Data.EconomyConfig);
+            call.Record<DraftRun>().Enter(match.IsWin, draftRun, call.Data.EconomyConfig);
         if (isPaid)
         {
             var pay = earnings.AddMatchPay(report.matchId, match.IsWin ? config.winRewards : config.lossRewards);

@@ -284,7 +284,7 @@ sealed class MatchmakingGrain(ServerServices services) : Grain, IMatchmakingGrai
         try
         {
             var order = seat.BotMatch();
-            await BotMatchOrders.Keep(services, seat.userId, order);
+            await BotMatchOrders.Keep(services, seat.userId, order, seat.draftRun);
             await player(seat).Push((int)TCPServerMessageId.sendUserToBotMatch, order.Pack());
         }
         finally

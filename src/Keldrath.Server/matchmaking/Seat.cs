@@ -12,6 +12,7 @@ public enum QueueMode
 /// <param name="deck">Signed card ids, one for each copy.</param>
 /// <param name="ladderScore">Where the player stands on the ladder, to pair ranked players close to each other.</param>
 /// <param name="eventType">The kind of draft whose run the player plays; none outside drafts.</param>
+/// <param name="draftRun">The number of the draft run that the player plays for, in which alone the battle counts.</param>
 [GenerateSerializer, Immutable]
 public sealed record Seat(
     [property: Id(0)] uint userId,
@@ -26,7 +27,8 @@ public sealed record Seat(
     [property: Id(9)] int ladderScore,
     [property: Id(10)] int starRisk,
     [property: Id(11)] bool isDraft,
-    [property: Id(12)] SystemEventType eventType = SystemEventType.none
+    [property: Id(12)] SystemEventType eventType = SystemEventType.none,
+    [property: Id(13)] int draftRun = 0
 )
 {
     public BotMatchOrder BotMatch()

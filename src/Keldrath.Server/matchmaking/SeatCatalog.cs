@@ -82,7 +82,8 @@ static class SeatCatalog
             ladder.tier * 1000 + ladder.stars,
             0,
             isDraft: true,
-            run.eventType
+            run.eventType,
+            run.number
         );
     }
 

@@ -12,12 +12,21 @@ sealed class DraftRun : DraftProgress
     public List<int> deck = [];
     public SystemEventType eventType;
 
-    /// <summary>Enters a match's result (a draw counts as a loss) in the first slot not yet played; a run that is over takes no more.</summary>
-    public void Enter(bool isWin, EconomyConfig economy)
+    /// <summary>
+    /// Which of the player's runs this is, counting from the first. A battle carries the number of the run it was begun
+    /// in, and counts in that run alone: one still being fought when its run was completed counts in no later run.
+    /// </summary>
+    public int number;
+
+    /// <summary>
+    /// Enters a match's result (a draw counts as a loss) in the first slot not yet played, when the match was begun in
+    /// this run; a run that is over takes no more.
+    /// </summary>
+    public void Enter(bool isWin, int runNumber, EconomyConfig economy)
     {
         var result = isWin ? RunResult.win : RunResult.loss;
         var slot = Array.IndexOf(matches, RunResult.none);
-        if (state != DraftState.playing || IsOver(economy) || slot < 0)
+        if (runNumber != number || state != DraftState.playing || IsOver(economy) || slot < 0)
             return;
         matches[slot] = result;
     }
@@ -25,7 +34,7 @@ sealed class DraftRun : DraftProgress
     /// <summary>A new run, where the last left off: only the best run is kept.</summary>
     public void Begin(EventShowing showing, EconomyConfig economy)
     {
-        var best = bestRun;
+        var (best, next) = (bestRun, number + 1);
         var fresh = new DraftRun
         {
             state = DraftState.buildingDeck,
@@ -35,15 +44,16 @@ sealed class DraftRun : DraftProgress
             bestRun = best,
             systemEventId = showing.config.id,
             eventType = showing.config.eventType,
+            number = next,
         };
         copyFrom(fresh);
     }
 
-    /// <summary>Back to no run. The best run is remembered.</summary>
+    /// <summary>Back to no run. The best run is remembered, and the count of runs, for the next to follow on.</summary>
     public void Close()
     {
         var best = Math.Max(bestRun, Wins);
-        copyFrom(new DraftRun { bestRun = best });
+        copyFrom(new DraftRun { bestRun = best, number = number });
     }
 
     public ServerFullDraftData ToReply(bool desync = false)
@@ -85,11 +95,12 @@ sealed class DraftRun : DraftProgress
             other.deckFactions,
             other.castleId
         );
-        (matches, bestRun, systemEventId, eventType) = (
+        (matches, bestRun, systemEventId, eventType, number) = (
             other.matches,
             other.bestRun,
             other.systemEventId,
-            other.eventType
+            other.eventType,
+            other.number
         );
     }
 }

@@ -14,6 +14,12 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
     IBattleGrain? battle;
     bool isSpectating;
 
+    /// <summary>
+    /// Until the battle has its game's word that it is ready, how many of its actions the snapshot held that the game was
+    /// sent: a battle that comes back from its record elsewhere meanwhile takes the socket back as still loading.
+    /// </summary>
+    int? loadingFrom;
+
     /// <summary>Whether the socket has asked for a battle, or been taken back into its player's.</summary>
     bool hasSought;
 
@@ -140,6 +146,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
         {
             case TCPClientMessageId.battleSystemReady:
                 await battle.Ready(SocketId);
+                loadingFrom = null;
                 break;
             case TCPClientMessageId.battleActionList:
                 await battle.TakeActions(SocketId, body);
@@ -229,7 +236,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
             return;
         }
         Services.Sought.GiveBack(UserId);
-        (battle, isSpectating) = (wanted, asSpectator);
+        (battle, isSpectating, loadingFrom) = (wanted, asSpectator, joined.actionsHeld);
         followBattle(joined.process);
         var answer = asSpectator ? TCPServerMessageId.matchSpectate : TCPServerMessageId.fullBattleData;
         Post(answer, joined.data);
@@ -263,7 +270,7 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                 tellGone(matchId);
             return;
         }
-        battle = seated;
+        (battle, loadingFrom) = (seated, null);
         followBattle(holder);
     }
 
@@ -327,7 +334,8 @@ sealed class BattleSocket(TcpClient client, ServerServices services, IGrainFacto
                     Reference,
                     isSpectating,
                     Services.Processes.Self,
-                    Services.Post
+                    Services.Post,
+                    loadingFrom
                 ),
             Closing
         );

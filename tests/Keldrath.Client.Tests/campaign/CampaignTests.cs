@@ -256,6 +256,35 @@ public sealed class CampaignTests : GameTest
         Assert.False(objectivesShown());
     }
 
+    /// <summary>
+    /// A mission's objectives came once, as it began, and a player who had gone on had nothing to read them by again:
+    /// the battle's menu shows them while the battle runs. A practice battle has none, and its menu offers none.
+    /// </summary>
+    [Fact]
+    public void The_battle_s_menu_shows_a_mission_s_objectives_again()
+    {
+        var popups = game.Get<IPopupsController>();
+        chooseMissionWithThoseBeforeWon("toll_road");
+        enterMission();
+        Assert.False(host.Sees("Or destroy his castle."));
+
+        host.Press(Key.escape);
+        game.WaitForPopup<MenuPopup>();
+        host.Click("Objectives");
+        host.WaitToSee("Or destroy his castle.");
+        Assert.False(popups.HasPopup(nameof(MenuPopup)));
+        host.Click("To Battle");
+        host.RunUntil(() => !popups.HasPopup());
+        Assert.False(game.Battle.Rules.victoryManager.IsGameEnded);
+
+        game.LeaveBattle();
+        game.EnterBattle();
+        host.Press(Key.escape);
+        game.WaitForPopup<MenuPopup>();
+        Assert.Contains("Options", host.VisibleTexts);
+        Assert.DoesNotContain("Objectives", host.VisibleTexts);
+    }
+
     /// <summary>Notes each stage of a mission's end the first time it is on screen, and is always true.</summary>
     bool note(List<string> seen)
     {

@@ -48,6 +48,16 @@ public sealed class BootTests : GameTest
         Assert.Equal(0.25f, game.Get<IOptionsManager>().MusicVolume);
     }
 
+    /// <summary>A test that restarts its game still fails on what the game logged before, whose host is gone.</summary>
+    [Fact]
+    public void An_error_logged_before_a_restart_is_still_among_the_games_errors()
+    {
+        host.Do(() => Log.Error("Lost before the restart"));
+        game.Restart();
+        Assert.Single(game.Errors, error => error.Contains("Lost before the restart"));
+        expectedErrors.Add("Lost before the restart");
+    }
+
     [Fact]
     public void Every_service_of_the_game_can_be_made()
     {

@@ -141,6 +141,73 @@ public sealed class BattleClusterTests : TwoClientTest
         Assert.False(third.Host.Sees("That battle is over"));
     }
 
+    /// <summary>
+    /// A watcher on the other process is still loading the battle, its word that it is ready held back on the line as
+    /// on a busy machine, when the battle's process is killed: after more passes than a battle back from its record
+    /// tells again, or once the battle was given up. Once ready, it is told all that came after the snapshot it was
+    /// sent, and watches on in step, or is shown who won. Taken for ready where the battle came back, it was sent at
+    /// once only the record's last few actions, with a gap behind them, and left the battle; turned away from the
+    /// battle back over, as a watcher who saw the end is, it was sent to watch again and told only that it is over.
+    /// </summary>
+    [PostgresTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watcher_still_loading_the_battle_when_its_process_is_killed_is_told_all_it_missed(bool isGivenUp)
+    {
+        foreach (var game in games)
+            signInNamed(game, dies.Port);
+        var (a, b) = pastMulligans();
+        var matchId = a.Model.matchId;
+        using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
+        line.HoldFrom(TCPClientMessageId.battleSystemReady);
+        var third = watchFromAThirdClient(throughPort: line.Port);
+        third.Host.RethrowsExceptions = false;
+        runBoth(() => line.Peers.Any(peer => peer.IsHolding), seconds: 30);
+        var watched = third.Battle.Context;
+        bool isStillWatched() => third.Host.Do(() => third.Get<IBattleHook>().BattleContext) == watched;
+        if (isGivenUp)
+        {
+            // Both players' reports are answered before the process dies: one on its way there would fail whole.
+            var reported = new[] { 0, 0 };
+            first.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported[0]++);
+            second.Get<ISignalBus>().AddListener(UserRewardsSignalId.recentRewardUpdate, () => reported[1]++);
+            first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+            runBoth(() => reported.All(count => count > 0), seconds: 30);
+        }
+        else
+            for (var passes = 0; passes < 6; passes++)
+                passOnce(a, b);
+
+        dies.Kill();
+        line.LetGo();
+        if (isGivenUp)
+        {
+            var winner = b.Player(b.Me).username;
+            runBoth(
+                () =>
+                    !isStillWatched()
+                    || (third.Host.Stage.Find<VictoryPopup>() != null && third.Host.Sees($"{winner} Wins!")),
+                seconds: 60
+            );
+            Assert.True(isStillWatched(), third.LogTail(150));
+            return;
+        }
+        runBoth(
+            () =>
+                battleRecord().port == stays.Port + 1
+                && new[] { first, second }.All(game => isInBattle(game) && game.Battle.Model.matchId == matchId),
+            seconds: 60
+        );
+        (a, b) = (first.Battle, second.Battle);
+        runBoth(() => agree(a, b), seconds: 30);
+        passOnce(a, b);
+        runBoth(
+            () => !isStillWatched() || (third.Battle.IsIdle && third.Battle.Model.turnCount == a.Model.turnCount),
+            seconds: 60
+        );
+        Assert.True(isStillWatched(), third.LogTail(150));
+    }
+
     [PostgresFact]
     public void A_search_whose_process_was_killed_goes_on_through_the_other_and_finds_its_battle()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using gameServer;
@@ -17,7 +16,7 @@ public sealed class GoneMachinesTests : IDisposable
 
     readonly StandaloneServer server = StandaloneServer.Start();
     readonly PortRelay lighthouse;
-    readonly List<TcpListener> gone = [];
+    readonly List<(TcpListener machine, string url)> gone = [];
     readonly HeadlessGame game;
 
     public GoneMachinesTests()
@@ -38,7 +37,7 @@ public sealed class GoneMachinesTests : IDisposable
     {
         game.Dispose();
         lighthouse.Dispose();
-        foreach (var machine in gone)
+        foreach (var (machine, _) in gone)
             machine.Dispose();
         server.Dispose();
     }
@@ -55,43 +54,68 @@ public sealed class GoneMachinesTests : IDisposable
             game.Host.Await(() => game.Get<IFileDataSystem>().SaveFileAsync(EndPointFinder.ProcessesFile, told, false))
         );
 
-        // Each waited out in turn, the lighthouse and the four took 10 s apiece before the live one was asked.
-        var startedAgain = Stopwatch.StartNew();
+        // Each waited out in turn, the lighthouse and the four took 10 s apiece before the live one was asked: now it
+        // is asked before any ask has run out of time, whatever the machine's load, as the head starts and the asks'
+        // time-outs run on the same clock.
         game.Restart(whileAway: lighthouse.Freeze);
         game.Host.RunUntil(() => game.Get<IEndPointFinder>().RequireEndpoints().IsCompleted, seconds: 90);
+        var logged = game.Host.LogLines.Select(line => line.text).ToList();
+        var liveAsked = logged.FindIndex(text => text.EndsWith($"Calling lighthouse: {live}{Paths.lighthouse}/"));
+        var firstWaitedOut = logged.FindIndex(text =>
+            text.Contains("Get timeout: ", StringComparison.Ordinal) && text.EndsWith(Paths.lighthouse)
+        );
         Assert.True(
-            startedAgain.Elapsed < TimeSpan.FromSeconds(25),
-            $"endpoints known after {startedAgain.Elapsed}\n{game.LogTail(200)}"
+            liveAsked >= 0 && (firstWaitedOut < 0 || liveAsked < firstWaitedOut),
+            $"the live process asked at line {liveAsked}, an ask waited out at line {firstWaitedOut}\n{game.LogTail(200)}"
         );
         Assert.Equal(server.Port, game.Get<IEndPointFinder>().MatchmakingPort);
-        // The asks that lost are given up once the live one answered, rather than held open to their own time-outs.
-        Assert.All(gone, machine => Assert.True(isLeft(machine, within: TimeSpan.FromSeconds(3))));
+        // The asks that lost are given up once the live one answered, rather than held open to their own time-outs: each
+        // connection is closed, and by then none of the asks has timed out, which it would have 10 s after it went out,
+        // long before the transport closed its connection at 30 s.
+        foreach (var (machine, url) in gone)
+        {
+            runUntilLeft(machine);
+            Assert.DoesNotContain(game.Host.LogLines, line =>
+                line.text.EndsWith($"Get timeout: {url}{Paths.lighthouse}", StringComparison.Ordinal)
+            );
+        }
         game.SignIn();
         Assert.False(game.Host.Await(() => game.Get<IHttpServices>().Get(Paths.getDecks), seconds: 20).isErr);
     }
 
-    /// <summary>Whether the game made a connection to the machine and closed it again within the time given.</summary>
-    static bool isLeft(TcpListener machine, TimeSpan within)
+    /// <summary>Runs the game until it has made a connection to the machine and closed it again.</summary>
+    void runUntilLeft(TcpListener machine)
     {
-        var deadline = Stopwatch.StartNew();
-        if (!machine.Pending())
-            return false;
-        using var connection = machine.AcceptSocket();
-        var buffer = new byte[4096];
-        while (deadline.Elapsed < within)
+        Socket? connection = null;
+        try
         {
-            connection.ReceiveTimeout = (int)Math.Max(1, (within - deadline.Elapsed).TotalMilliseconds);
-            try
-            {
-                if (connection.Receive(buffer) == 0)
-                    return true;
-            }
-            catch (SocketException)
-            {
-                return false;
-            }
+            game.Host.RunUntil(
+                () =>
+                {
+                    if (connection == null && machine.Pending())
+                        connection = machine.AcceptSocket();
+                    return connection != null && isClosed(connection);
+                },
+                seconds: 60
+            );
         }
-        return false;
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+
+    /// <summary>Whether the other end closed the connection: it reads, and nothing is there to read.</summary>
+    static bool isClosed(Socket connection)
+    {
+        try
+        {
+            return connection.Poll(0, SelectMode.SelectRead) && connection.Receive(new byte[4096]) == 0;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
     }
 
     /// <summary>A process on a machine that went away: the connection is made, and nothing ever comes back.</summary>
@@ -99,7 +123,8 @@ public sealed class GoneMachinesTests : IDisposable
     {
         var machine = new TcpListener(IPAddress.Loopback, 0);
         machine.Start();
-        gone.Add(machine);
-        return $"http://{IPAddress.Loopback}:{((IPEndPoint)machine.LocalEndpoint).Port}";
+        var url = $"http://{IPAddress.Loopback}:{((IPEndPoint)machine.LocalEndpoint).Port}";
+        gone.Add((machine, url));
+        return url;
     }
 }

@@ -3,7 +3,7 @@ namespace network;
 /// <summary>
 /// Whole clients on one real server that come to a battle as it ends: a game let in whose word that it has loaded the
 /// battle is held back on the line until the battle is over, as on a busy machine, and a watcher who asks only after.
-/// Each is shown how the battle ended.
+/// Each is shown how the battle ended, and hears its end once, after the surrender that led there.
 /// </summary>
 [Trait("Category", "Slow")]
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
@@ -25,6 +25,7 @@ public sealed class LateReadyTests : TwoClientTest
         var winner = b.Player(b.Me).username;
         runBoth(() => third.Host.Stage.Find<VictoryPopup>() != null && third.Host.Sees($"{winner} Wins!"), seconds: 30);
         Assert.True(third.Host.Do(() => third.Get<IBattleHook>().IsSpectating));
+        heardTheEndOnceAfterTheSurrender(third);
     }
 
     [Fact]
@@ -45,6 +46,7 @@ public sealed class LateReadyTests : TwoClientTest
         runBoth(() => first.Host.Do(() => a.Rules.victoryManager.IsGameEndConfirmed), seconds: 30);
         line.LetGo();
         runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 30);
+        heardTheEndOnceAfterTheSurrender(second);
     }
 
     [Fact]
@@ -61,6 +63,27 @@ public sealed class LateReadyTests : TwoClientTest
         third.Host.Do(() => third.Get<ISpectatingService>().SpectateMatch(record.matchId, record.ip, record.port));
         runBoth(() => third.Host.Sees("That battle is over"), seconds: 30);
         Assert.False(isInBattle(third));
+    }
+
+    /// <summary>
+    /// Runs until the game has heard the battle's end after the surrender, and asks that it heard it only then: told
+    /// as the battle ended, a game still loading it heard the end ahead of the surrender, and again once it was ready.
+    /// </summary>
+    void heardTheEndOnceAfterTheSurrender(HeadlessGame game)
+    {
+        List<string> heard() =>
+            [
+                .. game
+                    .Host.LogLines.Select(line => line.text)
+                    .Where(text => text.StartsWith("[BattleEndListener] Server message: ", StringComparison.Ordinal)),
+            ];
+        static bool isEnd(string text) => text.EndsWith($" {TCPServerMessageId.matchEnded}", StringComparison.Ordinal);
+        static int surrenderAt(List<string> told) =>
+            told.FindIndex(text => text.EndsWith($" {TCPServerMessageId.surrenderRelay}", StringComparison.Ordinal));
+        runBoth(() => heard() is var soFar && surrenderAt(soFar) >= 0 && soFar.Skip(surrenderAt(soFar)).Any(isEnd));
+        var told = heard();
+        Assert.True(told.FindIndex(isEnd) > surrenderAt(told), string.Join('\n', told));
+        Assert.Single(told, isEnd);
     }
 
     static bool bothConfirmedTheEnd(ShownBattle a, ShownBattle b) =>

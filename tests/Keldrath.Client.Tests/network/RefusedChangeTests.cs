@@ -175,6 +175,43 @@ public sealed class RefusedChangeTests : GameTest
                 string.Join(", ", mailOf(game).GetInbox().Select(letter => $"{letter.subject} {letter.unread}")),
             seen: game => game.WaitForPopup<InboxPopup>()
         ),
+        // The player's records cleared, as after one found out of step, are fetched anew by the next path taken: the
+        // menu's own check first, or the screen's as it is entered.
+        ["a menu path just after the records were cleared"] = new(
+            toMenu: _ => { },
+            make: game => clickAfterClearing(game, game.WaitForScreen<MainMenuController>().screenRef.playButton),
+            told: "could not load your cards and progress just now",
+            held: deckList
+        ),
+        ["the collection just after the records were cleared"] = new(
+            toMenu: _ => { },
+            make: game => clickAfterClearing(game, game.WaitForScreen<MainMenuController>().screenRef.cardsButton),
+            told: "could not load your cards and progress just now",
+            held: deckList
+        ),
+        ["the way back from a shop whose new day was refused"] = new(
+            toMenu: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
+                game.WaitForScreen<ShopScreenController>();
+            },
+            make: game =>
+            {
+                // As the day's deals run out: the shop asks for the next day's, and goes without until it has them.
+                var shop = game.Get<IShopManager>();
+                game.Host.Do(shop.ReloadShopInstance);
+                game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
+                game.Host.Click(game.WaitForScreen<ShopScreenController>().screenRef.backButton);
+            },
+            told: "could not load your cards and progress just now",
+            held: deckList,
+            // The player stays in the shop, without its new day, to go back once the records can be had.
+            seen: game =>
+            {
+                game.WaitForScreen<ShopScreenController>();
+                Assert.False(game.Get<IShopManager>().IsLoaded);
+            }
+        ),
         ["an icon chosen"] = new(
             toMenu: game =>
             {
@@ -600,6 +637,27 @@ public sealed class RefusedChangeTests : GameTest
         Assert.Equal(ScreenId.main, currentScreen());
     }
 
+    /// <summary>
+    /// A connection error clears the player's records and sends them to the title, whose start fetches them anew: the
+    /// server reached, only its database away, says so there.
+    /// </summary>
+    [PostgresFact]
+    public void The_records_refused_for_now_at_the_start_say_so_and_the_player_stays_on_the_title()
+    {
+        game.ToMainMenu();
+        postgres.Stop();
+        host.Do(() => game.Get<IConnectionErrorHandler>().PostError());
+        host.Click("OK");
+        host.WaitToSee("Click to start");
+        host.RunUntil(() => !game.Get<IInputBlockManager>().IsBlocked);
+        host.Click(host.ScreenSize / 2);
+        host.WaitToSee("could not load your cards and progress just now", seconds: 60);
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(ScreenId.startup, currentScreen());
+    }
+
     ScreenId currentScreen() => host.Do(() => game.Get<IScreenController>().CurrentScreen);
 
     static IUserDecksManager decksOf(HeadlessGame game) => game.Get<IUserDecksManager>();
@@ -619,6 +677,12 @@ public sealed class RefusedChangeTests : GameTest
         var name = game.Host.Do(() => game.Get<IUserIDController>().FullNameWithNumber);
         var emeralds = game.Get<IUserInventoryManager>().GetCurrency(CurrencyType.hard);
         return $"{name}, {data.nameChangeCount} changes, {emeralds} emeralds; e-mail '{data.email}'";
+    }
+
+    static void clickAfterClearing(HeadlessGame game, MainMenuFeatureButton button)
+    {
+        game.Host.Do(game.Get<IInitialUserLoad>().Clear);
+        game.Host.Click(button.theButton);
     }
 
     static void toTheLobbies(HeadlessGame game)

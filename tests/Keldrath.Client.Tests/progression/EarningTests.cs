@@ -114,12 +114,15 @@ public sealed class EarningTests : GameTest
     }
 
     // A battle given up is a battle lost: once it has gone on past the paid length, the server pays it as a defeat,
-    // and the defeat's popup shows what it earned. Given up sooner it pays nothing, and the question said so.
+    // and the defeat's popup shows what it earned. Given up sooner it pays nothing, and the question said so, for as
+    // long as that was so: a player who thinks it over past the first minute gives up a battle that pays.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
     public void A_practice_battle_given_up_after_a_while_pays_what_a_defeat_pays_and_one_given_up_at_once_nothing(
-        bool isLong
+        bool isLong,
+        bool thinksAtTheQuestion
     )
     {
         const string unpaid = "Given up now, in its first minute, this battle earns nothing and counts for no quest.";
@@ -139,6 +142,13 @@ public sealed class EarningTests : GameTest
         game.WaitForPopup<SurrenderPopup>();
         host.RunFor(0.5);
         Assert.Equal(!isLong, host.Sees(unpaid));
+        if (thinksAtTheQuestion)
+        {
+            host.Clock.Advance(config.minPaidLossSeconds + 1);
+            host.RunFor(0.5);
+            Assert.False(host.Sees(unpaid));
+            isLong = true;
+        }
         host.Click("Surrender");
         host.RunUntil(() => replies > 0, seconds: 60);
 

@@ -93,6 +93,42 @@ public sealed class LeaderboardTests : ScriptedServerTest
         Assert.Equal("Mab", first!.list.Single().username);
     }
 
+    /// <summary>
+    /// The screen asks for its board twice as it opens, the second joining the first; one refusal for now is told once,
+    /// and the board's own tab asks again.
+    /// </summary>
+    [Fact]
+    public void A_board_refused_for_now_as_the_screen_opens_is_told_once_and_its_tab_asks_again()
+    {
+        game.ToMainMenu();
+        server.Answer(Paths.getLeaderboardData, new ErrorCheck { errorType = HttpErrorType.timeout });
+        var board = game.ToLeaderboard();
+        host.RunUntil(() => host.Sees("could not show this board just now"));
+        Assert.False(board.screenRef.loadingSpinner.Node.Active);
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Empty(host.Do(() => game.Get<IPopupsController>().GetCurrentPopups().ToList()));
+
+        server.Answer(
+            Paths.getLeaderboardData,
+            new ServerLeaderboardData
+            {
+                list =
+                [
+                    new()
+                    {
+                        username = "Mab",
+                        userId = 7,
+                        rankTier = 3,
+                    },
+                ],
+            }
+        );
+        host.Click(board.screenRef.globalTabButton.button);
+        host.RunUntil(() => board.EntryLines.Count == 1);
+        Assert.False(host.Sees("could not show this board just now"));
+    }
+
     [Theory]
     [InlineData(90061, "1d 1h")]
     [InlineData(3700, "1h 1m")]

@@ -484,6 +484,8 @@ public sealed class LobbyEventTests : LobbyTest
         await battle.SignIn(playing[0].player);
         await battle.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId));
         await battle.Expect(TCPServerMessageId.fullBattleData);
+        // As the game does once the battle is shown: the end goes to those ready for it.
+        await battle.Send(TCPClientMessageId.battleSystemReady);
         await battle.Send(TCPClientMessageId.surrender);
         await battle.Expect(
             TCPServerMessageId.matchEnded,

@@ -1166,6 +1166,49 @@ public sealed class LobbyRoomTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_members_record_shows_the_box_of_the_deck_they_chose_of_their_own_and_no_other()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "astrid", "bjorn");
+        var (astrid, bjorn) = (members[0], members[1]);
+        var decks = (await get<ServerDecksData>(bjorn.player, Paths.getDecks)).a;
+        var (chosen, another) = (decks[0], decks.First(deck => deck.box != decks[0].box));
+        var strange = data.DeckBoxesOrdered.First(box => decks.All(deck => deck.box != box.id)).id;
+        const int notTheirs = 4242;
+        Assert.DoesNotContain(decks, deck => deck.deckId == notTheirs);
+
+        // Each with the box that the room shows for it, to the others and to the member's own game.
+        (int deckId, int box, int shown)[] records =
+        [
+            (chosen.deckId, chosen.box, chosen.box),
+            (chosen.deckId, another.box, 0),
+            (chosen.deckId, strange, 0),
+            // The random deck keeps the box of the deck drawn for its matching.
+            (RoomMatches.randomDeckId, another.box, another.box),
+            (RoomMatches.randomDeckId, strange, 0),
+            (notTheirs, chosen.box, 0),
+            (notTheirs, 0, 0),
+        ];
+        foreach (var (deckId, box, shown) in records)
+        {
+            var sent = new LobbyPlayer
+            {
+                userId = bjorn.userId,
+                deckId = deckId,
+                deckBox = box,
+            };
+            await bjorn.socket.Send(
+                TCPClientMessageId.setLobbyMemberData,
+                new SetLobbyMemberDataBody(lobbyId, sent).Pack()
+            );
+            foreach (var listener in new[] { astrid, bjorn })
+            {
+                var seen = await memberUpdate(listener);
+                Assert.Equal((deckId, shown), (seen.deckId, seen.deckBox));
+            }
+        }
+    }
+
+    [Fact]
     public async Task A_member_who_floods_their_own_record_is_shown_to_the_room_only_so_often_and_at_last_as_they_left_it()
     {
         var (lobbyId, members) = await room(lobbyRecord(), "astrid", "bjorn");

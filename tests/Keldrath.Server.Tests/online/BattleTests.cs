@@ -158,9 +158,10 @@ public sealed class BattleTests : OnlineTest
 
     /// <summary>
     /// A watcher, and a player who joins again, are let in and then given up on before their games have loaded the
-    /// battle and say that they are ready. Each hears the surrender once ready, as those there heard it, and the player
-    /// hears the end after it: caught up as a bare action with no id, which a game takes for one it has, the surrender
-    /// ended neither board.
+    /// battle and say that they are ready. Each hears the surrender once ready, as those there heard it, and the end
+    /// once, after it, the player with what the win earned them: caught up as a bare action with no id, which a game
+    /// takes for one it has, the surrender ended neither board; and the end, sent as it came, reached a game still
+    /// loading ahead of the surrender, and came again once it was ready.
     /// </summary>
     [Fact]
     public async Task A_watcher_and_a_player_back_who_are_ready_only_once_the_battle_was_given_up_hear_the_surrender()
@@ -181,21 +182,29 @@ public sealed class BattleTests : OnlineTest
         await givesUp.socket.Expect(TCPServerMessageId.matchEnded, passOver: endingNoise);
         foreach (var late in new[] { spectator, back })
         {
-            // What the battle's end said to the socket while its game was loading changes nothing there.
-            while (await late.Next(seconds: 0.5) is { }) { }
+            // Nothing of the end reaches a game still loading the battle.
+            Assert.Null(await late.Next(seconds: 0.5));
             await late.Send(TCPClientMessageId.battleSystemReady);
+            // Heard until the surrender and the end after it, however long a busy machine takes.
             var heard = new List<Frame>();
-            while (await late.Next(seconds: 1) is { } frame)
+            List<TCPServerMessageId> told() => [.. heard.Select(frame => (TCPServerMessageId)frame.messageId)];
+            bool isAllHeard() =>
+                told().IndexOf(TCPServerMessageId.surrenderRelay) is var at and >= 0
+                && told().Skip(at).Contains(TCPServerMessageId.matchEnded);
+            while (!isAllHeard() && await late.Next() is { } frame)
                 heard.Add(frame);
-            var told = heard.Select(frame => (TCPServerMessageId)frame.messageId).ToList();
-            var relayAt = told.IndexOf(TCPServerMessageId.surrenderRelay);
-            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told)}");
+            var relayAt = told().IndexOf(TCPServerMessageId.surrenderRelay);
+            Assert.True(relayAt >= 0, $"heard {string.Join(", ", told())}");
             Assert.Equal(givesUp.player.userId, SurrenderRelay.Unpack(heard[relayAt].body).userId);
             Assert.DoesNotContain(heard.Where(frame => isAction((TCPServerMessageId)frame.messageId)), frame =>
                 ActionLists.UnpackUncounted(frame.body).Any(action => action.Type == ActionType.surrender)
             );
-            if (late == back)
-                Assert.Contains(TCPServerMessageId.matchEnded, told.Skip(relayAt));
+            var end = Assert.Single(heard, frame => frame.messageId == (int)TCPServerMessageId.matchEnded);
+            Assert.True(heard.IndexOf(end) > relayAt, $"heard {string.Join(", ", told())}");
+            var ended = MatchEnded.Unpack(end.body);
+            Assert.Equal(late == back, ended.isPlayer);
+            // The winner's first battle finished the first of the first steps.
+            Assert.Equal(late == back, ended.questProgress is { Count: > 0 });
         }
     }
 

@@ -29,33 +29,28 @@ public sealed class DraftMatchmakingTests : OnlineTest
         );
     }
 
-    async Task<ServerFullDraftData> draftWholeRun(AuthResultData player)
+    [Fact]
+    public async Task A_battle_counts_in_the_run_it_was_begun_in_and_in_no_other_begun_while_it_was_fought()
     {
-        await earnDraftEntry(player);
-        var run = (
-            await post<ServerDraftData>(
-                player,
-                Paths.startDraft,
-                new StartDraftData { currencyType = CurrencyType.soft }
-            )
-        ).data!;
-        while (run.factionPicks.Length > 0)
-            run = (
-                await post<ServerDraftData>(
-                    player,
-                    Paths.selectDraftFaction,
-                    new SelectDraftFactionData { factionId = run.factionPicks[0] }
-                )
-            ).data!;
-        while (run.picks.Length > 0)
-            run = (
-                await post<ServerDraftData>(
-                    player,
-                    Paths.selectDraftCard,
-                    new SelectDraftCardData { cardId = run.picks[0] }
-                )
-            ).data!;
-        var castle = new SelectCastle { id = (await get<ServerDecksData>(player, Paths.getDecks)).a[0].castle };
-        return (await post<ServerDraftData>(player, Paths.selectDraftCastle, castle)).data!;
+        var (astrid, bjorn) = (await newPlayer("astrid"), await newPlayer("bjorn"));
+        await draftWholeRun(astrid);
+        await draftWholeRun(bjorn);
+        await using var queueA = await queueDraft(astrid);
+        await using var queueB = await queueDraft(bjorn);
+        var orders = await Task.WhenAll(acceptAndGo(queueA), acceptAndGo(queueB));
+        var battle = await joinBoth(astrid, bjorn, orders[0], orders[1]);
+
+        // The one who is to win completes her run while the battle goes on, and begins another.
+        var (winner, loser) = (battle.first.player, battle.second.player);
+        Assert.Equal(DraftState.none, (await post<ServerDraftData>(winner, Paths.completeDraft, new())).data!.state);
+        await draftWholeRun(winner);
+        await endLongAndSurrender(battle);
+
+        var played = async (AuthResultData player) =>
+            (await get<ServerDraftData>(player, Paths.getDraft)).data!.matches.Where(match =>
+                match != protocol.MatchResult.none
+            );
+        Assert.Empty(await played(winner));
+        Assert.Equal([protocol.MatchResult.loss], await played(loser));
     }
 }

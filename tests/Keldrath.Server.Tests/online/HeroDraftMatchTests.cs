@@ -70,34 +70,4 @@ public sealed class HeroDraftMatchTests : OnlineTest
         Assert.Equal(GameModeType.hero, order.gameMode);
         Assert.Equal((int)data.Cards[Math.Abs(hero)].color, order.factions[0]);
     }
-
-    async Task<RawMatchmaking> queueDraft(AuthResultData player)
-    {
-        var matchmaking = await searchDraft(player);
-        Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
-        await passPortTest(matchmaking);
-        // In the queue before the test moves the clock: the search joins it after its port test.
-        await matchmaking.Settle();
-        return matchmaking;
-    }
-
-    /// <summary>Wins enough to pay, then takes the first of every offer: the hero, the factions and the cards.</summary>
-    async Task<ServerFullDraftData> draftWholeRun(AuthResultData player)
-    {
-        await earnDraftEntry(player);
-        async Task<ServerFullDraftData> choose(string path, HttpPost body) =>
-            (await post<ServerDraftData>(player, path, body)).data!;
-
-        var run = await choose(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft });
-        run = await choose(Paths.selectDraftHero, new SelectDraftCardData { cardId = run.heroPicks[0] });
-        while (run.factionPicks.Length > 0)
-            run = await choose(
-                Paths.selectDraftFaction,
-                new SelectDraftFactionData { factionId = run.factionPicks[0] }
-            );
-        while (run.picks.Length > 0)
-            run = await choose(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[0] });
-        Assert.Equal(DraftState.playing, run.state);
-        return run;
-    }
 }

@@ -137,6 +137,46 @@ public abstract class OnlineTest : ServerTest
     /// <summary>Wins matches against nobody in particular until the player can pay for a draft run.</summary>
     protected Task earnDraftEntry(AuthResultData player) => earn(player, data.EconomyConfig.draft_softPrice);
 
+    /// <summary>
+    /// Pays for a run and takes the first of every offer, the hero where the draft has one, then the factions and the
+    /// cards, and the first deck's castle where the run asks for one: the run's matches may begin.
+    /// </summary>
+    protected async Task<ServerFullDraftData> draftWholeRun(AuthResultData player)
+    {
+        await earnDraftEntry(player);
+        async Task<ServerFullDraftData> choose(string path, HttpPost body) =>
+            (await post<ServerDraftData>(player, path, body)).data!;
+
+        var run = await choose(Paths.startDraft, new StartDraftData { currencyType = CurrencyType.soft });
+        if (run.heroPicks.Length > 0)
+            run = await choose(Paths.selectDraftHero, new SelectDraftCardData { cardId = run.heroPicks[0] });
+        while (run.factionPicks.Length > 0)
+            run = await choose(
+                Paths.selectDraftFaction,
+                new SelectDraftFactionData { factionId = run.factionPicks[0] }
+            );
+        while (run.picks.Length > 0)
+            run = await choose(Paths.selectDraftCard, new SelectDraftCardData { cardId = run.picks[0] });
+        if (run.state == DraftState.pickingCastle)
+            run = await choose(
+                Paths.selectDraftCastle,
+                new SelectCastle { id = (await get<ServerDecksData>(player, Paths.getDecks)).a[0].castle }
+            );
+        Assert.Equal(DraftState.playing, run.state);
+        return run;
+    }
+
+    /// <summary>Queues the player for a draft match with their run, and returns once the socket is in the queue.</summary>
+    protected async Task<RawMatchmaking> queueDraft(AuthResultData player)
+    {
+        var matchmaking = await searchDraft(player);
+        Assert.False(MatchmakingFlag.Unpack(await matchmaking.Expect(TCPServerMessageId.matchmakingAccepted)));
+        await passPortTest(matchmaking);
+        // In the queue before the test moves the clock: the search joins it after its port test.
+        await matchmaking.Settle();
+        return matchmaking;
+    }
+
     /// <summary>Runs the test of the battle server that a search asks for, as a client does, and tells the result.</summary>
     protected async Task passPortTest(RawMatchmaking matchmaking, bool tellsConnected = true)
     {

@@ -41,7 +41,7 @@ public sealed class BinaryRecordsTests
             seats =
             [
                 new(7, "astrid", 2, 1, [101, 101, 102], [1, 3], 4, 5, 6, 6012, 1, isDraft: false),
-                new(9, "bjorn", 0, 0, [201, 202], [2], 0, 0, 0, 0, 0, isDraft: true, SystemEventType.heroDraft),
+                new(9, "bjorn", 0, 0, [201, 202], [2], 0, 0, 0, 0, 0, isDraft: true, SystemEventType.heroDraft, 3),
             ],
             seed = 12345,
             actions =
@@ -156,7 +156,18 @@ public sealed class BinaryRecordsTests
             && a.name == b.name
             && a.deck.SequenceEqual(b.deck)
             && a.factions.SequenceEqual(b.factions)
-            && (a.deckId, a.premadeDeckId, a.castle, a.icon, a.rank, a.ladderScore, a.starRisk, a.isDraft, a.eventType)
+            && (
+                a.deckId,
+                a.premadeDeckId,
+                a.castle,
+                a.icon,
+                a.rank,
+                a.ladderScore,
+                a.starRisk,
+                a.isDraft,
+                a.eventType,
+                a.draftRun
+            )
                 == (
                     b.deckId,
                     b.premadeDeckId,
@@ -166,7 +177,8 @@ public sealed class BinaryRecordsTests
                     b.ladderScore,
                     b.starRisk,
                     b.isDraft,
-                    b.eventType
+                    b.eventType,
+                    b.draftRun
                 )
     );
 }

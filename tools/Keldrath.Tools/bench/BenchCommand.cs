@@ -30,7 +30,8 @@ static class BenchCommand
                 options.Kills,
                 options.RestartsDatabase,
                 options.Pace,
-                options.Census
+                options.Census,
+                options.Rejoins
             ),
     };
 
@@ -81,6 +82,12 @@ static class BenchCommand
         {
             Description =
                 "With cluster: how many passes a battle lasts before its second player gives up; by default as many as fill some 40 s at that thought.",
+        };
+
+        var rejoin = new Option<bool>("--rejoin")
+        {
+            Description =
+                "With cluster: a player whose socket died joins their battle anew on the socket made again, as this bench's players once did, rather than take their seat back at its first word, as the game does.",
         };
 
         var serverProgram = new Option<FileInfo?>("--server-program")
@@ -158,6 +165,7 @@ static class BenchCommand
             kills,
             thinking,
             passes,
+            rejoin,
             serverProgram,
             restarts,
             restartDatabase,
@@ -184,7 +192,8 @@ static class BenchCommand
                     given.GetValue(rogues),
                     given.GetValue(drawing),
                     given.GetValue(driverMode) == DriverMode.game_thread,
-                    given.GetValue(packSeed)
+                    given.GetValue(packSeed),
+                    given.GetValue(rejoin)
                 );
                 BenchServer.Program = given.GetValue(serverProgram)?.FullName;
                 var inBoth = given.GetValue(driverMode) == DriverMode.both;
@@ -222,5 +231,6 @@ sealed record BenchOptions(
     string? Rogues,
     desktop.ScreenDrawing Drawing,
     bool OnGameThread,
-    int? PackSeed = null
+    int? PackSeed = null,
+    bool Rejoins = false
 );

@@ -12,7 +12,17 @@ namespace tools;
 /// One player who speaks the protocol directly; one who thinks takes that long over each of their turns, as a
 /// person would, rather than pass as soon as the turn is theirs.
 /// </summary>
-sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = false, TimeSpan thinking = default)
+/// <param name="rejoins">
+/// Whether a socket made again joins the battle anew, as this bench's players once did, rather than take the seat back
+/// at its first word, as the game does.
+/// </param>
+sealed class BenchPlayer(
+    AuthResultData account,
+    int deckId,
+    bool reconnects = false,
+    TimeSpan thinking = default,
+    bool rejoins = false
+)
 {
     /// <summary>
     /// True when the battle ended as it should, with the server's word. Without a patience for the battle, the
@@ -238,6 +248,9 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         /// <summary>Whether this player's first socket has been handed the battle: a socket made again opens nothing.</summary>
         public bool isOpened;
 
+        /// <summary>Whether the player chose their starting hand themselves, rather than hear it kept by the clock.</summary>
+        public bool hasChosenHand;
+
         /// <summary>
         /// The action the player is making up their mind to send, and when they will have made it up. A player keeps
         /// their thought while their game connects again: a socket that dies as they think changes nothing of when
@@ -300,7 +313,13 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
         var stream = client.GetStream();
         var frames = new FrameStream(stream) { HasSurrendered = standing.hasSurrendered };
         await frames.Send(TCPClientMessageId.auth, auth(), cancel);
-        await frames.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId), cancel);
+        // A socket made again speaks on as the game's does, and the server takes it back into the seat at its first
+        // word; until the battle has answered, it may yet say that it has no such battle.
+        var isResuming = standing.isOpened && !rejoins;
+        if (isResuming)
+            await resume(frames, standing, order.matchId, cancel);
+        else
+            await frames.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(order.matchId), cancel);
         var lastHeard = Stopwatch.StartNew();
         _ = checkHealth(frames, standing, lastHeard, socketEnds);
         // A socket that comes back plays once it has the battle as the server has it: what the player sent on the
@@ -375,7 +394,7 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                     await frames.Send(TCPClientMessageId.battleSystemReady, [], cancel);
                     if (!standing.hasKept)
                     {
-                        standing.hasKept = true;
+                        (standing.hasKept, standing.hasChosenHand) = (true, true);
                         await frames.SendActions(new MulliganAction(standing.seat), cancel);
                         if (isOpening)
                             table.Steps.Passed(order.matchId, OpeningSteps.Step.kept);
@@ -413,11 +432,43 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                         frames.Forget();
                     }
                     break;
+                case TCPServerMessageId.healthCheckServerAck when isResuming:
+                    // The seat is the socket's again; what the player missed, or what the server lacks, follows.
+                    table.Kills.Note(order.matchId, $"{account.userId} resumed");
+                    (isResuming, hasBattle) = (false, true);
+                    break;
+                case TCPServerMessageId.battleNotFound when isResuming:
+                    // Told that the battle is gone as it took its seat back, the game loads it again, as the bench's
+                    // players now join it: a battle still there is handed whole, and one that is not is given up. One
+                    // that ended while the socket was away is told so by design, and shows its end once joined.
+                    table.Kills.Note(order.matchId, $"{account.userId} told battleNotFound at its first word");
+                    var isOverForAllItKnows = standing.counter >= passes;
+                    if (!isOverForAllItKnows)
+                        table.ToldNotFound();
+                    if (reconnects && !isOverForAllItKnows)
+                        Console.Error.WriteLine(
+                            $"bench player {account.userId} told battleNotFound resuming {order.matchId} at {standing.counter}"
+                        );
+                    isResuming = false;
+                    await frames.Send(
+                        TCPClientMessageId.connectToBattleInProgress,
+                        BareText.Pack(order.matchId),
+                        cancel
+                    );
+                    break;
                 case TCPServerMessageId.matchEnded:
                     table.Ended(order.matchId);
                     await frames.Send(TCPClientMessageId.exitBattle, MatchIdText.Pack(order.matchId), cancel);
                     return true;
-                case TCPServerMessageId.battleNotFound or TCPServerMessageId.battleActionRejected:
+                case TCPServerMessageId.battleNotFound:
+                    table.Kills.Note(order.matchId, $"{account.userId} battleNotFound");
+                    table.GiveUp(order.matchId);
+                    if (reconnects)
+                        Console.Error.WriteLine(
+                            $"bench player {account.userId} gave up {order.matchId}: battleNotFound at {standing.counter}"
+                        );
+                    return false;
+                case TCPServerMessageId.battleActionRejected:
                     table.Kills.Note(order.matchId, $"{account.userId} {(TCPServerMessageId)frame.messageId}");
                     if (reconnects)
                         Console.Error.WriteLine(
@@ -434,6 +485,25 @@ sealed class BenchPlayer(AuthResultData account, int deckId, bool reconnects = f
                 standing.counter = sent;
             standing.hasSurrendered = frames.HasSurrendered;
         }
+    }
+
+    /// <summary>
+    /// The first words of a socket made again, as the game's: its own starting hand said again until the battle has an
+    /// action after the starting hands, since the one said on the socket that died may never have arrived; where the
+    /// battle stands for the player, which takes the seat back; and a surrender said again, should it have gone the
+    /// same way. The server takes what it has already as a repeat.
+    /// </summary>
+    static async Task resume(FrameStream frames, Standing standing, string matchId, CancellationToken cancel)
+    {
+        if (standing.hasChosenHand && standing.counter == 0)
+            await frames.SendActions(new MulliganAction(standing.seat), cancel);
+        await frames.Send(
+            TCPClientMessageId.battleHealthCheck,
+            new BattleHealthCheck(0, standing.counter).Pack(),
+            cancel
+        );
+        if (standing.hasSurrendered)
+            await frames.Send(TCPClientMessageId.surrender, MatchIdText.Pack(matchId), cancel);
     }
 
     /// <summary>

@@ -17,17 +17,20 @@ static class ClusterBench
         int kills,
         bool restartsDatabase,
         BattlePace pace,
-        bool tellsCollectors = false
+        bool tellsCollectors = false,
+        bool rejoins = false
     )
     {
         if (processes < 1 || kills < 0 || kills >= processes)
             throw new ArgumentException("A cluster needs a process, and one process that lives through the kills.");
         if (!GCSettings.IsServerGC)
-            return inProcessOfItsOwn(clients, processes, kills, restartsDatabase, pace, tellsCollectors);
+            return inProcessOfItsOwn(clients, processes, kills, restartsDatabase, pace, tellsCollectors, rejoins);
         BenchServer.CollectorAccounts = tellsCollectors
             ? Directory.CreateTempSubdirectory("keldrath-collectors")
             : null;
-        return BenchServer.Measure(() => measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase, pace));
+        return BenchServer.Measure(() =>
+            measure(Math.Max(2, clients & ~1), processes, kills, restartsDatabase, pace, rejoins)
+        );
     }
 
     /// <summary>
@@ -41,7 +44,8 @@ static class ClusterBench
         int kills,
         bool restartsDatabase,
         BattlePace pace,
-        bool tellsCollectors
+        bool tellsCollectors,
+        bool rejoins
     ) =>
         CrowdProcess.Run(
             "cluster",
@@ -59,6 +63,7 @@ static class ClusterBench
                 .. BenchServer.Program is { } program ? (string[])["--server-program", program] : [],
                 .. restartsDatabase ? (string[])["--restart-database"] : [],
                 .. tellsCollectors ? (string[])["--census"] : [],
+                .. rejoins ? (string[])["--rejoin"] : [],
             ],
             new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" }
         );
@@ -68,7 +73,8 @@ static class ClusterBench
         int processes,
         int kills,
         bool restartsDatabase,
-        BattlePace pace
+        BattlePace pace,
+        bool rejoins
     )
     {
         using var database = BenchPostgres.Start();
@@ -89,7 +95,7 @@ static class ClusterBench
                         )
                 )
             );
-            return await play(clients, servers, kills, database, restartsDatabase, pace);
+            return await play(clients, servers, kills, database, restartsDatabase, pace, rejoins);
         }
         finally
         {
@@ -145,7 +151,8 @@ static class ClusterBench
         int kills,
         BenchPostgres database,
         bool restartsDatabase,
-        BattlePace pace
+        BattlePace pace,
+        bool rejoins
     )
     {
         var url = servers[0].Url;
@@ -165,7 +172,7 @@ static class ClusterBench
         clients -= inLobbies;
         var players = signedUp
             .Skip(inLobbies)
-            .Select(player => new BenchPlayer(player.account, player.deckId, reconnects: true, pace.Thinking));
+            .Select(player => new BenchPlayer(player.account, player.deckId, reconnects: true, pace.Thinking, rejoins));
         var table = new RelayTable { KeepsRecent = true };
         var live = new CountdownEvent(clients);
         var playing = Stopwatch.StartNew();
@@ -251,6 +258,10 @@ static class ClusterBench
             ("search_once_p99_ms", BenchServer.Percentile(table.ProposedOnceWaits.Order().ToList(), 0.99)),
             ("searches_proposed_again", table.ProposedAgain),
             ("lost", lost),
+            // Players told that their battle was not there as their socket made again took its seat back, and the
+            // battles given up for gone when the join that followed was told so too.
+            ("told_not_found", table.ToldNotFoundCount),
+            ("given_up", table.GivenUpCount),
             ("live_at_kill", table.Kills.LiveAtKill),
             ("begun_at_kill", table.Kills.BegunAtKill),
             ("recovered", table.Kills.Cut.Count),

@@ -264,4 +264,22 @@ sealed class RelayTable
     public void Lose(string matchId) => lost[matchId] = 0;
 
     public ICollection<string> Lost => lost.Keys;
+
+    int toldNotFound;
+
+    /// <summary>
+    /// A player whose battle was still being played, as far as they knew, was told that it is not there as their
+    /// socket made again took their seat back.
+    /// </summary>
+    public void ToldNotFound() => Interlocked.Increment(ref toldNotFound);
+
+    /// <summary>How many times a player was told so.</summary>
+    public int ToldNotFoundCount => Volatile.Read(ref toldNotFound);
+
+    readonly ConcurrentDictionary<string, byte> givenUp = [];
+
+    /// <summary>A battle that a player gave up for gone, told so in answer to a join of it.</summary>
+    public void GiveUp(string matchId) => givenUp[matchId] = 0;
+
+    public int GivenUpCount => givenUp.Count;
 }

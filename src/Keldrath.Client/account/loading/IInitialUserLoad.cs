@@ -8,14 +8,25 @@ public interface IUserLoadRequirement
 
     /// <summary>Answers at once when already loaded. The callback's argument is true for a failure.</summary>
     void LoadFromServer(Action<bool> callback);
+
+    /// <summary>
+    /// Whether the last load failed because the server refused it for now, as with its database away: the server was
+    /// reached and did nothing wrong, and the record is to be had again in a moment.
+    /// </summary>
+    bool IsRefused => false;
 }
 
 /// <param name="staticVersion">The version of the static data that the player's data was loaded against.</param>
+/// <param name="refused">
+/// The server refused the sign-in or the data for now, as with its database away: it was reached, and the player is to
+/// be told so, to ask again in a moment, rather than that it could not be.
+/// </param>
 public sealed record InitialLoadResult(
     bool err = false,
     bool accessDenied = false,
     bool steamTimeout = false,
-    int staticVersion = 0
+    int staticVersion = 0,
+    bool refused = false
 );
 
 public readonly record struct InitialAuthResult(bool err, bool steamTimeout);

@@ -94,12 +94,12 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
             WriteLog("Auth err " + auth.accessDenied);
             if (!auth.accessDenied && !auth.noToken)
                 LogError("Login error");
-            return new InitialLoadResult(err: true, auth.accessDenied, auth.steamTimeout);
+            return new InitialLoadResult(err: true, auth.accessDenied, auth.steamTimeout, refused: auth.serverBusy);
         }
 
         foreach (var step in steps)
             if (!await tryLoad(step))
-                return new InitialLoadResult(err: true);
+                return new InitialLoadResult(err: true, refused: userIDController.IsUserIdLoaded && step.IsRefused);
 
         WriteLog("ALL DONE");
         WriteLog($"Took {clock.GetTime() - startTime} seconds.");

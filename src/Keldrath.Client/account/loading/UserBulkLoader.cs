@@ -13,7 +13,7 @@ public sealed class UserBulkLoader : UserDataService, IUserBulkLoader
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } bulk)
+        if (await request(executor) is not { } bulk)
             return false;
 
         mailManager.SetInboxData(bulk.inbox ?? [], isInitialLoad: true);

@@ -5,6 +5,8 @@ public abstract class UserDataService(string systemName = "") : AppSubsystem(sys
 {
     public virtual bool IsLoaded { get; set; }
 
+    public bool IsRefused { get; private set; }
+
     public void LoadFromServer(Action<bool> callback)
     {
         if (IsLoaded)
@@ -15,6 +17,26 @@ public abstract class UserDataService(string systemName = "") : AppSubsystem(sys
 
     /// <summary>Fetches and stores the record; false when it could not be had.</summary>
     protected abstract Task<bool> fetch();
+
+    /// <summary>The record, or null when it could not be had; whether the server refused it for now is kept.</summary>
+    protected async Task<T?> request<T>(UserRecordExecutor<T> executor)
+        where T : class
+    {
+        var result = await executor.Request();
+        IsRefused = result.httpResult is { isRefusedForNow: true };
+        return result.data;
+    }
+
+    /// <summary>
+    /// An error of the load, but for a refusal for now: the server was there and said why, and the player is told so.
+    /// </summary>
+    protected void logFailedLoad(string line)
+    {
+        if (IsRefused)
+            WriteLog(line + ": refused for now");
+        else
+            LogError(line);
+    }
 
     /// <summary>Runs once the service counts as loaded: the place to announce the new record.</summary>
     protected virtual void onLoaded() { }
@@ -35,6 +57,7 @@ public abstract class UserDataService(string systemName = "") : AppSubsystem(sys
 
     async Task loadAndAnswer(Action<bool> callback)
     {
+        IsRefused = false;
         var isFetched = await succeeds(fetch);
         if (isFetched)
         {

@@ -50,13 +50,19 @@ public sealed class UserWebBatchLoad() : AppSubsystem("UserWebBatchLoad"), IUser
         }
     }
 
+    /// <summary>Every record that could not be had was refused for now.</summary>
+    public bool IsRefused { get; private set; }
+
     public void LoadFromServer(Action<bool> callback) => loadAll(callback).Forget();
 
     async Task loadAll(Action<bool> callback)
     {
         var startTime = clock.GetTime();
-        var outcomes = await Task.WhenAll(services.Select(service => service.TryLoad()));
+        var asked = services;
+        var outcomes = await Task.WhenAll(asked.Select(service => service.TryLoad()));
         WriteLog($"USER DATA BATCH LOAD TIME (http): {clock.GetTime() - startTime} sec.");
-        callback(outcomes.Contains(false));
+        var failed = asked.Where((_, index) => !outcomes[index]).ToList();
+        IsRefused = failed.Count > 0 && failed.All(service => service.IsRefused);
+        callback(failed.Count > 0);
     }
 }

@@ -153,7 +153,7 @@ public sealed class UserCampaignManager : UserDataService, IUserCampaignManager
     protected override async Task<bool> fetch()
     {
         var player = userId;
-        if (player == 0 || await executor.TryRequest() is not { a.ids: var onServer })
+        if (player == 0 || await request(executor) is not { a.ids: var onServer })
             return false;
 
         pendingFor(player).UnionWith(localFile.MissionsOf(player).Except([0, .. onServer]));

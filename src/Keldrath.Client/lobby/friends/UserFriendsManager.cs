@@ -93,9 +93,9 @@ public sealed class UserFriendsManager() : UserDataService("UserFriendManager"),
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } lists)
+        if (await request(executor) is not { } lists)
         {
-            LogError("Load user friends error");
+            logFailedLoad("Load user friends error");
             return false;
         }
 

@@ -174,7 +174,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
         var result = new LobbyHookResult();
         if (!_matchmakingService.Stop())
             return result;
-        var (found, isRefused) = await askLobbyServer(quietly: false);
+        var (found, isRefused) = await findLobbyServer(quietly: false);
         if (found is not var (ip, port))
         {
             result.refused = isRefused;
@@ -209,16 +209,12 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     }
 
     /// <summary>
-    /// The lobby server that the game's server names. Asked quietly, as when a room's own server is away, a server
-    /// that does not answer either shows the player no alert: the game goes on trying the one it had.
+    /// The lobby server that the game's server names, and whether it refused for now, as with its database away: asked
+    /// for a new lobby, that refusal is told in words of its own and the player stays where they are, and any other
+    /// failure is the lost connection. Asked quietly, as when a room's own server is away, a server that does not answer
+    /// shows the player no alert: the game goes on trying the one it had.
     /// </summary>
-    async Task<(string ip, int port)?> findLobbyServer(bool quietly) => (await askLobbyServer(quietly)).found;
-
-    /// <summary>
-    /// As <see cref="findLobbyServer"/>, and whether the game's server refused for now, as with its database away:
-    /// asked aloud, that refusal is told in words of its own, and the player stays where they are.
-    /// </summary>
-    async Task<((string ip, int port)? found, bool isRefused)> askLobbyServer(bool quietly)
+    async Task<((string ip, int port)? found, bool isRefused)> findLobbyServer(bool quietly)
     {
         var reply = await httpServices.Post(
             httpServices.BaseUrl + Paths.findLobbyServer,
@@ -376,7 +372,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     /// </summary>
     async Task<(string ip, int port)?> answeringInstead(string? ip, int port)
     {
-        if (await findLobbyServer(quietly: true) is not var (answeringIp, answeringPort))
+        if ((await findLobbyServer(quietly: true)).found is not var (answeringIp, answeringPort))
             return null;
         if (answeringIp == ip && answeringPort == port)
             return null;
@@ -397,7 +393,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     {
         if (!isInLobby || lobbyController is not { } controller)
             return false;
-        var answering = await findLobbyServer(quietly: true);
+        var answering = (await findLobbyServer(quietly: true)).found;
         // The line may have come back, or the stay ended, while the server was asked.
         if (
             answering is not var (ip, port)

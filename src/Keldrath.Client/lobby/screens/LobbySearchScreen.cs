@@ -109,7 +109,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         lobbySearch.OnListUpdate += onListUpdate;
         screenRef.loadingSpinner.SetActive(false);
         timer.SetTimeoutMs(50, showLoading);
-        searchNow();
+        searchLoop();
     }
 
     public override void Update()
@@ -134,7 +134,8 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
 
     void showLoading() => screenRef.loadingSpinner.SetActive(true);
 
-    void searchNow() => search(isAsked: true);
+    /// <summary>Searches now, as the player asked, and again every 20 s from now on.</summary>
+    void searchLoop() => search(isAsked: true);
 
     /// <summary>The list comes again by itself, and a refusal for now that the player has heard of is not told again.</summary>
     void searchAgain() => search(isAsked: false);
@@ -153,7 +154,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         clearList();
         timer.CancelTimeout(showLoading);
         showLoading();
-        searchNow();
+        searchLoop();
     }
 
     void clearList()
@@ -187,7 +188,8 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         }
         foreach (var gone in kept.Values)
             gone.Node.Destroy();
-        screenRef.emptyText.SetActive(lobbyLines.Count == 0);
+        // Before any list came, a refusal for now knows nothing of the lobbies: there may well be some open.
+        screenRef.emptyText.SetActive(lobbySearch.results != null && lobbyLines.Count == 0);
     }
 
     void show(LobbyLine line, SearchResultLobbyData lobby)
@@ -245,7 +247,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
             if (!popupsController.HasPopup())
                 popupsController.ShowBasicAlert("lobby.join.error");
             if (!IsDestroyed)
-                searchNow();
+                searchLoop();
         }
     }
 

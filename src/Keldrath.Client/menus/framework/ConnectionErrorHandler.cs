@@ -16,7 +16,8 @@ public interface IConnectionErrorHandler
 
     /// <summary>
     /// For a change that the server refused for now, as it does with too much to do or with its database out of reach:
-    /// it did none of it, so the alert alone says so, and the player stays where they are to ask again.
+    /// it did none of it, so the alert alone says so, and the player stays where they are to ask again. So too for the
+    /// player's records that it could not give just now. A connection error while the alert is up is not told.
     /// </summary>
     void TellRefusedChange(string messageKey);
 

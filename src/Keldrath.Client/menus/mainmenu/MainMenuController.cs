@@ -251,6 +251,9 @@ public sealed class MainMenuController : MenuScreenController<MainMenuScreen>
             popupsController.ShowBasicAlert("generic.banned");
         else if (!load.err && await loadStaticDataCancellable() is > 0 and var version)
             effect(version);
+        // The server was reached, and could not fetch the player's records just now.
+        else if (load.refused)
+            connectionErrorHandler.TellRefusedChange("generic.loadRefused");
         else
             connectionErrorHandler.MainMenuClickError();
     }

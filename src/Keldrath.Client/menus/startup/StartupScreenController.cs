@@ -124,6 +124,7 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
         outOfDate,
         connectionError,
         serverBusy,
+        dataRefused,
         notLoggedIn,
         newInstall,
     }
@@ -188,8 +189,12 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
         // reached, and the player was told that it was not.
         if (login.serverBusy)
             return RequireConnectionResult.serverBusy;
-        return login.err || (await initialUserLoad.LoadAsync()).err
-            ? RequireConnectionResult.connectionError
+        if (login.err)
+            return RequireConnectionResult.connectionError;
+        // Likewise the player's records, fetched anew after a connection error cleared them.
+        var load = await initialUserLoad.LoadAsync();
+        return load.refused ? RequireConnectionResult.dataRefused
+            : load.err ? RequireConnectionResult.connectionError
             : RequireConnectionResult.success;
     }
 
@@ -228,6 +233,9 @@ public sealed class StartupScreenController : MenuScreenController<StartupScreen
                 break;
             case RequireConnectionResult.serverBusy:
                 popupsController.ShowBasicAlert("account.loginBusy");
+                break;
+            case RequireConnectionResult.dataRefused:
+                popupsController.ShowBasicAlert("generic.loadRefused");
                 break;
             default:
                 await showAccountPrompt();

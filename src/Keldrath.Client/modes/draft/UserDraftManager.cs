@@ -110,9 +110,9 @@ public sealed class UserDraftManager() : UserDataService("UserDraftManager"), IU
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } reply)
+        if (await request(executor) is not { } reply)
         {
-            LogError("Load draft error");
+            logFailedLoad("Load draft error");
             return false;
         }
 

@@ -58,7 +58,7 @@ public sealed class EventManager(IClock clock) : UserDataService("EventManager")
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { baseData: not null } current)
+        if (await request(executor) is not { baseData: not null } current)
             return false;
 
         LoadNewData(current);

@@ -34,7 +34,7 @@ public sealed class BattlePassManager : UserDataService, IBattlePassManager
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } pass)
+        if (await request(executor) is not { } pass)
             return false;
 
         LoadNewData(pass);

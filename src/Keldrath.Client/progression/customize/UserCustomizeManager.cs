@@ -93,7 +93,7 @@ public sealed class UserCustomizeManager : UserDataService, IUserCustomizeManage
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } record)
+        if (await request(executor) is not { } record)
             return false;
 
         CustomizeData.playerIcon = record.playerIcon;

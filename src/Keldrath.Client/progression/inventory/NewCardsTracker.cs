@@ -55,7 +55,7 @@ public sealed class NewCardsTracker : UserDataService, INewCardsTracker
         var version = staticDataLoader.LatestVersion;
         if (ownerId != userIDController.Id)
             startOverFor(userIDController.Id, version);
-        if (await executor.TryRequest() is not { } marks)
+        if (await request(executor) is not { } marks)
             return false;
 
         LoadNewCardsList(version, marks.newCardsList);

@@ -48,7 +48,7 @@ public sealed class UserInventoryManager() : UserDataService("UserInventoryManag
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { a: { } inventory })
+        if (await request(executor) is not { a: { } inventory })
             return false;
 
         // What the reply leaves out must not linger from the player who was signed in before.

@@ -209,7 +209,7 @@ public sealed class UserQuestManager() : UserDataService("UserQuestManager"), IU
     async Task<bool> checkForNewQuests(int version, bool autoPopup)
     {
         lastServerCheckTimeSec = clock.GetTime();
-        if (await executor.TryRequest() is not { success: true } state)
+        if (await request(executor) is not { success: true } state)
         {
             ResetQuestSystemCheckin();
             return false;

@@ -44,7 +44,7 @@ public sealed class UserRankManager : UserDataService, IUserRankManager
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { } standing)
+        if (await request(executor) is not { } standing)
             return false;
 
         rank = standing.rank;

@@ -50,7 +50,7 @@ public sealed class UserAccomplishmentsManager : UserDataService, IUserAccomplis
 
     protected override async Task<bool> fetch()
     {
-        if (await executor.TryRequest() is not { a: { } badges })
+        if (await request(executor) is not { a: { } badges })
             return false;
 
         userData = badgesOf(badges.keys ?? [], badges.counts);

@@ -57,7 +57,7 @@ public sealed class UserAchievementsManager() : UserDataService("UserAchievement
             return false;
 
         WriteLog("Load achievements from server");
-        if (await executor.TryRequest() is not { } progress)
+        if (await request(executor) is not { } progress)
             return false;
 
         foreach (var (id, amount) in progress.achievementId.Beside(progress.amount))

@@ -91,6 +91,26 @@ public sealed class LobbyChallengeOnServerTests : LobbyClientsTest
     }
 
     [Fact]
+    public void A_deck_of_the_members_own_chosen_in_the_room_shows_its_box_there_as_they_wait_to_be_matched_with_it()
+    {
+        enterLobby();
+        var deck = bo.Host.Do(() =>
+            bo.Get<IUserDecksManager>().GetPlayableOwnedDecks().First(playable => playable.boxId != 0)
+        );
+        bo.Host.Do(() => roomOf(bo).SelectDeck(deck.userDeckId, isRandom: false));
+        LobbyPlayer? boIn(HeadlessGame viewer) => viewer.Host.Do(() => roomOf(viewer).GetPlayer(idOf(bo)));
+        runAll(() => boIn(cy) is { } seen && seen.deckId == deck.userDeckId);
+        Assert.Equal(deck.boxId, boIn(cy)!.deckBox);
+
+        // Waiting to be matched with it, the record that the room sends back keeps the box.
+        bo.Host.Do(() => roomOf(bo).SetAutoMatch(true));
+        runAll(() => boIn(cy)?.isAutoMatch == true);
+        Assert.Equal((deck.userDeckId, deck.boxId), (boIn(cy)!.deckId, boIn(cy)!.deckBox));
+        Assert.Equal(deck.boxId, boIn(bo)!.deckBox);
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
     public void A_declined_challenge_tells_the_challenger_and_a_second_challenge_waits_for_the_first()
     {
         enterLobby();

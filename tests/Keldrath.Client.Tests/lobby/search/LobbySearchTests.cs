@@ -112,4 +112,28 @@ public sealed class LobbySearchTests : ScriptedServerTest
         // The list that came last stands.
         Assert.Equal(["a"], search.results!.list.Select(found => found.lobbyId));
     }
+
+    /// <summary>
+    /// A first list refused for now leaves the screen knowing nothing of the lobbies, and it says no more than that:
+    /// beneath the refusal it told the player that no lobby was open, and to make one.
+    /// </summary>
+    [Fact]
+    public void The_lobbies_screen_whose_first_list_is_refused_for_now_does_not_say_that_none_is_open()
+    {
+        const string none = "No open lobby right now";
+        server.Answer(Paths.searchLobbies, new ErrorCheck { errorType = HttpErrorType.timeout });
+        game.ToMainMenu();
+        host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
+        var screen = game.WaitForScreen<LobbySearchScreenController>().screenRef;
+        wait(1);
+        Assert.True(host.Sees("could not list the lobbies just now"));
+        host.Click("OK");
+        Assert.False(host.Sees(none));
+        Assert.False(host.Do(() => screen.loadingSpinner.Node.Active));
+
+        server.Answer(Paths.searchLobbies, new HttpLobbySearchResults());
+        host.Click("Refresh");
+        wait(1);
+        Assert.True(host.Sees(none));
+    }
 }

@@ -1,10 +1,14 @@
 namespace battle;
 
-/// <summary>The menu of a battle. Opened outside one, it offers the account where it would offer surrender.</summary>
+/// <summary>
+/// The menu of a battle. Opened outside one, it offers the account where it would offer surrender. In a mission it
+/// shows the objectives again: told once as the battle began, they were nowhere to be read once a player had gone on.
+/// </summary>
 public sealed class MenuPopup : PopupDisplay
 {
     readonly AdvancedButton resumeButton,
         optionsButton,
+        objectivesButton,
         accountButton,
         surrenderButton,
         stopWatchingButton;
@@ -19,6 +23,7 @@ public sealed class MenuPopup : PopupDisplay
                         Heading().Localized("battle.hud.menu"),
                         resumeButton = PrimaryButton().Localized("battle.hud.resume"),
                         optionsButton = SecondaryButton().Localized("battle.hud.options"),
+                        objectivesButton = SecondaryButton().Localized("battle.hud.objectives"),
                         accountButton = SecondaryButton().Localized("battle.hud.account").With(accountNotif),
                         surrenderButton = DangerButton(),
                         stopWatchingButton = DangerButton().Localized("battle.hud.stopWatching")
@@ -38,6 +43,13 @@ public sealed class MenuPopup : PopupDisplay
 
     bool isWatching => battleHook.IsSpectating || battleHook.IsReplay;
     bool isRunning => battleHook.BattleContext?.Get<BattleOutcome>() is { IsGameEnded: false };
+    MissionConfig? missionWithObjectives =>
+        battleHook.BattleContext is { } battle
+        && battle.Get<IBattleSimulationModel>().Model.CampaignMission is { } mission
+        && battle.Get<IMissionObjectives>().HasObjectives(mission)
+            ? mission
+            : null;
+
     PopupOptions childOptions => new() { injectorContext = battleHook.BattleInjector, ignoreIfExists = true };
 
     bool isTutorialMission =>
@@ -49,6 +61,7 @@ public sealed class MenuPopup : PopupDisplay
     {
         backButtons(resumeButton);
         responsiveButton(optionsButton, showOptions);
+        responsiveButton(objectivesButton, showObjectives);
         responsiveButton(surrenderButton, surrender);
         responsiveButton(stopWatchingButton, leave);
         responsiveButton(accountButton, () =>
@@ -59,6 +72,7 @@ public sealed class MenuPopup : PopupDisplay
         if (!battleHook.IsInBattle)
             accountNotif.Count = userAccountManager.AccountNotificationCount;
         stopWatchingButton.SetActive(isWatching);
+        objectivesButton.SetActive(isRunning && !isWatching && missionWithObjectives != null);
         offerWayOut(isTutorialMission ? "battle.hud.skipTutorial" : "battle.hud.surrender", isRunning);
 
         listen(EndGameSignalId.showing, enterEndOfGameMode);
@@ -79,6 +93,14 @@ public sealed class MenuPopup : PopupDisplay
     {
         popupSound(SoundKey.ui_confirm);
         popupsController.Show<OptionsPopup>(_ => Close(), childOptions);
+    }
+
+    void showObjectives()
+    {
+        if (missionWithObjectives is not { } mission || battleHook.BattleContext is not { } battle)
+            return;
+        var objectives = battle.Get<IMissionObjectives>();
+        closeWith(SoundKey.ui_confirm, () => objectives.ShowObjectives(mission).Forget());
     }
 
     void leave() => closeWith(SoundKey.ui_confirm, stateController.DynamicExitBattle);

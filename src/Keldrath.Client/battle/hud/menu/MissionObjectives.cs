@@ -8,14 +8,21 @@ public sealed class MissionObjectives : IMissionObjectives
     public required IInputBlockManager inputBlockManager { get; init; }
     public required ITextManager textManager { get; init; }
 
+    public bool HasObjectives(MissionConfig mission) => textOf(mission) is { Length: > 0 };
+
     public async Task ShowObjectives(MissionConfig mission)
     {
+        if (textOf(mission) is { Length: > 0 } text && await open(text) is { } popup)
+            await popup.WhenClosed;
+    }
+
+    string? textOf(MissionConfig mission)
+    {
         if (mission.isPractice || battleSim.Model.isBotMatch)
-            return;
+            return null;
 
         var key = mission.objectivesTextKey == "" ? "campaign.objectives.default" : mission.objectivesTextKey;
-        if (textManager.GetText(key) is { Length: > 0 } text && await open(text) is { } popup)
-            await popup.WhenClosed;
+        return textManager.GetText(key);
     }
 
     async Task<MissionObjectivesPopup?> open(string text)

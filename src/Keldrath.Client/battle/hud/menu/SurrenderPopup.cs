@@ -41,9 +41,12 @@ public sealed class SurrenderPopup : PopupDisplay
     {
         backButtons(cancelButton);
         responsiveButton(confirmButton, confirm);
-        // The player learns it before giving up, not from a defeat that is paid nothing.
-        unpaidNote.Node.Active = unpaidSurrender.IsUnpaidNow;
+        OnUpdate();
     }
+
+    // The player learns it before giving up, not from a defeat that is paid nothing. It follows the clock while the
+    // question stands: one left open past the first minute said so still, of a defeat that was then paid.
+    protected override void OnUpdate() => unpaidNote.Node.Active = unpaidSurrender.IsUnpaidNow;
 
     public override bool OnEnterKey()
     {

@@ -351,12 +351,21 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
             return !result.err;
 
         Log.Warning("[ScreenController] The player's data could not be loaded");
-        if (result.steamTimeout)
+        // The server was reached, and could not fetch the player's records just now: in the menus, the player stays on
+        // the screen they are on to ask again. The alert stands for the failed move too, which would otherwise be told
+        // as a lost connection while it is up.
+        if (result.refused && isInTheMenus)
+            connectionErrorHandler.TellRefusedChange("generic.loadRefused");
+        else if (result.steamTimeout)
             await Callback.Await(connectionErrorHandler.SteamIssue);
         else
             await Callback.Await(shown => connectionErrorHandler.PostError(shown));
         return false;
     }
+
+    /// <summary>On a menu screen, entered: a screen to stay on.</summary>
+    bool isInTheMenus =>
+        isCurrentEntered && CurrentScreen is not (ScreenId.none or ScreenId.startup or ScreenId.battleUI);
 
     Task<int?> checkStaticData() =>
         Callback.Await<int?>(done => staticDataManager.SyncLatestVersion((err, version) => done(err ? null : version)));

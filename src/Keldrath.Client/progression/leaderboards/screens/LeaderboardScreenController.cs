@@ -64,8 +64,9 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
             return;
         if (board != null)
             draw(board);
-        // Left loading, the board would seem only slow.
-        else if (leaderboardManager.IsRefused(id))
+        // Left loading, the board would seem only slow. The two asks as the screen opens share one request, and its
+        // refusal is told by the first of them to hear it.
+        else if (leaderboardManager.IsRefused(id) && currentlyDisplayedTabItems == asking)
         {
             screenRef.loadingSpinner.SetActive(false);
             currentlyDisplayedTabItems = TabId.none;

@@ -91,6 +91,12 @@ public sealed class RecordedBotEntry
     /// </summary>
     public int rankTier;
 
+    /// <summary>
+    /// The draft run that the match was played for, by its number: it counts in that run alone. Kept by the server with
+    /// its order, as the rank tier is.
+    /// </summary>
+    public int draftRun;
+
     public static RecordedBotEntry Of(BotMatchEntry entry) =>
         new()
         {

@@ -1,0 +1,108 @@
+using localPostgres;
+
+namespace network;
+
+/// <summary>
+/// Two whole games in a match on a cluster of two processes over PostgreSQL, whose battle's process is killed again
+/// and again, started again each time once the battle is back on the other. Each game comes back as it does after
+/// any cut: its line, refused at the dead process's port, is pointed at the live one, and its new socket takes the
+/// seat back at its first word, without joining the battle again.
+/// </summary>
+[Trait("Category", "Slow")]
+[Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
+public sealed class BattleKilledAgainTests : TwoClientTest
+{
+    sealed record Cluster(
+        LocalPostgres postgres,
+        StandaloneServer one,
+        StandaloneServer other,
+        ChosenLighthouse lighthouse
+    )
+    {
+        public static Cluster Start()
+        {
+            var postgres = LocalPostgres.Start("keldrath-client-pg-", maxConnections: 100);
+            var database = postgres.CreateDatabase("keldrath");
+            var (one, other) = (StandaloneServer.Start(database), StandaloneServer.Start(database));
+            return new(postgres, one, other, new ChosenLighthouse(one));
+        }
+    }
+
+    /// <summary>How often the battle's process is killed; a run of the test takes some ten seconds a kill.</summary>
+    static readonly int kills = int.TryParse(Environment.GetEnvironmentVariable("KELDRATH_TEST_KILLS"), out var n)
+        ? n
+        : 4;
+
+    readonly Cluster cluster;
+
+    public BattleKilledAgainTests()
+        : this(Cluster.Start()) { }
+
+    BattleKilledAgainTests(Cluster cluster)
+        : base(cluster.lighthouse.Url, [cluster.postgres, cluster.one, cluster.other, cluster.lighthouse]) =>
+        this.cluster = cluster;
+
+    [PostgresFact]
+    public void Players_whose_battle_process_is_killed_again_and_again_take_their_seats_back_each_time_and_play_on()
+    {
+        var (a, _) = pair();
+        var matchId = a.Model.matchId;
+        var (dying, living) = (cluster.one, cluster.other);
+        for (var kill = 1; kill <= kills; kill++)
+        {
+            Assert.All(games, game => Assert.Equal(dying.Port + 1, recordOf(game).port));
+            cluster.lighthouse.Names = living;
+            dying.Kill();
+            try
+            {
+                runBoth(
+                    () =>
+                        games.All(game =>
+                            isInBattle(game)
+                            && game.Battle.Model.matchId == matchId
+                            && !isNoticeShown(game)
+                            && recordOf(game).port == living.Port + 1
+                        ),
+                    seconds: 60
+                );
+                runUntilAgreed(first.Battle, second.Battle);
+                Assert.Empty(toldGone());
+                passOnce(first.Battle, second.Battle);
+            }
+            catch (TimeoutException lost)
+            {
+                throw new TimeoutException(
+                    $"after kill {kill}, told: {string.Join('\n', toldGone())}\n{living.LogTail(80)}",
+                    lost
+                );
+            }
+            Assert.Empty(toldGone());
+            dying.StartAgain();
+            (dying, living) = (living, dying);
+        }
+    }
+
+    /// <summary>
+    /// What the games heard of a battle gone: told so while it came back, a game loads it again, and gives it up for
+    /// over if the server says so again.
+    /// </summary>
+    List<string> toldGone() =>
+        [
+            .. games.SelectMany(game =>
+                game.Host.Do(() =>
+                    game
+                        .Host.LogLines.Select(line => $"{line}")
+                        .Where(line =>
+                            line.Contains("BATTLE NOT FOUND", StringComparison.Ordinal)
+                            || line.Contains("FORCE RECONNECT", StringComparison.Ordinal)
+                        )
+                        .ToList()
+                )
+            ),
+        ];
+
+    static ReconnectBattleDataFile recordOf(HeadlessGame game) =>
+        game.Host.Do(() =>
+            game.Get<IFileDataSystem>().LoadFile<ReconnectBattleDataFile>(ReconnectBattleService.FILE_NAME)!
+        );
+}
