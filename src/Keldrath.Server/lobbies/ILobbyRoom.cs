@@ -38,6 +38,12 @@ interface ILobbyRoom
     /// </summary>
     void MemberAsked(LobbyMember member);
 
+    /// <summary>
+    /// The room answers an ask of the member's with their record: they hear it at once, however fast they ask, in the
+    /// order of their asks; the others, when it changed, as for <see cref="MemberAsked"/>.
+    /// </summary>
+    void MemberAnswered(LobbyMember member, bool isChanged);
+
     void LobbyChanged();
 
     void BattlesChanged();

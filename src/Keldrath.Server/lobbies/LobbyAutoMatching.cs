@@ -27,7 +27,7 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
         }
         autoMatching[member.userId] = asked.deckId;
         member.record.isAutoMatch = true;
-        room.MemberAsked(member);
+        room.MemberAnswered(member, isChanged: true);
         await Pair();
     }
 
@@ -49,12 +49,15 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
         && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
         && await matches.SeatOf(member.userId, deckId) != null;
 
+    /// <summary>
+    /// The member waits no more. Every cancel is answered, as every start is, so that their game can tell the answer
+    /// from the echo of a record it sent before; a member who had stopped waiting already hears it alone.
+    /// </summary>
     public void CancelAutoMatch(LobbyMember member)
     {
-        if (!autoMatching.Remove(member.userId))
-            return;
+        var waited = autoMatching.Remove(member.userId);
         member.record.isAutoMatch = false;
-        room.MemberAsked(member);
+        room.MemberAnswered(member, isChanged: waited);
     }
 
     public async Task Pair()

@@ -415,6 +415,22 @@ sealed class LobbyGrain(
             member.isRecordHeld = true;
     }
 
+    public void MemberAnswered(LobbyMember member, bool isChanged)
+    {
+        var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
+        member.Send(TCPServerMessageId.updateLobbyMemberData, record);
+        if (!isChanged)
+            return;
+        if (!member.gates.record.Admits())
+        {
+            member.isRecordHeld = true;
+            return;
+        }
+        member.isRecordHeld = false;
+        var others = members.Where(other => other != member).Select(other => other.socket).OfType<SocketAddress>();
+        SocketAddress.SendToEach(others, (int)TCPServerMessageId.updateLobbyMemberData, record);
+    }
+
     public void LobbyChanged() => ToAll(TCPServerMessageId.updateLobbyData, LobbyBody.PackServerLobby(data));
 
     public void BattlesChanged() =>

@@ -154,6 +154,10 @@ sealed class LobbyRequests(
         // room never asks again: the record that its socket says again is its word that the player still waits.
         if (member.isRecordStored && sent.isAutoMatch && !autoMatching.IsAutoMatching(member.userId))
             await autoMatching.ResumeAutoMatch(member, sent.deckId);
+        // A record that says the member no longer waits is their word as much as a cancel is: the others are shown
+        // what the room does, and it matches nobody who said they stopped waiting.
+        if (!sent.isAutoMatch)
+            autoMatching.Forget(member.userId);
         var box =
             sent.deckBox == 0 || (sent.deckId, sent.deckBox) == (record.deckId, record.deckBox)
                 ? sent.deckBox

@@ -72,6 +72,17 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
             }
         }
 
+        volatile TaskCompletionSource? heldTowardsTheGame;
+
+        /// <summary>
+        /// What the server sends waits on the way, in order, until <see cref="HandOnToTheGame"/>: its answers reach the
+        /// game late, as on a busy line, while what the game sends goes on.
+        /// </summary>
+        public void HoldTowardsTheGame() =>
+            heldTowardsTheGame ??= new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void HandOnToTheGame() => Interlocked.Exchange(ref heldTowardsTheGame, null)?.TrySetResult();
+
         /// <summary>From now on, what either end sends is lost on the way, or only what the server sends.</summary>
         public void FallSilent(bool towardsTheGameOnly = false)
         {
@@ -129,6 +140,8 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
                         continue;
                     if (to == game)
                     {
+                        if (heldTowardsTheGame is { } held)
+                            await held.Task.ConfigureAwait(false);
                         await passOn(to.GetStream(), buffer.AsMemory(0, read), true).ConfigureAwait(false);
                         continue;
                     }

@@ -365,6 +365,44 @@ public sealed class LobbyChallengeTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_member_whose_record_says_they_wait_no_more_is_not_paired_and_each_of_their_asks_is_answered()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (a, b) = (members[0], members[1]);
+        var deck = await deckOf(a.player);
+        async Task seen(Member viewer, Member member, bool waits)
+        {
+            LobbyPlayer shown;
+            do shown = await memberUpdate(viewer);
+            while (shown.userId != member.userId || shown.isAutoMatch != waits);
+        }
+
+        // Astrid asks, and then her game's record says that she waits no more, without a cancel.
+        await a.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(deck, 0, SimulationVersion.VERSION).Pack()
+        );
+        await seen(b, a, waits: true);
+        var stopped = new LobbyPlayer { userId = a.userId, deckId = deck };
+        await a.socket.Send(TCPClientMessageId.setLobbyMemberData, new SetLobbyMemberDataBody(lobbyId, stopped).Pack());
+        await seen(b, a, waits: false);
+        await seen(a, a, waits: false);
+
+        // Bjorn asks and cancels: were Astrid still waiting, the room would pair them as it answered his ask, and his
+        // socket would hear of their battle before the answer to a second cancel, which a member who waits no more is
+        // given too.
+        await b.socket.Send(
+            TCPClientMessageId.startAutoMatch,
+            new StartAutoMatchBody(await deckOf(b.player), 0, SimulationVersion.VERSION).Pack()
+        );
+        await b.socket.Send(TCPClientMessageId.cancelAutoMatch);
+        await seen(b, b, waits: true);
+        await seen(b, b, waits: false);
+        await b.socket.Send(TCPClientMessageId.cancelAutoMatch);
+        await seen(b, b, waits: false);
+    }
+
+    [Fact]
     public async Task A_member_who_waits_to_be_matched_and_is_seated_in_a_queue_battle_meanwhile_is_not_paired()
     {
         var (_, members) = await room(lobbyRecord(), "Astrid", "Bjorn");

@@ -54,6 +54,8 @@ public sealed class LobbyDoorTests
 
         public void MemberAsked(LobbyMember member) { }
 
+        public void MemberAnswered(LobbyMember member, bool isChanged) { }
+
         public void LobbyChanged() { }
 
         public void BattlesChanged() { }

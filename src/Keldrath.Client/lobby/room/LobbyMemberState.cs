@@ -98,6 +98,7 @@ public sealed class LobbyMemberState : ILobbyMemberState
         }
 
         member.isAutoMatch = automatchOn;
+        room.Model.autoMatchAsks.Asked(automatchOn);
         room.SendMyMemberData();
         if (automatchOn)
         {

@@ -58,5 +58,16 @@ public sealed class LobbyOtherPlayers : ILobbyOtherPlayers
     public void OnLobbyInviteResponse(bool success) =>
         popupsController.ShowBasicAlert(success ? "lobbyInvite.success" : "lobbyInvite.failure");
 
-    public void OnAutomatchFailure() => popupsController.ShowBasicAlert("lobby.automatchFailure");
+    /// <summary>The player waits no more, unless a later start of theirs is still on its way.</summary>
+    public void OnAutomatchFailure()
+    {
+        var waits = room.Model.autoMatchAsks.Refused();
+        if (room.LocalMember is { } member && member.isAutoMatch != waits)
+        {
+            member.isAutoMatch = waits;
+            room.Dispatch(LobbyControllerUpdate.readyChanged);
+            room.DeferredUpdatePlayers();
+        }
+        popupsController.ShowBasicAlert("lobby.automatchFailure");
+    }
 }

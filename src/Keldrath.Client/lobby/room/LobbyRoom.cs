@@ -191,6 +191,8 @@ public sealed class LobbyRoom : ILobbyRoom
             .players.Values.Where(player => !string.IsNullOrEmpty(player.name))
             .Select(player => player.userId)
             .ToHashSet();
+        if (newMemberData.userId == LocalUserId)
+            Model.autoMatchAsks.Through(newMemberData);
         Model.players[newMemberData.userId] = newMemberData;
 
         // Only the host announces, and a member first seen without a name is announced once a name arrives.

@@ -209,6 +209,44 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
         Assert.Single(network.chatSent);
     }
 
+    /// <summary>
+    /// Each case: the player's asks (true to wait, false to stop), then what the room sends back in order, a record of
+    /// the player saying whether they wait or its word that the match failed; then the flag the game reads.
+    /// </summary>
+    [Theory]
+    [InlineData("on", "no", true)] // the echo of the record sent before the ask
+    [InlineData("on", "no yes", true)] // the ask answered
+    [InlineData("on", "yes no", false)] // answered, then paired by the room
+    [InlineData("on off", "no yes", false)] // the start's answer is older than the cancel
+    [InlineData("on off on", "no yes no", true)] // the cancel answered, the second start still on its way
+    [InlineData("on", "no failed", false)]
+    [InlineData("on off on", "no yes no failed", false)] // the second start refused
+    public void The_players_latest_automatch_choice_stands_over_older_records_until_the_room_has_answered_it(
+        string asks,
+        string answers,
+        bool waits
+    )
+    {
+        join(hostId: 2);
+        host.Do(() => controller.SelectDeck(0, isRandom: true));
+        foreach (var ask in asks.Split(' '))
+            host.Do(() => controller.SetAutoMatch(ask == "on"));
+        foreach (var answer in answers.Split(' '))
+            host.Do(() =>
+            {
+                if (answer == "failed")
+                    network.Events.OnAutomatchFailure!();
+                else
+                {
+                    var record = member(me, "Me");
+                    record.deckId = LobbyMemberState.RANDOM_DECK_ID;
+                    record.isAutoMatch = answer == "yes";
+                    network.Events.ReceivedMemberData!(lobbyId, record);
+                }
+            });
+        Assert.Equal(waits, host.Do(controller.IsAutoMatch));
+    }
+
     [Fact]
     public void With_the_chat_turned_off_every_member_is_muted_though_the_mute_list_is_unchanged()
     {

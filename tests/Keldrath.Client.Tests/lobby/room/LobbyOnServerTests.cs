@@ -329,6 +329,56 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
     }
 
     [Fact]
+    public void A_member_who_stops_waiting_for_a_match_just_after_asking_keeps_their_choice_and_the_room_ends_with_it()
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        // Which decks may be played is known once the game has the cards' latest data, as the deck builder asks for it.
+        var synced = 0;
+        foreach (var game in new[] { ann, bo })
+            game.Host.Do(() => game.Get<IUserDecksManager>().Preload((_, _) => synced++));
+        runAll(() => synced == 2);
+        LobbyPlayer? boIn(HeadlessGame viewer) => viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(bo)));
+        LobbyPlayer? own(HeadlessGame game) => game.Host.Do(() => roomOf(game)!.GetPlayer(idOf(game)));
+        var annChose = own(ann);
+        ann.Host.Do(() => roomOf(ann)!.SelectDeck(0, isRandom: true));
+        runAll(() => own(ann) is { deckId: LobbyMemberState.RANDOM_DECK_ID } echoed && echoed != annChose);
+
+        // Bo chooses a deck, and the room's record of that choice is slow to come back to Bo's game, which asks to be
+        // matched meanwhile: the ask and all after it wait on the line.
+        var boLine = Assert.Single(line.Peers);
+        boLine.HoldTowardsTheGame();
+        bo.Host.Do(() => roomOf(bo)!.SelectDeck(0, isRandom: true));
+        runAll(() => boIn(ann)?.deckId == LobbyMemberState.RANDOM_DECK_ID);
+        boLine.HoldFrom(TCPClientMessageId.startAutoMatch);
+        bo.Host.Do(() => roomOf(bo)!.SetAutoMatch(true));
+        runAll(() => boLine.IsHolding);
+
+        // The record comes back, saying that Bo does not wait: it is older than Bo's choice, which stands.
+        var asked = own(bo);
+        boLine.HandOnToTheGame();
+        runAll(() => own(bo) is { deckId: LobbyMemberState.RANDOM_DECK_ID } echoed && echoed != asked);
+        Assert.True(bo.Host.Do(() => roomOf(bo)!.IsAutoMatch()));
+
+        // Bo stops waiting at once, and what was held goes on; a change of Bo's away flag after it tells when the room
+        // has heard all of it.
+        bo.Host.Do(() => roomOf(bo)!.SetAutoMatch(false));
+        boLine.LetGo();
+        bo.Host.Do(() => roomOf(bo)!.SetAfk(true));
+        runAll(() => boIn(ann)?.isAfk == true);
+        Assert.False(boIn(ann)!.isAutoMatch);
+
+        // Ann asks to be matched: were Bo still waiting, the room would pair them as it answered, before it sends Ann
+        // back the first record of hers that says she is away.
+        ann.Host.Do(() => roomOf(ann)!.SetAutoMatch(true));
+        ann.Host.Do(() => roomOf(ann)!.SetAfk(true));
+        var annsOwn = own(ann);
+        runAll(() => own(ann) is { isAfk: true } echoed && !ReferenceEquals(echoed, annsOwn));
+        Assert.True(ann.Host.Do(() => roomOf(ann)!.IsAutoMatch()));
+        Assert.False(bo.Host.Do(() => roomOf(bo)!.IsAutoMatch()));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
+    [Fact]
     public void A_member_who_left_the_room_by_a_silent_line_and_was_taken_to_the_start_is_back_in_it_on_starting()
     {
         using var line = boOnAnnsRoomScreenByALine();
