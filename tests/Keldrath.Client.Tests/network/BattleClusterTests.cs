@@ -159,7 +159,8 @@ public sealed class BattleClusterTests : TwoClientTest
         var (a, b) = pastMulligans();
         var matchId = a.Model.matchId;
         using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
-        line.HoldFrom(TCPClientMessageId.battleSystemReady);
+        // Its pings pass, and their answers keep its line from falling silent, which would have it watch anew.
+        line.HoldFrom(TCPClientMessageId.battleSystemReady, passing: TCPClientMessageId.ping);
         var third = watchFromAThirdClient(throughPort: line.Port);
         third.Host.RethrowsExceptions = false;
         runBoth(() => line.Peers.Any(peer => peer.IsHolding), seconds: 30);

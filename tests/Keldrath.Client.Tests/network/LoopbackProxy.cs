@@ -28,12 +28,13 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
 
         /// <summary>
         /// From the first frame of that kind that the game sends on, nothing it sends reaches the server until
-        /// <see cref="LetGo"/>: its word that a battle is ready, say, held back as on a busy machine.
+        /// <see cref="LetGo"/>, but frames of the kinds passing: its word that a battle is ready, say, held back as on a
+        /// busy machine, while its pings keep the line from falling silent.
         /// </summary>
-        public void HoldFrom(TCPClientMessageId id)
+        public void HoldFrom(TCPClientMessageId id, params TCPClientMessageId[] passing)
         {
             writingToTheServer.Wait();
-            hold ??= new(id);
+            hold ??= new(id, passing);
             writingToTheServer.Release();
         }
 
@@ -165,9 +166,9 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
 
     /// <summary>
     /// The frames that a game sends, passed on whole until one of the kind held back comes: from it on, all that the game
-    /// sends waits, to be handed on in order once let go.
+    /// sends waits, to be handed on in order once let go, but frames of the kinds that pass.
     /// </summary>
-    sealed class FrameHold(TCPClientMessageId from)
+    sealed class FrameHold(TCPClientMessageId from, TCPClientMessageId[] passing)
     {
         readonly List<byte> unread = [];
         readonly List<byte> held = [];
@@ -177,30 +178,19 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
         /// <summary>Takes what the game sent, and returns what may pass now: the whole frames before the held one.</summary>
         public byte[] Take(ReadOnlySpan<byte> bytes)
         {
-            if (IsHolding)
-            {
-                held.AddRange(bytes);
-                return [];
-            }
             unread.AddRange(bytes);
-            var passing = 0;
-            while (unread.Count - passing >= TcpFrames.ClientFrameLength(0))
+            var passed = new List<byte>();
+            while (unread.Count >= TcpFrames.ClientFrameLength(0))
             {
-                if (unread[passing + 2] == (byte)from)
-                {
-                    IsHolding = true;
-                    held.AddRange(unread.Skip(passing));
-                    unread.RemoveRange(passing, unread.Count - passing);
+                var id = (TCPClientMessageId)unread[2];
+                IsHolding |= id == from;
+                var length = TcpFrames.ClientFrameLength(unread[0] | unread[1] << 8);
+                if (unread.Count < length)
                     break;
-                }
-                var length = TcpFrames.ClientFrameLength(unread[passing] | unread[passing + 1] << 8);
-                if (unread.Count - passing < length)
-                    break;
-                passing += length;
+                (IsHolding && !passing.Contains(id) ? held : passed).AddRange(unread.Take(length));
+                unread.RemoveRange(0, length);
             }
-            var passed = unread.Take(passing).ToArray();
-            unread.RemoveRange(0, passing);
-            return passed;
+            return [.. passed];
         }
 
         /// <summary>All that waits, held or not yet whole.</summary>
@@ -223,7 +213,7 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
         var line = new Line(client, server, flowing, () => isDown);
         line.SlowTo(bytesPerSecond, !slowsTheServerToo);
         if (heldFrom is { } id)
-            line.HoldFrom(id);
+            line.HoldFrom(id, passingHold);
         line.Start();
         return line;
     }
@@ -254,16 +244,17 @@ public sealed class LoopbackProxy(string serverHost, int serverPort) : LoopbackL
     public void Flow() => Interlocked.Exchange(ref stalled, null)?.TrySetResult();
 
     TCPClientMessageId? heldFrom;
+    TCPClientMessageId[] passingHold = [];
 
     /// <summary>
     /// On every line, those to come too, what the game sends from the first frame of that kind on waits until
-    /// <see cref="LetGo"/>.
+    /// <see cref="LetGo"/>, but frames of the kinds passing.
     /// </summary>
-    public void HoldFrom(TCPClientMessageId id)
+    public void HoldFrom(TCPClientMessageId id, params TCPClientMessageId[] passing)
     {
-        heldFrom = id;
+        (heldFrom, passingHold) = (id, passing);
         foreach (var line in Peers)
-            line.HoldFrom(id);
+            line.HoldFrom(id, passing);
     }
 
     /// <summary>Every line hands on what it held, and the lines to come hold nothing.</summary>
