@@ -638,6 +638,33 @@ public sealed class RefusedChangeTests : GameTest
     }
 
     /// <summary>
+    /// Past the day's end the shop asks for the next day's deals every second, each refused while the database is away:
+    /// its countdown, with no time left to tell, says nothing until they come, and then their time left.
+    /// </summary>
+    [PostgresFact]
+    public void The_shops_countdown_says_nothing_past_the_days_end_until_the_next_days_deals_come()
+    {
+        game.ToMainMenu();
+        host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
+        var screen = game.WaitForScreen<ShopScreenController>();
+        host.Click(screen.TabButtons[ShopTab.daily].button);
+        var countdown = screen.screenRef.bottomText;
+        host.RunUntil(() => host.Do(() => countdown.Node.IsVisible));
+        Assert.Matches(@"^New deals in \d+[dhms]", host.Do(() => countdown.PlainText));
+
+        postgres.Stop();
+        var (shop, clock) = (game.Get<IShopManager>(), game.Get<IClock>());
+        host.Do(() => shop.InstanceData.endTime = (float)clock.GetTime() - 5);
+        host.RunUntil(() => shop.IsRefused, seconds: 60);
+        host.RunFor(2);
+        Assert.False(host.Sees("New deals in"));
+
+        postgres.StartAgain();
+        host.RunUntil(() => shop.IsLoaded && host.Do(() => countdown.Node.IsVisible), seconds: 60);
+        Assert.Matches(@"^New deals in \d+[dhms]", host.Do(() => countdown.PlainText));
+    }
+
+    /// <summary>
     /// A connection error clears the player's records and sends them to the title, whose start fetches them anew: the
     /// server reached, only its database away, says so there.
     /// </summary>
