@@ -664,6 +664,62 @@ public sealed class RefusedChangeTests : GameTest
         Assert.Matches(@"^New deals in \d+[dhms]", host.Do(() => countdown.PlainText));
     }
 
+    /// <summary>A screen of a list, and what it says where the list would be once its refusal's alert is closed.</summary>
+    public sealed record RefusedList(
+        Func<MainMenuScreen, AdvancedButton> button,
+        string told,
+        string said,
+        Action<HeadlessGame> askAgain,
+        Func<HeadlessGame, bool> isListed
+    );
+
+    static readonly Dictionary<string, RefusedList> refusedLists = new()
+    {
+        ["the leaderboard"] = new(
+            button: menu => menu.leaderboardButton.theButton,
+            told: "could not show this board just now",
+            said: "This board could not be loaded just now",
+            askAgain: game => game.Host.Click("Everyone"),
+            isListed: game => game.WaitForScreen<progression.LeaderboardScreenController>().EntryLines.Count > 0
+        ),
+        ["the lobbies"] = new(
+            button: menu => menu.lobbiesButton.theButton,
+            told: "could not list the lobbies just now",
+            said: "The lobbies could not be listed just now",
+            askAgain: game => game.Host.Click("Refresh"),
+            isListed: game => game.Host.Sees("No open lobby right now")
+        ),
+    };
+
+    public static TheoryData<string> RefusedLists => [.. refusedLists.Keys];
+
+    /// <summary>
+    /// The screen opens on a list the server refuses for now: told once, the player stays on a screen that says where
+    /// the list would be that it could not be had, and gets it when they ask again once the database is back.
+    /// </summary>
+    [PostgresTheory]
+    [MemberData(nameof(RefusedLists))]
+    public void A_list_refused_as_its_screen_opens_says_so_where_it_would_be_once_the_alert_is_closed(string name)
+    {
+        var list = refusedLists[name];
+        game.ToMainMenu();
+        var menu = game.WaitForScreen<MainMenuController>().screenRef;
+
+        postgres.Stop();
+        host.Click(list.button(menu));
+        host.WaitToSee(list.told, seconds: 60);
+        host.Click("OK");
+        host.WaitToSee(list.said);
+        host.RunFor(1);
+        Assert.False(host.Sees(list.told));
+        Assert.NotEqual(ScreenId.main, currentScreen());
+
+        postgres.StartAgain();
+        list.askAgain(game);
+        host.RunUntil(() => list.isListed(game), seconds: 60);
+        Assert.False(host.Sees(list.said));
+    }
+
     /// <summary>
     /// A connection error clears the player's records and sends them to the title, whose start fetches them anew: the
     /// server reached, only its database away, says so there.
