@@ -1,8 +1,9 @@
 namespace gameServer;
 
 /// <summary>
-/// One battle, played by the server: its making and its record, and the word of its players' sockets. Who is at it,
-/// what they hear, what is played for a player who does not act and how it ends are the business of the pieces below.
+/// One battle, played by the server: its making and its record, and the word of its players' sockets. How a socket
+/// comes into it, who is at it, what they hear, what is played for a player who does not act and how it ends are the
+/// business of the pieces below.
 /// In a cluster a battle is made with no grain, its opening written beside its seats, and played on the process of the
 /// first socket to speak to it.
 /// </summary>
@@ -76,6 +77,9 @@ sealed class BattleGrain(
             play: rebuilt => referee = rebuilt,
             letGo: DeactivateOnIdle
         );
+
+    BattleAdmission admission =>
+        field ??= new(keeper, seats, attendance, telling, clocks, ending, here, letGo: DeactivateOnIdle);
 
     public void Participate(IGrainLifecycle lifecycle) =>
         lifecycle.Subscribe(nameof(BattleGrain), GrainLifecycleStage.First, _ =>
@@ -198,32 +202,7 @@ sealed class BattleGrain(
     )
     {
         await ensureBuilt();
-        if (referee == null)
-        {
-            // Asked for a battle that was never made, or that is over and forgotten: nothing of it need stay, and a
-            // player whose seat in it the database still kept is sent to it no more.
-            DeactivateOnIdle();
-            if (!asSpectator)
-                await seats.Free(userId);
-            return null;
-        }
-        var isSeat = !referee.SeatOf(userId).IsNull;
-        if (!asSpectator && !isSeat)
-            return null;
-        // A player cut off as the battle ended comes back to it while it is kept, and is told how it ended once ready.
-        if (referee.IsOver && asSpectator)
-            return null;
-        if (referee.IsOver)
-            await seats.Free(userId);
-
-        var watcher = new Audience.Watcher(socket, userId, asSpectator, referee.Executed.Count, post)
-        {
-            process = process,
-            session = session,
-        };
-        await signOutOthers(watcher);
-        attendance.Admit(referee, socketId, watcher);
-        return new(referee.FullData(), here, watcher.seen);
+        return await admission.Join(referee, new(socketId, userId, session, socket, asSpectator, process, post));
     }
 
     public async Task<TakenBack> Rejoin(
@@ -238,38 +217,11 @@ sealed class BattleGrain(
     )
     {
         await ensureBuilt();
-        if (attendance.IsReplaced(socketId))
-            return TakenBack.Replaced;
-        if (referee == null)
-        {
-            DeactivateOnIdle();
-            return TakenBack.NotTaken;
-        }
-        // A watcher still loading came before the end, and is told it once ready, as those there were.
-        if (asSpectator ? referee.IsOver && loadingFrom == null : referee.SeatOf(userId).IsNull)
-            return TakenBack.NotTaken;
-        if (attendance.IsHere(socketId))
-            return TakenBack.At(here);
-        if (loadingFrom is { } held)
-        {
-            await takeBackLoading(socketId, userId, session, socket, asSpectator, process, post, held);
-            return TakenBack.At(here);
-        }
-        var watcher = readyWatcher(socket, userId, session, asSpectator, process, post);
-        await signOutOthers(watcher);
-        attendance.Admit(referee, socketId, watcher);
-        if (!asSpectator)
-            referee.ReadyToPlay(userId);
-        telling.SinceRestored(watcher, referee);
-        if (!asSpectator && !referee.IsOver)
-            clocks.Sync(watcher, referee);
-        // It ended as it came back, or before this socket spoke to it: its process may have died before it told.
-        if (referee.IsOver)
-        {
-            ending.TellEnded(watcher, referee);
-            await seats.FreeIfReached(userId);
-        }
-        return TakenBack.At(here);
+        return await admission.Rejoin(
+            referee,
+            new(socketId, userId, session, socket, asSpectator, process, post),
+            loadingFrom
+        );
     }
 
     public async Task<TakenBack> Resume(
@@ -282,91 +234,8 @@ sealed class BattleGrain(
     )
     {
         await ensureBuilt();
-        if (referee == null)
-        {
-            // The seat that the database kept is of a battle that is no more.
-            DeactivateOnIdle();
-            await seats.Free(userId);
-            return TakenBack.NotTaken;
-        }
-        if (attendance.IsReplaced(socketId))
-            return TakenBack.Replaced;
-        if (referee.IsOver || referee.SeatOf(userId).IsNull)
-            return TakenBack.NotTaken;
-        if (!attendance.IsHere(socketId))
-        {
-            var returning = readyWatcher(socket, userId, session, false, process, post);
-            await signOutOthers(returning);
-            telling.MulligansSince(returning, referee, attendance.Admit(referee, socketId, returning));
-        }
-        referee.ReadyToPlay(userId);
-        // Its game ran its clock on while the line was down, and may hear of it again only as the turn ends.
-        if (attendance.WatcherOf(referee, socketId) is { } watcher)
-            clocks.Sync(watcher, referee);
-        return TakenBack.At(here);
+        return await admission.Resume(referee, new(socketId, userId, session, socket, false, process, post));
     }
-
-    /// <summary>
-    /// A player's socket takes the seat from those of their other sign-ins, which the record then keeps as signed out
-    /// before the socket is let in: should the battle's process die, they take the seat back no more where it comes
-    /// back.
-    /// </summary>
-    /// <exception cref="SignedOutException">The socket's own sign-in was signed out.</exception>
-    async Task signOutOthers(Audience.Watcher watcher)
-    {
-        if (!watcher.isSpectator && attendance.SignOutOthers(watcher, keeper.State.signedOut))
-            await keeper.Keep();
-    }
-
-    /// <summary>
-    /// A socket whose game is still building the battle from the snapshot it was sent, as it was when it joined: it hears
-    /// nothing until it says that it is ready, and then all that came after that snapshot. Taken for ready, it was sent
-    /// at once the record's last few actions alone, which a game still loading does not hear, and a watcher whose
-    /// snapshot was older than those saw a gap behind them and left the battle.
-    /// </summary>
-    async Task takeBackLoading(
-        long socketId,
-        uint userId,
-        string session,
-        ISocketObserver socket,
-        bool asSpectator,
-        SiloAddress? process,
-        ProcessPost? post,
-        int actionsHeld
-    )
-    {
-        var loading = new Audience.Watcher(
-            socket,
-            userId,
-            asSpectator,
-            Math.Min(actionsHeld, referee!.Executed.Count),
-            post
-        )
-        {
-            process = process,
-            session = session,
-        };
-        await signOutOthers(loading);
-        attendance.Admit(referee, socketId, loading);
-        if (!asSpectator && referee.IsOver)
-            await seats.FreeIfReached(userId);
-    }
-
-    /// <summary>A socket that comes back to a battle it had: its client has the battle, and hears at once.</summary>
-    Audience.Watcher readyWatcher(
-        ISocketObserver socket,
-        uint userId,
-        string session,
-        bool asSpectator,
-        SiloAddress? process,
-        ProcessPost? post
-    ) =>
-        new(socket, userId, asSpectator, referee!.Executed.Count, post)
-        {
-            isReady = true,
-            process = process,
-            session = session,
-        };
 
     public Task<SiloAddress> Touch(long socketId)
     {
@@ -391,17 +260,7 @@ sealed class BattleGrain(
 
     public Task Ready(long socketId)
     {
-        if (referee == null || attendance.WatcherOf(referee, socketId) is not { isReady: false } watcher)
-            return Task.CompletedTask;
-        watcher.isReady = true;
-        telling.CatchUp(watcher, referee);
-        if (referee.IsOver)
-            ending.TellEnded(watcher, referee);
-        else if (!watcher.isSpectator)
-        {
-            referee.ReadyToPlay(watcher.userId);
-            clocks.Sync(watcher, referee);
-        }
+        admission.Ready(referee, socketId);
         return Task.CompletedTask;
     }
 

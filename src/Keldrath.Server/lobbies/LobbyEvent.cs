@@ -40,12 +40,12 @@ sealed class LobbyEvent(ILobbyRoom room)
 
     public void Open() => state.state = room.Data.IsEventTypeLobby ? LobbyEventState.notStarted : LobbyEventState.none;
 
+    /// <summary>The member joins the event while it has not started; they are answered either way, as every ask is.</summary>
     public void Join(LobbyMember member)
     {
-        if (state.state != LobbyEventState.notStarted || member.record.isJoiningEvent)
-            return;
-        member.record.isJoiningEvent = true;
-        room.MemberChanged(member);
+        var joins = state.state == LobbyEventState.notStarted && !member.record.isJoiningEvent;
+        member.record.isJoiningEvent |= joins;
+        room.MemberAnswered(member, isChanged: joins);
     }
 
     /// <summary>

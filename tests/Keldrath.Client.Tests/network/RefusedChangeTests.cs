@@ -189,29 +189,6 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not load your cards and progress just now",
             held: deckList
         ),
-        ["the way back from a shop whose new day was refused"] = new(
-            toMenu: game =>
-            {
-                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
-                game.WaitForScreen<ShopScreenController>();
-            },
-            make: game =>
-            {
-                // As the day's deals run out: the shop asks for the next day's, and goes without until it has them.
-                var shop = game.Get<IShopManager>();
-                game.Host.Do(shop.ReloadShopInstance);
-                game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
-                game.Host.Click(game.WaitForScreen<ShopScreenController>().screenRef.backButton);
-            },
-            told: "could not load your cards and progress just now",
-            held: deckList,
-            // The player stays in the shop, without its new day, to go back once the records can be had.
-            seen: game =>
-            {
-                game.WaitForScreen<ShopScreenController>();
-                Assert.False(game.Get<IShopManager>().IsLoaded);
-            }
-        ),
         ["an icon chosen"] = new(
             toMenu: game =>
             {
@@ -635,6 +612,158 @@ public sealed class RefusedChangeTests : GameTest
         host.Click("OK");
         host.RunFor(1);
         Assert.Equal(ScreenId.main, currentScreen());
+    }
+
+    /// <summary>A screen left for the main menu while the player's records cannot be had anew.</summary>
+    /// <param name="toScreen">From the main menu to the screen, the database still there.</param>
+    /// <param name="leave">What marks records to be fetched anew once the database is away, then the way back.</param>
+    public sealed record WayBack(Action<HeadlessGame> toScreen, Action<HeadlessGame> leave);
+
+    static readonly Dictionary<string, WayBack> waysBack = new()
+    {
+        ["from a shop whose new day was refused"] = new(
+            toScreen: game =>
+            {
+                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
+                game.WaitForScreen<ShopScreenController>();
+            },
+            leave: game =>
+            {
+                // As the day's deals run out: the shop asks for the next day's, and goes without until it has them.
+                var shop = game.Get<IShopManager>();
+                game.Host.Do(shop.ReloadShopInstance);
+                game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
+                game.Host.Click(game.WaitForScreen<ShopScreenController>().screenRef.backButton);
+            }
+        ),
+        ["from the packs, all the records cleared"] = new(
+            toScreen: game => game.ToOpenPacks(),
+            leave: game =>
+            {
+                // As after a record found out of step: every one is to be fetched anew.
+                game.Host.Do(game.Get<IInitialUserLoad>().Clear);
+                game.Host.Click(game.WaitForScreen<OpenPacksScreenController>().screenRef.backButton);
+            }
+        ),
+    };
+
+    public static TheoryData<string> WaysBack => [.. waysBack.Keys];
+
+    /// <summary>
+    /// No screen keeps the player for as long as the database is away: the main menu shows what the game holds, and a
+    /// path from it that needs the records anew says that they could not be had, and works once they can.
+    /// </summary>
+    [PostgresTheory]
+    [MemberData(nameof(WaysBack))]
+    public void The_main_menu_is_reached_while_the_records_cannot_be_had_and_shows_those_held(string name)
+    {
+        var way = waysBack[name];
+        game.ToMainMenu();
+        var (held, player) = (deckList(game), host.Do(() => game.Get<IUserIDController>().Username));
+        way.toScreen(game);
+
+        postgres.Stop();
+        way.leave(game);
+        var menu = game.WaitForScreen<MainMenuController>();
+        host.RunFor(1);
+        Assert.Equal(held, deckList(game));
+        Assert.True(host.Sees(player));
+        Assert.Empty(host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
+
+        host.Click(menu.screenRef.shopButton.theButton);
+        host.WaitToSee("could not load your cards and progress just now", seconds: 60);
+        Assert.False(host.Sees("could not be reached"));
+        host.Click("OK");
+        host.RunFor(1);
+        Assert.Equal(ScreenId.main, currentScreen());
+
+        postgres.StartAgain();
+        host.Click(menu.screenRef.shopButton.theButton);
+        game.WaitForScreen<ShopScreenController>();
+        Assert.True(game.Get<IInitialUserLoad>().IsLoaded);
+    }
+
+    /// <summary>
+    /// Past the day's end the shop asks for the next day's deals every second, each refused while the database is away:
+    /// its countdown, with no time left to tell, says nothing until they come, and then their time left.
+    /// </summary>
+    [PostgresFact]
+    public void The_shops_countdown_says_nothing_past_the_days_end_until_the_next_days_deals_come()
+    {
+        game.ToMainMenu();
+        host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
+        var screen = game.WaitForScreen<ShopScreenController>();
+        host.Click(screen.TabButtons[ShopTab.daily].button);
+        var countdown = screen.screenRef.bottomText;
+        host.RunUntil(() => host.Do(() => countdown.Node.IsVisible));
+        Assert.Matches(@"^New deals in \d+[dhms]", host.Do(() => countdown.PlainText));
+
+        postgres.Stop();
+        var (shop, clock) = (game.Get<IShopManager>(), game.Get<IClock>());
+        host.Do(() => shop.InstanceData.endTime = (float)clock.GetTime() - 5);
+        host.RunUntil(() => shop.IsRefused, seconds: 60);
+        host.RunFor(2);
+        Assert.False(host.Sees("New deals in"));
+
+        postgres.StartAgain();
+        host.RunUntil(() => shop.IsLoaded && host.Do(() => countdown.Node.IsVisible), seconds: 60);
+        Assert.Matches(@"^New deals in \d+[dhms]", host.Do(() => countdown.PlainText));
+    }
+
+    /// <summary>A screen of a list, and what it says where the list would be once its refusal's alert is closed.</summary>
+    public sealed record RefusedList(
+        Func<MainMenuScreen, AdvancedButton> button,
+        string told,
+        string said,
+        Action<HeadlessGame> askAgain,
+        Func<HeadlessGame, bool> isListed
+    );
+
+    static readonly Dictionary<string, RefusedList> refusedLists = new()
+    {
+        ["the leaderboard"] = new(
+            button: menu => menu.leaderboardButton.theButton,
+            told: "could not show this board just now",
+            said: "This board could not be loaded just now",
+            askAgain: game => game.Host.Click("Everyone"),
+            isListed: game => game.WaitForScreen<progression.LeaderboardScreenController>().EntryLines.Count > 0
+        ),
+        ["the lobbies"] = new(
+            button: menu => menu.lobbiesButton.theButton,
+            told: "could not list the lobbies just now",
+            said: "The lobbies could not be listed just now",
+            askAgain: game => game.Host.Click("Refresh"),
+            isListed: game => game.Host.Sees("No open lobby right now")
+        ),
+    };
+
+    public static TheoryData<string> RefusedLists => [.. refusedLists.Keys];
+
+    /// <summary>
+    /// The screen opens on a list the server refuses for now: told once, the player stays on a screen that says where
+    /// the list would be that it could not be had, and gets it when they ask again once the database is back.
+    /// </summary>
+    [PostgresTheory]
+    [MemberData(nameof(RefusedLists))]
+    public void A_list_refused_as_its_screen_opens_says_so_where_it_would_be_once_the_alert_is_closed(string name)
+    {
+        var list = refusedLists[name];
+        game.ToMainMenu();
+        var menu = game.WaitForScreen<MainMenuController>().screenRef;
+
+        postgres.Stop();
+        host.Click(list.button(menu));
+        host.WaitToSee(list.told, seconds: 60);
+        host.Click("OK");
+        host.WaitToSee(list.said);
+        host.RunFor(1);
+        Assert.False(host.Sees(list.told));
+        Assert.NotEqual(ScreenId.main, currentScreen());
+
+        postgres.StartAgain();
+        list.askAgain(game);
+        host.RunUntil(() => list.isListed(game), seconds: 60);
+        Assert.False(host.Sees(list.said));
     }
 
     /// <summary>

@@ -25,6 +25,10 @@ public sealed class LobbyEventTests : LobbyTest
             await member.socket.Send(TCPClientMessageId.joinLobbyEvent);
             Assert.True((await memberUpdate(a)).isJoiningEvent);
         }
+        // Asked again, a join changes nothing and is answered all the same, as each ask of a member's record is.
+        await a.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        var again = await memberUpdate(a);
+        Assert.Equal((a.userId, true), (again.userId, again.isJoiningEvent));
         // Only the host starts it.
         await b.socket.Send(
             TCPClientMessageId.startLobbyEvent,

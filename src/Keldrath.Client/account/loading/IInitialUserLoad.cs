@@ -21,12 +21,17 @@ public interface IUserLoadRequirement
 /// The server refused the sign-in or the data for now, as with its database away: it was reached, and the player is to
 /// be told so, to ask again in a moment, rather than that it could not be.
 /// </param>
+/// <param name="held">
+/// Of a refusal: the game still holds the signed-in player's records from an earlier whole load, some of them only
+/// marked to be fetched anew, which the main menu can show while they cannot be had.
+/// </param>
 public sealed record InitialLoadResult(
     bool err = false,
     bool accessDenied = false,
     bool steamTimeout = false,
     int staticVersion = 0,
-    bool refused = false
+    bool refused = false,
+    bool held = false
 );
 
 public readonly record struct InitialAuthResult(bool err, bool steamTimeout);

@@ -27,6 +27,12 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
     /// <summary>Whose data the last whole run fetched; 0 while none has since the last clearing.</summary>
     uint loadedPlayer;
 
+    /// <summary>
+    /// Whose data the services hold from the last whole run. A clearing only marks it to be fetched anew, and the menus
+    /// are reached only through a whole run for the player signed in, so it stays theirs until another's run.
+    /// </summary>
+    uint heldPlayer;
+
     public void Load(Action<InitialAuthResult>? authCallback, Action<InitialLoadResult>? callback)
     {
         WriteLog("Start");
@@ -73,7 +79,7 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
             inProgress = false;
             if (!result.err)
             {
-                loadedPlayer = userIDController.Id;
+                loadedPlayer = heldPlayer = userIDController.Id;
                 signalBus.Dispatch(UserBattlePassSignalId.stateUpdate);
             }
 
@@ -99,7 +105,14 @@ public sealed class InitialUserLoad() : AppSubsystem("InitialUserLoad"), IInitia
 
         foreach (var step in steps)
             if (!await tryLoad(step))
-                return new InitialLoadResult(err: true, refused: userIDController.IsUserIdLoaded && step.IsRefused);
+            {
+                var refused = userIDController.IsUserIdLoaded && step.IsRefused;
+                return new InitialLoadResult(
+                    err: true,
+                    refused: refused,
+                    held: refused && heldPlayer == userIDController.Id
+                );
+            }
 
         WriteLog("ALL DONE");
         WriteLog($"Took {clock.GetTime() - startTime} seconds.");

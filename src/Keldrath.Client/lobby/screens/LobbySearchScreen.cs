@@ -28,6 +28,10 @@ public sealed class LobbySearchScreen : MenuScreen
                                         .Tinted(Theme.SoftText)
                                         .Localized("lobby.search.empty")
                                         .Hidden(),
+                                    unlistedText = Paragraph(size: 28)
+                                        .Tinted(Theme.SoftText)
+                                        .Localized("lobby.search.unlisted")
+                                        .Hidden(),
                                     loadingSpinner = new LoadingSpinner(96).Hidden()
                                 )
                                 .Grow()
@@ -53,6 +57,9 @@ public sealed class LobbySearchScreen : MenuScreen
     public Node lobbySearchContainer { get; }
     public ScrollView listScroll { get; }
     public Label emptyText { get; }
+
+    /// <summary>Where the list would be, while none could be had since the screen opened.</summary>
+    public Label unlistedText { get; }
 
     public override void Setup()
     {
@@ -153,6 +160,7 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         lastRefreshTimeSec = clock.GetTime();
         clearList();
         timer.CancelTimeout(showLoading);
+        screenRef.unlistedText.SetActive(false);
         showLoading();
         searchLoop();
     }
@@ -188,8 +196,11 @@ public sealed class LobbySearchScreenController : MenuScreenController<LobbySear
         }
         foreach (var gone in kept.Values)
             gone.Node.Destroy();
-        // Before any list came, a refusal for now knows nothing of the lobbies: there may well be some open.
-        screenRef.emptyText.SetActive(lobbySearch.results != null && lobbyLines.Count == 0);
+        // Before any list came, a refusal for now knows nothing of the lobbies: there may well be some open. Once its
+        // alert is closed the screen says so where the list would be, until a list comes.
+        var isListed = lobbySearch.results != null;
+        screenRef.emptyText.SetActive(isListed && lobbyLines.Count == 0);
+        screenRef.unlistedText.SetActive(!isListed);
     }
 
     void show(LobbyLine line, SearchResultLobbyData lobby)

@@ -259,10 +259,10 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
             );
         }
 
-        var isDaily = currentTab == ShopTab.daily;
-        screenRef.bottomText.Node.Active = isDaily;
-        if (isDaily)
+        if (currentTab == ShopTab.daily)
             updateTimer();
+        else
+            screenRef.bottomText.Node.Active = false;
         var earnHint = currentTab switch
         {
             ShopTab.hardCurrency => "shop.earnEmeralds",
@@ -289,7 +289,11 @@ public sealed class ShopScreenController : MenuScreenController<ShopScreen>, ISh
         countdown = timer.SetTimeoutMs(countdownPeriodMs, updateTimer);
         var deadline = shopManager.InstanceData.endTime + reloadGraceSec;
         var now = (float)clock.GetTime();
-        screenRef.bottomText.Text = textManager.GetText("shop.daily.timer").Replace("##", TimeText(deadline - now));
+        // Past the deals' end, until the next day's come, there is no time left to tell: the line says nothing rather
+        // than half a sentence, however long the server takes to give them.
+        var left = TimeText(deadline - now);
+        screenRef.bottomText.Node.Active = currentTab == ShopTab.daily && left.Length > 0;
+        screenRef.bottomText.Text = textManager.GetText("shop.daily.timer").Replace("##", left);
         if (deadline <= now)
             shopManager.ReloadShopInstance();
     }

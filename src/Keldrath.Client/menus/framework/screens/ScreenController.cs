@@ -323,14 +323,14 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
     async Task<int?> preloadData(ScreenId screenId)
     {
         Log.Info("[ScreenController] Preload data: " + screenId);
-        var version = await load(screens[screenId].needs);
+        var version = await load(screenId, screens[screenId].needs);
         Log.Info("[ScreenController] Data preload complete: " + (version == null));
         return isApplicationQuit ? null : version;
     }
 
-    async Task<int?> load(ScreenNeeds needs)
+    async Task<int?> load(ScreenId screenId, ScreenNeeds needs)
     {
-        if (needs.HasFlag(ScreenNeeds.userData) && !await checkUserData())
+        if (needs.HasFlag(ScreenNeeds.userData) && !await checkUserData(screenId))
             return null;
 
         var version = needs.HasFlag(ScreenNeeds.staticData) ? await checkStaticData() : 0;
@@ -344,11 +344,20 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         return version;
     }
 
-    async Task<bool> checkUserData()
+    async Task<bool> checkUserData(ScreenId screenId)
     {
         var result = await initialUserLoad.LoadAsync();
         if (!result.err || result.accessDenied)
             return !result.err;
+
+        // The server was reached, and could not fetch the player's records just now: the menu the player goes back to
+        // shows what the game holds of them, so that no screen keeps them for as long as the server cannot. Each path
+        // from there asks for the records again, and tells the player if they still cannot be had.
+        if (result is { refused: true, held: true } && screenId is ScreenId.main or ScreenId.lobby)
+        {
+            Log.Warning("[ScreenController] The player's data could not be loaded anew; shown as held: " + screenId);
+            return true;
+        }
 
         Log.Warning("[ScreenController] The player's data could not be loaded");
         // The server was reached, and could not fetch the player's records just now: in the menus, the player stays on

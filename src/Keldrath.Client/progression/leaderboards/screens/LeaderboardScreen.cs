@@ -24,7 +24,15 @@ public sealed class LeaderboardScreen : MenuScreen
                                     Caption().Localized("leaderboard.column.score").Sized(190)
                                 )
                                 .Padded(new(left: 28, right: 52)),
-                            Stack(listScroll.Fill(), loadingSpinner = new LoadingSpinner(96)).Grow(),
+                            Stack(
+                                    listScroll.Fill(),
+                                    unloadedText = Paragraph(size: 28)
+                                        .Tinted(Theme.SoftText)
+                                        .Localized("leaderboard.unloaded")
+                                        .Hidden(),
+                                    loadingSpinner = new LoadingSpinner(96)
+                                )
+                                .Grow(),
                             resetTimeText = Caption().Tinted(Theme.SoftText)
                         )
                         .Sized(1240, 880)
@@ -48,6 +56,9 @@ public sealed class LeaderboardScreen : MenuScreen
     public ScrollView listScroll { get; }
     public Node listContainer { get; }
     public LoadingSpinner loadingSpinner { get; }
+
+    /// <summary>Where the list would be, while the board could not be had.</summary>
+    public Label unloadedText { get; }
 
     public override void Setup() => registerButton(backButton, MenuButtonId.leaderboard_backButton);
 }

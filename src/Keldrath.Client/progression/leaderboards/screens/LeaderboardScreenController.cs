@@ -50,6 +50,7 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
             return;
 
         screenRef.listScroll.SetActive(false);
+        screenRef.unloadedText.SetActive(false);
         screenRef.loadingSpinner.SetActive(true);
         currentlyDisplayedTabItems = currentTab;
         var asking = currentTab;
@@ -64,11 +65,13 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
             return;
         if (board != null)
             draw(board);
-        // Left loading, the board would seem only slow. The two asks as the screen opens share one request, and its
-        // refusal is told by the first of them to hear it.
+        // Left loading, the board would seem only slow, and once the alert is closed an empty frame would say nothing:
+        // the line where the list would be says so until the tab is asked again. The two asks as the screen opens share
+        // one request, and its refusal is told by the first of them to hear it.
         else if (leaderboardManager.IsRefused(id) && currentlyDisplayedTabItems == asking)
         {
             screenRef.loadingSpinner.SetActive(false);
+            screenRef.unloadedText.SetActive(true);
             currentlyDisplayedTabItems = TabId.none;
             popupsController.ShowBasicAlert("leaderboard.refused");
         }
