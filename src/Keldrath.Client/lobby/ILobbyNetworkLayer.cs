@@ -92,6 +92,12 @@ public sealed class LobbyNetworkEvents
     public Action<string, uint>? ReceivedMemberLeft { get; set; }
     public Action<string, uint>? ReceivedOwnerChanged { get; set; }
     public Action? OnNotInLobby { get; set; }
+
+    /// <summary>
+    /// The player's own record has gone to the room named, as <see cref="ILobbyNetworkLayer.SendMemberData"/> left it:
+    /// once for each message, however many changes it carries.
+    /// </summary>
+    public Action<string>? MemberDataSent { get; set; }
     public Action? OnAutomatchFailure { get; set; }
     public Action? OnCriticalError { get; set; }
     public Action? OnTimeout { get; set; }

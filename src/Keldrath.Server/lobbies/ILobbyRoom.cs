@@ -30,17 +30,14 @@ interface ILobbyRoom
 
     void ToAll(TCPServerMessageId id, byte[] body);
 
+    /// <summary>The room changed the member's record of itself: every member is shown it now, they too.</summary>
     void MemberChanged(LobbyMember member);
 
     /// <summary>
-    /// The member changed their own record: the others are shown it now, or, past the member's pace, with the room's
-    /// next tick, the last of their changes.
-    /// </summary>
-    void MemberAsked(LobbyMember member);
-
-    /// <summary>
-    /// The room answers an ask of the member's with their record: they hear it at once, however fast they ask, in the
-    /// order of their asks; the others, when it changed, as for <see cref="MemberAsked"/>.
+    /// The room answers an ask of the member's with their record: their own record, an ask to be matched or to stop,
+    /// joining the event. They hear it at once, however fast they ask, one answer to each ask in the order asked, and
+    /// so their game can tell the answer to its last ask from older ones. The others, when it changed, are shown it
+    /// now, or, past the member's pace, with the room's next tick, the last of their changes.
     /// </summary>
     void MemberAnswered(LobbyMember member, bool isChanged);
 

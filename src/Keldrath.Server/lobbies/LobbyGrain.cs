@@ -407,25 +407,21 @@ sealed class LobbyGrain(
         ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
     }
 
-    public void MemberAsked(LobbyMember member)
-    {
-        if (member.gates.record.Admits())
-            MemberChanged(member);
-        else
-            member.isRecordHeld = true;
-    }
-
     public void MemberAnswered(LobbyMember member, bool isChanged)
     {
         var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
         member.Send(TCPServerMessageId.updateLobbyMemberData, record);
         if (!isChanged)
             return;
-        if (!member.gates.record.Admits())
-        {
+        if (member.gates.record.Admits())
+            showOthers(member, record);
+        else
             member.isRecordHeld = true;
-            return;
-        }
+    }
+
+    /// <summary>The others are shown the member's record, which the member has been answered with already.</summary>
+    void showOthers(LobbyMember member, byte[] record)
+    {
         member.isRecordHeld = false;
         var others = members.Where(other => other != member).Select(other => other.socket).OfType<SocketAddress>();
         SocketAddress.SendToEach(others, (int)TCPServerMessageId.updateLobbyMemberData, record);
@@ -526,7 +522,7 @@ sealed class LobbyGrain(
             return;
         foreach (var member in members)
             if (member.isRecordHeld && member.gates.record.Admits())
-                MemberChanged(member);
+                showOthers(member, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
         lock (seats)
             chat!.SayHeld(member => find(member.userId) == member);
         if (hosting.ShowHeldSettings())

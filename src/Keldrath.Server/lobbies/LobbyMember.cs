@@ -37,7 +37,10 @@ sealed class LobbyMember(LobbyPlayer record, SocketAddress? socket, double joine
     /// </summary>
     public (double at, double silentForSec)? returned { get; set; }
 
-    /// <summary>Whether the member changed their record since the room last showed it, faster than it shows them.</summary>
+    /// <summary>
+    /// Whether the member changed their record since the room last showed it to the others, faster than it shows them;
+    /// the member was answered with it at once.
+    /// </summary>
     public bool isRecordHeld { get; set; }
 
     /// <summary>

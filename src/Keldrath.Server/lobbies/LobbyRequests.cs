@@ -171,7 +171,7 @@ sealed class LobbyRequests(
         record.isAfk = sent.isAfk;
         record.isAutoMatch = sent.isAutoMatch && autoMatching.IsAutoMatching(member.userId);
         record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
-        room.MemberAsked(member);
+        room.MemberAnswered(member, isChanged: true);
     }
 
     /// <summary>

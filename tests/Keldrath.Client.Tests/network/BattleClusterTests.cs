@@ -148,16 +148,46 @@ public sealed class BattleClusterTests : TwoClientTest
     /// sent, and watches on in step, or is shown who won. Taken for ready where the battle came back, it was sent at
     /// once only the record's last few actions, with a gap behind them, and left the battle; turned away from the
     /// battle back over, as a watcher who saw the end is, it was sent to watch again and told only that it is over.
+    /// A player loading the battle again on the other process, their game standing still partway, is given up on
+    /// where the battle came back, and is shown the win once loaded: taken for ready, they were told the surrender and
+    /// the end while still loading, which a game does not hear, and sat on in a battle that was over.
     /// </summary>
     [PostgresTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_watcher_still_loading_the_battle_when_its_process_is_killed_is_told_all_it_missed(bool isGivenUp)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void One_still_loading_the_battle_when_its_process_is_killed_is_told_all_it_missed(
+        bool isGivenUp,
+        bool isPlayer
+    )
     {
         foreach (var game in games)
             signInNamed(game, dies.Port);
         var (a, b) = pastMulligans();
         var matchId = a.Model.matchId;
+        if (isPlayer)
+        {
+            // The second game loads the battle again on the other process's line and stands still partway, its frames
+            // not run: what it is sent meanwhile it reads only as it goes on, before it has the battle on screen.
+            second.Host.Do(() =>
+                second.Get<ITCPServices>().ChangePort(ServerId.spawnedBattleServer, "127.0.0.1", stays.Port + 1)
+            );
+            second.Host.Do(() => second.Get<IReloadBattle>().ReloadCurrentBattle(ReloadBattle.ReloadReason.disconnect));
+            runBoth(() => second.Get<IEnterBattle>().InProgress, seconds: 60);
+            dies.Kill();
+            // The first is back where the battle came back, and gives up while the second still loads it.
+            bool isBack() =>
+                isInBattle(first) && first.Battle.Model.matchId == matchId && battleRecord().port == stays.Port + 1;
+            HeadlessGame.RunTogether([first], isBack, seconds: 60);
+            first.Host.Do(() => first.Battle.Get<ISurrenderManager>().RequestSurrender());
+            HeadlessGame.RunTogether(
+                [first],
+                () => first.Host.Do(() => first.Battle.Rules.victoryManager.IsGameEndConfirmed),
+                seconds: 30
+            );
+            runBoth(() => second.Host.Stage.Find<VictoryPopup>() != null && !isNoticeShown(second), seconds: 60);
+            return;
+        }
         using var line = new LoopbackProxy("127.0.0.1", stays.Port + 1);
         // Its pings pass, and their answers keep its line from falling silent, which would have it watch anew.
         line.HoldFrom(TCPClientMessageId.battleSystemReady, passing: TCPClientMessageId.ping);

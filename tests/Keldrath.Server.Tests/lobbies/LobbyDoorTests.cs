@@ -52,8 +52,6 @@ public sealed class LobbyDoorTests
 
         public void MemberChanged(LobbyMember member) { }
 
-        public void MemberAsked(LobbyMember member) { }
-
         public void MemberAnswered(LobbyMember member, bool isChanged) { }
 
         public void LobbyChanged() { }

@@ -1220,14 +1220,22 @@ public sealed class LobbyRoomTests : LobbyTest
                 new SetLobbyMemberDataBody(lobbyId, new LobbyPlayer { userId = bjorn.userId, deckId = deckId }).Pack()
             );
 
-        // The first few are shown as they come; the last, held, with one of the room's next ticks once the allowance
-        // has refilled. No time passes on the room's clock until all have come, however long they take to.
+        // Bjorn is answered each at once, in order, at any pace: his game knows by the answers which of its records
+        // the room has taken.
         await bjorn.socket.Settle();
+        for (var deckId = 1; deckId <= changes; deckId++)
+            Assert.Equal(deckId, (await memberUpdate(bjorn)).deckId);
+
+        // To the others, the first few are shown as they come; the last, held, with one of the room's next ticks once
+        // the allowance has refilled, and not again to Bjorn. No time passes on the room's clock until all have come,
+        // however long they take to.
         clock.Advance(1 / LobbyLimits.recordsPerSecond);
         var shown = new List<int>();
         while (shown.LastOrDefault() != changes)
             shown.Add((await memberUpdate(astrid)).deckId);
         var atOnce = (int)LobbyLimits.recordBurst;
         Assert.Equal([.. Enumerable.Range(1, atOnce), changes], shown);
+        await bjorn.socket.Settle();
+        await bjorn.socket.ExpectNothing(passOver: TCPServerMessageId.lobbyChatMessageRelay);
     }
 }

@@ -60,7 +60,7 @@ sealed class BenchServer : IDisposable
             RedirectStandardError = true,
         };
         // The server collects as it would on its own, whatever the bench's process asked of its own collector.
-        foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
+        foreach (var collector in benchCollectorSettings)
             launch.Environment.Remove(collector);
         if (collectorCoresFrom is { } from)
             launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
@@ -68,6 +68,15 @@ sealed class BenchServer : IDisposable
             CollectorAccount.Ask(launch, accounts);
         process = Process.Start(launch)!;
     }
+
+    /// <summary>What the bench's processes set of their own collectors.</summary>
+    static readonly string[] benchCollectorSettings =
+    [
+        "DOTNET_gcServer",
+        "DOTNET_GCHeapCount",
+        "DOTNET_GCDynamicAdaptationMode",
+        "DOTNET_GCgen0size",
+    ];
 
     /// <summary>
     /// What gives each process of a cluster a lobby port of its own for its rooms, as a cluster sharing its ports is

@@ -34,9 +34,12 @@ static class ClusterBench
     }
 
     /// <summary>
-    /// The players run in a process whose collector works on several threads, as many as it finds worth while. With
-    /// one, 10,000 players' process paused some 60 ms in each second of play, and every relay on its way then waited
-    /// (relay p99 162-177 ms, 106-136 on several, on eight quiet cores); the servers keep their own collector.
+    /// The players run in a process whose collector works on several threads, one heap for each core. With one thread,
+    /// 10,000 players' process paused some 60 ms in each second of play, and every relay on its way then waited (relay
+    /// p99 162-177 ms, 106-136 on several, on eight quiet cores); the servers keep their own collector. Its youngest
+    /// generation is larger than a whole run allocates: with the heaps the collector chose for itself, its players
+    /// stood stopped 150-380 ms in each of the crowd's first seconds, every new socket and battle copied out of the
+    /// youngest generation as it lived on, and up to a third of the relays' slowest hundredth were held by the bench.
     /// </summary>
     static List<(string, double)> inProcessOfItsOwn(
         int clients,
@@ -65,8 +68,19 @@ static class ClusterBench
                 .. tellsCollectors ? (string[])["--census"] : [],
                 .. rejoins ? (string[])["--rejoin"] : [],
             ],
-            new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" }
+            new Dictionary<string, string>
+            {
+                ["DOTNET_gcServer"] = "1",
+                ["DOTNET_GCDynamicAdaptationMode"] = "0",
+                ["DOTNET_GCgen0size"] = $"{playersYoungest:X}",
+            }
         );
+
+    /// <summary>
+    /// The players' youngest generation on each heap, 4 GB on eight cores: 10,000 players allocate some 900 MB from
+    /// the crowd's search to the last battle's end.
+    /// </summary>
+    const long playersYoungest = 512L << 20;
 
     static async Task<List<(string, double)>> measure(
         int clients,
@@ -175,6 +189,9 @@ static class ClusterBench
             .Select(player => new BenchPlayer(player.account, player.deckId, reconnects: true, pace.Thinking, rejoins));
         var table = new RelayTable { KeepsRecent = true };
         var live = new CountdownEvent(clients);
+        // What signing up made and keeps is moved out of the youngest generation before anyone is timed, so that a
+        // collection in the run, should one come, copies only what the run made.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
         var outcomes = players

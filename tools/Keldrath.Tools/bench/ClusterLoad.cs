@@ -52,7 +52,10 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
         int heldByBench,
         double serverCores,
         double benchCores,
-        double benchPauseMs
+        double benchPauseMs,
+        double benchAllocatedMb,
+        int benchCollections,
+        double benchPoolWaitMs
     );
 
     readonly List<Second> seconds = [];
@@ -64,6 +67,8 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
         var watch = Stopwatch.StartNew();
         var run = Stopwatch.StartNew();
         var (benchBefore, pausedBefore) = (benchProcessorTime(), GC.GetTotalPauseDuration());
+        var (allocatedBefore, collectedBefore) = (GC.GetTotalAllocatedBytes(), GC.CollectionCount(0));
+        using var poolLag = new PoolLag();
         while (!over.IsCancellationRequested)
         {
             await Task.Delay(every, over).ContinueWith(_ => { }, TaskScheduler.Default);
@@ -83,6 +88,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                 relayedMeanwhile += relayed - relayedBefore;
             }
             var (bench, paused) = (benchProcessorTime(), GC.GetTotalPauseDuration());
+            var (allocated, collected) = (GC.GetTotalAllocatedBytes(), GC.CollectionCount(0));
             var (relays, heldByBench) = table.TakeRecentLatencies();
             seconds.Add(
                 new(
@@ -94,23 +100,28 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                     heldByBench,
                     (now - before).TotalSeconds / elapsed,
                     (bench - benchBefore).TotalSeconds / elapsed,
-                    (paused - pausedBefore).TotalMilliseconds
+                    (paused - pausedBefore).TotalMilliseconds,
+                    (allocated - allocatedBefore) / (1024.0 * 1024),
+                    collected - collectedBefore,
+                    poolLag.TakeLongestMs()
                 )
             );
             (before, relayedBefore, benchBefore, pausedBefore) = (now, relayed, bench, paused);
+            (allocatedBefore, collectedBefore) = (allocated, collected);
         }
     }
 
     /// <summary>
     /// Tells each second on standard error: its time of day (to set beside what the processes logged), the battles
     /// being played, the relays timed in it and their median and 99th percentile, how many of them the bench's own
-    /// collector held, the processor cores that the cluster's processes and the bench's own took, and how long the
-    /// bench's collector held its players still.
+    /// collector held, the processor cores that the cluster's processes and the bench's own took, how long the bench's
+    /// collector held its players still, what the bench allocated and how many times it collected (each collection
+    /// counts its youngest generation), and the longest that work queued to the bench's thread pool waited for a thread.
     /// </summary>
     public void TellSeconds()
     {
         Console.Error.WriteLine(
-            "   clock      s   kill  playing  relays   p50_ms   p99_ms  held  cluster_cores  bench_cores  bench_gc_ms"
+            "   clock      s   kill  playing  relays   p50_ms   p99_ms  held  cluster_cores  bench_cores  bench_gc_ms  bench_mb  bench_gcs  bench_pool_ms"
         );
         foreach (var second in seconds)
         {
@@ -118,7 +129,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
             var kill = second.sinceKillS is { } sinceKill ? $"{sinceKill, 6:0.0}" : "     -";
             var clock = second.clock.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
             Console.Error.WriteLine(
-                $"{clock} {second.atS, 6:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.heldByBench, 5} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0}"
+                $"{clock} {second.atS, 6:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.heldByBench, 5} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0} {second.benchAllocatedMb, 9:0} {second.benchCollections, 10} {second.benchPoolWaitMs, 14:0.0}"
             );
         }
     }

@@ -287,6 +287,7 @@ public sealed class LobbyNetworkLayer : AppSubsystem, ILobbyNetworkLayer
             TCPClientMessageId.setLobbyMemberData,
             new SetLobbyMemberDataBody(lobbyId, member).Pack()
         );
+        Events.MemberDataSent?.Invoke(lobbyId);
     }
 
     void cancelMemberDataSend()

@@ -56,8 +56,11 @@ public sealed class LobbyEvents : ILobbyEvents
     /// <summary>Whether a message naming this lobby id is for the lobby the player is in.</summary>
     bool isCurrent(string lobbyId) => room.Model.HasLobby && lobbyId == room.Model.serverData.id;
 
-    public void TryJoinEvent() =>
+    public void TryJoinEvent()
+    {
+        room.Asked(LobbyAsk.joinEvent);
         tcpServices.SendMessage(ServerId.lobby, TCPClientMessageId.joinLobbyEvent, expectImmediateServerResponse: true);
+    }
 
     public void StartEvent(int battleRounds)
     {

@@ -98,7 +98,6 @@ public sealed class LobbyMemberState : ILobbyMemberState
         }
 
         member.isAutoMatch = automatchOn;
-        room.Model.autoMatchAsks.Asked(automatchOn);
         room.SendMyMemberData();
         if (automatchOn)
         {
@@ -108,6 +107,7 @@ public sealed class LobbyMemberState : ILobbyMemberState
             bytePacker.PackInt(deck.userDeckId);
             bytePacker.PackInt(member.deckBox);
             bytePacker.PackInt(clientSimVersion);
+            room.Asked(LobbyAsk.startAutoMatch);
             tcpServices.SendMessage(
                 ServerId.lobby,
                 TCPClientMessageId.startAutoMatch,
@@ -117,11 +117,14 @@ public sealed class LobbyMemberState : ILobbyMemberState
             eventLines.BroadcastEventMessage("automatch", ChatColor.memberEvent, member.name);
         }
         else
+        {
+            room.Asked(LobbyAsk.cancelAutoMatch);
             tcpServices.SendMessage(
                 ServerId.lobby,
                 TCPClientMessageId.cancelAutoMatch,
                 expectImmediateServerResponse: true
             );
+        }
         room.Dispatch(LobbyControllerUpdate.readyChanged);
     }
 

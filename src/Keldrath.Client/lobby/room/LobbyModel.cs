@@ -18,8 +18,8 @@ public sealed class LobbyModel
     /// <summary>The password this lobby was created or joined with, given again on a rejoin. Never written or logged.</summary>
     public string password = "";
 
-    /// <summary>The player's automatch asks that this lobby has not answered yet; a new lobby has none.</summary>
-    public readonly LobbyAutoMatchAsks autoMatchAsks = new();
+    /// <summary>The player's asks that this lobby has not answered yet; a new lobby has none.</summary>
+    public readonly LobbyOwnAsks ownAsks = new();
 
     public LobbyEventTimerType eventTimerType;
     public double eventCurrentTimeExpiration;

@@ -18,6 +18,7 @@ public sealed class LobbyOtherPlayers : ILobbyOtherPlayers
     public required IUserAccomplishmentsManager userAccomplishmentsManager { get; init; }
     public required IUserRankManager userRankManager { get; init; }
     public required IPopupsController popupsController { get; init; }
+    public required IClock clock { get; init; }
 
     public void ViewProfile(uint playerId)
     {
@@ -61,10 +62,10 @@ public sealed class LobbyOtherPlayers : ILobbyOtherPlayers
     /// <summary>The player waits no more, unless a later start of theirs is still on its way.</summary>
     public void OnAutomatchFailure()
     {
-        var waits = room.Model.autoMatchAsks.Refused();
-        if (room.LocalMember is { } member && member.isAutoMatch != waits)
+        var mayWait = room.Model.ownAsks.Refused(clock.GetTime());
+        if (room.LocalMember is { isAutoMatch: true } member && !mayWait)
         {
-            member.isAutoMatch = waits;
+            member.isAutoMatch = false;
             room.Dispatch(LobbyControllerUpdate.readyChanged);
             room.DeferredUpdatePlayers();
         }

@@ -45,6 +45,9 @@ public interface ILobbyRoom : ILobbyListener
     /// <summary>Works the player's state out again, and sends the record only when it changed.</summary>
     void UpdateClientState();
 
+    /// <summary>An ask that the room answers with the player's record has gone to it; nothing while in no lobby.</summary>
+    void Asked(LobbyAsk ask);
+
     /// <summary>Every match as a table with its players, then every other member as waiting; a new list each time.</summary>
     List<LobbyLocation> GetPlayersInMainView();
 
@@ -72,6 +75,7 @@ public sealed class LobbyRoom : ILobbyRoom
     public required IUserCustomizeManager userCustomizeManager { get; init; }
     public required ILobbyDetermineState determineState { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
+    public required IClock clock { get; init; }
 
     public LobbyModel Model { get; set; } = new();
 
@@ -127,6 +131,8 @@ public sealed class LobbyRoom : ILobbyRoom
         member.steamId = userIDController.SteamId;
         member.icon = userCustomizeManager.GetPlayerIcon();
         member.state = determineState.DetermineClientstate();
+        if (Model.HasLobby)
+            Model.ownAsks.RecordChanged();
         lobbyNetworkLayer.SendMemberData(Model.serverData.id, member);
         DeferredUpdatePlayers();
     }
@@ -142,6 +148,12 @@ public sealed class LobbyRoom : ILobbyRoom
         SendMyMemberData();
     }
 
+    public void Asked(LobbyAsk ask)
+    {
+        if (Model.HasLobby)
+            Model.ownAsks.Asked(ask, clock.GetTime());
+    }
+
     bool isCurrent(string? lobbyId) => Model.HasLobby && lobbyId == Model.serverData.id;
 
     /// <summary>The lobby's record, its members' and their battles, and who leaves and who hosts.</summary>
@@ -152,6 +164,7 @@ public sealed class LobbyRoom : ILobbyRoom
             (events, set) => events.ReceivedMemberData = set,
             OnReceivedMemberData
         );
+        wiring.Wire(events => events.MemberDataSent, (events, set) => events.MemberDataSent = set, OnMemberDataSent);
         wiring.Wire(
             events => events.ReceivedLobbyData,
             (events, set) => events.ReceivedLobbyData = set,
@@ -174,6 +187,12 @@ public sealed class LobbyRoom : ILobbyRoom
         );
     }
 
+    public void OnMemberDataSent(string lobbyId)
+    {
+        if (isCurrent(lobbyId))
+            Asked(LobbyAsk.record);
+    }
+
     public void OnReceivedLobbyData(LobbyData data)
     {
         if (!isCurrent(data.id))
@@ -192,7 +211,7 @@ public sealed class LobbyRoom : ILobbyRoom
             .Select(player => player.userId)
             .ToHashSet();
         if (newMemberData.userId == LocalUserId)
-            Model.autoMatchAsks.Through(newMemberData);
+            Model.ownAsks.Through(newMemberData, LocalMember, clock.GetTime());
         Model.players[newMemberData.userId] = newMemberData;
 
         // Only the host announces, and a member first seen without a name is announced once a name arrives.

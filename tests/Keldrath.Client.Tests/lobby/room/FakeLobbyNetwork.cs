@@ -82,8 +82,9 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
 
     public void SendLobbyData(LobbyData lobbyData, ulong? askedAgainAfterLine = null) => lobbyDataSent.Add(lobbyData);
 
-    /// <summary>A copy, as the real layer packs the record as it is when it sends.</summary>
-    public void SendMemberData(string lobbyId, LobbyPlayer member) =>
+    /// <summary>A copy, as the real layer packs the record as it is when it sends, and sent at once.</summary>
+    public void SendMemberData(string lobbyId, LobbyPlayer member)
+    {
         memberDataSent.Add(
             new LobbyPlayer
             {
@@ -97,6 +98,8 @@ public sealed class FakeLobbyNetwork : ILobbyNetworkLayer
                 spectatingMatchId = member.spectatingMatchId,
             }
         );
+        Events.MemberDataSent?.Invoke(lobbyId);
+    }
 
     public Action<LobbyPlayerId, string, string>? ReceivedChatMsgCallback { get; set; }
     public Action<LobbyPlayerId, string, bool, int>? ReceivedChatOptionCallback { get; set; }

@@ -210,18 +210,23 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
     }
 
     /// <summary>
-    /// Each case: the player's asks (true to wait, false to stop), then what the room sends back in order, a record of
-    /// the player saying whether they wait or its word that the match failed; then the flag the game reads.
+    /// Each case: the player's asks (on to wait, off to stop), each of which sends the player's record and the ask;
+    /// then what the room sends back in order, a record of the player saying whether they wait, its word that the
+    /// match failed, or nothing for longer than an answer takes; then the flag the game reads. The room answers every
+    /// ask in turn, and a record that comes while an ask is still on its way is older than the player's choice.
     /// </summary>
     [Theory]
-    [InlineData("on", "no", true)] // the echo of the record sent before the ask
-    [InlineData("on", "no yes", true)] // the ask answered
+    [InlineData("on", "no", true)] // the record answered, the ask still on its way
+    [InlineData("on", "no yes", true)] // both answered
     [InlineData("on", "yes no", false)] // answered, then paired by the room
-    [InlineData("on off", "no yes", false)] // the start's answer is older than the cancel
-    [InlineData("on off on", "no yes no", true)] // the cancel answered, the second start still on its way
-    [InlineData("on", "no failed", false)]
-    [InlineData("on off on", "no yes no failed", false)] // the second start refused
-    public void The_players_latest_automatch_choice_stands_over_older_records_until_the_room_has_answered_it(
+    [InlineData("on off", "no yes", false)] // the start answered, the cancel still on its way
+    [InlineData("on off on", "no yes no", true)] // the second start still on its way
+    [InlineData("on", "no failed", false)] // the start refused
+    [InlineData("on off on", "no yes no no no failed", false)] // the second start refused
+    [InlineData("on", "no yes failed", false)] // a match the room paired could not begin
+    [InlineData("on off on", "no yes no no failed", true)] // the first wait's failure, the second start on its way
+    [InlineData("on", "silence no", false)] // the asks taken as lost, the room's record stands
+    public void The_players_latest_choice_stands_over_older_records_until_the_room_has_answered_every_ask(
         string asks,
         string answers,
         bool waits
@@ -229,9 +234,16 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
     {
         join(hostId: 2);
         host.Do(() => controller.SelectDeck(0, isRandom: true));
+        answerRecordsSent();
         foreach (var ask in asks.Split(' '))
             host.Do(() => controller.SetAutoMatch(ask == "on"));
         foreach (var answer in answers.Split(' '))
+        {
+            if (answer == "silence")
+            {
+                wait(LobbyOwnAsks.lostAfterSec + 1);
+                continue;
+            }
             host.Do(() =>
             {
                 if (answer == "failed")
@@ -244,6 +256,7 @@ public sealed class LobbyHostAndMemberTests : LobbyRoomTest
                     network.Events.ReceivedMemberData!(lobbyId, record);
                 }
             });
+        }
         Assert.Equal(waits, host.Do(controller.IsAutoMatch));
     }
 

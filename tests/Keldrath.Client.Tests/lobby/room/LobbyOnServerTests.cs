@@ -378,6 +378,63 @@ public sealed class LobbyOnServerTests : LobbyRoomOnServerTest
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
 
+    /// <summary>
+    /// Bo changes one thing, then another while the room's record of the first is slow to come back, and a third once
+    /// that record is back and the second has not reached the room yet: the record of the first is older than the
+    /// second, which Bo still sees, and the third is built on Bo's choices, not on the old record, so the room ends
+    /// with all three.
+    /// </summary>
+    [Theory]
+    [InlineData(true)] // away, a deck, back from away
+    [InlineData(false)] // a deck, away, the random deck
+    public void A_members_quick_changes_of_deck_and_away_flag_stand_over_older_records_in_their_game_and_in_the_room(
+        bool awayFirst
+    )
+    {
+        using var line = boOnAnnsRoomScreenByALine();
+        var synced = false;
+        bo.Host.Do(() => bo.Get<IUserDecksManager>().Preload((_, _) => synced = true));
+        runAll(() => synced);
+        var deck = bo.Host.Do(() => bo.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].userDeckId);
+        const int random = LobbyMemberState.RANDOM_DECK_ID;
+        LobbyPlayer? boIn(HeadlessGame viewer) => viewer.Host.Do(() => roomOf(viewer)!.GetPlayer(idOf(bo)));
+        (int deckId, bool isAfk)? choices(HeadlessGame viewer) =>
+            boIn(viewer) is { } record ? (record.deckId, record.isAfk) : null;
+        void away(bool isAfk) => bo.Host.Do(() => roomOf(bo)!.SetAfk(isAfk));
+        void choose(int deckId) => bo.Host.Do(() => roomOf(bo)!.SelectDeck(deckId, deckId == random));
+        runAll(() => boIn(ann)?.state == LobbyPlayerState.waiting);
+
+        var boLine = Assert.Single(line.Peers);
+        boLine.HoldTowardsTheGame();
+        if (awayFirst)
+            away(true);
+        else
+            choose(deck);
+        runAll(() => awayFirst ? boIn(ann)?.isAfk == true : boIn(ann)?.deckId == deck);
+        boLine.HoldFrom(TCPClientMessageId.setLobbyMemberData);
+        if (awayFirst)
+            choose(deck);
+        else
+            away(true);
+        runAll(() => boLine.IsHolding);
+
+        var beforeTheRecord = boIn(bo);
+        boLine.HandOnToTheGame();
+        runAll(() => !ReferenceEquals(boIn(bo), beforeTheRecord));
+        Assert.Equal((deck, true), choices(bo));
+
+        var last = awayFirst ? (deck, false) : (random, true);
+        if (awayFirst)
+            away(false);
+        else
+            choose(random);
+        boLine.LetGo();
+        runAll(() => awayFirst ? boIn(ann)?.isAfk == false : boIn(ann)?.deckId == random);
+        Assert.Equal(last, choices(ann));
+        Assert.Equal(last, choices(bo));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
+
     [Fact]
     public void A_member_who_left_the_room_by_a_silent_line_and_was_taken_to_the_start_is_back_in_it_on_starting()
     {

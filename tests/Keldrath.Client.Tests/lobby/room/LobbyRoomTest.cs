@@ -101,10 +101,19 @@ public abstract class LobbyRoomTest : GameTest
             )
         );
         tick();
+        answerRecordsSent();
+        tick();
         signals.Clear();
-        network.memberDataSent.Clear();
         Assert.True(joined.IsCompletedSuccessfully);
         return joined.ValueOfFinished();
+    }
+
+    /// <summary>The room answers each record the game has sent with the record as sent, and the list is emptied.</summary>
+    protected void answerRecordsSent()
+    {
+        foreach (var sent in network.memberDataSent)
+            host.Do(() => network.Events.ReceivedMemberData!(lobbyId, sent));
+        network.memberDataSent.Clear();
     }
 
     /// <summary>What a request has answered; it must have answered already.</summary>
