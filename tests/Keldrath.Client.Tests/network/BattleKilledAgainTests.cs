@@ -35,6 +35,9 @@ public sealed class BattleKilledAgainTests : TwoClientTest
 
     readonly Cluster cluster;
 
+    /// <summary>How many lines each game had logged once the pair was past its mulligans.</summary>
+    List<int> paired = [];
+
     public BattleKilledAgainTests()
         : this(Cluster.Start()) { }
 
@@ -47,6 +50,9 @@ public sealed class BattleKilledAgainTests : TwoClientTest
     {
         var (a, _) = pair();
         var matchId = a.Model.matchId;
+        // What a game heard before the first kill is not of a battle coming back: a starved machine's games may have
+        // loaded their boards again already, when the mulligan's clock crossed a hand they chose.
+        paired = [.. games.Select(game => game.Host.LogLines.Count)];
         var (dying, living) = (cluster.one, cluster.other);
         for (var kill = 1; kill <= kills; kill++)
         {
@@ -88,16 +94,18 @@ public sealed class BattleKilledAgainTests : TwoClientTest
     /// </summary>
     List<string> toldGone() =>
         [
-            .. games.SelectMany(game =>
-                game.Host.Do(() =>
-                    game
-                        .Host.LogLines.Select(line => $"{line}")
-                        .Where(line =>
-                            line.Contains("BATTLE NOT FOUND", StringComparison.Ordinal)
-                            || line.Contains("FORCE RECONNECT", StringComparison.Ordinal)
-                        )
-                        .ToList()
-                )
+            .. games.SelectMany(
+                (game, index) =>
+                    game.Host.Do(() =>
+                        game
+                            .Host.LogLines.Skip(paired[index])
+                            .Select(line => $"{line}")
+                            .Where(line =>
+                                line.Contains("BATTLE NOT FOUND", StringComparison.Ordinal)
+                                || line.Contains("FORCE RECONNECT", StringComparison.Ordinal)
+                            )
+                            .ToList()
+                    )
             ),
         ];
 

@@ -167,16 +167,28 @@ public abstract class TwoClientTest : IDisposable
         return pastMulligans(starRisk);
     }
 
-    /// <summary>The two games, signed in, search into a match and keep their starting hands.</summary>
+    /// <summary>
+    /// The two games, signed in, search into a match and keep their starting hands. The server's clock runs the
+    /// mulligan from the moment it made the match, and on a starved machine the games took longer than that to come
+    /// into their battle: the clock had kept a dealt hand before its game could, or crossed the game's own, which then
+    /// loaded its board again. Either way the mulligans are over, which is what the pair waits for, in the battles that
+    /// the games show by then.
+    /// </summary>
     protected (ShownBattle, ShownBattle) pastMulligans(int starRisk = 0)
     {
         searchIntoBattle([first, second], starRisk);
-        var (a, b) = (first.Battle, second.Battle);
         turnBegunAt = Stopwatch.GetTimestamp();
-        foreach (var (battle, me) in new[] { (a, a.Me), (b, b.Me) })
-            battle.Start(new MulliganAction(me));
-        runBoth(() => a.Model.mulliganComplete && b.Model.mulliganComplete && agree(a, b));
-        return (a, b);
+        foreach (var battle in new[] { first.Battle, second.Battle })
+            if (!battle.Host.Do(() => battle.Player(battle.Me).isMulliganComplete))
+                battle.Start(new MulliganAction(battle.Me));
+        runBoth(() =>
+            isInBattle(first)
+            && isInBattle(second)
+            && first.Battle is { Model.mulliganComplete: true } a
+            && second.Battle is { Model.mulliganComplete: true } b
+            && agree(a, b)
+        );
+        return (first.Battle, second.Battle);
     }
 
     /// <summary>The first game's record of its match: which one, and where its battle server is.</summary>
