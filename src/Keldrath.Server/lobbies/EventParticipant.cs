@@ -13,8 +13,9 @@ sealed class EventParticipant(uint userId)
     public bool hasForfeited;
     public EventDeck? deck;
 
-    /// <summary>The castles that the participant owns, as last read, for the decks they save.</summary>
-    public OwnedCosmetics? castles;
+    /// <summary>The castles and the deck boxes that the participant owns, as last read, for the decks they save.</summary>
+    public OwnedCosmetics? castles,
+        boxes;
 }
 
 /// <summary>An event deck, as saved or built.</summary>

@@ -126,8 +126,10 @@ sealed class LobbyEvent(ILobbyRoom room)
 
     /// <summary>
     /// A participant's event deck, kept when it keeps the event's rules; the answer says which. Its castle is shown to
-    /// the other player of each of its battles: one that the participant does not own stands for the default. Whose
-    /// castles are whose is read only for a deck that is kept, and once a second at most for each participant: read
+    /// the other player of each of its battles: one that the participant does not own stands for the default. Its deck
+    /// box, which only the participant sees again, stands only when it is one of theirs, and is none otherwise, as the
+    /// box of their member record is. Whose castles and boxes are whose is read only for a deck that is kept, and once
+    /// a second at most for each participant: read
     /// first for every save, a member in no event, sending a castle with each, had the database read for every frame,
     /// hundreds a second, while the room waited on each read for its other members' requests.
     /// </summary>
@@ -143,10 +145,11 @@ sealed class LobbyEvent(ILobbyRoom room)
         if (isSaved)
         {
             var castle = await ownsCastle(participant!, deck.castleId) ? deck.castleId : 0;
+            var box = await ownsBox(participant!, deck.deckBox) ? deck.deckBox : 0;
             participant!.deck = new EventDeck(
                 LobbySettings.Name(deck.deckName),
                 castle,
-                deck.deckBox,
+                box,
                 deck.cards,
                 deck.factions
             );
@@ -170,6 +173,12 @@ sealed class LobbyEvent(ILobbyRoom room)
         castleId == 0 || castleId == room.Services.World.Data.DefaultCustomCastle?.id
             ? Task.FromResult(true)
             : (participant.castles ??= new(room.Services, participant.userId, CustomizeItemType.castle)).Owns(castleId);
+
+    /// <summary>A deck box of the participant's own, or none: any other stands as none, as a castle not theirs does.</summary>
+    Task<bool> ownsBox(EventParticipant participant, int boxId) =>
+        boxId == 0
+            ? Task.FromResult(true)
+            : (participant.boxes ??= new(room.Services, participant.userId, CustomizeItemType.deckBox)).Owns(boxId);
 
     /// <summary>The seat that the participant brings with their event deck; null when they have none.</summary>
     public Seat? SeatOf(uint userId)

@@ -145,14 +145,30 @@ public sealed class LobbyEventTests : LobbyTest
         await members[1].socket.ExpectNothing(0.5, eventNoise);
 
         // Saved again and again, with a castle its builder does not own, a deck is kept each time, and the room is shown
-        // once that it is ready: nothing else of it is the others' to see.
+        // once that it is ready: nothing else of it is the others' to see. Astrid names a deck box that is sold, and that
+        // she has not bought; Bjorn one that every player has.
+        var boxes = data.DeckBoxes.Values.ToList();
+        var (sold, everyones) = (
+            boxes.First(box => !box.autoUnlock && !box.isDefault).id,
+            boxes.First(box => box.autoUnlock).id
+        );
         foreach (var (member, pool) in members.Zip(pools))
         {
             var (deck, factions) = sealedDeck(pool);
+            var box = member == members[0] ? sold : everyones;
             for (var saved = 0; saved < (member == members[0] ? 10 : 1); saved++)
             {
                 var castle = saved == 0 ? 0 : 999_999;
-                var save = new SaveLobbyEventDeckBody(saved, false, lobbyId, "Sealed", castle, 0, deck, [.. factions]);
+                var save = new SaveLobbyEventDeckBody(
+                    saved,
+                    false,
+                    lobbyId,
+                    "Sealed",
+                    castle,
+                    box,
+                    deck,
+                    [.. factions]
+                );
                 await member.socket.Send(TCPClientMessageId.saveLobbyEventDeck, save.Pack());
                 Assert.Equal(
                     new SaveLobbyEventDeckAckBody(saved, true),
@@ -175,7 +191,9 @@ public sealed class LobbyEventTests : LobbyTest
         do lobby = await lobbyOf(members[1]);
         while (lobby.eventData.state != LobbyEventState.playing);
         Assert.All(lobby.eventData.memberList, entry => Assert.True(entry.isDeckReady));
-        Assert.Equal(30, (await privateData(members[1])).deckCards.Values.Sum());
+        var (astrids, bjorns) = (await privateData(members[0]), await privateData(members[1]));
+        Assert.Equal(30, bjorns.deckCards.Values.Sum());
+        Assert.Equal((0, everyones), (astrids.deckBox, bjorns.deckBox));
     }
 
     [Theory]
