@@ -232,5 +232,46 @@ public sealed class InboxTests : ScriptedServerTest
         }
     }
 
+    /// <summary>
+    /// The mail asks for a check as it opens, and opening the newest letter then marks it read: the check's answer,
+    /// asked before the server heard of the reading, listed the letter unread again, and its dot came back while it
+    /// stood open.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_letter_read_stays_read_through_a_listing_asked_before_and_is_unread_again_only_if_the_server_refused(
+        bool isHeard
+    )
+    {
+        game.ToMainMenu();
+        UserLetter listed() =>
+            new()
+            {
+                id = 8,
+                subject = "Fresh news",
+                unread = true,
+                timestamp = 2_000,
+            };
+        if (isHeard)
+            server.Answer(Paths.markMailAsRead, new MailMarkAsReadHttpResult());
+        else
+            server.Fail(Paths.markMailAsRead);
+        host.Do(() => mail.SetInboxData([listed()], isInitialLoad: true));
+        host.Do(() =>
+        {
+            mail.MarkAsRead(mail.GetInbox()[0]);
+            mail.SetInboxData([listed()], isInitialLoad: false);
+        });
+        var blocks = game.Get<IInputBlockManager>();
+        host.RunUntil(() => server.CountOf(Paths.markMailAsRead) == 1 && !blocks.IsBlocked);
+        if (!isHeard)
+            host.WaitToSee(connectionError);
+        Assert.Equal(isHeard ? 0 : 1, mail.GetNotificationCount());
+
+        host.Do(() => mail.SetInboxData([listed()], isInitialLoad: false));
+        Assert.Equal(isHeard ? 0 : 1, mail.GetNotificationCount());
+    }
+
     void openInbox() => host.Click(game.WaitForScreen<MainMenuController>().screenRef.mailButton.theButton);
 }

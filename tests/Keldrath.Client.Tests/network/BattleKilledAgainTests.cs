@@ -6,7 +6,10 @@ namespace network;
 /// Two whole games in a match on a cluster of two processes over PostgreSQL, whose battle's process is killed again
 /// and again, started again each time once the battle is back on the other. Each game comes back as it does after
 /// any cut: its line, refused at the dead process's port, is pointed at the live one, and its new socket takes the
-/// seat back at its first word, without joining the battle again.
+/// seat back at its first word, without joining the battle again. A process that stands still instead (stopped, as
+/// by its machine) refuses nothing: its port takes the new socket in and never answers, so the line falls silent, and
+/// moves once the cluster has given the process up; let go on, the process finds itself given up and ends, and the
+/// games play on where they are.
 /// </summary>
 [Trait("Category", "Slow")]
 [Trait(SlowClassesFirst.Length, SlowClassesFirst.Minutes)]
@@ -45,8 +48,12 @@ public sealed class BattleKilledAgainTests : TwoClientTest
         : base(cluster.lighthouse.Url, [cluster.postgres, cluster.one, cluster.other, cluster.lighthouse]) =>
         this.cluster = cluster;
 
-    [PostgresFact]
-    public void Players_whose_battle_process_is_killed_again_and_again_take_their_seats_back_each_time_and_play_on()
+    [PostgresTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Players_whose_battle_process_dies_or_stands_still_again_and_again_take_their_seats_back_and_play_on(
+        bool standsStill
+    )
     {
         var (a, _) = pair();
         var matchId = a.Model.matchId;
@@ -58,19 +65,33 @@ public sealed class BattleKilledAgainTests : TwoClientTest
         {
             Assert.All(games, game => Assert.Equal(dying.Port + 1, recordOf(game).port));
             cluster.lighthouse.Names = living;
-            dying.Kill();
+            if (standsStill)
+                dying.Pause();
+            else
+                dying.Kill();
+            var toldLost = new HashSet<HeadlessGame>();
             try
             {
                 runBoth(
                     () =>
-                        games.All(game =>
+                    {
+                        toldLost.UnionWith(games.Where(isNoticeShown));
+                        return games.All(game =>
                             isInBattle(game)
                             && game.Battle.Model.matchId == matchId
                             && !isNoticeShown(game)
                             && recordOf(game).port == living.Port + 1
-                        ),
+                        );
+                    },
                     seconds: 60
                 );
+                if (standsStill)
+                {
+                    // Nothing refused the line to tell sooner that its process was gone: silent, it was told lost.
+                    Assert.Equal(games.Count, toldLost.Count);
+                    dying.Resume();
+                    Assert.True(dying.EndsWithin(TimeSpan.FromSeconds(30)), dying.LogTail());
+                }
                 runUntilAgreed(first.Battle, second.Battle);
                 Assert.Empty(toldGone());
                 passOnce(first.Battle, second.Battle);

@@ -420,13 +420,7 @@ public sealed class RefusedChangeTests : GameTest
         ),
         ["a lobby opened"] = new(
             toMenu: toTheLobbies,
-            make: game =>
-            {
-                game.Host.Click("New lobby");
-                game.WaitForPopup<LobbyCreatePopup>();
-                game.Host.Type("Mead Hall");
-                game.Host.Click("Open the lobby");
-            },
+            make: askForLobby,
             told: "could not open your lobby just now",
             held: friendLists,
             // The form stays as it was filled in, for another try, and says no more of it.
@@ -617,24 +611,25 @@ public sealed class RefusedChangeTests : GameTest
     /// <summary>A screen left for the main menu while the player's records cannot be had anew.</summary>
     /// <param name="toScreen">From the main menu to the screen, the database still there.</param>
     /// <param name="leave">What marks records to be fetched anew once the database is away, then the way back.</param>
-    public sealed record WayBack(Action<HeadlessGame> toScreen, Action<HeadlessGame> leave);
+    /// <param name="home">The menu gone back to, and its button to the shop, which needs the records anew.</param>
+    public sealed record WayBack(
+        Action<HeadlessGame> toScreen,
+        Action<HeadlessGame> leave,
+        Func<HeadlessGame, (MenuScreenController menu, AdvancedButton toShop)> home
+    );
+
+    static (MenuScreenController, AdvancedButton) mainMenu(HeadlessGame game)
+    {
+        var menu = game.WaitForScreen<MainMenuController>();
+        return (menu, menu.screenRef.shopButton.theButton);
+    }
 
     static readonly Dictionary<string, WayBack> waysBack = new()
     {
         ["from a shop whose new day was refused"] = new(
-            toScreen: game =>
-            {
-                game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.shopButton.theButton);
-                game.WaitForScreen<ShopScreenController>();
-            },
-            leave: game =>
-            {
-                // As the day's deals run out: the shop asks for the next day's, and goes without until it has them.
-                var shop = game.Get<IShopManager>();
-                game.Host.Do(shop.ReloadShopInstance);
-                game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
-                game.Host.Click(game.WaitForScreen<ShopScreenController>().screenRef.backButton);
-            }
+            toScreen: game => game.Host.Click(mainMenu(game).Item2),
+            leave: leaveShopWithoutItsNewDay,
+            home: mainMenu
         ),
         ["from the packs, all the records cleared"] = new(
             toScreen: game => game.ToOpenPacks(),
@@ -643,9 +638,36 @@ public sealed class RefusedChangeTests : GameTest
                 // As after a record found out of step: every one is to be fetched anew.
                 game.Host.Do(game.Get<IInitialUserLoad>().Clear);
                 game.Host.Click(game.WaitForScreen<OpenPacksScreenController>().screenRef.backButton);
+            },
+            home: mainMenu
+        ),
+        // A player in a lobby goes back to it, the menu they are at home in there.
+        ["to a lobby from its shop, its new day refused"] = new(
+            toScreen: game =>
+            {
+                openLobby(game);
+                game.Host.Click(game.WaitForScreen<LobbyScreenController>().screenRef.shopButton.theButton);
+            },
+            leave: leaveShopWithoutItsNewDay,
+            home: game =>
+            {
+                var lobby = game.WaitForScreen<LobbyScreenController>();
+                return (lobby, lobby.screenRef.shopButton.theButton);
             }
         ),
     };
+
+    /// <summary>
+    /// As the day's deals run out: the shop asks for the next day's, and goes without until it has them; then back.
+    /// </summary>
+    static void leaveShopWithoutItsNewDay(HeadlessGame game)
+    {
+        var shop = game.Get<IShopManager>();
+        var screen = game.WaitForScreen<ShopScreenController>();
+        game.Host.Do(shop.ReloadShopInstance);
+        game.Host.RunUntil(() => shop.IsRefused, seconds: 60);
+        game.Host.Click(screen.screenRef.backButton);
+    }
 
     public static TheoryData<string> WaysBack => [.. waysBack.Keys];
 
@@ -664,21 +686,23 @@ public sealed class RefusedChangeTests : GameTest
 
         postgres.Stop();
         way.leave(game);
-        var menu = game.WaitForScreen<MainMenuController>();
+        var (menu, toShop) = way.home(game);
+        var home = currentScreen();
         host.RunFor(1);
         Assert.Equal(held, deckList(game));
         Assert.True(host.Sees(player));
         Assert.Empty(host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
 
-        host.Click(menu.screenRef.shopButton.theButton);
+        host.Click(toShop);
         host.WaitToSee("could not load your cards and progress just now", seconds: 60);
         Assert.False(host.Sees("could not be reached"));
         host.Click("OK");
         host.RunFor(1);
-        Assert.Equal(ScreenId.main, currentScreen());
+        Assert.Equal(home, currentScreen());
+        Assert.False(menu.IsDestroyed);
 
         postgres.StartAgain();
-        host.Click(menu.screenRef.shopButton.theButton);
+        host.Click(toShop);
         game.WaitForScreen<ShopScreenController>();
         Assert.True(game.Get<IInitialUserLoad>().IsLoaded);
     }
@@ -818,6 +842,22 @@ public sealed class RefusedChangeTests : GameTest
     {
         game.Host.Click(game.WaitForScreen<MainMenuController>().screenRef.lobbiesButton.theButton);
         game.Host.WaitToSee("No open lobby right now");
+    }
+
+    /// <summary>From the lobbies' list, the form of a new lobby filled in and sent.</summary>
+    static void askForLobby(HeadlessGame game)
+    {
+        game.Host.Click("New lobby");
+        game.WaitForPopup<LobbyCreatePopup>();
+        game.Host.Type("Mead Hall");
+        game.Host.Click("Open the lobby");
+    }
+
+    static void openLobby(HeadlessGame game)
+    {
+        toTheLobbies(game);
+        askForLobby(game);
+        game.WaitForScreen<LobbyScreenController>();
     }
 
     /// <summary>The account screen, as the player opens it from the options.</summary>

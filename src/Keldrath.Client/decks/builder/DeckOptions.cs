@@ -52,13 +52,16 @@ public sealed class DeckOptions(DeckBuilderController builder)
         audioSystem.PlayUISound(SoundKey.ui_confirm);
         popupsController.Show<DeckCastleSelectPopup>(
             popup =>
+            {
+                popup.MarkChosen(openDecksCastle());
                 popup.OnSelection = castle =>
                 {
                     if (builder.currentDeck is not { } deck)
                         return;
                     userDecks.SetCastle(deck, castle);
                     UpdateCustomCastle();
-                },
+                };
+            },
             new() { staticVersion = version }
         );
     }
@@ -89,12 +92,16 @@ public sealed class DeckOptions(DeckBuilderController builder)
     /// <summary>The open deck's castle, by name, on the edit panel; the default castle for a deck without one.</summary>
     public void UpdateCustomCastle()
     {
-        var castles = builder.staticData.CustomCastles;
-        var castle =
-            builder.currentDeck is { castleId: not 0 and var id } && castles.GetValueOrDefault(id) is { } chosen
-                ? chosen
-                : castles.Values.FirstOrDefault(it => it.isDefault) ?? castles.Values.FirstOrDefault();
+        var castle = openDecksCastle();
         view.castleText.Text = castle == null ? "" : textManager.GetText("customcastle.name." + castle.name);
+    }
+
+    CustomCastle? openDecksCastle()
+    {
+        var castles = builder.staticData.CustomCastles;
+        return builder.currentDeck is { castleId: not 0 and var id } && castles.GetValueOrDefault(id) is { } chosen
+            ? chosen
+            : castles.Values.FirstOrDefault(it => it.isDefault) ?? castles.Values.FirstOrDefault();
     }
 
     /// <summary>The open deck's box, with its art, on the edit panel.</summary>

@@ -10,8 +10,9 @@ public sealed class CastleButton : Component
     public CastleButton()
     {
         locked = Icon("lock", 72).Anchored(Anchor.TopRight, 18, 18).Hidden();
+        chosen = Icon("check", 72).Named("Chosen").Anchored(Anchor.TopLeft, 18, 18).Hidden();
         var frame = new Drawing((canvas, size) => canvas.Rim(size.Inset(1), 14, Theme.Ink, 5)).Fill();
-        button = Pressable(Stack(Group(figure).Fill(), frame, locked).Sized(Size.X, Size.Y));
+        button = Pressable(Stack(Group(figure).Fill(), frame, locked, chosen).Sized(Size.X, Size.Y));
         button.OnClick(() => OnButton?.Invoke(this));
         button.StandardHoverReact = true;
         this.And(new StackLayout()).With(button);
@@ -31,6 +32,9 @@ public sealed class CastleButton : Component
 
     public CustomCastle castle { get; private set; } = null!;
     public AssetImage locked { get; }
+
+    /// <summary>The tick on the castle the deck defends now.</summary>
+    public AssetImage chosen { get; }
     public AdvancedButton button { get; }
     public Node? castleObj => figure.castleObj;
     public Action<CastleButton>? OnButton { get; set; }

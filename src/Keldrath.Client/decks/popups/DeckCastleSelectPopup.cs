@@ -46,6 +46,13 @@ public sealed class DeckCastleSelectPopup : PopupDisplay
         listen(CustomizeUnlocksId.stateUpdate, () => displays.ForEach(display => display.UpdateCastle()));
     }
 
+    /// <summary>Ticks the castle the deck defends now, so that the player sees which one a choice would replace.</summary>
+    public void MarkChosen(CustomCastle? castle)
+    {
+        foreach (var display in displays)
+            display.chosen.SetActive(display.castle == castle);
+    }
+
     /// <summary>Closes only on a castle chosen: the cancel button goes, and the area around the dialog stops answering.</summary>
     public void RequireChoice(string body)
     {

@@ -22,6 +22,10 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
 
     List<UserLetter> inbox = [];
 
+    // Letters opened here. An answer to a check asked before the server heard of the reading still lists them unread,
+    // and would put the dot back on a letter the player has open before them.
+    readonly HashSet<int> readHere = [];
+
     /// <summary>Null when the next chance to check is to be taken.</summary>
     double? lastCheckTimeSec = clock.GetTime();
 
@@ -29,6 +33,8 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     {
         var knownIds = inbox.Select(letter => letter.id).ToHashSet();
         inbox = newestFirst(list ?? []);
+        foreach (var letter in inbox.Where(letter => readHere.Contains(letter.id)))
+            letter.unread = false;
         if (
             !isInitialLoad
             && inbox.Exists(letter =>
@@ -150,14 +156,20 @@ public sealed class UserMailManager(IClock clock) : IUserMailManager
     async Task markAsRead(UserLetter letter)
     {
         letter.unread = false;
+        readHere.Add(letter.id);
         announce();
-        letter.unread =
+        var isRead =
             await ask<MailMarkAsReadHttpResult>(
                 Paths.markMailAsRead,
                 letter,
                 "Mark as read server error.",
                 refused: "mail.readRefused"
-            ) == null;
+            ) != null;
+        if (!isRead)
+            readHere.Remove(letter.id);
+        // The inbox may have been listed afresh meanwhile, with another copy of this letter in it.
+        foreach (var copy in inbox.Where(kept => kept.id == letter.id).Append(letter))
+            copy.unread = !isRead;
         announce();
     }
 

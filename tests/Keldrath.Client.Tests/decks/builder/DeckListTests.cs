@@ -42,13 +42,29 @@ public sealed class DeckListTests : GameTest
         host.Click(builder.deckListPanel.decks[0].button);
         Assert.Equal("Stone Keep", view.castleText.Text);
 
+        // The options stay open under the castles, and after a castle is chosen.
+        DeckCastleSelectPopup openCastles()
+        {
+            host.Click(view.changeCastleButton);
+            return game.WaitForPopup<DeckCastleSelectPopup>();
+        }
+        // The castle the deck defends now is ticked, and only it.
+        string ticked(DeckCastleSelectPopup popup) =>
+            host.Do(() =>
+                string.Join(
+                    ", ",
+                    popup.displays.Where(display => display.chosen.Node.IsVisible).Select(d => d.castle.name)
+                )
+            );
         host.Click(view.optionsButton);
-        host.Click(view.changeCastleButton);
-        var popup = game.WaitForPopup<DeckCastleSelectPopup>();
+        var popup = openCastles();
+        var stoneKeep = builder.staticData.CustomCastles.Values.Single(castle => castle.isDefault);
+        Assert.Equal(stoneKeep.name, ticked(popup));
         host.Click(popup.displays.First(display => display.castle == pagoda));
         host.RunUntil(() => popup.isDestroyed);
         Assert.Equal(pagoda.id, builder.currentDeck!.castleId);
         Assert.Equal("Pagoda", view.castleText.Text);
+        Assert.Equal(pagoda.name, ticked(openCastles()));
     }
 
     [Fact]

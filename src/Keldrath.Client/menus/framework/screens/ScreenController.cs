@@ -350,9 +350,11 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         if (!result.err || result.accessDenied)
             return !result.err;
 
-        // The server was reached, and could not fetch the player's records just now: the menu the player goes back to
-        // shows what the game holds of them, so that no screen keeps them for as long as the server cannot. Each path
-        // from there asks for the records again, and tells the player if they still cannot be had.
+        // The server was reached, and could not fetch the player's records just now. The menu the player goes back to,
+        // the main menu or the lobby they are in, shows what the game holds of them, so that no screen keeps them for
+        // as long as the server cannot; each path from there asks for the records again. Any other screen is not
+        // entered: the player stays on the one they are on to ask again, and the alert stands for the failed move too,
+        // which would otherwise be told as a lost connection while it is up.
         if (result is { refused: true, held: true } && screenId is ScreenId.main or ScreenId.lobby)
         {
             Log.Warning("[ScreenController] The player's data could not be loaded anew; shown as held: " + screenId);
@@ -360,9 +362,6 @@ public sealed class ScreenController : IScreenController, IScreenControllerImpl
         }
 
         Log.Warning("[ScreenController] The player's data could not be loaded");
-        // The server was reached, and could not fetch the player's records just now: in the menus, the player stays on
-        // the screen they are on to ask again. The alert stands for the failed move too, which would otherwise be told
-        // as a lost connection while it is up.
         if (result.refused && isInTheMenus)
             connectionErrorHandler.TellRefusedChange("generic.loadRefused");
         else if (result.steamTimeout)
