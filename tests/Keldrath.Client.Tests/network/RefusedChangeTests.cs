@@ -688,6 +688,15 @@ public sealed class RefusedChangeTests : GameTest
         way.leave(game);
         var (menu, toShop) = way.home(game);
         var home = currentScreen();
+        // A refusal for now is the server's answer, and the way back waits for nothing more: each record that cannot be
+        // had is asked for once, where asking again at once, each time behind the server's own tries at its database,
+        // kept the player some 9 s behind the loading panel.
+        var log = host.LogLines.Select(line => line.text).ToList();
+        var wayBack = log.Skip(log.FindLastIndex(text => text.Contains("[ScreenController] Preload data: ")))
+            .TakeWhile(text => !text.Contains("[ScreenController] Data preload complete"));
+        var asked = wayBack.Where(text => text.Contains("Request: ##baseUrl##/")).CountBy(text => text).ToList();
+        Assert.NotEmpty(asked);
+        Assert.All(asked, fetch => Assert.Equal(1, fetch.Value));
         host.RunFor(1);
         Assert.Equal(held, deckList(game));
         Assert.True(host.Sees(player));
