@@ -914,29 +914,6 @@ public sealed class LobbyRoomTests : LobbyTest
         }
     }
 
-    /// <summary>A socket of the test's, which keeps the ids of what it is sent.</summary>
-    sealed class Heard : ISocketObserver
-    {
-        public readonly System.Collections.Concurrent.ConcurrentBag<int> ids = [];
-
-        public Task Send(int messageId, byte[] body)
-        {
-            ids.Add(messageId);
-            return Task.CompletedTask;
-        }
-
-        public Task SendAll(int[] messageIds, byte[][] bodies)
-        {
-            foreach (var id in messageIds)
-                ids.Add(id);
-            return Task.CompletedTask;
-        }
-
-        public Task SendToBattle(string matchId) => Task.CompletedTask;
-
-        public Task Close() => Task.CompletedTask;
-    }
-
     /// <summary>The member says a line, and each member named hears that line and nothing else.</summary>
     static async Task saysAndIsHeardAlone(Member speaker, params Member[] hearers)
     {
