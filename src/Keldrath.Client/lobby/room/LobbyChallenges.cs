@@ -386,7 +386,10 @@ public sealed class LobbyChallenges : ILobbyChallenges
             Log.Warning("Unreadable match broadcast: " + unreadable.Message);
             return;
         }
-        reportAutomatchStart(started.matchId, started.player1Name, started.player2Name);
+        // Every member hears of the pair, and the line goes to the whole room: the first of the pair alone tells it,
+        // or each member's game said it once more, as many times as the room had members.
+        if (room.LocalMember is { } me && me.name == started.player1Name)
+            reportAutomatchStart(started.matchId, started.player1Name, started.player2Name);
     }
 
     void reportAutomatchStart(string matchId, string player1Name, string player2Name) =>

@@ -407,6 +407,24 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.Equal(ann.Battle.Model.matchId, bo.Battle.Model.matchId);
         Assert.False(inBattle(cy));
 
+        // The room's lines tell of the pair once, to Cy too, though every member heard of it.
+        var (annName, boName) = cy.Host.Do(() => (seenBy(cy, ann)!.name, seenBy(cy, bo)!.name));
+        string[] told(string key) =>
+            [
+                .. Enumerable
+                    .Range(1, 2)
+                    .Select(n =>
+                        text.GetText($"lobby.event.{key}.{n}").Replace("//1//", annName).Replace("//2//", boName)
+                    ),
+                .. Enumerable
+                    .Range(1, 2)
+                    .Select(n =>
+                        text.GetText($"lobby.event.{key}.{n}").Replace("//1//", boName).Replace("//2//", annName)
+                    ),
+            ];
+        int timesTold(string key) =>
+            cy.Host.Do(() => cyRoom.ChatPanel.Lines.Count(line => told(key).Any(line.Text.Contains)));
+
         // Bo gives up; both are back in the room, neither waiting any more.
         bo.Host.Do(() => bo.Battle.Get<ISurrenderManager>().RequestSurrender());
         foreach (var player in new[] { ann, bo })
@@ -425,6 +443,9 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
                 }
                 player.Host.Click("Continue");
             }
+        // The result is told after the pair's start, which no member's game has said again by then.
+        runAll(() => timesTold("matchResult") == 1, seconds: 60);
+        Assert.Equal(1, timesTold("matchStart"));
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
 }
