@@ -192,6 +192,8 @@ static class ClusterBench
         // What signing up made and keeps is moved out of the youngest generation before anyone is timed, so that a
         // collection in the run, should one come, copies only what the run made.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var steal = HostSteal.OfThisProcess();
+        var stealBefore = steal.Read();
         var playing = Stopwatch.StartNew();
         lobbies.CrowdArrives();
         var outcomes = players
@@ -200,7 +202,7 @@ static class ClusterBench
             )
             .ToList();
         using var sampling = new CancellationTokenSource();
-        var load = new ClusterLoad(servers, table);
+        var load = new ClusterLoad(servers, table, steal);
         var sampled = load.Sample(sampling.Token);
         using var untilKill = new CancellationTokenSource();
         var crowdMemory = new CrowdMemory(servers, table);
@@ -231,6 +233,7 @@ static class ClusterBench
             : [];
         await Task.WhenAll(outcomes);
         var seconds = playing.Elapsed.TotalSeconds;
+        var stolenPct = HostSteal.Percent(stealBefore, steal.Read());
         await sampling.CancelAsync();
         await sampled;
         load.TellSeconds();
@@ -256,6 +259,9 @@ static class ClusterBench
             ("battles", endedForBoth.Count),
             ("thinking_ms", pace.Thinking.TotalMilliseconds),
             ("passes", pace.Passes),
+            // The host's share of the processor from the crowd's search to the last battle's end: a run in which it
+            // took a tenth reads two to three times slower, whatever the servers do.
+            ("host_steal_pct", stolenPct),
             ("actions_per_s", table.Relayed / seconds),
             ("relay_p50_ms", BenchServer.Percentile(latencies, 0.5)),
             ("relay_p99_ms", BenchServer.Percentile(latencies, 0.99)),

@@ -7,7 +7,7 @@ namespace tools;
 /// them, their resident memory and threads, and how many battles are being played then; and, to tell when in the run
 /// the relays were slow, what each second saw of them beside what the bench's own process spent.
 /// </summary>
-sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
+sealed class ClusterLoad(List<BenchServer> servers, RelayTable table, HostSteal steal)
 {
     static readonly TimeSpan every = TimeSpan.FromSeconds(1);
 
@@ -55,7 +55,8 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
         double benchPauseMs,
         double benchAllocatedMb,
         int benchCollections,
-        double benchPoolWaitMs
+        double benchPoolWaitMs,
+        double stealPct
     );
 
     readonly List<Second> seconds = [];
@@ -68,6 +69,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
         var run = Stopwatch.StartNew();
         var (benchBefore, pausedBefore) = (benchProcessorTime(), GC.GetTotalPauseDuration());
         var (allocatedBefore, collectedBefore) = (GC.GetTotalAllocatedBytes(), GC.CollectionCount(0));
+        var stolenBefore = steal.Read();
         using var poolLag = new PoolLag();
         while (!over.IsCancellationRequested)
         {
@@ -90,6 +92,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
             var (bench, paused) = (benchProcessorTime(), GC.GetTotalPauseDuration());
             var (allocated, collected) = (GC.GetTotalAllocatedBytes(), GC.CollectionCount(0));
             var (relays, heldByBench) = table.TakeRecentLatencies();
+            var stolen = steal.Read();
             seconds.Add(
                 new(
                     wallClock.UtcNow,
@@ -103,11 +106,12 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
                     (paused - pausedBefore).TotalMilliseconds,
                     (allocated - allocatedBefore) / (1024.0 * 1024),
                     collected - collectedBefore,
-                    poolLag.TakeLongestMs()
+                    poolLag.TakeLongestMs(),
+                    HostSteal.Percent(stolenBefore, stolen)
                 )
             );
             (before, relayedBefore, benchBefore, pausedBefore) = (now, relayed, bench, paused);
-            (allocatedBefore, collectedBefore) = (allocated, collected);
+            (allocatedBefore, collectedBefore, stolenBefore) = (allocated, collected, stolen);
         }
     }
 
@@ -116,12 +120,13 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
     /// being played, the relays timed in it and their median and 99th percentile, how many of them the bench's own
     /// collector held, the processor cores that the cluster's processes and the bench's own took, how long the bench's
     /// collector held its players still, what the bench allocated and how many times it collected (each collection
-    /// counts its youngest generation), and the longest that work queued to the bench's thread pool waited for a thread.
+    /// counts its youngest generation), the longest that work queued to the bench's thread pool waited for a thread, and the
+    /// share of the bench's cores that the host took.
     /// </summary>
     public void TellSeconds()
     {
         Console.Error.WriteLine(
-            "   clock      s   kill  playing  relays   p50_ms   p99_ms  held  cluster_cores  bench_cores  bench_gc_ms  bench_mb  bench_gcs  bench_pool_ms"
+            "   clock      s   kill  playing  relays   p50_ms   p99_ms  held  cluster_cores  bench_cores  bench_gc_ms  bench_mb  bench_gcs  bench_pool_ms  steal_pct"
         );
         foreach (var second in seconds)
         {
@@ -129,7 +134,7 @@ sealed class ClusterLoad(List<BenchServer> servers, RelayTable table)
             var kill = second.sinceKillS is { } sinceKill ? $"{sinceKill, 6:0.0}" : "     -";
             var clock = second.clock.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
             Console.Error.WriteLine(
-                $"{clock} {second.atS, 6:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.heldByBench, 5} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0} {second.benchAllocatedMb, 9:0} {second.benchCollections, 10} {second.benchPoolWaitMs, 14:0.0}"
+                $"{clock} {second.atS, 6:0} {kill} {second.playing, 8} {second.relays.Count, 7} {BenchServer.Percentile(second.relays, 0.5), 8:0.0} {BenchServer.Percentile(second.relays, 0.99), 8:0.0} {second.heldByBench, 5} {second.serverCores, 14:0.00} {second.benchCores, 12:0.00} {second.benchPauseMs, 12:0} {second.benchAllocatedMb, 9:0} {second.benchCollections, 10} {second.benchPoolWaitMs, 14:0.0} {second.stealPct, 10:0.0}"
             );
         }
     }
