@@ -102,10 +102,13 @@ public abstract class BattleChoiceController<T> : MenuScreenController<T>
             decks.AddNewDeckTile().OnClick(confirming(() => deckBuilder.StartNewDeck(staticVersion)));
     }
 
+    /// <summary>The deck that the screen shows chosen, and that Play takes: the stored choice, unless the screen bars it.</summary>
+    protected virtual int shownDeckId => state.selectedDeckId;
+
     protected virtual void updateSelectedDeck()
     {
         foreach (var tile in decks.Tiles)
-            tile.SetSelected(state.selectedDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
+            tile.SetSelected(shownDeckId == (tile.deck?.userDeckId ?? BattleSearchState.RandomDeck));
     }
 
     /// <summary>Marks each mission whose battle was left unfinished, which Play offers to resume.</summary>

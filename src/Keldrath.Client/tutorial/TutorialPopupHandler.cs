@@ -59,11 +59,22 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
             leavesTheBoard && !blocks.HasFlag(TutorialBlocks.battleInput)
                 ? input.RequestLeavingTheWorld()
                 : input.Request();
-        input.PressRefused += bringTheHint;
+        input.PressRefused += onPressRefused;
         // No block holds the keys: Escape opened the battle's menu under the hint.
         keysWaiting = tutorialManager.popupsController.AnswerKeys(refuseKey, refuseKey, refuseKey);
         BlockAllFor(waitTime, bringTheHint, thenRelease: false);
     }
+
+    void onPressRefused()
+    {
+        bringTheHint();
+        opensTheMenu();
+    }
+
+    // The battle's menu is the way out of every lesson, and no hint holds it: a press on its button that the hint's
+    // wait or its dimming caught brought the hint, or moved it on, and only the button's tooltip showed beside it. The
+    // menu opens over the hint, which waits under it.
+    bool opensTheMenu() => battle?.hudController.ShowMenuIfOn(tutorialManager.stage.Input.PointerPosition) == true;
 
     bool refuseKey()
     {
@@ -80,7 +91,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 
     void stopWaitingForTheHint()
     {
-        tutorialManager.inputBlocker.PressRefused -= bringTheHint;
+        tutorialManager.inputBlocker.PressRefused -= onPressRefused;
         keysWaiting?.Dispose();
         keysWaiting = null;
     }
@@ -164,6 +175,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 
         releaseInputBlock();
         popup.OnProceed = End;
+        popup.TakesPressFirst = opensTheMenu;
         // A change of screen sweeps the popup away, and nothing would then be left to end the step.
         popup.BeforeClose += _ => cancelUnlessProceeding(popup);
         onPopupCreated?.Invoke(this, popup);

@@ -37,8 +37,11 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
     public Watcher? Find(long socketId) => watchers.GetValueOrDefault(socketId);
 
     /// <summary>
-    /// Adds a socket, and returns those that it replaced: a player's older sockets in this battle are told that the
-    /// account came in elsewhere and are closed, for the newest one speaks for them.
+    /// Adds a socket, and returns those that it replaced: a player's older sockets in this battle are closed, for the
+    /// newest one speaks for them. Only those of another sign-in are told that the account came in elsewhere: one of the
+    /// same sign-in is the game's own, which it has left for this one (a line that dropped before the server heard it,
+    /// a join that came late from a socket given up), and told so, the game signed its player out. A socket that is
+    /// here already, its join asked again when the first answer was lost, replaces only its own place.
     /// </summary>
     public List<long> Add(long socketId, Watcher watcher)
     {
@@ -46,8 +49,11 @@ sealed class Audience(IClock clock, double spectatorDelaySec)
         if (!watcher.isSpectator)
             foreach (var (id, older) in watchers.Where(entry => isSeatOf(entry.Value, watcher.userId)).ToList())
             {
+                if (id == socketId)
+                    continue;
                 watchers.Remove(id);
-                older.socket.Send((int)TCPServerMessageId.duplicateLogin, []);
+                if (older.session != watcher.session)
+                    older.socket.Send((int)TCPServerMessageId.duplicateLogin, []);
                 older.socket.Close();
                 replaced.Add(id);
             }

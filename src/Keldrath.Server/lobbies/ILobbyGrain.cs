@@ -34,7 +34,10 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// <param name="session">The sign-in that the socket was opened with.</param>
     Task LeftByALostLine(uint userId, string session);
 
-    /// <summary>The member has taken a new name: the room shows it, with the rest of what the account says of them.</summary>
+    /// <summary>
+    /// The member has taken a new name: the room shows it to the others, with the rest of what the account says of them,
+    /// and to the member with the answer to their next ask.
+    /// </summary>
     Task Renamed(uint userId);
 
     /// <summary>
@@ -56,6 +59,13 @@ public interface ILobbyGrain : IGrainWithStringKey
     /// theirs holds the seat.
     /// </summary>
     Task<bool> Take(uint userId, GrainId socket, int messageId, byte[] body);
+
+    /// <summary>
+    /// The member's last record of their own, said again by a socket that lived on through a death to the room back
+    /// from its store, which keeps none of what the member was doing: the room takes it as their word and shows the
+    /// others, but answers nobody, since their game asked nothing. False as for <see cref="Take"/>.
+    /// </summary>
+    Task<bool> TakeRecordAgain(uint userId, GrainId socket, byte[] body);
 
     /// <summary>
     /// A line, canned line, emote or personal message of the player's, and whether they are a member who speaks from

@@ -30,7 +30,13 @@ interface ILobbyRoom
 
     void ToAll(TCPServerMessageId id, byte[] body);
 
-    /// <summary>The room changed the member's record of itself: every member is shown it now, they too.</summary>
+    /// <summary>
+    /// The room changed the member's record of itself, as when it paired them or they took a new name: the others are
+    /// shown it now. The member hears it with the answer to their next ask, and nothing before: their game counts
+    /// every record of its player's that comes as the answer to one of its asks, and a record sent unasked, taken for
+    /// the answer to one still on its way, had the answer to the one before taken for the last, and its older choices
+    /// shown and built on.
+    /// </summary>
     void MemberChanged(LobbyMember member);
 
     /// <summary>
@@ -40,6 +46,12 @@ interface ILobbyRoom
     /// now, or, past the member's pace, with the room's next tick, the last of their changes.
     /// </summary>
     void MemberAnswered(LobbyMember member, bool isChanged);
+
+    /// <summary>
+    /// The member's record changed by what their socket said for them, not by an ask of their game's: the others are
+    /// shown it at the member's pace, and the member hears nothing, for their game is owed no answer.
+    /// </summary>
+    void MemberShown(LobbyMember member);
 
     void LobbyChanged();
 

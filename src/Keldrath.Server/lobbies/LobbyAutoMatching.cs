@@ -42,12 +42,25 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
             autoMatching[member.userId] = deckId;
     }
 
-    /// <summary>Not while in a battle of the room's, nor in any other that the server has seated them in.</summary>
-    async Task<bool> mayAutoMatch(LobbyMember member, int deckId) =>
-        room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
-        && !await matches.IsPlayingNow(member.userId)
-        && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
-        && await matches.SeatOf(member.userId, deckId) != null;
+    /// <summary>
+    /// Not while in a battle of the room's, nor in any other that the server has seated them in. Nor while the database
+    /// cannot say: the ask is answered as failed, and the game may ask again. Left to fail, it went unanswered, and the
+    /// game held its player's choices over the room's word until it gave the ask up.
+    /// </summary>
+    async Task<bool> mayAutoMatch(LobbyMember member, int deckId)
+    {
+        try
+        {
+            return room.Data.lobbyPlayMode == LobbyPlayMode.freeplay
+                && !await matches.IsPlayingNow(member.userId)
+                && (await room.Services.Database.Read(db => SeatedPlayers.Find(db, member.userId))).Length == 0
+                && await matches.SeatOf(member.userId, deckId) != null;
+        }
+        catch (Exception failure) when (Database.IsOf(failure))
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// The member waits no more. Every cancel is answered, as every start is, so that their game can tell the answer
@@ -75,7 +88,17 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
                 return;
             // Either may have been seated in a queue's battle since they asked, their game still saying that they wait
             // here: that one waits no more, and hears that the match failed, as on asking to be matched while seated.
-            var (isFirstSeated, isSecondSeated) = await matches.Seated(ready[0], ready[1]);
+            bool isFirstSeated,
+                isSecondSeated;
+            try
+            {
+                (isFirstSeated, isSecondSeated) = await matches.Seated(ready[0], ready[1]);
+            }
+            catch (Exception failure) when (Database.IsOf(failure))
+            {
+                // Who is seated cannot be read just now: both wait on, to be paired at one of the room's next ticks.
+                return;
+            }
             if (!isFirstSeated && !isSecondSeated)
                 break;
             foreach (var (member, isSeated) in new[] { (ready[0], isFirstSeated), (ready[1], isSecondSeated) })
@@ -94,7 +117,15 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
             ready[at].record.isAutoMatch = false;
             room.MemberChanged(ready[at]);
         }
-        var seats = (await matches.SeatOf(first.userId, decks[0]), await matches.SeatOf(second.userId, decks[1]));
+        (Seat?, Seat?) seats;
+        try
+        {
+            seats = (await matches.SeatOf(first.userId, decks[0]), await matches.SeatOf(second.userId, decks[1]));
+        }
+        catch (Exception failure) when (Database.IsOf(failure))
+        {
+            seats = (null, null);
+        }
         var matchId = BattleIds.New();
         if (seats is not ({ } firstSeat, { } secondSeat) || !await matches.Start(matchId, firstSeat, secondSeat))
         {

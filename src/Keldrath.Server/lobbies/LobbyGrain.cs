@@ -356,6 +356,14 @@ sealed class LobbyGrain(
         return true;
     }
 
+    public async Task<bool> TakeRecordAgain(uint userId, GrainId socket, byte[] body)
+    {
+        if (!isOpen || find(userId) is not { } member || !member.SpeaksFrom(socket))
+            return false;
+        await requests!.TakeRecordAgain(member, body);
+        return true;
+    }
+
     public Task Sweep()
     {
         // Open, it runs its clock: back from its record, its members are away until they rejoin, and leave when their
@@ -401,18 +409,22 @@ sealed class LobbyGrain(
     public void ToAll(TCPServerMessageId id, byte[] body) =>
         SocketAddress.SendToEach(members.Select(member => member.socket).OfType<SocketAddress>(), (int)id, body);
 
-    public void MemberChanged(LobbyMember member)
-    {
-        member.isRecordHeld = false;
-        ToAll(TCPServerMessageId.updateLobbyMemberData, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
-    }
+    public void MemberChanged(LobbyMember member) =>
+        showOthers(member, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
 
     public void MemberAnswered(LobbyMember member, bool isChanged)
     {
         var record = new UpdateLobbyMemberDataBody(Id, member.record).Pack();
         member.Send(TCPServerMessageId.updateLobbyMemberData, record);
-        if (!isChanged)
-            return;
+        if (isChanged)
+            showAtPace(member, record);
+    }
+
+    public void MemberShown(LobbyMember member) =>
+        showAtPace(member, new UpdateLobbyMemberDataBody(Id, member.record).Pack());
+
+    void showAtPace(LobbyMember member, byte[] record)
+    {
         if (member.gates.record.Admits())
             showOthers(member, record);
         else

@@ -25,7 +25,7 @@ sealed class LobbyRequests(
                 await setLobbyData(member, SetLobbyDataBody.Unpack(body));
                 break;
             case TCPClientMessageId.setLobbyMemberData:
-                await setMemberData(member, SetLobbyMemberDataBody.Unpack(body));
+                await setMemberData(member, SetLobbyMemberDataBody.Unpack(body), isAsked: true);
                 break;
             case TCPClientMessageId.lobbySetHost:
                 // A member on the ban list is one whose ban waits for them to leave: a banned player is no member to
@@ -71,7 +71,7 @@ sealed class LobbyRequests(
                 autoMatching.CancelAutoMatch(member);
                 break;
             case TCPClientMessageId.joinLobbyEvent:
-                lobbyEvent.Join(member);
+                await lobbyEvent.Join(member);
                 break;
             case TCPClientMessageId.startLobbyEvent:
                 if (isHost(member))
@@ -85,6 +85,10 @@ sealed class LobbyRequests(
                 break;
         }
     }
+
+    /// <summary>The member's last record, said again for them by their socket: taken as their own, and answered to nobody.</summary>
+    public Task TakeRecordAgain(LobbyMember member, byte[] body) =>
+        setMemberData(member, SetLobbyMemberDataBody.Unpack(body), isAsked: false);
 
     bool isHost(LobbyMember member) => room.Data.hostId == member.userId;
 
@@ -136,7 +140,8 @@ sealed class LobbyRequests(
     /// The member's own record: what they choose and what they are doing. Who they are, their rank and whether they
     /// take part in the event are the server's to say.
     /// </summary>
-    async Task setMemberData(LobbyMember member, SetLobbyMemberDataBody asked)
+    /// <param name="isAsked">Whether the member's game sent it, and is owed the record as the room now holds it.</param>
+    async Task setMemberData(LobbyMember member, SetLobbyMemberDataBody asked, bool isAsked)
     {
         // A game that is still waiting for its join's answer knows no room yet, and says so by naming none: a game
         // started again into a battle of the room sends the record its battle's screen asks for before it hears that
@@ -171,7 +176,10 @@ sealed class LobbyRequests(
         record.isAfk = sent.isAfk;
         record.isAutoMatch = sent.isAutoMatch && autoMatching.IsAutoMatching(member.userId);
         record.spectatingMatchId = matches.IsMatch(sent.spectatingMatchId) ? sent.spectatingMatchId : "";
-        room.MemberAnswered(member, isChanged: true);
+        if (isAsked)
+            room.MemberAnswered(member, isChanged: true);
+        else
+            room.MemberShown(member);
     }
 
     /// <summary>

@@ -208,7 +208,7 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
         try
         {
             if (lobbyId == id && lastRecord is { } sent && sent.lobbyId == id)
-                await tell(TCPClientMessageId.setLobbyMemberData, sent.body);
+                await tell(TCPClientMessageId.setLobbyMemberData, sent.body, isSaidAgain: true);
         }
         finally
         {
@@ -365,7 +365,11 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
     /// Should the room's process go while it was being told, it may or may not have heard: the message is not said
     /// twice, and the socket stays, to follow its room.
     /// </summary>
-    async Task tell(TCPClientMessageId id, byte[] body)
+    /// <param name="isSaidAgain">
+    /// A record of the member's own that the socket says again for them, which their game did not ask now, and is not
+    /// answered: the game would take the answer for that to an ask of its own.
+    /// </param>
+    async Task tell(TCPClientMessageId id, byte[] body, bool isSaidAgain = false)
     {
         if (
             chatMessages.Contains(id)
@@ -390,9 +394,9 @@ sealed class LobbySocket(TcpClient client, ServerServices services, IGrainFactor
                 room != null
                 && await Silo.WhileRefused(
                     () =>
-                        chatMessages.Contains(id)
-                            ? say(room, id, body)
-                            : room.Take(UserId, Reference.GetGrainId(), (int)id, body),
+                        chatMessages.Contains(id) ? say(room, id, body)
+                        : isSaidAgain ? room.TakeRecordAgain(UserId, Reference.GetGrainId(), body)
+                        : room.Take(UserId, Reference.GetGrainId(), (int)id, body),
                     Closing,
                     () => Services.Processes.NextDeath
                 );

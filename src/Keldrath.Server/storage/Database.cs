@@ -35,6 +35,15 @@ abstract class Database : IDisposable
         return false;
     }
 
+    /// <summary>Whether the failure is the database's, or one that the grains or the runtime wrapped around it.</summary>
+    public static bool IsOf(Exception failure)
+    {
+        for (Exception? cause = failure; cause != null; cause = cause.InnerException)
+            if (cause is DbException)
+                return true;
+        return false;
+    }
+
     /// <summary>Marks a failure that came as the work committed: the database may have kept the work.</summary>
     protected static void MarkMayBeKept(DbException failure) => failure.Data[mayBeKept] = true;
 

@@ -22,12 +22,16 @@ public sealed class CampaignTests : GameTest
             Assert.Equal(mission, selectedMission);
             Assert.Equal(mission + 1, screen.missionButtons.Count(button => button.button.IsPressable()));
             Assert.Equal(5 - mission, host.VisibleTexts.Count(text => text == "???"));
+            // A mission that bars the player's deck offers a random one of its faction, and plays on it; the player's
+            // own choice is chosen again for the missions that allow it.
+            var chosen = screen.decks.Tiles.Single(tile => tile.IsSelected);
             if (screen.missionButtons[mission].missionConfig.playerDeckRestrictFaction)
             {
                 Assert.False(host.Sees("Raiding Party"));
-                Assert.True(screen.decks.Tiles.Single(tile => tile.IsSelected).IsRandom);
-                host.Click("Root and Claw");
+                Assert.True(chosen.IsRandom);
             }
+            else
+                Assert.Equal("Raiding Party", chosen.deck?.name);
 
             enterMission();
             playUntilTurn(turnsPlayed);

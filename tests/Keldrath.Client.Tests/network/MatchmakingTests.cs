@@ -27,6 +27,7 @@ public sealed class MatchmakingTests : GameTest
         public EndpointInfo? LobbyServer => real.LobbyServer;
         public EndpointInfo? LobbyChecker => real.LobbyChecker;
         public EndpointInfo? BattleServer => real.BattleServer;
+        public IReadOnlyList<string> ProcessesToldOf => real.ProcessesToldOf;
 
         public void Setup() => real.Setup();
 
@@ -111,7 +112,9 @@ public sealed class MatchmakingTests : GameTest
         var waited = host.Do(() => service.SecondsSearched);
         Assert.InRange(waited, 13, host.Clock.GetTime() - searchedFrom);
         host.Step();
-        Assert.True(host.Sees($"Waiting for {StringUtil.FormatTimer((int)host.Do(() => service.SecondsSearched))}"));
+        Assert.True(
+            host.Sees($"You have waited {StringUtil.FormatTimer((int)host.Do(() => service.SecondsSearched))}")
+        );
         Assert.True(host.Sees("you will meet the computer instead"));
 
         host.Do(() => service.Stop());

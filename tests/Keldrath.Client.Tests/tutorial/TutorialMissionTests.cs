@@ -172,7 +172,7 @@ public sealed class TutorialMissionTests : GameTest
     /// <summary>
     /// A button waits for a hint on its way, as the board the hint holds does; a press on it brings the hint at once,
     /// which says what the game waits for, and does nothing else: it was lost with nothing on the screen to say why. A
-    /// key waits too: Escape opened the battle's menu under the hint.
+    /// key waits too: Escape opened the battle's menu under the hint. The menu's own button does not wait (below).
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -195,11 +195,52 @@ public sealed class TutorialMissionTests : GameTest
         if (byKey)
             host.Press(Key.escape);
         else
-            host.Click(host.CentreOf(host.Stage.Find<HudReference>()!.menuButton));
+            host.Click(host.CentreOf(host.Stage.Find<HudReference>()!.historyButton));
         host.WaitToSee("Select the cow");
 
         Assert.InRange(host.Stage.Time - pressedAt, 0, 0.1);
         Assert.DoesNotContain(popups.GetCurrentPopups(), it => it is not TutorialPopup);
+    }
+
+    /// <summary>
+    /// The battle's menu is the way out of every lesson: its first press opens it even while a hint is on its way or
+    /// dims the screen to be clicked anywhere. The press only brought the hint, or moved it on, and the button's
+    /// tooltip showed beside it. The hint waits under the menu, and is back, unread, once the menu closes.
+    /// </summary>
+    [Fact]
+    public void The_battles_menu_opens_at_its_first_press_while_a_hint_is_on_its_way_or_dims_the_screen()
+    {
+        pupil.StartTheGame();
+        pupil.PlayToHint("wv4_tutorial.tutorial1.line2");
+        var (popups, blocker, menuButton) = (
+            game.Get<IPopupsController>(),
+            game.Get<IInputBlockManager>(),
+            host.Stage.Find<HudReference>()!.menuButton
+        );
+        TutorialPopup? hint() =>
+            popups.GetCurrentPopups().OfType<TutorialPopup>().LastOrDefault(it => !it.HasProceeded);
+        void pressTheMenuThenResume(string key)
+        {
+            var pressedAt = host.Stage.Time;
+            host.Click(host.CentreOf(menuButton));
+            host.RunUntil(() => popups.GetCurrentPopups().OfType<MenuPopup>().Any(), what: "the battle's menu");
+            Assert.InRange(host.Stage.Time - pressedAt, 0, 0.1);
+            host.RunUntil(() => hint()?.Hint.key == key);
+            host.RunFor(0.5);
+            Assert.False(hint()!.panel.Node.IsVisible);
+            host.Click("Resume");
+            host.RunUntil(() => !popups.GetCurrentPopups().OfType<MenuPopup>().Any());
+            host.RunFor(0.5);
+            Assert.Equal(key, hint()!.Hint.key);
+            Assert.True(hint()!.panel.Node.IsVisible);
+        }
+
+        pressTheMenuThenResume("wv4_tutorial.tutorial1.line2");
+
+        pupil.PlayToHint("tutorial.mission1.playCard");
+        new BattleGestures(host).Tap((2, 3));
+        host.RunUntil(() => blocker.IsBlocked && hint() == null);
+        pressTheMenuThenResume("tutorial.mission1.playedUnit.move");
     }
 
     /// <summary>

@@ -54,6 +54,8 @@ public sealed class LobbyDoorTests
 
         public void MemberAnswered(LobbyMember member, bool isChanged) { }
 
+        public void MemberShown(LobbyMember member) { }
+
         public void LobbyChanged() { }
 
         public void BattlesChanged() { }

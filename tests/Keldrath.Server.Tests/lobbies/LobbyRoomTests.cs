@@ -914,29 +914,6 @@ public sealed class LobbyRoomTests : LobbyTest
         }
     }
 
-    /// <summary>A socket of the test's, which keeps the ids of what it is sent.</summary>
-    sealed class Heard : ISocketObserver
-    {
-        public readonly System.Collections.Concurrent.ConcurrentBag<int> ids = [];
-
-        public Task Send(int messageId, byte[] body)
-        {
-            ids.Add(messageId);
-            return Task.CompletedTask;
-        }
-
-        public Task SendAll(int[] messageIds, byte[][] bodies)
-        {
-            foreach (var id in messageIds)
-                ids.Add(id);
-            return Task.CompletedTask;
-        }
-
-        public Task SendToBattle(string matchId) => Task.CompletedTask;
-
-        public Task Close() => Task.CompletedTask;
-    }
-
     /// <summary>The member says a line, and each member named hears that line and nothing else.</summary>
     static async Task saysAndIsHeardAlone(Member speaker, params Member[] hearers)
     {
@@ -1237,5 +1214,104 @@ public sealed class LobbyRoomTests : LobbyTest
         Assert.Equal([.. Enumerable.Range(1, atOnce), changes], shown);
         await bjorn.socket.Settle();
         await bjorn.socket.ExpectNothing(passOver: TCPServerMessageId.lobbyChatMessageRelay);
+    }
+
+    public enum ChangeOfTheRooms
+    {
+        renamed,
+        paired,
+        backFromItsRecord,
+    }
+
+    [Theory]
+    [InlineData(ChangeOfTheRooms.renamed)]
+    [InlineData(ChangeOfTheRooms.paired)]
+    [InlineData(ChangeOfTheRooms.backFromItsRecord)]
+    public async Task A_member_hears_their_own_record_only_in_answer_to_their_asks_whatever_the_room_changes_of_it(
+        ChangeOfTheRooms change
+    )
+    {
+        var (lobbyId, members) = await room(lobbyRecord(), "Astrid", "Bjorn");
+        var (astrid, bjorn) = (members[0], members[1]);
+        TCPServerMessageId[] happenings =
+        [
+            .. roomNoise[1..],
+            TCPServerMessageId.updateLobbyBattles,
+            TCPServerMessageId.lobbyMatchBroadcastEvent,
+            TCPServerMessageId.userIsInMultiplayerBattle,
+        ];
+        async Task<LobbyPlayer> shownOf(Member viewer, Member member, Func<LobbyPlayer, bool> until)
+        {
+            LobbyPlayer shown;
+            do shown = UpdateLobbyMemberDataBody
+                .Unpack(await viewer.socket.Expect(TCPServerMessageId.updateLobbyMemberData, passOver: happenings))
+                .member;
+            while (shown.userId != member.userId || !until(shown));
+            return shown;
+        }
+
+        // The room changes Bjorn's record of itself, and the others are shown it.
+        switch (change)
+        {
+            case ChangeOfTheRooms.renamed:
+                await post<TryChangeUsernameResult>(
+                    bjorn.player,
+                    Paths.tryChangeUsername,
+                    new TryChangeUsernameData { newName = "Bjarki" }
+                );
+                await shownOf(astrid, bjorn, shown => shown.name == "Bjarki");
+                break;
+            case ChangeOfTheRooms.paired:
+                foreach (var member in members)
+                    await member.socket.Send(
+                        TCPClientMessageId.startAutoMatch,
+                        new StartAutoMatchBody(await deckOf(member.player), 0, SimulationVersion.VERSION).Pack()
+                    );
+                // Bjorn's ask is answered, and the room pairs the two.
+                await shownOf(bjorn, bjorn, shown => shown.isAutoMatch);
+                await shownOf(astrid, bjorn, shown => !shown.isAutoMatch);
+                break;
+            case ChangeOfTheRooms.backFromItsRecord:
+                // Bjorn is away from the keyboard, which the room's record does not keep. Back from it, the room is told
+                // so again by his socket, which outlived the room, and Astrid, back on a new one, is shown it.
+                var away = new LobbyPlayer { userId = bjorn.userId, isAfk = true };
+                await bjorn.socket.Send(
+                    TCPClientMessageId.setLobbyMemberData,
+                    new SetLobbyMemberDataBody(lobbyId, away).Pack()
+                );
+                await shownOf(bjorn, bjorn, shown => shown.isAfk);
+                await letRoomGo(lobbyId);
+                server.Services!.Processes.TellLost();
+                var back = await connect(astrid.player);
+                var joined = (await join(back, lobbyId)).memberList.Single(member => member.userId == bjorn.userId);
+                if (!joined.isAfk)
+                    await shownOf(back, bjorn, shown => shown.isAfk);
+                break;
+        }
+
+        // Bjorn's game asks once more. The one record of his own that he hears is its answer, which tells what the room
+        // made of his record: heard unasked too, it was taken by his game for the answer to an ask still on its way,
+        // and the answer to the ask before that one for its last, whose older choices it showed and built on.
+        var sent = new LobbyPlayer
+        {
+            userId = bjorn.userId,
+            deckId = 5,
+            isAutoMatch = change == ChangeOfTheRooms.paired,
+            state = change == ChangeOfTheRooms.paired ? LobbyPlayerState.fighting : LobbyPlayerState.waiting,
+        };
+        await bjorn.socket.Send(
+            TCPClientMessageId.setLobbyMemberData,
+            new SetLobbyMemberDataBody(lobbyId, sent).Pack()
+        );
+        var own = new List<LobbyPlayer>();
+        while (own.LastOrDefault()?.deckId != 5)
+            own.Add(await shownOf(bjorn, bjorn, _ => true));
+        var answer = Assert.Single(own);
+        Assert.Equal(change == ChangeOfTheRooms.renamed ? "Bjarki" : "Bjorn", answer.name);
+        Assert.False(answer.isAutoMatch);
+        await bjorn.socket.Settle();
+        while (await bjorn.socket.Next(seconds: 0) is { } frame)
+            if ((TCPServerMessageId)frame.messageId == TCPServerMessageId.updateLobbyMemberData)
+                Assert.NotEqual(bjorn.userId, UpdateLobbyMemberDataBody.Unpack(frame.body).member.userId);
     }
 }

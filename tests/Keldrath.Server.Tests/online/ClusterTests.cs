@@ -122,12 +122,13 @@ public sealed class ClusterTests : OnlineTest
         await first.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[0].matchId));
         await first.Expect(TCPServerMessageId.fullBattleData);
 
-        // Bjorn's first socket is on the process that did not take the battle, and hears it from there.
+        // Bjorn's first socket is on the process that did not take the battle, and hears it from there once he comes
+        // in from another device.
         var (away, _) = await join(b, orders[1]);
         await using (away)
         {
             await using var beside = await RawBattleClient.Connect(other.BattlePort);
-            await beside.SignIn(b);
+            await beside.SignIn(await signInAgain(b));
             await beside.Send(TCPClientMessageId.connectToBattleInProgress, BareText.Pack(orders[1].matchId));
             await beside.Expect(TCPServerMessageId.fullBattleData);
             await away.Expect(TCPServerMessageId.duplicateLogin);

@@ -107,6 +107,43 @@ public sealed class ReconnectTests : OnlineTest
     }
 
     /// <summary>
+    /// A socket asks its battle to take it in again when the answer did not come in time, as on a starved server, though
+    /// the battle may have done so already. Taken in twice, it keeps its seat and hears the battle: before, the battle
+    /// took it for an older socket of its own player's, told it that the account had come in elsewhere and closed it,
+    /// and its game signed out.
+    /// </summary>
+    [Fact]
+    public async Task A_socket_whose_join_is_asked_again_keeps_its_seat_and_is_told_nothing_of_another_sign_in()
+    {
+        var battle = await startBattle();
+        await mulligan(battle);
+        var grains = await (Task<IGrainFactory>)server.Online;
+        var heard = new Heard();
+        var socket = grains.CreateObjectReference<ISocketObserver>(heard);
+        LocalSockets.Add(socket, heard);
+        try
+        {
+            var grain = grains.GetGrain<IBattleGrain>(battle.matchId);
+            var userId = battle.second.player.userId;
+            for (var asked = 1; asked <= 2; asked++)
+                Assert.NotNull(await grain.Join(socketId: 1, userId, "moved", socket, false, null, null));
+            await grain.Ready(1);
+
+            await battle.first.socket.SendActions(passOf(battle.first.seat, 1));
+            await RawPatience.Until(
+                () => Task.FromResult(heard.ids.Contains((int)TCPServerMessageId.battleActionRelay) || heard.isClosed),
+                "the socket never heard the pass"
+            );
+            Assert.DoesNotContain((int)TCPServerMessageId.duplicateLogin, heard.ids);
+            Assert.False(heard.isClosed);
+        }
+        finally
+        {
+            LocalSockets.Remove(socket);
+        }
+    }
+
+    /// <summary>
     /// The other's starting hand is written to a socket whose line then dies: the server may hear it close only later,
     /// or not before the game's new socket takes its place. Its game may never have read the hand, and its mulligan
     /// would not end while the server's first turn ran on, so until the battle has an action past the mulligans the new
@@ -282,14 +319,25 @@ public sealed class ReconnectTests : OnlineTest
             );
     }
 
-    [Fact]
-    public async Task A_player_who_comes_in_from_another_device_takes_the_seat_and_the_first_is_told_and_let_go()
+    /// <summary>
+    /// A player's new socket takes the seat, and the one before is let go. Only another device's is told that the
+    /// account came in elsewhere: a socket of the same sign-in is the game's own, left for the new one, as when its
+    /// line dropped before the server heard; told so, the game signed its player out.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_player_who_comes_in_on_a_new_socket_takes_the_seat_and_only_another_device_is_told_so(
+        bool isAnotherDevice
+    )
     {
         var battle = await startBattle();
         await mulligan(battle);
 
-        var (socket, _) = await join(battle.second.player, orderFor(battle));
-        await battle.second.socket.Expect(TCPServerMessageId.duplicateLogin);
+        var player = battle.second.player;
+        var (socket, _) = await join(isAnotherDevice ? await signInAgain(player) : player, orderFor(battle));
+        if (isAnotherDevice)
+            await battle.second.socket.Expect(TCPServerMessageId.duplicateLogin);
         Assert.Null(await battle.second.socket.Next());
         Assert.True(battle.second.socket.IsClosed);
 

@@ -235,6 +235,19 @@ public sealed class HudController : IHudController
         emotesUI.Toggle();
     }
 
+    public bool ShowMenuIfOn(Vector2 pixel)
+    {
+        var button = view.menuButton;
+        if (
+            !button.Node.IsVisible
+            || !button.IsPressable()
+            || !button.Node.Rect.Contains(button.Node.FromScreen(pixel))
+        )
+            return false;
+        showMenu();
+        return true;
+    }
+
     void showMenu()
     {
         audioSystem.PlayUISound(SoundKey.ui_options_button);

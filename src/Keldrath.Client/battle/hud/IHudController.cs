@@ -29,6 +29,12 @@ public interface IHudController : IHudPort
 
     void FadeToBlack(BattleCallback? callback);
 
+    /// <summary>
+    /// Opens the battle's menu when the pixel is on its button, for a press that something drawn over the button
+    /// caught; true if it opened.
+    /// </summary>
+    bool ShowMenuIfOn(Vector2 pixel);
+
     AdvancedButton GetHistoryButton();
     AdvancedButton GetEndTurnButton();
 

@@ -60,6 +60,8 @@ public sealed class DeckOptions(DeckBuilderController builder)
                         return;
                     userDecks.SetCastle(deck, castle);
                     UpdateCustomCastle();
+                    // The choice is made: the menu it was made from has done its work.
+                    builder.modes.SetOptionsMenu(false);
                 };
             },
             new() { staticVersion = version }
@@ -83,6 +85,7 @@ public sealed class DeckOptions(DeckBuilderController builder)
                 {
                     userDecks.SetBox(deck, selection.cardId);
                     UpdateCustomBox();
+                    builder.modes.SetOptionsMenu(false);
                 };
             },
             new() { staticVersion = version }

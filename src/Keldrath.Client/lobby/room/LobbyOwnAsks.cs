@@ -14,7 +14,8 @@ public enum LobbyAsk
 
 /// <summary>
 /// The player's asks that the room has not answered yet. The room answers each at once and in turn with the player's
-/// record as it holds it then, and so a record of the player's that comes back while a later ask is still on its way is
+/// record as it holds it then, and sends that record in no other way: what it changes of it itself comes with the answer
+/// to the next ask. So a record of the player's that comes back answers the oldest ask, and one that comes while a later is still on its way is
 /// older than what the game has chosen since: the game's own choices stand over it, the deck, the away and automatch
 /// flags, the match watched and the state alike. Once every ask is answered, the room's record stands whole, with
 /// what the room refused of it, a deck box not the deck's or a wait it ended. The record sent next is built on what

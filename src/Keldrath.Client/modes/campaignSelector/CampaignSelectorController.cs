@@ -115,11 +115,6 @@ public sealed class CampaignSelectorController : BattleChoiceController<Campaign
     {
         var run = ++updateDeckListRunCounter;
         var allowed = getFilteredDeckList();
-
-        // A deck that the mission bars must not stay chosen, even when there is no other to offer.
-        if (!isFixedDeckMission && !allowed.Exists(deck => deck.userDeckId == state.selectedDeckId))
-            state.selectedDeckId = BattleSearchState.RandomDeck;
-
         await decks.Load(allowed, offersRandom: allowed.Count > 0, GameModeType.none, staticVersion);
         if (run != updateDeckListRunCounter || IsDestroyed)
             return;
@@ -139,12 +134,20 @@ public sealed class CampaignSelectorController : BattleChoiceController<Campaign
             audioSystem.PlayUISound(SoundKey.ui_back);
     }
 
+    // A deck that the mission bars must not stay chosen, even when there is no other to offer; but it stays the
+    // player's choice, stored, for the missions after that allow it. Writing the random deck over it left the next
+    // mission on the random deck too.
+    protected override int shownDeckId =>
+        isFixedDeckMission || getFilteredDeckList().Exists(deck => deck.userDeckId == state.selectedDeckId)
+            ? state.selectedDeckId
+            : BattleSearchState.RandomDeck;
+
     int? drawDeckId()
     {
         if (isFixedDeckMission)
             return BattleSearchState.NoDeck;
-        if (state.selectedDeckId != BattleSearchState.RandomDeck)
-            return state.selectedDeckId;
+        if (shownDeckId != BattleSearchState.RandomDeck)
+            return shownDeckId;
 
         var playable = userDecksManager.FilterImmediatelyPlayableDecks(getFilteredDeckList(), staticVersion);
         return playable.Count > 0 ? playable[Random.Shared.Next(playable.Count)].userDeckId : null;

@@ -48,6 +48,9 @@ public sealed class TutorialPopup : PopupDisplay
         set => panel.ShowsButton = !value;
     }
 
+    /// <summary>A press on the dimming that this takes, true, does not move the hint on.</summary>
+    public Func<bool>? TakesPressFirst { get; set; }
+
     public bool ClickAnywhereProceed
     {
         get;
@@ -205,7 +208,11 @@ public sealed class TutorialPopup : PopupDisplay
 
     public override void Setup()
     {
-        implicitButton(clickShroud, proceed);
+        implicitButton(clickShroud, () =>
+        {
+            if (TakesPressFirst?.Invoke() != true)
+                proceed();
+        });
         responsiveButton(panel.proceedButton, proceed);
         shroudTween = shroud.Faded(0).TweenAlpha(1, shroudSeconds);
     }

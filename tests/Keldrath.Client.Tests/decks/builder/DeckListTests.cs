@@ -32,7 +32,7 @@ public sealed class DeckListTests : GameTest
     }
 
     [Fact]
-    public void The_open_decks_castle_is_chosen_from_its_options_among_those_owned_and_named_on_its_panel()
+    public void The_open_decks_castle_is_chosen_from_its_options_or_its_panel_among_those_owned_and_named_there()
     {
         var builder = game.ToMainMenu().ToDeckBuilder();
         var view = builder.screenRef;
@@ -42,10 +42,9 @@ public sealed class DeckListTests : GameTest
         host.Click(builder.deckListPanel.decks[0].button);
         Assert.Equal("Stone Keep", view.castleText.Text);
 
-        // The options stay open under the castles, and after a castle is chosen.
-        DeckCastleSelectPopup openCastles()
+        DeckCastleSelectPopup openCastles(AdvancedButton button)
         {
-            host.Click(view.changeCastleButton);
+            host.Click(button);
             return game.WaitForPopup<DeckCastleSelectPopup>();
         }
         // The castle the deck defends now is ticked, and only it.
@@ -57,14 +56,20 @@ public sealed class DeckListTests : GameTest
                 )
             );
         host.Click(view.optionsButton);
-        var popup = openCastles();
+        var popup = openCastles(view.changeCastleButton);
         var stoneKeep = builder.staticData.CustomCastles.Values.Single(castle => castle.isDefault);
         Assert.Equal(stoneKeep.name, ticked(popup));
         host.Click(popup.displays.First(display => display.castle == pagoda));
         host.RunUntil(() => popup.isDestroyed);
         Assert.Equal(pagoda.id, builder.currentDeck!.castleId);
         Assert.Equal("Pagoda", view.castleText.Text);
-        Assert.Equal(pagoda.name, ticked(openCastles()));
+        // The options close once a castle is chosen from them; the castle's name on the panel opens the castles too.
+        Assert.False(host.Do(() => view.optionsMenu.IsVisible));
+        popup = openCastles(view.castleButton);
+        Assert.Equal(pagoda.name, ticked(popup));
+        host.Click(popup.displays.First(display => display.castle == stoneKeep));
+        host.RunUntil(() => popup.isDestroyed);
+        Assert.Equal("Stone Keep", view.castleText.Text);
     }
 
     [Fact]

@@ -73,6 +73,9 @@ public sealed class DeckBuilderScreen : MenuScreen
     public Node curvePopup { get; private set; }
     public TextEntry nameEntry { get; private set; }
     public Label castleText { get; private set; }
+
+    /// <summary>The open deck's castle, by name, beside its box: choosing it opens the castles, as the options' button does.</summary>
+    public AdvancedButton castleButton { get; private set; }
     public FactionRow factionStrip { get; private set; }
     public Image deckBoxImage { get; private set; }
     public ScrollView editModeScrollArea { get; private set; }
@@ -259,6 +262,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         nameof(deckEditContent),
         nameof(deckBoxImage),
         nameof(castleText),
+        nameof(castleButton),
         nameof(factionStrip)
     )]
     void buildOpenDeck()
@@ -302,7 +306,8 @@ public sealed class DeckBuilderScreen : MenuScreen
                     Row(
                         12,
                         (deckBoxImage = new Image { Fit = ImageFit.contain }).Sized(64, 64),
-                        castleText = Caption().Literal(),
+                        castleButton = ContentButton(Theme.Plain, castleText = Outlined(size: 22).Literal())
+                            .Sized(height: 64),
                         Spacer(),
                         factionStrip = new FactionRow(48)
                     ),
@@ -390,7 +395,10 @@ public sealed class DeckBuilderScreen : MenuScreen
         filterBar.Fill();
         registerButtons();
         craftingSide.collectionScoreButton1.StandardHoverReact = false;
-        foreach (var button in (AdvancedButton[])[changeCastleButton, event_changeCastleButton, changeBoxButton])
+        foreach (
+            var button in (AdvancedButton[])
+                [changeCastleButton, event_changeCastleButton, castleButton, changeBoxButton]
+        )
             (button.StandardHoverReact, button.ScaleHoverReact) = (false, true);
     }
 
@@ -406,6 +414,7 @@ public sealed class DeckBuilderScreen : MenuScreen
         registerButton(deleteButton, MenuButtonId.deckBuilder_delete);
         registerButton(changeCastleButton, MenuButtonId.deckBuilder_changeCastle);
         registerButton(event_changeCastleButton, MenuButtonId.deckBuilder_changeCastle);
+        registerButton(castleButton, MenuButtonId.deckBuilder_changeCastle);
         registerButton(changeBoxButton, MenuButtonId.deckBuilder_changeBox);
         registerButton(optionsButton, MenuButtonId.deckBuilder_options);
         registerButton(closeOptionsButton, MenuButtonId.deckBuilder_closeOptions);
