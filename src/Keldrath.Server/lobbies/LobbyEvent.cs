@@ -40,12 +40,17 @@ sealed class LobbyEvent(ILobbyRoom room)
 
     public void Open() => state.state = room.Data.IsEventTypeLobby ? LobbyEventState.notStarted : LobbyEventState.none;
 
-    /// <summary>The member joins the event while it has not started; they are answered either way, as every ask is.</summary>
-    public void Join(LobbyMember member)
+    /// <summary>
+    /// The member joins the event while it has not started; they are answered either way, as every ask is. The room
+    /// keeps who joined in its record.
+    /// </summary>
+    public async Task Join(LobbyMember member)
     {
         var joins = state.state == LobbyEventState.notStarted && !member.record.isJoiningEvent;
         member.record.isJoiningEvent |= joins;
         room.MemberAnswered(member, isChanged: joins);
+        if (joins)
+            await room.Keep();
     }
 
     /// <summary>

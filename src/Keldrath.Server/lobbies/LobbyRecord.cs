@@ -96,7 +96,11 @@ public sealed class LobbyRecord
     internal static double UnixSeconds(World world) => (world.Now - DateTime.UnixEpoch).TotalSeconds;
 }
 
-/// <summary>A member as the room stores them: the server's part of their record and what they last chose.</summary>
+/// <summary>
+/// A member as the room stores them: the server's part of their record, what they last chose, and whether they joined
+/// the event, which comes back not started with them in it. Their game, whose socket may outlive the room's process, is
+/// told nothing of the room's return, and went on showing them joined while the room had them out.
+/// </summary>
 [GenerateSerializer, Immutable]
 public sealed record StoredMember(
     [property: Id(0)] uint userId,
@@ -108,7 +112,8 @@ public sealed record StoredMember(
     [property: Id(6)] int deckId,
     [property: Id(7)] int deckBox,
     [property: Id(8)] double joinedAgo,
-    [property: Id(9)] long linesBefore = 0
+    [property: Id(9)] long linesBefore = 0,
+    [property: Id(10)] bool isJoiningEvent = false
 )
 {
     internal static StoredMember Of(LobbyMember member, double now)
@@ -124,7 +129,8 @@ public sealed record StoredMember(
             record.deckId,
             record.deckBox,
             now - member.joinedAt,
-            member.linesBefore
+            member.linesBefore,
+            record.isJoiningEvent
         );
     }
 
@@ -141,6 +147,7 @@ public sealed record StoredMember(
                 colorHTML = colorHTML,
                 deckId = deckId,
                 deckBox = deckBox,
+                isJoiningEvent = isJoiningEvent,
                 state = LobbyPlayerState.waiting,
             },
             null,

@@ -71,7 +71,7 @@ sealed class LobbyRequests(
                 autoMatching.CancelAutoMatch(member);
                 break;
             case TCPClientMessageId.joinLobbyEvent:
-                lobbyEvent.Join(member);
+                await lobbyEvent.Join(member);
                 break;
             case TCPClientMessageId.startLobbyEvent:
                 if (isHost(member))

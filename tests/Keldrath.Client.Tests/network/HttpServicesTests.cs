@@ -291,6 +291,25 @@ public sealed class HttpServicesTests : IDisposable
         Assert.Equal(["timeout", "late none"], calls);
     }
 
+    /// <summary>
+    /// A reply that does not fit is asked for again, four times in all; one refused for now is the server's answer, which
+    /// asked again at once would only be the same.
+    /// </summary>
+    [Theory]
+    [InlineData("""{"nameChangeCount":"many"}""", 4)]
+    [InlineData("""{"errorType":1}""", 1)]
+    public void A_loader_asks_again_after_a_reply_it_cannot_use_but_not_after_a_refusal_for_now(string reply, int asks)
+    {
+        Task<ServerAccountData?> asked = null!;
+        run(() => asked = context.Get<AccountLoader>().TryRequest());
+
+        while (!asked.IsCompleted)
+            answer(reply);
+
+        Assert.Equal(asks, wire.Count);
+        Assert.Null(asked.ValueOfFinished());
+    }
+
     [Fact]
     public void Callers_of_one_loader_share_a_request_and_a_reply_that_does_not_fit_is_asked_for_again()
     {

@@ -158,6 +158,42 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
     }
 
+    /// <summary>
+    /// The battle's pay fails as it ends, and the database stops: each ending says that the pay waits, and both players go
+    /// on from it to the main menu, shown what their games hold, as from any screen while the database is away. Once the
+    /// server has paid, the winner is shown the victory again there, with what it earned.
+    /// </summary>
+    [PostgresFact]
+    public void Players_whose_battle_ended_as_the_database_stopped_go_on_to_the_main_menu_and_the_winner_is_paid_there()
+    {
+        var (a, b) = pair();
+        renameTable("matches", "matchesAway");
+        first.Host.Do(() => a.Get<ISurrenderManager>().RequestSurrender());
+        runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
+        postgres.Stop();
+
+        runBoth(() => games.All(game => game.Host.Sees("could not hand out this battle's rewards yet")), seconds: 60);
+        foreach (var game in games)
+            game.Host.Click("Continue");
+        runBoth(() => games.All(isOnTheMainMenu), seconds: 60);
+        foreach (var game in games)
+        {
+            Assert.False(game.Host.Sees("could not be reached"));
+            Assert.False(game.Host.Sees("Click to start"));
+            Assert.Empty(game.Host.Do(() => game.Get<IPopupsController>().GetCurrentPopups()).OfType<AlertPopup>());
+        }
+
+        postgres.StartAgain();
+        renameTable("matchesAway", "matches");
+        runBoth(() => second.Host.Stage.Find<VictoryPopup>() is { Node.Active: true }, seconds: 150);
+        Assert.True(isOnTheMainMenu(second));
+        Assert.Equal(winPay(), second.Host.Do(() => second.Get<IUserRewardsManager>().MatchEarningsSoftCurrency));
+    }
+
+    static bool isOnTheMainMenu(HeadlessGame game) =>
+        game.Host.Do(() => game.Get<IScreenController>().GetCurrentController<MainMenuController>())
+            is { IsEnterComplete: true };
+
     protected override void renameTable(string from, string to)
     {
         using var db = new NpgsqlConnection(

@@ -688,6 +688,15 @@ public sealed class RefusedChangeTests : GameTest
         way.leave(game);
         var (menu, toShop) = way.home(game);
         var home = currentScreen();
+        // A refusal for now is the server's answer, and the way back waits for nothing more: each record that cannot be
+        // had is asked for once, where asking again at once, each time behind the server's own tries at its database,
+        // kept the player some 9 s behind the loading panel.
+        var log = host.LogLines.Select(line => line.text).ToList();
+        var wayBack = log.Skip(log.FindLastIndex(text => text.Contains("[ScreenController] Preload data: ")))
+            .TakeWhile(text => !text.Contains("[ScreenController] Data preload complete"));
+        var asked = wayBack.Where(text => text.Contains("Request: ##baseUrl##/")).CountBy(text => text).ToList();
+        Assert.NotEmpty(asked);
+        Assert.All(asked, fetch => Assert.Equal(1, fetch.Value));
         host.RunFor(1);
         Assert.Equal(held, deckList(game));
         Assert.True(host.Sees(player));
@@ -735,12 +744,14 @@ public sealed class RefusedChangeTests : GameTest
     }
 
     /// <summary>A screen of a list, and what it says where the list would be once its refusal's alert is closed.</summary>
+    /// <param name="logged">What the game logs of each refusal of the list.</param>
     public sealed record RefusedList(
         Func<MainMenuScreen, AdvancedButton> button,
         string told,
         string said,
         Action<HeadlessGame> askAgain,
-        Func<HeadlessGame, bool> isListed
+        Func<HeadlessGame, bool> isListed,
+        string logged
     );
 
     static readonly Dictionary<string, RefusedList> refusedLists = new()
@@ -750,14 +761,16 @@ public sealed class RefusedChangeTests : GameTest
             told: "could not show this board just now",
             said: "This board could not be loaded just now",
             askAgain: game => game.Host.Click("Everyone"),
-            isListed: game => game.WaitForScreen<progression.LeaderboardScreenController>().EntryLines.Count > 0
+            isListed: game => game.WaitForScreen<progression.LeaderboardScreenController>().EntryLines.Count > 0,
+            logged: "[LeaderboardManager] Load refused for now"
         ),
         ["the lobbies"] = new(
             button: menu => menu.lobbiesButton.theButton,
             told: "could not list the lobbies just now",
             said: "The lobbies could not be listed just now",
             askAgain: game => game.Host.Click("Refresh"),
-            isListed: game => game.Host.Sees("No open lobby right now")
+            isListed: game => game.Host.Sees("No open lobby right now"),
+            logged: "[LobbySearch] Refused for now"
         ),
     };
 
@@ -788,6 +801,36 @@ public sealed class RefusedChangeTests : GameTest
         list.askAgain(game);
         host.RunUntil(() => list.isListed(game), seconds: 60);
         Assert.False(host.Sees(list.said));
+    }
+
+    /// <summary>
+    /// A list refused as its screen opens is asked for again by itself every 20 s while the screen is open: refused
+    /// again, it is not told again, and once the database is back it comes without the player asking.
+    /// </summary>
+    [PostgresTheory]
+    [MemberData(nameof(RefusedLists))]
+    public void A_list_refused_as_its_screen_opens_is_asked_for_again_by_itself_until_it_comes(string name)
+    {
+        var list = refusedLists[name];
+        game.ToMainMenu();
+        postgres.Stop();
+        host.Click(list.button(game.WaitForScreen<MainMenuController>().screenRef));
+        host.WaitToSee(list.told, seconds: 60);
+        host.Click("OK");
+        host.WaitToSee(list.said);
+
+        // Were the refusal told again, its alert would stand until closed, and be seen at the end.
+        int refusals() => host.LogLines.Count(line => line.text.StartsWith(list.logged, StringComparison.Ordinal));
+        var before = refusals();
+        host.Leap(progression.LeaderboardScreenController.REFUSED_ASK_AGAIN_SEC);
+        host.RunUntil(() => refusals() > before, seconds: 60);
+        Assert.True(host.Sees(list.said));
+
+        postgres.StartAgain();
+        host.Leap(progression.LeaderboardScreenController.REFUSED_ASK_AGAIN_SEC);
+        host.RunUntil(() => list.isListed(game), seconds: 60);
+        Assert.False(host.Sees(list.said));
+        Assert.False(host.Sees(list.told));
     }
 
     /// <summary>

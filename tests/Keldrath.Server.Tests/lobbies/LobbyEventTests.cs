@@ -126,6 +126,22 @@ public sealed class LobbyEventTests : LobbyTest
     }
 
     [Fact]
+    public async Task A_room_back_from_its_record_has_those_who_joined_its_event_in_it_still()
+    {
+        var (lobbyId, members) = await room(lobbyRecord(playMode: LobbyPlayMode.roundRobin), "Astrid", "Bjorn");
+        var bjorn = members[1];
+        await bjorn.socket.Send(TCPClientMessageId.joinLobbyEvent);
+        Assert.True((await memberUpdate(bjorn)).isJoiningEvent);
+
+        // The room comes back from its record. Bjorn's socket may outlive its process, and his game, told nothing of
+        // it, shows him joined: the room has him joined too, and Astrid, back on a new connection, sees so.
+        await letRoomGo(lobbyId);
+        var back = await connect(members[0].player);
+        var shown = (await join(back, lobbyId)).memberList.Single(member => member.userId == bjorn.userId);
+        Assert.True(shown.isJoiningEvent);
+    }
+
+    [Fact]
     public async Task A_sealed_event_deals_pools_keeps_the_decks_built_from_them_and_plays_once_all_are_built()
     {
         var (lobbyId, members) = await room(lobbyRecord(deckMode: LobbyDeckMode.sealedDeck), "Astrid", "Bjorn");

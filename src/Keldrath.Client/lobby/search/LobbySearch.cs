@@ -54,6 +54,7 @@ public sealed class LobbySearch : ILobbySearch
     {
         if (result is { success: false, refused: true })
         {
+            Log.Info("[LobbySearch] Refused for now");
             if (isAsked || !isRefusalTold)
                 _connectionErrorHandler.TellRefusedChange("lobby.search.refused");
             isRefusalTold = true;

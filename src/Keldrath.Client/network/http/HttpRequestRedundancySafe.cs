@@ -25,7 +25,10 @@ public abstract class HttpRequestRedundancySafe<T>
 
     TaskCompletionSource<TryRequestResult<T>>? inFlight;
 
-    /// <summary>Asks as the signed-in user, signing in again when need be. The URL ends with "/".</summary>
+    /// <summary>
+    /// Asks as the signed-in user, signing in again when need be, and again on a failure up to four times in all, but
+    /// for a refusal for now. The URL ends with "/".
+    /// </summary>
     protected async Task<TryRequestResult<T>> tryUserRequest(string url, HttpOpts opts = default)
     {
         TryRequestResult<T> result = default;
@@ -38,6 +41,10 @@ public abstract class HttpRequestRedundancySafe<T>
                 opts.noParams ? url : TicketHeader.UserScoped(url, userIDController.Id),
                 opts
             );
+            // Refused for now, as with its database away, the server has answered: asked again at once, it says the same
+            // after its own tries at the database, and a player going back to the menu waited through four of them.
+            if (result.httpResult is { isRefusedForNow: true })
+                break;
             if (result.httpResult?.errorType != HttpErrorType.authExpired)
                 continue;
 

@@ -1,8 +1,13 @@
 namespace progression;
 
-/// <summary>The two boards in tabs. Whatever the service answers is drawn; a late answer for another tab is not.</summary>
+/// <summary>
+/// The two boards in tabs. Whatever the service answers is drawn; a late answer for another tab is not. A board refused
+/// for now is asked for again every 20 s while its tab is open, as the lobbies' list is.
+/// </summary>
 public sealed class LeaderboardScreenController : MenuScreenController<LeaderboardScreen>
 {
+    public const float REFUSED_ASK_AGAIN_SEC = 20;
+
     readonly List<LeaderboardLine> entryLines = [];
 
     [Inject]
@@ -14,6 +19,12 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
     public TabId currentTab { get; private set; }
     public TabId currentlyDisplayedTabItems { get; private set; }
     public IReadOnlyList<LeaderboardLine> EntryLines => entryLines;
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        timer.CancelTimeout(askAgain);
+    }
 
     public override void Setup()
     {
@@ -49,15 +60,27 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
         if (currentlyDisplayedTabItems == currentTab && !force)
             return;
 
+        timer.CancelTimeout(askAgain);
         screenRef.listScroll.SetActive(false);
         screenRef.unloadedText.SetActive(false);
         screenRef.loadingSpinner.SetActive(true);
         currentlyDisplayedTabItems = currentTab;
-        var asking = currentTab;
-        load(asking).Forget();
+        load(currentTab, isAsked: true).Forget();
     }
 
-    async Task load(TabId asking)
+    /// <summary>
+    /// The board that could not be had, asked for again by itself: its line stands meanwhile, and a refusal again is
+    /// not told again, the player having heard of it.
+    /// </summary>
+    void askAgain()
+    {
+        if (IsDestroyed || currentlyDisplayedTabItems != TabId.none)
+            return;
+        currentlyDisplayedTabItems = currentTab;
+        load(currentTab, isAsked: false).Forget();
+    }
+
+    async Task load(TabId asking, bool isAsked)
     {
         var id = asking == TabId.friends ? LeaderboardId.friends : LeaderboardId.global;
         var board = await leaderboardManager.LoadData(id);
@@ -66,14 +89,17 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
         if (board != null)
             draw(board);
         // Left loading, the board would seem only slow, and once the alert is closed an empty frame would say nothing:
-        // the line where the list would be says so until the tab is asked again. The two asks as the screen opens share
-        // one request, and its refusal is told by the first of them to hear it.
-        else if (leaderboardManager.IsRefused(id) && currentlyDisplayedTabItems == asking)
+        // the line where the list would be says so until the board comes, by its tab or by itself. The two asks as the
+        // screen opens share one request, and its refusal is told by the first of them to hear it. An ask by itself
+        // keeps the line whatever its failure, for its tab to ask again.
+        else if (currentlyDisplayedTabItems == asking && (leaderboardManager.IsRefused(id) || !isAsked))
         {
             screenRef.loadingSpinner.SetActive(false);
             screenRef.unloadedText.SetActive(true);
             currentlyDisplayedTabItems = TabId.none;
-            popupsController.ShowBasicAlert("leaderboard.refused");
+            if (isAsked)
+                popupsController.ShowBasicAlert("leaderboard.refused");
+            timer.SetTimeoutSec(REFUSED_ASK_AGAIN_SEC, askAgain);
         }
     }
 
@@ -109,6 +135,7 @@ public sealed class LeaderboardScreenController : MenuScreenController<Leaderboa
                 .Under(screenRef.listContainer);
 
         screenRef.listScroll.SetActive(true);
+        screenRef.unloadedText.SetActive(false);
         screenRef.loadingSpinner.SetActive(false);
         resize();
     }
