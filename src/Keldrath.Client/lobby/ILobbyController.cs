@@ -78,6 +78,10 @@ public interface ILobbyController : ILobbyEventPlay
     bool IsAutoMatch();
     int AutomatchDeckId();
     void SelectDeck(int deckId, bool isRandom);
+
+    /// <summary>Asks the player for a deck to play here: null when they chose none.</summary>
+    void PromptSelectDeck(Action<UserDeckInstance?> chosen);
+
     bool IsRankGuarded();
     LobbyEntryMethod GetLobbyEntryMethod();
     bool IsStartingBattle();

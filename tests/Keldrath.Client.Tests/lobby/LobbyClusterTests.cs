@@ -140,6 +140,50 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.False(member.Host.Do(() => hookOf(member).IsInLobby));
     }
 
+    /// <summary>
+    /// The member's requests and room line are both on the process that stands still: the line falls silent, and the
+    /// game finds another process through the lighthouse rather than asking the silent one where the room is now,
+    /// which answers nobody. It stays in the room meanwhile, and is heard there again once the cluster has given the
+    /// process up.
+    /// </summary>
+    [PostgresFact]
+    public void A_member_whose_requests_and_room_line_were_on_a_process_that_stood_still_stays_in_the_room_through_the_other()
+    {
+        for (var start = 0; !toldOfBoth(member); start++)
+        {
+            Assert.True(start < 6, "the lighthouse never named the second process");
+            member.Restart();
+            member.Host.KeepsToWallClock = true;
+            member.SignIn().ToMainMenu();
+        }
+        pointAt(member, dies);
+        memberInThroughTheOneThatDies();
+        var heard = new List<string>();
+        host.Host.Do(() => hookOf(host).CurrentLobbyController!.OnChatMessageReceived += line => heard.Add(line.text));
+        // A post to the process standing still waits out the transport's 30 s, and a frame here would wait with it.
+        (member.Host.RethrowsExceptions, member.Host.WaitsForWork) = (false, false);
+
+        dies.Pause();
+        var (frames, leftTheRoom) = (0, false);
+        runAll(
+            () =>
+            {
+                leftTheRoom |= !member.Host.Do(() => hookOf(member).IsInLobby);
+                if (frames++ % 20 == 0)
+                    member.Host.Do(() => hookOf(member).CurrentLobbyController?.SendChatMessage(new(), "Still here"));
+                return leftTheRoom || heard.Contains("Still here");
+            },
+            seconds: 90
+        );
+        Assert.False(leftTheRoom, member.LogTail(120));
+        Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
+        Assert.Equal(2, membersSeenBy(host));
+
+        dies.Resume();
+        Assert.True(dies.EndsWithin(TimeSpan.FromSeconds(30)), dies.LogTail());
+        member.Host.WaitsForWork = true;
+    }
+
     [PostgresFact]
     public void An_invitation_into_a_room_whose_process_is_down_is_taken_up_through_a_lobby_server_that_answers()
     {

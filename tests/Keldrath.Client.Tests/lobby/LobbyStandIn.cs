@@ -178,6 +178,8 @@ public abstract class LobbyStandIn : ILobbyHook, ILobbyController
 
     public virtual void SelectDeck(int deckId, bool isRandom) { }
 
+    public virtual void PromptSelectDeck(Action<UserDeckInstance?> chosen) => chosen(null);
+
     public virtual bool IsRankGuarded() => false;
 
     public virtual LobbyEntryMethod GetLobbyEntryMethod() => LobbyEntryMethod.publicList;

@@ -27,6 +27,7 @@ public sealed class MatchmakingTests : GameTest
         public EndpointInfo? LobbyServer => real.LobbyServer;
         public EndpointInfo? LobbyChecker => real.LobbyChecker;
         public EndpointInfo? BattleServer => real.BattleServer;
+        public IReadOnlyList<string> ProcessesToldOf => real.ProcessesToldOf;
 
         public void Setup() => real.Setup();
 

@@ -44,6 +44,7 @@ public sealed class SocketRig : IDisposable
         public EndpointInfo? LobbyServer => null;
         public EndpointInfo? LobbyChecker => null;
         public EndpointInfo? BattleServer => null;
+        public IReadOnlyList<string> ProcessesToldOf => [];
 
         public void Setup() { }
 

@@ -1,5 +1,7 @@
 using account;
+using decks;
 using lobby;
+using modes;
 using protocol;
 
 namespace tools;
@@ -87,6 +89,19 @@ sealed class LobbyShots : IShots
 
         ann.Host.Click(annRoom.screenRef.chatTabRightButton);
         shoot("lobby-room-emotes");
+
+        // Bo steps away, and Ann waits for a match with her first deck: both toggles below the players are on.
+        bo.Host.Click(bo.Host.Do(() => room(bo)!.screenRef.awayToggle.button));
+        runAll(() => ann.Host.Do(() => lobby.GetPlayer(boId)?.isAfk) == true);
+        ann.Host.Click(annRoom.screenRef.readyToggle.button);
+        DeckSelectPopup? decks() =>
+            ann.Host.Do(() =>
+                ann.Get<IPopupsController>().GetCurrentPopups().OfType<DeckSelectPopup>().FirstOrDefault()
+            );
+        runAll(() => decks() is { } popup && ann.Host.Do(() => popup.decks.Tiles.Count) > 0);
+        ann.Host.Click(ann.Host.Do(() => ann.Get<IUserDecksManager>().GetPlayableOwnedDecks()[0].name));
+        runAll(() => ann.Host.Do(() => lobby.IsAutoMatch() && decks() == null));
+        shoot("lobby-room-ready");
 
         // The longest name a lobby takes, of the widest letters, beside the Invite button.
         ann.Host.Do(() => annRoom.screenRef.titleText.Text = new string('W', 36) + " Inn");

@@ -26,6 +26,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     public required IMatchmakingService _matchmakingService { get; init; }
     public required IReconnectLobbyService _reconnectLobbyService { get; init; }
     public required IClock clock { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
 
     ConnectionHold? connectionHold;
     LobbyContext? context;
@@ -393,7 +394,7 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
     {
         if (!isInLobby || lobbyController is not { } controller)
             return false;
-        var answering = (await findLobbyServer(quietly: true)).found;
+        var answering = await answeringLobbyServer(controller);
         // The line may have come back, or the stay ended, while the server was asked.
         if (
             answering is not var (ip, port)
@@ -418,6 +419,29 @@ public sealed class LobbyHook() : AppSubsystem("LobbyHook"), ILobbyHook
             _reconnectLobbyService.Save(lobbyId, ip, port);
         return true;
     }
+
+    /// <summary>
+    /// Where the room's line may go now, asked of the lighthouse and, while it does not answer, of the processes it
+    /// named, each after a short head start. Asked of the game's own server, a process standing still took the post
+    /// and never answered it, and the player left the room by its silent line while the rest of the cluster had the
+    /// room. A line on the process of the game's requests moves them too, as that process is as likely gone; one on
+    /// another process moves alone. A server whose lighthouse names no lobby server is asked where one is.
+    /// </summary>
+    async Task<(string ip, int port)?> answeringLobbyServer(ILobbyController controller)
+    {
+        var named = isOnTheGamesProcess(controller)
+            ? await endPointFinder.FindAgain()
+                ? endPointFinder.LobbyServer
+                : null
+            : (await endPointFinder.WhereNow())?.lobbyServer;
+        if (named is { host: { Length: > 0 } ip, port: > 0 and var port })
+            return (ip, port);
+        return (await findLobbyServer(quietly: true)).found;
+    }
+
+    bool isOnTheGamesProcess(ILobbyController controller) =>
+        endPointFinder.LobbyServer is not { host: var ip, port: var port }
+        || (ip == controller.ServerIP && port == controller.ServerPort);
 
     /// <summary>A lobby id begins with its server's address and port, separated by "_".</summary>
     static (string ip, int port) serverOfLobbyId(string lobbyId, int port)

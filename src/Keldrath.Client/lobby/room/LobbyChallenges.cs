@@ -31,7 +31,7 @@ public sealed class LobbyChallenges : ILobbyChallenges
     public required ILobbyMuting muting { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
     public required ITCPServices tcpServices { get; init; }
-    public required IStaticDataLoader staticDataLoader { get; init; }
+    public required ILobbyDeckPrompt deckPrompt { get; init; }
     public required IUserDecksManager userDecksManager { get; init; }
     public required IPopupsController popupsController { get; init; }
     public required ILoadingFeedbackManager loadingFeedbackManager { get; init; }
@@ -101,49 +101,7 @@ public sealed class LobbyChallenges : ILobbyChallenges
     UserDeckInstance? playable(UserDeckInstance? deck) =>
         deck?.userDeckId == LobbyMemberState.RANDOM_DECK_ID && userDecksManager.GetRandom() == null ? null : deck;
 
-    void promptSelectDeck(Action<UserDeckInstance?> callback) => promptSelectDeckAsync(callback).Forget();
-
-    async Task promptSelectDeckAsync(Action<UserDeckInstance?> callback)
-    {
-        var version = await loadStaticData();
-        if (version <= 0)
-        {
-            callback(null);
-            return;
-        }
-        popupsController.Show<DeckSelectPopup>(
-            popup =>
-            {
-                var heroMode = room.Model.serverData.lobbyDeckMode == LobbyDeckMode.hero;
-                popup.deckEditorButton.Node.Active = false;
-                popup.OnDeckSelected = deck => callback(deck);
-                popup.OnRandomDeckSelected = () =>
-                    callback(new UserDeckInstance { userDeckId = LobbyMemberState.RANDOM_DECK_ID });
-                popup.OnDeckNotSelected = () => callback(null);
-                popup.OnClosed = () =>
-                {
-                    if (room.LocalMember?.state == LobbyPlayerState.deckSelect)
-                    {
-                        room.UpdateClientState();
-                        room.SendMyMemberData();
-                    }
-                };
-                popup.SetMode(heroMode ? GameModeType.hero : GameModeType.none);
-            },
-            new PopupOptions { staticVersion = version }
-        );
-    }
-
-    async Task<int> loadStaticData()
-    {
-        var version = await staticDataLoader.SyncLatestVersion();
-        if (version > 0)
-            return version;
-        version = staticDataLoader.LatestVersion;
-        if (version == 0)
-            Log.Error("Failed to load static data");
-        return version;
-    }
+    void promptSelectDeck(Action<UserDeckInstance?> callback) => deckPrompt.Ask(callback);
 
     void onMatchRequestACKRelay(byte[]? body)
     {
@@ -428,7 +386,10 @@ public sealed class LobbyChallenges : ILobbyChallenges
             Log.Warning("Unreadable match broadcast: " + unreadable.Message);
             return;
         }
-        reportAutomatchStart(started.matchId, started.player1Name, started.player2Name);
+        // Every member hears of the pair, and the line goes to the whole room: the first of the pair alone tells it,
+        // or each member's game said it once more, as many times as the room had members.
+        if (room.LocalMember is { } me && me.name == started.player1Name)
+            reportAutomatchStart(started.matchId, started.player1Name, started.player2Name);
     }
 
     void reportAutomatchStart(string matchId, string player1Name, string player2Name) =>

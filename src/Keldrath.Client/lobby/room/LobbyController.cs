@@ -22,6 +22,7 @@ public sealed class LobbyController : ILobbyController
     public required ILobbyChat chat { get; init; }
     public required ILobbyEventLines eventLines { get; init; }
     public required ILobbyChallenges challenges { get; init; }
+    public required ILobbyDeckPrompt deckPrompt { get; init; }
     public required ILobbyEvents events { get; init; }
 
     /// <summary>The room messages that the lobby's parts hear during this stay.</summary>
@@ -132,6 +133,8 @@ public sealed class LobbyController : ILobbyController
     public bool IsAfk() => memberState.IsAfk();
 
     public void SetAutoMatch(bool value) => memberState.SetAutoMatch(value);
+
+    public void PromptSelectDeck(Action<UserDeckInstance?> chosen) => deckPrompt.Ask(chosen);
 
     public bool IsAutoMatch() => memberState.IsAutoMatch();
 

@@ -28,6 +28,13 @@ public sealed class LobbyMembership : ILobbyMembership
     const int clientSimVersion = 150;
     const float reconnectGraceSec = 8;
 
+    /// <summary>
+    /// How long a silent line waits for another process of a cluster: one that stands still is given up by the others
+    /// within some 25 s of its last word, and its rooms come back elsewhere. Left after the lone server's 8 s, the
+    /// player was out of the room a few seconds before the room could have been reached again.
+    /// </summary>
+    const float clusterGraceSec = 45;
+
     public required ILobbyNetworkLayer lobbyNetworkLayer { get; init; }
     public required ILobbyRoom room { get; init; }
     public required ILobbyChat chat { get; init; }
@@ -49,6 +56,7 @@ public sealed class LobbyMembership : ILobbyMembership
     public required IUserChatManager userChatManager { get; init; }
     public required ITextManager textManager { get; init; }
     public required IReconnectLobbyService reconnectLobbyService { get; init; }
+    public required IEndPointFinder endPointFinder { get; init; }
 
     public LobbyEntryMethod EntryMethod { get; private set; } = LobbyEntryMethod.publicList;
     public bool IsExiting { get; private set; }
@@ -347,7 +355,8 @@ public sealed class LobbyMembership : ILobbyMembership
         Log.Info("[LobbyController] Network timeout.");
         // A line silent this long is a server that does not answer, whether or not its socket is still up.
         tellAway();
-        timer.SetTimeoutSec(reconnectGraceSec, timeoutExitLobby);
+        var isCluster = endPointFinder.ProcessesToldOf.Count > 1;
+        timer.SetTimeoutSec(isCluster ? clusterGraceSec : reconnectGraceSec, timeoutExitLobby);
     }
 
     void timeoutExitLobby()

@@ -18,6 +18,7 @@ public static class RoomBindings
         lobby.Bind<ILobbyChat, LobbyChat>();
         lobby.Bind<LobbyChatCommands>();
         lobby.Bind<LobbyChatModeration>();
+        lobby.Bind<ILobbyDeckPrompt, LobbyDeckPrompt>();
         lobby.Bind<ILobbyChallenges, LobbyChallenges>();
         lobby.Bind<ILobbyEvents, LobbyEvents>();
     }

@@ -166,3 +166,37 @@ public sealed class LobbyLine : Component
     public SearchResultLobbyData? data { get; set; }
     public Action<LobbyLine>? OnClick { get; set; }
 }
+
+/// <summary>
+/// A choice of the player's that stays on until pressed again: a box in the button is ticked while it is on, and the
+/// button takes its own colour then.
+/// </summary>
+public sealed class LobbyTickButton : Component
+{
+    readonly Color onColour;
+    readonly ButtonSkin skin;
+
+    public LobbyTickButton(string textKey, Color onColour, float width)
+    {
+        this.onColour = onColour;
+        label = Outlined(size: 24).Localized(textKey).ShrinkingTo(18).Grow();
+        button = ContentButton(
+                Theme.Plain,
+                Row(10, Repainted(() => IsOn, ControlArt.Checkbox).Sized(34, 34), label).Sized(height: 40)
+            )
+            .Named(textKey)
+            .Fill();
+        skin = button.Node.Get<ButtonSkin>()!;
+        this.And(new StackLayout()).Sized(width, 68).With(button);
+    }
+
+    public AdvancedButton button { get; }
+    public Label label { get; }
+    public bool IsOn { get; private set; }
+
+    public void Show(bool isOn)
+    {
+        IsOn = isOn;
+        skin.Color = isOn ? onColour : Theme.Plain;
+    }
+}

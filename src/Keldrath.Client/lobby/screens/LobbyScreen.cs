@@ -76,7 +76,11 @@ public sealed class LobbyScreen : MenuScreen
     Node buildPlayerList()
     {
         playerTopContainer = Column(4, playerListTitle = Heading(size: 30).Literal()).Named("PlayersTop");
-        bottomButtonsContainer = new Node("PlayersBottom").Sized(LobbyPlayerDisplay.Width, 120);
+        // Below the last player, the player's own choices: waiting to be matched with another who waits, and away.
+        bottomButtonsContainer = new Node("PlayersBottom")
+            .And(new RowLayout { Gap = 16, Alignment = Anchor.TopLeft })
+            .With(readyToggle, awayToggle)
+            .Sized(LobbyPlayerDisplay.Width, 120);
         playerContainer = Column(10, playerTopContainer, bottomButtonsContainer);
         playerScroll = Scrolling(playerContainer);
         return Stack(
@@ -321,6 +325,10 @@ public sealed class LobbyScreen : MenuScreen
     public ScrollView playerScroll { get; private set; }
     public Node playerTopContainer { get; private set; }
     public Node bottomButtonsContainer { get; private set; }
+
+    /// <summary>Ready for a match: the room pairs the player with another member who is.</summary>
+    public LobbyTickButton readyToggle { get; } = new("lobby.toggle.ready", Theme.Go, 300);
+    public LobbyTickButton awayToggle { get; } = new("lobby.toggle.away", Theme.Buy, LobbyPlayerDisplay.Width - 316);
     public Node matchContainer { get; private set; }
     public Node matchesListTopContainer { get; private set; }
     public Node lobbyChatMessageOptionParent { get; private set; }
@@ -367,6 +375,7 @@ public sealed class LobbyScreen : MenuScreen
         registerButton(backButton, MenuButtonId.lobby_backButton);
         registerButton(menuButton.theButton, MenuButtonId.lobby_menu);
         registerButton(inviteButton, MenuButtonId.lobby_inviteButton);
+        registerButton(readyToggle.button, MenuButtonId.lobby_automatch);
         registerButton(chatTabLeftButton, MenuButtonId.lobby_chatEntryLeft);
         registerButton(chatTabRightButton, MenuButtonId.lobby_chatEntryRight);
         registerButton(optionsButton.theButton, MenuButtonId.lobby_optionsButton);

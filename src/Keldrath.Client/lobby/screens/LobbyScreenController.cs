@@ -43,6 +43,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     LobbyChatOptions chatOptions = null!;
     LobbyPlayerContextWindow contextWindow = null!;
     LobbyEventPanel eventPanel = null!;
+    LobbyReadiness readiness = null!;
     Action<RequestMatchResult>? challengeAck;
 
     public IReadOnlyDictionary<uint, LobbyPlayerDisplay> PlayerRows => lists.playerDisplayList;
@@ -75,6 +76,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
         screenRef.chatTextEntry.Submitted += _ => doSubmit();
         ChatText.Guard(screenRef.chatTextEntry, textManager, errorFlyupController);
         screenRef.sendButton.OnClick(doSubmit);
+        screenRef.awayToggle.button.OnClick(readiness.OnAway);
 
         // Anyone in a room may ask a friend in; a room made by matchmaking has no door to ask through.
         screenRef.inviteButton.SetActive(!lobbyController.GetIsMatchmaking());
@@ -143,6 +145,14 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             popups = popupsController,
             materials = materialManager,
             loadStaticData = loadStaticDataCancellable,
+        };
+        readiness = new()
+        {
+            screen = screenRef,
+            lobby = lobbyController,
+            audio = audioSystem,
+            popups = popupsController,
+            materials = materialManager,
         };
         eventPanel = new()
         {
@@ -239,6 +249,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
             MenuButtonId.lobby_replays,
             confirming(() => popupsController.ShowPopup("ReplayPopup", new() { staticVersion = staticVersion }))
         );
+        listen(MenuButtonId.lobby_automatch, () => readiness.OnReady());
         listen(MenuButtonId.lobby_startEvent, () => eventPanel.OnStartEvent());
         listen(MenuButtonId.lobby_eventDeckEdit, () => eventPanel.OnEventEditDeck());
         listen(MenuButtonId.lobby_chatEntryLeft, () => chatOptions.Pick(true));
@@ -275,6 +286,7 @@ public sealed class LobbyScreenController : MenuScreenController<LobbyScreen>, I
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         lists.Update(staticVersion);
+        readiness.Show();
         var name = lobbyController.GetLobbyName();
         screenRef.titleText.Text = string.IsNullOrEmpty(name) ? textManager.GetText("ui.lobby.defaultTitle") : name;
         screenRef.backButton.SetActive(true);

@@ -21,6 +21,9 @@ public interface IEndPointFinder
     /// <summary>The battle server of the process named, as a numeric address; null until known.</summary>
     EndpointInfo? BattleServer { get; }
 
+    /// <summary>Every process of the server that the lighthouse has named so far, by its own address.</summary>
+    IReadOnlyList<string> ProcessesToldOf { get; }
+
     void Setup();
     Task RequireEndpoints();
 

@@ -325,4 +325,127 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.Equal(ann.Battle.Model.matchId, bo.Battle.Model.matchId);
         Assert.All(games, game => Assert.Empty(game.Errors));
     }
+
+    /// <summary>
+    /// The toggles below the players: a member ready for a match is paired by the room with another who is, one who
+    /// stops waiting or steps away is not, and a room whose battles its event pairs says why not.
+    /// </summary>
+    [Fact]
+    public void Members_ready_for_a_match_by_its_toggle_are_paired_by_the_room_and_one_who_stopped_waiting_is_not()
+    {
+        HeadlessGame cy = games[2];
+        foreach (var game in games)
+            game.ToMainMenu();
+        var annRoom = enter(ann, (hook, done) =>
+            hook.CreateLobby(LobbyAccessMode.publicLobby, new() { name = "Ready", loadScreen = true }, done)
+        );
+        var pointer = new LobbyPointer(ann.Host.Do(() => hookOf(ann).CurrentLobbyId)!);
+        var boRoom = enter(bo, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done));
+        var cyRoom = enter(cy, (hook, done) => hook.JoinLobby(pointer, true, LobbyEntryMethod.publicList, new(), done));
+        runAll(() => games.All(game => roomScreen(game)!.PlayerRows.Count == 3));
+        var text = ann.Get<ITextManager>();
+        LobbyPlayer? seenBy(HeadlessGame viewer, HeadlessGame member) =>
+            viewer.Host.Do(() => hookOf(viewer).CurrentLobbyController!.GetPlayer(idOf(member)));
+        bool isOn(HeadlessGame game, LobbyScreenController room, bool ready) =>
+            game.Host.Do(() => (ready ? room.screenRef.readyToggle : room.screenRef.awayToggle).IsOn);
+        void press(HeadlessGame game, LobbyScreenController room, bool ready) =>
+            game.Host.Click(
+                game.Host.Do(() => (ready ? room.screenRef.readyToggle : room.screenRef.awayToggle).button)
+            );
+
+        // Where the room's event pairs the battles, being ready is refused with its reason, before any deck is asked.
+        var data = cy.Host.Do(() => hookOf(cy).CurrentLobbyController!.GetLobbyData()!);
+        foreach (
+            var change in new Action[]
+            {
+                () => data.lobbyPlayMode = LobbyPlayMode.roundRobin,
+                () => (data.lobbyPlayMode, data.lobbyDeckMode) = (LobbyPlayMode.freeplay, LobbyDeckMode.draft),
+            }
+        )
+        {
+            cy.Host.Do(change);
+            press(cy, cyRoom, ready: true);
+            var alert = popupOn<AlertPopup>(cy);
+            Assert.Equal(text.GetText("lobby.readyRefused.eventRoom"), cy.Host.Do(() => alert.body.Text));
+            Assert.Null(popup<DeckSelectPopup>(cy));
+            cy.Host.Do(() => cy.Get<IPopupsController>().ClearAll());
+        }
+        cy.Host.Do(() => data.lobbyDeckMode = LobbyDeckMode.constructed);
+
+        // Cy closes the deck choice: nothing changes. Then Cy is ready with a deck of his, and every row says so, until
+        // he presses the toggle again.
+        press(cy, cyRoom, ready: true);
+        popupOn<DeckSelectPopup>(cy);
+        cy.Host.Press(Key.escape);
+        runAll(() => popup<DeckSelectPopup>(cy) == null);
+        Assert.False(isOn(cy, cyRoom, ready: true));
+        press(cy, cyRoom, ready: true);
+        pickDeck(cy, random: false);
+        var waiting = text.GetText("lobby.playerState.autoMatch");
+        runAll(() => ann.Host.Do(() => annRoom.PlayerRows[idOf(cy)].subtitle.Text) == waiting);
+        Assert.True(isOn(cy, cyRoom, ready: true));
+        press(cy, cyRoom, ready: true);
+        runAll(() => seenBy(ann, cy) is { isAutoMatch: false } && !isOn(cy, cyRoom, ready: true));
+
+        // Bo is ready with the random deck, then steps away, which ends his wait; back, he is neither.
+        press(bo, boRoom, ready: true);
+        pickDeck(bo, random: true);
+        runAll(() => seenBy(cy, bo)?.isAutoMatch == true);
+        press(bo, boRoom, ready: false);
+        runAll(() => seenBy(cy, bo) is { isAfk: true, isAutoMatch: false });
+        Assert.Equal((false, true), (isOn(bo, boRoom, ready: true), isOn(bo, boRoom, ready: false)));
+        press(bo, boRoom, ready: false);
+        runAll(() => seenBy(cy, bo) is { isAfk: false, isAutoMatch: false } && !isOn(bo, boRoom, ready: false));
+
+        // Ann and Bo are ready: the room pairs them, and not Cy, who stopped waiting.
+        press(ann, annRoom, ready: true);
+        pickDeck(ann, random: false);
+        runAll(() => seenBy(cy, ann)?.isAutoMatch == true);
+        press(bo, boRoom, ready: true);
+        pickDeck(bo, random: false);
+        runAll(() => inBattle(ann) && inBattle(bo), seconds: 120);
+        Assert.Equal(ann.Battle.Model.matchId, bo.Battle.Model.matchId);
+        Assert.False(inBattle(cy));
+
+        // The room's lines tell of the pair once, to Cy too, though every member heard of it.
+        var (annName, boName) = cy.Host.Do(() => (seenBy(cy, ann)!.name, seenBy(cy, bo)!.name));
+        string[] told(string key) =>
+            [
+                .. Enumerable
+                    .Range(1, 2)
+                    .Select(n =>
+                        text.GetText($"lobby.event.{key}.{n}").Replace("//1//", annName).Replace("//2//", boName)
+                    ),
+                .. Enumerable
+                    .Range(1, 2)
+                    .Select(n =>
+                        text.GetText($"lobby.event.{key}.{n}").Replace("//1//", boName).Replace("//2//", annName)
+                    ),
+            ];
+        int timesTold(string key) =>
+            cy.Host.Do(() => cyRoom.ChatPanel.Lines.Count(line => told(key).Any(line.Text.Contains)));
+
+        // Bo gives up; both are back in the room, neither waiting any more.
+        bo.Host.Do(() => bo.Battle.Get<ISurrenderManager>().RequestSurrender());
+        foreach (var player in new[] { ann, bo })
+            while (true)
+            {
+                runAll(
+                    () =>
+                        roomScreen(player) != null
+                        || player.Host.Do(() => player.Host.TryFindControl("Continue")) != null,
+                    seconds: 90
+                );
+                if (roomScreen(player) is { } back)
+                {
+                    Assert.False(isOn(player, back, ready: true));
+                    break;
+                }
+                player.Host.Click("Continue");
+            }
+        // The result is told after the pair's start, which no member's game has said again by then.
+        runAll(() => timesTold("matchResult") == 1, seconds: 60);
+        Assert.Equal(1, timesTold("matchStart"));
+        Assert.All(games, game => Assert.Empty(game.Errors));
+    }
 }
