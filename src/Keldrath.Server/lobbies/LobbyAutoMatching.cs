@@ -115,7 +115,6 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
         {
             autoMatching.Remove(ready[at].userId, out decks[at]);
             ready[at].record.isAutoMatch = false;
-            room.MemberChanged(ready[at]);
         }
         (Seat?, Seat?) seats;
         try
@@ -129,9 +128,19 @@ sealed class LobbyAutoMatching(ILobbyRoom room, RoomMatches matches)
         var matchId = BattleIds.New();
         if (seats is not ({ } firstSeat, { } secondSeat) || !await matches.Start(matchId, firstSeat, secondSeat))
         {
-            first.Send(TCPServerMessageId.automatchFailure, []);
-            second.Send(TCPServerMessageId.automatchFailure, []);
+            foreach (var member in ready)
+            {
+                room.MemberChanged(member);
+                member.Send(TCPServerMessageId.automatchFailure, []);
+            }
             return;
+        }
+        // The others are shown the two in their battle at once: their own games say so only once it has loaded, and
+        // until then both rows read as waiting in the room, free to be challenged.
+        foreach (var member in ready)
+        {
+            member.record.state = LobbyPlayerState.fighting;
+            room.MemberChanged(member);
         }
         room.ToAll(
             TCPServerMessageId.lobbyMatchBroadcastEvent,

@@ -1269,7 +1269,9 @@ public sealed class LobbyRoomTests : LobbyTest
                     );
                 // Bjorn's ask is answered, and the room pairs the two.
                 await shownOf(bjorn, bjorn, shown => shown.isAutoMatch);
-                await shownOf(astrid, bjorn, shown => !shown.isAutoMatch);
+                // Astrid is shown him in their battle as it starts, not free in the room until his game has loaded it.
+                var paired = await shownOf(astrid, bjorn, shown => !shown.isAutoMatch);
+                Assert.Equal(LobbyPlayerState.fighting, paired.state);
                 break;
             case ChangeOfTheRooms.backFromItsRecord:
                 // Bjorn is away from the keyboard, which the room's record does not keep. Back from it, the room is told
