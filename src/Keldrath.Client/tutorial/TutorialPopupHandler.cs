@@ -60,21 +60,29 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
                 ? input.RequestLeavingTheWorld()
                 : input.Request();
         input.PressRefused += onPressRefused;
-        // No block holds the keys: Escape opened the battle's menu under the hint.
-        keysWaiting = tutorialManager.popupsController.AnswerKeys(refuseKey, refuseKey, refuseKey);
+        // No block holds the keys: Enter and Space wait for the hint as a press does, and Escape opens the battle's menu
+        // over it as the menu's button does. Escape opened the menu under the hint.
+        keysWaiting = tutorialManager.popupsController.AnswerKeys(refuseKey, escape: escapeToTheMenu, space: refuseKey);
         BlockAllFor(waitTime, bringTheHint, thenRelease: false);
     }
 
     void onPressRefused()
     {
         bringTheHint();
-        opensTheMenu();
+        menuTakesThePress();
     }
 
     // The battle's menu is the way out of every lesson, and no hint holds it: a press on its button that the hint's
-    // wait or its dimming caught brought the hint, or moved it on, and only the button's tooltip showed beside it. The
-    // menu opens over the hint, which waits under it.
-    bool opensTheMenu() => battle?.hudController.ShowMenuIfOn(tutorialManager.stage.Input.PointerPosition) == true;
+    // wait or its dimming caught brought the hint, or moved it on, and only the button's tooltip showed beside it.
+    // Escape, which opens it too, brought only the hint. The menu opens over the hint, which waits under it.
+    bool menuTakesThePress() => battle?.hudController.ShowMenuIfOn(tutorialManager.stage.Input.PointerPosition) == true;
+
+    bool escapeToTheMenu()
+    {
+        bringTheHint();
+        battle?.hudController.ShowMenuIfOn();
+        return true;
+    }
 
     bool refuseKey()
     {
@@ -175,7 +183,7 @@ sealed class TutorialPopupHandler(TutorialManager tutorialManager)
 
         releaseInputBlock();
         popup.OnProceed = End;
-        popup.TakesPressFirst = opensTheMenu;
+        popup.TakesPressFirst = menuTakesThePress;
         // A change of screen sweeps the popup away, and nothing would then be left to end the step.
         popup.BeforeClose += _ => cancelUnlessProceeding(popup);
         onPopupCreated?.Invoke(this, popup);

@@ -207,16 +207,29 @@ public sealed class RewardTests : ScriptedServerTest
 
     // A battle whose pay the database failed: its report is refused for now, and the server pays it later. The ending
     // said nothing of it, and the player saw no reward and no word; it now says that the pay is on its way, until the
-    // pay comes and shows in its place.
-    [Fact]
-    public void An_ending_whose_pay_waits_says_so_until_the_pay_comes()
+    // pay comes and shows in its place. Given up before it pays, it has none to wait for: the ending said both that it
+    // earned nothing and that its rewards would be shown.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ending_whose_pay_waits_says_so_until_the_pay_comes(bool isPaid)
     {
         expectedErrors.Add("Error calling report match results");
         var waiting = game.App.Get<ITextManager>().GetText("endGame.payWaiting");
         server.Answer(Paths.reportMatchResults, new ErrorCheck { errorType = HttpErrorType.timeout });
         game.EnterBattle(new() { configure = mission => mission.noRewards = false });
+        if (isPaid)
+            host.Clock.Advance(game.Get<IStaticDataLoader>().Latest.ServerConfig.minPaidLossSeconds + 1);
         giveUp();
         host.RunUntil(() => server.CountOf(Paths.reportMatchResults) > 0);
+        if (!isPaid)
+        {
+            host.RunUntil(() => host.LogLines.Any(line => line.text.StartsWith("Error calling report match results")));
+            host.RunFor(0.5);
+            Assert.True(host.Sees("this battle earned nothing"));
+            Assert.False(host.Sees(waiting));
+            return;
+        }
         host.WaitToSee(waiting);
         Assert.False(host.Sees("+25"));
 

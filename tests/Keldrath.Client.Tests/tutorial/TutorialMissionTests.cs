@@ -172,7 +172,7 @@ public sealed class TutorialMissionTests : GameTest
     /// <summary>
     /// A button waits for a hint on its way, as the board the hint holds does; a press on it brings the hint at once,
     /// which says what the game waits for, and does nothing else: it was lost with nothing on the screen to say why. A
-    /// key waits too: Escape opened the battle's menu under the hint. The menu's own button does not wait (below).
+    /// key waits too. The battle's menu, by its button or Escape, does not wait (below).
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -193,7 +193,7 @@ public sealed class TutorialMissionTests : GameTest
         host.RunUntil(hintIsOnItsWay);
         var pressedAt = host.Stage.Time;
         if (byKey)
-            host.Press(Key.escape);
+            host.Press(Key.space);
         else
             host.Click(host.CentreOf(host.Stage.Find<HudReference>()!.historyButton));
         host.WaitToSee("Select the cow");
@@ -203,15 +203,18 @@ public sealed class TutorialMissionTests : GameTest
     }
 
     /// <summary>
-    /// The battle's menu is the way out of every lesson: its first press opens it even while a hint is on its way or
-    /// dims the screen to be clicked anywhere. The press only brought the hint, or moved it on, and the button's
-    /// tooltip showed beside it. The hint waits under the menu, and is back, unread, once the menu closes.
+    /// The battle's menu is the way out of every lesson: its button's first press, or Escape, opens it even while a hint
+    /// is on its way or dims the screen to be clicked anywhere. The button's press only brought the hint, or moved it on,
+    /// and the button's tooltip showed beside it; Escape only brought the hint. The hint waits under the menu, and is
+    /// back, unread, once the menu closes.
     /// </summary>
-    [Fact]
-    public void The_battles_menu_opens_at_its_first_press_while_a_hint_is_on_its_way_or_dims_the_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battles_menu_opens_at_once_while_a_hint_is_on_its_way_or_dims_the_screen(bool byKey)
     {
         pupil.StartTheGame();
-        pupil.PlayToHint("wv4_tutorial.tutorial1.line2");
+        pupil.PlayToHint("wv4_tutorial.tutorial1.line1");
         var (popups, blocker, menuButton) = (
             game.Get<IPopupsController>(),
             game.Get<IInputBlockManager>(),
@@ -222,7 +225,10 @@ public sealed class TutorialMissionTests : GameTest
         void pressTheMenuThenResume(string key)
         {
             var pressedAt = host.Stage.Time;
-            host.Click(host.CentreOf(menuButton));
+            if (byKey)
+                host.Press(Key.escape);
+            else
+                host.Click(host.CentreOf(menuButton));
             host.RunUntil(() => popups.GetCurrentPopups().OfType<MenuPopup>().Any(), what: "the battle's menu");
             Assert.InRange(host.Stage.Time - pressedAt, 0, 0.1);
             host.RunUntil(() => hint()?.Hint.key == key);
@@ -235,6 +241,10 @@ public sealed class TutorialMissionTests : GameTest
             Assert.True(hint()!.panel.Node.IsVisible);
         }
 
+        // The purse's hint dims the screen; it comes on its way with the menu open, then is up when the menu opens.
+        host.Click("Got it");
+        host.RunUntil(() => blocker.IsBlocked && hint() == null);
+        pressTheMenuThenResume("wv4_tutorial.tutorial1.line2");
         pressTheMenuThenResume("wv4_tutorial.tutorial1.line2");
 
         pupil.PlayToHint("tutorial.mission1.playCard");

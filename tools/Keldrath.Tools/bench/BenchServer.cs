@@ -60,7 +60,7 @@ sealed class BenchServer : IDisposable
             RedirectStandardError = true,
         };
         // The server collects as it would on its own, whatever the bench's process asked of its own collector.
-        foreach (var collector in benchCollectorSettings)
+        foreach (var collector in BenchCollectorSettings)
             launch.Environment.Remove(collector);
         if (collectorCoresFrom is { } from)
             launch.Environment[CollectorThreads.CoresFromVariable] = $"{from}";
@@ -69,8 +69,8 @@ sealed class BenchServer : IDisposable
         process = Process.Start(launch)!;
     }
 
-    /// <summary>What the bench's processes set of their own collectors.</summary>
-    static readonly string[] benchCollectorSettings =
+    /// <summary>What the bench's processes set of their own collectors, which those they start do not take.</summary>
+    public static readonly string[] BenchCollectorSettings =
     [
         "DOTNET_gcServer",
         "DOTNET_GCHeapCount",

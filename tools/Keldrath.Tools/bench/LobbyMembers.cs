@@ -29,8 +29,9 @@ sealed class LobbyMembers : IAsyncDisposable
         (launch.RedirectStandardInput, launch.RedirectStandardOutput) = (true, true);
         // The members' process collects on a thread of its own beside theirs, whatever the bench's asked, and seldom:
         // with the youngest generation at its usual size it paused 30-110 ms in most of the crowd's seconds, on cores
-        // that the servers' collectors held, and every line then on its way was timed with the pause.
-        foreach (var collector in (string[])["DOTNET_gcServer", "DOTNET_GCHeapCount"])
+        // that the servers' collectors held, and every line then on its way was timed with the pause. It takes none
+        // of the settings that the battles' players' process was started with.
+        foreach (var collector in BenchServer.BenchCollectorSettings)
             launch.Environment.Remove(collector);
         launch.Environment["DOTNET_GCgen0size"] = $"{membersYoungest:X}";
         var started = new LobbyMembers(Process.Start(launch)!, accounts);

@@ -235,13 +235,13 @@ public sealed class HudController : IHudController
         emotesUI.Toggle();
     }
 
-    public bool ShowMenuIfOn(Vector2 pixel)
+    public bool ShowMenuIfOn(Vector2? pixel = null)
     {
         var button = view.menuButton;
         if (
             !button.Node.IsVisible
             || !button.IsPressable()
-            || !button.Node.Rect.Contains(button.Node.FromScreen(pixel))
+            || pixel is { } point && !button.Node.Rect.Contains(button.Node.FromScreen(point))
         )
             return false;
         showMenu();

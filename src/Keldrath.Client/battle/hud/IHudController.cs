@@ -30,10 +30,10 @@ public interface IHudController : IHudPort
     void FadeToBlack(BattleCallback? callback);
 
     /// <summary>
-    /// Opens the battle's menu when the pixel is on its button, for a press that something drawn over the button
-    /// caught; true if it opened.
+    /// Opens the battle's menu, as its button does while it can be pressed: for Escape, or with a pixel for a press
+    /// that something drawn over the button caught, when the pixel is on the button. True if it opened.
     /// </summary>
-    bool ShowMenuIfOn(Vector2 pixel);
+    bool ShowMenuIfOn(Vector2? pixel = null);
 
     AdvancedButton GetHistoryButton();
     AdvancedButton GetEndTurnButton();

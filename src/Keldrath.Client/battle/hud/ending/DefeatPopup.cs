@@ -39,11 +39,13 @@ public sealed class DefeatPopup : EndGamePopup
 
     /// <summary>
     /// A battle given up before the server pays a defeat shows no rewards after it: the player hears why, where a word
-    /// on the computer's strength would tell them wrongly why it was lost.
+    /// on the computer's strength would tell them wrongly why it was lost, and a word that its rewards wait would
+    /// promise some.
     /// </summary>
     public void SayItWasGivenUpUnpaid()
     {
         easierNote.SetActive(false);
         unpaidNote.SetActive(true);
+        ShowNoPay();
     }
 }

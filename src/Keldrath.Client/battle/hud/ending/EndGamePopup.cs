@@ -39,6 +39,9 @@ public abstract class EndGamePopup : PopupDisplay
         Node.Find<PopupShroud>()!.FreezesBehind = true;
     }
 
+    /// <summary>Given up before it pays, the battle has no pay to wait for, and says so in words of its own.</summary>
+    bool isUnpaid;
+
     public Label title { get; }
     public Action? OnContinue { get; set; }
     public Action? OnInspect { get; set; }
@@ -93,10 +96,18 @@ public abstract class EndGamePopup : PopupDisplay
 
     protected override void OnCleanup() => (OnContinue, OnInspect) = (null, null);
 
+    /// <summary>The battle earns nothing: its ending does not say that its pay waits while its report does.</summary>
+    protected void ShowNoPay()
+    {
+        isUnpaid = true;
+        payWaitingNote.SetActive(false);
+    }
+
     void showEarnings()
     {
         payWaitingNote.Node.Active =
-            battleHook is { CurrentBattleId: { } matchId, IsSpectating: false, IsReplay: false }
+            !isUnpaid
+            && battleHook is { CurrentBattleId: { } matchId, IsSpectating: false, IsReplay: false }
             && reportMatchResult.IsPayWaiting(matchId);
         if (userRewardsManager.MatchEarningsExp is { } earned && reveal(expContainer.Node))
             expContainer.Animate(
