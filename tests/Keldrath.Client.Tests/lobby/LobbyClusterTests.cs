@@ -179,6 +179,8 @@ public sealed class LobbyClusterTests : LobbyClientsTest
         Assert.Equal(cluster.stays.Port + 2, member.Host.Do(() => hookOf(member).CurrentLobbyPort));
         Assert.Equal(2, membersSeenBy(host));
 
+        // Let go on before the cluster has given it up, the process would live on; given up, it ends itself.
+        runAll(() => isDeclaredDead(dies), seconds: 30);
         dies.Resume();
         Assert.True(dies.EndsWithin(TimeSpan.FromSeconds(30)), dies.LogTail());
         member.Host.WaitsForWork = true;

@@ -7,17 +7,19 @@ namespace tools;
 /// Reads the lobby members' sockets on threads of their own, a few dozen sockets each, as soon as the system says that
 /// something has come. Read on the process's thread pool, a line heard waited there behind the battles' crowd of
 /// players, who share the bench's process: as the crowd arrived, thousands of its tasks were queued, and the bench
-/// took its own queue for the server's slowness. Each thread asks the system only for its sockets that have something
-/// (`epoll`): asked of all its sockets at every wake, as `poll` does, its 2,000 members' waits took 4.3 % of eight cores
-/// in the crowd's seconds, cores that the servers wanted.
+/// took its own queue for the server's slowness.
 /// </summary>
 sealed class LobbyListeners : IDisposable
 {
-    /// <summary>The most sockets that one thread reads.</summary>
+    /// <summary>
+    /// The most sockets that one thread waits for. The system's wait for more than this many is made in an array of the
+    /// collector's at every call: some hundreds of sockets a thread, waking a thousand times a second, came to megabytes
+    /// a second, and the collector's pauses held every listener still.
+    /// </summary>
     const int socketsPerThread = 64;
 
-    /// <summary>How long a thread waits for its sockets before it looks whether the bench is over.</summary>
-    const int waitMilliseconds = 20;
+    /// <summary>How long a thread waits for its sockets before it looks again at which they are.</summary>
+    const int pollMicroseconds = 20_000;
 
     readonly List<Group> groups = [];
     volatile bool isOver;
@@ -31,12 +33,11 @@ sealed class LobbyListeners : IDisposable
         public readonly Action cut = cut;
     }
 
-    /// <summary>The sockets that one thread reads, each by the number the system gives back with it.</summary>
+    /// <summary>The sockets that one thread waits for, and how many have been added to them or taken from them.</summary>
     sealed class Group
     {
-        public readonly ReadyWait wait = new();
-        public readonly Dictionary<ulong, Listening> sockets = [];
-        public ulong added;
+        public readonly List<Listening> sockets = [];
+        public int changes;
         public Thread? worker;
     }
 
@@ -46,14 +47,13 @@ sealed class LobbyListeners : IDisposable
         Group? starting = null;
         lock (groups)
         {
-            var group = groups.FirstOrDefault(group => group.added < socketsPerThread);
+            var group = groups.FirstOrDefault(group => group.sockets.Count < socketsPerThread);
             if (group == null)
                 groups.Add(starting = group = new Group());
             lock (group.sockets)
             {
-                var number = group.added++;
-                group.sockets[number] = listening;
-                group.wait.Add(listening.socket, number);
+                group.sockets.Add(listening);
+                group.changes++;
             }
             if (starting != null)
             {
@@ -71,23 +71,43 @@ sealed class LobbyListeners : IDisposable
     {
         var buffer = new byte[1 << 16];
         var frames = new List<Frame>();
-        var ready = new List<ulong>(socketsPerThread);
+        var readable = new List<Socket>();
+        var bySocket = new Dictionary<Socket, Listening>();
+        var seen = -1;
         while (!isOver)
         {
-            group.wait.Wait(ready, waitMilliseconds);
-            foreach (var number in ready)
+            lock (group.sockets)
+                if (seen != group.changes)
+                {
+                    seen = group.changes;
+                    bySocket.Clear();
+                    foreach (var listening in group.sockets)
+                        bySocket[listening.socket] = listening;
+                }
+            if (bySocket.Count == 0)
             {
-                Listening? listening;
-                lock (group.sockets)
-                    if (!group.sockets.TryGetValue(number, out listening))
-                        continue;
-                if (!read(listening, buffer, frames))
+                Thread.Sleep(pollMicroseconds / 1000);
+                continue;
+            }
+            readable.Clear();
+            readable.AddRange(bySocket.Keys);
+            try
+            {
+                Socket.Select(readable, null, null, pollMicroseconds);
+            }
+            catch (Exception closed) when (closed is ObjectDisposedException or SocketException)
+            {
+                // A socket closed meanwhile: each is read below, and the closed one let go.
+                readable.Clear();
+                readable.AddRange(bySocket.Keys);
+            }
+            foreach (var socket in readable)
+                if (!read(bySocket[socket], buffer, frames))
                     lock (group.sockets)
                     {
-                        group.sockets.Remove(number);
-                        group.wait.Remove(listening.socket);
+                        group.sockets.Remove(bySocket[socket]);
+                        group.changes++;
                     }
-            }
         }
     }
 
@@ -122,9 +142,6 @@ sealed class LobbyListeners : IDisposable
         isOver = true;
         lock (groups)
             foreach (var group in groups)
-            {
                 group.worker?.Join();
-                group.wait.Dispose();
-            }
     }
 }

@@ -1,6 +1,6 @@
 namespace progression;
 
-/// <summary>One quest in the list: its name and task, its progress and its best reward. Its owner injects it.</summary>
+/// <summary>One quest in the list: its task, how far it has come and its best reward. Its owner injects it.</summary>
 public sealed class QuestLine : Component
 {
     /// <summary>The least important first.</summary>
@@ -41,11 +41,7 @@ public sealed class QuestLine : Component
 
     public void SetData(UserQuest quest, Quest questData)
     {
-        // Named as the toasts of its progress and its completion name it, so that a player can tell which one moved.
-        description.Text = textManager
-            .GetText("questLine.task")
-            .Replace("##title##", textManager.QuestTitle(questData))
-            .Replace("##task##", textManager.QuestBody(questData));
+        description.Text = textManager.QuestBody(questData);
         progress.Show(Math.Min(quest.progress, questData.requirementCount), questData.requirementCount);
         replaceButton.SetActive(questData.repeatable);
 
