@@ -407,6 +407,18 @@ public sealed class LobbyRoomScreenTests : LobbyClientsTest
         Assert.Equal(ann.Battle.Model.matchId, bo.Battle.Model.matchId);
         Assert.False(inBattle(cy));
 
+        // Every deck of Cy's is short of cards: the random deck he picks has none to be drawn for it, and he is told
+        // so, not shown as ready.
+        cy.Host.Do(() => cy.Get<IUserDecksManager>().GetDecks().ForEach(deck => deck.userCards.Clear()));
+        press(cy, cyRoom, ready: true);
+        var choice = popupOn<DeckSelectPopup>(cy);
+        cy.Host.RunUntil(() => choice.decks.Tiles.Count > 0);
+        cy.Host.Click("Random Deck");
+        var noDeck = popupOn<AlertPopup>(cy);
+        Assert.Equal(text.GetText("lobby.readyRefused.noDeck"), cy.Host.Do(() => noDeck.body.Text));
+        Assert.False(isOn(cy, cyRoom, ready: true));
+        cy.Host.Do(() => cy.Get<IPopupsController>().ClearAll());
+
         // The room's lines tell of the pair once, to Cy too, though every member heard of it.
         var (annName, boName) = cy.Host.Do(() => (seenBy(cy, ann)!.name, seenBy(cy, bo)!.name));
         string[] told(string key) =>
