@@ -172,7 +172,15 @@ public sealed class LatePayOnPostgresTests : LatePayTest
         runBoth(() => a.Rules.victoryManager.IsGameEndConfirmed && b.Rules.victoryManager.IsGameEndConfirmed);
         postgres.Stop();
 
-        runBoth(() => games.All(game => game.Host.Sees("could not hand out this battle's rewards yet")), seconds: 60);
+        // The winner's ending says that its pay waits; the loser's says the same, or, when it gave up within the
+        // battle's first minute (as a quick machine does here), that it earned nothing.
+        const string payWaits = "could not hand out this battle's rewards yet";
+        runBoth(
+            () =>
+                second.Host.Sees(payWaits)
+                && (first.Host.Sees(payWaits) || first.Host.Sees("this battle earned nothing")),
+            seconds: 60
+        );
         foreach (var game in games)
             game.Host.Click("Continue");
         runBoth(() => games.All(isOnTheMainMenu), seconds: 60);
