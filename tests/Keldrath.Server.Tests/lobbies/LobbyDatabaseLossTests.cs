@@ -1,5 +1,3 @@
-using localPostgres;
-
 namespace gameServer;
 
 /// <summary>A lobby room whose database goes out of reach: on a PostgreSQL of the test's own, which the test stops.</summary>
@@ -8,14 +6,9 @@ public sealed class LobbyDatabaseLossTests : LobbyTest, IDisposable
 {
     protected override bool onlyOnPostgres => true;
 
-    readonly LocalPostgres own = LocalPostgres.Start("keldrath-pg-lobby-loss-", maxConnections: 60);
-    string? ownDatabase;
+    readonly OwnPostgres own = new("lobbyloss");
 
-    protected override GameServerOptions options =>
-        base.options with
-        {
-            database = ownDatabase ??= own.CreateDatabase($"lobbyloss{Guid.NewGuid():N}"),
-        };
+    protected override GameServerOptions options => base.options with { database = own.Database };
 
     [PostgresFact]
     public async Task Asks_to_be_matched_are_answered_while_the_database_is_away_and_the_member_is_heard_on()

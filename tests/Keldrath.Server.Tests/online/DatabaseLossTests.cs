@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using localPostgres;
 using Npgsql;
 
 namespace gameServer;
@@ -13,13 +12,12 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
 {
     protected override bool onlyOnPostgres => true;
 
-    readonly LocalPostgres own = LocalPostgres.Start("keldrath-pg-loss-", maxConnections: 60);
-    string? ownDatabase;
+    readonly OwnPostgres own = new("loss");
 
     protected override GameServerOptions options =>
         base.options with
         {
-            database = ownDatabase ??= own.CreateDatabase($"loss{Guid.NewGuid():N}"),
+            database = own.Database,
             // What the silo says goes to the server's log as well: an operator reads both while the database is away.
             logsCluster = true,
         };
@@ -173,7 +171,7 @@ public sealed class DatabaseLossTests : OnlineTest, IDisposable
     }
 
     /// <summary>A connection kept from before the database stopped is cut, so the test's own are not pooled.</summary>
-    string unpooled => new NpgsqlConnectionStringBuilder(ownDatabase) { Pooling = false }.ConnectionString;
+    string unpooled => new NpgsqlConnectionStringBuilder(own.Database) { Pooling = false }.ConnectionString;
 
     /// <summary>How long a process of the cluster has from the signal to stop before it is killed.</summary>
     const double stopDeadlineSec = 7;
